@@ -181,12 +181,12 @@ public sealed class BackendRecord
         return list;
     }
 
-    internal static double? ToDouble(JsonNode? node) =>
+    public static double? ToDouble(JsonNode? node) =>
         node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<double>(out var d) ? d
         : node is JsonValue j && j.GetValueKind() == JsonValueKind.Number ? double.Parse(j.ToJsonString(), CultureInfo.InvariantCulture)
         : null;
 
-    internal static long? ToLong(JsonNode? node)
+    public static long? ToLong(JsonNode? node)
     {
         if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return null;
         if (v.TryGetValue<long>(out var l)) return l;
@@ -195,7 +195,7 @@ public sealed class BackendRecord
         return d is double x && Math.Floor(x) == x && x >= long.MinValue && x <= long.MaxValue ? (long)x : null;
     }
 
-    internal static int? ToInt(JsonNode? node) => ToLong(node) is long l && l >= int.MinValue && l <= int.MaxValue ? (int)l : null;
+    public static int? ToInt(JsonNode? node) => ToLong(node) is long l && l >= int.MinValue && l <= int.MaxValue ? (int)l : null;
 
     private static double CheckFinite(double value) =>
         double.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "The backend stores finite numbers only.");
