@@ -1,0 +1,16 @@
+namespace Pitlane.Game.Foundation;
+
+/// <summary>An integer local setting: its key and the value read when the key is absent.</summary>
+public sealed record IntSetting(string Key, int Default)
+{
+    public int Get() => FoundationPlatform.Settings.GetInt(Key, Default);
+
+    /// <summary>Reads with a default of the caller's own, for the few readers that differ.</summary>
+    public int Get(int defaultValue) => FoundationPlatform.Settings.GetInt(Key, defaultValue);
+
+    public void Set(int value) => FoundationPlatform.Settings.SetInt(Key, value);
+
+    public bool Exists => FoundationPlatform.Settings.HasKey(Key);
+
+    public void Delete() => FoundationPlatform.Settings.DeleteKey(Key);
+}
