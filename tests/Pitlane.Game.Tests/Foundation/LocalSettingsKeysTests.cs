@@ -32,7 +32,7 @@ public sealed class LocalSettingsKeysTests : IDisposable
     {
         var setting = typeof(LocalSettingsKeys).GetFields()
             .Select(f => f.GetValue(null))
-            .Single(v => v is IntSetting i && i.Key == key || v is FloatSetting f && f.Key == key || v is TextSetting t && t.Key == key);
+            .Single(v => v is LocalSetting s && s.Key == key);
 
         object read = setting switch
         {

@@ -1,7 +1,7 @@
 namespace Pitlane.Game.Foundation;
 
 /// <summary>An integer local setting: its key and the value read when the key is absent.</summary>
-public sealed record IntSetting(string Key, int Default)
+public sealed record IntSetting(string Key, int Default) : LocalSetting(Key)
 {
     public int Get() => FoundationPlatform.Settings.GetInt(Key, Default);
 
@@ -9,8 +9,4 @@ public sealed record IntSetting(string Key, int Default)
     public int Get(int defaultValue) => FoundationPlatform.Settings.GetInt(Key, defaultValue);
 
     public void Set(int value) => FoundationPlatform.Settings.SetInt(Key, value);
-
-    public bool Exists => FoundationPlatform.Settings.HasKey(Key);
-
-    public void Delete() => FoundationPlatform.Settings.DeleteKey(Key);
 }
