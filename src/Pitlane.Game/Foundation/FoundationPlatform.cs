@@ -11,6 +11,9 @@ internal static class FoundationPlatform
 
     public static Func<string, string?> LoadTextResource = _ => null;
 
+    /// <summary>The duration of the last frame, in seconds of game time.</summary>
+    public static Func<float> DeltaTime = () => 0f;
+
     public static ILocalSettingsStore Settings = new MemorySettingsStore();
 
     public static void DeleteAllSettings()
