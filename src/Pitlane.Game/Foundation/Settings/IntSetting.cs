@@ -1,0 +1,12 @@
+namespace Pitlane.Game.Foundation;
+
+/// <summary>An integer local setting: its key and the value read when the key is absent.</summary>
+public sealed record IntSetting(string Key, int Default) : LocalSetting(Key)
+{
+    public int Get() => FoundationPlatform.Settings.GetInt(Key, Default);
+
+    /// <summary>Reads with a default of the caller's own, for the few readers that differ.</summary>
+    public int Get(int defaultValue) => FoundationPlatform.Settings.GetInt(Key, defaultValue);
+
+    public void Set(int value) => FoundationPlatform.Settings.SetInt(Key, value);
+}
