@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Pitlane.Game.Foundation;
 
@@ -146,6 +147,7 @@ public static class CircuitsFile
             IndentSize = 2,
             AllowTrailingCommas = false,
             ReadCommentHandling = JsonCommentHandling.Disallow,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
         };
         options.Converters.Add(new Vector2JsonConverter());
         options.Converters.Add(new QuaternionJsonConverter());
