@@ -56,7 +56,7 @@ public sealed partial class RaceModel
         CarCount = 0;
 
         int lengthIndex;
-        if (Profile.TutoStep >= 0 && Profile.IsTutorialGame)
+        if (Profile.IsTutorialGame)
         {
             LapNb = 2;
             lengthIndex = 0;
