@@ -61,6 +61,8 @@ public static class Program
     private static int RunWindow(Launch launch, TextWriter error, Func<string, string?> environment)
     {
         RaylibHost host;
+        // The host speaks before the runtime (and its log) exists; its notes are passed on below.
+        var notes = new List<string>();
         try
         {
             host = RaylibHost.Open(new RaylibHostOptions
@@ -68,6 +70,7 @@ public static class Program
                 Sound = !launch.Options.NoAudio,
                 FontsFolder = Path.Combine(launch.Paths.DataPath, "Fonts"),
                 Environment = environment,
+                Log = notes.Add,
             });
         }
         catch (NoDisplayException e)
@@ -78,6 +81,7 @@ public static class Program
         using (host)
         {
             using var runtime = new EngineRuntime(host, new EngineOptions { Paths = launch.Paths });
+            notes.ForEach(runtime.Logger.Info);
             return Play(launch, runtime, host.Graphics, error);
         }
     }

@@ -35,7 +35,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             return new RaylibAudioDevice();
         }
-        RL.CloseAudioDevice();
+        // Nothing to close: the native layer only warns when asked to close a device that never opened.
         log?.Invoke("No sound device could be opened; the game runs without sound.");
         return new SilentAudioDevice();
     }
