@@ -73,8 +73,9 @@ public static class Program
                 Log = notes.Add,
             });
         }
-        catch (NoDisplayException e)
+        catch (Exception e) when (e is NoDisplayException or InvalidOperationException)
         {
+            // No display, no graphics driver, or a window already open: say so rather than crash.
             error.WriteLine(e.Message);
             return Failure;
         }
