@@ -17,10 +17,17 @@ public sealed class ProgramTests : IDisposable
     [InlineData("Boot", 5)]
     public void Headless_scene_runs_its_frames_and_exits_with_success(string scene, int frames)
     {
-        var (code, _, error) = Run("--scene", scene, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _folder);
+        using var error = new StringWriter();
+        EngineRuntime? seen = null;
+        string[] args = ["--scene", scene, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _folder];
 
-        Assert.True(code == Program.Success, error);
-        Assert.Equal(string.Empty, error);
+        var code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, runtime => seen = runtime);
+
+        Assert.True(code == Program.Success, error.ToString());
+        Assert.Equal(string.Empty, error.ToString());
+        Assert.Equal(frames, seen!.Time.FrameCount);
+        Assert.Equal(scene, seen.Scenes.ActiveScene.Name);
+        Assert.True(seen.Time.GameTime > 0, "game time moves on in a headless run");
     }
 
     [Theory]
