@@ -28,6 +28,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly List<SceneMesh> _idle = [];
     private readonly List<MeshDraw> _transparent = [];
     private readonly Shader _defaultShader;
+    private readonly Comparison<MeshDraw> _farToNear;
+    private Vector3 _eye;
     private Raylib_cs.Material _material;
     private long _frame;
     private bool _inFrame;
@@ -40,6 +42,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _material = RL.LoadMaterialDefault();
         _defaultShader = _material.Shader;
         _material.Shader = _shader.Shader;
+        _farToNear = (a, b) => Vector3.DistanceSquared(b.LocalToWorld.Translation, _eye).CompareTo(Vector3.DistanceSquared(a.LocalToWorld.Translation, _eye));
     }
 
     public FrameTarget Target => _target;
@@ -84,8 +87,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         if (_transparent.Count > 0)
         {
             // Far to near, so nearer see-through surfaces blend over farther ones.
-            var eye = view.Position;
-            _transparent.Sort((a, b) => Vector3.DistanceSquared(b.LocalToWorld.Translation, eye).CompareTo(Vector3.DistanceSquared(a.LocalToWorld.Translation, eye)));
+            _eye = view.Position;
+            _transparent.Sort(_farToNear);
             Rlgl.DisableDepthMask();
             foreach (var draw in _transparent)
             {
@@ -160,6 +163,10 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return new Vector2(0f, Math.Max(fontSize, 0f));
         }
+        if (!text.Contains('\n'))
+        {
+            return new Vector2(_fonts.Measure(text, fontSize, bold: false).X, fontSize);
+        }
         var width = 0f;
         var lines = 0;
         foreach (var line in text.Split('\n'))
@@ -182,11 +189,17 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         var font = _fonts.Get(fontSize, bold: false);
         var spacing = FontSet.Spacing(fontSize);
         var top = height - (bottomLeft.Y + fontSize);
+        var x = MathF.Round(bottomLeft.X);
+        if (!text.Contains('\n'))
+        {
+            RL.DrawTextEx(font, text, new Vector2(x, MathF.Round(top)), fontSize, spacing, ToNative(color));
+            return;
+        }
         foreach (var line in text.Split('\n'))
         {
             if (line.Length > 0)
             {
-                RL.DrawTextEx(font, line, new Vector2(MathF.Round(bottomLeft.X), MathF.Round(top)), fontSize, spacing, ToNative(color));
+                RL.DrawTextEx(font, line, new Vector2(x, MathF.Round(top)), fontSize, spacing, ToNative(color));
             }
             top += fontSize;
         }
