@@ -5,18 +5,32 @@ using RL = Raylib_cs.Raylib;
 namespace Pitlane.Engine.Raylib;
 
 /// <summary>
-/// The off-screen picture a frame is drawn into, the size of the window, then copied into the
-/// window. Drawing off screen means the finished frame can still be read back after it has been
-/// shown, which is what screenshots and pixel tests need. Owns its native render target.
+/// The off-screen picture a frame is drawn into, then copied into the window. Drawing off screen
+/// means the finished frame can still be read back after it has been shown (screenshots, pixel
+/// tests). The picture is drawn at <see cref="Supersampling"/> times the window size and filtered
+/// down when shown or read, which smooths the edges of 3D shapes. Owns its native render target.
 /// </summary>
 public sealed class FrameTarget : IDisposable
 {
+    /// <summary>Above this many drawn pixels the picture is drawn at window size (very large windows).</summary>
+    public const int MaxSupersampledPixels = 2560 * 2560;
+
+    private readonly int _requestedSupersampling;
     private RenderTexture2D _target;
     private bool _disposed;
 
+    public FrameTarget(int supersampling = 1)
+    {
+        _requestedSupersampling = Math.Clamp(supersampling, 1, 4);
+    }
+
+    /// <summary>Window size in pixels.</summary>
     public int Width { get; private set; }
 
     public int Height { get; private set; }
+
+    /// <summary>Drawn pixels per window pixel along each side.</summary>
+    public int Supersampling { get; private set; } = 1;
 
     public RenderTexture2D Target => _target;
 
@@ -33,7 +47,19 @@ public sealed class FrameTarget : IDisposable
         Release();
         Width = width;
         Height = height;
-        _target = RL.LoadRenderTexture(width, height);
+        Supersampling = ChooseSupersampling(_requestedSupersampling, width, height);
+        _target = RL.LoadRenderTexture(width * Supersampling, height * Supersampling);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    public static int ChooseSupersampling(int requested, int width, int height)
+    {
+        var factor = Math.Max(1, requested);
+        while (factor > 1 && (long)width * height * factor * factor > MaxSupersampledPixels)
+        {
+            factor--;
+        }
+        return factor;
     }
 
     /// <summary>Copies the picture into the window; call between BeginDrawing and EndDrawing.</summary>
@@ -45,7 +71,7 @@ public sealed class FrameTarget : IDisposable
             return;
         }
         // Render targets are stored bottom row first; a negative source height shows them upright.
-        var source = new Rectangle(0, 0, Width, -Height);
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var destination = new Rectangle(0, 0, Width, Height);
         RL.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }

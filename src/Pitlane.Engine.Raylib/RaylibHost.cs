@@ -21,6 +21,9 @@ public sealed record RaylibHostOptions
     /// <summary>False gives the silent device without touching the sound card (and without its start-up noise).</summary>
     public bool Sound { get; init; } = true;
 
+    /// <summary>Drawn pixels per window pixel along each side (1 to 4): 2 smooths the edges of 3D shapes.</summary>
+    public int Supersampling { get; init; } = 2;
+
     /// <summary>An invisible window, for tests that only read the picture back.</summary>
     public bool Hidden { get; init; }
 
@@ -74,7 +77,7 @@ public sealed class RaylibHost : IHost, IDisposable
         options.Log?.Invoke(_fonts.RegularPath is null
             ? "No TTF font found; text uses the built-in bitmap font."
             : $"Text font: {_fonts.RegularPath}");
-        _graphics = new RaylibRenderDevice(_fonts);
+        _graphics = new RaylibRenderDevice(_fonts, options.Supersampling);
         _audio = options.Sound ? RaylibAudioDevice.Open(options.Log) : new SilentAudioDevice();
     }
 

@@ -21,7 +21,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private static readonly Vector3 Ambient = new(0.42f, 0.45f, 0.5f);
 
-    private readonly FrameTarget _target = new();
+    private readonly FrameTarget _target;
     private readonly FontSet _fonts;
     private readonly LitShader _shader = new();
     private readonly Dictionary<SceneMesh, CachedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -36,9 +36,11 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private bool _hasFrame;
     private bool _disposed;
 
-    public RaylibRenderDevice(FontSet fonts)
+    /// <param name="supersampling">Drawn pixels per window pixel along each side (1 to 4); 2 smooths edges.</param>
+    public RaylibRenderDevice(FontSet fonts, int supersampling = 2)
     {
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
+        _target = new FrameTarget(supersampling);
         _material = RL.LoadMaterialDefault();
         _defaultShader = _material.Shader;
         _material.Shader = _shader.Shader;
@@ -106,17 +108,19 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
-        var height = _target.Height;
+        // Overlay items come in window pixels; the picture may be drawn larger than the window.
+        float k = _target.Supersampling;
+        var height = _target.Height * k;
         foreach (var item in items)
         {
             if (item.Kind == OverlayKind.Quad)
             {
                 var r = item.Rect;
-                RL.DrawRectangleRec(new Rectangle(r.X, height - (r.Y + r.Height), r.Width, r.Height), ToNative(item.Color));
+                RL.DrawRectangleRec(new Rectangle(r.X * k, height - ((r.Y + r.Height) * k), r.Width * k, r.Height * k), ToNative(item.Color));
             }
             else if (item.Text is { Length: > 0 } text && item.FontSize > 0f)
             {
-                DrawText(text, new Vector2(item.Rect.X, item.Rect.Y), item.FontSize, item.Color, height);
+                DrawText(text, new Vector2(item.Rect.X * k, item.Rect.Y * k), item.FontSize * k, item.Color, height);
             }
         }
     }
@@ -144,7 +148,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         try
         {
-            Capture.SavePng(_target.Target, Path.GetFullPath(pngPath));
+            Capture.SavePng(_target.Target, _target.Width, _target.Height, Path.GetFullPath(pngPath));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -154,7 +158,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     /// <summary>The last finished frame, top row first (for tests and pictures made in code).</summary>
-    public Picture? ReadLastFrame() => _hasFrame && _target.Target.Id != 0 ? Capture.Read(_target.Target) : null;
+    public Picture? ReadLastFrame() => _hasFrame && _target.Target.Id != 0 ? Capture.Read(_target.Target, _target.Width, _target.Height) : null;
 
     public Vector2 MeasureText(string text, float fontSize)
     {
@@ -184,7 +188,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// Text whose first line stands on <paramref name="bottomLeft"/> (y-up); later lines go down
     /// one line height each. Whole pixels keep the glyphs crisp.
     /// </summary>
-    private void DrawText(string text, Vector2 bottomLeft, float fontSize, SceneColor color, int height)
+    private void DrawText(string text, Vector2 bottomLeft, float fontSize, SceneColor color, float height)
     {
         var font = _fonts.Get(fontSize, bold: false);
         var spacing = FontSet.Spacing(fontSize);
