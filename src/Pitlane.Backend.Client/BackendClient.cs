@@ -205,7 +205,7 @@ public sealed class BackendClient : IDisposable
         message[WireFields.Kind] = kind;
         message[WireFields.Id] = id;
         var timeout = maxResponseTimeMs ?? _options.DefaultResponseTimeMs;
-        var pending = new Pending(pendingKind, description, callback, _options.Clock.GetTimestamp() + (long)(timeout / 1000.0 * _options.Clock.TimestampFrequency));
+        var pending = new Pending(pendingKind, description, callback, Deadline(timeout));
         if (_link is null && _connecting is null)
         {
             _inbound.Enqueue(() => Deliver(pending, ScriptReply.LocalError(ErrorKey, "not connected")));
@@ -243,13 +243,25 @@ public sealed class BackendClient : IDisposable
             // authenticated flag is already right when the availability callback runs.
             _resuming = true;
             var id = ++_nextId;
-            _pending[id] = new Pending(PendingKind.Resume, "session resume", _ => { }, long.MaxValue);
+            _pending[id] = new Pending(PendingKind.Resume, "session resume", reply => OnResumed(!reply.HasErrors), Deadline(_options.DefaultResponseTimeMs));
             link.Send(new JsonObject { [WireFields.Kind] = WireFields.Resume, [WireFields.Id] = id, [WireFields.Token] = _token }.ToJsonString(WireJson.Options));
             return;
         }
         FlushOutbox();
         SetAvailable(true);
     }
+
+    /// <summary>The kept session was taken back, or refused (or not answered): either way the backend is there.</summary>
+    private void OnResumed(bool resumed)
+    {
+        _resuming = false;
+        IsAuthenticated = resumed;
+        if (!resumed) _token = null;
+        FlushOutbox();
+        SetAvailable(true);
+    }
+
+    private long Deadline(int timeoutMs) => _options.Clock.GetTimestamp() + (long)(timeoutMs / 1000.0 * _options.Clock.TimestampFrequency);
 
     private void OnConnectFailed(int generation, string reason)
     {
@@ -323,15 +335,7 @@ public sealed class BackendClient : IDisposable
         switch (pending.Kind)
         {
             case PendingKind.Resume:
-                _resuming = false;
-                if (hasErrors)
-                {
-                    _token = null;
-                    IsAuthenticated = false;
-                }
-                else IsAuthenticated = true;
-                FlushOutbox();
-                SetAvailable(true);
+                pending.Callback(new ScriptReply(hasErrors, errors, data));
                 return;
             case PendingKind.Auth:
                 var userId = (string?)message[WireFields.UserId];

@@ -121,6 +121,13 @@ public sealed class BackendServer : IDisposable
             Logger.LogError(failure, "Storage failed in {EventKey}/{ServiceId} of player {Player}", eventKey, serviceId, session.PlayerId);
             return ServerConnection.ErrorReply(id, "error", "storage failed");
         }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            // A fault in a handler is the server's, not the player's: the transaction is rolled back
+            // and the client gets an error reply instead of a dropped link.
+            Logger.LogError(failure, "Handler of {EventKey}/{ServiceId} failed for player {Player}", eventKey, serviceId, session.PlayerId);
+            return ServerConnection.ErrorReply(id, "error", "internal");
+        }
     }
 
     // ----- authentication ---------------------------------------------------------------------------

@@ -195,6 +195,27 @@ public class BackendClientTests
     }
 
     [Fact]
+    public void A_session_resume_that_gets_no_answer_leaves_the_backend_available_but_not_authenticated()
+    {
+        var client = Connected();
+        client.AuthenticateDevice(_ => { });
+        var link = _transport.Last;
+        link.Receive(new JsonObject { ["t"] = "reply", ["id"] = LastRequest(link)["id"]!.GetValue<long>(), ["error"] = false, ["authToken"] = "secret", ["userId"] = "p1" });
+        client.Pump();
+        link.DropFromServer();
+        client.Pump();
+
+        client.Reconnect();
+        client.Pump();
+        Assert.False(client.IsAvailable);
+        _clock.Advance(TimeSpan.FromMilliseconds(5_000));
+        client.Pump();
+
+        Assert.True(client.IsAvailable);
+        Assert.False(client.IsAuthenticated);
+    }
+
+    [Fact]
     public void Every_listener_of_a_push_gets_it_even_when_one_throws()
     {
         var client = Connected();

@@ -16,12 +16,17 @@ public sealed class WebSocketTransport : IBackendTransport
         _address = address;
     }
 
+    /// <summary>How long opening the link may take before it counts as failed.</summary>
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
     public async Task<IBackendLink> ConnectAsync(CancellationToken cancellationToken)
     {
         var socket = new ClientWebSocket();
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        timeout.CancelAfter(ConnectTimeout);
         try
         {
-            await socket.ConnectAsync(_address, cancellationToken).ConfigureAwait(false);
+            await socket.ConnectAsync(_address, timeout.Token).ConfigureAwait(false);
         }
         catch
         {

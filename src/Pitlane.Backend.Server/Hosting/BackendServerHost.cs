@@ -154,7 +154,7 @@ public static class BackendServerHost
     {
         await using var running = await StartAsync(options, cancellationToken).ConfigureAwait(false);
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        var admin = options.AdminInput is null ? Task.CompletedTask : Task.Run(() => AdminLoop(running.Server, options.AdminInput, options.Output, stop), CancellationToken.None);
+        if (options.AdminInput is not null) _ = Task.Run(() => AdminLoop(running.Server, options.AdminInput, options.Output, stop), CancellationToken.None);
         await running.WaitForShutdownAsync(stop.Token).ConfigureAwait(false);
     }
 
