@@ -25,7 +25,13 @@ public sealed class BackendServer : IDisposable
     public const int MaxPasswordLength = 256;
     public const string SessionTerminatedExtCode = "SessionTerminatedMessage";
 
+    /// <summary>Wrong passwords allowed for one user name within <see cref="FailureWindow"/>; then sign-in waits.</summary>
+    public const int MaxPasswordFailures = 5;
+
+    public static readonly TimeSpan FailureWindow = TimeSpan.FromMinutes(15);
+
     private readonly BackendServerOptions _options;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (int Count, DateTime First)> _passwordFailures = new(StringComparer.OrdinalIgnoreCase);
 
     public BackendServer(BackendServerOptions options, ILogger? logger = null)
     {
@@ -150,13 +156,20 @@ public sealed class BackendServer : IDisposable
 
     internal JsonObject AuthenticatePassword(ServerConnection connection, long id, string userName, string password)
     {
-        var account = Database.InTransaction((c, t) => Players.ByUserName(c, t, userName.Trim()));
+        var name = userName.Trim();
+        var now = Now;
+        if (_passwordFailures.TryGetValue(name, out var failures) && now - failures.First < FailureWindow && failures.Count >= MaxPasswordFailures)
+            return ServerConnection.ErrorReply(id, "DETAILS", "LOCKED");
+        var account = Database.InTransaction((c, t) => Players.ByUserName(c, t, name));
         if (account is null) return ServerConnection.ErrorReply(id, "DETAILS", "UNRECOGNIZED");
         if (!PasswordHasher.Verify(password, account.PasswordHash))
         {
+            // Guessing is slowed down per user name: a few tries, then a wait.
+            _passwordFailures.AddOrUpdate(name, (1, now), (_, held) => now - held.First < FailureWindow ? (held.Count + 1, held.First) : (1, now));
             Logger.LogWarning("Wrong password for player {Player}", account.PlayerId);
             return ServerConnection.ErrorReply(id, "DETAILS", "LOGIN_FAILED");
         }
+        _passwordFailures.TryRemove(name, out _);
         return StartSession(connection, id, account, false);
     }
 

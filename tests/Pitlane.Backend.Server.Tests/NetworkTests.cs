@@ -88,6 +88,14 @@ public sealed class NetworkTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_socket_opened_from_a_web_page_is_refused()
+    {
+        using var socket = new System.Net.WebSockets.ClientWebSocket();
+        socket.Options.SetRequestHeader("Origin", "http://evil.example");
+        await Assert.ThrowsAnyAsync<System.Net.WebSockets.WebSocketException>(() => socket.ConnectAsync(_backend.BackendAddress, CancellationToken.None));
+    }
+
+    [Fact]
     public async Task The_time_address_answers_with_a_date_header()
     {
         using var http = new HttpClient();
