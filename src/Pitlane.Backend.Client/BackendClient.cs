@@ -27,6 +27,7 @@ public sealed class BackendClient : IDisposable
     private string? _token;
     private bool _resuming;
     private bool _disposed;
+    private bool _pumping;
 
     public BackendClient(IBackendTransport transport, BackendClientOptions? options = null)
     {
@@ -131,10 +132,18 @@ public sealed class BackendClient : IDisposable
     public void Pump()
     {
         ThrowIfDisposed();
-        var count = _inbound.Count;
-        for (var i = 0; i < count && _inbound.TryDequeue(out var work); i++) Run(work);
-        ExpireRequests();
-        foreach (var session in _realtimeSessions.ToArray()) session.Pump();
+        _pumping = true;
+        try
+        {
+            var count = _inbound.Count;
+            for (var i = 0; i < count && _inbound.TryDequeue(out var work); i++) Run(work);
+            ExpireRequests();
+            foreach (var session in _realtimeSessions.ToArray()) session.Pump();
+        }
+        finally
+        {
+            _pumping = false;
+        }
     }
 
     private void ExpireRequests()
@@ -398,7 +407,9 @@ public sealed class BackendClient : IDisposable
     {
         if (IsAvailable == available) return;
         IsAvailable = available;
-        Notify(AvailabilityChanged, h => h(available));
+        // A change made by Disconnect or Reset is told in the next pump, not inside that call.
+        if (_pumping) Notify(AvailabilityChanged, h => h(available));
+        else _inbound.Enqueue(() => Notify(AvailabilityChanged, h => h(available)));
     }
 
     private void Deliver(Pending pending, ScriptReply reply)

@@ -133,6 +133,20 @@ public class BackendClientTests
     }
 
     [Fact]
+    public void Disconnect_tells_the_availability_listeners_in_the_next_pump_not_inside_the_call()
+    {
+        var client = Connected();
+        var changes = new List<bool>();
+        client.AvailabilityChanged += changes.Add;
+
+        client.Disconnect();
+        Assert.False(client.IsAvailable);
+        Assert.Empty(changes);
+        client.Pump();
+        Assert.Equal([false], changes);
+    }
+
+    [Fact]
     public void Reconnect_does_nothing_while_a_link_is_open_and_an_unreachable_backend_stays_unavailable()
     {
         var client = Connected();
