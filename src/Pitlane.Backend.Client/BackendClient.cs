@@ -10,7 +10,7 @@ namespace Pitlane.Backend.Client;
 /// which the game calls once per frame, so a callback never runs inside the call that caused it
 /// and never overlaps the frame's own work.
 /// </summary>
-public sealed class BackendClient : IDisposable
+public sealed class BackendClient : IBackendClient, IDisposable
 {
     private const string ErrorKey = "error";
 

@@ -81,6 +81,22 @@ public sealed class BackendServer : IDisposable
         return connection.Send(PushMessage(pushKind, body));
     }
 
+    /// <summary>A team chat line {"message", "who", "when"} to one member's live link.</summary>
+    public bool PushTeamChat(string playerId, string teamId, string message, string who, DateTime when) =>
+        PushToPlayer(playerId, WireFields.TeamChatPush, new BackendRecord().Set("teamId", teamId).Set("message", message).Set("who", who).SetDate("when", when));
+
+    /// <summary>
+    /// A matchmaking message (<see cref="WireFields.MatchFoundPush"/>, <see cref="WireFields.MatchNotFoundPush"/>
+    /// or <see cref="WireFields.MatchUpdatedPush"/>): "matchId", "host", "port", "accessToken",
+    /// "participants" [{"id", "displayName", "participantData"}] and "scriptData".
+    /// </summary>
+    public bool PushMatch(string playerId, string pushKind, BackendRecord message)
+    {
+        if (pushKind is not (WireFields.MatchFoundPush or WireFields.MatchNotFoundPush or WireFields.MatchUpdatedPush))
+            throw new ArgumentException("Not a matchmaking message kind.", nameof(pushKind));
+        return PushToPlayer(playerId, pushKind, message);
+    }
+
     private static JsonObject PushMessage(string pushKind, BackendRecord body) => new()
     {
         [WireFields.Kind] = WireFields.Push,
