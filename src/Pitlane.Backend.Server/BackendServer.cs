@@ -257,6 +257,6 @@ public sealed class BackendServer : IDisposable
     {
         EndAllConnections();
         Realtime.Dispose();
-        SqliteConnection.ClearAllPools();
+        Database.ReleasePool();
     }
 }
