@@ -8,12 +8,12 @@ namespace Pitlane.Engine;
 /// One running game: its objects and scenes, clocks, input, services and the frame loop. Hosts
 /// call <see cref="RunFrame"/> once per frame (or <see cref="Run"/>). The static faces (Objects,
 /// Time, Input, SceneManager, Settings, Resources, Application, Log) talk to the current runtime:
-/// the one made current on this thread, else the one made current last.
+/// the one made current in this flow of execution (it follows the code across awaits and into
+/// tasks it starts), else the one made current last.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
-    [ThreadStatic]
-    private static EngineRuntime? t_current;
+    private static readonly AsyncLocal<EngineRuntime?> s_flowCurrent = new();
     private static volatile EngineRuntime? s_latest;
 
     private readonly List<EngineObject> _pendingDestroy = [];
@@ -24,6 +24,7 @@ public sealed class EngineRuntime : IDisposable
     private Scene? _staging;
     private SceneObject? _stagingRoot;
     private bool _disposed;
+    private bool _inFrame;
 
     public EngineRuntime(IHost host, EngineOptions? options = null)
     {
@@ -54,7 +55,7 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>The runtime static game code talks to, or null.</summary>
-    public static EngineRuntime? Current => t_current ?? s_latest;
+    public static EngineRuntime? Current => s_flowCurrent.Value ?? s_latest;
 
     public static EngineRuntime RequireCurrent() =>
         Current ?? throw new InvalidOperationException("No engine runtime is running: create an EngineRuntime (or a HeadlessHost) first.");
@@ -62,7 +63,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Forgets the current runtime (tests).</summary>
     public static void ResetCurrent()
     {
-        t_current = null;
+        s_flowCurrent.Value = null;
         s_latest = null;
     }
 
@@ -124,7 +125,11 @@ public sealed class EngineRuntime : IDisposable
 
     public void MakeCurrent()
     {
-        t_current = this;
+        // Setting the flow value allocates, so it is set only when it changes (every frame calls this).
+        if (s_flowCurrent.Value != this)
+        {
+            s_flowCurrent.Value = this;
+        }
         s_latest = this;
     }
 
@@ -144,6 +149,23 @@ public sealed class EngineRuntime : IDisposable
     public void Tick(double realElapsed)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("A frame cannot be run from inside a frame.");
+        }
+        _inFrame = true;
+        try
+        {
+            RunFrameSteps(realElapsed);
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    private void RunFrameSteps(double realElapsed)
+    {
         MakeCurrent();
         Host.BeginFrame();
         UpdateFocus();
@@ -240,17 +262,20 @@ public sealed class EngineRuntime : IDisposable
         {
             return;
         }
+        // Quit and destroy callbacks talk to this runtime; afterwards the caller's own current runtime comes back.
+        var previous = s_flowCurrent.Value;
         MakeCurrent();
         Quit();
         Scenes.DestroyEverything();
         _disposed = true;
-        if (t_current == this)
+        var restored = previous == this ? null : previous;
+        if (s_flowCurrent.Value != restored)
         {
-            t_current = null;
+            s_flowCurrent.Value = restored;
         }
         if (s_latest == this)
         {
-            s_latest = null;
+            s_latest = restored;
         }
     }
 
