@@ -63,6 +63,8 @@ public sealed class EventServiceTests : IDisposable
 
         Assert.Empty(_calls);
         Assert.Equal(1, _bus.ListenerCount<OnBoost>());
+        _bus.RemoveListener<OnLapDone>(any);
+        Assert.Equal(0, _bus.ListenerCount<OnBoost>());
     }
 
     [Fact]

@@ -40,6 +40,17 @@ public sealed class SceneUtilityTests : IDisposable
     }
 
     [Fact]
+    public void The_drag_threshold_follows_the_screen_density()
+    {
+        _engine.Host.Dpi = 320f;
+        _engine.Host.RunFrame();
+
+        AdaptEventSystemDragThreshold.UpdatePixelDrag();
+
+        Assert.Equal(16, AdaptEventSystemDragThreshold.PixelDrag);
+    }
+
+    [Fact]
     public void The_touches_of_the_frame_come_in_a_new_list()
     {
         _engine.Host.ScriptedInput.PointerPosition = new Vector2(40, 60);
