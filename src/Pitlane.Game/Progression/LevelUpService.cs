@@ -1,0 +1,28 @@
+using Pitlane.Game.Backend;
+
+namespace Pitlane.Game.Progression;
+
+/// <summary>Experience and levels of the player.</summary>
+public sealed class LevelUpService
+{
+    private static LevelUpService? s_instance;
+
+    public static LevelUpService Instance
+    {
+        get => s_instance ??= new LevelUpService();
+        set => s_instance = value;
+    }
+
+    public int PlayerXP
+    {
+        get => UserService.Instance.PlayerXP;
+        set => UserService.Instance.PlayerXP = value;
+    }
+
+    public void AddXP(int xpAmount) => PlayerXP += xpAmount;
+
+    /// <summary>Refreshes the experience display; the gauge belongs to the headquarters screens.</summary>
+    public void UpdateXP(bool playAnim)
+    {
+    }
+}
