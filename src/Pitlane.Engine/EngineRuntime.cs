@@ -215,6 +215,11 @@ public sealed class EngineRuntime : IDisposable
         }
         Application.IsPaused = paused;
         Lifecycle.Broadcast(CallbackKind.OnApplicationPause, paused);
+        if (paused)
+        {
+            // A game sent to the background may never come back; what it stored must not be lost.
+            SaveSettings();
+        }
     }
 
     /// <summary>Sends the quit callbacks once and saves the settings.</summary>
