@@ -282,7 +282,7 @@ public sealed class DatabaseService
             level = RequiredInt(data, "Level"),
             isUsed = RequiredBool(data, "IsUsed"),
             slot = RequiredInt(data, "Slot"),
-            acquisitionDate = CardDates.Read(data["AcquisitionDate"] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null),
+            acquisitionDate = CardDates.Read(KeyedData.Text(data, "AcquisitionDate")),
         };
         return ConvertFromSavedItem(saved);
     }
@@ -404,14 +404,11 @@ public sealed class DatabaseService
     private static bool TryParseRarity(string key, out CardRarity rarity) =>
         Enum.TryParse(key, ignoreCase: false, out rarity) && Enum.IsDefined(rarity);
 
-    private static List<int> IntList(JsonNode? node) =>
-        node is JsonArray list ? list.Select(n => n?.GetValue<int>() ?? 0).ToList() : [];
+    private static List<int> IntList(JsonNode? node) => node is JsonArray list ? KeyedData.IntList(list) : [];
 
     private static int RequiredInt(JsonObject data, string key) =>
-        data[key] is JsonValue v && v.TryGetValue<int>(out var i) ? i
-        : data[key] is JsonValue d && d.TryGetValue<double>(out var x) ? (int)x
-        : throw new FormatException("Card record lacks \"" + key + "\"");
+        KeyedData.Int(data, key) ?? throw new FormatException("Card record lacks \"" + key + "\"");
 
     private static bool RequiredBool(JsonObject data, string key) =>
-        data[key] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : throw new FormatException("Card record lacks \"" + key + "\"");
+        KeyedData.Bool(data, key) ?? throw new FormatException("Card record lacks \"" + key + "\"");
 }
