@@ -1,12 +1,22 @@
+using Pitlane.Engine;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Tests.Foundation;
 
 [Collection(LogCollection.Name)]
-public class EventServiceTests
+public sealed class EventServiceTests : IDisposable
 {
-    private readonly EventService _bus = new();
+    private readonly EngineScope _engine = new();
+    private readonly EventService _bus;
     private readonly List<string> _calls = [];
+
+    public EventServiceTests()
+    {
+        _bus = new SceneObject("Boot bus").AddComponent<EventService>();
+        _engine.ClearLog();
+    }
+
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void Listeners_are_called_in_registration_order_and_a_repeated_registration_counts_once()
@@ -58,12 +68,11 @@ public class EventServiceTests
     [Fact]
     public void An_event_without_listeners_logs_a_warning_and_changes_nothing()
     {
-        using var log = new LogCapture();
         _bus.RemoveListener<OnLeagueUp>(_ => { });
 
         _bus.TriggerEvent(new OnLeagueUp());
 
-        Assert.Equal(["Warning: Event: OnLeagueUp has no listeners"], log.Lines);
+        Assert.Equal(["Warning: Event: OnLeagueUp has no listeners"], _engine.Lines);
     }
 
     [Fact]
@@ -145,10 +154,9 @@ public class EventServiceTests
     [Fact]
     public void Queueing_without_listeners_is_refused_with_a_warning()
     {
-        using var log = new LogCapture();
 
         Assert.False(_bus.QueueEvent(new OnBoost(1)));
-        Assert.Equal(["Warning: EventManager: QueueEvent failed due to no listeners for event: OnBoost"], log.Lines);
+        Assert.Equal(["Warning: EventManager: QueueEvent failed due to no listeners for event: OnBoost"], _engine.Lines);
         Assert.Equal(0, _bus.QueuedCount);
     }
 
