@@ -1,3 +1,4 @@
+using Pitlane.Engine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -11,7 +12,7 @@ namespace Pitlane.Game.Backend;
 /// The card catalogue and the per-rarity level tables, both from the backend, and the only
 /// factory of new card records: every card the player owns, wins or meets is built here.
 /// </summary>
-public sealed class DatabaseService
+public sealed class DatabaseService : Singleton<DatabaseService>
 {
     private static readonly JsonSerializerOptions s_catalogueJson = new()
     {
@@ -23,7 +24,6 @@ public sealed class DatabaseService
     private static readonly CardRarity[] s_allRarities =
         [CardRarity.COMMON, CardRarity.RARE, CardRarity.EPIC, CardRarity.LEGENDARY, CardRarity.BLUEPRINT];
 
-    private static DatabaseService? s_instance;
 
     private readonly RetryBackoff m_catalogueRetry = new();
     private readonly RetryBackoff m_tablesRetry = new();
@@ -35,11 +35,6 @@ public sealed class DatabaseService
         ResetTables();
     }
 
-    public static DatabaseService Instance
-    {
-        get => s_instance ??= new DatabaseService();
-        set => s_instance = value;
-    }
 
     /// <summary>When true the player service saves the inventory after each acquisition.</summary>
     public bool persistentInventory;
@@ -165,7 +160,7 @@ public sealed class DatabaseService
         };
         card.Count = 0;
         card.isUsed = false;
-        card.isNew = BackendEnvironment.Settings.GetInt(CardSeenKey(card.id), 0) == 1;
+        card.isNew = Settings.GetInt(CardSeenKey(card.id), 0) == 1;
         card.isTradable = true;
         card.level = 1;
         card.slot = 0;

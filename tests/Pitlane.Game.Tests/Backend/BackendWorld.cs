@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Pitlane.Engine;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
 using Pitlane.Game.DevTools;
@@ -6,6 +7,7 @@ using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Progression;
 using Pitlane.Game.Race.Selection;
+using Pitlane.Game.Tests.Foundation;
 
 namespace Pitlane.Game.Tests.Backend;
 
@@ -29,32 +31,24 @@ internal sealed class BackendWorld : IDisposable
         BackendEnvironment.Reset();
         BackendEnvironment.Log = Log;
         BackendEnvironment.Clock = Clock;
-        BackendEnvironment.Settings = Settings;
         BackendEnvironment.Analytics = Analytics;
         BackendEnvironment.Backend = Server;
         BackendScheduler.Reset();
-        DatabaseService.Instance = new DatabaseService();
-        ItemLevelingService.Instance = new ItemLevelingService();
-        UserService.Instance = new UserService();
-        LoadingService.Instance = new LoadingService();
-        BundleService.Instance = new BundleService();
-        LevelUpService.Instance = new LevelUpService();
-        LeagueUpService.Instance = new LeagueUpService();
-        QuestsService.Instance = new QuestsService();
-        ActivitiesService.Instance = new ActivitiesService();
         UIService.Instance = null;
         SROptions.current = new SROptions();
         ItemLevelingService.BlueprintsPerCar = null;
         ItemLevelingService.BlueprintCost = null;
         DatabaseItem.levelUpStatFactor = [];
-        Events = new EventService();
+        Events = new SceneObject("Boot bus").AddComponent<EventService>();
     }
+
+    /// <summary>A headless engine of the test's own: every service is found or made afresh in it.</summary>
+    public EngineScope Engine { get; } = new();
 
     public FakeClock Clock { get; } = new() { Time = Now };
 
     public CapturedLog Log { get; } = new();
 
-    public MemorySettingsStore Settings { get; } = new();
 
     public RecordedAnalytics Analytics { get; } = new();
 
@@ -97,11 +91,16 @@ internal sealed class BackendWorld : IDisposable
         foreach (var dt in durations)
         {
             Server.DeliverReplies();
-            Users.Update(dt);
+            Users.Tick(dt);
         }
     }
 
-    public void Dispose() => BackendEnvironment.Reset();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        BackendScheduler.Reset();
+        BackendEnvironment.Reset();
+    }
 }
 
 internal sealed class FakeClock : IGameClock

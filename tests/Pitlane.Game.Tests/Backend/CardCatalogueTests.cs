@@ -1,3 +1,4 @@
+using Pitlane.Engine;
 using System.Text.Json.Nodes;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
@@ -85,7 +86,7 @@ public sealed class CardCatalogueTests : IDisposable
     public void A_card_is_new_while_it_is_acquired_and_not_yet_looked_at(int seen, bool isNew)
     {
         _world.WithCatalogue();
-        _world.Settings.SetInt("cardSee" + CardFixtures.DriverA, seen);
+        Settings.SetInt("cardSee" + CardFixtures.DriverA, seen);
 
         Assert.Equal(isNew, CardFixtures.Card(CardFixtures.DriverA).isNew);
     }

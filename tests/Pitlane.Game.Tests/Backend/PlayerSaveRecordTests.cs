@@ -1,3 +1,4 @@
+using Pitlane.Engine;
 using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -225,7 +226,7 @@ public sealed class PlayerSaveRecordTests : IDisposable
 
         Assert.Equal((progression, state, dropsCards, newUser),
             (load.User.tutorialProgresion, load.User.tutoState, load.DropInventory, load.NewUser));
-        Assert.Equal(dropsCards ? "" : "true", _world.Settings.GetString("IntroShown"));
+        Assert.Equal(dropsCards ? "" : "true", Settings.GetString("IntroShown"));
     }
 
     [Theory]
@@ -261,7 +262,7 @@ public sealed class PlayerSaveRecordTests : IDisposable
     [InlineData("it", "de", "fr", "it")]
     public void An_empty_language_falls_back_to_the_local_setting_then_the_device(string saved, string local, string device, string chosen)
     {
-        _world.Settings.SetString("gameLanguage", local);
+        Settings.SetString("gameLanguage", local);
         BackendEnvironment.DeviceLanguage = () => device;
 
         var user = PlayerSaveRecord.Read(new JsonObject { ["languageCode"] = saved }).User;
@@ -273,7 +274,7 @@ public sealed class PlayerSaveRecordTests : IDisposable
     public void The_account_id_is_kept_in_the_local_settings_and_read_from_them_when_the_save_lacks_it()
     {
         PlayerSaveRecord.Read(new JsonObject { ["KVUID"] = "kv-1" });
-        Assert.Equal("kv-1", _world.Settings.GetString("KVUID"));
+        Assert.Equal("kv-1", Settings.GetString("KVUID"));
 
         Assert.Equal("kv-1", PlayerSaveRecord.Read(new JsonObject()).User.KVUID);
     }
