@@ -1,3 +1,4 @@
+using Pitlane.Backend.Client;
 namespace Pitlane.Game.Backend;
 
 /// <summary>
@@ -61,6 +62,6 @@ public static class BackendEnvironment
         public bool IsAvailable => false;
 
         public void Send(ScriptRequest request, Action<ScriptReply> onReply) =>
-            onReply(ScriptReply.Failure("backend not connected"));
+            onReply(ScriptReply.LocalError("error", "backend not connected"));
     }
 }

@@ -1,3 +1,4 @@
+using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -66,14 +67,14 @@ public sealed class DatabaseService : Singleton<DatabaseService>
     {
         dataBaseItems = [];
         m_catalogueLoaded = false;
-        BackendEnvironment.Backend.Send(new ScriptRequest("DBService", "Main"), reply => OnCatalogueReply(reply, debug));
+        BackendEnvironment.Backend.Send(BackendRequests.Script("DBService", "Main"), reply => OnCatalogueReply(reply, debug));
     }
 
     public void BuildCardSimulatorDictionary(bool debug)
     {
         ResetTables();
         m_tablesLoaded = false;
-        BackendEnvironment.Backend.Send(new ScriptRequest("DBService", "CardSimulator"), reply => OnTablesReply(reply, debug));
+        BackendEnvironment.Backend.Send(BackendRequests.Script("DBService", "CardSimulator"), reply => OnTablesReply(reply, debug));
     }
 
     /// <summary>The level table of a rarity; an empty table until the tables arrive.</summary>
@@ -330,7 +331,7 @@ public sealed class DatabaseService : Singleton<DatabaseService>
 
     private void OnCatalogueReply(ScriptReply reply, bool debug)
     {
-        if (!reply.HasErrors && reply.ScriptData["data"] is JsonArray records)
+        if (!reply.HasErrors && reply.ScriptData.GetNode("data") is JsonArray records)
         {
             m_catalogueRetry.Reset();
             LoadCatalogue(records);
@@ -362,7 +363,7 @@ public sealed class DatabaseService : Singleton<DatabaseService>
 
         try
         {
-            LoadLevelTables(reply.ScriptData["data"] as JsonObject ?? throw new FormatException("the reply has no level tables"));
+            LoadLevelTables(reply.ScriptData.GetNode("data") as JsonObject ?? throw new FormatException("the reply has no level tables"));
         }
         catch (FormatException e)
         {

@@ -1,3 +1,4 @@
+using Pitlane.Backend.Client;
 using System.Text.Json.Nodes;
 using Pitlane.Engine;
 using Pitlane.Game.Foundation;
@@ -347,7 +348,7 @@ public sealed partial class UserService : Singleton<UserService>,
     public void Handle(OnCardToPlaceSelected eventData) => cardToBePlaced = eventData?.Item;
 
     /// <summary>Asks for the day's activities; the reply's "activities" go to the activity service.</summary>
-    public void CheckNewDay() => BackendEnvironment.Backend.Send(new ScriptRequest("CheckNewDay", null), reply =>
+    public void CheckNewDay() => BackendEnvironment.Backend.Send(BackendRequests.Script("CheckNewDay", null), reply =>
     {
         if (reply.HasErrors)
         {
@@ -355,6 +356,6 @@ public sealed partial class UserService : Singleton<UserService>,
             return;
         }
 
-        ActivitiesService.Instance.LoadActivities(reply.ScriptData["activities"] as JsonObject);
+        ActivitiesService.Instance.LoadActivities(reply.ScriptData.GetNode("activities") as JsonObject);
     });
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
@@ -152,7 +153,7 @@ internal sealed class FakeServer : IScriptBackend
     public List<ScriptRequest> Sent { get; } = [];
 
     /// <summary>Answers a request; by default every request succeeds with no data.</summary>
-    public Func<ScriptRequest, ScriptReply> Answer { get; set; } = _ => new ScriptReply(null);
+    public Func<ScriptRequest, ScriptReply> Answer { get; set; } = _ => Ok();
 
     public void Send(ScriptRequest request, Action<ScriptReply> onReply)
     {
@@ -170,7 +171,13 @@ internal sealed class FakeServer : IScriptBackend
         }
     }
 
-    public int Count(string serviceId) => Sent.Count(r => r.ServiceId == serviceId);
+    public int Count(string serviceId) => Sent.Count(r => ServiceIdOf(r) == serviceId);
 
-    public ScriptRequest Last(string serviceId) => Sent.Last(r => r.ServiceId == serviceId);
+    public ScriptRequest Last(string serviceId) => Sent.Last(r => ServiceIdOf(r) == serviceId);
+
+    public static string? ServiceIdOf(ScriptRequest request) => request.Attributes.GetString(ScriptRequest.ServiceIdKey);
+
+    public static ScriptReply Ok(JsonObject? data = null) => new(false, null, data is null ? null : BackendRecord.Wrap(data));
+
+    public static ScriptReply Failure(string message) => ScriptReply.LocalError("error", message);
 }

@@ -1,3 +1,4 @@
+using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using System.Text.Json.Nodes;
 using Pitlane.Game.Backend;
@@ -127,7 +128,7 @@ public sealed class CardCatalogueTests : IDisposable
         _world.Catalogue.DebugInit();
         _world.Server.DeliverReplies();
 
-        Assert.Equal(["Main", "CardSimulator"], _world.Server.Sent.Select(r => r.ServiceId));
+        Assert.Equal(["Main", "CardSimulator"], _world.Server.Sent.Select(r => FakeServer.ServiceIdOf(r)));
         Assert.All(_world.Server.Sent, r => Assert.Equal("DBService", r.EventKey));
         Assert.Equal(2, built);
         Assert.True(_world.Catalogue.IsLoaded);
@@ -137,8 +138,8 @@ public sealed class CardCatalogueTests : IDisposable
     public void A_failed_catalogue_load_is_asked_again_with_a_growing_wait()
     {
         var failures = 2;
-        _world.Server.Answer = request => request.ServiceId == "Main" && failures-- > 0
-            ? ScriptReply.Failure("request timeout")
+        _world.Server.Answer = request => FakeServer.ServiceIdOf(request) == "Main" && failures-- > 0
+            ? FakeServer.Failure("request timeout")
             : Reply(request);
 
         _world.Catalogue.Init();
@@ -158,8 +159,8 @@ public sealed class CardCatalogueTests : IDisposable
         Assert.True(_world.Log.Has("Error Loading Main Database... "));
     }
 
-    private static ScriptReply Reply(ScriptRequest request) => new(new JsonObject
+    private static ScriptReply Reply(ScriptRequest request) => FakeServer.Ok(new JsonObject
     {
-        ["data"] = request.ServiceId == "Main" ? CardFixtures.Catalogue() : CardFixtures.LevelTables(),
+        ["data"] = FakeServer.ServiceIdOf(request) == "Main" ? CardFixtures.Catalogue() : CardFixtures.LevelTables(),
     });
 }

@@ -1,3 +1,4 @@
+using Pitlane.Backend.Client;
 using System.Text.Json.Nodes;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
@@ -104,7 +105,7 @@ public sealed class PlayerServiceSavingTests : IDisposable
 
         _world.Users.SaveInventoryToGS();
 
-        var data = (JsonObject)_world.Server.Last("SavePlayerInventory").Attributes["data"]!;
+        var data = (JsonObject)_world.Server.Last("SavePlayerInventory").Attributes.GetNode("data")!;
         Assert.Equal([CardFixtures.Car, CardFixtures.EngineBlock], data["data"]!.AsArray().Select(c => c!["Id"]!.GetValue<int>()));
         Assert.Equal("""[{"carID":1014,"items":[1014,3001]}]""", data["itemPresets"]!.ToJsonString());
         Assert.Equal(2, _world.Users.Inventory.Count);
@@ -114,7 +115,7 @@ public sealed class PlayerServiceSavingTests : IDisposable
     public void A_failed_player_save_stays_due_and_is_sent_again_with_a_growing_wait()
     {
         var failures = 3;
-        _world.Server.Answer = r => r.ServiceId == "SavePlayer" && failures-- > 0 ? ScriptReply.Failure("request timeout") : new ScriptReply(null);
+        _world.Server.Answer = r => FakeServer.ServiceIdOf(r) == "SavePlayer" && failures-- > 0 ? FakeServer.Failure("request timeout") : FakeServer.Ok();
         _world.Users.Tick(2f);
         _world.Users.RequestSaveUserToGS();
 
@@ -143,7 +144,7 @@ public sealed class PlayerServiceSavingTests : IDisposable
     public void A_failed_inventory_save_is_sent_again_after_a_wait()
     {
         var failures = 1;
-        _world.Server.Answer = r => r.ServiceId == "SavePlayerInventory" && failures-- > 0 ? ScriptReply.Failure("boom") : new ScriptReply(null);
+        _world.Server.Answer = r => FakeServer.ServiceIdOf(r) == "SavePlayerInventory" && failures-- > 0 ? FakeServer.Failure("boom") : FakeServer.Ok();
 
         _world.Users.SaveInventoryToGS();
         _world.Frames(0.016f, 0.5f);
@@ -197,7 +198,7 @@ public sealed class PlayerServiceSavingTests : IDisposable
         users.FirstTimeOnLoad();
         _world.Frames(0.016f);
 
-        var presets = _world.Server.Last("SavePlayerInventory").Attributes["data"]!["itemPresets"]!.ToJsonString();
+        var presets = _world.Server.Last("SavePlayerInventory").Attributes.GetNode("data")!["itemPresets"]!.ToJsonString();
         Assert.Equal("""[{"carID":2000,"items":[2000,3002]},{"carID":1014,"items":[1014]}]""", presets);
         Assert.True(users.CheckHqMessages);
         Assert.Equal(22, users.BuildingLevels.Count + 1);
