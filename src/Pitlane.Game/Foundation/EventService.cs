@@ -23,17 +23,22 @@ public class EventService : Component
     // Lists are replaced, never changed in place, so a delivery keeps walking the list that stood
     // when it began while listeners register or leave.
     private readonly Dictionary<Type, EventDelegate<IGameEvent>[]> delegates = [];
-    private readonly Dictionary<Delegate, EventDelegate<IGameEvent>> delegateLookup = new(SameCallback.Comparer);
+    // Each callback with its wrapper and the class it listens to, so removal finds it whichever
+    // type argument the remover names.
+    private readonly Dictionary<Delegate, (Type Type, EventDelegate<IGameEvent> Wrapper)> delegateLookup = new(SameCallback.Comparer);
     private readonly Dictionary<EventDelegate<IGameEvent>, Delegate> onceLookups = [];
 
-    /// <summary>The bus of the loaded scenes, or none; it is looked up, never created.</summary>
+    /// <summary>
+    /// The bus of the loaded scenes, or none; it is looked up, never created. Code that runs with no
+    /// engine at all (a headless race, a data check) simply finds none.
+    /// </summary>
     public static EventService? Instance
     {
         get
         {
             if (!Objects.IsAlive(s_Instance))
             {
-                s_Instance = Objects.FindFirst<EventService>();
+                s_Instance = EngineRuntime.Current is null ? null : Objects.FindFirst<EventService>();
             }
 
             return s_Instance;
@@ -49,13 +54,13 @@ public class EventService : Component
     public void RemoveListener<T>(EventDelegate<T> del)
         where T : IGameEvent
     {
-        if (!delegateLookup.Remove(del, out var wrapper))
+        if (!delegateLookup.Remove(del, out var entry))
         {
             return;
         }
 
-        Unlist(typeof(T), wrapper);
-        onceLookups.Remove(wrapper);
+        Unlist(entry.Type, entry.Wrapper);
+        onceLookups.Remove(entry.Wrapper);
     }
 
     public bool HasListener<T>(EventDelegate<T> del)
@@ -146,7 +151,7 @@ public class EventService : Component
         }
 
         EventDelegate<IGameEvent> wrapper = e => del((T)e);
-        delegateLookup[del] = wrapper;
+        delegateLookup[del] = (typeof(T), wrapper);
         delegates[typeof(T)] = delegates.TryGetValue(typeof(T), out var list) ? [.. list, wrapper] : [wrapper];
         if (once)
         {

@@ -63,6 +63,8 @@ public sealed class EventServiceTests : IDisposable
 
         Assert.Empty(_calls);
         Assert.Equal(1, _bus.ListenerCount<OnBoost>());
+        _bus.RemoveListener<OnLapDone>(any);
+        Assert.Equal(0, _bus.ListenerCount<OnBoost>());
     }
 
     [Fact]
@@ -178,6 +180,60 @@ public sealed class EventServiceTests : IDisposable
         _bus.ProcessQueue(frameDuration: 0.016f);
 
         Assert.Equal(Enumerable.Range(1, delivered).Select(car => "first " + car), _calls);
+    }
+
+    [Fact]
+    public void The_bus_is_found_in_the_scene_kept_across_loads_and_never_created()
+    {
+        SceneManager.Register("HQ", _ => { });
+
+        SceneManager.LoadScene("HQ");
+        _engine.Host.RunFrame();
+
+        Assert.Same(_bus, EventService.Instance);
+        Objects.DestroyImmediate(_bus.SceneObject);
+        Assert.Null(EventService.Instance);
+        Assert.Empty(Objects.FindAll<EventService>());
+
+        _engine.Dispose();
+        Assert.Null(EventService.Instance);
+    }
+
+    [Fact]
+    public void After_remove_all_only_the_player_services_five_listeners_remain()
+    {
+        _bus.AddListener<OnLapDone>(First);
+        _bus.AddListener<OnCardAdded>(_ => { });
+
+        _bus.RemoveAll();
+
+        Assert.Equal(0, _bus.ListenerCount<OnLapDone>());
+        Assert.Equal(
+            [1, 1, 1, 1, 1],
+            [
+                _bus.ListenerCount<OnCardAcquired>(),
+                _bus.ListenerCount<OnCardAdded>(),
+                _bus.ListenerCount<OnCardUpgraded>(),
+                _bus.ListenerCount<OnSceneLoadedEvent>(),
+                _bus.ListenerCount<OnCardToPlaceSelected>(),
+            ]);
+    }
+
+    [Fact]
+    public void Queued_events_wait_for_the_frame_and_quitting_empties_the_bus()
+    {
+        _bus.AddListener<OnLapDone>(First);
+        _bus.QueueEvent(new OnLapDone(1));
+        Assert.Empty(_calls);
+
+        _engine.Host.RunFrame();
+        Assert.Equal(["first 1"], _calls);
+
+        _bus.QueueEvent(new OnLapDone(2));
+        _engine.Host.Runtime.Quit();
+
+        Assert.Equal(0, _bus.QueuedCount);
+        Assert.Equal(0, _bus.ListenerCount<OnLapDone>());
     }
 
     private void First(OnLapDone e) => _calls.Add("first " + e.indexCar);

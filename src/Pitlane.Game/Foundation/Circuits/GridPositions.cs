@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Pitlane.Game.Foundation;
+
+/// <summary>
+/// One starting slot. The position is in the car simulation's frame (x = world Z, y = world X);
+/// the rotation is a pure yaw about the vertical axis.
+/// </summary>
+public struct GridPositions
+{
+    public Vector2 position;
+    public Quaternion rotation;
+}

@@ -1,0 +1,8 @@
+namespace Pitlane.Game.Foundation;
+
+/// <summary>One closed line of a circuit; way points in driving order.</summary>
+public sealed class RacingLine
+{
+    public int ID;
+    public WayPoint[] m_wayPoints = [];
+}

@@ -1,0 +1,6 @@
+namespace Pitlane.Game.Foundation;
+
+public struct TimerMinimum
+{
+    public float[] TimerMin;
+}

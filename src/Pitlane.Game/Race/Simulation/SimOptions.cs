@@ -1,0 +1,30 @@
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>
+/// The developer switches the race reads. Every default is the released game's behaviour; the
+/// developer console sets them on the race's context.
+/// </summary>
+public sealed class SimOptions
+{
+    /// <summary>Tyres wear; off gives each tyre its dry-weather coefficient.</summary>
+    public bool EnableDegradation { get; set; } = true;
+
+    public bool EnableFixedDegradation { get; set; }
+
+    /// <summary>Fixed tyre efficiency in percent, used while <see cref="EnableFixedDegradation"/> is on.</summary>
+    public float FixedDegradation { get; set; } = 1f;
+
+    public bool NoFuel { get; set; }
+
+    public bool NoReliability { get; set; }
+
+    public bool FixDriverStats { get; set; }
+
+    public bool NoDetection { get; set; }
+
+    public bool NoOffset { get; set; }
+
+    public bool FixedLapNb { get; set; }
+
+    public int LapNb { get; set; }
+}

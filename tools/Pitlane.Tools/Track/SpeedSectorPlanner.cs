@@ -1,0 +1,93 @@
+using System.Numerics;
+using Pitlane.Game.Foundation;
+
+namespace Pitlane.Tools.Track;
+
+/// <summary>
+/// Plans a line's speed limits from its curvature: the corner speed √(lateral × radius), reached by braking
+/// backwards along the line, then held 15 m early because drivers look the sector up that much late, and
+/// rounded down into steps so that a sector starts where braking must start.
+/// </summary>
+public static class SpeedSectorPlanner
+{
+    /// <summary>The longest distance a driver looks the sector up behind its progress.</summary>
+    public const float LateLookup = 15f;
+
+    private const float CurvatureWindow = 8f;
+
+    public static SpeedSector Plan(SamplingLine line, SpeedTuning tuning)
+    {
+        var points = line.m_samplingPoints;
+        int n = points.Length;
+        float step = points[1].distance;
+        int w = Math.Max(1, (int)MathF.Round(CurvatureWindow / step));
+        var v = new float[n];
+        for (int j = 0; j < n; j++)
+        {
+            float radius = CircumRadius(points[(j - w + n) % n].position, points[j].position, points[(j + w) % n].position);
+            v[j] = MathF.Min(tuning.TopSpeed, MathF.Sqrt(tuning.Lateral * radius));
+        }
+
+        // Braking backwards around the loop; twice so the start of the lap sees the corners after it.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int j = n - 1; j >= 0; j--)
+            {
+                float next = v[(j + 1) % n];
+                v[j] = MathF.Min(v[j], MathF.Sqrt((next * next) + (2f * tuning.Braking * step)));
+            }
+        }
+
+        int ahead = Math.Max(1, (int)MathF.Ceiling(LateLookup / step));
+        var limit = new float[n];
+        for (int j = 0; j < n; j++)
+        {
+            float min = float.MaxValue;
+            for (int k = 0; k <= ahead; k++)
+            {
+                min = MathF.Min(min, v[(j + k) % n]);
+            }
+
+            limit[j] = MathF.Max(tuning.Step, MathF.Floor(min / tuning.Step) * tuning.Step);
+        }
+
+        var positions = new List<float> { 0f };
+        var limits = new List<float> { limit[0] };
+        for (int j = 1; j < n; j++)
+        {
+            if (limit[j] != limits[^1])
+            {
+                positions.Add(points[j].distance);
+                limits.Add(limit[j]);
+            }
+        }
+
+        return new SpeedSector { position = [.. positions], maxVelocity = [.. limits] };
+    }
+
+    /// <summary>
+    /// The pit lane's set: the pit limit from a little before the entrance point round through the lap line
+    /// to just after the exit; the stretch in between is the track itself, never driven on this line.
+    /// </summary>
+    public static SpeedSector PlanPitLane(SamplingLine lane, int exitIndex, int entranceIndex, SpeedTuning tuning)
+    {
+        var points = lane.m_samplingPoints;
+        float open = points[Math.Min(exitIndex + 12, points.Length - 1)].distance;
+        float close = points[entranceIndex].distance - (LateLookup + 5f);
+        if (close <= open)
+        {
+            return new SpeedSector { position = [0f], maxVelocity = [tuning.PitLimit] };
+        }
+
+        return new SpeedSector { position = [0f, open, close], maxVelocity = [tuning.PitLimit, tuning.TopSpeed, tuning.PitLimit] };
+    }
+
+    private static float CircumRadius(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float ab = Vector2.Distance(a, b);
+        float bc = Vector2.Distance(b, c);
+        float ca = Vector2.Distance(c, a);
+        float cross = MathF.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X)));
+        return cross < 1e-6f ? float.MaxValue : ab * bc * ca / (2f * cross);
+    }
+}
