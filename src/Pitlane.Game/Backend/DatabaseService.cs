@@ -12,7 +12,7 @@ namespace Pitlane.Game.Backend;
 /// The card catalogue and the per-rarity level tables, both from the backend, and the only
 /// factory of new card records: every card the player owns, wins or meets is built here.
 /// </summary>
-public sealed class DatabaseService : Singleton<DatabaseService>
+public sealed partial class DatabaseService : Singleton<DatabaseService>
 {
     private static readonly CardRarity[] s_allRarities =
         [CardRarity.COMMON, CardRarity.RARE, CardRarity.EPIC, CardRarity.LEGENDARY, CardRarity.BLUEPRINT];
