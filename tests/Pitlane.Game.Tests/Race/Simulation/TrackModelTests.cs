@@ -52,6 +52,22 @@ public class TrackModelTests
     }
 
     [Theory]
+    [InlineData(1140.60205078125f)]
+    [InlineData(1291.2469482421875f)]
+    [InlineData(2112.033935546875f)]
+    [InlineData(4090.5048828125f)]
+    public void On_lines_whose_labels_round_up_the_last_index_is_still_the_last_point(float measuredLength)
+    {
+        // Labels are length x j / 1000 in single precision; for these lengths the distance one
+        // float below the last label divides to just above 999.
+        var lambda = measuredLength * 999f / 1000f;
+        var step = measuredLength * 1f / 1000f;
+
+        Assert.Equal(999, RacingTrackService.ProgressIndex(MathF.BitDecrement(lambda), lambda, step, 999));
+        Assert.Equal(0, RacingTrackService.ProgressIndex(lambda, lambda, step, 999));
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(99, 0)]
     [InlineData(100, 1)]
