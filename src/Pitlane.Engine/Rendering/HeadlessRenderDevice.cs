@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Pitlane.Engine.Rendering;
+
+/// <summary>
+/// A renderer without a window: records what each frame would draw so tests can check it, and on
+/// capture writes a flat picture (background colour plus the overlay rectangles) of the window size.
+/// Text is measured with fixed advances: 0.5 × the line height per character.
+/// </summary>
+public sealed class HeadlessRenderDevice : IRenderDevice
+{
+    private RecordedFrame _building = new();
+
+    /// <summary>What the last finished frame drew.</summary>
+    public RecordedFrame LastFrame { get; private set; } = new();
+
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>When false, frames are counted but not recorded (long runs, allocation checks); captures then show the last recorded frame.</summary>
+    public bool RecordFrames { get; set; } = true;
+
+    public void BeginFrame(RenderFrame frame)
+    {
+        if (!RecordFrames)
+        {
+            return;
+        }
+        _building = new RecordedFrame
+        {
+            FrameNumber = frame.FrameNumber,
+            Screen = frame.Screen,
+            Background = frame.BackgroundColor,
+        };
+    }
+
+    public void DrawCamera(CameraView view, IReadOnlyList<LightInfo> lights)
+    {
+        if (!RecordFrames)
+        {
+            return;
+        }
+        _building.Cameras.Add(new RecordedCamera(
+            view.Camera.Name,
+            view.Position,
+            view.Forward,
+            [.. view.Meshes.Select(m => new RecordedMesh(m.Source.Name, m.Mesh.Name, m.Material.Color, m.LocalToWorld.Translation))],
+            lights.Count));
+    }
+
+    public void DrawOverlay(IReadOnlyList<OverlayItem> items)
+    {
+        if (RecordFrames)
+        {
+            _building.Overlay.AddRange(items);
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (RecordFrames)
+        {
+            LastFrame = _building;
+        }
+        FramesDrawn++;
+    }
+
+    public bool CaptureScreenshot(string pngPath)
+    {
+        var screen = LastFrame.Screen;
+        var width = Math.Max(1, screen.WindowWidth);
+        var height = Math.Max(1, screen.WindowHeight);
+        var pixels = new byte[width * height * 4];
+        Fill(pixels, width, height, new Rect(0, 0, width, height), LastFrame.Background);
+        foreach (var item in LastFrame.Overlay)
+        {
+            if (item.Kind == OverlayKind.Quad)
+            {
+                Fill(pixels, width, height, item.Rect, item.Color);
+            }
+        }
+        try
+        {
+            PngWriter.Write(pngPath, width, height, pixels);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Screenshot '{pngPath}' could not be written: {ex.Message}");
+            return false;
+        }
+    }
+
+    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+
+    private static void Fill(byte[] pixels, int width, int height, Rect yUp, Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        var x0 = Math.Clamp((int)MathF.Floor(yUp.X), 0, width);
+        var x1 = Math.Clamp((int)MathF.Ceiling(yUp.XMax), 0, width);
+        // Rows are stored top to bottom; y-up rectangles flip here.
+        var top = Math.Clamp((int)MathF.Floor(height - yUp.YMax), 0, height);
+        var bottom = Math.Clamp((int)MathF.Ceiling(height - yUp.Y), 0, height);
+        var alpha = a / 255f;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var i = ((y * width) + x) * 4;
+                pixels[i] = Blend(pixels[i], r, alpha);
+                pixels[i + 1] = Blend(pixels[i + 1], g, alpha);
+                pixels[i + 2] = Blend(pixels[i + 2], b, alpha);
+                pixels[i + 3] = (byte)Math.Max(pixels[i + 3], a);
+            }
+        }
+    }
+
+    private static byte Blend(byte under, byte over, float alpha) => (byte)MathF.Round((under * (1f - alpha)) + (over * alpha));
+}
+
+/// <summary>What one headless frame drew.</summary>
+public sealed class RecordedFrame
+{
+    public long FrameNumber { get; init; }
+
+    public ScreenSpace Screen { get; init; }
+
+    public Color Background { get; init; }
+
+    public List<RecordedCamera> Cameras { get; } = [];
+
+    public List<OverlayItem> Overlay { get; } = [];
+
+    public int MeshDrawCount => Cameras.Sum(c => c.Meshes.Count);
+}
+
+public sealed record RecordedCamera(string Name, Vector3 Position, Vector3 Forward, IReadOnlyList<RecordedMesh> Meshes, int LightCount);
+
+public sealed record RecordedMesh(string ObjectName, string MeshName, Color Color, Vector3 Position);

@@ -1,0 +1,48 @@
+namespace Pitlane.Engine;
+
+/// <summary>Facts about the application and device, and application-wide requests, for game code.</summary>
+public static class Application
+{
+    private static EngineRuntime Runtime => EngineRuntime.RequireCurrent();
+
+    public static string Version => Runtime.Device.Version;
+
+    public static string Platform => Runtime.Device.Platform;
+
+    public static int SystemMemoryMb => Runtime.Device.SystemMemoryMb;
+
+    public static SystemLanguage SystemLanguage => Runtime.Device.SystemLanguage;
+
+    /// <summary>The folder for the game's own JSON files; created on first use.</summary>
+    public static string PersistentDataPath => Runtime.PersistentDataPath;
+
+    /// <summary>The shipped read-only files.</summary>
+    public static string DataPath => Runtime.Options.Paths.DataPath;
+
+    public static bool IsFocused => Runtime.Application.IsFocused;
+
+    public static bool IsPaused => Runtime.Application.IsPaused;
+
+    public static bool IsQuitting => Runtime.Application.IsQuitting;
+
+    /// <summary>Asks the host to close after this frame.</summary>
+    public static void Quit() => Runtime.Application.RequestQuit();
+
+    public static int TargetFrameRate
+    {
+        get => Runtime.Application.TargetFrameRate;
+        set => Runtime.Application.TargetFrameRate = value;
+    }
+
+    public static int QualityLevel
+    {
+        get => Runtime.Application.QualityLevel;
+        set => Runtime.Application.QualityLevel = value;
+    }
+
+    public static IReadOnlyList<string> QualityNames => Runtime.Application.QualityNames;
+
+    public static void IncreaseQualityLevel() => Runtime.Application.QualityLevel++;
+
+    public static void DecreaseQualityLevel() => Runtime.Application.QualityLevel--;
+}
