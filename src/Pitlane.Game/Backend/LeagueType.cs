@@ -1,5 +1,6 @@
 namespace Pitlane.Game.Backend;
 
+/// <summary>The player's league; LEAGUE_4 is the lowest, LEAGUE_LEGEND the highest.</summary>
 public enum LeagueType
 {
     DEFAULT = 0,
