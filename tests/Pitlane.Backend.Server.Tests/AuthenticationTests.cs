@@ -52,6 +52,21 @@ public class AuthenticationTests : IDisposable
     }
 
     [Fact]
+    public void Repeated_wrong_passwords_make_that_user_name_wait_even_for_the_right_one()
+    {
+        var owner = _h.Client("device-A");
+        Call<AuthenticationReply>(owner, cb => owner.Register("Target", "right-one", null, cb));
+        var guesser = _h.Client("device-B");
+        for (var i = 0; i < BackendServer.MaxPasswordFailures; i++)
+            Assert.Equal("LOGIN_FAILED", Call<AuthenticationReply>(guesser, cb => guesser.AuthenticatePassword("Target", "guess" + i, cb)).Errors.GetString("DETAILS"));
+
+        Assert.Equal("LOCKED", Call<AuthenticationReply>(guesser, cb => guesser.AuthenticatePassword("target", "right-one", cb)).Errors.GetString("DETAILS"));
+
+        _h.Clock.Advance(BackendServer.FailureWindow);
+        Assert.False(Call<AuthenticationReply>(guesser, cb => guesser.AuthenticatePassword("Target", "right-one", cb)).HasErrors);
+    }
+
+    [Fact]
     public void Registering_a_taken_user_name_in_any_letter_case_is_refused()
     {
         var first = _h.Client("device-A");

@@ -9,7 +9,11 @@ namespace Pitlane.Backend.Server.Tests;
 /// <summary>Requests spoken straight onto a server link, so malformed ones can be sent too.</summary>
 public class BadRequestTests : IDisposable
 {
-    private readonly Harness _h = new(server => server.Dispatcher.Register("TestService", "WriteThenFail", RecordSchema.Empty, WriteThenFail));
+    private readonly Harness _h = new(server =>
+    {
+        server.Dispatcher.Register("TestService", "WriteThenFail", RecordSchema.Empty, WriteThenFail);
+        server.Dispatcher.Register("TestService", "WriteThenCrash", RecordSchema.Empty, WriteThenCrash);
+    });
     private readonly List<JsonObject> _replies = [];
     private readonly ServerConnection _link;
     private readonly string _token;
@@ -66,7 +70,8 @@ public class BadRequestTests : IDisposable
         { "oversized message", t => t.Script("SaveService", "SavePlayer", Data($$"""{"stats":"{{new string('x', WireJson.MaxMessageBytes)}}"}""")) },
         { "another session's token", t => t.Script("SaveService", "SavePlayer", Data("""{"name":"Intruder"}"""), token: "forged-token") },
         { "no token", t => t.Script("SaveService", "SavePlayer", Data("""{"name":"Anon"}""")).Replace($"\"token\":\"{t._token}\",", "", StringComparison.Ordinal) },
-        { "handler that fails after writing", t => t.Script("TestService", "WriteThenFail", []) },
+        { "handler that refuses after writing", t => t.Script("TestService", "WriteThenFail", []) },
+        { "handler that crashes after writing", t => t.Script("TestService", "WriteThenCrash", []) },
     };
 
     [Theory]
@@ -97,6 +102,12 @@ public class BadRequestTests : IDisposable
     }
 
     private static string? _pushTarget;
+
+    private static BackendRecord? WriteThenCrash(ScriptContext context)
+    {
+        PlayerRecords.Write(context, PlayerRecords.Save, new JsonObject { ["name"] = "Overwritten" });
+        throw new InvalidOperationException("a fault in the handler");
+    }
 
     private static BackendRecord? WriteThenFail(ScriptContext context)
     {

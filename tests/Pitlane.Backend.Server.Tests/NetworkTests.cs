@@ -74,6 +74,28 @@ public sealed class NetworkTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_websocket_client_hears_that_the_backend_ended_the_connection_before_the_link_closes()
+    {
+        var client = SignedIn("ws-ended");
+        var heard = new List<string>();
+        client.ConnectionEndedByBackend += () => heard.Add("ended");
+        client.AvailabilityChanged += available => heard.Add("available " + available);
+
+        _backend.Server.EndAllConnections();
+        PumpUntil(() => heard.Count >= 2, client);
+
+        Assert.Equal(["available False", "ended"], heard);
+    }
+
+    [Fact]
+    public async Task A_socket_opened_from_a_web_page_is_refused()
+    {
+        using var socket = new System.Net.WebSockets.ClientWebSocket();
+        socket.Options.SetRequestHeader("Origin", "http://evil.example");
+        await Assert.ThrowsAnyAsync<System.Net.WebSockets.WebSocketException>(() => socket.ConnectAsync(_backend.BackendAddress, CancellationToken.None));
+    }
+
+    [Fact]
     public async Task The_time_address_answers_with_a_date_header()
     {
         using var http = new HttpClient();

@@ -31,6 +31,25 @@ public class PushTests : IDisposable
     }
 
     [Fact]
+    public void Team_chat_and_match_messages_reach_their_own_listeners()
+    {
+        var alice = _h.SignedIn("device-A");
+        var got = new List<string>();
+        alice.TeamChatReceived += m => got.Add($"chat {m.TeamId} {m.Who}: {m.Message} @{m.Record.GetDateMilliseconds("when")}");
+        alice.MatchFound += m => got.Add($"found {m.MatchId} {m.Host}:{m.Port} {m.Participants[0].DisplayName} {m.ScriptData.GetString("matchGroup")}");
+        alice.MatchNotFound += _ => got.Add("not found");
+
+        _h.Server.PushTeamChat(alice.PlayerId!, "t1", "hi all", "Bob", BackendDate.FromMilliseconds(1000));
+        _h.Server.PushMatch(alice.PlayerId!, WireFields.MatchFoundPush, new BackendRecord().Set("matchId", "m1").Set("host", "127.0.0.1").Set("port", 5173)
+            .Set("participants", [new BackendRecord().Set("id", "p2").Set("displayName", "Bob")]).Set("scriptData", new BackendRecord().Set("matchGroup", "g1")));
+        _h.Server.PushMatch(alice.PlayerId!, WireFields.MatchNotFoundPush, new BackendRecord());
+        alice.Pump();
+
+        Assert.Equal(["chat t1 Bob: hi all @1000", "found m1 127.0.0.1:5173 Bob g1", "not found"], got);
+        Assert.Throws<ArgumentException>(() => _h.Server.PushMatch(alice.PlayerId!, WireFields.TeamChatPush, new BackendRecord()));
+    }
+
+    [Fact]
     public void A_push_for_a_player_without_a_live_link_is_not_delivered()
     {
         var alice = _h.SignedIn("device-A");
