@@ -67,7 +67,22 @@ public static class RaceRunCommand
             var dataFile = dataPath ?? Locate(Path.Combine("tools", "Pitlane.Tools", "Race", FixtureFile)) ?? Locate(Path.Combine("Race", FixtureFile))
                 ?? throw new FileNotFoundException("no game data: pass --data FILE");
             var (tables, raceModel) = RaceGameData.Read(File.ReadAllText(dataFile));
-            return RunRace(circuit, tables, raceModel, laps, seed, printHash, output);
+            var previousSink = SimLog.Sink;
+            SimLog.Sink = (level, message) =>
+            {
+                if (level != "Info")
+                {
+                    error.WriteLine(level + ": " + message);
+                }
+            };
+            try
+            {
+                return RunRace(circuit, tables, raceModel, laps, seed, printHash, output);
+            }
+            finally
+            {
+                SimLog.Sink = previousSink;
+            }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException)
         {
