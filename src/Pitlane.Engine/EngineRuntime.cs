@@ -26,7 +26,8 @@ public sealed class EngineRuntime : IDisposable
     private Scene? _staging;
     private SceneObject? _stagingRoot;
     private bool _disposed;
-    private bool _inFrame;
+    private volatile bool _inFrame;
+    private int _frameThread;
 
     public EngineRuntime(IHost host, EngineOptions? options = null)
     {
@@ -171,6 +172,7 @@ public sealed class EngineRuntime : IDisposable
         {
             throw new InvalidOperationException("A frame cannot be run from inside a frame.");
         }
+        _frameThread = Environment.CurrentManagedThreadId;
         _inFrame = true;
         try
         {
@@ -298,8 +300,21 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Scene objects belong to the thread that runs the frames. A change from another thread while a
+    /// frame runs would corrupt the frame's lists, so it fails loudly instead.
+    /// </summary>
+    internal void CheckThread()
+    {
+        if (_inFrame && Environment.CurrentManagedThreadId != _frameThread)
+        {
+            throw new InvalidOperationException("Scene objects can only be changed on the thread that runs the frames; deliver results to it first.");
+        }
+    }
+
     internal void DestroyDeferred(EngineObject target, double delaySeconds)
     {
+        CheckThread();
         if (target.IsDestroyed)
         {
             return;
@@ -318,6 +333,7 @@ public sealed class EngineRuntime : IDisposable
 
     internal void DestroyNow(EngineObject target)
     {
+        CheckThread();
         switch (target)
         {
             case SceneObject o:

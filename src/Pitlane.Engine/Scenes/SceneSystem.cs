@@ -272,6 +272,7 @@ public sealed class SceneSystem
 
     private Scene LoadNow(Registration registration, LoadMode mode)
     {
+        _runtime.CheckThread();
         if (mode == LoadMode.Single)
         {
             foreach (var old in _loaded.ToArray())
