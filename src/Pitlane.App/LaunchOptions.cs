@@ -1,0 +1,27 @@
+namespace Pitlane.App;
+
+/// <summary>How the game was asked to start, from the command line.</summary>
+public sealed record LaunchOptions
+{
+    public const string DefaultScene = "Boot";
+
+    public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>A JSON file of the player state the scene opens over; absolute.</summary>
+    public string? FixturePath { get; init; }
+
+    /// <summary>Run this many frames, then quit with success; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>A PNG written after the last frame; absolute.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool NoAudio { get; init; }
+
+    /// <summary>Settings, saved data and the local backend's database live here instead of the user's folders; absolute.</summary>
+    public string? DataDirectory { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

@@ -1,0 +1,98 @@
+namespace Pitlane.App;
+
+/// <summary>Outcome of reading the command line: options, or the reason they could not be read.</summary>
+public sealed record ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Succeeded => Options is not null;
+}
+
+public static class LaunchOptionsParser
+{
+    public const string Usage =
+        """
+        Usage: Pitlane [options]
+          --scene NAME          open this scene (default "Boot")
+          --fixture FILE        a JSON file of the player state the scene opens over
+          --frames N            run N frames, then exit
+          --screenshot FILE     write a PNG of the last frame
+          --headless            no window and no sound (needs --frames)
+          --no-audio            no sound
+          --data-dir DIR        keep settings, saved data and the local database under DIR
+          --help                show this text
+        """;
+
+    /// <summary>Reads the arguments; relative paths are made absolute against <paramref name="workingDirectory"/>.</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args, string workingDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            if (!IsKnown(flag))
+            {
+                return Fail(flag.StartsWith('-') ? $"Unknown option \"{flag}\"." : $"Unexpected argument \"{flag}\".");
+            }
+            if (!seen.Add(flag))
+            {
+                return Fail($"Option {flag} is given more than once.");
+            }
+            if (TakesValue(flag))
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                {
+                    return Fail($"Option {flag} needs a value.");
+                }
+                var value = args[++i];
+                switch (flag)
+                {
+                    case "--scene":
+                        options = options with { Scene = value };
+                        break;
+                    case "--fixture":
+                        options = options with { FixturePath = Path.GetFullPath(value, workingDirectory) };
+                        break;
+                    case "--frames":
+                        if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        {
+                            return Fail($"--frames needs a whole number of at least 1, not \"{value}\".");
+                        }
+                        options = options with { Frames = frames };
+                        break;
+                    case "--screenshot":
+                        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        {
+                            return Fail($"--screenshot writes a PNG; the file name must end in .png, not \"{value}\".");
+                        }
+                        options = options with { ScreenshotPath = Path.GetFullPath(value, workingDirectory) };
+                        break;
+                    case "--data-dir":
+                        options = options with { DataDirectory = Path.GetFullPath(value, workingDirectory) };
+                        break;
+                }
+            }
+            else
+            {
+                options = flag switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--no-audio" => options with { NoAudio = true },
+                    _ => options with { ShowHelp = true },
+                };
+            }
+        }
+        if (options.Headless && options.Frames is null && !options.ShowHelp)
+        {
+            // Headless frames run as fast as they can on a virtual clock: without an end they never stop.
+            return Fail("--headless needs --frames N: a headless run has no window to close.");
+        }
+        return new ParseResult(options, null);
+    }
+
+    private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--help" or "-h";
+
+    private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir";
+
+    private static ParseResult Fail(string error) => new(null, error);
+}

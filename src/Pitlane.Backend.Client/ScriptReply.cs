@@ -1,0 +1,54 @@
+namespace Pitlane.Backend.Client;
+
+/// <summary>The answer to a request: the error flag, the errors record and the script data.</summary>
+public class ScriptReply
+{
+    public ScriptReply(bool hasErrors, BackendRecord? errors, BackendRecord? scriptData)
+    {
+        HasErrors = hasErrors;
+        Errors = errors ?? new BackendRecord();
+        ScriptData = scriptData ?? new BackendRecord();
+    }
+
+    public bool HasErrors { get; }
+
+    public BackendRecord Errors { get; }
+
+    public BackendRecord ScriptData { get; }
+
+    /// <summary>The errors as JSON text, the form the game logs and searches.</summary>
+    public string ErrorsJson => Errors.ToJson();
+
+    /// <summary>A reply made on the client side: time-out, lost connection, not connected.</summary>
+    public static ScriptReply LocalError(string key, string message) =>
+        new(true, new BackendRecord().Set(key, message), null);
+}
+
+/// <summary>The reply to a device or password authentication, or a registration.</summary>
+public sealed class AuthenticationReply : ScriptReply
+{
+    public AuthenticationReply(bool hasErrors, BackendRecord? errors, BackendRecord? scriptData, string? userId, string? displayName, bool newPlayer)
+        : base(hasErrors, errors, scriptData)
+    {
+        UserId = userId;
+        DisplayName = displayName;
+        NewPlayer = newPlayer;
+    }
+
+    public string? UserId { get; }
+
+    public string? DisplayName { get; }
+
+    public bool NewPlayer { get; }
+
+    internal static AuthenticationReply From(ScriptReply reply) =>
+        reply as AuthenticationReply ?? new AuthenticationReply(reply.HasErrors, reply.Errors, reply.ScriptData, null, null, false);
+}
+
+/// <summary>The reply to a file-store request: a web address.</summary>
+public sealed class FileAddressReply : ScriptReply
+{
+    public FileAddressReply(bool hasErrors, BackendRecord? errors, string? url) : base(hasErrors, errors, null) => Url = url;
+
+    public string? Url { get; }
+}

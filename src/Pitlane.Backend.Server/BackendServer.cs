@@ -1,0 +1,262 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Pitlane.Backend.Client;
+using Pitlane.Backend.Server.Files;
+using Pitlane.Backend.Server.Handlers;
+using Pitlane.Backend.Server.Realtime;
+using Pitlane.Backend.Server.Scripts;
+using Pitlane.Backend.Server.Security;
+using Pitlane.Backend.Server.Sessions;
+using Pitlane.Backend.Server.Storage;
+
+namespace Pitlane.Backend.Server;
+
+/// <summary>
+/// The game backend, independent of how clients reach it: links are handed in through
+/// <see cref="Accept"/> by the in-process transport or the WebSocket host. It authenticates
+/// players, runs script requests through the <see cref="Dispatcher"/> in one immediate
+/// transaction each, and pushes messages to the players' live links.
+/// </summary>
+public sealed class BackendServer : IDisposable
+{
+    public const int MaxUserNameLength = 64;
+    public const int MaxPasswordLength = 256;
+    public const string SessionTerminatedExtCode = "SessionTerminatedMessage";
+
+    /// <summary>Wrong passwords allowed for one user name within <see cref="FailureWindow"/>; then sign-in waits.</summary>
+    public const int MaxPasswordFailures = 5;
+
+    public static readonly TimeSpan FailureWindow = TimeSpan.FromMinutes(15);
+
+    private readonly BackendServerOptions _options;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (int Count, DateTime First)> _passwordFailures = new(StringComparer.OrdinalIgnoreCase);
+
+    public BackendServer(BackendServerOptions options, ILogger? logger = null)
+    {
+        _options = options ?? throw new ArgumentNullException(nameof(options));
+        Logger = logger ?? NullLogger.Instance;
+        Database = new BackendDatabase(options.DatabasePath);
+        Dispatcher = new ScriptDispatcher();
+        PlayerRecordHandlers.Register(Dispatcher, options.LoadAllContent);
+        Files = new FileStore(this, options);
+        Realtime = new RealtimeRelay(options, Logger);
+    }
+
+    public BackendDatabase Database { get; }
+
+    /// <summary>Where content handlers are added: <c>Dispatcher.Register(eventKey, serviceId, schema, handler)</c>.</summary>
+    public ScriptDispatcher Dispatcher { get; }
+
+    public FileStore Files { get; }
+
+    public RealtimeRelay Realtime { get; }
+
+    public BackendServerOptions Options => _options;
+
+    internal ILogger Logger { get; }
+
+    internal SessionRegistry Sessions { get; } = new();
+
+    internal DateTime Now => _options.Clock.GetUtcNow().UtcDateTime;
+
+    /// <summary>A new client link; the transport passes each received message to the returned connection.</summary>
+    public ServerConnection Accept(Func<string, bool> send, Action close) => new(this, send, close);
+
+    /// <summary>Players whose link is open now.</summary>
+    public IReadOnlyList<string> ConnectedPlayers => Sessions.Connections.Select(c => c.PlayerId).OfType<string>().ToList();
+
+    // ----- pushes --------------------------------------------------------------------------------
+
+    /// <summary>Pushes a script message {"extCode", "summary", "data"} to a player; false when the player has no live link.</summary>
+    public bool Push(string playerId, string extCode, string summary, BackendRecord? data = null) =>
+        PushToPlayer(playerId, WireFields.ScriptMessagePush, new BackendRecord().Set("extCode", extCode).Set("summary", summary).Set("data", data ?? new BackendRecord()));
+
+    /// <summary>Pushes any kind of message (team chat, matchmaking, upload complete) to a player's live link.</summary>
+    public bool PushToPlayer(string playerId, string pushKind, BackendRecord body)
+    {
+        var connection = Sessions.ConnectionOf(playerId);
+        if (connection is null) return false;
+        return connection.Send(PushMessage(pushKind, body));
+    }
+
+    /// <summary>A team chat line {"message", "who", "when"} to one member's live link.</summary>
+    public bool PushTeamChat(string playerId, string teamId, string message, string who, DateTime when) =>
+        PushToPlayer(playerId, WireFields.TeamChatPush, new BackendRecord().Set("teamId", teamId).Set("message", message).Set("who", who).SetDate("when", when));
+
+    /// <summary>
+    /// A matchmaking message (<see cref="WireFields.MatchFoundPush"/>, <see cref="WireFields.MatchNotFoundPush"/>
+    /// or <see cref="WireFields.MatchUpdatedPush"/>): "matchId", "host", "port", "accessToken",
+    /// "participants" [{"id", "displayName", "participantData"}] and "scriptData".
+    /// </summary>
+    public bool PushMatch(string playerId, string pushKind, BackendRecord message)
+    {
+        if (pushKind is not (WireFields.MatchFoundPush or WireFields.MatchNotFoundPush or WireFields.MatchUpdatedPush))
+            throw new ArgumentException("Not a matchmaking message kind.", nameof(pushKind));
+        return PushToPlayer(playerId, pushKind, message);
+    }
+
+    private static JsonObject PushMessage(string pushKind, BackendRecord body) => new()
+    {
+        [WireFields.Kind] = WireFields.Push,
+        [WireFields.PushKind] = pushKind,
+        [WireFields.Body] = body.Node.DeepClone(),
+    };
+
+    /// <summary>Tells every live link that the backend ends the connection, then closes them (shut-down).</summary>
+    public void EndAllConnections()
+    {
+        foreach (var connection in Sessions.Connections)
+        {
+            connection.Send(new JsonObject { [WireFields.Kind] = WireFields.Ended });
+            connection.Close();
+        }
+    }
+
+    // ----- script requests --------------------------------------------------------------------------
+
+    internal JsonObject RunScript(ServerConnection connection, Session session, long id, BackendRecord message)
+    {
+        var eventKey = message.GetString(WireFields.EventKey)!;
+        var attributes = message.GetRecord(WireFields.Attributes)!;
+        var serviceId = attributes.GetString(ScriptRequest.ServiceIdKey) ?? attributes.GetString("serviceID");
+        try
+        {
+            var handler = Dispatcher.Resolve(eventKey, attributes.Node);
+            ScriptContext? context = null;
+            var data = Database.InTransaction((c, t) =>
+            {
+                context = new ScriptContext(session.PlayerId, attributes, c, t, Now);
+                return handler(context);
+            });
+            foreach (var push in context!.Pushes) Push(push.PlayerId, push.ExtCode, push.Summary, push.Data);
+            return ServerConnection.Reply(id, data?.Node.DeepClone() as JsonObject);
+        }
+        catch (ScriptException refused)
+        {
+            Logger.LogWarning("Refused {EventKey}/{ServiceId} of player {Player}: {Reason}", eventKey, serviceId, session.PlayerId, refused.Message);
+            return ServerConnection.ErrorReply(id, refused.Key, refused.Reason);
+        }
+        catch (SqliteException failure)
+        {
+            Logger.LogError(failure, "Storage failed in {EventKey}/{ServiceId} of player {Player}", eventKey, serviceId, session.PlayerId);
+            return ServerConnection.ErrorReply(id, "error", "storage failed");
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            // A fault in a handler is the server's, not the player's: the transaction is rolled back
+            // and the client gets an error reply instead of a dropped link.
+            Logger.LogError(failure, "Handler of {EventKey}/{ServiceId} failed for player {Player}", eventKey, serviceId, session.PlayerId);
+            return ServerConnection.ErrorReply(id, "error", "internal");
+        }
+    }
+
+    // ----- authentication ---------------------------------------------------------------------------
+
+    internal JsonObject AuthenticateDevice(ServerConnection connection, long id, string deviceId, string? deviceOs)
+    {
+        var nowMs = PlayerRecords.NowMs(Now);
+        var (account, created) = Database.InTransaction((c, t) =>
+        {
+            var known = Players.ByDevice(c, t, deviceId);
+            if (known is not null) return (known, false);
+            // A device the backend has not seen starts a new player.
+            var player = Players.Create(c, t, null, nowMs);
+            Players.AddDevice(c, t, deviceId, deviceOs, player.PlayerId, nowMs);
+            return (player, true);
+        });
+        if (created) Logger.LogInformation("New player {Player} from a new device", account.PlayerId);
+        return StartSession(connection, id, account, created);
+    }
+
+    internal JsonObject AuthenticatePassword(ServerConnection connection, long id, string userName, string password)
+    {
+        var name = userName.Trim();
+        var now = Now;
+        if (_passwordFailures.TryGetValue(name, out var failures) && now - failures.First < FailureWindow && failures.Count >= MaxPasswordFailures)
+            return ServerConnection.ErrorReply(id, "DETAILS", "LOCKED");
+        var account = Database.InTransaction((c, t) => Players.ByUserName(c, t, name));
+        if (account is null) return ServerConnection.ErrorReply(id, "DETAILS", "UNRECOGNIZED");
+        if (!PasswordHasher.Verify(password, account.PasswordHash))
+        {
+            // Guessing is slowed down per user name: a few tries, then a wait.
+            _passwordFailures.AddOrUpdate(name, (1, now), (_, held) => now - held.First < FailureWindow ? (held.Count + 1, held.First) : (1, now));
+            Logger.LogWarning("Wrong password for player {Player}", account.PlayerId);
+            return ServerConnection.ErrorReply(id, "DETAILS", "LOGIN_FAILED");
+        }
+        _passwordFailures.TryRemove(name, out _);
+        return StartSession(connection, id, account, false);
+    }
+
+    /// <summary>
+    /// Registers a user name and password. An authenticated player without credentials keeps its
+    /// progress under them (an account link); otherwise a new player is made.
+    /// </summary>
+    internal JsonObject Register(ServerConnection connection, long id, Session? session, string userName, string password, string? displayName)
+    {
+        var name = userName.Trim();
+        if (name.Length == 0) return ServerConnection.ErrorReply(id, "USERNAME", "REQUIRED");
+        if (password.Length < 1) return ServerConnection.ErrorReply(id, "PASSWORD", "REQUIRED");
+        var hash = PasswordHasher.Hash(password);
+        var nowMs = PlayerRecords.NowMs(Now);
+        var result = Database.InTransaction<(PlayerAccount? Account, bool Created)>((c, t) =>
+        {
+            if (Players.ByUserName(c, t, name) is not null) return (null, false);
+            var current = session is null ? null : Players.ById(c, t, session.PlayerId);
+            if (current is not null && current.UserName is null)
+            {
+                Players.SetCredentials(c, t, current.PlayerId, name, hash, displayName);
+                return (current with { UserName = name, DisplayName = displayName ?? current.DisplayName }, false);
+            }
+            var player = Players.Create(c, t, displayName, nowMs);
+            Players.SetCredentials(c, t, player.PlayerId, name, hash, displayName);
+            return (player with { UserName = name }, true);
+        });
+        if (result.Account is null) return ServerConnection.ErrorReply(id, "USERNAME", "TAKEN");
+        return StartSession(connection, id, result.Account, result.Created);
+    }
+
+    internal JsonObject Resume(ServerConnection connection, long id, string token)
+    {
+        var resumed = Sessions.Resume(connection, token, Now, _options.SessionLifetime);
+        if (resumed is null) return ServerConnection.ErrorReply(id, "authentication", "SESSION_EXPIRED");
+        connection.Session = resumed.Value.Session;
+        EndReplaced(resumed.Value.Replaced);
+        return ServerConnection.Reply(id, null);
+    }
+
+    private JsonObject StartSession(ServerConnection connection, long id, PlayerAccount account, bool created)
+    {
+        var (session, replaced) = Sessions.Bind(connection, account.PlayerId, Secrets.NewToken(), Now);
+        connection.Session = session;
+        EndReplaced(replaced);
+        var profile = new JsonObject { ["Id"] = account.PlayerId };
+        if (account.DisplayName is not null) profile["Name"] = account.DisplayName;
+        var reply = ServerConnection.Reply(id, new JsonObject { ["Data"] = profile });
+        reply[WireFields.AuthToken] = session.Token;
+        reply[WireFields.UserId] = account.PlayerId;
+        reply[WireFields.DisplayName] = account.DisplayName;
+        reply[WireFields.NewPlayer] = created;
+        return reply;
+    }
+
+    /// <summary>The player signed in elsewhere: the older link is told and loses its session.</summary>
+    private void EndReplaced(ServerConnection? replaced)
+    {
+        if (replaced is null) return;
+        var playerId = replaced.PlayerId;
+        replaced.Session = null;
+        Logger.LogInformation("Player {Player} signed in on another link; the older session ends", playerId);
+        replaced.Send(PushMessage(WireFields.ScriptMessagePush, new BackendRecord()
+            .Set("extCode", SessionTerminatedExtCode).Set("summary", "Connected on another device").Set("data", new BackendRecord())));
+        replaced.Send(new JsonObject { [WireFields.Kind] = WireFields.SessionLost });
+    }
+
+    public void Dispose()
+    {
+        EndAllConnections();
+        Realtime.Dispose();
+        Database.ReleasePool();
+    }
+}

@@ -1,0 +1,32 @@
+using Pitlane.Backend.Server.Handlers;
+
+namespace Pitlane.Backend.Server;
+
+/// <summary>Settings of a <see cref="BackendServer"/>.</summary>
+public sealed class BackendServerOptions
+{
+    /// <summary>The SQLite file; its folder is created when missing.</summary>
+    public required string DatabasePath { get; init; }
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>
+    /// The web address the file store is reached at (for example http://127.0.0.1:5173); file
+    /// requests are refused while it is null, since the game fetches files over plain HTTP.
+    /// </summary>
+    public string? FileBaseUrl { get; set; }
+
+    /// <summary>How long an unused session can still be resumed after its link dropped.</summary>
+    public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromDays(7);
+
+    /// <summary>How long a real-time match accepts its players after it was created.</summary>
+    public TimeSpan MatchLifetime { get; init; } = TimeSpan.FromMinutes(30);
+
+    /// <summary>The host and port real-time matches are announced at.</summary>
+    public string RealtimeHost { get; set; } = "127.0.0.1";
+
+    public int RealtimePort { get; set; }
+
+    /// <summary>Content that completes the load-all reply (constants, calendar, alliance membership).</summary>
+    public IList<ILoadAllContent> LoadAllContent { get; } = [];
+}

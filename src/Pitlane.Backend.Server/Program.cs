@@ -1,0 +1,59 @@
+using Pitlane.Backend.Server.Hosting;
+
+namespace Pitlane.Backend.Server;
+
+/// <summary>
+/// The backend as its own process:
+/// <c>dotnet run --project src/Pitlane.Backend.Server -- --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote]</c>.
+/// Admin commands are read from the console (see <see cref="BackendServerHost.RunAdminCommand"/>).
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        string? db = null;
+        var urls = new List<string>();
+        var allowRemote = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--db" when i + 1 < args.Length:
+                    db = args[++i];
+                    break;
+                case "--urls" when i + 1 < args.Length:
+                    urls.AddRange(args[++i].Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                    break;
+                case "--allow-remote":
+                    allowRemote = true;
+                    break;
+                default:
+                    await Console.Error.WriteLineAsync($"Unknown argument {args[i]}. Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote]").ConfigureAwait(false);
+                    return 2;
+            }
+        }
+        if (db is null)
+        {
+            await Console.Error.WriteLineAsync("Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote]").ConfigureAwait(false);
+            return 2;
+        }
+        var options = new BackendServerHostOptions
+        {
+            DatabasePath = db,
+            Urls = urls.Count > 0 ? urls : ["http://127.0.0.1:5173"],
+            AllowRemote = allowRemote,
+            AdminInput = Console.In,
+            Output = Console.Out,
+        };
+        try
+        {
+            await BackendServerHost.RunAsync(options).ConfigureAwait(false);
+            return 0;
+        }
+        catch (ArgumentException bad)
+        {
+            await Console.Error.WriteLineAsync(bad.Message).ConfigureAwait(false);
+            return 2;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Microsoft.Data.Sqlite;
+using Pitlane.Backend.Client;
+
+namespace Pitlane.Backend.Server.Scripts;
+
+/// <summary>
+/// What a handler works with: the session's player (the only player it acts for), the checked
+/// attributes, the open immediate transaction and the pushes to send once it has committed.
+/// </summary>
+public sealed class ScriptContext
+{
+    private readonly List<PendingPush> _pushes = [];
+
+    internal ScriptContext(string playerId, BackendRecord attributes, SqliteConnection connection, SqliteTransaction transaction, DateTime now)
+    {
+        PlayerId = playerId;
+        Attributes = attributes;
+        Connection = connection;
+        Transaction = transaction;
+        Now = now;
+    }
+
+    public string PlayerId { get; }
+
+    public BackendRecord Attributes { get; }
+
+    public SqliteConnection Connection { get; }
+
+    public SqliteTransaction Transaction { get; }
+
+    /// <summary>The server's clock at the start of the request (UTC).</summary>
+    public DateTime Now { get; }
+
+    /// <summary>The "data" attribute as a record; handlers whose schema requires it may rely on it.</summary>
+    public BackendRecord Data => Attributes.GetRecord(ScriptRequest.DataKey) ?? new BackendRecord();
+
+    public SqliteCommand Command(string sql) => Storage.BackendDatabase.Command(Connection, Transaction, sql);
+
+    /// <summary>Queues a pushed script message; it leaves only if the request commits.</summary>
+    public void Push(string playerId, string extCode, string summary, BackendRecord? data = null) =>
+        _pushes.Add(new PendingPush(playerId, extCode, summary, data ?? new BackendRecord()));
+
+    internal IReadOnlyList<PendingPush> Pushes => _pushes;
+
+    internal sealed record PendingPush(string PlayerId, string ExtCode, string Summary, BackendRecord Data);
+}

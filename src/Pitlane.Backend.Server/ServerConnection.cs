@@ -1,0 +1,199 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Pitlane.Backend.Client;
+using Pitlane.Backend.Server.Scripts;
+using Pitlane.Backend.Server.Sessions;
+
+namespace Pitlane.Backend.Server;
+
+/// <summary>
+/// One client link as the server sees it: it reads each message, answers it, and carries the
+/// pushes for the player whose session it holds. Messages of one link are handled one at a time.
+/// </summary>
+public sealed class ServerConnection
+{
+    private static readonly RecordSchema ScriptEnvelope = Envelope()
+        .Required(WireFields.EventKey, ValueRule.Text(64, allowEmpty: false))
+        .Required(WireFields.Attributes, ValueRule.Record(RecordSchema.Empty.AnyMembers(ValueRule.Any(), 64)))
+        .Optional(WireFields.Token, ValueRule.Text(128));
+
+    private static readonly RecordSchema DeviceEnvelope = Envelope()
+        .Required(WireFields.DeviceId, ValueRule.Text(128, allowEmpty: false))
+        .Optional(WireFields.DeviceOs, ValueRule.Text(64).OrNull());
+
+    private static readonly RecordSchema PasswordEnvelope = Envelope()
+        .Required(WireFields.UserName, ValueRule.Text(BackendServer.MaxUserNameLength))
+        .Required(WireFields.Password, ValueRule.Text(BackendServer.MaxPasswordLength));
+
+    private static readonly RecordSchema RegisterEnvelope = Envelope()
+        .Required(WireFields.UserName, ValueRule.Text(BackendServer.MaxUserNameLength))
+        .Required(WireFields.Password, ValueRule.Text(BackendServer.MaxPasswordLength))
+        .Optional(WireFields.DisplayName, ValueRule.Text(BackendServer.MaxUserNameLength).OrNull())
+        .Optional(WireFields.Token, ValueRule.Text(128));
+
+    private static readonly RecordSchema ResumeEnvelope = Envelope().Required(WireFields.Token, ValueRule.Text(128, allowEmpty: false));
+
+    private static readonly RecordSchema UploadUrlEnvelope = Envelope().Optional(WireFields.Token, ValueRule.Text(128));
+
+    private static readonly RecordSchema FileUrlEnvelope = Envelope()
+        .Required(WireFields.UploadId, ValueRule.Text(64, allowEmpty: false))
+        .Optional(WireFields.Token, ValueRule.Text(128));
+
+    private readonly BackendServer _server;
+    private readonly Func<string, bool> _send;
+    private readonly Action _close;
+    private readonly object _gate = new();
+    private Session? _session;
+    private volatile bool _closed;
+
+    internal ServerConnection(BackendServer server, Func<string, bool> send, Action close)
+    {
+        _server = server;
+        _send = send;
+        _close = close;
+    }
+
+    /// <summary>The player this link's session acts for, if authenticated.</summary>
+    public string? PlayerId => _session?.PlayerId;
+
+    internal Session? Session
+    {
+        get => _session;
+        set => _session = value;
+    }
+
+    /// <summary>Handles one message from the client; the answer goes out through the link before this returns.</summary>
+    public void Receive(string text)
+    {
+        lock (_gate)
+        {
+            if (_closed) return;
+            long? id = null;
+            JsonObject? reply;
+            try
+            {
+                (id, reply) = Handle(text);
+            }
+            catch (Exception failure) when (failure is not OutOfMemoryException)
+            {
+                _server.Logger.LogError(failure, "Handling a message failed");
+                reply = null;
+            }
+            Send(reply ?? ErrorReply(id, "error", "internal"));
+        }
+    }
+
+    /// <summary>The link has closed.</summary>
+    public void Closed()
+    {
+        _closed = true;
+        _server.Sessions.Closed(this);
+    }
+
+    internal bool Send(JsonObject message) => !_closed && _send(message.ToJsonString(WireJson.Options));
+
+    internal void Close()
+    {
+        _closed = true;
+        _server.Sessions.Closed(this);
+        _close();
+    }
+
+    private (long? Id, JsonObject? Reply) Handle(string text)
+    {
+        if (text.Length > WireJson.MaxMessageBytes) return Refuse(null, "message", "too large");
+        JsonObject? message;
+        try
+        {
+            message = JsonNode.Parse(text, documentOptions: WireJson.DocumentOptions) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            message = null;
+        }
+        if (message is null) return Refuse(null, "message", "not a JSON object");
+        var id = BackendRecord.ToLong(message[WireFields.Id]);
+        if (id is null) return Refuse(null, "message", "no request id");
+        var kind = message[WireFields.Kind] is JsonValue k && k.GetValueKind() == JsonValueKind.String ? k.GetValue<string>() : null;
+        var schema = kind switch
+        {
+            WireFields.Script => ScriptEnvelope,
+            WireFields.DeviceAuth => DeviceEnvelope,
+            WireFields.PasswordAuth => PasswordEnvelope,
+            WireFields.Register => RegisterEnvelope,
+            WireFields.Resume => ResumeEnvelope,
+            WireFields.UploadUrl => UploadUrlEnvelope,
+            WireFields.FileUrl => FileUrlEnvelope,
+            _ => null,
+        };
+        if (schema is null) return Refuse(id, "message", "unknown kind");
+        if (schema.Check(message, "") is string problem) return Refuse(id, "message", problem);
+        var record = BackendRecord.Wrap(message);
+        try
+        {
+            return (id, Dispatch(kind!, id.Value, record));
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            _server.Logger.LogError(failure, "Handling a {Kind} message failed", kind);
+            return (id, ErrorReply(id, "error", "internal"));
+        }
+    }
+
+    private JsonObject? Dispatch(string kind, long id, BackendRecord record)
+    {
+        return kind switch
+        {
+            WireFields.Script => Authorised(record) is Session s ? _server.RunScript(this, s, id, record) : NotAuthorised(id),
+            WireFields.DeviceAuth => _server.AuthenticateDevice(this, id, record.GetString(WireFields.DeviceId)!, record.GetString(WireFields.DeviceOs)),
+            WireFields.PasswordAuth => _server.AuthenticatePassword(this, id, record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!),
+            WireFields.Register => _server.Register(this, id, Authorised(record), record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!, record.GetString(WireFields.DisplayName)),
+            WireFields.Resume => _server.Resume(this, id, record.GetString(WireFields.Token)!),
+            WireFields.UploadUrl => Authorised(record) is Session u ? _server.Files.UploadUrl(u.PlayerId, id) : NotAuthorised(id),
+            WireFields.FileUrl => Authorised(record) is not null ? _server.Files.FileUrl(id, record.GetString(WireFields.UploadId)!) : NotAuthorised(id),
+            _ => null,
+        };
+    }
+
+    /// <summary>The link's session, when the message carries its token and the session is still the player's current one.</summary>
+    private Session? Authorised(BackendRecord message)
+    {
+        var session = _session;
+        var token = message.GetString(WireFields.Token);
+        if (session is null || token is null || !string.Equals(token, session.Token, StringComparison.Ordinal)) return null;
+        return _server.Sessions.IsCurrent(session) ? session : null;
+    }
+
+    private JsonObject NotAuthorised(long id)
+    {
+        _server.Logger.LogWarning("Refused a request without a valid session.");
+        return ErrorReply(id, "authentication", "NOTAUTHORIZED");
+    }
+
+    private (long?, JsonObject) Refuse(long? id, string key, string reason)
+    {
+        _server.Logger.LogWarning("Refused a message: {Reason}", reason);
+        return (id, ErrorReply(id, key, reason));
+    }
+
+    internal static JsonObject ErrorReply(long? id, string key, string reason) => new()
+    {
+        [WireFields.Kind] = WireFields.Reply,
+        [WireFields.Id] = id,
+        [WireFields.Error] = true,
+        [WireFields.Errors] = new JsonObject { [key] = reason },
+    };
+
+    internal static JsonObject Reply(long id, JsonObject? scriptData) => new()
+    {
+        [WireFields.Kind] = WireFields.Reply,
+        [WireFields.Id] = id,
+        [WireFields.Error] = false,
+        [WireFields.ScriptData] = scriptData ?? [],
+    };
+
+    private static RecordSchema Envelope() => new RecordSchema()
+        .Required(WireFields.Kind, ValueRule.Text(32))
+        .Required(WireFields.Id, ValueRule.Long());
+}

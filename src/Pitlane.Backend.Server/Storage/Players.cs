@@ -1,0 +1,60 @@
+using Microsoft.Data.Sqlite;
+using Pitlane.Backend.Server.Security;
+
+namespace Pitlane.Backend.Server.Storage;
+
+/// <summary>A player account as the server keeps it.</summary>
+public sealed record PlayerAccount(string PlayerId, string? DisplayName, string? UserName, string? PasswordHash);
+
+/// <summary>Players, their devices and their credentials.</summary>
+internal static class Players
+{
+    public static PlayerAccount? ByDevice(SqliteConnection c, SqliteTransaction t, string deviceId) =>
+        One(c, t, "SELECT p.player_id, p.display_name, p.user_name, p.password_hash FROM players p JOIN devices d ON d.player_id = p.player_id WHERE d.device_id = $v", deviceId);
+
+    public static PlayerAccount? ByUserName(SqliteConnection c, SqliteTransaction t, string userName) =>
+        One(c, t, "SELECT player_id, display_name, user_name, password_hash FROM players WHERE user_name = $v", userName);
+
+    public static PlayerAccount? ById(SqliteConnection c, SqliteTransaction? t, string playerId) =>
+        One(c, t, "SELECT player_id, display_name, user_name, password_hash FROM players WHERE player_id = $v", playerId);
+
+    public static PlayerAccount Create(SqliteConnection c, SqliteTransaction t, string? displayName, long nowMs)
+    {
+        var id = Secrets.NewId();
+        using var command = BackendDatabase.Command(c, t, "INSERT INTO players (player_id, display_name, created_ms) VALUES ($id, $name, $now)");
+        command.Parameters.AddWithValue("$id", id);
+        command.Parameters.AddWithValue("$name", (object?)displayName ?? DBNull.Value);
+        command.Parameters.AddWithValue("$now", nowMs);
+        command.ExecuteNonQuery();
+        return new PlayerAccount(id, displayName, null, null);
+    }
+
+    public static void AddDevice(SqliteConnection c, SqliteTransaction t, string deviceId, string? deviceOs, string playerId, long nowMs)
+    {
+        using var command = BackendDatabase.Command(c, t, "INSERT INTO devices (device_id, player_id, device_os, created_ms) VALUES ($d, $p, $os, $now)");
+        command.Parameters.AddWithValue("$d", deviceId);
+        command.Parameters.AddWithValue("$p", playerId);
+        command.Parameters.AddWithValue("$os", (object?)deviceOs ?? DBNull.Value);
+        command.Parameters.AddWithValue("$now", nowMs);
+        command.ExecuteNonQuery();
+    }
+
+    public static void SetCredentials(SqliteConnection c, SqliteTransaction t, string playerId, string userName, string passwordHash, string? displayName)
+    {
+        using var command = BackendDatabase.Command(c, t, "UPDATE players SET user_name = $u, password_hash = $h, display_name = COALESCE($n, display_name) WHERE player_id = $p");
+        command.Parameters.AddWithValue("$u", userName);
+        command.Parameters.AddWithValue("$h", passwordHash);
+        command.Parameters.AddWithValue("$n", (object?)displayName ?? DBNull.Value);
+        command.Parameters.AddWithValue("$p", playerId);
+        command.ExecuteNonQuery();
+    }
+
+    private static PlayerAccount? One(SqliteConnection c, SqliteTransaction? t, string sql, string value)
+    {
+        using var command = BackendDatabase.Command(c, t, sql);
+        command.Parameters.AddWithValue("$v", value);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) return null;
+        return new PlayerAccount(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.IsDBNull(3) ? null : reader.GetString(3));
+    }
+}

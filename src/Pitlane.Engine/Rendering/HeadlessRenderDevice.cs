@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Pitlane.Engine.Rendering;
+
+/// <summary>
+/// A renderer without a window: records what each frame would draw so tests can check it, and on
+/// capture writes a picture of the window size drawn in software: each camera's meshes, flat-lit
+/// by the sun, then the overlay rectangles (text is not drawn). Text is measured with fixed
+/// advances: 0.5 × the line height per character.
+/// </summary>
+public sealed class HeadlessRenderDevice : IRenderDevice
+{
+    private RecordedFrame _building = new();
+
+    /// <summary>What the last finished frame drew.</summary>
+    public RecordedFrame LastFrame { get; private set; } = new();
+
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>When false, frames are counted but not recorded (long runs, allocation checks); captures then show the last recorded frame.</summary>
+    public bool RecordFrames { get; set; } = true;
+
+    public void BeginFrame(RenderFrame frame)
+    {
+        if (!RecordFrames)
+        {
+            return;
+        }
+        _building = new RecordedFrame
+        {
+            FrameNumber = frame.FrameNumber,
+            Screen = frame.Screen,
+            Background = frame.BackgroundColor,
+        };
+    }
+
+    public void DrawCamera(CameraView view, IReadOnlyList<LightInfo> lights)
+    {
+        if (!RecordFrames)
+        {
+            return;
+        }
+        _building.Cameras.Add(new RecordedCamera(
+            view.Camera.Name,
+            view.Position,
+            view.Forward,
+            [.. view.Meshes.Select(m => new RecordedMesh(m.Source.Name, m.Mesh.Name, m.Material.Color, m.LocalToWorld.Translation)
+            {
+                Mesh = m.Mesh,
+                Material = m.Material,
+                LocalToWorld = m.LocalToWorld,
+            })],
+            lights.Count)
+        {
+            Lens = new RecordedLens(view.Up, view.Projection, view.FieldOfView, view.OrthographicSize, view.NearClip, view.FarClip, view.ClearFlags, view.ClearColor),
+            Lights = [.. lights],
+        });
+    }
+
+    public void DrawOverlay(IReadOnlyList<OverlayItem> items)
+    {
+        if (RecordFrames)
+        {
+            _building.Overlay.AddRange(items);
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (RecordFrames)
+        {
+            LastFrame = _building;
+        }
+        FramesDrawn++;
+    }
+
+    public bool CaptureScreenshot(string pngPath)
+    {
+        var screen = LastFrame.Screen;
+        var width = Math.Max(1, screen.WindowWidth);
+        var height = Math.Max(1, screen.WindowHeight);
+        var pixels = new byte[width * height * 4];
+        var whole = new Rect(0, 0, width, height);
+        Fill(pixels, width, height, whole, whole, LastFrame.Background, null, OverlayItem.FullSource);
+        SoftwareRasterizer.DrawCameras(pixels, width, height, LastFrame.Cameras);
+        foreach (var item in LastFrame.Overlay)
+        {
+            if (item.Kind == OverlayKind.Quad)
+            {
+                Fill(pixels, width, height, item.Rect, item.Clip ?? whole, item.Color, item.Texture, item.SourceOrFull);
+            }
+        }
+        try
+        {
+            PngWriter.Write(pngPath, width, height, pixels);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Screenshot '{pngPath}' could not be written: {ex.Message}");
+            return false;
+        }
+    }
+
+    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+
+    /// <summary>Blends a quad into top-down RGBA pixels: the colour, times the picture sampled (nearest) when there is one.</summary>
+    private static void Fill(byte[] pixels, int width, int height, Rect yUp, Rect clip, Color color, ITextureSource? texture, Rect source)
+    {
+        var x0 = Math.Clamp((int)MathF.Floor(Math.Max(yUp.X, clip.X)), 0, width);
+        var x1 = Math.Clamp((int)MathF.Ceiling(Math.Min(yUp.XMax, clip.XMax)), 0, width);
+        var y0 = Math.Max(yUp.Y, clip.Y);
+        var y1 = Math.Min(yUp.YMax, clip.YMax);
+        // Rows are stored top to bottom; y-up rectangles flip here.
+        var top = Math.Clamp((int)MathF.Floor(height - y1), 0, height);
+        var bottom = Math.Clamp((int)MathF.Ceiling(height - y0), 0, height);
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var c = color;
+                if (texture is not null && yUp.Width > 0 && yUp.Height > 0)
+                {
+                    var u = source.X + (((x + 0.5f - yUp.X) / yUp.Width) * source.Width);
+                    var v = source.Y + (((height - y - 0.5f - yUp.Y) / yUp.Height) * source.Height);
+                    c *= Sample(texture, u, v);
+                }
+                var i = ((y * width) + x) * 4;
+                var (r, g, b, a) = c.ToBytes();
+                var alpha = a / 255f;
+                pixels[i] = Blend(pixels[i], r, alpha);
+                pixels[i + 1] = Blend(pixels[i + 1], g, alpha);
+                pixels[i + 2] = Blend(pixels[i + 2], b, alpha);
+                pixels[i + 3] = (byte)Math.Max(pixels[i + 3], a);
+            }
+        }
+    }
+
+    private static Color Sample(ITextureSource texture, float u, float v)
+    {
+        var tx = Math.Clamp((int)(u * texture.Width), 0, texture.Width - 1);
+        // v is y-up; the picture's rows run from the top.
+        var ty = Math.Clamp((int)((1f - v) * texture.Height), 0, texture.Height - 1);
+        var i = ((ty * texture.Width) + tx) * 4;
+        var rgba = texture.Rgba;
+        return i + 3 < rgba.Length ? Color.FromBytes(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) : Color.White;
+    }
+
+    private static byte Blend(byte under, byte over, float alpha) => (byte)MathF.Round((under * (1f - alpha)) + (over * alpha));
+}
+
+/// <summary>What one headless frame drew.</summary>
+public sealed class RecordedFrame
+{
+    public long FrameNumber { get; init; }
+
+    public ScreenSpace Screen { get; init; }
+
+    public Color Background { get; init; }
+
+    public List<RecordedCamera> Cameras { get; } = [];
+
+    public List<OverlayItem> Overlay { get; } = [];
+
+    public int MeshDrawCount => Cameras.Sum(c => c.Meshes.Count);
+}
+
+public sealed record RecordedCamera(string Name, Vector3 Position, Vector3 Forward, IReadOnlyList<RecordedMesh> Meshes, int LightCount)
+{
+    public RecordedLens? Lens { get; init; }
+
+    public IReadOnlyList<LightInfo> Lights { get; init; } = [];
+}
+
+public sealed record RecordedLens(Vector3 Up, Projection Projection, float FieldOfView, float OrthographicSize, float NearClip, float FarClip, ClearFlags ClearFlags, Color ClearColor);
+
+public sealed record RecordedMesh(string ObjectName, string MeshName, Color Color, Vector3 Position)
+{
+    public Mesh? Mesh { get; init; }
+
+    public Material? Material { get; init; }
+
+    public Matrix4x4 LocalToWorld { get; init; } = Matrix4x4.Identity;
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Pitlane.Engine.Rendering;
+
+/// <summary>
+/// The host's renderer. Once per frame the runtime calls <see cref="BeginFrame"/>, then
+/// <see cref="DrawCamera"/> for each enabled camera in depth order, then <see cref="DrawOverlay"/>,
+/// then <see cref="EndFrame"/>. Positions are in the scene's left-handed convention and y-up pixels;
+/// converting to a library's conventions is the device's job.
+/// </summary>
+public interface IRenderDevice
+{
+    void BeginFrame(RenderFrame frame);
+
+    void DrawCamera(CameraView view, IReadOnlyList<LightInfo> lights);
+
+    void DrawOverlay(IReadOnlyList<OverlayItem> items);
+
+    void EndFrame();
+
+    /// <summary>Writes the last finished frame as a PNG file; false (with nothing written) when it cannot.</summary>
+    bool CaptureScreenshot(string pngPath);
+
+    /// <summary>Size in pixels of a line of text at a line height in pixels.</summary>
+    Vector2 MeasureText(string text, float fontSize);
+}

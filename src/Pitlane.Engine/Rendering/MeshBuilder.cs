@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Pitlane.Engine.Rendering;
+
+/// <summary>Simple shapes for test scenes and placeholders, centred on the origin, faces wound for the left-handed scene.</summary>
+public static class MeshBuilder
+{
+    // Each face: outward normal n and tangents u, v with u × v = n, which keeps the winding outward.
+    private static readonly (Vector3 N, Vector3 U, Vector3 V)[] s_boxFaces =
+    [
+        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ),
+        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX),
+        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+    ];
+
+    public static Mesh Box(Vector3 size, Color? color = null)
+    {
+        var half = size / 2f;
+        var vertices = new List<Vector3>(24);
+        var normals = new List<Vector3>(24);
+        var uvs = new List<Vector2>(24);
+        var indices = new List<int>(36);
+        foreach (var (n, u, v) in s_boxFaces)
+        {
+            AddQuad(vertices, normals, uvs, indices, n * half, u * half, v * half, n);
+        }
+        return Finish("Box", vertices, normals, uvs, indices, color);
+    }
+
+    /// <summary>A flat rectangle in the x-z plane facing +y: <paramref name="width"/> along x, <paramref name="depth"/> along z.</summary>
+    public static Mesh Plane(float width, float depth, Color? color = null)
+    {
+        var vertices = new List<Vector3>(4);
+        var normals = new List<Vector3>(4);
+        var uvs = new List<Vector2>(4);
+        var indices = new List<int>(6);
+        AddQuad(vertices, normals, uvs, indices, Vector3.Zero, Vector3.UnitZ * (depth / 2f), Vector3.UnitX * (width / 2f), Vector3.UnitY);
+        return Finish("Plane", vertices, normals, uvs, indices, color);
+    }
+
+    /// <summary>An upright cylinder (axis +y) with caps; the rim follows the yaw convention, angle θ at (sin θ, 0, cos θ).</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 24, Color? color = null)
+    {
+        segments = Math.Max(3, segments);
+        var h = height / 2f;
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        for (var i = 0; i <= segments; i++)
+        {
+            var t = i / (float)segments;
+            var radial = Radial(t);
+            vertices.Add((radial * radius) - new Vector3(0, h, 0));
+            vertices.Add((radial * radius) + new Vector3(0, h, 0));
+            normals.Add(radial);
+            normals.Add(radial);
+            uvs.Add(new Vector2(t, 0));
+            uvs.Add(new Vector2(t, 1));
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var b0 = i * 2;
+            var t0 = b0 + 1;
+            var b1 = b0 + 2;
+            var t1 = b0 + 3;
+            indices.AddRange([b0, b1, t1, b0, t1, t0]);
+        }
+        AddCap(vertices, normals, uvs, indices, radius, h, segments, top: true);
+        AddCap(vertices, normals, uvs, indices, radius, -h, segments, top: false);
+        return Finish("Cylinder", vertices, normals, uvs, indices, color);
+    }
+
+    private static Vector3 Radial(float t)
+    {
+        var angle = t * MathF.Tau;
+        return new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+    }
+
+    private static void AddCap(List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<int> indices, float radius, float y, int segments, bool top)
+    {
+        var normal = top ? Vector3.UnitY : -Vector3.UnitY;
+        var centre = vertices.Count;
+        vertices.Add(new Vector3(0, y, 0));
+        normals.Add(normal);
+        uvs.Add(new Vector2(0.5f, 0.5f));
+        for (var i = 0; i <= segments; i++)
+        {
+            var radial = Radial(i / (float)segments);
+            vertices.Add((radial * radius) + new Vector3(0, y, 0));
+            normals.Add(normal);
+            uvs.Add(new Vector2(0.5f + (radial.X / 2f), 0.5f + (radial.Z / 2f)));
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var a = centre + 1 + i;
+            var b = a + 1;
+            if (top)
+            {
+                indices.AddRange([centre, a, b]);
+            }
+            else
+            {
+                indices.AddRange([centre, b, a]);
+            }
+        }
+    }
+
+    private static void AddQuad(List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<int> indices, Vector3 centre, Vector3 u, Vector3 v, Vector3 normal)
+    {
+        var start = vertices.Count;
+        vertices.AddRange([centre - u - v, centre + u - v, centre + u + v, centre - u + v]);
+        normals.AddRange([normal, normal, normal, normal]);
+        uvs.AddRange([new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1)]);
+        indices.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+    }
+
+    private static Mesh Finish(string name, List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<int> indices, Color? color)
+    {
+        var mesh = new Mesh(name)
+        {
+            Vertices = [.. vertices],
+            Normals = [.. normals],
+            Uvs = [.. uvs],
+            Indices = [.. indices],
+        };
+        if (color is { } c)
+        {
+            mesh.Colors = Enumerable.Repeat(c, vertices.Count).ToArray();
+        }
+        return mesh;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Pitlane.Engine;
+
+/// <summary>
+/// Static log for game code: writes to the current runtime's logger, or to a process-wide console
+/// logger when no runtime runs (tools, early start-up).
+/// </summary>
+public static class Log
+{
+    /// <summary>Used when no runtime is current.</summary>
+    public static Logger Fallback { get; } = new(new ConsoleLogSink());
+
+    public static Logger Current => EngineRuntime.Current?.Logger ?? Fallback;
+
+    public static void Debug(string message) => Current.Debug(message);
+
+    public static void Info(string message) => Current.Info(message);
+
+    public static void Warning(string message) => Current.Warning(message);
+
+    public static void Error(string message) => Current.Error(message);
+
+    public static void Exception(Exception exception, string context) => Current.Exception(exception, context);
+
+    /// <summary>Collects the current logger's lines until disposed.</summary>
+    public static LogCapture Capture() => Current.Capture();
+}

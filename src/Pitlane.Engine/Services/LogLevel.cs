@@ -1,0 +1,9 @@
+namespace Pitlane.Engine;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

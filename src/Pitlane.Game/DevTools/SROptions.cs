@@ -1,0 +1,23 @@
+namespace Pitlane.Game.DevTools;
+
+/// <summary>The developer console's options; a few of its switches are read by the game itself.</summary>
+public sealed class SROptions
+{
+    public static SROptions current = new();
+
+    public bool skipTutorial;
+    public bool m_fixedPosition;
+    public int m_firstCarPosition;
+    public int m_secondCarPosition;
+
+    public bool SkipTutorial { get => skipTutorial; set => skipTutorial = value; }
+
+    public bool FixedPostion { get => m_fixedPosition; set => m_fixedPosition = value; }
+
+    public bool NoDetection { get; set; }
+
+    public bool NoOffset { get; set; }
+
+    /// <summary>The console's open-popup action.</summary>
+    public Action? m_openPopup;
+}

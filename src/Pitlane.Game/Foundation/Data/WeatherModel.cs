@@ -1,0 +1,5 @@
+namespace Pitlane.Game.Foundation;
+
+public class WeatherModel : DataModel<WeatherVO>
+{
+}

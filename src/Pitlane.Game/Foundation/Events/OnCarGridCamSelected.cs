@@ -1,0 +1,11 @@
+namespace Pitlane.Game.Foundation;
+
+public sealed class OnCarGridCamSelected : IGameEvent
+{
+    public int index;
+
+    public OnCarGridCamSelected(int index)
+    {
+        this.index = index;
+    }
+}

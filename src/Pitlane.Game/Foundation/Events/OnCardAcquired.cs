@@ -1,0 +1,15 @@
+using Pitlane.Game.Backend;
+
+namespace Pitlane.Game.Foundation;
+
+public sealed class OnCardAcquired : IGameEvent
+{
+    public Item Item { get; set; }
+    public bool BatchAcquisition { get; set; }
+
+    public OnCardAcquired(Item item, bool batchAcquisition)
+    {
+        Item = item;
+        BatchAcquisition = batchAcquisition;
+    }
+}

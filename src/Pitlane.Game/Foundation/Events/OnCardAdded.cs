@@ -1,0 +1,15 @@
+using Pitlane.Game.Backend;
+
+namespace Pitlane.Game.Foundation;
+
+public sealed class OnCardAdded : IGameEvent
+{
+    public Item Item { get; set; }
+    public int Amount { get; set; }
+
+    public OnCardAdded(Item item, int amount)
+    {
+        Item = item;
+        Amount = amount;
+    }
+}

@@ -1,0 +1,13 @@
+using Pitlane.Game.Backend;
+
+namespace Pitlane.Game.Foundation;
+
+public sealed class OnItemStateChanged : IGameEvent
+{
+    public Item Item { get; set; }
+
+    public OnItemStateChanged(Item item)
+    {
+        Item = item;
+    }
+}

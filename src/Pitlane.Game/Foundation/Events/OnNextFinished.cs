@@ -1,0 +1,5 @@
+namespace Pitlane.Game.Foundation;
+
+public sealed class OnNextFinished : IGameEvent
+{
+}

@@ -1,0 +1,10 @@
+namespace Pitlane.Game.Foundation;
+
+public sealed class OnQualificationFinished : IGameEvent
+{
+    public int indexCar;
+
+    public OnQualificationFinished()
+    {
+    }
+}

@@ -1,0 +1,11 @@
+namespace Pitlane.Game.Foundation;
+
+public sealed class OnTopViewButton : IGameEvent
+{
+    public bool value;
+
+    public OnTopViewButton(bool value)
+    {
+        this.value = value;
+    }
+}

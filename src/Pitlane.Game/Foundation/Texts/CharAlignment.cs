@@ -1,0 +1,7 @@
+namespace Pitlane.Game.Foundation;
+
+public enum CharAlignment
+{
+    Left = 0,
+    Right = 1,
+}

@@ -1,0 +1,32 @@
+using Pitlane.Game.Backend;
+
+namespace Pitlane.Game.Hq.Buildings;
+
+/// <summary>Which inventory group of the buildings' card lists a card belongs to.</summary>
+public static class ItemToBuildingMapper
+{
+    public static InventoryGroup ItemToInventoryMapped(Item item) => item.itemType switch
+    {
+        InventoryItem.CHASSIS => InventoryGroup.CHASSIS,
+        InventoryItem.ENGINE => InventoryGroup.ENGINE,
+        InventoryItem.AERO => InventoryGroup.AERODYNAMICS,
+        InventoryItem.RECYCLING => InventoryGroup.RECYCLING,
+        _ => item.subcategory switch
+        {
+            Subcategory.DRIVER => InventoryGroup.DRIVER,
+            Subcategory.SPORT_COACH or Subcategory.PHYSIOTHERAPIST or Subcategory.MENTAL_COACH => InventoryGroup.DRIVER_COACH,
+            Subcategory.SIMULATOR or Subcategory.SPORT_ROOM or Subcategory.TRAINING_RACE
+                or Subcategory.STRATEGY_LEARNING or Subcategory.RELAX_ROOM => InventoryGroup.TRAINING,
+            Subcategory.HEAD_OF_CHASSIS or Subcategory.HEAD_OF_ENGINE or Subcategory.HEAD_OF_AERO => InventoryGroup.FACTORY_HEAD,
+            Subcategory.BUSINESS_DEVELOPER or Subcategory.MARKETING_DEVELOPER or Subcategory.PUBLIC_RELATION => InventoryGroup.PUBLIC_RELATION,
+            Subcategory.SPONSOR => InventoryGroup.SPONSOR,
+            Subcategory.MERCHANDISING => InventoryGroup.MERCHANDISING,
+            Subcategory.MECHANICS or Subcategory.CHIEF_MECHANICS => InventoryGroup.PITLANE_CREW,
+            Subcategory.CHIEF_ENGINEER or Subcategory.TIRE_ENGINEER or Subcategory.STRATEGY_ENGINEER
+                or Subcategory.METEOROLOGIST => InventoryGroup.RACE_INTELLIGENCE,
+            Subcategory.RESEARCHER or Subcategory.RESEARCHER_CHASSIS or Subcategory.RESEARCHER_ENGINE
+                or Subcategory.RESEARCHER_AERO => InventoryGroup.RESEARCH_TEAM,
+            _ => InventoryGroup.OTHER,
+        },
+    };
+}

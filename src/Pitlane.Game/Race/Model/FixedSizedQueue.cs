@@ -1,0 +1,32 @@
+namespace Pitlane.Game.Race.Model;
+
+/// <summary>A first-in first-out queue that keeps only its newest <see cref="Size"/> elements.</summary>
+public sealed class FixedSizedQueue<T>(int size)
+{
+    private readonly Queue<T> m_queue = new();
+    private readonly Lock m_lock = new();
+
+    public int Size { get; } = size;
+
+    public int Count => m_queue.Count;
+
+    public void Enqueue(T element)
+    {
+        m_queue.Enqueue(element);
+        lock (m_lock)
+        {
+            while (m_queue.Count > Size)
+            {
+                m_queue.Dequeue();
+            }
+        }
+    }
+
+    public T Dequeue() => m_queue.Dequeue();
+
+    public T Peek() => m_queue.Peek();
+
+    public void Clear() => m_queue.Clear();
+
+    public T[] ToArray() => m_queue.ToArray();
+}

@@ -1,0 +1,221 @@
+using Pitlane.Game.Race.Model;
+
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>The per-step pipeline: look-ahead, progress along the lines, then steering, speed and orders.</summary>
+public sealed partial class AICars
+{
+    public void SetLookAheadOffset()
+    {
+        var cars = m_raceModel.MemoryAlignedCars;
+        for (var i = 0; i < CarCount; i++)
+        {
+            m_lookAheadForTargetOffset[i] = cars[i].pitstop
+                ? m_lookMin
+                : SimMath.Lerp(m_lookMin, m_lookMax, SimMath.InverseLerp(0f, m_maxSpeed, cars[i].velocity.Magnitude));
+        }
+    }
+
+    public void GetNextPosition()
+    {
+        var track = m_racingTrackService;
+        var lines = m_raceModel.MemoryAlignedRacingLines;
+        var cars = m_raceModel.MemoryAlignedCars;
+        for (var i = 0; i < CarCount; i++)
+        {
+            var line = lines[i];
+            var c = PlanePoint(i);
+            var ahead = m_progressDistance[i] + m_lookAheadForTargetOffset[i];
+            var t = track.GetProgressPoint(line, ahead);
+            if (!cars[i].garage)
+            {
+                m_target[i] = new Target { position = t.position, direction = t.direction };
+            }
+
+            m_progressPoint[i] = track.GetProgressPoint(line, m_progressDistance[i]);
+            m_carProgressPoint[i] = track.GetProgressPoint(line, m_carProgressDistance[i]);
+
+            var dx = m_progressPoint[i].position.x - c.x;
+            var dz = m_progressPoint[i].position.z - c.y;
+            var dcx = m_carProgressPoint[i].position.x - c.x;
+            var dcz = m_carProgressPoint[i].position.z - c.y;
+
+            m_currentIndexOnRacingLine[i] = track.GetProgressPointIndex(line, m_progressDistance[i]);
+            m_currentIndexOnRacingTrack[i] = track.GetProgressPointIndex(1, m_carProgressDistance[i]);
+            m_targetCurrentIndexOnRacingLine[i] = track.GetProgressPointIndex(line, ahead);
+
+            var direction = m_progressPoint[i].direction;
+            if ((dx * direction.x) + (dz * direction.z) < 0f)
+            {
+                var gap = SimMath.Sqrt((dx * dx) + (dz * dz));
+                m_progressDistance[i] += SimMath.HalfStepHundredths(gap);
+                var remaining = track.LastLabel(line) - m_progressDistance[i];
+                ComputeLastMeters(i, remaining);
+                if (remaining < 0f)
+                {
+                    m_progressDistance[i] = 0f;
+                    if (m_currentLapNb[i] < m_lapNb)
+                    {
+                        OnLapDone(i);
+                        RaiseOnLapDoneEvent(i);
+                    }
+                }
+            }
+
+            var carDirection = m_carProgressPoint[i].direction;
+            if ((dcx * carDirection.x) + (dcz * carDirection.z) < 0f && !m_pitStop[i])
+            {
+                var half = SimMath.Sqrt((dcx * dcx) + (dcz * dcz)) * 0.5f;
+                m_carProgressDistance[i] += half;
+                m_tireProgressDistance[i] += half;
+            }
+
+            var length = track.Length[line];
+            m_raceModel.progression[i] = length == 0f ? 0f : m_carProgressDistance[i] / length;
+        }
+
+        SetAIPositions(m_carProgressDistance);
+        ComputeGapSectors(m_currentGapSector, m_currentIndexOnRacingTrack);
+        if (CarCount > 0)
+        {
+            var leader = m_aiPosition[0];
+            var leaderLength = track.Length[lines[leader]];
+            m_raceModel.racingLineProgression = leaderLength == 0f ? 0f : SimMath.Clamp01(m_carProgressDistance[leader] / leaderLength);
+        }
+
+        if (!m_context.Options.NoDetection)
+        {
+            ComputeCollisions();
+        }
+    }
+
+    public void ComputeAI(float delta)
+    {
+        var track = m_racingTrackService;
+        var model = m_raceModel;
+        var practice = m_context.FlowState == RacingState.FREEPRACTICE;
+        for (var i = 0; i < CarCount; i++)
+        {
+            ref var car = ref model.MemoryAlignedCars[i];
+            ref var stats = ref model.MemoryAlignedCarStats[i];
+            var line = model.MemoryAlignedRacingLines[i];
+            m_deltaCumul[i] += delta;
+            var a = stats.Torque;
+            SetCurrentSector(i);
+
+            if (m_throttle[i])
+            {
+                UpdateTriggersAndOffset(i, delta, ref a);
+                if (track.HasSpeedSectors)
+                {
+                    var limit = car.boost * track.SectorMaxVelocity(line, m_currentSector[i]);
+                    var margin = practice ? -15f : 0f;
+                    if (car.velocity.Magnitude - limit > margin)
+                    {
+                        a = 0f;
+                        sectorBrake[i] = stats.Braking;
+                    }
+                    else
+                    {
+                        sectorBrake[i] = 0f;
+                    }
+                }
+
+                var wander = track.distances.Length > 0 ? track.distances[m_targetCurrentIndexOnRacingLine[i]] : 0f;
+                m_ratio[i] = SimMath.Abs(offset[i] + wander) / 5f;
+                m_ratio[i] = m_currentLapNb[i] > 0 || m_targetCurrentIndexOnRacingLine[i] > 49 ? SimMath.Clamp(1f - m_ratio[i], 0f, 1f) : 1f;
+                m_LerpedRatio[i] = SimMath.Lerp(model.TrajectorSpeedPotentialMin / 100f, 1f, m_ratio[i]);
+
+                var throttleTarget = a * m_speedPotential[i] * m_LerpedRatio[i];
+                var brakeTarget = SimMath.Max(sectorBrake[i], collisionBrake[i]);
+                if (practice)
+                {
+                    car.throttle = SimMath.SmoothStep(car.throttle, throttleTarget, targetThrottleSpeed * delta);
+                    car.brake = SimMath.SmoothStep(car.brake, brakeTarget * (m_speedPotential[i] + 1f), targetBrakeSpeed * delta);
+                }
+                else
+                {
+                    car.throttle = throttleTarget;
+                    car.brake = brakeTarget;
+                }
+            }
+            else
+            {
+                car.throttle = stats.Torque / 12f;
+            }
+
+            m_offsetTargetPos[i] = m_target[i].position;
+            if (model.MemoryAlignedRacingGas[i].emptyFuel || model.MemoryAlignedRacingReliability[i].carBroken)
+            {
+                car.throttle = 0f;
+                car.brake = 1000f;
+                offset[i] = SimMath.Sign(offset[i]) * (car.pitstop || car.garage ? 3.3333333f : 10f);
+            }
+            else
+            {
+                offset[i] = SimMath.Clamp(offset[i], m_clampMin[i], m_clampMax[i]);
+            }
+
+            var direction = m_target[i].direction;
+            var norm = SimMath.Sqrt((direction.z * direction.z) + (direction.x * direction.x));
+            if (norm > 0f)
+            {
+                m_offsetTargetPos[i].x += -direction.z / norm * offset[i];
+                m_offsetTargetPos[i].z += direction.x / norm * offset[i];
+            }
+
+            // The target seen from the car: rotated by minus the heading about the vertical axis.
+            var relX = m_offsetTargetPos[i].x - car.position.y;
+            var relZ = m_offsetTargetPos[i].z - car.position.x;
+            var cos = SimMath.Cos(car.angle);
+            var sin = SimMath.Sin(car.angle);
+            var localX = (relX * cos) - (relZ * sin);
+            var localZ = (relX * sin) + (relZ * cos);
+            car.steerAngle = SimMath.Atan2(localX, localZ);
+
+            if (m_context.Options.NoOffset)
+            {
+                offset[i] = baseOffset[i];
+            }
+
+            m_carLapTimers[i] += delta;
+            m_carGapTimers[i] += delta;
+            model.CarLapTimer[i] += delta;
+
+            UpdateDriveModes(i, delta);
+            UpdateBoostDelay(i, delta);
+            if (m_nbRacingLines > 1)
+            {
+                PitStop(delta, i, m_targetCurrentIndexOnRacingLine);
+                UpdatePitStopDelay(i, delta);
+            }
+        }
+
+        foreach (var entity in model.AIEntities)
+        {
+            entity.UpdateEntity(delta);
+        }
+
+        if (!m_context.Options.NoDetection)
+        {
+            Overtake(delta);
+        }
+
+        UpdateDelayedCalls(delta);
+    }
+
+    /// <summary>The speed sector the driver sees, late by his braking distance; in practice a new sector redraws his figures.</summary>
+    public void SetCurrentSector(int i)
+    {
+        var line = m_raceModel.MemoryAlignedRacingLines[i];
+        m_currentSector[i] = m_racingTrackService.GetSectorByDistance(line, m_progressDistance[i] - m_brakingDistanceMax[i]);
+        if (m_currentSector[i] != m_prevSector[i])
+        {
+            m_prevSector[i] = m_currentSector[i];
+            if (m_context.FlowState == RacingState.FREEPRACTICE)
+            {
+                ComputeErrorMargin(i, m_currentSector[i], true);
+            }
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>
+/// A whole race without a scene: the circuit, a grid of computer teams, the simulator and a
+/// deterministic hash of the race state. The headless runner, the benchmark and the determinism
+/// tests drive races through it, exactly as the race scene's fixed step does.
+/// </summary>
+public sealed class HeadlessRace
+{
+    public const float Step = 0.02f;
+
+    private HeadlessRace(RaceContext context, RaceSimulator simulator)
+    {
+        Context = context;
+        Simulator = simulator;
+    }
+
+    public RaceContext Context { get; }
+
+    public RaceSimulator Simulator { get; }
+
+    public RaceModel RaceModel => Context.RaceModel;
+
+    public AICars Drivers => Simulator.RacingCarService.m_carsAI;
+
+    public int Steps { get; private set; }
+
+    /// <summary>
+    /// Sets up a local race of 14 cars from AI teams 1..7 on the circuit. The seed drives every
+    /// set-up draw (team ids, the shared random values that seed the drivers), so equal seeds give
+    /// equal races.
+    /// </summary>
+    public static HeadlessRace Create(CircuitVO circuit, RaceTables tables, RaceModel raceModel, int laps, int seed, EventService? events = null, SimOptions? options = null)
+    {
+        events ??= new EventService();
+        raceModel.Tables = tables;
+        raceModel.Events = events;
+        raceModel.Type = RaceType.Local;
+        raceModel.Participants.Clear();
+        var context = new RaceContext(raceModel, events) { Options = options ?? new SimOptions() };
+        context.Options.FixedLapNb = true;
+        context.Options.LapNb = laps;
+        raceModel.Options = context.Options;
+
+        var track = new RacingTrackService(circuit, context.Options, raceModel);
+        track.Init();
+        raceModel.RacingTrackService = track;
+        raceModel.CircuitId = circuit.Id;
+
+        var setup = new SimRandom(seed);
+        raceModel.GenerateAIs(RaceModel.MaxCars, null, setup);
+        raceModel.FillRandomPerlin(setup);
+        raceModel.InitMemoryAlignedArrays(debug: true);
+        GridPlacement.PlaceCars(raceModel, track);
+
+        var cars = new RacingCarService(context);
+        var simulator = new RaceSimulator(cars, track, laps);
+        foreach (var entity in raceModel.AIEntities)
+        {
+            entity.EnableAI(true);
+        }
+
+        raceModel.RaiseOnReadyEvent();
+        return new HeadlessRace(context, simulator);
+    }
+
+    public void StepOnce()
+    {
+        Simulator.Update(Step);
+        Steps++;
+    }
+
+    /// <summary>Steps until every car has finished or retired, or the simulated time runs out.</summary>
+    public bool RunToEnd(float maxSeconds)
+    {
+        var maxSteps = (int)(maxSeconds / Step);
+        while (!RaceModel.RaceCompleted && Steps < maxSteps)
+        {
+            StepOnce();
+        }
+
+        return RaceModel.RaceCompleted;
+    }
+
+    /// <summary>
+    /// A 64-bit FNV-1a hash of the race state in a fixed field order: motion, laps and times,
+    /// tyres, fuel, condition, boosts, drive modes, the running order and the race generator.
+    /// </summary>
+    public ulong StateHash()
+    {
+        var hash = new StateHasher();
+        var model = RaceModel;
+        var ai = Drivers;
+        hash.Add(model.CurrentFrame);
+        for (var i = 0; i < model.CarCount; i++)
+        {
+            ref var car = ref model.MemoryAlignedCars[i];
+            hash.Add(car.position.x);
+            hash.Add(car.position.y);
+            hash.Add(car.velocity.x);
+            hash.Add(car.velocity.y);
+            hash.Add(car.angle);
+            hash.Add(car.angularVelocity);
+            hash.Add(car.steerAngle);
+            hash.Add(car.throttle);
+            hash.Add(car.brake);
+            hash.Add(car.boost);
+            hash.Add(car.retired ? 1 : 0);
+            hash.Add(car.broken ? 1 : 0);
+            hash.Add(ai.m_progressDistance[i]);
+            hash.Add(ai.m_carProgressDistance[i]);
+            hash.Add(ai.m_currentLapNb[i]);
+            hash.Add(ai.m_carLapTimerSum[i]);
+            hash.Add(ai.offset[i]);
+            var tire = model.MemoryAlignedRacingTires[i];
+            hash.Add(tire.tireDegradation);
+            hash.Add(tire.tireTrueEfficiency);
+            hash.Add(model.MemoryAlignedRacingGas[i].currentCapacity);
+            hash.Add(model.MemoryAlignedRacingReliability[i].currentValue);
+            var boost = model.RacingBoost[i];
+            hash.Add(boost?.BoostCount ?? 0);
+            hash.Add(boost?.m_timeElapsed ?? 0f);
+            hash.Add((int)model.MemoryAlignedDriveModes[i]);
+            hash.Add(ai.m_aiPosition[i]);
+            hash.Add(ai.m_finalPositionsByIndex[i]);
+        }
+
+        var (x, y, z, w) = Context.Random.State;
+        hash.Add((int)x);
+        hash.Add((int)y);
+        hash.Add((int)z);
+        hash.Add((int)w);
+        return hash.Value;
+    }
+
+    private struct StateHasher()
+    {
+        private const ulong Prime = 1099511628211UL;
+
+        public ulong Value { get; private set; } = 14695981039346656037UL;
+
+        public void Add(float value) => Add(BitConverter.SingleToInt32Bits(value));
+
+        public void Add(int value)
+        {
+            var v = Value;
+            for (var b = 0; b < 4; b++)
+            {
+                v ^= (byte)(value >> (8 * b));
+                v *= Prime;
+            }
+
+            Value = v;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>
+/// Everything a race's simulation reads from outside itself: the race model, the event bus, the
+/// developer switches, the race flow's step, the weather and the race's own random generator.
+/// The race scene builds one per race; a headless run builds the same.
+/// </summary>
+public sealed class RaceContext(RaceModel raceModel, EventService events)
+{
+    public RaceModel RaceModel { get; } = raceModel;
+
+    public EventService Events { get; } = events;
+
+    public IRaceProfile Profile => RaceModel.Profile;
+
+    public RaceTables Tables => RaceModel.Tables;
+
+    public SimOptions Options { get; init; } = new();
+
+    /// <summary>The generator the race re-seeds for drivers and team agents; nothing else draws from it.</summary>
+    public SimRandom Random { get; } = new();
+
+    /// <summary>The step of the race flow; the race state unless a flow says otherwise.</summary>
+    public RacingState FlowState { get; set; } = RacingState.RACE;
+
+    /// <summary>False in developer scenes that run a race without a race flow.</summary>
+    public bool HasRaceFlow { get; set; } = true;
+
+    /// <summary>The current weather's number (Sunny 0, LittleRain 1, HeavyRain 2, AfterRain 3).</summary>
+    public int CurrentWeather { get; set; }
+
+    /// <summary>Simulated seconds since the race's first step: the clock that paces ranking announcements.</summary>
+    public float SimTime { get; set; }
+}

@@ -1,0 +1,166 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>The tyre, drive-mode and boost, fuel and reliability passes of each step.</summary>
+public sealed partial class RacingCarService
+{
+    private const int BoostDriveMode = (int)DriverState.TWO;
+
+    /// <summary>Tyre wear for every car; the efficiency turns computed accelerations into applied ones.</summary>
+    public void ComputeTireDegradation(int weatherWhenWearIsOff)
+    {
+        var model = m_raceModel;
+        var options = m_context.Options;
+        var weather = m_context.Tables.WeatherModel.Get(m_context.CurrentWeather);
+        var boostImpact = m_context.Tables.PushToPassModel?.TireImpact ?? 1f;
+        var tireDistance = m_carsAI.TireProgressDistance;
+        for (var i = 0; i < model.CarCount; i++)
+        {
+            var boosting = model.RacingBoost[i]?.IsBoosting ?? false;
+            var mode = boosting ? BoostDriveMode : (int)model.MemoryAlignedDriveModes[i];
+            ref var tire = ref model.MemoryAlignedRacingTires[i];
+            float e;
+            if (options.EnableDegradation)
+            {
+                e = tire.ComputeTireEFficiency(tireDistance[i], DriveMode(mode).TireModifier, model.CurrentTireRatio, boosting, boostImpact, weather);
+            }
+            else
+            {
+                e = RacingTire.At(tire.TireStats.MeteoCoef, weatherWhenWearIsOff, 1f);
+            }
+
+            if (options.EnableFixedDegradation)
+            {
+                e = options.FixedDegradation / 100f;
+            }
+
+            ref var car = ref model.MemoryAlignedCars[i];
+            if (car.driving)
+            {
+                m_trueAcceleration_wc[i] = m_acceleration_wc[i] * e;
+                m_trueAngularAcceleration[i] = m_angularAcceleration[i] * e;
+                if (car.pitstop)
+                {
+                    m_trueAcceleration_wc[i] = m_acceleration_wc[i];
+                    m_trueAngularAcceleration[i] = m_angularAcceleration[i];
+                }
+            }
+        }
+    }
+
+    /// <summary>Drive modes scale the applied accelerations; a running boost lowers drag and counts as the highest mode.</summary>
+    public void ComputeDriveModeAndBoost(float delta)
+    {
+        var model = m_raceModel;
+        for (var i = 0; i < model.CarCount; i++)
+        {
+            var mode = (int)model.MemoryAlignedDriveModes[i];
+            ref var car = ref model.MemoryAlignedCars[i];
+            var boost = model.RacingBoost[i];
+            if (boost is not null && boost.IsBoosting && !(car.retired && car.pitstop))
+            {
+                car.boost = boost.BoostPerformance;
+                mode = BoostDriveMode;
+            }
+
+            var accel = DriveMode(mode).AccelModifier;
+            m_trueAcceleration_wc[i] *= accel;
+            m_trueAngularAcceleration[i] *= accel;
+            boost?.Run(delta, i);
+        }
+    }
+
+    public void ComputeFuel()
+    {
+        if (m_context.Options.NoFuel)
+        {
+            return;
+        }
+
+        var model = m_raceModel;
+        var tireDistance = m_carsAI.TireProgressDistance;
+        for (var i = 0; i < model.CarCount; i++)
+        {
+            ref var car = ref model.MemoryAlignedCars[i];
+            if (m_carsAI.HasFinished(i) || car.retired)
+            {
+                continue;
+            }
+
+            ref var gas = ref model.MemoryAlignedRacingGas[i];
+            if (car.driving)
+            {
+                var boosting = model.RacingBoost[i]?.IsBoosting ?? false;
+                var modifier = DriveMode((int)model.MemoryAlignedDriveModes[i]).FuelModifier * model.CurrentGasRatio;
+                gas.ComputeGasConsumption(tireDistance[i], modifier, boosting);
+            }
+
+            if (gas.emptyFuel)
+            {
+                BreakDown(i, RetirementType.NOGAS);
+            }
+        }
+    }
+
+    public void ComputeReliability(float delta)
+    {
+        if (m_context.Options.NoReliability)
+        {
+            return;
+        }
+
+        if (!m_context.Profile.IsDebugGame && m_context.FlowState != RacingState.RACE)
+        {
+            return;
+        }
+
+        var model = m_raceModel;
+        var breakdownsAllowed = m_context.Profile.TutorialDone;
+        for (var i = 0; i < model.CarCount; i++)
+        {
+            ref var car = ref model.MemoryAlignedCars[i];
+            if (m_carsAI.HasFinished(i) || car.retired)
+            {
+                continue;
+            }
+
+            ref var reliability = ref model.MemoryAlignedRacingReliability[i];
+            if (car.pitstop)
+            {
+                reliability.RestoreCar(delta);
+            }
+            else if (car.driving)
+            {
+                var boosting = model.RacingBoost[i]?.IsBoosting ?? false;
+                var modifier = DriveMode((int)model.MemoryAlignedDriveModes[i]).ReliabilityModifier * model.CurrentReliabilityRatio;
+                reliability.ComputeCarReliability(delta, modifier, boosting, breakdownsAllowed);
+            }
+
+            if (reliability.carBroken)
+            {
+                BreakDown(i, RetirementType.BROKEN);
+            }
+        }
+    }
+
+    /// <summary>Marks a car broken once, and retires it once it has slowed below 1 m/s.</summary>
+    private void BreakDown(int i, RetirementType reason)
+    {
+        ref var car = ref m_raceModel.MemoryAlignedCars[i];
+        if (!car.broken)
+        {
+            car.broken = true;
+            m_context.Events.TriggerEvent(new OnCarBroken(i, reason));
+        }
+
+        if (!car.retired && car.velocity.Magnitude < 1f)
+        {
+            car.retired = true;
+            m_context.Events.TriggerEvent(new OnCarRetired(i, reason));
+        }
+    }
+
+    private ref DriveModeVO DriveMode(int mode) => ref m_driveModes[SimMath.Clamp(mode, 0, m_driveModes.Length - 1)];
+}

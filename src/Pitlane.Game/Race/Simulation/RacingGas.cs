@@ -1,0 +1,87 @@
+using Pitlane.Game.Foundation;
+
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>A car's fuel: what is left, what it burns per metre and how many laps that lasts.</summary>
+public struct RacingGas
+{
+    public PushToPassModel? m_pushToPassModel;
+    public float currentAmount;
+    public float currentCapacity;
+    public float economy;
+    public float capacity;
+    public float lapRemaining;
+    public int lapRemainingDecimals;
+    public float distanceTemp;
+    public float previousDistance;
+    public bool emptyFuel;
+    public float lapLength;
+
+    public RacingGas(CarVO carVO, float arcLength, float samplingAmount, float neutralFuelModifier, PushToPassModel? pushToPass)
+    {
+        m_pushToPassModel = pushToPass;
+        lapLength = arcLength * samplingAmount;
+        economy = carVO.GasEconomy;
+        capacity = carVO.GasCapacity;
+        currentAmount = 1f;
+        currentCapacity = capacity;
+        emptyFuel = false;
+        lapRemaining = 0f;
+        lapRemainingDecimals = 0;
+        distanceTemp = 0f;
+        previousDistance = 0f;
+        GetLapRemaining(neutralFuelModifier, false);
+    }
+
+    public void FillGas()
+    {
+        emptyFuel = false;
+        currentAmount = 1f;
+        currentCapacity = capacity;
+    }
+
+    /// <summary>
+    /// Laps the fuel left lasts. A car that burns nothing (a zero economy or modifier) or a lap of
+    /// no length never runs dry: it reports the largest count instead of dividing by zero.
+    /// </summary>
+    public void GetLapRemaining(float driveModeModifier, bool isBoosting)
+    {
+        var f = isBoosting ? (m_pushToPassModel?.FuelImpact ?? 1f) : 1f;
+        var use = economy * driveModeModifier * f;
+        if (use <= 0f || lapLength <= 0f)
+        {
+            lapRemaining = float.MaxValue;
+            lapRemainingDecimals = 0;
+            return;
+        }
+
+        lapRemaining = currentAmount * capacity / use / lapLength;
+        lapRemainingDecimals = (int)((lapRemaining - SimMath.Floor(lapRemaining)) * 100f);
+    }
+
+    /// <summary>Burns the fuel for the distance driven since the last step.</summary>
+    public void ComputeGasConsumption(float distance, float driveModeModifier, bool isBoosting)
+    {
+        var d = distance - previousDistance;
+        if (d >= 0f)
+        {
+            distanceTemp = d;
+        }
+
+        previousDistance = distance;
+        if (capacity <= 0f)
+        {
+            // No tank to divide by: the car neither burns fuel nor runs dry.
+            return;
+        }
+
+        var boostFactor = isBoosting ? (m_pushToPassModel?.FuelImpact ?? 1f) : 1f;
+        currentCapacity = SimMath.Clamp(currentCapacity - (economy * driveModeModifier * boostFactor * distanceTemp), 0f, capacity);
+        currentAmount = currentCapacity / capacity;
+        GetLapRemaining(driveModeModifier, isBoosting);
+        if (currentCapacity == 0f)
+        {
+            emptyFuel = true;
+        }
+    }
+}

@@ -1,0 +1,330 @@
+using System.Numerics;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>
+/// The map of the running circuit: its racing lines resampled into 1000 evenly spaced points, and
+/// the questions the driving, lap counting and pit stops ask along them. Lines are fixed by index:
+/// 0 the reference line, 1 the race line, 2 (the last) the pit lane. Per-step queries are constant
+/// time and allocate nothing; the scans over a whole line run at set-up and at pit events.
+/// </summary>
+public sealed class RacingTrackService
+{
+    public const float TRACK_WIDTH = 5f;
+    public const float SECURITY_DISTANCE = 10f;
+    public const float GARAGEPIT_DISTANCE = 10f;
+    public const float MAX_SPEED = 200f;
+
+    private readonly SimOptions m_options;
+    private readonly RaceModel? m_raceModel;
+    private readonly CircuitVO m_source;
+
+    private CircuitVO m_circuitVO;
+    private float[][] m_pointX = [];
+    private float[][] m_pointY = [];
+    private float[][] m_label = [];
+    private RacingLineSampler.Polyline[] m_lines = [];
+    private int[][] m_speedSectorsIndex = [];
+    private float[] m_length = [];
+    private int[] m_gapsSectors = [];
+
+    public RacingTrackService(CircuitVO circuit, SimOptions? options = null, RaceModel? raceModel = null)
+    {
+        m_source = circuit;
+        m_options = options ?? new SimOptions();
+        m_raceModel = raceModel;
+        m_circuitVO = circuit;
+    }
+
+    public int m_samplingAmount { get; } = RacingLineSampler.SamplingAmount;
+
+    public int SamplingAmount => m_samplingAmount;
+
+    public int m_gapDivision { get; } = 10;
+
+    public int GapDivision => m_gapDivision;
+
+    /// <summary>Distance left on the last lap at which a player's car announces its last metres.</summary>
+    public float LastMetersCamera => 200f;
+
+    /// <summary>The signed lateral distance from the reference line to the race line at each race-line point.</summary>
+    public float[] distances { get; private set; } = [];
+
+    /// <summary>The pit-lane point nearest to the reference line's pit entrance.</summary>
+    public int ClosestPointIndex { get; private set; }
+
+    public float m_arcLength { get; private set; }
+
+    public float ArcLength => m_circuitVO.ArcLength;
+
+    public IReadOnlyList<float> Length => m_length;
+
+    public int[][] SpeedSectorsIndex => m_speedSectorsIndex;
+
+    public SamplingLine[] SamplingLines => m_circuitVO.SamplingLines;
+
+    public SpeedSectors SpeedSectors => m_circuitVO.SpeedSectors;
+
+    public PitStopInfos PitStopInfos => m_circuitVO.PitStopInfos;
+
+    public GridPositions[] GridPositions => m_circuitVO.GridPositions;
+
+    public RacingTrack RacingTrack => m_circuitVO.RacingTrack;
+
+    public OvertakeInfos OvertakeInfos => m_circuitVO.OvertakeInfos;
+
+    public int GridOrientation => m_circuitVO.GridOrientation;
+
+    public int Type => m_circuitVO.Type;
+
+    public int ID => m_circuitVO.Id;
+
+    /// <summary>A copy of the running circuit with its recomputed sampling lines.</summary>
+    public CircuitVO Circuit => m_circuitVO;
+
+    /// <summary>Laps of the race: the developer's fixed count when set, else the circuit's.</summary>
+    public int LapNb => m_options.FixedLapNb ? m_options.LapNb : m_circuitVO.LapNb;
+
+    public int LineCount => m_pointX.Length;
+
+    public void Init()
+    {
+        LoadRacingTrack();
+        ComputeGapSectors(m_gapDivision, 0);
+        ComputeOvertakeNodes();
+    }
+
+    public void LoadRacingTrack()
+    {
+        m_circuitVO = m_source;
+        if (m_raceModel is not null)
+        {
+            m_raceModel.LapNb = LapNb;
+        }
+
+        var lines = m_circuitVO.RacingTrack?.m_racingLines ?? [];
+        var count = lines.Length;
+        m_lines = new RacingLineSampler.Polyline[count];
+        m_length = new float[count];
+        var sampling = new SamplingLine[count];
+        m_pointX = new float[count][];
+        m_pointY = new float[count][];
+        m_label = new float[count][];
+        for (var l = 0; l < count; l++)
+        {
+            m_lines[l] = new RacingLineSampler.Polyline(lines[l].m_wayPoints);
+            m_length[l] = m_lines[l].Length;
+            sampling[l] = RacingLineSampler.ArcLengthParameterization(RacingLineSampler.GenerateSplinePoints(m_lines[l]));
+            var points = sampling[l].m_samplingPoints;
+            m_pointX[l] = new float[points.Length];
+            m_pointY[l] = new float[points.Length];
+            m_label[l] = new float[points.Length];
+            for (var i = 0; i < points.Length; i++)
+            {
+                m_pointX[l][i] = points[i].position.X;
+                m_pointY[l][i] = points[i].position.Y;
+                m_label[l][i] = points[i].distance;
+            }
+        }
+
+        m_circuitVO.SamplingLines = sampling;
+        m_arcLength = count > 0 ? m_length[0] / m_samplingAmount : 0f;
+        m_circuitVO.ArcLength = m_arcLength;
+        distances = count > 1 ? RacingLineSampler.GenerateWanderDistances(sampling[0], sampling[1]) : [];
+
+        var sets = m_circuitVO.SpeedSectors.m_sectors ?? [];
+        m_speedSectorsIndex = new int[Math.Min(sets.Length, count)][];
+        for (var s = 0; s < m_speedSectorsIndex.Length; s++)
+        {
+            var starts = sets[s].position ?? [];
+            m_speedSectorsIndex[s] = new int[starts.Length];
+            for (var k = 0; k < starts.Length; k++)
+            {
+                m_speedSectorsIndex[s][k] = GetProgressPointIndex(s, starts[k]);
+            }
+        }
+    }
+
+    public void ComputeGapSectors(int division, int line)
+    {
+        var count = m_pointX.Length > line ? m_pointX[line].Length : 0;
+        var step = division > 0 ? count / division : 0;
+        m_gapsSectors = new int[Math.Max(division, 0)];
+        for (var i = 0; i < m_gapsSectors.Length; i++)
+        {
+            m_gapsSectors[i] = (step * (i + 1)) - 1;
+        }
+    }
+
+    public void ComputeOvertakeNodes()
+    {
+        if (m_pointX.Length < 3)
+        {
+            ClosestPointIndex = 0;
+            return;
+        }
+
+        var entrance = PitStopInfos.m_pitStopEntrance;
+        ClosestPointIndex = FindClosestPointIndex(PointOf(0, entrance), m_pointX.Length - 1);
+    }
+
+    /// <summary>
+    /// The sampling index at or just ahead of a distance along a line; the distance wraps into one
+    /// lap. Kept within the line's points: a distance a hair short of the lap's last label would
+    /// otherwise round up to one index past the end.
+    /// </summary>
+    public int GetProgressPointIndex(int line, float distance)
+    {
+        var labels = m_label[line];
+        return ProgressIndex(distance, labels[^1], labels[1], labels.Length - 1);
+    }
+
+    /// <summary>The index arithmetic of <see cref="GetProgressPointIndex"/> for a line whose last label is lambda and whose label step is step.</summary>
+    public static int ProgressIndex(float distance, float lambda, float step, int last)
+    {
+        var d = distance - (lambda * MathF.Truncate(distance / lambda));
+        if (d < 0f)
+        {
+            d += lambda;
+        }
+
+        var index = (int)MathF.Ceiling(d / step);
+        return index > last ? last : (index < 0 ? 0 : index);
+    }
+
+    public RacingLinePoint GetProgressPoint(int line, float distance)
+    {
+        var i = GetProgressPointIndex(line, distance);
+        var xs = m_pointX[line];
+        var ys = m_pointY[line];
+        var next = i + 1 == xs.Length ? 0 : i + 1;
+        var dx = xs[next] - xs[i];
+        var dy = ys[next] - ys[i];
+        var squared = (dx * dx) + (dy * dy);
+        if (squared > 0f)
+        {
+            dx /= squared;
+            dy /= squared;
+        }
+
+        return new RacingLinePoint
+        {
+            position = new SimVector3(xs[i], 0f, ys[i]),
+            direction = new SimVector3(dx, 0f, dy),
+            distance = m_label[line][i],
+        };
+    }
+
+    /// <summary>The label of a line's last sampling point: the distance at which a lap ends on that line.</summary>
+    public float LastLabel(int line) => m_label[line][^1];
+
+    public float PointX(int line, int index) => m_pointX[line][index];
+
+    public float PointY(int line, int index) => m_pointY[line][index];
+
+    public int PointCount(int line) => m_pointX[line].Length;
+
+    public int GetCurrentGapSector(int index)
+    {
+        var division = m_gapsSectors.Length;
+        if (division - 1 <= 0)
+        {
+            return 0;
+        }
+
+        for (var i = 0; i < division; i++)
+        {
+            if (m_gapsSectors[i] >= index)
+            {
+                return i;
+            }
+        }
+
+        return division - 1;
+    }
+
+    public int GetSectorByDistance(int line, float d)
+    {
+        var sets = m_circuitVO.SpeedSectors.m_sectors;
+        if (sets is null || line >= sets.Length)
+        {
+            return 0;
+        }
+
+        return sets[line].GetSector(d);
+    }
+
+    public bool HasSpeedSectors => m_circuitVO.SpeedSectors.m_sectors is { Length: > 0 };
+
+    public float SectorMaxVelocity(int line, int sector)
+    {
+        var sets = m_circuitVO.SpeedSectors.m_sectors;
+        var limits = sets[line].maxVelocity;
+        return limits[SimMath.Clamp(sector, 0, limits.Length - 1)];
+    }
+
+    /// <summary>The line's point nearest to a track position (x = world X, y = world Z); on equal distance the later point wins.</summary>
+    public int FindClosestPointIndex(SimVector2 position, int line)
+    {
+        var xs = m_pointX[line];
+        var ys = m_pointY[line];
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < xs.Length; i++)
+        {
+            var dx = xs[i] - position.x;
+            var dy = ys[i] - position.y;
+            var dist = SimMath.Sqrt((dx * dx) + (dy * dy));
+            if (dist <= bestDistance)
+            {
+                bestDistance = dist;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    public int GeneratePitStopExitIndex() => FindClosestPointIndex(PointOf(0, PitStopInfos.m_pitStopExit), m_pointX.Length - 1);
+
+    public float GeneratePitstopExitWander()
+    {
+        var exit = PitStopInfos.m_pitStopExit;
+        var p = PointOf(0, exit);
+        var m = PointOf(0, (exit + 1) % m_pointX[0].Length);
+        var j = FindClosestPointIndex(p, 1);
+        return SignedDistance(p, m, PointOf(1, j));
+    }
+
+    /// <summary>The pit stretch measured on the reference line, for a pit lane that crosses the start of the lap.</summary>
+    public float GetPitStopLength() => ArcLength * (m_samplingAmount + PitStopInfos.m_pitStopExit - PitStopInfos.m_pitStopEntrance);
+
+    public float GetPitStopLength2()
+    {
+        var j = FindClosestPointIndex(PointOf(0, PitStopInfos.m_pitStopExit), 1);
+        return m_length[1] * j / m_samplingAmount;
+    }
+
+    public SimVector3 GetRoutePosition(int line, float distance)
+    {
+        var p = RacingLineSampler.GetRoutePosition(m_lines[line], distance);
+        return new SimVector3(p.X, 0f, p.Z);
+    }
+
+    public RacingLinePoint GetRacingLinePoint(float distance, int line) =>
+        new() { position = GetRoutePosition(line, distance), distance = distance };
+
+    /// <summary>Signed distance of q from p, positive on the left of travel from p toward m.</summary>
+    public static float SignedDistance(SimVector2 p, SimVector2 m, SimVector2 q)
+    {
+        var cross = ((m.x - p.x) * (q.y - p.y)) - ((m.y - p.y) * (q.x - p.x));
+        var d = (q - p).Magnitude;
+        return cross >= 0f ? d : -d;
+    }
+
+    public SimVector2 PointOf(int line, int index) => new(m_pointX[line][index], m_pointY[line][index]);
+
+    internal static SimVector2 ToSim(Vector2 v) => new(v.X, v.Y);
+}

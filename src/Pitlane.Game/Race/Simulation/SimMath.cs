@@ -1,0 +1,123 @@
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>
+/// The only maths the race simulation uses. Every operation is single precision and written out so
+/// two devices running the same race agree bit for bit: parameters of the interpolations clamp,
+/// the sign of zero is +1 and integer rounding goes half to even. Transcendental functions pass
+/// through here so that a software version can replace them in one place if peers ever run on
+/// different runtimes.
+/// </summary>
+public static class SimMath
+{
+    public const float Pi = 3.1415927f;
+
+    public static float Clamp(float value, float min, float max)
+    {
+        if (value < min)
+        {
+            return min;
+        }
+
+        return value > max ? max : value;
+    }
+
+    public static int Clamp(int value, int min, int max)
+    {
+        if (value < min)
+        {
+            return min;
+        }
+
+        return value > max ? max : value;
+    }
+
+    public static float Clamp01(float value) => Clamp(value, 0f, 1f);
+
+    public static float Lerp(float a, float b, float t) => a + ((b - a) * Clamp01(t));
+
+    public static float InverseLerp(float a, float b, float value)
+    {
+        if (a == b)
+        {
+            return 0f;
+        }
+
+        return Clamp01((value - a) / (b - a));
+    }
+
+    public static float SmoothStep(float from, float to, float t)
+    {
+        t = Clamp01(t);
+        var shaped = (3f * t * t) - (2f * t * t * t);
+        return from + ((to - from) * shaped);
+    }
+
+    public static float MoveTowards(float current, float target, float maxStep)
+    {
+        if (Abs(target - current) <= maxStep)
+        {
+            return target;
+        }
+
+        return current + (Sign(target - current) * maxStep);
+    }
+
+    /// <summary>+1 for zero and above, −1 below zero.</summary>
+    public static float Sign(float value) => value >= 0f ? 1f : -1f;
+
+    public static float Abs(float value) => value < 0f ? -value : value;
+
+    public static float Min(float a, float b) => a < b ? a : b;
+
+    public static float Max(float a, float b) => a > b ? a : b;
+
+    public static float Floor(float value) => MathF.Floor(value);
+
+    public static float Ceil(float value) => MathF.Ceiling(value);
+
+    public static float Sqrt(float value) => MathF.Sqrt(value);
+
+    public static float Sin(float radians) => MathF.Sin(radians);
+
+    public static float Cos(float radians) => MathF.Cos(radians);
+
+    public static float Atan2(float y, float x) => MathF.Atan2(y, x);
+
+    /// <summary>Nearest integer, ties to the even one (2.5 gives 2, 3.5 gives 4).</summary>
+    public static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
+
+    /// <summary>
+    /// Rounds to a hundredth the way the car integration does: y = value × 100; an exact half
+    /// (tested in double, where the fraction is exact) goes to the even neighbour; anything else is
+    /// floor(y + 0.5) above zero and ceil(y − 0.5) below, both in single precision. This is not
+    /// MathF.Round(y) / 100: for y = 0.49999997 the float sum y + 0.5 already reaches 1.
+    /// </summary>
+    public static float Round01(float value)
+    {
+        var y = value * 100f;
+        var whole = Math.Truncate((double)y);
+        var fraction = (double)y - whole;
+        float rounded;
+        if (fraction == 0.5 || fraction == -0.5)
+        {
+            var even = Math.Abs(whole % 2.0) == 0.0;
+            rounded = (float)(even ? whole : whole + (y > 0f ? 1.0 : -1.0));
+        }
+        else if (y >= 0f)
+        {
+            rounded = MathF.Floor(y + 0.5f);
+        }
+        else
+        {
+            rounded = MathF.Ceiling(y - 0.5f);
+        }
+
+        return rounded / 100f;
+    }
+
+    /// <summary>
+    /// A distance advance in whole hundredths: round half to even of value × 50, over 100, which
+    /// is how a progress point closes half its gap to the car each step.
+    /// </summary>
+    public static float HalfStepHundredths(float distance) => MathF.Round(distance * 50f, MidpointRounding.ToEven) / 100f;
+}

@@ -1,0 +1,8 @@
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>A car's steering target on its racing line.</summary>
+public struct Target
+{
+    public SimVector3 position;
+    public SimVector3 direction;
+}

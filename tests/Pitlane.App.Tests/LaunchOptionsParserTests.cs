@@ -1,0 +1,79 @@
+using Pitlane.App;
+
+namespace Pitlane.App.Tests;
+
+public class LaunchOptionsParserTests
+{
+    private const string WorkingDirectory = "/home/player/game";
+
+    [Fact]
+    public void No_arguments_open_the_boot_scene_in_a_window_until_closed()
+    {
+        var options = Parse().Options!;
+        Assert.Equal(new LaunchOptions(), options);
+        Assert.Equal("Boot", options.Scene);
+        Assert.Null(options.Frames);
+        Assert.False(options.Headless);
+    }
+
+    [Fact]
+    public void Every_option_is_read_and_paths_are_made_absolute()
+    {
+        var options = Parse(
+            "--scene", "Demo", "--fixture", "fixtures/rookie.json", "--frames", "120", "--screenshot", "/tmp/demo.PNG",
+            "--no-audio", "--data-dir", "../sandbox").Options!;
+
+        Assert.Equal(
+            new LaunchOptions
+            {
+                Scene = "Demo",
+                FixturePath = "/home/player/game/fixtures/rookie.json",
+                Frames = 120,
+                ScreenshotPath = "/tmp/demo.PNG",
+                NoAudio = true,
+                DataDirectory = "/home/player/sandbox",
+            },
+            options);
+    }
+
+    [Theory]
+    [InlineData("--headless", "--frames", "1")]
+    [InlineData("--frames", "300", "--headless", "--scene", "Demo")]
+    public void Headless_runs_are_recognised_in_any_order(params string[] args)
+    {
+        Assert.True(Parse(args).Options!.Headless);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_for(string flag)
+    {
+        Assert.True(Parse(flag).Options!.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("Unknown option \"--fast\"", "--fast")]
+    [InlineData("Unexpected argument \"Demo\"", "Demo")]
+    [InlineData("Unknown option \"--scene=Demo\"", "--scene=Demo")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("--scene needs a value", "--scene", "--headless")]
+    [InlineData("--data-dir needs a value", "--data-dir", "")]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--frames needs a whole number", "--frames", "-3")]
+    [InlineData("--frames needs a whole number", "--frames", "ten")]
+    [InlineData("--frames needs a whole number", "--frames", "1.5")]
+    [InlineData("--frames needs a whole number", "--frames", "99999999999")]
+    [InlineData("must end in .png", "--screenshot", "/tmp/demo.jpg")]
+    [InlineData("more than once", "--scene", "Boot", "--scene", "Demo")]
+    [InlineData("--headless needs --frames", "--headless")]
+    [InlineData("--headless needs --frames", "--headless", "--screenshot", "/tmp/a.png")]
+    public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
+    {
+        var result = Parse(args);
+        Assert.False(result.Succeeded);
+        Assert.Contains(reason, result.Error, StringComparison.Ordinal);
+    }
+
+    private static ParseResult Parse(params string[] args) => LaunchOptionsParser.Parse(args, WorkingDirectory);
+}

@@ -1,0 +1,46 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Game.Tests.Race.Simulation;
+
+/// <summary>The headless runner's game-data fixture, read from the repository, and races built on it.</summary>
+internal static class RaceFixture
+{
+    private static readonly Lazy<string> Json = new(() => File.ReadAllText(FindFixture()));
+
+    public static (RaceTables Tables, RaceModel RaceModel) Data() => RaceGameData.Read(Json.Value);
+
+    public static HeadlessRace Race(int laps = 3, int seed = 42, SimOptions? options = null, CircuitVO? circuit = null)
+    {
+        var (tables, model) = Data();
+        return HeadlessRace.Create(circuit ?? OvalCircuit.Build(laps), tables, model, laps, seed, options: options);
+    }
+
+    /// <summary>Makes the team of the given car the local player's.</summary>
+    public static RacePlayer MakeLocalPlayer(HeadlessRace race, int carIndex)
+    {
+        var model = race.RaceModel;
+        var owner = model.Participants[model.AlignedParticipantIds[carIndex]];
+        owner.Type = PlayerType.Real;
+        ((RaceProfile)model.Profile).Id = owner.Id;
+        return owner;
+    }
+
+    private static string FindFixture()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null)
+        {
+            var candidate = Path.Combine(dir.FullName, "tools", "Pitlane.Tools", "Race", "fixture-game-data.json");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+
+            dir = dir.Parent;
+        }
+
+        throw new FileNotFoundException("fixture-game-data.json not found above " + AppContext.BaseDirectory);
+    }
+}
