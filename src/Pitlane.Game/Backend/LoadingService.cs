@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
+using Pitlane.Game.Foundation;
 using Pitlane.Game.Progression;
 using Pitlane.Game.Race.Selection;
-using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Backend;
 
