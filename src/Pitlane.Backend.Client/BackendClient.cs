@@ -10,7 +10,7 @@ namespace Pitlane.Backend.Client;
 /// which the game calls once per frame, so a callback never runs inside the call that caused it
 /// and never overlaps the frame's own work.
 /// </summary>
-public sealed class BackendClient : IDisposable
+public sealed class BackendClient : IBackendClient, IDisposable
 {
     private const string ErrorKey = "error";
 
@@ -27,6 +27,7 @@ public sealed class BackendClient : IDisposable
     private string? _token;
     private bool _resuming;
     private bool _disposed;
+    private bool _pumping;
 
     public BackendClient(IBackendTransport transport, BackendClientOptions? options = null)
     {
@@ -131,10 +132,18 @@ public sealed class BackendClient : IDisposable
     public void Pump()
     {
         ThrowIfDisposed();
-        var count = _inbound.Count;
-        for (var i = 0; i < count && _inbound.TryDequeue(out var work); i++) Run(work);
-        ExpireRequests();
-        foreach (var session in _realtimeSessions.ToArray()) session.Pump();
+        _pumping = true;
+        try
+        {
+            var count = _inbound.Count;
+            for (var i = 0; i < count && _inbound.TryDequeue(out var work); i++) Run(work);
+            ExpireRequests();
+            foreach (var session in _realtimeSessions.ToArray()) session.Pump();
+        }
+        finally
+        {
+            _pumping = false;
+        }
     }
 
     private void ExpireRequests()
@@ -205,7 +214,7 @@ public sealed class BackendClient : IDisposable
         message[WireFields.Kind] = kind;
         message[WireFields.Id] = id;
         var timeout = maxResponseTimeMs ?? _options.DefaultResponseTimeMs;
-        var pending = new Pending(pendingKind, description, callback, _options.Clock.GetTimestamp() + (long)(timeout / 1000.0 * _options.Clock.TimestampFrequency));
+        var pending = new Pending(pendingKind, description, callback, Deadline(timeout));
         if (_link is null && _connecting is null)
         {
             _inbound.Enqueue(() => Deliver(pending, ScriptReply.LocalError(ErrorKey, "not connected")));
@@ -243,13 +252,25 @@ public sealed class BackendClient : IDisposable
             // authenticated flag is already right when the availability callback runs.
             _resuming = true;
             var id = ++_nextId;
-            _pending[id] = new Pending(PendingKind.Resume, "session resume", _ => { }, long.MaxValue);
+            _pending[id] = new Pending(PendingKind.Resume, "session resume", reply => OnResumed(!reply.HasErrors), Deadline(_options.DefaultResponseTimeMs));
             link.Send(new JsonObject { [WireFields.Kind] = WireFields.Resume, [WireFields.Id] = id, [WireFields.Token] = _token }.ToJsonString(WireJson.Options));
             return;
         }
         FlushOutbox();
         SetAvailable(true);
     }
+
+    /// <summary>The kept session was taken back, or refused (or not answered): either way the backend is there.</summary>
+    private void OnResumed(bool resumed)
+    {
+        _resuming = false;
+        IsAuthenticated = resumed;
+        if (!resumed) _token = null;
+        FlushOutbox();
+        SetAvailable(true);
+    }
+
+    private long Deadline(int timeoutMs) => _options.Clock.GetTimestamp() + (long)(timeoutMs / 1000.0 * _options.Clock.TimestampFrequency);
 
     private void OnConnectFailed(int generation, string reason)
     {
@@ -323,15 +344,7 @@ public sealed class BackendClient : IDisposable
         switch (pending.Kind)
         {
             case PendingKind.Resume:
-                _resuming = false;
-                if (hasErrors)
-                {
-                    _token = null;
-                    IsAuthenticated = false;
-                }
-                else IsAuthenticated = true;
-                FlushOutbox();
-                SetAvailable(true);
+                pending.Callback(new ScriptReply(hasErrors, errors, data));
                 return;
             case PendingKind.Auth:
                 var userId = (string?)message[WireFields.UserId];
@@ -394,7 +407,9 @@ public sealed class BackendClient : IDisposable
     {
         if (IsAvailable == available) return;
         IsAvailable = available;
-        Notify(AvailabilityChanged, h => h(available));
+        // A change made by Disconnect or Reset is told in the next pump, not inside that call.
+        if (_pumping) Notify(AvailabilityChanged, h => h(available));
+        else _inbound.Enqueue(() => Notify(AvailabilityChanged, h => h(available)));
     }
 
     private void Deliver(Pending pending, ScriptReply reply)

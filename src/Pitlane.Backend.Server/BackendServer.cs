@@ -25,7 +25,13 @@ public sealed class BackendServer : IDisposable
     public const int MaxPasswordLength = 256;
     public const string SessionTerminatedExtCode = "SessionTerminatedMessage";
 
+    /// <summary>Wrong passwords allowed for one user name within <see cref="FailureWindow"/>; then sign-in waits.</summary>
+    public const int MaxPasswordFailures = 5;
+
+    public static readonly TimeSpan FailureWindow = TimeSpan.FromMinutes(15);
+
     private readonly BackendServerOptions _options;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (int Count, DateTime First)> _passwordFailures = new(StringComparer.OrdinalIgnoreCase);
 
     public BackendServer(BackendServerOptions options, ILogger? logger = null)
     {
@@ -75,6 +81,22 @@ public sealed class BackendServer : IDisposable
         return connection.Send(PushMessage(pushKind, body));
     }
 
+    /// <summary>A team chat line {"message", "who", "when"} to one member's live link.</summary>
+    public bool PushTeamChat(string playerId, string teamId, string message, string who, DateTime when) =>
+        PushToPlayer(playerId, WireFields.TeamChatPush, new BackendRecord().Set("teamId", teamId).Set("message", message).Set("who", who).SetDate("when", when));
+
+    /// <summary>
+    /// A matchmaking message (<see cref="WireFields.MatchFoundPush"/>, <see cref="WireFields.MatchNotFoundPush"/>
+    /// or <see cref="WireFields.MatchUpdatedPush"/>): "matchId", "host", "port", "accessToken",
+    /// "participants" [{"id", "displayName", "participantData"}] and "scriptData".
+    /// </summary>
+    public bool PushMatch(string playerId, string pushKind, BackendRecord message)
+    {
+        if (pushKind is not (WireFields.MatchFoundPush or WireFields.MatchNotFoundPush or WireFields.MatchUpdatedPush))
+            throw new ArgumentException("Not a matchmaking message kind.", nameof(pushKind));
+        return PushToPlayer(playerId, pushKind, message);
+    }
+
     private static JsonObject PushMessage(string pushKind, BackendRecord body) => new()
     {
         [WireFields.Kind] = WireFields.Push,
@@ -121,6 +143,13 @@ public sealed class BackendServer : IDisposable
             Logger.LogError(failure, "Storage failed in {EventKey}/{ServiceId} of player {Player}", eventKey, serviceId, session.PlayerId);
             return ServerConnection.ErrorReply(id, "error", "storage failed");
         }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            // A fault in a handler is the server's, not the player's: the transaction is rolled back
+            // and the client gets an error reply instead of a dropped link.
+            Logger.LogError(failure, "Handler of {EventKey}/{ServiceId} failed for player {Player}", eventKey, serviceId, session.PlayerId);
+            return ServerConnection.ErrorReply(id, "error", "internal");
+        }
     }
 
     // ----- authentication ---------------------------------------------------------------------------
@@ -143,13 +172,20 @@ public sealed class BackendServer : IDisposable
 
     internal JsonObject AuthenticatePassword(ServerConnection connection, long id, string userName, string password)
     {
-        var account = Database.InTransaction((c, t) => Players.ByUserName(c, t, userName.Trim()));
+        var name = userName.Trim();
+        var now = Now;
+        if (_passwordFailures.TryGetValue(name, out var failures) && now - failures.First < FailureWindow && failures.Count >= MaxPasswordFailures)
+            return ServerConnection.ErrorReply(id, "DETAILS", "LOCKED");
+        var account = Database.InTransaction((c, t) => Players.ByUserName(c, t, name));
         if (account is null) return ServerConnection.ErrorReply(id, "DETAILS", "UNRECOGNIZED");
         if (!PasswordHasher.Verify(password, account.PasswordHash))
         {
+            // Guessing is slowed down per user name: a few tries, then a wait.
+            _passwordFailures.AddOrUpdate(name, (1, now), (_, held) => now - held.First < FailureWindow ? (held.Count + 1, held.First) : (1, now));
             Logger.LogWarning("Wrong password for player {Player}", account.PlayerId);
             return ServerConnection.ErrorReply(id, "DETAILS", "LOGIN_FAILED");
         }
+        _passwordFailures.TryRemove(name, out _);
         return StartSession(connection, id, account, false);
     }
 
@@ -221,6 +257,6 @@ public sealed class BackendServer : IDisposable
     {
         EndAllConnections();
         Realtime.Dispose();
-        SqliteConnection.ClearAllPools();
+        Database.ReleasePool();
     }
 }

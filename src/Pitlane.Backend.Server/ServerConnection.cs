@@ -69,8 +69,18 @@ public sealed class ServerConnection
         lock (_gate)
         {
             if (_closed) return;
-            var (id, reply) = Handle(text);
-            Send(reply ?? ErrorReply(id, "error", "no answer"));
+            long? id = null;
+            JsonObject? reply;
+            try
+            {
+                (id, reply) = Handle(text);
+            }
+            catch (Exception failure) when (failure is not OutOfMemoryException)
+            {
+                _server.Logger.LogError(failure, "Handling a message failed");
+                reply = null;
+            }
+            Send(reply ?? ErrorReply(id, "error", "internal"));
         }
     }
 
@@ -120,17 +130,30 @@ public sealed class ServerConnection
         if (schema is null) return Refuse(id, "message", "unknown kind");
         if (schema.Check(message, "") is string problem) return Refuse(id, "message", problem);
         var record = BackendRecord.Wrap(message);
-        return (id, kind switch
+        try
         {
-            WireFields.Script => Authorised(record) is Session s ? _server.RunScript(this, s, id.Value, record) : NotAuthorised(id.Value),
-            WireFields.DeviceAuth => _server.AuthenticateDevice(this, id.Value, record.GetString(WireFields.DeviceId)!, record.GetString(WireFields.DeviceOs)),
-            WireFields.PasswordAuth => _server.AuthenticatePassword(this, id.Value, record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!),
-            WireFields.Register => _server.Register(this, id.Value, Authorised(record), record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!, record.GetString(WireFields.DisplayName)),
-            WireFields.Resume => _server.Resume(this, id.Value, record.GetString(WireFields.Token)!),
-            WireFields.UploadUrl => Authorised(record) is Session u ? _server.Files.UploadUrl(u.PlayerId, id.Value) : NotAuthorised(id.Value),
-            WireFields.FileUrl => Authorised(record) is not null ? _server.Files.FileUrl(id.Value, record.GetString(WireFields.UploadId)!) : NotAuthorised(id.Value),
+            return (id, Dispatch(kind!, id.Value, record));
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            _server.Logger.LogError(failure, "Handling a {Kind} message failed", kind);
+            return (id, ErrorReply(id, "error", "internal"));
+        }
+    }
+
+    private JsonObject? Dispatch(string kind, long id, BackendRecord record)
+    {
+        return kind switch
+        {
+            WireFields.Script => Authorised(record) is Session s ? _server.RunScript(this, s, id, record) : NotAuthorised(id),
+            WireFields.DeviceAuth => _server.AuthenticateDevice(this, id, record.GetString(WireFields.DeviceId)!, record.GetString(WireFields.DeviceOs)),
+            WireFields.PasswordAuth => _server.AuthenticatePassword(this, id, record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!),
+            WireFields.Register => _server.Register(this, id, Authorised(record), record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!, record.GetString(WireFields.DisplayName)),
+            WireFields.Resume => _server.Resume(this, id, record.GetString(WireFields.Token)!),
+            WireFields.UploadUrl => Authorised(record) is Session u ? _server.Files.UploadUrl(u.PlayerId, id) : NotAuthorised(id),
+            WireFields.FileUrl => Authorised(record) is not null ? _server.Files.FileUrl(id, record.GetString(WireFields.UploadId)!) : NotAuthorised(id),
             _ => null,
-        });
+        };
     }
 
     /// <summary>The link's session, when the message carries its token and the session is still the player's current one.</summary>

@@ -133,6 +133,20 @@ public class BackendClientTests
     }
 
     [Fact]
+    public void Disconnect_tells_the_availability_listeners_in_the_next_pump_not_inside_the_call()
+    {
+        var client = Connected();
+        var changes = new List<bool>();
+        client.AvailabilityChanged += changes.Add;
+
+        client.Disconnect();
+        Assert.False(client.IsAvailable);
+        Assert.Empty(changes);
+        client.Pump();
+        Assert.Equal([false], changes);
+    }
+
+    [Fact]
     public void Reconnect_does_nothing_while_a_link_is_open_and_an_unreachable_backend_stays_unavailable()
     {
         var client = Connected();
@@ -192,6 +206,27 @@ public class BackendClientTests
         Assert.Null(client.PlayerId);
         Assert.Equal(3, _transport.Links.Count);
         Assert.Empty(_transport.Last.Sent);
+    }
+
+    [Fact]
+    public void A_session_resume_that_gets_no_answer_leaves_the_backend_available_but_not_authenticated()
+    {
+        var client = Connected();
+        client.AuthenticateDevice(_ => { });
+        var link = _transport.Last;
+        link.Receive(new JsonObject { ["t"] = "reply", ["id"] = LastRequest(link)["id"]!.GetValue<long>(), ["error"] = false, ["authToken"] = "secret", ["userId"] = "p1" });
+        client.Pump();
+        link.DropFromServer();
+        client.Pump();
+
+        client.Reconnect();
+        client.Pump();
+        Assert.False(client.IsAvailable);
+        _clock.Advance(TimeSpan.FromMilliseconds(5_000));
+        client.Pump();
+
+        Assert.True(client.IsAvailable);
+        Assert.False(client.IsAuthenticated);
     }
 
     [Fact]

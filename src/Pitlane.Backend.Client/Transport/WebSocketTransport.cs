@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using System.Text;
+using System.Threading.Channels;
 
 namespace Pitlane.Backend.Client;
 
@@ -15,12 +16,17 @@ public sealed class WebSocketTransport : IBackendTransport
         _address = address;
     }
 
+    /// <summary>How long opening the link may take before it counts as failed.</summary>
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
     public async Task<IBackendLink> ConnectAsync(CancellationToken cancellationToken)
     {
         var socket = new ClientWebSocket();
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        timeout.CancelAfter(ConnectTimeout);
         try
         {
-            await socket.ConnectAsync(_address, cancellationToken).ConfigureAwait(false);
+            await socket.ConnectAsync(_address, timeout.Token).ConfigureAwait(false);
         }
         catch
         {
@@ -31,11 +37,14 @@ public sealed class WebSocketTransport : IBackendTransport
     }
 }
 
-/// <summary>A text-message link over an open WebSocket; used by both ends.</summary>
+/// <summary>
+/// A text-message link over an open WebSocket; used by both ends. Messages queue in order and
+/// one loop sends them, so a close requested after a send goes out after that send.
+/// </summary>
 public sealed class WebSocketLink : IBackendLink
 {
     private readonly WebSocket _socket;
-    private readonly SemaphoreSlim _sendLock = new(1, 1);
+    private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource _stop = new();
     private int _closed;
     private Action? _onClosed;
@@ -48,33 +57,33 @@ public sealed class WebSocketLink : IBackendLink
     public void Start(Action<string> onMessage, Action onClosed)
     {
         _onClosed = onClosed;
+        _ = Task.Run(SendLoop);
         Completion = Task.Run(() => ReceiveLoop(onMessage));
     }
 
-    public bool Send(string message)
-    {
-        if (Volatile.Read(ref _closed) != 0) return false;
-        var bytes = Encoding.UTF8.GetBytes(message);
-        _ = SendAsync(bytes);
-        return true;
-    }
+    public bool Send(string message) => Volatile.Read(ref _closed) == 0 && _outgoing.Writer.TryWrite(Encoding.UTF8.GetBytes(message));
 
-    private async Task SendAsync(byte[] bytes)
+    private async Task SendLoop()
     {
-        // Messages must leave whole and in order; the socket allows one send at a time.
-        await _sendLock.WaitAsync().ConfigureAwait(false);
         try
         {
-            if (_socket.State == WebSocketState.Open)
+            await foreach (var bytes in _outgoing.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
+            {
+                if (_socket.State != WebSocketState.Open) break;
                 await _socket.SendAsync(bytes, WebSocketMessageType.Text, true, _stop.Token).ConfigureAwait(false);
+            }
+            if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "closed", timeout.Token).ConfigureAwait(false);
+            }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
-            MarkClosed();
         }
         finally
         {
-            _sendLock.Release();
+            MarkClosed();
         }
     }
 
@@ -88,11 +97,7 @@ public sealed class WebSocketLink : IBackendLink
             {
                 var result = await _socket.ReceiveAsync(buffer, _stop.Token).ConfigureAwait(false);
                 if (result.MessageType == WebSocketMessageType.Close) break;
-                if (message.Length + result.Count > WireJson.MaxMessageBytes)
-                {
-                    await _socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "message too big", CancellationToken.None).ConfigureAwait(false);
-                    break;
-                }
+                if (message.Length + result.Count > WireJson.MaxMessageBytes) break;
                 message.Write(buffer, 0, result.Count);
                 if (!result.EndOfMessage) continue;
                 if (result.MessageType == WebSocketMessageType.Text)
@@ -105,35 +110,14 @@ public sealed class WebSocketLink : IBackendLink
         }
         finally
         {
+            // Stop sending too; the send loop closes our side once what is queued has gone.
+            _outgoing.Writer.TryComplete();
             MarkClosed();
         }
     }
 
-    public void Close()
-    {
-        if (Volatile.Read(ref _closed) != 0) return;
-        _ = CloseAsync();
-    }
-
-    private async Task CloseAsync()
-    {
-        try
-        {
-            if (_socket.State == WebSocketState.Open)
-            {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "closed", timeout.Token).ConfigureAwait(false);
-            }
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-        {
-        }
-        finally
-        {
-            _stop.Cancel();
-            MarkClosed();
-        }
-    }
+    /// <summary>Closes after the messages already queued have been sent.</summary>
+    public void Close() => _outgoing.Writer.TryComplete();
 
     private void MarkClosed()
     {
@@ -143,6 +127,7 @@ public sealed class WebSocketLink : IBackendLink
 
     public void Dispose()
     {
+        _outgoing.Writer.TryComplete();
         _stop.Cancel();
         _socket.Abort();
         _socket.Dispose();

@@ -17,14 +17,14 @@ public static class PlayerRecordHandlers
     /// <summary>The team id of a player outside any alliance.</summary>
     public const string NoTeam = "-1";
 
-    public static void Register(ScriptDispatcher dispatcher, IEnumerable<ILoadAllContent> content)
+    public static void Register(ScriptDispatcher dispatcher, IList<ILoadAllContent> content)
     {
         dispatcher.Register(SaveService, "SavePlayer", DataOf(ValueRule.Record(RecordSchemas.SaveRecord())), SavePlayer);
         dispatcher.Register(SaveService, "SavePlayerInventory", DataOf(ValueRule.Record(RecordSchemas.Inventory())), SaveInventory);
         dispatcher.Register(SaveService, "SaveLiveryColors", DataOf(ValueRule.List(ValueRule.Record(RecordSchemas.LiveryColor()), RecordSchemas.MaxLiveries)), SaveLiveryColors);
         dispatcher.Register(SaveService, "SaveTimedEvents", DataOf(ValueRule.Record(RecordSchemas.TimedEvents())), SaveTimedEvents);
-        var contributors = content.ToList();
-        dispatcher.Register(LoadService, "LoadAll", RecordSchema.Empty, context => LoadAll(context, contributors));
+        // The list is read at each request, so content registered after start-up takes part.
+        dispatcher.Register(LoadService, "LoadAll", RecordSchema.Empty, context => LoadAll(context, content));
     }
 
     private static RecordSchema DataOf(ValueRule rule) => new RecordSchema().Required(ScriptRequest.DataKey, rule);
@@ -66,7 +66,7 @@ public static class PlayerRecordHandlers
     /// "teamId"; "inventory", "itemPresets", "timedEvents" and "playerLiveryColors" when stored;
     /// then whatever the content contributors add (server constants, calendar).
     /// </summary>
-    private static BackendRecord LoadAll(ScriptContext context, IReadOnlyList<ILoadAllContent> contributors)
+    private static BackendRecord LoadAll(ScriptContext context, IList<ILoadAllContent> contributors)
     {
         var reply = new BackendRecord();
         var save = PlayerRecords.Read(context, PlayerRecords.Save) as JsonObject ?? StartingRecord();

@@ -154,7 +154,7 @@ public static class BackendServerHost
     {
         await using var running = await StartAsync(options, cancellationToken).ConfigureAwait(false);
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        var admin = options.AdminInput is null ? Task.CompletedTask : Task.Run(() => AdminLoop(running.Server, options.AdminInput, options.Output, stop), CancellationToken.None);
+        if (options.AdminInput is not null) _ = Task.Run(() => AdminLoop(running.Server, options.AdminInput, options.Output, stop), CancellationToken.None);
         await running.WaitForShutdownAsync(stop.Token).ConfigureAwait(false);
     }
 
@@ -209,7 +209,9 @@ public static class BackendServerHost
 
     private static async Task AcceptSocket(HttpContext context, Func<Func<string, bool>, Action, (Action<string> Receive, Action Closed)> accept)
     {
-        if (!context.WebSockets.IsWebSocketRequest)
+        // Browsers always name the page a socket comes from; the game never does. Refusing those
+        // keeps web pages the player happens to open away from the local backend.
+        if (!context.WebSockets.IsWebSocketRequest || context.Request.Headers.Origin.Count > 0)
         {
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;

@@ -94,6 +94,12 @@ public sealed class RealtimeRelay : IDisposable
             throw new ArgumentException("A match needs distinct players, the host among them.", nameof(playerIds));
         lock (_gate)
         {
+            // Matches nobody is in any more once they are past their joining time are let go.
+            foreach (var stale in _matches.Values.Where(m => m.Connected.Count == 0 && Now - m.Created > _options.MatchLifetime).ToList())
+            {
+                _matches.Remove(stale.Id);
+                foreach (var token in stale.AccessTokens.Values) _byToken.Remove(token);
+            }
             var match = new RealtimeMatch(Secrets.NewId(), playerIds.ToList(), hostPlayerId, Now);
             _matches[match.Id] = match;
             foreach (var (player, token) in match.AccessTokens) _byToken[token] = (match, player);

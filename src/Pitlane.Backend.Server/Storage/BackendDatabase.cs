@@ -36,6 +36,13 @@ public sealed class BackendDatabase
 
     public int SchemaVersion { get; }
 
+    /// <summary>Closes the pooled connections of this file, so it can be moved or deleted.</summary>
+    public void ReleasePool()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
     public SqliteConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);

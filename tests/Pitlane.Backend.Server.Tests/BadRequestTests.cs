@@ -1,0 +1,118 @@
+using System.Text.Json.Nodes;
+using Pitlane.Backend.Client;
+using Pitlane.Backend.Server.Scripts;
+using Pitlane.Backend.Server.Storage;
+using Pitlane.Backend.Tests.Support;
+
+namespace Pitlane.Backend.Server.Tests;
+
+/// <summary>Requests spoken straight onto a server link, so malformed ones can be sent too.</summary>
+public class BadRequestTests : IDisposable
+{
+    private readonly Harness _h = new(server =>
+    {
+        server.Dispatcher.Register("TestService", "WriteThenFail", RecordSchema.Empty, WriteThenFail);
+        server.Dispatcher.Register("TestService", "WriteThenCrash", RecordSchema.Empty, WriteThenCrash);
+    });
+    private readonly List<JsonObject> _replies = [];
+    private readonly ServerConnection _link;
+    private readonly string _token;
+
+    public BadRequestTests()
+    {
+        _link = _h.Server.Accept(text => { _replies.Add((JsonObject)JsonNode.Parse(text)!); return true; }, () => { });
+        _link.Receive("""{"t":"auth.device","id":1,"deviceId":"raw-device"}""");
+        _token = (string)_replies[^1]["authToken"]!;
+        Send(Script("SaveService", "SavePlayer", new JsonObject { ["data"] = JsonNode.Parse(PlayerRecordTests.SaveRecord("Kept").ToJson()) }));
+        Assert.False((bool)_replies[^1]["error"]!);
+    }
+
+    public void Dispose() => _h.Dispose();
+
+    private JsonObject Send(string text)
+    {
+        _link.Receive(text);
+        return _replies[^1];
+    }
+
+    private string Script(string eventKey, string? serviceId, JsonObject attributes, string? token = null)
+    {
+        if (serviceId is not null) attributes.Insert(0, "serviceId", serviceId);
+        return new JsonObject { ["t"] = "script", ["id"] = 7, ["token"] = token ?? _token, ["eventKey"] = eventKey, ["attributes"] = attributes }.ToJsonString();
+    }
+
+    private static JsonObject Data(string json) => new() { ["data"] = JsonNode.Parse(json) };
+
+    public static TheoryData<string, Func<BadRequestTests, string>> BadRequests => new()
+    {
+        { "malformed JSON", _ => """{"t":"script","id":7,""" },
+        { "not an object", _ => "[1,2,3]" },
+        { "no request id", t => t.Script("LoadService", "LoadAll", []).Replace("\"id\":7,", "", StringComparison.Ordinal) },
+        { "unknown message kind", _ => """{"t":"sudo","id":7}""" },
+        { "unknown envelope member", t => t.Script("LoadService", "LoadAll", []).Replace("\"t\":", "\"extra\":1,\"t\":", StringComparison.Ordinal) },
+        { "unknown script", t => t.Script("NoSuchService", "Anything", []) },
+        { "unknown service id", t => t.Script("SaveService", "SaveEverything", Data("{}")) },
+        { "service id twice", t => t.Script("SaveService", "SavePlayer", new JsonObject { ["serviceID"] = "SavePlayer", ["data"] = new JsonObject() }) },
+        { "missing data", t => t.Script("SaveService", "SavePlayer", []) },
+        { "unknown attribute", t => t.Script("LoadService", "LoadAll", new JsonObject { ["sneaky"] = 1 }) },
+        { "unknown save member", t => t.Script("SaveService", "SavePlayer", Data("""{"name":"X","godMode":true}""")) },
+        { "server-owned member in a save", t => t.Script("SaveService", "SavePlayer", Data("""{"playerId":"someone-else"}""")) },
+        { "wrong type", t => t.Script("SaveService", "SavePlayer", Data("""{"level":"ten"}""")) },
+        { "fraction where an integer belongs", t => t.Script("SaveService", "SavePlayer", Data("""{"level":2.5}""")) },
+        { "integer beyond 32 bits", t => t.Script("SaveService", "SavePlayer", Data("""{"xp":3000000000}""")) },
+        { "control character in a text", t => t.Script("SaveService", "SavePlayer", Data("""{"name":"bad\u0007name"}""")) },
+        { "oversized text", t => t.Script("SaveService", "SavePlayer", Data($$"""{"name":"{{new string('x', 65)}}"}""")) },
+        { "too many building levels", t => t.Script("SaveService", "SavePlayer", Data($"{{\"buildingLevels\":[{string.Join(",", Enumerable.Repeat(0, 23))}]}}")) },
+        { "livery with two colours", t => t.Script("SaveService", "SaveLiveryColors", new JsonObject { ["data"] = JsonNode.Parse("""[{"Name":"A","Colors":[1,2]}]""") }) },
+        { "card without its level", t => t.Script("SaveService", "SavePlayerInventory", Data("""{"data":[{"Id":1,"Count":1,"IsUsed":false,"Slot":0}]}""")) },
+        { "timed event without end time", t => t.Script("SaveService", "SaveTimedEvents", Data("""{"data":[{"ID":"CarOrder","itemID":1014}]}""")) },
+        { "timed event with an unreadable end time", t => t.Script("SaveService", "SaveTimedEvents", Data("""{"data":[{"ID":"CarOrder","itemID":1014,"endTime":"soon"}]}""")) },
+        { "oversized message", t => t.Script("SaveService", "SavePlayer", Data($$"""{"stats":"{{new string('x', WireJson.MaxMessageBytes)}}"}""")) },
+        { "another session's token", t => t.Script("SaveService", "SavePlayer", Data("""{"name":"Intruder"}"""), token: "forged-token") },
+        { "no token", t => t.Script("SaveService", "SavePlayer", Data("""{"name":"Anon"}""")).Replace($"\"token\":\"{t._token}\",", "", StringComparison.Ordinal) },
+        { "handler that refuses after writing", t => t.Script("TestService", "WriteThenFail", []) },
+        { "handler that crashes after writing", t => t.Script("TestService", "WriteThenCrash", []) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRequests))]
+    public void A_bad_request_gets_an_error_reply_and_changes_nothing_stored(string what, Func<BadRequestTests, string> request)
+    {
+        var before = _h.Dump();
+
+        var reply = Send(request(this));
+
+        Assert.True((bool)reply["error"]!, what);
+        Assert.IsType<JsonObject>(reply["errors"]);
+        Assert.Equal(before, _h.Dump());
+    }
+
+    [Fact]
+    public void Pushes_queued_by_a_request_that_fails_are_never_sent()
+    {
+        var other = _h.SignedIn("device-B");
+        _pushTarget = other.PlayerId;
+        var got = new List<string?>();
+        other.ScriptMessageReceived += m => got.Add(m.ExtCode);
+
+        Send(Script("TestService", "WriteThenFail", []));
+        other.Pump();
+
+        Assert.Empty(got);
+    }
+
+    private static string? _pushTarget;
+
+    private static BackendRecord? WriteThenCrash(ScriptContext context)
+    {
+        PlayerRecords.Write(context, PlayerRecords.Save, new JsonObject { ["name"] = "Overwritten" });
+        throw new InvalidOperationException("a fault in the handler");
+    }
+
+    private static BackendRecord? WriteThenFail(ScriptContext context)
+    {
+        PlayerRecords.Write(context, PlayerRecords.Save, new JsonObject { ["name"] = "Overwritten" });
+        if (_pushTarget is not null) context.Push(_pushTarget, "DemotionMessage", "should not leave");
+        throw new ScriptException("test", "failed after writing");
+    }
+}

@@ -1,0 +1,88 @@
+using Microsoft.Data.Sqlite;
+using Pitlane.Backend.Server.Storage;
+
+namespace Pitlane.Backend.Server.Tests;
+
+public class MigrationTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pitlane-migrations-" + Guid.NewGuid().ToString("N"));
+
+    private string DatabasePath => Path.Combine(_folder, "backend.db");
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private static List<string> Tables(BackendDatabase database)
+    {
+        using var connection = database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name";
+        using var reader = command.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read()) names.Add(reader.GetString(0));
+        return names;
+    }
+
+    private static object? Scalar(BackendDatabase database, string sql)
+    {
+        using var connection = database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    [Fact]
+    public void A_fresh_database_gets_every_step_in_write_ahead_mode()
+    {
+        var database = new BackendDatabase(DatabasePath);
+
+        Assert.Equal(Migrations.Latest, database.SchemaVersion);
+        Assert.Equal(["devices", "player_records", "players", "schema_version", "upload_tickets", "uploads"], Tables(database));
+        Assert.Equal("wal", Scalar(database, "PRAGMA journal_mode"));
+        Assert.Equal((long)Migrations.Latest, Scalar(database, "SELECT COUNT(*) FROM schema_version"));
+    }
+
+    [Fact]
+    public void An_existing_database_is_brought_up_to_date_and_keeps_its_rows()
+    {
+        var old = new BackendDatabase(DatabasePath, Migrations.All.Take(1).ToList());
+        Assert.Equal(1, old.SchemaVersion);
+        old.InTransaction((c, t) =>
+        {
+            using var insert = BackendDatabase.Command(c, t, "INSERT INTO players (player_id, created_ms) VALUES ('p1', 0)");
+            return insert.ExecuteNonQuery();
+        });
+
+        var upgraded = new BackendDatabase(DatabasePath);
+        var reopened = new BackendDatabase(DatabasePath);
+
+        Assert.Equal(Migrations.Latest, upgraded.SchemaVersion);
+        Assert.Equal(Migrations.Latest, reopened.SchemaVersion);
+        Assert.Contains("uploads", Tables(upgraded));
+        Assert.Equal("p1", Scalar(upgraded, "SELECT player_id FROM players"));
+        Assert.Equal((long)Migrations.Latest, Scalar(reopened, "SELECT COUNT(*) FROM schema_version"));
+    }
+
+    [Fact]
+    public void A_database_newer_than_the_server_is_refused_untouched()
+    {
+        _ = new BackendDatabase(DatabasePath);
+        Assert.Throws<InvalidOperationException>(() => new BackendDatabase(DatabasePath, Migrations.All.Take(1).ToList()));
+    }
+
+    [Fact]
+    public void A_failing_step_leaves_the_database_at_its_previous_version()
+    {
+        _ = new BackendDatabase(DatabasePath, Migrations.All.Take(1).ToList());
+        var broken = Migrations.All.Take(1).Append(new Migration(2, "broken", ["CREATE TABLE half_done (x INTEGER)", "THIS IS NOT SQL"])).ToList();
+
+        Assert.ThrowsAny<SqliteException>(() => new BackendDatabase(DatabasePath, broken));
+
+        var after = new BackendDatabase(DatabasePath, Migrations.All.Take(1).ToList());
+        Assert.Equal(1, after.SchemaVersion);
+        Assert.DoesNotContain("half_done", Tables(after));
+    }
+}
