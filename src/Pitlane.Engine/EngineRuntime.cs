@@ -192,7 +192,14 @@ public sealed class EngineRuntime : IDisposable
         var frames = 0;
         while (!Host.ShouldClose && !Application.QuitRequested && (maxFrames is null || frames < maxFrames))
         {
-            RunFrame();
+            if (Host is IFrameStepper stepper)
+            {
+                stepper.StepFrame();
+            }
+            else
+            {
+                RunFrame();
+            }
             frames++;
         }
         Quit();
@@ -291,19 +298,23 @@ public sealed class EngineRuntime : IDisposable
     {
         if (_delayedDestroy.Count > 0)
         {
-            for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
+            // Forward order keeps destruction in request order for delays that fall due together.
+            var kept = 0;
+            for (var i = 0; i < _delayedDestroy.Count; i++)
             {
                 var (target, due) = _delayedDestroy[i];
                 if (target.IsDestroyed)
                 {
-                    _delayedDestroy.RemoveAt(i);
+                    continue;
                 }
-                else if (Time.GameTime >= due)
+                if (Time.GameTimeReached(due))
                 {
-                    _delayedDestroy.RemoveAt(i);
                     DestroyDeferred(target, 0);
+                    continue;
                 }
+                _delayedDestroy[kept++] = _delayedDestroy[i];
             }
+            _delayedDestroy.RemoveRange(kept, _delayedDestroy.Count - kept);
         }
         // OnDestroy may ask for more destruction; it happens in this same pass.
         for (var i = 0; i < _pendingDestroy.Count; i++)

@@ -1,47 +1,57 @@
 namespace Pitlane.Engine.Tests;
 
-/// <summary>Records every lifecycle callback as "name:Callback" into a shared journal.</summary>
+/// <summary>Records every lifecycle callback as "objectName:Callback" into the journal of the test's thread.</summary>
 public class Probe : Component
 {
-    public List<string> Journal { get; set; } = [];
+    [ThreadStatic]
+    private static List<string>? t_journal;
 
-    public string Label { get; set; } = "probe";
+    public static List<string> Journal => t_journal ??= [];
 
     public int Updates { get; private set; }
 
     public int FixedUpdates { get; private set; }
 
-    public Action<Probe>? OnAwakeAction { get; set; }
+    /// <summary>Runs at the end of each Update, for tests that act mid-frame.</summary>
+    public Action<Probe>? DuringUpdate { get; set; }
 
-    protected override void Awake()
-    {
-        Journal.Add($"{Label}:Awake");
-        OnAwakeAction?.Invoke(this);
-    }
+    protected override void Awake() => Journal.Add($"{Name}:Awake");
 
-    protected override void OnEnable() => Journal.Add($"{Label}:OnEnable");
+    protected override void OnEnable() => Journal.Add($"{Name}:OnEnable");
 
-    protected override void Start() => Journal.Add($"{Label}:Start");
+    protected override void Start() => Journal.Add($"{Name}:Start");
 
     protected override void FixedUpdate()
     {
         FixedUpdates++;
-        Journal.Add($"{Label}:FixedUpdate");
+        Journal.Add($"{Name}:FixedUpdate");
     }
 
     protected override void Update()
     {
         Updates++;
-        Journal.Add($"{Label}:Update");
+        Journal.Add($"{Name}:Update");
+        DuringUpdate?.Invoke(this);
     }
 
-    protected override void LateUpdate() => Journal.Add($"{Label}:LateUpdate");
+    protected override void LateUpdate() => Journal.Add($"{Name}:LateUpdate");
 
-    protected override void OnDisable() => Journal.Add($"{Label}:OnDisable");
+    protected override void OnDisable() => Journal.Add($"{Name}:OnDisable");
 
-    protected override void OnDestroy() => Journal.Add($"{Label}:OnDestroy");
+    protected override void OnDestroy() => Journal.Add($"{Name}:OnDestroy");
 
-    protected override void OnApplicationPause(bool paused) => Journal.Add($"{Label}:Pause({paused})");
+    protected override void OnApplicationPause(bool paused) => Journal.Add($"{Name}:Pause({paused})");
 
-    protected override void OnApplicationQuit() => Journal.Add($"{Label}:Quit");
+    protected override void OnApplicationQuit() => Journal.Add($"{Name}:Quit");
+}
+
+/// <summary>A second probe type, for ordering between types.</summary>
+[ExecutionOrder(100)]
+public sealed class LateProbe : Probe
+{
+}
+
+[ExecutionOrder(-100)]
+public sealed class EarlyProbe : Probe
+{
 }

@@ -209,6 +209,7 @@ public abstract class Component : EngineObject
         copy.RoutineCount = 0;
         copy.IsDestroyed = false;
         copy.IsDestroyPending = false;
+        copy.Destroying = false;
         copy.RenewSerial();
         return copy;
     }

@@ -9,7 +9,7 @@ namespace Pitlane.Engine.Hosting;
 /// CPU allows; tests drive them with <see cref="RunFrames"/>, <see cref="RunUntil"/> or
 /// <see cref="Steps"/>.
 /// </summary>
-public sealed class HeadlessHost : IHost, IDisposable
+public sealed class HeadlessHost : IHost, IFrameStepper, IDisposable
 {
     private readonly bool _ownsTempFolder;
     private readonly string? _tempFolder;
@@ -72,6 +72,11 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     /// <summary>Advances the clock by one frame time and runs the frame.</summary>
     public void RunFrame() => RunFrame(FrameTime);
+
+    void IFrameStepper.StepFrame() => RunFrame();
+
+    /// <summary>Runs frames like a window would (until quit, close or <paramref name="maxFrames"/>), then quits.</summary>
+    public int Run(int? maxFrames = null) => Runtime.Run(maxFrames);
 
     /// <summary>Advances the clock by <paramref name="seconds"/> and runs one frame with that elapsed time.</summary>
     public void RunFrame(double seconds)

@@ -16,8 +16,15 @@ public sealed class HeadlessRenderDevice : IRenderDevice
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>When false, frames are counted but not recorded (long runs, allocation checks); captures then show the last recorded frame.</summary>
+    public bool RecordFrames { get; set; } = true;
+
     public void BeginFrame(RenderFrame frame)
     {
+        if (!RecordFrames)
+        {
+            return;
+        }
         _building = new RecordedFrame
         {
             FrameNumber = frame.FrameNumber,
@@ -28,6 +35,10 @@ public sealed class HeadlessRenderDevice : IRenderDevice
 
     public void DrawCamera(CameraView view, IReadOnlyList<LightInfo> lights)
     {
+        if (!RecordFrames)
+        {
+            return;
+        }
         _building.Cameras.Add(new RecordedCamera(
             view.Camera.Name,
             view.Position,
@@ -36,11 +47,20 @@ public sealed class HeadlessRenderDevice : IRenderDevice
             lights.Count));
     }
 
-    public void DrawOverlay(IReadOnlyList<OverlayItem> items) => _building.Overlay.AddRange(items);
+    public void DrawOverlay(IReadOnlyList<OverlayItem> items)
+    {
+        if (RecordFrames)
+        {
+            _building.Overlay.AddRange(items);
+        }
+    }
 
     public void EndFrame()
     {
-        LastFrame = _building;
+        if (RecordFrames)
+        {
+            LastFrame = _building;
+        }
         FramesDrawn++;
     }
 

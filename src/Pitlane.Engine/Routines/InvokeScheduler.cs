@@ -67,7 +67,7 @@ internal sealed class InvokeScheduler(EngineRuntime runtime)
         for (var i = 0; i < count; i++)
         {
             var e = _entries[i];
-            if (e.Cancelled || e.Frame >= time.FrameCount || time.GameTime < e.Due)
+            if (e.Cancelled || e.Frame >= time.FrameCount || !time.GameTimeReached(e.Due))
             {
                 continue;
             }

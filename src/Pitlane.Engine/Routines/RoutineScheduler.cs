@@ -82,8 +82,8 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             var ready = r.Wait switch
             {
                 RoutineWait.NextFrame => true,
-                RoutineWait.ScaledSeconds => time.GameTime >= r.ResumeAt,
-                RoutineWait.RealSeconds => time.RealtimeSinceStartup >= r.ResumeAt,
+                RoutineWait.ScaledSeconds => time.GameTimeReached(r.ResumeAt),
+                RoutineWait.RealSeconds => time.RealtimeReached(r.ResumeAt),
                 RoutineWait.Condition => ConditionMet(r),
                 _ => false,
             };

@@ -12,8 +12,11 @@ public sealed class TimeState
     /// <summary>Largest real frame time accepted; a longer frame (a debugger stop, a load) counts as this much.</summary>
     public const double DefaultMaximumDeltaTime = 1.0 / 3.0;
 
-    // Fixed steps may end a hair early through rounding; a step within this of the accumulator still runs.
-    private const double Tolerance = 1e-9;
+    /// <summary>
+    /// Rounding slack for "has this much time passed": sums of frame times fall a hair short of
+    /// round numbers (30 × 1/60 ≠ 0.5 in binary), and a wait of 0.5 s must end on the 30th frame.
+    /// </summary>
+    public const double Tolerance = 1e-9;
 
     private double _timeScale = 1.0;
 
@@ -54,6 +57,11 @@ public sealed class TimeState
 
     /// <summary>Accumulator / FixedDeltaTime: how far this frame lies between the last fixed step and the next.</summary>
     public double InterpolationFactor => FixedDeltaTime > 0 ? Math.Clamp(Accumulator / FixedDeltaTime, 0.0, 1.0) : 0.0;
+
+    /// <summary>True once game time has reached <paramref name="due"/>, within rounding.</summary>
+    public bool GameTimeReached(double due) => GameTime + Tolerance >= due;
+
+    public bool RealtimeReached(double due) => RealtimeSinceStartup + Tolerance >= due;
 
     internal Func<double> RealtimeSource { get; set; } = static () => 0.0;
 

@@ -1,3 +1,6 @@
+using Pitlane.Engine;
+using Pitlane.Game.Backend;
+
 namespace Pitlane.Game.Foundation;
 
 /// <summary>
@@ -5,7 +8,7 @@ namespace Pitlane.Game.Foundation;
 /// listeners of the event's exact class in the order they registered. The bus lives on an object
 /// of the first scene, survives scene loads and never creates itself.
 /// </summary>
-public class EventService
+public class EventService : Component
 {
     /// <summary>When true the queue pump stops early in a frame, once its budget is spent.</summary>
     public bool LimitQueueProcesing;
@@ -20,15 +23,24 @@ public class EventService
     // Lists are replaced, never changed in place, so a delivery keeps walking the list that stood
     // when it began while listeners register or leave.
     private readonly Dictionary<Type, EventDelegate<IGameEvent>[]> delegates = [];
-    private readonly Dictionary<Delegate, EventDelegate<IGameEvent>> delegateLookup = new(SameCallback.Comparer);
+    // Each callback with its wrapper and the class it listens to, so removal finds it whichever
+    // type argument the remover names.
+    private readonly Dictionary<Delegate, (Type Type, EventDelegate<IGameEvent> Wrapper)> delegateLookup = new(SameCallback.Comparer);
     private readonly Dictionary<EventDelegate<IGameEvent>, Delegate> onceLookups = [];
 
-    public EventService()
+    /// <summary>The bus of the loaded scenes, or none; it is looked up, never created.</summary>
+    public static EventService? Instance
     {
-        s_Instance = this;
-    }
+        get
+        {
+            if (!Objects.IsAlive(s_Instance))
+            {
+                s_Instance = Objects.FindFirst<EventService>();
+            }
 
-    public static EventService? Instance => s_Instance;
+            return s_Instance;
+        }
+    }
 
     public void AddListener<T>(EventDelegate<T> del)
         where T : IGameEvent => Register(del, once: false);
@@ -39,13 +51,13 @@ public class EventService
     public void RemoveListener<T>(EventDelegate<T> del)
         where T : IGameEvent
     {
-        if (!delegateLookup.Remove(del, out var wrapper))
+        if (!delegateLookup.Remove(del, out var entry))
         {
             return;
         }
 
-        Unlist(typeof(T), wrapper);
-        onceLookups.Remove(wrapper);
+        Unlist(entry.Type, entry.Wrapper);
+        onceLookups.Remove(entry.Wrapper);
     }
 
     public bool HasListener<T>(EventDelegate<T> del)
@@ -65,7 +77,7 @@ public class EventService
         var type = e.GetType();
         if (!delegates.TryGetValue(type, out var listeners))
         {
-            FoundationLog.Warning("Event: " + type.Name + " has no listeners");
+            Log.Warning("Event: " + type.Name + " has no listeners");
             return;
         }
 
@@ -95,7 +107,7 @@ public class EventService
     {
         if (!delegates.ContainsKey(e.GetType()))
         {
-            FoundationLog.Warning("EventManager: QueueEvent failed due to no listeners for event: " + e.GetType().Name);
+            Log.Warning("EventManager: QueueEvent failed due to no listeners for event: " + e.GetType().Name);
             return false;
         }
 
@@ -136,7 +148,7 @@ public class EventService
         }
 
         EventDelegate<IGameEvent> wrapper = e => del((T)e);
-        delegateLookup[del] = wrapper;
+        delegateLookup[del] = (typeof(T), wrapper);
         delegates[typeof(T)] = delegates.TryGetValue(typeof(T), out var list) ? [.. list, wrapper] : [wrapper];
         if (once)
         {
@@ -166,7 +178,25 @@ public class EventService
         delegates[type] = [.. list.AsSpan(0, index), .. list.AsSpan(index + 1)];
     }
 
-    private static void RegisterPermanentListeners()
+    protected override void Awake()
     {
+        if (!Objects.IsAlive(s_Instance))
+        {
+            s_Instance = this;
+        }
+
+        Objects.KeepAcrossScenes(SceneObject);
+        RegisterPermanentListeners();
     }
+
+    protected override void Update() => ProcessQueue(Time.DeltaTime);
+
+    protected override void OnApplicationQuit()
+    {
+        RemoveAll();
+        m_eventQueue.Clear();
+        s_Instance = null;
+    }
+
+    private static void RegisterPermanentListeners() => UserService.Instance.RegisterUserServiceEvents();
 }

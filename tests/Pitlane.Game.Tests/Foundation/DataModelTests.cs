@@ -85,13 +85,13 @@ public class DataModelTests
     [Fact]
     public void Filling_skips_a_duplicate_id_with_an_error_and_keeps_the_rest()
     {
-        using var log = new LogCapture();
+        using var engine = new EngineScope();
         var ai = new AIModel();
 
         var added = ai.Fill([new AiVO { ID = 1, Name = "first" }, new AiVO { ID = 1, Name = "again" }, new AiVO { ID = 2 }]);
 
         Assert.Equal(2, added);
         Assert.Equal("first", ai.Get(1).Name);
-        Assert.Equal(["Error: Unable to add the object in model. The object already exists. AiVO id 1 skipped."], log.Lines);
+        Assert.Equal(["Error: Unable to add the object in model. The object already exists. AiVO id 1 skipped."], engine.Lines);
     }
 }

@@ -1,12 +1,22 @@
+using Pitlane.Engine;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Tests.Foundation;
 
 [Collection(LogCollection.Name)]
-public class EventServiceTests
+public sealed class EventServiceTests : IDisposable
 {
-    private readonly EventService _bus = new();
+    private readonly EngineScope _engine = new();
+    private readonly EventService _bus;
     private readonly List<string> _calls = [];
+
+    public EventServiceTests()
+    {
+        _bus = new SceneObject("Boot bus").AddComponent<EventService>();
+        _engine.ClearLog();
+    }
+
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void Listeners_are_called_in_registration_order_and_a_repeated_registration_counts_once()
@@ -53,17 +63,18 @@ public class EventServiceTests
 
         Assert.Empty(_calls);
         Assert.Equal(1, _bus.ListenerCount<OnBoost>());
+        _bus.RemoveListener<OnLapDone>(any);
+        Assert.Equal(0, _bus.ListenerCount<OnBoost>());
     }
 
     [Fact]
     public void An_event_without_listeners_logs_a_warning_and_changes_nothing()
     {
-        using var log = new LogCapture();
         _bus.RemoveListener<OnLeagueUp>(_ => { });
 
         _bus.TriggerEvent(new OnLeagueUp());
 
-        Assert.Equal(["Warning: Event: OnLeagueUp has no listeners"], log.Lines);
+        Assert.Equal(["Warning: Event: OnLeagueUp has no listeners"], _engine.Lines);
     }
 
     [Fact]
@@ -145,10 +156,9 @@ public class EventServiceTests
     [Fact]
     public void Queueing_without_listeners_is_refused_with_a_warning()
     {
-        using var log = new LogCapture();
 
         Assert.False(_bus.QueueEvent(new OnBoost(1)));
-        Assert.Equal(["Warning: EventManager: QueueEvent failed due to no listeners for event: OnBoost"], log.Lines);
+        Assert.Equal(["Warning: EventManager: QueueEvent failed due to no listeners for event: OnBoost"], _engine.Lines);
         Assert.Equal(0, _bus.QueuedCount);
     }
 
@@ -170,6 +180,57 @@ public class EventServiceTests
         _bus.ProcessQueue(frameDuration: 0.016f);
 
         Assert.Equal(Enumerable.Range(1, delivered).Select(car => "first " + car), _calls);
+    }
+
+    [Fact]
+    public void The_bus_is_found_in_the_scene_kept_across_loads_and_never_created()
+    {
+        SceneManager.Register("HQ", _ => { });
+
+        SceneManager.LoadScene("HQ");
+        _engine.Host.RunFrame();
+
+        Assert.Same(_bus, EventService.Instance);
+        Objects.DestroyImmediate(_bus.SceneObject);
+        Assert.Null(EventService.Instance);
+        Assert.Empty(Objects.FindAll<EventService>());
+    }
+
+    [Fact]
+    public void After_remove_all_only_the_player_services_five_listeners_remain()
+    {
+        _bus.AddListener<OnLapDone>(First);
+        _bus.AddListener<OnCardAdded>(_ => { });
+
+        _bus.RemoveAll();
+
+        Assert.Equal(0, _bus.ListenerCount<OnLapDone>());
+        Assert.Equal(
+            [1, 1, 1, 1, 1],
+            [
+                _bus.ListenerCount<OnCardAcquired>(),
+                _bus.ListenerCount<OnCardAdded>(),
+                _bus.ListenerCount<OnCardUpgraded>(),
+                _bus.ListenerCount<OnSceneLoadedEvent>(),
+                _bus.ListenerCount<OnCardToPlaceSelected>(),
+            ]);
+    }
+
+    [Fact]
+    public void Queued_events_wait_for_the_frame_and_quitting_empties_the_bus()
+    {
+        _bus.AddListener<OnLapDone>(First);
+        _bus.QueueEvent(new OnLapDone(1));
+        Assert.Empty(_calls);
+
+        _engine.Host.RunFrame();
+        Assert.Equal(["first 1"], _calls);
+
+        _bus.QueueEvent(new OnLapDone(2));
+        _engine.Host.Runtime.Quit();
+
+        Assert.Equal(0, _bus.QueuedCount);
+        Assert.Equal(0, _bus.ListenerCount<OnLapDone>());
     }
 
     private void First(OnLapDone e) => _calls.Add("first " + e.indexCar);

@@ -6,9 +6,9 @@ namespace Pitlane.Game.Tests.Foundation;
 [Collection(LogCollection.Name)]
 public sealed class LocalSettingsKeysTests : IDisposable
 {
-    private readonly PlatformScope _platform = new();
+    private readonly EngineScope _engine = new();
 
-    public void Dispose() => _platform.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     public static TheoryData<string, object> FreshInstall => new()
     {

@@ -5,14 +5,9 @@ namespace Pitlane.Game.Tests.Foundation;
 [Collection(LogCollection.Name)]
 public sealed class ToolsTests : IDisposable
 {
-    private readonly PlatformScope _platform = new();
-    private readonly LogCapture _log = new();
+    private readonly EngineScope _engine = new();
 
-    public void Dispose()
-    {
-        _log.Dispose();
-        _platform.Dispose();
-    }
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void A_saved_file_reads_back_and_a_second_save_replaces_the_first_whole()
@@ -24,15 +19,15 @@ public sealed class ToolsTests : IDisposable
 
         Assert.Equal([7], read.Races);
         Assert.Equal((Kind.Sprint, "x"), (read.Last, read.Name));
-        Assert.Equal(["racePlayed.json"], Directory.GetFiles(_platform.Folder).Select(Path.GetFileName));
-        Assert.Contains("\n", File.ReadAllText(Path.Combine(_platform.Folder, "racePlayed.json")), StringComparison.Ordinal);
+        Assert.Equal(["racePlayed.json"], Directory.GetFiles(_engine.PersistentFolder).Select(Path.GetFileName));
+        Assert.Contains("\n", File.ReadAllText(Path.Combine(_engine.PersistentFolder, "racePlayed.json")), StringComparison.Ordinal);
     }
 
     [Fact]
     public void Reading_a_file_never_written_logs_and_gives_no_object()
     {
         Assert.Null(Tools.ReadDataFromJsonFile<RacePlayed>("racePlayed"));
-        Assert.Equal(["Info: File racePlayed does not exist."], _log.Lines);
+        Assert.Equal(["Info: File racePlayed does not exist."], _engine.Lines);
     }
 
     [Theory]
@@ -41,17 +36,17 @@ public sealed class ToolsTests : IDisposable
     [InlineData("{ \"Races\": \"seven\" }")]
     public void A_corrupt_file_logs_an_error_and_gives_the_empty_value(string contents)
     {
-        File.WriteAllText(Path.Combine(_platform.Folder, "racePlayed.json"), contents);
+        File.WriteAllText(Path.Combine(_engine.PersistentFolder, "racePlayed.json"), contents);
 
         Assert.Null(Tools.ReadDataFromJsonFile<RacePlayed>("racePlayed"));
-        Assert.Single(_log.Lines, line => line.StartsWith("Error: File racePlayed could not be read", StringComparison.Ordinal));
+        Assert.Single(_engine.Lines, line => line.StartsWith("Error: File racePlayed could not be read", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Type_name_entries_are_ignored_when_reading()
     {
         File.WriteAllText(
-            Path.Combine(_platform.Folder, "racePlayed.json"),
+            Path.Combine(_engine.PersistentFolder, "racePlayed.json"),
             """{ "$type": "System.IO.FileInfo, System.IO", "races": [3], "Name": "kept" }""");
 
         var read = Tools.ReadDataFromJsonFile<RacePlayed>("racePlayed")!;
@@ -64,9 +59,9 @@ public sealed class ToolsTests : IDisposable
     [Fact]
     public void A_project_file_wins_over_the_shipped_resource_which_wins_over_nothing()
     {
-        var project = Path.Combine(_platform.Folder, "project");
+        var project = Path.Combine(_engine.DataFolder, "..", "project");
         Directory.CreateDirectory(project + "/Resources/Data");
-        _platform.Resources["Data/racingCars"] = """{ "Races": [2] }""";
+        _engine.Ship("Data/racingCars.json", """{ "Races": [2] }""");
 
         var shipped = Tools.ReadDataFromJsonFile<RacePlayed>("racingCars", project);
         Tools.SaveDataToJsonFile(new RacePlayed { Races = [1] }, "racingCars", project);
@@ -76,7 +71,7 @@ public sealed class ToolsTests : IDisposable
         Assert.Equal([2], shipped!.Races);
         Assert.Equal([9], exported!.Races);
         Assert.Null(Tools.ReadDataFromJsonFile<RacePlayed>("missing", project));
-        Assert.Equal(["Info: File racingCars already exists, overwriting it"], _log.Lines);
+        Assert.Equal(["Info: File racingCars already exists, overwriting it"], _engine.Lines);
     }
 
     [Theory]
@@ -95,7 +90,7 @@ public sealed class ToolsTests : IDisposable
     [InlineData("", new[] { "" })]
     public void Text_lines_split_at_each_line_feed(string text, string[] lines)
     {
-        _platform.Resources["Texts/news"] = text;
+        _engine.Ship("Texts/news.txt", text);
 
         Assert.Equal(lines, Tools.ReadAllLines("news"));
     }
@@ -103,7 +98,7 @@ public sealed class ToolsTests : IDisposable
     [Fact]
     public void A_text_asset_skips_unknown_members_and_nulls()
     {
-        _platform.Resources["Texts/schedule"] = """{ "Name": null, "Races": [4, 5], "Extra": 1, "Last": "Endurance" }""";
+        _engine.Ship("Texts/schedule.json", """{ "Name": null, "Races": [4, 5], "Extra": 1, "Last": 1 }""");
 
         var read = Tools.GetJsonTextAsset<RacePlayed>("schedule")!;
 
@@ -115,14 +110,14 @@ public sealed class ToolsTests : IDisposable
     public void Hard_reset_deletes_the_top_level_files_and_every_setting_but_keeps_sub_folders()
     {
         Tools.SaveDataToJsonFile(new RacePlayed(), "racePlayed");
-        Directory.CreateDirectory(Path.Combine(_platform.Folder, "keep"));
-        File.WriteAllText(Path.Combine(_platform.Folder, "keep", "inner.json"), "{}");
+        Directory.CreateDirectory(Path.Combine(_engine.PersistentFolder, "keep"));
+        File.WriteAllText(Path.Combine(_engine.PersistentFolder, "keep", "inner.json"), "{}");
         LocalSettingsKeys.IntroShown.Set("true");
 
         Tools.HardReset();
 
-        Assert.Empty(Directory.GetFiles(_platform.Folder));
-        Assert.True(File.Exists(Path.Combine(_platform.Folder, "keep", "inner.json")));
+        Assert.Empty(Directory.GetFiles(_engine.PersistentFolder));
+        Assert.True(File.Exists(Path.Combine(_engine.PersistentFolder, "keep", "inner.json")));
         Assert.False(LocalSettingsKeys.IntroShown.Exists);
     }
 

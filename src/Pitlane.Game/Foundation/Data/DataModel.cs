@@ -1,3 +1,5 @@
+using Pitlane.Engine;
+
 namespace Pitlane.Game.Foundation;
 
 /// <summary>
@@ -83,7 +85,7 @@ public class DataModel<T>
             }
             else
             {
-                FoundationLog.Error(AddExistingMessage + " " + typeof(T).Name + " id " + record.Id + " skipped.");
+                Log.Error(AddExistingMessage + " " + typeof(T).Name + " id " + record.Id + " skipped.");
             }
         }
 

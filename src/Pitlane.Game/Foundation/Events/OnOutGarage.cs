@@ -1,10 +1,12 @@
+using Pitlane.Engine;
+
 namespace Pitlane.Game.Foundation;
 
 public sealed class OnOutGarage : IGameEvent
 {
-    public SceneTransform carTransform;
+    public Transform carTransform;
 
-    public OnOutGarage(SceneTransform carTransform)
+    public OnOutGarage(Transform carTransform)
     {
         this.carTransform = carTransform;
     }

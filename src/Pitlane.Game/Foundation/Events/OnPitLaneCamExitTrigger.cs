@@ -1,11 +1,13 @@
+using Pitlane.Engine;
+
 namespace Pitlane.Game.Foundation;
 
 public sealed class OnPitLaneCamExitTrigger : IGameEvent
 {
     public int indexCar;
-    public SceneTransform carTransform;
+    public Transform carTransform;
 
-    public OnPitLaneCamExitTrigger(int indexCar, SceneTransform carTransform)
+    public OnPitLaneCamExitTrigger(int indexCar, Transform carTransform)
     {
         this.indexCar = indexCar;
         this.carTransform = carTransform;

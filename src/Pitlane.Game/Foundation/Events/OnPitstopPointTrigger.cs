@@ -1,12 +1,14 @@
+using Pitlane.Engine;
+
 namespace Pitlane.Game.Foundation;
 
 public sealed class OnPitstopPointTrigger : IGameEvent
 {
     public int indexCar;
     public int indexGarage;
-    public SceneTransform transform;
+    public Transform transform;
 
-    public OnPitstopPointTrigger(int indexCar, int indexGarage, SceneTransform transform)
+    public OnPitstopPointTrigger(int indexCar, int indexGarage, Transform transform)
     {
         this.indexCar = indexCar;
         this.indexGarage = indexGarage;

@@ -1,12 +1,14 @@
+using Pitlane.Engine;
+
 namespace Pitlane.Game.Foundation;
 
 public sealed class OnPlayerGarageExit : IGameEvent
 {
     public int indexCar;
     public int indexGarage;
-    public SceneTransform carTransform;
+    public Transform carTransform;
 
-    public OnPlayerGarageExit(int indexCar, int indexGarage, SceneTransform carTransform)
+    public OnPlayerGarageExit(int indexCar, int indexGarage, Transform carTransform)
     {
         this.indexCar = indexCar;
         this.indexGarage = indexGarage;

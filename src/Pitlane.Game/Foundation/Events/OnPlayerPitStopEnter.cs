@@ -1,11 +1,13 @@
+using Pitlane.Engine;
+
 namespace Pitlane.Game.Foundation;
 
 public sealed class OnPlayerPitStopEnter : IGameEvent
 {
-    public SceneTransform carTransform;
+    public Transform carTransform;
     public int indexCar;
 
-    public OnPlayerPitStopEnter(SceneTransform carTransform, int indexCar)
+    public OnPlayerPitStopEnter(Transform carTransform, int indexCar)
     {
         this.carTransform = carTransform;
         this.indexCar = indexCar;

@@ -1,11 +1,13 @@
+using Pitlane.Engine;
+
 namespace Pitlane.Game.Foundation;
 
 public sealed class OnRaceCarTapped : IGameEvent
 {
     public int indexCarTapped;
-    public SceneTransform camTransform;
+    public Transform camTransform;
 
-    public OnRaceCarTapped(int indexCarTapped, SceneTransform camTransform)
+    public OnRaceCarTapped(int indexCarTapped, Transform camTransform)
     {
         this.indexCarTapped = indexCarTapped;
         this.camTransform = camTransform;

@@ -1,12 +1,14 @@
+using Pitlane.Engine;
+
 namespace Pitlane.Game.Foundation;
 
 public sealed class OnRaceCarTappedUI : IGameEvent
 {
     public int indexCarTapped;
     public List<float> carGap;
-    public SceneTransform camTransform;
+    public Transform camTransform;
 
-    public OnRaceCarTappedUI(int indexCarTapped, List<float> carGap, SceneTransform camTransform)
+    public OnRaceCarTappedUI(int indexCarTapped, List<float> carGap, Transform camTransform)
     {
         this.indexCarTapped = indexCarTapped;
         this.carGap = carGap;

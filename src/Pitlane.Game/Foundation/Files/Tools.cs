@@ -1,6 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
+using Pitlane.Engine;
 
 namespace Pitlane.Game.Foundation;
 
@@ -17,24 +16,6 @@ public static class Tools
     private const string ProjectDataFolder = "/Resources/Data/";
     private const string Extension = ".json";
 
-    private static readonly JsonSerializerOptions Writing = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
-    // Type-name entries ("$type") are never honoured: no polymorphic reading is configured, so such
-    // a key is an unknown member and is skipped like any other.
-    private static readonly JsonSerializerOptions Reading = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     /// <summary>Writes the object to the persistent data file of that name, replacing it whole.</summary>
     public static void SaveDataToJsonFile<T>(T obj, string fileName)
     {
@@ -47,7 +28,7 @@ public static class Tools
         var path = ProjectFile(fileName, folder);
         if (File.Exists(path))
         {
-            FoundationLog.Info("File " + fileName + " already exists, overwriting it");
+            Log.Info("File " + fileName + " already exists, overwriting it");
         }
 
         WriteReplacing(path, obj);
@@ -59,11 +40,11 @@ public static class Tools
         var path = PersistentFile(fileName);
         if (!File.Exists(path))
         {
-            FoundationLog.Info("File " + fileName + " does not exist.");
+            Log.Info("File " + fileName + " does not exist.");
             return default;
         }
 
-        return Parse<T>(File.ReadAllText(path), fileName, Reading);
+        return Parse<T>(File.ReadAllText(path), fileName);
     }
 
     /// <summary>Reads the project data file of that name, else the shipped data resource; neither gives the empty value.</summary>
@@ -72,11 +53,11 @@ public static class Tools
         var path = ProjectFile(fileName, folder);
         if (File.Exists(path))
         {
-            return Parse<T>(File.ReadAllText(path), fileName, Reading);
+            return Parse<T>(File.ReadAllText(path), fileName);
         }
 
-        var text = FoundationPlatform.LoadTextResource(DataResourceFolder + "/" + fileName);
-        return text is null ? default : Parse<T>(text, fileName, Reading);
+        var text = Resources.LoadText(DataResourceFolder + "/" + fileName);
+        return text is null ? default : Parse<T>(text, fileName);
     }
 
     /// <summary>
@@ -86,16 +67,12 @@ public static class Tools
     public static List<string> ReadAllLines(string resourceName) => [.. TextResource(resourceName).Split('\n')];
 
     /// <summary>A shipped text resource read as JSON; members T lacks and null values are skipped.</summary>
-    public static T? GetJsonTextAsset<T>(string resourceName)
-    {
-        var node = JsonNode.Parse(TextResource(resourceName), documentOptions: new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        return WithoutNulls(node) is { } clean ? clean.Deserialize<T>(Reading) : default;
-    }
+    public static T? GetJsonTextAsset<T>(string resourceName) => Json.Read<T>(TextResource(resourceName), JsonMode.Lenient);
 
     /// <summary>Deletes every file directly in the persistent data folder, then every local setting.</summary>
     public static void HardReset()
     {
-        var folder = FoundationPlatform.PersistentDataPath();
+        var folder = Application.PersistentDataPath;
         if (Directory.Exists(folder))
         {
             foreach (var file in Directory.GetFiles(folder))
@@ -104,18 +81,19 @@ public static class Tools
             }
         }
 
-        FoundationPlatform.DeleteAllSettings();
+        Settings.DeleteAll();
+        Settings.Save();
     }
 
     /// <summary>A weekday counted from Sunday 0 turned into one counted from Monday 0.</summary>
     public static int DayToInt(int day) => (day + 6) % 7;
 
     private static string TextResource(string resourceName) =>
-        FoundationPlatform.LoadTextResource(TextResourceFolder + "/" + resourceName)
+        Resources.LoadText(TextResourceFolder + "/" + resourceName)
         ?? throw new FileNotFoundException("Text resource " + resourceName + " is missing.", resourceName);
 
     private static string PersistentFile(string fileName) =>
-        Path.Combine(FoundationPlatform.PersistentDataPath(), CheckedName(fileName) + Extension);
+        Path.Combine(Application.PersistentDataPath, CheckedName(fileName) + Extension);
 
     private static string ProjectFile(string fileName, string folder) => folder + ProjectDataFolder + CheckedName(fileName) + Extension;
 
@@ -134,56 +112,20 @@ public static class Tools
 
     // A crash mid-write must never leave a cut file: the text goes to a temporary file beside the
     // target, which then replaces the target in one step.
-    private static void WriteReplacing<T>(string path, T obj)
-    {
-        var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(stream, obj, Writing);
-            stream.Flush(flushToDisk: true);
-        }
+    private static void WriteReplacing<T>(string path, T obj) => AtomicFile.WriteAllText(path, Json.WriteIndented(obj));
 
-        File.Move(temporary, path, overwrite: true);
-    }
-
-    private static T? Parse<T>(string text, string name, JsonSerializerOptions options)
+    // Names are matched without regard to case and enums by name or number, so a file written by
+    // an older build still reads; type-name entries are skipped like any unknown key.
+    private static T? Parse<T>(string text, string name)
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text, options);
+            return Json.Read<T>(text, JsonMode.CaseInsensitive);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            FoundationLog.Error("File " + name + " could not be read: " + e.Message);
+            Log.Error("File " + name + " could not be read: " + e.Message);
             return default;
         }
-    }
-
-    private static JsonNode? WithoutNulls(JsonNode? node)
-    {
-        switch (node)
-        {
-            case JsonObject record:
-                foreach (var key in record.Where(pair => pair.Value is null).Select(pair => pair.Key).ToList())
-                {
-                    record.Remove(key);
-                }
-
-                foreach (var pair in record)
-                {
-                    WithoutNulls(pair.Value);
-                }
-
-                break;
-            case JsonArray list:
-                foreach (var item in list)
-                {
-                    WithoutNulls(item);
-                }
-
-                break;
-        }
-
-        return node;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pitlane.Engine;
 
 namespace Pitlane.Game.Foundation;
 
@@ -9,13 +10,13 @@ namespace Pitlane.Game.Foundation;
 public static class ETween
 {
     public static float Step(float current, float target, float omega) =>
-        Step(current, target, omega, FoundationPlatform.DeltaTime());
+        Step(current, target, omega, Time.DeltaTime);
 
     public static Vector3 Step(Vector3 current, Vector3 target, float omega) =>
-        Step(current, target, omega, FoundationPlatform.DeltaTime());
+        Step(current, target, omega, Time.DeltaTime);
 
     public static Quaternion Step(Quaternion current, Quaternion target, float omega) =>
-        Step(current, target, omega, FoundationPlatform.DeltaTime());
+        Step(current, target, omega, Time.DeltaTime);
 
     internal static float Step(float current, float target, float omega, float deltaTime) =>
         target + ((current - target) * Remaining(omega, deltaTime));

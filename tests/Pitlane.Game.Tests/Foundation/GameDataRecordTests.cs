@@ -2,7 +2,7 @@ using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Tests.Foundation;
 
-public class GameDataJsonTests
+public class GameDataRecordTests
 {
     [Fact]
     public void A_car_is_read_from_keys_of_exactly_the_same_case_and_unknown_keys_are_ignored()
@@ -40,6 +40,35 @@ public class GameDataJsonTests
         Assert.Equal([[1, 2], [3]], ai.TireStrategy.Select(s => s.Strategy));
         Assert.Equal([7, 2, 30, 4010], new IIdentifiableVO[] { ai, mode, livery, driver }.Select(r => r.Id));
         Assert.Equal("LAN", driver.ShortName);
+    }
+
+    [Fact]
+    public void A_record_nested_in_a_reply_is_read_from_its_node_and_a_missing_node_gives_none()
+    {
+        var reply = System.Text.Json.Nodes.JsonNode.Parse("""{ "Configs": { "PushToPass": { "Amount": 2, "PerformanceList": [1.1] } } }""")!;
+
+        var push = GameDataJson.Read<PushToPassModel>(reply["Configs"]!["PushToPass"])!;
+
+        Assert.Equal(2, push.Amount);
+        Assert.Equal([1.1f], push.PerformanceList!);
+        Assert.Null(GameDataJson.Read<PushToPassModel>(reply["Missing"]));
+        Assert.Empty(GameDataJson.ReadList<TireVO>("null"));
+    }
+
+    [Fact]
+    public void A_member_holding_a_scene_component_is_not_read()
+    {
+        var holder = GameDataJson.Read<WithBus>("""{ "Laps": 3, "Events": { "LimitQueueProcesing": true } }""")!;
+
+        Assert.Equal(3, holder.Laps);
+        Assert.Null(holder.Events);
+    }
+
+    private sealed class WithBus
+    {
+        public int Laps { get; set; }
+
+        public EventService? Events { get; set; }
     }
 
     [Theory]

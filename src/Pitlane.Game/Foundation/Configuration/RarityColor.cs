@@ -1,0 +1,11 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Rendering;
+using Pitlane.Game.Backend;
+
+namespace Pitlane.Game.Foundation;
+
+public sealed class RarityColor
+{
+    public CardRarity rarity;
+    public Color color;
+}

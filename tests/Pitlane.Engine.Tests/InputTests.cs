@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Pitlane.Engine.Tests;
+
+public sealed class InputTests : EngineTest
+{
+    [Fact]
+    public void Key_presses_are_down_for_one_frame_held_while_held_and_up_for_one_frame()
+    {
+        Host.ScriptedInput.PressKey(Key.F5);
+        var seen = new List<(bool Down, bool Held, bool Up)>();
+        for (var i = 0; i < 3; i++)
+        {
+            Host.RunFrame();
+            seen.Add((Input.GetKeyDown(Key.F5), Input.GetKey(Key.F5), Input.GetKeyUp(Key.F5)));
+        }
+        Assert.Equal([(true, true, false), (false, false, true), (false, false, false)], seen);
+    }
+
+    [Fact]
+    public void The_left_mouse_button_is_the_first_touch_with_phases_and_deltas()
+    {
+        Host.ScriptedInput.Drag(new Vector2(100, 100), new Vector2(100, 160), frames: 2);
+        var touches = new List<Touch?>();
+        for (var i = 0; i < 5; i++)
+        {
+            Host.RunFrame();
+            touches.Add(Input.TouchCount > 0 ? Input.GetTouch(0) : null);
+        }
+
+        Assert.Equal(
+            [TouchPhase.Began, TouchPhase.Moved, TouchPhase.Moved, TouchPhase.Ended, null],
+            touches.Select(t => t?.Phase));
+        Assert.Equal(new Vector2(0, 30), touches[1]!.Value.DeltaPosition);
+        Assert.Equal(new Vector2(100, 160), touches[3]!.Value.Position);
+        Assert.True(Input.GetMouseButtonUp(0) || !Input.GetMouseButton(0));
+    }
+
+    [Fact]
+    public void The_wheel_with_the_pinch_key_makes_two_touches_that_move_apart_and_the_twist_key_turns_them()
+    {
+        var input = Host.ScriptedInput;
+        input.PointerPosition = new Vector2(200, 300);
+        input.Hold(Key.LeftControl);
+        input.Scroll(1);
+        Host.RunFrame();
+        Assert.Equal(2, Input.TouchCount);
+        Assert.All(Runtime.Input.Touches.ToArray(), t => Assert.Equal(TouchPhase.Began, t.Phase));
+        var startGap = Vector2.Distance(Input.GetTouch(0).Position, Input.GetTouch(1).Position);
+
+        input.Scroll(2);
+        Host.RunFrame();
+        var gap = Vector2.Distance(Input.GetTouch(0).Position, Input.GetTouch(1).Position);
+        Assert.Equal(TouchPhase.Moved, Input.GetTouch(1).Phase);
+        Assert.True(gap > startGap);
+
+        input.Hold(Key.LeftAlt);
+        input.Scroll(3);
+        Host.RunFrame();
+        var direction = Input.GetTouch(1).Position - Input.GetTouch(0).Position;
+        Assert.Equal(30f, MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI, 3);
+        Assert.Equal(gap, direction.Length(), 3);
+
+        Host.RunFrame();
+        Assert.Equal(TouchPhase.Stationary, Input.GetTouch(0).Phase);
+
+        input.Release(Key.LeftControl);
+        Host.RunFrame();
+        Assert.All(Runtime.Input.Touches.ToArray(), t => Assert.Equal(TouchPhase.Ended, t.Phase));
+        Host.RunFrame();
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Theory]
+    [InlineData(563, 1118, 0.5f, 0f, 0f)]
+    [InlineData(1126, 2236, 1f, 0f, 0f)]
+    [InlineData(1920, 1080, 0.48300537f, 688.068f, 0f)]
+    public void The_reference_layout_fits_the_window_uniformly_and_centred(int w, int h, float scale, float left, float bottom)
+    {
+        var space = new ScreenSpace(w, h);
+        Assert.Equal(scale, space.Scale, 4);
+        Assert.Equal(left, space.Canvas.X, 2);
+        Assert.Equal(bottom, space.Canvas.Y, 2);
+        var units = new Vector2(563, 2000);
+        Assert.True(Vector2.Distance(units, space.ScreenToReference(space.ReferenceToScreen(units))) < 1e-3f);
+        Assert.Equal(new Rect(0, h - 30, 10, 20), space.ToYDown(new Rect(0, 10, 10, 20)));
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Pitlane.Engine.Rendering;
+
+namespace Pitlane.Engine.Tests;
+
+public sealed class RenderTests : EngineTest
+{
+    public static TheoryData<string> Shapes => ["box", "plane", "cylinder"];
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Built_meshes_wind_every_triangle_toward_its_outward_normal(string shape)
+    {
+        var mesh = shape switch
+        {
+            "box" => MeshBuilder.Box(new Vector3(2, 1, 3)),
+            "plane" => MeshBuilder.Plane(4, 2),
+            _ => MeshBuilder.Cylinder(1, 2, 12),
+        };
+        Assert.True(mesh.TriangleCount > 0);
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var (a, b, c) = (mesh.Vertices[mesh.Indices[i]], mesh.Vertices[mesh.Indices[i + 1]], mesh.Vertices[mesh.Indices[i + 2]]);
+            var cross = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(cross, mesh.Normals[mesh.Indices[i]]) > 0, $"{shape} triangle {i / 3} winds inward");
+        }
+    }
+
+    [Fact]
+    public void Each_enabled_camera_draws_the_meshes_of_its_layers_in_depth_order_with_the_lights()
+    {
+        var overlayCam = new SceneObject("ui-cam").AddComponent<Camera>();
+        overlayCam.Depth = 10;
+        overlayCam.CullingMask = Layers.Mask(Layers.UI);
+        var mainCam = new SceneObject("main-cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var offCam = new SceneObject("off-cam").AddComponent<Camera>();
+        offCam.Enabled = false;
+        new SceneObject("sun").AddComponent<Light>().Intensity = 1.2f;
+        AddBox("crate", Layers.Default);
+        AddBox("badge", Layers.UI);
+        AddBox("hidden", Layers.Default).SceneObject.SetActive(false);
+
+        Host.RunFrame();
+
+        var frame = Host.Renderer.LastFrame;
+        Assert.Equal(["main-cam", "ui-cam"], frame.Cameras.Select(c => c.Name));
+        Assert.Equal(["crate", "badge"], frame.Cameras[0].Meshes.Select(m => m.ObjectName));
+        Assert.Equal(["badge"], frame.Cameras[1].Meshes.Select(m => m.ObjectName));
+        Assert.All(frame.Cameras, c => Assert.Equal(1, c.LightCount));
+        Assert.Same(mainCam, Camera.Main);
+    }
+
+    [Fact]
+    public void Overlay_rectangles_are_converted_to_window_pixels_and_sorted()
+    {
+        var panel = new SceneObject("panel").AddComponent<OverlayQuad>();
+        panel.Rect = new Rect(0, 0, 1126, 400);
+        panel.Color = Color.Blue;
+        panel.SortOrder = 2;
+        var badge = new SceneObject("badge").AddComponent<OverlayQuad>();
+        badge.Rect = new Rect(100, 100, 200, 200);
+        badge.SortOrder = 1;
+        var label = new SceneObject("label").AddComponent<OverlayText>();
+        label.Text = "Pitlane";
+        label.SortOrder = 3;
+
+        Host.RunFrame();
+
+        var overlay = Host.Renderer.LastFrame.Overlay;
+        Assert.Equal([OverlayKind.Quad, OverlayKind.Quad, OverlayKind.Text], overlay.Select(o => o.Kind));
+        Assert.Equal(new Rect(50, 50, 100, 100), overlay[0].Rect);
+        Assert.Equal(new Rect(0, 0, 563, 200), overlay[1].Rect);
+        Assert.Equal(24f, overlay[2].FontSize);
+    }
+
+    [Fact]
+    public void A_headless_screenshot_writes_a_png_of_the_window_size()
+    {
+        using var folder = new TempFolder();
+        new SceneObject("cam").AddComponent<Camera>().ClearColor = Color.Black;
+        var panel = new SceneObject("panel").AddComponent<OverlayQuad>();
+        panel.Rect = new Rect(0, 0, 1126, 1118);
+        panel.Color = Color.Red;
+        var path = folder.File("shots/frame.png");
+
+        Assert.True(Host.CaptureScreenshot(path));
+
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, bytes[..4]);
+        Assert.Equal(563, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
+        Assert.Equal(1118, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+    }
+
+    [Fact]
+    public void A_camera_projects_the_point_it_looks_at_to_the_screen_centre()
+    {
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 5, -10);
+        cam.Transform.LookAt(new Vector3(3, 0, 4));
+        var screen = new ScreenSpace(800, 600);
+
+        var p = cam.WorldToScreenPoint(new Vector3(3, 0, 4), screen);
+        Assert.Equal(400f, p.X, 2);
+        Assert.Equal(300f, p.Y, 2);
+
+        var right = cam.WorldToScreenPoint(new Vector3(3, 0, 4) + cam.Transform.Right, screen);
+        Assert.True(right.X > 400f);
+        var ray = cam.ScreenPointToRay(new Vector2(400, 300), screen);
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(3, -5, 14)), ray.Direction) < 1e-4f);
+    }
+
+    private static MeshRenderer AddBox(string name, int layer)
+    {
+        var obj = new SceneObject(name) { Layer = layer };
+        obj.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(Vector3.One);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Material = new Material(name, Color.Gray);
+        return renderer;
+    }
+}

@@ -1,0 +1,133 @@
+namespace Pitlane.Engine.Tests;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Logger _log = new();
+    private readonly LogCapture _capture;
+
+    public SettingsTests()
+    {
+        _capture = _log.Capture();
+    }
+
+    private string SettingsPath => _folder.File("config/settings.json");
+
+    public void Dispose()
+    {
+        _capture.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Values_survive_a_restart_through_a_new_store_over_the_same_file()
+    {
+        var store = new FileSettingsStore(SettingsPath, _log);
+        store.SetInt("BatteryEco", 1);
+        store.SetFloat("MusicVolume", 0.35f);
+        store.SetString("PlayerName", "Émilie «fast»");
+        store.SetInt("Gone", 3);
+        store.DeleteKey("Gone");
+        store.Save();
+
+        var restarted = new FileSettingsStore(SettingsPath, _log);
+
+        Assert.Equal(1, restarted.GetInt("BatteryEco"));
+        Assert.Equal(0.35f, restarted.GetFloat("MusicVolume"));
+        Assert.Equal("Émilie «fast»", restarted.GetString("PlayerName"));
+        Assert.False(restarted.HasKey("Gone"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void Unsaved_changes_are_not_on_disk_and_DeleteAll_empties_the_file()
+    {
+        var store = new FileSettingsStore(SettingsPath, _log);
+        store.SetInt("a", 1);
+        Assert.False(File.Exists(SettingsPath));
+        store.Save();
+        store.DeleteAll();
+        store.Save();
+        Assert.False(new FileSettingsStore(SettingsPath, _log).HasKey("a"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"ints\":{\"a\":\"text\"}}")]
+    public void A_corrupt_file_is_logged_kept_aside_and_read_as_empty(string content)
+    {
+        _folder.Write("config/settings.json", content);
+
+        var store = new FileSettingsStore(SettingsPath, _log);
+
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(7, store.GetInt("a", 7));
+        Assert.Equal(1, _capture.Count(LogLevel.Warning));
+        Assert.Equal(content, File.ReadAllText(SettingsPath + ".corrupt"));
+        store.SetInt("a", 2);
+        store.Save();
+        Assert.Equal(2, new FileSettingsStore(SettingsPath, _log).GetInt("a"));
+    }
+
+    public static TheoryData<string, Action<ISettingsStore>, int, float, string> Kinds => new()
+    {
+        { "int then float", s => { s.SetInt("k", 4); s.SetFloat("k", 2.5f); }, -1, 2.5f, "none" },
+        { "float then string", s => { s.SetFloat("k", 1f); s.SetString("k", "x"); }, -1, -1f, "x" },
+        { "string then int", s => { s.SetString("k", "x"); s.SetInt("k", 9); }, 9, -1f, "none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_key_holds_one_kind_and_reading_another_kind_gives_the_default(string _, Action<ISettingsStore> act, int i, float f, string s)
+    {
+        var store = new MemorySettingsStore();
+        act(store);
+        Assert.Equal((i, f, s), (store.GetInt("k", -1), store.GetFloat("k", -1f), store.GetString("k", "none")));
+    }
+
+    [Fact]
+    public void Credentials_persist_in_a_file_only_the_user_can_read()
+    {
+        var path = _folder.File("config/credentials.json");
+        var store = new FileCredentialStore(path, _log);
+        store.Set("DeviceToken", "secret-token-123");
+
+        Assert.Equal("secret-token-123", new FileCredentialStore(path, _log).Get("DeviceToken"));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        }
+        Assert.True(store.Delete("DeviceToken"));
+        Assert.Null(new FileCredentialStore(path, _log).Get("DeviceToken"));
+    }
+
+    [Fact]
+    public void An_unreadable_credential_file_is_logged_without_its_content()
+    {
+        var path = _folder.Write("config/credentials.json", "{\"DeviceToken\": \"secret-token-123\"");
+        var store = new FileCredentialStore(path, _log);
+        Assert.Null(store.Get("DeviceToken"));
+        Assert.DoesNotContain(_capture.Entries, e => e.Message.Contains("secret", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_runtime_saves_settings_when_it_quits_and_data_dir_paths_share_one_folder()
+    {
+        var paths = EnginePaths.UnderDirectory(_folder.Path);
+        Assert.All(new[] { paths.SettingsFile, paths.CredentialsFile, paths.PersistentDataPath, paths.BackendDatabasePath },
+            p => Assert.StartsWith(_folder.Path, p, StringComparison.Ordinal));
+
+        using (var host = new Hosting.HeadlessHost(new EngineOptions { Paths = paths, LogSinks = [] }))
+        {
+            Settings.SetInt("TutoDone", 1);
+            Assert.True(Directory.Exists(Application.PersistentDataPath));
+        }
+        using (new Hosting.HeadlessHost(new EngineOptions { Paths = paths, LogSinks = [] }))
+        {
+            Assert.Equal(1, Settings.GetInt("TutoDone"));
+        }
+    }
+}
