@@ -1,17 +1,16 @@
+using Pitlane.Backend.Client;
 namespace Pitlane.Game.Backend;
 
 /// <summary>
 /// The device and backend services that the card model and the player services lean on. The
-/// start-up code points these at the engine's log, clock, settings store, analytics and the
-/// backend client; tests point them at fakes.
+/// log is the engine's (settings are read from the engine directly); the start-up code points the clock, analytics and backend at
+/// the game clock, the analytics glue and the backend client; tests point them all at fakes.
 /// </summary>
 public static class BackendEnvironment
 {
-    public static IGameLog Log { get; set; } = new NullLog();
+    public static IGameLog Log { get; set; } = new EngineLog();
 
     public static IGameClock Clock { get; set; } = new SystemClock();
-
-    public static ISettingsStore Settings { get; set; } = new MemorySettingsStore();
 
     public static IAnalytics Analytics { get; set; } = new NullAnalytics();
 
@@ -26,28 +25,12 @@ public static class BackendEnvironment
     /// <summary>Puts every service back to its stand-alone default.</summary>
     public static void Reset()
     {
-        Log = new NullLog();
+        Log = new EngineLog();
         Clock = new SystemClock();
-        Settings = new MemorySettingsStore();
         Analytics = new NullAnalytics();
         Backend = new OfflineBackend();
         Localize = key => key;
         DeviceLanguage = () => "en";
-    }
-
-    private sealed class NullLog : IGameLog
-    {
-        public void Info(string message)
-        {
-        }
-
-        public void Warning(string message)
-        {
-        }
-
-        public void Error(string message)
-        {
-        }
     }
 
     private sealed class SystemClock : IGameClock
@@ -79,6 +62,6 @@ public static class BackendEnvironment
         public bool IsAvailable => false;
 
         public void Send(ScriptRequest request, Action<ScriptReply> onReply) =>
-            onReply(ScriptReply.Failure("backend not connected"));
+            onReply(ScriptReply.LocalError("error", "backend not connected"));
     }
 }

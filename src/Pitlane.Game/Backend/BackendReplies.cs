@@ -1,3 +1,5 @@
+using Pitlane.Backend.Client;
+
 namespace Pitlane.Game.Backend;
 
 /// <summary>The one way every reply handler reports a failed request.</summary>

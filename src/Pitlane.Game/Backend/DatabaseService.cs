@@ -1,3 +1,5 @@
+using Pitlane.Backend.Client;
+using Pitlane.Engine;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -11,7 +13,7 @@ namespace Pitlane.Game.Backend;
 /// The card catalogue and the per-rarity level tables, both from the backend, and the only
 /// factory of new card records: every card the player owns, wins or meets is built here.
 /// </summary>
-public sealed class DatabaseService
+public sealed class DatabaseService : Singleton<DatabaseService>
 {
     private static readonly JsonSerializerOptions s_catalogueJson = new()
     {
@@ -23,7 +25,6 @@ public sealed class DatabaseService
     private static readonly CardRarity[] s_allRarities =
         [CardRarity.COMMON, CardRarity.RARE, CardRarity.EPIC, CardRarity.LEGENDARY, CardRarity.BLUEPRINT];
 
-    private static DatabaseService? s_instance;
 
     private readonly RetryBackoff m_catalogueRetry = new();
     private readonly RetryBackoff m_tablesRetry = new();
@@ -35,11 +36,6 @@ public sealed class DatabaseService
         ResetTables();
     }
 
-    public static DatabaseService Instance
-    {
-        get => s_instance ??= new DatabaseService();
-        set => s_instance = value;
-    }
 
     /// <summary>When true the player service saves the inventory after each acquisition.</summary>
     public bool persistentInventory;
@@ -71,14 +67,14 @@ public sealed class DatabaseService
     {
         dataBaseItems = [];
         m_catalogueLoaded = false;
-        BackendEnvironment.Backend.Send(new ScriptRequest("DBService", "Main"), reply => OnCatalogueReply(reply, debug));
+        BackendEnvironment.Backend.Send(BackendRequests.Script("DBService", "Main"), reply => OnCatalogueReply(reply, debug));
     }
 
     public void BuildCardSimulatorDictionary(bool debug)
     {
         ResetTables();
         m_tablesLoaded = false;
-        BackendEnvironment.Backend.Send(new ScriptRequest("DBService", "CardSimulator"), reply => OnTablesReply(reply, debug));
+        BackendEnvironment.Backend.Send(BackendRequests.Script("DBService", "CardSimulator"), reply => OnTablesReply(reply, debug));
     }
 
     /// <summary>The level table of a rarity; an empty table until the tables arrive.</summary>
@@ -165,7 +161,7 @@ public sealed class DatabaseService
         };
         card.Count = 0;
         card.isUsed = false;
-        card.isNew = BackendEnvironment.Settings.GetInt(CardSeenKey(card.id), 0) == 1;
+        card.isNew = Settings.GetInt(CardSeenKey(card.id), 0) == 1;
         card.isTradable = true;
         card.level = 1;
         card.slot = 0;
@@ -282,7 +278,7 @@ public sealed class DatabaseService
             level = RequiredInt(data, "Level"),
             isUsed = RequiredBool(data, "IsUsed"),
             slot = RequiredInt(data, "Slot"),
-            acquisitionDate = CardDates.Read(data["AcquisitionDate"] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null),
+            acquisitionDate = CardDates.Read(KeyedData.Text(data, "AcquisitionDate")),
         };
         return ConvertFromSavedItem(saved);
     }
@@ -335,7 +331,7 @@ public sealed class DatabaseService
 
     private void OnCatalogueReply(ScriptReply reply, bool debug)
     {
-        if (!reply.HasErrors && reply.ScriptData["data"] is JsonArray records)
+        if (!reply.HasErrors && reply.ScriptData.GetNode("data") is JsonArray records)
         {
             m_catalogueRetry.Reset();
             LoadCatalogue(records);
@@ -367,7 +363,7 @@ public sealed class DatabaseService
 
         try
         {
-            LoadLevelTables(reply.ScriptData["data"] as JsonObject ?? throw new FormatException("the reply has no level tables"));
+            LoadLevelTables(reply.ScriptData.GetNode("data") as JsonObject ?? throw new FormatException("the reply has no level tables"));
         }
         catch (FormatException e)
         {
@@ -404,14 +400,11 @@ public sealed class DatabaseService
     private static bool TryParseRarity(string key, out CardRarity rarity) =>
         Enum.TryParse(key, ignoreCase: false, out rarity) && Enum.IsDefined(rarity);
 
-    private static List<int> IntList(JsonNode? node) =>
-        node is JsonArray list ? list.Select(n => n?.GetValue<int>() ?? 0).ToList() : [];
+    private static List<int> IntList(JsonNode? node) => node is JsonArray list ? KeyedData.IntList(list) : [];
 
     private static int RequiredInt(JsonObject data, string key) =>
-        data[key] is JsonValue v && v.TryGetValue<int>(out var i) ? i
-        : data[key] is JsonValue d && d.TryGetValue<double>(out var x) ? (int)x
-        : throw new FormatException("Card record lacks \"" + key + "\"");
+        KeyedData.Int(data, key) ?? throw new FormatException("Card record lacks \"" + key + "\"");
 
     private static bool RequiredBool(JsonObject data, string key) =>
-        data[key] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : throw new FormatException("Card record lacks \"" + key + "\"");
+        KeyedData.Bool(data, key) ?? throw new FormatException("Card record lacks \"" + key + "\"");
 }

@@ -1,8 +1,10 @@
+using Pitlane.Backend.Client;
+
 namespace Pitlane.Game.Backend;
 
 /// <summary>
-/// The game backend as the player services speak to it. The reply callback runs on the main
-/// thread, on a later frame than the send.
+/// The game backend as the player services speak to it; the backend client answers it in the game,
+/// a fake in tests. The reply callback runs on the main thread, on a later frame than the send.
 /// </summary>
 public interface IScriptBackend
 {

@@ -1,10 +1,12 @@
+using Pitlane.Game.Foundation;
+
 namespace Pitlane.Game.Backend;
 
 /// <summary>
 /// The rules by which a card climbs levels: copies needed, copies left, the price recorded for a
 /// level, and the card's stats at its level.
 /// </summary>
-public sealed class ItemLevelingService
+public sealed class ItemLevelingService : Singleton<ItemLevelingService>
 {
     /// <summary>Threshold of a card whose level lies past its rarity's copy table.</summary>
     public const int UnreachableThreshold = 10000;
@@ -15,13 +17,7 @@ public sealed class ItemLevelingService
     /// <summary>Price of one missing blueprint, by rarity.</summary>
     public static List<int>? BlueprintCost;
 
-    private static ItemLevelingService? s_instance;
 
-    public static ItemLevelingService Instance
-    {
-        get => s_instance ??= new ItemLevelingService();
-        set => s_instance = value;
-    }
 
     public Item LevelUpItem(Item card, int nextLevel)
     {

@@ -7,24 +7,9 @@ namespace Pitlane.Game.Backend;
 /// <summary>Typed reads of a backend keyed record; a missing member or one of another type reads as absent.</summary>
 internal static class KeyedData
 {
-    public static int? Int(JsonObject record, string key)
-    {
-        if (record[key] is not JsonValue value)
-        {
-            return null;
-        }
+    public static int? Int(JsonObject record, string key) => AsInt(record[key]);
 
-        if (value.TryGetValue<int>(out var i))
-        {
-            return i;
-        }
-
-        return value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<double>(out var d)
-            && d >= int.MinValue && d <= int.MaxValue && d == Math.Floor(d) ? (int)d : null;
-    }
-
-    public static double? Double(JsonObject record, string key) =>
-        record[key] is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<double>(out var d) ? d : null;
+    public static double? Double(JsonObject record, string key) => AsDouble(record[key]);
 
     public static string? Text(JsonObject record, string key) =>
         record[key] is JsonValue value && value.TryGetValue<string>(out var s) ? s : null;
@@ -41,18 +26,23 @@ internal static class KeyedData
         var result = new List<int>(list.Count);
         foreach (var node in list)
         {
-            if (node is JsonValue v && v.TryGetValue<int>(out var i))
+            if (AsInt(node) is int i)
             {
                 result.Add(i);
-            }
-            else if (node is JsonValue d && d.GetValueKind() == JsonValueKind.Number)
-            {
-                result.Add((int)d.GetValue<double>());
             }
         }
 
         return result;
     }
+
+    // Numbers built in memory keep their own type (a float stays a float), so they are read through
+    // their JSON text rather than by type.
+    private static double? AsDouble(JsonNode? node) =>
+        node is JsonValue value && value.GetValueKind() == JsonValueKind.Number
+        && double.TryParse(value.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : null;
+
+    private static int? AsInt(JsonNode? node) =>
+        AsDouble(node) is double d && d >= int.MinValue && d <= int.MaxValue && d == Math.Floor(d) ? (int)d : null;
 
     public static List<string> TextList(JsonArray list) =>
         list.OfType<JsonValue>().Select(v => v.TryGetValue<string>(out var s) ? s : null).OfType<string>().ToList();

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Backend;
 
@@ -6,19 +7,13 @@ namespace Pitlane.Game.Backend;
 /// Holder of what the load-all reply brought (the fresh player record and the raw parts the
 /// services adopt after the boot) and the connection check that saves and loads wait on.
 /// </summary>
-public sealed class LoadingService
+public sealed class LoadingService : Singleton<LoadingService>
 {
     public const int DefaultSaveVersion = 3;
 
-    private static LoadingService? s_instance;
 
     private readonly List<Action?> m_waitingForBackend = [];
 
-    public static LoadingService Instance
-    {
-        get => s_instance ??= new LoadingService();
-        set => s_instance = value;
-    }
 
     /// <summary>The player record filled by the last load-all reply.</summary>
     public User? userInfo;

@@ -1,3 +1,4 @@
+using Pitlane.Engine;
 using System.Text.Json.Nodes;
 using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Progression;
@@ -217,7 +218,7 @@ public static class PlayerSaveRecord
         }
         else
         {
-            BackendEnvironment.Settings.SetString("IntroShown", "true");
+            Settings.SetString("IntroShown", "true");
         }
 
         load.NewUser = user.tutoState < (int)TutorialState.HQ_EQUIP_CAR;
@@ -230,7 +231,7 @@ public static class PlayerSaveRecord
             return saved;
         }
 
-        var local = BackendEnvironment.Settings.GetString("gameLanguage");
+        var local = Settings.GetString("gameLanguage");
         if (!string.IsNullOrEmpty(local))
         {
             return local;
@@ -241,16 +242,15 @@ public static class PlayerSaveRecord
 
     private static void ApplyAccountRule(User user, string? saved)
     {
-        var settings = BackendEnvironment.Settings;
         if (saved is not null)
         {
             user.KVUID = saved;
-            settings.SetString("KVUID", saved);
-            settings.Save();
+            Settings.SetString("KVUID", saved);
+            Settings.Save();
         }
-        else if (settings.HasKey("KVUID"))
+        else if (Settings.HasKey("KVUID"))
         {
-            user.KVUID = settings.GetString("KVUID");
+            user.KVUID = Settings.GetString("KVUID");
         }
     }
 

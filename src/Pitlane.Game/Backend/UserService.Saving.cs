@@ -1,3 +1,4 @@
+using Pitlane.Backend.Client;
 using System.Text.Json.Nodes;
 using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Progression;
@@ -34,7 +35,7 @@ public sealed partial class UserService
 
         SaveUserAttributes();
         var record = PlayerSaveRecord.Write(user, BuildSaveContext());
-        BackendEnvironment.Backend.Send(new ScriptRequest("SaveService", "SavePlayer").WithData(record), OnUserSaved);
+        BackendEnvironment.Backend.Send(BackendRequests.Script("SaveService", "SavePlayer").WithData(record), OnUserSaved);
     }
 
     /// <summary>The player record's members that other services hold.</summary>
@@ -127,7 +128,7 @@ public sealed partial class UserService
             ["Name"] = e.Key,
             ["Colors"] = new JsonArray(e.Value.Take(3).Select(c => (JsonNode)c).ToArray()),
         }).ToArray());
-        BackendEnvironment.Backend.Send(new ScriptRequest("SaveService", "SaveLiveryColors").WithData(list), reply =>
+        BackendEnvironment.Backend.Send(BackendRequests.Script("SaveService", "SaveLiveryColors").WithData(list), reply =>
         {
             if (reply.HasErrors)
             {
@@ -178,7 +179,7 @@ public sealed partial class UserService
         var data = new JsonObject { ["data"] = cards, ["itemPresets"] = presets };
         savingInventory = true;
         m_inventoryRetryPending = false;
-        BackendEnvironment.Backend.Send(new ScriptRequest("SaveService", "SavePlayerInventory").WithData(data), OnInventorySaved);
+        BackendEnvironment.Backend.Send(BackendRequests.Script("SaveService", "SavePlayerInventory").WithData(data), OnInventorySaved);
     }
 
     public void SaveCurrentItemsAsPreset()

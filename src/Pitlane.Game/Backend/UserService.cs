@@ -1,4 +1,6 @@
+using Pitlane.Backend.Client;
 using System.Text.Json.Nodes;
+using Pitlane.Engine;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Hq.Shell;
@@ -12,13 +14,12 @@ namespace Pitlane.Game.Backend;
 /// slot tables, the livery colours and the per-car card presets. It writes the record at most
 /// once a second on request and the inventory with one request in flight.
 /// </summary>
-public sealed partial class UserService :
+public sealed partial class UserService : Singleton<UserService>,
     IEventHandler<OnCardAcquired>, IEventHandler<OnCardAdded>, IEventHandler<OnCardUpgraded>,
     IEventHandler<OnSceneLoadedEvent>, IEventHandler<OnCardToPlaceSelected>
 {
     public const float SaveInterval = 1f;
 
-    private static UserService? s_instance;
 
     private readonly RetryBackoff m_userSaveRetry = new();
     private readonly RetryBackoff m_inventorySaveRetry = new();
@@ -27,11 +28,6 @@ public sealed partial class UserService :
     private bool m_inventoryRetryPending;
     private bool m_inventoryRestored;
 
-    public static UserService Instance
-    {
-        get => s_instance ??= new UserService();
-        set => s_instance = value;
-    }
 
     public bool PIPopupAlreadyOpened { get; set; }
 
@@ -230,7 +226,7 @@ public sealed partial class UserService :
     }
 
     /// <summary>The per-frame work: delayed actions and the player-record save throttle.</summary>
-    public void Update(float deltaTime)
+    public void Tick(float deltaTime)
     {
         BackendScheduler.Tick(deltaTime);
         timeSinceLastSave += deltaTime;
@@ -243,7 +239,7 @@ public sealed partial class UserService :
     }
 
     /// <summary>The fixed-step work of the tutorial.</summary>
-    public void FixedUpdate()
+    public void FixedTick()
     {
         if (DevTools.SROptions.current.SkipTutorial)
         {
@@ -258,7 +254,7 @@ public sealed partial class UserService :
     }
 
     /// <summary>A paused app may be ended without warning, so whatever is waiting to be saved goes now.</summary>
-    public void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused)
         {
@@ -266,7 +262,17 @@ public sealed partial class UserService :
         }
     }
 
-    public void OnApplicationQuit() => FlushPendingSaves();
+    protected override void OnApplicationQuit() => FlushPendingSaves();
+
+    protected override void Awake() => RegisterUserServiceEvents();
+
+    protected override void Start() => Objects.KeepAcrossScenes(this);
+
+    protected override void Update() => Tick(Time.DeltaTime);
+
+    protected override void FixedUpdate() => FixedTick();
+
+    protected override void OnDestroy() => UnregisterUserServiceEvents();
 
     /// <summary>Writes a requested player save and a waiting inventory save at once, without the throttle.</summary>
     public void FlushPendingSaves()
@@ -296,7 +302,7 @@ public sealed partial class UserService :
         }
 
         (m_Inventory ??= []).Add(card);
-        BackendEnvironment.Settings.SetInt(DatabaseService.CardSeenKey(card.id), 1);
+        Settings.SetInt(DatabaseService.CardSeenKey(card.id), 1);
         card.isNew = true;
         card.acquisitionDate = BackendEnvironment.Clock.GetTime();
         if (!eventData.BatchAcquisition && DatabaseService.Instance.persistentInventory)
@@ -342,7 +348,7 @@ public sealed partial class UserService :
     public void Handle(OnCardToPlaceSelected eventData) => cardToBePlaced = eventData?.Item;
 
     /// <summary>Asks for the day's activities; the reply's "activities" go to the activity service.</summary>
-    public void CheckNewDay() => BackendEnvironment.Backend.Send(new ScriptRequest("CheckNewDay", null), reply =>
+    public void CheckNewDay() => BackendEnvironment.Backend.Send(BackendRequests.Script("CheckNewDay", null), reply =>
     {
         if (reply.HasErrors)
         {
@@ -350,6 +356,6 @@ public sealed partial class UserService :
             return;
         }
 
-        ActivitiesService.Instance.LoadActivities(reply.ScriptData["activities"] as JsonObject);
+        ActivitiesService.Instance.LoadActivities(reply.ScriptData.GetNode("activities") as JsonObject);
     });
 }

@@ -1,15 +1,11 @@
+using Pitlane.Game.Foundation;
+
 namespace Pitlane.Game.Cards;
 
 /// <summary>The boosters, in the order the card catalogue met them.</summary>
-public sealed class BundleService
+public sealed class BundleService : Singleton<BundleService>
 {
-    private static BundleService? s_instance;
 
-    public static BundleService Instance
-    {
-        get => s_instance ??= new BundleService();
-        set => s_instance = value;
-    }
 
     public List<Bundle> bundles = [];
 

@@ -1,17 +1,12 @@
 using Pitlane.Game.Backend;
+using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Progression;
 
 /// <summary>League points, leagues and divisions of the player (division 1 is a league's top division).</summary>
-public sealed class LeagueUpService
+public sealed class LeagueUpService : Singleton<LeagueUpService>
 {
-    private static LeagueUpService? s_instance;
 
-    public static LeagueUpService Instance
-    {
-        get => s_instance ??= new LeagueUpService();
-        set => s_instance = value;
-    }
 
     public int[] divisionsPerLeague = [];
 

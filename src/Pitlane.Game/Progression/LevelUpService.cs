@@ -1,17 +1,12 @@
 using Pitlane.Game.Backend;
+using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Progression;
 
 /// <summary>Experience and levels of the player.</summary>
-public sealed class LevelUpService
+public sealed class LevelUpService : Singleton<LevelUpService>
 {
-    private static LevelUpService? s_instance;
 
-    public static LevelUpService Instance
-    {
-        get => s_instance ??= new LevelUpService();
-        set => s_instance = value;
-    }
 
     public int PlayerXP
     {

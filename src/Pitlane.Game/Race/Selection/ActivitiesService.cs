@@ -1,19 +1,14 @@
 using System.Text.Json.Nodes;
+using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Race.Selection;
 
 /// <summary>The day's races and challenges; here, the challenge save data the player record carries.</summary>
-public sealed class ActivitiesService
+public sealed class ActivitiesService : Singleton<ActivitiesService>
 {
-    private static ActivitiesService? s_instance;
 
     private JsonObject? m_challengeSaveData;
 
-    public static ActivitiesService Instance
-    {
-        get => s_instance ??= new ActivitiesService();
-        set => s_instance = value;
-    }
 
     /// <summary>The "activities" record of the last new-day reply.</summary>
     public JsonObject? Activities { get; private set; }
