@@ -4,5 +4,15 @@ namespace Pitlane.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>"--probe" times single race steps; anything else goes to the benchmark switcher.</summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--probe")
+        {
+            StepProbe.Run(Console.Out);
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

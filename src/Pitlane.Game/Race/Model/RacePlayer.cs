@@ -30,11 +30,3 @@ public sealed class RacePlayer
     public AiVO AiVO;
     public string Flag = "GB";
 }
-
-public readonly record struct RacePlayerCar(int CarId, int Level);
-
-public readonly record struct RacePlayerDriver(int DriverId, int Level, int Slot);
-
-public readonly record struct RacePlayerTire(int TireId);
-
-public readonly record struct RacePlayerUpgrade(int UpgradeId, int Level, int Slot);

@@ -218,6 +218,24 @@ public sealed partial class AICars
         }
     }
 
+    /// <summary>
+    /// The developer shortcut that ends the race at once: every car still running is finished and
+    /// its result raised, in car-index order. Cars already finished keep their one result.
+    /// </summary>
+    public void FinishEveryCar()
+    {
+        for (var c = 0; c < CarCount; c++)
+        {
+            if (m_finish[c])
+            {
+                continue;
+            }
+
+            m_finish[c] = true;
+            RaiseOnRaceFinishedEvent(c);
+        }
+    }
+
     public void PlayerCarsRetired() => m_context.Events.TriggerEvent(new OnPlayerCarsRetired());
 
     private int RaceResult(int c, out int points)

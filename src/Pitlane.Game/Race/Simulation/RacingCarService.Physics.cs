@@ -47,6 +47,10 @@ public sealed partial class RacingCarService
 
     public float[] TrueAngularAcceleration => m_trueAngularAcceleration;
 
+    /// <summary>Scratch values of the last car computed, for the developer physics view.</summary>
+    public (float LateralForceF, float LateralForceR, float Weight, SimVector2 Acceleration) LastPhysics =>
+        (m_lateralForceF, m_lateralForceR, m_weight, m_acceleration);
+
     public void ComputePhysics()
     {
         var cars = m_raceModel.MemoryAlignedCars;

@@ -178,9 +178,12 @@ public sealed class RacingTrackService
     public int GetProgressPointIndex(int line, float distance)
     {
         var labels = m_label[line];
-        var last = labels.Length - 1;
-        var lambda = labels[last];
-        var step = labels[1];
+        return ProgressIndex(distance, labels[^1], labels[1], labels.Length - 1);
+    }
+
+    /// <summary>The index arithmetic of <see cref="GetProgressPointIndex"/> for a line whose last label is lambda and whose label step is step.</summary>
+    public static int ProgressIndex(float distance, float lambda, float step, int last)
+    {
         var d = distance - (lambda * MathF.Truncate(distance / lambda));
         if (d < 0f)
         {

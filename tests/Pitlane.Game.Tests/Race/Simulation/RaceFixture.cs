@@ -17,6 +17,16 @@ internal static class RaceFixture
         return HeadlessRace.Create(circuit ?? OvalCircuit.Build(laps), tables, model, laps, seed, options: options);
     }
 
+    /// <summary>Makes the team of the given car the local player's.</summary>
+    public static RacePlayer MakeLocalPlayer(HeadlessRace race, int carIndex)
+    {
+        var model = race.RaceModel;
+        var owner = model.Participants[model.AlignedParticipantIds[carIndex]];
+        owner.Type = PlayerType.Real;
+        ((RaceProfile)model.Profile).Id = owner.Id;
+        return owner;
+    }
+
     private static string FindFixture()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

@@ -1,0 +1,63 @@
+using System.Text.Json.Nodes;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Simulation;
+using Pitlane.Tools.Track;
+
+namespace Pitlane.Benchmarks;
+
+/// <summary>
+/// The races the benchmarks run: circuit 22 from the shipped circuits when they are there,
+/// otherwise a circuit of about 2.2 km built by the track tool; the runner's game-data fixture.
+/// </summary>
+internal static class BenchRace
+{
+    private static readonly Lazy<CircuitVO> Circuit = new(LoadCircuit);
+    private static readonly Lazy<string> GameData = new(() => File.ReadAllText(Locate(Path.Combine("tools", "Pitlane.Tools", "Race", "fixture-game-data.json"))
+        ?? throw new FileNotFoundException("fixture-game-data.json")));
+
+    public static string CircuitName => $"{Circuit.Value.Id} {Circuit.Value.Name} ({Circuit.Value.Lenght} m)";
+
+    public static HeadlessRace Create(int laps, int seed = 42)
+    {
+        var (tables, model) = RaceGameData.Read(GameData.Value);
+        return HeadlessRace.Create(Circuit.Value, tables, model, laps, seed);
+    }
+
+    private static CircuitVO LoadCircuit()
+    {
+        var shipped = Locate(Path.Combine("data", "Circuits.json"));
+        if (shipped is not null)
+        {
+            var found = CircuitsFile.ReadFile(shipped).FirstOrDefault(c => c.Id == 22);
+            if (found.RacingTrack is not null)
+            {
+                return found;
+            }
+        }
+
+        var description = new CircuitDescription
+        {
+            Record = new JsonObject { ["Id"] = 922, ["Name"] = "BenchLoop", ["SceneName"] = "BenchLoop", ["Type"] = 0, ["LapNb"] = 4 },
+            Layout = new LayoutDescription
+            {
+                StartYaw = 90f,
+                Segments = ["S* 400", "R 90 80", "S* 300", "R 90 60", "S 600", "R 90 60", "S 300", "R 90 80", "S 200"],
+            },
+        };
+        return CircuitBuilder.Build(description).Circuit;
+    }
+
+    private static string? Locate(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, relative);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return File.Exists(relative) ? relative : null;
+    }
+}

@@ -1,0 +1,64 @@
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Game.Tests.Race.Simulation;
+
+public class SimMathTests
+{
+    [Theory]
+    [InlineData(0.125f, 0.12f)]
+    [InlineData(0.375f, 0.38f)]
+    [InlineData(-0.125f, -0.12f)]
+    [InlineData(-0.375f, -0.38f)]
+    [InlineData(0.0025f, 0f)]
+    [InlineData(0.006f, 0.01f)]
+    [InlineData(12.3449f, 12.34f)]
+    [InlineData(-7.018f, -7.02f)]
+    [InlineData(0f, 0f)]
+    public void Speeds_and_steps_round_to_the_hundredth_with_exact_halves_to_even(float value, float expected)
+    {
+        Assert.Equal(expected, SimMath.Round01(value));
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2)]
+    [InlineData(3.5f, 4)]
+    [InlineData(-2.5f, -2)]
+    [InlineData(2.7f, 3)]
+    [InlineData(42.4999f, 42)]
+    public void Integer_rounding_goes_half_to_even(float value, int expected)
+    {
+        Assert.Equal(expected, SimMath.RoundToInt(value));
+    }
+
+    [Theory]
+    [InlineData(3f, 1.5f)]
+    [InlineData(0.03f, 0.02f)]
+    [InlineData(0.05f, 0.02f)]
+    [InlineData(0.07f, 0.04f)]
+    public void A_progress_point_closes_half_its_gap_in_whole_hundredths(float gap, float expected)
+    {
+        Assert.Equal(expected, SimMath.HalfStepHundredths(gap));
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, 1.5f, 10f)]
+    [InlineData(0f, 10f, -1f, 0f)]
+    [InlineData(0f, 10f, 0.25f, 2.5f)]
+    public void Lerp_clamps_its_parameter(float a, float b, float t, float expected)
+    {
+        Assert.Equal(expected, SimMath.Lerp(a, b, t));
+    }
+
+    [Fact]
+    public void The_other_helpers_follow_the_race_rules()
+    {
+        Assert.Equal(1f, SimMath.Sign(0f));
+        Assert.Equal(-1f, SimMath.Sign(-0.001f));
+        Assert.Equal(5f, SimMath.MoveTowards(4f, 5f, 3f));
+        Assert.Equal(7f, SimMath.MoveTowards(4f, 10f, 3f));
+        Assert.Equal(0.5f, SimMath.SmoothStep(0f, 1f, 0.5f));
+        Assert.Equal(1f, SimMath.SmoothStep(0f, 1f, 2f));
+        Assert.Equal(0.5f, SimMath.InverseLerp(0f, 150f, 75f));
+        Assert.Equal(1f, SimMath.InverseLerp(0f, 150f, 300f));
+    }
+}

@@ -1,0 +1,168 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Game.Tests.Race.Simulation;
+
+public class TrackModelTests
+{
+    private static readonly Lazy<RacingTrackService> Oval = new(() => Track(OvalCircuit.Build()));
+
+    private static RacingTrackService Track(CircuitVO circuit, SimOptions? options = null, RaceModel? model = null)
+    {
+        var track = new RacingTrackService(circuit, options, model);
+        track.Init();
+        return track;
+    }
+
+    [Fact]
+    public void Every_line_is_resampled_into_a_thousand_points_with_the_lap_length_behind_the_arc_length()
+    {
+        var track = Oval.Value;
+        var lap = (2f * OvalCircuit.Straight) + (2f * MathF.PI * OvalCircuit.Radius);
+
+        Assert.Equal(3, track.LineCount);
+        Assert.All(track.SamplingLines, line => Assert.Equal(1000, line.m_samplingPoints.Length));
+        Assert.Equal(lap, track.ArcLength * 1000f, 0.02f * lap);
+    }
+
+    [Fact]
+    public void Progress_distances_wrap_into_one_lap()
+    {
+        var track = Oval.Value;
+        var lambda = track.LastLabel(1);
+
+        Assert.Equal(track.GetProgressPointIndex(1, lambda - 3f), track.GetProgressPointIndex(1, -3f));
+        Assert.Equal(0, track.GetProgressPointIndex(1, lambda));
+        Assert.Equal(track.GetProgressPointIndex(1, 0.5f * lambda), track.GetProgressPointIndex(1, 2.5f * lambda));
+        Assert.Equal(1, track.GetProgressPointIndex(1, track.SamplingLines[1].m_samplingPoints[1].distance * 0.5f));
+    }
+
+    [Fact]
+    public void A_distance_just_short_of_the_last_label_never_points_past_the_last_sampling_point()
+    {
+        var track = Oval.Value;
+        var lambda = track.LastLabel(1);
+        for (var d = lambda - 1f; d < lambda; d += 0.01f)
+        {
+            Assert.InRange(track.GetProgressPointIndex(1, d), 0, 999);
+        }
+
+        Assert.InRange(track.GetProgressPointIndex(1, MathF.BitDecrement(lambda)), 0, 999);
+    }
+
+    [Theory]
+    [InlineData(1140.60205078125f)]
+    [InlineData(1291.2469482421875f)]
+    [InlineData(2112.033935546875f)]
+    [InlineData(4090.5048828125f)]
+    public void On_lines_whose_labels_round_up_the_last_index_is_still_the_last_point(float measuredLength)
+    {
+        // Labels are length x j / 1000 in single precision; for these lengths the distance one
+        // float below the last label divides to just above 999.
+        var lambda = measuredLength * 999f / 1000f;
+        var step = measuredLength * 1f / 1000f;
+
+        Assert.Equal(999, RacingTrackService.ProgressIndex(MathF.BitDecrement(lambda), lambda, step, 999));
+        Assert.Equal(0, RacingTrackService.ProgressIndex(lambda, lambda, step, 999));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(99, 0)]
+    [InlineData(100, 1)]
+    [InlineData(199, 1)]
+    [InlineData(900, 9)]
+    [InlineData(999, 9)]
+    public void Sampling_indices_fall_in_ten_gap_sectors(int index, int sector)
+    {
+        Assert.Equal(sector, Oval.Value.GetCurrentGapSector(index));
+    }
+
+    [Fact]
+    public void With_one_gap_division_every_index_is_sector_zero()
+    {
+        var track = Track(OvalCircuit.Build());
+        track.ComputeGapSectors(1, 0);
+
+        Assert.Equal(0, track.GetCurrentGapSector(999));
+        Assert.Equal(0, track.GetCurrentGapSector(0));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(439f, 0)]
+    [InlineData(440f, 0)]
+    [InlineData(440.5f, 1)]
+    [InlineData(900f, 2)]
+    [InlineData(5000f, 3)]
+    public void A_distance_on_a_speed_sector_boundary_belongs_to_the_sector_before_it(float distance, int sector)
+    {
+        Assert.Equal(sector, Oval.Value.GetSectorByDistance(1, distance));
+    }
+
+    [Fact]
+    public void The_pit_stretch_across_the_start_is_measured_on_the_reference_line()
+    {
+        var track = Oval.Value;
+
+        Assert.Equal(80f * track.ArcLength, track.GetPitStopLength(), 0.001f);
+        Assert.InRange(track.GetPitStopLength2(), 0f, track.Length[1]);
+        Assert.InRange(track.GeneratePitStopExitIndex(), 0, 999);
+        Assert.Equal(0f, track.GeneratePitstopExitWander(), 0.01f);
+    }
+
+    [Fact]
+    public void The_race_line_wander_is_its_signed_distance_from_the_reference_line()
+    {
+        var track = Track(OvalCircuit.Build(racingLineShift: 1.5f));
+
+        // Shifted inward, that is to the left of travel: the positive side.
+        Assert.All(track.distances, d => Assert.Equal(1.5f, d, 0.3f));
+        Assert.Equal(1.5f, track.GeneratePitstopExitWander(), 0.3f);
+    }
+
+    [Fact]
+    public void The_route_position_at_zero_and_at_one_lap_is_way_point_zero()
+    {
+        var track = Oval.Value;
+        var start = track.GetRoutePosition(0, 0f);
+        var lap = track.GetRoutePosition(0, track.Length[0]);
+
+        Assert.Equal(0f, start.x, 0.001f);
+        Assert.Equal(0f, start.z, 0.001f);
+        Assert.Equal(0f, lap.x, 0.001f);
+        Assert.Equal(0f, lap.z, 0.001f);
+    }
+
+    [Fact]
+    public void Of_two_sampling_points_at_the_same_distance_the_later_wins()
+    {
+        var track = Oval.Value;
+        var a = track.PointOf(1, 10);
+        var b = track.PointOf(1, 11);
+        var middle = new SimVector2((a.x + b.x) / 2f, (a.y + b.y) / 2f);
+
+        Assert.Equal(11, track.FindClosestPointIndex(middle, 1));
+    }
+
+    [Fact]
+    public void A_fixed_lap_count_of_the_developer_options_overrides_the_circuit()
+    {
+        var model = new RaceModel();
+        var track = Track(OvalCircuit.Build(lapNb: 4), new SimOptions { FixedLapNb = true, LapNb = 3 }, model);
+
+        Assert.Equal(3, track.LapNb);
+        Assert.Equal(3, model.LapNb);
+    }
+
+    [Fact]
+    public void A_progress_point_faces_the_next_point()
+    {
+        var point = Oval.Value.GetProgressPoint(1, 20f);
+
+        Assert.True(point.direction.x > 0f);
+        Assert.Equal(0f, point.direction.z, 0.0001f);
+        Assert.Equal(0f, point.position.y);
+    }
+}

@@ -1,0 +1,191 @@
+using System.Globalization;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Tools.Race;
+
+/// <summary>
+/// race run --circuit ID --laps N --seed S [--hash] [--circuits FILE] [--data FILE]
+///
+/// Runs a whole race of 14 cars (seven computer teams) headless on a shipped circuit and prints
+/// each car's place, total and best lap times and points, then, with --hash, a hash of the final
+/// race state: the same arguments give the same hash on every run.
+/// </summary>
+public static class RaceRunCommand
+{
+    public const string DefaultCircuitsFile = "data/Circuits.json";
+    public const string FixtureFile = "fixture-game-data.json";
+
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        if (args.Length == 0 || args[0] != "run")
+        {
+            return Usage(error);
+        }
+
+        int circuitId;
+        int laps;
+        int seed;
+        bool printHash;
+        string? circuitsPath;
+        string? dataPath;
+        try
+        {
+            var options = ParseOptions(args[1..]);
+            circuitId = RequiredInt(options, "--circuit");
+            laps = RequiredInt(options, "--laps");
+            seed = RequiredInt(options, "--seed");
+            printHash = options.ContainsKey("--hash");
+            circuitsPath = options.GetValueOrDefault("--circuits");
+            dataPath = options.GetValueOrDefault("--data");
+        }
+        catch (FormatException e)
+        {
+            error.WriteLine("race run: " + e.Message);
+            return Usage(error);
+        }
+
+        if (laps < 1 || laps > 99)
+        {
+            error.WriteLine("race run: --laps must be between 1 and 99");
+            return 2;
+        }
+
+        try
+        {
+            var circuitsFile = circuitsPath ?? Locate(DefaultCircuitsFile) ?? throw new FileNotFoundException("no circuits file: pass --circuits FILE or run from the repository");
+            var circuit = CircuitsFile.ReadFile(circuitsFile).FirstOrDefault(c => c.Id == circuitId);
+            if (circuit.RacingTrack is null)
+            {
+                error.WriteLine($"race run: circuit {circuitId} is not in {circuitsFile}");
+                return 1;
+            }
+
+            var dataFile = dataPath ?? Locate(Path.Combine("tools", "Pitlane.Tools", "Race", FixtureFile)) ?? Locate(Path.Combine("Race", FixtureFile))
+                ?? throw new FileNotFoundException("no game data: pass --data FILE");
+            var (tables, raceModel) = RaceGameData.Read(File.ReadAllText(dataFile));
+            return RunRace(circuit, tables, raceModel, laps, seed, printHash, output);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            error.WriteLine("race run: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int RunRace(CircuitVO circuit, RaceTables tables, RaceModel raceModel, int laps, int seed, bool printHash, TextWriter output)
+    {
+        var results = new SortedDictionary<int, OnRaceResultEventArgs>();
+        raceModel.OnRaceResult += (_, e) => results[e.Position] = e;
+        var race = HeadlessRace.Create(circuit, tables, raceModel, laps, seed);
+
+        // A stuck car must not hold the runner for ever: allow three times a generous race length.
+        var completed = race.RunToEnd(Math.Max(600f, laps * circuit.Lenght / 10f) * 3f);
+        var model = race.RaceModel;
+        var multiplier = model.TimerMultiplier;
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(inv, $"circuit {circuit.Id} {circuit.Name} laps {laps} seed {seed}: {(completed ? "race complete" : "race NOT complete")} after {race.Steps} steps ({race.Steps * HeadlessRace.Step:F2} s simulated)"));
+        output.WriteLine("place car team                      total(s)  shown    best lap  points");
+        foreach (var (position, result) in results)
+        {
+            var car = result.CarIndex;
+            var best = BestLap(model.CarLapTimerList[car]);
+            var retired = model.MemoryAlignedCars[car].retired;
+            var place = retired ? "RET" : (position + 1).ToString(inv);
+            var total = race.Drivers.m_carLapTimerSumDeducted[car];
+            output.WriteLine(string.Create(inv, $"{place,5} {car,3} {Truncate(model.AlignedParticipantNames[car], 24),-24} {total,9:F2} {total * multiplier,8:F2} {best,9:F2} {result.Points,6}"));
+        }
+
+        if (printHash)
+        {
+            output.WriteLine(string.Create(inv, $"hash {race.StateHash():x16}"));
+        }
+
+        return completed ? 0 : 3;
+    }
+
+    private static float BestLap(float[]? laps)
+    {
+        var best = 0f;
+        foreach (var lap in laps ?? [])
+        {
+            if (lap > 0f && (best == 0f || lap < best))
+            {
+                best = lap;
+            }
+        }
+
+        return best;
+    }
+
+    private static string Truncate(string? text, int length) => text is null ? "" : (text.Length <= length ? text : text[..length]);
+
+    private static Dictionary<string, string> ParseOptions(string[] args)
+    {
+        var options = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            var key = args[i];
+            if (!key.StartsWith("--", StringComparison.Ordinal))
+            {
+                throw new FormatException($"unexpected argument '{key}'");
+            }
+
+            if (key == "--hash")
+            {
+                options[key] = "";
+                continue;
+            }
+
+            if (i + 1 >= args.Length)
+            {
+                throw new FormatException($"{key} needs a value");
+            }
+
+            options[key] = args[++i];
+        }
+
+        return options;
+    }
+
+    private static int RequiredInt(Dictionary<string, string> options, string key)
+    {
+        if (!options.TryGetValue(key, out var text))
+        {
+            throw new FormatException($"{key} is required");
+        }
+
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new FormatException($"{key} must be a whole number, not '{text}'");
+    }
+
+    /// <summary>A file by its path from the working folder, or from any folder above the runner's binaries.</summary>
+    private static string? Locate(string relative)
+    {
+        if (File.Exists(relative))
+        {
+            return relative;
+        }
+
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, relative);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static int Usage(TextWriter error)
+    {
+        error.WriteLine("usage: race run --circuit ID --laps N --seed S [--hash] [--circuits FILE] [--data FILE]");
+        return 2;
+    }
+}
