@@ -14,8 +14,8 @@ public static class LaunchOptionsParser
           --scene NAME          open this scene (default "Boot")
           --fixture FILE        a JSON file of the player state the scene opens over
           --frames N            run N frames, then exit
-          --screenshot FILE     write a PNG of the last frame (needs a window)
-          --headless            no window and no sound
+          --screenshot FILE     write a PNG of the last frame
+          --headless            no window and no sound (needs --frames)
           --no-audio            no sound
           --data-dir DIR        keep settings, saved data and the local database under DIR
           --help                show this text
@@ -82,9 +82,10 @@ public static class LaunchOptionsParser
                 };
             }
         }
-        if (options.Headless && options.ScreenshotPath is not null)
+        if (options.Headless && options.Frames is null && !options.ShowHelp)
         {
-            return Fail("--screenshot needs a window, so it cannot be combined with --headless.");
+            // Headless frames run as fast as they can on a virtual clock: without an end they never stop.
+            return Fail("--headless needs --frames N: a headless run has no window to close.");
         }
         return new ParseResult(options, null);
     }

@@ -1,10 +1,111 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Hosting;
+using Pitlane.App.Scenes;
+using Pitlane.Engine.Raylib;
+
 namespace Pitlane.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public const int Success = 0;
+    public const int Failure = 1;
+    public const int UsageError = 2;
+
+    public static int Main(string[] args) =>
+        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, Environment.CurrentDirectory);
+
+    /// <summary>
+    /// The whole program, with its streams and environment passed in so that tests can run it
+    /// in-process; <paramref name="inspect"/> sees the runtime after the last frame.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> environment, string workingDirectory, Action<EngineRuntime>? inspect = null)
     {
-        Console.WriteLine("Pitlane");
-        return 0;
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        var parsed = LaunchOptionsParser.Parse(args, workingDirectory);
+        if (parsed.Options is not { } options)
+        {
+            error.WriteLine(parsed.Error);
+            error.WriteLine();
+            error.WriteLine(LaunchOptionsParser.Usage);
+            return UsageError;
+        }
+        if (options.ShowHelp)
+        {
+            output.WriteLine(LaunchOptionsParser.Usage);
+            return Success;
+        }
+        if (!GameScenes.IsKnown(options.Scene))
+        {
+            error.WriteLine($"There is no scene \"{options.Scene}\". Scenes: {string.Join(", ", GameScenes.Names)}.");
+            return UsageError;
+        }
+        Fixture? fixture = null;
+        if (options.FixturePath is { } fixturePath && !Fixture.TryLoad(fixturePath, out fixture, out var problem))
+        {
+            error.WriteLine(problem);
+            return UsageError;
+        }
+
+        var paths = options.DataDirectory is { } dataDirectory ? EnginePaths.UnderDirectory(dataDirectory) : EnginePaths.ForUser();
+        var launch = new Launch(options, fixture, paths, inspect);
+        return options.Headless ? RunHeadless(launch, error) : RunWindow(launch, error, environment);
+    }
+
+    private static int RunHeadless(Launch launch, TextWriter error)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Paths = launch.Paths });
+        return Play(launch, host.Runtime, host.Graphics, error);
+    }
+
+    private static int RunWindow(Launch launch, TextWriter error, Func<string, string?> environment)
+    {
+        RaylibHost host;
+        // The host speaks before the runtime (and its log) exists; its notes are passed on below.
+        var notes = new List<string>();
+        try
+        {
+            host = RaylibHost.Open(new RaylibHostOptions
+            {
+                Sound = !launch.Options.NoAudio,
+                FontsFolder = Path.Combine(launch.Paths.DataPath, "Fonts"),
+                Environment = environment,
+                Log = notes.Add,
+            });
+        }
+        catch (Exception e) when (e is NoDisplayException or InvalidOperationException)
+        {
+            // No display, no graphics driver, or a window already open: say so rather than crash.
+            error.WriteLine(e.Message);
+            return Failure;
+        }
+        using (host)
+        {
+            using var runtime = new EngineRuntime(host, new EngineOptions { Paths = launch.Paths });
+            notes.ForEach(runtime.Logger.Info);
+            return Play(launch, runtime, host.Graphics, error);
+        }
+    }
+
+    private static int Play(Launch launch, EngineRuntime runtime, Engine.Rendering.IRenderDevice graphics, TextWriter error)
+    {
+        runtime.Application.TargetFrameRate = FrameRate.FromSettings(runtime.Settings);
+        GameScenes.Register(runtime.Scenes, launch);
+        if (runtime.Scenes.LoadScene(launch.Options.Scene) is null)
+        {
+            error.WriteLine($"The scene \"{launch.Options.Scene}\" could not be loaded.");
+            return Failure;
+        }
+        runtime.Run(launch.Options.Frames);
+        launch.Inspect?.Invoke(runtime);
+        if (launch.Options.ScreenshotPath is { } picture && !graphics.CaptureScreenshot(picture))
+        {
+            error.WriteLine($"Could not write the screenshot \"{picture}\".");
+            return Failure;
+        }
+        return Success;
     }
 }
+
+/// <summary>What this run was started with, for the scenes that need it.</summary>
+public sealed record Launch(LaunchOptions Options, Fixture? Fixture, EnginePaths Paths, Action<EngineRuntime>? Inspect = null);

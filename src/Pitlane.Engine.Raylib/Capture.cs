@@ -9,13 +9,12 @@ namespace Pitlane.Engine.Raylib;
 /// </summary>
 public static class Capture
 {
-    /// <summary>Pixels of the target, top row first.</summary>
-    public static Picture Read(RenderTexture2D target)
+    /// <summary>Pixels of the target at <paramref name="width"/> x <paramref name="height"/>, top row first.</summary>
+    public static Picture Read(RenderTexture2D target, int width, int height)
     {
-        var image = RL.LoadImageFromTexture(target.Texture);
+        var image = LoadUpright(target, width, height);
         try
         {
-            RL.ImageFlipVertical(ref image);
             RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var pixels = new Color[image.Width * image.Height];
             for (var y = 0; y < image.Height; y++)
@@ -33,8 +32,8 @@ public static class Capture
         }
     }
 
-    /// <summary>Writes the target as a PNG at an absolute path, making its folder if needed.</summary>
-    public static void SavePng(RenderTexture2D target, string path)
+    /// <summary>Writes the target at <paramref name="width"/> x <paramref name="height"/> as a PNG at an absolute path, making its folder if needed.</summary>
+    public static void SavePng(RenderTexture2D target, int width, int height, string path)
     {
         if (!Path.IsPathFullyQualified(path))
         {
@@ -50,10 +49,9 @@ public static class Capture
         {
             Directory.CreateDirectory(folder);
         }
-        var image = RL.LoadImageFromTexture(target.Texture);
+        var image = LoadUpright(target, width, height);
         try
         {
-            RL.ImageFlipVertical(ref image);
             // The alpha of the canvas is whatever blending left behind; a screenshot is opaque.
             RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             if (!RL.ExportImage(image, path))
@@ -65,6 +63,18 @@ public static class Capture
         {
             RL.UnloadImage(image);
         }
+    }
+
+    /// <summary>The target's pixels upright and filtered down to the asked size (from a supersampled target).</summary>
+    private static Image LoadUpright(RenderTexture2D target, int width, int height)
+    {
+        var image = RL.LoadImageFromTexture(target.Texture);
+        RL.ImageFlipVertical(ref image);
+        if (width > 0 && height > 0 && (image.Width != width || image.Height != height))
+        {
+            RL.ImageResize(ref image, width, height);
+        }
+        return image;
     }
 }
 

@@ -1,45 +1,82 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using SceneMesh = Pitlane.Engine.Rendering.Mesh;
 
 namespace Pitlane.Engine.Raylib;
 
 /// <summary>A mesh uploaded to the graphics card, already mirrored into draw space. Owns its native buffers.</summary>
 public sealed class GpuMesh : IDisposable
 {
+    /// <summary>The native index buffer is 16-bit; larger meshes are sent as plain triangle lists.</summary>
+    public const int MaxIndexedVertices = ushort.MaxValue;
+
     private Mesh _mesh;
     private bool _disposed;
 
-    private GpuMesh(Mesh mesh) => _mesh = mesh;
+    private GpuMesh(Mesh mesh, int version)
+    {
+        _mesh = mesh;
+        Version = version;
+    }
 
     public Mesh Mesh => _mesh;
 
-    /// <summary>
-    /// Uploads scene-space mesh data. Vertices are not shared between more than 65535 indices'
-    /// worth of positions because the native index buffer is 16-bit.
-    /// </summary>
-    public static unsafe GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> triangles)
+    /// <summary>The scene mesh's version this upload was made from.</summary>
+    public int Version { get; }
+
+    public static GpuMesh Upload(SceneMesh source)
     {
-        if (positions.Length > ushort.MaxValue)
+        ArgumentNullException.ThrowIfNull(source);
+        var colors = new Vector4[source.Colors.Length];
+        for (var i = 0; i < colors.Length; i++)
         {
-            throw new ArgumentException($"A mesh holds at most {ushort.MaxValue} vertices, not {positions.Length}.", nameof(positions));
+            colors[i] = source.Colors[i].ToVector4();
+        }
+        return Upload(source.Vertices, source.Normals, colors, source.Indices, source.Version);
+    }
+
+    /// <summary>Uploads scene-space arrays; empty normals are worked out from the faces, empty colours are white.</summary>
+    public static unsafe GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colors, ReadOnlySpan<int> triangles, int version = 0)
+    {
+        if (colors.Length != 0 && colors.Length != positions.Length)
+        {
+            throw new ArgumentException($"{colors.Length} colours for {positions.Length} positions.", nameof(colors));
         }
         var data = SceneSpace.MirrorMesh(positions, normals, triangles);
-        var flatNormals = data.Normals.Length == 0 ? FaceNormals(data) : data.Normals;
+        var vertexNormals = data.Normals.Length == 0 ? FaceNormals(data) : data.Normals;
+        var indexed = data.Positions.Length <= MaxIndexedVertices;
+        var vertexCount = indexed ? data.Positions.Length : data.Triangles.Length;
 
-        var mesh = new Mesh(data.Positions.Length, data.Triangles.Length / 3);
+        var mesh = new Mesh(vertexCount, data.Triangles.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
-        mesh.AllocIndices();
-        data.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        flatNormals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        var indices = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < data.Triangles.Length; i++)
+        mesh.AllocColors();
+        var outPositions = mesh.VerticesAs<Vector3>();
+        var outNormals = mesh.NormalsAs<Vector3>();
+        var outColors = mesh.ColorsAs<byte>();
+        for (var v = 0; v < vertexCount; v++)
         {
-            indices[i] = (ushort)data.Triangles[i];
+            var source = indexed ? v : data.Triangles[v];
+            outPositions[v] = data.Positions[source];
+            outNormals[v] = vertexNormals[source];
+            var c = colors.Length == 0 ? Vector4.One : Vector4.Clamp(colors[source], Vector4.Zero, Vector4.One);
+            outColors[(v * 4) + 0] = (byte)MathF.Round(c.X * 255f);
+            outColors[(v * 4) + 1] = (byte)MathF.Round(c.Y * 255f);
+            outColors[(v * 4) + 2] = (byte)MathF.Round(c.Z * 255f);
+            outColors[(v * 4) + 3] = (byte)MathF.Round(c.W * 255f);
+        }
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            var indices = mesh.IndicesAs<ushort>();
+            for (var i = 0; i < data.Triangles.Length; i++)
+            {
+                indices[i] = (ushort)data.Triangles[i];
+            }
         }
         RL.UploadMesh(ref mesh, false);
-        return new GpuMesh(mesh);
+        return new GpuMesh(mesh, version);
     }
 
     /// <summary>Averaged face normals for meshes that come without their own.</summary>
@@ -51,7 +88,7 @@ public sealed class GpuMesh : IDisposable
             var a = data.Positions[data.Triangles[i]];
             var b = data.Positions[data.Triangles[i + 1]];
             var c = data.Positions[data.Triangles[i + 2]];
-            // Counter-clockwise front faces in draw space.
+            // Front faces wind counter-clockwise in draw space.
             var n = Vector3.Cross(b - a, c - a);
             normals[data.Triangles[i]] += n;
             normals[data.Triangles[i + 1]] += n;

@@ -5,8 +5,8 @@ using RL = Raylib_cs.Raylib;
 namespace Pitlane.Engine.Raylib;
 
 /// <summary>
-/// One directional light with a flat ambient term and a soft fog toward the sky colour: enough
-/// for colour materials to read as solid shapes. Owns its native shader.
+/// One directional light (diffuse only) over a flat ambient term: enough for colour materials to
+/// read as solid shapes. Vertex colours tint the material colour. Owns its native shader.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -15,14 +15,14 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
-        out vec3 fragPosition;
+        out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -32,32 +32,27 @@ public sealed class LitShader : IDisposable
         """
         #version 330
         in vec3 fragNormal;
-        in vec3 fragPosition;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
+        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
+            vec4 albedo = colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float lambert = max(dot(n, -lightDirection), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * lambert);
-            float distance = length(viewPosition - fragPosition);
-            float fog = 1.0 - exp(-fogDensity * distance);
-            finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), colDiffuse.a);
+            vec3 lit = albedo.rgb * (ambientColor + lightColor * lambert);
+            finalColor = vec4(mix(lit, albedo.rgb, unlit), albedo.a);
         }
         """;
 
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambientColor;
-    private readonly int _viewPosition;
-    private readonly int _fogColor;
-    private readonly int _fogDensity;
+    private readonly int _unlit;
     private bool _disposed;
 
     public LitShader()
@@ -70,9 +65,7 @@ public sealed class LitShader : IDisposable
         _lightDirection = RL.GetShaderLocation(Shader, "lightDirection");
         _lightColor = RL.GetShaderLocation(Shader, "lightColor");
         _ambientColor = RL.GetShaderLocation(Shader, "ambientColor");
-        _viewPosition = RL.GetShaderLocation(Shader, "viewPosition");
-        _fogColor = RL.GetShaderLocation(Shader, "fogColor");
-        _fogDensity = RL.GetShaderLocation(Shader, "fogDensity");
+        _unlit = RL.GetShaderLocation(Shader, "unlit");
     }
 
     public Shader Shader { get; }
@@ -86,12 +79,8 @@ public sealed class LitShader : IDisposable
         RL.SetShaderValue(Shader, _ambientColor, ambient, ShaderUniformDataType.Vec3);
     }
 
-    public void SetView(Vector3 viewPosition, Vector3 fogColor, float fogDensity)
-    {
-        RL.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
-    }
+    /// <summary>Unlit draws show the material colour as it is (panels, sky, markers).</summary>
+    public void SetUnlit(bool unlit) => RL.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
 
     public void Dispose()
     {

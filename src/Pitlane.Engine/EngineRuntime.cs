@@ -8,12 +8,12 @@ namespace Pitlane.Engine;
 /// One running game: its objects and scenes, clocks, input, services and the frame loop. Hosts
 /// call <see cref="RunFrame"/> once per frame (or <see cref="Run"/>). The static faces (Objects,
 /// Time, Input, SceneManager, Settings, Resources, Application, Log) talk to the current runtime:
-/// the one made current on this thread, else the one made current last.
+/// the one made current in this flow of execution (it follows the code across awaits and into
+/// tasks it starts), else the one made current last.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
-    [ThreadStatic]
-    private static EngineRuntime? t_current;
+    private static readonly AsyncLocal<EngineRuntime?> s_flowCurrent = new();
     private static volatile EngineRuntime? s_latest;
 
     private readonly List<EngineObject> _pendingDestroy = [];
@@ -54,7 +54,7 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>The runtime static game code talks to, or null.</summary>
-    public static EngineRuntime? Current => t_current ?? s_latest;
+    public static EngineRuntime? Current => s_flowCurrent.Value ?? s_latest;
 
     public static EngineRuntime RequireCurrent() =>
         Current ?? throw new InvalidOperationException("No engine runtime is running: create an EngineRuntime (or a HeadlessHost) first.");
@@ -62,7 +62,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Forgets the current runtime (tests).</summary>
     public static void ResetCurrent()
     {
-        t_current = null;
+        s_flowCurrent.Value = null;
         s_latest = null;
     }
 
@@ -124,7 +124,11 @@ public sealed class EngineRuntime : IDisposable
 
     public void MakeCurrent()
     {
-        t_current = this;
+        // Setting the flow value allocates, so it is set only when it changes (every frame calls this).
+        if (s_flowCurrent.Value != this)
+        {
+            s_flowCurrent.Value = this;
+        }
         s_latest = this;
     }
 
@@ -215,6 +219,11 @@ public sealed class EngineRuntime : IDisposable
         }
         Application.IsPaused = paused;
         Lifecycle.Broadcast(CallbackKind.OnApplicationPause, paused);
+        if (paused)
+        {
+            // A game sent to the background may never come back; what it stored must not be lost.
+            SaveSettings();
+        }
     }
 
     /// <summary>Sends the quit callbacks once and saves the settings.</summary>
@@ -235,17 +244,20 @@ public sealed class EngineRuntime : IDisposable
         {
             return;
         }
+        // Quit and destroy callbacks talk to this runtime; afterwards the caller's own current runtime comes back.
+        var previous = s_flowCurrent.Value;
         MakeCurrent();
         Quit();
         Scenes.DestroyEverything();
         _disposed = true;
-        if (t_current == this)
+        var restored = previous == this ? null : previous;
+        if (s_flowCurrent.Value != restored)
         {
-            t_current = null;
+            s_flowCurrent.Value = restored;
         }
         if (s_latest == this)
         {
-            s_latest = null;
+            s_latest = restored;
         }
     }
 

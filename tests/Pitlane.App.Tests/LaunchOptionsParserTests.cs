@@ -37,7 +37,7 @@ public class LaunchOptionsParserTests
     }
 
     [Theory]
-    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "1")]
     [InlineData("--frames", "300", "--headless", "--scene", "Demo")]
     public void Headless_runs_are_recognised_in_any_order(params string[] args)
     {
@@ -66,7 +66,8 @@ public class LaunchOptionsParserTests
     [InlineData("--frames needs a whole number", "--frames", "99999999999")]
     [InlineData("must end in .png", "--screenshot", "/tmp/demo.jpg")]
     [InlineData("more than once", "--scene", "Boot", "--scene", "Demo")]
-    [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "/tmp/a.png")]
+    [InlineData("--headless needs --frames", "--headless")]
+    [InlineData("--headless needs --frames", "--headless", "--screenshot", "/tmp/a.png")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         var result = Parse(args);

@@ -115,6 +115,25 @@ public sealed class FrameLoopTests : EngineTest
     }
 
     [Fact]
+    public async Task Each_flow_of_execution_keeps_its_own_runtime_across_awaits_and_other_runtimes()
+    {
+        var mine = Runtime;
+        var other = await Task.Run(() =>
+        {
+            var host = new HeadlessHost();
+            new SceneObject("theirs");
+            return host;
+        });
+        await Task.Yield();
+
+        Assert.Same(mine, EngineRuntime.Current);
+        Assert.Null(Objects.FindByName("theirs"));
+        other.Dispose();
+        Assert.Same(mine, EngineRuntime.Current);
+        Assert.NotNull(new SceneObject("mine").Scene);
+    }
+
+    [Fact]
     public void Queued_test_steps_act_wait_and_check_frame_by_frame()
     {
         var obj = new SceneObject("mover");

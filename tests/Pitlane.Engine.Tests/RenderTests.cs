@@ -73,22 +73,61 @@ public sealed class RenderTests : EngineTest
         Assert.Equal(24f, overlay[2].FontSize);
     }
 
+    private sealed class Checker : ITextureSource
+    {
+        // 2 x 2: top row red, green; bottom row blue, white.
+        private readonly byte[] _rgba = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255];
+
+        public int Width => 2;
+
+        public int Height => 2;
+
+        public ReadOnlySpan<byte> Rgba => _rgba;
+
+        public int Version => 1;
+    }
+
     [Fact]
-    public void A_headless_screenshot_writes_a_png_of_the_window_size()
+    public void A_headless_screenshot_shows_the_background_and_overlay_quads_the_right_way_up()
     {
         using var folder = new TempFolder();
         new SceneObject("cam").AddComponent<Camera>().ClearColor = Color.Black;
         var panel = new SceneObject("panel").AddComponent<OverlayQuad>();
         panel.Rect = new Rect(0, 0, 1126, 1118);
         panel.Color = Color.Red;
+        var picture = new SceneObject("picture").AddComponent<OverlayQuad>();
+        picture.Rect = new Rect(0, 1118, 200, 200);
+        picture.Texture = new Checker();
+        picture.SortOrder = 1;
         var path = folder.File("shots/frame.png");
 
         Assert.True(Host.CaptureScreenshot(path));
 
-        var bytes = File.ReadAllBytes(path);
-        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, bytes[..4]);
-        Assert.Equal(563, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
-        Assert.Equal(1118, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+        var png = PngPixels.Read(path);
+        Assert.Equal((563, 1118), (png.Width, png.Height));
+        Assert.Equal((255, 0, 0, 255), png.At(10, 1100));
+        Assert.Equal((0, 0, 0, 255), png.At(300, 10));
+        // The picture sits on the panel's top edge: 100 x 100 pixels, its top row red then green.
+        Assert.Equal((255, 0, 0, 255), png.At(10, 1118 - 559 - 95));
+        Assert.Equal((0, 255, 0, 255), png.At(90, 1118 - 559 - 95));
+        Assert.Equal((0, 0, 255, 255), png.At(10, 1118 - 559 - 5));
+    }
+
+    [Fact]
+    public void Overlay_items_from_other_layers_join_the_frame_and_respect_their_clip()
+    {
+        using var folder = new TempFolder();
+        new SceneObject("cam").AddComponent<Camera>().ClearColor = Color.Black;
+        Runtime.Render.CollectingOverlay += (items, screen) =>
+            items.Add(new OverlayItem(OverlayKind.Quad, new Rect(0, 0, 563, 1118), Color.White, 0, Clip: new Rect(0, 0, 100, 100)));
+        var path = folder.File("clip.png");
+
+        Assert.True(Host.CaptureScreenshot(path));
+
+        var png = PngPixels.Read(path);
+        Assert.Equal((255, 255, 255, 255), png.At(50, 1117));
+        Assert.Equal((0, 0, 0, 255), png.At(150, 1117));
+        Assert.Equal((0, 0, 0, 255), png.At(50, 1000));
     }
 
     [Fact]

@@ -87,6 +87,42 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void Routines_of_kept_objects_keep_running_across_a_single_load_and_those_of_unloaded_objects_stop()
+    {
+        SceneManager.LoadScene("Boot");
+        var kept = new SceneObject("kept").AddComponent<Probe>();
+        Objects.KeepAcrossScenes(kept);
+        var local = Objects.FindFirst<Probe>()!;
+        var ticks = new List<string>();
+        IEnumerator<object?> Tick(string who)
+        {
+            while (true)
+            {
+                ticks.Add(who);
+                yield return null;
+            }
+        }
+        var keptRoutine = kept.StartRoutine(Tick("kept"));
+        var localRoutine = local.StartRoutine(Tick("local"));
+
+        SceneManager.LoadScene("HQ");
+        Host.RunFrames(2);
+
+        Assert.False(keptRoutine.IsDone);
+        Assert.True(localRoutine.IsDone);
+        Assert.Equal(3, ticks.Count(t => t == "kept"));
+    }
+
+    [Fact]
+    public void Objects_made_before_any_scene_load_live_in_an_untitled_scene_that_the_first_single_load_replaces()
+    {
+        var early = new SceneObject("early");
+        Assert.Equal(SceneSystem.UntitledSceneName, early.Scene.Name);
+        SceneManager.LoadScene("Boot");
+        Assert.False(Objects.IsAlive(early));
+    }
+
+    [Fact]
     public void An_async_load_reports_rising_progress_over_several_frames_and_completes_at_one()
     {
         SceneManager.LoadScene("Boot");

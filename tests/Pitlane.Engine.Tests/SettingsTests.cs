@@ -51,6 +51,34 @@ public sealed class SettingsTests : IDisposable
         Assert.False(new FileSettingsStore(SettingsPath, _log).HasKey("a"));
     }
 
+    [Fact]
+    public void A_failed_save_is_logged_and_the_changes_stay_pending_for_the_next_save()
+    {
+        var store = new FileSettingsStore(SettingsPath, _log);
+        store.SetInt("a", 5);
+        Directory.CreateDirectory(SettingsPath);
+
+        store.Save();
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, _capture.Count(LogLevel.Error));
+
+        Directory.Delete(SettingsPath);
+        store.Save();
+        Assert.False(store.IsDirty);
+        Assert.Equal(5, new FileSettingsStore(SettingsPath, _log).GetInt("a"));
+    }
+
+    [Fact]
+    public void Going_to_the_background_saves_the_settings()
+    {
+        var paths = EnginePaths.UnderDirectory(_folder.Path);
+        using var host = new Hosting.HeadlessHost(new EngineOptions { Paths = paths, LogSinks = [] });
+        Settings.SetString("LastScreen", "Shop");
+        host.IsFocused = false;
+        host.RunFrame();
+        Assert.Equal("Shop", new FileSettingsStore(paths.SettingsFile, _log).GetString("LastScreen"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("")]

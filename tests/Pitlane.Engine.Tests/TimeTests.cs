@@ -48,9 +48,10 @@ public sealed class TimeTests : EngineTest
 
     [Theory]
     [InlineData(2.0, 1.0, 16)]
-    [InlineData(2.0, 3.0, 50)]
+    [InlineData(2.0, 3.0, 16)]
+    [InlineData(0.1, 3.0, 15)]
     [InlineData(0.25, 1.0, 12)]
-    public void A_long_frame_is_clamped_to_the_maximum_delta_before_it_feeds_fixed_steps(double frameSeconds, double scale, int expectedSteps)
+    public void A_long_frame_feeds_at_most_the_maximum_delta_of_game_time_into_fixed_steps(double frameSeconds, double scale, int expectedSteps)
     {
         var recorder = new SceneObject("r").AddComponent<StepRecorder>();
         Runtime.Time.TimeScale = scale;

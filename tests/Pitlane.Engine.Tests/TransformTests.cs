@@ -81,6 +81,19 @@ public sealed class TransformTests : EngineTest
         Assert.Equal(3, cars[0].SiblingIndex);
     }
 
+    [Theory]
+    [InlineData("Body", "Body")]
+    [InlineData("Body/Wheel", "Wheel")]
+    [InlineData("Wheel", null)]
+    [InlineData("Body/Nope", null)]
+    public void Find_looks_among_direct_children_or_along_a_path(string path, string? expected)
+    {
+        var car = new SceneObject("car").Transform;
+        var body = new SceneObject("Body", car).Transform;
+        new SceneObject("Wheel", body);
+        Assert.Equal(expected, car.Find(path)?.SceneObject.Name);
+    }
+
     [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {

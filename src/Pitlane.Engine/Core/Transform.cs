@@ -70,17 +70,28 @@ public sealed class Transform
 
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
-    /// <summary>The first direct child with that exact name, or null.</summary>
+    /// <summary>The first direct child with that exact name, or a descendant by a path of names ("Body/Wheel"); null when none.</summary>
     public Transform? Find(string name)
     {
-        foreach (var child in _children)
+        var current = this;
+        foreach (var part in name.Split('/'))
         {
-            if (child.SceneObject.Name == name)
+            Transform? next = null;
+            foreach (var child in current._children)
             {
-                return child;
+                if (child.SceneObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
             }
+            if (next is null)
+            {
+                return null;
+            }
+            current = next;
         }
-        return null;
+        return current;
     }
 
     public bool IsChildOf(Transform ancestor)

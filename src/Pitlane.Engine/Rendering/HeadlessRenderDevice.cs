@@ -70,12 +70,13 @@ public sealed class HeadlessRenderDevice : IRenderDevice
         var width = Math.Max(1, screen.WindowWidth);
         var height = Math.Max(1, screen.WindowHeight);
         var pixels = new byte[width * height * 4];
-        Fill(pixels, width, height, new Rect(0, 0, width, height), LastFrame.Background);
+        var whole = new Rect(0, 0, width, height);
+        Fill(pixels, width, height, whole, whole, LastFrame.Background, null, OverlayItem.FullSource);
         foreach (var item in LastFrame.Overlay)
         {
             if (item.Kind == OverlayKind.Quad)
             {
-                Fill(pixels, width, height, item.Rect, item.Color);
+                Fill(pixels, width, height, item.Rect, item.Clip ?? whole, item.Color, item.Texture, item.SourceOrFull);
             }
         }
         try
@@ -92,26 +93,46 @@ public sealed class HeadlessRenderDevice : IRenderDevice
 
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
-    private static void Fill(byte[] pixels, int width, int height, Rect yUp, Color color)
+    /// <summary>Blends a quad into top-down RGBA pixels: the colour, times the picture sampled (nearest) when there is one.</summary>
+    private static void Fill(byte[] pixels, int width, int height, Rect yUp, Rect clip, Color color, ITextureSource? texture, Rect source)
     {
-        var (r, g, b, a) = color.ToBytes();
-        var x0 = Math.Clamp((int)MathF.Floor(yUp.X), 0, width);
-        var x1 = Math.Clamp((int)MathF.Ceiling(yUp.XMax), 0, width);
+        var x0 = Math.Clamp((int)MathF.Floor(Math.Max(yUp.X, clip.X)), 0, width);
+        var x1 = Math.Clamp((int)MathF.Ceiling(Math.Min(yUp.XMax, clip.XMax)), 0, width);
+        var y0 = Math.Max(yUp.Y, clip.Y);
+        var y1 = Math.Min(yUp.YMax, clip.YMax);
         // Rows are stored top to bottom; y-up rectangles flip here.
-        var top = Math.Clamp((int)MathF.Floor(height - yUp.YMax), 0, height);
-        var bottom = Math.Clamp((int)MathF.Ceiling(height - yUp.Y), 0, height);
-        var alpha = a / 255f;
+        var top = Math.Clamp((int)MathF.Floor(height - y1), 0, height);
+        var bottom = Math.Clamp((int)MathF.Ceiling(height - y0), 0, height);
         for (var y = top; y < bottom; y++)
         {
             for (var x = x0; x < x1; x++)
             {
+                var c = color;
+                if (texture is not null && yUp.Width > 0 && yUp.Height > 0)
+                {
+                    var u = source.X + (((x + 0.5f - yUp.X) / yUp.Width) * source.Width);
+                    var v = source.Y + (((height - y - 0.5f - yUp.Y) / yUp.Height) * source.Height);
+                    c *= Sample(texture, u, v);
+                }
                 var i = ((y * width) + x) * 4;
+                var (r, g, b, a) = c.ToBytes();
+                var alpha = a / 255f;
                 pixels[i] = Blend(pixels[i], r, alpha);
                 pixels[i + 1] = Blend(pixels[i + 1], g, alpha);
                 pixels[i + 2] = Blend(pixels[i + 2], b, alpha);
                 pixels[i + 3] = (byte)Math.Max(pixels[i + 3], a);
             }
         }
+    }
+
+    private static Color Sample(ITextureSource texture, float u, float v)
+    {
+        var tx = Math.Clamp((int)(u * texture.Width), 0, texture.Width - 1);
+        // v is y-up; the picture's rows run from the top.
+        var ty = Math.Clamp((int)((1f - v) * texture.Height), 0, texture.Height - 1);
+        var i = ((ty * texture.Width) + tx) * 4;
+        var rgba = texture.Rgba;
+        return i + 3 < rgba.Length ? Color.FromBytes(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) : Color.White;
     }
 
     private static byte Blend(byte under, byte over, float alpha) => (byte)MathF.Round((under * (1f - alpha)) + (over * alpha));

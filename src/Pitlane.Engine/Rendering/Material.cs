@@ -21,6 +21,9 @@ public sealed class Material
     /// <summary>Resource path of the main texture (under data/), or null for colour only.</summary>
     public string? TexturePath { get; set; }
 
+    /// <summary>A picture made in memory, used instead of <see cref="TexturePath"/> when set.</summary>
+    public ITextureSource? Texture { get; set; }
+
     /// <summary>Unlit materials ignore the light (panels, sky, markers).</summary>
     public bool Unlit { get; set; }
 
@@ -51,7 +54,7 @@ public sealed class Material
     /// <summary>An independent copy (per-instance materials).</summary>
     public Material Clone()
     {
-        var copy = new Material(Name, Color) { TexturePath = TexturePath, Unlit = Unlit };
+        var copy = new Material(Name, Color) { TexturePath = TexturePath, Texture = Texture, Unlit = Unlit };
         foreach (var (k, v) in _floats)
         {
             copy._floats[k] = v;

@@ -9,6 +9,11 @@ public sealed class OverlayQuad : OverlayElement
 
     public string? TexturePath { get; set; }
 
+    public ITextureSource? Texture { get; set; }
+
+    /// <summary>Part of the picture to show, 0..1, y-up; null for all of it.</summary>
+    public Rect? Source { get; set; }
+
     protected internal override void CollectOverlay(List<OverlayItem> items, ScreenSpace screen) =>
-        items.Add(new OverlayItem(OverlayKind.Quad, screen.ReferenceToScreen(Rect), Color, SortOrder, TexturePath: TexturePath));
+        items.Add(new OverlayItem(OverlayKind.Quad, screen.ReferenceToScreen(Rect), Color, SortOrder, TexturePath: TexturePath, Texture: Texture, Source: Source));
 }

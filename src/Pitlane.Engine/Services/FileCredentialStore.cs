@@ -11,9 +11,12 @@ public sealed class FileCredentialStore : MemoryCredentialStore
 {
     private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
+    private readonly Logger _log;
+
     public FileCredentialStore(string path, Logger? log = null)
     {
         FilePath = path;
+        _log = log ?? Log.Current;
         if (!File.Exists(path))
         {
             return;
@@ -28,12 +31,22 @@ public sealed class FileCredentialStore : MemoryCredentialStore
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            (log ?? Log.Current).Warning($"Credential file '{path}' could not be read ({ex.GetType().Name}); signing in again will be needed.");
+            _log.Warning($"Credential file '{path}' could not be read ({ex.GetType().Name}); signing in again will be needed.");
         }
     }
 
     public string FilePath { get; }
 
-    protected override void Persist() =>
-        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values), UserOnly);
+    protected override void Persist()
+    {
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values), UserOnly);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The token stays usable for this session; the message never carries it.
+            _log.Error($"Credentials could not be saved to '{FilePath}': {ex.GetType().Name}.");
+        }
+    }
 }

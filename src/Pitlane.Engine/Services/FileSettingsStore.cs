@@ -19,10 +19,19 @@ public sealed class FileSettingsStore : MemorySettingsStore
 
     public string FilePath { get; }
 
-    protected override void Persist()
+    protected override bool Persist()
     {
         var file = new SettingsFile { Ints = new(Ints), Floats = new(Floats), Strings = new(Strings) };
-        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(file, SettingsJsonContext.Options));
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(file, SettingsJsonContext.Options));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Settings could not be saved to '{FilePath}': {ex.Message}. They stay in memory and are saved again next time.");
+            return false;
+        }
     }
 
     private void Load()

@@ -64,18 +64,15 @@ public class MemorySettingsStore : ISettingsStore
     {
         lock (_gate)
         {
-            if (IsDirty)
+            if (IsDirty && Persist())
             {
-                Persist();
                 IsDirty = false;
             }
         }
     }
 
-    /// <summary>Writes the values; called under the store's lock.</summary>
-    protected virtual void Persist()
-    {
-    }
+    /// <summary>Writes the values; called under the store's lock. False when they could not be written (they stay pending).</summary>
+    protected virtual bool Persist() => true;
 
     private T Get<T>(Dictionary<string, T> values, string key, T defaultValue)
     {

@@ -9,7 +9,7 @@ public sealed class TimeState
     /// <summary>Length of one fixed step in game seconds.</summary>
     public const double DefaultFixedDeltaTime = 0.02;
 
-    /// <summary>Largest real frame time accepted; a longer frame (a debugger stop, a load) counts as this much.</summary>
+    /// <summary>Largest frame time accepted, real and scaled; a longer frame (a debugger stop, a load) counts as this much.</summary>
     public const double DefaultMaximumDeltaTime = 1.0 / 3.0;
 
     /// <summary>
@@ -71,7 +71,9 @@ public sealed class TimeState
         FrameCount++;
         var unscaled = Math.Clamp(double.IsFinite(realElapsed) ? realElapsed : 0.0, 0.0, MaximumDeltaTime);
         UnscaledDeltaTime = unscaled;
-        DeltaTime = unscaled * _timeScale;
+        // The scaled time is clamped too, so a slow frame at a high time scale owes at most
+        // MaximumDeltaTime / FixedDeltaTime fixed steps and can never spiral.
+        DeltaTime = Math.Min(unscaled * _timeScale, MaximumDeltaTime);
         UnscaledTime += unscaled;
         GameTime += DeltaTime;
         Accumulator += DeltaTime;

@@ -1,9 +1,13 @@
+using System.Text.Json.Serialization;
+
 namespace Pitlane.Game.Backend;
 
 /// <summary>One named stat of a card; the names come from the card catalogue.</summary>
 public sealed class CharacterStats
 {
+    [JsonIgnore]
     public string name;
+    [JsonIgnore]
     public float value;
 
     public CharacterStats()

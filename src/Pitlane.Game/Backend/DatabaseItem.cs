@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Pitlane.Game.Backend;
 
 /// <summary>One entry of the card catalogue: a card's definition and its base stats.</summary>
@@ -6,14 +8,23 @@ public sealed class DatabaseItem
     /// <summary>The stat growth factor per level, indexed by rarity; set by the load-all reply.</summary>
     public static List<float> levelUpStatFactor = [];
 
+    [JsonIgnore]
     public int id;
+    [JsonIgnore]
     public string? name;
+    [JsonIgnore]
     public CardRarity cardRarity;
+    [JsonIgnore]
     public List<DatabaseStats> itemStats = [];
+    [JsonIgnore]
     public string? description;
+    [JsonIgnore]
     public InventoryItem itemType;
+    [JsonIgnore]
     public Subcategory subCategory;
+    [JsonIgnore]
     public int gTcategory;
+    [JsonIgnore]
     public List<string> bundleId = [];
 
     public int Id { get => id; set => id = value; }

@@ -1,8 +1,7 @@
+using System.Text.Json.Nodes;
+using System.Text.Json;
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Buildings;
@@ -13,15 +12,8 @@ namespace Pitlane.Game.Backend;
 /// The card catalogue and the per-rarity level tables, both from the backend, and the only
 /// factory of new card records: every card the player owns, wins or meets is built here.
 /// </summary>
-public sealed class DatabaseService : Singleton<DatabaseService>
+public sealed partial class DatabaseService : Singleton<DatabaseService>
 {
-    private static readonly JsonSerializerOptions s_catalogueJson = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        Converters = { new JsonStringEnumConverter() },
-        NumberHandling = JsonNumberHandling.AllowReadingFromString,
-    };
-
     private static readonly CardRarity[] s_allRarities =
         [CardRarity.COMMON, CardRarity.RARE, CardRarity.EPIC, CardRarity.LEGENDARY, CardRarity.BLUEPRINT];
 
@@ -94,7 +86,7 @@ public sealed class DatabaseService : Singleton<DatabaseService>
                 continue;
             }
 
-            var entry = record.Deserialize<DatabaseItem>(s_catalogueJson) ?? new DatabaseItem();
+            var entry = record.Deserialize<DatabaseItem>(Json.OptionsFor(JsonMode.CaseInsensitive)) ?? new DatabaseItem();
             entry.itemStats.RemoveAll(s => s.statValue == 0);
             foreach (var bundleId in entry.bundleId)
             {

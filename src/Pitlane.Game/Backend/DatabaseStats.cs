@@ -1,9 +1,13 @@
+using System.Text.Json.Serialization;
+
 namespace Pitlane.Game.Backend;
 
 /// <summary>One base stat of a catalogue entry: its value at level 1.</summary>
 public sealed class DatabaseStats
 {
+    [JsonIgnore]
     public string name;
+    [JsonIgnore]
     public int statValue;
 
     public DatabaseStats()

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text.Json.Serialization;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Backend;
@@ -14,25 +15,45 @@ public class Item
 {
     internal const string BuildingCardError = "THIS SHOULDN'T HAPPEN ANYMORE. Building shouldn't be used as items.";
 
+    [JsonIgnore]
     public int id;
+    [JsonIgnore]
     public int cost;
+    [JsonIgnore]
     public int iconId;
+    [JsonIgnore]
     public string? name;
+    [JsonIgnore]
     public string? description;
+    [JsonIgnore]
     public int level;
+    [JsonIgnore]
     public int maxLevel;
+    [JsonIgnore]
     public int count;
+    [JsonIgnore]
     public int cardThreshold;
+    [JsonIgnore]
     public bool isUsed;
+    [JsonIgnore]
     public bool isTradable;
+    [JsonIgnore]
     public bool isNew;
+    [JsonIgnore]
     public InventoryItem itemType;
+    [JsonIgnore]
     public Subcategory subcategory;
+    [JsonIgnore]
     public int gTcategory;
+    [JsonIgnore]
     public CardRarity cardRarity;
+    [JsonIgnore]
     public float percentage;
+    [JsonIgnore]
     public List<CharacterStats> itemStats;
+    [JsonIgnore]
     public int slot;
+    [JsonIgnore]
     public DateTime acquisitionDate;
 
     public Item()
@@ -73,6 +94,7 @@ public class Item
 
     public bool IsTradable { get => isTradable; set => isTradable = value; }
 
+    [JsonIgnore]
     public bool IsNew { get => isNew; set => isNew = value; }
 
     public int CardThreshold { get => cardThreshold; set => cardThreshold = value; }
@@ -99,6 +121,7 @@ public class Item
         }
     }
 
+    [JsonIgnore]
     public string DisplayName
     {
         get
@@ -130,6 +153,7 @@ public class Item
         set => cost = value;
     }
 
+    [JsonIgnore]
     public bool IsUpgradable
     {
         get
@@ -144,8 +168,10 @@ public class Item
         }
     }
 
+    [JsonIgnore]
     public bool IsMaxLevel => level == maxLevel;
 
+    [JsonIgnore]
     public bool IsHuman => subcategory switch
     {
         Subcategory.DRIVER or Subcategory.SPORT_COACH or Subcategory.BUSINESS_DEVELOPER

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Progression;
+using Pitlane.Game.Race.Selection;
 
 namespace Pitlane.Game.Backend;
 
@@ -38,6 +40,47 @@ public sealed class LoadingService : Singleton<LoadingService>
     public JsonArray? timedEvents;
 
     public bool IsGSAvailable() => BackendEnvironment.Backend.IsAvailable;
+
+    /// <summary>
+    /// Takes the player's part of a load-all reply: the saved record into a fresh
+    /// <see cref="userInfo"/> with the tables it carries, and the saved cards, presets, livery
+    /// colours and timed events for the services that adopt them at the first headquarters load.
+    /// </summary>
+    public PlayerSaveLoad ApplyLoadAll(JsonObject scriptData)
+    {
+        var pref = scriptData["playerPref"] as JsonObject ?? [];
+        var load = PlayerSaveRecord.Read(pref, scriptData["calendarWeek"] as JsonObject);
+        userInfo = load.User;
+        if (load.User.playerId is { } playerId)
+        {
+            BackendEnvironment.Analytics.SetUserId(playerId);
+        }
+
+        tipIndex = load.TipIndex ?? tipIndex;
+        saveVersion = load.SaveVersion ?? saveVersion;
+        buildingLevels = load.BuildingLevels;
+        usedLiveries = load.UsedLiveries;
+        inventory = load.DropInventory ? null : scriptData["inventory"] as JsonArray;
+        itemPresets = scriptData["itemPresets"] as JsonArray;
+        playerLiveryColors = scriptData["playerLiveryColors"] as JsonArray;
+        timedEvents = scriptData["timedEvents"] as JsonArray;
+
+        var users = UserService.Instance;
+        users.BuildingSlots.Clear();
+        foreach (var (building, slots) in load.BuildingSlots)
+        {
+            users.BuildingSlots[building] = slots;
+        }
+
+        ActivitiesService.Instance.LoadChallengeSaveData(load.Challenges);
+        for (var i = 0; i < load.QuestIntegrityChecks; i++)
+        {
+            QuestsService.Instance.CheckQuestsIntegrity();
+        }
+
+        EventService.Instance?.TriggerEvent(new OnTutoStateLoaded(load.NewUser));
+        return load;
+    }
 
     /// <summary>
     /// Runs <paramref name="followUp"/> once the backend is reachable: at once when it is, else when

@@ -1,5 +1,5 @@
-using Pitlane.Engine;
 using System.Text.Json.Nodes;
+using Pitlane.Engine;
 using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Progression;
 

@@ -1,5 +1,5 @@
-using Pitlane.Backend.Client;
 using System.Text.Json.Nodes;
+using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Buildings;

@@ -28,14 +28,17 @@ public class EventService : Component
     private readonly Dictionary<Delegate, (Type Type, EventDelegate<IGameEvent> Wrapper)> delegateLookup = new(SameCallback.Comparer);
     private readonly Dictionary<EventDelegate<IGameEvent>, Delegate> onceLookups = [];
 
-    /// <summary>The bus of the loaded scenes, or none; it is looked up, never created.</summary>
+    /// <summary>
+    /// The bus of the loaded scenes, or none; it is looked up, never created. Code that runs with no
+    /// engine at all (a headless race, a data check) simply finds none.
+    /// </summary>
     public static EventService? Instance
     {
         get
         {
             if (!Objects.IsAlive(s_Instance))
             {
-                s_Instance = Objects.FindFirst<EventService>();
+                s_Instance = EngineRuntime.Current is null ? null : Objects.FindFirst<EventService>();
             }
 
             return s_Instance;

@@ -1,6 +1,6 @@
+using System.Text.Json.Nodes;
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
-using System.Text.Json.Nodes;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;

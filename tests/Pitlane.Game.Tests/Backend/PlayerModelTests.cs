@@ -1,3 +1,5 @@
+using Pitlane.Engine;
+using Pitlane.Game.Backend;
 using Pitlane.Game.Race.Model;
 
 namespace Pitlane.Game.Tests.Backend;
@@ -47,5 +49,24 @@ public sealed class PlayerModelTests
         }
 
         Assert.Equal(cars, profile.CarsNumber());
+    }
+
+    [Fact]
+    public void A_profile_and_its_racing_crew_are_read_from_the_backends_record_in_any_letter_case()
+    {
+        var profile = Json.Read<PlayerModel>("""
+            {"id":"p-7","Name":"Guest","LeaguePoints":130,"GameMode":"TUTO","isHost":true,"SelectedTires":[2,3],
+             "RacingCrew":[{"ID":7001,"name":"chief one","level":2,"count":-4,"itemType":7,"itemSubCategory":"CHIEF_MECHANICS",
+                            "rarity":"EPIC","itemStats":[{"name":"Pit_Stop_Time","value":12.5}],"IsNew":true,"Cost":300,
+                            "AcquisitionTime":"2026-01-02T03:04:05Z"}]}
+            """, JsonMode.CaseInsensitive)!;
+
+        Assert.Equal(("p-7", "Guest", 130, GameMode.TUTO, true), (profile.Id, profile.Name, profile.LeaguePoints, profile.GameMode, profile.isHost));
+        Assert.Equal([2, 3], profile.SelectedTires);
+        var crew = Assert.Single(profile.RacingCrew);
+        Assert.Equal((7001, "CHIEF ONE", 2, 0, InventoryItem.RACING_CREW, Subcategory.CHIEF_MECHANICS, CardRarity.EPIC),
+            (crew.id, crew.Name, crew.level, crew.count, crew.itemType, crew.subcategory, crew.cardRarity));
+        Assert.Equal((12.5f, 300, false), (crew.FindStat("Pit_Stop_Time")!.Value, crew.cost, crew.isNew));
+        Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc), crew.acquisitionDate.ToUniversalTime());
     }
 }

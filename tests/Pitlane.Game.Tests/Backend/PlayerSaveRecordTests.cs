@@ -1,8 +1,8 @@
-using Pitlane.Engine;
 using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using Pitlane.Engine;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Progression;

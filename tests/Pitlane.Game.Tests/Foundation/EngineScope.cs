@@ -11,6 +11,7 @@ internal sealed class EngineScope : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("pitlane-game-").FullName;
     private readonly LogCapture _capture;
+    private bool _disposed;
 
     public EngineScope()
     {
@@ -47,6 +48,12 @@ internal sealed class EngineScope : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         _capture.Dispose();
         Host.Dispose();
         EngineRuntime.ResetCurrent();

@@ -194,6 +194,9 @@ public sealed class EventServiceTests : IDisposable
         Objects.DestroyImmediate(_bus.SceneObject);
         Assert.Null(EventService.Instance);
         Assert.Empty(Objects.FindAll<EventService>());
+
+        _engine.Dispose();
+        Assert.Null(EventService.Instance);
     }
 
     [Fact]

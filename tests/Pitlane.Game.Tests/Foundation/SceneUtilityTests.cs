@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pitlane.Engine;
+using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Tests.Foundation;
@@ -21,9 +22,36 @@ public sealed class SceneUtilityTests : IDisposable
         var button = new SceneObject("Button").AddComponent<FixedButton>();
         var press = new Vector2(100, 200);
 
-        button.OnPointerDown(press);
+        button.Press(press);
 
-        Assert.Equal(clicks, button.OnPointerUp(press + new Vector2(dx, dy)));
+        Assert.Equal(clicks, button.Release(press + new Vector2(dx, dy)));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, 1f, 0f, 1f)]
+    [InlineData(0.5f, 0.5f, 30f, 1f, 1f, 0f)]
+    [InlineData(0.5f, 0.5f, -90f, 2f, 0.2f, 0.7f)]
+    [InlineData(0.2f, 0.8f, 45f, 1.5f, 1f, 1f)]
+    public void Moving_the_pivot_leaves_the_rectangle_where_it_was(float anchorLow, float anchorHigh, float degrees, float scale, float pivotX, float pivotY)
+    {
+        var canvas = UiFactory.Canvas("Board");
+        var row = UiFactory.Element(canvas, "Row");
+        row.AnchorMin = new Vector2(anchorLow, anchorLow);
+        row.AnchorMax = new Vector2(anchorHigh, anchorHigh);
+        row.SizeDelta = new Vector2(300, 120);
+        row.AnchoredPosition = new Vector2(40, -25);
+        row.Transform.LocalScale = new Vector3(scale, scale, 1);
+        row.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
+        var before = row.GetCanvasCorners();
+
+        row.SetPivot(new Vector2(pivotX, pivotY));
+
+        Assert.Equal(new Vector2(pivotX, pivotY), row.Pivot);
+        foreach (var (was, now) in before.Zip(row.GetCanvasCorners()))
+        {
+            Assert.Equal(was.X, now.X, 0.01f);
+            Assert.Equal(was.Y, now.Y, 0.01f);
+        }
     }
 
     [Fact]

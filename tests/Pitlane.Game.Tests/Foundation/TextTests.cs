@@ -1,10 +1,25 @@
 using System.Text;
+using Pitlane.Engine;
+using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Tests.Foundation;
 
-public class TextTests
+[Collection(LogCollection.Name)]
+public sealed class TextTests : IDisposable
 {
+    private readonly EngineScope _engine = new();
+    private readonly Label _label;
+
+    public TextTests()
+    {
+        var canvas = UiFactory.Canvas("HUD");
+        _label = UiFactory.Label(canvas, "Speed", "");
+    }
+
+    public void Dispose() => _engine.Dispose();
+
     [Theory]
     [InlineData(0, "0")]
     [InlineData(-45, "-45")]
@@ -24,15 +39,14 @@ public class TextTests
     public void The_widget_shows_the_written_characters_followed_by_blanks_over_the_whole_capacity()
     {
         var text = new SpeedString(4);
-        var widget = new FakeWidget();
         text.Append("PIT");
+        text.Draw(_label);
         text.Clear();
         text.Append(7);
 
-        text.Draw(widget);
+        text.Draw(_label);
 
-        Assert.Equal("7   ", new string(widget.Shown));
-        Assert.Equal(1, widget.StaleMarks);
+        Assert.Equal("7   ", _label.Text);
     }
 
     [Theory]
@@ -54,13 +68,12 @@ public class TextTests
     public void Redrawing_every_frame_allocates_nothing()
     {
         var text = new SpeedString(4);
-        var widget = new FakeWidget();
-        Frame(text, widget, 1);
+        Frame(text, _label, 1);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var speed = -500; speed < 500; speed++)
         {
-            Frame(text, widget, speed);
+            Frame(text, _label, speed);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -70,13 +83,13 @@ public class TextTests
     public void Rich_text_gets_a_copy_of_the_written_characters()
     {
         var text = new SpeedString(300);
-        var widget = new FakeRichWidget();
         text.Append("Lap ");
         text.Append(12);
 
-        text.Draw(widget);
+        text.DrawRichText(_label);
+        text.Append("!");
 
-        Assert.Equal(["", "Lap 12"], widget.Texts);
+        Assert.Equal("Lap 12", _label.Text);
     }
 
     [Theory]
@@ -107,35 +120,30 @@ public class TextTests
         Assert.Equal("12 km/h", shown.ToString());
     }
 
-    private static void Frame(SpeedString text, FakeWidget widget, int speed)
+    [Fact]
+    public void A_key_is_localised_in_the_current_language_and_a_missing_key_shows_itself()
+    {
+        var previous = Localiser.Current;
+        try
+        {
+            Localiser.Current = new Localiser();
+            Localiser.Current.Add(new LocalisationTable("en", new Dictionary<string, string> { ["RacingUI.Pit"] = "PIT" }));
+            Localiser.Current.SetLanguage("en");
+
+            Assert.Equal("PIT", "RacingUI.Pit".Localize());
+            Assert.Equal("RacingUI.Missing", "RacingUI.Missing".Localize());
+        }
+        finally
+        {
+            Localiser.Current = previous;
+        }
+    }
+
+    private static void Frame(SpeedString text, Label label, int speed)
     {
         text.Clear();
         text.Append(speed);
         text.Append("%");
-        text.Draw(widget);
-    }
-
-    private sealed class FakeWidget : ICharacterTextWidget
-    {
-        public string Text { get; set; } = string.Empty;
-
-        public char[] Shown { get; private set; } = [];
-
-        public int StaleMarks { get; private set; }
-
-        public void ShowCharacters(char[] characters) => Shown = characters;
-
-        public void MarkLayoutStale() => StaleMarks++;
-    }
-
-    private sealed class FakeRichWidget : IRichTextWidget
-    {
-        public List<string> Texts { get; } = [];
-
-        public string Text
-        {
-            get => Texts.LastOrDefault() ?? string.Empty;
-            set => Texts.Add(value);
-        }
+        text.Draw(label);
     }
 }

@@ -1,3 +1,5 @@
+using Pitlane.Engine.Ui;
+
 namespace Pitlane.Game.Foundation;
 
 /// <summary>
@@ -69,15 +71,16 @@ public sealed class SpeedString
         }
     }
 
-    public void Draw(ICharacterTextWidget widget)
+    /// <summary>Points the label at the buffer itself; the label lays the changed characters out again.</summary>
+    public void Draw(Label widget)
     {
         widget.Text = string.Empty;
-        widget.ShowCharacters(string_base);
-        widget.MarkLayoutStale();
+        widget.SetCharArray(string_base);
+        widget.MarkDirty();
     }
 
-    /// <summary>Rich text takes a string, so this form copies the written characters.</summary>
-    public void Draw(IRichTextWidget widget)
+    /// <summary>Rich text is parsed from a string, so this form copies the written characters.</summary>
+    public void DrawRichText(Label widget)
     {
         widget.Text = string.Empty;
         widget.Text = new string(string_base, 0, length);

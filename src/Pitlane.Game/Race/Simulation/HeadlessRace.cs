@@ -43,6 +43,7 @@ public sealed class HeadlessRace
         var context = new RaceContext(raceModel, events) { Options = options ?? new SimOptions() };
         context.Options.FixedLapNb = true;
         context.Options.LapNb = laps;
+        raceModel.Options = context.Options;
 
         var track = new RacingTrackService(circuit, context.Options, raceModel);
         track.Init();

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
@@ -11,6 +12,15 @@ namespace Pitlane.Game.Race.Simulation;
 /// </summary>
 public static class RaceGameData
 {
+    // Fields filled from keys of exactly their spelling; unknown keys ignored, missing ones keep the constructed value.
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
     public static (RaceTables Tables, RaceModel RaceModel) Read(string json)
     {
         var root = JsonNode.Parse(json) as JsonObject ?? throw new InvalidDataException("game data is not a JSON object");
@@ -35,16 +45,19 @@ public static class RaceGameData
             DriveModeModel = Fill(ReadList<DriveModeVO>(root, "DriveModes")),
             WeatherModel = Fill(ReadList<WeatherVO>(root, "Weathers")),
             AIModel = Fill(ReadList<AiVO>(root, "AIs")),
-            PushToPassModel = GameDataJson.Read<PushToPassModel>(configs?["PushToPass"]),
+            PushToPassModel = Read<PushToPassModel>(configs?["PushToPass"]),
             MaxStat = root["MaxStat"]?.GetValue<float>() ?? 100f,
         };
 
-        var raceModel = GameDataJson.Read<RaceModel>(configs?["Race"]) ?? new RaceModel();
+        var raceModel = RaceModel.FromConfiguration(configs?["Race"] as JsonObject);
         return (tables, raceModel);
     }
 
+    /// <summary>One record in the game data's form.</summary>
+    public static T? Read<T>(JsonNode? node) => node is null ? default : node.Deserialize<T>(Options);
+
     private static List<T> ReadList<T>(JsonObject root, string key) =>
-        root[key] is JsonArray array ? GameDataJson.Read<List<T>>(array) ?? [] : [];
+        root[key] is JsonArray array ? Read<List<T>>(array) ?? [] : [];
 
     private static DataModel<T> Fill<T>(List<T> records)
         where T : IIdentifiableVO

@@ -26,5 +26,12 @@ public sealed class SimOptions
 
     public bool FixedLapNb { get; set; }
 
+    /// <summary>The player's cars start from the two grid slots below whatever the race set-up says.</summary>
+    public bool FixedPositions { get; set; }
+
+    public int FixedFirstCarPosition { get; set; }
+
+    public int FixedSecondCarPosition { get; set; } = 1;
+
     public int LapNb { get; set; }
 }

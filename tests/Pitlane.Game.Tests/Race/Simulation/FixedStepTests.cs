@@ -178,9 +178,9 @@ public class FixedStepTests
 
         var team = model.Participants[model.AlignedParticipantIds[0]].index;
         model.MemoryAlignedCars[0].garage = true;
-        events.TriggerEvent(new OnGarageExitTrigger(0, team + 1, new PlacementStandIn()));
+        events.TriggerEvent(new OnGarageExitTrigger(0, team + 1, null!));
         Assert.True(model.MemoryAlignedCars[0].garage);
-        events.TriggerEvent(new OnGarageExitTrigger(0, team, new PlacementStandIn()));
+        events.TriggerEvent(new OnGarageExitTrigger(0, team, null!));
         Assert.False(model.MemoryAlignedCars[0].garage);
     }
 

@@ -179,7 +179,7 @@ public class RaceModelTests
     [Fact]
     public void The_race_configuration_is_read_key_by_key_over_the_defaults()
     {
-        var model = GameDataJson.Read<RaceModel>("""{"CarBufferSize": 3, "TireRatio": [2, 3, 4], "Unknown": 1}""")!;
+        var model = RaceModel.FromConfiguration(System.Text.Json.Nodes.JsonNode.Parse("""{"CarBufferSize": 3, "TireRatio": [2, 3, 4], "Unknown": 1, "FrameSkip": "fast"}""")!.AsObject());
 
         Assert.Equal(3, model.CarBufferSize);
         Assert.Equal([2f, 3f, 4f], model.TireRatio);

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pitlane.Engine.Raylib;
+
+/// <summary>
+/// The off-screen picture a frame is drawn into, then copied into the window. Drawing off screen
+/// means the finished frame can still be read back after it has been shown (screenshots, pixel
+/// tests). The picture is drawn at <see cref="Supersampling"/> times the window size and filtered
+/// down when shown or read, which smooths the edges of 3D shapes. Owns its native render target.
+/// </summary>
+public sealed class FrameTarget : IDisposable
+{
+    /// <summary>Above this many drawn pixels the picture is drawn at window size (very large windows).</summary>
+    public const int MaxSupersampledPixels = 2560 * 2560;
+
+    private readonly int _requestedSupersampling;
+    private RenderTexture2D _target;
+    private bool _disposed;
+
+    public FrameTarget(int supersampling = 1)
+    {
+        _requestedSupersampling = Math.Clamp(supersampling, 1, 4);
+    }
+
+    /// <summary>Window size in pixels.</summary>
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>Drawn pixels per window pixel along each side.</summary>
+    public int Supersampling { get; private set; } = 1;
+
+    public RenderTexture2D Target => _target;
+
+    /// <summary>Follows the window's size; a new size makes a new render target.</summary>
+    public void Resize(int width, int height)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        width = Math.Max(width, 1);
+        height = Math.Max(height, 1);
+        if (width == Width && height == Height && _target.Id != 0)
+        {
+            return;
+        }
+        Release();
+        Width = width;
+        Height = height;
+        Supersampling = ChooseSupersampling(_requestedSupersampling, width, height);
+        _target = RL.LoadRenderTexture(width * Supersampling, height * Supersampling);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    public static int ChooseSupersampling(int requested, int width, int height)
+    {
+        var factor = Math.Max(1, requested);
+        while (factor > 1 && (long)width * height * factor * factor > MaxSupersampledPixels)
+        {
+            factor--;
+        }
+        return factor;
+    }
+
+    /// <summary>Copies the picture into the window; call between BeginDrawing and EndDrawing.</summary>
+    public void Present()
+    {
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        if (_target.Id == 0)
+        {
+            return;
+        }
+        // Render targets are stored bottom row first; a negative source height shows them upright.
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var destination = new Rectangle(0, 0, Width, Height);
+        RL.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private void Release()
+    {
+        if (_target.Id != 0)
+        {
+            RL.UnloadRenderTexture(_target);
+            _target = default;
+        }
+        Width = 0;
+        Height = 0;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Release();
+    }
+}

@@ -1,0 +1,165 @@
+using Pitlane.Engine.Audio;
+using Pitlane.Engine.Hosting;
+using Pitlane.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pitlane.Engine.Raylib;
+
+/// <summary>How the window host opens.</summary>
+public sealed record RaylibHostOptions
+{
+    public string Title { get; init; } = "Pitlane";
+
+    public int Width { get; init; } = ScreenSpace.DefaultWindowWidth;
+
+    public int Height { get; init; } = ScreenSpace.DefaultWindowHeight;
+
+    /// <summary>Shrink the window (keeping its shape) when the monitor is smaller.</summary>
+    public bool FitToMonitor { get; init; } = true;
+
+    /// <summary>False gives the silent device without touching the sound card (and without its start-up noise).</summary>
+    public bool Sound { get; init; } = true;
+
+    /// <summary>Drawn pixels per window pixel along each side (1 to 4): 2 smooths the edges of 3D shapes.</summary>
+    public int Supersampling { get; init; } = 2;
+
+    /// <summary>An invisible window, for tests that only read the picture back.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Where shipped fonts are looked for first (data/Fonts).</summary>
+    public string? FontsFolder { get; init; }
+
+    /// <summary>The environment the display check reads; the process environment by default.</summary>
+    public Func<string, string?> Environment { get; init; } = System.Environment.GetEnvironmentVariable;
+
+    /// <summary>Where the host reports what it chose (fonts, sound); nowhere by default.</summary>
+    public Action<string>? Log { get; init; }
+}
+
+/// <summary>
+/// The game in a desktop window: opens the window and its graphics context, then serves the
+/// runtime its input, renderer, sound and clock. There is one native window per process, so one
+/// host at a time; every call must come from the thread that opened it.
+/// </summary>
+public sealed class RaylibHost : IHost, IDisposable
+{
+    private static int s_open;
+
+    private readonly RaylibInputSource _input = new();
+    private readonly FontSet _fonts;
+    private readonly RaylibRenderDevice _graphics;
+    private readonly IAudioDevice _audio;
+    private bool _disposed;
+
+    private RaylibHost(RaylibHostOptions options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened; the graphics driver may be missing. Run with --headless to play without a window.");
+        }
+        // Escape belongs to the game (back), not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        if (options.FitToMonitor && !options.Hidden)
+        {
+            FitWindowToMonitor(options.Width, options.Height);
+        }
+
+        _fonts = FontSet.Locate(options.FontsFolder);
+        options.Log?.Invoke(_fonts.RegularPath is null
+            ? "No TTF font found; text uses the built-in bitmap font."
+            : $"Text font: {_fonts.RegularPath}");
+        _graphics = new RaylibRenderDevice(_fonts, options.Supersampling);
+        _audio = options.Sound ? RaylibAudioDevice.Open(options.Log) : new SilentAudioDevice();
+    }
+
+    /// <summary>
+    /// Opens the window. With no display to open it on, throws <see cref="NoDisplayException"/>
+    /// before any native call (the native layer would crash the process instead of failing).
+    /// </summary>
+    public static RaylibHost Open(RaylibHostOptions? options = null)
+    {
+        options ??= new RaylibHostOptions();
+        DisplayCheck.Require(options.Environment);
+        if (Interlocked.Exchange(ref s_open, 1) == 1)
+        {
+            throw new InvalidOperationException("A game window is already open in this process.");
+        }
+        try
+        {
+            return new RaylibHost(options);
+        }
+        catch
+        {
+            if (RL.IsWindowReady())
+            {
+                RL.CloseWindow();
+            }
+            Volatile.Write(ref s_open, 0);
+            throw;
+        }
+    }
+
+    public IInputSource Input => _input;
+
+    public IRenderDevice Graphics => _graphics;
+
+    /// <summary>The renderer itself, for reading finished frames back.</summary>
+    public RaylibRenderDevice Renderer => _graphics;
+
+    public IAudioDevice Audio => _audio;
+
+    public IClock Clock { get; } = new SystemClock();
+
+    public int WindowWidth => RL.GetScreenWidth();
+
+    public int WindowHeight => RL.GetScreenHeight();
+
+    public float Dpi => RL.GetWindowScaleDPI().X * 96f;
+
+    public bool IsFocused => RL.IsWindowFocused() && !RL.IsWindowMinimized();
+
+    public bool ShouldClose => RL.WindowShouldClose();
+
+    public void BeginFrame()
+    {
+        // Events are pumped when the previous frame is shown; nothing more to do before input is read.
+    }
+
+    public void SetTargetFrameRate(int framesPerSecond) => RL.SetTargetFPS(Math.Max(0, framesPerSecond));
+
+    private static void FitWindowToMonitor(int width, int height)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var monitorWidth = RL.GetMonitorWidth(monitor);
+        var monitorHeight = RL.GetMonitorHeight(monitor);
+        var (fitWidth, fitHeight) = WindowSize.Fit(width, height, monitorWidth, monitorHeight);
+        if (fitWidth != width || fitHeight != height)
+        {
+            RL.SetWindowSize(fitWidth, fitHeight);
+            RL.SetWindowPosition((monitorWidth - fitWidth) / 2, (monitorHeight - fitHeight) / 2);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        (_audio as IDisposable)?.Dispose();
+        _graphics.Dispose();
+        _fonts.Dispose();
+        RL.CloseWindow();
+        Volatile.Write(ref s_open, 0);
+    }
+}

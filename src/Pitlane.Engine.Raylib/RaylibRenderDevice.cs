@@ -1,0 +1,337 @@
+using System.Numerics;
+using Pitlane.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using SceneColor = Pitlane.Engine.Rendering.Color;
+using SceneMesh = Pitlane.Engine.Rendering.Mesh;
+
+namespace Pitlane.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's frame with the native renderer: each camera's meshes lit by the first sun,
+/// then the 2D overlay, all into an off-screen picture the size of the window that is then shown
+/// in the window (and is what a screenshot writes). Every scene-space value passes through
+/// <see cref="SceneSpace"/> on its way in, overlay pixels through the y-up to y-down flip.
+/// Owns its native resources; needs the window's graphics context and its thread.
+/// </summary>
+public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
+{
+    /// <summary>Meshes not drawn for this many frames give their graphics memory back.</summary>
+    public const int MeshIdleFrames = 300;
+
+    private static readonly Vector3 Ambient = new(0.42f, 0.45f, 0.5f);
+
+    private readonly FrameTarget _target;
+    private readonly FontSet _fonts;
+    private readonly LitShader _shader = new();
+    private readonly Dictionary<SceneMesh, CachedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneMesh> _idle = [];
+    private readonly List<MeshDraw> _transparent = [];
+    private readonly Shader _defaultShader;
+    private readonly Comparison<MeshDraw> _farToNear;
+    private Vector3 _eye;
+    private Raylib_cs.Material _material;
+    private long _frame;
+    private bool _inFrame;
+    private bool _hasFrame;
+    private bool _disposed;
+
+    /// <param name="supersampling">Drawn pixels per window pixel along each side (1 to 4); 2 smooths edges.</param>
+    public RaylibRenderDevice(FontSet fonts, int supersampling = 2)
+    {
+        _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
+        _target = new FrameTarget(supersampling);
+        _material = RL.LoadMaterialDefault();
+        _defaultShader = _material.Shader;
+        _material.Shader = _shader.Shader;
+        _farToNear = (a, b) => Vector3.DistanceSquared(b.LocalToWorld.Translation, _eye).CompareTo(Vector3.DistanceSquared(a.LocalToWorld.Translation, _eye));
+    }
+
+    public FrameTarget Target => _target;
+
+    public void BeginFrame(RenderFrame frame)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(frame);
+        _frame = frame.FrameNumber;
+        _target.Resize(frame.Screen.WindowWidth, frame.Screen.WindowHeight);
+        RL.BeginTextureMode(_target.Target);
+        RL.ClearBackground(ToNative(frame.BackgroundColor));
+        _inFrame = true;
+    }
+
+    public void DrawCamera(CameraView view, IReadOnlyList<LightInfo> lights)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(lights);
+        if (!_inFrame)
+        {
+            return;
+        }
+        Clear(view);
+        Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-4f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
+        var camera = NativeCamera(view);
+        RL.BeginMode3D(camera);
+        SetLight(lights);
+
+        _transparent.Clear();
+        foreach (var draw in view.Meshes)
+        {
+            if (draw.Material.Color.A < 1f)
+            {
+                _transparent.Add(draw);
+            }
+            else
+            {
+                DrawMesh(draw);
+            }
+        }
+        if (_transparent.Count > 0)
+        {
+            // Far to near, so nearer see-through surfaces blend over farther ones.
+            _eye = view.Position;
+            _transparent.Sort(_farToNear);
+            Rlgl.DisableDepthMask();
+            foreach (var draw in _transparent)
+            {
+                DrawMesh(draw);
+            }
+            Rlgl.EnableDepthMask();
+        }
+        RL.EndMode3D();
+    }
+
+    public void DrawOverlay(IReadOnlyList<OverlayItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        if (!_inFrame)
+        {
+            return;
+        }
+        // Overlay items come in window pixels; the picture may be drawn larger than the window.
+        float k = _target.Supersampling;
+        var height = _target.Height * k;
+        foreach (var item in items)
+        {
+            if (item.Kind == OverlayKind.Quad)
+            {
+                var r = item.Rect;
+                RL.DrawRectangleRec(new Rectangle(r.X * k, height - ((r.Y + r.Height) * k), r.Width * k, r.Height * k), ToNative(item.Color));
+            }
+            else if (item.Text is { Length: > 0 } text && item.FontSize > 0f)
+            {
+                DrawText(text, new Vector2(item.Rect.X * k, item.Rect.Y * k), item.FontSize * k, item.Color, height);
+            }
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame)
+        {
+            return;
+        }
+        RL.EndTextureMode();
+        _inFrame = false;
+        _hasFrame = true;
+        RL.BeginDrawing();
+        _target.Present();
+        RL.EndDrawing();
+        ReleaseIdleMeshes();
+    }
+
+    public bool CaptureScreenshot(string pngPath)
+    {
+        if (!_hasFrame || _target.Target.Id == 0 || string.IsNullOrWhiteSpace(pngPath))
+        {
+            return false;
+        }
+        try
+        {
+            Capture.SavePng(_target.Target, _target.Width, _target.Height, Path.GetFullPath(pngPath));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The last finished frame, top row first (for tests and pictures made in code).</summary>
+    public Picture? ReadLastFrame() => _hasFrame && _target.Target.Id != 0 ? Capture.Read(_target.Target, _target.Width, _target.Height) : null;
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0 || fontSize <= 0f)
+        {
+            return new Vector2(0f, Math.Max(fontSize, 0f));
+        }
+        if (!text.Contains('\n'))
+        {
+            return new Vector2(_fonts.Measure(text, fontSize, bold: false).X, fontSize);
+        }
+        var width = 0f;
+        var lines = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            lines++;
+            if (line.Length > 0)
+            {
+                width = MathF.Max(width, _fonts.Measure(line, fontSize, bold: false).X);
+            }
+        }
+        return new Vector2(width, lines * fontSize);
+    }
+
+    /// <summary>
+    /// Text whose first line stands on <paramref name="bottomLeft"/> (y-up); later lines go down
+    /// one line height each. Whole pixels keep the glyphs crisp.
+    /// </summary>
+    private void DrawText(string text, Vector2 bottomLeft, float fontSize, SceneColor color, float height)
+    {
+        var font = _fonts.Get(fontSize, bold: false);
+        var spacing = FontSet.Spacing(fontSize);
+        var top = height - (bottomLeft.Y + fontSize);
+        var x = MathF.Round(bottomLeft.X);
+        if (!text.Contains('\n'))
+        {
+            RL.DrawTextEx(font, text, new Vector2(x, MathF.Round(top)), fontSize, spacing, ToNative(color));
+            return;
+        }
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.Length > 0)
+            {
+                RL.DrawTextEx(font, line, new Vector2(x, MathF.Round(top)), fontSize, spacing, ToNative(color));
+            }
+            top += fontSize;
+        }
+    }
+
+    private static void Clear(CameraView view)
+    {
+        switch (view.ClearFlags)
+        {
+            case ClearFlags.SolidColor:
+                RL.ClearBackground(ToNative(view.ClearColor));
+                break;
+            case ClearFlags.DepthOnly:
+                // A clear obeys the colour mask, so masking colour off clears the depth alone.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            case ClearFlags.Nothing:
+                break;
+        }
+    }
+
+    /// <summary>The view as the native camera: placement mirrored into draw space; an orthographic height is the full extent.</summary>
+    public static Camera3D NativeCamera(CameraView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        var position = SceneSpace.Point(view.Position);
+        var forward = view.Forward.LengthSquared() > 0 ? view.Forward : Vector3.UnitZ;
+        var target = SceneSpace.Point(view.Position + forward);
+        var up = SceneSpace.Direction(view.Up.LengthSquared() > 0 ? view.Up : Vector3.UnitY);
+        return view.Projection == Projection.Perspective
+            ? new Camera3D(position, target, up, view.FieldOfView, CameraProjection.Perspective)
+            : new Camera3D(position, target, up, view.OrthographicSize * 2f, CameraProjection.Orthographic);
+    }
+
+    private void SetLight(IReadOnlyList<LightInfo> lights)
+    {
+        foreach (var light in lights)
+        {
+            if (light.Type == LightType.Directional)
+            {
+                var c = light.Color.ToVector4() * light.Intensity;
+                _shader.SetLight(SceneSpace.Direction(light.Direction), new Vector3(c.X, c.Y, c.Z), Ambient);
+                return;
+            }
+        }
+        // No sun: colours show flat rather than black.
+        _shader.SetLight(-Vector3.UnitY, Vector3.Zero, Vector3.One);
+    }
+
+    private unsafe void DrawMesh(MeshDraw draw)
+    {
+        var mesh = Upload(draw.Mesh);
+        _shader.SetUnlit(draw.Material.Unlit);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToNative(draw.Material.Color);
+        RL.DrawMesh(mesh.Mesh, _material, SceneSpace.NativeWorld(draw.LocalToWorld));
+    }
+
+    private GpuMesh Upload(SceneMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var cached) && cached.Gpu.Version == mesh.Version)
+        {
+            cached.LastFrame = _frame;
+            return cached.Gpu;
+        }
+        cached?.Gpu.Dispose();
+        var gpu = GpuMesh.Upload(mesh);
+        _meshes[mesh] = new CachedMesh(gpu) { LastFrame = _frame };
+        return gpu;
+    }
+
+    private void ReleaseIdleMeshes()
+    {
+        if (_frame % 60 != 0)
+        {
+            return;
+        }
+        _idle.Clear();
+        foreach (var (mesh, cached) in _meshes)
+        {
+            if (_frame - cached.LastFrame > MeshIdleFrames)
+            {
+                _idle.Add(mesh);
+            }
+        }
+        foreach (var mesh in _idle)
+        {
+            _meshes.Remove(mesh, out var cached);
+            cached!.Gpu.Dispose();
+        }
+    }
+
+    public static Raylib_cs.Color ToNative(SceneColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (_inFrame)
+        {
+            RL.EndTextureMode();
+            _inFrame = false;
+        }
+        foreach (var cached in _meshes.Values)
+        {
+            cached.Gpu.Dispose();
+        }
+        _meshes.Clear();
+        // The material's maps are ours; the shader goes with its own owner.
+        _material.Shader = _defaultShader;
+        RL.UnloadMaterial(_material);
+        _shader.Dispose();
+        _target.Dispose();
+    }
+
+    private sealed class CachedMesh(GpuMesh gpu)
+    {
+        public GpuMesh Gpu { get; } = gpu;
+
+        public long LastFrame { get; set; }
+    }
+}

@@ -1,0 +1,53 @@
+using Pitlane.Engine.Rendering;
+namespace Pitlane.Engine.Art;
+
+/// <summary>The game's colours, in one place: generated art, widgets and the gallery all read from here.</summary>
+public static class Palette
+{
+    public static readonly Color Background = Hex("10151F");
+    public static readonly Color Panel = Hex("1C2433");
+    public static readonly Color PanelLight = Hex("273246");
+    public static readonly Color PanelBorder = Hex("3A4A63");
+    public static readonly Color Text = Hex("F2F4F8");
+    public static readonly Color TextMuted = Hex("9AA6B8");
+    public static readonly Color TextDark = Hex("141A24");
+    public static readonly Color Accent = Hex("F04E37");
+    public static readonly Color AccentDark = Hex("B8321F");
+    public static readonly Color Secondary = Hex("2F8CFF");
+    public static readonly Color Success = Hex("5EB661");
+    public static readonly Color Warning = Hex("F6B932");
+    public static readonly Color Danger = Hex("E53935");
+    public static readonly Color Disabled = Hex("5A6475");
+    public static readonly Color Cash = Hex("5EB661");
+    public static readonly Color Credits = Hex("FFC93C");
+    public static readonly Color Experience = Hex("A66CFF");
+    public static readonly Color Cups = Hex("FFB627");
+    public static readonly Color Shadow = new(0f, 0f, 0f, 0.45f);
+
+    public static readonly Color RarityCommon = Hex("A0A8B4");
+    public static readonly Color RarityRare = Hex("3D8BFF");
+    public static readonly Color RarityEpic = Hex("A64DFF");
+    public static readonly Color RarityLegendary = Hex("FFB627");
+    public static readonly Color RarityBlueprint = Hex("35C6D9");
+
+    public static readonly Color TyreSoft = Hex("E53935");
+    public static readonly Color TyreMedium = Hex("FDD835");
+    public static readonly Color TyreIntermediate = Hex("43A047");
+    public static readonly Color TyreWet = Hex("1E88E5");
+
+    public static readonly Color PlaceholderA = Hex("FF00FF");
+    public static readonly Color PlaceholderB = Hex("404040");
+
+    /// <summary>The frame colour of a card rarity by its number (COMMON 0 ... BLUEPRINT 4).</summary>
+    public static Color Rarity(int rarity) => rarity switch
+    {
+        0 => RarityCommon,
+        1 => RarityRare,
+        2 => RarityEpic,
+        3 => RarityLegendary,
+        4 => RarityBlueprint,
+        _ => RarityCommon,
+    };
+
+    public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : PlaceholderA;
+}

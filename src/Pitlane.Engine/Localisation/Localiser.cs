@@ -1,0 +1,150 @@
+using System.Globalization;
+
+namespace Pitlane.Engine.Localisation;
+
+/// <summary>
+/// Texts by key in the current language. A key missing from the current language falls back to
+/// English, then shows the key itself, and is logged once per key and language so that a screen
+/// redrawn every frame does not flood the log. Numbers shown to the player are formatted in the
+/// current language's culture; data is never formatted here.
+/// </summary>
+public sealed class Localiser
+{
+    public const string FallbackLanguage = "en";
+
+    // The game's own language ids to the culture whose number and date forms the player expects.
+    private static readonly Dictionary<string, string> Cultures = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["en"] = "en-GB",
+        ["fr"] = "fr-FR",
+        ["de"] = "de-DE",
+        ["sp"] = "es-ES",
+        ["pt"] = "pt-PT",
+        ["it"] = "it-IT",
+        ["ru"] = "ru-RU",
+        ["ko"] = "ko-KR",
+        ["zh"] = "zh-CN",
+        ["ja"] = "ja-JP",
+        ["ta"] = "th-TH",
+        ["vi"] = "vi-VN",
+    };
+
+    private readonly Dictionary<string, LocalisationTable> _tables = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<(string Language, string Key)> _reported = [];
+    private string _language = FallbackLanguage;
+
+    /// <summary>The instance screens read; replaced at start-up once the tables are loaded.</summary>
+    public static Localiser Current { get; set; } = new();
+
+    public string Language => _language;
+
+    public CultureInfo Culture { get; private set; } = CultureFor(FallbackLanguage);
+
+    public IReadOnlyCollection<string> Languages => _tables.Keys;
+
+    /// <summary>Raised after the language changed; screens showing texts redraw them.</summary>
+    public event Action<string>? LanguageChanged;
+
+    public void Add(LocalisationTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        _tables[table.Language] = table;
+    }
+
+    /// <summary>Loads every "xx.json" of a folder; a broken file is logged and skipped.</summary>
+    public static Localiser LoadFolder(string folder)
+    {
+        var result = new Localiser();
+        if (!Directory.Exists(folder))
+        {
+            Log.Warning($"No texts folder at \"{folder}\"; every text shows its key.");
+            return result;
+        }
+        foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var language = Path.GetFileNameWithoutExtension(file);
+            try
+            {
+                result.Add(LocalisationTable.Parse(language, File.ReadAllText(file)));
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Texts \"{file}\" could not be read: {e.Message}");
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Switches language; an unknown id is refused and logged, the language stays.</summary>
+    public bool SetLanguage(string language)
+    {
+        if (string.IsNullOrEmpty(language) || !_tables.ContainsKey(language))
+        {
+            Log.Warning($"No texts for language \"{language}\"; staying in \"{_language}\".");
+            return false;
+        }
+        var changed = !string.Equals(_language, language, StringComparison.OrdinalIgnoreCase);
+        _language = _tables[language].Language;
+        Culture = CultureFor(_language);
+        if (changed)
+        {
+            LanguageChanged?.Invoke(_language);
+        }
+        return true;
+    }
+
+    public bool Has(string key) => TryFind(key, out _);
+
+    public string Get(string key)
+    {
+        if (TryFind(key, out var text))
+        {
+            return text;
+        }
+        if (_reported.Add((_language, key)))
+        {
+            Log.Warning($"Missing text \"{key}\" in language \"{_language}\".");
+        }
+        return key;
+    }
+
+    /// <summary>The text of a key with {0}, {1}, ... filled in the current culture. A malformed pattern shows unfilled.</summary>
+    public string Get(string key, params object?[] args)
+    {
+        var pattern = Get(key);
+        try
+        {
+            return string.Format(Culture, pattern, args);
+        }
+        catch (FormatException)
+        {
+            if (_reported.Add((_language, key + "#format")))
+            {
+                Log.Warning($"Text \"{key}\" in language \"{_language}\" is not a valid pattern for {args.Length} values.");
+            }
+            return pattern;
+        }
+    }
+
+    /// <summary>A number as the player reads it: "N0" is 1,234,567 in English and 1 234 567 in French.</summary>
+    public string FormatNumber(double value, string format = "N0") => value.ToString(format, Culture);
+
+    public string FormatNumber(long value, string format = "N0") => value.ToString(format, Culture);
+
+    public static CultureInfo CultureFor(string language) =>
+        Cultures.TryGetValue(language, out var name) ? CultureInfo.GetCultureInfo(name) : CultureInfo.InvariantCulture;
+
+    private bool TryFind(string key, out string text)
+    {
+        if (_tables.TryGetValue(_language, out var table) && table.TryGet(key, out text))
+        {
+            return true;
+        }
+        if (_tables.TryGetValue(FallbackLanguage, out var fallback) && fallback.TryGet(key, out text))
+        {
+            return true;
+        }
+        text = key;
+        return false;
+    }
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+
+namespace Pitlane.Engine.Ui;
+
+public enum Axis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}
+
+/// <summary>
+/// Where a UI element sits inside its parent's rectangle: anchors (fractions of the parent),
+/// a pivot (fraction of itself), the pivot's offset from the anchors and a size added to the
+/// anchors' span. Units are the canvas's reference units, y up. Scale and rotation (about z) come
+/// from the object's transform, so transform tweens work on UI objects too.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    private Vector2 _anchorMin = new(0.5f);
+    private Vector2 _anchorMax = new(0.5f);
+    private Vector2 _pivot = new(0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f);
+
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => _anchorMin = value;
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => _anchorMax = value;
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => _pivot = value;
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => _anchoredPosition = value;
+    }
+
+    /// <summary>Size minus the anchors' span: the size itself when both anchors meet.</summary>
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => _sizeDelta = value;
+    }
+
+    /// <summary>The nearest rect transform above this one, or null at a canvas root.</summary>
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            return parent?.SceneObject.GetComponent<RectTransform>();
+        }
+    }
+
+    /// <summary>The canvas on this object when it is the top of a canvas tree; its rectangle is the canvas.</summary>
+    private Canvas? RootCanvasHere => ParentRect is null ? SceneObject.GetComponent<Canvas>() : null;
+
+    /// <summary>The parent's rectangle in its own space (pivot at the origin).</summary>
+    private Rect ParentLocalRect
+    {
+        get
+        {
+            var parent = ParentRect;
+            if (parent is not null)
+            {
+                return parent.Rect;
+            }
+            var canvas = SceneObject.GetComponent<Canvas>();
+            var size = canvas?.Size ?? new Vector2(ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight);
+            return new Rect(0f, 0f, size.X, size.Y);
+        }
+    }
+
+    public Vector2 Size
+    {
+        get
+        {
+            if (RootCanvasHere is { } canvas)
+            {
+                return canvas.Size;
+            }
+            var parent = ParentLocalRect;
+            return ((_anchorMax - _anchorMin) * parent.Size) + _sizeDelta;
+        }
+    }
+
+    /// <summary>The element's rectangle in its own space, the pivot at the origin.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => _anchoredPosition - (_sizeDelta * _pivot);
+        set
+        {
+            var max = OffsetMax;
+            SetOffsets(value, max);
+        }
+    }
+
+    /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => _anchoredPosition + (_sizeDelta * (Vector2.One - _pivot));
+        set
+        {
+            var min = OffsetMin;
+            SetOffsets(min, value);
+        }
+    }
+
+    private void SetOffsets(Vector2 min, Vector2 max)
+    {
+        _sizeDelta = max - min;
+        _anchoredPosition = min + (_sizeDelta * _pivot);
+    }
+
+    /// <summary>Where the pivot sits in the parent's space.</summary>
+    public Vector2 LocalPivotPosition
+    {
+        get
+        {
+            var parent = ParentLocalRect;
+            var anchorMin = parent.Min + (_anchorMin * parent.Size);
+            var anchorMax = parent.Min + (_anchorMax * parent.Size);
+            return anchorMin + ((anchorMax - anchorMin) * _pivot) + _anchoredPosition;
+        }
+    }
+
+    /// <summary>From this element's space to its canvas's space (reference units, y up).</summary>
+    public Matrix3x2 LocalToCanvas
+    {
+        get
+        {
+            var local = LocalMatrix;
+            var parent = ParentRect;
+            return parent is null ? local : local * parent.LocalToCanvas;
+        }
+    }
+
+    private Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (ParentRect is null)
+            {
+                // A canvas root covers its canvas exactly, lower-left corner at the origin.
+                return Matrix3x2.CreateTranslation(_pivot * Size);
+            }
+            var t = Transform;
+            var scale = t.LocalScale;
+            var angle = t.LocalEulerAngles.Z * (MathF.PI / 180f);
+            return Matrix3x2.CreateScale(scale.X, scale.Y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(LocalPivotPosition);
+        }
+    }
+
+    /// <summary>The four corners in canvas units: lower-left, upper-left, upper-right, lower-right.</summary>
+    public Vector2[] GetCanvasCorners()
+    {
+        var r = Rect;
+        var m = LocalToCanvas;
+        return
+        [
+            Vector2.Transform(new Vector2(r.XMin, r.YMin), m),
+            Vector2.Transform(new Vector2(r.XMin, r.YMax), m),
+            Vector2.Transform(new Vector2(r.XMax, r.YMax), m),
+            Vector2.Transform(new Vector2(r.XMax, r.YMin), m),
+        ];
+    }
+
+    /// <summary>The four corners in window pixels (y up), in the order of <see cref="GetCanvasCorners"/>.</summary>
+    public Vector2[] GetWorldCorners()
+    {
+        var canvas = Canvas;
+        var corners = GetCanvasCorners();
+        if (canvas is null)
+        {
+            return corners;
+        }
+        for (var i = 0; i < corners.Length; i++)
+        {
+            corners[i] = canvas.CanvasToScreen(corners[i]);
+        }
+        return corners;
+    }
+
+    /// <summary>The axis-aligned bounds in window pixels.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var corners = GetWorldCorners();
+            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+            return Rect.FromMinMax(min, max);
+        }
+    }
+
+    /// <summary>The root canvas this element is drawn on.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var c = t.SceneObject.GetComponent<Canvas>();
+                if (c is not null)
+                {
+                    found = c;
+                }
+                if (t.SceneObject.GetComponent<RectTransform>() is null)
+                {
+                    break;
+                }
+            }
+            return found;
+        }
+    }
+
+    /// <summary>Whether a canvas point falls inside the (possibly rotated) rectangle.</summary>
+    public bool ContainsCanvasPoint(Vector2 canvasPoint)
+    {
+        if (!Matrix3x2.Invert(LocalToCanvas, out var inverse))
+        {
+            return false;
+        }
+        var local = Vector2.Transform(canvasPoint, inverse);
+        var r = Rect;
+        return local.X >= r.XMin && local.X <= r.XMax && local.Y >= r.YMin && local.Y <= r.YMax;
+    }
+
+    public Vector2 CanvasToLocal(Vector2 canvasPoint) =>
+        Matrix3x2.Invert(LocalToCanvas, out var inverse) ? Vector2.Transform(canvasPoint, inverse) : Vector2.Zero;
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(Axis axis, float size)
+    {
+        var parent = ParentLocalRect;
+        var span = (_anchorMax - _anchorMin) * parent.Size;
+        if (axis == Axis.Horizontal)
+        {
+            _sizeDelta.X = size - span.X;
+        }
+        else
+        {
+            _sizeDelta.Y = size - span.Y;
+        }
+    }
+
+    /// <summary>Moves the pivot without moving the rectangle.</summary>
+    public void SetPivotKeepingPlace(Vector2 pivot)
+    {
+        var size = Size;
+        _anchoredPosition += (pivot - _pivot) * size;
+        _pivot = pivot;
+    }
+
+    /// <summary>Fills the parent, inset by the given margins.</summary>
+    public RectTransform Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _pivot = new Vector2(0.5f);
+        SetOffsets(new Vector2(left, bottom), new Vector2(-right, -top));
+        return this;
+    }
+
+    /// <summary>Anchors and pivot at one point of the parent, with a size and an offset.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        _anchorMin = anchor;
+        _anchorMax = anchor;
+        _pivot = pivot ?? anchor;
+        _anchoredPosition = position;
+        _sizeDelta = size;
+        return this;
+    }
+}

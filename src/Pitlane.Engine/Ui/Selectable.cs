@@ -1,0 +1,80 @@
+using Pitlane.Engine.Rendering;
+
+namespace Pitlane.Engine.Ui;
+
+/// <summary>Colours a widget's target graphic takes in each state, multiplied into the graphic's own colour.</summary>
+public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
+{
+    public static readonly ColorBlock Default = new(Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
+}
+
+/// <summary>
+/// A widget the player acts on: it can be switched off (not interactable, also through a canvas
+/// group above it), and shows hover, press and disabled states by tinting its target graphic.
+/// </summary>
+public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    private bool _hovered;
+    private bool _pressed;
+    private Color? _baseColor;
+
+    public bool Interactable { get; set; } = true;
+
+    public Graphic? TargetGraphic { get; set; }
+
+    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+
+    /// <summary>Interactable itself and under no canvas group that forbids it.</summary>
+    public bool IsInteractable
+    {
+        get
+        {
+            if (!Interactable || !IsActiveAndEnabled)
+            {
+                return false;
+            }
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true } group)
+                {
+                    if (!group.Interactable)
+                    {
+                        return false;
+                    }
+                    if (group.IgnoreParentGroups)
+                    {
+                        break;
+                    }
+                }
+            }
+            return true;
+        }
+    }
+
+    public bool IsPressed => _pressed;
+
+    protected internal override void Awake() => TargetGraphic ??= SceneObject.GetComponent<Graphic>();
+
+    protected internal override void LateUpdate()
+    {
+        if (TargetGraphic is null)
+        {
+            return;
+        }
+        // The graphic's own colour is remembered once, so state tints never compound.
+        _baseColor ??= TargetGraphic.Color;
+        var tint = !IsInteractable ? Colors.Disabled : _pressed ? Colors.Pressed : _hovered ? Colors.Highlighted : Colors.Normal;
+        TargetGraphic.Color = _baseColor.Value * tint;
+    }
+
+    /// <summary>Changes the colour the state tints start from (use instead of setting the graphic's colour).</summary>
+    public void SetBaseColor(Color color) => _baseColor = color;
+
+    public virtual void OnPointerEnter(PointerEventData eventData) => _hovered = true;
+
+    public virtual void OnPointerExit(PointerEventData eventData) => _hovered = false;
+
+    public virtual void OnPointerDown(PointerEventData eventData) => _pressed = IsInteractable;
+
+    public virtual void OnPointerUp(PointerEventData eventData) => _pressed = false;
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Pitlane.Engine.Rendering;
+
+namespace Pitlane.Engine.Ui;
+
+/// <summary>
+/// The UI of one engine runtime: its canvases, the frame's UI picture (built when the frame is
+/// drawn, after every update) and the hit test the pointer events use. Elements are visited in
+/// draw order: canvases by sort order, then each tree depth first in sibling order.
+/// </summary>
+public sealed class UiSystem
+{
+    private static readonly ConditionalWeakTable<EngineRuntime, UiSystem> Systems = new();
+    private readonly EngineRuntime _runtime;
+    private readonly List<Canvas> _canvases = [];
+    private readonly UiDrawContext _context;
+    private readonly List<VisitedGraphic> _visited = [];
+
+    private UiSystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _context = new UiDrawContext(DrawList);
+        runtime.Render.CollectingOverlay += (_, screen) => Build(screen);
+    }
+
+    public static UiSystem For(EngineRuntime runtime) => Systems.GetValue(runtime, r => new UiSystem(r));
+
+    /// <summary>The runtime's UI, for code that has no component at hand.</summary>
+    public static UiSystem Current => For(EngineRuntime.RequireCurrent());
+
+    /// <summary>The last frame's UI picture; the window host draws it over the 3D picture.</summary>
+    public UiDrawList DrawList { get; } = new();
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>A graphic met in draw order, with what its ancestors impose on it.</summary>
+    public readonly record struct VisitedGraphic(Graphic Graphic, Canvas Canvas, float Alpha, Rect? Clip, bool BlocksRaycasts, bool Interactable);
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+        EventSystem.Ensure(_runtime);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Runs the layout of every active canvas and rebuilds the UI picture.</summary>
+    public void Build(ScreenSpace screen)
+    {
+        foreach (var canvas in SortedRoots())
+        {
+            LayoutRebuilder.Rebuild(canvas.SceneObject.GetComponent<RectTransform>()!);
+        }
+        DrawList.Clear();
+        Visit(screen, _visited);
+        foreach (var v in _visited)
+        {
+            var graphic = v.Graphic;
+            var mode = v.Canvas.RootCanvas.ScaleMode;
+            var scale = Canvas.ScaleFor(screen, mode);
+            var offset = Canvas.CanvasToScreen(screen, mode, Vector2.Zero);
+            _context.LocalToScreen = graphic.RectTransform.LocalToCanvas * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
+            _context.PixelScale = scale * graphic.Transform.LossyScale.X;
+            _context.Alpha = v.Alpha;
+            _context.Clip = v.Clip;
+            try
+            {
+                graphic.Populate(_context);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"UI element \"{graphic.Name}\" failed to draw");
+            }
+        }
+    }
+
+    /// <summary>Every element under a window point (pixels, y up), the topmost first.</summary>
+    public List<VisitedGraphic> RaycastAll(Vector2 screenPoint)
+    {
+        var all = new List<VisitedGraphic>();
+        Visit(_runtime.ScreenSpace, all);
+        var hits = new List<VisitedGraphic>();
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            var v = all[i];
+            if (!v.Graphic.RaycastTarget || !v.BlocksRaycasts || v.Graphic.SceneObject.Layer != Layers.UI)
+            {
+                continue;
+            }
+            if (v.Clip is { } clip && !clip.Contains(screenPoint))
+            {
+                continue;
+            }
+            var canvasPoint = v.Canvas.ScreenToCanvas(screenPoint);
+            if (v.Graphic.RectTransform.ContainsCanvasPoint(canvasPoint))
+            {
+                hits.Add(v);
+            }
+        }
+        return hits;
+    }
+
+    /// <summary>Whether a window point is over any UI element that catches the pointer.</summary>
+    public bool IsOverUi(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
+
+    private IEnumerable<Canvas> SortedRoots() =>
+        _canvases.Where(c => Objects.IsAlive(c) && c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder);
+
+    private void Visit(ScreenSpace screen, List<VisitedGraphic> output)
+    {
+        output.Clear();
+        // Canvases that sort on their own are drawn after their turn comes in the global order.
+        var pending = new List<(int Order, int Index, Canvas Canvas, float Alpha, Rect? Clip, bool Blocks, bool Interactable)>();
+        var index = 0;
+        foreach (var root in _canvases.Where(c => Objects.IsAlive(c) && c.IsActiveAndEnabled && c.IsRootCanvas))
+        {
+            pending.Add((root.SortOrder, index++, root, 1f, null, true, true));
+        }
+        while (pending.Count > 0)
+        {
+            var next = pending.OrderBy(p => p.Order).ThenBy(p => p.Index).First();
+            pending.Remove(next);
+            var nested = new List<(Canvas, float, Rect?, bool, bool)>();
+            Walk(next.Canvas.Transform, next.Canvas, screen, next.Alpha, next.Clip, next.Blocks, next.Interactable, output, nested, isStart: true);
+            foreach (var (canvas, alpha, clip, blocks, interactable) in nested)
+            {
+                pending.Add((canvas.SortOrder, index++, canvas, alpha, clip, blocks, interactable));
+            }
+        }
+    }
+
+    private static void Walk(Transform t, Canvas canvas, ScreenSpace screen, float alpha, Rect? clip, bool blocks, bool interactable,
+        List<VisitedGraphic> output, List<(Canvas, float, Rect?, bool, bool)> nested, bool isStart)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (!isStart && obj.GetComponent<Canvas>() is { } inner && inner.Enabled)
+        {
+            if (inner.OverrideSorting)
+            {
+                nested.Add((inner, alpha, clip, blocks, interactable));
+                return;
+            }
+            canvas = inner;
+        }
+        if (obj.GetComponent<CanvasGroup>() is { } group && group.Enabled)
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+            interactable = group.IgnoreParentGroups ? group.Interactable : interactable && group.Interactable;
+        }
+        var mask = obj.GetComponent<Mask>();
+        var drawOwn = mask is null || !mask.Enabled || mask.ShowMaskGraphic;
+        foreach (var graphic in obj.GetComponents<Graphic>())
+        {
+            if (graphic.Enabled && (drawOwn || !ReferenceEquals(graphic.SceneObject, obj)))
+            {
+                output.Add(new VisitedGraphic(graphic, canvas, alpha, clip, blocks, interactable));
+            }
+        }
+        if (mask is not null && mask.Enabled && obj.GetComponent<RectTransform>() is { } maskRect)
+        {
+            var bounds = maskRect.ScreenRect;
+            clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Walk(t.GetChild(i), canvas, screen, alpha, clip, blocks, interactable, output, nested, isStart: false);
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return Rect.FromMinMax(min, max);
+    }
+}

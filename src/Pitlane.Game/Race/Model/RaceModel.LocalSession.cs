@@ -1,0 +1,157 @@
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Game.Race.Model;
+
+public sealed partial class RaceModel
+{
+    /// <summary>The local player's race profile, when the race is the player's.</summary>
+    public PlayerModel? PlayerModel { get; set; }
+
+    /// <summary>The developer switches the set-up reads (fixed grid slots of the player's cars).</summary>
+    public SimOptions Options { get; set; } = new();
+
+    /// <summary>Draws of the race set-up: the shared random values and the computer teams' ids and times.</summary>
+    public SimRandom SetupRandom { get; set; } = new();
+
+    /// <summary>Starts a local race of the player's profile.</summary>
+    public void StartNewLocalSession(bool generateAIs, bool debug, List<int>? positions)
+    {
+        Type = RaceType.Local;
+        var player = PlayerModel ?? throw new InvalidOperationException("a local race needs the player's race profile");
+        var carsNumber = player.CarsNumber();
+        var local = FillPlayerStruct(player, positions);
+        FillRandomPerlin(SetupRandom);
+        switch (player.GameMode)
+        {
+            case GameMode.DEBUG:
+            case GameMode.FREEPRACTICE:
+                // The start panel may have added the player already; the newest profile wins.
+                Participants[local.Id] = local;
+                GetDebugOpponents(generateAIs, debug, carsNumber);
+                break;
+            case GameMode.RACE:
+            case GameMode.NEARBY:
+                InitMemoryAlignedArrays(false);
+                RaiseOnReadyEvent();
+                break;
+            case GameMode.TUTO:
+                // The tutorial's opponents come from the backend, whose reply builds the arrays.
+                Participants[local.Id] = local;
+                break;
+            default:
+                break;
+        }
+    }
+
+    public void StartFreePractice()
+    {
+        Reset(false);
+        StartNewLocalSession(false, false, null);
+    }
+
+    public void StartDebugRace(bool generateAIs, bool perfectCars)
+    {
+        SimLog.Info("RaceModel - Start a debug race...");
+        StartNewLocalSession(generateAIs, perfectCars, null);
+        RaiseOnReadyEvent();
+        RaiseOnQualificationReadyEvent();
+    }
+
+    public void StartQualificationRace()
+    {
+        SimLog.Info("RaceModel - Start a qualification...");
+        Reset(true);
+        StartNewLocalSession(false, false, null);
+        RaiseOnQualificationReadyEvent();
+    }
+
+    /// <summary>The opponents of a debug or practice race: computer teams fill the grid around the player.</summary>
+    public void GetDebugOpponents(bool generateAIs, bool debug, int playerSelectedCarsCount)
+    {
+        if (generateAIs)
+        {
+            var times = new float[MaxCars];
+            FillQualifTime(times);
+            GenerateAIs(MaxCars - playerSelectedCarsCount, times, SetupRandom);
+        }
+
+        FillRandomPerlin(SetupRandom);
+        InitMemoryAlignedArrays(debug);
+        RaiseOnReadyEvent();
+    }
+
+    /// <summary>The local player's participant: selected cars it owns, their drivers, tyres, set-ups and cards.</summary>
+    public RacePlayer FillPlayerStruct(PlayerModel playerModel, List<int>? positions)
+    {
+        var participant = new RacePlayer
+        {
+            Id = playerModel.Id ?? "",
+            Name = playerModel.Name ?? "",
+            League = playerModel.League,
+            LeaguePoints = playerModel.LeaguePoints,
+            Level = playerModel.Level,
+            Type = PlayerType.Real,
+            Logo = playerModel.Logo,
+            ProfilePictureID = playerModel.ProfilePictureID ?? "",
+        };
+        positions ??= [0, 1];
+        var carsNumber = playerModel.CarsNumber();
+        for (var i = 0; i < carsNumber; i++)
+        {
+            var owned = playerModel.Cars.FirstOrDefault(c => c.CarId == playerModel.SelectedCars[i]);
+            if (owned is null)
+            {
+                continue;
+            }
+
+            participant.Cars.Add(new RacePlayerCar(owned.CarId, owned.Level));
+            var slot = Options.FixedPositions
+                ? (i == 0 ? Options.FixedFirstCarPosition : Options.FixedSecondCarPosition)
+                : positions[i];
+            participant.Positions.Add(slot);
+        }
+
+        foreach (var driverId in playerModel.SelectedDrivers)
+        {
+            var owned = playerModel.Drivers.FirstOrDefault(d => d.DriverId == driverId);
+            if (owned is not null)
+            {
+                participant.Drivers.Add(new RacePlayerDriver(owned.DriverId, owned.Level, owned.Slot));
+            }
+        }
+
+        foreach (var tire in playerModel.SelectedTires)
+        {
+            participant.Tires.Add(new RacePlayerTire(tire));
+        }
+
+        participant.AeroSetups = [.. playerModel.SelectedAeroSetups];
+        participant.SuspensionSetups = [.. playerModel.SelectedSuspensionSetups];
+        participant.TireSetups = [.. playerModel.SelectedTireSetups];
+        foreach (var card in playerModel.Upgrades)
+        {
+            participant.Upgrades.Add(new RacePlayerUpgrade(card.CardId, card.Level, card.Slot));
+        }
+
+        for (var i = 0; i < carsNumber; i++)
+        {
+            float time;
+            if (QualificationTimes is not { Length: > 0 })
+            {
+                time = 0f;
+            }
+            else if (Options.FixedPositions)
+            {
+                time = i == 0 ? 31.5f : 32.1f;
+            }
+            else
+            {
+                time = i < QualificationTimes.Length ? QualificationTimes[i] : 0f;
+            }
+
+            participant.QualificationTimes.Add(time);
+        }
+
+        return participant;
+    }
+}

@@ -1,0 +1,60 @@
+using Pitlane.Engine.Art;
+
+namespace Pitlane.Engine.Tests.Art;
+
+public class GeneratedArtTests
+{
+    private static readonly SpriteRegistry Registry = GeneratedArt.Build();
+
+    [Theory]
+    [InlineData("Map/Flags/FR_flag")]
+    [InlineData("Map/Flags/gb_Flag")]
+    [InlineData("Cards/Frame_Legendary")]
+    [InlineData("Text/CASH")]
+    [InlineData("Tyres/Wet")]
+    [InlineData("UI/Panel")]
+    public void Named_art_is_found_by_path_whatever_the_case(string path)
+    {
+        var sprite = Registry.Get(path);
+
+        Assert.False(sprite.IsPlaceholder);
+        Assert.True(sprite.Width > 0 && sprite.Height > 0);
+    }
+
+    [Fact]
+    public void A_missing_sprite_is_a_visible_placeholder_logged_once()
+    {
+        using var log = Log.Capture();
+
+        var first = Registry.Get("Map/Flags/Atlantis_flag");
+        Registry.Get("Map/Flags/Atlantis_flag");
+
+        Assert.True(first.IsPlaceholder);
+        Assert.Equal(Palette.PlaceholderA, first.Page.GetPixel(first.X + 1, first.Y + 1));
+        Assert.Single(log.Entries, e => e.Message.Contains("Atlantis", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Packed_regions_never_overlap()
+    {
+        var sprites = Registry.Paths.Select(Registry.Get).ToList();
+
+        foreach (var a in sprites)
+        {
+            foreach (var b in sprites.Where(b => !ReferenceEquals(a, b) && ReferenceEquals(a.Page, b.Page)))
+            {
+                var apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, $"{a.Name} overlaps {b.Name}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_folder_lists_its_sprites_in_path_order()
+    {
+        var flags = Registry.GetFolder("Map/Flags");
+
+        Assert.Equal(GeneratedArt.FlagCodes.Count(), flags.Count);
+        Assert.Equal(flags.Select(f => f.Path).Order(StringComparer.OrdinalIgnoreCase), flags.Select(f => f.Path));
+    }
+}

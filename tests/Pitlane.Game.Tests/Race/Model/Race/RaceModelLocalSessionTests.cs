@@ -1,0 +1,88 @@
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Simulation;
+using Pitlane.Game.Tests.Race.Simulation;
+
+namespace Pitlane.Game.Tests.Race.Model.Race;
+
+public class RaceModelLocalSessionTests
+{
+    private static PlayerModel Player(bool twoCars = true)
+    {
+        var player = new PlayerModel { Id = "me", Name = "Me", Level = 4, GameMode = GameMode.DEBUG };
+        player.Cars.Add(new PlayerCar { CarId = 1, Level = 2 });
+        player.Cars.Add(new PlayerCar { CarId = 2, Level = 3 });
+        player.Drivers.Add(new PlayerDriver { DriverId = 101, Level = 1, Slot = 0 });
+        player.Drivers.Add(new PlayerDriver { DriverId = 102, Level = 1, Slot = 1 });
+        player.SelectCar(1, 2);
+        player.SelectDriver(101, 1);
+        if (twoCars)
+        {
+            player.SelectCar(2, 3);
+            player.SelectDriver(102, 1);
+        }
+
+        return player;
+    }
+
+    private static RaceModel Model(PlayerModel player)
+    {
+        var (tables, model) = RaceFixture.Data();
+        model.Tables = tables;
+        model.PlayerModel = player;
+        model.Profile = new PlayerRaceProfile(player, () => true);
+        var track = new RacingTrackService(OvalCircuit.Build(), null, model);
+        track.Init();
+        model.RacingTrackService = track;
+        return model;
+    }
+
+    [Fact]
+    public void The_players_participant_carries_the_selected_cars_it_owns_on_the_given_slots()
+    {
+        var player = Player();
+        player.SelectedCars[1] = 9;
+        var model = Model(player);
+
+        var participant = model.FillPlayerStruct(player, [5, 6]);
+
+        Assert.Equal([new RacePlayerCar(1, 2)], participant.Cars);
+        Assert.Equal([5], participant.Positions);
+        Assert.Equal(2, participant.Drivers.Count);
+        Assert.Equal(PlayerType.Real, participant.Type);
+        Assert.Equal([0f, 0f], participant.QualificationTimes);
+    }
+
+    [Fact]
+    public void Fixed_positions_of_the_developer_options_override_the_slots_and_times()
+    {
+        var player = Player();
+        var model = Model(player);
+        model.Options = new SimOptions { FixedPositions = true, FixedFirstCarPosition = 12, FixedSecondCarPosition = 13 };
+        model.QualificationTimes = [40f, 41f];
+
+        var participant = model.FillPlayerStruct(player, null);
+
+        Assert.Equal([12, 13], participant.Positions);
+        Assert.Equal([31.5f, 32.1f], participant.QualificationTimes);
+    }
+
+    [Theory]
+    [InlineData(true, 6)]
+    [InlineData(false, 6)]
+    public void A_debug_race_fills_the_grid_with_computer_teams_and_is_ready(bool twoCars, int fullTeams)
+    {
+        var player = Player(twoCars);
+        var model = Model(player);
+        var ready = 0;
+        model.OnReady += (_, _) => ready++;
+
+        model.StartNewLocalSession(true, true, null);
+
+        Assert.Equal(14, model.CarCount);
+        Assert.Equal(1, ready);
+        Assert.True(model.IsReady);
+        Assert.Equal(fullTeams, model.Participants.Values.Count(p => p.Type == PlayerType.AI && p.Cars.Count == 2));
+        Assert.Equal(14, model.MemoryAlignedRandomPerlin.Count);
+        Assert.Equal("me", model.Participants.Values.First().Id);
+    }
+}
