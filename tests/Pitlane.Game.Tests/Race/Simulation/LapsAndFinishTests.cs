@@ -173,6 +173,24 @@ public class LapsAndFinishTests
     }
 
     [Fact]
+    public void Finishing_every_car_at_once_leaves_earlier_finishers_with_their_one_result()
+    {
+        var race = RaceFixture.Race(laps: 1);
+        var results = new List<int>();
+        race.RaceModel.OnRaceResult += (_, e) => results.Add(e.CarIndex);
+        while (race.Drivers.minIndex < 2)
+        {
+            race.StepOnce();
+        }
+
+        race.Drivers.FinishEveryCar();
+
+        Assert.Equal(Cars, results.Count);
+        Assert.Equal(Cars, results.Distinct().Count());
+        Assert.Equal(Cars, race.RaceModel.FinishedCarCount);
+    }
+
+    [Fact]
     public void A_players_car_announces_its_last_metres_once_on_its_last_lap()
     {
         var race = RaceFixture.Race(laps: 2);
