@@ -11,10 +11,19 @@ internal static class RaceFixture
 
     public static (RaceTables Tables, RaceModel RaceModel) Data() => RaceGameData.Read(Json.Value);
 
-    public static HeadlessRace Race(int laps = 3, int seed = 42, SimOptions? options = null, CircuitVO? circuit = null)
+    public static HeadlessRace Race(int laps = 3, int seed = 42, SimOptions? options = null, CircuitVO? circuit = null, bool agents = true)
     {
         var (tables, model) = Data();
-        return HeadlessRace.Create(circuit ?? OvalCircuit.Build(laps), tables, model, laps, seed, options: options);
+        var race = HeadlessRace.Create(circuit ?? OvalCircuit.Build(laps), tables, model, laps, seed, options: options);
+        if (!agents)
+        {
+            foreach (var entity in race.RaceModel.AIEntities)
+            {
+                entity.EnableAI(false);
+            }
+        }
+
+        return race;
     }
 
     /// <summary>Makes the team of the given car the local player's.</summary>
