@@ -118,7 +118,7 @@ public sealed partial class AICars
     }
 
     /// <summary>One step of the pit sequence of car i, with t its steering target's index on its line.</summary>
-    private void PitStop(float delta, int i, int[] targetIndexOnLine)
+    public void PitStop(float delta, int i, int[] targetIndexOnLine)
     {
         CheckMustPitStop(i);
         var t = targetIndexOnLine[i];
@@ -226,7 +226,7 @@ public sealed partial class AICars
     }
 
     /// <summary>A stop still requested when the last lap begins is cleared: there is no entry on the last lap.</summary>
-    private void LastLapPitstopRule(int c)
+    public void LastLapPitstopRule(int c)
     {
         if (m_lapNb == m_currentLapNb[c] + 1)
         {

@@ -52,7 +52,7 @@ public sealed partial class AICars
     /// lane), then finds the first car, from last place up, in its zone ahead and in each side box.
     /// A retired car found there does not count. Retired cars keep their boxes and flags.
     /// </summary>
-    private void ComputeCollisions()
+    public void ComputeCollisions()
     {
         var cars = m_raceModel.MemoryAlignedCars;
         var stats = m_raceModel.MemoryAlignedCarStats;
@@ -101,7 +101,7 @@ public sealed partial class AICars
     }
 
     /// <summary>The lateral limits, the hold-back and the overtaking move of car i; may lower its acceleration demand.</summary>
-    private void UpdateTriggersAndOffset(int i, float delta, ref float acceleration)
+    public void UpdateTriggersAndOffset(int i, float delta, ref float acceleration)
     {
         if (m_pitStop[i])
         {
@@ -233,7 +233,7 @@ public sealed partial class AICars
     /// Push-to-pass availability: a boost may be chained during its first second, then not until it
     /// ends. Tracked only once the tutorial has shown boosts, never in the pit lane.
     /// </summary>
-    private void Overtake(float delta)
+    public void Overtake(float delta)
     {
         if (m_context.Profile.TutoState < TutoStateBoostAvailable)
         {
@@ -268,7 +268,7 @@ public sealed partial class AICars
     }
 
     /// <summary>Times each car into a new gap sector, the leader first, so the cars behind compare with its time of this step.</summary>
-    private void ComputeGapSectors(int[] currentGapSector, int[] indexOnRacingTrack)
+    public void ComputeGapSectors(int[] currentGapSector, int[] indexOnRacingTrack)
     {
         for (var p = 0; p < CarCount; p++)
         {

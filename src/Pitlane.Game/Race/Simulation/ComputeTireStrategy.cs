@@ -122,19 +122,27 @@ public sealed class ComputeTireStrategy
                 containers.Add(new TireStrategyContainer(Simulate(single, p, car, track, lapLength, weather), single));
             }
 
-            // Stable: equal times keep the order in which the plans were formed.
-            var ranked = containers.Select((c, i) => (c, i)).OrderBy(x => x.c.time).ThenBy(x => x.i).Select(x => x.c).ToList();
-            if (ranked.Count > 10)
-            {
-                ranked.RemoveRange(9, ranked.Count - 9);
-            }
-
-            viableStrategies[participant.Id] = ranked;
+            viableStrategies[participant.Id] = Rank(containers);
             p++;
         }
 
         var inv = CultureInfo.InvariantCulture;
         SimLog.Info(string.Format(inv, "<color=red>Compute Tire Strategy done. Track ID {4}. Track Type {3}. Combo list count {0}. Time Elapsed : {1} ms. speedModif {2}.</color>", plans.Count, clock.ElapsedMilliseconds, (int)speedModif, track.Type, track.ID));
+    }
+
+    /// <summary>
+    /// Plans by race time; equal times keep the order in which the plans were formed. A list of more
+    /// than ten is cut to its first nine (ten stay ten).
+    /// </summary>
+    public static List<TireStrategyContainer> Rank(List<TireStrategyContainer> containers)
+    {
+        var ranked = containers.Select((c, i) => (c, i)).OrderBy(x => x.c.time).ThenBy(x => x.i).Select(x => x.c).ToList();
+        if (ranked.Count > 10)
+        {
+            ranked.RemoveRange(9, ranked.Count - 9);
+        }
+
+        return ranked;
     }
 
     /// <summary>Plan number i (wrapping) of a participant; null when it has none.</summary>

@@ -36,6 +36,30 @@ internal static class RaceFixture
         return owner;
     }
 
+    private static readonly Lazy<CircuitVO[]> ShippedFile = new(() => CircuitsFile.ReadFile(FindAbove(Path.Combine("data", "Circuits.json"))));
+
+    /// <summary>The shipped circuits (data/Circuits.json).</summary>
+    public static CircuitVO[] ShippedCircuits() => ShippedFile.Value;
+
+    public static CircuitVO Shipped(int id) => Array.Find(ShippedFile.Value, c => c.Id == id);
+
+    private static string FindAbove(string relative)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null)
+        {
+            var candidate = Path.Combine(dir.FullName, relative);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+
+            dir = dir.Parent;
+        }
+
+        throw new FileNotFoundException(relative + " not found above " + AppContext.BaseDirectory);
+    }
+
     private static string FindFixture()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
