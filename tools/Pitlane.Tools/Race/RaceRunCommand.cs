@@ -54,9 +54,9 @@ public static class RaceRunCommand
             return Usage(error);
         }
 
-        if (laps < 1 || laps > 99)
+        if (laps < 1 || laps > ComputeTireStrategy.MaxLaps)
         {
-            error.WriteLine("race run: --laps must be between 1 and 99");
+            error.WriteLine("race run: --laps must be between 1 and " + ComputeTireStrategy.MaxLaps.ToString(CultureInfo.InvariantCulture));
             return 2;
         }
 
