@@ -33,6 +33,9 @@ public static class BackendEnvironment
     /// <summary>Ends the game, as the quit buttons of the alerts do.</summary>
     public static Action Quit { get; set; } = Application.Quit;
 
+    /// <summary>Starts the game again from its first scene, as a restart the server asks for does.</summary>
+    public static Action Restart { get; set; } = () => UserService.Instance.RestartApp();
+
     /// <summary>The game's version, compared with the version the backend requires.</summary>
     public static Func<string> AppVersion { get; set; } = () => Application.Version;
 
@@ -48,6 +51,7 @@ public static class BackendEnvironment
         Dialogs = new ToolkitAlertDialogs();
         NetworkReachable = DeviceHasNetwork;
         Quit = Application.Quit;
+        Restart = () => UserService.Instance.RestartApp();
         AppVersion = () => Application.Version;
     }
 
