@@ -108,17 +108,23 @@ public sealed class DesktopNotificationScheduler : INotificationPlatform
 
         try
         {
-            var start = new ProcessStartInfo(path) { UseShellExecute = false, CreateNoWindow = true };
-            start.ArgumentList.Add("--app-name=Pitlane");
-            start.ArgumentList.Add("--");
-            start.ArgumentList.Add(title);
-            start.ArgumentList.Add(text);
-            using var process = Process.Start(start);
+            using var process = Process.Start(StartInfo(path, title, text));
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             BackendEnvironment.Log.Warning("Notification not shown: " + e.Message);
         }
+    }
+
+    /// <summary>The program and its arguments, one list entry each: no shell ever parses the texts.</summary>
+    internal static ProcessStartInfo StartInfo(string path, string title, string text)
+    {
+        var start = new ProcessStartInfo(path) { UseShellExecute = false, CreateNoWindow = true };
+        start.ArgumentList.Add("--app-name=Pitlane");
+        start.ArgumentList.Add("--");
+        start.ArgumentList.Add(title);
+        start.ArgumentList.Add(text);
+        return start;
     }
 
     private static string? FindOnPath(string program)
