@@ -146,9 +146,16 @@ public static class TrackCommand
             : "";
         output.WriteLine($"{Path.GetFileName(path)}: circuit {c.Id} {c.Name}, {c.Lenght} m, {c.Turns} turns, {c.LapNb} laps, " +
                          $"pit {c.PitStopInfos.m_pitStopExit}..{c.PitStopInfos.m_pitStopEntrance}{closure}");
-        foreach (string warning in LayoutCheck.CloseApproaches(new TrackAnalysis(c.RacingTrack).Lines[1]))
+        var raceLine = new TrackAnalysis(c.RacingTrack).Lines[1];
+        foreach (string warning in LayoutCheck.CloseApproaches(raceLine))
         {
             output.WriteLine($"  warning: the race line runs into itself: {warning}");
+        }
+
+        float depth = LayoutCheck.ExtentAlongZ(raceLine);
+        if (depth > LayoutCheck.MinimapDepth)
+        {
+            output.WriteLine($"  note: the circuit spans {depth:0} m along world Z, more than the minimap's {LayoutCheck.MinimapDepth:0} m; turn it with Layout.StartYaw");
         }
     }
 
