@@ -56,7 +56,6 @@ internal sealed class EngineScope : IDisposable
         _disposed = true;
         _capture.Dispose();
         Host.Dispose();
-        EngineRuntime.ResetCurrent();
         Directory.Delete(_root, recursive: true);
     }
 }
