@@ -15,4 +15,6 @@ public sealed class BackendClientScripts : IScriptBackend
     public bool IsAvailable => m_client.IsAvailable && m_client.IsAuthenticated;
 
     public void Send(ScriptRequest request, Action<ScriptReply> onReply) => m_client.Send(request, onReply);
+
+    public void Disconnect() => m_client.Disconnect();
 }

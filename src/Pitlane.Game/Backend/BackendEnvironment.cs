@@ -63,5 +63,9 @@ public static class BackendEnvironment
 
         public void Send(ScriptRequest request, Action<ScriptReply> onReply) =>
             onReply(ScriptReply.LocalError("error", "backend not connected"));
+
+        public void Disconnect()
+        {
+        }
     }
 }

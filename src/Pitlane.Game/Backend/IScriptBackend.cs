@@ -12,4 +12,7 @@ public interface IScriptBackend
     bool IsAvailable { get; }
 
     void Send(ScriptRequest request, Action<ScriptReply> onReply);
+
+    /// <summary>Closes the connection, as a restart of the game does.</summary>
+    void Disconnect();
 }

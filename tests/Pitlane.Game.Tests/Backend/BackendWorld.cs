@@ -155,6 +155,10 @@ internal sealed class FakeServer : IScriptBackend
     /// <summary>Answers a request; by default every request succeeds with no data.</summary>
     public Func<ScriptRequest, ScriptReply> Answer { get; set; } = _ => Ok();
 
+    public int Disconnects { get; private set; }
+
+    public void Disconnect() => Disconnects++;
+
     public void Send(ScriptRequest request, Action<ScriptReply> onReply)
     {
         Sent.Add(request);

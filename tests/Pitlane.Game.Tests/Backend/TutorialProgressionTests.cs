@@ -188,3 +188,50 @@ public sealed class TutorialProgressionTests : IDisposable
         Assert.Equal([(int)TutorialState.HQ_ENTER_RACE], ran);
     }
 }
+
+[Collection(BackendCollection.Name)]
+public sealed class PlayerServiceLifecycleTests : IDisposable
+{
+    private readonly BackendWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void An_action_waits_for_the_end_of_the_frame()
+    {
+        var ran = 0;
+
+        _world.Users.WaitAFrameBeforeAction(() => ran++);
+        Assert.Equal(0, ran);
+        _world.Engine.Host.RunFrames(1);
+
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void A_restart_disconnects_drops_the_kept_services_and_loads_the_first_scene()
+    {
+        var booted = 0;
+        Pitlane.Engine.SceneManager.Register("Boot", _ => booted++);
+        var before = _world.Users;
+        _world.Engine.Host.RunFrames(1);
+
+        before.RestartApp();
+        _world.Engine.Host.RunFrames(1);
+
+        Assert.Equal(1, _world.Server.Disconnects);
+        Assert.Equal(1, booted);
+        Assert.NotSame(before, UserService.Instance);
+    }
+
+    [Fact]
+    public void The_service_registers_its_handlers_again_when_the_bus_drops_every_listener()
+    {
+        _world.WithUser();
+        _world.Events.RemoveAll();
+
+        _world.Events.TriggerEvent(new OnCardToPlaceSelected(new Item { id = 8 }));
+
+        Assert.Equal(8, _world.Users.cardToBePlaced!.id);
+    }
+}
