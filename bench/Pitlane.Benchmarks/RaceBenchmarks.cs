@@ -7,9 +7,10 @@ namespace Pitlane.Benchmarks;
 [MemoryDiagnoser]
 public class RaceBenchmarks
 {
-    private const int StepsPerIteration = 4000;
+    private const int StepsPerIteration = 16000;
 
     private HeadlessRace m_race = null!;
+    private RacingTrackService m_track = null!;
 
     [IterationSetup(Target = nameof(RaceStep))]
     public void NewRace()
@@ -26,6 +27,17 @@ public class RaceBenchmarks
     [Benchmark]
     [InvocationCount(StepsPerIteration)]
     public void RaceStep() => m_race.StepOnce();
+
+    /// <summary>The track set-up a race scene runs up to four times: resampling and the quadratic wander distances.</summary>
+    [Benchmark]
+    public float TrackInit()
+    {
+        m_track.Init();
+        return m_track.ArcLength;
+    }
+
+    [GlobalSetup(Target = nameof(TrackInit))]
+    public void TrackSetup() => m_track = BenchRace.Create(laps: 1).Simulator.RacingTrackService;
 
     [Benchmark]
     public int WholeRaceOfEightLaps()

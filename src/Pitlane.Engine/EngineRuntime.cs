@@ -24,6 +24,7 @@ public sealed class EngineRuntime : IDisposable
     private Scene? _staging;
     private SceneObject? _stagingRoot;
     private bool _disposed;
+    private bool _inFrame;
 
     public EngineRuntime(IHost host, EngineOptions? options = null)
     {
@@ -148,6 +149,23 @@ public sealed class EngineRuntime : IDisposable
     public void Tick(double realElapsed)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("A frame cannot be run from inside a frame.");
+        }
+        _inFrame = true;
+        try
+        {
+            RunFrameSteps(realElapsed);
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    private void RunFrameSteps(double realElapsed)
+    {
         MakeCurrent();
         Host.BeginFrame();
         UpdateFocus();

@@ -134,6 +134,19 @@ public sealed class FrameLoopTests : EngineTest
     }
 
     [Fact]
+    public void A_frame_cannot_be_run_from_inside_a_frame()
+    {
+        Exception? caught = null;
+        new SceneObject("nested").AddComponent<Probe>().DuringUpdate = _ =>
+        {
+            caught ??= Record.Exception(() => Runtime.Tick(0.01));
+        };
+        Host.RunFrame();
+        Assert.IsType<InvalidOperationException>(caught);
+        Host.RunFrame();
+    }
+
+    [Fact]
     public void Queued_test_steps_act_wait_and_check_frame_by_frame()
     {
         var obj = new SceneObject("mover");

@@ -1,4 +1,6 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Pitlane.Tools.Track;
 
@@ -7,7 +9,7 @@ public static class RaceNameTexts
 {
     public const string FileName = "RaceNames.json";
 
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true, Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
 
     public static SortedDictionary<string, SortedDictionary<string, string>> Collect(IEnumerable<(string Name, Dictionary<string, string> Texts)> circuits)
     {

@@ -146,6 +146,10 @@ public static class TrackCommand
             : "";
         output.WriteLine($"{Path.GetFileName(path)}: circuit {c.Id} {c.Name}, {c.Lenght} m, {c.Turns} turns, {c.LapNb} laps, " +
                          $"pit {c.PitStopInfos.m_pitStopExit}..{c.PitStopInfos.m_pitStopEntrance}{closure}");
+        foreach (string warning in LayoutCheck.CloseApproaches(new TrackAnalysis(c.RacingTrack).Lines[1]))
+        {
+            output.WriteLine($"  warning: the race line runs into itself: {warning}");
+        }
     }
 
     private static int Print(List<ValidationIssue> issues, TextWriter error)

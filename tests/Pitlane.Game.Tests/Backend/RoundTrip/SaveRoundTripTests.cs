@@ -1,4 +1,3 @@
-#if PITLANE_GAME_TESTS_WITH_SERVER
 using System.Text.Json.Nodes;
 using Pitlane.Backend.Client;
 using Pitlane.Backend.Server.Hosting;
@@ -130,4 +129,3 @@ public sealed class SaveRoundTripTests : IDisposable
         Assert.True(done());
     }
 }
-#endif

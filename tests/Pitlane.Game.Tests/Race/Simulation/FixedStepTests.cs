@@ -185,6 +185,23 @@ public class FixedStepTests
     }
 
     [Fact]
+    public void Once_every_car_has_finished_nothing_is_published_and_the_step_stands_still()
+    {
+        var race = RaceFixture.Race(laps: 1);
+        Assert.True(race.RunToEnd(600f));
+        var model = race.RaceModel;
+        var last = model.LastUpdateFrame;
+
+        for (var s = 0; s < 20; s++)
+        {
+            race.StepOnce();
+        }
+
+        Assert.Equal(last, model.LastUpdateFrame);
+        Assert.Equal(last + model.CarBufferSize + 1, model.CurrentFrame);
+    }
+
+    [Fact]
     public void A_bounded_queue_keeps_its_newest_elements_in_order()
     {
         var queue = new FixedSizedQueue<int>(3);
