@@ -1,11 +1,12 @@
 using Pitlane.Engine.Rendering;
+
 namespace Pitlane.Engine.Art;
 
 /// <summary>
 /// A picture in memory: 8-bit straight RGBA, rows from the top down (the order image files and
 /// GPU uploads use). Painting blends by coverage, so shapes get soft anti-aliased edges.
 /// </summary>
-public sealed class RgbaImage
+public sealed class RgbaImage : ITextureSource
 {
     public RgbaImage(int width, int height)
     {
@@ -22,6 +23,13 @@ public sealed class RgbaImage
 
     /// <summary>RGBA bytes, row after row from the top.</summary>
     public byte[] Pixels { get; }
+
+    public ReadOnlySpan<byte> Rgba => Pixels;
+
+    /// <summary>Changes when the pixels were changed after an upload (call <see cref="MarkChanged"/>).</summary>
+    public int Version { get; private set; }
+
+    public void MarkChanged() => Version++;
 
     public Color GetPixel(int x, int y)
     {

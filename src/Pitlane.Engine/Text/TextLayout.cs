@@ -87,6 +87,9 @@ public static class TextLayout
     private readonly record struct Item(int Codepoint, TextStyle Style, string? Sprite, Color? Tint, float Advance, bool IsBreak)
     {
         public bool IsSpace => Sprite is null && !IsBreak && (Codepoint == ' ' || Codepoint == '\t');
+
+        /// <summary>Blank characters (no-break spaces included) take room but draw nothing.</summary>
+        public bool IsBlank => Sprite is null && !IsBreak && Codepoint < 0x10000 && char.IsWhiteSpace((char)Codepoint);
     }
 
     private static TextLayoutResult LayoutAtScale(RichText text, IFontMetrics metrics, TextLayoutSettings settings, float scale, float fittedSize)
@@ -177,7 +180,7 @@ public static class TextLayout
                     // The sprite sits on the baseline and rises a little below it, as icons in text do.
                     result.Sprites.Add(new PlacedSprite(item.Sprite, new Vector2(x, baseline - (s * 0.15f)), s, item.Tint, item.Style.Color.A));
                 }
-                else if (!item.IsSpace)
+                else if (!item.IsBlank)
                 {
                     var cp = metrics.HasGlyph(item.Codepoint) ? item.Codepoint : '?';
                     var glyphX = x;

@@ -144,6 +144,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var expandMain = MainAxis == Axis.Horizontal ? ChildForceExpandWidth : ChildForceExpandHeight;
         var controlMain = MainAxis == Axis.Horizontal ? ChildControlWidth : ChildControlHeight;
         var used = mainSizes.Sum() + (Spacing * (children.Count - 1));
+        var gaps = Spacing * (children.Count - 1);
         if (expandMain && controlMain && used < mainRoom)
         {
             var extra = (mainRoom - used) / children.Count;
@@ -152,6 +153,16 @@ public abstract class LinearLayoutGroup : LayoutGroup
                 mainSizes[i] += extra;
             }
             used = mainRoom;
+        }
+        else if (controlMain && used > mainRoom && mainSizes.Sum() > 0f)
+        {
+            // Children that ask for more than there is share the room in proportion, never below their minimum.
+            var scale = Math.Max(0f, mainRoom - gaps) / mainSizes.Sum();
+            for (var i = 0; i < mainSizes.Length; i++)
+            {
+                mainSizes[i] = Math.Max(LayoutRebuilder.MinSize(children[i], MainAxis), mainSizes[i] * scale);
+            }
+            used = mainSizes.Sum() + gaps;
         }
         var expandCross = cross == Axis.Horizontal ? ChildForceExpandWidth : ChildForceExpandHeight;
         var controlCross = cross == Axis.Horizontal ? ChildControlWidth : ChildControlHeight;

@@ -29,6 +29,9 @@ public sealed class UiSystem
     /// <summary>The runtime's UI, for code that has no component at hand.</summary>
     public static UiSystem Current => For(EngineRuntime.RequireCurrent());
 
+    /// <summary>The system that built the latest UI picture: the one window host draws.</summary>
+    public static UiSystem? Latest { get; private set; }
+
     /// <summary>The last frame's UI picture; the window host draws it over the 3D picture.</summary>
     public UiDrawList DrawList { get; } = new();
 
@@ -56,6 +59,7 @@ public sealed class UiSystem
             LayoutRebuilder.Rebuild(canvas.SceneObject.GetComponent<RectTransform>()!);
         }
         DrawList.Clear();
+        Latest = this;
         Visit(screen, _visited);
         foreach (var v in _visited)
         {

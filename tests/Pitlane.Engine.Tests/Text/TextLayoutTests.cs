@@ -15,7 +15,7 @@ public class TextLayoutTests
     [InlineData("hello world", 30f, true, "hello|world", 2)]
     [InlineData("abcdefgh", 20f, true, "abcd|efgh", 2)]
     [InlineData("hello world", 30f, false, "helloworld", 1)]
-    [InlineData("1\u202F234\u00A0567", 20f, true, "1\u202F23|4\u00A056|7", 3)]
+    [InlineData("1\u202F234\u00A0567", 20f, true, "123|456|7", 3)]
     [InlineData("a\n\nb", 100f, true, "a|b", 3)]
     public void Wraps_at_spaces_and_breaks_long_words(string text, float width, bool wrap, string expected, int lines)
     {
