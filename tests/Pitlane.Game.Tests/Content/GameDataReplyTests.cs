@@ -95,19 +95,7 @@ public class GameDataReplyTests
     public void The_shipped_computer_teams_finish_a_four_lap_race_with_believable_lap_times()
     {
         var data = ShippedContent.GameData;
-        var cars = new DataModel<CarVO>();
-        cars.Fill(GameDataJson.Read<List<CarVO>>(data["Cars"])!);
-        var tables = new RaceTables
-        {
-            CarModel = cars,
-            DriverModel = Filled<DriverVO>(data["Drivers"]),
-            TireModel = Filled<TireVO>(data["Tires"]),
-            DriveModeModel = Filled<DriveModeVO>(data["DriveModes"]),
-            WeatherModel = Filled<WeatherVO>(data["Weather"]),
-            AIModel = Filled<AiVO>(data["AIs"]),
-            PushToPassModel = GameDataJson.Read<PushToPassModel>(((JsonObject)data["Configs"]!)["PushToPass"]),
-            MaxStat = 100f,
-        };
+        var tables = RaceTablesOf(data, GameDataJson.Read<List<AiVO>>(data["AIs"])!);
         var model = RaceModel.FromConfiguration((JsonObject)((JsonObject)data["Configs"]!)["Race"]!);
         var race = HeadlessRace.Create(OvalCircuit.Build(4), tables, model, 4, 7);
 
@@ -121,6 +109,47 @@ public class GameDataReplyTests
             // The oval's limits are 75 m/s on the straights and 42 m/s in the bends.
             Assert.InRange(lap / best, 35f, 70f);
         }
+    }
+
+    [Fact]
+    public void GT3_coupes_lap_the_first_tutorial_circuit_in_about_two_minutes()
+    {
+        var circuit = CircuitsFile.ReadFile(Path.Combine(ShippedContent.Root, "data", "Circuits.json")).Single(c => c.Id == 22);
+        var data = ShippedContent.GameData;
+        var ais = GameDataJson.Read<List<AiVO>>(data["AIs"])!;
+        var gt3 = GameDataJson.Read<List<CarVO>>(data["Cars"])!.Where(c => c.GT == 2).Select(c => c.Id).ToList();
+        for (var i = 0; i < ais.Count; i++)
+        {
+            var team = ais[i];
+            team.CarsItemID = [gt3[i % gt3.Count], gt3[(i + 1) % gt3.Count]];
+            ais[i] = team;
+        }
+        var race = HeadlessRace.Create(circuit, RaceTablesOf(data, ais), RaceModel.FromConfiguration((JsonObject)((JsonObject)data["Configs"]!)["Race"]!), 4, 3);
+
+        Assert.True(race.RunToEnd(1200f), "the race did not finish");
+
+        var best = Enumerable.Range(0, race.RaceModel.CarCount).Select(car => race.RaceModel.CarLapTimerList[car]!.Where(t => t > 0).Min()).ToList();
+        Assert.InRange(best.Min(), 115f, 135f);
+        Assert.InRange(best.Max(), 115f, 135f);
+    }
+
+    private static RaceTables RaceTablesOf(JsonObject data, List<AiVO> ais)
+    {
+        var cars = new DataModel<CarVO>();
+        cars.Fill(GameDataJson.Read<List<CarVO>>(data["Cars"])!);
+        var teams = new DataModel<AiVO>();
+        teams.Fill(ais);
+        return new RaceTables
+        {
+            CarModel = cars,
+            DriverModel = Filled<DriverVO>(data["Drivers"]),
+            TireModel = Filled<TireVO>(data["Tires"]),
+            DriveModeModel = Filled<DriveModeVO>(data["DriveModes"]),
+            WeatherModel = Filled<WeatherVO>(data["Weather"]),
+            AIModel = teams,
+            PushToPassModel = GameDataJson.Read<PushToPassModel>(((JsonObject)data["Configs"]!)["PushToPass"]),
+            MaxStat = 100f,
+        };
     }
 
     private static DataModel<T> Filled<T>(JsonNode? rows)
