@@ -57,6 +57,30 @@ public class ContentRequestTests : IDisposable
     }
 
     [Fact]
+    public void The_in_process_backend_serves_the_content_next_to_the_program_by_default()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pitlane-inprocess-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var backend = new Pitlane.Backend.Server.Hosting.InProcessBackend(folder))
+            using (var client = new BackendClient(backend, new BackendClientOptions { DeviceId = "device-default" }))
+            {
+                client.Reconnect();
+                client.Pump();
+                Assert.False(Call<AuthenticationReply>(client, client.AuthenticateDevice).HasErrors);
+                var reply = Script(client, Request("ServiceR", "GetGameData", new BackendRecord()));
+                Assert.False(reply.HasErrors, reply.ErrorsJson);
+                Assert.NotEmpty(reply.ScriptData.GetRecord("Data")!.GetRecordList("Cars")!);
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Circuits_come_from_the_circuits_file_and_are_refused_without_one()
     {
         var client = _h.SignedIn("device-A");
