@@ -71,4 +71,19 @@ public partial class TextsAndTipsTests
             Assert.True(English.ContainsKey("TipTitle." + id) && English.ContainsKey("TipContent." + id), id);
         }
     }
+
+    [Fact]
+    public void The_tutorial_pictures_show_the_rival_of_each_tutorial_step()
+    {
+        var pictures = (JsonArray)JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedContent.Root, "data", "Tips", "TutoPicturesDatabase.json")))!["tutoPictures"]!;
+        var steps = ShippedContent.Object("TutoOpponents.json");
+        Assert.Equal(3, pictures.Count);
+        for (var step = 0; step < pictures.Count; step++)
+        {
+            var script = (JsonObject)steps[step.ToString(System.Globalization.CultureInfo.InvariantCulture)]!;
+            var rival = ((JsonArray)script["opponents"]!)[(int)script["rivalIndex"]!]!["id"]!.GetValue<string>();
+            Assert.Equal(rival, pictures[step]!["playerId"]!.GetValue<string>());
+            Assert.False(string.IsNullOrEmpty((string?)pictures[step]!["playerImage"]));
+        }
+    }
 }
