@@ -32,6 +32,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly List<MeshDraw> _transparent = [];
     private readonly Shader _defaultShader;
     private readonly Comparison<MeshDraw> _farToNear;
+    private readonly OwnerThread _owner = new();
     private Vector3 _eye;
     private Raylib_cs.Material _material;
     // Counted by the device rather than taken from the runtime: a new runtime on the same window starts again at frame 0.
@@ -67,6 +68,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     public void BeginFrame(RenderFrame frame)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        _owner.Require("Drawing a frame");
         ArgumentNullException.ThrowIfNull(frame);
         _frame++;
         _target.Resize(frame.Screen.WindowWidth, frame.Screen.WindowHeight);
@@ -129,6 +131,11 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         PixelBox? scissor = null;
         foreach (var item in items)
         {
+            if (item.Color.A <= 0f)
+            {
+                // Fully see-through: nothing to draw, and no picture to load for it.
+                continue;
+            }
             var clip = OverlaySpace.ClipBox(item.Clip, _target.Width, _target.Height, k);
             if (clip is { IsEmpty: true })
             {
@@ -211,6 +218,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public bool CaptureScreenshot(string pngPath)
     {
+        _owner.Require("A screenshot");
         if (!_hasFrame || _target.Target.Id == 0 || string.IsNullOrWhiteSpace(pngPath))
         {
             return false;
@@ -227,11 +235,17 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     /// <summary>The last finished frame, top row first (for tests and pictures made in code).</summary>
-    public Picture? ReadLastFrame() => _hasFrame && _target.Target.Id != 0 ? Capture.Read(_target.Target, _target.Width, _target.Height) : null;
+    public Picture? ReadLastFrame()
+    {
+        _owner.Require("Reading a frame back");
+        return _hasFrame && _target.Target.Id != 0 ? Capture.Read(_target.Target, _target.Width, _target.Height) : null;
+    }
 
     public Vector2 MeasureText(string text, float fontSize)
     {
         ArgumentNullException.ThrowIfNull(text);
+        // Measuring may make a glyph atlas on the card.
+        _owner.Require("Measuring text");
         if (text.Length == 0 || fontSize <= 0f)
         {
             return new Vector2(0f, Math.Max(fontSize, 0f));
@@ -357,6 +371,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
+        _owner.Require("Closing the renderer");
         _disposed = true;
         if (_inFrame)
         {

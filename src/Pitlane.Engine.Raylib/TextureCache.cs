@@ -20,6 +20,7 @@ public sealed class TextureCache : IDisposable
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly Func<string, TextureFile> _resolve;
     private readonly Action<string>? _log;
+    private readonly OwnerThread _owner = new();
     private bool _disposed;
 
     /// <param name="resolve">Finds what a data path names: a file on disk or a picture registered in memory.</param>
@@ -37,6 +38,7 @@ public sealed class TextureCache : IDisposable
     public Texture2D? Get(ITextureSource source, long frame)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        _owner.Require("Uploading a picture");
         ArgumentNullException.ThrowIfNull(source);
         if (_made.TryGet(source, frame, out var cached) && cached.Matches(source))
         {
@@ -56,6 +58,7 @@ public sealed class TextureCache : IDisposable
     public Texture2D? Get(string path, long frame)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        _owner.Require("Loading a picture");
         ArgumentNullException.ThrowIfNull(path);
         if (_files.TryGet(path, frame, out var cached))
         {
@@ -87,12 +90,17 @@ public sealed class TextureCache : IDisposable
     public bool Unload(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        _owner.Require("Unloading a picture");
         _missing.Remove(path);
         return _files.Remove(path);
     }
 
     /// <summary>Frees the texture uploaded for a picture made in memory now; false when there was none.</summary>
-    public bool Unload(ITextureSource source) => _made.Remove(source);
+    public bool Unload(ITextureSource source)
+    {
+        _owner.Require("Unloading a picture");
+        return _made.Remove(source);
+    }
 
     /// <summary>Frees what no frame used lately.</summary>
     public void ReleaseIdle(long frame)
@@ -107,6 +115,7 @@ public sealed class TextureCache : IDisposable
         {
             return;
         }
+        _owner.Require("Closing the picture cache");
         _disposed = true;
         _made.Clear();
         _files.Clear();

@@ -55,6 +55,18 @@ public class DeviceCacheTests
         Assert.Equal(0, cache.Count);
     }
 
+    [Fact]
+    public void Pictures_are_refused_from_any_thread_but_the_one_that_owns_the_cache()
+    {
+        using var cache = new TextureCache(_ => TextureFile.None);
+        Exception? failure = null;
+        var other = new Thread(() => failure = Record.Exception(() => cache.Get("Pictures/Any", 0)));
+        other.Start();
+        other.Join();
+        Assert.IsType<InvalidOperationException>(failure);
+        Assert.Contains("window's thread", failure.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Face.ttf", new[] { "Face-Bold.ttf", "Other-Bold.ttf" }, "Face-Bold.ttf")]
     [InlineData("Face-Regular.ttf", new[] { "Face-Bold.ttf" }, "Face-Bold.ttf")]
