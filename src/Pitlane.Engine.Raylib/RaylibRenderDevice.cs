@@ -62,6 +62,13 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>The pictures on the card (unload a data path's picture here when it is done with).</summary>
     public TextureCache Textures => _textures;
 
+    /// <summary>
+    /// Drawing of other layers into the frame's picture right after the overlay items (the UI
+    /// toolkit's draw list), on the window's thread with no clip active: it is given the drawn
+    /// pixels per window pixel and the picture's height in drawn pixels.
+    /// </summary>
+    public Action<int, float>? DrawAfterOverlay { get; set; }
+
     /// <summary>Meshes on the card now.</summary>
     public int MeshCount => _meshes.Count;
 
@@ -166,6 +173,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             RL.EndScissorMode();
         }
+        DrawAfterOverlay?.Invoke(k, height);
     }
 
     /// <summary>A rectangle of colour, or of the item's picture tinted by that colour.</summary>

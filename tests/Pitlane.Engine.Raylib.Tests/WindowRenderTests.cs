@@ -71,8 +71,13 @@ public sealed class WindowRenderTests(WindowSession window)
                 items.Add(new OverlayItem(OverlayKind.Quad, new Rect(20, 20, 100, 100), Color.White, 0, TexturePath: "pictures/stripes"));
             };
 
+            // Another layer draws after the items, scaled like them: a white square in the top-right corner.
+            host.Renderer.DrawAfterOverlay = (scale, height) =>
+                Raylib_cs.Raylib.DrawRectangle((WindowSession.Width - 10) * scale, 0, 10 * scale, 10 * scale, NativeColor.White);
+
             runtime.Run(2);
             var picture = host.Renderer.ReadLastFrame()!;
+            AssertNear(Color.White, picture[195, 5]);
             // Cells of the quarter, 80 px each, y-down in the picture: red | black over black | half green.
             AssertNear(Color.Red, picture[60, 60]);
             AssertNear(Color.Black, picture[120, 60]);
@@ -100,6 +105,7 @@ public sealed class WindowRenderTests(WindowSession window)
         }
         finally
         {
+            host.Renderer.DrawAfterOverlay = null;
             data.Delete(recursive: true);
         }
     });
