@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Pitlane.Backend.Client;
+using Pitlane.Backend.Server.Content;
 using Pitlane.Backend.Server.Files;
 using Pitlane.Backend.Server.Handlers;
 using Pitlane.Backend.Server.Realtime;
@@ -42,6 +43,7 @@ public sealed class BackendServer : IDisposable
         PlayerRecordHandlers.Register(Dispatcher, options.LoadAllContent);
         Files = new FileStore(this, options);
         Realtime = new RealtimeRelay(options, Logger);
+        if (options.Content is not null) ContentHandlers.Register(this, options.Content);
     }
 
     public BackendDatabase Database { get; }

@@ -27,6 +27,9 @@ public sealed class BackendServerOptions
 
     public int RealtimePort { get; set; }
 
+    /// <summary>The game content to serve; without it only the player-record requests are answered.</summary>
+    public Content.GameContent? Content { get; init; }
+
     /// <summary>Content that completes the load-all reply (constants, calendar, alliance membership).</summary>
     public IList<ILoadAllContent> LoadAllContent { get; } = [];
 }

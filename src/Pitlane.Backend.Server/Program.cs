@@ -4,7 +4,7 @@ namespace Pitlane.Backend.Server;
 
 /// <summary>
 /// The backend as its own process:
-/// <c>dotnet run --project src/Pitlane.Backend.Server -- --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote]</c>.
+/// <c>dotnet run --project src/Pitlane.Backend.Server -- --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE]</c>.
 /// Admin commands are read from the console (see <see cref="BackendServerHost.RunAdminCommand"/>).
 /// </summary>
 public static class Program
@@ -14,6 +14,8 @@ public static class Program
         string? db = null;
         var urls = new List<string>();
         var allowRemote = false;
+        string? contentFolder = null;
+        string? circuits = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -24,21 +26,40 @@ public static class Program
                 case "--urls" when i + 1 < args.Length:
                     urls.AddRange(args[++i].Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
                     break;
+                case "--content" when i + 1 < args.Length:
+                    contentFolder = args[++i];
+                    break;
+                case "--circuits" when i + 1 < args.Length:
+                    circuits = args[++i];
+                    break;
                 case "--allow-remote":
                     allowRemote = true;
                     break;
                 default:
-                    await Console.Error.WriteLineAsync($"Unknown argument {args[i]}. Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote]").ConfigureAwait(false);
+                    await Console.Error.WriteLineAsync($"Unknown argument {args[i]}. Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE]").ConfigureAwait(false);
                     return 2;
             }
         }
         if (db is null)
         {
-            await Console.Error.WriteLineAsync("Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote]").ConfigureAwait(false);
+            await Console.Error.WriteLineAsync("Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE]").ConfigureAwait(false);
             return 2;
         }
+        contentFolder ??= Content.GameContent.DefaultFolder;
+        Content.GameContent content;
+        try
+        {
+            content = Content.GameContent.Load(contentFolder, circuits);
+        }
+        catch (Exception bad) when (bad is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            await Console.Error.WriteLineAsync($"Cannot load the game content from {contentFolder}: {bad.Message}").ConfigureAwait(false);
+            return 1;
+        }
+        foreach (var problem in content.Problems) await Console.Error.WriteLineAsync("Game content: " + problem).ConfigureAwait(false);
         var options = new BackendServerHostOptions
         {
+            Content = content,
             DatabasePath = db,
             Urls = urls.Count > 0 ? urls : ["http://127.0.0.1:5173"],
             AllowRemote = allowRemote,

@@ -36,6 +36,9 @@ public sealed class BackendServerHostOptions
 
     /// <summary>Registers further handlers before the first client arrives.</summary>
     public Action<BackendServer>? Configure { get; init; }
+
+    /// <summary>The game content to serve (tuning tables, catalogue, opponents...); null serves player records only.</summary>
+    public Content.GameContent? Content { get; init; }
 }
 
 /// <summary>A started backend process: its server and the addresses it listens on.</summary>
@@ -107,7 +110,7 @@ public static class BackendServerHost
         builder.Services.Configure<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions>(k => k.Limits.MaxRequestBodySize = FileStore.MaxUploadBytes + 64 * 1024);
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pitlane.Backend");
-        var server = new BackendServer(new BackendServerOptions { DatabasePath = options.DatabasePath, Clock = options.Clock }, logger);
+        var server = new BackendServer(new BackendServerOptions { DatabasePath = options.DatabasePath, Clock = options.Clock, Content = options.Content }, logger);
         options.Configure?.Invoke(server);
         app.UseWebSockets();
         app.Map(BackendPath, context => AcceptSocket(context, (send, close) =>

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Pitlane.Backend.Client;
+using Pitlane.Backend.Server.Content;
 
 namespace Pitlane.Backend.Server.Hosting;
 
@@ -15,11 +16,17 @@ public sealed class InProcessBackend : IBackendTransport, IRealtimeConnector, ID
 
     public InProcessBackend(BackendServer server) => Server = server;
 
-    /// <summary>A backend keeping its one SQLite file in <paramref name="dataFolder"/>.</summary>
+    /// <summary>
+    /// A backend keeping its one SQLite file in <paramref name="dataFolder"/>, serving the game
+    /// content found next to the program (see <see cref="GameContent.DefaultFolder"/>).
+    /// </summary>
     public InProcessBackend(string dataFolder, ILogger? logger = null)
-        : this(new BackendServer(new BackendServerOptions { DatabasePath = Path.Combine(dataFolder, DatabaseFileName) }, logger))
+        : this(new BackendServer(new BackendServerOptions { DatabasePath = Path.Combine(dataFolder, DatabaseFileName), Content = DefaultContent(logger) }, logger))
     {
     }
+
+    private static GameContent? DefaultContent(ILogger? logger) =>
+        Directory.Exists(GameContent.DefaultFolder) ? GameContent.Load(GameContent.DefaultFolder, logger: logger) : null;
 
     public BackendServer Server { get; }
 

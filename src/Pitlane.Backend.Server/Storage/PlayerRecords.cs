@@ -21,16 +21,19 @@ public static class PlayerRecords
 
     public static JsonNode? Read(ScriptContext context, string kind) => Read(context.Connection, context.Transaction, context.PlayerId, kind);
 
-    public static void Write(ScriptContext context, string kind, JsonNode value)
+    public static void Write(ScriptContext context, string kind, JsonNode value) =>
+        Write(context.Connection, context.Transaction, context.PlayerId, kind, value, context.Now);
+
+    internal static void Write(SqliteConnection connection, SqliteTransaction transaction, string playerId, string kind, JsonNode value, DateTime now)
     {
-        using var command = context.Command("""
+        using var command = BackendDatabase.Command(connection, transaction, """
             INSERT INTO player_records (player_id, kind, body, updated_ms) VALUES ($player, $kind, $body, $now)
             ON CONFLICT (player_id, kind) DO UPDATE SET body = excluded.body, updated_ms = excluded.updated_ms
             """);
-        command.Parameters.AddWithValue("$player", context.PlayerId);
+        command.Parameters.AddWithValue("$player", playerId);
         command.Parameters.AddWithValue("$kind", kind);
         command.Parameters.AddWithValue("$body", value.ToJsonString(WireJson.Options));
-        command.Parameters.AddWithValue("$now", (long)BackendDate.ToMilliseconds(context.Now));
+        command.Parameters.AddWithValue("$now", (long)BackendDate.ToMilliseconds(now));
         command.ExecuteNonQuery();
     }
 
