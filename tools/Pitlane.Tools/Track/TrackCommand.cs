@@ -3,7 +3,7 @@ using Pitlane.Game.Foundation;
 namespace Pitlane.Tools.Track;
 
 /// <summary>
-/// track build DESCRIPTION.json [--out DIR]      one circuit as NAME/NAME_complete.json
+/// track build DESCRIPTION.json [--out DIR]      one circuit as DIR/Resources/Data/NAME/NAME_complete.json
 /// track pack [--sources DIR] [--out FILE]       every description into the shipped circuits file
 /// track validate FILE [--texts DIR] [--geometry-only]
 /// track plot FILE [--out DIR] [--id N]          SVG pictures
@@ -68,7 +68,7 @@ public static class TrackCommand
         var result = CircuitBuilder.Build(description);
         Report(path, result, output);
         string name = result.Circuit.Name ?? Path.GetFileNameWithoutExtension(path);
-        string folder = Path.Combine(options.Value("--out") ?? "out/circuits", name);
+        string folder = Path.Combine(options.Value("--out") ?? "out", "Resources", "Data", name);
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, name + "_complete.json");
         File.WriteAllText(file, CircuitsFile.WriteRecord(result.Circuit));
