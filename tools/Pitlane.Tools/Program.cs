@@ -1,3 +1,4 @@
+using Pitlane.Tools.Race;
 using Pitlane.Tools.Track;
 
 namespace Pitlane.Tools;
@@ -6,12 +7,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "track")
+        switch (args.Length > 0 ? args[0] : "")
         {
-            return TrackCommand.Run(args[1..], Console.Out, Console.Error);
+            case "track":
+                return TrackCommand.Run(args[1..], Console.Out, Console.Error);
+            case "race":
+                return RaceRunCommand.Run(args[1..], Console.Out, Console.Error);
+            default:
+                Console.Error.WriteLine("usage: pitlane-tools track <build|pack|validate|plot> ...");
+                Console.Error.WriteLine("       pitlane-tools race run --circuit ID --laps N --seed S [--hash]");
+                return 2;
         }
-
-        Console.Error.WriteLine("usage: pitlane-tools track <build|pack|validate|plot> ...");
-        return 2;
     }
 }

@@ -7,8 +7,7 @@ namespace Pitlane.Backend.Server.Content;
 /// <summary>Small readers of content records; a member of the wrong kind reads as missing.</summary>
 internal static class Json
 {
-    public static double? Number(JsonNode? record, string key) =>
-        record is JsonObject o && o[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number ? v.GetValue<double>() : null;
+    public static double? Number(JsonNode? record, string key) => record is JsonObject o ? Pitlane.Backend.Client.BackendRecord.ToDouble(o[key]) : null;
 
     public static int? Int(JsonNode? record, string key) =>
         Number(record, key) is double d && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue ? (int)d : null;
@@ -29,8 +28,8 @@ internal static class Json
         var values = new List<double>(array.Count);
         foreach (var item in array)
         {
-            if (item is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return null;
-            values.Add(v.GetValue<double>());
+            if (Pitlane.Backend.Client.BackendRecord.ToDouble(item) is not double d) return null;
+            values.Add(d);
         }
         return values;
     }

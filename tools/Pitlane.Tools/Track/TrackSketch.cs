@@ -104,7 +104,22 @@ public static class TrackSketch
             }
 
             double det = (a * c) - (b * b);
-            if (Math.Abs(det) > 1e-6)
+            if (Math.Abs(det) <= 1e-6 * Math.Max(1.0, (a + c) * (a + c)))
+            {
+                // All flexible straights are parallel: they take up the gap along their common direction.
+                var axis = directions[flexible[0]];
+                float along = Vector2.Dot(gap, axis);
+                foreach (int i in flexible)
+                {
+                    float sign = Vector2.Dot(directions[i], axis) >= 0f ? 1f : -1f;
+                    corrected[i] = corrected[i] with { Length = corrected[i].Length - (sign * along / flexible.Count) };
+                    if (corrected[i].Length < 5f)
+                    {
+                        throw new ArgumentException($"closing the sketch would shorten straight {i} to {corrected[i].Length:0.#} m; fix the sketch");
+                    }
+                }
+            }
+            else
             {
                 // delta_i = -d_i . M^-1 gap, with M = sum d d^T.
                 double gx = gap.X, gy = gap.Y;

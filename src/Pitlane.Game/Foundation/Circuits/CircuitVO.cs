@@ -5,7 +5,7 @@ namespace Pitlane.Game.Foundation;
 /// the whole track geometry the race runs on. Copied by value; the geometry objects inside are shared by copies,
 /// so a reader that changes geometry replaces the object instead of editing it.
 /// </summary>
-public struct CircuitVO
+public struct CircuitVO : IIdentifiableVO
 {
     public int Id { get; set; }
     public int Available { get; set; }
