@@ -39,8 +39,8 @@ public sealed class LoadingBar : Component
 
     public static LoadingBar? Instance => m_instance is not null && Objects.IsAlive(m_instance) ? m_instance : null;
 
-    /// <summary>A tip id for the tip panel; the loading tips service sets it.</summary>
-    public static Func<string?>? TipId { get; set; }
+    /// <summary>A tip id for the tip panel: the loading service's next tip unless a test gives another.</summary>
+    public static Func<string?>? TipId { get; set; } = () => LoadingService.Instance.GetNewTipID();
 
     public float FillAmount => m_fill;
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
+using Pitlane.Game.Foundation;
 using Pitlane.Game.Progression;
 
 namespace Pitlane.Game.Backend;
@@ -48,6 +49,23 @@ public sealed partial class LoadingService
     public static Action? LoadingProgress { get; set; } = () => LoadingBar.Instance?.IncrementLoadingProgress();
 
     public bool FinishedLoading => m_finishedLoading;
+
+    /// <summary>The loading tips, read on the first tip asked for.</summary>
+    public TipsDatabase? tipsDB;
+
+    public void LoadTipsDB() => tipsDB = TipsDatabase.Load();
+
+    /// <summary>The next loading tip for the player's tutorial state and level; null when there are no tips.</summary>
+    public string? GetNewTipID()
+    {
+        if (tipsDB is null)
+        {
+            LoadTipsDB();
+        }
+
+        var user = UserService.Instance.User ?? userInfo;
+        return tipsDB!.GetNewTipID(user?.tutoState, user?.level ?? 1, ref tipIndex, Random.Shared);
+    }
 
     /// <summary>The keys of the last load-all reply in the order they were read.</summary>
     internal List<string> ReadOrder { get; } = [];

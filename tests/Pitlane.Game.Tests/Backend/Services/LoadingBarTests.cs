@@ -101,4 +101,43 @@ public sealed class LoadingBarTests : IDisposable
         Assert.Equal(1f, bar.FillAmount);
         Assert.Same(bar, LoadingBarVS.Instance);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_tip_is_shown_only_once_the_introduction_has_been_seen(bool introShown, bool tipShown)
+    {
+        if (introShown)
+        {
+            Settings.SetString("IntroShown", "true");
+        }
+
+        var previous = LoadingBar.TipId;
+        LoadingBar.TipId = () => "7";
+        try
+        {
+            var bar = new SceneObject("Loading").AddComponent<LoadingBar>();
+            var panel = new SceneObject("Tips");
+            panel.SetActive(false);
+            bar.m_tipsPanel = panel;
+            bar.Init();
+
+            Assert.Equal(tipShown, panel.ActiveSelf);
+        }
+        finally
+        {
+            LoadingBar.TipId = previous;
+        }
+    }
+
+    [Fact]
+    public void The_launcher_scene_builds_a_part_filled_bar()
+    {
+        LoadingBarScene.Build(withAlert: true);
+
+        var bar = LoadingBar.Instance!;
+        Assert.Equal(0.5f, bar.FillAmount, 5);
+        Assert.Equal("ID: launcher-player", bar.ShownId);
+        Assert.Equal(2, Objects.FindAll<Pitlane.Engine.Ui.Button>(includeInactive: false).Length);
+    }
 }
