@@ -34,13 +34,8 @@ public sealed partial class LoadingService
 
     public List<RaceResults>? raceResults;
 
-    public JsonObject? inventoryResponse;
-
+    /// <summary>"AdStreakRewards" of the last load-all reply, for the rewarded-ad streak.</summary>
     public JsonArray? adStreakResponse;
-
-    public JsonArray? liveryResponse;
-
-    public JsonArray? timedEventsResponse;
 
     /// <summary>Asks the quest service for the player's quests; the quest service sets it.</summary>
     public static Action? LoadQuestsFromBackend { get; set; }
@@ -97,7 +92,6 @@ public sealed partial class LoadingService
         ReadConstants(data);
         Read("playerPref");
         var load = ApplyLoadAll(data);
-        inventoryResponse = load.DropInventory ? null : data;
         Read("StatConstants");
         ReadStatConstants(data);
         Read("calendarWeek");
@@ -173,7 +167,7 @@ public sealed partial class LoadingService
             return;
         }
 
-        if (UserService.Instance.User is not { } user && (user = userInfo!) is null)
+        if ((UserService.Instance.User ?? userInfo) is not { } user)
         {
             return;
         }
@@ -287,10 +281,9 @@ public sealed partial class LoadingService
 
         Read("AdStreakRewards");
         adStreakResponse = constants.AdStreakRewards = KeyedData.List(data, "AdStreakRewards");
+        // The player's own lists are kept by the read of the player record below.
         Read("playerLiveryColors");
-        liveryResponse = KeyedData.List(data, "playerLiveryColors");
         Read("timedEvents");
-        timedEventsResponse = KeyedData.List(data, "timedEvents");
     }
 
     private void ReadStatConstants(JsonObject data)

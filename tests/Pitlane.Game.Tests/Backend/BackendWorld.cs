@@ -39,6 +39,8 @@ internal sealed class BackendWorld : IDisposable
         BackendEnvironment.Quit = () => Quits++;
         BackendEnvironment.Restart = () => Restarts++;
         BackendScheduler.Reset();
+        // The game clock never reaches out of the test: its time requests fail until a test answers them.
+        TimeService.TimeSource = new Services.FakeTimeSource();
         UIService.Instance = null;
         SROptions.current = new SROptions();
         ItemLevelingService.BlueprintsPerCar = null;
@@ -110,6 +112,7 @@ internal sealed class BackendWorld : IDisposable
 
     public void Dispose()
     {
+        TimeService.TimeSource = new HttpNetworkTimeSource();
         Engine.Dispose();
         BackendScheduler.Reset();
         BackendEnvironment.Reset();

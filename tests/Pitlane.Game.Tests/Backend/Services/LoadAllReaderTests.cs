@@ -39,8 +39,9 @@ public sealed class LoadAllReaderTests : IDisposable
         Assert.Equal([0, 4, 5, 6, 7], LeagueUpService.Instance.divisionsPerLeague);
         Assert.Equal(1.3f, DatabaseItem.levelUpStatFactor[2]);
         Assert.Equal(("Recorded", 1200), (Loading.userInfo!.username, Loading.userInfo.GetCurrency("SOFT")));
-        Assert.Equal(2, Loading.timedEventsResponse!.Count);
-        Assert.NotNull(Loading.inventoryResponse);
+        Assert.Equal(2, Loading.timedEvents!.Count);
+        Assert.NotNull(Loading.inventory);
+        Assert.Single(Loading.adStreakResponse!);
         Assert.Equal(0, Loading.userInfo.CalendarGsData!["CurrentDay"]!.GetValue<int>());
     }
 
@@ -58,14 +59,7 @@ public sealed class LoadAllReaderTests : IDisposable
     {
         Loading.ReadLoadAll(Fixture());
         TimeService.TimeSource = new ClockNetworkTimeSource(TimeProvider.System);
-        try
-        {
-            TimeService.Instance.LoadTimeEvents(Loading.timedEventsResponse);
-        }
-        finally
-        {
-            TimeService.TimeSource = new HttpNetworkTimeSource();
-        }
+        _world.Users.FirstTimeOnLoad();
 
         var loaded = TimeService.Instance.timeEvents.Concat(TimeService.Instance.doneEvents);
         Assert.Equal(["ConstructBuilding"], loaded.Select(e => e.EventID!));
