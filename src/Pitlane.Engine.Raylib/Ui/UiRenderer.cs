@@ -87,7 +87,13 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawTriangles(UiDrawCommand command, float k, float height)
     {
-        var textureId = command.Texture is { } image ? Upload(image).Id : Rlgl.GetTextureIdDefault();
+        // A render target's picture is stored bottom row first: its rows are read flipped.
+        var (textureId, flip) = command.Texture is { } image ? (Upload(image).Id, false) : command.ExternalTexture switch
+        {
+            Texture2D texture => (texture.Id, false),
+            RenderTexture2D target => (target.Texture.Id, true),
+            _ => (Rlgl.GetTextureIdDefault(), false),
+        };
         // Triangles go as quads with the last corner repeated: the batch then never changes draw
         // mode between UI geometry and glyphs, which would reset its texture.
         Rlgl.SetTexture(textureId);
@@ -101,7 +107,7 @@ public sealed class UiRenderer : IDisposable
                 var vertex = v[i + Math.Min(j, 2)];
                 var (r, g, b, a) = vertex.Color.ToBytes();
                 Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+                Rlgl.TexCoord2f(vertex.Uv.X, flip ? 1f - vertex.Uv.Y : vertex.Uv.Y);
                 Rlgl.Vertex2f(vertex.Position.X * k, height - (vertex.Position.Y * k));
             }
         }

@@ -67,6 +67,17 @@ public static class GeneratedArt
 
     public static string FlagPath(string code) => "Map/Flags/" + code + "_flag";
 
+    /// <summary>Makes every sprite loadable by path through the resource store too (Load&lt;Sprite&gt;).</summary>
+    public static void RegisterResources(SpriteRegistry registry, ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(resources);
+        foreach (var path in registry.Paths)
+        {
+            resources.RegisterAsset(path, registry.Get(path));
+        }
+    }
+
     public static SpriteRegistry Build()
     {
         var atlas = new SpriteAtlas();

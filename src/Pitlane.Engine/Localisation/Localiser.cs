@@ -108,6 +108,9 @@ public sealed class Localiser
         return key;
     }
 
+    /// <summary>The text in capitals, the same on every machine (no Turkish dotted I).</summary>
+    public string GetUpper(string key) => Get(key).ToUpperInvariant();
+
     /// <summary>The text of a key with {0}, {1}, ... filled in the current culture. A malformed pattern shows unfilled.</summary>
     public string Get(string key, params object?[] args)
     {

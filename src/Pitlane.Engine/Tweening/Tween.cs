@@ -314,6 +314,17 @@ public abstract class Tween
         Completed?.Invoke();
     }
 
+    /// <summary>For a routine: resumes once the tween has completed or was killed.</summary>
+    public IWaitCondition WaitForCompletion() => new TweenWait(this, started: false);
+
+    /// <summary>For a routine: resumes once the tween's delay is over and it has begun (or it was killed).</summary>
+    public IWaitCondition WaitForStart() => new TweenWait(this, started: true);
+
+    private sealed class TweenWait(Tween tween, bool started) : IWaitCondition
+    {
+        public bool KeepWaiting => tween.IsActive && (started ? !tween.HasStarted : !tween.IsComplete);
+    }
+
     /// <summary>Reads the start state from the target.</summary>
     protected abstract void OnFirstStart();
 

@@ -82,25 +82,30 @@ public sealed class Label : Graphic
         return _layout;
     }
 
-    /// <summary>Size the text wants: its widest line with no wrapping, and the height at that width.</summary>
-    public Vector2 PreferredSize
-    {
-        get
-        {
-            var metrics = Metrics ?? DefaultMetrics;
-            var style = new TextStyle(Color, FontSize, Bold);
-            var parsed = RichText ? RichTextParser.Parse(Text, style) : RichTextParser.ParsePlain(Text, style);
-            return TextLayout.Layout(parsed, metrics, new TextLayoutSettings(float.PositiveInfinity, float.PositiveInfinity, Wrap: false, LineSpacing: LineSpacing), FontSize).PreferredSize;
-        }
-    }
+    /// <summary>Size the text wants: its widest line with no wrapping.</summary>
+    public Vector2 PreferredSize => Measure(float.PositiveInfinity, wrap: false);
 
     /// <summary>Height the text needs at a given width with wrapping.</summary>
-    public float PreferredHeightAt(float width)
+    public float PreferredHeightAt(float width) => Measure(width, Wrap).Y;
+
+    private (string Text, bool Rich, float Size, bool Bold, float Width, bool Wrap, float Spacing, IFontMetrics Metrics) _measureKey;
+    private Vector2 _measured;
+
+    // Layout groups ask every frame; the answer is kept until something it depends on changes.
+    private Vector2 Measure(float width, bool wrap)
     {
         var metrics = Metrics ?? DefaultMetrics;
+        var text = Text;
+        var key = (text, RichText, FontSize, Bold, width, wrap, LineSpacing, metrics);
+        if (key.Equals(_measureKey))
+        {
+            return _measured;
+        }
         var style = new TextStyle(Color, FontSize, Bold);
-        var parsed = RichText ? RichTextParser.Parse(Text, style) : RichTextParser.ParsePlain(Text, style);
-        return TextLayout.Layout(parsed, metrics, new TextLayoutSettings(width, float.PositiveInfinity, Wrap: Wrap, LineSpacing: LineSpacing), FontSize).PreferredSize.Y;
+        var parsed = RichText ? RichTextParser.Parse(text, style) : RichTextParser.ParsePlain(text, style);
+        _measured = TextLayout.Layout(parsed, metrics, new TextLayoutSettings(width, float.PositiveInfinity, Wrap: wrap, LineSpacing: LineSpacing), FontSize).PreferredSize;
+        _measureKey = key;
+        return _measured;
     }
 
     protected internal override void Populate(UiDrawContext context)

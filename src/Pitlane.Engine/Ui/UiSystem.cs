@@ -37,6 +37,9 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>The runtime's event system (made with the first canvas).</summary>
+    public EventSystem? Events { get; internal set; }
+
     /// <summary>A graphic met in draw order, with what its ancestors impose on it.</summary>
     public readonly record struct VisitedGraphic(Graphic Graphic, Canvas Canvas, float Alpha, Rect? Clip, bool BlocksRaycasts, bool Interactable);
 

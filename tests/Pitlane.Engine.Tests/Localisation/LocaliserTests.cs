@@ -34,6 +34,8 @@ public class LocaliserTests
     [Fact]
     public void A_missing_key_is_logged_once_however_often_it_is_shown()
     {
+        // A runtime of this test's own, so the log captured is the one written to.
+        using var host = new Pitlane.Engine.Hosting.HeadlessHost();
         var loc = Make();
         using var log = Log.Capture();
 
