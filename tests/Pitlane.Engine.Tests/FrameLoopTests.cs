@@ -115,6 +115,53 @@ public sealed class FrameLoopTests : EngineTest
     }
 
     [Fact]
+    public async Task Each_flow_of_execution_keeps_its_own_runtime_across_awaits_and_other_runtimes()
+    {
+        var mine = Runtime;
+        var other = await Task.Run(() =>
+        {
+            var host = new HeadlessHost();
+            new SceneObject("theirs");
+            return host;
+        });
+        await Task.Yield();
+
+        Assert.Same(mine, EngineRuntime.Current);
+        Assert.Null(Objects.FindByName("theirs"));
+        other.Dispose();
+        Assert.Same(mine, EngineRuntime.Current);
+        Assert.NotNull(new SceneObject("mine").Scene);
+    }
+
+    [Fact]
+    public void A_frame_cannot_be_run_from_inside_a_frame()
+    {
+        Exception? caught = null;
+        new SceneObject("nested").AddComponent<Probe>().DuringUpdate = _ =>
+        {
+            caught ??= Record.Exception(() => Runtime.Tick(0.01));
+        };
+        Host.RunFrame();
+        Assert.IsType<InvalidOperationException>(caught);
+        Host.RunFrame();
+    }
+
+    [Fact]
+    public void Changing_scene_objects_from_another_thread_during_a_frame_fails_loudly()
+    {
+        Exception? fromWorker = null;
+        new SceneObject("frame").AddComponent<Probe>().DuringUpdate = _ =>
+        {
+            var worker = new Thread(() => fromWorker = Record.Exception(() => new SceneObject("stray")));
+            worker.Start();
+            worker.Join();
+        };
+        Host.RunFrame();
+        Assert.Contains("thread that runs the frames", Assert.IsType<InvalidOperationException>(fromWorker).Message, StringComparison.Ordinal);
+        Assert.Null(Objects.FindByName("stray"));
+    }
+
+    [Fact]
     public void Queued_test_steps_act_wait_and_check_frame_by_frame()
     {
         var obj = new SceneObject("mover");

@@ -114,6 +114,33 @@ public sealed class RenderTests : EngineTest
     }
 
     [Fact]
+    public void A_headless_screenshot_draws_meshes_nearest_first_with_plus_x_to_the_right()
+    {
+        using var folder = new TempFolder();
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -6);
+        cam.ClearColor = Color.Black;
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.Transform.LookAt(new Vector3(0, -1, 1));
+        AddBox("far", Layers.Default, Color.Red, new Vector3(0, 0, 2), 3f);
+        AddBox("near", Layers.Default, Color.Green, new Vector3(0, 0, -2), 0.5f);
+        AddBox("right", Layers.Default, Color.Blue, new Vector3(1f, 0, 0), 0.5f);
+        var path = folder.File("scene.png");
+
+        Assert.True(Host.CaptureScreenshot(path));
+
+        var png = PngPixels.Read(path);
+        var centre = png.At(png.Width / 2, png.Height / 2);
+        Assert.True(centre.G > 0 && centre.R == 0 && centre.B == 0, $"centre {centre}");
+        var offCentre = png.At(png.Width / 2, (png.Height / 2) + 150);
+        Assert.True(offCentre.R > 0 && offCentre.G == 0, $"below centre {offCentre}");
+        Assert.Equal((0, 0, 0, 255), png.At(2, 2));
+        var rightHalf = Enumerable.Range(png.Width / 2, png.Width / 2).Count(x => png.At(x, png.Height / 2).B > 0);
+        var leftHalf = Enumerable.Range(0, png.Width / 2).Count(x => png.At(x, png.Height / 2).B > 0);
+        Assert.True(rightHalf > 0 && leftHalf == 0, $"blue box left {leftHalf} right {rightHalf}");
+    }
+
+    [Fact]
     public void Overlay_items_from_other_layers_join_the_frame_and_respect_their_clip()
     {
         using var folder = new TempFolder();
@@ -148,12 +175,13 @@ public sealed class RenderTests : EngineTest
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(3, -5, 14)), ray.Direction) < 1e-4f);
     }
 
-    private static MeshRenderer AddBox(string name, int layer)
+    private static MeshRenderer AddBox(string name, int layer, Color? color = null, Vector3 position = default, float size = 1f)
     {
         var obj = new SceneObject(name) { Layer = layer };
-        obj.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(Vector3.One);
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(Vector3.One * size);
         var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Material = new Material(name, Color.Gray);
+        renderer.Material = new Material(name, color ?? Color.Gray);
         return renderer;
     }
 }

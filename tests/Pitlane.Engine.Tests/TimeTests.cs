@@ -92,5 +92,9 @@ public sealed class TimeTests : EngineTest
         Assert.Equal(60, Time.FrameCount);
         Time.TimeScale = -1f;
         Assert.Equal(0f, Time.TimeScale);
+        Time.TimeScale = float.NaN;
+        Assert.Equal(0f, Time.TimeScale);
+        Time.TimeScale = 1e6f;
+        Assert.Equal(100f, Time.TimeScale);
     }
 }

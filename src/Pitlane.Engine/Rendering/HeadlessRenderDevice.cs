@@ -4,8 +4,9 @@ namespace Pitlane.Engine.Rendering;
 
 /// <summary>
 /// A renderer without a window: records what each frame would draw so tests can check it, and on
-/// capture writes a flat picture (background colour plus the overlay rectangles) of the window size.
-/// Text is measured with fixed advances: 0.5 × the line height per character.
+/// capture writes a picture of the window size drawn in software: each camera's meshes, flat-lit
+/// by the sun, then the overlay rectangles (text is not drawn). Text is measured with fixed
+/// advances: 0.5 × the line height per character.
 /// </summary>
 public sealed class HeadlessRenderDevice : IRenderDevice
 {
@@ -43,8 +44,17 @@ public sealed class HeadlessRenderDevice : IRenderDevice
             view.Camera.Name,
             view.Position,
             view.Forward,
-            [.. view.Meshes.Select(m => new RecordedMesh(m.Source.Name, m.Mesh.Name, m.Material.Color, m.LocalToWorld.Translation))],
-            lights.Count));
+            [.. view.Meshes.Select(m => new RecordedMesh(m.Source.Name, m.Mesh.Name, m.Material.Color, m.LocalToWorld.Translation)
+            {
+                Mesh = m.Mesh,
+                Material = m.Material,
+                LocalToWorld = m.LocalToWorld,
+            })],
+            lights.Count)
+        {
+            Lens = new RecordedLens(view.Up, view.Projection, view.FieldOfView, view.OrthographicSize, view.NearClip, view.FarClip, view.ClearFlags, view.ClearColor),
+            Lights = [.. lights],
+        });
     }
 
     public void DrawOverlay(IReadOnlyList<OverlayItem> items)
@@ -72,6 +82,7 @@ public sealed class HeadlessRenderDevice : IRenderDevice
         var pixels = new byte[width * height * 4];
         var whole = new Rect(0, 0, width, height);
         Fill(pixels, width, height, whole, whole, LastFrame.Background, null, OverlayItem.FullSource);
+        SoftwareRasterizer.DrawCameras(pixels, width, height, LastFrame.Cameras);
         foreach (var item in LastFrame.Overlay)
         {
             if (item.Kind == OverlayKind.Quad)
@@ -137,23 +148,3 @@ public sealed class HeadlessRenderDevice : IRenderDevice
 
     private static byte Blend(byte under, byte over, float alpha) => (byte)MathF.Round((under * (1f - alpha)) + (over * alpha));
 }
-
-/// <summary>What one headless frame drew.</summary>
-public sealed class RecordedFrame
-{
-    public long FrameNumber { get; init; }
-
-    public ScreenSpace Screen { get; init; }
-
-    public Color Background { get; init; }
-
-    public List<RecordedCamera> Cameras { get; } = [];
-
-    public List<OverlayItem> Overlay { get; } = [];
-
-    public int MeshDrawCount => Cameras.Sum(c => c.Meshes.Count);
-}
-
-public sealed record RecordedCamera(string Name, Vector3 Position, Vector3 Forward, IReadOnlyList<RecordedMesh> Meshes, int LightCount);
-
-public sealed record RecordedMesh(string ObjectName, string MeshName, Color Color, Vector3 Position);

@@ -42,6 +42,26 @@ public static class Application
 
     public static IReadOnlyList<string> QualityNames => Runtime.Application.QualityNames;
 
+    /// <summary>Whether the screen may dim while the game runs; desktops ignore it.</summary>
+    public static bool KeepScreenAwake { get; set; }
+
+    public static NetworkReachability InternetReachability => (Runtime.Options.Reachability ?? SystemPlatform.Reachability)();
+
+    /// <summary>
+    /// Opens a web page or mail link in the desktop's handler. Only absolute http, https and mailto
+    /// links are opened, so text from outside can never start a program; anything else is refused
+    /// with a warning.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        {
+            Log.Warning($"Refused to open \"{url}\": only http, https and mailto links are opened.");
+            return false;
+        }
+        return (Runtime.Options.UrlOpener ?? SystemPlatform.OpenUrl)(uri);
+    }
+
     public static void IncreaseQualityLevel() => Runtime.Application.QualityLevel++;
 
     public static void DecreaseQualityLevel() => Runtime.Application.QualityLevel--;

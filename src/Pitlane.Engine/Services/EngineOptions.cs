@@ -24,6 +24,12 @@ public sealed class EngineOptions
 
     public int TargetFrameRate { get; init; } = 60;
 
+    /// <summary>Answers "is the network reachable"; null asks the system.</summary>
+    public Func<NetworkReachability>? Reachability { get; init; }
+
+    /// <summary>Opens a checked link; null uses the desktop's default handler.</summary>
+    public Func<Uri, bool>? UrlOpener { get; init; }
+
     /// <summary>Options for tests: a temporary folder, in-memory settings, no console output.</summary>
     public static EngineOptions ForTests(string? dataPath = null) => new()
     {
@@ -31,5 +37,6 @@ public sealed class EngineOptions
         Settings = new MemorySettingsStore(),
         Credentials = new MemoryCredentialStore(),
         LogSinks = [],
+        UrlOpener = static _ => true,
     };
 }

@@ -24,10 +24,14 @@ public sealed class TimeState
 
     public double MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
 
+    /// <summary>Largest time scale accepted; more would owe more fixed steps than any frame can run.</summary>
+    public const double MaximumTimeScale = 100.0;
+
+    /// <summary>0 (stopped) to <see cref="MaximumTimeScale"/>; negative or not-a-number values read as 0.</summary>
     public double TimeScale
     {
         get => _timeScale;
-        set => _timeScale = Math.Max(0.0, value);
+        set => _timeScale = double.IsNaN(value) ? 0.0 : Math.Clamp(value, 0.0, MaximumTimeScale);
     }
 
     public double DeltaTime { get; private set; }

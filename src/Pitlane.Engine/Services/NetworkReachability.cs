@@ -1,0 +1,8 @@
+namespace Pitlane.Engine;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaLocalAreaNetwork,
+    ReachableViaCarrierDataNetwork,
+}
