@@ -1,14 +1,5 @@
 namespace Pitlane.Engine.Tweening;
 
-public enum LoopType
-{
-    /// <summary>Each loop starts again from the start value.</summary>
-    Restart = 0,
-
-    /// <summary>Every other loop plays backwards.</summary>
-    Yoyo = 1,
-}
-
 /// <summary>
 /// A timed change. Time runs from the end of the delay; the tween captures its start value when it
 /// first runs, so a tween made now and started later moves from wherever the target is then.

@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Pitlane.Engine.Ui;
 
-public enum Axis
-{
-    Horizontal = 0,
-    Vertical = 1,
-}
-
 /// <summary>
 /// Where a UI element sits inside its parent's rectangle: anchors (fractions of the parent),
 /// a pivot (fraction of itself), the pivot's offset from the anchors and a size added to the

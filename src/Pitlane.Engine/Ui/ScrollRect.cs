@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Pitlane.Engine.Ui;
 
-public enum MovementType
-{
-    Unrestricted = 0,
-
-    /// <summary>Content may be pulled past its edges and springs back.</summary>
-    Elastic = 1,
-
-    Clamped = 2,
-}
-
 /// <summary>
 /// A viewport over larger content, dragged along the enabled axes, carried on by inertia after
 /// release and springing back inside its bounds. Runs on real time, so a paused game still scrolls.

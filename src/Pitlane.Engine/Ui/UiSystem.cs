@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Ui;
 

@@ -1,0 +1,21 @@
+namespace Pitlane.Engine.Ui;
+
+/// <summary>A pressable widget: a click (press and release on it without dragging) fires <see cref="OnClick"/>.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; } = new();
+
+    /// <summary>When set, a press that slides less than this many pixels still clicks (for buttons inside scroll views).</summary>
+    public float DragTolerance { get; set; }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable)
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    /// <summary>Clicks from code, as a tap would (nothing happens when not interactable).</summary>
+    public void Invoke() => OnPointerClick(new PointerEventData());
+}
