@@ -5,9 +5,6 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; } = new();
 
-    /// <summary>When set, a press that slides less than this many pixels still clicks (for buttons inside scroll views).</summary>
-    public float DragTolerance { get; set; }
-
     public void OnPointerClick(PointerEventData eventData)
     {
         if (IsInteractable)

@@ -10,7 +10,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 {
     private bool _hovered;
     private bool _pressed;
-    private Color? _baseColor;
 
     public bool Interactable { get; set; } = true;
 
@@ -51,18 +50,11 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected internal override void LateUpdate()
     {
-        if (TargetGraphic is null)
+        if (TargetGraphic is not null)
         {
-            return;
+            TargetGraphic.StateTint = !IsInteractable ? Colors.Disabled : _pressed ? Colors.Pressed : _hovered ? Colors.Highlighted : Colors.Normal;
         }
-        // The graphic's own colour is remembered once, so state tints never compound.
-        _baseColor ??= TargetGraphic.Color;
-        var tint = !IsInteractable ? Colors.Disabled : _pressed ? Colors.Pressed : _hovered ? Colors.Highlighted : Colors.Normal;
-        TargetGraphic.Color = _baseColor.Value * tint;
     }
-
-    /// <summary>Changes the colour the state tints start from (use instead of setting the graphic's colour).</summary>
-    public void SetBaseColor(Color color) => _baseColor = color;
 
     public virtual void OnPointerEnter(PointerEventData eventData) => _hovered = true;
 

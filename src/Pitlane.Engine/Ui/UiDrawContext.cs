@@ -21,7 +21,14 @@ public sealed class UiDrawContext
 
     public Rect? Clip { get; internal set; }
 
-    public Color Tint(Color color) => color with { A = color.A * Alpha };
+    /// <summary>The tint of the graphic's widget state.</summary>
+    public Color StateTint { get; internal set; } = Color.White;
+
+    public Color Tint(Color color)
+    {
+        var c = color * StateTint;
+        return c with { A = c.A * Alpha };
+    }
 
     /// <summary>A rectangle of the element's space with a texture region (u0, v0) top-left to (u1, v1) bottom-right.</summary>
     public void Quad(RgbaImage? texture, Rect local, Vector4 uv, Color color, object? external = null)
@@ -64,7 +71,7 @@ public sealed class UiDrawContext
 
     public void Glyph(int codepoint, Vector2 localBaselineLeft, float size, bool bold, Color color)
     {
-        if (color.A * Alpha <= 0.001f)
+        if (color.A * Alpha * StateTint.A <= 0.001f)
         {
             return;
         }

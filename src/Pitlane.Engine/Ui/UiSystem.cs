@@ -72,6 +72,7 @@ public sealed class UiSystem
             _context.LocalToScreen = graphic.RectTransform.LocalToCanvas * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
             _context.PixelScale = scale * graphic.Transform.LossyScale.X;
             _context.Alpha = v.Alpha;
+            _context.StateTint = graphic.StateTint;
             _context.Clip = v.Clip;
             try
             {
