@@ -139,6 +139,22 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Where the pivot sits on the canvas (units, y up); setting it moves the element there.</summary>
+    public Vector2 CanvasPosition
+    {
+        get => Vector2.Transform(Vector2.Zero, LocalToCanvas);
+        set
+        {
+            var parent = ParentRect;
+            if (parent is null)
+            {
+                return;
+            }
+            var inParent = parent.CanvasToLocal(value);
+            _anchoredPosition += inParent - LocalPivotPosition;
+        }
+    }
+
     /// <summary>From this element's space to its canvas's space (reference units, y up).</summary>
     public Matrix3x2 LocalToCanvas
     {

@@ -5,6 +5,7 @@ using Pitlane.Engine.Ui.Gallery;
 
 namespace Pitlane.Engine.Tests.Ui;
 
+[Collection(CurrentLocaliser.Name)]
 public sealed class UiGallerySceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
