@@ -258,6 +258,10 @@ public sealed class RectTransform : Component
         return local.X >= r.XMin && local.X <= r.XMax && local.Y >= r.YMin && local.Y <= r.YMax;
     }
 
+    /// <summary>Whether a window point (pixels, y up) falls inside the rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint) =>
+        Canvas is { } canvas && ContainsCanvasPoint(canvas.ScreenToCanvas(screenPoint));
+
     public Vector2 CanvasToLocal(Vector2 canvasPoint) =>
         Matrix3x2.Invert(LocalToCanvas, out var inverse) ? Vector2.Transform(canvasPoint, inverse) : Vector2.Zero;
 

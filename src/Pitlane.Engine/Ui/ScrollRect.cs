@@ -157,7 +157,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 if (MovementType == MovementType.Elastic && off != 0f)
                 {
                     var ev = axis == 0 ? _elasticVelocity.X : _elasticVelocity.Y;
-                    p = SmoothDamp(p, p + off, ref ev, Elasticity, dt);
+                    p = Tweening.Smoothing.SmoothDamp(p, p + off, ref ev, Elasticity, dt);
                     if (MathF.Abs(ev) < 1f)
                     {
                         ev = 0f;
@@ -331,24 +331,4 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         (1f - (1f / ((MathF.Abs(overStretching) * 0.55f / Math.Max(viewSize, 1f)) + 1f))) * viewSize * MathF.Sign(overStretching);
-
-    /// <summary>A critically damped spring toward a target (the classic game-programming form).</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = Math.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = current - target;
-        var temp = (velocity + (omega * change)) * dt;
-        velocity = (velocity - (omega * temp)) * exp;
-        var result = target + ((change + temp) * exp);
-        // Never past the target.
-        if ((target - current > 0f) == (result > target))
-        {
-            result = target;
-            velocity = 0f;
-        }
-        return result;
-    }
 }
