@@ -22,7 +22,7 @@ public sealed class Label : Graphic
 
     public string Text
     {
-        get => _buffer is null ? _text : new string(_buffer);
+        get => _text;
         set
         {
             _buffer = null;
@@ -62,14 +62,22 @@ public sealed class Label : Graphic
         MarkDirty();
     }
 
-    public void MarkDirty() => _layout = null;
+    /// <summary>Reads the character buffer again (if one is shown) and lays out anew.</summary>
+    public void MarkDirty()
+    {
+        if (_buffer is not null)
+        {
+            _text = new string(_buffer);
+        }
+        _layout = null;
+    }
 
     /// <summary>The laid-out text for the current rectangle (computed on demand, cached).</summary>
     public TextLayoutResult Layout()
     {
         var metrics = Metrics ?? DefaultMetrics;
         var box = RectTransform.Rect.Size;
-        var text = _buffer is null ? _text : new string(_buffer);
+        var text = _text;
         var key = (text, RichText, FontSize, Bold, box, Alignment, Wrap, BestFit, MinSize, MaxSize, LineSpacing, metrics, Color);
         if (_layout is not null && key.Equals(_key))
         {
