@@ -89,6 +89,17 @@ public class LocaliserTests
     }
 
     [Fact]
+    public void The_characters_of_every_table_are_listed_once_in_order()
+    {
+        var codepoints = Make().Codepoints();
+
+        Assert.Contains((int)'à', codepoints);
+        Assert.Contains((int)'{', codepoints);
+        Assert.Equal(codepoints.Order(), codepoints);
+        Assert.Equal(codepoints.Distinct().Count(), codepoints.Count);
+    }
+
+    [Fact]
     public void A_malformed_pattern_shows_unfilled_instead_of_throwing()
     {
         var loc = Make();
