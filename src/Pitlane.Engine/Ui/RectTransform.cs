@@ -280,6 +280,29 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// Moves the element under another parent. Keeping its place, it stays where it is on screen
+    /// at the same size (its anchors are kept and its offsets adjusted); otherwise its values are
+    /// read against the new parent.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (!worldPositionStays)
+        {
+            Transform.SetParent(parent, worldPositionStays: false);
+            return;
+        }
+        var size = Size;
+        var place = CanvasPosition;
+        var canvasBefore = Canvas;
+        var screenBefore = canvasBefore?.CanvasToScreen(place);
+        Transform.SetParent(parent, worldPositionStays: true);
+        SetSizeWithCurrentAnchors(Axis.Horizontal, size.X);
+        SetSizeWithCurrentAnchors(Axis.Vertical, size.Y);
+        // Across canvases the place is kept on screen, within one canvas in its units.
+        CanvasPosition = screenBefore is { } screen && Canvas is { } canvasAfter && !ReferenceEquals(canvasAfter, canvasBefore) ? canvasAfter.ScreenToCanvas(screen) : place;
+    }
+
     /// <summary>Moves the pivot without moving the rectangle.</summary>
     public void SetPivotKeepingPlace(Vector2 pivot)
     {
