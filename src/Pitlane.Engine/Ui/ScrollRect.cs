@@ -45,6 +45,22 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
+    /// <summary>A bar that follows the vertical position and scrolls the view when dragged.</summary>
+    public Scrollbar? VerticalScrollbar
+    {
+        get => _verticalBar;
+        set
+        {
+            _verticalBar?.OnValueChanged.RemoveListener(OnVerticalBar);
+            _verticalBar = value;
+            _verticalBar?.OnValueChanged.AddListener(OnVerticalBar);
+        }
+    }
+
+    private Scrollbar? _verticalBar;
+
+    private void OnVerticalBar(float value) => VerticalNormalizedPosition = value;
+
     private RectTransform View => Viewport ?? SceneObject.GetComponent<RectTransform>()!;
 
     public Vector2 NormalizedPosition
@@ -87,6 +103,12 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         _pointerStart = PointerLocal(eventData.Position);
         _contentStart = Content.AnchoredPosition;
         _previousPosition = Content.AnchoredPosition;
+        if (_verticalBar is not null)
+        {
+            var (content, view, _, _) = Extent(1);
+            _verticalBar.Size = content > 0f ? Math.Min(1f, view / content) : 1f;
+            _verticalBar.SetValueWithoutNotify(VerticalNormalizedPosition);
+        }
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -194,6 +216,12 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             Velocity = Vector2.Lerp(Velocity, fresh, Math.Min(1f, dt * 10f));
         }
         _previousPosition = Content.AnchoredPosition;
+        if (_verticalBar is not null)
+        {
+            var (content, view, _, _) = Extent(1);
+            _verticalBar.Size = content > 0f ? Math.Min(1f, view / content) : 1f;
+            _verticalBar.SetValueWithoutNotify(VerticalNormalizedPosition);
+        }
     }
 
     private void SetContentPosition(Vector2 position)

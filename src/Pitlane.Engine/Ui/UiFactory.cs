@@ -128,7 +128,7 @@ public static class UiFactory
     {
         var back = Panel(parent, name, background);
         var viewport = Element(back, "Viewport");
-        viewport.Stretch(12f, 12f, 12f, 12f);
+        viewport.Stretch(12f, 12f, 36f, 12f);
         viewport.SceneObject.AddComponent<Mask>();
         var content = Element(viewport, "Content");
         content.AnchorMin = new Vector2(0f, 1f);
@@ -145,6 +145,20 @@ public static class UiFactory
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
+        var track = Image(back, "Scrollbar", Palette.PanelBorder.WithAlpha(0.5f), "UI/Pill", ImageType.Sliced);
+        track.PixelsPerUnitMultiplier = 4f;
+        track.RectTransform.AnchorMin = new Vector2(1f, 0f);
+        track.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        track.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        track.RectTransform.SizeDelta = new Vector2(12f, -24f);
+        track.RectTransform.AnchoredPosition = new Vector2(-12f, 0f);
+        var handle = Image(track, "Handle", Palette.TextMuted, "UI/Pill", ImageType.Sliced);
+        handle.PixelsPerUnitMultiplier = 4f;
+        handle.RaycastTarget = false;
+        var bar = track.SceneObject.AddComponent<Scrollbar>();
+        bar.TargetGraphic = track;
+        bar.HandleRect = handle.RectTransform;
+        scroll.VerticalScrollbar = bar;
         return scroll;
     }
 }
