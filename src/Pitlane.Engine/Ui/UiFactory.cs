@@ -123,6 +123,25 @@ public static class UiFactory
         return field;
     }
 
+    public static Dropdown Dropdown(Component parent, string name, IEnumerable<string> options, int value = 0)
+    {
+        var back = Image(parent, name, Palette.PanelLight, "UI/Button", ImageType.Sliced);
+        back.RectTransform.SizeDelta = new Vector2(400f, 84f);
+        var caption = Label(back, "Caption", "", 32f, Palette.Text);
+        caption.RichText = false;
+        caption.RectTransform.Stretch(28f, 0f, 70f, 0f);
+        var arrow = Image(back, "Arrow", Palette.TextMuted, "UI/Arrow");
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(36f, 36f), new Vector2(1f, 0.5f));
+        arrow.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, -90f);
+        var dropdown = back.SceneObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = back;
+        dropdown.CaptionText = caption;
+        dropdown.SetOptions(options);
+        dropdown.SetValueWithoutNotify(value);
+        return dropdown;
+    }
+
     /// <summary>A vertical scroll view: a masked viewport and a content that grows with its rows.</summary>
     public static ScrollRect ScrollView(Component parent, string name, Color background, float spacing = 12f)
     {

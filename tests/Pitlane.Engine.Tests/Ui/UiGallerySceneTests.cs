@@ -50,6 +50,11 @@ public sealed class UiGallerySceneTests : IDisposable
         _host.RunFrames(3);
         _host.ScriptedInput.Type("<i>Rapide</i>");
         _host.RunFrame();
-        Assert.Equal("<i>Rapide</i>", Objects.FindByName("Name Preview")!.GetComponent<Label>()!.Text);
+        Assert.Equal("<i>Rapide</i>", field.Text);
+
+        var language = Objects.FindByName("Language")!.GetComponent<Dropdown>()!;
+        language.Value = 1;
+        Assert.Equal("fr", Localiser.Current.Language);
+        Assert.Equal("BOUTONS", Objects.FindByName("Gallery.Buttons")!.Transform.Find("Heading")!.SceneObject.GetComponent<Label>()!.Text);
     }
 }
