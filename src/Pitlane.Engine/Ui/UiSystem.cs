@@ -140,6 +140,10 @@ public sealed class UiSystem
         }
     }
 
+    // Reused for each object's graphics: read and consumed before the walk goes deeper.
+    [ThreadStatic]
+    private static List<Graphic>? t_graphics;
+
     private static void Walk(Transform t, Canvas canvas, ScreenSpace screen, float alpha, Rect? clip, bool blocks, bool interactable,
         List<VisitedGraphic> output, List<(Canvas, float, Rect?, bool, bool)> nested, bool isStart)
     {
@@ -165,7 +169,10 @@ public sealed class UiSystem
         }
         var mask = obj.GetComponent<Mask>();
         var drawOwn = mask is null || !mask.Enabled || mask.ShowMaskGraphic;
-        foreach (var graphic in obj.GetComponents<Graphic>())
+        var graphics = t_graphics ??= [];
+        graphics.Clear();
+        obj.GetComponents(graphics);
+        foreach (var graphic in graphics)
         {
             if (graphic.Enabled && (drawOwn || !ReferenceEquals(graphic.SceneObject, obj)))
             {
