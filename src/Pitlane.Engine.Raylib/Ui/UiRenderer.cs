@@ -1,8 +1,8 @@
 using System.Numerics;
-using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Raylib_cs;
 
 namespace Pitlane.Engine.Raylib.Ui;
 
@@ -17,7 +17,7 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly RaylibFontMetrics _metrics;
-    private readonly Dictionary<RgbaImage, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ITextureSource, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private bool _disposed;
 
     public UiRenderer(FontSet fonts)
@@ -133,7 +133,7 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private Texture2D Upload(RgbaImage image)
+    private Texture2D Upload(ITextureSource image)
     {
         if (_textures.TryGetValue(image, out var cached) && cached.Version == image.Version)
         {

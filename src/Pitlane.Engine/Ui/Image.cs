@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Ui;
 
@@ -89,7 +90,7 @@ public sealed class Image : Graphic
         return new Rect(rect.X, rect.Y + ((h - nh) / 2f), w, nh);
     }
 
-    private void Linear(UiDrawContext context, Rect rect, RgbaImage? page, Vector4 uv)
+    private void Linear(UiDrawContext context, Rect rect, ITextureSource? page, Vector4 uv)
     {
         var f = FillAmount;
         if (f <= 0f)
@@ -113,7 +114,7 @@ public sealed class Image : Graphic
         }
     }
 
-    private void Radial(UiDrawContext context, Rect rect, RgbaImage? page, Vector4 uv)
+    private void Radial(UiDrawContext context, Rect rect, ITextureSource? page, Vector4 uv)
     {
         var f = FillAmount;
         if (f <= 0f)

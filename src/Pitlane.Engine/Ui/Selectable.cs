@@ -1,5 +1,3 @@
-using Pitlane.Engine.Rendering;
-
 namespace Pitlane.Engine.Ui;
 
 /// <summary>

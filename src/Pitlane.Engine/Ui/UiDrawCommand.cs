@@ -1,4 +1,4 @@
-using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Ui;
 
@@ -11,7 +11,7 @@ public sealed class UiDrawCommand
     public UiDrawKind Kind { get; init; }
 
     /// <summary>The atlas page or picture sampled; null for plain colour.</summary>
-    public RgbaImage? Texture { get; init; }
+    public ITextureSource? Texture { get; init; }
 
     /// <summary>A texture the renderer owns (a render target), used when <see cref="Texture"/> is null.</summary>
     public object? ExternalTexture { get; init; }

@@ -31,7 +31,7 @@ public sealed class UiDrawContext
     }
 
     /// <summary>A rectangle of the element's space with a texture region (u0, v0) top-left to (u1, v1) bottom-right.</summary>
-    public void Quad(RgbaImage? texture, Rect local, Vector4 uv, Color color, object? external = null)
+    public void Quad(ITextureSource? texture, Rect local, Vector4 uv, Color color, object? external = null)
     {
         if (local.Width <= 0f || local.Height <= 0f || color.A <= 0f)
         {
@@ -52,7 +52,7 @@ public sealed class UiDrawContext
     }
 
     /// <summary>A fan of triangles around the first point; points in the element's space with their texture coordinates.</summary>
-    public void Fan(RgbaImage? texture, IReadOnlyList<(Vector2 Local, Vector2 Uv)> points, Color color)
+    public void Fan(ITextureSource? texture, IReadOnlyList<(Vector2 Local, Vector2 Uv)> points, Color color)
     {
         if (points.Count < 3 || color.A <= 0f)
         {

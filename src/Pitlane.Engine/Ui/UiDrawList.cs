@@ -1,4 +1,4 @@
-using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Ui;
 
@@ -13,7 +13,7 @@ public sealed class UiDrawList
 
     public int GlyphCount => Commands.Sum(c => c.Glyphs.Count);
 
-    internal UiDrawCommand Triangles(RgbaImage? texture, object? external, Rect? clip)
+    internal UiDrawCommand Triangles(ITextureSource? texture, object? external, Rect? clip)
     {
         if (Commands.Count > 0)
         {
