@@ -95,6 +95,23 @@ public sealed class Localiser
 
     public bool Has(string key) => TryFind(key, out _);
 
+    /// <summary>Every character the loaded texts use, in order: what a font atlas must hold besides its fixed ranges.</summary>
+    public IReadOnlyList<int> Codepoints()
+    {
+        var set = new SortedSet<int>();
+        foreach (var table in _tables.Values)
+        {
+            foreach (var text in table.Values)
+            {
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    set.Add(rune.Value);
+                }
+            }
+        }
+        return [.. set];
+    }
+
     public string Get(string key)
     {
         if (TryFind(key, out var text))
@@ -107,6 +124,9 @@ public sealed class Localiser
         }
         return key;
     }
+
+    /// <summary>The text in capitals, the same on every machine (no Turkish dotted I).</summary>
+    public string GetUpper(string key) => Get(key).ToUpperInvariant();
 
     /// <summary>The text of a key with {0}, {1}, ... filled in the current culture. A malformed pattern shows unfilled.</summary>
     public string Get(string key, params object?[] args)

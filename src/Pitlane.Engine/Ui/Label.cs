@@ -22,7 +22,7 @@ public sealed class Label : Graphic
 
     public string Text
     {
-        get => _buffer is null ? _text : new string(_buffer);
+        get => _text;
         set
         {
             _buffer = null;
@@ -62,14 +62,22 @@ public sealed class Label : Graphic
         MarkDirty();
     }
 
-    public void MarkDirty() => _layout = null;
+    /// <summary>Reads the character buffer again (if one is shown) and lays out anew.</summary>
+    public void MarkDirty()
+    {
+        if (_buffer is not null)
+        {
+            _text = new string(_buffer);
+        }
+        _layout = null;
+    }
 
     /// <summary>The laid-out text for the current rectangle (computed on demand, cached).</summary>
     public TextLayoutResult Layout()
     {
         var metrics = Metrics ?? DefaultMetrics;
         var box = RectTransform.Rect.Size;
-        var text = _buffer is null ? _text : new string(_buffer);
+        var text = _text;
         var key = (text, RichText, FontSize, Bold, box, Alignment, Wrap, BestFit, MinSize, MaxSize, LineSpacing, metrics, Color);
         if (_layout is not null && key.Equals(_key))
         {
@@ -82,25 +90,30 @@ public sealed class Label : Graphic
         return _layout;
     }
 
-    /// <summary>Size the text wants: its widest line with no wrapping, and the height at that width.</summary>
-    public Vector2 PreferredSize
-    {
-        get
-        {
-            var metrics = Metrics ?? DefaultMetrics;
-            var style = new TextStyle(Color, FontSize, Bold);
-            var parsed = RichText ? RichTextParser.Parse(Text, style) : RichTextParser.ParsePlain(Text, style);
-            return TextLayout.Layout(parsed, metrics, new TextLayoutSettings(float.PositiveInfinity, float.PositiveInfinity, Wrap: false, LineSpacing: LineSpacing), FontSize).PreferredSize;
-        }
-    }
+    /// <summary>Size the text wants: its widest line with no wrapping.</summary>
+    public Vector2 PreferredSize => Measure(float.PositiveInfinity, wrap: false);
 
     /// <summary>Height the text needs at a given width with wrapping.</summary>
-    public float PreferredHeightAt(float width)
+    public float PreferredHeightAt(float width) => Measure(width, Wrap).Y;
+
+    private (string Text, bool Rich, float Size, bool Bold, float Width, bool Wrap, float Spacing, IFontMetrics Metrics) _measureKey;
+    private Vector2 _measured;
+
+    // Layout groups ask every frame; the answer is kept until something it depends on changes.
+    private Vector2 Measure(float width, bool wrap)
     {
         var metrics = Metrics ?? DefaultMetrics;
+        var text = Text;
+        var key = (text, RichText, FontSize, Bold, width, wrap, LineSpacing, metrics);
+        if (key.Equals(_measureKey))
+        {
+            return _measured;
+        }
         var style = new TextStyle(Color, FontSize, Bold);
-        var parsed = RichText ? RichTextParser.Parse(Text, style) : RichTextParser.ParsePlain(Text, style);
-        return TextLayout.Layout(parsed, metrics, new TextLayoutSettings(width, float.PositiveInfinity, Wrap: Wrap, LineSpacing: LineSpacing), FontSize).PreferredSize.Y;
+        var parsed = RichText ? RichTextParser.Parse(text, style) : RichTextParser.ParsePlain(text, style);
+        _measured = TextLayout.Layout(parsed, metrics, new TextLayoutSettings(width, float.PositiveInfinity, Wrap: wrap, LineSpacing: LineSpacing), FontSize).PreferredSize;
+        _measureKey = key;
+        return _measured;
     }
 
     protected internal override void Populate(UiDrawContext context)

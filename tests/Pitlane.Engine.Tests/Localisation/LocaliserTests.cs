@@ -34,6 +34,8 @@ public class LocaliserTests
     [Fact]
     public void A_missing_key_is_logged_once_however_often_it_is_shown()
     {
+        // A runtime of this test's own, so the log captured is the one written to.
+        using var host = new Pitlane.Engine.Hosting.HeadlessHost();
         var loc = Make();
         using var log = Log.Capture();
 
@@ -84,6 +86,17 @@ public class LocaliserTests
 
         Assert.Equal(["fr"], changes);
         Assert.Equal("fr", loc.Language);
+    }
+
+    [Fact]
+    public void The_characters_of_every_table_are_listed_once_in_order()
+    {
+        var codepoints = Make().Codepoints();
+
+        Assert.Contains((int)'à', codepoints);
+        Assert.Contains((int)'{', codepoints);
+        Assert.Equal(codepoints.Order(), codepoints);
+        Assert.Equal(codepoints.Distinct().Count(), codepoints.Count);
     }
 
     [Fact]
