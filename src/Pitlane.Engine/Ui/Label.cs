@@ -12,6 +12,7 @@ public sealed class Label : Graphic
 {
     private string _text = "";
     private char[]? _buffer;
+    private bool _bufferChanged;
     private TextLayoutResult? _layout;
     private (string Text, bool Rich, float Size, bool Bold, Vector2 Box, TextAlignment Align, bool Wrap, bool Fit, float Min, float Max, float Spacing, IFontMetrics Metrics, Rendering.Color Color) _key;
 
@@ -22,10 +23,15 @@ public sealed class Label : Graphic
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            SyncBuffer();
+            return _text;
+        }
         set
         {
             _buffer = null;
+            _bufferChanged = false;
             _text = value ?? "";
         }
     }
@@ -65,11 +71,23 @@ public sealed class Label : Graphic
     /// <summary>Reads the character buffer again (if one is shown) and lays out anew.</summary>
     public void MarkDirty()
     {
-        if (_buffer is not null)
+        // Texts rewritten every frame call this from game code: the copy waits until the label is
+        // laid out, and is skipped when the characters did not change.
+        _bufferChanged = _buffer is not null;
+        _layout = null;
+    }
+
+    private void SyncBuffer()
+    {
+        if (!_bufferChanged || _buffer is null)
+        {
+            return;
+        }
+        _bufferChanged = false;
+        if (!_text.AsSpan().SequenceEqual(_buffer))
         {
             _text = new string(_buffer);
         }
-        _layout = null;
     }
 
     /// <summary>The laid-out text for the current rectangle (computed on demand, cached).</summary>
@@ -77,6 +95,7 @@ public sealed class Label : Graphic
     {
         var metrics = Metrics ?? DefaultMetrics;
         var box = RectTransform.Rect.Size;
+        SyncBuffer();
         var text = _text;
         var key = (text, RichText, FontSize, Bold, box, Alignment, Wrap, BestFit, MinSize, MaxSize, LineSpacing, metrics, Color);
         if (_layout is not null && key.Equals(_key))
