@@ -92,6 +92,22 @@ public class ContentRequestTests : IDisposable
         Assert.True(reply.HasErrors);
     }
 
+    [Fact]
+    public void Circuits_too_large_for_one_message_are_refused_instead_of_dropping_the_link()
+    {
+        var circuits = new JsonArray();
+        for (var i = 0; i < 40; i++) circuits.Add(new JsonObject { ["Id"] = i, ["WeatherConfiguration"] = new JsonArray(0), ["Padding"] = new string('x', 30_000) });
+        File.WriteAllText(_circuits, circuits.ToJsonString());
+        using var big = new Harness(server => ContentHandlers.Register(server, GameContent.Load(GameContent.DefaultFolder, _circuits)));
+        var client = big.SignedIn("device-B");
+
+        var reply = Script(client, Request("ServiceR", "GetCircuitsData", new BackendRecord()));
+
+        Assert.True(reply.HasErrors);
+        Assert.Contains("do not fit", reply.ErrorsJson, StringComparison.Ordinal);
+        Assert.False(Script(client, Request("DBService", "Main")).HasErrors);
+    }
+
     private static GameContent WithoutCircuits()
     {
         var c = GameContent.Load(GameContent.DefaultFolder, Path.Combine(Path.GetTempPath(), "no-such-circuits.json"));
