@@ -24,6 +24,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private static readonly Vector3 Ambient = new(0.42f, 0.45f, 0.5f);
 
     private readonly FrameTarget _target;
+    private readonly Ui.UiRenderer _ui;
     private readonly FontSet _fonts;
     private readonly LitShader _shader = new();
     private readonly IdleCache<SceneMesh, GpuMesh> _meshes = new(static m => m.Dispose(), ReferenceEqualityComparer.Instance);
@@ -48,6 +49,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _target = new FrameTarget(supersampling);
+        _ui = new Ui.UiRenderer(fonts);
         _textures = new TextureCache(resolveTexture ?? TextureFile.FromResources, log ?? (static message => Log.Warning(message)));
         _material = RL.LoadMaterialDefault();
         _defaultShader = _material.Shader;
@@ -173,6 +175,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             RL.EndScissorMode();
         }
+        // The interface draws over the panels, in the same supersampled picture.
+        _ui.Draw(Pitlane.Engine.Ui.UiSystem.Latest?.DrawList, k, height);
         DrawAfterOverlay?.Invoke(k, height);
     }
 
@@ -394,6 +398,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _plainAlbedo;
         }
         _textures.Dispose();
+        _ui.Dispose();
         RL.UnloadMaterial(_material);
         _shader.Dispose();
         _target.Dispose();
