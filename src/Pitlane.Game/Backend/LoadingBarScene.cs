@@ -24,11 +24,11 @@ public static class LoadingBarScene
         if (withAlert)
         {
             var error = ConnectionError.BackendNotAvailable;
-            ToolkitAlertDialogs.Build(new AlertDialog(
+            new ToolkitAlertDialogs().Show(
                 BackendEnvironment.Localize(error.TitleKey),
                 BackendEnvironment.Localize(error.MessageKey),
                 [BackendEnvironment.Localize("Generic.TryAgain"), BackendEnvironment.Localize("Generic.Quit")],
-                null));
+                null);
         }
 
         Log.Info("Loading bar scene built");

@@ -78,7 +78,7 @@ public sealed partial class LoadingService
     }
 
     /// <summary>The two-button alert: "try again" runs the callback, any other answer quits the game.</summary>
-    public AlertDialog ShowNetworkAlertDialog(ConnectionError error, Action? callback)
+    public Alert ShowNetworkAlertDialog(ConnectionError error, Action? callback)
     {
         DisableNextIdleReset?.Invoke();
         var tryAgain = BackendEnvironment.Localize("Generic.TryAgain");
@@ -100,7 +100,7 @@ public sealed partial class LoadingService
             });
     }
 
-    public AlertDialog ShowSimpleNetworkAlertDialog(ConnectionError error)
+    public Alert ShowSimpleNetworkAlertDialog(ConnectionError error)
     {
         DisableNextIdleReset?.Invoke();
         return BackendEnvironment.Dialogs.Show(
@@ -209,7 +209,7 @@ public sealed partial class LoadingService
     private sealed class ConnectionCheck
     {
         private readonly Action? m_callback;
-        private AlertDialog? m_dialog;
+        private Alert? m_dialog;
 
         public ConnectionCheck(Action? callback) => m_callback = callback;
 
@@ -217,7 +217,7 @@ public sealed partial class LoadingService
 
         public bool Retrying { get; set; }
 
-        public void Show(AlertDialog dialog)
+        public void Show(Alert dialog)
         {
             m_dialog?.Close();
             m_dialog = dialog;

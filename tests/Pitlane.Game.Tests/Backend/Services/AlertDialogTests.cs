@@ -15,14 +15,27 @@ public sealed class AlertDialogTests : IDisposable
     public void A_dialog_answers_once_with_the_pressed_button_text()
     {
         var answers = new List<string>();
-        var dialog = new AlertDialog("T", "M", ["Yes", "No"], answers.Add);
+        var dialog = new Alert("T", "M", ["Yes", "No"], answers.Add);
 
         dialog.Press("No");
         dialog.Press("Yes");
 
         Assert.Equal(["No"], answers);
         Assert.Equal(("No", false), (dialog.PressedButton, dialog.IsOpen));
-        Assert.Throws<ArgumentException>(() => new AlertDialog("T", "M", [], null));
+        Assert.Throws<ArgumentException>(() => new Alert("T", "M", [], null));
+    }
+
+    [Fact]
+    public void A_toolkit_dialog_closed_by_the_game_leaves_the_screen_without_an_answer()
+    {
+        var answers = new List<string>();
+        var alert = new ToolkitAlertDialogs().Show("Title", "Message", ["OK"], answers.Add);
+
+        alert.Close();
+        _world.Engine.Host.RunFrames(1);
+
+        Assert.Empty(answers);
+        Assert.Empty(Objects.FindAll<Button>(includeInactive: false));
     }
 
     [Fact]
@@ -36,7 +49,7 @@ public sealed class AlertDialogTests : IDisposable
         Assert.Contains("Title", labels);
         Assert.Contains("Message", labels);
 
-        buttons.Single(b => b.SceneObject.Name == "Button QUIT").Invoke();
+        buttons.Single(b => b.SceneObject.Name == "QUIT").Invoke();
         _world.Engine.Host.RunFrames(1);
 
         Assert.Equal(["QUIT"], answers);

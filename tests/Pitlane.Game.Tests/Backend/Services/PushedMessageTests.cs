@@ -46,7 +46,7 @@ public sealed class PushedMessageTests : IDisposable
         new(BackendRecord.Parse("{\"extCode\":\"" + extCode + "\",\"summary\":\"Text of " + extCode + "\",\"data\":" + data + "}")!);
 
     /// <summary>Pushes, runs the queued action and presses the message box's one button when it shows one.</summary>
-    private AlertDialog? PushAndAnswer(ScriptMessage message)
+    private Alert? PushAndAnswer(ScriptMessage message)
     {
         _manager.ScriptMessageHandler(message);
         _manager.RunAllQueuedActions();

@@ -1,14 +1,14 @@
 namespace Pitlane.Game.Backend;
 
 /// <summary>
-/// One modal alert: a title, a message and one or more buttons. Pressing a button closes the
+/// One modal alert as the game sees it: a title, a message and one or more buttons. Pressing a button closes the
 /// dialog and hands the button's text to its owner; a dialog answers once.
 /// </summary>
-public sealed class AlertDialog
+public sealed class Alert
 {
     private readonly Action<string>? m_onPressed;
 
-    public AlertDialog(string title, string message, IReadOnlyList<string> buttons, Action<string>? onPressed)
+    public Alert(string title, string message, IReadOnlyList<string> buttons, Action<string>? onPressed)
     {
         if (buttons.Count == 0)
         {
@@ -33,7 +33,7 @@ public sealed class AlertDialog
     public string? PressedButton { get; private set; }
 
     /// <summary>Raised once when the dialog closes, pressed or not, so a view can take itself down.</summary>
-    public event Action<AlertDialog>? Closed;
+    public event Action<Alert>? Closed;
 
     public void Press(int index) => Press(Buttons[index]);
 
