@@ -19,7 +19,7 @@ public static class RacetrackDatabase
                 return Path.Combine(root, "tracks");
             }
 
-            // The shared folder sits beside the work trees: walk up from the test binaries until it appears.
+            // The database sits in a "shared" folder above the repository: walk up from the test binaries until it appears.
             for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             {
                 string candidate = Path.Combine(dir.FullName, "shared", "data", "racetracks", "tracks");
@@ -29,7 +29,7 @@ public static class RacetrackDatabase
                 }
             }
 
-            return "/work/shared/data/racetracks/tracks";
+            return Path.GetFullPath(Path.Combine(RepositoryPaths.Root, "..", "shared", "data", "racetracks", "tracks"));
         }
     }
 

@@ -7,7 +7,7 @@ public static class RepositoryPaths
 
     public static string CircuitsFile => Path.Combine(Root, "data", "Circuits.json");
 
-    public static string RaceNames => Path.Combine(Root, "data", "RaceNames.json");
+    public static string Texts => Path.Combine(Root, "data", "Texts");
 
     public static string Sources => Path.Combine(Root, "data", "circuit-sources");
 

@@ -78,7 +78,7 @@ public class ShippedCircuitsTests
     [Fact]
     public void Every_race_name_has_an_english_and_a_french_text()
     {
-        var hasText = RaceNameTexts.Lookup(File.ReadAllText(RepositoryPaths.RaceNames));
+        var hasText = RaceNameTexts.Lookup(RepositoryPaths.Texts);
 
         Assert.All(Shipped.Value, c =>
         {

@@ -47,15 +47,34 @@ public sealed class TrackCommandTests : IDisposable
         var error = new StringWriter();
 
         Assert.Equal(0, TrackCommand.Run(["build", Path.Combine(sources, "f8.json"), "--out", _folder], output, error));
-        Assert.True(File.Exists(Path.Combine(_folder, "Fixture8", "Fixture8_complete.json")));
+        Assert.True(File.Exists(Path.Combine(_folder, "Resources", "Data", "Fixture8", "Fixture8_complete.json")));
         Assert.Equal(0, TrackCommand.Run(["pack", "--sources", sources, "--out", circuits], output, error));
         Assert.Equal([8, 17, 22], CircuitsFile.ReadFile(circuits).Select(c => c.Id));
-        Assert.Contains("\"RaceName.Fixture17\": \"Essai 17\"", File.ReadAllText(Path.Combine(_folder, "data", RaceNameTexts.FileName)));
+        Assert.Contains("\"RaceName.Fixture17\": \"Essai 17\"", File.ReadAllText(Path.Combine(_folder, "data", "Texts", "fr.json")));
         Assert.Equal(0, TrackCommand.Run(["validate", circuits], output, error));
         Assert.Equal(0, TrackCommand.Run(["plot", circuits, "--out", Path.Combine(_folder, "plots"), "--id", "17"], output, error));
         string svg = File.ReadAllText(Path.Combine(_folder, "plots", "17_Silverstone.svg"));
         Assert.StartsWith("<svg", svg);
         Assert.Equal("", error.ToString());
+    }
+
+    [Fact]
+    public void Race_names_join_the_text_files_without_disturbing_other_texts()
+    {
+        string existing = """
+            {
+              "Generic.Ok": "OK",
+              "RaceName.Gone": "Old circuit",
+              "RaceName.Kept": "Old name",
+              "Shop.Title": "Boutique à prix d’or"
+            }
+            """;
+
+        string merged = RaceNameTexts.Merge(existing, new Dictionary<string, string> { ["RaceName.Kept"] = "Nouveau", ["RaceName.New"] = "Bahreïn" });
+
+        var keys = System.Text.Json.JsonDocument.Parse(merged).RootElement.EnumerateObject().Select(p => $"{p.Name}={p.Value.GetString()}");
+        Assert.Equal(["Generic.Ok=OK", "RaceName.Kept=Nouveau", "Shop.Title=Boutique à prix d’or", "RaceName.New=Bahreïn"], keys);
+        Assert.Contains("Bahreïn", merged);
     }
 
     [Theory]

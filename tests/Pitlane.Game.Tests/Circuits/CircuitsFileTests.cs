@@ -25,6 +25,18 @@ public class CircuitsFileTests
     }
 
     [Fact]
+    public void A_plain_reader_with_fields_included_reads_points_and_rotations_too()
+    {
+        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+
+        var read = System.Text.Json.JsonSerializer.Deserialize<CircuitVO[]>(CircuitsFile.Write([Sample()]), options)!;
+
+        Assert.Equal(new Vector2(1.5f, -2.25f), read[0].RacingTrack.m_racingLines[0].m_wayPoints[1].position);
+        Assert.Equal(new Quaternion(0f, 0.70710677f, 0f, 0.70710677f), read[0].GridPositions[0].rotation);
+        Assert.Equal([new Vector2(1, 2), new Vector2(3, 4)], read[0].PitGarages[0].path);
+    }
+
+    [Fact]
     public void Written_files_use_the_record_names_and_carry_no_type_names()
     {
         string written = CircuitsFile.Write([Sample()]);

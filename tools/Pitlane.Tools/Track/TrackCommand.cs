@@ -3,9 +3,9 @@ using Pitlane.Game.Foundation;
 namespace Pitlane.Tools.Track;
 
 /// <summary>
-/// track build DESCRIPTION.json [--out DIR]      one circuit as NAME/NAME_complete.json
+/// track build DESCRIPTION.json [--out DIR]      one circuit as DIR/Resources/Data/NAME/NAME_complete.json
 /// track pack [--sources DIR] [--out FILE]       every description into the shipped circuits file
-/// track validate FILE [--names FILE] [--geometry-only]
+/// track validate FILE [--texts DIR] [--geometry-only]
 /// track plot FILE [--out DIR] [--id N]          SVG pictures
 /// </summary>
 public static class TrackCommand
@@ -68,7 +68,7 @@ public static class TrackCommand
         var result = CircuitBuilder.Build(description);
         Report(path, result, output);
         string name = result.Circuit.Name ?? Path.GetFileNameWithoutExtension(path);
-        string folder = Path.Combine(options.Value("--out") ?? "out/circuits", name);
+        string folder = Path.Combine(options.Value("--out") ?? "out", "Resources", "Data", name);
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, name + "_complete.json");
         File.WriteAllText(file, CircuitsFile.WriteRecord(result.Circuit));
@@ -87,29 +87,29 @@ public static class TrackCommand
         }
 
         var circuits = built.Select(b => b.Result.Circuit).ToList();
-        var texts = RaceNameTexts.Collect(built.Select(b => (b.Result.Circuit.Name ?? "", b.Description.DisplayName)));
-        string textsJson = RaceNameTexts.Write(texts);
+        var names = RaceNameTexts.Collect(built.Select(b => (b.Result.Circuit.Name ?? "", b.Description.DisplayName)));
         var issues = built.SelectMany(b => b.Result.Issues).ToList();
-        issues.AddRange(CircuitValidator.Validate(circuits, GameOptions(RaceNameTexts.Lookup(textsJson))));
+        issues.AddRange(CircuitValidator.Validate(circuits, GameOptions((language, key) =>
+            names.TryGetValue(language, out var table) && table.TryGetValue(key, out var text) && !string.IsNullOrWhiteSpace(text))));
         if (issues.Count > 0)
         {
             error.WriteLine($"not written: {target}");
             return Print(issues.Distinct().ToList(), error);
         }
 
-        string folder = Path.GetDirectoryName(Path.GetFullPath(target))!;
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
         File.WriteAllText(target, CircuitsFile.Write(circuits));
-        File.WriteAllText(Path.Combine(folder, RaceNameTexts.FileName), textsJson);
-        output.WriteLine($"wrote {target} ({circuits.Count} circuits) and {Path.Combine(folder, RaceNameTexts.FileName)}");
+        string texts = RaceNameTexts.FolderBeside(target);
+        RaceNameTexts.Update(texts, names);
+        output.WriteLine($"wrote {target} ({circuits.Count} circuits) and the race names in {texts}");
         return 0;
     }
 
     private static int Validate(Options options, TextWriter output, TextWriter error)
     {
         string path = options.Positional(0, "FILE");
-        string namesPath = options.Value("--names") ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, RaceNameTexts.FileName);
-        var hasText = File.Exists(namesPath) ? RaceNameTexts.Lookup(File.ReadAllText(namesPath)) : null;
+        string textsFolder = options.Value("--texts") ?? RaceNameTexts.FolderBeside(path);
+        var hasText = Directory.Exists(textsFolder) ? RaceNameTexts.Lookup(textsFolder) : null;
         var validation = options.Flag("--geometry-only") ? ValidationOptions.GeometryOnly : GameOptions(hasText);
         var issues = CircuitValidator.ValidateFile(File.ReadAllText(path), validation);
         if (issues.Count == 0)
@@ -146,9 +146,16 @@ public static class TrackCommand
             : "";
         output.WriteLine($"{Path.GetFileName(path)}: circuit {c.Id} {c.Name}, {c.Lenght} m, {c.Turns} turns, {c.LapNb} laps, " +
                          $"pit {c.PitStopInfos.m_pitStopExit}..{c.PitStopInfos.m_pitStopEntrance}{closure}");
-        foreach (string warning in LayoutCheck.CloseApproaches(new TrackAnalysis(c.RacingTrack).Lines[1]))
+        var raceLine = new TrackAnalysis(c.RacingTrack).Lines[1];
+        foreach (string warning in LayoutCheck.CloseApproaches(raceLine))
         {
             output.WriteLine($"  warning: the race line runs into itself: {warning}");
+        }
+
+        float depth = LayoutCheck.ExtentAlongZ(raceLine);
+        if (depth > LayoutCheck.MinimapDepth)
+        {
+            output.WriteLine($"  note: the circuit spans {depth:0} m along world Z, more than the minimap's {LayoutCheck.MinimapDepth:0} m; turn it with Layout.StartYaw");
         }
     }
 
@@ -166,7 +173,7 @@ public static class TrackCommand
     {
         error.WriteLine("usage: track build DESCRIPTION.json [--out DIR]");
         error.WriteLine("       track pack [--sources DIR] [--out FILE]");
-        error.WriteLine("       track validate FILE [--names FILE] [--geometry-only]");
+        error.WriteLine("       track validate FILE [--texts DIR] [--geometry-only]");
         error.WriteLine("       track plot FILE [--out DIR] [--id N]");
         return 2;
     }

@@ -4,7 +4,10 @@ using System.Text.Json.Serialization;
 
 namespace Pitlane.Game.Foundation;
 
-/// <summary>2D vectors travel as {"x", "y"}; unknown members (type names included) are skipped.</summary>
+/// <summary>
+/// 2D vectors travel as {"x", "y"}; unknown members (type names included) are skipped. The geometry
+/// records name these converters on their members, so any reader with fields included reads them.
+/// </summary>
 internal sealed class Vector2JsonConverter : JsonConverter<Vector2>
 {
     public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -62,6 +65,39 @@ internal sealed class QuaternionJsonConverter : JsonConverter<Quaternion>
         writer.WriteNumber("z", value.Z);
         writer.WriteNumber("w", value.W);
         writer.WriteEndObject();
+    }
+}
+
+/// <summary>Lists of 2D vectors, each as {"x", "y"}.</summary>
+internal sealed class Vector2ArrayJsonConverter : JsonConverter<Vector2[]>
+{
+    private static readonly Vector2JsonConverter Item = new();
+
+    public override Vector2[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray)
+        {
+            throw new JsonException("expected an array of points");
+        }
+
+        var points = new List<Vector2>();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            points.Add(Item.Read(ref reader, typeof(Vector2), options));
+        }
+
+        return [.. points];
+    }
+
+    public override void Write(Utf8JsonWriter writer, Vector2[] value, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        foreach (var p in value)
+        {
+            Item.Write(writer, p, options);
+        }
+
+        writer.WriteEndArray();
     }
 }
 

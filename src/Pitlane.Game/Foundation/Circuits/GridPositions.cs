@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Pitlane.Game.Foundation;
 
@@ -8,6 +9,9 @@ namespace Pitlane.Game.Foundation;
 /// </summary>
 public struct GridPositions
 {
+    [JsonConverter(typeof(Vector2JsonConverter))]
     public Vector2 position;
+
+    [JsonConverter(typeof(QuaternionJsonConverter))]
     public Quaternion rotation;
 }

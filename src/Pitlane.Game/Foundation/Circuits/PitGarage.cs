@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Pitlane.Game.Foundation;
 
@@ -9,6 +10,7 @@ namespace Pitlane.Game.Foundation;
 public struct PitGarage
 {
     public int index;
+    [JsonConverter(typeof(Vector2ArrayJsonConverter))]
     public Vector2[] path;
     public TriggerRect enter;
     public TriggerRect wait;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Pitlane.Game.Foundation;
 
@@ -6,5 +7,6 @@ namespace Pitlane.Game.Foundation;
 public struct WayPoint
 {
     public int ID;
+    [JsonConverter(typeof(Vector2JsonConverter))]
     public Vector2 position;
 }

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Pitlane.Engine;
+using Pitlane.Game.Backend;
+
+namespace Pitlane.Game.Foundation;
+
+/// <summary>
+/// The loading tips: one tip for the very first loads, one for the rest of the tutorial, then tips
+/// by player level. A tip id x names the texts "TipTitle.x" and "TipContent.x".
+/// </summary>
+public sealed class TipsDatabase
+{
+    /// <summary>The shipped file, under the data folder.</summary>
+    public const string ResourcePath = "Tips/TipsDatabase.json";
+
+    public string? firstTutorialTip { get; set; }
+
+    public string? secondTutorialTip { get; set; }
+
+    /// <summary>In ascending <see cref="TipsCategory.maxLevel"/>; the first that reaches the player's level serves.</summary>
+    public List<TipsCategory> categories { get; set; } = [];
+
+    /// <summary>The shipped tips, or an empty set (and a warning) when the file is missing or unreadable.</summary>
+    public static TipsDatabase Load()
+    {
+        var text = Resources.LoadText(ResourcePath);
+        if (text is null)
+        {
+            Log.Warning($"No loading tips: '{ResourcePath}' is missing.");
+            return new TipsDatabase();
+        }
+
+        try
+        {
+            return Json.Read<TipsDatabase>(text, JsonMode.CaseInsensitive) ?? new TipsDatabase();
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"The loading tips '{ResourcePath}' cannot be read: {e.Message}");
+            return new TipsDatabase();
+        }
+    }
+
+    /// <summary>
+    /// The tip to show: the tutorial tips while the tutorial is young, else the next tip of the
+    /// player's level band, moved on by a random step from <paramref name="tipIndex"/> so the same
+    /// tip does not come twice in a row. Null when there is no tip at all.
+    /// </summary>
+    public string? GetNewTipID(int? tutorialState, int level, ref int tipIndex, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        if ((tutorialState is null || tutorialState <= (int)TutorialState.FIRSTRACE_PROMPT_TOPVIEW) && !string.IsNullOrEmpty(firstTutorialTip))
+        {
+            return firstTutorialTip;
+        }
+
+        if (tutorialState <= (int)TutorialState.HQ_ENTER_RACE && !string.IsNullOrEmpty(secondTutorialTip))
+        {
+            return secondTutorialTip;
+        }
+
+        foreach (var category in categories)
+        {
+            var count = category.tipsID.Count;
+            if (category.maxLevel >= level && count > 0)
+            {
+                tipIndex = ((tipIndex + random.Next(1, Math.Max(2, count))) % count + count) % count;
+                return category.tipsID[tipIndex];
+            }
+        }
+
+        return categories.FirstOrDefault(c => c.tipsID.Count > 0)?.tipsID[0];
+    }
+}
+
+public sealed class TipsCategory
+{
+    public int maxLevel { get; set; }
+
+    public List<string> tipsID { get; set; } = [];
+}
