@@ -106,6 +106,7 @@ public static class RaceRunCommand
         var results = new SortedDictionary<int, OnRaceResultEventArgs>();
         raceModel.OnRaceResult += (_, e) => results[e.Position] = e;
         var race = HeadlessRace.Create(circuit, tables, raceModel, laps, seed);
+        race.CountPasses = true;
 
         // A stuck car must not hold the runner for ever: allow three times a generous race length.
         var completed = race.RunToEnd(Math.Max(600f, laps * circuit.Lenght / 10f) * 3f);
