@@ -182,4 +182,23 @@ public sealed class PitStopTests
         ai.CheckMustPitStop(2);
         Assert.Equal(slots, warned.Count);
     }
+
+    [Fact]
+    public void A_worn_compound_with_more_thresholds_than_the_first_is_warned_at_each_of_them()
+    {
+        var race = RaceFixture.Race(laps: 3, agents: false);
+        var ai = race.Drivers;
+        var count = 0;
+        race.Context.Events.AddListener<OnMustPitStop>(e => count += e.indexCar == 2 && !e.needGas ? 1 : 0);
+        ref var tire = ref race.RaceModel.MemoryAlignedRacingTires[2];
+        tire.TireStats.PitStopThreshold = [60, 40, 20, 10];
+        tire.tireDegradation = 0.05f;
+        for (var k = 0; k < 6; k++)
+        {
+            ai.CheckMustPitStop(2);
+        }
+
+        Assert.Equal(4, count);
+        Assert.Equal(4, ai.m_mustPitstop[2].Length);
+    }
 }
