@@ -83,7 +83,21 @@ public sealed class PitStopTests
             }
         });
 
-        RunUntil(race, log, () => log.Of(4).Contains("road exit"));
+        var waypoints = new HashSet<int>();
+        RunUntil(race, log, () =>
+        {
+            if (model.MemoryAlignedCars[4].garage)
+            {
+                waypoints.Add(ai.m_progressNum[4]);
+            }
+
+            return log.Of(4).Contains("road exit");
+        });
+
+        // The car walked its own garage's path, waypoint after waypoint, to the box and out.
+        var team = model.Participants[model.AlignedParticipantIds[4]].index;
+        var path = Array.Find(ai.pitSpline, g => g.index == team).path;
+        Assert.True(waypoints.Count >= path.Length - 1, $"waypoints {string.Join(",", waypoints)} of {path.Length}");
 
         // The garage exit is raised from within the box exit's delivery, so this late listener hears it first.
         Assert.Equal(["road enter", "garage enter", "stop", "crew", "garage exit", "box exit", "lane exit", "road exit"], log.Of(4).Where(w => !w.StartsWith("wait", StringComparison.Ordinal)));
