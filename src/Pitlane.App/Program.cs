@@ -35,11 +35,6 @@ public static class Program
             output.WriteLine(LaunchOptionsParser.Usage);
             return Success;
         }
-        if (!GameScenes.IsKnown(options.Scene))
-        {
-            error.WriteLine($"There is no scene \"{options.Scene}\". Scenes: {string.Join(", ", GameScenes.Names)}.");
-            return UsageError;
-        }
         Fixture? fixture = null;
         if (options.FixturePath is { } fixturePath && !Fixture.TryLoad(fixturePath, out fixture, out var problem))
         {
@@ -87,16 +82,42 @@ public static class Program
         }
     }
 
+    /// <summary>The engine's frame loop with the backend's replies handed out before each frame.</summary>
+    private static void RunFrames(EngineRuntime runtime, GameBackend backend, int? maxFrames)
+    {
+        var frames = 0;
+        while (!runtime.Host.ShouldClose && !runtime.Application.QuitRequested && (maxFrames is null || frames < maxFrames))
+        {
+            backend.Pump();
+            if (runtime.Host is IFrameStepper stepper)
+            {
+                stepper.StepFrame();
+            }
+            else
+            {
+                runtime.RunFrame();
+            }
+            frames++;
+        }
+        runtime.Quit();
+    }
+
     private static int Play(Launch launch, EngineRuntime runtime, Engine.Rendering.IRenderDevice graphics, TextWriter error)
     {
         runtime.Application.TargetFrameRate = FrameRate.FromSettings(runtime.Settings);
-        GameScenes.Register(runtime.Scenes, launch);
+        GameScenes.Register(runtime, launch);
+        if (!runtime.Scenes.IsRegistered(launch.Options.Scene))
+        {
+            error.WriteLine($"There is no scene \"{launch.Options.Scene}\". Scenes: {string.Join(", ", GameScenes.Names(runtime.Scenes))}.");
+            return UsageError;
+        }
+        using var backend = GameBackend.Start(runtime);
         if (runtime.Scenes.LoadScene(launch.Options.Scene) is null)
         {
             error.WriteLine($"The scene \"{launch.Options.Scene}\" could not be loaded.");
             return Failure;
         }
-        runtime.Run(launch.Options.Frames);
+        RunFrames(runtime, backend, launch.Options.Frames);
         launch.Inspect?.Invoke(runtime);
         if (launch.Options.ScreenshotPath is { } picture && !graphics.CaptureScreenshot(picture))
         {
