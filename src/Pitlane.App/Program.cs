@@ -112,6 +112,7 @@ public static class Program
             return UsageError;
         }
         using var backend = GameBackend.Start(runtime);
+        Game.DevTools.SROptions.current.SkipTutorial = launch.Options.SkipTutorial;
         if (runtime.Scenes.LoadScene(launch.Options.Scene) is null)
         {
             error.WriteLine($"The scene \"{launch.Options.Scene}\" could not be loaded.");

@@ -41,10 +41,10 @@ public static class HeadquartersScenes
 
     public static void BuildMainView()
     {
-        SceneKit.Camera("Main Camera", new Vector3(0f, 18f, -16f), new Vector3(0f, 0f, 14f), Sky, fieldOfView: 55f);
+        SceneKit.Camera("Main Camera", new Vector3(0f, 36f, -30f), new Vector3(0f, 0f, 12f), Sky, fieldOfView: 55f);
         SceneKit.Sun(new Vector3(0.4f, -1f, 0.6f), Color.FromBytes(255, 244, 225));
         SceneKit.Shape("Ground", MeshBuilder.Plane(200f, 200f), Grass, Vector3.Zero);
-        SceneKit.Shape("Plaza", MeshBuilder.Box(new Vector3(34f, 0.05f, 26f)), Concrete, new Vector3(0f, 0.025f, 14f));
+        SceneKit.Shape("Plaza", MeshBuilder.Box(new Vector3(34f, 0.05f, 34f)), Concrete, new Vector3(0f, 0.025f, 10f));
         foreach (var (name, size, position, color) in Buildings)
         {
             SceneKit.Shape(name, MeshBuilder.Box(size), color, position);
@@ -53,8 +53,8 @@ public static class HeadquartersScenes
 
     public static void BuildGarage()
     {
-        SceneKit.Shape("Garage", MeshBuilder.Box(new Vector3(10f, 3.5f, 5f)), Color.FromBytes(70, 72, 78), new Vector3(0f, 1.75f, 2f));
-        SceneKit.Shape("Garage Door", MeshBuilder.Box(new Vector3(6f, 2.6f, 0.2f)), Color.FromBytes(235, 235, 235), new Vector3(0f, 1.3f, -0.55f));
+        SceneKit.Shape("Garage", MeshBuilder.Box(new Vector3(10f, 3.5f, 5f)), Color.FromBytes(70, 72, 78), new Vector3(0f, 1.75f, -2f));
+        SceneKit.Shape("Garage Door", MeshBuilder.Box(new Vector3(6f, 2.6f, 0.2f)), Color.FromBytes(235, 235, 235), new Vector3(0f, 1.3f, -4.55f));
     }
 }
 

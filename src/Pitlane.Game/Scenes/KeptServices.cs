@@ -23,6 +23,7 @@ public static class KeptServices
 
         // The services the boot creates first live in the first scene's object list until they
         // keep themselves; the first scene is unloaded on the way into the headquarters.
+        Objects.KeepAcrossScenes(UserService.Instance);
         Objects.KeepAcrossScenes(LoadingService.Instance);
         Objects.KeepAcrossScenes(DatabaseService.Instance);
         _ = SoundManager.Instance;
