@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Pitlane.Engine;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Simulation;
 using Pitlane.Tools.Track;
@@ -19,6 +20,8 @@ internal static class BenchRace
 
     public static HeadlessRace Create(int laps, int seed = 42)
     {
+        // Without a race screen no one listens to the race's events, and each would log a warning.
+        Log.Fallback.MinimumLevel = LogLevel.Error;
         var (tables, model) = RaceGameData.Read(GameData.Value);
         return HeadlessRace.Create(Circuit.Value, tables, model, laps, seed);
     }

@@ -7,7 +7,7 @@ namespace Pitlane.Benchmarks;
 [MemoryDiagnoser]
 public class RaceBenchmarks
 {
-    private const int StepsPerIteration = 4000;
+    private const int StepsPerIteration = 16000;
 
     private HeadlessRace m_race = null!;
     private RacingTrackService m_track = null!;

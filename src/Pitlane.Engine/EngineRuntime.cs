@@ -9,12 +9,14 @@ namespace Pitlane.Engine;
 /// call <see cref="RunFrame"/> once per frame (or <see cref="Run"/>). The static faces (Objects,
 /// Time, Input, SceneManager, Settings, Resources, Application, Log) talk to the current runtime:
 /// the one made current in this flow of execution (it follows the code across awaits and into
-/// tasks it starts), else the one made current last.
+/// tasks it starts), else the only runtime alive. With several alive and none current in the flow
+/// there is no current runtime, rather than a guess.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
     private static readonly AsyncLocal<EngineRuntime?> s_flowCurrent = new();
-    private static volatile EngineRuntime? s_latest;
+    private static readonly List<EngineRuntime> s_alive = [];
+    private static volatile EngineRuntime? s_onlyAlive;
 
     private readonly List<EngineObject> _pendingDestroy = [];
     private readonly List<(EngineObject Target, double Due)> _delayedDestroy = [];
@@ -24,7 +26,8 @@ public sealed class EngineRuntime : IDisposable
     private Scene? _staging;
     private SceneObject? _stagingRoot;
     private bool _disposed;
-    private bool _inFrame;
+    private volatile bool _inFrame;
+    private int _frameThread;
 
     public EngineRuntime(IHost host, EngineOptions? options = null)
     {
@@ -51,21 +54,38 @@ public sealed class EngineRuntime : IDisposable
         ScreenSpace = new ScreenSpace(host.WindowWidth, host.WindowHeight);
         Application.TargetFrameRateChanged += fps => Host.SetTargetFrameRate(fps);
         host.SetTargetFrameRate(Application.TargetFrameRate);
+        lock (s_alive)
+        {
+            s_alive.Add(this);
+            s_onlyAlive = s_alive.Count == 1 ? this : null;
+        }
         MakeCurrent();
     }
 
     /// <summary>The runtime static game code talks to, or null.</summary>
-    public static EngineRuntime? Current => s_flowCurrent.Value ?? s_latest;
+    public static EngineRuntime? Current => s_flowCurrent.Value ?? s_onlyAlive;
+
+    /// <summary>The runtime current in this flow of execution only, without the single-runtime fallback.</summary>
+    public static EngineRuntime? CurrentInFlow => s_flowCurrent.Value;
 
     public static EngineRuntime RequireCurrent() =>
-        Current ?? throw new InvalidOperationException("No engine runtime is running: create an EngineRuntime (or a HeadlessHost) first.");
+        Current ?? throw new InvalidOperationException(AliveCount == 0
+            ? "No engine runtime is running: create an EngineRuntime (or a HeadlessHost) first."
+            : "Several engine runtimes are alive and none is current here: call MakeCurrent() on the one to use.");
 
-    /// <summary>Forgets the current runtime (tests).</summary>
-    public static void ResetCurrent()
+    public static int AliveCount
     {
-        s_flowCurrent.Value = null;
-        s_latest = null;
+        get
+        {
+            lock (s_alive)
+            {
+                return s_alive.Count;
+            }
+        }
     }
+
+    /// <summary>Forgets the runtime made current in this flow (tests).</summary>
+    public static void ResetCurrent() => s_flowCurrent.Value = null;
 
     public IHost Host { get; }
 
@@ -130,7 +150,6 @@ public sealed class EngineRuntime : IDisposable
         {
             s_flowCurrent.Value = this;
         }
-        s_latest = this;
     }
 
     /// <summary>Runs one frame with the real time elapsed since the previous frame, read from the host clock.</summary>
@@ -153,6 +172,7 @@ public sealed class EngineRuntime : IDisposable
         {
             throw new InvalidOperationException("A frame cannot be run from inside a frame.");
         }
+        _frameThread = Environment.CurrentManagedThreadId;
         _inFrame = true;
         try
         {
@@ -273,14 +293,28 @@ public sealed class EngineRuntime : IDisposable
         {
             s_flowCurrent.Value = restored;
         }
-        if (s_latest == this)
+        lock (s_alive)
         {
-            s_latest = restored;
+            s_alive.Remove(this);
+            s_onlyAlive = s_alive.Count == 1 ? s_alive[0] : null;
+        }
+    }
+
+    /// <summary>
+    /// Scene objects belong to the thread that runs the frames. A change from another thread while a
+    /// frame runs would corrupt the frame's lists, so it fails loudly instead.
+    /// </summary>
+    internal void CheckThread()
+    {
+        if (_inFrame && Environment.CurrentManagedThreadId != _frameThread)
+        {
+            throw new InvalidOperationException("Scene objects can only be changed on the thread that runs the frames; deliver results to it first.");
         }
     }
 
     internal void DestroyDeferred(EngineObject target, double delaySeconds)
     {
+        CheckThread();
         if (target.IsDestroyed)
         {
             return;
@@ -299,6 +333,7 @@ public sealed class EngineRuntime : IDisposable
 
     internal void DestroyNow(EngineObject target)
     {
+        CheckThread();
         switch (target)
         {
             case SceneObject o:

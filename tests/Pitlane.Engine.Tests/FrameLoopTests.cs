@@ -147,6 +147,21 @@ public sealed class FrameLoopTests : EngineTest
     }
 
     [Fact]
+    public void Changing_scene_objects_from_another_thread_during_a_frame_fails_loudly()
+    {
+        Exception? fromWorker = null;
+        new SceneObject("frame").AddComponent<Probe>().DuringUpdate = _ =>
+        {
+            var worker = new Thread(() => fromWorker = Record.Exception(() => new SceneObject("stray")));
+            worker.Start();
+            worker.Join();
+        };
+        Host.RunFrame();
+        Assert.Contains("thread that runs the frames", Assert.IsType<InvalidOperationException>(fromWorker).Message, StringComparison.Ordinal);
+        Assert.Null(Objects.FindByName("stray"));
+    }
+
+    [Fact]
     public void Queued_test_steps_act_wait_and_check_frame_by_frame()
     {
         var obj = new SceneObject("mover");

@@ -72,6 +72,40 @@ public sealed class InputTests : EngineTest
     }
 
     [Theory]
+    [InlineData(false, 1f, 3)]
+    [InlineData(false, -1f, 3)]
+    [InlineData(true, 1f, 3)]
+    public void A_scripted_pinch_or_twist_begins_moves_and_ends_its_two_touches(bool twist, float notches, int frames)
+    {
+        Host.ScriptedInput.Pinch(new Vector2(280, 560), notches, frames, twist);
+        var phases = new List<string>();
+        var gaps = new List<float>();
+        var angles = new List<float>();
+        for (var f = 0; f < frames + 2; f++)
+        {
+            Host.RunFrame();
+            phases.Add(Input.TouchCount == 2 ? Input.GetTouch(0).Phase.ToString() : $"{Input.TouchCount}");
+            if (Input.TouchCount == 2)
+            {
+                var d = Input.GetTouch(1).Position - Input.GetTouch(0).Position;
+                gaps.Add(d.Length());
+                angles.Add(MathF.Atan2(d.Y, d.X));
+            }
+        }
+
+        Assert.Equal(["Began", .. Enumerable.Repeat("Moved", frames - 1), "Ended", "0"], phases);
+        if (twist)
+        {
+            Assert.All(gaps, g => Assert.Equal(gaps[0], g, 3));
+            Assert.True(angles[frames - 1] > angles[0]);
+        }
+        else
+        {
+            Assert.Equal(notches > 0, gaps[frames - 1] > gaps[0]);
+        }
+    }
+
+    [Theory]
     [InlineData(563, 1118, 0.5f, 0f, 0f)]
     [InlineData(1126, 2236, 1f, 0f, 0f)]
     [InlineData(1920, 1080, 0.48300537f, 688.068f, 0f)]

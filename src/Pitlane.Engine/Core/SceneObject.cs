@@ -32,6 +32,7 @@ public sealed class SceneObject : EngineObject
 
     internal SceneObject(string name, EngineRuntime runtime, Scene? scene, bool activeSelf = true)
     {
+        runtime.CheckThread();
         _name = name;
         Runtime = runtime;
         Transform = new Transform(this);
@@ -89,6 +90,7 @@ public sealed class SceneObject : EngineObject
         {
             return;
         }
+        Runtime.CheckThread();
         var was = _activeInHierarchy;
         _activeSelf = value;
         OnHierarchyActivationMayHaveChanged(was);
@@ -238,6 +240,7 @@ public sealed class SceneObject : EngineObject
 
     internal void Attach(Component component, bool awaken = true)
     {
+        Runtime.CheckThread();
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");

@@ -66,6 +66,37 @@ public sealed class ScriptedInput : IInputSource
         return Then(i => i.ReleaseButton(MouseButton.Left));
     }
 
+    /// <summary>
+    /// An emulated two-finger gesture around <paramref name="at"/>: the pinch key held (and the twist
+    /// key for a twist), <paramref name="notchesPerFrame"/> of wheel on each of <paramref name="frames"/>
+    /// frames, then the keys released, which ends the gesture.
+    /// </summary>
+    public ScriptedInput Pinch(Vector2 at, float notchesPerFrame, int frames, bool twist = false, Key pinchKey = Key.LeftControl, Key twistKey = Key.LeftAlt)
+    {
+        for (var f = 0; f < frames; f++)
+        {
+            var first = f == 0;
+            Then(i =>
+            {
+                if (first)
+                {
+                    i.PointerPosition = at;
+                    i.Hold(pinchKey);
+                    if (twist)
+                    {
+                        i.Hold(twistKey);
+                    }
+                }
+                i.Scroll(notchesPerFrame);
+            });
+        }
+        return Then(i =>
+        {
+            i.Release(pinchKey);
+            i.Release(twistKey);
+        });
+    }
+
     public void Poll(InputFrame frame)
     {
         if (_steps.Count > 0)

@@ -86,8 +86,3 @@ public sealed class TestSteps
 
     private sealed record Step(string Description, StepKind Kind, Action? Action, Func<bool>? Condition, int Frames);
 }
-
-public sealed class TestStepFailedException(int stepIndex, string message) : Exception($"Step {stepIndex + 1}: {message}")
-{
-    public int StepIndex { get; } = stepIndex;
-}

@@ -14,11 +14,3 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
-
-/// <summary>Mouse buttons as numbered by <see cref="Input.GetMouseButton"/>.</summary>
-public enum MouseButton
-{
-    Left = 0,
-    Right = 1,
-    Middle = 2,
-}

@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Pitlane.Engine.Rendering;
 
-public enum Projection
-{
-    Perspective,
-    Orthographic,
-}
-
-public enum ClearFlags
-{
-    /// <summary>Clear colour and depth (a transparent clear colour gives a transparent picture).</summary>
-    SolidColor,
-    /// <summary>Keep what earlier cameras drew; clear depth only.</summary>
-    DepthOnly,
-    Nothing,
-}
-
 /// <summary>
 /// Draws the meshes of the layers in <see cref="CullingMask"/>. Enabled cameras draw in order of
 /// <see cref="Depth"/> (lowest first). Looks along its transform's forward (+z), left-handed.
@@ -117,9 +102,4 @@ public sealed class Camera : Component
     internal override void OnEngineAwake() => SceneObject.Runtime.Render.Cameras.Add(this);
 
     internal override void OnEngineDestroy() => SceneObject.Runtime.Render.Cameras.Remove(this);
-}
-
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + (Direction * distance);
 }

@@ -148,37 +148,3 @@ public sealed class HeadlessRenderDevice : IRenderDevice
 
     private static byte Blend(byte under, byte over, float alpha) => (byte)MathF.Round((under * (1f - alpha)) + (over * alpha));
 }
-
-/// <summary>What one headless frame drew.</summary>
-public sealed class RecordedFrame
-{
-    public long FrameNumber { get; init; }
-
-    public ScreenSpace Screen { get; init; }
-
-    public Color Background { get; init; }
-
-    public List<RecordedCamera> Cameras { get; } = [];
-
-    public List<OverlayItem> Overlay { get; } = [];
-
-    public int MeshDrawCount => Cameras.Sum(c => c.Meshes.Count);
-}
-
-public sealed record RecordedCamera(string Name, Vector3 Position, Vector3 Forward, IReadOnlyList<RecordedMesh> Meshes, int LightCount)
-{
-    public RecordedLens? Lens { get; init; }
-
-    public IReadOnlyList<LightInfo> Lights { get; init; } = [];
-}
-
-public sealed record RecordedLens(Vector3 Up, Projection Projection, float FieldOfView, float OrthographicSize, float NearClip, float FarClip, ClearFlags ClearFlags, Color ClearColor);
-
-public sealed record RecordedMesh(string ObjectName, string MeshName, Color Color, Vector3 Position)
-{
-    public Mesh? Mesh { get; init; }
-
-    public Material? Material { get; init; }
-
-    public Matrix4x4 LocalToWorld { get; init; } = Matrix4x4.Identity;
-}

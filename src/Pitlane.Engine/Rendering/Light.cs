@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Pitlane.Engine.Rendering;
 
-public enum LightType
-{
-    Directional,
-    Point,
-}
-
 /// <summary>A light; a directional sun shines along its transform's forward.</summary>
 public sealed class Light : Component
 {

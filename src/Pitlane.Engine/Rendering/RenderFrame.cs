@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pitlane.Engine.Rendering;
 
 /// <summary>
@@ -45,54 +43,3 @@ public sealed class RenderFrame
         return view;
     }
 }
-
-/// <summary>One camera's view: its placement, lens and the mesh instances on its layers.</summary>
-public sealed class CameraView
-{
-    public Camera Camera { get; private set; } = null!;
-
-    public Vector3 Position { get; private set; }
-
-    public Vector3 Forward { get; private set; }
-
-    public Vector3 Up { get; private set; }
-
-    public Projection Projection { get; private set; }
-
-    public float FieldOfView { get; private set; }
-
-    public float OrthographicSize { get; private set; }
-
-    public float NearClip { get; private set; }
-
-    public float FarClip { get; private set; }
-
-    public ClearFlags ClearFlags { get; private set; }
-
-    public Color ClearColor { get; private set; }
-
-    public List<MeshDraw> Meshes { get; } = [];
-
-    internal void Set(Camera camera)
-    {
-        Camera = camera;
-        var t = camera.Transform;
-        Position = t.Position;
-        Forward = t.Forward;
-        Up = t.Up;
-        Projection = camera.Projection;
-        FieldOfView = camera.FieldOfView;
-        OrthographicSize = camera.OrthographicSize;
-        NearClip = camera.NearClip;
-        FarClip = camera.FarClip;
-        ClearFlags = camera.ClearFlags;
-        ClearColor = camera.ClearColor;
-        Meshes.Clear();
-    }
-}
-
-/// <summary>A mesh instance to draw: world matrix in the scene's convention (row vectors, left-handed).</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, int Layer, SceneObject Source);
-
-/// <summary>A light for this frame; <see cref="Direction"/> is where a directional light shines.</summary>
-public readonly record struct LightInfo(LightType Type, Color Color, float Intensity, Vector3 Direction, Vector3 Position, float Range);

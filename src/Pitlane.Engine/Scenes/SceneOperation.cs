@@ -84,10 +84,3 @@ public sealed class SceneOperation : IWaitCondition
         }
     }
 }
-
-public enum SceneOperationKind
-{
-    Load,
-    Unload,
-    ReleaseResources,
-}

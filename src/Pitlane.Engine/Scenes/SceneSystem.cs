@@ -74,11 +74,31 @@ public sealed class SceneSystem
 
     public Scene GetSceneAt(int index) => _loaded[index];
 
-    public Scene? GetSceneByName(string name) => _loaded.Find(s => s.Name == name);
+    public Scene? GetSceneByName(string name)
+    {
+        foreach (var scene in _loaded)
+        {
+            if (scene.Name == name)
+            {
+                return scene;
+            }
+        }
+        return null;
+    }
 
-    public bool IsLoaded(string name) => _loaded.Exists(s => s.Name == name);
+    public bool IsLoaded(string name) => GetSceneByName(name) is not null;
 
-    public bool IsLoaded(int buildIndex) => _loaded.Exists(s => s.BuildIndex == buildIndex && buildIndex >= 0);
+    public bool IsLoaded(int buildIndex)
+    {
+        foreach (var scene in _loaded)
+        {
+            if (buildIndex >= 0 && scene.BuildIndex == buildIndex)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
@@ -252,6 +272,7 @@ public sealed class SceneSystem
 
     private Scene LoadNow(Registration registration, LoadMode mode)
     {
+        _runtime.CheckThread();
         if (mode == LoadMode.Single)
         {
             foreach (var old in _loaded.ToArray())

@@ -1,15 +1,15 @@
 namespace Pitlane.Engine;
 
 /// <summary>
-/// Static log for game code: writes to the current runtime's logger, or to a process-wide console
-/// logger when no runtime runs (tools, early start-up).
+/// Static log for game code: writes to the logger of the runtime current in this flow of execution,
+/// or to a process-wide console logger outside any runtime (tools, early start-up, plain tests).
 /// </summary>
 public static class Log
 {
     /// <summary>Used when no runtime is current.</summary>
     public static Logger Fallback { get; } = new(new ConsoleLogSink());
 
-    public static Logger Current => EngineRuntime.Current?.Logger ?? Fallback;
+    public static Logger Current => EngineRuntime.CurrentInFlow?.Logger ?? Fallback;
 
     public static void Debug(string message) => Current.Debug(message);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pitlane.Engine;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Simulation;
@@ -67,6 +68,9 @@ public static class RaceRunCommand
             var dataFile = dataPath ?? Locate(Path.Combine("tools", "Pitlane.Tools", "Race", FixtureFile)) ?? Locate(Path.Combine("Race", FixtureFile))
                 ?? throw new FileNotFoundException("no game data: pass --data FILE");
             var (tables, raceModel) = RaceGameData.Read(File.ReadAllText(dataFile));
+            // Events no listener takes (there is no race screen here) would each write a warning.
+            var previousLevel = Log.Fallback.MinimumLevel;
+            Log.Fallback.MinimumLevel = LogLevel.Error;
             var previousSink = SimLog.Sink;
             SimLog.Sink = (level, message) =>
             {
@@ -82,6 +86,7 @@ public static class RaceRunCommand
             finally
             {
                 SimLog.Sink = previousSink;
+                Log.Fallback.MinimumLevel = previousLevel;
             }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException)

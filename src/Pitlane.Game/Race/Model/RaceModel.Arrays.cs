@@ -253,8 +253,8 @@ public sealed partial class RaceModel
         var track = RacingTrackService;
         var arcLength = track?.ArcLength ?? 0f;
         var sampling = (float)(track?.m_samplingAmount ?? 0);
-        var neutralFuel = Tables.DriveModeModel.Get(0).FuelModifier;
-        MemoryAlignedRacingGas[f] = new RacingGas(MemoryAlignedCarStats[f], arcLength, sampling, neutralFuel, Tables.PushToPassModel);
+        var modeZeroFuel = Tables.DriveModeModel.Get(0).FuelModifier;
+        MemoryAlignedRacingGas[f] = new RacingGas(MemoryAlignedCarStats[f], arcLength, sampling, modeZeroFuel, Tables.PushToPassModel);
         MemoryAlignedCarGaps[f] = 0f;
         MemoryAlignedQualificationTimes[f] = v < participant.QualificationTimes.Count ? participant.QualificationTimes[v] : 0f;
         MemoryAlignedDriveModes[f] = DriverState.NEUTRAL;

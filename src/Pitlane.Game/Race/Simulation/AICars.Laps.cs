@@ -64,8 +64,8 @@ public sealed partial class AICars
         {
             m_throttle[c] = false;
             m_finish[c] = true;
+            var p = TakeFinishingPlace(c);
             minIndex += 1;
-            var p = GetPositionByIndex(c);
             if (p >= 0 && p < CarCount)
             {
                 m_finalPositions[p] = c;
@@ -92,6 +92,26 @@ public sealed partial class AICars
         }
 
         m_carLapTimers[c] = 0f;
+    }
+
+    /// <summary>
+    /// The place of a car crossing the line for the last time: the next place after the cars that
+    /// have finished. The running order (by total distance) and the order of crossing the line (by
+    /// line progress) can disagree for a step; taking the running place then would give two cars
+    /// one place and leave another empty. The running order is brought into line at once, so the
+    /// car's result reads the same place.
+    /// </summary>
+    private int TakeFinishingPlace(int c)
+    {
+        var current = GetPositionByIndex(c);
+        var place = minIndex;
+        if (current < 0 || place >= m_aiPosition.Length)
+        {
+            return current;
+        }
+
+        (m_aiPosition[current], m_aiPosition[place]) = (m_aiPosition[place], m_aiPosition[current]);
+        return place;
     }
 
     public void RaiseOnLapDoneEvent(int c) => m_context.Events.TriggerEvent(new OnLapDone(c, m_currentLapNb[c]));

@@ -17,7 +17,7 @@ public struct RacingGas
     public bool emptyFuel;
     public float lapLength;
 
-    public RacingGas(CarVO carVO, float arcLength, float samplingAmount, float neutralFuelModifier, PushToPassModel? pushToPass)
+    public RacingGas(CarVO carVO, float arcLength, float samplingAmount, float modeZeroFuelModifier, PushToPassModel? pushToPass)
     {
         m_pushToPassModel = pushToPass;
         lapLength = arcLength * samplingAmount;
@@ -30,7 +30,7 @@ public struct RacingGas
         lapRemainingDecimals = 0;
         distanceTemp = 0f;
         previousDistance = 0f;
-        GetLapRemaining(neutralFuelModifier, false);
+        GetLapRemaining(modeZeroFuelModifier, false);
     }
 
     public void FillGas()

@@ -1,4 +1,5 @@
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Simulation;
 
 namespace Pitlane.Game.Tests.Race.Simulation;
@@ -146,6 +147,22 @@ public class ConsumablesTests
 
         Assert.False(reliability.carBroken);
         Assert.Equal(before + (2f * (0.5f + 0.0025f)), reliability.currentValue, 0.0001f);
+    }
+
+    [Theory]
+    [InlineData(RacingState.RACE, true)]
+    [InlineData(RacingState.FREEPRACTICE, false)]
+    [InlineData(RacingState.COUNTDOWN, false)]
+    public void Condition_is_lost_only_in_the_race_itself(RacingState state, bool wears)
+    {
+        var race = RaceFixture.Race();
+        race.Context.FlowState = state;
+        for (var s = 0; s < 200; s++)
+        {
+            race.StepOnce();
+        }
+
+        Assert.Equal(wears, race.RaceModel.MemoryAlignedRacingReliability[0].currentAmount < 1f);
     }
 
     [Fact]

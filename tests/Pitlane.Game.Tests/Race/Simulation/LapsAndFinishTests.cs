@@ -57,6 +57,32 @@ public class LapsAndFinishTests
     }
 
     [Fact]
+    public void A_car_crossing_the_line_first_takes_the_next_place_even_when_another_leads_on_distance()
+    {
+        var race = RaceFixture.Race(laps: 1);
+        var ai = race.Drivers;
+        var places = new List<(int Car, int Place)>();
+        race.RaceModel.OnRaceResult += (_, e) => places.Add((e.CarIndex, e.Position));
+        var distance = new float[Cars];
+        for (var c = 0; c < Cars; c++)
+        {
+            distance[c] = 100f - c;
+        }
+
+        ai.SetAIPositions(distance);
+        ai.OnLapDone(1);
+        ai.SetAIPositions(distance);
+        ai.OnLapDone(0);
+        ai.SetAIPositions(distance);
+        ai.OnLapDone(2);
+        ai.SetAIPositions(distance);
+
+        Assert.Equal([(1, 0), (0, 1), (2, 2)], places);
+        Assert.Equal([1, 0, 2], ai.m_aiPosition[..3]);
+        Assert.Equal(Cars, ai.m_aiPosition.Distinct().Count());
+    }
+
+    [Fact]
     public void Cars_level_on_distance_are_ranked_the_higher_index_first()
     {
         var race = RaceFixture.Race();
@@ -144,6 +170,24 @@ public class LapsAndFinishTests
         Assert.Equal(Cars, results.Distinct().Count());
         Assert.Equal(Cars, model.FinishedCarCount);
         Assert.True(model.RaceCompleted);
+    }
+
+    [Fact]
+    public void Finishing_every_car_at_once_leaves_earlier_finishers_with_their_one_result()
+    {
+        var race = RaceFixture.Race(laps: 1);
+        var results = new List<int>();
+        race.RaceModel.OnRaceResult += (_, e) => results.Add(e.CarIndex);
+        while (race.Drivers.minIndex < 2)
+        {
+            race.StepOnce();
+        }
+
+        race.Drivers.FinishEveryCar();
+
+        Assert.Equal(Cars, results.Count);
+        Assert.Equal(Cars, results.Distinct().Count());
+        Assert.Equal(Cars, race.RaceModel.FinishedCarCount);
     }
 
     [Fact]

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Pitlane.Engine.Rendering;
+
+/// <summary>One camera's view: its placement, lens and the mesh instances on its layers.</summary>
+public sealed class CameraView
+{
+    public Camera Camera { get; private set; } = null!;
+
+    public Vector3 Position { get; private set; }
+
+    public Vector3 Forward { get; private set; }
+
+    public Vector3 Up { get; private set; }
+
+    public Projection Projection { get; private set; }
+
+    public float FieldOfView { get; private set; }
+
+    public float OrthographicSize { get; private set; }
+
+    public float NearClip { get; private set; }
+
+    public float FarClip { get; private set; }
+
+    public ClearFlags ClearFlags { get; private set; }
+
+    public Color ClearColor { get; private set; }
+
+    public List<MeshDraw> Meshes { get; } = [];
+
+    internal void Set(Camera camera)
+    {
+        Camera = camera;
+        var t = camera.Transform;
+        Position = t.Position;
+        Forward = t.Forward;
+        Up = t.Up;
+        Projection = camera.Projection;
+        FieldOfView = camera.FieldOfView;
+        OrthographicSize = camera.OrthographicSize;
+        NearClip = camera.NearClip;
+        FarClip = camera.FarClip;
+        ClearFlags = camera.ClearFlags;
+        ClearColor = camera.ClearColor;
+        Meshes.Clear();
+    }
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Pitlane.Engine.Rendering;
+
+/// <summary>A light for this frame; <see cref="Direction"/> is where a directional light shines.</summary>
+public readonly record struct LightInfo(LightType Type, Color Color, float Intensity, Vector3 Direction, Vector3 Position, float Range);

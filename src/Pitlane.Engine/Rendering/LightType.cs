@@ -1,0 +1,7 @@
+namespace Pitlane.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}

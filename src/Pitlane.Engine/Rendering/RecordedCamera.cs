@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Pitlane.Engine.Rendering;
+
+public sealed record RecordedCamera(string Name, Vector3 Position, Vector3 Forward, IReadOnlyList<RecordedMesh> Meshes, int LightCount)
+{
+    public RecordedLens? Lens { get; init; }
+
+    public IReadOnlyList<LightInfo> Lights { get; init; } = [];
+}

@@ -1,0 +1,8 @@
+namespace Pitlane.Engine;
+
+public enum SceneOperationKind
+{
+    Load,
+    Unload,
+    ReleaseResources,
+}
