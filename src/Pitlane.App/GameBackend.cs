@@ -1,18 +1,19 @@
 using Pitlane.Backend.Client;
 using Pitlane.Backend.Server.Hosting;
 using Pitlane.Engine;
+using Pitlane.Engine.Localisation;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Foundation;
 
 namespace Pitlane.App;
 
 /// <summary>
 /// The game backend hosted inside the game: its database in the run's data folder, a client
-/// with this device's id (kept in the settings so the same player comes back), wired into the
-/// player services and the boot.
+/// with this device's id (kept in the credential store so the same player comes back), wired into
+/// the player services, the clock, the texts and the boot.
 /// </summary>
 public sealed class GameBackend : IDisposable
 {
-    public const string DeviceIdKey = "DeviceId";
 
     private GameBackend(InProcessBackend server, BackendClient client)
     {
@@ -32,10 +33,18 @@ public sealed class GameBackend : IDisposable
         var server = new InProcessBackend(folder);
         var client = new BackendClient(server, new BackendClientOptions
         {
-            DeviceId = DeviceId(runtime.Settings),
+            DeviceId = DeviceIdentity.GetOrCreate(),
             Log = (level, message) => Write(runtime.Logger, level, message),
         });
         BackendEnvironment.Backend = new BackendClientScripts(client);
+        BackendEnvironment.NetworkReachable = () => true;
+        BackendEnvironment.Clock = new GameClock();
+        TimeService.TimeSource = new ClockNetworkTimeSource(server.Server.Options.Clock);
+        var texts = Localiser.LoadFolder(Path.Combine(runtime.Options.Paths.DataPath, "Texts"));
+        texts.SetLanguage(Settings.GetString(LocalSettingsKeys.GameLanguage.Key, Localiser.FallbackLanguage) is { Length: > 0 } language ? language : Localiser.FallbackLanguage);
+        Localiser.Current = texts;
+        BackendEnvironment.Localize = key => Localiser.Current.Get(key);
+        BackendEnvironment.DeviceLanguage = () => Localiser.Current.Language;
         BootServices.Connection = new ClientBootConnection(client);
         client.Reconnect();
         return new GameBackend(server, client);
@@ -52,19 +61,6 @@ public sealed class GameBackend : IDisposable
         Server.Dispose();
     }
 
-    private static string DeviceId(ISettingsStore settings)
-    {
-        var id = settings.GetString(DeviceIdKey, string.Empty);
-        if (id.Length == 0)
-        {
-            id = Guid.NewGuid().ToString("N");
-            settings.SetString(DeviceIdKey, id);
-            settings.Save();
-        }
-
-        return id;
-    }
-
     private static void Write(Logger logger, BackendLogLevel level, string message)
     {
         switch (level)
@@ -79,5 +75,11 @@ public sealed class GameBackend : IDisposable
                 logger.Info(message);
                 break;
         }
+    }
+
+    /// <summary>The game clock once the clock service exists; the service is found or made on each read.</summary>
+    private sealed class GameClock : IGameClock
+    {
+        public DateTime GetTime() => TimeService.Instance.GetTime();
     }
 }

@@ -83,12 +83,16 @@ public static class Program
     }
 
     /// <summary>The engine's frame loop with the backend's replies handed out before each frame.</summary>
-    private static void RunFrames(EngineRuntime runtime, GameBackend backend, int? maxFrames)
+    private static void RunFrames(EngineRuntime runtime, GameBackend backend, int? maxFrames, bool skipTutorial)
     {
         var frames = 0;
+        var skip = skipTutorial ? TutorialSkip.Waiting : TutorialSkip.None;
         while (!runtime.Host.ShouldClose && !runtime.Application.QuitRequested && (maxFrames is null || frames < maxFrames))
         {
             backend.Pump();
+
+            skip = SkipTutorial(skip);
+
             if (runtime.Host is IFrameStepper stepper)
             {
                 stepper.StepFrame();
@@ -102,6 +106,35 @@ public static class Program
         runtime.Quit();
     }
 
+    private enum TutorialSkip
+    {
+        None,
+        Waiting,
+        Asked,
+    }
+
+    /// <summary>
+    /// The developer switch that marks the tutorial done: it acts on the player's own record, so it
+    /// waits for the boot to load it; once the tutorial has taken it, the state number follows the
+    /// new name and the record is saved, so the next run is a player past the tutorial.
+    /// </summary>
+    private static TutorialSkip SkipTutorial(TutorialSkip skip)
+    {
+        switch (skip)
+        {
+            case TutorialSkip.Waiting when Game.Backend.ApplicationManager.instance is { finishedLoading: true }:
+                Game.DevTools.SROptions.current.SkipTutorial = true;
+                return TutorialSkip.Asked;
+            case TutorialSkip.Asked when !Game.DevTools.SROptions.current.SkipTutorial:
+                var users = Game.Backend.UserService.Instance;
+                users.InitTutorialState();
+                users.RequestSaveUserToGS();
+                return TutorialSkip.None;
+            default:
+                return skip;
+        }
+    }
+
     private static int Play(Launch launch, EngineRuntime runtime, Engine.Rendering.IRenderDevice graphics, TextWriter error)
     {
         runtime.Application.TargetFrameRate = FrameRate.FromSettings(runtime.Settings);
@@ -112,13 +145,13 @@ public static class Program
             return UsageError;
         }
         using var backend = GameBackend.Start(runtime);
-        Game.DevTools.SROptions.current.SkipTutorial = launch.Options.SkipTutorial;
+        Game.DevTools.SROptions.current.SkipTutorial = false;
         if (runtime.Scenes.LoadScene(launch.Options.Scene) is null)
         {
             error.WriteLine($"The scene \"{launch.Options.Scene}\" could not be loaded.");
             return Failure;
         }
-        RunFrames(runtime, backend, launch.Options.Frames);
+        RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial);
         launch.Inspect?.Invoke(runtime);
         if (launch.Options.ScreenshotPath is { } picture && !graphics.CaptureScreenshot(picture))
         {

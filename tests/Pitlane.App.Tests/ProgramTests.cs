@@ -40,11 +40,11 @@ public sealed class ProgramTests : IDisposable
         EngineRuntime? second = null;
         string? firstDevice = null;
 
-        Assert.Equal(Program.Success, Program.Run(Args("--skip-tutorial"), TextWriter.Null, TextWriter.Null, Environment.GetEnvironmentVariable, _folder, r => (first, firstDevice) = (r, r.Settings.GetString(GameBackend.DeviceIdKey))));
+        Assert.Equal(Program.Success, Program.Run(Args("--skip-tutorial"), TextWriter.Null, TextWriter.Null, Environment.GetEnvironmentVariable, _folder, r => (first, firstDevice) = (r, r.Credentials.Get(Pitlane.Game.Backend.DeviceIdentity.Key))));
         Assert.Equal(Program.Success, Program.Run(Args(), TextWriter.Null, TextWriter.Null, Environment.GetEnvironmentVariable, _folder, r => second = r));
 
         Assert.NotEqual(string.Empty, firstDevice);
-        Assert.Equal(firstDevice, second!.Settings.GetString(GameBackend.DeviceIdKey));
+        Assert.Equal(firstDevice, second!.Credentials.Get(Pitlane.Game.Backend.DeviceIdentity.Key));
         Assert.Equal(["HQ", "MainView_Garage", "Garage_HQ"], second.Scenes.LoadedScenes.Select(s => s.Name));
     }
 

@@ -26,6 +26,16 @@ public static class KeptServices
         Objects.KeepAcrossScenes(UserService.Instance);
         Objects.KeepAcrossScenes(LoadingService.Instance);
         Objects.KeepAcrossScenes(DatabaseService.Instance);
+        if (ApplicationManager.instance is not { } manager || !Objects.IsAlive(manager))
+        {
+            new SceneObject("ApplicationManager").AddComponent<ApplicationManager>();
+        }
+
+        if (Objects.FindFirst<NotificationPump>() is null)
+        {
+            new SceneObject("NotificationPump").AddComponent<NotificationPump>();
+        }
+
         _ = SoundManager.Instance;
         _ = MusicManager.Instance;
         _ = ChangeScene.Instance;

@@ -4,6 +4,7 @@ using Pitlane.Game.Backend;
 
 namespace Pitlane.Game.Tests.Boot;
 
+[Collection(Backend.BackendCollection.Name)]
 public sealed class BootRulesTests
 {
     [Theory]
@@ -47,18 +48,19 @@ public sealed class BootRulesTests
     [Fact]
     public void The_game_data_reply_fills_each_store_and_skips_missing_keys()
     {
-        var stores = new GameDataStores();
+        using var engine = new Foundation.EngineScope();
+        var stores = new SceneObject("stores").AddComponent<ApplicationManager>();
         var data = JsonNode.Parse("""
             {
               "Configs": { "PushToPass": { "Duration": 3.5, "Amount": 2 } },
-              "Cars": [ { "Id": 1014 }, { "Id": 1015 } ],
+              "Cars": [ { "Id": 1014 }, { "Id": 1015 }, { "Id": 1014 } ],
               "LiveryColors": [ { "id": 1, "Name": "redline", "Colors": [3, 4, -1] } ]
             }
             """)!.AsObject();
 
-        stores.FillFrom(data);
+        GameDataRouting.Fill(stores, data);
 
-        Assert.Equal((3.5f, 2), (stores.PushToPassModel.Duration, stores.PushToPassModel.Amount));
+        Assert.Equal((3.5f, 2), (stores.PushToPassModel!.Duration, stores.PushToPassModel.Amount));
         Assert.Equal(2, stores.CarModel.Count);
         Assert.Equal(0, stores.DriverModel.Count);
         Assert.Equal([3, 4, -1], stores.DefaultLiveries["REDLINE"]);

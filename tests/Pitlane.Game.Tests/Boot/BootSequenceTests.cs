@@ -30,20 +30,20 @@ public sealed class BootSequenceTests : IDisposable
     {
         using var world = new BootWorld(_backend, "device-new", SystemLanguage.Japanese);
 
-        Assert.True(world.RunUntil(() => BootServices.Stores.finishedLoading), string.Join("\n", world.Lines));
+        Assert.True(world.RunUntil(() => ApplicationManager.instance is { finishedLoading: true }), string.Join("\n", world.Lines));
 
         Assert.Equal([SceneNames.Boot, SceneNames.TutorialCircuit], world.Loaded);
         Assert.Equal(SceneNames.TutorialCircuit, SceneManager.GetActiveScene().Name);
         var user = UserService.Instance.user!;
         Assert.Matches("^Guest[0-9]{5,6}$", user.username);
         Assert.Equal("JP", user.selectedFlag);
-        var profile = BootServices.Stores.PlayerModel;
+        var profile = ApplicationManager.instance!.PlayerModel;
         Assert.Equal((GameMode.TUTO, 130, 0, 22), (profile.GameMode, profile.LeaguePoints, profile.TutoStep, profile.LastRaceId));
         Assert.Equal([1014, 1014], profile.Cars.Select(c => c.CarId));
         Assert.Equal([4011, 4010], profile.SelectedDrivers);
         Assert.Equal(22, SceneTransitionController.Instance.RaceID);
-        Assert.True(BootServices.Stores.CircuitModel.Count >= 1);
-        Assert.True(BootServices.Stores.CarModel.Count > 0, "the tuning tables were routed into their stores");
+        Assert.True(ApplicationManager.instance.CircuitModel.ContainsKey(22));
+        Assert.True(ApplicationManager.instance.CarModel.Count > 0, "the tuning tables were routed into their stores");
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class BootSequenceTests : IDisposable
     {
         using (var first = new BootWorld(_backend, "device-returning"))
         {
-            Assert.True(first.RunUntil(() => BootServices.Stores.finishedLoading));
+            Assert.True(first.RunUntil(() => ApplicationManager.instance is { finishedLoading: true }));
             var users = UserService.Instance;
             users.user!.tutorialProgresion = nameof(TutorialState.DONE);
             users.user.tutoState = (int)TutorialState.DONE;
@@ -62,7 +62,7 @@ public sealed class BootSequenceTests : IDisposable
         }
 
         using var second = new BootWorld(_backend, "device-returning");
-        Assert.True(second.RunUntil(() => BootServices.Stores.finishedLoading && !ChangeScene.Instance.isLoading), string.Join("\n", second.Lines));
+        Assert.True(second.RunUntil(() => ApplicationManager.instance is { finishedLoading: true } && !ChangeScene.Instance.isLoading), string.Join("\n", second.Lines));
         second.RunFrames(3);
 
         Assert.Equal([SceneNames.HQ, SceneNames.MainViewGarage, SceneNames.GarageHQ], second.Loaded);
@@ -77,6 +77,6 @@ public sealed class BootSequenceTests : IDisposable
         world.RunFrames(120);
 
         Assert.Equal([SceneNames.Boot], world.Loaded);
-        Assert.False(BootServices.Stores.finishedLoading);
+        Assert.False(ApplicationManager.instance!.finishedLoading);
     }
 }

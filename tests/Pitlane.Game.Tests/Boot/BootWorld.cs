@@ -37,6 +37,8 @@ internal sealed class BootWorld : IDisposable
         GameScenes.Register(Host.Runtime, s_circuits.Value);
         _client = new BackendClient(backend, new BackendClientOptions { DeviceId = deviceId });
         BackendEnvironment.Backend = new BackendClientScripts(_client);
+        BackendEnvironment.NetworkReachable = () => true;
+        TimeService.TimeSource = new ClockNetworkTimeSource(TimeProvider.System);
         BootServices.Connection = new ClientBootConnection(_client);
         _client.Reconnect();
         Host.Runtime.Scenes.LoadScene(SceneNames.Boot);
@@ -92,6 +94,7 @@ internal sealed class BootWorld : IDisposable
         _client.Dispose();
         BootServices.Reset();
         BackendEnvironment.Reset();
+        TimeService.TimeSource = new HttpNetworkTimeSource();
         Directory.Delete(_root, recursive: true);
     }
 

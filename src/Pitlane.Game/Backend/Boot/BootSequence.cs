@@ -67,7 +67,7 @@ public sealed class BootSequence : Component
 
     public void InitializeBackend()
     {
-        BootServices.AdvanceLoadingBar();
+        LoadingBar.Instance?.IncrementLoadingProgress();
         var connection = BootServices.Connection;
         if (connection.IsAvailable)
         {
@@ -93,7 +93,7 @@ public sealed class BootSequence : Component
 
         Log.Info("Backend available, authenticating the device");
         SetStage("Authenticating");
-        BootServices.Connection.AuthenticateDevice(OnAuthenticated);
+        new CustomDeviceAuthenticationRequest().Send(OnAuthenticated);
     }
 
     public void CheckInternetReachability()
@@ -140,22 +140,36 @@ public sealed class BootSequence : Component
         }
 
         var profile = Json.Read<PlayerModel>(profileJson, JsonMode.CaseInsensitive) ?? new PlayerModel();
-        BootServices.Stores.PlayerModel = profile;
-        var user = UserService.Instance.user ?? LoadingService.Instance.userInfo;
+        Stores.PlayerModel = profile;
+
+        // The record just loaded is the player from here on. The player service may hold the empty
+        // stand-in the load started with (its per-step tutorial check picks it up), or the record
+        // of the run before a restart; either would hide the saved tutorial state.
+        var users = UserService.Instance;
+        if (LoadingService.Instance.userInfo is { } loaded)
+        {
+            users.User = loaded;
+        }
+
+        var user = users.User;
         if (user is not null && string.IsNullOrEmpty(user.playerId))
         {
             user.playerId = profile.Id;
         }
 
-        BootServices.AdvanceLoadingBar();
+        LoadingBar.Instance?.IncrementLoadingProgress();
         GetCircuitsDataOffline(sceneToLoad);
     }
 
     public void GetCircuitsDataOffline(string scene)
     {
         SetStage("Reading the circuits");
-        var circuits = ReadCircuits();
-        BootServices.Stores.CircuitModel.AddRange(circuits);
+        var store = Stores.CircuitModel;
+        foreach (var circuit in ReadCircuits())
+        {
+            store[circuit.Id] = circuit;
+        }
+
         RetreiveUserData(scene);
     }
 
@@ -201,8 +215,12 @@ public sealed class BootSequence : Component
     protected override void Start()
     {
         Application.TargetFrameRate = TargetFrameRate(LocalSettingsKeys.BatteryEco.Get());
+        LoadingBar.Instance?.Init();
         InitializeBackend();
-        BootServices.Connection.HookPushes(BootServices.ScriptMessageHandler, BootServices.TeamMessageHandler);
+        BootServices.Connection.HookPushes(Stores);
+
+        // No rewarded-video service exists on the desktop; the ads step has nothing to start.
+        NotificationService.Initialize();
         Invoke(nameof(CheckInternetReachability), 0.5f);
         if (Application.SystemMemoryMb < LowMemoryMb)
         {
@@ -219,7 +237,13 @@ public sealed class BootSequence : Component
         }
     }
 
-    private void OnAuthenticated(ScriptReply reply)
+    /// <summary>The holder of the game-data stores, made when the first scene did not bring one.</summary>
+    public static ApplicationManager Stores =>
+        ApplicationManager.instance is { } manager && Objects.IsAlive(manager)
+            ? manager
+            : new SceneObject("ApplicationManager").AddComponent<ApplicationManager>();
+
+    private void OnAuthenticated(AuthenticationReply reply)
     {
         if (!Objects.IsAlive(this))
         {
@@ -244,7 +268,7 @@ public sealed class BootSequence : Component
             StartLoad();
         }
 
-        BootServices.AdvanceLoadingBar();
+        LoadingBar.Instance?.IncrementLoadingProgress();
     }
 
     private void RetryAuthentication()
@@ -258,7 +282,7 @@ public sealed class BootSequence : Component
     private void StartLoad()
     {
         SetStage("Loading the player");
-        BootServices.LoadAll(CheckRaceAvailability);
+        LoadingService.Instance.Load(CheckRaceAvailability);
     }
 
     private void CantLoadUser(ScriptReply? reply)
@@ -313,8 +337,8 @@ public sealed class BootSequence : Component
         }
 
         m_gameDataLoaded = true;
-        BootServices.Stores.FillFrom(data.Node);
-        BootServices.AdvanceLoadingBar();
+        GameDataRouting.Fill(Stores, data.Node);
+        LoadingBar.Instance?.IncrementLoadingProgress();
         var users = UserService.Instance;
         users.InitTutorialState();
         var loader = ChangeScene.Instance;
@@ -331,7 +355,7 @@ public sealed class BootSequence : Component
             StartFirstRace(users);
         }
 
-        BootServices.Stores.finishedLoading = true;
+        Stores.finishedLoading = true;
     }
 
     private void StartFirstRace(UserService users)
@@ -347,8 +371,8 @@ public sealed class BootSequence : Component
             user.username = guest;
         }
 
-        var stores = BootServices.Stores;
-        var circuit = stores.GetCircuit(TutorialCircuitId);
+        var stores = Stores;
+        CircuitVO? circuit = stores.CircuitModel.TryGetValue(TutorialCircuitId, out var found) ? found : null;
         EventService.Instance?.TriggerEvent(new OnRaceLaunched());
         var profile = new PlayerModel();
         AddCar(profile, 1014);
@@ -395,7 +419,7 @@ public sealed class BootSequence : Component
     {
         if (Objects.IsAlive(this))
         {
-            ShowLoadingText(BackendEnvironment.Localize("Loading.CantLoadScene") + "\n" + reason);
+            ShowLoadingText(GameTexts.Get("Loading.CantLoadScene", "Could not load the scene.") + "\n" + reason);
         }
     }
 

@@ -17,19 +17,15 @@ public interface IBootConnection
     /// <summary>Forgets the session and connects afresh.</summary>
     void Reset();
 
-    /// <summary>The game's device authentication; the reply's script data carries the race profile under "Data".</summary>
-    void AuthenticateDevice(Action<ScriptReply> onReply);
-
-    /// <summary>Hands the backend's pushed script messages and team-chat messages to the game.</summary>
-    void HookPushes(Action<ScriptMessage> scriptMessages, Action<TeamChatMessage> teamMessages);
+    /// <summary>Hands the backend's pushed script messages, team chat and ended connections to the application manager, once.</summary>
+    void HookPushes(ApplicationManager manager);
 }
 
 /// <summary>The backend client as the boot's connection.</summary>
 public sealed class ClientBootConnection : IBootConnection
 {
     private readonly BackendClient m_client;
-    private Action<ScriptMessage>? m_scriptMessages;
-    private Action<TeamChatMessage>? m_teamMessages;
+    private ApplicationManager? m_hooked;
 
     public ClientBootConnection(BackendClient client)
     {
@@ -50,26 +46,25 @@ public sealed class ClientBootConnection : IBootConnection
 
     public void Reset() => m_client.Reset();
 
-    public void AuthenticateDevice(Action<ScriptReply> onReply) =>
-        m_client.AuthenticateDevice(m_client.DeviceId, null, reply => onReply(reply));
-
-    public void HookPushes(Action<ScriptMessage> scriptMessages, Action<TeamChatMessage> teamMessages)
+    public void HookPushes(ApplicationManager manager)
     {
-        // Removed before added, so a second visit of the first scene hooks them once.
-        if (m_scriptMessages is not null)
+        ArgumentNullException.ThrowIfNull(manager);
+
+        // Every visit of the first scene asks again; the manager lives for the whole run.
+        if (ReferenceEquals(m_hooked, manager))
         {
-            m_client.ScriptMessageReceived -= m_scriptMessages;
+            return;
         }
 
-        if (m_teamMessages is not null)
+        if (m_hooked is not null)
         {
-            m_client.TeamChatReceived -= m_teamMessages;
+            m_client.ScriptMessageReceived -= m_hooked.ScriptMessageHandler;
+            m_client.TeamChatReceived -= m_hooked.TeamMessageHandler;
+            m_client.ConnectionEndedByBackend -= LoadingService.Instance.OnConnectionEndedByBackend;
         }
 
-        m_scriptMessages = scriptMessages;
-        m_teamMessages = teamMessages;
-        m_client.ScriptMessageReceived += scriptMessages;
-        m_client.TeamChatReceived += teamMessages;
+        m_hooked = manager;
+        manager.Listen(m_client);
     }
 }
 
@@ -94,9 +89,7 @@ internal sealed class OfflineBootConnection : IBootConnection
     {
     }
 
-    public void AuthenticateDevice(Action<ScriptReply> onReply) => onReply(ScriptReply.LocalError("error", "backend not connected"));
-
-    public void HookPushes(Action<ScriptMessage> scriptMessages, Action<TeamChatMessage> teamMessages)
+    public void HookPushes(ApplicationManager manager)
     {
     }
 }

@@ -58,7 +58,7 @@ public sealed class IdleManager : Component
         }
 
         ToDestroyOnReset.Clear();
-        BootServices.RefreshNetTime();
+        TimeService.Instance.RefreshNetTime();
         SceneManager.LoadScene(SceneNames.Boot, LoadMode.Single);
     }
 
@@ -72,6 +72,7 @@ public sealed class IdleManager : Component
 
         Instance = this;
         Objects.KeepAcrossScenes(this);
+        LoadingService.DisableNextIdleReset = () => Instance?.DisableNextReset();
     }
 
     protected override void OnDestroy()
