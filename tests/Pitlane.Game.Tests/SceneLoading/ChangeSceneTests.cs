@@ -144,4 +144,38 @@ public sealed class ChangeSceneTests
 
         Assert.Equal((0, 0), (SoundManager.Instance.soundBank.Count, MusicManager.Instance.soundBank.Count));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_race_load_replaces_every_scene_fills_its_bar_and_reports_the_time(bool abort)
+    {
+        using var world = new SceneWorld();
+        var analytics = new RecordedAnalytics();
+        Game.Backend.BackendEnvironment.Analytics = analytics;
+        world.Scenes.LoadScene(SceneNames.HQ, Engine.LoadMode.Additive);
+        var bar = Engine.Ui.UiFactory.Image(Engine.Ui.UiFactory.Canvas("Race Start"), "Bar", Engine.Rendering.Color.White);
+        Engine.Objects.KeepAcrossScenes(bar.SceneObject.Transform.Root.SceneObject);
+        var loader = ChangeScene.Instance;
+        var fills = new List<float>();
+        var callbacks = 0;
+
+        loader.NextScene(SceneNames.TutorialCircuit, bar);
+        if (abort)
+        {
+            loader.RequestAbortLoad(() => callbacks += world.Scenes.IsLoaded(SceneNames.TutorialCircuit) ? 1 : 100);
+        }
+
+        while (loader.isLoading)
+        {
+            world.Host.RunFrame();
+            fills.Add(bar.FillAmount);
+        }
+
+        Assert.Equal([SceneNames.TutorialCircuit], world.Loaded);
+        Assert.Equal(["race_loading_screen"], analytics.Events);
+        Assert.Equal(fills.Order(), fills);
+        Assert.InRange(fills.Max(), 0.5f, 1f);
+        Assert.Equal(abort ? 1 : 0, callbacks);
+    }
 }

@@ -40,6 +40,8 @@ public sealed class BootSequence : Component
 
     public Button? acceptButton;
 
+    private readonly RetryBackoff m_gameDataRetry = new();
+
     private bool m_gameDataLoaded;
 
     /// <summary>Where the boot is, for the first scene's texts and for tests.</summary>
@@ -332,7 +334,16 @@ public sealed class BootSequence : Component
             var text = BackendEnvironment.Localize("Loading.CantLoadGameData");
             Log.Error(text + "\n" + errors);
             ShowLoadingText(text);
-            RetreiveUserData(scene);
+
+            // Sent again without limit, but after a growing pause: at once, a failing backend would
+            // get one request per reply, as fast as it can answer.
+            BackendScheduler.After(m_gameDataRetry.NextDelay(), () =>
+            {
+                if (Objects.IsAlive(this))
+                {
+                    RetreiveUserData(scene);
+                }
+            });
             return;
         }
 
