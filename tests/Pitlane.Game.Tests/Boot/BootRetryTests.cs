@@ -21,7 +21,7 @@ public sealed class BootRetryTests : IDisposable
         BackendEnvironment.Reset();
         BackendEnvironment.Backend = _server;
         BackendEnvironment.NetworkReachable = () => true;
-        BootServices.Connection = new OpenConnection();
+        BootServices.Connection = new FixedBootConnection(true);
         _server.AnswerAuthentication = () => new AuthenticationReply(false, null, BackendRecord.Wrap(new JsonObject { ["Data"] = new JsonObject { ["Id"] = "p-1" } }), "p-1", null, false);
         _server.Answer = request => FakeServer.ServiceIdOf(request) switch
         {
@@ -82,30 +82,5 @@ public sealed class BootRetryTests : IDisposable
         }
 
         Assert.True(done(), string.Join("\n", _engine.Lines));
-    }
-
-    private sealed class OpenConnection : IBootConnection
-    {
-        public bool IsAvailable => true;
-
-        public bool IsAuthenticated => true;
-
-        public event Action<bool>? AvailabilityChanged
-        {
-            add { }
-            remove { }
-        }
-
-        public void Reconnect()
-        {
-        }
-
-        public void Reset()
-        {
-        }
-
-        public void HookPushes(ApplicationManager manager)
-        {
-        }
     }
 }

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using Pitlane.Engine;
-
 namespace Pitlane.Game.Foundation;
 
 /// <summary>The tutorial opponents' pictures, by tutorial race; shipped beside the loading tips.</summary>
@@ -11,25 +8,7 @@ public sealed class TutoPicturesDatabase
     public List<TutoPicture> tutoPictures { get; set; } = [];
 
     /// <summary>The shipped pictures, or none (logged) when the file is missing or unreadable.</summary>
-    public static TutoPicturesDatabase Load()
-    {
-        var text = Resources.LoadText(ResourcePath);
-        if (text is null)
-        {
-            Log.Warning($"No tutorial pictures: '{ResourcePath}' is missing.");
-            return new TutoPicturesDatabase();
-        }
-
-        try
-        {
-            return Json.Read<TutoPicturesDatabase>(text, JsonMode.CaseInsensitive) ?? new TutoPicturesDatabase();
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"The tutorial pictures in '{ResourcePath}' cannot be read: {e.Message}");
-            return new TutoPicturesDatabase();
-        }
-    }
+    public static TutoPicturesDatabase Load() => ShippedJson.Read<TutoPicturesDatabase>(ResourcePath, "tutorial pictures");
 
     /// <summary>The rival's picture of a tutorial race (<paramref name="tutoStep"/> 0, 1, …); null outside the list or the tutorial (-1).</summary>
     public string? PictureFor(int tutoStep) =>
