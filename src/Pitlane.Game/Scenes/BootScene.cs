@@ -51,7 +51,7 @@ public sealed class BootStatus : Component
         }
 
         var loader = Objects.FindFirst<ChangeScene>();
-        var handedOver = ApplicationManager.instance is { finishedLoading: true } && loader?.LastError is null;
+        var handedOver = GetComponent<BootSequence>() is { Finished: true } && loader?.LastError is null;
         if (canvas.Enabled == handedOver)
         {
             canvas.Enabled = !handedOver;

@@ -67,6 +67,12 @@ public sealed class BootSequenceTests : IDisposable
 
         Assert.Equal([SceneNames.HQ, SceneNames.MainViewGarage, SceneNames.GarageHQ], second.Loaded);
         Assert.Equal("Returning Racer", UserService.Instance.user!.username);
+
+        // A restart drops the scenes, resets the connection and boots again into the headquarters.
+        IdleManager.Instance!.RestartApp();
+        Assert.Equal([SceneNames.Boot], second.Loaded);
+        Assert.True(second.RunUntil(() => second.Loaded.SequenceEqual(SceneNames.Headquarters)), string.Join("\n", second.Lines));
+        Assert.Equal("Returning Racer", UserService.Instance.user!.username);
     }
 
     [Fact]

@@ -47,6 +47,9 @@ public sealed class BootSequence : Component
     /// <summary>Where the boot is, for the first scene's texts and for tests.</summary>
     public string Stage { get; private set; } = "Starting";
 
+    /// <summary>This visit of the first scene has handed the player over to the next scene.</summary>
+    public bool Finished { get; private set; }
+
     /// <summary>The two-letter country of a device language.</summary>
     public static string GetCountryCode(SystemLanguage language) => CountryCodes.GetCountryCode(language);
 
@@ -381,6 +384,7 @@ public sealed class BootSequence : Component
         }
 
         Stores.finishedLoading = true;
+        Finished = true;
     }
 
     private void StartFirstRace(UserService users)
