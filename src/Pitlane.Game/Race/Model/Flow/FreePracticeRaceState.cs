@@ -202,7 +202,8 @@ public sealed class FreePracticeRaceState : RaceFlowStep
         }
     }
 
-    // Cars still out when the run's time is up count as in, without a time.
+    // Cars still out when the run's time is up count as in, without a time; a run without cars
+    // simply ends.
     private void EndRunForUnfinishedCars()
     {
         for (var c = 0; c < m_raceModel.CarCount && !completed; c++)
@@ -212,6 +213,9 @@ public sealed class FreePracticeRaceState : RaceFlowStep
                 Services.Events.TriggerEvent(new OnFreePracticeFinished(c));
             }
         }
+
+        m_skipRace = false;
+        completed = true;
     }
 
     private void HandleFreePracticeFinished(OnFreePracticeFinished e)
