@@ -9,6 +9,8 @@ namespace Pitlane.Tools.Race;
 /// <summary>
 /// race run --circuit ID --laps N --seed S [--hash] [--circuits FILE] [--data FILE]
 ///
+/// Game data: --data FILE, else the backend's GameData.json of the repository, else the fixture.
+///
 /// Runs a whole race of 14 cars (seven computer teams) headless on a shipped circuit and prints
 /// each car's place, total and best lap times and points, then, with --hash, a hash of the final
 /// race state: the same arguments give the same hash on every run.
@@ -17,6 +19,9 @@ public static class RaceRunCommand
 {
     public const string DefaultCircuitsFile = "data/Circuits.json";
     public const string FixtureFile = "fixture-game-data.json";
+
+    /// <summary>The game's own tables, as the backend serves them; the fixture stands in where they are not at hand.</summary>
+    public const string GameDataFile = "src/Pitlane.Backend.Server/Data/GameData.json";
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -65,7 +70,7 @@ public static class RaceRunCommand
                 return 1;
             }
 
-            var dataFile = dataPath ?? Locate(Path.Combine("tools", "Pitlane.Tools", "Race", FixtureFile)) ?? Locate(Path.Combine("Race", FixtureFile))
+            var dataFile = dataPath ?? Locate(GameDataFile) ?? Locate(Path.Combine("tools", "Pitlane.Tools", "Race", FixtureFile)) ?? Locate(Path.Combine("Race", FixtureFile))
                 ?? throw new FileNotFoundException("no game data: pass --data FILE");
             var (tables, raceModel) = RaceGameData.Read(File.ReadAllText(dataFile));
             // Events no listener takes (there is no race screen here) would each write a warning.
@@ -108,7 +113,19 @@ public static class RaceRunCommand
         var multiplier = model.TimerMultiplier;
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv, $"circuit {circuit.Id} {circuit.Name} laps {laps} seed {seed}: {(completed ? "race complete" : "race NOT complete")} after {race.Steps} steps ({race.Steps * HeadlessRace.Step:F2} s simulated)"));
-        output.WriteLine("place car team                      total(s)  shown    best lap  points");
+        var weather = race.Context.Weather;
+        if (weather is not null)
+        {
+            output.WriteLine(weather.ToString());
+        }
+
+        foreach (var (from, to, at) in race.WeatherChanges)
+        {
+            output.WriteLine(string.Create(inv, $"weather changed {(Weather)from} -> {(Weather)to} at {at:F2} laps"));
+        }
+
+        output.WriteLine(string.Create(inv, $"overtakes {race.Overtakes}, pit stops {race.PitStops.Count}"));
+        output.WriteLine("place car team                      total(s)  shown    best lap  points  plan          stops");
         foreach (var (position, result) in results)
         {
             var car = result.CarIndex;
@@ -116,7 +133,7 @@ public static class RaceRunCommand
             var retired = model.MemoryAlignedCars[car].retired;
             var place = retired ? "RET" : (position + 1).ToString(inv);
             var total = race.Drivers.m_carLapTimerSumDeducted[car];
-            output.WriteLine(string.Create(inv, $"{place,5} {car,3} {Truncate(model.AlignedParticipantNames[car], 24),-24} {total,9:F2} {total * multiplier,8:F2} {best,9:F2} {result.Points,6}"));
+            output.WriteLine(string.Create(inv, $"{place,5} {car,3} {Truncate(model.AlignedParticipantNames[car], 24),-24} {total,9:F2} {total * multiplier,8:F2} {best,9:F2} {result.Points,6}  {Plan(model, car),-12}  {Stops(race, car)}"));
         }
 
         if (printHash)
@@ -126,6 +143,25 @@ public static class RaceRunCommand
 
         return completed ? 0 : 3;
     }
+
+    /// <summary>The tyre plan the car's team chose for it: starting tyre, then the tyre of each lap end (- for no stop).</summary>
+    private static string Plan(RaceModel model, int car)
+    {
+        foreach (var entity in model.AIEntities)
+        {
+            var slot = entity.CarIndexes.IndexOf(car);
+            if (slot >= 0)
+            {
+                return string.Join(",", entity.TireSelection.myTireStrats[slot].Select(t => t == -1 ? "-" : t.ToString(CultureInfo.InvariantCulture)));
+            }
+        }
+
+        return "";
+    }
+
+    /// <summary>The car's stops: lap count at the box and the tyre fitted (type id).</summary>
+    private static string Stops(HeadlessRace race, int car) =>
+        string.Join(" ", race.PitStops.Where(p => p.Car == car).Select(p => string.Create(CultureInfo.InvariantCulture, $"L{p.Lap}:{p.TireIndex + 1}")));
 
     private static float BestLap(float[]? laps)
     {

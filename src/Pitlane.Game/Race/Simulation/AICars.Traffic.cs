@@ -3,92 +3,68 @@ using Pitlane.Game.Foundation;
 namespace Pitlane.Game.Race.Simulation;
 
 /// <summary>
-/// Traffic and pit stops as far as the race needs them without the overtaking and pit-stop rules:
-/// cars hold their lateral offsets, their collision boxes follow them, gap sectors are tracked,
-/// and pit requests and tyre choices are recorded after the driver's reaction delay. Holding
-/// back, overtaking moves, push-to-pass availability and the drive through the pit lane come
-/// with those rules.
+/// Traffic: each car's boxes find the car ahead and the cars alongside; a car holds back behind a
+/// slower car, moves out to pass it once it has been faster for its reaction delay, keeps clear of
+/// cars beside it and drifts back to its own line when the road ahead is clear. Push-to-pass
+/// availability and the timing of cars through the gap sectors live here too.
 /// </summary>
 public sealed partial class AICars
 {
-    public bool[] m_pitStopOrder = [];
-    public bool[] m_enterPitStopTempValue = [];
-    public float[] m_pitStopDelay = [];
-    public bool[] m_enterPitStop = [];
+    /// <summary>The tutorial state from which push-to-pass availability is tracked.</summary>
+    public const int TutoStateBoostAvailable = 8;
 
-    /// <summary>Whether each car has a stop requested (after its driver's delay).</summary>
-    public bool[] EnterPitStop => m_enterPitStop;
+    /// <summary>Within this distance of the car ahead a faster car's throttle is capped.</summary>
+    private const float HoldBackDistance = m_minDistanceBase;
 
-    public int[] IndexTireChosen => m_indexTireChosen;
+    public bool[] m_frontTrigger = [];
+    public int[] m_frontTriggerIndex = [];
+    public bool[] m_leftTrigger = [];
+    public int[] m_leftTriggerIndex = [];
+    public bool[] m_rightTrigger = [];
+    public int[] m_rightTriggerIndex = [];
+    public bool[] m_wantToOvertake = [];
+    public float[] m_offsetDelay = [];
+    public float[] m_pushToPassTimer = [];
 
-    public void UpdateTrackerPitstop()
+    private CollisionBox[] m_bodyBoxes = [];
+
+    public bool[] CanPushToPass => m_canPushToPass;
+
+    private void AllocateTrafficArrays(int n)
     {
+        m_frontTrigger = new bool[n];
+        m_frontTriggerIndex = new int[n];
+        m_leftTrigger = new bool[n];
+        m_leftTriggerIndex = new int[n];
+        m_rightTrigger = new bool[n];
+        m_rightTriggerIndex = new int[n];
+        m_wantToOvertake = new bool[n];
+        m_offsetDelay = new float[n];
+        m_pushToPassTimer = new float[n];
+        m_bodyBoxes = new CollisionBox[n];
+        Array.Fill(m_frontTriggerIndex, -1);
+        Array.Fill(m_leftTriggerIndex, -1);
+        Array.Fill(m_rightTriggerIndex, -1);
     }
 
-    public void OnSwitchPitStop(int carIndex, bool value)
-    {
-        m_pitStopOrder[carIndex] = true;
-        m_enterPitStopTempValue[carIndex] = value;
-    }
-
-    public void OnSwitchedTire(int carIndex, int tireId) => m_indexTireChosen[carIndex] = tireId;
-
-    public void UpdatePitStopDelay(int carIndex, float delta)
-    {
-        if (!m_pitStopOrder[carIndex])
-        {
-            return;
-        }
-
-        m_pitStopDelay[carIndex] += delta;
-        if (m_pitStopDelay[carIndex] > m_offsetDelayTime[carIndex])
-        {
-            m_enterPitStop[carIndex] = m_enterPitStopTempValue[carIndex];
-            m_pitStopOrder[carIndex] = false;
-            m_pitStopDelay[carIndex] = 0f;
-        }
-    }
-
-    private void UpdateTriggersAndOffset(int i, float delta, ref float acceleration)
-    {
-        _ = delta;
-        _ = acceleration;
-        collisionBrake[i] = 0f;
-    }
-
-    private void PitStop(float delta, int i, int[] targetIndexOnLine)
-    {
-        _ = delta;
-        _ = i;
-        _ = targetIndexOnLine;
-    }
-
-    /// <summary>A stop still requested when the last lap begins is cleared: there is no entry on the last lap.</summary>
-    private void LastLapPitstopRule(int c)
-    {
-        if (m_currentLapNb[c] >= m_lapNb - 1)
-        {
-            m_enterPitStop[c] = false;
-            m_pitStopOrder[c] = false;
-        }
-    }
-
-    private void ComputeGapSectors(int[] currentGapSector, int[] indexOnRacingTrack)
-    {
-        for (var i = 0; i < CarCount; i++)
-        {
-            currentGapSector[i] = m_racingTrackService.GetCurrentGapSector(indexOnRacingTrack[i]);
-        }
-    }
-
-    /// <summary>Moves every car's four boxes with it; the zone ahead grows with speed.</summary>
-    private void ComputeCollisions()
+    /// <summary>
+    /// Moves every racing car's boxes with it (the zone ahead grows with speed, short in the pit
+    /// lane), then finds the first car, from last place up, in its zone ahead and in each side box.
+    /// A retired car found there does not count. Retired cars keep their boxes and flags.
+    /// </summary>
+    public void ComputeCollisions()
     {
         var cars = m_raceModel.MemoryAlignedCars;
         var stats = m_raceModel.MemoryAlignedCarStats;
-        for (var i = 0; i < CarCount; i++)
+        var n = CarCount;
+        for (var i = 0; i < n; i++)
         {
             ref var car = ref cars[i];
+            if (car.retired)
+            {
+                continue;
+            }
+
             var boxes = m_collisionBoxes[i];
             var topSpeed = stats[i].TopSpeed;
             var ahead = car.pitstop ? 2f : SimMath.Lerp(4f, 8f, topSpeed == 0f ? 0f : car.velocity.Magnitude / topSpeed);
@@ -96,15 +72,232 @@ public sealed partial class AICars
             boxes[1].UpdateCollider(car.position, car.angle, 0f);
             boxes[2].UpdateCollider(car.position, car.angle, 0f);
             boxes[3].UpdateCollider(car.position, car.angle, ahead);
+            m_bodyBoxes[i] = boxes[0];
+        }
+
+        if (n < 2)
+        {
+            return;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            if (cars[i].retired)
+            {
+                continue;
+            }
+
+            var boxes = m_collisionBoxes[i];
+            m_frontTrigger[i] = Detect(boxes[3], i, out m_frontTriggerIndex[i]);
+            m_leftTrigger[i] = Detect(boxes[1], i, out m_leftTriggerIndex[i]);
+            m_rightTrigger[i] = Detect(boxes[2], i, out m_rightTriggerIndex[i]);
         }
     }
 
-    private void Overtake(float delta)
+    private bool Detect(CollisionBox box, int i, out int index)
     {
-        _ = delta;
+        var found = box.CollideAny(m_bodyBoxes, i, CarCount, m_aiPosition, out index);
+        return found && !m_raceModel.MemoryAlignedCars[index].retired;
     }
 
-    private void HandleSwitchedTireUI(OnSwitchedTireUI e) => OnSwitchedTire(e.indexCar, e.tireType);
+    /// <summary>The lateral limits, the hold-back and the overtaking move of car i; may lower its acceleration demand.</summary>
+    public void UpdateTriggersAndOffset(int i, float delta, ref float acceleration)
+    {
+        if (m_pitStop[i])
+        {
+            m_clampMin[i] = -5f;
+            m_clampMax[i] = 5f;
+            collisionBrake[i] = 0f;
+            offset[i] = 0f;
+            return;
+        }
+
+        var distances = m_racingTrackService.distances;
+        var wander = distances.Length > 0 ? distances[m_targetCurrentIndexOnRacingLine[i]] : 0f;
+        var home = m_randomDriverOffset[i] - wander;
+        var negativeSide = m_rightTrigger[i];
+        var positiveSide = m_leftTrigger[i];
+
+        m_clampMin[i] = negativeSide ? SimMath.SmoothStep(m_clampMin[i], offset[m_rightTriggerIndex[i]] + 4f, 15f * delta) : -5f;
+        m_clampMax[i] = positiveSide ? SimMath.SmoothStep(m_clampMax[i], offset[m_leftTriggerIndex[i]] - 4f, 15f * delta) : 5f;
+
+        var cars = m_raceModel.MemoryAlignedCars;
+        var stats = m_raceModel.MemoryAlignedCarStats;
+        if (m_frontTrigger[i])
+        {
+            var j = m_frontTriggerIndex[i];
+            var s = (cars[i].position - cars[j].position).Magnitude;
+            if (cars[i].velocity.Magnitude > cars[j].velocity.Magnitude)
+            {
+                m_offsetDelay[i] += delta;
+                if (m_offsetDelay[i] > m_offsetDelayTime[i])
+                {
+                    m_wantToOvertake[i] = true;
+                }
+
+                if (s < HoldBackDistance)
+                {
+                    acceleration = SimMath.Clamp(acceleration, 0f, GetCorrectThrottle(cars[i], stats[i], cars[j], stats[j]));
+                    collisionBrake[i] = cars[j].brake > 0f ? stats[j].Braking : stats[i].Braking;
+                }
+                else if (cars[j].brake > cars[i].brake)
+                {
+                    collisionBrake[i] = cars[j].brake;
+                }
+            }
+            else
+            {
+                if (s < HoldBackDistance)
+                {
+                    acceleration = SimMath.Clamp(acceleration, 0f, GetCorrectThrottle(cars[i], stats[i], cars[j], stats[j]));
+                }
+
+                collisionBrake[i] = 0f;
+            }
+
+            if (m_wantToOvertake[i])
+            {
+                m_offsetDelay[i] = 0f;
+                MoveToPass(i, offset[j], delta, negativeSide, positiveSide);
+            }
+            else if (!negativeSide || !positiveSide)
+            {
+                offset[i] = SimMath.MoveTowards(offset[i], home, m_trajectoryFollowSpeed[i] * delta);
+            }
+
+            m_deltaCumul[i] = 0f;
+            return;
+        }
+
+        collisionBrake[i] = 0f;
+        m_deltaCumul[i] += delta;
+        if (m_deltaCumul[i] < m_lateralWanderTime)
+        {
+            return;
+        }
+
+        m_wantToOvertake[i] = false;
+        if ((!negativeSide && wander < offset[i]) || (!positiveSide && wander > offset[i]))
+        {
+            offset[i] = SimMath.MoveTowards(offset[i], home, m_trajectoryFollowSpeed[i] * delta);
+        }
+        else
+        {
+            m_deltaCumul[i] = 0f;
+        }
+    }
+
+    /// <summary>
+    /// Pulls out beside the car ahead (at offset b): to the side the car already leans to when that
+    /// side is free and the car ahead leaves room, otherwise to the other side unless it is taken.
+    /// </summary>
+    private void MoveToPass(int i, float b, float delta, bool negativeSide, bool positiveSide)
+    {
+        var o = offset[i];
+        var room = SimMath.Abs(b) + 2f < 5f;
+        var step = m_lateralWanderSpeed * delta;
+        if (o < b)
+        {
+            if (!negativeSide && room)
+            {
+                offset[i] = SimMath.Max(o - step, b - 3f);
+            }
+            else if (!positiveSide)
+            {
+                offset[i] = SimMath.Min(o + step, b + 3f);
+            }
+        }
+        else if (!positiveSide && room)
+        {
+            offset[i] = SimMath.Min(o + step, b + 3f);
+        }
+        else if (!negativeSide)
+        {
+            offset[i] = SimMath.Max(o - step, b - 3f);
+        }
+    }
+
+    /// <summary>
+    /// The throttle at which a car behind holds the speed of the car ahead: the difference of the
+    /// two cars' driving forces, from their longitudinal speeds, drags and boosts.
+    /// </summary>
+    public static float GetCorrectThrottle(RacingCar car, CarVO carStats, RacingCar overtakenCar, CarVO overtakenCarStats)
+    {
+        var b = (car.velocity.x * SimMath.Cos(car.angle)) + (car.velocity.y * SimMath.Sin(car.angle));
+        var d = (overtakenCar.velocity.x * SimMath.Cos(overtakenCar.angle)) + (overtakenCar.velocity.y * SimMath.Sin(overtakenCar.angle));
+        var force = ((b - d) * 1000f) - (overtakenCarStats.AeroDrag * d * d / overtakenCar.boost) + (carStats.AeroDrag * b * b / car.boost);
+        return SimMath.Abs((force / 100f) - overtakenCar.throttle);
+    }
+
+    /// <summary>
+    /// Push-to-pass availability: a boost may be chained during its first second, then not until it
+    /// ends. Tracked only once the tutorial has shown boosts, never in the pit lane.
+    /// </summary>
+    public void Overtake(float delta)
+    {
+        if (m_context.Profile.TutoState < TutoStateBoostAvailable)
+        {
+            return;
+        }
+
+        for (var i = 0; i < CarCount; i++)
+        {
+            if (m_pitStop[i])
+            {
+                continue;
+            }
+
+            var boosting = m_raceModel.RacingBoost[i]?.IsBoosting ?? false;
+            if (boosting && m_canPushToPass[i])
+            {
+                m_pushToPassTimer[i] += delta;
+                if (m_pushToPassTimer[i] > timerThresholdPushToPass)
+                {
+                    m_pushToPassTimer[i] = 0f;
+                    m_canPushToPass[i] = false;
+                    m_context.Events.TriggerEvent(new OnBoostPossible(i, false));
+                }
+            }
+            else if (!boosting && !m_canPushToPass[i])
+            {
+                m_pushToPassTimer[i] = 0f;
+                m_canPushToPass[i] = true;
+                m_context.Events.TriggerEvent(new OnBoostPossible(i, true));
+            }
+        }
+    }
+
+    /// <summary>Times each car into a new gap sector, the leader first, so the cars behind compare with its time of this step.</summary>
+    public void ComputeGapSectors(int[] currentGapSector, int[] indexOnRacingTrack)
+    {
+        for (var p = 0; p < CarCount; p++)
+        {
+            var c = m_aiPosition[p];
+            var g = m_racingTrackService.GetCurrentGapSector(indexOnRacingTrack[c]);
+            if (g != currentGapSector[c])
+            {
+                currentGapSector[c] = g;
+                ReachedGapSector(c, g);
+            }
+        }
+    }
+
+    public void ReachedGapSector(int indexCar, int indexSector)
+    {
+        var gaps = m_raceModel.MemoryAlignedCarGaps;
+        var previous = gaps[indexCar];
+        m_gapSectorTimes[indexCar][indexSector] = m_carGapTimers[indexCar];
+        var leader = m_aiPosition[0];
+        if (indexCar != leader)
+        {
+            gaps[indexCar] = m_gapSectorTimes[indexCar][indexSector] - m_gapSectorTimes[leader][indexSector];
+        }
+
+        RaiseOnReachedCarGapSectorEvent(indexCar, gaps[indexCar], previous, m_gapSectorTimes[indexCar][indexSector], indexSector);
+    }
+
+    public void RaiseOnReachedCarGapSectorEvent(int indexCar, float carGap, float previous, float carGapTimer, int indexSector) =>
+        m_context.Events.TriggerEvent(new OnReachedCarGapSector(indexCar, GetPositionByIndex(indexCar), carGap, previous, carGapTimer, indexSector));
 
     private static CollisionBox[] NewCarBoxes(RacingCar car) =>
     [

@@ -86,6 +86,8 @@ public sealed partial class AICars
     public int[] m_teamCarsInPitsop = [];
     public CollisionBox[][] m_collisionBoxes = [];
 
+    private PitTriggers? m_pitTriggers;
+
     public AICars(RaceContext context)
     {
         m_context = context;
@@ -148,6 +150,7 @@ public sealed partial class AICars
 
     public void Init(RacingTrackService racingTrackService)
     {
+        LoadTutorialInstructions();
         m_racingTrackService = racingTrackService;
         var n = CarCount;
         m_nbRacingLines = racingTrackService.LineCount;
@@ -159,6 +162,11 @@ public sealed partial class AICars
         lastPosition = n;
         m_playerCarsRetiredTimer = -1f;
         lastRankingUpdateTime = float.MinValue;
+
+        foreach (var entity in m_raceModel.AIEntities)
+        {
+            entity.InitRandomSeedState(m_context);
+        }
 
         var perlin = m_raceModel.MemoryAlignedRandomPerlin;
         for (var i = 0; i < n; i++)
@@ -176,6 +184,7 @@ public sealed partial class AICars
             m_randomSeed[i] = perlin is { Count: > 0 } && i < perlin.Count ? SimMath.RoundToInt(perlin[i]) : 0;
             ComputeErrorMargin(i, 0, true);
             m_collisionBoxes[i] = NewCarBoxes(m_raceModel.MemoryAlignedCars[i]);
+            m_bodyBoxes[i] = m_collisionBoxes[i][0];
         }
 
         if (m_nbRacingLines > 2)
@@ -186,6 +195,10 @@ public sealed partial class AICars
 
         InitOffset();
         InitEvents();
+        foreach (var entity in m_raceModel.AIEntities)
+        {
+            entity.Bind(m_context);
+        }
     }
 
     /// <summary>Each car's offset from the race line where it stands, signed positive to the left of travel.</summary>
@@ -201,10 +214,6 @@ public sealed partial class AICars
             offset[i] = RacingTrackService.SignedDistance(p, next, c);
             baseOffset[i] = 0f;
         }
-    }
-
-    public void UpdateTutoInstructions()
-    {
     }
 
     /// <summary>The car's position as a track point (world X, world Z).</summary>
@@ -266,10 +275,8 @@ public sealed partial class AICars
         m_driveModeDelay = new float[n];
         m_boostOrder = new bool[n];
         m_boostDelay = new float[n];
-        m_pitStopOrder = new bool[n];
-        m_enterPitStopTempValue = new bool[n];
-        m_pitStopDelay = new float[n];
-        m_enterPitStop = new bool[n];
+        AllocateTrafficArrays(n);
+        AllocatePitArrays(n);
     }
 
     private void InitEvents()
@@ -280,5 +287,13 @@ public sealed partial class AICars
         events.AddListener<OnCarRetired>(HandleCarRetired);
         events.AddListener<OnCarBroken>(HandleCarBroken);
         events.AddListener<OnPlayerCarsRetired>(HandlePlayerCarsRetired);
+        events.AddListener<OnMustPitStopAI>(HandleMustPitStopAI);
+        events.AddListener<OnGarageEnterTrigger>(HandleGarageEnterTrigger);
+        events.AddListener<OnGarageWaitTrigger>(HandleGarageWaitTrigger);
+        events.AddListener<OnPitstopPointTrigger>(HandlePitstopPointTrigger);
+        events.AddListener<OnPitstopPointExit>(HandlePitstopPointExit);
     }
+
+    /// <summary>Tests the pit lane's and garages' rectangles against every car after the step (see <see cref="PitTriggers"/>).</summary>
+    public void TestPitTriggers() => m_pitTriggers?.Test(m_raceModel.MemoryAlignedCars, CarCount, m_context.Events);
 }

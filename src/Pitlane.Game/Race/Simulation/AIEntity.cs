@@ -3,33 +3,99 @@ using Pitlane.Game.Foundation;
 namespace Pitlane.Game.Race.Simulation;
 
 /// <summary>
-/// One computer team's set of agents (drive modes, tyres, boosts) for its cars. The agents'
-/// decisions come with the team-agent rules; until then a team drives on its drivers' own
-/// figures and its entity only carries its identity, cars, levels, seed and switch.
+/// One team's manager for its cars: three agents that choose drive modes, the tyre plan (starting
+/// tyre and stops) and boosts, each at its own level. The race model builds the entity; the AI
+/// driving binds it to the race (<see cref="Bind"/>), which registers its agents' handlers in
+/// list order, entities in participant order.
 /// </summary>
-public sealed class AIEntity(string id, AiVO aiVO, List<int> carIndexes, bool active)
+public sealed class AIEntity
 {
-    public string Id { get; } = id;
+    public AIEntity(string id, AiVO aiVO, List<int> carIndexes, bool active)
+    {
+        Id = id;
+        AiVO = aiVO;
+        CarIndexes = carIndexes;
+        Active = active;
+        DriveMode = new AIDriveMode((AIType.Level)aiVO.DriveModeLevel, carIndexes, active);
+        TireSelection = new AITireSelection((AIType.Level)aiVO.TireSelectionLevel, carIndexes, active, id);
+        Boost = new AIBoost((AIType.Level)aiVO.BoostLevel, carIndexes, active);
+        AITypes = [DriveMode, TireSelection, Boost];
+    }
 
-    public AiVO AiVO { get; } = aiVO;
+    public string Id { get; }
 
-    public List<int> CarIndexes { get; } = carIndexes;
+    public AiVO AiVO { get; }
 
-    public bool Active { get; private set; } = active;
+    public List<int> CarIndexes { get; }
+
+    public bool Active { get; private set; }
+
+    public AIDriveMode DriveMode { get; }
+
+    public AITireSelection TireSelection { get; }
+
+    public AIBoost Boost { get; }
+
+    /// <summary>The agents in the order they are set up, updated and registered.</summary>
+    public List<AIType> AITypes { get; }
 
     /// <summary>The seed of the team's first car, rounded half to even, 0 without shared values.</summary>
     public int RandomSeed { get; private set; }
 
+    private List<float>? m_perlin;
+
     public void InitRandomSeed(List<float>? perlin)
     {
+        m_perlin = perlin;
         var first = CarIndexes.Count > 0 ? CarIndexes[0] : 0;
         RandomSeed = perlin is not null && first < perlin.Count ? SimMath.RoundToInt(perlin[first]) : 0;
+        foreach (var agent in AITypes)
+        {
+            agent.InitRandomSeed(perlin);
+        }
     }
 
-    public void EnableAI(bool value) => Active = value;
+    /// <summary>
+    /// The re-seeds of the race's generator the agents make when a team is set up (each agent with
+    /// its seed; a new boost agent with 0 first). They come before the drivers' figures are drawn.
+    /// </summary>
+    public void InitRandomSeedState(RaceContext context)
+    {
+        foreach (var agent in AITypes)
+        {
+            agent.Attach(context);
+            if (agent is AIBoost)
+            {
+                context.Random.InitState(0);
+            }
+
+            agent.InitRandomSeedState(m_perlin ?? context.RaceModel.MemoryAlignedRandomPerlin);
+        }
+    }
+
+    /// <summary>Registers the agents' handlers with the race's bus, in list order.</summary>
+    public void Bind(RaceContext context)
+    {
+        foreach (var agent in AITypes)
+        {
+            agent.Bind(context);
+        }
+    }
+
+    public void EnableAI(bool value)
+    {
+        Active = value;
+        foreach (var agent in AITypes)
+        {
+            agent.EnableAI(value);
+        }
+    }
 
     public void UpdateEntity(float delta)
     {
-        _ = delta;
+        foreach (var agent in AITypes)
+        {
+            agent.UpdateType(delta);
+        }
     }
 }

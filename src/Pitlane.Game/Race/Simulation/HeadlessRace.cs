@@ -51,26 +51,118 @@ public sealed class HeadlessRace
         raceModel.CircuitId = circuit.Id;
 
         var setup = new SimRandom(seed);
+        raceModel.LapNb = laps;
         raceModel.GenerateAIs(RaceModel.MaxCars, null, setup);
         raceModel.FillRandomPerlin(setup);
+        WatchFirstTeam(raceModel);
         raceModel.InitMemoryAlignedArrays(debug: true);
         GridPlacement.PlaceCars(raceModel, track);
 
+        // The weather is drawn before the race, from the race's shared values, as both devices of a match would.
+        var weather = new WeatherCondition();
+        weather.Init(circuit, laps, tables, raceModel.Profile, new SimRandom(WeatherSeed(raceModel)));
+
+        // The race scene's order: simulator (car service, AI driving, agents), weather, rating, player orders.
         var cars = new RacingCarService(context);
         var simulator = new RaceSimulator(cars, track, laps);
+        weather.RegisterEvents(context);
+        _ = new RacePlayerPerfs(context);
+        if (raceModel.Participants.TryGetValue(raceModel.Profile.Id, out var local) && local.Type == PlayerType.Real)
+        {
+            _ = new PlayerCommands(context, cars.m_carsAI);
+        }
+
+        var race = new HeadlessRace(context, simulator);
+        events.AddListener<OnPitStop>(race.HandlePitStop);
+        events.AddListener<OnWeatherChanged>(race.HandleWeatherChanged);
+
+        events.TriggerEvent(new OnFreePracticeStateBegin());
         foreach (var entity in raceModel.AIEntities)
         {
             entity.EnableAI(true);
         }
 
+        events.TriggerEvent(new OnMatchmakingFinished());
         raceModel.RaiseOnReadyEvent();
-        return new HeadlessRace(context, simulator);
+        events.TriggerEvent(new OnRaceStarted());
+        return race;
+    }
+
+    /// <summary>The seed of the race's weather draw: the first of the race's shared random values, bit for bit.</summary>
+    public static int WeatherSeed(RaceModel raceModel) =>
+        raceModel.MemoryAlignedRandomPerlin.Count > 0 ? BitConverter.SingleToInt32Bits(raceModel.MemoryAlignedRandomPerlin[0]) : 0;
+
+    /// <summary>Stops made, per car: the lap count at each stop and the tyre fitted.</summary>
+    public List<(int Car, int Lap, int TireIndex)> PitStops { get; } = [];
+
+    /// <summary>Weather changes: from, to, and the leader's progress in laps when it came.</summary>
+    public List<(int From, int To, float Laps)> WeatherChanges { get; } = [];
+
+    /// <summary>Passes on the road: a car going from behind to ahead of another, neither in the pit lane, finished or out.</summary>
+    public int Overtakes { get; private set; }
+
+    /// <summary>
+    /// A headless race of computer teams has no player; the weather change and the race rating
+    /// watch the first team as if it were the player's, which changes nothing else.
+    /// </summary>
+    private static void WatchFirstTeam(RaceModel raceModel)
+    {
+        if (raceModel.Profile is RaceProfile { Id: "" } profile && raceModel.Participants.Count > 0)
+        {
+            profile.Id = raceModel.Participants.GetAt(0).Key;
+        }
+    }
+
+    private void HandlePitStop(OnPitStop e) => PitStops.Add((e.indexCar, Drivers.m_currentLapNb[e.indexCar], (int)e.tireType));
+
+    private void HandleWeatherChanged(OnWeatherChanged e) => WeatherChanges.Add((e.previous, e.current, RaceModel.progression[Drivers.m_aiPosition[0]]));
+
+    /// <summary>Margin by which a car must lead another before the order between them counts as changed.</summary>
+    private const float PassMargin = 2f;
+
+    private int[] m_ahead = [];
+
+    private void CountOvertakes()
+    {
+        var ai = Drivers;
+        var n = RaceModel.CarCount;
+        var distance = ai.m_carProgressDistance;
+        var fresh = m_ahead.Length != n * n;
+        if (fresh)
+        {
+            m_ahead = new int[n * n];
+        }
+
+        var cars = RaceModel.MemoryAlignedCars;
+        for (var c = 0; c < n; c++)
+        {
+            for (var d = c + 1; d < n; d++)
+            {
+                var lead = distance[c] - distance[d];
+                var now = lead > PassMargin ? 1 : (lead < -PassMargin ? -1 : 0);
+                ref var was = ref m_ahead[(c * n) + d];
+                if (now == 0)
+                {
+                    continue;
+                }
+
+                if (!fresh && was != 0 && was != now && OnRoad(c) && OnRoad(d))
+                {
+                    Overtakes++;
+                }
+
+                was = now;
+            }
+        }
+
+        bool OnRoad(int k) => !ai.m_pitStop[k] && !ai.m_finish[k] && !cars[k].retired && !cars[k].broken;
     }
 
     public void StepOnce()
     {
         Simulator.Update(Step);
         Steps++;
+        CountOvertakes();
     }
 
     /// <summary>Steps until every car has finished or retired, or the simulated time runs out.</summary>
@@ -126,7 +218,15 @@ public sealed class HeadlessRace
             hash.Add((int)model.MemoryAlignedDriveModes[i]);
             hash.Add(ai.m_aiPosition[i]);
             hash.Add(ai.m_finalPositionsByIndex[i]);
+            hash.Add(model.MemoryAlignedRacingLines[i]);
+            hash.Add(ai.m_pitStop[i] ? 1 : 0);
+            hash.Add(car.garage ? 1 : 0);
+            hash.Add(car.pitstop ? 1 : 0);
+            hash.Add((int)tire.Type);
+            hash.Add(model.MemoryAlignedCarGaps[i]);
         }
+
+        hash.Add(Context.CurrentWeather);
 
         var (x, y, z, w) = Context.Random.State;
         hash.Add((int)x);

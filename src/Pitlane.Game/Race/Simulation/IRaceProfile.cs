@@ -25,6 +25,15 @@ public interface IRaceProfile
     /// <summary>The tutorial race step 0, 1 or 2; −1 outside the tutorial.</summary>
     int TutoStep { get; }
 
+    /// <summary>The player's tutorial state (68 once the tutorial is done); some race rules wait for a given state.</summary>
+    int TutoState => TutorialDone ? TutoStateDone : 0;
+
+    /// <summary>The level of the player's racing crew building; without one the weather stays dry.</summary>
+    int RacingCrewLevel => 1;
+
+    /// <summary>The tutorial state of a finished tutorial.</summary>
+    const int TutoStateDone = 68;
+
     /// <summary>The tutorial is complete; before that no car breaks down.</summary>
     bool TutorialDone { get; }
 

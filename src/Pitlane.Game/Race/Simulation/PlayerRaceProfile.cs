@@ -6,7 +6,7 @@ namespace Pitlane.Game.Race.Simulation;
 /// The race's view of the local player: the race profile itself, and the tutorial progress the
 /// player service keeps, passed in as questions so the race needs no service of its own.
 /// </summary>
-public sealed class PlayerRaceProfile(PlayerModel player, Func<bool> tutorialDone, Func<bool>? waitsForFirstBoost = null, Action? advanceTutorial = null) : IRaceProfile
+public sealed class PlayerRaceProfile(PlayerModel player, Func<bool> tutorialDone, Func<bool>? waitsForFirstBoost = null, Action? advanceTutorial = null, Func<int>? tutoState = null, Func<int>? racingCrewLevel = null) : IRaceProfile
 {
     public PlayerModel Player { get; } = player;
 
@@ -25,6 +25,10 @@ public sealed class PlayerRaceProfile(PlayerModel player, Func<bool> tutorialDon
     public bool TutorialDone => tutorialDone();
 
     public bool WaitsForFirstBoost => waitsForFirstBoost?.Invoke() ?? false;
+
+    public int TutoState => tutoState?.Invoke() ?? (TutorialDone ? IRaceProfile.TutoStateDone : 0);
+
+    public int RacingCrewLevel => racingCrewLevel?.Invoke() ?? 1;
 
     public void AdvanceTutorial() => advanceTutorial?.Invoke();
 }

@@ -32,6 +32,18 @@ public sealed class RaceContext(RaceModel raceModel, EventService events)
     /// <summary>The current weather's number (Sunny 0, LittleRain 1, HeavyRain 2, AfterRain 3).</summary>
     public int CurrentWeather { get; set; }
 
+    /// <summary>Loads a tutorial race script by its resource name; null when the game has none to give.</summary>
+    public Func<string, TutorialInstructions?>? LoadTutorialInstructions { get; set; }
+
+    /// <summary>The race's weather; set by whoever draws it before the race (none: dry throughout).</summary>
+    public WeatherCondition? Weather { get; set; }
+
+    /// <summary>The player's race rating and the race's tyre-strategy search, when the race has them.</summary>
+    public RacePlayerPerfs? PlayerPerfs { get; set; }
+
+    /// <summary>The local player's drive-mode orders, paced by simulation time; none without a player in the race.</summary>
+    public PlayerCommands? PlayerCommands { get; set; }
+
     /// <summary>Simulated seconds since the race's first step: the clock that paces ranking announcements.</summary>
     public float SimTime { get; set; }
 }

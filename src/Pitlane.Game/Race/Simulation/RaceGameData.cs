@@ -7,7 +7,7 @@ namespace Pitlane.Game.Race.Simulation;
 
 /// <summary>
 /// Reads the race's tables and configuration from a game-data record ("Cars", "Drivers", "Tires",
-/// "DriveModes", "Weathers", "AIs", "Configs" → "Race" and "PushToPass", "MaxStat"), the shape
+/// "DriveModes", "Weather" (or "Weathers"), "WeatherConfiguration", "WeatherTyreSelection", "AIs", "Configs" → "Race" and "PushToPass", "MaxStat"), the shape
 /// the backend's game data takes, for races run without the game's data holder.
 /// </summary>
 public static class RaceGameData
@@ -43,7 +43,9 @@ public static class RaceGameData
             DriverModel = Fill(ReadList<DriverVO>(root, "Drivers")),
             TireModel = Fill(ReadList<TireVO>(root, "Tires")),
             DriveModeModel = Fill(ReadList<DriveModeVO>(root, "DriveModes")),
-            WeatherModel = Fill(ReadList<WeatherVO>(root, "Weathers")),
+            WeatherModel = Fill(ReadList<WeatherVO>(root, root.ContainsKey("Weather") ? "Weather" : "Weathers")),
+            WeatherConfigurationModel = Fill(ReadList<WeatherConfigurationVO>(root, "WeatherConfiguration")),
+            WeatherTyreSelectionModel = Fill(ReadList<WeatherTyreSelectionVO>(root, "WeatherTyreSelection")),
             AIModel = Fill(ReadList<AiVO>(root, "AIs")),
             PushToPassModel = Read<PushToPassModel>(configs?["PushToPass"]),
             MaxStat = root["MaxStat"]?.GetValue<float>() ?? 100f,

@@ -19,6 +19,13 @@ public sealed class RaceProfile : IRaceProfile
 
     public bool WaitsForFirstBoost { get; set; }
 
+    /// <summary>The tutorial state; unset, it follows <see cref="TutorialDone"/>.</summary>
+    public int? TutoStateValue { get; set; }
+
+    public int TutoState => TutoStateValue ?? (TutorialDone ? IRaceProfile.TutoStateDone : 0);
+
+    public int RacingCrewLevel { get; set; } = 1;
+
     public int TutorialAdvances { get; private set; }
 
     public void AdvanceTutorial() => TutorialAdvances++;

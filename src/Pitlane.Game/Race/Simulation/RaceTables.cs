@@ -20,6 +20,10 @@ public sealed class RaceTables
 
     public DataModel<AiVO> AIModel { get; init; } = new();
 
+    public DataModel<WeatherConfigurationVO> WeatherConfigurationModel { get; init; } = new();
+
+    public DataModel<WeatherTyreSelectionVO> WeatherTyreSelectionModel { get; init; } = new();
+
     public PushToPassModel? PushToPassModel { get; init; }
 
     /// <summary>The maximum value of a card stat; driver stats are divided by it.</summary>

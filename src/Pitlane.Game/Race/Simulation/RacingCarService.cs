@@ -116,6 +116,8 @@ public sealed partial class RacingCarService
             if (m_drive)
             {
                 m_carsAI.ComputeAI(delta);
+                m_carsAI.TestPitTriggers();
+                m_context.PlayerCommands?.Update(delta);
             }
 
             if (!(model.LastUpdateFrame >= 1 && model.CurrentFrame < model.LastUpdateFrame))

@@ -298,8 +298,20 @@ public sealed class RacingTrackService
         return SignedDistance(p, m, PointOf(1, j));
     }
 
-    /// <summary>The pit stretch measured on the reference line, for a pit lane that crosses the start of the lap.</summary>
-    public float GetPitStopLength() => ArcLength * (m_samplingAmount + PitStopInfos.m_pitStopExit - PitStopInfos.m_pitStopEntrance);
+    /// <summary>
+    /// The pit stretch measured on the reference line from the entrance forward to the exit. It wraps
+    /// the lap whichever side of the start the pit lane lies: a lane that does not cross the start
+    /// would otherwise count a whole lap too much at the exit.
+    /// </summary>
+    public float GetPitStopLength()
+    {
+        var n = m_samplingAmount;
+        var span = ((n + PitStopInfos.m_pitStopExit - PitStopInfos.m_pitStopEntrance) % n + n) % n;
+        return ArcLength * span;
+    }
+
+    /// <summary>The distance label of a line's sampling point.</summary>
+    public float Label(int line, int index) => m_label[line][SimMath.Clamp(index, 0, m_label[line].Length - 1)];
 
     public float GetPitStopLength2()
     {

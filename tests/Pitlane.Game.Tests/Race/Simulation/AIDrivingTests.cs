@@ -67,7 +67,13 @@ public class AIDrivingTests
         race.Drivers.ComputeErrorMargin(2, 0, true);
         var confirmed = new List<(int Step, DriverState Mode)>();
         var step = 0;
-        race.Context.Events.AddListener<OnDriveModeConfirmed>(e => confirmed.Add((step, e.driverState)));
+        race.Context.Events.AddListener<OnDriveModeConfirmed>(e =>
+        {
+            if (e.indexCar == 2)
+            {
+                confirmed.Add((step, e.driverState));
+            }
+        });
 
         race.Drivers.SwitchDriveMode(2, 0);
         for (step = 1; step <= 40; step++)

@@ -36,7 +36,7 @@ public class FixedStepTests
     [Fact]
     public void Orders_of_one_frame_apply_in_stored_order_and_a_closed_frame_never_applies()
     {
-        var race = RaceFixture.Race();
+        var race = RaceFixture.Race(agents: false);
         var model = race.RaceModel;
         model.AddPendingEvent(new RaceEvent(3, RaceEvent.DriveModeEvent, 1, 4));
         model.AddPendingEvent(new RaceEvent(3, RaceEvent.DriveModeEvent, 1, 0));

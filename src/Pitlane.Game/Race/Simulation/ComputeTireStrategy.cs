@@ -1,0 +1,398 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>A tyre plan and its simulated race time.</summary>
+public sealed class TireStrategyContainer(float time, List<int> strat)
+{
+    public float time = time;
+
+    public List<int> strat = strat;
+}
+
+/// <summary>
+/// The pre-race tyre-plan search: every plan over the two tyre types the weather offers (a
+/// starting tyre, then at each lap end a tyre to fit or −1 for no stop), driven through a coarse
+/// lap-by-lap model of wear and fuel for each participant; the plans that never run dry are ranked
+/// by race time. The AI tyre selection takes its plans from here and the race rating compares the
+/// player's plan with them.
+/// </summary>
+public sealed class ComputeTireStrategy
+{
+    public const float delta = 0.017f;
+    public const float speed = 50f;
+    public const float timePitstop = 6f;
+    public const float speedModif = 64f;
+
+    /// <summary>The longest race the search is run for; the circuit data refuses longer races.</summary>
+    public const int MaxLaps = 8;
+
+    /// <summary>Efficiency below which a plan counts as making no progress (as if it ran dry).</summary>
+    private const float NoProgressShare = 0.01f;
+
+    private RaceModel m_raceModel = null!;
+    private RaceTables m_tables = null!;
+    private RacingTire carTyre;
+    private RacingGas[] carFuel = [];
+
+    public int nbLap;
+    public int minLapTyre = int.MaxValue;
+
+    public OrderedDictionary<string, List<TireStrategyContainer>> viableStrategies { get; } = [];
+
+    /// <summary>The plans of the last search, in order of first appearance.</summary>
+    public List<List<int>> Plans { get; private set; } = [];
+
+    public void Init(int nbLap, RaceModel raceModel)
+    {
+        m_raceModel = raceModel;
+        m_tables = raceModel.Tables;
+        carTyre = new RacingTire(m_tables, TireType.Soft);
+        carFuel = new RacingGas[raceModel.Participants.Count];
+        this.nbLap = nbLap;
+    }
+
+    /// <summary>Runs the search for the offered tyres and fills <see cref="viableStrategies"/>. The sprint flag changes nothing.</summary>
+    public void ComputeBestStrategy(RacingTrackService track, TireType[] tires, WeatherVO? weather, bool sprintRace = false)
+    {
+        _ = sprintRace;
+        var clock = Stopwatch.StartNew();
+        var t0 = (int)tires[0];
+        var t1 = (int)tires[1];
+        var lapLength = track.Length[SimMath.Clamp(1, 0, track.Length.Count - 1)];
+
+        foreach (var tire in (ReadOnlySpan<int>)[t0, t1])
+        {
+            carTyre.SelectTire((TireType)tire, 0);
+            var laps = carTyre.NbLapsBeforeSubPerf(lapLength, 1);
+            if (laps < minLapTyre)
+            {
+                minLapTyre = Math.Max((int)SimMath.Floor(laps) - 1, 2);
+            }
+        }
+
+        var sequences = LapEndSequences(nbLap - 1, t0, t1);
+        var plans = new List<List<int>>();
+        foreach (var start in (ReadOnlySpan<int>)[t0, t1])
+        {
+            foreach (var sequence in sequences)
+            {
+                if (sequence[0] != -1)
+                {
+                    continue;
+                }
+
+                var plan = new List<int>(nbLap) { start };
+                plan.AddRange(sequence);
+                if (!FitsTooSoon(plan, minLapTyre))
+                {
+                    plans.Add(plan);
+                }
+            }
+        }
+
+        Plans = plans;
+        viableStrategies.Clear();
+        var p = 0;
+        foreach (var participant in m_raceModel.Participants.Values)
+        {
+            var car = participant.Positions.Count > 0 ? participant.Positions[0] : p;
+            var containers = new List<TireStrategyContainer>();
+            foreach (var plan in plans)
+            {
+                var time = Simulate(plan, p, car, track, lapLength, weather);
+                if (time != float.MaxValue)
+                {
+                    containers.Add(new TireStrategyContainer(time, plan));
+                }
+            }
+
+            if (containers.Count == 0 && nbLap >= 1)
+            {
+                // No plan survives: the team still needs one to start on, so it runs one compound throughout.
+                var single = new List<int>(nbLap) { t0 };
+                for (var k = 1; k < nbLap; k++)
+                {
+                    single.Add(-1);
+                }
+
+                containers.Add(new TireStrategyContainer(Simulate(single, p, car, track, lapLength, weather), single));
+            }
+
+            viableStrategies[participant.Id] = Rank(containers);
+            p++;
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        SimLog.Info(string.Format(inv, "<color=red>Compute Tire Strategy done. Track ID {4}. Track Type {3}. Combo list count {0}. Time Elapsed : {1} ms. speedModif {2}.</color>", plans.Count, clock.ElapsedMilliseconds, (int)speedModif, track.Type, track.ID));
+    }
+
+    /// <summary>
+    /// Plans by race time; equal times keep the order in which the plans were formed. A list of more
+    /// than ten is cut to its first nine (ten stay ten).
+    /// </summary>
+    public static List<TireStrategyContainer> Rank(List<TireStrategyContainer> containers)
+    {
+        var ranked = containers.Select((c, i) => (c, i)).OrderBy(x => x.c.time).ThenBy(x => x.i).Select(x => x.c).ToList();
+        if (ranked.Count > 10)
+        {
+            ranked.RemoveRange(9, ranked.Count - 9);
+        }
+
+        return ranked;
+    }
+
+    /// <summary>Plan number i (wrapping) of a participant; null when it has none.</summary>
+    public List<int>? GetViableStrat(int i, string participantId)
+    {
+        if (!viableStrategies.TryGetValue(participantId, out var list) || list.Count == 0)
+        {
+            return null;
+        }
+
+        var n = list.Count;
+        return list[((i % n) + n) % n].strat;
+    }
+
+    /// <summary>1 for the best plan, falling by 1/n a place; 0.5 for a plan not in the list.</summary>
+    public float CompareViableStrat(List<int> plan, string participantId)
+    {
+        if (!viableStrategies.TryGetValue(participantId, out var list))
+        {
+            return 0.5f;
+        }
+
+        var n = list.Count;
+        for (var k = 0; k < n; k++)
+        {
+            if (list[k].strat.SequenceEqual(plan))
+            {
+                return SimMath.Clamp01((float)(n - k) / n);
+            }
+        }
+
+        return 0.5f;
+    }
+
+    /// <summary>
+    /// Every sequence of m lap-end decisions over {−1, t0, t1}, in the order the bit-pattern search
+    /// first meets them: multisets by increasing count of t1, then t0, then −1 (the smallest bit
+    /// pattern of each), each padded with −1 and walked through all its orderings with Heap's
+    /// algorithm. Sequences are coded in base 3, so duplicates are dropped without lists.
+    /// </summary>
+    public static List<List<int>> LapEndSequences(int m, int t0, int t1)
+    {
+        var result = new List<List<int>>();
+        if (m <= 0)
+        {
+            return result;
+        }
+
+        var values = new[] { -1, t0, t1 };
+        var d1 = 1;
+        var d2 = t1 == t0 ? 1 : 2;
+        var seen = new bool[Pow3(m)];
+        var digits = new int[m];
+        for (var c = 0; c <= m; c++)
+        {
+            for (var b = 0; b <= m; b++)
+            {
+                for (var a = 0; a <= m; a++)
+                {
+                    var count = a + b + c;
+                    if (count < 1 || count > m)
+                    {
+                        continue;
+                    }
+
+                    var k = 0;
+                    for (var x = 0; x < a; x++)
+                    {
+                        digits[k++] = 0;
+                    }
+
+                    for (var x = 0; x < b; x++)
+                    {
+                        digits[k++] = d1;
+                    }
+
+                    for (var x = 0; x < c; x++)
+                    {
+                        digits[k++] = d2;
+                    }
+
+                    while (k < m)
+                    {
+                        digits[k++] = 0;
+                    }
+
+                    Permutations.ForAllPermutation(digits, d =>
+                    {
+                        var code = Code(d);
+                        if (!seen[code])
+                        {
+                            seen[code] = true;
+                            var sequence = new List<int>(d.Length);
+                            foreach (var digit in d)
+                            {
+                                sequence.Add(values[digit]);
+                            }
+
+                            result.Add(sequence);
+                        }
+
+                        return false;
+                    });
+                }
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>True when a fitting (the start included) is followed by another within the shortest stint.</summary>
+    public static bool FitsTooSoon(List<int> plan, int minLapTyre)
+    {
+        for (var i = 0; i < plan.Count; i++)
+        {
+            if (plan[i] == -1)
+            {
+                continue;
+            }
+
+            for (var j = i + 1; j < plan.Count && j <= i + minLapTyre - 1; j++)
+            {
+                if (plan[j] != -1)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The race time of a plan for participant p driving its car, or the largest float when it runs dry or makes no progress.</summary>
+    private float Simulate(List<int> plan, int p, int car, RacingTrackService track, float lapLength, WeatherVO? weather)
+    {
+        var model = m_raceModel;
+        var mode = m_tables.DriveModeModel.Get((int)DriverState.ONE);
+        var boostImpact = m_tables.PushToPassModel?.TireImpact ?? 1f;
+        carTyre.SelectTire((TireType)plan[0], 0);
+        carFuel[p] = new RacingGas(model.MemoryAlignedCarStats[car], track.ArcLength, track.m_samplingAmount, m_tables.DriveModeModel.Get(0).FuelModifier, m_tables.PushToPassModel);
+        ref var gas = ref carFuel[p];
+
+        var lap = 0;
+        var time = 0f;
+        var distance = 0f;
+        var efficiency = 1f;
+        var timeLimit = nbLap * lapLength / (speed * NoProgressShare);
+        var tireModifier = mode.TireModifier;
+        var fuelModifier = mode.FuelModifier * model.CurrentGasRatio;
+        while (lap < nbLap)
+        {
+            distance += delta * (efficiency * speed) * speedModif;
+            efficiency = carTyre.ComputeTireEFficiency(distance, tireModifier, model.CurrentTireRatio, false, boostImpact, weather);
+            gas.ComputeGasConsumption(distance, fuelModifier, false);
+            time += delta * speedModif;
+            if (distance - (lapLength * lap) > lapLength)
+            {
+                if (lap < nbLap - 1 && plan[lap + 1] != -1)
+                {
+                    carTyre.SelectTire((TireType)plan[lap + 1], lap);
+                    time += timePitstop;
+                    gas.FillGas();
+                }
+
+                lap += 1;
+            }
+
+            if (gas.emptyFuel || efficiency <= 0f || time > timeLimit)
+            {
+                return float.MaxValue;
+            }
+        }
+
+        return time;
+    }
+
+    private static int Code(int[] digits)
+    {
+        var code = 0;
+        foreach (var d in digits)
+        {
+            code = (code * 3) + d;
+        }
+
+        return code;
+    }
+
+    private static int Pow3(int m)
+    {
+        var r = 1;
+        for (var i = 0; i < m; i++)
+        {
+            r *= 3;
+        }
+
+        return r;
+    }
+}
+
+/// <summary>Orderings of a list in place (Heap's algorithm) and bit counting.</summary>
+public static class Permutations
+{
+    /// <summary>Calls back on every ordering of the array, rearranged in place; stops (true) when the callback asks.</summary>
+    public static bool ForAllPermutation<T>(T[] items, Func<T[], bool> callback)
+    {
+        var n = items.Length;
+        if (n < 2)
+        {
+            return callback(items);
+        }
+
+        Span<int> c = stackalloc int[n];
+        if (callback(items))
+        {
+            return true;
+        }
+
+        var j = 1;
+        while (j < n)
+        {
+            if (c[j] < j)
+            {
+                if (j % 2 == 1)
+                {
+                    Swap(ref items[j], ref items[c[j]]);
+                }
+                else
+                {
+                    Swap(ref items[j], ref items[0]);
+                }
+
+                if (callback(items))
+                {
+                    return true;
+                }
+
+                c[j] += 1;
+                j = 1;
+            }
+            else
+            {
+                c[j] = 0;
+                j += 1;
+            }
+        }
+
+        return false;
+    }
+
+    public static int CountBits(int bitPattern) => System.Numerics.BitOperations.PopCount((uint)bitPattern);
+
+    public static void Swap<T>(ref T a, ref T b) => (a, b) = (b, a);
+}

@@ -1,0 +1,144 @@
+using Pitlane.Game.Foundation;
+
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>
+/// The pit lane's and garages' trigger rectangles of the circuit, tested against every car's body
+/// box after each step. A trigger fires when a car's box first overlaps its rectangle (the rising
+/// edge), in car-index order and then in the order garage enter, wait, box, exit (garage by
+/// garage), lane enter, lane camera exit, lane exit. Testing them here rather than in the drawn
+/// scene keeps a headless race identical to a race in the window.
+/// </summary>
+public sealed class PitTriggers
+{
+    /// <summary>Half diagonal of a car's 4 m × 8 m body: boxes farther apart than this plus a rectangle's cannot touch.</summary>
+    private const float CarRadius = 4.472136f;
+
+    private const int PerGarage = 4;
+    private const int LaneTriggers = 3;
+
+    private readonly CollisionBox[] m_rects;
+    private readonly float[] m_radius;
+    private readonly int[] m_garageIndex;
+    private readonly bool[][] m_inside;
+    private CollisionBox m_carBox;
+
+    public PitTriggers(CircuitVO circuit, int carCount)
+    {
+        var garages = circuit.PitGarages ?? [];
+        var count = (garages.Length * PerGarage) + LaneTriggers;
+        m_rects = new CollisionBox[count];
+        m_radius = new float[count];
+        m_garageIndex = new int[garages.Length];
+        for (var g = 0; g < garages.Length; g++)
+        {
+            m_garageIndex[g] = garages[g].index;
+            Set((g * PerGarage) + 0, garages[g].enter);
+            Set((g * PerGarage) + 1, garages[g].wait);
+            Set((g * PerGarage) + 2, garages[g].box);
+            Set((g * PerGarage) + 3, garages[g].exit);
+        }
+
+        var lane = garages.Length * PerGarage;
+        Set(lane, circuit.PitLaneTriggers.enter);
+        Set(lane + 1, circuit.PitLaneTriggers.camExit);
+        Set(lane + 2, circuit.PitLaneTriggers.exit);
+
+        m_inside = new bool[carCount][];
+        for (var i = 0; i < carCount; i++)
+        {
+            m_inside[i] = new bool[count];
+        }
+
+        m_carBox = new CollisionBox(SimVector2.Zero, SimVector2.Zero, 0f, new SimVector2(2f, 4f));
+    }
+
+    public int Count => m_rects.Length;
+
+    /// <summary>Tests every car still on the road against every rectangle and raises the events of those it has just entered.</summary>
+    public void Test(RacingCar[] cars, int carCount, EventService events)
+    {
+        var garageCount = m_garageIndex.Length;
+        for (var i = 0; i < carCount && i < m_inside.Length; i++)
+        {
+            ref var car = ref cars[i];
+            m_carBox.UpdateCollider(car.position, car.angle, 0f);
+            var inside = m_inside[i];
+            for (var r = 0; r < m_rects.Length; r++)
+            {
+                var overlap = Overlaps(car.position, r);
+                if (overlap && !inside[r])
+                {
+                    Raise(events, i, r, garageCount);
+                }
+
+                inside[r] = overlap;
+            }
+        }
+    }
+
+    private bool Overlaps(SimVector2 position, int r)
+    {
+        ref var rect = ref m_rects[r];
+        if (m_radius[r] <= 0f)
+        {
+            return false;
+        }
+
+        var dx = rect.CenterX - position.x;
+        var dy = rect.CenterY - position.y;
+        var reach = m_radius[r] + CarRadius;
+        if ((dx * dx) + (dy * dy) > reach * reach)
+        {
+            return false;
+        }
+
+        return m_carBox.Collide(rect);
+    }
+
+    private void Raise(EventService events, int car, int r, int garageCount)
+    {
+        if (r < garageCount * PerGarage)
+        {
+            var garage = m_garageIndex[r / PerGarage];
+            switch (r % PerGarage)
+            {
+                case 0:
+                    events.TriggerEvent(new OnGarageEnterTrigger(car, garage));
+                    break;
+                case 1:
+                    events.TriggerEvent(new OnGarageWaitTrigger(car, garage));
+                    break;
+                case 2:
+                    events.TriggerEvent(new OnPitstopPointTrigger(car, garage, null!));
+                    break;
+                default:
+                    events.TriggerEvent(new OnGarageExitTrigger(car, garage, null!));
+                    break;
+            }
+
+            return;
+        }
+
+        switch (r - (garageCount * PerGarage))
+        {
+            case 0:
+                events.TriggerEvent(new OnPitLaneEnterTrigger(car, null!));
+                break;
+            case 1:
+                events.TriggerEvent(new OnPitLaneCamExitTrigger(car, null!));
+                break;
+            default:
+                events.TriggerEvent(new OnPitLaneExitTrigger(car));
+                break;
+        }
+    }
+
+    /// <summary>A rectangle in the simulation's frame (x = world Z, y = world X); a yaw of h degrees faces sim heading h.</summary>
+    private void Set(int r, TriggerRect rect)
+    {
+        m_rects[r] = new CollisionBox(new SimVector2(rect.y, rect.x), SimVector2.Zero, rect.yaw * 0.017453292f, new SimVector2(rect.hx, rect.hy));
+        m_rects[r].UpdateCollider(new SimVector2(rect.y, rect.x), rect.yaw * 0.017453292f, 0f);
+        m_radius[r] = rect.hx > 0f && rect.hy > 0f ? SimMath.Sqrt((rect.hx * rect.hx) + (rect.hy * rect.hy)) : 0f;
+    }
+}

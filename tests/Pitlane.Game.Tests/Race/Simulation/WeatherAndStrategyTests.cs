@@ -1,0 +1,263 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Game.Tests.Race.Simulation;
+
+/// <summary>The weather draw and change, and the tyre-strategy search.</summary>
+public sealed class WeatherAndStrategyTests
+{
+    private static CircuitVO Circuit(params int[] configurations)
+    {
+        var circuit = OvalCircuit.Build(10);
+        circuit.WeatherConfiguration = configurations;
+        return circuit;
+    }
+
+    [Fact]
+    public void With_ten_laps_the_change_comes_between_one_and_six_point_nine_laps_in_tenths()
+    {
+        var (tables, _) = RaceFixture.Data();
+        var seen = new HashSet<float>();
+        for (var seed = 0; seed < 3000; seed++)
+        {
+            var weather = new WeatherCondition();
+            weather.Init(Circuit(1), 10, tables, new RaceProfile(), new SimRandom(seed));
+            Assert.InRange(weather.lapChangeNb, 1f, 6.9f);
+            Assert.Equal(MathF.Round(weather.lapChangeNb * 10f), weather.lapChangeNb * 10f, 3);
+            seen.Add(MathF.Round(weather.lapChangeNb * 10f));
+        }
+
+        Assert.Equal(60, seen.Count);
+    }
+
+    [Fact]
+    public void The_same_shared_seed_draws_the_same_weather_on_both_devices()
+    {
+        var (tables, _) = RaceFixture.Data();
+        var a = new WeatherCondition();
+        var b = new WeatherCondition();
+        a.Init(Circuit(0, 1, 2), 8, tables, new RaceProfile(), new SimRandom(1234));
+        b.Init(Circuit(0, 1, 2), 8, tables, new RaceProfile(), new SimRandom(1234));
+        Assert.Equal(a.ToString(), b.ToString());
+    }
+
+    [Theory]
+    [InlineData(68, 0, false)]
+    [InlineData(40, 1, false)]
+    [InlineData(40, 1, true)]
+    public void Without_a_racing_crew_or_before_the_tutorial_ends_the_race_is_dry_on_soft_and_medium(int tutoState, int crew, bool forced)
+    {
+        var (tables, _) = RaceFixture.Data();
+        var weather = new WeatherCondition();
+        if (forced)
+        {
+            weather.weatherId = [(int)Weather.HeavyRain, (int)Weather.HeavyRain];
+        }
+
+        weather.Init(Circuit(2), 8, tables, new RaceProfile { TutoStateValue = tutoState, RacingCrewLevel = crew }, new SimRandom(5));
+
+        Assert.Equal([0, 0], weather.GetWeatherSequence());
+        Assert.Equal([TireType.Soft, TireType.Medium], weather.GetAvailableTires());
+    }
+
+    [Fact]
+    public void A_circuit_without_weathers_logs_the_error_and_races_dry()
+    {
+        var (tables, _) = RaceFixture.Data();
+        var weather = new WeatherCondition();
+        var errors = new List<string>();
+        lock (LogCapture.Gate)
+        {
+            var previous = SimLog.Sink;
+            SimLog.Sink = (level, message) => errors.Add(level + ": " + message);
+            try
+            {
+                weather.Init(Circuit(), 8, tables, new RaceProfile(), new SimRandom(5));
+            }
+            finally
+            {
+                SimLog.Sink = previous;
+            }
+        }
+
+        Assert.Contains(errors, e => e.Contains("Error at loading circuit weather config", StringComparison.Ordinal));
+        Assert.Equal([0, 0], weather.GetWeatherSequence());
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void Only_the_players_cars_past_the_point_change_the_weather_once(int configuration, int changes)
+    {
+        var race = RaceFixture.Race(laps: 10, agents: false);
+        var (tables, _) = RaceFixture.Data();
+        var weather = new WeatherCondition();
+        weather.Init(Circuit(configuration), 10, tables, new RaceProfile(), new SimRandom(3));
+        var bus = race.Context.Events;
+        weather.RegisterEvents(race.Context);
+        var changed = 0;
+        var refreshed = 0;
+        bus.AddListener<OnWeatherChanged>(_ => changed++);
+        bus.AddListener<OnWeatherRefresh>(_ => refreshed++);
+        var player = RaceFixture.MakeLocalPlayer(race, 0);
+        var other = Enumerable.Range(0, 14).First(c => !player.Positions.Contains(c));
+        var progression = race.RaceModel.progression;
+
+        progression[0] = weather.lapChangeNb + 1f;
+        bus.TriggerEvent(new OnReachedCarGapSector(0, 0, 0f, 0f, 0f, 1));
+        Assert.Equal(0, refreshed);
+
+        bus.TriggerEvent(new OnRaceStarted());
+        progression[other] = weather.lapChangeNb + 1f;
+        bus.TriggerEvent(new OnReachedCarGapSector(other, 0, 0f, 0f, 0f, 1));
+        Assert.Equal(0, refreshed);
+
+        bus.TriggerEvent(new OnReachedCarGapSector(0, 0, 0f, 0f, 0f, 2));
+        bus.TriggerEvent(new OnReachedCarGapSector(0, 0, 0f, 0f, 0f, 3));
+        Assert.Equal(1, refreshed);
+        Assert.Equal(changes, changed);
+        Assert.Equal(weather.GetWeatherSequence()[1], race.Context.CurrentWeather);
+    }
+
+    /// <summary>The lap-end sequences as the bit-pattern search forms them, for comparison.</summary>
+    private static List<List<int>> BitPatternSequences(int m, int t0, int t1)
+    {
+        var input = Enumerable.Repeat(-1, m).Concat(Enumerable.Repeat(t0, m)).Concat(Enumerable.Repeat(t1, m)).ToList();
+        var combos = new List<List<int>>();
+        for (var pattern = 1; pattern < 1 << input.Count; pattern++)
+        {
+            var bits = Permutations.CountBits(pattern);
+            if (bits < 1 || bits > m + 1)
+            {
+                continue;
+            }
+
+            var combo = input.Where((_, i) => (pattern & (1 << i)) != 0).ToList();
+            if (combo.Count <= m && !combos.Any(c => c.SequenceEqual(combo)))
+            {
+                combos.Add(combo);
+            }
+        }
+
+        var result = new List<List<int>>();
+        foreach (var combo in combos)
+        {
+            var padded = combo.Concat(Enumerable.Repeat(-1, m - combo.Count)).ToArray();
+            Permutations.ForAllPermutation(padded, p =>
+            {
+                if (!result.Any(r => r.SequenceEqual(p)))
+                {
+                    result.Add([.. p]);
+                }
+
+                return false;
+            });
+        }
+
+        return result;
+    }
+
+    [Theory]
+    [InlineData(1, 1, 2)]
+    [InlineData(2, 1, 2)]
+    [InlineData(3, 3, 4)]
+    [InlineData(4, 2, 1)]
+    [InlineData(3, 1, 1)]
+    public void Lap_end_sequences_are_those_of_the_bit_pattern_search_in_the_same_order(int m, int t0, int t1)
+    {
+        var expected = BitPatternSequences(m, t0, t1);
+        var actual = ComputeTireStrategy.LapEndSequences(m, t0, t1);
+        Assert.Equal(expected, actual);
+    }
+
+    [Fact]
+    public void Eight_laps_give_every_sequence_of_seven_decisions_once()
+    {
+        var sequences = ComputeTireStrategy.LapEndSequences(7, 1, 2);
+        Assert.Equal(2187, sequences.Count);
+        Assert.Equal(2187, sequences.Select(s => string.Join(",", s)).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, -1, 2, 2 }, 2, true)]
+    [InlineData(new[] { 1, -1, 2, -1 }, 2, false)]
+    [InlineData(new[] { 1, 2, -1, -1 }, 2, true)]
+    [InlineData(new[] { 1, -1, -1, 2 }, 3, false)]
+    [InlineData(new[] { 1, -1, 2, -1 }, 3, true)]
+    public void A_fitting_too_soon_after_another_removes_the_plan(int[] plan, int minLapTyre, bool removed) =>
+        Assert.Equal(removed, ComputeTireStrategy.FitsTooSoon([.. plan], minLapTyre));
+
+    private static ComputeTireStrategy Search(int laps, out HeadlessRace race)
+    {
+        race = RaceFixture.Race(laps: Math.Max(laps, 1), agents: false);
+        var search = new ComputeTireStrategy();
+        search.Init(laps, race.RaceModel);
+        search.ComputeBestStrategy(race.Simulator.RacingTrackService, [TireType.Soft, TireType.Medium], race.RaceModel.Tables.WeatherModel.Get(0));
+        return search;
+    }
+
+    [Fact]
+    public void One_lap_forms_no_plan_and_every_team_gets_a_single_compound_run()
+    {
+        var search = Search(1, out var race);
+        Assert.Empty(search.Plans);
+        foreach (var id in race.RaceModel.Participants.Keys)
+        {
+            Assert.Equal([1], search.GetViableStrat(0, id));
+        }
+    }
+
+    [Fact]
+    public void Two_laps_plan_no_stop_on_either_tyre()
+    {
+        var search = Search(2, out _);
+        Assert.Equal([[1, -1], [2, -1]], search.Plans);
+    }
+
+    [Fact]
+    public void Five_laps_rank_plans_that_start_without_a_first_lap_stop_by_race_time()
+    {
+        var search = Search(5, out var race);
+        Assert.NotEmpty(search.Plans);
+        Assert.All(search.Plans, p =>
+        {
+            Assert.Equal(5, p.Count);
+            Assert.Equal(-1, p[1]);
+            Assert.False(ComputeTireStrategy.FitsTooSoon(p, search.minLapTyre));
+        });
+        foreach (var list in search.viableStrategies.Values)
+        {
+            Assert.InRange(list.Count, 1, 10);
+            Assert.True(list.Zip(list.Skip(1)).All(x => x.First.time <= x.Second.time));
+        }
+
+        var id = race.RaceModel.Participants.GetAt(0).Key;
+        var best = search.GetViableStrat(0, id)!;
+        Assert.Equal(1f, search.CompareViableStrat(best, id));
+        Assert.Equal(0.5f, search.CompareViableStrat([4, -1, -1, -1, -1], id));
+    }
+
+    [Theory]
+    [InlineData(11, 9)]
+    [InlineData(10, 10)]
+    [InlineData(3, 3)]
+    public void More_than_ten_plans_are_cut_to_nine(int count, int kept)
+    {
+        var containers = Enumerable.Range(0, count).Select(i => new TireStrategyContainer(100f - (i % 3), [i])).ToList();
+        var ranked = ComputeTireStrategy.Rank(containers);
+        Assert.Equal(kept, ranked.Count);
+        Assert.True(ranked.Zip(ranked.Skip(1)).All(x => x.First.time < x.Second.time || (x.First.time == x.Second.time && x.First.strat[0] < x.Second.strat[0])));
+    }
+
+    [Fact]
+    public void The_rank_ratio_falls_by_one_ninth_a_place_in_a_nine_plan_list()
+    {
+        var search = new ComputeTireStrategy();
+        search.viableStrategies["p"] = [.. Enumerable.Range(0, 9).Select(i => new TireStrategyContainer(i, [i]))];
+        Assert.Equal(1f, search.CompareViableStrat([0], "p"));
+        Assert.Equal(6f / 9f, search.CompareViableStrat([3], "p"), 5);
+        Assert.Equal(0.5f, search.CompareViableStrat([42], "p"));
+        Assert.Equal([4], search.GetViableStrat(13, "p"));
+        Assert.Null(search.GetViableStrat(0, "nobody"));
+    }
+}
