@@ -45,7 +45,7 @@ public sealed class RaceModelServices
     public string PositionString { get; set; } = "";
 
     /// <summary>The race rating's three base values (tyre management, overtaking, driver pace), when there is a rating.</summary>
-    public Func<(float TireStrat, float Overtaking, float DriverPace)?> PlayerPerf { get; init; } = () => null;
+    public Func<(float TireStrat, float Overtaking, float DriverPace)?> PlayerPerf { get; set; } = () => null;
 
     /// <summary>Sends a real-time message reliably: op code and keyed data.</summary>
     public Action<int, BackendRecord> SendRealtime { get; init; } = (_, _) => { };
@@ -63,5 +63,5 @@ public sealed class RaceModelServices
     public int PaintColorCount { get; init; } = 1;
 
     /// <summary>Fill the tutorial's tyre strategies once its opponents are in.</summary>
-    public Action TutoTireStrat { get; init; } = () => { };
+    public Action TutoTireStrat { get; set; } = () => { };
 }

@@ -49,6 +49,9 @@ public sealed class RaceSceneRoot
         CarDisplay = new CarDisplay(model);
         Cars = new RacingCarService(Context);
         Simulator = new RaceSimulator(Cars, Track);
+        Weather = new WeatherCondition();
+        Weather.Init(circuit, model.LapNb, model.Tables, model.Profile, new SimRandom(model.CircuitId));
+        Weather.RegisterEvents(Context);
         Camera = new RacingCamera(events);
         Garage = new CarGarageBehaviour(events);
         Hud = new RacingUI(model, events);
@@ -62,6 +65,11 @@ public sealed class RaceSceneRoot
             new RaceSceneServices(Cars, Garage, Camera, Simulator, CarDisplay, Hud));
         Camera.Init(null, 0, Hud);
         Flow.Start();
+        Rating = new RacePlayerPerfs(Context);
+        model.Services.PlayerPerf = () => Rating is { } rating
+            ? (rating[RaceStatType.tireManagement].baseStat, rating[RaceStatType.overtaking].baseStat, rating[RaceStatType.driverPace].baseStat)
+            : null;
+        model.Services.TutoTireStrat = () => Rating?.TutoTireStrat();
         events.AddListener<OnSlowMotion>(HandleSlowMotion);
         events.AddListener<OnStartGrid>(HandleStartGrid);
         events.TriggerEvent(new OnRacingSceneLoaded());
@@ -83,6 +91,8 @@ public sealed class RaceSceneRoot
 
     public CarDisplay CarDisplay { get; }
 
+    public WeatherCondition Weather { get; }
+
     public RacingCamera Camera { get; }
 
     public CarGarageBehaviour Garage { get; }
@@ -90,6 +100,9 @@ public sealed class RaceSceneRoot
     public RacingUI Hud { get; }
 
     public RaceStateController Flow { get; }
+
+    /// <summary>The player's race rating; gone once the scene is torn down.</summary>
+    public RacePlayerPerfs? Rating { get; private set; }
 
     public RacingState State => Flow.GetCurrentState();
 
@@ -122,6 +135,8 @@ public sealed class RaceSceneRoot
         }
 
         m_destroyed = true;
+        Rating?.DestroyRacePlayerPerfs();
+        Rating = null;
         Flow.OnDestroy();
         Hud.Destroy();
         Camera.Destroy();
