@@ -23,5 +23,8 @@ public sealed record LaunchOptions
     /// <summary>Settings, saved data and the local backend's database live here instead of the user's folders; absolute.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Turns on the developer switch that marks the tutorial done at the next tutorial step.</summary>
+    public bool SkipTutorial { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -18,6 +18,7 @@ public static class LaunchOptionsParser
           --headless            no window and no sound (needs --frames)
           --no-audio            no sound
           --data-dir DIR        keep settings, saved data and the local database under DIR
+          --skip-tutorial       developer switch: mark the tutorial done (and save it) once a player is loaded
           --help                show this text
         """;
 
@@ -78,6 +79,7 @@ public static class LaunchOptionsParser
                 {
                     "--headless" => options with { Headless = true },
                     "--no-audio" => options with { NoAudio = true },
+                    "--skip-tutorial" => options with { SkipTutorial = true },
                     _ => options with { ShowHelp = true },
                 };
             }
@@ -90,7 +92,7 @@ public static class LaunchOptionsParser
         return new ParseResult(options, null);
     }
 
-    private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--help" or "-h";
+    private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--help" or "-h";
 
     private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir";
 

@@ -35,11 +35,6 @@ public static class Program
             output.WriteLine(LaunchOptionsParser.Usage);
             return Success;
         }
-        if (!GameScenes.IsKnown(options.Scene))
-        {
-            error.WriteLine($"There is no scene \"{options.Scene}\". Scenes: {string.Join(", ", GameScenes.Names)}.");
-            return UsageError;
-        }
         Fixture? fixture = null;
         if (options.FixturePath is { } fixturePath && !Fixture.TryLoad(fixturePath, out fixture, out var problem))
         {
@@ -87,16 +82,76 @@ public static class Program
         }
     }
 
+    /// <summary>The engine's frame loop with the backend's replies handed out before each frame.</summary>
+    private static void RunFrames(EngineRuntime runtime, GameBackend backend, int? maxFrames, bool skipTutorial)
+    {
+        var frames = 0;
+        var skip = skipTutorial ? TutorialSkip.Waiting : TutorialSkip.None;
+        while (!runtime.Host.ShouldClose && !runtime.Application.QuitRequested && (maxFrames is null || frames < maxFrames))
+        {
+            backend.Pump();
+
+            skip = SkipTutorial(skip);
+
+            if (runtime.Host is IFrameStepper stepper)
+            {
+                stepper.StepFrame();
+            }
+            else
+            {
+                runtime.RunFrame();
+            }
+            frames++;
+        }
+        runtime.Quit();
+    }
+
+    private enum TutorialSkip
+    {
+        None,
+        Waiting,
+        Asked,
+    }
+
+    /// <summary>
+    /// The developer switch that marks the tutorial done: it acts on the player's own record, so it
+    /// waits for the boot to load it; once the tutorial has taken it, the state number follows the
+    /// new name and the record is saved, so the next run is a player past the tutorial.
+    /// </summary>
+    private static TutorialSkip SkipTutorial(TutorialSkip skip)
+    {
+        switch (skip)
+        {
+            case TutorialSkip.Waiting when Game.Backend.ApplicationManager.instance is { finishedLoading: true }:
+                Game.DevTools.SROptions.current.SkipTutorial = true;
+                return TutorialSkip.Asked;
+            case TutorialSkip.Asked when !Game.DevTools.SROptions.current.SkipTutorial:
+                var users = Game.Backend.UserService.Instance;
+                users.InitTutorialState();
+                users.RequestSaveUserToGS();
+                return TutorialSkip.None;
+            default:
+                return skip;
+        }
+    }
+
     private static int Play(Launch launch, EngineRuntime runtime, Engine.Rendering.IRenderDevice graphics, TextWriter error)
     {
         runtime.Application.TargetFrameRate = FrameRate.FromSettings(runtime.Settings);
-        GameScenes.Register(runtime.Scenes, launch);
+        GameScenes.Register(runtime, launch);
+        if (!runtime.Scenes.IsRegistered(launch.Options.Scene))
+        {
+            error.WriteLine($"There is no scene \"{launch.Options.Scene}\". Scenes: {string.Join(", ", GameScenes.Names(runtime.Scenes))}.");
+            return UsageError;
+        }
+        using var backend = GameBackend.Start(runtime);
+        Game.DevTools.SROptions.current.SkipTutorial = false;
         if (runtime.Scenes.LoadScene(launch.Options.Scene) is null)
         {
             error.WriteLine($"The scene \"{launch.Options.Scene}\" could not be loaded.");
             return Failure;
         }
-        runtime.Run(launch.Options.Frames);
+        RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial);
         launch.Inspect?.Invoke(runtime);
         if (launch.Options.ScreenshotPath is { } picture && !graphics.CaptureScreenshot(picture))
         {

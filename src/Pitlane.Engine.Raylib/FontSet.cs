@@ -8,7 +8,8 @@ namespace Pitlane.Engine.Raylib;
 /// The game's text faces, one glyph atlas per pixel size and weight, made on first use and freed
 /// together. The face is a TTF shipped under data/Fonts when there is one, else the system's
 /// DejaVu Sans (fonts-dejavu-core), else the small built-in bitmap font, so text always draws.
-/// Needs the window's graphics context, so it lives inside the window host.
+/// Bold text uses the bold face of the same family when one is found, else the regular face drawn
+/// twice a pixel apart. Needs the window's graphics context, so it lives inside the window host.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -19,12 +20,8 @@ public sealed class FontSet : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
     ];
 
-    public static readonly IReadOnlyList<string> SystemBoldCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-    ];
+    /// <summary>Where bold faces of a family are looked for when they are not shipped beside the regular one.</summary>
+    public const string SystemFontsFolder = "/usr/share/fonts";
 
     // Pixel sizes are rounded to steps so that a tween of the text size does not make an atlas a frame.
     private const int SizeStep = 2;
@@ -37,13 +34,16 @@ public sealed class FontSet : IDisposable
     public FontSet(string? regularPath, string? boldPath)
     {
         RegularPath = regularPath;
-        BoldPath = boldPath ?? regularPath;
+        BoldPath = regularPath is null ? null : boldPath;
     }
 
     /// <summary>Null when the built-in font stands in.</summary>
     public string? RegularPath { get; }
 
+    /// <summary>Null when bold is drawn by thickening the regular face.</summary>
     public string? BoldPath { get; }
+
+    public bool HasBoldFace => BoldPath is not null;
 
     /// <summary>Picks the faces: the shipped ones under <paramref name="fontsFolder"/> first, then the system's.</summary>
     public static FontSet Locate(string? fontsFolder)
@@ -57,8 +57,49 @@ public sealed class FontSet : IDisposable
             regular = files.FirstOrDefault(f => f != bold);
         }
         regular ??= SystemRegularCandidates.FirstOrDefault(File.Exists);
-        bold ??= SystemBoldCandidates.FirstOrDefault(File.Exists);
+        if (regular is not null)
+        {
+            bold ??= BoldSibling(regular, SystemFontsFolder);
+        }
         return new FontSet(regular, bold);
+    }
+
+    /// <summary>
+    /// The bold face of the regular face's family ("Name-Bold.ttf" for "Name.ttf" or
+    /// "Name-Regular.ttf"): beside it first, then anywhere under <paramref name="searchFolder"/>;
+    /// null when the family has none, so that bold never switches to another family's look.
+    /// </summary>
+    public static string? BoldSibling(string regularPath, string? searchFolder)
+    {
+        var stem = Path.GetFileNameWithoutExtension(regularPath);
+        foreach (var suffix in (ReadOnlySpan<string>)["-Regular", "Regular", "-Book"])
+        {
+            if (stem.Length > suffix.Length && stem.EndsWith(suffix, StringComparison.OrdinalIgnoreCase))
+            {
+                stem = stem[..^suffix.Length];
+                break;
+            }
+        }
+        string[] names = [stem + "-Bold.ttf", stem + "Bold.ttf", stem + "_Bold.ttf"];
+        var options = new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive, IgnoreInaccessible = true };
+        var beside = Path.GetDirectoryName(Path.GetFullPath(regularPath));
+        foreach (var (folder, deep) in (ReadOnlySpan<(string?, bool)>)[(beside, false), (searchFolder, true)])
+        {
+            if (folder is null || !Directory.Exists(folder))
+            {
+                continue;
+            }
+            options.RecurseSubdirectories = deep;
+            foreach (var name in names)
+            {
+                var found = Directory.EnumerateFiles(folder, name, options).Order(StringComparer.Ordinal).FirstOrDefault();
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>ASCII, Latin-1, Latin Extended-A and the few typographic marks number formats and texts use.</summary>
@@ -83,6 +124,8 @@ public sealed class FontSet : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var size = PixelSize(pixelSize);
+        // Without a bold face, bold text shares the regular atlas and is thickened when drawn.
+        bold &= HasBoldFace;
         if (_atlases.TryGetValue((size, bold), out var font))
         {
             return font;
@@ -102,10 +145,28 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Size of a one-line text in pixels at the atlas that would draw it.</summary>
-    public Vector2 Measure(string text, float pixelSize, bool bold)
+    public Vector2 Measure(string text, float pixelSize, bool bold, float pixel = 1f)
     {
         var font = Get(pixelSize, bold);
-        return RL.MeasureTextEx(font, text, pixelSize, Spacing(pixelSize));
+        var size = RL.MeasureTextEx(font, text, pixelSize, Spacing(pixelSize));
+        return bold && !HasBoldFace ? size with { X = size.X + pixel } : size;
+    }
+
+    /// <summary>
+    /// One line of text with its top-left at <paramref name="topLeft"/> (y-down, whole pixels keep
+    /// it crisp). <paramref name="pixel"/> is the drawn size of one window pixel, the offset of the
+    /// second pass that thickens bold when there is no bold face.
+    /// </summary>
+    public void DrawText(string text, Vector2 topLeft, float pixelSize, bool bold, Color color, float pixel = 1f)
+    {
+        var font = Get(pixelSize, bold);
+        var spacing = Spacing(pixelSize);
+        var position = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        RL.DrawTextEx(font, text, position, pixelSize, spacing, color);
+        if (bold && !HasBoldFace)
+        {
+            RL.DrawTextEx(font, text, position with { X = position.X + MathF.Max(1f, MathF.Round(pixel)) }, pixelSize, spacing, color);
+        }
     }
 
     public static float Spacing(float pixelSize) => pixelSize / 40f;

@@ -33,15 +33,22 @@ public sealed class GpuMesh : IDisposable
         {
             colors[i] = source.Colors[i].ToVector4();
         }
-        return Upload(source.Vertices, source.Normals, colors, source.Indices, source.Version);
+        return Upload(source.Vertices, source.Normals, source.Uvs, colors, source.Indices, source.Version);
     }
 
-    /// <summary>Uploads scene-space arrays; empty normals are worked out from the faces, empty colours are white.</summary>
-    public static unsafe GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colors, ReadOnlySpan<int> triangles, int version = 0)
+    /// <summary>
+    /// Uploads scene-space arrays; empty normals are worked out from the faces, empty colours are
+    /// white, empty texture coordinates sample the picture's corner.
+    /// </summary>
+    public static unsafe GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Vector4> colors, ReadOnlySpan<int> triangles, int version = 0)
     {
         if (colors.Length != 0 && colors.Length != positions.Length)
         {
             throw new ArgumentException($"{colors.Length} colours for {positions.Length} positions.", nameof(colors));
+        }
+        if (uvs.Length != 0 && uvs.Length != positions.Length)
+        {
+            throw new ArgumentException($"{uvs.Length} texture coordinates for {positions.Length} positions.", nameof(uvs));
         }
         var data = SceneSpace.MirrorMesh(positions, normals, triangles);
         var vertexNormals = data.Normals.Length == 0 ? FaceNormals(data) : data.Normals;
@@ -52,7 +59,9 @@ public sealed class GpuMesh : IDisposable
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
+        mesh.AllocTexCoords();
         var outPositions = mesh.VerticesAs<Vector3>();
+        var outUvs = mesh.TexCoordsAs<Vector2>();
         var outNormals = mesh.NormalsAs<Vector3>();
         var outColors = mesh.ColorsAs<byte>();
         for (var v = 0; v < vertexCount; v++)
@@ -60,6 +69,8 @@ public sealed class GpuMesh : IDisposable
             var source = indexed ? v : data.Triangles[v];
             outPositions[v] = data.Positions[source];
             outNormals[v] = vertexNormals[source];
+            // Mirroring moves positions only: each vertex keeps its own texture coordinate.
+            outUvs[v] = uvs.Length == 0 ? Vector2.Zero : TextureSpace.TexCoord(uvs[source]);
             var c = colors.Length == 0 ? Vector4.One : Vector4.Clamp(colors[source], Vector4.Zero, Vector4.One);
             outColors[(v * 4) + 0] = (byte)MathF.Round(c.X * 255f);
             outColors[(v * 4) + 1] = (byte)MathF.Round(c.Y * 255f);

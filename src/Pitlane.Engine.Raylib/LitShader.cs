@@ -6,7 +6,8 @@ namespace Pitlane.Engine.Raylib;
 
 /// <summary>
 /// One directional light (diffuse only) over a flat ambient term: enough for colour materials to
-/// read as solid shapes. Vertex colours tint the material colour. Owns its native shader.
+/// read as solid shapes. The material's picture (white when it has none), its colour and the
+/// vertex colours multiply. Owns its native shader.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -15,14 +16,17 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
             fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -32,7 +36,9 @@ public sealed class LitShader : IDisposable
         """
         #version 330
         in vec3 fragNormal;
+        in vec2 fragTexCoord;
         in vec4 fragColor;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -41,7 +47,7 @@ public sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = colDiffuse * fragColor;
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float lambert = max(dot(n, -lightDirection), 0.0);
             vec3 lit = albedo.rgb * (ambientColor + lightColor * lambert);

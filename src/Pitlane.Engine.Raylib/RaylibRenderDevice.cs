@@ -11,8 +11,10 @@ namespace Pitlane.Engine.Raylib;
 /// Draws the engine's frame with the native renderer: each camera's meshes lit by the first sun,
 /// then the 2D overlay, all into an off-screen picture the size of the window that is then shown
 /// in the window (and is what a screenshot writes). Every scene-space value passes through
-/// <see cref="SceneSpace"/> on its way in, overlay pixels through the y-up to y-down flip.
-/// Owns its native resources; needs the window's graphics context and its thread.
+/// <see cref="SceneSpace"/> on its way in, overlay rectangles through <see cref="OverlaySpace"/>
+/// and picture coordinates through <see cref="TextureSpace"/>. Owns its native resources (meshes
+/// and pictures are kept on the card while drawn and freed after a while unused); needs the
+/// window's graphics context and its thread.
 /// </summary>
 public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 {
@@ -22,38 +24,62 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private static readonly Vector3 Ambient = new(0.42f, 0.45f, 0.5f);
 
     private readonly FrameTarget _target;
+    private readonly Ui.UiRenderer _ui;
     private readonly FontSet _fonts;
     private readonly LitShader _shader = new();
-    private readonly Dictionary<SceneMesh, CachedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SceneMesh> _idle = [];
+    private readonly IdleCache<SceneMesh, GpuMesh> _meshes = new(static m => m.Dispose(), ReferenceEqualityComparer.Instance);
+    private readonly TextureCache _textures;
+    private readonly Texture2D _plainAlbedo;
     private readonly List<MeshDraw> _transparent = [];
     private readonly Shader _defaultShader;
     private readonly Comparison<MeshDraw> _farToNear;
+    private readonly OwnerThread _owner = new();
     private Vector3 _eye;
     private Raylib_cs.Material _material;
+    // Counted by the device rather than taken from the runtime: a new runtime on the same window starts again at frame 0.
     private long _frame;
     private bool _inFrame;
     private bool _hasFrame;
     private bool _disposed;
 
     /// <param name="supersampling">Drawn pixels per window pixel along each side (1 to 4); 2 smooths edges.</param>
-    public RaylibRenderDevice(FontSet fonts, int supersampling = 2)
+    /// <param name="resolveTexture">Finds the picture a data path names; by default the current runtime's resources.</param>
+    /// <param name="log">Where missing pictures are reported.</param>
+    public unsafe RaylibRenderDevice(FontSet fonts, int supersampling = 2, Func<string, TextureFile>? resolveTexture = null, Action<string>? log = null)
     {
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _target = new FrameTarget(supersampling);
+        _ui = new Ui.UiRenderer(fonts);
+        _textures = new TextureCache(resolveTexture ?? TextureFile.FromResources, log ?? (static message => Log.Warning(message)));
         _material = RL.LoadMaterialDefault();
         _defaultShader = _material.Shader;
+        // The default material's picture is the card's one white pixel: untextured draws sample it.
+        _plainAlbedo = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _material.Shader = _shader.Shader;
         _farToNear = (a, b) => Vector3.DistanceSquared(b.LocalToWorld.Translation, _eye).CompareTo(Vector3.DistanceSquared(a.LocalToWorld.Translation, _eye));
     }
 
     public FrameTarget Target => _target;
 
+    /// <summary>The pictures on the card (unload a data path's picture here when it is done with).</summary>
+    public TextureCache Textures => _textures;
+
+    /// <summary>
+    /// Drawing of other layers into the frame's picture right after the overlay items (the UI
+    /// toolkit's draw list), on the window's thread with no clip active: it is given the drawn
+    /// pixels per window pixel and the picture's height in drawn pixels.
+    /// </summary>
+    public Action<int, float>? DrawAfterOverlay { get; set; }
+
+    /// <summary>Meshes on the card now.</summary>
+    public int MeshCount => _meshes.Count;
+
     public void BeginFrame(RenderFrame frame)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        _owner.Require("Drawing a frame");
         ArgumentNullException.ThrowIfNull(frame);
-        _frame = frame.FrameNumber;
+        _frame++;
         _target.Resize(frame.Screen.WindowWidth, frame.Screen.WindowHeight);
         RL.BeginTextureMode(_target.Target);
         RL.ClearBackground(ToNative(frame.BackgroundColor));
@@ -109,20 +135,78 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             return;
         }
         // Overlay items come in window pixels; the picture may be drawn larger than the window.
-        float k = _target.Supersampling;
+        var k = _target.Supersampling;
         var height = _target.Height * k;
+        PixelBox? scissor = null;
         foreach (var item in items)
         {
+            if (item.Color.A <= 0f)
+            {
+                // Fully see-through: nothing to draw, and no picture to load for it.
+                continue;
+            }
+            var clip = OverlaySpace.ClipBox(item.Clip, _target.Width, _target.Height, k);
+            if (clip is { IsEmpty: true })
+            {
+                continue;
+            }
+            if (clip != scissor)
+            {
+                if (scissor is not null)
+                {
+                    RL.EndScissorMode();
+                }
+                if (clip is { } box)
+                {
+                    RL.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+                }
+                scissor = clip;
+            }
             if (item.Kind == OverlayKind.Quad)
             {
-                var r = item.Rect;
-                RL.DrawRectangleRec(new Rectangle(r.X * k, height - ((r.Y + r.Height) * k), r.Width * k, r.Height * k), ToNative(item.Color));
+                DrawQuad(item, OverlaySpace.ToTarget(item.Rect, _target.Height, k));
             }
             else if (item.Text is { Length: > 0 } text && item.FontSize > 0f)
             {
                 DrawText(text, new Vector2(item.Rect.X * k, item.Rect.Y * k), item.FontSize * k, item.Color, height);
             }
         }
+        if (scissor is not null)
+        {
+            RL.EndScissorMode();
+        }
+        // The interface draws over the panels, in the same supersampled picture.
+        _ui.Draw(Pitlane.Engine.Ui.UiSystem.Latest?.DrawList, k, height);
+        DrawAfterOverlay?.Invoke(k, height);
+    }
+
+    /// <summary>A rectangle of colour, or of the item's picture tinted by that colour.</summary>
+    private void DrawQuad(in OverlayItem item, PixelBox box)
+    {
+        if (box.IsEmpty)
+        {
+            return;
+        }
+        var color = ToNative(item.Color);
+        if (Picture(item.Texture, item.TexturePath) is { } texture)
+        {
+            var source = TextureSpace.SourceTexels(item.SourceOrFull, texture.Width, texture.Height);
+            RL.DrawTexturePro(texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, color);
+        }
+        else
+        {
+            RL.DrawRectangle(box.X, box.Y, box.Width, box.Height, color);
+        }
+    }
+
+    /// <summary>The picture in memory when there is one, else the one a data path names; null for colour alone.</summary>
+    private Texture2D? Picture(ITextureSource? inMemory, string? path)
+    {
+        if (inMemory is not null)
+        {
+            return _textures.Get(inMemory, _frame);
+        }
+        return string.IsNullOrEmpty(path) ? null : _textures.Get(path, _frame);
     }
 
     public void EndFrame()
@@ -137,11 +221,16 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         RL.BeginDrawing();
         _target.Present();
         RL.EndDrawing();
-        ReleaseIdleMeshes();
+        if (_frame % 60 == 0)
+        {
+            _meshes.ReleaseIdle(_frame, MeshIdleFrames);
+            _textures.ReleaseIdle(_frame);
+        }
     }
 
     public bool CaptureScreenshot(string pngPath)
     {
+        _owner.Require("A screenshot");
         if (!_hasFrame || _target.Target.Id == 0 || string.IsNullOrWhiteSpace(pngPath))
         {
             return false;
@@ -158,11 +247,17 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     /// <summary>The last finished frame, top row first (for tests and pictures made in code).</summary>
-    public Picture? ReadLastFrame() => _hasFrame && _target.Target.Id != 0 ? Capture.Read(_target.Target, _target.Width, _target.Height) : null;
+    public Picture? ReadLastFrame()
+    {
+        _owner.Require("Reading a frame back");
+        return _hasFrame && _target.Target.Id != 0 ? Capture.Read(_target.Target, _target.Width, _target.Height) : null;
+    }
 
     public Vector2 MeasureText(string text, float fontSize)
     {
         ArgumentNullException.ThrowIfNull(text);
+        // Measuring may make a glyph atlas on the card.
+        _owner.Require("Measuring text");
         if (text.Length == 0 || fontSize <= 0f)
         {
             return new Vector2(0f, Math.Max(fontSize, 0f));
@@ -190,20 +285,18 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// </summary>
     private void DrawText(string text, Vector2 bottomLeft, float fontSize, SceneColor color, float height)
     {
-        var font = _fonts.Get(fontSize, bold: false);
-        var spacing = FontSet.Spacing(fontSize);
         var top = height - (bottomLeft.Y + fontSize);
-        var x = MathF.Round(bottomLeft.X);
+        var native = ToNative(color);
         if (!text.Contains('\n'))
         {
-            RL.DrawTextEx(font, text, new Vector2(x, MathF.Round(top)), fontSize, spacing, ToNative(color));
+            _fonts.DrawText(text, new Vector2(bottomLeft.X, top), fontSize, bold: false, native, _target.Supersampling);
             return;
         }
         foreach (var line in text.Split('\n'))
         {
             if (line.Length > 0)
             {
-                RL.DrawTextEx(font, line, new Vector2(x, MathF.Round(top)), fontSize, spacing, ToNative(color));
+                _fonts.DrawText(line, new Vector2(bottomLeft.X, top), fontSize, bold: false, native, _target.Supersampling);
             }
             top += fontSize;
         }
@@ -259,43 +352,23 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private unsafe void DrawMesh(MeshDraw draw)
     {
         var mesh = Upload(draw.Mesh);
-        _shader.SetUnlit(draw.Material.Unlit);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToNative(draw.Material.Color);
+        var material = draw.Material;
+        _shader.SetUnlit(material.Unlit);
+        ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Color = ToNative(material.Color);
+        albedo.Texture = Picture(material.Texture, material.TexturePath) ?? _plainAlbedo;
         RL.DrawMesh(mesh.Mesh, _material, SceneSpace.NativeWorld(draw.LocalToWorld));
     }
 
     private GpuMesh Upload(SceneMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var cached) && cached.Gpu.Version == mesh.Version)
+        if (_meshes.TryGet(mesh, _frame, out var cached) && cached.Version == mesh.Version)
         {
-            cached.LastFrame = _frame;
-            return cached.Gpu;
+            return cached;
         }
-        cached?.Gpu.Dispose();
         var gpu = GpuMesh.Upload(mesh);
-        _meshes[mesh] = new CachedMesh(gpu) { LastFrame = _frame };
+        _meshes.Set(mesh, gpu, _frame);
         return gpu;
-    }
-
-    private void ReleaseIdleMeshes()
-    {
-        if (_frame % 60 != 0)
-        {
-            return;
-        }
-        _idle.Clear();
-        foreach (var (mesh, cached) in _meshes)
-        {
-            if (_frame - cached.LastFrame > MeshIdleFrames)
-            {
-                _idle.Add(mesh);
-            }
-        }
-        foreach (var mesh in _idle)
-        {
-            _meshes.Remove(mesh, out var cached);
-            cached!.Gpu.Dispose();
-        }
     }
 
     public static Raylib_cs.Color ToNative(SceneColor color)
@@ -310,28 +383,24 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
+        _owner.Require("Closing the renderer");
         _disposed = true;
         if (_inFrame)
         {
             RL.EndTextureMode();
             _inFrame = false;
         }
-        foreach (var cached in _meshes.Values)
-        {
-            cached.Gpu.Dispose();
-        }
         _meshes.Clear();
-        // The material's maps are ours; the shader goes with its own owner.
+        // The material's maps are ours; the shader and the pictures go with their own owners.
         _material.Shader = _defaultShader;
+        unsafe
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _plainAlbedo;
+        }
+        _textures.Dispose();
+        _ui.Dispose();
         RL.UnloadMaterial(_material);
         _shader.Dispose();
         _target.Dispose();
-    }
-
-    private sealed class CachedMesh(GpuMesh gpu)
-    {
-        public GpuMesh Gpu { get; } = gpu;
-
-        public long LastFrame { get; set; }
     }
 }

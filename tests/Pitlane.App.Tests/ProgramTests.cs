@@ -13,9 +13,11 @@ public sealed class ProgramTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Theory]
-    [InlineData("Demo", 300)]
-    [InlineData("Boot", 5)]
-    public void Headless_scene_runs_its_frames_and_exits_with_success(string scene, int frames)
+    [InlineData("Demo", 300, "Demo")]
+    [InlineData("Boot", 1, "Boot")]
+    [InlineData("Boot", 300, "Yas_Marina")]
+    [InlineData("Silverstone", 2, "Silverstone")]
+    public void Headless_scene_runs_its_frames_and_exits_with_success(string scene, int frames, string activeAtTheEnd)
     {
         using var error = new StringWriter();
         EngineRuntime? seen = null;
@@ -26,8 +28,24 @@ public sealed class ProgramTests : IDisposable
         Assert.True(code == Program.Success, error.ToString());
         Assert.Equal(string.Empty, error.ToString());
         Assert.Equal(frames, seen!.Time.FrameCount);
-        Assert.Equal(scene, seen.Scenes.ActiveScene.Name);
+        Assert.Equal(activeAtTheEnd, seen.Scenes.ActiveScene.Name);
         Assert.True(seen.Time.GameTime > 0, "game time moves on in a headless run");
+    }
+
+    [Fact]
+    public void A_second_run_on_the_same_data_folder_is_the_same_player_coming_back()
+    {
+        string[] Args(params string[] extra) => ["--headless", "--frames", "300", "--data-dir", _folder, .. extra];
+        EngineRuntime? first = null;
+        EngineRuntime? second = null;
+        string? firstDevice = null;
+
+        Assert.Equal(Program.Success, Program.Run(Args("--skip-tutorial"), TextWriter.Null, TextWriter.Null, Environment.GetEnvironmentVariable, _folder, r => (first, firstDevice) = (r, r.Credentials.Get(Pitlane.Game.Backend.DeviceIdentity.Key))));
+        Assert.Equal(Program.Success, Program.Run(Args(), TextWriter.Null, TextWriter.Null, Environment.GetEnvironmentVariable, _folder, r => second = r));
+
+        Assert.NotEqual(string.Empty, firstDevice);
+        Assert.Equal(firstDevice, second!.Credentials.Get(Pitlane.Game.Backend.DeviceIdentity.Key));
+        Assert.Equal(["HQ", "MainView_Garage", "Garage_HQ"], second.Scenes.LoadedScenes.Select(s => s.Name));
     }
 
     [Theory]

@@ -5,21 +5,19 @@ using NativeColor = Raylib_cs.Color;
 
 namespace Pitlane.Engine.Raylib.Tests;
 
-/// <summary>
-/// The one test that draws through the real renderer. The native window is one per process, so
-/// everything about the picture is checked on a single frame.
-/// </summary>
+/// <summary>Pictures drawn through the real renderer in the shared hidden window, checked pixel by pixel.</summary>
 [Collection(NativeCollection.Name)]
-public sealed class WindowRenderTests
+public sealed class WindowRenderTests(WindowSession window)
 {
     private static readonly Color Sky = Color.FromBytes(135, 190, 235);
     private static readonly Color BoxColor = Color.FromBytes(220, 50, 47);
     private static readonly Color PanelColor = Color.FromBytes(40, 200, 90);
+    private static readonly Color Orange = Color.FromBytes(250, 150, 20);
+    private static readonly Color Magenta = Color.FromBytes(255, 0, 255);
 
     [WindowFact]
-    public void Scene_draws_with_the_sky_a_lit_box_on_its_own_side_and_a_panel_at_the_bottom()
+    public void Scene_draws_with_the_sky_a_lit_box_on_its_own_side_and_a_panel_at_the_bottom() => window.Run(host =>
     {
-        using var host = RaylibHost.Open(new RaylibHostOptions { Width = 200, Height = 400, Hidden = true, Sound = false, FitToMonitor = false });
         using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
         runtime.Scenes.Register("Picture", _ => BuildScene());
         runtime.Scenes.LoadScene("Picture");
@@ -29,7 +27,7 @@ public sealed class WindowRenderTests
         var screenshot = Path.Combine(Path.GetTempPath(), "pitlane-window-" + Guid.NewGuid().ToString("N") + ".png");
         var written = host.Graphics.CaptureScreenshot(screenshot);
 
-        Assert.Equal((200, 400), (picture.Width, picture.Height));
+        Assert.Equal((WindowSession.Width, WindowSession.Height), (picture.Width, picture.Height));
         // Top corners: only sky.
         AssertNear(Sky, picture[5, 5]);
         AssertNear(Sky, picture[194, 5]);
@@ -46,7 +44,100 @@ public sealed class WindowRenderTests
         Assert.True(new FileInfo(screenshot).Length > 100);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(screenshot)[..4]);
         File.Delete(screenshot);
-    }
+    });
+
+    [WindowFact]
+    public void Overlay_pictures_show_the_chosen_part_upright_tinted_inside_their_clip_and_follow_pixel_changes() => window.Run(host =>
+    {
+        var data = Directory.CreateTempSubdirectory("pitlane-data-");
+        try
+        {
+            // A picture file: yellow top half over a magenta bottom half.
+            Directory.CreateDirectory(Path.Combine(data.FullName, "Pictures"));
+            var stripes = Checkerboard.Rows(4, 4, Color.Yellow, Color.Yellow, Magenta, Magenta);
+            PngWriter.Write(Path.Combine(data.FullName, "Pictures", "Stripes.png"), stripes.Width, stripes.Height, stripes.Rgba);
+
+            var board = new Checkerboard();
+            using var runtime = new EngineRuntime(host, EngineOptions.ForTests(data.FullName));
+            runtime.Scenes.Register("Overlay", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
+            runtime.Scenes.LoadScene("Overlay");
+            runtime.Render.CollectingOverlay += (items, _) =>
+            {
+                // The top-left quarter of the board (y-up source), tinted, with its right quarter clipped away.
+                items.Add(new OverlayItem(OverlayKind.Quad, new Rect(20, 220, 160, 160), new Color(1f, 0.5f, 1f), 0,
+                    Texture: board, Source: new Rect(0f, 0.5f, 0.5f, 0.5f), Clip: new Rect(20, 220, 120, 160)));
+                // Drawn after a clipped item and outside its clip: the clip must have ended.
+                items.Add(new OverlayItem(OverlayKind.Quad, new Rect(140, 100, 50, 50), Orange, 0));
+                items.Add(new OverlayItem(OverlayKind.Quad, new Rect(20, 20, 100, 100), Color.White, 0, TexturePath: "pictures/stripes"));
+            };
+
+            // Another layer draws after the items, scaled like them: a white square in the top-right corner.
+            host.Renderer.DrawAfterOverlay = (scale, height) =>
+                Raylib_cs.Raylib.DrawRectangle((WindowSession.Width - 10) * scale, 0, 10 * scale, 10 * scale, NativeColor.White);
+
+            runtime.Run(2);
+            var picture = host.Renderer.ReadLastFrame()!;
+            AssertNear(Color.White, picture[195, 5]);
+            // Cells of the quarter, 80 px each, y-down in the picture: red | black over black | half green.
+            AssertNear(Color.Red, picture[60, 60]);
+            AssertNear(Color.Black, picture[120, 60]);
+            AssertNear(Color.Black, picture[60, 140]);
+            AssertNear(Color.FromBytes(0, 128, 0), picture[120, 140]);
+            AssertNear(Color.FromBytes(0, 128, 0), picture[136, 140]);
+            AssertNear(Sky, picture[144, 140]);
+            AssertNear(Sky, picture[170, 60]);
+            AssertNear(Orange, picture[165, 275]);
+            AssertNear(Color.Yellow, picture[70, 300]);
+            AssertNear(Magenta, picture[70, 360]);
+            // The window is shared, so other tests' pictures may still be on the card.
+            var onCard = host.Renderer.Textures.Count;
+            runtime.Run(1);
+            Assert.Equal(onCard, host.Renderer.Textures.Count);
+
+            board.Recolour(Color.Blue);
+            Assert.True(host.Renderer.Textures.Unload("pictures/stripes"));
+            Assert.Equal(onCard - 1, host.Renderer.Textures.Count);
+            runtime.Run(1);
+            picture = host.Renderer.ReadLastFrame()!;
+            AssertNear(Color.Blue, picture[60, 60]);
+            AssertNear(Color.Yellow, picture[70, 300]);
+            Assert.Equal(onCard, host.Renderer.Textures.Count);
+        }
+        finally
+        {
+            host.Renderer.DrawAfterOverlay = null;
+            data.Delete(recursive: true);
+        }
+    });
+
+    [WindowFact]
+    public void Textured_box_shows_its_picture_the_right_way_up() => window.Run(host =>
+    {
+        // Red top rows over blue bottom rows; on the box's near face v runs along +x.
+        var picture = Checkerboard.Rows(8, 8, Color.Red, Color.Red, Color.Blue, Color.Blue);
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Box", _ =>
+        {
+            var cameraObject = new SceneObject("Camera");
+            cameraObject.Transform.Position = new Vector3(0, 0, -6);
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.ClearColor = Sky;
+            camera.FieldOfView = 60f;
+            new SceneObject("Sun").AddComponent<Light>().Intensity = 1f;
+            var box = new SceneObject("Box");
+            box.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(2f, 2f, 2f));
+            box.AddComponent<MeshRenderer>().Material = new Material("Picture") { Texture = picture };
+        });
+        runtime.Scenes.LoadScene("Box");
+
+        runtime.Run(2);
+        var frame = host.Renderer.ReadLastFrame()!;
+        var left = frame[60, 200];
+        var right = frame[140, 200];
+        Assert.True(left.B > 200 && left.R < 60, $"bottom of the picture (blue) expected left, found {Describe(left)}");
+        Assert.True(right.R > 200 && right.B < 60, $"top of the picture (red) expected right, found {Describe(right)}");
+        AssertNear(Sky, frame[5, 5]);
+    });
 
     private static void BuildScene()
     {

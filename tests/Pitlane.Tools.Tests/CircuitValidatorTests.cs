@@ -43,6 +43,7 @@ public class CircuitValidatorTests
         { "slots overlapping", CircuitRules.GridOverlap },
         { "seven garages", CircuitRules.GarageSet },
         { "garage path of one point", CircuitRules.GaragePath },
+        { "garage before the lap line", CircuitRules.GarageOrder },
         { "garage box without size", CircuitRules.GarageRects },
         { "garage box on the track", CircuitRules.TriggerClearance },
         { "lane exit trigger off the lane", CircuitRules.TriggerOffLane },
@@ -154,6 +155,10 @@ public class CircuitValidatorTests
             case "seven garages": c.PitGarages = c.PitGarages[..7]; break;
             case "garage path of one point": c.PitGarages[4].path = c.PitGarages[4].path[..1]; break;
             case "garage box without size": c.PitGarages[1].box.hx = 0f; break;
+            case "garage before the lap line":
+                var beforeLap = lines[2].m_wayPoints[^3].position;
+                (c.PitGarages[2].box.x, c.PitGarages[2].box.y) = (beforeLap.X, beforeLap.Y);
+                break;
             case "garage box on the track":
                 var onTrack = lines[1].m_wayPoints[30].position;
                 (c.PitGarages[6].box.x, c.PitGarages[6].box.y) = (onTrack.X, onTrack.Y);

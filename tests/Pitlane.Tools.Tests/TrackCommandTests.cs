@@ -47,7 +47,7 @@ public sealed class TrackCommandTests : IDisposable
         var error = new StringWriter();
 
         Assert.Equal(0, TrackCommand.Run(["build", Path.Combine(sources, "f8.json"), "--out", _folder], output, error));
-        Assert.True(File.Exists(Path.Combine(_folder, "Fixture8", "Fixture8_complete.json")));
+        Assert.True(File.Exists(Path.Combine(_folder, "Resources", "Data", "Fixture8", "Fixture8_complete.json")));
         Assert.Equal(0, TrackCommand.Run(["pack", "--sources", sources, "--out", circuits], output, error));
         Assert.Equal([8, 17, 22], CircuitsFile.ReadFile(circuits).Select(c => c.Id));
         Assert.Contains("\"RaceName.Fixture17\": \"Essai 17\"", File.ReadAllText(Path.Combine(_folder, "data", "Texts", "fr.json")));

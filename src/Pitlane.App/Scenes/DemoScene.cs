@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pitlane.Game.Scenes;
 using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
 

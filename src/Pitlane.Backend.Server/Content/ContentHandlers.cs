@@ -47,10 +47,19 @@ public static class ContentHandlers
 
     private static BackendRecord Reply(string key, JsonNode value) => new BackendRecord().SetNode(key, value);
 
-    /// <summary>The same records as the circuits file the game ships; refused when the server has none.</summary>
+    /// <summary>Room left in a message for the reply's envelope around the circuits.</summary>
+    private const int EnvelopeBytes = 4096;
+
+    /// <summary>
+    /// The same records as the circuits file the game ships. Refused when the server has none, and
+    /// when they would not fit in one message: either end drops a bigger message and its link, and
+    /// the game would resend the request for ever; the game reads its own circuits file instead.
+    /// </summary>
     private static BackendRecord GetCircuitsData(GameContent content)
     {
         if (content.Circuits is null) throw new ScriptException("circuits", "no circuits file on this server");
+        if (System.Text.Encoding.UTF8.GetByteCount(content.Circuits.ToJsonString(WireJson.Options)) > WireJson.MaxMessageBytes - EnvelopeBytes)
+            throw new ScriptException("circuits", "the circuits do not fit in one message; read the shipped circuits file");
         return Reply("Data", new JsonObject { ["Circuits"] = content.Circuits.DeepClone() });
     }
 

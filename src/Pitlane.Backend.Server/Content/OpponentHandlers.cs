@@ -22,6 +22,9 @@ public static class OpponentHandlers
     public const int MaxCandidates = 500;
 
     private const int CarType = 1, DriverType = 2, RacingCrewType = 7, DriverSubcategory = 1;
+
+    /// <summary>The car every new team starts with.</summary>
+    private const int FirstCar = 1014;
     private static readonly HashSet<int> PartTypes = [3, 4, 5, 6];
 
     public static void Register(ScriptDispatcher dispatcher, GameContent content, ILogger logger)
@@ -46,9 +49,10 @@ public static class OpponentHandlers
     /// <summary>
     /// Up to "amount" (at most six) opponent teams. Stored players whose league points lie within
     /// "range" of the player's come first, nearest first; bots fill the rest, with league points
-    /// inside the range. A daily race ("isDaily") is run against bots driving cars of the daily
-    /// race's class ("dailyCategory"). "RivalId" is the first opponent: the nearest stored player
-    /// when there is one.
+    /// inside the range and cars of the player's own class (that of the player's car in use, or of
+    /// the first car before anything is stored), so a race is fair whatever the league. A daily
+    /// race ("isDaily") is run against bots driving cars of the daily race's class
+    /// ("dailyCategory"). "RivalId" is the first opponent: the nearest stored player when there is one.
     /// </summary>
     private static BackendRecord GetFakeOpponent(ScriptContext context, Roster roster)
     {
@@ -63,8 +67,8 @@ public static class OpponentHandlers
         var league = Json.Int(own, "league") ?? Json.Int(roster.Content.NewPlayer, "league") ?? 4;
 
         List<Team> teams = isDaily ? [] : StoredPlayers(context, roster, points, range).Take(amount).ToList();
-        var classOverride = isDaily && dailyCategory is >= 0 and <= 3 ? dailyCategory : (int?)null;
-        teams.AddRange(roster.Bots(amount - teams.Count, points, range, league, classOverride));
+        var carClass = isDaily && dailyCategory is >= 0 and <= 3 ? dailyCategory : roster.ClassOf(PlayerRecords.Read(context, PlayerRecords.Inventory) as JsonArray);
+        teams.AddRange(roster.Bots(amount - teams.Count, points, range, league, carClass));
         return Reply(teams, teams.Count > 0 ? Json.Text(teams[0].Opponent, "playerId") : null);
     }
 
@@ -197,8 +201,20 @@ public static class OpponentHandlers
             return car && drivers >= 2 ? kept : null;
         }
 
+        /// <summary>The class of the first raceable car in use in an inventory; of the first car (1014) without one.</summary>
+        public int? ClassOf(JsonArray? inventory)
+        {
+            foreach (var saved in Json.Records(inventory))
+            {
+                if (saved["IsUsed"] is JsonValue u && u.TryGetValue<bool>(out var used) && used && Json.Int(saved, "Id") is int id && _cars.FindIndex(c => c.Id == id) is var i and >= 0)
+                    return _cars[i].Gt;
+            }
+            var first = _cars.FindIndex(c => c.Id == FirstCar);
+            return first >= 0 ? _cars[first].Gt : null;
+        }
+
         /// <summary>Bots nearest the player's league points (the player's own league first), a few more than needed to vary the grid.</summary>
-        public IEnumerable<Team> Bots(int count, int points, int range, int league, int? classOverride)
+        public IEnumerable<Team> Bots(int count, int points, int range, int league, int? carClass)
         {
             if (count <= 0) return [];
             var pool = Json.Records(Content.Bots).Where(b => Json.Text(b, "id") is not null)
@@ -207,14 +223,14 @@ public static class OpponentHandlers
                 .ThenBy(b => Json.Text(b, "id"), StringComparer.Ordinal)
                 .Take(count * 2).ToList();
             var chosen = pool.OrderBy(_ => Random.Shared.Next()).Take(count).ToList();
-            return chosen.Select(b => Bot(b, points, range, classOverride));
+            return chosen.Select(b => Bot(b, points, range, carClass));
         }
 
-        private Team Bot(JsonObject bot, int points, int range, int? classOverride)
+        private Team Bot(JsonObject bot, int points, int range, int? carClass)
         {
             var id = Json.Text(bot, "id")!;
             var seed = StableSeed(id);
-            var gt = classOverride ?? Json.Int(bot, "gtCategory") ?? 0;
+            var gt = carClass ?? Json.Int(bot, "gtCategory") ?? 0;
             var league = Json.Int(bot, "league") ?? 4;
             var lp = Json.Int(bot, "leaguePoints") ?? points;
             if (Math.Abs((long)lp - points) > range) lp = Math.Max(0, points + (int)(seed % (2 * (long)range + 1)) - range);

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Raylib_cs;
 
 namespace Pitlane.Engine.Raylib.Ui;
 
@@ -17,7 +17,7 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly RaylibFontMetrics _metrics;
-    private readonly Dictionary<RgbaImage, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ITextureSource, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private bool _disposed;
 
     public UiRenderer(FontSet fonts)
@@ -87,7 +87,13 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawTriangles(UiDrawCommand command, float k, float height)
     {
-        var textureId = command.Texture is { } image ? Upload(image).Id : Rlgl.GetTextureIdDefault();
+        // A render target's picture is stored bottom row first: its rows are read flipped.
+        var (textureId, flip) = command.Texture is { } image ? (Upload(image).Id, false) : command.ExternalTexture switch
+        {
+            Texture2D texture => (texture.Id, false),
+            RenderTexture2D target => (target.Texture.Id, true),
+            _ => (Rlgl.GetTextureIdDefault(), false),
+        };
         // Triangles go as quads with the last corner repeated: the batch then never changes draw
         // mode between UI geometry and glyphs, which would reset its texture.
         Rlgl.SetTexture(textureId);
@@ -101,7 +107,7 @@ public sealed class UiRenderer : IDisposable
                 var vertex = v[i + Math.Min(j, 2)];
                 var (r, g, b, a) = vertex.Color.ToBytes();
                 Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+                Rlgl.TexCoord2f(vertex.Uv.X, flip ? 1f - vertex.Uv.Y : vertex.Uv.Y);
                 Rlgl.Vertex2f(vertex.Position.X * k, height - (vertex.Position.Y * k));
             }
         }
@@ -127,7 +133,7 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private Texture2D Upload(RgbaImage image)
+    private Texture2D Upload(ITextureSource image)
     {
         if (_textures.TryGetValue(image, out var cached) && cached.Version == image.Version)
         {

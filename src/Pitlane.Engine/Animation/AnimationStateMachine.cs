@@ -76,6 +76,9 @@ public sealed class AnimationStateMachine
 
     public bool HasState(string name) => _states.ContainsKey(name);
 
+    /// <summary>Length in seconds of a state's clip; 0 for an unknown state.</summary>
+    public float GetClipLength(string state) => _states.TryGetValue(state, out var clip) ? clip.Length : 0f;
+
     public void SetTrigger(string name) => _triggers.Add(name);
 
     public void ResetTrigger(string name) => _triggers.Remove(name);

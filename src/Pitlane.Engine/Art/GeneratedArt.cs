@@ -1,5 +1,5 @@
-using Pitlane.Engine.Rendering;
 using System.Numerics;
+using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Art;
 
@@ -66,6 +66,17 @@ public static class GeneratedArt
     public static IEnumerable<string> FlagCodes => Flags.Select(f => f.Code);
 
     public static string FlagPath(string code) => "Map/Flags/" + code + "_flag";
+
+    /// <summary>Makes every sprite loadable by path through the resource store too (Load&lt;Sprite&gt;).</summary>
+    public static void RegisterResources(SpriteRegistry registry, ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(resources);
+        foreach (var path in registry.Paths)
+        {
+            resources.RegisterAsset(path, registry.Get(path));
+        }
+    }
 
     public static SpriteRegistry Build()
     {

@@ -1,5 +1,5 @@
-using Pitlane.Engine.Rendering;
 using System.Numerics;
+using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Art;
 

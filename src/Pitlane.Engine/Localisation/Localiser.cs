@@ -42,6 +42,9 @@ public sealed class Localiser
 
     public IReadOnlyCollection<string> Languages => _tables.Keys;
 
+    /// <summary>The table of one language, or none.</summary>
+    public LocalisationTable? Table(string language) => _tables.GetValueOrDefault(language);
+
     /// <summary>Raised after the language changed; screens showing texts redraw them.</summary>
     public event Action<string>? LanguageChanged;
 
@@ -51,7 +54,11 @@ public sealed class Localiser
         _tables[table.Language] = table;
     }
 
-    /// <summary>Loads every "xx.json" of a folder; a broken file is logged and skipped.</summary>
+    /// <summary>
+    /// Loads every "xx.json" of a folder and of its subfolders (the interface's own texts at the
+    /// top, the game's in "Game/"), one table per language; a broken file is logged and skipped,
+    /// and a key that two files define keeps its first text with a warning.
+    /// </summary>
     public static Localiser LoadFolder(string folder)
     {
         var result = new Localiser();
@@ -60,17 +67,40 @@ public sealed class Localiser
             Log.Warning($"No texts folder at \"{folder}\"; every text shows its key.");
             return result;
         }
-        foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        var merged = new Dictionary<string, Dictionary<string, string>>(StringComparer.OrdinalIgnoreCase);
+        var files = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
+            .Select(file => (File: file, Relative: Path.GetRelativePath(folder, file).Replace('\\', '/')))
+            .OrderBy(f => f.Relative.Count(c => c == '/'))
+            .ThenBy(f => f.Relative, StringComparer.Ordinal);
+        foreach (var (file, relative) in files)
         {
             var language = Path.GetFileNameWithoutExtension(file);
+            LocalisationTable table;
             try
             {
-                result.Add(LocalisationTable.Parse(language, File.ReadAllText(file)));
+                table = LocalisationTable.Parse(language, File.ReadAllText(file));
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Texts \"{file}\" could not be read: {e.Message}");
+                continue;
             }
+            if (!merged.TryGetValue(table.Language, out var texts))
+            {
+                merged[table.Language] = texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            }
+            foreach (var key in table.Keys)
+            {
+                table.TryGet(key, out var text);
+                if (!texts.TryAdd(key, text))
+                {
+                    Log.Warning($"Text \"{key}\" in \"{relative}\" is already defined; the first one stays.");
+                }
+            }
+        }
+        foreach (var (language, texts) in merged)
+        {
+            result.Add(new LocalisationTable(language, texts));
         }
         return result;
     }
@@ -95,6 +125,23 @@ public sealed class Localiser
 
     public bool Has(string key) => TryFind(key, out _);
 
+    /// <summary>Every character the loaded texts use, in order: what a font atlas must hold besides its fixed ranges.</summary>
+    public IReadOnlyList<int> Codepoints()
+    {
+        var set = new SortedSet<int>();
+        foreach (var table in _tables.Values)
+        {
+            foreach (var text in table.Values)
+            {
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    set.Add(rune.Value);
+                }
+            }
+        }
+        return [.. set];
+    }
+
     public string Get(string key)
     {
         if (TryFind(key, out var text))
@@ -107,6 +154,9 @@ public sealed class Localiser
         }
         return key;
     }
+
+    /// <summary>The text in capitals, the same on every machine (no Turkish dotted I).</summary>
+    public string GetUpper(string key) => Get(key).ToUpperInvariant();
 
     /// <summary>The text of a key with {0}, {1}, ... filled in the current culture. A malformed pattern shows unfilled.</summary>
     public string Get(string key, params object?[] args)

@@ -1,7 +1,7 @@
-using Pitlane.Engine.Rendering;
 using System.Globalization;
 using System.Text;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Text;
 

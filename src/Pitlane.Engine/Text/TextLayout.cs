@@ -1,57 +1,9 @@
-using Pitlane.Engine.Rendering;
 using System.Numerics;
 using System.Text;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Text;
-
-public enum TextAlignment
-{
-    UpperLeft = 0,
-    UpperCenter = 1,
-    UpperRight = 2,
-    MiddleLeft = 3,
-    MiddleCenter = 4,
-    MiddleRight = 5,
-    LowerLeft = 6,
-    LowerCenter = 7,
-    LowerRight = 8,
-}
-
-/// <summary>How a text is fitted into its box.</summary>
-public readonly record struct TextLayoutSettings(
-    float Width,
-    float Height,
-    TextAlignment Alignment = TextAlignment.UpperLeft,
-    bool Wrap = true,
-    bool BestFit = false,
-    float MinSize = 10f,
-    float MaxSize = 0f,
-    float LineSpacing = 1f);
-
-/// <summary>A character placed in the box. Position is the left end of its baseline, y-up from the box's bottom-left.</summary>
-public readonly record struct PlacedGlyph(int Codepoint, Vector2 Position, float Size, bool Bold, bool Italic, Color Color, float Advance);
-
-/// <summary>An inline sprite placed in the box: its square, y-up from the box's bottom-left.</summary>
-public readonly record struct PlacedSprite(string Name, Vector2 Position, float Size, Color? Tint, float Alpha);
-
-public sealed class TextLayoutResult
-{
-    public List<PlacedGlyph> Glyphs { get; } = [];
-
-    public List<PlacedSprite> Sprites { get; } = [];
-
-    /// <summary>Width of the widest line and height of all lines, in layout units.</summary>
-    public Vector2 PreferredSize { get; internal set; }
-
-    public int LineCount { get; internal set; }
-
-    /// <summary>The size the base style was drawn at (below the asked size when best fit shrank it).</summary>
-    public float FittedSize { get; internal set; }
-
-    /// <summary>True when the lines need more room than the box gives.</summary>
-    public bool Overflows { get; internal set; }
-}
 
 /// <summary>
 /// Lays parsed text out in a box: word wrap at spaces (a word wider than the box breaks between

@@ -1,14 +1,5 @@
 namespace Pitlane.Engine.Tweening;
 
-public enum LoopType
-{
-    /// <summary>Each loop starts again from the start value.</summary>
-    Restart = 0,
-
-    /// <summary>Every other loop plays backwards.</summary>
-    Yoyo = 1,
-}
-
 /// <summary>
 /// A timed change. Time runs from the end of the delay; the tween captures its start value when it
 /// first runs, so a tween made now and started later moves from wherever the target is then.
@@ -312,6 +303,17 @@ public abstract class Tween
         }
         _completeFired = true;
         Completed?.Invoke();
+    }
+
+    /// <summary>For a routine: resumes once the tween has completed or was killed.</summary>
+    public IWaitCondition WaitForCompletion() => new TweenWait(this, started: false);
+
+    /// <summary>For a routine: resumes once the tween's delay is over and it has begun (or it was killed).</summary>
+    public IWaitCondition WaitForStart() => new TweenWait(this, started: true);
+
+    private sealed class TweenWait(Tween tween, bool started) : IWaitCondition
+    {
+        public bool KeepWaiting => tween.IsActive && (started ? !tween.HasStarted : !tween.IsComplete);
     }
 
     /// <summary>Reads the start state from the target.</summary>

@@ -12,12 +12,17 @@ public sealed class TweenManager
 
     public int Count => _tweens.Count;
 
+    /// <summary>Runs a tween here; one run by another manager moves over.</summary>
     public T Add<T>(T tween) where T : Tween
     {
         ArgumentNullException.ThrowIfNull(tween);
         if (tween.Parent is not null)
         {
             throw new InvalidOperationException("A tween inside a sequence is run by its sequence.");
+        }
+        if (tween.Manager is { } other && !ReferenceEquals(other, this))
+        {
+            other.Detach(tween);
         }
         if (tween.Manager is null)
         {

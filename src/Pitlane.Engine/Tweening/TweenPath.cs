@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Pitlane.Engine.Tweening;
 
-public enum PathType
-{
-    /// <summary>A smooth curve through every point.</summary>
-    CatmullRom = 0,
-
-    /// <summary>Points taken in pairs: a control point, then the end of the segment.</summary>
-    QuadraticBezier = 1,
-
-    Linear = 2,
-}
-
 /// <summary>
 /// A curve sampled into a polyline and walked at constant speed, so a path tween's time maps to
 /// distance travelled rather than to the number of points passed.

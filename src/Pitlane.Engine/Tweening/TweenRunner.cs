@@ -4,19 +4,20 @@ namespace Pitlane.Engine.Tweening;
 [ExecutionOrder(-900)]
 public sealed class TweenRunner : Component
 {
-    private static TweenRunner? s_active;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineRuntime, TweenRunner> Active = new();
 
     protected internal override void Update()
     {
-        // Two runners (two scenes each making one) must not run tweens twice in a frame: the first alive one runs them.
-        if (s_active is null || !Objects.IsAlive(s_active) || !s_active.IsActiveAndEnabled)
+        // Two runners of one runtime (two scenes each making one) must not run tweens twice a frame.
+        var runtime = SceneObject.Runtime;
+        if (!Active.TryGetValue(runtime, out var active) || !Objects.IsAlive(active) || !active.IsActiveAndEnabled)
         {
-            s_active = this;
+            Active.AddOrUpdate(runtime, this);
+            active = this;
         }
-        if (!ReferenceEquals(s_active, this))
+        if (ReferenceEquals(active, this))
         {
-            return;
+            Tweens.Default.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         }
-        Tweens.Default.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
     }
 }

@@ -1,6 +1,5 @@
-using Pitlane.Engine.Rendering;
 using System.Numerics;
-using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Tweening;
 

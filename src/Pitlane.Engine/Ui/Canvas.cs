@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Pitlane.Engine.Ui;
 
-public enum CanvasScaleMode
-{
-    /// <summary>The portrait reference (1126 x 2236) fitted into the window, letterboxed.</summary>
-    ReferenceFit = 0,
-
-    /// <summary>1126 units across the whole window width; the height follows the window's shape.</summary>
-    MatchWidth = 1,
-}
-
 /// <summary>
 /// A screen-space surface that UI elements under it are drawn on, in sort order (higher on top).
 /// A canvas nested under another draws with its parent unless it overrides the sorting, in which

@@ -21,10 +21,3 @@ public sealed class CanvasGroup : Component
     /// <summary>Starts a fresh chain: the groups above do not apply below this one.</summary>
     public bool IgnoreParentGroups { get; set; }
 }
-
-/// <summary>Clips the elements under it to its rectangle (the scroll view's viewport uses one).</summary>
-public sealed class Mask : Component
-{
-    /// <summary>Whether the mask object's own graphic is drawn.</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
-}

@@ -25,22 +25,18 @@ public sealed class EventSystem : Component
         public bool BeganOverUi { get; set; }
     }
 
-    public static EventSystem? Current { get; private set; }
+    /// <summary>The event system of the current runtime, if a canvas made one.</summary>
+    public static EventSystem? Current => EngineRuntime.Current is { } runtime ? UiSystem.For(runtime).Events : null;
 
     /// <summary>Pixels a press may move before it becomes a drag: 16 at 320 dpi, scaled by the screen's dpi.</summary>
     public float DragThreshold => Math.Max(5f, 16f * Math.Max(SceneObject.Runtime.Input.Dpi, 1f) / 320f);
 
     public static EventSystem Ensure(EngineRuntime runtime)
     {
-        if (Current is not null && Objects.IsAlive(Current) && ReferenceEquals(Current.SceneObject.Runtime, runtime))
+        var ui = UiSystem.For(runtime);
+        if (ui.Events is { } known && Objects.IsAlive(known))
         {
-            return Current;
-        }
-        var existing = Objects.FindFirst<EventSystem>();
-        if (existing is not null)
-        {
-            Current = existing;
-            return existing;
+            return known;
         }
         var obj = new SceneObject("EventSystem");
         Objects.KeepAcrossScenes(obj);
@@ -49,13 +45,14 @@ public sealed class EventSystem : Component
         return system;
     }
 
-    protected internal override void Awake() => Current = this;
+    protected internal override void Awake() => UiSystem.For(SceneObject.Runtime).Events = this;
 
     protected internal override void OnDestroy()
     {
-        if (ReferenceEquals(Current, this))
+        var ui = UiSystem.For(SceneObject.Runtime);
+        if (ReferenceEquals(ui.Events, this))
         {
-            Current = null;
+            ui.Events = null;
         }
     }
 

@@ -7,6 +7,9 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The tint a widget's state (hovered, pressed, disabled) lays over the colour; the colour itself stays the caller's.</summary>
+    public Color StateTint { get; internal set; } = Color.White;
+
     /// <summary>Whether the pointer can hit it (a decoration over a button sets this off).</summary>
     public bool RaycastTarget { get; set; } = true;
 

@@ -1,21 +1,8 @@
 using System.Numerics;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Ui;
-
-public enum ImageType
-{
-    Simple = 0,
-    Sliced = 1,
-    Filled = 2,
-}
-
-public enum FillMethod
-{
-    Horizontal = 0,
-    Vertical = 1,
-    Radial360 = 2,
-}
 
 /// <summary>
 /// A sprite (or a plain colour) in the element's rectangle: stretched, sliced with fixed corners,
@@ -103,7 +90,7 @@ public sealed class Image : Graphic
         return new Rect(rect.X, rect.Y + ((h - nh) / 2f), w, nh);
     }
 
-    private void Linear(UiDrawContext context, Rect rect, RgbaImage? page, Vector4 uv)
+    private void Linear(UiDrawContext context, Rect rect, ITextureSource? page, Vector4 uv)
     {
         var f = FillAmount;
         if (f <= 0f)
@@ -127,7 +114,7 @@ public sealed class Image : Graphic
         }
     }
 
-    private void Radial(UiDrawContext context, Rect rect, RgbaImage? page, Vector4 uv)
+    private void Radial(UiDrawContext context, Rect rect, ITextureSource? page, Vector4 uv)
     {
         var f = FillAmount;
         if (f <= 0f)
@@ -189,24 +176,4 @@ public sealed class Image : Graphic
             }
         }
     }
-}
-
-/// <summary>A whole picture (a render target or an image made in code) in the rectangle.</summary>
-public sealed class RawImage : Graphic
-{
-    /// <summary>A picture in memory; the renderer uploads it again when <see cref="Version"/> changes.</summary>
-    public RgbaImage? Texture { get; set; }
-
-    /// <summary>A texture owned by the renderer (for example a camera's render target).</summary>
-    public object? ExternalTexture { get; set; }
-
-    /// <summary>Part of the picture shown: left, top, right, bottom in 0..1.</summary>
-    public Vector4 UvRect { get; set; } = new(0f, 0f, 1f, 1f);
-
-    public int Version { get; private set; }
-
-    public void MarkChanged() => Version++;
-
-    protected internal override void Populate(UiDrawContext context) =>
-        context.Quad(Texture, RectTransform.Rect, UvRect, Color, Texture is null ? ExternalTexture : null);
 }

@@ -2,26 +2,6 @@ using System.Text;
 
 namespace Pitlane.Engine.Ui;
 
-public enum LineType
-{
-    SingleLine = 0,
-
-    /// <summary>Wraps, but Return submits.</summary>
-    MultiLineSubmit = 1,
-
-    /// <summary>Return starts a new line.</summary>
-    MultiLineNewline = 2,
-}
-
-public enum ContentType
-{
-    Standard = 0,
-    IntegerNumber = 1,
-    DecimalNumber = 2,
-    Alphanumeric = 3,
-    Name = 4,
-}
-
 /// <summary>
 /// A text box the player types into. The text shows without markup, so a name such as
 /// "&lt;b&gt;Bob" reads as typed. A tap focuses it; a tap elsewhere, Return (unless the box is

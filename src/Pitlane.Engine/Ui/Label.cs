@@ -12,6 +12,7 @@ public sealed class Label : Graphic
 {
     private string _text = "";
     private char[]? _buffer;
+    private bool _bufferChanged;
     private TextLayoutResult? _layout;
     private (string Text, bool Rich, float Size, bool Bold, Vector2 Box, TextAlignment Align, bool Wrap, bool Fit, float Min, float Max, float Spacing, IFontMetrics Metrics, Rendering.Color Color) _key;
 
@@ -22,10 +23,15 @@ public sealed class Label : Graphic
 
     public string Text
     {
-        get => _buffer is null ? _text : new string(_buffer);
+        get
+        {
+            SyncBuffer();
+            return _text;
+        }
         set
         {
             _buffer = null;
+            _bufferChanged = false;
             _text = value ?? "";
         }
     }
@@ -62,14 +68,35 @@ public sealed class Label : Graphic
         MarkDirty();
     }
 
-    public void MarkDirty() => _layout = null;
+    /// <summary>Reads the character buffer again (if one is shown) and lays out anew.</summary>
+    public void MarkDirty()
+    {
+        // Texts rewritten every frame call this from game code: the copy waits until the label is
+        // laid out, and is skipped when the characters did not change.
+        _bufferChanged = _buffer is not null;
+        _layout = null;
+    }
+
+    private void SyncBuffer()
+    {
+        if (!_bufferChanged || _buffer is null)
+        {
+            return;
+        }
+        _bufferChanged = false;
+        if (!_text.AsSpan().SequenceEqual(_buffer))
+        {
+            _text = new string(_buffer);
+        }
+    }
 
     /// <summary>The laid-out text for the current rectangle (computed on demand, cached).</summary>
     public TextLayoutResult Layout()
     {
         var metrics = Metrics ?? DefaultMetrics;
         var box = RectTransform.Rect.Size;
-        var text = _buffer is null ? _text : new string(_buffer);
+        SyncBuffer();
+        var text = _text;
         var key = (text, RichText, FontSize, Bold, box, Alignment, Wrap, BestFit, MinSize, MaxSize, LineSpacing, metrics, Color);
         if (_layout is not null && key.Equals(_key))
         {
@@ -82,25 +109,30 @@ public sealed class Label : Graphic
         return _layout;
     }
 
-    /// <summary>Size the text wants: its widest line with no wrapping, and the height at that width.</summary>
-    public Vector2 PreferredSize
-    {
-        get
-        {
-            var metrics = Metrics ?? DefaultMetrics;
-            var style = new TextStyle(Color, FontSize, Bold);
-            var parsed = RichText ? RichTextParser.Parse(Text, style) : RichTextParser.ParsePlain(Text, style);
-            return TextLayout.Layout(parsed, metrics, new TextLayoutSettings(float.PositiveInfinity, float.PositiveInfinity, Wrap: false, LineSpacing: LineSpacing), FontSize).PreferredSize;
-        }
-    }
+    /// <summary>Size the text wants: its widest line with no wrapping.</summary>
+    public Vector2 PreferredSize => Measure(float.PositiveInfinity, wrap: false);
 
     /// <summary>Height the text needs at a given width with wrapping.</summary>
-    public float PreferredHeightAt(float width)
+    public float PreferredHeightAt(float width) => Measure(width, Wrap).Y;
+
+    private (string Text, bool Rich, float Size, bool Bold, float Width, bool Wrap, float Spacing, IFontMetrics Metrics) _measureKey;
+    private Vector2 _measured;
+
+    // Layout groups ask every frame; the answer is kept until something it depends on changes.
+    private Vector2 Measure(float width, bool wrap)
     {
         var metrics = Metrics ?? DefaultMetrics;
+        var text = Text;
+        var key = (text, RichText, FontSize, Bold, width, wrap, LineSpacing, metrics);
+        if (key.Equals(_measureKey))
+        {
+            return _measured;
+        }
         var style = new TextStyle(Color, FontSize, Bold);
-        var parsed = RichText ? RichTextParser.Parse(Text, style) : RichTextParser.ParsePlain(Text, style);
-        return TextLayout.Layout(parsed, metrics, new TextLayoutSettings(width, float.PositiveInfinity, Wrap: Wrap, LineSpacing: LineSpacing), FontSize).PreferredSize.Y;
+        var parsed = RichText ? RichTextParser.Parse(text, style) : RichTextParser.ParsePlain(text, style);
+        _measured = TextLayout.Layout(parsed, metrics, new TextLayoutSettings(width, float.PositiveInfinity, Wrap: wrap, LineSpacing: LineSpacing), FontSize).PreferredSize;
+        _measureKey = key;
+        return _measured;
     }
 
     protected internal override void Populate(UiDrawContext context)

@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Pitlane.Engine.Ui;
 
-public enum Axis
-{
-    Horizontal = 0,
-    Vertical = 1,
-}
-
 /// <summary>
 /// Where a UI element sits inside its parent's rectangle: anchors (fractions of the parent),
 /// a pivot (fraction of itself), the pivot's offset from the anchors and a size added to the
@@ -145,6 +139,22 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Where the pivot sits on the canvas (units, y up); setting it moves the element there.</summary>
+    public Vector2 CanvasPosition
+    {
+        get => Vector2.Transform(Vector2.Zero, LocalToCanvas);
+        set
+        {
+            var parent = ParentRect;
+            if (parent is null)
+            {
+                return;
+            }
+            var inParent = parent.CanvasToLocal(value);
+            _anchoredPosition += inParent - LocalPivotPosition;
+        }
+    }
+
     /// <summary>From this element's space to its canvas's space (reference units, y up).</summary>
     public Matrix3x2 LocalToCanvas
     {
@@ -248,6 +258,10 @@ public sealed class RectTransform : Component
         return local.X >= r.XMin && local.X <= r.XMax && local.Y >= r.YMin && local.Y <= r.YMax;
     }
 
+    /// <summary>Whether a window point (pixels, y up) falls inside the rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint) =>
+        Canvas is { } canvas && ContainsCanvasPoint(canvas.ScreenToCanvas(screenPoint));
+
     public Vector2 CanvasToLocal(Vector2 canvasPoint) =>
         Matrix3x2.Invert(LocalToCanvas, out var inverse) ? Vector2.Transform(canvasPoint, inverse) : Vector2.Zero;
 
@@ -264,6 +278,29 @@ public sealed class RectTransform : Component
         {
             _sizeDelta.Y = size - span.Y;
         }
+    }
+
+    /// <summary>
+    /// Moves the element under another parent. Keeping its place, it stays where it is on screen
+    /// at the same size (its anchors are kept and its offsets adjusted); otherwise its values are
+    /// read against the new parent.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (!worldPositionStays)
+        {
+            Transform.SetParent(parent, worldPositionStays: false);
+            return;
+        }
+        var size = Size;
+        var place = CanvasPosition;
+        var canvasBefore = Canvas;
+        var screenBefore = canvasBefore?.CanvasToScreen(place);
+        Transform.SetParent(parent, worldPositionStays: true);
+        SetSizeWithCurrentAnchors(Axis.Horizontal, size.X);
+        SetSizeWithCurrentAnchors(Axis.Vertical, size.Y);
+        // Across canvases the place is kept on screen, within one canvas in its units.
+        CanvasPosition = screenBefore is { } screen && Canvas is { } canvasAfter && !ReferenceEquals(canvasAfter, canvasBefore) ? canvasAfter.ScreenToCanvas(screen) : place;
     }
 
     /// <summary>Moves the pivot without moving the rectangle.</summary>

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Pitlane.Engine.Ui;
 
-public enum MovementType
-{
-    Unrestricted = 0,
-
-    /// <summary>Content may be pulled past its edges and springs back.</summary>
-    Elastic = 1,
-
-    Clamped = 2,
-}
-
 /// <summary>
 /// A viewport over larger content, dragged along the enabled axes, carried on by inertia after
 /// release and springing back inside its bounds. Runs on real time, so a paused game still scrolls.
@@ -55,6 +45,22 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
+    /// <summary>A bar that follows the vertical position and scrolls the view when dragged.</summary>
+    public Scrollbar? VerticalScrollbar
+    {
+        get => _verticalBar;
+        set
+        {
+            _verticalBar?.OnValueChanged.RemoveListener(OnVerticalBar);
+            _verticalBar = value;
+            _verticalBar?.OnValueChanged.AddListener(OnVerticalBar);
+        }
+    }
+
+    private Scrollbar? _verticalBar;
+
+    private void OnVerticalBar(float value) => VerticalNormalizedPosition = value;
+
     private RectTransform View => Viewport ?? SceneObject.GetComponent<RectTransform>()!;
 
     public Vector2 NormalizedPosition
@@ -97,6 +103,12 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         _pointerStart = PointerLocal(eventData.Position);
         _contentStart = Content.AnchoredPosition;
         _previousPosition = Content.AnchoredPosition;
+        if (_verticalBar is not null)
+        {
+            var (content, view, _, _) = Extent(1);
+            _verticalBar.Size = content > 0f ? Math.Min(1f, view / content) : 1f;
+            _verticalBar.SetValueWithoutNotify(VerticalNormalizedPosition);
+        }
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -167,7 +179,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 if (MovementType == MovementType.Elastic && off != 0f)
                 {
                     var ev = axis == 0 ? _elasticVelocity.X : _elasticVelocity.Y;
-                    p = SmoothDamp(p, p + off, ref ev, Elasticity, dt);
+                    p = Tweening.Smoothing.SmoothDamp(p, p + off, ref ev, Elasticity, dt);
                     if (MathF.Abs(ev) < 1f)
                     {
                         ev = 0f;
@@ -204,6 +216,12 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             Velocity = Vector2.Lerp(Velocity, fresh, Math.Min(1f, dt * 10f));
         }
         _previousPosition = Content.AnchoredPosition;
+        if (_verticalBar is not null)
+        {
+            var (content, view, _, _) = Extent(1);
+            _verticalBar.Size = content > 0f ? Math.Min(1f, view / content) : 1f;
+            _verticalBar.SetValueWithoutNotify(VerticalNormalizedPosition);
+        }
     }
 
     private void SetContentPosition(Vector2 position)
@@ -341,24 +359,4 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         (1f - (1f / ((MathF.Abs(overStretching) * 0.55f / Math.Max(viewSize, 1f)) + 1f))) * viewSize * MathF.Sign(overStretching);
-
-    /// <summary>A critically damped spring toward a target (the classic game-programming form).</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = Math.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = current - target;
-        var temp = (velocity + (omega * change)) * dt;
-        velocity = (velocity - (omega * temp)) * exp;
-        var result = target + ((change + temp) * exp);
-        // Never past the target.
-        if ((target - current > 0f) == (result > target))
-        {
-            result = target;
-            velocity = 0f;
-        }
-        return result;
-    }
 }

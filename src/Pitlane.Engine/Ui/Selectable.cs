@@ -1,12 +1,4 @@
-using Pitlane.Engine.Rendering;
-
 namespace Pitlane.Engine.Ui;
-
-/// <summary>Colours a widget's target graphic takes in each state, multiplied into the graphic's own colour.</summary>
-public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
-{
-    public static readonly ColorBlock Default = new(Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
-}
 
 /// <summary>
 /// A widget the player acts on: it can be switched off (not interactable, also through a canvas
@@ -16,7 +8,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 {
     private bool _hovered;
     private bool _pressed;
-    private Color? _baseColor;
 
     public bool Interactable { get; set; } = true;
 
@@ -57,18 +48,11 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected internal override void LateUpdate()
     {
-        if (TargetGraphic is null)
+        if (TargetGraphic is not null)
         {
-            return;
+            TargetGraphic.StateTint = !IsInteractable ? Colors.Disabled : _pressed ? Colors.Pressed : _hovered ? Colors.Highlighted : Colors.Normal;
         }
-        // The graphic's own colour is remembered once, so state tints never compound.
-        _baseColor ??= TargetGraphic.Color;
-        var tint = !IsInteractable ? Colors.Disabled : _pressed ? Colors.Pressed : _hovered ? Colors.Highlighted : Colors.Normal;
-        TargetGraphic.Color = _baseColor.Value * tint;
     }
-
-    /// <summary>Changes the colour the state tints start from (use instead of setting the graphic's colour).</summary>
-    public void SetBaseColor(Color color) => _baseColor = color;
 
     public virtual void OnPointerEnter(PointerEventData eventData) => _hovered = true;
 

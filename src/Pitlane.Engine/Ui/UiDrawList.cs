@@ -1,41 +1,6 @@
-using System.Numerics;
-using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Ui;
-
-/// <summary>A corner of a UI triangle: window pixels (y up), texture coordinates (v down the image) and colour.</summary>
-public readonly record struct UiVertex(Vector2 Position, Vector2 Uv, Color Color);
-
-/// <summary>A character to draw: the left end of its baseline in window pixels (y up) and its size in pixels.</summary>
-public readonly record struct UiGlyph(int Codepoint, Vector2 BaselineLeft, float PixelSize, bool Bold, Color Color);
-
-public enum UiDrawKind
-{
-    Triangles = 0,
-    Glyphs = 1,
-}
-
-/// <summary>
-/// One batch of the UI picture: triangles of one texture, or a run of characters, with an optional
-/// clip rectangle in window pixels (y up). Consecutive draws that share texture and clip share a batch.
-/// </summary>
-public sealed class UiDrawCommand
-{
-    public UiDrawKind Kind { get; init; }
-
-    /// <summary>The atlas page or picture sampled; null for plain colour.</summary>
-    public RgbaImage? Texture { get; init; }
-
-    /// <summary>A texture the renderer owns (a render target), used when <see cref="Texture"/> is null.</summary>
-    public object? ExternalTexture { get; init; }
-
-    public Rect? Clip { get; init; }
-
-    public List<UiVertex> Vertices { get; } = [];
-
-    public List<UiGlyph> Glyphs { get; } = [];
-}
 
 /// <summary>The UI of a frame in draw order, built after the frame's updates and read by the renderer.</summary>
 public sealed class UiDrawList
@@ -48,7 +13,7 @@ public sealed class UiDrawList
 
     public int GlyphCount => Commands.Sum(c => c.Glyphs.Count);
 
-    internal UiDrawCommand Triangles(RgbaImage? texture, object? external, Rect? clip)
+    internal UiDrawCommand Triangles(ITextureSource? texture, object? external, Rect? clip)
     {
         if (Commands.Count > 0)
         {
@@ -72,81 +37,5 @@ public sealed class UiDrawList
         var command = new UiDrawCommand { Kind = UiDrawKind.Glyphs, Clip = clip };
         Commands.Add(command);
         return command;
-    }
-}
-
-/// <summary>What a graphic needs to draw itself: its place on screen, its inherited alpha and clip.</summary>
-public sealed class UiDrawContext
-{
-    internal UiDrawContext(UiDrawList list) => List = list;
-
-    public UiDrawList List { get; }
-
-    /// <summary>From the element's own space (units) to window pixels.</summary>
-    public Matrix3x2 LocalToScreen { get; internal set; }
-
-    /// <summary>Window pixels per unit along the element's axes.</summary>
-    public float PixelScale { get; internal set; }
-
-    public float Alpha { get; internal set; } = 1f;
-
-    public Rect? Clip { get; internal set; }
-
-    public Color Tint(Color color) => color with { A = color.A * Alpha };
-
-    /// <summary>A rectangle of the element's space with a texture region (u0, v0) top-left to (u1, v1) bottom-right.</summary>
-    public void Quad(RgbaImage? texture, Rect local, Vector4 uv, Color color, object? external = null)
-    {
-        if (local.Width <= 0f || local.Height <= 0f || color.A <= 0f)
-        {
-            return;
-        }
-        var c = Tint(color);
-        var bl = Vector2.Transform(new Vector2(local.XMin, local.YMin), LocalToScreen);
-        var tl = Vector2.Transform(new Vector2(local.XMin, local.YMax), LocalToScreen);
-        var tr = Vector2.Transform(new Vector2(local.XMax, local.YMax), LocalToScreen);
-        var br = Vector2.Transform(new Vector2(local.XMax, local.YMin), LocalToScreen);
-        var v = List.Triangles(texture, external, Clip).Vertices;
-        v.Add(new UiVertex(bl, new Vector2(uv.X, uv.W), c));
-        v.Add(new UiVertex(tr, new Vector2(uv.Z, uv.Y), c));
-        v.Add(new UiVertex(tl, new Vector2(uv.X, uv.Y), c));
-        v.Add(new UiVertex(bl, new Vector2(uv.X, uv.W), c));
-        v.Add(new UiVertex(br, new Vector2(uv.Z, uv.W), c));
-        v.Add(new UiVertex(tr, new Vector2(uv.Z, uv.Y), c));
-    }
-
-    /// <summary>A fan of triangles around the first point; points in the element's space with their texture coordinates.</summary>
-    public void Fan(RgbaImage? texture, IReadOnlyList<(Vector2 Local, Vector2 Uv)> points, Color color)
-    {
-        if (points.Count < 3 || color.A <= 0f)
-        {
-            return;
-        }
-        var c = Tint(color);
-        var v = List.Triangles(texture, null, Clip).Vertices;
-        var centre = new UiVertex(Vector2.Transform(points[0].Local, LocalToScreen), points[0].Uv, c);
-        for (var i = 1; i + 1 < points.Count; i++)
-        {
-            v.Add(centre);
-            v.Add(new UiVertex(Vector2.Transform(points[i].Local, LocalToScreen), points[i].Uv, c));
-            v.Add(new UiVertex(Vector2.Transform(points[i + 1].Local, LocalToScreen), points[i + 1].Uv, c));
-        }
-    }
-
-    public void Glyph(int codepoint, Vector2 localBaselineLeft, float size, bool bold, Color color)
-    {
-        if (color.A * Alpha <= 0.001f)
-        {
-            return;
-        }
-        List.Glyphs(Clip).Glyphs.Add(new UiGlyph(codepoint, Vector2.Transform(localBaselineLeft, LocalToScreen), size * PixelScale, bold, Tint(color)));
-    }
-
-    /// <summary>Texture coordinates of a sprite's region: left, top, right, bottom.</summary>
-    public static Vector4 SpriteUv(Sprite sprite)
-    {
-        var w = (float)sprite.Page.Width;
-        var h = (float)sprite.Page.Height;
-        return new Vector4(sprite.X / w, sprite.Y / h, (sprite.X + sprite.Width) / w, (sprite.Y + sprite.Height) / h);
     }
 }

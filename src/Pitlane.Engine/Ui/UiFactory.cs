@@ -123,12 +123,31 @@ public static class UiFactory
         return field;
     }
 
+    public static Dropdown Dropdown(Component parent, string name, IEnumerable<string> options, int value = 0)
+    {
+        var back = Image(parent, name, Palette.PanelLight, "UI/Button", ImageType.Sliced);
+        back.RectTransform.SizeDelta = new Vector2(400f, 84f);
+        var caption = Label(back, "Caption", "", 32f, Palette.Text);
+        caption.RichText = false;
+        caption.RectTransform.Stretch(28f, 0f, 70f, 0f);
+        var arrow = Image(back, "Arrow", Palette.TextMuted, "UI/Arrow");
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(36f, 36f), new Vector2(1f, 0.5f));
+        arrow.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, -90f);
+        var dropdown = back.SceneObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = back;
+        dropdown.CaptionText = caption;
+        dropdown.SetOptions(options);
+        dropdown.SetValueWithoutNotify(value);
+        return dropdown;
+    }
+
     /// <summary>A vertical scroll view: a masked viewport and a content that grows with its rows.</summary>
     public static ScrollRect ScrollView(Component parent, string name, Color background, float spacing = 12f)
     {
         var back = Panel(parent, name, background);
         var viewport = Element(back, "Viewport");
-        viewport.Stretch(12f, 12f, 12f, 12f);
+        viewport.Stretch(12f, 12f, 36f, 12f);
         viewport.SceneObject.AddComponent<Mask>();
         var content = Element(viewport, "Content");
         content.AnchorMin = new Vector2(0f, 1f);
@@ -145,6 +164,20 @@ public static class UiFactory
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
+        var track = Image(back, "Scrollbar", Palette.PanelBorder.WithAlpha(0.5f), "UI/Pill", ImageType.Sliced);
+        track.PixelsPerUnitMultiplier = 4f;
+        track.RectTransform.AnchorMin = new Vector2(1f, 0f);
+        track.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        track.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        track.RectTransform.SizeDelta = new Vector2(12f, -24f);
+        track.RectTransform.AnchoredPosition = new Vector2(-12f, 0f);
+        var handle = Image(track, "Handle", Palette.TextMuted, "UI/Pill", ImageType.Sliced);
+        handle.PixelsPerUnitMultiplier = 4f;
+        handle.RaycastTarget = false;
+        var bar = track.SceneObject.AddComponent<Scrollbar>();
+        bar.TargetGraphic = track;
+        bar.HandleRect = handle.RectTransform;
+        scroll.VerticalScrollbar = bar;
         return scroll;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Ui;
 
@@ -37,6 +36,9 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>The runtime's event system (made with the first canvas).</summary>
+    public EventSystem? Events { get; internal set; }
+
     /// <summary>A graphic met in draw order, with what its ancestors impose on it.</summary>
     public readonly record struct VisitedGraphic(Graphic Graphic, Canvas Canvas, float Alpha, Rect? Clip, bool BlocksRaycasts, bool Interactable);
 
@@ -70,6 +72,7 @@ public sealed class UiSystem
             _context.LocalToScreen = graphic.RectTransform.LocalToCanvas * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
             _context.PixelScale = scale * graphic.Transform.LossyScale.X;
             _context.Alpha = v.Alpha;
+            _context.StateTint = graphic.StateTint;
             _context.Clip = v.Clip;
             try
             {
@@ -137,6 +140,10 @@ public sealed class UiSystem
         }
     }
 
+    // Reused for each object's graphics: read and consumed before the walk goes deeper.
+    [ThreadStatic]
+    private static List<Graphic>? t_graphics;
+
     private static void Walk(Transform t, Canvas canvas, ScreenSpace screen, float alpha, Rect? clip, bool blocks, bool interactable,
         List<VisitedGraphic> output, List<(Canvas, float, Rect?, bool, bool)> nested, bool isStart)
     {
@@ -162,7 +169,10 @@ public sealed class UiSystem
         }
         var mask = obj.GetComponent<Mask>();
         var drawOwn = mask is null || !mask.Enabled || mask.ShowMaskGraphic;
-        foreach (var graphic in obj.GetComponents<Graphic>())
+        var graphics = t_graphics ??= [];
+        graphics.Clear();
+        obj.GetComponents(graphics);
+        foreach (var graphic in graphics)
         {
             if (graphic.Enabled && (drawOwn || !ReferenceEquals(graphic.SceneObject, obj)))
             {

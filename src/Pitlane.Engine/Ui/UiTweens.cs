@@ -31,6 +31,10 @@ public static class UiTweens
     public static Tweener<Vector3> PathTo(this Transform t, IReadOnlyList<Vector3> points, float duration, PathType type = PathType.CatmullRom, int resolution = 10) =>
         Target(Tweens.Path(() => t.Position, v => t.Position = v, points, duration, type, resolution), t);
 
+    /// <summary>Moves a UI element's pivot to a point of its canvas (units, y up).</summary>
+    public static Tweener<Vector2> MoveTo(this RectTransform r, Vector2 canvasPoint, float duration) =>
+        Target(Tweens.To(() => r.CanvasPosition, v => r.CanvasPosition = v, canvasPoint, duration), r);
+
     public static Tweener<Vector2> AnchorMoveTo(this RectTransform r, Vector2 end, float duration) =>
         Target(Tweens.To(() => r.AnchoredPosition, v => r.AnchoredPosition = v, end, duration), r);
 

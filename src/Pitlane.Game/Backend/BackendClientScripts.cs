@@ -12,9 +12,20 @@ public sealed class BackendClientScripts : IScriptBackend
         m_client = client;
     }
 
+    public BackendClient Client => m_client;
+
     public bool IsAvailable => m_client.IsAvailable && m_client.IsAuthenticated;
 
+    public bool IsConnected => m_client.IsAvailable;
+
+    public bool IsAuthenticated => m_client.IsAuthenticated;
+
     public void Send(ScriptRequest request, Action<ScriptReply> onReply) => m_client.Send(request, onReply);
+
+    public void Reconnect() => m_client.Reconnect();
+
+    public void AuthenticateDevice(string? deviceId, string? deviceOs, Action<AuthenticationReply> onReply) =>
+        m_client.AuthenticateDevice(deviceId, deviceOs, onReply);
 
     public void Disconnect() => m_client.Disconnect();
 }

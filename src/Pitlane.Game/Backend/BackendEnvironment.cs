@@ -1,4 +1,6 @@
 using Pitlane.Backend.Client;
+using Pitlane.Engine;
+
 namespace Pitlane.Game.Backend;
 
 /// <summary>
@@ -22,6 +24,21 @@ public static class BackendEnvironment
     /// <summary>Language of the device, as a two-letter code.</summary>
     public static Func<string> DeviceLanguage { get; set; } = () => "en";
 
+    /// <summary>Where modal alerts appear; the UI toolkit in the game.</summary>
+    public static IAlertDialogs Dialogs { get; set; } = new ToolkitAlertDialogs();
+
+    /// <summary>Whether the device has a network; an in-process backend needs none.</summary>
+    public static Func<bool> NetworkReachable { get; set; } = DeviceHasNetwork;
+
+    /// <summary>Ends the game, as the quit buttons of the alerts do.</summary>
+    public static Action Quit { get; set; } = Application.Quit;
+
+    /// <summary>Starts the game again from its first scene, as a restart the server asks for does.</summary>
+    public static Action Restart { get; set; } = () => UserService.Instance.RestartApp();
+
+    /// <summary>The game's version, compared with the version the backend requires.</summary>
+    public static Func<string> AppVersion { get; set; } = () => Application.Version;
+
     /// <summary>Puts every service back to its stand-alone default.</summary>
     public static void Reset()
     {
@@ -31,7 +48,14 @@ public static class BackendEnvironment
         Backend = new OfflineBackend();
         Localize = key => key;
         DeviceLanguage = () => "en";
+        Dialogs = new ToolkitAlertDialogs();
+        NetworkReachable = DeviceHasNetwork;
+        Quit = Application.Quit;
+        Restart = () => UserService.Instance.RestartApp();
+        AppVersion = () => Application.Version;
     }
+
+    private static bool DeviceHasNetwork() => Application.InternetReachability != NetworkReachability.NotReachable;
 
     private sealed class SystemClock : IGameClock
     {
@@ -61,8 +85,19 @@ public static class BackendEnvironment
     {
         public bool IsAvailable => false;
 
+        public bool IsConnected => false;
+
+        public bool IsAuthenticated => false;
+
         public void Send(ScriptRequest request, Action<ScriptReply> onReply) =>
             onReply(ScriptReply.LocalError("error", "backend not connected"));
+
+        public void Reconnect()
+        {
+        }
+
+        public void AuthenticateDevice(string? deviceId, string? deviceOs, Action<AuthenticationReply> onReply) =>
+            onReply(new AuthenticationReply(true, new BackendRecord().Set("error", "backend not connected"), null, null, null, false));
 
         public void Disconnect()
         {

@@ -9,12 +9,9 @@ namespace Pitlane.Game.Backend;
 /// Holder of what the load-all reply brought (the fresh player record and the raw parts the
 /// services adopt after the boot) and the connection check that saves and loads wait on.
 /// </summary>
-public sealed class LoadingService : Singleton<LoadingService>
+public sealed partial class LoadingService : Singleton<LoadingService>
 {
     public const int DefaultSaveVersion = 3;
-
-
-    private readonly List<Action?> m_waitingForBackend = [];
 
 
     /// <summary>The player record filled by the last load-all reply.</summary>
@@ -39,7 +36,8 @@ public sealed class LoadingService : Singleton<LoadingService>
 
     public JsonArray? timedEvents;
 
-    public bool IsGSAvailable() => BackendEnvironment.Backend.IsAvailable;
+    /// <summary>Whether requests can go now, without a dialog or a repair: the test saves make before sending.</summary>
+    public bool IsBackendReady => BackendEnvironment.Backend.IsAvailable;
 
     /// <summary>
     /// Takes the player's part of a load-all reply: the saved record into a fresh
@@ -82,30 +80,4 @@ public sealed class LoadingService : Singleton<LoadingService>
         return load;
     }
 
-    /// <summary>
-    /// Runs <paramref name="followUp"/> once the backend is reachable: at once when it is, else when
-    /// the connection layer reports it back through <see cref="NotifyBackendAvailable"/>.
-    /// </summary>
-    public void CheckGSAvailable(Action? followUp)
-    {
-        if (IsGSAvailable())
-        {
-            followUp?.Invoke();
-            return;
-        }
-
-        m_waitingForBackend.Add(followUp);
-    }
-
-    public void NotifyBackendAvailable()
-    {
-        var waiting = m_waitingForBackend.ToArray();
-        m_waitingForBackend.Clear();
-        foreach (var followUp in waiting)
-        {
-            followUp?.Invoke();
-        }
-    }
-
-    internal int WaitingCount => m_waitingForBackend.Count;
 }

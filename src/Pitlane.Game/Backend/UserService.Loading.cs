@@ -7,7 +7,7 @@ namespace Pitlane.Game.Backend;
 
 public sealed partial class UserService
 {
-    /// <summary>The first headquarters load of a run: timed events, liveries, saved cards and presets, buildings.</summary>
+    /// <summary>The first headquarters load of a run: liveries, saved cards and presets, timed events, buildings.</summary>
     public void FirstTimeOnLoad()
     {
         var loading = LoadingService.Instance;
@@ -38,6 +38,7 @@ public sealed partial class UserService
             }
         }
 
+        TimeService.Instance.LoadTimeEvents(loading.timedEvents);
         InitializeBuildingLevels();
         InitializeUnlockService();
         startSessionHard = GetCurrency("HARD");

@@ -23,7 +23,7 @@ public sealed partial class UserService
             return;
         }
 
-        if (!LoadingService.Instance.IsGSAvailable())
+        if (!LoadingService.Instance.IsBackendReady)
         {
             WaitForBackend(ref m_userSaveWaitingForBackend, () =>
             {
@@ -152,7 +152,7 @@ public sealed partial class UserService
             return;
         }
 
-        if (!LoadingService.Instance.IsGSAvailable())
+        if (!LoadingService.Instance.IsBackendReady)
         {
             WaitForBackend(ref m_inventorySaveWaitingForBackend, () =>
             {

@@ -57,6 +57,30 @@ public class ContentRequestTests : IDisposable
     }
 
     [Fact]
+    public void The_in_process_backend_serves_the_content_next_to_the_program_by_default()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pitlane-inprocess-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var backend = new Pitlane.Backend.Server.Hosting.InProcessBackend(folder))
+            using (var client = new BackendClient(backend, new BackendClientOptions { DeviceId = "device-default" }))
+            {
+                client.Reconnect();
+                client.Pump();
+                Assert.False(Call<AuthenticationReply>(client, client.AuthenticateDevice).HasErrors);
+                var reply = Script(client, Request("ServiceR", "GetGameData", new BackendRecord()));
+                Assert.False(reply.HasErrors, reply.ErrorsJson);
+                Assert.NotEmpty(reply.ScriptData.GetRecord("Data")!.GetRecordList("Cars")!);
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Circuits_come_from_the_circuits_file_and_are_refused_without_one()
     {
         var client = _h.SignedIn("device-A");
@@ -66,6 +90,22 @@ public class ContentRequestTests : IDisposable
         using var bare = new Harness(server => ContentHandlers.Register(server, WithoutCircuits()));
         var reply = Script(bare.SignedIn("device-B"), Request("ServiceR", "GetCircuitsData", new BackendRecord()));
         Assert.True(reply.HasErrors);
+    }
+
+    [Fact]
+    public void Circuits_too_large_for_one_message_are_refused_instead_of_dropping_the_link()
+    {
+        var circuits = new JsonArray();
+        for (var i = 0; i < 40; i++) circuits.Add(new JsonObject { ["Id"] = i, ["WeatherConfiguration"] = new JsonArray(0), ["Padding"] = new string('x', 30_000) });
+        File.WriteAllText(_circuits, circuits.ToJsonString());
+        using var big = new Harness(server => ContentHandlers.Register(server, GameContent.Load(GameContent.DefaultFolder, _circuits)));
+        var client = big.SignedIn("device-B");
+
+        var reply = Script(client, Request("ServiceR", "GetCircuitsData", new BackendRecord()));
+
+        Assert.True(reply.HasErrors);
+        Assert.Contains("do not fit", reply.ErrorsJson, StringComparison.Ordinal);
+        Assert.False(Script(client, Request("DBService", "Main")).HasErrors);
     }
 
     private static GameContent WithoutCircuits()

@@ -15,6 +15,25 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void The_shipped_content_agrees_with_the_shipped_circuits()
+    {
+        var circuits = ShippedCircuits();
+        var content = GameContent.Load(GameContent.DefaultFolder, circuits);
+        Assert.NotNull(content.Circuits);
+        Assert.True(content.Problems.Count == 0, string.Join(Environment.NewLine, content.Problems));
+    }
+
+    internal static string ShippedCircuits()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var file = Path.Combine(dir.FullName, "data", GameContent.CircuitsFileName);
+            if (File.Exists(Path.Combine(dir.FullName, "Pitlane.slnx")) && File.Exists(file)) return file;
+        }
+        throw new FileNotFoundException("The shipped circuits file is not above the test binaries.");
+    }
+
+    [Fact]
     public void The_shipped_content_holds_every_id_the_game_names()
     {
         var content = Shipped();

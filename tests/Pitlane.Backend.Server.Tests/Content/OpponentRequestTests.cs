@@ -90,6 +90,25 @@ public class OpponentRequestTests : IDisposable
         AssertRaceable(opponents, data.GetRecordList("OpponentInventory")!);
     }
 
+    [Theory]
+    [InlineData(null, 2)]
+    [InlineData(1020, 3)]
+    [InlineData(1003, 0)]
+    public void Bots_drive_cars_of_the_players_own_class(int? playerCar, int expectedClass)
+    {
+        var client = playerCar is int car ? StoredPlayer("device-A", 130, car) : _h.SignedIn("device-A");
+
+        var data = Script(client, Fake(client.PlayerId!)).ScriptData;
+
+        Assert.All(data.GetRecordList("OpponentInventory")!, inventory => Assert.Equal(expectedClass, ClassOf(inventory)));
+    }
+
+    private int? ClassOf(BackendRecord inventory)
+    {
+        var classOf = Json.Records((JsonArray)_content.GameData["Cars"]!).ToDictionary(c => Json.Int(c, "Id")!.Value, c => Json.Int(c, "GT"));
+        return classOf[inventory.GetRecordList("inventory")!.First(c => classOf.ContainsKey(c.GetInt("Id")!.Value)).GetInt("Id")!.Value];
+    }
+
     [Fact]
     public void A_daily_race_is_run_against_bots_in_cars_of_the_daily_class()
     {
@@ -98,13 +117,8 @@ public class OpponentRequestTests : IDisposable
 
         var data = Script(client, Fake(client.PlayerId!, isDaily: true, dailyCategory: 3)).ScriptData;
 
-        var classOf = Json.Records((JsonArray)_content.GameData["Cars"]!).ToDictionary(c => Json.Int(c, "Id")!.Value, c => Json.Int(c, "GT"));
         Assert.DoesNotContain(data.GetRecordList("OpponentData")!, o => o.GetString("name") == "near");
-        foreach (var inventory in data.GetRecordList("OpponentInventory")!)
-        {
-            var car = inventory.GetRecordList("inventory")!.First(c => classOf.ContainsKey(c.GetInt("Id")!.Value));
-            Assert.Equal(3, classOf[car.GetInt("Id")!.Value]);
-        }
+        Assert.All(data.GetRecordList("OpponentInventory")!, inventory => Assert.Equal(3, ClassOf(inventory)));
     }
 
     [Fact]

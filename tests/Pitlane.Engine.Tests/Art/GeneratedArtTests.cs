@@ -24,6 +24,8 @@ public class GeneratedArtTests
     [Fact]
     public void A_missing_sprite_is_a_visible_placeholder_logged_once()
     {
+        // A runtime of this test's own, so the log captured is the one written to.
+        using var host = new Pitlane.Engine.Hosting.HeadlessHost();
         using var log = Log.Capture();
 
         var first = Registry.Get("Map/Flags/Atlantis_flag");

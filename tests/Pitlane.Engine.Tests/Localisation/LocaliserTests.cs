@@ -34,6 +34,8 @@ public class LocaliserTests
     [Fact]
     public void A_missing_key_is_logged_once_however_often_it_is_shown()
     {
+        // A runtime of this test's own, so the log captured is the one written to.
+        using var host = new Pitlane.Engine.Hosting.HeadlessHost();
         var loc = Make();
         using var log = Log.Capture();
 
@@ -87,6 +89,17 @@ public class LocaliserTests
     }
 
     [Fact]
+    public void The_characters_of_every_table_are_listed_once_in_order()
+    {
+        var codepoints = Make().Codepoints();
+
+        Assert.Contains((int)'à', codepoints);
+        Assert.Contains((int)'{', codepoints);
+        Assert.Equal(codepoints.Order(), codepoints);
+        Assert.Equal(codepoints.Distinct().Count(), codepoints.Count);
+    }
+
+    [Fact]
     public void A_malformed_pattern_shows_unfilled_instead_of_throwing()
     {
         var loc = Make();
@@ -96,16 +109,48 @@ public class LocaliserTests
     }
 
     [Fact]
-    public void Shipped_tables_have_the_same_keys_in_every_language()
+    public void A_folder_and_its_subfolders_make_one_table_per_language_and_the_first_text_of_a_key_stays()
     {
-        var folder = Path.Combine(RepoRoot(), "data", "Texts");
-        var loc = Localiser.LoadFolder(folder);
-        var tables = Directory.GetFiles(folder, "*.json").Select(f => LocalisationTable.Parse(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f))).ToList();
+        using var host = new Pitlane.Engine.Hosting.HeadlessHost();
+        var folder = Directory.CreateTempSubdirectory("texts-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "Game"));
+            File.WriteAllText(Path.Combine(folder, "en.json"), """{ "A": "top", "B": "top" }""");
+            File.WriteAllText(Path.Combine(folder, "Game", "en.json"), """{ "B": "game", "C": "game" }""");
+            File.WriteAllText(Path.Combine(folder, "Game", "fr.json"), """{ "C": "jeu" }""");
+            File.WriteAllText(Path.Combine(folder, "Game", "de.json"), "{ not json");
+            using var log = Log.Capture();
 
+            var loc = Localiser.LoadFolder(folder);
+
+            Assert.Equal(["en", "fr"], loc.Languages.Order(StringComparer.Ordinal));
+            Assert.Equal(("top", "top", "game"), (loc.Get("A"), loc.Get("B"), loc.Get("C")));
+            loc.SetLanguage("fr");
+            Assert.Equal(("jeu", "top"), (loc.Get("C"), loc.Get("A")));
+            Assert.Single(log.Entries, e => e.Message.Contains("\"B\"", StringComparison.Ordinal));
+            Assert.Single(log.Entries, e => e.Message.Contains("de.json", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Shipped_tables_have_the_same_keys_in_every_language_and_no_key_twice()
+    {
+        using var host = new Pitlane.Engine.Hosting.HeadlessHost();
+        var folder = Path.Combine(RepoRoot(), "data", "Texts");
+        using var log = Log.Capture();
+
+        var loc = Localiser.LoadFolder(folder);
+
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("already defined", StringComparison.Ordinal));
         Assert.Contains("en", loc.Languages);
         Assert.Contains("fr", loc.Languages);
-        var english = tables.Single(t => t.Language == "en").Keys.Order(StringComparer.Ordinal).ToArray();
-        Assert.All(tables, t => Assert.Equal(english, t.Keys.Order(StringComparer.Ordinal).ToArray()));
+        var english = loc.Table("en")!.Keys.Order(StringComparer.Ordinal).ToArray();
+        Assert.All(loc.Languages, l => Assert.Equal(english, loc.Table(l)!.Keys.Order(StringComparer.Ordinal).ToArray()));
     }
 
     private static string RepoRoot()

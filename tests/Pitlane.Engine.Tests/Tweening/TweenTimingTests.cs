@@ -127,16 +127,7 @@ public class TweenTimingTests
     public void Jump_lands_on_the_end_after_rising_between()
     {
         var p = Vector3.Zero;
-        var manager = Tweens.Default;
-        Tweens.Default = _manager;
-        try
-        {
-            Tweens.Jump(() => p, v => p = v, new Vector3(4f, 0f, 0f), height: 3f, jumps: 1, duration: 0.25f);
-        }
-        finally
-        {
-            Tweens.Default = manager;
-        }
+        _manager.Add(Tweens.Jump(() => p, v => p = v, new Vector3(4f, 0f, 0f), height: 3f, jumps: 1, duration: 0.25f));
 
         _manager.Update(0.125f, 0.125f);
         Assert.Equal(new Vector3(2f, 3f, 0f), p);

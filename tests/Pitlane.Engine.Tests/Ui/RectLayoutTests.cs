@@ -70,6 +70,24 @@ public sealed class RectLayoutTests : IDisposable
     }
 
     [Fact]
+    public void An_element_lifted_to_another_parent_keeps_its_place_and_size_on_screen()
+    {
+        var canvas = Open(563, 1118, CanvasScaleMode.ReferenceFit);
+        var panel = UiFactory.Element(canvas, "Panel");
+        panel.Place(new Vector2(0f, 1f), new Vector2(100f, -200f), new Vector2(600f, 400f), new Vector2(0f, 1f));
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var element = UiFactory.Element(panel, "Element");
+        element.Stretch(20f, 20f, 20f, 20f);
+        var overlay = UiFactory.Element(canvas, "Overlay").Stretch();
+        var before = element.ScreenRect;
+
+        element.SetParent(overlay.Transform);
+
+        Assert.Same(overlay.Transform, element.Transform.Parent);
+        Assert.Equal(new Vector4(before.X, before.Y, before.Width, before.Height), new Vector4(element.ScreenRect.X, element.ScreenRect.Y, element.ScreenRect.Width, element.ScreenRect.Height), new VectorComparer());
+    }
+
+    [Fact]
     public void A_vertical_layout_with_a_fitter_stacks_rows_and_grows_to_fit()
     {
         var canvas = Open(1126, 2236, CanvasScaleMode.ReferenceFit);

@@ -84,6 +84,22 @@ public sealed class ScrollAndWidgetTests : IDisposable
     }
 
     [Fact]
+    public void The_scrollbar_follows_the_list_and_scrolls_it_when_moved()
+    {
+        var scroll = List(20);
+        var bar = scroll.VerticalScrollbar!;
+        _host.RunFrame();
+        Assert.Equal(1f, bar.Value, 3);
+        Assert.Equal(800f / ((20 * 100f) + (19 * 12f)), bar.Size, 3);
+
+        bar.Value = 0.5f;
+        _host.RunFrame();
+
+        Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(0.5f, bar.Value, 3);
+    }
+
+    [Fact]
     public void Toggles_of_a_group_leave_only_one_on_and_set_without_notify_is_silent()
     {
         var group = UiFactory.Element(_canvas, "Group").SceneObject.AddComponent<ToggleGroup>();

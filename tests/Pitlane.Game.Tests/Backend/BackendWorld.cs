@@ -34,7 +34,13 @@ internal sealed class BackendWorld : IDisposable
         BackendEnvironment.Clock = Clock;
         BackendEnvironment.Analytics = Analytics;
         BackendEnvironment.Backend = Server;
+        BackendEnvironment.Dialogs = Dialogs;
+        BackendEnvironment.NetworkReachable = () => Network;
+        BackendEnvironment.Quit = () => Quits++;
+        BackendEnvironment.Restart = () => Restarts++;
         BackendScheduler.Reset();
+        // The game clock never reaches out of the test: its time requests fail until a test answers them.
+        TimeService.TimeSource = new Services.FakeTimeSource();
         UIService.Instance = null;
         SROptions.current = new SROptions();
         ItemLevelingService.BlueprintsPerCar = null;
@@ -54,6 +60,14 @@ internal sealed class BackendWorld : IDisposable
     public RecordedAnalytics Analytics { get; } = new();
 
     public FakeServer Server { get; } = new();
+
+    public HeadlessAlertDialogs Dialogs { get; } = new();
+
+    public bool Network { get; set; } = true;
+
+    public int Quits { get; private set; }
+
+    public int Restarts { get; private set; }
 
     public EventService Events { get; }
 
@@ -98,6 +112,7 @@ internal sealed class BackendWorld : IDisposable
 
     public void Dispose()
     {
+        TimeService.TimeSource = new HttpNetworkTimeSource();
         Engine.Dispose();
         BackendScheduler.Reset();
         BackendEnvironment.Reset();
@@ -147,8 +162,31 @@ internal sealed class RecordedAnalytics : IAnalytics
 internal sealed class FakeServer : IScriptBackend
 {
     private readonly List<(ScriptRequest Request, Action<ScriptReply> Reply)> m_waiting = [];
+    private readonly List<Action<AuthenticationReply>> m_waitingAuth = [];
 
     public bool IsAvailable { get; set; } = true;
+
+    public bool IsConnected => IsAvailable || ConnectedOnly;
+
+    /// <summary>The link is open but the session is not authenticated.</summary>
+    public bool ConnectedOnly { get; set; }
+
+    public bool IsAuthenticated => IsAvailable;
+
+    public int Reconnects { get; private set; }
+
+    public int Authentications { get; private set; }
+
+    /// <summary>Answers a device authentication; by default it succeeds exactly when the backend is available.</summary>
+    public Func<AuthenticationReply>? AnswerAuthentication { get; set; }
+
+    public void Reconnect() => Reconnects++;
+
+    public void AuthenticateDevice(string? deviceId, string? deviceOs, Action<AuthenticationReply> onReply)
+    {
+        Authentications++;
+        m_waitingAuth.Add(onReply);
+    }
 
     public List<ScriptRequest> Sent { get; } = [];
 
@@ -169,9 +207,18 @@ internal sealed class FakeServer : IScriptBackend
     {
         var due = m_waiting.ToArray();
         m_waiting.Clear();
+        var auth = m_waitingAuth.ToArray();
+        m_waitingAuth.Clear();
         foreach (var (request, reply) in due)
         {
             reply(Answer(request));
+        }
+
+        foreach (var reply in auth)
+        {
+            reply(AnswerAuthentication?.Invoke() ?? (IsAvailable
+                ? new AuthenticationReply(false, null, null, "p-1", "Tester", false)
+                : new AuthenticationReply(true, new BackendRecord().Set("error", "not available"), null, null, null, false)));
         }
     }
 

@@ -44,6 +44,7 @@ public static class CircuitRules
     public const string GridOverlap = "grid-overlap";
     public const string GarageSet = "garage-set";
     public const string GaragePath = "garage-path";
+    public const string GarageOrder = "garage-order";
     public const string GarageRects = "garage-rects";
     public const string TriggerClearance = "trigger-clearance";
     public const string TriggerOffLane = "trigger-off-lane";

@@ -353,8 +353,13 @@ public static class CircuitValidator
             }
         }
 
+        // Stops are made after the lap is counted, which the tyre plans' lap numbering assumes.
+        int laneExit = a.Closest(2, a.Point(0, c.PitStopInfos.m_pitStopExit));
         foreach (var g in garages)
         {
+            int box = a.Closest(2, new Vector2(g.box.x, g.box.y));
+            check.That(box > 0 && box < laneExit, CircuitRules.GarageOrder,
+                $"garage {g.index}: its box (pit lane index {box}) is not between the lap line and the pit exit ({laneExit})");
             check.That(g.path.Length >= 2 && g.path.All(p => float.IsFinite(p.X) && float.IsFinite(p.Y)), CircuitRules.GaragePath,
                 $"garage {g.index}: the path needs at least 2 finite points");
             Clear($"garage {g.index} enter", g.enter);

@@ -12,6 +12,22 @@ public static class LayoutCheck
     /// <summary>Track width plus a margin: closer than this, two stretches of road would overlap.</summary>
     public const float MinGap = 16f;
 
+    /// <summary>How deep along world Z the race's minimap shows a circuit whole (its camera is fixed in size).</summary>
+    public const float MinimapDepth = 1300f;
+
+    public static float ExtentAlongZ(SamplingLine line)
+    {
+        float min = float.MaxValue;
+        float max = float.MinValue;
+        foreach (var p in line.m_samplingPoints)
+        {
+            min = MathF.Min(min, p.position.Y);
+            max = MathF.Max(max, p.position.Y);
+        }
+
+        return max - min;
+    }
+
     /// <summary>Where a line comes within <paramref name="minGap"/> of a part of itself at least twice that far away along it.</summary>
     public static List<string> CloseApproaches(SamplingLine line, float minGap = MinGap)
     {

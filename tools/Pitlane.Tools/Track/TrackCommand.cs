@@ -3,7 +3,7 @@ using Pitlane.Game.Foundation;
 namespace Pitlane.Tools.Track;
 
 /// <summary>
-/// track build DESCRIPTION.json [--out DIR]      one circuit as NAME/NAME_complete.json
+/// track build DESCRIPTION.json [--out DIR]      one circuit as DIR/Resources/Data/NAME/NAME_complete.json
 /// track pack [--sources DIR] [--out FILE]       every description into the shipped circuits file
 /// track validate FILE [--texts DIR] [--geometry-only]
 /// track plot FILE [--out DIR] [--id N]          SVG pictures
@@ -68,7 +68,7 @@ public static class TrackCommand
         var result = CircuitBuilder.Build(description);
         Report(path, result, output);
         string name = result.Circuit.Name ?? Path.GetFileNameWithoutExtension(path);
-        string folder = Path.Combine(options.Value("--out") ?? "out/circuits", name);
+        string folder = Path.Combine(options.Value("--out") ?? "out", "Resources", "Data", name);
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, name + "_complete.json");
         File.WriteAllText(file, CircuitsFile.WriteRecord(result.Circuit));
@@ -146,9 +146,16 @@ public static class TrackCommand
             : "";
         output.WriteLine($"{Path.GetFileName(path)}: circuit {c.Id} {c.Name}, {c.Lenght} m, {c.Turns} turns, {c.LapNb} laps, " +
                          $"pit {c.PitStopInfos.m_pitStopExit}..{c.PitStopInfos.m_pitStopEntrance}{closure}");
-        foreach (string warning in LayoutCheck.CloseApproaches(new TrackAnalysis(c.RacingTrack).Lines[1]))
+        var raceLine = new TrackAnalysis(c.RacingTrack).Lines[1];
+        foreach (string warning in LayoutCheck.CloseApproaches(raceLine))
         {
             output.WriteLine($"  warning: the race line runs into itself: {warning}");
+        }
+
+        float depth = LayoutCheck.ExtentAlongZ(raceLine);
+        if (depth > LayoutCheck.MinimapDepth)
+        {
+            output.WriteLine($"  note: the circuit spans {depth:0} m along world Z, more than the minimap's {LayoutCheck.MinimapDepth:0} m; turn it with Layout.StartYaw");
         }
     }
 

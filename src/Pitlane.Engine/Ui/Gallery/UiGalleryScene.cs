@@ -41,14 +41,14 @@ public static class UiGalleryScene
         column.ChildForceExpandWidth = true;
 
         Header(page, loc);
-        Buttons(Section(page, loc.Get("Gallery.Buttons"), 110f));
-        Toggles(Section(page, loc.Get("Gallery.Toggles"), 76f));
-        Gauges(Section(page, loc.Get("Gallery.Slider") + " / " + loc.Get("Gallery.Gauge"), 150f));
-        Inputs(Section(page, loc.Get("Gallery.Input"), 176f), loc);
-        RichTexts(Section(page, loc.Get("Gallery.RichText"), 318f), loc);
-        Cards(Section(page, loc.Get("Gallery.Cards"), 210f));
-        Icons(Section(page, loc.Get("Gallery.Icons"), 196f));
-        List(Section(page, loc.Get("Gallery.Scroll"), 232f), loc);
+        Buttons(Section(page, "Gallery.Buttons", 110f));
+        Toggles(Section(page, "Gallery.Toggles", 76f));
+        Gauges(Section(page, "Gallery.Gauge", 150f));
+        Inputs(Section(page, "Gallery.Input", 176f), loc);
+        RichTexts(Section(page, "Gallery.RichText", 318f), loc);
+        Cards(Section(page, "Gallery.Cards", 210f));
+        Icons(Section(page, "Gallery.Icons", 196f));
+        List(Section(page, "Gallery.Scroll", 232f), loc);
     }
 
     private static void Header(RectTransform page, Localiser loc)
@@ -87,12 +87,15 @@ public static class UiGalleryScene
         label.Wrap = false;
     }
 
-    /// <summary>A titled panel of a fixed height; returns the area under the title.</summary>
-    private static RectTransform Section(RectTransform page, string title, float bodyHeight)
+    /// <summary>A panel of a fixed height titled by a text key; returns the area under the title.</summary>
+    private static RectTransform Section(RectTransform page, string titleKey, float bodyHeight)
     {
-        var panel = UiFactory.Panel(page, title, Palette.Panel);
+        var panel = UiFactory.Panel(page, titleKey, Palette.Panel);
         panel.SceneObject.AddComponent<LayoutElement>().PreferredHeight = bodyHeight + 56f;
-        var heading = UiFactory.Label(panel, "Heading", title.ToUpperInvariant(), 28f, Palette.TextMuted);
+        var heading = UiFactory.Label(panel, "Heading", "", 28f, Palette.TextMuted);
+        var text = heading.SceneObject.AddComponent<LocalisedText>();
+        text.UpperCase = true;
+        text.Key = titleKey;
         heading.Bold = true;
         heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -10f), new Vector2(Width - 60f, 40f));
         var body = UiFactory.Element(panel, "Body");
@@ -181,10 +184,11 @@ public static class UiGalleryScene
         var shown = UiFactory.Label(body, "Typed Text", "<b>Speedy</b> <sprite name=\"CASH\"> <color=#f00>Team</color>", 32f, Palette.Warning, TextAlignment.UpperLeft);
         shown.RichText = false;
         shown.RectTransform.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(Width - 60f, 44f), Vector2.Zero);
-        var name = UiFactory.Label(body, "Name Preview", "", 32f, Palette.Text, TextAlignment.MiddleLeft);
-        name.RichText = false;
-        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(600f, 0f), new Vector2(380f, 80f), new Vector2(0f, 1f));
-        field.OnValueChanged.AddListener(v => name.Text = v);
+        // The language switch relabels every heading on the spot.
+        string[] languages = ["en", "fr"];
+        var language = UiFactory.Dropdown(body, "Language", ["English", "Français"], Math.Max(0, Array.IndexOf(languages, loc.Language)));
+        language.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(380f, 80f), new Vector2(1f, 1f));
+        language.OnValueChanged.AddListener(i => loc.SetLanguage(languages[i]));
     }
 
     private static void RichTexts(RectTransform body, Localiser loc)

@@ -65,9 +65,5 @@ public static class CurtainBuilder
         curtain.m_backendID = id;
     }
 
-    private static string BackendEnvironmentText(string key, string fallback)
-    {
-        var text = Backend.BackendEnvironment.Localize(key);
-        return text == key ? fallback : text;
-    }
+    private static string BackendEnvironmentText(string key, string fallback) => GameTexts.Get(key, fallback);
 }

@@ -251,6 +251,7 @@ public sealed class Transition : Component
 
     private void Arrive(List<string> list)
     {
+        SetProgress(1f);
         if (list.Count > 0 && list[0] == SceneNames.HQ)
         {
             ChangeScene.AnnounceHeadquarters();

@@ -2,10 +2,10 @@ using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
 
-namespace Pitlane.App.Scenes;
+namespace Pitlane.Game.Scenes;
 
 /// <summary>Small builders the placeholder scenes share: cameras, lights, shapes, panels and text.</summary>
-internal static class SceneKit
+public static class SceneKit
 {
     public static Camera Camera(string name, Vector3 position, Vector3 lookAt, Color clearColor, float fieldOfView = 60f)
     {
@@ -60,6 +60,27 @@ internal static class SceneKit
         label.Color = color;
         label.SortOrder = sortOrder;
         label.Position = new Vector2((ScreenSpace.ReferenceWidth - width) / 2f, bottom);
+        return label;
+    }
+
+    /// <summary>Centres a label again after its text changed.</summary>
+    public static void Centre(OverlayText label)
+    {
+        var runtime = EngineRuntime.RequireCurrent();
+        var scale = runtime.ScreenSpace.Scale;
+        var width = runtime.Host.Graphics.MeasureText(label.Text, label.FontSize * scale).X / scale;
+        label.Position = new Vector2((ScreenSpace.ReferenceWidth - width) / 2f, label.Position.Y);
+    }
+
+    /// <summary>One line of text from the left edge at <paramref name="left"/>.</summary>
+    public static OverlayText Text(string name, string text, float left, float bottom, float size, Color color, int sortOrder = 1)
+    {
+        var label = new SceneObject(name).AddComponent<OverlayText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.SortOrder = sortOrder;
+        label.Position = new Vector2(left, bottom);
         return label;
     }
 }

@@ -1,0 +1,85 @@
+using Pitlane.Backend.Client;
+using Pitlane.Backend.Server.Hosting;
+using Pitlane.Engine;
+using Pitlane.Engine.Localisation;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Foundation;
+
+namespace Pitlane.App;
+
+/// <summary>
+/// The game backend hosted inside the game: its database in the run's data folder, a client
+/// with this device's id (kept in the credential store so the same player comes back), wired into
+/// the player services, the clock, the texts and the boot.
+/// </summary>
+public sealed class GameBackend : IDisposable
+{
+
+    private GameBackend(InProcessBackend server, BackendClient client)
+    {
+        Server = server;
+        Client = client;
+    }
+
+    public InProcessBackend Server { get; }
+
+    public BackendClient Client { get; }
+
+    public static GameBackend Start(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var folder = Path.GetDirectoryName(runtime.Options.Paths.BackendDatabasePath)!;
+        Directory.CreateDirectory(folder);
+        var server = new InProcessBackend(folder);
+        var client = new BackendClient(server, new BackendClientOptions
+        {
+            DeviceId = DeviceIdentity.GetOrCreate(),
+            Log = (level, message) => Write(runtime.Logger, level, message),
+        });
+        BackendEnvironment.Backend = new BackendClientScripts(client);
+        BackendEnvironment.NetworkReachable = () => true;
+        BackendEnvironment.Clock = new GameClock();
+        TimeService.TimeSource = new ClockNetworkTimeSource(server.Server.Options.Clock);
+        var texts = Localiser.LoadFolder(Path.Combine(runtime.Options.Paths.DataPath, "Texts"));
+        texts.SetLanguage(Settings.GetString(LocalSettingsKeys.GameLanguage.Key, Localiser.FallbackLanguage) is { Length: > 0 } language ? language : Localiser.FallbackLanguage);
+        Localiser.Current = texts;
+        BackendEnvironment.Localize = key => Localiser.Current.Get(key);
+        BackendEnvironment.DeviceLanguage = () => Localiser.Current.Language;
+        BootServices.Connection = new ClientBootConnection(client);
+        client.Reconnect();
+        return new GameBackend(server, client);
+    }
+
+    /// <summary>Hands out what the backend sent since the last frame.</summary>
+    public void Pump() => Client.Pump();
+
+    public void Dispose()
+    {
+        BackendEnvironment.Reset();
+        BootServices.Reset();
+        Client.Dispose();
+        Server.Dispose();
+    }
+
+    private static void Write(Logger logger, BackendLogLevel level, string message)
+    {
+        switch (level)
+        {
+            case BackendLogLevel.Error:
+                logger.Error(message);
+                break;
+            case BackendLogLevel.Warning:
+                logger.Warning(message);
+                break;
+            default:
+                logger.Info(message);
+                break;
+        }
+    }
+
+    /// <summary>The game clock once the clock service exists; the service is found or made on each read.</summary>
+    private sealed class GameClock : IGameClock
+    {
+        public DateTime GetTime() => TimeService.Instance.GetTime();
+    }
+}

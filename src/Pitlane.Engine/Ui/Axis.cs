@@ -1,0 +1,7 @@
+namespace Pitlane.Engine.Ui;
+
+public enum Axis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

@@ -1,0 +1,10 @@
+namespace Pitlane.Engine.Ui;
+
+public enum ContentType
+{
+    Standard = 0,
+    IntegerNumber = 1,
+    DecimalNumber = 2,
+    Alphanumeric = 3,
+    Name = 4,
+}

@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IBeginDragHandler : IEventHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IDragHandler : IEventHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IDropHandler : IEventHandler
+{
+    void OnDrop(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IEndDragHandler : IEventHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

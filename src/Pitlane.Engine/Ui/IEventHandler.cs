@@ -1,0 +1,5 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IEventHandler
+{
+}

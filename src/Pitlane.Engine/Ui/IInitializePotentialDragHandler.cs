@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IInitializePotentialDragHandler : IEventHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}

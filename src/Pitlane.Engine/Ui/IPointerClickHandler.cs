@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IPointerClickHandler : IEventHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IPointerDownHandler : IEventHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IPointerEnterHandler : IEventHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

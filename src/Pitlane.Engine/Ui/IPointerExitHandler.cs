@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IPointerExitHandler : IEventHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IPointerUpHandler : IEventHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public interface IScrollHandler : IEventHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

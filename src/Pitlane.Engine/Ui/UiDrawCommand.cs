@@ -1,0 +1,24 @@
+using Pitlane.Engine.Rendering;
+
+namespace Pitlane.Engine.Ui;
+
+/// <summary>
+/// One batch of the UI picture: triangles of one texture, or a run of characters, with an optional
+/// clip rectangle in window pixels (y up). Consecutive draws that share texture and clip share a batch.
+/// </summary>
+public sealed class UiDrawCommand
+{
+    public UiDrawKind Kind { get; init; }
+
+    /// <summary>The atlas page or picture sampled; null for plain colour.</summary>
+    public ITextureSource? Texture { get; init; }
+
+    /// <summary>A texture the renderer owns (a render target), used when <see cref="Texture"/> is null.</summary>
+    public object? ExternalTexture { get; init; }
+
+    public Rect? Clip { get; init; }
+
+    public List<UiVertex> Vertices { get; } = [];
+
+    public List<UiGlyph> Glyphs { get; } = [];
+}

@@ -1,0 +1,6 @@
+namespace Pitlane.Engine.Ui;
+
+public sealed class VerticalLayoutGroup : LinearLayoutGroup
+{
+    protected override Axis MainAxis => Axis.Vertical;
+}

@@ -1,0 +1,25 @@
+namespace Pitlane.Game.Backend;
+
+/// <summary>
+/// What the boot sequence and the idle restart lean on beyond the backend services: the backend
+/// connection's availability, reset and pushes, and the game's own pages. The start-up code points
+/// them at the real backend client; tests at fakes.
+/// </summary>
+public static class BootServices
+{
+    public static IBootConnection Connection { get; set; } = new OfflineBootConnection();
+
+    /// <summary>Closes whatever popup is open.</summary>
+    public static Action CloseOpenPopup { get; set; } = () => { };
+
+    /// <summary>The game's addresses of its privacy policy and terms of service (configuration).</summary>
+    public static string PrivacyPolicyUrl { get; set; } = "https://pitlane.example/privacy";
+
+    public static string TermsOfServiceUrl { get; set; } = "https://pitlane.example/terms";
+
+    public static void Reset()
+    {
+        Connection = new OfflineBootConnection();
+        CloseOpenPopup = () => { };
+    }
+}

@@ -1,0 +1,15 @@
+namespace Pitlane.Game.Backend;
+
+/// <summary>What the alliance screens and their list of alliances do with pushed alliance and chat messages.</summary>
+public interface IAlliancePushes
+{
+    /// <summary>In the known alliance <paramref name="teamId"/>, the player joins the admins and leaves the teammates.</summary>
+    void PromoteSelf(string teamId, User self);
+
+    /// <summary>The inverse: the player joins the teammates and leaves the admins.</summary>
+    void DemoteSelf(string teamId, User self);
+
+    void ReceiveMessage(string message, string username);
+
+    void ReceiveCardRequest(string username, string playerId, Item? item, int count);
+}

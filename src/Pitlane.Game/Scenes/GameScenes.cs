@@ -1,0 +1,61 @@
+using Pitlane.Engine;
+using Pitlane.Game.Foundation;
+
+namespace Pitlane.Game.Scenes;
+
+/// <summary>
+/// The game's scenes by name, in build order: "Boot" first, "Welcome_View" second, the three
+/// headquarters scenes, then one scene per circuit of the circuits file.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>The names this registry builds, in build order.</summary>
+    public static IReadOnlyList<string> Names(IReadOnlyList<CircuitVO> circuits) =>
+        [SceneNames.Boot, SceneNames.WelcomeView, .. SceneNames.Headquarters, .. CircuitSceneNames(circuits)];
+
+    public static IEnumerable<string> CircuitSceneNames(IReadOnlyList<CircuitVO> circuits) =>
+        circuits.Select(c => c.SceneName).OfType<string>().Where(n => n.Length > 0).Distinct(StringComparer.Ordinal);
+
+    /// <summary>Registers every scene, the curtain's template and the game's sounds.</summary>
+    public static void Register(EngineRuntime runtime, IReadOnlyList<CircuitVO> circuits)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(circuits);
+        var scenes = runtime.Scenes;
+        scenes.Register(SceneNames.Boot, _ => BootScene.Build());
+        scenes.Register(SceneNames.WelcomeView, _ => KeptServices.EnsureCreated());
+        scenes.Register(SceneNames.HQ, _ => HeadquartersScenes.BuildShell());
+        scenes.Register(SceneNames.MainViewGarage, _ => HeadquartersScenes.BuildMainView());
+        scenes.Register(SceneNames.GarageHQ, _ => HeadquartersScenes.BuildGarage());
+        foreach (var name in CircuitSceneNames(circuits))
+        {
+            var circuit = circuits.First(c => c.SceneName == name);
+            scenes.Register(name, _ => CircuitScene.Build(circuit));
+        }
+
+        runtime.Resources.RegisterTemplate(Transition.TemplatePath, CurtainBuilder.Build);
+        GameSounds.RegisterAll(runtime);
+    }
+
+    /// <summary>The shipped circuits, or none (logged) when the file is missing or broken.</summary>
+    public static CircuitVO[] ReadShippedCircuits(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var text = runtime.Resources.LoadText(CircuitsFile.FileName);
+        if (text is null)
+        {
+            runtime.Logger.Warning("No circuits file: the circuit scenes are missing.");
+            return [];
+        }
+
+        try
+        {
+            return CircuitsFile.Parse(text);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            runtime.Logger.Error("The circuits file cannot be read: " + e.Message);
+            return [];
+        }
+    }
+}

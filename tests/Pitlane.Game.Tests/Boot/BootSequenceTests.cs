@@ -1,0 +1,82 @@
+using Pitlane.Backend.Server.Hosting;
+using Pitlane.Engine;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.Boot;
+
+/// <summary>The boot end to end, against the backend hosted in-process on a SQLite file.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class BootSequenceTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pitlane-boot-backend-").FullName;
+    private readonly InProcessBackend _backend;
+
+    public BootSequenceTests()
+    {
+        _backend = new InProcessBackend(_folder);
+    }
+
+    public void Dispose()
+    {
+        _backend.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_new_device_goes_straight_into_the_tutorial_race_over_Boot()
+    {
+        using var world = new BootWorld(_backend, "device-new", SystemLanguage.Japanese);
+
+        Assert.True(world.RunUntil(() => ApplicationManager.instance is { finishedLoading: true }), string.Join("\n", world.Lines));
+
+        Assert.Equal([SceneNames.Boot, SceneNames.TutorialCircuit], world.Loaded);
+        Assert.Equal(SceneNames.TutorialCircuit, SceneManager.GetActiveScene().Name);
+        var user = UserService.Instance.user!;
+        Assert.Matches("^Guest[0-9]{5,6}$", user.username);
+        Assert.Equal("JP", user.selectedFlag);
+        var profile = ApplicationManager.instance!.PlayerModel;
+        Assert.Equal((GameMode.TUTO, 130, 0, 22), (profile.GameMode, profile.LeaguePoints, profile.TutoStep, profile.LastRaceId));
+        Assert.Equal([1014, 1014], profile.Cars.Select(c => c.CarId));
+        Assert.Equal([4011, 4010], profile.SelectedDrivers);
+        Assert.Equal(22, SceneTransitionController.Instance.RaceID);
+        Assert.True(ApplicationManager.instance.CircuitModel.ContainsKey(22));
+        Assert.True(ApplicationManager.instance.CarModel.Count > 0, "the tuning tables were routed into their stores");
+    }
+
+    [Fact]
+    public void A_returning_player_past_the_tutorial_enters_the_headquarters_and_Boot_goes()
+    {
+        using (var first = new BootWorld(_backend, "device-returning"))
+        {
+            Assert.True(first.RunUntil(() => ApplicationManager.instance is { finishedLoading: true }));
+            var users = UserService.Instance;
+            users.user!.tutorialProgresion = nameof(TutorialState.DONE);
+            users.user.tutoState = (int)TutorialState.DONE;
+            users.user.username = "Returning Racer";
+            users.RequestSaveUserToGS();
+            first.RunFrames(120);
+            Assert.DoesNotContain(first.Lines, l => l.Contains("Error Saving", StringComparison.Ordinal));
+        }
+
+        using var second = new BootWorld(_backend, "device-returning");
+        Assert.True(second.RunUntil(() => ApplicationManager.instance is { finishedLoading: true } && !ChangeScene.Instance.isLoading), string.Join("\n", second.Lines));
+        second.RunFrames(3);
+
+        Assert.Equal([SceneNames.HQ, SceneNames.MainViewGarage, SceneNames.GarageHQ], second.Loaded);
+        Assert.Equal("Returning Racer", UserService.Instance.user!.username);
+    }
+
+    [Fact]
+    public void Without_a_backend_the_boot_waits_in_the_first_scene()
+    {
+        _backend.Reachable = false;
+        using var world = new BootWorld(_backend, "device-offline");
+        world.RunFrames(120);
+
+        Assert.Equal([SceneNames.Boot], world.Loaded);
+        Assert.False(ApplicationManager.instance!.finishedLoading);
+    }
+}

@@ -1,0 +1,111 @@
+using Pitlane.Backend.Client;
+using Pitlane.Backend.Server.Hosting;
+using Pitlane.Engine;
+using Pitlane.Engine.Hosting;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Scenes;
+
+namespace Pitlane.Game.Tests.Boot;
+
+/// <summary>
+/// One run of the game, headless, against the real backend hosted in-process: the game's scenes
+/// over the shipped circuits, the device's settings in memory, replies pumped before every frame.
+/// Two runs over the same backend and device are a player coming back.
+/// </summary>
+internal sealed class BootWorld : IDisposable
+{
+    private static readonly Lazy<CircuitVO[]> s_circuits = new(() => CircuitsFile.Parse(File.ReadAllText(Path.Combine(ShippedData, "Circuits.json"))));
+
+    private readonly string _root = Directory.CreateTempSubdirectory("pitlane-boot-").FullName;
+    private readonly LogCapture _capture;
+    private readonly BackendClient _client;
+
+    public BootWorld(InProcessBackend backend, string deviceId, SystemLanguage language = SystemLanguage.English)
+    {
+        BackendEnvironment.Reset();
+        BootServices.Reset();
+        Host = new HeadlessHost(new EngineOptions
+        {
+            Paths = EnginePaths.UnderDirectory(_root, ShippedData),
+            Settings = new MemorySettingsStore(),
+            Credentials = new MemoryCredentialStore(),
+            Device = new FixedDevice(language),
+            LogSinks = [],
+        });
+        _capture = Log.Capture();
+        GameScenes.Register(Host.Runtime, s_circuits.Value);
+        _client = new BackendClient(backend, new BackendClientOptions { DeviceId = deviceId });
+        BackendEnvironment.Backend = new BackendClientScripts(_client);
+        BackendEnvironment.NetworkReachable = () => true;
+        TimeService.TimeSource = new ClockNetworkTimeSource(TimeProvider.System);
+        BootServices.Connection = new ClientBootConnection(_client);
+        _client.Reconnect();
+        Host.Runtime.Scenes.LoadScene(SceneNames.Boot);
+    }
+
+    /// <summary>The repository's data folder, found above the test's output folder.</summary>
+    public static string ShippedData
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "data");
+                if (File.Exists(Path.Combine(candidate, "Circuits.json")))
+                {
+                    return candidate;
+                }
+            }
+
+            throw new DirectoryNotFoundException("The shipped data folder with Circuits.json was not found.");
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string[] Loaded => [.. Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name)];
+
+    public List<string> Lines => [.. _capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Level + ": " + e.Message)];
+
+    /// <summary>Runs frames, pumping the backend before each, until the condition holds.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 900)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            _client.Pump();
+            Host.RunFrame();
+        }
+
+        return condition();
+    }
+
+    public void RunFrames(int frames) => RunUntil(() => false, frames);
+
+    public void Dispose()
+    {
+        _capture.Dispose();
+        Host.Dispose();
+        _client.Dispose();
+        BootServices.Reset();
+        BackendEnvironment.Reset();
+        TimeService.TimeSource = new HttpNetworkTimeSource();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private sealed class FixedDevice(SystemLanguage language) : IDeviceInfo
+    {
+        public int SystemMemoryMb => 8192;
+
+        public SystemLanguage SystemLanguage => language;
+
+        public string Version => "1.0.0";
+
+        public string Platform => "Test";
+    }
+}

@@ -1,0 +1,71 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.SceneLoading;
+
+[Collection(BackendCollection.Name)]
+public sealed class CurtainTests
+{
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, false)]
+    public void The_first_launch_hides_the_tips_and_shows_its_own_text(bool introShown, bool tipsShown, bool firstLaunchText)
+    {
+        using var world = new SceneWorld();
+        if (introShown)
+        {
+            LocalSettingsKeys.IntroShown.Set("true");
+        }
+
+        var curtain = Transition.GetOrCreateInstance();
+        curtain.Fade();
+
+        Assert.Equal((tipsShown, firstLaunchText), (curtain.m_tipsPanel!.ActiveSelf, curtain.initialLoadingText!.ActiveSelf));
+        Assert.False(curtain.CurtainIsClosed);
+        world.Host.RunSeconds(1.1);
+        Assert.True(curtain.CurtainIsClosed);
+    }
+
+    [Fact]
+    public void Lenses_run_their_callbacks_once_and_leave_the_registry_when_finished()
+    {
+        var manager = new LensManager<CloseCurtainLens>();
+        var lens = manager.CreateLens();
+        var calls = 0;
+        lens.OnFinished(() => calls++);
+        Assert.True(manager.AnyLensesExist);
+
+        lens.Finish();
+        lens.Finish();
+        lens.OnFinished(() => calls += 10);
+
+        Assert.Equal(11, calls);
+        Assert.False(manager.AnyLensesExist);
+    }
+
+    public static TheoryData<int?, int, string> Tips => new()
+    {
+        { null, 1, "first" },
+        { 18, 1, "first" },
+        { 19, 1, "second" },
+        { 54, 1, "second" },
+        { 55, 3, "low" },
+        { 68, 40, "high" },
+        { 68, 1000, "low-a" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tips))]
+    public void Tips_follow_the_tutorial_then_the_player_level(int? tutorialState, int level, string expected)
+    {
+        var tips = new TipsDatabase
+        {
+            firstTutorialTip = "first",
+            secondTutorialTip = "second",
+            categories = [new TipsCategory { maxLevel = 5, tipsID = ["low-a", "low"] }, new TipsCategory { maxLevel = 50, tipsID = ["high"] }],
+        };
+        var index = 0;
+
+        Assert.Equal(expected, tips.GetNewTipID(tutorialState, level, ref index, new Random(1)));
+    }
+}
