@@ -13,6 +13,9 @@ public sealed class RaceMarkers : Component
 {
     public const string RibbonName = "Track Ribbon";
 
+    /// <summary>The name of the track object the circuit scenes build.</summary>
+    public const string CircuitTrackName = "Track";
+
     private static readonly Color[] TeamColors =
     [
         Color.FromBytes(230, 57, 70), Color.FromBytes(40, 110, 220), Color.FromBytes(245, 190, 40), Color.FromBytes(60, 200, 120),
@@ -35,7 +38,8 @@ public sealed class RaceMarkers : Component
             return;
         }
 
-        if (Objects.FindByName(RibbonName) is null)
+        // A circuit scene draws its own track; only a bare scene gets this one.
+        if (Objects.FindByName(RibbonName) is null && Objects.FindByName(CircuitTrackName) is null)
         {
             Ribbon(root.Circuit);
         }

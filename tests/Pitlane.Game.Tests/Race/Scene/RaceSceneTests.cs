@@ -25,7 +25,11 @@ public class RaceSceneTests
         var player = JsonNode.Parse(File.ReadAllText(RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Model", "Fixtures", "player.json")))!.AsObject();
         player["laps"] = 1;
         var session = RaceSession.LocalRace(player, tables, model);
-        host.Runtime.Scenes.Register("Yas_Marina", scene => RaceSceneSetup.Populate(scene, circuit, session));
+        host.Runtime.Scenes.Register("Yas_Marina", scene =>
+        {
+            Pitlane.Game.Scenes.CircuitScene.Build(circuit);
+            RaceSceneSetup.Populate(scene, circuit, session);
+        });
         host.Runtime.Scenes.LoadScene("Yas_Marina");
         var service = Objects.FindFirst<RacingService>()!;
         var markers = Objects.FindFirst<RaceMarkers>()!;

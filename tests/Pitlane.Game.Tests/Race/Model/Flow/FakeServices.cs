@@ -31,6 +31,17 @@ internal sealed class ScriptedBackend(Dictionary<string, string> replies) : IScr
 
     public bool IsAvailable => true;
 
+    public bool IsConnected => true;
+
+    public bool IsAuthenticated => true;
+
+    public void Reconnect()
+    {
+    }
+
+    public void AuthenticateDevice(string? deviceId, string? deviceOs, Action<AuthenticationReply> onReply) =>
+        onReply(new AuthenticationReply(false, null, null, "device", "Device", false));
+
     public void Send(ScriptRequest request, Action<ScriptReply> onReply)
     {
         Sent.Add(request);
