@@ -61,6 +61,7 @@ public sealed class RaceSceneRoot
                 Device = device,
                 ReturnToHeadquarters = session.ReturnToHeadquarters,
                 MatchTimeout = session.MatchTimeout,
+                SimulatedSecondsPerLapLimit = session.SimulatedSecondsPerLapLimit,
             },
             new RaceSceneServices(Cars, Garage, Camera, Simulator, CarDisplay, Hud));
         Camera.Init(null, 0, Hud);

@@ -32,6 +32,9 @@ public sealed class RaceSession
     /// <summary>Simulated seconds the garage waits for a match.</summary>
     public float MatchTimeout { get; init; } = 60f;
 
+    /// <summary>Simulated seconds a lap may take at most before the cars still out are ended.</summary>
+    public float SimulatedSecondsPerLapLimit { get; init; } = 300f;
+
     /// <summary>
     /// A local race of the player against computer teams, from a player record: "id", "name",
     /// "leaguePoints", "league", "level", "laps" (0 keeps the circuit's), "cars" and "drivers"
@@ -82,6 +85,34 @@ public sealed class RaceSession
         raceModel.Options.FixedLapNb = laps > 0;
         raceModel.Options.LapNb = laps;
         return session;
+    }
+
+    /// <summary>A local race from a player fixture file's record and a game-data file (the backend's "GetGameData" form).</summary>
+    public static RaceSession FromFixture(JsonObject player, string gameDataPath)
+    {
+        var (tables, raceModel) = RaceGameData.Read(File.ReadAllText(gameDataPath));
+        return LocalRace(player, tables, raceModel);
+    }
+
+    /// <summary>The race the application manager holds (set up by the race start panel), when it holds one.</summary>
+    public static RaceSession? FromApplicationManager()
+    {
+        if (Backend.ApplicationManager.instance is not { RaceModel: { } raceModel } app)
+        {
+            return null;
+        }
+
+        raceModel.Tables = new RaceTables
+        {
+            CarModel = app.CarModel,
+            DriverModel = app.DriverModel,
+            TireModel = app.TireModel,
+            DriveModeModel = app.DriveModeModel,
+            WeatherModel = app.WeatherModel,
+            AIModel = app.AIModel,
+            PushToPassModel = app.PushToPassModel,
+        };
+        return new RaceSession(raceModel, app.PlayerModel);
     }
 
     private static List<int> Ids(JsonObject player, string key, IEnumerable<int> fallback)

@@ -20,9 +20,11 @@ public sealed class RacingService : Component
 
     public RaceSceneRoot? Root { get; private set; }
 
+    private RacingState m_reportedState;
+
     protected override void Awake()
     {
-        var session = Session ?? RaceSession.Current;
+        var session = Session ?? RaceSession.Current ?? RaceSession.FromApplicationManager();
         if (Circuit is not { } circuit || session is null)
         {
             Log.Error("RacingService - the circuit scene has no race to run (no circuit or no race session).");
@@ -51,6 +53,11 @@ public sealed class RacingService : Component
         }
 
         Root.LateFrame(Time.UnscaledDeltaTime);
+        if (Root.State != m_reportedState)
+        {
+            m_reportedState = Root.State;
+            Log.Info("RacingService - race state " + m_reportedState);
+        }
     }
 
     protected override void OnDestroy() => Root?.Destroy();

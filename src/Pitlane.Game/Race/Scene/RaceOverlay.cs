@@ -23,7 +23,8 @@ public sealed class RaceOverlay : Component
             line.FontSize = i == 0 ? 56f : 40f;
             line.Color = Color.White;
             line.SortOrder = 10;
-            line.Position = new Vector2(40f, ScreenSpace.ReferenceHeight - 90f - (i * 52f));
+            // Below the circuit scene's name bar along the top.
+            line.Position = new Vector2(40f, ScreenSpace.ReferenceHeight - 200f - (i * 52f));
             m_lines[i] = line;
         }
     }

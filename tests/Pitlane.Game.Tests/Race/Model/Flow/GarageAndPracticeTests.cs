@@ -88,4 +88,33 @@ public class GarageAndPracticeTests
         Assert.True(race.RunUntil(RacingState.GARAGE));
         Assert.Null(loop.m_OnCompleted);
     }
+
+    [Fact]
+    public void A_race_that_outlasts_its_time_ends_with_every_car_placed_once()
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", lapLimit: 60f);
+        var places = new List<int>();
+        race.Model.OnRaceResult += (_, e) => places.Add(e.Position);
+        Assert.True(race.RunUntil(RacingState.RACE));
+        var start = race.Steps;
+
+        Assert.True(race.RunUntil(RacingState.ENDRACE));
+
+        Assert.InRange((race.Steps - start) * RaceSceneRoot.FixedStepDuration, 59f, 62f);
+        Assert.Equal(Enumerable.Range(0, 14), places.Order());
+    }
+
+    [Fact]
+    public void A_player_fixture_makes_a_local_race_of_seven_teams_with_its_own_laps()
+    {
+        var player = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Model", "Fixtures", "player.json")))!.AsObject();
+
+        var session = RaceSession.FromFixture(player, RaceFlowFixture.Repository("src", "Pitlane.Backend.Server", "Data", "GameData.json"));
+
+        Assert.Equal(7, session.RaceModel.Participants.Count);
+        Assert.Equal("player-1", session.RaceModel.Participants.Keys.First());
+        Assert.Equal(14, session.RaceModel.Participants.Values.Sum(p => p.Cars.Count));
+        Assert.True(session.RaceModel.Options.FixedLapNb);
+        Assert.Equal(1, session.RaceModel.Options.LapNb);
+    }
 }
