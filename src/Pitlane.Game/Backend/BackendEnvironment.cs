@@ -1,5 +1,6 @@
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
+using Pitlane.Engine.Localisation;
 
 namespace Pitlane.Game.Backend;
 
@@ -18,8 +19,8 @@ public static class BackendEnvironment
 
     public static IScriptBackend Backend { get; set; } = new OfflineBackend();
 
-    /// <summary>Looks up a localisation key; until texts are loaded the key stands for itself.</summary>
-    public static Func<string, string> Localize { get; set; } = key => key;
+    /// <summary>Looks up a localisation key in the current texts; a key without a text stands for itself.</summary>
+    public static Func<string, string> Localize { get; set; } = key => Localiser.Current.Get(key);
 
     /// <summary>Language of the device, as a two-letter code.</summary>
     public static Func<string> DeviceLanguage { get; set; } = () => "en";
@@ -46,7 +47,7 @@ public static class BackendEnvironment
         Clock = new SystemClock();
         Analytics = new NullAnalytics();
         Backend = new OfflineBackend();
-        Localize = key => key;
+        Localize = key => Localiser.Current.Get(key);
         DeviceLanguage = () => "en";
         Dialogs = new ToolkitAlertDialogs();
         NetworkReachable = DeviceHasNetwork;

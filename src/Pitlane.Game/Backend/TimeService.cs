@@ -30,6 +30,16 @@ public sealed partial class TimeService : Singleton<TimeService>, IGameClock
     /// <summary>The network time at the moment it was read; the zero date until then.</summary>
     public DateTime initialTime;
 
+    /// <summary>Developer switch: the clock runs from <see cref="fakeDateTime"/>, pushed on by the extra stopwatches.</summary>
+    public bool useFakeTimer;
+
+    /// <summary>Extra time sources of the developer clock; each one's elapsed time is added once, then it restarts.</summary>
+    public List<Stopwatch> fakeTimers = [];
+
+    public DateTime fakeDateTime;
+
+    private long m_fakeLastReadMs;
+
     public int priceOneHourFastTrack;
 
     public string d = "", h = "", m = "", s = "";
@@ -79,6 +89,21 @@ public sealed partial class TimeService : Singleton<TimeService>, IGameClock
             return DateTime.SpecifyKind(DeviceClock(), DateTimeKind.Utc);
         }
 
+        if (allowFakeTime && useFakeTimer && fakeDateTime != default)
+        {
+            var now = Stopwatch();
+            var extra = TimeSpan.FromMilliseconds(Math.Max(0L, now - m_fakeLastReadMs));
+            m_fakeLastReadMs = now;
+            foreach (var timer in fakeTimers)
+            {
+                extra += timer.Elapsed;
+                timer.Restart();
+            }
+
+            fakeDateTime = GameDates.Add(fakeDateTime, extra);
+            return fakeDateTime;
+        }
+
         var elapsed = Math.Max(0L, Stopwatch() - m_anchorElapsedMs);
         return GameDates.Add(initialTime, TimeSpan.FromMilliseconds(elapsed));
     }
@@ -101,7 +126,9 @@ public sealed partial class TimeService : Singleton<TimeService>, IGameClock
     public void SetNetworkTime(DateTime utcNow)
     {
         initialTime = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+        fakeDateTime = initialTime;
         m_anchorElapsedMs = Stopwatch();
+        m_fakeLastReadMs = m_anchorElapsedMs;
         IsClockSet = true;
         BackendEnvironment.Log.Info("Network time: " + initialTime.ToString("u", CultureInfo.InvariantCulture));
         GenerateConstants();

@@ -113,8 +113,9 @@ public sealed partial class UserService
         BackendEnvironment.Analytics.SetUserAttributes(attributes);
     }
 
-    /// <summary>Tells whether a building's construction is running; the game clock's timed events answer it.</summary>
-    public Func<BuildingType, bool> IsUnderConstruction { get; set; } = _ => false;
+    /// <summary>Tells whether a building's construction is running: a running construction event of the game clock.</summary>
+    public Func<BuildingType, bool> IsUnderConstruction { get; set; } = type =>
+        TimeService.Instance.GetTimedEvents("ConstructBuilding").Exists(e => e.ItemID == (int)type);
 
     public void SaveLiveryColorsToGS()
     {

@@ -62,6 +62,7 @@ public sealed partial class RaceRunCommandTests : IDisposable
     [InlineData(new[] { "run", "--circuit", "x", "--laps", "3", "--seed", "1" }, 2)]
     [InlineData(new[] { "walk" }, 2)]
     [InlineData(new[] { "run", "--circuit", "22", "--laps", "0", "--seed", "1" }, 2)]
+    [InlineData(new[] { "run", "--circuit", "22", "--laps", "9", "--seed", "1" }, 2)]
     public void Bad_arguments_are_refused_with_the_usage(string[] args, int expected)
     {
         var error = new StringWriter();
@@ -88,11 +89,11 @@ public sealed partial class RaceRunCommandTests : IDisposable
         return (code, output + error.ToString());
     }
 
-    private static string Hash(string output) => HashLine().Match(output).Groups[1].Value;
+    internal static string Hash(string output) => HashLine().Match(output).Groups[1].Value;
 
     [GeneratedRegex(@"^hash ([0-9a-f]{16})$", RegexOptions.Multiline)]
     private static partial Regex HashLine();
 
-    [GeneratedRegex(@"^\s+(\d+|RET)\s+\d+ .{24}\s+[\d.]+\s+[\d.]+\s+(?<best>[\d.]+)\s+\d+$", RegexOptions.Multiline)]
-    private static partial Regex ResultRow();
+    [GeneratedRegex(@"^\s+(?<place>\d+|RET)\s+(?<car>\d+) .{24}\s+[\d.]+\s+[\d.]+\s+(?<best>[\d.]+)\s+\d+  (?<plan>[-\d,]*)\s*(?<stops>(L\d+:\d ?)*)$", RegexOptions.Multiline)]
+    internal static partial Regex ResultRow();
 }

@@ -54,9 +54,9 @@ public static class RaceRunCommand
             return Usage(error);
         }
 
-        if (laps < 1 || laps > 99)
+        if (laps < 1 || laps > ComputeTireStrategy.MaxLaps)
         {
-            error.WriteLine("race run: --laps must be between 1 and 99");
+            error.WriteLine("race run: --laps must be between 1 and " + ComputeTireStrategy.MaxLaps.ToString(CultureInfo.InvariantCulture));
             return 2;
         }
 
@@ -106,6 +106,7 @@ public static class RaceRunCommand
         var results = new SortedDictionary<int, OnRaceResultEventArgs>();
         raceModel.OnRaceResult += (_, e) => results[e.Position] = e;
         var race = HeadlessRace.Create(circuit, tables, raceModel, laps, seed);
+        race.CountPasses = true;
 
         // A stuck car must not hold the runner for ever: allow three times a generous race length.
         var completed = race.RunToEnd(Math.Max(600f, laps * circuit.Lenght / 10f) * 3f);

@@ -206,6 +206,16 @@ public sealed partial class AICars
             return;
         }
 
+        var tire = m_raceModel.MemoryAlignedRacingTires[i];
+        var thresholds = tire.TireStats.PitStopThreshold;
+        var count = thresholds?.Count ?? 0;
+        if (m_mustPitstop[i].Length != count)
+        {
+            // The fitted compound carries another number of thresholds than the flags were made for.
+            m_mustPitstop[i] = new bool[count];
+            m_mustPitstopIndex[i] = 0;
+        }
+
         var flags = m_mustPitstop[i];
         if (flags.Length == 0)
         {
@@ -213,8 +223,6 @@ public sealed partial class AICars
         }
 
         var k = m_mustPitstopIndex[i];
-        var tire = m_raceModel.MemoryAlignedRacingTires[i];
-        var thresholds = tire.TireStats.PitStopThreshold;
         var needGas = m_raceModel.MemoryAlignedRacingGas[i].currentAmount < 0.2f;
         var worn = thresholds is not null && k < thresholds.Count && tire.tireDegradation < thresholds[k] / 100f;
         if ((needGas || worn) && !flags[k])
@@ -243,13 +251,6 @@ public sealed partial class AICars
         tire.SelectTire((TireType)(m_indexTireChosen[i] + 1), m_currentLapNb[i]);
         var used = m_raceModel.RacingTiresUsed[i] ??= [];
         used.Add(tire);
-
-        // The new compound may carry another number of thresholds than the one fitted at the start.
-        var count = tire.TireStats.PitStopThreshold?.Count ?? 0;
-        if (m_mustPitstop[i].Length != count)
-        {
-            m_mustPitstop[i] = new bool[count];
-        }
     }
 
     private void HandleGarageEnterTrigger(OnGarageEnterTrigger e)

@@ -5,11 +5,19 @@ public sealed partial class AICars
 {
     public TutorialInstructions? tutorialInstructions;
 
-    /// <summary>Loads the current tutorial step's script once; a missing script gives an empty one (the race runs on the ordinary AI).</summary>
+    /// <summary>
+    /// Loads the current tutorial step's script once (a missing script gives an empty one: the race
+    /// runs on the ordinary AI); every later set-up makes its orders due again.
+    /// </summary>
     public void LoadTutorialInstructions()
     {
         if (tutorialInstructions is not null)
         {
+            foreach (var driver in tutorialInstructions.aiInstructions)
+            {
+                driver.Init(this);
+            }
+
             return;
         }
 

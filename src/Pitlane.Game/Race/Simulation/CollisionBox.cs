@@ -200,7 +200,7 @@ public struct CollisionBox
         for (var p = last; p >= first; p--)
         {
             var car = ranking[p];
-            if (car != carIndex && Collide(other[car]))
+            if (car != carIndex && MayTouch(other[car]) && Collide(other[car]))
             {
                 index = car;
                 return true;
@@ -210,6 +210,22 @@ public struct CollisionBox
         index = -1;
         return false;
     }
+
+    /// <summary>
+    /// False when the two boxes' bounding circles (around their cars' centres, reaching past the
+    /// boxes' offsets) are apart, so they cannot overlap; the full test is then skipped.
+    /// </summary>
+    public readonly bool MayTouch(CollisionBox other)
+    {
+        var reach = Reach + other.Reach;
+        var dx = CenterX - other.CenterX;
+        var dy = CenterY - other.CenterY;
+        return (dx * dx) + (dy * dy) <= reach * reach;
+    }
+
+    /// <summary>The farthest a corner of the box can lie from its car's centre.</summary>
+    public readonly float Reach =>
+        SimMath.Sqrt((OffsetX * OffsetX) + (OffsetY * OffsetY)) + SimMath.Sqrt((HalfSizeX * HalfSizeX) + (HalfSizeY * HalfSizeY)) + 0.01f;
 
     private static float[][] NewRows()
     {

@@ -74,7 +74,14 @@ public sealed class ComputeTireStrategy
             }
         }
 
-        var sequences = LapEndSequences(nbLap - 1, t0, t1);
+        // The plans grow as 3^(laps − 1); circuits are refused beyond the bound, and a race that
+        // still comes here longer is planned on one compound rather than searched for ever.
+        if (nbLap > MaxLaps)
+        {
+            SimLog.Error(string.Create(CultureInfo.InvariantCulture, $"Tyre-strategy search refused for {nbLap} laps (at most {MaxLaps})"));
+        }
+
+        var sequences = nbLap > MaxLaps ? [] : LapEndSequences(nbLap - 1, t0, t1);
         var plans = new List<List<int>>();
         foreach (var start in (ReadOnlySpan<int>)[t0, t1])
         {

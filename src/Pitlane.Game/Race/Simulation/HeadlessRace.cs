@@ -98,6 +98,9 @@ public sealed class HeadlessRace
     /// <summary>Weather changes: from, to, and the leader's progress in laps when it came.</summary>
     public List<(int From, int To, float Laps)> WeatherChanges { get; } = [];
 
+    /// <summary>Counts <see cref="Overtakes"/> after each step (the runner's report; off for benchmarks).</summary>
+    public bool CountPasses { get; set; }
+
     /// <summary>Passes on the road: a car going from behind to ahead of another, neither in the pit lane, finished or out.</summary>
     public int Overtakes { get; private set; }
 
@@ -162,7 +165,10 @@ public sealed class HeadlessRace
     {
         Simulator.Update(Step);
         Steps++;
-        CountOvertakes();
+        if (CountPasses)
+        {
+            CountOvertakes();
+        }
     }
 
     /// <summary>Steps until every car has finished or retired, or the simulated time runs out.</summary>

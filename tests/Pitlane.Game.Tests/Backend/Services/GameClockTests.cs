@@ -177,4 +177,16 @@ public sealed class GameClockTests
 
         Assert.Equal(expected, time.GetFastTrackPrice(time.GetTime().AddMinutes(minutes)));
     }
+
+    [Fact]
+    public void The_developer_clock_runs_on_from_the_network_time_and_adds_its_extra_stopwatches()
+    {
+        using var clock = new ClockWorld(Utc("2026-03-03 02:00"));
+        var time = clock.Time;
+        time.useFakeTimer = true;
+
+        clock.ElapsedMs += 60_000;
+        Assert.Equal(Utc("2026-03-03 02:01"), time.GetTime());
+        Assert.Equal(Utc("2026-03-03 02:01"), time.GetTime(allowFakeTime: false));
+    }
 }

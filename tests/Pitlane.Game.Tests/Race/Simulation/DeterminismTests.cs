@@ -44,4 +44,31 @@ public class DeterminismTests
         Assert.Equal(a.Steps, b.Steps);
         Assert.Equal(a.StateHash(), b.StateHash());
     }
+
+    [Fact]
+    public void A_race_with_team_stops_and_weather_on_a_shipped_circuit_repeats_step_for_step()
+    {
+        var a = RaceFixture.Race(laps: 4, seed: 9, circuit: RaceFixture.Shipped(2));
+        var b = RaceFixture.Race(laps: 4, seed: 9, circuit: RaceFixture.Shipped(2));
+        foreach (var race in new[] { a, b })
+        {
+            race.Drivers.OnSwitchPitStop(4, true);
+            race.Drivers.OnSwitchPitStop(5, true);
+        }
+
+        while (!a.RaceModel.RaceCompleted && a.Steps < 40000)
+        {
+            a.StepOnce();
+            b.StepOnce();
+            if (a.Steps % 1000 == 0)
+            {
+                Assert.Equal(a.StateHash(), b.StateHash());
+            }
+        }
+
+        Assert.True(a.RaceModel.RaceCompleted);
+        Assert.NotEmpty(a.PitStops);
+        Assert.Equal(a.PitStops, b.PitStops);
+        Assert.Equal(a.StateHash(), b.StateHash());
+    }
 }

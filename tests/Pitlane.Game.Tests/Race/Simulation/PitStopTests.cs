@@ -83,7 +83,21 @@ public sealed class PitStopTests
             }
         });
 
-        RunUntil(race, log, () => log.Of(4).Contains("road exit"));
+        var waypoints = new HashSet<int>();
+        RunUntil(race, log, () =>
+        {
+            if (model.MemoryAlignedCars[4].garage)
+            {
+                waypoints.Add(ai.m_progressNum[4]);
+            }
+
+            return log.Of(4).Contains("road exit");
+        });
+
+        // The car walked its own garage's path, waypoint after waypoint, to the box and out.
+        var team = model.Participants[model.AlignedParticipantIds[4]].index;
+        var path = Array.Find(ai.pitSpline, g => g.index == team).path;
+        Assert.True(waypoints.Count >= path.Length - 1, $"waypoints {string.Join(",", waypoints)} of {path.Length}");
 
         // The garage exit is raised from within the box exit's delivery, so this late listener hears it first.
         Assert.Equal(["road enter", "garage enter", "stop", "crew", "garage exit", "box exit", "lane exit", "road exit"], log.Of(4).Where(w => !w.StartsWith("wait", StringComparison.Ordinal)));
@@ -181,5 +195,24 @@ public sealed class PitStopTests
         race.Context.Options.EnableDegradation = false;
         ai.CheckMustPitStop(2);
         Assert.Equal(slots, warned.Count);
+    }
+
+    [Fact]
+    public void A_worn_compound_with_more_thresholds_than_the_first_is_warned_at_each_of_them()
+    {
+        var race = RaceFixture.Race(laps: 3, agents: false);
+        var ai = race.Drivers;
+        var count = 0;
+        race.Context.Events.AddListener<OnMustPitStop>(e => count += e.indexCar == 2 && !e.needGas ? 1 : 0);
+        ref var tire = ref race.RaceModel.MemoryAlignedRacingTires[2];
+        tire.TireStats.PitStopThreshold = [60, 40, 20, 10];
+        tire.tireDegradation = 0.05f;
+        for (var k = 0; k < 6; k++)
+        {
+            ai.CheckMustPitStop(2);
+        }
+
+        Assert.Equal(4, count);
+        Assert.Equal(4, ai.m_mustPitstop[2].Length);
     }
 }
