@@ -144,4 +144,86 @@ public sealed class ChangeSceneTests
 
         Assert.Equal((0, 0), (SoundManager.Instance.soundBank.Count, MusicManager.Instance.soundBank.Count));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_race_load_replaces_every_scene_fills_its_bar_and_reports_the_time(bool abort)
+    {
+        using var world = new SceneWorld();
+        var analytics = new RecordedAnalytics();
+        Game.Backend.BackendEnvironment.Analytics = analytics;
+        world.Scenes.LoadScene(SceneNames.HQ, Engine.LoadMode.Additive);
+        var bar = Engine.Ui.UiFactory.Image(Engine.Ui.UiFactory.Canvas("Race Start"), "Bar", Engine.Rendering.Color.White);
+        Engine.Objects.KeepAcrossScenes(bar.SceneObject.Transform.Root.SceneObject);
+        var loader = ChangeScene.Instance;
+        var fills = new List<float>();
+        var callbacks = 0;
+
+        loader.NextScene(SceneNames.TutorialCircuit, bar);
+        if (abort)
+        {
+            loader.RequestAbortLoad(() => callbacks += world.Scenes.IsLoaded(SceneNames.TutorialCircuit) ? 1 : 100);
+        }
+
+        while (loader.isLoading)
+        {
+            world.Host.RunFrame();
+            fills.Add(bar.FillAmount);
+        }
+
+        Assert.Equal([SceneNames.TutorialCircuit], world.Loaded);
+        Assert.Equal(["race_loading_screen"], analytics.Events);
+        Assert.Equal(fills.Order(), fills);
+        Assert.InRange(fills.Max(), 0.5f, 1f);
+        Assert.Equal(abort ? 1 : 0, callbacks);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Arriving_at_the_end_of_the_first_race_runs_the_headquarters_button_and_moves_the_tutorial_on(bool curtain)
+    {
+        using var world = new SceneWorld((int)Game.Backend.TutorialState.FIRSTRACE_END);
+        var pressed = 0;
+        var announced = 0;
+        var before = ChangeScene.HqButtonAction;
+        ChangeScene.HqButtonAction = () => pressed++;
+        try
+        {
+            Game.Foundation.EventService.Instance!.AddListener<OnHQScenesLoaded>(_ => announced++);
+            var loader = ChangeScene.Instance;
+            loader.NextScene(SceneWorld.Headquarters, curtain);
+            world.Host.RunUntil(() => !loader.isLoading);
+            world.Host.RunSeconds(1.5);
+
+            Assert.Equal((1, 0), (pressed, announced));
+            Assert.Equal((int)Game.Backend.TutorialState.HEADQUARTERS, Game.Backend.UserService.Instance.GetUserTutorialState());
+            Assert.Equal(0f, loader.Stage!.canvasGroup!.Alpha);
+        }
+        finally
+        {
+            ChangeScene.HqButtonAction = before;
+        }
+    }
+
+    [Fact]
+    public void The_fader_goes_black_clear_and_to_its_loading_veil()
+    {
+        using var world = new SceneWorld();
+        var fader = FaderManager.Instance;
+
+        fader.SetBlack();
+        Assert.Equal((1f, true), (fader.m_fader!.Color.A, fader.m_fader.RaycastTarget));
+
+        fader.SetLoadingActive(true);
+        Assert.Equal((FaderManager.LoadingOpacity, true, true), (fader.m_fader.Color.A, fader.m_fader.RaycastTarget, fader.loading!.ActiveSelf));
+
+        fader.SetLoadingActive(false);
+        Assert.Equal((0f, false, false), (fader.m_fader.Color.A, fader.m_fader.RaycastTarget, fader.loading.ActiveSelf));
+
+        fader.FadeOut(0.5f);
+        world.Host.RunSeconds(0.6);
+        Assert.Equal((1f, true), (fader.m_fader.Color.A, fader.m_fader.RaycastTarget));
+    }
 }

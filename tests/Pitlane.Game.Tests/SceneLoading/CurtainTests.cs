@@ -68,4 +68,30 @@ public sealed class CurtainTests
 
         Assert.Equal(expected, tips.GetNewTipID(tutorialState, level, ref index, new Random(1)));
     }
+
+    [Theory]
+    [InlineData(-1, null)]
+    [InlineData(0, "Tuto/Opponent0")]
+    [InlineData(2, null)]
+    public void A_tutorial_race_shows_its_rival_picture_while_there_is_one(int tutoStep, string? picture)
+    {
+        using var world = new SceneWorld();
+        var pictures = new TutoPicturesDatabase { tutoPictures = [new TutoPicture { playerId = "tuto0-0", playerImage = "Tuto/Opponent0" }, new TutoPicture { playerId = "tuto1-0", playerImage = "Tuto/Opponent1" }] };
+
+        Assert.Equal(picture, pictures.PictureFor(tutoStep));
+    }
+
+    [Fact]
+    public void The_shipped_tips_file_holds_tips_and_tutorial_pictures()
+    {
+        using var world = new Boot.BootTestData();
+
+        Assert.True(Engine.Resources.Exists(TipsDatabase.ResourcePath), world.Host.Runtime.Options.Paths.DataPath);
+        var tips = TipsDatabase.Load();
+        var pictures = TutoPicturesDatabase.Load();
+
+        Assert.NotEmpty(tips.categories);
+        Assert.Equal(tips.categories.OrderBy(c => c.maxLevel).Select(c => c.maxLevel), tips.categories.Select(c => c.maxLevel));
+        Assert.NotEmpty(pictures.tutoPictures);
+    }
 }

@@ -40,6 +40,8 @@ public sealed class BootSequence : Component
 
     public Button? acceptButton;
 
+    private readonly RetryBackoff m_gameDataRetry = new();
+
     private bool m_gameDataLoaded;
 
     /// <summary>Where the boot is, for the first scene's texts and for tests.</summary>
@@ -171,6 +173,38 @@ public sealed class BootSequence : Component
         }
 
         RetreiveUserData(scene);
+    }
+
+    /// <summary>The circuits from the backend instead of the shipped file; the start-up reads the file.</summary>
+    public void GetCircuitsData(string scene)
+    {
+        var request = BackendRequests.Script("ServiceR", "GetCircuitsData").WithData(new JsonObject());
+        request.SetMaxResponseTime(10000);
+        BackendEnvironment.Backend.Send(request, reply =>
+        {
+            if (!Objects.IsAlive(this))
+            {
+                return;
+            }
+
+            if (!reply.HasErrors && reply.ScriptData.GetRecord("Data")?.GetNode("Circuits") is JsonArray circuits)
+            {
+                var store = Stores.CircuitModel;
+                foreach (var entry in circuits)
+                {
+                    if (entry is not null)
+                    {
+                        var circuit = CircuitsFile.ParseRecord(entry.ToJsonString());
+                        store[circuit.Id] = circuit;
+                    }
+                }
+
+                RetreiveUserData(scene);
+                return;
+            }
+
+            CantLoadGameData(reply, () => GetCircuitsData(scene));
+        });
     }
 
     public void RetreiveUserData(string scene)
@@ -323,16 +357,7 @@ public sealed class BootSequence : Component
 
         if (reply.HasErrors || reply.ScriptData.GetRecord("Data") is not { } data)
         {
-            var errors = reply.HasErrors ? reply.ErrorsJson : string.Empty;
-            if (errors.Contains("timeout", StringComparison.Ordinal))
-            {
-                BackendEnvironment.Analytics.SendEvent("Timeout");
-            }
-
-            var text = BackendEnvironment.Localize("Loading.CantLoadGameData");
-            Log.Error(text + "\n" + errors);
-            ShowLoadingText(text);
-            RetreiveUserData(scene);
+            CantLoadGameData(reply, () => RetreiveUserData(scene));
             return;
         }
 
@@ -401,6 +426,29 @@ public sealed class BootSequence : Component
         ChangeScene.Instance.NextScene(SceneNames.TutorialCircuit);
         users.ReloadInventory();
         users.SaveInventoryToGS();
+    }
+
+    private void CantLoadGameData(ScriptReply reply, Action sendAgain)
+    {
+        var errors = reply.HasErrors ? reply.ErrorsJson : string.Empty;
+        if (errors.Contains("timeout", StringComparison.Ordinal))
+        {
+            BackendEnvironment.Analytics.SendEvent("Timeout");
+        }
+
+        var text = BackendEnvironment.Localize("Loading.CantLoadGameData");
+        Log.Error(text + "\n" + errors);
+        ShowLoadingText(text);
+
+        // Sent again without limit, but after a growing pause: at once, a failing backend would
+        // get one request per reply, as fast as it can answer.
+        BackendScheduler.After(m_gameDataRetry.NextDelay(), () =>
+        {
+            if (Objects.IsAlive(this))
+            {
+                sendAgain();
+            }
+        });
     }
 
     private static void AddCar(PlayerModel profile, int id)

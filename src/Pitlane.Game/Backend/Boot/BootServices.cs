@@ -7,7 +7,7 @@ namespace Pitlane.Game.Backend;
 /// </summary>
 public static class BootServices
 {
-    public static IBootConnection Connection { get; set; } = new OfflineBootConnection();
+    public static IBootConnection Connection { get; set; } = new FixedBootConnection(false);
 
     /// <summary>Closes whatever popup is open.</summary>
     public static Action CloseOpenPopup { get; set; } = () => { };
@@ -19,7 +19,7 @@ public static class BootServices
 
     public static void Reset()
     {
-        Connection = new OfflineBootConnection();
+        Connection = new FixedBootConnection(false);
         CloseOpenPopup = () => { };
     }
 }

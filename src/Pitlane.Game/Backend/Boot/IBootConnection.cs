@@ -68,12 +68,12 @@ public sealed class ClientBootConnection : IBootConnection
     }
 }
 
-/// <summary>No backend at all: never available.</summary>
-internal sealed class OfflineBootConnection : IBootConnection
+/// <summary>A connection that stays as it is: open (a backend answered by other means) or closed (no backend at all).</summary>
+public sealed class FixedBootConnection(bool open) : IBootConnection
 {
-    public bool IsAvailable => false;
+    public bool IsAvailable => open;
 
-    public bool IsAuthenticated => false;
+    public bool IsAuthenticated => open;
 
     public event Action<bool>? AvailabilityChanged
     {

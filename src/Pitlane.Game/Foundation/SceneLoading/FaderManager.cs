@@ -26,20 +26,20 @@ public sealed class FaderManager : Singleton<FaderManager>
     {
         loading?.SetActive(false);
         Fader.RaycastTarget = true;
-        SetAlpha(1f);
+        SetAlphaNow(1f);
     }
 
     public void SetLoadingActive(bool active)
     {
         Fader.RaycastTarget = active;
         loading?.SetActive(active);
-        SetAlpha(active ? LoadingOpacity : 0f);
+        SetAlphaNow(active ? LoadingOpacity : 0f);
     }
 
     public void SetClear()
     {
         Fader.RaycastTarget = false;
-        SetAlpha(0f);
+        SetAlphaNow(0f);
     }
 
     protected override void Awake()
@@ -78,17 +78,22 @@ public sealed class FaderManager : Singleton<FaderManager>
         m_target = target;
         if (time <= 0f)
         {
-            SetAlpha(target);
-            m_speed = 0f;
+            SetAlphaNow(target);
             return;
         }
 
         m_speed = 1f / time;
     }
 
-    private void SetAlpha(float alpha)
+    private void SetAlphaNow(float alpha)
     {
         m_target = alpha;
+        m_speed = 0f;
+        SetAlpha(alpha);
+    }
+
+    private void SetAlpha(float alpha)
+    {
         var c = Fader.Color;
         Fader.Color = new Color(c.R, c.G, c.B, alpha);
     }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using Pitlane.Engine;
 using Pitlane.Game.Backend;
 
 namespace Pitlane.Game.Foundation;
@@ -21,25 +19,7 @@ public sealed class TipsDatabase
     public List<TipsCategory> categories { get; set; } = [];
 
     /// <summary>The shipped tips, or an empty set (and a warning) when the file is missing or unreadable.</summary>
-    public static TipsDatabase Load()
-    {
-        var text = Resources.LoadText(ResourcePath);
-        if (text is null)
-        {
-            Log.Warning($"No loading tips: '{ResourcePath}' is missing.");
-            return new TipsDatabase();
-        }
-
-        try
-        {
-            return Json.Read<TipsDatabase>(text, JsonMode.CaseInsensitive) ?? new TipsDatabase();
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"The loading tips '{ResourcePath}' cannot be read: {e.Message}");
-            return new TipsDatabase();
-        }
-    }
+    public static TipsDatabase Load() => ShippedJson.Read<TipsDatabase>(ResourcePath, "loading tips");
 
     /// <summary>
     /// The tip to show: the tutorial tips while the tutorial is young, else the next tip of the
