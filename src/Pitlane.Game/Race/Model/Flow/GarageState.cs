@@ -36,6 +36,7 @@ public sealed class GarageState : RaceFlowStep
         m_raceModel.OnMatchFound += HandleMatchFound;
         m_raceModel.OnReady += HandleReady;
         m_raceModel.OnError += HandleError;
+        m_raceModel.OnMatchNotFound += HandleMatchNotFound;
         m_raceModel.OnStartRaceServer += HandleStartRace;
         Services.Events.TriggerEvent(new OnQualificationFinished());
         Services.Events.TriggerEvent(new OnTurnOffSceneryCam());
@@ -91,6 +92,7 @@ public sealed class GarageState : RaceFlowStep
         m_raceModel.OnMatchFound -= HandleMatchFound;
         m_raceModel.OnReady -= HandleReady;
         m_raceModel.OnError -= HandleError;
+        m_raceModel.OnMatchNotFound -= HandleMatchNotFound;
         m_raceModel.OnStartRaceServer -= HandleStartRace;
     }
 
@@ -117,6 +119,9 @@ public sealed class GarageState : RaceFlowStep
     }
 
     private void HandleError(object? sender, EventArgs e) => Leave(MatchErrorMessage);
+
+    // The matchmaking has given up: no match will come.
+    private void HandleMatchNotFound(object? sender, EventArgs e) => Leave(MatchTimeoutMessage);
 
     private void HandleStartRace(object? sender, EventArgs e) => StartRace(Mode != GameMode.TUTO);
 

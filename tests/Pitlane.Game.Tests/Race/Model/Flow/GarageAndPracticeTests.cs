@@ -45,6 +45,17 @@ public class GarageAndPracticeTests
     }
 
     [Fact]
+    public void A_match_the_matchmaking_cannot_find_returns_to_the_headquarters_with_a_message()
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", mode: GameMode.NEARBY);
+        Assert.True(race.RunUntil(RacingState.GARAGE));
+
+        race.Model.RaiseOnMatchNotFoundEvent();
+
+        Assert.Equal([GarageState.MatchTimeoutMessage], race.Messages);
+    }
+
+    [Fact]
     public void A_match_that_never_comes_returns_to_the_headquarters_with_a_message_once()
     {
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", mode: GameMode.NEARBY, matchTimeout: 5f);
