@@ -19,7 +19,10 @@ public sealed class RaceSceneRoot
     private OnSlowMotion? m_fade;
     private bool m_destroyed;
 
-    public RaceSceneRoot(RaceSession session, CircuitVO circuit, EventService events, IRaceDevice device, int? circuitId = null)
+    /// <summary>Lap count of a race rejoined after a lost connection.</summary>
+    public const int ReconnectionLapNb = 9;
+
+    public RaceSceneRoot(RaceSession session, CircuitVO circuit, EventService events, IRaceDevice device, int? circuitId = null, bool reconnection = false)
     {
         Session = session;
         Circuit = circuit;
@@ -55,15 +58,28 @@ public sealed class RaceSceneRoot
         Camera = new RacingCamera(events);
         Garage = new CarGarageBehaviour(events);
         Hud = new RacingUI(model, events);
-        Flow = new RaceStateController(
-            new RaceFlowServices(model, session.PlayerModel, Context)
-            {
-                Device = device,
-                ReturnToHeadquarters = session.ReturnToHeadquarters,
-                MatchTimeout = session.MatchTimeout,
-                SimulatedSecondsPerLapLimit = session.SimulatedSecondsPerLapLimit,
-            },
-            new RaceSceneServices(Cars, Garage, Camera, Simulator, CarDisplay, Hud));
+        var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
+        {
+            Device = device,
+            ReturnToHeadquarters = session.ReturnToHeadquarters,
+            MatchTimeout = session.MatchTimeout,
+            SimulatedSecondsPerLapLimit = session.SimulatedSecondsPerLapLimit,
+        };
+        var sceneServices = new RaceSceneServices(Cars, Garage, Camera, Simulator, CarDisplay, Hud);
+        if (reconnection)
+        {
+            // A rejoined race goes straight on from where the reconnection left the race model.
+            Hud.Init(Cars, Cars.m_carsAI, Camera);
+            CarDisplay.DisplayCars();
+            Simulator.SetLapNumber(ReconnectionLapNb);
+            Flow = new RaceStateController(flowServices, sceneServices, reconnection: true);
+            Hud.SwitchButtonsReconnection();
+        }
+        else
+        {
+            Flow = new RaceStateController(flowServices, sceneServices);
+        }
+
         Camera.Init(null, 0, Hud);
         Flow.Start();
         Rating = new RacePlayerPerfs(Context);

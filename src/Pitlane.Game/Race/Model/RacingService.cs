@@ -34,7 +34,8 @@ public sealed class RacingService : Component
         Application.KeepScreenAwake = true;
         var events = EventService.Instance ?? new SceneObject("EventService").AddComponent<EventService>();
         var handover = Objects.FindFirst<SceneTransitionController>();
-        Root = new RaceSceneRoot(session, circuit, events, session.Device ?? new EngineRaceDevice(), handover?.m_raceID);
+        Root = new RaceSceneRoot(session, circuit, events, session.Device ?? new EngineRaceDevice(), handover?.m_raceID,
+            Backend.ApplicationManager.instance?.reconnection ?? false);
     }
 
     protected override void FixedUpdate() => Root?.FixedStep(Time.FixedDeltaTime);

@@ -12,7 +12,7 @@ internal sealed class RaceFlowFixture
     private static readonly Lazy<string> GameData = new(() => File.ReadAllText(Repository("tools", "Pitlane.Tools", "Race", "fixture-game-data.json")));
     private static readonly Lazy<CircuitVO[]> Circuits = new(() => CircuitsFile.ReadFile(Repository("data", "Circuits.json")));
 
-    public RaceFlowFixture(int laps = 1, string circuit = "Yas_Marina", Action<RaceModel>? configure = null, RaceModelServices? services = null, QuietRaceDevice? device = null, float matchTimeout = 60f, GameMode mode = GameMode.RACE, float lapLimit = 300f)
+    public RaceFlowFixture(int laps = 1, string circuit = "Yas_Marina", Action<RaceModel>? configure = null, RaceModelServices? services = null, QuietRaceDevice? device = null, float matchTimeout = 60f, GameMode mode = GameMode.RACE, float lapLimit = 300f, bool reconnection = false)
     {
         var (tables, model) = RaceGameData.Read(GameData.Value);
         if (services is not null)
@@ -34,7 +34,7 @@ internal sealed class RaceFlowFixture
         Device = device ?? new QuietRaceDevice();
         Events = new EventService();
         Circuit = Circuits.Value.Single(c => c.SceneName == circuit);
-        Root = new RaceSceneRoot(Session, Circuit, Events, Device);
+        Root = new RaceSceneRoot(Session, Circuit, Events, Device, reconnection: reconnection);
     }
 
     public RaceSession Session { get; }

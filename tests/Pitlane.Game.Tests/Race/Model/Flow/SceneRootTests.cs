@@ -57,6 +57,16 @@ public class SceneRootTests
     }
 
     [Fact]
+    public void A_rejoined_race_reports_the_race_from_the_start()
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", reconnection: true);
+
+        Assert.Equal(RacingState.RACE, race.Root.State);
+        Assert.Null(race.Root.Flow.m_freePracticeState);
+        Assert.Equal("reconnection", race.Root.Hud.Group);
+    }
+
+    [Fact]
     public void Tearing_the_scene_down_resets_the_race_with_its_participants()
     {
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
