@@ -37,6 +37,7 @@ public sealed partial class RaceModel
             case GameMode.TUTO:
                 // The tutorial's opponents come from the backend, whose reply builds the arrays.
                 Participants[local.Id] = local;
+                GetTutoOpponents(local.Id, 0, null);
                 break;
             default:
                 break;

@@ -217,8 +217,7 @@ public sealed partial class RaceModel
 
         if (positionsBuffer.Count == 0 && m_finishedCars >= CarCount && !m_raceCompleted)
         {
-            m_raceCompleted = true;
-            RaiseOnRaceCompletedEvent();
+            CompleteWholeRace();
         }
     }
 
@@ -241,20 +240,6 @@ public sealed partial class RaceModel
     {
         _ = carIndex;
         m_finishedCars += 1;
-    }
-
-    /// <summary>A car's end of race for the local player's results.</summary>
-    public void RaceEndedEvent(int carIndex, int points, float timeRaced, int position)
-    {
-        _ = points;
-        _ = timeRaced;
-        var id = AlignedParticipantIds[carIndex];
-        if (id is null || id != Profile.Id || !Participants.TryGetValue(id, out var participant))
-        {
-            return;
-        }
-
-        raceResults.Add(new Result(id, MemoryAlignedCarStats[carIndex].Id, position, participant.Cars.Count));
     }
 
     /// <summary>A boost for a car: carried out by the AI driver in a local race.</summary>
@@ -286,6 +271,14 @@ public sealed partial class RaceModel
     {
         _ = frame;
         _ = positions;
+    }
+
+    /// <summary>Empties the three frame buffers (frames, positions, angles).</summary>
+    public void ClearFrameBuffers()
+    {
+        framesBuffer.Clear();
+        positionsBuffer.Clear();
+        anglesBuffer.Clear();
     }
 
     /// <summary>Clears the race; participants too when asked.</summary>

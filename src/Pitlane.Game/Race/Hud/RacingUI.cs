@@ -1,0 +1,213 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Scene;
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Game.Race.Hud;
+
+/// <summary>
+/// The race HUD as far as the race flow needs it: the tyre panel, the practice runs with the grid
+/// they earn, the start lights, the pause control and the duel standing. Drawing comes with the
+/// HUD screens; until then the scene's text overlay shows laps and places.
+/// </summary>
+public sealed class RacingUI
+{
+    /// <summary>Practice runs before the grid is fixed.</summary>
+    public const int PracticeRuns = 3;
+
+    private readonly RaceModel m_raceModel;
+    private readonly EventService m_events;
+    private readonly float[] m_bestTimes = new float[RaceModel.MaxCars];
+    private readonly bool[] m_runFinished = new bool[RaceModel.MaxCars];
+    private readonly int[] m_resultPositions = new int[RaceModel.MaxCars];
+    private int m_runFinishedCount;
+    private int m_framesToStart;
+
+    public RacingUI(RaceModel raceModel, EventService events)
+    {
+        m_raceModel = raceModel;
+        m_events = events;
+        Array.Fill(m_bestTimes, float.NaN);
+        Array.Fill(m_resultPositions, -1);
+        m_events.AddListener<OnFreePracticeFinished>(HandleFreePracticeFinished);
+        m_raceModel.OnRaceResult += HandleRaceResult;
+        m_raceModel.OnReady += HandleReady;
+    }
+
+    /// <summary>
+    /// The start button presses itself once a local race is ready in the garage: the garage
+    /// screen with its button comes with the HUD screens.
+    /// </summary>
+    public bool AutoStart { get; set; } = true;
+
+    public AICars? AiCars { get; private set; }
+
+    public RaceSimulator? Simulator { get; private set; }
+
+    public bool TyresPanelShown { get; private set; }
+
+    public int RunsDone { get; private set; }
+
+    /// <summary>The grid of the last qualifying, best time first.</summary>
+    public List<QualifContainer> Grid { get; } = [];
+
+    public string Group { get; private set; } = "";
+
+    /// <summary>When the start lights were asked for: wait time and duration.</summary>
+    public (float WaitTime, float Time)? LightSequence { get; private set; }
+
+    public bool LightsShown { get; private set; }
+
+    public void Init(RacingCarService racingCarService, AICars aiCars, RacingCamera racingCamera)
+    {
+        _ = racingCarService;
+        _ = racingCamera;
+        AiCars = aiCars;
+    }
+
+    public void Init(RacingCarService racingCarService, RaceSimulator raceSimulator)
+    {
+        AiCars = racingCarService.m_carsAI;
+        Simulator = raceSimulator;
+    }
+
+    public void SwitchGroup() => Group = "race";
+
+    public void EnableTyresSelectionPanel() => TyresPanelShown = true;
+
+    public void DisableTyresSelectionPanel() => TyresPanelShown = false;
+
+    /// <summary>Sets up a practice run and launches it; the tyre panel's launch button does the same.</summary>
+    public void RunSimulation()
+    {
+        m_raceModel.StartFreePractice();
+        Array.Clear(m_runFinished);
+        m_runFinishedCount = 0;
+        m_events.TriggerEvent(new OnQualificationPressed());
+    }
+
+    public void SwitchButtonToQualif() => Group = "qualif";
+
+    public void SwitchButtonToRace()
+    {
+    }
+
+    public void SwitchButtonsReconnection()
+    {
+        TyresPanelShown = false;
+        Group = "reconnection";
+    }
+
+    public void DisplayGridHUD(float delta) => _ = delta;
+
+    public void DisplayHUD(float delta) => _ = delta;
+
+    public void DisplayRaceHUD(float delta) => m_raceModel.RecordCurrentFrame(delta);
+
+    public void StartRacingLightSequence(float waitTime, float time) => LightSequence = (waitTime, time);
+
+    public void DisplayLights() => LightsShown = true;
+
+    public void InvokePauseButton() => RacingService.m_pause = !RacingService.m_pause;
+
+    /// <summary>
+    /// A car's end of a practice run. A car that retired or ran out of the run's time is reported
+    /// too, but earns no time, so it starts behind every car that set one.
+    /// </summary>
+    private void HandleFreePracticeFinished(OnFreePracticeFinished e)
+    {
+        var c = e.indexCar;
+        if (c < 0 || c >= m_raceModel.CarCount || m_runFinished[c])
+        {
+            return;
+        }
+
+        m_runFinished[c] = true;
+        m_runFinishedCount++;
+        var laps = m_raceModel.CarLapTimerList[c];
+        var finished = AiCars?.HasFinished(c) ?? true;
+        if (finished && !m_raceModel.MemoryAlignedCars[c].retired && laps is { Length: > 0 } && laps[0] > 0f
+            && (float.IsNaN(m_bestTimes[c]) || laps[0] < m_bestTimes[c]))
+        {
+            m_bestTimes[c] = laps[0];
+        }
+
+        if (m_runFinishedCount < m_raceModel.CarCount)
+        {
+            return;
+        }
+
+        RunsDone++;
+        if (RunsDone == PracticeRuns)
+        {
+            FixGrid();
+        }
+    }
+
+    /// <summary>Orders the cars by their best practice time, cars without a time last, ties by car index.</summary>
+    private void FixGrid()
+    {
+        var count = m_raceModel.CarCount;
+        var order = Enumerable.Range(0, count)
+            .OrderBy(c => float.IsNaN(m_bestTimes[c]) ? 1 : 0)
+            .ThenBy(c => float.IsNaN(m_bestTimes[c]) ? 0f : m_bestTimes[c])
+            .ThenBy(c => c)
+            .ToList();
+        Grid.Clear();
+        var times = new float[count];
+        for (var p = 0; p < order.Count; p++)
+        {
+            var c = order[p];
+            var time = float.IsNaN(m_bestTimes[c]) ? 0f : m_bestTimes[c];
+            times[c] = time;
+            Grid.Add(new QualifContainer(time, p, c));
+        }
+
+        m_raceModel.StoreQualificationTimes(times);
+        m_raceModel.FillParticipantPositions(Grid);
+        m_raceModel.RaiseOnQualificationReadyEvent();
+    }
+
+    /// <summary>The garage's start button: a local race starts at once.</summary>
+    public void PressStart()
+    {
+        if (m_raceModel.Type == RaceType.Local)
+        {
+            m_raceModel.RaiseOnRaceStartServer();
+        }
+    }
+
+    public void Destroy()
+    {
+        m_events.RemoveListener<OnFreePracticeFinished>(HandleFreePracticeFinished);
+        m_raceModel.OnRaceResult -= HandleRaceResult;
+        m_raceModel.OnReady -= HandleReady;
+    }
+
+    private void HandleReady(object? sender, EventArgs e)
+    {
+        if (AutoStart && Group == "race" && m_raceModel.PlayerModel?.GameMode != GameMode.TUTO)
+        {
+            m_framesToStart = 2;
+        }
+    }
+
+    /// <summary>The HUD's part of a rendered frame: a pending start is pressed on the frame after the one the race got ready in.</summary>
+    public void OnFrame()
+    {
+        if (m_framesToStart > 0 && --m_framesToStart == 0)
+        {
+            PressStart();
+        }
+    }
+
+    private void HandleRaceResult(object? sender, OnRaceResultEventArgs e)
+    {
+        if (e.CarIndex >= 0 && e.CarIndex < RaceModel.MaxCars)
+        {
+            m_resultPositions[e.CarIndex] = e.Position;
+        }
+
+        m_raceModel.UpdateTeamInfos(m_resultPositions);
+    }
+}

@@ -1,0 +1,193 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Hud;
+using Pitlane.Game.Race.Scene;
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Game.Race.Model;
+
+/// <summary>
+/// Assembles a circuit's race and runs it: the track, the cars, the simulator, the car display,
+/// the HUD and the race flow, driven with one update pass per fixed step and one late pass per
+/// frame. The race scene root component holds one; headless runs and tests use it directly.
+/// </summary>
+public sealed class RaceSceneRoot
+{
+    public const float FixedStepDuration = 0.02f;
+
+    private readonly IRaceDevice m_device;
+    private float m_fadeElapsed = -1f;
+    private OnSlowMotion? m_fade;
+    private bool m_destroyed;
+
+    /// <summary>Lap count of a race rejoined after a lost connection.</summary>
+    public const int ReconnectionLapNb = 9;
+
+    public RaceSceneRoot(RaceSession session, CircuitVO circuit, EventService events, IRaceDevice device, int? circuitId = null, bool reconnection = false)
+    {
+        Session = session;
+        Circuit = circuit;
+        Events = events;
+        m_device = device;
+        var model = session.RaceModel;
+
+        // Frame rate: 30 on a device that asked to save its battery, 60 otherwise.
+        device.SetTargetFrameRate(device.ReadBatteryEco(0) == 1 ? 30 : 60);
+        RacingService.m_pause = false;
+        model.CircuitId = circuitId is > 0 ? circuitId.Value : circuit.Id;
+        if (model.LapNb <= 0)
+        {
+            model.LapNb = circuit.LapNb;
+        }
+
+        var options = model.Options;
+        Context = new RaceContext(model, events) { Options = options, FlowState = RacingState.FREEPRACTICE };
+        model.Events = events;
+        model.Profile = new PlayerRaceProfile(session.PlayerModel,
+            () => model.Services.TutorialState() >= (int)Backend.TutorialState.DONE,
+            advanceTutorial: model.Services.IncrementTutorialStep);
+        Track = new RacingTrackService(circuit, options, model);
+        Track.Init();
+        model.RacingTrackService = Track;
+
+        CarDisplay = new CarDisplay(model);
+        Cars = new RacingCarService(Context);
+        Simulator = new RaceSimulator(Cars, Track);
+        Weather = new WeatherCondition();
+        Weather.Init(circuit, model.LapNb, model.Tables, model.Profile, new SimRandom(model.CircuitId));
+        Weather.RegisterEvents(Context);
+        Camera = new RacingCamera(events);
+        Garage = new CarGarageBehaviour(events);
+        Hud = new RacingUI(model, events);
+        var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
+        {
+            Device = device,
+            ReturnToHeadquarters = session.ReturnToHeadquarters,
+            MatchTimeout = session.MatchTimeout,
+            SimulatedSecondsPerLapLimit = session.SimulatedSecondsPerLapLimit,
+        };
+        var sceneServices = new RaceSceneServices(Cars, Garage, Camera, Simulator, CarDisplay, Hud);
+        if (reconnection)
+        {
+            // A rejoined race goes straight on from where the reconnection left the race model.
+            Hud.Init(Cars, Cars.m_carsAI, Camera);
+            CarDisplay.DisplayCars();
+            Simulator.SetLapNumber(ReconnectionLapNb);
+            Flow = new RaceStateController(flowServices, sceneServices, reconnection: true);
+            Hud.SwitchButtonsReconnection();
+        }
+        else
+        {
+            Flow = new RaceStateController(flowServices, sceneServices);
+        }
+
+        Camera.Init(null, 0, Hud);
+        Flow.Start();
+        Rating = new RacePlayerPerfs(Context);
+        model.Services.PlayerPerf = () => Rating is { } rating
+            ? (rating[RaceStatType.tireManagement].baseStat, rating[RaceStatType.overtaking].baseStat, rating[RaceStatType.driverPace].baseStat)
+            : null;
+        model.Services.TutoTireStrat = () => Rating?.TutoTireStrat();
+        events.AddListener<OnSlowMotion>(HandleSlowMotion);
+        events.AddListener<OnStartGrid>(HandleStartGrid);
+        events.TriggerEvent(new OnRacingSceneLoaded());
+    }
+
+    public RaceSession Session { get; }
+
+    public CircuitVO Circuit { get; }
+
+    public EventService Events { get; }
+
+    public RaceContext Context { get; }
+
+    public RacingTrackService Track { get; }
+
+    public RacingCarService Cars { get; }
+
+    public RaceSimulator Simulator { get; }
+
+    public CarDisplay CarDisplay { get; }
+
+    public WeatherCondition Weather { get; }
+
+    public RacingCamera Camera { get; }
+
+    public CarGarageBehaviour Garage { get; }
+
+    public RacingUI Hud { get; }
+
+    public RaceStateController Flow { get; }
+
+    /// <summary>The player's race rating; gone once the scene is torn down.</summary>
+    public RacePlayerPerfs? Rating { get; private set; }
+
+    public RacingState State => Flow.GetCurrentState();
+
+    /// <summary>One fixed step of the flow.</summary>
+    public void FixedStep(float delta)
+    {
+        if (!Flow.IsFinished)
+        {
+            Flow.Update(delta);
+        }
+    }
+
+    /// <summary>One rendered frame: the slow-motion fade, then the flow's late pass.</summary>
+    public void LateFrame(float frameDuration)
+    {
+        AdvanceFade();
+        if (!Flow.IsFinished)
+        {
+            Flow.LateUpdate(frameDuration);
+        }
+
+        Hud.OnFrame();
+    }
+
+    public void Destroy()
+    {
+        if (m_destroyed)
+        {
+            return;
+        }
+
+        m_destroyed = true;
+        Rating?.DestroyRacePlayerPerfs();
+        Rating = null;
+        Flow.OnDestroy();
+        Hud.Destroy();
+        Camera.Destroy();
+        Session.RaceModel.Reset(true);
+        Events.RemoveListener<OnSlowMotion>(HandleSlowMotion);
+        Events.RemoveListener<OnStartGrid>(HandleStartGrid);
+    }
+
+    // A new slow motion replaces a running one; the fade moves one fixed step per rendered frame.
+    private void HandleSlowMotion(OnSlowMotion e)
+    {
+        m_fade = e;
+        m_fadeElapsed = 0f;
+        AdvanceFade();
+    }
+
+    private void AdvanceFade()
+    {
+        if (m_fade is not { } fade || m_fadeElapsed < 0f)
+        {
+            return;
+        }
+
+        if (m_fadeElapsed < fade.time)
+        {
+            m_fadeElapsed += FixedStepDuration;
+            m_device.TimeScale = fade.originScale + ((fade.targetScale - fade.originScale) * Math.Min(1f, m_fadeElapsed / fade.time));
+            return;
+        }
+
+        m_device.TimeScale = fade.targetScale;
+        m_fade = null;
+        m_fadeElapsed = -1f;
+    }
+
+    private void HandleStartGrid(OnStartGrid e) => m_device.TimeScale = 1f;
+}

@@ -1,0 +1,134 @@
+using System.Text.Json.Nodes;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Game.Race.Model;
+
+/// <summary>
+/// The race a circuit scene runs: the race model with its game data and services, the player's
+/// race profile and the device. The headquarters (or a launcher) sets <see cref="Current"/> before
+/// the circuit scene loads; the race scene root takes it from there.
+/// </summary>
+public sealed class RaceSession
+{
+    public RaceSession(RaceModel raceModel, PlayerModel playerModel)
+    {
+        RaceModel = raceModel;
+        PlayerModel = playerModel;
+        raceModel.PlayerModel = playerModel;
+    }
+
+    /// <summary>The race the next circuit scene runs.</summary>
+    public static RaceSession? Current { get; set; }
+
+    public RaceModel RaceModel { get; }
+
+    public PlayerModel PlayerModel { get; }
+
+    public IRaceDevice? Device { get; init; }
+
+    public Action<string> ReturnToHeadquarters { get; init; } = _ => { };
+
+    /// <summary>Simulated seconds the garage waits for a match.</summary>
+    public float MatchTimeout { get; init; } = 60f;
+
+    /// <summary>Simulated seconds a lap may take at most before the cars still out are ended.</summary>
+    public float SimulatedSecondsPerLapLimit { get; init; } = 300f;
+
+    /// <summary>
+    /// A local race of the player against computer teams, from a player record: "id", "name",
+    /// "leaguePoints", "league", "level", "laps" (0 keeps the circuit's), "cars" and "drivers"
+    /// (card ids, two of each at most, the first two selected) and "gameMode" ("RACE" by default).
+    /// The computer teams fill the rest of the grid, as the backend's opponents would.
+    /// </summary>
+    public static RaceSession LocalRace(JsonObject player, RaceTables tables, RaceModel raceModel, int seed = 1)
+    {
+        var profile = new PlayerModel
+        {
+            Id = Text(player, "id") ?? "player",
+            Name = Text(player, "name") ?? "Player",
+            LeaguePoints = Int(player, "leaguePoints"),
+            League = Int(player, "league"),
+            Level = Int(player, "level"),
+            GameMode = Enum.TryParse<GameMode>(Text(player, "gameMode"), true, out var mode) ? mode : GameMode.RACE,
+            TutoStep = -1,
+        };
+        var cars = Ids(player, "cars", tables.CarModel.GetList().Select(c => c.Id));
+        var drivers = Ids(player, "drivers", tables.DriverModel.GetList().Select(d => d.Id));
+        for (var i = 0; i < PlayerModel.MAX_PLAYER_CARS; i++)
+        {
+            var car = cars[Math.Min(i, cars.Count - 1)];
+            var driver = drivers[Math.Min(i, drivers.Count - 1)];
+            if (profile.Cars.All(c => c.CarId != car))
+            {
+                profile.Cars.Add(new PlayerCar { CarId = car, Level = 1 });
+            }
+
+            if (profile.Drivers.All(d => d.DriverId != driver))
+            {
+                profile.Drivers.Add(new PlayerDriver { DriverId = driver, Level = 1 });
+            }
+
+            profile.SelectedCars[i] = car;
+            profile.SelectedDrivers[i] = driver;
+        }
+
+        raceModel.Tables = tables;
+        raceModel.Participants.Clear();
+        raceModel.SetupRandom = new SimRandom(seed);
+        var session = new RaceSession(raceModel, profile);
+        var local = raceModel.FillPlayerStruct(profile, null);
+        raceModel.Participants[local.Id] = local;
+        raceModel.GenerateAIs(RaceModel.MaxCars - local.Cars.Count, null, raceModel.SetupRandom);
+        // The circuit decides the laps unless the record asks for its own number.
+        var laps = Int(player, "laps");
+        raceModel.Options.FixedLapNb = laps > 0;
+        raceModel.Options.LapNb = laps;
+        return session;
+    }
+
+    /// <summary>A local race from a player fixture file's record and a game-data file (the backend's "GetGameData" form).</summary>
+    public static RaceSession FromFixture(JsonObject player, string gameDataPath)
+    {
+        var (tables, raceModel) = RaceGameData.Read(File.ReadAllText(gameDataPath));
+        return LocalRace(player, tables, raceModel);
+    }
+
+    /// <summary>The race the application manager holds (set up by the race start panel), when it holds one.</summary>
+    public static RaceSession? FromApplicationManager()
+    {
+        if (Backend.ApplicationManager.instance is not { RaceModel: { } raceModel } app)
+        {
+            return null;
+        }
+
+        raceModel.Tables = new RaceTables
+        {
+            CarModel = app.CarModel,
+            DriverModel = app.DriverModel,
+            TireModel = app.TireModel,
+            DriveModeModel = app.DriveModeModel,
+            WeatherModel = app.WeatherModel,
+            AIModel = app.AIModel,
+            PushToPassModel = app.PushToPassModel,
+        };
+        return new RaceSession(raceModel, app.PlayerModel);
+    }
+
+    private static List<int> Ids(JsonObject player, string key, IEnumerable<int> fallback)
+    {
+        var ids = player[key] is JsonArray list ? list.Select(n => n?.GetValue<int>() ?? 0).Where(id => id != 0).ToList() : [];
+        if (ids.Count == 0)
+        {
+            ids = fallback.Where(id => id != 0).Take(1).ToList();
+        }
+
+        return ids.Count == 0 ? throw new InvalidDataException("the game data has no car or driver for the player") : ids;
+    }
+
+    private static string? Text(JsonObject record, string key) =>
+        record[key] is JsonValue value && value.TryGetValue<string>(out var s) ? s : null;
+
+    private static int Int(JsonObject record, string key) =>
+        record[key] is JsonValue value && value.TryGetValue<int>(out var i) ? i : 0;
+}

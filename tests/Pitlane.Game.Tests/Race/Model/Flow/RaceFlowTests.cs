@@ -1,0 +1,92 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+
+namespace Pitlane.Game.Tests.Race.Model.Flow;
+
+public class RaceFlowTests
+{
+    [Theory]
+    [InlineData("Catalunya")]
+    [InlineData("Yas_Marina")]
+    public void A_race_runs_through_practice_garage_countdown_and_race_to_its_end(string circuit)
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: circuit);
+
+        Assert.True(race.RunUntil(RacingState.ENDRACE), "states: " + string.Join(", ", race.States));
+
+        Assert.Equal([RacingState.FREEPRACTICE, RacingState.GARAGE, RacingState.COUNTDOWN, RacingState.RACE, RacingState.ENDRACE], race.States.Select(s => s.State));
+        Assert.True(race.Model.RaceCompleted);
+    }
+
+    [Fact]
+    public void Practice_fixes_the_grid_by_best_time_and_the_race_starts_from_it()
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
+
+        Assert.True(race.RunUntil(RacingState.GARAGE));
+
+        var grid = race.Root.Hud.Grid;
+        Assert.Equal(3, race.Root.Hud.RunsDone);
+        Assert.Equal(Enumerable.Range(0, 14), grid.Select(g => g.position));
+        Assert.Equal(grid.Select(g => g.time).Order(), grid.Select(g => g.time));
+        Assert.All(grid, g => Assert.True(g.time > 0f));
+        var slots = race.Model.Participants.Values.SelectMany(p => p.Positions).Order();
+        Assert.Equal(Enumerable.Range(0, 14), slots);
+    }
+
+    [Fact]
+    public void The_countdown_lasts_nine_seconds_of_fixed_steps()
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
+        var finished = 0;
+        race.Events.AddListener<OnRaceCountdownFinished>(_ => finished++);
+
+        race.RunUntil(RacingState.RACE);
+
+        var countdown = race.States.Single(s => s.State == RacingState.COUNTDOWN).Step;
+        var raceStart = race.States.Single(s => s.State == RacingState.RACE).Step;
+        Assert.InRange((raceStart - countdown) * RaceSceneRoot.FixedStepDuration, 9f, 9.1f);
+        Assert.Equal(1, finished);
+    }
+
+    [Fact]
+    public void Fast_forward_runs_the_race_models_frame_skip_steps_per_fixed_step_until_it_ends()
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
+        race.RunUntil(RacingState.RACE);
+        race.Step();
+        var frame = race.Model.CurrentFrame;
+        race.Step();
+        Assert.Equal(frame + 1, race.Model.CurrentFrame);
+
+        race.Events.TriggerEvent(new OnNextButtonPressed());
+        frame = race.Model.CurrentFrame;
+        race.Step();
+        Assert.Equal(frame + race.Model.FrameSkip, race.Model.CurrentFrame);
+        Assert.True(race.Model.FrameSkip > 1);
+
+        race.Events.TriggerEvent(new OnNextFinished());
+        frame = race.Model.CurrentFrame;
+        race.Step();
+        Assert.Equal(frame + 1, race.Model.CurrentFrame);
+    }
+
+    [Fact]
+    public void The_race_ends_with_one_result_per_car_its_place_points_and_time()
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
+        var results = new List<OnRaceResultEventArgs>();
+        race.Model.OnRaceResult += (_, e) => results.Add(e);
+
+        race.RunUntil(RacingState.ENDRACE);
+
+        Assert.Equal(14, results.Count);
+        Assert.Equal(Enumerable.Range(0, 14), results.Select(r => r.CarIndex).Order());
+        Assert.Equal(Enumerable.Range(0, 14), results.Select(r => r.Position).Order());
+        var byPlace = results.OrderBy(r => r.Position).ToList();
+        Assert.Equal(byPlace.Select(r => r.Points).OrderDescending(), byPlace.Select(r => r.Points));
+        Assert.True(byPlace[0].TotalTime > 60f, "the winner's time is its race time");
+        Assert.All(byPlace.Skip(1), r => Assert.True(r.TotalTime >= 0f, "the others' times are their gaps to the winner"));
+        Assert.Equal(2, race.Model.raceResults.Count);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Pitlane.Engine;
+using Pitlane.Engine.Hosting;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Scene;
+using Pitlane.Game.Race.Simulation;
+using Pitlane.Game.Tests.Foundation;
+using Pitlane.Game.Tests.Race.Model.Flow;
+
+namespace Pitlane.Game.Tests.Race.Scene;
+
+[Collection(LogCollection.Name)]
+public class RaceSceneTests
+{
+    [Fact]
+    public void A_circuit_scene_with_the_race_added_runs_it_to_its_end_with_the_markers_moving()
+    {
+        using var engine = new EngineScope();
+        var host = engine.Host;
+        host.FrameTime = RaceSceneRoot.FixedStepDuration;
+        var circuit = CircuitsFile.ReadFile(RaceFlowFixture.Repository("data", "Circuits.json")).Single(c => c.SceneName == "Yas_Marina");
+        var (tables, model) = RaceGameData.Read(File.ReadAllText(RaceFlowFixture.Repository("src", "Pitlane.Backend.Server", "Data", "GameData.json")));
+        var player = JsonNode.Parse(File.ReadAllText(RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Model", "Fixtures", "player.json")))!.AsObject();
+        player["laps"] = 1;
+        var session = RaceSession.LocalRace(player, tables, model);
+        host.Runtime.Scenes.Register("Yas_Marina", scene =>
+        {
+            Pitlane.Game.Scenes.CircuitScene.Build(circuit);
+            RaceSceneSetup.Populate(scene, circuit, session);
+        });
+        host.Runtime.Scenes.LoadScene("Yas_Marina");
+        var service = Objects.FindFirst<RacingService>()!;
+        var markers = Objects.FindFirst<RaceMarkers>()!;
+
+        Assert.True(host.RunUntil(() => service.Root!.State == RacingState.RACE, 20_000));
+        host.RunFrames(600);
+        var before = markers.MarkerPositions.ToArray();
+        host.RunFrames(50);
+        var moved = markers.MarkerPositions.Zip(before).Count(p => Vector3.Distance(p.First, p.Second) > 1f);
+        var picture = Path.Combine(RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "bin"), "race-scene.png");
+        host.CaptureScreenshot(picture);
+
+        Assert.True(moved >= 10, $"only {moved} markers moved");
+        Assert.Contains(Objects.FindFirst<RaceOverlay>()!.Texts, t => t.StartsWith("Lap 1/1", StringComparison.Ordinal));
+        Assert.True(host.RunUntil(() => service.Root!.State == RacingState.ENDRACE, 20_000));
+    }
+}
