@@ -146,6 +146,19 @@ public static class Program
         }
         using var backend = GameBackend.Start(runtime);
         Game.DevTools.SROptions.current.SkipTutorial = false;
+        if (launch.Fixture is { } fixture)
+        {
+            // A circuit scene opened over a fixture races that player against computer teams.
+            try
+            {
+                Game.Race.Model.RaceSession.Current = Game.Race.Model.RaceSession.FromFixture(fixture.Data, Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json"));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                error.WriteLine($"The fixture \"{fixture.Path}\" does not describe a player: {e.Message}");
+                return UsageError;
+            }
+        }
         if (runtime.Scenes.LoadScene(launch.Options.Scene) is null)
         {
             error.WriteLine($"The scene \"{launch.Options.Scene}\" could not be loaded.");

@@ -17,6 +17,9 @@ public sealed class ProgramTests : IDisposable
     [InlineData("Boot", 1, "Boot")]
     [InlineData("Boot", 300, "Yas_Marina")]
     [InlineData("Silverstone", 2, "Silverstone")]
+    [InlineData("UiGallery", 5, "UiGallery")]
+    [InlineData("LoadingBar", 5, "LoadingBar")]
+    [InlineData("LoadingBarAlert", 5, "LoadingBarAlert")]
     public void Headless_scene_runs_its_frames_and_exits_with_success(string scene, int frames, string activeAtTheEnd)
     {
         using var error = new StringWriter();

@@ -1,4 +1,6 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Ui.Gallery;
+using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.App.Scenes;
@@ -8,6 +10,8 @@ public static class GameScenes
 {
     public const string Boot = SceneNames.Boot;
     public const string Demo = "Demo";
+    public const string UiGallery = UiGalleryScene.SceneName;
+    public const string LoadingBarAlert = "LoadingBarAlert";
 
     /// <summary>Registers the game's scenes (over the shipped circuits) and the demo.</summary>
     public static void Register(EngineRuntime runtime, Launch launch)
@@ -16,6 +20,10 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(launch);
         Game.Scenes.GameScenes.Register(runtime, Game.Scenes.GameScenes.ReadShippedCircuits(runtime));
         runtime.Scenes.Register(Demo, _ => DemoScene.Build());
+        // Developer pictures of the toolkit and the loading bar, for the scene launcher.
+        runtime.Scenes.Register(UiGallery, _ => UiGalleryScene.Build(Path.Combine(launch.Paths.DataPath, "Texts")));
+        runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
+        runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
     }
 
     public static IReadOnlyList<string> Names(SceneSystem scenes)

@@ -30,7 +30,11 @@ public static class GameScenes
         foreach (var name in CircuitSceneNames(circuits))
         {
             var circuit = circuits.First(c => c.SceneName == name);
-            scenes.Register(name, _ => CircuitScene.Build(circuit));
+            scenes.Register(name, scene =>
+            {
+                CircuitScene.Build(circuit);
+                Race.Scene.RaceSceneSetup.Populate(scene, circuit);
+            });
         }
 
         runtime.Resources.RegisterTemplate(Transition.TemplatePath, CurtainBuilder.Build);
