@@ -260,6 +260,29 @@ public sealed partial class DatabaseService : Singleton<DatabaseService>
 
     public JsonObject ConvertToRequestData(Item item) => ConvertToRequestData(ConvertToSavedItem(item));
 
+    /// <summary>Reads saved card records; a record that is no card or lacks a required member is skipped and reported.</summary>
+    public List<Item> ConvertAllFromGSData(JsonArray records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        var cards = new List<Item>();
+        foreach (var record in records.OfType<JsonObject>())
+        {
+            try
+            {
+                if (ConvertFromGSData(record) is { } card)
+                {
+                    cards.Add(card);
+                }
+            }
+            catch (FormatException e)
+            {
+                BackendEnvironment.Log.Error("Saved card skipped: " + e.Message);
+            }
+        }
+
+        return cards;
+    }
+
     /// <summary>Reads a card record; a record lacking one of its required members fails with <see cref="FormatException"/>.</summary>
     public Item? ConvertFromGSData(JsonObject data)
     {

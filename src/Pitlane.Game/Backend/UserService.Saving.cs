@@ -275,27 +275,7 @@ public sealed partial class UserService
             return false;
         }
 
-        var inventory = new List<Item>();
-        foreach (var node in LoadingService.Instance.inventory ?? [])
-        {
-            if (node is not JsonObject record)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (catalogue.ConvertFromGSData(record) is { } card)
-                {
-                    inventory.Add(card);
-                }
-            }
-            catch (FormatException e)
-            {
-                BackendEnvironment.Log.Error("Saved card skipped: " + e.Message);
-            }
-        }
-
+        var inventory = catalogue.ConvertAllFromGSData(LoadingService.Instance.inventory ?? []);
         m_Inventory = inventory;
         m_inventoryRestored = true;
         return true;

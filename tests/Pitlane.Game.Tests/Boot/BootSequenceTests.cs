@@ -47,6 +47,35 @@ public sealed class BootSequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_new_devices_tutorial_race_puts_the_lent_team_and_the_tutorial_opponents_on_the_grid_and_runs_once_confirmed()
+    {
+        using var world = new BootWorld(_backend, "device-first-race");
+
+        Assert.True(world.RunUntil(() => Root() is { State: RacingState.GARAGE }, 1500), string.Join("\n", world.Lines));
+
+        Assert.DoesNotContain(world.Lines, l => l.Contains("car found", StringComparison.OrdinalIgnoreCase));
+        var teams = SceneTransitionController.Instance.RaceSetup!.PlayerCar;
+        Assert.Equal([(1014, 4011), (1014, 4010)], teams.Select(t => (t.Car!.id, t.Driver!.id)));
+        Assert.All(teams, t => Assert.True(t.CarStats.Reliability > 0f, "the lent cars carry their catalogue stats"));
+
+        var root = Root()!;
+        var model = root.Session.RaceModel;
+        var participants = model.Participants.Values.ToList();
+        Assert.Equal(7, participants.Count);
+        Assert.Equal(PlayerType.Real, participants[0].Type);
+        Assert.Equal([1014, 1014], participants[0].Cars.Select(c => c.CarId));
+        Assert.All(participants, p => Assert.Equal(2, p.Cars.Count));
+        Assert.Equal(RaceModel.MaxCars, model.CarCount);
+        Assert.All(Enumerable.Range(0, model.CarCount), i => Assert.True(root.CarDisplay.Visible[i], $"car {i} is shown"));
+
+        // The tutorial race waits in the garage for the tutorial's confirmation.
+        world.RunFrames(120);
+        Assert.Equal(RacingState.GARAGE, root.State);
+        root.Events.TriggerEvent(new OnTutoUIConfirmation());
+        Assert.True(world.RunUntil(() => root.State == RacingState.RACE, 1500), "state " + root.State);
+    }
+
+    [Fact]
     public void A_returning_player_past_the_tutorial_enters_the_headquarters_and_Boot_goes()
     {
         using (var first = new BootWorld(_backend, "device-returning"))
@@ -85,4 +114,6 @@ public sealed class BootSequenceTests : IDisposable
         Assert.Equal([SceneNames.Boot], world.Loaded);
         Assert.False(ApplicationManager.instance!.finishedLoading);
     }
+
+    private static RaceSceneRoot? Root() => Objects.FindFirst<RacingService>()?.Root;
 }

@@ -112,7 +112,31 @@ public sealed class RaceSession
             AIModel = app.AIModel,
             PushToPassModel = app.PushToPassModel,
         };
+        raceModel.Services = GameServices(app);
         return new RaceSession(raceModel, app.PlayerModel);
+    }
+
+    /// <summary>
+    /// The game's own services for a race the headquarters or the boot launched: without them the
+    /// race would read the tutorial as done and find no cards for its opponents.
+    /// </summary>
+    private static RaceModelServices GameServices(Backend.ApplicationManager app)
+    {
+        var catalogue = Backend.DatabaseService.Instance;
+        return new RaceModelServices
+        {
+            TutorialState = () => Backend.UserService.Instance.GetUserTutorialState(),
+            IncrementTutorialStep = () => Backend.UserService.Instance.IncrementTutorialStep(),
+            Analytics = Backend.BackendEnvironment.Analytics,
+            Backend = Backend.BackendEnvironment.Backend,
+            LastRaceMode = SceneTransitionController.Instance.lastRaceMode,
+            Circuit = id => app.CircuitModel.TryGetValue(id, out var circuit) ? circuit : null,
+            CardName = id => catalogue.GetItemFromDB(id)?.Name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ConnectionCheck = followUp => Backend.LoadingService.Instance.CheckGSAvailable(followUp),
+            CatalogueCards = type => catalogue.GetAllItemsByType(type, Backend.Subcategory.DEFAULT),
+            ReadInventory = catalogue.ConvertAllFromGSData,
+            PaintColorCount = Math.Max(1, Configuration.Instance.carPaintColors.Length),
+        };
     }
 
     private static List<int> Ids(JsonObject player, string key, IEnumerable<int> fallback)

@@ -131,6 +131,12 @@ public sealed class SceneTransitionController : Component
         ArgumentNullException.ThrowIfNull(slotIndex);
         var users = UserService.Instance;
         var teams = new DriverCarTeam[Math.Max(0, nbCars)];
+        if (users.GetEquipedItemsByType(InventoryItem.CAR, Subcategory.DEFAULT, false).Count == 0
+            && ApplicationManager.instance?.PlayerModel is { Cars.Count: > 0 } profile)
+        {
+            return PresetTeams(teams, slotIndex, profile);
+        }
+
         for (var i = 0; i < teams.Length; i++)
         {
             var slot = slotIndex[i];
@@ -140,6 +146,26 @@ public sealed class SceneTransitionController : Component
         }
 
         return TeamsWithCars(teams);
+    }
+
+    /// <summary>
+    /// A new player's first race is run with the team the boot lends in the race profile, before
+    /// any card is owned: the teams are those catalogue cards, at the profile's levels, with no
+    /// parts fitted. Taking them from the empty card inventory would hand over no team at all.
+    /// </summary>
+    private static DriverCarTeam[] PresetTeams(DriverCarTeam[] teams, int[] slotIndex, PlayerModel profile)
+    {
+        var catalogue = DatabaseService.Instance;
+        for (var i = 0; i < teams.Length && i < profile.SelectedCars.Length; i++)
+        {
+            var slot = slotIndex[i];
+            var car = profile.SelectedCars[i] != 0 ? catalogue.GetNewItemFromDB(profile.SelectedCars[i], profile.SelectedCarsLevel[i], slot) : null;
+            var driver = profile.SelectedDrivers[i] != 0 ? catalogue.GetNewItemFromDB(profile.SelectedDrivers[i], profile.SelectedDriversLevel[i], slot) : null;
+            var carStats = car is null ? new TransferCarStats() : new TransferCarStats(car, []);
+            teams[i] = new DriverCarTeam(car, driver, carStats, new TransferDriverStats(driver, slot));
+        }
+
+        return TeamsWithCars(teams.Where(t => t is not null));
     }
 
     /// <summary>

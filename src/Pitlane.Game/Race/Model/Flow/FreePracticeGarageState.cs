@@ -15,7 +15,31 @@ public sealed class FreePracticeGarageState : RaceFlowStep
         events.AddListener<OnSkipQualificationPressed>(HandleSkipQualification);
     }
 
+    private bool m_waitingForCars;
+
     public override void OnStateStarted()
+    {
+        // The tutorial's opponents come from the backend: until its reply has built the race's
+        // cars there is nothing to line up, and a run started now would have no car to finish.
+        if (!m_raceModel.IsReady)
+        {
+            m_waitingForCars = true;
+            return;
+        }
+
+        LineUp();
+    }
+
+    public override void Update(float delta)
+    {
+        if (m_waitingForCars && m_raceModel.IsReady)
+        {
+            m_waitingForCars = false;
+            LineUp();
+        }
+    }
+
+    private void LineUp()
     {
         // The cars go onto the line before the lap is set up: the set-up measures each car's
         // distance to the line from where it stands.
