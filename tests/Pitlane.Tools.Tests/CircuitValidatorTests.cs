@@ -67,6 +67,24 @@ public class CircuitValidatorTests
         Assert.Contains(issues, i => i.Rule == rule && i.CircuitId == circuit.Id);
     }
 
+    [Theory]
+    [InlineData(0, 15f, true)]
+    [InlineData(1, 18f, true)]
+    [InlineData(2, 5f, true)]
+    [InlineData(1, 18.5f, false)]
+    [InlineData(0, 20f, false)]
+    [InlineData(2, 22f, false)]
+    public void A_limit_a_practising_car_cannot_move_under_is_refused(int set, float limit, bool refused)
+    {
+        var c = Fixtures.Good();
+        c.SpeedSectors.m_sectors[set].maxVelocity[^1] = limit;
+
+        var issues = CircuitValidator.ValidateCircuit(c, ValidationOptions.GeometryOnly);
+
+        Assert.Equal(refused, issues.Any(i => i.Rule == CircuitRules.SpeedSectorFloor && i.Message.StartsWith($"set {set}:")));
+        Assert.DoesNotContain(issues, i => i.Rule != CircuitRules.SpeedSectorFloor);
+    }
+
     [Fact]
     public void The_whole_file_needs_the_circuits_the_game_names_and_a_tutorial_sprint()
     {

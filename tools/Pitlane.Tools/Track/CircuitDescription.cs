@@ -122,6 +122,13 @@ public sealed class SpeedTuning
 
     public float PitLimit { get; set; } = 22f;
 
+    /// <summary>
+    /// The slowest limit planned anywhere, m/s: 20 m/s (72 km/h) is a GT car through a tight hairpin, and it
+    /// keeps a practising car, which brakes <see cref="SpeedSectorPlanner.PracticeReduction"/> below the limit,
+    /// rolling at 5 m/s where the curvature alone would stop it.
+    /// </summary>
+    public float Slowest { get; set; } = 20f;
+
     /// <summary>Limits are rounded down to multiples of this.</summary>
     public float Step { get; set; } = 5f;
 }

@@ -35,6 +35,7 @@ public static class CircuitRules
     public const string SpeedSectorLengths = "speed-sector-lengths";
     public const string SpeedSectorPositions = "speed-sector-positions";
     public const string SpeedSectorLimits = "speed-sector-limits";
+    public const string SpeedSectorFloor = "speed-sector-floor";
     public const string GridCount = "grid-count";
     public const string GridRotation = "grid-rotation";
     public const string GridBehindStart = "grid-behind-start";

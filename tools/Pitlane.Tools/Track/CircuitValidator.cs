@@ -279,7 +279,13 @@ public static class CircuitValidator
 
             ordered &= positions.All(p => float.IsFinite(p) && p < length);
             check.That(ordered, CircuitRules.SpeedSectorPositions, $"set {s}: positions must start at 0 and increase strictly below {length:0} m");
-            check.That(limits.All(v => float.IsFinite(v) && v > 0f), CircuitRules.SpeedSectorLimits, $"set {s}: every limit must be above 0");
+            if (check.That(limits.All(v => float.IsFinite(v) && v > 0f), CircuitRules.SpeedSectorLimits, $"set {s}: every limit must be above 0"))
+            {
+                int low = Array.FindIndex(limits, v => v <= SpeedSectorPlanner.Floor);
+                check.That(low < 0, CircuitRules.SpeedSectorFloor,
+                    low < 0 ? "" : $"set {s}: sector {low} limit {limits[low]:0.#} m/s is at or below {SpeedSectorPlanner.Floor:0.#} m/s, where a car practising "
+                        + $"{SpeedSectorPlanner.PracticeReduction:0} m/s under the limit all but stops");
+            }
         }
     }
 

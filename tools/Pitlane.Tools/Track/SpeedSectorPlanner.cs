@@ -6,12 +6,23 @@ namespace Pitlane.Tools.Track;
 /// <summary>
 /// Plans a line's speed limits from its curvature: the corner speed √(lateral × radius), reached by braking
 /// backwards along the line, then held 15 m early because drivers look the sector up that much late, and
-/// rounded down into steps so that a sector starts where braking must start.
+/// rounded down into steps so that a sector starts where braking must start. No limit falls below the
+/// tuning's slowest corner speed: a practising car brakes <see cref="PracticeReduction"/> below the limit, so a
+/// limit at or under that figure parks it in the corner for good.
 /// </summary>
 public static class SpeedSectorPlanner
 {
     /// <summary>The longest distance a driver looks the sector up behind its progress.</summary>
     public const float LateLookup = 15f;
+
+    /// <summary>How far below a sector's limit a car already brakes in free practice, m/s.</summary>
+    public const float PracticeReduction = 15f;
+
+    /// <summary>
+    /// The lowest limit a circuit may hold, m/s (65 km/h, the slowest hairpin a GT car takes): 3 m/s above the
+    /// practice reduction, so a practising car still moves through every sector.
+    /// </summary>
+    public const float Floor = PracticeReduction + 3f;
 
     private const float CurvatureWindow = 8f;
 
@@ -25,7 +36,7 @@ public static class SpeedSectorPlanner
         for (int j = 0; j < n; j++)
         {
             float radius = CircumRadius(points[(j - w + n) % n].position, points[j].position, points[(j + w) % n].position);
-            v[j] = MathF.Min(tuning.TopSpeed, MathF.Sqrt(tuning.Lateral * radius));
+            v[j] = Math.Clamp(MathF.Sqrt(tuning.Lateral * radius), tuning.Slowest, tuning.TopSpeed);
         }
 
         // Braking backwards around the loop; twice so the start of the lap sees the corners after it.
@@ -48,7 +59,7 @@ public static class SpeedSectorPlanner
                 min = MathF.Min(min, v[(j + k) % n]);
             }
 
-            limit[j] = MathF.Max(tuning.Step, MathF.Floor(min / tuning.Step) * tuning.Step);
+            limit[j] = MathF.Max(tuning.Slowest, MathF.Floor(min / tuning.Step) * tuning.Step);
         }
 
         var positions = new List<float> { 0f };
