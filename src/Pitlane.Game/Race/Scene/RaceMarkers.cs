@@ -23,7 +23,7 @@ public sealed class RaceMarkers : Component
     ];
 
     /// <summary>A marker's edge in metres: large enough to see on a whole circuit seen from above.</summary>
-    public const float MarkerSize = 14f;
+    public const float MarkerSize = 30f;
 
     private readonly SceneObject[] m_markers = new SceneObject[RaceModel.MaxCars];
 
