@@ -49,8 +49,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _target = new FrameTarget(supersampling);
-        _ui = new Ui.UiRenderer(fonts);
         _textures = new TextureCache(resolveTexture ?? TextureFile.FromResources, log ?? (static message => Log.Warning(message)));
+        _ui = new Ui.UiRenderer(fonts, source => _textures.Get(source, _frame));
         _material = RL.LoadMaterialDefault();
         _defaultShader = _material.Shader;
         // The default material's picture is the card's one white pixel: untextured draws sample it.
@@ -176,7 +176,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             RL.EndScissorMode();
         }
         // The interface draws over the panels, in the same supersampled picture.
-        _ui.Draw(Pitlane.Engine.Ui.UiSystem.Latest?.DrawList, k, height);
+        _ui.Draw(Pitlane.Engine.Ui.UiSystem.Latest?.DrawList, k, _target.Width, _target.Height);
         DrawAfterOverlay?.Invoke(k, height);
     }
 
@@ -398,7 +398,6 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _plainAlbedo;
         }
         _textures.Dispose();
-        _ui.Dispose();
         RL.UnloadMaterial(_material);
         _shader.Dispose();
         _target.Dispose();

@@ -11,18 +11,19 @@ namespace Pitlane.Engine.Raylib.Ui;
 /// immediate-mode batch, characters glyph by glyph at the places the layout gave them, clip
 /// rectangles as scissor boxes. UI coordinates are window pixels y-up; the target may be drawn
 /// larger than the window (supersampling), so every position is scaled on its way in.
-/// Generated pictures are uploaded once and again only when their version changes.
+/// Pictures go through the window's texture cache, the same one the overlay uses.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer
 {
     private readonly FontSet _fonts;
     private readonly RaylibFontMetrics _metrics;
-    private readonly Dictionary<ITextureSource, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
-    private bool _disposed;
+    private readonly Func<ITextureSource, Texture2D?> _texture;
 
-    public UiRenderer(FontSet fonts)
+    /// <param name="texture">The texture of a picture made in memory, or none when it cannot be drawn.</param>
+    public UiRenderer(FontSet fonts, Func<ITextureSource, Texture2D?> texture)
     {
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
+        _texture = texture ?? throw new ArgumentNullException(nameof(texture));
         _metrics = new RaylibFontMetrics(fonts);
         // Labels lay out with the face that draws them from now on.
         Label.DefaultMetrics = _metrics;
@@ -30,15 +31,15 @@ public sealed class UiRenderer : IDisposable
 
     public RaylibFontMetrics Metrics => _metrics;
 
-    /// <summary>Draws a UI picture; <paramref name="targetHeight"/> is the target's height in its own pixels.</summary>
-    public void Draw(UiDrawList? list, float supersampling, float targetHeight)
+    /// <summary>Draws a UI picture into a target drawn at <paramref name="scale"/> pixels per window pixel.</summary>
+    public void Draw(UiDrawList? list, int scale, int windowWidth, int windowHeight)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
         if (list is null || list.Commands.Count == 0)
         {
             return;
         }
-        var k = supersampling > 0f ? supersampling : 1f;
+        var k = Math.Max(1, scale);
+        float targetHeight = windowHeight * k;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -46,10 +47,14 @@ public sealed class UiRenderer : IDisposable
         {
             foreach (var command in list.Commands)
             {
-                var clipped = command.Clip is { } clip && BeginClip(clip, k, targetHeight);
-                if (command.Clip is { Width: <= 0f } or { Height: <= 0f })
+                var clip = OverlaySpace.ClipBox(command.Clip, windowWidth, windowHeight, k);
+                if (clip is { IsEmpty: true })
                 {
                     continue;
+                }
+                if (clip is { } box)
+                {
+                    RL.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
                 }
                 if (command.Kind == UiDrawKind.Triangles)
                 {
@@ -59,7 +64,7 @@ public sealed class UiRenderer : IDisposable
                 {
                     DrawGlyphs(command, k, targetHeight);
                 }
-                if (clipped)
+                if (clip is not null)
                 {
                     RL.EndScissorMode();
                 }
@@ -73,22 +78,10 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private static bool BeginClip(Engine.Rect clip, float k, float height)
-    {
-        if (clip.Width <= 0f || clip.Height <= 0f)
-        {
-            return false;
-        }
-        var x = (int)MathF.Floor(clip.X * k);
-        var top = (int)MathF.Floor(height - ((clip.Y + clip.Height) * k));
-        RL.BeginScissorMode(x, top, (int)MathF.Ceiling(clip.Width * k), (int)MathF.Ceiling(clip.Height * k));
-        return true;
-    }
-
     private void DrawTriangles(UiDrawCommand command, float k, float height)
     {
         // A render target's picture is stored bottom row first: its rows are read flipped.
-        var (textureId, flip) = command.Texture is { } image ? (Upload(image).Id, false) : command.ExternalTexture switch
+        var (textureId, flip) = command.Texture is { } image ? (_texture(image)?.Id ?? Rlgl.GetTextureIdDefault(), false) : command.ExternalTexture switch
         {
             Texture2D texture => (texture.Id, false),
             RenderTexture2D target => (target.Texture.Id, true),
@@ -131,38 +124,5 @@ public sealed class UiRenderer : IDisposable
             var position = new Vector2(MathF.Round(glyph.BaselineLeft.X * k), MathF.Round(top));
             RL.DrawTextCodepoint(font, glyph.Codepoint, position, size, new Raylib_cs.Color(r, g, b, a));
         }
-    }
-
-    private Texture2D Upload(ITextureSource image)
-    {
-        if (_textures.TryGetValue(image, out var cached) && cached.Version == image.Version)
-        {
-            return cached.Texture;
-        }
-        if (cached.Texture.Id != 0)
-        {
-            RL.UnloadTexture(cached.Texture);
-        }
-        var blank = RL.GenImageColor(image.Width, image.Height, new Raylib_cs.Color(0, 0, 0, 0));
-        var texture = RL.LoadTextureFromImage(blank);
-        RL.UnloadImage(blank);
-        RL.UpdateTexture(texture, image.Rgba);
-        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-        _textures[image] = (texture, image.Version);
-        return texture;
-    }
-
-    public void Dispose()
-    {
-        if (_disposed)
-        {
-            return;
-        }
-        _disposed = true;
-        foreach (var (texture, _) in _textures.Values)
-        {
-            RL.UnloadTexture(texture);
-        }
-        _textures.Clear();
     }
 }

@@ -14,9 +14,10 @@ public static class GameDataRouting
         ArgumentNullException.ThrowIfNull(data);
         if (data["Configs"] is JsonObject configs)
         {
-            if (configs["Race"] is JsonObject race && GameDataJson.Read<RaceModel>(race) is { } raceModel)
+            if (configs["Race"] is JsonObject race)
             {
-                stores.RaceModel = raceModel;
+                // One reader of the race record for every path into a race.
+                stores.RaceModel = RaceModel.FromConfiguration(race);
             }
 
             if (configs["PushToPass"] is JsonObject push && GameDataJson.Read<PushToPassModel>(push) is { } pushModel)
