@@ -431,12 +431,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private GpuMesh Upload(SceneMesh mesh)
     {
-        if (_meshes.TryGet(mesh, _frame, out var cached) && cached.Version == mesh.Version)
+        if (_meshes.TryGet(mesh, _frame, out var cached) && (cached.Version == mesh.Version || cached.TryRefresh(mesh)))
         {
+            cached.SetDrawnTriangles(mesh.DrawnTriangles);
             return cached;
         }
         var gpu = GpuMesh.Upload(mesh);
         _meshes.Set(mesh, gpu, _frame);
+        gpu.SetDrawnTriangles(mesh.DrawnTriangles);
         return gpu;
     }
 

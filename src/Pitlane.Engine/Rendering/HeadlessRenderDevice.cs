@@ -31,6 +31,8 @@ public sealed class HeadlessRenderDevice : IRenderDevice
             FrameNumber = frame.FrameNumber,
             Screen = frame.Screen,
             Background = frame.BackgroundColor,
+            Lighting = frame.Lighting,
+            Counts = frame.Counts.Copy(),
         };
     }
 
@@ -49,11 +51,18 @@ public sealed class HeadlessRenderDevice : IRenderDevice
                 Mesh = m.Mesh,
                 Material = m.Material,
                 LocalToWorld = m.LocalToWorld,
+                LodLevel = m.LodLevel,
+                CastShadows = m.CastShadows,
+                Triangles = m.Mesh.DrawnTriangles,
+                Floats = new Dictionary<string, float>(m.Material.Floats),
+                Vectors = new Dictionary<string, Vector4>(m.Material.Vectors),
             })],
             lights.Count)
         {
             Lens = new RecordedLens(view.Up, view.Projection, view.FieldOfView, view.OrthographicSize, view.NearClip, view.FarClip, view.ClearFlags, view.ClearColor),
             Lights = [.. lights],
+            Fog = view.Fog,
+            RenderShadows = view.RenderShadows,
         });
     }
 

@@ -7,4 +7,8 @@ public sealed record RecordedCamera(string Name, Vector3 Position, Vector3 Forwa
     public RecordedLens? Lens { get; init; }
 
     public IReadOnlyList<LightInfo> Lights { get; init; } = [];
+
+    public Fog Fog { get; init; }
+
+    public bool RenderShadows { get; init; }
 }

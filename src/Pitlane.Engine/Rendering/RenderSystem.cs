@@ -125,7 +125,7 @@ public sealed class RenderSystem
                     continue;
                 }
                 var mesh = renderer.SceneObject.GetComponent<MeshFilter>()?.Mesh;
-                if (mesh is null || mesh.TriangleCount == 0)
+                if (mesh is null || mesh.DrawnTriangles == 0)
                 {
                     continue;
                 }
