@@ -38,6 +38,10 @@ public sealed class RenderSystem
     /// <summary>Run once per frame after the blends are known and before the cameras are read (the camera driver).</summary>
     internal List<ICameraUpdater> CameraUpdaters { get; } = [];
 
+    internal List<Cameras.VirtualCamera> VirtualCameras { get; } = [];
+
+    internal List<Cameras.TargetGroup> TargetGroups { get; } = [];
+
     /// <summary>Ambient light and the sun's shadow reach for every camera of this runtime.</summary>
     public SceneLighting Lighting { get; } = new();
 
