@@ -11,4 +11,7 @@ public sealed record RecordedCamera(string Name, Vector3 Position, Vector3 Forwa
     public Fog Fog { get; init; }
 
     public bool RenderShadows { get; init; }
+
+    /// <summary>The picture the camera drew into; null for the window.</summary>
+    public RenderTexture? Target { get; init; }
 }
