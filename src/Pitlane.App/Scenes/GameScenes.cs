@@ -26,6 +26,7 @@ public static class GameScenes
         runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
         runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
+        runtime.Scenes.Register(RenderStressScene.SceneName, _ => RenderStressScene.Build());
     }
 
     public static IReadOnlyList<string> Names(SceneSystem scenes)
