@@ -21,6 +21,7 @@ public static class RenderStressScene
         Application.TargetFrameRate = 0;
         var runtime = EngineRuntime.RequireCurrent();
         runtime.Render.Lighting.ShadowDistance = 150f;
+        runtime.Render.Lighting.ShadowMapSize = 1024;
 
         var cameraObject = new SceneObject("Race Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
