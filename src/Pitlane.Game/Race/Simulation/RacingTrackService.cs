@@ -29,6 +29,7 @@ public sealed class RacingTrackService
     private int[][] m_speedSectorsIndex = [];
     private float[] m_length = [];
     private int[] m_gapsSectors = [];
+    private bool m_built;
 
     public RacingTrackService(CircuitVO circuit, SimOptions? options = null, RaceModel? raceModel = null)
     {
@@ -89,11 +90,27 @@ public sealed class RacingTrackService
 
     public int LineCount => m_pointX.Length;
 
+    /// <summary>
+    /// Builds the track the first time; later calls (each practice line-up and the race's own
+    /// set-up) only set the race's lap count again, since the circuit it is built from never
+    /// changes under it. <see cref="LoadRacingTrack"/> rebuilds it outright.
+    /// </summary>
     public void Init()
     {
+        if (m_built)
+        {
+            if (m_raceModel is not null)
+            {
+                m_raceModel.LapNb = LapNb;
+            }
+
+            return;
+        }
+
         LoadRacingTrack();
         ComputeGapSectors(m_gapDivision, 0);
         ComputeOvertakeNodes();
+        m_built = true;
     }
 
     public void LoadRacingTrack()
