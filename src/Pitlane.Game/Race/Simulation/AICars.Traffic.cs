@@ -80,10 +80,22 @@ public sealed partial class AICars
             var boxes = m_collisionBoxes[i];
             var topSpeed = stats[i].TopSpeed;
             var ahead = car.pitstop ? 2f : SimMath.Lerp(4f, 8f, topSpeed == 0f ? 0f : car.velocity.Magnitude / topSpeed);
-            boxes[0].UpdateCollider(car.position, car.angle, 0f);
-            boxes[1].UpdateCollider(car.position, car.angle, 0f);
-            boxes[2].UpdateCollider(car.position, car.angle, 0f);
-            boxes[3].UpdateCollider(car.position, car.angle, ahead);
+            // The four boxes turn alike: one cosine and sine for all of them.
+            var initial = boxes[0].InitialAngle;
+            var turnCos = SimMath.Cos(car.angle - initial);
+            var turnSin = SimMath.Sin(car.angle - initial);
+            for (var b = 0; b < 4; b++)
+            {
+                var length = b == 3 ? ahead : 0f;
+                if (boxes[b].InitialAngle == initial)
+                {
+                    boxes[b].UpdateCollider(car.position, car.angle, length, turnCos, turnSin);
+                }
+                else
+                {
+                    boxes[b].UpdateCollider(car.position, car.angle, length);
+                }
+            }
         }
 
         if (n < 2)

@@ -43,7 +43,14 @@ public struct CollisionBox
     }
 
     /// <summary>Moves the box with its car; a non-zero length resizes the zone ahead so it starts 4 m ahead of the car.</summary>
-    public void UpdateCollider(SimVector2 position, float angle, float halfSizeY)
+    public void UpdateCollider(SimVector2 position, float angle, float halfSizeY) =>
+        UpdateCollider(position, angle, halfSizeY, SimMath.Cos(angle - InitialAngle), SimMath.Sin(angle - InitialAngle));
+
+    /// <summary>
+    /// As <see cref="UpdateCollider(SimVector2, float, float)"/> with the turn's cosine and sine
+    /// (of the angle less <see cref="InitialAngle"/>) already worked out: a car's four boxes share them.
+    /// </summary>
+    public void UpdateCollider(SimVector2 position, float angle, float halfSizeY, float turnCos, float turnSin)
     {
         CenterX = position.x;
         CenterY = position.y;
@@ -55,13 +62,20 @@ public struct CollisionBox
             m_reach = ComputeReach();
         }
 
-        CalculateEdges(angle);
+        cos = turnCos;
+        sin = turnSin;
+        PlaceCorners();
     }
 
     public void CalculateEdges(float angle)
     {
         cos = SimMath.Cos(angle - InitialAngle);
         sin = SimMath.Sin(angle - InitialAngle);
+        PlaceCorners();
+    }
+
+    private void PlaceCorners()
+    {
         (m_edge0X, m_edge0Y) = Corner(-1f, -1f);
         (m_edge1X, m_edge1Y) = Corner(1f, -1f);
         (m_edge2X, m_edge2Y) = Corner(1f, 1f);
