@@ -66,7 +66,7 @@ public class ContentValidatorTests
         { "win points short of a division", c => ((JsonArray)c.Constants["WinnerPoints"]!).RemoveAt(0), GameContent.ConstantsFile, "constants", "WinnerPoints" },
         { "no required version", c => c.Constants.Remove("RequiredVersion"), GameContent.ConstantsFile, "constants", "RequiredVersion" },
         { "a flat drag scale", c => c.Configuration["maxAeroDrag"] = c.Configuration["baseAeroDrag"]!.DeepClone(), GameContent.ConfigurationFile, "configuration", "maxAeroDrag" },
-        { "a daily race with any car", c => ((JsonObject)((JsonArray)c.Activities["dailyChallenges"]!)[0]!)["car_restriction"] = -1, GameContent.ActivitiesFile, "challenge D1", "car_restriction" },
+        { "a daily race with any car", c => ((JsonObject)((JsonArray)c.Activities["dailyChallenges"]!)[0]!)["car_restriction"] = -1, GameContent.ActivitiesFile, "dailyChallenges[0]", "car_restriction" },
         { "a tutorial opponent without a car", c => ((JsonObject)((JsonArray)((JsonObject)c.TutoOpponents["1"]!)["opponents"]!)[2]!)["car"] = 4, GameContent.TutoOpponentsFile, "step 1 tuto1-2", "car" },
     };
 
@@ -109,7 +109,8 @@ public class ContentValidatorTests
         {
             GameData = content.GameData, Catalogue = content.Catalogue, CardSimulator = content.CardSimulator, Constants = content.Constants,
             NewPlayer = content.NewPlayer, Activities = content.Activities, Bots = content.Bots, TutoOpponents = content.TutoOpponents,
-            Configuration = content.Configuration,
+            Configuration = content.Configuration, Shop = content.Shop, Boosters = content.Boosters, LeagueRewards = content.LeagueRewards,
+            CalendarWeeks = content.CalendarWeeks, RaceRewards = content.RaceRewards,
             Circuits = [new JsonObject { ["Id"] = 22, ["WeatherConfiguration"] = new JsonArray(0, 42) }, new JsonObject { ["Id"] = 17, ["WeatherConfiguration"] = new JsonArray(1) }, new JsonObject { ["Id"] = 8, ["WeatherConfiguration"] = new JsonArray(2) }],
         };
 
