@@ -171,6 +171,17 @@ public class DailyContentTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void Every_shop_row_has_its_title_text(string language)
+    {
+        var data = Path.GetDirectoryName(ContentValidatorTests.ShippedCircuits())!;
+        var texts = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "Texts", "Shop", language + ".json")))!.AsObject();
+
+        Assert.All(Json.Records(Json.List(_content.Shop, "StandardItems")), row => Assert.True(texts.ContainsKey("Shop." + Json.Text(row, "Name")), Json.Text(row, "Name")));
+    }
+
     // ----- boosters -----------------------------------------------------------------------------
 
     [Fact]
