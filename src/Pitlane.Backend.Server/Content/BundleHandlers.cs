@@ -37,17 +37,18 @@ public static class BundleHandlers
 
     /// <summary>
     /// Final positions up to 63 (a retired car reports the car count or more), team ranks −1 to 13
-    /// (the developer switch may send one below the first), sponsor cash and league-point gaps
-    /// within a million, race type 0 (sprint) to 9.
+    /// (the developer switch may send one below the first), race type 0 (sprint) to 9. The sponsor
+    /// cash and the league-point gap do not change the reward and take any 32-bit value (sponsor
+    /// cash not below 0): the game resends a refused reward request without end.
     /// </summary>
     private static RecordSchema DrawSchema() => new RecordSchema()
         .Required("pos1", ValueRule.Int(0, MaxPosition))
         .Required("pos2", ValueRule.Int(0, MaxPosition))
-        .Required("sponsorMultiplier", ValueRule.Int(0, 1_000_000))
-        .Required("objectiveIncome", ValueRule.Int(0, 1_000_000))
+        .Required("sponsorMultiplier", ValueRule.Int(0))
+        .Required("objectiveIncome", ValueRule.Int(0))
         .Required("teamPos", ValueRule.Int(-1, 13))
         .Required("oppPos", ValueRule.Int(-1, 13))
-        .Required("lpDiff", ValueRule.Int(-1_000_000, 1_000_000))
+        .Required("lpDiff", ValueRule.Int())
         .Required("raceType", ValueRule.Int(0, 9));
 
     /// <summary>
