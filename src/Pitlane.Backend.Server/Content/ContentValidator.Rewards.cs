@@ -109,6 +109,7 @@ public static partial class ContentValidator
                         continue;
                     }
                     total += count;
+                    if (name == "BLUEPRINT" && rarity > 2 && count > 0) Fault(file, record, column, "the blueprint drop rates the game shows cover common, rare and epic only");
                     if (count > 0 && pool[rarity].Count == 0) Fault(file, record, column, $"no catalogue card of rarity {Rarities[rarity]} lists \"{name}\"");
                 }
                 if (total == 0) Fault(file, record, "Commune", "a booster holds at least one card");

@@ -80,6 +80,7 @@ public class ContentValidatorTests
         { "a booster row twice", c => Arr(c.Boosters, "boosters").Add(Booster(c, "SILVER", 3).DeepClone()), GameContent.BoostersFile, "booster SILVER league 3", "League" },
         { "a booster missing a league", c => Arr(c.Boosters, "boosters").Remove(Booster(c, "CHROME", 5)), GameContent.BoostersFile, "booster CHROME league 5", "League" },
         { "a booster count no card fits", c => Booster(c, "DIAMOND", 1)["Commune"] = 2, GameContent.BoostersFile, "booster DIAMOND league 1", "Commune" },
+        { "a legendary blueprint no drop rate shows", c => Booster(c, "BLUEPRINT", 5)["Legendary"] = 1, GameContent.BoostersFile, "booster BLUEPRINT league 5", "Legendary" },
         { "a negative booster count", c => Booster(c, "BRONZE", 2)["Rare"] = -1, GameContent.BoostersFile, "booster BRONZE league 2", "Rare" },
         { "an empty booster", c => { foreach (var k in new[] { "Commune", "Rare", "Epic", "Legendary" }) Booster(c, "GOLD", 1)[k] = 0; }, GameContent.BoostersFile, "booster GOLD league 1", "Commune" },
         { "a shop card that does not exist", c => { var row = Item(c, "CashSmall"); row["offer"] = 1; row["CardId"] = 9999; }, GameContent.ShopFile, "item CashSmall", "CardId" },

@@ -223,7 +223,7 @@ public class DailyContentTests : IDisposable
         {
             var row = all.GetRecordList("boosters")!.Single(b => b.GetString("Name") == "BLUEPRINT" && b.GetInt("League").ToString() == rate.GetString("league"));
             Assert.Equal((double)row.GetInt("Rare")! / row.GetInt("Total")!.Value, rate.GetDouble("rare")!.Value, 6);
-            Assert.InRange(rate.GetDouble("common")!.Value + rate.GetDouble("rare")!.Value + rate.GetDouble("epic")!.Value, 0, 1.000001);
+            Assert.Equal(1.0, rate.GetDouble("common")!.Value + rate.GetDouble("rare")!.Value + rate.GetDouble("epic")!.Value, 6);
         }
     }
 
