@@ -164,6 +164,20 @@ public class ContentValidatorTests
         Assert.DoesNotContain(problems, p => p.Record is "circuit 17" or "circuit 8");
     }
 
+    [Fact]
+    public void Activity_pools_and_challenges_must_name_circuits_of_the_circuits_file()
+    {
+        var content = GameContent.Load(GameContent.DefaultFolder, ShippedCircuits());
+        Arr(Obj(content.Activities, "dailyRaces"), "pool").Add(99);
+        At(content.Activities, "featuredChallenges", 1)["circuit"] = 98;
+
+        var problems = ContentValidator.Validate(content);
+
+        Assert.Contains(problems, p => p.File == GameContent.ActivitiesFile && p.Record == "dailyRaces" && p.Field == "pool" && p.Message.Contains("99", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.File == GameContent.ActivitiesFile && p.Record == "featuredChallenges[1]" && p.Field == "circuit");
+        Assert.Equal(2, problems.Count);
+    }
+
     private static JsonObject Obj(JsonObject o, string key) => (JsonObject)o[key]!;
 
     private static JsonArray Arr(JsonObject o, string key) => (JsonArray)o[key]!;
