@@ -40,6 +40,7 @@ public static class ContentHandlers
         dispatcher.Register(DBService, "CardSimulator", RecordSchema.Empty, _ => Reply("data", content.CardSimulator));
         dispatcher.Register(LoadService, "LoadRewards", RecordSchema.Empty, LoadRewards);
         dispatcher.Register(LoadService, "LoadRaceResults", RecordSchema.Empty, LoadRaceResults);
+        // Both answer with the same record of the game day (from 05:00 UTC), drawn from the pools: see DailyDraws.Activities.
         dispatcher.Register(CheckNewDay, null, RecordSchema.Empty, context => new BackendRecord().SetNode("activities", DailyDraws.Activities(content, days.Today(context.Now))));
         dispatcher.Register(ActivitiesService, "GetActivities", RecordSchema.Empty, context => Record(DailyDraws.Activities(content, days.Today(context.Now))));
         dispatcher.Register(TestService, "UpdateLeague", RecordSchema.Empty, _ => UpdateLeague(content, days));
