@@ -34,14 +34,14 @@ public static partial class ContentValidator
             var circuits = CircuitIds();
             foreach (var key in new[] { "dailyRaces", "practice", "weeklySprintRaces", "weeklyEnduRaces" })
             {
-                var spec = Json.Object(_c.Activities, key);
-                var pool = Json.Ints(spec, "pool");
+                var list = Json.Object(_c.Activities, key);
+                var pool = Json.Ints(list, "pool");
                 if (pool is not { Count: > 0 })
                 {
                     Fault(file, key, "pool", "needs a pool of circuit ids");
                     continue;
                 }
-                if (Json.Int(spec, "count") is not int count || count < 1 || count > pool.Count) Fault(file, key, "count", $"must be 1 to the pool's {pool.Count} circuits");
+                if (Json.Int(list, "count") is not int count || count < 1 || count > pool.Count) Fault(file, key, "count", $"must be 1 to the pool's {pool.Count} circuits");
                 if (pool.Distinct().Count() != pool.Count) Fault(file, key, "pool", "names a circuit twice");
                 foreach (var id in pool)
                 {

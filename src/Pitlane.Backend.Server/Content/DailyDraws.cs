@@ -53,10 +53,10 @@ public static class DailyDraws
         for (var list = 0; list < RaceLists.Length; list++)
         {
             var key = RaceLists[list];
-            var spec = Json.Object(pools, key);
-            var pool = (Json.Ints(spec, "pool") ?? []).Where(id => known is null || known.Contains(id)).ToList();
+            var drawn = Json.Object(pools, key);
+            var pool = (Json.Ints(drawn, "pool") ?? []).Where(id => known is null || known.Contains(id)).ToList();
             var number = list < 2 ? day.Number : day.Week;
-            record[key] = Ints(Pick(pool, Json.Int(spec, "count") ?? pool.Count, Seeded(number, list)));
+            record[key] = Ints(Pick(pool, Json.Int(drawn, "count") ?? pool.Count, Seeded(number, list)));
         }
         var daily = Pick(Json.Records(Json.List(pools, "dailyChallenges")).ToList(), FeaturedIndex, Seeded(day.Number, 10));
         var featured = Pick(Json.Records(Json.List(pools, "featuredChallenges")).ToList(), 1, Seeded(day.Number, 11));
