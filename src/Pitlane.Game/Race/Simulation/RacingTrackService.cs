@@ -30,6 +30,7 @@ public sealed class RacingTrackService
     private float[] m_length = [];
     private int[] m_gapsSectors = [];
     private bool m_built;
+    private bool[] m_sectorsAscend = [];
 
     public RacingTrackService(CircuitVO circuit, SimOptions? options = null, RaceModel? raceModel = null)
     {
@@ -152,6 +153,7 @@ public sealed class RacingTrackService
         distances = count > 1 ? RacingLineSampler.GenerateWanderDistances(sampling[0], sampling[1]) : [];
 
         var sets = m_circuitVO.SpeedSectors.m_sectors ?? [];
+        m_sectorsAscend = [.. sets.Select(set => set.StartsAscend())];
         m_speedSectorsIndex = new int[Math.Min(sets.Length, count)][];
         for (var s = 0; s < m_speedSectorsIndex.Length; s++)
         {
@@ -270,7 +272,8 @@ public sealed class RacingTrackService
             return 0;
         }
 
-        return sets[line].GetSector(d);
+        // Every step asks this for every car; lines run to hundreds of sectors, so they are searched by halves.
+        return line < m_sectorsAscend.Length && m_sectorsAscend[line] ? sets[line].GetSectorInOrder(d) : sets[line].GetSector(d);
     }
 
     public bool HasSpeedSectors => m_circuitVO.SpeedSectors.m_sectors is { Length: > 0 };
