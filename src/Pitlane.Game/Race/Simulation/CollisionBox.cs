@@ -173,36 +173,70 @@ public struct CollisionBox
     private readonly float ComputeReach() =>
         SimMath.Sqrt((OffsetX * OffsetX) + (OffsetY * OffsetY)) + SimMath.Sqrt((HalfSizeX * HalfSizeX) + (HalfSizeY * HalfSizeY)) + 0.01f;
 
-    /// <summary>Whether both boxes' corners, projected on the axis, share a stretch of it.</summary>
+    /// <summary>
+    /// Whether both boxes' corners, projected on the axis, share a stretch of it. A corner's place
+    /// along the axis (see <see cref="Along"/>) never falls as its dot product with the axis grows,
+    /// rounding included, so each box's extremes come from its corners of least and greatest dot
+    /// product: only those four are carried through the division.
+    /// </summary>
     private readonly bool OverlapOn(float ax, float ay, in CollisionBox other)
     {
         var squared = (ax * ax) + (ay * ay);
-        var minMe = float.MaxValue;
-        var maxMe = -float.MaxValue;
-        var minOther = float.MaxValue;
-        var maxOther = -float.MaxValue;
-        Extend(m_corner0X, m_corner0Y, ax, ay, squared, ref minMe, ref maxMe);
-        Extend(m_corner1X, m_corner1Y, ax, ay, squared, ref minMe, ref maxMe);
-        Extend(m_corner2X, m_corner2Y, ax, ay, squared, ref minMe, ref maxMe);
-        Extend(m_corner3X, m_corner3Y, ax, ay, squared, ref minMe, ref maxMe);
-        Extend(other.m_corner0X, other.m_corner0Y, ax, ay, squared, ref minOther, ref maxOther);
-        Extend(other.m_corner1X, other.m_corner1Y, ax, ay, squared, ref minOther, ref maxOther);
-        Extend(other.m_corner2X, other.m_corner2Y, ax, ay, squared, ref minOther, ref maxOther);
-        Extend(other.m_corner3X, other.m_corner3Y, ax, ay, squared, ref minOther, ref maxOther);
+        var d0 = (m_corner0X * ax) + (m_corner0Y * ay);
+        var d1 = (m_corner1X * ax) + (m_corner1Y * ay);
+        var d2 = (m_corner2X * ax) + (m_corner2Y * ay);
+        var d3 = (m_corner3X * ax) + (m_corner3Y * ay);
+        var o0 = (other.m_corner0X * ax) + (other.m_corner0Y * ay);
+        var o1 = (other.m_corner1X * ax) + (other.m_corner1Y * ay);
+        var o2 = (other.m_corner2X * ax) + (other.m_corner2Y * ay);
+        var o3 = (other.m_corner3X * ax) + (other.m_corner3Y * ay);
+        if (!float.IsFinite(d0 + d1 + d2 + d3 + o0 + o1 + o2 + o3) || !float.IsFinite(squared))
+        {
+            return OverlapOnEveryCorner(ax, ay, squared, in other);
+        }
+
+        var minMe = Along(Math.Min(Math.Min(d0, d1), Math.Min(d2, d3)), ax, ay, squared);
+        var maxMe = Along(Math.Max(Math.Max(d0, d1), Math.Max(d2, d3)), ax, ay, squared);
+        var minOther = Along(Math.Min(Math.Min(o0, o1), Math.Min(o2, o3)), ax, ay, squared);
+        var maxOther = Along(Math.Max(Math.Max(o0, o1), Math.Max(o2, o3)), ax, ay, squared);
         return minOther <= maxMe && maxOther >= minMe;
     }
 
     /// <summary>
-    /// Projects a corner on the axis as a point of the axis line, then measures that point along
-    /// the axis: the two steps are kept (not folded into one product) because every race result
-    /// rests on these exact single-precision roundings.
+    /// A corner's place along the axis from its dot product with it: the corner is projected on
+    /// the axis line as a point, which is then measured along the axis. The steps are kept (not
+    /// folded into one product) because every race result rests on these exact single-precision
+    /// roundings.
     /// </summary>
-    private static void Extend(float px, float py, float ax, float ay, float squared, ref float min, ref float max)
+    private static float Along(float dot, float ax, float ay, float squared)
     {
-        var t = squared == 0f ? 0f : ((px * ax) + (py * ay)) / squared;
+        var t = squared == 0f ? 0f : dot / squared;
         var projectedX = t * ax;
         var projectedY = t * ay;
-        var along = (projectedX * ax) + (projectedY * ay);
+        return (projectedX * ax) + (projectedY * ay);
+    }
+
+    /// <summary>The same test through all eight corners, for boxes whose numbers are not finite.</summary>
+    private readonly bool OverlapOnEveryCorner(float ax, float ay, float squared, in CollisionBox other)
+    {
+        var minMe = float.MaxValue;
+        var maxMe = -float.MaxValue;
+        var minOther = float.MaxValue;
+        var maxOther = -float.MaxValue;
+        Extend((m_corner0X * ax) + (m_corner0Y * ay), ax, ay, squared, ref minMe, ref maxMe);
+        Extend((m_corner1X * ax) + (m_corner1Y * ay), ax, ay, squared, ref minMe, ref maxMe);
+        Extend((m_corner2X * ax) + (m_corner2Y * ay), ax, ay, squared, ref minMe, ref maxMe);
+        Extend((m_corner3X * ax) + (m_corner3Y * ay), ax, ay, squared, ref minMe, ref maxMe);
+        Extend((other.m_corner0X * ax) + (other.m_corner0Y * ay), ax, ay, squared, ref minOther, ref maxOther);
+        Extend((other.m_corner1X * ax) + (other.m_corner1Y * ay), ax, ay, squared, ref minOther, ref maxOther);
+        Extend((other.m_corner2X * ax) + (other.m_corner2Y * ay), ax, ay, squared, ref minOther, ref maxOther);
+        Extend((other.m_corner3X * ax) + (other.m_corner3Y * ay), ax, ay, squared, ref minOther, ref maxOther);
+        return minOther <= maxMe && maxOther >= minMe;
+    }
+
+    private static void Extend(float dot, float ax, float ay, float squared, ref float min, ref float max)
+    {
+        var along = Along(dot, ax, ay, squared);
         min = SimMath.Min(min, along);
         max = SimMath.Max(max, along);
     }
