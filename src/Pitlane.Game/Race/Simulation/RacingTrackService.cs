@@ -213,9 +213,11 @@ public sealed class RacingTrackService
         return index > last ? last : (index < 0 ? 0 : index);
     }
 
-    public RacingLinePoint GetProgressPoint(int line, float distance)
+    public RacingLinePoint GetProgressPoint(int line, float distance) => GetProgressPointAt(line, GetProgressPointIndex(line, distance));
+
+    /// <summary>The point <see cref="GetProgressPoint"/> gives, from the index <see cref="GetProgressPointIndex"/> gives.</summary>
+    public RacingLinePoint GetProgressPointAt(int line, int i)
     {
-        var i = GetProgressPointIndex(line, distance);
         var xs = m_pointX[line];
         var ys = m_pointY[line];
         var next = i + 1 == xs.Length ? 0 : i + 1;
