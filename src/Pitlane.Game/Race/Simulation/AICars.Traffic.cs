@@ -89,7 +89,7 @@ public sealed partial class AICars
                 var length = b == 3 ? ahead : 0f;
                 if (boxes[b].InitialAngle == initial)
                 {
-                    boxes[b].UpdateCollider(car.position, car.angle, length, turnCos, turnSin);
+                    boxes[b].Move(car.position, car.angle, length, turnCos, turnSin);
                 }
                 else
                 {
@@ -118,9 +118,9 @@ public sealed partial class AICars
             }
 
             var boxes = m_collisionBoxes[i];
-            m_frontTrigger[i] = Detect(in boxes[3], i, sweep, out m_frontTriggerIndex[i]);
-            m_leftTrigger[i] = Detect(in boxes[1], i, sweep, out m_leftTriggerIndex[i]);
-            m_rightTrigger[i] = Detect(in boxes[2], i, sweep, out m_rightTriggerIndex[i]);
+            m_frontTrigger[i] = Detect(ref boxes[3], i, sweep, out m_frontTriggerIndex[i]);
+            m_leftTrigger[i] = Detect(ref boxes[1], i, sweep, out m_leftTriggerIndex[i]);
+            m_rightTrigger[i] = Detect(ref boxes[2], i, sweep, out m_rightTriggerIndex[i]);
         }
     }
 
@@ -168,7 +168,7 @@ public sealed partial class AICars
     /// With the sweep, only the cars whose x lies within both boxes' reach are looked at: the
     /// others' bounding circles cannot meet the box's.
     /// </summary>
-    private bool Detect(in CollisionBox box, int i, bool sweep, out int index)
+    private bool Detect(ref CollisionBox box, int i, bool sweep, out int index)
     {
         var best = -1;
         var bestPlace = -1;
@@ -180,12 +180,12 @@ public sealed partial class AICars
             var slot = m_sweepSlot[i];
             for (var k = slot - 1; k >= 0 && box.CenterX - m_collisionBoxes[order[k]][0].CenterX <= reach; k--)
             {
-                Consider(in box, order[k], ref best, ref bestPlace);
+                Consider(ref box, order[k], ref best, ref bestPlace);
             }
 
             for (var k = slot + 1; k < order.Length && m_collisionBoxes[order[k]][0].CenterX - box.CenterX <= reach; k++)
             {
-                Consider(in box, order[k], ref best, ref bestPlace);
+                Consider(ref box, order[k], ref best, ref bestPlace);
             }
         }
         else
@@ -194,7 +194,7 @@ public sealed partial class AICars
             {
                 if (c != i)
                 {
-                    Consider(in box, c, ref best, ref bestPlace);
+                    Consider(ref box, c, ref best, ref bestPlace);
                 }
             }
         }
@@ -203,13 +203,20 @@ public sealed partial class AICars
         return best >= 0 && !m_raceModel.MemoryAlignedCars[best].retired;
     }
 
-    private void Consider(in CollisionBox box, int car, ref int best, ref int bestPlace)
+    private void Consider(ref CollisionBox box, int car, ref int best, ref int bestPlace)
     {
         var place = m_rankingPlace[car];
         if (place > bestPlace)
         {
-            ref readonly var body = ref m_collisionBoxes[car][0];
-            if (box.MayTouch(in body) && box.Collide(in body))
+            ref var body = ref m_collisionBoxes[car][0];
+            if (!box.MayTouch(in body))
+            {
+                return;
+            }
+
+            box.PlaceCornersIfStale();
+            body.PlaceCornersIfStale();
+            if (box.Collide(in body))
             {
                 best = car;
                 bestPlace = place;

@@ -25,6 +25,7 @@ public struct CollisionBox
     private float m_edge0X, m_edge0Y, m_edge1X, m_edge1Y, m_edge2X, m_edge2Y, m_edge3X, m_edge3Y;
     private float m_corner0X, m_corner0Y, m_corner1X, m_corner1Y, m_corner2X, m_corner2Y, m_corner3X, m_corner3Y;
     private float m_reach;
+    private bool m_cornersStale;
 
     public CollisionBox(SimVector2 center, SimVector2 offset, float angleRad, SimVector2 halfSize)
     {
@@ -67,6 +68,37 @@ public struct CollisionBox
         PlaceCorners();
     }
 
+    /// <summary>
+    /// Moves the box as <see cref="UpdateCollider(SimVector2, float, float, float, float)"/> does but
+    /// leaves its corners to <see cref="PlaceCornersIfStale"/>: most boxes are only ever asked
+    /// <see cref="MayTouch"/>, which needs the centre and the reach alone.
+    /// </summary>
+    public void Move(SimVector2 position, float angle, float halfSizeY, float turnCos, float turnSin)
+    {
+        CenterX = position.x;
+        CenterY = position.y;
+        AngleRad = angle;
+        if (halfSizeY != 0f)
+        {
+            HalfSizeY = halfSizeY;
+            OffsetY = halfSizeY + 4f;
+            m_reach = ComputeReach();
+        }
+
+        cos = turnCos;
+        sin = turnSin;
+        m_cornersStale = true;
+    }
+
+    /// <summary>Works out the corners of a box last moved by <see cref="Move"/>, before it is tested.</summary>
+    public void PlaceCornersIfStale()
+    {
+        if (m_cornersStale)
+        {
+            PlaceCorners();
+        }
+    }
+
     public void CalculateEdges(float angle)
     {
         cos = SimMath.Cos(angle - InitialAngle);
@@ -76,6 +108,7 @@ public struct CollisionBox
 
     private void PlaceCorners()
     {
+        m_cornersStale = false;
         (m_edge0X, m_edge0Y) = Corner(-1f, -1f);
         (m_edge1X, m_edge1Y) = Corner(1f, -1f);
         (m_edge2X, m_edge2Y) = Corner(1f, 1f);
@@ -96,10 +129,12 @@ public struct CollisionBox
     /// separates them.
     /// </summary>
     public readonly bool Collide(in CollisionBox other) =>
-        OverlapOn(m_edge2X - m_edge3X, m_edge2Y - m_edge3Y, in other)
-        && OverlapOn(m_edge2X - m_edge1X, m_edge2Y - m_edge1Y, in other)
-        && OverlapOn(other.m_edge3X - other.m_edge0X, other.m_edge3Y - other.m_edge0Y, in other)
-        && OverlapOn(other.m_edge3X - other.m_edge2X, other.m_edge3Y - other.m_edge2Y, in other);
+        m_cornersStale || other.m_cornersStale
+            ? throw new InvalidOperationException("A box moved without its corners was tested; place them first.")
+            : OverlapOn(m_edge2X - m_edge3X, m_edge2Y - m_edge3Y, in other)
+            && OverlapOn(m_edge2X - m_edge1X, m_edge2Y - m_edge1Y, in other)
+            && OverlapOn(other.m_edge3X - other.m_edge0X, other.m_edge3Y - other.m_edge0Y, in other)
+            && OverlapOn(other.m_edge3X - other.m_edge2X, other.m_edge3Y - other.m_edge2Y, in other);
 
     /// <summary>Any box of the first <paramref name="length"/> entries but the car's own overlaps.</summary>
     public readonly bool CollideAny(CollisionBox[] other, int carIndex, int length)
