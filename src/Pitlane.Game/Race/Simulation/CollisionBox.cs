@@ -53,18 +53,7 @@ public struct CollisionBox
     /// </summary>
     public void UpdateCollider(SimVector2 position, float angle, float halfSizeY, float turnCos, float turnSin)
     {
-        CenterX = position.x;
-        CenterY = position.y;
-        AngleRad = angle;
-        if (halfSizeY != 0f)
-        {
-            HalfSizeY = halfSizeY;
-            OffsetY = halfSizeY + 4f;
-            m_reach = ComputeReach();
-        }
-
-        cos = turnCos;
-        sin = turnSin;
+        Move(position, angle, halfSizeY, turnCos, turnSin);
         PlaceCorners();
     }
 
