@@ -144,7 +144,20 @@ public static class Program
             error.WriteLine($"There is no scene \"{launch.Options.Scene}\". Scenes: {string.Join(", ", GameScenes.Names(runtime.Scenes))}.");
             return UsageError;
         }
-        using var backend = GameBackend.Start(runtime);
+        GameBackend started;
+        try
+        {
+            started = GameBackend.Start(runtime);
+        }
+        catch (Backend.Server.Storage.StorageOpenException bad)
+        {
+            // A newer game's save is never overwritten, and a database out of reach cannot be replaced.
+            error.WriteLine(bad.Fault == Backend.Server.Storage.StorageFault.Newer
+                ? Game.Foundation.GameTexts.Get("Loading.StorageNewer", "This saved game was made by a newer version of Pitlane. Please install the newer game to go on.")
+                : bad.Message);
+            return Failure;
+        }
+        using var backend = started;
         Game.DevTools.SROptions.current.SkipTutorial = false;
         if (launch.Fixture is { } fixture)
         {

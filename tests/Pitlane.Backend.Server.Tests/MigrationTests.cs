@@ -40,7 +40,7 @@ public class MigrationTests : IDisposable
         var database = new BackendDatabase(DatabasePath);
 
         Assert.Equal(Migrations.Latest, database.SchemaVersion);
-        Assert.Equal(["devices", "player_records", "players", "schema_version", "upload_tickets", "uploads"], Tables(database));
+        Assert.Equal(["devices", "player_records", "players", "schema_version", "server_keys", "upload_tickets", "uploads"], Tables(database));
         Assert.Equal("wal", Scalar(database, "PRAGMA journal_mode"));
         Assert.Equal((long)Migrations.Latest, Scalar(database, "SELECT COUNT(*) FROM schema_version"));
     }
@@ -70,7 +70,8 @@ public class MigrationTests : IDisposable
     public void A_database_newer_than_the_server_is_refused_untouched()
     {
         _ = new BackendDatabase(DatabasePath);
-        Assert.Throws<InvalidOperationException>(() => new BackendDatabase(DatabasePath, Migrations.All.Take(1).ToList()));
+        var refused = Assert.Throws<StorageOpenException>(() => new BackendDatabase(DatabasePath, Migrations.All.Take(1).ToList()));
+        Assert.Equal(StorageFault.Newer, refused.Fault);
     }
 
     [Fact]
