@@ -99,7 +99,7 @@ public sealed class ServerConnection
     public void Closed()
     {
         _closed = true;
-        _server.Sessions.Closed(this);
+        _server.Sessions.Closed(this, _server.Now);
     }
 
     internal bool Send(JsonObject message) => !_closed && _send(message.ToJsonString(WireJson.Options));
@@ -107,7 +107,7 @@ public sealed class ServerConnection
     internal void Close()
     {
         _closed = true;
-        _server.Sessions.Closed(this);
+        _server.Sessions.Closed(this, _server.Now);
         _close();
     }
 

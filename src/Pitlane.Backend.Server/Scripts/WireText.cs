@@ -22,11 +22,7 @@ internal static class WireText
     public static string? Check(string text, out long? id)
     {
         id = null;
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
-            else if (char.IsSurrogate(text[i])) return "text is not valid Unicode (half of a surrogate pair)";
-        }
+        const string halfPair = "text is not valid Unicode (half of a surrogate pair)";
         var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), Options);
         var keys = new Stack<HashSet<string>?>();
         string? problem = null;
@@ -50,7 +46,7 @@ internal static class WireText
                         break;
                     case JsonTokenType.PropertyName:
                         var key = reader.GetString()!;
-                        if (keys.Peek() is { } seen && !seen.Add(key)) problem = $"{key}: given twice";
+                        if (keys.Peek() is { } seen && !seen.Add(key)) problem = $"{(key.Length > 64 ? key[..64] + "..." : key)}: given twice";
                         idNext = keys.Count == 1 && key == WireFields.Id;
                         break;
                     case JsonTokenType.String:
@@ -61,12 +57,19 @@ internal static class WireText
         }
         catch (InvalidOperationException)
         {
-            problem = "text is not valid Unicode (half of a surrogate pair)";
+            problem = halfPair;
         }
         catch (JsonException)
         {
             return null;
         }
-        return problem;
+        if (problem is not null) return problem;
+        // Read as UTF-8 above, a raw half pair became a replacement character; it is refused here.
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return halfPair;
+        }
+        return null;
     }
 }

@@ -73,10 +73,14 @@ internal sealed class SessionRegistry
         }
     }
 
-    /// <summary>The connection closed: its player is no longer reachable, the session stays resumable.</summary>
-    public void Closed(ServerConnection connection)
+    /// <summary>The connection closed: its player is no longer reachable, the session stays resumable from now.</summary>
+    public void Closed(ServerConnection connection, DateTime now)
     {
-        lock (_gate) Unbind(connection);
+        lock (_gate)
+        {
+            if (connection.Session is { } session && _byToken.TryGetValue(session.Token, out var held) && ReferenceEquals(held, session)) session.LastUsed = now;
+            Unbind(connection);
+        }
     }
 
     /// <summary>True while the session is its player's current one; marks it used.</summary>
