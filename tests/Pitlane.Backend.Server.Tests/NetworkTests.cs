@@ -51,6 +51,23 @@ public sealed class NetworkTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_client_whose_message_is_over_the_limit_is_told_why_the_backend_closed_its_link()
+    {
+        var logged = new List<string>();
+        var client = new BackendClient(new WebSocketTransport(_backend.BackendAddress), new BackendClientOptions { DeviceId = "ws-too-big", Log = (_, line) => logged.Add(line) });
+        _clients.Add(client);
+        client.Reconnect();
+        PumpUntil(() => client.IsAvailable, client);
+        Assert.False(Call<AuthenticationReply>(client, client.AuthenticateDevice).HasErrors);
+
+        var reply = Call<ScriptReply>(client, cb => client.Send(new ScriptRequest("SaveService").SetServiceId("SavePlayer").SetData(new BackendRecord().Set("stats", new string('s', WireJson.MaxMessageBytes))), cb));
+
+        Assert.True(reply.HasErrors);
+        Assert.Contains("message over 1 MiB (1009)", reply.ErrorsJson, StringComparison.Ordinal);
+        Assert.Contains(logged, line => line.Contains("The backend closed the link: message over 1 MiB (1009)", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Two_clients_over_websocket_each_get_their_own_push_and_their_own_records()
     {
         var alice = SignedIn("ws-alice");
