@@ -4,6 +4,7 @@ using Pitlane.Backend.Server.Storage;
 using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Clock;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.App;

@@ -2,6 +2,7 @@ using Pitlane.Backend.Server.Hosting;
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Tests.Backend;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
+using Pitlane.Game.Player;
 using Pitlane.Game.Tests.Backend;
 
 namespace Pitlane.Game.Tests.Content;

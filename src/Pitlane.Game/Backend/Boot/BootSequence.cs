@@ -4,6 +4,8 @@ using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Notifications;
+using Pitlane.Game.Player;
 using Pitlane.Game.Race.Model;
 
 namespace Pitlane.Game.Backend;

@@ -2,6 +2,7 @@ using System.Collections;
 using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Foundation;
 

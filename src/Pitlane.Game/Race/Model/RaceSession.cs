@@ -122,18 +122,18 @@ public sealed class RaceSession
     /// </summary>
     private static RaceModelServices GameServices(Backend.ApplicationManager app)
     {
-        var catalogue = Backend.DatabaseService.Instance;
+        var catalogue = Cards.DatabaseService.Instance;
         return new RaceModelServices
         {
-            TutorialState = () => Backend.UserService.Instance.GetUserTutorialState(),
-            IncrementTutorialStep = () => Backend.UserService.Instance.IncrementTutorialStep(),
+            TutorialState = () => Player.UserService.Instance.GetUserTutorialState(),
+            IncrementTutorialStep = () => Player.UserService.Instance.IncrementTutorialStep(),
             Analytics = Backend.BackendEnvironment.Analytics,
             Backend = Backend.BackendEnvironment.Backend,
             LastRaceMode = SceneTransitionController.Instance.lastRaceMode,
             Circuit = id => app.CircuitModel.TryGetValue(id, out var circuit) ? circuit : null,
             CardName = id => catalogue.GetItemFromDB(id)?.Name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ConnectionCheck = followUp => Backend.LoadingService.Instance.CheckGSAvailable(followUp),
-            CatalogueCards = type => catalogue.GetAllItemsByType(type, Backend.Subcategory.DEFAULT),
+            CatalogueCards = type => catalogue.GetAllItemsByType(type, Cards.Subcategory.DEFAULT),
             ReadInventory = catalogue.ConvertAllFromGSData,
             PaintColorCount = Math.Max(1, Configuration.Instance.carPaintColors.Length),
         };
