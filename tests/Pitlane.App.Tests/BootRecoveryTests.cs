@@ -7,6 +7,7 @@ using Pitlane.Game.Backend;
 namespace Pitlane.App.Tests;
 
 /// <summary>Files in the data folder that cannot be read: the game keeps them aside and still starts.</summary>
+[Collection(GameRuns.Name)]
 public sealed class BootRecoveryTests : IDisposable
 {
     private const string Garbage = "\u0001 this file was damaged \u0002";
@@ -94,7 +95,8 @@ public sealed class BootRecoveryTests : IDisposable
 
         Assert.Equal(Program.Failure, refused.Code);
         Assert.Contains("newer version", refused.Error, StringComparison.Ordinal);
-        Assert.Null(refused.Seen);
+        Assert.Equal(Pitlane.App.Scenes.StorageProblemScene.Name, refused.Seen!.Scenes.ActiveScene.Name);
+        Assert.Null(refused.Notice);
         Assert.Equal(before, File.ReadAllBytes(Database));
         Assert.Empty(KeptAside(Database));
     }
