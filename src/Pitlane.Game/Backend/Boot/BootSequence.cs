@@ -257,7 +257,11 @@ public sealed class BootSequence : Component
         LoadingBar.Instance?.Init();
         if (BootServices.Notices.Count > 0)
         {
-            ShowLoadingText(string.Join("\n", BootServices.Notices));
+            // Said in a dialog that stays over the next screens until pressed, since the boot may
+            // hand over before the player has read the line under the bar.
+            var notice = string.Join("\n", BootServices.Notices);
+            ShowLoadingText(notice);
+            new ToolkitAlertDialogs().Show(GameTexts.Get("Loading.StartedAfreshTitle", "Starting afresh"), notice, [GameTexts.Get("Generic.OK", "OK")], null);
         }
 
         InitializeBackend();
