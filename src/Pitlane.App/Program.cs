@@ -149,11 +149,11 @@ public static class Program
         {
             started = GameBackend.Start(runtime);
         }
-        catch (Backend.Server.Storage.StorageOpenException bad)
+        catch (Exception bad) when (bad is Backend.Server.Storage.StorageOpenException or Microsoft.Data.Sqlite.SqliteException)
         {
             // A newer game's save is never overwritten, and a database out of reach cannot be replaced:
             // the game says why and stops.
-            var message = bad.Fault == Backend.Server.Storage.StorageFault.Newer
+            var message = bad is Backend.Server.Storage.StorageOpenException { Fault: Backend.Server.Storage.StorageFault.Newer }
                 ? Game.Foundation.GameTexts.Get("Loading.StorageNewer", "This saved game was made by a newer version of Pitlane. Please install the newer game to go on.")
                 : bad.Message;
             error.WriteLine(message);

@@ -64,7 +64,7 @@ public sealed class NetworkTests : IAsyncLifetime
 
         Assert.True(reply.HasErrors);
         Assert.Contains("message over 1 MiB (1009)", reply.ErrorsJson, StringComparison.Ordinal);
-        Assert.Contains(logged, line => line.Contains("The backend closed the link: message over 1 MiB (1009)", StringComparison.Ordinal));
+        Assert.Contains(logged, line => line.Contains("The link to the backend closed: message over 1 MiB (1009)", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -72,7 +72,12 @@ public sealed class ServerProcessTests : IDisposable
         { "cut short inside its first page", t => { t.MakeDatabase(); Truncate(t.Db, 1000); }, "damaged" },
         { "cut short after its first page", t => { t.MakeDatabase(); Truncate(t.Db, 4096); }, "damaged" },
         { "written by a newer server", t => t.MakeDatabase(c => Execute(c, $"INSERT INTO schema_version (version) VALUES ({Migrations.Latest + 1})")), "newer version" },
+        { "a folder where the file belongs", t => Directory.CreateDirectory(t.Db), "cannot be opened" },
     };
+
+    /// <summary>What lies at the path: the bytes of a file, the names inside a folder.</summary>
+    private static string Snapshot(string path) =>
+        Directory.Exists(path) ? "folder: " + string.Join(",", Directory.GetFileSystemEntries(path)) : Convert.ToBase64String(File.ReadAllBytes(path));
 
     private static void Truncate(string path, int length)
     {
@@ -92,7 +97,7 @@ public sealed class ServerProcessTests : IDisposable
     public void A_database_that_cannot_be_used_stops_the_server_with_one_line_and_code_1_leaving_the_file_as_it_was(string what, Action<ServerProcessTests> prepare, string said)
     {
         prepare(this);
-        var before = File.ReadAllBytes(Db);
+        var before = Snapshot(Db);
 
         var (code, error) = RunToExit(Server("--db", Db, "--urls", "http://127.0.0.1:0"));
 
@@ -100,7 +105,7 @@ public sealed class ServerProcessTests : IDisposable
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(said, error, StringComparison.Ordinal);
         Assert.Contains(Db, error, StringComparison.Ordinal);
-        Assert.Equal(before, File.ReadAllBytes(Db));
+        Assert.Equal(before, Snapshot(Db));
     }
 
     [Fact]

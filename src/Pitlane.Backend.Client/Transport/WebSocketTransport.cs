@@ -119,7 +119,9 @@ public sealed class WebSocketLink : IBackendLink
                     _closeStatus = WebSocketCloseStatus.MessageTooBig;
                     _closeDescription = TooLargeDescription;
                     RefusedOversized = true;
-                    CloseReason = $"{TooLargeDescription} ({(int)WebSocketCloseStatus.MessageTooBig})";
+                    CloseReason = $"refused a {TooLargeDescription} from the other end ({(int)WebSocketCloseStatus.MessageTooBig})";
+                    _outgoing.Writer.TryComplete();
+                    await DrainUntilClosed(buffer).ConfigureAwait(false);
                     break;
                 }
                 message.Write(buffer, 0, result.Count);
@@ -137,6 +139,20 @@ public sealed class WebSocketLink : IBackendLink
             // Stop sending too; the send loop closes our side once what is queued has gone.
             _outgoing.Writer.TryComplete();
             MarkClosed();
+        }
+    }
+
+    /// <summary>
+    /// Reads and drops what the peer is still sending after our close, for a short while: closing
+    /// the connection over unread data would reset it, and the peer would never see the close code.
+    /// </summary>
+    private async Task DrainUntilClosed(byte[] buffer)
+    {
+        using var bound = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        bound.CancelAfter(TimeSpan.FromSeconds(2));
+        while (_socket.State is WebSocketState.Open or WebSocketState.CloseSent)
+        {
+            if ((await _socket.ReceiveAsync(buffer, bound.Token).ConfigureAwait(false)).MessageType == WebSocketMessageType.Close) return;
         }
     }
 

@@ -127,10 +127,10 @@ public static class BackendServerHost
         {
             server = new BackendServer(new BackendServerOptions { DatabasePath = options.DatabasePath, Clock = options.Clock, Content = options.Content, SignInLimits = options.SignInLimits }, logger);
         }
-        catch (Storage.StorageOpenException bad)
+        catch (Exception bad) when (bad is Storage.StorageOpenException or Microsoft.Data.Sqlite.SqliteException)
         {
             await app.DisposeAsync().ConfigureAwait(false);
-            throw new BackendStartException(bad.Message, bad);
+            throw new BackendStartException(bad is Storage.StorageOpenException ? bad.Message : $"The database {options.DatabasePath} cannot be brought up to date: {bad.Message}", bad);
         }
         try
         {

@@ -9,6 +9,7 @@ public sealed class PasswordLockout(int maxFailures, TimeSpan window)
 {
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _byName = new(StringComparer.OrdinalIgnoreCase);
+    private DateTime _lastPurge = DateTime.MinValue;
 
     public int MaxFailures { get; } = maxFailures;
 
@@ -52,11 +53,13 @@ public sealed class PasswordLockout(int maxFailures, TimeSpan window)
         }
     }
 
-    /// <summary>Forgets names whose window is over, so the table holds only names guessed at lately.</summary>
+    /// <summary>Forgets names whose window is over, so the table holds only names guessed at lately; at most once a minute.</summary>
     public void Purge(DateTime now)
     {
         lock (_gate)
         {
+            if (now - _lastPurge < TimeSpan.FromMinutes(1)) return;
+            _lastPurge = now;
             foreach (var name in _byName.Where(p => p.Value.InFlight == 0 && now - p.Value.First >= Window).Select(p => p.Key).ToList()) _byName.Remove(name);
         }
     }

@@ -35,29 +35,36 @@ public sealed class BackendDatabase
         try
         {
             PrepareFiles();
-            using (var connection = Open())
-            {
-                Execute(connection, null, "PRAGMA journal_mode = WAL");
-            }
+            using var connection = Open();
+            Execute(connection, null, "PRAGMA journal_mode = WAL");
+        }
+        catch (Exception bad) when (bad is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            ReleasePool();
+            throw bad is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase }
+                ? Unreadable(bad)
+                : new StorageOpenException(Path, StorageFault.Unavailable, $"The database {Path} cannot be opened: {bad.Message}", bad);
+        }
+        try
+        {
             SchemaVersion = Migrate(migrations ?? Migrations.All);
             DeviceKey = ReadDeviceKey();
         }
         catch (SqliteException bad) when (bad.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
             ReleasePool();
-            throw new StorageOpenException(Path, StorageFault.Unreadable, $"The database {Path} is damaged or not a database ({bad.Message}).", bad);
+            throw Unreadable(bad);
         }
-        catch (StorageOpenException)
+        catch
         {
+            // A failing step leaves the file as it was; the failure itself is told as it is.
             ReleasePool();
             throw;
         }
-        catch (Exception bad) when (bad is IOException or UnauthorizedAccessException)
-        {
-            ReleasePool();
-            throw new StorageOpenException(Path, StorageFault.Unavailable, $"The database {Path} cannot be opened: {bad.Message}", bad);
-        }
     }
+
+    private StorageOpenException Unreadable(Exception bad) =>
+        new(Path, StorageFault.Unreadable, $"The database {Path} is damaged or not a database ({bad.Message}).", bad);
 
     public string Path { get; }
 
