@@ -34,8 +34,8 @@ public sealed class GameBackend : IDisposable
         var texts = Localiser.LoadFolder(Path.Combine(runtime.Options.Paths.DataPath, "Texts"));
         texts.SetLanguage(Settings.GetString(LocalSettingsKeys.GameLanguage.Key, Localiser.FallbackLanguage) is { Length: > 0 } language ? language : Localiser.FallbackLanguage);
         Localiser.Current = texts;
+        // The database makes its folder when missing, readable by the user only.
         var folder = Path.GetDirectoryName(runtime.Options.Paths.BackendDatabasePath)!;
-        Directory.CreateDirectory(folder);
         var server = OpenServer(runtime, folder);
         if (runtime.Credentials is FileCredentialStore { Problem: not null })
         {

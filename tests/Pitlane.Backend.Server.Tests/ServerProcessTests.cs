@@ -71,6 +71,8 @@ public sealed class ServerProcessTests : IDisposable
         { "garbage", t => File.WriteAllText(t.Db, string.Concat(Enumerable.Repeat("this is no database ", 400))), "not a database" },
         { "cut short inside its first page", t => { t.MakeDatabase(); Truncate(t.Db, 1000); }, "damaged" },
         { "cut short after its first page", t => { t.MakeDatabase(); Truncate(t.Db, 4096); }, "damaged" },
+        { "cut short inside its records", t => { t.MakeDatabase(FillRecords); Truncate(t.Db, (int)new FileInfo(t.Db).Length * 3 / 4); }, "damaged" },
+        { "a page of its records overwritten", t => { t.MakeDatabase(FillRecords); Overwrite(t.Db, (int)new FileInfo(t.Db).Length * 3 / 4 / 4096 * 4096, 4096); }, "damaged" },
         { "written by a newer server", t => t.MakeDatabase(c => Execute(c, $"INSERT INTO schema_version (version) VALUES ({Migrations.Latest + 1})")), "newer version" },
         { "a folder where the file belongs", t => Directory.CreateDirectory(t.Db), "cannot be opened" },
     };
@@ -78,6 +80,20 @@ public sealed class ServerProcessTests : IDisposable
     /// <summary>What lies at the path: the bytes of a file, the names inside a folder.</summary>
     private static string Snapshot(string path) =>
         Directory.Exists(path) ? "folder: " + string.Join(",", Directory.GetFileSystemEntries(path)) : Convert.ToBase64String(File.ReadAllBytes(path));
+
+    /// <summary>Enough saved records that the file spans many pages.</summary>
+    private static void FillRecords(SqliteConnection connection)
+    {
+        Execute(connection, "INSERT INTO players (player_id, created_ms) VALUES ('p1', 0)");
+        for (var i = 0; i < 200; i++) Execute(connection, $"INSERT INTO player_records (player_id, kind, body, updated_ms) VALUES ('p1', 'kind{i}', '{new string('x', 3000)}', 0)");
+    }
+
+    private static void Overwrite(string path, int offset, int count)
+    {
+        using var file = new FileStream(path, FileMode.Open);
+        file.Position = offset;
+        file.Write(Enumerable.Repeat((byte)0xFF, count).ToArray());
+    }
 
     private static void Truncate(string path, int length)
     {

@@ -37,6 +37,10 @@ public sealed class BackendDatabase
             PrepareFiles();
             using var connection = Open();
             Execute(connection, null, "PRAGMA journal_mode = WAL");
+            // A file cut short or damaged past its first pages opens without complaint and fails
+            // in the middle of some later request; the quick check reads every page once, now.
+            if (Scalar(connection, null, "PRAGMA quick_check(1)") is not "ok")
+                throw new SqliteException("quick check found damage", SqliteCorrupt);
         }
         catch (Exception bad) when (bad is SqliteException or IOException or UnauthorizedAccessException)
         {
