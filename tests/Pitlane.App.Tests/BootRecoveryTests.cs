@@ -10,6 +10,9 @@ namespace Pitlane.App.Tests;
 [Collection(GameRuns.Name)]
 public sealed class BootRecoveryTests : IDisposable
 {
+    /// <summary>Where the boot brings a new player: the first race, waiting on its start menu.</summary>
+    private const string FirstRace = "Waiting for the first race";
+
     private const string Garbage = "\u0001 this file was damaged \u0002";
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pitlane-recovery-" + Guid.NewGuid().ToString("N"));
@@ -28,18 +31,24 @@ public sealed class BootRecoveryTests : IDisposable
 
     private string CircuitsFile => Path.Combine(_folder, "persistent", "Circuits.json");
 
-    private (int Code, string Error, EngineRuntime? Seen, string? Notice) Run(int frames, params string[] extra)
+    /// <summary>One run of the game; what the first scene said, where the boot got to, and whether the first race's circuit was read.</summary>
+    private (int Code, string Error, EngineRuntime? Seen, string? Notice, string? Stage, bool FirstCircuit) Run(int frames, params string[] extra)
     {
         using var error = new StringWriter();
         EngineRuntime? seen = null;
         string? notice = null;
+        string? stage = null;
+        var firstCircuit = false;
         string[] args = ["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _folder, .. extra];
         var code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, runtime =>
         {
             seen = runtime;
-            notice = Objects.FindFirst<BootSequence>(includeInactive: true)?.m_loadingText?.Text;
+            var boot = Objects.FindFirst<BootSequence>(includeInactive: true);
+            notice = boot?.m_loadingText?.Text;
+            stage = boot?.Stage;
+            firstCircuit = ApplicationManager.instance?.CircuitModel.ContainsKey(BootSequence.TutorialCircuitId) == true;
         });
-        return (code, error.ToString(), seen, notice);
+        return (code, error.ToString(), seen, notice, stage, firstCircuit);
     }
 
     private string[] KeptAside(string path) =>
@@ -72,7 +81,7 @@ public sealed class BootRecoveryTests : IDisposable
         Assert.Equal(content, File.ReadAllText(kept));
         Assert.Contains(Path.GetFileName(kept), shown.Notice, StringComparison.Ordinal);
         Assert.Equal(Program.Success, played.Code);
-        Assert.Equal("Yas_Marina", played.Seen!.Scenes.ActiveScene.Name);
+        Assert.Equal(FirstRace, played.Stage);
         Assert.Single(KeptAside(Database));
     }
 
@@ -150,7 +159,8 @@ public sealed class BootRecoveryTests : IDisposable
         var played = Run(300);
 
         Assert.True(played.Code == Program.Success, what + ": " + played.Error);
-        Assert.Equal("Yas_Marina", played.Seen!.Scenes.ActiveScene.Name);
+        Assert.Equal(FirstRace, played.Stage);
+        Assert.True(played.FirstCircuit, "the first race's circuit comes from the shipped file");
         Assert.Equal(content, File.ReadAllText(Assert.Single(KeptAside(CircuitsFile))));
         Assert.False(File.Exists(CircuitsFile));
     }
