@@ -73,7 +73,7 @@ public static class SaveLoadProbe
                         // Killed with saves in flight.
                         server.Kill();
                         line += string.Create(CultureInfo.InvariantCulture,
-                            $"; saves {stats.Saves} ({stats.Saves / stats.Seconds:F0}/s), errors {stats.Errors}, reply p50 {stats.P50:F1} ms, p99 {stats.P99:F1} ms; kill -9");
+                            $"; saves {stats.Saves} ({stats.Saves / stats.Seconds:F0}/s), errors {stats.Errors}{(stats.FirstError is null ? "" : " (first: " + stats.FirstError + ")")}, reply p50 {stats.P50:F1} ms, p99 {stats.P99:F1} ms; kill -9");
                     }
 
                     output.WriteLine(line);
@@ -93,7 +93,7 @@ public static class SaveLoadProbe
         }
     }
 
-    private sealed record RoundStats(int Saves, int Errors, double Seconds, double P50, double P99);
+    private sealed record RoundStats(int Saves, int Errors, double Seconds, double P50, double P99, string? FirstError);
 
     /// <summary>Signs every client in and reads its stored save; the number that got there.</summary>
     private static int SignIn(List<Saver> links)
@@ -123,7 +123,7 @@ public static class SaveLoadProbe
         var elapsed = clock.Elapsed.TotalSeconds;
         var times = links.SelectMany(l => l.ReplyTimes).Order().ToList();
         double Percentile(double p) => times.Count == 0 ? 0 : times[(int)Math.Min(times.Count - 1, p * times.Count)];
-        return new RoundStats(links.Sum(l => l.Saves), links.Sum(l => l.Errors), elapsed, Percentile(0.5), Percentile(0.99));
+        return new RoundStats(links.Sum(l => l.Saves), links.Sum(l => l.Errors), elapsed, Percentile(0.5), Percentile(0.99), links.Select(l => l.FirstError).FirstOrDefault(e => e is not null));
     }
 
     /// <summary>One game client: signs in with its own device, loads, and saves numbered records one at a time.</summary>
@@ -159,6 +159,9 @@ public static class SaveLoadProbe
         public int Errors { get; private set; }
 
         public List<double> ReplyTimes { get; } = [];
+
+        /// <summary>The errors record of the first save that failed, to say what went wrong.</summary>
+        public string? FirstError { get; private set; }
 
         public void Pump() => _client.Pump();
 
@@ -197,6 +200,7 @@ public static class SaveLoadProbe
                 if (reply.HasErrors)
                 {
                     Errors++;
+                    FirstError ??= reply.ErrorsJson;
                 }
                 else
                 {

@@ -151,6 +151,34 @@ public sealed class NetworkTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task An_upload_whose_storage_fails_is_answered_storage_failed_and_nothing_is_kept()
+    {
+        var client = SignedIn("ws-full-disk");
+        var address = Call<FileAddressReply>(client, client.GetUploadUrl);
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_folder, "backend.db")}"))
+        {
+            connection.Open();
+            using var full = connection.CreateCommand();
+            // Stands in for a full disk: the write fails inside the upload's transaction.
+            full.CommandText = "CREATE TRIGGER full_disk BEFORE INSERT ON uploads BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END";
+            full.ExecuteNonQuery();
+        }
+
+        using var http = new HttpClient();
+        using var form = new MultipartFormDataContent { { new ByteArrayContent([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1]) { Headers = { ContentType = new MediaTypeHeaderValue("image/png") } }, "file", "profile.png" } };
+        using var posted = await http.PostAsync(address.Url, form);
+
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, posted.StatusCode);
+        Assert.Equal("storage failed", await posted.Content.ReadAsStringAsync());
+        using var check = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_folder, "backend.db")}");
+        check.Open();
+        using var kept = check.CreateCommand();
+        kept.CommandText = "SELECT (SELECT COUNT(*) FROM uploads) || '/' || (SELECT COUNT(*) FROM upload_tickets)";
+        // The ticket taken in the failed transaction is back, and no file was stored.
+        Assert.Equal("0/1", kept.ExecuteScalar());
+    }
+
+    [Fact]
     public void A_real_time_match_runs_over_websocket()
     {
         var host = SignedIn("ws-host");

@@ -176,6 +176,20 @@ public static class BackendServerHost
             context.Response.Headers.Date = options.Clock.GetUtcNow().ToString("R", CultureInfo.InvariantCulture);
             return Results.NoContent();
         });
+        // The file store answers a failed write or read as the script channel does, never with a bare fault.
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context).ConfigureAwait(false);
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException failure) when (!context.Response.HasStarted)
+            {
+                logger.LogError(failure, "Storage failed in {Path}", context.Request.Path.Value);
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                await context.Response.WriteAsync("storage failed").ConfigureAwait(false);
+            }
+        });
         app.MapPost(FileStore.UploadPath + "{ticket}", async (HttpContext context, string ticket) =>
         {
             if (!context.Request.HasFormContentType) return Results.BadRequest();
