@@ -70,7 +70,18 @@ public sealed class GameBackend : IDisposable
         }
         catch (StorageOpenException bad) when (bad.Fault == StorageFault.Unreadable)
         {
-            var kept = DamagedFile.SetAsideWith(bad.Path, DateTime.UtcNow, "-wal", "-shm");
+            string kept;
+            try
+            {
+                kept = DamagedFile.SetAsideWith(bad.Path, DateTime.UtcNow, "-wal", "-shm");
+            }
+            catch (Exception stuck) when (stuck is IOException or UnauthorizedAccessException)
+            {
+                var unmovable = new StorageOpenException(bad.Path, StorageFault.Unavailable, $"{bad.Message} It cannot be set aside: {stuck.Message}", stuck);
+                runtime.Logger.Error(unmovable.Message);
+                throw unmovable;
+            }
+
             runtime.Logger.Error($"{bad.Message} It is kept as '{kept}'; a new database is started.");
             BootServices.Notices.Add(string.Format(System.Globalization.CultureInfo.CurrentCulture, GameTexts.Get("Loading.StorageSetAside", "Your saved game could not be read. It is kept as {0} and a new game has started."), Path.GetFileName(kept)));
             return new InProcessBackend(folder);
