@@ -69,7 +69,7 @@ public sealed class WeatherAndStrategyTests
         lock (LogCapture.Gate)
         {
             var previous = SimLog.Sink;
-            SimLog.Sink = (level, message) => errors.Add(level + ": " + message);
+            SimLog.Sink = (level, message) => LogCapture.Keep(errors, level + ": " + message);
             try
             {
                 weather.Init(Circuit(), 8, tables, new RaceProfile(), new SimRandom(5));
