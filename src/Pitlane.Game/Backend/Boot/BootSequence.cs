@@ -366,6 +366,13 @@ public sealed class BootSequence : Component
             return;
         }
 
+        if (GameDataRouting.Unreadable(data.Node) is { } fault)
+        {
+            Log.Error(fault);
+            CantLoadGameData(reply, () => RetreiveUserData(scene));
+            return;
+        }
+
         m_gameDataLoaded = true;
         GameDataRouting.Fill(Stores, data.Node);
         LoadingBar.Instance?.IncrementLoadingProgress();
@@ -448,7 +455,13 @@ public sealed class BootSequence : Component
 
         // Sent again without limit, but after a growing pause: at once, a failing backend would
         // get one request per reply, as fast as it can answer.
-        BackendScheduler.After(m_gameDataRetry.NextDelay(), () =>
+        var delay = m_gameDataRetry.NextDelay();
+        if (m_gameDataRetry.Failures == BackendCalls.ResendsBeforeConnectionError)
+        {
+            LoadingService.Instance.ShowSimpleNetworkAlertDialog(ConnectionError.BackendNotAvailable);
+        }
+
+        BackendScheduler.After(delay, () =>
         {
             if (Objects.IsAlive(this))
             {
