@@ -62,6 +62,7 @@ public sealed class RaceSceneRoot
         {
             Device = device,
             ReturnToHeadquarters = session.ReturnToHeadquarters,
+            TutoMatchmakingDone = session.TutoMatchmakingDone is { } tutoStarted ? () => tutoStarted(events) : null,
             MatchTimeout = session.MatchTimeout,
             SimulatedSecondsPerLapLimit = session.SimulatedSecondsPerLapLimit,
         };
