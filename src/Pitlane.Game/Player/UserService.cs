@@ -64,6 +64,9 @@ public sealed partial class UserService : Singleton<UserService>,
 
     public string positionString = "";
 
+    /// <summary>The first scene's boot sequence, set when it starts; the tutorial uses its canvas and loading bar.</summary>
+    public BootSequence? bootSeq;
+
     public int startSessionSoft;
     public int startSessionHard;
     public int startSessionXP;
