@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Notifications;
@@ -34,6 +36,13 @@ public sealed class BootSequence : Component
 
     public bool waitForEndAnimation;
 
+    /// <summary>The first scene's background; on a first launch it shows <see cref="tutoBackground"/>.</summary>
+    public Image? backgroundImage;
+
+    /// <summary>Resource path of the first-launch picture.</summary>
+    public string? tutoBackground;
+
+    /// <summary>Shown on a first launch until the terms are accepted: the terms screen.</summary>
     public SceneObject? initialLoadingText;
 
     public Button? privacyButton;
@@ -48,6 +57,9 @@ public sealed class BootSequence : Component
 
     // A new player's first race waits here, its data loaded, until the start menu is pressed.
     private UserService? m_heldFirstRace;
+
+    // The first race's start menu waits for the terms: nothing is raced before they are accepted.
+    private bool m_startMenuAfterTerms;
 
     /// <summary>Where the boot is, for the first scene's texts and for tests.</summary>
     public string Stage { get; private set; } = "Starting";
@@ -67,8 +79,17 @@ public sealed class BootSequence : Component
         return "Guest" + random.Next(GuestNumberMin, GuestNumberMax).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The terms are on screen and not accepted yet.</summary>
+    public bool TermsPending => initialLoadingText is { ActiveSelf: true } && !LocalSettingsKeys.IntroShown.Exists;
+
     public void InitFirstLoad()
     {
+        if (backgroundImage is not null && tutoBackground is not null)
+        {
+            backgroundImage.Sprite = SpriteRegistry.Current.Get(tutoBackground);
+            backgroundImage.Color = Color.White;
+        }
+
         initialLoadingText?.SetActive(true);
         privacyButton?.OnClick.AddListener(OpenPrivacyPolicy);
         tosButton?.OnClick.AddListener(OpenTermsOfService);
@@ -231,26 +252,58 @@ public sealed class BootSequence : Component
 
     public void OpenPrivacyPolicy()
     {
-        Application.OpenUrl(BootServices.PrivacyPolicyUrl);
+        OpenPage(BootServices.PrivacyPolicyKey, BootServices.PrivacyPolicyUrl);
         SoundManager.Instance.PlaySound("Card_Select", 0.7f);
     }
 
     public void OpenTermsOfService()
     {
-        Application.OpenUrl(BootServices.TermsOfServiceUrl);
+        OpenPage(BootServices.TermsOfServiceKey, BootServices.TermsOfServiceUrl);
         SoundManager.Instance.PlaySound("Card_Select", 0.7f);
     }
 
+    /// <summary>
+    /// The player accepts the terms: remembered on the device so they are asked once, the screen
+    /// goes and the first race's start menu comes. The first scene is unloaded only once the boot
+    /// has handed over; before that it still has the load to finish.
+    /// </summary>
     public void Accept()
     {
+        if (LocalSettingsKeys.IntroShown.Exists && initialLoadingText is not { ActiveSelf: true })
+        {
+            return;
+        }
+
         BackendEnvironment.Analytics.SendEvent("on_boarding_post_accept_terms");
+        LocalSettingsKeys.IntroShown.Set("true");
+        Settings.Save();
+        initialLoadingText?.SetActive(false);
         BootServices.CloseOpenPopup();
-        if (SceneManager.IsLoaded(SceneNames.Boot))
+        if (Finished && SceneManager.IsLoaded(SceneNames.Boot))
         {
             SceneManager.UnloadSceneAsync(SceneNames.Boot);
         }
 
         EventService.Instance?.TriggerEvent(new OnTutoUIConfirmation());
+        if (m_startMenuAfterTerms)
+        {
+            m_startMenuAfterTerms = false;
+            Race.Hud.TutoRaceStartMenu.Show(ContinueLoading, EventService.Instance);
+        }
+    }
+
+    // Only an https page of the settings (or the game's own address) is opened: the settings are
+    // outside input, and a link there must not open a file or start a program.
+    private static void OpenPage(string key, string fallback)
+    {
+        var address = Settings.GetString(key, fallback);
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Warning($"The page address of \"{key}\" is not an https address; it is not opened.");
+            return;
+        }
+
+        Application.OpenUrl(uri.AbsoluteUri);
     }
 
     protected override void Awake()
@@ -263,7 +316,9 @@ public sealed class BootSequence : Component
 
     protected override void Start()
     {
+        UserService.Instance.bootSeq = this;
         Application.TargetFrameRate = TargetFrameRate(LocalSettingsKeys.BatteryEco.Get());
+        Application.KeepScreenAwake = true;
         LoadingBar.Instance?.Init();
         if (BootServices.Notices.Count > 0)
         {
@@ -415,6 +470,13 @@ public sealed class BootSequence : Component
             return;
         }
 
+        if (GameDataRouting.Unreadable(data.Node) is { } fault)
+        {
+            Log.Error(fault);
+            CantLoadGameData(reply, () => RetreiveUserData(scene));
+            return;
+        }
+
         m_gameDataLoaded = true;
         GameDataRouting.Fill(Stores, data.Node);
         LoadingBar.Instance?.IncrementLoadingProgress();
@@ -436,7 +498,14 @@ public sealed class BootSequence : Component
             // player has seen where they are.
             m_heldFirstRace = users;
             SetStage("Waiting for the first race");
-            Race.Hud.TutoRaceStartMenu.Show(ContinueLoading, EventService.Instance);
+            if (TermsPending)
+            {
+                m_startMenuAfterTerms = true;
+            }
+            else
+            {
+                Race.Hud.TutoRaceStartMenu.Show(ContinueLoading, EventService.Instance);
+            }
         }
 
         Stores.finishedLoading = true;
@@ -502,7 +571,13 @@ public sealed class BootSequence : Component
 
         // Sent again without limit, but after a growing pause: at once, a failing backend would
         // get one request per reply, as fast as it can answer.
-        BackendScheduler.After(m_gameDataRetry.NextDelay(), () =>
+        var delay = m_gameDataRetry.NextDelay();
+        if (m_gameDataRetry.Failures == BackendCalls.ResendsBeforeConnectionError)
+        {
+            LoadingService.Instance.ShowSimpleNetworkAlertDialog(ConnectionError.BackendNotAvailable);
+        }
+
+        BackendScheduler.After(delay, () =>
         {
             if (Objects.IsAlive(this))
             {
