@@ -79,8 +79,7 @@ public static class RaceRunCommand
         try
         {
             var circuitsFile = circuitsPath ?? Locate(DefaultCircuitsFile) ?? throw new FileNotFoundException("no circuits file: pass --circuits FILE or run from the repository");
-            var circuit = CircuitsFile.ReadFile(circuitsFile).FirstOrDefault(c => c.Id == circuitId);
-            if (circuit.RacingTrack is null)
+            if (CircuitsFile.ReadOne(circuitsFile, circuitId) is not { RacingTrack: not null } circuit)
             {
                 error.WriteLine($"race run: circuit {circuitId} is not in {circuitsFile}");
                 return 1;
