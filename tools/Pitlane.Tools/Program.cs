@@ -15,7 +15,8 @@ public static class Program
                 return RaceRunCommand.Run(args[1..], Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine("usage: pitlane-tools track <build|pack|validate|plot> ...");
-                Console.Error.WriteLine("       pitlane-tools race run --circuit ID --laps N --seed S [--hash]");
+                Console.Error.WriteLine("       pitlane-tools race run --circuit ID --laps N --seed S [--cars N] [--hash]");
+                Console.Error.WriteLine("       pitlane-tools race hashes [--record] [--file FILE]");
                 return 2;
         }
     }

@@ -63,6 +63,9 @@ public sealed partial class RaceRunCommandTests : IDisposable
     [InlineData(new[] { "walk" }, 2)]
     [InlineData(new[] { "run", "--circuit", "22", "--laps", "0", "--seed", "1" }, 2)]
     [InlineData(new[] { "run", "--circuit", "22", "--laps", "9", "--seed", "1" }, 2)]
+    [InlineData(new[] { "run", "--circuit", "22", "--laps", "3", "--seed", "1", "--cars", "0" }, 2)]
+    [InlineData(new[] { "run", "--circuit", "22", "--laps", "3", "--seed", "1", "--cars", "15" }, 2)]
+    [InlineData(new[] { "hashes", "--file" }, 2)]
     public void Bad_arguments_are_refused_with_the_usage(string[] args, int expected)
     {
         var error = new StringWriter();

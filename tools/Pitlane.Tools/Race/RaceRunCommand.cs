@@ -7,13 +7,16 @@ using Pitlane.Game.Race.Simulation;
 namespace Pitlane.Tools.Race;
 
 /// <summary>
-/// race run --circuit ID --laps N --seed S [--hash] [--circuits FILE] [--data FILE]
+/// race run --circuit ID --laps N --seed S [--cars N] [--hash] [--circuits FILE] [--data FILE]
+/// race hashes [--record] [--file FILE]
 ///
 /// Game data: --data FILE, else the backend's GameData.json of the repository, else the fixture.
 ///
 /// Runs a whole race of 14 cars (seven computer teams) headless on a shipped circuit and prints
 /// each car's place, total and best lap times and points, then, with --hash, a hash of the final
-/// race state: the same arguments give the same hash on every run.
+/// race state: the same arguments give the same hash on every run. --cars races a smaller grid.
+/// "race hashes" reruns the races of the pinned hash table (<see cref="RaceHashTable"/>) and
+/// reports those whose hash moved; with --record it writes today's hashes into the table instead.
 /// </summary>
 public static class RaceRunCommand
 {
@@ -27,12 +30,18 @@ public static class RaceRunCommand
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        if (args.Length > 0 && args[0] == "hashes")
+        {
+            return RaceHashTable.Run(args[1..], output, error);
+        }
+
         if (args.Length == 0 || args[0] != "run")
         {
             return Usage(error);
         }
 
         int circuitId;
+        int cars;
         int laps;
         int seed;
         bool printHash;
@@ -44,6 +53,7 @@ public static class RaceRunCommand
             circuitId = RequiredInt(options, "--circuit");
             laps = RequiredInt(options, "--laps");
             seed = RequiredInt(options, "--seed");
+            cars = options.ContainsKey("--cars") ? RequiredInt(options, "--cars") : RaceModel.MaxCars;
             printHash = options.ContainsKey("--hash");
             circuitsPath = options.GetValueOrDefault("--circuits");
             dataPath = options.GetValueOrDefault("--data");
@@ -60,11 +70,16 @@ public static class RaceRunCommand
             return 2;
         }
 
+        if (cars < 1 || cars > RaceModel.MaxCars)
+        {
+            error.WriteLine("race run: --cars must be between 1 and " + RaceModel.MaxCars.ToString(CultureInfo.InvariantCulture));
+            return 2;
+        }
+
         try
         {
             var circuitsFile = circuitsPath ?? Locate(DefaultCircuitsFile) ?? throw new FileNotFoundException("no circuits file: pass --circuits FILE or run from the repository");
-            var circuit = CircuitsFile.ReadFile(circuitsFile).FirstOrDefault(c => c.Id == circuitId);
-            if (circuit.RacingTrack is null)
+            if (CircuitsFile.ReadOne(circuitsFile, circuitId) is not { RacingTrack: not null } circuit)
             {
                 error.WriteLine($"race run: circuit {circuitId} is not in {circuitsFile}");
                 return 1;
@@ -86,7 +101,7 @@ public static class RaceRunCommand
             };
             try
             {
-                return RunRace(circuit, tables, raceModel, laps, seed, printHash, output);
+                return RunRace(circuit, tables, raceModel, laps, seed, cars, printHash, output);
             }
             finally
             {
@@ -101,11 +116,11 @@ public static class RaceRunCommand
         }
     }
 
-    private static int RunRace(CircuitVO circuit, RaceTables tables, RaceModel raceModel, int laps, int seed, bool printHash, TextWriter output)
+    private static int RunRace(CircuitVO circuit, RaceTables tables, RaceModel raceModel, int laps, int seed, int cars, bool printHash, TextWriter output)
     {
         var results = new SortedDictionary<int, OnRaceResultEventArgs>();
         raceModel.OnRaceResult += (_, e) => results[e.Position] = e;
-        var race = HeadlessRace.Create(circuit, tables, raceModel, laps, seed);
+        var race = HeadlessRace.Create(circuit, tables, raceModel, laps, seed, carCount: cars);
         race.CountPasses = true;
 
         // A stuck car must not hold the runner for ever: allow three times a generous race length.
@@ -180,7 +195,7 @@ public static class RaceRunCommand
 
     private static string Truncate(string? text, int length) => text is null ? "" : (text.Length <= length ? text : text[..length]);
 
-    private static Dictionary<string, string> ParseOptions(string[] args)
+    internal static Dictionary<string, string> ParseOptions(string[] args)
     {
         var options = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Length; i++)
@@ -191,7 +206,7 @@ public static class RaceRunCommand
                 throw new FormatException($"unexpected argument '{key}'");
             }
 
-            if (key == "--hash")
+            if (key is "--hash" or "--record")
             {
                 options[key] = "";
                 continue;
@@ -221,7 +236,7 @@ public static class RaceRunCommand
     }
 
     /// <summary>A file by its path from the working folder, or from any folder above the runner's binaries.</summary>
-    private static string? Locate(string relative)
+    internal static string? Locate(string relative)
     {
         if (File.Exists(relative))
         {
@@ -242,7 +257,8 @@ public static class RaceRunCommand
 
     private static int Usage(TextWriter error)
     {
-        error.WriteLine("usage: race run --circuit ID --laps N --seed S [--hash] [--circuits FILE] [--data FILE]");
+        error.WriteLine("usage: race run --circuit ID --laps N --seed S [--cars N] [--hash] [--circuits FILE] [--data FILE]");
+        error.WriteLine("       race hashes [--record] [--file FILE]");
         return 2;
     }
 }
