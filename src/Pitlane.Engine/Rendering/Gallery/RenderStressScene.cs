@@ -55,7 +55,7 @@ public static class RenderStressScene
         var points = new Vector3[400];
         for (var i = 0; i < points.Length; i++)
         {
-            points[i] = StressCar.Evaluate(i * StressCar.LoopLength(StressCar.DefaultStraight, StressCar.DefaultRadius) / points.Length, StressCar.DefaultStraight, StressCar.DefaultRadius).Point + new Vector3(0f, 0.02f, 0f);
+            points[i] = StressCar.Evaluate(i * StressCar.LoopLength(StressCar.DefaultStraight, StressCar.DefaultRadius) / points.Length, StressCar.DefaultStraight, StressCar.DefaultRadius).Point + new Vector3(0f, 0.005f, 0f);
         }
         outline.SetPoints(points);
         outline.Loop = true;
