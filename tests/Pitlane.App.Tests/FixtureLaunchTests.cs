@@ -3,7 +3,15 @@ using Pitlane.Game.Backend;
 
 namespace Pitlane.App.Tests;
 
+/// <summary>Whole runs of the program share the game's process-wide services, so they run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProgramRuns
+{
+    public const string Name = "Program runs";
+}
+
 /// <summary>Opening the headquarters over a stored player through the scene launcher.</summary>
+[Collection(ProgramRuns.Name)]
 public sealed class FixtureLaunchTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pitlane-fixture-" + Guid.NewGuid().ToString("N"));
@@ -27,7 +35,8 @@ public sealed class FixtureLaunchTests : IDisposable
 
     [Theory]
     [InlineData("hq-returning-player.json", "Rivet Racing", 7, (int)TutorialState.DONE)]
-    [InlineData("hq-tutorial-garage.json", "Guest48217", 2, (int)TutorialState.HQ_ENTER_GARAGE)]
+    // Entering the headquarters at the garage step is the step's own press of the headquarters tab: the tutorial moves on.
+    [InlineData("hq-tutorial-garage.json", "Guest48217", 2, (int)TutorialState.HQ_ENTER_RACE)]
     public void The_headquarters_opens_over_the_seeded_player(string fixture, string name, int level, int tutorialState)
     {
         using var error = new StringWriter();
