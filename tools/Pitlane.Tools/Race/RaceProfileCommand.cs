@@ -73,7 +73,7 @@ public static class RaceProfileCommand
 
     /// <summary>Everything one profiled race measured.</summary>
     public sealed record Report(
-        CircuitVO Circuit, int Laps, int Seed, string CarName, bool Completed,
+        CircuitVO Circuit, int Laps, int Seed, string CarName, bool Completed, string Weather,
         float? ZeroTo100, float? ZeroTo200, float TopSpeed, int BestLap, float BestLapTime, float FieldBestLap,
         List<CornerMinimum> Minima, List<BrakingZone> Braking, float? Braking200To80, float[] Lateral,
         int Passes, int Undone, int LeaderChanges, int Stops, int Retirements,
@@ -128,7 +128,7 @@ public static class RaceProfileCommand
         }
 
         return new Report(
-            circuit, laps, seed, model.MemoryAlignedCarStats[watched].Name ?? "", completed,
+            circuit, laps, seed, model.MemoryAlignedCarStats[watched].Name ?? "", completed, race.Context.Weather?.ToString() ?? "",
             SpeedTraceFigures.TimeTo(trace, 100f / SpeedTraceFigures.Kmh), SpeedTraceFigures.TimeTo(trace, 200f / SpeedTraceFigures.Kmh),
             SpeedTraceFigures.TopSpeed(trace), best, best >= 0 ? lapTimes[best] : 0f, fieldBest,
             SpeedTraceFigures.CornerMinima(lap), SpeedTraceFigures.BrakingZones(lap),
@@ -228,6 +228,7 @@ public static class RaceProfileCommand
         string Kmh(float v) => (v * SpeedTraceFigures.Kmh).ToString("F0", inv);
         string Time(float? t) => t is { } s ? s.ToString("F2", inv) + " s" : "not reached before slowing";
         output.WriteLine(string.Create(inv, $"circuit {r.Circuit.Id} {r.Circuit.Name} ({r.Circuit.Lenght} m), laps {r.Laps}, seed {r.Seed}, car {r.CarName}: {(r.Completed ? "race complete" : "race NOT complete")}"));
+        output.WriteLine(r.Weather);
         output.WriteLine($"standing start: 0-100 km/h {Time(r.ZeroTo100)}, 0-200 km/h {Time(r.ZeroTo200)}");
         output.WriteLine($"top speed {Kmh(r.TopSpeed)} km/h");
         output.WriteLine(string.Create(inv, $"best lap {r.BestLap + 1}: {r.BestLapTime:F2} s; field's best lap {r.FieldBestLap:F2} s, {r.AverageKmh:F1} km/h"));

@@ -1,0 +1,31 @@
+using Pitlane.Tools.Race;
+
+namespace Pitlane.Tools.Tests.Race;
+
+/// <summary>The race profile of the shipped cars on three shipped circuits holds GT figures.</summary>
+public sealed class ShippedRaceProfileTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void A_shipped_circuit_races_at_gt_pace(int id)
+    {
+        var circuits = RaceInputs.Circuits(null, out _);
+        var circuit = circuits.Single(c => c.Id == id);
+        var r = RaceInputs.Quietly(TextWriter.Null, () => RaceProfileCommand.Measure(circuit, RaceInputs.GameDataText(null), 4, 7));
+        const float kmh = SpeedTraceFigures.Kmh;
+
+        Assert.True(r.Completed);
+        Assert.NotNull(r.ZeroTo100);
+        Assert.InRange(r.ZeroTo100.Value, 2.6f, 4.2f);
+        Assert.InRange(r.TopSpeed * kmh, 230f, 285f);
+        Assert.NotNull(r.Braking200To80);
+        Assert.InRange(r.Braking200To80.Value, 60f, 120f); // up to 100 m dry; seed 7 rains at Silverstone
+        Assert.InRange(r.Lateral[1], 1.2f, 2.2f);
+        var minima = r.Minima.Select(m => m.Speed * kmh).ToList();
+        Assert.InRange(minima.Min(), 60f, 85f);
+        Assert.True(minima.Max() > 125f, string.Join(" ", minima));
+        Assert.InRange(r.AverageKmh, 135f, 185f);
+    }
+}
