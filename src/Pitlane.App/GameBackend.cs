@@ -3,6 +3,7 @@ using Pitlane.Backend.Server.Hosting;
 using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Clock;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.App;

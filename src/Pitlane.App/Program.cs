@@ -126,7 +126,7 @@ public static class Program
                 Game.DevTools.SROptions.current.SkipTutorial = true;
                 return TutorialSkip.Asked;
             case TutorialSkip.Asked when !Game.DevTools.SROptions.current.SkipTutorial:
-                var users = Game.Backend.UserService.Instance;
+                var users = Game.Player.UserService.Instance;
                 users.InitTutorialState();
                 users.RequestSaveUserToGS();
                 return TutorialSkip.None;

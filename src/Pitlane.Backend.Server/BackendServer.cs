@@ -40,7 +40,7 @@ public sealed class BackendServer : IDisposable
         Logger = logger ?? NullLogger.Instance;
         Database = new BackendDatabase(options.DatabasePath);
         Dispatcher = new ScriptDispatcher();
-        PlayerRecordHandlers.Register(Dispatcher, options.LoadAllContent);
+        PlayerRecordHandlers.Register(Dispatcher, options.LoadAllContent, options.SaveContent);
         Files = new FileStore(this, options);
         Realtime = new RealtimeRelay(options, Logger);
         if (options.Content is not null) ContentHandlers.Register(this, options.Content);
@@ -129,7 +129,7 @@ public sealed class BackendServer : IDisposable
             ScriptContext? context = null;
             var data = Database.InTransaction((c, t) =>
             {
-                context = new ScriptContext(session.PlayerId, attributes, c, t, Now);
+                context = new ScriptContext(session.PlayerId, attributes, c, t, Now, session.Created);
                 return handler(context);
             });
             foreach (var push in context!.Pushes) Push(push.PlayerId, push.ExtCode, push.Summary, push.Data);

@@ -32,4 +32,7 @@ public sealed class BackendServerOptions
 
     /// <summary>Content that completes the load-all reply (constants, calendar, alliance membership).</summary>
     public IList<ILoadAllContent> LoadAllContent { get; } = [];
+
+    /// <summary>Checks and follow-ups of the player's saves (refusals after a reset, the calendar mark).</summary>
+    public IList<IPlayerSaveContent> SaveContent { get; } = [];
 }

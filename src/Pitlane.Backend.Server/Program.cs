@@ -4,7 +4,7 @@ namespace Pitlane.Backend.Server;
 
 /// <summary>
 /// The backend as its own process:
-/// <c>dotnet run --project src/Pitlane.Backend.Server -- --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE]</c>.
+/// <c>dotnet run --project src/Pitlane.Backend.Server -- --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE] [--dev]</c>.
 /// Admin commands are read from the console (see <see cref="BackendServerHost.RunAdminCommand"/>).
 /// </summary>
 public static class Program
@@ -14,6 +14,7 @@ public static class Program
         string? db = null;
         var urls = new List<string>();
         var allowRemote = false;
+        var developer = false;
         string? contentFolder = null;
         string? circuits = null;
         for (var i = 0; i < args.Length; i++)
@@ -35,14 +36,17 @@ public static class Program
                 case "--allow-remote":
                     allowRemote = true;
                     break;
+                case "--dev":
+                    developer = true;
+                    break;
                 default:
-                    await Console.Error.WriteLineAsync($"Unknown argument {args[i]}. Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE]").ConfigureAwait(false);
+                    await Console.Error.WriteLineAsync($"Unknown argument {args[i]}. Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE] [--dev]").ConfigureAwait(false);
                     return 2;
             }
         }
         if (db is null)
         {
-            await Console.Error.WriteLineAsync("Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE]").ConfigureAwait(false);
+            await Console.Error.WriteLineAsync("Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE] [--dev]").ConfigureAwait(false);
             return 2;
         }
         contentFolder ??= Content.GameContent.DefaultFolder;
@@ -56,6 +60,7 @@ public static class Program
             await Console.Error.WriteLineAsync($"Cannot load the game content from {contentFolder}: {bad.Message}").ConfigureAwait(false);
             return 1;
         }
+        content.Developer = developer;
         foreach (var problem in content.Problems) await Console.Error.WriteLineAsync("Game content: " + problem).ConfigureAwait(false);
         var options = new BackendServerHostOptions
         {

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Pitlane.Backend.Client;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 using Pitlane.Game.Scenes;
 using Pitlane.Game.Tests.Backend;
 using Pitlane.Game.Tests.Foundation;

@@ -3,6 +3,7 @@ using Pitlane.Backend.Server.Hosting;
 using Pitlane.Engine;
 using Pitlane.Engine.Hosting;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Clock;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Scenes;
 
@@ -86,6 +87,26 @@ internal sealed class BootWorld : IDisposable
     }
 
     public void RunFrames(int frames) => RunUntil(() => false, frames);
+
+    /// <summary>Taps the middle of a control on screen, as a player would, and runs the two frames the tap takes.</summary>
+    public void Tap(Engine.Ui.Selectable control)
+    {
+        var rect = ((Engine.Ui.Graphic)control.TargetGraphic!).RectTransform;
+        Host.ScriptedInput.Tap(rect.ScreenRect.Center);
+        RunFrames(2);
+    }
+
+    /// <summary>A new player's boot up to the first race's start menu, and a tap on its race button.</summary>
+    public bool PressFirstRaceMenu()
+    {
+        if (!RunUntil(() => Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current is { raceButton.SceneObject.ActiveInHierarchy: true }))
+        {
+            return false;
+        }
+
+        Tap(Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current!.raceButton!);
+        return true;
+    }
 
     public void Dispose()
     {

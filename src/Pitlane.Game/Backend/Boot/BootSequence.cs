@@ -4,6 +4,8 @@ using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Notifications;
+using Pitlane.Game.Player;
 using Pitlane.Game.Race.Model;
 
 namespace Pitlane.Game.Backend;
@@ -43,6 +45,9 @@ public sealed class BootSequence : Component
     private readonly RetryBackoff m_gameDataRetry = new();
 
     private bool m_gameDataLoaded;
+
+    // A new player's first race waits here, its data loaded, until the start menu is pressed.
+    private UserService? m_heldFirstRace;
 
     /// <summary>Where the boot is, for the first scene's texts and for tests.</summary>
     public string Stage { get; private set; } = "Starting";
@@ -124,6 +129,13 @@ public sealed class BootSequence : Component
     public void ContinueLoading()
     {
         Log.Info("ContinueLoading");
+        if (m_heldFirstRace is { } users)
+        {
+            m_heldFirstRace = null;
+            StartFirstRace(users);
+            return;
+        }
+
         waitForEndAnimation = false;
         if (BootServices.Connection.IsAuthenticated)
         {
@@ -377,14 +389,18 @@ public sealed class BootSequence : Component
         {
             SetStage("Entering the headquarters");
             ChangeScene.Instance.NextScene([scene, SceneNames.MainViewGarage, SceneNames.GarageHQ], false);
+            Finished = true;
         }
         else
         {
-            StartFirstRace(users);
+            // The first race waits for its start menu's button: nothing is raced before the new
+            // player has seen where they are.
+            m_heldFirstRace = users;
+            SetStage("Waiting for the first race");
+            Race.Hud.TutoRaceStartMenu.Show(ContinueLoading, EventService.Instance);
         }
 
         Stores.finishedLoading = true;
-        Finished = true;
     }
 
     private void StartFirstRace(UserService users)
@@ -430,6 +446,7 @@ public sealed class BootSequence : Component
         ChangeScene.Instance.NextScene(SceneNames.TutorialCircuit);
         users.ReloadInventory();
         users.SaveInventoryToGS();
+        Finished = true;
     }
 
     private void CantLoadGameData(ScriptReply reply, Action sendAgain)

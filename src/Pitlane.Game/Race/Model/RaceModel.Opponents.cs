@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Pitlane.Backend.Client;
-using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Simulation;
 

@@ -1,6 +1,8 @@
 using Pitlane.Backend.Client;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 using Pitlane.Game.Race.Selection;
 
 namespace Pitlane.Game.Race.Model;
@@ -13,7 +15,7 @@ namespace Pitlane.Game.Race.Model;
 public sealed class RaceModelServices
 {
     /// <summary>The player's tutorial state (68 is done).</summary>
-    public Func<int> TutorialState { get; init; } = () => (int)global::Pitlane.Game.Backend.TutorialState.DONE;
+    public Func<int> TutorialState { get; init; } = () => (int)global::Pitlane.Game.Player.TutorialState.DONE;
 
     public Action IncrementTutorialStep { get; init; } = () => { };
 

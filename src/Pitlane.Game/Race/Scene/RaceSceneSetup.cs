@@ -29,6 +29,7 @@ public static class RaceSceneSetup
         service.Session = session;
         root.AddComponent<RaceMarkers>();
         root.AddComponent<RaceOverlay>();
+        root.AddComponent<RaceEndContinue>();
         root.SetActive(true);
 
         if (Objects.FindWithTag(Camera.MainCameraTag) is null)

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Simulation;
 using Pitlane.Game.Tests.Race.Model.Flow;
