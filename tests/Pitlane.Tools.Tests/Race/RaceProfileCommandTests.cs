@@ -58,6 +58,7 @@ public sealed class RaceProfileCommandTests : IDisposable
     [InlineData(new[] { "profile", "--circuit", "22", "--laps", "1", "--seed", "1" }, 2)]
     [InlineData(new[] { "profile", "--circuit", "22", "--seed", "1", "--car", "14" }, 2)]
     [InlineData(new[] { "profile", "--circuit", "22", "--seed", "1", "--car-id", "5" }, 1)]
+    [InlineData(new[] { "profile", "--circuit", "22", "--seed", "1", "--efficiency", "-5" }, 2)]
     [InlineData(new[] { "table", "--seeds", "4,x" }, 2)]
     public void Bad_arguments_are_refused(string[] args, int expected)
     {

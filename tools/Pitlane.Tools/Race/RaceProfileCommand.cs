@@ -9,14 +9,14 @@ using Pitlane.Tools.Track;
 namespace Pitlane.Tools.Race;
 
 /// <summary>
-/// race profile --circuit ID|launch --seed S [--laps N] [--car K] [--car-id ID] [--csv FILE] [--png FILE] [--circuits FILE] [--data FILE]
+/// race profile --circuit ID|launch --seed S [--laps N] [--car K] [--car-id ID] [--efficiency P] [--csv FILE] [--png FILE] [--circuits FILE] [--data FILE]
 /// race table [--seeds S,S] [--laps N] [--circuits FILE] [--data FILE]
 ///
 /// profile: runs a 14-car race and reads the speed trace of car K (grid slot, default 0, the pole): the standing
 /// start (0-100 and 0-200 km/h), top speed, each corner's minimum on its best lap, braking distances and the
 /// lateral load; and for the whole race the passes, the passes undone within 10 s, the leader changes, stops,
 /// retirements and the tyres, fuel and condition left at the end. --car-id races every car with that car's
-/// table row. "launch" is a 2 km straight between two hairpins, for the standing start and the braking
+/// table row; --efficiency holds every tyre at P per cent (a worn tyre, slicks in the rain). "launch" is a 2 km straight between two hairpins, for the standing start and the braking
 /// from top speed. --csv writes every step of the watched car, --png plots its best lap.
 ///
 /// table: one line per shipped circuit over the seeds (default 42 and 7): length, best lap, its average speed
@@ -85,11 +85,16 @@ public static class RaceProfileCommand
         public float AverageKmh => FieldBestLap > 0f ? Circuit.Lenght / FieldBestLap * SpeedTraceFigures.Kmh : 0f;
     }
 
-    /// <summary>Runs one race and measures it; <paramref name="carId"/> above 0 gives every car that table row.</summary>
-    public static Report Measure(CircuitVO circuit, string gameData, int laps, int seed, int watched = 0, int carId = 0)
+    /// <summary>
+    /// Runs one race and measures it; <paramref name="carId"/> above 0 gives every car that table row, and
+    /// <paramref name="efficiency"/> above 0 holds every car's tyres at that efficiency in per cent, whatever their
+    /// wear and the weather.
+    /// </summary>
+    public static Report Measure(CircuitVO circuit, string gameData, int laps, int seed, int watched = 0, int carId = 0, int efficiency = 0)
     {
         var (tables, model) = RaceInputs.Fresh(gameData);
-        var race = HeadlessRace.Create(circuit, tables, model, laps, seed);
+        var options = new SimOptions { EnableFixedDegradation = efficiency > 0, FixedDegradation = efficiency };
+        var race = HeadlessRace.Create(circuit, tables, model, laps, seed, options: options);
         if (carId > 0)
         {
             if (!tables.CarModel.Exists(carId))
@@ -180,6 +185,12 @@ public static class RaceProfileCommand
         var laps = RaceInputs.OptionalInt(options, "--laps", 4);
         var watched = RaceInputs.OptionalInt(options, "--car", 0);
         var carId = RaceInputs.OptionalInt(options, "--car-id", 0);
+        var efficiency = RaceInputs.OptionalInt(options, "--efficiency", 0);
+        if (efficiency < 0 || efficiency > 200)
+        {
+            throw new FormatException("--efficiency is a tyre efficiency in per cent, 1 to 200");
+        }
+
         if (laps < 2 || laps > ComputeTireStrategy.MaxLaps)
         {
             error.WriteLine("race profile: --laps must be between 2 and " + ComputeTireStrategy.MaxLaps.ToString(CultureInfo.InvariantCulture));
@@ -204,7 +215,7 @@ public static class RaceProfileCommand
         }
 
         var gameData = RaceInputs.GameDataText(options.GetValueOrDefault("--data"));
-        var report = RaceInputs.Quietly(error, () => Measure(circuit, gameData, laps, seed, watched, carId));
+        var report = RaceInputs.Quietly(error, () => Measure(circuit, gameData, laps, seed, watched, carId, efficiency));
         Write(report, output);
         if (options.TryGetValue("--csv", out var csv))
         {
@@ -295,7 +306,7 @@ public static class RaceProfileCommand
 
     private static int Usage(TextWriter error)
     {
-        error.WriteLine("usage: race profile --circuit ID|launch --seed S [--laps N] [--car K] [--car-id ID] [--csv FILE] [--png FILE] [--circuits FILE] [--data FILE]");
+        error.WriteLine("usage: race profile --circuit ID|launch --seed S [--laps N] [--car K] [--car-id ID] [--efficiency P] [--csv FILE] [--png FILE] [--circuits FILE] [--data FILE]");
         error.WriteLine("       race table [--seeds S,S] [--laps N] [--circuits FILE] [--data FILE]");
         return 2;
     }

@@ -13,8 +13,8 @@ namespace Pitlane.Tools.Track;
 /// </summary>
 public static class SpeedSectorPlanner
 {
-    /// <summary>The longest distance a driver looks the sector up behind its progress.</summary>
-    public const float LateLookup = 15f;
+    /// <summary>The longest distance a driver looks the sector up behind its progress: the race's braking distance figure.</summary>
+    public const float LateLookup = 4f;
 
     /// <summary>How far below a sector's limit a car already brakes in free practice, m/s.</summary>
     public const float PracticeReduction = 15f;
