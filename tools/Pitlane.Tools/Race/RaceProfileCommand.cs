@@ -19,7 +19,8 @@ namespace Pitlane.Tools.Race;
 /// table row; --efficiency holds every tyre at P per cent (a worn tyre, slicks in the rain). "launch" is a 2 km straight between two hairpins, for the standing start and the braking
 /// from top speed. --csv writes every step of the watched car, --png plots its best lap.
 ///
-/// table: one line per shipped circuit over the seeds (default 42 and 7): length, best lap, its average speed
+/// table: one line per shipped circuit over the seeds (default 42 and 7), full races (the circuit's own laps) unless
+/// --laps says otherwise: length, best lap, its average speed
 /// against a GT car's on the real circuit, passes, undone passes, leader changes, stops and retirements.
 /// </summary>
 public static class RaceProfileCommand
@@ -274,12 +275,12 @@ public static class RaceProfileCommand
     private static int Table(string[] args, TextWriter output, TextWriter error)
     {
         var options = RaceInputs.ParseOptions(args);
-        var laps = RaceInputs.OptionalInt(options, "--laps", 4);
+        var laps = RaceInputs.OptionalInt(options, "--laps", 0);
         var seeds = (options.GetValueOrDefault("--seeds") ?? "42,7").Split(',')
             .Select(s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"--seeds: '{s}' is not a whole number")).ToArray();
         var circuits = RaceInputs.Circuits(options.GetValueOrDefault("--circuits"), out _);
         var gameData = RaceInputs.GameDataText(options.GetValueOrDefault("--data"));
-        var reports = RaceInputs.Quietly(error, () => circuits.Select(c => seeds.Select(s => Measure(c, gameData, laps, s)).ToList()).ToList());
+        var reports = RaceInputs.Quietly(error, () => circuits.Select(c => seeds.Select(s => Measure(c, gameData, laps > 0 ? laps : Math.Clamp(c.LapNb, 2, ComputeTireStrategy.MaxLaps), s)).ToList()).ToList());
         WriteTable(reports, output);
         return reports.All(rs => rs.All(r => r.Completed)) ? 0 : 3;
     }
