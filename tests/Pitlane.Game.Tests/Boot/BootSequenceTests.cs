@@ -34,6 +34,9 @@ public sealed class BootSequenceTests : IDisposable
         Assert.True(world.RunUntil(() => ApplicationManager.instance is { finishedLoading: true }), string.Join("\n", world.Lines));
         world.RunFrames(60);
         Assert.Equal([SceneNames.Boot], world.Loaded);
+        Assert.Null(Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current);
+        world.Tap(world.Boot.acceptButton!);
+        world.RunFrames(2);
         Assert.NotNull(Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current);
 
         Assert.True(world.PressFirstRaceMenu());
