@@ -22,7 +22,7 @@ public sealed class RaceSceneRoot
     /// <summary>Lap count of a race rejoined after a lost connection.</summary>
     public const int ReconnectionLapNb = 9;
 
-    public RaceSceneRoot(RaceSession session, CircuitVO circuit, EventService events, IRaceDevice device, int? circuitId = null, bool reconnection = false)
+    public RaceSceneRoot(RaceSession session, CircuitVO circuit, EventService events, IRaceDevice device, int? circuitId = null, bool reconnection = false, Engine.Transform? carsNode = null)
     {
         Session = session;
         Circuit = circuit;
@@ -49,7 +49,7 @@ public sealed class RaceSceneRoot
         Track.Init();
         model.RacingTrackService = Track;
 
-        CarDisplay = new CarDisplay(model);
+        CarDisplay = new CarDisplay(Context, carsNode);
         Cars = new RacingCarService(Context);
         Simulator = new RaceSimulator(Cars, Track);
         Weather = new WeatherCondition();
@@ -89,7 +89,7 @@ public sealed class RaceSceneRoot
         model.Services.TutoTireStrat = () => Rating?.TutoTireStrat();
         events.AddListener<OnSlowMotion>(HandleSlowMotion);
         events.AddListener<OnStartGrid>(HandleStartGrid);
-        events.TriggerEvent(new OnRacingSceneLoaded());
+        events.TriggerEvent(new OnRacingSceneLoaded { Weather = Weather });
     }
 
     public RaceSession Session { get; }

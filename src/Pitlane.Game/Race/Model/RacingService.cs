@@ -12,6 +12,8 @@ public sealed class RacingService : Component
     /// <summary>The race is paused: every race step skips the simulation.</summary>
     public static bool m_pause;
 
+    public const string CarsNodeName = "Cars";
+
     /// <summary>The circuit this scene races on; set before the component's object is activated.</summary>
     public CircuitVO? Circuit { get; set; }
 
@@ -34,8 +36,10 @@ public sealed class RacingService : Component
         Application.KeepScreenAwake = true;
         var events = EventService.Instance ?? new SceneObject("EventService").AddComponent<EventService>();
         var handover = Objects.FindFirst<SceneTransitionController>();
+        // The cars live under their own node, in car-index order.
+        var cars = new SceneObject(CarsNodeName, Transform);
         Root = new RaceSceneRoot(session, circuit, events, session.Device ?? new EngineRaceDevice(), handover?.m_raceID,
-            Backend.ApplicationManager.instance?.reconnection ?? false);
+            Backend.ApplicationManager.instance?.reconnection ?? false, cars.Transform);
     }
 
     protected override void FixedUpdate() => Root?.FixedStep(Time.FixedDeltaTime);

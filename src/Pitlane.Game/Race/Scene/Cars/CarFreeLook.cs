@@ -1,0 +1,60 @@
+using System.Numerics;
+using Pitlane.Engine;
+
+namespace Pitlane.Game.Race.Scene.Cars;
+
+/// <summary>One orbit of the free-look camera: its height and radius around the car, and its damping.</summary>
+public sealed class FreeLookRig
+{
+    public float Height { get; set; }
+
+    public float Radius { get; set; }
+
+    /// <summary>Seconds the camera takes to follow the car sideways.</summary>
+    public float XDamping { get; set; } = 1f;
+}
+
+/// <summary>
+/// The orbiting camera that follows a car: three rigs (low, middle, high) and a height between
+/// them; the race camera takes its pose from the one of the car it follows.
+/// </summary>
+public sealed class CarFreeLook : Component
+{
+    public const string ObjectName = "Free Look";
+
+    public FreeLookRig[] Rigs { get; } =
+    [
+        new() { Height = 1.6f, Radius = 7f },
+        new() { Height = 3.6f, Radius = 10.5f },
+        new() { Height = 9f, Radius = 15f },
+    ];
+
+    public Transform? Follow { get; set; }
+
+    public Transform? LookAt { get; set; }
+
+    /// <summary>Where between the rigs the camera sits: 0 low, 0.5 middle, 1 high.</summary>
+    public float YAxis { get; set; } = 0.5f;
+
+    /// <summary>The camera's place for the current rigs, behind the followed car.</summary>
+    public Vector3 Position()
+    {
+        var target = Follow ?? Transform;
+        var (height, radius) = Blend();
+        var back = -target.Forward;
+        back.Y = 0f;
+        back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
+        return target.Position + (back * radius) + (Vector3.UnitY * height);
+    }
+
+    public Vector3 Aim() => (LookAt ?? Follow ?? Transform).Position + new Vector3(0f, 0.9f, 0f);
+
+    private (float Height, float Radius) Blend()
+    {
+        var t = Math.Clamp(YAxis, 0f, 1f) * 2f;
+        var low = t <= 1f ? Rigs[0] : Rigs[1];
+        var high = t <= 1f ? Rigs[1] : Rigs[2];
+        var f = t <= 1f ? t : t - 1f;
+        return (low.Height + ((high.Height - low.Height) * f), low.Radius + ((high.Radius - low.Radius) * f));
+    }
+}

@@ -1,0 +1,12 @@
+using Pitlane.Engine;
+
+namespace Pitlane.Game.Race.Scene.Cars;
+
+/// <summary>The four camera spots around a car that the start grid cuts between.</summary>
+public sealed class GridCam : Component
+{
+    public const string ObjectName = "Grid Cams";
+    public const string PanelAnchorName = "Grid Panel";
+
+    public Transform[] cam = [];
+}
