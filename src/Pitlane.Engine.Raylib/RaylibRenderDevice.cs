@@ -21,12 +21,13 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>Meshes not drawn for this many frames give their graphics memory back.</summary>
     public const int MeshIdleFrames = 300;
 
-    private static readonly Vector3 Ambient = new(0.42f, 0.45f, 0.5f);
-
     private readonly FrameTarget _target;
     private readonly Ui.UiRenderer _ui;
     private readonly FontSet _fonts;
-    private readonly LitShader _shader = new();
+    private readonly SceneShader _shader = new();
+    private readonly ShadowMap _shadowMap = new();
+    private Raylib_cs.Material _depthMaterial;
+    private RenderFrame? _current;
     private readonly IdleCache<SceneMesh, GpuMesh> _meshes = new(static m => m.Dispose(), ReferenceEqualityComparer.Instance);
     private readonly TextureCache _textures;
     private readonly Texture2D _plainAlbedo;
@@ -56,6 +57,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         // The default material's picture is the card's one white pixel: untextured draws sample it.
         _plainAlbedo = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _material.Shader = _shader.Shader;
+        _depthMaterial = RL.LoadMaterialDefault();
+        _depthMaterial.Shader = _shader.DepthShader;
         _farToNear = (a, b) => Vector3.DistanceSquared(b.LocalToWorld.Translation, _eye).CompareTo(Vector3.DistanceSquared(a.LocalToWorld.Translation, _eye));
     }
 
@@ -80,6 +83,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _owner.Require("Drawing a frame");
         ArgumentNullException.ThrowIfNull(frame);
         _frame++;
+        _current = frame;
         _target.Resize(frame.Screen.WindowWidth, frame.Screen.WindowHeight);
         RL.BeginTextureMode(_target.Target);
         RL.ClearBackground(ToNative(frame.BackgroundColor));
@@ -94,16 +98,18 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
+        var shadow = DrawShadowMap(view, lights);
         Clear(view);
         Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-4f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
         var camera = NativeCamera(view);
         RL.BeginMode3D(camera);
-        SetLight(lights);
+        _shader.SetView(camera.Position, lights, _current?.Lighting ?? default, view.Fog);
+        SetShadowSlot(shadow);
 
         _transparent.Clear();
         foreach (var draw in view.Meshes)
         {
-            if (draw.Material.Color.A < 1f)
+            if (draw.Material.IsTransparent)
             {
                 _transparent.Add(draw);
             }
@@ -334,30 +340,93 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             : new Camera3D(position, target, up, view.OrthographicSize * 2f, CameraProjection.Orthographic);
     }
 
-    private void SetLight(IReadOnlyList<LightInfo> lights)
+    /// <summary>
+    /// Draws the sun's depth picture for a view that shows shadows, between two halves of the
+    /// frame's own drawing (the native layer draws into one target at a time). Returns the strength
+    /// to shade with: 0 when there is no shadow this view.
+    /// </summary>
+    private float DrawShadowMap(CameraView view, IReadOnlyList<LightInfo> lights)
     {
+        var lighting = _current?.Lighting ?? default;
+        if (!view.RenderShadows || lighting.ShadowDistance <= 0f)
+        {
+            return 0f;
+        }
+        LightInfo? sun = null;
         foreach (var light in lights)
         {
             if (light.Type == LightType.Directional)
             {
-                var c = light.Color.ToVector4() * light.Intensity;
-                _shader.SetLight(SceneSpace.Direction(light.Direction), new Vector3(c.X, c.Y, c.Z), Ambient);
-                return;
+                sun = light;
+                break;
             }
         }
-        // No sun: colours show flat rather than black.
-        _shader.SetLight(-Vector3.UnitY, Vector3.Zero, Vector3.One);
+        if (sun is not { ShadowStrength: > 0f } s || !_shadowMap.Ensure(lighting.ShadowMapSize))
+        {
+            return 0f;
+        }
+        RL.EndTextureMode();
+        _shadowMap.Begin();
+        Rlgl.ClearScreenBuffers();
+        var distance = lighting.ShadowDistance;
+        Rlgl.SetClipPlanes(0.5f, distance * 2f);
+        var sunCamera = ShadowMap.SunCamera(SceneSpace.Point(view.Position), SceneSpace.Direction(view.Forward), SceneSpace.Direction(s.Direction), distance);
+        RL.BeginMode3D(sunCamera);
+        var lightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        // Back faces into the map: lit faces then never shadow themselves (no speckles).
+        Rlgl.SetCullFace(0);
+        foreach (var draw in view.Meshes)
+        {
+            if (draw.CastShadows && !draw.Material.IsTransparent && draw.Material.Kind is MaterialKind.Lit or MaterialKind.Paint)
+            {
+                RL.DrawMesh(Upload(draw.Mesh).Mesh, _depthMaterial, SceneSpace.NativeWorld(draw.LocalToWorld));
+            }
+        }
+        Rlgl.SetCullFace(1);
+        RL.EndMode3D();
+        RL.EndTextureMode();
+        RL.BeginTextureMode(_target.Target);
+        // Native matrices already read as column vectors, the layout the shader takes.
+        _shader.SetShadow(lightViewProjection, s.ShadowStrength, _shadowMap.Size);
+        return s.ShadowStrength;
+    }
+
+    private unsafe void SetShadowSlot(float strength)
+    {
+        if (strength <= 0f)
+        {
+            _shader.SetShadow(Matrix4x4.Identity, 0f, 1);
+        }
+        _material.Maps[SceneShader.ShadowMapSlot].Texture = strength > 0f ? _shadowMap.Depth : _plainAlbedo;
     }
 
     private unsafe void DrawMesh(MeshDraw draw)
     {
         var mesh = Upload(draw.Mesh);
         var material = draw.Material;
-        _shader.SetUnlit(material.Unlit);
+        _shader.SetMaterial(material);
         ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = ToNative(material.Color);
         albedo.Texture = Picture(material.Texture, material.TexturePath) ?? _plainAlbedo;
+        var effect = material.Kind is MaterialKind.Particle or MaterialKind.Line;
+        if (effect)
+        {
+            // Sprites and ribbons are seen from either side.
+            Rlgl.DisableBackfaceCulling();
+        }
+        if (material.Additive)
+        {
+            RL.BeginBlendMode(BlendMode.Additive);
+        }
         RL.DrawMesh(mesh.Mesh, _material, SceneSpace.NativeWorld(draw.LocalToWorld));
+        if (material.Additive)
+        {
+            RL.EndBlendMode();
+        }
+        if (effect)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     private GpuMesh Upload(SceneMesh mesh)
@@ -396,9 +465,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         unsafe
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _plainAlbedo;
+            // The shadow map is freed by its own owner below.
+            _material.Maps[SceneShader.ShadowMapSlot].Texture = default;
         }
         _textures.Dispose();
         RL.UnloadMaterial(_material);
+        _depthMaterial.Shader = _defaultShader;
+        RL.UnloadMaterial(_depthMaterial);
+        _shadowMap.Dispose();
         _shader.Dispose();
         _target.Dispose();
     }

@@ -30,6 +30,12 @@ public sealed class Camera : Component
 
     public float Depth { get; set; }
 
+    /// <summary>Distance fog of this camera's view; none by default.</summary>
+    public Fog Fog { get; set; }
+
+    /// <summary>Whether this view shows the sun's shadow map (a minimap or a picture camera turns it off).</summary>
+    public bool RenderShadows { get; set; } = true;
+
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main
     {

@@ -27,15 +27,20 @@ public sealed class CameraView
 
     public Color ClearColor { get; private set; }
 
+    public Fog Fog { get; private set; }
+
+    public bool RenderShadows { get; private set; }
+
     public List<MeshDraw> Meshes { get; } = [];
 
     internal void Set(Camera camera)
     {
         Camera = camera;
         var t = camera.Transform;
-        Position = t.Position;
-        Forward = t.Forward;
-        Up = t.Up;
+        var rotation = RenderPose.Rotation(t);
+        Position = RenderPose.Position(t);
+        Forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Up = Vector3.Transform(Vector3.UnitY, rotation);
         Projection = camera.Projection;
         FieldOfView = camera.FieldOfView;
         OrthographicSize = camera.OrthographicSize;
@@ -43,6 +48,8 @@ public sealed class CameraView
         FarClip = camera.FarClip;
         ClearFlags = camera.ClearFlags;
         ClearColor = camera.ClearColor;
+        Fog = camera.Fog;
+        RenderShadows = camera.RenderShadows;
         Meshes.Clear();
     }
 }

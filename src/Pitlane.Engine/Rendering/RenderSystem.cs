@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pitlane.Engine.Rendering;
 
 /// <summary>Collects the render components of a runtime and turns them into a <see cref="RenderFrame"/> for the device.</summary>
@@ -29,6 +31,18 @@ public sealed class RenderSystem
 
     internal List<Light> Lights { get; } = [];
 
+    internal List<InterpolatedTransform> Interpolators { get; } = [];
+
+    internal List<IDrawSource> Sources { get; } = [];
+
+    /// <summary>Run once per frame after the blends are known and before the cameras are read (the camera driver).</summary>
+    internal List<ICameraUpdater> CameraUpdaters { get; } = [];
+
+    /// <summary>Ambient light and the sun's shadow reach for every camera of this runtime.</summary>
+    public SceneLighting Lighting { get; } = new();
+
+    private bool _reportedPointLights;
+
     internal List<OverlayElement> Overlay { get; } = [];
 
     /// <summary>The frame last handed to the device.</summary>
@@ -43,17 +57,57 @@ public sealed class RenderSystem
     /// <summary>Screenshot results of the last frame: path and whether the device wrote it.</summary>
     public List<(string Path, bool Written)> CaptureResults { get; } = [];
 
-    internal void Build(long frameNumber, ScreenSpace screen)
+    internal void Build(long frameNumber, ScreenSpace screen, float interpolation = 1f)
     {
         var frame = Frame;
         frame.Reset(frameNumber, screen);
+        frame.Lighting = Lighting.Snapshot();
 
+        foreach (var blend in Interpolators)
+        {
+            if (blend.IsActiveAndEnabled)
+            {
+                blend.Refresh(interpolation);
+            }
+        }
+        foreach (var updater in CameraUpdaters)
+        {
+            updater.UpdateCamera();
+        }
+
+        var points = 0;
+        var haveSun = false;
         foreach (var light in Lights)
         {
-            if (light.IsActiveAndEnabled)
+            if (!light.IsActiveAndEnabled)
             {
-                var t = light.Transform;
-                frame.Lights.Add(new LightInfo(light.Type, light.Color, light.Intensity, t.Forward, t.Position, light.Range));
+                continue;
+            }
+            if (light.Type == LightType.Point)
+            {
+                if (points == SceneLighting.MaxPointLights)
+                {
+                    if (!_reportedPointLights)
+                    {
+                        _reportedPointLights = true;
+                        Log.Warning($"More than {SceneLighting.MaxPointLights} point lights are on; \"{light.Name}\" and those after it light nothing.");
+                    }
+                    continue;
+                }
+                points++;
+            }
+            var t = light.Transform;
+            // Only the first sun casts the shadow map.
+            var shadow = light.Type == LightType.Directional && !haveSun ? Math.Clamp(light.ShadowStrength, 0f, 1f) : 0f;
+            haveSun |= light.Type == LightType.Directional;
+            frame.Lights.Add(new LightInfo(light.Type, light.Color, light.Intensity, Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(t)), RenderPose.Position(t), light.Range, shadow));
+        }
+
+        foreach (var source in Sources)
+        {
+            if (source.Owner.IsActiveAndEnabled)
+            {
+                source.Prepare(frame);
             }
         }
 
@@ -75,7 +129,14 @@ public sealed class RenderSystem
                 {
                     continue;
                 }
-                view.Meshes.Add(new MeshDraw(mesh, renderer.Material, renderer.Transform.LocalToWorld, renderer.SceneObject.Layer, renderer.SceneObject));
+                view.Meshes.Add(new MeshDraw(mesh, renderer.Material, RenderPose.LocalToWorld(renderer.Transform), renderer.SceneObject.Layer, renderer.SceneObject, 0, renderer.CastShadows));
+            }
+            foreach (var source in Sources)
+            {
+                if (source.Owner.IsActiveAndEnabled && Layers.Contains(camera.CullingMask, source.Owner.SceneObject.Layer))
+                {
+                    source.Collect(view, view.Meshes);
+                }
             }
         }
         if (frame.Cameras.Count > 1)
