@@ -59,9 +59,9 @@ public static class Palette
     public static readonly Color LineWhite = Hex("EEF0F2");
     public static readonly Color KerbRed = Hex("D7332B");
     public static readonly Color KerbWhite = Hex("F4F4F0");
-    public static readonly Color GrassLight = Hex("6FA84A");
-    public static readonly Color GrassDark = Hex("5C953D");
-    public static readonly Color Gravel = Hex("D8C49A");
+    public static readonly Color GrassLight = Hex("5A9440");
+    public static readonly Color GrassDark = Hex("4B8235");
+    public static readonly Color Gravel = Hex("C9B68C");
     public static readonly Color Concrete = Hex("B9BCC2");
     public static readonly Color ConcreteDark = Hex("8A8E96");
     public static readonly Color Armco = Hex("C9CED6");

@@ -25,7 +25,12 @@ public static class CircuitScene
         var camera = SceneKit.Camera(CameraName, start + (back * 70f) + (Vector3.UnitY * 22f), start, Palette.SkyHorizon, fieldOfView: 50f);
         camera.NearClip = 0.5f;
         camera.FarClip = 6000f;
+        camera.Fog = new Fog(true, Palette.SkyHorizon, 260f, 2600f);
         camera.SceneObject.AddComponent<Race.Scene.RaceCameraRig>();
+        var lighting = EngineRuntime.RequireCurrent().Render.Lighting;
+        lighting.AmbientSky = Palette.SkyHorizon * new Color(0.55f, 0.58f, 0.62f);
+        lighting.AmbientGround = Palette.GrassDark * new Color(0.6f, 0.6f, 0.6f);
+        lighting.ShadowDistance = Race.Scene.CarDisplay.SHADOW_DISTANCE_MIN;
         return built;
     }
 

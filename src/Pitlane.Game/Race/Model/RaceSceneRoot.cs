@@ -53,6 +53,11 @@ public sealed class RaceSceneRoot
         Cars = new RacingCarService(Context);
         Simulator = new RaceSimulator(Cars, Track);
         Weather = new WeatherCondition();
+        if (session.ForcedWeather is { } forced)
+        {
+            Weather.weatherId = [forced, forced];
+        }
+
         Weather.Init(circuit, model.LapNb, model.Tables, model.Profile, new SimRandom(model.CircuitId));
         Weather.RegisterEvents(Context);
         Camera = new RacingCamera(events);

@@ -42,6 +42,59 @@ public sealed class RacingService : Component
             Backend.ApplicationManager.instance?.reconnection ?? false, cars.Transform);
     }
 
+    // A developer fixture may open the race further on: the race runs there at once, unseen.
+    protected override void Start()
+    {
+        if (Root is not { Session.OpenAt: { } openAt } root)
+        {
+            return;
+        }
+
+        var events = root.Events;
+        var model = root.Session.RaceModel;
+        var braking = 0;
+        const int limit = 60_000;
+        for (var step = 0; step < limit && !root.Flow.IsFinished; step++)
+        {
+            root.FixedStep(Time.FixedDeltaTime);
+            root.LateFrame(Time.FixedDeltaTime);
+            events.ProcessQueue(Time.FixedDeltaTime);
+            if (Reached(openAt, root, model, ref braking))
+            {
+                Log.Info("RacingService - the race opens at \"" + openAt + "\" after " + step + " steps");
+                return;
+            }
+        }
+
+        Log.Warning("RacingService - the race never reached \"" + openAt + "\"");
+    }
+
+    private static bool Reached(string openAt, RaceSceneRoot root, RaceModel model, ref int braking)
+    {
+        var ai = root.Cars.m_carsAI;
+        switch (openAt)
+        {
+            case "grid":
+                return root.State == RacingState.COUNTDOWN;
+            case "race":
+                // A few seconds after the lights, the field still close together.
+                braking = root.State == RacingState.RACE ? braking + 1 : 0;
+                return braking > 240;
+            case "lap2":
+                var car = Scene.RaceCameraRig.PlayerCar(model);
+                if (root.State != RacingState.RACE || car >= ai.m_currentLapNb.Length || ai.m_currentLapNb[car] < 1)
+                {
+                    return false;
+                }
+
+                // Into the first corner where the followed car brakes.
+                braking = model.MemoryAlignedCars[car].brake > 0f ? braking + 1 : 0;
+                return braking > 4;
+            default:
+                return true;
+        }
+    }
+
     protected override void FixedUpdate() => Root?.FixedStep(Time.FixedDeltaTime);
 
     protected override void LateUpdate()

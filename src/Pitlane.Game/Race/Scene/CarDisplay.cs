@@ -156,6 +156,8 @@ public sealed class CarDisplay : IRaceSceneHooks
             CarPositions[i] = new Vector3(car.position.y, 0f, car.position.x);
             CarRotations[i] = Quaternion.CreateFromAxisAngle(Vector3.UnitY, car.angle);
             Push(i);
+            // Placed, not driven there: shown at once.
+            Model.RacingCarsTransforms[i]?.SceneObject.GetComponent<InterpolatedTransform>()?.Teleport();
         }
     }
 
@@ -634,14 +636,23 @@ public sealed class CarDisplay : IRaceSceneHooks
 
     private void OnStartGrid(OnStartGrid e)
     {
-        ShadowDistance = SHADOW_DISTANCE_MIN;
+        SetShadowDistance(SHADOW_DISTANCE_MIN);
         m_events.TriggerEvent(new OnSwitchPitstopLOD(0));
     }
 
     private void OnTurnOffGridCam(OnTurnOffGridCam e)
     {
-        ShadowDistance = SHADOW_DISTANCE_MAX;
+        SetShadowDistance(SHADOW_DISTANCE_MAX);
         m_events.TriggerEvent(new OnSwitchPitstopLOD(1));
+    }
+
+    private void SetShadowDistance(int distance)
+    {
+        ShadowDistance = distance;
+        if (m_carsNode is not null)
+        {
+            m_carsNode.SceneObject.Runtime.Render.Lighting.ShadowDistance = distance;
+        }
     }
 
     private void OnTopView(OnTopView e)

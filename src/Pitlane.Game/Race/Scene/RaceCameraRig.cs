@@ -66,12 +66,15 @@ public sealed class RaceCameraRig : Component
         var geometry = TrackGeometry.From(root.Circuit, out _);
         var away = geometry is null ? -1f : CircuitScenery.AwayFromPit(geometry);
         var middle = (f + b) / 2f;
-        var eye = middle + (left * away * 26f) - (forward * 58f) + (Vector3.UnitY * 24f);
-        var target = middle + (forward * 26f) - (left * away * 6f);
+        // From behind and above the grid, down the straight: the stands on one side, the pit lane
+        // and garages on the other, the gantry ahead.
+        var eye = middle + (left * away * 10f) - (forward * 64f) + (Vector3.UnitY * 26f);
+        var target = middle + (forward * 30f) - (left * away * 4f);
         return (eye, target);
     }
 
-    private static int PlayerCar(RaceModel model)
+    /// <summary>The player's first car, or car 0 when the player has none.</summary>
+    public static int PlayerCar(RaceModel model)
     {
         var id = model.PlayerModel?.Id;
         return id is not null && model.Participants.TryGetValue(id, out var player) && player.Positions.Count > 0 ? player.Positions[0] : 0;

@@ -17,7 +17,7 @@ public sealed class WeatherLightProfileList
 
     public List<WeatherLightProfile> weatherLightProfiles { get; init; } =
     [
-        new(Weather.Sunny, 1.05f, Palette.SunLight, 1f),
+        new(Weather.Sunny, 0.95f, Palette.SunLight, 1f),
         new(Weather.LittleRain, 0.72f, Palette.RainLight, 0.45f),
         new(Weather.HeavyRain, 0.5f, Palette.RainLight * Palette.Concrete, 0.2f),
         new(Weather.AfterRain, 0.85f, Color.Lerp(Palette.SunLight, Palette.RainLight, 0.5f), 0.7f),
@@ -53,6 +53,7 @@ public sealed class WeatherLook : Component
     private WeatherLightProfileList? m_profiles;
     private (int From, int To)? m_blend;
     private float m_elapsed;
+    private MeshRenderer? m_sky;
 
     public Light? sceneLight { get; private set; }
 
@@ -83,6 +84,7 @@ public sealed class WeatherLook : Component
         }
 
         m_profiles = WeatherLightProfileList.Load(SceneObject.Runtime.Resources);
+        m_sky = Objects.FindByName(Sky.Name)?.GetComponent<MeshRenderer>();
         CollectMaterials();
         var current = e.Weather?.current ?? (int)Weather.Sunny;
         Show(current, current, 1f);
@@ -122,6 +124,22 @@ public sealed class WeatherLook : Component
         foreach (var material in m_materials)
         {
             material.SetFloat(Surfaces.WetnessProperty, wetness);
+        }
+
+        // The sky and the distance grey over as the road wets.
+        var haze = Color.Lerp(Palette.SkyHorizon, Palette.RainSky, wetness);
+        if (m_sky?.Material is { } sky)
+        {
+            sky.Color = Color.Lerp(Color.White, Palette.RainSky * new Color(1.25f, 1.25f, 1.25f), wetness);
+        }
+
+        foreach (var camera in Objects.FindAll<Camera>())
+        {
+            if (camera.Fog.Enabled)
+            {
+                camera.Fog = camera.Fog with { Color = haze, Start = 260f - (180f * wetness), End = 2600f - (1900f * wetness) };
+                camera.ClearColor = haze;
+            }
         }
 
         if (sceneLight is not null && m_profiles?.For(from) is { } a && m_profiles.For(to) is { } b)

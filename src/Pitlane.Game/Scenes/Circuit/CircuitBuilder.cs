@@ -38,7 +38,7 @@ public static class CircuitBuilder
     /// <summary>Builds the circuit into the scene being built.</summary>
     public static BuiltCircuit Build(CircuitVO circuit)
     {
-        var sun = SceneKit.Sun(new Vector3(-0.45f, -0.8f, 0.35f), Palette.SunLight, 1.05f);
+        var sun = SceneKit.Sun(new Vector3(-0.45f, -0.8f, 0.35f), Palette.SunLight, 0.95f);
         var terrainRoot = new SceneObject(TerrainName) { Tag = TerrainTag };
         var terrain = new SceneObject(TerrainName, terrainRoot.Transform);
         var materials = Surfaces.Create();

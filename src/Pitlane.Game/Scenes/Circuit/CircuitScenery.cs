@@ -66,7 +66,7 @@ public static class CircuitScenery
         foreach (var offset in (ReadOnlySpan<int>)[-14, 6])
         {
             var i = ((offset * n / 1000) + n) % n;
-            TryStand(g, random, pile, placed, i, side, 60f, 20f);
+            TryStand(g, random, pile, placed, i, side, 60f, 24f);
         }
 
         var corners = Enumerable.Range(0, n).OrderByDescending(i => MathF.Abs(g.Curvature[i])).ToList();
@@ -151,7 +151,7 @@ public static class CircuitScenery
             pile.Box(W(x, 0f, 0.5f), new Vector3(0.3f, top, 0.3f), yaw, Palette.Concrete);
         }
 
-        pile.Box(W(0f, top, backZ / 2f + 0.4f), new Vector3(length + 1f, 0.35f, backZ + 1.4f), yaw, Palette.Panel, Palette.KerbWhite);
+        pile.Box(W(0f, top, backZ / 2f + 0.4f), new Vector3(length + 1f, 0.35f, backZ + 1.4f), yaw, Palette.Panel, Palette.PanelLight);
         pile.Box(W(0f, 0f, -0.4f), new Vector3(length, 1.2f, 0.3f), yaw, Palette.Accent);
         _ = forward3;
         return true;
@@ -229,7 +229,7 @@ public static class CircuitScenery
         var min = g.Min - new Vector2(260f);
         var max = g.Max + new Vector2(260f);
         var area = (max.X - min.X) * (max.Y - min.Y);
-        var clumps = (int)Math.Clamp(area / 9000f, 40f, 160f);
+        var clumps = (int)Math.Clamp(area / 9000f, 60f, 220f);
         for (var c = 0; c < clumps; c++)
         {
             var centre = new Vector2(min.X + ((float)random.NextDouble() * (max.X - min.X)), min.Y + ((float)random.NextDouble() * (max.Y - min.Y)));

@@ -45,17 +45,23 @@ public static class CarBuilder
         var shape = CarShape.ForClass(car.GT);
         root.Name = car.Name ?? shape.Name;
         root.Tag = CarTag;
-        var zones = new[] { Surfaces("Paint 1"), Surfaces("Paint 2"), Surfaces("Paint 3") };
+        var paint = PaintMaterial();
         var detail = new SceneObject(DetailedName, root.Transform);
         var body = new SceneObject(BodyName, detail.Transform);
         var piles = new BodyPiles();
         Body(shape, piles);
-        for (var z = 0; z < 3; z++)
-        {
-            Part(body, "Paint " + (z + 1), piles.Zones[z].ToMesh("Paint " + (z + 1)), zones[z]);
-        }
+        // One body mesh: red, green and blue vertex colours say which of the three paints shows.
+        var bodyMesh = MeshCombiner.Combine(PaintName,
+        [
+            new MeshPart(piles.Zones[0].ToMesh("Zone 1"), Matrix4x4.Identity, Color.Red),
+            new MeshPart(piles.Zones[1].ToMesh("Zone 2"), Matrix4x4.Identity, Color.Green),
+            new MeshPart(piles.Zones[2].ToMesh("Zone 3"), Matrix4x4.Identity, Color.Blue),
+        ]);
+        Part(body, PaintName, bodyMesh, paint);
 
-        Part(body, "Glass", piles.Glass.ToMesh("Glass"), new Material("Glass", Palette.Glass));
+        var glass = new Material("Glass", Palette.Glass);
+        glass.SetFloat(ShaderProperties.Smoothness, 0.95f);
+        Part(body, "Glass", piles.Glass.ToMesh("Glass"), glass);
         Part(body, "Trim", piles.Trim.ToMesh("Trim"), new Material("Trim", Color.White));
         Part(body, "Head Lights", piles.Head.ToMesh("Head Lights"), new Material("Head Lights", Palette.HeadLight) { Unlit = true });
         var brake = Part(body, CarLights.BrakeLightsName, piles.Brake.ToMesh(CarLights.BrakeLightsName), new Material(CarLights.BrakeLightsName, Palette.TailLight));
@@ -65,7 +71,7 @@ public static class CarBuilder
         var simple = new SceneObject(SimpleName, root.Transform);
         var low = new MeshPile();
         SimpleBody(shape, low);
-        Part(simple, "Simple Body", low.ToMesh("Simple Body"), zones[0]);
+        Part(simple, "Simple Body", MeshCombiner.Combine("Simple Body", [new MeshPart(low.ToMesh("Simple Body"), Matrix4x4.Identity, Color.Red)]), paint);
         var lowWheels = new MeshPile();
         foreach (var (x, z) in WheelSpots(shape))
         {
@@ -80,7 +86,7 @@ public static class CarBuilder
         var detailGroup = root.AddComponent<CarDetailGroup>();
         detailGroup.Levels = [detail, simple];
         var swapper = root.AddComponent<CarLiverySwapper>();
-        swapper.materialsToSwap = zones;
+        swapper.materialsToSwap = [paint];
         var lights = root.AddComponent<CarLights>();
         lights.brakeLights = brake.GetComponent<MeshRenderer>();
         lights.numbers = numbers.GetComponent<MeshRenderer>();
@@ -93,6 +99,7 @@ public static class CarBuilder
             .AddTriggerTransition(null, DownTrigger, DownTrigger);
         animator.Machine.Play(DownTrigger);
         root.AddComponent<CarLift>().body = body.Transform;
+        root.AddComponent<InterpolatedTransform>();
 
         Shadow(shape, root);
         CarFXBuilder.Build(root, shape);
@@ -105,7 +112,16 @@ public static class CarBuilder
         (-shape.Track, shape.FrontAxle), (shape.Track, shape.FrontAxle), (-shape.Track, shape.RearAxle), (shape.Track, shape.RearAxle),
     ];
 
-    private static Material Surfaces(string name) => new(name, Palette.CarPaint[0]);
+    public const string PaintName = "Paint";
+
+    // Glossy car paint; the livery swapper sets its three colours.
+    private static Material PaintMaterial()
+    {
+        var material = new Material(PaintName, Palette.CarbonDark, MaterialKind.Paint);
+        material.SetFloat(ShaderProperties.Smoothness, 0.8f);
+        material.SetFloat(ShaderProperties.FresnelPower, 4f);
+        return material;
+    }
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material)
     {

@@ -100,11 +100,8 @@ public sealed class CarFX : Component
     {
         smokeDamagedMotor ??= new CarEffect(DamagedMotorName);
         SetFXGradient(GradientType.regular);
-        carTrail.Emitting = false;
-        foreach (var trail in driveModeTrail)
-        {
-            trail.Emitting = false;
-        }
+        EnableQualifTrailEmission(false);
+        EnableDriveModeTrailEmission(false);
 
         EnableGroundCursor(false);
         EnableRainParticles((int)Weather.Sunny);
@@ -132,7 +129,11 @@ public sealed class CarFX : Component
 
     public void SetPushToPassFXDuration(float duration) => pushToPassFX.Duration = duration;
 
-    public void EnableQualifTrailEmission(bool value) => carTrail.Emitting = value;
+    public void EnableQualifTrailEmission(bool value)
+    {
+        carTrail.Emitting = value;
+        carTrail.Shown?.SetActive(value);
+    }
 
     public void EnableDriveModeTrailEmission(bool value)
     {
@@ -140,14 +141,21 @@ public sealed class CarFX : Component
         {
             trail.Emitting = value;
         }
+
+        ShowDriveModeTrails();
     }
 
     public void EnableDriveModeTrail(bool value)
     {
         DriveModeTrailShown = value;
+        ShowDriveModeTrails();
+    }
+
+    private void ShowDriveModeTrails()
+    {
         foreach (var trail in driveModeTrail)
         {
-            trail.Shown?.SetActive(value);
+            trail.Shown?.SetActive(DriveModeTrailShown && trail.Emitting);
         }
     }
 
@@ -271,9 +279,10 @@ public sealed class CarFX : Component
 
     private void SetCursor(Color colour)
     {
+        // The cursor lies on the road half see-through, so the car stays the thing to look at.
         if (groundCursor?.Material is { } material)
         {
-            material.Color = colour;
+            material.Color = colour.A > 0f ? colour.WithAlpha(0.55f) : colour;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pitlane.Engine;
+using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Game.Race.Scene.Cars;
 
@@ -34,20 +35,30 @@ public sealed class CarFreeLook : Component
     public Transform? LookAt { get; set; }
 
     /// <summary>Where between the rigs the camera sits: 0 low, 0.5 middle, 1 high.</summary>
-    public float YAxis { get; set; } = 0.5f;
+    public float YAxis { get; set; } = 0.62f;
 
     /// <summary>The camera's place for the current rigs, behind the followed car.</summary>
     public Vector3 Position()
     {
         var target = Follow ?? Transform;
         var (height, radius) = Blend();
-        var back = -target.Forward;
+        // The car as drawn this frame, between its last two steps.
+        var rotation = RenderPose.Rotation(target);
+        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         back.Y = 0f;
         back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
-        return target.Position + (back * radius) + (Vector3.UnitY * height);
+        return RenderPose.Position(target) + (back * radius) + (Vector3.UnitY * height);
     }
 
-    public Vector3 Aim() => (LookAt ?? Follow ?? Transform).Position + new Vector3(0f, 0.9f, 0f);
+    /// <summary>A point on the road ahead of the car, so that the view shows where it goes.</summary>
+    public Vector3 Aim()
+    {
+        var target = LookAt ?? Follow ?? Transform;
+        var ahead = Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(target));
+        ahead.Y = 0f;
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+        return RenderPose.Position(target) + (ahead * 9f) + new Vector3(0f, 0.6f, 0f);
+    }
 
     private (float Height, float Radius) Blend()
     {

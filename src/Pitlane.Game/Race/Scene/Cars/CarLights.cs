@@ -30,7 +30,7 @@ public sealed class CarLights : Component
 
         Braking = braking;
         material.Color = braking ? Palette.BrakeGlow : Palette.TailLight;
-        material.Unlit = braking;
+        material.SetColor(ShaderProperties.EmissionColor, braking ? Palette.BrakeGlow : Color.Black);
     }
 
     /// <summary>Turns the front wheels by the simulated steering angle (radians).</summary>

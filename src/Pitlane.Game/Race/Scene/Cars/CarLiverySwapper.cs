@@ -10,7 +10,7 @@ namespace Pitlane.Game.Race.Scene.Cars;
 /// </summary>
 public sealed class CarLiverySwapper : Component
 {
-    /// <summary>The three zone materials, painted per car.</summary>
+    /// <summary>The car's paint materials (three colours each, picked by the body's vertex mask).</summary>
     public Material[] materialsToSwap = [];
 
     /// <summary>How many liveries the car has (at least one).</summary>
@@ -47,12 +47,29 @@ public sealed class CarLiverySwapper : Component
     /// <summary>Paints the three zones; colour numbers index the game's paint table (out of range gives the first paint).</summary>
     public void Paint(IReadOnlyList<int> colorIds, IReadOnlyList<Color> paints)
     {
-        for (var z = 0; z < materialsToSwap.Length; z++)
+        for (var z = 0; z < ShaderProperties.PaintA.Length; z++)
         {
-            var id = z < colorIds.Count ? colorIds[z] : 0;
-            materialsToSwap[z].Color = paints.Count == 0 ? Color.White : paints[id >= 0 && id < paints.Count ? id : 0];
+            Colors[z] = PaintOf(z < colorIds.Count ? colorIds[z] : 0, paints);
+        }
+
+        foreach (var material in materialsToSwap)
+        {
+            for (var z = 0; z < ShaderProperties.PaintA.Length; z++)
+            {
+                material.SetColor(ShaderProperties.PaintA[z], Colors[z]);
+                material.SetColor(ShaderProperties.PaintB[z], Colors[z]);
+            }
+
+            material.SetFloat(ShaderProperties.LiverySwitcher, ShaderProperties.SwitcherA);
         }
     }
+
+    /// <summary>The three zone colours painted last.</summary>
+    public Color[] Colors { get; } = [Color.White, Color.White, Color.White];
+
+    /// <summary>A paint by colour number; a number outside the table gives the first paint.</summary>
+    public static Color PaintOf(int id, IReadOnlyList<Color> paints) =>
+        paints.Count == 0 ? Color.White : paints[id >= 0 && id < paints.Count ? id : 0];
 
     /// <summary>
     /// "_" and the capital letter whose place in the alphabet is the number written by the livery
