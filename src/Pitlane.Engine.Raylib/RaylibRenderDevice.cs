@@ -28,6 +28,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly ShadowMap _shadowMap = new();
     private Raylib_cs.Material _depthMaterial;
     private RenderFrame? _current;
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly IdleCache<SceneMesh, GpuMesh> _meshes = new(static m => m.Dispose(), ReferenceEqualityComparer.Instance);
     private readonly TextureCache _textures;
     private readonly Texture2D _plainAlbedo;
@@ -51,7 +52,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _target = new FrameTarget(supersampling);
         _textures = new TextureCache(resolveTexture ?? TextureFile.FromResources, log ?? (static message => Log.Warning(message)));
-        _ui = new Ui.UiRenderer(fonts, source => _textures.Get(source, _frame));
+        _ui = new Ui.UiRenderer(fonts, source => source is RenderTexture picture ? NativeTarget(picture).Texture : _textures.Get(source, _frame));
         _material = RL.LoadMaterialDefault();
         _defaultShader = _material.Shader;
         // The default material's picture is the card's one white pixel: untextured draws sample it.
@@ -98,11 +99,40 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
-        var shadow = DrawShadowMap(view, lights);
+        if (view.Target is { } picture)
+        {
+            var native = NativeTarget(picture);
+            RL.EndTextureMode();
+            RL.BeginTextureMode(native);
+            DrawView(view, lights, native, upright: true);
+            RL.EndTextureMode();
+            RL.BeginTextureMode(_target.Target);
+            return;
+        }
+        DrawView(view, lights, _target.Target, upright: false);
+    }
+
+    /// <summary>
+    /// Draws a view into the target being drawn (<paramref name="into"/>, resumed after the shadow
+    /// pass). <paramref name="upright"/> flips the picture's rows at draw time so that it is stored
+    /// top row first, like a loaded picture: sampled, shown and read back the right way up with
+    /// no further flip.
+    /// </summary>
+    private void DrawView(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D into, bool upright)
+    {
+        var shadow = DrawShadowMap(view, lights, into);
         Clear(view);
         Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-4f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
         var camera = NativeCamera(view);
         RL.BeginMode3D(camera);
+        if (upright)
+        {
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.Scalef(1f, -1f, 1f);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            // The flip turns every triangle's winding round.
+            Rlgl.SetCullFace(0);
+        }
         _shader.SetView(camera.Position, lights, _current?.Lighting ?? default, view.Fog);
         SetShadowSlot(shadow);
 
@@ -130,7 +160,62 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             }
             Rlgl.EnableDepthMask();
         }
+        if (upright)
+        {
+            Rlgl.SetCullFace(1);
+        }
         RL.EndMode3D();
+    }
+
+    /// <summary>The card's render target behind a picture, made at first use.</summary>
+    private RenderTexture2D NativeTarget(RenderTexture picture)
+    {
+        if (!_targets.TryGetValue(picture, out var native))
+        {
+            native = RL.LoadRenderTexture(picture.Width, picture.Height);
+            RL.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+            _targets[picture] = native;
+        }
+        return native;
+    }
+
+    public unsafe bool CaptureCamera(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(into);
+        _owner.Require("A camera capture");
+        if (_inFrame)
+        {
+            return false;
+        }
+        var target = RL.LoadRenderTexture(into.Width, into.Height);
+        if (target.Id == 0)
+        {
+            return false;
+        }
+        try
+        {
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            DrawView(view, lights, target, upright: true);
+            RL.EndTextureMode();
+            var image = RL.LoadImageFromTexture(target.Texture);
+            try
+            {
+                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                new ReadOnlySpan<byte>(image.Data, into.Width * into.Height * 4).CopyTo(into.Pixels);
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+            into.MarkChanged();
+            return true;
+        }
+        finally
+        {
+            RL.UnloadRenderTexture(target);
+        }
     }
 
     public void DrawOverlay(IReadOnlyList<OverlayItem> items)
@@ -208,6 +293,10 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>The picture in memory when there is one, else the one a data path names; null for colour alone.</summary>
     private Texture2D? Picture(ITextureSource? inMemory, string? path)
     {
+        if (inMemory is RenderTexture picture)
+        {
+            return NativeTarget(picture).Texture;
+        }
         if (inMemory is not null)
         {
             return _textures.Get(inMemory, _frame);
@@ -345,7 +434,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// frame's own drawing (the native layer draws into one target at a time). Returns the strength
     /// to shade with: 0 when there is no shadow this view.
     /// </summary>
-    private float DrawShadowMap(CameraView view, IReadOnlyList<LightInfo> lights)
+    private float DrawShadowMap(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D resume)
     {
         var lighting = _current?.Lighting ?? default;
         if (!view.RenderShadows || lighting.ShadowDistance <= 0f)
@@ -385,7 +474,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
         RL.EndTextureMode();
-        RL.BeginTextureMode(_target.Target);
+        RL.BeginTextureMode(resume);
         // Native matrices already read as column vectors, the layout the shader takes.
         _shader.SetShadow(lightViewProjection, s.ShadowStrength, _shadowMap.Size);
         return s.ShadowStrength;
@@ -431,12 +520,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private GpuMesh Upload(SceneMesh mesh)
     {
-        if (_meshes.TryGet(mesh, _frame, out var cached) && cached.Version == mesh.Version)
+        if (_meshes.TryGet(mesh, _frame, out var cached) && (cached.Version == mesh.Version || cached.TryRefresh(mesh)))
         {
+            cached.SetDrawnTriangles(mesh.DrawnTriangles);
             return cached;
         }
         var gpu = GpuMesh.Upload(mesh);
         _meshes.Set(mesh, gpu, _frame);
+        gpu.SetDrawnTriangles(mesh.DrawnTriangles);
         return gpu;
     }
 
@@ -460,6 +551,11 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             _inFrame = false;
         }
         _meshes.Clear();
+        foreach (var native in _targets.Values)
+        {
+            RL.UnloadRenderTexture(native);
+        }
+        _targets.Clear();
         // The material's maps are ours; the shader and the pictures go with their own owners.
         _material.Shader = _defaultShader;
         unsafe

@@ -33,6 +33,12 @@ public sealed class Camera : Component
     /// <summary>Distance fog of this camera's view; none by default.</summary>
     public Fog Fog { get; set; }
 
+    /// <summary>
+    /// Draws into this picture instead of the window (before the window's cameras, so they can show
+    /// it); a clear colour with alpha 0 leaves it transparent where nothing is drawn.
+    /// </summary>
+    public RenderTexture? TargetTexture { get; set; }
+
     /// <summary>Whether this view shows the sun's shadow map (a minimap or a picture camera turns it off).</summary>
     public bool RenderShadows { get; set; } = true;
 

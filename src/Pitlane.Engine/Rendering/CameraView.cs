@@ -31,7 +31,18 @@ public sealed class CameraView
 
     public bool RenderShadows { get; private set; }
 
+    /// <summary>The picture drawn into, or null for the window.</summary>
+    public RenderTexture? Target { get; internal set; }
+
     public List<MeshDraw> Meshes { get; } = [];
+
+    /// <summary>A view of a camera outside the frame's list (a capture).</summary>
+    public static CameraView For(Camera camera)
+    {
+        var view = new CameraView();
+        view.Set(camera);
+        return view;
+    }
 
     internal void Set(Camera camera)
     {
@@ -50,6 +61,7 @@ public sealed class CameraView
         ClearColor = camera.ClearColor;
         Fog = camera.Fog;
         RenderShadows = camera.RenderShadows;
+        Target = camera.TargetTexture;
         Meshes.Clear();
     }
 }

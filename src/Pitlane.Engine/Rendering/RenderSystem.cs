@@ -7,6 +7,12 @@ public sealed class RenderSystem
 {
     private static readonly Comparison<CameraView> s_byDepth = static (a, b) =>
     {
+        // Pictures first: the window's cameras may show them.
+        var byTarget = (b.Target is not null).CompareTo(a.Target is not null);
+        if (byTarget != 0)
+        {
+            return byTarget;
+        }
         var byDepth = a.Camera.Depth.CompareTo(b.Camera.Depth);
         return byDepth != 0 ? byDepth : a.Camera.Serial.CompareTo(b.Camera.Serial);
     };
@@ -37,6 +43,14 @@ public sealed class RenderSystem
 
     /// <summary>Run once per frame after the blends are known and before the cameras are read (the camera driver).</summary>
     internal List<ICameraUpdater> CameraUpdaters { get; } = [];
+
+    internal List<Cameras.VirtualCamera> VirtualCameras { get; } = [];
+
+    internal List<Cameras.TargetGroup> TargetGroups { get; } = [];
+
+    internal List<CameraCapture> Captures { get; } = [];
+
+    private readonly List<CameraCapture> _capturing = [];
 
     /// <summary>Ambient light and the sun's shadow reach for every camera of this runtime.</summary>
     public SceneLighting Lighting { get; } = new();
@@ -117,27 +131,7 @@ public sealed class RenderSystem
             {
                 continue;
             }
-            var view = frame.AddCamera(camera);
-            foreach (var renderer in Renderers)
-            {
-                if (!renderer.IsActiveAndEnabled || renderer.Material is null || !Layers.Contains(camera.CullingMask, renderer.SceneObject.Layer))
-                {
-                    continue;
-                }
-                var mesh = renderer.SceneObject.GetComponent<MeshFilter>()?.Mesh;
-                if (mesh is null || mesh.TriangleCount == 0)
-                {
-                    continue;
-                }
-                view.Meshes.Add(new MeshDraw(mesh, renderer.Material, RenderPose.LocalToWorld(renderer.Transform), renderer.SceneObject.Layer, renderer.SceneObject, 0, renderer.CastShadows));
-            }
-            foreach (var source in Sources)
-            {
-                if (source.Owner.IsActiveAndEnabled && Layers.Contains(camera.CullingMask, source.Owner.SceneObject.Layer))
-                {
-                    source.Collect(view, view.Meshes);
-                }
-            }
+            Fill(frame.AddCamera(camera));
         }
         if (frame.Cameras.Count > 1)
         {
@@ -165,6 +159,44 @@ public sealed class RenderSystem
         }
     }
 
+    /// <summary>The meshes and effects a view's camera sees.</summary>
+    private void Fill(CameraView view)
+    {
+        var camera = view.Camera;
+        foreach (var renderer in Renderers)
+        {
+            if (!renderer.IsActiveAndEnabled || renderer.Material is null || !Layers.Contains(camera.CullingMask, renderer.SceneObject.Layer))
+            {
+                continue;
+            }
+            var mesh = renderer.SceneObject.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh is null || mesh.DrawnTriangles == 0)
+            {
+                continue;
+            }
+            view.Meshes.Add(new MeshDraw(mesh, renderer.Material, RenderPose.LocalToWorld(renderer.Transform), renderer.SceneObject.Layer, renderer.SceneObject, 0, renderer.CastShadows));
+        }
+        foreach (var source in Sources)
+        {
+            if (source.Owner.IsActiveAndEnabled && Layers.Contains(camera.CullingMask, source.Owner.SceneObject.Layer))
+            {
+                source.Collect(view, view.Meshes);
+            }
+        }
+        if (view.RenderShadows && Frame.Counts.ShadowCasters == 0 && Frame.Lighting.ShadowDistance > 0f)
+        {
+            var casters = 0;
+            foreach (var draw in view.Meshes)
+            {
+                if (draw.CastShadows && !draw.Material.IsTransparent)
+                {
+                    casters++;
+                }
+            }
+            Frame.Counts.ShadowCasters = casters;
+        }
+    }
+
     internal void Draw(IRenderDevice device)
     {
         var frame = Frame;
@@ -175,11 +207,43 @@ public sealed class RenderSystem
         }
         device.DrawOverlay(frame.Overlay);
         device.EndFrame();
+        foreach (var view in frame.Cameras)
+        {
+            if (view.Target is { } target)
+            {
+                target.Version++;
+            }
+        }
+        DrawCaptures(device, frame);
         CaptureResults.Clear();
         foreach (var path in _pendingCaptures)
         {
             CaptureResults.Add((path, device.CaptureScreenshot(path)));
         }
         _pendingCaptures.Clear();
+    }
+
+    private void DrawCaptures(IRenderDevice device, RenderFrame frame)
+    {
+        if (Captures.Count == 0)
+        {
+            return;
+        }
+        _capturing.Clear();
+        _capturing.AddRange(Captures);
+        Captures.Clear();
+        foreach (var capture in _capturing)
+        {
+            if (!Objects.IsAlive(capture.Camera.SceneObject))
+            {
+                capture.Finish(null);
+                continue;
+            }
+            var view = CameraView.For(capture.Camera);
+            view.Target = null;
+            Fill(view);
+            var picture = new Art.RgbaImage(capture.Width, capture.Height);
+            capture.Finish(device.CaptureCamera(view, frame.Lights, picture) ? picture : null);
+        }
     }
 }

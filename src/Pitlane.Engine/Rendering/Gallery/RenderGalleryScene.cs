@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering.Effects;
 
 namespace Pitlane.Engine.Rendering.Gallery;
 
@@ -47,6 +48,91 @@ public static class RenderGalleryScene
         second.SetFloat(ShaderProperties.LiverySwitcher, ShaderProperties.SwitcherB);
         Shape("Car A", car, first, new Vector3(-1.6f, 0f, 2f), 10f);
         Shape("Car B", car, second, new Vector3(1.8f, 0f, 5f), -15f);
+        Effects();
+    }
+
+    private static void Effects()
+    {
+        // Engine smoke: rises, grows and fades.
+        var smoke = Place(new SceneObject("Smoke"), new Vector3(-1.8f, 0.5f, -0.4f), new Vector3(-1.8f, 3f, -0.6f)).AddComponent<ParticleSystem>();
+        smoke.Seed = 11;
+        smoke.RateOverTime = 14f;
+        smoke.StartLifetime = new FloatRange(2f, 3f);
+        smoke.StartSpeed = new FloatRange(0.5f, 1.1f);
+        smoke.StartSize = new FloatRange(0.5f, 0.8f);
+        smoke.SizeOverLifetime = (1f, 3.2f);
+        smoke.Gravity = new Vector3(0.25f, 0.5f, 0f);
+        smoke.StartColorA = Palette.EffectSmoke.WithAlpha(0.8f);
+        smoke.StartColorB = Palette.EffectSmoke.WithAlpha(0.55f);
+        smoke.ColorOverLifetime = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
+
+        // Sparks: fast, stretched, falling, added light.
+        var sparks = Place(new SceneObject("Sparks"), new Vector3(2.6f, 0.25f, 2.6f), new Vector3(1.5f, 1.2f, 0.5f)).AddComponent<ParticleSystem>();
+        sparks.Seed = 12;
+        sparks.RateOverTime = 60f;
+        sparks.SpreadAngle = 40f;
+        sparks.StartLifetime = new FloatRange(0.3f, 0.7f);
+        sparks.StartSpeed = new FloatRange(4f, 8f);
+        sparks.StartSize = FloatRange.Constant(0.06f);
+        sparks.StretchSeconds = 0.05f;
+        sparks.Gravity = new Vector3(0f, -9.8f, 0f);
+        sparks.StartColorA = Palette.EffectSpark;
+        sparks.StartColorB = Palette.Warning;
+        sparks.ColorOverLifetime = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
+        sparks.Material = new Material("Sparks", Color.White, MaterialKind.Particle) { Additive = true, Texture = EffectTextures.Disc };
+
+        // Spray thrown up behind the second car, as in the rain.
+        var spray = Place(new SceneObject("Spray"), new Vector3(2.4f, 0.3f, 2.7f), new Vector3(2.6f, 0.8f, -1f)).AddComponent<ParticleSystem>();
+        spray.Seed = 13;
+        spray.RateOverTime = 30f;
+        spray.SpreadAngle = 20f;
+        spray.StartLifetime = new FloatRange(0.5f, 0.9f);
+        spray.StartSpeed = new FloatRange(2f, 4f);
+        spray.StartSize = new FloatRange(0.4f, 0.7f);
+        spray.SizeOverLifetime = (0.6f, 2.4f);
+        spray.Gravity = new Vector3(0f, -3f, 0f);
+        spray.StartColorA = spray.StartColorB = Palette.EffectSpray.WithAlpha(0.5f);
+        spray.ColorOverLifetime = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
+
+        // A small car circling with a glowing trail and skid marks, its ground cursor and blob shadow.
+        var marks = new SceneObject("Skid Marks").AddComponent<SkidMarks>();
+        marks.Width = 0.35f;
+        var runner = new SceneObject("Runner");
+        var circler = runner.AddComponent<GalleryCircler>();
+        circler.Centre = new Vector3(-2f, 0f, 16f);
+        circler.Radius = 5f;
+        circler.Marks = marks;
+        runner.AddComponent<InterpolatedTransform>();
+        var body = Shape("Runner Body", MeshBuilder.Box(new Vector3(0.9f, 0.4f, 1.8f)), new Material("Runner", Palette.Secondary), Vector3.Zero);
+        body.Transform.SetParent(runner.Transform, worldPositionStays: false);
+        body.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        body.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var trail = runner.AddComponent<TrailRenderer>();
+        trail.Lifetime = 1.4f;
+        trail.StartWidth = 0.35f;
+        trail.MaxPoints = 96;
+        trail.Gradient = ColorGradient.Between(Palette.EffectGlow, Palette.EffectGlow.WithAlpha(0f));
+        var cursor = new SceneObject("Ground Cursor");
+        cursor.Transform.SetParent(runner.Transform, worldPositionStays: false);
+        cursor.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        var sprite = cursor.AddComponent<SpriteRenderer>();
+        sprite.Size = new Vector2(2.2f, 2.8f);
+        sprite.Color = Palette.Success.WithAlpha(0.6f);
+        runner.AddComponent<BlobShadow>().Size = new Vector2(1.4f, 2.4f);
+
+        // The circle's outline on the ground.
+        var outline = new SceneObject("Outline").AddComponent<LineRenderer>();
+        var points = new Vector3[1001];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var a = i * MathF.Tau / points.Length;
+            points[i] = new Vector3(-2f + (MathF.Cos(a) * 6.5f), 0.03f, 16f + (MathF.Sin(a) * 6.5f));
+        }
+        outline.SetPoints(points);
+        outline.Loop = true;
+        outline.Alignment = LineAlignment.Ground;
+        outline.Width = 0.12f;
+        outline.Color = Palette.Text;
     }
 
     private static SceneObject Place(SceneObject obj, Vector3 position, Vector3 lookAtOrDirection)
