@@ -67,10 +67,10 @@ public sealed class MeshPile
         var n = Vector3.Normalize(outward);
         var start = m_vertices.Count;
         // a-b runs to the viewer's right along the picture's bottom, d-c along its top.
-        Add(a, n, color, new Vector2(1f, 1f));
-        Add(b, n, color, new Vector2(0f, 1f));
-        Add(c, n, color, new Vector2(0f, 0f));
-        Add(d, n, color, new Vector2(1f, 0f));
+        Add(a, n, color, new Vector2(0f, 0f));
+        Add(b, n, color, new Vector2(1f, 0f));
+        Add(c, n, color, new Vector2(1f, 1f));
+        Add(d, n, color, new Vector2(0f, 1f));
         m_indices.AddRange(flip ? [start, start + 2, start + 1, start, start + 3, start + 2] : [start, start + 1, start + 2, start, start + 2, start + 3]);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Animation;
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Cameras;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Scene.Cars;
@@ -420,8 +421,8 @@ public sealed class CarDisplay : IRaceSceneHooks
         Model.CarColor = new Color[n];
         Model.CarMesh = new MeshRenderer?[n];
         Model.CarFX = new CarFX?[n];
-        Model.VirtualCarCam = new CarFreeLook?[n];
-        Model.GridCam = new Transform[]?[n];
+        Model.VirtualCarCam = new FreeLookCamera?[n];
+        Model.GridCam = new VirtualCamera[]?[n];
         Model.CarGridPanelBase = new Transform?[n];
         Model.CarLPRenderer = new CarLPRenderer?[n];
     }
@@ -501,15 +502,13 @@ public sealed class CarDisplay : IRaceSceneHooks
             var car = root.SceneObject;
             Model.CarMesh[i] = car.GetComponentInChildren<MeshRenderer>(includeInactive: true);
             Model.CarFX[i] = car.GetComponentInChildren<CarFX>(includeInactive: true);
-            if (car.GetComponentInChildren<CarFreeLook>(includeInactive: true) is { } look)
+            if (car.GetComponentInChildren<FreeLookCamera>(includeInactive: true) is { } look)
             {
                 look.Follow = root;
-                look.LookAt = root;
-                foreach (var rig in look.Rigs)
-                {
-                    rig.XDamping = 0.2f;
-                }
-
+                look.LookAt ??= root;
+                look.Bottom = look.Bottom with { XDamping = 0.2f };
+                look.Middle = look.Middle with { XDamping = 0.2f };
+                look.Top = look.Top with { XDamping = 0.2f };
                 Model.VirtualCarCam[i] = look;
             }
 

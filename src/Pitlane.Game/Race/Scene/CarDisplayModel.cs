@@ -1,6 +1,7 @@
 using Pitlane.Engine;
 using Pitlane.Engine.Animation;
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Cameras;
 using Pitlane.Game.Race.Scene.Cars;
 using Pitlane.Game.Race.Simulation;
 
@@ -33,9 +34,9 @@ public sealed class CarDisplayModel
 
     public CarFX?[] CarFX { get; set; } = [];
 
-    public CarFreeLook?[] VirtualCarCam { get; set; } = [];
+    public FreeLookCamera?[] VirtualCarCam { get; set; } = [];
 
-    public Transform[]?[] GridCam { get; set; } = [];
+    public VirtualCamera[]?[] GridCam { get; set; } = [];
 
     public CarLPRenderer?[] CarLPRenderer { get; set; } = [];
 

@@ -1,53 +1,94 @@
 using System.Numerics;
 using Pitlane.Engine;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Cameras;
 using Pitlane.Game.Race.Model;
-using Pitlane.Game.Race.Scene.Cars;
 using Pitlane.Game.Scenes.Circuit;
 
 namespace Pitlane.Game.Race.Scene;
 
 /// <summary>
-/// Points the race camera: over the whole grid while the cars line up, then from the followed
-/// car's free-look (the player's first car) once they run, easing so the view never jumps.
+/// Chooses what the race camera shows: a view down the whole grid while the cars line up, then
+/// the followed car's free-look (the player's first car), kept behind the car as it turns. The
+/// engine's camera driver blends between them.
 /// </summary>
 public sealed class RaceCameraRig : Component
 {
-    private bool m_placed;
+    public const string GridViewName = "Grid View";
+
+    private VirtualCamera? m_gridView;
+    private FreeLookCamera? m_live;
+    private (Vector3 Eye, Vector3 Target)? m_view;
 
     /// <summary>The car the camera follows, or -1 while it shows the grid.</summary>
     public int FollowedCar { get; private set; } = -1;
 
-    /// <summary>Follows this car instead of the player's first one.</summary>
-    public int? ForcedCar { get; set; }
+    protected override void Awake()
+    {
+        if (SceneObject.GetComponent<CameraDriver>() is null)
+        {
+            SceneObject.AddComponent<CameraDriver>().BlendSeconds = 1.2f;
+        }
+
+        var grid = new SceneObject(GridViewName);
+        grid.Transform.Position = Transform.Position;
+        m_gridView = grid.AddComponent<VirtualCamera>();
+        m_gridView.FieldOfView = 50f;
+        m_gridView.Priority = 5;
+        var target = new SceneObject(GridViewName + " Target");
+        m_gridView.LookAt = target.Transform;
+    }
 
     protected override void LateUpdate()
     {
-        if (Objects.FindFirst<RacingService>()?.Root is not { } root)
+        if (Objects.FindFirst<RacingService>()?.Root is not { } root || m_gridView is null)
         {
             return;
+        }
+
+        m_view ??= GridView(root);
+        if (m_view is { } view)
+        {
+            m_gridView.Transform.Position = view.Eye;
+            m_gridView.LookAt!.Position = view.Target;
         }
 
         var state = root.State;
-        var model = root.Session.RaceModel;
         var running = state is RacingState.RACE or RacingState.ENDRACE
             || (state == RacingState.FREEPRACTICE && root.CarDisplay.HasUpdate);
         var display = root.CarDisplay.Model;
-        var car = ForcedCar ?? PlayerCar(model);
-        if (running && car >= 0 && car < display.VirtualCarCam.Length && display.VirtualCarCam[car] is { } look && look.SceneObject.ActiveInHierarchy)
+        var car = PlayerCar(root.Session.RaceModel);
+        var look = running && car >= 0 && car < display.VirtualCarCam.Length ? display.VirtualCarCam[car] : null;
+        if (look is not null && !look.SceneObject.ActiveInHierarchy)
         {
-            FollowedCar = car;
-            MoveTo(look.Position(), look.Aim(), Time.UnscaledDeltaTime, 6f);
-            return;
+            look = null;
         }
 
-        FollowedCar = -1;
-        if (GridView(root) is { } view)
+        if (look != m_live)
         {
-            MoveTo(view.Eye, view.Target, Time.UnscaledDeltaTime, 3f);
+            if (m_live is not null)
+            {
+                m_live.Enabled = false;
+            }
+
+            m_live = look;
+            if (look is not null)
+            {
+                look.Priority = 20;
+                look.Enabled = true;
+            }
+        }
+
+        FollowedCar = look is null ? -1 : car;
+        if (look?.Follow is { } followed)
+        {
+            // Behind the car: the orbit's turn is the car's heading, eased by the rigs.
+            var forward = Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(followed));
+            look.XAxis = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
         }
     }
 
-    /// <summary>A high view from beside and behind the grid, across it to the pits and the gantry.</summary>
+    /// <summary>A high view from behind the grid down the straight: the stands on one side, the pit lane and garages on the other, the gantry ahead.</summary>
     public static (Vector3 Eye, Vector3 Target)? GridView(RaceSceneRoot root)
     {
         var slots = root.Circuit.GridPositions ?? [];
@@ -66,8 +107,6 @@ public sealed class RaceCameraRig : Component
         var geometry = TrackGeometry.From(root.Circuit, out _);
         var away = geometry is null ? -1f : CircuitScenery.AwayFromPit(geometry);
         var middle = (f + b) / 2f;
-        // From behind and above the grid, down the straight: the stands on one side, the pit lane
-        // and garages on the other, the gantry ahead.
         var eye = middle + (left * away * 10f) - (forward * 64f) + (Vector3.UnitY * 26f);
         var target = middle + (forward * 30f) - (left * away * 4f);
         return (eye, target);
@@ -78,16 +117,5 @@ public sealed class RaceCameraRig : Component
     {
         var id = model.PlayerModel?.Id;
         return id is not null && model.Participants.TryGetValue(id, out var player) && player.Positions.Count > 0 ? player.Positions[0] : 0;
-    }
-
-    private void MoveTo(Vector3 eye, Vector3 target, float delta, float sharpness)
-    {
-        var t = m_placed ? 1f - MathF.Exp(-sharpness * Math.Max(0f, delta)) : 1f;
-        m_placed = true;
-        var position = Vector3.Lerp(Transform.Position, eye, t);
-        // Never below the ground, whatever the car does.
-        position.Y = MathF.Max(position.Y, 1.2f);
-        Transform.Position = position;
-        Transform.LookAt(target);
     }
 }

@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Rendering.Effects;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
 
@@ -12,11 +13,18 @@ namespace Pitlane.Game.Race.Scene;
 public static class RaceSceneSetup
 {
     public const string RootName = "RacingService";
+    public const string SkidMarksName = "Skid Marks";
 
     /// <summary>Builds the race of <see cref="RaceSession.Current"/> (or the given session) on the circuit into the scene being built.</summary>
     public static RacingService Populate(Engine.Scene scene, CircuitVO circuit, RaceSession? session = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
+
+        // One ring of skid marks for every car, on the road.
+        var skids = new SceneObject(SkidMarksName).AddComponent<SkidMarks>();
+        skids.Capacity = 4096;
+        skids.Width = 0.28f;
+        skids.GroundOffset = Scenes.Circuit.CircuitBuilder.PaintHeight + 0.02f;
 
         // The weather's look listens before the race announces the scene loaded.
         new SceneObject(WeatherLook.ObjectName).AddComponent<WeatherLook>();

@@ -3,6 +3,8 @@ using Pitlane.Engine;
 using Pitlane.Engine.Animation;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Cameras;
+using Pitlane.Engine.Rendering.Effects;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Scenes;
 
@@ -22,6 +24,8 @@ public static class CarBuilder
     public const string BodyName = "Body";
     public const string UpTrigger = "Up";
     public const string DownTrigger = "Down";
+    public const string FreeLookName = "Free Look";
+    public const string AimName = "Aim";
 
     /// <summary>Names of the four wheels: front left, front right, rear left, rear right.</summary>
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
@@ -321,48 +325,46 @@ public static class CarBuilder
         return wheels;
     }
 
-    // A soft dark patch under the car, darkest in the middle.
+    // A soft dark patch under the car, for scenes that cast no shadows.
     private static void Shadow(CarShape shape, SceneObject root)
     {
-        var pile = new MeshPile();
-        var length = (shape.Sections[^1].Z - shape.Sections[0].Z) / 2f + 0.4f;
-        var width = shape.Sections.Max(k => k.Width) + 0.35f;
-        var centre = new Vector3(0f, 0.03f, 0f);
-        var dark = Palette.Shadow;
-        var clear = Palette.Shadow.WithAlpha(0f);
-        const int sides = 16;
-        for (var i = 0; i < sides; i++)
-        {
-            var a0 = i * MathF.Tau / sides;
-            var a1 = (i + 1) * MathF.Tau / sides;
-            var p0 = new Vector3(MathF.Sin(a0) * width, 0.03f, MathF.Cos(a0) * length);
-            var p1 = new Vector3(MathF.Sin(a1) * width, 0.03f, MathF.Cos(a1) * length);
-            pile.GroundTriangle(centre, p0, p1, dark, clear, clear);
-        }
-
         var obj = new SceneObject(PlanShadows.ObjectName, root.Transform);
-        obj.AddComponent<MeshFilter>().Mesh = pile.ToMesh("Car Shadow");
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Material = new Material("Car Shadow", Color.White) { Unlit = true };
-        renderer.CastShadows = false;
+        var blob = obj.AddComponent<BlobShadow>();
+        blob.Size = new Vector2((shape.Sections.Max(k => k.Width) * 2f) + 0.6f, shape.Sections[^1].Z - shape.Sections[0].Z + 0.8f);
+        blob.GroundHeight = 0.03f;
+        blob.Opacity = 0.55f;
         obj.AddComponent<PlanShadows>();
     }
 
     // The free-look camera's three rigs, the four grid cameras, the grid panel and the crew's wheel anchors.
     private static void Anchors(CarShape shape, SceneObject root)
     {
-        var look = new SceneObject(CarFreeLook.ObjectName, root.Transform);
-        look.AddComponent<CarFreeLook>();
+        var look = new SceneObject(FreeLookName, root.Transform);
+        var freeLook = look.AddComponent<FreeLookCamera>();
+        freeLook.Bottom = new FreeLookRig(1.6f, 7f);
+        freeLook.Middle = new FreeLookRig(3.4f, 10f);
+        freeLook.Top = new FreeLookRig(9f, 15f);
+        freeLook.YAxis = 0.62f;
+        freeLook.FieldOfView = 52f;
+        freeLook.Follow = root.Transform;
+        var aim = new SceneObject(AimName, root.Transform);
+        aim.Transform.LocalPosition = new Vector3(0f, 0.6f, 9f);
+        freeLook.LookAt = aim.Transform;
+        freeLook.Enabled = false;
+
         var grid = new SceneObject(GridCam.ObjectName, root.Transform);
         var gridCam = grid.AddComponent<GridCam>();
-        gridCam.cam = new Transform[4];
         Vector3[] spots = [new(-4f, 1.4f, 5.5f), new(3.5f, 0.7f, 3f), new(0f, 2.2f, -7f), new(-2.5f, 0.5f, -3.5f)];
-        for (var i = 0; i < 4; i++)
+        gridCam.cam = new VirtualCamera[spots.Length];
+        for (var i = 0; i < spots.Length; i++)
         {
             var cam = new SceneObject("Grid Cam " + i, grid.Transform);
             cam.Transform.LocalPosition = spots[i];
-            cam.Transform.LookAt(root.Transform.Position + new Vector3(0f, 0.6f, 0f));
-            gridCam.cam[i] = cam.Transform;
+            var virtualCamera = cam.AddComponent<VirtualCamera>();
+            virtualCamera.LookAt = root.Transform;
+            virtualCamera.FieldOfView = 40f;
+            virtualCamera.Enabled = false;
+            gridCam.cam[i] = virtualCamera;
         }
 
         var panel = new SceneObject(GridCam.PanelAnchorName, root.Transform);

@@ -1,51 +1,10 @@
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Effects;
 using Pitlane.Game.Race.Simulation;
 
 namespace Pitlane.Game.Race.Scene.Cars;
-
-/// <summary>
-/// One effect of a car (a particle burst, a smoke, a trail): whether it plays, whether and how
-/// fast it emits, and its colours. The car's effect objects follow it.
-/// </summary>
-public sealed class CarEffect
-{
-    public CarEffect(string name)
-    {
-        Name = name;
-    }
-
-    public string Name { get; }
-
-    public bool Playing { get; private set; }
-
-    public bool Emitting { get; set; } = true;
-
-    /// <summary>Particles per second while playing.</summary>
-    public float Rate { get; set; }
-
-    /// <summary>Seconds one burst lasts.</summary>
-    public float Duration { get; set; } = 1f;
-
-    /// <summary>The colour over the effect's life, start and end.</summary>
-    public (Color Start, Color End) Gradient { get; set; } = (Color.White, Color.White.WithAlpha(0f));
-
-    /// <summary>The scene object that shows the effect, if the car has one.</summary>
-    public SceneObject? Shown { get; set; }
-
-    public void Play()
-    {
-        Playing = true;
-        Shown?.SetActive(true);
-    }
-
-    public void Stop()
-    {
-        Playing = false;
-        Shown?.SetActive(false);
-    }
-}
 
 /// <summary>
 /// A car's effects: its trail, the boost burst, smokes, drive-mode streaks, the cursor on the
@@ -63,52 +22,47 @@ public sealed class CarFX : Component
 
     public const string DamagedMotorName = "Smoke_Damaged_Motor";
 
-    public CarEffect carTrail = new("Trail");
-    public CarEffect pushToPassFX = new("Push To Pass");
-    public CarEffect smokeBroken = new("Smoke Broken");
-    public CarEffect? smokeDamagedMotor;
-    public CarEffect[] smokeBurnTires = [new("Tyre Smoke L"), new("Tyre Smoke R")];
-    public CarEffect[] driveModeTrail = [new("Drive Mode L"), new("Drive Mode R")];
-    public CarEffect[] rainParticles = [new("Spray L"), new("Spray R")];
+    public TrailRenderer? carTrail;
+    public ParticleSystem? pushToPassFX;
+    public ParticleSystem? smokeBroken;
+    public ParticleSystem? smokeDamagedMotor;
+    public ParticleSystem[] smokeBurnTires = [];
+    public TrailRenderer[] driveModeTrail = [];
+    public ParticleSystem[] rainParticles = [];
 
-    public (Color, Color) playerGradient = (Palette.Success, Palette.Success.WithAlpha(0f));
-    public (Color, Color) opponentGradient = (Palette.Accent, Palette.Accent.WithAlpha(0f));
-    public (Color, Color) regularGradient = (Palette.Text, Palette.Text.WithAlpha(0f));
-    public (Color, Color) playerGradientFX = (Palette.Credits, Palette.Success.WithAlpha(0f));
-    public (Color, Color) opponentGradientFX = (Palette.Credits, Palette.Accent.WithAlpha(0f));
-    public (Color, Color) regularGradientFX = (Palette.Credits, Palette.Secondary.WithAlpha(0f));
+    public ColorGradient playerGradient = ColorGradient.Between(Palette.Success, Palette.Success.WithAlpha(0f));
+    public ColorGradient opponentGradient = ColorGradient.Between(Palette.Accent, Palette.Accent.WithAlpha(0f));
+    public ColorGradient regularGradient = ColorGradient.Between(Palette.Text.WithAlpha(0.6f), Palette.Text.WithAlpha(0f));
+    public ColorGradient playerGradientFX = ColorGradient.Between(Palette.Credits, Palette.Success.WithAlpha(0f));
+    public ColorGradient opponentGradientFX = ColorGradient.Between(Palette.Credits, Palette.Accent.WithAlpha(0f));
+    public ColorGradient regularGradientFX = ColorGradient.Between(Palette.Credits, Palette.Secondary.WithAlpha(0f));
 
-    public Color targetedPlayerColor = Palette.Success;
-    public Color untargetedPlayerColor = Palette.Secondary;
-    public Color opponentColor = Palette.Accent;
+    public Color targetedPlayerColor = Palette.Success.WithAlpha(0.7f);
+    public Color untargetedPlayerColor = Palette.Secondary.WithAlpha(0.7f);
+    public Color opponentColor = Palette.Accent.WithAlpha(0.7f);
 
     /// <summary>The marker on the ground under the car.</summary>
-    public MeshRenderer? groundCursor;
+    public SpriteRenderer? groundCursor;
 
     /// <summary>The light the car throws on a wet road.</summary>
     public Light? lightCars;
 
-    /// <summary>Whether the drive-mode streaks are drawn at all (the top view hides them).</summary>
-    public bool DriveModeTrailShown { get; private set; } = true;
+    public Color CursorColor => groundCursor?.Color ?? Color.Clear;
 
-    public Color CursorColor => groundCursor?.Material?.Color ?? Color.Clear;
+    public bool GroundLightOn => lightCars is not null && lightCars.SceneObject.ActiveSelf;
 
     protected override void Awake() => ResetEffects();
 
     /// <summary>The state a car starts in: regular colours, no trails, no cursor, dry, no light.</summary>
     public void ResetEffects()
     {
-        smokeDamagedMotor ??= new CarEffect(DamagedMotorName);
+        smokeDamagedMotor ??= FindSmoke();
         SetFXGradient(GradientType.regular);
         EnableQualifTrailEmission(false);
         EnableDriveModeTrailEmission(false);
-
         EnableGroundCursor(false);
         EnableRainParticles((int)Weather.Sunny);
-        if (lightCars is not null)
-        {
-            lightCars.SceneObject.SetActive(false);
-        }
+        lightCars?.SceneObject.SetActive(false);
     }
 
     public void SetFXGradient(GradientType type)
@@ -127,12 +81,20 @@ public sealed class CarFX : Component
         }
     }
 
-    public void SetPushToPassFXDuration(float duration) => pushToPassFX.Duration = duration;
+    public void SetPushToPassFXDuration(float duration)
+    {
+        if (pushToPassFX is not null)
+        {
+            pushToPassFX.Duration = duration;
+        }
+    }
 
     public void EnableQualifTrailEmission(bool value)
     {
-        carTrail.Emitting = value;
-        carTrail.Shown?.SetActive(value);
+        if (carTrail is not null)
+        {
+            carTrail.Emitting = value;
+        }
     }
 
     public void EnableDriveModeTrailEmission(bool value)
@@ -141,39 +103,21 @@ public sealed class CarFX : Component
         {
             trail.Emitting = value;
         }
-
-        ShowDriveModeTrails();
     }
 
     public void EnableDriveModeTrail(bool value)
     {
-        DriveModeTrailShown = value;
-        ShowDriveModeTrails();
-    }
-
-    private void ShowDriveModeTrails()
-    {
         foreach (var trail in driveModeTrail)
         {
-            trail.Shown?.SetActive(DriveModeTrailShown && trail.Emitting);
+            trail.Enabled = value;
         }
     }
 
-    public void PlayPushToPassFX(bool value)
-    {
-        if (value)
-        {
-            pushToPassFX.Play();
-        }
-        else
-        {
-            pushToPassFX.Stop();
-        }
-    }
+    public void PlayPushToPassFX(bool value) => Play(pushToPassFX, value);
 
     public void PlayBrokenCarFX(bool value)
     {
-        if (value == smokeBroken.Playing)
+        if (smokeBroken is null || value == smokeBroken.IsPlaying)
         {
             return;
         }
@@ -181,48 +125,36 @@ public sealed class CarFX : Component
         if (value)
         {
             PlayNearBrokenCarFX(false);
-            smokeBroken.Play();
         }
-        else
-        {
-            smokeBroken.Stop();
-        }
+
+        Play(smokeBroken, value);
     }
 
     public void PlayNearBrokenCarFX(bool value)
     {
-        var smoke = smokeDamagedMotor ??= new CarEffect(DamagedMotorName);
-        if (value == smoke.Playing)
+        if (smokeDamagedMotor is null || value == smokeDamagedMotor.IsPlaying)
         {
             return;
         }
 
-        if (value)
-        {
-            smoke.Play();
-        }
-        else
-        {
-            smoke.Stop();
-        }
+        Play(smokeDamagedMotor, value);
     }
 
     public void PlayBurnTireCarFX(bool value)
     {
         foreach (var smoke in smokeBurnTires)
         {
-            if (value)
-            {
-                smoke.Play();
-            }
-            else
-            {
-                smoke.Stop();
-            }
+            Play(smoke, value);
         }
     }
 
-    public void SetPlayerCursorColor(bool selected) => SetCursor(selected ? targetedPlayerColor : untargetedPlayerColor);
+    public void SetPlayerCursorColor(bool selected)
+    {
+        if (groundCursor is not null)
+        {
+            groundCursor.Color = selected ? targetedPlayerColor : untargetedPlayerColor;
+        }
+    }
 
     public void EnableGroundCursor(bool value)
     {
@@ -245,44 +177,61 @@ public sealed class CarFX : Component
         };
         foreach (var spray in rainParticles)
         {
-            if (play)
-            {
-                spray.Play();
-            }
-            else
-            {
-                spray.Stop();
-            }
-
-            spray.Rate = rate;
-            spray.Emitting = play;
+            Play(spray, play);
+            spray.RateOverTime = rate;
+            spray.EmissionEnabled = play;
         }
     }
 
     /// <summary>The ground light shines in light and heavy rain only.</summary>
-    public void EnableGroundLight(int current)
+    public void EnableGroundLight(int current) =>
+        lightCars?.SceneObject.SetActive(current is (int)Weather.LittleRain or (int)Weather.HeavyRain);
+
+    private static void Play(ParticleSystem? effect, bool value)
     {
-        if (lightCars is not null)
+        if (effect is null)
         {
-            lightCars.SceneObject.SetActive(current is (int)Weather.LittleRain or (int)Weather.HeavyRain);
+            return;
+        }
+
+        if (value)
+        {
+            effect.Play();
+        }
+        else
+        {
+            effect.Stop();
         }
     }
 
-    public bool GroundLightOn => lightCars is not null && lightCars.SceneObject.ActiveSelf;
-
-    private void Colour((Color, Color) trail, (Color, Color) burst, Color cursor)
+    private ParticleSystem? FindSmoke()
     {
-        carTrail.Gradient = trail;
-        pushToPassFX.Gradient = burst;
-        SetCursor(cursor);
+        foreach (var system in SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            if (system.SceneObject.Name == DamagedMotorName)
+            {
+                return system;
+            }
+        }
+
+        return null;
     }
 
-    private void SetCursor(Color colour)
+    private void Colour(ColorGradient trail, ColorGradient burst, Color cursor)
     {
-        // The cursor lies on the road half see-through, so the car stays the thing to look at.
-        if (groundCursor?.Material is { } material)
+        if (carTrail is not null)
         {
-            material.Color = colour.A > 0f ? colour.WithAlpha(0.55f) : colour;
+            carTrail.Gradient = trail;
+        }
+
+        if (pushToPassFX is not null)
+        {
+            pushToPassFX.ColorOverLifetime = burst;
+        }
+
+        if (groundCursor is not null)
+        {
+            groundCursor.Color = cursor;
         }
     }
 }

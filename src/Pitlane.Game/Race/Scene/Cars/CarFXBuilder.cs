@@ -2,11 +2,11 @@ using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
-using Pitlane.Game.Scenes;
+using Pitlane.Engine.Rendering.Effects;
 
 namespace Pitlane.Game.Race.Scene.Cars;
 
-/// <summary>Dresses a car with its effects' objects: cursor ring, ground light, spray, smokes, boost glow and trails.</summary>
+/// <summary>Dresses a car with its effects: cursor, ground light, spray, smokes, boost burst and trails.</summary>
 public static class CarFXBuilder
 {
     public const string CursorName = "Ground Cursor";
@@ -18,96 +18,138 @@ public static class CarFXBuilder
         var rear = shape.Sections[0].Z;
         var fx = new SceneObject("Car FX", root.Transform);
 
-        var ring = new MeshPile();
-        const int sides = 28;
-        var radius = (length / 2f) + 0.9f;
-        for (var i = 0; i < sides; i++)
-        {
-            var a0 = i * MathF.Tau / sides;
-            var a1 = (i + 1) * MathF.Tau / sides;
-            Vector3 P(float a, float r) => new(MathF.Sin(a) * r * 0.62f, 0.14f, MathF.Cos(a) * r);
-            ring.Quad(P(a0, radius - 0.35f), P(a1, radius - 0.35f), P(a1, radius), P(a0, radius), Color.White, Vector3.UnitY);
-        }
+        var cursorObject = new SceneObject(CursorName, fx.Transform);
+        cursorObject.Transform.LocalPosition = new Vector3(0f, 0.16f, 0f);
+        var cursor = cursorObject.AddComponent<SpriteRenderer>();
+        cursor.Size = new Vector2(3.4f, length + 2.2f);
+        cursor.Texture = CursorPicture.Ring;
 
-        var cursor = Effect(fx, CursorName, ring.ToMesh(CursorName), Color.Clear);
         var light = new SceneObject(LightName, fx.Transform);
-        light.Transform.LocalPosition = new Vector3(0f, 1.2f, (shape.Sections[^1].Z) + 3f);
+        light.Transform.LocalPosition = new Vector3(0f, 1.4f, shape.Sections[^1].Z + 4f);
         var point = light.AddComponent<Light>();
         point.Type = LightType.Point;
         point.Color = Palette.HeadLight;
-        point.Intensity = 2.2f;
-        point.Range = 14f;
+        point.Intensity = 2.4f;
+        point.Range = 16f;
 
         var effects = root.AddComponent<CarFX>();
-        effects.groundCursor = cursor.GetComponent<MeshRenderer>();
+        effects.groundCursor = cursor;
         effects.lightCars = point;
-        effects.rainParticles[0].Shown = Plume(fx, "Spray L", new Vector3(-shape.Track, 0.1f, rear - 0.2f), Palette.SkyHorizon.WithAlpha(0.45f), 1.1f, 3.4f);
-        effects.rainParticles[1].Shown = Plume(fx, "Spray R", new Vector3(shape.Track, 0.1f, rear - 0.2f), Palette.SkyHorizon.WithAlpha(0.45f), 1.1f, 3.4f);
-        effects.smokeBurnTires[0].Shown = Plume(fx, "Tyre Smoke L", new Vector3(-shape.Track, 0.1f, shape.RearAxle), Palette.Concrete.WithAlpha(0.5f), 0.9f, 1.6f);
-        effects.smokeBurnTires[1].Shown = Plume(fx, "Tyre Smoke R", new Vector3(shape.Track, 0.1f, shape.RearAxle), Palette.Concrete.WithAlpha(0.5f), 0.9f, 1.6f);
-        effects.smokeBroken.Shown = Column(fx, "Smoke Broken", new Vector3(0f, 0.8f, 0.6f), Palette.CarbonDark.WithAlpha(0.6f), 4.5f);
-        effects.smokeDamagedMotor = new CarEffect(CarFX.DamagedMotorName) { Shown = Column(fx, CarFX.DamagedMotorName, new Vector3(0f, 0.8f, 0.8f), Palette.ConcreteDark.WithAlpha(0.45f), 2.2f) };
-        effects.pushToPassFX.Shown = Plume(fx, "Push To Pass", new Vector3(0f, 0.45f, rear - 0.1f), Palette.Warning.WithAlpha(0.7f), 0.5f, 2.2f);
-        effects.driveModeTrail[0].Shown = Streak(fx, "Drive Mode L", new Vector3(-shape.Track - 0.1f, 0.5f, rear), Palette.Secondary.WithAlpha(0.6f));
-        effects.driveModeTrail[1].Shown = Streak(fx, "Drive Mode R", new Vector3(shape.Track + 0.1f, 0.5f, rear), Palette.Secondary.WithAlpha(0.6f));
-        effects.carTrail.Shown = Streak(fx, "Trail", new Vector3(0f, 0.2f, rear), Palette.Text.WithAlpha(0.4f));
-        foreach (var effect in new[] { effects.smokeBroken, effects.smokeDamagedMotor, effects.pushToPassFX, effects.carTrail, effects.smokeBurnTires[0], effects.smokeBurnTires[1] })
-        {
-            effect.Shown?.SetActive(false);
-        }
-
+        effects.rainParticles =
+        [
+            Spray(fx, "Spray L", new Vector3(-shape.Track, 0.2f, shape.RearAxle - shape.WheelRadius)),
+            Spray(fx, "Spray R", new Vector3(shape.Track, 0.2f, shape.RearAxle - shape.WheelRadius)),
+        ];
+        effects.smokeBurnTires =
+        [
+            Smoke(fx, "Tyre Smoke L", new Vector3(-shape.Track, 0.2f, shape.RearAxle), Palette.Concrete, 0.9f, playOnAwake: true),
+            Smoke(fx, "Tyre Smoke R", new Vector3(shape.Track, 0.2f, shape.RearAxle), Palette.Concrete, 0.9f, playOnAwake: true),
+        ];
+        effects.smokeBroken = Smoke(fx, "Smoke Broken", new Vector3(0f, 0.9f, shape.FrontAxle - 0.4f), Palette.CarbonDark, 1.6f, playOnAwake: false);
+        effects.smokeDamagedMotor = Smoke(fx, CarFX.DamagedMotorName, new Vector3(0f, 0.9f, shape.FrontAxle - 0.4f), Palette.ConcreteDark, 0.8f, playOnAwake: false);
+        effects.pushToPassFX = Boost(fx, new Vector3(0f, 0.45f, rear - 0.1f));
+        effects.driveModeTrail =
+        [
+            Trail(fx, "Drive Mode L", new Vector3(-shape.Track - 0.15f, 0.55f, rear), 0.12f, 0.5f),
+            Trail(fx, "Drive Mode R", new Vector3(shape.Track + 0.15f, 0.55f, rear), 0.12f, 0.5f),
+        ];
+        effects.carTrail = Trail(fx, "Trail", new Vector3(0f, 0.25f, rear), 0.9f, 2.5f);
         effects.ResetEffects();
         return effects;
     }
 
-    private static SceneObject Effect(SceneObject parent, string name, Mesh mesh, Color colour)
+    private static ParticleSystem Particles(SceneObject parent, string name, Vector3 at, Vector3 facing)
     {
         var obj = new SceneObject(name, parent.Transform);
-        obj.AddComponent<MeshFilter>().Mesh = mesh;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Material = new Material(name, colour) { Unlit = true };
-        renderer.CastShadows = false;
-        return obj;
+        obj.Transform.LocalPosition = at;
+        obj.Transform.LocalRotation = Transform.LookRotation(Vector3.Normalize(facing), Vector3.UnitY);
+        var system = obj.AddComponent<ParticleSystem>();
+        system.PlayOnAwake = false;
+        system.Stop(clear: true);
+        return system;
     }
 
-    // A fan of mist or smoke spreading backwards from a point.
-    private static SceneObject Plume(SceneObject parent, string name, Vector3 at, Color colour, float width, float length)
+    // Mist thrown up and back by a rear wheel.
+    private static ParticleSystem Spray(SceneObject parent, string name, Vector3 at)
     {
-        var pile = new MeshPile();
-        var clear = colour.WithAlpha(0f);
-        var back = new Vector3(0f, 0f, -length);
-        pile.Quad(at + new Vector3(-0.15f, 0f, 0f), at + new Vector3(0.15f, 0f, 0f), at + back + new Vector3(width, width * 0.9f, 0f), at + back + new Vector3(-width, width * 0.9f, 0f), colour, colour, clear, clear, Vector3.UnitY);
-        pile.Quad(at + new Vector3(-0.15f, 0f, 0f), at + new Vector3(0.15f, 0f, 0f), at + back + new Vector3(width, width * 0.9f, 0f), at + back + new Vector3(-width, width * 0.9f, 0f), colour, colour, clear, clear, -Vector3.UnitY);
-        pile.Quad(at, at + new Vector3(0f, 0.2f, 0f), at + back + new Vector3(0f, width * 1.5f, 0f), at + back, colour, colour, clear, clear, Vector3.UnitX);
-        pile.Quad(at, at + new Vector3(0f, 0.2f, 0f), at + back + new Vector3(0f, width * 1.5f, 0f), at + back, colour, colour, clear, clear, -Vector3.UnitX);
-        return Effect(parent, name, pile.ToMesh(name), Color.White);
+        var spray = Particles(parent, name, at, new Vector3(0f, 0.5f, -1f));
+        spray.StartLifetime = new FloatRange(0.9f, 1.4f);
+        spray.StartSpeed = new FloatRange(3f, 5f);
+        spray.StartSize = new FloatRange(1.4f, 2.4f);
+        spray.SizeOverLifetime = (1f, 2.8f);
+        spray.StartColorA = Palette.SkyHorizon.WithAlpha(0.5f);
+        spray.StartColorB = Palette.Text.WithAlpha(0.35f);
+        spray.ColorOverLifetime = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
+        spray.SpreadAngle = 30f;
+        spray.Gravity = new Vector3(0f, -2f, 0f);
+        spray.MaxParticles = 40;
+        return spray;
     }
 
-    // A rising column of smoke, fading upwards.
-    private static SceneObject Column(SceneObject parent, string name, Vector3 at, Color colour, float height)
+    private static ParticleSystem Smoke(SceneObject parent, string name, Vector3 at, Color colour, float size, bool playOnAwake)
     {
-        var pile = new MeshPile();
-        var clear = colour.WithAlpha(0f);
-        for (var k = 0; k < 4; k++)
+        var smoke = Particles(parent, name, at, new Vector3(0f, 1f, -0.6f));
+        smoke.StartLifetime = new FloatRange(1f, 1.8f);
+        smoke.StartSpeed = new FloatRange(0.8f, 1.6f);
+        smoke.StartSize = new FloatRange(size * 0.7f, size);
+        smoke.SizeOverLifetime = (1f, 3f);
+        smoke.StartColorA = colour.WithAlpha(0.6f);
+        smoke.StartColorB = colour.WithAlpha(0.4f);
+        smoke.ColorOverLifetime = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
+        smoke.RateOverTime = 14f;
+        smoke.SpreadAngle = 35f;
+        smoke.Gravity = new Vector3(0f, 0.6f, 0f);
+        smoke.MaxParticles = 40;
+        if (playOnAwake)
         {
-            var a = k * MathF.PI / 4f;
-            var side = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.6f;
-            var n = new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a));
-            var top = at + new Vector3(0f, height, -height * 0.6f);
-            pile.Quad(at - side, at + side, top + (side * 2.5f), top - (side * 2.5f), colour, colour, clear, clear, n);
-            pile.Quad(at - side, at + side, top + (side * 2.5f), top - (side * 2.5f), colour, colour, clear, clear, -n);
+            smoke.Play();
         }
 
-        return Effect(parent, name, pile.ToMesh(name), Color.White);
+        return smoke;
     }
 
-    // A thin streak left behind the car.
-    private static SceneObject Streak(SceneObject parent, string name, Vector3 at, Color colour)
+    // Hot sparks and glow out of the exhaust while the car boosts.
+    private static ParticleSystem Boost(SceneObject parent, Vector3 at)
     {
-        var pile = new MeshPile();
-        var clear = colour.WithAlpha(0f);
-        pile.Quad(at + new Vector3(0f, -0.05f, 0f), at + new Vector3(0f, 0.05f, 0f), at + new Vector3(0f, 0.02f, -9f), at + new Vector3(0f, -0.02f, -9f), colour, colour, clear, clear, Vector3.UnitX);
-        pile.Quad(at + new Vector3(0f, -0.05f, 0f), at + new Vector3(0f, 0.05f, 0f), at + new Vector3(0f, 0.02f, -9f), at + new Vector3(0f, -0.02f, -9f), colour, colour, clear, clear, -Vector3.UnitX);
-        return Effect(parent, name, pile.ToMesh(name), Color.White);
+        var boost = Particles(parent, "Push To Pass", at, -Vector3.UnitZ);
+        boost.StartLifetime = new FloatRange(0.25f, 0.5f);
+        boost.StartSpeed = new FloatRange(4f, 8f);
+        boost.StartSize = new FloatRange(0.25f, 0.5f);
+        boost.StartColorA = Palette.Warning;
+        boost.StartColorB = Palette.Accent;
+        boost.RateOverTime = 50f;
+        boost.SpreadAngle = 12f;
+        boost.StretchSeconds = 0.04f;
+        boost.MaxParticles = 60;
+        boost.Material.Additive = true;
+        return boost;
     }
+
+    private static TrailRenderer Trail(SceneObject parent, string name, Vector3 at, float width, float lifetime)
+    {
+        var obj = new SceneObject(name, parent.Transform);
+        obj.Transform.LocalPosition = at;
+        var trail = obj.AddComponent<TrailRenderer>();
+        trail.StartWidth = width;
+        trail.EndWidth = 0f;
+        trail.Lifetime = lifetime;
+        trail.MinVertexDistance = 0.8f;
+        trail.Gradient = ColorGradient.Between(Palette.Secondary.WithAlpha(0.8f), Palette.Secondary.WithAlpha(0f));
+        trail.Emitting = false;
+        return trail;
+    }
+}
+
+/// <summary>The ground cursor's picture: a soft ring, white so that its colour tints it.</summary>
+public static class CursorPicture
+{
+    private static readonly Lazy<RgbaImage> s_ring = new(() =>
+    {
+        const int size = 128;
+        var image = new RgbaImage(size, size);
+        new Painter(image).Ring(size / 2f, size / 2f, (size / 2f) - 8f, 9f, Color.White);
+        return image;
+    });
+
+    public static RgbaImage Ring => s_ring.Value;
 }

@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Rendering.Cameras;
 
 namespace Pitlane.Game.Race.Scene.Cars;
 
@@ -8,5 +9,5 @@ public sealed class GridCam : Component
     public const string ObjectName = "Grid Cams";
     public const string PanelAnchorName = "Grid Panel";
 
-    public Transform[] cam = [];
+    public VirtualCamera[] cam = [];
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pitlane.Engine;
+using Pitlane.Engine.Rendering.Effects;
 
 namespace Pitlane.Game.Race.Scene.Cars;
 
@@ -13,6 +14,15 @@ public sealed class WheelSkid : Component
 
     /// <summary>Lays a segment: point, normal, intensity, segment to continue; returns the new segment.</summary>
     public Func<Vector3, Vector3, float, int, int>? Layer { get; set; }
+
+    // The scene's one skid-mark ring, when it has one.
+    protected override void Awake()
+    {
+        if (Layer is null && Objects.FindFirst<SkidMarks>() is { } marks)
+        {
+            Layer = marks.Add;
+        }
+    }
 
     /// <summary>Where the last two segments were laid.</summary>
     public (Vector3 Left, Vector3 Right) LastPoints { get; private set; }
