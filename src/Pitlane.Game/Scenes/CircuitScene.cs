@@ -27,6 +27,7 @@ public static class CircuitScene
         camera.FarClip = 6000f;
         camera.Fog = new Fog(true, Palette.SkyHorizon, 260f, 2600f);
         camera.SceneObject.AddComponent<Race.Scene.RaceCameraRig>();
+        camera.SceneObject.AddComponent<Race.Scene.Cars.NextEffect>();
         var lighting = EngineRuntime.RequireCurrent().Render.Lighting;
         lighting.AmbientSky = Palette.SkyHorizon * new Color(0.55f, 0.58f, 0.62f);
         lighting.AmbientGround = Palette.GrassDark * new Color(0.6f, 0.6f, 0.6f);

@@ -94,7 +94,7 @@ public sealed class RaceSceneRoot
         model.Services.TutoTireStrat = () => Rating?.TutoTireStrat();
         events.AddListener<OnSlowMotion>(HandleSlowMotion);
         events.AddListener<OnStartGrid>(HandleStartGrid);
-        events.TriggerEvent(new OnRacingSceneLoaded { Weather = Weather });
+        events.TriggerEvent(new OnRacingSceneLoaded());
     }
 
     public RaceSession Session { get; }

@@ -45,10 +45,11 @@ public sealed class CarDisplay : IRaceSceneHooks
     private bool startToUpdateCars;
     private bool m_subscribed;
     private bool m_missingMarkerLogged;
-    private Action<int>? m_switchCarUi;
+    private readonly DevTools.SROptions m_developerOptions;
 
-    public CarDisplay(RaceContext context, Transform? carsNode = null)
+    public CarDisplay(RaceContext context, Transform? carsNode = null, DevTools.SROptions? developerOptions = null)
     {
+        m_developerOptions = developerOptions ?? DevTools.SROptions.current;
         m_context = context;
         m_raceModel = context.RaceModel;
         m_events = context.Events;
@@ -89,13 +90,6 @@ public sealed class CarDisplay : IRaceSceneHooks
 
     /// <summary>The renderer shadow distance the grid and the race ask for.</summary>
     public int ShadowDistance { get; private set; } = SHADOW_DISTANCE_MIN;
-
-    /// <summary>The developer option's callback for the car markers' picture; set once per race.</summary>
-    public Action<int>? OnSwitchCarUI
-    {
-        get => m_switchCarUi;
-        set => m_switchCarUi = value;
-    }
 
     /// <summary>Rebuilds the cars and puts them on the grid; they hold still until the next car update.</summary>
     public void Reset()
@@ -283,10 +277,14 @@ public sealed class CarDisplay : IRaceSceneHooks
         });
     }
 
+    /// <summary>The developer option: every car marker there is shows picture <paramref name="index"/>.</summary>
     public void SwitchCarSelectionImage(int index)
     {
-        _ = index;
+        SelectionImage = index;
     }
+
+    /// <summary>The car markers' picture the developer option last asked for.</summary>
+    public int SelectionImage { get; private set; }
 
     public void SubscribeUpdateEvent()
     {
@@ -307,7 +305,7 @@ public sealed class CarDisplay : IRaceSceneHooks
     public void Destroy()
     {
         UnsubscribeUpdateEvent();
-        m_switchCarUi -= SwitchCarSelectionImage;
+        m_developerOptions.m_OnSwitchCarUI -= SwitchCarSelectionImage;
         m_context.SceneHooks = m_context.SceneHooks == this ? null : m_context.SceneHooks;
     }
 
@@ -626,8 +624,9 @@ public sealed class CarDisplay : IRaceSceneHooks
         On<OnWeatherChanged>(OnWeatherChanged);
         On<OnPitstopPointTrigger>(OnPitstopPointTrigger);
         On<OnPitstopPointPreviousExit>(OnPitstopPointPreviousExit);
-        m_switchCarUi -= SwitchCarSelectionImage;
-        m_switchCarUi += SwitchCarSelectionImage;
+        // Once per display, and let go at the race's end, so races do not pile them up.
+        m_developerOptions.m_OnSwitchCarUI -= SwitchCarSelectionImage;
+        m_developerOptions.m_OnSwitchCarUI += SwitchCarSelectionImage;
     }
 
     /// <summary>The number of game events the display listens to.</summary>

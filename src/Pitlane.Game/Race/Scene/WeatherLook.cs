@@ -54,6 +54,7 @@ public sealed class WeatherLook : Component
     private (int From, int To)? m_blend;
     private float m_elapsed;
     private MeshRenderer? m_sky;
+    private bool m_pendingWeather;
 
     public Light? sceneLight { get; private set; }
 
@@ -86,8 +87,21 @@ public sealed class WeatherLook : Component
         m_profiles = WeatherLightProfileList.Load(SceneObject.Runtime.Resources);
         m_sky = Objects.FindByName(Sky.Name)?.GetComponent<MeshRenderer>();
         CollectMaterials();
-        var current = e.Weather?.current ?? (int)Weather.Sunny;
-        Show(current, current, 1f);
+        // The race announces its scene from inside its own set-up: its weather is read as soon
+        // as the race is in place, before anything is drawn.
+        m_pendingWeather = true;
+        ShowCurrentWeather();
+    }
+
+    private void ShowCurrentWeather()
+    {
+        if (!m_pendingWeather || Objects.FindFirst<Model.RacingService>()?.Root is not { } root)
+        {
+            return;
+        }
+
+        m_pendingWeather = false;
+        Show(root.Weather.current, root.Weather.current, 1f);
     }
 
     public void OnWeatherChanged(OnWeatherChanged e)
@@ -114,7 +128,13 @@ public sealed class WeatherLook : Component
         }
     }
 
-    protected override void Update() => Advance(Time.DeltaTime);
+    protected override void Start() => ShowCurrentWeather();
+
+    protected override void Update()
+    {
+        ShowCurrentWeather();
+        Advance(Time.DeltaTime);
+    }
 
     /// <summary>The look part-way (<paramref name="t"/> 0..1) from one weather to another.</summary>
     public void Show(int from, int to, float t)

@@ -71,6 +71,12 @@ public sealed class TrackGeometry
         problem = null;
         try
         {
+            if (circuit.RacingTrack?.m_racingLines is not { Length: > 0 } lines || lines[0].m_wayPoints is not { Length: >= 4 })
+            {
+                problem = "its main line has fewer than four way points";
+                return null;
+            }
+
             var track = new RacingTrackService(circuit);
             track.Init();
             if (track.LineCount < 1 || track.PointCount(0) < 4)
