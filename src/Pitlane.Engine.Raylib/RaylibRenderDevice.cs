@@ -26,6 +26,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly FontSet _fonts;
     private readonly SceneShader _shader = new();
     private readonly ShadowMap _shadowMap = new();
+    private readonly PostShaders _post = new();
     private Raylib_cs.Material _depthMaterial;
     private RenderFrame? _current;
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
@@ -106,6 +107,19 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             RL.BeginTextureMode(native);
             DrawView(view, lights, native, upright: true);
             RL.EndTextureMode();
+            RL.BeginTextureMode(_target.Target);
+            return;
+        }
+        if (view.PostEffects.Count > 0)
+        {
+            // Drawn aside, then through the effects into the frame.
+            var aside = _post.Source(_target.Target.Texture.Width, _target.Target.Texture.Height);
+            RL.EndTextureMode();
+            RL.BeginTextureMode(aside);
+            RL.ClearBackground(ToNative(view.ClearColor));
+            DrawView(view, lights, aside, upright: false);
+            RL.EndTextureMode();
+            _post.Apply(view.PostEffects, view.Time, _target.Target);
             RL.BeginTextureMode(_target.Target);
             return;
         }
@@ -569,6 +583,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _depthMaterial.Shader = _defaultShader;
         RL.UnloadMaterial(_depthMaterial);
         _shadowMap.Dispose();
+        _post.Dispose();
         _shader.Dispose();
         _target.Dispose();
     }

@@ -39,6 +39,9 @@ public sealed class Camera : Component
     /// </summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>Picture effects applied to this camera's picture, in order (hook, rain drops, vignette, grade...).</summary>
+    public List<PostEffects.PostEffect> PostEffects { get; } = [];
+
     /// <summary>Whether this view shows the sun's shadow map (a minimap or a picture camera turns it off).</summary>
     public bool RenderShadows { get; set; } = true;
 

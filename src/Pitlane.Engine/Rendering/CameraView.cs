@@ -36,6 +36,12 @@ public sealed class CameraView
 
     public List<MeshDraw> Meshes { get; } = [];
 
+    /// <summary>The camera's switched-on picture effects, in order.</summary>
+    public List<PostEffects.PostEffect> PostEffects { get; } = [];
+
+    /// <summary>Game seconds, for effects that move (rain drops).</summary>
+    public float Time { get; private set; }
+
     /// <summary>A view of a camera outside the frame's list (a capture).</summary>
     public static CameraView For(Camera camera)
     {
@@ -62,6 +68,15 @@ public sealed class CameraView
         Fog = camera.Fog;
         RenderShadows = camera.RenderShadows;
         Target = camera.TargetTexture;
+        Time = Pitlane.Engine.Time.GameTime;
+        PostEffects.Clear();
+        foreach (var effect in camera.PostEffects)
+        {
+            if (effect.Enabled)
+            {
+                PostEffects.Add(effect);
+            }
+        }
         Meshes.Clear();
     }
 }

@@ -69,6 +69,7 @@ public sealed class HeadlessRenderDevice : IRenderDevice
             Fog = view.Fog,
             RenderShadows = view.RenderShadows,
             Target = view.Target,
+            PostChain = [.. view.PostEffects.Select(e => e.Describe())],
         };
     }
 

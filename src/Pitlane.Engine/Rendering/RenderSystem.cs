@@ -174,7 +174,16 @@ public sealed class RenderSystem
             {
                 continue;
             }
-            view.Meshes.Add(new MeshDraw(mesh, renderer.Material, RenderPose.LocalToWorld(renderer.Transform), renderer.SceneObject.Layer, renderer.SceneObject, 0, renderer.CastShadows));
+            var level = 0;
+            if (renderer.Lod.Group is { } group && Objects.IsAlive(group.SceneObject) && group.IsActiveAndEnabled)
+            {
+                if (group.LevelFor(view) != renderer.Lod.Level)
+                {
+                    continue;
+                }
+                level = renderer.Lod.Level;
+            }
+            view.Meshes.Add(new MeshDraw(mesh, renderer.Material, RenderPose.LocalToWorld(renderer.Transform), renderer.SceneObject.Layer, renderer.SceneObject, level, renderer.CastShadows));
         }
         foreach (var source in Sources)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering.Effects;
+using Pitlane.Engine.Rendering.PostEffects;
 
 namespace Pitlane.Engine.Rendering.Gallery;
 
@@ -15,11 +16,26 @@ public static class RenderGalleryScene
 
     public static void Build()
     {
-        var camera = Place(new SceneObject("Gallery Camera") { Tag = Camera.MainCameraTag }, new Vector3(-7f, 5.5f, -12f), new Vector3(0f, 0.8f, 4f)).AddComponent<Camera>();
+        var camera = Place(new SceneObject("Gallery Camera") { Tag = Camera.MainCameraTag }, new Vector3(-4.5f, 7.5f, -15f), new Vector3(-1.5f, 0.5f, 6f)).AddComponent<Camera>();
         camera.ClearColor = Palette.SceneFog;
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = 56f;
         camera.FarClip = 400f;
         camera.Fog = new Fog(true, Palette.SceneFog, 25f, 140f);
+        camera.PostEffects.Add(new ColorGradeEffect { Contrast = 1.08f, Saturation = 1.1f });
+        camera.PostEffects.Add(new VignetteEffect { Intensity = 0.7f, Smoothness = 0.55f });
+
+        // A top view drawn into a picture, shown in a corner (the minimap's way).
+        var map = Place(new SceneObject("Map Camera"), new Vector3(-3f, 40f, 8f), Vector3.Zero).AddComponent<Camera>();
+        map.Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        map.Projection = Projection.Orthographic;
+        map.OrthographicSize = 14f;
+        map.FarClip = 80f;
+        map.ClearColor = Palette.Panel.WithAlpha(0.85f);
+        map.RenderShadows = false;
+        map.TargetTexture = new RenderTexture(256, 256, "Gallery Map");
+        var inset = new SceneObject("Map Inset").AddComponent<OverlayQuad>();
+        inset.Rect = new Rect(746, 1816, 340, 340);
+        inset.Texture = map.TargetTexture;
 
         var sun = Place(new SceneObject("Sun"), Vector3.Zero, new Vector3(-0.8f, -0.75f, 0.35f)).AddComponent<Light>();
         sun.Color = Palette.SceneSun;
@@ -99,8 +115,8 @@ public static class RenderGalleryScene
         marks.Width = 0.35f;
         var runner = new SceneObject("Runner");
         var circler = runner.AddComponent<GalleryCircler>();
-        circler.Centre = new Vector3(-2f, 0f, 16f);
-        circler.Radius = 5f;
+        circler.Centre = new Vector3(-7f, 0f, 13f);
+        circler.Radius = 4f;
         circler.Marks = marks;
         runner.AddComponent<InterpolatedTransform>();
         var body = Shape("Runner Body", MeshBuilder.Box(new Vector3(0.9f, 0.4f, 1.8f)), new Material("Runner", Palette.Secondary), Vector3.Zero);
@@ -126,7 +142,7 @@ public static class RenderGalleryScene
         for (var i = 0; i < points.Length; i++)
         {
             var a = i * MathF.Tau / points.Length;
-            points[i] = new Vector3(-2f + (MathF.Cos(a) * 6.5f), 0.03f, 16f + (MathF.Sin(a) * 6.5f));
+            points[i] = new Vector3(-7f + (MathF.Cos(a) * 5.2f), 0.03f, 13f + (MathF.Sin(a) * 5.2f));
         }
         outline.SetPoints(points);
         outline.Loop = true;
