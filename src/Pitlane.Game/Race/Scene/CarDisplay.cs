@@ -407,7 +407,7 @@ public sealed class CarDisplay : IRaceSceneHooks
     {
         var n = RaceModel.MaxCars;
         Model.RacingCarsTransforms = new Transform?[n];
-        Model.CarLOD = new CarDetailGroup?[n];
+        Model.CarLOD = new LodGroup?[n];
         Model.CarSelectionUI = new Component?[n];
         Model.CarSkidmarks = new WheelSkid?[n];
         Model.m_carCollider = new CollisionBox[n];
@@ -452,7 +452,7 @@ public sealed class CarDisplay : IRaceSceneHooks
             }
 
             Model.RacingCarsTransforms[i] = car.Transform;
-            Model.CarLOD[i] = car.GetComponent<CarDetailGroup>();
+            Model.CarLOD[i] = car.GetComponent<LodGroup>();
             car.GetComponentInChildren<PlanShadows>()?.DeactivateShadow();
             var owner = OwnerOf(i);
             if (car.GetComponent<CarLiverySwapper>() is { materialsToSwap.Length: > 0 } swapper)
@@ -572,19 +572,19 @@ public sealed class CarDisplay : IRaceSceneHooks
             }
 
             Visible[i] = value;
-            if (Model.RacingCarsTransforms[i] is { } root && root.SceneObject.GetComponent<CarDetailGroup>() is { } detail)
+            // The whole car model, both levels; its effects are left alone.
+            if (Model.RacingCarsTransforms[i] is { } root)
             {
-                foreach (var level in detail.Levels)
+                foreach (var level in (ReadOnlySpan<string>)[CarBuilder.DetailedName, CarBuilder.SimpleName])
                 {
-                    foreach (var renderer in level.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                    if (FindChild(root, level) is { } part)
                     {
-                        renderer.Enabled = value;
+                        foreach (var renderer in part.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                        {
+                            renderer.Enabled = value;
+                        }
                     }
                 }
-            }
-            else if (Model.CarMesh[i] is { } mesh)
-            {
-                mesh.Enabled = value;
             }
         }
     }

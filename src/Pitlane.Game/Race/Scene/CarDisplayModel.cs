@@ -18,7 +18,7 @@ public sealed class CarDisplayModel
 
     public MeshRenderer?[] CarMesh { get; set; } = [];
 
-    public CarDetailGroup?[] CarLOD { get; set; } = [];
+    public LodGroup?[] CarLOD { get; set; } = [];
 
     public Color[] CarColor { get; set; } = [];
 

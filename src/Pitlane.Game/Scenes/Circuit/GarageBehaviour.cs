@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Rendering;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Scenes.Circuit;
@@ -16,7 +17,11 @@ public sealed class GarageBehaviour : Component
 
     private EventService? m_events;
 
-    protected override void Awake() => ForceLevel(1);
+    protected override void Awake()
+    {
+        m_pitStopLOD ??= SceneObject.GetComponent<LodGroup>();
+        ForceLevel(1);
+    }
 
     // The race's event service comes with the race, after the circuit is built.
     protected override void Start()
@@ -27,22 +32,13 @@ public sealed class GarageBehaviour : Component
 
     protected override void OnDestroy() => m_events?.RemoveListener<OnSwitchPitstopLOD>(HandleSwitch);
 
+    /// <summary>The building's detail levels: 0 detailed, 1 simple.</summary>
+    public LodGroup? m_pitStopLOD;
+
     public void ForceLevel(int level)
     {
         Level = level;
-        for (var i = 0; i < Transform.ChildCount; i++)
-        {
-            var child = Transform.GetChild(i);
-            var name = child.SceneObject.Name;
-            if (name == GarageBuilder.DetailedName)
-            {
-                child.SceneObject.SetActive(level == 0);
-            }
-            else if (name == GarageBuilder.SimpleName)
-            {
-                child.SceneObject.SetActive(level != 0);
-            }
-        }
+        m_pitStopLOD?.Force(level);
     }
 
     private void HandleSwitch(OnSwitchPitstopLOD e) => ForceLevel(e.lodLevel);

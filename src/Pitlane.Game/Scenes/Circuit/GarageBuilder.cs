@@ -58,8 +58,12 @@ public static class GarageBuilder
             obj.Transform.Position = new Vector3(front.X, 0f, front.Y);
             obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
             var colour = TeamColor(garages[i].index);
-            CircuitBuilder.Spawn(DetailedName, obj, Detailed(width, colour).ToMesh("Garage Detailed"), Surfaces.Painted("Garage"));
-            CircuitBuilder.Spawn(SimpleName, obj, Simple(width, colour).ToMesh("Garage Simple"), Surfaces.Painted("Garage"));
+            var detailed = CircuitBuilder.Spawn(DetailedName, obj, Detailed(width, colour).ToMesh("Garage Detailed"), Surfaces.Painted("Garage"));
+            var simple = CircuitBuilder.Spawn(SimpleName, obj, Simple(width, colour).ToMesh("Garage Simple"), Surfaces.Painted("Garage"));
+            var levels = obj.AddComponent<LodGroup>();
+            levels.Size = Height;
+            levels.AddLevel(0.08f, detailed.GetComponent<MeshRenderer>()!);
+            levels.AddLevel(0f, simple.GetComponent<MeshRenderer>()!);
             var behaviour = obj.AddComponent<GarageBehaviour>();
             behaviour.indexGarage = garages[i].index;
             result.Add(behaviour);

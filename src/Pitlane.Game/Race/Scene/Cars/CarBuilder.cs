@@ -85,10 +85,12 @@ public static class CarBuilder
         var lowWheelObject = Part(simple, "Simple Wheels", lowWheels.ToMesh("Simple Wheels"), new Material("Simple Wheels", Color.White));
         var lp = simple.AddComponent<CarLPRenderer>();
         lp.wheelRenderer = lowWheelObject.GetComponent<MeshRenderer>();
-        simple.SetActive(false);
 
-        var detailGroup = root.AddComponent<CarDetailGroup>();
-        detailGroup.Levels = [detail, simple];
+        // Detailed while the car fills a twentieth of the picture's height, simple further off.
+        var detailGroup = root.AddComponent<LodGroup>();
+        detailGroup.Size = shape.Sections[^1].Z - shape.Sections[0].Z;
+        detailGroup.AddLevel(0.05f, detail.GetComponentsInChildren<MeshRenderer>());
+        detailGroup.AddLevel(0.004f, simple.GetComponentsInChildren<MeshRenderer>());
         var swapper = root.AddComponent<CarLiverySwapper>();
         swapper.materialsToSwap = [paint];
         var lights = root.AddComponent<CarLights>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.PostEffects;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Race.Scene.Cars;
@@ -20,8 +21,18 @@ public sealed class NextEffect : Component
     /// <summary>The material the camera's picture is drawn through, made on first use.</summary>
     public Material? Material { get; private set; }
 
+    private PictureHookEffect? m_hook;
+
     protected override void Start()
     {
+        // Drawn through the camera's picture effects, switched with the glitch.
+        if (SceneObject.GetComponent<Camera>() is { } camera)
+        {
+            Material ??= new Material("Next Effect", Color.White, MaterialKind.Glitch);
+            m_hook = new PictureHookEffect(Material) { Enabled = isOn };
+            camera.PostEffects.Add(m_hook);
+        }
+
         m_events = EventService.Instance;
         m_events?.AddListener<OnNextButtonConfirmed>(OnNextButtonConfirmed);
         m_events?.AddListener<OnNextFinished>(OnNextFinished);
@@ -39,6 +50,11 @@ public sealed class NextEffect : Component
     /// <summary>Sets the material's values for a frame at <paramref name="seconds"/> since the start; false (the picture unchanged) while off.</summary>
     public bool Prepare(float seconds)
     {
+        if (m_hook is not null)
+        {
+            m_hook.Enabled = isOn;
+        }
+
         if (!isOn)
         {
             return false;
@@ -55,11 +71,13 @@ public sealed class NextEffect : Component
     {
         isOn = e.nextStatus;
         Enabled = isOn;
+        Prepare(Time.RealtimeSinceStartup);
     }
 
     private void OnNextFinished(OnNextFinished e)
     {
         isOn = false;
         Enabled = false;
+        Prepare(Time.RealtimeSinceStartup);
     }
 }
