@@ -83,13 +83,13 @@ public static class Program
     }
 
     /// <summary>The engine's frame loop with the backend's replies handed out before each frame.</summary>
-    private static void RunFrames(EngineRuntime runtime, GameBackend backend, int? maxFrames, bool skipTutorial)
+    private static void RunFrames(EngineRuntime runtime, GameBackend? backend, int? maxFrames, bool skipTutorial)
     {
         var frames = 0;
         var skip = skipTutorial ? TutorialSkip.Waiting : TutorialSkip.None;
         while (!runtime.Host.ShouldClose && !runtime.Application.QuitRequested && (maxFrames is null || frames < maxFrames))
         {
-            backend.Pump();
+            backend?.Pump();
 
             skip = SkipTutorial(skip);
 
@@ -126,7 +126,7 @@ public static class Program
                 Game.DevTools.SROptions.current.SkipTutorial = true;
                 return TutorialSkip.Asked;
             case TutorialSkip.Asked when !Game.DevTools.SROptions.current.SkipTutorial:
-                var users = Game.Backend.UserService.Instance;
+                var users = Game.Player.UserService.Instance;
                 users.InitTutorialState();
                 users.RequestSaveUserToGS();
                 return TutorialSkip.None;
@@ -144,7 +144,23 @@ public static class Program
             error.WriteLine($"There is no scene \"{launch.Options.Scene}\". Scenes: {string.Join(", ", GameScenes.Names(runtime.Scenes))}.");
             return UsageError;
         }
-        using var backend = GameBackend.Start(runtime);
+        GameBackend started;
+        try
+        {
+            started = GameBackend.Start(runtime);
+        }
+        catch (Exception bad) when (bad is Backend.Server.Storage.StorageOpenException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            // A newer game's save is never overwritten, and a database out of reach cannot be replaced:
+            // the game says why and stops.
+            var message = bad is Backend.Server.Storage.StorageOpenException { Fault: Backend.Server.Storage.StorageFault.Newer }
+                ? Game.Foundation.GameTexts.Get("Loading.StorageNewer", "This saved game was made by a newer version of Pitlane. Please install the newer game to go on.")
+                : bad.Message;
+            error.WriteLine(message);
+            ShowUntilQuit(launch, runtime, graphics, message, error);
+            return Failure;
+        }
+        using var backend = started;
         Game.DevTools.SROptions.current.SkipTutorial = false;
         if (launch.Fixture is { } fixture)
         {
@@ -165,13 +181,28 @@ public static class Program
             return Failure;
         }
         RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial);
+        return Finish(launch, runtime, graphics, error) ? Success : Failure;
+    }
+
+    /// <summary>After the last frame: the test's look at the runtime, then the picture asked for; false when it could not be written.</summary>
+    private static bool Finish(Launch launch, EngineRuntime runtime, Engine.Rendering.IRenderDevice graphics, TextWriter error)
+    {
         launch.Inspect?.Invoke(runtime);
         if (launch.Options.ScreenshotPath is { } picture && !graphics.CaptureScreenshot(picture))
         {
             error.WriteLine($"Could not write the screenshot \"{picture}\".");
-            return Failure;
+            return false;
         }
-        return Success;
+        return true;
+    }
+
+    /// <summary>The reason the game cannot start, on screen until the player quits (or the frames asked for have run).</summary>
+    private static void ShowUntilQuit(Launch launch, EngineRuntime runtime, Engine.Rendering.IRenderDevice graphics, string message, TextWriter error)
+    {
+        runtime.Scenes.Register(StorageProblemScene.Name, _ => StorageProblemScene.Build(message));
+        runtime.Scenes.LoadScene(StorageProblemScene.Name);
+        RunFrames(runtime, null, launch.Options.Frames, skipTutorial: false);
+        Finish(launch, runtime, graphics, error);
     }
 }
 

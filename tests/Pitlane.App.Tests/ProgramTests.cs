@@ -4,6 +4,7 @@ using Pitlane.Engine;
 
 namespace Pitlane.App.Tests;
 
+[Collection(GameRuns.Name)]
 public sealed class ProgramTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pitlane-app-" + Guid.NewGuid().ToString("N"));
@@ -15,7 +16,8 @@ public sealed class ProgramTests : IDisposable
     [Theory]
     [InlineData("Demo", 300, "Demo")]
     [InlineData("Boot", 1, "Boot")]
-    [InlineData("Boot", 300, "Yas_Marina")]
+    // A new device stays in the first scene until the first race's start menu is pressed.
+    [InlineData("Boot", 300, "Boot")]
     [InlineData("Silverstone", 2, "Silverstone")]
     [InlineData("UiGallery", 5, "UiGallery")]
     [InlineData("LoadingBar", 5, "LoadingBar")]

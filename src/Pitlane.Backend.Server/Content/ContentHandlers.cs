@@ -9,7 +9,8 @@ namespace Pitlane.Backend.Server.Content;
 /// <summary>
 /// The requests that serve the game content: tuning tables, circuits, the card catalogue and its
 /// level tables, the load-all constants and a new player's start, rewards, race results, the daily
-/// activities, opponents and the player rating. Every one of them reads only the shared content
+/// activities, opponents, the player rating, boosters and race rewards, the shop, league rewards
+/// and the player reset. Every one of them reads only the shared content
 /// and the session player's own records, and answers the same way when it is sent again.
 /// </summary>
 public static class ContentHandlers
@@ -18,16 +19,20 @@ public static class ContentHandlers
     public const string DBService = "DBService";
     public const string LoadService = "LoadService";
     public const string CheckNewDay = "CheckNewDay";
+    public const string ActivitiesService = "ActivitiesService";
+    public const string TestService = "TestService";
 
     /// <summary>Per-player records kept by these handlers.</summary>
     public const string PlayerPerfKind = "playerPerf";
     public const string RaceResultsKind = "raceResults";
 
-    public static void Register(BackendServer server, GameContent content)
+    /// <param name="draws">The generator booster draws use (a seeded one in tests); a new one when null.</param>
+    public static void Register(BackendServer server, GameContent content, Random? draws = null)
     {
         ArgumentNullException.ThrowIfNull(server);
         ArgumentNullException.ThrowIfNull(content);
         var dispatcher = server.Dispatcher;
+        var days = new GameDays();
         var emptyData = new RecordSchema().Optional(ScriptRequest.DataKey, ValueRule.Record(RecordSchema.Empty));
         dispatcher.Register(ServiceR, "GetGameData", emptyData, _ => Reply("Data", content.GameData));
         dispatcher.Register(ServiceR, "GetCircuitsData", emptyData, _ => GetCircuitsData(content));
@@ -35,17 +40,33 @@ public static class ContentHandlers
         dispatcher.Register(DBService, "CardSimulator", RecordSchema.Empty, _ => Reply("data", content.CardSimulator));
         dispatcher.Register(LoadService, "LoadRewards", RecordSchema.Empty, LoadRewards);
         dispatcher.Register(LoadService, "LoadRaceResults", RecordSchema.Empty, LoadRaceResults);
-        dispatcher.Register(CheckNewDay, null, RecordSchema.Empty, context => Activities(context, content));
+        // Both answer with the same record of the game day (from 05:00 UTC), drawn from the pools: see DailyDraws.Activities.
+        dispatcher.Register(CheckNewDay, null, RecordSchema.Empty, context => new BackendRecord().SetNode("activities", DailyDraws.Activities(content, days.Today(context.Now))));
+        dispatcher.Register(ActivitiesService, "GetActivities", RecordSchema.Empty, context => Record(DailyDraws.Activities(content, days.Today(context.Now))));
+        dispatcher.Register(TestService, "UpdateLeague", RecordSchema.Empty, _ => UpdateLeague(content, days));
         dispatcher.Register(ServiceR, "ComputePlayerPerf", new RecordSchema().Required(ScriptRequest.DataKey, ValueRule.Record(new RecordSchema()
             .Required("tireStrat", ValueRule.Number(-1e6, 1e6))
             .Required("overtaking", ValueRule.Number(-1e6, 1e6))
             .Required("driverPace", ValueRule.Number(-1e6, 1e6)))), ComputePlayerPerf);
         OpponentHandlers.Register(dispatcher, content, server.Logger);
-        server.Options.LoadAllContent.Add(new LoadAllConstants(content));
+        BundleHandlers.Register(dispatcher, content, draws);
+        ShopHandlers.Register(dispatcher, content, days);
+        PlayerReset.Register(server);
+        var constants = new LoadAllConstants(content, days);
+        server.Options.LoadAllContent.Add(constants);
+        server.Options.SaveContent.Add(constants);
         server.Realtime.RaceEnded += (_, playerId, data) => RaceResultStore.Record(server, playerId, data);
     }
 
     private static BackendRecord Reply(string key, JsonNode value) => new BackendRecord().SetNode(key, value);
+
+    /// <summary>A record's members as the script data itself ("GetActivities" answers with the activities record).</summary>
+    private static BackendRecord Record(JsonObject members)
+    {
+        var record = new BackendRecord();
+        foreach (var (key, value) in members) record.SetNode(key, value);
+        return record;
+    }
 
     /// <summary>Room left in a message for the reply's envelope around the circuits.</summary>
     private const int EnvelopeBytes = 4096;
@@ -79,23 +100,15 @@ public static class ContentHandlers
     }
 
     /// <summary>
-    /// The activities of the current UTC day. "Date" is the day's start in milliseconds, so the
-    /// record changes exactly once a day and the game keeps its challenge progress within the day.
-    /// Circuits the server does not have are left out of the race lists.
+    /// The developer's next day: the server's game day moves on by one for every player (activities,
+    /// shop offers, calendar), then the game asks for the new day's activities. Refused unless the
+    /// server runs with its developer switch, since it changes every player's day.
     /// </summary>
-    private static BackendRecord Activities(ScriptContext context, GameContent content)
+    private static BackendRecord? UpdateLeague(GameContent content, GameDays days)
     {
-        var activities = (JsonObject)content.Activities.DeepClone();
-        activities["Date"] = (long)BackendDate.ToMilliseconds(context.Now.Date);
-        if (content.Circuits is not null)
-        {
-            var known = Json.Records(content.Circuits).Select(c => Json.Int(c, "Id")).OfType<int>().ToHashSet();
-            foreach (var key in new[] { "dailyRaces", "practice", "weeklySprintRaces", "weeklyEnduRaces" })
-            {
-                if (Json.Ints(activities, key) is { } ids) activities[key] = new JsonArray(ids.Where(known.Contains).Select(i => (JsonNode?)i).ToArray());
-            }
-        }
-        return new BackendRecord().SetNode("activities", activities);
+        if (!content.Developer) throw new ScriptException("developer", "developer requests are refused unless the server runs with --dev");
+        days.Advance();
+        return null;
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Pitlane.Backend.Server.Content;
 /// field. Records without their id, with a repeated id or (cards) without a name are rejected and
 /// left out of the served content, since the game's stores stop loading at a repeated id.
 /// </summary>
-public static class ContentValidator
+public static partial class ContentValidator
 {
     /// <summary>The booster names the game has pictures and draw tables for.</summary>
     public static readonly IReadOnlyList<string> BoosterNames = ["STARTER", "BRONZE", "SILVER", "GOLD", "CHROME", "PLATINIUM", "CARBON", "DIAMOND", "BLUEPRINT"];
@@ -31,7 +31,6 @@ public static class ContentValidator
 
     private static readonly HashSet<int> ItemTypes = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 100];
     private static readonly HashSet<int> Subcategories = [.. Enumerable.Range(0, 37), 50, 99];
-    private static readonly HashSet<string> WinConditions = ["beat_opp", "place_1", "place_2"];
 
     /// <summary>The id member of each game-data table (the game's record field names, exact case).</summary>
     public static string IdKey(string table) => table switch
@@ -70,7 +69,7 @@ public static class ContentValidator
         }
     }
 
-    private sealed class Checker(GameContent content)
+    private sealed partial class Checker(GameContent content)
     {
         private readonly GameContent _c = content;
         private readonly Dictionary<string, Dictionary<int, JsonObject>> _tables = [];
@@ -104,6 +103,12 @@ public static class ContentValidator
             Activities();
             Opponents();
             Circuits();
+            Boosters();
+            Shop();
+            CalendarWeeks();
+            AdStreak();
+            LeagueRewards();
+            RaceRewards();
         }
 
         private Dictionary<int, JsonObject> Index(string file, string table, JsonArray? array, string idKey)
@@ -499,34 +504,6 @@ public static class ContentValidator
 
         private HashSet<int>? CircuitIds() =>
             _c.Circuits is null ? null : Json.Records(_c.Circuits).Select(c => Json.Int(c, "Id")).OfType<int>().ToHashSet();
-
-        private void Activities()
-        {
-            const string file = GameContent.ActivitiesFile;
-            var circuits = CircuitIds();
-            foreach (var key in new[] { "dailyRaces", "practice", "weeklySprintRaces", "weeklyEnduRaces" })
-            {
-                foreach (var id in Json.Ints(_c.Activities, key) ?? [])
-                {
-                    if (circuits is not null && !circuits.Contains(id)) Fault(file, key, "-", $"circuit {id} is not in the circuits file");
-                }
-            }
-            var daily = Json.Records(Json.List(_c.Activities, "dailyChallenges")).ToList();
-            if (daily.Count != 5 || Json.Int(daily[4], "featured") != 1) Fault(file, "dailyChallenges", "featured", "needs 5 challenges, the featured one at index 4");
-            var weekly = Json.Records(Json.List(_c.Activities, "weeklyChallenges")).ToList();
-            if (weekly.Count == 0) Fault(file, "weeklyChallenges", "-", "the season launch needs a weekly challenge");
-            foreach (var (challenge, isDaily) in daily.Select(d => (d, true)).Concat(weekly.Select(w => (w, false))))
-            {
-                var record = $"challenge {Json.Text(challenge, "ID") ?? "?"}";
-                if (Json.Int(challenge, "circuit") is not int circuit) Fault(file, record, "circuit", "required");
-                else if (circuits is not null && !circuits.Contains(circuit)) Fault(file, record, "circuit", $"circuit {circuit} is not in the circuits file");
-                if (Json.Int(challenge, "cashReward") is null) Fault(file, record, "cashReward", "required");
-                if (!WinConditions.Contains(Json.Text(challenge, "win_condition") ?? "")) Fault(file, record, "win_condition", "must be beat_opp, place_1 or place_2");
-                var car = Json.Int(challenge, "car_restriction") ?? -1;
-                if (isDaily && car == -1) Fault(file, record, "car_restriction", "every daily challenge imposes a car");
-                if (car != -1 && (!_cards.TryGetValue(car, out var card) || Json.Int(card, "ItemType") != CarType)) Fault(file, record, "car_restriction", $"car {car} is not a CAR card");
-            }
-        }
 
         private void Opponents()
         {

@@ -8,8 +8,9 @@ namespace Pitlane.Backend.Server.Content;
 /// <summary>
 /// The game content the backend serves, read once from the JSON files of its data folder: the
 /// tuning tables of "GetGameData", the card catalogue and level tables, the load-all constants and
-/// a new player's starting values, the daily activities, the opponent bots and the scripted
-/// tutorial opponents, and the shipped circuits. Every file is checked by
+/// a new player's starting values, the pools the daily activities are drawn from, the opponent bots
+/// and the scripted tutorial opponents, the shop, the booster tables, the league reward maps, the
+/// connection calendar weeks, the race reward tables, and the shipped circuits. Every file is checked by
 /// <see cref="ContentValidator"/> when it is loaded.
 /// </summary>
 public sealed class GameContent
@@ -23,6 +24,11 @@ public sealed class GameContent
     public const string BotsFile = "Bots.json";
     public const string TutoOpponentsFile = "TutoOpponents.json";
     public const string ConfigurationFile = "Configuration.json";
+    public const string ShopFile = "Shop.json";
+    public const string BoostersFile = "Boosters.json";
+    public const string LeagueRewardsFile = "LeagueRewards.json";
+    public const string CalendarWeeksFile = "CalendarWeeks.json";
+    public const string RaceRewardsFile = "RaceRewards.json";
 
     /// <summary>The shipped circuits file, as the game's data folder holds it.</summary>
     public const string CircuitsFileName = "Circuits.json";
@@ -53,6 +59,22 @@ public sealed class GameContent
     public required JsonObject TutoOpponents { get; init; }
 
     public required JsonObject Configuration { get; init; }
+
+    public required JsonObject Shop { get; init; }
+
+    public required JsonObject Boosters { get; init; }
+
+    public required JsonArray LeagueRewards { get; init; }
+
+    public required JsonObject CalendarWeeks { get; init; }
+
+    public required JsonObject RaceRewards { get; init; }
+
+    /// <summary>
+    /// The server's developer switch (<c>--dev</c> of the server process): developer requests such as
+    /// "TestService"/"UpdateLeague" are refused without it.
+    /// </summary>
+    public bool Developer { get; set; }
 
     /// <summary>The circuit records, or null when no circuits file was found.</summary>
     public JsonArray? Circuits { get; init; }
@@ -98,6 +120,11 @@ public sealed class GameContent
             Bots = ReadArray(folder, BotsFile),
             TutoOpponents = ReadObject(folder, TutoOpponentsFile),
             Configuration = ReadObject(folder, ConfigurationFile),
+            Shop = ReadObject(folder, ShopFile),
+            Boosters = ReadObject(folder, BoostersFile),
+            LeagueRewards = ReadArray(folder, LeagueRewardsFile),
+            CalendarWeeks = ReadObject(folder, CalendarWeeksFile),
+            RaceRewards = ReadObject(folder, RaceRewardsFile),
             Circuits = circuitsFile is null ? null : ReadCircuits(circuitsFile),
         };
         content.Check(logger);

@@ -7,23 +7,27 @@ using Pitlane.Backend.Server.Storage;
 namespace Pitlane.Backend.Server.Content;
 
 /// <summary>
-/// Completes the load-all reply: the server constants, the connection calendar of the day, and for
-/// a player that never saved the starting values of a new team.
+/// Completes the load-all reply: the server constants (the ad-streak rewards among them), the
+/// connection calendar of the game day, and for a player that never saved the starting values of a
+/// new team. Keeps the calendar's collection mark as the player's saves report it.
 /// </summary>
-public sealed class LoadAllConstants(GameContent content) : ILoadAllContent
+public sealed class LoadAllConstants(GameContent content, GameDays days) : ILoadAllContent, IPlayerSaveContent
 {
-    /// <summary>The day (days since 1970, UTC) of the player's last load, to renew the calendar reward.</summary>
-    public const string CalendarDayKind = "calendarDay";
+    /// <summary>The game day the player last collected the calendar reward.</summary>
+    public const string CalendarMarkKind = "calendarCollected";
+
+    private const string CollectedKey = "hasCollectedCalendarReward";
 
     public void AddTo(BackendRecord reply, ScriptContext context)
     {
-        foreach (var (key, value) in content.Constants)
-        {
-            if (key != "calendarWeek") reply.SetNode(key, value);
-        }
+        foreach (var (key, value) in content.Constants) reply.SetNode(key, value);
         var pref = reply.GetNode("playerPref") as JsonObject;
         if (pref is not null && PlayerRecords.Read(context, PlayerRecords.Save) is null) AddNewPlayerValues(pref);
-        if (content.Constants["calendarWeek"] is JsonObject calendar) reply.SetNode("calendarWeek", CalendarOfToday(calendar, pref, context));
+        if (DailyDraws.CalendarWeek(content, days.Today(context.Now)) is JsonObject week)
+        {
+            reply.SetNode("calendarWeek", week);
+            if (pref is not null) pref[CollectedKey] = CollectedToday(context);
+        }
     }
 
     /// <summary>
@@ -41,18 +45,33 @@ public sealed class LoadAllConstants(GameContent content) : ILoadAllContent
     }
 
     /// <summary>
-    /// The calendar of the week with "CurrentDay" = today's place in the ISO week (Monday 0). The
-    /// game never clears its "collected" flag itself, so on the first load of a new day the flag is
-    /// cleared in the reply; the next save of the game keeps it so.
+    /// The game never clears its calendar flag itself; the server derives it: collected exactly when
+    /// the mark is today's game day (from 05:00 UTC). On the first load of a later day the stored
+    /// save's flag is cleared as well, so the next collection shows as a change in the saves.
     /// </summary>
-    private static JsonObject CalendarOfToday(JsonObject calendar, JsonObject? pref, ScriptContext context)
+    private bool CollectedToday(ScriptContext context)
     {
-        var week = (JsonObject)calendar.DeepClone();
-        week["CurrentDay"] = ((int)context.Now.DayOfWeek + 6) % 7;
-        var today = (long)(context.Now.Date - DateTime.UnixEpoch).TotalDays;
-        var lastDay = BackendRecord.ToLong(PlayerRecords.Read(context, CalendarDayKind));
-        if (lastDay is not null && lastDay < today && pref is not null) pref["hasCollectedCalendarReward"] = false;
-        if (lastDay != today) PlayerRecords.Write(context, CalendarDayKind, JsonValue.Create(today));
-        return week;
+        var today = days.Today(context.Now).Number;
+        if (BackendRecord.ToLong(PlayerRecords.Read(context, CalendarMarkKind)) == today) return true;
+        if (PlayerRecords.Read(context, PlayerRecords.Save) is JsonObject save && save[CollectedKey]?.GetValueKind() == System.Text.Json.JsonValueKind.True)
+        {
+            save[CollectedKey] = false;
+            PlayerRecords.Write(context, PlayerRecords.Save, save);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A save whose calendar flag turns true collects today's reward: the mark becomes the game day.
+    /// A flag that stays true (a game left open past 05:00) collects nothing, and a second collection
+    /// the same game day leaves the mark where it is; the calendar then shows the day collected.
+    /// </summary>
+    public void BeforeSave(ScriptContext context, string serviceId, JsonNode data)
+    {
+        if (serviceId != "SavePlayer" || data[CollectedKey]?.GetValueKind() != System.Text.Json.JsonValueKind.True) return;
+        var stored = PlayerRecords.Read(context, PlayerRecords.Save);
+        if (stored?[CollectedKey]?.GetValueKind() == System.Text.Json.JsonValueKind.True) return;
+        var today = days.Today(context.Now).Number;
+        if (BackendRecord.ToLong(PlayerRecords.Read(context, CalendarMarkKind)) != today) PlayerRecords.Write(context, CalendarMarkKind, JsonValue.Create(today));
     }
 }

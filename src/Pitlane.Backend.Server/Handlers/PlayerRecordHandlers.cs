@@ -17,15 +17,23 @@ public static class PlayerRecordHandlers
     /// <summary>The team id of a player outside any alliance.</summary>
     public const string NoTeam = "-1";
 
-    public static void Register(ScriptDispatcher dispatcher, IList<ILoadAllContent> content)
+    public static void Register(ScriptDispatcher dispatcher, IList<ILoadAllContent> content, IList<IPlayerSaveContent>? saveContent = null)
     {
-        dispatcher.Register(SaveService, "SavePlayer", DataOf(ValueRule.Record(RecordSchemas.SaveRecord())), SavePlayer);
-        dispatcher.Register(SaveService, "SavePlayerInventory", DataOf(ValueRule.Record(RecordSchemas.Inventory())), SaveInventory);
-        dispatcher.Register(SaveService, "SaveLiveryColors", DataOf(ValueRule.List(ValueRule.Record(RecordSchemas.LiveryColor()), RecordSchemas.MaxLiveries)), SaveLiveryColors);
-        dispatcher.Register(SaveService, "SaveTimedEvents", DataOf(ValueRule.Record(RecordSchemas.TimedEvents())), SaveTimedEvents);
+        var hooks = saveContent ?? [];
+        dispatcher.Register(SaveService, "SavePlayer", DataOf(ValueRule.Record(RecordSchemas.SaveRecord())), Checked("SavePlayer", SavePlayer, hooks));
+        dispatcher.Register(SaveService, "SavePlayerInventory", DataOf(ValueRule.Record(RecordSchemas.Inventory())), Checked("SavePlayerInventory", SaveInventory, hooks));
+        dispatcher.Register(SaveService, "SaveLiveryColors", DataOf(ValueRule.List(ValueRule.Record(RecordSchemas.LiveryColor()), RecordSchemas.MaxLiveries)), Checked("SaveLiveryColors", SaveLiveryColors, hooks));
+        dispatcher.Register(SaveService, "SaveTimedEvents", DataOf(ValueRule.Record(RecordSchemas.TimedEvents())), Checked("SaveTimedEvents", SaveTimedEvents, hooks));
         // The list is read at each request, so content registered after start-up takes part.
         dispatcher.Register(LoadService, "LoadAll", RecordSchema.Empty, context => LoadAll(context, content));
     }
+
+    /// <summary>A save handler preceded by the content's checks (read at each request, like the load-all list).</summary>
+    private static ScriptHandler Checked(string serviceId, ScriptHandler save, IList<IPlayerSaveContent> hooks) => context =>
+    {
+        foreach (var hook in hooks) hook.BeforeSave(context, serviceId, DataNode(context));
+        return save(context);
+    };
 
     private static RecordSchema DataOf(ValueRule rule) => new RecordSchema().Required(ScriptRequest.DataKey, rule);
 

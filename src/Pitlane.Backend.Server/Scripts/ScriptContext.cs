@@ -11,9 +11,10 @@ public sealed class ScriptContext
 {
     private readonly List<PendingPush> _pushes = [];
 
-    internal ScriptContext(string playerId, BackendRecord attributes, SqliteConnection connection, SqliteTransaction transaction, DateTime now)
+    internal ScriptContext(string playerId, BackendRecord attributes, SqliteConnection connection, SqliteTransaction transaction, DateTime now, DateTime sessionStarted = default)
     {
         PlayerId = playerId;
+        SessionStarted = sessionStarted;
         Attributes = attributes;
         Connection = connection;
         Transaction = transaction;
@@ -30,6 +31,9 @@ public sealed class ScriptContext
 
     /// <summary>The server's clock at the start of the request (UTC).</summary>
     public DateTime Now { get; }
+
+    /// <summary>When the request's session was opened by a sign-in (UTC); a resumed session keeps it.</summary>
+    public DateTime SessionStarted { get; }
 
     /// <summary>The "data" attribute as a record; handlers whose schema requires it may rely on it.</summary>
     public BackendRecord Data => Attributes.GetRecord(ScriptRequest.DataKey) ?? new BackendRecord();

@@ -1,6 +1,8 @@
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 using Pitlane.Game.Progression;
 using Pitlane.Game.Race.Model;
 

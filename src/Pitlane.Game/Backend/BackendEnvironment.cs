@@ -1,6 +1,8 @@
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
+using Pitlane.Game.Clock;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Backend;
 

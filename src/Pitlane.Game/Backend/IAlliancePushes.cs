@@ -1,3 +1,6 @@
+using Pitlane.Game.Cards;
+using Pitlane.Game.Player;
+
 namespace Pitlane.Game.Backend;
 
 /// <summary>What the alliance screens and their list of alliances do with pushed alliance and chat messages.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.Json;
+using Pitlane.Game.Clock;
 
 namespace Pitlane.Game.Backend;
 

@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Backend;
 

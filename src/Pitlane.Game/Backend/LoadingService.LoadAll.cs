@@ -3,7 +3,10 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
+using Pitlane.Game.Cards;
+using Pitlane.Game.Clock;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 using Pitlane.Game.Progression;
 
 namespace Pitlane.Game.Backend;

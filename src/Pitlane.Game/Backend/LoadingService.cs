@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 using Pitlane.Game.Progression;
 using Pitlane.Game.Race.Selection;
 

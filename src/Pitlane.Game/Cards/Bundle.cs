@@ -1,5 +1,3 @@
-using Pitlane.Game.Backend;
-
 namespace Pitlane.Game.Cards;
 
 /// <summary>One booster: the ids of the cards it can hold, one list per rarity.</summary>

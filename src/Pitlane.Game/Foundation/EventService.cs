@@ -1,5 +1,5 @@
 using Pitlane.Engine;
-using Pitlane.Game.Backend;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Foundation;
 

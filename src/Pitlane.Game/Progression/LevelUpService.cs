@@ -1,5 +1,5 @@
-using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Progression;
 

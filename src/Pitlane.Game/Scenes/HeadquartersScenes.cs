@@ -4,6 +4,7 @@ using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Scenes;
 

@@ -1,6 +1,9 @@
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Notifications;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Scenes;
 

@@ -207,7 +207,7 @@ public class ContentRequestTests : IDisposable
 
         Assert.Equal(first.GetDouble("Date"), later.GetDouble("Date"));
         Assert.Equal(first.GetDouble("Date") + TimeSpan.FromDays(1).TotalMilliseconds, tomorrow.GetDouble("Date"));
-        Assert.Equal(new DateTime(2026, 3, 1, 0, 0, 0, DateTimeKind.Utc), first.GetDate("Date"));
+        Assert.Equal(new DateTime(2026, 3, 1, 5, 0, 0, DateTimeKind.Utc), first.GetDate("Date"));
         Assert.All(first.GetIntList("dailyRaces")!, id => Assert.Contains(id, new[] { 22, 17, 8 }));
         Assert.Equal(1, first.GetRecordList("dailyChallenges")![4].GetInt("featured"));
     }

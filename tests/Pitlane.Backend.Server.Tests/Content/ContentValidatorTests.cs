@@ -53,6 +53,8 @@ public class ContentValidatorTests
         { "set-up 0 gone", c => Remove(c, "TireSetups", "id", 0), GameContent.GameDataFile, "TireSetups", "id" },
         { "uneven pit thresholds", c => Row(c, "Tires", "Id", 3)["PitStopThreshold"] = new JsonArray(40), GameContent.GameDataFile, "Tires 3", "PitStopThreshold" },
         { "a worn tyre with no grip", c => Row(c, "Tires", "Id", 2)["Levels"] = new JsonArray(0.9, 0.8, 0.0), GameContent.GameDataFile, "Tires 2", "Levels" },
+        { "a tyre with no performance", c => Row(c, "Tires", "Id", 1)["TirePerf"] = 0, GameContent.GameDataFile, "Tires 1", "TirePerf" },
+        { "a weather that gives a tyre no grip", c => Row(c, "Weather", "Id", 1)["Grip"] = new JsonArray(1.0, 1.0, 0.0, 1.0), GameContent.GameDataFile, "Weather 1", "Grip" },
         { "no fuel economy", c => Row(c, "Cars", "Id", 1003)["GasEconomy"] = 0, GameContent.GameDataFile, "Cars 1003", "GasEconomy" },
         { "a livery of another car", c => Row(c, "Liveries", "ID", 100301)["CarID"] = 1004, GameContent.GameDataFile, "Liveries 100301", "CarID" },
         { "a drive mode without fuel use", c => Row(c, "DriveModes", "id", 3)["FuelModifier"] = 0, GameContent.GameDataFile, "DriveModes 3", "FuelModifier" },
@@ -66,7 +68,51 @@ public class ContentValidatorTests
         { "win points short of a division", c => ((JsonArray)c.Constants["WinnerPoints"]!).RemoveAt(0), GameContent.ConstantsFile, "constants", "WinnerPoints" },
         { "no required version", c => c.Constants.Remove("RequiredVersion"), GameContent.ConstantsFile, "constants", "RequiredVersion" },
         { "a flat drag scale", c => c.Configuration["maxAeroDrag"] = c.Configuration["baseAeroDrag"]!.DeepClone(), GameContent.ConfigurationFile, "configuration", "maxAeroDrag" },
-        { "a daily race with any car", c => ((JsonObject)((JsonArray)c.Activities["dailyChallenges"]!)[0]!)["car_restriction"] = -1, GameContent.ActivitiesFile, "challenge D1", "car_restriction" },
+        { "a daily race with any car", c => ((JsonObject)((JsonArray)c.Activities["dailyChallenges"]!)[0]!)["car_restriction"] = -1, GameContent.ActivitiesFile, "dailyChallenges[0]", "car_restriction" },
+        { "a race pool drawing more than it holds", c => Obj(c.Activities, "practice")["count"] = 99, GameContent.ActivitiesFile, "practice", "count" },
+        { "a race list without a pool", c => Obj(c.Activities, "weeklyEnduRaces").Remove("pool"), GameContent.ActivitiesFile, "weeklyEnduRaces", "pool" },
+        { "a featured flag set in the daily pool", c => At(c.Activities, "dailyChallenges", 2)["featured"] = 1, GameContent.ActivitiesFile, "dailyChallenges[2]", "featured" },
+        { "a featured race imposing no car", c => At(c.Activities, "featuredChallenges", 0)["car_restriction"] = -1, GameContent.ActivitiesFile, "featuredChallenges[0]", "car_restriction" },
+        { "a challenge car that is a driver", c => At(c.Activities, "dailyChallenges", 1)["car_restriction"] = 4005, GameContent.ActivitiesFile, "dailyChallenges[1]", "car_restriction" },
+        { "a challenge without reward", c => At(c.Activities, "weeklyChallenges", 0)["cashReward"] = 0, GameContent.ActivitiesFile, "weeklyChallenges[0]", "cashReward" },
+        { "an unknown win condition", c => At(c.Activities, "dailyChallenges", 0)["win_condition"] = "place_3", GameContent.ActivitiesFile, "dailyChallenges[0]", "win_condition" },
+        { "too few daily challenges", c => Arr(c.Activities, "dailyChallenges").RemoveRange(3, 7), GameContent.ActivitiesFile, "dailyChallenges", "-" },
+        { "no weekly challenge", c => c.Activities["weeklyChallengeCount"] = 0, GameContent.ActivitiesFile, "activities", "weeklyChallengeCount" },
+        { "a booster without a picture", c => Booster(c, "GOLD", 4)["Name"] = "TIN", GameContent.BoostersFile, "booster TIN league 4", "Name" },
+        { "a booster row twice", c => Arr(c.Boosters, "boosters").Add(Booster(c, "SILVER", 3).DeepClone()), GameContent.BoostersFile, "booster SILVER league 3", "League" },
+        { "a booster missing a league", c => Arr(c.Boosters, "boosters").Remove(Booster(c, "CHROME", 5)), GameContent.BoostersFile, "booster CHROME league 5", "League" },
+        { "a booster count no card fits", c => Booster(c, "DIAMOND", 1)["Commune"] = 2, GameContent.BoostersFile, "booster DIAMOND league 1", "Commune" },
+        { "a legendary blueprint no drop rate shows", c => Booster(c, "BLUEPRINT", 5)["Legendary"] = 1, GameContent.BoostersFile, "booster BLUEPRINT league 5", "Legendary" },
+        { "a negative booster count", c => Booster(c, "BRONZE", 2)["Rare"] = -1, GameContent.BoostersFile, "booster BRONZE league 2", "Rare" },
+        { "an empty booster", c => { foreach (var k in new[] { "Commune", "Rare", "Epic", "Legendary" }) Booster(c, "GOLD", 1)[k] = 0; }, GameContent.BoostersFile, "booster GOLD league 1", "Commune" },
+        { "a shop card that does not exist", c => { var row = Item(c, "CashSmall"); row["offer"] = 1; row["CardId"] = 9999; }, GameContent.ShopFile, "item CashSmall", "CardId" },
+        { "a negative price", c => Item(c, "BoosterGold")["Cost"] = -1, GameContent.ShopFile, "item BoosterGold", "Cost" },
+        { "a currency of no kind", c => Item(c, "BoosterSilver")["Currency"] = "GEMS", GameContent.ShopFile, "item BoosterSilver", "Currency" },
+        { "a shop booster that does not exist", c => Item(c, "BoosterChrome")["BoosterId"] = "TIN", GameContent.ShopFile, "item BoosterChrome", "BoosterId" },
+        { "a shop row of nothing", c => Item(c, "CashLarge")["Amount"] = 0, GameContent.ShopFile, "item CashLarge", "Amount" },
+        { "two shop rows of one id", c => Item(c, "CashMedium")["ItemId"] = "CashSmall", GameContent.ShopFile, "item CashSmall", "ItemId" },
+        { "the first daily offer not the credits one", c => Obj(Obj(c.Shop, "DailyOffers"), "first")["offer"] = 1, GameContent.ShopFile, "DailyOffers.first", "offer" },
+        { "seven daily offers", c => Obj(c.Shop, "DailyOffers")["perDay"] = 6, GameContent.ShopFile, "DailyOffers", "perDay" },
+        { "a daily offer without its level", c => At(Obj(c.Shop, "DailyOffers"), "pool", 3).Remove("minLevel"), GameContent.ShopFile, "DailyOffers.pool[3]", "minLevel" },
+        { "a daily card that does not exist", c => At(Obj(c.Shop, "DailyOffers"), "pool", 0)["item"] = 9999, GameContent.ShopFile, "DailyOffers.pool[0]", "item" },
+        { "a six-day week", c => Arr(Week(c, 1), "Days").RemoveAt(6), GameContent.CalendarWeeksFile, "week 1", "Days" },
+        { "two rewards on a day", c => Arr(Day(c, 0, 2), "Rewards").Add(new JsonObject { ["BoosterId"] = "GOLD" }), GameContent.CalendarWeeksFile, "week 0 day 2", "Rewards" },
+        { "a reward of two kinds", c => Reward(c, 0, 1)["CurrencyId"] = "SOFT", GameContent.CalendarWeeksFile, "week 0 day 1", "CurrencyId" },
+        { "a discount that grants nothing", c => Arr(Day(c, 2, 3), "Rewards")[0] = new JsonObject { ["DiscountId"] = "Booster", ["DiscountValue"] = 0.2 }, GameContent.CalendarWeeksFile, "week 2 day 3", "DiscountId" },
+        { "a livery that does not exist", c => Arr(Day(c, 1, 3), "Rewards")[0] = new JsonObject { ["LiveryId"] = 101499 }, GameContent.CalendarWeeksFile, "week 1 day 3", "LiveryId" },
+        { "a blueprint of a driver", c => Reward(c, 0, 3)["BlueprintId"] = 4005, GameContent.CalendarWeeksFile, "week 0 day 3", "BlueprintId" },
+        { "a calendar booster that does not exist", c => Reward(c, 0, 6)["BoosterId"] = "TIN", GameContent.CalendarWeeksFile, "week 0 day 6", "BoosterId" },
+        { "credits without an amount", c => Reward(c, 1, 2).Remove("Amount"), GameContent.CalendarWeeksFile, "week 1 day 2", "Amount" },
+        { "an ad-streak card that grants nothing", c => Streak(c, 2, 1)["rewardType"] = "CARD", GameContent.ConstantsFile, "AdStreakRewards[2].rewards[1]", "rewardType" },
+        { "an ad-streak booster that does not exist", c => Streak(c, 0, 1)["ID"] = "TIN", GameContent.ConstantsFile, "AdStreakRewards[0].rewards[1]", "ID" },
+        { "an ad-streak cash of nothing", c => Streak(c, 4, 0)["quantity"] = 0, GameContent.ConstantsFile, "AdStreakRewards[4].rewards[0]", "quantity" },
+        { "an ad streak of four places", c => Arr((JsonObject)((JsonArray)c.Constants["AdStreakRewards"]!)[3]!, "rewards").RemoveAt(4), GameContent.ConstantsFile, "AdStreakRewards[3]", "rewards" },
+        { "a league map without the last place", c => Mapping(c, 2).Remove("14"), GameContent.LeagueRewardsFile, "league 2", "RewardMapping" },
+        { "a league without a map", c => c.LeagueRewards.RemoveAt(4), GameContent.LeagueRewardsFile, "league 5", "LeagueType" },
+        { "a league reward booster that does not exist", c => ((JsonObject)((JsonArray)((JsonObject)Mapping(c, 4)["1"]!)["Bundles"]!)[0]!)["bundleName"] = "TIN", GameContent.LeagueRewardsFile, "league 4 position 1", "bundleName" },
+        { "negative league reward cash", c => ((JsonObject)Mapping(c, 1)["7"]!)["Cash"] = -10, GameContent.LeagueRewardsFile, "league 1 position 7", "Cash" },
+        { "division cut-offs short of a division", c => Arr(c.RaceRewards, "divisionCutOffs").RemoveAt(21), GameContent.RaceRewardsFile, "race rewards", "divisionCutOffs" },
+        { "race experience short of the grid", c => Arr(Obj(c.RaceRewards, "xpPerPosition"), "sprint").RemoveAt(13), GameContent.RaceRewardsFile, "xpPerPosition", "sprint" },
         { "a tutorial opponent without a car", c => ((JsonObject)((JsonArray)((JsonObject)c.TutoOpponents["1"]!)["opponents"]!)[2]!)["car"] = 4, GameContent.TutoOpponentsFile, "step 1 tuto1-2", "car" },
     };
 
@@ -109,7 +155,8 @@ public class ContentValidatorTests
         {
             GameData = content.GameData, Catalogue = content.Catalogue, CardSimulator = content.CardSimulator, Constants = content.Constants,
             NewPlayer = content.NewPlayer, Activities = content.Activities, Bots = content.Bots, TutoOpponents = content.TutoOpponents,
-            Configuration = content.Configuration,
+            Configuration = content.Configuration, Shop = content.Shop, Boosters = content.Boosters, LeagueRewards = content.LeagueRewards,
+            CalendarWeeks = content.CalendarWeeks, RaceRewards = content.RaceRewards,
             Circuits = [new JsonObject { ["Id"] = 22, ["WeatherConfiguration"] = new JsonArray(0, 42) }, new JsonObject { ["Id"] = 17, ["WeatherConfiguration"] = new JsonArray(1) }, new JsonObject { ["Id"] = 8, ["WeatherConfiguration"] = new JsonArray(2) }],
         };
 
@@ -118,6 +165,42 @@ public class ContentValidatorTests
         Assert.Contains(problems, p => p.File == GameContent.CircuitsFileName && p.Record == "circuit 22" && p.Field == "WeatherConfiguration");
         Assert.DoesNotContain(problems, p => p.Record is "circuit 17" or "circuit 8");
     }
+
+    [Fact]
+    public void Activity_pools_and_challenges_must_name_circuits_of_the_circuits_file()
+    {
+        var content = GameContent.Load(GameContent.DefaultFolder, ShippedCircuits());
+        Arr(Obj(content.Activities, "dailyRaces"), "pool").Add(99);
+        At(content.Activities, "featuredChallenges", 1)["circuit"] = 98;
+
+        var problems = ContentValidator.Validate(content);
+
+        Assert.Contains(problems, p => p.File == GameContent.ActivitiesFile && p.Record == "dailyRaces" && p.Field == "pool" && p.Message.Contains("99", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.File == GameContent.ActivitiesFile && p.Record == "featuredChallenges[1]" && p.Field == "circuit");
+        Assert.Equal(2, problems.Count);
+    }
+
+    private static JsonObject Obj(JsonObject o, string key) => (JsonObject)o[key]!;
+
+    private static JsonArray Arr(JsonObject o, string key) => (JsonArray)o[key]!;
+
+    private static JsonObject At(JsonObject o, string key, int index) => (JsonObject)Arr(o, key)[index]!;
+
+    private static JsonObject Booster(GameContent c, string name, int league) =>
+        Json.Records(Arr(c.Boosters, "boosters")).Single(r => Json.Text(r, "Name") == name && Json.Int(r, "League") == league);
+
+    private static JsonObject Item(GameContent c, string id) => Json.Records(Arr(c.Shop, "StandardItems")).Single(r => Json.Text(r, "ItemId") == id);
+
+    private static JsonObject Week(GameContent c, int week) => At(c.CalendarWeeks, "weeks", week);
+
+    private static JsonObject Day(GameContent c, int week, int day) => At(Week(c, week), "Days", day);
+
+    private static JsonObject Reward(GameContent c, int week, int day) => At(Day(c, week, day), "Rewards", 0);
+
+    private static JsonObject Streak(GameContent c, int league, int place) => At((JsonObject)((JsonArray)c.Constants["AdStreakRewards"]!)[league]!, "rewards", place);
+
+    private static JsonObject Mapping(GameContent c, int league) =>
+        Obj(Json.Records(c.LeagueRewards).Single(m => Json.Int(m, "LeagueType") == league), "RewardMapping");
 
     private static JsonObject Race(GameContent c) => (JsonObject)((JsonObject)c.GameData["Configs"]!)["Race"]!;
 

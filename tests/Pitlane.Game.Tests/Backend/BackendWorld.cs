@@ -3,11 +3,15 @@ using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
+using Pitlane.Game.Clock;
 using Pitlane.Game.DevTools;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
 using Pitlane.Game.Progression;
 using Pitlane.Game.Race.Selection;
+using Pitlane.Game.Tests.Cards;
+using Pitlane.Game.Tests.Clock;
 using Pitlane.Game.Tests.Foundation;
 
 namespace Pitlane.Game.Tests.Backend;
@@ -40,7 +44,7 @@ internal sealed class BackendWorld : IDisposable
         BackendEnvironment.Restart = () => Restarts++;
         BackendScheduler.Reset();
         // The game clock never reaches out of the test: its time requests fail until a test answers them.
-        TimeService.TimeSource = new Services.FakeTimeSource();
+        TimeService.TimeSource = new FakeTimeSource();
         UIService.Instance = null;
         SROptions.current = new SROptions();
         ItemLevelingService.BlueprintsPerCar = null;

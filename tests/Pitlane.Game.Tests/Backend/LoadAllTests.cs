@@ -2,7 +2,9 @@ using System.Text.Json.Nodes;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Player;
 using Pitlane.Game.Progression;
+using Pitlane.Game.Tests.Cards;
 
 namespace Pitlane.Game.Tests.Backend;
 

@@ -2,6 +2,7 @@ using Pitlane.Backend.Server.Hosting;
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Tests.Backend;
 
@@ -26,12 +27,20 @@ public sealed class BootSequenceTests : IDisposable
     }
 
     [Fact]
-    public void A_new_device_goes_straight_into_the_tutorial_race_over_Boot()
+    public void A_new_device_waits_at_the_first_race_menu_and_its_button_starts_the_tutorial_race_over_Boot()
     {
         using var world = new BootWorld(_backend, "device-new", SystemLanguage.Japanese);
 
         Assert.True(world.RunUntil(() => ApplicationManager.instance is { finishedLoading: true }), string.Join("\n", world.Lines));
+        world.RunFrames(60);
+        Assert.Equal([SceneNames.Boot], world.Loaded);
+        Assert.Null(Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current);
+        world.Tap(world.Boot.acceptButton!);
+        world.RunFrames(2);
+        Assert.NotNull(Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current);
 
+        Assert.True(world.PressFirstRaceMenu());
+        Assert.True(world.RunUntil(() => SceneManager.GetActiveScene().Name == SceneNames.TutorialCircuit), string.Join("\n", world.Lines));
         Assert.Equal([SceneNames.Boot, SceneNames.TutorialCircuit], world.Loaded);
         Assert.Equal(SceneNames.TutorialCircuit, SceneManager.GetActiveScene().Name);
         var user = UserService.Instance.user!;
@@ -51,6 +60,7 @@ public sealed class BootSequenceTests : IDisposable
     {
         using var world = new BootWorld(_backend, "device-first-race");
 
+        Assert.True(world.PressFirstRaceMenu(), string.Join("\n", world.Lines));
         Assert.True(world.RunUntil(() => Root() is { State: RacingState.GARAGE }, 1500), string.Join("\n", world.Lines));
 
         Assert.DoesNotContain(world.Lines, l => l.Contains("car found", StringComparison.OrdinalIgnoreCase));
@@ -68,11 +78,26 @@ public sealed class BootSequenceTests : IDisposable
         Assert.Equal(RaceModel.MaxCars, model.CarCount);
         Assert.All(Enumerable.Range(0, model.CarCount), i => Assert.True(root.CarDisplay.Visible[i], $"car {i} is shown"));
 
-        // The tutorial race waits in the garage for the tutorial's confirmation.
-        world.RunFrames(120);
-        Assert.Equal(RacingState.GARAGE, root.State);
-        root.Events.TriggerEvent(new OnTutoUIConfirmation());
+        // The garage starts the race, the start menu confirms it and goes; nothing else is pressed.
         Assert.True(world.RunUntil(() => root.State == RacingState.RACE, 1500), "state " + root.State);
+        Assert.Null(Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current);
+    }
+
+    [Fact]
+    public void A_new_player_plays_the_first_race_from_the_start_menu_to_its_end_and_continues_to_the_headquarters()
+    {
+        using var world = new BootWorld(_backend, "device-whole-first-race");
+
+        Assert.True(world.PressFirstRaceMenu(), string.Join("\n", world.Lines));
+        Assert.True(world.RunUntil(() => Root() is { State: RacingState.ENDRACE }, 30000), "state " + Root()?.State + "\n" + string.Join("\n", world.Lines));
+        world.RunFrames(2);
+
+        var end = Objects.FindFirst<Pitlane.Game.Race.Scene.RaceEndContinue>()!;
+        Assert.True(end.Button!.SceneObject.ActiveInHierarchy, "the finished race shows its continue button");
+        world.Tap(end.Button);
+
+        Assert.True(world.RunUntil(() => world.Loaded.SequenceEqual(SceneNames.Headquarters)), string.Join("\n", world.Loaded));
+        Assert.True(SceneTransitionController.Instance.InitiateRaceReward);
     }
 
     [Fact]
@@ -81,6 +106,7 @@ public sealed class BootSequenceTests : IDisposable
         using (var first = new BootWorld(_backend, "device-returning"))
         {
             Assert.True(first.RunUntil(() => ApplicationManager.instance is { finishedLoading: true }));
+            Assert.True(first.PressFirstRaceMenu());
             var users = UserService.Instance;
             users.user!.tutorialProgresion = nameof(TutorialState.DONE);
             users.user.tutoState = (int)TutorialState.DONE;

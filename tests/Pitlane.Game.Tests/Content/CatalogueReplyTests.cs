@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
+using Pitlane.Game.Player;
 using Pitlane.Game.Tests.Backend;
 
 namespace Pitlane.Game.Tests.Content;
@@ -71,7 +71,9 @@ public sealed class CatalogueReplyTests : IDisposable
         pref["teamId"] = "-1";
         pref["applications"] = new JsonArray();
 
-        var load = PlayerSaveRecord.Read(pref, (JsonObject)ShippedContent.Object("Constants.json")["calendarWeek"]!.DeepClone());
+        var week = (JsonObject)ShippedContent.Object("CalendarWeeks.json")["weeks"]![0]!.DeepClone();
+        week["CurrentDay"] = 0;
+        var load = PlayerSaveRecord.Read(pref, week);
 
         Assert.Equal(1, load.User.level);
         Assert.Equal(130, load.User.LeaguePoints);

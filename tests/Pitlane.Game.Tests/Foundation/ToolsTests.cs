@@ -90,7 +90,7 @@ public sealed class ToolsTests : IDisposable
     [InlineData("", new[] { "" })]
     public void Text_lines_split_at_each_line_feed(string text, string[] lines)
     {
-        _engine.Ship("Texts/news.txt", text);
+        _engine.Ship(Tools.TextResourceFolder + "/news.txt", text);
 
         Assert.Equal(lines, Tools.ReadAllLines("news"));
     }
@@ -98,7 +98,7 @@ public sealed class ToolsTests : IDisposable
     [Fact]
     public void A_text_asset_skips_unknown_members_and_nulls()
     {
-        _engine.Ship("Texts/schedule.json", """{ "Name": null, "Races": [4, 5], "Extra": 1, "Last": 1 }""");
+        _engine.Ship(Tools.TextResourceFolder + "/schedule.json", """{ "Name": null, "Races": [4, 5], "Extra": 1, "Last": 1 }""");
 
         var read = Tools.GetJsonTextAsset<RacePlayed>("schedule")!;
 

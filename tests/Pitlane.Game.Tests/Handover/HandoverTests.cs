@@ -1,4 +1,4 @@
-using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Tests.Backend;
 using Pitlane.Game.Tests.Foundation;

@@ -184,7 +184,7 @@ public sealed class ChangeSceneTests
     [InlineData(true)]
     public void Arriving_at_the_end_of_the_first_race_runs_the_headquarters_button_and_moves_the_tutorial_on(bool curtain)
     {
-        using var world = new SceneWorld((int)Game.Backend.TutorialState.FIRSTRACE_END);
+        using var world = new SceneWorld((int)Game.Player.TutorialState.FIRSTRACE_END);
         var pressed = 0;
         var announced = 0;
         var before = ChangeScene.HqButtonAction;
@@ -198,7 +198,7 @@ public sealed class ChangeSceneTests
             world.Host.RunSeconds(1.5);
 
             Assert.Equal((1, 0), (pressed, announced));
-            Assert.Equal((int)Game.Backend.TutorialState.HEADQUARTERS, Game.Backend.UserService.Instance.GetUserTutorialState());
+            Assert.Equal((int)Game.Player.TutorialState.HEADQUARTERS, Game.Player.UserService.Instance.GetUserTutorialState());
             Assert.Equal(0f, loader.Stage!.canvasGroup!.Alpha);
         }
         finally

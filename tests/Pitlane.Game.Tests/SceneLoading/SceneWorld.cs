@@ -1,6 +1,7 @@
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 using Pitlane.Game.Tests.Foundation;
 
 namespace Pitlane.Game.Tests.SceneLoading;

@@ -1,5 +1,7 @@
 using Pitlane.Engine;
+using Pitlane.Game.Clock;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Backend;
 

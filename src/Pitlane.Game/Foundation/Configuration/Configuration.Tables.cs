@@ -1,4 +1,5 @@
-using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Foundation;
 

@@ -1,6 +1,6 @@
 using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
-using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Hq.Buildings;
 
 namespace Pitlane.Game.Foundation;

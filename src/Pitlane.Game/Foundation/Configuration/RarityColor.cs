@@ -1,6 +1,6 @@
 using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
-using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 
 namespace Pitlane.Game.Foundation;
 

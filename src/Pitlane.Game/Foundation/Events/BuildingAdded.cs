@@ -1,4 +1,4 @@
-using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Hq.Buildings;
 
 namespace Pitlane.Game.Foundation;

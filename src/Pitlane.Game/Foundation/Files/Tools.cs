@@ -6,12 +6,16 @@ namespace Pitlane.Game.Foundation;
 /// <summary>
 /// The game's local JSON files and shipped text resources: files the game writes and reads back
 /// in the persistent data folder, files development tools export into a project data folder, the
-/// read-only "Data" and "Texts" resources, and the reset of all local data.
+/// read-only "Data" and text resources, and the reset of all local data.
 /// </summary>
 public static class Tools
 {
     public const string DataResourceFolder = "Data";
-    public const string TextResourceFolder = "Texts";
+    /// <summary>
+    /// The shipped text resources (the league reward maps among them); apart from "Texts", which
+    /// holds only the language tables.
+    /// </summary>
+    public const string TextResourceFolder = "TextAssets";
 
     private const string ProjectDataFolder = "/Resources/Data/";
     private const string Extension = ".json";

@@ -2,6 +2,7 @@ using System.Collections;
 using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Foundation;
 
@@ -178,6 +179,13 @@ public sealed class ChangeScene : Singleton<ChangeScene>
         }
 
         var keepsFirstScene = SceneManager.IsLoaded(SceneNames.Boot) || SceneManager.IsLoaded(SceneNames.WelcomeView);
+
+        // Loaded beside a first scene that is still up, the list would leave the scenes it replaces
+        // (the first race, loaded over the first scene) running under it; they go with the first scene.
+        var replaced = keepsFirstScene
+            ? Enumerable.Range(0, SceneManager.SceneCount).Select(i => SceneManager.GetSceneAt(i).Name)
+                .Where(n => n != SceneNames.Boot && n != SceneNames.WelcomeView && !sceneNames.Contains(n)).ToList()
+            : [];
         string? failure = null;
         var op = SceneManager.LoadSceneAsync(sceneNames[0], keepsFirstScene ? LoadMode.Additive : LoadMode.Single);
         currentOp = op;
@@ -211,6 +219,7 @@ public sealed class ChangeScene : Singleton<ChangeScene>
         {
             UnloadIfLoaded(SceneNames.Boot);
             UnloadIfLoaded(SceneNames.WelcomeView);
+            replaced.ForEach(UnloadIfLoaded);
         }
 
         SceneManager.ReleaseUnusedResources();

@@ -1,4 +1,4 @@
-using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 
 namespace Pitlane.Game.Hq.Buildings;
 

@@ -35,8 +35,8 @@ public sealed class RacingUI
     }
 
     /// <summary>
-    /// The start button presses itself once a local race is ready in the garage: the garage
-    /// screen with its button comes with the HUD screens.
+    /// The start button presses itself once a local race is ready in the garage, the tutorial's
+    /// first race included: the garage screen with its button comes with the HUD screens.
     /// </summary>
     public bool AutoStart { get; set; } = true;
 
@@ -177,6 +177,17 @@ public sealed class RacingUI
         }
     }
 
+    /// <summary>
+    /// The way out of a race to the headquarters: every race listener goes before the scenes change,
+    /// and the hand-over is told that the race's reward is still to be given.
+    /// </summary>
+    public void QuitToHeadquarters()
+    {
+        m_events.RemoveAll();
+        SceneTransitionController.Instance.InitiateRaceReward = true;
+        ChangeScene.Instance.NextScene(SceneNames.Headquarters, false);
+    }
+
     public void Destroy()
     {
         m_events.RemoveListener<OnFreePracticeFinished>(HandleFreePracticeFinished);
@@ -186,7 +197,7 @@ public sealed class RacingUI
 
     private void HandleReady(object? sender, EventArgs e)
     {
-        if (AutoStart && Group == "race" && m_raceModel.PlayerModel?.GameMode != GameMode.TUTO)
+        if (AutoStart && Group == "race")
         {
             m_framesToStart = 2;
         }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Pitlane.Backend.Client;
-using Pitlane.Game.Backend;
+using Pitlane.Game.Player;
 using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Race.Selection;
 using Pitlane.Game.Race.Simulation;

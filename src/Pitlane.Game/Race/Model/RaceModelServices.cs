@@ -1,6 +1,8 @@
 using Pitlane.Backend.Client;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 using Pitlane.Game.Race.Selection;
 
 namespace Pitlane.Game.Race.Model;
@@ -13,7 +15,7 @@ namespace Pitlane.Game.Race.Model;
 public sealed class RaceModelServices
 {
     /// <summary>The player's tutorial state (68 is done).</summary>
-    public Func<int> TutorialState { get; init; } = () => (int)global::Pitlane.Game.Backend.TutorialState.DONE;
+    public Func<int> TutorialState { get; init; } = () => (int)global::Pitlane.Game.Player.TutorialState.DONE;
 
     public Action IncrementTutorialStep { get; init; } = () => { };
 
@@ -34,6 +36,9 @@ public sealed class RaceModelServices
     public Func<int, bool, int> RacePoints { get; init; } = (position, isSprint) => RaceResultPanel.ComputeRacePoints(position, isSprint);
 
     public Func<ChallengeRace?> DailyRace { get; init; } = () => null;
+
+    /// <summary>Runs the action after a wait in seconds (a request's pause before it is asked again).</summary>
+    public Action<float, Action> After { get; init; } = (delay, action) => BackendScheduler.After(delay, action);
 
     /// <summary>Runs the follow-up once the backend is reachable; a race alone runs it at once.</summary>
     public Action<Action> ConnectionCheck { get; init; } = followUp => followUp();

@@ -43,7 +43,7 @@ public sealed class RaceSceneRoot
         Context = new RaceContext(model, events) { Options = options, FlowState = RacingState.FREEPRACTICE };
         model.Events = events;
         model.Profile = new PlayerRaceProfile(session.PlayerModel,
-            () => model.Services.TutorialState() >= (int)Backend.TutorialState.DONE,
+            () => model.Services.TutorialState() >= (int)Player.TutorialState.DONE,
             advanceTutorial: model.Services.IncrementTutorialStep);
         Track = new RacingTrackService(circuit, options, model);
         Track.Init();
@@ -67,6 +67,7 @@ public sealed class RaceSceneRoot
         {
             Device = device,
             ReturnToHeadquarters = session.ReturnToHeadquarters,
+            TutoMatchmakingDone = session.TutoMatchmakingDone is { } tutoStarted ? () => tutoStarted(events) : null,
             MatchTimeout = session.MatchTimeout,
             SimulatedSecondsPerLapLimit = session.SimulatedSecondsPerLapLimit,
         };

@@ -29,6 +29,12 @@ public sealed class RaceSession
 
     public Action<string> ReturnToHeadquarters { get; init; } = _ => { };
 
+    /// <summary>
+    /// What the garage tells when it starts a tutorial race: the first race's start menu (or, with
+    /// none, the confirmation itself). Unset, the garage waits for a confirmation from elsewhere.
+    /// </summary>
+    public Action<EventService>? TutoMatchmakingDone { get; set; }
+
     /// <summary>Simulated seconds the garage waits for a match.</summary>
     public float MatchTimeout { get; init; } = 60f;
 
@@ -99,7 +105,9 @@ public sealed class RaceSession
     public static RaceSession FromFixture(JsonObject player, string gameDataPath)
     {
         var (tables, raceModel) = RaceGameData.Read(File.ReadAllText(gameDataPath));
-        return LocalRace(player, tables, raceModel);
+        var session = LocalRace(player, tables, raceModel);
+        session.TutoMatchmakingDone = Hud.TutoRaceStartMenu.TutorialRaceStarted;
+        return session;
     }
 
     /// <summary>The race the application manager holds (set up by the race start panel), when it holds one.</summary>
@@ -121,7 +129,7 @@ public sealed class RaceSession
             PushToPassModel = app.PushToPassModel,
         };
         raceModel.Services = GameServices(app);
-        return new RaceSession(raceModel, app.PlayerModel);
+        return new RaceSession(raceModel, app.PlayerModel) { TutoMatchmakingDone = Hud.TutoRaceStartMenu.TutorialRaceStarted };
     }
 
     /// <summary>
@@ -130,18 +138,18 @@ public sealed class RaceSession
     /// </summary>
     private static RaceModelServices GameServices(Backend.ApplicationManager app)
     {
-        var catalogue = Backend.DatabaseService.Instance;
+        var catalogue = Cards.DatabaseService.Instance;
         return new RaceModelServices
         {
-            TutorialState = () => Backend.UserService.Instance.GetUserTutorialState(),
-            IncrementTutorialStep = () => Backend.UserService.Instance.IncrementTutorialStep(),
+            TutorialState = () => Player.UserService.Instance.GetUserTutorialState(),
+            IncrementTutorialStep = () => Player.UserService.Instance.IncrementTutorialStep(),
             Analytics = Backend.BackendEnvironment.Analytics,
             Backend = Backend.BackendEnvironment.Backend,
             LastRaceMode = SceneTransitionController.Instance.lastRaceMode,
             Circuit = id => app.CircuitModel.TryGetValue(id, out var circuit) ? circuit : null,
             CardName = id => catalogue.GetItemFromDB(id)?.Name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ConnectionCheck = followUp => Backend.LoadingService.Instance.CheckGSAvailable(followUp),
-            CatalogueCards = type => catalogue.GetAllItemsByType(type, Backend.Subcategory.DEFAULT),
+            CatalogueCards = type => catalogue.GetAllItemsByType(type, Cards.Subcategory.DEFAULT),
             ReadInventory = catalogue.ConvertAllFromGSData,
             PaintColorCount = Math.Max(1, Configuration.Instance.carPaintColors.Length),
         };

@@ -1,7 +1,9 @@
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Race.Model;
 

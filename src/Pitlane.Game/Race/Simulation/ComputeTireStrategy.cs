@@ -60,6 +60,15 @@ public sealed class ComputeTireStrategy
     {
         _ = sprintRace;
         var clock = Stopwatch.StartNew();
+        if (UnusableTyre(tires, weather) is { } fault)
+        {
+            // A grip of 0 makes every plan stand still (or divide by zero): no plan is better than a wrong one.
+            SimLog.Error("Tyre-strategy search refused: " + fault);
+            Plans = [];
+            viableStrategies.Clear();
+            return;
+        }
+
         var t0 = (int)tires[0];
         var t1 = (int)tires[1];
         var lapLength = track.Length[SimMath.Clamp(1, 0, track.Length.Count - 1)];
@@ -135,6 +144,35 @@ public sealed class ComputeTireStrategy
 
         var inv = CultureInfo.InvariantCulture;
         SimLog.Info(string.Format(inv, "<color=red>Compute Tire Strategy done. Track ID {4}. Track Type {3}. Combo list count {0}. Time Elapsed : {1} ms. speedModif {2}.</color>", plans.Count, clock.ElapsedMilliseconds, (int)speedModif, track.Type, track.ID));
+    }
+
+    /// <summary>The first offered tyre whose table gives it no grip: its performance, a wear level or the weather's grip at or below 0.</summary>
+    private string? UnusableTyre(TireType[] tires, WeatherVO? weather)
+    {
+        foreach (var tire in tires.Take(2))
+        {
+            var id = (int)tire;
+            if (!m_tables.TireModel.Exists(id))
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"tyre {id} is not in the tyre table");
+            }
+
+            var stats = m_tables.TireModel.Get(id);
+            var field = !(stats.TirePerf > 0f) ? "TirePerf"
+                : stats.Levels is not { Count: >= 3 } levels || levels.Any(l => !(l > 0f)) ? "Levels"
+                : null;
+            if (field is not null)
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"tyre {id} has a {field} of 0 or less");
+            }
+
+            if (!(RacingTire.At(weather?.Grip, id - 1, 1f) > 0f))
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"weather {weather?.Id} gives tyre {id} a Grip of 0 or less");
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

@@ -2,7 +2,8 @@ using Pitlane.Backend.Client;
 using Pitlane.Backend.Server.Hosting;
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
-using Pitlane.Game.Tests.Backend.Services;
+using Pitlane.Game.Clock;
+using Pitlane.Game.Tests.Clock;
 
 namespace Pitlane.Game.Tests.Backend.RoundTrip;
 

@@ -4,6 +4,8 @@ using Pitlane.Backend.Server.Hosting;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Player;
+using Pitlane.Game.Tests.Cards;
 
 namespace Pitlane.Game.Tests.Backend.RoundTrip;
 

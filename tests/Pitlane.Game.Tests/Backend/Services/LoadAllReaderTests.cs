@@ -2,6 +2,8 @@ using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
+using Pitlane.Game.Clock;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Progression;
 

@@ -1,7 +1,10 @@
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
+using Pitlane.Game.Tests.Cards;
 
 namespace Pitlane.Game.Tests.Backend.Services;
 

@@ -48,7 +48,7 @@ public sealed class CountdownState : RaceFlowStep
 
     private void HandleCountdownFinished(OnRaceCountdownFinished e)
     {
-        if (Services.Game.TutorialState() == (int)Backend.TutorialState.FIRSTRACE_WELCOME)
+        if (Services.Game.TutorialState() == (int)Player.TutorialState.FIRSTRACE_WELCOME)
         {
             Services.Game.IncrementTutorialStep();
         }

@@ -1,5 +1,7 @@
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Race.Model;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Simulation;

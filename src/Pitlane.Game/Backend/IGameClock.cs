@@ -1,7 +1,0 @@
-namespace Pitlane.Game.Backend;
-
-/// <summary>The game clock as the card and player services read it: UTC wall-clock time.</summary>
-public interface IGameClock
-{
-    DateTime GetTime();
-}

@@ -1,9 +1,0 @@
-namespace Pitlane.Game.Backend;
-
-/// <summary>The device's local notifications: schedule returns the platform's id, cancel takes it.</summary>
-public interface INotificationPlatform
-{
-    string Schedule(string title, string text, DateTime fireLocal, string tag);
-
-    void Cancel(string id);
-}

@@ -1,7 +1,0 @@
-namespace Pitlane.Game.Backend;
-
-/// <summary>Keys of the player's named statistics.</summary>
-public enum UserStatType
-{
-    NONE = 0,
-}

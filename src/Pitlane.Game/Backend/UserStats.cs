@@ -1,8 +1,0 @@
-namespace Pitlane.Game.Backend;
-
-/// <summary>A player's statistics as the backend keeps them apart from the record.</summary>
-public sealed class UserStats
-{
-    public string? BackendId;
-    public Dictionary<string, int> UserStatistics = new(StringComparer.Ordinal);
-}
