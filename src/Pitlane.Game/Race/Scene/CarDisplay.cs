@@ -659,7 +659,7 @@ public sealed class CarDisplay : IRaceSceneHooks
         EnableCarMesh(!e.value);
         EnableParticles(!e.value);
         EnableDriveModeTrail(!e.value);
-        if (m_raceModel.Services.TutorialState() == (int)Backend.TutorialState.FIRSTRACE_PROMPT_TOPVIEW)
+        if (m_raceModel.Services.TutorialState() == (int)Player.TutorialState.FIRSTRACE_PROMPT_TOPVIEW)
         {
             m_raceModel.Services.IncrementTutorialStep();
         }
