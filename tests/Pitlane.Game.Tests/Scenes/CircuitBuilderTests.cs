@@ -37,6 +37,8 @@ public class CircuitBuilderTests
         Assert.Equal(Enumerable.Range(0, 8), built.Garages.Select(g => g.indexGarage).Order());
         Assert.NotNull(built.Gantry);
         Assert.DoesNotContain(engine.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+        // Every mesh small enough for 16-bit indices, which every graphics card draws fastest.
+        Assert.All(Objects.FindAll<MeshFilter>(), f => Assert.True(f.Mesh!.Vertices.Length <= ushort.MaxValue, $"{f.SceneObject.Name}: {f.Mesh.Vertices.Length} vertices"));
         // Few meshes: the whole world in a few dozen draws, garages included.
         Assert.InRange(Objects.FindAll<MeshRenderer>().Length, 10, 40);
     }

@@ -29,12 +29,14 @@ public static class CircuitScenery
         var barrierPile = new MeshPile();
         var boardPile = new MeshPile();
         Barriers(g, gravelWidth, random, barrierPile, boardPile);
-        var treePile = new MeshPile();
-        Trees(g, random, treePile, stands);
+        // Two tree meshes, each within 16-bit indices.
+        MeshPile[] treePiles = [new(), new()];
+        Trees(g, random, treePiles, stands);
         CircuitBuilder.Spawn(StandsName, null, standPile.ToMesh(StandsName), Surfaces.Painted(StandsName));
         CircuitBuilder.Spawn(BarriersName, null, barrierPile.ToMesh(BarriersName), Surfaces.Painted(BarriersName));
         CircuitBuilder.Spawn(BoardsName, null, boardPile.ToMesh(BoardsName), Surfaces.Painted(BoardsName));
-        CircuitBuilder.Spawn(TreesName, null, treePile.ToMesh(TreesName), Surfaces.Painted(TreesName));
+        CircuitBuilder.Spawn(TreesName, null, treePiles[0].ToMesh(TreesName), Surfaces.Painted(TreesName));
+        CircuitBuilder.Spawn(TreesName + " 2", null, treePiles[1].ToMesh(TreesName + " 2"), Surfaces.Painted(TreesName));
     }
 
     /// <summary>The side of line 0 (along its normals) away from the pit lane at the start.</summary>
@@ -224,7 +226,7 @@ public static class CircuitScenery
     }
 
     // Trees in loose clumps, never nearer than 30 m to any track or within a stand's ground.
-    private static void Trees(TrackGeometry g, Random random, MeshPile pile, List<(Vector2 Centre, float Radius)> stands)
+    private static void Trees(TrackGeometry g, Random random, MeshPile[] piles, List<(Vector2 Centre, float Radius)> stands)
     {
         var min = g.Min - new Vector2(260f);
         var max = g.Max + new Vector2(260f);
@@ -234,6 +236,7 @@ public static class CircuitScenery
         {
             var centre = new Vector2(min.X + ((float)random.NextDouble() * (max.X - min.X)), min.Y + ((float)random.NextDouble() * (max.Y - min.Y)));
             var count = 3 + random.Next(6);
+            var pile = piles[c % piles.Length];
             for (var t = 0; t < count; t++)
             {
                 var p = centre + new Vector2(((float)random.NextDouble() - 0.5f) * 36f, ((float)random.NextDouble() - 0.5f) * 36f);
