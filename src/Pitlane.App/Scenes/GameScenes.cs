@@ -27,6 +27,7 @@ public static class GameScenes
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
         runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
         runtime.Scenes.Register(Game.Race.Scene.Cars.CarGallery.SceneName, _ => Game.Race.Scene.Cars.CarGallery.Build(ShippedCars()));
+        runtime.Scenes.Register(RenderStressScene.SceneName, _ => RenderStressScene.Build());
     }
 
     // The cars of the shipped game data, for the car gallery; none when it cannot be read.

@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Rendering;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Race.Model;
@@ -45,6 +46,14 @@ public sealed class RacingService : Component
     // A developer fixture may open the race further on: the race runs there at once, unseen.
     protected override void Start()
     {
+        if (Root?.Session.FrameTimes == true && Camera.Main is { } camera)
+        {
+            Application.TargetFrameRate = 0;
+            var probe = camera.SceneObject.AddComponent<Engine.Rendering.Gallery.FrameTimeProbe>();
+            probe.Label = Circuit?.SceneName ?? "Race";
+            probe.ReportEvery = 600;
+        }
+
         if (Root is not { Session.OpenAt: { } openAt } root)
         {
             return;
