@@ -492,6 +492,7 @@ public static partial class ContentValidator
             {
                 if (Json.Ints(blueprints, key) is not { Count: 5 } row || row.Any(b => b < 1)) Fault(file, "BlueprintsForCar", key, "needs a blueprint count of at least 1 per rarity (5)");
             }
+            if (Json.Ints(c, "CarCategoryUnlockLevels") is not { Count: 4 } unlocks || unlocks[0] != 1 || unlocks.Zip(unlocks.Skip(1)).Any(p => p.Second <= p.First)) Fault(file, "constants", "CarCategoryUnlockLevels", "needs four rising levels, the first 1");
             if (Json.Ints(c, "PricePerBlueprint") is not { Count: 5 }) Fault(file, "constants", "PricePerBlueprint", "needs one price per rarity (5)");
             if (Json.Numbers(c, "LevelUpStatFactor") is not { Count: 5 } factors || factors.Any(f => f < 1)) Fault(file, "constants", "LevelUpStatFactor", "needs one factor of at least 1 per rarity (5)");
             if (Json.List(c, "AdStreakRewards")?.Count != 5) Fault(file, "constants", "AdStreakRewards", "needs one entry per league (5)");

@@ -267,6 +267,7 @@ public sealed partial class LoadingService
         }
 
         ItemLevelingService.BlueprintCost = IntList(data, "PricePerBlueprint") ?? [];
+        Hq.Garage.CarCategoryUnlockLevels.Load(IntList(data, "CarCategoryUnlockLevels"));
         if (data["PricePerBlueprint"] is null)
         {
             BackendEnvironment.Log.Error("no price for blueprints.");

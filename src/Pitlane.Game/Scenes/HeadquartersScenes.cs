@@ -44,10 +44,6 @@ public static class HeadquartersScenes
         }
     }
 
-    public static void BuildGarage()
-    {
-        SceneKit.Shape("Garage", MeshBuilder.Box(new Vector3(10f, 3.5f, 5f)), Color.FromBytes(70, 72, 78), new Vector3(0f, 1.75f, -2f));
-        SceneKit.Shape("Garage Door", MeshBuilder.Box(new Vector3(6f, 2.6f, 0.2f)), Color.FromBytes(235, 235, 235), new Vector3(0f, 1.3f, -4.55f));
-    }
+    /// <summary>The garage: the showroom with its podium, the garage manager and the workshop screen.</summary>
+    public static void BuildGarage() => Hq.Garage.GarageShowroom.Build();
 }
-

@@ -90,6 +90,32 @@ public static class GameSounds
         }
     }
 
+    /// <summary>The folder of the cars' engine sounds, under the sound folder.</summary>
+    public const string CarEngineFolder = "Engine_Car/";
+
+    /// <summary>
+    /// Makes the engine sound of a car model once ("Engine_Car/" + the model name): a rev whose
+    /// pitch follows the name, so every model sounds its own.
+    /// </summary>
+    public static void EnsureCarEngine(EngineRuntime runtime, string modelName)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var path = SoundManager.Folder + CarEngineFolder + modelName;
+        if (runtime.Resources.Load<Pitlane.Engine.Audio.AudioClip>(path) is not null)
+        {
+            return;
+        }
+
+        var seed = 0;
+        foreach (var c in modelName)
+        {
+            seed = (seed * 31) + c;
+        }
+
+        var idle = 60f + (Math.Abs(seed) % 40);
+        runtime.Resources.RegisterAsset(path, runtime.Audio.CreateClip(CarEngineFolder + modelName, Engine(idle, idle * 2.6f, 1.4f), 1, SampleRate));
+    }
+
     private static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];
 
     // A short tone with a noisy attack, fading fast: the feel of a tap.

@@ -248,6 +248,8 @@ public sealed class ChangeScene : Singleton<ChangeScene>
     /// <summary>The arrival in the headquarters: the end of the first tutorial race moves the tutorial on.</summary>
     internal static void AnnounceHeadquarters()
     {
+        // The player service restores the cards on this arrival; the bar shows the headquarters tab.
+        EventService.Instance?.TriggerEvent(new OnSceneLoadedEvent());
         var users = UserService.Instance;
         if (users.GetUserTutorialState() == FirstRaceEnd)
         {
