@@ -34,7 +34,7 @@ internal sealed class GarageWorld : IDisposable
         [Proto] = Record(Proto, "Ulva GT prototype", 3, [102101, 102102]),
     };
 
-    public GarageWorld(int level = 7, int credits = 400, TutorialState state = TutorialState.DONE, int[]? purchased = null, params JsonObject[] saved)
+    public GarageWorld(int level = 7, int credits = 400, TutorialState state = TutorialState.DONE, int[]? purchased = null, bool firstOpen = false, params JsonObject[] saved)
     {
         Shell = new ShellWorld(state, w =>
         {
@@ -47,7 +47,7 @@ internal sealed class GarageWorld : IDisposable
             w.World.RestoreInventory(saved);
         });
         CarCategoryUnlockLevels.Load([1, 3, 6, 10]);
-        Settings.SetInt(GarageManager.FirstOpenWorkshopKey, 0);
+        Settings.SetInt(GarageManager.FirstOpenWorkshopKey, firstOpen ? 1 : 0);
         Garage = GarageShowroom.Build();
         Garage.CarRecords = id => Records.TryGetValue(id, out var record) ? record : null;
         Garage.liveryRandom = new Random(7);

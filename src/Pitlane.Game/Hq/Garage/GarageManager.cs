@@ -335,7 +335,7 @@ public sealed partial class GarageManager : Component
             own.count = own.cardThreshold;
         }
 
-        own.LevelUp(own.level + 1);
+        own.LevelUp(1);
         if (!Purchased.Contains(own.id))
         {
             Purchased.Add(own.id);
