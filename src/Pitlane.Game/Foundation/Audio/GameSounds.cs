@@ -101,7 +101,7 @@ public static class GameSounds
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var path = SoundManager.Folder + CarEngineFolder + modelName;
-        if (runtime.Resources.Load<Pitlane.Engine.Audio.AudioClip>(path) is not null)
+        if (runtime.Resources.Load<object>(path) is Pitlane.Engine.Audio.AudioClip)
         {
             return;
         }

@@ -50,7 +50,6 @@ public sealed class WorkshopTab : Component
         ApplyFixtureCar();
         manager?.OnEnter();
         screen?.Initialise();
-        ApplyFixtureAction();
     }
 
     // A fixture may open the workshop on a car ("car": id) and press its purchase ("workshop":
@@ -159,13 +158,22 @@ public sealed class WorkshopTab : Component
         // The player's cards can arrive after the tab opened (the first load of the headquarters):
         // the workshop chooses again once they are there.
         var inventory = Player.UserService.Instance.Inventory;
-        if (IsOpen && !ReferenceEquals(inventory, m_seenInventory))
+        if (IsOpen && m_seenInventory is null && inventory is not null)
         {
             m_seenInventory = inventory;
             manager?.OnEnter();
             screen?.Initialise();
         }
+
+        if (IsOpen && !m_fixtureApplied && inventory is not null && ++m_openFrames > FixtureDelayFrames)
+        {
+            ApplyFixtureAction();
+        }
     }
+
+    // A fixture's press waits until the player's cards are in and the screen has settled.
+    private const int FixtureDelayFrames = 20;
+    private int m_openFrames;
 
     private void Attach()
     {

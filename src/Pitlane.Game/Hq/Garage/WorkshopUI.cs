@@ -233,7 +233,7 @@ public sealed class WorkshopUI : Component
 
         if (m_carLogo is { } logo)
         {
-            logo.Color = Palette.CarPaint[1 + (Math.Abs(team.GetHashCode(StringComparison.Ordinal)) % (Palette.CarPaint.Length - 1))];
+            logo.Color = Palette.CarPaint[1 + (team.Sum(c => (int)c) % (Palette.CarPaint.Length - 1))];
         }
 
         var teamName = team.StartsWith("Logo_", StringComparison.Ordinal) ? team[5..] : team;
