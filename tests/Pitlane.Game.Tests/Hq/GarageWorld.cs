@@ -102,7 +102,11 @@ internal sealed class GarageWorld : IDisposable
 
     private static CarVO Record(int id, string name, int gt, List<int> liveries) => new() { Id = id, Name = name, GT = gt, Team = "Logo_Test", Liveries = liveries };
 
-    public void Dispose() => Shell.Dispose();
+    public void Dispose()
+    {
+        global::Pitlane.Game.Clock.TimeService.DeliveryCheck = null;
+        Shell.Dispose();
+    }
 }
 
 /// <summary>The analytics events sent, by name.</summary>

@@ -509,6 +509,12 @@ public sealed partial class GarageManager
     {
         RestorePodiumLivery();
         FirstOpen = true;
+        // Never makes a player service of its own (the game may be closing).
+        if (Objects.FindFirst<UserService>() is null)
+        {
+            return;
+        }
+
         if (EquippedCar() is { } equipped && UserService.Instance.User is { } user && user.lastCarUsed != equipped.id)
         {
             user.lastCarUsed = equipped.id;

@@ -386,6 +386,11 @@ public sealed partial class GarageManager : Component
     /// <summary>Builds the cars of finished car orders; an order for a car the garage does not know stays, logged.</summary>
     public void CheckDeliveries()
     {
+        if (!Objects.IsAlive(this))
+        {
+            return;
+        }
+
         foreach (var order in TimeService.Instance.GetDoneEvents(CarOrderEvent))
         {
             var car = allCars.Find(c => c.id == order.ItemID);

@@ -102,9 +102,9 @@ public sealed class WorkshopTab : Component
             view.Enabled = true;
         }
 
-        if (m_savedShadowDistance >= 0f)
+        if (m_savedShadowDistance >= 0f && EngineRuntime.Current is { } runtime)
         {
-            EngineRuntime.RequireCurrent().Render.Lighting.ShadowDistance = m_savedShadowDistance;
+            runtime.Render.Lighting.ShadowDistance = m_savedShadowDistance;
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class LoadAllReaderTests : IDisposable
         Assert.Equal(
         [
             "RequiredVersion", "FastTrackingCostPerHour", "WinnerPoints", "LoserPoints", "RacePointsSprint", "RacePointsEndurance",
-            "BlueprintsForCar", "PricePerBlueprint", "DivisionsPerLeague", "LevelUpStatFactor", "AdStreakRewards",
+            "BlueprintsForCar", "PricePerBlueprint", "CarCategoryUnlockLevels", "DivisionsPerLeague", "LevelUpStatFactor", "AdStreakRewards",
             "playerLiveryColors", "timedEvents", "playerPref", "StatConstants", "calendarWeek",
         ], Loading.ReadOrder);
         Assert.Equal(12, TimeService.Instance.priceOneHourFastTrack);
