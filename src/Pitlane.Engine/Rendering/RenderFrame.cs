@@ -16,7 +16,12 @@ public sealed class RenderFrame
 
     public List<LightInfo> Lights { get; } = [];
 
+    /// <summary>Ambient light and the reach of the sun's shadows.</summary>
+    public LightingInfo Lighting { get; internal set; }
+
     public List<OverlayItem> Overlay { get; } = [];
+
+    public RenderCounts Counts { get; } = new();
 
     /// <summary>Background where no camera clears: the first camera's clear colour, else black.</summary>
     public Color BackgroundColor => Cameras.Count > 0 && Cameras[0].ClearFlags == ClearFlags.SolidColor ? Cameras[0].ClearColor : Color.Black;
@@ -28,6 +33,7 @@ public sealed class RenderFrame
         Cameras.Clear();
         Lights.Clear();
         Overlay.Clear();
+        Counts.Reset();
     }
 
     internal CameraView AddCamera(Camera camera)
