@@ -82,6 +82,8 @@ internal sealed class FacilitiesWorld : IDisposable
     /// <summary>Places the camera over the plaza at once (as the facilities tab's glide ends) and taps a building.</summary>
     public void TapBuilding(BuildingType building)
     {
+        // Any glide of the view camera ends first: a camera that moves between press and release is a drag.
+        Host.RunFrames(60);
         var pose = TouchCamera.Instance!.FacilitiesPose();
         Camera.Main!.Transform.Position = pose.Position;
         Camera.Main.Transform.LookAt(pose.Target);
