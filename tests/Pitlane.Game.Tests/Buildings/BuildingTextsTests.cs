@@ -7,7 +7,7 @@ public sealed class BuildingTextsTests
     // Every text the buildings' screens, billboards, popup and crew ask for.
     public static TheoryData<string> Keys =>
     [
-        "Generic.LevelShort", "BuildingUI.RemainingTime", "BuildingUI.Upgrade", "BuildingUI.Upgrading", "BuildingUI.MaxLevel",
+        "Generic.LevelShort", "BuildingUI.RemainingTime", "BuildingUI.Upgrade", "BuildingUI.Upgrading", "BuildingUI.MaxLevel", "BuildingUI.NotBuilt",
         "FastTracking.Title", "FastTracking.Text", "FastTracking.Video", "Shop.Free",
         "HqFacilitiesMessage.DailyIncomeAvailable", "HqFacilitiesMessage.BuildingDone", "HqFacilitiesMessage.DepartmentDone", "HqFacilitiesMessage.ResearchCompleted",
         "ResearchBuilding.EndsIn", "ResearchBuilding.ResearchTime", "ResearchBuilding.Research", "ResearchBuilding.FastTrack",

@@ -30,6 +30,7 @@ public sealed class BuildingUIController : Component
     public Label? UpgradeText;
     public SceneObject? Frame;
     public SceneObject? ResearchGroup;
+    public Label? Departments;
     public Label? ResearchOdds;
     public Label? ResearchTime;
     public Button? ResearchButton;
@@ -101,7 +102,34 @@ public sealed class BuildingUIController : Component
         {
             text.Text = Localiser.Current.GetUpper(level >= UnlockService.MaxLevel ? "BuildingUI.MaxLevel" : upgrade is not null ? "BuildingUI.Upgrading" : "BuildingUI.Upgrade");
         }
+        DrawDepartments(building);
         DrawResearch(building == BuildingType.RESEARCH);
+    }
+
+    // Each department of the building with its state: built (and its level), under construction, or not yet built.
+    private void DrawDepartments(BuildingType building)
+    {
+        if (Departments is not { } text)
+        {
+            return;
+        }
+        var users = UserService.Instance;
+        var lines = new List<string>();
+        for (var t = 1; t < BuildingHelper.BuildingCount - 1; t++)
+        {
+            var type = (BuildingType)t;
+            if (type == building || BuildingHelper.GetParentBuildingOrEmpty(type) != building)
+            {
+                continue;
+            }
+            var level = users.BuildingLevels.GetValueOrDefault(type);
+            var state = CreationService.IsConstructing(type) ? "<sprite name=\"CHRONO\">"
+                : level > 0 ? "<color=#FFC93C>" + Localiser.Current.GetUpper("Generic.LevelShort") + " " + level.ToString(Localiser.Current.Culture) + "</color>"
+                : "<color=#9AA6B8>" + Localiser.Current.Get("BuildingUI.NotBuilt") + "</color>";
+            lines.Add(Localiser.Current.Get("BuildingName." + type) + "   " + state);
+        }
+        text.Text = string.Join("\n", lines);
+        text.SceneObject.SetActive(building != BuildingType.RESEARCH);
     }
 
     private void DrawResearch(bool shown)
@@ -225,8 +253,8 @@ public sealed class BuildingUIController : Component
         }
         var controller = canvas.SceneObject.AddComponent<BuildingUIController>();
         controller.researchPanel = canvas.SceneObject.AddComponent<ResearchPanelController>();
-        var frame = UiFactory.Panel(canvas, "Building frame", Palette.Panel.WithAlpha(0.97f));
-        frame.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1070f, 820f), new Vector2(0.5f, 0f));
+        var frame = UiFactory.Panel(canvas, "Building frame", Palette.Panel);
+        frame.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 212f), new Vector2(1070f, 760f), new Vector2(0.5f, 0f));
         controller.Frame = frame.SceneObject;
 
         var header = UiFactory.Image(frame, "Header", Color.White, "Placeholder");
@@ -256,6 +284,11 @@ public sealed class BuildingUIController : Component
         close.OnClick.AddListener(controller.HideInfoPanel);
         controller.CancelButton = close;
 
+        var departments = UiFactory.Label(frame, "Departments", string.Empty, 36f, Palette.Text, TextAlignment.UpperLeft);
+        departments.LineSpacing = 1.35f;
+        departments.RectTransform.Stretch(56f, 220f, 56f, 230f);
+        controller.Departments = departments;
+
         var research = UiFactory.Element(frame, "Research");
         research.Stretch(40f, 200f, 40f, 230f);
         controller.ResearchGroup = research.SceneObject;
@@ -280,7 +313,7 @@ public sealed class BuildingUIController : Component
         research.SceneObject.SetActive(false);
 
         var upgrade = ShellUi.Pill(frame, "Upgrade", "BuildingUI.Upgrade", Palette.Accent, 44f);
-        upgrade.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(620f, 124f), new Vector2(0.5f, 0f));
+        upgrade.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(620f, 124f), new Vector2(0.5f, 0f));
         upgrade.OnClick.AddListener(controller.UpgradeSelectedBuilding);
         controller.UpgradeButton = upgrade;
         controller.UpgradeText = upgrade.SceneObject.GetComponentInChildren<Label>(includeInactive: true);

@@ -32,6 +32,7 @@ public static class FacilitiesBuilder
         bubble.m_button?.OnClick.AddListener(() => messages.CallMessageAction(bubble.currentMessage));
 
         BuildingUIController.Build(null);
+        root.AddComponent<FacilitiesFixtureOpener>();
         var creation = new SceneObject("CreationService").AddComponent<CreationService>();
         creation.m_facilitiesManager = manager;
         return manager;

@@ -256,7 +256,7 @@ public sealed class FastTrackingPanelController : PopupInfo
 
     public static PopupInfo Build(RectTransform holder)
     {
-        var size = new Vector2(960f, 980f);
+        var size = new Vector2(960f, 820f);
         var panel = PopupLayout.Standard<FastTrackingPanelController>(holder, "FastTracking.Title", "FastTracking.Text", "Shop.Free", size, "Placeholder");
         panel.buildingImage = panel.MainImage;
         if (panel.MainImage is { } picture)
@@ -265,9 +265,9 @@ public sealed class FastTrackingPanelController : PopupInfo
         }
         if (panel.MainText is { } text)
         {
-            text.RectTransform.Stretch(56f, 420f, 56f, 380f);
+            text.RectTransform.Stretch(56f, 330f, 56f, 360f);
         }
-        panel.countdown = PopupLayout.Line(holder, "Countdown", -600f, 44f, Palette.Text);
+        panel.countdown = PopupLayout.Line(holder, "Countdown", -440f, 44f, Palette.Text);
         panel.creditsButton = panel.ConfirmButton;
         panel.creditsAmountText = panel.ConfirmButtonText;
         if (panel.creditsAmountText?.SceneObject.GetComponent<LocalisedText>() is { } fixedText)
@@ -279,7 +279,7 @@ public sealed class FastTrackingPanelController : PopupInfo
             credits.SceneObject.Name = "Credits";
             credits.OnClick.RemoveAllListeners();
             credits.OnClick.AddListener(panel.BuyFastTracking);
-            credits.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(520f, 116f), new Vector2(0.5f, 0f));
+            credits.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(520f, 116f), new Vector2(0.5f, 0f));
         }
         var video = ShellUi.Pill(holder, "Video", "FastTracking.Video", Palette.Secondary, 34f);
         video.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(520f, 116f), new Vector2(0.5f, 0f));

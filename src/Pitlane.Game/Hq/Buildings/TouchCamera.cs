@@ -103,8 +103,12 @@ public sealed class TouchCamera : Component
     }
 
     /// <summary>The close look at one building: in front of it and above, as the building screen opens.</summary>
-    public static (Vector3 Position, Vector3 Target) BuildingPose(Vector3 building) =>
-        (building + new Vector3(0f, 3f, 0f) - (ViewDirection * 17f), building + new Vector3(0f, 3f, 0f));
+    public static (Vector3 Position, Vector3 Target) BuildingPose(Vector3 building)
+    {
+        // Looking at ground in front of the building puts it in the upper half, clear of the building screen.
+        var target = building + new Vector3(0f, 1.5f, -3.5f);
+        return (target - (ViewDirection * 30f), target);
+    }
 
     public void CenterOnBuildings() => SceneObject.GetComponent<HeadquartersViewCamera>()?.GlideTo(FacilitiesPose());
 
