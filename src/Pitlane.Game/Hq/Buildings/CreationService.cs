@@ -166,6 +166,11 @@ public sealed class CreationService : Singleton<CreationService>
             {
                 FoundFinishedAtLoad.Add((BuildingType)(order.ItemID % 100));
             }
+            else if (HqFacilitiesMessagesController.Instance is { } messages && !messages.AnnouncedOrders.Remove(order))
+            {
+                // A construction finished by fast-tracking never came due on the clock: the crew reports it here.
+                messages.AnnounceConstruction((BuildingType)(order.ItemID % 100));
+            }
             EndCreateBuilding((BuildingType)(order.ItemID % 100));
             Clock.ClearEvent(order);
         }

@@ -46,6 +46,9 @@ public sealed class HqFacilitiesMessagesController : Component
     public bool researchRecentlyFinished;
     public bool dailyIncomeAvailable;
 
+    /// <summary>Orders announced when they came due, so their completion is not announced twice.</summary>
+    public HashSet<TimedEvent> AnnouncedOrders { get; } = [];
+
     private readonly Random m_random = new();
     private bool m_subscribed;
 
@@ -154,6 +157,7 @@ public sealed class HqFacilitiesMessagesController : Component
     {
         if (order.EventID == CreationService.ConstructEventId)
         {
+            AnnouncedOrders.Add(order);
             AnnounceConstruction((BuildingType)(order.ItemID % 100));
         }
         else if (order.EventID == ResearchPanelController.EventId)
