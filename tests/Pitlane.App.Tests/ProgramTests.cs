@@ -22,6 +22,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("UiGallery", 5, "UiGallery")]
     [InlineData("LoadingBar", 5, "LoadingBar")]
     [InlineData("LoadingBarAlert", 5, "LoadingBarAlert")]
+    [InlineData("RenderGallery", 120, "RenderGallery")]
+    [InlineData("RenderStress", 120, "RenderStress")]
     public void Headless_scene_runs_its_frames_and_exits_with_success(string scene, int frames, string activeAtTheEnd)
     {
         using var error = new StringWriter();
@@ -35,6 +37,32 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(frames, seen!.Time.FrameCount);
         Assert.Equal(activeAtTheEnd, seen.Scenes.ActiveScene.Name);
         Assert.True(seen.Time.GameTime > 0, "game time moves on in a headless run");
+    }
+
+    [Fact]
+    public void A_frame_log_gets_a_line_for_every_frame_and_a_summary()
+    {
+        var path = Path.Combine(_folder, "frames.csv");
+        string[] args = ["--scene", "Demo", "--headless", "--frames", "40", "--data-dir", _folder, "--frame-log", path];
+
+        Assert.Equal(Program.Success, Program.Run(args, TextWriter.Null, TextWriter.Null, Environment.GetEnvironmentVariable, _folder));
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(FrameLog.Header, lines[0]);
+        Assert.Equal(40, lines.Count(l => l.Length > 0 && char.IsDigit(l[0])));
+        Assert.StartsWith("40,", lines[40], StringComparison.Ordinal);
+        Assert.Equal("# frames 40", lines[41]);
+        Assert.StartsWith("# work p50 ", lines[42], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_frame_log_that_cannot_be_written_is_refused_before_anything_runs()
+    {
+        using var error = new StringWriter();
+        string[] args = ["--scene", "Demo", "--headless", "--frames", "1", "--data-dir", _folder, "--frame-log", Path.Combine(_folder, "missing", "frames.csv")];
+
+        Assert.Equal(Program.UsageError, Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder));
+        Assert.Contains("could not be written", error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

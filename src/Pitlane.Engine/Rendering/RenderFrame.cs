@@ -19,12 +19,21 @@ public sealed class RenderFrame
     /// <summary>Ambient light and the reach of the sun's shadows.</summary>
     public LightingInfo Lighting { get; internal set; }
 
-    public List<OverlayItem> Overlay { get; } = [];
+    /// <summary>The overlay items in drawing order; a recording device may keep the list itself, the frame then goes on with a new one.</summary>
+    public List<OverlayItem> Overlay { get; private set; } = [];
 
     public RenderCounts Counts { get; } = new();
 
     /// <summary>Background where no camera clears: the first camera's clear colour, else black.</summary>
     public Color BackgroundColor => Cameras.Count > 0 && Cameras[0].ClearFlags == ClearFlags.SolidColor ? Cameras[0].ClearColor : Color.Black;
+
+    /// <summary>Gives this frame's overlay list away (to a recorder that keeps it) and carries on with a new one.</summary>
+    internal List<OverlayItem> TakeOverlay()
+    {
+        var taken = Overlay;
+        Overlay = new List<OverlayItem>(taken.Count);
+        return taken;
+    }
 
     internal void Reset(long frameNumber, ScreenSpace screen)
     {

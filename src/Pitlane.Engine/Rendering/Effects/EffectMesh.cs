@@ -25,11 +25,12 @@ internal sealed class EffectMesh
             uvs[(q * 4) + 2] = new Vector2(1, 1);
             uvs[(q * 4) + 3] = new Vector2(0, 1);
             indices[(q * 6) + 0] = (q * 4) + 0;
-            indices[(q * 6) + 1] = (q * 4) + 2;
-            indices[(q * 6) + 2] = (q * 4) + 1;
+            // a-b-c and a-c-d: a ground quad laid left to right faces up.
+            indices[(q * 6) + 1] = (q * 4) + 1;
+            indices[(q * 6) + 2] = (q * 4) + 2;
             indices[(q * 6) + 3] = (q * 4) + 0;
-            indices[(q * 6) + 4] = (q * 4) + 3;
-            indices[(q * 6) + 5] = (q * 4) + 2;
+            indices[(q * 6) + 4] = (q * 4) + 2;
+            indices[(q * 6) + 5] = (q * 4) + 3;
         }
         Mesh = new Mesh(name) { Vertices = _vertices, Colors = _colors, Uvs = uvs, Indices = indices, Dynamic = true, ActiveTriangles = 0 };
     }
