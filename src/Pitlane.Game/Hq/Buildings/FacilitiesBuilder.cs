@@ -26,7 +26,7 @@ public static class FacilitiesBuilder
         manager.m_billboards = BuildingBillboards.Build(null);
 
         var messagesCanvas = Engine.Ui.UiFactory.Canvas("Crew Messages", MessagesOrder);
-        var messages = messagesCanvas.SceneObject.AddComponent<HqFacilitiesMessagesController>();
+        var messages = new SceneObject("Crew news").AddComponent<HqFacilitiesMessagesController>();
         var bubble = HqFacilitiesMessage.Build(messagesCanvas);
         messages.messageContainer = bubble;
         bubble.m_button?.OnClick.AddListener(() => messages.CallMessageAction(bubble.currentMessage));

@@ -15,6 +15,8 @@ public sealed class FacilitiesFixtureOpener : Component
     /// <summary>Frames to wait: the shell presses its tab, then the camera's glide ends.</summary>
     public const int WaitFrames = 60;
 
+    public const float PictureDisplayTime = 600f;
+
     private int m_frames;
 
     protected override void Update()
@@ -41,8 +43,11 @@ public sealed class FacilitiesFixtureOpener : Component
             messages.buildingRecentlyFinished = true;
             messages.recentBuilding = BuildingType.RESEARCH;
             messages.AddMessage(Localiser.Current.Get("HqFacilitiesMessage.BuildingDone", Localiser.Current.Get("BuildingName.RESEARCH")),
-                HqFacilitiesMessagesController.DefaultGuy, HqFacilitiesMessagesController.DisplayTime, 0, HqFacilitiesMessageCondition.BUILDING_DONE,
+                // Held long enough for a picture taken on a slow machine, whose frames may each last a third of a second.
+                HqFacilitiesMessagesController.DefaultGuy, PictureDisplayTime, 0, HqFacilitiesMessageCondition.BUILDING_DONE,
                 () => manager?.EnterBuilding(BuildingType.RESEARCH), BuildingType.RESEARCH);
+            messages.waitTimer = 0f;
+            messages.CloseMessage();
             messages.waitTimer = 0f;
         }
     }

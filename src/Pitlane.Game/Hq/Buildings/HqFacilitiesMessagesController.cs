@@ -54,10 +54,39 @@ public sealed class HqFacilitiesMessagesController : Component
 
     public Message? Shown => timer > 0f ? messageContainer?.currentMessage : null;
 
+    /// <summary>Holds the news while another page is shown (the bubble hides); resuming looks for news not yet told.</summary>
     public void Pause(bool pause)
     {
+        var resumed = isPaused && !pause;
         isPaused = pause;
-        SceneObject.SetActive(!pause);
+        messageContainer?.SceneObject.Transform.Parent?.SceneObject.SetActive(!pause);
+        if (pause)
+        {
+            CloseMessage();
+        }
+        else if (resumed)
+        {
+            Resume();
+        }
+    }
+
+    private void Resume()
+    {
+        waitExitBuilding = false;
+        if (timer < 1f)
+        {
+            waitTimer = 1f;
+        }
+    }
+
+    // The first facilities visit after the game starts tells what happened meanwhile, once the clock is known.
+    private void CheckFirstVisit()
+    {
+        if (UserService.Instance.CheckHqMessages && TimeService.Instance.IsClockSet)
+        {
+            UserService.Instance.CheckHqMessages = false;
+            CheckNewMessages();
+        }
     }
 
     /// <summary>Queues a message unless one of its kind waits already or its condition does not hold now.</summary>
@@ -233,31 +262,8 @@ public sealed class HqFacilitiesMessagesController : Component
     {
         TimeService.Instance.EventFinished += OnEventFinished;
         m_subscribed = true;
-        if (BottomPanelController.Instance is { } bar)
-        {
-            bar.TabPressed += OnTab;
-            Pause(!bar.IsInFacilities);
-        }
-        else
-        {
-            Pause(true);
-        }
-    }
-
-    private void OnTab(BottomTab tab) => Pause(tab.Name != "Facilities");
-
-    protected override void OnEnable()
-    {
-        waitExitBuilding = false;
-        if (timer < 1f)
-        {
-            waitTimer = 1f;
-        }
-        if (UserService.Instance.CheckHqMessages && TimeService.Instance.IsClockSet)
-        {
-            UserService.Instance.CheckHqMessages = false;
-            CheckNewMessages();
-        }
+        isPaused = false;
+        Pause(true);
     }
 
     protected override void OnDisable() => CloseMessage();
@@ -268,10 +274,6 @@ public sealed class HqFacilitiesMessagesController : Component
         {
             TimeService.Instance.EventFinished -= OnEventFinished;
         }
-        if (BottomPanelController.Instance is { } bar)
-        {
-            bar.TabPressed -= OnTab;
-        }
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
@@ -280,10 +282,17 @@ public sealed class HqFacilitiesMessagesController : Component
 
     protected override void Update()
     {
+        // The news runs on the facilities tab only.
+        var onFacilities = BottomPanelController.Instance is { IsInFacilities: true };
+        if (onFacilities == isPaused)
+        {
+            Pause(!onFacilities);
+        }
         if (isPaused)
         {
             return;
         }
+        CheckFirstVisit();
         if (timer > 0f)
         {
             timer -= Time.DeltaTime;
