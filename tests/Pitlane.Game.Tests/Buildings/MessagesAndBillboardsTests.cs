@@ -90,6 +90,23 @@ public sealed class MessagesAndBillboardsTests
     }
 
     [Fact]
+    public void A_daily_income_message_is_dropped_when_the_income_was_collected_before_its_turn()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        (world.Users.Inventory ??= []).Add(new Game.Cards.Item(Game.Cards.InventoryItem.MARKETING, 5001, [new Game.Cards.CharacterStats("DAILY_INCOME", 100)]) { isUsed = true });
+        ShowFacilities(world);
+        world.Host.RunFrames(3);
+        world.Messages.CloseMessage();
+        world.Messages.messageQueue.Clear();
+        world.Messages.AddMessage("income", null, 8f, 0, HqFacilitiesMessageCondition.DAILY_INCOME_AVAILABLE, null, BuildingType.MARKETING);
+        Assert.Single(world.Messages.messageQueue);
+        world.Users.User!.lastDailyIncomeCollect = world.Time.GetTime();
+        world.Host.RunFrames(90);
+        Assert.Null(world.Messages.Shown);
+        Assert.Empty(world.Messages.messageQueue);
+    }
+
+    [Fact]
     public void Billboards_open_after_a_touch_close_about_two_seconds_later_and_hide_off_the_headquarters_page()
     {
         using var world = new FacilitiesWorld(levels: Plaza());
