@@ -4,6 +4,7 @@ using Pitlane.Engine;
 
 namespace Pitlane.App.Tests;
 
+[Collection(ProgramRuns.Name)]
 public sealed class ProgramTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pitlane-app-" + Guid.NewGuid().ToString("N"));
