@@ -40,6 +40,12 @@ public sealed class GameBackend : IDisposable
         var folder = Path.GetDirectoryName(runtime.Options.Paths.BackendDatabasePath)!;
         Directory.CreateDirectory(folder);
         var server = new InProcessBackend(folder);
+        // The local backend grants the developer requests (the next day) exactly when the game grants developer access.
+        if (server.Server.Options.Content is { } content)
+        {
+            content.Developer = Game.DevTools.DeveloperAccess.Granted;
+        }
+
         var deviceId = DeviceIdentity.GetOrCreate();
         if (fixture is { IsPlayerState: true })
         {

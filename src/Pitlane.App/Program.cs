@@ -144,6 +144,7 @@ public static class Program
             error.WriteLine($"There is no scene \"{launch.Options.Scene}\". Scenes: {string.Join(", ", GameScenes.Names(runtime.Scenes))}.");
             return UsageError;
         }
+        Game.DevTools.DeveloperAccess.Switch = launch.Options.Developer || launch.Options.SkipTutorial;
         GameBackend backend;
         try
         {
@@ -157,7 +158,6 @@ public static class Program
 
         using var ownedBackend = backend;
         Game.DevTools.SROptions.current.SkipTutorial = false;
-        Game.DevTools.DeveloperAccess.Switch = launch.Options.Developer || launch.Options.SkipTutorial;
         Game.DevTools.FixtureScene.Parameters = launch.Fixture?.SceneParameters;
         var scene = launch.Options.Scene;
         if (launch.Fixture is { IsPlayerState: true } && Game.Foundation.SceneNames.Headquarters.Contains(scene))

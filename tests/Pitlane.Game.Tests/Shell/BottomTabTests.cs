@@ -2,6 +2,7 @@ using Pitlane.Engine;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
 using Pitlane.Game.Tests.Backend;
 
 namespace Pitlane.Game.Tests.Shell;

@@ -1,5 +1,7 @@
 using Pitlane.Game.Backend;
+using Pitlane.Game.Economy;
 using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
 using Pitlane.Game.Tests.Backend;
 
 namespace Pitlane.Game.Tests.Shell;

@@ -1,7 +1,9 @@
 using Pitlane.Backend.Client;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
 using Pitlane.Game.Progression;
 using Pitlane.Game.Tests.Backend;
 

@@ -4,6 +4,7 @@ using Pitlane.Game.Backend;
 using Pitlane.Game.DevTools;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
 using Pitlane.Game.Tests.Backend;
 
 namespace Pitlane.Game.Tests.Shell;

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Clock;
 using Pitlane.Game.Foundation;
-using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Hq.Shell.Popups;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
 using Pitlane.Game.Scenes;
 using Pitlane.Game.Tests.Backend;
 

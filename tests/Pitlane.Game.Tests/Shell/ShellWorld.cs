@@ -1,14 +1,15 @@
 using System.Numerics;
-using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
+using Pitlane.Engine;
 using Pitlane.Game.Backend;
 using Pitlane.Game.DevTools;
 using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
 using Pitlane.Game.Scenes;
+using Pitlane.Game.Tests.Clock;
 using Pitlane.Game.Tests.Backend;
-using Pitlane.Game.Tests.Backend.Services;
 
 namespace Pitlane.Game.Tests.Shell;
 
