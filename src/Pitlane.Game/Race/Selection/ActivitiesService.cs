@@ -173,17 +173,26 @@ public sealed class ActivitiesService : Singleton<ActivitiesService>
         }
     }
 
+    // The save waits until it meets the activities it was made with: the daily flags for the same
+    // generation date, the weekly ones for the same game week.
     private void ApplyChallengeSaveData(JsonObject saved)
     {
-        m_pendingSave = null;
+        var matched = false;
         if (KeyedData.Double(saved, "genDate") is double genDate && genDate == generationDate)
         {
             Restore(saved["dailyChallenges"] as JsonArray, dailyChallenges);
+            matched = true;
         }
 
         if (KeyedData.Double(saved, "weekDate") is double week && week == GameWeekStart(generationDate))
         {
             Restore(saved["weeklyChallenges"] as JsonArray, weeklyChallenges);
+            matched = true;
+        }
+
+        if (matched)
+        {
+            m_pendingSave = null;
         }
 
         static void Restore(JsonArray? entries, List<ChallengeRace> races)
