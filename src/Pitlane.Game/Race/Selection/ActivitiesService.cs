@@ -287,7 +287,7 @@ public sealed class ActivitiesService : Singleton<ActivitiesService>
         JsonObject? stored;
         try
         {
-            stored = Tools.ReadDataFromJsonFile<JsonObject>(RacePlayedFile + ".json");
+            stored = Tools.ReadDataFromJsonFile<JsonObject>(RacePlayedFile);
         }
         catch (JsonException e)
         {
@@ -314,7 +314,7 @@ public sealed class ActivitiesService : Singleton<ActivitiesService>
             record[id.ToString(CultureInfo.InvariantCulture)] = played;
         }
 
-        Tools.SaveDataToJsonFile(record, RacePlayedFile + ".json");
+        Tools.SaveDataToJsonFile(record, RacePlayedFile);
     }
 
     /// <summary>Circuits a random launch may draw: available, unlocked at the level, not of the excluded type.</summary>

@@ -48,6 +48,11 @@ public static class RaceSelectionBuilder
         }
 
         EnsureVersusScreen();
+        if (Objects.FindByName("Page " + PanelTag.WORLDMAP, includeInactive: true)?.GetComponent<RectTransform>() is { } page)
+        {
+            BuildWorldMap(page, play.m_raceStartMenu);
+        }
+
         holder.SceneObject.AddComponent<SelectionFixtureOpener>();
         return play;
     }
@@ -71,6 +76,58 @@ public static class RaceSelectionBuilder
         return screen;
     }
 
+    /// <summary>The world map page: the globe with its camera, the week's race pins and the side counts.</summary>
+    public static RacePinManager BuildWorldMap(RectTransform page, RaceStartMenu startMenu)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        for (var i = 0; i < page.Transform.ChildCount; i++)
+        {
+            page.Transform.GetChild(i).SceneObject.SetActive(false);
+        }
+
+        var centre = new Vector3(0f, -3000f, 0f);
+        var globe = new SceneObject("World Map Globe");
+        globe.Transform.Position = centre;
+        var shape = Scenes.SceneKit.Shape("Globe", GlobeBuilder.Mesh(), Color.White, centre);
+        shape.Transform.SetParent(globe.Transform, true);
+        var camera = Scenes.SceneKit.Camera("World Camera", centre + new Vector3(0f, 0f, -420f), centre, Palette.Background, fieldOfView: 25f);
+        camera.Depth = 5f;
+        camera.FarClip = 4000f;
+        camera.Enabled = false;
+        camera.SceneObject.Tag = "Untagged";
+        var map = globe.AddComponent<MapManipulator>();
+        map.ACamera = camera;
+        map.distance = 1500f;
+
+        var panel = UiFactory.Element(page, "WorldMapPanel");
+        panel.Stretch();
+        var pins = panel.SceneObject.AddComponent<RacePinManager>();
+        pins.canvasRect = panel;
+        pins.racePanel = startMenu;
+        pins.globe = globe.Transform;
+        var title = Text(panel, "Title", "WorldMap.Races", "RACES OF THE WEEK", 44f, new Vector2(0f, -30f), new Vector2(900f, 70f), TextAlignment.MiddleCenter, bold: true);
+        title.Color = Palette.Text;
+        pins.leftCount = SideIndicator(panel, "Left", 0f, 180f);
+        pins.rightCount = SideIndicator(panel, "Right", 1f, 0f);
+        var circuits = ApplicationManager.instance?.CircuitModel.Values.Where(c => c.Available != 0).OrderBy(c => c.Id).ToList() ?? [];
+        pins.Generate(circuits);
+        return pins;
+    }
+
+    private static Label SideIndicator(RectTransform parent, string name, float side, float turn)
+    {
+        var holder = UiFactory.Element(parent, name + " Indicator");
+        holder.Place(new Vector2(side, 0.5f), new Vector2(side == 0f ? 20f : -20f, 0f), new Vector2(120f, 120f), new Vector2(side, 0.5f));
+        var arrow = UiFactory.Image(holder, "Arrow", Palette.Accent, "UI/Arrow");
+        arrow.RectTransform.Stretch();
+        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180f);
+        var count = UiFactory.Label(holder, "Count", "0", 40f, Palette.Text, TextAlignment.MiddleCenter);
+        count.Bold = true;
+        count.RectTransform.Stretch();
+        holder.SceneObject.SetActive(false);
+        return count;
+    }
+
     private static RaceChoicePanel BuildChoicePanel(RectTransform parent, PlayButton play)
     {
         var back = UiFactory.Image(parent, "RaceChoicePanel", Palette.Background);
@@ -82,8 +139,9 @@ public static class RaceSelectionBuilder
         content.Stretch();
 
         Text(content, "Title", "RaceChoicePanel.Title", "CHOOSE YOUR RACE", 64f, TopCentre(new Vector2(0f, -40f)), new Vector2(900f, 90f), TextAlignment.MiddleCenter, bold: true);
-        var close = ShellUi.Round(content, "Close", "UI/Arrow", Palette.PanelLight, 96f);
-        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-24f, -36f), new Vector2(96f, 96f), new Vector2(1f, 1f));
+        var close = UiFactory.Button(content, "Close", string.Empty, Palette.PanelLight, Palette.Text, 32f);
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-24f, -36f), new Vector2(170f, 90f), new Vector2(1f, 1f));
+        Localised(close.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "Generic.Close", "CLOSE");
         close.OnClick.AddListener(() => play.ShowPanels(false));
 
         // League and next division.
@@ -204,7 +262,8 @@ public static class RaceSelectionBuilder
         var possessed = UiFactory.Image(card, "Car Owned", Palette.Success, "UI/Toggle/Checkmark");
         possessed.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-270f, 14f), new Vector2(40f, 40f), new Vector2(1f, 0f));
         controller.m_carPossessed = possessed.SceneObject;
-        var missing = UiFactory.Label(card, "Car Missing", "✕", 34f, Palette.Danger, TextAlignment.MiddleCenter);
+        var missing = UiFactory.Label(card, "Car Missing", "!", 40f, Palette.Danger, TextAlignment.MiddleCenter);
+        missing.Bold = true;
         missing.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-270f, 14f), new Vector2(40f, 40f), new Vector2(1f, 0f));
         controller.m_carNotPossessed = missing.SceneObject;
         controller.m_button = UiFactory.Button(card, "Button", string.Empty, Palette.Accent, Palette.Text, 30f);
@@ -245,9 +304,9 @@ public static class RaceSelectionBuilder
         race.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(600f, 140f), new Vector2(0.5f, 0f));
         Localised(race.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "Generic.Race", "RACE");
         menu.m_raceButton = race.SceneObject;
-        menu.exitButton = UiFactory.Button(back, "Exit", string.Empty, Palette.PanelLight, Palette.TextDark, 40f);
-        menu.exitButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(40f, 120f), new Vector2(160f, 140f), new Vector2(0f, 0f));
-        menu.exitButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.Text = "✕";
+        menu.exitButton = UiFactory.Button(back, "Exit", string.Empty, Palette.PanelLight, Palette.Text, 34f);
+        menu.exitButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(40f, 120f), new Vector2(220f, 140f), new Vector2(0f, 0f));
+        Localised(menu.exitButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "Generic.Close", "CLOSE");
         var loading = UiFactory.Element(back, "Loading");
         loading.Stretch();
         menu.loadingParent = loading.SceneObject;
@@ -263,9 +322,14 @@ public static class RaceSelectionBuilder
         var row = UiFactory.Element(card, name);
         row.Place(new Vector2(0f, 1f), new Vector2(60f, y), new Vector2(920f, 64f), new Vector2(0f, 1f));
         var title = UiFactory.Label(row, "Title", string.Empty, 34f, Palette.TextMuted, TextAlignment.MiddleLeft);
-        title.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(420f, 64f), new Vector2(0f, 0.5f));
+        title.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(240f, 64f), new Vector2(0f, 0.5f));
+        title.BestFit = true;
+        title.MaxSize = 34f;
+        title.MinSize = 20f;
         Localised(title, key, fallback);
         var indicator = row.SceneObject.AddComponent<ThreeStateController>();
+        indicator.valueText = UiFactory.Label(row, "Value", string.Empty, 30f, Palette.Text, TextAlignment.MiddleLeft);
+        indicator.valueText.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(200f, 64f), new Vector2(0f, 0.5f));
         (string Key, string Text, Color Colour, int Bars)[] levels = [("RaceStart.Low", "LOW", Palette.Success, 1), ("RaceStart.Medium", "MEDIUM", Palette.Warning, 2), ("RaceStart.High", "HIGH", Palette.Danger, 3)];
         var objects = new SceneObject[3];
         for (var l = 0; l < levels.Length; l++)
@@ -294,8 +358,6 @@ public static class RaceSelectionBuilder
         var back = UiFactory.Image(root, "Background", Palette.Background);
         back.RectTransform.Stretch();
         var screen = root.SceneObject.AddComponent<VersusScreen>();
-        var stripe = UiFactory.Image(root, "Stripe", Palette.Accent);
-        stripe.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -1040f), new Vector2(1126f, 10f), new Vector2(0.5f, 1f));
 
         // Track panel at the top.
         var track = ShellUi.Panel(root, "Track Panel");
@@ -336,12 +398,13 @@ public static class RaceSelectionBuilder
         (screen.opponentImage, screen.opponentFlag, screen.opponentName, screen.opponentLP, screen.opponentCars) = Side(rival, "Rival", -740f);
         var waiting = UiFactory.Element(normal, "Waiting");
         waiting.Place(new Vector2(0.5f, 1f), new Vector2(0f, -760f), new Vector2(1060f, 500f), new Vector2(0.5f, 1f));
+        waiting.Transform.SiblingIndex = 0;
         var spinner = UiFactory.Image(waiting, "Spinner", Palette.Secondary, "UI/Ring", ImageType.Filled);
         spinner.FillMethod = FillMethod.Radial360;
         spinner.FillAmount = 0.75f;
-        spinner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(160f, 160f), new Vector2(0.5f, 1f));
+        spinner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(160f, 160f), new Vector2(0.5f, 1f));
         spinner.SceneObject.AddComponent<Spinner>();
-        var searching = Text(waiting, "Searching", "Versus.Searching", "SEARCHING FOR A RIVAL…", 44f, new Vector2(0.5f, 1f), new Vector2(1000f, 80f), TextAlignment.MiddleCenter, pivot: new Vector2(0.5f, 1f), position: new Vector2(0f, -230f));
+        var searching = Text(waiting, "Searching", "Versus.Searching", "SEARCHING FOR A RIVAL…", 44f, new Vector2(0.5f, 1f), new Vector2(1000f, 80f), TextAlignment.MiddleCenter, pivot: new Vector2(0.5f, 1f), position: new Vector2(0f, -330f));
         searching.Color = Palette.TextMuted;
         screen.waitingContainer = waiting.SceneObject;
 
@@ -370,7 +433,7 @@ public static class RaceSelectionBuilder
         screen.blueprint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -860f), new Vector2(180f, 240f), new Vector2(0.5f, 1f));
         special.SceneObject.SetActive(false);
 
-        screen.cancelButton = UiFactory.Button(root, "Cancel", string.Empty, Palette.PanelLight, Palette.TextDark, 40f);
+        screen.cancelButton = UiFactory.Button(root, "Cancel", string.Empty, Palette.Secondary, Palette.Text, 40f);
         screen.cancelButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(440f, 110f), new Vector2(0.5f, 0f));
         Localised(screen.cancelButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "Generic.Cancel", "CANCEL");
         screen.cancelButton.OnClick.AddListener(screen.TurnOffVersusScreen);

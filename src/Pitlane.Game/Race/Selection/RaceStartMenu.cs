@@ -148,9 +148,9 @@ public sealed class RaceStartMenu : Component
             SetText(bestLap, "-");
         }
 
-        Indicate(tireStressController, circuit.TireStress);
-        Indicate(lengthController, circuit.TrackLength);
-        Indicate(avgLapSpeedController, circuit.AvgLapSpeed);
+        Indicate(tireStressController, circuit.TireStress, 2.5f, 3.5f, string.Empty);
+        Indicate(lengthController, circuit.TrackLength, 4.5f, 5.3f, " KM");
+        Indicate(avgLapSpeedController, circuit.AvgLapSpeed, 200f, 215f, " KM/H");
         SetText(lapCount, LapLabel(raceType, circuit.LapNb));
         var played = ActivitiesService.Instance.RacePlayed(circuit.Id);
         if (!played)
@@ -162,12 +162,13 @@ public sealed class RaceStartMenu : Component
         time?.SetActive(played);
         laps?.SetActive(true);
 
-        static void Indicate(ThreeStateController? indicator, string? value)
+        static void Indicate(ThreeStateController? indicator, string? value, float medium, float high, string unit)
         {
             if (indicator is not null)
             {
-                indicator.Data = ThreeStateController.LevelText(value);
+                indicator.Data = ThreeStateController.LevelText(value, medium, high);
                 indicator.update();
+                SetText(indicator.valueText, string.IsNullOrEmpty(unit) ? string.Empty : value + unit);
             }
         }
     }
@@ -444,12 +445,15 @@ public sealed class ThreeStateController : Component
 
     public string Data { get => data; set => data = value; }
 
-    /// <summary>A circuit's level, written as a word or as a number from 1 to 5, as the indicator's word.</summary>
-    public static string LevelText(string? value) => value switch
+    /// <summary>The value shown beside the indicator, when it has one.</summary>
+    public Label? valueText;
+
+    /// <summary>A circuit's figure as the indicator's word: a word is kept, a number is low below <paramref name="medium"/>, high from <paramref name="high"/>.</summary>
+    public static string LevelText(string? value, float medium, float high) => value switch
     {
         null => string.Empty,
         "LOW" or "MED" or "HIGH" => value,
-        _ when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) => level <= 2 ? "LOW" : level == 3 ? "MED" : "HIGH",
+        _ when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var figure) => figure < medium ? "LOW" : figure < high ? "MED" : "HIGH",
         _ => value,
     };
 

@@ -112,7 +112,7 @@ public sealed class ActivitiesTests : IDisposable
         // Another screen wrote the file in between: its flag survives the next mark.
         var file = ActivitiesService.ReadPlayedFile();
         file[9] = true;
-        Tools.SaveDataToJsonFile(new JsonObject(file.Select(p => KeyValuePair.Create(p.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), (JsonNode?)p.Value))), ActivitiesService.RacePlayedFile + ".json");
+        Tools.SaveDataToJsonFile(new JsonObject(file.Select(p => KeyValuePair.Create(p.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), (JsonNode?)p.Value))), ActivitiesService.RacePlayedFile);
         Assert.False(Service.MarkRaceAsPlayed(12));
 
         Service.LoadActivities(Record(Thursday, true, 12, 5));

@@ -91,6 +91,8 @@ public sealed class RaceLaunchTests : IDisposable
         var participants = ApplicationManager.instance!.RaceModel!.Participants;
         Assert.True(participants.Count >= 2, "participants: " + participants.Count);
         Assert.False(SceneManager.IsLoaded(SceneNames.HQ));
+        Assert.DoesNotContain(world.Lines, l => l.Contains("Error Saving", StringComparison.Ordinal));
+        Assert.False(versus.opponentName.RichText);
         Assert.True(ActivitiesService.Instance.RacePlayed(circuit.Id) || !ActivitiesService.Instance.activeDailyRaces!.Contains(circuit.Id));
     }
 }
