@@ -340,6 +340,7 @@ public sealed class RaceChoicePanel : Component
             Transform.GetChild(i).SceneObject.SetActive(true);
         }
 
+        m_waiting?.SetActive(false);
         FaderManager.Instance.SetBlack();
         var activities = ActivitiesService.Instance;
         if (!activities.Loaded)

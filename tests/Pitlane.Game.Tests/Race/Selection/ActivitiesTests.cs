@@ -179,6 +179,42 @@ public sealed class ActivitiesTests : IDisposable
     }
 
     [Fact]
+    public void While_the_activities_fail_the_race_choice_says_so_over_a_lifted_fader_and_asks_again_after_growing_pauses()
+    {
+        var failing = true;
+        _world.Server.Answer = request => request.EventKey == "ActivitiesService"
+            ? (failing ? FakeServer.Failure("timeout") : FakeServer.Ok(Record(Tuesday, true, 5)))
+            : FakeServer.Ok();
+        var root = new SceneObject("choice");
+        root.SetActive(false);
+        var panel = root.AddComponent<RaceChoicePanel>();
+        panel.m_waiting = new SceneObject("waiting", root.Transform);
+        panel.m_waiting.SetActive(false);
+        var host = _world.Engine.Host;
+        void Seconds(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += 0.1f)
+            {
+                _world.Server.DeliverReplies();
+                host.RunFrame(0.1);
+            }
+        }
+
+        root.SetActive(true);
+        Seconds(1f);
+        Assert.True(panel.m_waiting.ActiveSelf);
+        Assert.False(FaderManager.Instance.m_fader!.RaycastTarget);
+        Seconds(6.5f);
+        Assert.Equal(3, _world.Server.Sent.Count(r => r.EventKey == "ActivitiesService"));
+
+        failing = false;
+        Seconds(9f);
+        Assert.True(Service.Loaded);
+        Assert.False(panel.m_waiting.ActiveSelf);
+        Assert.Equal(4, _world.Server.Sent.Count(r => r.EventKey == "ActivitiesService"));
+    }
+
+    [Fact]
     public void A_featured_claim_credits_its_copies_through_the_card_events_and_asks_for_a_save()
     {
         Service.dailyChallenges = [new ChallengeRace { ID = "F", carRestriction = 1014, cashReward = 3, isFeatured = true, completed = true }];
