@@ -4,15 +4,8 @@ using Pitlane.Game.Player;
 
 namespace Pitlane.App.Tests;
 
-/// <summary>Whole runs of the program share the game's process-wide services, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProgramRuns
-{
-    public const string Name = "Program runs";
-}
-
 /// <summary>Opening the headquarters over a stored player through the scene launcher.</summary>
-[Collection(ProgramRuns.Name)]
+[Collection(GameRuns.Name)]
 public sealed class FixtureLaunchTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pitlane-fixture-" + Guid.NewGuid().ToString("N"));

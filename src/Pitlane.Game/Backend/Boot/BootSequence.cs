@@ -320,6 +320,15 @@ public sealed class BootSequence : Component
         Application.TargetFrameRate = TargetFrameRate(LocalSettingsKeys.BatteryEco.Get());
         Application.KeepScreenAwake = true;
         LoadingBar.Instance?.Init();
+        if (BootServices.Notices.Count > 0)
+        {
+            // Said in a dialog that stays over the next screens until pressed, since the boot may
+            // hand over before the player has read the line under the bar.
+            var notice = string.Join("\n", BootServices.Notices);
+            ShowLoadingText(notice);
+            new ToolkitAlertDialogs().Show(GameTexts.Get("Loading.StartedAfreshTitle", "Starting afresh"), notice, [GameTexts.Get("Generic.OK", "OK")], null);
+        }
+
         InitializeBackend();
         BootServices.Connection.HookPushes(Stores);
 
@@ -397,12 +406,30 @@ public sealed class BootSequence : Component
         BootServices.Connection.Reconnect();
     }
 
+    /// <summary>
+    /// The circuits saved in the persistent folder, else those shipped with the game. A saved file
+    /// that cannot be read is set aside (kept, never deleted) and the shipped circuits are used, so a
+    /// damaged file cannot stop the start-up for good.
+    /// </summary>
     private static CircuitVO[] ReadCircuits()
     {
+        var local = Path.Combine(Application.PersistentDataPath, CircuitsFile.FileName + ".json");
+        if (File.Exists(local))
+        {
+            try
+            {
+                return CircuitsFile.Parse(File.ReadAllText(local));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The saved circuits file cannot be read ({e.Message}); the shipped circuits are used.");
+                SetAside(local);
+            }
+        }
+
         try
         {
-            var local = Path.Combine(Application.PersistentDataPath, CircuitsFile.FileName + ".json");
-            var text = File.Exists(local) ? File.ReadAllText(local) : Resources.LoadText(CircuitsFile.FileName);
+            var text = Resources.LoadText(CircuitsFile.FileName);
             if (text is null)
             {
                 Log.Error("The circuits file is missing; no race can be set up.");
@@ -411,10 +438,22 @@ public sealed class BootSequence : Component
 
             return CircuitsFile.Parse(text);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             Log.Error("The circuits file cannot be read: " + e.Message);
             return [];
+        }
+    }
+
+    private static void SetAside(string path)
+    {
+        try
+        {
+            Log.Warning($"The unreadable circuits file is kept as '{DamagedFile.SetAside(path, DateTime.UtcNow)}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The unreadable circuits file '{path}' could not be set aside: {e.Message}");
         }
     }
 

@@ -22,9 +22,13 @@ public static class BootServices
 
     public static string TermsOfServiceUrl { get; set; } = "https://pitlane.example/terms";
 
+    /// <summary>What the start-up had to repair before the boot (a damaged save set aside), shown on the first screen.</summary>
+    public static List<string> Notices { get; } = [];
+
     public static void Reset()
     {
         Connection = new FixedBootConnection(false);
         CloseOpenPopup = () => { };
+        Notices.Clear();
     }
 }

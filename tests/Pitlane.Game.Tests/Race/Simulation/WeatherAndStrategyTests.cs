@@ -163,11 +163,21 @@ public sealed class WeatherAndStrategyTests
     [InlineData(3, 3, 4)]
     [InlineData(4, 2, 1)]
     [InlineData(3, 1, 1)]
+    [InlineData(5, 1, 2)]
+    [InlineData(5, 2, 2)]
     public void Lap_end_sequences_are_those_of_the_bit_pattern_search_in_the_same_order(int m, int t0, int t1)
     {
         var expected = BitPatternSequences(m, t0, t1);
         var actual = ComputeTireStrategy.LapEndSequences(m, t0, t1);
         Assert.Equal(expected, actual);
+    }
+
+    [Fact]
+    public void The_sequences_of_a_race_length_are_made_once_and_shared_by_every_search()
+    {
+        Assert.Same(ComputeTireStrategy.CachedSequences(7, sameTyres: false), ComputeTireStrategy.CachedSequences(7, sameTyres: false));
+        Assert.NotSame(ComputeTireStrategy.CachedSequences(7, sameTyres: false), ComputeTireStrategy.CachedSequences(7, sameTyres: true));
+        Assert.Equal(128, ComputeTireStrategy.CachedSequences(7, sameTyres: true).Count);
     }
 
     [Fact]
