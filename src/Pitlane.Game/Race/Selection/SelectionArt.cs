@@ -82,7 +82,10 @@ public static class SelectionArt
         List<Vector2> points;
         try
         {
-            points = [.. Scene.RaceSceneSetup.TrackPoints(circuit)];
+            var track = new Simulation.RacingTrackService(circuit);
+            track.Init();
+            var line = Math.Min(1, track.LineCount - 1);
+            points = line < 0 ? [] : [.. Enumerable.Range(0, track.PointCount(line)).Select(i => new Vector2(track.PointX(line, i), track.PointY(line, i)))];
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
         {
