@@ -272,9 +272,14 @@ public sealed class VersusScreen : Component
         var profile = ApplicationManager.instance?.PlayerModel;
         if (profile?.Cars is { Count: > 0 } cars && playerCars is not null)
         {
-            cameraStudio.PutCarsScreenshot(cars[^1].CarId, playerCars, PlayerType.Real, -1);
-            SceneTransitionController.Instance.PlayerCarSprite = playerCars.Sprite;
+            StartRoutine(StorePlayerPicture(cars[^1].CarId));
         }
+    }
+
+    private IEnumerator StorePlayerPicture(int carId)
+    {
+        yield return cameraStudio.PutCarsScreenshot(carId, playerCars!, PlayerType.Real, -1);
+        SceneTransitionController.Instance.PlayerCarSprite = playerCars?.Sprite;
     }
 
     private IEnumerator InitRivalInfo()
@@ -315,7 +320,7 @@ public sealed class VersusScreen : Component
         loadBar?.IncrementLoadingProgress();
         if (m_rival is { Cars.Count: > 0 } found && opponentCars is not null)
         {
-            cameraStudio.PutCarsScreenshot(found.Cars[0].CarId, opponentCars, PlayerType.AI, found.LiveryItemID);
+            yield return cameraStudio.PutCarsScreenshot(found.Cars[0].CarId, opponentCars, PlayerType.AI, found.LiveryItemID);
         }
 
         yield return new WaitForEndOfFrame();
@@ -652,25 +657,77 @@ public sealed class VersusScreenContainer : Component
 }
 
 /// <summary>
-/// Pictures of the two cars for the versus screen. Until the race's cars can be rendered into a
-/// picture it shows the car's card picture; it is the one place that changes when they can.
+/// Pictures of the two cars for the versus screen: each car is built on render layer 11 in a small
+/// studio far from the scene, at its finest level of detail, and drawn by a camera that sees only
+/// that layer into an 800 x 800 picture with a clear background. When the renderer gives no
+/// picture (a headless run) the car's card picture stands in.
 /// </summary>
 public sealed class CameraStudio
 {
     public const int Layer = 11;
     public const int PictureSize = 800;
 
-    /// <summary>Puts the picture of the car into the image; nothing for an observer.</summary>
-    public void PutCarsScreenshot(int carId, Image carImages, PlayerType playerType, int livery)
+    public static readonly System.Numerics.Vector3 StudioPosition = new(8000f, 0f, 8000f);
+
+    private int m_pictures;
+
+    /// <summary>Puts the picture of the car into the image (the card picture at once, the rendered one when it comes); nothing for an observer.</summary>
+    public IEnumerator PutCarsScreenshot(int carId, Image carImages, PlayerType playerType, int livery)
     {
         ArgumentNullException.ThrowIfNull(carImages);
         _ = livery;
         if (playerType is not (PlayerType.Real or PlayerType.AI))
         {
-            return;
+            yield break;
         }
 
         carImages.SpritePath = CarPictureService.SideView(carId);
         carImages.Color = Color.White;
+        if (ApplicationManager.instance?.CarModel is not { } cars || !cars.Exists(carId))
+        {
+            yield break;
+        }
+
+        var root = new SceneObject("VersusCar");
+        root.Transform.Position = StudioPosition;
+        Scene.Cars.CarBuilder.Build(root, cars.Get(carId));
+        root.Name += "VersusCar";
+        foreach (var group in root.GetComponentsInChildren<LodGroup>(includeInactive: true))
+        {
+            group.Force(0);
+        }
+
+        root.Transform.Find(Scene.Cars.CarBuilder.SimpleName)?.SceneObject.SetActive(false);
+        SetCarLayer(root.Transform);
+        var camera = new SceneObject("Studio Camera");
+        camera.Layer = Layer;
+        camera.Transform.Position = StudioPosition + new System.Numerics.Vector3(-5.2f, 2.4f, -5.6f);
+        camera.Transform.Rotation = GlobeBuilder.Rotation(16f, 43f);
+        var lens = camera.AddComponent<Camera>();
+        lens.CullingMask = 1 << Layer;
+        lens.FieldOfView = 32f;
+        lens.ClearColor = new Color(0f, 0f, 0f, 0f);
+        lens.Depth = -10f;
+        var capture = CameraCapture.Request(lens, PictureSize, PictureSize);
+        yield return capture;
+        if (capture.Picture is { } picture && Objects.IsAlive(carImages))
+        {
+            carImages.Sprite = new Engine.Art.Sprite("Versus car " + m_pictures++, picture, 0, 0, picture.Width, picture.Height);
+            carImages.Color = Color.White;
+        }
+
+        Objects.Destroy(camera);
+        Objects.Destroy(root);
+    }
+
+    /// <summary>Puts the object and everything under it on the studio's layer.</summary>
+    public static void SetCarLayer(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        transform.SceneObject.Layer = Layer;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            SetCarLayer(transform.GetChild(i));
+        }
     }
 }
