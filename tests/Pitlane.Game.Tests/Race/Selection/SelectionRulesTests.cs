@@ -274,6 +274,28 @@ public sealed class SelectionRulesTests : IDisposable
     }
 
     [Fact]
+    public void A_practice_start_has_no_rival_to_reveal_and_goes_straight_to_the_circuit()
+    {
+        _world.WithUser();
+        _world.Users.Inventory = [Card(1014, InventoryItem.CAR, Subcategory.DEFAULT, slot: 1), Card(4010, InventoryItem.DRIVER, Subcategory.DRIVER, slot: 1)];
+        var app = new SceneObject("app").AddComponent<ApplicationManager>();
+        app.RaceModel = new RaceModel();
+        var searches = 0;
+        _world.Events.AddListener<OnSearchingOpponents>(_ => searches++);
+        var launched = 0;
+        _world.Events.AddListener<OnRaceLaunched>(_ => launched++);
+        var menu = new SceneObject("menu").AddComponent<RaceStartMenu>();
+        menu.raceData = Circuit(8);
+
+        menu.PreLaunch(RaceStartMenu.StartType.practice, null);
+
+        Assert.Equal((0, 1, true, false), (searches, launched, menu.Loading, menu.Searching));
+        Assert.Equal(GameMode.FREEPRACTICE, app.PlayerModel.GameMode);
+        Assert.Empty(_world.Server.Sent);
+        Assert.Equal(8, SceneTransitionController.Instance.RaceID);
+    }
+
+    [Fact]
     public void A_launch_without_an_equipped_car_is_refused_with_its_reason_and_sends_nothing()
     {
         _world.WithUser();
