@@ -111,7 +111,35 @@ public static class RaceSelectionBuilder
         pins.rightCount = SideIndicator(panel, "Right", 1f, 0f);
         var circuits = ApplicationManager.instance?.CircuitModel.Values.Where(c => c.Available != 0).OrderBy(c => c.Id).ToList() ?? [];
         pins.Generate(circuits);
+        BuildRaceList(panel, pins, startMenu, circuits);
         return pins;
+    }
+
+    private static void BuildRaceList(RectTransform panel, RacePinManager pins, RaceStartMenu startMenu, List<CircuitVO> circuits)
+    {
+        var list = panel.SceneObject.AddComponent<RaceList>();
+        list.schedule = pins.schedule;
+        list.raceStartPanel = startMenu;
+        list.openButton = UiFactory.Button(panel, "Open Race List", string.Empty, Palette.Accent, Palette.Text, 34f);
+        list.openButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(420f, 100f), new Vector2(0.5f, 0f));
+        Localised(list.openButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "WorldMap.Races", "RACES OF THE WEEK");
+        list.openButton.OnClick.AddListener(() => list.ShowPanel(true));
+        var back = UiFactory.Image(panel, "Race List", Color.Lerp(Palette.Background, Color.Black, 0.2f));
+        back.RectTransform.Stretch();
+        list.raceListPanel = back.SceneObject;
+        var content = UiFactory.Element(back, "Races");
+        content.Stretch(0f, 160f, 0f, 70f);
+        list.content = content;
+        list.exitButton = UiFactory.Button(back, "Close Race List", string.Empty, Palette.PanelLight, Palette.Text, 34f);
+        list.exitButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(320f, 100f), new Vector2(0.5f, 0f));
+        Localised(list.exitButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "Generic.Close", "CLOSE");
+        list.exitButton.OnClick.AddListener(() => list.ShowPanel(false));
+        foreach (var circuit in circuits)
+        {
+            list.AddRace(circuit);
+        }
+
+        back.SceneObject.SetActive(false);
     }
 
     private static Label SideIndicator(RectTransform parent, string name, float side, float turn)

@@ -75,6 +75,11 @@ public sealed class SelectionFixtureOpener : Component
                 break;
             case SelectionScenes.WorldMap:
                 Hq.Shell.UIService.Instance?.GoToPanel((int)Hq.Shell.PanelTag.WORLDMAP);
+                if (FixtureScene.GetString("list") == "open")
+                {
+                    Objects.FindFirst<RaceList>()?.ShowPanel(true);
+                }
+
                 break;
         }
     }

@@ -132,6 +132,19 @@ public sealed class WorldMapGeometryTests
         Assert.Equal(-1, schedule.DaysUntil(99));
     }
 
+    [Theory]
+    [InlineData(12, "-P/-P  -  --m--s", true, "DETAILS")]
+    [InlineData(5, "-P/-P  -  --m--s", false, "DAY 1")]
+    [InlineData(3, "-P/-P  -  --m--s", false, "-")]
+    public void The_race_list_shows_todays_races_open_and_the_others_with_their_day(int circuit, string status, bool open, string button)
+    {
+        using var engine = new Foundation.EngineScope();
+        var schedule = new ChallengesManager { activeRaces = [5, 9, 12, 3], racesPerDay = [(0, 2), (2, 1)], Today = () => 2 };
+        schedule.GenerateSchedule();
+
+        Assert.Equal((status, open, button), RaceInformation.Describe(new Pitlane.Game.Foundation.CircuitVO { Id = circuit }, schedule));
+    }
+
     [Fact]
     public void A_race_listed_twice_stops_the_schedule_where_it_is()
     {
