@@ -19,7 +19,7 @@ public static class HeadquartersScenes
     public static readonly Color Concrete = Color.FromBytes(190, 192, 196);
 
     /// <summary>The interface: bars, pages, message boxes, options and the gain fly-ins.</summary>
-    public static void BuildShell() => Hq.Shell.HqShellBuilder.Build();
+    public static void BuildShell() => Race.Selection.RaceSelectionBuilder.Build(Hq.Shell.HqShellBuilder.Build());
 
     public static void BuildMainView()
     {
@@ -29,6 +29,7 @@ public static class HeadquartersScenes
         SceneKit.Shape("Ground", MeshBuilder.Plane(200f, 200f), Grass, Vector3.Zero);
         SceneKit.Shape("Plaza", MeshBuilder.Box(new Vector3(30f, 0.05f, 38f)), Engine.Art.Palette.HqPlaza, new Vector3(0f, 0.025f, 14f));
         SceneKit.Shape("Plaza path", MeshBuilder.Box(new Vector3(3f, 0.06f, 38f)), Engine.Art.Palette.HqPath, new Vector3(0f, 0.03f, 14f));
+        // The builder's service tells the player service the headquarters is up when it starts.
         Hq.Buildings.FacilitiesBuilder.Build(camera);
     }
 
@@ -38,4 +39,3 @@ public static class HeadquartersScenes
         SceneKit.Shape("Garage Door", MeshBuilder.Box(new Vector3(6f, 2.6f, 0.2f)), Color.FromBytes(235, 235, 235), new Vector3(0f, 1.3f, -4.55f));
     }
 }
-
