@@ -7,9 +7,9 @@ using Pitlane.Game.Hq.Shell.Popups;
 using Pitlane.Game.Tests.Shell;
 using Pitlane.Game.Player;
 using Pitlane.Game.Tests.Backend;
-using static Pitlane.Game.Tests.Hq.GarageWorld;
+using static Pitlane.Game.Tests.Garage.GarageWorld;
 
-namespace Pitlane.Game.Tests.Hq;
+namespace Pitlane.Game.Tests.Garage;
 
 [Collection(BackendCollection.Name)]
 public sealed class GarageTests

@@ -1,7 +1,7 @@
 using Pitlane.Game.Cards;
 using Pitlane.Game.Hq.Garage;
 
-namespace Pitlane.Game.Tests.Hq;
+namespace Pitlane.Game.Tests.Garage;
 
 public sealed class GarageRulesTests
 {

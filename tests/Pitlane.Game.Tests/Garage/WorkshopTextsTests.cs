@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Pitlane.Game.Hq.Garage;
 using Pitlane.Game.Tests.Content;
 
-namespace Pitlane.Game.Tests.Hq;
+namespace Pitlane.Game.Tests.Garage;
 
 public sealed partial class WorkshopTextsTests
 {

@@ -9,7 +9,7 @@ using Pitlane.Game.Player;
 using Pitlane.Game.Tests.Cards;
 using Pitlane.Game.Tests.Shell;
 
-namespace Pitlane.Game.Tests.Hq;
+namespace Pitlane.Game.Tests.Garage;
 
 /// <summary>
 /// The headquarters shell with the garage scene over a small car catalogue: six cars in four
