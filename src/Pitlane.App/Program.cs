@@ -218,9 +218,15 @@ public static class Program
             Game.Race.Selection.SelectionScenes.Open(scene);
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities))
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop))
         {
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
+            if (scene == Game.Foundation.SceneNames.Workshop)
+            {
+                Game.DevTools.FixtureScene.Parameters ??= [];
+                Game.DevTools.FixtureScene.Parameters["tab"] ??= "Workshop";
+            }
+
             scene = Game.Foundation.SceneNames.Boot;
         }
         else if (launch.Fixture is { IsPlayerState: false } fixture)

@@ -32,6 +32,12 @@ public static class GameScenes
             DevTools.FixtureScene.Parameters ??= new System.Text.Json.Nodes.JsonObject { ["tab"] = "Facilities" };
             BootScene.Build();
         });
+        scenes.Register(SceneNames.Workshop, _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= [];
+            DevTools.FixtureScene.Parameters["tab"] ??= "Workshop";
+            BootScene.Build();
+        });
 
         // The race selection screens open alone: the game boots its player and shows the screen.
         foreach (var screen in Race.Selection.SelectionScenes.Names)

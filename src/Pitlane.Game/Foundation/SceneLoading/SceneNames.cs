@@ -12,6 +12,9 @@ public static class SceneNames
     /// <summary>The headquarters opened on its facilities: the player's boot, then the facilities tab.</summary>
     public const string Facilities = "Facilities";
 
+    /// <summary>The headquarters opened on its workshop: the player's boot, then the workshop tab.</summary>
+    public const string Workshop = "Workshop";
+
     /// <summary>The circuit of the first tutorial race.</summary>
     public const string TutorialCircuit = "Yas_Marina";
 
