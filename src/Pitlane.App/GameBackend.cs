@@ -16,25 +16,51 @@ namespace Pitlane.App;
 public sealed class GameBackend : IDisposable
 {
 
-    private GameBackend(InProcessBackend server, BackendClient client)
+    private GameBackend(InProcessBackend server, BackendClient client, string deviceId)
     {
         Server = server;
         Client = client;
+        DeviceId = deviceId;
     }
+
+    /// <summary>The id this device signs in with; the player a fixture is seeded as.</summary>
+    public string DeviceId { get; }
 
     public InProcessBackend Server { get; }
 
     public BackendClient Client { get; }
 
-    public static GameBackend Start(EngineRuntime runtime)
+    /// <summary>
+    /// Starts the backend and connects; a fixture in player-state form is written as this device's
+    /// player (and its other players as theirs) before the first sign-in, so the boot loads it.
+    /// </summary>
+    public static GameBackend Start(EngineRuntime runtime, Fixture? fixture = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var folder = Path.GetDirectoryName(runtime.Options.Paths.BackendDatabasePath)!;
         Directory.CreateDirectory(folder);
         var server = new InProcessBackend(folder);
+        var deviceId = DeviceIdentity.GetOrCreate();
+        if (fixture is { IsPlayerState: true })
+        {
+            try
+            {
+                PlayerSeed.Seed(server.Server, deviceId, fixture.Data);
+                if (fixture.OtherPlayers is { } others)
+                {
+                    PlayerSeed.SeedOthers(server.Server, others);
+                }
+            }
+            catch (InvalidDataException)
+            {
+                server.Dispose();
+                throw;
+            }
+        }
+
         var client = new BackendClient(server, new BackendClientOptions
         {
-            DeviceId = DeviceIdentity.GetOrCreate(),
+            DeviceId = deviceId,
             Log = (level, message) => Write(runtime.Logger, level, message),
         });
         BackendEnvironment.Backend = new BackendClientScripts(client);
@@ -47,7 +73,7 @@ public sealed class GameBackend : IDisposable
         BackendEnvironment.DeviceLanguage = () => Localiser.Current.Language;
         BootServices.Connection = new ClientBootConnection(client);
         client.Reconnect();
-        return new GameBackend(server, client);
+        return new GameBackend(server, client, deviceId);
     }
 
     /// <summary>Hands out what the backend sent since the last frame.</summary>
