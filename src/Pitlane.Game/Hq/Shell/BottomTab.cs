@@ -26,7 +26,7 @@ public sealed record BottomTab(
     public string TextKey => "Shell.Tab" + Name;
 
     public bool IsOpen(int tutorialState) =>
-        tutorialState == (int)Backend.TutorialState.DONE ? OpenWhenDone : TutorialWindows.Any(w => w.Contains(tutorialState));
+        tutorialState == (int)Player.TutorialState.DONE ? OpenWhenDone : TutorialWindows.Any(w => w.Contains(tutorialState));
 
     /// <summary>The six tabs, left to right.</summary>
     public static readonly IReadOnlyList<BottomTab> All =

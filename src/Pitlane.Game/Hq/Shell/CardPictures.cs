@@ -3,6 +3,7 @@ using System.Numerics;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 
 namespace Pitlane.Game.Hq.Shell;
 

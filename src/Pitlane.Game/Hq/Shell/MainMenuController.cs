@@ -1,8 +1,10 @@
-using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
+using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.DevTools;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Hq.Shell;
 

@@ -1,6 +1,7 @@
-using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
+using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Hq.Shell;
 

@@ -1,5 +1,7 @@
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Economy;
+using Pitlane.Game.Player;
 using Pitlane.Game.Progression;
 
 namespace Pitlane.Game.Hq.Shell;

@@ -1,6 +1,7 @@
-using Pitlane.Engine;
 using Pitlane.Engine.Art;
+using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Hq.Shell;

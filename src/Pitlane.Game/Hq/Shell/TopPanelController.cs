@@ -1,11 +1,13 @@
 using System.Numerics;
-using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
+using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Economy;
+using Pitlane.Game.Player;
 using Pitlane.Game.Progression;
 
 namespace Pitlane.Game.Hq.Shell;

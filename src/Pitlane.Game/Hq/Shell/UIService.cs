@@ -1,9 +1,13 @@
-using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Ui;
+using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
+using Pitlane.Game.Clock;
+using Pitlane.Game.Economy;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell.Popups;
+using Pitlane.Game.Player;
 using Pitlane.Game.Progression;
 
 namespace Pitlane.Game.Hq.Shell;

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Ui;
+using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Clock;
+using Pitlane.Game.Economy;
 
 namespace Pitlane.Game.Hq.Shell.Popups;
 

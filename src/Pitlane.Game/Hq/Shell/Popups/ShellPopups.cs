@@ -2,6 +2,7 @@ using System.Numerics;
 using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Economy;
 
 namespace Pitlane.Game.Hq.Shell.Popups;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
+using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Hq.Shell.Popups;
 
