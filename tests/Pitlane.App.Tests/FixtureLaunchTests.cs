@@ -1,5 +1,6 @@
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Player;
 
 namespace Pitlane.App.Tests;
 
