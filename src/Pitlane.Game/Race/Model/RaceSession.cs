@@ -135,6 +135,7 @@ public sealed class RaceSession
         {
             TutorialState = () => Player.UserService.Instance.GetUserTutorialState(),
             IncrementTutorialStep = () => Player.UserService.Instance.IncrementTutorialStep(),
+            SetTutorialStep = step => Player.UserService.Instance.SetTutorialStep(step),
             Analytics = Backend.BackendEnvironment.Analytics,
             Backend = Backend.BackendEnvironment.Backend,
             LastRaceMode = SceneTransitionController.Instance.lastRaceMode,

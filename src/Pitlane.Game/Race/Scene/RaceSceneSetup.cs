@@ -8,7 +8,7 @@ namespace Pitlane.Game.Race.Scene;
 
 /// <summary>
 /// Adds a race to a circuit scene: the race scene root, a marker per car on the track, and the
-/// text overlay with laps and places. Circuit scene builders call <see cref="Populate"/> once,
+/// race canvas with its HUD. Circuit scene builders call <see cref="Populate"/> once,
 /// while the scene builds.
 /// </summary>
 public static class RaceSceneSetup
@@ -28,8 +28,7 @@ public static class RaceSceneSetup
         service.Circuit = circuit;
         service.Session = session;
         root.AddComponent<RaceMarkers>();
-        root.AddComponent<RaceOverlay>();
-        root.AddComponent<RaceEndContinue>();
+        root.AddComponent<Hud.RaceHud>();
         root.SetActive(true);
 
         if (Objects.FindWithTag(Camera.MainCameraTag) is null)
