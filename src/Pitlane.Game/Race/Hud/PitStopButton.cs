@@ -52,6 +52,20 @@ public sealed class PitStopButton : Component
         ExitPitLane();
     }
 
+    // A button built in code gets its texts after its first enabling: the empty ones are filled before its first frame.
+    protected override void Start()
+    {
+        if (m_mainText is { Text.Length: 0 })
+        {
+            SetText(m_mainText, "RacingUI.PitStop", "PIT STOP");
+        }
+
+        if (m_cancelText is { Text.Length: 0 })
+        {
+            ExitPitLane();
+        }
+    }
+
     private static void SetText(Label? label, string key, string fallback)
     {
         if (label is not null)
