@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Pitlane.Engine;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Simulation;
 using Pitlane.Tools.Track;
 
@@ -12,19 +13,26 @@ namespace Pitlane.Benchmarks;
 /// </summary>
 internal static class BenchRace
 {
-    private static readonly Lazy<CircuitVO> Circuit = new(LoadCircuit);
+    private static readonly Lazy<CircuitVO> LoadedCircuit = new(LoadCircuit);
     private static readonly Lazy<string> GameData = new(() => File.ReadAllText(Locate(Path.Combine("tools", "Pitlane.Tools", "Race", "fixture-game-data.json"))
         ?? throw new FileNotFoundException("fixture-game-data.json")));
 
-    public static string CircuitName => $"{Circuit.Value.Id} {Circuit.Value.Name} ({Circuit.Value.Lenght} m)";
+    public static CircuitVO Circuit => LoadedCircuit.Value;
 
-    public static HeadlessRace Create(int laps, int seed = 42)
+    public static string CircuitName => $"{Circuit.Id} {Circuit.Name} ({Circuit.Lenght} m)";
+
+    /// <summary>Fresh tables and race model from the fixture (a race changes its model).</summary>
+    public static (RaceTables Tables, RaceModel Model) Read()
     {
         // Without a race screen no one listens to the race's events, and each would log a warning.
         Log.Fallback.MinimumLevel = LogLevel.Error;
-        var (tables, model) = RaceGameData.Read(GameData.Value);
-        return HeadlessRace.Create(Circuit.Value, tables, model, laps, seed);
+        return RaceGameData.Read(GameData.Value);
     }
+
+    public static HeadlessRace Create(int laps, int seed = 42, int carCount = RaceModel.MaxCars) => Create(Read(), laps, seed, carCount);
+
+    public static HeadlessRace Create((RaceTables Tables, RaceModel Model) data, int laps, int seed = 42, int carCount = RaceModel.MaxCars) =>
+        HeadlessRace.Create(Circuit, data.Tables, data.Model, laps, seed, carCount: carCount);
 
     private static CircuitVO LoadCircuit()
     {

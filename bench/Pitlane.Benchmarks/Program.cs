@@ -4,21 +4,31 @@ namespace Pitlane.Benchmarks;
 
 public static class Program
 {
-    /// <summary>"--probe" times single race steps, "--hud-probe" counts the race HUD's allocations; anything else goes to the benchmark switcher.</summary>
-    public static void Main(string[] args)
+    /// <summary>
+    /// "--probe" times single race steps; "--hud-probe" counts the race HUD's allocations; "--load"
+    /// runs many clients saving against the backend process through kill -9 restarts; anything else
+    /// goes to the benchmark switcher.
+    /// </summary>
+    public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--probe")
         {
             StepProbe.Run(Console.Out);
-            return;
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--load")
+        {
+            return SaveLoadProbe.Run(args, Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "--hud-probe")
         {
             HudProbe.Run(Console.Out);
-            return;
+            return 0;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

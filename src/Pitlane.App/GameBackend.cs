@@ -1,5 +1,6 @@
 using Pitlane.Backend.Client;
 using Pitlane.Backend.Server.Hosting;
+using Pitlane.Backend.Server.Storage;
 using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
 using Pitlane.Game.Backend;
@@ -34,12 +35,21 @@ public sealed class GameBackend : IDisposable
     /// Starts the backend and connects; a fixture in player-state form is written as this device's
     /// player (and its other players as theirs) before the first sign-in, so the boot loads it.
     /// </summary>
+    /// <exception cref="StorageOpenException">The database was written by a newer game, or cannot be reached at all.</exception>
     public static GameBackend Start(EngineRuntime runtime, Fixture? fixture = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        var texts = Localiser.LoadFolder(Path.Combine(runtime.Options.Paths.DataPath, "Texts"));
+        texts.SetLanguage(Settings.GetString(LocalSettingsKeys.GameLanguage.Key, Localiser.FallbackLanguage) is { Length: > 0 } language ? language : Localiser.FallbackLanguage);
+        Localiser.Current = texts;
+        // The database makes its folder when missing, readable by the user only.
         var folder = Path.GetDirectoryName(runtime.Options.Paths.BackendDatabasePath)!;
-        Directory.CreateDirectory(folder);
-        var server = new InProcessBackend(folder);
+        var server = OpenServer(runtime, folder);
+        if (runtime.Credentials is FileCredentialStore { Problem: not null })
+        {
+            BootServices.Notices.Add(GameTexts.Get("Loading.CredentialsLost", "Your sign-in could not be read, so this device starts as a new player."));
+        }
+
         var deviceId = DeviceIdentity.GetOrCreate();
         if (fixture is { IsPlayerState: true })
         {
@@ -67,13 +77,46 @@ public sealed class GameBackend : IDisposable
         BackendEnvironment.NetworkReachable = () => true;
         BackendEnvironment.Clock = new GameClock();
         TimeService.TimeSource = new ClockNetworkTimeSource(server.Server.Options.Clock);
-        var texts = Localiser.LoadFolder(Path.Combine(runtime.Options.Paths.DataPath, "Texts"));
-        texts.SetLanguage(Settings.GetString(LocalSettingsKeys.GameLanguage.Key, Localiser.FallbackLanguage) is { Length: > 0 } language ? language : Localiser.FallbackLanguage);
-        Localiser.Current = texts;
         BackendEnvironment.DeviceLanguage = () => Localiser.Current.Language;
         BootServices.Connection = new ClientBootConnection(client);
         client.Reconnect();
         return new GameBackend(server, client, deviceId);
+    }
+
+    /// <summary>
+    /// The in-process backend on the folder's database. A database that cannot be read (damaged, cut
+    /// short, not a database) is set aside under a dated name, never deleted, and the game starts on
+    /// a fresh one, telling the player; one written by a newer game is left alone and stops the start.
+    /// </summary>
+    private static InProcessBackend OpenServer(EngineRuntime runtime, string folder)
+    {
+        try
+        {
+            return new InProcessBackend(folder);
+        }
+        catch (StorageOpenException bad) when (bad.Fault == StorageFault.Unreadable)
+        {
+            string kept;
+            try
+            {
+                kept = DamagedFile.SetAsideWith(bad.Path, DateTime.UtcNow, "-wal", "-shm");
+            }
+            catch (Exception stuck) when (stuck is IOException or UnauthorizedAccessException)
+            {
+                var unmovable = new StorageOpenException(bad.Path, StorageFault.Unavailable, $"{bad.Message} It cannot be set aside: {stuck.Message}", stuck);
+                runtime.Logger.Error(unmovable.Message);
+                throw unmovable;
+            }
+
+            runtime.Logger.Error($"{bad.Message} It is kept as '{kept}'; a new database is started.");
+            BootServices.Notices.Add(string.Format(System.Globalization.CultureInfo.CurrentCulture, GameTexts.Get("Loading.StorageSetAside", "Your saved game could not be read. It is kept as {0} and a new game has started."), Path.GetFileName(kept)));
+            return new InProcessBackend(folder);
+        }
+        catch (StorageOpenException bad)
+        {
+            runtime.Logger.Error(bad.Message);
+            throw;
+        }
     }
 
     /// <summary>Hands out what the backend sent since the last frame.</summary>

@@ -20,6 +20,7 @@ public static class LaunchOptionsParser
           --data-dir DIR        keep settings, saved data and the local database under DIR
           --skip-tutorial       developer switch: mark the tutorial done (and save it) once a player is loaded
           --developer           developer access: developer rows of the options and developer actions
+          --frame-log FILE      developer switch: write each frame's work and interval times (ms) to FILE
           --help                show this text
         """;
 
@@ -72,6 +73,9 @@ public static class LaunchOptionsParser
                     case "--data-dir":
                         options = options with { DataDirectory = Path.GetFullPath(value, workingDirectory) };
                         break;
+                    case "--frame-log":
+                        options = options with { FrameLogPath = Path.GetFullPath(value, workingDirectory) };
+                        break;
                 }
             }
             else
@@ -96,7 +100,7 @@ public static class LaunchOptionsParser
 
     private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--developer" or "--help" or "-h";
 
-    private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir";
+    private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log";
 
     private static ParseResult Fail(string error) => new(null, error);
 }

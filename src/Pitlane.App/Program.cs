@@ -44,16 +44,32 @@ public static class Program
 
         var paths = options.DataDirectory is { } dataDirectory ? EnginePaths.UnderDirectory(dataDirectory) : EnginePaths.ForUser();
         var launch = new Launch(options, fixture, paths, inspect);
-        return options.Headless ? RunHeadless(launch, error) : RunWindow(launch, error, environment);
+        FrameLog? frameLog = null;
+        if (options.FrameLogPath is { } logPath)
+        {
+            try
+            {
+                frameLog = FrameLog.Open(logPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"The frame log \"{logPath}\" could not be written: {e.Message}");
+                return UsageError;
+            }
+        }
+        using (frameLog)
+        {
+            return options.Headless ? RunHeadless(launch, error, frameLog) : RunWindow(launch, error, environment, frameLog);
+        }
     }
 
-    private static int RunHeadless(Launch launch, TextWriter error)
+    private static int RunHeadless(Launch launch, TextWriter error, FrameLog? frameLog)
     {
         using var host = new HeadlessHost(new EngineOptions { Paths = launch.Paths });
-        return Play(launch, host.Runtime, host.Graphics, error);
+        return Play(launch, host.Runtime, host.Graphics, error, new FramePacing(frameLog, null));
     }
 
-    private static int RunWindow(Launch launch, TextWriter error, Func<string, string?> environment)
+    private static int RunWindow(Launch launch, TextWriter error, Func<string, string?> environment, FrameLog? frameLog)
     {
         RaylibHost host;
         // The host speaks before the runtime (and its log) exists; its notes are passed on below.
@@ -66,6 +82,7 @@ public static class Program
                 FontsFolder = Path.Combine(launch.Paths.DataPath, "Fonts"),
                 Environment = environment,
                 Log = notes.Add,
+                FrameTimes = frameLog is null ? null : frameLog.Add,
             });
         }
         catch (Exception e) when (e is NoDisplayException or InvalidOperationException)
@@ -78,20 +95,35 @@ public static class Program
         {
             using var runtime = new EngineRuntime(host, new EngineOptions { Paths = launch.Paths });
             notes.ForEach(runtime.Logger.Info);
-            return Play(launch, runtime, host.Graphics, error);
+            var target = host.Renderer.Target;
+            target.RequestedSupersampling = RenderingQuality.Choose(runtime.Settings, () => FrameProbe.MedianFrameMs(host.Renderer, RenderingQuality.High), runtime.Logger.Info);
+            return Play(launch, runtime, host.Graphics, error, new FramePacing(null, target));
         }
     }
 
+    /// <summary>
+    /// What the frame loop does around each frame besides running it: times it for the frame log
+    /// (a headless run; the window host times its own frames) and keeps the window's supersampling
+    /// on the rendering quality setting.
+    /// </summary>
+    private sealed record FramePacing(FrameLog? Log, FrameTarget? Target);
+
     /// <summary>The engine's frame loop with the backend's replies handed out before each frame.</summary>
-    private static void RunFrames(EngineRuntime runtime, GameBackend backend, int? maxFrames, bool skipTutorial)
+    private static void RunFrames(EngineRuntime runtime, GameBackend? backend, int? maxFrames, bool skipTutorial, FramePacing pacing)
     {
         var frames = 0;
         var skip = skipTutorial ? TutorialSkip.Waiting : TutorialSkip.None;
+        var previousStart = 0L;
         while (!runtime.Host.ShouldClose && !runtime.Application.QuitRequested && (maxFrames is null || frames < maxFrames))
         {
-            backend.Pump();
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            backend?.Pump();
 
             skip = SkipTutorial(skip);
+            if (pacing.Target is { } target && RenderingQuality.Stored(runtime.Settings) is { } quality)
+            {
+                target.RequestedSupersampling = quality;
+            }
 
             if (runtime.Host is IFrameStepper stepper)
             {
@@ -100,6 +132,12 @@ public static class Program
             else
             {
                 runtime.RunFrame();
+            }
+            if (pacing.Log is { } log)
+            {
+                var end = System.Diagnostics.Stopwatch.GetTimestamp();
+                log.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, System.Diagnostics.Stopwatch.GetElapsedTime(previousStart == 0 ? start : previousStart, start).TotalMilliseconds);
+                previousStart = start;
             }
             frames++;
         }
@@ -135,7 +173,7 @@ public static class Program
         }
     }
 
-    private static int Play(Launch launch, EngineRuntime runtime, Engine.Rendering.IRenderDevice graphics, TextWriter error)
+    private static int Play(Launch launch, EngineRuntime runtime, Engine.Rendering.IRenderDevice graphics, TextWriter error, FramePacing pacing)
     {
         runtime.Application.TargetFrameRate = FrameRate.FromSettings(runtime.Settings);
         GameScenes.Register(runtime, launch);
@@ -144,10 +182,21 @@ public static class Program
             error.WriteLine($"There is no scene \"{launch.Options.Scene}\". Scenes: {string.Join(", ", GameScenes.Names(runtime.Scenes))}.");
             return UsageError;
         }
-        GameBackend backend;
+        GameBackend started;
         try
         {
-            backend = GameBackend.Start(runtime, launch.Fixture);
+            started = GameBackend.Start(runtime, launch.Fixture);
+        }
+        catch (Exception bad) when (bad is Backend.Server.Storage.StorageOpenException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            // A newer game's save is never overwritten, and a database out of reach cannot be replaced:
+            // the game says why and stops.
+            var message = bad is Backend.Server.Storage.StorageOpenException { Fault: Backend.Server.Storage.StorageFault.Newer }
+                ? Game.Foundation.GameTexts.Get("Loading.StorageNewer", "This saved game was made by a newer version of Pitlane. Please install the newer game to go on.")
+                : bad.Message;
+            error.WriteLine(message);
+            ShowUntilQuit(launch, runtime, graphics, message, error, pacing);
+            return Failure;
         }
         catch (InvalidDataException e)
         {
@@ -155,7 +204,7 @@ public static class Program
             return UsageError;
         }
 
-        using var ownedBackend = backend;
+        using var backend = started;
         Game.DevTools.SROptions.current.SkipTutorial = false;
         Game.DevTools.DeveloperAccess.Switch = launch.Options.Developer || launch.Options.SkipTutorial;
         Game.DevTools.FixtureScene.Parameters = launch.Fixture?.SceneParameters;
@@ -183,14 +232,29 @@ public static class Program
             error.WriteLine($"The scene \"{scene}\" could not be loaded.");
             return Failure;
         }
-        RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial);
+        RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial, pacing);
+        return Finish(launch, runtime, graphics, error) ? Success : Failure;
+    }
+
+    /// <summary>After the last frame: the test's look at the runtime, then the picture asked for; false when it could not be written.</summary>
+    private static bool Finish(Launch launch, EngineRuntime runtime, Engine.Rendering.IRenderDevice graphics, TextWriter error)
+    {
         launch.Inspect?.Invoke(runtime);
         if (launch.Options.ScreenshotPath is { } picture && !graphics.CaptureScreenshot(picture))
         {
             error.WriteLine($"Could not write the screenshot \"{picture}\".");
-            return Failure;
+            return false;
         }
-        return Success;
+        return true;
+    }
+
+    /// <summary>The reason the game cannot start, on screen until the player quits (or the frames asked for have run).</summary>
+    private static void ShowUntilQuit(Launch launch, EngineRuntime runtime, Engine.Rendering.IRenderDevice graphics, string message, TextWriter error, FramePacing pacing)
+    {
+        runtime.Scenes.Register(StorageProblemScene.Name, _ => StorageProblemScene.Build(message));
+        runtime.Scenes.LoadScene(StorageProblemScene.Name);
+        RunFrames(runtime, null, launch.Options.Frames, skipTutorial: false, pacing);
+        Finish(launch, runtime, graphics, error);
     }
 }
 

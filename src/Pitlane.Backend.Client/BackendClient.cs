@@ -285,12 +285,14 @@ public sealed class BackendClient : IBackendClient, IDisposable
     {
         if (generation != _generation || _link is null) return;
         _generation++;
+        var reason = _link.CloseReason;
+        if (reason is not null) Log(BackendLogLevel.Warning, "The link to the backend closed: " + reason);
         _link.Dispose();
         _link = null;
         _resuming = false;
         _outbox.Clear();
         IsAuthenticated = false;
-        FailAllPending("connection lost");
+        FailAllPending(reason is null ? "connection lost" : $"connection lost: {reason}");
         SetAvailable(false);
     }
 

@@ -12,6 +12,12 @@ public static class BackendDate
 
     public static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>The last millisecond a date can name (the end of year 9999).</summary>
+    public static readonly double MaxMilliseconds = (DateTime.MaxValue.Ticks - Epoch.Ticks) / TimeSpan.TicksPerMillisecond;
+
+    /// <summary>A number that names a date: finite, from 1970 up to the end of year 9999.</summary>
+    public static bool IsMilliseconds(double milliseconds) => double.IsFinite(milliseconds) && milliseconds >= 0 && milliseconds <= MaxMilliseconds;
+
     /// <summary>Milliseconds since 1970; dates before 1970 count as 0, fractions are kept.</summary>
     public static double ToMilliseconds(DateTime date)
     {

@@ -69,12 +69,13 @@ public sealed class BackendRecord
 
     /// <summary>
     /// A date: a number of milliseconds since 1970-01-01 UTC, or the backend's own date text
-    /// (see <see cref="BackendDate"/>). Either form is accepted, the number being the usual one.
+    /// (see <see cref="BackendDate"/>). Either form is accepted, the number being the usual one;
+    /// a number beyond the dates a calendar can name (infinite, before 1970, after 9999) is none.
     /// </summary>
     public DateTime? GetDate(string key)
     {
         var node = _node[key];
-        if (ToDouble(node) is double ms) return BackendDate.FromMilliseconds(ms);
+        if (ToDouble(node) is double ms) return BackendDate.IsMilliseconds(ms) ? BackendDate.FromMilliseconds(ms) : null;
         if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String && BackendDate.TryParseText(v.GetValue<string>(), out var date)) return date;
         return null;
     }

@@ -32,12 +32,14 @@ public sealed class BackendServer : IDisposable
     public static readonly TimeSpan FailureWindow = TimeSpan.FromMinutes(15);
 
     private readonly BackendServerOptions _options;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (int Count, DateTime First)> _passwordFailures = new(StringComparer.OrdinalIgnoreCase);
+    private readonly PasswordLockout _lockout = new(MaxPasswordFailures, FailureWindow);
+    private readonly SignInLimiter _signIns;
 
     public BackendServer(BackendServerOptions options, ILogger? logger = null)
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
         Logger = logger ?? NullLogger.Instance;
+        _signIns = new SignInLimiter(options.SignInLimits);
         Database = new BackendDatabase(options.DatabasePath);
         Dispatcher = new ScriptDispatcher();
         PlayerRecordHandlers.Register(Dispatcher, options.LoadAllContent, options.SaveContent);
@@ -64,7 +66,8 @@ public sealed class BackendServer : IDisposable
     internal DateTime Now => _options.Clock.GetUtcNow().UtcDateTime;
 
     /// <summary>A new client link; the transport passes each received message to the returned connection.</summary>
-    public ServerConnection Accept(Func<string, bool> send, Action close) => new(this, send, close);
+    /// <param name="remoteAddress">The network address of the peer, for the per-address limits; null in-process.</param>
+    public ServerConnection Accept(Func<string, bool> send, Action close, string? remoteAddress = null) => new(this, send, close, remoteAddress);
 
     /// <summary>Players whose link is open now.</summary>
     public IReadOnlyList<string> ConnectedPlayers => Sessions.Connections.Select(c => c.PlayerId).OfType<string>().ToList();
@@ -143,7 +146,7 @@ public sealed class BackendServer : IDisposable
         catch (SqliteException failure)
         {
             Logger.LogError(failure, "Storage failed in {EventKey}/{ServiceId} of player {Player}", eventKey, serviceId, session.PlayerId);
-            return ServerConnection.ErrorReply(id, "error", "storage failed");
+            return ServerConnection.StorageFailed(id);
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {
@@ -156,16 +159,24 @@ public sealed class BackendServer : IDisposable
 
     // ----- authentication ---------------------------------------------------------------------------
 
+    /// <summary>Counts a sign-in of the link; a refusal when the link or its address signs in too often.</summary>
+    internal JsonObject? SignInRefused(ServerConnection connection, long id)
+    {
+        if (_signIns.TryTake(connection.Key, connection.RemoteAddress, Now)) return null;
+        Logger.LogWarning("Refused a sign-in: too many from {Address}", connection.RemoteAddress ?? "this link");
+        return ServerConnection.ErrorReply(id, "authentication", "too many requests");
+    }
+
     internal JsonObject AuthenticateDevice(ServerConnection connection, long id, string deviceId, string? deviceOs)
     {
         var nowMs = PlayerRecords.NowMs(Now);
         var (account, created) = Database.InTransaction((c, t) =>
         {
-            var known = Players.ByDevice(c, t, deviceId);
+            var known = Players.ByDevice(c, t, Database.DeviceKey, deviceId);
             if (known is not null) return (known, false);
             // A device the backend has not seen starts a new player.
             var player = Players.Create(c, t, null, nowMs);
-            Players.AddDevice(c, t, deviceId, deviceOs, player.PlayerId, nowMs);
+            Players.AddDevice(c, t, Database.DeviceKey, deviceId, deviceOs, player.PlayerId, nowMs);
             return (player, true);
         });
         if (created) Logger.LogInformation("New player {Player} from a new device", account.PlayerId);
@@ -176,18 +187,26 @@ public sealed class BackendServer : IDisposable
     {
         var name = userName.Trim();
         var now = Now;
-        if (_passwordFailures.TryGetValue(name, out var failures) && now - failures.First < FailureWindow && failures.Count >= MaxPasswordFailures)
-            return ServerConnection.ErrorReply(id, "DETAILS", "LOCKED");
+        _lockout.Purge(now);
         var account = Database.InTransaction((c, t) => Players.ByUserName(c, t, name));
         if (account is null) return ServerConnection.ErrorReply(id, "DETAILS", "UNRECOGNIZED");
-        if (!PasswordHasher.Verify(password, account.PasswordHash))
+        // The attempt is taken before the hash is checked, so parallel guesses cannot outrun the count.
+        if (!_lockout.TryReserve(name, now)) return ServerConnection.ErrorReply(id, "DETAILS", "LOCKED");
+        var verified = false;
+        try
         {
-            // Guessing is slowed down per user name: a few tries, then a wait.
-            _passwordFailures.AddOrUpdate(name, (1, now), (_, held) => now - held.First < FailureWindow ? (held.Count + 1, held.First) : (1, now));
+            verified = PasswordHasher.Verify(password, account.PasswordHash);
+        }
+        finally
+        {
+            if (verified) _lockout.Passed(name);
+            else _lockout.Failed(name);
+        }
+        if (!verified)
+        {
             Logger.LogWarning("Wrong password for player {Player}", account.PlayerId);
             return ServerConnection.ErrorReply(id, "DETAILS", "LOGIN_FAILED");
         }
-        _passwordFailures.TryRemove(name, out _);
         return StartSession(connection, id, account, false);
     }
 
@@ -221,7 +240,7 @@ public sealed class BackendServer : IDisposable
 
     internal JsonObject Resume(ServerConnection connection, long id, string token)
     {
-        var resumed = Sessions.Resume(connection, token, Now, _options.SessionLifetime);
+        var resumed = Sessions.Resume(connection, token, Now, _options.SessionLifetime, _options.SessionIdleLifetime);
         if (resumed is null) return ServerConnection.ErrorReply(id, "authentication", "SESSION_EXPIRED");
         connection.Session = resumed.Value.Session;
         EndReplaced(resumed.Value.Replaced);
@@ -230,7 +249,7 @@ public sealed class BackendServer : IDisposable
 
     private JsonObject StartSession(ServerConnection connection, long id, PlayerAccount account, bool created)
     {
-        var (session, replaced) = Sessions.Bind(connection, account.PlayerId, Secrets.NewToken(), Now);
+        var (session, replaced) = Sessions.Bind(connection, account.PlayerId, Secrets.NewToken(), Now, _options.SessionIdleLifetime);
         connection.Session = session;
         EndReplaced(replaced);
         var profile = new JsonObject { ["Id"] = account.PlayerId };

@@ -1,4 +1,5 @@
 using Pitlane.Backend.Server.Handlers;
+using Pitlane.Backend.Server.Security;
 
 namespace Pitlane.Backend.Server;
 
@@ -18,6 +19,12 @@ public sealed class BackendServerOptions
 
     /// <summary>How long an unused session can still be resumed after its link dropped.</summary>
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromDays(7);
+
+    /// <summary>How long a session with no live link and no request is kept before it is forgotten.</summary>
+    public TimeSpan SessionIdleLifetime { get; init; } = TimeSpan.FromDays(1);
+
+    /// <summary>Sign-ins allowed per link and per network address; <see cref="SignInLimits.Off"/> for benches.</summary>
+    public SignInLimits SignInLimits { get; init; } = SignInLimits.Default;
 
     /// <summary>How long a real-time match accepts its players after it was created.</summary>
     public TimeSpan MatchLifetime { get; init; } = TimeSpan.FromMinutes(30);

@@ -4,7 +4,7 @@ namespace Pitlane.Backend.Server;
 
 /// <summary>
 /// The backend as its own process:
-/// <c>dotnet run --project src/Pitlane.Backend.Server -- --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE] [--dev]</c>.
+/// <c>dotnet run --project src/Pitlane.Backend.Server -- --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE] [--dev] [--no-sign-in-limits]</c>.
 /// Admin commands are read from the console (see <see cref="BackendServerHost.RunAdminCommand"/>).
 /// </summary>
 public static class Program
@@ -14,6 +14,7 @@ public static class Program
         string? db = null;
         var urls = new List<string>();
         var allowRemote = false;
+        var signInLimits = Security.SignInLimits.Default;
         var developer = false;
         string? contentFolder = null;
         string? circuits = null;
@@ -36,17 +37,21 @@ public static class Program
                 case "--allow-remote":
                     allowRemote = true;
                     break;
+                case "--no-sign-in-limits":
+                    // For load benches of many clients on one machine; a served backend keeps its limits.
+                    signInLimits = Security.SignInLimits.Off;
+                    break;
                 case "--dev":
                     developer = true;
                     break;
                 default:
-                    await Console.Error.WriteLineAsync($"Unknown argument {args[i]}. Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE] [--dev]").ConfigureAwait(false);
+                    await Console.Error.WriteLineAsync($"Unknown argument {args[i]}. Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE] [--dev] [--no-sign-in-limits]").ConfigureAwait(false);
                     return 2;
             }
         }
         if (db is null)
         {
-            await Console.Error.WriteLineAsync("Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE] [--dev]").ConfigureAwait(false);
+            await Console.Error.WriteLineAsync("Usage: --db FILE [--urls http://127.0.0.1:PORT] [--allow-remote] [--content DIR] [--circuits FILE] [--dev] [--no-sign-in-limits]").ConfigureAwait(false);
             return 2;
         }
         contentFolder ??= Content.GameContent.DefaultFolder;
@@ -68,6 +73,7 @@ public static class Program
             DatabasePath = db,
             Urls = urls.Count > 0 ? urls : ["http://127.0.0.1:5173"],
             AllowRemote = allowRemote,
+            SignInLimits = signInLimits,
             AdminInput = Console.In,
             Output = Console.Out,
         };
@@ -80,6 +86,11 @@ public static class Program
         {
             await Console.Error.WriteLineAsync(bad.Message).ConfigureAwait(false);
             return 2;
+        }
+        catch (BackendStartException bad)
+        {
+            await Console.Error.WriteLineAsync(bad.Message.ReplaceLineEndings(" ")).ConfigureAwait(false);
+            return 1;
         }
     }
 }

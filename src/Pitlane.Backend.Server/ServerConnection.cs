@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Pitlane.Backend.Client;
 using Pitlane.Backend.Server.Scripts;
@@ -45,14 +46,24 @@ public sealed class ServerConnection
     private readonly Action _close;
     private readonly object _gate = new();
     private Session? _session;
+    private static long s_lastKey;
+
     private volatile bool _closed;
 
-    internal ServerConnection(BackendServer server, Func<string, bool> send, Action close)
+    internal ServerConnection(BackendServer server, Func<string, bool> send, Action close, string? remoteAddress)
     {
         _server = server;
         _send = send;
         _close = close;
+        RemoteAddress = remoteAddress;
+        Key = Interlocked.Increment(ref s_lastKey).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The peer's network address; null for a link inside the game's own process.</summary>
+    public string? RemoteAddress { get; }
+
+    /// <summary>Tells this link from every other one of the process.</summary>
+    internal string Key { get; }
 
     /// <summary>The player this link's session acts for, if authenticated.</summary>
     public string? PlayerId => _session?.PlayerId;
@@ -88,7 +99,7 @@ public sealed class ServerConnection
     public void Closed()
     {
         _closed = true;
-        _server.Sessions.Closed(this);
+        _server.Sessions.Closed(this, _server.Now);
     }
 
     internal bool Send(JsonObject message) => !_closed && _send(message.ToJsonString(WireJson.Options));
@@ -96,13 +107,16 @@ public sealed class ServerConnection
     internal void Close()
     {
         _closed = true;
-        _server.Sessions.Closed(this);
+        _server.Sessions.Closed(this, _server.Now);
         _close();
     }
 
     private (long? Id, JsonObject? Reply) Handle(string text)
     {
         if (text.Length > WireJson.MaxMessageBytes) return Refuse(null, "message", "too large");
+        // The whole text is read once before anything acts on it, so input the tree reader would
+        // only trip over later (a key given twice, half of a surrogate pair) is refused as such.
+        if (WireText.Check(text, out var readId) is string unreadable) return Refuse(readId, "message", unreadable);
         JsonObject? message;
         try
         {
@@ -134,6 +148,11 @@ public sealed class ServerConnection
         {
             return (id, Dispatch(kind!, id.Value, record));
         }
+        catch (SqliteException failure)
+        {
+            _server.Logger.LogError(failure, "Storage failed in a {Kind} message", kind);
+            return (id, StorageFailed(id));
+        }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {
             _server.Logger.LogError(failure, "Handling a {Kind} message failed", kind);
@@ -146,6 +165,7 @@ public sealed class ServerConnection
         return kind switch
         {
             WireFields.Script => Authorised(record) is Session s ? _server.RunScript(this, s, id, record) : NotAuthorised(id),
+            WireFields.DeviceAuth or WireFields.PasswordAuth or WireFields.Register when _server.SignInRefused(this, id) is { } refused => refused,
             WireFields.DeviceAuth => _server.AuthenticateDevice(this, id, record.GetString(WireFields.DeviceId)!, record.GetString(WireFields.DeviceOs)),
             WireFields.PasswordAuth => _server.AuthenticatePassword(this, id, record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!),
             WireFields.Register => _server.Register(this, id, Authorised(record), record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!, record.GetString(WireFields.DisplayName)),
@@ -162,7 +182,7 @@ public sealed class ServerConnection
         var session = _session;
         var token = message.GetString(WireFields.Token);
         if (session is null || token is null || !string.Equals(token, session.Token, StringComparison.Ordinal)) return null;
-        return _server.Sessions.IsCurrent(session) ? session : null;
+        return _server.Sessions.IsCurrent(session, _server.Now) ? session : null;
     }
 
     private JsonObject NotAuthorised(long id)
@@ -176,6 +196,9 @@ public sealed class ServerConnection
         _server.Logger.LogWarning("Refused a message: {Reason}", reason);
         return (id, ErrorReply(id, key, reason));
     }
+
+    /// <summary>The one answer of every request whose storage failed; the transaction was rolled back.</summary>
+    internal static JsonObject StorageFailed(long? id) => ErrorReply(id, "error", "storage failed");
 
     internal static JsonObject ErrorReply(long? id, string key, string reason) => new()
     {

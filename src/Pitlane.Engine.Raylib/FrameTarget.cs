@@ -15,13 +15,31 @@ public sealed class FrameTarget : IDisposable
     /// <summary>Above this many drawn pixels the picture is drawn at window size (very large windows).</summary>
     public const int MaxSupersampledPixels = 2560 * 2560;
 
-    private readonly int _requestedSupersampling;
+    private int _requestedSupersampling;
     private RenderTexture2D _target;
     private bool _disposed;
 
     public FrameTarget(int supersampling = 1)
     {
         _requestedSupersampling = Math.Clamp(supersampling, 1, 4);
+    }
+
+    /// <summary>
+    /// The supersampling asked for (1 to 4; the rendering quality setting). A change takes effect
+    /// at the next frame, which makes a render target of the new size; set it between frames.
+    /// </summary>
+    public int RequestedSupersampling
+    {
+        get => _requestedSupersampling;
+        set
+        {
+            var factor = Math.Clamp(value, 1, 4);
+            if (factor != _requestedSupersampling)
+            {
+                _requestedSupersampling = factor;
+                Release();
+            }
+        }
     }
 
     /// <summary>Window size in pixels.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pitlane.Engine.Audio;
 using Pitlane.Engine.Hosting;
 using Pitlane.Engine.Rendering;
@@ -35,6 +36,13 @@ public sealed record RaylibHostOptions
 
     /// <summary>Where the host reports what it chose (fonts, sound); nowhere by default.</summary>
     public Action<string>? Log { get; init; }
+
+    /// <summary>
+    /// Told after every frame its work time and the time from its start to the next frame's start,
+    /// both in milliseconds (a developer's frame-time log). With it the host holds the frame rate
+    /// itself rather than inside the native present, so the work time leaves the wait out.
+    /// </summary>
+    public Action<double, double>? FrameTimes { get; init; }
 }
 
 /// <summary>
@@ -50,6 +58,9 @@ public sealed class RaylibHost : IHost, IDisposable
     private readonly FontSet _fonts;
     private readonly RaylibRenderDevice _graphics;
     private readonly IAudioDevice _audio;
+    private readonly Action<double, double>? _frameTimes;
+    private int _targetFrameRate;
+    private long _frameStart;
     private bool _disposed;
 
     private RaylibHost(RaylibHostOptions options)
@@ -78,6 +89,7 @@ public sealed class RaylibHost : IHost, IDisposable
             ? "No TTF font found; text uses the built-in bitmap font."
             : $"Text font: {_fonts.RegularPath}");
         _graphics = new RaylibRenderDevice(_fonts, options.Supersampling);
+        _frameTimes = options.FrameTimes;
         _audio = options.Sound ? RaylibAudioDevice.Open(options.Log) : new SilentAudioDevice();
     }
 
@@ -131,10 +143,39 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public void BeginFrame()
     {
-        // Events are pumped when the previous frame is shown; nothing more to do before input is read.
+        // Events are pumped when the previous frame is shown; nothing more to do before input is read,
+        // unless frame times are logged: then the previous frame is measured and the frame rate held here.
+        if (_frameTimes is null)
+        {
+            return;
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        if (_frameStart != 0)
+        {
+            var work = Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
+            if (_targetFrameRate > 0)
+            {
+                var wait = (_frameStart + (Stopwatch.Frequency / _targetFrameRate) - now) / (double)Stopwatch.Frequency;
+                if (wait > 0)
+                {
+                    RL.WaitTime(wait);
+                }
+
+                now = Stopwatch.GetTimestamp();
+            }
+
+            _frameTimes(work, Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds);
+        }
+
+        _frameStart = now;
     }
 
-    public void SetTargetFrameRate(int framesPerSecond) => RL.SetTargetFPS(Math.Max(0, framesPerSecond));
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        _targetFrameRate = Math.Max(0, framesPerSecond);
+        RL.SetTargetFPS(_frameTimes is null ? _targetFrameRate : 0);
+    }
 
     private static void FitWindowToMonitor(int width, int height)
     {

@@ -36,6 +36,14 @@ public class LaunchOptionsParserTests
             options);
     }
 
+    [Fact]
+    public void The_frame_log_path_is_made_absolute()
+    {
+        var options = Parse("--frame-log", "logs/frames.csv").Options!;
+
+        Assert.Equal("/home/player/game/logs/frames.csv", options.FrameLogPath);
+    }
+
     [Theory]
     [InlineData("--headless", "--frames", "1")]
     [InlineData("--frames", "300", "--headless", "--scene", "Demo")]
@@ -59,6 +67,8 @@ public class LaunchOptionsParserTests
     [InlineData("--scene needs a value", "--scene")]
     [InlineData("--scene needs a value", "--scene", "--headless")]
     [InlineData("--data-dir needs a value", "--data-dir", "")]
+    [InlineData("--frame-log needs a value", "--frame-log")]
+    [InlineData("--frame-log needs a value", "--frame-log", "--headless")]
     [InlineData("--frames needs a whole number", "--frames", "0")]
     [InlineData("--frames needs a whole number", "--frames", "-3")]
     [InlineData("--frames needs a whole number", "--frames", "ten")]

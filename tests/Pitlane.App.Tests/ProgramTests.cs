@@ -4,6 +4,7 @@ using Pitlane.Engine;
 
 namespace Pitlane.App.Tests;
 
+[Collection(GameRuns.Name)]
 public sealed class ProgramTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pitlane-app-" + Guid.NewGuid().ToString("N"));
@@ -34,6 +35,32 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(frames, seen!.Time.FrameCount);
         Assert.Equal(activeAtTheEnd, seen.Scenes.ActiveScene.Name);
         Assert.True(seen.Time.GameTime > 0, "game time moves on in a headless run");
+    }
+
+    [Fact]
+    public void A_frame_log_gets_a_line_for_every_frame_and_a_summary()
+    {
+        var path = Path.Combine(_folder, "frames.csv");
+        string[] args = ["--scene", "Demo", "--headless", "--frames", "40", "--data-dir", _folder, "--frame-log", path];
+
+        Assert.Equal(Program.Success, Program.Run(args, TextWriter.Null, TextWriter.Null, Environment.GetEnvironmentVariable, _folder));
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(FrameLog.Header, lines[0]);
+        Assert.Equal(40, lines.Count(l => l.Length > 0 && char.IsDigit(l[0])));
+        Assert.StartsWith("40,", lines[40], StringComparison.Ordinal);
+        Assert.Equal("# frames 40", lines[41]);
+        Assert.StartsWith("# work p50 ", lines[42], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_frame_log_that_cannot_be_written_is_refused_before_anything_runs()
+    {
+        using var error = new StringWriter();
+        string[] args = ["--scene", "Demo", "--headless", "--frames", "1", "--data-dir", _folder, "--frame-log", Path.Combine(_folder, "missing", "frames.csv")];
+
+        Assert.Equal(Program.UsageError, Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder));
+        Assert.Contains("could not be written", error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

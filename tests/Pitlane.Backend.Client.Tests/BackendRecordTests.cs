@@ -10,7 +10,8 @@ public class BackendRecordTests
           "float": 1234.5, "bool": true, "zeroDate": 0, "msDate": 1767225600123.0,
           "textDate": "2026-01-01T00:00Z", "ints": [1, 2, 3], "floats": [0.5, 1], "texts": ["a", "b"],
           "records": [{"Id": 1}, {"Id": 2}], "nested": {"Id": "p1", "Level": 3}, "mixed": [1, "x"],
-          "tooBig": 3000000000, "null": null
+          "tooBig": 3000000000, "null": null, "infiniteDate": 1e400, "negativeDate": -1, "after9999": 253402300800000,
+          "lastDate": 253402300799999
         }
         """)!;
 
@@ -35,6 +36,10 @@ public class BackendRecordTests
         { "backend date text", r => r.GetDate("textDate"), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc) },
         { "date as milliseconds", r => r.GetDateMilliseconds("msDate"), 1767225600123.0 },
         { "text that is no date", r => r.GetDate("text"), null },
+        { "an infinite number is no date", r => r.GetDate("infiniteDate"), null },
+        { "a number before 1970 is no date", r => r.GetDate("negativeDate"), null },
+        { "a number after the year 9999 is no date", r => r.GetDate("after9999"), null },
+        { "the last millisecond of 9999 is a date", r => r.GetDate("lastDate"), new DateTime(9999, 12, 31, 23, 59, 59, 999, DateTimeKind.Utc) },
         { "int list", r => string.Join(",", r.GetIntList("ints")!), "1,2,3" },
         { "float list", r => string.Join(",", r.GetFloatList("floats")!), "0.5,1" },
         { "text list", r => string.Join(",", r.GetStringList("texts")!), "a,b" },

@@ -67,12 +67,45 @@ public class BadRequestTests : IDisposable
         { "card without its level", t => t.Script("SaveService", "SavePlayerInventory", Data("""{"data":[{"Id":1,"Count":1,"IsUsed":false,"Slot":0}]}""")) },
         { "timed event without end time", t => t.Script("SaveService", "SaveTimedEvents", Data("""{"data":[{"ID":"CarOrder","itemID":1014}]}""")) },
         { "timed event with an unreadable end time", t => t.Script("SaveService", "SaveTimedEvents", Data("""{"data":[{"ID":"CarOrder","itemID":1014,"endTime":"soon"}]}""")) },
+        { "a key given twice in the envelope", t => t.Script("LoadService", "LoadAll", []).Replace("\"id\":7,", "\"id\":7,\"id\":8,", StringComparison.Ordinal) },
+        { "a key given twice in a save", t => Twice(t) },
+        { "half of a surrogate pair, escaped", t => Surrogate(t, "a\\ud800b") },
+        { "half of a surrogate pair, raw", t => Surrogate(t, "a\ud800b") },
+        { "an infinite date", t => t.Script("SaveService", "SaveTimedEvents", Data("""{"data":[{"ID":"CarOrder","itemID":1014,"endTime":1e400}]}""")) },
+        { "a date after the year 9999", t => t.Script("SaveService", "SaveTimedEvents", Data("""{"data":[{"ID":"CarOrder","itemID":1014,"endTime":253402300800000}]}""")) },
         { "oversized message", t => t.Script("SaveService", "SavePlayer", Data($$"""{"stats":"{{new string('x', WireJson.MaxMessageBytes)}}"}""")) },
         { "another session's token", t => t.Script("SaveService", "SavePlayer", Data("""{"name":"Intruder"}"""), token: "forged-token") },
         { "no token", t => t.Script("SaveService", "SavePlayer", Data("""{"name":"Anon"}""")).Replace($"\"token\":\"{t._token}\",", "", StringComparison.Ordinal) },
         { "handler that refuses after writing", t => t.Script("TestService", "WriteThenFail", []) },
         { "handler that crashes after writing", t => t.Script("TestService", "WriteThenCrash", []) },
     };
+
+    private static string Twice(BadRequestTests t) =>
+        t.Script("SaveService", "SavePlayer", Data("""{"name":"First"}""")).Replace("\"name\":\"First\"", "\"name\":\"First\",\"name\":\"Second\"", StringComparison.Ordinal);
+
+    private static string Surrogate(BadRequestTests t, string name) =>
+        t.Script("SaveService", "SavePlayer", Data("""{"name":"PLACEHOLDER"}""")).Replace("PLACEHOLDER", name, StringComparison.Ordinal);
+
+    public static TheoryData<string, Func<BadRequestTests, string>, string> NamedProblems => new()
+    {
+        { "a key given twice in the envelope", t => t.Script("LoadService", "LoadAll", []).Replace("\"id\":7,", "\"id\":7,\"id\":8,", StringComparison.Ordinal), "id: given twice" },
+        { "a key given twice in a save", Twice, "name: given twice" },
+        { "half of a surrogate pair, escaped", t => Surrogate(t, "a\\ud800b"), "surrogate" },
+        { "half of a surrogate pair, raw", t => Surrogate(t, "a\ud800b"), "surrogate" },
+        { "an infinite date", t => t.Script("SaveService", "SaveTimedEvents", Data("""{"data":[{"ID":"CarOrder","itemID":1014,"endTime":1e400}]}""")), "endTime: date out of range" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamedProblems))]
+    public void Input_the_tree_reader_cannot_hold_is_refused_as_a_bad_request_naming_the_problem(string what, Func<BadRequestTests, string> request, string problem)
+    {
+        var reply = Send(request(this));
+
+        Assert.True((bool)reply["error"]!, what);
+        Assert.Contains(problem, reply["errors"]!.ToJsonString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("internal", reply["errors"]!.ToJsonString(), StringComparison.Ordinal);
+        Assert.Equal(7, (long)reply["id"]!);
+    }
 
     [Theory]
     [MemberData(nameof(BadRequests))]

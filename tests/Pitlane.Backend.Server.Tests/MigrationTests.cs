@@ -40,7 +40,7 @@ public class MigrationTests : IDisposable
         var database = new BackendDatabase(DatabasePath);
 
         Assert.Equal(Migrations.Latest, database.SchemaVersion);
-        Assert.Equal(["devices", "player_records", "players", "schema_version", "upload_tickets", "uploads"], Tables(database));
+        Assert.Equal(["devices", "player_records", "players", "schema_version", "server_keys", "upload_tickets", "uploads"], Tables(database));
         Assert.Equal("wal", Scalar(database, "PRAGMA journal_mode"));
         Assert.Equal((long)Migrations.Latest, Scalar(database, "SELECT COUNT(*) FROM schema_version"));
     }
@@ -70,7 +70,8 @@ public class MigrationTests : IDisposable
     public void A_database_newer_than_the_server_is_refused_untouched()
     {
         _ = new BackendDatabase(DatabasePath);
-        Assert.Throws<InvalidOperationException>(() => new BackendDatabase(DatabasePath, Migrations.All.Take(1).ToList()));
+        var refused = Assert.Throws<StorageOpenException>(() => new BackendDatabase(DatabasePath, Migrations.All.Take(1).ToList()));
+        Assert.Equal(StorageFault.Newer, refused.Fault);
     }
 
     [Fact]
@@ -84,5 +85,74 @@ public class MigrationTests : IDisposable
         var after = new BackendDatabase(DatabasePath, Migrations.All.Take(1).ToList());
         Assert.Equal(1, after.SchemaVersion);
         Assert.DoesNotContain("half_done", Tables(after));
+    }
+
+    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [Fact]
+    public void A_fresh_database_and_its_companions_are_the_users_alone()
+    {
+        if (OperatingSystem.IsWindows()) return; // file modes are a Unix matter
+        var database = new BackendDatabase(DatabasePath);
+        using var open = database.Open();
+        using (var write = open.CreateCommand())
+        {
+            write.CommandText = "INSERT INTO players (player_id, created_ms) VALUES ('p1', 0)";
+            write.ExecuteNonQuery();
+        }
+
+        Assert.Equal(UserOnly | UnixFileMode.UserExecute, File.GetUnixFileMode(_folder));
+        foreach (var suffix in new[] { "", "-wal", "-shm" }) Assert.Equal(UserOnly, File.GetUnixFileMode(DatabasePath + suffix));
+    }
+
+    [Fact]
+    public void A_database_left_readable_by_others_is_made_the_users_alone_when_opened()
+    {
+        if (OperatingSystem.IsWindows()) return; // file modes are a Unix matter
+        _ = new BackendDatabase(DatabasePath);
+        SqliteConnection.ClearAllPools();
+        File.SetUnixFileMode(DatabasePath, UserOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        _ = new BackendDatabase(DatabasePath);
+
+        Assert.Equal(UserOnly, File.GetUnixFileMode(DatabasePath));
+    }
+
+    [Fact]
+    public void Device_ids_stored_in_the_clear_become_keyed_hashes_that_still_find_their_player()
+    {
+        var old = new BackendDatabase(DatabasePath, Migrations.All.Take(2).ToList());
+        old.InTransaction((c, t) =>
+        {
+            using var insert = BackendDatabase.Command(c, t, """
+                INSERT INTO players (player_id, created_ms) VALUES ('p1', 0), ('p2', 0);
+                INSERT INTO devices (device_id, player_id, created_ms) VALUES ('device-one', 'p1', 0), ('device-two', 'p2', 0);
+                """);
+            return insert.ExecuteNonQuery();
+        });
+
+        var upgraded = new BackendDatabase(DatabasePath);
+        using var connection = upgraded.Open();
+        using var transaction = connection.BeginTransaction();
+        using var stored = BackendDatabase.Command(connection, transaction, "SELECT group_concat(device_id, ' ') FROM devices");
+        var kept = (string)stored.ExecuteScalar()!;
+
+        Assert.Equal(Security.DeviceIdHash.KeyBytes, upgraded.DeviceKey.Length);
+        Assert.DoesNotContain("device-one", kept, StringComparison.Ordinal);
+        Assert.DoesNotContain("device-two", kept, StringComparison.Ordinal);
+        Assert.Equal("p1", Players.ByDevice(connection, transaction, upgraded.DeviceKey, "device-one")?.PlayerId);
+        Assert.Equal("p2", Players.ByDevice(connection, transaction, upgraded.DeviceKey, "device-two")?.PlayerId);
+        Assert.Null(Players.ByDevice(connection, transaction, upgraded.DeviceKey, "device-three"));
+    }
+
+    [Fact]
+    public void Each_database_hashes_device_ids_with_its_own_key()
+    {
+        var first = new BackendDatabase(DatabasePath);
+        var second = new BackendDatabase(Path.Combine(_folder, "other.db"));
+        var reopened = new BackendDatabase(DatabasePath);
+
+        Assert.NotEqual(first.DeviceKey, second.DeviceKey);
+        Assert.Equal(first.DeviceKey, reopened.DeviceKey);
     }
 }

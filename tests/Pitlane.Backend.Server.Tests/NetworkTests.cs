@@ -51,6 +51,23 @@ public sealed class NetworkTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_client_whose_message_is_over_the_limit_is_told_why_the_backend_closed_its_link()
+    {
+        var logged = new List<string>();
+        var client = new BackendClient(new WebSocketTransport(_backend.BackendAddress), new BackendClientOptions { DeviceId = "ws-too-big", Log = (_, line) => logged.Add(line) });
+        _clients.Add(client);
+        client.Reconnect();
+        PumpUntil(() => client.IsAvailable, client);
+        Assert.False(Call<AuthenticationReply>(client, client.AuthenticateDevice).HasErrors);
+
+        var reply = Call<ScriptReply>(client, cb => client.Send(new ScriptRequest("SaveService").SetServiceId("SavePlayer").SetData(new BackendRecord().Set("stats", new string('s', WireJson.MaxMessageBytes))), cb));
+
+        Assert.True(reply.HasErrors);
+        Assert.Contains("message over 1 MiB (1009)", reply.ErrorsJson, StringComparison.Ordinal);
+        Assert.Contains(logged, line => line.Contains("The link to the backend closed: message over 1 MiB (1009)", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Two_clients_over_websocket_each_get_their_own_push_and_their_own_records()
     {
         var alice = SignedIn("ws-alice");
@@ -131,6 +148,34 @@ public sealed class NetworkTests : IAsyncLifetime
         using var again = new MultipartFormDataContent { { new ByteArrayContent(png) { Headers = { ContentType = new MediaTypeHeaderValue("image/png") } }, "file", "profile.png" } };
         using var refused = await http.PostAsync(address.Url, again);
         Assert.False(refused.IsSuccessStatusCode);
+    }
+
+    [Fact]
+    public async Task An_upload_whose_storage_fails_is_answered_storage_failed_and_nothing_is_kept()
+    {
+        var client = SignedIn("ws-full-disk");
+        var address = Call<FileAddressReply>(client, client.GetUploadUrl);
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_folder, "backend.db")}"))
+        {
+            connection.Open();
+            using var full = connection.CreateCommand();
+            // Stands in for a full disk: the write fails inside the upload's transaction.
+            full.CommandText = "CREATE TRIGGER full_disk BEFORE INSERT ON uploads BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END";
+            full.ExecuteNonQuery();
+        }
+
+        using var http = new HttpClient();
+        using var form = new MultipartFormDataContent { { new ByteArrayContent([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1]) { Headers = { ContentType = new MediaTypeHeaderValue("image/png") } }, "file", "profile.png" } };
+        using var posted = await http.PostAsync(address.Url, form);
+
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, posted.StatusCode);
+        Assert.Equal("storage failed", await posted.Content.ReadAsStringAsync());
+        using var check = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_folder, "backend.db")}");
+        check.Open();
+        using var kept = check.CreateCommand();
+        kept.CommandText = "SELECT (SELECT COUNT(*) FROM uploads) || '/' || (SELECT COUNT(*) FROM upload_tickets)";
+        // The ticket taken in the failed transaction is back, and no file was stored.
+        Assert.Equal("0/1", kept.ExecuteScalar());
     }
 
     [Fact]

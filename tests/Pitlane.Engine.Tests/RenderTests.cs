@@ -51,6 +51,26 @@ public sealed class RenderTests : EngineTest
     }
 
     [Fact]
+    public void A_recorded_overlay_stays_as_it_was_drawn_while_later_frames_draw_another()
+    {
+        var badge = new SceneObject("badge").AddComponent<OverlayQuad>();
+        badge.Rect = new Rect(100, 100, 200, 200);
+
+        Host.RunFrame();
+        var first = Host.Renderer.LastFrame;
+        badge.Rect = new Rect(0, 0, 100, 100);
+        new SceneObject("label").AddComponent<OverlayText>().Text = "Pitlane";
+        Host.RunFrame();
+        Host.RunFrame();
+        var third = Host.Renderer.LastFrame;
+
+        Assert.Equal([new Rect(50, 50, 100, 100)], first.Overlay.Select(o => o.Rect));
+        Assert.Equal([OverlayKind.Quad, OverlayKind.Text], third.Overlay.Select(o => o.Kind));
+        Assert.Equal(new Rect(0, 0, 50, 50), third.Overlay[0].Rect);
+        Assert.NotSame(first.Overlay, third.Overlay);
+    }
+
+    [Fact]
     public void Overlay_rectangles_are_converted_to_window_pixels_and_sorted()
     {
         var panel = new SceneObject("panel").AddComponent<OverlayQuad>();

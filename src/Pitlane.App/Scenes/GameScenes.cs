@@ -22,7 +22,7 @@ public static class GameScenes
         runtime.Scenes.Register(Demo, _ => DemoScene.Build());
         // Developer pictures of the toolkit, the race HUD's controls and the loading bar, for the scene launcher.
         runtime.Scenes.Register(UiGallery, _ => UiGalleryScene.Build(Path.Combine(launch.Paths.DataPath, "Texts")));
-        runtime.Scenes.Register(Game.Race.Hud.RaceHudGalleryScene.SceneName, _ => Game.Race.Hud.RaceHudGalleryScene.Build(Path.Combine(launch.Paths.DataPath, "Texts")));
+        runtime.Scenes.Register(Game.Race.Hud.RaceHudGalleryScene.SceneName, _ => Game.Race.Hud.RaceHudGalleryScene.Build());
         runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
     }

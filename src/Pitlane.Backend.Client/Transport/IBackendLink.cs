@@ -13,6 +13,9 @@ public interface IBackendLink : IDisposable
     void Start(Action<string> onMessage, Action onClosed);
 
     void Close();
+
+    /// <summary>Why the link ended, when it was not an ordinary close (a message refused as too large); null otherwise.</summary>
+    string? CloseReason => null;
 }
 
 /// <summary>Opens links to one backend: in the same process or over the network.</summary>

@@ -48,17 +48,28 @@ public sealed class WebSocketLink : IBackendLink
     private readonly CancellationTokenSource _stop = new();
     private int _closed;
     private Action? _onClosed;
+    private WebSocketCloseStatus _closeStatus = WebSocketCloseStatus.NormalClosure;
+    private string _closeDescription = "closed";
+
+    public const string TooLargeDescription = "message over 1 MiB";
 
     public WebSocketLink(WebSocket socket) => _socket = socket;
 
-    /// <summary>Completes when the receive loop has ended.</summary>
+    /// <summary>Completes when both loops have ended, the closing message sent.</summary>
     public Task Completion { get; private set; } = Task.CompletedTask;
+
+    /// <summary>The peer sent a message over <see cref="WireJson.MaxMessageBytes"/>; this end closed with 1009.</summary>
+    public bool RefusedOversized { get; private set; }
+
+    /// <summary>Why the link ended when it was not an ordinary close, as a line for the log.</summary>
+    public string? CloseReason { get; private set; }
 
     public void Start(Action<string> onMessage, Action onClosed)
     {
         _onClosed = onClosed;
-        _ = Task.Run(SendLoop);
-        Completion = Task.Run(() => ReceiveLoop(onMessage));
+        var sending = Task.Run(SendLoop);
+        var receiving = Task.Run(() => ReceiveLoop(onMessage));
+        Completion = Task.WhenAll(sending, receiving);
     }
 
     public bool Send(string message) => Volatile.Read(ref _closed) == 0 && _outgoing.Writer.TryWrite(Encoding.UTF8.GetBytes(message));
@@ -75,7 +86,7 @@ public sealed class WebSocketLink : IBackendLink
             if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "closed", timeout.Token).ConfigureAwait(false);
+                await _socket.CloseOutputAsync(_closeStatus, _closeDescription, timeout.Token).ConfigureAwait(false);
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
@@ -96,8 +107,23 @@ public sealed class WebSocketLink : IBackendLink
             while (_socket.State == WebSocketState.Open)
             {
                 var result = await _socket.ReceiveAsync(buffer, _stop.Token).ConfigureAwait(false);
-                if (result.MessageType == WebSocketMessageType.Close) break;
-                if (message.Length + result.Count > WireJson.MaxMessageBytes) break;
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    if (result.CloseStatus is { } status && status != WebSocketCloseStatus.NormalClosure)
+                        CloseReason = $"{result.CloseStatusDescription} ({(int)status})";
+                    break;
+                }
+                if (message.Length + result.Count > WireJson.MaxMessageBytes)
+                {
+                    // Said to the peer with the standard code, so its side can tell why the link ended.
+                    _closeStatus = WebSocketCloseStatus.MessageTooBig;
+                    _closeDescription = TooLargeDescription;
+                    RefusedOversized = true;
+                    CloseReason = $"refused a {TooLargeDescription} from the other end ({(int)WebSocketCloseStatus.MessageTooBig})";
+                    _outgoing.Writer.TryComplete();
+                    await DrainUntilClosed(buffer).ConfigureAwait(false);
+                    break;
+                }
                 message.Write(buffer, 0, result.Count);
                 if (!result.EndOfMessage) continue;
                 if (result.MessageType == WebSocketMessageType.Text)
@@ -113,6 +139,20 @@ public sealed class WebSocketLink : IBackendLink
             // Stop sending too; the send loop closes our side once what is queued has gone.
             _outgoing.Writer.TryComplete();
             MarkClosed();
+        }
+    }
+
+    /// <summary>
+    /// Reads and drops what the peer is still sending after our close, for a short while: closing
+    /// the connection over unread data would reset it, and the peer would never see the close code.
+    /// </summary>
+    private async Task DrainUntilClosed(byte[] buffer)
+    {
+        using var bound = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        bound.CancelAfter(TimeSpan.FromSeconds(2));
+        while (_socket.State is WebSocketState.Open or WebSocketState.CloseSent)
+        {
+            if ((await _socket.ReceiveAsync(buffer, bound.Token).ConfigureAwait(false)).MessageType == WebSocketMessageType.Close) return;
         }
     }
 

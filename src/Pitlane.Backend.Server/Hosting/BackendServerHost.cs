@@ -10,6 +10,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Pitlane.Backend.Client;
 using Pitlane.Backend.Server.Files;
+using Pitlane.Backend.Server.Security;
 
 namespace Pitlane.Backend.Server.Hosting;
 
@@ -33,6 +34,9 @@ public sealed class BackendServerHostOptions
     public TextWriter? Output { get; init; }
 
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Sign-ins allowed per link and per address; <see cref="SignInLimits.Off"/> lifts them for benches.</summary>
+    public SignInLimits SignInLimits { get; init; } = SignInLimits.Default;
 
     /// <summary>Registers further handlers before the first client arrives.</summary>
     public Action<BackendServer>? Configure { get; init; }
@@ -97,11 +101,19 @@ public static class BackendServerHost
     public const string BackendPath = "/backend";
     public const string TimePath = "/time";
 
+    /// <exception cref="ArgumentException">An address is not one to listen on, or not loopback without <see cref="BackendServerHostOptions.AllowRemote"/>.</exception>
+    /// <exception cref="BackendStartException">The database cannot be opened or an address cannot be bound.</exception>
     public static async Task<RunningBackend> StartAsync(BackendServerHostOptions options, CancellationToken cancellationToken = default)
     {
         foreach (var url in options.Urls) CheckAddress(url, options.AllowRemote);
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls([.. options.Urls]);
+        // Endpoints can also come from configuration (settings files, the environment), which Kestrel
+        // prefers over the addresses above; they are held to the same rule.
+        foreach (var endpoint in builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren())
+        {
+            if (endpoint["Url"] is string configured) CheckAddress(configured, options.AllowRemote);
+        }
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(options.LogLevel);
@@ -110,15 +122,51 @@ public static class BackendServerHost
         builder.Services.Configure<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions>(k => k.Limits.MaxRequestBodySize = FileStore.MaxUploadBytes + 64 * 1024);
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pitlane.Backend");
-        var server = new BackendServer(new BackendServerOptions { DatabasePath = options.DatabasePath, Clock = options.Clock, Content = options.Content }, logger);
-        options.Configure?.Invoke(server);
-        app.UseWebSockets();
-        app.Map(BackendPath, context => AcceptSocket(context, (send, close) =>
+        BackendServer server;
+        try
         {
-            var connection = server.Accept(send, close);
+            server = new BackendServer(new BackendServerOptions { DatabasePath = options.DatabasePath, Clock = options.Clock, Content = options.Content, SignInLimits = options.SignInLimits }, logger);
+        }
+        catch (Exception bad) when (bad is Storage.StorageOpenException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw new BackendStartException(bad is Storage.StorageOpenException ? bad.Message : $"The database {options.DatabasePath} cannot be brought up to date: {bad.Message}", bad);
+        }
+        try
+        {
+            return await StartApp(app, server, options, logger, cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            server.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<RunningBackend> StartApp(WebApplication app, BackendServer server, BackendServerHostOptions options, ILogger logger, CancellationToken cancellationToken)
+    {
+        options.Configure?.Invoke(server);
+        if (!options.AllowRemote)
+        {
+            // Whatever was bound, nothing is served to a peer that did not come in over loopback.
+            app.Use((context, next) =>
+            {
+                if (context.Connection.LocalIpAddress is { } local && !IPAddress.IsLoopback(local))
+                {
+                    context.Abort();
+                    return Task.CompletedTask;
+                }
+                return next(context);
+            });
+        }
+        app.UseWebSockets();
+        app.Map(BackendPath, context => AcceptSocket(context, logger, (send, close) =>
+        {
+            var connection = server.Accept(send, close, context.Connection.RemoteIpAddress?.ToString());
             return (connection.Receive, connection.Closed);
         }));
-        app.Map(RealtimeWire.Path, context => AcceptSocket(context, (send, close) =>
+        app.Map(RealtimeWire.Path, context => AcceptSocket(context, logger, (send, close) =>
         {
             var connection = server.Realtime.Accept(send, close);
             return (connection.Receive, connection.Closed);
@@ -127,6 +175,20 @@ public static class BackendServerHost
         {
             context.Response.Headers.Date = options.Clock.GetUtcNow().ToString("R", CultureInfo.InvariantCulture);
             return Results.NoContent();
+        });
+        // The file store answers a failed write or read as the script channel does, never with a bare fault.
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context).ConfigureAwait(false);
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException failure) when (!context.Response.HasStarted)
+            {
+                logger.LogError(failure, "Storage failed in {Path}", context.Request.Path.Value);
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                await context.Response.WriteAsync("storage failed").ConfigureAwait(false);
+            }
         });
         app.MapPost(FileStore.UploadPath + "{ticket}", async (HttpContext context, string ticket) =>
         {
@@ -141,8 +203,28 @@ public static class BackendServerHost
         });
         app.MapGet(FileStore.FilePath + "{uploadId}", (string uploadId) =>
             server.Files.Read(uploadId) is var (data, type) ? Results.File(data, type) : Results.NotFound());
-        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch (IOException bad)
+        {
+            throw new BackendStartException($"Cannot listen on {string.Join(", ", options.Urls)}: {bad.Message}", bad);
+        }
         var urls = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [.. options.Urls];
+        // The addresses actually bound are the last word, whichever setting chose them.
+        foreach (var url in urls)
+        {
+            try
+            {
+                CheckAddress(url, options.AllowRemote);
+            }
+            catch (ArgumentException)
+            {
+                await app.StopAsync(CancellationToken.None).ConfigureAwait(false);
+                throw;
+            }
+        }
         var first = new Uri(urls[0]);
         server.Options.FileBaseUrl = urls[0].TrimEnd('/');
         server.Options.RealtimeHost = first.Host;
@@ -210,7 +292,7 @@ public static class BackendServerHost
         if (!loopback) throw new ArgumentException($"{url} is not a loopback address; pass --allow-remote to listen beyond this machine.");
     }
 
-    private static async Task AcceptSocket(HttpContext context, Func<Func<string, bool>, Action, (Action<string> Receive, Action Closed)> accept)
+    private static async Task AcceptSocket(HttpContext context, ILogger logger, Func<Func<string, bool>, Action, (Action<string> Receive, Action Closed)> accept)
     {
         // Browsers always name the page a socket comes from; the game never does. Refusing those
         // keeps web pages the player happens to open away from the local backend.
@@ -224,5 +306,6 @@ public static class BackendServerHost
         var (receive, closed) = accept(link.Send, link.Close);
         link.Start(receive, closed);
         await link.Completion.ConfigureAwait(false);
+        if (link.RefusedOversized) logger.LogWarning("Closed a link from {Address} with code 1009: a message over {Limit} bytes", context.Connection.RemoteIpAddress, WireJson.MaxMessageBytes);
     }
 }

@@ -28,11 +28,11 @@ public static class PlayerSeed
         var nowMs = PlayerRecords.NowMs(server.Now);
         return server.Database.InTransaction((c, t) =>
         {
-            var account = Players.ByDevice(c, t, deviceId);
+            var account = Players.ByDevice(c, t, server.Database.DeviceKey, deviceId);
             if (account is null)
             {
                 account = Players.Create(c, t, null, nowMs);
-                Players.AddDevice(c, t, deviceId, "fixture", account.PlayerId, nowMs);
+                Players.AddDevice(c, t, server.Database.DeviceKey, deviceId, "fixture", account.PlayerId, nowMs);
             }
 
             using (var clear = BackendDatabase.Command(c, t, "DELETE FROM player_records WHERE player_id = $player"))

@@ -52,9 +52,9 @@ public sealed class ValueRule
 
     public static ValueRule Bool() => new((node, path) => IsKind(node, JsonValueKind.True) || IsKind(node, JsonValueKind.False) ? null : $"{path}: boolean expected");
 
-    /// <summary>A date: milliseconds since 1970 or the backend's date text.</summary>
+    /// <summary>A date: milliseconds since 1970 (up to the end of year 9999) or the backend's date text.</summary>
     public static ValueRule Date() => new((node, path) =>
-        BackendRecord.ToDouble(node) is double d ? (d < 0 ? $"{path}: date before 1970" : null)
+        BackendRecord.ToDouble(node) is double d ? (d < 0 ? $"{path}: date before 1970" : !BackendDate.IsMilliseconds(d) ? $"{path}: date out of range" : null)
         : IsKind(node, JsonValueKind.String) && BackendDate.TryParseText(node!.GetValue<string>(), out _) ? null
         : $"{path}: date expected");
 

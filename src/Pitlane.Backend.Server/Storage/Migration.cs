@@ -1,7 +1,13 @@
+using Microsoft.Data.Sqlite;
+using Pitlane.Backend.Server.Security;
+
 namespace Pitlane.Backend.Server.Storage;
 
-/// <summary>One step of the schema: the statements that take the database from version − 1 to version.</summary>
-public sealed record Migration(int Version, string Description, IReadOnlyList<string> Statements);
+/// <summary>
+/// One step of the schema: the statements that take the database from version − 1 to version,
+/// then, for steps SQL alone cannot do, code run in the same transaction.
+/// </summary>
+public sealed record Migration(int Version, string Description, IReadOnlyList<string> Statements, Action<SqliteConnection, SqliteTransaction>? Apply = null);
 
 /// <summary>Every schema step, oldest first. Steps are never edited once shipped; a change is a new step.</summary>
 public static class Migrations
@@ -58,7 +64,38 @@ public static class Migrations
             )
             """,
         ]),
+        new(3, "device ids kept only as keyed hashes",
+        [
+            "CREATE TABLE server_keys (name TEXT PRIMARY KEY, value BLOB NOT NULL)",
+        ], HashDeviceIds),
     ];
 
+    public const string DeviceKeyName = "device";
+
     public static int Latest => All[^1].Version;
+
+    /// <summary>Makes this database's device key and replaces every stored device id by its hash.</summary>
+    private static void HashDeviceIds(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        var key = DeviceIdHash.NewKey();
+        using (var insert = BackendDatabase.Command(connection, transaction, "INSERT INTO server_keys (name, value) VALUES ($n, $v)"))
+        {
+            insert.Parameters.AddWithValue("$n", DeviceKeyName);
+            insert.Parameters.AddWithValue("$v", key);
+            insert.ExecuteNonQuery();
+        }
+        var ids = new List<string>();
+        using (var select = BackendDatabase.Command(connection, transaction, "SELECT device_id FROM devices"))
+        using (var reader = select.ExecuteReader())
+        {
+            while (reader.Read()) ids.Add(reader.GetString(0));
+        }
+        foreach (var id in ids)
+        {
+            using var update = BackendDatabase.Command(connection, transaction, "UPDATE devices SET device_id = $h WHERE device_id = $d");
+            update.Parameters.AddWithValue("$h", DeviceIdHash.Hash(key, id));
+            update.Parameters.AddWithValue("$d", id);
+            update.ExecuteNonQuery();
+        }
+    }
 }

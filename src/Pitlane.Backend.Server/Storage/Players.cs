@@ -9,8 +9,16 @@ public sealed record PlayerAccount(string PlayerId, string? DisplayName, string?
 /// <summary>Players, their devices and their credentials.</summary>
 internal static class Players
 {
-    public static PlayerAccount? ByDevice(SqliteConnection c, SqliteTransaction t, string deviceId) =>
-        One(c, t, "SELECT p.player_id, p.display_name, p.user_name, p.password_hash FROM players p JOIN devices d ON d.player_id = p.player_id WHERE d.device_id = $v", deviceId);
+    /// <summary>The player of a device; the id is looked up by its keyed hash, and the match confirmed in constant time.</summary>
+    public static PlayerAccount? ByDevice(SqliteConnection c, SqliteTransaction t, byte[] deviceKey, string deviceId)
+    {
+        var hash = DeviceIdHash.Hash(deviceKey, deviceId);
+        using var command = BackendDatabase.Command(c, t, "SELECT d.device_id, p.player_id, p.display_name, p.user_name, p.password_hash FROM players p JOIN devices d ON d.player_id = p.player_id WHERE d.device_id = $v");
+        command.Parameters.AddWithValue("$v", hash);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read() || !DeviceIdHash.Matches(deviceKey, deviceId, reader.GetString(0))) return null;
+        return Account(reader, 1);
+    }
 
     public static PlayerAccount? ByUserName(SqliteConnection c, SqliteTransaction t, string userName) =>
         One(c, t, "SELECT player_id, display_name, user_name, password_hash FROM players WHERE user_name = $v", userName);
@@ -29,10 +37,10 @@ internal static class Players
         return new PlayerAccount(id, displayName, null, null);
     }
 
-    public static void AddDevice(SqliteConnection c, SqliteTransaction t, string deviceId, string? deviceOs, string playerId, long nowMs)
+    public static void AddDevice(SqliteConnection c, SqliteTransaction t, byte[] deviceKey, string deviceId, string? deviceOs, string playerId, long nowMs)
     {
         using var command = BackendDatabase.Command(c, t, "INSERT INTO devices (device_id, player_id, device_os, created_ms) VALUES ($d, $p, $os, $now)");
-        command.Parameters.AddWithValue("$d", deviceId);
+        command.Parameters.AddWithValue("$d", DeviceIdHash.Hash(deviceKey, deviceId));
         command.Parameters.AddWithValue("$p", playerId);
         command.Parameters.AddWithValue("$os", (object?)deviceOs ?? DBNull.Value);
         command.Parameters.AddWithValue("$now", nowMs);
@@ -54,7 +62,12 @@ internal static class Players
         using var command = BackendDatabase.Command(c, t, sql);
         command.Parameters.AddWithValue("$v", value);
         using var reader = command.ExecuteReader();
-        if (!reader.Read()) return null;
-        return new PlayerAccount(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.IsDBNull(3) ? null : reader.GetString(3));
+        return reader.Read() ? Account(reader, 0) : null;
     }
+
+    private static PlayerAccount Account(SqliteDataReader reader, int first) => new(
+        reader.GetString(first),
+        reader.IsDBNull(first + 1) ? null : reader.GetString(first + 1),
+        reader.IsDBNull(first + 2) ? null : reader.GetString(first + 2),
+        reader.IsDBNull(first + 3) ? null : reader.GetString(first + 3));
 }

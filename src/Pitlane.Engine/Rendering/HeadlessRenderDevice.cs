@@ -11,6 +11,7 @@ namespace Pitlane.Engine.Rendering;
 public sealed class HeadlessRenderDevice : IRenderDevice
 {
     private RecordedFrame _building = new();
+    private RenderFrame? _drawing;
 
     /// <summary>What the last finished frame drew.</summary>
     public RecordedFrame LastFrame { get; private set; } = new();
@@ -32,6 +33,7 @@ public sealed class HeadlessRenderDevice : IRenderDevice
             Screen = frame.Screen,
             Background = frame.BackgroundColor,
         };
+        _drawing = frame;
     }
 
     public void DrawCamera(CameraView view, IReadOnlyList<LightInfo> lights)
@@ -59,7 +61,17 @@ public sealed class HeadlessRenderDevice : IRenderDevice
 
     public void DrawOverlay(IReadOnlyList<OverlayItem> items)
     {
-        if (RecordFrames)
+        if (!RecordFrames)
+        {
+            return;
+        }
+
+        // The frame's own list is kept as it is (the frame goes on with a new one): no item is copied.
+        if (_drawing is { } frame && ReferenceEquals(items, frame.Overlay) && _building.Overlay.Count == 0)
+        {
+            _building.Overlay = frame.TakeOverlay();
+        }
+        else
         {
             _building.Overlay.AddRange(items);
         }
@@ -71,6 +83,7 @@ public sealed class HeadlessRenderDevice : IRenderDevice
         {
             LastFrame = _building;
         }
+        _drawing = null;
         FramesDrawn++;
     }
 

@@ -11,7 +11,7 @@ public sealed class RecordedFrame
 
     public List<RecordedCamera> Cameras { get; } = [];
 
-    public List<OverlayItem> Overlay { get; } = [];
+    public List<OverlayItem> Overlay { get; internal set; } = [];
 
     public int MeshDrawCount => Cameras.Sum(c => c.Meshes.Count);
 }

@@ -16,10 +16,19 @@ public sealed class RenderFrame
 
     public List<LightInfo> Lights { get; } = [];
 
-    public List<OverlayItem> Overlay { get; } = [];
+    /// <summary>The overlay items in drawing order; a recording device may keep the list itself, the frame then goes on with a new one.</summary>
+    public List<OverlayItem> Overlay { get; private set; } = [];
 
     /// <summary>Background where no camera clears: the first camera's clear colour, else black.</summary>
     public Color BackgroundColor => Cameras.Count > 0 && Cameras[0].ClearFlags == ClearFlags.SolidColor ? Cameras[0].ClearColor : Color.Black;
+
+    /// <summary>Gives this frame's overlay list away (to a recorder that keeps it) and carries on with a new one.</summary>
+    internal List<OverlayItem> TakeOverlay()
+    {
+        var taken = Overlay;
+        Overlay = new List<OverlayItem>(taken.Count);
+        return taken;
+    }
 
     internal void Reset(long frameNumber, ScreenSpace screen)
     {

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
-using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Player;
@@ -75,20 +74,28 @@ public sealed partial class DatabaseService : Singleton<DatabaseService>
     public CardType GetCardType(CardRarity rarity) =>
         cardSimulatorDictionary.TryGetValue(rarity, out var table) ? table : new CardType();
 
-    /// <summary>Fills the catalogue from the records of a "Main" reply's "data" list.</summary>
-    public void LoadCatalogue(JsonArray records)
+    /// <summary>
+    /// Fills the catalogue from the records of a "Main" reply's "data" list. A record that cannot be
+    /// read is skipped with an error line naming its id and member, so one bad card never empties
+    /// the player's catalogue; returns the number of entries kept.
+    /// </summary>
+    public int LoadCatalogue(JsonArray records)
     {
         var bundles = new List<Bundle>();
         BundleService.Instance.bundles = bundles;
         var catalogue = new List<DatabaseItem>();
-        foreach (var record in records)
+        for (var index = 0; index < records.Count; index++)
         {
-            if (record is not JsonObject)
+            if (records[index] is not JsonObject record)
             {
                 continue;
             }
 
-            var entry = record.Deserialize<DatabaseItem>(Json.OptionsFor(JsonMode.CaseInsensitive)) ?? new DatabaseItem();
+            if (ReadEntry(record) is not { } entry)
+            {
+                continue;
+            }
+
             entry.itemStats.RemoveAll(s => s.statValue == 0);
             foreach (var bundleId in entry.bundleId)
             {
@@ -107,7 +114,57 @@ public sealed partial class DatabaseService : Singleton<DatabaseService>
 
         dataBaseItems = catalogue;
         BundleService.Instance.finishedLoading = true;
-        m_catalogueLoaded = true;
+        m_catalogueLoaded = catalogue.Count > 0 || records.Count == 0;
+        return catalogue.Count;
+    }
+
+    private static readonly string[] s_requiredMembers = ["Id", "CardRarity", "ItemType"];
+
+    private static DatabaseItem? ReadEntry(JsonObject record)
+    {
+        var id = Member(record, "Id")?.ToJsonString() ?? "without an id";
+        var missing = Array.Find(s_requiredMembers, name => Member(record, name) is null);
+        if (missing is not null)
+        {
+            BackendEnvironment.Log.Error($"Card catalogue: skipped the card {id}: it has no \"{missing}\"");
+            return null;
+        }
+
+        DatabaseItem entry;
+        try
+        {
+            entry = record.Deserialize<DatabaseItem>(Json.OptionsFor(JsonMode.CaseInsensitive)) ?? new DatabaseItem();
+        }
+        catch (JsonException e)
+        {
+            BackendEnvironment.Log.Error($"Card catalogue: skipped the card {id}: \"{e.Path?.TrimStart('$', '.') ?? "?"}\" cannot be read");
+            return null;
+        }
+
+        var undefined = !Enum.IsDefined(entry.cardRarity) ? "CardRarity"
+            : !Enum.IsDefined(entry.itemType) ? "ItemType"
+            : !Enum.IsDefined(entry.subCategory) ? "ItemSubcategory"
+            : null;
+        if (undefined is not null)
+        {
+            BackendEnvironment.Log.Error($"Card catalogue: skipped the card {id}: \"{undefined}\" names no known value");
+            return null;
+        }
+
+        return entry;
+    }
+
+    private static JsonNode? Member(JsonObject record, string name)
+    {
+        foreach (var (key, value) in record)
+        {
+            if (string.Equals(key, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return value;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Fills the level tables from the record of a "CardSimulator" reply's "data".</summary>
@@ -350,13 +407,16 @@ public sealed partial class DatabaseService : Singleton<DatabaseService>
     {
         if (!reply.HasErrors && reply.ScriptData.GetNode("data") is JsonArray records)
         {
-            m_catalogueRetry.Reset();
-            LoadCatalogue(records);
-            AfterPartLoaded(debug, new OnDataBaseBuilt());
-            return;
-        }
+            if (LoadCatalogue(records) > 0 || records.Count == 0)
+            {
+                m_catalogueRetry.Reset();
+                AfterPartLoaded(debug, new OnDataBaseBuilt());
+                return;
+            }
 
-        if (reply.HasErrors)
+            BackendEnvironment.Log.Error("Error Loading Main Database... \nnot one card of the reply can be read");
+        }
+        else if (reply.HasErrors)
         {
             BackendReplies.ReportError(reply, "Error Loading Main Database... \n");
         }

@@ -1,4 +1,3 @@
-using Pitlane.Game.Cards;
 
 namespace Pitlane.Game.Cards;
 

@@ -107,8 +107,23 @@ public sealed partial class TimeService
             [rsrarityName] = IntListOrNull(e.researchRarity),
         }).ToArray();
         var request = BackendRequests.Script("SaveService", "SaveTimedEvents").WithData(new JsonObject { ["data"] = new JsonArray(records) });
-        BackendCalls.Send(request, "Error Saving Timed Events... ", ErrorPolicy.Log, null);
+        TimedEventsSave.Sending();
+        BackendEnvironment.Backend.Send(request, TimedEventsSave.OnReply);
     }
+
+    /// <summary>The timed-event save; a failed one stays due until it is sent again.</summary>
+    public DueSave TimedEventsSave => m_timedEventsSave ??= new DueSave("Error Saving Timed Events... ", SaveTimeEvents);
+
+    // A paused app may be ended without warning: a construction just started must not be lost.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            TimedEventsSave.Flush();
+        }
+    }
+
+    protected override void OnApplicationQuit() => TimedEventsSave.Flush();
 
     /// <summary>
     /// Adds the saved events of the load-all reply: an end time given as milliseconds or as the

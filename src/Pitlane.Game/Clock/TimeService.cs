@@ -25,6 +25,7 @@ public sealed partial class TimeService : Singleton<TimeService>, IGameClock
     public static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     private readonly RetryBackoff m_timeRetry = new();
+    private DueSave? m_timedEventsSave;
     private Task<NetworkTimeReply>? m_timeRequest;
     private ScheduledCall? m_timeRetryCall;
     private long m_anchorElapsedMs;

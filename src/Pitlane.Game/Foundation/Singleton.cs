@@ -19,6 +19,13 @@ public abstract class Singleton<T> : Component
     {
         get
         {
+            // Once made, the service is read without the lock: it is asked for every frame.
+            var live = Volatile.Read(ref _instance);
+            if (live is not null && Objects.IsAlive(live))
+            {
+                return live;
+            }
+
             lock (_lock)
             {
                 if (_instance is not null && Objects.IsAlive(_instance))

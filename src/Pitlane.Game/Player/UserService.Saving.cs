@@ -143,14 +143,12 @@ public sealed partial class UserService
             ["Name"] = e.Key,
             ["Colors"] = new JsonArray(e.Value.Take(3).Select(c => (JsonNode)c).ToArray()),
         }).ToArray());
-        BackendEnvironment.Backend.Send(BackendRequests.Script("SaveService", "SaveLiveryColors").WithData(list), reply =>
-        {
-            if (reply.HasErrors)
-            {
-                BackendReplies.ReportError(reply, "Error Saving Livery Colors... ");
-            }
-        });
+        LiveryColorsSave.Sending();
+        BackendEnvironment.Backend.Send(BackendRequests.Script("SaveService", "SaveLiveryColors").WithData(list), LiveryColorsSave.OnReply);
     }
+
+    /// <summary>The livery-colour save; a failed one stays due until it is sent again.</summary>
+    public DueSave LiveryColorsSave => m_liveryColorsSave ??= new DueSave("Error Saving Livery Colors... ", SaveLiveryColorsToGS);
 
     public void SaveInventoryToGS()
     {

@@ -25,6 +25,7 @@ public sealed partial class UserService : Singleton<UserService>,
 
     private readonly RetryBackoff m_userSaveRetry = new();
     private readonly RetryBackoff m_inventorySaveRetry = new();
+    private DueSave? m_liveryColorsSave;
     private bool m_userSaveWaitingForBackend;
     private bool m_inventorySaveWaitingForBackend;
     private bool m_inventoryRetryPending;
@@ -62,6 +63,9 @@ public sealed partial class UserService : Singleton<UserService>,
     public Item? cardToBePlaced;
 
     public string positionString = "";
+
+    /// <summary>The first scene's boot sequence, set when it starts; the tutorial uses its canvas and loading bar.</summary>
+    public BootSequence? bootSeq;
 
     public int startSessionSoft;
     public int startSessionHard;
@@ -276,7 +280,7 @@ public sealed partial class UserService : Singleton<UserService>,
 
     protected override void OnDestroy() => UnregisterUserServiceEvents();
 
-    /// <summary>Writes a requested player save and a waiting inventory save at once, without the throttle.</summary>
+    /// <summary>Writes a requested player save, a waiting inventory save and a failed livery-colour save at once, without the throttle.</summary>
     public void FlushPendingSaves()
     {
         if (requestUserSave)
@@ -293,6 +297,8 @@ public sealed partial class UserService : Singleton<UserService>,
             savingInventory = false;
             SaveInventoryToGS();
         }
+
+        LiveryColorsSave.Flush();
     }
 
     public void Handle(OnCardAcquired eventData)

@@ -9,7 +9,10 @@ using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Scenes;
 
-/// <summary>The first scene: the title over the loading bar, a line for load errors, and the boot sequence.</summary>
+/// <summary>
+/// The first scene: the title over the loading bar, a line for load errors, the boot sequence and,
+/// on a first launch, the terms screen over a picture of its own.
+/// </summary>
 public static class BootScene
 {
     public static readonly Color Background = Color.FromBytes(16, 24, 44);
@@ -20,6 +23,7 @@ public static class BootScene
         SceneKit.Camera("Main Camera", new Vector3(0, 1, -10), Vector3.Zero, Background);
         var bar = LoadingBar.Build("Boot Canvas");
         var canvas = bar.GetComponent<Canvas>()!;
+        var background = canvas.Transform.Find("Background")?.SceneObject.GetComponent<Image>();
         var title = UiFactory.Label(canvas, "Title", "PITLANE", 120f, Palette.Text, TextAlignment.MiddleCenter);
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(900f, 200f));
@@ -27,10 +31,44 @@ public static class BootScene
         stripe.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(700f, 12f));
         var errors = UiFactory.Label(canvas, "Load Errors", string.Empty, 34f, Palette.Warning, TextAlignment.MiddleCenter);
         errors.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -420f), new Vector2(1000f, 140f));
+        var terms = TermsScreen(canvas);
 
+        // Built inactive so that the boot's fields are set before its Awake reads them.
         var boot = new SceneObject("Boot Sequence");
+        boot.SetActive(false);
         boot.AddComponent<BootStatus>().canvas = canvas;
-        boot.AddComponent<BootSequence>().m_loadingText = errors;
+        var sequence = boot.AddComponent<BootSequence>();
+        sequence.m_loadingText = errors;
+        sequence.backgroundImage = background;
+        sequence.tutoBackground = FirstLaunchBackground.Ensure(SpriteRegistry.Current);
+        sequence.initialLoadingText = terms.Root;
+        sequence.privacyButton = terms.Privacy;
+        sequence.tosButton = terms.Terms;
+        sequence.acceptButton = terms.Accept;
+        boot.SetActive(true);
+    }
+
+    /// <summary>The terms screen: what the player agrees to, the two pages to read and the accept button.</summary>
+    private static (SceneObject Root, Button Privacy, Button Terms, Button Accept) TermsScreen(Canvas canvas)
+    {
+        var panel = UiFactory.Panel(canvas, "Terms Screen", Palette.Panel);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 640f), new Vector2(960f, 800f));
+        var heading = UiFactory.Label(panel, "Heading", GameTexts.Get("Terms.Title", "Welcome to the paddock"), 56f, Palette.Text, TextAlignment.MiddleCenter);
+        heading.Bold = true;
+        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(880f, 90f));
+        var body = UiFactory.Label(panel, "Body",
+            GameTexts.Get("Terms.Body", "Before your first race, read how we look after your data and the rules of the game. Accepting means you agree to both."),
+            36f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        body.Wrap = true;
+        body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(860f, 200f));
+        var privacy = UiFactory.Button(panel, "Privacy Policy", GameTexts.Get("Terms.Privacy", "Privacy policy"), Palette.PanelLight, Palette.Text, 34f);
+        ((Graphic)privacy.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 260f), new Vector2(400f, 100f));
+        var tos = UiFactory.Button(panel, "Terms Of Service", GameTexts.Get("Terms.TermsOfService", "Terms of service"), Palette.PanelLight, Palette.Text, 34f);
+        ((Graphic)tos.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(215f, 260f), new Vector2(400f, 100f));
+        var accept = UiFactory.Button(panel, "Accept", GameTexts.Get("Terms.Accept", "ACCEPT"), Palette.Accent, Palette.Text, 48f);
+        ((Graphic)accept.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(620f, 130f));
+        panel.SceneObject.SetActive(false);
+        return (panel.SceneObject, privacy, tos, accept);
     }
 }
 

@@ -53,6 +53,8 @@ public class ContentValidatorTests
         { "set-up 0 gone", c => Remove(c, "TireSetups", "id", 0), GameContent.GameDataFile, "TireSetups", "id" },
         { "uneven pit thresholds", c => Row(c, "Tires", "Id", 3)["PitStopThreshold"] = new JsonArray(40), GameContent.GameDataFile, "Tires 3", "PitStopThreshold" },
         { "a worn tyre with no grip", c => Row(c, "Tires", "Id", 2)["Levels"] = new JsonArray(0.9, 0.8, 0.0), GameContent.GameDataFile, "Tires 2", "Levels" },
+        { "a tyre with no performance", c => Row(c, "Tires", "Id", 1)["TirePerf"] = 0, GameContent.GameDataFile, "Tires 1", "TirePerf" },
+        { "a weather that gives a tyre no grip", c => Row(c, "Weather", "Id", 1)["Grip"] = new JsonArray(1.0, 1.0, 0.0, 1.0), GameContent.GameDataFile, "Weather 1", "Grip" },
         { "no fuel economy", c => Row(c, "Cars", "Id", 1003)["GasEconomy"] = 0, GameContent.GameDataFile, "Cars 1003", "GasEconomy" },
         { "a livery of another car", c => Row(c, "Liveries", "ID", 100301)["CarID"] = 1004, GameContent.GameDataFile, "Liveries 100301", "CarID" },
         { "a drive mode without fuel use", c => Row(c, "DriveModes", "id", 3)["FuelModifier"] = 0, GameContent.GameDataFile, "DriveModes 3", "FuelModifier" },

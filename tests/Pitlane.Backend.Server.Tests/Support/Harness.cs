@@ -3,17 +3,18 @@ using Microsoft.Data.Sqlite;
 using Pitlane.Backend.Client;
 using Pitlane.Backend.Server;
 using Pitlane.Backend.Server.Hosting;
+using Pitlane.Backend.Server.Security;
 
 namespace Pitlane.Backend.Tests.Support;
 
 /// <summary>A server on a fresh SQLite file in its own temp folder, with clients connected in memory.</summary>
 public sealed class Harness : IDisposable
 {
-    public Harness(Action<BackendServer>? configure = null)
+    public Harness(Action<BackendServer>? configure = null, SignInLimits? signInLimits = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "pitlane-backend-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Server = new BackendServer(new BackendServerOptions { DatabasePath = DatabasePath, Clock = Clock });
+        Server = new BackendServer(new BackendServerOptions { DatabasePath = DatabasePath, Clock = Clock, SignInLimits = signInLimits ?? SignInLimits.Default });
         configure?.Invoke(Server);
         Backend = new InProcessBackend(Server);
     }

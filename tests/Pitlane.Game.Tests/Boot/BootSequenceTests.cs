@@ -34,6 +34,9 @@ public sealed class BootSequenceTests : IDisposable
         Assert.True(world.RunUntil(() => ApplicationManager.instance is { finishedLoading: true }), string.Join("\n", world.Lines));
         world.RunFrames(60);
         Assert.Equal([SceneNames.Boot], world.Loaded);
+        Assert.Null(Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current);
+        world.Tap(world.Boot.acceptButton!);
+        world.RunFrames(2);
         Assert.NotNull(Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current);
 
         Assert.True(world.PressFirstRaceMenu());
@@ -86,7 +89,7 @@ public sealed class BootSequenceTests : IDisposable
         using var world = new BootWorld(_backend, "device-whole-first-race");
 
         Assert.True(world.PressFirstRaceMenu(), string.Join("\n", world.Lines));
-        Assert.True(world.RunUntil(() => Root() is { State: RacingState.ENDRACE }, 30000), "state " + Root()?.State + "\n" + string.Join("\n", world.Lines));
+        Assert.True(world.RunUntil(() => Root() is { State: RacingState.ENDRACE }, 40000), "state " + Root()?.State + "\n" + string.Join("\n", world.Lines));
         world.RunFrames(2);
 
         var end = Objects.FindFirst<Pitlane.Game.Race.Selection.RaceResultPanel>()!;

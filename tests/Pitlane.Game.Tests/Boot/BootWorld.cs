@@ -22,14 +22,19 @@ internal sealed class BootWorld : IDisposable
     private readonly LogCapture _capture;
     private readonly BackendClient _client;
 
-    public BootWorld(InProcessBackend backend, string deviceId, SystemLanguage language = SystemLanguage.English)
+    public BootWorld(InProcessBackend backend, string deviceId, SystemLanguage language = SystemLanguage.English, MemorySettingsStore? settings = null)
     {
         BackendEnvironment.Reset();
         BootServices.Reset();
         Host = new HeadlessHost(new EngineOptions
         {
             Paths = EnginePaths.UnderDirectory(_root, ShippedData),
-            Settings = new MemorySettingsStore(),
+            Settings = settings ?? new MemorySettingsStore(),
+            UrlOpener = uri =>
+            {
+                Opened.Add(uri.AbsoluteUri);
+                return true;
+            },
             Credentials = new MemoryCredentialStore(),
             Device = new FixedDevice(language),
             LogSinks = [],
@@ -65,6 +70,12 @@ internal sealed class BootWorld : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>Every page the game asked the desktop to open, in order.</summary>
+    public List<string> Opened { get; } = [];
+
+    /// <summary>The first scene's boot sequence.</summary>
+    public BootSequence Boot => Objects.FindFirst<BootSequence>()!;
+
     public string[] Loaded => [.. Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name)];
 
     public List<string> Lines => [.. _capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Level + ": " + e.Message)];
@@ -96,9 +107,15 @@ internal sealed class BootWorld : IDisposable
         RunFrames(2);
     }
 
-    /// <summary>A new player's boot up to the first race's start menu, and a tap on its race button.</summary>
+    /// <summary>A new player's boot up to the first race's start menu (accepting the terms when they are asked), and a tap on its race button.</summary>
     public bool PressFirstRaceMenu()
     {
+        if (Boot.TermsPending)
+        {
+            RunFrames(1);
+            Tap(Boot.acceptButton!);
+        }
+
         if (!RunUntil(() => Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current is { raceButton.SceneObject.ActiveInHierarchy: true }))
         {
             return false;

@@ -159,6 +159,56 @@ public sealed class CardCatalogueTests : IDisposable
         Assert.True(_world.Log.Has("Error Loading Main Database... "));
     }
 
+    public static TheoryData<string, string> BadRecords => new()
+    {
+        // a bad record, and what the error line names after the card's id
+        { """{"Id":9001,"Name":"Odd","CardRarity":"MYTHIC","ItemType":"CAR"}""", "9001: \"CardRarity\" cannot be read" },
+        { """{"Id":9002,"Name":"Odd","CardRarity":17,"ItemType":"CAR"}""", "9002: \"CardRarity\" names no known value" },
+        { """{"Id":9003,"Name":"Odd","ItemType":"CAR"}""", "9003: it has no \"CardRarity\"" },
+        { """{"Id":9004,"Name":"Odd","CardRarity":"COMMON"}""", "9004: it has no \"ItemType\"" },
+        { """{"Name":"Odd","CardRarity":"COMMON","ItemType":"CAR"}""", "without an id: it has no \"Id\"" },
+        { """{"Id":9006,"CardRarity":"COMMON","ItemType":"CAR","ItemStats":[{"Name":"Handling","Value":"fast"}]}""", "9006: \"ItemStats[0].Value\" cannot be read" },
+        { """{"Id":9007,"CardRarity":"COMMON","ItemType":"CAR","ItemSubcategory":"FLYING"}""", "9007: \"ItemSubcategory\" cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecords))]
+    public void A_card_record_that_cannot_be_read_is_skipped_by_id_and_member_and_the_rest_loads(string bad, string named)
+    {
+        var records = CardFixtures.Catalogue();
+        records.Insert(1, JsonNode.Parse(bad));
+
+        var kept = _world.Catalogue.LoadCatalogue(records);
+
+        Assert.Equal(CardFixtures.Catalogue().Count, kept);
+        Assert.Equal(kept, _world.Catalogue.Database.Count);
+        Assert.DoesNotContain(_world.Catalogue.Database, e => e.id is 0 or (>= 9001 and <= 9007));
+        Assert.NotNull(_world.Catalogue.GetItemFromInternalDB(CardFixtures.EngineBlock));
+        Assert.Contains("Error: Card catalogue: skipped the card " + named, _world.Log.Lines);
+    }
+
+    [Fact]
+    public void A_card_list_of_which_not_one_record_can_be_read_is_asked_again_with_a_growing_wait()
+    {
+        var unreadable = 1;
+        _world.Server.Answer = request => FakeServer.ServiceIdOf(request) == "Main" && unreadable-- > 0
+            ? FakeServer.Ok(new JsonObject { ["data"] = new JsonArray(JsonNode.Parse("""{"Id":1,"CardRarity":"MYTHIC","ItemType":"CAR"}""")) })
+            : Reply(request);
+
+        _world.Catalogue.Init();
+        var mainRequests = new List<int>();
+        foreach (var dt in new[] { 0f, 0.5f, 0.6f, 0.1f })
+        {
+            _world.Frames(dt);
+            mainRequests.Add(_world.Server.Count("Main"));
+            Assert.Equal(mainRequests.Count == 4, _world.Catalogue.Database.Count > 0);
+        }
+
+        Assert.Equal([1, 1, 2, 2], mainRequests);
+        Assert.True(_world.Log.Has("not one card of the reply can be read"));
+        Assert.True(_world.Catalogue.GetItemFromInternalDB(CardFixtures.EngineBlock) is not null);
+    }
+
     private static ScriptReply Reply(ScriptRequest request) => FakeServer.Ok(new JsonObject
     {
         ["data"] = FakeServer.ServiceIdOf(request) == "Main" ? CardFixtures.Catalogue() : CardFixtures.LevelTables(),

@@ -88,6 +88,49 @@ public class CircuitsFileTests
         Assert.Contains("circuits file", e.Message);
     }
 
+    [Fact]
+    public void One_circuit_is_read_from_a_file_of_many_as_the_whole_file_reads_it()
+    {
+        var other = Sample();
+        other.Id = 5;
+        other.Name = "Other";
+        var path = Path.Combine(Path.GetTempPath(), "pitlane-circuits-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, CircuitsFile.Write([other, Sample()]));
+        try
+        {
+            var whole = CircuitsFile.ReadFile(path);
+
+            Assert.Equal(CircuitsFile.WriteRecord(whole[1]), CircuitsFile.WriteRecord(CircuitsFile.ReadOne(path, 17)!.Value));
+            Assert.Equal("Other", CircuitsFile.ReadOne(path, 5)!.Value.Name);
+            Assert.Null(CircuitsFile.ReadOne(path, 99));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"Id\":1}")]
+    [InlineData("null")]
+    [InlineData("[{\"Id\":1,}]")]
+    [InlineData("[{\"Id\":17,\"LapNb\":\"four\"}]")]
+    public void Reading_one_circuit_from_a_malformed_file_fails_with_a_clear_error(string json)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "pitlane-circuits-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, json);
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => CircuitsFile.ReadOne(path, 17));
+            Assert.Contains("circuits file", e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     private static CircuitVO Sample() => new()
     {
         Id = 17,

@@ -67,6 +67,39 @@ public class CurveMathTests
         Assert.InRange(curve.TotalLength, 2f * MathF.PI * 100f * 0.99f, 2f * MathF.PI * 100f);
     }
 
+    public static TheoryData<string, bool> Curves() => new()
+    {
+        { "circle", true },
+        { "ellipse", true },
+        { "one point", false },
+    };
+
+    private static Vector3[] CurveNamed(string name) => name switch
+    {
+        "circle" => Circle(1000, 100f),
+        "ellipse" => Ellipse(400, 300f, 80f),
+        _ => Enumerable.Repeat(new Vector3(5f, 0f, 5f), 50).ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Curves))]
+    public void The_arc_length_lookup_by_halves_answers_as_the_walk_over_the_whole_table(string name, bool ascending)
+    {
+        var curve = new CatmullCurve();
+        curve.Init(CurveNamed(name), CurveNamed(name).Length);
+
+        Assert.Equal(ascending, curve.ArcLengthsAscend);
+        var table = curve.m_parameterArcLengthPairsArray;
+        var probes = Enumerable.Range(-30, 400).Select(k => k * 0.0037f)
+            .Concat(table.Select(e => e.m_arcLenght))
+            .Concat(table.Select(e => MathF.BitIncrement(e.m_arcLenght)))
+            .Concat([float.NaN, float.NegativeInfinity, float.PositiveInfinity]);
+        foreach (var s in probes)
+        {
+            Assert.True(curve.GetFloorEntryByScan(s) == curve.GetFloorEntryFromArcLength(s), $"{name}: s = {s}");
+        }
+    }
+
     [Theory]
     [InlineData(0.25f)]
     [InlineData(0.5f)]

@@ -12,10 +12,7 @@ public sealed partial class RaceRunCommandTests : IDisposable
 
     public RaceRunCommandTests()
     {
-        var circuit = Fixtures.Good();
-        circuit.Id = 22;
-        m_circuits = Path.Combine(m_folder, "Circuits.json");
-        File.WriteAllText(m_circuits, CircuitsFile.Write([circuit]));
+        m_circuits = Fixtures.WriteCircuitsFile(m_folder, 22);
     }
 
     public void Dispose() => Directory.Delete(m_folder, recursive: true);
@@ -63,6 +60,9 @@ public sealed partial class RaceRunCommandTests : IDisposable
     [InlineData(new[] { "walk" }, 2)]
     [InlineData(new[] { "run", "--circuit", "22", "--laps", "0", "--seed", "1" }, 2)]
     [InlineData(new[] { "run", "--circuit", "22", "--laps", "9", "--seed", "1" }, 2)]
+    [InlineData(new[] { "run", "--circuit", "22", "--laps", "3", "--seed", "1", "--cars", "0" }, 2)]
+    [InlineData(new[] { "run", "--circuit", "22", "--laps", "3", "--seed", "1", "--cars", "15" }, 2)]
+    [InlineData(new[] { "hashes", "--file" }, 2)]
     public void Bad_arguments_are_refused_with_the_usage(string[] args, int expected)
     {
         var error = new StringWriter();

@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Notifications;
@@ -34,6 +36,13 @@ public sealed class BootSequence : Component
 
     public bool waitForEndAnimation;
 
+    /// <summary>The first scene's background; on a first launch it shows <see cref="tutoBackground"/>.</summary>
+    public Image? backgroundImage;
+
+    /// <summary>Resource path of the first-launch picture.</summary>
+    public string? tutoBackground;
+
+    /// <summary>Shown on a first launch until the terms are accepted: the terms screen.</summary>
     public SceneObject? initialLoadingText;
 
     public Button? privacyButton;
@@ -48,6 +57,9 @@ public sealed class BootSequence : Component
 
     // A new player's first race waits here, its data loaded, until the start menu is pressed.
     private UserService? m_heldFirstRace;
+
+    // The first race's start menu waits for the terms: nothing is raced before they are accepted.
+    private bool m_startMenuAfterTerms;
 
     /// <summary>Where the boot is, for the first scene's texts and for tests.</summary>
     public string Stage { get; private set; } = "Starting";
@@ -67,8 +79,17 @@ public sealed class BootSequence : Component
         return "Guest" + random.Next(GuestNumberMin, GuestNumberMax).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The terms are on screen and not accepted yet.</summary>
+    public bool TermsPending => initialLoadingText is { ActiveSelf: true } && !LocalSettingsKeys.IntroShown.Exists;
+
     public void InitFirstLoad()
     {
+        if (backgroundImage is not null && tutoBackground is not null)
+        {
+            backgroundImage.Sprite = SpriteRegistry.Current.Get(tutoBackground);
+            backgroundImage.Color = Color.White;
+        }
+
         initialLoadingText?.SetActive(true);
         privacyButton?.OnClick.AddListener(OpenPrivacyPolicy);
         tosButton?.OnClick.AddListener(OpenTermsOfService);
@@ -231,26 +252,58 @@ public sealed class BootSequence : Component
 
     public void OpenPrivacyPolicy()
     {
-        Application.OpenUrl(BootServices.PrivacyPolicyUrl);
+        OpenPage(BootServices.PrivacyPolicyKey, BootServices.PrivacyPolicyUrl);
         SoundManager.Instance.PlaySound("Card_Select", 0.7f);
     }
 
     public void OpenTermsOfService()
     {
-        Application.OpenUrl(BootServices.TermsOfServiceUrl);
+        OpenPage(BootServices.TermsOfServiceKey, BootServices.TermsOfServiceUrl);
         SoundManager.Instance.PlaySound("Card_Select", 0.7f);
     }
 
+    /// <summary>
+    /// The player accepts the terms: remembered on the device so they are asked once, the screen
+    /// goes and the first race's start menu comes. The first scene is unloaded only once the boot
+    /// has handed over; before that it still has the load to finish.
+    /// </summary>
     public void Accept()
     {
+        if (LocalSettingsKeys.IntroShown.Exists && initialLoadingText is not { ActiveSelf: true })
+        {
+            return;
+        }
+
         BackendEnvironment.Analytics.SendEvent("on_boarding_post_accept_terms");
+        LocalSettingsKeys.IntroShown.Set("true");
+        Settings.Save();
+        initialLoadingText?.SetActive(false);
         BootServices.CloseOpenPopup();
-        if (SceneManager.IsLoaded(SceneNames.Boot))
+        if (Finished && SceneManager.IsLoaded(SceneNames.Boot))
         {
             SceneManager.UnloadSceneAsync(SceneNames.Boot);
         }
 
         EventService.Instance?.TriggerEvent(new OnTutoUIConfirmation());
+        if (m_startMenuAfterTerms)
+        {
+            m_startMenuAfterTerms = false;
+            Race.Hud.TutoRaceStartMenu.Show(ContinueLoading, EventService.Instance);
+        }
+    }
+
+    // Only an https page of the settings (or the game's own address) is opened: the settings are
+    // outside input, and a link there must not open a file or start a program.
+    private static void OpenPage(string key, string fallback)
+    {
+        var address = Settings.GetString(key, fallback);
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Warning($"The page address of \"{key}\" is not an https address; it is not opened.");
+            return;
+        }
+
+        Application.OpenUrl(uri.AbsoluteUri);
     }
 
     protected override void Awake()
@@ -263,8 +316,19 @@ public sealed class BootSequence : Component
 
     protected override void Start()
     {
+        UserService.Instance.bootSeq = this;
         Application.TargetFrameRate = TargetFrameRate(LocalSettingsKeys.BatteryEco.Get());
+        Application.KeepScreenAwake = true;
         LoadingBar.Instance?.Init();
+        if (BootServices.Notices.Count > 0)
+        {
+            // Said in a dialog that stays over the next screens until pressed, since the boot may
+            // hand over before the player has read the line under the bar.
+            var notice = string.Join("\n", BootServices.Notices);
+            ShowLoadingText(notice);
+            new ToolkitAlertDialogs().Show(GameTexts.Get("Loading.StartedAfreshTitle", "Starting afresh"), notice, [GameTexts.Get("Generic.OK", "OK")], null);
+        }
+
         InitializeBackend();
         BootServices.Connection.HookPushes(Stores);
 
@@ -342,12 +406,30 @@ public sealed class BootSequence : Component
         BootServices.Connection.Reconnect();
     }
 
+    /// <summary>
+    /// The circuits saved in the persistent folder, else those shipped with the game. A saved file
+    /// that cannot be read is set aside (kept, never deleted) and the shipped circuits are used, so a
+    /// damaged file cannot stop the start-up for good.
+    /// </summary>
     private static CircuitVO[] ReadCircuits()
     {
+        var local = Path.Combine(Application.PersistentDataPath, CircuitsFile.FileName + ".json");
+        if (File.Exists(local))
+        {
+            try
+            {
+                return CircuitsFile.Parse(File.ReadAllText(local));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The saved circuits file cannot be read ({e.Message}); the shipped circuits are used.");
+                SetAside(local);
+            }
+        }
+
         try
         {
-            var local = Path.Combine(Application.PersistentDataPath, CircuitsFile.FileName + ".json");
-            var text = File.Exists(local) ? File.ReadAllText(local) : Resources.LoadText(CircuitsFile.FileName);
+            var text = Resources.LoadText(CircuitsFile.FileName);
             if (text is null)
             {
                 Log.Error("The circuits file is missing; no race can be set up.");
@@ -356,10 +438,22 @@ public sealed class BootSequence : Component
 
             return CircuitsFile.Parse(text);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             Log.Error("The circuits file cannot be read: " + e.Message);
             return [];
+        }
+    }
+
+    private static void SetAside(string path)
+    {
+        try
+        {
+            Log.Warning($"The unreadable circuits file is kept as '{DamagedFile.SetAside(path, DateTime.UtcNow)}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The unreadable circuits file '{path}' could not be set aside: {e.Message}");
         }
     }
 
@@ -372,6 +466,13 @@ public sealed class BootSequence : Component
 
         if (reply.HasErrors || reply.ScriptData.GetRecord("Data") is not { } data)
         {
+            CantLoadGameData(reply, () => RetreiveUserData(scene));
+            return;
+        }
+
+        if (GameDataRouting.Unreadable(data.Node) is { } fault)
+        {
+            Log.Error(fault);
             CantLoadGameData(reply, () => RetreiveUserData(scene));
             return;
         }
@@ -397,7 +498,14 @@ public sealed class BootSequence : Component
             // player has seen where they are.
             m_heldFirstRace = users;
             SetStage("Waiting for the first race");
-            Race.Hud.TutoRaceStartMenu.Show(ContinueLoading, EventService.Instance);
+            if (TermsPending)
+            {
+                m_startMenuAfterTerms = true;
+            }
+            else
+            {
+                Race.Hud.TutoRaceStartMenu.Show(ContinueLoading, EventService.Instance);
+            }
         }
 
         Stores.finishedLoading = true;
@@ -463,7 +571,13 @@ public sealed class BootSequence : Component
 
         // Sent again without limit, but after a growing pause: at once, a failing backend would
         // get one request per reply, as fast as it can answer.
-        BackendScheduler.After(m_gameDataRetry.NextDelay(), () =>
+        var delay = m_gameDataRetry.NextDelay();
+        if (m_gameDataRetry.Failures == BackendCalls.ResendsBeforeConnectionError)
+        {
+            LoadingService.Instance.ShowSimpleNetworkAlertDialog(ConnectionError.BackendNotAvailable);
+        }
+
+        BackendScheduler.After(delay, () =>
         {
             if (Objects.IsAlive(this))
             {

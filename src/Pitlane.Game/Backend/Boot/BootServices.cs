@@ -12,14 +12,23 @@ public static class BootServices
     /// <summary>Closes whatever popup is open.</summary>
     public static Action CloseOpenPopup { get; set; } = () => { };
 
-    /// <summary>The game's addresses of its privacy policy and terms of service (configuration).</summary>
+    /// <summary>Settings keys of the addresses of the privacy policy and terms-of-service pages.</summary>
+    public const string PrivacyPolicyKey = "PrivacyPolicyAddress";
+
+    public const string TermsOfServiceKey = "TermsOfServiceAddress";
+
+    /// <summary>The game's own addresses of those pages, used until the settings give others.</summary>
     public static string PrivacyPolicyUrl { get; set; } = "https://pitlane.example/privacy";
 
     public static string TermsOfServiceUrl { get; set; } = "https://pitlane.example/terms";
+
+    /// <summary>What the start-up had to repair before the boot (a damaged save set aside), shown on the first screen.</summary>
+    public static List<string> Notices { get; } = [];
 
     public static void Reset()
     {
         Connection = new FixedBootConnection(false);
         CloseOpenPopup = () => { };
+        Notices.Clear();
     }
 }

@@ -7,6 +7,21 @@ namespace Pitlane.Game.Backend;
 /// <summary>Routes the "Data" record of the game-data reply into the stores the application manager holds.</summary>
 public static class GameDataRouting
 {
+    /// <summary>
+    /// What makes the reply unusable: without the race record no race can be set up, and the first
+    /// race would fail far from the cause. Null when the reply can be routed.
+    /// </summary>
+    public static string? Unreadable(JsonObject data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data["Configs"] is not JsonObject configs)
+        {
+            return data.ContainsKey("Configs") ? "The game data's \"Configs\" is not a record" : "The game data has no \"Configs\"";
+        }
+
+        return configs["Race"] is JsonObject ? null : "The game data's \"Configs\" has no \"Race\" record";
+    }
+
     /// <summary>Reads the keys in a fixed order; a missing key leaves its store as it was.</summary>
     public static void Fill(ApplicationManager stores, JsonObject data)
     {

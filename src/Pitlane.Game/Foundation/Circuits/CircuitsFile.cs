@@ -59,6 +59,36 @@ public static class CircuitsFile
 
     public static CircuitVO[] ReadFile(string path) => Parse(File.ReadAllText(path));
 
+    /// <summary>
+    /// The circuit with this id from a circuits file, or null when the file has none; only that
+    /// record is read into a circuit (a runner needs one circuit of a file of many).
+    /// </summary>
+    public static CircuitVO? ReadOne(string path, int id)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                throw new InvalidDataException("circuits file is not an array of circuits");
+            }
+
+            foreach (var record in document.RootElement.EnumerateArray())
+            {
+                if (record.ValueKind == JsonValueKind.Object && record.TryGetProperty("Id", out var key) && key.ValueKind == JsonValueKind.Number && key.TryGetInt32(out var found) && found == id)
+                {
+                    return WithEmptyLists(record.Deserialize<CircuitVO>(Options));
+                }
+            }
+
+            return null;
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"circuits file is not a valid array of circuits: {e.Message}", e);
+        }
+    }
+
     /// <summary>Indented JSON without type names.</summary>
     public static string Write(IReadOnlyList<CircuitVO> circuits) => JsonSerializer.Serialize(circuits, Options) + "\n";
 

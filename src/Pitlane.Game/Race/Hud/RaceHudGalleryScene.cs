@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
-using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
@@ -21,15 +20,9 @@ public static class RaceHudGalleryScene
     private const float Margin = 32f;
     private const float Width = 1126f - (2f * Margin);
 
-    public static void Build(string? textsFolder = null)
+    /// <summary>Builds the page in the current scene, with the texts of the current language.</summary>
+    public static void Build()
     {
-        var runtime = EngineRuntime.RequireCurrent();
-        textsFolder ??= Path.Combine(runtime.Options.Paths.DataPath, "Texts");
-        if (Localiser.Current.Languages.Count == 0)
-        {
-            Localiser.Current = Localiser.LoadFolder(textsFolder);
-        }
-
         if (EventService.Instance is null)
         {
             new SceneObject("EventService").AddComponent<EventService>();

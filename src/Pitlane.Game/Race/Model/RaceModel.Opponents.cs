@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Pitlane.Backend.Client;
+using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Simulation;
@@ -15,8 +17,18 @@ public sealed partial class RaceModel
     /// </summary>
     public const int MaxOpponentDraws = 64;
 
-    /// <summary>Six opponent teams near the player's league points ("GetFakeOpponent"); errors resend at once.</summary>
-    public void GetFakeOpponents(string playerId, int amount, int range, bool test, Action? callback, bool isDaily, int dailyCategory)
+    /// <summary>Tries of "GetFakeOpponent" before the garage gives up on the match.</summary>
+    public const int FakeOpponentAttempts = 5;
+
+    /// <summary>
+    /// Six opponent teams near the player's league points ("GetFakeOpponent"). An error is asked
+    /// again after a growing pause (1, 2, 4 … s); after the last try the match counts as not found,
+    /// so the garage sends the player back to the headquarters with its message.
+    /// </summary>
+    public void GetFakeOpponents(string playerId, int amount, int range, bool test, Action? callback, bool isDaily, int dailyCategory) =>
+        GetFakeOpponents(playerId, amount, range, test, callback, isDaily, dailyCategory, new RetryBackoff());
+
+    private void GetFakeOpponents(string playerId, int amount, int range, bool test, Action? callback, bool isDaily, int dailyCategory, RetryBackoff backoff)
     {
         _ = isDaily;
         var mode = Services.LastRaceMode;
@@ -32,7 +44,15 @@ public sealed partial class RaceModel
             if (reply.HasErrors)
             {
                 LogReplyError("GS - Exit request Error \n", reply);
-                GetFakeOpponents(playerId, amount, range, test, callback, isDaily, dailyCategory);
+                var delay = backoff.NextDelay();
+                if (backoff.Failures >= FakeOpponentAttempts)
+                {
+                    SimLog.Error("RaceModel - no opponents after " + FakeOpponentAttempts.ToString(CultureInfo.InvariantCulture) + " tries");
+                    RaiseOnMatchNotFoundEvent();
+                    return;
+                }
+
+                Services.After(delay, () => GetFakeOpponents(playerId, amount, range, test, callback, isDaily, dailyCategory, backoff));
                 return;
             }
 

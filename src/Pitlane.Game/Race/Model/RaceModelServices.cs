@@ -40,6 +40,9 @@ public sealed class RaceModelServices
 
     public Func<ChallengeRace?> DailyRace { get; init; } = () => null;
 
+    /// <summary>Runs the action after a wait in seconds (a request's pause before it is asked again).</summary>
+    public Action<float, Action> After { get; init; } = (delay, action) => BackendScheduler.After(delay, action);
+
     /// <summary>Runs the follow-up once the backend is reachable; a race alone runs it at once.</summary>
     public Action<Action> ConnectionCheck { get; init; } = followUp => followUp();
 

@@ -143,6 +143,12 @@ public sealed partial class AICars
             m_aiPosition[p] = m_finalPositions[p];
         }
 
+        if (RankBySort(carProgressDistance, n))
+        {
+            UpdatePreviousPositions();
+            return;
+        }
+
         for (var p = minIndex; p < n; p++)
         {
             var best = -1;
@@ -169,6 +175,68 @@ public sealed partial class AICars
         }
 
         UpdatePreviousPositions();
+    }
+
+    // Every car, racing ones first in running order: kept from step to step, so the sort below
+    // finds it nearly in order.
+    private int[] m_rankOrder = [];
+
+    /// <summary>
+    /// The running places from <see cref="minIndex"/> on, as the pick of the farthest car place by
+    /// place gives them, by an insertion sort on the last step's order. False (nothing written)
+    /// when a distance is not a finite number: the pick's comparisons then order nothing.
+    /// </summary>
+    private bool RankBySort(float[] distance, int n)
+    {
+        if (m_rankOrder.Length != n)
+        {
+            m_rankOrder = [.. Enumerable.Range(0, n)];
+        }
+
+        var order = m_rankOrder;
+        for (var k = 0; k < n; k++)
+        {
+            if (!m_finish[order[k]] && !float.IsFinite(distance[order[k]]))
+            {
+                return false;
+            }
+        }
+
+        for (var k = 1; k < n; k++)
+        {
+            var car = order[k];
+            var j = k - 1;
+            while (j >= 0 && Before(car, order[j]))
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+
+            order[j + 1] = car;
+        }
+
+        for (var k = 0; k < n - minIndex && !m_finish[order[k]]; k++)
+        {
+            m_aiPosition[minIndex + k] = order[k];
+        }
+
+        return true;
+
+        // Racing cars before finished ones; then the farther first, the higher index on a tie.
+        bool Before(int a, int b)
+        {
+            if (m_finish[a] != m_finish[b])
+            {
+                return !m_finish[a];
+            }
+
+            if (m_finish[a])
+            {
+                return a < b;
+            }
+
+            return distance[a] > distance[b] || (distance[a] == distance[b] && a > b);
+        }
     }
 
     /// <summary>Copies a running order received from the simulating peer.</summary>

@@ -26,23 +26,26 @@ public sealed partial class AICars
             var line = lines[i];
             var c = PlanePoint(i);
             var ahead = m_progressDistance[i] + m_lookAheadForTargetOffset[i];
-            var t = track.GetProgressPoint(line, ahead);
+            var aheadIndex = track.GetProgressPointIndex(line, ahead);
+            var progressIndex = track.GetProgressPointIndex(line, m_progressDistance[i]);
+            var carIndex = track.GetProgressPointIndex(line, m_carProgressDistance[i]);
+            var t = track.GetProgressPointAt(line, aheadIndex);
             if (!cars[i].garage)
             {
                 m_target[i] = new Target { position = t.position, direction = t.direction };
             }
 
-            m_progressPoint[i] = track.GetProgressPoint(line, m_progressDistance[i]);
-            m_carProgressPoint[i] = track.GetProgressPoint(line, m_carProgressDistance[i]);
+            m_progressPoint[i] = track.GetProgressPointAt(line, progressIndex);
+            m_carProgressPoint[i] = track.GetProgressPointAt(line, carIndex);
 
             var dx = m_progressPoint[i].position.x - c.x;
             var dz = m_progressPoint[i].position.z - c.y;
             var dcx = m_carProgressPoint[i].position.x - c.x;
             var dcz = m_carProgressPoint[i].position.z - c.y;
 
-            m_currentIndexOnRacingLine[i] = track.GetProgressPointIndex(line, m_progressDistance[i]);
-            m_currentIndexOnRacingTrack[i] = track.GetProgressPointIndex(1, m_carProgressDistance[i]);
-            m_targetCurrentIndexOnRacingLine[i] = track.GetProgressPointIndex(line, ahead);
+            m_currentIndexOnRacingLine[i] = progressIndex;
+            m_currentIndexOnRacingTrack[i] = line == 1 ? carIndex : track.GetProgressPointIndex(1, m_carProgressDistance[i]);
+            m_targetCurrentIndexOnRacingLine[i] = aheadIndex;
 
             var direction = m_progressPoint[i].direction;
             if ((dx * direction.x) + (dz * direction.z) < 0f)
@@ -63,9 +66,12 @@ public sealed partial class AICars
             }
 
             var carDirection = m_carProgressPoint[i].direction;
-            if ((dcx * carDirection.x) + (dcz * carDirection.z) < 0f && !m_pitStop[i])
+            var along = (dcx * carDirection.x) + (dcz * carDirection.z);
+            if (along < 0f && !m_pitStop[i])
             {
-                var half = SimMath.Sqrt((dcx * dcx) + (dcz * dcz)) * 0.5f;
+                // Half the way along the line, not the straight distance: a car beside the line would count
+                // half its lateral offset as progress and swap places with the car alongside it every few steps.
+                var half = -along * 0.5f;
                 m_carProgressDistance[i] += half;
                 m_tireProgressDistance[i] += half;
             }

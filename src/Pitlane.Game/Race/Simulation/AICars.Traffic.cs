@@ -26,7 +26,12 @@ public sealed partial class AICars
     public float[] m_offsetDelay = [];
     public float[] m_pushToPassTimer = [];
 
-    private CollisionBox[] m_bodyBoxes = [];
+    // The broad phase: cars ordered by their body's x on the plane (kept sorted step to step),
+    // each car's slot in that order, and each car's place in the running order.
+    private int[] m_sweepOrder = [];
+    private int[] m_sweepSlot = [];
+    private int[] m_rankingPlace = [];
+    private float m_bodyReach;
 
     public bool[] CanPushToPass => m_canPushToPass;
 
@@ -41,7 +46,14 @@ public sealed partial class AICars
         m_wantToOvertake = new bool[n];
         m_offsetDelay = new float[n];
         m_pushToPassTimer = new float[n];
-        m_bodyBoxes = new CollisionBox[n];
+        m_sweepOrder = new int[n];
+        m_sweepSlot = new int[n];
+        m_rankingPlace = new int[n];
+        for (var i = 0; i < n; i++)
+        {
+            m_sweepOrder[i] = i;
+            m_sweepSlot[i] = i;
+        }
         Array.Fill(m_frontTriggerIndex, -1);
         Array.Fill(m_leftTriggerIndex, -1);
         Array.Fill(m_rightTriggerIndex, -1);
@@ -68,16 +80,34 @@ public sealed partial class AICars
             var boxes = m_collisionBoxes[i];
             var topSpeed = stats[i].TopSpeed;
             var ahead = car.pitstop ? 2f : SimMath.Lerp(4f, 8f, topSpeed == 0f ? 0f : car.velocity.Magnitude / topSpeed);
-            boxes[0].UpdateCollider(car.position, car.angle, 0f);
-            boxes[1].UpdateCollider(car.position, car.angle, 0f);
-            boxes[2].UpdateCollider(car.position, car.angle, 0f);
-            boxes[3].UpdateCollider(car.position, car.angle, ahead);
-            m_bodyBoxes[i] = boxes[0];
+            // The four boxes turn alike: one cosine and sine for all of them.
+            var initial = boxes[0].InitialAngle;
+            var turnCos = SimMath.Cos(car.angle - initial);
+            var turnSin = SimMath.Sin(car.angle - initial);
+            for (var b = 0; b < 4; b++)
+            {
+                var length = b == 3 ? ahead : 0f;
+                if (boxes[b].InitialAngle == initial)
+                {
+                    boxes[b].Move(car.position, car.angle, length, turnCos, turnSin);
+                }
+                else
+                {
+                    boxes[b].UpdateCollider(car.position, car.angle, length);
+                }
+            }
         }
 
         if (n < 2)
         {
             return;
+        }
+
+        var sweep = SortSweep(n);
+        Array.Fill(m_rankingPlace, -1);
+        for (var p = 0; p < n; p++)
+        {
+            m_rankingPlace[m_aiPosition[p]] = p;
         }
 
         for (var i = 0; i < n; i++)
@@ -88,16 +118,110 @@ public sealed partial class AICars
             }
 
             var boxes = m_collisionBoxes[i];
-            m_frontTrigger[i] = Detect(boxes[3], i, out m_frontTriggerIndex[i]);
-            m_leftTrigger[i] = Detect(boxes[1], i, out m_leftTriggerIndex[i]);
-            m_rightTrigger[i] = Detect(boxes[2], i, out m_rightTriggerIndex[i]);
+            m_frontTrigger[i] = Detect(ref boxes[3], i, sweep, out m_frontTriggerIndex[i]);
+            m_leftTrigger[i] = Detect(ref boxes[1], i, sweep, out m_leftTriggerIndex[i]);
+            m_rightTrigger[i] = Detect(ref boxes[2], i, sweep, out m_rightTriggerIndex[i]);
         }
     }
 
-    private bool Detect(CollisionBox box, int i, out int index)
+    /// <summary>
+    /// Reorders the cars by their body's x (an insertion sort: from one step to the next the order
+    /// barely changes). False when a position is not a number, so nothing can be ruled out by it.
+    /// </summary>
+    private bool SortSweep(int n)
     {
-        var found = box.CollideAny(m_bodyBoxes, i, CarCount, m_aiPosition, out index);
-        return found && !m_raceModel.MemoryAlignedCars[index].retired;
+        var order = m_sweepOrder;
+        m_bodyReach = 0f;
+        for (var k = 0; k < n; k++)
+        {
+            var car = order[k];
+            ref readonly var body = ref m_collisionBoxes[car][0];
+            var x = body.CenterX;
+            if (!float.IsFinite(x))
+            {
+                return false;
+            }
+
+            m_bodyReach = SimMath.Max(m_bodyReach, body.Reach);
+
+            var j = k - 1;
+            while (j >= 0 && m_collisionBoxes[order[j]][0].CenterX > x)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+
+            order[j + 1] = car;
+        }
+
+        for (var k = 0; k < n; k++)
+        {
+            m_sweepSlot[order[k]] = k;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The car whose body overlaps the box and stands last in the running order (the first a walk
+    /// from last place up meets), other than car i; true when there is one and it has not retired.
+    /// With the sweep, only the cars whose x lies within both boxes' reach are looked at: the
+    /// others' bounding circles cannot meet the box's.
+    /// </summary>
+    private bool Detect(ref CollisionBox box, int i, bool sweep, out int index)
+    {
+        var best = -1;
+        var bestPlace = -1;
+        if (sweep)
+        {
+            // Wider than the bounding circles by a margin, so rounding can only let a pair through.
+            var reach = ((box.Reach + m_bodyReach) * 1.0001f) + 0.001f;
+            var order = m_sweepOrder;
+            var slot = m_sweepSlot[i];
+            for (var k = slot - 1; k >= 0 && box.CenterX - m_collisionBoxes[order[k]][0].CenterX <= reach; k--)
+            {
+                Consider(ref box, order[k], ref best, ref bestPlace);
+            }
+
+            for (var k = slot + 1; k < order.Length && m_collisionBoxes[order[k]][0].CenterX - box.CenterX <= reach; k++)
+            {
+                Consider(ref box, order[k], ref best, ref bestPlace);
+            }
+        }
+        else
+        {
+            for (var c = 0; c < CarCount; c++)
+            {
+                if (c != i)
+                {
+                    Consider(ref box, c, ref best, ref bestPlace);
+                }
+            }
+        }
+
+        index = best;
+        return best >= 0 && !m_raceModel.MemoryAlignedCars[best].retired;
+    }
+
+    private void Consider(ref CollisionBox box, int car, ref int best, ref int bestPlace)
+    {
+        var place = m_rankingPlace[car];
+        if (place > bestPlace)
+        {
+            ref var body = ref m_collisionBoxes[car][0];
+            if (!box.MayTouch(in body))
+            {
+                return;
+            }
+
+            box.PlaceCornersIfStale();
+            body.PlaceCornersIfStale();
+            if (box.Collide(in body))
+            {
+                best = car;
+                bestPlace = place;
+            }
+        }
     }
 
     /// <summary>The lateral limits, the hold-back and the overtaking move of car i; may lower its acceleration demand.</summary>

@@ -184,7 +184,6 @@ public sealed partial class AICars
             m_randomSeed[i] = perlin is { Count: > 0 } && i < perlin.Count ? SimMath.RoundToInt(perlin[i]) : 0;
             ComputeErrorMargin(i, 0, true);
             m_collisionBoxes[i] = NewCarBoxes(m_raceModel.MemoryAlignedCars[i]);
-            m_bodyBoxes[i] = m_collisionBoxes[i][0];
         }
 
         if (m_nbRacingLines > 2)

@@ -5,7 +5,8 @@ namespace Pitlane.Game.Race.Simulation;
 /// <summary>
 /// A closed Catmull-Rom curve with a table from arc length to parameter, used to respace a line's points at
 /// equal arc length. The table covers parameters 0 to (S - 1)/S; lookups past its end extrapolate toward
-/// parameter 0, which the track's last resampling pass relies on.
+/// parameter 0, which the track's last resampling pass relies on. Lookups by arc length search the
+/// table by halves when its arc lengths never fall (checked when it is built) and walk it otherwise.
 /// </summary>
 public sealed class CatmullCurve
 {
@@ -14,6 +15,9 @@ public sealed class CatmullCurve
     public float m_distanceBetweenEntries;
     public float m_totalLenght;
     public ParameterArcLengthPairs[] m_parameterArcLengthPairsArray = [];
+
+    /// <summary>True when the table's normalised arc lengths never fall from one entry to the next (no NaN either).</summary>
+    public bool ArcLengthsAscend { get; private set; }
 
     public float TotalLength => m_totalLenght;
 
@@ -31,7 +35,7 @@ public sealed class CatmullCurve
     public float GetParameterValue(float s)
     {
         int i = GetFloorEntryFromArcLength(s);
-        int j = GetCeilEntryFromArcLength(s);
+        int j = (i + 1) % m_samplingSteps;
         ref var lo = ref m_parameterArcLengthPairsArray[i];
         ref var hi = ref m_parameterArcLengthPairsArray[j];
         float loArc = lo.m_length / m_totalLenght;
@@ -57,6 +61,33 @@ public sealed class CatmullCurve
 
     /// <summary>The last entry whose normalised arc length is below s; 0 when there is none.</summary>
     public int GetFloorEntryFromArcLength(float s)
+    {
+        if (ArcLengthsAscend)
+        {
+            // The entries below s form the start of the table: find where they end.
+            int lo = 0;
+            int hi = m_samplingSteps;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (m_parameterArcLengthPairsArray[mid].m_arcLenght < s)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+
+            return lo > 0 ? lo - 1 : 0;
+        }
+
+        return GetFloorEntryByScan(s);
+    }
+
+    /// <summary>The same answer as <see cref="GetFloorEntryFromArcLength"/> by walking the whole table, for a table whose arc lengths are not in order.</summary>
+    public int GetFloorEntryByScan(float s)
     {
         int found = 0;
         for (int i = 0; i < m_samplingSteps; i++)
@@ -103,5 +134,20 @@ public sealed class CatmullCurve
         {
             m_parameterArcLengthPairsArray[i].m_arcLenght = GetArcLength(e * i);
         }
+
+        ArcLengthsAscend = Ascending(m_parameterArcLengthPairsArray);
+    }
+
+    private static bool Ascending(ParameterArcLengthPairs[] table)
+    {
+        for (int i = 0; i < table.Length; i++)
+        {
+            if (float.IsNaN(table[i].m_arcLenght) || (i > 0 && table[i].m_arcLenght < table[i - 1].m_arcLenght))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

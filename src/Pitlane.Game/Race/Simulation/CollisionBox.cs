@@ -2,8 +2,9 @@ namespace Pitlane.Game.Race.Simulation;
 
 /// <summary>
 /// An oriented rectangle on the track plane with a separating-axis overlap test. Each car carries
-/// four: its body, a zone on each side and a zone ahead. The scratch arrays are allocated once
-/// with the box and shared by its copies, so a box is tested from one place at a time.
+/// four: its body, a zone on each side and a zone ahead. Boxes are tested in place (passed by
+/// reference); the corners and the bounding radius are kept up to date when the box moves or is
+/// resized, so a test reads them without recomputing.
 /// </summary>
 public struct CollisionBox
 {
@@ -17,21 +18,14 @@ public struct CollisionBox
     public float HalfSizeY;
     public float OffsetX;
     public float OffsetY;
-    public float[] EdgeX;
-    public float[] EdgeY;
-    public float[] axisX;
-    public float[] axisY;
-    public float[][] projectionX;
-    public float[][] projectionY;
-    public float temp;
-    public float[][] minMax;
-    public float minMe;
-    public float maxMe;
-    public float minOther;
-    public float maxOther;
-    public bool collide;
     public float cos;
     public float sin;
+
+    // Corners 0..3 (−,−), (+,−), (+,+), (−,+) relative to the centre, and the same on the plane.
+    private float m_edge0X, m_edge0Y, m_edge1X, m_edge1Y, m_edge2X, m_edge2Y, m_edge3X, m_edge3Y;
+    private float m_corner0X, m_corner0Y, m_corner1X, m_corner1Y, m_corner2X, m_corner2Y, m_corner3X, m_corner3Y;
+    private float m_reach;
+    private bool m_cornersStale;
 
     public CollisionBox(SimVector2 center, SimVector2 offset, float angleRad, SimVector2 halfSize)
     {
@@ -43,26 +37,32 @@ public struct CollisionBox
         OffsetY = offset.y;
         HalfSizeX = halfSize.x;
         HalfSizeY = halfSize.y;
-        EdgeX = new float[4];
-        EdgeY = new float[4];
-        axisX = new float[4];
-        axisY = new float[4];
-        projectionX = NewRows();
-        projectionY = NewRows();
-        minMax = NewRows();
-        temp = 0f;
-        minMe = 0f;
-        maxMe = 0f;
-        minOther = 0f;
-        maxOther = 0f;
-        collide = true;
         cos = 0f;
         sin = 0f;
+        m_reach = ComputeReach();
         CalculateEdges(InitialAngle);
     }
 
     /// <summary>Moves the box with its car; a non-zero length resizes the zone ahead so it starts 4 m ahead of the car.</summary>
-    public void UpdateCollider(SimVector2 position, float angle, float halfSizeY)
+    public void UpdateCollider(SimVector2 position, float angle, float halfSizeY) =>
+        UpdateCollider(position, angle, halfSizeY, SimMath.Cos(angle - InitialAngle), SimMath.Sin(angle - InitialAngle));
+
+    /// <summary>
+    /// As <see cref="UpdateCollider(SimVector2, float, float)"/> with the turn's cosine and sine
+    /// (of the angle less <see cref="InitialAngle"/>) already worked out: a car's four boxes share them.
+    /// </summary>
+    public void UpdateCollider(SimVector2 position, float angle, float halfSizeY, float turnCos, float turnSin)
+    {
+        Move(position, angle, halfSizeY, turnCos, turnSin);
+        PlaceCorners();
+    }
+
+    /// <summary>
+    /// Moves the box as <see cref="UpdateCollider(SimVector2, float, float, float, float)"/> does but
+    /// leaves its corners to <see cref="PlaceCornersIfStale"/>: most boxes are only ever asked
+    /// <see cref="MayTouch"/>, which needs the centre and the reach alone.
+    /// </summary>
+    public void Move(SimVector2 position, float angle, float halfSizeY, float turnCos, float turnSin)
     {
         CenterX = position.x;
         CenterY = position.y;
@@ -71,98 +71,66 @@ public struct CollisionBox
         {
             HalfSizeY = halfSizeY;
             OffsetY = halfSizeY + 4f;
+            m_reach = ComputeReach();
         }
 
-        CalculateEdges(angle);
+        cos = turnCos;
+        sin = turnSin;
+        m_cornersStale = true;
+    }
+
+    /// <summary>Works out the corners of a box last moved by <see cref="Move"/>, before it is tested.</summary>
+    public void PlaceCornersIfStale()
+    {
+        if (m_cornersStale)
+        {
+            PlaceCorners();
+        }
     }
 
     public void CalculateEdges(float angle)
     {
         cos = SimMath.Cos(angle - InitialAngle);
         sin = SimMath.Sin(angle - InitialAngle);
-        SetCorner(0, -1f, -1f);
-        SetCorner(1, 1f, -1f);
-        SetCorner(2, 1f, 1f);
-        SetCorner(3, -1f, 1f);
+        PlaceCorners();
     }
 
-    /// <summary>True when the rectangles overlap; touching counts as overlapping.</summary>
-    public bool Collide(CollisionBox other)
+    private void PlaceCorners()
     {
-        axisX[0] = EdgeX[2] - EdgeX[3];
-        axisY[0] = EdgeY[2] - EdgeY[3];
-        axisX[1] = EdgeX[2] - EdgeX[1];
-        axisY[1] = EdgeY[2] - EdgeY[1];
-        axisX[2] = other.EdgeX[3] - other.EdgeX[0];
-        axisY[2] = other.EdgeY[3] - other.EdgeY[0];
-        axisX[3] = other.EdgeX[3] - other.EdgeX[2];
-        axisY[3] = other.EdgeY[3] - other.EdgeY[2];
-
-        for (var a = 0; a < 4; a++)
-        {
-            var ax = axisX[a];
-            var ay = axisY[a];
-            var squared = (ax * ax) + (ay * ay);
-            for (var c = 0; c < 8; c++)
-            {
-                float px;
-                float py;
-                if (c < 4)
-                {
-                    px = CenterX + EdgeX[c];
-                    py = CenterY + EdgeY[c];
-                }
-                else
-                {
-                    px = other.CenterX + other.EdgeX[c - 4];
-                    py = other.CenterY + other.EdgeY[c - 4];
-                }
-
-                temp = squared == 0f ? 0f : ((px * ax) + (py * ay)) / squared;
-                projectionX[a][c] = temp * ax;
-                projectionY[a][c] = temp * ay;
-            }
-        }
-
-        collide = true;
-        for (var a = 0; a < 4; a++)
-        {
-            minMe = float.MaxValue;
-            minOther = float.MaxValue;
-            maxMe = -float.MaxValue;
-            maxOther = -float.MaxValue;
-            for (var c = 0; c < 8; c++)
-            {
-                var along = (projectionX[a][c] * axisX[a]) + (projectionY[a][c] * axisY[a]);
-                minMax[a][c] = along;
-                if (c < 4)
-                {
-                    minMe = SimMath.Min(minMe, along);
-                    maxMe = SimMath.Max(maxMe, along);
-                }
-                else
-                {
-                    minOther = SimMath.Min(minOther, along);
-                    maxOther = SimMath.Max(maxOther, along);
-                }
-            }
-
-            if (!(minOther <= maxMe && maxOther >= minMe))
-            {
-                collide = false;
-                return false;
-            }
-        }
-
-        return collide;
+        m_cornersStale = false;
+        (m_edge0X, m_edge0Y) = Corner(-1f, -1f);
+        (m_edge1X, m_edge1Y) = Corner(1f, -1f);
+        (m_edge2X, m_edge2Y) = Corner(1f, 1f);
+        (m_edge3X, m_edge3Y) = Corner(-1f, 1f);
+        m_corner0X = CenterX + m_edge0X;
+        m_corner0Y = CenterY + m_edge0Y;
+        m_corner1X = CenterX + m_edge1X;
+        m_corner1Y = CenterY + m_edge1Y;
+        m_corner2X = CenterX + m_edge2X;
+        m_corner2Y = CenterY + m_edge2Y;
+        m_corner3X = CenterX + m_edge3X;
+        m_corner3Y = CenterY + m_edge3Y;
     }
+
+    /// <summary>
+    /// True when the rectangles overlap; touching counts as overlapping. The axes are tried in a
+    /// fixed order (two edges of this box, two of the other) and the test ends at the first that
+    /// separates them.
+    /// </summary>
+    public readonly bool Collide(in CollisionBox other) =>
+        m_cornersStale || other.m_cornersStale
+            ? throw new InvalidOperationException("A box moved without its corners was tested; place them first.")
+            : OverlapOn(m_edge2X - m_edge3X, m_edge2Y - m_edge3Y, in other)
+            && OverlapOn(m_edge2X - m_edge1X, m_edge2Y - m_edge1Y, in other)
+            && OverlapOn(other.m_edge3X - other.m_edge0X, other.m_edge3Y - other.m_edge0Y, in other)
+            && OverlapOn(other.m_edge3X - other.m_edge2X, other.m_edge3Y - other.m_edge2Y, in other);
 
     /// <summary>Any box of the first <paramref name="length"/> entries but the car's own overlaps.</summary>
-    public bool CollideAny(CollisionBox[] other, int carIndex, int length)
+    public readonly bool CollideAny(CollisionBox[] other, int carIndex, int length)
     {
         for (var i = 0; i < length; i++)
         {
-            if (i != carIndex && Collide(other[i]))
+            if (i != carIndex && Collide(in other[i]))
             {
                 return true;
             }
@@ -172,14 +140,14 @@ public struct CollisionBox
     }
 
     /// <summary>Only the cars ranked within <paramref name="range"/> places of <paramref name="carPosition"/>.</summary>
-    public bool CollideAny(CollisionBox[] other, int carIndex, int length, int[] ranking, int carPosition, int range)
+    public readonly bool CollideAny(CollisionBox[] other, int carIndex, int length, int[] ranking, int carPosition, int range)
     {
         var first = Math.Max(0, carPosition - range);
         var last = Math.Min(length, carPosition + range) - 1;
         for (var p = first; p <= last; p++)
         {
             var car = ranking[p];
-            if (car != carIndex && Collide(other[car]))
+            if (car != carIndex && Collide(in other[car]))
             {
                 return true;
             }
@@ -189,18 +157,18 @@ public struct CollisionBox
     }
 
     /// <summary>Every ranking place from the last to the first; the car index of the first overlap, or −1.</summary>
-    public bool CollideAny(CollisionBox[] other, int carIndex, int length, int[] ranking, out int index) =>
+    public readonly bool CollideAny(CollisionBox[] other, int carIndex, int length, int[] ranking, out int index) =>
         CollideAny(other, carIndex, length, ranking, 0, length, out index);
 
     /// <summary>The ranking window walked from its last place down to its first; the car index of the first overlap, or −1.</summary>
-    public bool CollideAny(CollisionBox[] other, int carIndex, int length, int[] ranking, int carPosition, int range, out int index)
+    public readonly bool CollideAny(CollisionBox[] other, int carIndex, int length, int[] ranking, int carPosition, int range, out int index)
     {
         var first = Math.Max(0, carPosition - range);
         var last = Math.Min(length, carPosition + range) - 1;
         for (var p = last; p >= first; p--)
         {
             var car = ranking[p];
-            if (car != carIndex && MayTouch(other[car]) && Collide(other[car]))
+            if (car != carIndex && MayTouch(in other[car]) && Collide(in other[car]))
             {
                 index = car;
                 return true;
@@ -215,34 +183,92 @@ public struct CollisionBox
     /// False when the two boxes' bounding circles (around their cars' centres, reaching past the
     /// boxes' offsets) are apart, so they cannot overlap; the full test is then skipped.
     /// </summary>
-    public readonly bool MayTouch(CollisionBox other)
+    public readonly bool MayTouch(in CollisionBox other)
     {
-        var reach = Reach + other.Reach;
+        var reach = m_reach + other.m_reach;
         var dx = CenterX - other.CenterX;
         var dy = CenterY - other.CenterY;
         return (dx * dx) + (dy * dy) <= reach * reach;
     }
 
     /// <summary>The farthest a corner of the box can lie from its car's centre.</summary>
-    public readonly float Reach =>
+    public readonly float Reach => m_reach;
+
+    private readonly float ComputeReach() =>
         SimMath.Sqrt((OffsetX * OffsetX) + (OffsetY * OffsetY)) + SimMath.Sqrt((HalfSizeX * HalfSizeX) + (HalfSizeY * HalfSizeY)) + 0.01f;
 
-    private static float[][] NewRows()
+    /// <summary>
+    /// Whether both boxes' corners, projected on the axis, share a stretch of it. A corner's place
+    /// along the axis (see <see cref="Along"/>) never falls as its dot product with the axis grows,
+    /// rounding included, so each box's extremes come from its corners of least and greatest dot
+    /// product: only those four are carried through the division.
+    /// </summary>
+    private readonly bool OverlapOn(float ax, float ay, in CollisionBox other)
     {
-        var rows = new float[4][];
-        for (var i = 0; i < 4; i++)
+        var squared = (ax * ax) + (ay * ay);
+        var d0 = (m_corner0X * ax) + (m_corner0Y * ay);
+        var d1 = (m_corner1X * ax) + (m_corner1Y * ay);
+        var d2 = (m_corner2X * ax) + (m_corner2Y * ay);
+        var d3 = (m_corner3X * ax) + (m_corner3Y * ay);
+        var o0 = (other.m_corner0X * ax) + (other.m_corner0Y * ay);
+        var o1 = (other.m_corner1X * ax) + (other.m_corner1Y * ay);
+        var o2 = (other.m_corner2X * ax) + (other.m_corner2Y * ay);
+        var o3 = (other.m_corner3X * ax) + (other.m_corner3Y * ay);
+        if (!float.IsFinite(d0 + d1 + d2 + d3 + o0 + o1 + o2 + o3) || !float.IsFinite(squared))
         {
-            rows[i] = new float[8];
+            return OverlapOnEveryCorner(ax, ay, squared, in other);
         }
 
-        return rows;
+        var minMe = Along(Math.Min(Math.Min(d0, d1), Math.Min(d2, d3)), ax, ay, squared);
+        var maxMe = Along(Math.Max(Math.Max(d0, d1), Math.Max(d2, d3)), ax, ay, squared);
+        var minOther = Along(Math.Min(Math.Min(o0, o1), Math.Min(o2, o3)), ax, ay, squared);
+        var maxOther = Along(Math.Max(Math.Max(o0, o1), Math.Max(o2, o3)), ax, ay, squared);
+        return minOther <= maxMe && maxOther >= minMe;
     }
 
-    private readonly void SetCorner(int corner, float sx, float sy)
+    /// <summary>
+    /// A corner's place along the axis from its dot product with it: the corner is projected on
+    /// the axis line as a point, which is then measured along the axis. The steps are kept (not
+    /// folded into one product) because every race result rests on these exact single-precision
+    /// roundings.
+    /// </summary>
+    private static float Along(float dot, float ax, float ay, float squared)
+    {
+        var t = squared == 0f ? 0f : dot / squared;
+        var projectedX = t * ax;
+        var projectedY = t * ay;
+        return (projectedX * ax) + (projectedY * ay);
+    }
+
+    /// <summary>The same test through all eight corners, for boxes whose numbers are not finite.</summary>
+    private readonly bool OverlapOnEveryCorner(float ax, float ay, float squared, in CollisionBox other)
+    {
+        var minMe = float.MaxValue;
+        var maxMe = -float.MaxValue;
+        var minOther = float.MaxValue;
+        var maxOther = -float.MaxValue;
+        Extend((m_corner0X * ax) + (m_corner0Y * ay), ax, ay, squared, ref minMe, ref maxMe);
+        Extend((m_corner1X * ax) + (m_corner1Y * ay), ax, ay, squared, ref minMe, ref maxMe);
+        Extend((m_corner2X * ax) + (m_corner2Y * ay), ax, ay, squared, ref minMe, ref maxMe);
+        Extend((m_corner3X * ax) + (m_corner3Y * ay), ax, ay, squared, ref minMe, ref maxMe);
+        Extend((other.m_corner0X * ax) + (other.m_corner0Y * ay), ax, ay, squared, ref minOther, ref maxOther);
+        Extend((other.m_corner1X * ax) + (other.m_corner1Y * ay), ax, ay, squared, ref minOther, ref maxOther);
+        Extend((other.m_corner2X * ax) + (other.m_corner2Y * ay), ax, ay, squared, ref minOther, ref maxOther);
+        Extend((other.m_corner3X * ax) + (other.m_corner3Y * ay), ax, ay, squared, ref minOther, ref maxOther);
+        return minOther <= maxMe && maxOther >= minMe;
+    }
+
+    private static void Extend(float dot, float ax, float ay, float squared, ref float min, ref float max)
+    {
+        var along = Along(dot, ax, ay, squared);
+        min = SimMath.Min(min, along);
+        max = SimMath.Max(max, along);
+    }
+
+    private readonly (float X, float Y) Corner(float sx, float sy)
     {
         var x = OffsetX + (sx * HalfSizeX);
         var y = OffsetY + (sy * HalfSizeY);
-        EdgeX[corner] = (x * cos) - (y * sin);
-        EdgeY[corner] = (x * sin) + (y * cos);
+        return ((x * cos) - (y * sin), (x * sin) + (y * cos));
     }
 }

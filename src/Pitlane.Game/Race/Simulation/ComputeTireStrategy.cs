@@ -60,6 +60,15 @@ public sealed class ComputeTireStrategy
     {
         _ = sprintRace;
         var clock = Stopwatch.StartNew();
+        if (UnusableTyre(tires, weather) is { } fault)
+        {
+            // A grip of 0 makes every plan stand still (or divide by zero): no plan is better than a wrong one.
+            SimLog.Error("Tyre-strategy search refused: " + fault);
+            Plans = [];
+            viableStrategies.Clear();
+            return;
+        }
+
         var t0 = (int)tires[0];
         var t1 = (int)tires[1];
         var lapLength = track.Length[SimMath.Clamp(1, 0, track.Length.Count - 1)];
@@ -81,22 +90,28 @@ public sealed class ComputeTireStrategy
             SimLog.Error(string.Create(CultureInfo.InvariantCulture, $"Tyre-strategy search refused for {nbLap} laps (at most {MaxLaps})"));
         }
 
-        var sequences = nbLap > MaxLaps ? [] : LapEndSequences(nbLap - 1, t0, t1);
+        var sequences = nbLap > MaxLaps ? [] : CachedSequences(nbLap - 1, t0 == t1);
+        var values = (ReadOnlySpan<int>)[-1, t0, t1];
         var plans = new List<List<int>>();
+        Span<int> candidate = stackalloc int[Math.Max(nbLap, 1)];
         foreach (var start in (ReadOnlySpan<int>)[t0, t1])
         {
-            foreach (var sequence in sequences)
+            foreach (var digits in sequences)
             {
-                if (sequence[0] != -1)
+                if (values[digits[0]] != -1)
                 {
                     continue;
                 }
 
-                var plan = new List<int>(nbLap) { start };
-                plan.AddRange(sequence);
-                if (!FitsTooSoon(plan, minLapTyre))
+                candidate[0] = start;
+                for (var k = 0; k < digits.Count; k++)
                 {
-                    plans.Add(plan);
+                    candidate[k + 1] = values[digits[k]];
+                }
+
+                if (!FitsTooSoonIn(candidate, minLapTyre))
+                {
+                    plans.Add([.. candidate]);
                 }
             }
         }
@@ -135,6 +150,35 @@ public sealed class ComputeTireStrategy
 
         var inv = CultureInfo.InvariantCulture;
         SimLog.Info(string.Format(inv, "<color=red>Compute Tire Strategy done. Track ID {4}. Track Type {3}. Combo list count {0}. Time Elapsed : {1} ms. speedModif {2}.</color>", plans.Count, clock.ElapsedMilliseconds, (int)speedModif, track.Type, track.ID));
+    }
+
+    /// <summary>The first offered tyre whose table gives it no grip: its performance, a wear level or the weather's grip at or below 0.</summary>
+    private string? UnusableTyre(TireType[] tires, WeatherVO? weather)
+    {
+        foreach (var tire in tires.Take(2))
+        {
+            var id = (int)tire;
+            if (!m_tables.TireModel.Exists(id))
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"tyre {id} is not in the tyre table");
+            }
+
+            var stats = m_tables.TireModel.Get(id);
+            var field = !(stats.TirePerf > 0f) ? "TirePerf"
+                : stats.Levels is not { Count: >= 3 } levels || levels.Any(l => !(l > 0f)) ? "Levels"
+                : null;
+            if (field is not null)
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"tyre {id} has a {field} of 0 or less");
+            }
+
+            if (!(RacingTire.At(weather?.Grip, id - 1, 1f) > 0f))
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"weather {weather?.Id} gives tyre {id} a Grip of 0 or less");
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -186,23 +230,63 @@ public sealed class ComputeTireStrategy
 
     /// <summary>
     /// Every sequence of m lap-end decisions over {−1, t0, t1}, in the order the bit-pattern search
-    /// first meets them: multisets by increasing count of t1, then t0, then −1 (the smallest bit
-    /// pattern of each), each padded with −1 and walked through all its orderings with Heap's
-    /// algorithm. Sequences are coded in base 3, so duplicates are dropped without lists.
+    /// first meets them (see <see cref="CachedSequences"/>).
     /// </summary>
     public static List<List<int>> LapEndSequences(int m, int t0, int t1)
     {
+        var values = new[] { -1, t0, t1 };
         var result = new List<List<int>>();
-        if (m <= 0)
+        foreach (var digits in CachedSequences(m, t0 == t1))
         {
-            return result;
+            result.Add([.. digits.Select(d => values[d])]);
         }
 
-        var values = new[] { -1, t0, t1 };
-        var d1 = 1;
-        var d2 = t1 == t0 ? 1 : 2;
+        return result;
+    }
+
+    // The sequences of each length, for two distinct tyres and for one: built once, never changed.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Length, bool SameTyres), int[][]> s_sequences = new();
+
+    /// <summary>
+    /// The lap-end sequences of length m as digits (0 for −1, 1 for t0, 2 for t1; only 0 and 1
+    /// when the tyres are the same), made once per length and kept: the order is that of the
+    /// bit-pattern search, which the plans' order (and so every tie between equal race times)
+    /// follows. Lengths beyond the longest race are made afresh each time.
+    /// </summary>
+    public static IReadOnlyList<IReadOnlyList<int>> CachedSequences(int m, bool sameTyres)
+    {
+        if (m <= 0)
+        {
+            return [];
+        }
+
+        if (m >= MaxLaps)
+        {
+            return EnumerateSequences(m, sameTyres);
+        }
+
+        return s_sequences.GetOrAdd((m, sameTyres), static key => EnumerateSequences(key.Length, key.SameTyres));
+    }
+
+    /// <summary>
+    /// Multisets by increasing count of t1, then t0, then −1 (the smallest bit pattern of each),
+    /// each padded with −1 and walked through all its orderings with Heap's algorithm, keeping
+    /// each sequence the first time it comes. Sequences are coded in base 3, the code kept up to
+    /// date swap by swap, so duplicates are dropped without lists.
+    /// </summary>
+    private static int[][] EnumerateSequences(int m, bool sameTyres)
+    {
+        var result = new List<int[]>();
+        var d2 = sameTyres ? 1 : 2;
         var seen = new bool[Pow3(m)];
         var digits = new int[m];
+        var weight = new int[m];
+        var counters = new int[m];
+        for (var k = m - 1; k >= 0; k--)
+        {
+            weight[k] = k == m - 1 ? 1 : weight[k + 1] * 3;
+        }
+
         for (var c = 0; c <= m; c++)
         {
             for (var b = 0; b <= m; b++)
@@ -223,7 +307,7 @@ public sealed class ComputeTireStrategy
 
                     for (var x = 0; x < b; x++)
                     {
-                        digits[k++] = d1;
+                        digits[k++] = 1;
                     }
 
                     for (var x = 0; x < c; x++)
@@ -236,41 +320,59 @@ public sealed class ComputeTireStrategy
                         digits[k++] = 0;
                     }
 
-                    Permutations.ForAllPermutation(digits, d =>
+                    var code = Code(digits);
+                    Keep(code);
+                    Array.Clear(counters);
+                    var j = 1;
+                    while (j < m)
                     {
-                        var code = Code(d);
-                        if (!seen[code])
+                        if (counters[j] < j)
                         {
-                            seen[code] = true;
-                            var sequence = new List<int>(d.Length);
-                            foreach (var digit in d)
-                            {
-                                sequence.Add(values[digit]);
-                            }
-
-                            result.Add(sequence);
+                            var other = j % 2 == 1 ? counters[j] : 0;
+                            var dj = digits[j];
+                            var dother = digits[other];
+                            code += ((dother - dj) * weight[j]) + ((dj - dother) * weight[other]);
+                            digits[j] = dother;
+                            digits[other] = dj;
+                            Keep(code);
+                            counters[j] += 1;
+                            j = 1;
                         }
-
-                        return false;
-                    });
+                        else
+                        {
+                            counters[j] = 0;
+                            j += 1;
+                        }
+                    }
                 }
             }
         }
 
-        return result;
+        return [.. result];
+
+        void Keep(int code)
+        {
+            if (!seen[code])
+            {
+                seen[code] = true;
+                result.Add((int[])digits.Clone());
+            }
+        }
     }
 
     /// <summary>True when a fitting (the start included) is followed by another within the shortest stint.</summary>
-    public static bool FitsTooSoon(List<int> plan, int minLapTyre)
+    public static bool FitsTooSoon(List<int> plan, int minLapTyre) => FitsTooSoonIn(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(plan), minLapTyre);
+
+    private static bool FitsTooSoonIn(ReadOnlySpan<int> plan, int minLapTyre)
     {
-        for (var i = 0; i < plan.Count; i++)
+        for (var i = 0; i < plan.Length; i++)
         {
             if (plan[i] == -1)
             {
                 continue;
             }
 
-            for (var j = i + 1; j < plan.Count && j <= i + minLapTyre - 1; j++)
+            for (var j = i + 1; j < plan.Length && j <= i + minLapTyre - 1; j++)
             {
                 if (plan[j] != -1)
                 {

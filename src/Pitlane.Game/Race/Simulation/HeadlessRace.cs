@@ -29,12 +29,15 @@ public sealed class HeadlessRace
     public int Steps { get; private set; }
 
     /// <summary>
-    /// Sets up a local race of 14 cars from AI teams 1..7 on the circuit. The seed drives every
-    /// set-up draw (team ids, the shared random values that seed the drivers), so equal seeds give
-    /// equal races.
+    /// Sets up a local race of computer teams on the circuit: 14 cars (teams 1..7) unless a smaller
+    /// grid is asked for (two cars a team, an odd count ending on a one-car team). The seed drives
+    /// every set-up draw (team ids, the shared random values that seed the drivers), so equal seeds
+    /// give equal races.
     /// </summary>
-    public static HeadlessRace Create(CircuitVO circuit, RaceTables tables, RaceModel raceModel, int laps, int seed, EventService? events = null, SimOptions? options = null)
+    public static HeadlessRace Create(CircuitVO circuit, RaceTables tables, RaceModel raceModel, int laps, int seed, EventService? events = null, SimOptions? options = null, int carCount = RaceModel.MaxCars)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(carCount, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(carCount, RaceModel.MaxCars);
         events ??= new EventService();
         raceModel.Tables = tables;
         raceModel.Events = events;
@@ -52,7 +55,7 @@ public sealed class HeadlessRace
 
         var setup = new SimRandom(seed);
         raceModel.LapNb = laps;
-        raceModel.GenerateAIs(RaceModel.MaxCars, null, setup);
+        raceModel.GenerateAIs(carCount, null, setup);
         raceModel.FillRandomPerlin(setup);
         WatchFirstTeam(raceModel);
         raceModel.InitMemoryAlignedArrays(debug: true);
@@ -104,6 +107,9 @@ public sealed class HeadlessRace
     /// <summary>Passes on the road: a car going from behind to ahead of another, neither in the pit lane, finished or out.</summary>
     public int Overtakes { get; private set; }
 
+    /// <summary>Told of each pass <see cref="Overtakes"/> counts: the car now ahead, then the car passed.</summary>
+    public Action<int, int>? PassMade { get; set; }
+
     /// <summary>
     /// A headless race of computer teams has no player; the weather change and the race rating
     /// watch the first team as if it were the player's, which changes nothing else.
@@ -152,6 +158,7 @@ public sealed class HeadlessRace
                 if (!fresh && was != 0 && was != now && OnRoad(c) && OnRoad(d))
                 {
                     Overtakes++;
+                    PassMade?.Invoke(now > 0 ? c : d, now > 0 ? d : c);
                 }
 
                 was = now;

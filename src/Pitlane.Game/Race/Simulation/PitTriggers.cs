@@ -21,7 +21,15 @@ public sealed class PitTriggers
     private readonly float[] m_radius;
     private readonly int[] m_garageIndex;
     private readonly bool[][] m_inside;
+    private readonly bool[] m_anyInside;
     private CollisionBox m_carBox;
+
+    // One circle around every rectangle a car can touch: a car farther from its centre than its
+    // radius touches none of them, so its flags are cleared once and its rectangles skipped.
+    private double m_areaX;
+    private double m_areaY;
+    private double m_areaReach;
+    private bool m_noArea;
 
     public PitTriggers(CircuitVO circuit, int carCount)
     {
@@ -50,6 +58,9 @@ public sealed class PitTriggers
             m_inside[i] = new bool[count];
         }
 
+        m_anyInside = new bool[carCount];
+        EncloseRectangles();
+
         m_carBox = new CollisionBox(SimVector2.Zero, SimVector2.Zero, 0f, new SimVector2(2f, 4f));
     }
 
@@ -62,8 +73,21 @@ public sealed class PitTriggers
         for (var i = 0; i < carCount && i < m_inside.Length; i++)
         {
             ref var car = ref cars[i];
-            m_carBox.UpdateCollider(car.position, car.angle, 0f);
             var inside = m_inside[i];
+            if (OutsideArea(car.position))
+            {
+                // Nothing overlaps out here, so no event can rise: the flags only have to fall.
+                if (m_anyInside[i])
+                {
+                    Array.Clear(inside);
+                    m_anyInside[i] = false;
+                }
+
+                continue;
+            }
+
+            m_carBox.UpdateCollider(car.position, car.angle, 0f);
+            var any = false;
             for (var r = 0; r < m_rects.Length; r++)
             {
                 var overlap = Overlaps(car.position, r);
@@ -73,6 +97,58 @@ public sealed class PitTriggers
                 }
 
                 inside[r] = overlap;
+                any |= overlap;
+            }
+
+            m_anyInside[i] = any;
+        }
+    }
+
+    /// <summary>True when a car at this position is clear of the circle around every rectangle, with a metre to spare for rounding.</summary>
+    private bool OutsideArea(SimVector2 position)
+    {
+        if (m_noArea)
+        {
+            return true;
+        }
+
+        var dx = position.x - m_areaX;
+        var dy = position.y - m_areaY;
+        var reach = m_areaReach + CarRadius + 1.0;
+        return !((dx * dx) + (dy * dy) <= reach * reach);
+    }
+
+    /// <summary>The circle around the live rectangles (those with a size), centred on their bounds; none leaves every car outside.</summary>
+    private void EncloseRectangles()
+    {
+        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+        for (var r = 0; r < m_rects.Length; r++)
+        {
+            if (m_radius[r] > 0f)
+            {
+                minX = Math.Min(minX, m_rects[r].CenterX);
+                maxX = Math.Max(maxX, m_rects[r].CenterX);
+                minY = Math.Min(minY, m_rects[r].CenterY);
+                maxY = Math.Max(maxY, m_rects[r].CenterY);
+            }
+        }
+
+        if (minX > maxX)
+        {
+            m_noArea = true;
+            return;
+        }
+
+        m_areaX = (minX + maxX) / 2.0;
+        m_areaY = (minY + maxY) / 2.0;
+        m_areaReach = 0.0;
+        for (var r = 0; r < m_rects.Length; r++)
+        {
+            if (m_radius[r] > 0f)
+            {
+                var dx = m_rects[r].CenterX - m_areaX;
+                var dy = m_rects[r].CenterY - m_areaY;
+                m_areaReach = Math.Max(m_areaReach, Math.Sqrt((dx * dx) + (dy * dy)) + m_radius[r]);
             }
         }
     }

@@ -29,6 +29,8 @@ public sealed class RacingTrackService
     private int[][] m_speedSectorsIndex = [];
     private float[] m_length = [];
     private int[] m_gapsSectors = [];
+    private bool m_built;
+    private bool[] m_sectorsAscend = [];
 
     public RacingTrackService(CircuitVO circuit, SimOptions? options = null, RaceModel? raceModel = null)
     {
@@ -89,11 +91,27 @@ public sealed class RacingTrackService
 
     public int LineCount => m_pointX.Length;
 
+    /// <summary>
+    /// Builds the track the first time; later calls (each practice line-up and the race's own
+    /// set-up) only set the race's lap count again, since the circuit it is built from never
+    /// changes under it. <see cref="LoadRacingTrack"/> rebuilds it outright.
+    /// </summary>
     public void Init()
     {
+        if (m_built)
+        {
+            if (m_raceModel is not null)
+            {
+                m_raceModel.LapNb = LapNb;
+            }
+
+            return;
+        }
+
         LoadRacingTrack();
         ComputeGapSectors(m_gapDivision, 0);
         ComputeOvertakeNodes();
+        m_built = true;
     }
 
     public void LoadRacingTrack()
@@ -135,6 +153,7 @@ public sealed class RacingTrackService
         distances = count > 1 ? RacingLineSampler.GenerateWanderDistances(sampling[0], sampling[1]) : [];
 
         var sets = m_circuitVO.SpeedSectors.m_sectors ?? [];
+        m_sectorsAscend = [.. sets.Select(set => set.StartsAscend())];
         m_speedSectorsIndex = new int[Math.Min(sets.Length, count)][];
         for (var s = 0; s < m_speedSectorsIndex.Length; s++)
         {
@@ -194,9 +213,11 @@ public sealed class RacingTrackService
         return index > last ? last : (index < 0 ? 0 : index);
     }
 
-    public RacingLinePoint GetProgressPoint(int line, float distance)
+    public RacingLinePoint GetProgressPoint(int line, float distance) => GetProgressPointAt(line, GetProgressPointIndex(line, distance));
+
+    /// <summary>The point <see cref="GetProgressPoint"/> gives, from the index <see cref="GetProgressPointIndex"/> gives.</summary>
+    public RacingLinePoint GetProgressPointAt(int line, int i)
     {
-        var i = GetProgressPointIndex(line, distance);
         var xs = m_pointX[line];
         var ys = m_pointY[line];
         var next = i + 1 == xs.Length ? 0 : i + 1;
@@ -253,7 +274,8 @@ public sealed class RacingTrackService
             return 0;
         }
 
-        return sets[line].GetSector(d);
+        // Every step asks this for every car; lines run to hundreds of sectors, so they are searched by halves.
+        return line < m_sectorsAscend.Length && m_sectorsAscend[line] ? sets[line].GetSectorInOrder(d) : sets[line].GetSector(d);
     }
 
     public bool HasSpeedSectors => m_circuitVO.SpeedSectors.m_sectors is { Length: > 0 };

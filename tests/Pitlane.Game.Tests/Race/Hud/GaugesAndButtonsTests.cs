@@ -267,6 +267,41 @@ public sealed class GaugesAndButtonsTests : IDisposable
         Assert.Contains(_engine.Lines, l => l.Contains("same number of values and transforms", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void In_the_gallery_a_tap_uses_a_boost_a_hold_fast_forwards_and_a_pit_stop_tap_orders_the_stop()
+    {
+        var host = _engine.Host;
+        RaceHudGalleryScene.Build();
+        host.RunFrames(2);
+        var events = EventService.Instance!;
+        var log = new List<string>();
+        events.AddListener<OnAutoRaceButtonDown>(_ => log.Add("down"));
+        events.AddListener<OnAutoRaceButtonUp>(_ => log.Add("up"));
+        var boost = Objects.FindByName("Boost 0")!.GetComponent<BoostButton>()!;
+        Tap(boost.GetComponent<Button>()!);
+        Assert.Equal("2", boost.m_countText!.Text);
+
+        var fast = Objects.FindByName("Fast Forward")!.GetComponent<Button>()!;
+        var at = ((Graphic)fast.TargetGraphic!).RectTransform.ScreenRect.Center;
+        host.ScriptedInput.PointerPosition = at;
+        host.ScriptedInput.HoldButton(MouseButton.Left);
+        host.RunFrames(3);
+        Assert.Equal(["down"], log);
+        host.ScriptedInput.ReleaseButton(MouseButton.Left);
+        host.RunFrames(60);
+        Assert.Equal(["down", "up"], log);
+
+        var pit = Objects.FindByName("Pit Stop 0")!.GetComponent<PitStopButton>()!;
+        Tap(pit.GetComponent<Button>()!);
+        Assert.True(pit.IsCancelOpen, "a tap on the plain pit-stop button shows the ordered stop");
+    }
+
+    private void Tap(Button button)
+    {
+        _engine.Host.ScriptedInput.Tap(((Graphic)button.TargetGraphic!).RectTransform.ScreenRect.Center);
+        _engine.Host.RunFrames(3);
+    }
+
     private sealed class RecordingAlarm : IReliabilityAlarm
     {
         public List<string> Markers { get; } = [];

@@ -87,7 +87,7 @@ public class FixedStepTests
         var lines = new List<string>();
         lock (LogCapture.Gate)
         {
-            SimLog.Sink = (level, message) => lines.Add(level + ": " + message);
+            SimLog.Sink = (level, message) => LogCapture.Keep(lines, level + ": " + message);
             try
             {
                 var race = HeadlessRace.Create(OvalCircuit.Build(), tables, model, 3, 1);

@@ -157,6 +157,23 @@ public class TrackModelTests
     }
 
     [Fact]
+    public void A_second_set_up_reuses_the_built_track_and_still_sets_the_lap_count()
+    {
+        var model = new RaceModel();
+        var options = new SimOptions { FixedLapNb = true, LapNb = 3 };
+        var track = Track(OvalCircuit.Build(lapNb: 4), options, model);
+        var lines = track.SamplingLines;
+        var wander = track.distances;
+
+        options.LapNb = 1;
+        track.Init();
+
+        Assert.Same(lines, track.SamplingLines);
+        Assert.Same(wander, track.distances);
+        Assert.Equal(1, model.LapNb);
+    }
+
+    [Fact]
     public void A_progress_point_faces_the_next_point()
     {
         var point = Oval.Value.GetProgressPoint(1, 20f);

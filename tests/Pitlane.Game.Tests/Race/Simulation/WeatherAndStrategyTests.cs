@@ -69,7 +69,7 @@ public sealed class WeatherAndStrategyTests
         lock (LogCapture.Gate)
         {
             var previous = SimLog.Sink;
-            SimLog.Sink = (level, message) => errors.Add(level + ": " + message);
+            SimLog.Sink = (level, message) => LogCapture.Keep(errors, level + ": " + message);
             try
             {
                 weather.Init(Circuit(), 8, tables, new RaceProfile(), new SimRandom(5));
@@ -163,11 +163,21 @@ public sealed class WeatherAndStrategyTests
     [InlineData(3, 3, 4)]
     [InlineData(4, 2, 1)]
     [InlineData(3, 1, 1)]
+    [InlineData(5, 1, 2)]
+    [InlineData(5, 2, 2)]
     public void Lap_end_sequences_are_those_of_the_bit_pattern_search_in_the_same_order(int m, int t0, int t1)
     {
         var expected = BitPatternSequences(m, t0, t1);
         var actual = ComputeTireStrategy.LapEndSequences(m, t0, t1);
         Assert.Equal(expected, actual);
+    }
+
+    [Fact]
+    public void The_sequences_of_a_race_length_are_made_once_and_shared_by_every_search()
+    {
+        Assert.Same(ComputeTireStrategy.CachedSequences(7, sameTyres: false), ComputeTireStrategy.CachedSequences(7, sameTyres: false));
+        Assert.NotSame(ComputeTireStrategy.CachedSequences(7, sameTyres: false), ComputeTireStrategy.CachedSequences(7, sameTyres: true));
+        Assert.Equal(128, ComputeTireStrategy.CachedSequences(7, sameTyres: true).Count);
     }
 
     [Fact]
@@ -194,6 +204,60 @@ public sealed class WeatherAndStrategyTests
         search.Init(laps, race.RaceModel);
         search.ComputeBestStrategy(race.Simulator.RacingTrackService, [TireType.Soft, TireType.Medium], race.RaceModel.Tables.WeatherModel.Get(0));
         return search;
+    }
+
+    public static TheoryData<string, string> TyresWithoutGrip => new()
+    {
+        { "soft TirePerf 0", "tyre 1 has a TirePerf of 0 or less" },
+        { "medium worn level 0", "tyre 2 has a Levels of 0 or less" },
+        { "medium two levels", "tyre 2 has a Levels of 0 or less" },
+        { "medium weather grip 0", "weather 0 gives tyre 2 a Grip of 0 or less" },
+        { "medium not in the table", "tyre 2 is not in the tyre table" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TyresWithoutGrip))]
+    public void The_search_refuses_an_offered_tyre_without_grip_at_set_up_with_an_error_and_plans_nothing(string spoil, string error)
+    {
+        var race = RaceFixture.Race(laps: 3, agents: false);
+        var tyres = race.RaceModel.Tables.TireModel;
+        var soft = tyres.Get(1);
+        var medium = tyres.Get(2);
+        var weather = race.RaceModel.Tables.WeatherModel.Get(0)!;
+        switch (spoil)
+        {
+            case "soft TirePerf 0": soft.TirePerf = 0f; tyres.Set(soft); break;
+            case "medium worn level 0": medium.Levels = [0.9f, 0.6f, 0f]; tyres.Set(medium); break;
+            case "medium two levels": medium.Levels = [0.9f, 0.6f]; tyres.Set(medium); break;
+            case "medium weather grip 0": weather = new WeatherVO { Id = 0, Grip = [1f, 0f, 1f, 1f], Durability = weather.Durability }; break;
+            default: tyres.Remove(2); break;
+        }
+
+        var search = new ComputeTireStrategy();
+        search.Init(3, race.RaceModel);
+        var errors = new List<string>();
+        lock (LogCapture.Gate)
+        {
+            var previous = SimLog.Sink;
+            SimLog.Sink = (level, message) => LogCapture.Keep(errors, level + ": " + message);
+            try
+            {
+                search.ComputeBestStrategy(race.Simulator.RacingTrackService, [TireType.Soft, TireType.Medium], weather);
+            }
+            finally
+            {
+                SimLog.Sink = previous;
+            }
+        }
+
+        lock (errors)
+        {
+            Assert.Contains("Error: Tyre-strategy search refused: " + error, errors);
+        }
+
+        Assert.Empty(search.Plans);
+        Assert.Empty(search.viableStrategies);
+        Assert.Null(search.GetViableStrat(0, race.RaceModel.Participants.GetAt(0).Key));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
+using Pitlane.Game.Tests.Foundation;
 
 namespace Pitlane.Game.Tests.Race.Model.Flow;
 
@@ -13,7 +14,6 @@ public class RaceStateControllerTests
         Assert.Equal(RacingState.NONE, flow.GetCurrentState());
         flow.Update(0.02f);
         Assert.True(flow.IsFinished);
-        Assert.Same(flow, RaceStateController.Instance);
     }
 
     [Theory]
@@ -37,5 +37,20 @@ public class RaceStateControllerTests
         countdown.Run(0.02f);
         countdown.Run(0.02f);
         Assert.Equal(1, finished);
+    }
+}
+
+/// <summary>The flow's static instance is process-wide: every race test that builds a flow sets it.</summary>
+[Collection(ProcessWideCollection.Name)]
+public class RaceStateControllerInstanceTests
+{
+    [Fact]
+    public void The_instance_is_the_flow_built_last()
+    {
+        var first = new RaceStateController();
+        Assert.Same(first, RaceStateController.Instance);
+
+        var second = new RaceStateController();
+        Assert.Same(second, RaceStateController.Instance);
     }
 }

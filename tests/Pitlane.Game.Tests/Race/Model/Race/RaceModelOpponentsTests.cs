@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Pitlane.Backend.Client;
+using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Simulation;
@@ -41,6 +43,78 @@ public class RaceModelOpponentsTests
             })]),
             ["RivalId"] = rival,
         }.ToJsonString();
+
+    [Theory]
+    // failed replies, requests sent, pauses before each resend, opponents came, match given up
+    [InlineData(0, 1, new float[0], true, false)]
+    [InlineData(1, 2, new[] { 1f }, true, false)]
+    [InlineData(4, 5, new[] { 1f, 2f, 4f, 8f }, true, false)]
+    [InlineData(5, 5, new[] { 1f, 2f, 4f, 8f }, false, true)]
+    [InlineData(50, 5, new[] { 1f, 2f, 4f, 8f }, false, true)]
+    public void Failed_opponent_requests_are_asked_again_after_a_growing_pause_and_the_match_is_given_up_after_the_last(
+        int failures, int sent, float[] pauses, bool came, bool givenUp)
+    {
+        var backend = new FailingFirst(failures, new ScriptedBackend(new() { ["GetFakeOpponent"] = Opponents(6, "p2") }));
+        var waits = new List<float>();
+        var (tables, model) = RaceFixture.Data();
+        model.Tables = tables;
+        model.Services = new RaceModelServices
+        {
+            Backend = backend,
+            CatalogueCards = type => type == InventoryItem.CAR ? CatalogueCars : CatalogueDrivers,
+            After = (delay, action) =>
+            {
+                waits.Add(delay);
+                action();
+            },
+        };
+        model.PlayerModel = new PlayerModel { Id = "me", GameMode = GameMode.RACE };
+        model.Participants["me"] = new RacePlayer { Id = "me", Type = PlayerType.Real };
+        var called = 0;
+        var notFound = 0;
+        model.OnMatchNotFound += (_, _) => notFound++;
+
+        model.GetFakeOpponents("me", 6, 50, test: false, () => called++, isDaily: false, dailyCategory: -1);
+
+        Assert.Equal(sent, backend.Sent);
+        Assert.Equal(pauses, waits);
+        Assert.Equal(came ? 1 : 0, called);
+        Assert.Equal(came ? 7 : 1, model.Participants.Count);
+        Assert.Equal(givenUp ? 1 : 0, notFound);
+    }
+
+    /// <summary>Answers the first requests with an error, then passes them on.</summary>
+    private sealed class FailingFirst(int failures, IScriptBackend inner) : IScriptBackend
+    {
+        public int Sent { get; private set; }
+
+        public bool IsAvailable => true;
+
+        public bool IsConnected => true;
+
+        public bool IsAuthenticated => true;
+
+        public void Send(ScriptRequest request, Action<ScriptReply> onReply)
+        {
+            if (Sent++ < failures)
+            {
+                onReply(ScriptReply.LocalError("error", "request timeout"));
+                return;
+            }
+
+            inner.Send(request, onReply);
+        }
+
+        public void Reconnect()
+        {
+        }
+
+        public void AuthenticateDevice(string? deviceId, string? deviceOs, Action<AuthenticationReply> onReply) => inner.AuthenticateDevice(deviceId, deviceOs, onReply);
+
+        public void Disconnect()
+        {
+        }
+    }
 
     [Fact]
     public void Six_opponents_after_the_player_take_the_grid_in_reply_order_and_the_rival_is_the_human_one()

@@ -1,0 +1,56 @@
+using Pitlane.Engine;
+
+namespace Pitlane.App;
+
+/// <summary>
+/// The rendering quality setting: the supersampling factor of the window's picture, 2 (smooth
+/// edges) or 1 (a quarter of the pixels, for machines that cannot draw 2 at the full frame rate).
+/// It is chosen at the first start from a short frame-time probe and kept in the settings, where
+/// the options screen changes it; the window follows a change at the next frame.
+/// </summary>
+public static class RenderingQuality
+{
+    public const string Key = "RenderingQuality";
+    public const int Low = 1;
+    public const int High = 2;
+
+    /// <summary>
+    /// A probe frame drawn at <see cref="High"/> slower than this (milliseconds, the median of the
+    /// probe) chooses <see cref="Low"/>: the race scene costs more than the probe's plain frame, and
+    /// must stay under 16.7 ms.
+    /// </summary>
+    public const double ProbeBudgetMs = 8.0;
+
+    /// <summary>The stored factor, or null when none is stored or the stored value is not a factor.</summary>
+    public static int? Stored(ISettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (!settings.HasKey(Key))
+        {
+            return null;
+        }
+
+        var value = settings.GetInt(Key, 0);
+        return value is Low or High ? value : null;
+    }
+
+    /// <summary>
+    /// The stored factor; without one, the probe's verdict (its median frame time at
+    /// <see cref="High"/>), stored and saved so the probe runs once.
+    /// </summary>
+    public static int Choose(ISettingsStore settings, Func<double> probeAtHigh, Action<string>? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(probeAtHigh);
+        if (Stored(settings) is { } stored)
+        {
+            return stored;
+        }
+
+        var milliseconds = probeAtHigh();
+        var chosen = milliseconds <= ProbeBudgetMs ? High : Low;
+        settings.SetInt(Key, chosen);
+        settings.Save();
+        log?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Rendering quality: a probe frame at supersampling {High} took {milliseconds:F1} ms; supersampling {chosen} chosen."));
+        return chosen;
+    }
+}

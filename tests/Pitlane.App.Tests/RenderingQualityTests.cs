@@ -1,0 +1,75 @@
+using Pitlane.App;
+using Pitlane.Engine;
+
+namespace Pitlane.App.Tests;
+
+public sealed class RenderingQualityTests
+{
+    public static TheoryData<int?, double, int, bool> Starts() => new()
+    {
+        // First start: the probe decides, at the budget itself supersampling stays on.
+        { null, 3.0, RenderingQuality.High, true },
+        { null, RenderingQuality.ProbeBudgetMs, RenderingQuality.High, true },
+        { null, RenderingQuality.ProbeBudgetMs + 0.01, RenderingQuality.Low, true },
+        { null, double.NaN, RenderingQuality.Low, true },
+        // A stored choice is kept and the probe not run again.
+        { 1, 1.0, RenderingQuality.Low, false },
+        { 2, 100.0, RenderingQuality.High, false },
+        // A stored value that is no factor is probed again and replaced.
+        { 0, 3.0, RenderingQuality.High, true },
+        { 3, 100.0, RenderingQuality.Low, true },
+        { -2, 3.0, RenderingQuality.High, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void The_quality_is_probed_once_then_kept_in_the_settings(int? stored, double probeMs, int expected, bool probed)
+    {
+        var settings = new MemorySettingsStore();
+        if (stored is { } value)
+        {
+            settings.SetInt(RenderingQuality.Key, value);
+        }
+
+        var calls = 0;
+        var chosen = RenderingQuality.Choose(settings, () =>
+        {
+            calls++;
+            return probeMs;
+        });
+
+        Assert.Equal(expected, chosen);
+        Assert.Equal(probed ? 1 : 0, calls);
+        Assert.Equal(expected, settings.GetInt(RenderingQuality.Key));
+        Assert.Equal(expected, RenderingQuality.Choose(settings, () => throw new InvalidOperationException("probed twice")));
+    }
+
+    [Fact]
+    public void Frame_log_lines_carry_each_frame_and_end_with_the_percentiles()
+    {
+        var text = new StringWriter();
+        var log = new FrameLog(text);
+        for (var f = 1; f <= 100; f++)
+        {
+            log.Add(f, 16.667);
+        }
+
+        log.Dispose();
+
+        var lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(FrameLog.Header, lines[0]);
+        Assert.Equal("1,1.000,16.667", lines[1]);
+        Assert.Equal("100,100.000,16.667", lines[100]);
+        Assert.Equal("# frames 100", lines[101]);
+        Assert.Equal("# work p50 50.000 ms, p99 99.000 ms, max 100.000 ms", lines[102]);
+    }
+
+    [Theory]
+    [InlineData(new double[] { }, 0.99, 0)]
+    [InlineData(new double[] { 7 }, 0.5, 7)]
+    [InlineData(new double[] { 3, 1, 2 }, 0.5, 2)]
+    [InlineData(new double[] { 3, 1, 2, 4 }, 0.5, 2)]
+    [InlineData(new double[] { 3, 1, 2, 4 }, 0.99, 4)]
+    public void Percentiles_take_the_nearest_rank(double[] values, double share, double expected) =>
+        Assert.Equal(expected, FrameLog.Percentile(values, share));
+}

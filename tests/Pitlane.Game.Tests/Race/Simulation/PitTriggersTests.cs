@@ -1,0 +1,66 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Game.Tests.Race.Simulation;
+
+/// <summary>The pit lane's and garages' rectangles raise their events on the rising edge, wherever the car has been in between.</summary>
+public sealed class PitTriggersTests
+{
+    // Rectangles 4 m square along the lane; the simulation's plane has x = world z, y = world x.
+    private static TriggerRect At(float along) => new() { x = 0f, y = along, hx = 2f, hy = 2f, yaw = 0f };
+
+    private static CircuitVO Circuit(bool withRectangles = true) => new()
+    {
+        PitGarages = withRectangles ? [new PitGarage { index = 3, enter = At(0f), wait = At(10f), box = At(20f), exit = At(27f) }] : [],
+        PitLaneTriggers = withRectangles ? new PitLaneTriggers { enter = At(-20f), camExit = At(40f), exit = At(60f) } : default,
+    };
+
+    private static List<string> Drive(CircuitVO circuit, params (float X, float Y)[] path)
+    {
+        var events = new EventService();
+        var seen = new List<string>();
+        events.AddListener<OnGarageEnterTrigger>(e => seen.Add($"{e.indexCar} garage enter {e.indexGarage}"));
+        events.AddListener<OnGarageWaitTrigger>(e => seen.Add($"{e.indexCar} wait {e.indexGarage}"));
+        events.AddListener<OnPitstopPointTrigger>(e => seen.Add($"{e.indexCar} box {e.indexGarage}"));
+        events.AddListener<OnGarageExitTrigger>(e => seen.Add($"{e.indexCar} garage exit {e.indexGarage}"));
+        events.AddListener<OnPitLaneEnterTrigger>(e => seen.Add($"{e.indexCar} lane enter"));
+        events.AddListener<OnPitLaneCamExitTrigger>(e => seen.Add($"{e.indexCar} lane camera exit"));
+        events.AddListener<OnPitLaneExitTrigger>(e => seen.Add($"{e.indexCar} lane exit"));
+        var triggers = new PitTriggers(circuit, 2);
+        var cars = new RacingCar[2];
+        cars[1].position = new SimVector2(5000f, 5000f);
+        foreach (var (x, y) in path)
+        {
+            cars[0].position = new SimVector2(x, y);
+            cars[0].angle = CollisionBox.DefaultInitialAngle;
+            triggers.Test(cars, 2, events);
+        }
+
+        return seen;
+    }
+
+    public static TheoryData<(float, float)[], string[]> Paths() => new()
+    {
+        // Staying on a rectangle raises it once.
+        { [(0f, 0f), (0f, 0.5f), (0f, 1f)], ["0 garage enter 3"] },
+        // Leaving the whole pit area and coming back raises it again.
+        { [(0f, 0f), (0f, 3000f), (0f, 0f)], ["0 garage enter 3", "0 garage enter 3"] },
+        // Leaving a rectangle but staying near the others raises it again too.
+        { [(0f, 0f), (5f, 0f), (0f, 0f)], ["0 garage enter 3", "0 garage enter 3"] },
+        // Down the lane: each rectangle in turn, and two at once in trigger order.
+        { [(-20f, 0f), (0f, 0f), (10f, 0f), (20f, 0f), (30f, 0f), (40f, 0f), (60f, 0f)], ["0 lane enter", "0 garage enter 3", "0 wait 3", "0 box 3", "0 garage exit 3", "0 lane camera exit", "0 lane exit"] },
+        { [(23.5f, 0f)], ["0 box 3", "0 garage exit 3"] },
+        // Just clear of a rectangle: the body (2 m either side, 4 m ahead and behind) no longer reaches it.
+        { [(64.01f, 0f), (0f, 6.01f), (0f, -6.01f)], [] },
+        { [(63.99f, 0f)], ["0 lane exit"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public void A_car_raises_each_rectangle_when_it_first_overlaps_it((float, float)[] path, string[] expected) =>
+        Assert.Equal(expected, Drive(Circuit(), path));
+
+    [Fact]
+    public void A_circuit_without_rectangles_raises_nothing() =>
+        Assert.Empty(Drive(Circuit(withRectangles: false), (0f, 0f), (10f, 0f), (0f, 0f)));
+}
