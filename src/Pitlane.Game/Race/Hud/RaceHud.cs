@@ -1,4 +1,7 @@
+using System.Text.Json.Nodes;
 using Pitlane.Engine;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.DevTools;
 using Pitlane.Game.Race.Model;
 
 namespace Pitlane.Game.Race.Hud;
@@ -12,6 +15,9 @@ public sealed class RaceHud : Component
     /// <summary>The tutorial state after which daily races show their objective.</summary>
     public const int DailyObjectiveAfterState = 67;
 
+    private readonly List<(int Frame, string Element)> m_presses = [];
+    private int m_frame;
+
     public RaceHudBuilder.Widgets? Widgets { get; private set; }
 
     public RaceSceneRoot? Root { get; private set; }
@@ -19,6 +25,7 @@ public sealed class RaceHud : Component
     protected override void Awake()
     {
         Widgets = RaceHudBuilder.Build();
+        ReadPresses(FixtureScene.Parameters);
         if (GetComponent<RacingService>()?.Root is not { } root)
         {
             return;
@@ -59,8 +66,56 @@ public sealed class RaceHud : Component
         }
     }
 
+    /// <summary>
+    /// Presses a fixture asks for (its "presses": frame and element name), so a picture can show
+    /// the HUD after a tap: the named element is clicked on that frame of the scene.
+    /// </summary>
+    public void ReadPresses(JsonObject? scene)
+    {
+        m_presses.Clear();
+        if (scene?["presses"] is not JsonArray presses)
+        {
+            return;
+        }
+
+        foreach (var press in presses.OfType<JsonObject>())
+        {
+            if (press["frame"] is JsonValue f && f.TryGetValue<int>(out var frame) && press["element"] is JsonValue e && e.TryGetValue<string>(out var element))
+            {
+                m_presses.Add((frame, element));
+            }
+        }
+    }
+
+    private void PressDue()
+    {
+        m_frame++;
+        foreach (var (frame, element) in m_presses)
+        {
+            if (frame != m_frame)
+            {
+                continue;
+            }
+
+            var target = Objects.FindByName(element);
+            if (target?.GetComponent<Button>() is { } button)
+            {
+                button.Invoke();
+            }
+            else if (target is null)
+            {
+                Log.Warning("RaceHud - no element \"" + element + "\" to press");
+            }
+        }
+    }
+
     protected override void LateUpdate()
     {
+        if (m_presses.Count > 0)
+        {
+            PressDue();
+        }
+
         if (Root is { State: RacingState.ENDRACE } && Widgets is { Result.IsDisplayed: false } widgets)
         {
             widgets.Result.DisplayPanel();

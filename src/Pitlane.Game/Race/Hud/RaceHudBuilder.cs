@@ -237,7 +237,7 @@ public static class RaceHudBuilder
         var root = UiFactory.Element(canvas, RaceResultPanel.ObjectName);
         root.Stretch();
         var panel = root.SceneObject.AddComponent<RaceResultPanel>();
-        var screen = UiFactory.Image(root, "Screen", Palette.Background.WithAlpha(0.9f));
+        var screen = UiFactory.Image(root, "Screen", Palette.Background.WithAlpha(0.96f));
         screen.RectTransform.Stretch();
         panel.m_panel = screen.SceneObject;
 

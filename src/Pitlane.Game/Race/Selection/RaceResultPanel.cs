@@ -104,16 +104,27 @@ public sealed class RaceResultPanel : Component
         return list;
     }
 
-    /// <summary>A race time as the result rows show it: minutes, seconds and thousandths.</summary>
-    public static string FormatTime(float seconds)
+    /// <summary>
+    /// A result row's time: the winner's race time, and for every other car its gap to the winner
+    /// (which is what the race reports for them), both in minutes, seconds and thousandths.
+    /// </summary>
+    public static string FormatTime(float seconds, bool isGap = false)
     {
         if (!float.IsFinite(seconds) || seconds < 0f)
         {
             return "--:--.---";
         }
 
-        var time = TimeSpan.FromSeconds(seconds);
-        return string.Create(CultureInfo.InvariantCulture, $"{(int)time.TotalMinutes}:{time.Seconds:00}.{time.Milliseconds:000}");
+        var time = TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0));
+        var inv = CultureInfo.InvariantCulture;
+        if (!isGap)
+        {
+            return string.Create(inv, $"{(int)time.TotalMinutes}:{time.Seconds:00}.{time.Milliseconds:000}");
+        }
+
+        return time.TotalMinutes >= 1
+            ? string.Create(inv, $"+{(int)time.TotalMinutes}:{time.Seconds:00}.{time.Milliseconds:000}")
+            : string.Create(inv, $"+{time.Seconds}.{time.Milliseconds:000}");
     }
 
     private void Continue()

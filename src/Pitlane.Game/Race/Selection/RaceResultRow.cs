@@ -26,7 +26,7 @@ public sealed class RaceResultRow : Component
         var place = entry.DriverPosition + 1;
         Write(m_position, place >= 0 && place < CommonString.stringsFrom0To99.Length ? CommonString.stringsFrom0To99[place] : "-");
         Write(m_name, entry.DriverName);
-        Write(m_time, RaceResultPanel.FormatTime(entry.TotalLapTime));
+        Write(m_time, RaceResultPanel.FormatTime(entry.TotalLapTime, isGap: entry.DriverPosition > 0));
         Write(m_points, "+" + entry.Points.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (m_background is not null)
         {

@@ -189,6 +189,49 @@ public sealed class RacingUITests : IDisposable
         Assert.All(ordered, e => Assert.True(e.TotalLapTime > 0f));
     }
 
+    [Fact]
+    public void A_fixtures_scene_values_set_the_races_tutorial_state_mode_and_daily_objective()
+    {
+        var player = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Hud", "Fixtures", "daily-race-fr.json")))!.AsObject();
+        player["scene"]!["tutorialState"] = 19;
+        var session = RaceSession.FromFixture(player, RaceFlowFixture.Repository("src", "Pitlane.Backend.Server", "Data", "GameData.json"));
+        var services = session.RaceModel.Services;
+        Assert.Equal((19, RaceMode.DailyNormal, 3), (services.TutorialState(), services.LastRaceMode, services.DailyRace()!.winDetail));
+        services.SetTutorialStep(RacingUI.FirstRaceEndState);
+        Assert.Equal(20, services.TutorialState());
+    }
+
+    [Fact]
+    public void In_a_daily_race_with_an_objective_of_three_the_first_three_rows_take_the_objective_look_and_the_players_the_reached_one()
+    {
+        var widgets = RaceHudBuilder.Build();
+        var panel = widgets.Standings;
+        panel.m_raceRankings!.DailyObjective = () => (true, 3);
+        panel.Init(5);
+        for (var c = 0; c < 5; c++)
+        {
+            panel.RaceRankingList[c].Setup(c, "D" + c, c == 1, "S", c == 1 ? "Me" : "T" + c, c == 1 ? PlayerType.Real : PlayerType.AI, default, 1f, default, 1f, 1f);
+            panel.SetupListElement(c, c);
+        }
+
+        var rows = panel.m_raceRankings.Widgets.Cast<RaceRankingEntryUIListElement>().ToList();
+        var row = rows[0];
+        Assert.Equal(
+            [row.m_dailyObjectiveColor, row.m_dailyReachedColor, row.m_dailyObjectiveColor, row.m_baseBgColor, row.m_baseBgColor],
+            rows.Select(r => r.m_bgImage!.Color));
+        Assert.Equal(row.m_dailyReachedColorText, rows[1].m_driverPosition!.Color);
+    }
+
+    // The winner's row shows its race time; every other row its gap to the winner, as the race reports it.
+    [Theory]
+    [InlineData(125.571f, false, "2:05.571")]
+    [InlineData(59.5f, false, "0:59.500")]
+    [InlineData(1.299f, true, "+1.299")]
+    [InlineData(62.5f, true, "+1:02.500")]
+    [InlineData(float.NaN, false, "--:--.---")]
+    public void Result_rows_show_the_winners_time_and_the_others_gaps(float seconds, bool isGap, string expected) =>
+        Assert.Equal(expected, Pitlane.Game.Race.Selection.RaceResultPanel.FormatTime(seconds, isGap));
+
     [Theory]
     [InlineData("#FF0000", 255, 0, 0, 255)]
     [InlineData("0x00FF0080", 0, 255, 0, 128)]
