@@ -36,6 +36,7 @@ public sealed class GameBackend : IDisposable
     /// player (and its other players as theirs) before the first sign-in, so the boot loads it.
     /// </summary>
     /// <exception cref="StorageOpenException">The database was written by a newer game, or cannot be reached at all.</exception>
+    /// <exception cref="InvalidDataException">The fixture holds a record the backend would refuse.</exception>
     public static GameBackend Start(EngineRuntime runtime, Fixture? fixture = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -48,6 +49,12 @@ public sealed class GameBackend : IDisposable
         if (runtime.Credentials is FileCredentialStore { Problem: not null })
         {
             BootServices.Notices.Add(GameTexts.Get("Loading.CredentialsLost", "Your sign-in could not be read, so this device starts as a new player."));
+        }
+
+        // The local backend grants the developer requests (the next day) exactly when the game grants developer access.
+        if (server.Server.Options.Content is { } content)
+        {
+            content.Developer = Game.DevTools.DeveloperAccess.Granted;
         }
 
         var deviceId = DeviceIdentity.GetOrCreate();

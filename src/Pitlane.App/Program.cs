@@ -183,10 +183,16 @@ public static class Program
             error.WriteLine($"There is no scene \"{launch.Options.Scene}\". Scenes: {string.Join(", ", GameScenes.Names(runtime.Scenes))}.");
             return UsageError;
         }
+        Game.DevTools.DeveloperAccess.Switch = launch.Options.Developer || launch.Options.SkipTutorial;
         GameBackend started;
         try
         {
             started = GameBackend.Start(runtime, launch.Fixture);
+        }
+        catch (InvalidDataException e)
+        {
+            error.WriteLine($"The fixture \"{launch.Fixture?.Path}\" does not describe a stored player: {e.Message}");
+            return UsageError;
         }
         catch (Exception bad) when (bad is Backend.Server.Storage.StorageOpenException or Microsoft.Data.Sqlite.SqliteException)
         {
@@ -199,15 +205,8 @@ public static class Program
             ShowUntilQuit(launch, runtime, graphics, message, error, pacing);
             return Failure;
         }
-        catch (InvalidDataException e)
-        {
-            error.WriteLine($"The fixture \"{launch.Fixture?.Path}\" does not describe a stored player: {e.Message}");
-            return UsageError;
-        }
-
         using var backend = started;
         Game.DevTools.SROptions.current.SkipTutorial = false;
-        Game.DevTools.DeveloperAccess.Switch = launch.Options.Developer || launch.Options.SkipTutorial;
         Game.DevTools.FixtureScene.Parameters = launch.Fixture?.SceneParameters;
         if (Game.DevTools.FixtureScene.GetString("language") is { Length: > 0 } language && !Localiser.Current.SetLanguage(language))
         {

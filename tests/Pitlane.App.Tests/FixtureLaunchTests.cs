@@ -5,6 +5,7 @@ using Pitlane.Game.Player;
 namespace Pitlane.App.Tests;
 
 /// <summary>Opening the headquarters over a stored player through the scene launcher.</summary>
+[Collection(GameRuns.Name)]
 public sealed class FixtureLaunchTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pitlane-fixture-" + Guid.NewGuid().ToString("N"));
@@ -28,7 +29,8 @@ public sealed class FixtureLaunchTests : IDisposable
 
     [Theory]
     [InlineData("hq-returning-player.json", "Rivet Racing", 7, (int)TutorialState.DONE)]
-    [InlineData("hq-tutorial-garage.json", "Guest48217", 2, (int)TutorialState.HQ_ENTER_GARAGE)]
+    // Entering the headquarters at the garage step is the step's own press of the headquarters tab: the tutorial moves on.
+    [InlineData("hq-tutorial-garage.json", "Guest48217", 2, (int)TutorialState.HQ_ENTER_RACE)]
     public void The_headquarters_opens_over_the_seeded_player(string fixture, string name, int level, int tutorialState)
     {
         using var error = new StringWriter();

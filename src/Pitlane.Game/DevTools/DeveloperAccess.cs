@@ -13,8 +13,11 @@ public static class DeveloperAccess
     public const bool DebugBuild = false;
 #endif
 
+    /// <summary>Whether this build grants access by itself (a debug build does); tests and tools set it to try a player's build.</summary>
+    public static bool BuildGrants { get; set; } = DebugBuild;
+
     /// <summary>Set by the developer switch of the command line.</summary>
     public static bool Switch { get; set; }
 
-    public static bool Granted => DebugBuild || Switch;
+    public static bool Granted => BuildGrants || Switch;
 }

@@ -33,7 +33,8 @@ public static class HeadquartersScenes
 
     public static void BuildMainView()
     {
-        SceneKit.Camera("Main Camera", new Vector3(0f, 36f, -30f), new Vector3(0f, 0f, 12f), Sky, fieldOfView: 55f);
+        var camera = SceneKit.Camera("Main Camera", HeadquartersViewCamera.Main.Position, HeadquartersViewCamera.Main.Target, Sky, fieldOfView: 55f);
+        camera.SceneObject.AddComponent<HeadquartersViewCamera>();
         SceneKit.Sun(new Vector3(0.4f, -1f, 0.6f), Color.FromBytes(255, 244, 225));
         SceneKit.Shape("Ground", MeshBuilder.Plane(200f, 200f), Grass, Vector3.Zero);
         SceneKit.Shape("Plaza", MeshBuilder.Box(new Vector3(34f, 0.05f, 34f)), Concrete, new Vector3(0f, 0.025f, 10f));

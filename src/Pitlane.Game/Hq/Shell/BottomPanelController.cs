@@ -188,16 +188,8 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
 
     public void Handle(OnSceneLoadedEvent eventData) => OnHqClicked();
 
-    protected override void Awake()
-    {
-        if (Instance is not null && Objects.IsAlive(Instance) && !ReferenceEquals(Instance, this))
-        {
-            Objects.Destroy(SceneObject);
-            return;
-        }
-
-        Instance = this;
-    }
+    // The newest bar is the one on screen (a reload of the headquarters builds it again).
+    protected override void Awake() => Instance = this;
 
     protected override void OnEnable()
     {

@@ -1,4 +1,5 @@
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Hq.Shell;
 
@@ -26,7 +27,7 @@ public sealed record BottomTab(
     public string TextKey => "Shell.Tab" + Name;
 
     public bool IsOpen(int tutorialState) =>
-        tutorialState == (int)Player.TutorialState.DONE ? OpenWhenDone : TutorialWindows.Any(w => w.Contains(tutorialState));
+        tutorialState == (int)TutorialState.DONE ? OpenWhenDone : TutorialWindows.Any(w => w.Contains(tutorialState));
 
     /// <summary>The six tabs, left to right.</summary>
     public static readonly IReadOnlyList<BottomTab> All =

@@ -90,16 +90,8 @@ public sealed class MainMenuController : Component
         ui?.OpenMessageBox(Localiser.Current.Get("Shell.NeedTeam"), Localiser.Current.Get("Generic.Ok"), true, null, true);
     }
 
-    protected override void Awake()
-    {
-        if (Instance is not null && Objects.IsAlive(Instance) && !ReferenceEquals(Instance, this))
-        {
-            Objects.Destroy(SceneObject);
-            return;
-        }
-
-        Instance = this;
-    }
+    // The newest bar is the one on screen (a reload of the headquarters builds it again).
+    protected override void Awake() => Instance = this;
 
     protected override void Start() => CurrentPage = firstPage;
 

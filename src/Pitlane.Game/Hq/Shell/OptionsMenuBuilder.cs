@@ -1,9 +1,10 @@
 using System.Numerics;
-using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
+using Pitlane.Engine;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Hq.Shell;
 

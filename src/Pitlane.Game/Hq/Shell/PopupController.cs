@@ -48,7 +48,7 @@ public sealed class PopupController : Component
     /// <summary>The host, made (hidden, kept across scenes) on first use.</summary>
     public static PopupController Ensure()
     {
-        if (Instance is { } live && Objects.IsAlive(live))
+        if (Instance is { } live && Objects.IsAlive(live) && ReferenceEquals(live.SceneObject.Runtime, EngineRuntime.Current))
         {
             return live;
         }
@@ -187,7 +187,7 @@ public sealed class PopupController : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && Objects.IsAlive(Instance) && !ReferenceEquals(Instance, this))
+        if (Instance is { } other && Objects.IsAlive(other) && !ReferenceEquals(other, this) && ReferenceEquals(other.SceneObject.Runtime, SceneObject.Runtime))
         {
             Objects.Destroy(SceneObject);
             return;

@@ -5,7 +5,8 @@ namespace Pitlane.Game.Hq.Shell;
 
 /// <summary>
 /// Opens what a fixture's scene values ask for once the headquarters is up ("open": "options",
-/// or "popup" with "popup" naming the template; "panel": a page number), so a screen of the shell
+/// or "popup" with "popup" naming the template; "panel": a page number; "language": a language
+/// code; "tab": a tab of the bottom bar to press), so a screen of the shell
 /// can be opened alone for its picture.
 /// </summary>
 public sealed class ShellFixtureOpener : Component
@@ -14,13 +15,25 @@ public sealed class ShellFixtureOpener : Component
 
     protected override void Update()
     {
-        if (++m_frames < 3 || FixtureScene.Parameters is null)
+        // The rest of the headquarters (the 3D view) loads after this scene: wait for it.
+        if (++m_frames < 3 || FixtureScene.Parameters is null || Objects.FindFirst<Foundation.ChangeScene>() is { isLoading: true })
         {
             return;
         }
 
         Enabled = false;
         var ui = UIService.Instance;
+        if (FixtureScene.GetString("language") is { } language && Engine.Localisation.Localiser.Current.SetLanguage(language))
+        {
+            ui?.UpdateTopPanelUser();
+            Player.UserService.Instance.UpdateCurrency();
+        }
+
+        if (FixtureScene.GetString("tab") is { } tab && BottomTab.All.FirstOrDefault(t => t.Name == tab) is { } pressed)
+        {
+            BottomPanelController.Instance?.Press(pressed);
+        }
+
         if (FixtureScene.GetInt("panel") is { } panel)
         {
             ui?.GoToPanel(panel);

@@ -195,16 +195,8 @@ public sealed class TopPanelController : Component
         }
     }
 
-    protected override void Awake()
-    {
-        if (Instance is not null && Objects.IsAlive(Instance) && !ReferenceEquals(Instance, this))
-        {
-            Objects.Destroy(SceneObject);
-            return;
-        }
-
-        Instance = this;
-    }
+    // The newest bar is the one on screen (a reload of the headquarters builds it again).
+    protected override void Awake() => Instance = this;
 
     protected override void Start()
     {

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Ui;
+using Pitlane.Engine;
+using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Hq.Shell.Popups;
@@ -17,7 +18,7 @@ public sealed class GuestSignInPopup : PopupInfo
 
     public void Accept()
     {
-        Pitlane.Game.Backend.BackendEnvironment.Analytics.SendEvent("on_boarding_post_accept_terms");
+        BackendEnvironment.Analytics.SendEvent("on_boarding_post_accept_terms");
         PopupController.Instance?.ClosePopup();
         EventService.Instance?.TriggerEvent(new OnTutoUIConfirmation());
     }

@@ -52,13 +52,13 @@ public sealed class KorvaneSignInPopup : PopupInfo
 
     public static PopupInfo Build(RectTransform holder)
     {
-        var popup = PopupLayout.Standard<KorvaneSignInPopup>(holder, "Shell.SignInTitle", "Shell.SignInText", "Shell.Guest", new Vector2(960f, 760f));
+        var popup = PopupLayout.Standard<KorvaneSignInPopup>(holder, "Shell.SignInTitle", "Shell.SignInText", "Shell.Guest", new Vector2(960f, 680f));
         popup.ConfirmButton!.OnClick.RemoveAllListeners();
         popup.ConfirmButton.OnClick.AddListener(popup.GuestLogin);
         popup.guestSignInButton = popup.ConfirmButton;
         popup.cashRewardText = PopupLayout.Line(holder, "Cash Reward", -250f, 48f, Palette.Text);
         popup.creditsRewardText = PopupLayout.Line(holder, "Credits Reward", -330f, 48f, Palette.Text);
-        popup.MainText!.RectTransform.Stretch(56f, 500f, 56f, 140f);
+        popup.MainText!.RectTransform.Stretch(56f, 420f, 56f, 140f);
         popup.facebookSignInButton = ShellUi.Pill(holder, "Account", "Shell.SignInAccount", Palette.Secondary, 32f);
         popup.facebookSignInButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-220f, 200f), new Vector2(400f, 100f), new Vector2(0.5f, 0f));
         popup.otherSignInButton = ShellUi.Pill(holder, "Email", "Shell.SignInEmail", Palette.Secondary, 32f);
