@@ -56,9 +56,9 @@ public sealed class PitStopTireChoice : Component
             tireImage.Sprite = SpriteRegistry.Current.Get(rows.GetTireSprite(isUpperTire));
         }
 
-        Write(tireType, rows.GetTireType(isUpperTire));
-        Write(tireGrip, rows.GetTireGrip(isUpperTire));
-        Write(tireLaps, rows.GetTireLaps(isUpperTire));
+        HudText.Write(tireType, rows.GetTireType(isUpperTire));
+        HudText.Write(tireGrip, rows.GetTireGrip(isUpperTire));
+        HudText.Write(tireLaps, rows.GetTireLaps(isUpperTire));
     }
 
     protected override void Awake()
@@ -70,12 +70,4 @@ public sealed class PitStopTireChoice : Component
     protected override void Start() => Refresh();
 
     private void HandleWeatherChanged(OnWeatherChanged e) => Refresh();
-
-    private static void Write(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 }

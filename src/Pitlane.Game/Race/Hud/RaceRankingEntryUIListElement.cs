@@ -104,10 +104,10 @@ public sealed class RaceRankingEntryUIListElement : BaseListElement<RaceRankingE
             (isDaily, dailyObj) = DailyObjective();
         }
 
-        SetText(m_driverPosition, PositionText(e.DriverPosition, e.CarGap, e.Retired));
+        HudText.Write(m_driverPosition, PositionText(e.DriverPosition, e.CarGap, e.Retired));
         if (e.DriverName is { } name)
         {
-            SetText(m_driverName, name);
+            HudText.Write(m_driverName, name);
         }
 
         SetColor(m_teamStripe, e.CarMainColor);
@@ -142,19 +142,12 @@ public sealed class RaceRankingEntryUIListElement : BaseListElement<RaceRankingE
         if (e.TireType is { Length: > 0 } tire)
         {
             SetShown(m_playerCarTire, TyreDetail);
-            SetText(m_playerCarTireType, tire);
+            HudText.Write(m_playerCarTireType, tire);
             SetColor(m_playerCarTireType, e.TireColor);
             SetColor(m_playerCarTireDegradation, e.TireColor);
         }
     }
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null && !ReferenceEquals(label.Text, text))
-        {
-            label.Text = text;
-        }
-    }
 
     private static void SetColor(Graphic? graphic, Color color)
     {

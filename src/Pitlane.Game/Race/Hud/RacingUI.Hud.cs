@@ -338,10 +338,10 @@ public sealed partial class RacingUI
     private void InitTopPanelButton()
     {
         m_shownLap = 1;
-        Write(m_currentLapText, CommonString.stringsFrom0To99[1]);
+        HudText.Write(m_currentLapText, CommonString.stringsFrom0To99[1]);
         var laps = AiCars?.m_lapNb ?? m_raceModel.LapNb;
-        Write(m_maxLapText, laps >= 0 && laps < CommonString.stringsFrom0To99.Length ? CommonString.stringsFrom0To99[laps] : laps.ToString(CultureInfo.InvariantCulture));
-        Write(m_lapLabelText, GameTexts.Get("Generic.LAP", "LAP").ToUpper(CultureInfo.CurrentCulture));
+        HudText.Write(m_maxLapText, laps >= 0 && laps < CommonString.stringsFrom0To99.Length ? CommonString.stringsFrom0To99[laps] : laps.ToString(CultureInfo.InvariantCulture));
+        HudText.Write(m_lapLabelText, GameTexts.Get("Generic.LAP", "LAP").ToUpper(CultureInfo.CurrentCulture));
         if ((m_raceModel.Services.Circuit(m_raceModel.CircuitId) ?? Circuit) is not { } circuit)
         {
             return;
@@ -352,8 +352,8 @@ public sealed partial class RacingUI
             m_weatherImage.SpritePath = "Map/Weather/" + circuit.Weather;
         }
 
-        Write(m_airTemp, string.Format(CultureInfo.CurrentCulture, "{0}°C", circuit.Temperature));
-        Write(m_trackTemp, string.Format(CultureInfo.CurrentCulture, "{0}°C", circuit.TrackTemp));
+        HudText.Write(m_airTemp, string.Format(CultureInfo.CurrentCulture, "{0}°C", circuit.Temperature));
+        HudText.Write(m_trackTemp, string.Format(CultureInfo.CurrentCulture, "{0}°C", circuit.TrackTemp));
     }
 
     private void InitBottomPanelButtons()
@@ -494,7 +494,7 @@ public sealed partial class RacingUI
         if (lap > m_shownLap && lap <= ai.m_lapNb && lap < CommonString.stringsFrom0To99.Length)
         {
             m_shownLap = lap;
-            Write(m_currentLapText, CommonString.stringsFrom0To99[lap]);
+            HudText.Write(m_currentLapText, CommonString.stringsFrom0To99[lap]);
         }
     }
 
@@ -550,13 +550,5 @@ public sealed partial class RacingUI
             participant is not null && participant == m_playerModel?.Id, isOpponent, m_raceModel.RacingTiresUsed[c] ?? [], tire.tireDegradation,
             tire.tireEfficiency, services.CardName(m_raceModel.MemoryAlignedCarStats[c].Id));
         m_raceResultPanel?.SetupListElement(c, entry);
-    }
-
-    private static void Write(Label? label, string text)
-    {
-        if (label is not null && !ReferenceEquals(label.Text, text))
-        {
-            label.Text = text;
-        }
     }
 }

@@ -24,10 +24,10 @@ public sealed class RaceResultRow : Component
         }
 
         var place = entry.DriverPosition + 1;
-        Write(m_position, place >= 0 && place < CommonString.stringsFrom0To99.Length ? CommonString.stringsFrom0To99[place] : "-");
-        Write(m_name, entry.DriverName);
-        Write(m_time, RaceResultPanel.FormatTime(entry.TotalLapTime, isGap: entry.DriverPosition > 0));
-        Write(m_points, "+" + entry.Points.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        HudText.Write(m_position, place >= 0 && place < CommonString.stringsFrom0To99.Length ? CommonString.stringsFrom0To99[place] : "-");
+        HudText.Write(m_name, entry.DriverName);
+        HudText.Write(m_time, RaceResultPanel.FormatTime(entry.TotalLapTime, isGap: entry.DriverPosition > 0));
+        HudText.Write(m_points, "+" + entry.Points.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (m_background is not null)
         {
             m_background.Color = entry.IsPlayerDriver ? Palette.Secondary : entry.IsOpponent ? Palette.AccentDark : Palette.PanelLight;
@@ -41,14 +41,6 @@ public sealed class RaceResultRow : Component
             {
                 m_tires[i].Sprite = SpriteRegistry.Current.Get(TireRows.tyreSprites[TireRows.Row(entry.TiresUsed[i].Type)]);
             }
-        }
-    }
-
-    private static void Write(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
         }
     }
 }
