@@ -45,6 +45,15 @@ internal static class HudProbe
         host.RunFrames(60);
         Measure(output, "fast-forward", host, root.Root!, frames);
 
+        // Paused: nothing changes on the canvas, so what remains is the cost of drawing it as it is.
+        RacingService.m_pause = true;
+        MeasureFrames(output, "paused, canvas shown", host, frames);
+        var hidden = Objects.FindFirst<Game.Race.Hud.RaceHud>()!.Widgets!.Canvas.SceneObject;
+        hidden.SetActive(false);
+        MeasureFrames(output, "paused, canvas hidden", host, frames);
+        hidden.SetActive(true);
+        RacingService.m_pause = false;
+
         // The same race without the canvas drawn: what the rest of the scene costs on its own.
         var canvas = Objects.FindFirst<Game.Race.Hud.RaceHud>()!.Widgets!.Canvas.SceneObject;
         canvas.SetActive(false);
@@ -65,6 +74,15 @@ internal static class HudProbe
         var steps = Math.Max(1, root.Session.RaceModel.CurrentFrame - stepsBefore);
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv, $"{label}: {done} frames, {steps} race steps, {(double)bytes / Math.Max(1, done):F0} bytes per frame, {(double)bytes / steps:F0} bytes per race step"));
+    }
+
+    private static void MeasureFrames(TextWriter output, string label, HeadlessHost host, int frames)
+    {
+        host.RunFrames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(frames);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: {frames} frames, {(double)bytes / frames:F0} bytes per frame"));
     }
 
     private static string Find(params string[] parts) =>

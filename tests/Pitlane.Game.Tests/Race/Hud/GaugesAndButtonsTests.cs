@@ -176,6 +176,20 @@ public sealed class GaugesAndButtonsTests : IDisposable
         Assert.InRange(log[1].Item2, upAt, upAt + Step + 0.001f);
     }
 
+    [Fact]
+    public void A_held_step_button_previews_its_step_and_gives_it_back_on_release()
+    {
+        var events = new EventService();
+        var steps = new List<int>();
+        events.AddListener<OnStepChanged>(e => steps.Add(e.step));
+        var hold = new SceneObject("Hold").AddComponent<Holdable>();
+        hold.Events = events;
+        hold.m_step = 2;
+        hold.OnPointerDown(new PointerEventData());
+        hold.OnPointerUp(new PointerEventData());
+        Assert.Equal([2, -1], steps);
+    }
+
     // Mode, whether the slot is the second car in the early tutorial, the lit count and colour.
     [Theory]
     [InlineData(0, false, 2, "good")]
