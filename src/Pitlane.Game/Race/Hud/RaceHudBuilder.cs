@@ -39,7 +39,7 @@ public static class RaceHudBuilder
     {
         var canvas = UiFactory.Canvas(CanvasName, sortOrder: 10);
         var (banner, lapLabel, current, max, weather, air, track) = TopBanner(canvas);
-        var bottom = UiFactory.Panel(canvas, BottomBandName, Palette.Panel.WithAlpha(0.82f));
+        var bottom = UiFactory.Panel(canvas, BottomBandName, Palette.Panel.WithAlpha(0.55f));
         bottom.RaycastTarget = false;
         bottom.RectTransform.AnchorMin = Vector2.Zero;
         bottom.RectTransform.AnchorMax = new Vector2(1f, 0f);
