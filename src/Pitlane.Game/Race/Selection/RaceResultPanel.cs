@@ -149,7 +149,7 @@ public sealed class RaceResultPanel : Component
         var ordered = Ordered();
         for (var i = 0; i < m_rows.Length; i++)
         {
-            m_rows[i].Show(i < ordered.Count ? ordered[i] : null);
+            m_rows[i].Show(i < ordered.Count ? ordered[i] : null, i);
         }
     }
 

@@ -15,7 +15,8 @@ public sealed class RaceResultRow : Component
     public Label? m_points;
     public Image[] m_tires = [];
 
-    public void Show(RaceResultEntry? entry)
+    /// <summary>Shows a result as the <paramref name="rank"/>-th row (from 0), or hides the row without one.</summary>
+    public void Show(RaceResultEntry? entry, int rank)
     {
         SceneObject.SetActive(entry is not null);
         if (entry is null)
@@ -23,10 +24,12 @@ public sealed class RaceResultRow : Component
             return;
         }
 
-        var place = entry.DriverPosition + 1;
+        // Rows are numbered in finishing order: the places the race reports for cars it ended may
+        // leave gaps or run past the grid.
+        var place = rank + 1;
         HudText.Write(m_position, place >= 0 && place < CommonString.stringsFrom0To99.Length ? CommonString.stringsFrom0To99[place] : "-");
         HudText.Write(m_name, entry.DriverName);
-        HudText.Write(m_time, RaceResultPanel.FormatTime(entry.TotalLapTime, isGap: entry.DriverPosition > 0));
+        HudText.Write(m_time, RaceResultPanel.FormatTime(entry.TotalLapTime, isGap: rank > 0));
         HudText.Write(m_points, "+" + entry.Points.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (m_background is not null)
         {

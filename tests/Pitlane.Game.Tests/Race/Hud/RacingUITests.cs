@@ -222,6 +222,25 @@ public sealed class RacingUITests : IDisposable
         Assert.Equal(row.m_dailyReachedColorText, rows[1].m_driverPosition!.Color);
     }
 
+    [Fact]
+    public void Result_rows_are_numbered_in_finishing_order_even_when_the_reported_places_leave_gaps()
+    {
+        var widgets = RaceHudBuilder.Build();
+        var result = widgets.Result;
+        result.Init(4, null, new RacingUI(new RaceModel(), new EventService()));
+        var reported = new[] { 15, 0, 3, 14 };
+        for (var c = 0; c < 4; c++)
+        {
+            result.SetupListElement(c, new Pitlane.Game.Race.Selection.RaceResultEntry(reported[c], "D" + c, c == 1 ? 300f : c, 0, false, false, [], 1f, 1f, "Car"));
+        }
+
+        var rows = result.m_rows.Take(5).ToList();
+        Assert.Equal(["1", "2", "3", "4"], rows.Take(4).Select(r => r.m_position!.Text));
+        Assert.Equal(["D1", "D2", "D3", "D0"], rows.Take(4).Select(r => r.m_name!.Text));
+        Assert.Equal(("5:00.000", "+2.000"), (rows[0].m_time!.Text, rows[1].m_time!.Text));
+        Assert.False(rows[4].SceneObject.ActiveSelf, "rows without a result stay hidden");
+    }
+
     // The winner's row shows its race time; every other row its gap to the winner, as the race reports it.
     [Theory]
     [InlineData(125.571f, false, "2:05.571")]
