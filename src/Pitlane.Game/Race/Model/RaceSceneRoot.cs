@@ -62,7 +62,7 @@ public sealed class RaceSceneRoot
         Weather.RegisterEvents(Context);
         Camera = new RacingCamera(events);
         Garage = new CarGarageBehaviour(events);
-        Hud = new RacingUI(model, events);
+        Hud = new RacingUI(model, events, session.PlayerModel);
         var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
         {
             Device = device,
