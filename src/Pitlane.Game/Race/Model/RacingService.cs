@@ -113,12 +113,7 @@ public sealed class RacingService : Component
             return;
         }
 
-        Root.Camera.m_touch.Clear();
-        for (var i = 0; i < Input.TouchCount; i++)
-        {
-            Root.Camera.m_touch.Add(Input.GetTouch(i).Position);
-        }
-
+        Root.Camera.UpdateTouches();
         Root.LateFrame(Time.UnscaledDeltaTime);
         if (Root.State != m_reportedState)
         {

@@ -2,41 +2,48 @@ using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.Cameras;
+using Pitlane.Engine.Tweening;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Scenes.Circuit;
 
 namespace Pitlane.Game.Race.Scene;
 
 /// <summary>
-/// Chooses what the race camera shows: a view down the whole grid while the cars line up, then
-/// the followed car's free-look (the player's first car), kept behind the car as it turns. The
-/// engine's camera driver blends between them.
+/// Puts the race camera on the scene: the engine's camera driver on the main camera, the
+/// circuit's shots made from its grid and gantry (the grid-start path, the shot under the gantry,
+/// the finish at the gantry and the two pit-lane cameras), the interface and wheel the orbit reads,
+/// and the followed car's free-look once the cars are out. A high view down the grid is shown
+/// whenever nothing else is.
 /// </summary>
 public sealed class RaceCameraRig : Component
 {
     public const string GridViewName = "Grid View";
+    public const string GridPathName = "Grid Path Cam";
+    public const string GridStartName = "Grid Start Cam";
+    public const string GridFinishName = "Grid Finish Cam";
+    public const string PitLaneEnterName = "Pit Lane Cam";
+    public const string PitLaneExitName = "Pit Lane Cam 2";
+
+    /// <summary>Priorities: the followed car's free-look sits over the grid view and under every cinematic shot.</summary>
+    public const int GridViewPriority = 5;
+    public const int FreeLookPriority = 20;
+    public const int GridPathPriority = 25;
+    public const int CinematicPriority = 30;
 
     private VirtualCamera? m_gridView;
-    private FreeLookCamera? m_live;
-    private (Vector3 Eye, Vector3 Target)? m_view;
+    private CameraDriver? m_driver;
+    private RaceSceneRoot? m_wired;
+    private bool m_running;
 
     /// <summary>The car the camera follows, or -1 while it shows the grid.</summary>
     public int FollowedCar { get; private set; } = -1;
 
     protected override void Awake()
     {
-        if (SceneObject.GetComponent<CameraDriver>() is null)
-        {
-            SceneObject.AddComponent<CameraDriver>().BlendSeconds = 1.2f;
-        }
-
-        var grid = new SceneObject(GridViewName);
-        grid.Transform.Position = Transform.Position;
-        m_gridView = grid.AddComponent<VirtualCamera>();
-        m_gridView.FieldOfView = 50f;
-        m_gridView.Priority = 5;
-        var target = new SceneObject(GridViewName + " Target");
-        m_gridView.LookAt = target.Transform;
+        m_driver = SceneObject.GetComponent<CameraDriver>() ?? SceneObject.AddComponent<CameraDriver>();
+        m_driver.BlendSeconds = 1.2f;
+        m_gridView = Shot(GridViewName, Transform.Position, 50f, GridViewPriority);
+        m_gridView.LookAt = new SceneObject(GridViewName + " Target").Transform;
     }
 
     protected override void LateUpdate()
@@ -46,46 +53,122 @@ public sealed class RaceCameraRig : Component
             return;
         }
 
-        m_view ??= GridView(root);
-        if (m_view is { } view)
+        if (m_wired != root)
         {
-            m_gridView.Transform.Position = view.Eye;
-            m_gridView.LookAt!.Position = view.Target;
+            Wire(root);
         }
 
         var state = root.State;
         var running = state is RacingState.RACE or RacingState.ENDRACE
             || (state == RacingState.FREEPRACTICE && root.CarDisplay.HasUpdate);
-        var display = root.CarDisplay.Model;
+        var camera = root.Camera;
         var car = PlayerCar(root.Session.RaceModel);
-        var look = running && car >= 0 && car < display.VirtualCarCam.Length ? display.VirtualCarCam[car] : null;
-        if (look is not null && !look.SceneObject.ActiveInHierarchy)
+        var display = root.CarDisplay.Model;
+        var look = car >= 0 && car < display.VirtualCarCam.Length ? display.VirtualCarCam[car] : null;
+        if (running && !m_running && look is not null && look.SceneObject.ActiveInHierarchy)
         {
-            look = null;
+            // The cars are out: the orbit takes the player's first car.
+            look.Priority = FreeLookPriority;
+            camera.SwitchCameraTarget(car);
+        }
+        else if (!running && m_running && camera.TargetIndex >= 0 && camera.TargetIndex < display.VirtualCarCam.Length
+            && display.VirtualCarCam[camera.TargetIndex] is { } shown)
+        {
+            shown.Enabled = false;
         }
 
-        if (look != m_live)
-        {
-            if (m_live is not null)
-            {
-                m_live.Enabled = false;
-            }
+        m_running = running && look is not null;
+        FollowedCar = m_running ? camera.TargetIndex : -1;
+    }
 
-            m_live = look;
-            if (look is not null)
-            {
-                look.Priority = 20;
-                look.Enabled = true;
-            }
+    private void Wire(RaceSceneRoot root)
+    {
+        m_wired = root;
+        var camera = root.Camera;
+        camera.camBrain = m_driver;
+        var ui = Pitlane.Engine.Ui.UiSystem.For(SceneObject.Runtime);
+        camera.IsOverInterface = ui.IsOverUi;
+        camera.Wheel = static () => Input.GetKey(Key.LeftControl) ? 0f : Input.MouseScrollDelta.Y;
+        camera.TargetHeading = static t => Heading(t);
+        if (GridView(root) is { } view)
+        {
+            m_gridView!.Transform.Position = view.Eye;
+            m_gridView.LookAt!.Position = view.Target;
         }
 
-        FollowedCar = look is null ? -1 : car;
-        if (look?.Follow is { } followed)
+        BuildShots(root);
+    }
+
+    private void BuildShots(RaceSceneRoot root)
+    {
+        var scenery = root.Scenery;
+        var geometry = TrackGeometry.From(root.Circuit, out _);
+        var slots = root.Circuit.GridPositions ?? [];
+        if (geometry is null || slots.Length == 0)
         {
-            // Behind the car: the orbit's turn is the car's heading, eased by the rigs.
-            var forward = Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(followed));
-            look.XAxis = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+            return;
         }
+
+        var start = new Vector3(geometry.Main[0].X, 0f, geometry.Main[0].Y);
+        var forward = new Vector3(geometry.Tangents[0].X, 0f, geometry.Tangents[0].Y);
+        // The stands' side, away from the pit lane.
+        var side = new Vector3(-forward.Z, 0f, forward.X) * CircuitScenery.AwayFromPit(geometry);
+        var front = new Vector3(slots[0].position.Y, 0f, slots[0].position.X);
+        var back = new Vector3(slots[^1].position.Y, 0f, slots[^1].position.X);
+        var gantry = start + (forward * 6f);
+
+        // The grid-start path flies low from behind the last box up the grid to the gantry.
+        var path = Shot(GridPathName, back - (forward * 30f) + (side * 12f) + (Vector3.UnitY * 14f), 48f, 0);
+        var focus = new SceneObject(GridPathName + " Target");
+        focus.Transform.Position = (front + back) / 2f;
+        path.LookAt = focus.Transform;
+        var player = path.SceneObject.AddComponent<CameraPathPlayer>();
+        player.Path = TweenPath.Build(path.Transform.Position,
+            [(back + front) / 2f + (side * 16f) + (Vector3.UnitY * 8f), gantry - (forward * 12f) + (side * 12f) + (Vector3.UnitY * 9f)],
+            PathType.CatmullRom, 24);
+        player.Duration = 9f;
+        player.LookAt = focus.Transform;
+        var director = path.SceneObject.AddComponent<Timeline>();
+        director.ShotPriority = GridPathPriority;
+        director.AddShot(0f, path).AddCallback(0f, "GridPath", player.Play).SetLength(14f);
+        scenery.gridStartDirector = director;
+
+        // Under the gantry, looking back down the grid.
+        var under = Shot(GridStartName, gantry + (forward * 4f) + (side * 3f) + (Vector3.UnitY * 6.5f), 46f, CinematicPriority);
+        under.LookAt = focus.Transform;
+        scenery.gridStartCam = under;
+
+        // Beside the gantry, watching the followed car cross the line.
+        var finish = Shot(GridFinishName, gantry + (side * (TrackGeometry.RoadHalfWidth + 5f)) + (Vector3.UnitY * 5f), 40f, CinematicPriority);
+        scenery.gridFinishCam = finish;
+
+        // Pit lane: from behind and beside the car on the way in, ahead of it on the way out.
+        var enter = Shot(PitLaneEnterName, start, 50f, CinematicPriority);
+        enter.FollowOffset = new Vector3(5f, 3.2f, -9f);
+        enter.Damping = new Vector3(0.4f, 0.4f, 0.6f);
+        scenery.pitStopLaneCam = enter;
+        var exit = Shot(PitLaneExitName, start, 50f, CinematicPriority);
+        exit.FollowOffset = new Vector3(-5f, 3f, 10f);
+        exit.Damping = new Vector3(0.4f, 0.4f, 0.6f);
+        scenery.pitStopLaneCam2 = exit;
+        scenery.DisableAllVirtualCameras();
+    }
+
+    private static VirtualCamera Shot(string name, Vector3 position, float fieldOfView, int priority)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        var cam = obj.AddComponent<VirtualCamera>();
+        cam.FieldOfView = fieldOfView;
+        cam.Priority = priority;
+        return cam;
+    }
+
+    /// <summary>A car's heading in degrees about the vertical, 0 along +z.</summary>
+    public static float Heading(Transform t)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(t));
+        return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
     }
 
     /// <summary>A high view from behind the grid down the straight: the stands on one side, the pit lane and garages on the other, the gantry ahead.</summary>
