@@ -150,8 +150,9 @@ public sealed class RacingCamera
         m_racingUI = racingUI;
         m_currentZoom = m_zoomMax;
         m_touch.Clear();
-        // Every car starts on track, so a target switch or a pit event in practice finds its entry.
-        pitstopCamState = new PitstopCamState[Math.Max(m_raceModel?.CarCount ?? 0, 0)];
+        // Every car starts on track, so a target switch or a pit event in practice finds its entry;
+        // the race's cars are not counted yet, so there is room for the most a race can have.
+        pitstopCamState = new PitstopCamState[Math.Max(m_raceModel?.CarCount ?? 0, RaceModel.MaxCars)];
         EnableRainParticles(CurrentWeather());
         InitEvents();
         m_globalCamera?.Init();
@@ -300,7 +301,7 @@ public sealed class RacingCamera
             return;
         }
 
-        var count = Math.Min(m_raceModel?.CarCount ?? looks.Length, looks.Length);
+        var count = m_raceModel is { CarCount: > 0 } model ? Math.Min(model.CarCount, looks.Length) : looks.Length;
         for (var i = 0; i < count; i++)
         {
             if (looks[i] is not { } look)
@@ -436,6 +437,11 @@ public sealed class RacingCamera
         m_sceneryCamera?.RemoveEvents();
     }
 
+    /// <summary>The free-look the picture comes from: the driver's live one, or without a driver the target's own while it is on.</summary>
+    public FreeLookCamera? ActiveFreeLook => camBrain is not null
+        ? camBrain.LiveCamera as FreeLookCamera
+        : (uint)TargetIndex < (uint)m_carDisplayModel.VirtualCarCam.Length && m_carDisplayModel.VirtualCarCam[TargetIndex] is { Enabled: true } own ? own : null;
+
     /// <summary>The auto-follow timer is counting (the finger was lifted after a pan).</summary>
     public bool AutoFollowTimerRunning => m_autoFollowCount >= 0f;
 
@@ -455,7 +461,7 @@ public sealed class RacingCamera
             m_x += m_touch[0].DeltaPosition.X * m_xSpeed * frameDuration;
         }
 
-        if (camBrain?.LiveCamera is FreeLookCamera look)
+        if (ActiveFreeLook is { } look)
         {
             look.XAxis = m_x + (m_target is null ? 0f : TargetHeading(m_target));
         }
@@ -476,7 +482,7 @@ public sealed class RacingCamera
         }
 
         zoom = Math.Clamp(zoom, min, max);
-        if (camBrain?.LiveCamera is FreeLookCamera look)
+        if (ActiveFreeLook is { } look)
         {
             var t = Math.Clamp((zoom - min) / (max - min), 0f, 1f);
             var p = Math.Clamp(m_cameraZoomSpeed * frameDuration, 0f, 1f);
@@ -523,7 +529,8 @@ public sealed class RacingCamera
         }
         else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
-            m_autoFollowCount = 0f;
+            // The timer starts anew and counts its first frame at once.
+            m_autoFollowCount = 0.02f;
         }
     }
 
@@ -654,7 +661,7 @@ public sealed class RacingCamera
 
     private void HandleStartGrid(OnStartGrid e)
     {
-        pitstopCamState = new PitstopCamState[m_raceModel?.CarCount ?? pitstopCamState.Length];
+        pitstopCamState = new PitstopCamState[Math.Max(m_raceModel?.CarCount ?? 0, RaceModel.MaxCars)];
         m_allowedToDoubleTap = false;
         EnableRainParticles(CurrentWeather());
     }
