@@ -238,11 +238,12 @@ public sealed class SceneryCamera
         int n;
         switch (camOrder)
         {
+            // The shared sequence goes on past a car's own camera count: it wraps round that car's cameras.
             case CarCamGridSwitchType.ASC:
-                n = currentSequenceIndex++;
+                n = range <= 0 ? -1 : currentSequenceIndex++ % range;
                 break;
             case CarCamGridSwitchType.DESC:
-                n = range - 1 - currentSequenceIndex++;
+                n = range <= 0 ? -1 : range - 1 - (currentSequenceIndex++ % range);
                 break;
             case CarCamGridSwitchType.RANDOM:
                 n = m_random.Next(0, Math.Max(range, 1));
@@ -268,7 +269,7 @@ public sealed class SceneryCamera
         {
             Log.Error(GridCameraError);
             Errors++;
-            n = ((n % Math.Max(range, 1)) + Math.Max(range, 1)) % Math.Max(range, 1);
+            n = 0;
         }
 
         return n;
