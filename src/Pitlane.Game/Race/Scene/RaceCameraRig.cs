@@ -30,10 +30,22 @@ public sealed class RaceCameraRig : Component
     public const int GridPathPriority = 25;
     public const int CinematicPriority = 30;
 
+    /// <summary>The orbit's rigs: closest (the player's car large from behind and above), middle and farthest (the cars through a corner).</summary>
+    public static readonly FreeLookRig OrbitNear = new(3.2f, 9f, 0.2f);
+    public static readonly FreeLookRig OrbitMiddle = new(7f, 16f, 0.2f);
+    public static readonly FreeLookRig OrbitFar = new(18f, 30f, 0.2f);
+
     private VirtualCamera? m_gridView;
     private CameraDriver? m_driver;
     private RaceSceneRoot? m_wired;
     private bool m_running;
+    private bool m_gridFramed;
+    private Foundation.EventDelegate<Foundation.OnStartGrid>? m_onStartGrid;
+
+    public const float GridShotFieldOfView = 60f;
+
+    /// <summary>How much further from its car a grid shot stands than the car's own camera spot, so the whole car fits a portrait screen.</summary>
+    public const float GridShotReach = 1.9f;
 
     /// <summary>The car the camera follows, or -1 while it shows the grid.</summary>
     public int FollowedCar { get; private set; } = -1;
@@ -48,7 +60,16 @@ public sealed class RaceCameraRig : Component
 
     protected override void LateUpdate()
     {
-        if (Objects.FindFirst<RacingService>()?.Root is not { } root || m_gridView is null)
+        if (Objects.FindFirst<RacingService>()?.Root is { } root)
+        {
+            Follow(root);
+        }
+    }
+
+    /// <summary>One frame of the race camera on the scene: the followed car and the top view's placement.</summary>
+    public void Follow(RaceSceneRoot root)
+    {
+        if (m_gridView is null)
         {
             return;
         }
@@ -68,7 +89,17 @@ public sealed class RaceCameraRig : Component
         if (running && !m_running && look is not null && look.SceneObject.ActiveInHierarchy)
         {
             // The cars are out: the orbit takes the player's first car.
-            look.Priority = FreeLookPriority;
+            foreach (var each in display.VirtualCarCam)
+            {
+                if (each is not null)
+                {
+                    each.Priority = FreeLookPriority;
+                    each.Bottom = OrbitNear;
+                    each.Middle = OrbitMiddle;
+                    each.Top = OrbitFar;
+                }
+            }
+
             camera.SwitchCameraTarget(car);
         }
         else if (!running && m_running && camera.TargetIndex >= 0 && camera.TargetIndex < display.VirtualCarCam.Length
@@ -79,6 +110,26 @@ public sealed class RaceCameraRig : Component
 
         m_running = running && look is not null;
         FollowedCar = m_running ? camera.TargetIndex : -1;
+        if (camera.m_cameraType == CameraType.topView)
+        {
+            // Straight down over the circuit's picture, its tall side up the screen.
+            Transform.Position = camera.TopViewPosition;
+            Transform.Rotation = TopViewRotation;
+        }
+    }
+
+    /// <summary>Looking straight down, the world's x axis up the screen.</summary>
+    public static readonly Quaternion TopViewRotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f) is var down
+        ? Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) * down)
+        : Quaternion.Identity;
+
+    /// <summary>Puts the race camera on the scene before the race's first step (a fixture may run the race ahead at once).</summary>
+    public void Attach(RaceSceneRoot root)
+    {
+        if (m_wired != root && m_gridView is not null)
+        {
+            Wire(root);
+        }
     }
 
     private void Wire(RaceSceneRoot root)
@@ -97,6 +148,37 @@ public sealed class RaceCameraRig : Component
         }
 
         BuildShots(root);
+        m_onStartGrid = _ =>
+        {
+            if (!m_gridFramed)
+            {
+                m_gridFramed = true;
+                FrameGridShots(root.CarDisplay.Model);
+            }
+        };
+        root.Events.AddListener(m_onStartGrid);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_onStartGrid is not null)
+        {
+            m_wired?.Events.RemoveListener(m_onStartGrid);
+        }
+    }
+
+    // The grid shots framed for the portrait screen: the whole car on its box.
+    private static void FrameGridShots(CarDisplayModel display)
+    {
+        foreach (var cams in display.GridCam)
+        {
+            foreach (var cam in cams ?? [])
+            {
+                cam.FieldOfView = GridShotFieldOfView;
+                cam.Transform.LocalPosition *= GridShotReach;
+                cam.Priority = CinematicPriority;
+            }
+        }
     }
 
     private void BuildShots(RaceSceneRoot root)
@@ -133,13 +215,13 @@ public sealed class RaceCameraRig : Component
         director.AddShot(0f, path).AddCallback(0f, "GridPath", player.Play).SetLength(14f);
         scenery.gridStartDirector = director;
 
-        // Under the gantry, looking back down the grid.
-        var under = Shot(GridStartName, gantry + (forward * 4f) + (side * 3f) + (Vector3.UnitY * 6.5f), 46f, CinematicPriority);
+        // Past the gantry, looking back through it down the grid.
+        var under = Shot(GridStartName, gantry + (forward * 18f) + (Vector3.UnitY * 7.5f), 52f, CinematicPriority);
         under.LookAt = focus.Transform;
         scenery.gridStartCam = under;
 
-        // Beside the gantry, watching the followed car cross the line.
-        var finish = Shot(GridFinishName, gantry + (side * (TrackGeometry.RoadHalfWidth + 5f)) + (Vector3.UnitY * 5f), 40f, CinematicPriority);
+        // Past the gantry by the stands, looking back as the followed car crosses the line under it.
+        var finish = Shot(GridFinishName, gantry + (forward * 26f) + (side * (TrackGeometry.RoadHalfWidth + 4f)) + (Vector3.UnitY * 4.5f), 44f, CinematicPriority);
         scenery.gridFinishCam = finish;
 
         // Pit lane: from behind and beside the car on the way in, ahead of it on the way out.

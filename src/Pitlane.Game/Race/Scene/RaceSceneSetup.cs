@@ -37,6 +37,7 @@ public static class RaceSceneSetup
         service.Circuit = circuit;
         service.Session = session;
         root.AddComponent<RaceOverlay>();
+        root.AddComponent<RaceCameraScene>();
         root.AddComponent<RaceEndContinue>();
         root.SetActive(true);
         return service;

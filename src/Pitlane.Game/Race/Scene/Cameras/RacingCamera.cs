@@ -295,6 +295,12 @@ public sealed class RacingCamera
 
         m_target = transforms[indexCar];
         TargetIndex = indexCar;
+        // The race's followed car is the one its last metres are announced for.
+        if (m_raceModel is not null)
+        {
+            m_raceModel.CarTargeted = indexCar;
+        }
+
         var looks = m_carDisplayModel.VirtualCarCam;
         if (looks.Length == 0)
         {
