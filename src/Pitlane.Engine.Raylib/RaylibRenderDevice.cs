@@ -243,8 +243,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         var k = _target.Supersampling;
         var height = _target.Height * k;
         PixelBox? scissor = null;
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Color.A <= 0f)
             {
                 // Fully see-through: nothing to draw, and no picture to load for it.
@@ -456,8 +457,10 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             return 0f;
         }
         LightInfo? sun = null;
-        foreach (var light in lights)
+        // Indexed: a foreach over the list's interface would allocate its enumerator every frame.
+        for (var i = 0; i < lights.Count; i++)
         {
+            var light = lights[i];
             if (light.Type == LightType.Directional)
             {
                 sun = light;

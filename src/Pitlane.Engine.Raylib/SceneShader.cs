@@ -250,8 +250,10 @@ public sealed class SceneShader : IDisposable
         var sunColor = Vector3.Zero;
         var points = 0;
         var haveSun = false;
-        foreach (var light in lights)
+        // Indexed: a foreach over the list's interface would allocate its enumerator every frame.
+        for (var i = 0; i < lights.Count; i++)
         {
+            var light = lights[i];
             var c = light.Color.ToVector4() * light.Intensity;
             if (light.Type == LightType.Directional && !haveSun)
             {

@@ -33,4 +33,14 @@ public static class Fixtures
 
     /// <summary>A fresh, valid circuit; changing it changes no other copy.</summary>
     public static CircuitVO Good() => CircuitsFile.ParseRecord(GoodJson.Value);
+
+    /// <summary>A circuits file in <paramref name="folder"/> holding the good circuit under the given id.</summary>
+    public static string WriteCircuitsFile(string folder, int id)
+    {
+        var circuit = Good();
+        circuit.Id = id;
+        var path = Path.Combine(folder, "Circuits.json");
+        File.WriteAllText(path, CircuitsFile.Write([circuit]));
+        return path;
+    }
 }

@@ -131,13 +131,11 @@ public sealed class MeshPile
             var mid = Vector3.Normalize(r0 + r1);
             if (topRadius <= 0.01f)
             {
-                var start = m_vertices.Count;
                 var slope = Vector3.Normalize(mid + (Vector3.UnitY * (bottomRadius / height)));
                 Add(basePoint + (r0 * bottomRadius), slope, color, Vector2.Zero);
                 Add(top, slope, topColor, Vector2.Zero);
                 Add(basePoint + (r1 * bottomRadius), slope, color, Vector2.Zero);
                 OrientLast(mid);
-                _ = start;
             }
             else
             {

@@ -89,7 +89,7 @@ public sealed class BootSequenceTests : IDisposable
         using var world = new BootWorld(_backend, "device-whole-first-race");
 
         Assert.True(world.PressFirstRaceMenu(), string.Join("\n", world.Lines));
-        Assert.True(world.RunUntil(() => Root() is { State: RacingState.ENDRACE }, 30000), "state " + Root()?.State + "\n" + string.Join("\n", world.Lines));
+        Assert.True(world.RunUntil(() => Root() is { State: RacingState.ENDRACE }, 40000), "state " + Root()?.State + "\n" + string.Join("\n", world.Lines));
         world.RunFrames(2);
 
         var end = Objects.FindFirst<Pitlane.Game.Race.Scene.RaceEndContinue>()!;

@@ -12,10 +12,7 @@ public sealed partial class RaceRunCommandTests : IDisposable
 
     public RaceRunCommandTests()
     {
-        var circuit = Fixtures.Good();
-        circuit.Id = 22;
-        m_circuits = Path.Combine(m_folder, "Circuits.json");
-        File.WriteAllText(m_circuits, CircuitsFile.Write([circuit]));
+        m_circuits = Fixtures.WriteCircuitsFile(m_folder, 22);
     }
 
     public void Dispose() => Directory.Delete(m_folder, recursive: true);

@@ -96,7 +96,7 @@ public static class RaceHashTable
         Dictionary<string, string> options;
         try
         {
-            options = RaceRunCommand.ParseOptions(args);
+            options = RaceInputs.ParseOptions(args, "--record");
         }
         catch (FormatException e)
         {
@@ -104,8 +104,8 @@ public static class RaceHashTable
             return 2;
         }
 
-        var path = options.GetValueOrDefault("--file") ?? RaceRunCommand.Locate(DefaultFile) ?? DefaultFile;
-        var circuitsFile = RaceRunCommand.Locate(RaceRunCommand.DefaultCircuitsFile);
+        var path = options.GetValueOrDefault("--file") ?? RaceInputs.Locate(DefaultFile) ?? DefaultFile;
+        var circuitsFile = RaceInputs.Locate(RaceRunCommand.DefaultCircuitsFile);
         if (circuitsFile is null)
         {
             error.WriteLine("race hashes: no " + RaceRunCommand.DefaultCircuitsFile + " here; run from the repository");

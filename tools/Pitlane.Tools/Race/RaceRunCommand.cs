@@ -20,11 +20,7 @@ namespace Pitlane.Tools.Race;
 /// </summary>
 public static class RaceRunCommand
 {
-    public const string DefaultCircuitsFile = "data/Circuits.json";
-    public const string FixtureFile = "fixture-game-data.json";
-
-    /// <summary>The game's own tables, as the backend serves them; the fixture stands in where they are not at hand.</summary>
-    public const string GameDataFile = "src/Pitlane.Backend.Server/Data/GameData.json";
+    public const string DefaultCircuitsFile = RaceInputs.DefaultCircuitsFile;
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -49,11 +45,11 @@ public static class RaceRunCommand
         string? dataPath;
         try
         {
-            var options = ParseOptions(args[1..]);
-            circuitId = RequiredInt(options, "--circuit");
-            laps = RequiredInt(options, "--laps");
-            seed = RequiredInt(options, "--seed");
-            cars = options.ContainsKey("--cars") ? RequiredInt(options, "--cars") : RaceModel.MaxCars;
+            var options = RaceInputs.ParseOptions(args[1..], "--hash");
+            circuitId = RaceInputs.RequiredInt(options, "--circuit");
+            laps = RaceInputs.RequiredInt(options, "--laps");
+            seed = RaceInputs.RequiredInt(options, "--seed");
+            cars = RaceInputs.OptionalInt(options, "--cars", RaceModel.MaxCars);
             printHash = options.ContainsKey("--hash");
             circuitsPath = options.GetValueOrDefault("--circuits");
             dataPath = options.GetValueOrDefault("--data");
@@ -78,36 +74,15 @@ public static class RaceRunCommand
 
         try
         {
-            var circuitsFile = circuitsPath ?? Locate(DefaultCircuitsFile) ?? throw new FileNotFoundException("no circuits file: pass --circuits FILE or run from the repository");
+            var circuitsFile = circuitsPath ?? RaceInputs.Locate(RaceInputs.DefaultCircuitsFile) ?? throw new FileNotFoundException("no circuits file: pass --circuits FILE or run from the repository");
             if (CircuitsFile.ReadOne(circuitsFile, circuitId) is not { RacingTrack: not null } circuit)
             {
                 error.WriteLine($"race run: circuit {circuitId} is not in {circuitsFile}");
                 return 1;
             }
 
-            var dataFile = dataPath ?? Locate(GameDataFile) ?? Locate(Path.Combine("tools", "Pitlane.Tools", "Race", FixtureFile)) ?? Locate(Path.Combine("Race", FixtureFile))
-                ?? throw new FileNotFoundException("no game data: pass --data FILE");
-            var (tables, raceModel) = RaceGameData.Read(File.ReadAllText(dataFile));
-            // Events no listener takes (there is no race screen here) would each write a warning.
-            var previousLevel = Log.Fallback.MinimumLevel;
-            Log.Fallback.MinimumLevel = LogLevel.Error;
-            var previousSink = SimLog.Sink;
-            SimLog.Sink = (level, message) =>
-            {
-                if (level != "Info")
-                {
-                    error.WriteLine(level + ": " + message);
-                }
-            };
-            try
-            {
-                return RunRace(circuit, tables, raceModel, laps, seed, cars, printHash, output);
-            }
-            finally
-            {
-                SimLog.Sink = previousSink;
-                Log.Fallback.MinimumLevel = previousLevel;
-            }
+            var (tables, raceModel) = RaceInputs.Fresh(RaceInputs.GameDataText(dataPath));
+            return RaceInputs.Quietly(error, () => RunRace(circuit, tables, raceModel, laps, seed, cars, printHash, output));
         }
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException)
         {
@@ -123,8 +98,8 @@ public static class RaceRunCommand
         var race = HeadlessRace.Create(circuit, tables, raceModel, laps, seed, carCount: cars);
         race.CountPasses = true;
 
-        // A stuck car must not hold the runner for ever: allow three times a generous race length.
-        var completed = race.RunToEnd(Math.Max(600f, laps * circuit.Lenght / 10f) * 3f);
+        // A stuck car must not hold the runner for ever.
+        var completed = race.RunToEnd(RaceInputs.TimeBound(circuit, laps));
         var model = race.RaceModel;
         var multiplier = model.TimerMultiplier;
         var inv = CultureInfo.InvariantCulture;
@@ -179,7 +154,7 @@ public static class RaceRunCommand
     private static string Stops(HeadlessRace race, int car) =>
         string.Join(" ", race.PitStops.Where(p => p.Car == car).Select(p => string.Create(CultureInfo.InvariantCulture, $"L{p.Lap}:{p.TireIndex + 1}")));
 
-    private static float BestLap(float[]? laps)
+    internal static float BestLap(float[]? laps)
     {
         var best = 0f;
         foreach (var lap in laps ?? [])
@@ -194,66 +169,6 @@ public static class RaceRunCommand
     }
 
     private static string Truncate(string? text, int length) => text is null ? "" : (text.Length <= length ? text : text[..length]);
-
-    internal static Dictionary<string, string> ParseOptions(string[] args)
-    {
-        var options = new Dictionary<string, string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Length; i++)
-        {
-            var key = args[i];
-            if (!key.StartsWith("--", StringComparison.Ordinal))
-            {
-                throw new FormatException($"unexpected argument '{key}'");
-            }
-
-            if (key is "--hash" or "--record")
-            {
-                options[key] = "";
-                continue;
-            }
-
-            if (i + 1 >= args.Length)
-            {
-                throw new FormatException($"{key} needs a value");
-            }
-
-            options[key] = args[++i];
-        }
-
-        return options;
-    }
-
-    private static int RequiredInt(Dictionary<string, string> options, string key)
-    {
-        if (!options.TryGetValue(key, out var text))
-        {
-            throw new FormatException($"{key} is required");
-        }
-
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : throw new FormatException($"{key} must be a whole number, not '{text}'");
-    }
-
-    /// <summary>A file by its path from the working folder, or from any folder above the runner's binaries.</summary>
-    internal static string? Locate(string relative)
-    {
-        if (File.Exists(relative))
-        {
-            return relative;
-        }
-
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, relative);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
 
     private static int Usage(TextWriter error)
     {

@@ -112,13 +112,16 @@ public sealed class GridDescription
 /// <summary>Figures of the car the speed limits are planned for.</summary>
 public sealed class SpeedTuning
 {
-    public float TopSpeed { get; set; } = 85f;
+    public float TopSpeed { get; set; } = 90f;
 
-    /// <summary>Lateral acceleration a car holds in a corner, m/s².</summary>
-    public float Lateral { get; set; } = 20f;
+    /// <summary>Lateral acceleration a car holds in a corner, m/s²: 1.8 g, a GT car on slicks.</summary>
+    public float Lateral { get; set; } = 17.6f;
 
-    /// <summary>Deceleration assumed while braking for a corner, m/s².</summary>
-    public float Braking { get; set; } = 18f;
+    /// <summary>
+    /// Deceleration assumed while braking for a corner, m/s²: a little under what the slowest car brakes at
+    /// 80 km/h on worn tyres, so that every car can follow the plan down to the corner.
+    /// </summary>
+    public float Braking { get; set; } = 12f;
 
     public float PitLimit { get; set; } = 22f;
 
@@ -129,6 +132,6 @@ public sealed class SpeedTuning
     /// </summary>
     public float Slowest { get; set; } = 20f;
 
-    /// <summary>Limits are rounded down to multiples of this.</summary>
-    public float Step { get; set; } = 5f;
+    /// <summary>The widest spread of planned speed one sector covers, m/s; its limit is the lowest of them.</summary>
+    public float Step { get; set; } = 4f;
 }

@@ -5,15 +5,16 @@ namespace Pitlane.Tools.Track;
 
 /// <summary>
 /// Plans a line's speed limits from its curvature: the corner speed √(lateral × radius), reached by braking
-/// backwards along the line, then held 15 m early because drivers look the sector up that much late, and
-/// rounded down into steps so that a sector starts where braking must start. No limit falls below the
+/// backwards along the line, then held 15 m early because drivers look the sector up that much late, and cut
+/// into sectors no wider than one step of speed, each at the lowest speed in it, so that a sector starts where
+/// braking must start and every corner keeps its own speed. No limit falls below the
 /// tuning's slowest corner speed: a practising car brakes <see cref="PracticeReduction"/> below the limit, so a
 /// limit at or under that figure parks it in the corner for good.
 /// </summary>
 public static class SpeedSectorPlanner
 {
-    /// <summary>The longest distance a driver looks the sector up behind its progress.</summary>
-    public const float LateLookup = 15f;
+    /// <summary>The longest distance a driver looks the sector up behind its progress: the race's braking distance figure.</summary>
+    public const float LateLookup = 4f;
 
     /// <summary>How far below a sector's limit a car already brakes in free practice, m/s.</summary>
     public const float PracticeReduction = 15f;
@@ -50,7 +51,7 @@ public static class SpeedSectorPlanner
         }
 
         int ahead = Math.Max(1, (int)MathF.Ceiling(LateLookup / step));
-        var limit = new float[n];
+        var early = new float[n];
         for (int j = 0; j < n; j++)
         {
             float min = float.MaxValue;
@@ -59,17 +60,39 @@ public static class SpeedSectorPlanner
                 min = MathF.Min(min, v[(j + k) % n]);
             }
 
-            limit[j] = MathF.Max(tuning.Slowest, MathF.Floor(min / tuning.Step) * tuning.Step);
+            early[j] = MathF.Max(tuning.Slowest, min);
         }
 
+        // A sector holds while the planned speed stays within one step; its limit is the lowest speed in it, to a
+        // tenth, so each corner keeps its own speed and the braking and exits climb in steps of at most one step.
         var positions = new List<float> { 0f };
-        var limits = new List<float> { limit[0] };
+        var limits = new List<float>();
+        float low = early[0];
+        float high = early[0];
         for (int j = 1; j < n; j++)
         {
-            if (limit[j] != limits[^1])
+            float nextLow = MathF.Min(low, early[j]);
+            float nextHigh = MathF.Max(high, early[j]);
+            if (nextHigh - nextLow >= tuning.Step)
             {
+                limits.Add(Tenths(low, tuning));
                 positions.Add(points[j].distance);
-                limits.Add(limit[j]);
+                low = high = early[j];
+            }
+            else
+            {
+                low = nextLow;
+                high = nextHigh;
+            }
+        }
+
+        limits.Add(Tenths(low, tuning));
+        for (int k = limits.Count - 1; k > 0; k--)
+        {
+            if (limits[k] == limits[k - 1])
+            {
+                limits.RemoveAt(k);
+                positions.RemoveAt(k);
             }
         }
 
@@ -92,6 +115,8 @@ public static class SpeedSectorPlanner
 
         return new SpeedSector { position = [0f, open, close], maxVelocity = [tuning.PitLimit, tuning.TopSpeed, tuning.PitLimit] };
     }
+
+    private static float Tenths(float speed, SpeedTuning tuning) => MathF.Max(tuning.Slowest, MathF.Floor(speed * 10f) / 10f);
 
     private static float CircumRadius(Vector2 a, Vector2 b, Vector2 c)
     {

@@ -66,9 +66,12 @@ public sealed partial class AICars
             }
 
             var carDirection = m_carProgressPoint[i].direction;
-            if ((dcx * carDirection.x) + (dcz * carDirection.z) < 0f && !m_pitStop[i])
+            var along = (dcx * carDirection.x) + (dcz * carDirection.z);
+            if (along < 0f && !m_pitStop[i])
             {
-                var half = SimMath.Sqrt((dcx * dcx) + (dcz * dcz)) * 0.5f;
+                // Half the way along the line, not the straight distance: a car beside the line would count
+                // half its lateral offset as progress and swap places with the car alongside it every few steps.
+                var half = -along * 0.5f;
                 m_carProgressDistance[i] += half;
                 m_tireProgressDistance[i] += half;
             }

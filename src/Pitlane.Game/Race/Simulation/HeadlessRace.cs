@@ -107,6 +107,9 @@ public sealed class HeadlessRace
     /// <summary>Passes on the road: a car going from behind to ahead of another, neither in the pit lane, finished or out.</summary>
     public int Overtakes { get; private set; }
 
+    /// <summary>Told of each pass <see cref="Overtakes"/> counts: the car now ahead, then the car passed.</summary>
+    public Action<int, int>? PassMade { get; set; }
+
     /// <summary>
     /// A headless race of computer teams has no player; the weather change and the race rating
     /// watch the first team as if it were the player's, which changes nothing else.
@@ -155,6 +158,7 @@ public sealed class HeadlessRace
                 if (!fresh && was != 0 && was != now && OnRoad(c) && OnRoad(d))
                 {
                     Overtakes++;
+                    PassMade?.Invoke(now > 0 ? c : d, now > 0 ? d : c);
                 }
 
                 was = now;

@@ -123,7 +123,6 @@ public static class CircuitScenery
             return new Vector3(p.X, y, p.Y);
         }
 
-        var forward3 = new Vector3(normal.X, 0f, normal.Y);
         const int rows = 7;
         for (var r = 0; r < rows; r++)
         {
@@ -155,7 +154,6 @@ public static class CircuitScenery
 
         pile.Box(W(0f, top, backZ / 2f + 0.4f), new Vector3(length + 1f, 0.35f, backZ + 1.4f), yaw, Palette.Panel, Palette.PanelLight);
         pile.Box(W(0f, 0f, -0.4f), new Vector3(length, 1.2f, 0.3f), yaw, Palette.Accent);
-        _ = forward3;
         return true;
     }
 

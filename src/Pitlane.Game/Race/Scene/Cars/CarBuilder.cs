@@ -372,13 +372,11 @@ public static class CarBuilder
         var panel = new SceneObject(GridCam.PanelAnchorName, root.Transform);
         panel.Transform.LocalPosition = new Vector3(0f, 2.4f, 0f);
         var crew = new SceneObject(PitCarWheel.ObjectName, root.Transform);
-        var wheels = crew.AddComponent<PitCarWheel>();
+        crew.AddComponent<PitCarWheel>();
         foreach (var (x, z) in WheelSpots(shape))
         {
             var anchor = new SceneObject("Crew Anchor", crew.Transform);
             anchor.Transform.LocalPosition = new Vector3(x * 1.9f, 0f, z);
         }
-
-        _ = wheels;
     }
 }

@@ -31,7 +31,6 @@ public static class CarGallery
         lighting.ShadowDistance = 60f;
         Floor();
 
-        var skid = new SceneObject("Skid Marks");
         for (var gt = 0; gt < 4; gt++)
         {
             var record = cars.Where(c => c.GT == gt).Select(c => (CarVO?)c).FirstOrDefault() ?? new CarVO { Name = CarShape.ForClass(gt).Name, GT = gt, Liveries = [1] };
@@ -46,8 +45,6 @@ public static class CarGallery
                 Dress(root, gt, livery);
             }
         }
-
-        _ = skid;
     }
 
     private static void Dress(SceneObject root, int gt, int livery)
@@ -103,8 +100,6 @@ public static class CarGallery
             {
                 var z = 9f - (gt * 6f);
                 pile.Cone(new Vector3(x, 0f, z), 2.7f, 2.7f, 0.06f, 28, Palette.PanelBorder, Palette.PanelBorder);
-                var disc = new MeshPile();
-                _ = disc;
                 for (var s = 0; s < 28; s++)
                 {
                     var a0 = s * MathF.Tau / 28f;
