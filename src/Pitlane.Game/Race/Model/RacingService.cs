@@ -68,6 +68,8 @@ public sealed class RacingService : Component
             {
                 rig.Attach(built);
             }
+
+            SceneObject.GetComponent<Scene.MinimapView>()?.Attach(built);
         }
 
         if (Root is not { Session.OpenAt: { } openAt } root)

@@ -38,6 +38,7 @@ public static class RaceSceneSetup
         service.Session = session;
         root.AddComponent<RaceOverlay>();
         root.AddComponent<RaceCameraScene>();
+        root.AddComponent<MinimapView>();
         root.AddComponent<RaceEndContinue>();
         root.SetActive(true);
         return service;

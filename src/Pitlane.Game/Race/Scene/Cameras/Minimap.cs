@@ -48,6 +48,9 @@ public sealed class Minimap : IMinimapHook
     /// <summary>The car each marker follows (-1: none).</summary>
     public int[] MarkerCars { get; } = [-1, -1, -1, -1];
 
+    /// <summary>Finds a marker's car when none was given (the player's two, then the rival's two).</summary>
+    public Func<int, int>? ResolveMarkerCar { get; set; }
+
     /// <summary>In a daily race: the car in a race place (1-based), for the leader and the challenge's place markers.</summary>
     public Func<int, int>? CarAtPosition { get; set; }
 
@@ -122,7 +125,12 @@ public sealed class Minimap : IMinimapHook
             return at(marker == 2 ? 1 : DailyTargetPosition);
         }
 
-        return (uint)marker < MarkerCount ? MarkerCars[marker] : -1;
+        if ((uint)marker >= MarkerCount)
+        {
+            return -1;
+        }
+
+        return MarkerCars[marker] >= 0 || ResolveMarkerCar is null ? MarkerCars[marker] : ResolveMarkerCar(marker);
     }
 
     public void UpdateCarPosition(int index, int car, int position, bool pitStop)
