@@ -40,6 +40,7 @@ public sealed class RaceCameraRig : Component
     private RaceSceneRoot? m_wired;
     private bool m_running;
     private bool m_gridFramed;
+    private Fog? m_fog;
     private Foundation.EventDelegate<Foundation.OnStartGrid>? m_onStartGrid;
 
     public const float GridShotFieldOfView = 60f;
@@ -115,13 +116,23 @@ public sealed class RaceCameraRig : Component
             // Straight down over the circuit's picture, its tall side up the screen.
             Transform.Position = camera.TopViewPosition;
             Transform.Rotation = TopViewRotation;
+            if (SceneObject.GetComponent<Camera>() is { } own)
+            {
+                // The ground's haze is for the low views: from up here it would veil the whole picture.
+                m_fog ??= own.Fog;
+                own.Fog = default;
+                own.FieldOfView = TopViewFieldOfView;
+            }
+        }
+        else if (m_fog is { } fog && SceneObject.GetComponent<Camera>() is { } own)
+        {
+            own.Fog = fog;
+            m_fog = null;
         }
     }
 
     /// <summary>Looking straight down, the world's x axis up the screen.</summary>
-    public static readonly Quaternion TopViewRotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f) is var down
-        ? Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) * down)
-        : Quaternion.Identity;
+    public static readonly Quaternion TopViewRotation = Transform.LookRotation(-Vector3.UnitY, Vector3.UnitX);
 
     /// <summary>Puts the race camera on the scene before the race's first step (a fixture may run the race ahead at once).</summary>
     public void Attach(RaceSceneRoot root)
@@ -148,6 +159,7 @@ public sealed class RaceCameraRig : Component
         }
 
         BuildShots(root);
+        BuildTopView(root);
         m_onStartGrid = _ =>
         {
             if (!m_gridFramed)
@@ -235,6 +247,35 @@ public sealed class RaceCameraRig : Component
         scenery.pitStopLaneCam2 = exit;
         scenery.DisableAllVirtualCameras();
     }
+
+    // The top view's frame: the circuit's bounds with a margin, its tall side along the world's x axis.
+    private static void BuildTopView(RaceSceneRoot root)
+    {
+        var geometry = TrackGeometry.From(root.Circuit, out _);
+        if (geometry is null)
+        {
+            return;
+        }
+
+        const float margin = 1.12f;
+        var extent = (geometry.Max - geometry.Min) * margin;
+        var aspect = (float)GlobalCamera.PictureWidth / GlobalCamera.PictureHeight;
+        var tall = MathF.Max(extent.X, extent.Y / aspect);
+        var wide = tall * aspect;
+        // The picture's extent frames the top view. The circuit's picture drawn once on a quad
+        // comes out wrong on screen, so the top view looks down on the live circuit instead.
+        var global = new GlobalCamera { QuadCentre = geometry.Centre };
+        global.Init();
+        global.QuadScale = new Vector3(wide, tall, 1f);
+        var camera = root.Camera;
+        camera.m_globalCamera = global;
+        // From the highest top view the whole picture is in sight.
+        camera.m_zoomMax = tall / 2f / MathF.Tan(TopViewFieldOfView * MathF.PI / 360f);
+        camera.m_zoomMin = camera.m_zoomMax / 3f;
+        camera.m_currentZoom = camera.m_zoomMax;
+    }
+
+    public const float TopViewFieldOfView = 50f;
 
     private static VirtualCamera Shot(string name, Vector3 position, float fieldOfView, int priority)
     {

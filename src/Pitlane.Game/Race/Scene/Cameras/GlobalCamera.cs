@@ -28,6 +28,9 @@ public sealed class GlobalCamera
 
     public Vector3 QuadScale { get => m_quadScale; set => m_quadScale = value; }
 
+    /// <summary>The picture's centre on the ground (world x, z): the top view keeps within the picture around it.</summary>
+    public Vector2 QuadCentre { get; set; }
+
     public Camera? Cam { get => m_cam; set => m_cam = value; }
 
     /// <summary>The capture asked for the picture, while it is drawn.</summary>

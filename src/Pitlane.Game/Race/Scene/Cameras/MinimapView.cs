@@ -26,6 +26,7 @@ public sealed class MinimapView : Component
     private readonly OverlayQuad[] m_markers = new OverlayQuad[Minimap.MarkerCount];
     private readonly OverlayText[] m_labels = new OverlayText[Minimap.MarkerCount];
     private OverlayQuad? m_image;
+    private OverlayQuad? m_backdrop;
     private RaceSceneRoot? m_root;
     private bool m_pressed;
 
@@ -51,6 +52,7 @@ public sealed class MinimapView : Component
 
         var shown = map.Shown && map.MiniMapUIShown;
         m_image.Enabled = shown;
+        m_backdrop!.Enabled = shown;
         map.UpdatePastilleActiveStatus();
         for (var i = 0; i < Minimap.MarkerCount; i++)
         {
@@ -154,7 +156,7 @@ public sealed class MinimapView : Component
         camera.RenderShadows = false;
         camera.TargetTexture = new RenderTexture(PictureSize, PictureSize, "Minimap");
 
-        var backdrop = new SceneObject("Minimap Backdrop", Transform).AddComponent<OverlayQuad>();
+        var backdrop = m_backdrop = new SceneObject("Minimap Backdrop", Transform).AddComponent<OverlayQuad>();
         backdrop.Rect = ImageRect;
         backdrop.Color = Palette.Shadow;
         backdrop.SortOrder = 18;

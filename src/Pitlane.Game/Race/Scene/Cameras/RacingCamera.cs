@@ -504,10 +504,11 @@ public sealed class RacingCamera
         var (sx, sy) = (scale.X, scale.Y);
         m_tangenteX = sy / (2f * m_zoomMax);
         m_tangenteZ = sx / (2f * m_zoomMax);
+        var centre = m_globalCamera?.QuadCentre ?? Vector2.Zero;
         var hx = m_tangenteX * m_currentZoom;
-        m_currentPosX = ClampBetween(m_currentPosX, hx - (sy / 2f), (sy / 2f) - hx);
+        m_currentPosX = ClampBetween(m_currentPosX, centre.X + hx - (sy / 2f), centre.X + (sy / 2f) - hx);
         var hz = m_tangenteZ * m_currentZoom;
-        m_currentPosZ = ClampBetween(m_currentPosZ, hz - (sx / 2f), (sx / 2f) - hz);
+        m_currentPosZ = ClampBetween(m_currentPosZ, centre.Y + hz - (sx / 2f), centre.Y + (sx / 2f) - hz);
         var p = m_farAwayTrackingPosition;
         m_farAwayTrackingPosition = new Vector3(p.X + ((m_currentPosX - p.X) * m_panLerp), m_currentZoom, p.Z + ((m_currentPosZ - p.Z) * m_panLerp));
         TopViewPosition = m_farAwayTrackingPosition;
