@@ -1,5 +1,6 @@
 using Pitlane.Engine;
 using Pitlane.Engine.Hosting;
+using Pitlane.Engine.Localisation;
 using Pitlane.App.Scenes;
 using Pitlane.Engine.Raylib;
 
@@ -207,6 +208,11 @@ public static class Program
         using var backend = started;
         Game.DevTools.SROptions.current.SkipTutorial = false;
         Game.DevTools.FixtureScene.Parameters = launch.Fixture?.SceneParameters;
+        if (Game.DevTools.FixtureScene.GetString("language") is { Length: > 0 } language && !Localiser.Current.SetLanguage(language))
+        {
+            error.WriteLine($"The fixture asks for the language \"{language}\", which has no texts.");
+        }
+
         var scene = launch.Options.Scene;
         if (launch.Fixture is { IsPlayerState: true } && Game.Foundation.SceneNames.Headquarters.Contains(scene))
         {

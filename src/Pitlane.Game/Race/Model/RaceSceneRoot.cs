@@ -70,7 +70,7 @@ public sealed class RaceSceneRoot
         Fade = new FadeToBlack(events);
         Lights = new StartLightsStandIn(events);
         Garage = new CarGarageBehaviour(events);
-        Hud = new RacingUI(model, events);
+        Hud = new RacingUI(model, events, session.PlayerModel);
         var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
         {
             Device = device,

@@ -7,4 +7,7 @@ public sealed class ChallengeRace
 
     /// <summary>Whether the duel result and the two cars' places meet the objective; without one, winning the duel does.</summary>
     public Func<bool, int, int, bool>? Objective;
+
+    /// <summary>The finishing places the objective asks for (1 = first): a car placed below it (0-based) meets it; -1 without one.</summary>
+    public int winDetail = -1;
 }
