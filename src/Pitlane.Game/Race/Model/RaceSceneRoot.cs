@@ -69,7 +69,13 @@ public sealed class RaceSceneRoot
         Camera.m_sceneryCamera = Scenery;
         Fade = new FadeToBlack(events);
         Lights = new StartLightsStandIn(events);
-        Garage = new CarGarageBehaviour(events);
+        Garage = new CarGarageBehaviour(events, presentationSeed: model.CircuitId)
+        {
+            // The player's bay, known once the teams are set.
+            Paths = car => model.PlayerModel?.Id is { } id && model.Participants.TryGetValue(id, out var team)
+                ? GaragePaths.For(circuit, team.index, car) ?? []
+                : [],
+        };
         Hud = new RacingUI(model, events, session.PlayerModel);
         var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
         {

@@ -168,7 +168,7 @@ public sealed class Minimap : IMinimapHook
         }
 
         MarkerPositions[car] = point with { Z = MarkerDepth };
-        carText[car] = pitStop ? PitLabel : position.ToString(CultureInfo.InvariantCulture);
+        carText[car] = pitStop ? PitLabel : Label(position);
         UpdateSortingOrder();
     }
 
@@ -208,6 +208,11 @@ public sealed class Minimap : IMinimapHook
         MarkerShown[2] = p0 != 1 && p1 != 1;
         MarkerShown[3] = p0 != DailyTargetPosition && p1 != DailyTargetPosition;
     }
+
+    // The places' labels are made once: a marker moves every race step.
+    private static readonly string[] s_labels = [.. Enumerable.Range(0, 33).Select(i => i.ToString(CultureInfo.InvariantCulture))];
+
+    private static string Label(int position) => (uint)position < (uint)s_labels.Length ? s_labels[position] : position.ToString(CultureInfo.InvariantCulture);
 
     public void OnMinimapClicked() => sceneCamera?.DoubleTapped(true);
 
