@@ -166,6 +166,7 @@ public sealed class RaceCameraRig : Component
             {
                 m_gridFramed = true;
                 FrameGridShots(root.CarDisplay.Model);
+                BuildCrew(root);
             }
         };
         root.Events.AddListener(m_onStartGrid);
@@ -276,6 +277,23 @@ public sealed class RaceCameraRig : Component
     }
 
     public const float TopViewFieldOfView = 50f;
+
+    // The player's pit crew, in front of the team's bay once the teams are on the grid.
+    private static void BuildCrew(RaceSceneRoot root)
+    {
+        var model = root.Session.RaceModel;
+        if (model.PlayerModel?.Id is not { } id || !model.Participants.TryGetValue(id, out var team)
+            || GaragePaths.For(root.Circuit, team.index, 0) is not { Length: > 2 } path)
+        {
+            return;
+        }
+
+        var box = path[2];
+        var bay = path[1];
+        var stand = box + ((bay - box) * 0.5f);
+        var crew = PitCrewAnimation.Build(null, new Vector3(stand.X, 0f, stand.Y), root.Events, model);
+        crew.CarRoots = () => root.CarDisplay.Model.RacingCarsTransforms;
+    }
 
     private static VirtualCamera Shot(string name, Vector3 position, float fieldOfView, int priority)
     {
