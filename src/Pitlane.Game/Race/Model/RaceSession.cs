@@ -44,6 +44,12 @@ public sealed class RaceSession
     /// <summary>Where a developer fixture opens the race: "grid" (the start grid), "race" (just after the start) or "lap2"; null from the start.</summary>
     public string? OpenAt { get; init; }
 
+    /// <summary>A developer fixture's camera at the opening: "far" (the orbit at its farthest) or "top" (the top view); null for the orbit as it is.</summary>
+    public string? OpenCamera { get; init; }
+
+    /// <summary>A developer fixture stops the race where it opens, so the shot stays for a picture.</summary>
+    public bool HoldAtOpening { get; init; }
+
     /// <summary>A developer fixture's frame-time probe: frames uncapped and their times logged every 600 frames.</summary>
     public bool FrameTimes { get; init; }
 
@@ -97,6 +103,8 @@ public sealed class RaceSession
         var session = new RaceSession(raceModel, profile)
         {
             OpenAt = Text(player, "openAt"),
+            OpenCamera = Text(player, "camera"),
+            HoldAtOpening = player["hold"] is JsonValue hold && hold.TryGetValue<bool>(out var held) && held,
             ForcedWeather = weather,
             FrameTimes = player["frameTimes"] is JsonValue probe && probe.TryGetValue<bool>(out var on) && on,
         };

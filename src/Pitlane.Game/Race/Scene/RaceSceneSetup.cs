@@ -37,6 +37,8 @@ public static class RaceSceneSetup
         service.Circuit = circuit;
         service.Session = session;
         root.AddComponent<Hud.RaceHud>();
+        root.AddComponent<RaceCameraScene>();
+        root.AddComponent<MinimapView>();
         root.SetActive(true);
         return service;
     }
