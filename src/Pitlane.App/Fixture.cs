@@ -16,6 +16,19 @@ public sealed class Fixture
 
     public JsonObject Data { get; }
 
+    /// <summary>
+    /// A player's stored state in the form the backend's load-all reply has: such a fixture is
+    /// seeded into the local backend and the game boots that player. Anything else is a race
+    /// fixture (a racer's profile for a circuit scene).
+    /// </summary>
+    public bool IsPlayerState => Data["playerPref"] is JsonObject;
+
+    /// <summary>Values for the scene opened over the fixture (what to open, which page), under "scene".</summary>
+    public JsonObject? SceneParameters => Data["scene"] as JsonObject;
+
+    /// <summary>Other players to seed beside this one, each a player state, under "otherPlayers".</summary>
+    public JsonArray? OtherPlayers => Data["otherPlayers"] as JsonArray;
+
     /// <summary>Reads the file; a missing file, unreadable JSON or anything but a JSON object gives the reason instead.</summary>
     public static bool TryLoad(string path, out Fixture? fixture, out string? problem)
     {

@@ -17,18 +17,27 @@ namespace Pitlane.App;
 public sealed class GameBackend : IDisposable
 {
 
-    private GameBackend(InProcessBackend server, BackendClient client)
+    private GameBackend(InProcessBackend server, BackendClient client, string deviceId)
     {
         Server = server;
         Client = client;
+        DeviceId = deviceId;
     }
+
+    /// <summary>The id this device signs in with; the player a fixture is seeded as.</summary>
+    public string DeviceId { get; }
 
     public InProcessBackend Server { get; }
 
     public BackendClient Client { get; }
 
+    /// <summary>
+    /// Starts the backend and connects; a fixture in player-state form is written as this device's
+    /// player (and its other players as theirs) before the first sign-in, so the boot loads it.
+    /// </summary>
     /// <exception cref="StorageOpenException">The database was written by a newer game, or cannot be reached at all.</exception>
-    public static GameBackend Start(EngineRuntime runtime)
+    /// <exception cref="InvalidDataException">The fixture holds a record the backend would refuse.</exception>
+    public static GameBackend Start(EngineRuntime runtime, Fixture? fixture = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var texts = Localiser.LoadFolder(Path.Combine(runtime.Options.Paths.DataPath, "Texts"));
@@ -42,9 +51,33 @@ public sealed class GameBackend : IDisposable
             BootServices.Notices.Add(GameTexts.Get("Loading.CredentialsLost", "Your sign-in could not be read, so this device starts as a new player."));
         }
 
+        // The local backend grants the developer requests (the next day) exactly when the game grants developer access.
+        if (server.Server.Options.Content is { } content)
+        {
+            content.Developer = Game.DevTools.DeveloperAccess.Granted;
+        }
+
+        var deviceId = DeviceIdentity.GetOrCreate();
+        if (fixture is { IsPlayerState: true })
+        {
+            try
+            {
+                PlayerSeed.Seed(server.Server, deviceId, fixture.Data);
+                if (fixture.OtherPlayers is { } others)
+                {
+                    PlayerSeed.SeedOthers(server.Server, others);
+                }
+            }
+            catch (InvalidDataException)
+            {
+                server.Dispose();
+                throw;
+            }
+        }
+
         var client = new BackendClient(server, new BackendClientOptions
         {
-            DeviceId = DeviceIdentity.GetOrCreate(),
+            DeviceId = deviceId,
             Log = (level, message) => Write(runtime.Logger, level, message),
         });
         BackendEnvironment.Backend = new BackendClientScripts(client);
@@ -54,7 +87,7 @@ public sealed class GameBackend : IDisposable
         BackendEnvironment.DeviceLanguage = () => Localiser.Current.Language;
         BootServices.Connection = new ClientBootConnection(client);
         client.Reconnect();
-        return new GameBackend(server, client);
+        return new GameBackend(server, client, deviceId);
     }
 
     /// <summary>

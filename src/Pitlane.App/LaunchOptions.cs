@@ -29,5 +29,8 @@ public sealed record LaunchOptions
     /// <summary>Developer switch: a file that gets each frame's work and interval times; absolute.</summary>
     public string? FrameLogPath { get; init; }
 
+    /// <summary>Developer access: the developer rows of the options and the developer actions.</summary>
+    public bool Developer { get; init; }
+
     public bool ShowHelp { get; init; }
 }

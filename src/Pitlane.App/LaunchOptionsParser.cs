@@ -20,6 +20,7 @@ public static class LaunchOptionsParser
           --data-dir DIR        keep settings, saved data and the local database under DIR
           --skip-tutorial       developer switch: mark the tutorial done (and save it) once a player is loaded
           --frame-log FILE      developer switch: write each frame's work and interval times (ms) to FILE
+          --developer           developer access: developer rows of the options and developer actions
           --help                show this text
         """;
 
@@ -84,6 +85,7 @@ public static class LaunchOptionsParser
                     "--headless" => options with { Headless = true },
                     "--no-audio" => options with { NoAudio = true },
                     "--skip-tutorial" => options with { SkipTutorial = true },
+                    "--developer" => options with { Developer = true },
                     _ => options with { ShowHelp = true },
                 };
             }
@@ -96,7 +98,7 @@ public static class LaunchOptionsParser
         return new ParseResult(options, null);
     }
 
-    private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--help" or "-h";
+    private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--developer" or "--help" or "-h";
 
     private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log";
 

@@ -182,10 +182,16 @@ public static class Program
             error.WriteLine($"There is no scene \"{launch.Options.Scene}\". Scenes: {string.Join(", ", GameScenes.Names(runtime.Scenes))}.");
             return UsageError;
         }
+        Game.DevTools.DeveloperAccess.Switch = launch.Options.Developer || launch.Options.SkipTutorial;
         GameBackend started;
         try
         {
-            started = GameBackend.Start(runtime);
+            started = GameBackend.Start(runtime, launch.Fixture);
+        }
+        catch (InvalidDataException e)
+        {
+            error.WriteLine($"The fixture \"{launch.Fixture?.Path}\" does not describe a stored player: {e.Message}");
+            return UsageError;
         }
         catch (Exception bad) when (bad is Backend.Server.Storage.StorageOpenException or Microsoft.Data.Sqlite.SqliteException)
         {
@@ -200,7 +206,14 @@ public static class Program
         }
         using var backend = started;
         Game.DevTools.SROptions.current.SkipTutorial = false;
-        if (launch.Fixture is { } fixture)
+        Game.DevTools.FixtureScene.Parameters = launch.Fixture?.SceneParameters;
+        var scene = launch.Options.Scene;
+        if (launch.Fixture is { IsPlayerState: true } && Game.Foundation.SceneNames.Headquarters.Contains(scene))
+        {
+            // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
+            scene = Game.Foundation.SceneNames.Boot;
+        }
+        else if (launch.Fixture is { IsPlayerState: false } fixture)
         {
             // A circuit scene opened over a fixture races that player against computer teams.
             try
@@ -213,9 +226,9 @@ public static class Program
                 return UsageError;
             }
         }
-        if (runtime.Scenes.LoadScene(launch.Options.Scene) is null)
+        if (runtime.Scenes.LoadScene(scene) is null)
         {
-            error.WriteLine($"The scene \"{launch.Options.Scene}\" could not be loaded.");
+            error.WriteLine($"The scene \"{scene}\" could not be loaded.");
             return Failure;
         }
         RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial, pacing);

@@ -21,7 +21,7 @@ public class LaunchOptionsParserTests
     {
         var options = Parse(
             "--scene", "Demo", "--fixture", "fixtures/rookie.json", "--frames", "120", "--screenshot", "/tmp/demo.PNG",
-            "--no-audio", "--data-dir", "../sandbox").Options!;
+            "--no-audio", "--data-dir", "../sandbox", "--developer").Options!;
 
         Assert.Equal(
             new LaunchOptions
@@ -32,6 +32,7 @@ public class LaunchOptionsParserTests
                 ScreenshotPath = "/tmp/demo.PNG",
                 NoAudio = true,
                 DataDirectory = "/home/player/sandbox",
+                Developer = true,
             },
             options);
     }

@@ -145,6 +145,10 @@ public static class GeneratedArt
         {
             Add(FlagPath(code), Flag(code, direction, colours));
         }
+        foreach (var (path, image) in ShellIcons.All())
+        {
+            Add(path, image);
+        }
         Add("Placeholders/Car", Paint(256, 128, p =>
         {
             p.RoundedRect(16, 48, 224, 44, 18, Palette.TextMuted);
@@ -184,7 +188,8 @@ public static class GeneratedArt
         return image;
     }
 
-    private static RgbaImage Paint(int w, int h, Action<Painter> draw)
+    /// <summary>An image of that size drawn by <paramref name="draw"/>.</summary>
+    public static RgbaImage Paint(int w, int h, Action<Painter> draw)
     {
         var image = new RgbaImage(w, h);
         draw(new Painter(image));
@@ -366,7 +371,7 @@ public static class GeneratedArt
         });
     }
 
-    private static List<Vector2> Star(float cx, float cy, float outer, float inner, int points)
+    internal static List<Vector2> Star(float cx, float cy, float outer, float inner, int points)
     {
         var list = new List<Vector2>();
         for (var i = 0; i < points * 2; i++)

@@ -240,6 +240,13 @@ public sealed class EventSystem : Component
     /// <summary>Exits the objects the pointer left (deepest first) and enters the new ones (outermost first).</summary>
     private static List<SceneObject> UpdateEnterExit(List<SceneObject> previous, SceneObject? hit, PointerEventData data)
     {
+        // A pointer resting on the same object enters and leaves nothing (the list starts with the hit).
+        if (hit is null ? previous.Count == 0 : previous.Count > 0 && ReferenceEquals(previous[0], hit))
+        {
+            data.PointerEnter = hit;
+            return previous;
+        }
+
         var now = new List<SceneObject>();
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {

@@ -160,13 +160,13 @@ public sealed class Image : Graphic
             bottom *= s;
             top *= s;
         }
-        float[] xs = [rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax];
-        float[] ys = [rect.YMin, rect.YMin + bottom, rect.YMax - top, rect.YMax];
+        Span<float> xs = [rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax];
+        Span<float> ys = [rect.YMin, rect.YMin + bottom, rect.YMax - top, rect.YMax];
         var pw = (float)sprite.Page.Width;
         var ph = (float)sprite.Page.Height;
-        float[] us = [uv.X, uv.X + (border.Left / pw), uv.Z - (border.Right / pw), uv.Z];
+        Span<float> us = [uv.X, uv.X + (border.Left / pw), uv.Z - (border.Right / pw), uv.Z];
         // Texture rows run downwards: the rectangle's bottom edge is the region's last row.
-        float[] vs = [uv.W, uv.W - (border.Bottom / ph), uv.Y + (border.Top / ph), uv.Y];
+        Span<float> vs = [uv.W, uv.W - (border.Bottom / ph), uv.Y + (border.Top / ph), uv.Y];
         for (var yi = 0; yi < 3; yi++)
         {
             for (var xi = 0; xi < 3; xi++)

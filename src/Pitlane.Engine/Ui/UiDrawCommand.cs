@@ -8,15 +8,15 @@ namespace Pitlane.Engine.Ui;
 /// </summary>
 public sealed class UiDrawCommand
 {
-    public UiDrawKind Kind { get; init; }
+    public UiDrawKind Kind { get; internal set; }
 
     /// <summary>The atlas page or picture sampled; null for plain colour.</summary>
-    public ITextureSource? Texture { get; init; }
+    public ITextureSource? Texture { get; internal set; }
 
     /// <summary>A texture the renderer owns (a render target), used when <see cref="Texture"/> is null.</summary>
-    public object? ExternalTexture { get; init; }
+    public object? ExternalTexture { get; internal set; }
 
-    public Rect? Clip { get; init; }
+    public Rect? Clip { get; internal set; }
 
     public List<UiVertex> Vertices { get; } = [];
 

@@ -5,9 +5,25 @@ namespace Pitlane.Engine.Ui;
 /// <summary>The UI of a frame in draw order, built after the frame's updates and read by the renderer.</summary>
 public sealed class UiDrawList
 {
+    // Batches of earlier frames, kept with their lists' capacity: a still interface draws every
+    // frame without allocating.
+    private readonly Stack<UiDrawCommand> _spare = new();
+
     public List<UiDrawCommand> Commands { get; } = [];
 
-    public void Clear() => Commands.Clear();
+    public void Clear()
+    {
+        for (var i = Commands.Count - 1; i >= 0; i--)
+        {
+            var command = Commands[i];
+            command.Vertices.Clear();
+            command.Glyphs.Clear();
+            command.Texture = null;
+            command.ExternalTexture = null;
+            _spare.Push(command);
+        }
+        Commands.Clear();
+    }
 
     public int TriangleCount => Commands.Sum(c => c.Vertices.Count / 3);
 
@@ -23,9 +39,7 @@ public sealed class UiDrawList
                 return last;
             }
         }
-        var command = new UiDrawCommand { Kind = UiDrawKind.Triangles, Texture = texture, ExternalTexture = external, Clip = clip };
-        Commands.Add(command);
-        return command;
+        return Add(UiDrawKind.Triangles, texture, external, clip);
     }
 
     internal UiDrawCommand Glyphs(Rect? clip)
@@ -34,7 +48,16 @@ public sealed class UiDrawList
         {
             return Commands[^1];
         }
-        var command = new UiDrawCommand { Kind = UiDrawKind.Glyphs, Clip = clip };
+        return Add(UiDrawKind.Glyphs, null, null, clip);
+    }
+
+    private UiDrawCommand Add(UiDrawKind kind, ITextureSource? texture, object? external, Rect? clip)
+    {
+        var command = _spare.Count > 0 ? _spare.Pop() : new UiDrawCommand();
+        command.Kind = kind;
+        command.Texture = texture;
+        command.ExternalTexture = external;
+        command.Clip = clip;
         Commands.Add(command);
         return command;
     }

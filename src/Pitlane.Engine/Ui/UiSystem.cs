@@ -34,6 +34,12 @@ public sealed class UiSystem
     /// <summary>The last frame's UI picture; the window host draws it over the 3D picture.</summary>
     public UiDrawList DrawList { get; } = new();
 
+    // Kept between frames so that drawing and pointer tests of a still interface allocate nothing.
+    private readonly List<Canvas> _roots = [];
+    private readonly List<VisitedGraphic> _raycastVisited = [];
+    private readonly List<(int Order, int Index, Canvas Canvas, float Alpha, Rect? Clip, bool Blocks, bool Interactable)> _pending = [];
+    private readonly List<(Canvas, float, Rect?, bool, bool)> _nested = [];
+
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>The runtime's event system (made with the first canvas).</summary>
@@ -56,7 +62,27 @@ public sealed class UiSystem
     /// <summary>Runs the layout of every active canvas and rebuilds the UI picture.</summary>
     public void Build(ScreenSpace screen)
     {
-        foreach (var canvas in SortedRoots())
+        _roots.Clear();
+        foreach (var c in _canvases)
+        {
+            if (Objects.IsAlive(c) && c.IsActiveAndEnabled && c.IsRootCanvas)
+            {
+                _roots.Add(c);
+            }
+        }
+        // A stable sort by order, as the layout ran before: canvases of one order keep their registration order.
+        for (var i = 1; i < _roots.Count; i++)
+        {
+            var current = _roots[i];
+            var j = i - 1;
+            while (j >= 0 && _roots[j].SortOrder > current.SortOrder)
+            {
+                _roots[j + 1] = _roots[j];
+                j--;
+            }
+            _roots[j + 1] = current;
+        }
+        foreach (var canvas in _roots)
         {
             LayoutRebuilder.Rebuild(canvas.SceneObject.GetComponent<RectTransform>()!);
         }
@@ -88,7 +114,7 @@ public sealed class UiSystem
     /// <summary>Every element under a window point (pixels, y up), the topmost first.</summary>
     public List<VisitedGraphic> RaycastAll(Vector2 screenPoint)
     {
-        var all = new List<VisitedGraphic>();
+        var all = _raycastVisited;
         Visit(_runtime.ScreenSpace, all);
         var hits = new List<VisitedGraphic>();
         for (var i = all.Count - 1; i >= 0; i--)
@@ -114,24 +140,34 @@ public sealed class UiSystem
     /// <summary>Whether a window point is over any UI element that catches the pointer.</summary>
     public bool IsOverUi(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
 
-    private IEnumerable<Canvas> SortedRoots() =>
-        _canvases.Where(c => Objects.IsAlive(c) && c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder);
-
     private void Visit(ScreenSpace screen, List<VisitedGraphic> output)
     {
         output.Clear();
         // Canvases that sort on their own are drawn after their turn comes in the global order.
-        var pending = new List<(int Order, int Index, Canvas Canvas, float Alpha, Rect? Clip, bool Blocks, bool Interactable)>();
+        var pending = _pending;
+        pending.Clear();
         var index = 0;
-        foreach (var root in _canvases.Where(c => Objects.IsAlive(c) && c.IsActiveAndEnabled && c.IsRootCanvas))
+        foreach (var root in _canvases)
         {
-            pending.Add((root.SortOrder, index++, root, 1f, null, true, true));
+            if (Objects.IsAlive(root) && root.IsActiveAndEnabled && root.IsRootCanvas)
+            {
+                pending.Add((root.SortOrder, index++, root, 1f, null, true, true));
+            }
         }
         while (pending.Count > 0)
         {
-            var next = pending.OrderBy(p => p.Order).ThenBy(p => p.Index).First();
-            pending.Remove(next);
-            var nested = new List<(Canvas, float, Rect?, bool, bool)>();
+            var best = 0;
+            for (var i = 1; i < pending.Count; i++)
+            {
+                if (pending[i].Order < pending[best].Order || (pending[i].Order == pending[best].Order && pending[i].Index < pending[best].Index))
+                {
+                    best = i;
+                }
+            }
+            var next = pending[best];
+            pending.RemoveAt(best);
+            var nested = _nested;
+            nested.Clear();
             Walk(next.Canvas.Transform, next.Canvas, screen, next.Alpha, next.Clip, next.Blocks, next.Interactable, output, nested, isStart: true);
             foreach (var (canvas, alpha, clip, blocks, interactable) in nested)
             {

@@ -26,7 +26,7 @@ public sealed class EconomyService : Singleton<EconomyService>
 
     /// <summary>
     /// The headquarters' resource queue (kind 0 cash, 1 credits; the amount, negative to charge);
-    /// until it is there the amount is applied at once, and only once the tutorial is done.
+    /// until it is there the amount is applied at once.
     /// </summary>
     public static Action<int, int>? ResourceQueue { get; set; }
 
@@ -59,7 +59,8 @@ public sealed class EconomyService : Singleton<EconomyService>
     public DateTime NextSoftCapReset() =>
         GameDates.Add(UserService.Instance.User?.lastSoftCapReset ?? TimeService.Instance.GetTime(), CapWindow);
 
-    public void AddCash(string id, int amount, bool capped, bool playAnimation)
+    /// <summary>Credits (or, negative, charges) a currency; returns what was credited once the cash cap has cut it.</summary>
+    public int AddCash(string id, int amount, bool capped, bool playAnimation)
     {
         var upper = id.ToUpperInvariant();
         var credits = upper == Hard;
@@ -84,6 +85,7 @@ public sealed class EconomyService : Singleton<EconomyService>
 
         Queue(credits ? 1 : 0, amount);
         UserService.Instance.UpdateCurrency();
+        return amount;
     }
 
     /// <summary>Opens a new cap window: nothing earned yet, stamped now.</summary>
@@ -174,8 +176,9 @@ public sealed class EconomyService : Singleton<EconomyService>
             return;
         }
 
+        // Every change reaches the balance, during the tutorial too; only the fly-in waits for its end.
         var users = UserService.Instance;
-        if (users.GetUserTutorialState() != (int)TutorialState.DONE || users.User is null)
+        if (users.User is null)
         {
             return;
         }

@@ -11,9 +11,20 @@ namespace Pitlane.Game.Player;
 
 public sealed partial class UserService
 {
+    /// <summary>
+    /// Set once the backend has reset the player's progression: nothing this run holds may be
+    /// written back over the reset records before the game restarts.
+    /// </summary>
+    public bool SavingStopped { get; set; }
+
     /// <summary>Marks the record for saving; the throttle writes it on a later frame.</summary>
     public void RequestSaveUserToGS()
     {
+        if (SavingStopped)
+        {
+            return;
+        }
+
         requestUserSave = true;
         BackendEnvironment.Log.Info("Request save.");
     }
@@ -21,7 +32,7 @@ public sealed partial class UserService
     public void SaveUserToGS()
     {
         BackendEnvironment.Log.Info("Saving user.");
-        if (user is null || !TutorialStates.IsSaveCheckpoint(GetUserTutorialState()))
+        if (SavingStopped || user is null || !TutorialStates.IsSaveCheckpoint(GetUserTutorialState()))
         {
             return;
         }
@@ -122,7 +133,7 @@ public sealed partial class UserService
 
     public void SaveLiveryColorsToGS()
     {
-        if (GetUserTutorialState() < (int)TutorialState.DONE)
+        if (SavingStopped || GetUserTutorialState() < (int)TutorialState.DONE)
         {
             return;
         }
@@ -141,7 +152,7 @@ public sealed partial class UserService
 
     public void SaveInventoryToGS()
     {
-        if (!TutorialStates.IsSaveCheckpoint(GetUserTutorialState()))
+        if (SavingStopped || !TutorialStates.IsSaveCheckpoint(GetUserTutorialState()))
         {
             return;
         }

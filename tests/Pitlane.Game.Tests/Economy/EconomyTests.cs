@@ -142,7 +142,7 @@ public sealed class EconomyTests
     }
 
     [Fact]
-    public void During_the_tutorial_income_changes_no_balance_but_still_counts_against_the_cap()
+    public void During_the_tutorial_income_reaches_the_balance_that_it_counts_against_the_cap()
     {
         var clock = new ClockWorld(Start, TutorialState.HQ_ENTER_RACE);
         using var _clock = clock;
@@ -151,6 +151,7 @@ public sealed class EconomyTests
 
         EconomyService.Instance.AddCash("SOFT", 300, capped: true, playAnimation: false);
 
-        Assert.Equal((0, 300), (clock.World.Users.GetCurrency("SOFT"), clock.World.Users.User!.softEarnedToday));
+        // Cash counted as earned is cash held: nothing counted against the cap is lost.
+        Assert.Equal((300, 300), (clock.World.Users.GetCurrency("SOFT"), clock.World.Users.User!.softEarnedToday));
     }
 }

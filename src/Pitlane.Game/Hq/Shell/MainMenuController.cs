@@ -1,0 +1,105 @@
+using Pitlane.Engine.Localisation;
+using Pitlane.Engine;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
+using Pitlane.Game.DevTools;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
+
+namespace Pitlane.Game.Hq.Shell;
+
+/// <summary>A page change: the page object to show.</summary>
+public sealed record GoToPanel(SceneObject? Panel);
+
+/// <summary>
+/// The headquarters' main pages, one shown at a time, indexed by <see cref="PanelTag"/>; every
+/// page change goes through <see cref="UIService.GoToPanel"/>. Also the play button's handler.
+/// </summary>
+public sealed class MainMenuController : Component
+{
+    public static MainMenuController? Instance { get; private set; }
+
+    public List<SceneObject> mainPanels { get; } = [];
+
+    public SceneObject? optionsMenuPanel;
+
+    public int firstPage = (int)PanelTag.HQ;
+
+    private int currentPage = -1;
+
+    public int CurrentPage
+    {
+        get => currentPage;
+        set
+        {
+            currentPage = value;
+            if (UIService.Instance is { } ui)
+            {
+                ui.currentPanelIndex = value;
+            }
+        }
+    }
+
+    public void Execute(int pageIndex)
+    {
+        CurrentPage = pageIndex;
+        Execute(new GoToPanel(pageIndex >= 0 && pageIndex < mainPanels.Count ? mainPanels[pageIndex] : null));
+    }
+
+    public void Execute(GoToPanel command)
+    {
+        if (command.Panel is not { } page)
+        {
+            return;
+        }
+
+        UIService.Instance?.ShowOptionsMenu(false, playSound: false);
+        var index = mainPanels.IndexOf(page);
+        if (index >= 0)
+        {
+            CurrentPage = index;
+            for (var i = 0; i < mainPanels.Count; i++)
+            {
+                mainPanels[i].SetActive(i == index);
+            }
+        }
+
+        EventService.Instance?.TriggerEvent(new OnBottomTabChanged(index));
+    }
+
+    /// <summary>The team can race with a car and two drivers equipped, or with developer access.</summary>
+    public static bool CanRace()
+    {
+        var users = UserService.Instance;
+        return DeveloperAccess.Granted
+            || (users.GetEquipedItemsByType(InventoryItem.CAR, Subcategory.DEFAULT, false).Count >= 1
+                && users.GetEquipedItemsByType(InventoryItem.DRIVER, Subcategory.DRIVER, false).Count > 1);
+    }
+
+    /// <summary>The play button: the world map when the team can race, otherwise the reason, in the player's language.</summary>
+    public void OnPlayClicked()
+    {
+        var ui = UIService.Instance;
+        if (CanRace())
+        {
+            ui?.CloseMessageBox();
+            ui?.GoToPanel((int)PanelTag.WORLDMAP);
+            return;
+        }
+
+        ui?.OpenMessageBox(Localiser.Current.Get("Shell.NeedTeam"), Localiser.Current.Get("Generic.Ok"), true, null, true);
+    }
+
+    // The newest bar is the one on screen (a reload of the headquarters builds it again).
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => CurrentPage = firstPage;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+}

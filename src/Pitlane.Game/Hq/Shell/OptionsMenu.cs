@@ -1,0 +1,333 @@
+using System.Numerics;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Text;
+using Pitlane.Engine.Tweening;
+using Pitlane.Engine.Ui;
+using Pitlane.Engine;
+using Pitlane.Game.Backend;
+using Pitlane.Game.DevTools;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
+
+namespace Pitlane.Game.Hq.Shell;
+
+/// <summary>
+/// The settings screen of the headquarters: sound, music, notifications and battery saving on or
+/// off, the rendering quality, the language, links to help and the publisher's pages, the credits
+/// and the player's id; with developer access, the progression reset and the next-day action.
+/// </summary>
+public sealed class OptionsMenu : Component
+{
+    public const string RenderingQualityKey = "RenderingQuality";
+
+    /// <summary>The languages offered, in order.</summary>
+    public static readonly IReadOnlyList<string> Languages = ["en", "fr"];
+
+    public Toggle? soundToggle;
+    public Toggle? musicToggle;
+    public Toggle? notificationToggle;
+    public Toggle? batteryToggle;
+    public Button? closeButton;
+    public Button? languageButton;
+    public Image? currentFlag;
+    public Label? currentLanguage;
+    public SceneObject? settingsGroup;
+    public SceneObject? languagePanel;
+    public SceneObject? resetPanel;
+    public SceneObject? textPanel;
+    public Label? textPanelTitle;
+    public Label? textPanelContent;
+    public Label? userIdText;
+    public SceneObject? developerRows;
+    public Button? resetConfirm;
+    public Label? resetRestartText;
+    public readonly List<(string Code, SceneObject Highlight)> languageFlags = [];
+    public readonly List<(int Factor, Image Back)> qualityButtons = [];
+
+    public string oldLanguage = string.Empty;
+
+    public bool IsShown => SceneObject.ActiveSelf;
+
+    public static int RenderingQuality
+    {
+        get => Settings.GetInt(RenderingQualityKey, 1) >= 2 ? 2 : 1;
+        set
+        {
+            Settings.SetInt(RenderingQualityKey, value >= 2 ? 2 : 1);
+            Settings.Save();
+        }
+    }
+
+    public void ShowOptionsMenu(bool showUI)
+    {
+        CloseTextPanel();
+        CloseResetPanel();
+        if (showUI && !SceneObject.ActiveSelf)
+        {
+            SceneObject.SetActive(true);
+            var panel = Transform.GetChild(1);
+            panel.LocalScale = new Vector3(0.92f);
+            panel.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack);
+        }
+        else if (!showUI)
+        {
+            CloseLanguagePanel(reload: false);
+            SceneObject.SetActive(false);
+        }
+
+        if (showUI)
+        {
+            Refresh();
+            UpdateLanguageDisplay(Localiser.Current.Language);
+        }
+    }
+
+    public void CloseMenu()
+    {
+        ShowOptionsMenu(false);
+        SoundManager.Instance.PlaySoundCancel();
+    }
+
+    /// <summary>Reads every setting afresh, so a change made elsewhere shows.</summary>
+    public void Refresh()
+    {
+        developerRows?.SetActive(DeveloperAccess.Granted);
+        Show(batteryToggle, LocalSettingsKeys.BatteryEco.Get() == 1);
+        Show(notificationToggle, LocalSettingsKeys.NotifsOn.Get() == 1);
+        Show(musicToggle, MusicManager.Instance.BaseVolume == 1f);
+        Show(soundToggle, SoundManager.Instance.BaseVolume == 1f);
+        ShowQuality();
+        UpdateUserInfo();
+    }
+
+    public void ToggleSound(bool on)
+    {
+        SoundManager.Instance.SetSoundVolume(on ? 1f : 0f);
+        Settings.Save();
+        Label(soundToggle, on);
+        Click();
+    }
+
+    public void ToggleMusic(bool on)
+    {
+        var music = MusicManager.Instance;
+        music.SetMusicVolume(on ? 1f : 0f);
+        Settings.Save();
+        music.StopMusic();
+        music.playedMusic = null;
+        music.PlaySoundLoop(MusicManager.HqAmbiance, UIService.AmbianceVolume);
+        Label(musicToggle, on);
+        Click();
+    }
+
+    public void ToggleNotification(bool on)
+    {
+        Label(notificationToggle, on);
+        LocalSettingsKeys.NotifsOn.Set(on ? 1 : 0);
+        Settings.Save();
+        Click();
+    }
+
+    public void ToggleBatteryEco(bool on)
+    {
+        Label(batteryToggle, on);
+        LocalSettingsKeys.BatteryEco.Set(on ? 1 : 0);
+        Settings.Save();
+        Application.TargetFrameRate = on ? 30 : 60;
+        Click();
+    }
+
+    /// <summary>Supersampling: 1 draws at the window's size, 2 at twice and scales down.</summary>
+    public void SetRenderingQuality(int factor)
+    {
+        RenderingQuality = factor;
+        ShowQuality();
+        Click();
+    }
+
+    public void OpenLanguagePanel()
+    {
+        settingsGroup?.SetActive(false);
+        closeButton?.SceneObject.SetActive(false);
+        languagePanel?.SetActive(true);
+        oldLanguage = Localiser.Current.Language;
+        UpdateLanguageDisplay(oldLanguage);
+    }
+
+    public void SwitchLanguage(string language)
+    {
+        if (UserService.Instance.User is { } user)
+        {
+            user.languageCode = language;
+        }
+
+        Pending = language;
+        UpdateLanguageDisplay(language);
+        Click();
+    }
+
+    /// <summary>The language chosen in the open language panel, not yet applied.</summary>
+    public string? Pending { get; private set; }
+
+    /// <summary>Applies a new language: saved, and the headquarters reloaded behind the curtain in it.</summary>
+    public void CloseLanguagePanel() => CloseLanguagePanel(reload: true);
+
+    public void UpdateLanguageDisplay(string code)
+    {
+        if (currentFlag is { } flag)
+        {
+            flag.SpritePath = "Map/Flags/" + FlagOf(code) + "_flag";
+        }
+
+        if (currentLanguage is { } name)
+        {
+            name.Text = Localiser.Current.Get("Shell.Language_" + code);
+        }
+
+        foreach (var (flagCode, highlight) in languageFlags)
+        {
+            highlight.SetActive(flagCode == code);
+        }
+    }
+
+    /// <summary>The flag shown for a language: English under the British flag, French under the French one.</summary>
+    public static string FlagOf(string language) =>
+        TopPanelController.LanguageFlags.TryGetValue(language, out var flag) ? flag : language.ToUpperInvariant();
+
+    public void UpdateUserInfo()
+    {
+        if (userIdText is { } text)
+        {
+            text.Text = Localiser.Current.Get("Settings.UserID") + " " + (UserService.Instance.User?.playerId ?? string.Empty);
+        }
+    }
+
+    public void OpenResetPanel()
+    {
+        if (!DeveloperAccess.Granted)
+        {
+            return;
+        }
+
+        resetPanel?.SetActive(true);
+        resetConfirm?.SceneObject.SetActive(true);
+        resetRestartText?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The confirmed reset: the backend resets the progression; success restarts the game, a failure says so.</summary>
+    public void Reset()
+    {
+        if (!DeveloperAccess.Granted)
+        {
+            return;
+        }
+
+        resetConfirm?.SceneObject.SetActive(false);
+        resetRestartText?.SceneObject.SetActive(true);
+        BackendEnvironment.Analytics.SendEvent("reset_progression", [new("user_id", UserService.Instance.User?.playerId ?? string.Empty)]);
+        ProgressReset.Send(ok =>
+        {
+            if (!ok)
+            {
+                CloseResetPanel();
+            }
+        });
+    }
+
+    public void CloseResetPanel() => resetPanel?.SetActive(false);
+
+    public void OpenTextPanel(string title, string content)
+    {
+        textPanel?.SetActive(true);
+        if (textPanelTitle is { } heading)
+        {
+            heading.Text = title;
+        }
+
+        if (textPanelContent is { } body)
+        {
+            body.Text = content;
+        }
+    }
+
+    public void OpenCredits()
+    {
+        OpenTextPanel(Localiser.Current.GetUpper("Shell.Credits"), Localiser.Current.Get("Shell.CreditsText"));
+        Click();
+    }
+
+    public void CloseTextPanel() => textPanel?.SetActive(false);
+
+    protected override void Start()
+    {
+        closeButton?.OnClick.AddListener(CloseMenu);
+        soundToggle?.OnValueChanged.AddListener(ToggleSound);
+        musicToggle?.OnValueChanged.AddListener(ToggleMusic);
+        notificationToggle?.OnValueChanged.AddListener(ToggleNotification);
+        batteryToggle?.OnValueChanged.AddListener(ToggleBatteryEco);
+        languageButton?.OnClick.AddListener(OpenLanguagePanel);
+        UpdateUserInfo();
+    }
+
+    private void CloseLanguagePanel(bool reload)
+    {
+        if (languagePanel is not { ActiveSelf: true } panel)
+        {
+            return;
+        }
+
+        panel.SetActive(false);
+        settingsGroup?.SetActive(true);
+        closeButton?.SceneObject.SetActive(true);
+        UserService.Instance.RequestSaveUserToGS();
+        var chosen = Pending ?? oldLanguage;
+        Pending = null;
+        if (!reload || chosen == oldLanguage)
+        {
+            UpdateLanguageDisplay(oldLanguage);
+            return;
+        }
+
+        Localiser.Current.SetLanguage(chosen);
+        LocalSettingsKeys.GameLanguage.Set(chosen);
+        Settings.Save();
+        ChangeScene.Instance.NextScene(SceneNames.Headquarters, true);
+    }
+
+    private void ShowQuality()
+    {
+        var current = RenderingQuality;
+        foreach (var (factor, back) in qualityButtons)
+        {
+            back.Color = factor == current ? Palette.Secondary : Palette.Background;
+        }
+    }
+
+    private static void Show(Toggle? toggle, bool on)
+    {
+        toggle?.SetIsOnWithoutNotify(on);
+        Label(toggle, on);
+    }
+
+    private static void Label(Toggle? toggle, bool on)
+    {
+        if (toggle is null)
+        {
+            return;
+        }
+
+        if (toggle.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+        {
+            label.Text = Localiser.Current.GetUpper(on ? "Settings.On" : "Settings.Off");
+        }
+
+        if (toggle.TargetGraphic is Image back)
+        {
+            back.Color = on ? Palette.Success : Palette.Danger;
+        }
+    }
+
+    private static void Click() => SoundManager.Instance.PlaySound("Card_Select", 0.7f);
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Tweening;
+using Pitlane.Engine.Ui;
+using Pitlane.Engine;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
+
+namespace Pitlane.Game.Hq.Shell;
+
+/// <summary>
+/// The one host of the game's popups, kept across scenes. A popup is opened by its template's
+/// name (any letter case); the first opening builds it from the registered template and later
+/// openings show the same instance again. While the host shows, the 3D cameras are off and the
+/// screen behind is dimmed; closing closes every popup and brings back the cameras that were on.
+/// </summary>
+public sealed class PopupController : Component
+{
+    public const int SortOrder = 40;
+
+    private static readonly Dictionary<string, Func<RectTransform, PopupInfo>> s_templates = new(StringComparer.OrdinalIgnoreCase);
+
+    private readonly List<Camera> mainCams = [];
+
+    public static PopupController? Instance { get; private set; }
+
+    public RectTransform? m_panelsParent;
+    public Image? m_background;
+    public Button? quitButton;
+    public RectTransform? m_popupRect;
+    public Image? m_blackbackground;
+    public string lastOpenedPanel = string.Empty;
+
+    public Button? QuitButton => quitButton;
+
+    public bool IsShown => SceneObject.ActiveSelf;
+
+    /// <summary>The cameras switched off while the host shows.</summary>
+    public IReadOnlyList<Camera> SwitchedOffCameras => mainCams;
+
+    /// <summary>Makes a template openable by name; a later registration under the same name replaces it.</summary>
+    public static void RegisterTemplate(string name, Func<RectTransform, PopupInfo> build) => s_templates[name] = build;
+
+    public static bool HasTemplate(string name) => s_templates.ContainsKey(name);
+
+    /// <summary>The host, made (hidden, kept across scenes) on first use.</summary>
+    public static PopupController Ensure()
+    {
+        if (Instance is { } live && Objects.IsAlive(live) && ReferenceEquals(live.SceneObject.Runtime, EngineRuntime.Current))
+        {
+            return live;
+        }
+
+        return Build();
+    }
+
+    /// <summary>
+    /// Shows the popup of that template and returns it for the opener to fill; a name with no
+    /// template opens nothing, logs an error and leaves the host closed.
+    /// </summary>
+    public PopupInfo? OpenPanel(string panelName, bool useAltBackground, bool enableQuitButton, bool enableMask)
+    {
+        lastOpenedPanel = panelName;
+        if (panelName.Contains("Panel_", StringComparison.Ordinal))
+        {
+            BackendEnvironment.Analytics.SendEvent("opens_facility_info_popup", [new("facility_name", UserService.Instance.currentBuilding.ToString())]);
+        }
+
+        var index = PanelIndex(panelName);
+        PopupInfo? popup;
+        if (index >= 0)
+        {
+            var existing = m_panelsParent!.Transform.GetChild(index).SceneObject;
+            existing.SetActive(true);
+            existing.Transform.SetAsLastSibling();
+            popup = existing.GetComponent<PopupInfo>();
+        }
+        else if (s_templates.TryGetValue(panelName, out var build))
+        {
+            var holder = UiFactory.Element(m_panelsParent!, panelName);
+            holder.Stretch();
+            popup = build(holder);
+        }
+        else
+        {
+            Log.Error("There is no popup template named \"" + panelName + "\"; nothing was opened.");
+            if (!AnyPopupShown())
+            {
+                SceneObject.SetActive(false);
+            }
+
+            return null;
+        }
+
+        EnableQuitButton(enableQuitButton, null);
+        SceneObject.SetActive(true);
+        SoundManager.Instance.PlaySound("PopUp_Open", 0.3f);
+        if (m_blackbackground is { } mask)
+        {
+            mask.SceneObject.SetActive(enableMask);
+        }
+
+        if (m_background is { } background)
+        {
+            background.Color = useAltBackground ? Palette.PanelLight : Palette.Panel;
+        }
+
+        if (m_popupRect is { } frame)
+        {
+            frame.SizeDelta = popup?.FrameSize ?? frame.SizeDelta;
+            Tweens.Kill(frame.Transform);
+            frame.Transform.LocalScale = Vector3.Zero;
+            frame.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutQuad);
+        }
+
+        if (m_blackbackground is { } dim)
+        {
+            Tweens.Kill(dim);
+            dim.Color = Color.Black.WithAlpha(0f);
+            dim.FadeTo(0.8f, 0.2f);
+        }
+
+        return popup;
+    }
+
+    /// <summary>The position of the popup made from that template among the host's popups, ignoring letter case; -1 when none.</summary>
+    public int PanelIndex(string panelName)
+    {
+        if (m_panelsParent is not { } parent)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            if (string.Equals(parent.Transform.GetChild(i).SceneObject.Name, panelName, StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public void ClosePopup()
+    {
+        if (m_panelsParent is { } parent)
+        {
+            for (var i = 0; i < parent.Transform.ChildCount; i++)
+            {
+                parent.Transform.GetChild(i).SceneObject.SetActive(false);
+            }
+        }
+
+        SceneObject.SetActive(false);
+        if (lastOpenedPanel == "Panel_RacingCrew" && LocalSettingsKeys.HasSeenRacingCrew.Get() == 1)
+        {
+            OpenPanel("WeatherCondition", false, true, false);
+            LocalSettingsKeys.HasSeenRacingCrew.Set(3);
+        }
+    }
+
+    public void ExitPopup()
+    {
+        ClosePopup();
+        SoundManager.Instance.PlaySoundCancel();
+    }
+
+    /// <summary>Shows or hides the close button; its action is set afresh at each opening (closing, then the given callback).</summary>
+    public void EnableQuitButton(bool enableQuitButton, Action? callback)
+    {
+        if (quitButton is not { } quit)
+        {
+            return;
+        }
+
+        quit.SceneObject.SetActive(enableQuitButton);
+        quit.OnClick.RemoveAllListeners();
+        quit.OnClick.AddListener(ExitPopup);
+        if (callback is not null)
+        {
+            quit.OnClick.AddListener(callback);
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is { } other && Objects.IsAlive(other) && !ReferenceEquals(other, this) && ReferenceEquals(other.SceneObject.Runtime, SceneObject.Runtime))
+        {
+            Objects.Destroy(SceneObject);
+            return;
+        }
+
+        Instance = this;
+        Objects.KeepAcrossScenes(this);
+    }
+
+    protected override void OnEnable()
+    {
+        mainCams.Clear();
+        foreach (var camera in Objects.FindAll<Camera>())
+        {
+            if (camera.Enabled)
+            {
+                mainCams.Add(camera);
+                camera.Enabled = false;
+            }
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var camera in mainCams)
+        {
+            if (Objects.IsAlive(camera))
+            {
+                camera.Enabled = true;
+            }
+        }
+
+        mainCams.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    private bool AnyPopupShown()
+    {
+        if (m_panelsParent is not { } parent)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            if (parent.Transform.GetChild(i).SceneObject.ActiveSelf)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static PopupController Build()
+    {
+        var canvas = UiFactory.Canvas("PopupController", SortOrder);
+        var host = canvas.SceneObject.AddComponent<PopupController>();
+        var dim = UiFactory.Image(canvas, "Mask", Color.Black.WithAlpha(0.8f));
+        dim.RectTransform.Stretch();
+        var frame = UiFactory.Panel(canvas, "Frame", Palette.Panel);
+        frame.RectTransform.Place(ShellUi.Centre, Vector2.Zero, new Vector2(960f, 900f));
+        var border = UiFactory.Image(frame, "Border", Palette.PanelBorder, "UI/PanelOutline", ImageType.Sliced);
+        border.RaycastTarget = false;
+        border.RectTransform.Stretch();
+        var panels = UiFactory.Element(frame, "Panels");
+        panels.Stretch();
+        var quit = ShellUi.Round(frame, "Quit", "Icons/Close", Palette.Accent, 88f);
+        quit.GetComponent<RectTransform>()!.Place(ShellUi.TopRight, new Vector2(24f, 24f), new Vector2(88f, 88f), new Vector2(1f, 1f) - new Vector2(0.27f, 0.27f));
+        host.m_panelsParent = panels;
+        host.m_background = frame;
+        host.quitButton = quit;
+        host.m_popupRect = frame.RectTransform;
+        host.m_blackbackground = dim;
+        canvas.SceneObject.SetActive(false);
+        Popups.ShellPopups.RegisterAll();
+        return host;
+    }
+}

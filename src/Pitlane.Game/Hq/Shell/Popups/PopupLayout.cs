@@ -1,0 +1,64 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Text;
+using Pitlane.Engine.Ui;
+
+namespace Pitlane.Game.Hq.Shell.Popups;
+
+/// <summary>The common face of a popup: a title, an optional picture, a text and one confirm button at the bottom.</summary>
+public static class PopupLayout
+{
+    public static T Standard<T>(RectTransform holder, string titleKey, string? textKey, string confirmKey, Vector2 size, string? picture = null)
+        where T : PopupInfo, new()
+    {
+        var popup = holder.SceneObject.AddComponent<T>();
+        popup.FrameSize = size;
+        var title = ShellUi.Text(holder, "Title", titleKey, 52f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(size.X - 200f, 80f), new Vector2(0.5f, 1f));
+        popup.Title = title;
+        var top = 140f;
+        if (picture is not null)
+        {
+            var image = UiFactory.Image(holder, "Picture", Color.White, picture);
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+            image.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(220f, 150f), new Vector2(0.5f, 1f));
+            popup.MainImage = image;
+            top += 170f;
+        }
+
+        var text = UiFactory.Label(holder, "Text", string.Empty, 34f, Palette.Text, TextAlignment.UpperCenter);
+        text.BestFit = true;
+        text.MinSize = 24f;
+        text.MaxSize = 34f;
+        text.RectTransform.Stretch(56f, 190f, 56f, top);
+        if (textKey is not null)
+        {
+            var localised = text.SceneObject.AddComponent<LocalisedText>();
+            localised.Key = textKey;
+        }
+
+        popup.MainText = text;
+        var confirm = ShellUi.Pill(holder, "Confirm", confirmKey, Palette.Success, 40f);
+        confirm.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(460f, 116f), new Vector2(0.5f, 0f));
+        popup.ConfirmButton = confirm;
+        popup.ConfirmButtonText = confirm.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        confirm.OnClick.AddListener(popup.ExitPopup);
+        return popup;
+    }
+
+    /// <summary>A plain label under the title, for a value the popup fills (a time, an amount).</summary>
+    public static Label Line(RectTransform holder, string name, float y, float size, Color color)
+    {
+        var label = UiFactory.Label(holder, name, string.Empty, size, color, TextAlignment.MiddleCenter);
+        label.Bold = true;
+        label.Wrap = false;
+        label.BestFit = true;
+        label.MinSize = 22f;
+        label.MaxSize = size;
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(800f, size * 1.6f), new Vector2(0.5f, 1f));
+        return label;
+    }
+}

@@ -1,0 +1,61 @@
+using Pitlane.Engine;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Player;
+
+namespace Pitlane.App.Tests;
+
+/// <summary>Opening the headquarters over a stored player through the scene launcher.</summary>
+[Collection(GameRuns.Name)]
+public sealed class FixtureLaunchTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pitlane-fixture-" + Guid.NewGuid().ToString("N"));
+
+    public FixtureLaunchTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    internal static string Shipped(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Pitlane.slnx")))
+            {
+                return Path.Combine(dir.FullName, "fixtures", name);
+            }
+        }
+
+        throw new DirectoryNotFoundException("the tests do not run inside the repository");
+    }
+
+    [Theory]
+    [InlineData("hq-returning-player.json", "Rivet Racing", 7, (int)TutorialState.DONE)]
+    // Entering the headquarters at the garage step is the step's own press of the headquarters tab: the tutorial moves on.
+    [InlineData("hq-tutorial-garage.json", "Guest48217", 2, (int)TutorialState.HQ_ENTER_RACE)]
+    public void The_headquarters_opens_over_the_seeded_player(string fixture, string name, int level, int tutorialState)
+    {
+        using var error = new StringWriter();
+        (string? Name, int Level, int State, string[] Scenes) seen = default;
+        string[] args = ["--scene", "HQ", "--fixture", Shipped(fixture), "--headless", "--frames", "120", "--data-dir", _folder];
+
+        var code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, runtime =>
+            seen = (UserService.Instance.User?.username, UserService.Instance.User?.level ?? 0, UserService.Instance.GetUserTutorialState(), [.. runtime.Scenes.LoadedScenes.Select(s => s.Name)]));
+
+        Assert.True(code == Program.Success, error.ToString());
+        Assert.Equal(["HQ", "MainView_Garage", "Garage_HQ"], seen.Scenes ?? []);
+        Assert.Equal((name, level, tutorialState), (seen.Name, seen.Level, seen.State));
+    }
+
+    [Fact]
+    public void A_player_fixture_the_backend_would_refuse_is_refused_before_anything_opens()
+    {
+        var path = Path.Combine(_folder, "bad.json");
+        File.WriteAllText(path, """{"playerPref": {"level": "seven"}}""");
+        using var error = new StringWriter();
+
+        var code = Program.Run(["--scene", "HQ", "--fixture", path, "--headless", "--frames", "5", "--data-dir", _folder], TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder);
+
+        Assert.Equal(Program.UsageError, code);
+        Assert.Contains("does not describe a stored player", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("level", error.ToString(), StringComparison.Ordinal);
+    }
+}

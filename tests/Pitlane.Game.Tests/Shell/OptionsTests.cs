@@ -1,0 +1,153 @@
+using Pitlane.Backend.Client;
+using Pitlane.Engine;
+using Pitlane.Game.Backend;
+using Pitlane.Game.DevTools;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.Shell;
+
+[Collection(BackendCollection.Name)]
+public sealed class OptionsTests
+{
+    private static OptionsMenu Open(ShellWorld world)
+    {
+        world.Tap("Options", world.Top.SceneObject);
+        return world.Ui.optionsMenu!;
+    }
+
+    [Fact]
+    public void Missing_settings_read_battery_saving_off_notifications_sound_and_music_on()
+    {
+        using var world = new ShellWorld();
+
+        var menu = Open(world);
+
+        Assert.True(menu.IsShown);
+        Assert.Equal((false, true, true, true), (menu.batteryToggle!.IsOn, menu.notificationToggle!.IsOn, menu.soundToggle!.IsOn, menu.musicToggle!.IsOn));
+    }
+
+    [Theory]
+    // toggle, key, value written when switched off, then on
+    [InlineData("Battery", "BatteryEco", 1f, 0f)]
+    [InlineData("Notifications", "NotifsOn", 0f, 1f)]
+    [InlineData("Sound", "SoundVolume", 0f, 1f)]
+    [InlineData("Music", "MusicVolume", 0f, 1f)]
+    public void Each_toggle_writes_its_own_key(string row, string key, float firstPress, float secondPress)
+    {
+        using var world = new ShellWorld();
+        var menu = Open(world);
+        var toggle = ShellWorld.Under(menu.SceneObject, row);
+
+        world.Tap("Switch", toggle);
+        var first = key is "SoundVolume" or "MusicVolume" ? Settings.GetFloat(key, -1f) : Settings.GetInt(key, -1);
+        world.Tap("Switch", toggle);
+        var second = key is "SoundVolume" or "MusicVolume" ? Settings.GetFloat(key, -1f) : Settings.GetInt(key, -1);
+
+        Assert.Equal((firstPress, secondPress), (first, second));
+    }
+
+    [Fact]
+    public void A_music_volume_of_one_half_set_elsewhere_shows_the_music_as_off()
+    {
+        using var world = new ShellWorld();
+        MusicManager.Instance.BaseVolume = 0.5f;
+
+        Assert.False(Open(world).musicToggle!.IsOn);
+    }
+
+    [Theory]
+    [InlineData("Standard", 1)]
+    [InlineData("Sharp", 2)]
+    public void The_rendering_quality_row_writes_the_supersampling_factor(string choice, int factor)
+    {
+        using var world = new ShellWorld();
+        Settings.SetInt(OptionsMenu.RenderingQualityKey, factor == 1 ? 2 : 1);
+        var menu = Open(world);
+
+        world.Tap(choice, menu.SceneObject);
+
+        Assert.Equal(factor, Settings.GetInt(OptionsMenu.RenderingQualityKey, 0));
+        Assert.Equal(factor, OptionsMenu.RenderingQuality);
+    }
+
+    [Theory]
+    [InlineData("en", "GB")]
+    [InlineData("fr", "FR")]
+    [InlineData("de", "DE")]
+    public void A_language_shows_under_its_own_flag(string language, string flag)
+    {
+        Assert.Equal(flag, OptionsMenu.FlagOf(language));
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    public void The_reset_and_developer_rows_show_only_with_developer_access(bool debugBuild, bool developerSwitch, bool shown)
+    {
+        using var world = new ShellWorld();
+        DeveloperAccess.BuildGrants = debugBuild;
+        DeveloperAccess.Switch = developerSwitch;
+        world.User.username = "DEV__1234";
+
+        var menu = Open(world);
+
+        Assert.Equal(shown, menu.developerRows!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_confirmed_reset_that_succeeds_stops_the_saves_erases_the_settings_and_restarts()
+    {
+        using var world = new ShellWorld();
+        Settings.SetInt("ShouldHighlightShop", 1);
+        var menu = Open(world);
+        world.Tap("Reset", menu.SceneObject);
+
+        menu.Reset();
+        var reset = Assert.Single(world.World.Server.Sent, r => r.EventKey == ProgressReset.EventKey);
+        Assert.Null(reset.Attributes.GetString("serviceId"));
+        world.World.Server.DeliverReplies();
+        world.World.Users.RequestSaveUserToGS();
+        world.World.Users.SaveUserToGS();
+
+        Assert.Equal(1, world.World.Restarts);
+        Assert.False(Settings.HasKey("ShouldHighlightShop"));
+        Assert.DoesNotContain(world.World.Server.Sent, r => r.Attributes.GetString("serviceId") == "SavePlayer");
+    }
+
+    [Fact]
+    public void A_reset_the_backend_refuses_says_so_and_deletes_nothing()
+    {
+        using var world = new ShellWorld();
+        Settings.SetInt("ShouldHighlightShop", 1);
+        world.World.Server.Answer = r => r.EventKey == ProgressReset.EventKey ? FakeServer.Failure("not available") : FakeServer.Ok();
+        var menu = Open(world);
+
+        menu.Reset();
+        world.World.Server.DeliverReplies();
+        world.Host.RunFrames(2);
+
+        Assert.Equal(0, world.World.Restarts);
+        Assert.Equal(1, Settings.GetInt("ShouldHighlightShop", 0));
+        Assert.False(world.World.Users.SavingStopped);
+        Assert.True(world.Ui.m_bottomMessageBoxController!.IsShown);
+    }
+
+    [Fact]
+    public void Choosing_a_language_and_coming_back_to_the_first_saves_but_reloads_nothing()
+    {
+        using var world = new ShellWorld();
+        var menu = Open(world);
+        menu.OpenLanguagePanel();
+        menu.SwitchLanguage("fr");
+        menu.SwitchLanguage("en");
+
+        menu.CloseLanguagePanel();
+
+        Assert.Equal("en", Engine.Localisation.Localiser.Current.Language);
+        Assert.False(ChangeScene.Instance.isLoading);
+    }
+}

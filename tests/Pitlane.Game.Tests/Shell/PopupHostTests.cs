@@ -1,0 +1,164 @@
+using System.Numerics;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Clock;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Shell.Popups;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Scenes;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.Shell;
+
+[Collection(BackendCollection.Name)]
+public sealed class PopupHostTests
+{
+    [Fact]
+    public void A_template_opened_again_in_any_letter_case_is_the_same_instance()
+    {
+        using var world = new ShellWorld();
+        var host = PopupController.Ensure();
+
+        var first = host.OpenPanel("RateUs", false, true, true);
+        host.ClosePopup();
+        var again = host.OpenPanel("rateus", false, true, true);
+
+        Assert.NotNull(first);
+        Assert.Same(first, again);
+        Assert.Equal(1, host.m_panelsParent!.Transform.ChildCount);
+        Assert.Equal(0, host.PanelIndex("RATEUS"));
+    }
+
+    [Fact]
+    public void Two_open_popups_close_together_and_bring_back_only_the_cameras_that_were_on()
+    {
+        using var world = new ShellWorld();
+        var off = SceneKit.Camera("Switched Off", Vector3.One, Vector3.Zero, Color.Black);
+        off.Enabled = false;
+        var host = PopupController.Ensure();
+
+        host.OpenPanel("RateUs", false, true, true);
+        host.OpenPanel(ShellPopups.WeatherCondition, false, true, true);
+        Assert.False(world.Camera.Enabled);
+        Assert.Equal(2, Enumerable.Range(0, 2).Count(i => host.m_panelsParent!.Transform.GetChild(i).SceneObject.ActiveSelf));
+
+        host.ExitPopup();
+
+        Assert.False(host.IsShown);
+        Assert.Equal(0, Enumerable.Range(0, 2).Count(i => host.m_panelsParent!.Transform.GetChild(i).SceneObject.ActiveSelf));
+        Assert.True(world.Camera.Enabled);
+        Assert.False(off.Enabled);
+    }
+
+    [Fact]
+    public void A_name_without_a_template_is_refused_with_an_error_and_the_host_stays_closed()
+    {
+        using var world = new ShellWorld();
+        var host = PopupController.Ensure();
+
+        var opened = host.OpenPanel("NoSuchPopup", false, true, true);
+
+        Assert.Null(opened);
+        Assert.False(host.IsShown);
+        Assert.True(world.Camera.Enabled);
+        Assert.Contains(world.World.Engine.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal) && l.Contains("NoSuchPopup", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_close_button_runs_only_the_callback_of_the_latest_opening()
+    {
+        using var world = new ShellWorld();
+        var host = PopupController.Ensure();
+        var calls = new List<string>();
+        host.OpenPanel("RateUs", false, true, true);
+        host.EnableQuitButton(true, () => calls.Add("first"));
+        host.ExitPopup();
+        host.OpenPanel("RateUs", false, true, true);
+        host.EnableQuitButton(true, () => calls.Add("second"));
+
+        host.QuitButton!.Invoke();
+
+        Assert.Equal(["second"], calls);
+        Assert.False(host.IsShown);
+    }
+
+    [Fact]
+    public void Closing_the_first_racing_crew_panel_shows_the_weather_once()
+    {
+        using var world = new ShellWorld();
+        var host = PopupController.Ensure();
+        PopupController.RegisterTemplate("Panel_RacingCrew", holder => holder.SceneObject.AddComponent<PopupInfo>());
+        LocalSettingsKeys.HasSeenRacingCrew.Set(1);
+        host.OpenPanel("Panel_RacingCrew", true, true, true);
+
+        host.ClosePopup();
+        Assert.Equal("WeatherCondition", host.lastOpenedPanel);
+        Assert.True(host.IsShown);
+        Assert.Equal(3, LocalSettingsKeys.HasSeenRacingCrew.Get());
+
+        host.ClosePopup();
+        Assert.False(host.IsShown);
+    }
+
+    [Fact]
+    public void The_facade_opens_popups_only_after_the_tutorial()
+    {
+        using var during = new ShellWorld(TutorialState.HQ_ENTER_FACTORY);
+        Assert.Null(during.Ui.OpenPopup("RateUs"));
+        Assert.False(PopupController.Ensure().IsShown);
+    }
+
+    [Theory]
+    // typed, stored name (null: refused, the old name stays)
+    [InlineData("  Rivet Racing  ", "Rivet Racing")]
+    [InlineData("   ", null)]
+    [InlineData("", null)]
+    [InlineData("<b>Bold</b>", null)]
+    [InlineData("A name far too long for a bar", null)]
+    [InlineData("Ecurie Étoile", "Ecurie Étoile")]
+    public void Team_names_are_trimmed_capped_and_free_of_markup(string typed, string? stored)
+    {
+        Assert.Equal(stored, PlayerNames.Clean(typed, out var reason));
+        Assert.Equal(stored is null, reason is not null);
+    }
+
+    [Fact]
+    public void The_guest_path_names_the_team_through_the_team_name_popup()
+    {
+        using var world = new ShellWorld();
+        var host = PopupController.Ensure();
+        var signIn = (KorvaneSignInPopup)host.OpenPanel(KorvaneSignInPopup.TemplateName, false, false, true)!;
+        Assert.True(signIn.guestSignInButton!.SceneObject.ActiveSelf);
+        Assert.False(signIn.facebookSignInButton!.SceneObject.ActiveSelf);
+
+        signIn.GuestLogin();
+        var popup = (TeamNamePopup)host.m_panelsParent!.Transform.GetChild(host.PanelIndex(TeamNamePopup.TemplateName)).SceneObject.GetComponent<PopupInfo>()!;
+        popup.inputField!.Text = "  Night Owls ";
+        popup.onValidate();
+        world.Host.RunFrames(1);
+
+        Assert.Equal("Night Owls", world.User.username);
+        Assert.False(host.IsShown);
+        Assert.Equal(-1, host.PanelIndex(TeamNamePopup.TemplateName));
+    }
+
+    [Fact]
+    public void A_refresh_the_economy_refuses_goes_to_the_not_enough_path_and_is_not_taken()
+    {
+        using var world = new ShellWorld();
+        world.User.softEarnedToday = 500;
+        world.User.lastSoftCapReset = TimeService.Instance.GetTime();
+        world.User.SetCurrency("HARD", 0);
+        TimeService.Instance.PriceOneHourFastTrack = 12;
+        var host = PopupController.Ensure();
+        var popup = (RefreshCapacityPopup)host.OpenPanel(RefreshCapacityPopup.TemplateName, false, true, true)!;
+
+        popup.ConfirmRefresh();
+
+        Assert.Equal(500, world.User.softEarnedToday);
+        Assert.False(host.IsShown);
+        Assert.True(world.Ui.m_bottomMessageBoxController!.IsShown);
+    }
+}
