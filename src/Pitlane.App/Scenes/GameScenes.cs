@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Rendering.Gallery;
 using Pitlane.Engine.Ui.Gallery;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
@@ -24,6 +25,8 @@ public static class GameScenes
         runtime.Scenes.Register(UiGallery, _ => UiGalleryScene.Build(Path.Combine(launch.Paths.DataPath, "Texts")));
         runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
+        runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
+        runtime.Scenes.Register(RenderStressScene.SceneName, _ => RenderStressScene.Build());
     }
 
     public static IReadOnlyList<string> Names(SceneSystem scenes)

@@ -35,6 +35,20 @@ public static class Palette
     public static readonly Color TyreIntermediate = Hex("43A047");
     public static readonly Color TyreWet = Hex("1E88E5");
 
+    // Scene and effect colours of the rendering gallery and stress scenes.
+    public static readonly Color SceneSky = Hex("87BEEB");
+    public static readonly Color SceneGrass = Hex("5C9654");
+    public static readonly Color SceneAsphalt = Hex("46484E");
+    public static readonly Color SceneFog = Hex("A9B4C2");
+    public static readonly Color SceneSun = Hex("FFF4E1");
+    public static readonly Color SceneLamp = Hex("FFB45A");
+    public static readonly Color SceneTrim = Hex("22252B");
+    public static readonly Color EffectSmoke = Hex("C4C8CF");
+    public static readonly Color EffectSpark = Hex("FFB347");
+    public static readonly Color EffectSpray = Hex("D6E4F0");
+    public static readonly Color EffectGlow = Hex("5CE1FF");
+    public static readonly Color EffectSkid = Hex("18181A");
+
     public static readonly Color PlaceholderA = Hex("FF00FF");
     public static readonly Color PlaceholderB = Hex("404040");
 
