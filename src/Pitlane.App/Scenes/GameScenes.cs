@@ -27,6 +27,8 @@ public static class GameScenes
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
         runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
         runtime.Scenes.Register(RenderStressScene.SceneName, _ => RenderStressScene.Build());
+        // Opened over a stored player (its fixture's "scene" values), it boots into the headquarters with the pack screen up.
+        runtime.Scenes.Register(Game.Hq.Packs.PackBench.SceneName, _ => { });
     }
 
     public static IReadOnlyList<string> Names(SceneSystem scenes)

@@ -15,7 +15,7 @@ public static class BlisterMesh
     {
         var b = new Builder();
         var (w, h, t) = (Width / 2f, Height / 2f, Thickness / 2f);
-        b.Quad(new(-w, -h, -t), new(-w, h, -t), new(w, h, -t), new(w, -h, -t), new(0f, 1f), new(0f, 0f), new(1f, 0f), new(1f, 1f));
+        b.Quad(new(-w, -h, -t), new(-w, h, -t), new(w, h, -t), new(w, -h, -t), new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f));
         var edge = new Vector2(0.02f, 0.98f);
         b.Quad(new(w, -h, t), new(w, h, t), new(-w, h, t), new(-w, -h, t), edge, edge, edge, edge);
         b.Quad(new(-w, -h, t), new(-w, h, t), new(-w, h, -t), new(-w, -h, -t), edge, edge, edge, edge);

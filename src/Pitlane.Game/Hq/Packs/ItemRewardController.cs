@@ -118,6 +118,7 @@ public sealed class ItemRewardController : Component
         foreach (var label in statNames.Concat(statValues))
         {
             label.SceneObject.SetActive(false);
+            label.RectTransform.ParentRect?.SceneObject.SetActive(false);
         }
 
         var driver = -1;
@@ -157,6 +158,7 @@ public sealed class ItemRewardController : Component
             }
 
             ShownStats.Add(stat);
+            statNames[bar].RectTransform.ParentRect?.SceneObject.SetActive(true);
             statNames[bar].SceneObject.SetActive(true);
             statValues[bar].SceneObject.SetActive(true);
             statNames[bar].Text = Localiser.Current.Get("ItemStat." + name);

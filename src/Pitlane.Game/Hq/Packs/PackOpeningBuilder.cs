@@ -25,12 +25,13 @@ public static class PackOpeningBuilder
         var overlay = UiFactory.Image(rootRect, "Overlay", Palette.Background);
         overlay.RectTransform.Stretch();
         panel.parent = overlay.SceneObject;
-        var glow = UiFactory.Image(overlay, "Glow", Palette.Secondary.WithAlpha(0.22f), "UI/Circle");
-        glow.RaycastTarget = false;
-        glow.RectTransform.Place(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(1500f));
-        var glowInner = UiFactory.Image(overlay, "GlowInner", Palette.Secondary.WithAlpha(0.18f), "UI/Circle");
-        glowInner.RaycastTarget = false;
-        glowInner.RectTransform.Place(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(900f));
+        // A soft light behind the pack and the cards: rings of faint colour, wider ones fainter.
+        for (var i = 0; i < 8; i++)
+        {
+            var glow = UiFactory.Image(overlay, "Glow" + i, Palette.Secondary.WithAlpha(0.05f), "UI/Circle");
+            glow.RaycastTarget = false;
+            glow.RectTransform.Place(new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1700f - (i * 160f)));
+        }
 
         // The tap button covers the screen under everything that shows.
         var tap = UiFactory.Image(overlay, "TapButton", Color.Clear);
@@ -86,12 +87,14 @@ public static class PackOpeningBuilder
 
         var cards = UiFactory.Element(overlay, "Cards");
         cards.Stretch();
-        panel.stackPlace = Place(cards, "Stack", new Vector2(0.5f, 0.32f));
-        panel.revealPlace = Place(cards, "Reveal", new Vector2(0.5f, 0.56f));
-
+        // The bursts lie behind the cards, so a revealed face stays readable.
         panel.rarityFX1 = Burst(cards, "RarityFx1", 1100f);
         panel.rarityFX2 = Burst(cards, "RarityFx2", 600f);
         panel.rarityFX3 = Burst(cards, "RarityFx3", 1300f);
+
+        panel.stackPlace = Place(cards, "Stack", new Vector2(0.5f, 0.32f));
+        panel.revealPlace = Place(cards, "Reveal", new Vector2(0.5f, 0.56f));
+
 
         var remaining = UiFactory.Image(overlay, "Remaining", Palette.Panel, "UI/Pill", ImageType.Sliced);
         remaining.RaycastTarget = false;
@@ -109,7 +112,7 @@ public static class PackOpeningBuilder
         var hint = UiFactory.Label(overlay, "Hint", string.Empty, 40f, Palette.Text, TextAlignment.MiddleCenter);
         hint.Bold = true;
         hint.RaycastTarget = false;
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(900f, 70f), new Vector2(0.5f, 0f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 60f), new Vector2(0.5f, 0f));
         panel.hint = hint;
 
         overlay.SceneObject.SetActive(false);

@@ -12,10 +12,12 @@ namespace Pitlane.Game.Hq.Packs;
 public sealed class RarityBurst : Component
 {
     public const int MaxSprites = 48;
-    public const float Life = 1.1f;
+    public const float Life = 1.8f;
 
     private readonly List<(Image Image, Vector2 Velocity, float Size)> m_sprites = [];
     private readonly Random m_random = new(7);
+    private Image? m_ring;
+    private Color m_colour;
     private float m_age = float.MaxValue;
     private int m_live;
 
@@ -37,6 +39,16 @@ public sealed class RarityBurst : Component
             m_sprites.Add((image, Vector2.Zero, 0f));
         }
 
+        if (m_ring is null)
+        {
+            m_ring = UiFactory.Image(rect, "Ring", Color.White, "UI/Ring");
+            m_ring.RaycastTarget = false;
+            m_ring.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Spread * 0.5f));
+            m_ring.Transform.SetAsFirstSibling();
+        }
+
+        m_colour = colour;
+        m_ring.SceneObject.SetActive(true);
         m_live = Math.Clamp(count, 0, MaxSprites);
         for (var i = 0; i < m_sprites.Count; i++)
         {
@@ -68,6 +80,8 @@ public sealed class RarityBurst : Component
         {
             image.SceneObject.SetActive(false);
         }
+
+        m_ring?.SceneObject.SetActive(false);
     }
 
     protected override void Update()
@@ -87,6 +101,12 @@ public sealed class RarityBurst : Component
         var f = m_age / Life;
         // Fast out, slowing: the distance covered follows 1 - (1 - f)^3.
         var travel = 1f - ((1f - f) * (1f - f) * (1f - f));
+        if (m_ring is { } ring)
+        {
+            ring.RectTransform.SizeDelta = new Vector2(Spread * (0.5f + (1.4f * travel)));
+            ring.Color = m_colour.WithAlpha(0.8f * (1f - f));
+        }
+
         for (var i = 0; i < m_live; i++)
         {
             var (image, velocity, size) = m_sprites[i];
