@@ -26,11 +26,11 @@ public sealed record LaunchOptions
     /// <summary>Turns on the developer switch that marks the tutorial done at the next tutorial step.</summary>
     public bool SkipTutorial { get; init; }
 
-    /// <summary>Developer switch: a file that gets each frame's work and interval times; absolute.</summary>
-    public string? FrameLogPath { get; init; }
-
     /// <summary>Developer access: the developer rows of the options and the developer actions.</summary>
     public bool Developer { get; init; }
+
+    /// <summary>Developer switch: a file that gets each frame's work and interval times; absolute.</summary>
+    public string? FrameLogPath { get; init; }
 
     public bool ShowHelp { get; init; }
 }

@@ -19,8 +19,8 @@ public static class LaunchOptionsParser
           --no-audio            no sound
           --data-dir DIR        keep settings, saved data and the local database under DIR
           --skip-tutorial       developer switch: mark the tutorial done (and save it) once a player is loaded
-          --frame-log FILE      developer switch: write each frame's work and interval times (ms) to FILE
           --developer           developer access: developer rows of the options and developer actions
+          --frame-log FILE      developer switch: write each frame's work and interval times (ms) to FILE
           --help                show this text
         """;
 

@@ -150,4 +150,19 @@ public sealed class OptionsTests
         Assert.Equal("en", Engine.Localisation.Localiser.Current.Language);
         Assert.False(ChangeScene.Instance.isLoading);
     }
+
+    [Fact]
+    public void Closing_the_options_with_a_language_chosen_but_not_applied_keeps_the_records_language()
+    {
+        using var world = new ShellWorld();
+        world.User.languageCode = "en";
+        var menu = Open(world);
+        menu.OpenLanguagePanel();
+        menu.SwitchLanguage("fr");
+
+        menu.CloseMenu();
+
+        Assert.Equal("en", world.User.languageCode);
+        Assert.Equal("en", Engine.Localisation.Localiser.Current.Language);
+    }
 }

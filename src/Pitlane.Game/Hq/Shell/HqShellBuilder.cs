@@ -108,6 +108,16 @@ public static class HqShellBuilder
         card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1046f, 150f), new Vector2(0.5f, 1f));
         var title = ShellUi.Text(card, "Title", "Shell.Page" + tag, 60f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
         title.RectTransform.Stretch(30f, 0f, 30f, 0f);
+        var tab = BottomTab.All.FirstOrDefault(t => t.Page == tag);
+        var icon = UiFactory.Image(page, "Icon", Palette.PanelBorder, tab is null ? "Icons/View/Main" : Engine.Art.ShellIcons.TabPath(tab.Name));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(ShellUi.Centre, new Vector2(0f, 120f), new Vector2(260f, 260f));
+        var soon = ShellUi.Text(page, "Soon", "Shell.PageSoon", 36f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        soon.RectTransform.Place(ShellUi.Centre, new Vector2(0f, -80f), new Vector2(960f, 60f));
+        var home = ShellUi.Pill(page, "Back", "Shell.BackToHq", Palette.Secondary, 36f);
+        home.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 120f), new Vector2(0.5f, 0f));
+        home.OnClick.AddListener(() => BottomPanelController.Instance?.OnHqClicked());
     }
 
     private static void BuildFlyIns(QueueSystemResources queue, TopPanelController bar)

@@ -286,6 +286,12 @@ public sealed class OptionsMenu : Component
         Pending = null;
         if (!reload || chosen == oldLanguage)
         {
+            // Closed without applying: the record keeps the language the game shows.
+            if (UserService.Instance.User is { } user)
+            {
+                user.languageCode = oldLanguage;
+            }
+
             UpdateLanguageDisplay(oldLanguage);
             return;
         }

@@ -26,6 +26,7 @@ public sealed class ShellFixtureOpener : Component
         if (FixtureScene.GetString("language") is { } language && Engine.Localisation.Localiser.Current.SetLanguage(language))
         {
             ui?.UpdateTopPanelUser();
+            Player.UserService.Instance.UpdateCurrency();
         }
 
         if (FixtureScene.GetString("tab") is { } tab && BottomTab.All.FirstOrDefault(t => t.Name == tab) is { } pressed)
