@@ -55,14 +55,19 @@ public sealed class InterpolationTests : EngineTest
     public void A_teleport_shows_the_new_place_at_once_and_blends_again_from_there()
     {
         var (mover, _) = Car(interpolated: true);
+        var trail = mover.SceneObject.AddComponent<Pitlane.Engine.Rendering.Effects.TrailRenderer>();
+        trail.MinVertexDistance = 0.1f;
         Host.RunFrame(0.02);
         Host.RunFrame(0.03);
+        Assert.Equal(2, trail.PointCount);
         mover.Transform.Position = new Vector3(100, 0, 0);
         mover.GetComponent<InterpolatedTransform>()!.Teleport();
         mover.Step = Vector3.Zero;
 
+        Assert.Equal(0, trail.PointCount);
         Host.RunFrame(0.01);
         Assert.Equal(100f, DrawnWheel().X, 4);
+        Assert.Equal(1, trail.PointCount);
 
         mover.Step = new Vector3(1, 0, 0);
         Host.RunFrame(0.03);

@@ -26,9 +26,25 @@ public static class GameScenes
         runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
         runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
+        runtime.Scenes.Register(Game.Race.Scene.Cars.CarGallery.SceneName, _ => Game.Race.Scene.Cars.CarGallery.Build(ShippedCars()));
         runtime.Scenes.Register(RenderStressScene.SceneName, _ => RenderStressScene.Build());
         // Opened over a stored player (its fixture's "scene" values), it boots into the headquarters with the pack screen up.
         runtime.Scenes.Register(Game.Hq.Packs.PackBench.SceneName, _ => { });
+    }
+
+    // The cars of the shipped game data, for the car gallery; none when it cannot be read.
+    private static IReadOnlyList<CarVO> ShippedCars()
+    {
+        try
+        {
+            var (tables, _) = Game.Race.Simulation.RaceGameData.Read(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json")));
+            return tables.CarModel.GetList();
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidDataException)
+        {
+            Log.Warning("CarGallery - no game data: " + e.Message);
+            return [];
+        }
     }
 
     public static IReadOnlyList<string> Names(SceneSystem scenes)

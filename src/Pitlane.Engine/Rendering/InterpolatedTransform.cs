@@ -24,13 +24,23 @@ public sealed class InterpolatedTransform : Component
     /// <summary>World rotation shown this frame.</summary>
     public Quaternion DisplayRotation { get; private set; } = Quaternion.Identity;
 
-    /// <summary>Takes the current pose as both step poses: the next frames show it without a blend from the old place.</summary>
+    /// <summary>
+    /// Takes the current pose as both step poses: the next frames show it without a blend from the
+    /// old place, and the trails under it start again rather than streak across.
+    /// </summary>
     public void Teleport()
     {
         var t = Transform;
         _previousPosition = _stepPosition = t.Position;
         _previousRotation = _stepRotation = t.Rotation;
         Refresh(1f);
+        if (State != ComponentState.Added)
+        {
+            foreach (var trail in SceneObject.GetComponentsInChildren<Effects.TrailRenderer>())
+            {
+                trail.Clear();
+            }
+        }
     }
 
     protected internal override void Awake()

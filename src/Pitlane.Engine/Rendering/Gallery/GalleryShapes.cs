@@ -42,4 +42,15 @@ public static class GalleryShapes
         paint.SetFloat(ShaderProperties.FresnelPower, 3f);
         return paint;
     }
+
+    /// <summary>A drawn object at a place, turned by a yaw in degrees.</summary>
+    public static SceneObject Shape(string name, Mesh mesh, Material material, Vector3 position, float yawDegrees = 0f)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
+        obj.AddComponent<MeshRenderer>().Material = material;
+        return obj;
+    }
 }

@@ -47,23 +47,23 @@ public static class RenderGalleryScene
         lamp.Intensity = 2.2f;
         lamp.Range = 7f;
 
-        Shape("Ground", MeshBuilder.Plane(400f, 400f), new Material("Grass", Palette.SceneGrass), Vector3.Zero);
+        GalleryShapes.Shape("Ground", MeshBuilder.Plane(400f, 400f), new Material("Grass", Palette.SceneGrass), Vector3.Zero);
         var dry = new Material("Road Dry", Palette.SceneAsphalt);
         dry.SetFloat(ShaderProperties.Smoothness, 0.1f);
         var wet = new Material("Road Wet", Palette.SceneAsphalt);
         wet.SetFloat(ShaderProperties.Wetness, 1f);
-        Shape("Road", MeshBuilder.Box(new Vector3(7f, 0.02f, 200f)), dry, new Vector3(0f, 0.01f, 90f));
-        Shape("Wet Road", MeshBuilder.Box(new Vector3(7f, 0.02f, 14f)), wet, new Vector3(0f, 0.012f, 12f));
+        GalleryShapes.Shape("Road", MeshBuilder.Box(new Vector3(7f, 0.02f, 200f)), dry, new Vector3(0f, 0.01f, 90f));
+        GalleryShapes.Shape("Wet Road", MeshBuilder.Box(new Vector3(7f, 0.02f, 14f)), wet, new Vector3(0f, 0.012f, 12f));
         var lampPost = new Material("Lamp Glass", Palette.SceneLamp);
         lampPost.SetColor(ShaderProperties.EmissionColor, Palette.SceneLamp);
-        Shape("Lamp Bulb", MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.3f)), lampPost, new Vector3(5.5f, 2.2f, 6f));
+        GalleryShapes.Shape("Lamp Bulb", MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.3f)), lampPost, new Vector3(5.5f, 2.2f, 6f));
 
         var car = GalleryShapes.Car();
         var first = GalleryShapes.Paint("Paint First", Palette.Accent, Palette.Text, Palette.Warning, Palette.Secondary, Palette.Cash, Palette.Text);
         var second = first.Clone();
         second.SetFloat(ShaderProperties.LiverySwitcher, ShaderProperties.SwitcherB);
-        Shape("Car A", car, first, new Vector3(-1.6f, 0f, 2f), 10f);
-        Shape("Car B", car, second, new Vector3(1.8f, 0f, 5f), -15f);
+        GalleryShapes.Shape("Car A", car, first, new Vector3(-1.6f, 0f, 2f), 10f);
+        GalleryShapes.Shape("Car B", car, second, new Vector3(1.8f, 0f, 5f), -15f);
         Effects();
     }
 
@@ -119,7 +119,7 @@ public static class RenderGalleryScene
         circler.Radius = 4f;
         circler.Marks = marks;
         runner.AddComponent<InterpolatedTransform>();
-        var body = Shape("Runner Body", MeshBuilder.Box(new Vector3(0.9f, 0.4f, 1.8f)), new Material("Runner", Palette.Secondary), Vector3.Zero);
+        var body = GalleryShapes.Shape("Runner Body", MeshBuilder.Box(new Vector3(0.9f, 0.4f, 1.8f)), new Material("Runner", Palette.Secondary), Vector3.Zero);
         body.Transform.SetParent(runner.Transform, worldPositionStays: false);
         body.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         body.GetComponent<MeshRenderer>()!.CastShadows = false;
@@ -162,16 +162,6 @@ public static class RenderGalleryScene
         {
             obj.Transform.LookAt(lookAtOrDirection);
         }
-        return obj;
-    }
-
-    private static SceneObject Shape(string name, Mesh mesh, Material material, Vector3 position, float yawDegrees = 0f)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.Position = position;
-        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
-        obj.AddComponent<MeshFilter>().Mesh = mesh;
-        obj.AddComponent<MeshRenderer>().Material = material;
         return obj;
     }
 }

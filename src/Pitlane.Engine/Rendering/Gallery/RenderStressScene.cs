@@ -48,14 +48,14 @@ public static class RenderStressScene
             l.Range = 14f;
         }
 
-        Shape("Ground", MeshBuilder.Plane(600f, 600f), new Material("Grass", Palette.SceneGrass), Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
+        GalleryShapes.Shape("Ground", MeshBuilder.Plane(600f, 600f), new Material("Grass", Palette.SceneGrass), Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
         var road = new Material("Road", Palette.SceneAsphalt);
         road.SetFloat(ShaderProperties.Wetness, 0.6f);
         var outline = new SceneObject("Track").AddComponent<LineRenderer>();
         var points = new Vector3[400];
         for (var i = 0; i < points.Length; i++)
         {
-            points[i] = StressCar.Evaluate(i * StressCar.LoopLength(StressCar.DefaultStraight, StressCar.DefaultRadius) / points.Length, StressCar.DefaultStraight, StressCar.DefaultRadius).Point + new Vector3(0f, 0.02f, 0f);
+            points[i] = StressCar.Evaluate(i * StressCar.LoopLength(StressCar.DefaultStraight, StressCar.DefaultRadius) / points.Length, StressCar.DefaultStraight, StressCar.DefaultRadius).Point + new Vector3(0f, 0.005f, 0f);
         }
         outline.SetPoints(points);
         outline.Loop = true;
@@ -78,7 +78,7 @@ public static class RenderStressScene
             driver.Speed = 38f + (i % 4);
             driver.Marks = marks;
             car.AddComponent<InterpolatedTransform>();
-            var shape = Shape($"Car {i} Body", body, i % 2 == 0 ? paint : PaintB(paint), Vector3.Zero);
+            var shape = GalleryShapes.Shape($"Car {i} Body", body, i % 2 == 0 ? paint : PaintB(paint), Vector3.Zero);
             shape.Transform.SetParent(car.Transform, worldPositionStays: false);
             var trail = car.AddComponent<TrailRenderer>();
             trail.Gradient = ColorGradient.Between(Palette.EffectGlow, Palette.EffectGlow.WithAlpha(0f));
@@ -128,14 +128,5 @@ public static class RenderStressScene
         var b = paint.Clone();
         b.SetFloat(ShaderProperties.LiverySwitcher, ShaderProperties.SwitcherB);
         return b;
-    }
-
-    private static SceneObject Shape(string name, Mesh mesh, Material material, Vector3 position)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.Position = position;
-        obj.AddComponent<MeshFilter>().Mesh = mesh;
-        obj.AddComponent<MeshRenderer>().Material = material;
-        return obj;
     }
 }
