@@ -23,7 +23,7 @@ public sealed record PoBooster(List<int> itemIds, string? textureName, bool show
 /// </summary>
 public sealed class PackOpeningPanel : Component
 {
-    public const int OpenBoosterObjective = 22;
+    public const int OpenBoosterObjective = QuestsService.OPEN_BOOSTER;
     public const float FlipPause = 0.3f;
     public const float LastCardPause = 1f;
     public const float SplitPause = 1f;
