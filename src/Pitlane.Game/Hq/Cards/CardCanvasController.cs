@@ -108,7 +108,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         }
 
         var loc = Localiser.Current;
-        var colour = Configuration.GetRarityColor(card.cardRarity);
+        var colour = RarityColours.Of(card.cardRarity);
         if (frame is { } border)
         {
             border.Color = colour;
@@ -214,6 +214,11 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         {
             unequip.SceneObject.SetActive(owned && card.isUsed);
             unequip.Interactable = card.subcategory != Subcategory.DRIVER;
+            // Alone, the equip button takes the middle.
+            if (equipButton?.SceneObject.GetComponent<RectTransform>() is { } equipPlace)
+            {
+                equipPlace.AnchoredPosition = new System.Numerics.Vector2(unequip.SceneObject.ActiveSelf ? -212f : 0f, equipPlace.AnchoredPosition.Y);
+            }
             Set(unequipButtonText, loc.Get(card.subcategory == Subcategory.DRIVER ? "BuildingUI.CantUnequip" : "BuildingUI.Unequip"));
         }
     }
@@ -265,47 +270,16 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
             label.RectTransform.ParentRect?.SceneObject.SetActive(false);
         }
 
-        var driver = -1;
-        var position = -1;
-        var line = 0;
-        var colour = Configuration.GetRarityColor(item.cardRarity);
+        var lines = CardStatLines.Read(stats, statNames.Count);
+        var colour = RarityColours.Of(item.cardRarity);
         var record = DatabaseService.Instance.GetItemFromInternalDB(item.id);
-        for (var i = stats.Count - 1; i >= 0; i--)
+        for (var line = 0; line < lines.Shown.Count; line++)
         {
-            var stat = stats[i];
-            if (Extensions.AlmostEquals(stat.value, 0f, 0.0001f))
-            {
-                continue;
-            }
-
-            var name = (stat.name ?? string.Empty).ToUpperInvariant();
-            if (name == "OBJECTIVE_DRIVER")
-            {
-                driver = (int)stat.value;
-                continue;
-            }
-
-            if (name == "OBJECTIVE_POSITION")
-            {
-                position = (int)stat.value;
-                continue;
-            }
-
-            if (name == "PIMAX")
-            {
-                continue;
-            }
-
-            if (line >= statNames.Count)
-            {
-                Log.Error("ERROR! ITEM HAS MORE STATS THAN AVAILABLE BARS!!");
-                return;
-            }
-
+            var stat = lines.Shown[line];
             statNames[line].RectTransform.ParentRect?.SceneObject.SetActive(true);
             statNames[line].SceneObject.SetActive(true);
             statValues[line].SceneObject.SetActive(true);
-            statNames[line].Text = Localiser.Current.Get("ItemStat." + name);
+            statNames[line].Text = Localiser.Current.Get("ItemStat." + (stat.name ?? string.Empty).ToUpperInvariant());
             statValues[line].Text = ItemRewardController.StatValueText(stat);
             statValues[line].Color = colour;
             var bonus = statBonusValues[line];
@@ -315,17 +289,20 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
                 bonus.SceneObject.SetActive(gain != 0);
                 bonus.Text = gain > 0 ? "+" + gain.ToString(CultureInfo.InvariantCulture) : gain.ToString(CultureInfo.InvariantCulture);
             }
+        }
 
-            line++;
+        if (lines.Overflow)
+        {
+            Log.Error(CardStatLines.OverflowError);
+            return;
         }
 
         if (objectiveText is { } text)
         {
-            var shown = driver != -1 && position != -1;
-            text.RectTransform.ParentRect?.SceneObject.SetActive(shown);
-            if (shown)
+            text.RectTransform.ParentRect?.SceneObject.SetActive(lines.HasObjective);
+            if (lines.HasObjective)
             {
-                text.Text = Localiser.Current.Get("ItemStat.SponsorObj_" + driver + "_" + position);
+                text.Text = Localiser.Current.Get(lines.ObjectiveKey);
             }
         }
     }

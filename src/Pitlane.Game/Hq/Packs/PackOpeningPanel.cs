@@ -393,7 +393,7 @@ public sealed class PackOpeningPanel : Component
             return;
         }
 
-        var colour = Configuration.GetRarityColor(card.cardRarity);
+        var colour = RarityColours.Of(card.cardRarity);
         var (count, size, sound, volume) = card.cardRarity switch
         {
             CardRarity.COMMON => (20, 18f, "Rarity_Common", 0.15f),
