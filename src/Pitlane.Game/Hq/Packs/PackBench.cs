@@ -60,6 +60,12 @@ public sealed class PackBench : Component
 
         if (m_taps <= 0)
         {
+            // "still": the picture of the last reveal's burst, the game held still a moment into it.
+            if (FixtureScene.GetString("still") == "burst" && panel.rarityFX2 is { IsPlaying: true, Age: > 0.3f })
+            {
+                Time.TimeScale = 0f;
+            }
+
             return;
         }
 
