@@ -30,7 +30,19 @@ public sealed class BundleService : Singleton<BundleService>
     /// <summary>The end-of-race reward maps, one per league.</summary>
     public List<LeagueRewardMap> leagueRewardMap = [];
 
-    public List<LeagueRewardMap> LeagueRewardMap => leagueRewardMap;
+    /// <summary>The maps, loaded at their first use.</summary>
+    public List<LeagueRewardMap> LeagueRewardMap
+    {
+        get
+        {
+            if (leagueRewardMap.Count == 0)
+            {
+                LoadLeagueRewards();
+            }
+
+            return leagueRewardMap;
+        }
+    }
 
     /// <summary>
     /// The reward maps shipped with the game, then the backend's: a backend map replaces the map of
@@ -53,15 +65,6 @@ public sealed class BundleService : Singleton<BundleService>
                 MergeLeagueRewards(rewards);
             }
         });
-    }
-
-    protected override void Awake()
-    {
-        base.Awake();
-        if (leagueRewardMap.Count == 0)
-        {
-            LoadLeagueRewards();
-        }
     }
 
     public void MergeLeagueRewards(System.Text.Json.Nodes.JsonArray rewards)
@@ -88,7 +91,7 @@ public sealed class BundleService : Singleton<BundleService>
 
     /// <summary>The league points of a finishing position in a league; 0 without a map or a pool.</summary>
     public int GetLeaguePositionPoints(int position, Player.LeagueType leagueType) =>
-        leagueRewardMap.Find(m => m.LeagueType == leagueType)?.GetPositionRewardPool(position)?.Points ?? 0;
+        LeagueRewardMap.Find(m => m.LeagueType == leagueType)?.GetPositionRewardPool(position)?.Points ?? 0;
 
     private static List<LeagueRewardMap> ReadShippedLeagueRewards()
     {

@@ -46,7 +46,7 @@ public sealed class LeagueRewardTests
         var shipped = service.leagueRewardMap.Count;
         w.Server.DeliverReplies();
         Assert.Equal(shipped, service.leagueRewardMap.Count);
-        Assert.True(w.Server.Count("LoadLeagueRewards") >= 1);
+        Assert.Equal(1, w.Server.Count("LoadLeagueRewards"));
     }
 
     [Fact]
