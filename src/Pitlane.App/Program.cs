@@ -207,8 +207,18 @@ public static class Program
         using var backend = started;
         Game.DevTools.SROptions.current.SkipTutorial = false;
         Game.DevTools.FixtureScene.Parameters = launch.Fixture?.SceneParameters;
+        if (Game.DevTools.FixedTimeProvider.FromFixture() is { } fixedClock)
+        {
+            Game.Clock.TimeService.TimeSource = new Game.Clock.ClockNetworkTimeSource(fixedClock);
+        }
         var scene = launch.Options.Scene;
-        if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Hq.Packs.PackBench.SceneName))
+        if (launch.Fixture is { IsPlayerState: true } && Game.Race.Selection.SelectionScenes.Names.Contains(scene))
+        {
+            // A race selection screen over a stored player: the headquarters opens it once it is up.
+            Game.Race.Selection.SelectionScenes.Open(scene);
+            scene = Game.Foundation.SceneNames.Boot;
+        }
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Hq.Packs.PackBench.SceneName))
         {
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
             scene = Game.Foundation.SceneNames.Boot;
