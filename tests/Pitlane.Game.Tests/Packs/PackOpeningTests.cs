@@ -174,6 +174,17 @@ public sealed class PackOpeningTests
     }
 
     [Fact]
+    public void ResearchedCardsAreRevealedOnThePackScreen()
+    {
+        using var w = new PackWorld();
+        Hq.Buildings.ResearchPanelController.AddIndividualCardsToQueue([3003, 3003]);
+        Assert.True(w.Panel.IsOpen);
+        Assert.Equal(2, w.Shell.World.Users.GetInventoryItem(3003)!.count);
+        w.Seconds(2);
+        Assert.EndsWith("x</size>2", Assert.Single(w.Panel.FlippedCards).ScriptItemrewardController.cardCount!.Text);
+    }
+
+    [Fact]
     public void TheRarityBurstOfAnEpicCardPlaysInItsColour()
     {
         using var w = new PackWorld();
