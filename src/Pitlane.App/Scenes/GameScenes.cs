@@ -21,13 +21,16 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(launch);
         Game.Scenes.GameScenes.Register(runtime, Game.Scenes.GameScenes.ReadShippedCircuits(runtime));
         runtime.Scenes.Register(Demo, _ => DemoScene.Build());
-        // Developer pictures of the toolkit and the loading bar, for the scene launcher.
+        // Developer pictures of the toolkit, the race HUD's controls and the loading bar, for the scene launcher.
         runtime.Scenes.Register(UiGallery, _ => UiGalleryScene.Build(Path.Combine(launch.Paths.DataPath, "Texts")));
+        runtime.Scenes.Register(Game.Race.Hud.RaceHudGalleryScene.SceneName, _ => Game.Race.Hud.RaceHudGalleryScene.Build());
         runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
         runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
         runtime.Scenes.Register(Game.Race.Scene.Cars.CarGallery.SceneName, _ => Game.Race.Scene.Cars.CarGallery.Build(ShippedCars()));
         runtime.Scenes.Register(RenderStressScene.SceneName, _ => RenderStressScene.Build());
+        // Opened over a stored player (its fixture's "scene" values), it boots into the headquarters with the pack screen up.
+        runtime.Scenes.Register(Game.Hq.Packs.PackBench.SceneName, _ => { });
     }
 
     // The cars of the shipped game data, for the car gallery; none when it cannot be read.

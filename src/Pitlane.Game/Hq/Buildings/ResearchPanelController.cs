@@ -36,8 +36,18 @@ public sealed class ResearchPanelController : Component
     /// <summary>Which of the three views shows: the slots, the running research, or the result.</summary>
     public ResearchView View { get; private set; } = ResearchView.Slots;
 
-    /// <summary>Where the collected cards go: the pack-opening screen's queue once it exists; until then straight into the inventory.</summary>
-    public static Action<List<int>> AddIndividualCardsToQueue { get; set; } = AddToInventory;
+    /// <summary>Where the collected cards go: the pack-opening screen's queue in the headquarters (which credits them); without it straight into the inventory.</summary>
+    public static Action<List<int>> AddIndividualCardsToQueue { get; set; } = ids =>
+    {
+        if (Shell.UIService.Instance is { } ui && Objects.IsAlive(ui))
+        {
+            ui.PackOpeningPanel.AddIndividualCardsToQueue(ids);
+        }
+        else
+        {
+            AddToInventory(ids);
+        }
+    };
 
     private Random m_random = new();
 

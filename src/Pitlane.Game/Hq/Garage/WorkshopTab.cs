@@ -22,7 +22,7 @@ public sealed class WorkshopTab : Component
     private Camera? m_viewCamera;
     private float m_savedShadowDistance = -1f;
     private bool m_fixtureApplied;
-    private List<Cards.Item>? m_seenInventory;
+    private List<global::Pitlane.Game.Cards.Item>? m_seenInventory;
 
     public bool IsOpen { get; private set; }
 

@@ -42,6 +42,16 @@ public sealed class UIService : Component
 
     public MainMenuController? MainMenuController => m_MainMenuController;
 
+    /// <summary>The pack-opening screen, made on first use.</summary>
+    public Packs.PackOpeningPanel PackOpeningPanel =>
+        Packs.PackOpeningPanel.Instance is { } panel && Objects.IsAlive(panel) ? panel : Packs.PackOpeningBuilder.Build();
+
+    /// <summary>The full-screen card view, made on first use.</summary>
+    public Cards.CardCanvasController m_CardCanvas =>
+        Cards.CardCanvasController.Instance is { } view && Objects.IsAlive(view) ? view : Cards.CardCanvasBuilder.Build();
+
+    public bool IsPAckopeningPanelOpen => Packs.PackOpeningPanel.Instance is { IsOpen: true };
+
     public void GoToPanel(int index)
     {
         m_MainMenuController?.Execute(index);
