@@ -13,6 +13,11 @@ public sealed partial class WorkshopTextsTests
     private static JsonObject Texts(string language) =>
         (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedContent.Root, "data", "Texts", "Garage", language + ".json")))!;
 
+    // Every table of the language, as the game merges them.
+    private static HashSet<string> AllKeys(string language) =>
+        [.. Directory.GetFiles(Path.Combine(ShippedContent.Root, "data", "Texts"), language + ".json", SearchOption.AllDirectories)
+            .SelectMany(f => ((JsonObject)JsonNode.Parse(File.ReadAllText(f))!).Select(p => p.Key))];
+
     // Every key the workshop names in its code, and those it builds from a number or a stat.
     private static IEnumerable<string> UsedKeys()
     {
@@ -46,8 +51,8 @@ public sealed partial class WorkshopTextsTests
     [InlineData("fr")]
     public void Every_text_the_workshop_uses_is_in_the_table(string language)
     {
-        var table = Texts(language);
-        var missing = UsedKeys().Distinct().Where(k => !table.ContainsKey(k)).ToList();
+        var table = AllKeys(language);
+        var missing = UsedKeys().Distinct().Where(k => !table.Contains(k)).ToList();
 
         Assert.True(missing.Count == 0, language + " lacks " + string.Join(", ", missing));
         Assert.True(UsedKeys().Distinct().Count() > 20);
