@@ -52,6 +52,7 @@ public static class ContentHandlers
         BundleHandlers.Register(dispatcher, content, draws);
         ShopHandlers.Register(dispatcher, content, days);
         PlayerReset.Register(server);
+        Progression.ProgressionHandlers.Register(server, content);
         var constants = new LoadAllConstants(content, days);
         server.Options.LoadAllContent.Add(constants);
         server.Options.SaveContent.Add(constants);

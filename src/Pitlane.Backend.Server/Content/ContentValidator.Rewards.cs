@@ -310,5 +310,23 @@ public static partial class ContentValidator
             if (cutOffs is null || cutOffs.Count != divisions || cutOffs.Count == 0 || cutOffs[0] != 0 || cutOffs.Zip(cutOffs.Skip(1)).Any(p => p.First >= p.Second))
                 Fault(file, "race rewards", "divisionCutOffs", $"needs {divisions} rising cut-offs from 0, one per division");
         }
+    
+        /// <summary>Levels numbered 1, 2, ... in order, level 1 at 0 experience, each later one higher, every daily limit above 0.</summary>
+        private void LevelCurve()
+        {
+            const string file = GameContent.ProgressionFile;
+            var levels = Json.Records(Json.List(_c.Progression, "levels")).ToList();
+            if (levels.Count < 2) Fault(file, "levels", "levels", "needs at least two levels");
+            var previous = -1;
+            for (var i = 0; i < levels.Count; i++)
+            {
+                var record = $"level {Text(i + 1)}";
+                if (Json.Int(levels[i], "level") != i + 1) Fault(file, record, "level", $"must be {Text(i + 1)}: levels are listed in order from 1");
+                var xp = Json.Int(levels[i], "xp");
+                if (xp is null || (i == 0 ? xp != 0 : xp <= previous)) Fault(file, record, "xp", i == 0 ? "level 1 begins at 0" : "must be above the level before");
+                previous = xp ?? previous;
+                if (!(Json.Int(levels[i], "dailyLimitXP") > 0)) Fault(file, record, "dailyLimitXP", "must be above 0");
+            }
+        }
     }
 }

@@ -109,6 +109,7 @@ public static partial class ContentValidator
             AdStreak();
             LeagueRewards();
             RaceRewards();
+            LevelCurve();
         }
 
         private Dictionary<int, JsonObject> Index(string file, string table, JsonArray? array, string idKey)

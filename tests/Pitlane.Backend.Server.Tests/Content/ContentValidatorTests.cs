@@ -113,6 +113,10 @@ public class ContentValidatorTests
         { "negative league reward cash", c => ((JsonObject)Mapping(c, 1)["7"]!)["Cash"] = -10, GameContent.LeagueRewardsFile, "league 1 position 7", "Cash" },
         { "division cut-offs short of a division", c => Arr(c.RaceRewards, "divisionCutOffs").RemoveAt(21), GameContent.RaceRewardsFile, "race rewards", "divisionCutOffs" },
         { "race experience short of the grid", c => Arr(Obj(c.RaceRewards, "xpPerPosition"), "sprint").RemoveAt(13), GameContent.RaceRewardsFile, "xpPerPosition", "sprint" },
+        { "level 1 above 0 experience", c => ((JsonObject)Arr(c.Progression, "levels")[0]!)["xp"] = 5, GameContent.ProgressionFile, "level 1", "xp" },
+        { "a level no higher than the one before", c => ((JsonObject)Arr(c.Progression, "levels")[3]!)["xp"] = 200, GameContent.ProgressionFile, "level 4", "xp" },
+        { "levels out of order", c => ((JsonObject)Arr(c.Progression, "levels")[5]!)["level"] = 7, GameContent.ProgressionFile, "level 6", "level" },
+        { "a daily experience limit of nothing", c => ((JsonObject)Arr(c.Progression, "levels")[9]!)["dailyLimitXP"] = 0, GameContent.ProgressionFile, "level 10", "dailyLimitXP" },
         { "a tutorial opponent without a car", c => ((JsonObject)((JsonArray)((JsonObject)c.TutoOpponents["1"]!)["opponents"]!)[2]!)["car"] = 4, GameContent.TutoOpponentsFile, "step 1 tuto1-2", "car" },
     };
 
