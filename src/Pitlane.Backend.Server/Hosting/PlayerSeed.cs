@@ -89,6 +89,13 @@ public static class PlayerSeed
 
         Check(RecordSchemas.SaveRecord().Check(save, path + ".playerPref"));
         list.Add((PlayerRecords.Save, save));
+        // The player's progression is the server's: the fixture's figures become its progression record.
+        var progression = new JsonObject();
+        foreach (var key in Progression.ServerProgression.Fields)
+        {
+            if (save[key] is JsonNode value) progression[key] = value.DeepClone();
+        }
+        if (progression.Count > 0) list.Add((Progression.ServerProgression.Kind, progression));
         if (state["inventory"] is JsonNode inventory)
         {
             var wrapped = new JsonObject { ["data"] = inventory.DeepClone(), ["itemPresets"] = state["itemPresets"]?.DeepClone() ?? new JsonArray() };

@@ -113,6 +113,18 @@ public class ProgressionRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_seeded_players_figures_become_the_servers_progression()
+    {
+        var state = JsonNode.Parse("""{"playerPref": {"name": "Seeded", "xp": 4700, "level": 7, "leaguePoints": 420, "league": 4, "totalRacePoints": 300}}""")!.AsObject();
+        Pitlane.Backend.Server.Hosting.PlayerSeed.Seed(_h.Server, "device-seeded", state);
+        var client = _h.SignedIn("device-seeded");
+        Save(client, new JsonObject { ["name"] = "Seeded", ["xp"] = 0, ["leaguePoints"] = 0 });
+
+        var pref = Pref(client);
+        Assert.Equal((4700, 7, 420, 300), (pref.GetInt("xp"), pref.GetInt("level"), pref.GetInt("leaguePoints"), pref.GetInt("totalRacePoints")));
+    }
+
+    [Fact]
     public void A_race_is_credited_once_from_the_servers_tables_and_a_resend_answers_the_same_credit()
     {
         var client = _h.SignedIn("device-racer");
