@@ -125,9 +125,12 @@ public static class BundleHandlers
     /// refused; the content check makes sure every known booster has a row per league and cards for
     /// every count, so no entry is ever −1.
     /// </summary>
-    private static BackendRecord DrawBooster(ScriptContext context, GameContent content, Random random)
+    private static BackendRecord DrawBooster(ScriptContext context, GameContent content, Random random) =>
+        new BackendRecord().SetNode("itemsId", DrawCards(context, content, context.Attributes.GetString("bundleName")!, random));
+
+    /// <summary>The cards of one booster drawn for the player's stored league (see "DrawBooster").</summary>
+    public static JsonArray DrawCards(ScriptContext context, GameContent content, string name, Random random)
     {
-        var name = context.Attributes.GetString("bundleName")!;
         if (!IsBooster(content, name)) throw new ScriptException("bundleName", $"no booster named \"{name}\"");
         var row = Row(content, name, StoredLeague(context)) ?? throw new ScriptException("bundleName", $"booster \"{name}\" has no row for this league");
         var pools = Pools(content, name);
@@ -141,7 +144,7 @@ public static class BundleHandlers
                 for (var i = 0; i < count; i++) drawn.Add(pools[rarity][random.Next(pools[rarity].Count)]);
             }
         }
-        return new BackendRecord().SetNode("itemsId", drawn);
+        return drawn;
     }
 
     /// <summary>

@@ -110,6 +110,8 @@ public static partial class ContentValidator
             LeagueRewards();
             RaceRewards();
             LevelCurve();
+            Quests();
+            RacePass();
         }
 
         private Dictionary<int, JsonObject> Index(string file, string table, JsonArray? array, string idKey)

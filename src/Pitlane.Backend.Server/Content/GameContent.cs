@@ -30,6 +30,8 @@ public sealed class GameContent
     public const string CalendarWeeksFile = "CalendarWeeks.json";
     public const string RaceRewardsFile = "RaceRewards.json";
     public const string ProgressionFile = "Progression.json";
+    public const string QuestsFile = "Quests.json";
+    public const string RacePassFile = "RacePass.json";
 
     /// <summary>The shipped circuits file, as the game's data folder holds it.</summary>
     public const string CircuitsFileName = "Circuits.json";
@@ -73,6 +75,12 @@ public sealed class GameContent
 
     /// <summary>The level curve: the experience each level begins at and its daily experience limit.</summary>
     public JsonObject Progression { get; init; } = [];
+
+    /// <summary>The daily and weekly quest pools, the quest-point booster cycle and the reroll price.</summary>
+    public JsonObject Quests { get; init; } = [];
+
+    /// <summary>The race pass ladder of a season: free and premium steps, tier size and price, the cash bank.</summary>
+    public JsonObject RacePass { get; init; } = [];
 
     /// <summary>
     /// The server's developer switch (<c>--dev</c> of the server process): developer requests such as
@@ -130,6 +138,8 @@ public sealed class GameContent
             CalendarWeeks = ReadObject(folder, CalendarWeeksFile),
             RaceRewards = ReadObject(folder, RaceRewardsFile),
             Progression = ReadObject(folder, ProgressionFile),
+            Quests = ReadObject(folder, QuestsFile),
+            RacePass = ReadObject(folder, RacePassFile),
             Circuits = circuitsFile is null ? null : ReadCircuits(circuitsFile),
         };
         content.Check(logger);

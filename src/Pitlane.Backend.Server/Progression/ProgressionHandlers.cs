@@ -24,9 +24,12 @@ public static class ProgressionHandlers
     /// <summary>The tutorial steps that set the experience: entering the factory, the end of the first race.</summary>
     public const int TutorialEnterFactory = 37, TutorialFirstRaceEnd = 60;
 
-    public static ServerProgression Register(BackendServer server, GameContent content)
+    public static ServerProgression Register(BackendServer server, GameContent content, GameDays days, Random random)
     {
-        var progression = new ServerProgression(content);
+        var progression = new ServerProgression(content, days);
+        var quests = new QuestHandlers(content, days, progression, random);
+        quests.Register(server.Dispatcher);
+        RacePassHandlers.Register(server.Dispatcher, progression, quests, random);
         var dispatcher = server.Dispatcher;
         var milestones = new RecordSchema().Required("level", ValueRule.Int(0, 0));
         dispatcher.Register(Service, "GetLevelMilestones", milestones, _ => new BackendRecord().SetNode("levelProgression", ProgressionTables.LevelMilestones(content)));
@@ -38,12 +41,12 @@ public static class ProgressionHandlers
             .Required("pos2", ValueRule.Int(0, BundleHandlers.MaxPosition))
             .Required("teamPos", ValueRule.Int(-1, 13))
             .Required("oppPos", ValueRule.Int(-1, 13))
-            .Required("raceType", ValueRule.Int(0, 9)), context => CreditRace(context, progression));
+            .Required("raceType", ValueRule.Int(0, 9)), context => CreditRace(context, progression, quests));
         dispatcher.Register(Service, "CreditCardUpgrade", new RecordSchema()
             .Required("itemId", ValueRule.Int(0))
-            .Required("level", ValueRule.Int(2, 100)), context => CreditCardUpgrade(context, progression));
+            .Required("level", ValueRule.Int(2, 100)), context => CreditCardUpgrade(context, progression, quests));
         dispatcher.Register(Service, "TutorialXp", new RecordSchema()
-            .Required("state", ValueRule.Int(0, 68)), context => TutorialXp(context, progression));
+            .Required("state", ValueRule.Int(0, 68)), context => TutorialXp(context, progression, quests));
         server.Options.LoadAllContent.Add(progression);
         server.Options.SaveContent.Add(progression);
         return progression;
@@ -82,7 +85,7 @@ public static class ProgressionHandlers
     /// already credited answers with the credit it gave, "alreadyCredited" set, and changes nothing,
     /// so a lost reply can be asked for again.
     /// </summary>
-    private static BackendRecord CreditRace(ScriptContext context, ServerProgression progression)
+    private static BackendRecord CreditRace(ScriptContext context, ServerProgression progression, QuestHandlers quests)
     {
         var a = context.Attributes;
         var key = a.GetString("raceKey")!;
@@ -115,12 +118,19 @@ public static class ProgressionHandlers
         var best = Math.Min(pos1, pos2);
         var racePoints = best < raceTable.Count ? raceTable[best] : 0;
 
+        var oldLevel = Json.Int(state, "level") ?? 1;
+        var oldRacePoints = Json.Int(state, "totalRacePoints") ?? 0;
         AddXp(content, state, xp);
         var newPoints = (int)Math.Max(0, (long)oldPoints + cups);
         state["leaguePoints"] = newPoints;
         state["league"] = ProgressionTables.League(content, newPoints);
-        state["totalRacePoints"] = (Json.Int(state, "totalRacePoints") ?? 0) + racePoints;
+        state["totalRacePoints"] = oldRacePoints + racePoints;
         progression.Write(context, state);
+        AdvanceQuests(context, content, quests, xp, oldLevel, Json.Int(state, "level") ?? 1);
+        quests.Advance(context, "COLLECT_CUPS", newPoints - oldPoints);
+        quests.Advance(context, "COLLECT_RACEPOINT", racePoints);
+        quests.Advance(context, "PASS_TIER", RacePassHandlers.Tier(content, oldRacePoints + racePoints) - RacePassHandlers.Tier(content, oldRacePoints));
+        state = progression.Read(context);
 
         var credit = new JsonObject { ["xp"] = xp, ["leaguePoints"] = newPoints - oldPoints, ["racePoints"] = racePoints };
         using (var update = context.Command("UPDATE race_keys SET credited_ms = $now, credit = $c WHERE player_id = $p AND race_key = $k"))
@@ -140,7 +150,7 @@ public static class ProgressionHandlers
     /// Paid once per card and level; an unknown card, a level beyond its table or a second credit
     /// is refused.
     /// </summary>
-    private static BackendRecord CreditCardUpgrade(ScriptContext context, ServerProgression progression)
+    private static BackendRecord CreditCardUpgrade(ScriptContext context, ServerProgression progression, QuestHandlers quests)
     {
         var content = progression.Content;
         var id = context.Attributes.GetInt("itemId")!.Value;
@@ -152,8 +162,11 @@ public static class ProgressionHandlers
         if (level - 1 >= table.Count) throw new ScriptException("level", "beyond this card's levels");
         Once(context, string.Create(CultureInfo.InvariantCulture, $"card:{id}:{level}"), "this card's upgrade to this level was already credited");
         var state = progression.Read(context);
+        var oldLevel = Json.Int(state, "level") ?? 1;
         AddXp(content, state, table[level - 1]);
         progression.Write(context, state);
+        AdvanceQuests(context, content, quests, table[level - 1], oldLevel, Json.Int(state, "level") ?? 1);
+        state = progression.Read(context);
         return new BackendRecord().Set("xp", table[level - 1]).SetNode("progression", ServerProgression.Reply(state));
     }
 
@@ -161,7 +174,7 @@ public static class ProgressionHandlers
     /// The tutorial's own experience: entering the factory sets it to 10, the end of the first race
     /// tops it up to 200. Each once, and only while the stored tutorial is not done.
     /// </summary>
-    private static BackendRecord TutorialXp(ScriptContext context, ServerProgression progression)
+    private static BackendRecord TutorialXp(ScriptContext context, ServerProgression progression, QuestHandlers quests)
     {
         var step = context.Attributes.GetInt("state")!.Value;
         if (step is not (TutorialEnterFactory or TutorialFirstRaceEnd)) throw new ScriptException("state", "this tutorial step grants no experience");
@@ -173,6 +186,13 @@ public static class ProgressionHandlers
         AddXp(progression.Content, state, target - xp);
         progression.Write(context, state);
         return new BackendRecord().Set("xp", target - xp).SetNode("progression", ServerProgression.Reply(state));
+    }
+
+    /// <summary>The experience objectives the server advances after a gain: the experience, and one level-up whatever the levels crossed.</summary>
+    private static void AdvanceQuests(ScriptContext context, GameContent content, QuestHandlers quests, int xp, int oldLevel, int newLevel)
+    {
+        quests.Advance(context, "COLLECT_XP", xp);
+        if (newLevel != oldLevel) quests.Advance(context, "REACH_LEVEL_UP", 1);
     }
 
     private static void Once(ScriptContext context, string credit, string refusal)

@@ -15,7 +15,7 @@ namespace Pitlane.Backend.Server.Progression;
 /// the server's before it is written, and the load-all reply serves the server's, so a forged save
 /// changes no progress.
 /// </summary>
-public sealed class ServerProgression(GameContent content) : ILoadAllContent, IPlayerSaveContent
+public sealed class ServerProgression(GameContent content, GameDays days) : ILoadAllContent, IPlayerSaveContent
 {
     /// <summary>The per-player record holding the server-owned fields.</summary>
     public const string Kind = "progression";
@@ -32,13 +32,24 @@ public sealed class ServerProgression(GameContent content) : ILoadAllContent, IP
 
     public GameContent Content => content;
 
-    /// <summary>The stored progression, or a new team's when the player has none yet.</summary>
+    public GameDays Days => days;
+
+    /// <summary>
+    /// The stored progression, or a new team's when the player has none yet. A race pass season
+    /// that has ended leaves its race points behind: the new season starts from 0.
+    /// </summary>
     public JsonObject Read(ScriptContext context)
     {
         var state = PlayerRecords.Read(context, Kind) as JsonObject ?? [];
         foreach (var (key, value) in Starting(content))
         {
             if (!state.ContainsKey(key)) state[key] = value?.DeepClone();
+        }
+        var season = (int)RacePassHandlers.SeasonStart(days.Today(context.Now)).Number;
+        if (Json.Int(state, "season") != season)
+        {
+            if (state.ContainsKey("season")) state["totalRacePoints"] = 0;
+            state["season"] = season;
         }
         return state;
     }

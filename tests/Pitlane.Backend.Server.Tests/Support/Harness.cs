@@ -91,6 +91,19 @@ public sealed class Harness : IDisposable
         write.ExecuteNonQuery();
     }
 
+    /// <summary>Writes one whole per-player record straight in the database, as the server's own handlers would have kept it.</summary>
+    public void SeedRecord(string playerId, string kind, System.Text.Json.Nodes.JsonNode body)
+    {
+        using var connection = new SqliteConnection($"Data Source={DatabasePath}");
+        connection.Open();
+        using var write = connection.CreateCommand();
+        write.CommandText = "INSERT INTO player_records (player_id, kind, body, updated_ms) VALUES ($p, $k, $b, 0) ON CONFLICT (player_id, kind) DO UPDATE SET body = excluded.body";
+        write.Parameters.AddWithValue("$p", playerId);
+        write.Parameters.AddWithValue("$k", kind);
+        write.Parameters.AddWithValue("$b", body.ToJsonString());
+        write.ExecuteNonQuery();
+    }
+
     /// <summary>Every row of every table, to compare the whole database before and after.</summary>
     public string Dump()
     {
