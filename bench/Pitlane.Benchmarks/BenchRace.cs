@@ -58,7 +58,7 @@ internal static class BenchRace
         return CircuitBuilder.Build(description).Circuit;
     }
 
-    private static string? Locate(string relative)
+    internal static string? Locate(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -14,6 +14,8 @@ public sealed class GpuMesh : IDisposable
     private Mesh _mesh;
     private bool _disposed;
 
+    private int[]? _sourceIndices;
+
     private GpuMesh(Mesh mesh, int version)
     {
         _mesh = mesh;
@@ -23,7 +25,46 @@ public sealed class GpuMesh : IDisposable
     public Mesh Mesh => _mesh;
 
     /// <summary>The scene mesh's version this upload was made from.</summary>
-    public int Version { get; }
+    public int Version { get; private set; }
+
+    /// <summary>Triangles the next draw uses (effects draw only their live part).</summary>
+    public void SetDrawnTriangles(int triangles) => _mesh.TriangleCount = triangles;
+
+    /// <summary>
+    /// Rewrites the buffers of a dynamic mesh in place when only its vertex values changed (same
+    /// sizes, same index array); false when it needs a new upload.
+    /// </summary>
+    public unsafe bool TryRefresh(SceneMesh source)
+    {
+        if (!source.Dynamic || _sourceIndices is null || !ReferenceEquals(_sourceIndices, source.Indices) || source.Vertices.Length != _mesh.VertexCount
+            || (source.Colors.Length != 0 && source.Colors.Length != source.Vertices.Length) || (source.Uvs.Length != 0 && source.Uvs.Length != source.Vertices.Length)
+            || (source.Normals.Length != 0 && source.Normals.Length != source.Vertices.Length))
+        {
+            return false;
+        }
+        var count = source.Vertices.Length;
+        var positions = _mesh.VerticesAs<Vector3>();
+        var normals = _mesh.NormalsAs<Vector3>();
+        var uvs = _mesh.TexCoordsAs<Vector2>();
+        var colors = _mesh.ColorsAs<byte>();
+        for (var v = 0; v < count; v++)
+        {
+            positions[v] = SceneSpace.Point(source.Vertices[v]);
+            normals[v] = source.Normals.Length == 0 ? Vector3.UnitY : SceneSpace.Direction(source.Normals[v]);
+            uvs[v] = source.Uvs.Length == 0 ? Vector2.Zero : TextureSpace.TexCoord(source.Uvs[v]);
+            var (r, g, b, a) = source.Colors.Length == 0 ? ((byte)255, (byte)255, (byte)255, (byte)255) : source.Colors[v].ToBytes();
+            colors[(v * 4) + 0] = r;
+            colors[(v * 4) + 1] = g;
+            colors[(v * 4) + 2] = b;
+            colors[(v * 4) + 3] = a;
+        }
+        RL.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, count * sizeof(Vector3), 0);
+        RL.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, count * sizeof(Vector2), 0);
+        RL.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, count * sizeof(Vector3), 0);
+        RL.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, count * 4, 0);
+        Version = source.Version;
+        return true;
+    }
 
     public static GpuMesh Upload(SceneMesh source)
     {
@@ -33,14 +74,19 @@ public sealed class GpuMesh : IDisposable
         {
             colors[i] = source.Colors[i].ToVector4();
         }
-        return Upload(source.Vertices, source.Normals, source.Uvs, colors, source.Indices, source.Version);
+        var gpu = Upload(source.Vertices, source.Normals, source.Uvs, colors, source.Indices, source.Version, source.Dynamic);
+        if (source.Dynamic && source.Vertices.Length <= MaxIndexedVertices)
+        {
+            gpu._sourceIndices = source.Indices;
+        }
+        return gpu;
     }
 
     /// <summary>
     /// Uploads scene-space arrays; empty normals are worked out from the faces, empty colours are
     /// white, empty texture coordinates sample the picture's corner.
     /// </summary>
-    public static unsafe GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Vector4> colors, ReadOnlySpan<int> triangles, int version = 0)
+    public static unsafe GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Vector4> colors, ReadOnlySpan<int> triangles, int version = 0, bool dynamic = false)
     {
         if (colors.Length != 0 && colors.Length != positions.Length)
         {
@@ -86,7 +132,7 @@ public sealed class GpuMesh : IDisposable
                 indices[i] = (ushort)data.Triangles[i];
             }
         }
-        RL.UploadMesh(ref mesh, false);
+        RL.UploadMesh(ref mesh, dynamic);
         return new GpuMesh(mesh, version);
     }
 

@@ -21,12 +21,15 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>Meshes not drawn for this many frames give their graphics memory back.</summary>
     public const int MeshIdleFrames = 300;
 
-    private static readonly Vector3 Ambient = new(0.42f, 0.45f, 0.5f);
-
     private readonly FrameTarget _target;
     private readonly Ui.UiRenderer _ui;
     private readonly FontSet _fonts;
-    private readonly LitShader _shader = new();
+    private readonly SceneShader _shader = new();
+    private readonly ShadowMap _shadowMap = new();
+    private readonly PostShaders _post = new();
+    private Raylib_cs.Material _depthMaterial;
+    private RenderFrame? _current;
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly IdleCache<SceneMesh, GpuMesh> _meshes = new(static m => m.Dispose(), ReferenceEqualityComparer.Instance);
     private readonly TextureCache _textures;
     private readonly Texture2D _plainAlbedo;
@@ -50,12 +53,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _target = new FrameTarget(supersampling);
         _textures = new TextureCache(resolveTexture ?? TextureFile.FromResources, log ?? (static message => Log.Warning(message)));
-        _ui = new Ui.UiRenderer(fonts, source => _textures.Get(source, _frame));
+        _ui = new Ui.UiRenderer(fonts, source => source is RenderTexture picture ? NativeTarget(picture).Texture : _textures.Get(source, _frame));
         _material = RL.LoadMaterialDefault();
         _defaultShader = _material.Shader;
         // The default material's picture is the card's one white pixel: untextured draws sample it.
         _plainAlbedo = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _material.Shader = _shader.Shader;
+        _depthMaterial = RL.LoadMaterialDefault();
+        _depthMaterial.Shader = _shader.DepthShader;
         _farToNear = (a, b) => Vector3.DistanceSquared(b.LocalToWorld.Translation, _eye).CompareTo(Vector3.DistanceSquared(a.LocalToWorld.Translation, _eye));
     }
 
@@ -80,6 +85,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _owner.Require("Drawing a frame");
         ArgumentNullException.ThrowIfNull(frame);
         _frame++;
+        _current = frame;
         _target.Resize(frame.Screen.WindowWidth, frame.Screen.WindowHeight);
         RL.BeginTextureMode(_target.Target);
         RL.ClearBackground(ToNative(frame.BackgroundColor));
@@ -94,16 +100,60 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
+        if (view.Target is { } picture)
+        {
+            var native = NativeTarget(picture);
+            RL.EndTextureMode();
+            RL.BeginTextureMode(native);
+            DrawView(view, lights, native, upright: true);
+            RL.EndTextureMode();
+            RL.BeginTextureMode(_target.Target);
+            return;
+        }
+        if (view.PostEffects.Count > 0)
+        {
+            // Drawn aside, then through the effects into the frame.
+            var aside = _post.Source(_target.Target.Texture.Width, _target.Target.Texture.Height);
+            RL.EndTextureMode();
+            RL.BeginTextureMode(aside);
+            RL.ClearBackground(ToNative(view.ClearColor));
+            DrawView(view, lights, aside, upright: false);
+            RL.EndTextureMode();
+            _post.Apply(view.PostEffects, view.Time, _target.Target);
+            RL.BeginTextureMode(_target.Target);
+            return;
+        }
+        DrawView(view, lights, _target.Target, upright: false);
+    }
+
+    /// <summary>
+    /// Draws a view into the target being drawn (<paramref name="into"/>, resumed after the shadow
+    /// pass). <paramref name="upright"/> flips the picture's rows at draw time so that it is stored
+    /// top row first, like a loaded picture: sampled, shown and read back the right way up with
+    /// no further flip.
+    /// </summary>
+    private void DrawView(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D into, bool upright)
+    {
+        var shadow = DrawShadowMap(view, lights, into);
         Clear(view);
         Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-4f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
         var camera = NativeCamera(view);
         RL.BeginMode3D(camera);
-        SetLight(lights);
+        if (upright)
+        {
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.Scalef(1f, -1f, 1f);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            // The flip turns every triangle's winding round.
+            Rlgl.SetCullFace(0);
+        }
+        _shader.SetView(camera.Position, lights, _current?.Lighting ?? default, view.Fog);
+        SetShadowSlot(shadow);
 
         _transparent.Clear();
         foreach (var draw in view.Meshes)
         {
-            if (draw.Material.Color.A < 1f)
+            if (draw.Material.IsTransparent)
             {
                 _transparent.Add(draw);
             }
@@ -124,7 +174,62 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             }
             Rlgl.EnableDepthMask();
         }
+        if (upright)
+        {
+            Rlgl.SetCullFace(1);
+        }
         RL.EndMode3D();
+    }
+
+    /// <summary>The card's render target behind a picture, made at first use.</summary>
+    private RenderTexture2D NativeTarget(RenderTexture picture)
+    {
+        if (!_targets.TryGetValue(picture, out var native))
+        {
+            native = RL.LoadRenderTexture(picture.Width, picture.Height);
+            RL.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+            _targets[picture] = native;
+        }
+        return native;
+    }
+
+    public unsafe bool CaptureCamera(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(into);
+        _owner.Require("A camera capture");
+        if (_inFrame)
+        {
+            return false;
+        }
+        var target = RL.LoadRenderTexture(into.Width, into.Height);
+        if (target.Id == 0)
+        {
+            return false;
+        }
+        try
+        {
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            DrawView(view, lights, target, upright: true);
+            RL.EndTextureMode();
+            var image = RL.LoadImageFromTexture(target.Texture);
+            try
+            {
+                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                new ReadOnlySpan<byte>(image.Data, into.Width * into.Height * 4).CopyTo(into.Pixels);
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+            into.MarkChanged();
+            return true;
+        }
+        finally
+        {
+            RL.UnloadRenderTexture(target);
+        }
     }
 
     public void DrawOverlay(IReadOnlyList<OverlayItem> items)
@@ -138,8 +243,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         var k = _target.Supersampling;
         var height = _target.Height * k;
         PixelBox? scissor = null;
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Color.A <= 0f)
             {
                 // Fully see-through: nothing to draw, and no picture to load for it.
@@ -202,6 +308,10 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>The picture in memory when there is one, else the one a data path names; null for colour alone.</summary>
     private Texture2D? Picture(ITextureSource? inMemory, string? path)
     {
+        if (inMemory is RenderTexture picture)
+        {
+            return NativeTarget(picture).Texture;
+        }
         if (inMemory is not null)
         {
             return _textures.Get(inMemory, _frame);
@@ -334,40 +444,107 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             : new Camera3D(position, target, up, view.OrthographicSize * 2f, CameraProjection.Orthographic);
     }
 
-    private void SetLight(IReadOnlyList<LightInfo> lights)
+    /// <summary>
+    /// Draws the sun's depth picture for a view that shows shadows, between two halves of the
+    /// frame's own drawing (the native layer draws into one target at a time). Returns the strength
+    /// to shade with: 0 when there is no shadow this view.
+    /// </summary>
+    private float DrawShadowMap(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D resume)
     {
-        foreach (var light in lights)
+        var lighting = _current?.Lighting ?? default;
+        if (!view.RenderShadows || lighting.ShadowDistance <= 0f)
         {
+            return 0f;
+        }
+        LightInfo? sun = null;
+        // Indexed: a foreach over the list's interface would allocate its enumerator every frame.
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
             if (light.Type == LightType.Directional)
             {
-                var c = light.Color.ToVector4() * light.Intensity;
-                _shader.SetLight(SceneSpace.Direction(light.Direction), new Vector3(c.X, c.Y, c.Z), Ambient);
-                return;
+                sun = light;
+                break;
             }
         }
-        // No sun: colours show flat rather than black.
-        _shader.SetLight(-Vector3.UnitY, Vector3.Zero, Vector3.One);
+        if (sun is not { ShadowStrength: > 0f } s || !_shadowMap.Ensure(lighting.ShadowMapSize))
+        {
+            return 0f;
+        }
+        RL.EndTextureMode();
+        _shadowMap.Begin();
+        Rlgl.ClearScreenBuffers();
+        var distance = lighting.ShadowDistance;
+        Rlgl.SetClipPlanes(0.5f, distance * 2f);
+        var sunCamera = ShadowMap.SunCamera(SceneSpace.Point(view.Position), SceneSpace.Direction(view.Forward), SceneSpace.Direction(s.Direction), distance);
+        RL.BeginMode3D(sunCamera);
+        var lightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        // Back faces into the map: lit faces then never shadow themselves (no speckles).
+        Rlgl.SetCullFace(0);
+        foreach (var draw in view.Meshes)
+        {
+            if (draw.CastShadows && !draw.Material.IsTransparent && draw.Material.Kind is MaterialKind.Lit or MaterialKind.Paint)
+            {
+                RL.DrawMesh(Upload(draw.Mesh).Mesh, _depthMaterial, SceneSpace.NativeWorld(draw.LocalToWorld));
+            }
+        }
+        Rlgl.SetCullFace(1);
+        RL.EndMode3D();
+        RL.EndTextureMode();
+        RL.BeginTextureMode(resume);
+        // Native matrices already read as column vectors, the layout the shader takes.
+        _shader.SetShadow(lightViewProjection, s.ShadowStrength, _shadowMap.Size);
+        return s.ShadowStrength;
+    }
+
+    private unsafe void SetShadowSlot(float strength)
+    {
+        if (strength <= 0f)
+        {
+            _shader.SetShadow(Matrix4x4.Identity, 0f, 1);
+        }
+        _material.Maps[SceneShader.ShadowMapSlot].Texture = strength > 0f ? _shadowMap.Depth : _plainAlbedo;
     }
 
     private unsafe void DrawMesh(MeshDraw draw)
     {
         var mesh = Upload(draw.Mesh);
         var material = draw.Material;
-        _shader.SetUnlit(material.Unlit);
+        _shader.SetMaterial(material);
         ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = ToNative(material.Color);
         albedo.Texture = Picture(material.Texture, material.TexturePath) ?? _plainAlbedo;
+        var effect = material.Kind is MaterialKind.Particle or MaterialKind.Line;
+        if (effect)
+        {
+            // Sprites and ribbons are seen from either side.
+            Rlgl.DisableBackfaceCulling();
+        }
+        if (material.Additive)
+        {
+            RL.BeginBlendMode(BlendMode.Additive);
+        }
         RL.DrawMesh(mesh.Mesh, _material, SceneSpace.NativeWorld(draw.LocalToWorld));
+        if (material.Additive)
+        {
+            RL.EndBlendMode();
+        }
+        if (effect)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     private GpuMesh Upload(SceneMesh mesh)
     {
-        if (_meshes.TryGet(mesh, _frame, out var cached) && cached.Version == mesh.Version)
+        if (_meshes.TryGet(mesh, _frame, out var cached) && (cached.Version == mesh.Version || cached.TryRefresh(mesh)))
         {
+            cached.SetDrawnTriangles(mesh.DrawnTriangles);
             return cached;
         }
         var gpu = GpuMesh.Upload(mesh);
         _meshes.Set(mesh, gpu, _frame);
+        gpu.SetDrawnTriangles(mesh.DrawnTriangles);
         return gpu;
     }
 
@@ -391,14 +568,25 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             _inFrame = false;
         }
         _meshes.Clear();
+        foreach (var native in _targets.Values)
+        {
+            RL.UnloadRenderTexture(native);
+        }
+        _targets.Clear();
         // The material's maps are ours; the shader and the pictures go with their own owners.
         _material.Shader = _defaultShader;
         unsafe
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _plainAlbedo;
+            // The shadow map is freed by its own owner below.
+            _material.Maps[SceneShader.ShadowMapSlot].Texture = default;
         }
         _textures.Dispose();
         RL.UnloadMaterial(_material);
+        _depthMaterial.Shader = _defaultShader;
+        RL.UnloadMaterial(_depthMaterial);
+        _shadowMap.Dispose();
+        _post.Dispose();
         _shader.Dispose();
         _target.Dispose();
     }

@@ -219,7 +219,7 @@ public sealed class EngineRuntime : IDisposable
         ProcessDestroys();
 
         Host.Audio.Update();
-        Render.Build(Time.FrameCount, ScreenSpace);
+        Render.Build(Time.FrameCount, ScreenSpace, (float)Time.InterpolationFactor);
         Render.Draw(Host.Graphics);
 
         Registry.Compact();

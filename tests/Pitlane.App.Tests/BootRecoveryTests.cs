@@ -21,7 +21,7 @@ public sealed class BootRecoveryTests : IDisposable
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
+        Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(Database);
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -89,15 +89,15 @@ public sealed class BootRecoveryTests : IDisposable
     public void A_database_written_by_a_newer_game_is_left_untouched_and_the_game_asks_for_the_newer_one()
     {
         Assert.Equal(Program.Success, Run(1).Code);
-        SqliteConnection.ClearAllPools();
-        using (var connection = new SqliteConnection($"Data Source={Database}"))
+        Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(Database);
+        using (var connection = new SqliteConnection($"Data Source={Database};Pooling=False"))
         {
             connection.Open();
             using var newer = connection.CreateCommand();
             newer.CommandText = "INSERT INTO schema_version (version) VALUES (1000); PRAGMA wal_checkpoint(TRUNCATE);";
             newer.ExecuteNonQuery();
         }
-        SqliteConnection.ClearAllPools();
+        Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(Database);
         var before = File.ReadAllBytes(Database);
 
         var refused = Run(1);

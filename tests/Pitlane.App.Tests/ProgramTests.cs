@@ -22,6 +22,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("UiGallery", 5, "UiGallery")]
     [InlineData("LoadingBar", 5, "LoadingBar")]
     [InlineData("LoadingBarAlert", 5, "LoadingBarAlert")]
+    [InlineData("RenderGallery", 120, "RenderGallery")]
+    [InlineData("RenderStress", 120, "RenderStress")]
     public void Headless_scene_runs_its_frames_and_exits_with_success(string scene, int frames, string activeAtTheEnd)
     {
         using var error = new StringWriter();

@@ -11,7 +11,7 @@ public class MigrationTests : IDisposable
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
+        Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(DatabasePath);
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
@@ -110,7 +110,7 @@ public class MigrationTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return; // file modes are a Unix matter
         _ = new BackendDatabase(DatabasePath);
-        SqliteConnection.ClearAllPools();
+        Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(DatabasePath);
         File.SetUnixFileMode(DatabasePath, UserOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
 
         _ = new BackendDatabase(DatabasePath);

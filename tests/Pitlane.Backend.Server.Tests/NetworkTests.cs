@@ -28,7 +28,7 @@ public sealed class NetworkTests : IAsyncLifetime
     {
         foreach (var client in _clients) client.Dispose();
         await _backend.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(Path.Combine(_folder, "backend.db"));
         Directory.Delete(_folder, recursive: true);
     }
 

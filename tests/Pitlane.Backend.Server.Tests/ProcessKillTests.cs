@@ -12,7 +12,7 @@ public sealed class ProcessKillTests : IDisposable
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
+        BackendDatabase.ReleasePool(Path.Combine(_folder, "backend.db"));
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 

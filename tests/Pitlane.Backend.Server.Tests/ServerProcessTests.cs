@@ -21,7 +21,7 @@ public sealed class ServerProcessTests : IDisposable
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
+        Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(Db);
         Directory.Delete(_folder, recursive: true);
     }
 

@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Rendering.Gallery;
 using Pitlane.Engine.Ui.Gallery;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
@@ -24,6 +25,24 @@ public static class GameScenes
         runtime.Scenes.Register(UiGallery, _ => UiGalleryScene.Build(Path.Combine(launch.Paths.DataPath, "Texts")));
         runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
+        runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
+        runtime.Scenes.Register(Game.Race.Scene.Cars.CarGallery.SceneName, _ => Game.Race.Scene.Cars.CarGallery.Build(ShippedCars()));
+        runtime.Scenes.Register(RenderStressScene.SceneName, _ => RenderStressScene.Build());
+    }
+
+    // The cars of the shipped game data, for the car gallery; none when it cannot be read.
+    private static IReadOnlyList<CarVO> ShippedCars()
+    {
+        try
+        {
+            var (tables, _) = Game.Race.Simulation.RaceGameData.Read(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json")));
+            return tables.CarModel.GetList();
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidDataException)
+        {
+            Log.Warning("CarGallery - no game data: " + e.Message);
+            return [];
+        }
     }
 
     public static IReadOnlyList<string> Names(SceneSystem scenes)

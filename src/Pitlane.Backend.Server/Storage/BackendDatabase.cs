@@ -25,13 +25,7 @@ public sealed class BackendDatabase
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = BusyTimeoutMs / 1000,
-        }.ToString();
+        _connectionString = ConnectionString(Path);
         try
         {
             PrepareFiles();
@@ -78,11 +72,25 @@ public sealed class BackendDatabase
     public byte[] DeviceKey { get; } = [];
 
     /// <summary>Closes the pooled connections of this file, so it can be moved or deleted.</summary>
-    public void ReleasePool()
+    public void ReleasePool() => ReleasePool(Path);
+
+    /// <summary>
+    /// Closes the pooled connections of the database at <paramref name="path"/> only: clearing every
+    /// pool of the process would close connections other databases are using at that moment.
+    /// </summary>
+    public static void ReleasePool(string path)
     {
-        using var connection = new SqliteConnection(_connectionString);
+        using var connection = new SqliteConnection(ConnectionString(System.IO.Path.GetFullPath(path)));
         SqliteConnection.ClearPool(connection);
     }
+
+    private static string ConnectionString(string fullPath) => new SqliteConnectionStringBuilder
+    {
+        DataSource = fullPath,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = true,
+        DefaultTimeout = BusyTimeoutMs / 1000,
+    }.ToString();
 
     public SqliteConnection Open()
     {

@@ -35,8 +35,60 @@ public static class Palette
     public static readonly Color TyreIntermediate = Hex("43A047");
     public static readonly Color TyreWet = Hex("1E88E5");
 
+    // Scene and effect colours of the rendering gallery and stress scenes.
+    public static readonly Color SceneSky = Hex("87BEEB");
+    public static readonly Color SceneGrass = Hex("5C9654");
+    public static readonly Color SceneAsphalt = Hex("46484E");
+    public static readonly Color SceneFog = Hex("A9B4C2");
+    public static readonly Color SceneSun = Hex("FFF4E1");
+    public static readonly Color SceneLamp = Hex("FFB45A");
+    public static readonly Color SceneTrim = Hex("22252B");
+    public static readonly Color EffectSmoke = Hex("C4C8CF");
+    public static readonly Color EffectSpark = Hex("FFB347");
+    public static readonly Color EffectSpray = Hex("D6E4F0");
+    public static readonly Color EffectGlow = Hex("5CE1FF");
+    public static readonly Color EffectSkid = Hex("18181A");
+
     public static readonly Color PlaceholderA = Hex("FF00FF");
     public static readonly Color PlaceholderB = Hex("404040");
+
+    // The race world: track surfaces, verges, scenery and cars.
+    public static readonly Color Asphalt = Hex("4A4D55");
+    public static readonly Color AsphaltWorn = Hex("34363C");
+    public static readonly Color PitAsphalt = Hex("5A5D66");
+    public static readonly Color LineWhite = Hex("EEF0F2");
+    public static readonly Color KerbRed = Hex("D7332B");
+    public static readonly Color KerbWhite = Hex("F4F4F0");
+    public static readonly Color GrassLight = Hex("5A9440");
+    public static readonly Color GrassDark = Hex("4B8235");
+    public static readonly Color Gravel = Hex("C9B68C");
+    public static readonly Color Concrete = Hex("B9BCC2");
+    public static readonly Color ConcreteDark = Hex("8A8E96");
+    public static readonly Color Armco = Hex("C9CED6");
+    public static readonly Color TyreWall = Hex("26282C");
+    public static readonly Color Foliage = Hex("3F7A34");
+    public static readonly Color FoliageDark = Hex("2E6128");
+    public static readonly Color Bark = Hex("6B4A2F");
+    public static readonly Color SkyZenith = Hex("4F8FD6");
+    public static readonly Color SkyHorizon = Hex("CFE3F2");
+    public static readonly Color RainSky = Hex("7D8794");
+    public static readonly Color SunLight = Hex("FFF1DA");
+    public static readonly Color RainLight = Hex("B7C3D1");
+    public static readonly Color Glass = Hex("1A2230");
+    public static readonly Color Rubber = Hex("1B1C1F");
+    public static readonly Color Rim = Hex("C4C8CF");
+    public static readonly Color CarbonDark = Hex("2A2C31");
+    public static readonly Color BrakeGlow = Hex("FF2A1A");
+    public static readonly Color TailLight = Hex("6E1410");
+    public static readonly Color HeadLight = Hex("FFF6D8");
+    public static readonly Color NumberPlate = Hex("FAFAF7");
+
+    /// <summary>The ten paint colours a livery zone can take, by colour number.</summary>
+    public static readonly Color[] CarPaint =
+    [
+        Hex("F4F4F2"), Hex("D93A2B"), Hex("2B6CD9"), Hex("F2C230"), Hex("1F2226"),
+        Hex("2BA84A"), Hex("F07F1F"), Hex("8E44AD"), Hex("16A6B8"), Hex("9AA3AE"),
+    ];
 
     /// <summary>The frame colour of a card rarity by its number (COMMON 0 ... BLUEPRINT 4).</summary>
     public static Color Rarity(int rarity) => rarity switch

@@ -17,6 +17,9 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
+    /// <summary>The component that blends this transform's display pose between fixed steps, if any.</summary>
+    internal Rendering.InterpolatedTransform? Interpolator;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;

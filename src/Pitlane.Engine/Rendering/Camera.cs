@@ -30,6 +30,21 @@ public sealed class Camera : Component
 
     public float Depth { get; set; }
 
+    /// <summary>Distance fog of this camera's view; none by default.</summary>
+    public Fog Fog { get; set; }
+
+    /// <summary>
+    /// Draws into this picture instead of the window (before the window's cameras, so they can show
+    /// it); a clear colour with alpha 0 leaves it transparent where nothing is drawn.
+    /// </summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Picture effects applied to this camera's picture, in order (hook, rain drops, vignette, grade...).</summary>
+    public List<PostEffects.PostEffect> PostEffects { get; } = [];
+
+    /// <summary>Whether this view shows the sun's shadow map (a minimap or a picture camera turns it off).</summary>
+    public bool RenderShadows { get; set; } = true;
+
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main
     {

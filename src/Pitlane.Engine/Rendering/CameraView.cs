@@ -27,15 +27,37 @@ public sealed class CameraView
 
     public Color ClearColor { get; private set; }
 
+    public Fog Fog { get; private set; }
+
+    public bool RenderShadows { get; private set; }
+
+    /// <summary>The picture drawn into, or null for the window.</summary>
+    public RenderTexture? Target { get; internal set; }
+
     public List<MeshDraw> Meshes { get; } = [];
+
+    /// <summary>The camera's switched-on picture effects, in order.</summary>
+    public List<PostEffects.PostEffect> PostEffects { get; } = [];
+
+    /// <summary>Game seconds, for effects that move (rain drops).</summary>
+    public float Time { get; private set; }
+
+    /// <summary>A view of a camera outside the frame's list (a capture).</summary>
+    public static CameraView For(Camera camera)
+    {
+        var view = new CameraView();
+        view.Set(camera);
+        return view;
+    }
 
     internal void Set(Camera camera)
     {
         Camera = camera;
         var t = camera.Transform;
-        Position = t.Position;
-        Forward = t.Forward;
-        Up = t.Up;
+        var rotation = RenderPose.Rotation(t);
+        Position = RenderPose.Position(t);
+        Forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Up = Vector3.Transform(Vector3.UnitY, rotation);
         Projection = camera.Projection;
         FieldOfView = camera.FieldOfView;
         OrthographicSize = camera.OrthographicSize;
@@ -43,6 +65,18 @@ public sealed class CameraView
         FarClip = camera.FarClip;
         ClearFlags = camera.ClearFlags;
         ClearColor = camera.ClearColor;
+        Fog = camera.Fog;
+        RenderShadows = camera.RenderShadows;
+        Target = camera.TargetTexture;
+        Time = Pitlane.Engine.Time.GameTime;
+        PostEffects.Clear();
+        foreach (var effect in camera.PostEffects)
+        {
+            if (effect.Enabled)
+            {
+                PostEffects.Add(effect);
+            }
+        }
         Meshes.Clear();
     }
 }

@@ -32,6 +32,8 @@ public sealed class HeadlessRenderDevice : IRenderDevice
             FrameNumber = frame.FrameNumber,
             Screen = frame.Screen,
             Background = frame.BackgroundColor,
+            Lighting = frame.Lighting,
+            Counts = frame.Counts.Copy(),
         };
         _drawing = frame;
     }
@@ -42,7 +44,12 @@ public sealed class HeadlessRenderDevice : IRenderDevice
         {
             return;
         }
-        _building.Cameras.Add(new RecordedCamera(
+        _building.Cameras.Add(Record(view, lights));
+    }
+
+    private static RecordedCamera Record(CameraView view, IReadOnlyList<LightInfo> lights)
+    {
+        return new RecordedCamera(
             view.Camera.Name,
             view.Position,
             view.Forward,
@@ -51,13 +58,46 @@ public sealed class HeadlessRenderDevice : IRenderDevice
                 Mesh = m.Mesh,
                 Material = m.Material,
                 LocalToWorld = m.LocalToWorld,
+                LodLevel = m.LodLevel,
+                CastShadows = m.CastShadows,
+                Triangles = m.Mesh.DrawnTriangles,
+                Floats = new Dictionary<string, float>(m.Material.Floats),
+                Vectors = new Dictionary<string, Vector4>(m.Material.Vectors),
             })],
             lights.Count)
         {
             Lens = new RecordedLens(view.Up, view.Projection, view.FieldOfView, view.OrthographicSize, view.NearClip, view.FarClip, view.ClearFlags, view.ClearColor),
             Lights = [.. lights],
-        });
+            Fog = view.Fog,
+            RenderShadows = view.RenderShadows,
+            Target = view.Target,
+            PostChain = [.. view.PostEffects.Select(e => e.Describe())],
+        };
     }
+
+    /// <summary>Captures are drawn in software like screenshots: the meshes flat-lit, no effects shading.</summary>
+    public bool CaptureCamera(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(into);
+        var camera = Record(view, lights);
+        var pixels = into.Pixels;
+        var (r, g, b, a) = view.ClearFlags == ClearFlags.SolidColor ? view.ClearColor.ToBytes() : ((byte)0, (byte)0, (byte)0, (byte)0);
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+            pixels[i + 3] = a;
+        }
+        SoftwareRasterizer.DrawCameras(pixels, into.Width, into.Height, [camera]);
+        into.MarkChanged();
+        Captured.Add((view.Camera.Name, into.Width, into.Height));
+        return true;
+    }
+
+    /// <summary>Every capture drawn: camera name and size.</summary>
+    public List<(string Camera, int Width, int Height)> Captured { get; } = [];
 
     public void DrawOverlay(IReadOnlyList<OverlayItem> items)
     {
@@ -95,7 +135,7 @@ public sealed class HeadlessRenderDevice : IRenderDevice
         var pixels = new byte[width * height * 4];
         var whole = new Rect(0, 0, width, height);
         Fill(pixels, width, height, whole, whole, LastFrame.Background, null, OverlayItem.FullSource);
-        SoftwareRasterizer.DrawCameras(pixels, width, height, LastFrame.Cameras);
+        SoftwareRasterizer.DrawCameras(pixels, width, height, [.. LastFrame.Cameras.Where(c => c.Target is null)]);
         foreach (var item in LastFrame.Overlay)
         {
             if (item.Kind == OverlayKind.Quad)

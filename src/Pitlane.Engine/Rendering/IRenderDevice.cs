@@ -21,6 +21,12 @@ public interface IRenderDevice
     /// <summary>Writes the last finished frame as a PNG file; false (with nothing written) when it cannot.</summary>
     bool CaptureScreenshot(string pngPath);
 
+    /// <summary>
+    /// Draws one camera's view into a picture of <paramref name="into"/>'s size and reads it back
+    /// into it, top row first; false (the picture left as it was) when it cannot.
+    /// </summary>
+    bool CaptureCamera(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into);
+
     /// <summary>Size in pixels of a line of text at a line height in pixels.</summary>
     Vector2 MeasureText(string text, float fontSize);
 }

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Pitlane.Engine.Rendering;
 
-/// <summary>A light; a directional sun shines along its transform's forward.</summary>
+/// <summary>
+/// A light. A directional light (the sun) shines along its transform's forward and is the one that
+/// casts the shadow map; a point light brightens what lies within <see cref="Range"/>. The first
+/// active sun and the first <see cref="SceneLighting.MaxPointLights"/> active point lights are used.
+/// </summary>
 public sealed class Light : Component
 {
     public LightType Type { get; set; } = LightType.Directional;
@@ -11,6 +15,7 @@ public sealed class Light : Component
 
     public float Intensity { get; set; } = 1f;
 
+    /// <summary>0 casts no shadow, 1 the darkest; only a sun casts them.</summary>
     public float ShadowStrength { get; set; } = 1f;
 
     /// <summary>Reach of a point light in world units.</summary>

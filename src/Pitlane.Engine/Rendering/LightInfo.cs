@@ -2,5 +2,8 @@ using System.Numerics;
 
 namespace Pitlane.Engine.Rendering;
 
-/// <summary>A light for this frame; <see cref="Direction"/> is where a directional light shines.</summary>
-public readonly record struct LightInfo(LightType Type, Color Color, float Intensity, Vector3 Direction, Vector3 Position, float Range);
+/// <summary>
+/// A light for this frame; <see cref="Direction"/> is where a directional light shines.
+/// <see cref="ShadowStrength"/> (0..1) is how dark the sun's shadows fall; 0 casts none.
+/// </summary>
+public readonly record struct LightInfo(LightType Type, Color Color, float Intensity, Vector3 Direction, Vector3 Position, float Range, float ShadowStrength = 0f);

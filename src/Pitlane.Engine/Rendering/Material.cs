@@ -2,30 +2,49 @@ using System.Numerics;
 
 namespace Pitlane.Engine.Rendering;
 
-/// <summary>How a mesh is shaded: a colour, an optional texture by resource path, and named float and vector parameters.</summary>
+/// <summary>
+/// How a mesh is shaded: a shader kind, a colour, an optional texture by resource path, and named
+/// float and vector values that reach the shader's uniforms of the same names
+/// (<see cref="ShaderProperties"/> lists them per kind). A value of the wrong type, or a name the
+/// kind's shader never reads, is kept but logged once per material and name.
+/// </summary>
 public sealed class Material
 {
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private HashSet<string>? _reported;
 
-    public Material(string name = "Material", Color? color = null)
+    public Material(string name = "Material", Color? color = null, MaterialKind kind = MaterialKind.Lit)
     {
         Name = name;
         Color = color ?? Color.White;
+        Kind = kind;
     }
 
     public string Name { get; set; }
+
+    public MaterialKind Kind { get; set; }
 
     public Color Color { get; set; }
 
     /// <summary>Resource path of the main texture (under data/), or null for colour only.</summary>
     public string? TexturePath { get; set; }
 
-    /// <summary>A picture made in memory, used instead of <see cref="TexturePath"/> when set.</summary>
+    /// <summary>A picture made in memory (a render target's picture too), used instead of <see cref="TexturePath"/> when set.</summary>
     public ITextureSource? Texture { get; set; }
 
-    /// <summary>Unlit materials ignore the light (panels, sky, markers).</summary>
-    public bool Unlit { get; set; }
+    /// <summary>Unlit materials ignore the light (panels, sky, markers); the same as <see cref="MaterialKind.Unlit"/>.</summary>
+    public bool Unlit
+    {
+        get => Kind == MaterialKind.Unlit;
+        set => Kind = value ? MaterialKind.Unlit : (Kind == MaterialKind.Unlit ? MaterialKind.Lit : Kind);
+    }
+
+    /// <summary>Adds its colour to what lies behind (sparks, glows) instead of covering it; see-through kinds only.</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>Drawn after the solid meshes, far to near, without writing depth.</summary>
+    public bool IsTransparent => Color.A < 1f || Kind is MaterialKind.Particle or MaterialKind.Line || Additive;
 
     public int Version { get; private set; }
 
@@ -35,6 +54,8 @@ public sealed class Material
 
     public void SetFloat(string name, float value)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        Check(name, ShaderValueType.Float);
         _floats[name] = value;
         Version++;
     }
@@ -43,18 +64,38 @@ public sealed class Material
 
     public void SetVector(string name, Vector4 value)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        Check(name, ShaderValueType.Vector);
         _vectors[name] = value;
         Version++;
     }
+
+    /// <summary>A colour value, stored as the vector (r, g, b, a).</summary>
+    public void SetColor(string name, Color value) => SetVector(name, value.ToVector4());
+
+    public Color GetColor(string name) => GetVector(name) is var v ? new Color(v.X, v.Y, v.Z, v.W) : Color.Clear;
 
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
     public bool HasProperty(string name) => _floats.ContainsKey(name) || _vectors.ContainsKey(name);
 
+    /// <summary>
+    /// What the shader reads under a listed name: the value set with the right type, else the
+    /// property's default (a value set with the wrong type never reaches the shader).
+    /// </summary>
+    public Vector4 ShaderValue(in ShaderProperty property)
+    {
+        if (property.Type == ShaderValueType.Float)
+        {
+            return _floats.TryGetValue(property.Name, out var f) ? new Vector4(f, 0f, 0f, 0f) : property.Default;
+        }
+        return _vectors.TryGetValue(property.Name, out var v) ? v : property.Default;
+    }
+
     /// <summary>An independent copy (per-instance materials).</summary>
     public Material Clone()
     {
-        var copy = new Material(Name, Color) { TexturePath = TexturePath, Texture = Texture, Unlit = Unlit };
+        var copy = new Material(Name, Color, Kind) { TexturePath = TexturePath, Texture = Texture, Additive = Additive };
         foreach (var (k, v) in _floats)
         {
             copy._floats[k] = v;
@@ -64,5 +105,22 @@ public sealed class Material
             copy._vectors[k] = v;
         }
         return copy;
+    }
+
+    private void Check(string name, ShaderValueType type)
+    {
+        var property = ShaderProperties.Find(Kind, name);
+        if (property is { } p && p.Type == type)
+        {
+            return;
+        }
+        _reported ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!_reported.Add(name))
+        {
+            return;
+        }
+        Log.Warning(property is null
+            ? $"Material \"{Name}\" ({Kind}) sets \"{name}\", which its shader does not read."
+            : $"Material \"{Name}\" ({Kind}) sets \"{name}\" as a {type}; its shader reads a {property.Value.Type}.");
     }
 }

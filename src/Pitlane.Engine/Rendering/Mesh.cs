@@ -79,6 +79,18 @@ public sealed class Mesh
 
     public int TriangleCount => _indices.Length / 3;
 
+    /// <summary>
+    /// Rewritten in place every frame (effects): the vertex arrays keep their sizes and the index
+    /// array stays the same object, so a renderer can refresh its copy without new buffers.
+    /// </summary>
+    public bool Dynamic { get; set; }
+
+    /// <summary>How many of the triangles, from the first, are drawn; -1 draws them all.</summary>
+    public int ActiveTriangles { get; set; } = -1;
+
+    /// <summary>Triangles drawn: <see cref="ActiveTriangles"/> clamped to the mesh, or all of them.</summary>
+    public int DrawnTriangles => ActiveTriangles < 0 ? TriangleCount : Math.Min(ActiveTriangles, TriangleCount);
+
     /// <summary>Axis-aligned bounds of the vertices (zero size for an empty mesh).</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {

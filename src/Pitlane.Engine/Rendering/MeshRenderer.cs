@@ -7,6 +7,9 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>The detail group and level this renderer belongs to, if any.</summary>
+    internal (LodGroup? Group, int Level) Lod;
+
     internal override void OnEngineAwake() => SceneObject.Runtime.Render.Renderers.Add(this);
 
     internal override void OnEngineDestroy() => SceneObject.Runtime.Render.Renderers.Remove(this);

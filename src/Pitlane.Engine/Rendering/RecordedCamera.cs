@@ -7,4 +7,14 @@ public sealed record RecordedCamera(string Name, Vector3 Position, Vector3 Forwa
     public RecordedLens? Lens { get; init; }
 
     public IReadOnlyList<LightInfo> Lights { get; init; } = [];
+
+    public Fog Fog { get; init; }
+
+    public bool RenderShadows { get; init; }
+
+    /// <summary>The picture the camera drew into; null for the window.</summary>
+    public RenderTexture? Target { get; init; }
+
+    /// <summary>The switched-on picture effects in order, each as its <see cref="PostEffects.PostEffect.Describe"/> text.</summary>
+    public IReadOnlyList<string> PostChain { get; init; } = [];
 }

@@ -13,5 +13,10 @@ public sealed class RecordedFrame
 
     public List<OverlayItem> Overlay { get; internal set; } = [];
 
+    public LightingInfo Lighting { get; init; }
+
+    /// <summary>Particles, trail points, skid segments, line points, sprites, blob shadows and shadow casters of the frame.</summary>
+    public RenderCounts Counts { get; init; } = new();
+
     public int MeshDrawCount => Cameras.Sum(c => c.Meshes.Count);
 }

@@ -9,4 +9,17 @@ public sealed record RecordedMesh(string ObjectName, string MeshName, Color Colo
     public Material? Material { get; init; }
 
     public Matrix4x4 LocalToWorld { get; init; } = Matrix4x4.Identity;
+
+    /// <summary>The detail level the draw was chosen at (0 the most detailed).</summary>
+    public int LodLevel { get; init; }
+
+    public bool CastShadows { get; init; }
+
+    /// <summary>Triangles drawn (effects draw their live part only).</summary>
+    public int Triangles { get; init; }
+
+    /// <summary>The material's named values when drawn (a copy: later changes do not show here).</summary>
+    public IReadOnlyDictionary<string, float> Floats { get; init; } = new Dictionary<string, float>();
+
+    public IReadOnlyDictionary<string, Vector4> Vectors { get; init; } = new Dictionary<string, Vector4>();
 }

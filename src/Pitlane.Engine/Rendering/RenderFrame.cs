@@ -16,8 +16,13 @@ public sealed class RenderFrame
 
     public List<LightInfo> Lights { get; } = [];
 
+    /// <summary>Ambient light and the reach of the sun's shadows.</summary>
+    public LightingInfo Lighting { get; internal set; }
+
     /// <summary>The overlay items in drawing order; a recording device may keep the list itself, the frame then goes on with a new one.</summary>
     public List<OverlayItem> Overlay { get; private set; } = [];
+
+    public RenderCounts Counts { get; } = new();
 
     /// <summary>Background where no camera clears: the first camera's clear colour, else black.</summary>
     public Color BackgroundColor => Cameras.Count > 0 && Cameras[0].ClearFlags == ClearFlags.SolidColor ? Cameras[0].ClearColor : Color.Black;
@@ -37,6 +42,7 @@ public sealed class RenderFrame
         Cameras.Clear();
         Lights.Clear();
         Overlay.Clear();
+        Counts.Reset();
     }
 
     internal CameraView AddCamera(Camera camera)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pitlane.Engine.Rendering;
 
 /// <summary>Collects the render components of a runtime and turns them into a <see cref="RenderFrame"/> for the device.</summary>
@@ -5,6 +7,12 @@ public sealed class RenderSystem
 {
     private static readonly Comparison<CameraView> s_byDepth = static (a, b) =>
     {
+        // Pictures first: the window's cameras may show them.
+        var byTarget = (b.Target is not null).CompareTo(a.Target is not null);
+        if (byTarget != 0)
+        {
+            return byTarget;
+        }
         var byDepth = a.Camera.Depth.CompareTo(b.Camera.Depth);
         return byDepth != 0 ? byDepth : a.Camera.Serial.CompareTo(b.Camera.Serial);
     };
@@ -29,6 +37,26 @@ public sealed class RenderSystem
 
     internal List<Light> Lights { get; } = [];
 
+    internal List<InterpolatedTransform> Interpolators { get; } = [];
+
+    internal List<IDrawSource> Sources { get; } = [];
+
+    /// <summary>Run once per frame after the blends are known and before the cameras are read (the camera driver).</summary>
+    internal List<ICameraUpdater> CameraUpdaters { get; } = [];
+
+    internal List<Cameras.VirtualCamera> VirtualCameras { get; } = [];
+
+    internal List<Cameras.TargetGroup> TargetGroups { get; } = [];
+
+    internal List<CameraCapture> Captures { get; } = [];
+
+    private readonly List<CameraCapture> _capturing = [];
+
+    /// <summary>Ambient light and the sun's shadow reach for every camera of this runtime.</summary>
+    public SceneLighting Lighting { get; } = new();
+
+    private bool _reportedPointLights;
+
     internal List<OverlayElement> Overlay { get; } = [];
 
     /// <summary>The frame last handed to the device.</summary>
@@ -43,17 +71,57 @@ public sealed class RenderSystem
     /// <summary>Screenshot results of the last frame: path and whether the device wrote it.</summary>
     public List<(string Path, bool Written)> CaptureResults { get; } = [];
 
-    internal void Build(long frameNumber, ScreenSpace screen)
+    internal void Build(long frameNumber, ScreenSpace screen, float interpolation = 1f)
     {
         var frame = Frame;
         frame.Reset(frameNumber, screen);
+        frame.Lighting = Lighting.Snapshot();
 
+        foreach (var blend in Interpolators)
+        {
+            if (blend.IsActiveAndEnabled)
+            {
+                blend.Refresh(interpolation);
+            }
+        }
+        foreach (var updater in CameraUpdaters)
+        {
+            updater.UpdateCamera();
+        }
+
+        var points = 0;
+        var haveSun = false;
         foreach (var light in Lights)
         {
-            if (light.IsActiveAndEnabled)
+            if (!light.IsActiveAndEnabled)
             {
-                var t = light.Transform;
-                frame.Lights.Add(new LightInfo(light.Type, light.Color, light.Intensity, t.Forward, t.Position, light.Range));
+                continue;
+            }
+            if (light.Type == LightType.Point)
+            {
+                if (points == SceneLighting.MaxPointLights)
+                {
+                    if (!_reportedPointLights)
+                    {
+                        _reportedPointLights = true;
+                        Log.Warning($"More than {SceneLighting.MaxPointLights} point lights are on; \"{light.Name}\" and those after it light nothing.");
+                    }
+                    continue;
+                }
+                points++;
+            }
+            var t = light.Transform;
+            // Only the first sun casts the shadow map.
+            var shadow = light.Type == LightType.Directional && !haveSun ? Math.Clamp(light.ShadowStrength, 0f, 1f) : 0f;
+            haveSun |= light.Type == LightType.Directional;
+            frame.Lights.Add(new LightInfo(light.Type, light.Color, light.Intensity, Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(t)), RenderPose.Position(t), light.Range, shadow));
+        }
+
+        foreach (var source in Sources)
+        {
+            if (source.Owner.IsActiveAndEnabled)
+            {
+                source.Prepare(frame);
             }
         }
 
@@ -63,20 +131,7 @@ public sealed class RenderSystem
             {
                 continue;
             }
-            var view = frame.AddCamera(camera);
-            foreach (var renderer in Renderers)
-            {
-                if (!renderer.IsActiveAndEnabled || renderer.Material is null || !Layers.Contains(camera.CullingMask, renderer.SceneObject.Layer))
-                {
-                    continue;
-                }
-                var mesh = renderer.SceneObject.GetComponent<MeshFilter>()?.Mesh;
-                if (mesh is null || mesh.TriangleCount == 0)
-                {
-                    continue;
-                }
-                view.Meshes.Add(new MeshDraw(mesh, renderer.Material, renderer.Transform.LocalToWorld, renderer.SceneObject.Layer, renderer.SceneObject));
-            }
+            Fill(frame.AddCamera(camera));
         }
         if (frame.Cameras.Count > 1)
         {
@@ -104,6 +159,53 @@ public sealed class RenderSystem
         }
     }
 
+    /// <summary>The meshes and effects a view's camera sees.</summary>
+    private void Fill(CameraView view)
+    {
+        var camera = view.Camera;
+        foreach (var renderer in Renderers)
+        {
+            if (!renderer.IsActiveAndEnabled || renderer.Material is null || !Layers.Contains(camera.CullingMask, renderer.SceneObject.Layer))
+            {
+                continue;
+            }
+            var mesh = renderer.SceneObject.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh is null || mesh.DrawnTriangles == 0)
+            {
+                continue;
+            }
+            var level = 0;
+            if (renderer.Lod.Group is { } group && Objects.IsAlive(group.SceneObject) && group.IsActiveAndEnabled)
+            {
+                if (group.LevelFor(view) != renderer.Lod.Level)
+                {
+                    continue;
+                }
+                level = renderer.Lod.Level;
+            }
+            view.Meshes.Add(new MeshDraw(mesh, renderer.Material, RenderPose.LocalToWorld(renderer.Transform), renderer.SceneObject.Layer, renderer.SceneObject, level, renderer.CastShadows));
+        }
+        foreach (var source in Sources)
+        {
+            if (source.Owner.IsActiveAndEnabled && Layers.Contains(camera.CullingMask, source.Owner.SceneObject.Layer))
+            {
+                source.Collect(view, view.Meshes);
+            }
+        }
+        if (view.RenderShadows && Frame.Counts.ShadowCasters == 0 && Frame.Lighting.ShadowDistance > 0f)
+        {
+            var casters = 0;
+            foreach (var draw in view.Meshes)
+            {
+                if (draw.CastShadows && !draw.Material.IsTransparent)
+                {
+                    casters++;
+                }
+            }
+            Frame.Counts.ShadowCasters = casters;
+        }
+    }
+
     internal void Draw(IRenderDevice device)
     {
         var frame = Frame;
@@ -114,11 +216,43 @@ public sealed class RenderSystem
         }
         device.DrawOverlay(frame.Overlay);
         device.EndFrame();
+        foreach (var view in frame.Cameras)
+        {
+            if (view.Target is { } target)
+            {
+                target.Version++;
+            }
+        }
+        DrawCaptures(device, frame);
         CaptureResults.Clear();
         foreach (var path in _pendingCaptures)
         {
             CaptureResults.Add((path, device.CaptureScreenshot(path)));
         }
         _pendingCaptures.Clear();
+    }
+
+    private void DrawCaptures(IRenderDevice device, RenderFrame frame)
+    {
+        if (Captures.Count == 0)
+        {
+            return;
+        }
+        _capturing.Clear();
+        _capturing.AddRange(Captures);
+        Captures.Clear();
+        foreach (var capture in _capturing)
+        {
+            if (!Objects.IsAlive(capture.Camera.SceneObject))
+            {
+                capture.Finish(null);
+                continue;
+            }
+            var view = CameraView.For(capture.Camera);
+            view.Target = null;
+            Fill(view);
+            var picture = new Art.RgbaImage(capture.Width, capture.Height);
+            capture.Finish(device.CaptureCamera(view, frame.Lights, picture) ? picture : null);
+        }
     }
 }

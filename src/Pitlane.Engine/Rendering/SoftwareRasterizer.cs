@@ -55,7 +55,8 @@ internal static class SoftwareRasterizer
             worldPositions[i] = Vector3.Transform(vertices[i], world);
             screen[i] = view.ToScreen(worldPositions[i], width, height);
         }
-        for (var t = 0; t + 2 < indices.Length; t += 3)
+        var drawn = mesh.DrawnTriangles * 3;
+        for (var t = 0; t + 2 < drawn; t += 3)
         {
             var (ia, ib, ic) = (indices[t], indices[t + 1], indices[t + 2]);
             var (a, b, c) = (screen[ia], screen[ib], screen[ic]);
@@ -65,7 +66,7 @@ internal static class SoftwareRasterizer
             }
             var normal = Vector3.Cross(worldPositions[ib] - worldPositions[ia], worldPositions[ic] - worldPositions[ia]);
             normal = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
-            var shade = material.Unlit ? Color.White : Light(normal, lights);
+            var shade = material.Kind is MaterialKind.Lit or MaterialKind.Paint ? Light(normal, lights) : Color.White;
             var vertexColour = mesh.Colors.Length == vertices.Length ? mesh.Colors[ia] : Color.White;
             var colour = material.Color * vertexColour * shade;
             Fill(pixels, depth, width, height, a, b, c, colour with { A = material.Color.A * vertexColour.A });

@@ -20,4 +20,20 @@ public sealed class SROptions
 
     /// <summary>The console's open-popup action.</summary>
     public Action? m_openPopup;
+
+    private int m_switchCarUI;
+
+    /// <summary>Told the new value whenever the console sets <see cref="SwitchCarUI"/>; the race cars listen.</summary>
+    public Action<int>? m_OnSwitchCarUI;
+
+    /// <summary>Which picture the car markers show.</summary>
+    public int SwitchCarUI
+    {
+        get => m_switchCarUI;
+        set
+        {
+            m_switchCarUI = value;
+            m_OnSwitchCarUI?.Invoke(value);
+        }
+    }
 }

@@ -1,46 +1,38 @@
 using System.Numerics;
 using Pitlane.Engine;
+using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Scenes;
 
-/// <summary>A circuit scene: the circuit's main line drawn as a ribbon of asphalt on grass, seen from above.</summary>
+/// <summary>
+/// A circuit scene: the circuit's 3D world (<see cref="Circuit.CircuitBuilder"/>) and the race
+/// camera, which looks down the grid until the race gives it a car to follow.
+/// </summary>
 public static class CircuitScene
 {
     public const float TrackWidth = 14f;
 
-    public static readonly Color Grass = Color.FromBytes(92, 150, 84);
-    public static readonly Color Asphalt = Color.FromBytes(62, 64, 70);
-    public static readonly Color Sky = Color.FromBytes(135, 190, 235);
+    public const string CameraName = "Race Camera";
 
-    public static void Build(CircuitVO circuit)
+    public static Circuit.BuiltCircuit Build(CircuitVO circuit)
     {
-        var points = MainLine(circuit);
-        var (min, max) = Bounds(points);
-        var centre = (min + max) / 2f;
-        var extent = MathF.Max(60f, MathF.Max(max.X - min.X, max.Y - min.Y));
-
-        // High above the middle, looking almost straight down, far enough for the whole circuit
-        // across the portrait screen's narrower width and along its height.
-        var halfView = MathF.Tan(55f * MathF.PI / 360f);
-        var aspect = ScreenSpace.ReferenceWidth / ScreenSpace.ReferenceHeight;
-        var height = 0.6f * MathF.Max(MathF.Max(60f, max.Y - min.Y) / halfView, MathF.Max(60f, max.X - min.X) / (halfView * aspect));
-        var camera = SceneKit.Camera("Main Camera", new Vector3(centre.X, height, centre.Y - (height * 0.05f)), new Vector3(centre.X, 0f, centre.Y), Sky, fieldOfView: 55f);
-        // Depth precision follows the near plane; the circuit lies far below the camera.
-        camera.NearClip = height * 0.2f;
-        camera.FarClip = height * 3f;
-        SceneKit.Sun(new Vector3(0.3f, -1f, 0.4f), Color.FromBytes(255, 244, 225));
-        SceneKit.Shape("Ground", MeshBuilder.Plane(extent * 4f, extent * 4f), Grass, new Vector3(centre.X, 0f, centre.Y));
-        if (points.Count >= 2)
-        {
-            var track = new SceneObject("Track");
-            track.AddComponent<MeshFilter>().Mesh = Ribbon(points, TrackWidth, 0.5f);
-            track.AddComponent<MeshRenderer>().Material = new Material("Asphalt", Asphalt);
-        }
-
-        SceneKit.Panel("Name Bar", new Rect(0, 2116, 1126, 120), Color.FromBytes(18, 32, 64, 220));
-        SceneKit.CentredText("Circuit Name", circuit.Name ?? circuit.SceneName ?? string.Empty, 2150, 56, Color.White, sortOrder: 2);
+        var built = Circuit.CircuitBuilder.Build(circuit);
+        var g = built.Geometry;
+        var start = g is null ? Vector3.Zero : new Vector3(g.Main[0].X, 0f, g.Main[0].Y);
+        var back = g is null ? -Vector3.UnitZ : -new Vector3(g.Tangents[0].X, 0f, g.Tangents[0].Y);
+        var camera = SceneKit.Camera(CameraName, start + (back * 70f) + (Vector3.UnitY * 22f), start, Palette.SkyHorizon, fieldOfView: 50f);
+        camera.NearClip = 0.5f;
+        camera.FarClip = 6000f;
+        camera.Fog = new Fog(true, Palette.SkyHorizon, 260f, 2600f);
+        camera.SceneObject.AddComponent<Race.Scene.RaceCameraRig>();
+        camera.SceneObject.AddComponent<Race.Scene.Cars.NextEffect>();
+        var lighting = EngineRuntime.RequireCurrent().Render.Lighting;
+        lighting.AmbientSky = Palette.SkyHorizon * new Color(0.55f, 0.58f, 0.62f);
+        lighting.AmbientGround = Palette.GrassDark * new Color(0.6f, 0.6f, 0.6f);
+        lighting.ShadowDistance = Race.Scene.CarDisplay.SHADOW_DISTANCE_MIN;
+        return built;
     }
 
     /// <summary>The way points of the circuit's main line on the ground plane.</summary>
@@ -93,17 +85,5 @@ public static class CircuitScene
         {
             indices.AddRange([a, c, b]);
         }
-    }
-
-    private static (Vector2 Min, Vector2 Max) Bounds(List<Vector2> points)
-    {
-        if (points.Count == 0)
-        {
-            return (new Vector2(-50f), new Vector2(50f));
-        }
-
-        var min = points.Aggregate(Vector2.Min);
-        var max = points.Aggregate(Vector2.Max);
-        return (min, max);
     }
 }

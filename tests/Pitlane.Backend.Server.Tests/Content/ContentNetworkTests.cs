@@ -29,7 +29,7 @@ public sealed class ContentNetworkTests : IAsyncLifetime
     {
         _client?.Dispose();
         await _backend.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(Path.Combine(_folder, "backend.db"));
         Directory.Delete(_folder, recursive: true);
     }
 

@@ -72,7 +72,7 @@ public class ContentRequestTests : IDisposable
                 Assert.False(reply.HasErrors, reply.ErrorsJson);
                 Assert.NotEmpty(reply.ScriptData.GetRecord("Data")!.GetRecordList("Cars")!);
             }
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(Path.Combine(folder, Pitlane.Backend.Server.Hosting.InProcessBackend.DatabaseFileName));
         }
         finally
         {

@@ -108,7 +108,7 @@ public sealed class Harness : IDisposable
     public string Dump()
     {
         var text = new StringBuilder();
-        using var connection = new SqliteConnection($"Data Source={DatabasePath}");
+        using var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
         connection.Open();
         var tables = new List<string>();
         using (var list = connection.CreateCommand())
@@ -136,7 +136,7 @@ public sealed class Harness : IDisposable
     {
         foreach (var client in Clients) client.Dispose();
         Backend.Dispose();
-        SqliteConnection.ClearAllPools();
+        Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(DatabasePath);
         try
         {
             Directory.Delete(Folder, recursive: true);

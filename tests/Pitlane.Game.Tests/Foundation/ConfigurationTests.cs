@@ -49,7 +49,8 @@ public sealed class ConfigurationTests : IDisposable
 
         Assert.Equal((1000f, true), (_configuration.maxStat, _configuration.isTutorial));
         Assert.Equal(10, _configuration.carPaintColors.Length);
-        Assert.All(_configuration.carPaintColors, c => Assert.Equal(Color.Black, c));
+        // Ten distinct paints, so that two livery zones of different numbers never look alike.
+        Assert.Equal(10, _configuration.carPaintColors.Distinct().Count());
     }
 
     [Fact]

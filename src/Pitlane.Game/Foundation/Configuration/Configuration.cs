@@ -41,7 +41,7 @@ public partial class Configuration : Singleton<Configuration>
     public Color upgradableColor;
 
     /// <summary>The paint palette; its length bounds generated opponents' colour ids and the garage's choices.</summary>
-    public Color[] carPaintColors = Enumerable.Repeat(Color.Black, 10).ToArray();
+    public Color[] carPaintColors = [.. Pitlane.Engine.Art.Palette.CarPaint];
 
     /// <summary>Colour per tyre compound, indexed by tyre id − 1.</summary>
     public Color[] tireColors = [];

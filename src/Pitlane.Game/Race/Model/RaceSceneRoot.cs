@@ -22,7 +22,7 @@ public sealed class RaceSceneRoot
     /// <summary>Lap count of a race rejoined after a lost connection.</summary>
     public const int ReconnectionLapNb = 9;
 
-    public RaceSceneRoot(RaceSession session, CircuitVO circuit, EventService events, IRaceDevice device, int? circuitId = null, bool reconnection = false)
+    public RaceSceneRoot(RaceSession session, CircuitVO circuit, EventService events, IRaceDevice device, int? circuitId = null, bool reconnection = false, Engine.Transform? carsNode = null)
     {
         Session = session;
         Circuit = circuit;
@@ -49,10 +49,15 @@ public sealed class RaceSceneRoot
         Track.Init();
         model.RacingTrackService = Track;
 
-        CarDisplay = new CarDisplay(model);
+        CarDisplay = new CarDisplay(Context, carsNode);
         Cars = new RacingCarService(Context);
         Simulator = new RaceSimulator(Cars, Track);
         Weather = new WeatherCondition();
+        if (session.ForcedWeather is { } forced)
+        {
+            Weather.weatherId = [forced, forced];
+        }
+
         Weather.Init(circuit, model.LapNb, model.Tables, model.Profile, new SimRandom(model.CircuitId));
         Weather.RegisterEvents(Context);
         Camera = new RacingCamera(events);

@@ -41,10 +41,21 @@ public sealed class RaceSession
     /// <summary>Simulated seconds a lap may take at most before the cars still out are ended.</summary>
     public float SimulatedSecondsPerLapLimit { get; init; } = 300f;
 
+    /// <summary>Where a developer fixture opens the race: "grid" (the start grid), "race" (just after the start) or "lap2"; null from the start.</summary>
+    public string? OpenAt { get; init; }
+
+    /// <summary>A developer fixture's frame-time probe: frames uncapped and their times logged every 600 frames.</summary>
+    public bool FrameTimes { get; init; }
+
+    /// <summary>A developer fixture's weather for the whole race (a <see cref="Simulation.Weather"/> number), or null for the circuit's own.</summary>
+    public int? ForcedWeather { get; init; }
+
     /// <summary>
     /// A local race of the player against computer teams, from a player record: "id", "name",
     /// "leaguePoints", "league", "level", "laps" (0 keeps the circuit's), "cars" and "drivers"
-    /// (card ids, two of each at most, the first two selected) and "gameMode" ("RACE" by default).
+    /// (card ids, two of each at most, the first two selected), "gameMode" ("RACE" by default), and
+    /// for developer fixtures "openAt" ("grid", "race" or "lap2"), "weather" (a weather name) and
+    /// "frameTimes" (true: frames uncapped and timed).
     /// The computer teams fill the rest of the grid, as the backend's opponents would.
     /// </summary>
     public static RaceSession LocalRace(JsonObject player, RaceTables tables, RaceModel raceModel, int seed = 1)
@@ -82,7 +93,13 @@ public sealed class RaceSession
         raceModel.Tables = tables;
         raceModel.Participants.Clear();
         raceModel.SetupRandom = new SimRandom(seed);
-        var session = new RaceSession(raceModel, profile);
+        var weather = Text(player, "weather") is { } forced && Enum.TryParse<Weather>(forced, true, out var w) ? (int)w : (int?)null;
+        var session = new RaceSession(raceModel, profile)
+        {
+            OpenAt = Text(player, "openAt"),
+            ForcedWeather = weather,
+            FrameTimes = player["frameTimes"] is JsonValue probe && probe.TryGetValue<bool>(out var on) && on,
+        };
         var local = raceModel.FillPlayerStruct(profile, null);
         raceModel.Participants[local.Id] = local;
         raceModel.GenerateAIs(RaceModel.MaxCars - local.Cars.Count, null, raceModel.SetupRandom);

@@ -1,24 +1,33 @@
-using System.Numerics;
 using Pitlane.Engine;
-using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Effects;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
 
 namespace Pitlane.Game.Race.Scene;
 
 /// <summary>
-/// Adds a race to a circuit scene: the race scene root, a marker per car on the track, and the
+/// Adds a race to a circuit scene: the weather's look, the race scene root with its cars, and the
 /// text overlay with laps and places. Circuit scene builders call <see cref="Populate"/> once,
-/// while the scene builds.
+/// while the scene builds, after the circuit itself.
 /// </summary>
 public static class RaceSceneSetup
 {
     public const string RootName = "RacingService";
+    public const string SkidMarksName = "Skid Marks";
 
     /// <summary>Builds the race of <see cref="RaceSession.Current"/> (or the given session) on the circuit into the scene being built.</summary>
     public static RacingService Populate(Engine.Scene scene, CircuitVO circuit, RaceSession? session = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
+
+        // One ring of skid marks for every car, on the road.
+        var skids = new SceneObject(SkidMarksName).AddComponent<SkidMarks>();
+        skids.Capacity = 4096;
+        skids.Width = 0.28f;
+        skids.GroundOffset = Scenes.Circuit.CircuitBuilder.PaintHeight + 0.02f;
+
+        // The weather's look listens before the race announces the scene loaded.
+        new SceneObject(WeatherLook.ObjectName).AddComponent<WeatherLook>();
 
         // The root is filled in while inactive, so that it sets the race up (on activation) with
         // its circuit and session in place.
@@ -27,60 +36,9 @@ public static class RaceSceneSetup
         var service = root.AddComponent<RacingService>();
         service.Circuit = circuit;
         service.Session = session;
-        root.AddComponent<RaceMarkers>();
         root.AddComponent<RaceOverlay>();
         root.AddComponent<RaceEndContinue>();
         root.SetActive(true);
-
-        if (Objects.FindWithTag(Camera.MainCameraTag) is null)
-        {
-            TopCamera(circuit);
-        }
-
         return service;
-    }
-
-    // A circuit scene without a camera of its own gets one looking straight down on the track.
-    private static void TopCamera(CircuitVO circuit)
-    {
-        var (min, max) = TrackBounds(circuit);
-        var centre = (min + max) / 2f;
-        var obj = new SceneObject("Race Camera") { Tag = Camera.MainCameraTag };
-        obj.Transform.Position = new Vector3(centre.X, 400f, centre.Y);
-        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        var camera = obj.AddComponent<Camera>();
-        camera.Projection = Projection.Orthographic;
-        camera.OrthographicSize = (Math.Max(max.X - min.X, max.Y - min.Y) / 2f) + 40f;
-        camera.FarClip = 1000f;
-        camera.ClearColor = Color.FromBytes(60, 110, 60);
-    }
-
-    /// <summary>The track's extent in the ground plane (world x, world z), from its grid and racing lines.</summary>
-    public static (Vector2 Min, Vector2 Max) TrackBounds(CircuitVO circuit)
-    {
-        var points = TrackPoints(circuit).ToList();
-        if (points.Count == 0)
-        {
-            return (new Vector2(-100f), new Vector2(100f));
-        }
-
-        return (new Vector2(points.Min(p => p.X), points.Min(p => p.Y)), new Vector2(points.Max(p => p.X), points.Max(p => p.Y)));
-    }
-
-    /// <summary>Points along the track's middle line in the ground plane.</summary>
-    public static IEnumerable<Vector2> TrackPoints(CircuitVO circuit)
-    {
-        var track = new Simulation.RacingTrackService(circuit);
-        track.Init();
-        var line = Math.Min(1, track.LineCount - 1);
-        if (line < 0)
-        {
-            yield break;
-        }
-
-        for (var i = 0; i < track.PointCount(line); i++)
-        {
-            yield return new Vector2(track.PointX(line, i), track.PointY(line, i));
-        }
     }
 }

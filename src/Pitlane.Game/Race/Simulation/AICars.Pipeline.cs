@@ -162,6 +162,8 @@ public sealed partial class AICars
                 offset[i] = SimMath.Clamp(offset[i], m_clampMin[i], m_clampMax[i]);
             }
 
+            m_context.SceneHooks?.AddSkidMark(i, stats.Braking > 0f ? car.brake / stats.Braking : 0f);
+
             var direction = m_target[i].direction;
             var norm = SimMath.Sqrt((direction.z * direction.z) + (direction.x * direction.x));
             if (norm > 0f)

@@ -38,6 +38,9 @@ public sealed class RaceContext(RaceModel raceModel, EventService events)
     /// <summary>The race's weather; set by whoever draws it before the race (none: dry throughout).</summary>
     public WeatherCondition? Weather { get; set; }
 
+    /// <summary>The race scene's skid marks and smoke; null without a scene.</summary>
+    public IRaceSceneHooks? SceneHooks { get; set; }
+
     /// <summary>The player's race rating and the race's tyre-strategy search, when the race has them.</summary>
     public RacePlayerPerfs? PlayerPerfs { get; set; }
 

@@ -153,6 +153,7 @@ public sealed partial class RacingCarService
         {
             car.broken = true;
             m_context.Events.TriggerEvent(new OnCarBroken(i, reason));
+            m_context.SceneHooks?.CarBroken(i);
         }
 
         if (!car.retired && car.velocity.Magnitude < 1f)

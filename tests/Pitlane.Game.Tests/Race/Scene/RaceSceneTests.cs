@@ -15,7 +15,7 @@ namespace Pitlane.Game.Tests.Race.Scene;
 public class RaceSceneTests
 {
     [Fact]
-    public void A_circuit_scene_with_the_race_added_runs_it_to_its_end_with_the_markers_moving()
+    public void A_circuit_scene_with_the_race_added_runs_it_to_its_end_with_the_cars_moving()
     {
         using var engine = new EngineScope();
         var host = engine.Host;
@@ -32,18 +32,20 @@ public class RaceSceneTests
         });
         host.Runtime.Scenes.LoadScene("Yas_Marina");
         var service = Objects.FindFirst<RacingService>()!;
-        var markers = Objects.FindFirst<RaceMarkers>()!;
 
         Assert.True(host.RunUntil(() => service.Root!.State == RacingState.RACE, 20_000));
         host.RunFrames(600);
-        var before = markers.MarkerPositions.ToArray();
+        var before = CarRoots(service).Select(t => t.Position).ToArray();
         host.RunFrames(50);
-        var moved = markers.MarkerPositions.Zip(before).Count(p => Vector3.Distance(p.First, p.Second) > 1f);
+        var moved = CarRoots(service).Select(t => t.Position).Zip(before).Count(p => Vector3.Distance(p.First, p.Second) > 1f);
         var picture = Path.Combine(RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "bin"), "race-scene.png");
         host.CaptureScreenshot(picture);
 
-        Assert.True(moved >= 10, $"only {moved} markers moved");
+        Assert.True(moved >= 10, $"only {moved} cars moved");
         Assert.Contains(Objects.FindFirst<RaceOverlay>()!.Texts, t => t.StartsWith("Lap 1/1", StringComparison.Ordinal));
         Assert.True(host.RunUntil(() => service.Root!.State == RacingState.ENDRACE, 20_000));
     }
+
+    private static IEnumerable<Transform> CarRoots(RacingService service) =>
+        service.Root!.CarDisplay.Model.RacingCarsTransforms.Take(service.Root.Session.RaceModel.CarCount).Select(t => t!);
 }

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.PostEffects;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pitlane.Engine.Raylib;
+
+/// <summary>
+/// The picture effects: one full-picture shader per kind of effect, and two pictures the size of
+/// the frame to pass the picture between them. Owns its native shaders and pictures.
+/// </summary>
+public sealed class PostShaders : IDisposable
+{
+    private const string Header =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 size;
+        uniform float time;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        """;
+
+    private const string GlitchSource = Header +
+        """
+        uniform vec4 _ScanLineJitter;
+        uniform vec4 _ColorDrift;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            float row = floor(uv.y * size.y * 0.5);
+            float jitter = hash(vec2(row, floor(_ColorDrift.y * 60.0))) * 2.0 - 1.0;
+            jitter *= step(_ScanLineJitter.y, abs(jitter)) * _ScanLineJitter.x;
+            float drift = sin(row * 0.05 + _ColorDrift.y) * _ColorDrift.x;
+            vec4 a = texture(texture0, fract(vec2(uv.x + jitter, uv.y)));
+            vec4 b = texture(texture0, fract(vec2(uv.x + jitter + drift, uv.y)));
+            finalColor = vec4(a.r, b.g, a.b, 1.0);
+        }
+        """;
+
+    private const string RainSource = Header +
+        """
+        uniform float intensity;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec2 offset = vec2(0.0);
+            float wet = 0.0;
+            // Two layers of drops on a grid, each cell holding one drop that slides down and fades.
+            for (int layer = 0; layer < 2; layer++)
+            {
+                float cells = layer == 0 ? 7.0 : 13.0;
+                vec2 grid = vec2(cells, cells * size.y / size.x);
+                vec2 cell = floor(uv * grid);
+                float seed = hash(cell + float(layer) * 17.0);
+                if (seed > intensity) continue;
+                float life = fract(time * (0.15 + seed * 0.2) + seed);
+                vec2 centre = (cell + vec2(0.2 + 0.6 * hash(cell + 3.1), 0.9 - life * 0.8)) / grid;
+                vec2 d = (uv - centre) * grid;
+                d.y *= 0.8;
+                float r = 0.18 + seed * 0.12;
+                float inside = smoothstep(r, r * 0.6, length(d)) * (1.0 - life);
+                offset += d * inside * 0.03;
+                wet += inside;
+            }
+            vec3 c = texture(texture0, uv - offset).rgb;
+            finalColor = vec4(c + wet * 0.08, 1.0);
+        }
+        """;
+
+    private const string VignetteSource = Header +
+        """
+        uniform float intensity;
+        uniform float smoothness;
+        uniform vec3 tint;
+        void main()
+        {
+            vec2 d = (fragTexCoord - 0.5) * vec2(size.x / size.y, 1.0);
+            float edge = smoothstep(0.8 - smoothness, 0.8, length(d) * 1.2);
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            finalColor = vec4(mix(c, tint, edge * intensity), 1.0);
+        }
+        """;
+
+    private const string GradeSource = Header +
+        """
+        uniform float exposure;
+        uniform float contrast;
+        uniform float saturation;
+        uniform vec4 tint;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * exp2(exposure) * tint.rgb;
+            c = (c - 0.5) * contrast + 0.5;
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(clamp(mix(vec3(grey), c, saturation), 0.0, 1.0), 1.0);
+        }
+        """;
+
+    private readonly Shader _glitch;
+    private readonly Shader _rain;
+    private readonly Shader _vignette;
+    private readonly Shader _grade;
+    private RenderTexture2D _a;
+    private RenderTexture2D _b;
+    private bool _disposed;
+
+    public PostShaders()
+    {
+        _glitch = Load(GlitchSource);
+        _rain = Load(RainSource);
+        _vignette = Load(VignetteSource);
+        _grade = Load(GradeSource);
+    }
+
+    /// <summary>The picture a camera with effects draws into first, at the frame's size.</summary>
+    public RenderTexture2D Source(int width, int height)
+    {
+        if (_a.Texture.Width != width || _a.Texture.Height != height)
+        {
+            Release();
+            _a = RL.LoadRenderTexture(width, height);
+            _b = RL.LoadRenderTexture(width, height);
+            RL.SetTextureFilter(_a.Texture, TextureFilter.Bilinear);
+            RL.SetTextureFilter(_b.Texture, TextureFilter.Bilinear);
+        }
+        return _a;
+    }
+
+    /// <summary>Runs the effects over the source picture and draws the result into <paramref name="final"/> (begun by the caller after).</summary>
+    public void Apply(IReadOnlyList<PostEffect> effects, float time, RenderTexture2D final)
+    {
+        var from = _a;
+        var to = _b;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var last = i == effects.Count - 1;
+            var into = last ? final : to;
+            RL.BeginTextureMode(into);
+            var shader = Prepare(effects[i], time, from.Texture.Width, from.Texture.Height);
+            RL.BeginShaderMode(shader);
+            // Render targets are stored bottom row first; a negative source height keeps them upright.
+            RL.DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height), new Rectangle(0, 0, into.Texture.Width, into.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            RL.EndShaderMode();
+            RL.EndTextureMode();
+            (from, to) = (into, from);
+        }
+    }
+
+    private Shader Prepare(PostEffect effect, float time, int width, int height)
+    {
+        var shader = effect switch
+        {
+            PictureHookEffect => _glitch,
+            RainDropsEffect => _rain,
+            VignetteEffect => _vignette,
+            _ => _grade,
+        };
+        Set(shader, "size", new Vector2(width, height));
+        Set(shader, "time", time);
+        switch (effect)
+        {
+            case PictureHookEffect hook:
+                foreach (var p in ShaderProperties.For(MaterialKind.Glitch))
+                {
+                    Set(shader, p.Name, hook.Material.ShaderValue(p));
+                }
+                break;
+            case RainDropsEffect rain:
+                Set(shader, "intensity", rain.Intensity);
+                break;
+            case VignetteEffect vignette:
+                Set(shader, "intensity", vignette.Intensity);
+                Set(shader, "smoothness", vignette.Smoothness);
+                Set(shader, "tint", new Vector3(vignette.Color.R, vignette.Color.G, vignette.Color.B));
+                break;
+            case ColorGradeEffect grade:
+                Set(shader, "exposure", grade.Exposure);
+                Set(shader, "contrast", grade.Contrast);
+                Set(shader, "saturation", grade.Saturation);
+                Set(shader, "tint", grade.Tint.ToVector4());
+                break;
+        }
+        return shader;
+    }
+
+    private static void Set(Shader shader, string name, float value) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, ShaderUniformDataType.Float);
+
+    private static void Set(Shader shader, string name, Vector2 value) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec2);
+
+    private static void Set(Shader shader, string name, Vector3 value) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
+
+    private static void Set(Shader shader, string name, Vector4 value) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec4);
+
+    private static Shader Load(string fragment)
+    {
+        var shader = RL.LoadShaderFromMemory(null, fragment);
+        if (!RL.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("A picture effect's shader did not compile on this graphics driver.");
+        }
+        return shader;
+    }
+
+    private void Release()
+    {
+        if (_a.Id != 0)
+        {
+            RL.UnloadRenderTexture(_a);
+            RL.UnloadRenderTexture(_b);
+            _a = default;
+            _b = default;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Release();
+        RL.UnloadShader(_glitch);
+        RL.UnloadShader(_rain);
+        RL.UnloadShader(_vignette);
+        RL.UnloadShader(_grade);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Pitlane.Engine.Rendering.Effects;
+
+/// <summary>
+/// A line through points in the object's space (a racing line, a track outline of 1001 points),
+/// optionally closed back to its first point, drawn as a ribbon of <see cref="Width"/> in
+/// <see cref="Material"/>'s colour times <see cref="Color"/>. Setting points reuses its arrays.
+/// </summary>
+public sealed class LineRenderer : Component, IDrawSource
+{
+    private Vector3[] _points = [];
+    private int _count;
+    private EffectMesh? _mesh;
+    private bool _dirty = true;
+    private Vector3 _lastEye;
+    private Matrix4x4 _lastWorld;
+
+    public float Width { get; set; } = 0.2f;
+
+    public bool Loop { get; set; }
+
+    public LineAlignment Alignment { get; set; } = LineAlignment.View;
+
+    public Color Color { get; set; } = Color.White;
+
+    public Material Material { get; set; } = new("Line", Color.White, MaterialKind.Line);
+
+    public int PointCount => _count;
+
+    Component IDrawSource.Owner => this;
+
+    public Vector3 GetPoint(int index) => (uint)index < (uint)_count ? _points[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Replaces the points (copied).</summary>
+    public void SetPoints(ReadOnlySpan<Vector3> points)
+    {
+        if (_points.Length < points.Length)
+        {
+            _points = new Vector3[points.Length];
+        }
+        points.CopyTo(_points);
+        _count = points.Length;
+        _dirty = true;
+    }
+
+    public void SetPoint(int index, Vector3 point)
+    {
+        if ((uint)index >= (uint)_count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+        _points[index] = point;
+        _dirty = true;
+    }
+
+    void IDrawSource.Prepare(RenderFrame frame)
+    {
+        frame.Counts.LinePoints += _count;
+        var segments = _count < 2 ? 0 : (Loop ? _count : _count - 1);
+        if (_mesh is null || _mesh.Capacity < segments)
+        {
+            _mesh = new EffectMesh(Name + " line", Math.Max(segments, 1));
+            _dirty = true;
+        }
+        var world = RenderPose.LocalToWorld(Transform);
+        var eye = EffectView.Find(SceneObject.Runtime.Render).Eye;
+        // A ground line changes only with its points or its place; a view line also with the eye.
+        if (!_dirty && world == _lastWorld && (Alignment == LineAlignment.Ground || eye == _lastEye))
+        {
+            return;
+        }
+        _dirty = false;
+        _lastWorld = world;
+        _lastEye = eye;
+        var mesh = _mesh;
+        mesh.Begin();
+        var half = Width * 0.5f;
+        var c = Color;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = Vector3.Transform(_points[i], world);
+            var b = Vector3.Transform(_points[(i + 1) % _count], world);
+            var along = b - a;
+            var side = Alignment == LineAlignment.Ground ? Vector3.Cross(Vector3.UnitY, along) : Vector3.Cross(along, eye - a);
+            if (side.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+            side = Vector3.Normalize(side) * half;
+            // Each end reaches half a width further so that corners meet without gaps.
+            var extend = Vector3.Normalize(along) * (Alignment == LineAlignment.Ground ? half : 0f);
+            mesh.Add(a - side - extend, b - side + extend, b + side + extend, a + side - extend, c, c);
+        }
+        mesh.Commit();
+    }
+
+    void IDrawSource.Collect(CameraView view, List<MeshDraw> draws)
+    {
+        if (_mesh is { Count: > 0 } mesh)
+        {
+            draws.Add(new MeshDraw(mesh.Mesh, Material, Matrix4x4.Identity, SceneObject.Layer, SceneObject, 0, false));
+        }
+    }
+
+    internal override void OnEngineAwake() => SceneObject.Runtime.Render.Sources.Add(this);
+
+    internal override void OnEngineDestroy() => SceneObject.Runtime.Render.Sources.Remove(this);
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Pitlane.Engine.Rendering.Effects;
+
+/// <summary>
+/// A picture on a flat quad in the world (the ground cursor under a car): <see cref="Size"/> in the
+/// object's x-z plane, facing its up, tinted by <see cref="Color"/> (fully see-through hides it).
+/// </summary>
+public sealed class SpriteRenderer : Component, IDrawSource
+{
+    private static readonly Mesh s_quad = MeshBuilder.Plane(1f, 1f);
+    private readonly Material _material = new("Sprite", Color.White, MaterialKind.Particle) { Texture = EffectTextures.Disc };
+
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    public Color Color
+    {
+        get => _material.Color;
+        set => _material.Color = value;
+    }
+
+    /// <summary>The picture; the soft-rimmed disc by default.</summary>
+    public ITextureSource? Texture
+    {
+        get => _material.Texture;
+        set => _material.Texture = value;
+    }
+
+    public Material Material => _material;
+
+    Component IDrawSource.Owner => this;
+
+    void IDrawSource.Prepare(RenderFrame frame)
+    {
+        if (_material.Color.A > 0f)
+        {
+            frame.Counts.Sprites++;
+        }
+    }
+
+    void IDrawSource.Collect(CameraView view, List<MeshDraw> draws)
+    {
+        if (_material.Color.A <= 0f)
+        {
+            return;
+        }
+        var world = Matrix4x4.CreateScale(Size.X, 1f, Size.Y) * RenderPose.LocalToWorld(Transform);
+        draws.Add(new MeshDraw(s_quad, _material, world, SceneObject.Layer, SceneObject, 0, false));
+    }
+
+    internal override void OnEngineAwake() => SceneObject.Runtime.Render.Sources.Add(this);
+
+    internal override void OnEngineDestroy() => SceneObject.Runtime.Render.Sources.Remove(this);
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pitlane.Engine.Rendering.Gallery;
+
+/// <summary>
+/// Measures whole frames (update to update, uncapped) and the bytes the frame thread allocates per
+/// frame, after a warm-up; logs the mean, median, 99th percentile and the share over a 60 Hz frame
+/// when the game quits, or every <see cref="ReportEvery"/> frames.
+/// </summary>
+public sealed class FrameTimeProbe : Component
+{
+    /// <summary>A frame at 60 Hz, in milliseconds.</summary>
+    public const double Budget = 1000.0 / 60.0;
+
+    private readonly float[] _times = new float[36000];
+    private readonly Stopwatch _watch = new();
+    private int _count;
+    private int _seen;
+    private long _bytesAtStart;
+
+    public string Label { get; set; } = "Frames";
+
+    public int WarmUpFrames { get; set; } = 60;
+
+    public int ReportEvery { get; set; }
+
+    public int Count => _count;
+
+    protected internal override void Update()
+    {
+        _seen++;
+        if (_seen == WarmUpFrames)
+        {
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _watch.Restart();
+            return;
+        }
+        if (_seen < WarmUpFrames)
+        {
+            return;
+        }
+        if (_count < _times.Length)
+        {
+            _times[_count++] = (float)_watch.Elapsed.TotalMilliseconds;
+        }
+        _watch.Restart();
+        if (ReportEvery > 0 && _count % ReportEvery == 0)
+        {
+            Log.Info(Summary());
+        }
+    }
+
+    protected internal override void OnApplicationQuit() => Log.Info(Summary());
+
+    /// <summary>The figures so far as one line.</summary>
+    public string Summary()
+    {
+        if (_count == 0)
+        {
+            return $"{Label}: no frames measured yet.";
+        }
+        var sorted = _times[.._count];
+        Array.Sort(sorted);
+        var mean = sorted.Average();
+        var p50 = sorted[(int)(0.50 * (_count - 1))];
+        var p99 = sorted[(int)(0.99 * (_count - 1))];
+        var over = sorted.Count(t => t > Budget) * 100.0 / _count;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart) / (double)Math.Max(1, _seen - WarmUpFrames);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{Label}: {_count} frames, mean {mean:0.00} ms, p50 {p50:0.00} ms, p99 {p99:0.00} ms, over 16.7 ms {over:0.0} %, {bytes:0} bytes per frame");
+    }
+}

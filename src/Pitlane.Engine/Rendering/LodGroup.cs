@@ -1,0 +1,95 @@
+namespace Pitlane.Engine.Rendering;
+
+/// <summary>
+/// Detail levels of one object (a car, a garage building): level i's renderers show while the
+/// object fills at least <c>ScreenHeights[i]</c> of the picture's height (levels from the most
+/// detailed, thresholds falling); below the last threshold the object is not drawn.
+/// <see cref="Force"/> pins a level (0 detailed, 1 simplified...); <c>Force(-1)</c> goes back to
+/// choosing by size; a level past the last is clamped and logged.
+/// </summary>
+public sealed class LodGroup : Component
+{
+    private readonly List<(float ScreenHeight, List<MeshRenderer> Renderers)> _levels = [];
+
+    /// <summary>The object's size in world units used to measure it on screen.</summary>
+    public float Size { get; set; } = 4f;
+
+    /// <summary>The pinned level, or -1 when the level follows the size on screen.</summary>
+    public int ForcedLevel { get; private set; } = -1;
+
+    public int LevelCount => _levels.Count;
+
+    /// <summary>Adds the next, less detailed level: its renderers and the least share of the picture's height it shows at.</summary>
+    public LodGroup AddLevel(float screenHeight, params MeshRenderer[] renderers)
+    {
+        ArgumentNullException.ThrowIfNull(renderers);
+        var level = _levels.Count;
+        foreach (var renderer in renderers)
+        {
+            renderer.Lod = (this, level);
+        }
+        _levels.Add((screenHeight, [.. renderers]));
+        return this;
+    }
+
+    public void Force(int level)
+    {
+        if (level < 0)
+        {
+            ForcedLevel = -1;
+            return;
+        }
+        var last = Math.Max(0, _levels.Count - 1);
+        if (level > last)
+        {
+            Log.Warning($"Detail level {level} asked of \"{Name}\", which has levels 0 to {last}; level {last} shown.");
+            level = last;
+        }
+        ForcedLevel = level;
+    }
+
+    /// <summary>The share of a view's picture height the object fills.</summary>
+    public float ScreenHeight(CameraView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        if (view.Projection == Projection.Orthographic)
+        {
+            return Size / Math.Max(2f * view.OrthographicSize, 1e-4f);
+        }
+        var distance = System.Numerics.Vector3.Distance(RenderPose.Position(Transform), view.Position);
+        var height = 2f * distance * MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        return Size / Math.Max(height, 1e-4f);
+    }
+
+    /// <summary>The level a view shows, or -1 when the object is too small to draw.</summary>
+    public int LevelFor(CameraView view)
+    {
+        if (ForcedLevel >= 0)
+        {
+            return ForcedLevel;
+        }
+        var share = ScreenHeight(view);
+        for (var i = 0; i < _levels.Count; i++)
+        {
+            if (share >= _levels[i].ScreenHeight)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        foreach (var (_, renderers) in _levels)
+        {
+            foreach (var renderer in renderers)
+            {
+                if (renderer.Lod.Group == this)
+                {
+                    renderer.Lod = default;
+                }
+            }
+        }
+    }
+}

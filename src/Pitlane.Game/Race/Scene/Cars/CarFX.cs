@@ -1,0 +1,237 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Effects;
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Game.Race.Scene.Cars;
+
+/// <summary>
+/// A car's effects: its trail, the boost burst, smokes, drive-mode streaks, the cursor on the
+/// ground, rain spray and the light it casts on a wet road. It holds no race logic: the car
+/// display and the AI driving say what to show.
+/// </summary>
+public sealed class CarFX : Component
+{
+    public enum GradientType
+    {
+        player = 0,
+        opponent = 1,
+        regular = 2,
+    }
+
+    public const string DamagedMotorName = "Smoke_Damaged_Motor";
+
+    public TrailRenderer? carTrail;
+    public ParticleSystem? pushToPassFX;
+    public ParticleSystem? smokeBroken;
+    public ParticleSystem? smokeDamagedMotor;
+    public ParticleSystem[] smokeBurnTires = [];
+    public TrailRenderer[] driveModeTrail = [];
+    public ParticleSystem[] rainParticles = [];
+
+    public ColorGradient playerGradient = ColorGradient.Between(Palette.Success, Palette.Success.WithAlpha(0f));
+    public ColorGradient opponentGradient = ColorGradient.Between(Palette.Accent, Palette.Accent.WithAlpha(0f));
+    public ColorGradient regularGradient = ColorGradient.Between(Palette.Text.WithAlpha(0.6f), Palette.Text.WithAlpha(0f));
+    public ColorGradient playerGradientFX = ColorGradient.Between(Palette.Credits, Palette.Success.WithAlpha(0f));
+    public ColorGradient opponentGradientFX = ColorGradient.Between(Palette.Credits, Palette.Accent.WithAlpha(0f));
+    public ColorGradient regularGradientFX = ColorGradient.Between(Palette.Credits, Palette.Secondary.WithAlpha(0f));
+
+    public Color targetedPlayerColor = Palette.Success.WithAlpha(0.7f);
+    public Color untargetedPlayerColor = Palette.Secondary.WithAlpha(0.7f);
+    public Color opponentColor = Palette.Accent.WithAlpha(0.7f);
+
+    /// <summary>The marker on the ground under the car.</summary>
+    public SpriteRenderer? groundCursor;
+
+    /// <summary>The light the car throws on a wet road.</summary>
+    public Light? lightCars;
+
+    public Color CursorColor => groundCursor?.Color ?? Color.Clear;
+
+    public bool GroundLightOn => lightCars is not null && lightCars.SceneObject.ActiveSelf;
+
+    protected override void Awake() => ResetEffects();
+
+    /// <summary>The state a car starts in: regular colours, no trails, no cursor, dry, no light.</summary>
+    public void ResetEffects()
+    {
+        smokeDamagedMotor ??= FindSmoke();
+        SetFXGradient(GradientType.regular);
+        EnableQualifTrailEmission(false);
+        EnableDriveModeTrailEmission(false);
+        EnableGroundCursor(false);
+        EnableRainParticles((int)Weather.Sunny);
+        lightCars?.SceneObject.SetActive(false);
+    }
+
+    public void SetFXGradient(GradientType type)
+    {
+        switch (type)
+        {
+            case GradientType.player:
+                Colour(playerGradient, playerGradientFX, targetedPlayerColor);
+                break;
+            case GradientType.opponent:
+                Colour(opponentGradient, opponentGradientFX, opponentColor);
+                break;
+            case GradientType.regular:
+                Colour(regularGradient, regularGradientFX, Color.Clear);
+                break;
+        }
+    }
+
+    public void SetPushToPassFXDuration(float duration)
+    {
+        if (pushToPassFX is not null)
+        {
+            pushToPassFX.Duration = duration;
+        }
+    }
+
+    public void EnableQualifTrailEmission(bool value)
+    {
+        if (carTrail is not null)
+        {
+            carTrail.Emitting = value;
+        }
+    }
+
+    public void EnableDriveModeTrailEmission(bool value)
+    {
+        foreach (var trail in driveModeTrail)
+        {
+            trail.Emitting = value;
+        }
+    }
+
+    public void EnableDriveModeTrail(bool value)
+    {
+        foreach (var trail in driveModeTrail)
+        {
+            trail.Enabled = value;
+        }
+    }
+
+    public void PlayPushToPassFX(bool value) => Play(pushToPassFX, value);
+
+    public void PlayBrokenCarFX(bool value)
+    {
+        if (smokeBroken is null || value == smokeBroken.IsPlaying)
+        {
+            return;
+        }
+
+        if (value)
+        {
+            PlayNearBrokenCarFX(false);
+        }
+
+        Play(smokeBroken, value);
+    }
+
+    public void PlayNearBrokenCarFX(bool value)
+    {
+        if (smokeDamagedMotor is null || value == smokeDamagedMotor.IsPlaying)
+        {
+            return;
+        }
+
+        Play(smokeDamagedMotor, value);
+    }
+
+    public void PlayBurnTireCarFX(bool value)
+    {
+        foreach (var smoke in smokeBurnTires)
+        {
+            Play(smoke, value);
+        }
+    }
+
+    public void SetPlayerCursorColor(bool selected)
+    {
+        if (groundCursor is not null)
+        {
+            groundCursor.Color = selected ? targetedPlayerColor : untargetedPlayerColor;
+        }
+    }
+
+    public void EnableGroundCursor(bool value)
+    {
+        if (groundCursor is not null)
+        {
+            groundCursor.Enabled = value;
+        }
+    }
+
+    /// <summary>The rain spray for a weather: none in the dry, 4 a second in light rain, 8 in heavy rain, 2 after rain.</summary>
+    public void EnableRainParticles(int current)
+    {
+        var (play, rate) = current switch
+        {
+            (int)Weather.Sunny => (false, 0f),
+            (int)Weather.LittleRain => (true, 4f),
+            (int)Weather.HeavyRain => (true, 8f),
+            (int)Weather.AfterRain => (true, 2f),
+            _ => (true, 0f),
+        };
+        foreach (var spray in rainParticles)
+        {
+            Play(spray, play);
+            spray.RateOverTime = rate;
+            spray.EmissionEnabled = play;
+        }
+    }
+
+    /// <summary>The ground light shines in light and heavy rain only.</summary>
+    public void EnableGroundLight(int current) =>
+        lightCars?.SceneObject.SetActive(current is (int)Weather.LittleRain or (int)Weather.HeavyRain);
+
+    private static void Play(ParticleSystem? effect, bool value)
+    {
+        if (effect is null)
+        {
+            return;
+        }
+
+        if (value)
+        {
+            effect.Play();
+        }
+        else
+        {
+            effect.Stop();
+        }
+    }
+
+    private ParticleSystem? FindSmoke()
+    {
+        foreach (var system in SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            if (system.SceneObject.Name == DamagedMotorName)
+            {
+                return system;
+            }
+        }
+
+        return null;
+    }
+
+    private void Colour(ColorGradient trail, ColorGradient burst, Color cursor)
+    {
+        if (carTrail is not null)
+        {
+            carTrail.Gradient = trail;
+        }
+
+        if (pushToPassFX is not null)
+        {
+            pushToPassFX.ColorOverLifetime = burst;
+        }
+
+        if (groundCursor is not null)
+        {
+            groundCursor.Color = cursor;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+
+namespace Pitlane.Game.Scenes.Circuit;
+
+/// <summary>A dome around the circuit, hazy at the horizon and deep blue overhead, drawn unlit.</summary>
+public static class Sky
+{
+    public const string Name = "Sky";
+
+    public static SceneObject Build(Vector2 centre, float radius)
+    {
+        const int around = 24;
+        const int up = 8;
+        var pile = new MeshPile();
+        for (var r = -2; r < up; r++)
+        {
+            var a0 = r * MathF.PI / 2f / up;
+            var a1 = (r + 1) * MathF.PI / 2f / up;
+            for (var s = 0; s < around; s++)
+            {
+                var b0 = s * MathF.Tau / around;
+                var b1 = (s + 1) * MathF.Tau / around;
+                Vector3 P(float a, float b) => new(centre.X + (radius * MathF.Cos(a) * MathF.Sin(b)), radius * MathF.Sin(a), centre.Y + (radius * MathF.Cos(a) * MathF.Cos(b)));
+                Color C(float a) => a <= 0f
+                    ? Color.Lerp(Palette.SkyHorizon, Palette.FoliageDark, MathF.Min(1f, -a * 6f))
+                    : Color.Lerp(Palette.SkyHorizon, Palette.SkyZenith, MathF.Pow(MathF.Sin(a), 0.6f));
+                var centreDir = Vector3.Normalize(new Vector3(centre.X, 0f, centre.Y) - P((a0 + a1) / 2f, (b0 + b1) / 2f));
+                pile.Quad(P(a0, b0), P(a0, b1), P(a1, b1), P(a1, b0), C(a0), C(a0), C(a1), C(a1), centreDir);
+            }
+        }
+
+        var material = new Material(Name, Color.White) { Unlit = true };
+        var sky = CircuitBuilder.Spawn(Name, null, pile.ToMesh(Name), material);
+        sky.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return sky;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+using NativeColor = Raylib_cs.Color;
+
+namespace Pitlane.Engine.Raylib.Tests;
+
+/// <summary>What the scene shader, shadows, lights, fog and render targets put on screen, read back pixel by pixel.</summary>
+[Collection(NativeCollection.Name)]
+public sealed class SceneLookTests(WindowSession window)
+{
+    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>A top-down orthographic camera over a 10 x 20 m window of ground.</summary>
+    private static Camera TopDown(Color clear)
+    {
+        var obj = new SceneObject("Top");
+        obj.Transform.Position = new Vector3(0, 20, 0);
+        obj.Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        var camera = obj.AddComponent<Camera>();
+        camera.Projection = Projection.Orthographic;
+        camera.OrthographicSize = 10f;
+        camera.ClearColor = clear;
+        camera.FarClip = 100f;
+        return camera;
+    }
+
+    private static SceneObject Shape(string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
+        obj.AddComponent<MeshRenderer>().Material = material;
+        return obj;
+    }
+
+    private static Light Sun(Vector3 direction, float intensity = 1f, float shadow = 0f)
+    {
+        var obj = new SceneObject("Sun");
+        obj.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(direction), Vector3.UnitZ);
+        var sun = obj.AddComponent<Light>();
+        sun.Intensity = intensity;
+        sun.ShadowStrength = shadow;
+        return sun;
+    }
+
+    private static Picture Draw(RaylibHost host, Action build, int frames = 2)
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Look", _ => build());
+        runtime.Scenes.LoadScene("Look");
+        runtime.Run(frames);
+        return host.Renderer.ReadLastFrame()!;
+    }
+
+    private static int Brightness(NativeColor c) => c.R + c.G + c.B;
+
+    private static string Describe(NativeColor c) => $"({c.R}, {c.G}, {c.B})";
+
+    [WindowFact]
+    public void A_sun_shadow_darkens_the_ground_beside_a_raised_box_and_a_lamp_brightens_the_ground_near_it() => window.Run(host =>
+    {
+        var picture = Draw(host, () =>
+        {
+            TopDown(Color.Black);
+            Sun(new Vector3(1, -1, 0), 0.8f, shadow: 1f);
+            Shape("Ground", MeshBuilder.Plane(40, 40), new Material("Ground", Grey), Vector3.Zero);
+            Shape("Box", MeshBuilder.Box(Vector3.One), new Material("Box", Grey), new Vector3(0, 2, 4));
+            var lamp = new SceneObject("Lamp");
+            lamp.Transform.Position = new Vector3(0, 0.8f, -5);
+            var light = lamp.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Range = 2.5f;
+            light.Intensity = 2f;
+        });
+
+        // y-up scene +z is up the picture; +x to the right. The box stands at z = 4 (row 120).
+        var shadowed = picture[100 + 20, 120];
+        var lit = picture[100 - 20, 120];
+        Assert.True(Brightness(shadowed) + 60 < Brightness(lit), $"shadow {Describe(shadowed)} against lit {Describe(lit)}");
+        // The lamp at z = -5 (row 300): under it against the same ground far from it.
+        var pool = picture[100, 300];
+        var plain = picture[100, 370];
+        Assert.True(Brightness(pool) > Brightness(plain) + 60, $"lamp {Describe(pool)} against {Describe(plain)}");
+    });
+
+    [WindowFact]
+    public void Fog_tints_the_far_ground_and_leaves_the_near_ground() => window.Run(host =>
+    {
+        var fogColour = new Color(1f, 0f, 1f);
+        var picture = Draw(host, () =>
+        {
+            var obj = new SceneObject("Low");
+            obj.Transform.Position = new Vector3(0, 1.5f, 0);
+            obj.Transform.LookAt(new Vector3(0, 0.5f, 30));
+            var camera = obj.AddComponent<Camera>();
+            camera.ClearColor = fogColour;
+            camera.FarClip = 500f;
+            camera.Fog = new Fog(true, fogColour, 3f, 15f);
+            Sun(new Vector3(0, -1, 0.3f));
+            Shape("Ground", MeshBuilder.Plane(400, 400), new Material("Ground", new Color(0.2f, 0.6f, 0.2f)), Vector3.Zero);
+        });
+
+        var near = picture[100, 395];
+        var far = picture[100, 215];
+        Assert.True(near.G > near.R && near.G > near.B, $"near ground {Describe(near)}");
+        Assert.True(far.R > 180 && far.B > 180 && far.G < 90, $"far ground {Describe(far)}");
+    });
+
+    [WindowTheory]
+    [InlineData(-10f, true)]
+    [InlineData(10f, false)]
+    public void The_livery_switch_shows_the_first_paint_set_at_minus_ten_and_the_second_at_ten(float switcher, bool first) => window.Run(host =>
+    {
+        var picture = Draw(host, () =>
+        {
+            TopDown(Color.Black);
+            Sun(new Vector3(0, -1, 0));
+            var mesh = MeshBuilder.Box(new Vector3(6, 1, 6));
+            mesh.Colors = [.. Enumerable.Repeat(Color.Red, mesh.Vertices.Length)];
+            var paint = new Material("Paint", Color.Black, MaterialKind.Paint);
+            paint.SetColor(ShaderProperties.PaintA[0], new Color(0.9f, 0.1f, 0.1f));
+            paint.SetColor(ShaderProperties.PaintB[0], new Color(0.1f, 0.1f, 0.9f));
+            paint.SetFloat(ShaderProperties.LiverySwitcher, switcher);
+            Shape("Body", mesh, paint, Vector3.Zero);
+        });
+
+        var c = picture[100, 200];
+        Assert.True(first ? c.R > c.B + 80 : c.B > c.R + 80, $"paint at {switcher}: {Describe(c)}");
+    });
+
+    [WindowFact]
+    public void A_camera_picture_shows_upright_through_an_overlay_and_a_capture_reads_back_upright_even_at_2160_by_3840() => window.Run(host =>
+    {
+        RenderTexture? picture = null;
+        CameraCapture? small = null;
+        CameraCapture? large = null;
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Target", _ =>
+        {
+            // Red up the picture (+z), blue down it, seen by a top-down camera into a picture.
+            var top = TopDown(new Color(0, 0, 0, 0));
+            picture = new RenderTexture(64, 128, "Minimap");
+            top.TargetTexture = picture;
+            top.RenderShadows = false;
+            var unlitRed = new Material("Red", Color.Red, MaterialKind.Unlit);
+            var unlitBlue = new Material("Blue", Color.Blue, MaterialKind.Unlit);
+            Shape("North", MeshBuilder.Plane(40, 20), unlitRed, new Vector3(0, 0, 10));
+            Shape("South", MeshBuilder.Plane(40, 20), unlitBlue, new Vector3(0, 0, -10));
+            var window = new SceneObject("Window").AddComponent<Camera>();
+            window.ClearColor = Color.White;
+            window.CullingMask = 0;
+        });
+        runtime.Scenes.LoadScene("Target");
+        runtime.Render.CollectingOverlay += (items, screen) =>
+            items.Add(new OverlayItem(OverlayKind.Quad, new Rect(0, 0, screen.WindowWidth, screen.WindowHeight), Color.White, 0, Texture: picture));
+        runtime.Run(1);
+        var camera = runtime.Render.Frame.Cameras[0].Camera;
+        small = CameraCapture.Request(camera, 32, 64);
+        large = CameraCapture.Request(camera, 2160, 3840);
+        runtime.Run(2);
+
+        var frame = host.Renderer.ReadLastFrame()!;
+        Assert.True(frame[100, 50].R > 200 && frame[100, 50].B < 60, $"top of the shown picture {Describe(frame[100, 50])}");
+        Assert.True(frame[100, 350].B > 200 && frame[100, 350].R < 60, $"bottom of the shown picture {Describe(frame[100, 350])}");
+
+        foreach (var capture in new[] { small!, large! })
+        {
+            Assert.True(capture.IsDone && !capture.Failed);
+            var p = capture.Picture!;
+            Assert.Equal((capture.Width, capture.Height), (p.Width, p.Height));
+            Assert.Equal((255, 0, 0, 255), Pixel(p, p.Width / 2, p.Height / 8));
+            Assert.Equal((0, 0, 255, 255), Pixel(p, p.Width / 2, p.Height * 7 / 8));
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => CameraCapture.Request(camera, 0, 10));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CameraCapture.Request(camera, 10, RenderTexture.MaxSize + 1));
+    });
+
+    private static (int R, int G, int B, int A) Pixel(RgbaImage image, int x, int y)
+    {
+        var i = ((y * image.Width) + x) * 4;
+        return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2], image.Pixels[i + 3]);
+    }
+}

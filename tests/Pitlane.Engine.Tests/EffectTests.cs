@@ -1,0 +1,177 @@
+using System.Numerics;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Effects;
+
+namespace Pitlane.Engine.Tests;
+
+public sealed class EffectTests : EngineTest
+{
+    private ParticleSystem Smoke(float rate, float lifetime, int cap = 200)
+    {
+        new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        var obj = new SceneObject("smoke");
+        var smoke = obj.AddComponent<ParticleSystem>();
+        smoke.Seed = 7;
+        smoke.RateOverTime = rate;
+        smoke.StartLifetime = FloatRange.Constant(lifetime);
+        smoke.MaxParticles = cap;
+        return smoke;
+    }
+
+    // Rate, lifetime, cap, seconds run, stop after (-1 never), expected live count, expected alive.
+    [Theory]
+    [InlineData(8f, 5f, 200, 1.0, -1.0, 8, true)]
+    [InlineData(8f, 5f, 200, 2.0, -1.0, 16, true)]
+    [InlineData(8f, 0.5f, 200, 2.0, -1.0, 4, true)]
+    [InlineData(100f, 5f, 30, 1.0, -1.0, 30, true)]
+    [InlineData(8f, 1.0f, 200, 1.5, 1.0, 4, true)]
+    [InlineData(8f, 1.0f, 200, 2.5, 1.0, 0, false)]
+    public void Particles_are_born_at_their_rate_expire_after_their_life_and_stay_within_the_cap(float rate, float lifetime, int cap, double seconds, double stopAt, int count, bool alive)
+    {
+        var smoke = Smoke(rate, lifetime, cap);
+        for (var t = 0.0; t < seconds - 1e-9; t += 0.05)
+        {
+            if (stopAt >= 0 && Math.Abs(t - stopAt) < 1e-6)
+            {
+                smoke.Stop();
+            }
+            Host.RunFrame(0.05);
+        }
+
+        Assert.InRange(smoke.ParticleCount, count - 1, count);
+        Assert.Equal(alive, smoke.IsAlive);
+        Assert.Equal(smoke.ParticleCount, Host.Renderer.LastFrame.Counts.Particles);
+        Assert.Equal(stopAt < 0, smoke.IsPlaying);
+    }
+
+    [Fact]
+    public void One_second_at_a_rate_of_eight_gives_exactly_eight_and_the_same_seed_the_same_picture()
+    {
+        var smoke = Smoke(8f, 5f);
+        Host.RunSeconds(1.0);
+        Assert.Equal(8, smoke.ParticleCount);
+        var first = Host.Renderer.LastFrame.Cameras[0].Meshes.Single(m => m.ObjectName == "smoke");
+        Assert.Equal(16, first.Triangles);
+
+        using var other = new Hosting.HeadlessHost();
+        new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        var twin = new SceneObject("smoke").AddComponent<ParticleSystem>();
+        twin.Seed = 7;
+        twin.RateOverTime = 8f;
+        twin.StartLifetime = FloatRange.Constant(5f);
+        other.RunSeconds(1.0);
+        var second = other.Renderer.LastFrame.Cameras[0].Meshes.Single(m => m.ObjectName == "smoke");
+        Assert.Equal(first.Mesh!.Vertices.Take(32), second.Mesh!.Vertices.Take(32));
+    }
+
+    [Fact]
+    public void Colour_over_life_is_the_gradient_at_half_life_times_the_start_colour_and_bursts_fire_once_per_cycle()
+    {
+        var sparks = Smoke(0f, 2f);
+        sparks.StartColorA = sparks.StartColorB = new Color(1f, 1f, 1f, 1f);
+        sparks.ColorOverLifetime = new ColorGradient((0f, Color.Red), (1f, Color.Blue.WithAlpha(0f)));
+        sparks.Duration = 1f;
+        sparks.Bursts.Add(new ParticleBurst(0.5f, 5));
+
+        Assert.Equal(new Color(0.5f, 0f, 0.5f, 0.5f), sparks.ColorAt(Color.White, 0.5f));
+        Host.RunFrames(40);
+        Assert.Equal(5, sparks.ParticleCount);
+        Host.RunFrames(60);
+        // A second cycle's burst; the first five died at two seconds of age.
+        Assert.InRange(sparks.ParticleCount, 5, 10);
+        sparks.EmissionEnabled = false;
+        Host.RunSeconds(3.0);
+        Assert.Equal(0, sparks.ParticleCount);
+        Assert.True(sparks.IsAlive);
+    }
+
+    private SkidMarks Marks(int capacity)
+    {
+        new SceneObject("cam").AddComponent<Camera>();
+        var marks = new SceneObject("marks").AddComponent<SkidMarks>();
+        marks.Capacity = capacity;
+        return marks;
+    }
+
+    private int DrawnQuads() => Host.Renderer.LastFrame.Cameras[0].Meshes.SingleOrDefault(m => m.ObjectName == "marks")?.Triangles / 2 ?? 0;
+
+    public static TheoryData<string, (float Intensity, bool Join)[], int[], int> Strips => new()
+    {
+        // Name, calls (intensity, join the last returned index), returned indices, quads drawn.
+        { "a strip of three", [(1f, false), (1f, true), (1f, true)], [0, 1, 2], 2 },
+        { "zero intensity adds nothing", [(1f, false), (0f, true), (-1f, true)], [0, -1, -1], 0 },
+        { "a gap starts a new strip", [(1f, false), (1f, true), (0f, true), (1f, true), (1f, true)], [0, 1, -1, 2, 3], 2 },
+        { "wrap-around overwrites the oldest", [(1f, false), (1f, true), (1f, true), (1f, true), (1f, true), (1f, true)], [0, 1, 2, 3, 0, 1], 3 },
+        { "a separate strip per start", [(1f, false), (1f, false), (1f, false)], [0, 1, 2], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Strips))]
+    public void Skid_marks_join_each_segment_to_the_previous_one_and_overwrite_the_oldest(string name, (float Intensity, bool Join)[] calls, int[] indices, int quads)
+    {
+        var marks = Marks(capacity: 4);
+        var last = -1;
+        var returned = new List<int>();
+        for (var i = 0; i < calls.Length; i++)
+        {
+            last = marks.Add(new Vector3(0, 0, i), Vector3.UnitY, calls[i].Intensity, calls[i].Join ? last : -1);
+            returned.Add(last);
+        }
+        Host.RunFrame();
+
+        Assert.True(indices.SequenceEqual(returned), $"{name}: returned {string.Join(", ", returned)}");
+        Assert.Equal(quads, DrawnQuads());
+    }
+
+    [Fact]
+    public void Laying_marks_allocates_nothing_once_the_ring_exists()
+    {
+        var marks = Marks(capacity: 256);
+        var previous = marks.Add(Vector3.Zero, Vector3.UnitY, 1f, -1);
+        Host.RunFrame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < 2000; i++)
+        {
+            previous = marks.Add(new Vector3(0, 0, i * 0.3f), Vector3.UnitY, 0.8f, previous);
+        }
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.Equal(256, marks.SegmentCount);
+    }
+
+    [Fact]
+    public void Lines_trails_sprites_and_blob_shadows_are_counted_and_drawn_with_one_mesh_each()
+    {
+        new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Transform.Position = new Vector3(0, 30, 0);
+        var line = new SceneObject("outline").AddComponent<LineRenderer>();
+        var points = new Vector3[1001];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var a = i * MathF.Tau / points.Length;
+            points[i] = new Vector3(MathF.Cos(a) * 50f, 0f, MathF.Sin(a) * 50f);
+        }
+        line.SetPoints(points);
+        line.Loop = true;
+        line.Alignment = LineAlignment.Ground;
+        var car = new SceneObject("car");
+        var trail = car.AddComponent<TrailRenderer>();
+        trail.MinVertexDistance = 0.1f;
+        car.AddComponent<SpriteRenderer>();
+        car.AddComponent<BlobShadow>();
+        for (var i = 0; i < 10; i++)
+        {
+            car.Transform.Position = new Vector3(0, 0, i);
+            Host.RunFrame();
+        }
+
+        var frame = Host.Renderer.LastFrame;
+        Assert.Equal(1001, frame.Counts.LinePoints);
+        Assert.Equal(1001 * 2, frame.Cameras[0].Meshes.Single(m => m.ObjectName == "outline").Triangles);
+        Assert.Equal(10, frame.Counts.TrailPoints);
+        Assert.Equal((1, 1), (frame.Counts.Sprites, frame.Counts.BlobShadows));
+        Assert.Equal(3, frame.Cameras[0].Meshes.Count(m => m.ObjectName == "car"));
+        trail.Emitting = false;
+        Host.RunSeconds(1.0);
+        Assert.Equal(0, Host.Renderer.LastFrame.Counts.TrailPoints);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Rendering;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Scene.Cars;
+using Pitlane.Game.Tests.Foundation;
+
+namespace Pitlane.Game.Tests.Race.Scene;
+
+/// <summary>A car's effects, wheels, livery and the fast-forward glitch, on one car built in a headless scene.</summary>
+[Collection(LogCollection.Name)]
+public sealed class CarEffectTests : IDisposable
+{
+    private readonly EngineScope _engine = new();
+    private readonly SceneObject _car = new("Car");
+    private readonly CarFX _fx;
+
+    public CarEffectTests()
+    {
+        CarBuilder.Build(_car, new CarVO { Name = "Test GT3", GT = 2, Liveries = [101301, 101302] });
+        _fx = _car.GetComponent<CarFX>()!;
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    [Theory]
+    [InlineData(0, false, 0f)]
+    [InlineData(1, true, 4f)]
+    [InlineData(2, true, 8f)]
+    [InlineData(3, true, 2f)]
+    [InlineData(7, true, 0f)]
+    public void Rain_spray_follows_the_weather(int weather, bool plays, float rate)
+    {
+        _fx.EnableRainParticles(weather);
+
+        Assert.All(_fx.rainParticles, spray => Assert.Equal((plays, rate, plays), (spray.IsPlaying, spray.RateOverTime, spray.EmissionEnabled)));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void The_ground_light_shines_only_in_the_rain(int weather, bool on)
+    {
+        _fx.EnableGroundLight(weather);
+
+        Assert.Equal(on, _fx.GroundLightOn);
+    }
+
+    [Fact]
+    public void A_broken_car_already_smoking_changes_nothing_not_even_the_engine_smoke()
+    {
+        _fx.PlayBrokenCarFX(true);
+        _fx.smokeDamagedMotor!.Play();
+        _fx.PlayBrokenCarFX(true);
+
+        Assert.True(_fx.smokeBroken!.IsPlaying);
+        Assert.True(_fx.smokeDamagedMotor.IsPlaying);
+    }
+
+    [Fact]
+    public void Breaking_down_stops_the_engine_smoke_and_the_engine_smoke_is_found_by_its_name()
+    {
+        Assert.Equal(CarFX.DamagedMotorName, _fx.smokeDamagedMotor!.SceneObject.Name);
+        _fx.PlayNearBrokenCarFX(true);
+        _fx.PlayBrokenCarFX(true);
+
+        Assert.False(_fx.smokeDamagedMotor.IsPlaying);
+        Assert.True(_fx.smokeBroken!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(CarFX.GradientType.player)]
+    [InlineData(CarFX.GradientType.opponent)]
+    [InlineData(CarFX.GradientType.regular)]
+    public void Each_owner_gets_its_trail_burst_and_cursor_colours(CarFX.GradientType type)
+    {
+        _fx.SetFXGradient(type);
+
+        var (trail, burst, cursor) = type switch
+        {
+            CarFX.GradientType.player => (_fx.playerGradient, _fx.playerGradientFX, _fx.targetedPlayerColor),
+            CarFX.GradientType.opponent => (_fx.opponentGradient, _fx.opponentGradientFX, _fx.opponentColor),
+            _ => (_fx.regularGradient, _fx.regularGradientFX, Color.Clear),
+        };
+        Assert.Same(trail, _fx.carTrail!.Gradient);
+        Assert.Same(burst, _fx.pushToPassFX!.ColorOverLifetime);
+        Assert.Equal(cursor, _fx.CursorColor);
+    }
+
+    [Fact]
+    public void A_wheel_keeps_counting_past_a_turn_while_the_simple_wheels_wrap()
+    {
+        var wheel = _car.GetComponentInChildren<CarWheel>()!;
+        var simple = _car.GetComponentInChildren<CarLPRenderer>(includeInactive: true)!;
+        wheel.rotation = new Vector3(350f, 0f, 0f);
+        simple.rotation = 350f;
+
+        wheel.UpdateWheel(20f, 0.02f);
+        simple.UpdateWheels(20f, 0.02f);
+
+        Assert.Equal(362f, wheel.rotation.X, 3);
+        Assert.Equal(2f, simple.rotation, 3);
+        Assert.Equal(2f, simple.wheelRenderer!.Material!.GetFloat(simple.valueName), 3);
+    }
+
+    [Fact]
+    public void The_front_wheels_steer_by_the_simulated_angle_and_the_rear_ones_do_not()
+    {
+        var lights = _car.GetComponent<CarLights>()!;
+        lights.Steer(0.2f);
+
+        var wheels = _car.GetComponentsInChildren<CarWheel>();
+        Assert.Equal(0.2f * 57.29578f, EulerAngles.FromQuaternion(wheels[0].Transform.Parent!.LocalRotation).Y, 2);
+        Assert.Equal(0.2f * 57.29578f, EulerAngles.FromQuaternion(wheels[1].Transform.Parent!.LocalRotation).Y, 2);
+        Assert.Equal(0f, EulerAngles.FromQuaternion(wheels[2].Transform.Parent!.LocalRotation).Y, 2);
+    }
+
+    [Fact]
+    public void Brake_lights_glow_only_while_braking()
+    {
+        var lights = _car.GetComponent<CarLights>()!;
+        lights.SetBraking(true);
+        var lit = lights.brakeLights!.Material!.GetVector(ShaderProperties.EmissionColor);
+        lights.SetBraking(false);
+
+        Assert.True(lit.X > 0.5f);
+        Assert.Equal(Vector4.Zero with { W = 1f }, lights.brakeLights.Material.GetVector(ShaderProperties.EmissionColor));
+    }
+
+    [Theory]
+    [InlineData(null, "_A")]
+    [InlineData(100101, "_A")]
+    [InlineData(100102, "_B")]
+    [InlineData(100126, "_Z")]
+    [InlineData(100127, "_A")]
+    [InlineData(100100, "_A")]
+    [InlineData(1001, "_A")]
+    [InlineData(10012, "_B")]
+    public void The_livery_letter_reads_the_digits_after_the_fourth(int? livery, string letter) =>
+        Assert.Equal(letter, CarLiverySwapper.GetLiveryLetter(livery));
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(-1, 0)]
+    [InlineData(2, 0)]
+    public void A_livery_the_car_lacks_is_logged_and_livery_zero_is_worn(int asked, int worn)
+    {
+        var swapper = _car.GetComponent<CarLiverySwapper>()!;
+        swapper.liveryCount = 2;
+        swapper.SwapLivery(asked);
+
+        Assert.Equal(worn, swapper.CurrentLivery);
+        Assert.Equal(asked is < 0 or >= 2, _engine.Lines.Any(l => l.Contains("Trying to set a livery that is out of bounds : liveryindex = " + asked, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_three_zones_take_their_paints_from_the_colour_numbers()
+    {
+        var swapper = _car.GetComponent<CarLiverySwapper>()!;
+        swapper.Paint([1, 5, 42], Configuration.Instance.carPaintColors);
+        var paint = swapper.materialsToSwap[0];
+
+        Assert.Equal(Configuration.Instance.carPaintColors[1].ToVector4(), paint.GetVector(ShaderProperties.PaintA[0]));
+        Assert.Equal(Configuration.Instance.carPaintColors[5].ToVector4(), paint.GetVector(ShaderProperties.PaintA[1]));
+        Assert.Equal(Configuration.Instance.carPaintColors[0].ToVector4(), paint.GetVector(ShaderProperties.PaintA[2]));
+    }
+
+    [Theory]
+    [InlineData(0f, 0.002f, 1f)]
+    [InlineData(1f, 0.052f, 0f)]
+    [InlineData(0.5f, 0.00825f, 0.4f)]
+    public void The_fast_forward_glitch_jitters_by_the_cube_of_its_setting(float jitter, float amount, float threshold)
+    {
+        var effect = new SceneObject("Camera").AddComponent<NextEffect>();
+        effect.scanLineJitter = jitter;
+        effect.isOn = true;
+
+        Assert.True(effect.Prepare(0f));
+        var v = effect.Material!.GetVector(ShaderProperties.ScanLineJitter);
+        Assert.Equal((amount, threshold, 0f, 0f), (MathF.Round(v.X, 5), MathF.Round(v.Y, 5), v.Z, v.W));
+        effect.isOn = false;
+        Assert.False(effect.Prepare(0f));
+    }
+}
