@@ -80,6 +80,15 @@ public sealed class QuestHandlers
         var today = _days.Today(context.Now);
         var stored = PlayerRecords.Read(context, Kind) as JsonObject ?? new JsonObject { ["seq"] = 0 };
         var changed = false;
+        // Quests set without a day (a fixture's) are today's and this week's.
+        foreach (var (list, mark, value) in new[] { ("daily", "day", (int)today.Number), ("weekly", "week", (int)today.Week) })
+        {
+            if (!stored.ContainsKey(mark) && stored[list] is JsonArray)
+            {
+                stored[mark] = value;
+                changed = true;
+            }
+        }
         if (Json.Int(stored, "day") != (int)today.Number || stored["daily"] is not JsonArray)
         {
             stored["day"] = (int)today.Number;

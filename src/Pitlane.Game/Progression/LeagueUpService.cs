@@ -1,3 +1,4 @@
+using Pitlane.Engine;
 using System.Text.Json.Nodes;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
@@ -13,6 +14,13 @@ namespace Pitlane.Game.Progression;
 /// </summary>
 public sealed class LeagueUpService : Singleton<LeagueUpService>
 {
+    /// <summary>Kept for the whole run: its tables and the backend's figures outlive every scene change.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        Objects.KeepAcrossScenes(this);
+    }
+
     public int[] divisionsPerLeague = [0, 4, 5, 6, 7];
 
     /// <summary>Row r is league index r; entry d the points at which division d begins (entry 0 unused). Null until the milestones are asked for.</summary>
@@ -105,7 +113,11 @@ public sealed class LeagueUpService : Singleton<LeagueUpService>
     {
         var old = LeaguePoints;
         LeaguePoints = points;
-        PlayerLeague = LeagueFromPoints(LeaguePoints);
+        // Before the cut-offs arrive the record's league stays as loaded.
+        if (CutOffPoints is not null)
+        {
+            PlayerLeague = LeagueFromPoints(LeaguePoints);
+        }
         UpdateLeaguePoints(old, playAnim);
     }
 

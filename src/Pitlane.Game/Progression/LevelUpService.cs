@@ -1,3 +1,4 @@
+using Pitlane.Engine;
 using System.Text.Json.Nodes;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
@@ -12,6 +13,13 @@ namespace Pitlane.Game.Progression;
 /// </summary>
 public sealed class LevelUpService : Singleton<LevelUpService>
 {
+    /// <summary>Kept for the whole run: its tables and the backend's figures outlive every scene change.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        Objects.KeepAcrossScenes(this);
+    }
+
     /// <summary>Entry k is the experience at which level k + 1 begins; empty until the level milestones arrive.</summary>
     public int[] levelXPCost = [];
 

@@ -73,6 +73,10 @@ public static class ProgressionRequests
         }
 
         user.totalRacePoints = KeyedData.Int(progression, "totalRacePoints") ?? user.totalRacePoints;
+        if (KeyedData.Double(progression, "lastFreeChallenge") is double lastFree)
+        {
+            user.lastFreeChallenge = DateTime.UnixEpoch.AddMilliseconds(lastFree);
+        }
         user.questPoints = KeyedData.Int(progression, "questPoints") ?? user.questPoints;
         user.questPointsRewardProgress = KeyedData.Int(progression, "questPointsRewardProgress") ?? user.questPointsRewardProgress;
         if (KeyedData.List(progression, "reachedMilestones") is { } claimed)
