@@ -14,17 +14,7 @@ namespace Pitlane.Game.Progression;
 /// </summary>
 public sealed class LeagueUpService : Singleton<LeagueUpService>
 {
-    /// <summary>Kept for the whole run: its tables and the backend's figures outlive every scene change.</summary>
-    protected override void Awake()
-    {
-        base.Awake();
-        Objects.KeepAcrossScenes(this);
-    }
-
     public int[] divisionsPerLeague = [0, 4, 5, 6, 7];
-
-    /// <summary>Row r is league index r; entry d the points at which division d begins (entry 0 unused). Null until the milestones are asked for.</summary>
-    public int[][]? CutOffPoints;
 
     // The divisions and cut-offs come once, with the start-up load, and serve every scene after it.
     protected override void Awake() => Pitlane.Engine.Objects.KeepAcrossScenes(this);
@@ -37,7 +27,7 @@ public sealed class LeagueUpService : Singleton<LeagueUpService>
 
     public LeagueType PlayerLeague
     {
-        get => CutOffPoints is null ? UserService.Instance.User?.leagueType ?? LeagueType.LEAGUE_4 : LeagueFromPoints(LeaguePoints);
+        get => CutOffPoints.Length == 0 ? UserService.Instance.User?.leagueType ?? LeagueType.LEAGUE_4 : LeagueFromPoints(LeaguePoints);
         set
         {
             if (UserService.Instance.User is { } user)
@@ -52,34 +42,12 @@ public sealed class LeagueUpService : Singleton<LeagueUpService>
 
     public int Division => DivisionFromPoints(LeaguePoints);
 
-    /// <summary>The league index and division of the last cut-off reached, walking each row from its entry division up; (0, 0) below all.</summary>
-    public (int LeagueIndex, int Division, int Reached) Walk(int points)
-    {
-        (int, int, int) place = (0, 0, 0);
-        var count = 0;
-        foreach (var (row, r) in (CutOffPoints ?? []).Select((row, r) => (row, r)))
-        {
-            for (var d = row.Length - 1; d >= 1; d--)
-            {
-                if (points < row[d])
-                {
-                    return place;
-                }
+    public int DivisionFromPoints(int points) => LeagueAndDivision(points).Division;
 
-                place = (r, d, ++count);
-            }
-        }
-
-        return place;
-    }
-
-    public int DivisionFromPoints(int points) => Walk(points).Division;
-
-    public LeagueType LeagueFromPoints(int points) => IntToLeague(Walk(points).LeagueIndex);
+    public LeagueType LeagueFromPoints(int points) => IntToLeague(LeagueAndDivision(points).League);
 
     /// <summary>Every cut-off of the leagues, ascending; the top bar draws its gauge from them.</summary>
-    public List<int> GetThreshold() =>
-        (CutOffPoints ?? []).Skip(1).SelectMany(row => Enumerable.Range(1, row.Length - 1).Reverse().Select(d => row[d])).ToList();
+    public List<int> GetThreshold() => RisingCutOffs().ToList();
 
     /// <summary>
     /// Fills the cut-offs from the league milestones: ids "L{league}D{division}" (league digit a
@@ -117,7 +85,7 @@ public sealed class LeagueUpService : Singleton<LeagueUpService>
         var old = LeaguePoints;
         LeaguePoints = points;
         // Before the cut-offs arrive the record's league stays as loaded.
-        if (CutOffPoints is not null)
+        if (CutOffPoints.Length > 0)
         {
             PlayerLeague = LeagueFromPoints(LeaguePoints);
         }
@@ -195,10 +163,13 @@ public sealed class LeagueUpService : Singleton<LeagueUpService>
         {
             for (var division = CutOffPoints[league].Length - 1; division >= 1; division--)
             {
-                if (points >= CutOffPoints[league][division])
+                // The walk ends at the first cut-off not reached, so divisions no milestone filled (0) above it never count.
+                if (points < CutOffPoints[league][division])
                 {
-                    found = (league, division);
+                    return found;
                 }
+
+                found = (league, division);
             }
         }
 
