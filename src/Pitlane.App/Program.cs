@@ -207,6 +207,10 @@ public static class Program
         using var backend = started;
         Game.DevTools.SROptions.current.SkipTutorial = false;
         Game.DevTools.FixtureScene.Parameters = launch.Fixture?.SceneParameters;
+        if (Game.DevTools.FixedTimeProvider.FromFixture() is { } fixedClock)
+        {
+            Game.Clock.TimeService.TimeSource = new Game.Clock.ClockNetworkTimeSource(fixedClock);
+        }
         var scene = launch.Options.Scene;
         if (launch.Fixture is { IsPlayerState: true } && Game.Race.Selection.SelectionScenes.Names.Contains(scene))
         {
@@ -214,7 +218,7 @@ public static class Program
             Game.Race.Selection.SelectionScenes.Open(scene);
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: true } && Game.Foundation.SceneNames.Headquarters.Contains(scene))
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities))
         {
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
             scene = Game.Foundation.SceneNames.Boot;
