@@ -64,15 +64,20 @@ public static class BundleHandlers
     private static BackendRecord Draw(ScriptContext context, GameContent content)
     {
         var a = context.Attributes;
-        var sprint = a.GetInt("raceType") == 0;
-        var table = Json.Ints(Json.Object(content.RaceRewards, "xpPerPosition"), sprint ? "sprint" : "endurance") ?? [];
         var victory = a.GetInt("teamPos") < a.GetInt("oppPos");
-        var xp = XpOf(table, a.GetInt("pos1")!.Value) + XpOf(table, a.GetInt("pos2")!.Value) + (victory ? Json.Int(content.RaceRewards, "xpForVictory") ?? 0 : 0);
+        var xp = RaceXp(content, a.GetInt("raceType") == 0, a.GetInt("pos1")!.Value, a.GetInt("pos2")!.Value, victory);
         var points = Json.Ints(content.Constants, victory ? "WinnerPoints" : "LoserPoints") ?? [];
         var division = Division(content, StoredLeaguePoints(context, content));
         var reply = new BackendRecord().Set("XP", xp).Set("Victory", victory);
         if (points.Count > 0) reply.Set("Points", points[Math.Clamp(division - 1, 0, points.Count - 1)].ToString(CultureInfo.InvariantCulture));
         return reply;
+    }
+
+    /// <summary>The experience of a race's two final positions in the table of its type, plus the victory bonus.</summary>
+    public static int RaceXp(GameContent content, bool sprint, int pos1, int pos2, bool victory)
+    {
+        var table = Json.Ints(Json.Object(content.RaceRewards, "xpPerPosition"), sprint ? "sprint" : "endurance") ?? [];
+        return XpOf(table, pos1) + XpOf(table, pos2) + (victory ? Json.Int(content.RaceRewards, "xpForVictory") ?? 0 : 0);
     }
 
     private static int XpOf(List<int> table, int position) => position < table.Count ? table[position] : 0;
@@ -120,9 +125,12 @@ public static class BundleHandlers
     /// refused; the content check makes sure every known booster has a row per league and cards for
     /// every count, so no entry is ever −1.
     /// </summary>
-    private static BackendRecord DrawBooster(ScriptContext context, GameContent content, Random random)
+    private static BackendRecord DrawBooster(ScriptContext context, GameContent content, Random random) =>
+        new BackendRecord().SetNode("itemsId", DrawCards(context, content, context.Attributes.GetString("bundleName")!, random));
+
+    /// <summary>The cards of one booster drawn for the player's stored league (see "DrawBooster").</summary>
+    public static JsonArray DrawCards(ScriptContext context, GameContent content, string name, Random random)
     {
-        var name = context.Attributes.GetString("bundleName")!;
         if (!IsBooster(content, name)) throw new ScriptException("bundleName", $"no booster named \"{name}\"");
         var row = Row(content, name, StoredLeague(context)) ?? throw new ScriptException("bundleName", $"booster \"{name}\" has no row for this league");
         var pools = Pools(content, name);
@@ -136,7 +144,7 @@ public static class BundleHandlers
                 for (var i = 0; i < count; i++) drawn.Add(pools[rarity][random.Next(pools[rarity].Count)]);
             }
         }
-        return new BackendRecord().SetNode("itemsId", drawn);
+        return drawn;
     }
 
     /// <summary>

@@ -49,9 +49,11 @@ public static class ContentHandlers
             .Required("overtaking", ValueRule.Number(-1e6, 1e6))
             .Required("driverPace", ValueRule.Number(-1e6, 1e6)))), ComputePlayerPerf);
         OpponentHandlers.Register(dispatcher, content, server.Logger);
-        BundleHandlers.Register(dispatcher, content, draws);
+        var random = draws ?? new Random();
+        BundleHandlers.Register(dispatcher, content, random);
         ShopHandlers.Register(dispatcher, content, days);
         PlayerReset.Register(server);
+        Progression.ProgressionHandlers.Register(server, content, days, random);
         var constants = new LoadAllConstants(content, days);
         server.Options.LoadAllContent.Add(constants);
         server.Options.SaveContent.Add(constants);

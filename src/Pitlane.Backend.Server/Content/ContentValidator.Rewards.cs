@@ -312,5 +312,106 @@ public static partial class ContentValidator
             if (cutOffs is null || cutOffs.Count != divisions || cutOffs.Count == 0 || cutOffs[0] != 0 || cutOffs.Zip(cutOffs.Skip(1)).Any(p => p.First >= p.Second))
                 Fault(file, "race rewards", "divisionCutOffs", $"needs {divisions} rising cut-offs from 0, one per division");
         }
+    
+        /// <summary>Levels numbered 1, 2, ... in order, level 1 at 0 experience, each later one higher, every daily limit above 0.</summary>
+        private void LevelCurve()
+        {
+            const string file = GameContent.ProgressionFile;
+            var levels = Json.Records(Json.List(_c.Progression, "levels")).ToList();
+            if (levels.Count < 2) Fault(file, "levels", "levels", "needs at least two levels");
+            var previous = -1;
+            for (var i = 0; i < levels.Count; i++)
+            {
+                var record = $"level {Text(i + 1)}";
+                if (Json.Int(levels[i], "level") != i + 1) Fault(file, record, "level", $"must be {Text(i + 1)}: levels are listed in order from 1");
+                var xp = Json.Int(levels[i], "xp");
+                if (xp is null || (i == 0 ? xp != 0 : xp <= previous)) Fault(file, record, "xp", i == 0 ? "level 1 begins at 0" : "must be above the level before");
+                previous = xp ?? previous;
+                if (!(Json.Int(levels[i], "dailyLimitXP") > 0)) Fault(file, record, "dailyLimitXP", "must be above 0");
+            }
+        }
+    
+        private static readonly System.Text.RegularExpressions.Regex TextKey = new(@"^[A-Za-z]+(\.[A-Za-z0-9_]+)+$");
+
+        /// <summary>
+        /// Quests of objectives the game or the server advances, counts from 1, known cards and
+        /// boosters, amounts above 0, titles as text keys, enough dailies for a reroll, and a booster
+        /// cycle whose every booster has its points.
+        /// </summary>
+        private void Quests()
+        {
+            const string file = GameContent.QuestsFile;
+            var keys = new HashSet<string>();
+            foreach (var (pool, least) in new[] { ("daily", Progression.QuestHandlers.DailyCount + 1), ("weekly", Progression.QuestHandlers.WeeklyCount) })
+            {
+                var list = Json.Records(Json.List(_c.Quests, pool)).ToList();
+                if (list.Count < least) Fault(file, pool, pool, $"needs at least {Text(least)} quests");
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var q = list[i];
+                    var record = $"{pool}[{Text(i)}]";
+                    if (Json.Text(q, "key") is not { Length: > 0 } key || !keys.Add(key)) Fault(file, record, "key", "needs a key of its own");
+                    var objective = Json.Text(q, "objective") ?? "";
+                    if (!Progression.QuestHandlers.GameObjectives.Contains(objective) && !Progression.QuestHandlers.ServerObjectives.Contains(objective))
+                        Fault(file, record, "objective", "must be an objective something in the game advances");
+                    if (!(Json.Int(q, "ObjectiveCount") >= 1)) Fault(file, record, "ObjectiveCount", "must be 1 or more");
+                    if (!(Json.Int(q, "QuestPoints") >= 0)) Fault(file, record, "QuestPoints", "must be 0 or more");
+                    if (Json.Text(q, "title") is not { } title || !TextKey.IsMatch(title)) Fault(file, record, "title", "must be a text key");
+                    Reward(file, record, Json.Text(q, "reward"), Json.Text(q, "rewardId"), Json.Int(q, "RewardCount"), "RewardCount", allowDefault: true);
+                }
+            }
+            var cycle = Json.Texts(_c.Quests, "rewardCycle") ?? [];
+            if (cycle.Count == 0) Fault(file, "quests", "rewardCycle", "needs at least one booster");
+            foreach (var name in cycle)
+            {
+                if (!BundleHandlers.IsBooster(_c, name)) Fault(file, "rewardCycle", name, "no such booster");
+                if (!(Json.Records(Json.List(_c.Quests, "pointsToBooster")).FirstOrDefault(p => Json.Text(p, "type") == name) is { } points && Json.Int(points, "value") > 0))
+                    Fault(file, "pointsToBooster", name, "every booster of the cycle needs its points, above 0");
+            }
+            if (!(Json.Int(_c.Quests, "rerollPrice") > 0)) Fault(file, "quests", "rerollPrice", "must be above 0");
+        }
+
+        /// <summary>Free and premium ladders of equal length numbered 0 up, rewards that pay (no livery), and positive tier figures.</summary>
+        private void RacePass()
+        {
+            const string file = GameContent.RacePassFile;
+            var free = Json.Records(Json.List(_c.RacePass, "freeSteps")).ToList();
+            var paid = Json.Records(Json.List(_c.RacePass, "paidSteps")).ToList();
+            if (free.Count == 0 || free.Count != paid.Count) Fault(file, "race pass", "paidSteps", "free and premium ladders must have the same number of steps, at least one");
+            foreach (var (name, list) in new[] { ("freeSteps", free), ("paidSteps", paid) })
+            {
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var record = $"{name}[{Text(i)}]";
+                    if (Json.Int(list[i], "stepNumber") != i) Fault(file, record, "stepNumber", $"must be {Text(i)}: steps are numbered from 0 in order");
+                    Reward(file, record, Json.Text(list[i], "reward") is "ITEM" ? "CARD" : Json.Text(list[i], "reward"), Json.Text(list[i], "rewardId"), Json.Int(list[i], "rewardCount"), "rewardCount", allowDefault: false);
+                }
+            }
+            foreach (var key in new[] { "pointsToStep", "cashBankStep", "stepPrice", "cashPerBankTier" })
+            {
+                if (!(Json.Int(_c.RacePass, key) > 0)) Fault(file, "race pass", key, "must be above 0");
+            }
+        }
+
+        private void Reward(string file, string record, string? reward, string? rewardId, int? count, string countKey, bool allowDefault)
+        {
+            if (!(count > 0)) Fault(file, record, countKey, "must be above 0");
+            switch (reward)
+            {
+                case "CARD":
+                    if (!int.TryParse(rewardId, System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out var card) || !_cards.ContainsKey(card))
+                        Fault(file, record, "rewardId", "must be a card of the catalogue");
+                    break;
+                case "BOOSTER":
+                    if (!(rewardId is not null && BundleHandlers.IsBooster(_c, rewardId) || allowDefault && rewardId == "DEFAULT"))
+                        Fault(file, record, "rewardId", "must be a booster name");
+                    break;
+                case "CASH" or "CREDITS":
+                    break;
+                default:
+                    Fault(file, record, "reward", "must be a reward that pays: a card, a booster, cash or credits");
+                    break;
+            }
+        }
     }
 }

@@ -109,6 +109,9 @@ public static partial class ContentValidator
             AdStreak();
             LeagueRewards();
             RaceRewards();
+            LevelCurve();
+            Quests();
+            RacePass();
         }
 
         private Dictionary<int, JsonObject> Index(string file, string table, JsonArray? array, string idKey)

@@ -10,7 +10,7 @@ namespace Pitlane.Backend.Server.Content;
 /// tuning tables of "GetGameData", the card catalogue and level tables, the load-all constants and
 /// a new player's starting values, the pools the daily activities are drawn from, the opponent bots
 /// and the scripted tutorial opponents, the shop, the booster tables, the league reward maps, the
-/// connection calendar weeks, the race reward tables, and the shipped circuits. Every file is checked by
+/// connection calendar weeks, the race reward tables, the level curve, and the shipped circuits. Every file is checked by
 /// <see cref="ContentValidator"/> when it is loaded.
 /// </summary>
 public sealed class GameContent
@@ -29,6 +29,9 @@ public sealed class GameContent
     public const string LeagueRewardsFile = "LeagueRewards.json";
     public const string CalendarWeeksFile = "CalendarWeeks.json";
     public const string RaceRewardsFile = "RaceRewards.json";
+    public const string ProgressionFile = "Progression.json";
+    public const string QuestsFile = "Quests.json";
+    public const string RacePassFile = "RacePass.json";
 
     /// <summary>The shipped circuits file, as the game's data folder holds it.</summary>
     public const string CircuitsFileName = "Circuits.json";
@@ -69,6 +72,15 @@ public sealed class GameContent
     public required JsonObject CalendarWeeks { get; init; }
 
     public required JsonObject RaceRewards { get; init; }
+
+    /// <summary>The level curve: the experience each level begins at and its daily experience limit.</summary>
+    public JsonObject Progression { get; init; } = [];
+
+    /// <summary>The daily and weekly quest pools, the quest-point booster cycle and the reroll price.</summary>
+    public JsonObject Quests { get; init; } = [];
+
+    /// <summary>The race pass ladder of a season: free and premium steps, tier size and price, the cash bank.</summary>
+    public JsonObject RacePass { get; init; } = [];
 
     /// <summary>
     /// The server's developer switch (<c>--dev</c> of the server process): developer requests such as
@@ -125,6 +137,9 @@ public sealed class GameContent
             LeagueRewards = ReadArray(folder, LeagueRewardsFile),
             CalendarWeeks = ReadObject(folder, CalendarWeeksFile),
             RaceRewards = ReadObject(folder, RaceRewardsFile),
+            Progression = ReadObject(folder, ProgressionFile),
+            Quests = ReadObject(folder, QuestsFile),
+            RacePass = ReadObject(folder, RacePassFile),
             Circuits = circuitsFile is null ? null : ReadCircuits(circuitsFile),
         };
         content.Check(logger);

@@ -69,7 +69,7 @@ public static class OpponentHandlers
         List<Team> teams = isDaily ? [] : StoredPlayers(context, roster, points, range).Take(amount).ToList();
         var carClass = isDaily && dailyCategory is >= 0 and <= 3 ? dailyCategory : roster.ClassOf(PlayerRecords.Read(context, PlayerRecords.Inventory) as JsonArray);
         teams.AddRange(roster.Bots(amount - teams.Count, points, range, league, carClass));
-        return Reply(teams, teams.Count > 0 ? Json.Text(teams[0].Opponent, "playerId") : null);
+        return Reply(context, teams, teams.Count > 0 ? Json.Text(teams[0].Opponent, "playerId") : null);
     }
 
     /// <summary>The scripted opponents of a tutorial step (0: the first race, 1: the second, 2: the first race after the tutorial).</summary>
@@ -81,15 +81,17 @@ public static class OpponentHandlers
         var opponents = Json.Records(Json.List(script, "opponents")).ToList();
         var teams = opponents.Select(roster.Scripted).ToList();
         var rival = Json.Int(script, "rivalIndex") is int r && r >= 0 && r < teams.Count ? Json.Text(teams[r].Opponent, "playerId") : null;
-        return Reply(teams, rival);
+        return Reply(context, teams, rival);
     }
 
-    private static BackendRecord Reply(List<Team> teams, string? rivalId)
+    /// <summary>The opponents with the key of the race they open ("RaceKey"), which the race's credit must bring back.</summary>
+    private static BackendRecord Reply(ScriptContext context, List<Team> teams, string? rivalId)
     {
         var reply = new BackendRecord()
             .SetNode("OpponentData", new JsonArray(teams.Select(t => (JsonNode?)t.Opponent).ToArray()))
             .SetNode("OpponentInventory", new JsonArray(teams.Select(t => (JsonNode?)t.Inventory).ToArray()));
         if (rivalId is not null) reply.Set("RivalId", rivalId);
+        reply.Set("RaceKey", Progression.ProgressionHandlers.IssueRaceKey(context));
         return reply;
     }
 

@@ -26,15 +26,18 @@ public sealed class PlayerReset : IPlayerSaveContent
     /// <summary>
     /// Deletes every record the player keeps on the server in one transaction (save record,
     /// inventory and presets, timed events, livery colours, race results, rating, the calendar,
-    /// shop and other day marks), so the next "LoadAll" answers as for a new player. The player id,
+    /// shop and other day marks, progression, open races and one-time credits), so the next "LoadAll" answers as for a new player. The player id,
     /// the devices and the sign-in credentials stay, and so do uploaded pictures, which other
     /// players may still show. The time of the reset is kept to refuse the old sessions' saves.
     /// </summary>
     private static BackendRecord? Reset(ScriptContext context)
     {
-        using var delete = context.Command("DELETE FROM player_records WHERE player_id = $player");
-        delete.Parameters.AddWithValue("$player", context.PlayerId);
-        delete.ExecuteNonQuery();
+        foreach (var table in new[] { "player_records", "race_keys", "progression_credits" })
+        {
+            using var delete = context.Command($"DELETE FROM {table} WHERE player_id = $player");
+            delete.Parameters.AddWithValue("$player", context.PlayerId);
+            delete.ExecuteNonQuery();
+        }
         PlayerRecords.Write(context, ResetKind, JsonValue.Create(PlayerRecords.NowMs(context.Now)));
         return null;
     }

@@ -89,6 +89,22 @@ public static class PlayerSeed
 
         Check(RecordSchemas.SaveRecord().Check(save, path + ".playerPref"));
         list.Add((PlayerRecords.Save, save));
+        // The player's progression is the server's: the fixture's figures become its progression record.
+        var progression = new JsonObject();
+        foreach (var key in Progression.ServerProgression.Fields)
+        {
+            if (save[key] is JsonNode value) progression[key] = value.DeepClone();
+        }
+        if (progression.Count > 0) list.Add((Progression.ServerProgression.Kind, progression));
+        // A fixture may also set the current quests (the server draws them otherwise); they count as today's and this week's.
+        if (state["quests"] is JsonNode quests)
+        {
+            if (quests is not JsonObject { } set || set["daily"] is not JsonArray || set["weekly"] is not JsonArray)
+            {
+                throw new InvalidDataException($"{path}.quests: an object with a \"daily\" and a \"weekly\" list expected");
+            }
+            list.Add((Progression.QuestHandlers.Kind, quests.DeepClone()));
+        }
         if (state["inventory"] is JsonNode inventory)
         {
             var wrapped = new JsonObject { ["data"] = inventory.DeepClone(), ["itemPresets"] = state["itemPresets"]?.DeepClone() ?? new JsonArray() };

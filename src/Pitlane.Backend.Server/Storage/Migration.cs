@@ -68,11 +68,69 @@ public static class Migrations
         [
             "CREATE TABLE server_keys (name TEXT PRIMARY KEY, value BLOB NOT NULL)",
         ], HashDeviceIds),
+        new(4, "server-owned progression: race keys and one-time credits",
+        [
+            // A race the opponents reply opened; credited once, its credit kept for a resend.
+            """
+            CREATE TABLE race_keys (
+                player_id   TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                race_key    TEXT NOT NULL,
+                issued_ms   INTEGER NOT NULL,
+                credited_ms INTEGER,
+                credit      TEXT,
+                PRIMARY KEY (player_id, race_key)
+            )
+            """,
+            // Gains the server grants once: a card upgrade per card and level, a tutorial step.
+            """
+            CREATE TABLE progression_credits (
+                player_id   TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                credit      TEXT NOT NULL,
+                credited_ms INTEGER NOT NULL,
+                PRIMARY KEY (player_id, credit)
+            )
+            """,
+        ], KeepSavedProgression),
     ];
 
     public const string DeviceKeyName = "device";
 
     public static int Latest => All[^1].Version;
+
+    /// <summary>
+    /// Players saved before the server owned their progression keep it: the server-owned fields of
+    /// each stored save become that player's progression record.
+    /// </summary>
+    private static void KeepSavedProgression(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        var saves = new List<(string Player, string Body)>();
+        using (var select = BackendDatabase.Command(connection, transaction, "SELECT player_id, body FROM player_records WHERE kind = 'save'"))
+        using (var reader = select.ExecuteReader())
+        {
+            while (reader.Read()) saves.Add((reader.GetString(0), reader.GetString(1)));
+        }
+        foreach (var (player, body) in saves)
+        {
+            if (System.Text.Json.Nodes.JsonNode.Parse(body) is not System.Text.Json.Nodes.JsonObject save) continue;
+            var kept = new System.Text.Json.Nodes.JsonObject();
+            foreach (var key in ProgressionKeys)
+            {
+                if (save[key] is { } value) kept[key] = value.DeepClone();
+            }
+            if (kept.Count == 0) continue;
+            using var insert = BackendDatabase.Command(connection, transaction, "INSERT OR IGNORE INTO player_records (player_id, kind, body, updated_ms) VALUES ($p, 'progression', $b, 0)");
+            insert.Parameters.AddWithValue("$p", player);
+            insert.Parameters.AddWithValue("$b", kept.ToJsonString());
+            insert.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>The server-owned save keys as this step knew them (a shipped step never changes).</summary>
+    private static readonly string[] ProgressionKeys =
+    [
+        "xp", "level", "leaguePoints", "league", "totalRacePoints", "questsProgress", "questPoints",
+        "questPointsRewardProgress", "reachedMilestones", "lastFreeChallenge",
+    ];
 
     /// <summary>Makes this database's device key and replaces every stored device id by its hash.</summary>
     private static void HashDeviceIds(SqliteConnection connection, SqliteTransaction transaction)

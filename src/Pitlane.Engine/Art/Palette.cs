@@ -23,6 +23,11 @@ public static class Palette
     public static readonly Color Experience = Hex("A66CFF");
     public static readonly Color Cups = Hex("FFB627");
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.45f);
+    public static readonly Color MedalBronze = Hex("C8804A");
+    public static readonly Color MedalSilver = Hex("C9D1DC");
+    public static readonly Color MedalGold = Hex("FFC93C");
+    /// <summary>The step numbers of the gold range of the race pass.</summary>
+    public static readonly Color PassGoldNumber = new(0.46f, 0.33f, 0.24f, 1f);
 
     public static readonly Color RarityCommon = Hex("A0A8B4");
     public static readonly Color RarityRare = Hex("3D8BFF");

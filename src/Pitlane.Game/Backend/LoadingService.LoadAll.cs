@@ -205,6 +205,9 @@ public sealed partial class LoadingService
             return;
         }
 
+        // The level curve and the league cut-offs turn the server's figures into levels and divisions.
+        Progression.ProgressionRequests.LoadMilestones();
+
         var callback = m_loadCallback ?? cachedCallback;
         m_loadCallback = null;
         cachedCallback = null;

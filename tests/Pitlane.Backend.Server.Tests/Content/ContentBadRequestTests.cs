@@ -21,6 +21,7 @@ public class ContentBadRequestTests : IDisposable
         Assert.False(Send(Script("SaveService", "SavePlayer", new JsonObject { ["data"] = JsonNode.Parse(PlayerRecordTests.SaveRecord("Kept").ToJson()) }))["error"]!.GetValue<bool>());
         Assert.False(Send(Script("LoadService", "LoadShopNew", []))["error"]!.GetValue<bool>());
         Assert.False(Send(Script("LoadService", "LoadAll", []))["error"]!.GetValue<bool>());
+        Assert.False(Send(Script("ProgressionRewardsService", "CreditCardUpgrade", new JsonObject { ["itemId"] = 4010, ["level"] = 2 }))["error"]!.GetValue<bool>());
     }
 
     public void Dispose() => _h.Dispose();
@@ -45,8 +46,32 @@ public class ContentBadRequestTests : IDisposable
         return attributes;
     }
 
+    private static JsonObject RaceCredit(string key, JsonNode? value)
+    {
+        var attributes = new JsonObject { ["raceKey"] = "never-issued", ["pos1"] = 0, ["pos2"] = 1, ["teamPos"] = 0, ["oppPos"] = 1, ["raceType"] = 0 };
+        if (value is null) attributes.Remove(key);
+        else attributes[key] = value;
+        return attributes;
+    }
+
     public static TheoryData<string, Func<ContentBadRequestTests, string>> BadRequests => new()
     {
+        { "race credit for a race never opened", t => t.Script("ProgressionRewardsService", "CreditRace", RaceCredit("raceKey", "never-issued")) },
+        { "race credit with the key as a number", t => t.Script("ProgressionRewardsService", "CreditRace", RaceCredit("raceKey", 12)) },
+        { "race credit without a key", t => t.Script("ProgressionRewardsService", "CreditRace", RaceCredit("raceKey", null)) },
+        { "race credit asking its own experience", t => t.Script("ProgressionRewardsService", "CreditRace", RaceCredit("xp", 5000)) },
+        { "race credit with a negative position", t => t.Script("ProgressionRewardsService", "CreditRace", RaceCredit("pos1", -1)) },
+        { "card upgrade credited twice", t => t.Script("ProgressionRewardsService", "CreditCardUpgrade", new JsonObject { ["itemId"] = 4010, ["level"] = 2 }) },
+        { "card upgrade of a card not in the catalogue", t => t.Script("ProgressionRewardsService", "CreditCardUpgrade", new JsonObject { ["itemId"] = 999999, ["level"] = 2 }) },
+        { "card upgrade beyond the card's levels", t => t.Script("ProgressionRewardsService", "CreditCardUpgrade", new JsonObject { ["itemId"] = 4010, ["level"] = 60 }) },
+        { "card upgrade to the first level", t => t.Script("ProgressionRewardsService", "CreditCardUpgrade", new JsonObject { ["itemId"] = 4010, ["level"] = 1 }) },
+        { "card upgrade with its experience", t => t.Script("ProgressionRewardsService", "CreditCardUpgrade", new JsonObject { ["itemId"] = 4011, ["level"] = 2, ["xp"] = 900 }) },
+        { "tutorial experience at a step that grants none", t => t.Script("ProgressionRewardsService", "TutorialXp", new JsonObject { ["state"] = 36 }) },
+        { "tutorial experience once the tutorial is done", t => t.Script("ProgressionRewardsService", "TutorialXp", new JsonObject { ["state"] = 37 }) },
+        { "tutorial experience as text", t => t.Script("ProgressionRewardsService", "TutorialXp", new JsonObject { ["state"] = "60" }) },
+        { "level milestones from another level", t => t.Script("ProgressionRewardsService", "GetLevelMilestones", new JsonObject { ["level"] = 3 }) },
+        { "league milestones without a level", t => t.Script("ProgressionRewardsService", "GetLeagueMilestones", []) },
+        { "daily experience limit with a level", t => t.Script("LoadService", "LoadDailyLimitXP", new JsonObject { ["level"] = 3 }) },
         { "unknown booster", t => t.Script("BundleService", "DrawBooster", new JsonObject { ["bundleName"] = "TIN" }) },
         { "booster name of another case", t => t.Script("BundleService", "DrawBooster", new JsonObject { ["bundleName"] = "gold" }) },
         { "booster name as a number", t => t.Script("BundleService", "DrawBooster", new JsonObject { ["bundleName"] = 5 }) },

@@ -153,6 +153,7 @@ public class ContentRequestTests : IDisposable
     {
         var client = _h.SignedIn("device-A");
         var save = PlayerRecordTests.SaveRecord("Kept").Set("hasCollectedCalendarReward", true);
+        _h.SeedProgression(client.PlayerId!, new JsonObject { ["xp"] = 250, ["level"] = 3 });
         Ok(client, Request("SaveService", "SavePlayer", save));
 
         var first = Ok(client, Request("LoadService", "LoadAll")).ScriptData.GetRecord("playerPref")!;

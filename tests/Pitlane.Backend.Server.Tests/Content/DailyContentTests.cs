@@ -193,6 +193,7 @@ public class DailyContentTests : IDisposable
         Assert.Equal(boosters.Count, boosters.Select(b => (b.GetString("Name"), b.GetInt("League"))).Distinct().Count());
         foreach (var league in new[] { 4, 3, 2, 1, 5 })
         {
+            _h.SeedProgression(client.PlayerId!, new System.Text.Json.Nodes.JsonObject { ["league"] = league });
             Save(client, new BackendRecord().Set("league", league).Set("level", 10).Set("xp", 0));
             foreach (var row in boosters.Where(b => b.GetInt("League") == league))
             {
@@ -253,6 +254,7 @@ public class DailyContentTests : IDisposable
     public void The_race_reward_follows_the_positions_and_ranks_and_answers_a_resend_the_same(string what, int pos1, int pos2, int teamPos, int oppPos, int raceType, int? storedPoints, bool victory, int points)
     {
         var client = _h.SignedIn("device-A");
+        if (storedPoints is int seeded) _h.SeedProgression(client.PlayerId!, new System.Text.Json.Nodes.JsonObject { ["leaguePoints"] = seeded });
         if (storedPoints is int lp) Save(client, new BackendRecord().Set("level", 5).Set("xp", 0).Set("leaguePoints", lp));
         var table = Json.Ints(Json.Object(_content.RaceRewards, "xpPerPosition"), raceType == 0 ? "sprint" : "endurance")!;
         int Xp(int p) => p < table.Count ? table[p] : 0;

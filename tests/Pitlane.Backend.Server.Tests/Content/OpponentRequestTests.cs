@@ -26,6 +26,7 @@ public class OpponentRequestTests : IDisposable
     private BackendClient StoredPlayer(string device, int leaguePoints, int car = 1008)
     {
         var client = _h.SignedIn(device);
+        _h.SeedProgression(client.PlayerId!, new System.Text.Json.Nodes.JsonObject { ["league"] = 4, ["level"] = 5, ["leaguePoints"] = leaguePoints });
         Assert.False(Script(client, new ScriptRequest("SaveService").SetServiceId("SavePlayer").SetData(new BackendRecord()
             .Set("name", device).Set("league", 4).Set("level", 5).Set("leaguePoints", leaguePoints).Set("selectedFlag", "FR")
             .Set("usedLiveries", [car * 100 + 1]).Set("tutorialProgression", "DONE"))).HasErrors);
@@ -158,6 +159,9 @@ public class OpponentRequestTests : IDisposable
         Assert.All(opponents, o => Assert.StartsWith($"tuto{step}-", o.GetString("playerId"), StringComparison.Ordinal));
         Assert.Equal(opponents[0].GetString("playerId"), data.GetString("RivalId"));
         AssertRaceable(opponents, data.GetRecordList("OpponentInventory")!);
-        Assert.Equal(data.ToJson(), Script(client, Tuto(client.PlayerId!, step)).ScriptData.ToJson());
+        // The same grid every time; only the key of the race it opens is new.
+        var again = Script(client, Tuto(client.PlayerId!, step)).ScriptData;
+        Assert.NotEqual(data.GetString("RaceKey"), again.GetString("RaceKey"));
+        Assert.Equal(data.ToJson().Replace(data.GetString("RaceKey")!, "", StringComparison.Ordinal), again.ToJson().Replace(again.GetString("RaceKey")!, "", StringComparison.Ordinal));
     }
 }

@@ -71,6 +71,39 @@ public sealed class Harness : IDisposable
 
     public static ScriptReply Script(BackendClient client, ScriptRequest request) => Call<ScriptReply>(client, cb => client.Send(request, cb));
 
+    /// <summary>
+    /// Sets members of a player's server-owned progression straight in the database, as races and
+    /// claims would have; the player's next save or load carries them.
+    /// </summary>
+    public void SeedProgression(string playerId, System.Text.Json.Nodes.JsonObject values)
+    {
+        using var connection = new SqliteConnection($"Data Source={DatabasePath}");
+        connection.Open();
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT body FROM player_records WHERE player_id = $p AND kind = 'progression'";
+        read.Parameters.AddWithValue("$p", playerId);
+        var state = read.ExecuteScalar() is string body ? (System.Text.Json.Nodes.JsonObject)System.Text.Json.Nodes.JsonNode.Parse(body)! : [];
+        foreach (var (key, value) in values) state[key] = value?.DeepClone();
+        using var write = connection.CreateCommand();
+        write.CommandText = "INSERT INTO player_records (player_id, kind, body, updated_ms) VALUES ($p, 'progression', $b, 0) ON CONFLICT (player_id, kind) DO UPDATE SET body = excluded.body";
+        write.Parameters.AddWithValue("$p", playerId);
+        write.Parameters.AddWithValue("$b", state.ToJsonString());
+        write.ExecuteNonQuery();
+    }
+
+    /// <summary>Writes one whole per-player record straight in the database, as the server's own handlers would have kept it.</summary>
+    public void SeedRecord(string playerId, string kind, System.Text.Json.Nodes.JsonNode body)
+    {
+        using var connection = new SqliteConnection($"Data Source={DatabasePath}");
+        connection.Open();
+        using var write = connection.CreateCommand();
+        write.CommandText = "INSERT INTO player_records (player_id, kind, body, updated_ms) VALUES ($p, $k, $b, 0) ON CONFLICT (player_id, kind) DO UPDATE SET body = excluded.body";
+        write.Parameters.AddWithValue("$p", playerId);
+        write.Parameters.AddWithValue("$k", kind);
+        write.Parameters.AddWithValue("$b", body.ToJsonString());
+        write.ExecuteNonQuery();
+    }
+
     /// <summary>Every row of every table, to compare the whole database before and after.</summary>
     public string Dump()
     {

@@ -97,6 +97,7 @@ public static class HqShellBuilder
             views.Buttons[view] = button;
         }
 
+        Progression.Screens.ProgressionButtons.Build(home);
         return group;
     }
 

@@ -31,6 +31,7 @@ public static class ShellPopups
         PopupController.RegisterTemplate(WeatherCondition, holder => PopupLayout.Standard<PopupInfo>(holder, "Shell.WeatherTitle", "Shell.WeatherText", "Generic.Ok", new Vector2(960f, 720f), "Text/CHRONO"));
         PopupController.RegisterTemplate(GuestSignInPopup.TemplateName, GuestSignInPopup.Build);
         PopupController.RegisterTemplate(KorvaneSignInPopup.TemplateName, KorvaneSignInPopup.Build);
+        Progression.Screens.ProgressionButtons.RegisterScreens();
     }
 
     /// <summary>

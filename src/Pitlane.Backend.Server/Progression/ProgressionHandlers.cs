@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Pitlane.Backend.Client;
+using Pitlane.Backend.Server.Content;
+using Pitlane.Backend.Server.Scripts;
+using Pitlane.Backend.Server.Storage;
+
+namespace Pitlane.Backend.Server.Progression;
+
+/// <summary>
+/// The requests that grant experience, league points and race points, every amount taken from the
+/// server's tables and never from the request, and the tables the game shows progress against:
+/// "ProgressionRewardsService" "CreditRace", "CreditCardUpgrade", "TutorialXp",
+/// "GetLevelMilestones", "GetLeagueMilestones"; "LoadService" "LoadDailyLimitXP". Every reply
+/// that changes progression carries the server's fields under "progression".
+/// </summary>
+public static class ProgressionHandlers
+{
+    public const string Service = "ProgressionRewardsService";
+
+    /// <summary>Races opened and not yet credited kept per player; older ones are forgotten.</summary>
+    public const int MaxOpenRaces = 20;
+
+    /// <summary>The tutorial steps that set the experience: entering the factory, the end of the first race.</summary>
+    public const int TutorialEnterFactory = 37, TutorialFirstRaceEnd = 60;
+
+    public static ServerProgression Register(BackendServer server, GameContent content, GameDays days, Random random)
+    {
+        var progression = new ServerProgression(content, days);
+        var quests = new QuestHandlers(content, days, progression, random);
+        quests.Register(server.Dispatcher);
+        RacePassHandlers.Register(server.Dispatcher, progression, quests, random);
+        var dispatcher = server.Dispatcher;
+        var milestones = new RecordSchema().Required("level", ValueRule.Int(0, 0));
+        dispatcher.Register(Service, "GetLevelMilestones", milestones, _ => new BackendRecord().SetNode("levelProgression", ProgressionTables.LevelMilestones(content)));
+        dispatcher.Register(Service, "GetLeagueMilestones", milestones, _ => new BackendRecord().SetNode("leagueProgression", ProgressionTables.LeagueMilestones(content)));
+        dispatcher.Register(ContentHandlers.LoadService, "LoadDailyLimitXP", RecordSchema.Empty, _ => new BackendRecord().SetNode("dailyLimitXP", ProgressionTables.DailyLimits(content)));
+        dispatcher.Register(Service, "CreditRace", new RecordSchema()
+            .Required("raceKey", ValueRule.Text(64, allowEmpty: false))
+            .Required("pos1", ValueRule.Int(0, BundleHandlers.MaxPosition))
+            .Required("pos2", ValueRule.Int(0, BundleHandlers.MaxPosition))
+            .Required("teamPos", ValueRule.Int(-1, 13))
+            .Required("oppPos", ValueRule.Int(-1, 13))
+            .Required("raceType", ValueRule.Int(0, 9)), context => CreditRace(context, progression, quests));
+        dispatcher.Register(Service, "CreditCardUpgrade", new RecordSchema()
+            .Required("itemId", ValueRule.Int(0))
+            .Required("level", ValueRule.Int(2, 100)), context => CreditCardUpgrade(context, progression, quests));
+        dispatcher.Register(Service, "TutorialXp", new RecordSchema()
+            .Required("state", ValueRule.Int(0, 68)), context => TutorialXp(context, progression, quests));
+        server.Options.LoadAllContent.Add(progression);
+        server.Options.SaveContent.Add(progression);
+        return progression;
+    }
+
+    /// <summary>
+    /// Opens a race for the player and returns its key; "CreditRace" pays a key once. Only the
+    /// newest <see cref="MaxOpenRaces"/> uncredited keys stay open, so a game asking for opponents
+    /// again and again does not grow the database.
+    /// </summary>
+    public static string IssueRaceKey(ScriptContext context)
+    {
+        var key = Guid.NewGuid().ToString("N");
+        using (var insert = context.Command("INSERT INTO race_keys (player_id, race_key, issued_ms) VALUES ($p, $k, $now)"))
+        {
+            insert.Parameters.AddWithValue("$p", context.PlayerId);
+            insert.Parameters.AddWithValue("$k", key);
+            insert.Parameters.AddWithValue("$now", PlayerRecords.NowMs(context.Now));
+            insert.ExecuteNonQuery();
+        }
+        using var trim = context.Command("""
+            DELETE FROM race_keys WHERE player_id = $p AND credited_ms IS NULL AND rowid NOT IN
+                (SELECT rowid FROM race_keys WHERE player_id = $p AND credited_ms IS NULL ORDER BY issued_ms DESC, rowid DESC LIMIT $max)
+            """);
+        trim.Parameters.AddWithValue("$p", context.PlayerId);
+        trim.Parameters.AddWithValue("$max", MaxOpenRaces);
+        trim.ExecuteNonQuery();
+        return key;
+    }
+
+    /// <summary>
+    /// A race's gains: the experience of the two final positions (the reward draw's table and
+    /// victory bonus), the league points of the player's division for a won or lost duel (never
+    /// below 0 in total) and the race points of the better car's position ("RacePointsSprint" for
+    /// a sprint, "RacePointsEndurance" otherwise). A key the server did not issue is refused; a key
+    /// already credited answers with the credit it gave, "alreadyCredited" set, and changes nothing,
+    /// so a lost reply can be asked for again.
+    /// </summary>
+    private static BackendRecord CreditRace(ScriptContext context, ServerProgression progression, QuestHandlers quests)
+    {
+        var a = context.Attributes;
+        var key = a.GetString("raceKey")!;
+        string? stored;
+        using (var select = context.Command("SELECT credit FROM race_keys WHERE player_id = $p AND race_key = $k"))
+        {
+            select.Parameters.AddWithValue("$p", context.PlayerId);
+            select.Parameters.AddWithValue("$k", key);
+            var found = select.ExecuteScalar() ?? throw new ScriptException("raceKey", "no race of this player has this key");
+            stored = found as string;
+        }
+        var state = progression.Read(context);
+        if (stored is not null)
+        {
+            var again = (JsonObject)JsonNode.Parse(stored)!;
+            return new BackendRecord().Set("xp", Json.Int(again, "xp") ?? 0).Set("leaguePoints", Json.Int(again, "leaguePoints") ?? 0)
+                .Set("racePoints", Json.Int(again, "racePoints") ?? 0).Set("alreadyCredited", true).SetNode("progression", ServerProgression.Reply(state));
+        }
+        var content = progression.Content;
+        var sprint = a.GetInt("raceType") == 0;
+        var pos1 = a.GetInt("pos1")!.Value;
+        var pos2 = a.GetInt("pos2")!.Value;
+        var victory = a.GetInt("teamPos") < a.GetInt("oppPos");
+        var xp = BundleHandlers.RaceXp(content, sprint, pos1, pos2, victory);
+        var oldPoints = Json.Int(state, "leaguePoints") ?? 0;
+        var table = Json.Ints(content.Constants, victory ? "WinnerPoints" : "LoserPoints") ?? [];
+        var division = BundleHandlers.Division(content, oldPoints);
+        var cups = table.Count > 0 ? table[Math.Clamp(division - 1, 0, table.Count - 1)] : 0;
+        var raceTable = Json.Ints(content.Constants, sprint ? "RacePointsSprint" : "RacePointsEndurance") ?? [];
+        var best = Math.Min(pos1, pos2);
+        var racePoints = best < raceTable.Count ? raceTable[best] : 0;
+
+        var oldLevel = Json.Int(state, "level") ?? 1;
+        var oldRacePoints = Json.Int(state, "totalRacePoints") ?? 0;
+        AddXp(content, state, xp);
+        var newPoints = (int)Math.Max(0, (long)oldPoints + cups);
+        state["leaguePoints"] = newPoints;
+        state["league"] = ProgressionTables.League(content, newPoints);
+        state["totalRacePoints"] = oldRacePoints + racePoints;
+        progression.Write(context, state);
+        AdvanceQuests(context, content, quests, xp, oldLevel, Json.Int(state, "level") ?? 1);
+        quests.Advance(context, "COLLECT_CUPS", newPoints - oldPoints);
+        quests.Advance(context, "COLLECT_RACEPOINT", racePoints);
+        quests.Advance(context, "PASS_TIER", RacePassHandlers.Tier(content, oldRacePoints + racePoints) - RacePassHandlers.Tier(content, oldRacePoints));
+        state = progression.Read(context);
+
+        var credit = new JsonObject { ["xp"] = xp, ["leaguePoints"] = newPoints - oldPoints, ["racePoints"] = racePoints };
+        using (var update = context.Command("UPDATE race_keys SET credited_ms = $now, credit = $c WHERE player_id = $p AND race_key = $k"))
+        {
+            update.Parameters.AddWithValue("$now", PlayerRecords.NowMs(context.Now));
+            update.Parameters.AddWithValue("$c", credit.ToJsonString());
+            update.Parameters.AddWithValue("$p", context.PlayerId);
+            update.Parameters.AddWithValue("$k", key);
+            update.ExecuteNonQuery();
+        }
+        return new BackendRecord().Set("xp", xp).Set("leaguePoints", newPoints - oldPoints).Set("racePoints", racePoints)
+            .Set("alreadyCredited", false).SetNode("progression", ServerProgression.Reply(state));
+    }
+
+    /// <summary>
+    /// The experience of one card upgrade: the level table of the card's rarity, entry level − 1.
+    /// Paid once per card and level; an unknown card, a level beyond its table or a second credit
+    /// is refused.
+    /// </summary>
+    private static BackendRecord CreditCardUpgrade(ScriptContext context, ServerProgression progression, QuestHandlers quests)
+    {
+        var content = progression.Content;
+        var id = context.Attributes.GetInt("itemId")!.Value;
+        var level = context.Attributes.GetInt("level")!.Value;
+        var card = Json.Records(content.Catalogue).FirstOrDefault(c => Json.Int(c, "Id") == id) ?? throw new ScriptException("itemId", "no card of this id");
+        var rarity = Json.Int(card, "CardRarity") ?? 0;
+        var rarityName = rarity >= 0 && rarity < ContentValidator.Rarities.Count ? ContentValidator.Rarities[rarity] : "";
+        var table = Json.Ints(Json.Object(content.CardSimulator, rarityName), "xpEarned") ?? [];
+        if (level - 1 >= table.Count) throw new ScriptException("level", "beyond this card's levels");
+        Once(context, string.Create(CultureInfo.InvariantCulture, $"card:{id}:{level}"), "this card's upgrade to this level was already credited");
+        var state = progression.Read(context);
+        var oldLevel = Json.Int(state, "level") ?? 1;
+        AddXp(content, state, table[level - 1]);
+        progression.Write(context, state);
+        AdvanceQuests(context, content, quests, table[level - 1], oldLevel, Json.Int(state, "level") ?? 1);
+        state = progression.Read(context);
+        return new BackendRecord().Set("xp", table[level - 1]).SetNode("progression", ServerProgression.Reply(state));
+    }
+
+    /// <summary>
+    /// The tutorial's own experience: entering the factory sets it to 10, the end of the first race
+    /// tops it up to 200. Each once, and only while the stored tutorial is not done.
+    /// </summary>
+    private static BackendRecord TutorialXp(ScriptContext context, ServerProgression progression, QuestHandlers quests)
+    {
+        var step = context.Attributes.GetInt("state")!.Value;
+        if (step is not (TutorialEnterFactory or TutorialFirstRaceEnd)) throw new ScriptException("state", "this tutorial step grants no experience");
+        if (ServerProgression.TutorialFinished(context)) throw new ScriptException("state", "the tutorial is done");
+        Once(context, "tutorial:" + step.ToString(CultureInfo.InvariantCulture), "this tutorial step was already credited");
+        var state = progression.Read(context);
+        var xp = Json.Int(state, "xp") ?? 0;
+        var target = step == TutorialEnterFactory ? 10 : Math.Max(xp, 200);
+        AddXp(progression.Content, state, target - xp);
+        progression.Write(context, state);
+        return new BackendRecord().Set("xp", target - xp).SetNode("progression", ServerProgression.Reply(state));
+    }
+
+    /// <summary>The experience objectives the server advances after a gain: the experience, and one level-up whatever the levels crossed.</summary>
+    private static void AdvanceQuests(ScriptContext context, GameContent content, QuestHandlers quests, int xp, int oldLevel, int newLevel)
+    {
+        quests.Advance(context, "COLLECT_XP", xp);
+        if (newLevel != oldLevel) quests.Advance(context, "REACH_LEVEL_UP", 1);
+    }
+
+    private static void Once(ScriptContext context, string credit, string refusal)
+    {
+        using var insert = context.Command("INSERT OR IGNORE INTO progression_credits (player_id, credit, credited_ms) VALUES ($p, $c, $now)");
+        insert.Parameters.AddWithValue("$p", context.PlayerId);
+        insert.Parameters.AddWithValue("$c", credit);
+        insert.Parameters.AddWithValue("$now", PlayerRecords.NowMs(context.Now));
+        if (insert.ExecuteNonQuery() == 0) throw new ScriptException("credit", refusal);
+    }
+
+    /// <summary>Adds experience (held within 32 bits) and recomputes the level from the curve.</summary>
+    public static void AddXp(GameContent content, JsonObject state, int amount)
+    {
+        var xp = (int)Math.Clamp((long)(Json.Int(state, "xp") ?? 0) + amount, 0, int.MaxValue);
+        state["xp"] = xp;
+        state["level"] = ProgressionTables.Level(content, xp);
+    }
+}

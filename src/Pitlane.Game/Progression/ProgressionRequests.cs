@@ -1,0 +1,87 @@
+using System.Text.Json.Nodes;
+using Pitlane.Backend.Client;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Player;
+
+namespace Pitlane.Game.Progression;
+
+/// <summary>What the backend credited for one race: its gains and whether the race had been credited before.</summary>
+public sealed record RaceCredit(int Xp, int LeaguePoints, int RacePoints, bool AlreadyCredited);
+
+/// <summary>
+/// The progression requests of the game. The backend decides every amount: the game sends what
+/// happened (a race's positions and key, a card's new level, a tutorial step) and shows the
+/// figures of the reply, old to new.
+/// </summary>
+public static class ProgressionRequests
+{
+    public const string Service = "ProgressionRewardsService";
+
+    /// <summary>Asks for the level curve and the league cut-offs; both are asked again until they arrive.</summary>
+    public static void LoadMilestones()
+    {
+        BackendCalls.Send(BackendRequests.Script(Service, "GetLevelMilestones").Set("level", 0), "Error Loading Level Rewards... \n ", ErrorPolicy.Recheck,
+            reply => LevelUpService.Instance.ReadLevelMilestones(reply.ScriptData.Node));
+        BackendCalls.Send(BackendRequests.Script(Service, "GetLeagueMilestones").Set("level", 0), "Error Loading League Rewards... \n ", ErrorPolicy.Recheck,
+            reply => LeagueUpService.Instance.ReadLeagueMilestones(reply.ScriptData.Node));
+    }
+
+    /// <summary>
+    /// Credits a finished race: the key the opponents reply gave, the two final positions, the
+    /// team ranks of the duel and the race type. The result screen calls it; a resend of the same
+    /// race gets the same credit back and changes nothing.
+    /// </summary>
+    public static void CreditRace(string raceKey, int pos1, int pos2, int teamPos, int oppPos, int raceType, Action<RaceCredit>? done = null)
+    {
+        var request = BackendRequests.Script(Service, "CreditRace").Set("raceKey", raceKey).Set("pos1", pos1).Set("pos2", pos2)
+            .Set("teamPos", teamPos).Set("oppPos", oppPos).Set("raceType", raceType);
+        BackendCalls.Send(request, "Error crediting the race... ", ErrorPolicy.Resend, reply =>
+        {
+            var data = reply.ScriptData.Node;
+            Apply(data, playAnim: true);
+            done?.Invoke(new RaceCredit(KeyedData.Int(data, "xp") ?? 0, KeyedData.Int(data, "leaguePoints") ?? 0,
+                KeyedData.Int(data, "racePoints") ?? 0, KeyedData.Bool(data, "alreadyCredited") ?? false));
+        });
+    }
+
+    /// <summary>Credits the experience of a card upgraded to a level (once per card and level).</summary>
+    public static void CreditCardUpgrade(int itemId, int level) =>
+        BackendCalls.Send(BackendRequests.Script(Service, "CreditCardUpgrade").Set("itemId", itemId).Set("level", level), "Error crediting the upgrade... ", ErrorPolicy.Log,
+            reply => Apply(reply.ScriptData.Node, playAnim: true));
+
+    /// <summary>The tutorial's own experience steps (entering the factory, the end of the first race).</summary>
+    public static void TutorialXp(int state) =>
+        BackendCalls.Send(BackendRequests.Script(Service, "TutorialXp").Set("state", state), "Error crediting the tutorial... ", ErrorPolicy.Log,
+            reply => Apply(reply.ScriptData.Node, playAnim: true));
+
+    /// <summary>Applies the server's figures of a reply's "progression" record to the player and the top bar.</summary>
+    public static void Apply(JsonObject data, bool playAnim)
+    {
+        if (KeyedData.Record(data, "progression") is not { } progression || UserService.Instance.User is not { } user)
+        {
+            return;
+        }
+
+        if (KeyedData.Int(progression, "xp") is int xp)
+        {
+            LevelUpService.Instance.ApplyServerXP(xp, playAnim);
+        }
+
+        if (KeyedData.Int(progression, "leaguePoints") is int points)
+        {
+            LeagueUpService.Instance.ApplyServerPoints(points, playAnim);
+        }
+
+        user.totalRacePoints = KeyedData.Int(progression, "totalRacePoints") ?? user.totalRacePoints;
+        if (KeyedData.Double(progression, "lastFreeChallenge") is double lastFree)
+        {
+            user.lastFreeChallenge = DateTime.UnixEpoch.AddMilliseconds(lastFree);
+        }
+        user.questPoints = KeyedData.Int(progression, "questPoints") ?? user.questPoints;
+        user.questPointsRewardProgress = KeyedData.Int(progression, "questPointsRewardProgress") ?? user.questPointsRewardProgress;
+        if (KeyedData.List(progression, "reachedMilestones") is { } claimed)
+        {
+            user.reachedMilestones = KeyedData.TextList(claimed);
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using Pitlane.Engine;
+using System.Text.Json.Nodes;
+using Pitlane.Backend.Client;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
+
+namespace Pitlane.Game.Progression;
+
+/// <summary>One reward of one race pass step.</summary>
+public sealed record RacePassStep(string id, int stepNumber, string reward, string rewardId, int rewardCount);
+
+/// <summary>
+/// The race pass as the backend keeps it: the season's steps, tiers from the race points, the
+/// cash bank. Claims and bought tiers are the backend's; this service shows its figures.
+/// </summary>
+public sealed class RacePassService : Singleton<RacePassService>
+{
+    /// <summary>Kept for the whole run: its tables and the backend's figures outlive every scene change.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        Objects.KeepAcrossScenes(this);
+    }
+
+    public const int pointsToStep = 120;
+    public const int cashBankStep = 10;
+    public const int stepPrice = 100;
+    public const int cashPerBankTier = 5000;
+
+    /// <summary>The first wait before a failed steps load is asked again; each failure doubles it, up to a minute.</summary>
+    public const float FirstRetry = 2f;
+
+    public List<RacePassStep> freeSteps = [];
+
+    public List<RacePassStep> paidSteps = [];
+
+    public int maxStepNumber = cashBankStep + 24;
+
+    public bool alreadyLoaded;
+
+    /// <summary>When the season ends: the first Monday 05:00 UTC on the 1st to the 6th after now, as the backend says.</summary>
+    public DateTime SeasonEnd { get; private set; }
+
+    /// <summary>Set while a failed load waits to be asked again; the screen says so.</summary>
+    public string? LoadError { get; private set; }
+
+    private float m_retry = FirstRetry;
+
+    public event Action? Changed;
+
+    public static int TotalRacePoints => UserService.Instance.User?.totalRacePoints ?? 0;
+
+    public int Tier => TotalRacePoints / pointsToStep;
+
+    public int RegularTiers => maxStepNumber - cashBankStep;
+
+    public int CashBank => Math.Max(0, Tier + cashBankStep - maxStepNumber) * cashPerBankTier;
+
+    public static bool IsClaimed(string id) => UserService.Instance.User?.reachedMilestones?.Contains(id) == true;
+
+    /// <summary>No value before the steps arrive; then whether a reached step has an unclaimed reward.</summary>
+    public bool? IsCollectable() => !alreadyLoaded ? null : freeSteps.Concat(paidSteps).Any(s => s.stepNumber <= Tier && !IsClaimed(s.id));
+
+    /// <summary>Bronze up to a third of the regular tiers, gold beyond two thirds, silver between.</summary>
+    public static int Medal(int number, int regular)
+    {
+        if (number <= (int)Math.Ceiling(regular / 3.0))
+        {
+            return 0;
+        }
+
+        return number > (int)Math.Ceiling(2.0 * regular / 3.0) ? 2 : 1;
+    }
+
+    /// <summary>Asks for the season's steps; a failure says so and asks again after a growing pause.</summary>
+    public void Load()
+    {
+        BackendEnvironment.Backend.Send(BackendRequests.Script("LoadService", "LoadRacePass"), reply =>
+        {
+            if (reply.HasErrors)
+            {
+                BackendReplies.ReportError(reply, "Error loading Race pass ");
+                LoadError = "RacePass.LoadFailed";
+                Changed?.Invoke();
+                BackendScheduler.After(m_retry, Load);
+                m_retry = Math.Min(60f, m_retry * 2f);
+                return;
+            }
+
+            m_retry = FirstRetry;
+            LoadError = null;
+            Read(reply.ScriptData.Node);
+        });
+    }
+
+    public void Read(JsonObject data)
+    {
+        if (KeyedData.List(data, "freeSteps") is { } free && KeyedData.List(data, "paidSteps") is { } paid)
+        {
+            freeSteps = Steps(free);
+            paidSteps = Steps(paid);
+            if (freeSteps.Count != paidSteps.Count)
+            {
+                BackendEnvironment.Log.Error("There aren't the same number of race pass steps for premium users and free users. If it is normal, remove this log.");
+            }
+
+            maxStepNumber = paidSteps.Count + cashBankStep;
+            alreadyLoaded = true;
+        }
+
+        if (KeyedData.Double(data, "seasonEnd") is double end)
+        {
+            SeasonEnd = DateTime.UnixEpoch.AddMilliseconds(end);
+        }
+
+        ProgressionRequests.Apply(data, playAnim: true);
+        QuestsService.ApplyCurrencies(data);
+        QuestsService.HandOverWinnings(data);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Reads the step records; one lacking its number or count is skipped.</summary>
+    private static List<RacePassStep> Steps(JsonArray list) =>
+        list.OfType<JsonObject>()
+            .Where(s => KeyedData.Int(s, "stepNumber") is not null && KeyedData.Int(s, "rewardCount") is not null && KeyedData.Text(s, "id") is not null)
+            .Select(s => new RacePassStep(KeyedData.Text(s, "id")!, KeyedData.Int(s, "stepNumber")!.Value, KeyedData.Text(s, "reward") ?? "BOOSTER",
+                KeyedData.Text(s, "rewardId") ?? string.Empty, KeyedData.Int(s, "rewardCount")!.Value))
+            .OrderBy(s => s.stepNumber).ToList();
+
+    public void ClaimReward(RacePassStep step) =>
+        BackendCalls.Send(BackendRequests.Script("RacePassService", "ClaimReward").Set("stepId", step.id), "Error claiming the race pass reward ", ErrorPolicy.Log,
+            reply => Read(reply.ScriptData.Node));
+
+    /// <summary>Buys the next tier; the balance is checked at the confirm, the price taken by the backend.</summary>
+    public void BuyTier(Action? done = null) =>
+        BackendCalls.Send(BackendRequests.Script("RacePassService", "BuyTier"), "Error buying the tier ", ErrorPolicy.Log, reply =>
+        {
+            Read(reply.ScriptData.Node);
+            done?.Invoke();
+        });
+
+    public void ClaimCashBank() =>
+        BackendCalls.Send(BackendRequests.Script("RacePassService", "ClaimCashBank"), "Error claiming the cash bank ", ErrorPolicy.Log, reply => Read(reply.ScriptData.Node));
+}
