@@ -129,10 +129,10 @@ public static class WorkshopBuilder
         var category = UiFactory.Label(plate, "Category", string.Empty, 34f, Palette.TextMuted, TextAlignment.MiddleLeft);
         category.Bold = true;
         category.Wrap = false;
-        category.RectTransform.Stretch(156f, 8f, 500f, 92f);
+        category.RectTransform.Stretch(156f, 8f, 260f, 92f);
         screen.m_carCategory = category;
         var rarity = UiFactory.Image(plate, "Rarity", Palette.RarityRare, "UI/Pill", ImageType.Sliced);
-        rarity.RectTransform.Place(new Vector2(0f, 0f), new Vector2(330f, 10f), new Vector2(230f, 50f), new Vector2(0f, 0f));
+        rarity.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-8f, 10f), new Vector2(230f, 50f), new Vector2(1f, 0f));
         rarity.RaycastTarget = false;
         var rarityText = UiFactory.Label(rarity, "Text", string.Empty, 28f, Palette.TextDark, TextAlignment.MiddleCenter);
         rarityText.Bold = true;
