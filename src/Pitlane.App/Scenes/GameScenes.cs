@@ -28,6 +28,8 @@ public static class GameScenes
         runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
         runtime.Scenes.Register(Game.Race.Scene.Cars.CarGallery.SceneName, _ => Game.Race.Scene.Cars.CarGallery.Build(ShippedCars()));
         runtime.Scenes.Register(RenderStressScene.SceneName, _ => RenderStressScene.Build());
+        // Opened over a stored player (its fixture's "scene" values), it boots into the headquarters with the pack screen up.
+        runtime.Scenes.Register(Game.Hq.Packs.PackBench.SceneName, _ => { });
     }
 
     // The cars of the shipped game data, for the car gallery; none when it cannot be read.

@@ -44,6 +44,9 @@ public sealed class ShellFixtureOpener : Component
             case "options":
                 ui?.ShowOptionsMenu(true);
                 break;
+            case "pack":
+                SceneObject.AddComponent<Packs.PackBench>();
+                break;
             case "popup" when FixtureScene.GetString("popup") is { } name:
                 PopupController.Ensure().OpenPanel(name, true, true, true);
                 break;

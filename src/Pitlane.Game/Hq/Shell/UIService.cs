@@ -42,6 +42,12 @@ public sealed class UIService : Component
 
     public MainMenuController? MainMenuController => m_MainMenuController;
 
+    /// <summary>The pack-opening screen, made on first use.</summary>
+    public Packs.PackOpeningPanel PackOpeningPanel =>
+        Packs.PackOpeningPanel.Instance is { } panel && Objects.IsAlive(panel) ? panel : Packs.PackOpeningBuilder.Build();
+
+    public bool IsPAckopeningPanelOpen => Packs.PackOpeningPanel.Instance is { IsOpen: true };
+
     public void GoToPanel(int index)
     {
         m_MainMenuController?.Execute(index);

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+
+namespace Pitlane.Game.Hq.Packs;
+
+/// <summary>The printed front of each booster's blister: its own colours, stripes, a card fan and its name.</summary>
+public static class BoosterArt
+{
+    public const int Width = 256;
+    public const int Height = 368;
+
+    /// <summary>The boosters that have a picture; any other name gets the gold one.</summary>
+    public static readonly IReadOnlyList<string> Names = ["STARTER", "BRONZE", "SILVER", "GOLD", "CHROME", "PLATINIUM", "CARBON", "DIAMOND", "BLUEPRINT"];
+
+    private static readonly Dictionary<string, RgbaImage> s_pictures = new(StringComparer.Ordinal);
+
+    public static (Color Top, Color Bottom, Color Trim) Colours(string name) => name switch
+    {
+        "STARTER" => (Palette.Accent, Palette.AccentDark, Palette.Text),
+        "BRONZE" => (Color.FromBytes(205, 127, 50), Color.FromBytes(110, 60, 22), Palette.Text),
+        "SILVER" => (Color.FromBytes(200, 206, 214), Color.FromBytes(98, 108, 122), Palette.TextDark),
+        "CHROME" => (Palette.EffectGlow, Palette.Secondary, Palette.Text),
+        "PLATINIUM" => (Palette.Text, Palette.RarityCommon, Palette.RarityRare),
+        "CARBON" => (Palette.PanelLight, Palette.Background, Palette.Accent),
+        "DIAMOND" => (Palette.RarityBlueprint, Palette.RarityEpic, Palette.Text),
+        "BLUEPRINT" => (Palette.Secondary, Palette.Panel, Palette.RarityBlueprint),
+        _ => (Palette.Credits, Color.FromBytes(176, 112, 10), Palette.TextDark),
+    };
+
+    public static RgbaImage Front(string name)
+    {
+        var key = Names.Contains(name) ? name : "GOLD";
+        if (s_pictures.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+
+        var (top, bottom, trim) = Colours(key);
+        var image = new RgbaImage(Width, Height);
+        var p = new Painter(image);
+        p.VerticalGradient(0f, 0f, Width, Height, 0f, top, bottom);
+        for (var i = -6; i < 12; i++)
+        {
+            var x = i * 34f;
+            p.Line(new Vector2(x, Height), new Vector2(x + 200f, 0f), 9f, Palette.Text.WithAlpha(0.10f));
+        }
+
+        p.RoundedRectOutline(8f, 8f, Width - 16f, Height - 16f, 14f, 4f, trim.WithAlpha(0.85f));
+        // A fan of three cards behind the bubble.
+        for (var c = 0; c < 3; c++)
+        {
+            var dx = (c - 1) * 46f;
+            p.RoundedRect(78f + dx, 118f + Math.Abs(c - 1) * 10f, 100f, 140f, 10f, Palette.Panel.WithAlpha(0.9f));
+            p.RoundedRectOutline(78f + dx, 118f + Math.Abs(c - 1) * 10f, 100f, 140f, 10f, 4f, trim.WithAlpha(0.9f));
+        }
+
+        p.Circle(Width / 2f, 188f, 30f, Palette.Accent);
+        p.Ring(Width / 2f, 188f, 30f, 5f, Palette.Text);
+        var cell = Math.Min(9f, (Width - 44f) / (key.Length * 4f));
+        var textWidth = (key.Length * 4f * cell) - cell;
+        p.RoundedRect(14f, 296f, Width - 28f, 56f, 10f, Palette.Background.WithAlpha(0.55f));
+        p.BlockText(key, (Width - textWidth) / 2f, 324f - (cell * 2.5f), cell, Palette.Text);
+        p.BlockText("PITLANE", (Width - ((7 * 4f * 5f) - 5f)) / 2f, 28f, 5f, trim);
+        image.MarkChanged();
+        s_pictures[key] = image;
+        return image;
+    }
+}

@@ -1,0 +1,212 @@
+using Pitlane.Game.Cards;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Packs;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Progression;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Shell;
+
+namespace Pitlane.Game.Tests.Packs;
+
+/// <summary>The pack-opening screen over the headquarters' shell, driven by taps on its pack and its tap button.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class PackOpeningTests
+{
+    private sealed class PackWorld : IDisposable
+    {
+        public PackWorld(TutorialState state = TutorialState.DONE)
+        {
+            Shell = new ShellWorld(state);
+            Panel = Shell.Ui.PackOpeningPanel;
+        }
+
+        public ShellWorld Shell { get; }
+
+        public PackOpeningPanel Panel { get; }
+
+        public void Seconds(double seconds) => Shell.Host.RunSeconds(seconds);
+
+        /// <summary>Waits for the pack's intro, then taps the pack.</summary>
+        public void TapPack()
+        {
+            Seconds(CardsPack.IntroLength + 0.1);
+            Shell.Tap("PackPicture");
+        }
+
+        /// <summary>Waits until the tap button listens, then taps it.</summary>
+        public void Tap()
+        {
+            for (var i = 0; i < 300 && Panel.TapAction == "None"; i++)
+            {
+                Shell.Host.RunFrames(1);
+            }
+
+            Shell.Tap("TapButton");
+        }
+
+        /// <summary>A booster of these ids, credited as the booster service does, with its pack tapped open.</summary>
+        public void OpenBooster(params int[] ids)
+        {
+            BundleService.CreditCards(ids);
+            Panel.AddBoosterToQueue(ids, "GOLD");
+            TapPack();
+        }
+
+        public void Dispose() => Shell.Dispose();
+    }
+
+    [Fact]
+    public void TenCopiesOfOneCardShowOneCardCountingToTenRevealedWithoutATap()
+    {
+        using var w = new PackWorld();
+        w.OpenBooster([.. Enumerable.Repeat(4010, 10)]);
+        w.Seconds(CardsPack.TearLength + 3);
+
+        var shown = Assert.Single(w.Panel.FlippedCards);
+        Assert.Equal(4010, shown.ScriptItemrewardController.Item!.id);
+        Assert.EndsWith("x</size>10", shown.ScriptItemrewardController.cardCount!.Text);
+        Assert.Equal(10, w.Shell.World.Users.GetInventoryItem(4010)!.count);
+        Assert.Equal("SplitCards", w.Panel.TapAction);
+
+        // One reveal in this showing: the next tap closes the entry at once, no lay-out.
+        w.Tap();
+        Assert.False(w.Panel.IsOpen);
+        Assert.False(QueueSystemResources.Instance!.PauseCurrenciesAnim);
+    }
+
+    [Fact]
+    public void TwoQueuedEntriesChainWithoutClosingAndKeepCounting()
+    {
+        using var w = new PackWorld();
+        BundleService.CreditCards([4010, 3003]);
+        w.Panel.AddBoosterToQueue([4010, 3003], "GOLD");
+        w.Panel.AddIndividualCardsToQueue([5001]);
+        Assert.Equal(1, w.Panel.Queued);
+        w.TapPack();
+        w.Tap();              // second card
+        w.Tap();              // lay-out
+        Assert.Equal("NextBooster", WaitFor(w, "NextBooster"));
+        w.Tap();              // the loose card comes, revealed at once
+        w.Seconds(2);
+        Assert.True(w.Panel.IsOpen);
+        Assert.Equal(3, w.Panel.numberOfCards);
+        Assert.Equal(5001, Assert.Single(w.Panel.FlippedCards).ScriptItemrewardController.Item!.id);
+    }
+
+    public static TheoryData<int[], bool> LayoutCases => new()
+    {
+        { [1014, 3001, 3002, 3003, 4011, 4010, 5001], true },
+        { [1014, 3001, 3002, 3003, 4011, 4010], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutCases))]
+    public void SevenLaidOutCardsScrollAndSixDoNot(int[] ids, bool scrolls)
+    {
+        using var w = new PackWorld();
+        w.OpenBooster(ids);
+        for (var i = 1; i < ids.Length; i++)
+        {
+            w.Tap();
+        }
+
+        w.Tap();
+        w.Seconds(1);
+        Assert.Equal(scrolls, w.Panel.scroll!.Enabled);
+        Assert.Equal(ids.Length, w.Panel.arrival!.SceneObject.GetComponentsInChildren<CardAnimController>(includeInactive: true).Length);
+    }
+
+    [Fact]
+    public void AfterTheTutorialTheCommonCardComesFirstAndTheBlueprintLast()
+    {
+        using var w = new PackWorld();
+        w.OpenBooster(3002, 4010, 1014);
+        w.Tap();
+        w.Tap();
+        var order = w.Panel.FlippedCards.Reverse().Select(c => c.ScriptItemrewardController.Item!.id).ToArray();
+        Assert.Equal([4010, 3002, 1014], order);
+    }
+
+    [Fact]
+    public void EmptyEntriesAreSkippedAndTheScreenIsGivenBack()
+    {
+        using var w = new PackWorld();
+        FaderManager.Instance.SetBlack();
+        BundleService.SetGainsBusy(true);
+        w.Panel.AddBoosterToQueue([], "GOLD");
+        Assert.False(w.Panel.IsOpen);
+        Assert.Null(w.Panel.currentBooster);
+        Assert.False(QueueSystemResources.Instance!.PauseCurrenciesAnim);
+        Assert.Equal(0f, FaderManager.Instance.m_fader!.Color.A);
+
+        // An empty entry between two others is dropped; the second real one still comes.
+        w.OpenBooster(4010);
+        w.Panel.AddBoosterToQueue([], "GOLD");
+        w.Panel.AddIndividualCardsToQueue([3003]);
+        Assert.Equal(1, w.Panel.Queued);
+    }
+
+    [Fact]
+    public void OpenBoosterQuestsAdvanceForPacksOnly()
+    {
+        using var w = new PackWorld();
+        var before = QuestsService.Instance.ObjectiveProgress(PackOpeningPanel.OpenBoosterObjective);
+        w.Panel.AddIndividualCardsToQueue([4010]);
+        Assert.Equal(before, QuestsService.Instance.ObjectiveProgress(PackOpeningPanel.OpenBoosterObjective));
+        w.Seconds(2);
+        w.Tap();
+        Assert.False(w.Panel.IsOpen);
+        w.Panel.AddBoosterToQueue([4010], "GOLD");
+        Assert.Equal(before + 1, QuestsService.Instance.ObjectiveProgress(PackOpeningPanel.OpenBoosterObjective));
+    }
+
+    [Fact]
+    public void LooseCardsAreCreditedWhenQueuedAndOpenTheScreenWithoutAPack()
+    {
+        using var w = new PackWorld();
+        w.Panel.AddIndividualCardsToQueue([(CardFixtureCard(3003), 2), (CardFixtureCard(4010), 1)]);
+        Assert.True(w.Panel.IsOpen);
+        Assert.False(w.Panel.pack!.SceneObject.ActiveSelf);
+        Assert.Equal(2, w.Shell.World.Users.GetInventoryItem(3003)!.count);
+        w.Seconds(2);
+        Assert.Single(w.Panel.FlippedCards);
+    }
+
+    [Fact]
+    public void TheRarityBurstOfAnEpicCardPlaysInItsColour()
+    {
+        using var w = new PackWorld();
+        w.OpenBooster(3002);
+        w.Seconds(CardsPack.TearLength + 1.2);
+        Assert.True(w.Panel.rarityFX1!.IsPlaying);
+        Assert.True(w.Panel.rarityFX2!.IsPlaying);
+        Assert.Equal(40, w.Panel.rarityFX1.LiveSprites);
+    }
+
+    [Fact]
+    public void ATapBeforeTheRevealEndsShrinksThePreviousCardWithoutItsBurst()
+    {
+        using var w = new PackWorld();
+        BundleService.CreditCards([3002, 4010]);
+        w.Panel.AddBoosterToQueue([3002, 4010], "GOLD");
+        w.TapPack();
+        w.Seconds(CardsPack.TearLength + 0.35);
+        var first = w.Panel.FlippedCards.Single();
+        Assert.True(first.IsPlaying);
+        w.Tap();
+        Assert.False(first.IsPlaying);
+    }
+
+    private static string WaitFor(PackWorld w, string action)
+    {
+        for (var i = 0; i < 300 && w.Panel.TapAction != action; i++)
+        {
+            w.Shell.Host.RunFrames(1);
+        }
+
+        return w.Panel.TapAction;
+    }
+
+    private static Item CardFixtureCard(int id) => DatabaseService.Instance.GetItemFromDB(id)!;
+}
