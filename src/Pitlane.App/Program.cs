@@ -208,8 +208,9 @@ public static class Program
         Game.DevTools.SROptions.current.SkipTutorial = false;
         Game.DevTools.FixtureScene.Parameters = launch.Fixture?.SceneParameters;
         var scene = launch.Options.Scene;
-        if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Hq.Packs.PackBench.SceneName))
+        if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Hq.Packs.PackBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
         {
+            Game.Hq.Shop.ShopScenes.Requested = Game.Hq.Shop.ShopScenes.Names.Contains(scene) ? scene : null;
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
             scene = Game.Foundation.SceneNames.Boot;
         }

@@ -59,6 +59,10 @@ public static class HqShellBuilder
             {
                 home = BuildHome(page, menu);
             }
+            else if (tag == PanelTag.SHOP)
+            {
+                Shop.ShopPageBuilder.Build(page);
+            }
             else
             {
                 BuildEmptyPage(page, tag);
