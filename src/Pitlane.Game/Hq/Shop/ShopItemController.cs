@@ -337,7 +337,11 @@ public sealed class ShopItemController : Component
                 break;
             case OfferType.BOOSTER:
                 var panel = ui?.PackOpeningPanel;
-                BundleService.Instance.DrawBooster(row.BoosterId, (ids, name) => panel?.AddBoosterToQueue(ids, name), _ => Refund(row));
+                BundleService.Instance.DrawBooster(row.BoosterId, (ids, name) =>
+                {
+                    SendPurchaseEvent(row);
+                    panel?.AddBoosterToQueue(ids, name);
+                }, _ => Refund(row));
                 break;
             case OfferType.CREDITS:
                 if (row.ItemId.StartsWith(ShopItemData.DailyPrefix + "0", StringComparison.Ordinal))
@@ -361,19 +365,30 @@ public sealed class ShopItemController : Component
         }
 
         UserService.Instance.UpdateCurrency();
-        if (!row.IsFree && row.Kind != OfferType.CREDITS)
+        if (row.Kind != OfferType.BOOSTER)
         {
-            var itemName = row.Kind == OfferType.CARD ? "Daily Card " + (SiblingIndex() + 1) : row.Kind + " " + row.Name;
-            List<KeyValuePair<string, object>> parameters = [new("currency", row.Currency), new("currency_amount", row.Cost), new("item_name", itemName)];
-            if (row.Kind == OfferType.CARD)
-            {
-                parameters.Add(new("card_item_id", row.CardId));
-            }
-
-            BackendEnvironment.Analytics.SendEvent("purchase_item", parameters);
+            SendPurchaseEvent(row);
         }
 
         UserService.Instance.RequestSaveUserToGS();
+    }
+
+    // A booster counts as sold once its cards are drawn; a refunded one is not a purchase.
+    private void SendPurchaseEvent(ShopItemData row)
+    {
+        if (row.IsFree || row.Kind == OfferType.CREDITS)
+        {
+            return;
+        }
+
+        var itemName = row.Kind == OfferType.CARD ? "Daily Card " + (SiblingIndex() + 1) : row.Kind + " " + row.Name;
+        List<KeyValuePair<string, object>> parameters = [new("currency", row.Currency), new("currency_amount", row.Cost), new("item_name", itemName)];
+        if (row.Kind == OfferType.CARD)
+        {
+            parameters.Add(new("card_item_id", row.CardId));
+        }
+
+        BackendEnvironment.Analytics.SendEvent("purchase_item", parameters);
     }
 
     /// <summary>A booster that could not be drawn: the price goes back, a daily offer is buyable again, and the player is told.</summary>
