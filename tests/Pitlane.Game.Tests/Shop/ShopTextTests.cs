@@ -137,11 +137,11 @@ public sealed class ShopTextTests
     [Fact]
     public void Every_new_text_key_is_in_english_and_french()
     {
-        var pattern = new System.Text.RegularExpressions.Regex("\"((?:Shop|Timer|Generic|Discount|AdStreak|Popup|Calendar|Ads|LevelProgression)\\.[A-Za-z_]+)\"(?!\\s*\\+)");
+        var pattern = new System.Text.RegularExpressions.Regex("\"((?:Shop|Timer|Generic|Discount|AdStreak|Popup|Calendar|Ads|Banner|LevelProgression)\\.[A-Za-z_]+)\"(?!\\s*\\+)");
         var keys = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var folder in new[] { "Shop", "Ads" })
+        foreach (var folder in new[] { "Hq/Shop", "Hq/Banners", "Hq/Calendar", "Ads" })
         {
-            var path = Path.Combine(ShippedContent.Root, "src", "Pitlane.Game", "Hq", folder);
+            var path = Path.Combine(ShippedContent.Root, "src", "Pitlane.Game", folder);
             if (!Directory.Exists(path))
             {
                 continue;

@@ -106,7 +106,7 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
         row.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(3 * ShopPageBuilder.TileSize.X + 2 * 16f, ShopPageBuilder.TileSize.Y), new Vector2(0.5f, 0f));
         for (var i = 0; i < 3; i++)
         {
-            var tile = ShopPageBuilder.Tile(row, new ShopItemData { ItemId = "Pack" + i, Offer = (int)OfferType.CASH });
+            var tile = ShopPageBuilder.Tile(row, new ShopItemData { ItemId = "Pack" + i, Offer = (int)OfferType.CASH }, Palette.PanelLight);
             tile.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(i * (ShopPageBuilder.TileSize.X + 16f), 0f), ShopPageBuilder.TileSize, new Vector2(0f, 0.5f));
             tile.SceneObject.SetActive(false);
             popup.shopButtons.Add(tile);

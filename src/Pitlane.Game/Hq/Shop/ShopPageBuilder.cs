@@ -87,10 +87,10 @@ public static class ShopPageBuilder
     }
 
     /// <summary>One tile: title, picture, amount (and its flag), price pill, promotion badge, and the bought, locked and unavailable veils.</summary>
-    public static ShopItemController Tile(RectTransform parent, ShopItemData row)
+    public static ShopItemController Tile(RectTransform parent, ShopItemData row, Color? colour = null)
     {
         var template = ShopController.TemplateOf(row);
-        var back = UiFactory.Panel(parent, "Tile " + row.ItemId, TileColour(template));
+        var back = UiFactory.Panel(parent, "Tile " + row.ItemId, colour ?? TileColour(template));
         back.RectTransform.SizeDelta = TileSize;
         var button = back.SceneObject.AddComponent<Button>();
         button.TargetGraphic = back;
@@ -141,7 +141,7 @@ public static class ShopPageBuilder
 
         var promo = UiFactory.Image(back, "Promo", Palette.Accent, "UI/Circle");
         promo.RaycastTarget = false;
-        promo.RectTransform.Place(new Vector2(1f, 1f), new Vector2(14f, 14f), new Vector2(104f, 104f), new Vector2(1f, 1f));
+        promo.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-8f, -78f), new Vector2(96f, 96f), new Vector2(1f, 1f));
         var promoText = Text(promo, "Value", 28f, Palette.Text, TextAlignment.MiddleCenter, bold: true);
         promoText.RectTransform.Stretch(8f, 0f, 8f, 0f);
         tile.promoObject = promo.SceneObject;

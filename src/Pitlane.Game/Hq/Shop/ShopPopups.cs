@@ -27,6 +27,7 @@ public static class ShopPopups
         PopupController.RegisterTemplate(CurrencyPack, holder => Purchase(holder, "Shop.CashPacks"));
         PopupController.RegisterTemplate(BoosterContent, BoosterContentPopup.Build);
         PopupController.RegisterTemplate(ShellPopups.NotEnoughCurrency, NotEnoughCurrencyPopup.Build);
+        PopupController.RegisterTemplate(Ads.AdStreak.TemplateName, Ads.AdStreak.Build);
     }
 
     private static PopupInfo Purchase(RectTransform holder, string titleKey)

@@ -23,6 +23,19 @@ public static class ShopScenes
                     Shell.BottomPanelController.Instance?.Press(tab);
                 }
                 break;
+            case AdStreakPopup:
+                Shell.PopupController.Ensure().OpenPanel(Ads.AdStreak.TemplateName, false, true, true);
+                if (DevTools.FixtureScene.GetString("open") == "video")
+                {
+                    Ads.RewardedVideoAds.Service.ShowRewardedVideo(Ads.AdStreak.AdPlacementName);
+                }
+
+                break;
+        }
+
+        if (DevTools.FixtureScene.GetInt("notEnough") is { } missing)
+        {
+            Shell.Popups.ShellPopups.NotEnough(Economy.EconomyService.Soft, missing);
         }
     }
 }
