@@ -28,6 +28,7 @@ public static class ShopPopups
         PopupController.RegisterTemplate(BoosterContent, BoosterContentPopup.Build);
         PopupController.RegisterTemplate(ShellPopups.NotEnoughCurrency, NotEnoughCurrencyPopup.Build);
         PopupController.RegisterTemplate(Ads.AdStreak.TemplateName, Ads.AdStreak.Build);
+        PopupController.RegisterTemplate(Calendar.ConnectionCalendarPopup.TemplateName, Calendar.ConnectionCalendarPopup.Build);
     }
 
     private static PopupInfo Purchase(RectTransform holder, string titleKey)

@@ -23,6 +23,9 @@ public static class ShopScenes
                     Shell.BottomPanelController.Instance?.Press(tab);
                 }
                 break;
+            case CalendarPopup:
+                Calendar.ConnectionCalendarPopup.OpenIfDue();
+                break;
             case AdStreakPopup:
                 Shell.PopupController.Ensure().OpenPanel(Ads.AdStreak.TemplateName, false, true, true);
                 if (DevTools.FixtureScene.GetString("open") == "video")
