@@ -170,17 +170,11 @@ public sealed class ConnectionCalendarPopup : PopupInfo
     public void GetReward()
     {
         var users = UserService.Instance;
-        if (users.User is not { } user || _calendarWeek is not { } week)
-        {
-            PopupController.Instance?.ClosePopup();
-            return;
-        }
-
-        if (user.HasCollectedCalendarReward)
+        if (users.User is { HasCollectedCalendarReward: true })
         {
             BackendEnvironment.Log.Warning("Calendar warning: Trying to get the reward, but it seems that player already collected it earlier. Closing popup");
         }
-        else
+        else if (users.User is { } user && _calendarWeek is { } week)
         {
             user.HasCollectedCalendarReward = true;
             foreach (var reward in week.Days[week.CurrentDay].Rewards)
