@@ -208,7 +208,13 @@ public static class Program
         Game.DevTools.SROptions.current.SkipTutorial = false;
         Game.DevTools.FixtureScene.Parameters = launch.Fixture?.SceneParameters;
         var scene = launch.Options.Scene;
-        if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Hq.Packs.PackBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
+        if (launch.Fixture is { IsPlayerState: true } && Game.Race.Selection.SelectionScenes.Names.Contains(scene))
+        {
+            // A race selection screen over a stored player: the headquarters opens it once it is up.
+            Game.Race.Selection.SelectionScenes.Open(scene);
+            scene = Game.Foundation.SceneNames.Boot;
+        }
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Hq.Packs.PackBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
         {
             Game.Hq.Shop.ShopScenes.Requested = Game.Hq.Shop.ShopScenes.Names.Contains(scene) ? scene : null;
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.

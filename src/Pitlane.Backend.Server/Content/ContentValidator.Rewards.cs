@@ -69,6 +69,8 @@ public static partial class ContentValidator
                 else if (circuits is not null && !circuits.Contains(circuit)) Fault(file, record, "circuit", $"circuit {circuit} is not in the circuits file");
                 if (!(Json.Int(challenge, "cashReward") >= 1)) Fault(file, record, "cashReward", "required, at least 1 (cash, or blueprint copies of a featured race)");
                 if (!WinConditions.Contains(Json.Text(challenge, "win_condition") ?? "")) Fault(file, record, "win_condition", "must be beat_opp, place_1 or place_2");
+                // A place objective with no place (0) could never be met.
+                else if (Json.Text(challenge, "win_condition") is "place_1" or "place_2" && !(Json.Int(challenge, "win_detail") >= 1)) Fault(file, record, "win_detail", "a place objective needs the place, at least 1");
                 var car = Json.Int(challenge, "car_restriction") ?? -1;
                 if (imposesCar && car == -1) Fault(file, record, "car_restriction", "every daily challenge imposes a car");
                 if (car != -1 && !IsCar(car)) Fault(file, record, "car_restriction", $"car {car} is not a CAR card");

@@ -21,6 +21,8 @@ public sealed class LoadAllConstants(GameContent content, GameDays days) : ILoad
     public void AddTo(BackendRecord reply, ScriptContext context)
     {
         foreach (var (key, value) in content.Constants) reply.SetNode(key, value);
+        // The league points each division begins at, lowest first: the same table the race rewards are drawn by.
+        if (Json.List(content.RaceRewards, "divisionCutOffs") is { } cutOffs) reply.SetNode("DivisionCutOffs", cutOffs.DeepClone());
         var pref = reply.GetNode("playerPref") as JsonObject;
         if (pref is not null && PlayerRecords.Read(context, PlayerRecords.Save) is null) AddNewPlayerValues(pref);
         if (DailyDraws.CalendarWeek(content, days.Today(context.Now)) is JsonObject week)

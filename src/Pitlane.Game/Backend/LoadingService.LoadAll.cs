@@ -277,6 +277,18 @@ public sealed partial class LoadingService
             LeagueUpService.Instance.divisionsPerLeague = divisions.ToArray();
         }
 
+        // The league cut-offs come with the constants, outside the documented reading order.
+        if (KeyedData.List(data, "DivisionCutOffs") is { } cutOffs)
+        {
+            LeagueUpService.Instance.FillCutOffs(KeyedData.IntList(cutOffs));
+        }
+
+        var activities = Race.Selection.ActivitiesService.Instance;
+        activities.CupsWinPerDivision = constants.WinnerPoints is { } win ? [.. win] : activities.CupsWinPerDivision;
+        activities.CupsLosePerDivision = constants.LoserPoints is { } lose ? [.. lose] : activities.CupsLosePerDivision;
+        activities.RacePointsPerPositionSprint = constants.RacePointsSprint is { } sprint ? [.. sprint] : activities.RacePointsPerPositionSprint;
+        activities.RacePointsPerPositionEndurance = constants.RacePointsEndurance is { } endurance ? [.. endurance] : activities.RacePointsPerPositionEndurance;
+
         Read("LevelUpStatFactor");
         DatabaseItem.levelUpStatFactor = KeyedData.List(data, "LevelUpStatFactor") is { } factors
             ? factors.Select(n => (float)(BackendRecord.ToDouble(n) ?? 0d)).ToList()

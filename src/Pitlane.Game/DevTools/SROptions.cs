@@ -18,6 +18,9 @@ public sealed class SROptions
 
     public bool NoOffset { get; set; }
 
+    /// <summary>The weekday the race schedule takes as today (Monday 0 to Sunday 6); none for the real one.</summary>
+    public int? CurrentDayOfWeek { get; set; }
+
     /// <summary>The console's open-popup action.</summary>
     public Action? m_openPopup;
 

@@ -27,6 +27,17 @@ public static class GameScenes
         scenes.Register(SceneNames.HQ, _ => HeadquartersScenes.BuildShell());
         scenes.Register(SceneNames.MainViewGarage, _ => HeadquartersScenes.BuildMainView());
         scenes.Register(SceneNames.GarageHQ, _ => HeadquartersScenes.BuildGarage());
+
+        // The race selection screens open alone: the game boots its player and shows the screen.
+        foreach (var screen in Race.Selection.SelectionScenes.Names)
+        {
+            scenes.Register(screen, _ =>
+            {
+                Race.Selection.SelectionScenes.Open(screen);
+                BootScene.Build();
+            });
+        }
+
         foreach (var name in CircuitSceneNames(circuits))
         {
             var circuit = circuits.First(c => c.SceneName == name);

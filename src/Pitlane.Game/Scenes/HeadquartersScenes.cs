@@ -29,7 +29,7 @@ public static class HeadquartersScenes
     ];
 
     /// <summary>The interface: bars, pages, message boxes, options and the gain fly-ins.</summary>
-    public static void BuildShell() => Hq.Shell.HqShellBuilder.Build();
+    public static void BuildShell() => Race.Selection.RaceSelectionBuilder.Build(Hq.Shell.HqShellBuilder.Build());
 
     public static void BuildMainView()
     {
@@ -42,6 +42,8 @@ public static class HeadquartersScenes
         {
             SceneKit.Shape(name, MeshBuilder.Box(size), color, position);
         }
+
+        new SceneObject("Headquarters Loaded").AddComponent<HeadquartersLoadedSignal>();
     }
 
     public static void BuildGarage()
@@ -51,3 +53,12 @@ public static class HeadquartersScenes
     }
 }
 
+/// <summary>
+/// Tells the player service the headquarters scenes are up (its first-load steps restore the
+/// saved cards). It stands where the building-creation service will raise the same event when it
+/// starts; that service replaces it.
+/// </summary>
+public sealed class HeadquartersLoadedSignal : Component
+{
+    protected override void Start() => EventService.Instance?.TriggerEvent(new OnSceneLoadedEvent());
+}

@@ -76,6 +76,7 @@ public class ContentValidatorTests
         { "a challenge car that is a driver", c => At(c.Activities, "dailyChallenges", 1)["car_restriction"] = 4005, GameContent.ActivitiesFile, "dailyChallenges[1]", "car_restriction" },
         { "a challenge without reward", c => At(c.Activities, "weeklyChallenges", 0)["cashReward"] = 0, GameContent.ActivitiesFile, "weeklyChallenges[0]", "cashReward" },
         { "an unknown win condition", c => At(c.Activities, "dailyChallenges", 0)["win_condition"] = "place_3", GameContent.ActivitiesFile, "dailyChallenges[0]", "win_condition" },
+        { "a place objective without its place", c => At(c.Activities, "dailyChallenges", 0)["win_detail"] = 0, GameContent.ActivitiesFile, "dailyChallenges[0]", "win_detail" },
         { "too few daily challenges", c => Arr(c.Activities, "dailyChallenges").RemoveRange(3, 7), GameContent.ActivitiesFile, "dailyChallenges", "-" },
         { "no weekly challenge", c => c.Activities["weeklyChallengeCount"] = 0, GameContent.ActivitiesFile, "activities", "weeklyChallengeCount" },
         { "a booster without a picture", c => Booster(c, "GOLD", 4)["Name"] = "TIN", GameContent.BoostersFile, "booster TIN league 4", "Name" },

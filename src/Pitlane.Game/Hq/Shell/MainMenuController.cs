@@ -25,6 +25,9 @@ public sealed class MainMenuController : Component
 
     public int firstPage = (int)PanelTag.HQ;
 
+    /// <summary>What the play button opens for a team that can race; the world map when nothing else is set.</summary>
+    public Action? PlayAction;
+
     private int currentPage = -1;
 
     public int CurrentPage
@@ -83,6 +86,12 @@ public sealed class MainMenuController : Component
         if (CanRace())
         {
             ui?.CloseMessageBox();
+            if (PlayAction is { } play)
+            {
+                play();
+                return;
+            }
+
             ui?.GoToPanel((int)PanelTag.WORLDMAP);
             return;
         }

@@ -214,7 +214,8 @@ public sealed class TutoRaceStartMenu : Component
 
     private static void Build(TutoRaceStartMenu menu, Canvas canvas)
     {
-        var bg = UiFactory.Image(canvas, "Background", Palette.Background);
+        // The first launch's own picture, so the menu reads as the continuation of the terms screen.
+        var bg = UiFactory.Image(canvas, "Background", Palette.Text, Scenes.FirstLaunchBackground.Ensure(SpriteRegistry.Current));
         bg.RectTransform.Stretch(0f, 0f, 0f, 0f);
         menu.background = bg.SceneObject.AddComponent<CanvasGroup>();
         menu.background.Alpha = 0f;

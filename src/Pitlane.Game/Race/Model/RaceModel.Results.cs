@@ -224,7 +224,7 @@ public sealed partial class RaceModel
             Services.Analytics.SendEvent("daily_race_end",
             [
                 new("objective_result", won ? "COMPLETED" : "FAILED"),
-                new("daily_race_id", Services.DailyRace()?.ID ?? 0),
+                new("daily_race_id", Services.DailyRace()?.ID ?? ""),
             ]);
         }
     }

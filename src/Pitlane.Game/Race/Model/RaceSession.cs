@@ -155,6 +155,7 @@ public sealed class RaceSession
             Analytics = Backend.BackendEnvironment.Analytics,
             Backend = Backend.BackendEnvironment.Backend,
             LastRaceMode = SceneTransitionController.Instance.lastRaceMode,
+            DailyRace = () => Selection.ActivitiesService.Instance.GetCurentDailyRace(),
             Circuit = id => app.CircuitModel.TryGetValue(id, out var circuit) ? circuit : null,
             CardName = id => catalogue.GetItemFromDB(id)?.Name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ConnectionCheck = followUp => Backend.LoadingService.Instance.CheckGSAvailable(followUp),

@@ -42,6 +42,14 @@ public sealed class SceneTransitionController : Component
     public RacingPlayer[]? m_players;
     public string[]? m_racingDriversName;
 
+    /// <summary>The league points the versus screen took in advance for a possible loss; given back once when the result is known.</summary>
+    public int m_preAppliedLeagueLoss;
+
+    /// <summary>The two car pictures of the versus screen, which the race screens show again.</summary>
+    public Engine.Art.Sprite? PlayerCarSprite { get; set; }
+
+    public Engine.Art.Sprite? OpponentCarSprite { get; set; }
+
     private EventDelegate<OnRaceLaunched>? m_onRaceLaunched;
 
     public static SceneTransitionController Instance
@@ -112,6 +120,20 @@ public sealed class SceneTransitionController : Component
         m_playerCurrency = users.GetCurrency("SOFT");
         m_playerXP = users.PlayerXP;
         m_playerLeaguePoints = users.LeaguePoints;
+    }
+
+    /// <summary>Gives back the league points taken in advance, exactly the amount taken, once.</summary>
+    public int GiveBackLeagueLoss()
+    {
+        var taken = m_preAppliedLeagueLoss;
+        m_preAppliedLeagueLoss = 0;
+        if (taken > 0 && UserService.Instance.User is { } user)
+        {
+            user.LeaguePoints += taken;
+            user.TempLeaguePoints = user.LeaguePoints;
+        }
+
+        return taken;
     }
 
     public void BuildRaceSetUp(CircuitVO raceData)

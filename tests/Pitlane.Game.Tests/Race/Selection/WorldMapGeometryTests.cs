@@ -1,0 +1,178 @@
+using System.Numerics;
+using Pitlane.Game.Race.Selection;
+
+namespace Pitlane.Game.Tests.Race.Selection;
+
+/// <summary>The globe camera's angles, limits and bands, the anchors of circuits, and the week's schedule.</summary>
+public sealed class WorldMapGeometryTests
+{
+    [Theory]
+    [InlineData(0f, -20f, 0f, 348f)]
+    [InlineData(0f, 10f, 0f, 18f)]
+    [InlineData(50f, 0f, 41f, 8f)]
+    [InlineData(-23.7f, -8f, -19.434f, 360f)]
+    public void A_circuit_is_tilted_by_its_latitude_and_turned_by_its_longitude(float latitude, float longitude, float tilt, float turn)
+    {
+        var angles = GlobeBuilder.AnchorAngles(latitude, longitude);
+        Assert.Equal(tilt, angles.X, 3);
+        Assert.Equal(turn, angles.Y, 3);
+    }
+
+    [Fact]
+    public void A_northern_circuit_sits_above_the_equator_on_the_globe_surface()
+    {
+        var north = GlobeBuilder.AnchorPoint(GlobeBuilder.AnchorAngles(50f, 0f));
+        var south = GlobeBuilder.AnchorPoint(GlobeBuilder.AnchorAngles(-30f, 0f));
+        Assert.True(north.Y > 0f && south.Y < 0f);
+        Assert.Equal(GlobeBuilder.Radius, north.Length(), 2);
+    }
+
+    [Theory]
+    [InlineData(20f, -12.5f, 25f)]
+    [InlineData(50f, -13f, 1f)]
+    public void The_tilt_limits_follow_the_field_of_view(float fov, float min, float max)
+    {
+        Assert.Equal(min, MapManipulator.CalculateMinVerticalLimit(fov), 3);
+        Assert.Equal(max, MapManipulator.CalculateMaxVerticalLimit(fov), 3);
+    }
+
+    [Theory]
+    [InlineData(30f, 210f)]
+    [InlineData(200f, 20f)]
+    public void The_camera_faces_an_anchor_from_the_opposite_turn(float anchor, float target) =>
+        Assert.Equal(target, MapManipulator.ConvertHorizontalRacePosition(anchor));
+
+    [Theory]
+    [InlineData(350f, 10f, 1.25f)]
+    [InlineData(10f, 350f, -1.25f)]
+    [InlineData(100f, 60f, -1.25f)]
+    [InlineData(61f, 60f, 0f)]
+    public void The_turn_animation_takes_the_short_way_and_stops_within_two_degrees(float y, float target, float step) =>
+        Assert.Equal(step, MapManipulator.HorizontalStep(y, target, 1.25f));
+
+    [Theory]
+    [InlineData(60f, 330f)]
+    [InlineData(150f, 60f)]
+    public void The_opening_turn_starts_a_quarter_turn_before_the_target(float anchorTurn, float pivotTurn)
+    {
+        var map = new MapManipulator();
+        map.StartupRotationAnimation(new Vector2(0f, MapManipulator.ConvertHorizontalRacePosition(anchorTurn)));
+        Assert.Equal(pivotTurn, map.cameraPosition.Y, 3);
+        Assert.True(map.worldRotationAnimation);
+        var frames = 0;
+        while (map.worldRotationAnimation && frames++ < 200)
+        {
+            map.AnimateStep();
+        }
+
+        Assert.InRange(frames, 70, 73);
+        Assert.InRange(MathF.Abs(map.cameraPosition.Y - anchorTurn), 0f, 2f);
+    }
+
+    [Theory]
+    [InlineData(0f, 29f, true)]
+    [InlineData(0f, 331f, true)]
+    [InlineData(0f, 31f, false)]
+    [InlineData(350f, 15f, true)]
+    [InlineData(180f, 200f, true)]
+    public void At_a_field_of_view_of_30_the_visible_band_is_the_turn_plus_or_minus_30_and_wraps(float pivot, float position, bool visible) =>
+        Assert.Equal(visible, MapManipulator.IsInFieldView(pivot, 30f, position, 0f));
+
+    [Theory]
+    [InlineData(0f, 90f, true, false)]
+    [InlineData(0f, 270f, false, true)]
+    [InlineData(300f, 350f, true, false)]
+    [InlineData(300f, 200f, false, true)]
+    public void A_hidden_pin_counts_on_the_side_it_lies(float pivot, float position, bool left, bool right)
+    {
+        Assert.Equal(left, MapManipulator.IsInLeftHalf(pivot, position));
+        Assert.Equal(right, MapManipulator.IsInRightHalf(pivot, position));
+    }
+
+    [Theory]
+    [InlineData(1440, 1f)]
+    [InlineData(720, 2f)]
+    [InlineData(2880, 0.5f)]
+    [InlineData(1126, 1.2789f)]
+    public void The_drag_speed_scales_by_the_screen_width_as_a_fraction(int width, float factor) =>
+        Assert.Equal(factor, MapManipulator.DragFactor(width), 3);
+
+    [Theory]
+    [InlineData(-10f, -20f, 20f, -10f)]
+    [InlineData(370f, -12.5f, 25f, 10f)]
+    [InlineData(340f, -12.5f, 25f, -12.5f)]
+    [InlineData(40f, -12.5f, 25f, 25f)]
+    public void Angles_are_clamped_as_signed_turns(float angle, float min, float max, float clamped) =>
+        Assert.Equal(clamped, MapManipulator.ClampAngle(angle, min, max), 3);
+
+    [Fact]
+    public void The_schedule_deals_the_races_out_day_after_day_and_leaves_the_rest_unscheduled()
+    {
+        var schedule = new ChallengesManager
+        {
+            activeRaces = [5, 9, 12, 3],
+            racesPerDay = ChallengesManager.ReadSchedule("""{"Monday": 2, "Wednesday": 1, "Friday": null, "Funday": 3}"""),
+            Today = () => 2,
+        };
+        schedule.GenerateSchedule();
+
+        Assert.Equal([0, 0, 2, -1], schedule.activeRaces.Select(schedule.GetRaceUnlockDay));
+        Assert.Equal([false, false, true, false], schedule.activeRaces.Select(schedule.RaceAvailable));
+    }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(5, 6)]
+    [InlineData(4, 0)]
+    public void A_race_on_friday_opens_in_the_days_to_its_next_friday(int today, int days)
+    {
+        var schedule = new ChallengesManager { activeRaces = [7], racesPerDay = [(4, 1)], Today = () => today };
+        schedule.GenerateSchedule();
+        Assert.Equal(days, schedule.DaysUntil(7));
+        Assert.Equal(-1, schedule.DaysUntil(99));
+    }
+
+    [Theory]
+    [InlineData(12, "-P/-P  -  --m--s", true, "DETAILS")]
+    [InlineData(5, "-P/-P  -  --m--s", false, "DAY 1")]
+    [InlineData(3, "-P/-P  -  --m--s", false, "-")]
+    public void The_race_list_shows_todays_races_open_and_the_others_with_their_day(int circuit, string status, bool open, string button)
+    {
+        using var engine = new Foundation.EngineScope();
+        var schedule = new ChallengesManager { activeRaces = [5, 9, 12, 3], racesPerDay = [(0, 2), (2, 1)], Today = () => 2 };
+        schedule.GenerateSchedule();
+
+        Assert.Equal((status, open, button), RaceInformation.Describe(new Pitlane.Game.Foundation.CircuitVO { Id = circuit }, schedule));
+    }
+
+    [Fact]
+    public void A_race_listed_twice_stops_the_schedule_where_it_is()
+    {
+        var schedule = new ChallengesManager { activeRaces = [5, 5, 9], racesPerDay = [(0, 3)], Today = () => 0 };
+        schedule.GenerateSchedule();
+        Assert.Equal((0, -1), (schedule.GetRaceUnlockDay(5), schedule.GetRaceUnlockDay(9)));
+    }
+
+    [Fact]
+    public void Labels_that_overlap_are_pushed_apart_until_they_no_longer_do()
+    {
+        using var engine = new Foundation.EngineScope();
+        var canvas = Engine.Ui.UiFactory.Canvas("c");
+        var a = Engine.Ui.UiFactory.Element(canvas, "a");
+        var b = Engine.Ui.UiFactory.Element(canvas, "b");
+        var c = Engine.Ui.UiFactory.Element(canvas, "c");
+        a.Place(Vector2.Zero, new Vector2(500f, 500f), new Vector2(300f, 96f));
+        b.Place(Vector2.Zero, new Vector2(520f, 470f), new Vector2(300f, 96f));
+        c.Place(Vector2.Zero, new Vector2(900f, 470f), new Vector2(100f, 96f));
+        var steps = 0;
+        while (RacePinManager.Overlap(a, b) && steps++ < 100)
+        {
+            RacePinManager.PushApart([a, b, c]);
+        }
+
+        Assert.False(RacePinManager.Overlap(a, b));
+        Assert.True(a.AnchoredPosition.Y > 500f && b.AnchoredPosition.Y < 470f);
+        Assert.Equal(470f, c.AnchoredPosition.Y);
+        Assert.InRange(steps, 1, 20);
+    }
+}
