@@ -44,6 +44,7 @@ public sealed class AdStreak : PopupInfo
     public sealed record Reward(AdRewardType rewardType, string ID, int quantity);
 
     private static List<List<Reward>>? s_rewards;
+    private static JsonArray? s_rewardsSource;
 
     public List<AdStreakItemUi> buttons = [];
     public Label? countDownText;
@@ -60,9 +61,27 @@ public sealed class AdStreak : PopupInfo
     private bool m_paying;
 
     /// <summary>The reward lists per league (LEAGUE_4 first, the legend league fifth).</summary>
-    public static IReadOnlyList<List<Reward>> Rewards => s_rewards ??= LoadRewards(LoadingService.Instance.adStreakResponse);
+    public static IReadOnlyList<List<Reward>> Rewards
+    {
+        get
+        {
+            // Read again whenever a new load has replaced the table.
+            var source = LoadingService.Instance.adStreakResponse;
+            if (s_rewards is null || !ReferenceEquals(source, s_rewardsSource))
+            {
+                s_rewardsSource = source;
+                s_rewards = LoadRewards(source);
+            }
 
-    public static void ForgetRewards() => s_rewards = null;
+            return s_rewards;
+        }
+    }
+
+    public static void ForgetRewards()
+    {
+        s_rewards = null;
+        s_rewardsSource = null;
+    }
 
     /// <summary>One list per league; a record whose reward type is unknown is left out with an error line.</summary>
     public static List<List<Reward>> LoadRewards(JsonArray? table)
@@ -330,16 +349,10 @@ public sealed class AdStreak : PopupInfo
                 BackendEnvironment.Log.Info("AdStreak calls AddBoosterToQueue");
                 m_paying = true;
                 UpdateUi();
-                var panel = UIService.Instance?.PackOpeningPanel;
-                BundleService.Instance.DrawBooster(reward.ID, (ids, name) =>
+                EarnedBoosters.Draw(reward.ID, () =>
                 {
                     m_paying = false;
-                    panel?.AddBoosterToQueue(ids, name);
                     StagePaid(stage);
-                }, _ =>
-                {
-                    m_paying = false;
-                    UpdateUi();
                 });
                 break;
             default:

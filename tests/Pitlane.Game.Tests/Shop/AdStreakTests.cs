@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using Pitlane.Game.Ads;
 using Pitlane.Game.Backend;
@@ -150,6 +151,30 @@ public sealed class AdStreakTests : IDisposable
         Assert.False(PopupController.Instance!.IsShown);
         Assert.False(banners.canShowRightNotifications[1]);
         Assert.Contains(_world.World.Server.Sent, r => r.Attributes.GetString("serviceId") == "DrawBooster");
+    }
+
+    [Fact]
+    public void A_streak_booster_whose_draw_fails_is_asked_again_and_the_stage_counts_once_credited()
+    {
+        _world.User.adStreakStage = 1;
+        _world.User.lastAdStreak = Now.AddMinutes(-30);
+        var failures = 1;
+        _world.World.Server.Answer = r => r.Attributes.GetString("serviceId") == "DrawBooster" && failures-- > 0
+            ? ScriptReply.LocalError("error", "timeout")
+            : FakeServer.Ok();
+        var popup = Open();
+
+        popup.ShowAd();
+        _ads.Reward();
+        _ads.Close();
+        _world.World.Frames(0.1f);
+        Assert.Equal(1, _world.User.adStreakStage);
+        Assert.Equal(AdStreakItemUi.State.UNAVAILABLE, popup.buttons[1].state);
+
+        _world.World.Frames(0.5f, 0.5f, 0.5f, 0.5f, 0.5f);
+        _world.Host.RunFrames(3);
+        Assert.Equal(2, _world.World.Server.Sent.Count(r => r.Attributes.GetString("serviceId") == "DrawBooster"));
+        Assert.Equal(2, _world.User.adStreakStage);
     }
 
     [Theory]

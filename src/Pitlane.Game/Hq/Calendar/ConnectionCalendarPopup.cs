@@ -195,8 +195,7 @@ public sealed class ConnectionCalendarPopup : PopupInfo
         switch (reward.Kind)
         {
             case CalendarModel.Kind.Booster:
-                // A failed draw says so; the day stays collected on the backend, which the player is told.
-                BundleService.Instance.DrawBooster(reward.BoosterId, (ids, name) => panel?.AddBoosterToQueue(ids, name));
+                Ads.EarnedBoosters.Draw(reward.BoosterId);
                 break;
             case CalendarModel.Kind.Currency:
                 EconomyService.Instance.AddCash(reward.IsCredits ? EconomyService.Hard : EconomyService.Soft, reward.Amount, false, true);
