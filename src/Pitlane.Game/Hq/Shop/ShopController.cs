@@ -339,17 +339,17 @@ public sealed class ShopController : Component
             return;
         }
 
-        var height = content.Rect.Height - view.Rect.Height;
+        // Window pixels, y down: the header's distance from the content's top against the scrollable height.
+        var height = content.ScreenRect.Height - view.ScreenRect.Height;
         if (height <= 1f)
         {
-            keepScrolling = false;
-            scrollToHeader = null;
+            // The layout has not run yet; the next frame tries again.
             return;
         }
 
-        var target = Math.Clamp(1f - (-header.AnchoredPosition.Y / height), 0f, 1f);
+        var target = Math.Clamp(1f - ((header.ScreenRect.Y - content.ScreenRect.Y) / height), 0f, 1f);
         var now = m_scroll.VerticalNormalizedPosition;
-        var step = Math.Max(1500f / height, 0.05f) * Time.DeltaTime;
+        var step = Math.Max(3000f / Math.Max(1f, content.Rect.Height), 0.05f) * Time.DeltaTime;
         if (Math.Abs(target - now) <= step)
         {
             m_scroll.VerticalNormalizedPosition = target;

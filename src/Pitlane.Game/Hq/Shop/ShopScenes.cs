@@ -18,6 +18,8 @@ public static class ShopScenes
         switch (scene)
         {
             case ShopPage:
+                // The page alone: the calendar's greeting from the headquarters tab is put away.
+                Shell.PopupController.Instance?.ClosePopup();
                 if (Shell.BottomTab.All.FirstOrDefault(t => t.Page == Shell.PanelTag.SHOP) is { } tab)
                 {
                     Shell.BottomPanelController.Instance?.Press(tab);
