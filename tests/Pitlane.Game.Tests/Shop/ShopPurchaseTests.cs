@@ -67,6 +67,21 @@ public sealed class ShopPurchaseTests
         Assert.Equal("Not available in this edition", credits.unavailableText!.Text);
     }
 
+    [Fact]
+    public void The_top_bar_asks_for_the_cash_packs_and_the_page_glides_down_to_them()
+    {
+        using var world = new ShopWorld();
+        world.OpenShop();
+        world.Run(10);
+
+        world.Shop.ScrollToCash();
+        world.Run(240);
+
+        var view = world.Shop.m_scroll!.Viewport!.ScreenRect;
+        var header = world.Shop.m_cashHeader!.ScreenRect;
+        Assert.True(view.Contains(header.Center), $"header {header} in view {view}, scrolled to {world.Shop.m_scroll.VerticalNormalizedPosition}");
+    }
+
     public enum Case
     {
         FreeDailyCredits,

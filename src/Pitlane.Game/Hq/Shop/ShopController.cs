@@ -52,6 +52,7 @@ public sealed class ShopController : Component
     private bool m_shownOnce;
     private bool m_boostersAsked;
     private float m_timerClock;
+    private float m_lastTarget = -1f;
 
     public int ListBuilds { get; private set; }
 
@@ -347,10 +348,13 @@ public sealed class ShopController : Component
             return;
         }
 
-        var target = Math.Clamp(1f - ((header.ScreenRect.Y - content.ScreenRect.Y) / height), 0f, 1f);
+        // This scroll view's vertical position grows as the content moves up, from 0 at its top.
+        var target = Math.Clamp((header.ScreenRect.Y - content.ScreenRect.Y) / height, 0f, 1f);
         var now = m_scroll.VerticalNormalizedPosition;
         var step = Math.Max(3000f / Math.Max(1f, content.Rect.Height), 0.05f) * Time.DeltaTime;
-        if (Math.Abs(target - now) <= step)
+        var settled = Math.Abs(target - m_lastTarget) < 0.001f;
+        m_lastTarget = target;
+        if (Math.Abs(target - now) <= step && settled)
         {
             m_scroll.VerticalNormalizedPosition = target;
             keepScrolling = false;
