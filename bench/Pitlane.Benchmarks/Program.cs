@@ -5,8 +5,9 @@ namespace Pitlane.Benchmarks;
 public static class Program
 {
     /// <summary>
-    /// "--probe" times single race steps; "--load" runs many clients saving against the backend
-    /// process through kill -9 restarts; anything else goes to the benchmark switcher.
+    /// "--probe" times single race steps; "--hud-probe" counts the race HUD's allocations; "--load"
+    /// runs many clients saving against the backend process through kill -9 restarts; anything else
+    /// goes to the benchmark switcher.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -19,6 +20,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "--load")
         {
             return SaveLoadProbe.Run(args, Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "--hud-probe")
+        {
+            HudProbe.Run(Console.Out);
+            return 0;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

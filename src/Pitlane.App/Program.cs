@@ -1,5 +1,6 @@
 using Pitlane.Engine;
 using Pitlane.Engine.Hosting;
+using Pitlane.Engine.Localisation;
 using Pitlane.App.Scenes;
 using Pitlane.Engine.Raylib;
 
@@ -207,6 +208,15 @@ public static class Program
         using var backend = started;
         Game.DevTools.SROptions.current.SkipTutorial = false;
         Game.DevTools.FixtureScene.Parameters = launch.Fixture?.SceneParameters;
+        if (Game.DevTools.FixedTimeProvider.FromFixture() is { } fixedClock)
+        {
+            Game.Clock.TimeService.TimeSource = new Game.Clock.ClockNetworkTimeSource(fixedClock);
+        }
+        if (Game.DevTools.FixtureScene.GetString("language") is { Length: > 0 } language && !Localiser.Current.SetLanguage(language))
+        {
+            error.WriteLine($"The fixture asks for the language \"{language}\", which has no texts.");
+        }
+
         var scene = launch.Options.Scene;
         if (launch.Fixture is { IsPlayerState: true } && Game.Race.Selection.SelectionScenes.Names.Contains(scene))
         {
@@ -214,7 +224,7 @@ public static class Program
             Game.Race.Selection.SelectionScenes.Open(scene);
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Hq.Packs.PackBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Hq.Packs.PackBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
         {
             Game.Hq.Shop.ShopScenes.Requested = Game.Hq.Shop.ShopScenes.Names.Contains(scene) ? scene : null;
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.

@@ -5,7 +5,7 @@ namespace Pitlane.Engine.Tests;
 
 public sealed class RenderTests : EngineTest
 {
-    public static TheoryData<string> Shapes => ["box", "plane", "cylinder"];
+    public static TheoryData<string> Shapes => ["box", "plane", "cylinder", "wedge", "gable", "dome"];
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -15,14 +15,21 @@ public sealed class RenderTests : EngineTest
         {
             "box" => MeshBuilder.Box(new Vector3(2, 1, 3)),
             "plane" => MeshBuilder.Plane(4, 2),
+            "wedge" => MeshBuilder.Wedge(new Vector3(4, 1, 2)),
+            "gable" => MeshBuilder.Gable(new Vector3(4, 1, 6)),
+            "dome" => MeshBuilder.Dome(3, 10, 3),
             _ => MeshBuilder.Cylinder(1, 2, 12),
         };
         Assert.True(mesh.TriangleCount > 0);
+        var (min, max) = mesh.Bounds;
+        var middle = (min + max) / 2f;
         for (var i = 0; i < mesh.Indices.Length; i += 3)
         {
             var (a, b, c) = (mesh.Vertices[mesh.Indices[i]], mesh.Vertices[mesh.Indices[i + 1]], mesh.Vertices[mesh.Indices[i + 2]]);
             var cross = Vector3.Cross(b - a, c - a);
             Assert.True(Vector3.Dot(cross, mesh.Normals[mesh.Indices[i]]) > 0, $"{shape} triangle {i / 3} winds inward");
+            // Every shape but the flat plane is a convex solid: its faces look away from its middle.
+            Assert.True(shape == "plane" || Vector3.Dot(mesh.Normals[mesh.Indices[i]], ((a + b + c) / 3f) - middle) > 0, $"{shape} triangle {i / 3} faces inward");
         }
     }
 

@@ -21,8 +21,9 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(launch);
         Game.Scenes.GameScenes.Register(runtime, Game.Scenes.GameScenes.ReadShippedCircuits(runtime));
         runtime.Scenes.Register(Demo, _ => DemoScene.Build());
-        // Developer pictures of the toolkit and the loading bar, for the scene launcher.
+        // Developer pictures of the toolkit, the race HUD's controls and the loading bar, for the scene launcher.
         runtime.Scenes.Register(UiGallery, _ => UiGalleryScene.Build(Path.Combine(launch.Paths.DataPath, "Texts")));
+        runtime.Scenes.Register(Game.Race.Hud.RaceHudGalleryScene.SceneName, _ => Game.Race.Hud.RaceHudGalleryScene.Build());
         runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
         runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());

@@ -409,6 +409,15 @@ public static partial class ContentValidator
             {
                 if (!_cards.ContainsKey(id)) Fault(file, "catalogue", "Id", $"card {id} is missing (the game names it)");
             }
+            // A research draws engine, aero and chassis cards of a rolled rarity: each of the three needs some.
+            for (var rarity = 0; rarity <= 2; rarity++)
+            {
+                var r = rarity;
+                if (!_cards.Values.Any(c => Json.Int(c, "ItemType") is 3 or 4 or 5 && Json.Int(c, "CardRarity") == r))
+                {
+                    Fault(file, "catalogue", "CardRarity", $"no engine, aero or chassis card is {Rarities[r]} (a research draws them)");
+                }
+            }
             foreach (var (id, card) in _cards)
             {
                 var record = $"card {id}";

@@ -9,6 +9,12 @@ public static class RecordSchemas
     public const int MaxCards = 2000;
     public const int MaxTimedEvents = 200;
     public const int MaxLiveries = 200;
+    public const int MaxBuildingLevel = 3;
+    public const int MaxResearchers = 4;
+
+    /// <summary>Building and department numbers an order may name (EMPTY and the end marker are none).</summary>
+    public const int FirstBuildingType = 1;
+    public const int LastBuildingType = 20;
 
     private static ValueRule Ints(int max = ValueRule.DefaultListLength) => ValueRule.List(ValueRule.Int(), max);
 
@@ -56,7 +62,7 @@ public static class RecordSchemas
         .Optional("adStreakStage", ValueRule.Int())
         .Optional("kVAuthentified", ValueRule.Bool())
         .Optional("lastAdStreak", ValueRule.Date())
-        .Optional("fastTrackCount", ValueRule.Int())
+        .Optional("fastTrackCount", ValueRule.Int(min: 0))
         .Optional("totalRaceCompeted", ValueRule.Int())
         .Optional("totalRaceWon", ValueRule.Int())
         .Optional("totalFriendlyRace", ValueRule.Int())
@@ -66,7 +72,7 @@ public static class RecordSchemas
         .Optional("KVUID", ValueRule.Text(128))
         .Optional("hasCollectedCalendarReward", ValueRule.Bool())
         .Optional("racesPerCar", ValueRule.List(ValueRule.Record(new RecordSchema().Required("carId", ValueRule.Int()).Required("raceCount", ValueRule.Int())), 512))
-        .Optional("buildingLevels", Ints(BuildingCount))
+        .Optional("buildingLevels", ValueRule.List(ValueRule.Int(0, MaxBuildingLevel), BuildingCount, minCount: BuildingCount))
         .Optional("buildingSlots", ValueRule.List(ValueRule.Record(new RecordSchema().AnyMembers(Ints(64), 1)), BuildingCount))
         .Optional("questsProgress", ValueRule.List(ValueRule.Record(new RecordSchema()
             .Required("id", ValueRule.Text(64))
@@ -108,7 +114,36 @@ public static class RecordSchemas
         .Required("endTime", ValueRule.Date())
         .Optional("researchBlueprints", Ints(3).OrNull())
         .Optional("researchRarity", Ints(3).OrNull())
-        .Optional("researchEvent", ValueRule.Any());
+        .Optional("researchEvent", ValueRule.Any())
+        .Rule(BuildingOrderRule);
+
+    // A building order names a building or department; a research uses at most the four researcher slots.
+    private static string? BuildingOrderRule(System.Text.Json.Nodes.JsonObject record, string path)
+    {
+        var id = record["ID"]?.ToString();
+        if (id is "ConstructBuilding" or "UpgradeBuilding"
+            && Pitlane.Backend.Client.BackendRecord.ToLong(record["itemID"]) is not (>= FirstBuildingType and <= LastBuildingType))
+        {
+            return $"{path}.itemID: a building from {FirstBuildingType} to {LastBuildingType} expected";
+        }
+        if (record["researchBlueprints"] is System.Text.Json.Nodes.JsonArray counts)
+        {
+            long total = 0;
+            foreach (var count in counts)
+            {
+                if (Pitlane.Backend.Client.BackendRecord.ToLong(count) is not (>= 0 and var n))
+                {
+                    return $"{path}.researchBlueprints: counts of 0 or more expected";
+                }
+                total += n;
+            }
+            if (total > MaxResearchers)
+            {
+                return $"{path}.researchBlueprints: at most {MaxResearchers} researchers";
+            }
+        }
+        return null;
+    }
 
     public static RecordSchema TimedEvents() => new RecordSchema()
         .Required("data", ValueRule.List(ValueRule.Record(TimedEvent()), MaxTimedEvents));

@@ -8,6 +8,7 @@ public sealed class RecordSchema
     private readonly Dictionary<string, (ValueRule Rule, bool Required)> _members = new(StringComparer.Ordinal);
     private ValueRule? _anyMember;
     private int _maxMembers = int.MaxValue;
+    private readonly List<Func<JsonObject, string, string?>> _rules = [];
 
     public static RecordSchema Empty => new();
 
@@ -33,6 +34,13 @@ public sealed class RecordSchema
         return this;
     }
 
+    /// <summary>A rule over the whole record (members that depend on each other), checked after the members.</summary>
+    public RecordSchema Rule(Func<JsonObject, string, string?> rule)
+    {
+        _rules.Add(rule);
+        return this;
+    }
+
     public string? Check(JsonObject record, string path)
     {
         if (record.Count > _maxMembers) return $"{path}: more than {_maxMembers} members";
@@ -53,6 +61,10 @@ public sealed class RecordSchema
         foreach (var (key, member) in _members)
         {
             if (member.Required && !record.ContainsKey(key)) return $"{(path.Length == 0 ? key : $"{path}.{key}")}: missing";
+        }
+        foreach (var rule in _rules)
+        {
+            if (rule(record, path) is string error) return error;
         }
         return null;
     }

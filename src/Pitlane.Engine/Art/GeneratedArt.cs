@@ -149,6 +149,10 @@ public static class GeneratedArt
         {
             Add(path, image);
         }
+        foreach (var (path, image) in WeatherIcons.All())
+        {
+            Add(path, image);
+        }
         Add("Placeholders/Car", Paint(256, 128, p =>
         {
             p.RoundedRect(16, 48, 224, 44, 18, Palette.TextMuted);

@@ -49,6 +49,23 @@ public static class Palette
     public static readonly Color EffectGlow = Hex("5CE1FF");
     public static readonly Color EffectSkid = Hex("18181A");
 
+    // The headquarters plaza: each building keeps one body colour so it reads from afar.
+    public static readonly Color HqPlaza = Hex("9CA0A7");
+    public static readonly Color HqPath = Hex("7E838B");
+    public static readonly Color HqConcrete = Hex("D9D6CF");
+    public static readonly Color HqRoof = Hex("5B6170");
+    public static readonly Color HqFactory = Hex("C8452F");
+    public static readonly Color HqAcademy = Hex("8A5CD6");
+    public static readonly Color HqCrew = Hex("2E6FD8");
+    public static readonly Color HqGlass = Hex("7FC3E8");
+    public static readonly Color HqGlassDark = Hex("3E7FB0");
+    public static readonly Color HqDome = Hex("EEF1F4");
+    public static readonly Color HqLab = Hex("3FA58C");
+    public static readonly Color HqScaffold = Hex("E8A33A");
+    public static readonly Color HqSite = Hex("9C8467");
+    public static readonly Color HqGrassDark = Hex("4A8544");
+    public static readonly Color HqLevelMark = Hex("FFC93C");
+
     public static readonly Color PlaceholderA = Hex("FF00FF");
     public static readonly Color PlaceholderB = Hex("404040");
 

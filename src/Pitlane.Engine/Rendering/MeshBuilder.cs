@@ -74,6 +74,93 @@ public static class MeshBuilder
         return Finish("Cylinder", vertices, normals, uvs, indices, color);
     }
 
+    /// <summary>
+    /// A ramp block: <paramref name="size"/>.Y high along its -z edge, down to nothing at +z
+    /// (one tooth of a saw-tooth roof), centred on the origin's x and z, standing on y = 0.
+    /// </summary>
+    public static Mesh Wedge(Vector3 size, Color? color = null)
+    {
+        var (w, h, d) = (size.X / 2f, size.Y, size.Z / 2f);
+        Vector3 a = new(-w, 0, -d), b = new(w, 0, -d), c = new(w, 0, d), e = new(-w, 0, d), f = new(-w, h, -d), g = new(w, h, -d);
+        return Convex("Wedge", color, [a, b, c, e], [a, b, g, f], [f, g, c, e], [a, f, e], [b, c, g]);
+    }
+
+    /// <summary>A pitched roof: a triangular prism <paramref name="size"/>.Y high with its ridge along z, standing on y = 0.</summary>
+    public static Mesh Gable(Vector3 size, Color? color = null)
+    {
+        var (w, h, d) = (size.X / 2f, size.Y, size.Z / 2f);
+        Vector3 a = new(-w, 0, -d), b = new(w, 0, -d), c = new(w, 0, d), e = new(-w, 0, d), r1 = new(0, h, -d), r2 = new(0, h, d);
+        return Convex("Gable", color, [a, b, c, e], [a, r1, r2, e], [b, c, r2, r1], [a, b, r1], [e, c, r2]);
+    }
+
+    /// <summary>A low-poly half sphere on y = 0, flat faces in <paramref name="rings"/> bands of <paramref name="segments"/>.</summary>
+    public static Mesh Dome(float radius, int segments = 12, int rings = 4, Color? color = null)
+    {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(1, rings);
+        Vector3 Point(int i, int r)
+        {
+            var up = r / (float)rings * MathF.PI / 2f;
+            return (Radial(i / (float)segments) * MathF.Cos(up) * radius) + new Vector3(0, MathF.Sin(up) * radius, 0);
+        }
+        var faces = new List<Vector3[]>();
+        for (var r = 0; r < rings; r++)
+        {
+            for (var i = 0; i < segments; i++)
+            {
+                faces.Add(r == rings - 1 ? [Point(i, r), Point(i + 1, r), Point(i, r + 1)] : [Point(i, r), Point(i + 1, r), Point(i + 1, r + 1), Point(i, r + 1)]);
+            }
+        }
+        faces.Add([.. Enumerable.Range(0, segments).Select(i => Point(i, 0))]);
+        return Convex("Dome", color, [.. faces]);
+    }
+
+    // Flat-shaded faces of a convex solid; each polygon is turned to face away from the solid's centre.
+    private static Mesh Convex(string name, Color? color, params Vector3[][] faces)
+    {
+        var centre = Vector3.Zero;
+        var count = 0;
+        foreach (var face in faces)
+        {
+            foreach (var p in face)
+            {
+                centre += p;
+                count++;
+            }
+        }
+        centre /= Math.Max(1, count);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        foreach (var face in faces)
+        {
+            var faceCentre = face.Aggregate(Vector3.Zero, (sum, p) => sum + p) / face.Length;
+            var normal = Vector3.Cross(face[1] - face[0], face[2] - face[0]);
+            var outward = Vector3.Dot(normal, faceCentre - centre) >= 0f;
+            normal = Vector3.Normalize(outward ? normal : -normal);
+            var start = vertices.Count;
+            foreach (var p in face)
+            {
+                vertices.Add(p);
+                normals.Add(normal);
+                uvs.Add(new Vector2(p.X, p.Z));
+            }
+            for (var i = 1; i + 1 < face.Length; i++)
+            {
+                if (outward)
+                {
+                    indices.AddRange([start, start + i, start + i + 1]);
+                }
+                else
+                {
+                    indices.AddRange([start, start + i + 1, start + i]);
+                }
+            }
+        }
+        return Finish(name, vertices, normals, uvs, indices, color);
+    }
+
     private static Vector3 Radial(float t)
     {
         var angle = t * MathF.Tau;

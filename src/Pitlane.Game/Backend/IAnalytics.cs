@@ -10,4 +10,7 @@ public interface IAnalytics
     void SetUserId(string userId);
 
     void SetCurrentState(string state);
+
+    /// <summary>Tells the web analytics which screen the player is looking at.</summary>
+    void TrackScreenView(string screenName) => SendEvent("screen_view", [new("screen_name", screenName)]);
 }

@@ -25,6 +25,87 @@ public sealed class BundleService : Singleton<BundleService>
 
     public List<Bundle> Bundles => bundles;
 
+    public const string LeagueRewardsResource = "leagueRewards";
+
+    /// <summary>The end-of-race reward maps, one per league.</summary>
+    public List<LeagueRewardMap> leagueRewardMap = [];
+
+    /// <summary>The maps, loaded at their first use.</summary>
+    public List<LeagueRewardMap> LeagueRewardMap
+    {
+        get
+        {
+            if (leagueRewardMap.Count == 0)
+            {
+                LoadLeagueRewards();
+            }
+
+            return leagueRewardMap;
+        }
+    }
+
+    /// <summary>
+    /// The reward maps shipped with the game, then the backend's: a backend map replaces the map of
+    /// its league in place, a map of a new league is appended. A failed request keeps the shipped maps.
+    /// </summary>
+    public void LoadLeagueRewards()
+    {
+        leagueRewardMap = ReadShippedLeagueRewards();
+        var request = BackendRequests.Script("LoadService", "LoadLeagueRewards");
+        BackendEnvironment.Backend.Send(request, reply =>
+        {
+            if (reply.HasErrors)
+            {
+                BackendReplies.ReportError(reply, "Error loading league rewards: ");
+                return;
+            }
+
+            if (reply.ScriptData.GetNode("rewards") is System.Text.Json.Nodes.JsonArray rewards)
+            {
+                MergeLeagueRewards(rewards);
+            }
+        });
+    }
+
+    public void MergeLeagueRewards(System.Text.Json.Nodes.JsonArray rewards)
+    {
+        ArgumentNullException.ThrowIfNull(rewards);
+        foreach (var record in rewards.OfType<System.Text.Json.Nodes.JsonObject>())
+        {
+            if (!Engine.Json.TryRead<LeagueRewardMap>(record.ToJsonString(), out var map, Engine.JsonMode.Lenient, "league reward map"))
+            {
+                continue;
+            }
+
+            var at = leagueRewardMap.FindIndex(m => m.LeagueType == map.LeagueType);
+            if (at >= 0)
+            {
+                leagueRewardMap[at] = map;
+            }
+            else
+            {
+                leagueRewardMap.Add(map);
+            }
+        }
+    }
+
+    /// <summary>The league points of a finishing position in a league; 0 without a map or a pool.</summary>
+    public int GetLeaguePositionPoints(int position, Player.LeagueType leagueType) =>
+        LeagueRewardMap.Find(m => m.LeagueType == leagueType)?.GetPositionRewardPool(position)?.Points ?? 0;
+
+    private static List<LeagueRewardMap> ReadShippedLeagueRewards()
+    {
+        try
+        {
+            return Foundation.Tools.GetJsonTextAsset<List<LeagueRewardMap>>(LeagueRewardsResource) ?? [];
+        }
+        catch (Exception e) when (e is FileNotFoundException or System.Text.Json.JsonException)
+        {
+            BackendEnvironment.Log.Error("League rewards could not be read: " + e.Message);
+            return [];
+        }
+    }
+
     public Bundle? GetBundle(string bundleId) => bundles.FirstOrDefault(b => string.Equals(b.bundleId, bundleId, StringComparison.Ordinal));
 
     /// <summary>

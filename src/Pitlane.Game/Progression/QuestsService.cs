@@ -18,6 +18,8 @@ public sealed class QuestsService : Singleton<QuestsService>
     }
 
     /// <summary>Quest objectives the headquarters advances.</summary>
+    public const int OPEN_BOOSTER = 22;
+    public const int UPGRADE_CARD = 27;
     public const int COLLECT_DAILY_INCOME = 43;
     public const int COLLECT_SOFT = 47;
 

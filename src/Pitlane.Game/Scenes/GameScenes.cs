@@ -27,6 +27,11 @@ public static class GameScenes
         scenes.Register(SceneNames.HQ, _ => HeadquartersScenes.BuildShell());
         scenes.Register(SceneNames.MainViewGarage, _ => HeadquartersScenes.BuildMainView());
         scenes.Register(SceneNames.GarageHQ, _ => HeadquartersScenes.BuildGarage());
+        scenes.Register(SceneNames.Facilities, _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= new System.Text.Json.Nodes.JsonObject { ["tab"] = "Facilities" };
+            BootScene.Build();
+        });
 
         // The race selection screens open alone: the game boots its player and shows the screen.
         foreach (var screen in Race.Selection.SelectionScenes.Names)

@@ -36,7 +36,7 @@ public sealed class HeadquartersViewCamera : Component
 
     public void Handle(OnHQScenesLoaded eventData) => GlideTo(Main);
 
-    public void Handle(OnBuildingTapped eventData) => GlideTo(Facilities);
+    public void Handle(OnBuildingTapped eventData) => GlideTo(SceneObject.GetComponent<Hq.Buildings.TouchCamera>()?.FacilitiesPose() ?? Facilities);
 
     public void Handle(OnCarTapped eventData) => GlideTo(Garage);
 

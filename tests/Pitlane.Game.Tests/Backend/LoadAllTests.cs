@@ -24,7 +24,9 @@ public sealed class LoadAllTests : IDisposable
             ["level"] = 4,
             ["xp"] = 40,
             ["tutorialProgression"] = progression,
-            ["buildingSlots"] = new JsonArray(new JsonObject { ["EMPTY"] = new JsonArray(-1) }, new JsonObject { ["FACTORY"] = new JsonArray(3001) }),
+            // An older layout: the chassis department still keeps its own price list.
+            ["buildingSlots"] = new JsonArray(new JsonObject { ["EMPTY"] = new JsonArray(-1) }, new JsonObject { ["FACTORY"] = new JsonArray(-1) },
+                new JsonObject(), new JsonObject(), new JsonObject(), new JsonObject(), new JsonObject(), new JsonObject { ["CHASSIS"] = new JsonArray(0, 0, 5, 5) }),
             ["saveVersion"] = 5,
         },
         ["inventory"] = new JsonArray(CardFixtures.Saved(CardFixtures.Car)),
@@ -45,7 +47,7 @@ public sealed class LoadAllTests : IDisposable
         Assert.Equal(newUser, announced);
         Assert.Equal("Loaded", LoadingService.Instance.userInfo!.username);
         Assert.Equal(5, LoadingService.Instance.saveVersion);
-        Assert.Equal([3001], _world.Users.BuildingSlots[BuildingType.FACTORY]);
+        Assert.Equal([0, 0, 30000, 60000], _world.Users.BuildingSlots[BuildingType.FACTORY]);
         Assert.Equal(cards, _world.Users.Inventory!.Count);
         Assert.Equal(1, QuestsService.Instance.IntegrityChecksAsked);
     }

@@ -92,9 +92,9 @@ public sealed class BootSequenceTests : IDisposable
         Assert.True(world.RunUntil(() => Root() is { State: RacingState.ENDRACE }, 40000), "state " + Root()?.State + "\n" + string.Join("\n", world.Lines));
         world.RunFrames(2);
 
-        var end = Objects.FindFirst<Pitlane.Game.Race.Scene.RaceEndContinue>()!;
-        Assert.True(end.Button!.SceneObject.ActiveInHierarchy, "the finished race shows its continue button");
-        world.Tap(end.Button);
+        var end = Objects.FindFirst<Pitlane.Game.Race.Selection.RaceResultPanel>()!;
+        Assert.True(end.ContinueButton!.SceneObject.ActiveInHierarchy, "the finished race shows its result screen with a continue button");
+        world.Tap(end.ContinueButton);
 
         Assert.True(world.RunUntil(() => world.Loaded.SequenceEqual(SceneNames.Headquarters)), string.Join("\n", world.Loaded));
         Assert.True(SceneTransitionController.Instance.InitiateRaceReward);

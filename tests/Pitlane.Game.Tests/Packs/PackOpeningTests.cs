@@ -174,6 +174,17 @@ public sealed class PackOpeningTests
     }
 
     [Fact]
+    public void ResearchedCardsAreRevealedOnThePackScreen()
+    {
+        using var w = new PackWorld();
+        Hq.Buildings.ResearchPanelController.AddIndividualCardsToQueue([3003, 3003]);
+        Assert.True(w.Panel.IsOpen);
+        Assert.Equal(2, w.Shell.World.Users.GetInventoryItem(3003)!.count);
+        w.Seconds(2);
+        Assert.EndsWith("x</size>2", Assert.Single(w.Panel.FlippedCards).ScriptItemrewardController.cardCount!.Text);
+    }
+
+    [Fact]
     public void TheRarityBurstOfAnEpicCardPlaysInItsColour()
     {
         using var w = new PackWorld();
@@ -196,6 +207,41 @@ public sealed class PackOpeningTests
         Assert.True(first.IsPlaying);
         w.Tap();
         Assert.False(first.IsPlaying);
+    }
+
+    public static TheoryData<bool, bool, bool, string?> ClosingCases => new()
+    {
+        // sign-in asked, already signed in, rate-us asked, popup opened at close
+        { true, false, false, "KorvaneSignInPopup" },
+        { true, true, true, "RateUs" },
+        { false, false, true, "RateUs" },
+        { false, false, false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosingCases))]
+    public void TheCloseOffersTheSignInOnceOrTheRating(bool askSignIn, bool signedIn, bool rateUs, string? popup)
+    {
+        using var w = new PackWorld();
+        Pitlane.Game.Race.Model.SceneTransitionController.Instance.ShouldOpenConnect = askSignIn;
+        w.Shell.User.kVAuthentified = signedIn;
+        w.Panel.openRateUs = rateUs;
+        w.Panel.AddIndividualCardsToQueue([4010]);
+        w.Tap();
+        Assert.False(w.Panel.IsOpen);
+        var open = PopupController.Instance is { IsShown: true } host ? host.lastOpenedPanel : null;
+        Assert.Equal(popup, open);
+        if (popup == "KorvaneSignInPopup")
+        {
+            Assert.Equal(1, LocalSettingsKeys.KorvaneConnectSeen.Get());
+            Assert.False(Pitlane.Game.Race.Model.SceneTransitionController.Instance.ShouldOpenConnect);
+        }
+
+        if (popup == "RateUs")
+        {
+            Assert.Contains("RateUsReward", w.Shell.User.reachedMilestones!);
+            Assert.False(w.Panel.openRateUs);
+        }
     }
 
     private static string WaitFor(PackWorld w, string action)

@@ -293,13 +293,14 @@ public sealed class PlayerSaveRecordTests : IDisposable
                 new JsonObject { ["FACTORY"] = new JsonArray(1) },
                 new JsonObject { ["DRIVER"] = new JsonArray(4011) },
                 new JsonObject(), new JsonObject(), new JsonObject(), new JsonObject(),
-                new JsonObject { ["CHASSIS"] = new JsonArray(2) },
-                new JsonObject { ["AERODYNAMICS"] = new JsonArray(3) }),
+                new JsonObject { ["CHASSIS"] = new JsonArray(0, 0, 1, 1) },
+                new JsonObject { ["AERODYNAMICS"] = new JsonArray(0, 0, 0, 5) }),
         });
 
         Assert.Equal([2, 1, 0, 0, 0, 0], load.User.boughtOffers);
         Assert.Equal([0, 5, 4, 3, 2, 0, 0, 1, 1, 1, 6, 4, 4, 0, 2, 2, 3, 3, 6, 0, 0, 0], load.BuildingLevels!);
-        Assert.Equal([1, 2, 3], load.BuildingSlots[BuildingType.FACTORY]);
+        // The factory's list is rebuilt from its part departments' price lists, locked slots at today's prices.
+        Assert.Equal([0, 0, 30000, 60000, 0, 0, 0, 100000], load.BuildingSlots[BuildingType.FACTORY]);
         Assert.Empty(load.BuildingSlots[BuildingType.CHASSIS]);
     }
 

@@ -23,15 +23,7 @@ public partial class Configuration : Singleton<Configuration>
     public string? blueprintBackground;
     public string? blueprintImage;
 
-    /// <summary>The card rarities' colours, from the game's palette.</summary>
-    public List<RarityColor> rarityColors =
-    [
-        new() { rarity = CardRarity.COMMON, color = Engine.Art.Palette.RarityCommon },
-        new() { rarity = CardRarity.RARE, color = Engine.Art.Palette.RarityRare },
-        new() { rarity = CardRarity.EPIC, color = Engine.Art.Palette.RarityEpic },
-        new() { rarity = CardRarity.LEGENDARY, color = Engine.Art.Palette.RarityLegendary },
-        new() { rarity = CardRarity.BLUEPRINT, color = Engine.Art.Palette.RarityBlueprint },
-    ];
+    public List<RarityColor> rarityColors = new(3);
 
     // The stat scale: a card stat runs from baseStat to maxStat, and each physical value from its
     // base to its max over that range. maxStat must exceed baseStat and each max differ from its

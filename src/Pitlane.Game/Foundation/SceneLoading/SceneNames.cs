@@ -9,6 +9,9 @@ public static class SceneNames
     public const string MainViewGarage = "MainView_Garage";
     public const string GarageHQ = "Garage_HQ";
 
+    /// <summary>The headquarters opened on its facilities: the player's boot, then the facilities tab.</summary>
+    public const string Facilities = "Facilities";
+
     /// <summary>The circuit of the first tutorial race.</summary>
     public const string TutorialCircuit = "Yas_Marina";
 

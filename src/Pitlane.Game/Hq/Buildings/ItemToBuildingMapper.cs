@@ -29,4 +29,15 @@ public static class ItemToBuildingMapper
             _ => InventoryGroup.OTHER,
         },
     };
+
+    /// <summary>The inventory groups whose cards work in a building or department (by its parent building).</summary>
+    public static InventoryGroup[] BuildingToInventoryGroupMapped(BuildingType type) => BuildingHelper.GetParentBuildingOrEmpty(type) switch
+    {
+        BuildingType.FACTORY => [InventoryGroup.FACTORY_HEAD, InventoryGroup.CHASSIS, InventoryGroup.ENGINE, InventoryGroup.AERODYNAMICS],
+        BuildingType.DRIVER => [InventoryGroup.DRIVER, InventoryGroup.DRIVER_COACH, InventoryGroup.TRAINING],
+        BuildingType.RACING_CREW => [InventoryGroup.PITLANE_CREW, InventoryGroup.RACE_INTELLIGENCE],
+        BuildingType.MARKETING => [InventoryGroup.PUBLIC_RELATION, InventoryGroup.SPONSOR, InventoryGroup.MERCHANDISING],
+        BuildingType.RESEARCH => [InventoryGroup.RESEARCH_TEAM, InventoryGroup.RECYCLING],
+        _ => [],
+    };
 }

@@ -1,6 +1,33 @@
+using Pitlane.Game.Clock;
+
 namespace Pitlane.Game.Hq.Buildings;
 
-/// <summary>The unlock status of headquarters features; the player service makes a fresh one at the first headquarters load.</summary>
+/// <summary>
+/// Tells a building's state from its level and its running orders; the player service makes one at
+/// the first headquarters load.
+/// </summary>
 public sealed class UnlockService
 {
+    public const int MaxLevel = 3;
+
+    public BuildingUnlockStatus GetUnlockStatus(BuildingType type, IReadOnlyDictionary<BuildingType, int> levels, TimeService time)
+    {
+        var level = levels.GetValueOrDefault(type);
+        if (level <= 0)
+        {
+            return BuildingUnlockStatus.LOCKED;
+        }
+        if (time.GetTimedEvents(CreationService.ConstructEventId).Exists(e => e.ItemID == (int)type))
+        {
+            return BuildingUnlockStatus.INITIAL_CONSTRUCTION;
+        }
+        if (time.GetTimedEvents(CreationService.UpgradeEventId).Exists(e => e.ItemID == (int)type))
+        {
+            return BuildingUnlockStatus.UPGRADE_CONSTRUCTION;
+        }
+        return level < MaxLevel ? BuildingUnlockStatus.WAITING_UPGRADE : BuildingUnlockStatus.MAXLEVEL;
+    }
+
+    public BuildingUnlockStatus GetUnlockStatus(BuildingType type) =>
+        GetUnlockStatus(type, Player.UserService.Instance.BuildingLevels, TimeService.Instance);
 }

@@ -33,6 +33,9 @@ public sealed class CardAnimController : Component
 
     private bool m_pulsing;
 
+    /// <summary>Whether the copy count's pulse is running.</summary>
+    public bool IsPulsing => m_pulsing;
+
     public RectTransform Holder => SceneObject.GetComponent<RectTransform>()!;
 
     public void StartFlip(RectTransform revealPlace) => StartRoutine(FlipTowards(revealPlace));

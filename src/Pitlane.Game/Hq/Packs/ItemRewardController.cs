@@ -74,7 +74,7 @@ public sealed class ItemRewardController : Component
 
         if (frame is { } border)
         {
-            border.Color = Configuration.GetRarityColor(newItem.cardRarity);
+            border.Color = RarityColours.Of(newItem.cardRarity);
         }
 
         var blueprint = newItem.itemType == InventoryItem.CAR;
@@ -98,7 +98,7 @@ public sealed class ItemRewardController : Component
         if (rarityIcon is { } icon)
         {
             icon.SceneObject.SetActive(newItem.cardRarity is CardRarity.RARE or CardRarity.EPIC);
-            icon.Color = Configuration.GetRarityColor(newItem.cardRarity);
+            icon.Color = RarityColours.Of(newItem.cardRarity);
         }
     }
 
@@ -121,59 +121,32 @@ public sealed class ItemRewardController : Component
             label.RectTransform.ParentRect?.SceneObject.SetActive(false);
         }
 
-        var driver = -1;
-        var position = -1;
-        var bar = 0;
-        var colour = Configuration.GetRarityColor(Item.cardRarity);
-        for (var i = stats.Count - 1; i >= 0; i--)
+        var lines = CardStatLines.Read(stats, statNames.Count);
+        var colour = RarityColours.Of(Item.cardRarity);
+        for (var bar = 0; bar < lines.Shown.Count; bar++)
         {
-            var stat = stats[i];
-            if (Extensions.AlmostEquals(stat.value, 0f, 0.0001f))
-            {
-                continue;
-            }
-
-            var name = (stat.name ?? string.Empty).ToUpperInvariant();
-            if (name == "OBJECTIVE_DRIVER")
-            {
-                driver = (int)stat.value;
-                continue;
-            }
-
-            if (name == "OBJECTIVE_POSITION")
-            {
-                position = (int)stat.value;
-                continue;
-            }
-
-            if (name == "PIMAX")
-            {
-                continue;
-            }
-
-            if (bar >= statNames.Count)
-            {
-                Log.Error("ERROR! ITEM HAS MORE STATS THAN AVAILABLE BARS!!");
-                return;
-            }
-
+            var stat = lines.Shown[bar];
             ShownStats.Add(stat);
             statNames[bar].RectTransform.ParentRect?.SceneObject.SetActive(true);
             statNames[bar].SceneObject.SetActive(true);
             statValues[bar].SceneObject.SetActive(true);
-            statNames[bar].Text = Localiser.Current.Get("ItemStat." + name);
+            statNames[bar].Text = Localiser.Current.Get("ItemStat." + (stat.name ?? string.Empty).ToUpperInvariant());
             statValues[bar].Text = StatValueText(stat);
             statValues[bar].Color = colour;
-            bar++;
+        }
+
+        if (lines.Overflow)
+        {
+            Log.Error(CardStatLines.OverflowError);
+            return;
         }
 
         if (m_objectiveHolder is { } holder)
         {
-            var shown = driver != -1 && position != -1;
-            holder.SetActive(shown);
-            if (shown && m_objectiveText is { } text)
+            holder.SetActive(lines.HasObjective);
+            if (lines.HasObjective && m_objectiveText is { } text)
             {
-                text.Text = Localiser.Current.Get("ItemStat.SponsorObj_" + driver + "_" + position);
+                text.Text = Localiser.Current.Get(lines.ObjectiveKey);
             }
         }
     }
@@ -186,7 +159,7 @@ public sealed class ItemRewardController : Component
     public void SetCount(int i)
     {
         ActiveCardCount(true);
-        var colour = Configuration.GetRarityColor(Item?.cardRarity ?? CardRarity.COMMON);
+        var colour = RarityColours.Of(Item?.cardRarity ?? CardRarity.COMMON);
         hexColor = colour.ToHexRgb().TrimStart('#');
         CardValue = i;
         a = 0;

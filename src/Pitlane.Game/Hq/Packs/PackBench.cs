@@ -29,6 +29,20 @@ public sealed class PackBench : Component
         {
             m_started = true;
             m_taps = FixtureScene.GetInt("taps") ?? 0;
+            if (FixtureScene.GetInt("card") is { } id)
+            {
+                // The card view of an owned card instead of a pack.
+                // The bench gives the player the card's copies, so the view shows an owned card.
+                var copies = FixtureScene.GetInt("copies") ?? 1;
+                BundleService.CreditCards(Enumerable.Repeat(id, Math.Max(1, copies)));
+                if (Player.UserService.Instance.GetInventoryItem(id) is { } owned)
+                {
+                    Shell.UIService.Instance!.m_CardCanvas.SetItem(owned);
+                }
+
+                return;
+            }
+
             var booster = FixtureScene.GetString("booster") ?? "GOLD";
             if (FixtureScene.Parameters?["cards"] is JsonArray cards)
             {
@@ -46,6 +60,12 @@ public sealed class PackBench : Component
 
         if (m_taps <= 0)
         {
+            // "still": the picture of the last reveal's burst, the game held still a moment into it.
+            if (FixtureScene.GetString("still") == "burst" && panel.rarityFX2 is { IsPlaying: true, Age: > 0.3f })
+            {
+                Time.TimeScale = 0f;
+            }
+
             return;
         }
 

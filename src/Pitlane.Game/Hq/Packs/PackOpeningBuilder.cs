@@ -11,7 +11,7 @@ namespace Pitlane.Game.Hq.Packs;
 /// <summary>Lays out the pack-opening screen: its own canvas over the headquarters, the pack's picture, the card places, the laid-out area and the tap button.</summary>
 public static class PackOpeningBuilder
 {
-    public const int SortOrder = 40;
+    public const int SortOrder = 38;
     public const int PackPictureWidth = 640;
     public const int PackPictureHeight = 900;
 

@@ -23,7 +23,7 @@ public sealed record PoBooster(List<int> itemIds, string? textureName, bool show
 /// </summary>
 public sealed class PackOpeningPanel : Component
 {
-    public const int OpenBoosterObjective = 22;
+    public const int OpenBoosterObjective = QuestsService.OPEN_BOOSTER;
     public const float FlipPause = 0.3f;
     public const float LastCardPause = 1f;
     public const float SplitPause = 1f;
@@ -393,7 +393,7 @@ public sealed class PackOpeningPanel : Component
             return;
         }
 
-        var colour = Configuration.GetRarityColor(card.cardRarity);
+        var colour = RarityColours.Of(card.cardRarity);
         var (count, size, sound, volume) = card.cardRarity switch
         {
             CardRarity.COMMON => (20, 18f, "Rarity_Common", 0.15f),
@@ -510,18 +510,55 @@ public sealed class PackOpeningPanel : Component
         ClearListeners();
         BundleService.SetGainsBusy(false);
         Hide();
-        if (openRateUs)
+        var handover = Race.Model.SceneTransitionController.Instance;
+        if (handover.ShouldOpenConnect && UserService.Instance.User is { kVAuthentified: false } && LocalSettingsKeys.KorvaneConnectSeen.Get() == 0)
         {
-            openRateUs = false;
-            Closed?.Invoke("RateUs");
+            // The account sign-in offer comes once, after the cards.
+            PopupController.Ensure().OpenPanel(Shell.Popups.KorvaneSignInPopup.TemplateName, false, false, true);
+            handover.ShouldOpenConnect = false;
+            LocalSettingsKeys.KorvaneConnectSeen.Set(1);
+        }
+        else if (openRateUs)
+        {
+            OpenRateUs();
         }
 
         blueprintCars.Clear();
-        Closed?.Invoke(null);
+        Closed?.Invoke();
     }
 
-    /// <summary>Raised when the screen closes (with the popup to open next, or null); the closing popups hook here.</summary>
-    public event Action<string?>? Closed;
+    /// <summary>The rating request: its confirm button closes it and opens the game's store page (a setting; https only).</summary>
+    private void OpenRateUs()
+    {
+        openRateUs = false;
+        if (PopupController.Ensure().OpenPanel(Shell.Popups.RateUsPopupInfo.TemplateName, false, true, true) is { } popup)
+        {
+            popup.ConfirmButton?.OnClick.RemoveAllListeners();
+            popup.ConfirmButton?.OnClick.AddListener(popup.ExitPopup);
+            popup.ConfirmButton?.OnClick.AddListener(OpenStorePage);
+            if (popup is Shell.Popups.RateUsPopupInfo { ReportIssuesButton: { } report })
+            {
+                report.OnClick.AddListener(() => ShellLinks.Open(ShellLinks.Help));
+            }
+        }
+
+        if (UserService.Instance.User is { } user && !(user.reachedMilestones ??= []).Contains("RateUsReward"))
+        {
+            user.reachedMilestones.Add("RateUsReward");
+        }
+    }
+
+    public static void OpenStorePage()
+    {
+        var page = Settings.GetString(LoadingService.StorePageKey);
+        if (Uri.TryCreate(page, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps)
+        {
+            Application.OpenUrl(uri.AbsoluteUri);
+        }
+    }
+
+    /// <summary>Raised when the screen has closed and run its closing actions.</summary>
+    public event Action? Closed;
 
     private void Show()
     {

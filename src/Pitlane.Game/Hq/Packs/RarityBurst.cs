@@ -25,6 +25,9 @@ public sealed class RarityBurst : Component
 
     public bool IsPlaying => m_age < Life;
 
+    /// <summary>Seconds since the burst began.</summary>
+    public float Age => m_age;
+
     public int LiveSprites => IsPlaying ? m_live : 0;
 
     public void Play(Color colour, int count, float size)
@@ -104,7 +107,7 @@ public sealed class RarityBurst : Component
         if (m_ring is { } ring)
         {
             ring.RectTransform.SizeDelta = new Vector2(Spread * (0.5f + (1.4f * travel)));
-            ring.Color = m_colour.WithAlpha(0.8f * (1f - f));
+            ring.Color = m_colour.WithAlpha(0.55f * (1f - f));
         }
 
         for (var i = 0; i < m_live; i++)

@@ -46,6 +46,10 @@ public sealed class UIService : Component
     public Packs.PackOpeningPanel PackOpeningPanel =>
         Packs.PackOpeningPanel.Instance is { } panel && Objects.IsAlive(panel) ? panel : Packs.PackOpeningBuilder.Build();
 
+    /// <summary>The full-screen card view, made on first use.</summary>
+    public Cards.CardCanvasController m_CardCanvas =>
+        Cards.CardCanvasController.Instance is { } view && Objects.IsAlive(view) ? view : Cards.CardCanvasBuilder.Build();
+
     public bool IsPAckopeningPanelOpen => Packs.PackOpeningPanel.Instance is { IsOpen: true };
 
     public void GoToPanel(int index)

@@ -1,16 +1,23 @@
+using System.Globalization;
+using Pitlane.Engine;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Scene;
+using Pitlane.Game.Race.Selection;
 using Pitlane.Game.Race.Simulation;
 
 namespace Pitlane.Game.Race.Hud;
 
 /// <summary>
-/// The race HUD as far as the race flow needs it: the tyre panel, the practice runs with the grid
-/// they earn, the start lights, the pause control and the duel standing. Drawing comes with the
-/// HUD screens; until then the scene's text overlay shows laps and places.
+/// The root of the race HUD: the race flow's calls, the live standings, the top banner's lap
+/// counter, weather and temperatures, the per-car pit state and the result rows. Its panels are
+/// widgets of the race canvas (<see cref="RaceHudBuilder"/>); a panel that is not there is
+/// skipped, so a race without a window runs the same HUD logic. It also keeps the practice runs'
+/// bookkeeping and the garage's auto-start until the practice screen comes.
 /// </summary>
-public sealed class RacingUI
+public sealed partial class RacingUI
 {
     /// <summary>Practice runs before the grid is fixed.</summary>
     public const int PracticeRuns = 3;
@@ -23,10 +30,11 @@ public sealed class RacingUI
     private int m_runFinishedCount;
     private int m_framesToStart;
 
-    public RacingUI(RaceModel raceModel, EventService events)
+    public RacingUI(RaceModel raceModel, EventService events, PlayerModel? playerModel = null)
     {
         m_raceModel = raceModel;
         m_events = events;
+        m_playerModel = playerModel;
         Array.Fill(m_bestTimes, float.NaN);
         Array.Fill(m_resultPositions, -1);
         m_events.AddListener<OnFreePracticeFinished>(HandleFreePracticeFinished);
@@ -58,12 +66,6 @@ public sealed class RacingUI
 
     public bool LightsShown { get; private set; }
 
-    public void Init(RacingCarService racingCarService, AICars aiCars, RacingCamera racingCamera)
-    {
-        _ = racingCarService;
-        _ = racingCamera;
-        AiCars = aiCars;
-    }
 
     public void Init(RacingCarService racingCarService, RaceSimulator raceSimulator)
     {
@@ -71,7 +73,11 @@ public sealed class RacingUI
         Simulator = raceSimulator;
     }
 
-    public void SwitchGroup() => Group = "race";
+    public void SwitchGroup()
+    {
+        Group = "race";
+        DisablePauseMenuButtons();
+    }
 
     public void EnableTyresSelectionPanel() => TyresPanelShown = true;
 
@@ -86,7 +92,11 @@ public sealed class RacingUI
         m_events.TriggerEvent(new OnQualificationPressed());
     }
 
-    public void SwitchButtonToQualif() => Group = "qualif";
+    public void SwitchButtonToQualif()
+    {
+        Group = "qualif";
+        m_driversPanel?.ShowPanels(false);
+    }
 
     public void SwitchButtonToRace()
     {
@@ -96,13 +106,9 @@ public sealed class RacingUI
     {
         TyresPanelShown = false;
         Group = "reconnection";
+        DisablePauseMenuButtons();
+        m_driversPanel?.ShowPanels(true);
     }
-
-    public void DisplayGridHUD(float delta) => _ = delta;
-
-    public void DisplayHUD(float delta) => _ = delta;
-
-    public void DisplayRaceHUD(float delta) => m_raceModel.RecordCurrentFrame(delta);
 
     public void StartRacingLightSequence(float waitTime, float time) => LightSequence = (waitTime, time);
 
@@ -171,7 +177,7 @@ public sealed class RacingUI
     /// <summary>The garage's start button: a local race starts at once.</summary>
     public void PressStart()
     {
-        if (m_raceModel.Type == RaceType.Local)
+        if (m_raceModel.Type == Model.RaceType.Local)
         {
             m_raceModel.RaiseOnRaceStartServer();
         }
@@ -192,7 +198,9 @@ public sealed class RacingUI
     {
         m_events.RemoveListener<OnFreePracticeFinished>(HandleFreePracticeFinished);
         m_raceModel.OnRaceResult -= HandleRaceResult;
+        m_raceModel.OnRaceResult -= OnRaceResultEvent;
         m_raceModel.OnReady -= HandleReady;
+        RemovePreviousDelegates();
     }
 
     private void HandleReady(object? sender, EventArgs e)
@@ -203,9 +211,28 @@ public sealed class RacingUI
         }
     }
 
-    /// <summary>The HUD's part of a rendered frame: a pending start is pressed on the frame after the one the race got ready in.</summary>
+    /// <summary>
+    /// The HUD's part of a rendered frame: the groups kept for the start are hidden on entering
+    /// practice, and a pending start is pressed on the frame after the one the race got ready in.
+    /// </summary>
     public void OnFrame()
     {
+        if (FlowState is { } flow)
+        {
+            var state = flow();
+            if (state == RacingState.FREEPRACTICE && state != prevState)
+            {
+                foreach (var group in m_hideBeforeStart)
+                {
+                    group.Alpha = 0f;
+                    group.Interactable = false;
+                    group.BlocksRaycasts = false;
+                }
+            }
+
+            prevState = state;
+        }
+
         if (m_framesToStart > 0 && --m_framesToStart == 0)
         {
             PressStart();

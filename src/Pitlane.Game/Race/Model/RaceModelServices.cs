@@ -19,6 +19,9 @@ public sealed class RaceModelServices
 
     public Action IncrementTutorialStep { get; init; } = () => { };
 
+    /// <summary>Sets the player's tutorial state.</summary>
+    public Action<int> SetTutorialStep { get; init; } = _ => { };
+
     public IAnalytics Analytics { get; init; } = BackendEnvironment.Analytics;
 
     public IScriptBackend Backend { get; init; } = BackendEnvironment.Backend;

@@ -60,9 +60,23 @@ public sealed class RaceSceneRoot
 
         Weather.Init(circuit, model.LapNb, model.Tables, model.Profile, new SimRandom(model.CircuitId));
         Weather.RegisterEvents(Context);
-        Camera = new RacingCamera(events);
-        Garage = new CarGarageBehaviour(events);
-        Hud = new RacingUI(model, events);
+        Camera = new RacingCamera(events, model, CarDisplay.Model)
+        {
+            CurrentWeather = () => Weather.current,
+        };
+        // The cinematic cameras draw from a generator of their own, so the race is the same whatever they show.
+        Scenery = new SceneryCamera(events, model, CarDisplay.Model, presentationSeed: model.CircuitId) { racingCamera = Camera };
+        Camera.m_sceneryCamera = Scenery;
+        Fade = new FadeToBlack(events);
+        Lights = new StartLightsStandIn(events);
+        Garage = new CarGarageBehaviour(events, presentationSeed: model.CircuitId)
+        {
+            // The player's bay, known once the teams are set.
+            Paths = car => model.PlayerModel?.Id is { } id && model.Participants.TryGetValue(id, out var team)
+                ? GaragePaths.For(circuit, team.index, car) ?? []
+                : [],
+        };
+        Hud = new RacingUI(model, events, session.PlayerModel);
         var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
         {
             Device = device,
@@ -86,7 +100,9 @@ public sealed class RaceSceneRoot
             Flow = new RaceStateController(flowServices, sceneServices);
         }
 
-        Camera.Init(null, 0, Hud);
+        Camera.FlowState = () => Flow.GetCurrentState();
+        Scenery.FlowState = Camera.FlowState;
+        Camera.Init(null, Hud);
         Flow.Start();
         Rating = new RacePlayerPerfs(Context);
         model.Services.PlayerPerf = () => Rating is { } rating
@@ -120,6 +136,12 @@ public sealed class RaceSceneRoot
 
     public CarGarageBehaviour Garage { get; }
 
+    public SceneryCamera Scenery { get; }
+
+    public FadeToBlack Fade { get; }
+
+    public StartLightsStandIn Lights { get; }
+
     public RacingUI Hud { get; }
 
     public RaceStateController Flow { get; }
@@ -136,12 +158,17 @@ public sealed class RaceSceneRoot
         {
             Flow.Update(delta);
         }
+
+        Scenery.Step(delta);
+        Lights.Step(delta);
     }
 
     /// <summary>One rendered frame: the slow-motion fade, then the flow's late pass.</summary>
     public void LateFrame(float frameDuration)
     {
         AdvanceFade();
+        Camera.OnFrame(frameDuration);
+        Fade.OnFrame(frameDuration * m_device.TimeScale, frameDuration);
         if (!Flow.IsFinished)
         {
             Flow.LateUpdate(frameDuration);
@@ -163,6 +190,8 @@ public sealed class RaceSceneRoot
         Flow.OnDestroy();
         Hud.Destroy();
         Camera.Destroy();
+        Fade.Destroy();
+        Lights.Destroy();
         Session.RaceModel.Reset(true);
         Events.RemoveListener<OnSlowMotion>(HandleSlowMotion);
         Events.RemoveListener<OnStartGrid>(HandleStartGrid);

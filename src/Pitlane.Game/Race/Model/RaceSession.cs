@@ -44,6 +44,12 @@ public sealed class RaceSession
     /// <summary>Where a developer fixture opens the race: "grid" (the start grid), "race" (just after the start) or "lap2"; null from the start.</summary>
     public string? OpenAt { get; init; }
 
+    /// <summary>A developer fixture's camera at the opening: "far" (the orbit at its farthest) or "top" (the top view); null for the orbit as it is.</summary>
+    public string? OpenCamera { get; init; }
+
+    /// <summary>A developer fixture stops the race where it opens, so the shot stays for a picture.</summary>
+    public bool HoldAtOpening { get; init; }
+
     /// <summary>A developer fixture's frame-time probe: frames uncapped and their times logged every 600 frames.</summary>
     public bool FrameTimes { get; init; }
 
@@ -97,6 +103,8 @@ public sealed class RaceSession
         var session = new RaceSession(raceModel, profile)
         {
             OpenAt = Text(player, "openAt"),
+            OpenCamera = Text(player, "camera"),
+            HoldAtOpening = player["hold"] is JsonValue hold && hold.TryGetValue<bool>(out var held) && held,
             ForcedWeather = weather,
             FrameTimes = player["frameTimes"] is JsonValue probe && probe.TryGetValue<bool>(out var on) && on,
         };
@@ -114,9 +122,34 @@ public sealed class RaceSession
     public static RaceSession FromFixture(JsonObject player, string gameDataPath)
     {
         var (tables, raceModel) = RaceGameData.Read(File.ReadAllText(gameDataPath));
+        if (player["scene"] is JsonObject scene)
+        {
+            raceModel.Services = FixtureServices(scene);
+        }
+
         var session = LocalRace(player, tables, raceModel);
         session.TutoMatchmakingDone = Hud.TutoRaceStartMenu.TutorialRaceStarted;
         return session;
+    }
+
+    /// <summary>
+    /// What a fixture's "scene" values change in its race: "tutorialState" (the player's state,
+    /// which the race may move on), "raceMode" (a <see cref="RaceMode"/> name) and "dailyObjective"
+    /// (the finishing places a daily race asks for).
+    /// </summary>
+    private static RaceModelServices FixtureServices(JsonObject scene)
+    {
+        var tutorial = scene["tutorialState"] is JsonValue t && t.TryGetValue<int>(out var state) ? state : (int)Player.TutorialState.DONE;
+        var mode = Enum.TryParse<RaceMode>(Text(scene, "raceMode"), true, out var m) ? m : default;
+        var objective = scene["dailyObjective"] is JsonValue d && d.TryGetValue<int>(out var places) ? places : -1;
+        return new RaceModelServices
+        {
+            TutorialState = () => tutorial,
+            SetTutorialStep = step => tutorial = step,
+            IncrementTutorialStep = () => tutorial++,
+            LastRaceMode = mode,
+            DailyRace = () => objective > 0 ? new Selection.ChallengeRace { winDetail = objective } : null,
+        };
     }
 
     /// <summary>The race the application manager holds (set up by the race start panel), when it holds one.</summary>
@@ -152,6 +185,7 @@ public sealed class RaceSession
         {
             TutorialState = () => Player.UserService.Instance.GetUserTutorialState(),
             IncrementTutorialStep = () => Player.UserService.Instance.IncrementTutorialStep(),
+            SetTutorialStep = step => Player.UserService.Instance.SetTutorialStep(step),
             Analytics = Backend.BackendEnvironment.Analytics,
             Backend = Backend.BackendEnvironment.Backend,
             LastRaceMode = SceneTransitionController.Instance.lastRaceMode,

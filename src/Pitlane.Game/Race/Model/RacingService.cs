@@ -24,6 +24,13 @@ public sealed class RacingService : Component
     public RaceSceneRoot? Root { get; private set; }
 
     private RacingState m_reportedState;
+    private bool m_holding;
+    private int m_lightsSeen;
+    private bool m_lastMetresSeen;
+    private bool m_fadeSeen;
+
+    /// <summary>A developer fixture stopped the race where it opened.</summary>
+    public bool Holding => m_holding;
 
     protected override void Awake()
     {
@@ -54,6 +61,17 @@ public sealed class RacingService : Component
             probe.ReportEvery = 600;
         }
 
+        var rigs = Objects.FindAll<Scene.RaceCameraRig>();
+        if (Root is { } built)
+        {
+            foreach (var rig in rigs)
+            {
+                rig.Attach(built);
+            }
+
+            SceneObject.GetComponent<Scene.MinimapView>()?.Attach(built);
+        }
+
         if (Root is not { Session.OpenAt: { } openAt } root)
         {
             return;
@@ -62,15 +80,24 @@ public sealed class RacingService : Component
         var events = root.Events;
         var model = root.Session.RaceModel;
         var braking = 0;
+        events.AddListener<OnRacingLightTurningOn>(CountLight);
+        events.AddListener<OnLastMetersReached>(SeeLastMetres);
+        events.AddListener<OnFadeToBlack>(SeeFade);
         const int limit = 60_000;
         for (var step = 0; step < limit && !root.Flow.IsFinished; step++)
         {
             root.FixedStep(Time.FixedDeltaTime);
             root.LateFrame(Time.FixedDeltaTime);
+            foreach (var rig in rigs)
+            {
+                rig.Follow(root);
+            }
+
             events.ProcessQueue(Time.FixedDeltaTime);
             if (Reached(openAt, root, model, ref braking))
             {
                 Log.Info("RacingService - the race opens at \"" + openAt + "\" after " + step + " steps");
+                Open(root);
                 return;
             }
         }
@@ -78,11 +105,63 @@ public sealed class RacingService : Component
         Log.Warning("RacingService - the race never reached \"" + openAt + "\"");
     }
 
-    private static bool Reached(string openAt, RaceSceneRoot root, RaceModel model, ref int braking)
+    // The fixture's camera and hold, once the race stands where it opens.
+    private void Open(RaceSceneRoot root)
+    {
+        var events = root.Events;
+        events.RemoveListener<OnRacingLightTurningOn>(CountLight);
+        events.RemoveListener<OnLastMetersReached>(SeeLastMetres);
+        events.RemoveListener<OnFadeToBlack>(SeeFade);
+        m_holding = root.Session.HoldAtOpening;
+        var camera = root.Camera;
+        switch (root.Session.OpenCamera)
+        {
+            case "far":
+                camera.m_distance = camera.m_maxDistance;
+                break;
+            case "top":
+                camera.m_allowedToDoubleTap = true;
+                camera.DoubleTapped(true);
+                break;
+        }
+    }
+
+    private void CountLight(OnRacingLightTurningOn e) => m_lightsSeen = e.index + 1;
+
+    private void SeeLastMetres(OnLastMetersReached e) =>
+        m_lastMetresSeen |= Root is { State: RacingState.RACE } root && (e.isMyCar || e.indexCar == Scene.RaceCameraRig.PlayerCar(root.Session.RaceModel));
+
+    private void SeeFade(OnFadeToBlack e) => m_fadeSeen = true;
+
+    private bool Reached(string openAt, RaceSceneRoot root, RaceModel model, ref int braking)
     {
         var ai = root.Cars.m_carsAI;
+        if (openAt.StartsWith("grid-light", StringComparison.Ordinal) && int.TryParse(openAt.AsSpan(10), out var light))
+        {
+            // Half a second into the light's shot.
+            braking = m_lightsSeen > light ? braking + 1 : 0;
+            return braking > 25;
+        }
+
         switch (openAt)
         {
+            case "grid-start":
+                braking = m_lightsSeen >= 5 ? braking + 1 : 0;
+                return braking > 60;
+            case "fade":
+                return m_fadeSeen && root.Fade.Alpha >= 1f;
+            case "finish":
+                // The followed car a few metres from the line, after its last metres were announced.
+                var mine = Scene.RaceCameraRig.PlayerCar(model);
+                var slots = root.Circuit.GridPositions ?? [];
+                if (!m_lastMetresSeen || slots.Length == 0)
+                {
+                    return false;
+                }
+
+                var at = model.MemoryAlignedCars[mine].position;
+                var line = slots[0].position;
+                return MathF.Sqrt(((at.x - line.X) * (at.x - line.X)) + ((at.y - line.Y) * (at.y - line.Y))) < 14f;
             case "grid":
                 return root.State == RacingState.COUNTDOWN;
             case "race":
@@ -104,7 +183,17 @@ public sealed class RacingService : Component
         }
     }
 
-    protected override void FixedUpdate() => Root?.FixedStep(Time.FixedDeltaTime);
+    protected override void FixedUpdate()
+    {
+        if (m_holding)
+        {
+            // The race stands still; the camera still answers the pointer.
+            Root?.Camera.UpdateCamera(Time.FixedDeltaTime);
+            return;
+        }
+
+        Root?.FixedStep(Time.FixedDeltaTime);
+    }
 
     protected override void LateUpdate()
     {
@@ -113,10 +202,12 @@ public sealed class RacingService : Component
             return;
         }
 
-        Root.Camera.m_touch.Clear();
-        for (var i = 0; i < Input.TouchCount; i++)
+        Root.Camera.UpdateTouches();
+        if (m_holding)
         {
-            Root.Camera.m_touch.Add(Input.GetTouch(i).Position);
+            // Held for a picture: only the camera moves.
+            Root.Camera.OnFrame(Time.UnscaledDeltaTime);
+            return;
         }
 
         Root.LateFrame(Time.UnscaledDeltaTime);

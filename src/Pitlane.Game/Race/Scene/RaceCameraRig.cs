@@ -2,90 +2,314 @@ using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.Cameras;
+using Pitlane.Engine.Tweening;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Scenes.Circuit;
 
 namespace Pitlane.Game.Race.Scene;
 
 /// <summary>
-/// Chooses what the race camera shows: a view down the whole grid while the cars line up, then
-/// the followed car's free-look (the player's first car), kept behind the car as it turns. The
-/// engine's camera driver blends between them.
+/// Puts the race camera on the scene: the engine's camera driver on the main camera, the
+/// circuit's shots made from its grid and gantry (the grid-start path, the shot under the gantry,
+/// the finish at the gantry and the two pit-lane cameras), the interface and wheel the orbit reads,
+/// and the followed car's free-look once the cars are out. A high view down the grid is shown
+/// whenever nothing else is.
 /// </summary>
 public sealed class RaceCameraRig : Component
 {
     public const string GridViewName = "Grid View";
+    public const string GridPathName = "Grid Path Cam";
+    public const string GridStartName = "Grid Start Cam";
+    public const string GridFinishName = "Grid Finish Cam";
+    public const string PitLaneEnterName = "Pit Lane Cam";
+    public const string PitLaneExitName = "Pit Lane Cam 2";
+
+    /// <summary>Priorities: the followed car's free-look sits over the grid view and under every cinematic shot.</summary>
+    public const int GridViewPriority = 5;
+    public const int FreeLookPriority = 20;
+    public const int GridPathPriority = 25;
+    public const int CinematicPriority = 30;
+
+    /// <summary>The orbit's rigs: closest (the player's car large from behind and above), middle and farthest (the cars through a corner).</summary>
+    public static readonly FreeLookRig OrbitNear = new(3.2f, 9f, 0.2f);
+    public static readonly FreeLookRig OrbitMiddle = new(7f, 16f, 0.2f);
+    public static readonly FreeLookRig OrbitFar = new(18f, 30f, 0.2f);
 
     private VirtualCamera? m_gridView;
-    private FreeLookCamera? m_live;
-    private (Vector3 Eye, Vector3 Target)? m_view;
+    private CameraDriver? m_driver;
+    private RaceSceneRoot? m_wired;
+    private bool m_running;
+    private bool m_gridFramed;
+    private Fog? m_fog;
+    private Foundation.EventDelegate<Foundation.OnStartGrid>? m_onStartGrid;
+
+    public const float GridShotFieldOfView = 60f;
+
+    /// <summary>How much further from its car a grid shot stands than the car's own camera spot, so the whole car fits a portrait screen.</summary>
+    public const float GridShotReach = 1.9f;
 
     /// <summary>The car the camera follows, or -1 while it shows the grid.</summary>
     public int FollowedCar { get; private set; } = -1;
 
     protected override void Awake()
     {
-        if (SceneObject.GetComponent<CameraDriver>() is null)
-        {
-            SceneObject.AddComponent<CameraDriver>().BlendSeconds = 1.2f;
-        }
-
-        var grid = new SceneObject(GridViewName);
-        grid.Transform.Position = Transform.Position;
-        m_gridView = grid.AddComponent<VirtualCamera>();
-        m_gridView.FieldOfView = 50f;
-        m_gridView.Priority = 5;
-        var target = new SceneObject(GridViewName + " Target");
-        m_gridView.LookAt = target.Transform;
+        m_driver = SceneObject.GetComponent<CameraDriver>() ?? SceneObject.AddComponent<CameraDriver>();
+        m_driver.BlendSeconds = 1.2f;
+        m_gridView = Shot(GridViewName, Transform.Position, 50f, GridViewPriority);
+        m_gridView.LookAt = new SceneObject(GridViewName + " Target").Transform;
     }
 
     protected override void LateUpdate()
     {
-        if (Objects.FindFirst<RacingService>()?.Root is not { } root || m_gridView is null)
+        if (Objects.FindFirst<RacingService>()?.Root is { } root)
+        {
+            Follow(root);
+        }
+    }
+
+    /// <summary>One frame of the race camera on the scene: the followed car and the top view's placement.</summary>
+    public void Follow(RaceSceneRoot root)
+    {
+        if (m_gridView is null)
         {
             return;
         }
 
-        m_view ??= GridView(root);
-        if (m_view is { } view)
+        if (m_wired != root)
         {
-            m_gridView.Transform.Position = view.Eye;
-            m_gridView.LookAt!.Position = view.Target;
+            Wire(root);
         }
 
         var state = root.State;
         var running = state is RacingState.RACE or RacingState.ENDRACE
             || (state == RacingState.FREEPRACTICE && root.CarDisplay.HasUpdate);
-        var display = root.CarDisplay.Model;
+        var camera = root.Camera;
         var car = PlayerCar(root.Session.RaceModel);
-        var look = running && car >= 0 && car < display.VirtualCarCam.Length ? display.VirtualCarCam[car] : null;
-        if (look is not null && !look.SceneObject.ActiveInHierarchy)
+        var display = root.CarDisplay.Model;
+        var look = car >= 0 && car < display.VirtualCarCam.Length ? display.VirtualCarCam[car] : null;
+        if (running && !m_running && look is not null && look.SceneObject.ActiveInHierarchy)
         {
-            look = null;
-        }
-
-        if (look != m_live)
-        {
-            if (m_live is not null)
+            // The cars are out: the orbit takes the player's first car.
+            foreach (var each in display.VirtualCarCam)
             {
-                m_live.Enabled = false;
+                if (each is not null)
+                {
+                    each.Priority = FreeLookPriority;
+                    each.Bottom = OrbitNear;
+                    each.Middle = OrbitMiddle;
+                    each.Top = OrbitFar;
+                }
             }
 
-            m_live = look;
-            if (look is not null)
-            {
-                look.Priority = 20;
-                look.Enabled = true;
-            }
+            camera.SwitchCameraTarget(car);
+        }
+        else if (!running && m_running && camera.TargetIndex >= 0 && camera.TargetIndex < display.VirtualCarCam.Length
+            && display.VirtualCarCam[camera.TargetIndex] is { } shown)
+        {
+            shown.Enabled = false;
         }
 
-        FollowedCar = look is null ? -1 : car;
-        if (look?.Follow is { } followed)
+        m_running = running && look is not null;
+        FollowedCar = m_running ? camera.TargetIndex : -1;
+        if (camera.m_cameraType == CameraType.topView)
         {
-            // Behind the car: the orbit's turn is the car's heading, eased by the rigs.
-            var forward = Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(followed));
-            look.XAxis = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+            // Straight down over the circuit's picture, its tall side up the screen.
+            Transform.Position = camera.TopViewPosition;
+            Transform.Rotation = TopViewRotation;
+            if (SceneObject.GetComponent<Camera>() is { } own)
+            {
+                // The ground's haze is for the low views: from up here it would veil the whole picture.
+                m_fog ??= own.Fog;
+                own.Fog = default;
+                own.FieldOfView = TopViewFieldOfView;
+            }
         }
+        else if (m_fog is { } fog && SceneObject.GetComponent<Camera>() is { } own)
+        {
+            own.Fog = fog;
+            m_fog = null;
+        }
+    }
+
+    /// <summary>Looking straight down, the world's x axis up the screen.</summary>
+    public static readonly Quaternion TopViewRotation = Transform.LookRotation(-Vector3.UnitY, Vector3.UnitX);
+
+    /// <summary>Puts the race camera on the scene before the race's first step (a fixture may run the race ahead at once).</summary>
+    public void Attach(RaceSceneRoot root)
+    {
+        if (m_wired != root && m_gridView is not null)
+        {
+            Wire(root);
+        }
+    }
+
+    private void Wire(RaceSceneRoot root)
+    {
+        m_wired = root;
+        var camera = root.Camera;
+        camera.camBrain = m_driver;
+        var ui = Pitlane.Engine.Ui.UiSystem.For(SceneObject.Runtime);
+        camera.IsOverInterface = ui.IsOverUi;
+        camera.Wheel = static () => Input.GetKey(Key.LeftControl) ? 0f : Input.MouseScrollDelta.Y;
+        camera.TargetHeading = static t => Heading(t);
+        if (GridView(root) is { } view)
+        {
+            m_gridView!.Transform.Position = view.Eye;
+            m_gridView.LookAt!.Position = view.Target;
+        }
+
+        BuildShots(root);
+        BuildTopView(root);
+        m_onStartGrid = _ =>
+        {
+            if (!m_gridFramed)
+            {
+                m_gridFramed = true;
+                FrameGridShots(root.CarDisplay.Model);
+                BuildCrew(root);
+            }
+        };
+        root.Events.AddListener(m_onStartGrid);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_onStartGrid is not null)
+        {
+            m_wired?.Events.RemoveListener(m_onStartGrid);
+        }
+    }
+
+    // The grid shots framed for the portrait screen: the whole car on its box.
+    private static void FrameGridShots(CarDisplayModel display)
+    {
+        foreach (var cams in display.GridCam)
+        {
+            foreach (var cam in cams ?? [])
+            {
+                cam.FieldOfView = GridShotFieldOfView;
+                cam.Transform.LocalPosition *= GridShotReach;
+                cam.Priority = CinematicPriority;
+            }
+        }
+    }
+
+    private void BuildShots(RaceSceneRoot root)
+    {
+        var scenery = root.Scenery;
+        var geometry = TrackGeometry.From(root.Circuit, out _);
+        var slots = root.Circuit.GridPositions ?? [];
+        if (geometry is null || slots.Length == 0)
+        {
+            return;
+        }
+
+        var start = new Vector3(geometry.Main[0].X, 0f, geometry.Main[0].Y);
+        var forward = new Vector3(geometry.Tangents[0].X, 0f, geometry.Tangents[0].Y);
+        // The stands' side, away from the pit lane.
+        var side = new Vector3(-forward.Z, 0f, forward.X) * CircuitScenery.AwayFromPit(geometry);
+        var front = new Vector3(slots[0].position.Y, 0f, slots[0].position.X);
+        var back = new Vector3(slots[^1].position.Y, 0f, slots[^1].position.X);
+        var gantry = start + (forward * 6f);
+
+        // The grid-start path flies low from behind the last box up the grid to the gantry.
+        var path = Shot(GridPathName, back - (forward * 30f) + (side * 12f) + (Vector3.UnitY * 14f), 48f, 0);
+        var focus = new SceneObject(GridPathName + " Target");
+        focus.Transform.Position = (front + back) / 2f;
+        path.LookAt = focus.Transform;
+        var player = path.SceneObject.AddComponent<CameraPathPlayer>();
+        player.Path = TweenPath.Build(path.Transform.Position,
+            [(back + front) / 2f + (side * 16f) + (Vector3.UnitY * 8f), gantry - (forward * 12f) + (side * 12f) + (Vector3.UnitY * 9f)],
+            PathType.CatmullRom, 24);
+        player.Duration = 9f;
+        player.LookAt = focus.Transform;
+        var director = path.SceneObject.AddComponent<Timeline>();
+        director.ShotPriority = GridPathPriority;
+        director.AddShot(0f, path).AddCallback(0f, "GridPath", player.Play).SetLength(14f);
+        scenery.gridStartDirector = director;
+
+        // Past the gantry, looking back through it down the grid.
+        var under = Shot(GridStartName, gantry + (forward * 18f) + (Vector3.UnitY * 7.5f), 52f, CinematicPriority);
+        under.LookAt = focus.Transform;
+        scenery.gridStartCam = under;
+
+        // Past the gantry by the stands, looking back as the followed car crosses the line under it.
+        var finish = Shot(GridFinishName, gantry + (forward * 26f) + (side * (TrackGeometry.RoadHalfWidth + 4f)) + (Vector3.UnitY * 4.5f), 44f, CinematicPriority);
+        scenery.gridFinishCam = finish;
+
+        // Pit lane: from behind and beside the car on the way in, ahead of it on the way out.
+        var enter = Shot(PitLaneEnterName, start, 50f, CinematicPriority);
+        enter.FollowOffset = new Vector3(5f, 3.2f, -9f);
+        enter.Damping = new Vector3(0.4f, 0.4f, 0.6f);
+        scenery.pitStopLaneCam = enter;
+        var exit = Shot(PitLaneExitName, start, 50f, CinematicPriority);
+        exit.FollowOffset = new Vector3(-5f, 3f, 10f);
+        exit.Damping = new Vector3(0.4f, 0.4f, 0.6f);
+        scenery.pitStopLaneCam2 = exit;
+        scenery.DisableAllVirtualCameras();
+    }
+
+    // The top view's frame: the circuit's bounds with a margin, its tall side along the world's x axis.
+    private static void BuildTopView(RaceSceneRoot root)
+    {
+        var geometry = TrackGeometry.From(root.Circuit, out _);
+        if (geometry is null)
+        {
+            return;
+        }
+
+        const float margin = 1.12f;
+        var extent = (geometry.Max - geometry.Min) * margin;
+        var aspect = (float)GlobalCamera.PictureWidth / GlobalCamera.PictureHeight;
+        var tall = MathF.Max(extent.X, extent.Y / aspect);
+        var wide = tall * aspect;
+        // The picture's extent frames the top view. The circuit's picture drawn once on a quad
+        // comes out wrong on screen, so the top view looks down on the live circuit instead.
+        var global = new GlobalCamera { QuadCentre = geometry.Centre };
+        global.Init();
+        global.QuadScale = new Vector3(wide, tall, 1f);
+        var camera = root.Camera;
+        camera.m_globalCamera = global;
+        // From the highest top view the whole picture is in sight.
+        camera.m_zoomMax = tall / 2f / MathF.Tan(TopViewFieldOfView * MathF.PI / 360f);
+        camera.m_zoomMin = camera.m_zoomMax / 3f;
+        camera.m_currentZoom = camera.m_zoomMax;
+    }
+
+    public const float TopViewFieldOfView = 50f;
+
+    // The player's pit crew, in front of the team's bay once the teams are on the grid.
+    private static void BuildCrew(RaceSceneRoot root)
+    {
+        var model = root.Session.RaceModel;
+        if (model.PlayerModel?.Id is not { } id || !model.Participants.TryGetValue(id, out var team)
+            || GaragePaths.For(root.Circuit, team.index, 0) is not { Length: > 2 } path)
+        {
+            return;
+        }
+
+        var box = path[2];
+        var bay = path[1];
+        var stand = box + ((bay - box) * 0.5f);
+        var crew = PitCrewAnimation.Build(null, new Vector3(stand.X, 0f, stand.Y), root.Events, model);
+        crew.CarRoots = () => root.CarDisplay.Model.RacingCarsTransforms;
+    }
+
+    private static VirtualCamera Shot(string name, Vector3 position, float fieldOfView, int priority)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        var cam = obj.AddComponent<VirtualCamera>();
+        cam.FieldOfView = fieldOfView;
+        cam.Priority = priority;
+        return cam;
+    }
+
+    /// <summary>A car's heading in degrees about the vertical, 0 along +z.</summary>
+    public static float Heading(Transform t)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(t));
+        return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
     }
 
     /// <summary>A high view from behind the grid down the straight: the stands on one side, the pit lane and garages on the other, the gantry ahead.</summary>

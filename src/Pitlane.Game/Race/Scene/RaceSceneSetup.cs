@@ -7,8 +7,8 @@ namespace Pitlane.Game.Race.Scene;
 
 /// <summary>
 /// Adds a race to a circuit scene: the weather's look, the race scene root with its cars, and the
-/// text overlay with laps and places. Circuit scene builders call <see cref="Populate"/> once,
-/// while the scene builds, after the circuit itself.
+/// race canvas with its HUD. Circuit scene builders call <see cref="Populate"/> once, while the
+/// scene builds, after the circuit itself.
 /// </summary>
 public static class RaceSceneSetup
 {
@@ -36,8 +36,9 @@ public static class RaceSceneSetup
         var service = root.AddComponent<RacingService>();
         service.Circuit = circuit;
         service.Session = session;
-        root.AddComponent<RaceOverlay>();
-        root.AddComponent<RaceEndContinue>();
+        root.AddComponent<Hud.RaceHud>();
+        root.AddComponent<RaceCameraScene>();
+        root.AddComponent<MinimapView>();
         root.SetActive(true);
         return service;
     }

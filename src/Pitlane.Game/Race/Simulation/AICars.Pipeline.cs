@@ -82,6 +82,7 @@ public sealed partial class AICars
 
         SetAIPositions(m_carProgressDistance);
         ComputeGapSectors(m_currentGapSector, m_currentIndexOnRacingTrack);
+        UpdateMinimap(lines);
         if (CarCount > 0)
         {
             var leader = m_aiPosition[0];
@@ -224,6 +225,28 @@ public sealed partial class AICars
             {
                 ComputeErrorMargin(i, m_currentSector[i], true);
             }
+        }
+    }
+
+    // The track map's four markers, during the race only: the sampling point on the line each car drives and its place.
+    private void UpdateMinimap(int[] lines)
+    {
+        if (m_context.MinimapHook is not { } map || m_context.FlowState != RacingState.RACE)
+        {
+            return;
+        }
+
+        for (var marker = 0; marker < 4; marker++)
+        {
+            var i = map.MarkerCar(marker);
+            if ((uint)i >= (uint)CarCount)
+            {
+                continue;
+            }
+
+            var pit = m_pitStop[i];
+            var index = pit ? m_currentIndexOnRacingLine[i] : m_currentIndexOnRacingTrack[i];
+            map.UpdateCarPosition(index, marker, Array.IndexOf(m_aiPosition, i, 0, CarCount) + 1, pit || lines[i] == m_racingTrackService.LineCount - 1);
         }
     }
 }

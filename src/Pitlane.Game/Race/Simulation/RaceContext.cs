@@ -41,6 +41,9 @@ public sealed class RaceContext(RaceModel raceModel, EventService events)
     /// <summary>The race scene's skid marks and smoke; null without a scene.</summary>
     public IRaceSceneHooks? SceneHooks { get; set; }
 
+    /// <summary>The track map, told where its watched cars are during the race; unset in a headless race.</summary>
+    public IMinimapHook? MinimapHook { get; set; }
+
     /// <summary>The player's race rating and the race's tyre-strategy search, when the race has them.</summary>
     public RacePlayerPerfs? PlayerPerfs { get; set; }
 

@@ -42,7 +42,8 @@ public class RaceSceneTests
         host.CaptureScreenshot(picture);
 
         Assert.True(moved >= 10, $"only {moved} cars moved");
-        Assert.Contains(Objects.FindFirst<RaceOverlay>()!.Texts, t => t.StartsWith("Lap 1/1", StringComparison.Ordinal));
+        var hud = Objects.FindFirst<Pitlane.Game.Race.Hud.RaceHud>()!.Widgets!;
+        Assert.Equal(("1", "1"), (hud.CurrentLap.Text, hud.MaxLap.Text));
         Assert.True(host.RunUntil(() => service.Root!.State == RacingState.ENDRACE, 20_000));
     }
 

@@ -1,5 +1,7 @@
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Scene;
 
 namespace Pitlane.Game.Tests.Race.Model.Flow;
 
@@ -34,19 +36,28 @@ public class RaceFlowTests
         Assert.Equal(Enumerable.Range(0, 14), slots);
     }
 
-    [Fact]
-    public void The_countdown_lasts_nine_seconds_of_fixed_steps()
+    // Outside the first race the grid sequence is over at once and only the four seconds of
+    // lights remain; in the first race the stand-in move to the player's cars comes first.
+    [Theory]
+    [InlineData((int)Pitlane.Game.Player.TutorialState.DONE, 4f)]
+    [InlineData((int)Pitlane.Game.Player.TutorialState.FIRSTRACE_END, 4f)]
+    [InlineData((int)Pitlane.Game.Player.TutorialState.FIRSTRACE_PROMPT_TOPVIEW, 4f + SceneryCamera.TutorialGridPathSeconds)]
+    public void The_countdown_lasts_its_lights_after_the_grid_sequence(int tutorialState, float seconds)
     {
-        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", services: new RaceModelServices { TutorialState = () => tutorialState });
         var finished = 0;
+        var lights = new List<(int Light, int Step)>();
         race.Events.AddListener<OnRaceCountdownFinished>(_ => finished++);
+        race.Events.AddListener<OnRacingLightTurningOn>(e => lights.Add((e.index, race.Steps)));
 
         race.RunUntil(RacingState.RACE);
 
         var countdown = race.States.Single(s => s.State == RacingState.COUNTDOWN).Step;
         var raceStart = race.States.Single(s => s.State == RacingState.RACE).Step;
-        Assert.InRange((raceStart - countdown) * RaceSceneRoot.FixedStepDuration, 9f, 9.1f);
+        Assert.InRange((raceStart - countdown) * RaceSceneRoot.FixedStepDuration, seconds - 0.05f, seconds + 0.1f);
         Assert.Equal(1, finished);
+        Assert.Equal([0, 1, 2, 3, 4], lights.Select(l => l.Light));
+        Assert.All(lights.Skip(1).Zip(lights), p => Assert.Equal(StartLightsStandIn.LightInterval, (p.First.Step - p.Second.Step) * RaceSceneRoot.FixedStepDuration, 0.021f));
     }
 
     [Fact]

@@ -1,0 +1,54 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Localisation;
+using Pitlane.Game.Clock;
+using Pitlane.Game.DevTools;
+
+namespace Pitlane.Game.Hq.Buildings;
+
+/// <summary>
+/// Opens what a fixture's "facilities" scene value asks for once the plaza is in view, so each of
+/// the buildings' screens can be opened alone for its picture: "fasttrack" (the first running
+/// site's fast-tracking), "enter:" + a building (its screen), "message" (a crew bubble).
+/// </summary>
+public sealed class FacilitiesFixtureOpener : Component
+{
+    /// <summary>Frames to wait: the shell presses its tab, then the camera's glide ends.</summary>
+    public const int WaitFrames = 60;
+
+    public const float PictureDisplayTime = 600f;
+
+    private int m_frames;
+
+    protected override void Update()
+    {
+        if (++m_frames < WaitFrames || FixtureScene.GetString("facilities") is not { } what)
+        {
+            return;
+        }
+        Enabled = false;
+        var manager = FacilitiesManager.Instance;
+        if (what == "fasttrack")
+        {
+            if (TimeService.Instance.GetTimedEvents(CreationService.ConstructEventId).FirstOrDefault() is { } order)
+            {
+                manager?.OpenSiteFastTracking((BuildingType)order.ItemID);
+            }
+        }
+        else if (what.StartsWith("enter:", StringComparison.Ordinal) && Enum.TryParse<BuildingType>(what["enter:".Length..], out var building))
+        {
+            manager?.EnterBuilding(building);
+        }
+        else if (what == "message" && HqFacilitiesMessagesController.Instance is { } messages)
+        {
+            messages.buildingRecentlyFinished = true;
+            messages.recentBuilding = BuildingType.RESEARCH;
+            messages.AddMessage(Localiser.Current.Get("HqFacilitiesMessage.BuildingDone", Localiser.Current.Get("BuildingName.RESEARCH")),
+                // Held long enough for a picture taken on a slow machine, whose frames may each last a third of a second.
+                HqFacilitiesMessagesController.DefaultGuy, PictureDisplayTime, 0, HqFacilitiesMessageCondition.BUILDING_DONE,
+                () => manager?.EnterBuilding(BuildingType.RESEARCH), BuildingType.RESEARCH);
+            messages.waitTimer = 0f;
+            messages.CloseMessage();
+            messages.waitTimer = 0f;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Pitlane.Game.Hq.Buildings;
+
+public enum ResearchView
+{
+    Slots,
+    Running,
+    Result,
+}

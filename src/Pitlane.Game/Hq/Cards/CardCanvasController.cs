@@ -1,0 +1,520 @@
+using System.Globalization;
+using Pitlane.Engine;
+using Pitlane.Engine.Animation;
+using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
+using Pitlane.Game.DevTools;
+using Pitlane.Game.Economy;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Packs;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Progression;
+
+namespace Pitlane.Game.Hq.Cards;
+
+/// <summary>
+/// The full-screen view of one card: picture, category, name, shown level, copies toward the
+/// next level, stat lines with the next level's gain and a sponsor objective. From it the player
+/// upgrades the card for cash, equips it (through the building screens' swap mode), unequips it
+/// or closes the view.
+/// </summary>
+public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>, IEventHandler<OnCardUpgraded>
+{
+    public const float UpgradeLength = 1.2f;
+
+    public Image? m_itemImage;
+    public Label? m_itemType;
+    public Label? m_itemName;
+    public Label? m_cardLevel;
+    public Label? m_progressText;
+    public Label? upgradeXP;
+    public Label? objectiveText;
+    public Label? m_carName;
+    public Label? m_category;
+    public SceneObject? m_progressParent;
+    public Image? m_progressBar;
+    public SceneObject? m_stats;
+    public SceneObject? m_baseParent;
+    public SceneObject? m_blueprintParent;
+    public Image? rarityIcon;
+    public Image? frame;
+    public List<Label> statNames = [];
+    public List<Label> statValues = [];
+    public List<Label> statBonusValues = [];
+    public Button? cancelButton;
+    public Button? upgradeButton;
+    public Button? equipButton;
+    public Button? unequipButton;
+    public Label? upgradeButtonText;
+    public Label? equipButtonText;
+    public Label? unequipButtonText;
+    public Button? addCardButton;
+    public Animator UpgradeAnimator = null!;
+    public float countAnimTime = 0.6f;
+
+    public Item? item;
+    public AbstractItemController? itemCont;
+    public bool canBeUpgrade;
+    public bool StartAnimCount;
+    public float timer;
+    public float displayValue;
+    public int startValue = -1;
+    public int endValue;
+    private int m_upgradesThisPlay;
+
+    /// <summary>Equips a card into a department slot; the building screens fill it with their swap mode.</summary>
+    public static Action<Item, AbstractItemController?>? EquipPort { get; set; }
+
+    public static CardCanvasController? Instance { get; set; }
+
+    public bool IsOpen => SceneObject.ActiveSelf;
+
+    public bool IsProgressActive => m_progressParent is { ActiveInHierarchy: true };
+
+    public Button? UpgradeButton => upgradeButton;
+
+    public bool Upgrading => UpgradeAnimator.Machine.GetBool("BoolUpgradeCard");
+
+    public void SetItem(Item card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        item = card;
+        SceneObject.SetActive(true);
+        UIService.Instance?.ShowAll(false);
+        if (m_itemImage is { } picture)
+        {
+            picture.Sprite = SpritePackerService.Instance.GetSprite(card.iconId.ToString(CultureInfo.InvariantCulture));
+        }
+
+        UpdateItemInfo(false);
+    }
+
+    /// <summary>Opens the view for a tapped widget's card.</summary>
+    public void GenerateInformation(Item card, AbstractItemController? widget)
+    {
+        itemCont = widget;
+        SetItem(card);
+    }
+
+    public void UpdateItemInfo(bool isPopup)
+    {
+        if (item is not { } card)
+        {
+            return;
+        }
+
+        var loc = Localiser.Current;
+        var colour = RarityColours.Of(card.cardRarity);
+        if (frame is { } border)
+        {
+            border.Color = colour;
+        }
+
+        if (rarityIcon is { } icon)
+        {
+            icon.SceneObject.SetActive(card.cardRarity is CardRarity.RARE or CardRarity.EPIC);
+            icon.Color = colour;
+        }
+
+        if (m_progressBar is { } bar)
+        {
+            bar.Color = colour;
+        }
+
+        var blueprint = card.itemType == InventoryItem.CAR;
+        m_baseParent?.SetActive(!blueprint);
+        m_blueprintParent?.SetActive(blueprint);
+        if (blueprint)
+        {
+            Set(m_carName, card.DisplayName);
+            Set(m_category, loc.Get("CarCategory." + card.gTcategory));
+        }
+        else
+        {
+            Set(m_itemType, loc.Get("ItemSubCat." + card.subcategory));
+            Set(m_itemName, (card.Name ?? string.Empty).ToUpperInvariant());
+        }
+
+        m_stats?.SetActive(!blueprint);
+        if (!isPopup)
+        {
+            UpdateButtons();
+            UpdateUpgradePrice();
+        }
+
+        SetStats();
+        Set(m_cardLevel, blueprint ? string.Empty : ItemRewardController.FakeLevel(card).ToString(CultureInfo.InvariantCulture));
+        var owned = UserService.Instance.HasItem(card.id);
+        if (owned)
+        {
+            if (m_progressBar is { } fill)
+            {
+                fill.FillAmount = card.IsMaxLevel ? 1f : card.cardThreshold > 0 ? Math.Clamp(card.count / (float)card.cardThreshold, 0f, 1f) : 0f;
+            }
+
+            Set(m_progressText, card.IsMaxLevel ? loc.Get("Generic.MAX") : ProgressText(card.count, card.cardThreshold));
+            m_progressParent?.SetActive(!blueprint);
+        }
+        else
+        {
+            Set(m_cardLevel, blueprint ? string.Empty : "-");
+            if (m_progressBar is { } fill)
+            {
+                fill.FillAmount = 0f;
+            }
+
+            Set(m_progressText, loc.Get("Inventory.NOTOWNED"));
+            m_progressParent?.SetActive(false);
+        }
+    }
+
+    private static string ProgressText(float count, int threshold) =>
+        "<sprite name=\"CARDCOUNT\"> " + count.ToString("0", CultureInfo.InvariantCulture) + "/" + threshold.ToString(CultureInfo.InvariantCulture);
+
+    private void UpdateButtons()
+    {
+        if (item is not { } card)
+        {
+            return;
+        }
+
+        var owned = UserService.Instance.HasItem(card.id);
+        addCardButton?.SceneObject.SetActive(DeveloperAccess.Granted);
+        if (card.itemType is InventoryItem.LIVERY or InventoryItem.BUILDING)
+        {
+            Log.Error("THIS SHOULDN'T HAPPEN ANYMORE. Livery and Building shouldn't be used as items.");
+            return;
+        }
+
+        if (card.itemType == InventoryItem.CAR)
+        {
+            upgradeButton?.SceneObject.SetActive(false);
+            upgradeXP?.SceneObject.SetActive(false);
+            equipButton?.SceneObject.SetActive(false);
+            unequipButton?.SceneObject.SetActive(false);
+            canBeUpgrade = false;
+            return;
+        }
+
+        canBeUpgrade = owned && card.IsUpgradable;
+        upgradeButton?.SceneObject.SetActive(canBeUpgrade);
+        upgradeXP?.SceneObject.SetActive(canBeUpgrade);
+        var loc = Localiser.Current;
+        if (equipButton is { } equip)
+        {
+            equip.SceneObject.SetActive(owned);
+            Set(equipButtonText, loc.Get(card.isUsed ? "BuildingUI.Replace" : "BuildingUI.Equip"));
+        }
+
+        if (unequipButton is { } unequip)
+        {
+            unequip.SceneObject.SetActive(owned && card.isUsed);
+            unequip.Interactable = card.subcategory != Subcategory.DRIVER;
+            // Alone, the equip button takes the middle.
+            if (equipButton?.SceneObject.GetComponent<RectTransform>() is { } equipPlace)
+            {
+                equipPlace.AnchoredPosition = new System.Numerics.Vector2(unequip.SceneObject.ActiveSelf ? -212f : 0f, equipPlace.AnchoredPosition.Y);
+            }
+            Set(unequipButtonText, loc.Get(card.subcategory == Subcategory.DRIVER ? "BuildingUI.CantUnequip" : "BuildingUI.Unequip"));
+        }
+    }
+
+    private void UpdateUpgradePrice()
+    {
+        if (upgradeButton is not { } upgrade || item is not { } card)
+        {
+            return;
+        }
+
+        var upgradable = card.IsUpgradable && UserService.Instance.HasItem(card.id) && card.itemType != InventoryItem.CAR;
+        upgrade.SceneObject.SetActive(upgradable);
+        var loc = Localiser.Current;
+        var table = DatabaseService.Instance.cardSimulatorDictionary.GetValueOrDefault(card.cardRarity);
+        if (upgradeXP is { } xp && table is not null && card.level < table.xpEarned.Count)
+        {
+            xp.SceneObject.SetActive(upgradable);
+            xp.Text = loc.Get("Generic.UPGRADE_CARD", table.xpEarned[card.level].ToString("N0", loc.Culture));
+        }
+
+        if (card.IsMaxLevel)
+        {
+            upgrade.SceneObject.SetActive(false);
+            upgradeXP?.SceneObject.SetActive(false);
+            return;
+        }
+
+        upgrade.Interactable = upgradable && EconomyService.Instance.CanBuyItem(EconomyService.Soft, card.Cost);
+        Set(upgradeButtonText, loc.Get("Generic.UPGRADE") + " " + loc.Get("Generic.For") + " " + string.Format(loc.Culture, "{0:n0}", card.Cost) + " <sprite name=\"CASH\">");
+    }
+
+    /// <summary>Stat lines from the last stat up; zero stats are left out of the display only, the card keeps them.</summary>
+    private void SetStats()
+    {
+        if (item?.itemStats is not { } stats)
+        {
+            m_stats?.SetActive(false);
+            return;
+        }
+
+        foreach (var label in statNames.Concat(statValues).Concat(statBonusValues))
+        {
+            label.SceneObject.SetActive(false);
+        }
+
+        foreach (var label in statNames)
+        {
+            label.RectTransform.ParentRect?.SceneObject.SetActive(false);
+        }
+
+        var lines = CardStatLines.Read(stats, statNames.Count);
+        var colour = RarityColours.Of(item.cardRarity);
+        var record = DatabaseService.Instance.GetItemFromInternalDB(item.id);
+        for (var line = 0; line < lines.Shown.Count; line++)
+        {
+            var stat = lines.Shown[line];
+            statNames[line].RectTransform.ParentRect?.SceneObject.SetActive(true);
+            statNames[line].SceneObject.SetActive(true);
+            statValues[line].SceneObject.SetActive(true);
+            statNames[line].Text = Localiser.Current.Get("ItemStat." + (stat.name ?? string.Empty).ToUpperInvariant());
+            statValues[line].Text = ItemRewardController.StatValueText(stat);
+            statValues[line].Color = colour;
+            var bonus = statBonusValues[line];
+            if (canBeUpgrade && record?.GetStatsForLevelUp(stat, item.level + 1, lookAhead: true) is { } next)
+            {
+                var gain = (int)(next.value - stat.value);
+                bonus.SceneObject.SetActive(gain != 0);
+                bonus.Text = gain > 0 ? "+" + gain.ToString(CultureInfo.InvariantCulture) : gain.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        if (lines.Overflow)
+        {
+            Log.Error(CardStatLines.OverflowError);
+            return;
+        }
+
+        if (objectiveText is { } text)
+        {
+            text.RectTransform.ParentRect?.SceneObject.SetActive(lines.HasObjective);
+            if (lines.HasObjective)
+            {
+                text.Text = Localiser.Current.Get(lines.ObjectiveKey);
+            }
+        }
+    }
+
+    /// <summary>The upgrade button: the upgrade clip plays, and its events count the copies down and pay.</summary>
+    public void StartUpgradeAnim()
+    {
+        if (item is not { IsUpgradable: true } || Upgrading)
+        {
+            return;
+        }
+
+        m_upgradesThisPlay = 0;
+        UpgradeAnimator.Machine.SetBool("BoolUpgradeCard", true);
+    }
+
+    public void StartDecrementation()
+    {
+        if (upgradeButton is { } upgrade)
+        {
+            upgrade.Interactable = false;
+        }
+
+        if (item is { } card)
+        {
+            timer = 0f;
+            startValue = card.count;
+            endValue = card.count - card.cardThreshold;
+            StartAnimCount = true;
+        }
+    }
+
+    /// <summary>Pays for the upgrade and levels the card, once per play and only when the payment went through.</summary>
+    public void OnUpgradeButtonClicked()
+    {
+        if (m_upgradesThisPlay++ > 0 || item is not { } card)
+        {
+            return;
+        }
+
+        if (!LoadingService.Instance.IsGSAvailable())
+        {
+            return;
+        }
+
+        var price = card.Cost;
+        if (!EconomyService.Instance.BuyItem(EconomyService.Soft, price))
+        {
+            StartAnimCount = false;
+            UIService.Instance?.OpenMessageBox(Localiser.Current.Get("Generic.NotEnoughCash"), string.Empty, false, null, isBottom: true);
+            return;
+        }
+
+        UserService.Instance.LevelUpItem(card);
+        SoundManager.Instance.PlaySound("UpgradeCard", 1f);
+        var table = DatabaseService.Instance.cardSimulatorDictionary.GetValueOrDefault(card.cardRarity);
+        if (table is not null && card.level - 1 >= 0 && card.level - 1 < table.xpEarned.Count)
+        {
+            LevelUpService.Instance.AddXP(table.xpEarned[card.level - 1]);
+        }
+        else
+        {
+            Log.Error("Not enough values defined in Card Simulator Dictionary for rarity " + card.cardRarity);
+        }
+
+        BackendEnvironment.Analytics.SendEvent("card_upgrade",
+        [
+            new("new_lvl", card.level),
+            new("rarity", card.cardRarity.ToString()),
+            new("card_id", card.id),
+            new("cash_spent", price),
+        ]);
+        QuestsService.Instance.IncrementQuestObjective(QuestsService.UPGRADE_CARD, 1);
+        StartAnimCount = false;
+    }
+
+    public void UpdateButtonByAnimation()
+    {
+        UpdateButtons();
+        UpdateUpgradePrice();
+    }
+
+    public void EndUpgradeAnim()
+    {
+        UpgradeAnimator.Machine.SetBool("BoolUpgradeCard", false);
+        UpdateItemInfo(false);
+    }
+
+    public void OnCancelClicked()
+    {
+        if (Upgrading)
+        {
+            return;
+        }
+
+        Close();
+    }
+
+    private void Close()
+    {
+        SceneObject.SetActive(false);
+        UIService.Instance?.ShowAll(true);
+    }
+
+    public void Equip()
+    {
+        if (item is not { } card)
+        {
+            return;
+        }
+
+        Close();
+        if (EquipPort is { } port)
+        {
+            port(card, itemCont);
+        }
+        else
+        {
+            Log.Error("Didn't find a suitable department and index. super weird");
+        }
+    }
+
+    /// <summary>Takes the card out of its slot and keeps that in the saved inventory.</summary>
+    public void Unequip()
+    {
+        if (item is not { } card)
+        {
+            return;
+        }
+
+        UserService.Instance.RemoveItemFromSlot(card);
+        UserService.Instance.SaveInventoryToGS();
+        OnCancelClicked();
+    }
+
+    /// <summary>Developer action: copies of the card, twice its level.</summary>
+    public void OnAddCardButtonClicked()
+    {
+        if (DeveloperAccess.Granted && item is { } card)
+        {
+            EventService.Instance?.TriggerEvent(new OnCardAdded(card, Math.Max(1, card.level * 2)));
+        }
+    }
+
+    public void Handle(OnCardAdded eventData)
+    {
+        if (SceneObject.ActiveSelf)
+        {
+            UpdateItemInfo(false);
+        }
+    }
+
+    public void Handle(OnCardUpgraded eventData) => UpdateItemInfo(false);
+
+    protected override void Awake()
+    {
+        EventService.Instance?.AddListener<OnCardAdded>(Handle);
+        EventService.Instance?.AddListener<OnCardUpgraded>(Handle);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EventService.Instance is { } bus)
+        {
+            bus.RemoveListener<OnCardAdded>(Handle);
+            bus.RemoveListener<OnCardUpgraded>(Handle);
+        }
+
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!StartAnimCount || item is not { } card)
+        {
+            return;
+        }
+
+        if (timer > countAnimTime)
+        {
+            StartAnimCount = false;
+            return;
+        }
+
+        timer += Time.DeltaTime;
+        displayValue = MathF.Round(startValue + ((endValue - startValue) * Math.Clamp(timer / countAnimTime, 0f, 1f)), MidpointRounding.ToEven);
+        Set(m_progressText, card.IsMaxLevel ? Localiser.Current.Get("Generic.MAX") : ProgressText(displayValue, card.cardThreshold));
+    }
+
+    /// <summary>The upgrade clip: its events count down, pay, refresh the buttons and end the play.</summary>
+    public void AddUpgradeClip()
+    {
+        var clip = new AnimationClip("Upgrade", UpgradeLength);
+        clip.AddEvent(0.1f, "StartDecrementation", StartDecrementation);
+        clip.AddEvent(0.6f, "OnUpgradeButtonClicked", OnUpgradeButtonClicked);
+        clip.AddEvent(0.9f, "UpdateButtonByAnimation", UpdateButtonByAnimation);
+        clip.AddEvent(UpgradeLength, "EndUpgradeAnim", EndUpgradeAnim);
+        UpgradeAnimator.Machine
+            .AddState(new AnimationClip("Idle", 1f, loop: true))
+            .AddState(clip, exitTo: "Idle")
+            .AddBoolTransition("Idle", "Upgrade", "BoolUpgradeCard", true);
+        UpgradeAnimator.Machine.Play("Idle");
+    }
+
+    private static void Set(Label? label, string text)
+    {
+        if (label is { } l)
+        {
+            l.Text = text;
+        }
+    }
+}

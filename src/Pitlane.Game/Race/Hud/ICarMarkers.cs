@@ -1,0 +1,11 @@
+namespace Pitlane.Game.Race.Hud;
+
+/// <summary>The markers over the cars: the cursor and grid panel of each car, per frame.</summary>
+public interface ICarMarkers
+{
+    void UpdateCursor(int carIndex);
+
+    void UpdateCarGridPanelRace(int carIndex);
+
+    void UpdateCarGridPanel(int carIndex);
+}

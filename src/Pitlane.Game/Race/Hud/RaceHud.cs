@@ -1,0 +1,124 @@
+using System.Text.Json.Nodes;
+using Pitlane.Engine;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.DevTools;
+using Pitlane.Game.Race.Model;
+
+namespace Pitlane.Game.Race.Hud;
+
+/// <summary>
+/// The race canvas of a circuit scene, handed to the race's HUD root: built when the race scene
+/// root wakes up; opens the result screen when the race is over.
+/// </summary>
+public sealed class RaceHud : Component
+{
+    /// <summary>The tutorial state after which daily races show their objective.</summary>
+    public const int DailyObjectiveAfterState = 67;
+
+    private readonly List<(int Frame, string Element)> m_presses = [];
+    private int m_frame;
+
+    public RaceHudBuilder.Widgets? Widgets { get; private set; }
+
+    public RaceSceneRoot? Root { get; private set; }
+
+    protected override void Awake()
+    {
+        Widgets = RaceHudBuilder.Build();
+        ReadPresses(FixtureScene.Parameters);
+        if (GetComponent<RacingService>()?.Root is not { } root)
+        {
+            return;
+        }
+
+        Root = root;
+        root.Hud.Circuit = root.Circuit;
+        Attach(root.Hud, Widgets, () => root.State, root.Session.RaceModel.Services);
+        if (root.Hud.CarCount > 0)
+        {
+            // A rejoined race set its HUD up before the canvas existed.
+            root.Hud.Init(root.Cars, root.Cars.m_carsAI, root.Camera);
+        }
+    }
+
+    /// <summary>Hands the canvas's widgets to the HUD root and lets them follow the race flow.</summary>
+    public static void Attach(RacingUI hud, RaceHudBuilder.Widgets widgets, Func<RacingState> flowState, RaceModelServices services)
+    {
+        hud.FlowState = flowState;
+        hud.m_lapLabelText = widgets.LapLabel;
+        hud.m_currentLapText = widgets.CurrentLap;
+        hud.m_maxLapText = widgets.MaxLap;
+        hud.m_weatherImage = widgets.Weather;
+        hud.m_airTemp = widgets.AirTemp;
+        hud.m_trackTemp = widgets.TrackTemp;
+        hud.m_raceRankingPanel = widgets.Standings;
+        hud.m_raceResultPanel = widgets.Result;
+        hud.m_borders = widgets.Borders;
+        widgets.Standings.FlowState = flowState;
+        widgets.Borders.FlowState = flowState;
+        if (widgets.Standings.m_raceRankings is { } rows)
+        {
+            rows.DailyObjective = () =>
+            {
+                var daily = services.TutorialState() > DailyObjectiveAfterState && services.LastRaceMode is RaceMode.DailyNormal or RaceMode.DailyFeatured;
+                return (daily, daily ? services.DailyRace()?.winDetail ?? -1 : -1);
+            };
+        }
+    }
+
+    /// <summary>
+    /// Presses a fixture asks for (its "presses": frame and element name), so a picture can show
+    /// the HUD after a tap: the named element is clicked on that frame of the scene.
+    /// </summary>
+    public void ReadPresses(JsonObject? scene)
+    {
+        m_presses.Clear();
+        if (scene?["presses"] is not JsonArray presses)
+        {
+            return;
+        }
+
+        foreach (var press in presses.OfType<JsonObject>())
+        {
+            if (press["frame"] is JsonValue f && f.TryGetValue<int>(out var frame) && press["element"] is JsonValue e && e.TryGetValue<string>(out var element))
+            {
+                m_presses.Add((frame, element));
+            }
+        }
+    }
+
+    private void PressDue()
+    {
+        m_frame++;
+        foreach (var (frame, element) in m_presses)
+        {
+            if (frame != m_frame)
+            {
+                continue;
+            }
+
+            var target = Objects.FindByName(element);
+            if (target?.GetComponent<Button>() is { } button)
+            {
+                button.Invoke();
+            }
+            else if (target is null)
+            {
+                Log.Warning("RaceHud - no element \"" + element + "\" to press");
+            }
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (m_presses.Count > 0)
+        {
+            PressDue();
+        }
+
+        if (Root is { State: RacingState.ENDRACE } && Widgets is { Result.IsDisplayed: false } widgets)
+        {
+            widgets.Result.DisplayPanel();
+        }
+    }
+}

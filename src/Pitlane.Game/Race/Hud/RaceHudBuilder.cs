@@ -1,0 +1,318 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Text;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Selection;
+
+namespace Pitlane.Game.Race.Hud;
+
+/// <summary>
+/// Builds the race canvas of a portrait race: the top banner (lap counter, weather,
+/// temperatures), the standings column down the left edge, the bottom band kept for the drivers
+/// panel, and the result screen; the middle stays clear for the race.
+/// </summary>
+public static class RaceHudBuilder
+{
+    public const string CanvasName = "Race HUD Canvas";
+    public const string TopBannerName = "Top Banner";
+    public const string StandingsName = "Standings";
+    public const string BottomBandName = "Bottom Band";
+    public const string TyreButtonName = "Tyre Button";
+
+    public const float BannerHeight = 200f;
+    public const float BottomHeight = 232f;
+    public const float ColumnWidth = 316f;
+    public const float RowHeight = 66f;
+    public const float RowGap = 6f;
+
+    /// <summary>The smallest text of the race HUD, in canvas units.</summary>
+    public const float SmallText = 28f;
+
+    /// <summary>The widgets built, for the HUD root to drive.</summary>
+    public sealed record Widgets(Canvas Canvas, SceneObject TopBanner, SceneObject BottomBand, RaceRankingPanel Standings, RaceResultPanel Result,
+        BordersController Borders, Label LapLabel, Label CurrentLap, Label MaxLap, Image Weather, Label AirTemp, Label TrackTemp);
+
+    public static Widgets Build()
+    {
+        var canvas = UiFactory.Canvas(CanvasName, sortOrder: 10);
+        var (banner, lapLabel, current, max, weather, air, track) = TopBanner(canvas);
+        var bottom = UiFactory.Panel(canvas, BottomBandName, Palette.Panel.WithAlpha(0.55f));
+        bottom.RaycastTarget = false;
+        bottom.RectTransform.AnchorMin = Vector2.Zero;
+        bottom.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        bottom.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        bottom.RectTransform.SizeDelta = new Vector2(-32f, BottomHeight);
+        bottom.RectTransform.AnchoredPosition = new Vector2(0f, 16f);
+        var standings = Standings(canvas);
+        var result = ResultScreen(canvas);
+        var borders = canvas.SceneObject.AddComponent<BordersController>();
+        borders.topPanel = banner;
+        borders.botPanel = bottom.SceneObject;
+        borders.rankPanel = standings.SceneObject;
+        result.m_additionalObjectsToDeactivate.AddRange([banner, bottom.SceneObject, standings.SceneObject]);
+        return new Widgets(canvas, banner, bottom.SceneObject, standings, result, borders, lapLabel, current, max, weather, air, track);
+    }
+
+    private static (SceneObject, Label, Label, Label, Image, Label, Label) TopBanner(Canvas canvas)
+    {
+        var banner = UiFactory.Panel(canvas, TopBannerName, Palette.Panel);
+        banner.RaycastTarget = false;
+        banner.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        banner.RectTransform.AnchorMax = Vector2.One;
+        banner.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        banner.RectTransform.SizeDelta = new Vector2(-32f, BannerHeight);
+        banner.RectTransform.AnchoredPosition = new Vector2(0f, -16f);
+
+        var lapLabel = Text(banner, "Lap Label", "LAP", SmallText + 4f, Palette.TextMuted, TextAlignment.MiddleLeft);
+        lapLabel.Bold = true;
+        lapLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(32f, -24f), new Vector2(220f, 40f), new Vector2(0f, 1f));
+        var current = Text(banner, "Current Lap", "1", 84f, Palette.Text, TextAlignment.MiddleRight);
+        current.Bold = true;
+        current.RectTransform.Place(new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(120f, 104f), Vector2.Zero);
+        var slash = Text(banner, "Lap Slash", "/", 52f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        slash.RectTransform.Place(new Vector2(0f, 0f), new Vector2(146f, 28f), new Vector2(36f, 90f), Vector2.Zero);
+        var max = Text(banner, "Lap Count", "1", 52f, Palette.TextMuted, TextAlignment.MiddleLeft);
+        max.Bold = true;
+        max.RectTransform.Place(new Vector2(0f, 0f), new Vector2(184f, 28f), new Vector2(110f, 90f), Vector2.Zero);
+
+        var weather = UiFactory.Image(banner, "Weather", Color.White, "Map/Weather/SunnyDay");
+        weather.RaycastTarget = false;
+        weather.PreserveAspect = true;
+        weather.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-432f, 0f), new Vector2(120f, 120f), new Vector2(0.5f, 0.5f));
+        var air = Temperature(banner, "Air", "RacingUI.AirTemp", "AIR", -232f);
+        var track = Temperature(banner, "Track", "RacingUI.TrackTemp", "TRACK", -32f);
+        return (banner.SceneObject, lapLabel, current, max, weather, air, track);
+    }
+
+    private static Label Temperature(Image banner, string name, string key, string fallback, float right)
+    {
+        var caption = Text(banner, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), SmallText + 2f, Palette.TextMuted, TextAlignment.MiddleRight);
+        caption.Wrap = false;
+        caption.BestFit = true;
+        caption.MinSize = SmallText;
+        caption.MaxSize = SmallText + 2f;
+        caption.RectTransform.Place(new Vector2(1f, 1f), new Vector2(right, -28f), new Vector2(184f, 40f), Vector2.One);
+        var value = Text(banner, name + " Temperature", "--°C", 56f, Palette.Text, TextAlignment.MiddleRight);
+        value.Bold = true;
+        value.RectTransform.Place(new Vector2(1f, 0f), new Vector2(right, 28f), new Vector2(184f, 84f), new Vector2(1f, 0f));
+        return value;
+    }
+
+    private static RaceRankingPanel Standings(Canvas canvas)
+    {
+        var root = UiFactory.Element(canvas, StandingsName);
+        root.AnchorMin = new Vector2(0f, 1f);
+        root.AnchorMax = new Vector2(0f, 1f);
+        root.Pivot = new Vector2(0f, 1f);
+        var rows = RaceModelRows;
+        var listHeight = (rows * RowHeight) + ((rows - 1) * RowGap);
+        var height = listHeight + 24f + 104f + 16f;
+        root.SizeDelta = new Vector2(ColumnWidth, height);
+        root.AnchoredPosition = new Vector2(16f, -(16f + BannerHeight + 16f));
+        var panel = root.SceneObject.AddComponent<RaceRankingPanel>();
+        root.SceneObject.AddComponent<RankingPanelSlide>();
+
+        // The panel's first child is what shows and hides with the race flow.
+        var column = UiFactory.Element(root, "Column");
+        column.Stretch();
+        var back = UiFactory.Panel(column, "Background", Palette.Background.WithAlpha(0.72f));
+        back.RaycastTarget = false;
+        back.RectTransform.Stretch();
+
+        var listRect = UiFactory.Element(column, "Rows");
+        listRect.AnchorMin = new Vector2(0f, 1f);
+        listRect.AnchorMax = Vector2.One;
+        listRect.Pivot = new Vector2(0.5f, 1f);
+        listRect.SizeDelta = new Vector2(-24f, listHeight);
+        listRect.AnchoredPosition = new Vector2(0f, -12f);
+        var layout = listRect.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = RowGap;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        var list = listRect.SceneObject.AddComponent<RaceRankingEntryUIList>();
+        list.m_enablePooling = true;
+        list.m_listElementPrefab = Row;
+        list.Initialize();
+
+        var button = UiFactory.Button(column, TyreButtonName, GameTexts.Get("RacingUI.Tyres", "TYRES"), Palette.Secondary, Palette.Text, 32f);
+        var rect = ((Graphic)button.TargetGraphic!).RectTransform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.SizeDelta = new Vector2(-24f, 104f);
+        rect.AnchoredPosition = new Vector2(0f, 12f);
+        var label = button.GetComponentInChildren<Label>()!;
+        label.Wrap = false;
+        label.BestFit = true;
+        label.MinSize = SmallText;
+        label.MaxSize = 32f;
+        label.RectTransform.Stretch(88f, 8f, 16f, 12f);
+        var icon = UiFactory.Image(rect, "Icon", Color.White, "Tyres/Soft");
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 2f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));
+
+        panel.m_raceRankings = list;
+        panel.m_toggleButton = button;
+        return panel;
+    }
+
+    /// <summary>Rows built for the standings: one per car of the largest race.</summary>
+    private static int RaceModelRows => Model.RaceModel.MaxCars;
+
+    /// <summary>One standings row: place, colour stripe, name, and the compound or arrow at the right.</summary>
+    public static SceneObject Row(Transform parent)
+    {
+        var bg = UiFactory.Image(parent.SceneObject.GetComponent<RectTransform>()!, "Row", Palette.Panel, "UI/Panel", ImageType.Sliced);
+        var rowObj = bg.SceneObject;
+        bg.RaycastTarget = false;
+        bg.PixelsPerUnitMultiplier = 2f;
+        rowObj.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
+        var row = rowObj.AddComponent<RaceRankingEntryUIListElement>();
+        row.m_bgImage = bg;
+
+        var shadow = UiFactory.Image(bg, "Shadow", Palette.Shadow, "UI/PanelOutline", ImageType.Sliced);
+        shadow.RaycastTarget = false;
+        shadow.PixelsPerUnitMultiplier = 2f;
+        shadow.RectTransform.Stretch();
+        row.m_shadow = shadow;
+
+        var place = UiFactory.Label(bg, "Place", "--", 34f, Palette.Text, TextAlignment.MiddleCenter);
+        place.Bold = true;
+        place.Wrap = false;
+        place.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(80f, RowHeight), new Vector2(0f, 0.5f));
+        row.m_driverPosition = place;
+
+        var stripe = UiFactory.Image(bg, "Team Stripe", Palette.TextMuted, "UI/Pill", ImageType.Sliced);
+        stripe.RaycastTarget = false;
+        stripe.PixelsPerUnitMultiplier = 6f;
+        stripe.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(8f, RowHeight - 20f), new Vector2(0f, 0.5f));
+        row.m_teamStripe = stripe;
+
+        var name = UiFactory.Label(bg, "Name", "", 34f, Palette.Text, TextAlignment.MiddleLeft);
+        name.Bold = true;
+        name.Wrap = false;
+        name.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(106f, 0f), new Vector2(120f, RowHeight), new Vector2(0f, 0.5f));
+        row.m_driverName = name;
+
+        var extended = UiFactory.Element(bg, "Extended");
+        extended.Place(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(56f, RowHeight - 12f), new Vector2(1f, 0.5f));
+        row.m_extendedParent = extended.SceneObject;
+        var prog = UiFactory.Element(extended, "Progress");
+        prog.Stretch();
+        row.m_progParent = prog.SceneObject;
+        row.m_progBetter = Arrow(prog, "Closing In", Palette.Success, 90f);
+        row.m_progWorse = Arrow(prog, "Falling Back", Palette.Danger, -90f);
+
+        var tire = UiFactory.Image(bg, "Compound", Palette.Text, "UI/Ring");
+        tire.RaycastTarget = false;
+        tire.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(52f, 52f), new Vector2(1f, 0.5f));
+        var letter = UiFactory.Label(tire, "Letter", "", SmallText, Palette.Text, TextAlignment.MiddleCenter);
+        letter.Bold = true;
+        letter.Wrap = false;
+        letter.RectTransform.Stretch();
+        row.m_playerCarTire = tire.SceneObject;
+        row.m_playerCarTireType = letter;
+        row.m_playerCarTireDegradation = tire;
+        tire.SceneObject.SetActive(false);
+        extended.SceneObject.SetActive(false);
+        return rowObj;
+    }
+
+    private static SceneObject Arrow(RectTransform parent, string name, Color colour, float angle)
+    {
+        var arrow = UiFactory.Image(parent, name, colour, "UI/Arrow");
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Stretch(4f, 4f, 4f, 4f);
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        arrow.SceneObject.SetActive(false);
+        return arrow.SceneObject;
+    }
+
+    private static RaceResultPanel ResultScreen(Canvas canvas)
+    {
+        var root = UiFactory.Element(canvas, RaceResultPanel.ObjectName);
+        root.Stretch();
+        var panel = root.SceneObject.AddComponent<RaceResultPanel>();
+        var screen = UiFactory.Image(root, "Screen", Palette.Background.WithAlpha(0.96f));
+        screen.RectTransform.Stretch();
+        panel.m_panel = screen.SceneObject;
+
+        var card = UiFactory.Panel(screen, "Card", Palette.Panel);
+        card.RaycastTarget = false;
+        card.RectTransform.Stretch(32f, 48f, 32f, 120f);
+        var title = Text(card, "Title", GameTexts.Get("RaceResult.Title", "RACE RESULT").ToUpperInvariant(), 60f, Palette.Text, TextAlignment.MiddleCenter);
+        title.Bold = true;
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 88f), new Vector2(0.5f, 1f));
+
+        var header = UiFactory.Element(card, "Header");
+        header.Place(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(1000f, 48f), new Vector2(0.5f, 1f));
+        Text(header, "Driver", GameTexts.Get("RaceResult.Driver", "DRIVER").ToUpperInvariant(), SmallText, Palette.TextMuted, TextAlignment.MiddleLeft)
+            .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(220f, 48f), new Vector2(0f, 0.5f));
+        Text(header, "Time", GameTexts.Get("RaceResult.Time", "TIME").ToUpperInvariant(), SmallText, Palette.TextMuted, TextAlignment.MiddleRight)
+            .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(340f, 0f), new Vector2(260f, 48f), new Vector2(0f, 0.5f));
+        Text(header, "Points", GameTexts.Get("RaceResult.Points", "POINTS").ToUpperInvariant(), SmallText, Palette.TextMuted, TextAlignment.MiddleRight)
+            .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(620f, 0f), new Vector2(150f, 48f), new Vector2(0f, 0.5f));
+        Text(header, "Tyres", GameTexts.Get("RaceResult.Tyres", "TYRES").ToUpperInvariant(), SmallText, Palette.TextMuted, TextAlignment.MiddleLeft)
+            .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(800f, 0f), new Vector2(200f, 48f), new Vector2(0f, 0.5f));
+
+        const float resultRow = 100f;
+        var rows = new RaceResultRow[Model.RaceModel.MaxCars];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = ResultRow(card, i, new Vector2(0f, -180f - (i * (resultRow + 8f))), resultRow);
+        }
+
+        panel.m_rows = rows;
+        var button = UiFactory.Button(card, RaceResultPanel.ContinueButtonName, GameTexts.Get("Generic.Continue", "CONTINUE"), Palette.Accent, Palette.Text, 52f);
+        ((Graphic)button.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(640f, 132f), new Vector2(0.5f, 0f));
+        panel.m_continueButton = button;
+        screen.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    private static RaceResultRow ResultRow(Image card, int index, Vector2 position, float height)
+    {
+        var bg = UiFactory.Image(card, "Result " + index, Palette.PanelLight, "UI/Panel", ImageType.Sliced);
+        bg.RaycastTarget = false;
+        bg.PixelsPerUnitMultiplier = 2f;
+        bg.RectTransform.Place(new Vector2(0.5f, 1f), position, new Vector2(1000f, height), new Vector2(0.5f, 1f));
+        var row = bg.SceneObject.AddComponent<RaceResultRow>();
+        row.m_background = bg;
+        row.m_position = Cell(bg, "Place", 8f, 80f, 44f, TextAlignment.MiddleCenter);
+        row.m_name = Cell(bg, "Name", 104f, 220f, 40f, TextAlignment.MiddleLeft);
+        row.m_time = Cell(bg, "Time", 340f, 260f, 40f, TextAlignment.MiddleRight);
+        row.m_points = Cell(bg, "Points", 620f, 150f, 40f, TextAlignment.MiddleRight);
+        row.m_points.Color = Palette.Credits;
+        var tires = new Image[3];
+        for (var t = 0; t < tires.Length; t++)
+        {
+            var tire = UiFactory.Image(bg, "Tyre " + t, Color.White, "Tyres/Soft");
+            tire.RaycastTarget = false;
+            tire.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(800f + (t * 64f), 0f), new Vector2(56f, 56f), new Vector2(0f, 0.5f));
+            tires[t] = tire;
+        }
+
+        row.m_tires = tires;
+        bg.SceneObject.SetActive(false);
+        return row;
+    }
+
+    private static Label Cell(Image row, string name, float x, float width, float size, TextAlignment alignment)
+    {
+        var label = Text(row, name, "", size, Palette.Text, alignment);
+        label.Bold = true;
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(width, 80f), new Vector2(0f, 0.5f));
+        return label;
+    }
+
+    private static Label Text(Component parent, string name, string text, float size, Color colour, TextAlignment alignment)
+    {
+        var label = UiFactory.Label(parent, name, text, size, colour, alignment);
+        label.Wrap = false;
+        return label;
+    }
+}

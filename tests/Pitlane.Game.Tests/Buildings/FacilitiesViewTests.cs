@@ -1,0 +1,135 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.Buildings;
+
+[Collection(BackendCollection.Name)]
+public sealed class FacilitiesViewTests
+{
+    private static Dictionary<BuildingType, int> Plaza() => new()
+    {
+        [BuildingType.FACTORY] = 1, [BuildingType.CHASSIS] = 1, [BuildingType.MARKETING] = 1, [BuildingType.SPONSOR] = 1,
+    };
+
+    [Fact]
+    public void A_tap_on_a_site_opens_its_fast_tracking()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza(), orders: w => w.Order("ConstructBuilding", BuildingType.DRIVER, TimeSpan.FromMinutes(4)));
+        world.TapBuilding(BuildingType.DRIVER);
+        Assert.True(world.PopupShown(FastTrackingPanelController.TemplateName));
+        Assert.Equal(BuildingType.DRIVER, (BuildingType)FastTrackingPanelController.Current!.currentTimedEvent!.ItemID);
+        Assert.False(BuildingUIController.Instance!.IsShown);
+    }
+
+    [Fact]
+    public void A_tap_on_a_built_building_enters_it_and_glides_the_camera_to_it()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        world.TapBuilding(BuildingType.MARKETING);
+        Assert.True(BuildingUIController.Instance!.IsShown);
+        Assert.Equal(BuildingType.MARKETING, world.Users.GetCurrentBuilding());
+        world.Host.RunFrames(60);
+        var target = TouchCamera.BuildingPose(world.Manager.GetBuildingPosition(BuildingType.MARKETING)).Position;
+        Assert.True(System.Numerics.Vector3.Distance(Engine.Rendering.Camera.Main!.Transform.Position, target) < 0.5f);
+        Assert.Contains("visit_facility", world.Shell.World.Analytics.Events);
+    }
+
+    public static TheoryData<string> Blocked => ["a panel over the building", "the pack-opening screen", "another page"];
+
+    [Theory]
+    [MemberData(nameof(Blocked))]
+    public void Nothing_opens_through_the_interface_the_pack_opening_or_off_the_headquarters_page(string what)
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        var before = FacilitiesManager.PackOpeningOpen;
+        try
+        {
+            switch (what)
+            {
+                case "a panel over the building":
+                    var canvas = UiFactory.Canvas("Cover", 30);
+                    UiFactory.Image(canvas, "Panel", Engine.Rendering.Color.White).RectTransform.Stretch();
+                    break;
+                case "the pack-opening screen":
+                    FacilitiesManager.PackOpeningOpen = () => true;
+                    break;
+                default:
+                    UIService.Instance!.currentPanelIndex = (int)PanelTag.SHOP;
+                    break;
+            }
+            world.TapBuilding(BuildingType.MARKETING);
+            Assert.False(BuildingUIController.Instance!.IsShown);
+        }
+        finally
+        {
+            FacilitiesManager.PackOpeningOpen = before;
+        }
+    }
+
+    public static TheoryData<BuildingType, bool> TutorialTaps => new()
+    {
+        { BuildingType.FACTORY, true },
+        { BuildingType.MARKETING, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TutorialTaps))]
+    public void At_the_factory_step_of_the_tutorial_only_the_factory_opens(BuildingType tapped, bool enters)
+    {
+        using var world = new FacilitiesWorld(TutorialState.HQ_ENTER_FACTORY, Plaza());
+        world.TapBuilding(tapped);
+        Assert.Equal(enters, BuildingUIController.Instance!.IsShown);
+    }
+
+    public static TheoryData<string, Dictionary<BuildingType, int>, string?, BuildingType, int, bool, bool> Models => new()
+    {
+        // what, levels, running construction (type name), building, model index, grass, scaffold
+        { "a site under construction", new() { [BuildingType.FACTORY] = 1 }, "DRIVER", BuildingType.DRIVER, 0, true, true },
+        { "a built academy", new() { [BuildingType.FACTORY] = 1, [BuildingType.DRIVER] = 1 }, null, BuildingType.DRIVER, 1, false, false },
+        { "training built", new() { [BuildingType.FACTORY] = 1, [BuildingType.DRIVER] = 1, [BuildingType.TRAINING] = 1 }, null, BuildingType.DRIVER, 2, false, false },
+        { "aero built and engine built: the most advanced", new() { [BuildingType.FACTORY] = 1, [BuildingType.AERODYNAMICS] = 1, [BuildingType.ENGINE] = 1 }, null, BuildingType.FACTORY, 3, false, false },
+        { "aero under construction shows its wing going up", new() { [BuildingType.FACTORY] = 1, [BuildingType.ENGINE] = 1 }, "AERODYNAMICS", BuildingType.FACTORY, 2, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void Each_building_shows_the_model_of_its_progress_on_reload(string what, Dictionary<BuildingType, int> levels, string? building, BuildingType shown, int index, bool grass, bool scaffold)
+    {
+        _ = what;
+        using var world = new FacilitiesWorld(levels: levels, orders: w =>
+        {
+            if (building is not null)
+            {
+                w.Order("ConstructBuilding", Enum.Parse<BuildingType>(building), TimeSpan.FromHours(2));
+            }
+        });
+        Assert.Equal(index, world.Manager.ShownModelIndex(shown));
+        Assert.Equal(grass, world.Manager.GrassShown(shown));
+        Assert.Equal(scaffold, world.Manager.ModelOf(shown)!.GetComponent<BuildingModel>()!.UnderConstruction);
+    }
+
+    [Fact]
+    public void A_running_upgrade_keeps_its_scaffold_after_a_reload_and_an_empty_plot_is_grass()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza(), orders: w => w.Order("UpgradeBuilding", BuildingType.MARKETING, TimeSpan.FromHours(2)));
+        Assert.True(world.Manager.ModelOf(BuildingType.MARKETING)!.GetComponent<BuildingModel>()!.UnderConstruction);
+        Assert.Null(world.Manager.ModelOf(BuildingType.RESEARCH));
+        Assert.True(world.Manager.GrassShown(BuildingType.RESEARCH));
+    }
+
+    [Fact]
+    public void A_finished_construction_swaps_the_site_for_the_building_with_dust()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        world.Creation.CreateBuilding(BuildingType.DRIVER);
+        Assert.Equal(0, world.Manager.ShownModelIndex(BuildingType.DRIVER));
+        world.Advance(TimeSpan.FromMinutes(6));
+        Assert.Equal(1, world.Manager.ShownModelIndex(BuildingType.DRIVER));
+        Assert.False(world.Manager.GrassShown(BuildingType.DRIVER));
+        Assert.True(world.Manager.ModelOf(BuildingType.DRIVER)!.GetComponent<BuildingModel>()!.constructionDust!.IsAlive);
+    }
+}

@@ -1,0 +1,135 @@
+using Pitlane.Game.Economy;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.Buildings;
+
+[Collection(BackendCollection.Name)]
+public sealed class FastTrackingTests
+{
+    public static TheoryData<string, TutorialState, double, int> Prices => new()
+    {
+        // what, tutorial, minutes left, credits
+        { "two hours and a quarter", TutorialState.DONE, 135, 225 },
+        { "ten minutes round up", TutorialState.DONE, 10, 17 },
+        { "free during the tutorial", TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION, 135, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Prices))]
+    public void The_price_is_per_hour_left_and_a_purchase_finishes_the_site(string what, TutorialState state, double minutes, int price)
+    {
+        _ = what;
+        using var world = new FacilitiesWorld(state);
+        var order = world.Order(CreationService.ConstructEventId, BuildingType.DRIVER, TimeSpan.FromMinutes(minutes));
+        world.Users.User!.SetCurrency(EconomyService.Hard, 1000);
+        world.Host.RunFrames(2);
+        var saves = world.Shell.World.Server.Count("SaveTimedEvents");
+        var credits = world.Users.GetCurrency(EconomyService.Hard);
+
+        var panel = FastTrackingPanelController.Open("Inventory/Buildings/DRIVER", order)!;
+        Assert.Equal(price, panel.GetFastTrackPrice());
+        Assert.Equal(price == 0, panel.creditsAmountText!.Text == Engine.Localisation.Localiser.Current.GetUpper("Shop.Free"));
+        panel.BuyFastTracking();
+
+        Assert.Equal(credits - price, world.Users.GetCurrency(EconomyService.Hard));
+        Assert.Equal(1, world.Level(BuildingType.DRIVER));
+        Assert.Empty(world.Time.GetTimedEvents(CreationService.ConstructEventId));
+        // The finished order is saved with the purchase, so a restart finds it finished.
+        Assert.True(world.Shell.World.Server.Count("SaveTimedEvents") > saves);
+        Assert.Equal(price > 0 ? 1 : 0, world.Shell.World.Analytics.Events.Count(e => e == "fast_track"));
+    }
+
+    [Fact]
+    public void One_credit_short_opens_the_not_enough_path_and_changes_nothing()
+    {
+        using var world = new FacilitiesWorld();
+        var order = world.Order(CreationService.ConstructEventId, BuildingType.MARKETING, TimeSpan.FromMinutes(135));
+        world.Users.User!.SetCurrency(EconomyService.Hard, 224);
+        var panel = FastTrackingPanelController.Open("Inventory/Buildings/MARKETING", order)!;
+        panel.BuyFastTracking();
+        Assert.Equal(224, world.Users.GetCurrency(EconomyService.Hard));
+        Assert.Equal(0, world.Level(BuildingType.MARKETING));
+        Assert.Single(world.Time.GetTimedEvents(CreationService.ConstructEventId));
+        Assert.True(UIService.Instance!.m_bottomMessageBoxController!.IsShown || UIService.Instance.m_bottomMessageBoxController.Waiting > 0);
+    }
+
+    public static TheoryData<double, bool, double> Videos => new()
+    {
+        // minutes left, the screens close, minutes left after the video
+        { 25, true, -5 },
+        { 45, false, 15 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Videos))]
+    public void A_video_brings_the_end_thirty_minutes_closer(double minutes, bool closes, double after)
+    {
+        using var world = new FacilitiesWorld();
+        var order = world.Order(CreationService.ConstructEventId, BuildingType.DRIVER, TimeSpan.FromMinutes(minutes));
+        var panel = FastTrackingPanelController.Open("Inventory/Buildings/DRIVER", order)!;
+        panel.OnAdSeen();
+        Assert.Equal(world.Time.GetTime().AddMinutes(after), order.GetResoTime(), TimeSpan.FromSeconds(2));
+        Assert.Equal(!closes, world.PopupShown(FastTrackingPanelController.TemplateName));
+        Assert.Equal(1, world.Users.User!.fastTrackCount);
+    }
+
+    [Fact]
+    public void After_three_videos_the_video_button_is_refused_until_a_construction_ends()
+    {
+        var before = FastTrackingPanelController.VideosAvailable;
+        FastTrackingPanelController.VideosAvailable = () => true;
+        try
+        {
+            using var world = new FacilitiesWorld();
+            var order = world.Order(CreationService.ConstructEventId, BuildingType.RESEARCH, TimeSpan.FromHours(40));
+            var panel = FastTrackingPanelController.Open("Inventory/Buildings/RESEARCH", order)!;
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.True(panel.adButton!.Interactable, "video " + (i + 1));
+                panel.OnAdSeen();
+            }
+            // Checked again after the third video, not only at the next opening.
+            Assert.False(panel.adButton!.Interactable);
+            world.Creation.EndCreateBuilding(BuildingType.MARKETING);
+            panel.SetAdButton();
+            Assert.True(panel.adButton.Interactable);
+        }
+        finally
+        {
+            FastTrackingPanelController.VideosAvailable = before;
+        }
+    }
+
+    [Fact]
+    public void The_research_finishing_action_goes_with_its_own_opening_only()
+    {
+        using var world = new FacilitiesWorld();
+        var site = world.Order(CreationService.ConstructEventId, BuildingType.DRIVER, TimeSpan.FromMinutes(30));
+        var researchRuns = 0;
+        var research = world.Order(ResearchPanelController.EventId, BuildingType.EMPTY, TimeSpan.FromHours(1));
+        var panel = FastTrackingPanelController.Open("None", research, () => researchRuns++)!;
+        world.Users.User!.SetCurrency(EconomyService.Hard, 0);
+        panel.BuyFastTracking();
+        Assert.Equal(0, researchRuns);
+
+        panel = FastTrackingPanelController.Open("Inventory/Buildings/DRIVER", site)!;
+        world.Users.User.SetCurrency(EconomyService.Hard, 1000);
+        panel.BuyFastTracking();
+        Assert.Equal(0, researchRuns);
+        Assert.Equal(1, world.Level(BuildingType.DRIVER));
+    }
+
+    [Fact]
+    public void Buying_a_research_never_changes_a_building_level()
+    {
+        using var world = new FacilitiesWorld();
+        var order = world.Order(ResearchPanelController.EventId, BuildingType.FACTORY, TimeSpan.FromHours(1));
+        world.Users.User!.SetCurrency(EconomyService.Hard, 1000);
+        FastTrackingPanelController.Open("None", order)!.BuyFastTracking();
+        Assert.Equal(1, world.Level(BuildingType.FACTORY));
+        Assert.Single(world.Time.GetDoneEvents(ResearchPanelController.EventId));
+    }
+}

@@ -1,0 +1,143 @@
+using Pitlane.Engine;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.Buildings;
+
+[Collection(BackendCollection.Name)]
+public sealed class MessagesAndBillboardsTests
+{
+    private static Dictionary<BuildingType, int> Plaza() => new()
+    {
+        [BuildingType.FACTORY] = 1, [BuildingType.CHASSIS] = 1,
+    };
+
+    private static void ShowFacilities(FacilitiesWorld world)
+    {
+        BottomPanelController.Instance!.OnFacilitiesClicked();
+        world.Host.RunFrames(2);
+    }
+
+    [Fact]
+    public void Two_constructions_found_finished_give_one_bubble_and_its_tap_enters_the_second()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza(), orders: w =>
+        {
+            // Both came due while the game was closed: the load finds them finished.
+            w.Order("ConstructBuilding", BuildingType.DRIVER, TimeSpan.FromMinutes(-10));
+            w.Order("ConstructBuilding", BuildingType.MARKETING, TimeSpan.FromMinutes(-5));
+            w.Time.doneEvents.AddRange(w.Time.timeEvents);
+            w.Time.timeEvents.Clear();
+        });
+        Assert.Equal(1, world.Level(BuildingType.DRIVER));
+        ShowFacilities(world);
+        world.Host.RunFrames(90);
+        var shown = world.Messages.Shown;
+        Assert.NotNull(shown);
+        Assert.Equal(HqFacilitiesMessageCondition.BUILDING_DONE, shown!.condition);
+        Assert.Equal(BuildingType.MARKETING, world.Messages.recentBuilding);
+        Assert.Empty(world.Messages.messageQueue);
+
+        world.Messages.CallMessageAction(shown);
+        Assert.True(BuildingUIController.Instance!.IsShown);
+        Assert.Equal(BuildingType.MARKETING, world.Users.GetCurrentBuilding());
+        Assert.True(world.Messages.waitExitBuilding);
+        BuildingUIController.Instance.HideInfoPanel();
+        Assert.False(world.Messages.waitExitBuilding);
+        Assert.True(world.Manager.m_billboards!.Find(BuildingType.FACTORY) is not null);
+    }
+
+    [Fact]
+    public void During_the_tutorial_the_crew_says_nothing()
+    {
+        using var world = new FacilitiesWorld(TutorialState.HQ_FINISH_MARKETING, Plaza());
+        world.Creation.CreateBuilding(BuildingType.MARKETING);
+        ShowFacilities(world);
+        world.Advance(TimeSpan.FromMinutes(6), 120);
+        Assert.Null(world.Messages.Shown);
+        Assert.Empty(world.Messages.messageQueue);
+    }
+
+    [Fact]
+    public void A_construction_ending_on_the_facilities_is_announced_with_its_billboard_lit()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        ShowFacilities(world);
+        world.Creation.CreateBuilding(BuildingType.DRIVER);
+        world.Advance(TimeSpan.FromMinutes(6), 150);
+        Assert.Equal(HqFacilitiesMessageCondition.BUILDING_DONE, world.Messages.Shown?.condition);
+        Assert.True(world.Manager.m_billboards!.Find(BuildingType.DRIVER)!.highlight!.ActiveSelf);
+        // Without a driver card of their own the default crew member speaks.
+        Assert.Equal(HqFacilitiesMessagesController.DefaultGuy, world.Messages.Shown!.crewItem);
+        world.Messages.CloseMessage();
+        Assert.False(world.Manager.m_billboards.Find(BuildingType.DRIVER)!.highlight!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_queued_message_whose_news_was_used_is_dropped_at_its_turn()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        ShowFacilities(world);
+        world.Host.RunFrames(90);
+        world.Messages.researchRecentlyFinished = true;
+        world.Messages.AddMessage("research", null, 8f, 0, HqFacilitiesMessageCondition.RESEARCH_COMPLETED, null, BuildingType.RESEARCH);
+        world.Messages.researchRecentlyFinished = false;
+        world.Host.RunFrames(90);
+        Assert.Null(world.Messages.Shown);
+        Assert.Empty(world.Messages.messageQueue);
+    }
+
+    [Fact]
+    public void A_daily_income_message_is_dropped_when_the_income_was_collected_before_its_turn()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        (world.Users.Inventory ??= []).Add(new Game.Cards.Item(Game.Cards.InventoryItem.MARKETING, 5001, [new Game.Cards.CharacterStats("DAILY_INCOME", 100)]) { isUsed = true });
+        ShowFacilities(world);
+        world.Host.RunFrames(3);
+        world.Messages.CloseMessage();
+        world.Messages.messageQueue.Clear();
+        world.Messages.AddMessage("income", null, 8f, 0, HqFacilitiesMessageCondition.DAILY_INCOME_AVAILABLE, null, BuildingType.MARKETING);
+        Assert.Single(world.Messages.messageQueue);
+        world.Users.User!.lastDailyIncomeCollect = world.Time.GetTime();
+        world.Host.RunFrames(90);
+        Assert.Null(world.Messages.Shown);
+        Assert.Empty(world.Messages.messageQueue);
+    }
+
+    [Fact]
+    public void Billboards_open_after_a_touch_close_about_two_seconds_later_and_hide_off_the_headquarters_page()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        var billboard = world.Manager.m_billboards!.Find(BuildingType.FACTORY)!;
+        world.Host.RunFrames(150);
+        Assert.False(billboard.IsOpen);
+        // A touch on open ground, away from the bars and the buildings.
+        world.Host.ScriptedInput.Tap(new System.Numerics.Vector2(4, world.Host.WindowHeight / 2f));
+        world.Host.RunFrames(3);
+        Assert.True(billboard.IsOpen);
+        world.Host.RunFrames(60);
+        Assert.True(billboard.IsOpen);
+        world.Host.RunFrames(120);
+        Assert.False(billboard.IsOpen);
+        Assert.True(billboard.IsDisplayed);
+        UIService.Instance!.currentPanelIndex = (int)PanelTag.SHOP;
+        world.Host.RunFrames(1);
+        Assert.False(billboard.IsDisplayed);
+    }
+
+    [Fact]
+    public void At_the_finish_driver_construction_step_the_countdown_never_drops_under_thirty_seconds()
+    {
+        using var world = new FacilitiesWorld(TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION, Plaza());
+        world.Creation.CreateBuilding(BuildingType.DRIVER);
+        var order = world.Time.timeEvents.Single();
+        for (var i = 0; i < 12; i++)
+        {
+            world.Advance(TimeSpan.FromSeconds(40), 3);
+            Assert.True(order.GetResoTime() - world.Time.GetTime() >= TimeSpan.FromSeconds(25), "step " + i);
+        }
+        Assert.Equal(0, world.Level(BuildingType.DRIVER));
+    }
+}

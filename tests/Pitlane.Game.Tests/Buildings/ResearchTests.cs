@@ -1,0 +1,109 @@
+using Pitlane.Engine;
+using Pitlane.Game.Cards;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Cards;
+
+namespace Pitlane.Game.Tests.Buildings;
+
+[Collection(BackendCollection.Name)]
+public sealed class ResearchTests
+{
+    private static Item Researcher(Subcategory kind, params (string Name, int Value)[] stats) =>
+        new(InventoryItem.RESEARCH, 7000 + (int)kind, [.. stats.Select(s => new CharacterStats(s.Name, s.Value))]) { Name = "R" + kind, subcategory = kind };
+
+    public static TheoryData<string, Item?[], double, int[], int[], int[]> Slots => new()
+    {
+        // what, slot cards, planned minutes, shown odds, stored rarity, blueprint counts [aero, chassis, engine]
+        { "one engine researcher", [Researcher(Subcategory.RESEARCHER_ENGINE, ("time_research", 10), ("boost_rare", 20))], 324, [80, 20, 0], [80, 20, 0], [0, 0, 1] },
+        { "two ten-percent cuts apply one after the other", [Researcher(Subcategory.RESEARCHER_AERO, ("time_research", 10)), Researcher(Subcategory.RESEARCHER_CHASSIS, ("TIME_RESEARCH", 10))], 291.6, [100, 0, 0], [100, 0, 0], [1, 1, 0] },
+        { "a cut over 100 percent makes it due at once", [Researcher(Subcategory.RESEARCHER_AERO, ("time_research", 150))], 0, [100, 0, 0], [100, 0, 0], [1, 0, 0] },
+        { "over 100 percent takes from common first", [Researcher(Subcategory.RESEARCHER_AERO, ("boost_rare", 70), ("boost_epic", 50))], 360, [0, 50, 50], [-20, 70, 50], [1, 0, 0] },
+        { "a plain researcher adds stats but no card", [null, Researcher(Subcategory.RESEARCHER, ("boost_epic", 5))], 360, [95, 0, 5], [95, 0, 5], [0, 0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Slots))]
+    public void Researchers_set_the_time_and_the_odds(string what, Item?[] cards, double minutes, int[] shown, int[] stored, int[] counts)
+    {
+        _ = what;
+        using var world = new FacilitiesWorld();
+        var research = Objects.FindFirst<ResearchPanelController>()!;
+        research.UpdateBars(cards);
+        Assert.Equal(minutes, research.timer, 3);
+        Assert.Equal((shown[0], shown[1], shown[2]), research.ShownOdds);
+        var order = research.LaunchResearch()!;
+        Assert.Equal(stored, order.researchRarity);
+        Assert.Equal(counts, order.researchBlueprints);
+        Assert.Equal(world.Time.GetTime().AddMinutes(minutes), order.GetResoTime(), TimeSpan.FromSeconds(1));
+    }
+
+    [Fact]
+    public void No_researcher_hides_the_odds_and_no_research_starts()
+    {
+        using var world = new FacilitiesWorld();
+        var research = Objects.FindFirst<ResearchPanelController>()!;
+        research.UpdateBars([null, null, null, null]);
+        Assert.False(research.CanResearch);
+        Assert.Null(research.LaunchResearch());
+        Assert.Empty(world.Time.timeEvents);
+    }
+
+    public static TheoryData<int, CardRarity> Rolls => new()
+    {
+        // with odds [-20, 70, 50]: 1..50 rare, 51..100 epic
+        { 1, CardRarity.RARE }, { 50, CardRarity.RARE }, { 51, CardRarity.EPIC }, { 100, CardRarity.EPIC },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rolls))]
+    public void A_roll_falls_in_its_rarity(int roll, CardRarity rarity) => Assert.Equal(rarity, ResearchPanelController.RarityOfRoll(roll, -20, 70));
+
+    public static TheoryData<CardRarity, CardRarity> Fallbacks => new()
+    {
+        // only common and rare cards exist: a rolled epic draws a rare one
+        { CardRarity.EPIC, CardRarity.RARE }, { CardRarity.COMMON, CardRarity.COMMON }, { CardRarity.RARE, CardRarity.RARE },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fallbacks))]
+    public void A_rarity_without_cards_draws_from_the_nearest_with_cards(CardRarity rolled, CardRarity drawn)
+    {
+        var pools = new Dictionary<CardRarity, List<Item>>
+        {
+            [CardRarity.COMMON] = [new Item(InventoryItem.ENGINE, 1, null) { cardRarity = CardRarity.COMMON }],
+            [CardRarity.RARE] = [new Item(InventoryItem.AERO, 2, null) { cardRarity = CardRarity.RARE }],
+            [CardRarity.EPIC] = [],
+        };
+        Assert.Equal(drawn, ResearchPanelController.NearestWithCards(pools, rolled)![0].cardRarity);
+    }
+
+    [Fact]
+    public void A_finished_research_gives_part_cards_and_clears_its_order()
+    {
+        using var world = new FacilitiesWorld();
+        var research = Objects.FindFirst<ResearchPanelController>()!;
+        research.SetSeed(7);
+        var queued = new List<int>();
+        var before = ResearchPanelController.AddIndividualCardsToQueue;
+        ResearchPanelController.AddIndividualCardsToQueue = queued.AddRange;
+        try
+        {
+            research.UpdateBars([Researcher(Subcategory.RESEARCHER_ENGINE, ("time_research", 50)), Researcher(Subcategory.RESEARCHER_AERO)]);
+            research.LaunchResearch();
+            Assert.Null(research.Collect());
+            world.Advance(TimeSpan.FromMinutes(181));
+            research.Refresh();
+            Assert.Equal(ResearchView.Result, research.View);
+            var ids = research.Collect()!;
+            Assert.Equal(2, ids.Count);
+            Assert.All(ids, id => Assert.Contains(id, new[] { CardFixtures.EngineBlock, CardFixtures.Exhaust, CardFixtures.Gearbox }));
+            Assert.Equal(ids, queued);
+            Assert.Empty(world.Time.GetDoneEvents(ResearchPanelController.EventId));
+        }
+        finally
+        {
+            ResearchPanelController.AddIndividualCardsToQueue = before;
+        }
+    }
+}

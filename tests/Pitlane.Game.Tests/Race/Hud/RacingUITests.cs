@@ -1,0 +1,270 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Hud;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Tests.Foundation;
+using Pitlane.Game.Tests.Race.Model.Flow;
+
+namespace Pitlane.Game.Tests.Race.Hud;
+
+/// <summary>The HUD root over a fixture race of fourteen cars, with the race canvas built headless.</summary>
+[Collection(LogCollection.Name)]
+public sealed class RacingUITests : IDisposable
+{
+    private readonly EngineScope _engine = new();
+    private int _tutorial;
+    private readonly List<int> _tutorialSet = [];
+
+    public void Dispose() => _engine.Dispose();
+
+    private (RaceFlowFixture Race, RacingUI Hud, RaceHudBuilder.Widgets Widgets) Race(int tutorial = 68)
+    {
+        _tutorial = tutorial;
+        var race = new RaceFlowFixture(services: new RaceModelServices
+        {
+            TutorialState = () => _tutorial,
+            SetTutorialStep = s =>
+            {
+                _tutorialSet.Add(s);
+                _tutorial = s;
+            },
+        });
+        while (race.Model.CarCount == 0 && race.Steps < 2000)
+        {
+            race.Step();
+        }
+
+        var widgets = RaceHudBuilder.Build();
+        var hud = race.Root.Hud;
+        RaceHud.Attach(hud, widgets, () => race.Root.State, race.Model.Services);
+        hud.m_HQButton = UiFactory.Button(widgets.Canvas, "Quit", "Q", default);
+        hud.m_optionsButton = UiFactory.Button(widgets.Canvas, "Options", "O", default);
+        hud.m_resumeButton = UiFactory.Button(widgets.Canvas, "Resume", "R", default);
+        return (race, hud, widgets);
+    }
+
+    private static int[] Counts(EventService events) =>
+    [
+        events.ListenerCount<OnEnteredPitStop>(), events.ListenerCount<OnLeftPitStop>(), events.ListenerCount<OnPitStopGarageEnter>(),
+        events.ListenerCount<OnPitStopGarageExit>(), events.ListenerCount<OnPitStop>(), events.ListenerCount<OnLapDone>(),
+        events.ListenerCount<OnReachedCarGapSector>(), events.ListenerCount<OnRacingPositionDifferent>(),
+    ];
+
+    private static void Init(RaceFlowFixture race) => race.Root.Hud.Init(race.Root.Cars, race.Root.Cars.m_carsAI, race.Root.Camera);
+
+    [Fact]
+    public void Init_twice_leaves_one_handler_of_each_kind_and_clears_a_pit_flag_set_before()
+    {
+        var (race, hud, widgets) = Race();
+        Init(race);
+        var counts = Counts(race.Events);
+        hud.PitStopToggle[3] = true;
+        hud.PitStopLocked[4] = true;
+        Init(race);
+
+        Assert.False(hud.PitStopToggle[3] || hud.PitStopLocked[4], "the second set-up rebuilds the pit state");
+        Assert.Equal(counts, Counts(race.Events));
+        Assert.Equal((1, 1), (widgets.Standings.m_toggleButton!.OnClick.ListenerCount, widgets.Result.ContinueButton!.OnClick.ListenerCount));
+        Assert.Equal(14, widgets.Standings.m_raceRankings!.Count);
+
+        race.Model.RaiseOnRaceResultEvent(0, 0, 60f, 0, "", 0);
+        Assert.Equal(1, hud.raceResultsCount);
+    }
+
+    // Cars out of the race, as car indexes; the race runs in car-index order otherwise.
+    [Theory]
+    [InlineData(14, "")]
+    [InlineData(14, "5")]
+    [InlineData(10, "5")]
+    [InlineData(14, "2 9")]
+    [InlineData(10, "0 9")]
+    public void Every_retired_car_is_labelled_R_and_goes_after_the_running_cars_which_keep_their_order(int cars, string retired)
+    {
+        var (race, hud, widgets) = Race();
+        var model = race.Model;
+        model.CarCount = cars;
+        var ai = race.Root.Cars.m_carsAI;
+        ai.m_aiPosition = [.. Enumerable.Range(0, cars)];
+        var outCars = retired.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
+        foreach (var c in outCars)
+        {
+            model.MemoryAlignedCars[c].retired = true;
+        }
+
+        Init(race);
+        race.Events.TriggerEvent(new OnRacingPositionDifferent());
+
+        var running = Enumerable.Range(0, cars).Except(outCars).ToList();
+        Assert.Equal([.. running, .. outCars.Order()], hud.IndexByPosition);
+        Assert.All(outCars, c => Assert.Equal("R", hud.PositionLabels[c]));
+        Assert.Equal(running.Select((_, p) => RacingUI.positionString[p]), running.Select(c => hud.PositionLabels[c]));
+        var rows = widgets.Standings.m_raceRankings!;
+        Assert.All(outCars, c => Assert.Contains(widgets.Standings.RaceRankingList[c], rows.Skip(running.Count)));
+        Assert.All(outCars, c => Assert.Equal("R", RaceRankingEntryUIListElement.PositionText(
+            widgets.Standings.RaceRankingList[c].DriverPosition, widgets.Standings.RaceRankingList[c].CarGap, widgets.Standings.RaceRankingList[c].Retired)));
+    }
+
+    [Fact]
+    public void A_car_entering_the_pit_lane_reads_PIT_in_its_row_and_leaving_it_shows_its_place_again()
+    {
+        var (race, hud, widgets) = Race();
+        race.Root.Cars.m_carsAI.m_aiPosition = [.. Enumerable.Range(0, 14).Reverse()];
+        Init(race);
+        race.Events.TriggerEvent(new OnRacingPositionDifferent());
+        var rows = widgets.Standings.m_raceRankings!;
+        var rowOf = (int c) => (RaceRankingEntryUIListElement)rows.Widgets[13 - c]!;
+
+        var line = race.Model.MemoryAlignedRacingLines[11];
+        race.Model.MemoryAlignedRacingLines[11] = hud.RacingLineCount - 1;
+        race.Events.TriggerEvent(new OnEnteredPitStop(11));
+        Assert.Equal(("PIT", true), (rowOf(11).m_driverPosition!.Text, hud.PitStopLocked[11]));
+        race.Model.MemoryAlignedRacingLines[11] = line;
+        race.Events.TriggerEvent(new OnLeftPitStop(11));
+        Assert.Equal(("03", false), (rowOf(11).m_driverPosition!.Text, hud.PitStopLocked[11]));
+        Assert.Equal(race.Model.MemoryAlignedDrivers[11].ShortName, rowOf(11).m_driverName!.Text);
+    }
+
+    // Tutorial state before the race's results, and after them.
+    [Theory]
+    [InlineData(12, 20)]
+    [InlineData(19, 20)]
+    [InlineData(20, 20)]
+    [InlineData(45, 45)]
+    public void The_results_of_all_cars_but_one_disable_the_pause_menu_and_end_the_first_race_tutorial(int before, int after)
+    {
+        var (race, hud, widgets) = Race(before);
+        Init(race);
+        race.Model.MemoryAlignedCars[6].retired = true;
+        for (var c = 0; c < 12; c++)
+        {
+            race.Model.RaiseOnRaceResultEvent(c, c, 100f + c, 0, "", 0);
+        }
+
+        Assert.True(hud.m_HQButton!.SceneObject.ActiveSelf, "the pause menu stays until the last but one result");
+        Assert.Equal(before, _tutorial);
+        race.Model.RaiseOnRaceResultEvent(12, 12, 120f, 0, "", 0);
+
+        Assert.False(hud.m_HQButton!.SceneObject.ActiveSelf || hud.m_optionsButton!.SceneObject.ActiveSelf || hud.m_resumeButton!.SceneObject.ActiveSelf);
+        Assert.Equal((after, 0), (_tutorial, hud.raceResultsCount));
+        var results = widgets.Result.Entries;
+        Assert.Equal(0, results[6]!.Points);
+        Assert.Equal(RaceResultPanelPoints(0), results[0]!.Points);
+        Assert.Equal(100f * race.Model.TimerMultiplier, results[0]!.TotalLapTime, 3);
+        Assert.Equal(race.Model.MemoryAlignedDrivers[3].ShortName, results[3]!.DriverName);
+    }
+
+    [Fact]
+    public void The_top_banner_shows_the_lap_count_and_the_circuits_temperatures_and_the_laps_of_the_players_cars()
+    {
+        var (race, hud, widgets) = Race();
+        hud.Circuit = race.Circuit;
+        race.Model.LapNb = 3;
+        race.Root.Cars.m_carsAI.m_lapNb = 3;
+        Init(race);
+        var ai = race.Root.Cars.m_carsAI;
+        ai.m_currentLapNb = new int[14];
+        var player = race.Model.Participants[race.Session.PlayerModel.Id!].Positions[0];
+        var other = Enumerable.Range(0, 14).First(c => !race.Model.Participants[race.Session.PlayerModel.Id!].Positions.Contains(c));
+
+        ai.m_currentLapNb[other] = 2;
+        race.Events.TriggerEvent(new OnLapDone(other, 2));
+        Assert.Equal(("1", "3"), (widgets.CurrentLap.Text, widgets.MaxLap.Text));
+        ai.m_currentLapNb[player] = 1;
+        race.Events.TriggerEvent(new OnLapDone(player, 1));
+        Assert.Equal("2", widgets.CurrentLap.Text);
+        Assert.True(hud.PitStopLocked[other], "a car on its last lap cannot stop any more");
+        Assert.Equal(($"{race.Circuit.Temperature}°C", $"{race.Circuit.TrackTemp}°C"), (widgets.AirTemp.Text, widgets.TrackTemp.Text));
+    }
+
+    [Fact]
+    public void A_race_run_with_its_canvas_ends_on_the_result_rows_in_finishing_order()
+    {
+        var (race, hud, widgets) = Race();
+        hud.Circuit = race.Circuit;
+        Assert.True(race.RunUntil(RacingState.ENDRACE));
+        var ordered = widgets.Result.Ordered();
+        Assert.Equal(Enumerable.Range(0, ordered.Count), ordered.Select(e => e.DriverPosition));
+        Assert.True(ordered.Count >= 13);
+        Assert.All(ordered, e => Assert.True(e.TotalLapTime > 0f));
+    }
+
+    [Fact]
+    public void A_fixtures_scene_values_set_the_races_tutorial_state_mode_and_daily_objective()
+    {
+        var player = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Hud", "Fixtures", "daily-race-fr.json")))!.AsObject();
+        player["scene"]!["tutorialState"] = 19;
+        var session = RaceSession.FromFixture(player, RaceFlowFixture.Repository("src", "Pitlane.Backend.Server", "Data", "GameData.json"));
+        var services = session.RaceModel.Services;
+        Assert.Equal((19, RaceMode.DailyNormal, 3), (services.TutorialState(), services.LastRaceMode, services.DailyRace()!.winDetail));
+        services.SetTutorialStep(RacingUI.FirstRaceEndState);
+        Assert.Equal(20, services.TutorialState());
+    }
+
+    [Fact]
+    public void In_a_daily_race_with_an_objective_of_three_the_first_three_rows_take_the_objective_look_and_the_players_the_reached_one()
+    {
+        var widgets = RaceHudBuilder.Build();
+        var panel = widgets.Standings;
+        panel.m_raceRankings!.DailyObjective = () => (true, 3);
+        panel.Init(5);
+        for (var c = 0; c < 5; c++)
+        {
+            panel.RaceRankingList[c].Setup(c, "D" + c, c == 1, "S", c == 1 ? "Me" : "T" + c, c == 1 ? PlayerType.Real : PlayerType.AI, default, 1f, default, 1f, 1f);
+            panel.SetupListElement(c, c);
+        }
+
+        var rows = panel.m_raceRankings.Widgets.Cast<RaceRankingEntryUIListElement>().ToList();
+        var row = rows[0];
+        Assert.Equal(
+            [row.m_dailyObjectiveColor, row.m_dailyReachedColor, row.m_dailyObjectiveColor, row.m_baseBgColor, row.m_baseBgColor],
+            rows.Select(r => r.m_bgImage!.Color));
+        Assert.Equal(row.m_dailyReachedColorText, rows[1].m_driverPosition!.Color);
+    }
+
+    [Fact]
+    public void Result_rows_are_numbered_in_finishing_order_even_when_the_reported_places_leave_gaps()
+    {
+        var widgets = RaceHudBuilder.Build();
+        var result = widgets.Result;
+        result.Init(4, null, new RacingUI(new RaceModel(), new EventService()));
+        var reported = new[] { 15, 0, 3, 14 };
+        for (var c = 0; c < 4; c++)
+        {
+            result.SetupListElement(c, new Pitlane.Game.Race.Selection.RaceResultEntry(reported[c], "D" + c, c == 1 ? 300f : c, 0, false, false, [], 1f, 1f, "Car"));
+        }
+
+        var rows = result.m_rows.Take(5).ToList();
+        Assert.Equal(["1", "2", "3", "4"], rows.Take(4).Select(r => r.m_position!.Text));
+        Assert.Equal(["D1", "D2", "D3", "D0"], rows.Take(4).Select(r => r.m_name!.Text));
+        Assert.Equal(("5:00.000", "+2.000"), (rows[0].m_time!.Text, rows[1].m_time!.Text));
+        Assert.False(rows[4].SceneObject.ActiveSelf, "rows without a result stay hidden");
+    }
+
+    // The winner's row shows its race time; every other row its gap to the winner, as the race reports it.
+    [Theory]
+    [InlineData(125.571f, false, "2:05.571")]
+    [InlineData(59.5f, false, "0:59.500")]
+    [InlineData(1.299f, true, "+1.299")]
+    [InlineData(62.5f, true, "+1:02.500")]
+    [InlineData(float.NaN, false, "--:--.---")]
+    public void Result_rows_show_the_winners_time_and_the_others_gaps(float seconds, bool isGap, string expected) =>
+        Assert.Equal(expected, Pitlane.Game.Race.Selection.RaceResultPanel.FormatTime(seconds, isGap));
+
+    [Theory]
+    [InlineData("#FF0000", 255, 0, 0, 255)]
+    [InlineData("0x00FF0080", 0, 255, 0, 128)]
+    [InlineData("2B6CD9", 43, 108, 217, 255)]
+    [InlineData("2B6CD9F", 43, 108, 217, 255)]
+    public void Hexadecimal_colours_read_red_green_blue_and_an_alpha_only_with_eight_digits(string hex, int r, int g, int b, int a) =>
+        Assert.Equal(((byte)r, (byte)g, (byte)b, (byte)a), RacingUI.HexToColor(hex).ToBytes());
+
+    [Fact]
+    public void The_number_tables_hold_two_digit_and_plain_texts()
+    {
+        Assert.Equal(("05", "100", "300", "5"), (CommonString.stringsFrom00To99[5], CommonString.stringsFrom00To99[100], CommonString.stringsFrom00To99[300], CommonString.stringsFrom0To99[5]));
+        Assert.Equal((301, 100), (CommonString.stringsFrom00To99.Length, CommonString.stringsFrom0To99.Length));
+    }
+
+    private static int RaceResultPanelPoints(int position) => Pitlane.Game.Race.Selection.RaceResultPanel.ComputeRacePoints(position, isSprint: false);
+}

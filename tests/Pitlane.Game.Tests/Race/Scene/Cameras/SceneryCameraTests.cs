@@ -1,0 +1,223 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Scene;
+using Pitlane.Game.Tests.Foundation;
+using Pitlane.Game.Tests.Race.Model.Flow;
+
+namespace Pitlane.Game.Tests.Race.Scene.Cameras;
+
+/// <summary>The grid, finish and pit-lane cameras and the small camera components.</summary>
+[Collection(LogCollection.Name)]
+public sealed class SceneryCameraTests : IDisposable
+{
+    private readonly CameraRig _rig = new();
+
+    public SceneryCameraTests()
+    {
+        // A rival team: the first other team in the race.
+        var model = _rig.Race.Model;
+        var player = _rig.Race.Session.PlayerModel;
+        model.PlayerModel!.OpponentId = model.Participants.Values.First(p => p.Id != player.Id && p.Positions.Count == 2).Id;
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private SceneryCamera Scenery => _rig.Scenery;
+
+    private List<int> Selected()
+    {
+        var selected = new List<int>();
+        _rig.Events.AddListener<OnCarGridCamSelected>(e => selected.Add(e.index));
+        return selected;
+    }
+
+    [Fact]
+    public void The_lights_show_the_player_and_rival_cars_highest_first_mirror_lights_0_and_2_and_light_4_opens_the_grid_start()
+    {
+        var gridStart = new Pitlane.Engine.SceneObject("Start").AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>();
+        gridStart.Enabled = false;
+        Scenery.gridStartCam = gridStart;
+        var selected = Selected();
+        _rig.Events.TriggerEvent(new OnStartGrid(9f));
+        var expected = Scenery.playerAndRivalCarIndex.ToArray();
+        Assert.Equal(4, expected.Length);
+        Assert.Equal(expected.OrderDescending(), expected);
+        Assert.False(gridStart.Enabled);
+
+        for (var light = 0; light < 4; light++)
+        {
+            _rig.Events.TriggerEvent(new OnRacingLightTurningOn(light));
+            var cam = _rig.Display.GridCam[expected[light]]![light];
+            Assert.True(cam.Enabled);
+            var mirrored = light % 2 == 0;
+            Assert.Equal(mirrored ? 0.7f : 0.3f, cam.ScreenX, 4);
+            Assert.Equal(mirrored ? -(light + 1f) : light + 1f, cam.Transform.LocalPosition.X);
+        }
+
+        _rig.Events.TriggerEvent(new OnRacingLightTurningOn(4));
+        Assert.Equal(expected, selected);
+        Assert.True(gridStart.Enabled);
+        Assert.All(_rig.Display.GridCam, cams => Assert.All(cams!, c => Assert.False(c.Enabled)));
+    }
+
+    // Two cameras on each car; numbers wrap round the car's own count.
+    [Theory]
+    [InlineData(CarCamGridSwitchType.ASC, new[] { 0, 1, 0, 1 })]
+    [InlineData(CarCamGridSwitchType.DESC, new[] { 1, 0, 1, 0 })]
+    public void Ordered_grid_cameras_go_round_a_cars_two_cameras(CarCamGridSwitchType order, int[] numbers)
+    {
+        for (var i = 0; i < _rig.Display.GridCam.Length; i++)
+        {
+            _rig.Display.GridCam[i] = _rig.Display.GridCam[i]![..2];
+        }
+
+        Scenery.camOrder = order;
+        Scenery.InitEvents();
+        _rig.Events.TriggerEvent(new OnStartGrid(9f));
+        var shown = new List<int>();
+        for (var light = 0; light < 4; light++)
+        {
+            _rig.Events.TriggerEvent(new OnRacingLightTurningOn(light));
+            shown.Add(Array.IndexOf(_rig.Display.GridCam[Scenery.playerAndRivalCarIndex[light]]!, Scenery.previousActiveCam));
+        }
+
+        Assert.Equal(numbers, shown);
+        Assert.DoesNotContain(_rig.Log, l => l.Contains(SceneryCamera.GridCameraError));
+    }
+
+    [Fact]
+    public void Random_without_repeats_uses_each_number_once_then_starts_a_new_round()
+    {
+        Scenery.camOrder = CarCamGridSwitchType.RANDOMEXCL;
+        Scenery.InitModels();
+        var first = Enumerable.Range(0, 4).Select(_ => Scenery.SelectCamIndex(4)).ToList();
+        Assert.Equal([0, 1, 2, 3], first.Order());
+        var next = Scenery.SelectCamIndex(4);
+        Assert.InRange(next, 0, 3);
+        Assert.Equal(3, Scenery.sequenceIndex.Count);
+    }
+
+    [Fact]
+    public void An_unknown_order_logs_the_error_and_uses_camera_0()
+    {
+        Scenery.camOrder = (CarCamGridSwitchType)9;
+        Assert.Equal(0, Scenery.SelectCamIndex(4));
+        Assert.Contains(_rig.Log, l => l.Contains(SceneryCamera.GridCameraError));
+    }
+
+    [Fact]
+    public void Pit_lane_events_before_the_grid_start_find_no_player_cars_and_change_nothing()
+    {
+        var lane = new Pitlane.Engine.SceneObject("Lane").AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>();
+        lane.Enabled = false;
+        Scenery.pitStopLaneCam = lane;
+        Scenery.InitEvents();
+        var car = _rig.PlayerCars[0];
+        var t = _rig.Display.RacingCarsTransforms[car]!;
+        _rig.Events.TriggerEvent(new OnPitLaneEnterTrigger(car, t));
+        _rig.Events.TriggerEvent(new OnPitstopPointPreviousExit(car));
+        Assert.False(lane.Enabled);
+
+        _rig.Events.TriggerEvent(new OnStartGrid(9f));
+        _rig.Events.TriggerEvent(new OnPitLaneEnterTrigger(_rig.PlayerCars[1], _rig.Display.RacingCarsTransforms[_rig.PlayerCars[1]]!));
+        Assert.False(lane.Enabled);
+        _rig.Events.TriggerEvent(new OnPitLaneEnterTrigger(car, t));
+        Assert.True(lane.Enabled);
+        Assert.Equal(t, lane.Follow);
+        Assert.Equal(SceneryCamera.SHADOW_DISTANCE_MIN, Scenery.ShadowDistance);
+        _rig.Events.TriggerEvent(new OnPitLaneCamExitTrigger(car, t));
+        Assert.False(lane.Enabled);
+    }
+
+    [Theory]
+    [InlineData(RacingState.RACE, true, true)]
+    [InlineData(RacingState.RACE, false, false)]
+    [InlineData(RacingState.COUNTDOWN, true, false)]
+    [InlineData(RacingState.GARAGE, true, false)]
+    public void The_finish_camera_opens_for_the_players_last_metres_in_the_race_only(RacingState state, bool mine, bool opened)
+    {
+        var finish = new Pitlane.Engine.SceneObject("Finish").AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>();
+        finish.Enabled = false;
+        Scenery.gridFinishCam = finish;
+        _rig.State = state;
+        _rig.Events.TriggerEvent(new OnLastMetersReached(_rig.PlayerCars[0], mine));
+        Assert.Equal(opened, finish.Enabled);
+    }
+
+    [Fact]
+    public void The_countdowns_end_fades_to_black_three_tenths_before_the_grid_camera_path_ends()
+    {
+        Scenery.InitEvents();
+        var seen = new List<string>();
+        _rig.Events.AddListener<OnFadeToBlack>(e => seen.Add($"fade {e.fadeInTime} {e.fadeOutTime} {e.waitTime}"));
+        _rig.Events.AddListener<OnTurnOffGridCam>(_ => seen.Add("path off"));
+        _rig.Events.TriggerEvent(new OnStartGridSwitch(5f));
+        for (var i = 0; i < 234; i++)
+        {
+            Scenery.Step(0.02f);
+        }
+
+        Assert.Empty(seen);
+        Scenery.Step(0.02f);
+        Assert.Equal(["fade 0 0 0"], seen);
+        for (var i = 0; i < 15; i++)
+        {
+            Scenery.Step(0.02f);
+        }
+
+        Assert.Equal(["fade 0 0 0", "path off"], seen);
+    }
+
+    [Fact]
+    public void The_car_group_camera_at_a_quarter_of_the_lap_is_three_quarters_of_the_way_to_its_widest()
+    {
+        var group = new CarGroupCam(_rig.Race.Model) { minFov = 20f, maxFov = 60f };
+        _rig.Race.Model.racingLineProgression = 0.25f;
+        group.OnFrame();
+        Assert.Equal(50f, group.FieldOfView);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, false)]
+    public void The_keypad_switches_between_two_cameras_and_key_2_wins(bool key1, bool key2, bool firstOn)
+    {
+        var a = new Pitlane.Engine.SceneObject("A").AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>();
+        var b = new Pitlane.Engine.SceneObject("B").AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>();
+        new KeypadCameraSwitch { firstCam = a, secondCam = b }.OnFrame(key1, key2);
+        Assert.Equal(firstOn, a.Enabled);
+        Assert.Equal(!firstOn, b.Enabled);
+    }
+}
+
+/// <summary>The cinematic cameras' random picks leave the race alone.</summary>
+[Collection(LogCollection.Name)]
+public sealed class SceneryCameraRaceTests
+{
+    [Fact]
+    public void Random_grid_shots_leave_the_race_the_same()
+    {
+        static (int, string) Run(bool randomShots)
+        {
+            using var engine = new EngineScope();
+            var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
+            if (randomShots)
+            {
+                race.Root.Scenery.camOrder = CarCamGridSwitchType.RANDOM;
+                var display = race.Root.Scenery.carDisplayModel;
+                display.GridCam = new Pitlane.Engine.Rendering.Cameras.VirtualCamera[]?[RaceModel.MaxCars];
+                for (var i = 0; i < RaceModel.MaxCars; i++)
+                {
+                    display.GridCam[i] = [.. Enumerable.Range(0, 4).Select(k => new Pitlane.Engine.SceneObject("G").AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>())];
+                }
+            }
+
+            Assert.True(race.RunUntil(RacingState.ENDRACE));
+            var cars = race.Model.MemoryAlignedCars.Take(race.Model.CarCount).Select(c => $"{c.position.x:R},{c.position.y:R}");
+            return (race.Steps, string.Join(";", cars));
+        }
+
+        Assert.Equal(Run(false), Run(true));
+    }
+}
