@@ -224,8 +224,9 @@ public static class Program
             Game.Race.Selection.SelectionScenes.Open(scene);
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName))
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
         {
+            Game.Hq.Shop.ShopScenes.Requested = Game.Hq.Shop.ShopScenes.Names.Contains(scene) ? scene : null;
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
             if (scene == Game.Foundation.SceneNames.Workshop)
             {

@@ -46,6 +46,12 @@ public static class PlayerSeed
                 PlayerRecords.Write(c, t, account.PlayerId, kind, body, server.Now);
             }
 
+            // A fixture whose bought daily offers are today's: the shop's first load must not start a new offer day over them.
+            if (state["shopOfferDaySeen"] is JsonValue seen && seen.TryGetValue<bool>(out var today) && today)
+            {
+                PlayerRecords.Write(c, t, account.PlayerId, Content.ShopHandlers.OfferDayKind, JsonValue.Create(Content.GameDay.Of(server.Now).Number), server.Now);
+            }
+
             return account.PlayerId;
         });
     }

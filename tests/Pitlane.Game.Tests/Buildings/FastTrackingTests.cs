@@ -53,7 +53,9 @@ public sealed class FastTrackingTests
         Assert.Equal(224, world.Users.GetCurrency(EconomyService.Hard));
         Assert.Equal(0, world.Level(BuildingType.MARKETING));
         Assert.Single(world.Time.GetTimedEvents(CreationService.ConstructEventId));
-        Assert.True(UIService.Instance!.m_bottomMessageBoxController!.IsShown || UIService.Instance.m_bottomMessageBoxController.Waiting > 0);
+        // The not-enough path is the shop's popup once the shop has registered it, a message before.
+        Assert.True(PopupController.Instance is { IsShown: true, lastOpenedPanel: Hq.Shell.Popups.ShellPopups.NotEnoughCurrency }
+            || UIService.Instance!.m_bottomMessageBoxController!.IsShown || UIService.Instance.m_bottomMessageBoxController.Waiting > 0);
     }
 
     public static TheoryData<double, bool, double> Videos => new()

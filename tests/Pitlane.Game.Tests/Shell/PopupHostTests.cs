@@ -158,7 +158,7 @@ public sealed class PopupHostTests
         popup.ConfirmRefresh();
 
         Assert.Equal(500, world.User.softEarnedToday);
-        Assert.False(host.IsShown);
-        Assert.True(world.Ui.m_bottomMessageBoxController!.IsShown);
+        Assert.True(host.IsShown);
+        Assert.Equal(Hq.Shell.Popups.ShellPopups.NotEnoughCurrency, host.lastOpenedPanel);
     }
 }

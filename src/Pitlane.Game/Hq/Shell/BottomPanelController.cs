@@ -90,6 +90,11 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
         }
 
         UIService.Instance?.GoToPanel((int)tab.Page);
+        if (tab.Name == "HQ")
+        {
+            Calendar.ConnectionCalendarPopup.OpenIfDue();
+        }
+
         if (tab.Event?.Invoke() is { } gameEvent)
         {
             EventService.Instance?.TriggerEvent(gameEvent);

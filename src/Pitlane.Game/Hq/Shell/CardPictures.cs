@@ -16,7 +16,7 @@ public static class CardPictures
 {
     public const int Size = 128;
 
-    public static readonly IReadOnlyList<string> CurrencyNames = ["Cash_small", "Credit_small", "Cash_medium", "Credit_medium"];
+    public static readonly IReadOnlyList<string> CurrencyNames = ["Cash_small", "Credit_small", "Cash_medium", "Credit_medium", "Cash_large", "Credit_large"];
 
     private static readonly Color[] ClassColours = [Palette.Secondary, Palette.Success, Palette.Warning, Palette.Accent, Palette.Experience];
 
@@ -34,7 +34,7 @@ public static class CardPictures
     public static RgbaImage Currency(string name)
     {
         var cash = name.StartsWith("Cash", StringComparison.Ordinal);
-        var count = name.EndsWith("medium", StringComparison.Ordinal) ? 3 : 1;
+        var count = name.EndsWith("large", StringComparison.Ordinal) ? 5 : name.EndsWith("medium", StringComparison.Ordinal) ? 3 : 1;
         return GeneratedArt.Paint(Size, Size, p =>
         {
             for (var i = 0; i < count; i++)

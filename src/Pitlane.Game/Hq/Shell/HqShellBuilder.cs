@@ -59,6 +59,10 @@ public static class HqShellBuilder
             {
                 home = BuildHome(page, menu);
             }
+            else if (tag == PanelTag.SHOP)
+            {
+                Shop.ShopPageBuilder.Build(page);
+            }
             else
             {
                 BuildEmptyPage(page, tag);
@@ -79,6 +83,7 @@ public static class HqShellBuilder
         play.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(560f, 150f), new Vector2(0.5f, 0f));
         play.OnClick.AddListener(menu.OnPlayClicked);
 
+        Banners.BannersController.Build(home);
         var views = home.SceneObject.AddComponent<GarageViewButtons>();
         var column = UiFactory.Element(home, "View Buttons");
         column.Place(new Vector2(1f, 0f), new Vector2(-28f, 240f), new Vector2(104f, 344f), new Vector2(1f, 0f));

@@ -271,6 +271,7 @@ public sealed class PopupController : Component
         host.m_blackbackground = dim;
         canvas.SceneObject.SetActive(false);
         Popups.ShellPopups.RegisterAll();
+        Shop.ShopPopups.RegisterAll();
         return host;
     }
 }

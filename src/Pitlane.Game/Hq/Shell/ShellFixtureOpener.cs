@@ -16,7 +16,7 @@ public sealed class ShellFixtureOpener : Component
     protected override void Update()
     {
         // The rest of the headquarters (the 3D view) loads after this scene: wait for it.
-        if (++m_frames < 3 || FixtureScene.Parameters is null || Objects.FindFirst<Foundation.ChangeScene>() is { isLoading: true })
+        if (++m_frames < 3 || (FixtureScene.Parameters is null && Shop.ShopScenes.Requested is null) || Objects.FindFirst<Foundation.ChangeScene>() is { isLoading: true })
         {
             return;
         }
@@ -39,6 +39,7 @@ public sealed class ShellFixtureOpener : Component
             ui?.GoToPanel(panel);
         }
 
+        Shop.ShopScenes.Open(Shop.ShopScenes.Requested);
         switch (FixtureScene.GetString("open"))
         {
             case "options":

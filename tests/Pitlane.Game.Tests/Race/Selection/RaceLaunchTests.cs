@@ -62,6 +62,8 @@ public sealed class RaceLaunchTests : IDisposable
         var world = new BootWorld(_backend, device);
         Assert.True(world.RunUntil(() => SceneManager.IsLoaded(SceneNames.GarageHQ) && Hq.Shell.UIService.Instance is not null, 1500), string.Join("\n", world.Lines));
         world.RunFrames(5);
+        // The connection calendar greets a returning player; it is put away to reach the race button.
+        Hq.Shell.PopupController.Instance?.ClosePopup();
         return world;
     }
 

@@ -42,7 +42,18 @@ public static class ShellPopups
     {
         if (PopupController.HasTemplate(NotEnoughCurrency))
         {
-            PopupController.Ensure().OpenPanel(NotEnoughCurrency, false, true, true);
+            if (PopupController.Ensure().OpenPanel(NotEnoughCurrency, false, true, true) is Shop.NotEnoughCurrencyPopup popup)
+            {
+                if (currency == EconomyService.Hard)
+                {
+                    popup.SetNotEnoughCredits(missing);
+                }
+                else
+                {
+                    popup.SetNotEnoughCash(missing);
+                }
+            }
+
             return;
         }
 

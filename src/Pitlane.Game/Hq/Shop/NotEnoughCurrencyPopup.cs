@@ -1,0 +1,117 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Economy;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Hq.Shell.Popups;
+
+namespace Pitlane.Game.Hq.Shop;
+
+/// <summary>
+/// Too little of a currency: how much is missing and three of the shop's packs of that currency,
+/// starting from the smallest pack that covers the gap; the pack tiles buy as the shop's do.
+/// </summary>
+public sealed class NotEnoughCurrencyPopup : PopupInfo
+{
+    public List<ShopItemController> shopButtons = [];
+    public Color cashPromoColor = Palette.Cash;
+    public Color creditsPromoColor = Palette.Credits;
+    public int offset;
+
+    public void SetNotEnoughCash(int missing) => Show(EconomyService.Soft, missing);
+
+    public void SetNotEnoughCredits(int missing) => Show(EconomyService.Hard, missing);
+
+    private void Show(string wallet, int missing)
+    {
+        var cash = wallet == EconomyService.Soft;
+        if (MainImage is { } image)
+        {
+            image.Sprite = SpritePackerService.Instance.GetSprite(cash ? "Cash_medium" : "Credit_medium");
+            image.Color = Color.White;
+        }
+
+        if (Title is { } title)
+        {
+            title.Text = string.Empty;
+        }
+
+        if (MainText is { } text)
+        {
+            text.Text = Localiser.Current.Get("Popup.NotEnoughCurrency", Math.Max(0, missing) + (cash ? " <sprite name=\"CASH\">" : " <sprite name=\"CREDITS\">"));
+        }
+
+        if (ConfirmButton is { } confirm)
+        {
+            confirm.OnClick.RemoveAllListeners();
+            confirm.OnClick.AddListener(ExitPopup);
+        }
+
+        foreach (var button in shopButtons)
+        {
+            button.SceneObject.SetActive(false);
+        }
+
+        if (ShopController.Instance is not { } shop)
+        {
+            return;
+        }
+
+        shop.LoadShopData(() =>
+        {
+            var entries = cash ? shop.cashItems : shop.creditsItems;
+            offset = Window(entries.Select(e => e.Amount).ToList(), missing);
+            for (var i = 0; i < shopButtons.Count && offset + i < entries.Count; i++)
+            {
+                var tile = shopButtons[i];
+                tile.shopController = shop;
+                tile.SceneObject.SetActive(true);
+                tile.SetData(entries[offset + i]);
+                tile.SetPromoColor(cash ? cashPromoColor : creditsPromoColor);
+            }
+        });
+    }
+
+    /// <summary>
+    /// The first pack shown: 0 with fewer than four packs; otherwise the first of the packs 0 to
+    /// count - 4 whose amount covers <paramref name="missing"/>, and count - 3 when none does.
+    /// </summary>
+    public static int Window(IReadOnlyList<int> amounts, int missing)
+    {
+        if (amounts.Count < 4)
+        {
+            return 0;
+        }
+
+        for (var i = 0; i <= amounts.Count - 4; i++)
+        {
+            if (amounts[i] >= missing)
+            {
+                return i;
+            }
+        }
+
+        return amounts.Count - 3;
+    }
+
+    public static PopupInfo Build(RectTransform holder)
+    {
+        var popup = PopupLayout.Standard<NotEnoughCurrencyPopup>(holder, "Popup.NotEnoughTitle", null, "Generic.Ok", new Vector2(1060f, 1180f), "Text/CASH");
+        popup.MainImage!.RectTransform.SizeDelta = new Vector2(200f, 160f);
+        popup.MainText!.RectTransform.Stretch(56f, 760f, 56f, 320f);
+        var row = UiFactory.Element(holder, "Packs");
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(3 * ShopPageBuilder.TileSize.X + 2 * 16f, ShopPageBuilder.TileSize.Y), new Vector2(0.5f, 0f));
+        for (var i = 0; i < 3; i++)
+        {
+            var tile = ShopPageBuilder.Tile(row, new ShopItemData { ItemId = "Pack" + i, Offer = (int)OfferType.CASH }, Palette.PanelLight);
+            tile.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(i * (ShopPageBuilder.TileSize.X + 16f), 0f), ShopPageBuilder.TileSize, new Vector2(0f, 0.5f));
+            tile.SceneObject.SetActive(false);
+            popup.shopButtons.Add(tile);
+        }
+
+        return popup;
+    }
+}

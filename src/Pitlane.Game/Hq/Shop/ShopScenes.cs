@@ -1,0 +1,46 @@
+namespace Pitlane.Game.Hq.Shop;
+
+/// <summary>The launcher's names for the headquarters opened over a stored player with a shop screen up.</summary>
+public static class ShopScenes
+{
+    public const string ShopPage = "ShopPage";
+    public const string CalendarPopup = "CalendarPopup";
+    public const string AdStreakPopup = "AdStreakPopup";
+
+    public static readonly IReadOnlyList<string> Names = [ShopPage, CalendarPopup, AdStreakPopup];
+
+    /// <summary>The screen the launcher asked for; none for a plain headquarters.</summary>
+    public static string? Requested { get; set; }
+
+    /// <summary>Brings up the asked-for screen once the headquarters is there.</summary>
+    public static void Open(string? scene)
+    {
+        switch (scene)
+        {
+            case ShopPage:
+                // The page alone: the calendar's greeting from the headquarters tab is put away.
+                Shell.PopupController.Instance?.ClosePopup();
+                if (Shell.BottomTab.All.FirstOrDefault(t => t.Page == Shell.PanelTag.SHOP) is { } tab)
+                {
+                    Shell.BottomPanelController.Instance?.Press(tab);
+                }
+                break;
+            case CalendarPopup:
+                Calendar.ConnectionCalendarPopup.OpenIfDue();
+                break;
+            case AdStreakPopup:
+                Shell.PopupController.Ensure().OpenPanel(Ads.AdStreak.TemplateName, false, true, true);
+                if (DevTools.FixtureScene.GetString("open") == "video")
+                {
+                    Ads.RewardedVideoAds.Service.ShowRewardedVideo(Ads.AdStreak.AdPlacementName);
+                }
+
+                break;
+        }
+
+        if (DevTools.FixtureScene.GetInt("notEnough") is { } missing)
+        {
+            Shell.Popups.ShellPopups.NotEnough(Economy.EconomyService.Soft, missing);
+        }
+    }
+}

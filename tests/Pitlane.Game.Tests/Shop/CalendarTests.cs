@@ -1,0 +1,103 @@
+using System.Text.Json.Nodes;
+using Pitlane.Game.Economy;
+using Pitlane.Game.Hq.Calendar;
+using Pitlane.Game.Hq.Packs;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Shell;
+
+namespace Pitlane.Game.Tests.Shop;
+
+/// <summary>The connection calendar over the headquarters: validation, day states and what today's day grants.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class CalendarTests : IDisposable
+{
+    private readonly ShellWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private static string Week(int days, int current, string today = """{"CurrencyId": "SOFT", "Amount": 1000}""") =>
+        "{\"CurrentDay\": " + current + ", \"Days\": [" + string.Join(",", Enumerable.Range(0, days).Select(d => "{\"Rewards\": [" + (d == current ? today : """{"BoosterId": "BRONZE"}""") + "]}")) + "]}";
+
+    private ConnectionCalendarPopup? Open(string week, bool collected = false)
+    {
+        _world.User.CalendarGsData = (JsonObject)JsonNode.Parse(week)!;
+        _world.User.HasCollectedCalendarReward = collected;
+        ConnectionCalendarPopup.OpenIfDue();
+        if (collected)
+        {
+            var popup = (ConnectionCalendarPopup)PopupController.Ensure().OpenPanel(ConnectionCalendarPopup.TemplateName, false, false, true)!;
+            popup.Init();
+        }
+
+        _world.Host.RunFrames(2);
+        return PopupController.Instance is { IsShown: true } ? PopupController.Instance.SceneObject.GetComponentInChildren<ConnectionCalendarPopup>() : null;
+    }
+
+    [Theory]
+    [InlineData(0, false, "Available Locked Locked Locked Locked Locked Locked")]
+    [InlineData(3, false, "Collected Collected Collected Available Locked Locked Locked")]
+    [InlineData(6, true, "Collected Collected Collected Collected Collected Collected Collected")]
+    public void Days_before_today_are_collected_today_is_to_take_and_later_days_are_locked(int current, bool collected, string states)
+    {
+        var popup = Open(Week(7, current), collected)!;
+
+        Assert.Equal(states, string.Join(" ", popup.dayViews.Select(d => d.Shown)));
+        Assert.Equal(collected ? 0 : 1, popup.dayViews.Count(d => d.button!.SceneObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(7, 7, "Invalid day index 7")]
+    [InlineData(6, 0, "There's 6 days, but only 7 button.s")]
+    [InlineData(0, 0, "No calendar data provided")]
+    public void A_week_that_does_not_fit_closes_the_popup_with_its_reason(int days, int current, string error)
+    {
+        Assert.Null(Open(Week(days, current)));
+        Assert.True(_world.World.Log.Has(error), string.Join("\n", _world.World.Log.Lines));
+    }
+
+    [Fact]
+    public void An_error_record_closes_the_popup()
+    {
+        Assert.Null(Open("""{"error": {"message": "no week"}}"""));
+        Assert.True(_world.World.Log.Has("Calendar error: no week"));
+    }
+
+    [Theory]
+    [InlineData("""{"CurrencyId": "credits", "Amount": 10}""", 10, 0, 0)]
+    [InlineData("""{"CurrencyId": "SOFT", "Amount": 1000}""", 0, 1000, 0)]
+    [InlineData("""{"BlueprintId": 1014, "Amount": 3}""", 0, 0, 3)]
+    [InlineData("""{"BlueprintId": 1014, "Amount": 0}""", 0, 0, 1)]
+    [InlineData("""{"DiscountId": "Cash", "DiscountValue": 0.2}""", 0, 0, 0)]
+    public void Today_grants_its_reward_once_and_saves_at_once(string reward, int credits, int cash, int copies)
+    {
+        var hard = _world.User.GetCurrency(EconomyService.Hard);
+        var soft = _world.User.GetCurrency(EconomyService.Soft);
+        var popup = Open(Week(7, 2, reward))!;
+        var saves = _world.World.Server.Sent.Count(r => r.Attributes.GetString("serviceId") == "SavePlayer");
+
+        popup.GetReward();
+        popup.GetReward();
+        _world.Host.RunFrames(3);
+
+        Assert.True(_world.User.HasCollectedCalendarReward);
+        Assert.Equal(hard + credits, _world.User.GetCurrency(EconomyService.Hard));
+        Assert.Equal(soft + cash, _world.User.GetCurrency(EconomyService.Soft));
+        Assert.Equal(saves + 1, _world.World.Server.Sent.Count(r => r.Attributes.GetString("serviceId") == "SavePlayer"));
+        Assert.True(_world.World.Log.Has("already collected it earlier"), "the second press only closes");
+        Assert.False(PopupController.Instance!.IsShown);
+        var queued = PackOpeningPanel.Instance?.currentBooster?.itemIds.Count ?? 0;
+        Assert.Equal(copies, queued);
+    }
+
+    [Fact]
+    public void A_collected_day_does_not_greet_the_player_again()
+    {
+        _world.User.CalendarGsData = (JsonObject)JsonNode.Parse(Week(7, 1))!;
+        _world.User.HasCollectedCalendarReward = true;
+
+        Assert.False(ConnectionCalendarPopup.OpenIfDue());
+        _world.User.HasCollectedCalendarReward = false;
+        Assert.True(ConnectionCalendarPopup.OpenIfDue());
+    }
+}
