@@ -34,6 +34,7 @@ public sealed class RaceHud : Component
         Root = root;
         root.Hud.Circuit = root.Circuit;
         Attach(root.Hud, Widgets, () => root.State, root.Session.RaceModel.Services);
+        AttachPracticeScreens(root);
         if (root.Hud.CarCount > 0)
         {
             // A rejoined race set its HUD up before the canvas existed.
@@ -64,6 +65,16 @@ public sealed class RaceHud : Component
                 return (daily, daily ? services.DailyRace()?.winDetail ?? -1 : -1);
             };
         }
+    }
+
+    /// <summary>The screens before the race, their pictures drawn first: the circuit's preview and the drivers' faces.</summary>
+    private void AttachPracticeScreens(RaceSceneRoot root)
+    {
+        Selection.SelectionArt.Ensure([root.Circuit]);
+        var model = root.Session.RaceModel;
+        DriverFaces.Ensure(model.Tables?.DriverModel?.GetList().Select(d => d.Id) ?? []);
+        root.Hud.tyresSelectionPanel.StopMusic = () => Foundation.MusicManager.Instance.StopMusic();
+        PracticeHudBuilder.BuildAndAttach(Widgets!.Canvas, root.Hud);
     }
 
     /// <summary>

@@ -76,7 +76,8 @@ public sealed class RaceSceneRoot
                 ? GaragePaths.For(circuit, team.index, car) ?? []
                 : [],
         };
-        Hud = new RacingUI(model, events, session.PlayerModel);
+        Hud = new RacingUI(model, events, session.PlayerModel) { PlaySound = device.PlaySound };
+        Hud.tyresSelectionPanel.Weather = () => Weather;
         var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
         {
             Device = device,
@@ -174,6 +175,7 @@ public sealed class RaceSceneRoot
             Flow.LateUpdate(frameDuration);
         }
 
+        Hud.OnStepScreenFrame(frameDuration * m_device.TimeScale, frameDuration);
         Hud.OnFrame();
     }
 

@@ -35,7 +35,6 @@ public class GarageAndPracticeTests
     public void A_race_model_error_in_the_garage_returns_to_the_headquarters_with_a_message()
     {
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
-        race.Root.Hud.AutoStart = false;
         Assert.True(race.RunUntil(RacingState.GARAGE));
 
         race.Model.RaiseOnErrorEvent();
@@ -71,16 +70,16 @@ public class GarageAndPracticeTests
     }
 
     [Fact]
-    public void A_car_that_retires_in_every_practice_run_starts_last_without_a_time()
+    public void A_car_that_retires_in_the_qualifying_run_starts_last_without_a_time()
     {
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
         race.Events.AddListener<OnQualifBegin>(_ => race.Events.TriggerEvent(new OnCarRetired(5, RetirementType.BROKEN)));
 
         Assert.True(race.RunUntil(RacingState.GARAGE));
 
-        var last = race.Root.Hud.Grid[^1];
+        var last = race.Root.Hud.Grid.Single(g => g.position == 13);
         Assert.Equal((5, 13, 0f), (last.index, last.position, last.time));
-        Assert.All(race.Root.Hud.Grid.SkipLast(1), g => Assert.True(g.time > 0f));
+        Assert.All(race.Root.Hud.Grid.Where(g => g.index != 5), g => Assert.True(g.time > 0f));
     }
 
     [Fact]
@@ -89,7 +88,7 @@ public class GarageAndPracticeTests
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
 
         var loop = race.Root.Flow.m_freePracticeState!.Loop;
-        while (race.Root.Hud.RunsDone < 2 || loop.LoopCount < 3)
+        while (loop.LoopCount < 2)
         {
             race.Step();
         }
