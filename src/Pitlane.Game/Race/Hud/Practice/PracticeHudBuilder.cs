@@ -45,6 +45,7 @@ public static class PracticeHudBuilder
         TyrePanel(canvas, hud.tyresSelectionPanel);
         QualifPanel(canvas, hud.m_qualifBottomPanel);
         StepScreen(canvas, hud);
+        hud.tyresSelectionPanel.PopulatePanel(hud.CurrentCircuit());
         hud.tyresSelectionPanel.Show(hud.tyresSelectionPanel.IsShown);
         hud.tyresSelectionPanel.EnableStartRaceButton(hud.tyresSelectionPanel.StartButtonShown);
         hud.m_qualifBottomPanel.panel?.SetActive(hud.m_qualifBottomPanel.IsShown);
@@ -56,7 +57,7 @@ public static class PracticeHudBuilder
     {
         var card = UiFactory.Panel(canvas, StepScreenName, Palette.Panel);
         card.RaycastTarget = true;
-        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1094f, 860f), new Vector2(0.5f, 0f));
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1094f, 960f), new Vector2(0.5f, 0f));
         hud.m_stepScreen = card.SceneObject;
 
         var title = Text(card, "Step Title", "", 52f, Palette.Text, TextAlignment.MiddleLeft);
@@ -121,7 +122,7 @@ public static class PracticeHudBuilder
 
         // The step results: each driver's short name per step.
         var results = UiFactory.Element(card, "Step Results");
-        results.Place(new Vector2(0f, 0f), new Vector2(32f, 140f), new Vector2(1030f, 96f), Vector2.Zero);
+        results.Place(new Vector2(0f, 0f), new Vector2(32f, 136f), new Vector2(1030f, 96f), Vector2.Zero);
         hud.m_resultPanel = results.SceneObject;
         var cells = new Label?[2][];
         for (var d = 0; d < cells.Length; d++)
@@ -170,7 +171,7 @@ public static class PracticeHudBuilder
     {
         var card = UiFactory.Panel(canvas, "Starting Tyres", Palette.Panel);
         card.RaycastTarget = true;
-        card.RectTransform.Place(new Vector2(0f, 0f), new Vector2(SideX, 892f), new Vector2(1110f - SideX, 560f), Vector2.Zero);
+        card.RectTransform.Place(new Vector2(0f, 0f), new Vector2(SideX, 992f), new Vector2(1110f - SideX, 540f), Vector2.Zero);
         panel.panel = card.SceneObject;
 
         var flag = UiFactory.Image(card, "Flag", Color.White, "Map/Flags/FR_flag");
@@ -229,8 +230,6 @@ public static class PracticeHudBuilder
         (select.upperRightImage, select.upperRightName, select.upperRightGrip, select.upperRightLaps) = TyreButton(grid, select.upperRightButton, 1, 0, columnWidth);
         (select.bottomLeftImage, select.bottomLeftName, select.bottomLeftGrip, select.bottomLeftLaps) = TyreButton(grid, select.bottomLeftButton, 0, 1, columnWidth);
         (select.bottomRightImage, select.bottomRightName, select.bottomRightGrip, select.bottomRightLaps) = TyreButton(grid, select.bottomRightButton, 1, 1, columnWidth);
-        var caption = Text(card, "Starting Tyres Title", GameTexts.Get("RacingUI.StartingTyres", "Starting tyres").ToUpperInvariant(), Small, Palette.TextMuted, TextAlignment.MiddleLeft);
-        caption.RectTransform.Place(new Vector2(0f, 0f), new Vector2(16f, 320f), new Vector2(500f, 40f), Vector2.Zero);
     }
 
     private static (Image, Label, Label, Label) TyreButton(RectTransform grid, TireSelectButton logic, int slot, int row, float width)
@@ -284,7 +283,7 @@ public static class PracticeHudBuilder
     private static void Matchmaking(Canvas canvas, MatchmakingScreen screen)
     {
         var root = UiFactory.Element(canvas, "Matchmaking Screen");
-        root.Place(new Vector2(0f, 1f), new Vector2(SideX, -232f), new Vector2(1110f - SideX, 640f), new Vector2(0f, 1f));
+        root.Place(new Vector2(0f, 1f), new Vector2(SideX, -232f), new Vector2(1110f - SideX, 460f), new Vector2(0f, 1f));
         screen.root = root.SceneObject;
         screen.m_canvasGroup = root.SceneObject.AddComponent<CanvasGroup>();
         var back = UiFactory.Panel(root, "Backdrop", Palette.Background.WithAlpha(0.9f));
@@ -299,11 +298,11 @@ public static class PracticeHudBuilder
         var titleBox = UiFactory.Element(root, "Ranking Title");
         titleBox.Place(new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(740f, 48f), new Vector2(0.5f, 1f));
         screen.carRankingTitle = titleBox.SceneObject.AddComponent<CanvasGroup>();
-        var title = Text(titleBox, "Text", GameTexts.Get("RacingUI.PracticeResults", "Practice results").ToUpperInvariant(), Small + 4f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        var title = Text(titleBox, "Text", GameTexts.Get("RacingUI.PracticeResults", "Practice results").ToUpperInvariant(), Small + 4f, Palette.Text, TextAlignment.MiddleCenter);
         title.RectTransform.Stretch();
 
         var rows = UiFactory.Element(root, "Rows");
-        rows.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(740f, 490f), new Vector2(0.5f, 1f));
+        rows.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(740f, 314f), new Vector2(0.5f, 1f));
         var layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 6f;
         layout.ChildControlWidth = true;

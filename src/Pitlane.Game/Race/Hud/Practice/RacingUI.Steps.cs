@@ -367,7 +367,7 @@ public sealed partial class RacingUI
     {
         tyresSelectionPanel = new TyresSelectionPanelController(m_raceModel, m_events, m_playerModel, (name, volume) => PlaySound(name, volume));
         m_matchmakingScreen = new MatchmakingScreen(m_raceModel, m_events, m_playerModel);
-        m_qualifBottomPanel = new QualifBottomPanel(m_raceModel, m_events, m_playerModel);
+        m_qualifBottomPanel = new QualifBottomPanel(m_raceModel, m_events, m_playerModel) { Circuit = CurrentCircuit };
     }
 
     private void RemoveStepListeners()
@@ -557,7 +557,7 @@ public sealed partial class RacingUI
 
         if (m_tireTypeText is not null)
         {
-            HudText.Write(m_tireTypeText, name.ToUpper(CultureInfo.CurrentCulture) + " " + GameTexts.Get("Generic.TIRES", "TYRES"));
+            HudText.Write(m_tireTypeText, (name + " " + GameTexts.Get("Generic.TIRES", "tyres")).ToUpper(CultureInfo.CurrentCulture));
             m_tireTypeText.Color = colour;
         }
 
@@ -752,7 +752,8 @@ public sealed partial class RacingUI
         }
     }
 
-    private CircuitVO? CurrentCircuit() => m_raceModel.Services.Circuit(m_raceModel.CircuitId) ?? Circuit;
+    /// <summary>The circuit raced on.</summary>
+    public CircuitVO? CurrentCircuit() => m_raceModel.Services.Circuit(m_raceModel.CircuitId) ?? Circuit;
 
     private RacePlayer? PlayerParticipant() =>
         m_playerModel?.Id is { } id && m_raceModel.Participants.TryGetValue(id, out var player) ? player : null;

@@ -67,12 +67,15 @@ public sealed class QualifBottomPanel
 
     public bool IsShown { get; private set; }
 
+    /// <summary>The circuit raced on, for its flag.</summary>
+    public Func<CircuitVO?> Circuit { get; set; } = () => null;
+
     /// <summary>The text each tracked line shows, player's slots first, then the rival's.</summary>
     public string?[] Texts { get; } = new string?[2 * Slots];
 
     public void Init()
     {
-        if (m_raceModel.Services.Circuit(m_raceModel.CircuitId) is { } circuit && flag is not null)
+        if (Circuit() is { } circuit && flag is not null)
         {
             flag.SpritePath = "Map/Flags/" + circuit.Location + "_flag";
         }
