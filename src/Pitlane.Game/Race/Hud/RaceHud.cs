@@ -74,6 +74,10 @@ public sealed class RaceHud : Component
         var model = root.Session.RaceModel;
         DriverFaces.Ensure(model.Tables?.DriverModel?.GetList().Select(d => d.Id) ?? []);
         root.Hud.tyresSelectionPanel.StopMusic = () => Foundation.MusicManager.Instance.StopMusic();
+        root.Hud.m_carTransforms = () => root.CarDisplay.Model.RacingCarsTransforms;
+        var markers = new CarMarkers(root);
+        markers.RegisterTemplate(SceneObject.Runtime.Resources);
+        root.Hud.m_carMarkers = markers;
         PracticeHudBuilder.BuildAndAttach(Widgets!.Canvas, root.Hud);
     }
 

@@ -108,6 +108,7 @@ public sealed partial class RacingUI
         InitTopPanelButton();
         InitBottomPanelButtons();
         InitEvents();
+        InitMiddleHUD();
         m_raceModel.OnRaceResult -= OnRaceResultEvent;
         m_raceModel.OnRaceResult += OnRaceResultEvent;
         raceResultsCount = 0;
@@ -387,6 +388,7 @@ public sealed partial class RacingUI
         if (now >= lastTopviewUpdate + 1f)
         {
             lastTopviewUpdate = now;
+            ReorderCarLabels();
         }
     }
 

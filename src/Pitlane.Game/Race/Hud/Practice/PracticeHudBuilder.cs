@@ -41,6 +41,11 @@ public static class PracticeHudBuilder
         hud.backgroundCg = backdrop.SceneObject.AddComponent<CanvasGroup>();
         backdrop.SceneObject.SetActive(false);
 
+        hud.m_canvasRect = canvas.SceneObject.GetComponent<RectTransform>();
+        var mode = UiFactory.Button(canvas, RacingUI.LabelModeButtonName, GameTexts.Get("RacingUI.LabelMode", "Labels").ToUpperInvariant(), Palette.Secondary, Palette.Text, 32f);
+        ((Graphic)mode.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -232f - 180f), new Vector2(200f, 88f), Vector2.One);
+        mode.SceneObject.SetActive(false);
+        hud.m_labelModeButton = mode;
         Matchmaking(canvas, hud.m_matchmakingScreen);
         TyrePanel(canvas, hud.tyresSelectionPanel);
         QualifPanel(canvas, hud.m_qualifBottomPanel);
@@ -264,10 +269,10 @@ public static class PracticeHudBuilder
         var x = 184f + (column * 284f);
         var y = -84f - (row * 74f);
         var caption = Text(card, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), Small, Palette.TextMuted, TextAlignment.MiddleLeft);
-        caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x, y), new Vector2(130f, 40f), new Vector2(0f, 1f));
+        caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x, y), new Vector2(150f, 40f), new Vector2(0f, 1f));
         var value = Text(card, name, "", 40f, Palette.Text, TextAlignment.MiddleLeft);
         value.Bold = true;
-        value.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x + 130f, y), new Vector2(150f, 48f), new Vector2(0f, 1f));
+        value.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x + 150f, y), new Vector2(130f, 48f), new Vector2(0f, 1f));
         return value;
     }
 
@@ -282,13 +287,14 @@ public static class PracticeHudBuilder
 
     private static void Matchmaking(Canvas canvas, MatchmakingScreen screen)
     {
+        // The backdrop lies under the overlay, not among its children, which the overlay re-orders.
+        var back = UiFactory.Panel(canvas, "Matchmaking Backdrop", Palette.Background.WithAlpha(0.9f));
+        back.RaycastTarget = false;
+        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(SideX, -232f), new Vector2(1110f - SideX, 460f), new Vector2(0f, 1f));
         var root = UiFactory.Element(canvas, "Matchmaking Screen");
         root.Place(new Vector2(0f, 1f), new Vector2(SideX, -232f), new Vector2(1110f - SideX, 460f), new Vector2(0f, 1f));
         screen.root = root.SceneObject;
         screen.m_canvasGroup = root.SceneObject.AddComponent<CanvasGroup>();
-        var back = UiFactory.Panel(root, "Backdrop", Palette.Background.WithAlpha(0.9f));
-        back.RaycastTarget = false;
-        back.RectTransform.Stretch();
         screen.m_backgroundImage = back.SceneObject.AddComponent<CanvasGroup>();
         var super = Text(root, "Super Title", GameTexts.Get("RacingUI.Matchmaking", "Finding your race").ToUpperInvariant(), 44f, Palette.Warning, TextAlignment.MiddleCenter);
         super.Bold = true;

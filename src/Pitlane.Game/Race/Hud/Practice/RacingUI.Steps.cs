@@ -339,6 +339,7 @@ public sealed partial class RacingUI
         tyresSelectionPanel.Tick(scaledDelta);
         m_matchmakingScreen.Tick(realDelta);
         m_qualifBottomPanel.Tick();
+        PlaceCarLabels(realDelta);
         if (m_fadeElapsed < 0f)
         {
             return;
