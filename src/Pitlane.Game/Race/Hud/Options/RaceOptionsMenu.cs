@@ -1,6 +1,6 @@
+using System.Globalization;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
-using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 
@@ -88,16 +88,30 @@ public sealed class RaceOptionsMenu : Component
         Click();
     }
 
-    protected override void Start()
+    // Wired when first shown (the panel is built hidden, so it has no first frame before that);
+    // again on every show without doubling a handler.
+    protected override void OnEnable()
     {
-        m_close?.OnClick.AddListener(CloseMenu);
-        m_soundToggle?.OnValueChanged.AddListener(ToggleSound);
-        m_musicToggle?.OnValueChanged.AddListener(ToggleMusic);
-        m_notificationsToggle?.OnValueChanged.AddListener(ToggleNotification);
-        m_batteryEcoToggle?.OnValueChanged.AddListener(ToggleBatteryEco);
+        Wire(m_close, CloseMenu);
+        Wire(m_soundToggle, ToggleSound);
+        Wire(m_musicToggle, ToggleMusic);
+        Wire(m_notificationsToggle, ToggleNotification);
+        Wire(m_batteryEcoToggle, ToggleBatteryEco);
+        Refresh();
     }
 
-    protected override void OnEnable() => Refresh();
+    private static void Wire(Button? button, Action handler)
+    {
+        button?.OnClick.RemoveListener(handler);
+        button?.OnClick.AddListener(handler);
+    }
+
+    private static void Wire(Toggle? toggle, Action<bool> handler)
+    {
+        toggle?.OnValueChanged.RemoveListener(handler);
+        toggle?.OnValueChanged.AddListener(handler);
+    }
+
 
     private static void Set(Toggle? toggle, Label? label, bool on)
     {
@@ -109,7 +123,7 @@ public sealed class RaceOptionsMenu : Component
     {
         if (label is not null)
         {
-            label.Text = Localiser.Current.GetUpper(on ? "Settings.On" : "Settings.Off");
+            label.Text = (on ? GameTexts.Get("Settings.On", "On") : GameTexts.Get("Settings.Off", "Off")).ToUpper(CultureInfo.CurrentCulture);
         }
 
         if (toggle?.TargetGraphic is Image back)
