@@ -296,7 +296,9 @@ public sealed class RaceMessagesController : Component, IRaceMessages
         }
 
         box.m_crewFace?.SceneObject.SetActive(true);
-        box.m_nameShadow?.SceneObject.SetActive(true);
+
+        // The crew's own messages carry no card: an empty name plate would read as a blank bar.
+        box.m_nameShadow?.SceneObject.SetActive(message.item is not null);
         box.m_tutoIcon?.SceneObject.SetActive(false);
         Show(box, message.messageText, message.item is null ? 8f : message.time, message.item is null ? null : message.objectToHighlight);
     }

@@ -22,7 +22,7 @@ public static class RaceOptionsMenuBuilder
         var dim = UiFactory.Image(root, "Blocker", Color.Black.WithAlpha(0.6f));
         dim.RectTransform.Stretch();
         var panel = UiFactory.Panel(root, "Panel", Palette.Panel);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(OptionsMenuBuilder.Width, 860f));
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(OptionsMenuBuilder.Width, 720f));
         var border = UiFactory.Image(panel, "Border", Palette.PanelBorder, "UI/PanelOutline", ImageType.Sliced);
         border.RaycastTarget = false;
         border.RectTransform.Stretch();
