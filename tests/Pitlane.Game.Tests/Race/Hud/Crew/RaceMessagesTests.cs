@@ -97,6 +97,30 @@ public sealed class RaceMessagesTests : IDisposable
         Assert.Equal((0, 0, false), (_messages.QueuedCrew, _messages.QueuedTips, _messages.m_messageCenter.IsShown));
     }
 
+    [Fact]
+    public void A_car_of_the_human_rival_retiring_is_announced_and_one_of_the_players_or_a_computer_teams_is_not()
+    {
+        Ready();
+        var events = new Pitlane.Game.Foundation.EventService();
+        var model = new Pitlane.Game.Race.Model.RaceModel { Profile = new Pitlane.Game.Race.Simulation.RaceProfile { Id = "me" }, CarCount = 3 };
+        model.Participants["me"] = new Pitlane.Game.Race.Model.RacePlayer { Id = "me", Type = Pitlane.Game.Race.Model.PlayerType.Real, Positions = [0] };
+        model.Participants["rival"] = new Pitlane.Game.Race.Model.RacePlayer { Id = "rival", Type = Pitlane.Game.Race.Model.PlayerType.Real, Positions = [1] };
+        model.Participants["ai"] = new Pitlane.Game.Race.Model.RacePlayer { Id = "ai", Type = Pitlane.Game.Race.Model.PlayerType.AI, Positions = [2] };
+        string[] owners = ["me", "rival", "ai"];
+        for (var car = 0; car < owners.Length; car++)
+        {
+            model.AlignedParticipantIds[car] = owners[car];
+        }
+
+        _messages.Listen(events, model);
+        foreach (var car in new[] { 0, 2, 1 })
+        {
+            events.TriggerEvent(new Pitlane.Game.Foundation.OnCarRetired(car, default));
+        }
+
+        Assert.Equal(1, _messages.QueuedCrew);
+    }
+
     // Text, what shows after each typed character (the hidden rest left out), and the end.
     [Theory]
     [InlineData("Go on", new[] { "G", "Go", "Go ", "Go o", "Go on" })]

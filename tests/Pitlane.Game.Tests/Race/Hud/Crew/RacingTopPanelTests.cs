@@ -41,6 +41,29 @@ public sealed class RacingTopPanelTests : IDisposable
         Assert.Equal(1f, top.m_playerAhead.Transform.LocalScale.X, 2);
     }
 
+    [Fact]
+    public void The_player_taking_the_lead_queues_one_first_place_message_and_the_players_leader_clip()
+    {
+        var top = Banner(RaceMode.Sprint, 68, null);
+        var model = top.RaceModel!;
+        model.CarCount = 4;
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(UiFactory.Canvas("Crew"), 264f);
+        messages.TutorialState = () => 68;
+        messages.RacingCrewLevel = () => 1;
+        var ai = new AICars(new RaceContext(model, new EventService()));
+        var duel = new DuelRanking(model) { AiCars = () => ai, TopPanel = top, Messages = messages };
+        duel.InitTeams();
+
+        ai.m_aiPosition = [2, 3, 0, 1];
+        duel.UpdateTeams();
+        var afterRival = messages.QueuedCrew;
+        ai.m_aiPosition = [0, 1, 2, 3];
+        duel.UpdateTeams();
+        duel.UpdateTeams();
+
+        Assert.Equal((1, RacingTopPanelController.LeaderPlayerAnim), (messages.QueuedCrew - afterRival, top.LastQueuedClip));
+    }
+
     [Theory]
     [InlineData(ChallengeWinCon.BEAT_OPP, 0, "Beat your rival")]
     [InlineData(ChallengeWinCon.PLACE_2, 6, "Both cars in the top 6")]
