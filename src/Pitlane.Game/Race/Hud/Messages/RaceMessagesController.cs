@@ -61,8 +61,9 @@ public sealed class RaceMessagesController : Component, IRaceMessages
     private readonly Queue<TutoMessage> m_tutoQueue = new();
     private Engine.Routine? m_typing;
 
-    /// <summary>The controller of the race on screen.</summary>
-    public static RaceMessagesController? Instance => m_instance is { } i && Objects.IsAlive(i) ? i : null;
+    /// <summary>The controller of the race on screen (of this engine: tests run several side by side).</summary>
+    public static RaceMessagesController? Instance =>
+        m_instance is { } i && Objects.IsAlive(i) && ReferenceEquals(i.SceneObject.Runtime, EngineRuntime.Current) ? i : null;
 
     /// <summary>The overlay that highlights a HUD element.</summary>
     public OnboardingHighlight? Highlight { get; set; }
