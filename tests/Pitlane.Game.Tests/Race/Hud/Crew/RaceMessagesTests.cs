@@ -78,8 +78,20 @@ public sealed class RaceMessagesTests : IDisposable
         }
 
         Assert.False(_messages.m_messageCenter!.IsShown);
-        _messages.StopHighlight();
-        Assert.False(_messages.Highlight.IsOpen);
+        Assert.True(_messages.Highlight.IsOpen, "the highlight outlives its message");
+        Assert.True(_world.Host.RunUntil(() => !_messages.Highlight.IsOpen, 1200), "the highlight ends 10 s after its message opened");
+        Assert.Null(_messages.Highlight.Highlighted);
+    }
+
+    [Fact]
+    public void A_second_controller_gives_way_to_the_first()
+    {
+        var second = RaceMessagesBuilder.Build(UiFactory.Canvas("Second"), 264f);
+        _world.Host.RunFrame();
+
+        Assert.False(Objects.IsAlive(second));
+        Assert.Same(_messages, RaceMessagesController.Instance);
+        Assert.Contains(_world.Lines, l => l.Contains("there is already an instance of RaceMessageController", StringComparison.Ordinal));
     }
 
     [Fact]
