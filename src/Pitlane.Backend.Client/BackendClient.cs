@@ -198,6 +198,17 @@ public sealed class BackendClient : IBackendClient, IDisposable
         Request(WireFields.Register, message, null, PendingKind.Auth, "registration", r => callback(AuthenticationReply.From(r)));
     }
 
+    /// <summary>Signs in with the account token kept on this device; the reply carries the next one.</summary>
+    public void AuthenticateToken(string accountToken, Action<AuthenticationReply> callback)
+    {
+        var message = new JsonObject { [WireFields.AccountToken] = accountToken };
+        Request(WireFields.TokenAuth, message, null, PendingKind.Auth, "token authentication", r => callback(AuthenticationReply.From(r)));
+    }
+
+    /// <summary>Makes an account token stop working (signing out).</summary>
+    public void RevokeAccountToken(string accountToken, Action<ScriptReply> callback) =>
+        Request(WireFields.RevokeToken, new JsonObject { [WireFields.AccountToken] = accountToken }, null, PendingKind.Script, "sign-out", callback);
+
     /// <summary>Asks for a web address to post one file to; the upload-complete push follows the post.</summary>
     public void GetUploadUrl(Action<FileAddressReply> callback) =>
         Request(WireFields.UploadUrl, [], null, PendingKind.File, "upload address", r => callback((FileAddressReply)r));
@@ -205,6 +216,8 @@ public sealed class BackendClient : IBackendClient, IDisposable
     /// <summary>Asks for the web address of an uploaded file.</summary>
     public void GetUploadedFileUrl(string uploadId, Action<FileAddressReply> callback) =>
         Request(WireFields.FileUrl, new JsonObject { [WireFields.UploadId] = uploadId }, null, PendingKind.File, "file address", r => callback((FileAddressReply)r));
+
+    private static bool IsTrue(JsonNode? value) => value is JsonValue v && v.GetValueKind() == JsonValueKind.True;
 
     private void Request(string kind, JsonObject message, int? maxResponseTimeMs, PendingKind pendingKind, string description, Action<ScriptReply> callback)
     {
@@ -357,7 +370,7 @@ public sealed class BackendClient : IBackendClient, IDisposable
                     IsAuthenticated = _token is not null;
                 }
                 Deliver(pending, new AuthenticationReply(hasErrors, errors, data, userId, (string?)message[WireFields.DisplayName],
-                    message[WireFields.NewPlayer] is JsonValue n && n.GetValueKind() == JsonValueKind.True));
+                    IsTrue(message[WireFields.NewPlayer]), hasErrors ? null : (string?)message[WireFields.AccountToken], IsTrue(message[WireFields.LinkReward])));
                 return;
             case PendingKind.File:
                 Deliver(pending, new FileAddressReply(hasErrors, errors, (string?)message[WireFields.Url]));

@@ -27,13 +27,22 @@ public class ScriptReply
 /// <summary>The reply to a device or password authentication, or a registration.</summary>
 public sealed class AuthenticationReply : ScriptReply
 {
-    public AuthenticationReply(bool hasErrors, BackendRecord? errors, BackendRecord? scriptData, string? userId, string? displayName, bool newPlayer)
+    public AuthenticationReply(bool hasErrors, BackendRecord? errors, BackendRecord? scriptData, string? userId, string? displayName, bool newPlayer,
+        string? accountToken = null, bool linkReward = false)
         : base(hasErrors, errors, scriptData)
     {
         UserId = userId;
         DisplayName = displayName;
         NewPlayer = newPlayer;
+        AccountToken = accountToken;
+        LinkReward = linkReward;
     }
+
+    /// <summary>After a password sign-in, a registration or a token sign-in: the token this device signs in with next time.</summary>
+    public string? AccountToken { get; }
+
+    /// <summary>True the one time the player's account link earns its reward.</summary>
+    public bool LinkReward { get; }
 
     public string? UserId { get; }
 

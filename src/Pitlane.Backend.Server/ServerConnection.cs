@@ -33,6 +33,10 @@ public sealed class ServerConnection
         .Optional(WireFields.DisplayName, ValueRule.Text(BackendServer.MaxUserNameLength).OrNull())
         .Optional(WireFields.Token, ValueRule.Text(128));
 
+    private static readonly RecordSchema AccountTokenEnvelope = Envelope()
+        .Required(WireFields.AccountToken, ValueRule.Text(128, allowEmpty: false))
+        .Optional(WireFields.Token, ValueRule.Text(128));
+
     private static readonly RecordSchema ResumeEnvelope = Envelope().Required(WireFields.Token, ValueRule.Text(128, allowEmpty: false));
 
     private static readonly RecordSchema UploadUrlEnvelope = Envelope().Optional(WireFields.Token, ValueRule.Text(128));
@@ -137,6 +141,7 @@ public sealed class ServerConnection
             WireFields.PasswordAuth => PasswordEnvelope,
             WireFields.Register => RegisterEnvelope,
             WireFields.Resume => ResumeEnvelope,
+            WireFields.TokenAuth or WireFields.RevokeToken => AccountTokenEnvelope,
             WireFields.UploadUrl => UploadUrlEnvelope,
             WireFields.FileUrl => FileUrlEnvelope,
             _ => null,
@@ -165,7 +170,9 @@ public sealed class ServerConnection
         return kind switch
         {
             WireFields.Script => Authorised(record) is Session s ? _server.RunScript(this, s, id, record) : NotAuthorised(id),
-            WireFields.DeviceAuth or WireFields.PasswordAuth or WireFields.Register when _server.SignInRefused(this, id) is { } refused => refused,
+            WireFields.DeviceAuth or WireFields.PasswordAuth or WireFields.Register or WireFields.TokenAuth when _server.SignInRefused(this, id) is { } refused => refused,
+            WireFields.TokenAuth => _server.AuthenticateToken(this, id, record.GetString(WireFields.AccountToken)!),
+            WireFields.RevokeToken => _server.RevokeToken(id, record.GetString(WireFields.AccountToken)!),
             WireFields.DeviceAuth => _server.AuthenticateDevice(this, id, record.GetString(WireFields.DeviceId)!, record.GetString(WireFields.DeviceOs)),
             WireFields.PasswordAuth => _server.AuthenticatePassword(this, id, record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!),
             WireFields.Register => _server.Register(this, id, Authorised(record), record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!, record.GetString(WireFields.DisplayName)),

@@ -91,6 +91,26 @@ public static class Migrations
             )
             """,
         ], KeepSavedProgression),
+        new(5, "account tokens and the one-time reward of linking an account",
+        [
+            // Only the hash of a token is kept; a stolen copy of the file signs nobody in.
+            """
+            CREATE TABLE account_tokens (
+                token_hash BLOB PRIMARY KEY,
+                player_id  TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                created_ms INTEGER NOT NULL,
+                used_ms    INTEGER NOT NULL
+            )
+            """,
+            "CREATE INDEX account_tokens_by_player ON account_tokens(player_id)",
+            // Apart from the progression credits, which a progress reset clears: the reward stays given.
+            """
+            CREATE TABLE account_rewards (
+                player_id  TEXT PRIMARY KEY REFERENCES players(player_id) ON DELETE CASCADE,
+                granted_ms INTEGER NOT NULL
+            )
+            """,
+        ]),
     ];
 
     public const string DeviceKeyName = "device";
