@@ -1,5 +1,4 @@
 using Pitlane.Backend.Client;
-using Pitlane.Backend.Server.Security;
 using Pitlane.Backend.Server.Storage;
 using Pitlane.Backend.Tests.Support;
 using static Pitlane.Backend.Tests.Support.Harness;

@@ -28,4 +28,16 @@ public sealed class BackendClientScripts : IScriptBackend
         m_client.AuthenticateDevice(deviceId, deviceOs, onReply);
 
     public void Disconnect() => m_client.Disconnect();
+
+    public void AuthenticatePassword(string userName, string password, Action<AuthenticationReply> onReply) =>
+        m_client.AuthenticatePassword(userName, password, onReply);
+
+    public void Register(string userName, string password, Action<AuthenticationReply> onReply) =>
+        m_client.Register(userName, password, null, onReply);
+
+    public void AuthenticateToken(string accountToken, Action<AuthenticationReply> onReply) =>
+        m_client.AuthenticateToken(accountToken, onReply);
+
+    public void RevokeAccountToken(string accountToken, Action<ScriptReply> onReply) =>
+        m_client.RevokeAccountToken(accountToken, onReply);
 }

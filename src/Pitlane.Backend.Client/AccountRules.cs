@@ -1,4 +1,4 @@
-namespace Pitlane.Backend.Server.Security;
+namespace Pitlane.Backend.Client;
 
 /// <summary>
 /// What a user name and a password must be. The server checks them whatever the client checked,
