@@ -87,6 +87,9 @@ public sealed class GameBackend : IDisposable
         BackendEnvironment.Backend = new BackendClientScripts(client);
         BackendEnvironment.NetworkReachable = () => true;
         BackendEnvironment.Clock = new GameClock();
+        // This backend keeps accounts: the sign-in offer and its banner show.
+        Game.Hq.Shell.Popups.KorvaneSignInPopup.AccountsAvailable = true;
+        Game.Hq.Banners.BannersController.SignInOffered = true;
         var analytics = new AnalyticsFile(runtime.Options.Paths.PersistentDataPath);
         BackendEnvironment.Analytics = analytics;
         TimeService.TimeSource = new ClockNetworkTimeSource(server.Server.Options.Clock);
