@@ -234,7 +234,8 @@ public sealed class BackendClient : IBackendClient, IDisposable
             return;
         }
         _pending[id] = pending;
-        var carriesToken = pendingKind != PendingKind.Auth;
+        // A registration carries the session so the signed-in player keeps its progress under the new name.
+        var carriesToken = pendingKind != PendingKind.Auth || kind == WireFields.Register;
         if (_link is null || _resuming) _outbox.Add((message, carriesToken));
         else if (!_link.Send(Stamp(message, carriesToken))) OnLinkClosed(_generation);
     }

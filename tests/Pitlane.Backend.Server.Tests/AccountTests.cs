@@ -124,9 +124,11 @@ public class AccountTests : IDisposable
     public void The_link_reward_comes_once_per_player_whichever_way_it_signs_in()
     {
         var device = _h.SignedIn("device-A");
+        var guest = device.PlayerId;
         var linked = Call<AuthenticationReply>(device, cb => device.Register("Rewarded", Password, null, cb));
         Assert.True(linked.LinkReward);
-        Assert.Equal(device.PlayerId, linked.UserId);
+        // The signed-in guest is the one linked: its progress stays under the account.
+        Assert.Equal(guest, linked.UserId);
 
         var again = _h.Client("device-B");
         var signedIn = Call<AuthenticationReply>(again, cb => again.AuthenticatePassword("rewarded", Password, cb));
