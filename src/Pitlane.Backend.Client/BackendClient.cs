@@ -211,11 +211,26 @@ public sealed class BackendClient : IBackendClient, IDisposable
 
     /// <summary>Asks for a web address to post one file to; the upload-complete push follows the post.</summary>
     public void GetUploadUrl(Action<FileAddressReply> callback) =>
-        Request(WireFields.UploadUrl, [], null, PendingKind.File, "upload address", r => callback((FileAddressReply)r));
+        Request(WireFields.UploadUrl, [], null, PendingKind.File, "upload address", r => callback(r as FileAddressReply ?? new FileAddressReply(true, r.Errors, null)));
+
+    /// <summary>
+    /// Hands a picture to the file store in the message itself (for a backend without web
+    /// addresses); the reply carries the new upload id, and the upload-complete push follows.
+    /// </summary>
+    public void PutFile(byte[] data, string contentType, Action<FileDataReply> callback)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var message = new JsonObject { [WireFields.FileData] = Convert.ToBase64String(data), [WireFields.ContentType] = contentType };
+        Request(WireFields.FilePut, message, null, PendingKind.FileData, "file upload", r => callback(r as FileDataReply ?? new FileDataReply(true, r.Errors, null, null, null)));
+    }
+
+    /// <summary>Fetches an uploaded file's bytes in the reply itself.</summary>
+    public void GetFile(string uploadId, Action<FileDataReply> callback) =>
+        Request(WireFields.FileGet, new JsonObject { [WireFields.UploadId] = uploadId }, null, PendingKind.FileData, "file download", r => callback(r as FileDataReply ?? new FileDataReply(true, r.Errors, null, null, null)));
 
     /// <summary>Asks for the web address of an uploaded file.</summary>
     public void GetUploadedFileUrl(string uploadId, Action<FileAddressReply> callback) =>
-        Request(WireFields.FileUrl, new JsonObject { [WireFields.UploadId] = uploadId }, null, PendingKind.File, "file address", r => callback((FileAddressReply)r));
+        Request(WireFields.FileUrl, new JsonObject { [WireFields.UploadId] = uploadId }, null, PendingKind.File, "file address", r => callback(r as FileAddressReply ?? new FileAddressReply(true, r.Errors, null)));
 
     private static bool IsTrue(JsonNode? value) => value is JsonValue v && v.GetValueKind() == JsonValueKind.True;
 
@@ -376,6 +391,9 @@ public sealed class BackendClient : IBackendClient, IDisposable
             case PendingKind.File:
                 Deliver(pending, new FileAddressReply(hasErrors, errors, (string?)message[WireFields.Url]));
                 return;
+            case PendingKind.FileData:
+                Deliver(pending, FileDataReply.From(hasErrors, errors, message));
+                return;
             default:
                 Deliver(pending, new ScriptReply(hasErrors, errors, data));
                 return;
@@ -496,6 +514,7 @@ public sealed class BackendClient : IBackendClient, IDisposable
         Script,
         Auth,
         File,
+        FileData,
         Resume,
     }
 

@@ -61,3 +61,38 @@ public sealed class FileAddressReply : ScriptReply
 
     public string? Url { get; }
 }
+
+/// <summary>The reply to a file handed over in messages: the upload id of a stored file, or a fetched file's bytes.</summary>
+public sealed class FileDataReply : ScriptReply
+{
+    public FileDataReply(bool hasErrors, BackendRecord? errors, string? uploadId, byte[]? data, string? contentType) : base(hasErrors, errors, null)
+    {
+        UploadId = uploadId;
+        Data = data;
+        ContentType = contentType;
+    }
+
+    public string? UploadId { get; }
+
+    public byte[]? Data { get; }
+
+    public string? ContentType { get; }
+
+    internal static FileDataReply From(bool hasErrors, BackendRecord? errors, System.Text.Json.Nodes.JsonObject message)
+    {
+        byte[]? data = null;
+        if (!hasErrors && (string?)message[WireFields.FileData] is { } text)
+        {
+            try
+            {
+                data = Convert.FromBase64String(text);
+            }
+            catch (FormatException)
+            {
+                return new FileDataReply(true, new BackendRecord().Set("data", "not Base64"), null, null, null);
+            }
+        }
+
+        return new FileDataReply(hasErrors, errors, (string?)message[WireFields.UploadId], data, (string?)message[WireFields.ContentType]);
+    }
+}

@@ -45,6 +45,11 @@ public sealed class ServerConnection
         .Required(WireFields.UploadId, ValueRule.Text(64, allowEmpty: false))
         .Optional(WireFields.Token, ValueRule.Text(128));
 
+    private static readonly RecordSchema FilePutEnvelope = Envelope()
+        .Required(WireFields.FileData, ValueRule.Text(WireJson.MaxMessageBytes, allowEmpty: false))
+        .Required(WireFields.ContentType, ValueRule.Text(32, allowEmpty: false))
+        .Optional(WireFields.Token, ValueRule.Text(128));
+
     private readonly BackendServer _server;
     private readonly Func<string, bool> _send;
     private readonly Action _close;
@@ -143,7 +148,8 @@ public sealed class ServerConnection
             WireFields.Resume => ResumeEnvelope,
             WireFields.TokenAuth or WireFields.RevokeToken => AccountTokenEnvelope,
             WireFields.UploadUrl => UploadUrlEnvelope,
-            WireFields.FileUrl => FileUrlEnvelope,
+            WireFields.FileUrl or WireFields.FileGet => FileUrlEnvelope,
+            WireFields.FilePut => FilePutEnvelope,
             _ => null,
         };
         if (schema is null) return Refuse(id, "message", "unknown kind");
@@ -179,6 +185,8 @@ public sealed class ServerConnection
             WireFields.Resume => _server.Resume(this, id, record.GetString(WireFields.Token)!),
             WireFields.UploadUrl => Authorised(record) is Session u ? _server.Files.UploadUrl(u.PlayerId, id) : NotAuthorised(id),
             WireFields.FileUrl => Authorised(record) is not null ? _server.Files.FileUrl(id, record.GetString(WireFields.UploadId)!) : NotAuthorised(id),
+            WireFields.FileGet => Authorised(record) is not null ? _server.Files.Get(id, record.GetString(WireFields.UploadId)!) : NotAuthorised(id),
+            WireFields.FilePut => Authorised(record) is Session p ? _server.Files.Put(p.PlayerId, id, record.GetString(WireFields.FileData)!, record.GetString(WireFields.ContentType)!) : NotAuthorised(id),
             _ => null,
         };
     }

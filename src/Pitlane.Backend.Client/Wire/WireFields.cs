@@ -20,6 +20,8 @@ public static class WireFields
     public const string Resume = "resume";
     public const string UploadUrl = "file.uploadUrl";
     public const string FileUrl = "file.url";
+    public const string FilePut = "file.put";
+    public const string FileGet = "file.get";
 
     // server -> client
     public const string Reply = "reply";
@@ -37,6 +39,8 @@ public static class WireFields
     public const string DisplayName = "displayName";
     public const string UploadId = "uploadId";
     public const string AccountToken = "accountToken";
+    public const string FileData = "data";
+    public const string ContentType = "contentType";
 
     // reply members
     public const string Error = "error";

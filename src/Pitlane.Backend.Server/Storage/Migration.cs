@@ -91,7 +91,7 @@ public static class Migrations
             )
             """,
         ], KeepSavedProgression),
-        new(5, "account tokens and the one-time reward of linking an account",
+        new(5, "account tokens, the one-time reward of linking an account, upload tickets per hour",
         [
             // Only the hash of a token is kept; a stolen copy of the file signs nobody in.
             """
@@ -103,6 +103,9 @@ public static class Migrations
             )
             """,
             "CREATE INDEX account_tokens_by_player ON account_tokens(player_id)",
+            // Upload tickets a player had this hour, used or not, so tickets cannot be asked for without end.
+            "CREATE TABLE upload_ticket_log (player_id TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE, issued_ms INTEGER NOT NULL)",
+            "CREATE INDEX upload_ticket_log_by_player ON upload_ticket_log(player_id, issued_ms)",
             // Apart from the progression credits, which a progress reset clears: the reward stays given.
             """
             CREATE TABLE account_rewards (
