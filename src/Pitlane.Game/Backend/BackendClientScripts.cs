@@ -40,4 +40,8 @@ public sealed class BackendClientScripts : IScriptBackend
 
     public void RevokeAccountToken(string accountToken, Action<ScriptReply> onReply) =>
         m_client.RevokeAccountToken(accountToken, onReply);
+
+    public void PutFile(byte[] data, string contentType, Action<FileDataReply> onReply) => m_client.PutFile(data, contentType, onReply);
+
+    public void GetFile(string uploadId, Action<FileDataReply> onReply) => m_client.GetFile(uploadId, onReply);
 }

@@ -39,6 +39,14 @@ public interface IScriptBackend
     /// <summary>Makes the account token stop working.</summary>
     void RevokeAccountToken(string accountToken, Action<ScriptReply> onReply) => onReply(ScriptReply.LocalError("error", "backend not connected"));
 
+    /// <summary>Stores a picture in the backend's file store; the reply carries its upload id.</summary>
+    void PutFile(byte[] data, string contentType, Action<FileDataReply> onReply) =>
+        onReply(new FileDataReply(true, new BackendRecord().Set("error", "backend not connected"), null, null, null));
+
+    /// <summary>Fetches a stored picture's bytes by its upload id.</summary>
+    void GetFile(string uploadId, Action<FileDataReply> onReply) =>
+        onReply(new FileDataReply(true, new BackendRecord().Set("error", "backend not connected"), null, null, null));
+
     private static AuthenticationReply NoAccounts() =>
         new(true, new BackendRecord().Set("error", "backend not connected"), null, null, null, false);
 }

@@ -139,6 +139,57 @@ public sealed class AccountFlowTests : IDisposable
         Assert.Contains(world.Lines, l => l.Contains("account sign-in of this device was refused", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_picked_picture_is_cut_uploaded_shown_and_fetched_back_and_a_text_file_is_refused_with_its_reason()
+    {
+        Seed("device-D", "Picture Team");
+        using var world = Headquarters("device-D");
+        var form = OpenForm(world);
+        var text = Path.Combine(_folder, "holiday.jpg");
+        File.WriteAllText(text, "not a picture at all");
+
+        Type(world, form.pictureField!, text);
+        world.Tap(form.pictureButton!);
+        world.RunFrames(5);
+        Assert.Equal(Localiser.Current.Get("Picture.NotAPicture"), form.problem!.Text);
+        Assert.Null(UserService.Instance.User!.pictureUploadID);
+
+        var photo = Path.Combine(_folder, "team.jpg");
+        WriteJpeg(photo, 2000, 1500);
+        Type(world, form.pictureField!, photo);
+        world.Tap(form.pictureButton!);
+        Assert.True(world.RunUntil(() => UserService.Instance.User!.pictureUploadID is not null, 120), form.problem.Text);
+        var uploaded = UserService.Instance.User!.pictureUploadID;
+        Assert.Equal((256, 256), (UserService.Instance.profilePicture!.Width, UserService.Instance.profilePicture.Height));
+        Assert.True(TopPanelController.Instance!.m_picture!.SceneObject.ActiveSelf);
+
+        // Dropped on the window, a picture replaces the one before.
+        PopupController.Ensure().ClosePopup();
+        world.Host.ScriptedInput.DropFiles(photo);
+        Assert.True(world.RunUntil(() => UserService.Instance.User!.pictureUploadID != uploaded, 120));
+        world.RunFrames(60);
+
+        // The next start fetches it back from the backend.
+        UserService.Instance.profilePicture = null;
+        UserService.Instance.RestartApp();
+        Assert.True(world.RunUntil(() => world.Loaded.SequenceEqual(SceneNames.Headquarters) && UserService.Instance.profilePicture is not null, 900), string.Join("\n", world.Lines));
+        Assert.Equal(256, UserService.Instance.profilePicture!.Width);
+    }
+
+    private static void WriteJpeg(string path, int width, int height)
+    {
+        var rgb = new byte[width * height * 3];
+        for (var i = 0; i < rgb.Length; i += 3)
+        {
+            rgb[i] = (byte)(i / 3 % width * 255 / width);
+            rgb[i + 1] = 120;
+            rgb[i + 2] = (byte)(i / 3 / width * 255 / height);
+        }
+
+        using var file = File.Create(path);
+        new StbImageWriteSharp.ImageWriter().WriteJpg(rgb, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlue, file, 85);
+    }
+
     private void Seed(string device, string teamName)
     {
         var state = JsonNode.Parse(File.ReadAllText(Path.Combine(BootWorld.ShippedData, "..", "fixtures", "hq-returning-player.json")))!.AsObject();

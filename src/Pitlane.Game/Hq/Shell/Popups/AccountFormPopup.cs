@@ -27,6 +27,8 @@ public sealed class AccountFormPopup : PopupInfo
     public Button? signInButton;
     public Button? createButton;
     public Button? signOutButton;
+    public InputField? pictureField;
+    public Button? pictureButton;
 
     private bool m_busy;
 
@@ -71,6 +73,31 @@ public sealed class AccountFormPopup : PopupInfo
         {
             SetBusy(true);
             KorvaneSignIn.SignOut(Show);
+        });
+    }
+
+    /// <summary>Sets the team's picture from the file named in the picture box.</summary>
+    public void OnPicturePressed()
+    {
+        if (m_busy || string.IsNullOrWhiteSpace(pictureField?.Text))
+        {
+            return;
+        }
+
+        SetBusy(true);
+        UserService.Instance.PickProfilePicture(pictureField.Text, problem =>
+        {
+            if (!Objects.IsAlive(this))
+            {
+                return;
+            }
+
+            SetBusy(false);
+            SetProblem(problem ?? "Picture.Done");
+            if (problem is null)
+            {
+                pictureField.SetTextWithoutNotify(string.Empty);
+            }
         });
     }
 
@@ -150,7 +177,7 @@ public sealed class AccountFormPopup : PopupInfo
     private void SetBusy(bool busy)
     {
         m_busy = busy;
-        foreach (var button in new[] { signInButton, createButton, signOutButton })
+        foreach (var button in new[] { signInButton, createButton, signOutButton, pictureButton })
         {
             if (button is not null)
             {
@@ -161,7 +188,7 @@ public sealed class AccountFormPopup : PopupInfo
 
     public static PopupInfo Build(RectTransform holder)
     {
-        var size = new Vector2(960f, 1120f);
+        var size = new Vector2(960f, 1300f);
         var popup = PopupLayout.Standard<AccountFormPopup>(holder, "Account.Title", null, "Account.SignIn", size);
         popup.MainText!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(size.X - 112f, 150f), new Vector2(0.5f, 1f));
         popup.nameField = Field(holder, "Name", "Account.NamePlaceholder", -320f, ContentType.Standard, AccountRules.MaxUserName);
@@ -171,7 +198,13 @@ public sealed class AccountFormPopup : PopupInfo
         popup.rules.Wrap = true;
         popup.rules.RectTransform.SizeDelta = new Vector2(760f, 80f);
         popup.rules.Text = Localiser.Current.Get("Account.Rules", AccountRules.MinUserName, AccountRules.MaxUserName, AccountRules.MinPassword);
-        popup.problem = PopupLayout.Line(holder, "Problem", -760f, 30f, Palette.Danger);
+        popup.pictureField = UiFactory.InputField(holder, "Picture", Localiser.Current.Get("Picture.PathPlaceholder"));
+        popup.pictureField.CharacterLimit = 1024;
+        popup.pictureField.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(-130f, -760f), new Vector2(460f, 96f), new Vector2(0.5f, 1f));
+        popup.pictureButton = ShellUi.Pill(holder, "Use Picture", "Picture.Use", Palette.Secondary, 32f);
+        popup.pictureButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(250f, -760f), new Vector2(260f, 96f), new Vector2(0.5f, 1f));
+        popup.pictureButton.OnClick.AddListener(popup.OnPicturePressed);
+        popup.problem = PopupLayout.Line(holder, "Problem", -880f, 30f, Palette.Danger);
         popup.problem.Wrap = true;
         popup.problem.RectTransform.SizeDelta = new Vector2(820f, 100f);
 
