@@ -93,7 +93,7 @@ public sealed class AccountFormPopup : PopupInfo
             }
 
             SetBusy(false);
-            SetProblem(problem ?? "Picture.Done");
+            SetProblem(problem ?? "Picture.Done", problem is null);
             if (problem is null)
             {
                 pictureField.SetTextWithoutNotify(string.Empty);
@@ -117,8 +117,10 @@ public sealed class AccountFormPopup : PopupInfo
                 SetProblem(result.MessageKey);
                 break;
             case AccountOutcome.Linked:
+                // The form gives way to what the link brings (the reward's pack, the renamed team).
                 ClearFields();
                 Refresh();
+                ExitPopup();
                 break;
             case AccountOutcome.Restarting:
                 SetBusy(true);
@@ -166,11 +168,12 @@ public sealed class AccountFormPopup : PopupInfo
         }
     }
 
-    private void SetProblem(string? key)
+    private void SetProblem(string? key, bool good = false)
     {
         if (problem is { } line)
         {
             line.Text = key is null ? string.Empty : Localiser.Current.Get(key);
+            line.Color = good ? Palette.Success : Palette.Danger;
         }
     }
 
