@@ -241,7 +241,7 @@ public sealed class AccountFlowTests : IDisposable
     {
         var dialogs = (HeadlessAlertDialogs)BackendEnvironment.Dialogs;
         Assert.Single(dialogs.Open);
-        dialogs.Open[0].Press(0);
+        dialogs.Open[0].Press(Localiser.Current.Get("Generic.Ok"));
         world.RunFrames(2);
     }
 

@@ -18,6 +18,10 @@ namespace Pitlane.Game.Hq.Shell.Popups;
 public sealed class AccountFormPopup : PopupInfo
 {
     public const string TemplateName = "AccountFormPopup";
+    private const float PictureRow = -760f;
+    private static readonly Vector2 FormSize = new(960f, 1300f);
+    private static readonly Vector2 SignedInSize = new(960f, 760f);
+    private const float PictureRowSignedIn = -320f;
 
     public InputField? nameField;
     public InputField? passwordField;
@@ -132,7 +136,8 @@ public sealed class AccountFormPopup : PopupInfo
     {
         var yes = Localiser.Current.Get("Generic.Ok");
         var no = Localiser.Current.Get("Generic.Cancel");
-        BackendEnvironment.Dialogs.Show(Localiser.Current.Get(titleKey), Localiser.Current.Get(textKey), [yes, no], pressed =>
+        // The going-on button stands last, where dialogs put their main button.
+        BackendEnvironment.Dialogs.Show(Localiser.Current.Get(titleKey), Localiser.Current.Get(textKey), [no, yes], pressed =>
         {
             if (pressed == yes)
             {
@@ -157,6 +162,20 @@ public sealed class AccountFormPopup : PopupInfo
         }
 
         signOutButton?.SceneObject.SetActive(signedIn);
+        FrameSize = signedIn ? SignedInSize : FormSize;
+        PopupController.Instance?.FitFrame(this);
+        // Signed in, the picture row moves up under the text, where the name and passwords were.
+        var pictureY = signedIn ? PictureRowSignedIn : PictureRow;
+        foreach (var (part, y) in new (RectTransform? Rect, float Y)[]
+        {
+            (pictureField?.GetComponent<RectTransform>(), pictureY), (pictureButton?.GetComponent<RectTransform>(), pictureY), (problem?.RectTransform, pictureY - 120f),
+        })
+        {
+            if (part is not null)
+            {
+                part.AnchoredPosition = new Vector2(part.AnchoredPosition.X, y);
+            }
+        }
         SetProblem(null);
     }
 
@@ -191,7 +210,7 @@ public sealed class AccountFormPopup : PopupInfo
 
     public static PopupInfo Build(RectTransform holder)
     {
-        var size = new Vector2(960f, 1300f);
+        var size = FormSize;
         var popup = PopupLayout.Standard<AccountFormPopup>(holder, "Account.Title", null, "Account.SignIn", size);
         popup.MainText!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(size.X - 112f, 150f), new Vector2(0.5f, 1f));
         popup.nameField = Field(holder, "Name", "Account.NamePlaceholder", -320f, ContentType.Standard, AccountRules.MaxUserName);
@@ -203,11 +222,11 @@ public sealed class AccountFormPopup : PopupInfo
         popup.rules.Text = Localiser.Current.Get("Account.Rules", AccountRules.MinUserName, AccountRules.MaxUserName, AccountRules.MinPassword);
         popup.pictureField = UiFactory.InputField(holder, "Picture", Localiser.Current.Get("Picture.PathPlaceholder"));
         popup.pictureField.CharacterLimit = 1024;
-        popup.pictureField.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(-130f, -760f), new Vector2(460f, 96f), new Vector2(0.5f, 1f));
+        popup.pictureField.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(-130f, PictureRow), new Vector2(460f, 96f), new Vector2(0.5f, 1f));
         popup.pictureButton = ShellUi.Pill(holder, "Use Picture", "Picture.Use", Palette.Secondary, 32f);
-        popup.pictureButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(250f, -760f), new Vector2(260f, 96f), new Vector2(0.5f, 1f));
+        popup.pictureButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(250f, PictureRow), new Vector2(260f, 96f), new Vector2(0.5f, 1f));
         popup.pictureButton.OnClick.AddListener(popup.OnPicturePressed);
-        popup.problem = PopupLayout.Line(holder, "Problem", -880f, 30f, Palette.Danger);
+        popup.problem = PopupLayout.Line(holder, "Problem", PictureRow - 120f, 30f, Palette.Danger);
         popup.problem.Wrap = true;
         popup.problem.RectTransform.SizeDelta = new Vector2(820f, 100f);
 
