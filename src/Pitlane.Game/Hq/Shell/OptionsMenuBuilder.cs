@@ -87,8 +87,15 @@ public static class OptionsMenuBuilder
 
         y += 2 * 118f;
         var credits = ShellUi.Pill(group, "Credits", "Shell.Credits", Palette.PanelBorder, 32f);
-        credits.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(48f, -y), new Vector2(904f, 96f));
+        credits.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(48f, -y), new Vector2(444f, 96f));
         credits.OnClick.AddListener(menu.OpenCredits);
+        var account = ShellUi.Pill(group, "Account", "Account.Title", Palette.Secondary, 32f);
+        account.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(508f, -y), new Vector2(444f, 96f));
+        account.OnClick.AddListener(() =>
+        {
+            menu.CloseMenu();
+            PopupController.Ensure().OpenPanel(Popups.AccountFormPopup.TemplateName, false, true, true);
+        });
         y += 116f;
 
         var developer = UiFactory.Element(group, "Developer");
