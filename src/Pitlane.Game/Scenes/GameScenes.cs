@@ -39,6 +39,12 @@ public static class GameScenes
             BootScene.Build();
         });
 
+        scenes.Register("DevConsole", _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= [];
+            DevTools.FixtureScene.Parameters["open"] ??= "console";
+            BootScene.Build();
+        });
         scenes.Register(SceneNames.Account, _ =>
         {
             DevTools.FixtureScene.Parameters ??= [];

@@ -45,6 +45,9 @@ public sealed class ShellFixtureOpener : Component
             case "options":
                 ui?.ShowOptionsMenu(true);
                 break;
+            case "console":
+                DevTools.DeveloperConsole.Ensure().Open(true);
+                break;
             case "pack":
                 SceneObject.AddComponent<Packs.PackBench>();
                 break;
