@@ -70,7 +70,8 @@ public static class TypewriterText
         var s = new StringBuilder(prepared);
         var r = 0;
         var depth = 0;
-        while (r < s.Length)
+        // Up to and including the whole length, so the last character is written too.
+        while (r <= s.Length)
         {
             var before = r == 0 ? '\0' : s[r - 1];
             if (r > 0 && (before == '<' || depth > 0))
