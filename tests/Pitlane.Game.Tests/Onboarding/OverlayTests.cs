@@ -219,3 +219,5 @@ public sealed class OverlayTests
         Assert.True(world.World.Engine.Lines.Any(l => l.Contains(CallToActionManager.MissingImageWarning, StringComparison.Ordinal)), string.Join("|", world.World.Engine.Lines.TakeLast(4)));
     }
 }
+
+

@@ -205,10 +205,31 @@ public sealed class OnboardingBubble : Component
         var prepared = TypewriterText.Prepare(message);
         text.Text = TypewriterText.TransparencyMarker + prepared;
         yield return new WaitForSecondsRealtime(StartDelay);
+        // Each step is due one pause after the one before, on real time: a frame longer than a
+        // pause writes every step that fell due in it, so the writing keeps its pace on any device.
+        var start = Time.RealtimeSinceStartupAsDouble;
+        var due = 0.0;
+        string? pending = null;
         foreach (var shown in TypewriterText.Reveal(prepared))
         {
-            yield return new WaitForSecondsRealtime(timePause);
-            text.Text = shown;
+            due += Math.Max(0f, timePause);
+            while (Time.RealtimeSinceStartupAsDouble - start < due)
+            {
+                if (pending is not null)
+                {
+                    text.Text = pending;
+                    pending = null;
+                }
+
+                yield return null;
+            }
+
+            pending = shown;
+        }
+
+        if (pending is not null)
+        {
+            text.Text = pending;
         }
     }
 }

@@ -53,8 +53,6 @@ public sealed class HQGaugeWithStars : HQGauge
     /// <summary>Whether the top bar shows the form this gauge belongs to; the top bar's full view unless told otherwise.</summary>
     public Func<bool> CanBeSeen { get; set; } = () => TopPanelController.Instance?.MainViewShown() ?? true;
 
-    private static readonly Random Choice = new();
-
     protected override void Start()
     {
         curveSprite?.SceneObject.SetActive(false);
@@ -159,7 +157,8 @@ public sealed class HQGaugeWithStars : HQGauge
         return colour + "+ " + Localiser.Current.FormatNumber((int)value) + " <sprite name=\"" + sprite + "\"></color>";
     }
 
-    private static bool QueueBusy => QueueSystemResources.Instance is { PauseCurrenciesAnim: true };
+    // The gain queue of this gauge's own interface, so a second headquarters (a test's) never holds it up.
+    private bool QueueBusy => (GetComponentInParent<QueueSystemResources>(includeInactive: true) ?? QueueSystemResources.Instance) is { PauseCurrenciesAnim: true };
 
     private IEnumerator Flight(ResourceKind kind, float delay, bool fillsBar)
     {
@@ -190,7 +189,7 @@ public sealed class HQGaugeWithStars : HQGauge
         var rect = icon.GetComponent<RectTransform>()!;
         var from = OnCanvas(startPosition);
         var to = OnCanvas(end);
-        var middle = paths.Length > 0 ? OnCanvas(paths[Choice.Next(paths.Length)]) : (from + to) / 2f;
+        var middle = paths.Length > 0 ? OnCanvas(paths[Random.Shared.Next(paths.Length)]) : (from + to) / 2f;
         rect.CanvasPosition = from;
         var elapsed = 0f;
         while (elapsed < FlightTime && Objects.IsAlive(icon))

@@ -33,6 +33,7 @@ public static class HqGauges
         {
             Numbers(gauge);
             Feedback(gauge, start, ends, blocker.SceneObject);
+            gauge.CanBeSeen = bar.MainViewShown;
         }
 
         if (cash is not null && credits is not null)

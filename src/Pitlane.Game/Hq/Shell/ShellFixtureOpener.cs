@@ -48,6 +48,9 @@ public sealed class ShellFixtureOpener : Component
             case "pack":
                 SceneObject.AddComponent<Packs.PackBench>();
                 break;
+            case Onboarding.OnboardingBench.OpenValue:
+                SceneObject.AddComponent<Onboarding.OnboardingBench>();
+                break;
             case "popup" when FixtureScene.GetString("popup") is { } name:
                 PopupController.Ensure().OpenPanel(name, true, true, true);
                 break;
