@@ -89,7 +89,7 @@ public sealed class OnboardingBench : Component
         overlay.BlockRaycast(true);
     }
 
-    /// <summary>The shell's card widgets: two plain card faces of the team's cards, the card gliding to a lifted tab, the tap hint.</summary>
+    /// <summary>The shell's card widgets: two plain card faces of the team's cards, the card gliding to a lifted tab, the tap hint, a marked race button.</summary>
     private static void ShowCards(OnboardingHighlight overlay)
     {
         var root = overlay.SceneObject.GetComponent<RectTransform>()!;
@@ -108,6 +108,13 @@ public sealed class OnboardingBench : Component
         {
             overlay.HighlightElement(tab, true, true, false, false, 14f);
             overlay.ShowAnimEquipCarPart(tab);
+        }
+
+        // The race button lifted with a call-to-action marker shaped by its own pill.
+        if (Objects.FindByName("Play") is { } play)
+        {
+            overlay.HighlightElement(play.GetComponent<RectTransform>()!, false, false, false, false, 0f);
+            CallToActionManager.Instance.CreateNew(play);
         }
 
         overlay.ShowAnimClick();
