@@ -12,7 +12,21 @@ public sealed class GaugeTests
 {
     private static readonly int[] Levels = [0, 100, 250, 450];
 
-    private static HQGaugeWithStars LevelGauge(ShellWorld world) => (HQGaugeWithStars)world.Top.xpGaugeController!;
+    // A level gauge of its own: the top bar's follows the player's experience, which the shell's replies may move.
+    private static HQGaugeWithStars LevelGauge(ShellWorld world, Func<bool>? canBeSeen = null)
+    {
+        var gauge = ShellUi.Gauge<HQGaugeWithStars>(world.Ui, "Test Gauge", new Vector2(200f, -600f), new Vector2(330f, 36f), Palette.Experience);
+        var start = UiFactory.Element(world.Ui, "Test Start");
+        var blocker = UiFactory.Image(world.Ui, "Test Blocker", Engine.Rendering.Color.Clear);
+        blocker.RectTransform.Stretch();
+        blocker.SceneObject.SetActive(false);
+        var self = gauge.SceneObject.GetComponent<RectTransform>();
+        HqGauges.Numbers(gauge);
+        HqGauges.Feedback(gauge, start, [self, self, self, self], blocker.SceneObject);
+        gauge.CanBeSeen = canBeSeen ?? (() => true);
+        world.Host.RunFrames(1);
+        return gauge;
+    }
 
     private static (string Value, string Max, float Fill) Shown(HQGauge gauge) =>
         (gauge.currentAmountText!.Text, gauge.maxAmountText!.Text, gauge.gauge!.FillAmount);
@@ -93,7 +107,7 @@ public sealed class GaugeTests
     public void A_fill_asked_for_while_the_small_bar_shows_runs_once_the_full_bar_is_back()
     {
         using var world = new ShellWorld();
-        var gauge = LevelGauge(world);
+        var gauge = LevelGauge(world, world.Top.MainViewShown);
         gauge.SetThresholds(Levels);
         var completions = 0;
         gauge.SetCallback(() => completions++);

@@ -113,6 +113,9 @@ public static class OnboardingBuilder
         text.RectTransform.Stretch();
         overlay.m_bigText = text;
         overlay.m_bigParent = holder.SceneObject;
+        // Both figures start hidden; the speech shows the one it needs.
+        overlay.m_manager.SetActive(false);
+        overlay.m_altManager.SetActive(false);
         holder.SceneObject.SetActive(false);
     }
 

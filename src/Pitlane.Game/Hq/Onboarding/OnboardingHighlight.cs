@@ -45,12 +45,6 @@ public sealed class OnboardingHighlight : Component
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
-    protected override void Awake()
-    {
-        m_manager?.SetActive(false);
-        m_altManager?.SetActive(false);
-    }
-
     public void Open()
     {
         SceneObject.SetActive(true);

@@ -45,7 +45,7 @@ public static class HqGauges
     }
 
     // The value at the left of the bar, the threshold it fills toward at the right.
-    private static void Numbers(HQGauge gauge)
+    public static void Numbers(HQGauge gauge)
     {
         if (gauge.currentAmountText is { } value)
         {
@@ -60,7 +60,8 @@ public static class HqGauges
         gauge.maxAmountText = max;
     }
 
-    private static void Feedback(HQGaugeWithStars gauge, RectTransform start, RectTransform?[] ends, Engine.SceneObject? blocker)
+    /// <summary>The flying icons' template, path and sprites, the rising amount and the touch blocker of a gauge.</summary>
+    public static void Feedback(HQGaugeWithStars gauge, RectTransform start, RectTransform?[] ends, Engine.SceneObject? blocker)
     {
         gauge.startPosition = start;
         gauge.endPositions = ends;
