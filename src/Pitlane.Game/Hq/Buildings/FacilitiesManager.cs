@@ -184,6 +184,7 @@ public sealed class FacilitiesManager : Component
         BuildingUIController.Instance?.Show(bType);
         Onboarding.RacingCrewHint.OnBuildingEntered(bType);
         BackendEnvironment.Analytics.SendEvent("visit_facility", [new("facility_name", bType.ToString())]);
+        Backend.Analytics.LPUtil.TryTrackSmallCardBrandImpression(bType);
         if (HqFacilitiesMessagesController.Instance is { } messages)
         {
             messages.CloseMessage();
