@@ -161,4 +161,21 @@ public sealed class PostTutorialTipsTests
         Assert.Equal((-1, null), (messages.Tuto[2].Driver, messages.Tuto[2].Highlight));
         Assert.Empty(messages.Crew);
     }
+
+    [Fact]
+    public void Without_messages_of_its_own_a_race_sends_its_tips_to_the_race_messages_and_shares_their_overlay()
+    {
+        using var world = new ShellWorld();
+        var model = new RaceModel();
+        var hud = new RacingUI(model, new SceneObject("Events").AddComponent<EventService>());
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(UiFactory.Canvas("Race"), 264f);
+        world.Host.RunFrames(1);
+        var tips = new SceneObject(PostTutorialManager.ObjectName).AddComponent<PostTutorialManager>();
+        tips.Initialise(hud, model);
+
+        tips.HandleStep(PostTutoStep.ZOOM, -1);
+
+        Assert.Equal(1, messages.QueuedTips);
+        Assert.Same(messages.Highlight, hud.OnboardingController);
+    }
 }

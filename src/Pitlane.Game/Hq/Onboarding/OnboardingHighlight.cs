@@ -45,6 +45,10 @@ public sealed class OnboardingHighlight : Component
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
+    /// <summary>The element lifted last, while it is lifted.</summary>
+    public RectTransform? Highlighted =>
+        highlightedElements.Count > 0 && highlightedElements[^1].rectTransform is { } last && Objects.IsAlive(last) ? last : null;
+
     public void Open()
     {
         SceneObject.SetActive(true);
@@ -186,6 +190,10 @@ public sealed class OnboardingHighlight : Component
         highlightedElements.Add(record);
         return result;
     }
+
+    /// <summary>Lifts an interface object (one without a rectangle lifts nothing); returns what <see cref="HighlightElement(RectTransform, bool, bool, bool, bool, float)"/> returns, or none.</summary>
+    public SceneObject? HighlightElement(SceneObject? element, bool withLight, bool isTransparent, bool blink, bool longBeam, float width) =>
+        element?.GetComponent<RectTransform>() is { } rect ? HighlightElement(rect, withLight, isTransparent, blink, longBeam, width) : null;
 
     /// <summary>Puts every lifted element back under its parent, at its index, scale and place, its list laid out again.</summary>
     public void StopHighLightingElement()
