@@ -2,6 +2,7 @@ using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Hq.Onboarding;
+using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Tests.Backend;
 using Pitlane.Game.Tests.Shell;
 
@@ -218,6 +219,34 @@ public sealed class OverlayTests
         Assert.Single(manager.LastCreated);
         Assert.True(world.World.Engine.Lines.Any(l => l.Contains(CallToActionManager.MissingImageWarning, StringComparison.Ordinal)), string.Join("|", world.World.Engine.Lines.TakeLast(4)));
     }
+
+    [Fact]
+    public void The_gesture_hints_loop_while_shown_and_close_with_the_overlay()
+    {
+        using var world = new ShellWorld();
+        var overlay = world.Ui.OnboardingController;
+        var tab = world.Find("Facilities").GetComponent<RectTransform>()!;
+        overlay.Open();
+        overlay.ShowAnimSlide();
+        overlay.ShowAnimEquipCarPart(tab);
+        var hand = ShellWorld.Under(overlay.m_animSlide!, "Hand").GetComponent<RectTransform>()!;
+        var card = overlay.m_animEquipCarPart!.GetComponent<EquipCardAnim>()!;
+        var places = new HashSet<float>();
+        var away = Vector2.Distance(card.m_image!.CanvasPosition, card.destination);
+        var nearest = away;
+        for (var i = 0; i < 90; i++)
+        {
+            world.Host.RunFrames(1);
+            places.Add(hand.AnchoredPosition.X);
+            nearest = MathF.Min(nearest, Vector2.Distance(card.m_image.CanvasPosition, card.destination));
+        }
+
+        Assert.True(places.Count > 20, "the finger slides");
+        Assert.True(away > EquipCardAnim.ArrivalDistance);
+        Assert.True(nearest <= EquipCardAnim.ArrivalDistance, "the card reaches the tab");
+
+        overlay.Close();
+        Assert.False(overlay.m_animSlide!.ActiveSelf);
+        Assert.False(overlay.m_animEquipCarPart!.ActiveSelf);
+    }
 }
-
-
