@@ -121,7 +121,7 @@ public sealed class CallToActionManager : Component
             child.SizeDelta = new Vector2(1000f, 0f);
             child.Transform.LocalRotation = Quaternion.Inverse(shapeTransform.LocalRotation);
             var s = shapeTransform.LocalScale;
-            child.Transform.LocalScale = new Vector3(s.X == 0f ? 1f : 1f / s.X, s.Y == 0f ? 1f : 1f / s.Y, s.Z == 0f ? 1f : 1f / s.Z);
+            child.Transform.LocalScale = ScaleMath.Divide(Vector3.One, s);
         }
     }
 

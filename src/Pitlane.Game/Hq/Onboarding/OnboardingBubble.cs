@@ -146,7 +146,7 @@ public sealed class OnboardingBubble : Component
         var place = OffsetFor(m_alignment, offset);
         rect.AnchoredPosition = place;
         var scale = target.Transform.LocalScale;
-        Transform.LocalScale = new Vector3(SafeInverse(scale.X), SafeInverse(scale.Y), 1f);
+        Transform.LocalScale = ScaleMath.InverseFlat(scale);
         if (m_tail is not { } tail)
         {
             return;
@@ -186,8 +186,6 @@ public sealed class OnboardingBubble : Component
         rect.AnchorMax = anchor;
         rect.Pivot = pivot;
     }
-
-    private static float SafeInverse(float v) => v == 0f ? 1f : 1f / v;
 
     protected override void OnDisable()
     {

@@ -65,7 +65,7 @@ public sealed class OnboardingBubblesManager : Component
             }
 
             var scale = target.Transform.LossyScale;
-            bubble.Transform.LocalScale = new Vector3(Inverse(scale.X), Inverse(scale.Y), 1f);
+            bubble.Transform.LocalScale = ScaleMath.InverseFlat(scale);
         }
     }
 
@@ -94,6 +94,4 @@ public sealed class OnboardingBubblesManager : Component
             rect.AnchoredPosition = Vector2.Zero;
         }
     }
-
-    private static float Inverse(float v) => v == 0f ? 1f : 1f / v;
 }

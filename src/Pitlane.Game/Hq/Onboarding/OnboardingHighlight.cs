@@ -151,7 +151,7 @@ public sealed class OnboardingHighlight : Component
             frameRect.SetParent(overlay.Transform, worldPositionStays: true);
             t.LocalScale = Vector3.One;
             var frameWorld = frame.Transform.LossyScale;
-            frame.Transform.LocalScale = Divide(record.globalScale, frameWorld);
+            frame.Transform.LocalScale = ScaleMath.Divide(record.globalScale, frameWorld);
             frame.Transform.SetAsLastSibling();
             record.highlight = frame;
             if (frameImage is not null && frameImage.Transform.ChildCount > 0 && frameImage.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>() is { } glow)
@@ -173,7 +173,7 @@ public sealed class OnboardingHighlight : Component
         else
         {
             elem.SetParent(overlay.Transform, worldPositionStays: true);
-            t.LocalScale = Divide(record.globalScale, t.LossyScale);
+            t.LocalScale = ScaleMath.Divide(record.globalScale, t.LossyScale);
             t.SetAsLastSibling();
             result = overlay.Transform.GetChild(overlay.Transform.ChildCount - 1).SceneObject;
         }
@@ -358,7 +358,4 @@ public sealed class OnboardingHighlight : Component
 
     private static Sprite? FirstSprite(RectTransform elem) =>
         elem.SceneObject.GetComponentsInChildren<Image>(includeInactive: false).FirstOrDefault(i => i.Sprite is not null)?.Sprite;
-
-    private static Vector3 Divide(Vector3 a, Vector3 b) =>
-        new(b.X == 0f ? 1f : a.X / b.X, b.Y == 0f ? 1f : a.Y / b.Y, b.Z == 0f ? 1f : a.Z / b.Z);
 }
