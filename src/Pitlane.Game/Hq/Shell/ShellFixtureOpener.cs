@@ -51,6 +51,9 @@ public sealed class ShellFixtureOpener : Component
             case "pack":
                 SceneObject.AddComponent<Packs.PackBench>();
                 break;
+            case Onboarding.OnboardingBench.OpenValue:
+                SceneObject.AddComponent<Onboarding.OnboardingBench>();
+                break;
             case "popup" when FixtureScene.GetString("popup") is { } name:
                 // Only the popup asked for shows, whatever the day opened first (the calendar).
                 PopupController.Ensure().ClosePopup();
