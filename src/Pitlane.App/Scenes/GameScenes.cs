@@ -25,12 +25,14 @@ public static class GameScenes
         runtime.Scenes.Register(UiGallery, _ => UiGalleryScene.Build(Path.Combine(launch.Paths.DataPath, "Texts")));
         runtime.Scenes.Register(Game.Race.Hud.RaceHudGalleryScene.SceneName, _ => Game.Race.Hud.RaceHudGalleryScene.Build());
         runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
+        runtime.Scenes.Register(Game.Race.Hud.TutoRaceStartMenu.ObjectName, _ => Game.Race.Hud.TutoRaceStartMenu.Show(null, Game.Foundation.EventService.Instance));
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
         runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
         runtime.Scenes.Register(Game.Race.Scene.Cars.CarGallery.SceneName, _ => Game.Race.Scene.Cars.CarGallery.Build(ShippedCars()));
         runtime.Scenes.Register(RenderStressScene.SceneName, _ => RenderStressScene.Build());
         // Opened over a stored player (its fixture's "scene" values), it boots into the headquarters with the pack screen up.
         runtime.Scenes.Register(Game.Hq.Packs.PackBench.SceneName, _ => { });
+        runtime.Scenes.Register(Game.Hq.Onboarding.OnboardingBench.SceneName, _ => { });
         foreach (var name in Game.Hq.Shop.ShopScenes.Names)
         {
             // Opened over a stored player: the boot loads it and the headquarters brings the screen up.
