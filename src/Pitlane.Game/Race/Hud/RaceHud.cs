@@ -86,7 +86,8 @@ public sealed class RaceHud : Component
         Selection.SelectionArt.Ensure([root.Circuit]);
         var model = root.Session.RaceModel;
         DriverFaces.Ensure(model.Tables?.DriverModel?.GetList().Select(d => d.Id) ?? []);
-        root.Hud.tyresSelectionPanel.StopMusic = () => Foundation.MusicManager.Instance.StopMusic();
+        // Only a music manager this scene has is stopped: asking for the shared one would make one.
+        root.Hud.tyresSelectionPanel.StopMusic = () => Objects.FindFirst<Foundation.MusicManager>()?.StopMusic();
         root.Hud.m_carTransforms = () => root.CarDisplay.Model.RacingCarsTransforms;
         var markers = new CarMarkers(root);
         markers.RegisterTemplate(SceneObject.Runtime.Resources);

@@ -62,6 +62,9 @@ public sealed partial class RacingUI
     public void InitMiddleHUD()
     {
         (m_carMarkers as CarMarkers)?.InitAll(CarCount);
+        var developer = DevTools.SROptions.current;
+        developer.m_OnSwitchSpeedInfo -= SwitchDisplaySpeedInfo;
+        developer.m_OnSwitchSpeedInfo += SwitchDisplaySpeedInfo;
 
         // Without a canvas (a race without a window) there are no labels to make.
         if (m_canvasRect is null)
@@ -235,8 +238,24 @@ public sealed partial class RacingUI
             if (m_showSpeedInfo)
             {
                 m_carSpeedText[c].RectTransform.AnchoredPosition = target + new Vector2(0f, -70f);
+                HudText.Write(m_carSpeedText[c], SpeedText(SpeedOf(c), SectorTopSpeed(c)));
             }
         }
+    }
+
+    private float SpeedOf(int c) => RacingCarService?.VelocityMagnitude is { } speeds && c < speeds.Length ? speeds[c] : 0f;
+
+    private float SectorTopSpeed(int c)
+    {
+        if (m_raceModel.RacingTrackService is not { HasSpeedSectors: true } track || AiCars?.CurrentSector is not { } sectors || c >= sectors.Length)
+        {
+            return 0f;
+        }
+
+        var line = m_raceModel.MemoryAlignedRacingLines[c];
+        return track.SpeedSectors.m_sectors is { } sets && line >= 0 && line < sets.Length && sets[line].maxVelocity is { Length: > 0 }
+            ? track.SectorMaxVelocity(line, sectors[c])
+            : 0f;
     }
 
     private Transform?[] CarDisplayTransforms() => m_carTransforms?.Invoke() ?? [];

@@ -383,6 +383,7 @@ public sealed partial class RacingUI
         m_events.RemoveListener<OnQualifBegin>(HandleRunBegin);
         m_events.RemoveListener<OnMatchmakingFinished>(HandleRaceStarts);
         m_raceModel.OnReady -= OnReady;
+        DevTools.SROptions.current.m_OnSwitchSpeedInfo -= SwitchDisplaySpeedInfo;
         tyresSelectionPanel.Destroy();
         m_matchmakingScreen.Destroy();
         m_qualifBottomPanel.Destroy();
