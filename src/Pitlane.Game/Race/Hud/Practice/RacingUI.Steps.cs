@@ -23,6 +23,7 @@ public sealed partial class RacingUI
     private bool m_listeningReady;
     private bool m_startHandlerAttached;
     private bool[] m_runFinished = new bool[RaceModel.MaxCars];
+    private readonly float[] m_firstLaps = new float[RaceModel.MaxCars];
     private float m_fadeElapsed = -1f;
 
     public SceneObject? m_stepScreen;
@@ -602,6 +603,12 @@ public sealed partial class RacingUI
 
         m_runFinished[c] = true;
         nbCarFinish++;
+
+        // The time is the one the car has when it is reported in: a car reported retired or out of
+        // time has none, even if the simulation later brings it round.
+        var lap = m_raceModel.CarLapTimerList[c];
+        var finished = AiCars?.HasFinished(c) ?? true;
+        m_firstLaps[c] = finished && !m_raceModel.MemoryAlignedCars[c].retired && lap is { Length: > 0 } && lap[0] > 0f ? lap[0] : float.NaN;
         m_raceModel.InitialVelocity[c] = m_raceModel.MemoryAlignedCars[c].velocity;
         if (nbCarFinish < m_raceModel.CarCount)
         {
@@ -615,13 +622,7 @@ public sealed partial class RacingUI
         }
 
         var count = m_raceModel.CarCount;
-        var laps = new float[count];
-        for (var car = 0; car < count; car++)
-        {
-            var lap = m_raceModel.CarLapTimerList[car];
-            var finished = AiCars?.HasFinished(car) ?? true;
-            laps[car] = finished && !m_raceModel.MemoryAlignedCars[car].retired && lap is { Length: > 0 } && lap[0] > 0f ? lap[0] : float.NaN;
-        }
+        var laps = m_firstLaps[..count];
 
         var tutorial = m_playerModel is { TutoStep: not -1 } ? AiCars?.GetTutoPositions() : null;
         Grid = QualifGrid.CalculateGridPositions(laps, tutorial);

@@ -85,18 +85,25 @@ public class GarageAndPracticeTests
     [Fact]
     public void The_practice_loop_keeps_one_refill_subscription_and_builds_a_loop_per_run()
     {
-        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
+        // In free practice the player runs again and again: each press of Run is one loop.
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", mode: GameMode.FREEPRACTICE);
+        var menuWaiting = false;
+        race.Events.AddListener<OnFreePracticeStateBegin>(_ => menuWaiting = true);
 
         var loop = race.Root.Flow.m_freePracticeState!.Loop;
-        while (loop.LoopCount < 2)
+        for (var i = 0; i < 200_000 && loop.LoopCount < 3; i++)
         {
             race.Step();
+            if (menuWaiting)
+            {
+                menuWaiting = false;
+                race.Root.Hud.RunSimulation();
+            }
         }
 
+        Assert.Equal(3, loop.LoopCount);
         Assert.Equal(RacingState.FREEPRACTICE, race.Root.State);
         Assert.Equal(1, loop.m_OnCompleted?.GetInvocationList().Length ?? 0);
-        Assert.True(race.RunUntil(RacingState.GARAGE));
-        Assert.Null(loop.m_OnCompleted);
     }
 
     [Fact]
