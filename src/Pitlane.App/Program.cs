@@ -96,9 +96,9 @@ public static class Program
         {
             using var runtime = new EngineRuntime(host, new EngineOptions { Paths = launch.Paths });
             notes.ForEach(runtime.Logger.Info);
-            var target = host.Renderer.Target;
-            target.RequestedSupersampling = RenderingQuality.Choose(runtime.Settings, () => FrameProbe.MedianFrameMs(host.Renderer, RenderingQuality.High), runtime.Logger.Info);
-            return Play(launch, runtime, host.Graphics, error, new FramePacing(null, target));
+            var quality = RenderingQuality.Choose(runtime.Settings, () => FrameProbe.MedianFrameMs(host.Renderer, RenderingQuality.High), runtime.Logger.Info);
+            RenderingQuality.Apply(host.Renderer, quality);
+            return Play(launch, runtime, host.Graphics, error, new FramePacing(null, host.Renderer));
         }
     }
 
@@ -107,7 +107,7 @@ public static class Program
     /// (a headless run; the window host times its own frames) and keeps the window's supersampling
     /// on the rendering quality setting.
     /// </summary>
-    private sealed record FramePacing(FrameLog? Log, FrameTarget? Target);
+    private sealed record FramePacing(FrameLog? Log, RaylibRenderDevice? Renderer);
 
     /// <summary>The engine's frame loop with the backend's replies handed out before each frame.</summary>
     private static void RunFrames(EngineRuntime runtime, GameBackend? backend, int? maxFrames, bool skipTutorial, FramePacing pacing)
@@ -121,9 +121,9 @@ public static class Program
             backend?.Pump();
 
             skip = SkipTutorial(skip);
-            if (pacing.Target is { } target && RenderingQuality.Stored(runtime.Settings) is { } quality)
+            if (pacing.Renderer is { } renderer && RenderingQuality.Stored(runtime.Settings) is { } quality)
             {
-                target.RequestedSupersampling = quality;
+                RenderingQuality.Apply(renderer, quality);
             }
 
             if (runtime.Host is IFrameStepper stepper)

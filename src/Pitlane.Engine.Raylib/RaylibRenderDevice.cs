@@ -38,6 +38,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly Comparison<MeshDraw> _farToNear;
     private readonly OwnerThread _owner = new();
     private Vector3 _eye;
+    private Matrix4x4 _viewProjection = Matrix4x4.Identity;
     private Raylib_cs.Material _material;
     // Counted by the device rather than taken from the runtime: a new runtime on the same window starts again at frame 0.
     private long _frame;
@@ -75,6 +76,16 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// pixels per window pixel and the picture's height in drawn pixels.
     /// </summary>
     public Action<int, float>? DrawAfterOverlay { get; set; }
+
+    /// <summary>
+    /// The cheaper scene drawing for machines that draw in software (the low rendering quality):
+    /// no sun shadow map, so only the soft blob shadows under objects that have one remain, and
+    /// no shadow lookup in any pixel. Set between frames.
+    /// </summary>
+    public bool LowDetail { get; set; }
+
+    /// <summary>Scene shader programs compiled so far (one per combination of features drawn).</summary>
+    public int ShaderProgramCount => _shader.ProgramCount;
 
     /// <summary>Meshes on the card now.</summary>
     public int MeshCount => _meshes.Count;
@@ -139,6 +150,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-4f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
         var camera = NativeCamera(view);
         RL.BeginMode3D(camera);
+        // Taken before the upright flip: a mirrored picture sees the same volume.
+        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         if (upright)
         {
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -452,7 +465,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private float DrawShadowMap(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D resume)
     {
         var lighting = _current?.Lighting ?? default;
-        if (!view.RenderShadows || lighting.ShadowDistance <= 0f)
+        if (LowDetail || !view.RenderShadows || lighting.ShadowDistance <= 0f)
         {
             return 0f;
         }
@@ -485,7 +498,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             if (draw.CastShadows && !draw.Material.IsTransparent && draw.Material.Kind is MaterialKind.Lit or MaterialKind.Paint)
             {
-                RL.DrawMesh(Upload(draw.Mesh).Mesh, _depthMaterial, SceneSpace.NativeWorld(draw.LocalToWorld));
+                DrawPieces(Upload(draw.Mesh), _depthMaterial, SceneSpace.NativeWorld(draw.LocalToWorld), lightViewProjection);
             }
         }
         Rlgl.SetCullFace(1);
@@ -510,7 +523,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         var mesh = Upload(draw.Mesh);
         var material = draw.Material;
-        _shader.SetMaterial(material);
+        _material.Shader = _shader.SetMaterial(material);
         ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = ToNative(material.Color);
         albedo.Texture = Picture(material.Texture, material.TexturePath) ?? _plainAlbedo;
@@ -524,7 +537,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             RL.BeginBlendMode(BlendMode.Additive);
         }
-        RL.DrawMesh(mesh.Mesh, _material, SceneSpace.NativeWorld(draw.LocalToWorld));
+        DrawPieces(mesh, _material, SceneSpace.NativeWorld(draw.LocalToWorld), _viewProjection);
         if (material.Additive)
         {
             RL.EndBlendMode();
@@ -532,6 +545,22 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         if (effect)
         {
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>The pieces of a mesh that the projection can see (moving meshes always).</summary>
+    private void DrawPieces(GpuMesh mesh, Raylib_cs.Material material, Matrix4x4 world, in Matrix4x4 viewProjection)
+    {
+        var pieces = mesh.Pieces;
+        var clipFromLocal = viewProjection * world;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var piece = pieces[i];
+            if (!piece.Moving && ViewCulling.Outside(clipFromLocal, piece.Min, piece.Max))
+            {
+                continue;
+            }
+            RL.DrawMesh(piece.Mesh, material, world);
         }
     }
 
