@@ -34,6 +34,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly TextureCache _textures;
     private readonly Texture2D _plainAlbedo;
     private readonly List<MeshDraw> _transparent = [];
+    private readonly List<(int Order, int Sequence, MeshDraw Draw)> _later = [];
+    private static readonly Comparison<(int Order, int Sequence, MeshDraw Draw)> s_byDrawOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
     private readonly Shader _defaultShader;
     private readonly Comparison<MeshDraw> _farToNear;
     private readonly OwnerThread _owner = new();
@@ -77,12 +80,23 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// </summary>
     public Action<int, float>? DrawAfterOverlay { get; set; }
 
+    /// <summary>How far from the camera the sun's shadows reach at <see cref="LowDetail"/>, at most.</summary>
+    public const float LowDetailShadowDistance = 60f;
+
+    /// <summary>Texels along each side of the shadow map at <see cref="LowDetail"/>, at most (each 6 cm over 60 m).</summary>
+    public const int LowDetailShadowMapSize = 1024;
+
     /// <summary>
     /// The cheaper scene drawing for machines that draw in software (the low rendering quality):
-    /// no sun shadow map, so only the soft blob shadows under objects that have one remain, and
-    /// no shadow lookup in any pixel. Set between frames.
+    /// the sun's shadow map covers at most <see cref="LowDetailShadowDistance"/> (fewer casters,
+    /// each texel smaller even in a smaller map) and is read with one tap, so shadow edges are
+    /// hard and stop short of the far scenery. Set between frames.
     /// </summary>
-    public bool LowDetail { get; set; }
+    public bool LowDetail
+    {
+        get => _shader.HardShadows;
+        set => _shader.HardShadows = value;
+    }
 
     /// <summary>Scene shader programs compiled so far (one per combination of features drawn).</summary>
     public int ShaderProgramCount => _shader.ProgramCount;
@@ -164,16 +178,34 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         SetShadowSlot(shadow);
 
         _transparent.Clear();
+        _later.Clear();
         foreach (var draw in view.Meshes)
         {
             if (draw.Material.IsTransparent)
             {
                 _transparent.Add(draw);
             }
-            else
+            else if (draw.Material.DrawOrder != 0)
+            {
+                _later.Add((draw.Material.DrawOrder, _later.Count, draw));
+            }
+        }
+        _later.Sort(s_byDrawOrder);
+        var next = 0;
+        for (; next < _later.Count && _later[next].Order < 0; next++)
+        {
+            DrawMesh(_later[next].Draw);
+        }
+        foreach (var draw in view.Meshes)
+        {
+            if (!draw.Material.IsTransparent && draw.Material.DrawOrder == 0)
             {
                 DrawMesh(draw);
             }
+        }
+        for (; next < _later.Count; next++)
+        {
+            DrawMesh(_later[next].Draw);
         }
         if (_transparent.Count > 0)
         {
@@ -465,7 +497,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private float DrawShadowMap(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D resume)
     {
         var lighting = _current?.Lighting ?? default;
-        if (LowDetail || !view.RenderShadows || lighting.ShadowDistance <= 0f)
+        if (!view.RenderShadows || lighting.ShadowDistance <= 0f)
         {
             return 0f;
         }
@@ -480,14 +512,15 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 break;
             }
         }
-        if (sun is not { ShadowStrength: > 0f } s || !_shadowMap.Ensure(lighting.ShadowMapSize))
+        var mapSize = LowDetail ? Math.Min(lighting.ShadowMapSize, LowDetailShadowMapSize) : lighting.ShadowMapSize;
+        if (sun is not { ShadowStrength: > 0f } s || !_shadowMap.Ensure(mapSize))
         {
             return 0f;
         }
         RL.EndTextureMode();
         _shadowMap.Begin();
         Rlgl.ClearScreenBuffers();
-        var distance = lighting.ShadowDistance;
+        var distance = LowDetail ? Math.Min(lighting.ShadowDistance, LowDetailShadowDistance) : lighting.ShadowDistance;
         Rlgl.SetClipPlanes(0.5f, distance * 2f);
         var sunCamera = ShadowMap.SunCamera(SceneSpace.Point(view.Position), SceneSpace.Direction(view.Forward), SceneSpace.Direction(s.Direction), distance);
         RL.BeginMode3D(sunCamera);

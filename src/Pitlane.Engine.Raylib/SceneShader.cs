@@ -105,6 +105,7 @@ public sealed class SceneShader : IDisposable
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0004;
+        #ifdef SOFT_SHADOW
             float lit = 0.0;
             // Four taps half a texel apart soften the edge.
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
@@ -112,6 +113,10 @@ public sealed class SceneShader : IDisposable
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
             return 1.0 - shadowStrength * (1.0 - lit * 0.25);
+        #else
+            // One tap: a hard edge for a quarter of the lookups.
+            return p.z - bias > texture(shadowMap, p.xy).r ? 1.0 - shadowStrength : 1.0;
+        #endif
         }
         #endif
 
@@ -221,7 +226,7 @@ public sealed class SceneShader : IDisposable
     public SceneShader()
     {
         // The program with every feature: if it compiles, every smaller one does.
-        var full = Get(Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.Points);
+        var full = Get(Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.SoftShadow | Features.Points);
         DepthShader = RL.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
         if (!RL.IsShaderValid(DepthShader))
         {
@@ -235,6 +240,9 @@ public sealed class SceneShader : IDisposable
 
     /// <summary>Writes depth only: the shadow map's pass.</summary>
     public Shader DepthShader { get; }
+
+    /// <summary>One tap into the shadow map instead of four: a hard shadow edge for a quarter of the lookups.</summary>
+    public bool HardShadows { get; set; }
 
     /// <summary>Programs compiled so far.</summary>
     public int ProgramCount => _variants.Count;
@@ -338,7 +346,7 @@ public sealed class SceneShader : IDisposable
             }
             if (_shadowStrength > 0f)
             {
-                features |= Features.Shadow;
+                features |= HardShadows ? Features.Shadow : Features.Shadow | Features.SoftShadow;
             }
             if (_pointCount > 0)
             {
@@ -355,7 +363,7 @@ public sealed class SceneShader : IDisposable
     /// <summary>Where the full program reads a named value; -1 when the driver dropped it as unused.</summary>
     public int PropertyLocation(string name) => _variants.TryGetValue((int)AllFeatures, out var v) && v.Properties.TryGetValue(name, out var l) ? l : -1;
 
-    private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.Points;
+    private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.SoftShadow | Features.Points;
 
     private Variant Get(Features features)
     {
@@ -476,7 +484,8 @@ public sealed class SceneShader : IDisposable
         Paint = 2,
         Textured = 4,
         Shadow = 8,
-        Points = 16,
+        SoftShadow = 16,
+        Points = 32,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -485,6 +494,7 @@ public sealed class SceneShader : IDisposable
         (Features.Paint, "PAINT"),
         (Features.Textured, "TEXTURED"),
         (Features.Shadow, "SHADOW"),
+        (Features.SoftShadow, "SOFT_SHADOW"),
         (Features.Points, "POINTS"),
     ];
 

@@ -88,23 +88,43 @@ public sealed class SceneLookTests(WindowSession window)
     });
 
     [WindowFact]
-    public void Low_detail_drops_the_sun_shadow_and_keeps_the_lamp() => window.Run(host =>
+    public void Low_detail_keeps_the_sun_shadow_near_the_camera_and_the_lamp() => window.Run(host =>
     {
         host.Renderer.LowDetail = true;
         try
         {
             var picture = Draw(host, BoxAndLamp);
 
-            // Where the full path draws the box's shadow the ground is as bright as beside it.
-            var unshadowed = picture[100 + 20, 120];
+            var shadowed = picture[100 + 20, 120];
             var lit = picture[100 - 20, 120];
-            Assert.InRange(Brightness(unshadowed) - Brightness(lit), -6, 6);
+            Assert.True(Brightness(shadowed) + 60 < Brightness(lit), $"shadow {Describe(shadowed)} against lit {Describe(lit)}");
             Assert.True(Brightness(picture[100, 300]) > Brightness(picture[100, 370]) + 60, "the lamp still lights the ground");
         }
         finally
         {
             host.Renderer.LowDetail = false;
         }
+    });
+
+    [WindowTheory]
+    [InlineData(10, 0, -5, "red")]
+    [InlineData(0, 0, 0, "blue")]
+    [InlineData(0, 5, 0, "green")]
+    [InlineData(-1, -2, -3, "red")]
+    public void Solid_meshes_are_drawn_in_rising_draw_order_and_otherwise_in_scene_order(int red, int green, int blue, string shown) => window.Run(host =>
+    {
+        // Three identical squares in one plane: the depth test lets the last one drawn show.
+        var picture = Draw(host, () =>
+        {
+            TopDown(Color.Black);
+            Shape("Red", MeshBuilder.Plane(8, 8), new Material("Red", Color.Red, MaterialKind.Unlit) { DrawOrder = red }, Vector3.Zero);
+            Shape("Green", MeshBuilder.Plane(8, 8), new Material("Green", Color.Green, MaterialKind.Unlit) { DrawOrder = green }, Vector3.Zero);
+            Shape("Blue", MeshBuilder.Plane(8, 8), new Material("Blue", Color.Blue, MaterialKind.Unlit) { DrawOrder = blue }, Vector3.Zero);
+        });
+
+        var c = picture[100, 200];
+        var seen = c.R > 200 && c.G < 60 && c.B < 60 ? "red" : c.G > 200 && c.R < 60 && c.B < 60 ? "green" : c.B > 200 && c.R < 60 && c.G < 60 ? "blue" : Describe(c);
+        Assert.Equal(shown, seen);
     });
 
     [WindowTheory]
