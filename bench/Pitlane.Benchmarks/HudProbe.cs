@@ -20,6 +20,9 @@ internal static class HudProbe
         Log.Fallback.MinimumLevel = LogLevel.Error;
         using var host = new HeadlessHost(new EngineOptions { Settings = new MemorySettingsStore(), Credentials = new MemoryCredentialStore(), LogSinks = [] });
         host.FrameTime = RaceSceneRoot.FixedStepDuration;
+        // The window draws without keeping a record of each frame (that record is for tests and
+        // costs about 120 KB a frame), so neither does the probe.
+        host.Renderer.RecordFrames = false;
         var circuit = CircuitsFile.ReadFile(Find("data", "Circuits.json")).Single(c => c.SceneName == SceneNames.TutorialCircuit);
         var (tables, model) = RaceGameData.Read(File.ReadAllText(Find("tools", "Pitlane.Tools", "Race", "fixture-game-data.json")));
         var player = JsonNode.Parse(File.ReadAllText(Find("tests", "Pitlane.Game.Tests", "Race", "Model", "Fixtures", "player.json")))!.AsObject();
