@@ -139,7 +139,9 @@ public sealed class SceneShader : IDisposable
             vec3 color = albedo.rgb;
         #ifdef LIGHTING
             vec3 n = normalize(fragNormal);
+        #ifdef SPECULAR
             vec3 v = normalize(viewPos - fragPosition);
+        #endif
         #ifdef PAINT
             float wet = 0.0;
             float metal = clamp(_Metalic, 0.0, 1.0);
@@ -158,7 +160,12 @@ public sealed class SceneShader : IDisposable
         #endif
             float shininess = mix(6.0, 96.0, smoothness);
             vec3 diffuse = sunColor * max(dot(n, l), 0.0) * shade;
+        #ifdef SPECULAR
             vec3 specular = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * smoothness * shade;
+        #else
+            // Without gloss or wetness the highlight is zero: not worked out at all.
+            vec3 specular = vec3(0.0);
+        #endif
         #ifdef POINTS
             for (int i = 0; i < 8; i++)
             {
@@ -169,7 +176,9 @@ public sealed class SceneShader : IDisposable
                 fall *= fall;
                 vec3 pl = d / max(dist, 0.0001);
                 diffuse += pointColor[i] * max(dot(n, pl), 0.0) * fall;
+        #ifdef SPECULAR
                 specular += pointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * smoothness * fall;
+        #endif
             }
         #endif
             vec3 tint = mix(vec3(1.0), base, metal);
@@ -226,7 +235,7 @@ public sealed class SceneShader : IDisposable
     public SceneShader()
     {
         // The program with every feature: if it compiles, every smaller one does.
-        var full = Get(Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.SoftShadow | Features.Points);
+        var full = Get(Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.SoftShadow | Features.Points | Features.Specular);
         DepthShader = RL.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
         if (!RL.IsShaderValid(DepthShader))
         {
@@ -342,7 +351,12 @@ public sealed class SceneShader : IDisposable
             features |= Features.Lighting;
             if (material.Kind == MaterialKind.Paint)
             {
-                features |= Features.Paint;
+                // The paint's rim light reads the view direction too.
+                features |= Features.Paint | Features.Specular;
+            }
+            else if (material.GetFloat(ShaderProperties.Smoothness) > 0f || material.GetFloat(ShaderProperties.Wetness) > 0f)
+            {
+                features |= Features.Specular;
             }
             if (_shadowStrength > 0f)
             {
@@ -363,7 +377,7 @@ public sealed class SceneShader : IDisposable
     /// <summary>Where the full program reads a named value; -1 when the driver dropped it as unused.</summary>
     public int PropertyLocation(string name) => _variants.TryGetValue((int)AllFeatures, out var v) && v.Properties.TryGetValue(name, out var l) ? l : -1;
 
-    private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.SoftShadow | Features.Points;
+    private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.SoftShadow | Features.Points | Features.Specular;
 
     private Variant Get(Features features)
     {
@@ -486,6 +500,7 @@ public sealed class SceneShader : IDisposable
         Shadow = 8,
         SoftShadow = 16,
         Points = 32,
+        Specular = 64,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -496,6 +511,7 @@ public sealed class SceneShader : IDisposable
         (Features.Shadow, "SHADOW"),
         (Features.SoftShadow, "SOFT_SHADOW"),
         (Features.Points, "POINTS"),
+        (Features.Specular, "SPECULAR"),
     ];
 
     private enum Uniform
