@@ -100,7 +100,8 @@ public sealed class GpuMesh : IDisposable
         {
             colors[i] = source.Colors[i].ToVector4();
         }
-        var gpu = Upload(source.Vertices, source.Normals, source.Uvs, colors, source.Indices, source.Version, source.Dynamic);
+        // A mesh drawn only in part (its first triangles) stays whole, so that part stays the same.
+        var gpu = Upload(source.Vertices, source.Normals, source.Uvs, colors, source.Indices, source.Version, source.Dynamic, keepWhole: source.ActiveTriangles >= 0);
         if (source.Dynamic && source.Vertices.Length <= MaxIndexedVertices)
         {
             gpu._sourceIndices = source.Indices;
@@ -112,7 +113,7 @@ public sealed class GpuMesh : IDisposable
     /// Uploads scene-space arrays; empty normals are worked out from the faces, empty colours are
     /// white, empty texture coordinates sample the picture's corner.
     /// </summary>
-    public static GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Vector4> colors, ReadOnlySpan<int> triangles, int version = 0, bool dynamic = false)
+    public static GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Vector4> colors, ReadOnlySpan<int> triangles, int version = 0, bool dynamic = false, bool keepWhole = false)
     {
         if (colors.Length != 0 && colors.Length != positions.Length)
         {
@@ -124,7 +125,7 @@ public sealed class GpuMesh : IDisposable
         }
         var data = SceneSpace.MirrorMesh(positions, normals, triangles);
         var vertexNormals = data.Normals.Length == 0 ? FaceNormals(data) : data.Normals;
-        if (dynamic || data.Triangles.Length / 3 <= PieceTriangles)
+        if (dynamic || keepWhole || data.Triangles.Length / 3 <= PieceTriangles)
         {
             var whole = UploadPiece(data.Positions, vertexNormals, uvs, colors, data.Triangles, null, dynamic);
             return new GpuMesh([whole], version);
