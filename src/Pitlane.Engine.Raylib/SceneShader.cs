@@ -104,8 +104,8 @@ public sealed class SceneShader : IDisposable
         {
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = 0.0004;
         #ifdef SOFT_SHADOW
+            float bias = 0.0004;
             float lit = 0.0;
             // Four taps half a texel apart soften the edge.
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
@@ -114,7 +114,9 @@ public sealed class SceneShader : IDisposable
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
             return 1.0 - shadowStrength * (1.0 - lit * 0.25);
         #else
-            // One tap: a hard edge for a quarter of the lookups.
+            // One tap: a hard edge for a quarter of the lookups, with a wider margin so that
+            // surfaces the sun grazes do not shadow themselves in stripes.
+            float bias = 0.0015;
             return p.z - bias > texture(shadowMap, p.xy).r ? 1.0 - shadowStrength : 1.0;
         #endif
         }
