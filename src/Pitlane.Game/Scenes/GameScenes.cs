@@ -39,6 +39,15 @@ public static class GameScenes
             BootScene.Build();
         });
 
+        foreach (var building in Hq.Buildings.BuildingScenes.Names)
+        {
+            scenes.Register(building, _ =>
+            {
+                Hq.Buildings.BuildingScenes.Request(building);
+                BootScene.Build();
+            });
+        }
+
         // The race selection screens open alone: the game boots its player and shows the screen.
         foreach (var screen in Race.Selection.SelectionScenes.Names)
         {
