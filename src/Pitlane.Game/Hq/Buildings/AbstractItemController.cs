@@ -196,9 +196,14 @@ public abstract class AbstractItemController : Component,
 
     public virtual void Handle(OnCardPlacementDone eventData) => Log.Info("placement done");
 
-    protected override void Awake()
+    protected override void Awake() => WireButtons();
+
+    /// <summary>Attaches the tap and the progress button once, however often it is called.</summary>
+    public void WireButtons()
     {
+        button?.OnClick.RemoveListener(ClickCard);
         button?.OnClick.AddListener(ClickCard);
+        progressionButton?.OnClick.RemoveListener(OpenBigCard);
         progressionButton?.OnClick.AddListener(OpenBigCard);
     }
 

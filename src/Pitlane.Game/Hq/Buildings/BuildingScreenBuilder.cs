@@ -212,13 +212,13 @@ public sealed partial class BuildingUIController
     private static BuildingItemSwapper BuildSwapper(Component frame)
     {
         var overlay = UiFactory.Panel(frame, "Swap mode", Palette.Background.WithAlpha(0.97f));
-        overlay.RectTransform.Stretch(0f, 0f, 0f, 720f);
+        overlay.RectTransform.Stretch(0f, 0f, 0f, 770f);
         var swapper = overlay.SceneObject.AddComponent<BuildingItemSwapper>();
         var holder = UiFactory.Element(overlay, "Department");
-        holder.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(DepartmentHeight * 0.5f) - 10f), new Vector2(1060f, DepartmentHeight), new Vector2(0.5f, 0.5f));
+        holder.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(DepartmentHeight * 0.5f)), new Vector2(1060f, DepartmentHeight), new Vector2(0.5f, 0.5f));
         swapper.parentToShowDepartment = holder;
         var row = UiFactory.Image(overlay, "Cover flow", Palette.Panel.WithAlpha(0.6f));
-        row.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(1094f, 480f), new Vector2(0.5f, 0f));
+        row.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1094f, 450f), new Vector2(0.5f, 0f));
         row.SceneObject.AddComponent<Mask>();
         var flow = row.SceneObject.AddComponent<CoverFlow>();
         var cards = UiFactory.Element(row, "Cards");
@@ -233,10 +233,10 @@ public sealed partial class BuildingUIController
         flow.m_noCardsMessage = none.SceneObject;
         swapper.coverFlow = flow;
         var hint = CardTiles.Text(overlay, "Hint", 30f, Palette.TextMuted, TextAlignment.MiddleCenter);
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 650f), new Vector2(1000f, 50f), new Vector2(0.5f, 0f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 592f), new Vector2(1000f, 46f), new Vector2(0.5f, 0f));
         hint.SceneObject.AddComponent<LocalisedText>().Key = "BuildingUI.SwapHint";
         var cancel = ShellUi.Pill(overlay, "Cancel", "Generic.Cancel", Palette.PanelLight, 38f);
-        cancel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(460f, 110f), new Vector2(0.5f, 0f));
+        cancel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(460f, 110f), new Vector2(0.5f, 0f));
         cancel.OnClick.AddListener(swapper.Close);
         swapper.cancelButton = cancel;
         overlay.SceneObject.SetActive(false);

@@ -362,6 +362,7 @@ public sealed partial class BuildingUIController : Component,
     {
         BackendEnvironment.Analytics.SendEvent("not_enough_currency", [new("item_name", "Slot")]);
         var missing = slotPrice - EconomyService.Instance.GetCurrency(EconomyService.Soft);
+        LastMissingCash = missing;
         if (PopupController.HasTemplate(ShellPopups.NotEnoughCurrency)
             && PopupController.Ensure().OpenPanel(ShellPopups.NotEnoughCurrency, false, true, true) is Shop.NotEnoughCurrencyPopup popup)
         {
@@ -374,6 +375,9 @@ public sealed partial class BuildingUIController : Component,
         }
         ShellPopups.NotEnough(EconomyService.Soft, missing);
     }
+
+    /// <summary>The amount the last not-enough popup named.</summary>
+    public int LastMissingCash { get; private set; }
 
     public void CancelSlotPurchase()
     {

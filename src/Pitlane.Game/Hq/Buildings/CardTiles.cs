@@ -30,6 +30,7 @@ public static class CardTiles
         var button = frame.SceneObject.AddComponent<Button>();
         button.TargetGraphic = frame;
         tile.button = button;
+        tile.WireButtons();
         tile.frame = frame;
         tile.selectionBorder = border;
         tile.spinHighlight = highlight.SceneObject;

@@ -69,6 +69,11 @@ public sealed class BuildingItemSwapper : Component, IEventHandler<OnCardClicked
         currentdepartment = department;
         SceneObject.SetActive(true);
         Listen(true);
+        // The panel's stat bars, at its top, stay in view above the lifted department.
+        if (BuildingUIController.Instance?.PanelScroll is { } scroll)
+        {
+            scroll.VerticalNormalizedPosition = 1f;
+        }
         var block = department.SceneObject.GetComponent<RectTransform>()!;
         departmentToEquip = block;
         departmentOldParent = block.Transform.Parent;

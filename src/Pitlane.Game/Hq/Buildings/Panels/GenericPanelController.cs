@@ -206,6 +206,7 @@ public sealed class DriverPanelController : GenericPanelController
     public override void GenerateInformation(BuildingType targetBuilding, bool updateStats)
     {
         building = BuildingType.DRIVER;
+        DriverSlotController.SeatDrivers(out _, out _);
         foreach (var slot in FirstDriverSlotControllers)
         {
             slot.StatControllers = statController is null ? [] : [statController];

@@ -30,25 +30,35 @@ public static class PanelLayouts
 
     private static Dictionary<BuildingType, PanelLayout>? s_loaded;
 
-    /// <summary>The shipped panels (read once); a broken file is reported and gives no panels.</summary>
+    /// <summary>The shipped panels (read once found); a broken file is reported and gives no panels.</summary>
     public static IReadOnlyDictionary<BuildingType, PanelLayout> Shipped
     {
         get
         {
             if (s_loaded is null)
             {
-                try
+                if (Resources.LoadText(ResourcePath) is not { } text)
                 {
-                    var text = Resources.LoadText(ResourcePath) ?? throw new PanelLayoutException(ResourcePath + ": the file is missing");
-                    s_loaded = Parse(text, ResourcePath);
+                    Log.Error(ResourcePath + ": the file is missing");
+                    return new Dictionary<BuildingType, PanelLayout>();
                 }
-                catch (PanelLayoutException e)
-                {
-                    Log.Error(e.Message);
-                    s_loaded = [];
-                }
+                Load(text, ResourcePath);
             }
-            return s_loaded;
+            return s_loaded!;
+        }
+    }
+
+    /// <summary>Takes the panels of a file's text; a broken one is reported and gives no panels.</summary>
+    public static void Load(string text, string file)
+    {
+        try
+        {
+            s_loaded = Parse(text, file);
+        }
+        catch (PanelLayoutException e)
+        {
+            Log.Error(e.Message);
+            s_loaded = [];
         }
     }
 
