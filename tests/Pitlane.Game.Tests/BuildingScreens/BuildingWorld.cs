@@ -127,6 +127,23 @@ internal sealed class BuildingWorld : IDisposable
         return rect.ScreenRect.Center;
     }
 
+    /// <summary>Scrolls the panel until a tap at the control's centre reaches it first (nothing drawn over it).</summary>
+    public Vector2 Reachable(Graphic control)
+    {
+        var ui = UiSystem.For(Engine.EngineRuntime.Current!);
+        for (var p = 1f; p >= -0.001f; p -= 0.01f)
+        {
+            Screen.PanelScroll!.VerticalNormalizedPosition = Math.Max(0f, p);
+            Host.RunFrames(1);
+            var centre = control.RectTransform.ScreenRect.Center;
+            if (ui.RaycastAll(centre).FirstOrDefault().Graphic == control)
+            {
+                return centre;
+            }
+        }
+        throw new InvalidOperationException(control.SceneObject.Name + " cannot be reached");
+    }
+
     public void Tap(Component control)
     {
         Host.ScriptedInput.Tap(InView(control));

@@ -162,6 +162,6 @@ public static class PanelLayouts
         var text = node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
         return text is not null && System.Enum.TryParse<T>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && !int.TryParse(text, out _)
             ? value
-            : throw new PanelLayoutException(where + ": unknown " + what + " \"" + (node?.ToJsonString() ?? "null") + "\"");
+            : throw new PanelLayoutException(where + ": unknown " + what + " \"" + (text ?? node?.ToJsonString() ?? "null") + "\"");
     }
 }
