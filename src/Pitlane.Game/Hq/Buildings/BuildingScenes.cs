@@ -34,7 +34,7 @@ public static class BuildingScenes
         }
     }
 
-    /// <summary>After a fixture enters a building: "show" opens "inventory", "swap" (swap mode on the first open department's first slot), "purchase" (the first slot for sale's popup).</summary>
+    /// <summary>After a fixture enters a building: "show" opens "inventory", "inventoryPage" (the headquarters' inventory page), "swap" (swap mode on the first open department's "slot", centring "card" when given), "purchase" (the first slot for sale's popup).</summary>
     public static void AfterEnter()
     {
         if (BuildingUIController.Instance is not { } screen || FixtureScene.GetString("show") is not { } what)
@@ -43,11 +43,23 @@ public static class BuildingScenes
         }
         switch (what)
         {
+            case "inventoryPage":
+                screen.HideInfoPanel();
+                Shell.BottomPanelController.Instance?.OnInventoryClicked();
+                break;
             case "inventory":
                 screen.OpenInventoryCurrentBuilding();
                 break;
             case "swap" when screen.CurrentPanelController?.departments.FirstOrDefault(d => d.IsOpen) is { } department:
-                screen.Inventory?.Swapper?.OpenFromSlot(department, FixtureScene.Parameters?["slot"]?.GetValue<int>() ?? 0);
+                var slotIndex = FixtureScene.Parameters?["slot"]?.GetValue<int>() ?? 0;
+                if (FixtureScene.Parameters?["card"]?.GetValue<int>() is int id && Player.UserService.Instance.GetInventoryItem(id) is { } card)
+                {
+                    screen.Inventory?.Swapper?.OpenFromInventory(department, slotIndex, card);
+                }
+                else
+                {
+                    screen.Inventory?.Swapper?.OpenFromSlot(department, slotIndex);
+                }
                 break;
             case "purchase" when screen.CurrentPanelController?.slotControllers.FirstOrDefault(s => s.IsLocked && (s.department?.IsOpen ?? false)) is { } slot:
                 screen.OpenSlotPurchasePopup(slot.PriceIndex);

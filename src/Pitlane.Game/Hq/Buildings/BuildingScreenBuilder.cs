@@ -142,7 +142,8 @@ public sealed partial class BuildingUIController
     private static void ResearchBlock(BuildingUIController controller, RectTransform content)
     {
         var research = UiFactory.Element(content, "Research");
-        research.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 300f;
+        research.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 320f;
+        research.SizeDelta = new Vector2(0f, 320f);
         controller.ResearchGroup = research.SceneObject;
         var odds = CardTiles.Text(research, "Odds", 34f, Palette.Text, TextAlignment.MiddleCenter);
         odds.Bold = true;
@@ -212,13 +213,14 @@ public sealed partial class BuildingUIController
     private static BuildingItemSwapper BuildSwapper(Component frame)
     {
         var overlay = UiFactory.Panel(frame, "Swap mode", Palette.Background.WithAlpha(0.97f));
-        overlay.RectTransform.Stretch(0f, 0f, 0f, 770f);
+        overlay.RectTransform.Stretch(0f, 0f, 0f, 800f);
         var swapper = overlay.SceneObject.AddComponent<BuildingItemSwapper>();
         var holder = UiFactory.Element(overlay, "Department");
-        holder.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(DepartmentHeight * 0.5f)), new Vector2(1060f, DepartmentHeight), new Vector2(0.5f, 0.5f));
+        // The lifted block keeps its top anchor: the holder's top line is where the block's centre goes.
+        holder.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(DepartmentHeight * 0.5f)), new Vector2(1060f, 0f), new Vector2(0.5f, 1f));
         swapper.parentToShowDepartment = holder;
         var row = UiFactory.Image(overlay, "Cover flow", Palette.Panel.WithAlpha(0.6f));
-        row.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1094f, 450f), new Vector2(0.5f, 0f));
+        row.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(1094f, 440f), new Vector2(0.5f, 0f));
         row.SceneObject.AddComponent<Mask>();
         var flow = row.SceneObject.AddComponent<CoverFlow>();
         var cards = UiFactory.Element(row, "Cards");
@@ -233,10 +235,10 @@ public sealed partial class BuildingUIController
         flow.m_noCardsMessage = none.SceneObject;
         swapper.coverFlow = flow;
         var hint = CardTiles.Text(overlay, "Hint", 30f, Palette.TextMuted, TextAlignment.MiddleCenter);
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 592f), new Vector2(1000f, 46f), new Vector2(0.5f, 0f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 576f), new Vector2(1000f, 40f), new Vector2(0.5f, 0f));
         hint.SceneObject.AddComponent<LocalisedText>().Key = "BuildingUI.SwapHint";
         var cancel = ShellUi.Pill(overlay, "Cancel", "Generic.Cancel", Palette.PanelLight, 38f);
-        cancel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(460f, 110f), new Vector2(0.5f, 0f));
+        cancel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(460f, 110f), new Vector2(0.5f, 0f));
         cancel.OnClick.AddListener(swapper.Close);
         swapper.cancelButton = cancel;
         overlay.SceneObject.SetActive(false);

@@ -244,7 +244,8 @@ public sealed class ItemController : AbstractItemController
     /// <summary>The card's displayable stats, last first; zero stats are left out of the lines only, never out of the card.</summary>
     public void SetStats()
     {
-        if (item is not { } card || card.itemStats is not { } stats)
+        // A car's tile shows its name and class; its stats are the factory's.
+        if (item is not { } card || card.itemStats is not { } stats || (card.itemType == InventoryItem.CAR && m_blueprintParent is not null))
         {
             m_stats?.SetActive(false);
             return;
