@@ -197,6 +197,24 @@ public sealed class TileAndStatTests
         Assert.Equal((string.Empty, 0f), (bar.BonusText, bar.BonusFill));
     }
 
+    [Fact]
+    public void A_compact_tile_greys_a_card_the_player_lacks_and_shows_max_or_the_upgrade_price()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5502, count: 1)]);
+        var tile = CardTiles.AltTile(UiFactory.Canvas("Probe alt", 90).SceneObject.GetComponent<RectTransform>()!, "Alt");
+        tile.SetUnobtainedItem(DatabaseService.Instance.GetItemFromDB(5501)!);
+        Assert.Equal(AltItemController.UnownedTint, tile.cardImage!.Color);
+        Assert.Equal(tile.lockedColor, tile.progressBackground!.Color);
+
+        var owned = world.Card(5502);
+        tile.SetItem(owned);
+        Assert.Equal(Engine.Rendering.Color.White, tile.cardImage.Color);
+        Assert.Equal(owned.IsUpgradable ? tile.upgradableColor : tile.unlockedColor, tile.progressBackground.Color);
+        owned.level = owned.maxLevel;
+        tile.UpdateInformation();
+        Assert.Equal("MAX", tile.costText!.Text);
+    }
+
     [Theory]
     [InlineData(CardRarity.RARE, 1, 3)]
     [InlineData(CardRarity.EPIC, 1, 6)]

@@ -18,6 +18,18 @@ public sealed partial class BuildingUIController
     public const float SlotSpacing = 258f;
 
     public ScrollRect? PanelScroll;
+
+    /// <summary>The onboarding overlay's anchors: the factory's first slot for sale, the first driver's seat, the sponsor's first slot, the inventory button.</summary>
+    public RectTransform? Tutorial_upgradeSlot => AnchorOf(BuildingType.FACTORY, s => s.IsLocked);
+
+    public RectTransform? Tutorial_firstDriverSlot => AnchorOf(BuildingType.DRIVER, s => s.slotLevel == DriverSlotController.FirstSeat);
+
+    public RectTransform? Tutorial_Marketingslot => AnchorOf(BuildingType.MARKETING, s => s.slotLevel == 1);
+
+    public RectTransform? Tutorial_Inventory => inventoryButton?.GetComponent<RectTransform>();
+
+    private RectTransform? AnchorOf(BuildingType building, Func<SlotController, bool> which) =>
+        toggleDictionary.GetValueOrDefault(building)?.slotControllers.OfType<SlotController>().FirstOrDefault(which)?.itemController?.GetComponent<RectTransform>();
     public RectTransform? PanelContent;
 
     public static BuildingUIController Build(Transform? parent)

@@ -149,6 +149,47 @@ public static class CardTiles
         return tile;
     }
 
+    public static readonly Vector2 AltTileSize = new(200f, 250f);
+
+    /// <summary>A compact tile: picture, name with level, and the upgrade price in its coloured strip.</summary>
+    public static AltItemController AltTile(RectTransform parent, string name)
+    {
+        var root = UiFactory.Panel(parent, name, Palette.Panel);
+        root.RectTransform.SizeDelta = AltTileSize;
+        var tile = root.SceneObject.AddComponent<AltItemController>();
+        var button = root.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = root;
+        tile.button = button;
+        var picture = UiFactory.Image(root, "Picture", Color.White, "Placeholder");
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(130f, 120f), new Vector2(0.5f, 1f));
+        tile.cardImage = picture;
+        var cardName = Text(root, "Name", 22f, Palette.Text, TextAlignment.MiddleCenter);
+        cardName.Bold = true;
+        cardName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(186f, 34f), new Vector2(0.5f, 1f));
+        tile.cardName = cardName;
+        var strip = UiFactory.Image(root, "Price strip", Palette.PanelLight, "UI/Pill", ImageType.Sliced);
+        strip.RaycastTarget = false;
+        strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(180f, 56f), new Vector2(0.5f, 0f));
+        tile.progressBackground = strip;
+        var cost = Text(strip, "Cost", 26f, Color.White, TextAlignment.MiddleCenter);
+        cost.Bold = true;
+        cost.RectTransform.Stretch(44f, 0f, 8f, 0f);
+        tile.costText = cost;
+        var coin = UiFactory.Image(strip, "Cash", Palette.Cash, "UI/Circle");
+        coin.RaycastTarget = false;
+        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(30f, 30f), new Vector2(0f, 0.5f));
+        tile.costImage = coin.SceneObject;
+        var overlay = UiFactory.Image(root, "Locked overlay", Palette.Background.WithAlpha(0.4f), "UI/Panel", ImageType.Sliced);
+        overlay.RaycastTarget = false;
+        overlay.RectTransform.Stretch();
+        tile.lockedOverlay = overlay.SceneObject;
+        overlay.SceneObject.SetActive(false);
+        tile.WireButtons();
+        return tile;
+    }
+
     /// <summary>A grey placeholder card of the cover flow.</summary>
     public static SceneObject Placeholder(RectTransform parent)
     {
