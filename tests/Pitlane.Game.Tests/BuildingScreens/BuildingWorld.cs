@@ -67,14 +67,7 @@ internal sealed class BuildingWorld : IDisposable
 
         _backend = new InProcessBackend(_folder);
         _client = new BackendClient(_backend, new BackendClientOptions { DeviceId = "buildings-" + Guid.NewGuid().ToString("N") });
-        Backend = new RecordingBackend(new BackendClientScripts(_client));
-        BackendEnvironment.Backend = Backend;
-        _client.Reconnect();
-        Pump(() => _client.IsAvailable);
-        AuthenticationReply? reply = null;
-        new CustomDeviceAuthenticationRequest().Send(r => reply = r);
-        Pump(() => reply is not null);
-        Assert.False(reply!.HasErrors, reply.ErrorsJson);
+        Backend = RecordingBackend.SignIn(_client, Pump);
         Run(2);
     }
 

@@ -37,7 +37,11 @@ public static class BuildingScenes
     /// <summary>After a fixture enters a building: "show" opens "inventory", "inventoryPage" (the headquarters' inventory page), "swap" (swap mode on the first open department's "slot", centring "card" when given), "purchase" (the first slot for sale's popup).</summary>
     public static void AfterEnter()
     {
-        if (BuildingUIController.Instance is not { } screen || FixtureScene.GetString("show") is not { } what)
+        if (BuildingUIController.Instance is not { } screen)
+        {
+            return;
+        }
+        if (FixtureScene.GetString("show") is not { } what)
         {
             return;
         }

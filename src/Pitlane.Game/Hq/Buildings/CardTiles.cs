@@ -38,11 +38,7 @@ public static class CardTiles
         inner.RaycastTarget = false;
         inner.RectTransform.Stretch(7f, 7f, 7f, 7f);
 
-        var picture = UiFactory.Image(inner, "Picture", Color.White, "Placeholder");
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
-        picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(150f, 130f), new Vector2(0.5f, 1f));
-        tile.cardImage = picture;
+        tile.cardImage = Picture(inner, -38f, new Vector2(150f, 130f));
         var level = Text(inner, "Level", 26f, Palette.Credits, TextAlignment.MiddleLeft);
         level.Bold = true;
         level.RectTransform.Place(new Vector2(0f, 1f), new Vector2(12f, -4f), new Vector2(130f, 36f), new Vector2(0f, 1f));
@@ -88,11 +84,7 @@ public static class CardTiles
         track.RaycastTarget = false;
         track.RectTransform.Stretch();
         tile.progressBackground = track;
-        var fill = UiFactory.Image(track, "Fill", Palette.RarityCommon, "UI/Gauge/Fill", ImageType.Filled);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
-        fill.RectTransform.Stretch(3f, 3f, 3f, 3f);
-        tile.progressBar = fill;
+        tile.progressBar = Fill(track, "Fill", Palette.RarityCommon);
         var progressText = Text(progress, "Copies", 22f, Palette.Text, TextAlignment.MiddleCenter);
         progressText.Bold = true;
         progressText.RectTransform.Stretch();
@@ -160,11 +152,7 @@ public static class CardTiles
         var button = root.SceneObject.AddComponent<Button>();
         button.TargetGraphic = root;
         tile.button = button;
-        var picture = UiFactory.Image(root, "Picture", Color.White, "Placeholder");
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
-        picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(130f, 120f), new Vector2(0.5f, 1f));
-        tile.cardImage = picture;
+        tile.cardImage = Picture(root, -12f, new Vector2(130f, 120f));
         var cardName = Text(root, "Name", 22f, Palette.Text, TextAlignment.MiddleCenter);
         cardName.Bold = true;
         cardName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(186f, 34f), new Vector2(0.5f, 1f));
@@ -210,18 +198,9 @@ public static class CardTiles
         var track = UiFactory.Image(line, "Track", Palette.Background, "UI/Gauge/Background", ImageType.Sliced);
         track.RaycastTarget = false;
         track.RectTransform.Stretch(width * 0.36f, 12f, width * 0.27f, 12f);
-        Image Fill(string fillName, Color fillColor)
-        {
-            var fill = UiFactory.Image(track, fillName, fillColor, "UI/Gauge/Fill", ImageType.Filled);
-            fill.FillMethod = FillMethod.Horizontal;
-            fill.FillAmount = 0f;
-            fill.RaycastTarget = false;
-            fill.RectTransform.Stretch(3f, 3f, 3f, 3f);
-            return fill;
-        }
-        bar.m_overflowProgress = Fill("Overflow", Palette.Warning);
-        bar.m_bonusProgress = Fill("Bonus", Palette.Success);
-        bar.m_progress = Fill("Fill", color);
+        bar.m_overflowProgress = Fill(track, "Overflow", Palette.Warning);
+        bar.m_bonusProgress = Fill(track, "Bonus", Palette.Success);
+        bar.m_progress = Fill(track, "Fill", color);
         var value = Text(line, "Value", 28f, Palette.Text, TextAlignment.MiddleRight);
         value.Bold = true;
         value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-96f, 0f), new Vector2((width * 0.27f) - 100f, 50f), new Vector2(1f, 0.5f));
@@ -232,6 +211,25 @@ public static class CardTiles
         bar.m_statValue = value;
         bar.m_bonusValue = bonus;
         return bar;
+    }
+
+    private static Image Picture(Component parent, float top, Vector2 size)
+    {
+        var picture = UiFactory.Image(parent, "Picture", Color.White, "Placeholder");
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, top), size, new Vector2(0.5f, 1f));
+        return picture;
+    }
+
+    private static Image Fill(Component track, string name, Color color)
+    {
+        var fill = UiFactory.Image(track, name, color, "UI/Gauge/Fill", ImageType.Filled);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch(3f, 3f, 3f, 3f);
+        return fill;
     }
 
     public static Label Text(Component parent, string name, float size, Color color, TextAlignment alignment)

@@ -117,7 +117,7 @@ public sealed partial class BuildingUIController
         }
         var columns = layout.Stats.Count;
         var width = columns > 1 ? 520f : 1060f;
-        var height = columns > 1 ? 480f : 330f;
+        var height = columns > 1 ? 480f : 410f;
         for (var c = 0; c < columns; c++)
         {
             var stat = layout.Stats[c];
