@@ -47,7 +47,6 @@ internal sealed class BuildingWorld : IDisposable
         Facilities = new FacilitiesWorld(state, levels ?? DefaultLevels, orders);
         Engine.Localisation.Localiser.Current.Add(ShopWorld.EnglishTexts());
         Engine.Localisation.Localiser.Current.SetLanguage("en");
-        PanelLayouts.Load(File.ReadAllText(Path.Combine(ShippedContent.Root, "data", "Buildings", "Panels.json")), "Panels.json");
         DatabaseService.Instance.LoadCatalogue(ShippedContent.Array("Catalogue.json"));
         var constants = (JsonObject)JsonNode.Parse(File.ReadAllText(ShippedContent.ServerData("Constants.json")))!;
         StatConstants.Load(constants["StatConstants"]!.AsArray().Select(n => new StatConstant(
@@ -58,11 +57,6 @@ internal sealed class BuildingWorld : IDisposable
         Users.BuildingSlots[BuildingType.RACING_CREW] = Prices(8);
         Users.BuildingSlots[BuildingType.RESEARCH] = Prices(8);
         Users.User!.SetCurrency("SOFT", cash);
-        // Each panel's information popup greets its first visit; these tests visit as returning players.
-        foreach (var layout in PanelLayouts.Shipped.Values)
-        {
-            Pitlane.Game.Foundation.LocalSettingsKeys.InformationPanelSeen(layout.InfoPanel).Set(1);
-        }
         Shell.World.RestoreInventory(cards);
 
         _backend = new InProcessBackend(_folder);
