@@ -179,4 +179,35 @@ public sealed class SwapAndInventoryTests
             Assert.Equal((int)after, world.Users.GetUserTutorialState());
         }
     }
+
+    [Fact]
+    public void At_the_scrolling_step_the_drivers_panel_scrolls_itself_down_then_advances_the_tutorial()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(4010, slot: 1), BuildingWorld.Saved(4011, slot: 5)]);
+        world.Enter(BuildingType.DRIVER);
+        world.Screen.PanelScroll!.VerticalNormalizedPosition = 1f;
+        world.Users.User!.tutoState = (int)TutorialState.HQ_SCROLL_DRIVER;
+        world.Users.User.tutorialProgresion = nameof(TutorialState.HQ_SCROLL_DRIVER);
+        world.Run(120);
+        Assert.True(world.Screen.PanelScroll.VerticalNormalizedPosition <= 0.55f);
+        Assert.Equal((int)TutorialState.HQ_SCROLL_DRIVER + 1, world.Users.GetUserTutorialState());
+    }
+
+    [Fact]
+    public void Sent_here_by_the_card_view_the_next_close_also_returns_to_the_headquarters_page_once()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car)]);
+        world.Enter(BuildingType.FACTORY);
+        Hq.Shell.BottomPanelController.Instance!.OnFacilitiesClicked();
+        world.Screen.SetUpgradeBackButton();
+        world.Screen.HideInfoPanel();
+        world.Run(3);
+        Assert.Equal("HQ", Hq.Shell.BottomPanelController.Instance.SelectedButton?.Tab?.Name);
+
+        Hq.Shell.BottomPanelController.Instance.OnFacilitiesClicked();
+        world.Enter(BuildingType.FACTORY);
+        world.Screen.HideInfoPanel();
+        world.Run(3);
+        Assert.Equal("Facilities", Hq.Shell.BottomPanelController.Instance.SelectedButton?.Tab?.Name);
+    }
 }
