@@ -48,6 +48,27 @@ public static class GameScenes
             });
         }
 
+        scenes.Register(DevTools.CardTestingPopup.TemplateName, _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= [];
+            DevTools.FixtureScene.Parameters["open"] ??= "popup";
+            DevTools.FixtureScene.Parameters["popup"] ??= DevTools.CardTestingPopup.TemplateName;
+            BootScene.Build();
+        });
+        scenes.Register("DevConsole", _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= [];
+            DevTools.FixtureScene.Parameters["open"] ??= "console";
+            BootScene.Build();
+        });
+        scenes.Register(SceneNames.Account, _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= [];
+            DevTools.FixtureScene.Parameters["open"] ??= "popup";
+            DevTools.FixtureScene.Parameters["popup"] ??= Hq.Shell.Popups.AccountFormPopup.TemplateName;
+            BootScene.Build();
+        });
+
         // The race selection screens open alone: the game boots its player and shows the screen.
         foreach (var screen in Race.Selection.SelectionScenes.Names)
         {
