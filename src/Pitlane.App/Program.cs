@@ -225,7 +225,7 @@ public static class Program
             Game.Race.Selection.SelectionScenes.Open(scene);
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene) || Game.Hq.Buildings.BuildingScenes.Names.Contains(scene)))
         {
             if (scene == Game.Hq.Onboarding.OnboardingBench.SceneName)
             {
@@ -235,6 +235,11 @@ public static class Program
 
             Game.Hq.Shop.ShopScenes.Requested = Game.Hq.Shop.ShopScenes.Names.Contains(scene) ? scene : null;
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
+            if (Game.Hq.Buildings.BuildingScenes.Names.Contains(scene))
+            {
+                Game.Hq.Buildings.BuildingScenes.Request(scene);
+            }
+
             if (scene == Game.Foundation.SceneNames.Workshop)
             {
                 Game.DevTools.FixtureScene.Parameters ??= [];
