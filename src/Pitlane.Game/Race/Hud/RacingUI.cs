@@ -180,6 +180,14 @@ public sealed partial class RacingUI
         if (m_raceModel.Type == Model.RaceType.Local)
         {
             m_raceModel.RaiseOnRaceStartServer();
+            return;
+        }
+
+        // A real-time race starts when the server has every device's start; a start that could not
+        // go is pressed again on the next ready.
+        if (m_raceModel.SendStartRaceClient() < 0)
+        {
+            Log.Warning("RacingUI - the start could not reach the server");
         }
     }
 

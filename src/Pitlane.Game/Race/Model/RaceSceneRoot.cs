@@ -100,6 +100,19 @@ public sealed class RaceSceneRoot
             Flow = new RaceStateController(flowServices, sceneServices);
         }
 
+        // A nearby race speaks to the backend's real-time relay; a device behind catches up with the
+        // scene's own step, and the match messages reach the race model while the scene exists.
+        model.CatchUpStep = () =>
+        {
+            Cars.UpdateCars(RaceState.FixedStep, false, false);
+            events.ProcessQueue(RaceState.FixedStep);
+        };
+        if (model.Services.Backend is Backend.BackendClientScripts { Client: { } client } && Backend.BackendEnvironment.RealtimeConnector is { } connector)
+        {
+            model.CreateRealtimeSession ??= () => client.CreateRealtimeSession(connector);
+        }
+
+        model.InitListeners();
         Camera.FlowState = () => Flow.GetCurrentState();
         Scenery.FlowState = Camera.FlowState;
         Camera.Init(null, Hud);
@@ -159,6 +172,8 @@ public sealed class RaceSceneRoot
             Flow.Update(delta);
         }
 
+        Session.RaceModel.RealtimeSession?.Tick(delta);
+
         Scenery.Step(delta);
         Lights.Step(delta);
     }
@@ -192,6 +207,8 @@ public sealed class RaceSceneRoot
         Camera.Destroy();
         Fade.Destroy();
         Lights.Destroy();
+        Session.RaceModel.RemoveListeners();
+        Session.RaceModel.CloseRealtimeSession();
         Session.RaceModel.Reset(true);
         Events.RemoveListener<OnSlowMotion>(HandleSlowMotion);
         Events.RemoveListener<OnStartGrid>(HandleStartGrid);
