@@ -32,5 +32,8 @@ public sealed record LaunchOptions
     /// <summary>Developer switch: a file that gets each frame's work and interval times; absolute.</summary>
     public string? FrameLogPath { get; init; }
 
+    /// <summary>A standalone backend to speak to (ws://HOST:PORT); none hosts the backend in-process unless the setting "BackendAddress" names one.</summary>
+    public string? BackendAddress { get; init; }
+
     public bool ShowHelp { get; init; }
 }

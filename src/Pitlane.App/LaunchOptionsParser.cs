@@ -21,6 +21,7 @@ public static class LaunchOptionsParser
           --skip-tutorial       developer switch: mark the tutorial done (and save it) once a player is loaded
           --developer           developer access: developer rows of the options and developer actions
           --frame-log FILE      developer switch: write each frame's work and interval times (ms) to FILE
+          --backend ws://HOST:PORT  speak to a standalone backend instead of hosting one (setting "BackendAddress")
           --help                show this text
         """;
 
@@ -76,6 +77,13 @@ public static class LaunchOptionsParser
                     case "--frame-log":
                         options = options with { FrameLogPath = Path.GetFullPath(value, workingDirectory) };
                         break;
+                    case "--backend":
+                        if (GameBackend.ParseAddress(value) is null)
+                        {
+                            return Fail($"--backend needs ws://HOST:PORT (or wss://), not \"{value}\".");
+                        }
+                        options = options with { BackendAddress = value };
+                        break;
                 }
             }
             else
@@ -100,7 +108,7 @@ public static class LaunchOptionsParser
 
     private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--developer" or "--help" or "-h";
 
-    private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log";
+    private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log" or "--backend";
 
     private static ParseResult Fail(string error) => new(null, error);
 }

@@ -187,7 +187,12 @@ public static class Program
         GameBackend started;
         try
         {
-            started = GameBackend.Start(runtime, launch.Fixture);
+            started = GameBackend.Start(runtime, launch.Fixture, launch.Options.BackendAddress);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return UsageError;
         }
         catch (InvalidDataException e)
         {

@@ -79,11 +79,27 @@ public class LaunchOptionsParserTests
     [InlineData("more than once", "--scene", "Boot", "--scene", "Demo")]
     [InlineData("--headless needs --frames", "--headless")]
     [InlineData("--headless needs --frames", "--headless", "--screenshot", "/tmp/a.png")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "http://127.0.0.1:5173")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "ws://127.0.0.1")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "ws://user@127.0.0.1:5173")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "ws://127.0.0.1:5173/other")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "ws://127.0.0.1:5173/?x=1")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "127.0.0.1:5173")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         var result = Parse(args);
         Assert.False(result.Succeeded);
         Assert.Contains(reason, result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("ws://127.0.0.1:5173", "ws://127.0.0.1:5173/backend")]
+    [InlineData("ws://localhost:6000/backend", "ws://localhost:6000/backend")]
+    [InlineData("wss://example.org:8443/", "wss://example.org:8443/backend")]
+    public void A_standalone_backend_address_names_its_script_channel(string given, string channel)
+    {
+        Assert.Equal(given, Parse("--backend", given).Options!.BackendAddress);
+        Assert.Equal(channel, GameBackend.ParseAddress(given)!.ToString());
     }
 
     private static ParseResult Parse(params string[] args) => LaunchOptionsParser.Parse(args, WorkingDirectory);
