@@ -71,7 +71,13 @@ public static class PlayerSeed
                 throw new InvalidDataException($"otherPlayers[{i}]: a player state (an object) expected");
             }
 
-            ids.Add(Seed(server, OtherDevicePrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), other));
+            var id = Seed(server, OtherDevicePrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), other);
+            ids.Add(id);
+            // A fixture's player waiting for a nearby race ("nearby": true) offers one to this device.
+            if (other["nearby"] is JsonValue nearby && nearby.TryGetValue<bool>(out var waits) && waits)
+            {
+                Matchmaking.NearbyHandlers.EnterLobby(server, id);
+            }
         }
 
         return ids;

@@ -9,10 +9,11 @@ using Pitlane.Backend.Server.Storage;
 namespace Pitlane.Backend.Server.Matchmaking;
 
 /// <summary>
-/// Nearby matchmaking ("NearbyService"). "Nearby" means this server's lobby: every player signed in
-/// here with nearby matchmaking on offers one pending match that the others see with its owner's
+/// Nearby matchmaking ("NearbyService"). "Nearby" means this server's lobby: every player of this
+/// server with nearby matchmaking on offers one pending match that the others see with its owner's
 /// name, the owner's league points as "skill" and the country of the owner's saved flag (no city,
-/// coordinates 0). Joining a pending match pairs the two players, makes the joiner the host and
+/// coordinates 0). A player's screen asks for the list every 3 s, which keeps its own offer alive;
+/// an offer not kept alive for <see cref="OfferLifetime"/> is no longer listed (the game was closed). Joining a pending match pairs the two players, makes the joiner the host and
 /// tells both (the nearby match-found: match group and 14 shared numbers in [0, 100)). After that
 /// the circuit choice, the go, the exits and the opponent's team concern only the partner of that
 /// pairing; a "playerId" naming anyone else is refused.
@@ -32,13 +33,33 @@ public static class NearbyHandlers
 
     private const int IdLength = 64;
 
+    /// <summary>How long an offer stays listed without its owner asking for the list.</summary>
+    public static readonly TimeSpan OfferLifetime = TimeSpan.FromSeconds(30);
+
+    /// <summary>Puts a player into the lobby as its own request would (a fixture's other player).</summary>
+    public static void EnterLobby(BackendServer server, string playerId)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        server.Database.InTransaction((c, t) =>
+        {
+            using var command = BackendDatabase.Command(c, t, EnterSql);
+            command.Parameters.AddWithValue("$me", playerId);
+            command.Parameters.AddWithValue("$id", Secrets.NewId());
+            command.Parameters.AddWithValue("$now", (long)BackendDate.ToMilliseconds(server.Options.Clock.GetUtcNow().UtcDateTime));
+            command.ExecuteNonQuery();
+            return true;
+        });
+    }
+
+    private const string EnterSql = "INSERT INTO nearby_lobby (player_id, pending_id, entered_ms, seen_ms) VALUES ($me, $id, $now, $now) ON CONFLICT (player_id) DO UPDATE SET pending_id = excluded.pending_id, entered_ms = excluded.entered_ms, seen_ms = excluded.seen_ms";
+
     public static void Register(BackendServer server, GameContent content, Random random)
     {
         var dispatcher = server.Dispatcher;
         var empty = new RecordSchema().Optional(ScriptRequest.DataKey, ValueRule.Record(new RecordSchema().Optional("Name", ValueRule.Text(64))));
         dispatcher.Register(NearbyService, "DoMatchmakingNearby", empty, Enter);
         dispatcher.Register(NearbyService, "CancelMatchmakingNearby", empty, Leave);
-        dispatcher.Register(NearbyService, "FindNearby", Data(new RecordSchema().Required("playerID", ValueRule.Text(IdLength))), context => Find(context, server));
+        dispatcher.Register(NearbyService, "FindNearby", Data(new RecordSchema().Required("playerID", ValueRule.Text(IdLength))), Find);
         dispatcher.Register(NearbyService, "JoinNearby", Data(new RecordSchema().Required("pendingMatchId", ValueRule.Text(IdLength))), context => Join(context, random));
         dispatcher.Register(NearbyService, "ExitNearby", Data(new RecordSchema().Required("matchId", ValueRule.Text(IdLength)).Required("playerId", ValueRule.Text(IdLength))), Exit);
         dispatcher.Register(NearbyService, "NearbyRaceSelect", Data(new RecordSchema().Required("playerId", ValueRule.Text(IdLength)).Optional("circuitId", ValueRule.Int(1, 100_000))), SelectCircuit);
@@ -82,7 +103,7 @@ public static class NearbyHandlers
     /// <summary>Enters the lobby with a fresh pending match (an earlier one of the player is replaced).</summary>
     private static BackendRecord Enter(ScriptContext context)
     {
-        using (var command = context.Command("INSERT INTO nearby_lobby (player_id, pending_id, entered_ms) VALUES ($me, $id, $now) ON CONFLICT (player_id) DO UPDATE SET pending_id = excluded.pending_id, entered_ms = excluded.entered_ms"))
+        using (var command = context.Command(EnterSql))
         {
             command.Parameters.AddWithValue("$me", context.PlayerId);
             command.Parameters.AddWithValue("$id", Secrets.NewId());
@@ -102,26 +123,33 @@ public static class NearbyHandlers
     }
 
     /// <summary>
-    /// The pending matches of the other players in the lobby whose link is open, oldest first. Each
+    /// The pending matches of the other players whose offer is alive, oldest first. Each
     /// pending match's "skill" is the asking player's league points and its matched player's the
     /// owner's, so the screen's difference reads how much stronger the other team is.
     /// </summary>
-    private static BackendRecord Find(ScriptContext context, BackendServer server)
+    private static BackendRecord Find(ScriptContext context)
     {
         if (context.Data.GetString("playerID") != context.PlayerId) throw new ScriptException("playerID", "not the signed-in player");
-        var online = server.ConnectedPlayers.ToHashSet(StringComparer.Ordinal);
+        var now = (long)BackendDate.ToMilliseconds(context.Now);
+        using (var alive = context.Command("UPDATE nearby_lobby SET seen_ms = $now WHERE player_id = $me"))
+        {
+            alive.Parameters.AddWithValue("$now", now);
+            alive.Parameters.AddWithValue("$me", context.PlayerId);
+            alive.ExecuteNonQuery();
+        }
         var own = LeaguePoints(context, context.PlayerId);
         var matches = new JsonArray();
         var locations = new JsonArray();
         var names = new JsonArray();
         var rows = new List<(string Player, string Pending)>();
-        using (var command = context.Command("SELECT player_id, pending_id FROM nearby_lobby WHERE player_id <> $me ORDER BY entered_ms, player_id"))
+        using (var command = context.Command("SELECT player_id, pending_id FROM nearby_lobby WHERE player_id <> $me AND seen_ms >= $since ORDER BY entered_ms, player_id"))
         {
             command.Parameters.AddWithValue("$me", context.PlayerId);
+            command.Parameters.AddWithValue("$since", now - (long)OfferLifetime.TotalMilliseconds);
             using var reader = command.ExecuteReader();
             while (reader.Read()) rows.Add((reader.GetString(0), reader.GetString(1)));
         }
-        foreach (var (player, pending) in rows.Where(r => online.Contains(r.Player)))
+        foreach (var (player, pending) in rows)
         {
             var save = PlayerRecords.Read(context.Connection, context.Transaction, player, PlayerRecords.Save) as JsonObject;
             matches.Add(new JsonObject

@@ -98,7 +98,8 @@ public static class Migrations
             CREATE TABLE nearby_lobby (
                 player_id  TEXT PRIMARY KEY REFERENCES players(player_id) ON DELETE CASCADE,
                 pending_id TEXT NOT NULL UNIQUE,
-                entered_ms INTEGER NOT NULL
+                entered_ms INTEGER NOT NULL,
+                seen_ms    INTEGER NOT NULL
             )
             """,
             // Two players paired nearby: the joiner hosts; launched once the host confirmed the circuit.

@@ -109,6 +109,12 @@ public class MatchmakingRequestTests : IDisposable
         Assert.Equal([bob.Id], Pending(alice).Select(m => m.GetRecordList("matchedPlayers")![0].GetString("playerId")));
         Assert.Equal(2, Pending(carol).Count);
 
+        // An offer lives while its owner keeps asking for the list.
+        _h.Clock.Advance(TimeSpan.FromSeconds(25));
+        Assert.Single(Pending(alice));
+        _h.Clock.Advance(TimeSpan.FromSeconds(25));
+        Assert.Equal([alice.Id], Pending(carol).Select(m => m.GetRecordList("matchedPlayers")![0].GetString("playerId")));
+
         Ok(alice, Nearby("CancelMatchmakingNearby"));
         Assert.Empty(Pending(bob));
         Refused(bob, Nearby("FindNearby", new BackendRecord().Set("playerID", alice.Id)), "playerID");
