@@ -52,6 +52,12 @@ public static class PlayerSeed
                 PlayerRecords.Write(c, t, account.PlayerId, Content.ShopHandlers.OfferDayKind, JsonValue.Create(Content.GameDay.Of(server.Now).Number), server.Now);
             }
 
+            // A player whose record says today's calendar reward is taken has taken it today.
+            if (state["playerPref"]?["hasCollectedCalendarReward"] is JsonValue collected && collected.TryGetValue<bool>(out var taken) && taken)
+            {
+                PlayerRecords.Write(c, t, account.PlayerId, Content.LoadAllConstants.CalendarMarkKind, JsonValue.Create(Content.GameDay.Of(server.Now).Number), server.Now);
+            }
+
             return account.PlayerId;
         });
     }

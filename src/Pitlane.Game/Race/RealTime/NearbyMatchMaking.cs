@@ -86,9 +86,14 @@ public sealed class NearbyMatchMaking : Component
         GetPlayerId();
         toggleMatchmaking?.OnValueChanged.AddListener(OnToggleMatchMaking);
         initialized = true;
+        if (toggleMatchmaking is { IsOn: true })
+        {
+            OnToggleMatchMaking(true);
+        }
     }
 
-    protected override void Awake() => Init();
+    // The screen's controls are set once the component exists, so the subscriptions wait for its first frame.
+    protected override void Start() => Init();
 
     protected override void OnEnable()
     {
@@ -149,6 +154,10 @@ public sealed class NearbyMatchMaking : Component
         var pref = reply.ScriptData.GetRecord("playerPref");
         PlayerId = pref?.GetString("playerId") ?? PlayerId;
         PlayerName = pref?.GetString("name") ?? PlayerName;
+        if (tryMatchmaking)
+        {
+            FindPendingmatches();
+        }
     });
 
     public void OnToggleMatchMaking(bool value)
@@ -189,7 +198,8 @@ public sealed class NearbyMatchMaking : Component
 
     public void FindPendingmatches()
     {
-        if (m_joinSent)
+        // The list is asked for as this player: not before its id is known, not once a join is out.
+        if (m_joinSent || PlayerId.Length == 0)
         {
             return;
         }
