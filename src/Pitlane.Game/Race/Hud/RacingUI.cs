@@ -114,7 +114,7 @@ public sealed partial class RacingUI
 
     public void DisplayLights() => LightsShown = true;
 
-    public void InvokePauseButton() => RacingService.m_pause = !RacingService.m_pause;
+    public void InvokePauseButton() => m_raceModel.Paused = !m_raceModel.Paused;
 
     /// <summary>
     /// A car's end of a practice run. A car that retired or ran out of the run's time is reported

@@ -37,6 +37,9 @@ public sealed partial class RaceModel
 
     // Race state.
     public bool IsReady;
+
+    /// <summary>The race is paused: every race step skips the simulation. Kept per race, so two races in one process pause apart.</summary>
+    public bool Paused;
     public RaceType Type;
     public int CircuitId;
     public int LapNb;

@@ -32,7 +32,7 @@ public sealed class RaceSceneRoot
 
         // Frame rate: 30 on a device that asked to save its battery, 60 otherwise.
         device.SetTargetFrameRate(device.ReadBatteryEco(0) == 1 ? 30 : 60);
-        RacingService.m_pause = false;
+        session.RaceModel.Paused = false;
         model.CircuitId = circuitId is > 0 ? circuitId.Value : circuit.Id;
         if (model.LapNb <= 0)
         {
