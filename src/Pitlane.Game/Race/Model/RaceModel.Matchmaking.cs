@@ -169,9 +169,166 @@ public sealed partial class RaceModel
             }
         }
 
+        if ((profile?.GameMode ?? GameMode.RACE) == GameMode.NEARBY)
+        {
+            ApplyMatchFigures(message, profile!);
+        }
+        else if (profile?.GameMode == GameMode.TUTO)
+        {
+            AddMatchParticipants(message);
+        }
+
         InitMemoryAlignedArrays(false);
         matchFoundMessage = message;
         RaiseOnMatchFoundEvent();
+    }
+
+    /// <summary>
+    /// A nearby race starts from the same figures on both devices: the rival races with what its own
+    /// device sent in its request (its stored inventory may lag behind), and both players' cars take
+    /// the qualification times the host sent (the host's cars first, then the rival's).
+    /// </summary>
+    private void ApplyMatchFigures(MatchMessage message, PlayerModel profile)
+    {
+        var hostTimes = new List<float>();
+        foreach (var participant in message.Participants)
+        {
+            if (participant.ParticipantData.GetNode("QualificationTimes") is System.Text.Json.Nodes.JsonArray { Count: > 0 } times)
+            {
+                hostTimes = [.. times.Select(t => (float)(BackendRecord.ToDouble(t) ?? 0d))];
+                var hostId = participant.Id;
+                var order = hostId == profile.Id ? new[] { profile.Id, profile.OpponentId } : [profile.OpponentId, profile.Id];
+                var next = 0;
+                foreach (var id in order)
+                {
+                    if (id is null || !Participants.TryGetValue(id, out var player))
+                    {
+                        continue;
+                    }
+
+                    player.QualificationTimes = [.. Enumerable.Range(next, player.Positions.Count).Select(i => i < hostTimes.Count ? hostTimes[i] : 0f)];
+                    next += player.Positions.Count;
+                }
+            }
+
+            if (participant.Id is { } rival && rival == profile.OpponentId && Participants.TryGetValue(rival, out var opponent))
+            {
+                SetFigures(opponent, participant.ParticipantData, keepPositions: true);
+            }
+        }
+    }
+
+    /// <summary>The tutorial's human participants, from the match message, then computer teams to fill the grid.</summary>
+    private void AddMatchParticipants(MatchMessage message)
+    {
+        var added = 0;
+        foreach (var participant in message.Participants)
+        {
+            if (participant.Id is not { } id)
+            {
+                continue;
+            }
+
+            var data = participant.ParticipantData;
+            var player = new RacePlayer { Id = id, Name = participant.DisplayName ?? "", Type = PlayerType.Real };
+            SetFigures(player, data, keepPositions: false);
+            foreach (var record in message.ScriptData.GetRecordList("Positions") ?? [])
+            {
+                if (record.GetString("PlayerId") == id && record.GetInt("CarIndex") is int car && car >= 0 && car < player.Cars.Count && record.GetInt("Position") is int slot)
+                {
+                    player.Positions[car] = Options.FixedPositions ? (car == 0 ? Options.FixedFirstCarPosition : Options.FixedSecondCarPosition) : slot;
+                }
+            }
+
+            SimLog.Info("Participant Data : " + data.ToJson());
+            if (data.GetString("ProfilePictureID") is { } picture)
+            {
+                SimLog.Warning("Setting Profile Picture ID");
+                player.ProfilePictureID = picture;
+            }
+
+            Participants[id] = player;
+            added += player.Cars.Count;
+        }
+
+        if (message.ScriptData.GetNode("random") is System.Text.Json.Nodes.JsonArray random)
+        {
+            MemoryAlignedRandomPerlin = [.. random.Select(n => (float)(BackendRecord.ToDouble(n) ?? 0d))];
+        }
+
+        var times = new float[MaxCars];
+        FillQualifTime(times);
+        GenerateAIs(MaxCars - added, times, SetupRandom);
+    }
+
+    /// <summary>A participant's cars, drivers, tyres, set-ups, upgrades, skill and logo from what its device sent (each key only when present).</summary>
+    private static void SetFigures(RacePlayer player, BackendRecord data, bool keepPositions)
+    {
+        if (data.GetLong("SkillScore") is long skill)
+        {
+            player.SkillScore = (int)Math.Clamp(skill, int.MinValue, int.MaxValue);
+        }
+
+        if (data.GetIntList("Cars") is { } cars)
+        {
+            var levels = data.GetIntList("CarsLevel") ?? [];
+            List<RacePlayerCar> sent = [.. cars.Select((c, i) => new RacePlayerCar(c, i < levels.Count ? levels[i] : 1)).Where(c => c.CarId != 0)];
+            if (keepPositions && sent.Count != player.Positions.Count)
+            {
+                // The grid slots stay the ones both devices agreed on; figures for another number of cars are not used.
+                SimLog.Warning("RaceModel - the rival's match figures name " + sent.Count + " cars for " + player.Positions.Count + " slots; its stored figures are kept");
+                return;
+            }
+
+            player.Cars = sent;
+            if (!keepPositions)
+            {
+                player.Positions = [.. sent.Select(_ => 0)];
+            }
+        }
+
+        if (data.GetIntList("Drivers") is { } drivers)
+        {
+            var levels = data.GetIntList("DriversLevel") ?? [];
+            player.Drivers = [.. drivers.Select((d, i) => new RacePlayerDriver(d, i < levels.Count ? levels[i] : 1, i))];
+        }
+
+        if (data.GetIntList("Tires") is { } tires)
+        {
+            player.Tires = [.. tires.Select(t => new RacePlayerTire(t))];
+        }
+
+        if (!keepPositions && data.GetNode("QualificationTimes") is System.Text.Json.Nodes.JsonArray times)
+        {
+            player.QualificationTimes.AddRange(times.Select(t => (float)(BackendRecord.ToDouble(t) ?? 0d)));
+        }
+
+        if (data.GetIntList("AeroSetups") is { } aero)
+        {
+            player.AeroSetups = [.. aero];
+        }
+
+        if (data.GetIntList("SuspensionSetups") is { } suspension)
+        {
+            player.SuspensionSetups = [.. suspension];
+        }
+
+        if (data.GetIntList("TireSetups") is { } tireSetups)
+        {
+            player.TireSetups = [.. tireSetups];
+        }
+
+        if (data.GetIntList("Upgrades") is { } upgrades)
+        {
+            var levels = data.GetIntList("UpgradesLevel") ?? [];
+            var slots = data.GetIntList("UpgradesSlot") ?? [];
+            player.Upgrades = [.. upgrades.Select((u, i) => new RacePlayerUpgrade(u, i < levels.Count ? levels[i] : 1, i < slots.Count ? slots[i] : 0))];
+        }
+
+        if (data.GetInt("Logo") is int logo)
+        {
+            player.Logo = logo;
+        }
     }
 
     public void OnGSMatchNotFound(MatchMessage message)

@@ -104,4 +104,33 @@ public sealed class MatchmakingTests
         Assert.Equal(1, found);
         Assert.Same(message, _model.KeptMatchMessage);
     }
+
+    [Fact]
+    public void The_rival_races_with_the_figures_its_device_sent_and_both_take_the_hosts_qualification_times()
+    {
+        _model.Participants["rival"].Cars = [new RacePlayerCar(1008, 1), new RacePlayerCar(1009, 1)];
+        _model.Participants["rival"].Drivers = [new RacePlayerDriver(4001, 1, 0)];
+        var message = new MatchMessage(BackendRecord.Parse("""
+            {"matchId": "m", "host": "127.0.0.1", "port": 5173, "accessToken": "t",
+             "participants": [
+               {"id": "rival", "displayName": "Harbour", "participantData": {"Cars": [1014, 1015], "CarsLevel": [3, 2], "Drivers": [4005, 4006], "DriversLevel": [2, 2],
+                 "Tires": [2, 1], "AeroSetups": [1, 1], "SuspensionSetups": [0, 2], "TireSetups": [1, 0], "Upgrades": [2001], "UpgradesLevel": [2], "UpgradesSlot": [3],
+                 "QualificationTimes": [79.5, 80.25, 81.0, 81.5], "Logo": 7, "SkillScore": 455}},
+               {"id": "me", "displayName": "Rivet", "participantData": {"Cars": [1014], "QualificationTimes": []}}],
+             "scriptData": {"Positions": [], "random": []}}
+            """)!);
+        _model.CarCount = 6;
+
+        _model.OnGSMatchFound(message);
+
+        var rival = _model.Participants["rival"];
+        Assert.Equal([new RacePlayerCar(1014, 3), new RacePlayerCar(1015, 2)], rival.Cars);
+        Assert.Equal([4005, 4006], rival.Drivers.Select(d => d.DriverId));
+        Assert.Equal([2, 1], rival.Tires.Select(t => t.TireId));
+        Assert.Equal((7, 455, 2001), (rival.Logo, rival.SkillScore, rival.Upgrades.Single().UpgradeId));
+        Assert.Equal([2, 3], rival.Positions);
+        Assert.Equal([79.5f, 80.25f], rival.QualificationTimes);
+        Assert.Equal([81f, 81.5f], _model.Participants["me"].QualificationTimes);
+        Assert.Equal([0, 1], _model.Participants["me"].Positions);
+    }
 }
