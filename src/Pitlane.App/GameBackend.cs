@@ -54,20 +54,67 @@ public sealed class GameBackend : IDisposable
     /// </summary>
     private static GameBackend Connect(EngineRuntime runtime, Uri address, Fixture? fixture)
     {
-        if (fixture is { IsPlayerState: true })
-            throw new ArgumentException("A player fixture is written into the game's own backend; a standalone backend keeps its own players.");
         var deviceId = DeviceIdentity.GetOrCreate();
         var client = new BackendClient(new WebSocketTransport(address), new BackendClientOptions
         {
             DeviceId = deviceId,
             Log = (level, message) => Write(runtime.Logger, level, message),
         });
+        if (fixture is { IsPlayerState: true })
+        {
+            SaveOverNetwork(client, fixture);
+        }
+
         var timeAddress = new UriBuilder(address.Scheme == "wss" ? "https" : "http", address.Host, address.Port, "/time").Uri.ToString();
         var time = new HttpNetworkTimeSource(() => Settings.GetString(HttpNetworkTimeSource.AddressKey, "") is { Length: > 0 } set ? set : timeAddress);
         Wire(client, time);
         BackendEnvironment.RealtimeConnector = new WebSocketRealtimeConnector();
         client.Reconnect();
         return new GameBackend(null, client, deviceId, time);
+    }
+
+    /// <summary>
+    /// A player fixture on a standalone backend: this device's player saves the fixture's record and
+    /// cards through the ordinary save requests before the boot loads them. The server keeps its own
+    /// figures of progression (league points, level), as for any save.
+    /// </summary>
+    /// <exception cref="ArgumentException">The backend cannot be reached or refused the fixture.</exception>
+    private static void SaveOverNetwork(BackendClient client, Fixture fixture)
+    {
+        client.Reconnect();
+        Wait(client, () => client.IsAvailable, "reach the backend");
+        AuthenticationReply? signedIn = null;
+        client.AuthenticateDevice(r => signedIn = r);
+        Wait(client, () => signedIn is not null, "sign in");
+        if (signedIn!.HasErrors) throw new ArgumentException("The backend refused the sign-in: " + signedIn.ErrorsJson);
+        var saves = new List<ScriptRequest>
+        {
+            new ScriptRequest("SaveService").SetServiceId("SavePlayer").SetData(BackendRecord.Wrap((System.Text.Json.Nodes.JsonObject)fixture.Data["playerPref"]!.DeepClone())),
+        };
+        if (fixture.Data["inventory"] is System.Text.Json.Nodes.JsonArray inventory)
+        {
+            saves.Add(new ScriptRequest("SaveService").SetServiceId("SavePlayerInventory").SetData(new BackendRecord()
+                .SetNode("data", inventory).SetNode("itemPresets", fixture.Data["itemPresets"] ?? new System.Text.Json.Nodes.JsonArray())));
+        }
+
+        foreach (var save in saves)
+        {
+            ScriptReply? reply = null;
+            client.Send(save, r => reply = r);
+            Wait(client, () => reply is not null, "save the fixture");
+            if (reply!.HasErrors) throw new ArgumentException("The backend refused the fixture: " + reply.ErrorsJson);
+        }
+    }
+
+    private static void Wait(BackendClient client, Func<bool> done, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until) throw new ArgumentException($"Could not {what} in 10 s.");
+            client.Pump();
+            Thread.Sleep(10);
+        }
     }
 
     private static void Wire(BackendClient client, INetworkTimeSource time)

@@ -259,6 +259,12 @@ public static class Program
             error.WriteLine($"The scene \"{scene}\" could not be loaded.");
             return Failure;
         }
+        if (launch.Options.Nearby is { } role)
+        {
+            Game.DevTools.NearbyAutoplay.Start(role, launch.Options.NearbyCircuit);
+        }
+
+        Engine.Time.TimeScale = launch.Options.TimeScale;
         RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial, pacing);
         return Finish(launch, runtime, graphics, error) ? Success : Failure;
     }

@@ -116,7 +116,8 @@ public sealed class NearbyMatchMaking : Component
         m_pushes = null;
     }
 
-    protected override void Update() => Tick(Time.DeltaTime);
+    // The poll keeps real time: a faster game clock must not ask the backend more often.
+    protected override void Update() => Tick(Time.UnscaledDeltaTime);
 
     /// <summary>One frame: the poll every 3 s while matchmaking is on and no join is out, and a due retry.</summary>
     public void Tick(float delta)
