@@ -162,12 +162,17 @@ public class RealtimeTests : IDisposable
     }
 
     [Fact]
-    public void Host_frames_with_a_missing_or_broken_car_are_dropped()
+    public void The_hosts_first_frame_fixes_the_car_count_and_frames_with_a_missing_or_broken_car_are_dropped()
     {
         BothJoined();
-        _host.Session!.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, Frame(10, cars: 3));
-        _host.Session.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, Frame(11).SetData(3, new RealtimeData().SetFloat(1, 2f).SetFloat(2, 0f)));
-        Assert.Equal(-1, _host.Session.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, Frame(12).SetData(3, new RealtimeData().SetFloat(1, float.NaN).SetFloat(2, 0f).SetFloat(3, 0f))));
+        _host.Session!.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, Frame(9, cars: 5)); // more cars than the grid
+        _host.Session.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, Frame(10, cars: 3)); // fixes three cars
+        Pump();
+        Assert.Equal([10], _guest.Packets.Select(p => p.Data.GetInt(1)!.Value));
+        _guest.Packets.Clear();
+        _host.Session.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, Frame(11, cars: 4)); // then every frame has three
+        _host.Session.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, Frame(12, cars: 3).SetData(3, new RealtimeData().SetFloat(1, 2f).SetFloat(2, 0f)));
+        Assert.Equal(-1, _host.Session.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, Frame(13, cars: 3).SetData(3, new RealtimeData().SetFloat(1, float.NaN).SetFloat(2, 0f).SetFloat(3, 0f))));
         Pump();
         Assert.Empty(_guest.Packets);
     }

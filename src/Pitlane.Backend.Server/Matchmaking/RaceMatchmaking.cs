@@ -53,7 +53,7 @@ public static class RaceMatchmaking
             .Required("Upgrades", ids).Required("UpgradesLevel", levels).Required("UpgradesSlot", ValueRule.List(ValueRule.Int(-1, 100), 32))
             .Required("QualificationTimes", ValueRule.List(ValueRule.Number(0, 1e6), GridSize))
             .Required("Positions", ValueRule.List(ValueRule.Int(0, GridSize - 1), GridSize))
-            .Optional("Logo", ValueRule.Int(0, 1_000_000))
+            .Optional("Logo", ValueRule.Int())
             .Optional("ProfilePictureID", ValueRule.Text(64));
         var schema = new RecordSchema().Required(ScriptRequest.DataKey, ValueRule.Record(request));
         server.Dispatcher.Register(ContentHandlers.ServiceR, "DoMatchmakingCustom", schema, context => Custom(server, content, context));

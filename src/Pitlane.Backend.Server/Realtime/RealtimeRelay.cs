@@ -49,6 +49,9 @@ public sealed class RealtimeMatch
 
     public int CarBufferSize { get; }
 
+    /// <summary>Cars in the host's frames: set by its first frame (a race may fill fewer than the grid's slots).</summary>
+    public int FrameCars { get; internal set; }
+
     /// <summary>The newest frame the host has sent (0 before its first).</summary>
     public int HostLastFrame { get; internal set; }
 
@@ -86,7 +89,9 @@ public sealed class RealtimeMatch
 /// frame + car buffer + 2 (no device runs further than car buffer + 1 frames past the last frame
 /// it received, so both get the order before closing its frame) and numbered, and a player that
 /// rejoins within the match gets the clock, the host and every order again under the same numbers.
-/// A player orders only its own grid slots, with values in range and frames at most
+/// The host's first frame fixes how many cars every later frame and running order must name (a
+/// race may fill fewer than the grid's slots). A player orders only its own grid slots, with values
+/// in range and frames at most
 /// <see cref="MaxFramesAhead"/> past the host's. Race ends (4001) are reported through
 /// <see cref="RaceEnded"/>, not relayed. Malformed, foreign and out-of-range messages are dropped
 /// with a log line.
@@ -285,7 +290,11 @@ public sealed class RealtimeRelay : IDisposable
                 if (start) Broadcast(match, null, RealtimeOpCodes.StartRaceServer, new RealtimeData());
                 return;
             case RealtimeOpCodes.ClientCarsUpdate when isHost && CarsFrame(match, data) is int frame:
-                lock (_gate) match.HostLastFrame = Math.Max(match.HostLastFrame, frame);
+                lock (_gate)
+                {
+                    match.HostLastFrame = Math.Max(match.HostLastFrame, frame);
+                    match.FrameCars = data.Count - 1;
+                }
                 Broadcast(match, null, RealtimeOpCodes.CarsUpdate, data);
                 return;
             case RealtimeOpCodes.SwitchTireEvent or RealtimeOpCodes.PitStopEvent or RealtimeOpCodes.DriveModeEvent or RealtimeOpCodes.BoostEvent
@@ -305,10 +314,13 @@ public sealed class RealtimeRelay : IDisposable
     }
 
     /// <summary>The frame of a host frame message whose every car has a finite position and heading; null otherwise.</summary>
-    private static int? CarsFrame(RealtimeMatch match, RealtimeData data)
+    private int? CarsFrame(RealtimeMatch match, RealtimeData data)
     {
-        if (data.GetInt(1) is not int frame || frame < 0 || frame > match.HostLastFrame + MaxFramesAhead || data.Count != match.CarCount + 1) return null;
-        for (var k = 0; k < match.CarCount; k++)
+        var cars = data.Count - 1;
+        int known;
+        lock (_gate) known = match.FrameCars;
+        if (data.GetInt(1) is not int frame || frame < 0 || frame > match.HostLastFrame + MaxFramesAhead || cars < 1 || cars > match.CarCount || (known != 0 && cars != known)) return null;
+        for (var k = 0; k < cars; k++)
         {
             if (data.GetData((uint)k + 2) is not { } car || car.Count != 3) return null;
             for (uint key = 1; key <= 3; key++)
@@ -345,12 +357,13 @@ public sealed class RealtimeRelay : IDisposable
     /// <summary>The host's running order: every car index once, restamped; null otherwise.</summary>
     private static RealtimeData? Ranking(RealtimeMatch match, RealtimeData data)
     {
-        if (data.GetInt(1) is not int frame || frame < 0 || frame > match.HostLastFrame + MaxFramesAhead || data.Count != match.CarCount + 1) return null;
+        var cars = match.FrameCars > 0 ? match.FrameCars : match.CarCount;
+        if (data.GetInt(1) is not int frame || frame < 0 || frame > match.HostLastFrame + MaxFramesAhead || data.Count != cars + 1) return null;
         var seen = new HashSet<int>();
         var ranking = new RealtimeData().SetInt(1, Restamp(match, frame));
-        for (var k = 0; k < match.CarCount; k++)
+        for (var k = 0; k < cars; k++)
         {
-            if (data.GetInt((uint)k + 2) is not int car || car < 0 || car >= match.CarCount || !seen.Add(car)) return null;
+            if (data.GetInt((uint)k + 2) is not int car || car < 0 || car >= cars || !seen.Add(car)) return null;
             ranking.SetInt((uint)k + 2, car);
         }
         return ranking;

@@ -113,6 +113,7 @@ public sealed class RaceSceneRoot
         }
 
         model.InitListeners();
+        model.OnRaceResult += LogEndHash;
         Camera.FlowState = () => Flow.GetCurrentState();
         Scenery.FlowState = Camera.FlowState;
         Camera.Init(null, Hud);
@@ -207,11 +208,24 @@ public sealed class RaceSceneRoot
         Camera.Destroy();
         Fade.Destroy();
         Lights.Destroy();
+        Session.RaceModel.OnRaceResult -= LogEndHash;
         Session.RaceModel.RemoveListeners();
         Session.RaceModel.CloseRealtimeSession();
         Session.RaceModel.Reset(true);
         Events.RemoveListener<OnSlowMotion>(HandleSlowMotion);
         Events.RemoveListener<OnStartGrid>(HandleStartGrid);
+    }
+
+    private int m_results;
+
+    // The state once every car has its result, the same frame on both devices of a real-time
+    // race: the two logs show whether they raced the same race.
+    private void LogEndHash(object? sender, OnRaceResultEventArgs e)
+    {
+        if (++m_results == Session.RaceModel.CarCount)
+        {
+            Engine.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Race end hash {0:x16} at frame {1}", HeadlessRace.StateHashOf(Context, Cars.m_carsAI), Session.RaceModel.CurrentFrame));
+        }
     }
 
     // A new slow motion replaces a running one; the fade moves one fixed step per rendered frame.
