@@ -4,6 +4,7 @@ using Pitlane.Backend.Server.Storage;
 using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Backend.Analytics;
 using Pitlane.Game.Clock;
 using Pitlane.Game.Foundation;
 
@@ -20,12 +21,15 @@ public sealed class GameBackend : IDisposable
     /// <summary>The local setting naming a standalone backend (ws://HOST:PORT); the --backend flag wins over it.</summary>
     public const string AddressKey = "BackendAddress";
 
-    private GameBackend(InProcessBackend? server, BackendClient client, string deviceId, IDisposable? timeSource = null)
+    private readonly AnalyticsFile _analytics;
+
+    private GameBackend(InProcessBackend? server, BackendClient client, string deviceId, AnalyticsFile analytics, IDisposable? timeSource = null)
     {
         Server = server;
         Client = client;
         DeviceId = deviceId;
         m_timeSource = timeSource;
+        _analytics = analytics;
     }
 
     private readonly IDisposable? m_timeSource;
@@ -67,10 +71,10 @@ public sealed class GameBackend : IDisposable
 
         var timeAddress = new UriBuilder(address.Scheme == "wss" ? "https" : "http", address.Host, address.Port, "/time").Uri.ToString();
         var time = new HttpNetworkTimeSource(() => Settings.GetString(HttpNetworkTimeSource.AddressKey, "") is { Length: > 0 } set ? set : timeAddress);
-        Wire(client, time);
+        var analytics = Wire(runtime, client, time);
         BackendEnvironment.RealtimeConnector = new WebSocketRealtimeConnector();
         client.Reconnect();
-        return new GameBackend(null, client, deviceId, time);
+        return new GameBackend(null, client, deviceId, analytics, time);
     }
 
     /// <summary>
@@ -117,14 +121,20 @@ public sealed class GameBackend : IDisposable
         }
     }
 
-    private static void Wire(BackendClient client, INetworkTimeSource time)
+    private static AnalyticsFile Wire(EngineRuntime runtime, BackendClient client, INetworkTimeSource time)
     {
         BackendEnvironment.Backend = new BackendClientScripts(client);
         BackendEnvironment.NetworkReachable = () => true;
         BackendEnvironment.Clock = new GameClock();
+        // This backend keeps accounts: the sign-in offer and its banner show.
+        Game.Hq.Shell.Popups.KorvaneSignInPopup.AccountsAvailable = true;
+        Game.Hq.Banners.BannersController.SignInOffered = true;
+        var analytics = new AnalyticsFile(runtime.Options.Paths.PersistentDataPath);
+        BackendEnvironment.Analytics = analytics;
         TimeService.TimeSource = time;
         BackendEnvironment.DeviceLanguage = () => Localiser.Current.Language;
         BootServices.Connection = new ClientBootConnection(client);
+        return analytics;
     }
 
     public BackendClient Client { get; }
@@ -185,10 +195,10 @@ public sealed class GameBackend : IDisposable
             DeviceId = deviceId,
             Log = (level, message) => Write(runtime.Logger, level, message),
         });
-        Wire(client, new ClockNetworkTimeSource(server.Server.Options.Clock));
+        var analytics = Wire(runtime, client, new ClockNetworkTimeSource(server.Server.Options.Clock));
         BackendEnvironment.RealtimeConnector = server;
         client.Reconnect();
-        return new GameBackend(server, client, deviceId);
+        return new GameBackend(server, client, deviceId, analytics);
     }
 
     /// <summary>
@@ -234,6 +244,8 @@ public sealed class GameBackend : IDisposable
     {
         BackendEnvironment.Reset();
         BootServices.Reset();
+        _analytics.Flush(TimeSpan.FromSeconds(1));
+        _analytics.Dispose();
         Client.Dispose();
         Server?.Dispose();
         m_timeSource?.Dispose();
