@@ -188,7 +188,12 @@ public static class Program
         GameBackend started;
         try
         {
-            started = GameBackend.Start(runtime, launch.Fixture);
+            started = GameBackend.Start(runtime, launch.Fixture, launch.Options.BackendAddress);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return UsageError;
         }
         catch (InvalidDataException e)
         {
@@ -266,6 +271,12 @@ public static class Program
             error.WriteLine($"The scene \"{scene}\" could not be loaded.");
             return Failure;
         }
+        if (launch.Options.Nearby is { } role)
+        {
+            Game.DevTools.NearbyAutoplay.Start(role, launch.Options.NearbyCircuit);
+        }
+
+        Engine.Time.TimeScale = launch.Options.TimeScale;
         RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial, pacing);
         return Finish(launch, runtime, graphics, error) ? Success : Failure;
     }
