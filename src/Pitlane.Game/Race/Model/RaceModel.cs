@@ -266,6 +266,30 @@ public sealed partial class RaceModel
         CarsAI?.SwitchDriveMode(carIndex, driveMode);
     }
 
+    /// <summary>A pit stop ordered (or called off) for a car: queued on the AI driver in a local race.</summary>
+    public void SwitchPitStop(int carIndex, bool on, int frame)
+    {
+        if (Type == RaceType.Online)
+        {
+            AddPendingEvent(new RaceEvent(frame, RaceEvent.PitStopEvent, carIndex, on ? 1 : 0));
+            return;
+        }
+
+        CarsAI?.OnSwitchPitStop(carIndex, on);
+    }
+
+    /// <summary>The tyre a car's next stop fits (0-based tyre index): told to the AI driver at once in a local race.</summary>
+    public void SwitchTire(int carIndex, int tireIndex, int frame)
+    {
+        if (Type == RaceType.Online)
+        {
+            AddPendingEvent(new RaceEvent(frame, RaceEvent.SwitchTireEvent, carIndex, tireIndex));
+            return;
+        }
+
+        Events?.TriggerEvent(new Foundation.OnSwitchedTireUI(carIndex, tireIndex));
+    }
+
     /// <summary>Sends the host's running order to the peer; the real-time connection does this.</summary>
     public void RefreshRaceRanking(int frame, int[] positions)
     {

@@ -52,6 +52,7 @@ public sealed class RaceSceneRoot
         CarDisplay = new CarDisplay(Context, carsNode);
         Cars = new RacingCarService(Context);
         Simulator = new RaceSimulator(Cars, Track);
+        Commands = new PlayerCommands(Context, Cars.m_carsAI);
         Weather = new WeatherCondition();
         if (session.ForcedWeather is { } forced)
         {
@@ -127,6 +128,9 @@ public sealed class RaceSceneRoot
     public RacingCarService Cars { get; }
 
     public RaceSimulator Simulator { get; }
+
+    /// <summary>The player's orders to their cars, given through the drivers panel.</summary>
+    public PlayerCommands Commands { get; }
 
     public CarDisplay CarDisplay { get; }
 
