@@ -107,6 +107,7 @@ public sealed partial class RacingUI
         InitPanels(CarCount);
         InitTopPanelButton();
         InitBottomPanelButtons();
+        InitPauseAndQuit();
         InitEvents();
         m_raceModel.OnRaceResult -= OnRaceResultEvent;
         m_raceModel.OnRaceResult += OnRaceResultEvent;
@@ -124,6 +125,7 @@ public sealed partial class RacingUI
         m_events.AddListener<OnLapDone>(Handle);
         m_events.AddListener<OnReachedCarGapSector>(Handle);
         m_events.AddListener<OnRacingPositionDifferent>(Handle);
+        InitCommandEvents();
     }
 
     /// <summary>The HUD's update of one race step.</summary>

@@ -69,7 +69,6 @@ public sealed class RaceSceneRoot
         Scenery = new SceneryCamera(events, model, CarDisplay.Model, presentationSeed: model.CircuitId) { racingCamera = Camera };
         Camera.m_sceneryCamera = Scenery;
         Fade = new FadeToBlack(events);
-        Lights = new StartLightsStandIn(events);
         Garage = new CarGarageBehaviour(events, presentationSeed: model.CircuitId)
         {
             // The player's bay, known once the teams are set.
@@ -77,7 +76,7 @@ public sealed class RaceSceneRoot
                 ? GaragePaths.For(circuit, team.index, car) ?? []
                 : [],
         };
-        Hud = new RacingUI(model, events, session.PlayerModel);
+        Hud = new RacingUI(model, events, session.PlayerModel) { Device = device, Commands = Commands, Weather = Weather };
         var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
         {
             Device = device,
@@ -144,8 +143,6 @@ public sealed class RaceSceneRoot
 
     public FadeToBlack Fade { get; }
 
-    public StartLightsStandIn Lights { get; }
-
     public RacingUI Hud { get; }
 
     public RaceStateController Flow { get; }
@@ -164,7 +161,7 @@ public sealed class RaceSceneRoot
         }
 
         Scenery.Step(delta);
-        Lights.Step(delta);
+        Hud.StepLights(delta);
     }
 
     /// <summary>One rendered frame: the slow-motion fade, then the flow's late pass.</summary>
@@ -195,7 +192,6 @@ public sealed class RaceSceneRoot
         Hud.Destroy();
         Camera.Destroy();
         Fade.Destroy();
-        Lights.Destroy();
         Session.RaceModel.Reset(true);
         Events.RemoveListener<OnSlowMotion>(HandleSlowMotion);
         Events.RemoveListener<OnStartGrid>(HandleStartGrid);

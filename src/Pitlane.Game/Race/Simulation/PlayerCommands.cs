@@ -61,6 +61,9 @@ public sealed class PlayerCommands
 
     public int SlotCount => m_cars.Length;
 
+    /// <summary>The slot of a car, −1 when it is not one of the player's.</summary>
+    public int SlotOf(int car) => car < 0 ? -1 : Array.IndexOf(m_cars, car);
+
     /// <summary>The car index of a slot, −1 when the slot has none.</summary>
     public int CarOf(int slot) => slot >= 0 && slot < m_cars.Length ? m_cars[slot] : -1;
 
