@@ -61,6 +61,9 @@ public sealed class PlayerCommands
 
     public int SlotCount => m_cars.Length;
 
+    /// <summary>Simulated seconds since the last drive-mode send.</summary>
+    public float SinceLastSend => m_sendTimer;
+
     /// <summary>The slot of a car, −1 when it is not one of the player's.</summary>
     public int SlotOf(int car) => car < 0 ? -1 : Array.IndexOf(m_cars, car);
 

@@ -140,22 +140,22 @@ public static class DriversPanelBuilder
         // Gauges: the tyre and its wear, the fuel and its laps.
         var compound = UiFactory.Image(block, "Compound", Palette.TyreSoft, "UI/Ring");
         compound.RaycastTarget = false;
-        compound.RectTransform.Place(new Vector2(0f, 1f), new Vector2(12f, -104f), new Vector2(48f, 48f), new Vector2(0f, 1f));
+        compound.RectTransform.Place(new Vector2(0f, 1f), new Vector2(12f, -96f), new Vector2(44f, 44f), new Vector2(0f, 1f));
         slot.m_playerCarTireType = Text(compound, "Letter", "S", 28f, Palette.TyreSoft, TextAlignment.MiddleCenter, bold: true);
         slot.m_playerCarTireType.RectTransform.Stretch();
-        slot.m_tireGauge = Gauge(block, "Tyre Gauge", -112f, [Palette.Danger, Palette.Warning, Palette.Success, Palette.Success]);
+        slot.m_tireGauge = Gauge(block, "Tyre Gauge", -102f, [Palette.Danger, Palette.Warning, Palette.Success, Palette.Success]);
         var fuelIcon = Text(block, "Fuel Icon", GameTexts.Get("RacingUI.Fuel", "FUEL").ToUpperInvariant(), 24f, Palette.TextMuted, TextAlignment.MiddleCenter, bold: true);
         fuelIcon.BestFit = true;
         fuelIcon.MinSize = 18f;
         fuelIcon.MaxSize = 24f;
-        fuelIcon.RectTransform.Place(new Vector2(0f, 1f), new Vector2(4f, -160f), new Vector2(64f, 44f), new Vector2(0f, 1f));
-        slot.m_gasGauge = Gauge(block, "Fuel Gauge", -164f, [Palette.Secondary]);
+        fuelIcon.RectTransform.Place(new Vector2(0f, 1f), new Vector2(4f, -138f), new Vector2(64f, 44f), new Vector2(0f, 1f));
+        slot.m_gasGauge = Gauge(block, "Fuel Gauge", -144f, [Palette.Secondary]);
         slot.m_gasGauge.m_shouldFlash = true;
         slot.m_gasGauge.m_flashUnderValue = 0.2f;
 
         // Drive mode: six segments over the selector, and the mode's name.
         var modes = UiFactory.Element(block, Name("Drive Mode", s));
-        modes.Place(new Vector2(0f, 1f), new Vector2(12f, -214f), new Vector2(505f, 50f), new Vector2(0f, 1f));
+        modes.Place(new Vector2(0f, 1f), new Vector2(12f, -184f), new Vector2(505f, 54f), new Vector2(0f, 1f));
         slot.m_driveModesParent = modes;
         var button = modes.SceneObject.AddComponent<DriveModeButton>();
         button.buttonColors = [.. Enumerable.Range(0, 6).Select(k =>

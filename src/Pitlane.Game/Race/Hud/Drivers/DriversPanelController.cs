@@ -120,7 +120,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
         }
 
         Commands?.BindCars();
-        circuit = model.Services.Circuit(model.CircuitId) ?? hud.Circuit;
+        circuit = model.Services.Circuit(model.CircuitId) ?? hud.Circuit ?? model.RacingTrackService?.Circuit;
         pitDist = model.RacingTrackService is { } track && circuit is { } c ? track.Label(0, c.PitStopInfos.m_pitStopEntrance) : 0f;
         m_next = false;
         var tutorial = TutorialState;
@@ -269,7 +269,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
     }
 
     /// <summary>"0%" to "100%", the tyre gauge's texts.</summary>
-    public static readonly string[] TyrePercents = [.. Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "<size=20>%")];
+    public static readonly string[] TyrePercents = [.. Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "<size=22>%")];
 
     public void UpdateLogic(float delta)
     {
@@ -393,7 +393,8 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
         FixedText.Blank(buffer, at);
     }
 
-    public const string LapsSuffix = "<size=13>LAPS";
+    /// <summary>The laps word after the fuel figure, smaller than the figure.</summary>
+    public const string LapsSuffix = "<size=22>LAPS";
 
     private static void ShowBuffer(Label label, char[] buffer)
     {
