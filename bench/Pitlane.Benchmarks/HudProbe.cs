@@ -41,6 +41,13 @@ internal static class HudProbe
         // Warm up: the first frames of the race compile code and fill caches.
         host.RunFrames(300);
         Measure(output, "normal speed", host, root.Root!, frames);
+
+        // The drivers panel's own share: the same race with the panel's blocks hidden.
+        var panel = Objects.FindByName(Game.Race.Hud.Drivers.DriversPanelBuilder.PanelName)!;
+        panel.SetActive(false);
+        Measure(output, "normal speed, drivers panel hidden", host, root.Root!, frames);
+        panel.SetActive(true);
+        Measure(output, "normal speed again", host, root.Root!, frames);
         root.Root!.Events.TriggerEvent(new OnNextButtonPressed());
         host.RunFrames(60);
         Measure(output, "fast-forward", host, root.Root!, frames);

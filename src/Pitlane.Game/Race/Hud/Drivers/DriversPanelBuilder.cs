@@ -91,8 +91,10 @@ public static class DriversPanelBuilder
         fast.SceneObject.AddComponent<AutoRaceButton>();
         panel.m_fastForwardButton = fast;
 
-        var (pause, pauseText, resume, quit, options) = PauseMenu(canvas);
-        var (background, lamps, lampsOn) = StartLights(canvas);
+        // The pause menu and the lamps lie over every panel of the race canvas.
+        var over = UiFactory.Canvas(canvas.SceneObject.Name + " Overlay", sortOrder: canvas.SortOrder + 1);
+        var (pause, pauseText, resume, quit, options) = PauseMenu(over);
+        var (background, lamps, lampsOn) = StartLights(over);
         var commands = new Commands(panel, pause, pauseText, resume, quit, options, fast, background, lamps, lampsOn, group);
         canvas.SceneObject.AddComponent<RaceCommandsView>().Commands = commands;
         return commands;
@@ -111,7 +113,6 @@ public static class DriversPanelBuilder
         slot.m_driverPanel = block.SceneObject;
         slot.m_driverBlockTrans = null;
         slot.m_driverBlockCg = block.SceneObject.AddComponent<CanvasGroup>();
-        slot.m_driverGroups = slot.m_driverBlockCg;
         var follow = block.SceneObject.AddComponent<Button>();
         follow.TargetGraphic = block;
         slot.m_switchDriverButton = follow;
@@ -154,7 +155,10 @@ public static class DriversPanelBuilder
         slot.m_gasGauge.m_flashUnderValue = 0.2f;
 
         // Drive mode: six segments over the selector, and the mode's name.
-        var modes = UiFactory.Element(block, Name("Drive Mode", s));
+        var controls = UiFactory.Element(block, "Controls");
+        controls.Stretch();
+        slot.m_driverGroups = controls.SceneObject.AddComponent<CanvasGroup>();
+        var modes = UiFactory.Element(controls, Name("Drive Mode", s));
         modes.Place(new Vector2(0f, 1f), new Vector2(12f, -184f), new Vector2(505f, 54f), new Vector2(0f, 1f));
         slot.m_driveModesParent = modes;
         var button = modes.SceneObject.AddComponent<DriveModeButton>();
@@ -190,7 +194,7 @@ public static class DriversPanelBuilder
         slot.m_driveModeButtonScript = button;
 
         // Buttons: boost and pit stop.
-        var buttons = UiFactory.Element(block, "Buttons");
+        var buttons = UiFactory.Element(controls, "Buttons");
         buttons.Place(new Vector2(0f, 0f), new Vector2(12f, 12f), new Vector2(505f, 80f), Vector2.Zero);
         slot.m_buttonsGroup = buttons.SceneObject.AddComponent<CanvasGroup>();
         Boost(buttons, slot, s);
@@ -213,11 +217,15 @@ public static class DriversPanelBuilder
         _ => Palette.Danger,
     };
 
-    private static ReliabilityIcon Reliability(Image block)
+    private static ReliabilityIcon Reliability(Image block) =>
+        ReliabilityIconAt(block, "Reliability", new Vector2(1f, 1f), new Vector2(-12f, -12f), 80f);
+
+    /// <summary>A reliability icon: the filled disc, its border, the alarm ring and the recovering sign.</summary>
+    public static ReliabilityIcon ReliabilityIconAt(Component parent, string name, Vector2 anchor, Vector2 position, float size)
     {
-        var back = UiFactory.Image(block, "Reliability", Palette.PanelLight, "UI/Circle");
+        var back = UiFactory.Image(parent, name, Palette.PanelLight, "UI/Circle");
         back.RaycastTarget = false;
-        back.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(80f, 80f), new Vector2(1f, 1f));
+        back.RectTransform.Place(anchor, position, new Vector2(size, size), anchor);
         var fill = UiFactory.Image(back, "Fill", Color.White, "UI/Circle", ImageType.Filled);
         fill.FillMethod = FillMethod.Vertical;
         fill.RaycastTarget = false;
@@ -456,14 +464,14 @@ public static class DriversPanelBuilder
     {
         var back = UiFactory.Panel(canvas, StartLightsName, Palette.Shadow);
         back.RaycastTarget = false;
-        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(RaceHudBuilder.BannerHeight + 200f)), new Vector2(760f, 190f), new Vector2(0.5f, 1f));
+        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(RaceHudBuilder.BannerHeight + 380f)), new Vector2(760f, 190f), new Vector2(0.5f, 1f));
         var lamps = new SceneObject[RacingUI.LightCount];
         var lit = new SceneObject[RacingUI.LightCount];
         for (var i = 0; i < RacingUI.LightCount; i++)
         {
             var housing = UiFactory.Image(canvas, "Lamp " + i, Palette.Background, "UI/Circle");
             housing.RaycastTarget = false;
-            housing.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 2) * 148f, -(RaceHudBuilder.BannerHeight + 220f)), new Vector2(130f, 130f), new Vector2(0.5f, 1f));
+            housing.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 2) * 148f, -(RaceHudBuilder.BannerHeight + 410f)), new Vector2(130f, 130f), new Vector2(0.5f, 1f));
             var on = UiFactory.Image(housing, "Lit", Palette.Danger, "UI/Circle");
             on.RaycastTarget = false;
             on.RectTransform.Stretch(12f, 12f, 12f, 12f);

@@ -368,7 +368,7 @@ public sealed partial class DriversPanelController
             }
 
             var car = m_carIndex[slot];
-            var buffer = m_distanceText[slot];
+            var buffer = m_distanceText[slot].Work;
             var length = circuit?.Lenght ?? 0;
             int at;
             if (model.MemoryAlignedCars[car].pitstop || length <= 0 || car >= ai.m_progressDistance.Length)
@@ -382,7 +382,7 @@ public sealed partial class DriversPanelController
             }
 
             FixedText.Blank(buffer, at);
-            label.SetCharArray(buffer);
+            m_distanceText[slot].Show(label);
         }
     }
 

@@ -254,17 +254,10 @@ public sealed partial class DriversPanelController
 
     private void Handle(OnMustPitStopAI e)
     {
-        var slot = CarByIndex(e.indexCar);
-        if (slot < 0 || m_racingUI is not { } hud)
+        var slot = TakeOverPitStop(e.indexCar);
+        if (slot < 0)
         {
             return;
-        }
-
-        m_slots[slot].m_tireChoicePanel?.SetActive(false);
-        SetButtonsAlpha(slot, 1f);
-        if (e.indexCar < hud.PitStopToggle.Length)
-        {
-            hud.PitStopToggle[e.indexCar] = true;
         }
 
         m_slots[slot].m_pitStopButtonScript?.GoToPitStop(e.tireID);
@@ -273,17 +266,10 @@ public sealed partial class DriversPanelController
 
     private void Handle(OnCarRetired e)
     {
-        var slot = CarByIndex(e.indexCar);
-        if (slot < 0 || m_racingUI is not { } hud)
+        var slot = TakeOverPitStop(e.indexCar);
+        if (slot < 0)
         {
             return;
-        }
-
-        m_slots[slot].m_tireChoicePanel?.SetActive(false);
-        SetButtonsAlpha(slot, 1f);
-        if (e.indexCar < hud.PitStopToggle.Length)
-        {
-            hud.PitStopToggle[e.indexCar] = true;
         }
 
         EnablePlayerButtons(false, slot);
@@ -295,6 +281,25 @@ public sealed partial class DriversPanelController
         {
             FollowDriver(other);
         }
+    }
+
+    // The race decides the car's stop (it must pit, or it is out): the choice closes and the stop counts as ordered.
+    private int TakeOverPitStop(int car)
+    {
+        var slot = CarByIndex(car);
+        if (slot < 0 || m_racingUI is not { } hud)
+        {
+            return -1;
+        }
+
+        m_slots[slot].m_tireChoicePanel?.SetActive(false);
+        SetButtonsAlpha(slot, 1f);
+        if (car < hud.PitStopToggle.Length)
+        {
+            hud.PitStopToggle[car] = true;
+        }
+
+        return slot;
     }
 
     // The simulation reports a player's car stopped for lack of fuel or broken; the panel shows it.
@@ -375,17 +380,17 @@ public sealed partial class DriversPanelController
             return;
         }
 
-        var buffer = m_chronoText[slot];
+        var buffer = m_chronoText[slot].Work;
         var at = FixedText.Write(buffer, 0, ChronoPrefix);
         at = WriteHex(buffer, at, label.Color);
         at = FixedText.Write(buffer, at, "> ");
         at = FixedText.WriteHundredths(buffer, at, m_TimePitStop[slot]);
         FixedText.Blank(buffer, at);
-        label.SetCharArray(buffer);
+        m_chronoText[slot].Show(label);
     }
 
     /// <summary>The chronometer's value as the text shows it.</summary>
-    public string ChronometerText(int slot) => new string(m_chronoText[slot]).TrimEnd();
+    public string ChronometerText(int slot) => m_chronoText[slot].ToString();
 
     private static int WriteHex(char[] buffer, int at, Engine.Rendering.Color colour)
     {

@@ -60,9 +60,9 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
     public CircuitVO? circuit;
     public float pitDist;
 
-    private readonly char[][] m_fuelText = [new char[24], new char[24]];
-    private readonly char[][] m_distanceText = [new char[24], new char[24]];
-    private readonly char[][] m_chronoText = [new char[48], new char[48]];
+    private readonly BufferedText[] m_fuelText = [new(24), new(24)];
+    private readonly BufferedText[] m_distanceText = [new(24), new(24)];
+    private readonly BufferedText[] m_chronoText = [new(48), new(48)];
     private readonly float[] m_safetyTimer = new float[SlotCount];
     private readonly float[] m_departureTimer = [-1f, -1f];
     private readonly int[] m_pitLaneRoutine = new int[SlotCount];
@@ -303,8 +303,8 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
             {
                 if (fuel.Value is { } label)
                 {
-                    WriteFuel(m_fuelText[slot], gas.lapRemaining, gas.lapRemainingDecimals);
-                    ShowBuffer(label, m_fuelText[slot]);
+                    WriteFuel(m_fuelText[slot].Work, gas.lapRemaining, gas.lapRemainingDecimals);
+                    m_fuelText[slot].Show(label);
                 }
 
                 fuel.FillAmount = gas.currentAmount;
@@ -395,11 +395,6 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
 
     /// <summary>The laps word after the fuel figure, smaller than the figure.</summary>
     public const string LapsSuffix = "<size=22>LAPS";
-
-    private static void ShowBuffer(Label label, char[] buffer)
-    {
-        label.SetCharArray(buffer);
-    }
 
     private bool HasCar(int slot) =>
         slot >= 0 && slot < SlotCount && m_carIndex[slot] >= 0 && RaceModel is { } model && m_carIndex[slot] < model.CarCount

@@ -53,3 +53,30 @@ public static class FixedText
     /// <summary>Blanks the rest of the buffer from <paramref name="at"/>.</summary>
     public static void Blank(char[] buffer, int at) => Array.Fill(buffer, ' ', at, buffer.Length - at);
 }
+
+/// <summary>
+/// A text written in place into <see cref="Work"/> and handed to its label only when its
+/// characters changed, so an unchanged text is not laid out again.
+/// </summary>
+public sealed class BufferedText(int capacity)
+{
+    private readonly char[] m_shown = new char[capacity];
+    private Engine.Ui.Label? m_label;
+
+    public char[] Work { get; } = new char[capacity];
+
+    public void Show(Engine.Ui.Label label)
+    {
+        if (ReferenceEquals(label, m_label) && Work.AsSpan().SequenceEqual(m_shown))
+        {
+            return;
+        }
+
+        Work.CopyTo(m_shown, 0);
+        m_label = label;
+        label.SetCharArray(m_shown);
+    }
+
+    /// <summary>The text last shown, without its trailing blanks.</summary>
+    public override string ToString() => new string(m_shown).TrimEnd();
+}
