@@ -43,7 +43,13 @@ public sealed partial class RacingUI
     /// <summary>The race's weather, which says which two tyres a pit stop offers.</summary>
     public WeatherCondition? Weather { get; set; }
 
+    /// <summary>Garage entries of the followed car since the HUD was made; never reset.</summary>
+    public int i;
+
     public bool GetIsAutoRaceOn() => isAutoRaceOn;
+
+    /// <summary>Opens a popup by the name of its template, with its quit button and mask.</summary>
+    public PopupInfo? OpenPopup(string panelName) => PopupController.Instance?.OpenPanel(panelName, false, true, true);
 
     /// <summary>The pause button and the pause menu's resume button: the race stops or goes on.</summary>
     public void OnPausePressed()

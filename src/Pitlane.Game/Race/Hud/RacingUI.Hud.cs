@@ -504,7 +504,13 @@ public sealed partial class RacingUI
     {
         if (e.indexCar == m_carTargeted && e.indexCar >= 0 && e.indexCar < CarCount)
         {
+            // Only the followed car's first garage entry in the scene is announced.
+            i++;
             m_pitstopGarage[e.indexCar] = true;
+            if (i <= 1)
+            {
+                Device?.PlaySound("PitStop", 0.25f);
+            }
         }
     }
 
@@ -513,6 +519,7 @@ public sealed partial class RacingUI
         if (e.indexCar == m_carTargeted && e.indexCar >= 0 && e.indexCar < CarCount)
         {
             m_pitstopGarage[e.indexCar] = false;
+            Device?.PlaySound("LeavePitStop", 0.5f);
         }
 
         if (e.indexCar >= 0 && e.indexCar < CarCount && m_isPlayerCar[e.indexCar])

@@ -506,4 +506,78 @@ public sealed class DriversPanelTests : IDisposable
         Assert.All(hud.m_racingLight.Append(hud.m_racingLightbackground), o => Assert.True(o!.ActiveSelf));
         Assert.All(hud.m_racingLightOn, o => Assert.False(o!.ActiveSelf));
     }
+
+    [Fact]
+    public void A_finished_car_shows_its_place_and_points_unless_it_ran_out_of_fuel_before()
+    {
+        var w = Race();
+        w.Race.Events.TriggerEvent(new OnCarBroken(w.Car(1), RetirementType.NOGAS));
+        w.Race.Model.RaiseOnRaceResultEvent(w.Car(0), 0, 90f, 0, "", 0);
+        w.Race.Model.RaiseOnRaceResultEvent(w.Car(1), 5, 95f, 0, "", 0);
+
+        var finished = w.Slot(0).m_carFinished!;
+        Assert.True(finished.IsShown);
+        Assert.Equal((GameTexts.Get("DriverPosition.1", "1"), "+" + w.Race.Model.Services.RacePoints(0, false)), (finished.m_firstText!.Text, finished.m_secondText!.Text));
+        Assert.Equal(w.Race.Model.MemoryAlignedDrivers[w.Car(0)].Name, finished.m_driverName!.Text);
+        Assert.True(w.Slot(1).m_noFuel!.IsShown);
+        Assert.False(w.Slot(1).m_carFinished!.IsShown);
+    }
+
+    // Garage entries and exits of the followed car and of another car: only the first entry of the
+    // followed car is announced, every exit of the followed car is.
+    [Fact]
+    public void The_pit_stop_sound_plays_only_at_the_followed_cars_first_garage_entry_and_the_exit_sound_at_each_exit()
+    {
+        var w = Race();
+        var followed = w.Hud.m_carTargeted;
+        var other = w.Car(1) == followed ? w.Car(0) : w.Car(1);
+        var sounds = w.Race.Device.Sounds;
+        var before = sounds.Count;
+        var bus = w.Race.Events;
+        foreach (var car in new[] { followed, other, followed })
+        {
+            bus.TriggerEvent(new OnPitStopGarageEnter(car));
+            bus.TriggerEvent(new OnPitStopGarageExit(car));
+        }
+
+        var played = sounds.Skip(before).Select(s => s.Name).Where(n => n is "PitStop" or "LeavePitStop").ToList();
+        Assert.Equal(["PitStop", "LeavePitStop", "LeavePitStop"], played);
+    }
+
+    [Fact]
+    public void Following_a_car_raises_the_switch_only_for_a_new_car_and_asks_the_pit_lane_detail_in_the_pit_lane()
+    {
+        var w = Race();
+        var switches = new List<string>();
+        var bus = w.Race.Events;
+        bus.AddListener<OnTargetSwitch>(e => switches.Add("switch " + e.indexCar));
+        bus.AddListener<OnTargetSwitchUI>(e => switches.Add("ui " + e.indexCar));
+        bus.AddListener<OnSwitchPitstopLOD>(e => switches.Add("lod " + e.lodLevel));
+        var first = w.Car(0);
+        w.Hud.SwitchTargetCamera(0);
+        w.Race.Model.MemoryAlignedRacingLines[w.Car(1)] = w.Hud.RacingLineCount - 1;
+        w.Hud.SwitchTargetCamera(1);
+
+        Assert.Equal(["ui " + first, "lod 1", "switch " + w.Car(1), "ui " + w.Car(1), "lod 0"], switches);
+        Assert.Equal(w.Car(1), w.Race.Model.CarTargeted);
+    }
+
+    [Theory]
+    [InlineData(RaceType.None, 9, 10, false)]
+    [InlineData(RaceType.Local, 9, 10, true)]
+    [InlineData(RaceType.Local, 12, 12, true)]
+    public void The_boost_shortcut_boosts_the_followed_car_in_a_raced_race_and_advances_the_boost_tutorial(RaceType type, int tutorial, int after, bool boosted)
+    {
+        var w = Race();
+        var pressed = new List<int>();
+        w.Race.Events.AddListener<OnBoostPressed>(e => pressed.Add(e.indexCar));
+        var kept = w.Race.Model.Type;
+        w.Race.Model.Type = type;
+        _tutorial = tutorial;
+        w.Hud.UseBoost();
+        w.Race.Root.Commands.ApplyOrders();
+        w.Race.Model.Type = kept;
+        Assert.Equal(after, _tutorial);
+        Assert.Equal(boosted ? [w.Hud.m_carTargeted] : [], pressed);
+    }
 }

@@ -37,7 +37,8 @@ public static class DriversPanelBuilder
 
     /// <summary>The pause menu, the fast-forward button and the lamps, for the HUD root.</summary>
     public sealed record Commands(DriversPanelController Panel, Button Pause, SceneObject PauseText, Button Resume, Button Quit, Button Options,
-        Button FastForward, SceneObject LightsBackground, SceneObject[] Lamps, SceneObject[] LampsOn, CanvasGroup PanelGroup);
+        Button FastForward, SceneObject LightsBackground, SceneObject[] Lamps, SceneObject[] LampsOn, CanvasGroup PanelGroup,
+        Hq.Shell.MessageBoxController BottomBox, Hq.Shell.MessageBoxController TopBox);
 
     /// <summary>Hands the panel and the race commands to the HUD root.</summary>
     public static void Attach(RacingUI hud, Canvas canvas)
@@ -58,6 +59,8 @@ public static class DriversPanelBuilder
         hud.m_racingLightbackground = c.LightsBackground;
         hud.m_racingLight = c.Lamps;
         hud.m_racingLightOn = c.LampsOn;
+        hud.m_bottomMessageBoxController = c.BottomBox;
+        hud.m_topMessageBoxController = c.TopBox;
         if (!hud.m_hideBeforeStart.Contains(c.PanelGroup))
         {
             hud.m_hideBeforeStart.Add(c.PanelGroup);
@@ -95,7 +98,9 @@ public static class DriversPanelBuilder
         var over = UiFactory.Canvas(canvas.SceneObject.Name + " Overlay", sortOrder: canvas.SortOrder + 1);
         var (pause, pauseText, resume, quit, options) = PauseMenu(over);
         var (background, lamps, lampsOn) = StartLights(over);
-        var commands = new Commands(panel, pause, pauseText, resume, quit, options, fast, background, lamps, lampsOn, group);
+        var bottomBox = Hq.Shell.MessageBoxController.Build(over, "Bottom Message Box", bottom: true);
+        var topBox = Hq.Shell.MessageBoxController.Build(over, "Top Message Box", bottom: false);
+        var commands = new Commands(panel, pause, pauseText, resume, quit, options, fast, background, lamps, lampsOn, group, bottomBox, topBox);
         canvas.SceneObject.AddComponent<RaceCommandsView>().Commands = commands;
         return commands;
     }
