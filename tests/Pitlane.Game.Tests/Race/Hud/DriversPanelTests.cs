@@ -580,4 +580,31 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal(after, _tutorial);
         Assert.Equal(boosted ? [w.Hud.m_carTargeted] : [], pressed);
     }
+
+    [Fact]
+    public void A_drivers_bubble_lasts_its_seconds_of_displayed_frames_however_many_race_steps_run()
+    {
+        var w = Race();
+        var host = _engine.Host;
+        host.FrameTime = 0.1;
+        w.Panel.SendDriverMessage(0, "Box this lap", 1f);
+        for (var f = 0; f < 8; f++)
+        {
+            // A fast-forwarded frame runs several race steps.
+            for (var k = 0; k < 4; k++)
+            {
+                w.Panel.UpdateLogic(0.02f);
+            }
+
+            host.RunFrame();
+        }
+
+        Assert.True(w.Slot(0).m_messageParent!.ActiveSelf);
+        Assert.False(w.Panel.ReadyForMessage[0]);
+        Assert.Equal("Box this lap", w.Slot(0).m_messageText!.Text);
+        host.RunFrames(3);
+        w.Panel.UpdateLogic(0.02f);
+        Assert.False(w.Slot(0).m_messageParent!.ActiveSelf);
+        Assert.True(w.Panel.ReadyForMessage[0]);
+    }
 }

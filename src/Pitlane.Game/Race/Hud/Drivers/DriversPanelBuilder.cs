@@ -86,6 +86,25 @@ public static class DriversPanelBuilder
             panel.m_slots[s] = Block(root, s);
         }
 
+        // The race's weather before and after its change, over the left block.
+        var weather = UiFactory.Panel(canvas, "Weather Change", Palette.Panel.WithAlpha(0.8f));
+        weather.RaycastTarget = false;
+        weather.RectTransform.Place(Vector2.Zero, new Vector2(16f, RaceHudBuilder.BottomHeight + 32f), new Vector2(190f, 90f), Vector2.Zero);
+        Image WeatherImage(string name, float x)
+        {
+            var image = UiFactory.Image(weather, name, Color.White, "Map/Weather/SunnyDay");
+            image.RaycastTarget = false;
+            image.PreserveAspect = true;
+            image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(72f, 72f), new Vector2(0f, 0.5f));
+            return image;
+        }
+
+        panel.m_weatherStart = WeatherImage("Weather Start", 8f);
+        var arrow = UiFactory.Image(weather, "Then", Palette.TextMuted, "UI/Arrow");
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(82f, 0f), new Vector2(28f, 28f), new Vector2(0f, 0.5f));
+        panel.m_weatherEnd = WeatherImage("Weather End", 112f);
+
         var fastParent = UiFactory.Element(canvas, FastForwardName + " Parent");
         fastParent.Place(new Vector2(1f, 0f), new Vector2(-16f, RaceHudBuilder.BottomHeight + 32f), new Vector2(330f, 110f), new Vector2(1f, 0f));
         var fast = UiFactory.Button(fastParent, FastForwardName, GameTexts.Get("RacingUI.FastForward", "HOLD TO SPEED UP"), Palette.Success, Palette.Text, 30f);

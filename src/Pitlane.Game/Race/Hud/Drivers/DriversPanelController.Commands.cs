@@ -341,11 +341,12 @@ public sealed partial class DriversPanelController
         }
     }
 
-    /// <summary>Once per displayed frame: the pit distances, then the touch handling and the tyre choice's outside tap.</summary>
+    /// <summary>Once per displayed frame: the pit distances, the touch handling with the tyre choice's outside tap, and the bubbles.</summary>
     protected override void Update()
     {
         UpdateDistances();
         HandleTouches();
+        UpdateBubbles(Time.DeltaTime);
     }
 
     /// <summary>

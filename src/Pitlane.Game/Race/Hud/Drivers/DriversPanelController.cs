@@ -321,23 +321,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
                 StepPitTimers(slot, delta);
             }
 
-            if (m_messageDisplayTime[slot] > 0f)
-            {
-                ReadyForMessage[slot] = false;
-                if (running)
-                {
-                    m_messageDisplayTime[slot] -= delta;
-                }
-
-                if (m_messageDisplayTime[slot] <= 0f)
-                {
-                    s.m_messageParent?.SetActive(false);
-                }
-            }
-            else
-            {
-                ReadyForMessage[slot] = true;
-            }
+            ReadyForMessage[slot] = m_messageDisplayTime[slot] <= 0f;
         }
 
         if (running && m_unfocusTimer >= 0f)
@@ -346,6 +330,28 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
             if (m_unfocusTimer < 0f)
             {
                 Unfocus();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The bubbles' time runs once per displayed frame: counted in the race steps it would run
+    /// several times faster while the race is fast-forwarded.
+    /// </summary>
+    public void UpdateBubbles(float frameTime)
+    {
+        for (var slot = 0; slot < SlotCount; slot++)
+        {
+            if (m_messageDisplayTime[slot] <= 0f)
+            {
+                continue;
+            }
+
+            ReadyForMessage[slot] = false;
+            m_messageDisplayTime[slot] -= frameTime;
+            if (m_messageDisplayTime[slot] <= 0f)
+            {
+                m_slots[slot].m_messageParent?.SetActive(false);
             }
         }
     }
