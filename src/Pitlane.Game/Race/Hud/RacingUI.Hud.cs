@@ -109,6 +109,7 @@ public sealed partial class RacingUI
         InitBottomPanelButtons();
         InitPauseAndQuit();
         InitEvents();
+        UpdateButtonsTutorial();
         m_raceModel.OnRaceResult -= OnRaceResultEvent;
         m_raceModel.OnRaceResult += OnRaceResultEvent;
         raceResultsCount = 0;

@@ -17,6 +17,7 @@ public sealed class DriversPanelTests : IDisposable
 {
     private readonly EngineScope _engine = new();
     private int _tutorial = (int)Pitlane.Game.Player.TutorialState.DONE;
+    private readonly List<Action> _delayed = [];
 
     public void Dispose() => _engine.Dispose();
 
@@ -37,6 +38,7 @@ public sealed class DriversPanelTests : IDisposable
             TutorialState = () => _tutorial,
             IncrementTutorialStep = () => _tutorial++,
             SetTutorialStep = s => _tutorial = s,
+            After = (_, action) => _delayed.Add(action),
         });
         var widgets = RaceHudBuilder.Build();
         var hud = race.Root.Hud;
@@ -606,5 +608,39 @@ public sealed class DriversPanelTests : IDisposable
         w.Panel.UpdateLogic(0.02f);
         Assert.False(w.Slot(0).m_messageParent!.ActiveSelf);
         Assert.True(w.Panel.ReadyForMessage[0]);
+    }
+
+    [Fact]
+    public void The_first_tutorial_races_three_light_parts_light_two_two_and_one_lamps_each_then_advance_the_tutorial()
+    {
+        var w = Race(toPanel: false);
+        var hud = w.Hud;
+        var seen = new List<string>();
+        w.Race.Events.AddListener<OnRacingLightTurningOn>(e => seen.Add("lamp " + e.index));
+        w.Race.Events.AddListener<OnTurnOffSceneryCam>(_ => seen.Add("scenery off"));
+        _tutorial = 10;
+        void Run(Action part, int steps)
+        {
+            part();
+            for (var i = 0; i < steps; i++)
+            {
+                hud.StepLights(0.02f);
+            }
+
+            seen.Add("tutorial " + _tutorial);
+        }
+
+        Run(() => hud.RacingLightSequenceTutoStart(), 110);
+        Run(hud.CoRacingLightSequenceTutoMiddle, 110);
+        Run(hud.CoRacingLightSequenceTutoEnd, 160);
+
+        Assert.Equal(["lamp 0", "lamp 1", "tutorial 11", "lamp 2", "lamp 3", "tutorial 12", "lamp 4", "scenery off", "tutorial 12"], seen);
+        Assert.Single(_delayed);
+        _delayed[0]();
+        Assert.Equal(13, _tutorial);
+        Assert.Contains((MusicManager.InRace, 0.3f), w.Race.Device.Music);
+        Assert.All(hud.m_racingLightOn, o => Assert.False(o!.ActiveSelf));
+        Assert.Equal(1f, hud.m_hideBeforeStart[0].Alpha);
+        Assert.Equal(0, hud.LightRoutinesRunning);
     }
 }
