@@ -68,6 +68,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
     private readonly int[] m_pitLaneRoutine = new int[SlotCount];
     private readonly bool[] m_pitLaneShow = new bool[SlotCount];
     private readonly int[] m_closeChoice = new int[SlotCount];
+    private readonly bool[] m_refusesTopView = new bool[SlotCount];
     private float m_unfocusTimer = -1f;
     private string m_lapWord = "LAP";
 
@@ -141,8 +142,10 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
             m_TimePitStop[s] = 0f;
             m_departureTimer[s] = -1f;
             m_safetyTimer[s] = 0f;
-            if (slot.m_tireChoicePanel is { } choice && hud.RacingCamera is { } camera)
+            if (slot.m_tireChoicePanel is { } choice && hud.RacingCamera is { } camera && !m_refusesTopView[s])
             {
+                // The top view is refused while the choice is open; told to the camera once.
+                m_refusesTopView[s] = true;
                 camera.NoTopViewWhenActiveObjects.Add(() => choice.ActiveInHierarchy);
             }
 
