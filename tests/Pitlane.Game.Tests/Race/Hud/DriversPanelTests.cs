@@ -643,4 +643,35 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal(1f, hud.m_hideBeforeStart[0].Alpha);
         Assert.Equal(0, hud.LightRoutinesRunning);
     }
+
+    // Fuel and reliability left, the last lap or not, the drive mode: the tips given (F fuel, L
+    // last-lap fuel, R reliability).
+    [Theory]
+    [InlineData(0.24f, 0.9f, false, 2, "F")]
+    [InlineData(0.24f, 0.9f, true, 2, "L")]
+    [InlineData(0.24f, 0.9f, true, 0, "")]
+    [InlineData(0.3f, 0.9f, false, 2, "")]
+    [InlineData(0.3f, 0.3f, false, 2, "R")]
+    [InlineData(0.3f, 0.3f, false, 0, "")]
+    [InlineData(0.3f, 0.3f, true, 2, "")]
+    public void After_the_tutorial_low_fuel_and_reliability_give_their_tips(float fuel, float reliability, bool lastLap, int mode, string expected)
+    {
+        var w = Race();
+        var car = w.Car(0);
+        w.Race.Model.MemoryAlignedRacingGas[car].currentAmount = fuel;
+        w.Race.Model.MemoryAlignedRacingReliability[car].currentAmount = reliability;
+        w.Ai.m_currentLapNb[car] = lastLap ? w.Ai.m_lapNb - 1 : 0;
+        w.Hud.m_currentDriveMode[car] = mode;
+        _tutorial = DriversPanelController.HqGainSecondLevel;
+        w.Panel.UpdateLogic(0.02f);
+
+        var tips = w.Hud.PostTutorial.Shown.Where(t => t.Driver == 0).Select(t => t.Step switch
+        {
+            PostTutoStep.FUEL => 'F',
+            PostTutoStep.FUEL_LAST_LAP => 'L',
+            PostTutoStep.RELIABILITY => 'R',
+            _ => '?',
+        });
+        Assert.Equal(expected, string.Concat(tips));
+    }
 }

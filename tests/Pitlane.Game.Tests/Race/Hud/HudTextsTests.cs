@@ -16,6 +16,7 @@ public sealed class HudTextsTests
         .. TireRows.tyreTypesString, .. TireRows.tyreGripsString, .. TireRows.tyreLapsString,
         .. Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.DriveModeKeys, "RacingUI.Fuel", "RacingUI.NoFuel", "RacingUI.EngineBroke", "RacingUI.Paused",
         "RacingUI.Resume", "RacingUI.Options", "RacingUI.Quit", .. Enumerable.Range(1, 14).Select(p => "DriverPosition." + p),
+        .. Enum.GetNames<Pitlane.Game.Race.Hud.Drivers.PostTutoStep>().Select(s => "PostTuto." + s),
     ];
 
     public static TheoryData<string> Languages => ["en", "fr"];

@@ -56,6 +56,13 @@ public static class DriversPanelBuilder
         hud.m_HQButton = c.Quit;
         hud.m_optionsButton = c.Options;
         hud.m_autoRace = c.FastForward;
+        if (c.FastForward.GetComponent<AutoRaceButton>() is { } auto)
+        {
+            auto.Events = hud.Events;
+            auto.PostTutorialDone = () => hud.PostTutorial.IsDone();
+            auto.FastTrackTipDone = () => hud.PostTutorial.SetStep(PostTutoStep.FAST_TRACK, PostTutoState.DONE);
+        }
+
         hud.m_racingLightbackground = c.LightsBackground;
         hud.m_racingLight = c.Lamps;
         hud.m_racingLightOn = c.LampsOn;

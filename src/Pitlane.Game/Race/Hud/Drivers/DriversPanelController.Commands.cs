@@ -116,6 +116,12 @@ public sealed partial class DriversPanelController
             RaceModel?.Services.IncrementTutorialStep();
         }
 
+        if (Tips is { } tips && !tips.IsDone() && TutorialState >= SecondRaceWaitEnd && tips.GetStep(PostTutoStep.FUEL) is var fuel && PostTutorialManager.IsShowing(fuel))
+        {
+            tips.SetStep(PostTutoStep.FUEL, fuel + 1);
+            m_racingUI?.CloseMessageBox();
+        }
+
         var car = m_carIndex[slot];
         if (OnLastLap(car))
         {
@@ -178,6 +184,11 @@ public sealed partial class DriversPanelController
         if (TutorialState == FirstRaceTireGauge)
         {
             RaceModel?.Services.IncrementTutorialStep();
+        }
+
+        if (slot == 1 && Tips is { } tips && !tips.IsDone() && TutorialState >= SecondRaceWaitEnd && PostTutorialManager.IsShowing(tips.GetStep(PostTutoStep.SECOND_DRIVER)))
+        {
+            tips.SetStep(PostTutoStep.SECOND_DRIVER, PostTutoState.DONE);
         }
 
         if (!HasCar(slot) || AiCars is not { } ai || m_racingUI is not { } hud)

@@ -87,6 +87,7 @@ public sealed partial class DriversPanelController
         }
 
         var lap = ai.m_currentLapNb[e.indexCar] + 1;
+        FastTrackTip(e.currentLap);
         if (lap >= 0 && lap < CommonString.stringsFrom0To99.Length)
         {
             HudText.Write(m_slots[slot].m_lap, m_lapWord + " " + CommonString.stringsFrom0To99[lap]);
@@ -126,7 +127,11 @@ public sealed partial class DriversPanelController
         }
     }
 
-    private void Handle(OnStartGrid e) => EnablePlayerButtons(false);
+    private void Handle(OnStartGrid e)
+    {
+        EnablePlayerButtons(false);
+        ScheduleGridTips();
+    }
 
     private void Handle(OnNextButtonConfirmed e)
     {

@@ -327,6 +327,11 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
             ReadyForMessage[slot] = m_messageDisplayTime[slot] <= 0f;
         }
 
+        if (TutorialState >= SecondRaceWaitEnd && Tips is { } tips && !tips.IsDone())
+        {
+            CheckTips(tips, model);
+        }
+
         if (running && m_unfocusTimer >= 0f)
         {
             m_unfocusTimer -= delta;
