@@ -29,6 +29,11 @@ public sealed partial class RacingUI
     public bool isAutoRaceOn;
     public MessageBoxController? m_bottomMessageBoxController;
     public MessageBoxController? m_topMessageBoxController;
+    public RectTransform? m_raceRankingParent;
+    public RectTransform? m_backGround;
+    public bool m_Hidden = true;
+    public float m_HideSpeed = 15f;
+    public float m_TimeHiding = 0.5f;
 
     private Drivers.PostTutorialManager? m_postTutorial;
 
@@ -191,6 +196,24 @@ public sealed partial class RacingUI
 
         m_HiddenRaceRanking = !m_HiddenRaceRanking;
     }
+
+    /// <summary>Moves the standings panel to a position over a time, and places it there at the end.</summary>
+    public void SlideRankingPanel(System.Numerics.Vector2 endPos, float speed, float timeMax) =>
+        Slider(m_raceRankingParent)?.Slide(endPos, speed, timeMax, snap: true);
+
+    /// <summary>Shows or hides the developer HUD panel by sliding it up or down.</summary>
+    public void HideOrShowDebugHUD()
+    {
+        SlideDebugHUD(m_Hidden ? -545f : 440f, m_HideSpeed, m_TimeHiding);
+        m_Hidden = !m_Hidden;
+    }
+
+    /// <summary>Slides the developer HUD panel's height towards a value; it does not snap at the end.</summary>
+    public void SlideDebugHUD(float posY, float speed, float timeMax) =>
+        Slider(m_backGround)?.Slide(new System.Numerics.Vector2(0f, posY), speed, timeMax, snap: false, onlyY: true);
+
+    private static RectSlide? Slider(RectTransform? rect) =>
+        rect is null ? null : rect.GetComponent<RectSlide>() ?? rect.SceneObject.AddComponent<RectSlide>();
 
     public void ShowRankingPanel() => m_rankSlider?.OpenPanel();
 

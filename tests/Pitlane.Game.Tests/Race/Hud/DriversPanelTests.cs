@@ -674,4 +674,20 @@ public sealed class DriversPanelTests : IDisposable
         });
         Assert.Equal(expected, string.Concat(tips));
     }
+
+    [Fact]
+    public void The_standings_panel_slides_towards_its_place_and_ends_exactly_on_it()
+    {
+        var w = Race(toPanel: false);
+        var host = _engine.Host;
+        host.FrameTime = 0.1;
+        var rect = w.Hud.m_raceRankingParent!;
+        var start = rect.AnchoredPosition;
+        var end = start + new Vector2(-400f, 0f);
+        w.Hud.SlideRankingPanel(end, 15f, 0.5f);
+        host.RunFrames(2);
+        Assert.InRange(rect.AnchoredPosition.X, end.X + 0.5f, start.X - 1f);
+        host.RunFrames(6);
+        Assert.Equal(end, rect.AnchoredPosition);
+    }
 }

@@ -66,6 +66,8 @@ public static class DriversPanelBuilder
         hud.m_racingLightbackground = c.LightsBackground;
         hud.m_racingLight = c.Lamps;
         hud.m_racingLightOn = c.LampsOn;
+        hud.m_raceRankingParent = hud.m_raceRankingPanel?.SceneObject.GetComponent<RectTransform>();
+        hud.m_rankSlider = hud.m_raceRankingPanel?.SceneObject.GetComponent<RankingPanelSlide>();
         hud.m_bottomMessageBoxController = c.BottomBox;
         hud.m_topMessageBoxController = c.TopBox;
         if (!hud.m_hideBeforeStart.Contains(c.PanelGroup))
