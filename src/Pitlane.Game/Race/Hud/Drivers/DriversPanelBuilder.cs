@@ -38,7 +38,7 @@ public static class DriversPanelBuilder
     /// <summary>The pause menu, the fast-forward button and the lamps, for the HUD root.</summary>
     public sealed record Commands(DriversPanelController Panel, Button Pause, SceneObject PauseText, Button Resume, Button Quit, Button Options,
         Button FastForward, SceneObject LightsBackground, SceneObject[] Lamps, SceneObject[] LampsOn, CanvasGroup PanelGroup,
-        Hq.Shell.MessageBoxController BottomBox, Hq.Shell.MessageBoxController TopBox);
+        Hq.Shell.MessageBoxController BottomBox, Hq.Shell.MessageBoxController TopBox, SceneObject[] HiddenAtResult);
 
     /// <summary>Hands the panel and the race commands to the HUD root.</summary>
     public static void Attach(RacingUI hud, Canvas canvas)
@@ -68,6 +68,11 @@ public static class DriversPanelBuilder
         hud.m_racingLightOn = c.LampsOn;
         hud.m_raceRankingParent = hud.m_raceRankingPanel?.SceneObject.GetComponent<RectTransform>();
         hud.m_rankSlider = hud.m_raceRankingPanel?.SceneObject.GetComponent<RankingPanelSlide>();
+        if (hud.m_raceResultPanel is { } result)
+        {
+            result.m_additionalObjectsToDeactivate.AddRange(c.HiddenAtResult.Except(result.m_additionalObjectsToDeactivate));
+        }
+
         hud.m_bottomMessageBoxController = c.BottomBox;
         hud.m_topMessageBoxController = c.TopBox;
         if (!hud.m_hideBeforeStart.Contains(c.PanelGroup))
@@ -128,7 +133,8 @@ public static class DriversPanelBuilder
         var (background, lamps, lampsOn) = StartLights(over);
         var bottomBox = Hq.Shell.MessageBoxController.Build(over, "Bottom Message Box", bottom: true);
         var topBox = Hq.Shell.MessageBoxController.Build(over, "Top Message Box", bottom: false);
-        var commands = new Commands(panel, pause, pauseText, resume, quit, options, fast, background, lamps, lampsOn, group, bottomBox, topBox);
+        var commands = new Commands(panel, pause, pauseText, resume, quit, options, fast, background, lamps, lampsOn, group, bottomBox, topBox,
+            [pause.SceneObject, pauseText, fastParent.SceneObject, weather.SceneObject]);
         canvas.SceneObject.AddComponent<RaceCommandsView>().Commands = commands;
         return commands;
     }
