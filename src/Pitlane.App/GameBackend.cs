@@ -4,6 +4,7 @@ using Pitlane.Backend.Server.Storage;
 using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Backend.Analytics;
 using Pitlane.Game.Clock;
 using Pitlane.Game.Foundation;
 
@@ -17,11 +18,14 @@ namespace Pitlane.App;
 public sealed class GameBackend : IDisposable
 {
 
-    private GameBackend(InProcessBackend server, BackendClient client, string deviceId)
+    private readonly AnalyticsFile _analytics;
+
+    private GameBackend(InProcessBackend server, BackendClient client, string deviceId, AnalyticsFile analytics)
     {
         Server = server;
         Client = client;
         DeviceId = deviceId;
+        _analytics = analytics;
     }
 
     /// <summary>The id this device signs in with; the player a fixture is seeded as.</summary>
@@ -83,11 +87,16 @@ public sealed class GameBackend : IDisposable
         BackendEnvironment.Backend = new BackendClientScripts(client);
         BackendEnvironment.NetworkReachable = () => true;
         BackendEnvironment.Clock = new GameClock();
+        // This backend keeps accounts: the sign-in offer and its banner show.
+        Game.Hq.Shell.Popups.KorvaneSignInPopup.AccountsAvailable = true;
+        Game.Hq.Banners.BannersController.SignInOffered = true;
+        var analytics = new AnalyticsFile(runtime.Options.Paths.PersistentDataPath);
+        BackendEnvironment.Analytics = analytics;
         TimeService.TimeSource = new ClockNetworkTimeSource(server.Server.Options.Clock);
         BackendEnvironment.DeviceLanguage = () => Localiser.Current.Language;
         BootServices.Connection = new ClientBootConnection(client);
         client.Reconnect();
-        return new GameBackend(server, client, deviceId);
+        return new GameBackend(server, client, deviceId, analytics);
     }
 
     /// <summary>
@@ -133,6 +142,8 @@ public sealed class GameBackend : IDisposable
     {
         BackendEnvironment.Reset();
         BootServices.Reset();
+        _analytics.Flush(TimeSpan.FromSeconds(1));
+        _analytics.Dispose();
         Client.Dispose();
         Server.Dispose();
     }

@@ -25,6 +25,7 @@ public static class GameScenes
         runtime.Scenes.Register(UiGallery, _ => UiGalleryScene.Build(Path.Combine(launch.Paths.DataPath, "Texts")));
         runtime.Scenes.Register(Game.Race.Hud.RaceHudGalleryScene.SceneName, _ => Game.Race.Hud.RaceHudGalleryScene.Build());
         runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
+        runtime.Scenes.Register(Game.Race.Hud.TutoRaceStartMenu.ObjectName, _ => Game.Race.Hud.TutoRaceStartMenu.Show(null, Game.Foundation.EventService.Instance));
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
         runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
         runtime.Scenes.Register(Game.Race.Scene.Cars.CarGallery.SceneName, _ => Game.Race.Scene.Cars.CarGallery.Build(ShippedCars()));

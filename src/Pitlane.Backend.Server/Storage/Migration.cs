@@ -91,6 +91,29 @@ public static class Migrations
             )
             """,
         ], KeepSavedProgression),
+        new(5, "account tokens, the one-time reward of linking an account, upload tickets per hour",
+        [
+            // Only the hash of a token is kept; a stolen copy of the file signs nobody in.
+            """
+            CREATE TABLE account_tokens (
+                token_hash BLOB PRIMARY KEY,
+                player_id  TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                created_ms INTEGER NOT NULL,
+                used_ms    INTEGER NOT NULL
+            )
+            """,
+            "CREATE INDEX account_tokens_by_player ON account_tokens(player_id)",
+            // Upload tickets a player had this hour, used or not, so tickets cannot be asked for without end.
+            "CREATE TABLE upload_ticket_log (player_id TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE, issued_ms INTEGER NOT NULL)",
+            "CREATE INDEX upload_ticket_log_by_player ON upload_ticket_log(player_id, issued_ms)",
+            // Apart from the progression credits, which a progress reset clears: the reward stays given.
+            """
+            CREATE TABLE account_rewards (
+                player_id  TEXT PRIMARY KEY REFERENCES players(player_id) ON DELETE CASCADE,
+                granted_ms INTEGER NOT NULL
+            )
+            """,
+        ]),
     ];
 
     public const string DeviceKeyName = "device";

@@ -21,6 +21,9 @@ public sealed class SROptions
     /// <summary>The weekday the race schedule takes as today (Monday 0 to Sunday 6); none for the real one.</summary>
     public int? CurrentDayOfWeek { get; set; }
 
+    /// <summary>Told true to raise the engine's quality level by one, false to lower it.</summary>
+    public Action<bool>? m_OnQualitySettingChange;
+
     /// <summary>The console's open-popup action.</summary>
     public Action? m_openPopup;
 

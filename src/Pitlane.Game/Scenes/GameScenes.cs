@@ -39,6 +39,14 @@ public static class GameScenes
             BootScene.Build();
         });
 
+        scenes.Register(SceneNames.Account, _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= [];
+            DevTools.FixtureScene.Parameters["open"] ??= "popup";
+            DevTools.FixtureScene.Parameters["popup"] ??= Hq.Shell.Popups.AccountFormPopup.TemplateName;
+            BootScene.Build();
+        });
+
         // The race selection screens open alone: the game boots its player and shows the screen.
         foreach (var screen in Race.Selection.SelectionScenes.Names)
         {

@@ -11,7 +11,7 @@ namespace Pitlane.Game.Hq.Shell;
 /// <summary>Lays out the options screen: a panel of setting rows over the dimmed headquarters.</summary>
 public static class OptionsMenuBuilder
 {
-    private const float Width = 1000f;
+    public const float Width = 1000f;
     private const float RowHeight = 112f;
     private const float RowGap = 14f;
 
@@ -87,8 +87,15 @@ public static class OptionsMenuBuilder
 
         y += 2 * 118f;
         var credits = ShellUi.Pill(group, "Credits", "Shell.Credits", Palette.PanelBorder, 32f);
-        credits.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(48f, -y), new Vector2(904f, 96f));
+        credits.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(48f, -y), new Vector2(444f, 96f));
         credits.OnClick.AddListener(menu.OpenCredits);
+        var account = ShellUi.Pill(group, "Account", "Account.Title", Palette.Secondary, 32f);
+        account.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(508f, -y), new Vector2(444f, 96f));
+        account.OnClick.AddListener(() =>
+        {
+            menu.CloseMenu();
+            PopupController.Ensure().OpenPanel(Popups.AccountFormPopup.TemplateName, false, true, true);
+        });
         y += 116f;
 
         var developer = UiFactory.Element(group, "Developer");
@@ -116,7 +123,7 @@ public static class OptionsMenuBuilder
         return menu;
     }
 
-    private static RectTransform Row(RectTransform group, string name, string key, ref float y)
+    internal static RectTransform Row(RectTransform group, string name, string key, ref float y)
     {
         var row = UiFactory.Panel(group, name, Palette.PanelLight);
         row.RectTransform.Place(ShellUi.TopLeft, new Vector2(48f, -y), new Vector2(Width - 96f, RowHeight));
@@ -126,7 +133,7 @@ public static class OptionsMenuBuilder
         return row.RectTransform;
     }
 
-    private static Toggle ToggleRow(RectTransform group, string name, string key, ref float y)
+    internal static Toggle ToggleRow(RectTransform group, string name, string key, ref float y)
     {
         var row = Row(group, name, key, ref y);
         var back = UiFactory.Image(row, "Switch", Palette.Success, "UI/Pill", ImageType.Sliced);

@@ -49,6 +49,8 @@ public sealed class ShellFixtureOpener : Component
                 SceneObject.AddComponent<Packs.PackBench>();
                 break;
             case "popup" when FixtureScene.GetString("popup") is { } name:
+                // Only the popup asked for shows, whatever the day opened first (the calendar).
+                PopupController.Ensure().ClosePopup();
                 PopupController.Ensure().OpenPanel(name, true, true, true);
                 break;
         }

@@ -43,6 +43,9 @@ public sealed class TopPanelController : Component
     public HQGauge? lpGaugeController;
     public Button? m_optionsButton;
     public Image? m_flag;
+
+    /// <summary>The team's picture, shown in place of the flag once the player has picked one.</summary>
+    public Image? m_picture;
     public Button? cashButton;
     public CanvasGroup? cg;
 
@@ -99,6 +102,17 @@ public sealed class TopPanelController : Component
         if (m_flag is { } flag)
         {
             flag.SpritePath = "Map/Flags/" + (user?.selectedFlag ?? "FR") + "_flag";
+        }
+
+        if (m_picture is { } picture)
+        {
+            var sprite = UserService.Instance.profilePicture;
+            picture.SceneObject.SetActive(sprite is not null);
+            m_flag?.SceneObject.SetActive(sprite is null);
+            if (sprite is not null)
+            {
+                picture.Sprite = sprite;
+            }
         }
 
         UpdateXPInterface(user?.xp ?? 0, Math.Max(0, user?.xp ?? 0), user?.level ?? 1, 0f, false);
@@ -208,6 +222,21 @@ public sealed class TopPanelController : Component
         UpdateMoneyInterface(UserService.Instance.GetCurrency(EconomyService.Soft), UserService.Instance.GetCurrency(EconomyService.Hard));
     }
 
+    /// <summary>A PNG or JPEG dropped on the window becomes the team's picture.</summary>
+    protected override void Update()
+    {
+        if (SceneObject.Runtime.Input.DroppedFiles is [var dropped, ..] && UserService.Instance.User is not null)
+        {
+            UserService.Instance.PickProfilePicture(dropped, problem =>
+            {
+                if (problem is not null)
+                {
+                    UIService.Instance?.OpenMessageBox(Localiser.Current.Get(problem), string.Empty, false, null, isBottom: false);
+                }
+            });
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this))
@@ -248,6 +277,11 @@ public sealed class TopPanelController : Component
         var flag = UiFactory.Image(everywhere, "Flag", Color.White, "Map/Flags/FR_flag");
         flag.RectTransform.Place(ShellUi.TopLeft, new Vector2(32f, -52f), new Vector2(84f, 56f));
         bar.m_flag = flag;
+        var picture = UiFactory.Image(everywhere, "Picture", Color.White, "Map/Flags/FR_flag");
+        picture.PreserveAspect = true;
+        picture.RectTransform.Place(ShellUi.TopLeft, new Vector2(32f, -32f), new Vector2(92f, 92f));
+        picture.SceneObject.SetActive(false);
+        bar.m_picture = picture;
 
         var nameBack = UiFactory.Image(everywhere, "Player Name", Palette.PanelLight, "UI/Pill", ImageType.Sliced);
         nameBack.RectTransform.Place(ShellUi.TopLeft, new Vector2(136f, -36f), new Vector2(600f, 88f));

@@ -110,6 +110,7 @@ public sealed partial class RacingUI
         InitPauseAndQuit();
         InitEvents();
         UpdateButtonsTutorial();
+        InitOptionsButton();
         m_raceModel.OnRaceResult -= OnRaceResultEvent;
         m_raceModel.OnRaceResult += OnRaceResultEvent;
         raceResultsCount = 0;
