@@ -25,6 +25,9 @@ public static class DriversPanelBuilder
     public const string StartLightsName = "Start Lights";
 
     public const float BlockGap = 12f;
+
+    /// <summary>How far under the top banner the pause button sits.</summary>
+    public const float PauseBelowBanner = 560f;
     public const float BlockHeight = 336f;
 
     /// <summary>The names of a slot's widgets a fixture may press ("Pit Stop 0", "Upper Tyre 1", ...).</summary>
@@ -476,7 +479,8 @@ public static class DriversPanelBuilder
     private static (Button Pause, SceneObject Text, Button Resume, Button Quit, Button Options) PauseMenu(Canvas canvas)
     {
         var pause = UiFactory.Button(canvas, PauseButtonName, "II", Color.White, Palette.TextDark, 48f);
-        ((Graphic)pause.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -(RaceHudBuilder.BannerHeight + 32f)), new Vector2(110f, 110f), Vector2.One);
+        // Under the duel strip and the minimap, at the right edge.
+        ((Graphic)pause.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -(RaceHudBuilder.BannerHeight + PauseBelowBanner)), new Vector2(110f, 110f), Vector2.One);
         pause.GetComponentInChildren<Label>()!.Bold = true;
 
         var menu = UiFactory.Panel(canvas, "Pause Menu", Palette.Background.WithAlpha(0.9f));
