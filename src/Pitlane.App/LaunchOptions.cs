@@ -20,6 +20,9 @@ public sealed record LaunchOptions
 
     public bool NoAudio { get; init; }
 
+    /// <summary>The window's clock advances 1/60 s per frame, so a picture at frame N is the same on any machine.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Settings, saved data and the local backend's database live here instead of the user's folders; absolute.</summary>
     public string? DataDirectory { get; init; }
 

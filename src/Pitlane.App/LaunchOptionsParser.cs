@@ -17,6 +17,7 @@ public static class LaunchOptionsParser
           --screenshot FILE     write a PNG of the last frame
           --headless            no window and no sound (needs --frames)
           --no-audio            no sound
+          --fixed-step          the window's clock moves 1/60 s per frame (pictures at frame N are repeatable)
           --data-dir DIR        keep settings, saved data and the local database under DIR
           --skip-tutorial       developer switch: mark the tutorial done (and save it) once a player is loaded
           --developer           developer access: developer rows of the options and developer actions
@@ -86,6 +87,7 @@ public static class LaunchOptionsParser
                     "--no-audio" => options with { NoAudio = true },
                     "--skip-tutorial" => options with { SkipTutorial = true },
                     "--developer" => options with { Developer = true },
+                    "--fixed-step" => options with { FixedStep = true },
                     _ => options with { ShowHelp = true },
                 };
             }
@@ -98,7 +100,7 @@ public static class LaunchOptionsParser
         return new ParseResult(options, null);
     }
 
-    private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--developer" or "--help" or "-h";
+    private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--developer" or "--fixed-step" or "--help" or "-h";
 
     private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log";
 

@@ -84,6 +84,7 @@ public static class Program
                 Environment = environment,
                 Log = notes.Add,
                 FrameTimes = frameLog is null ? null : frameLog.Add,
+                FixedFrameTime = launch.Options.FixedStep ? 1.0 / 60.0 : 0.0,
             });
         }
         catch (Exception e) when (e is NoDisplayException or InvalidOperationException)
@@ -224,8 +225,14 @@ public static class Program
             Game.Race.Selection.SelectionScenes.Open(scene);
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
         {
+            if (scene == Game.Hq.Onboarding.OnboardingBench.SceneName)
+            {
+                Game.DevTools.FixtureScene.Parameters ??= [];
+                Game.DevTools.FixtureScene.Parameters["open"] ??= Game.Hq.Onboarding.OnboardingBench.OpenValue;
+            }
+
             Game.Hq.Shop.ShopScenes.Requested = Game.Hq.Shop.ShopScenes.Names.Contains(scene) ? scene : null;
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
             if (scene == Game.Foundation.SceneNames.Workshop)

@@ -39,6 +39,19 @@ public static class GameScenes
             BootScene.Build();
         });
 
+        scenes.Register(DevTools.CardTestingPopup.TemplateName, _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= [];
+            DevTools.FixtureScene.Parameters["open"] ??= "popup";
+            DevTools.FixtureScene.Parameters["popup"] ??= DevTools.CardTestingPopup.TemplateName;
+            BootScene.Build();
+        });
+        scenes.Register("DevConsole", _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= [];
+            DevTools.FixtureScene.Parameters["open"] ??= "console";
+            BootScene.Build();
+        });
         scenes.Register(SceneNames.Account, _ =>
         {
             DevTools.FixtureScene.Parameters ??= [];

@@ -5,6 +5,26 @@ namespace Pitlane.Game.Hq.Buildings;
 /// <summary>Which inventory group of the buildings' card lists a card belongs to.</summary>
 public static class ItemToBuildingMapper
 {
+    /// <summary>The building whose slots take a card, by its item type; part cards and any unknown type belong to the factory.</summary>
+    public static BuildingType ItemToBuildingMapped(Item item)
+    {
+        if (item.itemType == InventoryItem.BUILDING)
+        {
+            Engine.Log.Error("THIS SHOULDN'T HAPPEN ANYMORE. Building shouldn't be used as items.");
+            return Player.UserService.GetBuildingType(item);
+        }
+
+        return item.itemType switch
+        {
+            InventoryItem.DRIVER => BuildingType.DRIVER,
+            InventoryItem.RACING_CREW => BuildingType.RACING_CREW,
+            InventoryItem.MARKETING => BuildingType.MARKETING,
+            InventoryItem.RECYCLING => BuildingType.RECYCLING,
+            InventoryItem.RESEARCH => BuildingType.RESEARCH,
+            _ => BuildingType.FACTORY,
+        };
+    }
+
     public static InventoryGroup ItemToInventoryMapped(Item item) => item.itemType switch
     {
         InventoryItem.CHASSIS => InventoryGroup.CHASSIS,

@@ -40,6 +40,7 @@ public sealed class RaceSceneRoot
         }
 
         var options = model.Options;
+        DevTools.SROptions.current.CopyTo(options);
         Context = new RaceContext(model, events) { Options = options, FlowState = RacingState.FREEPRACTICE };
         model.Events = events;
         model.Profile = new PlayerRaceProfile(session.PlayerModel,
@@ -57,6 +58,11 @@ public sealed class RaceSceneRoot
         if (session.ForcedWeather is { } forced)
         {
             Weather.weatherId = [forced, forced];
+        }
+        else if (DevTools.SROptions.current.WeatherForced)
+        {
+            Engine.Log.Info("<color=blue>Cheat code used for Weather</color>");
+            Weather.weatherId = [.. DevTools.SROptions.current.weatherId];
         }
 
         Weather.Init(circuit, model.LapNb, model.Tables, model.Profile, new SimRandom(model.CircuitId));
