@@ -275,6 +275,12 @@ public sealed partial class RaceModel
         CarsAI?.SwitchDriveMode(carIndex, driveMode);
     }
 
+    /// <summary>A pit stop ordered (or called off) for a car: at once in a local race, when it comes back in a real-time one.</summary>
+    public void SwitchPitStop(int carIndex, bool on) => SendPlayerOrder(RaceEvent.PitStopEvent, carIndex, on ? 1 : 0);
+
+    /// <summary>The tyre a car's next stop fits (0-based tyre index): at once in a local race, when it comes back in a real-time one.</summary>
+    public void SwitchTire(int carIndex, int tireIndex) => SendPlayerOrder(RaceEvent.SwitchTireEvent, carIndex, tireIndex);
+
     /// <summary>
     /// The host's running order in a real-time race (3006), stamped ahead like an order: it comes
     /// back to every device, the host included, and applies at its frame.

@@ -53,6 +53,7 @@ public sealed class RaceSceneRoot
         CarDisplay = new CarDisplay(Context, carsNode);
         Cars = new RacingCarService(Context);
         Simulator = new RaceSimulator(Cars, Track);
+        Commands = new PlayerCommands(Context, Cars.m_carsAI);
         Weather = new WeatherCondition();
         if (session.ForcedWeather is { } forced)
         {
@@ -74,7 +75,6 @@ public sealed class RaceSceneRoot
         Scenery = new SceneryCamera(events, model, CarDisplay.Model, presentationSeed: model.CircuitId) { racingCamera = Camera };
         Camera.m_sceneryCamera = Scenery;
         Fade = new FadeToBlack(events);
-        Lights = new StartLightsStandIn(events);
         Garage = new CarGarageBehaviour(events, presentationSeed: model.CircuitId)
         {
             // The player's bay, known once the teams are set.
@@ -82,7 +82,7 @@ public sealed class RaceSceneRoot
                 ? GaragePaths.For(circuit, team.index, car) ?? []
                 : [],
         };
-        Hud = new RacingUI(model, events, session.PlayerModel);
+        Hud = new RacingUI(model, events, session.PlayerModel) { Device = device, Commands = Commands, Weather = Weather };
         var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
         {
             Device = device,
@@ -148,6 +148,9 @@ public sealed class RaceSceneRoot
 
     public RaceSimulator Simulator { get; }
 
+    /// <summary>The player's orders to their cars, given through the drivers panel.</summary>
+    public PlayerCommands Commands { get; }
+
     public CarDisplay CarDisplay { get; }
 
     public WeatherCondition Weather { get; }
@@ -159,8 +162,6 @@ public sealed class RaceSceneRoot
     public SceneryCamera Scenery { get; }
 
     public FadeToBlack Fade { get; }
-
-    public StartLightsStandIn Lights { get; }
 
     public RacingUI Hud { get; }
 
@@ -182,7 +183,7 @@ public sealed class RaceSceneRoot
         Session.RaceModel.RealtimeSession?.Tick(delta);
 
         Scenery.Step(delta);
-        Lights.Step(delta);
+        Hud.StepLights(delta);
     }
 
     /// <summary>One rendered frame: the slow-motion fade, then the flow's late pass.</summary>
@@ -213,7 +214,6 @@ public sealed class RaceSceneRoot
         Hud.Destroy();
         Camera.Destroy();
         Fade.Destroy();
-        Lights.Destroy();
         Session.RaceModel.OnRaceResult -= LogEndHash;
         Session.RaceModel.RemoveListeners();
         Session.RaceModel.CloseRealtimeSession();

@@ -103,6 +103,7 @@ public sealed partial class RacingCarService
             m_context.SimTime += delta;
             if (m_drive)
             {
+                m_context.PlayerCommands?.ApplyOrders();
                 ComputePhysics();
                 ComputeTireDegradation(0);
                 ComputeDriveModeAndBoost(delta);
