@@ -103,7 +103,7 @@ public static class RaceOptimiseCommand
         output.WriteLine("car team                      state     time(s)  best lap  laps");
         for (var car = 0; car < n; car++)
         {
-            output.WriteLine(string.Create(inv, $"{car,3} {Truncate(model.AlignedParticipantNames[car], 24),-24} {State(race, car),-8} {race.Drivers.m_carLapTimerSumDeducted[car],9:F2} {RaceRunCommand.BestLap(model.CarLapTimerList[car]),9:F2} {race.Drivers.m_currentLapNb[car],5}"));
+            output.WriteLine(string.Create(inv, $"{car,3} {RaceRunCommand.Truncate(model.AlignedParticipantNames[car], 24),-24} {State(race, car),-8} {race.Drivers.m_carLapTimerSumDeducted[car],9:F2} {RaceRunCommand.BestLap(model.CarLapTimerList[car]),9:F2} {race.Drivers.m_currentLapNb[car],5}"));
         }
 
         if (outPath is not null)
@@ -158,8 +158,6 @@ public static class RaceOptimiseCommand
     private sealed record SectorLine(float[] position, float[] maxVelocity);
 
     private sealed record SectorFile(SectorLine[] m_sectors);
-
-    private static string Truncate(string? text, int length) => text is null ? "" : (text.Length <= length ? text : text[..length]);
 
     private static int Usage(TextWriter error)
     {
