@@ -46,13 +46,13 @@ internal static class HudProbe
         Measure(output, "fast-forward", host, root.Root!, frames);
 
         // Paused: nothing changes on the canvas, so what remains is the cost of drawing it as it is.
-        RacingService.m_pause = true;
+        root.Root!.Session.RaceModel.Paused = true;
         MeasureFrames(output, "paused, canvas shown", host, frames);
         var hidden = Objects.FindFirst<Game.Race.Hud.RaceHud>()!.Widgets!.Canvas.SceneObject;
         hidden.SetActive(false);
         MeasureFrames(output, "paused, canvas hidden", host, frames);
         hidden.SetActive(true);
-        RacingService.m_pause = false;
+        root.Root!.Session.RaceModel.Paused = false;
 
         // The same race without the canvas drawn: what the rest of the scene costs on its own.
         var canvas = Objects.FindFirst<Game.Race.Hud.RaceHud>()!.Widgets!.Canvas.SceneObject;

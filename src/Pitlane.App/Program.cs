@@ -188,7 +188,12 @@ public static class Program
         GameBackend started;
         try
         {
-            started = GameBackend.Start(runtime, launch.Fixture);
+            started = GameBackend.Start(runtime, launch.Fixture, launch.Options.BackendAddress);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return UsageError;
         }
         catch (InvalidDataException e)
         {
@@ -225,7 +230,7 @@ public static class Program
             Game.Race.Selection.SelectionScenes.Open(scene);
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene) || Game.Hq.Buildings.BuildingScenes.Names.Contains(scene)))
         {
             if (scene == Game.Hq.Onboarding.OnboardingBench.SceneName)
             {
@@ -235,6 +240,11 @@ public static class Program
 
             Game.Hq.Shop.ShopScenes.Requested = Game.Hq.Shop.ShopScenes.Names.Contains(scene) ? scene : null;
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
+            if (Game.Hq.Buildings.BuildingScenes.Names.Contains(scene))
+            {
+                Game.Hq.Buildings.BuildingScenes.Request(scene);
+            }
+
             if (scene == Game.Foundation.SceneNames.Workshop)
             {
                 Game.DevTools.FixtureScene.Parameters ??= [];
@@ -261,6 +271,12 @@ public static class Program
             error.WriteLine($"The scene \"{scene}\" could not be loaded.");
             return Failure;
         }
+        if (launch.Options.Nearby is { } role)
+        {
+            Game.DevTools.NearbyAutoplay.Start(role, launch.Options.NearbyCircuit);
+        }
+
+        Engine.Time.TimeScale = launch.Options.TimeScale;
         RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial, pacing);
         return Finish(launch, runtime, graphics, error) ? Success : Failure;
     }

@@ -39,6 +39,15 @@ public static class GameScenes
             BootScene.Build();
         });
 
+        foreach (var building in Hq.Buildings.BuildingScenes.Names)
+        {
+            scenes.Register(building, _ =>
+            {
+                Hq.Buildings.BuildingScenes.Request(building);
+                BootScene.Build();
+            });
+        }
+
         scenes.Register(DevTools.CardTestingPopup.TemplateName, _ =>
         {
             DevTools.FixtureScene.Parameters ??= [];

@@ -125,7 +125,7 @@ public sealed partial class RacingUI
 
     public void DisplayLights() => LightsShown = true;
 
-    public void InvokePauseButton() => RacingService.m_pause = !RacingService.m_pause;
+    public void InvokePauseButton() => m_raceModel.Paused = !m_raceModel.Paused;
 
     /// <summary>
     /// A car's end of a practice run. A car that retired or ran out of the run's time is reported
@@ -191,6 +191,14 @@ public sealed partial class RacingUI
         if (m_raceModel.Type == Model.RaceType.Local)
         {
             m_raceModel.RaiseOnRaceStartServer();
+            return;
+        }
+
+        // A real-time race starts when the server has every device's start; a start that could not
+        // go is pressed again on the next ready.
+        if (m_raceModel.SendStartRaceClient() < 0)
+        {
+            Log.Warning("RacingUI - the start could not reach the server");
         }
     }
 

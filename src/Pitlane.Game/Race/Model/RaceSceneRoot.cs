@@ -32,7 +32,7 @@ public sealed class RaceSceneRoot
 
         // Frame rate: 30 on a device that asked to save its battery, 60 otherwise.
         device.SetTargetFrameRate(device.ReadBatteryEco(0) == 1 ? 30 : 60);
-        RacingService.m_pause = false;
+        session.RaceModel.Paused = false;
         model.CircuitId = circuitId is > 0 ? circuitId.Value : circuit.Id;
         if (model.LapNb <= 0)
         {
@@ -106,6 +106,20 @@ public sealed class RaceSceneRoot
             Flow = new RaceStateController(flowServices, sceneServices);
         }
 
+        // A nearby race speaks to the backend's real-time relay; a device behind catches up with the
+        // scene's own step, and the match messages reach the race model while the scene exists.
+        model.CatchUpStep = () =>
+        {
+            Cars.UpdateCars(RaceState.FixedStep, false, false);
+            events.ProcessQueue(RaceState.FixedStep);
+        };
+        if (model.Services.Backend is Backend.BackendClientScripts { Client: { } client } && Backend.BackendEnvironment.RealtimeConnector is { } connector)
+        {
+            model.CreateRealtimeSession ??= () => client.CreateRealtimeSession(connector);
+        }
+
+        model.InitListeners();
+        model.OnRaceResult += LogEndHash;
         Camera.FlowState = () => Flow.GetCurrentState();
         Scenery.FlowState = Camera.FlowState;
         Camera.Init(null, Hud);
@@ -165,6 +179,8 @@ public sealed class RaceSceneRoot
             Flow.Update(delta);
         }
 
+        Session.RaceModel.RealtimeSession?.Tick(delta);
+
         Scenery.Step(delta);
         Lights.Step(delta);
     }
@@ -198,9 +214,24 @@ public sealed class RaceSceneRoot
         Camera.Destroy();
         Fade.Destroy();
         Lights.Destroy();
+        Session.RaceModel.OnRaceResult -= LogEndHash;
+        Session.RaceModel.RemoveListeners();
+        Session.RaceModel.CloseRealtimeSession();
         Session.RaceModel.Reset(true);
         Events.RemoveListener<OnSlowMotion>(HandleSlowMotion);
         Events.RemoveListener<OnStartGrid>(HandleStartGrid);
+    }
+
+    private int m_results;
+
+    // The state once every car has its result, the same frame on both devices of a real-time
+    // race: the two logs show whether they raced the same race.
+    private void LogEndHash(object? sender, OnRaceResultEventArgs e)
+    {
+        if (++m_results == Session.RaceModel.CarCount)
+        {
+            Engine.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Race end hash {0:x16} at frame {1}", HeadlessRace.StateHashOf(Context, Cars.m_carsAI), Session.RaceModel.CurrentFrame));
+        }
     }
 
     // A new slow motion replaces a running one; the fade moves one fixed step per rendered frame.

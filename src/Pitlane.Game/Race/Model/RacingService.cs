@@ -6,13 +6,10 @@ namespace Pitlane.Game.Race.Model;
 
 /// <summary>
 /// The one scene component of a circuit scene that assembles and runs the race, from the race
-/// session the headquarters handed over. It owns the race-wide pause flag.
+/// session the headquarters handed over.
 /// </summary>
 public sealed class RacingService : Component
 {
-    /// <summary>The race is paused: every race step skips the simulation.</summary>
-    public static bool m_pause;
-
     public const string CarsNodeName = "Cars";
 
     /// <summary>The circuit this scene races on; set before the component's object is activated.</summary>

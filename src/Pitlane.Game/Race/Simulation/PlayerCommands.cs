@@ -95,7 +95,7 @@ public sealed class PlayerCommands
             var car = m_cars[slot];
             if (model.Type == RaceType.Online)
             {
-                model.SwitchDriveMode(car, mode, model.CurrentFrame);
+                model.SendPlayerOrder(RaceEvent.DriveModeEvent, car, mode);
             }
             else
             {
