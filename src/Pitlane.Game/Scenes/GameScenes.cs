@@ -69,6 +69,9 @@ public static class GameScenes
             BootScene.Build();
         });
 
+        scenes.Register(DevTools.Physics.PhysicsScene.SceneName, _ =>
+            DevTools.Physics.PhysicsScene.Build(runtime, circuits, Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json")));
+
         // The race selection screens open alone: the game boots its player and shows the screen.
         foreach (var screen in Race.Selection.SelectionScenes.Names)
         {

@@ -18,6 +18,12 @@ public sealed class PlayerOrdersTests
         var car = player.Positions[0];
         var model = race.RaceModel;
         model.Type = type;
+        var sent = new List<(int Op, int Frame, int Car, int Value)>();
+        if (type == RaceType.Online)
+        {
+            model.Realtime = new RecordingLink(sent);
+        }
+
         var boosts = new List<int>();
         race.Context.Events.AddListener<OnBoostPressed>(e => boosts.Add(e.indexCar));
 
@@ -29,16 +35,17 @@ public sealed class PlayerOrdersTests
         var frame = model.CurrentFrame;
         commands.ApplyOrders();
 
-        Assert.True(race.Drivers.m_pitStopOrder[car] && race.Drivers.m_enterPitStopTempValue[car]);
         Assert.Equal([car], boosts);
-        var stamped = model.PendingEvents.TryGetValue(frame, out var orders) ? orders.Select(o => (o.Type, o.CarIndex, o.Value)).ToList() : [];
         if (type == RaceType.Online)
         {
-            Assert.Equal([(RaceEvent.SwitchTireEvent, car, 2), (RaceEvent.PitStopEvent, car, 1)], stamped);
+            // A real-time race's orders go out stamped ahead and apply only when they come back.
+            Assert.False(race.Drivers.m_pitStopOrder[car]);
+            Assert.Equal([(RaceEvent.SwitchTireEvent, frame + model.OrderLead, car, 2), (RaceEvent.PitStopEvent, frame + model.OrderLead, car, 1)], sent);
         }
         else
         {
-            Assert.Empty(stamped);
+            Assert.True(race.Drivers.m_pitStopOrder[car] && race.Drivers.m_enterPitStopTempValue[car]);
+            Assert.Empty(sent);
             Assert.Equal(2, race.Drivers.IndexTireChosen[car]);
         }
 
@@ -58,5 +65,16 @@ public sealed class PlayerOrdersTests
         commands.PressBoost(-1);
         commands.ApplyOrders();
         Assert.Equal(0, boosts);
+    }
+
+    private sealed class RecordingLink(List<(int Op, int Frame, int Car, int Value)> sent) : IRealtimeRaceLink
+    {
+        public bool IsHost => true;
+
+        public int Send(int opCode, Pitlane.Backend.Client.RealtimeDelivery delivery, Pitlane.Backend.Client.RealtimeData data)
+        {
+            sent.Add((opCode, data.GetInt(1) ?? -1, data.GetInt(2) ?? -1, data.GetInt(3) ?? -1));
+            return 1;
+        }
     }
 }
