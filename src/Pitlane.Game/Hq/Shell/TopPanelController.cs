@@ -336,6 +336,7 @@ public sealed class TopPanelController : Component
         bar.m_playerLeague = league;
         bar.lpGaugeController = ShellUi.Gauge(main, "League Gauge", new Vector2(800f, -254f), new Vector2(294f, 36f), Palette.Cups);
         bar.lpGaugeController.Unit = " <sprite name=\"CUPS\">";
+        Progression.Tracks.Screens.TrackPopups.BindGauges(level, bar.xpGaugeController, league, bar.lpGaugeController);
         return bar;
     }
 }

@@ -33,6 +33,7 @@ public static class ShellPopups
         PopupController.RegisterTemplate(KorvaneSignInPopup.TemplateName, KorvaneSignInPopup.Build);
         PopupController.RegisterTemplate(AccountFormPopup.TemplateName, AccountFormPopup.Build);
         Progression.Screens.ProgressionButtons.RegisterScreens();
+        Progression.Tracks.Screens.TrackPopups.RegisterAll();
     }
 
     /// <summary>
