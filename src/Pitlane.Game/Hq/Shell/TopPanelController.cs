@@ -81,6 +81,7 @@ public sealed class TopPanelController : Component
         }
 
         xpGaugeController?.SetValue(newXP, LevelThresholds);
+        Progression.Tracks.LevelProgressionController.CheckNewMilestone();
     }
 
     public void UpdateLPInterface(int oldPoints, int actualPoints, float time, bool playAnim)
@@ -93,6 +94,10 @@ public sealed class TopPanelController : Component
         }
 
         lpGaugeController?.SetValue(actualPoints, LeagueThresholds);
+        if (playAnim)
+        {
+            Progression.Tracks.LeagueProgressionController.CheckNewMilestone();
+        }
     }
 
     public void UpdateUser()

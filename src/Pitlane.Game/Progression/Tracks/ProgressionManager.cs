@@ -108,8 +108,29 @@ public sealed class ProgressionManager : Singleton<ProgressionManager>
         LeagueProgressionController.CanShow(false);
     }
 
+    private bool m_checkHidden;
+
+    /// <summary>
+    /// A track or the animation went off screen, however it was closed (its own button, the
+    /// popup host's close button, another screen): once none of them shows, the next request may open.
+    /// </summary>
+    public void PanelHidden() => m_checkHidden = true;
+
+    private static bool AnyProgressionShown() =>
+        Objects.FindAll<Screens.TrackPanel>().Any(p => p.SceneObject.ActiveInHierarchy)
+        || Objects.FindAll<Screens.LevelUpPopup>().Any(p => p.SceneObject.ActiveInHierarchy);
+
     protected override void Update()
     {
+        if (m_checkHidden)
+        {
+            m_checkHidden = false;
+            if (Queue.isSomethingOpen && !AnyProgressionShown())
+            {
+                CloseProgressionPanel();
+            }
+        }
+
         if (m_serveInFrames > 0 && --m_serveInFrames == 0)
         {
             Serve();

@@ -46,6 +46,8 @@ public sealed class LevelUpPopup : PopupInfo
         SetParticlesColor(league ? leagueColor1 : levelColor1, league ? leagueColor2 : levelColor2);
     }
 
+    protected override void OnDisable() => ProgressionManager.Instance.PanelHidden();
+
     /// <summary>Every spark restarts from the cup, tinted between the two colours.</summary>
     public void SetParticlesColor(Color a, Color b)
     {

@@ -44,6 +44,7 @@ public class TrackPanel : PopupInfo
     private int m_next;
     private bool m_scrolling;
     private int m_placedFrames;
+    private float m_lastPosition = -1f;
 
     private List<(Milestone Milestone, int Previous, EElementType Type)> Entries() => League
         ? LeagueProgressionController.Elements().ToList()
@@ -60,7 +61,11 @@ public class TrackPanel : PopupInfo
         SetOpen(true);
     }
 
-    protected override void OnDisable() => SetOpen(false);
+    protected override void OnDisable()
+    {
+        SetOpen(false);
+        ProgressionManager.Instance.PanelHidden();
+    }
 
     // However the panel was opened, an open track takes no request for itself and queues no level-up over itself.
     private void SetOpen(bool open)
@@ -132,7 +137,18 @@ public class TrackPanel : PopupInfo
         }
     }
 
-    private bool ScrolledHigh() => m_placedFrames > 3 && scroll is { } s && s.VerticalNormalizedPosition > (League ? 0.85f : 0.65f);
+    /// <summary>The list moved this frame and stands near its top: time for the next row.</summary>
+    private bool ScrolledHigh()
+    {
+        if (m_placedFrames <= 3 || scroll is not { } s)
+        {
+            return false;
+        }
+
+        var moved = Math.Abs(s.VerticalNormalizedPosition - m_lastPosition) > 0.0001f;
+        m_lastPosition = s.VerticalNormalizedPosition;
+        return moved && s.VerticalNormalizedPosition > (League ? 0.85f : 0.65f);
+    }
 
     private void InitializeMilestone((Milestone Milestone, int Previous, EElementType Type) entry, int points)
     {
@@ -194,44 +210,70 @@ public class TrackPanel : PopupInfo
     /// <summary>Moves the list so the marker sits in the middle of the view, as far as the list's ends allow.</summary>
     public void TeleportToPlayer()
     {
-        if (scroll is not { } s || s.Viewport is not { } view || m_parent is not { } content || playerPositionIndicator is not { } marker)
+        if (PlayerPosition() is { } target && scroll is { } s)
         {
-            return;
+            s.VerticalNormalizedPosition = target;
+        }
+    }
+
+    /// <summary>The list position that centres the marker; null while it stands on no row.</summary>
+    public float? PlayerPosition() =>
+        m_uiMilestones.LastOrDefault(e => e.MarkerAt is not null) is { } holder ? PositionOf(holder, holder.MarkerAt!.Value) : null;
+
+    /// <summary>
+    /// The list position that brings a point of a row (0 its bottom, 1 its top) to the middle of
+    /// the view, read off the rows' heights rather than the screen, so it holds before the first draw.
+    /// </summary>
+    public float PositionOf(MilestoneUiElement element, float fraction)
+    {
+        if (scroll?.Viewport is not { } view || m_parent is not { } content)
+        {
+            return 1f;
         }
 
-        var range = content.Rect.Height - view.Rect.Height;
-        if (range <= 0f)
+        var fromTop = 0f;
+        var total = 0f;
+        for (var i = 0; i < content.Transform.ChildCount; i++)
         {
-            return;
+            var row = content.Transform.GetChild(i).SceneObject;
+            if (!row.ActiveSelf || row.GetComponent<LayoutElement>() is not { } layout)
+            {
+                continue;
+            }
+
+            if (ReferenceEquals(row, element.SceneObject))
+            {
+                fromTop = total + (1f - fraction) * layout.PreferredHeight;
+            }
+
+            total += layout.PreferredHeight;
         }
 
-        var offset = view.ScreenRect.Center.Y - marker.RectTransform.ScreenRect.Center.Y;
-        s.VerticalNormalizedPosition = Math.Clamp(s.VerticalNormalizedPosition + offset * (view.Rect.Height / view.ScreenRect.Height) / range, 0f, 1f);
+        var range = total - view.Rect.Height;
+        return range <= 0f ? 1f : Math.Clamp(1f - (fromTop - view.Rect.Height / 2f) / range, 0f, 1f);
     }
 
     public void GoToPlayer() => m_scrolling = true;
 
-    /// <summary>One frame of the glide to the marker; it ends in the middle band, at the list's ends or at a touch.</summary>
+    /// <summary>One frame of the glide to the marker; it ends on the marker (or the list's end that stops it) and at a touch.</summary>
     private void ScrollStep()
     {
-        if (scroll is not { } s || s.Viewport is not { } view || playerPositionIndicator is not { } marker || s.IsDragging)
+        if (scroll is not { } s || s.IsDragging || PlayerPosition() is not { } target)
         {
             m_scrolling = false;
             return;
         }
 
-        var y = marker.RectTransform.ScreenRect.Center.Y;
-        var h = view.ScreenRect.Height;
-        var a = (y - view.ScreenRect.Center.Y) * 2f / h;
-        if (Math.Abs(a) < 0.02f || (a < 0f && s.VerticalNormalizedPosition >= 1f) || (a > 0f && s.VerticalNormalizedPosition <= 0f))
+        var gap = target - s.VerticalNormalizedPosition;
+        var step = Math.Max(Math.Abs(gap) * 6f, 0.5f) * Time.UnscaledDeltaTime;
+        if (Math.Abs(gap) <= step)
         {
+            s.VerticalNormalizedPosition = target;
             m_scrolling = false;
             return;
         }
 
-        // Screen y grows downwards: a marker below the middle needs the list moved down.
-        var rate = a > 0f ? Math.Max(a, 0.5f) : Math.Min(a, -0.5f);
-        s.VerticalNormalizedPosition = Math.Clamp(s.VerticalNormalizedPosition - rate * Time.UnscaledDeltaTime, 0f, 1f);
+        s.VerticalNormalizedPosition += Math.Sign(gap) * step;
     }
 
     private void UpdateArrows()
