@@ -143,6 +143,9 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         world.RunFrames(5);
         Hq.Shell.PopupController.Instance?.ClosePopup();
         var cards = UserService.Instance.m_Inventory?.Sum(c => c.count) ?? 0;
+        // The garage reads each car category's level off the level track: Level 3 opens category 1, Level 6 category 2.
+        Assert.Equal([1, 3, 6], new[] { 0, 1, 2 }.Select(Hq.Garage.CarCategoryUnlockLevels.For));
+        Assert.Equal(2, ProgressionController.UnlockLevel(BuildingType.DRIVER));
 
         LevelProgressionController.CanShow(true);
         Assert.True(world.RunUntil(() => Claimable("Level 7"), 300), string.Join("\n", world.Lines));

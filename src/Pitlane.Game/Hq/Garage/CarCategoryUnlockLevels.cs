@@ -36,7 +36,7 @@ public static class CarCategoryUnlockLevels
     /// <summary>The level track's unlock level once the level milestones are there; the load-all table before.</summary>
     public static int For(int category)
     {
-        if (Progression.Tracks.LevelProgressionController.CategoryUnlockLevel.Count > 0)
+        if (Progression.Tracks.TrackData.Existing is { CategoryUnlockLevel.Count: > 0 })
         {
             return Progression.Tracks.LevelProgressionController.CategoryLevel(category);
         }

@@ -12,12 +12,24 @@ namespace Pitlane.Game.Progression.Tracks;
 /// </summary>
 public static class LeagueProgressionController
 {
-    public static List<Milestone> m_milestones { get; private set; } = [];
+    public static List<Milestone> m_milestones
+    {
+        get => TrackData.Instance.LeagueMilestones;
+        private set => TrackData.Instance.LeagueMilestones = value;
+    }
 
-    public static bool IsOpen { get; set; }
+    public static bool IsOpen
+    {
+        get => TrackData.Instance.LeagueOpen;
+        set => TrackData.Instance.LeagueOpen = value;
+    }
 
     /// <summary>Whether the milestones have arrived; the panel waits with its loading circle until then.</summary>
-    public static bool Loaded { get; private set; }
+    public static bool Loaded
+    {
+        get => TrackData.Instance.LeagueLoaded;
+        private set => TrackData.Instance.LeagueLoaded = value;
+    }
 
     public static List<Milestone> GetMilestones() => m_milestones;
 
@@ -108,7 +120,7 @@ public static class LeagueProgressionController
     }
 
     /// <summary>Division claims sent and not answered yet, so a second check does not send them again.</summary>
-    private static readonly HashSet<string> Pending = [];
+    private static HashSet<string> Pending => TrackData.Instance.PendingDivisions;
 
     public static void CanShow(bool shouldShow)
     {

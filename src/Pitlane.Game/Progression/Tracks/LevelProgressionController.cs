@@ -13,12 +13,20 @@ namespace Pitlane.Game.Progression.Tracks;
 /// </summary>
 public static class LevelProgressionController
 {
-    public static List<Milestone> m_milestones { get; private set; } = [];
+    public static List<Milestone> m_milestones
+    {
+        get => TrackData.Instance.LevelMilestones;
+        private set => TrackData.Instance.LevelMilestones = value;
+    }
 
     /// <summary>Car category to the level of the first milestone that opens it.</summary>
-    public static Dictionary<int, int> CategoryUnlockLevel { get; } = [];
+    public static Dictionary<int, int> CategoryUnlockLevel => TrackData.Instance.CategoryUnlockLevel;
 
-    public static bool IsOpen { get; set; }
+    public static bool IsOpen
+    {
+        get => TrackData.Instance.LevelOpen;
+        set => TrackData.Instance.LevelOpen = value;
+    }
 
     public static List<Milestone> GetMilestones() => m_milestones;
 

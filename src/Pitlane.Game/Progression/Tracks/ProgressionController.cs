@@ -13,7 +13,7 @@ namespace Pitlane.Game.Progression.Tracks;
 public static class ProgressionController
 {
     /// <summary>Building type to the level whose milestone unlocks it; emptied when the level milestones arrive.</summary>
-    public static Dictionary<BuildingType, int> BuildingUnlockLevels { get; } = [];
+    public static Dictionary<BuildingType, int> BuildingUnlockLevels => TrackData.Instance.BuildingUnlockLevels;
 
     /// <summary>The level that opens a building, 100 when no level milestone does.</summary>
     public static int UnlockLevel(BuildingType type) => BuildingUnlockLevels.TryGetValue(type, out var level) ? level : 100;

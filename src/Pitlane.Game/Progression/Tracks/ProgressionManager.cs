@@ -1,5 +1,4 @@
 using Pitlane.Engine;
-using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
 
 namespace Pitlane.Game.Progression.Tracks;
@@ -68,8 +67,25 @@ public sealed class ProgressionQueue
 /// Shows one progression panel or animation at a time: the level track, the league track, or the
 /// level-up or league-up animation, in the order of <see cref="ProgressionQueue"/>.
 /// </summary>
-public sealed class ProgressionManager : Singleton<ProgressionManager>
+public sealed class ProgressionManager : Component
 {
+    private static ProgressionManager? s_current;
+
+    /// <summary>The running game's manager, made on first use and kept across scenes; one left by an earlier engine run is never used.</summary>
+    public static ProgressionManager Instance
+    {
+        get
+        {
+            if (s_current is { } live && Objects.IsAlive(live) && ReferenceEquals(live.SceneObject.Runtime, EngineRuntime.Current))
+            {
+                return live;
+            }
+
+            s_current = new SceneObject { Name = "Progression Manager" }.AddComponent<ProgressionManager>();
+            return s_current;
+        }
+    }
+
     /// <summary>Seconds after serving a request before a leftover one for the same panel is removed.</summary>
     public const float PruneDelay = 1f;
 
@@ -116,6 +132,25 @@ public sealed class ProgressionManager : Singleton<ProgressionManager>
     /// </summary>
     public void PanelHidden() => m_checkHidden = true;
 
+    private static bool OtherPopupShown()
+    {
+        if (PopupController.Instance is not { } host || !Objects.IsAlive(host) || !host.IsShown || host.m_panelsParent is not { } parent)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            var popup = parent.Transform.GetChild(i).SceneObject;
+            if (popup.ActiveSelf && popup.GetComponent<Screens.TrackPanel>() is null && popup.GetComponent<Screens.LevelUpPopup>() is null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool AnyProgressionShown() =>
         Objects.FindAll<Screens.TrackPanel>().Any(p => p.SceneObject.ActiveInHierarchy)
         || Objects.FindAll<Screens.LevelUpPopup>().Any(p => p.SceneObject.ActiveInHierarchy);
@@ -148,6 +183,13 @@ public sealed class ProgressionManager : Singleton<ProgressionManager>
 
     private void Serve()
     {
+        // Another popup (an account form, a message) keeps the screen: the request waits for it.
+        if (!Queue.isSomethingOpen && Queue.progression.Count > 0 && OtherPopupShown())
+        {
+            m_serveInFrames = 30;
+            return;
+        }
+
         switch (Queue.Next())
         {
             case EProgressionType.LevelProgression:

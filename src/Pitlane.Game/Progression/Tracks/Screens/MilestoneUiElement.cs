@@ -153,7 +153,8 @@ public sealed class MilestoneUiElement : Component
     {
         if (m.isConsumable)
         {
-            foreach (var booster in m.consumable.boosters)
+            // League rows picture the booster in their first card tile.
+            foreach (var booster in IsLevel ? m.consumable.boosters : [])
             {
                 yield return Texts.Get("Booster." + booster);
             }
@@ -305,7 +306,7 @@ public sealed class MilestoneUiElement : Component
             for (var i = 0; i < 4; i++)
             {
                 var tile = UiFactory.Image(back, "Card " + i, Palette.PanelLight, "UI/Panel", ImageType.Sliced);
-                tile.RectTransform.Place(new Vector2(0f, 0f), new Vector2(104f + i * 130f, 20f), new Vector2(116f, 150f), new Vector2(0f, 0f));
+                tile.RectTransform.Place(new Vector2(0f, 0f), new Vector2(104f + i * 112f, 16f), new Vector2(100f, 128f), new Vector2(0f, 0f));
                 var count = UiFactory.Label(tile, "Count", string.Empty, 28f, Palette.TextDark, TextAlignment.LowerCenter);
                 count.Bold = true;
                 count.RectTransform.Stretch(4f, 6f, 4f, 4f);

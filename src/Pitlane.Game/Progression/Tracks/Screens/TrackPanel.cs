@@ -14,7 +14,7 @@ namespace Pitlane.Game.Progression.Tracks.Screens;
 /// <summary>The cards of every reached milestone that opens bundles, shown at the foot of the league track.</summary>
 public static class LeagueProgressionCollection
 {
-    private static readonly Dictionary<string, List<Item>> s_byMilestone = new(StringComparer.Ordinal);
+    private static Dictionary<string, List<Item>> s_byMilestone => TrackData.Instance.Collection;
 
     /// <summary>Adds a milestone's cards once, however often its row is built.</summary>
     public static void AddToList(string milestoneId, IEnumerable<Item> cards) => s_byMilestone.TryAdd(milestoneId, cards.ToList());
