@@ -49,6 +49,7 @@ public static class ProgressionHandlers
             .Required("level", ValueRule.Int(2, 100)), context => CreditCardUpgrade(context, progression, quests));
         dispatcher.Register(Service, "TutorialXp", new RecordSchema()
             .Required("state", ValueRule.Int(0, 68)), context => TutorialXp(context, progression, quests));
+        DeveloperHandlers.Register(dispatcher, content, progression);
         server.Options.LoadAllContent.Add(progression);
         server.Options.SaveContent.Add(progression);
         return progression;

@@ -133,6 +133,11 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
         }
 
         SoundMenu();
+        if (tab.Name == "Facilities")
+        {
+            Onboarding.RacingCrewHint.Check(this);
+        }
+
         TabPressed?.Invoke(tab);
     }
 

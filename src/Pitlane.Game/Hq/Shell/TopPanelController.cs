@@ -49,6 +49,10 @@ public sealed class TopPanelController : Component
     public Button? cashButton;
     public CanvasGroup? cg;
 
+    /// <summary>The currency counters' gain feedback (flying icons and the rising amount).</summary>
+    public HQGaugeWithStars? cashGauge;
+    public HQGaugeWithStars? creditsGauge;
+
     /// <summary>The level thresholds of experience, lowest first, when the game knows them.</summary>
     public static IReadOnlyList<int> LevelThresholds { get; set; } = [];
 
@@ -80,8 +84,33 @@ public sealed class TopPanelController : Component
             text.Text = Localiser.Current.GetUpper("Generic.Level") + " " + level.ToString(Localiser.Current.Culture);
         }
 
-        xpGaugeController?.SetValue(newXP, LevelThresholds);
+        ShowGauge(xpGaugeController, oldXp, newXP, LevelThresholds, ResourceKind.XP, animationTime, playAnim);
         Progression.Tracks.LevelProgressionController.CheckNewMilestone();
+    }
+
+    /// <summary>A gauge at its value, or filling from the old value when asked and the thresholds are known.</summary>
+    public static void ShowGauge(HQGauge? gauge, int oldValue, int value, IReadOnlyList<int> thresholds, ResourceKind kind, float time, bool playAnim)
+    {
+        if (gauge is null)
+        {
+            return;
+        }
+
+        if (thresholds.Count < 2)
+        {
+            gauge.SetValue(value, thresholds);
+            return;
+        }
+
+        gauge.SetThresholds([.. thresholds]);
+        if (playAnim && oldValue != value)
+        {
+            gauge.StartAnim(oldValue, value, (int)kind, (int)MathF.Round(time));
+        }
+        else
+        {
+            gauge.FillBarWithoutAnimation(value);
+        }
     }
 
     public void UpdateLPInterface(int oldPoints, int actualPoints, float time, bool playAnim)
@@ -93,7 +122,7 @@ public sealed class TopPanelController : Component
                 + " <sprite name=\"D" + leagues.Division.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\">";
         }
 
-        lpGaugeController?.SetValue(actualPoints, LeagueThresholds);
+        ShowGauge(lpGaugeController, oldPoints, actualPoints, LeagueThresholds, ResourceKind.Cups, time, playAnim);
         if (playAnim)
         {
             Progression.Tracks.LeagueProgressionController.CheckNewMilestone();
@@ -329,7 +358,7 @@ public sealed class TopPanelController : Component
         level.MaxSize = 32f;
         level.RectTransform.Place(ShellUi.TopLeft, new Vector2(32f, -250f), new Vector2(170f, 44f));
         bar.m_playerLevel = level;
-        bar.xpGaugeController = ShellUi.Gauge(main, "XP Gauge", new Vector2(200f, -254f), new Vector2(330f, 36f), Palette.Experience);
+        bar.xpGaugeController = ShellUi.Gauge<HQGaugeWithStars>(main, "XP Gauge", new Vector2(200f, -254f), new Vector2(330f, 36f), Palette.Experience);
         bar.xpGaugeController.Unit = " XP";
         var league = UiFactory.Label(main, "League", string.Empty, 32f, Palette.Cups);
         league.Bold = true;
@@ -339,9 +368,10 @@ public sealed class TopPanelController : Component
         league.MaxSize = 32f;
         league.RectTransform.Place(ShellUi.TopLeft, new Vector2(566f, -250f), new Vector2(230f, 44f));
         bar.m_playerLeague = league;
-        bar.lpGaugeController = ShellUi.Gauge(main, "League Gauge", new Vector2(800f, -254f), new Vector2(294f, 36f), Palette.Cups);
+        bar.lpGaugeController = ShellUi.Gauge<HQGaugeWithStars>(main, "League Gauge", new Vector2(800f, -254f), new Vector2(294f, 36f), Palette.Cups);
         bar.lpGaugeController.Unit = " <sprite name=\"CUPS\">";
         Progression.Tracks.Screens.TrackPopups.BindGauges(level, bar.xpGaugeController, league, bar.lpGaugeController);
+        HqGauges.Equip(bar, canvas);
         return bar;
     }
 }

@@ -32,6 +32,7 @@ public static class ShellPopups
         PopupController.RegisterTemplate(GuestSignInPopup.TemplateName, GuestSignInPopup.Build);
         PopupController.RegisterTemplate(KorvaneSignInPopup.TemplateName, KorvaneSignInPopup.Build);
         PopupController.RegisterTemplate(AccountFormPopup.TemplateName, AccountFormPopup.Build);
+        PopupController.RegisterTemplate(DevTools.CardTestingPopup.TemplateName, DevTools.CardTestingPopup.Build);
         Progression.Screens.ProgressionButtons.RegisterScreens();
         Progression.Tracks.Screens.TrackPopups.RegisterAll();
     }
