@@ -31,6 +31,7 @@ public static class TrackPopups
     private static void Bind(SceneObject target, Action<bool> canShow)
     {
         var button = target.GetComponent<Button>() ?? target.AddComponent<Button>();
+        button.TargetGraphic ??= target.GetComponent<Graphic>();
         button.OnClick.AddListener(() => canShow(true));
     }
 
