@@ -10,6 +10,14 @@ public sealed class SROptions
     public int m_firstCarPosition;
     public int m_secondCarPosition;
 
+    /// <summary>The end-of-race reward asks for the console's place and outcome instead of the race's.</summary>
+    public bool m_debugRewards;
+
+    /// <summary>The team place (from 1) the reward request reports with <see cref="m_debugRewards"/>.</summary>
+    public int m_playerPosition = 1;
+
+    public bool m_playerWinsRace = true;
+
     public bool SkipTutorial { get => skipTutorial; set => skipTutorial = value; }
 
     public bool FixedPostion { get => m_fixedPosition; set => m_fixedPosition = value; }

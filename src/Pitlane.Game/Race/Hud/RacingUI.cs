@@ -50,6 +50,9 @@ public sealed partial class RacingUI
 
     public AICars? AiCars { get; private set; }
 
+    /// <summary>The race this HUD shows, for the screens that read its results.</summary>
+    public RaceModel RaceModel => m_raceModel;
+
     public RaceSimulator? Simulator { get; private set; }
 
     public bool TyresPanelShown { get; private set; }
