@@ -588,7 +588,7 @@ public sealed class RaceResultPanel : Component
         m_panel?.SetActive(false);
         if (isSpecialRace)
         {
-            Rewards.QuitFromSpecialRace(playerWon, PlayerPlaces.First, PlayerPlaces.Second);
+            Rewards.QuitFromSpecialRace(m_raceModel?.Services.DailyRace(), playerWon, PlayerPlaces.First, PlayerPlaces.Second);
             return;
         }
 

@@ -412,9 +412,8 @@ public sealed class Rewards : Component
     /// Back to the headquarters after a daily or season race: a met objective completes the
     /// special race the player ran (read before the hand-over's places were reset).
     /// </summary>
-    public static void QuitFromSpecialRace(bool hasPlayerWon, int firstPlace, int secondPlace)
+    public static void QuitFromSpecialRace(ChallengeRace? race, bool hasPlayerWon, int firstPlace, int secondPlace)
     {
-        var race = ActivitiesService.Instance.GetCurentDailyRace();
         if (race is not null && CheckSpecialRaceObjective(race, hasPlayerWon, firstPlace, secondPlace))
         {
             race.Complete();
