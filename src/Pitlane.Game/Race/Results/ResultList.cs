@@ -125,15 +125,43 @@ public sealed class RaceResultEntryUIListElement : Component
         _ => "?",
     };
 
-    /// <summary>The side picture of the catalogue car of that name; the stand-in car picture when the catalogue has none.</summary>
+    public const string SideViewFolder = "Pictures/CarSideViews/";
+
+    /// <summary>
+    /// The side picture of the catalogue car of that name; a car the catalogue does not hold gets
+    /// a side picture drawn under its name, in a paint its name picks.
+    /// </summary>
     public static string SideView(string carName)
     {
         var card = DatabaseService.Instance.GetAllItemsByType(InventoryItem.CAR, Subcategory.DEFAULT).FirstOrDefault(c => c.Name == carName);
-        return card is null ? "Placeholders/Car" : CarPictureService.SideView(card.Id);
+        if (card is not null)
+        {
+            return CarPictureService.SideView(card.Id);
+        }
+
+        var path = SideViewFolder + carName;
+        if (!SpriteRegistry.Current.Exists(path))
+        {
+            var atlas = new SpriteAtlas(256);
+            atlas.Add(path, Hq.Shell.CardPictures.CarSide(carName.Aggregate(0, (h, ch) => (h * 31) + ch)));
+            SpriteRegistry.Current.Register(path, atlas.Build()[0]);
+        }
+
+        return path;
     }
 
     /// <summary>Plays the line's entry: its graphics fade in.</summary>
     public void PlayAnimation() => m_fade = 0f;
+
+    /// <summary>Hides the line until its entry plays.</summary>
+    public void HideForEntry()
+    {
+        m_fade = -1f;
+        if (SceneObject.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 0f;
+        }
+    }
 
     protected override void Update()
     {
@@ -175,12 +203,9 @@ public sealed class RaceResultEntryUIList : Component
 
     public IReadOnlyList<RaceResultEntry> Lines => m_lines;
 
-    /// <summary>The number of lines the entry animation waits for: every line of the race.</summary>
-    public int ExpectedLines { get; set; }
-
     public RaceMode Mode { get; set; }
 
-    /// <summary>Lines at or past this place are cars out of the race.</summary>
+    /// <summary>The race's cars: lines at or past this place are cars out of the race, and the entry waits for this many lines.</summary>
     public int CarCount { get; set; } = RaceModel.MaxCars;
 
     public void Clear()
@@ -206,13 +231,17 @@ public sealed class RaceResultEntryUIList : Component
     {
         m_entryClock = 0f;
         m_nextEntry = 0;
+        foreach (var element in m_elements)
+        {
+            element.HideForEntry();
+        }
     }
 
     public bool EntryPlayed => m_entryClock < 0f && m_nextEntry > 0;
 
     protected override void Update()
     {
-        if (m_entryClock < 0f || m_lines.Count < Math.Min(ExpectedLines, m_elements.Length))
+        if (m_entryClock < 0f || m_lines.Count < Math.Min(CarCount, m_elements.Length))
         {
             return;
         }
@@ -291,7 +320,7 @@ public sealed class RaceResultVersus : Component
             Write(copyText, view.ObjectiveText);
             if (objectiveCheck is not null)
             {
-                objectiveCheck.Sprite = SpriteRegistry.Current.Get(met ? "Text/CHECK" : "Text/CROSS");
+                objectiveCheck.Sprite = SpriteRegistry.Current.Get(ResultArt.Get(met ? ResultArt.Check : ResultArt.Cross));
             }
 
             if (objectiveConditionColor is not null)

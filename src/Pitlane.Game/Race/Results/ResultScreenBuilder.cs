@@ -34,7 +34,6 @@ public static class ResultScreenBuilder
         var list = UiFactory.Element(screen, "Result List");
         list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(Width, RaceModel.MaxCars * (LineHeight + LineGap)), new Vector2(0.5f, 1f));
         var lines = list.SceneObject.AddComponent<RaceResultEntryUIList>();
-        lines.ExpectedLines = RaceModel.MaxCars;
         lines.m_elements = [.. Enumerable.Range(0, RaceModel.MaxCars).Select(i => Line(list, i))];
         panel.m_raceResults = lines;
 
@@ -74,7 +73,7 @@ public static class ResultScreenBuilder
         versus.objectiveConditionColor = UiFactory.Image(special, "Condition", Palette.Success, "UI/Panel", ImageType.Sliced);
         versus.objectiveConditionColor.RaycastTarget = false;
         versus.objectiveConditionColor.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(16f, 260f), new Vector2(0f, 0.5f));
-        versus.objectiveCheck = UiFactory.Image(special, "Check", Palette.Text, "Text/CHECK");
+        versus.objectiveCheck = UiFactory.Image(special, "Check", Palette.Text, ResultArt.Get(ResultArt.Check));
         versus.objectiveCheck.RaycastTarget = false;
         versus.objectiveCheck.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(140f, 140f), new Vector2(1f, 0.5f));
         versus.objectiveCompletedText = Text(special, "Objective", "", 44f, Palette.Text, TextAlignment.MiddleLeft);
@@ -92,7 +91,7 @@ public static class ResultScreenBuilder
         head.Place(new Vector2(anchorX, 0.5f), new Vector2(0f, 20f), new Vector2(420f, 260f), new Vector2(0.5f, 0.5f));
         var bar = UiFactory.Image(head, name + " Colour", colour, "UI/Panel", ImageType.Sliced);
         bar.RaycastTarget = false;
-        bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(300f, 12f), new Vector2(0.5f, 1f));
+        bar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(300f, 10f), new Vector2(0.5f, 0f));
         var label = Text(head, name + " Name", "", 40f, Palette.Text, TextAlignment.MiddleCenter);
         label.RichText = false;
         label.Bold = true;
@@ -137,7 +136,7 @@ public static class ResultScreenBuilder
 
     private static RaceResultTyreInfo Tyre(Image line, int index)
     {
-        var ring = UiFactory.Image(line, "Tyre " + index, Palette.TyreSoft, "Tyres/Soft");
+        var ring = UiFactory.Image(line, "Tyre " + index, Palette.TyreSoft, "UI/Ring");
         ring.RaycastTarget = false;
         ring.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(856f + (index * 50f), 0f), new Vector2(44f, 44f), new Vector2(0f, 0.5f));
         var chip = ring.SceneObject.AddComponent<RaceResultTyreInfo>();
@@ -237,7 +236,7 @@ public static class ResultScreenBuilder
         slot.greenDiagonalImage = UiFactory.Image(missions, "Mission 2 Band", Palette.Success, "UI/Panel", ImageType.Sliced);
         slot.greenDiagonalImage.RaycastTarget = false;
         slot.greenDiagonalImage.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 10f), new Vector2(10f, 100f), new Vector2(0f, 0f));
-        slot.objectiveCompleteImage = UiFactory.Image(missions, "Mission 2 Mark", Palette.Text, "Text/CHECK");
+        slot.objectiveCompleteImage = UiFactory.Image(missions, "Mission 2 Mark", Palette.Text, ResultArt.Get(ResultArt.Check));
         slot.objectiveCompleteImage.RaycastTarget = false;
         slot.objectiveCompleteImage.RectTransform.Place(new Vector2(0f, 0f), new Vector2(24f, 30f), new Vector2(60f, 60f), new Vector2(0f, 0f));
         slot.mission2Text = Text(missions, "Mission 2", "", 30f, Palette.Text, TextAlignment.MiddleLeft);
@@ -271,7 +270,7 @@ public static class ResultScreenBuilder
         var lockRow = UiFactory.Element(box, "Lock");
         lockRow.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(Width - 60f, 120f), new Vector2(0.5f, 0f));
         gauge.lockObject = lockRow.SceneObject;
-        var padlock = UiFactory.Image(lockRow, "Padlock", Palette.Warning, "Text/LOCK");
+        var padlock = UiFactory.Image(lockRow, "Padlock", Palette.Warning, ResultArt.Get(ResultArt.Lock));
         padlock.RaycastTarget = false;
         padlock.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), new Vector2(0f, 0.5f));
         gauge.lockCountdown = Text(lockRow, "Countdown", "", 30f, Palette.Warning, TextAlignment.MiddleLeft);
@@ -285,7 +284,7 @@ public static class ResultScreenBuilder
 
     private static Image Fill(Image back, string name, Color colour)
     {
-        var fill = UiFactory.Image(back, name, colour, "UI/Panel");
+        var fill = UiFactory.Image(back, name, colour, "UI/White");
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0f;

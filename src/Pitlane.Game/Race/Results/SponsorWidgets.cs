@@ -311,7 +311,7 @@ public sealed class SponsorReward : Component
 
             if (objectiveCompleteImage is not null)
             {
-                objectiveCompleteImage.Sprite = SpriteRegistry.Current.Get("Text/CHECK");
+                objectiveCompleteImage.Sprite = SpriteRegistry.Current.Get(ResultArt.Get(ResultArt.Check));
                 objectiveCompleteImage.Color = Palette.Text;
             }
 
@@ -336,7 +336,7 @@ public sealed class SponsorReward : Component
 
             if (objectiveCompleteImage is not null)
             {
-                objectiveCompleteImage.Sprite = SpriteRegistry.Current.Get("Text/CROSS");
+                objectiveCompleteImage.Sprite = SpriteRegistry.Current.Get(ResultArt.Get(ResultArt.Cross));
                 objectiveCompleteImage.Color = Palette.Text;
             }
 

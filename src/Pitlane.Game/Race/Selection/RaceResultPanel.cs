@@ -95,7 +95,12 @@ public sealed class RaceResultPanel : Component
         m_entries = new RaceResultEntry?[carAmount];
         m_positions = new int[Math.Max(carAmount, RaceModel.MaxCars)];
         Array.Fill(m_positions, -1);
-        m_raceResults?.Clear();
+        if (m_raceResults is not null)
+        {
+            m_raceResults.CarCount = carAmount;
+            m_raceResults.Clear();
+        }
+
         CanContinue = false;
         if (m_continueButton is not null)
         {
@@ -502,6 +507,34 @@ public sealed class RaceResultPanel : Component
         m_raceResults?.PlayEntry();
     }
 
+    /// <summary>The screen as shown now, which a picture can show again.</summary>
+    public ResultView? CurrentView() => m_versus?.Shown is { } versus && m_raceResults is { } list
+        ? new ResultView(Mode, m_entries.Length, [.. list.Lines], versus)
+        : null;
+
+    /// <summary>Shows a result screen from its figures alone (the scene launcher's pictures).</summary>
+    public void Show(ResultView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        m_entries = new RaceResultEntry?[view.CarCount];
+        if (m_raceResults is { } list)
+        {
+            list.CarCount = view.CarCount;
+            list.Mode = view.Mode;
+            list.Clear();
+            foreach (var line in view.Lines)
+            {
+                list.Add(line);
+            }
+        }
+
+        IsDisplayed = true;
+        notDisplayed = false;
+        m_panel?.SetActive(true);
+        m_versus?.Show(view.Versus);
+        m_raceResults?.PlayEntry();
+    }
+
     /// <summary>The duel block: both teams with their points and the winner larger, or a special race's objective.</summary>
     public void SetupVersusInfo(bool victory)
     {
@@ -540,7 +573,12 @@ public sealed class RaceResultPanel : Component
             return "";
         }
 
-        var format = GameTexts.Get("TimedRace.Objective_" + race.winCon, race.winCon.ToString());
+        var format = GameTexts.Get("TimedRace.Objective_" + race.winCon, race.winCon switch
+        {
+            ChallengeWinCon.PLACE_1 => "One car in the top {0}",
+            ChallengeWinCon.PLACE_2 => "Both cars in the top {0}",
+            _ => "Beat your rival",
+        });
         return format.Contains("{0}", StringComparison.Ordinal) ? string.Format(CultureInfo.InvariantCulture, format, race.winDetail) : format;
     }
 

@@ -161,34 +161,34 @@ public sealed class Rewards : Component
         var rpMultiplier = 1f + (developers.Sum(d => d.FindStatIgnoreCase("DOLLARS_PER_RACE_POINT_MULTIPLIER") ?? 0f) / 100f);
         var objMultiplier = 1f + (developers.Sum(d => d.FindStatIgnoreCase("OBJECTIVE_INCOME_MULTIPLIER") ?? 0f) / 100f);
         int r = 0, o = 0;
+        Sponsors.Clear();
         for (var i = 0; i < 3; i++)
         {
-            var slot = i < sponsorRewardsObjects.Length ? sponsorRewardsObjects[i] : null;
-            slot?.SetEmptySponsor(i >= sponsors.Count, i, Tutorial);
+            SponsorLine line;
             if (sponsors.Count == 0)
             {
-                slot?.SetNoMarketing(i, Tutorial);
-                sponsorDailyCapacity?.SceneObject.SetActive(false);
-                continue;
+                line = SponsorLine.NoMarketing;
             }
-
-            if (i >= sponsors.Count)
+            else if (i >= sponsors.Count)
             {
-                continue;
+                line = SponsorLine.Empty;
+            }
+            else
+            {
+                var card = sponsors[i];
+                var cashPerPoint = ResultRules.CashPerPoint(card.FindStatIgnoreCase("DOLLARS_PER_RACE_POINT") ?? 0f, rpMultiplier);
+                r += cashPerPoint * racePoints;
+                var driver = (int)LastStat(card, "OBJECTIVE_DRIVER");
+                var position = (int)LastStat(card, "OBJECTIVE_POSITION");
+                var met = CheckCondition(driver, position);
+                var text = GameTexts.Get("ItemStat.SponsorObj_" + driver + "_" + position, driver == 2 ? "Both cars in the top " + position : "One car in the top " + position);
+                var objectiveCash = met ? (int)MathF.Floor((card.FindStatIgnoreCase("OBJECTIVE_INCOME") ?? 0f) * objMultiplier) : 0;
+                o += objectiveCash;
+                line = new SponsorLine(false, false, card.Name ?? "", card.Id, racePoints, cashPerPoint, met, text, objectiveCash);
             }
 
-            var card = sponsors[i];
-            var cashPerPoint = ResultRules.CashPerPoint(card.FindStatIgnoreCase("DOLLARS_PER_RACE_POINT") ?? 0f, rpMultiplier);
-            slot?.SetSponsorImage(SpriteRegistry.Current.Get(card.Id.ToString(CultureInfo.InvariantCulture) + "_trans"), card.Name);
-            slot?.SetMission1(racePoints, cashPerPoint);
-            r += cashPerPoint * racePoints;
-            var driver = (int)LastStat(card, "OBJECTIVE_DRIVER");
-            var position = (int)LastStat(card, "OBJECTIVE_POSITION");
-            var met = CheckCondition(driver, position);
-            var text = GameTexts.Get("ItemStat.SponsorObj_" + driver + "_" + position, "");
-            var objectiveCash = met ? (int)MathF.Floor((card.FindStatIgnoreCase("OBJECTIVE_INCOME") ?? 0f) * objMultiplier) : 0;
-            slot?.SetMission2(met, text, objectiveCash);
-            o += objectiveCash;
+            Sponsors.Add(line);
+            ShowSponsor(i, line);
         }
 
         var economy = EconomyService.Instance;
@@ -206,6 +206,32 @@ public sealed class Rewards : Component
         }
 
         return (r, o);
+    }
+
+    /// <summary>The sponsor slots of this race, as shown.</summary>
+    public List<SponsorLine> Sponsors { get; } = [];
+
+    /// <summary>Shows one sponsor slot: its sponsor with both missions, an empty slot, or no marketing at all.</summary>
+    public void ShowSponsor(int index, SponsorLine line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var slot = index < sponsorRewardsObjects.Length ? sponsorRewardsObjects[index] : null;
+        slot?.SetEmptySponsor(line.IsEmpty || line.IsNoMarketing, index, Tutorial);
+        if (line.IsNoMarketing)
+        {
+            slot?.SetNoMarketing(index, Tutorial);
+            sponsorDailyCapacity?.SceneObject.SetActive(false);
+            return;
+        }
+
+        if (line.IsEmpty)
+        {
+            return;
+        }
+
+        slot?.SetSponsorImage(line.CardId > 0 ? Hq.Shell.SpritePackerService.Instance.GetSprite(line.CardId.ToString(CultureInfo.InvariantCulture)) : null, line.Name);
+        slot?.SetMission1(line.RacePoints, line.CashPerPoint);
+        slot?.SetMission2(line.Met, line.ObjectiveText, line.ObjectiveCash);
     }
 
     private static float LastStat(Item card, string upperName)
@@ -290,6 +316,7 @@ public sealed class Rewards : Component
         }
 
         background?.SetActive(false);
+        m_opened = true;
         HudWrite(playerName, profile.Name ?? "");
         HudWrite(playerFlag, UserService.Instance.User?.selectedFlag ?? "");
         winnerText?.SetActive(hasPlayerWon);
@@ -337,21 +364,31 @@ public sealed class Rewards : Component
     {
         var levels = LevelUpService.Instance;
         currentLevel = levels.PlayerLevel;
-        HudWrite(levelText, GameTexts.Get("Generic.Level", "Level").ToUpperInvariant() + " " + currentLevel.ToString(CultureInfo.InvariantCulture));
-        lockXP?.SetActive(false);
         if (Tutorial == (int)TutorialState.SECONDRACE_WAIT_END)
         {
-            HudWrite(levelRewardText, "+" + (200 - levels.PlayerXP).ToString(CultureInfo.InvariantCulture) + " <sprite name=\"XP\">");
+            ShowLevel(currentLevel, "+" + (200 - levels.PlayerXP).ToString(CultureInfo.InvariantCulture) + " <sprite name=\"XP\">", null);
         }
         else if ((XpEarnable?.Invoke() ?? int.MaxValue) < 1)
         {
-            HudWrite(levelRewardText, "0");
-            HudWrite(xpLimiteTimer, "<sprite name=\"CHRONO\"> MORE XP IN " + ResultRules.TimeToDailyReset(Now?.Invoke() ?? TimeService.Instance.GetTime()));
-            lockXP?.SetActive(true);
+            ShowLevel(currentLevel, "0", ResultRules.TimeToDailyReset(Now?.Invoke() ?? TimeService.Instance.GetTime()));
         }
         else
         {
-            HudWrite(levelRewardText, (xpAmount < 1 ? "" : "+") + xpAmount.ToString(CultureInfo.InvariantCulture) + "<sprite name=\"XP\">");
+            ShowLevel(currentLevel, XpText(xpAmount), null);
+        }
+    }
+
+    public static string XpText(int xpAmount) => (xpAmount < 1 ? "" : "+") + xpAmount.ToString(CultureInfo.InvariantCulture) + "<sprite name=\"XP\">";
+
+    /// <summary>Writes the level panel; a wait (no more experience today) shows the lock with it.</summary>
+    public void ShowLevel(int level, string reward, string? wait)
+    {
+        HudWrite(levelText, GameTexts.Get("Generic.Level", "Level").ToUpperInvariant() + " " + level.ToString(CultureInfo.InvariantCulture));
+        HudWrite(levelRewardText, reward);
+        lockXP?.SetActive(wait is not null);
+        if (wait is not null)
+        {
+            HudWrite(xpLimiteTimer, "<sprite name=\"CHRONO\"> MORE XP IN " + wait);
         }
     }
 
@@ -360,9 +397,50 @@ public sealed class Rewards : Component
     {
         var leagues = LeagueUpService.Instance;
         currentDiv = leagues.Division;
-        HudWrite(leagueText, GameTexts.Get("LeagueName." + leagues.PlayerLeagueAsInt, "League " + leagues.PlayerLeagueAsInt) + " <sprite name=\"D" + currentDiv + "\" color=#FCE000>");
-        HudWrite(leagueRewardText, (cupsAmount <= 0 ? "" : "+") + cupsAmount.ToString(CultureInfo.InvariantCulture) + " <sprite name=\"CUPS\">");
+        ShowLeague(leagues.PlayerLeagueAsInt, currentDiv, cupsAmount);
         CupsAmount = cupsAmount;
+    }
+
+    public void ShowLeague(int league, int division, int cupsAmount)
+    {
+        HudWrite(leagueText, GameTexts.Get("LeagueName." + league, "League " + league) + " <sprite name=\"D" + division + "\" color=#FCE000>");
+        HudWrite(leagueRewardText, (cupsAmount <= 0 ? "" : "+") + cupsAmount.ToString(CultureInfo.InvariantCulture) + " <sprite name=\"CUPS\">");
+    }
+
+    /// <summary>The screen as last shown, which a picture can show again.</summary>
+    public RewardView CurrentView() => new(
+        playerName?.Text ?? "", playerFlag?.Text ?? "", winnerText?.ActiveSelf ?? false, m_racePoints, [.. Sponsors],
+        sponsorDailyCapacity is { } g && g.SceneObject.ActiveSelf ? new GaugeView((int)g.currentAmount, (int)g.newAmount, (int)g.maxAmount, g.IsLocked, g.storedCash) : null,
+        currentLevel, levelRewardText?.Text ?? "", lockXP?.ActiveSelf == true ? xpLimiteTimer?.Text.Replace("<sprite name=\"CHRONO\"> MORE XP IN ", "", StringComparison.Ordinal) : null,
+        LeagueUpService.Instance.PlayerLeagueAsInt, currentDiv, CupsAmount);
+
+    /// <summary>Shows a reward screen from its figures alone (the scene launcher's pictures).</summary>
+    public void Show(RewardView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        Parent?.SetActive(true);
+        background?.SetActive(false);
+        loadingCircle?.SetActive(false);
+        m_opened = true;
+        HudWrite(playerName, view.PlayerName);
+        HudWrite(playerFlag, view.Flag);
+        winnerText?.SetActive(view.Won);
+        HudWrite(pointsText, view.RacePoints.ToString(CultureInfo.InvariantCulture) + " <sprite name=\"FLAG\">");
+        for (var i = 0; i < view.Sponsors.Count; i++)
+        {
+            ShowSponsor(i, view.Sponsors[i]);
+        }
+
+        if (view.Gauge is { } gauge && sponsorDailyCapacity is { } widget)
+        {
+            widget.SceneObject.SetActive(true);
+            widget.SetGaugeDetails(gauge.Current, gauge.New, gauge.Cap);
+            widget.SetSponsorLimitReach(gauge.Locked, gauge.Stored);
+            widget.FillGauge();
+        }
+
+        ShowLevel(view.Level, view.XpReward, view.XpWait);
+        ShowLeague(view.League, view.Division, view.Cups);
     }
 
     public void StartSponsorAnim()
@@ -470,3 +548,18 @@ public sealed class Rewards : Component
         }
     }
 }
+
+/// <summary>One sponsor slot of the reward screen: its sponsor's race-point cash and objective, or an empty slot.</summary>
+public sealed record SponsorLine(bool IsEmpty, bool IsNoMarketing, string Name, int CardId, int RacePoints, int CashPerPoint, bool Met, string ObjectiveText, int ObjectiveCash)
+{
+    public static SponsorLine Empty { get; } = new(true, false, "", 0, 0, 0, false, "", 0);
+
+    public static SponsorLine NoMarketing { get; } = new(true, true, "", 0, 0, 0, false, "", 0);
+}
+
+/// <summary>The day's cap gauge: earned before and after the race, the cap, and the lock with the cash beyond the cap.</summary>
+public sealed record GaugeView(int Current, int New, int Cap, bool Locked, int Stored);
+
+/// <summary>What the reward screen shows.</summary>
+public sealed record RewardView(string PlayerName, string Flag, bool Won, int RacePoints, List<SponsorLine> Sponsors, GaugeView? Gauge, int Level, string XpReward,
+    string? XpWait, int League, int Division, int Cups);

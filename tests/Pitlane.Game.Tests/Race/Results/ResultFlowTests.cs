@@ -7,6 +7,7 @@ using Pitlane.Game.Foundation;
 using Pitlane.Game.Player;
 using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Results;
 using Pitlane.Game.Race.Selection;
 using Pitlane.Game.Tests.Backend;
 using Pitlane.Game.Tests.Clock;
@@ -33,6 +34,7 @@ public sealed class ResultFlowTests : IDisposable
     {
         var card = new Item(InventoryItem.MARKETING, id, stats.Select(s => new CharacterStats(s.Name, 0) { value = s.Value }).ToList())
         {
+            name = sub == Subcategory.SPONSOR ? "Sponsor " + id : "Developer " + id,
             isUsed = true,
             subcategory = sub,
             slot = slot,
@@ -43,12 +45,22 @@ public sealed class ResultFlowTests : IDisposable
     private ChallengeRace? _special;
     private int _left;
 
-    private Duel Race(RaceMode mode = RaceMode.Sprint, bool sponsor = true, string? raceKey = "key-1")
+    private static readonly string[] CarNames = ["", "GT3 Falcon", "GT3 Kestrel", "GT3 Marlin", "GT3 Osprey"];
+
+    private bool _secondSponsor;
+
+    private Duel Race(RaceMode mode = RaceMode.Sprint, bool sponsor = true, string? raceKey = "key-1", Func<RaceModel, string>? rivalOf = null, Action<JsonObject>? racer = null)
     {
         _clock.World.Users.Inventory = sponsor
             ? [Marketing(7001, Subcategory.SPONSOR, 1, ("DOLLARS_PER_RACE_POINT", 5.9f), ("OBJECTIVE_DRIVER", 1), ("OBJECTIVE_POSITION", 3), ("OBJECTIVE_INCOME", 100)),
                 Marketing(7002, Subcategory.BUSINESS_DEVELOPER, 2, ("DOLLARS_PER_RACE_POINT_MULTIPLIER", 20), ("CAPACITY", 1000))]
             : [];
+        if (_secondSponsor)
+        {
+            _clock.World.Users.Inventory.Add(Marketing(7003, Subcategory.SPONSOR, 3, ("DOLLARS_PER_RACE_POINT", 3f), ("OBJECTIVE_DRIVER", 2), ("OBJECTIVE_POSITION", 2),
+                ("OBJECTIVE_INCOME", 250)));
+        }
+
         _clock.World.Users.User!.lastSoftCapReset = Start;
         _ = _clock.Time;
         var race = new RaceFlowFixture(services: new RaceModelServices
@@ -63,7 +75,8 @@ public sealed class ResultFlowTests : IDisposable
             },
             Circuit = id => new CircuitVO { Id = id, Type = 0 },
             DailyRace = () => _special,
-        });
+            CardName = id => id >= 0 && id < CarNames.Length ? CarNames[id] : id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        }, player: racer);
         while (race.Model.CarCount == 0 && race.Steps < 2000)
         {
             race.Step();
@@ -75,7 +88,7 @@ public sealed class ResultFlowTests : IDisposable
         var profile = race.Model.PlayerModel!;
         var ids = race.Model.AlignedParticipantIds;
         var player = Enumerable.Range(0, race.Model.CarCount).Where(c => ids[c] == profile.Id).ToArray();
-        var rivalId = ids.First(i => i is not null && i != profile.Id)!;
+        var rivalId = rivalOf?.Invoke(race.Model) ?? ids.First(i => i is not null && i != profile.Id)!;
         profile.OpponentId = rivalId;
         profile.LeaguePoints = 300;
         profile.OpponentPoints = 280;
@@ -240,5 +253,104 @@ public sealed class ResultFlowTests : IDisposable
         Assert.True(gauge.IsLocked);
         Assert.Equal(0, gauge.storedCash);
         Assert.Equal(370, duel.Panel.cachedCash);
+    }
+
+    private static readonly string FixtureFolder = RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Results", "Fixtures");
+
+    // Runs a whole race to its end and opens the reward screen; the screens' captures are kept as
+    // the scene launcher's fixtures when PITLANE_WRITE_RESULT_FIXTURES is set.
+    private (Duel Duel, ResultView Result) RunWholeRace(RaceMode mode, Func<RaceModel, string>? rivalOf, string? fixture, Action<JsonObject>? player = null)
+    {
+        var duel = Race(mode, rivalOf: rivalOf, racer: player);
+        Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" ? FakeServer.Ok(DrawReply()) : FakeServer.Ok();
+        Assert.True(duel.Race.RunUntil(RacingState.ENDRACE), "states: " + string.Join(", ", duel.Race.States));
+        duel.Race.Model.RaiseOnRaceCompletedEvent();
+        var result = duel.Panel.CurrentView()!;
+        if (fixture is not null && Environment.GetEnvironmentVariable("PITLANE_WRITE_RESULT_FIXTURES") == "1")
+        {
+            var scene = new JsonObject { ["result"] = ResultCapture.Write(result) };
+            if (mode == RaceMode.Sprint && result.Versus.Victory)
+            {
+                Server.DeliverReplies();
+                duel.Panel.GoToRewards();
+                Server.DeliverReplies();
+                var reward = duel.Rewards.CurrentView();
+                File.WriteAllText(Path.Combine(FixtureFolder, "reward-screen.json"),
+                    new JsonObject { ["scene"] = new JsonObject { ["reward"] = ResultCapture.Write(reward), ["pricePerHour"] = 20 } }.ToJsonString(Indented) + "\n");
+            }
+
+            File.WriteAllText(Path.Combine(FixtureFolder, fixture), new JsonObject { ["scene"] = scene }.ToJsonString(Indented) + "\n");
+        }
+
+        return (duel, result);
+    }
+
+    private static readonly System.Text.Json.JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    [Fact]
+    public void A_whole_race_ends_on_the_result_screen_with_every_line_and_its_capture_shows_the_same_screen_again()
+    {
+        var (duel, result) = RunWholeRace(RaceMode.Sprint, null, null);
+
+        var count = duel.Race.Model.CarCount;
+        Assert.Equal(count, result.Lines.Count);
+        var finishers = result.Lines.TakeWhile(l => l.DriverPosition < count).ToList();
+        Assert.Equal(finishers.OrderBy(l => l.DriverPosition).Select(l => l.DriverName), finishers.Select(l => l.DriverName));
+        Assert.Equal(2, result.Lines.Count(l => l.IsPlayerDriver));
+        Assert.Equal(2, result.Lines.Count(l => l.IsOpponent));
+        Assert.Equal(1, Server.Count("Draw"));
+        Assert.True(duel.Panel.IsDisplayed && duel.Panel.CanContinue);
+
+        var again = ResultCapture.ReadResult(ResultCapture.Write(result))!;
+        Assert.Equal(result.Versus, again.Versus);
+        Assert.Equal(result.Lines.Select(l => (l.DriverPosition, l.DriverName, l.Points, l.CarName, l.TiresUsed.Count)),
+            again.Lines.Select(l => (l.DriverPosition, l.DriverName, l.Points, l.CarName, l.TiresUsed.Count)));
+        foreach (var name in new[] { "race-result-won.json", "race-result-lost.json", "race-result-daily.json", "reward-screen.json" })
+        {
+            var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(FixtureFolder, name)))!["scene"]!.AsObject();
+            Assert.True(ResultCapture.ReadResult(scene["result"] as JsonObject) is not null || ResultCapture.ReadReward(scene["reward"] as JsonObject) is not null, name);
+        }
+    }
+
+    [Fact]
+    public void Captures_of_a_lost_duel_and_a_daily_race_come_from_whole_races()
+    {
+        if (Environment.GetEnvironmentVariable("PITLANE_WRITE_RESULT_FIXTURES") != "1")
+        {
+            return;
+        }
+
+        // The seeded race again against the team that finished furthest behind a fast player;
+        // the fixture's own player loses to the first computer team.
+        // A player racing the fastest car with the two best drivers of the first race.
+        static void Fast(JsonObject p)
+        {
+            p["cars"] = new JsonArray(3, 3);
+            p["drivers"] = new JsonArray(112, 104);
+        }
+
+        var (first, _) = RunWholeRace(RaceMode.Sprint, null, null, Fast);
+        var model = first.Race.Model;
+        var teams = Enumerable.Range(0, model.CarCount).GroupBy(c => model.AlignedParticipantIds[c]!)
+            .Where(g => g.Key != model.PlayerModel!.Id && g.Count() == 2)
+            .Select(g => (Car: g.First(), Sum: g.Sum(c => first.Panel.Entries[c]!.DriverPosition)))
+            .OrderBy(t => t.Sum).ToList();
+        Assert.NotEmpty(teams);
+        // The reward screen of that race: two sponsors, the day's cap passed, level 7 in a division.
+        _secondSponsor = true;
+        var user = _clock.World.Users.User!;
+        user.softEarnedToday = 850;
+        user.level = 7;
+        user.selectedFlag = "FR";
+        user.LeaguePoints = 1240;
+        Pitlane.Game.Race.Selection.ActivitiesService.Instance.CupsWinPerDivision = [.. Enumerable.Range(0, 22).Select(i => 30 - i)];
+        Pitlane.Game.Progression.LeagueUpService.Instance.FillCutOffs([.. Enumerable.Range(0, 22).Select(i => i * 100)]);
+        var (_, won) = RunWholeRace(RaceMode.Sprint, m => m.AlignedParticipantIds[teams[^1].Car]!, "race-result-won.json", Fast);
+        _secondSponsor = false;
+        Assert.True(won.Versus.Victory, string.Join(" ", won.Lines.Select(l => l.DriverPosition + l.DriverName + (l.IsPlayerDriver ? "P" : l.IsOpponent ? "R" : ""))));
+        var (_, lost) = RunWholeRace(RaceMode.Sprint, null, "race-result-lost.json");
+        Assert.False(lost.Versus.Victory);
+        _special = new ChallengeRace { winCon = ChallengeWinCon.PLACE_1, winDetail = 3 };
+        RunWholeRace(RaceMode.DailyNormal, null, "race-result-daily.json");
     }
 }
