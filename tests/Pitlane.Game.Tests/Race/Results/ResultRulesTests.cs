@@ -175,3 +175,26 @@ public sealed class ResultRulesTests
         Assert.Null(new LeagueRewardMap().GetPositionRewardPool(3));
     }
 }
+
+public sealed class ResultTextsTests
+{
+    private static readonly string[] ShownKeys =
+    [
+        "RaceResult.Objective", "RaceChoice.Completed", "RaceChoice.Failed", "Generic.NEXT", "RaceResult.Victory", "RaceResult.Defeat", "RaceResult.Compare",
+        "Rewards.Title", "Rewards.Winner", "Rewards.NoSponsor", "Rewards.BuySlot", "Rewards.UnlockMarketing", "Rewards.DailyCapacity", "Timer.ResetIn",
+        "Generic.Level", "TimedRace.Objective_BEAT_OPP", "TimedRace.Objective_PLACE_1", "TimedRace.Objective_PLACE_2", "ItemStat.DOLLARS_PER_RACE_POINT",
+        "ItemStat.OBJECTIVE_INCOME", .. Enumerable.Range(1, 7).Select(n => "ItemStat.SponsorObj_1_" + n), .. Enumerable.Range(2, 6).Select(n => "ItemStat.SponsorObj_2_" + n),
+        .. Enumerable.Range(1, 5).Select(n => "LeagueName." + n),
+    ];
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void Every_text_of_the_end_of_race_screens_exists_in_the_language(string language)
+    {
+        var texts = Pitlane.Engine.Localisation.Localiser.LoadFolder(Pitlane.Game.Tests.Race.Model.Flow.RaceFlowFixture.Repository("data", "Texts"));
+        Assert.True(texts.SetLanguage(language));
+        var missing = ShownKeys.Where(k => texts.Table(language)?.TryGet(k, out var text) != true || string.IsNullOrWhiteSpace(text)).ToList();
+        Assert.Empty(missing);
+    }
+}
