@@ -79,6 +79,9 @@ public sealed class RaceResultPanel : Component
 
     public Button? ContinueButton => m_continueButton;
 
+    /// <summary>Opens the comparison of the player's team with the rival's (by the rival's id), once that screen is there.</summary>
+    public static Action<string>? OpenTeamComparison { get; set; }
+
     /// <summary>The player team's and the rival team's ranks, 0 first, as the last outcome computed them.</summary>
     public (int Team, int Rival) TeamRanks { get; private set; }
 
@@ -550,6 +553,12 @@ public sealed class RaceResultPanel : Component
             victory, isSpecialRace, isSpecialRace ? ObjectiveText(race.Services.DailyRace()) : "",
             Tutorial == (int)TutorialState.DONE && !isSpecialRace);
         m_versus.Show(view);
+        if (m_versus.rivalComparatorButton is { } compare)
+        {
+            compare.OnClick.RemoveAllListeners();
+            compare.OnClick.AddListener(() => OpenTeamComparison?.Invoke(profile.OpponentId ?? ""));
+        }
+
         if (victory)
         {
             SoundManager.Instance.PlaySound("Win", 0.5f);

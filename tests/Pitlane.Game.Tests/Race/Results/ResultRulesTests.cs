@@ -38,6 +38,17 @@ public sealed class ResultRulesTests
     public void Sponsor_objectives_need_one_or_both_cars_at_the_place(int driver, int position, int pos1, int pos2, bool met) =>
         Assert.Equal(met, ResultRules.CheckCondition(driver, position, pos1, pos2));
 
+    [Theory]
+    [InlineData(ChallengeWinCon.BEAT_OPP, 0, true, 9, 9, true)]
+    [InlineData(ChallengeWinCon.BEAT_OPP, 0, false, 0, 1, false)]
+    [InlineData(ChallengeWinCon.PLACE_1, 3, false, 2, 9, true)]
+    [InlineData(ChallengeWinCon.PLACE_1, 3, false, 3, 9, false)]
+    [InlineData(ChallengeWinCon.PLACE_2, 4, false, 3, 1, true)]
+    [InlineData(ChallengeWinCon.PLACE_2, 4, true, 3, 4, false)]
+    [InlineData((ChallengeWinCon)9, 1, false, 9, 9, true)]
+    public void Special_race_objectives_read_the_rival_or_the_places_from_one(ChallengeWinCon condition, int detail, bool won, int first, int second, bool met) =>
+        Assert.Equal(met, Rewards.CheckSpecialRaceObjective(new ChallengeRace { winCon = condition, winDetail = detail }, won, first, second));
+
     [Fact]
     public void Sponsor_cash_takes_the_whole_rate_raised_by_the_developers()
     {
