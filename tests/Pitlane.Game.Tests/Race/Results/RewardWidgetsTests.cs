@@ -132,3 +132,66 @@ public sealed class RewardWidgetsTests : IDisposable
         }
     }
 }
+
+/// <summary>The podium's copies of the race's cars.</summary>
+public sealed class PodiumTests : IDisposable
+{
+    private readonly Pitlane.Game.Tests.Foundation.EngineScope _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    private static Engine.Transform Car(string name)
+    {
+        var car = new SceneObject(name);
+        var fine = new SceneObject("Fine", car.Transform).AddComponent<Engine.Rendering.MeshRenderer>();
+        var rough = new SceneObject("Rough", car.Transform).AddComponent<Engine.Rendering.MeshRenderer>();
+        car.AddComponent<Engine.Rendering.LodGroup>().AddLevel(0.5f, fine).AddLevel(0.1f, rough);
+        _ = new SceneObject("CarUI Marker", car.Transform);
+        return car.Transform;
+    }
+
+    [Theory]
+    [InlineData(true, "Player Win", "Rival Lose")]
+    [InlineData(false, "Player Lose", "Rival Win")]
+    public void The_teams_first_cars_are_copied_onto_the_anchors_of_the_outcome_at_their_finest_level_on_the_podium_layer(bool victory, string player, string rival)
+    {
+        var view = new SceneObject("Podium").AddComponent<FinishCameraView>();
+        foreach (var name in new[] { "Player Win", "Player Lose", "Rival Win", "Rival Lose", "Reward" })
+        {
+            var anchor = new SceneObject(name, view.Transform).Transform;
+            anchor.Position = new System.Numerics.Vector3(name.Length, 0f, 0f);
+            switch (name)
+            {
+                case "Player Win": view.playerWin = anchor; break;
+                case "Player Lose": view.playerLose = anchor; break;
+                case "Rival Win": view.rivalWin = anchor; break;
+                case "Rival Lose": view.rivalLose = anchor; break;
+                default: view.rewardPos = anchor; break;
+            }
+        }
+
+        view.Display = new CarDisplayModelStub().Model(Car("Car 0"), Car("Car 1"), Car("Car 2"));
+        view.FirstCars = (2, 0);
+        view.PlaceCars(victory);
+
+        var onPlayer = Objects.FindByName(player)!.Transform.GetChild(0).SceneObject;
+        var onRival = Objects.FindByName(rival)!.Transform.GetChild(0).SceneObject;
+        Assert.StartsWith("Car 2", onPlayer.Name, StringComparison.Ordinal);
+        Assert.StartsWith("Car 0", onRival.Name, StringComparison.Ordinal);
+        Assert.Equal(Objects.FindByName(player)!.Transform.Position, onPlayer.Transform.Position);
+        Assert.Equal((FinishCameraView.PodiumLayer, 0), (onPlayer.Layer, onPlayer.GetComponent<Engine.Rendering.LodGroup>()!.ForcedLevel));
+        Assert.All(Enumerable.Range(0, onPlayer.Transform.ChildCount).Select(i => onPlayer.Transform.GetChild(i).SceneObject),
+            c => Assert.Equal((FinishCameraView.PodiumLayer, !c.Name.Contains("CarUI", StringComparison.Ordinal)), (c.Layer, c.ActiveSelf)));
+
+        view.PlaceCarReward();
+        _engine.Host.RunFrame();
+        Assert.Equal(1, view.rewardPos!.ChildCount);
+        Assert.Equal(0, view.playerWin!.ChildCount + view.playerLose!.ChildCount + view.rivalWin!.ChildCount + view.rivalLose!.ChildCount);
+        Assert.False(Objects.IsAlive(onPlayer) || Objects.IsAlive(onRival));
+    }
+
+    private sealed class CarDisplayModelStub
+    {
+        public Pitlane.Game.Race.Scene.CarDisplayModel Model(params Engine.Transform[] cars) => new() { RacingCarsTransforms = cars };
+    }
+}
