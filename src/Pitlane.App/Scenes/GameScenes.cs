@@ -28,6 +28,7 @@ public static class GameScenes
         runtime.Scenes.Register(Game.Race.Results.ResultScenes.RaceResult, _ => Game.Race.Results.ResultScenes.BuildRaceResult());
         runtime.Scenes.Register(Game.Race.Results.ResultScenes.RewardScreen, _ => Game.Race.Results.ResultScenes.BuildRewardScreen());
         runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
+        runtime.Scenes.Register(Game.Race.Hud.TutoRaceStartMenu.ObjectName, _ => Game.Race.Hud.TutoRaceStartMenu.Show(null, Game.Foundation.EventService.Instance));
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));
         runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
         runtime.Scenes.Register(Game.Race.Scene.Cars.CarGallery.SceneName, _ => Game.Race.Scene.Cars.CarGallery.Build(ShippedCars()));

@@ -89,7 +89,21 @@ public sealed class BootSequenceTests : IDisposable
         using var world = new BootWorld(_backend, "device-whole-first-race");
 
         Assert.True(world.PressFirstRaceMenu(), string.Join("\n", world.Lines));
-        Assert.True(world.RunUntil(() => Root() is { State: RacingState.ENDRACE }, 40000), "state " + Root()?.State + "\n" + string.Join("\n", world.Lines));
+        Assert.Equal(SceneNames.TutorialCircuit, world.Boot.FirstRaceScene);
+
+        // Each step of the first race comes within its bound with nothing pressed: the start menu's
+        // press was the player's last until the result screen.
+        (RacingState State, int Bound)[] steps =
+            [(RacingState.FREEPRACTICE, 3000), (RacingState.GARAGE, 6000), (RacingState.COUNTDOWN, 3000), (RacingState.RACE, 3000), (RacingState.ENDRACE, 40000)];
+        foreach (var (state, bound) in steps)
+        {
+            Assert.True(world.RunUntil(() => Root() is { } root && root.State >= state, bound), "waiting for " + state + " in " + Root()?.State + "\n" + string.Join("\n", world.Lines));
+            if (state == RacingState.RACE)
+            {
+                Assert.Null(Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current);
+            }
+        }
+
         world.RunFrames(2);
 
         var end = Objects.FindFirst<Pitlane.Game.Race.Selection.RaceResultPanel>()!;

@@ -147,6 +147,10 @@ public sealed class BootSequence : Component
         LoadingService.Instance.CheckGSAvailable(null);
     }
 
+    /// <summary>The scene of the tutorial circuit, as the circuits file names it.</summary>
+    public string FirstRaceScene =>
+        Stores.CircuitModel.TryGetValue(TutorialCircuitId, out var circuit) && circuit.SceneName is { Length: > 0 } scene ? scene : SceneNames.TutorialCircuit;
+
     public void ContinueLoading()
     {
         Log.Info("ContinueLoading");
@@ -288,7 +292,7 @@ public sealed class BootSequence : Component
         if (m_startMenuAfterTerms)
         {
             m_startMenuAfterTerms = false;
-            Race.Hud.TutoRaceStartMenu.Show(ContinueLoading, EventService.Instance);
+            Race.Hud.TutoRaceStartMenu.Show(ContinueLoading, EventService.Instance, () => FirstRaceScene);
         }
     }
 
@@ -504,7 +508,7 @@ public sealed class BootSequence : Component
             }
             else
             {
-                Race.Hud.TutoRaceStartMenu.Show(ContinueLoading, EventService.Instance);
+                Race.Hud.TutoRaceStartMenu.Show(ContinueLoading, EventService.Instance, () => FirstRaceScene);
             }
         }
 
@@ -551,7 +555,7 @@ public sealed class BootSequence : Component
         }
 
         EventService.Instance?.RemoveAll();
-        ChangeScene.Instance.NextScene(SceneNames.TutorialCircuit);
+        ChangeScene.Instance.NextScene(FirstRaceScene);
         users.ReloadInventory();
         users.SaveInventoryToGS();
         Finished = true;

@@ -19,6 +19,9 @@ public sealed class MusicManager : Singleton<MusicManager>
     /// <summary>The last track started looping; kept after the music stops.</summary>
     public string? playedMusic;
 
+    /// <summary>The volume the last looping track was started at, before the music volume.</summary>
+    public float playedVolume = 1f;
+
     public float BaseVolume { get; set; } = 1f;
 
     public void PlaySoundGeneric(string name, bool loop, float volume)
@@ -42,6 +45,7 @@ public sealed class MusicManager : Singleton<MusicManager>
     {
         PlaySoundGeneric(name, true, volume);
         playedMusic = name;
+        playedVolume = volume;
     }
 
     public void StopMusic() => Source.Stop();

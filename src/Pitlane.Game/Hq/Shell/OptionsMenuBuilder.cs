@@ -11,7 +11,7 @@ namespace Pitlane.Game.Hq.Shell;
 /// <summary>Lays out the options screen: a panel of setting rows over the dimmed headquarters.</summary>
 public static class OptionsMenuBuilder
 {
-    private const float Width = 1000f;
+    public const float Width = 1000f;
     private const float RowHeight = 112f;
     private const float RowGap = 14f;
 
@@ -116,7 +116,7 @@ public static class OptionsMenuBuilder
         return menu;
     }
 
-    private static RectTransform Row(RectTransform group, string name, string key, ref float y)
+    internal static RectTransform Row(RectTransform group, string name, string key, ref float y)
     {
         var row = UiFactory.Panel(group, name, Palette.PanelLight);
         row.RectTransform.Place(ShellUi.TopLeft, new Vector2(48f, -y), new Vector2(Width - 96f, RowHeight));
@@ -126,7 +126,7 @@ public static class OptionsMenuBuilder
         return row.RectTransform;
     }
 
-    private static Toggle ToggleRow(RectTransform group, string name, string key, ref float y)
+    internal static Toggle ToggleRow(RectTransform group, string name, string key, ref float y)
     {
         var row = Row(group, name, key, ref y);
         var back = UiFactory.Image(row, "Switch", Palette.Success, "UI/Pill", ImageType.Sliced);

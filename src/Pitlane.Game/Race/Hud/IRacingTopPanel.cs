@@ -4,4 +4,7 @@ namespace Pitlane.Game.Race.Hud;
 public interface IRacingTopPanel
 {
     void InitRacingTopPanel();
+
+    /// <summary>Which human team is ahead: the player's (true) or the rival's.</summary>
+    void SetLeader(bool isPlayer);
 }

@@ -15,6 +15,9 @@ public sealed class RaceHud : Component
     /// <summary>The tutorial state after which daily races show their objective.</summary>
     public const int DailyObjectiveAfterState = 67;
 
+    /// <summary>A fixture press that sends the crew message of the key after it.</summary>
+    public const string MessagePress = "message:";
+
     private readonly List<(int Frame, string Element)> m_presses = [];
     private int m_frame;
 
@@ -22,9 +25,18 @@ public sealed class RaceHud : Component
 
     public RaceSceneRoot? Root { get; private set; }
 
+    public Hud.Duel.RacingTopPanelController? TopPanel { get; private set; }
+
+    public Hud.Messages.RaceMessagesController? Messages { get; private set; }
+
+    public Hud.Options.RaceOptionsMenu? Options { get; private set; }
+
     protected override void Awake()
     {
         Widgets = RaceHudBuilder.Build();
+        TopPanel = Hud.Duel.RacingTopPanelBuilder.Build(Widgets);
+        Messages = Hud.Messages.RaceMessagesBuilder.Build(Widgets.Canvas, RaceHudBuilder.BottomHeight + 32f);
+        Options = Hud.Options.RaceOptionsMenuBuilder.Build();
         ReadPresses(FixtureScene.Parameters);
         if (GetComponent<RacingService>()?.Root is not { } root)
         {
@@ -34,6 +46,7 @@ public sealed class RaceHud : Component
         Root = root;
         root.Hud.Circuit = root.Circuit;
         Attach(root.Hud, Widgets, () => root.State, root.Session.RaceModel.Services);
+        root.Hud.AttachCrew(TopPanel, Messages, Options);
         if (root.Hud.CarCount > 0)
         {
             // A rejoined race set its HUD up before the canvas existed.
@@ -94,6 +107,21 @@ public sealed class RaceHud : Component
         {
             if (frame != m_frame)
             {
+                continue;
+            }
+
+            // A picture of the crew's boxes or of the options panel: "message:KEY" types that
+            // text out, the options panel's name opens it.
+            if (element.StartsWith(MessagePress, StringComparison.Ordinal))
+            {
+                var key = element[MessagePress.Length..];
+                Messages?.AddCrewMessage(Foundation.GameTexts.Get(key, key), null, 8f, true, null);
+                continue;
+            }
+
+            if (element == Hud.Options.RaceOptionsMenu.ObjectName)
+            {
+                Options?.Show();
                 continue;
             }
 

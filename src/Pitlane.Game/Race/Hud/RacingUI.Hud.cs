@@ -108,6 +108,7 @@ public sealed partial class RacingUI
         InitTopPanelButton();
         InitBottomPanelButtons();
         InitEvents();
+        InitOptionsButton();
         m_raceModel.OnRaceResult -= OnRaceResultEvent;
         m_raceModel.OnRaceResult += OnRaceResultEvent;
         raceResultsCount = 0;

@@ -3,6 +3,7 @@ using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Hud.Duel;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Scene;
 using Pitlane.Game.Race.Selection;
@@ -35,6 +36,13 @@ public sealed partial class RacingUI
         m_raceModel = raceModel;
         m_events = events;
         m_playerModel = playerModel;
+        Duel = new DuelRanking(raceModel)
+        {
+            AiCars = () => AiCars,
+            FlowState = () => FlowState?.Invoke() ?? RacingState.RACE,
+            ResultPanelShown = () => m_raceResultPanel?.IsDisplayed ?? false,
+        };
+        m_duelRanking = Duel;
         Array.Fill(m_bestTimes, float.NaN);
         Array.Fill(m_resultPositions, -1);
         m_events.AddListener<OnFreePracticeFinished>(HandleFreePracticeFinished);
@@ -52,6 +60,9 @@ public sealed partial class RacingUI
 
     /// <summary>The race this HUD shows, for the screens that read its results.</summary>
     public RaceModel RaceModel => m_raceModel;
+
+    /// <summary>The teams' ranking, live and final; its top banner and messages come with the canvas.</summary>
+    public DuelRanking Duel { get; }
 
     public RaceSimulator? Simulator { get; private set; }
 
@@ -249,6 +260,6 @@ public sealed partial class RacingUI
             m_resultPositions[e.CarIndex] = e.Position;
         }
 
-        m_raceModel.UpdateTeamInfos(m_resultPositions);
+        Duel.UpdateFinalRanks(m_resultPositions);
     }
 }

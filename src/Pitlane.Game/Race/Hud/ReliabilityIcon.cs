@@ -24,7 +24,7 @@ public sealed class ReliabilityIcon : Component
     public SceneObject? m_recoverAnim;
     public float oldVal = 1f;
     public bool isRecovering;
-    public TeamInfo? playerInfos;
+    public Duel.DuelRanking.TeamInfo? playerInfos;
 
     private static readonly WaitForSeconds BlinkWait = new(BlinkHalfSeconds);
 
@@ -36,7 +36,7 @@ public sealed class ReliabilityIcon : Component
     public IReliabilityAlarm? Alarm { get; set; }
 
     /// <summary>The player's team record, read at each alarm change.</summary>
-    public Func<TeamInfo?> PlayerTeam { get; set; } = () => null;
+    public Func<Duel.DuelRanking.TeamInfo?> PlayerTeam { get; set; } = () => null;
 
     public bool[] BlinkIsRunning => m_blinkIsRunning;
 

@@ -37,6 +37,9 @@ public sealed class TutoRaceStartMenu : Component
     /// <summary>What the press tells to go on loading; the boot sequence of the first scene unless a test sets it.</summary>
     public Action? ContinueLoading { get; set; }
 
+    /// <summary>The scene of the tutorial race, which the curtain closes for.</summary>
+    public Func<string> TutorialScene { get; set; } = () => SceneNames.TutorialCircuit;
+
     /// <summary>The event bus the confirmation goes to.</summary>
     public EventService? Events { get; set; }
 
@@ -49,7 +52,7 @@ public sealed class TutoRaceStartMenu : Component
         Objects.FindFirst<TutoRaceStartMenu>() is { } menu && Objects.IsAlive(menu) ? menu : null;
 
     /// <summary>The menu, built in code with its canvas, unless one is already present.</summary>
-    public static TutoRaceStartMenu Show(Action? continueLoading, EventService? events)
+    public static TutoRaceStartMenu Show(Action? continueLoading, EventService? events, Func<string>? tutorialScene = null)
     {
         if (Current is { } present)
         {
@@ -60,6 +63,7 @@ public sealed class TutoRaceStartMenu : Component
         var menu = canvas.SceneObject.AddComponent<TutoRaceStartMenu>();
         menu.ContinueLoading = continueLoading;
         menu.Events = events;
+        menu.TutorialScene = tutorialScene ?? menu.TutorialScene;
         Build(menu, canvas);
         return menu;
     }
@@ -116,7 +120,7 @@ public sealed class TutoRaceStartMenu : Component
         loadingBar?.SetActive(!matchFound);
         SoundManager.Instance.PlaySound("Card_Select", 0.7f);
         ContinueLoading?.Invoke();
-        Transition.GetOrCreateInstance().Fade([SceneNames.TutorialCircuit]);
+        Transition.GetOrCreateInstance().Fade([TutorialScene()]);
         if (matchFound)
         {
             ConfirmAndQuit();

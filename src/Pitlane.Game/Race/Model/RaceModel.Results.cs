@@ -2,6 +2,7 @@ using System.Globalization;
 using Pitlane.Backend.Client;
 using Pitlane.Game.Player;
 using Pitlane.Game.Race.Hud;
+using Pitlane.Game.Race.Hud.Duel;
 using Pitlane.Game.Race.Selection;
 using Pitlane.Game.Race.Simulation;
 
@@ -13,8 +14,8 @@ public sealed partial class RaceModel
     /// <summary>The race's game services; a race alone gets defaults that report nowhere.</summary>
     public RaceModelServices Services { get; set; } = new();
 
-    /// <summary>The duel's human teams with their cars' places, written by the HUD's duel standing.</summary>
-    public List<TeamInfo> TeamInfos { get; } = [];
+    /// <summary>Every team with its cars' places, best first, written by the HUD's duel ranking.</summary>
+    public List<DuelRanking.TeamInfo> TeamInfos { get; } = [];
 
     /// <summary>Practice result times become qualification times: each divided by a fixed 3.</summary>
     public void StoreQualificationTimes(float[] qualifTimes)
@@ -134,40 +135,9 @@ public sealed partial class RaceModel
         }
     }
 
-    /// <summary>Rebuilds the duel's team entries from the cars' places so far (−1 while running).</summary>
-    public void UpdateTeamInfos(int[] placeByCarIndex)
-    {
-        TeamInfos.Clear();
-        foreach (var participant in Participants.Values)
-        {
-            if (participant.Type != PlayerType.Real || participant.Positions.Count == 0)
-            {
-                continue;
-            }
+    public DuelRanking.TeamInfo? GetPlayerTeamInfo() => TeamInfos.FirstOrDefault(t => t.isHuman && t.isPlayer);
 
-            var first = participant.Positions[0];
-            var second = participant.Positions.Count > 1 ? participant.Positions[1] : -1;
-            TeamInfos.Add(new TeamInfo
-            {
-                isHuman = true,
-                isPlayer = participant.Id == Profile.Id,
-                firstCarIndex = first,
-                secondCarIndex = second,
-                firstCarPosition = first < placeByCarIndex.Length ? placeByCarIndex[first] : -1,
-                secondCarPosition = second >= 0 && second < placeByCarIndex.Length ? placeByCarIndex[second] : -1,
-            });
-        }
-
-        var ranked = TeamInfos.OrderBy(t => BestPlace(t)).ToList();
-        for (var i = 0; i < ranked.Count; i++)
-        {
-            ranked[i].globalPosition = i;
-        }
-    }
-
-    public TeamInfo? GetPlayerTeamInfo() => TeamInfos.FirstOrDefault(t => t.isHuman && t.isPlayer);
-
-    public TeamInfo? GetRivalTeamInfo() => TeamInfos.FirstOrDefault(t => t.isHuman && !t.isPlayer);
+    public DuelRanking.TeamInfo? GetRivalTeamInfo() => TeamInfos.FirstOrDefault(t => t.isHuman && !t.isPlayer);
 
     /// <summary>The end-of-race analytics: "race_end", and "daily_race_end" for daily races.</summary>
     public void TrackAnalyticsEndRace()
@@ -268,7 +238,7 @@ public sealed partial class RaceModel
         }
     }
 
-    private int TeamPoints(TeamInfo? team, RacePlayer? participant, bool isSprint)
+    private int TeamPoints(DuelRanking.TeamInfo? team, RacePlayer? participant, bool isSprint)
     {
         if (team is null || participant is null)
         {
@@ -287,12 +257,5 @@ public sealed partial class RaceModel
         }
 
         return points;
-    }
-
-    private static int BestPlace(TeamInfo team)
-    {
-        var a = team.firstCarPosition < 0 ? int.MaxValue : team.firstCarPosition;
-        var b = team.secondCarPosition < 0 ? int.MaxValue : team.secondCarPosition;
-        return Math.Min(a, b);
     }
 }

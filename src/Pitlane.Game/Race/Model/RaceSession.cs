@@ -60,8 +60,8 @@ public sealed class RaceSession
     /// A local race of the player against computer teams, from a player record: "id", "name",
     /// "leaguePoints", "league", "level", "laps" (0 keeps the circuit's), "cars" and "drivers"
     /// (card ids, two of each at most, the first two selected), "gameMode" ("RACE" by default), and
-    /// for developer fixtures "openAt" ("grid", "race" or "lap2"), "weather" (a weather name) and
-    /// "frameTimes" (true: frames uncapped and timed).
+    /// for developer fixtures "openAt" ("grid", "race" or "lap2"), "weather" (a weather name),
+    /// "frameTimes" (true: frames uncapped and timed) and "rival" ("name" and "flag" of a human rival).
     /// The computer teams fill the rest of the grid, as the backend's opponents would.
     /// </summary>
     public static RaceSession LocalRace(JsonObject player, RaceTables tables, RaceModel raceModel, int seed = 1)
@@ -111,6 +111,16 @@ public sealed class RaceSession
         var local = raceModel.FillPlayerStruct(profile, null);
         raceModel.Participants[local.Id] = local;
         raceModel.GenerateAIs(RaceModel.MaxCars - local.Cars.Count, null, raceModel.SetupRandom);
+        if (player["rival"] is JsonObject rival && raceModel.Participants.Values.FirstOrDefault(p => p.Id != local.Id) is { } duel)
+        {
+            // A developer fixture's human rival: the first computer team, under the given name and flag.
+            duel.Type = PlayerType.Real;
+            duel.Name = Text(rival, "name") ?? duel.Name;
+            duel.Flag = Text(rival, "flag") ?? duel.Flag;
+            profile.OpponentId = duel.Id;
+            profile.OpponentName = duel.Name;
+        }
+
         // The circuit decides the laps unless the record asks for its own number.
         var laps = Int(player, "laps");
         raceModel.Options.FixedLapNb = laps > 0;

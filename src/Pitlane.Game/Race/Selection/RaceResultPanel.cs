@@ -9,6 +9,7 @@ using Pitlane.Game.Foundation;
 using Pitlane.Game.Player;
 using Pitlane.Game.Progression;
 using Pitlane.Game.Race.Hud;
+using Pitlane.Game.Race.Hud.Duel;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Results;
 using Pitlane.Game.Race.Simulation;
@@ -75,7 +76,7 @@ public sealed class RaceResultPanel : Component
     public Rewards? RewardScreen { get; set; }
 
     /// <summary>The final duel places; the duel ranking's, once it is there, may stand in for the panel's own.</summary>
-    public Func<RaceModel, (TeamInfo? Player, TeamInfo? Rival)>? FinalRanks { get; set; }
+    public Func<RaceModel, (DuelRanking.TeamInfo? Player, DuelRanking.TeamInfo? Rival)>? FinalRanks { get; set; }
 
     public Button? ContinueButton => m_continueButton;
 
@@ -259,7 +260,7 @@ public sealed class RaceResultPanel : Component
             playerWon = Rewards.CheckSpecialRaceObjective(race.Services.DailyRace(), playerWon, PlayerPlaces.First, PlayerPlaces.Second);
         }
 
-        TeamRanks = RankTeams(player, rival);
+        TeamRanks = FinalTeamRanks(player, rival);
         var handover = SceneTransitionController.Instance;
         handover.m_finalPosition_CarOne = Math.Max(0, PlayerPlaces.First);
         handover.m_finalPosition_CarTwo = Math.Max(0, PlayerPlaces.Second);
@@ -270,9 +271,9 @@ public sealed class RaceResultPanel : Component
     }
 
     // Each side's cars in car-index order with their final places.
-    private (TeamInfo? Player, TeamInfo? Rival) DuelSides(RaceModel race, PlayerModel profile)
+    private (DuelRanking.TeamInfo? Player, DuelRanking.TeamInfo? Rival) DuelSides(RaceModel race, PlayerModel profile)
     {
-        TeamInfo? Side(string? id, bool isPlayer)
+        DuelRanking.TeamInfo? Side(string? id, bool isPlayer)
         {
             if (string.IsNullOrEmpty(id))
             {
@@ -285,7 +286,7 @@ public sealed class RaceResultPanel : Component
                 return null;
             }
 
-            return new TeamInfo
+            return new DuelRanking.TeamInfo
             {
                 isHuman = true,
                 isPlayer = isPlayer,
@@ -299,28 +300,31 @@ public sealed class RaceResultPanel : Component
         return (Side(profile.Id, true), Side(profile.OpponentId, false));
     }
 
-    /// <summary>The two teams' ranks from 0: the lower sum of places first, then the better single place.</summary>
-    public static (int Team, int Rival) RankTeams(TeamInfo? player, TeamInfo? rival)
+    /// <summary>The two teams' ranks from 0, in the duel ranking's order; a tie goes to the player.</summary>
+    public static (int Team, int Rival) RankTeams(DuelRanking.TeamInfo? player, DuelRanking.TeamInfo? rival) =>
+        player is null || rival is null || DuelRanking.CompareTeams(player, rival, RaceModel.MaxCars) <= 0 ? (0, 1) : (1, 0);
+
+    /// <summary>
+    /// The teams' ranks among every team of the race, from the duel ranking's final order when it
+    /// holds both sides; otherwise the two sides against each other.
+    /// </summary>
+    private (int Team, int Rival) FinalTeamRanks(DuelRanking.TeamInfo? player, DuelRanking.TeamInfo? rival)
     {
-        if (player is null || rival is null)
+        if (m_racingUi?.Duel is { } duel && player is not null && rival is not null)
         {
-            return (0, 1);
+            duel.UpdateFinalRanks(m_positions);
+            var p = duel.Teams.FirstOrDefault(t => t.firstCarIndex == player.firstCarIndex);
+            var r = duel.Teams.FirstOrDefault(t => t.firstCarIndex == rival.firstCarIndex);
+            if (p is { globalPosition: > 0 } && r is { globalPosition: > 0 })
+            {
+                return (p.globalPosition - 1, r.globalPosition - 1);
+            }
         }
 
-        static (int Sum, int Best) Key(TeamInfo t)
-        {
-            var a = t.firstCarPosition < 0 ? 99 : t.firstCarPosition;
-            var b = t.secondCarIndex < 0 ? a : (t.secondCarPosition < 0 ? 99 : t.secondCarPosition);
-            return (a + b, Math.Min(a, b));
-        }
-
-        var p = Key(player);
-        var r = Key(rival);
-        var playerFirst = p.Sum < r.Sum || (p.Sum == r.Sum && p.Best <= r.Best);
-        return playerFirst ? (0, 1) : (1, 0);
+        return RankTeams(player, rival);
     }
 
-    private static int SidePoints(RaceModel race, TeamInfo? side, bool sprint)
+    private static int SidePoints(RaceModel race, DuelRanking.TeamInfo? side, bool sprint)
     {
         if (side is null)
         {

@@ -109,7 +109,7 @@ public sealed class GaugesAndButtonsTests : IDisposable
         icon.m_flashAnim = new SceneObject("Flash");
         icon.m_recoverAnim = new SceneObject("Recover");
         icon.Alarm = alarm;
-        icon.PlayerTeam = () => new TeamInfo { firstCarIndex = 3, secondCarIndex = 4 };
+        icon.PlayerTeam = () => new Pitlane.Game.Race.Hud.Duel.DuelRanking.TeamInfo { firstCarIndex = 3, secondCarIndex = 4 };
         _engine.Host.FrameTime = 0.05;
 
         icon.SetValue(0.2f, 3);
@@ -135,7 +135,7 @@ public sealed class GaugesAndButtonsTests : IDisposable
         var alarm = new RecordingAlarm();
         var icon = new SceneObject("Reliability").AddComponent<ReliabilityIcon>();
         icon.Alarm = alarm;
-        icon.PlayerTeam = () => new TeamInfo { firstCarIndex = 3, secondCarIndex = 4 };
+        icon.PlayerTeam = () => new Pitlane.Game.Race.Hud.Duel.DuelRanking.TeamInfo { firstCarIndex = 3, secondCarIndex = 4 };
         icon.m_flashAnim = new SceneObject("Flash");
         icon.SetValue(0.1f, 9);
         Assert.True(icon.m_flashAnim.ActiveSelf);

@@ -157,7 +157,7 @@ public sealed class ResultRulesTests
     [Fact]
     public void Team_ranks_go_by_the_sum_of_places_then_the_better_car()
     {
-        static Pitlane.Game.Race.Hud.TeamInfo Team(int a, int b) => new() { firstCarIndex = 0, secondCarIndex = 1, firstCarPosition = a, secondCarPosition = b };
+        static Pitlane.Game.Race.Hud.Duel.DuelRanking.TeamInfo Team(int a, int b) => new() { firstCarIndex = 0, secondCarIndex = 1, firstCarPosition = a, secondCarPosition = b };
         Assert.Equal((1, 0), RaceResultPanel.RankTeams(Team(0, 5), Team(1, 3)));
         Assert.Equal((0, 1), RaceResultPanel.RankTeams(Team(0, 4), Team(1, 3)));
     }

@@ -19,7 +19,8 @@ public sealed class MinimapView : Component
     public const int PictureSize = 512;
 
     /// <summary>Where the map sits on the portrait canvas (reference units).</summary>
-    public static readonly Rect ImageRect = new(ScreenSpace.ReferenceWidth - 380f, ScreenSpace.ReferenceHeight - 560f, 340f, 340f);
+    // Below the top band: the banner and the duel under it.
+    public static readonly Rect ImageRect = new(ScreenSpace.ReferenceWidth - 380f, ScreenSpace.ReferenceHeight - 560f - 170f, 340f, 340f);
 
     private const float MarkerSize = 44f;
 

@@ -1,4 +1,5 @@
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Hud.Duel;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Simulation;
 
@@ -38,7 +39,9 @@ public class RaceFinishTableTests
         };
         var model = Duel(services, mineRetired, rivalRetired);
         var placeByCar = new[] { mine[0], mine[1], rival[0], rival[1] };
-        model.UpdateTeamInfos(placeByCar);
+        var duel = new DuelRanking(model);
+        duel.InitTeams();
+        duel.UpdateFinalRanks(placeByCar);
 
         model.RaceEndedEvent(0, 0, 90f, mine[0]);
         Assert.Empty(analytics.Events);

@@ -1,0 +1,65 @@
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Hud.Options;
+using Pitlane.Game.Tests.SceneLoading;
+
+namespace Pitlane.Game.Tests.Race.Hud.Crew;
+
+public sealed class RaceOptionsMenuTests : IDisposable
+{
+    private readonly SceneWorld _world = new();
+    private readonly RaceOptionsMenu _menu;
+    private readonly List<int> _frameRates = [];
+
+    public RaceOptionsMenuTests()
+    {
+        _menu = RaceOptionsMenuBuilder.Build();
+        _menu.SetFrameRate = _frameRates.Add;
+        _world.Host.RunFrame();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void Showing_the_panel_reads_every_switch_and_changes_nothing()
+    {
+        MusicManager.Instance.SetMusicVolume(0.5f);
+        MusicManager.Instance.PlaySoundLoop(MusicManager.InRace, 0.4f);
+        LocalSettingsKeys.BatteryEco.Set(1);
+
+        _menu.Show();
+        _world.Host.RunFrame();
+
+        Assert.Equal((false, "OFF"), (_menu.m_musicToggle!.IsOn, _menu.m_musicToggleText!.Text.ToUpperInvariant()));
+        Assert.True(_menu.m_batteryEcoToggle!.IsOn);
+        Assert.Equal((0.5f, 1), (MusicManager.Instance.BaseVolume, LocalSettingsKeys.BatteryEco.Get()));
+        Assert.Empty(_frameRates);
+    }
+
+    [Fact]
+    public void Switching_music_on_sets_exactly_1_and_restarts_the_races_own_music()
+    {
+        MusicManager.Instance.SetMusicVolume(0.5f);
+        MusicManager.Instance.PlaySoundLoop(MusicManager.InRace, 0.4f);
+        _menu.Show();
+
+        _menu.m_musicToggle!.IsOn = true;
+
+        Assert.Equal((1f, MusicManager.InRace, 0.4f), (MusicManager.Instance.BaseVolume, MusicManager.Instance.playedMusic, MusicManager.Instance.playedVolume));
+        Assert.Equal("ON", _menu.m_musicToggleText!.Text.ToUpperInvariant());
+    }
+
+    [Theory]
+    [InlineData(true, 30)]
+    [InlineData(false, 60)]
+    public void Battery_saving_caps_the_frame_rate_at_once_and_is_stored(bool on, int fps)
+    {
+        LocalSettingsKeys.BatteryEco.Set(on ? 0 : 1);
+        _menu.Show();
+
+        _menu.m_batteryEcoToggle!.IsOn = on;
+        _menu.m_notificationsToggle!.IsOn = !on;
+
+        Assert.Equal([fps], _frameRates);
+        Assert.Equal((on ? 1 : 0, on ? 0 : 1), (LocalSettingsKeys.BatteryEco.Get(), LocalSettingsKeys.NotifsOn.Get()));
+    }
+}

@@ -1,0 +1,127 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Hud;
+using Pitlane.Game.Race.Hud.Duel;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Selection;
+using Pitlane.Game.Race.Simulation;
+using Pitlane.Game.Tests.SceneLoading;
+
+namespace Pitlane.Game.Tests.Race.Hud.Crew;
+
+public sealed class RacingTopPanelTests : IDisposable
+{
+    private readonly SceneWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_duel_shows_both_teams_and_the_marker_moves_only_through_the_leader_clips()
+    {
+        var top = Banner(RaceMode.Sprint, 68, null);
+
+        Assert.Equal(("Fixture Racer", "Night Owl", "AE"), (top.m_playerName!.Text, top.m_rivalName!.Text, top.m_nameRaceTop!.Text));
+        Assert.True(top.m_versusObjects.All(o => o.ActiveSelf));
+        Assert.False(top.m_dailyObjects[0].ActiveSelf);
+
+        top.SetLeader(false);
+        Assert.Equal((false, true, null), (top.m_playerAhead!.ActiveSelf, top.m_rivalAhead!.ActiveSelf, top.LastQueuedClip));
+        top.SetLeader(false);
+        Assert.Null(top.LastQueuedClip);
+
+        top.SetLeader(true);
+        Assert.Equal(RacingTopPanelController.LeaderPlayerAnim, top.LastQueuedClip);
+        for (var i = 0; i < 40; i++)
+        {
+            _world.Host.RunFrame();
+        }
+
+        Assert.Equal((true, false), (top.m_playerAhead.ActiveSelf, top.m_rivalAhead.ActiveSelf));
+        Assert.Equal(1f, top.m_playerAhead.Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
+    public void The_player_taking_the_lead_queues_one_first_place_message_and_the_players_leader_clip()
+    {
+        var top = Banner(RaceMode.Sprint, 68, null);
+        var model = top.RaceModel!;
+        model.CarCount = 4;
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(UiFactory.Canvas("Crew"), 264f);
+        messages.TutorialState = () => 68;
+        messages.RacingCrewLevel = () => 1;
+        var ai = new AICars(new RaceContext(model, new EventService()));
+        var duel = new DuelRanking(model) { AiCars = () => ai, TopPanel = top, Messages = messages };
+        duel.InitTeams();
+
+        ai.m_aiPosition = [2, 3, 0, 1];
+        duel.UpdateTeams();
+        var afterRival = messages.QueuedCrew;
+        ai.m_aiPosition = [0, 1, 2, 3];
+        duel.UpdateTeams();
+        duel.UpdateTeams();
+
+        Assert.Equal((1, RacingTopPanelController.LeaderPlayerAnim), (messages.QueuedCrew - afterRival, top.LastQueuedClip));
+    }
+
+    [Theory]
+    [InlineData(ChallengeWinCon.BEAT_OPP, 0, "Beat your rival")]
+    [InlineData(ChallengeWinCon.PLACE_2, 6, "Both cars in the top 6")]
+    public void A_daily_race_shows_its_objective_instead_of_the_duel_and_never_moves_the_marker(ChallengeWinCon condition, int detail, string objective)
+    {
+        var top = Banner(RaceMode.DailyNormal, 68, new ChallengeRace { winCon = condition, winDetail = detail });
+
+        Assert.True(top.isDaily);
+        Assert.Equal(objective, top.m_objective!.Text);
+        Assert.True(top.m_dailyObjects[0].ActiveSelf);
+        Assert.All(top.m_versusObjects, o => Assert.False(o.ActiveSelf));
+        top.SetLeader(true);
+        top.SetLeader(false);
+        Assert.Equal((false, false, null), (top.m_playerAhead!.ActiveSelf, top.m_rivalAhead!.ActiveSelf, top.LastQueuedClip));
+    }
+
+    [Fact]
+    public void The_lap_counter_shows_only_while_the_race_runs()
+    {
+        var top = Banner(RaceMode.Sprint, 68, null);
+        var state = RacingState.FREEPRACTICE;
+        top.FlowState = () => state;
+        _world.Host.RunFrame();
+        Assert.All(top.m_lapParent, o => Assert.False(o.ActiveSelf));
+        state = RacingState.RACE;
+        _world.Host.RunFrame();
+        Assert.Equal(4, top.m_lapParent.Count);
+        Assert.All(top.m_lapParent, o => Assert.True(o.ActiveSelf));
+    }
+
+    private static RacingTopPanelController Banner(RaceMode mode, int tutorialState, ChallengeRace? daily)
+    {
+        var widgets = RaceHudBuilder.Build();
+        var top = RacingTopPanelBuilder.Build(widgets);
+        var model = new RaceModel
+        {
+            Services = new RaceModelServices
+            {
+                LastRaceMode = mode,
+                TutorialState = () => tutorialState,
+                DailyRace = () => daily,
+                Circuit = id => new CircuitVO { Id = id, Location = "AE" },
+            },
+            Profile = new RaceProfile { Id = "me" },
+            CircuitId = 22,
+        };
+        model.Participants["me"] = new RacePlayer { Id = "me", Name = "Fixture Racer", Type = PlayerType.Real, Positions = [0, 1], Flag = "GB" };
+        model.Participants["rival"] = new RacePlayer { Id = "rival", Name = "Night Owl", Type = PlayerType.Real, Positions = [2, 3], Flag = "FR" };
+        top.RaceModel = model;
+        top.PlayerModel = new PlayerModel { Id = "me", Name = "Fixture Racer", OpponentId = "rival" };
+        top.PlayerFlag = () => null;
+        top.Text = (key, fallback) => key switch
+        {
+            "TimedRace.Objective_BEAT_OPP" => "Beat your rival",
+            "TimedRace.Objective_PLACE_2" => "Both cars in the top {0}",
+            _ => fallback,
+        };
+        top.InitRacingTopPanel();
+        return top;
+    }
+}
