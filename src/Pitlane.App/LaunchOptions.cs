@@ -20,6 +20,9 @@ public sealed record LaunchOptions
 
     public bool NoAudio { get; init; }
 
+    /// <summary>The window's clock advances 1/60 s per frame, so a picture at frame N is the same on any machine.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Settings, saved data and the local backend's database live here instead of the user's folders; absolute.</summary>
     public string? DataDirectory { get; init; }
 
@@ -31,6 +34,18 @@ public sealed record LaunchOptions
 
     /// <summary>Developer switch: a file that gets each frame's work and interval times; absolute.</summary>
     public string? FrameLogPath { get; init; }
+
+    /// <summary>A standalone backend to speak to (ws://HOST:PORT); none hosts the backend in-process unless the setting "BackendAddress" names one.</summary>
+    public string? BackendAddress { get; init; }
+
+    /// <summary>Developer switch: "host" or "join" plays the nearby screen by itself once the headquarters is up.</summary>
+    public string? Nearby { get; init; }
+
+    /// <summary>Developer switch: the circuit the nearby host picks.</summary>
+    public int NearbyCircuit { get; init; } = 22;
+
+    /// <summary>Developer switch: game time runs this many times faster than real time.</summary>
+    public float TimeScale { get; init; } = 1f;
 
     public bool ShowHelp { get; init; }
 }

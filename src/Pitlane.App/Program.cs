@@ -84,6 +84,7 @@ public static class Program
                 Environment = environment,
                 Log = notes.Add,
                 FrameTimes = frameLog is null ? null : frameLog.Add,
+                FixedFrameTime = launch.Options.FixedStep ? 1.0 / 60.0 : 0.0,
             });
         }
         catch (Exception e) when (e is NoDisplayException or InvalidOperationException)
@@ -187,7 +188,12 @@ public static class Program
         GameBackend started;
         try
         {
-            started = GameBackend.Start(runtime, launch.Fixture);
+            started = GameBackend.Start(runtime, launch.Fixture, launch.Options.BackendAddress);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return UsageError;
         }
         catch (InvalidDataException e)
         {
@@ -224,10 +230,21 @@ public static class Program
             Game.Race.Selection.SelectionScenes.Open(scene);
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene) || Game.Hq.Buildings.BuildingScenes.Names.Contains(scene)))
         {
+            if (scene == Game.Hq.Onboarding.OnboardingBench.SceneName)
+            {
+                Game.DevTools.FixtureScene.Parameters ??= [];
+                Game.DevTools.FixtureScene.Parameters["open"] ??= Game.Hq.Onboarding.OnboardingBench.OpenValue;
+            }
+
             Game.Hq.Shop.ShopScenes.Requested = Game.Hq.Shop.ShopScenes.Names.Contains(scene) ? scene : null;
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
+            if (Game.Hq.Buildings.BuildingScenes.Names.Contains(scene))
+            {
+                Game.Hq.Buildings.BuildingScenes.Request(scene);
+            }
+
             if (scene == Game.Foundation.SceneNames.Workshop)
             {
                 Game.DevTools.FixtureScene.Parameters ??= [];
@@ -254,6 +271,12 @@ public static class Program
             error.WriteLine($"The scene \"{scene}\" could not be loaded.");
             return Failure;
         }
+        if (launch.Options.Nearby is { } role)
+        {
+            Game.DevTools.NearbyAutoplay.Start(role, launch.Options.NearbyCircuit);
+        }
+
+        Engine.Time.TimeScale = launch.Options.TimeScale;
         RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial, pacing);
         return Finish(launch, runtime, graphics, error) ? Success : Failure;
     }

@@ -198,13 +198,41 @@ public sealed class BackendClient : IBackendClient, IDisposable
         Request(WireFields.Register, message, null, PendingKind.Auth, "registration", r => callback(AuthenticationReply.From(r)));
     }
 
+    /// <summary>Signs in with the account token kept on this device; the reply carries the next one.</summary>
+    public void AuthenticateToken(string accountToken, Action<AuthenticationReply> callback)
+    {
+        var message = new JsonObject { [WireFields.AccountToken] = accountToken };
+        Request(WireFields.TokenAuth, message, null, PendingKind.Auth, "token authentication", r => callback(AuthenticationReply.From(r)));
+    }
+
+    /// <summary>Makes an account token stop working (signing out).</summary>
+    public void RevokeAccountToken(string accountToken, Action<ScriptReply> callback) =>
+        Request(WireFields.RevokeToken, new JsonObject { [WireFields.AccountToken] = accountToken }, null, PendingKind.Script, "sign-out", callback);
+
     /// <summary>Asks for a web address to post one file to; the upload-complete push follows the post.</summary>
     public void GetUploadUrl(Action<FileAddressReply> callback) =>
-        Request(WireFields.UploadUrl, [], null, PendingKind.File, "upload address", r => callback((FileAddressReply)r));
+        Request(WireFields.UploadUrl, [], null, PendingKind.File, "upload address", r => callback(r as FileAddressReply ?? new FileAddressReply(true, r.Errors, null)));
+
+    /// <summary>
+    /// Hands a picture to the file store in the message itself (for a backend without web
+    /// addresses); the reply carries the new upload id, and the upload-complete push follows.
+    /// </summary>
+    public void PutFile(byte[] data, string contentType, Action<FileDataReply> callback)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var message = new JsonObject { [WireFields.FileData] = Convert.ToBase64String(data), [WireFields.ContentType] = contentType };
+        Request(WireFields.FilePut, message, null, PendingKind.FileData, "file upload", r => callback(r as FileDataReply ?? new FileDataReply(true, r.Errors, null, null, null)));
+    }
+
+    /// <summary>Fetches an uploaded file's bytes in the reply itself.</summary>
+    public void GetFile(string uploadId, Action<FileDataReply> callback) =>
+        Request(WireFields.FileGet, new JsonObject { [WireFields.UploadId] = uploadId }, null, PendingKind.FileData, "file download", r => callback(r as FileDataReply ?? new FileDataReply(true, r.Errors, null, null, null)));
 
     /// <summary>Asks for the web address of an uploaded file.</summary>
     public void GetUploadedFileUrl(string uploadId, Action<FileAddressReply> callback) =>
-        Request(WireFields.FileUrl, new JsonObject { [WireFields.UploadId] = uploadId }, null, PendingKind.File, "file address", r => callback((FileAddressReply)r));
+        Request(WireFields.FileUrl, new JsonObject { [WireFields.UploadId] = uploadId }, null, PendingKind.File, "file address", r => callback(r as FileAddressReply ?? new FileAddressReply(true, r.Errors, null)));
+
+    private static bool IsTrue(JsonNode? value) => value is JsonValue v && v.GetValueKind() == JsonValueKind.True;
 
     private void Request(string kind, JsonObject message, int? maxResponseTimeMs, PendingKind pendingKind, string description, Action<ScriptReply> callback)
     {
@@ -221,7 +249,8 @@ public sealed class BackendClient : IBackendClient, IDisposable
             return;
         }
         _pending[id] = pending;
-        var carriesToken = pendingKind != PendingKind.Auth;
+        // A registration carries the session so the signed-in player keeps its progress under the new name.
+        var carriesToken = pendingKind != PendingKind.Auth || kind == WireFields.Register;
         if (_link is null || _resuming) _outbox.Add((message, carriesToken));
         else if (!_link.Send(Stamp(message, carriesToken))) OnLinkClosed(_generation);
     }
@@ -357,10 +386,13 @@ public sealed class BackendClient : IBackendClient, IDisposable
                     IsAuthenticated = _token is not null;
                 }
                 Deliver(pending, new AuthenticationReply(hasErrors, errors, data, userId, (string?)message[WireFields.DisplayName],
-                    message[WireFields.NewPlayer] is JsonValue n && n.GetValueKind() == JsonValueKind.True));
+                    IsTrue(message[WireFields.NewPlayer]), hasErrors ? null : (string?)message[WireFields.AccountToken], IsTrue(message[WireFields.LinkReward])));
                 return;
             case PendingKind.File:
                 Deliver(pending, new FileAddressReply(hasErrors, errors, (string?)message[WireFields.Url]));
+                return;
+            case PendingKind.FileData:
+                Deliver(pending, FileDataReply.From(hasErrors, errors, message));
                 return;
             default:
                 Deliver(pending, new ScriptReply(hasErrors, errors, data));
@@ -482,6 +514,7 @@ public sealed class BackendClient : IBackendClient, IDisposable
         Script,
         Auth,
         File,
+        FileData,
         Resume,
     }
 

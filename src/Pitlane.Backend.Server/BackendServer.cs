@@ -136,6 +136,7 @@ public sealed class BackendServer : IDisposable
                 return handler(context);
             });
             foreach (var push in context!.Pushes) Push(push.PlayerId, push.ExtCode, push.Summary, push.Data);
+            foreach (var (player, kind, body) in context.MatchPushes) connection.AfterReply(() => PushMatch(player, kind, body));
             return ServerConnection.Reply(id, data?.Node.DeepClone() as JsonObject);
         }
         catch (ScriptException refused)
@@ -207,7 +208,7 @@ public sealed class BackendServer : IDisposable
             Logger.LogWarning("Wrong password for player {Player}", account.PlayerId);
             return ServerConnection.ErrorReply(id, "DETAILS", "LOGIN_FAILED");
         }
-        return StartSession(connection, id, account, false);
+        return StartAccountSession(connection, id, account, false);
     }
 
     /// <summary>
@@ -217,8 +218,8 @@ public sealed class BackendServer : IDisposable
     internal JsonObject Register(ServerConnection connection, long id, Session? session, string userName, string password, string? displayName)
     {
         var name = userName.Trim();
-        if (name.Length == 0) return ServerConnection.ErrorReply(id, "USERNAME", "REQUIRED");
-        if (password.Length < 1) return ServerConnection.ErrorReply(id, "PASSWORD", "REQUIRED");
+        if (AccountRules.CheckUserName(name) is { } badName) return ServerConnection.ErrorReply(id, "USERNAME", badName);
+        if (AccountRules.CheckPassword(password) is { } badPassword) return ServerConnection.ErrorReply(id, "PASSWORD", badPassword);
         var hash = PasswordHasher.Hash(password);
         var nowMs = PlayerRecords.NowMs(Now);
         var result = Database.InTransaction<(PlayerAccount? Account, bool Created)>((c, t) =>
@@ -235,7 +236,52 @@ public sealed class BackendServer : IDisposable
             return (player with { UserName = name }, true);
         });
         if (result.Account is null) return ServerConnection.ErrorReply(id, "USERNAME", "TAKEN");
-        return StartSession(connection, id, result.Account, result.Created);
+        return StartAccountSession(connection, id, result.Account, result.Created);
+    }
+
+    /// <summary>
+    /// Signs in with an account token kept on the device. The token is used up and the reply
+    /// carries the next one; an unknown, used or expired token is refused and signs nobody in.
+    /// </summary>
+    internal JsonObject AuthenticateToken(ServerConnection connection, long id, string token)
+    {
+        var nowMs = PlayerRecords.NowMs(Now);
+        var outcome = Database.InTransaction<(PlayerAccount? Account, string? Next, string? Refusal)>((c, t) =>
+        {
+            var taken = AccountTokens.Take(c, t, token, nowMs);
+            if (taken is null) return (null, null, "REFUSED");
+            if (taken.Value.Expired) return (null, null, "EXPIRED");
+            var account = Players.ById(c, t, taken.Value.PlayerId);
+            if (account is null) return (null, null, "REFUSED");
+            return (account, AccountTokens.Issue(c, t, account.PlayerId, nowMs), null);
+        });
+        if (outcome.Account is null)
+        {
+            Logger.LogWarning("Refused an account token ({Reason})", outcome.Refusal);
+            return ServerConnection.ErrorReply(id, "TOKEN", outcome.Refusal!);
+        }
+        var reply = StartSession(connection, id, outcome.Account, false);
+        reply[WireFields.AccountToken] = outcome.Next;
+        return reply;
+    }
+
+    /// <summary>Signing out: the token stops working. The answer is the same whether it existed or not.</summary>
+    internal JsonObject RevokeToken(long id, string token)
+    {
+        Database.InTransaction((c, t) => AccountTokens.Revoke(c, t, token));
+        return ServerConnection.Reply(id, null);
+    }
+
+    /// <summary>A password sign-in or a registration: the session, the device's account token, and the link reward the first time.</summary>
+    private JsonObject StartAccountSession(ServerConnection connection, long id, PlayerAccount account, bool created)
+    {
+        var nowMs = PlayerRecords.NowMs(Now);
+        var (token, reward) = Database.InTransaction((c, t) =>
+            (AccountTokens.Issue(c, t, account.PlayerId, nowMs), AccountTokens.TakeLinkReward(c, t, account.PlayerId, nowMs)));
+        var reply = StartSession(connection, id, account, created);
+        reply[WireFields.AccountToken] = token;
+        reply[WireFields.LinkReward] = reward;
+        return reply;
     }
 
     internal JsonObject Resume(ServerConnection connection, long id, string token)

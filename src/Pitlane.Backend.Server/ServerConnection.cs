@@ -33,12 +33,21 @@ public sealed class ServerConnection
         .Optional(WireFields.DisplayName, ValueRule.Text(BackendServer.MaxUserNameLength).OrNull())
         .Optional(WireFields.Token, ValueRule.Text(128));
 
+    private static readonly RecordSchema AccountTokenEnvelope = Envelope()
+        .Required(WireFields.AccountToken, ValueRule.Text(128, allowEmpty: false))
+        .Optional(WireFields.Token, ValueRule.Text(128));
+
     private static readonly RecordSchema ResumeEnvelope = Envelope().Required(WireFields.Token, ValueRule.Text(128, allowEmpty: false));
 
     private static readonly RecordSchema UploadUrlEnvelope = Envelope().Optional(WireFields.Token, ValueRule.Text(128));
 
     private static readonly RecordSchema FileUrlEnvelope = Envelope()
         .Required(WireFields.UploadId, ValueRule.Text(64, allowEmpty: false))
+        .Optional(WireFields.Token, ValueRule.Text(128));
+
+    private static readonly RecordSchema FilePutEnvelope = Envelope()
+        .Required(WireFields.FileData, ValueRule.Text(WireJson.MaxMessageBytes, allowEmpty: false))
+        .Required(WireFields.ContentType, ValueRule.Text(32, allowEmpty: false))
         .Optional(WireFields.Token, ValueRule.Text(128));
 
     private readonly BackendServer _server;
@@ -92,8 +101,16 @@ public sealed class ServerConnection
                 reply = null;
             }
             Send(reply ?? ErrorReply(id, "error", "internal"));
+            var after = _afterReply.ToArray();
+            _afterReply.Clear();
+            foreach (var action in after) action();
         }
     }
+
+    private readonly List<Action> _afterReply = [];
+
+    /// <summary>Work that goes out once the reply to the message being handled has been sent.</summary>
+    internal void AfterReply(Action action) => _afterReply.Add(action);
 
     /// <summary>The link has closed.</summary>
     public void Closed()
@@ -137,8 +154,10 @@ public sealed class ServerConnection
             WireFields.PasswordAuth => PasswordEnvelope,
             WireFields.Register => RegisterEnvelope,
             WireFields.Resume => ResumeEnvelope,
+            WireFields.TokenAuth or WireFields.RevokeToken => AccountTokenEnvelope,
             WireFields.UploadUrl => UploadUrlEnvelope,
-            WireFields.FileUrl => FileUrlEnvelope,
+            WireFields.FileUrl or WireFields.FileGet => FileUrlEnvelope,
+            WireFields.FilePut => FilePutEnvelope,
             _ => null,
         };
         if (schema is null) return Refuse(id, "message", "unknown kind");
@@ -165,13 +184,17 @@ public sealed class ServerConnection
         return kind switch
         {
             WireFields.Script => Authorised(record) is Session s ? _server.RunScript(this, s, id, record) : NotAuthorised(id),
-            WireFields.DeviceAuth or WireFields.PasswordAuth or WireFields.Register when _server.SignInRefused(this, id) is { } refused => refused,
+            WireFields.DeviceAuth or WireFields.PasswordAuth or WireFields.Register or WireFields.TokenAuth when _server.SignInRefused(this, id) is { } refused => refused,
+            WireFields.TokenAuth => _server.AuthenticateToken(this, id, record.GetString(WireFields.AccountToken)!),
+            WireFields.RevokeToken => _server.RevokeToken(id, record.GetString(WireFields.AccountToken)!),
             WireFields.DeviceAuth => _server.AuthenticateDevice(this, id, record.GetString(WireFields.DeviceId)!, record.GetString(WireFields.DeviceOs)),
             WireFields.PasswordAuth => _server.AuthenticatePassword(this, id, record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!),
             WireFields.Register => _server.Register(this, id, Authorised(record), record.GetString(WireFields.UserName)!, record.GetString(WireFields.Password)!, record.GetString(WireFields.DisplayName)),
             WireFields.Resume => _server.Resume(this, id, record.GetString(WireFields.Token)!),
             WireFields.UploadUrl => Authorised(record) is Session u ? _server.Files.UploadUrl(u.PlayerId, id) : NotAuthorised(id),
             WireFields.FileUrl => Authorised(record) is not null ? _server.Files.FileUrl(id, record.GetString(WireFields.UploadId)!) : NotAuthorised(id),
+            WireFields.FileGet => Authorised(record) is not null ? _server.Files.Get(id, record.GetString(WireFields.UploadId)!) : NotAuthorised(id),
+            WireFields.FilePut => Authorised(record) is Session p ? _server.Files.Put(p.PlayerId, id, record.GetString(WireFields.FileData)!, record.GetString(WireFields.ContentType)!) : NotAuthorised(id),
             _ => null,
         };
     }

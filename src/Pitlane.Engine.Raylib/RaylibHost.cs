@@ -12,6 +12,12 @@ public sealed record RaylibHostOptions
 {
     public string Title { get; init; } = "Pitlane";
 
+    /// <summary>
+    /// When above 0, the clock advances exactly this many seconds each frame instead of reading the
+    /// wall clock, so a picture taken at frame N shows the same moment on any machine.
+    /// </summary>
+    public double FixedFrameTime { get; init; }
+
     public int Width { get; init; } = ScreenSpace.DefaultWindowWidth;
 
     public int Height { get; init; } = ScreenSpace.DefaultWindowHeight;
@@ -65,6 +71,17 @@ public sealed class RaylibHost : IHost, IDisposable
 
     private RaylibHost(RaylibHostOptions options)
     {
+        if (options.FixedFrameTime > 0)
+        {
+            _fixedFrameTime = options.FixedFrameTime;
+            _steppedClock = new VirtualClock();
+            Clock = _steppedClock;
+        }
+        else
+        {
+            Clock = new SystemClock();
+        }
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden)
@@ -129,7 +146,10 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public IAudioDevice Audio => _audio;
 
-    public IClock Clock { get; } = new SystemClock();
+    public IClock Clock { get; }
+
+    private readonly VirtualClock? _steppedClock;
+    private readonly double _fixedFrameTime;
 
     public int WindowWidth => RL.GetScreenWidth();
 
@@ -143,6 +163,7 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public void BeginFrame()
     {
+        _steppedClock?.Advance(_fixedFrameTime);
         // Events are pumped when the previous frame is shown; nothing more to do before input is read,
         // unless frame times are logged: then the previous frame is measured and the frame rate held here.
         if (_frameTimes is null)

@@ -36,6 +36,25 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
         frame.TypedText = _typed.ToString();
+        frame.DroppedFiles = RL.IsFileDropped() ? TakeDroppedFiles() : [];
+    }
+
+    private static unsafe string[] TakeDroppedFiles()
+    {
+        var list = RL.LoadDroppedFiles();
+        try
+        {
+            var paths = new string[list.Count];
+            for (var i = 0; i < list.Count; i++)
+            {
+                paths[i] = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) ?? string.Empty;
+            }
+            return paths;
+        }
+        finally
+        {
+            RL.UnloadDroppedFiles(list);
+        }
     }
 
     /// <summary>A window point as the window library reports it (y-down) in the game's y-up pixels.</summary>

@@ -587,6 +587,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         RL.UnloadMaterial(_depthMaterial);
         _shadowMap.Dispose();
         _post.Dispose();
+        _ui.Dispose();
         _shader.Dispose();
         _target.Dispose();
     }

@@ -173,6 +173,26 @@ public class BackendClientTests
     }
 
     [Fact]
+    public void A_file_request_that_fails_on_this_side_still_gets_its_own_kind_of_reply()
+    {
+        var client = new BackendClient(_transport, new BackendClientOptions { Clock = _clock });
+        var replies = new List<ScriptReply>();
+        client.GetUploadUrl(replies.Add);
+        client.GetUploadedFileUrl("an-id", replies.Add);
+        client.PutFile([1, 2, 3], "image/png", replies.Add);
+        client.GetFile("an-id", replies.Add);
+
+        client.Pump();
+
+        Assert.Collection(replies,
+            r => Assert.True(r is FileAddressReply { HasErrors: true, Url: null }),
+            r => Assert.True(r is FileAddressReply { HasErrors: true }),
+            r => Assert.True(r is FileDataReply { HasErrors: true, UploadId: null }),
+            r => Assert.True(r is FileDataReply { HasErrors: true, Data: null }));
+        Assert.All(replies, r => Assert.Contains("not connected", r.ErrorsJson, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_reconnect_resumes_the_kept_session_before_reporting_the_backend_available_and_reset_forgets_it()
     {
         var client = Connected();

@@ -55,25 +55,25 @@ public class AuthenticationTests : IDisposable
     public void Repeated_wrong_passwords_make_that_user_name_wait_even_for_the_right_one()
     {
         var owner = _h.Client("device-A");
-        Call<AuthenticationReply>(owner, cb => owner.Register("Target", "right-one", null, cb));
+        Call<AuthenticationReply>(owner, cb => owner.Register("Target", "right-one-pass", null, cb));
         var guesser = _h.Client("device-B");
         for (var i = 0; i < BackendServer.MaxPasswordFailures; i++)
             Assert.Equal("LOGIN_FAILED", Call<AuthenticationReply>(guesser, cb => guesser.AuthenticatePassword("Target", "guess" + i, cb)).Errors.GetString("DETAILS"));
 
-        Assert.Equal("LOCKED", Call<AuthenticationReply>(guesser, cb => guesser.AuthenticatePassword("target", "right-one", cb)).Errors.GetString("DETAILS"));
+        Assert.Equal("LOCKED", Call<AuthenticationReply>(guesser, cb => guesser.AuthenticatePassword("target", "right-one-pass", cb)).Errors.GetString("DETAILS"));
 
         _h.Clock.Advance(BackendServer.FailureWindow);
-        Assert.False(Call<AuthenticationReply>(guesser, cb => guesser.AuthenticatePassword("Target", "right-one", cb)).HasErrors);
+        Assert.False(Call<AuthenticationReply>(guesser, cb => guesser.AuthenticatePassword("Target", "right-one-pass", cb)).HasErrors);
     }
 
     [Fact]
     public void Registering_a_taken_user_name_in_any_letter_case_is_refused()
     {
         var first = _h.Client("device-A");
-        Assert.False(Call<AuthenticationReply>(first, cb => first.Register("Speedy", "pw-one", null, cb)).HasErrors);
+        Assert.False(Call<AuthenticationReply>(first, cb => first.Register("Speedy", "pass-word-one", null, cb)).HasErrors);
         var second = _h.Client("device-B");
 
-        var duplicate = Call<AuthenticationReply>(second, cb => second.Register("SPEEDY", "pw-two", null, cb));
+        var duplicate = Call<AuthenticationReply>(second, cb => second.Register("SPEEDY", "pass-word-two", null, cb));
 
         Assert.True(duplicate.HasErrors);
         Assert.Equal("TAKEN", duplicate.Errors.GetString("USERNAME"));
@@ -95,12 +95,12 @@ public class AuthenticationTests : IDisposable
     public void Signing_in_as_the_same_player_elsewhere_ends_the_older_session_with_the_session_terminated_message()
     {
         var older = _h.SignedIn("device-A");
-        Call<AuthenticationReply>(older, cb => older.Register("Twice", "pw", null, cb));
+        Call<AuthenticationReply>(older, cb => older.Register("Twice", "twice-password", null, cb));
         var messages = new List<string?>();
         older.ScriptMessageReceived += m => messages.Add(m.ExtCode);
 
         var newer = _h.Client("device-B");
-        Assert.False(Call<AuthenticationReply>(newer, cb => newer.AuthenticatePassword("Twice", "pw", cb)).HasErrors);
+        Assert.False(Call<AuthenticationReply>(newer, cb => newer.AuthenticatePassword("Twice", "twice-password", cb)).HasErrors);
         older.Pump();
 
         Assert.Equal(["SessionTerminatedMessage"], messages);

@@ -46,7 +46,7 @@ public sealed class GuardTests : IDisposable
     public void Sixty_parallel_wrong_passwords_check_at_most_five_hashes_before_the_name_locks()
     {
         var owner = _h.Client("owner-device");
-        Assert.False(Call<AuthenticationReply>(owner, cb => owner.Register("Target", "right-one", null, cb)).HasErrors);
+        Assert.False(Call<AuthenticationReply>(owner, cb => owner.Register("Target", "right-one-pass", null, cb)).HasErrors);
         var answers = new ConcurrentBag<string?>();
 
         Parallel.For(0, 60, new ParallelOptions { MaxDegreeOfParallelism = 16 }, i =>

@@ -131,7 +131,7 @@ public sealed class NetworkTests : IAsyncLifetime
         client.UploadComplete += m => uploadId = m.UploadId;
         var address = Call<FileAddressReply>(client, client.GetUploadUrl);
         Assert.False(address.HasErrors, address.ErrorsJson);
-        byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4];
+        var png = PictureUploadTests.Png(8, 8);
 
         using var http = new HttpClient();
         using var form = new MultipartFormDataContent { { new StringContent("somedata"), "somefield" } };
@@ -165,7 +165,7 @@ public sealed class NetworkTests : IAsyncLifetime
         }
 
         using var http = new HttpClient();
-        using var form = new MultipartFormDataContent { { new ByteArrayContent([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1]) { Headers = { ContentType = new MediaTypeHeaderValue("image/png") } }, "file", "profile.png" } };
+        using var form = new MultipartFormDataContent { { new ByteArrayContent(PictureUploadTests.Png(8, 8)) { Headers = { ContentType = new MediaTypeHeaderValue("image/png") } }, "file", "profile.png" } };
         using var posted = await http.PostAsync(address.Url, form);
 
         Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, posted.StatusCode);
@@ -197,7 +197,9 @@ public sealed class NetworkTests : IAsyncLifetime
         var guestSession = Open(guest, guestPackets);
         PumpUntil(() => hostPackets.Any(p => p.OpCode == RealtimeOpCodes.Ready) && guestPackets.Any(p => p.OpCode == RealtimeOpCodes.Ready), host, guest);
 
-        hostSession.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, new RealtimeData().SetInt(1, 7));
+        var frame = new RealtimeData().SetInt(1, 7);
+        for (uint car = 0; car < 14; car++) frame.SetData(car + 2, new RealtimeData().SetFloat(1, car).SetFloat(2, 0f).SetFloat(3, 0f));
+        hostSession.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, frame);
         PumpUntil(() => guestPackets.Any(p => p.OpCode == RealtimeOpCodes.CarsUpdate), host, guest);
 
         Assert.Equal(7, guestPackets.Single(p => p.OpCode == RealtimeOpCodes.CarsUpdate).Data.GetInt(1));

@@ -15,9 +15,13 @@ public static class WireFields
     public const string DeviceAuth = "auth.device";
     public const string PasswordAuth = "auth.password";
     public const string Register = "register";
+    public const string TokenAuth = "auth.token";
+    public const string RevokeToken = "auth.revoke";
     public const string Resume = "resume";
     public const string UploadUrl = "file.uploadUrl";
     public const string FileUrl = "file.url";
+    public const string FilePut = "file.put";
+    public const string FileGet = "file.get";
 
     // server -> client
     public const string Reply = "reply";
@@ -34,6 +38,9 @@ public static class WireFields
     public const string Password = "password";
     public const string DisplayName = "displayName";
     public const string UploadId = "uploadId";
+    public const string AccountToken = "accountToken";
+    public const string FileData = "data";
+    public const string ContentType = "contentType";
 
     // reply members
     public const string Error = "error";
@@ -42,6 +49,7 @@ public static class WireFields
     public const string AuthToken = "authToken";
     public const string UserId = "userId";
     public const string NewPlayer = "newPlayer";
+    public const string LinkReward = "linkReward";
     public const string Url = "url";
 
     // push members

@@ -112,6 +112,7 @@ public static partial class ContentValidator
             LevelCurve();
             Quests();
             RacePass();
+            Milestones();
         }
 
         private Dictionary<int, JsonObject> Index(string file, string table, JsonArray? array, string idKey)

@@ -32,6 +32,7 @@ public sealed class GameContent
     public const string ProgressionFile = "Progression.json";
     public const string QuestsFile = "Quests.json";
     public const string RacePassFile = "RacePass.json";
+    public const string MilestonesFile = "Milestones.json";
 
     /// <summary>The shipped circuits file, as the game's data folder holds it.</summary>
     public const string CircuitsFileName = "Circuits.json";
@@ -81,6 +82,9 @@ public sealed class GameContent
 
     /// <summary>The race pass ladder of a season: free and premium steps, tier size and price, the cash bank.</summary>
     public JsonObject RacePass { get; init; } = [];
+
+    /// <summary>What each step of the level and league tracks pays or unlocks ("levels", "league").</summary>
+    public JsonObject Milestones { get; init; } = [];
 
     /// <summary>
     /// The server's developer switch (<c>--dev</c> of the server process): developer requests such as
@@ -140,6 +144,7 @@ public sealed class GameContent
             Progression = ReadObject(folder, ProgressionFile),
             Quests = ReadObject(folder, QuestsFile),
             RacePass = ReadObject(folder, RacePassFile),
+            Milestones = ReadObject(folder, MilestonesFile),
             Circuits = circuitsFile is null ? null : ReadCircuits(circuitsFile),
         };
         content.Check(logger);

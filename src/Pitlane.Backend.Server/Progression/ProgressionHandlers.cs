@@ -11,7 +11,7 @@ namespace Pitlane.Backend.Server.Progression;
 /// The requests that grant experience, league points and race points, every amount taken from the
 /// server's tables and never from the request, and the tables the game shows progress against:
 /// "ProgressionRewardsService" "CreditRace", "CreditCardUpgrade", "TutorialXp",
-/// "GetLevelMilestones", "GetLeagueMilestones"; "LoadService" "LoadDailyLimitXP". Every reply
+/// "GetLevelMilestones", "GetLeagueMilestones", "ClaimMilestone"; "LoadService" "LoadDailyLimitXP". Every reply
 /// that changes progression carries the server's fields under "progression".
 /// </summary>
 public static class ProgressionHandlers
@@ -34,6 +34,8 @@ public static class ProgressionHandlers
         var milestones = new RecordSchema().Required("level", ValueRule.Int(0, 0));
         dispatcher.Register(Service, "GetLevelMilestones", milestones, _ => new BackendRecord().SetNode("levelProgression", ProgressionTables.LevelMilestones(content)));
         dispatcher.Register(Service, "GetLeagueMilestones", milestones, _ => new BackendRecord().SetNode("leagueProgression", ProgressionTables.LeagueMilestones(content)));
+        dispatcher.Register(Service, "ClaimMilestone", new RecordSchema().Required("milestoneId", ValueRule.Text(64, allowEmpty: false)),
+            context => ClaimMilestone(context, progression, quests, random));
         dispatcher.Register(ContentHandlers.LoadService, "LoadDailyLimitXP", RecordSchema.Empty, _ => new BackendRecord().SetNode("dailyLimitXP", ProgressionTables.DailyLimits(content)));
         dispatcher.Register(Service, "CreditRace", new RecordSchema()
             .Required("raceKey", ValueRule.Text(64, allowEmpty: false))
@@ -47,6 +49,7 @@ public static class ProgressionHandlers
             .Required("level", ValueRule.Int(2, 100)), context => CreditCardUpgrade(context, progression, quests));
         dispatcher.Register(Service, "TutorialXp", new RecordSchema()
             .Required("state", ValueRule.Int(0, 68)), context => TutorialXp(context, progression, quests));
+        DeveloperHandlers.Register(dispatcher, content, progression);
         server.Options.LoadAllContent.Add(progression);
         server.Options.SaveContent.Add(progression);
         return progression;
@@ -210,5 +213,52 @@ public static class ProgressionHandlers
         var xp = (int)Math.Clamp((long)(Json.Int(state, "xp") ?? 0) + amount, 0, int.MaxValue);
         state["xp"] = xp;
         state["level"] = ProgressionTables.Level(content, xp);
+    }
+
+    /// <summary>
+    /// Pays or unlocks a milestone of either track once: it must be one of the served milestones,
+    /// reached (experience or league points at or above its points) and not claimed before. Cash
+    /// and credits go to the stored balance, the booster is drawn here; the reply lists what the
+    /// game shows and does (cards to credit, buildings to create, tracks to announce). A division
+    /// moves the division quests on.
+    /// </summary>
+    private static BackendRecord ClaimMilestone(ScriptContext context, ServerProgression progression, QuestHandlers quests, Random random)
+    {
+        var id = context.Attributes.GetString("milestoneId")!;
+        var content = progression.Content;
+        var level = ProgressionTables.LevelMilestones(content).OfType<JsonObject>().FirstOrDefault(m => Json.Text(m, "id") == id);
+        var league = level is null ? ProgressionTables.LeagueMilestones(content).OfType<JsonObject>().FirstOrDefault(m => Json.Text(m, "id") == id) : null;
+        var milestone = level ?? league ?? throw new ScriptException("milestoneId", "no milestone has this id");
+        var state = progression.Read(context);
+        var points = Json.Int(state, level is not null ? "xp" : "leaguePoints") ?? 0;
+        if (points < (Json.Int(milestone, "pointsValue") ?? 0)) throw new ScriptException("milestoneId", "this milestone is not reached");
+        var claimed = (JsonArray)state["reachedMilestones"]!;
+        if (ServerProgression.Claimed(claimed, id)) throw new ScriptException("milestoneId", "this milestone is already claimed");
+        claimed.Add(id);
+        var reply = new BackendRecord().Set("milestoneId", id);
+        if (milestone["isConsumable"]?.GetValue<bool>() == true)
+        {
+            var soft = Json.Int(milestone, "softCurrency") ?? 0;
+            var hard = Json.Int(milestone, "hardCurrency") ?? 0;
+            if (soft > 0) reply.SetNode("currencies", Wallet.Add(context, "SOFT", soft)).Set("cash", soft);
+            if (hard > 0) reply.SetNode("currencies", Wallet.Add(context, "HARD", hard)).Set("credits", hard);
+            if (Json.Records(Json.List(milestone, "boosters")).Select(b => Json.Text(b, "boosterName")).FirstOrDefault() is { } booster)
+            {
+                reply.SetNode("boosters", new JsonArray(new JsonObject { ["name"] = booster, ["itemsId"] = BundleHandlers.DrawCards(context, content, booster, random) }));
+            }
+            var cards = Json.Records(Json.List(milestone, "cards")).Select(c => Json.Int(c, "itemId")).OfType<int>().Select(c => (JsonNode?)c).ToArray();
+            if (cards.Length > 0) reply.SetNode("cards", new JsonArray(cards));
+        }
+        else
+        {
+            foreach (var key in new[] { "buildings", "tracks", "bundles", "carCategories" })
+            {
+                if (Json.List(milestone, key) is { Count: > 0 } list) reply.SetNode(key, list.DeepClone());
+            }
+            if (milestone["dailyRaces"]?.GetValue<bool>() == true) reply.Set("dailyRaces", true);
+        }
+        progression.Write(context, state);
+        if (league is not null && id != "Starter" && !id.Contains("_step", StringComparison.Ordinal)) quests.Advance(context, "REACH_DIVISION_UP", 1);
+        return reply.SetNode("progression", ServerProgression.Reply(progression.Read(context)));
     }
 }

@@ -91,6 +91,64 @@ public static class Migrations
             )
             """,
         ], KeepSavedProgression),
+        new(5, "account tokens, the one-time reward of linking an account, upload tickets per hour",
+        [
+            // Only the hash of a token is kept; a stolen copy of the file signs nobody in.
+            """
+            CREATE TABLE account_tokens (
+                token_hash BLOB PRIMARY KEY,
+                player_id  TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                created_ms INTEGER NOT NULL,
+                used_ms    INTEGER NOT NULL
+            )
+            """,
+            "CREATE INDEX account_tokens_by_player ON account_tokens(player_id)",
+            // Upload tickets a player had this hour, used or not, so tickets cannot be asked for without end.
+            "CREATE TABLE upload_ticket_log (player_id TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE, issued_ms INTEGER NOT NULL)",
+            "CREATE INDEX upload_ticket_log_by_player ON upload_ticket_log(player_id, issued_ms)",
+            // Apart from the progression credits, which a progress reset clears: the reward stays given.
+            """
+            CREATE TABLE account_rewards (
+                player_id  TEXT PRIMARY KEY REFERENCES players(player_id) ON DELETE CASCADE,
+                granted_ms INTEGER NOT NULL
+            )
+            """,
+        ]),
+        new(6, "nearby lobby, nearby pairings and race matchmaking requests",
+        [
+            // A player in nearby matchmaking offers one pending match, listed to the others.
+            """
+            CREATE TABLE nearby_lobby (
+                player_id  TEXT PRIMARY KEY REFERENCES players(player_id) ON DELETE CASCADE,
+                pending_id TEXT NOT NULL UNIQUE,
+                entered_ms INTEGER NOT NULL,
+                seen_ms    INTEGER NOT NULL
+            )
+            """,
+            // Two players paired nearby: the joiner hosts; launched once the host confirmed the circuit.
+            """
+            CREATE TABLE nearby_matches (
+                match_id    TEXT PRIMARY KEY,
+                host_id     TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                guest_id    TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                match_group TEXT NOT NULL UNIQUE,
+                random      TEXT NOT NULL,
+                circuit_id  INTEGER,
+                launched    INTEGER NOT NULL DEFAULT 0,
+                created_ms  INTEGER NOT NULL
+            )
+            """,
+            // A race matchmaking request waiting for the other request of its match group.
+            """
+            CREATE TABLE race_requests (
+                match_group TEXT NOT NULL,
+                player_id   TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                request     TEXT NOT NULL,
+                created_ms  INTEGER NOT NULL,
+                PRIMARY KEY (match_group, player_id)
+            )
+            """,
+        ]),
     ];
 
     public const string DeviceKeyName = "device";

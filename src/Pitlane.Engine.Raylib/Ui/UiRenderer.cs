@@ -11,10 +11,39 @@ namespace Pitlane.Engine.Raylib.Ui;
 /// immediate-mode batch, characters glyph by glyph at the places the layout gave them, clip
 /// rectangles as scissor boxes. UI coordinates are window pixels y-up; the target may be drawn
 /// larger than the window (supersampling), so every position is scaled on its way in.
-/// Pictures go through the window's texture cache, the same one the overlay uses.
+/// Pictures go through the window's texture cache, the same one the overlay uses. A batch under
+/// a picture-shaped mask draws through a shader that keeps only where the mask's sprite is opaque.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
+    private const string ShapeMaskSource =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D maskTexture;
+        uniform vec4 maskRect;
+        uniform vec4 maskUv;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 colour = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // The fragment's place in the mask's rectangle, y up like the target's rows.
+            vec2 p = (gl_FragCoord.xy - maskRect.xy) / maskRect.zw;
+            if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) discard;
+            vec2 uv = vec2(mix(maskUv.x, maskUv.z, p.x), mix(maskUv.w, maskUv.y, p.y));
+            colour.a *= texture(maskTexture, uv).a;
+            if (colour.a <= 0.0) discard;
+            finalColor = colour;
+        }
+        """;
+
+    private Shader? _shapeMask;
+    private int _maskTextureLoc;
+    private int _maskRectLoc;
+    private int _maskUvLoc;
     private readonly FontSet _fonts;
     private readonly RaylibFontMetrics _metrics;
     private readonly Func<ITextureSource, Texture2D?> _texture;
@@ -56,6 +85,7 @@ public sealed class UiRenderer
                 {
                     RL.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
                 }
+                var shaped = command.Shape is { } shape && BeginShape(shape, k);
                 if (command.Kind == UiDrawKind.Triangles)
                 {
                     DrawTriangles(command, k, targetHeight);
@@ -63,6 +93,10 @@ public sealed class UiRenderer
                 else
                 {
                     DrawGlyphs(command, k, targetHeight);
+                }
+                if (shaped)
+                {
+                    RL.EndShaderMode();
                 }
                 if (clip is not null)
                 {
@@ -75,6 +109,40 @@ public sealed class UiRenderer
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
+        }
+    }
+
+    // The mask's sprite becomes the shader's second texture, stretched over the mask's rectangle in target pixels.
+    private bool BeginShape(MaskShape shape, int k)
+    {
+        if (_texture(shape.Sprite.Page) is not { } page)
+        {
+            return false;
+        }
+        if (_shapeMask is null)
+        {
+            var loaded = RL.LoadShaderFromMemory(null, ShapeMaskSource);
+            _shapeMask = loaded;
+            _maskTextureLoc = RL.GetShaderLocation(loaded, "maskTexture");
+            _maskRectLoc = RL.GetShaderLocation(loaded, "maskRect");
+            _maskUvLoc = RL.GetShaderLocation(loaded, "maskUv");
+        }
+        var shader = _shapeMask.Value;
+        var r = shape.ScreenRect;
+        var uv = UiDrawContext.SpriteUv(shape.Sprite);
+        RL.BeginShaderMode(shader);
+        RL.SetShaderValue(shader, _maskRectLoc, new Vector4(r.X * k, r.Y * k, Math.Max(1e-3f, r.Width * k), Math.Max(1e-3f, r.Height * k)), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, _maskUvLoc, uv, ShaderUniformDataType.Vec4);
+        RL.SetShaderValueTexture(shader, _maskTextureLoc, page);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_shapeMask is { } shader)
+        {
+            RL.UnloadShader(shader);
+            _shapeMask = null;
         }
     }
 

@@ -105,6 +105,12 @@ public static class Palette
     public static readonly Color HeadLight = Hex("FFF6D8");
     public static readonly Color NumberPlate = Hex("FAFAF7");
 
+    // Onboarding: the light that lifts a pointed-at element, the dimming, the host's skin tones.
+    public static readonly Color HighlightLight = Hex("FFE27A");
+    public static readonly Color Dimming = new(0.02f, 0.03f, 0.06f, 0.72f);
+    public static readonly Color SkinLight = Hex("F1CCAA");
+    public static readonly Color SkinDark = Hex("A06E4E");
+
     /// <summary>The ten paint colours a livery zone can take, by colour number.</summary>
     public static readonly Color[] CarPaint =
     [

@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     private int _buttons;
     private Vector2 _wheel;
     private string _typed = string.Empty;
+    private string[] _dropped = [];
 
     public Vector2 PointerPosition { get; set; }
 
@@ -31,6 +32,9 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Text typed on the next frame.</summary>
     public void Type(string text) => _typed += text;
+
+    /// <summary>Drops files on the window in the next frame.</summary>
+    public void DropFiles(params string[] paths) => _dropped = paths;
 
     /// <summary>Queues a step; each queued step takes one frame.</summary>
     public ScriptedInput Then(Action<ScriptedInput> step)
@@ -112,7 +116,9 @@ public sealed class ScriptedInput : IInputSource
         frame.PointerPosition = PointerPosition;
         frame.Wheel = _wheel;
         frame.TypedText = _typed;
+        frame.DroppedFiles = _dropped;
         _wheel = Vector2.Zero;
         _typed = string.Empty;
+        _dropped = [];
     }
 }

@@ -24,6 +24,9 @@ public sealed class InputFrame
     /// <summary>Characters typed this frame, for text fields.</summary>
     public string TypedText { get; set; } = string.Empty;
 
+    /// <summary>Paths of the files dropped on the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles { get; set; } = [];
+
     public bool IsHeld(Key key) => (int)key is > 0 and < KeyCapacity && _keys[(int)key];
 
     public void SetKey(Key key, bool held)
@@ -46,6 +49,7 @@ public sealed class InputFrame
         MouseButtons = 0;
         Wheel = Vector2.Zero;
         TypedText = string.Empty;
+        DroppedFiles = [];
     }
 
     internal void CopyKeysTo(bool[] target) => Array.Copy(_keys, target, KeyCapacity);

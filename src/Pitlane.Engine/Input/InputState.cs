@@ -55,6 +55,9 @@ public sealed class InputState
 
     public string InputString { get; private set; } = string.Empty;
 
+    /// <summary>Paths of the files the player dropped on the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles { get; private set; } = [];
+
     public int TouchCount => _touchCount;
 
     public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, _touchCount);
@@ -84,12 +87,14 @@ public sealed class InputState
         _previousButtons = _buttons;
         _frame.Wheel = Vector2.Zero;
         _frame.TypedText = string.Empty;
+        _frame.DroppedFiles = [];
         source?.Poll(_frame);
         _frame.CopyKeysTo(_held);
         _buttons = _frame.MouseButtons;
         MousePosition = _frame.PointerPosition;
         MouseScrollDelta = _frame.Wheel;
         InputString = _frame.TypedText;
+        DroppedFiles = _frame.DroppedFiles;
         UpdateTouches();
         _lastPointer = MousePosition;
     }

@@ -10,18 +10,37 @@ public static class PngWriter
 
     public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        if (rgba.Length != width * height * 4)
-        {
-            throw new ArgumentException("Pixel buffer size does not match the image size.", nameof(rgba));
-        }
+        Check(width, height, rgba);
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(directory))
         {
             Directory.CreateDirectory(directory);
         }
         using var file = File.Create(path);
+        Write(file, width, height, rgba);
+    }
+
+    /// <summary>The PNG file's bytes.</summary>
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        Check(width, height, rgba);
+        using var buffer = new MemoryStream();
+        Write(buffer, width, height, rgba);
+        return buffer.ToArray();
+    }
+
+    private static void Check(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException("Pixel buffer size does not match the image size.", nameof(rgba));
+        }
+    }
+
+    private static void Write(Stream file, int width, int height, ReadOnlySpan<byte> rgba)
+    {
         file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
 
         Span<byte> header = stackalloc byte[13];

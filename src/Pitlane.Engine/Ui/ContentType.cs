@@ -7,4 +7,7 @@ public enum ContentType
     DecimalNumber = 2,
     Alphanumeric = 3,
     Name = 4,
+
+    /// <summary>Any text, shown as one mask character per character typed.</summary>
+    Password = 5,
 }

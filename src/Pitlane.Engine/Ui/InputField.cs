@@ -192,6 +192,15 @@ public sealed class InputField : Selectable, IPointerClickHandler
         return sb.ToString();
     }
 
+    /// <summary>The mask of a password: one mark per character the player sees, never the text itself.</summary>
+    private string Masked()
+    {
+        var count = new System.Globalization.StringInfo(_text.ToString()).LengthInTextElements;
+        return new string(MaskCharacter, count);
+    }
+
+    public const char MaskCharacter = '*';
+
     private void Refresh()
     {
         if (TextComponent is not null)
@@ -199,7 +208,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             // What the player typed is shown as written: markup in it is not read.
             TextComponent.RichText = false;
             var caret = _focused && ((int)(_caretTime * 2f) % 2 == 0) ? "|" : "";
-            TextComponent.Text = _text + caret;
+            TextComponent.Text = (ContentType == ContentType.Password ? Masked() : _text.ToString()) + caret;
             if (LineType == LineType.SingleLine)
             {
                 TextComponent.Wrap = false;

@@ -18,6 +18,9 @@ public sealed class UiDrawCommand
 
     public Rect? Clip { get; internal set; }
 
+    /// <summary>A picture-shaped mask over the batch, inside <see cref="Clip"/>; none for a plain clip.</summary>
+    public MaskShape? Shape { get; internal set; }
+
     public List<UiVertex> Vertices { get; } = [];
 
     public List<UiGlyph> Glyphs { get; } = [];

@@ -21,6 +21,9 @@ public sealed class UiDrawContext
 
     public Rect? Clip { get; internal set; }
 
+    /// <summary>The picture-shaped mask the graphic lies under, if any.</summary>
+    public MaskShape? Shape { get; internal set; }
+
     /// <summary>The tint of the graphic's widget state.</summary>
     public Color StateTint { get; internal set; } = Color.White;
 
@@ -42,7 +45,7 @@ public sealed class UiDrawContext
         var tl = Vector2.Transform(new Vector2(local.XMin, local.YMax), LocalToScreen);
         var tr = Vector2.Transform(new Vector2(local.XMax, local.YMax), LocalToScreen);
         var br = Vector2.Transform(new Vector2(local.XMax, local.YMin), LocalToScreen);
-        var v = List.Triangles(texture, external, Clip).Vertices;
+        var v = List.Triangles(texture, external, Clip, Shape).Vertices;
         v.Add(new UiVertex(bl, new Vector2(uv.X, uv.W), c));
         v.Add(new UiVertex(tr, new Vector2(uv.Z, uv.Y), c));
         v.Add(new UiVertex(tl, new Vector2(uv.X, uv.Y), c));
@@ -59,7 +62,7 @@ public sealed class UiDrawContext
             return;
         }
         var c = Tint(color);
-        var v = List.Triangles(texture, null, Clip).Vertices;
+        var v = List.Triangles(texture, null, Clip, Shape).Vertices;
         var centre = new UiVertex(Vector2.Transform(points[0].Local, LocalToScreen), points[0].Uv, c);
         for (var i = 1; i + 1 < points.Count; i++)
         {
@@ -75,7 +78,7 @@ public sealed class UiDrawContext
         {
             return;
         }
-        List.Glyphs(Clip).Glyphs.Add(new UiGlyph(codepoint, Vector2.Transform(localBaselineLeft, LocalToScreen), size * PixelScale, bold, Tint(color)));
+        List.Glyphs(Clip, Shape).Glyphs.Add(new UiGlyph(codepoint, Vector2.Transform(localBaselineLeft, LocalToScreen), size * PixelScale, bold, Tint(color)));
     }
 
     /// <summary>Texture coordinates of a sprite's region: left, top, right, bottom.</summary>

@@ -20,6 +20,7 @@ public sealed class UiDrawList
             command.Glyphs.Clear();
             command.Texture = null;
             command.ExternalTexture = null;
+            command.Shape = null;
             _spare.Push(command);
         }
         Commands.Clear();
@@ -29,35 +30,36 @@ public sealed class UiDrawList
 
     public int GlyphCount => Commands.Sum(c => c.Glyphs.Count);
 
-    internal UiDrawCommand Triangles(ITextureSource? texture, object? external, Rect? clip)
+    internal UiDrawCommand Triangles(ITextureSource? texture, object? external, Rect? clip, MaskShape? shape = null)
     {
         if (Commands.Count > 0)
         {
             var last = Commands[^1];
-            if (last.Kind == UiDrawKind.Triangles && ReferenceEquals(last.Texture, texture) && ReferenceEquals(last.ExternalTexture, external) && last.Clip == clip)
+            if (last.Kind == UiDrawKind.Triangles && ReferenceEquals(last.Texture, texture) && ReferenceEquals(last.ExternalTexture, external) && last.Clip == clip && ReferenceEquals(last.Shape, shape))
             {
                 return last;
             }
         }
-        return Add(UiDrawKind.Triangles, texture, external, clip);
+        return Add(UiDrawKind.Triangles, texture, external, clip, shape);
     }
 
-    internal UiDrawCommand Glyphs(Rect? clip)
+    internal UiDrawCommand Glyphs(Rect? clip, MaskShape? shape = null)
     {
-        if (Commands.Count > 0 && Commands[^1].Kind == UiDrawKind.Glyphs && Commands[^1].Clip == clip)
+        if (Commands.Count > 0 && Commands[^1].Kind == UiDrawKind.Glyphs && Commands[^1].Clip == clip && ReferenceEquals(Commands[^1].Shape, shape))
         {
             return Commands[^1];
         }
-        return Add(UiDrawKind.Glyphs, null, null, clip);
+        return Add(UiDrawKind.Glyphs, null, null, clip, shape);
     }
 
-    private UiDrawCommand Add(UiDrawKind kind, ITextureSource? texture, object? external, Rect? clip)
+    private UiDrawCommand Add(UiDrawKind kind, ITextureSource? texture, object? external, Rect? clip, MaskShape? shape = null)
     {
         var command = _spare.Count > 0 ? _spare.Pop() : new UiDrawCommand();
         command.Kind = kind;
         command.Texture = texture;
         command.ExternalTexture = external;
         command.Clip = clip;
+        command.Shape = shape;
         Commands.Add(command);
         return command;
     }

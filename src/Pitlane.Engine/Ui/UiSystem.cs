@@ -37,8 +37,8 @@ public sealed class UiSystem
     // Kept between frames so that drawing and pointer tests of a still interface allocate nothing.
     private readonly List<Canvas> _roots = [];
     private readonly List<VisitedGraphic> _raycastVisited = [];
-    private readonly List<(int Order, int Index, Canvas Canvas, float Alpha, Rect? Clip, bool Blocks, bool Interactable)> _pending = [];
-    private readonly List<(Canvas, float, Rect?, bool, bool)> _nested = [];
+    private readonly List<(int Order, int Index, Canvas Canvas, float Alpha, Rect? Clip, bool Blocks, bool Interactable, MaskShape? Shape)> _pending = [];
+    private readonly List<(Canvas, float, Rect?, bool, bool, MaskShape?)> _nested = [];
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -46,7 +46,7 @@ public sealed class UiSystem
     public EventSystem? Events { get; internal set; }
 
     /// <summary>A graphic met in draw order, with what its ancestors impose on it.</summary>
-    public readonly record struct VisitedGraphic(Graphic Graphic, Canvas Canvas, float Alpha, Rect? Clip, bool BlocksRaycasts, bool Interactable);
+    public readonly record struct VisitedGraphic(Graphic Graphic, Canvas Canvas, float Alpha, Rect? Clip, bool BlocksRaycasts, bool Interactable, MaskShape? Shape = null);
 
     internal void Register(Canvas canvas)
     {
@@ -100,6 +100,7 @@ public sealed class UiSystem
             _context.Alpha = v.Alpha;
             _context.StateTint = graphic.StateTint;
             _context.Clip = v.Clip;
+            _context.Shape = v.Shape;
             try
             {
                 graphic.Populate(_context);
@@ -151,7 +152,7 @@ public sealed class UiSystem
         {
             if (Objects.IsAlive(root) && root.IsActiveAndEnabled && root.IsRootCanvas)
             {
-                pending.Add((root.SortOrder, index++, root, 1f, null, true, true));
+                pending.Add((root.SortOrder, index++, root, 1f, null, true, true, null));
             }
         }
         while (pending.Count > 0)
@@ -168,10 +169,10 @@ public sealed class UiSystem
             pending.RemoveAt(best);
             var nested = _nested;
             nested.Clear();
-            Walk(next.Canvas.Transform, next.Canvas, screen, next.Alpha, next.Clip, next.Blocks, next.Interactable, output, nested, isStart: true);
-            foreach (var (canvas, alpha, clip, blocks, interactable) in nested)
+            Walk(next.Canvas.Transform, next.Canvas, screen, next.Alpha, next.Clip, next.Blocks, next.Interactable, next.Shape, output, nested, isStart: true);
+            foreach (var (canvas, alpha, clip, blocks, interactable, shape) in nested)
             {
-                pending.Add((canvas.SortOrder, index++, canvas, alpha, clip, blocks, interactable));
+                pending.Add((canvas.SortOrder, index++, canvas, alpha, clip, blocks, interactable, shape));
             }
         }
     }
@@ -180,8 +181,8 @@ public sealed class UiSystem
     [ThreadStatic]
     private static List<Graphic>? t_graphics;
 
-    private static void Walk(Transform t, Canvas canvas, ScreenSpace screen, float alpha, Rect? clip, bool blocks, bool interactable,
-        List<VisitedGraphic> output, List<(Canvas, float, Rect?, bool, bool)> nested, bool isStart)
+    private static void Walk(Transform t, Canvas canvas, ScreenSpace screen, float alpha, Rect? clip, bool blocks, bool interactable, MaskShape? shape,
+        List<VisitedGraphic> output, List<(Canvas, float, Rect?, bool, bool, MaskShape?)> nested, bool isStart)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -192,7 +193,7 @@ public sealed class UiSystem
         {
             if (inner.OverrideSorting)
             {
-                nested.Add((inner, alpha, clip, blocks, interactable));
+                nested.Add((inner, alpha, clip, blocks, interactable, shape));
                 return;
             }
             canvas = inner;
@@ -212,17 +213,22 @@ public sealed class UiSystem
         {
             if (graphic.Enabled && (drawOwn || !ReferenceEquals(graphic.SceneObject, obj)))
             {
-                output.Add(new VisitedGraphic(graphic, canvas, alpha, clip, blocks, interactable));
+                output.Add(new VisitedGraphic(graphic, canvas, alpha, clip, blocks, interactable, shape));
             }
         }
         if (mask is not null && mask.Enabled && obj.GetComponent<RectTransform>() is { } maskRect)
         {
             var bounds = maskRect.ScreenRect;
             clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
+            // The innermost picture mask shapes what lies under it; its rectangle clips as well.
+            if (mask.UseSpriteShape && obj.GetComponent<Image>() is { Sprite: { } sprite })
+            {
+                shape = mask.ShapeFor(sprite, bounds);
+            }
         }
         for (var i = 0; i < t.ChildCount; i++)
         {
-            Walk(t.GetChild(i), canvas, screen, alpha, clip, blocks, interactable, output, nested, isStart: false);
+            Walk(t.GetChild(i), canvas, screen, alpha, clip, blocks, interactable, shape, output, nested, isStart: false);
         }
     }
 

@@ -28,4 +28,20 @@ public sealed class BackendClientScripts : IScriptBackend
         m_client.AuthenticateDevice(deviceId, deviceOs, onReply);
 
     public void Disconnect() => m_client.Disconnect();
+
+    public void AuthenticatePassword(string userName, string password, Action<AuthenticationReply> onReply) =>
+        m_client.AuthenticatePassword(userName, password, onReply);
+
+    public void Register(string userName, string password, Action<AuthenticationReply> onReply) =>
+        m_client.Register(userName, password, null, onReply);
+
+    public void AuthenticateToken(string accountToken, Action<AuthenticationReply> onReply) =>
+        m_client.AuthenticateToken(accountToken, onReply);
+
+    public void RevokeAccountToken(string accountToken, Action<ScriptReply> onReply) =>
+        m_client.RevokeAccountToken(accountToken, onReply);
+
+    public void PutFile(byte[] data, string contentType, Action<FileDataReply> onReply) => m_client.PutFile(data, contentType, onReply);
+
+    public void GetFile(string uploadId, Action<FileDataReply> onReply) => m_client.GetFile(uploadId, onReply);
 }

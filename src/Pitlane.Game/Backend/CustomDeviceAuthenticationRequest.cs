@@ -4,7 +4,7 @@ namespace Pitlane.Game.Backend;
 
 /// <summary>
 /// The game's device authentication. The game sends it as built: the backend client fills the
-/// device id (this device's only credential) and operating system by itself.
+/// device id and operating system by itself; an account token, when the device holds one, goes first.
 /// </summary>
 public sealed class CustomDeviceAuthenticationRequest
 {
@@ -24,6 +24,7 @@ public sealed class CustomDeviceAuthenticationRequest
         return this;
     }
 
+    /// <summary>Signs in as this device's player, or as the account's player while the device holds an account token.</summary>
     public void Send(Action<AuthenticationReply> onReply) =>
-        BackendEnvironment.Backend.AuthenticateDevice(DeviceId, DeviceOS, onReply);
+        Accounts.AccountToken.Authenticate(DeviceId, DeviceOS, onReply);
 }

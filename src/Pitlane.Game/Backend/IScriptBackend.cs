@@ -26,4 +26,27 @@ public interface IScriptBackend
 
     /// <summary>Closes the connection, as a restart of the game does.</summary>
     void Disconnect();
+
+    /// <summary>Signs in to an account by name and password. A backend without accounts refuses.</summary>
+    void AuthenticatePassword(string userName, string password, Action<AuthenticationReply> onReply) => onReply(NoAccounts());
+
+    /// <summary>Makes an account of this device's player (keeping its progress). A backend without accounts refuses.</summary>
+    void Register(string userName, string password, Action<AuthenticationReply> onReply) => onReply(NoAccounts());
+
+    /// <summary>Signs in with the account token kept on this device. A backend without accounts refuses.</summary>
+    void AuthenticateToken(string accountToken, Action<AuthenticationReply> onReply) => onReply(NoAccounts());
+
+    /// <summary>Makes the account token stop working.</summary>
+    void RevokeAccountToken(string accountToken, Action<ScriptReply> onReply) => onReply(ScriptReply.LocalError("error", "backend not connected"));
+
+    /// <summary>Stores a picture in the backend's file store; the reply carries its upload id.</summary>
+    void PutFile(byte[] data, string contentType, Action<FileDataReply> onReply) =>
+        onReply(new FileDataReply(true, new BackendRecord().Set("error", "backend not connected"), null, null, null));
+
+    /// <summary>Fetches a stored picture's bytes by its upload id.</summary>
+    void GetFile(string uploadId, Action<FileDataReply> onReply) =>
+        onReply(new FileDataReply(true, new BackendRecord().Set("error", "backend not connected"), null, null, null));
+
+    private static AuthenticationReply NoAccounts() =>
+        new(true, new BackendRecord().Set("error", "backend not connected"), null, null, null, false);
 }

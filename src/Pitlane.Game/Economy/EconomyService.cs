@@ -166,7 +166,12 @@ public sealed class EconomyService : Singleton<EconomyService>
         UserService.Instance.UpdateCurrency();
     }
 
-    public void Get1000Credits() => AddCash(Hard, 1000, false, true);
+    /// <summary>The developer's 1000 credits, given by the backend's developer grant.</summary>
+    public void Get1000Credits() => DevTools.DeveloperGrants.GrantCurrency(Hard, 1000);
+
+    protected override void Awake() => DevTools.SROptions.current.m_CheatCredits += Get1000Credits;
+
+    protected override void OnDestroy() => DevTools.SROptions.current.m_CheatCredits -= Get1000Credits;
 
     private static void Queue(int kind, int amount)
     {

@@ -63,6 +63,7 @@ public sealed partial class UserService
         BackendEnvironment.Analytics.SetCurrentState("in_HQ");
         HqEnterInventoryManager.ManageInventory();
         UIService.Instance?.UpdateTopPanelUser();
+        GetSocialPicture();
         UpdateCurrency();
         EventService.Instance?.TriggerEvent(new InitiateRaceReward());
         EventService.Instance?.TriggerEvent(new InitiateInventoryPanel());

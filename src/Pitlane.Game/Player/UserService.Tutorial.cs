@@ -99,21 +99,41 @@ public sealed partial class UserService
         m_scheduledIncrements.Clear();
     }
 
+    /// <summary>The backend's skipped tutorial: done, its experience shown, the headquarters opened.</summary>
+    private void OnTutorialSkipped(Pitlane.Backend.Client.ScriptReply reply)
+    {
+        if (reply.HasErrors)
+        {
+            BackendEnvironment.Log.Warning("The tutorial skip was refused: " + reply.ErrorsJson);
+            return;
+        }
+
+        if (user is not null)
+        {
+            user.tutorialProgresion = nameof(TutorialState.DONE);
+            user.tutoState = (int)TutorialState.DONE;
+        }
+
+        Progression.ProgressionRequests.Apply(reply.ScriptData.Node, true);
+        RequestSaveUserToGS();
+        if (!Engine.SceneManager.IsLoaded(Foundation.SceneNames.HQ))
+        {
+            Foundation.ChangeScene.Instance.NextScene([.. Foundation.SceneNames.Headquarters], false);
+        }
+    }
+
     public void RunTutorial()
     {
         var c = InitTutorialState();
-        if (c != (int)TutorialState.DONE && SROptions.current.SkipTutorial)
+        if (SROptions.current.SkipTutorial)
         {
-            if (user is not null)
-            {
-                user.tutorialProgresion = nameof(TutorialState.DONE);
-            }
-
-            RequestSaveUserToGS();
-            LevelUpService.Instance.AddXP(60);
-            LevelUpService.Instance.UpdateXP(true);
+            // The backend decides (it refuses without its developer switch); the switch is spent either way.
             SROptions.current.SkipTutorial = false;
-            return;
+            if (c != (int)TutorialState.DONE)
+            {
+                DeveloperGrants.SkipTutorial(OnTutorialSkipped);
+                return;
+            }
         }
 
         if (c < 1)

@@ -39,6 +39,39 @@ public static class GameScenes
             BootScene.Build();
         });
 
+        foreach (var building in Hq.Buildings.BuildingScenes.Names)
+        {
+            scenes.Register(building, _ =>
+            {
+                Hq.Buildings.BuildingScenes.Request(building);
+                BootScene.Build();
+            });
+        }
+
+        scenes.Register(DevTools.CardTestingPopup.TemplateName, _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= [];
+            DevTools.FixtureScene.Parameters["open"] ??= "popup";
+            DevTools.FixtureScene.Parameters["popup"] ??= DevTools.CardTestingPopup.TemplateName;
+            BootScene.Build();
+        });
+        scenes.Register("DevConsole", _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= [];
+            DevTools.FixtureScene.Parameters["open"] ??= "console";
+            BootScene.Build();
+        });
+        scenes.Register(SceneNames.Account, _ =>
+        {
+            DevTools.FixtureScene.Parameters ??= [];
+            DevTools.FixtureScene.Parameters["open"] ??= "popup";
+            DevTools.FixtureScene.Parameters["popup"] ??= Hq.Shell.Popups.AccountFormPopup.TemplateName;
+            BootScene.Build();
+        });
+
+        scenes.Register(DevTools.Physics.PhysicsScene.SceneName, _ =>
+            DevTools.Physics.PhysicsScene.Build(runtime, circuits, Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json")));
+
         // The race selection screens open alone: the game boots its player and shows the screen.
         foreach (var screen in Race.Selection.SelectionScenes.Names)
         {

@@ -34,6 +34,12 @@ public static class KeptServices
             new SceneObject("ApplicationManager").AddComponent<ApplicationManager>();
         }
 
+        DevTools.DebugScript.Ensure();
+        if (DevTools.DeveloperAccess.Granted)
+        {
+            DevTools.DeveloperConsole.Ensure();
+        }
+
         if (Objects.FindFirst<NotificationPump>() is null)
         {
             new SceneObject("NotificationPump").AddComponent<NotificationPump>();

@@ -23,6 +23,17 @@ public class ContentValidatorTests
         Assert.True(content.Problems.Count == 0, string.Join(Environment.NewLine, content.Problems));
     }
 
+    [Fact]
+    public void A_milestone_announcing_a_circuit_that_is_not_shipped_is_a_fault()
+    {
+        var content = GameContent.Load(GameContent.DefaultFolder, ShippedCircuits());
+        ((JsonObject)((JsonArray)content.Milestones["levels"]!)[3]!)["tracks"] = new JsonArray("Monza");
+
+        var problem = Assert.Single(ContentValidator.Validate(content));
+
+        Assert.Equal((GameContent.MilestonesFile, "levels Level 4", "tracks"), (problem.File, problem.Record, problem.Field));
+    }
+
     internal static string ShippedCircuits()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
@@ -131,8 +142,25 @@ public class ContentValidatorTests
         { "a pass step out of order", c => ((JsonObject)Arr(c.RacePass, "freeSteps")[7]!)["stepNumber"] = 9, GameContent.RacePassFile, "freeSteps[7]", "stepNumber" },
         { "a pass booster that does not exist", c => ((JsonObject)Arr(c.RacePass, "freeSteps")[1]!)["rewardId"] = "DEFAULT", GameContent.RacePassFile, "freeSteps[1]", "rewardId" },
         { "a tier of no race points", c => c.RacePass["pointsToStep"] = 0, GameContent.RacePassFile, "race pass", "pointsToStep" },
+        { "a building on a league milestone", c => M(c, "league", 1)["buildings"] = new JsonArray("FACTORY"), GameContent.MilestonesFile, "league L4D4", "buildings" },
+        { "a building that does not exist", c => M(c, "levels", 1)["buildings"] = new JsonArray("GARAGE"), GameContent.MilestonesFile, "levels Level 2", "buildings" },
+        { "a level past the curve", c => M(c, "levels", 1)["id"] = "Level 31", GameContent.MilestonesFile, "levels Level 31", "id" },
+        { "a milestone id twice", c => M(c, "levels", 2)["id"] = "Level 2", GameContent.MilestonesFile, "levels Level 2", "id" },
+        { "a step outside its division", c => M(c, "league", 2)["pointsValue"] = 150, GameContent.MilestonesFile, "league L4D4_step1", "pointsValue" },
+        { "a step of no division", c => M(c, "league", 2)["id"] = "L9D9_step1", GameContent.MilestonesFile, "league L9D9_step1", "id" },
+        { "a division given points", c => M(c, "league", 3)["pointsValue"] = 10, GameContent.MilestonesFile, "league L4D3", "pointsValue" },
+        { "two boosters", c => M(c, "levels", 6)["boosters"] = new JsonArray("SILVER", "GOLD"), GameContent.MilestonesFile, "levels Level 7", "boosters" },
+        { "a booster that does not exist", c => M(c, "levels", 6)["boosters"] = new JsonArray("WOODEN"), GameContent.MilestonesFile, "levels Level 7", "boosters" },
+        { "two currencies", c => M(c, "levels", 6)["hardCurrency"] = 5, GameContent.MilestonesFile, "levels Level 7", "hardCurrency" },
+        { "a card not in the catalogue", c => M(c, "levels", 6)["cards"] = new JsonArray(99999), GameContent.MilestonesFile, "levels Level 7", "cards" },
+        { "a milestone that unlocks and pays", c => M(c, "levels", 1)["softCurrency"] = 100, GameContent.MilestonesFile, "levels Level 2", "-" },
+        { "unlocked blueprints", c => M(c, "levels", 1)["blueprints"] = new JsonArray(1014), GameContent.MilestonesFile, "levels Level 2", "blueprints" },
+        { "daily races on another level", c => M(c, "levels", 4)["dailyRaces"] = true, GameContent.MilestonesFile, "levels Level 5", "dailyRaces" },
+        { "a bundle the catalogue lacks", c => M(c, "league", 1)["bundles"] = new JsonArray("WOOD"), GameContent.MilestonesFile, "league L4D4", "bundles" },
         { "a tutorial opponent without a car", c => ((JsonObject)((JsonArray)((JsonObject)c.TutoOpponents["1"]!)["opponents"]!)[2]!)["car"] = 4, GameContent.TutoOpponentsFile, "step 1 tuto1-2", "car" },
     };
+
+    private static JsonObject M(GameContent content, string track, int index) => (JsonObject)Arr(content.Milestones, track)[index]!;
 
     [Theory]
     [MemberData(nameof(Faults))]

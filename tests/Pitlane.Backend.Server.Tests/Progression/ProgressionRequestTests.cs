@@ -87,7 +87,9 @@ public class ProgressionRequestTests : IDisposable
     {
         var client = _h.SignedIn("device-milestones");
         var levels = Ok(client, Request(ProgressionHandlers.Service, "GetLevelMilestones").Set("level", 0)).ScriptData.GetRecordList("levelProgression")!;
-        var leagues = Ok(client, Request(ProgressionHandlers.Service, "GetLeagueMilestones").Set("level", 0)).ScriptData.GetRecordList("leagueProgression")!;
+        // The divisions; each is followed on the track by its steps.
+        var leagues = Ok(client, Request(ProgressionHandlers.Service, "GetLeagueMilestones").Set("level", 0)).ScriptData.GetRecordList("leagueProgression")!
+            .Where(m => !m.GetString("id")!.Contains("_step", StringComparison.Ordinal)).ToList();
         var limits = Ok(client, Request("LoadService", "LoadDailyLimitXP")).ScriptData.GetRecordList("dailyLimitXP")!;
 
         Assert.Equal(30, levels.Count);

@@ -58,4 +58,31 @@ public sealed class DrawOrderTests : IDisposable
         Assert.Equal(0.8f * 0.5f * ColorBlock.Default.Disabled.A, drawn.A, 3);
         Assert.Equal(ColorBlock.Default.Disabled.R, drawn.R, 3);
     }
+
+    [Fact]
+    public void A_picture_shaped_mask_shapes_what_lies_under_it_and_a_plain_mask_only_clips()
+    {
+        var canvas = UiFactory.Canvas("Canvas");
+        var shape = UiFactory.Image(canvas, "Shape", Color.White, "UI/Circle");
+        shape.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 400f));
+        var mask = shape.SceneObject.AddComponent<Mask>();
+        mask.ShowMaskGraphic = false;
+        mask.UseSpriteShape = true;
+        var inside = UiFactory.Image(shape, "Inside", Color.Red);
+        inside.RectTransform.Stretch();
+        var outside = UiFactory.Image(canvas, "Outside", Color.Blue);
+        outside.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f));
+        _host.RunFrame();
+        var commands = UiSystem.For(_host.Runtime).DrawList.Commands;
+
+        var red = commands.Single(c => c.Vertices.Any(v => v.Color == Color.Red));
+        Assert.Same(shape.Sprite, red.Shape!.Sprite);
+        Assert.Equal(shape.RectTransform.ScreenRect, red.Shape.ScreenRect);
+        Assert.Equal(shape.RectTransform.ScreenRect, red.Clip);
+        Assert.Null(commands.Single(c => c.Vertices.Any(v => v.Color == Color.Blue)).Shape);
+
+        mask.UseSpriteShape = false;
+        _host.RunFrame();
+        Assert.Null(UiSystem.For(_host.Runtime).DrawList.Commands.Single(c => c.Vertices.Any(v => v.Color == Color.Red)).Shape);
+    }
 }

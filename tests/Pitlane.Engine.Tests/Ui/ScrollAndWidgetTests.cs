@@ -154,4 +154,21 @@ public sealed class ScrollAndWidgetTests : IDisposable
         Assert.False(field.TextComponent!.RichText);
         Assert.Contains(field.TextComponent.Layout().Glyphs, g => g.Codepoint == '<');
     }
+
+    [Fact]
+    public void A_password_field_keeps_the_text_and_shows_only_one_mark_per_character()
+    {
+        var field = UiFactory.InputField(_canvas, "Password", "Password");
+        field.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 88f));
+        field.ContentType = ContentType.Password;
+        _host.RunFrame();
+
+        Run(_host.ScriptedInput.Tap(new Vector2(563f, 1118f)));
+        _host.ScriptedInput.Type("sécret 漢");
+        _host.RunFrame();
+        Run(_host.ScriptedInput.PressKey(Key.Return));
+
+        Assert.Equal("sécret 漢", field.Text);
+        Assert.Equal(new string(InputField.MaskCharacter, 8), field.TextComponent!.Text);
+    }
 }

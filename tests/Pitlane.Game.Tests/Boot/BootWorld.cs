@@ -22,7 +22,7 @@ internal sealed class BootWorld : IDisposable
     private readonly LogCapture _capture;
     private readonly BackendClient _client;
 
-    public BootWorld(InProcessBackend backend, string deviceId, SystemLanguage language = SystemLanguage.English, MemorySettingsStore? settings = null)
+    public BootWorld(InProcessBackend backend, string deviceId, SystemLanguage language = SystemLanguage.English, MemorySettingsStore? settings = null, MemoryCredentialStore? credentials = null)
     {
         BackendEnvironment.Reset();
         BootServices.Reset();
@@ -35,7 +35,7 @@ internal sealed class BootWorld : IDisposable
                 Opened.Add(uri.AbsoluteUri);
                 return true;
             },
-            Credentials = new MemoryCredentialStore(),
+            Credentials = credentials ?? new MemoryCredentialStore(),
             Device = new FixedDevice(language),
             LogSinks = [],
         });
@@ -79,6 +79,9 @@ internal sealed class BootWorld : IDisposable
     public string[] Loaded => [.. Host.Runtime.Scenes.LoadedScenes.Select(s => s.Name)];
 
     public List<string> Lines => [.. _capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Level + ": " + e.Message)];
+
+    /// <summary>Every line logged, debug lines included.</summary>
+    public List<string> AllLines => [.. _capture.Entries.Select(e => e.Message)];
 
     /// <summary>Runs frames, pumping the backend before each, until the condition holds.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 900)

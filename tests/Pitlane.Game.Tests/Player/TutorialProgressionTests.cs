@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
 using Pitlane.Game.DevTools;
@@ -118,18 +119,38 @@ public sealed class TutorialProgressionTests : IDisposable
     }
 
     [Fact]
-    public void The_skip_switch_finishes_the_tutorial_on_the_next_fixed_step_with_sixty_experience()
+    public void The_skip_switch_asks_the_backend_once_and_finishes_the_tutorial_with_the_experience_it_gives()
     {
         var user = _world.WithUser(TutorialState.FIRSTRACE_WAIT_PROMPT_PUSH);
         user.xp = 10;
+        _world.Server.Answer = r => FakeServer.ServiceIdOf(r) == "SkipTutorial"
+            ? FakeServer.Ok(new JsonObject { ["tutorialProgression"] = "DONE", ["progression"] = new JsonObject { ["xp"] = 70, ["level"] = 2 } })
+            : FakeServer.Ok();
         SROptions.current.SkipTutorial = true;
 
         _world.Users.FixedTick();
         _world.Users.FixedTick();
+        Assert.False(SROptions.current.SkipTutorial);
+        Assert.Equal(1, _world.Server.Count("SkipTutorial"));
+        Assert.NotEqual("DONE", user.tutorialProgresion);
+        _world.Frames(0.1f);
 
         Assert.Equal("DONE", user.tutorialProgresion);
         Assert.Equal((int)TutorialState.DONE, _world.Users.InitTutorialState());
         Assert.Equal(70, user.xp);
+    }
+
+    [Fact]
+    public void A_refused_skip_changes_nothing()
+    {
+        var user = _world.WithUser(TutorialState.FIRSTRACE_WAIT_PROMPT_PUSH);
+        _world.Server.Answer = r => FakeServer.Failure("developer requests are refused unless the server runs with --dev");
+        SROptions.current.SkipTutorial = true;
+
+        _world.Users.FixedTick();
+        _world.Frames(0.1f);
+
+        Assert.Equal(nameof(TutorialState.FIRSTRACE_WAIT_PROMPT_PUSH), user.tutorialProgresion);
         Assert.False(SROptions.current.SkipTutorial);
     }
 

@@ -33,6 +33,27 @@ public sealed class GainQueueTests
     }
 
     [Fact]
+    public void The_balances_flash_as_the_gains_land_and_then_look_as_they_did()
+    {
+        using var world = new ShellWorld();
+        var cash = queueChip(world, "Cash");
+        var credits = queueChip(world, "Credits");
+        var before = (Bytes(cash.Color), Bytes(credits.Color));
+
+        EconomyService.Instance.AddCash("SOFT", 250, false, true);
+        EconomyService.Instance.AddCash("HARD", 20, false, true);
+        world.Host.RunSeconds(4.0);
+
+        Assert.Equal(before, (Bytes(cash.Color), Bytes(credits.Color)));
+
+        static (int, int, int, int) Bytes(Pitlane.Engine.Rendering.Color c) =>
+            ((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f), (int)MathF.Round(c.A * 255f));
+
+        static Pitlane.Engine.Ui.Image queueChip(ShellWorld world, string name) =>
+            world.Find(name).GetComponent<Pitlane.Engine.Ui.Image>()!;
+    }
+
+    [Fact]
     public void A_credits_gain_followed_by_a_cash_gain_fly_one_after_the_other()
     {
         using var world = new ShellWorld();

@@ -15,6 +15,9 @@ public static class SceneNames
     /// <summary>The headquarters opened on its workshop: the player's boot, then the workshop tab.</summary>
     public const string Workshop = "Workshop";
 
+    /// <summary>The headquarters with the account form open over it.</summary>
+    public const string Account = "Account";
+
     /// <summary>The circuit of the first tutorial race.</summary>
     public const string TutorialCircuit = "Yas_Marina";
 

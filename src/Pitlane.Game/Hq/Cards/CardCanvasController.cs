@@ -91,6 +91,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         }
 
         UpdateItemInfo(false);
+        Backend.Analytics.LPUtil.TryTrackBigCardBrandImpression(card.id);
     }
 
     /// <summary>Opens the view for a tapped widget's card.</summary>

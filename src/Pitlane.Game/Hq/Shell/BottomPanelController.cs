@@ -83,6 +83,11 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
             BackendEnvironment.Analytics.SetCurrentState(analytics);
         }
 
+        if (Backend.Analytics.ScreenViews.ForTab(tab.Name) is { } screen)
+        {
+            BackendEnvironment.Analytics.TrackScreenView(screen);
+        }
+
         TopPanelController.Instance?.UpdateSimpleView(tab.FullTopBar);
         if (tab.Name == "HQ" && state == (int)TutorialState.HQ_ENTER_GARAGE)
         {
@@ -128,6 +133,11 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
         }
 
         SoundMenu();
+        if (tab.Name == "Facilities")
+        {
+            Onboarding.RacingCrewHint.Check(this);
+        }
+
         TabPressed?.Invoke(tab);
     }
 

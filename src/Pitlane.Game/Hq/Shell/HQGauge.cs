@@ -1,21 +1,59 @@
+using System.Collections;
 using Pitlane.Engine;
 using Pitlane.Engine.Ui;
+using Pitlane.Game.Progression;
 
 namespace Pitlane.Game.Hq.Shell;
 
 /// <summary>
-/// A threshold gauge of the top bar: the fill shows how far a value has come between the
-/// thresholds it lies between, filled at once; the label shows the value.
+/// A progress bar over ascending thresholds: it shows where a value stands between the threshold
+/// below it and the one above, with the value and the upper threshold as numbers, and can fill
+/// from an old value to a new one, starting again from empty at each threshold passed.
 /// </summary>
-public sealed class HQGauge : Component
+public class HQGauge : Component
 {
-    public Image? Fill { get; set; }
+    public const string BlockerName = "RaycastObstacle";
 
-    public Label? ValueText { get; set; }
+    /// <summary>The filled bar.</summary>
+    public Image? gauge;
 
+    /// <summary>The value shown.</summary>
+    public Label? currentAmountText;
+
+    /// <summary>The upper threshold shown.</summary>
+    public Label? maxAmountText;
+
+    /// <summary>Touches are blocked while the bar fills.</summary>
+    public bool blockUserInteractionsWhileFilling;
+
+    public int[]? thresholds;
+
+    /// <summary>Run when an animated fill completes.</summary>
+    public Action? callback;
+
+    public Routine? fillBarCoroutine;
+
+    /// <summary>The full-screen touch blocker shown while a blocking fill runs.</summary>
+    public SceneObject? raycastObstacle;
+
+    public Image? Fill
+    {
+        get => gauge;
+        set => gauge = value;
+    }
+
+    public Label? ValueText
+    {
+        get => currentAmountText;
+        set => currentAmountText = value;
+    }
+
+    /// <summary>Written after the value by <see cref="SetValue"/> (a unit, or "/goal").</summary>
     public string Unit { get; set; } = string.Empty;
 
     public int Value { get; private set; }
+
+    public bool IsFilling => fillBarCoroutine is { IsRunning: true };
 
     /// <summary>The fill of <paramref name="value"/> between the ascending thresholds; none known gives 0, past the last gives 1.</summary>
     public static float Progress(int value, IReadOnlyList<int> thresholds)
@@ -39,17 +77,213 @@ public sealed class HQGauge : Component
         return 1f;
     }
 
+    /// <summary>A plain showing of a value and its unit (quest and pass rows), filled at once.</summary>
     public void SetValue(int value, IReadOnlyList<int> thresholds)
     {
         Value = value;
-        if (Fill is { } fill)
+        if (gauge is { } fill)
         {
             fill.FillAmount = Progress(value, thresholds);
         }
 
-        if (ValueText is { } text)
+        if (currentAmountText is { } text)
         {
             text.Text = Engine.Localisation.Localiser.Current.FormatNumber(value) + Unit;
         }
     }
+
+    public void SetThresholds(int[] values) => thresholds = values;
+
+    public void SetCallback(Action? action) => callback = action;
+
+    /// <summary>
+    /// The bounds the bar fills between for a value set at once. A value exactly on a threshold
+    /// starts that threshold's span (empty bar, the next threshold above), like the animated fill.
+    /// </summary>
+    public static (float Lower, float Upper) ImmediateBounds(IReadOnlyList<int> t, float endValue)
+    {
+        var n = t.Count;
+        var i = n - 1;
+        for (var j = 0; j <= n - 2; j++)
+        {
+            if (t[j] >= endValue)
+            {
+                i = j;
+                break;
+            }
+        }
+
+        if (i == n - 1)
+        {
+            i = n - 2;
+        }
+
+        return t[i] >= 1 && t[i] > endValue ? (i == 0 ? 0 : t[i - 1], t[i]) : (t[i], t[i + 1]);
+    }
+
+    public void FillBarWithoutAnimation(float endValue)
+    {
+        if (!CheckThresholds())
+        {
+            Log.Error("Thresholds nill... in " + Name);
+            return;
+        }
+
+        var t = thresholds!;
+        if (t.Length < 2)
+        {
+            return;
+        }
+
+        var (lower, upper) = ImmediateBounds(t, endValue);
+        SetNumber(currentAmountText, endValue);
+        SetNumber(maxAmountText, upper);
+        SetFill(InverseLerp(lower, upper, endValue));
+        ShowBlocker(false);
+    }
+
+    /// <summary>Fills the bar from <paramref name="oldValue"/> to <paramref name="newValue"/> over the time; ignored while a fill runs.</summary>
+    public virtual void StartAnim(float oldValue, float newValue, int resources, int animationTime)
+    {
+        if (IsFilling)
+        {
+            return;
+        }
+
+        ShowBlocker(false);
+        fillBarCoroutine = StartRoutine(FillBar(oldValue, newValue, animationTime));
+    }
+
+    private IEnumerator FillBar(float start, float end, float time)
+    {
+        if (blockUserInteractionsWhileFilling)
+        {
+            ShowBlocker(true);
+        }
+
+        while (!ProgressionManager.Instance.ShouldPlayCurrencyAnimation)
+        {
+            yield return null;
+        }
+
+        var t = CheckThresholds() ? thresholds! : [];
+        var k = Array.FindIndex(t, threshold => threshold > start);
+        if (k < 0)
+        {
+            // Nothing is left to fill: past the last threshold, or none known. The fill is over at
+            // once rather than leaving the blocker up with nothing to wait for.
+            SetFill(1f);
+            SetNumber(currentAmountText, MathF.Truncate(end));
+            ShowBlocker(false);
+            Complete();
+            yield break;
+        }
+
+        float lower = k == 0 ? 0 : t[k - 1];
+        float upper = t[k];
+        SetNumber(maxAmountText, upper);
+        if (start == end)
+        {
+            if (upper == 0 && k + 1 < t.Length)
+            {
+                upper = t[k + 1];
+                SetNumber(maxAmountText, upper);
+            }
+
+            SetNumber(currentAmountText, MathF.Truncate(end));
+            SetFill(InverseLerp(lower, upper, end));
+            ShowBlocker(false);
+            fillBarCoroutine = null;
+            yield break;
+        }
+
+        raycastObstacle ??= Objects.FindByName(BlockerName, includeInactive: true);
+        var current = start;
+        if (time <= 0f)
+        {
+            time = 3f;
+        }
+
+        SetFill(InverseLerp(lower, upper, start));
+        var elapsed = 0f;
+        while (current < end)
+        {
+            if (blockUserInteractionsWhileFilling)
+            {
+                ShowBlocker(true);
+            }
+
+            elapsed += Time.DeltaTime;
+            current = start + ((end - start) * Math.Clamp(elapsed / time, 0f, 1f));
+            SetFill(InverseLerp(lower, upper, current));
+            SetNumber(currentAmountText, MathF.Truncate(current));
+            if (current >= upper)
+            {
+                SetFill(0f);
+                lower = upper;
+                start = upper;
+                var passed = k;
+                k++;
+                if (passed < t.Length - 1)
+                {
+                    upper = t[k];
+                    SetNumber(maxAmountText, upper);
+                }
+            }
+
+            yield return null;
+        }
+
+        ShowBlocker(false);
+        Complete();
+    }
+
+    private void Complete()
+    {
+        fillBarCoroutine = null;
+        callback?.Invoke();
+    }
+
+    private bool CheckThresholds()
+    {
+        if (thresholds is { Length: > 0 })
+        {
+            return true;
+        }
+
+        Log.Error("Thresholds are not set for the HQ gauges in " + Name);
+        return false;
+    }
+
+    protected void ShowBlocker(bool show)
+    {
+        if (raycastObstacle is { } blocker && Objects.IsAlive(blocker))
+        {
+            blocker.SetActive(show);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        ShowBlocker(false);
+        fillBarCoroutine = null;
+    }
+
+    private void SetFill(float amount)
+    {
+        if (gauge is { } fill)
+        {
+            fill.FillAmount = amount;
+        }
+    }
+
+    private static void SetNumber(Label? label, float value)
+    {
+        if (label is not null)
+        {
+            label.Text = value.ToString("G", Engine.Localisation.Localiser.Current.Culture);
+        }
+    }
+
+    private static float InverseLerp(float a, float b, float value) => a == b ? 0f : Math.Clamp((value - a) / (b - a), 0f, 1f);
 }

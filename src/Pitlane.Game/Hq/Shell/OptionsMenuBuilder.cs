@@ -87,8 +87,15 @@ public static class OptionsMenuBuilder
 
         y += 2 * 118f;
         var credits = ShellUi.Pill(group, "Credits", "Shell.Credits", Palette.PanelBorder, 32f);
-        credits.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(48f, -y), new Vector2(904f, 96f));
+        credits.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(48f, -y), new Vector2(444f, 96f));
         credits.OnClick.AddListener(menu.OpenCredits);
+        var account = ShellUi.Pill(group, "Account", "Account.Title", Palette.Secondary, 32f);
+        account.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(508f, -y), new Vector2(444f, 96f));
+        account.OnClick.AddListener(() =>
+        {
+            menu.CloseMenu();
+            PopupController.Ensure().OpenPanel(Popups.AccountFormPopup.TemplateName, false, true, true);
+        });
         y += 116f;
 
         var developer = UiFactory.Element(group, "Developer");
@@ -98,11 +105,18 @@ public static class OptionsMenuBuilder
         devTitle.RectTransform.Place(ShellUi.TopLeft, new Vector2(56f, -y), new Vector2(600f, 44f));
         y += 52f;
         var reset = ShellUi.Pill(developer, "Reset", "Shell.ResetProgress", Palette.Danger, 30f);
-        reset.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(48f, -y), new Vector2(444f, 100f));
+        reset.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(48f, -y), new Vector2(292f, 100f));
         reset.OnClick.AddListener(menu.OpenResetPanel);
         var nextDay = ShellUi.Pill(developer, "Next Day", "Shell.NextDay", Palette.PanelBorder, 30f);
-        nextDay.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(508f, -y), new Vector2(444f, 100f));
+        nextDay.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(354f, -y), new Vector2(292f, 100f));
         nextDay.OnClick.AddListener(() => UIService.Instance?.NextDay());
+        var console = ShellUi.Pill(developer, "Console", "Shell.Console", Palette.Secondary, 30f);
+        console.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(660f, -y), new Vector2(292f, 100f));
+        console.OnClick.AddListener(() =>
+        {
+            menu.CloseMenu();
+            DevTools.DeveloperConsole.Ensure().Open(true);
+        });
 
         menu.userIdText = UiFactory.Label(panel, "User Id", string.Empty, 26f, Palette.TextMuted, TextAlignment.MiddleCenter);
         menu.userIdText.RichText = false;

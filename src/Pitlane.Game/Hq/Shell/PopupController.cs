@@ -125,6 +125,15 @@ public sealed class PopupController : Component
         return popup;
     }
 
+    /// <summary>Sizes the frame to the popup on screen when it changes its size while open.</summary>
+    public void FitFrame(PopupInfo popup)
+    {
+        if (m_popupRect is { } frame && popup.SceneObject.ActiveInHierarchy)
+        {
+            frame.SizeDelta = popup.FrameSize;
+        }
+    }
+
     /// <summary>The position of the popup made from that template among the host's popups, ignoring letter case; -1 when none.</summary>
     public int PanelIndex(string panelName)
     {

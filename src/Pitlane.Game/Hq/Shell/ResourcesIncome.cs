@@ -68,6 +68,7 @@ public sealed class ResourcesIncome : Component
 
     private QueueResources? m_entry;
     private Vector2 m_landingRest;
+    private Color? m_landingColor;
     private Vector2 m_textRest;
 
     /// <summary>True from the start of a fly-in to its last landing.</summary>
@@ -238,9 +239,11 @@ public sealed class ResourcesIncome : Component
         icon.AnchorJumpTo(m_landingRest, 10f, 1, 0.25f);
         if (LandingImage is { } image)
         {
+            // The flash goes back to the chip's own colour, taken before the first flash.
+            var rest = m_landingColor ??= image.Color;
             Tweens.Kill(image);
-            image.Color = Color.White;
-            image.ColorTo(new Color(1f, 1f, 0.75f), 0.12f).OnComplete(() => image.ColorTo(Color.White, 0.3f));
+            image.Color = rest;
+            image.ColorTo(Color.Lerp(rest, new Color(1f, 1f, 0.75f), 0.6f), 0.12f).OnComplete(() => image.ColorTo(rest, 0.3f));
         }
     }
 

@@ -45,10 +45,18 @@ public sealed class ShellFixtureOpener : Component
             case "options":
                 ui?.ShowOptionsMenu(true);
                 break;
+            case "console":
+                DevTools.DeveloperConsole.Ensure().Open(true);
+                break;
             case "pack":
                 SceneObject.AddComponent<Packs.PackBench>();
                 break;
+            case Onboarding.OnboardingBench.OpenValue:
+                SceneObject.AddComponent<Onboarding.OnboardingBench>();
+                break;
             case "popup" when FixtureScene.GetString("popup") is { } name:
+                // Only the popup asked for shows, whatever the day opened first (the calendar).
+                PopupController.Ensure().ClosePopup();
                 PopupController.Ensure().OpenPanel(name, true, true, true);
                 break;
         }

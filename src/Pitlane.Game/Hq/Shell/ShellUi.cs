@@ -83,7 +83,10 @@ public static class ShellUi
     }
 
     /// <summary>A gauge: a dark track with a filled bar and the value written on it.</summary>
-    public static HQGauge Gauge(Component parent, string name, Vector2 position, Vector2 size, Color fill)
+    public static HQGauge Gauge(Component parent, string name, Vector2 position, Vector2 size, Color fill) => Gauge<HQGauge>(parent, name, position, size, fill);
+
+    public static T Gauge<T>(Component parent, string name, Vector2 position, Vector2 size, Color fill)
+        where T : HQGauge, new()
     {
         var track = UiFactory.Image(parent, name, Palette.Background, "UI/Gauge/Background", ImageType.Sliced);
         track.RectTransform.Place(TopLeft, position, size);
@@ -96,7 +99,7 @@ public static class ShellUi
         value.Bold = true;
         value.Wrap = false;
         value.RectTransform.Stretch();
-        var gauge = track.SceneObject.AddComponent<HQGauge>();
+        var gauge = track.SceneObject.AddComponent<T>();
         gauge.Fill = bar;
         gauge.ValueText = value;
         return gauge;

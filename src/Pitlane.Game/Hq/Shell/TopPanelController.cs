@@ -43,8 +43,15 @@ public sealed class TopPanelController : Component
     public HQGauge? lpGaugeController;
     public Button? m_optionsButton;
     public Image? m_flag;
+
+    /// <summary>The team's picture, shown in place of the flag once the player has picked one.</summary>
+    public Image? m_picture;
     public Button? cashButton;
     public CanvasGroup? cg;
+
+    /// <summary>The currency counters' gain feedback (flying icons and the rising amount).</summary>
+    public HQGaugeWithStars? cashGauge;
+    public HQGaugeWithStars? creditsGauge;
 
     /// <summary>The level thresholds of experience, lowest first, when the game knows them.</summary>
     public static IReadOnlyList<int> LevelThresholds { get; set; } = [];
@@ -77,7 +84,32 @@ public sealed class TopPanelController : Component
             text.Text = Localiser.Current.GetUpper("Generic.Level") + " " + level.ToString(Localiser.Current.Culture);
         }
 
-        xpGaugeController?.SetValue(newXP, LevelThresholds);
+        ShowGauge(xpGaugeController, oldXp, newXP, LevelThresholds, ResourceKind.XP, animationTime, playAnim);
+    }
+
+    /// <summary>A gauge at its value, or filling from the old value when asked and the thresholds are known.</summary>
+    public static void ShowGauge(HQGauge? gauge, int oldValue, int value, IReadOnlyList<int> thresholds, ResourceKind kind, float time, bool playAnim)
+    {
+        if (gauge is null)
+        {
+            return;
+        }
+
+        if (thresholds.Count < 2)
+        {
+            gauge.SetValue(value, thresholds);
+            return;
+        }
+
+        gauge.SetThresholds([.. thresholds]);
+        if (playAnim && oldValue != value)
+        {
+            gauge.StartAnim(oldValue, value, (int)kind, (int)MathF.Round(time));
+        }
+        else
+        {
+            gauge.FillBarWithoutAnimation(value);
+        }
     }
 
     public void UpdateLPInterface(int oldPoints, int actualPoints, float time, bool playAnim)
@@ -89,7 +121,7 @@ public sealed class TopPanelController : Component
                 + " <sprite name=\"D" + leagues.Division.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\">";
         }
 
-        lpGaugeController?.SetValue(actualPoints, LeagueThresholds);
+        ShowGauge(lpGaugeController, oldPoints, actualPoints, LeagueThresholds, ResourceKind.Cups, time, playAnim);
     }
 
     public void UpdateUser()
@@ -99,6 +131,17 @@ public sealed class TopPanelController : Component
         if (m_flag is { } flag)
         {
             flag.SpritePath = "Map/Flags/" + (user?.selectedFlag ?? "FR") + "_flag";
+        }
+
+        if (m_picture is { } picture)
+        {
+            var sprite = UserService.Instance.profilePicture;
+            picture.SceneObject.SetActive(sprite is not null);
+            m_flag?.SceneObject.SetActive(sprite is null);
+            if (sprite is not null)
+            {
+                picture.Sprite = sprite;
+            }
         }
 
         UpdateXPInterface(user?.xp ?? 0, Math.Max(0, user?.xp ?? 0), user?.level ?? 1, 0f, false);
@@ -208,6 +251,21 @@ public sealed class TopPanelController : Component
         UpdateMoneyInterface(UserService.Instance.GetCurrency(EconomyService.Soft), UserService.Instance.GetCurrency(EconomyService.Hard));
     }
 
+    /// <summary>A PNG or JPEG dropped on the window becomes the team's picture.</summary>
+    protected override void Update()
+    {
+        if (SceneObject.Runtime.Input.DroppedFiles is [var dropped, ..] && UserService.Instance.User is not null)
+        {
+            UserService.Instance.PickProfilePicture(dropped, problem =>
+            {
+                if (problem is not null)
+                {
+                    UIService.Instance?.OpenMessageBox(Localiser.Current.Get(problem), string.Empty, false, null, isBottom: false);
+                }
+            });
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this))
@@ -248,6 +306,11 @@ public sealed class TopPanelController : Component
         var flag = UiFactory.Image(everywhere, "Flag", Color.White, "Map/Flags/FR_flag");
         flag.RectTransform.Place(ShellUi.TopLeft, new Vector2(32f, -52f), new Vector2(84f, 56f));
         bar.m_flag = flag;
+        var picture = UiFactory.Image(everywhere, "Picture", Color.White, "Map/Flags/FR_flag");
+        picture.PreserveAspect = true;
+        picture.RectTransform.Place(ShellUi.TopLeft, new Vector2(32f, -32f), new Vector2(92f, 92f));
+        picture.SceneObject.SetActive(false);
+        bar.m_picture = picture;
 
         var nameBack = UiFactory.Image(everywhere, "Player Name", Palette.PanelLight, "UI/Pill", ImageType.Sliced);
         nameBack.RectTransform.Place(ShellUi.TopLeft, new Vector2(136f, -36f), new Vector2(600f, 88f));
@@ -290,7 +353,7 @@ public sealed class TopPanelController : Component
         level.MaxSize = 32f;
         level.RectTransform.Place(ShellUi.TopLeft, new Vector2(32f, -250f), new Vector2(170f, 44f));
         bar.m_playerLevel = level;
-        bar.xpGaugeController = ShellUi.Gauge(main, "XP Gauge", new Vector2(200f, -254f), new Vector2(330f, 36f), Palette.Experience);
+        bar.xpGaugeController = ShellUi.Gauge<HQGaugeWithStars>(main, "XP Gauge", new Vector2(200f, -254f), new Vector2(330f, 36f), Palette.Experience);
         bar.xpGaugeController.Unit = " XP";
         var league = UiFactory.Label(main, "League", string.Empty, 32f, Palette.Cups);
         league.Bold = true;
@@ -300,8 +363,9 @@ public sealed class TopPanelController : Component
         league.MaxSize = 32f;
         league.RectTransform.Place(ShellUi.TopLeft, new Vector2(566f, -250f), new Vector2(230f, 44f));
         bar.m_playerLeague = league;
-        bar.lpGaugeController = ShellUi.Gauge(main, "League Gauge", new Vector2(800f, -254f), new Vector2(294f, 36f), Palette.Cups);
+        bar.lpGaugeController = ShellUi.Gauge<HQGaugeWithStars>(main, "League Gauge", new Vector2(800f, -254f), new Vector2(294f, 36f), Palette.Cups);
         bar.lpGaugeController.Unit = " <sprite name=\"CUPS\">";
+        HqGauges.Equip(bar, canvas);
         return bar;
     }
 }

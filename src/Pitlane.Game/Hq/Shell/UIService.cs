@@ -50,6 +50,12 @@ public sealed class UIService : Component
     public Cards.CardCanvasController m_CardCanvas =>
         Cards.CardCanvasController.Instance is { } view && Objects.IsAlive(view) ? view : Cards.CardCanvasBuilder.Build();
 
+    private Onboarding.OnboardingHighlight? m_onboarding;
+
+    /// <summary>The headquarters' onboarding overlay, made on first use.</summary>
+    public Onboarding.OnboardingHighlight OnboardingController =>
+        m_onboarding is { } overlay && Objects.IsAlive(overlay) ? overlay : m_onboarding = Onboarding.OnboardingBuilder.Build("HQ Onboarding");
+
     public bool IsPAckopeningPanelOpen => Packs.PackOpeningPanel.Instance is { IsOpen: true };
 
     public void GoToPanel(int index)

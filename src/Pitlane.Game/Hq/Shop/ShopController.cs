@@ -289,6 +289,7 @@ public sealed class ShopController : Component
         }
 
         BackendEnvironment.Analytics.SetCurrentState("in_shop");
+        BackendEnvironment.Analytics.TrackScreenView(Backend.Analytics.ScreenViews.Shop);
         m_loadPanel?.SetActive(true);
         LoadShopData(StartLoadShopItems);
         mainCams.Clear();

@@ -69,6 +69,7 @@ public sealed class RaceHud : Component
         hud.m_raceRankingPanel = widgets.Standings;
         hud.m_raceResultPanel = widgets.Result;
         hud.m_borders = widgets.Borders;
+        Drivers.DriversPanelBuilder.Attach(hud, widgets.Canvas);
         widgets.Standings.FlowState = flowState;
         widgets.Borders.FlowState = flowState;
         if (widgets.Standings.m_raceRankings is { } rows)

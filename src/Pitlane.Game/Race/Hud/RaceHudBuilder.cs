@@ -23,7 +23,7 @@ public static class RaceHudBuilder
     public const string TyreButtonName = "Tyre Button";
 
     public const float BannerHeight = 200f;
-    public const float BottomHeight = 232f;
+    public const float BottomHeight = 360f;
     public const float ColumnWidth = 316f;
     public const float RowHeight = 66f;
     public const float RowGap = 6f;
@@ -46,6 +46,7 @@ public static class RaceHudBuilder
         bottom.RectTransform.Pivot = new Vector2(0.5f, 0f);
         bottom.RectTransform.SizeDelta = new Vector2(-32f, BottomHeight);
         bottom.RectTransform.AnchoredPosition = new Vector2(0f, 16f);
+        Drivers.DriversPanelBuilder.Build(canvas, bottom.RectTransform);
         var standings = Standings(canvas);
         var result = ResultScreen(canvas);
         var borders = canvas.SceneObject.AddComponent<BordersController>();

@@ -58,9 +58,6 @@ public sealed partial class RacingUI
 
     public AICars? AiCars { get; private set; }
 
-    /// <summary>The race this HUD shows, for the screens that read its results.</summary>
-    public RaceModel RaceModel => m_raceModel;
-
     /// <summary>The teams' ranking, live and final; its top banner and messages come with the canvas.</summary>
     public DuelRanking Duel { get; }
 
@@ -74,11 +71,6 @@ public sealed partial class RacingUI
     public List<QualifContainer> Grid { get; } = [];
 
     public string Group { get; private set; } = "";
-
-    /// <summary>When the start lights were asked for: wait time and duration.</summary>
-    public (float WaitTime, float Time)? LightSequence { get; private set; }
-
-    public bool LightsShown { get; private set; }
 
 
     public void Init(RacingCarService racingCarService, RaceSimulator raceSimulator)
@@ -123,12 +115,6 @@ public sealed partial class RacingUI
         DisablePauseMenuButtons();
         m_driversPanel?.ShowPanels(true);
     }
-
-    public void StartRacingLightSequence(float waitTime, float time) => LightSequence = (waitTime, time);
-
-    public void DisplayLights() => LightsShown = true;
-
-    public void InvokePauseButton() => RacingService.m_pause = !RacingService.m_pause;
 
     /// <summary>
     /// A car's end of a practice run. A car that retired or ran out of the run's time is reported
@@ -194,6 +180,14 @@ public sealed partial class RacingUI
         if (m_raceModel.Type == Model.RaceType.Local)
         {
             m_raceModel.RaiseOnRaceStartServer();
+            return;
+        }
+
+        // A real-time race starts when the server has every device's start; a start that could not
+        // go is pressed again on the next ready.
+        if (m_raceModel.SendStartRaceClient() < 0)
+        {
+            Log.Warning("RacingUI - the start could not reach the server");
         }
     }
 

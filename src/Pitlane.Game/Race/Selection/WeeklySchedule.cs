@@ -22,7 +22,7 @@ public sealed class ChallengesManager
     public Dictionary<int, int> raceSchedule = [];
 
     /// <summary>The weekday today, Monday 0 to Sunday 6; the developer options may override it.</summary>
-    public Func<int> Today { get; set; } = () => SROptions.current.CurrentDayOfWeek ?? Tools.DayToInt((int)DateTime.UtcNow.DayOfWeek);
+    public Func<int> Today { get; set; } = () => SROptions.current.CurrentDayOfWeek;
 
     /// <summary>Reads the schedule resource: days in the order they receive races; unknown or empty days skipped.</summary>
     public static List<(int Day, int Count)> ReadSchedule(string? text)

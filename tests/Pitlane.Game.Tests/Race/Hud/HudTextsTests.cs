@@ -14,6 +14,9 @@ public sealed class HudTextsTests
         "RaceResult.Points", "RaceResult.Tyres", "RaceHudGallery.Title", "RaceHudGallery.Gauges", "RaceHudGallery.Reliability",
         "RaceHudGallery.DriveModes", "RaceHudGallery.PitStop", "RaceHudGallery.Buttons", "RaceHudGallery.Hint",
         .. TireRows.tyreTypesString, .. TireRows.tyreGripsString, .. TireRows.tyreLapsString,
+        .. Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.DriveModeKeys, "RacingUI.Fuel", "RacingUI.NoFuel", "RacingUI.EngineBroke", "RacingUI.Paused",
+        "RacingUI.Resume", "RacingUI.Options", "RacingUI.Quit", .. Enumerable.Range(1, 14).Select(p => "DriverPosition." + p),
+        .. Enum.GetNames<Pitlane.Game.Race.Hud.Drivers.PostTutoStep>().Select(s => "PostTuto." + s),
     ];
 
     public static TheoryData<string> Languages => ["en", "fr"];

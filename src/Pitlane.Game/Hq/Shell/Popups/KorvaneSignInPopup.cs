@@ -7,8 +7,8 @@ using Pitlane.Engine.Ui;
 namespace Pitlane.Game.Hq.Shell.Popups;
 
 /// <summary>
-/// The account sign-in offer with its rewards. This game has no accounts, so the account buttons
-/// stay hidden until accounts exist; the guest path (naming the team) works.
+/// The account sign-in offer with its rewards: the account form, a button per identity provider
+/// (none here), or the guest path (naming the team).
 /// </summary>
 public sealed class KorvaneSignInPopup : PopupInfo
 {
@@ -16,7 +16,7 @@ public sealed class KorvaneSignInPopup : PopupInfo
     public const int CashReward = 50000;
     public const int CreditsReward = 100;
 
-    /// <summary>Whether account sign-in exists in this game; until it does the account buttons are hidden.</summary>
+    /// <summary>Whether the backend keeps accounts; without them the account buttons are hidden.</summary>
     public static bool AccountsAvailable { get; set; }
 
     public Button? facebookSignInButton;
@@ -31,7 +31,10 @@ public sealed class KorvaneSignInPopup : PopupInfo
         PopupController.Instance?.OpenPanel(TeamNamePopup.TemplateName, false, true, true);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    // The first opening enables the popup while it is being built, before its parts exist: Build refreshes it too.
+    private void Refresh()
     {
         if (cashRewardText is { } cash)
         {
@@ -43,11 +46,18 @@ public sealed class KorvaneSignInPopup : PopupInfo
             credits.Text = TopPanelController.Money(CreditsReward, "CREDITS");
         }
 
-        facebookSignInButton?.SceneObject.SetActive(AccountsAvailable);
+        facebookSignInButton?.SceneObject.SetActive(AccountsAvailable && Backend.Accounts.IdentityProviders.All.Count > 0);
         otherSignInButton?.SceneObject.SetActive(AccountsAvailable);
         // Opened without a close button, the popup offers the guest path (or nothing would close it).
         var quitShown = PopupController.Instance?.QuitButton?.SceneObject.ActiveSelf ?? false;
         guestSignInButton?.SceneObject.SetActive(!quitShown || !AccountsAvailable);
+    }
+
+    /// <summary>Replaces this offer by the account form.</summary>
+    public static void OpenAccountForm()
+    {
+        PopupController.Instance?.ClosePopup();
+        PopupController.Ensure().OpenPanel(AccountFormPopup.TemplateName, false, true, true);
     }
 
     public static PopupInfo Build(RectTransform holder)
@@ -63,6 +73,8 @@ public sealed class KorvaneSignInPopup : PopupInfo
         popup.facebookSignInButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-220f, 200f), new Vector2(400f, 100f), new Vector2(0.5f, 0f));
         popup.otherSignInButton = ShellUi.Pill(holder, "Email", "Shell.SignInEmail", Palette.Secondary, 32f);
         popup.otherSignInButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(220f, 200f), new Vector2(400f, 100f), new Vector2(0.5f, 0f));
+        popup.otherSignInButton.OnClick.AddListener(OpenAccountForm);
+        popup.Refresh();
         return popup;
     }
 }

@@ -16,7 +16,7 @@ public static class ShellPopups
     [
         TeamNamePopup.TemplateName, RefreshCapacityPopup.TemplateName, SponsorshipLimitPopup.TemplateName, NewTrackPopupController.TemplateName,
         RateUsPopupInfo.TemplateName, RacePassTierSkipPopupInfo.TemplateName, CarInstantPurchasePopupInfo.TemplateName, WeatherCondition,
-        GuestSignInPopup.TemplateName, KorvaneSignInPopup.TemplateName,
+        GuestSignInPopup.TemplateName, KorvaneSignInPopup.TemplateName, AccountFormPopup.TemplateName,
     ];
 
     public static void RegisterAll()
@@ -31,6 +31,8 @@ public static class ShellPopups
         PopupController.RegisterTemplate(WeatherCondition, holder => PopupLayout.Standard<PopupInfo>(holder, "Shell.WeatherTitle", "Shell.WeatherText", "Generic.Ok", new Vector2(960f, 720f), "Text/CHRONO"));
         PopupController.RegisterTemplate(GuestSignInPopup.TemplateName, GuestSignInPopup.Build);
         PopupController.RegisterTemplate(KorvaneSignInPopup.TemplateName, KorvaneSignInPopup.Build);
+        PopupController.RegisterTemplate(AccountFormPopup.TemplateName, AccountFormPopup.Build);
+        PopupController.RegisterTemplate(DevTools.CardTestingPopup.TemplateName, DevTools.CardTestingPopup.Build);
         Progression.Screens.ProgressionButtons.RegisterScreens();
     }
 

@@ -38,7 +38,7 @@ public static class RaceMessagesBuilder
         controller.m_notificationText = noteText;
         note.SceneObject.SetActive(false);
 
-        controller.Highlight = OnboardingHighlight.Build(root);
+        controller.Highlight = Hq.Onboarding.OnboardingBuilder.Build("Race Onboarding");
         return controller;
     }
 

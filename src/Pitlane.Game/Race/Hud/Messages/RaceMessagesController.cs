@@ -66,7 +66,7 @@ public sealed class RaceMessagesController : Component, IRaceMessages
         m_instance is { } i && Objects.IsAlive(i) && ReferenceEquals(i.SceneObject.Runtime, EngineRuntime.Current) ? i : null;
 
     /// <summary>The overlay that highlights a HUD element.</summary>
-    public OnboardingHighlight? Highlight { get; set; }
+    public Hq.Onboarding.OnboardingHighlight? Highlight { get; set; }
 
     public Func<int> TutorialState { get; set; } = () => UserService.Instance.GetUserTutorialState();
 

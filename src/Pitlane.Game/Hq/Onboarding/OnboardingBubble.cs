@@ -1,0 +1,233 @@
+using System.Collections;
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Ui;
+
+namespace Pitlane.Game.Hq.Onboarding;
+
+/// <summary>
+/// One speech bubble of the onboarding: it attaches itself to its target, keeps its size on
+/// screen, slides sideways to stay on screen while its tail keeps pointing at the target, and
+/// writes its message letter by letter in real time (unaffected by the game's time scale).
+/// </summary>
+public sealed class OnboardingBubble : Component
+{
+    /// <summary>The width of the reference layout the bubbles are drawn for.</summary>
+    public const float ReferenceWidth = 1126f;
+
+    /// <summary>How far the tail reaches out of the bubble toward its target.</summary>
+    public const float TailReach = 20f;
+
+    /// <summary>A sliding bubble keeps this much of itself on each side of its tail.</summary>
+    public const float SlideMargin = 75f;
+
+    /// <summary>The wait before the first letter.</summary>
+    public const float StartDelay = 0.65f;
+
+    public BubbleAlignment m_alignment;
+    public Label? m_bubbleText;
+    public RectTransform? m_tail;
+    public bool mustPoint;
+    public bool sliding;
+    public int offset;
+    public RectTransform? pointTarget;
+    public RectTransform? rt;
+    public float halfScreenWidth;
+    public float screenRatio;
+
+    private Routine? m_writing;
+
+    public BubbleAlignment Alignment => m_alignment;
+
+    /// <summary>Whether the message is still being written.</summary>
+    public bool IsWriting => m_writing is { IsRunning: true };
+
+    protected override void Awake() => rt ??= SceneObject.GetComponent<RectTransform>();
+
+    protected override void Start() => TakeScreen();
+
+    private void TakeScreen()
+    {
+        var width = Math.Max(1, SceneObject.Runtime.ScreenSpace.WindowWidth);
+        halfScreenWidth = width * 0.5f;
+        screenRatio = ReferenceWidth / width;
+    }
+
+    /// <summary>Writes <paramref name="message"/> with <paramref name="timePause"/> seconds between characters.</summary>
+    public void SetText(string message, float timePause)
+    {
+        StopRoutine(m_writing);
+        FitHeight(message);
+        m_writing = StartRoutine(WriteText(message, timePause));
+        if (rt is { } rect)
+        {
+            LayoutRebuilder.Rebuild(rect);
+        }
+    }
+
+    /// <summary>Inner margin between the bubble's edge and its text.</summary>
+    public const float Padding = 28f;
+
+    public const float MinHeight = 120f;
+
+    // Sized for the whole message at once, so the bubble never grows while it writes.
+    private void FitHeight(string message)
+    {
+        if (m_bubbleText is not { } text || rt is not { } rect)
+        {
+            return;
+        }
+
+        var saved = text.Text;
+        text.Text = message;
+        var height = Math.Max(MinHeight, text.PreferredHeightAt(rect.Size.X - (2f * Padding)) + (2f * Padding));
+        text.Text = saved;
+        rect.SetSizeWithCurrentAnchors(Axis.Vertical, height);
+    }
+
+    public void PointTowards(RectTransform target, bool sliding, int offset)
+    {
+        pointTarget = target;
+        this.sliding = sliding;
+        this.offset = offset;
+        mustPoint = true;
+        TakeScreen();
+        Follow();
+    }
+
+    /// <summary>The bubble's place against its target for an alignment and an offset (0: the alignment's own).</summary>
+    public static Vector2 OffsetFor(BubbleAlignment alignment, int offset)
+    {
+        if (alignment == BubbleAlignment.DEFAULT)
+        {
+            return Vector2.Zero;
+        }
+
+        float d = offset != 0 ? offset : alignment switch
+        {
+            BubbleAlignment.LEFT => 20f,
+            BubbleAlignment.RIGHT => -20f,
+            _ => 0f,
+        };
+        return alignment is BubbleAlignment.TOP or BubbleAlignment.BOT ? new Vector2(0f, d) : new Vector2(d, 0f);
+    }
+
+    /// <summary>
+    /// How far a sliding bubble moves sideways toward the screen's middle, in reference units:
+    /// at most half its width less the margin either way, so its tail stays under it.
+    /// </summary>
+    public static float SlideFor(float screenRatio, float halfScreenWidth, float bubbleScreenX, float bubbleWidth)
+    {
+        var limit = Math.Max(0f, (bubbleWidth * 0.5f) - SlideMargin);
+        return Math.Clamp(screenRatio * (halfScreenWidth - bubbleScreenX), -limit, limit);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (mustPoint)
+        {
+            Follow();
+        }
+    }
+
+    private void Follow()
+    {
+        if (pointTarget is not { } target || !Objects.IsAlive(target) || rt is not { } rect)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(Transform.Parent, target.Transform))
+        {
+            Transform.SetParent(target.Transform, worldPositionStays: false);
+            Anchor(rect, m_alignment);
+        }
+
+        var place = OffsetFor(m_alignment, offset);
+        rect.AnchoredPosition = place;
+        var scale = target.Transform.LocalScale;
+        Transform.LocalScale = ScaleMath.InverseFlat(scale);
+        if (m_tail is not { } tail)
+        {
+            return;
+        }
+
+        var tailY = m_alignment switch
+        {
+            BubbleAlignment.TOP => -TailReach,
+            BubbleAlignment.BOT => TailReach,
+            _ => 0f,
+        };
+        if (sliding && m_alignment is BubbleAlignment.TOP or BubbleAlignment.BOT)
+        {
+            // The place before sliding: the bubble's own x on screen decides how far it moves.
+            var x = SlideFor(screenRatio, halfScreenWidth, Hq.Shell.UiPlace.ScreenPosition(rect).X, rect.Size.X);
+            rect.AnchoredPosition = new Vector2(x, place.Y);
+            tail.AnchoredPosition = new Vector2(-x, tailY);
+        }
+        else
+        {
+            tail.AnchoredPosition = new Vector2(0f, tailY);
+        }
+    }
+
+    /// <summary>A bubble under its target stands beside the side its alignment names, its tail toward the target.</summary>
+    public static void Anchor(RectTransform rect, BubbleAlignment alignment)
+    {
+        var (anchor, pivot) = alignment switch
+        {
+            BubbleAlignment.TOP => (new Vector2(0.5f, 1f), new Vector2(0.5f, 0f)),
+            BubbleAlignment.BOT => (new Vector2(0.5f, 0f), new Vector2(0.5f, 1f)),
+            BubbleAlignment.LEFT => (new Vector2(0f, 0.5f), new Vector2(1f, 0.5f)),
+            BubbleAlignment.RIGHT => (new Vector2(1f, 0.5f), new Vector2(0f, 0.5f)),
+            _ => (new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f)),
+        };
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = pivot;
+    }
+
+    protected override void OnDisable()
+    {
+        mustPoint = false;
+        m_writing = null;
+    }
+
+    private IEnumerator WriteText(string message, float timePause)
+    {
+        if (m_bubbleText is not { } text)
+        {
+            yield break;
+        }
+
+        var prepared = TypewriterText.Prepare(message);
+        text.Text = TypewriterText.TransparencyMarker + prepared;
+        yield return new WaitForSecondsRealtime(StartDelay);
+        // Each step is due one pause after the one before, on real time: a frame longer than a
+        // pause writes every step that fell due in it, so the writing keeps its pace on any device.
+        var start = Time.RealtimeSinceStartupAsDouble;
+        var due = 0.0;
+        string? pending = null;
+        foreach (var shown in TypewriterText.Reveal(prepared))
+        {
+            due += Math.Max(0f, timePause);
+            while (Time.RealtimeSinceStartupAsDouble - start < due)
+            {
+                if (pending is not null)
+                {
+                    text.Text = pending;
+                    pending = null;
+                }
+
+                yield return null;
+            }
+
+            pending = shown;
+        }
+
+        if (pending is not null)
+        {
+            text.Text = pending;
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using System.Text;
+using Pitlane.Engine;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Text;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Hq.Onboarding;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Shell;
+
+namespace Pitlane.Game.Tests.Onboarding;
+
+[Collection(BackendCollection.Name)]
+public sealed class BubbleTests
+{
+    private static readonly IFontMetrics Metrics = new FixedAdvanceFontMetrics(0.56f, 1.16f, 0.8f, 0.04f);
+
+    public static TheoryData<string, string, int> Messages => new()
+    {
+        // message, what the player reads at the end, inline sprites
+        { "Earn <color=#5eb661>cash</color> here", "Earn cash here", 0 },
+        { "Win <sprite name=\"CASH\"> every race", "Win  every race", 1 },
+        { "<b>Tap</b> the tab", "Tap the tab", 0 },
+        { "He said \"go\" now", "He said \"go\" now", 0 },
+        { "Plain text", "Plain text", 0 },
+    };
+
+    private static TextLayoutResult Lay(string text, float width = 560f) =>
+        TextLayout.Layout(RichTextParser.Parse(text, new TextStyle(Color.Black, 34f, false)), Metrics, new TextLayoutSettings(width, 400f, TextAlignment.MiddleCenter, true, false, 12f, 72f, 1f), 34f);
+
+    private static string Visible(TextLayoutResult layout)
+    {
+        var text = new StringBuilder();
+        foreach (var glyph in layout.Glyphs.Where(g => g.Color.A > 0f))
+        {
+            text.Append(char.ConvertFromUtf32(glyph.Codepoint));
+        }
+
+        return text.ToString();
+    }
+
+    private static int VisibleSprites(TextLayoutResult layout) => layout.Sprites.Count(s => (s.Tint?.A ?? 1f) * s.Alpha > 0f);
+
+    [Theory]
+    [MemberData(nameof(Messages))]
+    public void A_message_writes_at_its_final_layout_from_the_first_frame_never_showing_a_tag(string message, string read, int sprites)
+    {
+        var prepared = TypewriterText.Prepare(message);
+        var first = Lay(TypewriterText.TransparencyMarker + prepared);
+        var shown = TypewriterText.Reveal(prepared).ToList();
+        var last = Lay(shown[^1]);
+
+        Assert.Equal(first.PreferredSize, last.PreferredSize);
+        Assert.Equal(first.Glyphs.Select(g => g.Position), last.Glyphs.Select(g => g.Position));
+        Assert.Equal(string.Empty, Visible(first));
+        Assert.Equal(0, VisibleSprites(first));
+        Assert.Equal(read.Replace(" ", string.Empty, StringComparison.Ordinal), Visible(last).Replace(" ", string.Empty, StringComparison.Ordinal));
+        Assert.Equal(sprites, VisibleSprites(last));
+        Assert.Equal(message + TypewriterText.TransparencyMarker, shown[^1]);
+        var previous = string.Empty;
+        foreach (var step in shown)
+        {
+            var visible = Visible(Lay(step));
+            Assert.StartsWith(previous, visible, StringComparison.Ordinal);
+            Assert.DoesNotContain("color", visible, StringComparison.Ordinal);
+            Assert.DoesNotContain("sprite", visible, StringComparison.Ordinal);
+            previous = visible;
+        }
+    }
+
+    [Fact]
+    public void Quotes_in_plain_text_get_no_marker_and_quotes_in_a_tag_do()
+    {
+        Assert.Equal("a \"b\" c", TypewriterText.Prepare("a \"b\" c"));
+        Assert.Equal("<sprite name=\"X\"" + TypewriterText.AttributeMarker + ">" + TypewriterText.TransparencyMarker + "!",
+            TypewriterText.Prepare("<sprite name=\"X\">!"));
+    }
+
+    [Fact]
+    public void The_reveal_writes_one_character_per_pause_and_a_tag_whole()
+    {
+        var shown = TypewriterText.Reveal(TypewriterText.Prepare("<b>hi</b>")).ToList();
+
+        Assert.Equal(TypewriterText.TransparencyMarker + "<b>" + TypewriterText.TransparencyMarker + "hi</b>", shown[0]);
+        Assert.Equal("<b>hi</b>" + TypewriterText.TransparencyMarker, shown[^1]);
+        Assert.Contains("<b>h" + TypewriterText.TransparencyMarker + "i</b>", shown);
+        Assert.DoesNotContain(shown, s => s.Contains("<b" + TypewriterText.TransparencyMarker, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_bubble_keeps_its_size_while_it_writes_in_real_time_and_ends_with_the_message()
+    {
+        using var world = new ShellWorld();
+        var overlay = world.Ui.OnboardingController;
+        var tab = world.Find("Facilities").GetComponent<RectTransform>()!;
+        const string message = "Tap here to earn <sprite name=\"CASH\"> cash";
+        overlay.Open();
+
+        overlay.SetText(message, false, tab, BubbleAlignment.TOP, null, true, 0.03f, 0);
+        var bubble = overlay.BubblesManager!.Shown!;
+        world.Host.RunFrames(1);
+        var size = bubble.rt!.Size;
+        Engine.Time.TimeScale = 0f;
+        try
+        {
+            world.Host.RunFrames(30);
+            Assert.True(bubble.IsWriting);
+            Assert.Equal(size, bubble.rt.Size);
+            world.Host.RunFrames(240);
+        }
+        finally
+        {
+            Engine.Time.TimeScale = 1f;
+        }
+
+        Assert.False(bubble.IsWriting);
+        Assert.Equal(size, bubble.rt.Size);
+        Assert.Equal(message + TypewriterText.TransparencyMarker, bubble.m_bubbleText!.Text);
+        Assert.Same(tab.Transform, bubble.Transform.Parent);
+    }
+
+    [Fact]
+    public void An_empty_message_opens_the_aligned_bubble_without_writing()
+    {
+        using var world = new ShellWorld();
+        var overlay = world.Ui.OnboardingController;
+        var tab = world.Find("Facilities").GetComponent<RectTransform>()!;
+        overlay.Open();
+
+        overlay.BubblesManager!.OpenBubble(BubbleAlignment.BOT, tab, string.Empty, false, 0.03f, 0);
+        world.Host.RunFrames(60);
+
+        var bubble = overlay.BubblesManager.Shown!;
+        Assert.Equal(BubbleAlignment.BOT, bubble.Alignment);
+        Assert.False(bubble.IsWriting);
+        Assert.Equal(string.Empty, bubble.m_bubbleText!.Text);
+    }
+
+    [Theory]
+    // bubble's x on screen, bubble width, expected slide (reference units, window 563 wide)
+    [InlineData(20f, 640f, 245f)]
+    [InlineData(200f, 640f, 163f)]
+    [InlineData(281.5f, 640f, 0f)]
+    [InlineData(560f, 640f, -245f)]
+    [InlineData(20f, 100f, 0f)]
+    public void A_sliding_bubble_moves_toward_the_middle_by_at_most_half_its_width_less_75(float x, float width, float slide)
+    {
+        Assert.Equal(slide, OnboardingBubble.SlideFor(1126f / 563f, 563f / 2f, x, width), 2);
+    }
+
+    [Fact]
+    public void A_bubble_above_a_target_at_the_left_edge_slides_right_with_its_tail_kept_on_the_target()
+    {
+        using var world = new ShellWorld();
+        var overlay = world.Ui.OnboardingController;
+        var tab = world.Find("Shop").GetComponent<RectTransform>()!;
+        overlay.Open();
+
+        overlay.SetText("Shop", false, tab, BubbleAlignment.TOP, null, true, 0.03f, 0);
+        world.Host.RunFrames(3);
+
+        var bubble = overlay.BubblesManager!.Shown!;
+        var limit = (bubble.rt!.Size.X * 0.5f) - OnboardingBubble.SlideMargin;
+        Assert.Equal(limit, bubble.rt.AnchoredPosition.X, 1);
+        Assert.Equal(-bubble.rt.AnchoredPosition.X, bubble.m_tail!.AnchoredPosition.X, 1);
+        Assert.Equal(tab.ScreenRect.Center.X, bubble.m_tail.ScreenRect.Center.X, 0);
+    }
+
+    [Fact]
+    public void The_default_alignment_speaks_of_an_upper_target_from_below_and_of_a_lower_one_from_above()
+    {
+        using var world = new ShellWorld();
+
+        Assert.Equal(BubbleAlignment.BOT, OnboardingBubblesManager.DefaultFor(world.Find("Options").GetComponent<RectTransform>()!));
+        Assert.Equal(BubbleAlignment.TOP, OnboardingBubblesManager.DefaultFor(world.Find("Shop").GetComponent<RectTransform>()!));
+    }
+}

@@ -1,0 +1,63 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Onboarding;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Shell;
+
+namespace Pitlane.Game.Tests.Onboarding;
+
+[Collection(BackendCollection.Name)]
+public sealed class RacingCrewHintTests
+{
+    private static Image Billboard(ShellWorld world)
+    {
+        var billboard = UiFactory.Element(world.Ui, BuildingBillboard.NamePrefix + BuildingType.RACING_CREW).SceneObject.AddComponent<BuildingBillboard>();
+        billboard.icon = UiFactory.Image(billboard, "Icon", Engine.Rendering.Color.White);
+        return billboard.icon;
+    }
+
+    [Fact]
+    public void The_facilities_tab_points_at_the_racing_crew_once_it_stands_waiting_for_its_billboard_until_the_first_visit()
+    {
+        using var world = new ShellWorld();
+        UserService.Instance.BuildingLevels[BuildingType.RACING_CREW] = 1;
+        var overlay = world.Ui.OnboardingController;
+
+        world.Tap("Facilities");
+        Assert.False(overlay.IsOpen);
+        var icon = Billboard(world);
+        world.Host.RunSeconds(1.2f);
+
+        Assert.True(overlay.IsOpen);
+        var bubble = overlay.BubblesManager!.Shown!;
+        Assert.Equal(BubbleAlignment.BOT, bubble.Alignment);
+        Assert.Same(icon.RectTransform, bubble.pointTarget);
+        Assert.Equal((true, RacingCrewHint.Offset), (bubble.sliding, bubble.offset));
+        Assert.False(overlay.m_closeButton!.SceneObject.ActiveSelf);
+
+        RacingCrewHint.OnBuildingEntered(BuildingType.RACING_CREW);
+
+        Assert.False(overlay.IsOpen);
+        Assert.Equal(1, LocalSettingsKeys.HasSeenRacingCrew.Get());
+        world.Tap("HQ");
+        world.Tap("Facilities");
+        Assert.False(overlay.IsOpen);
+    }
+
+    [Fact]
+    public void Without_a_racing_crew_the_facilities_tab_points_at_nothing()
+    {
+        using var world = new ShellWorld();
+        UserService.Instance.BuildingLevels[BuildingType.RACING_CREW] = 0;
+        Billboard(world);
+
+        world.Tap("Facilities");
+        world.Host.RunSeconds(1.2f);
+
+        Assert.False(world.Ui.OnboardingController.IsOpen);
+    }
+}

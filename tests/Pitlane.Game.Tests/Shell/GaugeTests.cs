@@ -1,0 +1,191 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.Shell;
+
+[Collection(BackendCollection.Name)]
+public sealed class GaugeTests
+{
+    private static readonly int[] Levels = [0, 100, 250, 450];
+
+    // A level gauge of its own: the top bar's follows the player's experience, which the shell's replies may move.
+    private static HQGaugeWithStars LevelGauge(ShellWorld world, Func<bool>? canBeSeen = null)
+    {
+        var gauge = ShellUi.Gauge<HQGaugeWithStars>(world.Ui, "Test Gauge", new Vector2(200f, -600f), new Vector2(330f, 36f), Palette.Experience);
+        var start = UiFactory.Element(world.Ui, "Test Start");
+        var blocker = UiFactory.Image(world.Ui, "Test Blocker", Engine.Rendering.Color.Clear);
+        blocker.RectTransform.Stretch();
+        blocker.SceneObject.SetActive(false);
+        var self = gauge.SceneObject.GetComponent<RectTransform>();
+        HqGauges.Numbers(gauge);
+        HqGauges.Feedback(gauge, start, [self, self, self, self], blocker.SceneObject);
+        gauge.CanBeSeen = canBeSeen ?? (() => true);
+        world.Host.RunFrames(1);
+        return gauge;
+    }
+
+    private static (string Value, string Max, float Fill) Shown(HQGauge gauge) =>
+        (gauge.currentAmountText!.Text, gauge.maxAmountText!.Text, gauge.gauge!.FillAmount);
+
+    [Theory]
+    // value, shown value, upper threshold, fill
+    [InlineData(120f, "120", "250", 20f / 150f)]
+    [InlineData(100f, "100", "250", 0f)]
+    [InlineData(250f, "250", "450", 0f)]
+    [InlineData(40f, "40", "100", 0.4f)]
+    [InlineData(0f, "0", "100", 0f)]
+    [InlineData(500f, "500", "450", 1f)]
+    public void An_immediate_fill_shows_the_value_the_threshold_above_and_the_span_filled(float value, string shown, string max, float fill)
+    {
+        using var world = new ShellWorld();
+        var gauge = LevelGauge(world);
+        gauge.SetThresholds(Levels);
+
+        gauge.FillBarWithoutAnimation(value);
+
+        var (v, m, f) = Shown(gauge);
+        Assert.Equal((shown, max), (v, m));
+        Assert.Equal(fill, f, 3);
+    }
+
+    [Fact]
+    public void An_animated_fill_empties_at_each_threshold_passed_and_completes_once_on_the_last()
+    {
+        using var world = new ShellWorld();
+        var gauge = LevelGauge(world);
+        gauge.SetThresholds(Levels);
+        var completions = 0;
+        gauge.SetCallback(() => completions++);
+        var fills = new List<float>();
+        var maxima = new HashSet<string>();
+
+        gauge.StartAnim(90f, 300f, (int)ResourceKind.XP, 1);
+        for (var frame = 0; frame < 300 && completions == 0; frame++)
+        {
+            world.Host.RunFrames(1);
+            fills.Add(gauge.gauge!.FillAmount);
+            maxima.Add(gauge.maxAmountText!.Text);
+        }
+
+        var empties = fills.Zip(fills.Skip(1), (a, b) => b < a - 0.3f).Count(drop => drop);
+        Assert.Equal(2, empties);
+        Assert.Equal(["100", "250", "450"], maxima.Where(m => m.Length > 0).Order());
+        Assert.Equal(("300", "450"), (gauge.currentAmountText!.Text, gauge.maxAmountText!.Text));
+        world.Host.RunFrames(30);
+        Assert.Equal(1, completions);
+        Assert.False(gauge.raycastObstacle!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(450f, 600f, true)]
+    [InlineData(700f, 900f, true)]
+    [InlineData(10f, 20f, false)]
+    public void A_fill_with_nothing_left_to_fill_ends_at_once_with_the_blocker_hidden(float from, float to, bool withThresholds)
+    {
+        using var world = new ShellWorld();
+        var gauge = LevelGauge(world);
+        gauge.thresholds = withThresholds ? Levels : null;
+        var completions = 0;
+        gauge.SetCallback(() => completions++);
+
+        gauge.StartAnim(from, to, (int)ResourceKind.XP, 1);
+        world.Host.RunFrames(120);
+
+        Assert.False(gauge.raycastObstacle!.ActiveSelf);
+        Assert.False(gauge.IsFilling);
+        Assert.Equal(1, completions);
+        Assert.Equal(1f, gauge.gauge!.FillAmount);
+        world.Tap("Options");
+        Assert.True(world.Ui.optionsMenu!.IsShown);
+    }
+
+    [Fact]
+    public void A_fill_asked_for_while_the_small_bar_shows_runs_once_the_full_bar_is_back()
+    {
+        using var world = new ShellWorld();
+        var gauge = LevelGauge(world, world.Top.MainViewShown);
+        gauge.SetThresholds(Levels);
+        var completions = 0;
+        gauge.SetCallback(() => completions++);
+        world.Top.UpdateSimpleView(false);
+
+        gauge.StartAnim(90f, 120f, (int)ResourceKind.XP, 1);
+        world.Host.RunFrames(180);
+        Assert.Equal(0, completions);
+        Assert.Empty(gauge.stars);
+
+        world.Top.UpdateSimpleView(true);
+        world.Host.RunFrames(180);
+        Assert.Equal(1, completions);
+        Assert.Equal("120", gauge.currentAmountText!.Text);
+    }
+
+    [Fact]
+    public void A_fill_of_two_seconds_flies_five_icons_and_the_bar_moves_only_once_the_first_has_landed()
+    {
+        using var world = new ShellWorld();
+        var gauge = LevelGauge(world);
+        gauge.SetThresholds(Levels);
+        gauge.FillBarWithoutAnimation(90f);
+
+        gauge.StartAnim(90f, 120f, (int)ResourceKind.XP, 2);
+        var most = 0;
+        var filledBeforeLanding = false;
+        for (var frame = 0; frame < 200; frame++)
+        {
+            world.Host.RunFrames(1);
+            most = Math.Max(most, gauge.stars.Count);
+            if (frame < 20 && gauge.currentAmountText!.Text != "90")
+            {
+                filledBeforeLanding = true;
+            }
+        }
+
+        Assert.InRange(most, 2, 5);
+        Assert.False(filledBeforeLanding);
+        Assert.Equal("120", gauge.currentAmountText!.Text);
+        Assert.Empty(gauge.stars);
+    }
+
+    [Theory]
+    // amount, icons seen, amount text shown
+    [InlineData(-50, false, false)]
+    [InlineData(0, true, false)]
+    [InlineData(250, true, true)]
+    public void A_counter_gain_flies_icons_unless_negative_and_shows_its_amount_unless_zero(int amount, bool icons, bool text)
+    {
+        using var world = new ShellWorld();
+        var counter = world.Top.cashGauge!;
+        var sawIcons = false;
+        var sawText = false;
+
+        counter.PlayAnim((int)ResourceKind.Soft, 3, amount);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            world.Host.RunFrames(1);
+            sawIcons |= counter.stars.Count > 0;
+            sawText |= counter.amount!.Alpha > 0.5f;
+        }
+
+        Assert.Equal((icons, text), (sawIcons, sawText));
+        if (text)
+        {
+            Assert.Equal("<color=#5eb661>+ 250 <sprite name=\"CASH\"></color>", counter.amount!.Text);
+        }
+    }
+
+    [Fact]
+    public void The_curve_point_is_the_quadratic_bezier_of_its_three_points()
+    {
+        var start = Vector3.Zero;
+        var middle = new Vector3(100f, 100f, 0f);
+        var end = new Vector3(200f, 0f, 0f);
+
+        Assert.Equal(new Vector3(100f, 50f, 0f), HQGaugeWithStars.GetPointAlongCurve(start, middle, end, 0.5f));
+        Assert.Equal(end, HQGaugeWithStars.GetPointAlongCurve(start, middle, end, 1f));
+    }
+}
