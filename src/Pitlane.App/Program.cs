@@ -253,7 +253,7 @@ public static class Program
 
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: false } fixture)
+        else if (launch.Fixture is { IsPlayerState: false } fixture && !Game.Race.Results.ResultScenes.Names.Contains(scene))
         {
             // A circuit scene opened over a fixture races that player against computer teams.
             try

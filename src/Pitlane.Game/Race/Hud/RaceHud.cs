@@ -35,6 +35,8 @@ public sealed class RaceHud : Component
     {
         Widgets = RaceHudBuilder.Build();
         TopPanel = Hud.Duel.RacingTopPanelBuilder.Build(Widgets);
+        // The duel banner goes with the rest of the HUD when the result screen opens over it.
+        Widgets.Result.m_additionalObjectsToDeactivate.Add(TopPanel.SceneObject);
         Messages = Hud.Messages.RaceMessagesBuilder.Build(Widgets.Canvas, RaceHudBuilder.BottomHeight + 32f);
         Options = Hud.Options.RaceOptionsMenuBuilder.Build();
         ReadPresses(FixtureScene.Parameters);
