@@ -240,7 +240,7 @@ public sealed class PopupController : Component
         }
     }
 
-    public bool AnyPopupShown()
+    private bool AnyPopupShown()
     {
         if (m_panelsParent is not { } parent)
         {
