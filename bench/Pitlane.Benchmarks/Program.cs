@@ -5,9 +5,10 @@ namespace Pitlane.Benchmarks;
 public static class Program
 {
     /// <summary>
-    /// "--probe" times single race steps; "--hud-probe" counts the race HUD's allocations; "--load"
-    /// runs many clients saving against the backend process through kill -9 restarts; anything else
-    /// goes to the benchmark switcher.
+    /// "--probe" times single race steps; "--hud-probe" counts the race HUD's allocations;
+    /// "--frame-probe [--runs N] [--frames N] [--quality Q] [--app PATH]" times the race's frames in the real window at each
+    /// rendering quality; "--load" runs many clients saving against the backend process through
+    /// kill -9 restarts; anything else goes to the benchmark switcher.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -20,6 +21,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "--load")
         {
             return SaveLoadProbe.Run(args, Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "--frame-probe")
+        {
+            return WindowFrameProbe.Run(args, Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "--hud-probe")

@@ -35,5 +35,17 @@ public sealed record LaunchOptions
     /// <summary>Developer switch: a file that gets each frame's work and interval times; absolute.</summary>
     public string? FrameLogPath { get; init; }
 
+    /// <summary>A standalone backend to speak to (ws://HOST:PORT); none hosts the backend in-process unless the setting "BackendAddress" names one.</summary>
+    public string? BackendAddress { get; init; }
+
+    /// <summary>Developer switch: "host" or "join" plays the nearby screen by itself once the headquarters is up.</summary>
+    public string? Nearby { get; init; }
+
+    /// <summary>Developer switch: the circuit the nearby host picks.</summary>
+    public int NearbyCircuit { get; init; } = 22;
+
+    /// <summary>Developer switch: game time runs this many times faster than real time.</summary>
+    public float TimeScale { get; init; } = 1f;
+
     public bool ShowHelp { get; init; }
 }

@@ -22,6 +22,10 @@ public static class LaunchOptionsParser
           --skip-tutorial       developer switch: mark the tutorial done (and save it) once a player is loaded
           --developer           developer access: developer rows of the options and developer actions
           --frame-log FILE      developer switch: write each frame's work and interval times (ms) to FILE
+          --backend ws://HOST:PORT  speak to a standalone backend instead of hosting one (setting "BackendAddress")
+          --nearby host|join    developer switch: play the nearby screen by itself (the host joins and picks the circuit)
+          --circuit N           developer switch: the circuit the nearby host picks (default 22)
+          --time-scale X        developer switch: run game time X times faster (1 to 20)
           --help                show this text
         """;
 
@@ -77,6 +81,34 @@ public static class LaunchOptionsParser
                     case "--frame-log":
                         options = options with { FrameLogPath = Path.GetFullPath(value, workingDirectory) };
                         break;
+                    case "--nearby":
+                        if (value is not ("host" or "join"))
+                        {
+                            return Fail($"--nearby is host or join, not \"{value}\".");
+                        }
+                        options = options with { Nearby = value };
+                        break;
+                    case "--circuit":
+                        if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var circuit) || circuit < 1)
+                        {
+                            return Fail($"--circuit needs a circuit id, not \"{value}\".");
+                        }
+                        options = options with { NearbyCircuit = circuit };
+                        break;
+                    case "--time-scale":
+                        if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var scale) || !(scale >= 1f && scale <= 20f))
+                        {
+                            return Fail($"--time-scale needs a number from 1 to 20, not \"{value}\".");
+                        }
+                        options = options with { TimeScale = scale };
+                        break;
+                    case "--backend":
+                        if (GameBackend.ParseAddress(value) is null)
+                        {
+                            return Fail($"--backend needs ws://HOST:PORT (or wss://), not \"{value}\".");
+                        }
+                        options = options with { BackendAddress = value };
+                        break;
                 }
             }
             else
@@ -102,7 +134,7 @@ public static class LaunchOptionsParser
 
     private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--developer" or "--fixed-step" or "--help" or "-h";
 
-    private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log";
+    private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log" or "--backend" or "--nearby" or "--circuit" or "--time-scale";
 
     private static ParseResult Fail(string error) => new(null, error);
 }

@@ -97,9 +97,9 @@ public static class Program
         {
             using var runtime = new EngineRuntime(host, new EngineOptions { Paths = launch.Paths });
             notes.ForEach(runtime.Logger.Info);
-            var target = host.Renderer.Target;
-            target.RequestedSupersampling = RenderingQuality.Choose(runtime.Settings, () => FrameProbe.MedianFrameMs(host.Renderer, RenderingQuality.High), runtime.Logger.Info);
-            return Play(launch, runtime, host.Graphics, error, new FramePacing(null, target));
+            var quality = RenderingQuality.Choose(runtime.Settings, () => FrameProbe.MedianFrameMs(host.Renderer, RenderingQuality.High), runtime.Logger.Info);
+            RenderingQuality.Apply(host.Renderer, quality);
+            return Play(launch, runtime, host.Graphics, error, new FramePacing(null, host.Renderer));
         }
     }
 
@@ -108,7 +108,7 @@ public static class Program
     /// (a headless run; the window host times its own frames) and keeps the window's supersampling
     /// on the rendering quality setting.
     /// </summary>
-    private sealed record FramePacing(FrameLog? Log, FrameTarget? Target);
+    private sealed record FramePacing(FrameLog? Log, RaylibRenderDevice? Renderer);
 
     /// <summary>The engine's frame loop with the backend's replies handed out before each frame.</summary>
     private static void RunFrames(EngineRuntime runtime, GameBackend? backend, int? maxFrames, bool skipTutorial, FramePacing pacing)
@@ -122,9 +122,9 @@ public static class Program
             backend?.Pump();
 
             skip = SkipTutorial(skip);
-            if (pacing.Target is { } target && RenderingQuality.Stored(runtime.Settings) is { } quality)
+            if (pacing.Renderer is { } renderer && RenderingQuality.Stored(runtime.Settings) is { } quality)
             {
-                target.RequestedSupersampling = quality;
+                RenderingQuality.Apply(renderer, quality);
             }
 
             if (runtime.Host is IFrameStepper stepper)
@@ -188,7 +188,12 @@ public static class Program
         GameBackend started;
         try
         {
-            started = GameBackend.Start(runtime, launch.Fixture);
+            started = GameBackend.Start(runtime, launch.Fixture, launch.Options.BackendAddress);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return UsageError;
         }
         catch (InvalidDataException e)
         {
@@ -225,7 +230,7 @@ public static class Program
             Game.Race.Selection.SelectionScenes.Open(scene);
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene)))
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene) || Game.Hq.Buildings.BuildingScenes.Names.Contains(scene)))
         {
             if (scene == Game.Hq.Onboarding.OnboardingBench.SceneName)
             {
@@ -235,6 +240,11 @@ public static class Program
 
             Game.Hq.Shop.ShopScenes.Requested = Game.Hq.Shop.ShopScenes.Names.Contains(scene) ? scene : null;
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
+            if (Game.Hq.Buildings.BuildingScenes.Names.Contains(scene))
+            {
+                Game.Hq.Buildings.BuildingScenes.Request(scene);
+            }
+
             if (scene == Game.Foundation.SceneNames.Workshop)
             {
                 Game.DevTools.FixtureScene.Parameters ??= [];
@@ -243,7 +253,7 @@ public static class Program
 
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: false } fixture)
+        else if (launch.Fixture is { IsPlayerState: false } fixture && !Game.Race.Results.ResultScenes.Names.Contains(scene))
         {
             // A circuit scene opened over a fixture races that player against computer teams.
             try
@@ -261,6 +271,12 @@ public static class Program
             error.WriteLine($"The scene \"{scene}\" could not be loaded.");
             return Failure;
         }
+        if (launch.Options.Nearby is { } role)
+        {
+            Game.DevTools.NearbyAutoplay.Start(role, launch.Options.NearbyCircuit);
+        }
+
+        Engine.Time.TimeScale = launch.Options.TimeScale;
         RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial, pacing);
         return Finish(launch, runtime, graphics, error) ? Success : Failure;
     }

@@ -3,10 +3,11 @@ using Pitlane.Engine;
 namespace Pitlane.App;
 
 /// <summary>
-/// The rendering quality setting: the supersampling factor of the window's picture, 2 (smooth
-/// edges) or 1 (a quarter of the pixels, for machines that cannot draw 2 at the full frame rate).
-/// It is chosen at the first start from a short frame-time probe and kept in the settings, where
-/// the options screen changes it; the window follows a change at the next frame.
+/// The rendering quality setting: 2 draws the window's picture supersampled (smooth edges) with the
+/// sun's shadow map; 1, for machines that cannot draw that at the full frame rate (a software
+/// renderer), draws a quarter of the pixels and the scene's cheaper path (blob shadows only). It is
+/// chosen at the first start from a short frame-time probe and kept in the settings, where the
+/// options screen changes it; the window follows a change at the next frame.
 /// </summary>
 public static class RenderingQuality
 {
@@ -20,6 +21,14 @@ public static class RenderingQuality
     /// must stay under 16.7 ms.
     /// </summary>
     public const double ProbeBudgetMs = 8.0;
+
+    /// <summary>Sets the window's renderer to a quality: its supersampling and, at <see cref="Low"/>, the cheaper scene drawing.</summary>
+    public static void Apply(Engine.Raylib.RaylibRenderDevice renderer, int quality)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        renderer.Target.RequestedSupersampling = quality;
+        renderer.LowDetail = quality <= Low;
+    }
 
     /// <summary>The stored factor, or null when none is stored or the stored value is not a factor.</summary>
     public static int? Stored(ISettingsStore settings)

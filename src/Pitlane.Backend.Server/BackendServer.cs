@@ -136,6 +136,7 @@ public sealed class BackendServer : IDisposable
                 return handler(context);
             });
             foreach (var push in context!.Pushes) Push(push.PlayerId, push.ExtCode, push.Summary, push.Data);
+            foreach (var (player, kind, body) in context.MatchPushes) connection.AfterReply(() => PushMatch(player, kind, body));
             return ServerConnection.Reply(id, data?.Node.DeepClone() as JsonObject);
         }
         catch (ScriptException refused)

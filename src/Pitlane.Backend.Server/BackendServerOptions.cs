@@ -29,6 +29,12 @@ public sealed class BackendServerOptions
     /// <summary>How long a real-time match accepts its players after it was created.</summary>
     public TimeSpan MatchLifetime { get; init; } = TimeSpan.FromMinutes(30);
 
+    /// <summary>
+    /// How long the players of a real-time match have to join it: past it, the players in are told
+    /// the match expired (1003) and it ends, so a device never waits for a peer that never comes.
+    /// </summary>
+    public TimeSpan MatchJoinTime { get; init; } = TimeSpan.FromSeconds(60);
+
     /// <summary>The host and port real-time matches are announced at.</summary>
     public string RealtimeHost { get; set; } = "127.0.0.1";
 

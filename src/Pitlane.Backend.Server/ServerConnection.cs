@@ -101,8 +101,16 @@ public sealed class ServerConnection
                 reply = null;
             }
             Send(reply ?? ErrorReply(id, "error", "internal"));
+            var after = _afterReply.ToArray();
+            _afterReply.Clear();
+            foreach (var action in after) action();
         }
     }
+
+    private readonly List<Action> _afterReply = [];
+
+    /// <summary>Work that goes out once the reply to the message being handled has been sent.</summary>
+    internal void AfterReply(Action action) => _afterReply.Add(action);
 
     /// <summary>The link has closed.</summary>
     public void Closed()

@@ -15,7 +15,15 @@ public sealed class FrameTarget : IDisposable
     /// <summary>Above this many drawn pixels the picture is drawn at window size (very large windows).</summary>
     public const int MaxSupersampledPixels = 2560 * 2560;
 
+    // The native layer's numbers for the frame buffer read from and the colour plane.
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const int ColorBufferBit = 0x4000;
+
     private int _requestedSupersampling;
+
+    // The binding declares the native blit without its arguments.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void NativeBlit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
     private RenderTexture2D _target;
     private bool _disposed;
 
@@ -83,11 +91,22 @@ public sealed class FrameTarget : IDisposable
     /// <summary>Copies the picture into the window; call between BeginDrawing and EndDrawing.</summary>
     public void Present()
     {
-        RL.ClearBackground(Raylib_cs.Color.Black);
         if (_target.Id == 0)
         {
+            RL.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
+        if (Supersampling == 1 && RL.GetRenderWidth() == Width && RL.GetRenderHeight() == Height)
+        {
+            // Same size: a straight copy of the rows (both are stored bottom row first), rather
+            // than drawing a picture over the whole window, which a software renderer shades pixel by pixel.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+            NativeBlit(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            return;
+        }
+        RL.ClearBackground(Raylib_cs.Color.Black);
         // Render targets are stored bottom row first; a negative source height shows them upright.
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var destination = new Rectangle(0, 0, Width, Height);

@@ -5,30 +5,54 @@ using SceneMesh = Pitlane.Engine.Rendering.Mesh;
 
 namespace Pitlane.Engine.Raylib;
 
-/// <summary>A mesh uploaded to the graphics card, already mirrored into draw space. Owns its native buffers.</summary>
+/// <summary>
+/// A mesh uploaded to the graphics card, already mirrored into draw space, with its bounds. A large
+/// mesh that never changes (a whole circuit's trees, barriers or road) is cut into pieces by where
+/// its triangles lie, so that a view draws only the pieces it sees: a software rasteriser pays for
+/// every triangle it is given, seen or not. Owns its native buffers.
+/// </summary>
 public sealed class GpuMesh : IDisposable
 {
     /// <summary>The native index buffer is 16-bit; larger meshes are sent as plain triangle lists.</summary>
     public const int MaxIndexedVertices = ushort.MaxValue;
 
+    /// <summary>A mesh that never changes with more triangles than this is cut into pieces.</summary>
+    public const int PieceTriangles = 2048;
+
+    /// <summary>At most this many pieces along each side of a cut mesh.</summary>
+    public const int MaxPiecesPerSide = 12;
+
     private Mesh _mesh;
+    private readonly GpuMeshPiece[] _pieces;
     private bool _disposed;
 
     private int[]? _sourceIndices;
 
-    private GpuMesh(Mesh mesh, int version)
+    private GpuMesh(GpuMeshPiece[] pieces, int version)
     {
-        _mesh = mesh;
+        _pieces = pieces;
+        _mesh = pieces[0].Mesh;
         Version = version;
     }
 
+    /// <summary>The first piece (the whole mesh unless it was cut).</summary>
     public Mesh Mesh => _mesh;
+
+    /// <summary>The native meshes with their bounds in draw space, local to the mesh.</summary>
+    public ReadOnlySpan<GpuMeshPiece> Pieces => _pieces;
 
     /// <summary>The scene mesh's version this upload was made from.</summary>
     public int Version { get; private set; }
 
     /// <summary>Triangles the next draw uses (effects draw only their live part).</summary>
-    public void SetDrawnTriangles(int triangles) => _mesh.TriangleCount = triangles;
+    public void SetDrawnTriangles(int triangles)
+    {
+        if (_pieces.Length == 1)
+        {
+            _mesh.TriangleCount = triangles;
+            _pieces[0] = _pieces[0] with { Mesh = _mesh };
+        }
+    }
 
     /// <summary>
     /// Rewrites the buffers of a dynamic mesh in place when only its vertex values changed (same
@@ -62,6 +86,8 @@ public sealed class GpuMesh : IDisposable
         RL.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, count * sizeof(Vector2), 0);
         RL.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, count * sizeof(Vector3), 0);
         RL.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, count * 4, 0);
+        // Moving effects carry no bounds worth keeping: they are always drawn.
+        _pieces[0] = _pieces[0] with { Mesh = _mesh };
         Version = source.Version;
         return true;
     }
@@ -74,7 +100,8 @@ public sealed class GpuMesh : IDisposable
         {
             colors[i] = source.Colors[i].ToVector4();
         }
-        var gpu = Upload(source.Vertices, source.Normals, source.Uvs, colors, source.Indices, source.Version, source.Dynamic);
+        // A mesh drawn only in part (its first triangles) stays whole, so that part stays the same.
+        var gpu = Upload(source.Vertices, source.Normals, source.Uvs, colors, source.Indices, source.Version, source.Dynamic, keepWhole: source.ActiveTriangles >= 0);
         if (source.Dynamic && source.Vertices.Length <= MaxIndexedVertices)
         {
             gpu._sourceIndices = source.Indices;
@@ -86,7 +113,7 @@ public sealed class GpuMesh : IDisposable
     /// Uploads scene-space arrays; empty normals are worked out from the faces, empty colours are
     /// white, empty texture coordinates sample the picture's corner.
     /// </summary>
-    public static unsafe GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Vector4> colors, ReadOnlySpan<int> triangles, int version = 0, bool dynamic = false)
+    public static GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Vector4> colors, ReadOnlySpan<int> triangles, int version = 0, bool dynamic = false, bool keepWhole = false)
     {
         if (colors.Length != 0 && colors.Length != positions.Length)
         {
@@ -98,10 +125,101 @@ public sealed class GpuMesh : IDisposable
         }
         var data = SceneSpace.MirrorMesh(positions, normals, triangles);
         var vertexNormals = data.Normals.Length == 0 ? FaceNormals(data) : data.Normals;
-        var indexed = data.Positions.Length <= MaxIndexedVertices;
-        var vertexCount = indexed ? data.Positions.Length : data.Triangles.Length;
+        if (dynamic || keepWhole || data.Triangles.Length / 3 <= PieceTriangles)
+        {
+            var whole = UploadPiece(data.Positions, vertexNormals, uvs, colors, data.Triangles, null, dynamic);
+            return new GpuMesh([whole], version);
+        }
+        var cells = Cells(data.Positions, data.Triangles);
+        var pieces = new List<GpuMeshPiece>(cells.Count);
+        var remap = new int[data.Positions.Length];
+        Array.Fill(remap, -1);
+        foreach (var cell in cells)
+        {
+            pieces.Add(UploadPiece(data.Positions, vertexNormals, uvs, colors, cell, remap, dynamic: false));
+        }
+        return new GpuMesh([.. pieces], version);
+    }
 
-        var mesh = new Mesh(vertexCount, data.Triangles.Length / 3);
+    /// <summary>
+    /// The mesh's triangles in groups by the square of the ground (draw space x and z) their
+    /// centres fall in, each group's indices in the mesh's order; empty squares are left out.
+    /// </summary>
+    public static List<int[]> Cells(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in positions)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+        var count = triangles.Length / 3;
+        var side = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(count / (float)PieceTriangles)) * 2, 1, MaxPiecesPerSide);
+        var size = Vector2.Max(max - min, new Vector2(1e-3f)) / side;
+        var lists = new List<int>?[side * side];
+        for (var t = 0; t < count; t++)
+        {
+            var a = positions[triangles[t * 3]];
+            var b = positions[triangles[(t * 3) + 1]];
+            var c = positions[triangles[(t * 3) + 2]];
+            var centre = (new Vector2(a.X, a.Z) + new Vector2(b.X, b.Z) + new Vector2(c.X, c.Z)) / 3f;
+            var x = Math.Clamp((int)((centre.X - min.X) / size.X), 0, side - 1);
+            var z = Math.Clamp((int)((centre.Y - min.Y) / size.Y), 0, side - 1);
+            var list = lists[(z * side) + x] ??= [];
+            list.Add(triangles[t * 3]);
+            list.Add(triangles[(t * 3) + 1]);
+            list.Add(triangles[(t * 3) + 2]);
+        }
+        var cells = new List<int[]>();
+        foreach (var list in lists)
+        {
+            if (list is { Count: > 0 })
+            {
+                cells.Add([.. list]);
+            }
+        }
+        return cells;
+    }
+
+    /// <summary>
+    /// One native mesh of the given triangles (indices into the mirrored arrays), holding only the
+    /// vertices they use when <paramref name="remap"/> is given (all -1 on entry and on return).
+    /// </summary>
+    private static unsafe GpuMeshPiece UploadPiece(Vector3[] positions, Vector3[] normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Vector4> colors, int[] triangles, int[]? remap, bool dynamic)
+    {
+        int[] used;
+        int[] local;
+        if (remap is null)
+        {
+            used = [];
+            local = triangles;
+        }
+        else
+        {
+            var order = new List<int>();
+            local = new int[triangles.Length];
+            for (var i = 0; i < triangles.Length; i++)
+            {
+                var v = triangles[i];
+                if (remap[v] < 0)
+                {
+                    remap[v] = order.Count;
+                    order.Add(v);
+                }
+                local[i] = remap[v];
+            }
+            used = [.. order];
+            foreach (var v in used)
+            {
+                remap[v] = -1;
+            }
+        }
+        var sourceCount = remap is null ? positions.Length : used.Length;
+        var indexed = sourceCount <= MaxIndexedVertices;
+        var vertexCount = indexed ? sourceCount : local.Length;
+
+        var mesh = new Mesh(vertexCount, local.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
@@ -110,11 +228,16 @@ public sealed class GpuMesh : IDisposable
         var outUvs = mesh.TexCoordsAs<Vector2>();
         var outNormals = mesh.NormalsAs<Vector3>();
         var outColors = mesh.ColorsAs<byte>();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         for (var v = 0; v < vertexCount; v++)
         {
-            var source = indexed ? v : data.Triangles[v];
-            outPositions[v] = data.Positions[source];
-            outNormals[v] = vertexNormals[source];
+            var inPiece = indexed ? v : local[v];
+            var source = remap is null ? inPiece : used[inPiece];
+            outPositions[v] = positions[source];
+            min = Vector3.Min(min, positions[source]);
+            max = Vector3.Max(max, positions[source]);
+            outNormals[v] = normals[source];
             // Mirroring moves positions only: each vertex keeps its own texture coordinate.
             outUvs[v] = uvs.Length == 0 ? Vector2.Zero : TextureSpace.TexCoord(uvs[source]);
             var c = colors.Length == 0 ? Vector4.One : Vector4.Clamp(colors[source], Vector4.Zero, Vector4.One);
@@ -127,13 +250,13 @@ public sealed class GpuMesh : IDisposable
         {
             mesh.AllocIndices();
             var indices = mesh.IndicesAs<ushort>();
-            for (var i = 0; i < data.Triangles.Length; i++)
+            for (var i = 0; i < local.Length; i++)
             {
-                indices[i] = (ushort)data.Triangles[i];
+                indices[i] = (ushort)local[i];
             }
         }
         RL.UploadMesh(ref mesh, dynamic);
-        return new GpuMesh(mesh, version);
+        return vertexCount == 0 ? new GpuMeshPiece(mesh, Vector3.Zero, Vector3.Zero, dynamic) : new GpuMeshPiece(mesh, min, max, dynamic);
     }
 
     /// <summary>Averaged face normals for meshes that come without their own.</summary>
@@ -165,7 +288,13 @@ public sealed class GpuMesh : IDisposable
             return;
         }
         _disposed = true;
-        RL.UnloadMesh(_mesh);
+        foreach (var piece in _pieces)
+        {
+            RL.UnloadMesh(piece.Mesh);
+        }
         _mesh = default;
     }
 }
+
+/// <summary>One native mesh of a <see cref="GpuMesh"/> and the box around its vertices (draw space, local to the mesh); a moving mesh's box is not kept.</summary>
+public readonly record struct GpuMeshPiece(Mesh Mesh, Vector3 Min, Vector3 Max, bool Moving);

@@ -34,10 +34,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly TextureCache _textures;
     private readonly Texture2D _plainAlbedo;
     private readonly List<MeshDraw> _transparent = [];
+    private readonly List<(int Order, int Sequence, MeshDraw Draw)> _later = [];
+    private static readonly Comparison<(int Order, int Sequence, MeshDraw Draw)> s_byDrawOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
     private readonly Shader _defaultShader;
     private readonly Comparison<MeshDraw> _farToNear;
     private readonly OwnerThread _owner = new();
     private Vector3 _eye;
+    private Matrix4x4 _viewProjection = Matrix4x4.Identity;
     private Raylib_cs.Material _material;
     // Counted by the device rather than taken from the runtime: a new runtime on the same window starts again at frame 0.
     private long _frame;
@@ -75,6 +79,27 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// pixels per window pixel and the picture's height in drawn pixels.
     /// </summary>
     public Action<int, float>? DrawAfterOverlay { get; set; }
+
+    /// <summary>How far from the camera the sun's shadows reach at <see cref="LowDetail"/>, at most.</summary>
+    public const float LowDetailShadowDistance = 60f;
+
+    /// <summary>Texels along each side of the shadow map at <see cref="LowDetail"/>, at most (each 6 cm over 60 m).</summary>
+    public const int LowDetailShadowMapSize = 1024;
+
+    /// <summary>
+    /// The cheaper scene drawing for machines that draw in software (the low rendering quality):
+    /// the sun's shadow map covers at most <see cref="LowDetailShadowDistance"/> (fewer casters,
+    /// each texel smaller even in a smaller map) and is read with one tap, so shadow edges are
+    /// hard and stop short of the far scenery. Set between frames.
+    /// </summary>
+    public bool LowDetail
+    {
+        get => _shader.HardShadows;
+        set => _shader.HardShadows = value;
+    }
+
+    /// <summary>Scene shader programs compiled so far (one per combination of features drawn).</summary>
+    public int ShaderProgramCount => _shader.ProgramCount;
 
     /// <summary>Meshes on the card now.</summary>
     public int MeshCount => _meshes.Count;
@@ -139,6 +164,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-4f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
         var camera = NativeCamera(view);
         RL.BeginMode3D(camera);
+        // Taken before the upright flip: a mirrored picture sees the same volume.
+        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         if (upright)
         {
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -151,16 +178,34 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         SetShadowSlot(shadow);
 
         _transparent.Clear();
+        _later.Clear();
         foreach (var draw in view.Meshes)
         {
             if (draw.Material.IsTransparent)
             {
                 _transparent.Add(draw);
             }
-            else
+            else if (draw.Material.DrawOrder != 0)
+            {
+                _later.Add((draw.Material.DrawOrder, _later.Count, draw));
+            }
+        }
+        _later.Sort(s_byDrawOrder);
+        var next = 0;
+        for (; next < _later.Count && _later[next].Order < 0; next++)
+        {
+            DrawMesh(_later[next].Draw);
+        }
+        foreach (var draw in view.Meshes)
+        {
+            if (!draw.Material.IsTransparent && draw.Material.DrawOrder == 0)
             {
                 DrawMesh(draw);
             }
+        }
+        for (; next < _later.Count; next++)
+        {
+            DrawMesh(_later[next].Draw);
         }
         if (_transparent.Count > 0)
         {
@@ -467,14 +512,15 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 break;
             }
         }
-        if (sun is not { ShadowStrength: > 0f } s || !_shadowMap.Ensure(lighting.ShadowMapSize))
+        var mapSize = LowDetail ? Math.Min(lighting.ShadowMapSize, LowDetailShadowMapSize) : lighting.ShadowMapSize;
+        if (sun is not { ShadowStrength: > 0f } s || !_shadowMap.Ensure(mapSize))
         {
             return 0f;
         }
         RL.EndTextureMode();
         _shadowMap.Begin();
         Rlgl.ClearScreenBuffers();
-        var distance = lighting.ShadowDistance;
+        var distance = LowDetail ? Math.Min(lighting.ShadowDistance, LowDetailShadowDistance) : lighting.ShadowDistance;
         Rlgl.SetClipPlanes(0.5f, distance * 2f);
         var sunCamera = ShadowMap.SunCamera(SceneSpace.Point(view.Position), SceneSpace.Direction(view.Forward), SceneSpace.Direction(s.Direction), distance);
         RL.BeginMode3D(sunCamera);
@@ -485,7 +531,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             if (draw.CastShadows && !draw.Material.IsTransparent && draw.Material.Kind is MaterialKind.Lit or MaterialKind.Paint)
             {
-                RL.DrawMesh(Upload(draw.Mesh).Mesh, _depthMaterial, SceneSpace.NativeWorld(draw.LocalToWorld));
+                DrawPieces(Upload(draw.Mesh), _depthMaterial, SceneSpace.NativeWorld(draw.LocalToWorld), lightViewProjection);
             }
         }
         Rlgl.SetCullFace(1);
@@ -510,7 +556,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         var mesh = Upload(draw.Mesh);
         var material = draw.Material;
-        _shader.SetMaterial(material);
+        _material.Shader = _shader.SetMaterial(material);
         ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = ToNative(material.Color);
         albedo.Texture = Picture(material.Texture, material.TexturePath) ?? _plainAlbedo;
@@ -524,7 +570,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             RL.BeginBlendMode(BlendMode.Additive);
         }
-        RL.DrawMesh(mesh.Mesh, _material, SceneSpace.NativeWorld(draw.LocalToWorld));
+        DrawPieces(mesh, _material, SceneSpace.NativeWorld(draw.LocalToWorld), _viewProjection);
         if (material.Additive)
         {
             RL.EndBlendMode();
@@ -532,6 +578,22 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         if (effect)
         {
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>The pieces of a mesh that the projection can see (moving meshes always).</summary>
+    private void DrawPieces(GpuMesh mesh, Raylib_cs.Material material, Matrix4x4 world, in Matrix4x4 viewProjection)
+    {
+        var pieces = mesh.Pieces;
+        var clipFromLocal = viewProjection * world;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var piece = pieces[i];
+            if (!piece.Moving && ViewCulling.Outside(clipFromLocal, piece.Min, piece.Max))
+            {
+                continue;
+            }
+            RL.DrawMesh(piece.Mesh, material, world);
         }
     }
 

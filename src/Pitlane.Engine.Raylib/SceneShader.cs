@@ -6,12 +6,15 @@ using RL = Raylib_cs.Raylib;
 namespace Pitlane.Engine.Raylib;
 
 /// <summary>
-/// The one shader every scene mesh is drawn with. Its kind switch covers lit surfaces (sun with
-/// its shadow map, up to eight point lights, sky and ground ambient, smoothness, wetness,
-/// emission), car paint (three colours picked by the vertex colour, two paint sets, metal,
-/// fresnel), unlit surfaces and see-through effects; fog applies to all of them. Each material
-/// value named in <see cref="ShaderProperties"/> is a uniform of the same name. Owns its native
-/// shader.
+/// The shaders every scene mesh is drawn with: one source whose features (lit surfaces with the
+/// sun, its shadow map, up to eight point lights, sky and ground ambient, smoothness, wetness,
+/// emission; car paint with three colours picked by the vertex colour, two paint sets, metal,
+/// fresnel; unlit surfaces and see-through effects; a picture; fog for all) are switched on per
+/// program, so that each draw runs only what its material and the view need. A software
+/// rasteriser runs both sides of every branch for every pixel, so one program switching on a
+/// uniform would cost them all everywhere. Each material value named in
+/// <see cref="ShaderProperties"/> is a uniform of the same name. Programs are compiled at first
+/// use and owned here.
 /// </summary>
 public sealed class SceneShader : IDisposable
 {
@@ -20,7 +23,6 @@ public sealed class SceneShader : IDisposable
 
     private const string VertexSource =
         """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
@@ -38,17 +40,28 @@ public sealed class SceneShader : IDisposable
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+        #ifdef SHADOW
             fragShadow = lightVP * world;
+        #else
+            fragShadow = vec4(0.0);
+        #endif
             fragColor = vertexColor;
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #else
+            fragTexCoord = vec2(0.0);
+        #endif
+        #ifdef LIGHTING
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #else
+            fragNormal = vec3(0.0, 1.0, 0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource =
         """
-        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -57,7 +70,6 @@ public sealed class SceneShader : IDisposable
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
-        uniform int kind;
         uniform float additive;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
@@ -68,7 +80,6 @@ public sealed class SceneShader : IDisposable
         uniform vec3 pointPosition[8];
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
-        uniform float shadowOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform vec3 fogColor;
@@ -88,11 +99,12 @@ public sealed class SceneShader : IDisposable
         uniform float _Fresnel_Power;
         out vec4 finalColor;
 
+        #ifdef SHADOW
         float sunVisible()
         {
-            if (shadowOn < 0.5) return 1.0;
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+        #ifdef SOFT_SHADOW
             float bias = 0.0004;
             float lit = 0.0;
             // Four taps half a texel apart soften the edge.
@@ -101,57 +113,85 @@ public sealed class SceneShader : IDisposable
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
             return 1.0 - shadowStrength * (1.0 - lit * 0.25);
+        #else
+            // One tap: a hard edge for a quarter of the lookups, with a wider margin so that
+            // surfaces the sun grazes do not shadow themselves in stripes.
+            float bias = 0.0015;
+            return p.z - bias > texture(shadowMap, p.xy).r ? 1.0 - shadowStrength : 1.0;
+        #endif
         }
+        #endif
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 tex = colDiffuse;
+        #endif
             vec4 albedo = tex * fragColor;
-            if (kind == 1)
-            {
-                vec3 m = fragColor.rgb;
-                float rest = clamp(1.0 - (m.r + m.g + m.b), 0.0, 1.0);
-                float b = clamp((_LiverySwitcher + 10.0) / 20.0, 0.0, 1.0);
-                vec3 a = m.r * _PaintA1.rgb + m.g * _PaintA2.rgb + m.b * _PaintA3.rgb;
-                vec3 c = m.r * _PaintB1.rgb + m.g * _PaintB2.rgb + m.b * _PaintB3.rgb;
-                albedo = vec4(mix(a, c, b) + rest * tex.rgb, tex.a * fragColor.a);
-            }
+        #ifdef PAINT
+            vec3 m = fragColor.rgb;
+            float rest = clamp(1.0 - (m.r + m.g + m.b), 0.0, 1.0);
+            float b = clamp((_LiverySwitcher + 10.0) / 20.0, 0.0, 1.0);
+            vec3 a = m.r * _PaintA1.rgb + m.g * _PaintA2.rgb + m.b * _PaintA3.rgb;
+            vec3 c = m.r * _PaintB1.rgb + m.g * _PaintB2.rgb + m.b * _PaintB3.rgb;
+            albedo = vec4(mix(a, c, b) + rest * tex.rgb, tex.a * fragColor.a);
+        #endif
             vec3 color = albedo.rgb;
-            if (kind <= 1)
+        #ifdef LIGHTING
+            vec3 n = normalize(fragNormal);
+        #ifdef SPECULAR
+            vec3 v = normalize(viewPos - fragPosition);
+        #endif
+        #ifdef PAINT
+            float wet = 0.0;
+            float metal = clamp(_Metalic, 0.0, 1.0);
+        #else
+            float wet = clamp(_Wetness, 0.0, 1.0);
+            float metal = 0.0;
+        #endif
+            float smoothness = clamp(max(_Smoothness, wet * 0.85), 0.0, 1.0);
+            vec3 base = albedo.rgb * (1.0 - 0.45 * wet);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 l = -sunDirection;
+        #ifdef SHADOW
+            float shade = sunVisible();
+        #else
+            float shade = 1.0;
+        #endif
+            float shininess = mix(6.0, 96.0, smoothness);
+            vec3 diffuse = sunColor * max(dot(n, l), 0.0) * shade;
+        #ifdef SPECULAR
+            vec3 specular = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * smoothness * shade;
+        #else
+            // Without gloss or wetness the highlight is zero: not worked out at all.
+            vec3 specular = vec3(0.0);
+        #endif
+        #ifdef POINTS
+            for (int i = 0; i < 8; i++)
             {
-                vec3 n = normalize(fragNormal);
-                vec3 v = normalize(viewPos - fragPosition);
-                // Uniforms keep the last material's values: read each kind's own only.
-                float wet = kind == 0 ? clamp(_Wetness, 0.0, 1.0) : 0.0;
-                float smoothness = clamp(max(_Smoothness, wet * 0.85), 0.0, 1.0);
-                float metal = kind == 1 ? clamp(_Metalic, 0.0, 1.0) : 0.0;
-                vec3 base = albedo.rgb * (1.0 - 0.45 * wet);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 l = -sunDirection;
-                float shade = sunVisible();
-                float shininess = mix(6.0, 96.0, smoothness);
-                vec3 diffuse = sunColor * max(dot(n, l), 0.0) * shade;
-                vec3 specular = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * smoothness * shade;
-                for (int i = 0; i < 8; i++)
-                {
-                    if (i >= pointCount) break;
-                    vec3 d = pointPosition[i] - fragPosition;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
-                    fall *= fall;
-                    vec3 pl = d / max(dist, 0.0001);
-                    diffuse += pointColor[i] * max(dot(n, pl), 0.0) * fall;
-                    specular += pointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * smoothness * fall;
-                }
-                vec3 tint = mix(vec3(1.0), base, metal);
-                color = base * (ambient * (1.0 - 0.6 * metal) + diffuse * (1.0 - 0.5 * metal)) + specular * tint;
-                if (kind == 1)
-                {
-                    float rim = pow(1.0 - max(dot(n, v), 0.0), max(_Fresnel_Power, 0.1));
-                    color += rim * ambientSky * (0.25 + smoothness * 0.5) * tint;
-                }
-                if (kind == 0) color += _EmissionColor.rgb;
+                if (i >= pointCount) break;
+                vec3 d = pointPosition[i] - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+                fall *= fall;
+                vec3 pl = d / max(dist, 0.0001);
+                diffuse += pointColor[i] * max(dot(n, pl), 0.0) * fall;
+        #ifdef SPECULAR
+                specular += pointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * smoothness * fall;
+        #endif
             }
+        #endif
+            vec3 tint = mix(vec3(1.0), base, metal);
+            color = base * (ambient * (1.0 - 0.6 * metal) + diffuse * (1.0 - 0.5 * metal)) + specular * tint;
+        #ifdef PAINT
+            float rim = pow(1.0 - max(dot(n, v), 0.0), max(_Fresnel_Power, 0.1));
+            color += rim * ambientSky * (0.25 + smoothness * 0.5) * tint;
+        #else
+            color += _EmissionColor.rgb;
+        #endif
+        #endif
             float fog = fogOn * clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             // Added light fades out in fog rather than turning into the fog colour.
             color = additive > 0.5 ? color * (1.0 - fog) : mix(color, fogColor, fog);
@@ -174,78 +214,54 @@ public sealed class SceneShader : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    private readonly int _kind;
-    private readonly int _additive;
-    private readonly int _viewPos;
-    private readonly int _sunDirection;
-    private readonly int _sunColor;
-    private readonly int _ambientSky;
-    private readonly int _ambientGround;
-    private readonly int _pointCount;
-    private readonly int _pointPosition;
-    private readonly int _pointColor;
-    private readonly int _pointRange;
-    private readonly int _shadowOn;
-    private readonly int _shadowStrength;
-    private readonly int _shadowTexel;
-    private readonly int _lightVp;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
-    private readonly int _fogOn;
-    private readonly Dictionary<string, int> _properties = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Variant> _variants = [];
     private readonly Vector3[] _pointPositions = new Vector3[SceneLighting.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[SceneLighting.MaxPointLights];
     private readonly float[] _pointRanges = new float[SceneLighting.MaxPointLights];
-    private int _lastKind = -1;
-    private float _lastAdditive = -1f;
+    private Vector3 _viewPos;
+    private Vector3 _sunDirection = -Vector3.UnitY;
+    private Vector3 _sunColor;
+    private Vector3 _ambientSky = Vector3.One;
+    private Vector3 _ambientGround = Vector3.One;
+    private int _pointCount;
+    private float _fogOn;
+    private Vector3 _fogColor;
+    private Vector2 _fogRange;
+    private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
+    private float _shadowStrength;
+    private float _shadowTexel = 1f;
+    // Bumped whenever a view or shadow value changes; each program catches up when next used.
+    private int _viewStamp;
     private bool _disposed;
 
-    public unsafe SceneShader()
+    public SceneShader()
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        // The program with every feature: if it compiles, every smaller one does.
+        var full = Get(Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.SoftShadow | Features.Points | Features.Specular);
         DepthShader = RL.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
-        if (!RL.IsShaderValid(Shader) || !RL.IsShaderValid(DepthShader))
+        if (!RL.IsShaderValid(DepthShader))
         {
             throw new InvalidOperationException("The scene shader did not compile on this graphics driver.");
         }
-        _kind = Location("kind");
-        _additive = Location("additive");
-        _viewPos = Location("viewPos");
-        _sunDirection = Location("sunDirection");
-        _sunColor = Location("sunColor");
-        _ambientSky = Location("ambientSky");
-        _ambientGround = Location("ambientGround");
-        _pointCount = Location("pointCount");
-        _pointPosition = Location("pointPosition");
-        _pointColor = Location("pointColor");
-        _pointRange = Location("pointRange");
-        _shadowOn = Location("shadowOn");
-        _shadowStrength = Location("shadowStrength");
-        _shadowTexel = Location("shadowTexel");
-        _lightVp = Location("lightVP");
-        _fogColor = Location("fogColor");
-        _fogRange = Location("fogRange");
-        _fogOn = Location("fogOn");
-        // The native draw binds each material map's picture to the sampler its slot names.
-        Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Location("shadowMap");
-        foreach (var kind in Enum.GetValues<MaterialKind>())
-        {
-            foreach (var p in ShaderProperties.For(kind))
-            {
-                _properties[p.Name] = Location(p.Name);
-            }
-        }
+        Shader = full.Shader;
     }
 
+    /// <summary>The program with every feature on (the first compiled; any program serves a draw's fixed attributes).</summary>
     public Shader Shader { get; }
 
     /// <summary>Writes depth only: the shadow map's pass.</summary>
     public Shader DepthShader { get; }
 
+    /// <summary>One tap into the shadow map instead of four: a hard shadow edge for a quarter of the lookups.</summary>
+    public bool HardShadows { get; set; }
+
+    /// <summary>Programs compiled so far.</summary>
+    public int ProgramCount => _variants.Count;
+
     /// <summary>Light, ambient and fog of one camera's view, in draw space.</summary>
     public void SetView(Vector3 eye, IReadOnlyList<LightInfo> lights, in LightingInfo lighting, in Fog fog)
     {
-        Set(_viewPos, eye);
+        _viewPos = eye;
         var sunDirection = -Vector3.UnitY;
         var sunColor = Vector3.Zero;
         var points = 0;
@@ -269,79 +285,194 @@ public sealed class SceneShader : IDisposable
                 points++;
             }
         }
-        Set(_sunDirection, sunDirection.LengthSquared() > 0 ? Vector3.Normalize(sunDirection) : -Vector3.UnitY);
-        Set(_sunColor, sunColor);
+        _sunDirection = sunDirection.LengthSquared() > 0 ? Vector3.Normalize(sunDirection) : -Vector3.UnitY;
+        _sunColor = sunColor;
         // No light at all: colours show flat rather than black.
-        var sky = haveSun || points > 0 ? Rgb(lighting.AmbientSky) : Vector3.One;
-        var ground = haveSun || points > 0 ? Rgb(lighting.AmbientGround) : Vector3.One;
-        Set(_ambientSky, sky);
-        Set(_ambientGround, ground);
-        RL.SetShaderValue(Shader, _pointCount, points, ShaderUniformDataType.Int);
-        if (points > 0)
-        {
-            RL.SetShaderValueV(Shader, _pointPosition, _pointPositions, ShaderUniformDataType.Vec3, points);
-            RL.SetShaderValueV(Shader, _pointColor, _pointColors, ShaderUniformDataType.Vec3, points);
-            RL.SetShaderValueV(Shader, _pointRange, _pointRanges, ShaderUniformDataType.Float, points);
-        }
-        RL.SetShaderValue(Shader, _fogOn, fog.Enabled ? 1f : 0f, ShaderUniformDataType.Float);
-        Set(_fogColor, Rgb(fog.Color));
-        RL.SetShaderValue(Shader, _fogRange, new Vector2(fog.Start, fog.End), ShaderUniformDataType.Vec2);
+        _ambientSky = haveSun || points > 0 ? Rgb(lighting.AmbientSky) : Vector3.One;
+        _ambientGround = haveSun || points > 0 ? Rgb(lighting.AmbientGround) : Vector3.One;
+        _pointCount = points;
+        _fogOn = fog.Enabled ? 1f : 0f;
+        _fogColor = Rgb(fog.Color);
+        _fogRange = new Vector2(fog.Start, fog.End);
+        _viewStamp++;
     }
 
     /// <summary>The sun's shadow map for the next draws; strength 0 switches it off.</summary>
     public void SetShadow(Matrix4x4 lightViewProjection, float strength, int size)
     {
-        RL.SetShaderValueMatrix(Shader, _lightVp, lightViewProjection);
-        RL.SetShaderValue(Shader, _shadowOn, strength > 0f ? 1f : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, _shadowTexel, 1f / Math.Max(size, 1), ShaderUniformDataType.Float);
+        _lightViewProjection = lightViewProjection;
+        _shadowStrength = strength;
+        _shadowTexel = 1f / Math.Max(size, 1);
+        _viewStamp++;
     }
 
-    /// <summary>The material's kind and its named values for the next draw.</summary>
-    public void SetMaterial(Rendering.Material material)
+    /// <summary>
+    /// The program for a material under the current view and shadow, with the material's named
+    /// values set; the draw uses the returned program.
+    /// </summary>
+    public Shader SetMaterial(Rendering.Material material)
     {
-        var kind = material.Kind switch
+        ArgumentNullException.ThrowIfNull(material);
+        var features = FeaturesFor(material);
+        var variant = Get(features);
+        if (variant.ViewStamp != _viewStamp)
         {
-            MaterialKind.Lit => 0,
-            MaterialKind.Paint => 1,
-            MaterialKind.Unlit => 2,
-            _ => 3,
-        };
-        if (kind != _lastKind)
-        {
-            _lastKind = kind;
-            RL.SetShaderValue(Shader, _kind, kind, ShaderUniformDataType.Int);
+            Upload(variant);
         }
         var additive = material.Additive ? 1f : 0f;
-        if (additive != _lastAdditive)
+        if (additive != variant.Additive)
         {
-            _lastAdditive = additive;
-            RL.SetShaderValue(Shader, _additive, additive, ShaderUniformDataType.Float);
+            variant.Additive = additive;
+            RL.SetShaderValue(variant.Shader, variant.Locations[(int)Uniform.Additive], additive, ShaderUniformDataType.Float);
         }
         foreach (var p in ShaderProperties.For(material.Kind))
         {
-            if (!_properties.TryGetValue(p.Name, out var location) || location < 0)
+            if (!variant.Properties.TryGetValue(p.Name, out var location) || location < 0)
             {
                 continue;
             }
             var value = material.ShaderValue(p);
             if (p.Type == ShaderValueType.Float)
             {
-                RL.SetShaderValue(Shader, location, value.X, ShaderUniformDataType.Float);
+                RL.SetShaderValue(variant.Shader, location, value.X, ShaderUniformDataType.Float);
             }
             else
             {
-                RL.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+                RL.SetShaderValue(variant.Shader, location, value, ShaderUniformDataType.Vec4);
             }
+        }
+        return variant.Shader;
+    }
+
+    /// <summary>What a draw of the material needs switched on under the current view.</summary>
+    internal Features FeaturesFor(Rendering.Material material)
+    {
+        var features = Features.None;
+        if (material.Kind is MaterialKind.Lit or MaterialKind.Paint)
+        {
+            features |= Features.Lighting;
+            if (material.Kind == MaterialKind.Paint)
+            {
+                // The paint's rim light reads the view direction too.
+                features |= Features.Paint | Features.Specular;
+            }
+            else if (material.GetFloat(ShaderProperties.Smoothness) > 0f || material.GetFloat(ShaderProperties.Wetness) > 0f)
+            {
+                features |= Features.Specular;
+            }
+            if (_shadowStrength > 0f)
+            {
+                features |= HardShadows ? Features.Shadow : Features.Shadow | Features.SoftShadow;
+            }
+            if (_pointCount > 0)
+            {
+                features |= Features.Points;
+            }
+        }
+        if (material.Texture is not null || !string.IsNullOrEmpty(material.TexturePath))
+        {
+            features |= Features.Textured;
+        }
+        return features;
+    }
+
+    /// <summary>Where the full program reads a named value; -1 when the driver dropped it as unused.</summary>
+    public int PropertyLocation(string name) => _variants.TryGetValue((int)AllFeatures, out var v) && v.Properties.TryGetValue(name, out var l) ? l : -1;
+
+    private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.SoftShadow | Features.Points | Features.Specular;
+
+    private Variant Get(Features features)
+    {
+        if (_variants.TryGetValue((int)features, out var variant))
+        {
+            return variant;
+        }
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        foreach (var (flag, name) in s_defines)
+        {
+            if ((features & flag) != 0)
+            {
+                defines.Append("#define ").Append(name).Append('\n');
+            }
+        }
+        var header = defines.ToString();
+        var shader = RL.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
+        if (!RL.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("The scene shader did not compile on this graphics driver.");
+        }
+        variant = new Variant(shader);
+        foreach (var u in Enum.GetValues<Uniform>())
+        {
+            variant.Locations[(int)u] = RL.GetShaderLocation(shader, s_uniformNames[(int)u]);
+        }
+        unsafe
+        {
+            // The native draw binds each material map's picture to the sampler its slot names.
+            shader.Locs[(int)ShaderLocationIndex.MapBrdf] = RL.GetShaderLocation(shader, "shadowMap");
+        }
+        foreach (var kind in Enum.GetValues<MaterialKind>())
+        {
+            foreach (var p in ShaderProperties.For(kind))
+            {
+                variant.Properties[p.Name] = RL.GetShaderLocation(shader, p.Name);
+            }
+        }
+        _variants[(int)features] = variant;
+        return variant;
+    }
+
+    /// <summary>The view's and the shadow's values into one program.</summary>
+    private void Upload(Variant variant)
+    {
+        var shader = variant.Shader;
+        var at = variant.Locations;
+        variant.ViewStamp = _viewStamp;
+        SetIfUsed(shader, at[(int)Uniform.ViewPos], _viewPos);
+        SetIfUsed(shader, at[(int)Uniform.SunDirection], _sunDirection);
+        SetIfUsed(shader, at[(int)Uniform.SunColor], _sunColor);
+        SetIfUsed(shader, at[(int)Uniform.AmbientSky], _ambientSky);
+        SetIfUsed(shader, at[(int)Uniform.AmbientGround], _ambientGround);
+        if (at[(int)Uniform.PointCount] >= 0)
+        {
+            RL.SetShaderValue(shader, at[(int)Uniform.PointCount], _pointCount, ShaderUniformDataType.Int);
+            if (_pointCount > 0)
+            {
+                RL.SetShaderValueV(shader, at[(int)Uniform.PointPosition], _pointPositions, ShaderUniformDataType.Vec3, _pointCount);
+                RL.SetShaderValueV(shader, at[(int)Uniform.PointColor], _pointColors, ShaderUniformDataType.Vec3, _pointCount);
+                RL.SetShaderValueV(shader, at[(int)Uniform.PointRange], _pointRanges, ShaderUniformDataType.Float, _pointCount);
+            }
+        }
+        if (at[(int)Uniform.FogOn] >= 0)
+        {
+            RL.SetShaderValue(shader, at[(int)Uniform.FogOn], _fogOn, ShaderUniformDataType.Float);
+        }
+        SetIfUsed(shader, at[(int)Uniform.FogColor], _fogColor);
+        if (at[(int)Uniform.FogRange] >= 0)
+        {
+            RL.SetShaderValue(shader, at[(int)Uniform.FogRange], _fogRange, ShaderUniformDataType.Vec2);
+        }
+        if (at[(int)Uniform.LightVp] >= 0)
+        {
+            RL.SetShaderValueMatrix(shader, at[(int)Uniform.LightVp], _lightViewProjection);
+        }
+        if (at[(int)Uniform.ShadowStrength] >= 0)
+        {
+            RL.SetShaderValue(shader, at[(int)Uniform.ShadowStrength], _shadowStrength, ShaderUniformDataType.Float);
+        }
+        if (at[(int)Uniform.ShadowTexel] >= 0)
+        {
+            RL.SetShaderValue(shader, at[(int)Uniform.ShadowTexel], _shadowTexel, ShaderUniformDataType.Float);
         }
     }
 
-    /// <summary>Where the shader reads a named value; -1 when the driver dropped it as unused.</summary>
-    public int PropertyLocation(string name) => _properties.TryGetValue(name, out var l) ? l : -1;
-
-    private int Location(string name) => RL.GetShaderLocation(Shader, name);
-
-    private void Set(int location, Vector3 value) => RL.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    private static void SetIfUsed(Shader shader, int location, Vector3 value)
+    {
+        if (location >= 0)
+        {
+            RL.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+        }
+    }
 
     private static Vector3 Rgb(Rendering.Color c) => new(c.R, c.G, c.B);
 
@@ -352,7 +483,76 @@ public sealed class SceneShader : IDisposable
             return;
         }
         _disposed = true;
-        RL.UnloadShader(Shader);
+        foreach (var variant in _variants.Values)
+        {
+            RL.UnloadShader(variant.Shader);
+        }
+        _variants.Clear();
         RL.UnloadShader(DepthShader);
+    }
+
+    /// <summary>The parts of the scene shader a program is compiled with.</summary>
+    [Flags]
+    internal enum Features
+    {
+        None = 0,
+        Lighting = 1,
+        Paint = 2,
+        Textured = 4,
+        Shadow = 8,
+        SoftShadow = 16,
+        Points = 32,
+        Specular = 64,
+    }
+
+    private static readonly (Features Flag, string Name)[] s_defines =
+    [
+        (Features.Lighting, "LIGHTING"),
+        (Features.Paint, "PAINT"),
+        (Features.Textured, "TEXTURED"),
+        (Features.Shadow, "SHADOW"),
+        (Features.SoftShadow, "SOFT_SHADOW"),
+        (Features.Points, "POINTS"),
+        (Features.Specular, "SPECULAR"),
+    ];
+
+    private enum Uniform
+    {
+        Additive,
+        ViewPos,
+        SunDirection,
+        SunColor,
+        AmbientSky,
+        AmbientGround,
+        PointCount,
+        PointPosition,
+        PointColor,
+        PointRange,
+        ShadowStrength,
+        ShadowTexel,
+        LightVp,
+        FogColor,
+        FogRange,
+        FogOn,
+    }
+
+    private static readonly string[] s_uniformNames =
+    [
+        "additive", "viewPos", "sunDirection", "sunColor", "ambientSky", "ambientGround", "pointCount", "pointPosition",
+        "pointColor", "pointRange", "shadowStrength", "shadowTexel", "lightVP", "fogColor", "fogRange", "fogOn",
+    ];
+
+    /// <summary>One compiled program and the values it was last given.</summary>
+    private sealed class Variant(Shader shader)
+    {
+        public Shader Shader { get; } = shader;
+
+        public int[] Locations { get; } = new int[s_uniformNames.Length];
+
+        public Dictionary<string, int> Properties { get; } = new(StringComparer.Ordinal);
+
+        public int ViewStamp { get; set; } = -1;
+
+        public float Additive { get; set; } = -1f;
     }
 }

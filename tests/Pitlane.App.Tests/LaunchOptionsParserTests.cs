@@ -79,11 +79,39 @@ public class LaunchOptionsParserTests
     [InlineData("more than once", "--scene", "Boot", "--scene", "Demo")]
     [InlineData("--headless needs --frames", "--headless")]
     [InlineData("--headless needs --frames", "--headless", "--screenshot", "/tmp/a.png")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "http://127.0.0.1:5173")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "ws://127.0.0.1")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "ws://user@127.0.0.1:5173")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "ws://127.0.0.1:5173/other")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "ws://127.0.0.1:5173/?x=1")]
+    [InlineData("--backend needs ws://HOST:PORT", "--backend", "127.0.0.1:5173")]
+    [InlineData("--nearby is host or join", "--nearby", "both")]
+    [InlineData("--circuit needs a circuit id", "--circuit", "0")]
+    [InlineData("--time-scale needs a number from 1 to 20", "--time-scale", "50")]
+    [InlineData("--time-scale needs a number from 1 to 20", "--time-scale", "NaN")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         var result = Parse(args);
         Assert.False(result.Succeeded);
         Assert.Contains(reason, result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("ws://127.0.0.1:5173", "ws://127.0.0.1:5173/backend")]
+    [InlineData("ws://localhost:6000/backend", "ws://localhost:6000/backend")]
+    [InlineData("wss://example.org:8443/", "wss://example.org:8443/backend")]
+    public void A_standalone_backend_address_names_its_script_channel(string given, string channel)
+    {
+        Assert.Equal(given, Parse("--backend", given).Options!.BackendAddress);
+        Assert.Equal(channel, GameBackend.ParseAddress(given)!.ToString());
+    }
+
+    [Fact]
+    public void The_nearby_switches_name_the_role_the_circuit_and_the_time_scale()
+    {
+        var options = Parse("--nearby", "host", "--circuit", "8", "--time-scale", "4").Options!;
+        Assert.Equal(("host", 8, 4f), (options.Nearby, options.NearbyCircuit, options.TimeScale));
+        Assert.Equal((null, 22, 1f), (Parse().Options!.Nearby, Parse().Options!.NearbyCircuit, Parse().Options!.TimeScale));
     }
 
     private static ParseResult Parse(params string[] args) => LaunchOptionsParser.Parse(args, WorkingDirectory);

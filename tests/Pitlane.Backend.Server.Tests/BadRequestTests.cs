@@ -70,6 +70,8 @@ public class BadRequestTests : IDisposable
         { "an upgrade of building 0", t => t.Script("SaveService", "SaveTimedEvents", Data("""{"data":[{"ID":"UpgradeBuilding","itemID":0,"endTime":1767225600000}]}""")) },
         { "a research with five researchers", t => t.Script("SaveService", "SaveTimedEvents", Data("""{"data":[{"ID":"ResearchBlueprints","itemID":-1,"endTime":1767225600000,"researchBlueprints":[2,2,1],"researchRarity":[80,20,0]}]}""")) },
         { "livery with two colours", t => t.Script("SaveService", "SaveLiveryColors", new JsonObject { ["data"] = JsonNode.Parse("""[{"Name":"A","Colors":[1,2]}]""") }) },
+        { "a card in slot 13", t => t.Script("SaveService", "SavePlayerInventory", Data("""{"data":[{"Id":1,"Count":1,"Level":1,"IsUsed":true,"Slot":13}]}""")) },
+        { "a card in slot -1", t => t.Script("SaveService", "SavePlayerInventory", Data("""{"data":[{"Id":1,"Count":1,"Level":1,"IsUsed":true,"Slot":-1}]}""")) },
         { "card without its level", t => t.Script("SaveService", "SavePlayerInventory", Data("""{"data":[{"Id":1,"Count":1,"IsUsed":false,"Slot":0}]}""")) },
         { "timed event without end time", t => t.Script("SaveService", "SaveTimedEvents", Data("""{"data":[{"ID":"CarOrder","itemID":1014}]}""")) },
         { "timed event with an unreadable end time", t => t.Script("SaveService", "SaveTimedEvents", Data("""{"data":[{"ID":"CarOrder","itemID":1014,"endTime":"soon"}]}""")) },

@@ -197,7 +197,9 @@ public sealed class NetworkTests : IAsyncLifetime
         var guestSession = Open(guest, guestPackets);
         PumpUntil(() => hostPackets.Any(p => p.OpCode == RealtimeOpCodes.Ready) && guestPackets.Any(p => p.OpCode == RealtimeOpCodes.Ready), host, guest);
 
-        hostSession.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, new RealtimeData().SetInt(1, 7));
+        var frame = new RealtimeData().SetInt(1, 7);
+        for (uint car = 0; car < 14; car++) frame.SetData(car + 2, new RealtimeData().SetFloat(1, car).SetFloat(2, 0f).SetFloat(3, 0f));
+        hostSession.Send(RealtimeOpCodes.ClientCarsUpdate, RealtimeDelivery.Unreliable, frame);
         PumpUntil(() => guestPackets.Any(p => p.OpCode == RealtimeOpCodes.CarsUpdate), host, guest);
 
         Assert.Equal(7, guestPackets.Single(p => p.OpCode == RealtimeOpCodes.CarsUpdate).Data.GetInt(1));

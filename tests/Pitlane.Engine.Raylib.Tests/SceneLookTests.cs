@@ -53,6 +53,21 @@ public sealed class SceneLookTests(WindowSession window)
         return host.Renderer.ReadLastFrame()!;
     }
 
+    /// <summary>Grey ground seen from above, a box raised over it in a shadowing sun, a lamp low over it further down.</summary>
+    private static void BoxAndLamp()
+    {
+        TopDown(Color.Black);
+        Sun(new Vector3(1, -1, 0), 0.8f, shadow: 1f);
+        Shape("Ground", MeshBuilder.Plane(40, 40), new Material("Ground", Grey), Vector3.Zero);
+        Shape("Box", MeshBuilder.Box(Vector3.One), new Material("Box", Grey), new Vector3(0, 2, 4));
+        var lamp = new SceneObject("Lamp");
+        lamp.Transform.Position = new Vector3(0, 0.8f, -5);
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Range = 2.5f;
+        light.Intensity = 2f;
+    }
+
     private static int Brightness(NativeColor c) => c.R + c.G + c.B;
 
     private static string Describe(NativeColor c) => $"({c.R}, {c.G}, {c.B})";
@@ -60,19 +75,7 @@ public sealed class SceneLookTests(WindowSession window)
     [WindowFact]
     public void A_sun_shadow_darkens_the_ground_beside_a_raised_box_and_a_lamp_brightens_the_ground_near_it() => window.Run(host =>
     {
-        var picture = Draw(host, () =>
-        {
-            TopDown(Color.Black);
-            Sun(new Vector3(1, -1, 0), 0.8f, shadow: 1f);
-            Shape("Ground", MeshBuilder.Plane(40, 40), new Material("Ground", Grey), Vector3.Zero);
-            Shape("Box", MeshBuilder.Box(Vector3.One), new Material("Box", Grey), new Vector3(0, 2, 4));
-            var lamp = new SceneObject("Lamp");
-            lamp.Transform.Position = new Vector3(0, 0.8f, -5);
-            var light = lamp.AddComponent<Light>();
-            light.Type = LightType.Point;
-            light.Range = 2.5f;
-            light.Intensity = 2f;
-        });
+        var picture = Draw(host, BoxAndLamp);
 
         // y-up scene +z is up the picture; +x to the right. The box stands at z = 4 (row 120).
         var shadowed = picture[100 + 20, 120];
@@ -82,6 +85,76 @@ public sealed class SceneLookTests(WindowSession window)
         var pool = picture[100, 300];
         var plain = picture[100, 370];
         Assert.True(Brightness(pool) > Brightness(plain) + 60, $"lamp {Describe(pool)} against {Describe(plain)}");
+    });
+
+    [WindowFact]
+    public void Low_detail_keeps_the_sun_shadow_near_the_camera_and_the_lamp() => window.Run(host =>
+    {
+        host.Renderer.LowDetail = true;
+        try
+        {
+            var picture = Draw(host, BoxAndLamp);
+
+            var shadowed = picture[100 + 20, 120];
+            var lit = picture[100 - 20, 120];
+            Assert.True(Brightness(shadowed) + 60 < Brightness(lit), $"shadow {Describe(shadowed)} against lit {Describe(lit)}");
+            Assert.True(Brightness(picture[100, 300]) > Brightness(picture[100, 370]) + 60, "the lamp still lights the ground");
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
+    });
+
+    [WindowTheory]
+    [InlineData(10, 0, -5, "red")]
+    [InlineData(0, 0, 0, "blue")]
+    [InlineData(0, 5, 0, "green")]
+    [InlineData(-1, -2, -3, "red")]
+    public void Solid_meshes_are_drawn_in_rising_draw_order_and_otherwise_in_scene_order(int red, int green, int blue, string shown) => window.Run(host =>
+    {
+        // Three identical squares in one plane: the depth test lets the last one drawn show.
+        var picture = Draw(host, () =>
+        {
+            TopDown(Color.Black);
+            Shape("Red", MeshBuilder.Plane(8, 8), new Material("Red", Color.Red, MaterialKind.Unlit) { DrawOrder = red }, Vector3.Zero);
+            Shape("Green", MeshBuilder.Plane(8, 8), new Material("Green", Color.Green, MaterialKind.Unlit) { DrawOrder = green }, Vector3.Zero);
+            Shape("Blue", MeshBuilder.Plane(8, 8), new Material("Blue", Color.Blue, MaterialKind.Unlit) { DrawOrder = blue }, Vector3.Zero);
+        });
+
+        var c = picture[100, 200];
+        var seen = c.R > 200 && c.G < 60 && c.B < 60 ? "red" : c.G > 200 && c.R < 60 && c.B < 60 ? "green" : c.B > 200 && c.R < 60 && c.G < 60 ? "blue" : Describe(c);
+        Assert.Equal(shown, seen);
+    });
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_large_ground_cut_into_pieces_is_drawn_wherever_the_camera_sees_it(bool low) => window.Run(host =>
+    {
+        var green = new Color(0.2f, 0.7f, 0.2f);
+        var picture = Draw(host, () =>
+        {
+            // Low over the ground looking along it: pieces behind, beside and far ahead of the eye.
+            var obj = new SceneObject("Low");
+            obj.Transform.Position = new Vector3(3, 1.5f, -40);
+            obj.Transform.LookAt(new Vector3(0, 0, 60));
+            var camera = obj.AddComponent<Camera>();
+            camera.ClearColor = Color.Black;
+            camera.FarClip = 1000f;
+            Sun(new Vector3(0, -1, 0.3f), 1f, shadow: low ? 0f : 1f);
+            var (positions, triangles) = ViewCullingTests.Grid(200, 200, 1f);
+            var ground = new Mesh("Ground") { Vertices = positions, Indices = triangles };
+            ground.RecalculateNormals();
+            Shape("Ground", ground, new Material("Ground", green), Vector3.Zero);
+        });
+
+        // Every row from the bottom of the picture to just under the horizon shows ground.
+        foreach (var (x, y) in new[] { (5, 395), (100, 395), (194, 395), (5, 300), (194, 300), (100, 230) })
+        {
+            var c = picture[x, y];
+            Assert.True(c.G > 60 && c.G > c.R + 30, $"ground at ({x}, {y}): {Describe(c)}");
+        }
     });
 
     [WindowFact]

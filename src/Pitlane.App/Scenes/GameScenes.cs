@@ -24,6 +24,9 @@ public static class GameScenes
         // Developer pictures of the toolkit, the race HUD's controls and the loading bar, for the scene launcher.
         runtime.Scenes.Register(UiGallery, _ => UiGalleryScene.Build(Path.Combine(launch.Paths.DataPath, "Texts")));
         runtime.Scenes.Register(Game.Race.Hud.RaceHudGalleryScene.SceneName, _ => Game.Race.Hud.RaceHudGalleryScene.Build());
+        // The end-of-race screens, shown from a capture of a race's end in the fixture.
+        runtime.Scenes.Register(Game.Race.Results.ResultScenes.RaceResult, _ => Game.Race.Results.ResultScenes.BuildRaceResult());
+        runtime.Scenes.Register(Game.Race.Results.ResultScenes.RewardScreen, _ => Game.Race.Results.ResultScenes.BuildRewardScreen());
         runtime.Scenes.Register(LoadingBarScene.Name, _ => LoadingBarScene.Build());
         runtime.Scenes.Register(Game.Race.Hud.TutoRaceStartMenu.ObjectName, _ => Game.Race.Hud.TutoRaceStartMenu.Show(null, Game.Foundation.EventService.Instance));
         runtime.Scenes.Register(LoadingBarAlert, _ => LoadingBarScene.Build(withAlert: true));

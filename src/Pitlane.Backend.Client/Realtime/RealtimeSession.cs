@@ -10,8 +10,11 @@ public enum RealtimeDelivery
     Unreliable,
 }
 
-/// <summary>One real-time message as received: op code, sending peer and keyed data.</summary>
-public sealed record RealtimePacket(int OpCode, int Sender, RealtimeData Data);
+/// <summary>
+/// One real-time message as received: op code, sending peer and keyed data; a relayed order also
+/// carries the server's number for it (0 for none), so an order sent again after a rejoin applies once.
+/// </summary>
+public sealed record RealtimePacket(int OpCode, int Sender, RealtimeData Data, long Sequence = 0);
 
 /// <summary>Opens the link of a real-time match at a host and port.</summary>
 public interface IRealtimeConnector
@@ -41,6 +44,7 @@ public static class RealtimeWire
     public const string Peer = "peer";
     public const string Sender = "sender";
     public const string Data = "data";
+    public const string Sequence = "seq";
 
     /// <summary>The server's peer id; every client message is addressed to it.</summary>
     public const int ServerPeer = 0;
@@ -146,7 +150,18 @@ public sealed class RealtimeSession : IDisposable
             [RealtimeWire.Peers] = new JsonArray((peers ?? [RealtimeWire.ServerPeer]).Select(p => (JsonNode?)p).ToArray()),
             [RealtimeWire.Data] = data.ToJson(),
         };
-        return _link.Send(message.ToJsonString(WireJson.Options)) ? 1 : -1;
+        string text;
+        try
+        {
+            text = message.ToJsonString(WireJson.Options);
+        }
+        catch (ArgumentException notWritable)
+        {
+            // A value JSON cannot carry (a float that is not a number) is refused, not sent half-way.
+            _log?.Invoke(BackendLogLevel.Error, $"Real-time message {opCode} not sent: {notWritable.Message}");
+            return -1;
+        }
+        return _link.Send(text) ? 1 : -1;
     }
 
     public void Disconnect()
@@ -212,7 +227,8 @@ public sealed class RealtimeSession : IDisposable
                 var op = BackendRecord.ToInt(message![RealtimeWire.OpCode]);
                 var sender = BackendRecord.ToInt(message[RealtimeWire.Sender]) ?? RealtimeWire.ServerPeer;
                 var data = RealtimeData.FromJson(message[RealtimeWire.Data]);
-                if (op is int code && data is not null) _onPacket?.Invoke(new RealtimePacket(code, sender, data));
+                var sequence = message[RealtimeWire.Sequence] is null ? 0 : BackendRecord.ToLong(message[RealtimeWire.Sequence]) ?? -1;
+                if (op is int code && data is not null && sequence >= 0) _onPacket?.Invoke(new RealtimePacket(code, sender, data, sequence));
                 else _log?.Invoke(BackendLogLevel.Warning, "Dropped a malformed real-time message.");
                 break;
             default:

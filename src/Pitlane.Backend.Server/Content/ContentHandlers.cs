@@ -54,6 +54,8 @@ public static class ContentHandlers
         ShopHandlers.Register(dispatcher, content, days);
         PlayerReset.Register(server);
         Progression.ProgressionHandlers.Register(server, content, days, random);
+        Matchmaking.NearbyHandlers.Register(server, content, random);
+        Matchmaking.RaceMatchmaking.Register(server, content);
         var constants = new LoadAllConstants(content, days);
         server.Options.LoadAllContent.Add(constants);
         server.Options.SaveContent.Add(constants);

@@ -39,6 +39,29 @@ public static class OpponentHandlers
         dispatcher.Register(ContentHandlers.ServiceR, "GetTutoOpponents", new RecordSchema().Required(ScriptRequest.DataKey, ValueRule.Record(new RecordSchema()
             .Required("playerId", ValueRule.Text(64))
             .Required("tutoStep", ValueRule.Int(0, 2)))), context => GetTutoOpponents(context, content, roster));
+        dispatcher.Register(Matchmaking.NearbyHandlers.NearbyService, "GetOpponent", new RecordSchema().Required(ScriptRequest.DataKey, ValueRule.Record(new RecordSchema()
+            .Required("opponentId", ValueRule.Text(64))
+            .Optional("otherOpponentsId", ValueRule.List(ValueRule.Text(64), 12)))), context => GetNearbyOpponent(context, roster));
+    }
+
+    /// <summary>
+    /// The nearby partner's team: only the player's current pairing partner may be asked for, and no
+    /// other players (a pairing has none), so nobody reads another player's team through it.
+    /// </summary>
+    private static BackendRecord GetNearbyOpponent(ScriptContext context, Roster roster)
+    {
+        var opponent = context.Data.GetString("opponentId")!;
+        var pairing = Matchmaking.NearbyHandlers.PairingOf(context);
+        if (pairing is null || pairing.PartnerOf(context.PlayerId) != opponent) throw new ScriptException("opponentId", "not your nearby partner");
+        if (context.Data.GetNode("otherOpponentsId") is JsonArray { Count: > 0 }) throw new ScriptException("otherOpponentsId", "a nearby race has no other players");
+        var save = PlayerRecords.Read(context.Connection, context.Transaction, opponent, PlayerRecords.Save) as JsonObject ?? [];
+        var cards = roster.RaceCards(PlayerRecords.Read(context.Connection, context.Transaction, opponent, PlayerRecords.Inventory) as JsonArray)
+            ?? throw new ScriptException("opponentId", "your partner has no team to race with");
+        return new BackendRecord()
+            .SetNode("OpponentData", PublicRecord(opponent, save))
+            .SetNode("OpponentInventory", new JsonObject { ["inventory"] = cards })
+            .SetNode("OtherOpponents", new JsonArray())
+            .SetNode("OtherOpponentsInventory", new JsonArray());
     }
 
     private static void CheckPlayer(ScriptContext context)

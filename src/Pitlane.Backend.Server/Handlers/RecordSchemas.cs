@@ -7,6 +7,9 @@ public static class RecordSchemas
 {
     public const int BuildingCount = 22;
     public const int MaxCards = 2000;
+
+    /// <summary>The highest slot number a card can be saved in (the buildings' twelve slots).</summary>
+    public const int MaxSlot = 12;
     public const int MaxTimedEvents = 200;
     public const int MaxLiveries = 200;
     public const int MaxBuildingLevel = 3;
@@ -96,7 +99,8 @@ public static class RecordSchemas
         .Required("Count", ValueRule.Int())
         .Required("Level", ValueRule.Int())
         .Required("IsUsed", ValueRule.Bool())
-        .Required("Slot", ValueRule.Int())
+        // 0 is the inventory; the buildings number their slots 1 to 12.
+        .Required("Slot", ValueRule.Int(0, MaxSlot))
         .Optional("AcquisitionDate", ValueRule.Text(64))
         .Optional("MaxLevel", ValueRule.Int());
 

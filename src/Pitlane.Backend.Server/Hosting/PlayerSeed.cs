@@ -52,6 +52,12 @@ public static class PlayerSeed
                 PlayerRecords.Write(c, t, account.PlayerId, Content.ShopHandlers.OfferDayKind, JsonValue.Create(Content.GameDay.Of(server.Now).Number), server.Now);
             }
 
+            // A player whose record says today's calendar reward is taken has taken it today.
+            if (state["playerPref"]?["hasCollectedCalendarReward"] is JsonValue collected && collected.TryGetValue<bool>(out var taken) && taken)
+            {
+                PlayerRecords.Write(c, t, account.PlayerId, Content.LoadAllConstants.CalendarMarkKind, JsonValue.Create(Content.GameDay.Of(server.Now).Number), server.Now);
+            }
+
             return account.PlayerId;
         });
     }
@@ -71,7 +77,13 @@ public static class PlayerSeed
                 throw new InvalidDataException($"otherPlayers[{i}]: a player state (an object) expected");
             }
 
-            ids.Add(Seed(server, OtherDevicePrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), other));
+            var id = Seed(server, OtherDevicePrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), other);
+            ids.Add(id);
+            // A fixture's player waiting for a nearby race ("nearby": true) offers one to this device.
+            if (other["nearby"] is JsonValue nearby && nearby.TryGetValue<bool>(out var waits) && waits)
+            {
+                Matchmaking.NearbyHandlers.EnterLobby(server, id);
+            }
         }
 
         return ids;

@@ -27,17 +27,36 @@ public static class RealtimeOpCodes
     public const int RaceEnded = 4001;
 }
 
-/// <summary>A real-time match: its players, the host, and each player's access token.</summary>
+/// <summary>A real-time match: its players, the host, each player's access token and grid slots.</summary>
 public sealed class RealtimeMatch
 {
-    internal RealtimeMatch(string id, IReadOnlyList<string> players, string host, DateTime created)
+    internal RealtimeMatch(string id, IReadOnlyList<string> players, string host, DateTime created, IReadOnlyDictionary<string, IReadOnlyList<int>>? cars, int carCount, int carBufferSize)
     {
         Id = id;
         Players = players;
         HostPlayerId = host;
         Created = created;
         AccessTokens = players.ToDictionary(p => p, _ => Secrets.NewToken());
+        CarsOf = players.ToDictionary(p => p, p => (IReadOnlySet<int>)(cars is not null && cars.TryGetValue(p, out var own) ? own.ToHashSet() : []));
+        CarCount = carCount;
+        CarBufferSize = carBufferSize;
     }
+
+    /// <summary>Player id → the grid slots (car indices) that player may give orders to.</summary>
+    public IReadOnlyDictionary<string, IReadOnlySet<int>> CarsOf { get; }
+
+    public int CarCount { get; }
+
+    public int CarBufferSize { get; }
+
+    /// <summary>Cars in the host's frames: set by its first frame (a race may fill fewer than the grid's slots).</summary>
+    public int FrameCars { get; internal set; }
+
+    /// <summary>The newest frame the host has sent (0 before its first).</summary>
+    public int HostLastFrame { get; internal set; }
+
+    /// <summary>Every order relayed so far with its number, resent to a player that rejoins.</summary>
+    internal List<(long Sequence, int Op, RealtimeData Data)> Orders { get; } = [];
 
     public string Id { get; }
 
@@ -61,13 +80,21 @@ public sealed class RealtimeMatch
 
 /// <summary>
 /// The server side of real-time races. Rules: a player joins with its match token; once every
-/// player is in, all get the server clock (102), the host's id (103) and Ready (1001); the race
-/// starts (1005) when every player has pressed start (1004). The host's car positions (3004) go
-/// to every player as 2001, the host included; tyre, drive-mode and boost orders go back to every
-/// player, the sender included, because the sender applies them only when they return; pit-stop
-/// orders (applied by the sender at once) and the host's ranking go to the other players only.
-/// Race ends (4001) are reported through <see cref="RaceEnded"/>, not relayed. Malformed
-/// messages and messages from non-hosts that only the host may send are dropped.
+/// player is in, all get the server clock (102), the host's id (103) and Ready (1001); players
+/// still missing when the joining time is over leave the others a 1003 and the match ends. The
+/// race starts (1005) when every player has pressed start (1004). The host's car positions (3004)
+/// go to every player as 2001, the host included. Orders (tyre, pit stop, drive mode, boost) and
+/// the host's running order (3006) go back to every player, the sender included, because every
+/// device applies them only when they return: each is restamped no earlier than the host's last
+/// frame + car buffer + 2 (no device runs further than car buffer + 1 frames past the last frame
+/// it received, so both get the order before closing its frame) and numbered, and a player that
+/// rejoins within the match gets the clock, the host and every order again under the same numbers.
+/// The host's first frame fixes how many cars every later frame and running order must name (a
+/// race may fill fewer than the grid's slots). A player orders only its own grid slots, with values
+/// in range and frames at most
+/// <see cref="MaxFramesAhead"/> past the host's. Race ends (4001) are reported through
+/// <see cref="RaceEnded"/>, not relayed. Malformed, foreign and out-of-range messages are dropped
+/// with a log line.
 /// </summary>
 public sealed class RealtimeRelay : IDisposable
 {
@@ -76,11 +103,23 @@ public sealed class RealtimeRelay : IDisposable
     private readonly object _gate = new();
     private readonly Dictionary<string, RealtimeMatch> _matches = [];
     private readonly Dictionary<string, (RealtimeMatch Match, string PlayerId)> _byToken = new(StringComparer.Ordinal);
+    private readonly ITimer _joinTimer;
+    private long _sequence;
+
+    /// <summary>How far past the host's last frame an order may be stamped (about five minutes of race).</summary>
+    public const int MaxFramesAhead = 3000;
+
+    /// <summary>Tyre indices an order may name.</summary>
+    public const int MaxTireIndex = 15;
+
+    /// <summary>Drive modes run from 0 (two steps down) to 4 (two steps up).</summary>
+    public const int MaxDriveMode = 4;
 
     internal RealtimeRelay(BackendServerOptions options, ILogger logger)
     {
         _options = options;
         _logger = logger;
+        _joinTimer = options.Clock.CreateTimer(_ => ExpireLateJoins(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
     /// <summary>A finished or retired car: match id, player id and the 4001 fields.</summary>
@@ -88,8 +127,11 @@ public sealed class RealtimeRelay : IDisposable
 
     private DateTime Now => _options.Clock.GetUtcNow().UtcDateTime;
 
-    public RealtimeMatch CreateMatch(IReadOnlyList<string> playerIds, string hostPlayerId)
+    /// <param name="cars">Each player's grid slots; a player without any can give no orders.</param>
+    public RealtimeMatch CreateMatch(IReadOnlyList<string> playerIds, string hostPlayerId, IReadOnlyDictionary<string, IReadOnlyList<int>>? cars = null, int carCount = 14, int carBufferSize = 3)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(carCount, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(carBufferSize, 1);
         if (playerIds.Count == 0 || !playerIds.Contains(hostPlayerId) || playerIds.Distinct().Count() != playerIds.Count)
             throw new ArgumentException("A match needs distinct players, the host among them.", nameof(playerIds));
         lock (_gate)
@@ -100,7 +142,7 @@ public sealed class RealtimeRelay : IDisposable
                 _matches.Remove(stale.Id);
                 foreach (var token in stale.AccessTokens.Values) _byToken.Remove(token);
             }
-            var match = new RealtimeMatch(Secrets.NewId(), playerIds.ToList(), hostPlayerId, Now);
+            var match = new RealtimeMatch(Secrets.NewId(), playerIds.ToList(), hostPlayerId, Now, cars, carCount, carBufferSize);
             _matches[match.Id] = match;
             foreach (var (player, token) in match.AccessTokens) _byToken[token] = (match, player);
             return match;
@@ -121,6 +163,21 @@ public sealed class RealtimeRelay : IDisposable
     }
 
     public RealtimeConnection Accept(Func<string, bool> send, Action close) => new(this, send, close);
+
+    /// <summary>Ends the matches whose joining time is over before every player came in, telling the players in (1003).</summary>
+    public void ExpireLateJoins()
+    {
+        List<RealtimeMatch> late;
+        lock (_gate) late = _matches.Values.Where(m => !m.Announced && Now - m.Created > _options.MatchJoinTime).ToList();
+        foreach (var match in late)
+        {
+            List<RealtimeConnection> inside;
+            lock (_gate) inside = [.. match.Connected.Values];
+            _logger.LogInformation("Real-time match {Match} expired with {Count} of {Players} players in", match.Id, inside.Count, match.Players.Count);
+            foreach (var connection in inside) connection.SendPacket(RealtimeOpCodes.SessionExpired, new RealtimeData());
+            EndMatch(match.Id);
+        }
+    }
 
     internal void Receive(RealtimeConnection connection, string text)
     {
@@ -154,7 +211,7 @@ public sealed class RealtimeRelay : IDisposable
                 return;
             }
             (match, player) = entry;
-            if (Now - match.Created > _options.MatchLifetime && !match.Connected.ContainsKey(player))
+            if ((Now - match.Created > _options.MatchLifetime || (!match.Announced && Now - match.Created > _options.MatchJoinTime)) && !match.Connected.ContainsKey(player))
             {
                 connection.SendPacket(RealtimeOpCodes.SessionExpired, new RealtimeData());
                 connection.Close();
@@ -174,15 +231,29 @@ public sealed class RealtimeRelay : IDisposable
             other.Send(new JsonObject { ["t"] = RealtimeWire.PeerConnected, [RealtimeWire.Peer] = connection.Peer });
             connection.Send(new JsonObject { ["t"] = RealtimeWire.PeerConnected, [RealtimeWire.Peer] = other.Peer });
         }
-        AnnounceWhenComplete(match);
+        if (!AnnounceWhenComplete(match)) Resume(match, connection);
     }
 
-    private void AnnounceWhenComplete(RealtimeMatch match)
+    /// <summary>A player back in a running match: the clock, the host and every order so far, under their first numbers.</summary>
+    private void Resume(RealtimeMatch match, RealtimeConnection connection)
+    {
+        List<(long Sequence, int Op, RealtimeData Data)> orders;
+        lock (_gate)
+        {
+            if (!match.Announced) return;
+            orders = [.. match.Orders];
+        }
+        connection.SendPacket(RealtimeOpCodes.SyncClock, new RealtimeData().SetLong(1, (long)BackendDate.ToMilliseconds(Now)));
+        connection.SendPacket(RealtimeOpCodes.MasterClientId, new RealtimeData().SetString(1, match.HostPlayerId));
+        foreach (var (sequence, op, data) in orders) connection.SendPacket(op, data, sequence);
+    }
+
+    private bool AnnounceWhenComplete(RealtimeMatch match)
     {
         List<RealtimeConnection> all;
         lock (_gate)
         {
-            if (match.Announced || match.Connected.Count != match.Players.Count) return;
+            if (match.Announced || match.Connected.Count != match.Players.Count) return false;
             match.Announced = true;
             all = [.. match.Connected.Values];
         }
@@ -193,6 +264,7 @@ public sealed class RealtimeRelay : IDisposable
             peer.SendPacket(RealtimeOpCodes.MasterClientId, new RealtimeData().SetString(1, match.HostPlayerId));
             peer.SendPacket(RealtimeOpCodes.Ready, new RealtimeData());
         }
+        return true;
     }
 
     private void Packet(RealtimeConnection connection, JsonObject message)
@@ -200,40 +272,114 @@ public sealed class RealtimeRelay : IDisposable
         var op = BackendRecord.ToInt(message[RealtimeWire.OpCode]);
         var data = RealtimeData.FromJson(message[RealtimeWire.Data]);
         var match = connection.Match!;
-        if (op is null || data is null) return;
-        var isHost = connection.PlayerId == match.HostPlayerId;
+        var player = connection.PlayerId!;
+        if (op is null || data is null)
+        {
+            _logger.LogWarning("Dropped a malformed real-time packet from player {Player}", player);
+            return;
+        }
+        var isHost = player == match.HostPlayerId;
         switch (op.Value)
         {
             case RealtimeOpCodes.CalculateTimeDelta when data.GetLong(1) is long clientTime:
                 connection.SendPacket(RealtimeOpCodes.CalculateTimeDelta, new RealtimeData().SetLong(1, clientTime).SetLong(2, (long)BackendDate.ToMilliseconds(Now)));
-                break;
+                return;
             case RealtimeOpCodes.StartRaceClient when data.GetInt(1) is not null:
                 bool start;
-                lock (_gate) start = match.StartRequests.Add(connection.PlayerId!) && match.StartRequests.Count == match.Players.Count;
+                lock (_gate) start = match.StartRequests.Add(player) && match.StartRequests.Count == match.Players.Count;
                 if (start) Broadcast(match, null, RealtimeOpCodes.StartRaceServer, new RealtimeData());
-                break;
-            case RealtimeOpCodes.ClientCarsUpdate when isHost && data.GetInt(1) is not null:
+                return;
+            case RealtimeOpCodes.ClientCarsUpdate when isHost && CarsFrame(match, data) is int frame:
+                lock (_gate)
+                {
+                    match.HostLastFrame = Math.Max(match.HostLastFrame, frame);
+                    match.FrameCars = data.Count - 1;
+                }
                 Broadcast(match, null, RealtimeOpCodes.CarsUpdate, data);
-                break;
-            case RealtimeOpCodes.SwitchTireEvent or RealtimeOpCodes.DriveModeEvent when HasInts(data, 3):
-                Broadcast(match, null, op.Value, data);
-                break;
-            case RealtimeOpCodes.BoostEvent when HasInts(data, 2):
-                Broadcast(match, null, op.Value, data);
-                break;
-            case RealtimeOpCodes.PitStopEvent when HasInts(data, 3):
-                Broadcast(match, connection, op.Value, data);
-                break;
-            case RealtimeOpCodes.RaceRanking when isHost && data.GetInt(1) is not null:
-                Broadcast(match, connection, op.Value, data);
-                break;
+                return;
+            case RealtimeOpCodes.SwitchTireEvent or RealtimeOpCodes.PitStopEvent or RealtimeOpCodes.DriveModeEvent or RealtimeOpCodes.BoostEvent
+                when Order(match, player, op.Value, data) is { } order:
+                Relay(match, op.Value, order);
+                return;
+            case RealtimeOpCodes.RaceRanking when isHost && Ranking(match, data) is { } ranking:
+                Relay(match, op.Value, ranking);
+                return;
             case RealtimeOpCodes.RaceEnded when IsRaceEnd(data):
-                RaceEnded?.Invoke(match.Id, connection.PlayerId!, data);
-                break;
+                RaceEnded?.Invoke(match.Id, player, data);
+                return;
             default:
-                _logger.LogDebug("Dropped real-time op {Op}", op.Value);
-                break;
+                _logger.LogWarning("Dropped real-time op {Op} from player {Player}: malformed, out of range or not this player's to send", op.Value, player);
+                return;
         }
+    }
+
+    /// <summary>The frame of a host frame message whose every car has a finite position and heading; null otherwise.</summary>
+    private int? CarsFrame(RealtimeMatch match, RealtimeData data)
+    {
+        var cars = data.Count - 1;
+        int known;
+        lock (_gate) known = match.FrameCars;
+        if (data.GetInt(1) is not int frame || frame < 0 || frame > match.HostLastFrame + MaxFramesAhead || cars < 1 || cars > match.CarCount || (known != 0 && cars != known)) return null;
+        for (var k = 0; k < cars; k++)
+        {
+            if (data.GetData((uint)k + 2) is not { } car || car.Count != 3) return null;
+            for (uint key = 1; key <= 3; key++)
+            {
+                if (car.GetFloat(key) is not float value || !float.IsFinite(value)) return null;
+            }
+        }
+        return frame;
+    }
+
+    /// <summary>The frame an order or ranking applies at: its own, but never before every device can have it.</summary>
+    private static int Restamp(RealtimeMatch match, int frame) => Math.Max(frame, match.HostLastFrame + match.CarBufferSize + 2);
+
+    /// <summary>A player's order for one of its own cars with a value in range, restamped; null when it may not pass.</summary>
+    private static RealtimeData? Order(RealtimeMatch match, string player, int op, RealtimeData data)
+    {
+        var fields = op == RealtimeOpCodes.BoostEvent ? 2 : 3;
+        if (!HasInts(data, (uint)fields) || data.Count != fields) return null;
+        var frame = data.GetInt(1)!.Value;
+        var car = data.GetInt(2)!.Value;
+        if (frame < 0 || frame > match.HostLastFrame + MaxFramesAhead || !match.CarsOf[player].Contains(car)) return null;
+        var order = new RealtimeData().SetInt(1, Restamp(match, frame)).SetInt(2, car);
+        if (op == RealtimeOpCodes.BoostEvent) return order;
+        var value = data.GetInt(3)!.Value;
+        var inRange = op switch
+        {
+            RealtimeOpCodes.SwitchTireEvent => value is >= 0 and <= MaxTireIndex,
+            RealtimeOpCodes.PitStopEvent => value is 0 or 1,
+            _ => value is >= 0 and <= MaxDriveMode,
+        };
+        return inRange ? order.SetInt(3, value) : null;
+    }
+
+    /// <summary>The host's running order: every car index once, restamped; null otherwise.</summary>
+    private static RealtimeData? Ranking(RealtimeMatch match, RealtimeData data)
+    {
+        var cars = match.FrameCars > 0 ? match.FrameCars : match.CarCount;
+        if (data.GetInt(1) is not int frame || frame < 0 || frame > match.HostLastFrame + MaxFramesAhead || data.Count != cars + 1) return null;
+        var seen = new HashSet<int>();
+        var ranking = new RealtimeData().SetInt(1, Restamp(match, frame));
+        for (var k = 0; k < cars; k++)
+        {
+            if (data.GetInt((uint)k + 2) is not int car || car < 0 || car >= cars || !seen.Add(car)) return null;
+            ranking.SetInt((uint)k + 2, car);
+        }
+        return ranking;
+    }
+
+    private void Relay(RealtimeMatch match, int op, RealtimeData data)
+    {
+        List<RealtimeConnection> peers;
+        long sequence;
+        lock (_gate)
+        {
+            sequence = ++_sequence;
+            match.Orders.Add((sequence, op, data));
+            peers = [.. match.Connected.Values];
+        }
+        foreach (var peer in peers) peer.SendPacket(op, data, sequence);
     }
 
     private static bool HasInts(RealtimeData data, uint count)
@@ -271,6 +417,7 @@ public sealed class RealtimeRelay : IDisposable
 
     public void Dispose()
     {
+        _joinTimer.Dispose();
         List<string> ids;
         lock (_gate) ids = [.. _matches.Keys];
         foreach (var id in ids) EndMatch(id);
@@ -322,11 +469,16 @@ public sealed class RealtimeConnection
 
     internal bool Send(JsonObject message) => !_closed && _send(message.ToJsonString(WireJson.Options));
 
-    internal bool SendPacket(int op, RealtimeData data) => Send(new JsonObject
+    internal bool SendPacket(int op, RealtimeData data, long sequence = 0)
     {
-        ["t"] = RealtimeWire.Packet,
-        [RealtimeWire.OpCode] = op,
-        [RealtimeWire.Sender] = RealtimeWire.ServerPeer,
-        [RealtimeWire.Data] = data.ToJson(),
-    });
+        var message = new JsonObject
+        {
+            ["t"] = RealtimeWire.Packet,
+            [RealtimeWire.OpCode] = op,
+            [RealtimeWire.Sender] = RealtimeWire.ServerPeer,
+            [RealtimeWire.Data] = data.ToJson(),
+        };
+        if (sequence > 0) message[RealtimeWire.Sequence] = sequence;
+        return Send(message);
+    }
 }

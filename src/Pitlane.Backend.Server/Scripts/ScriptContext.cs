@@ -46,5 +46,15 @@ public sealed class ScriptContext
 
     internal IReadOnlyList<PendingPush> Pushes => _pushes;
 
+    private readonly List<(string PlayerId, string Kind, BackendRecord Body)> _matchPushes = [];
+
+    /// <summary>
+    /// Queues a matchmaking message; it leaves only if the request commits, and after the reply, so
+    /// a device learns that its own request succeeded before it hears of the match it made.
+    /// </summary>
+    public void PushMatch(string playerId, string pushKind, BackendRecord body) => _matchPushes.Add((playerId, pushKind, body));
+
+    internal IReadOnlyList<(string PlayerId, string Kind, BackendRecord Body)> MatchPushes => _matchPushes;
+
     internal sealed record PendingPush(string PlayerId, string ExtCode, string Summary, BackendRecord Data);
 }

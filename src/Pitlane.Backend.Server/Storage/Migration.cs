@@ -114,6 +114,41 @@ public static class Migrations
             )
             """,
         ]),
+        new(6, "nearby lobby, nearby pairings and race matchmaking requests",
+        [
+            // A player in nearby matchmaking offers one pending match, listed to the others.
+            """
+            CREATE TABLE nearby_lobby (
+                player_id  TEXT PRIMARY KEY REFERENCES players(player_id) ON DELETE CASCADE,
+                pending_id TEXT NOT NULL UNIQUE,
+                entered_ms INTEGER NOT NULL,
+                seen_ms    INTEGER NOT NULL
+            )
+            """,
+            // Two players paired nearby: the joiner hosts; launched once the host confirmed the circuit.
+            """
+            CREATE TABLE nearby_matches (
+                match_id    TEXT PRIMARY KEY,
+                host_id     TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                guest_id    TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                match_group TEXT NOT NULL UNIQUE,
+                random      TEXT NOT NULL,
+                circuit_id  INTEGER,
+                launched    INTEGER NOT NULL DEFAULT 0,
+                created_ms  INTEGER NOT NULL
+            )
+            """,
+            // A race matchmaking request waiting for the other request of its match group.
+            """
+            CREATE TABLE race_requests (
+                match_group TEXT NOT NULL,
+                player_id   TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                request     TEXT NOT NULL,
+                created_ms  INTEGER NOT NULL,
+                PRIMARY KEY (match_group, player_id)
+            )
+            """,
+        ]),
     ];
 
     public const string DeviceKeyName = "device";

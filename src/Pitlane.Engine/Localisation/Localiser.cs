@@ -142,13 +142,22 @@ public sealed class Localiser
         return [.. set];
     }
 
+    // One table serves every screen, and screens of separate engines (tests) may ask at once.
+    private bool Report((string Language, string Key) missing)
+    {
+        lock (_reported)
+        {
+            return _reported.Add(missing);
+        }
+    }
+
     public string Get(string key)
     {
         if (TryFind(key, out var text))
         {
             return text;
         }
-        if (_reported.Add((_language, key)))
+        if (Report((_language, key)))
         {
             Log.Warning($"Missing text \"{key}\" in language \"{_language}\".");
         }
@@ -168,7 +177,7 @@ public sealed class Localiser
         }
         catch (FormatException)
         {
-            if (_reported.Add((_language, key + "#format")))
+            if (Report((_language, key + "#format")))
             {
                 Log.Warning($"Text \"{key}\" in language \"{_language}\" is not a valid pattern for {args.Length} values.");
             }

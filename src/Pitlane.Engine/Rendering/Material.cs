@@ -43,6 +43,13 @@ public sealed class Material
     /// <summary>Adds its colour to what lies behind (sparks, glows) instead of covering it; see-through kinds only.</summary>
     public bool Additive { get; set; }
 
+    /// <summary>
+    /// Solid meshes are drawn in rising order (ties in scene order). A later order for what lies
+    /// under or behind most other things (the ground under a road, the sky) lets the depth test
+    /// skip its hidden pixels instead of shading them and then covering them.
+    /// </summary>
+    public int DrawOrder { get; set; }
+
     /// <summary>Drawn after the solid meshes, far to near, without writing depth.</summary>
     public bool IsTransparent => Color.A < 1f || Kind is MaterialKind.Particle or MaterialKind.Line || Additive;
 
@@ -95,7 +102,7 @@ public sealed class Material
     /// <summary>An independent copy (per-instance materials).</summary>
     public Material Clone()
     {
-        var copy = new Material(Name, Color, Kind) { TexturePath = TexturePath, Texture = Texture, Additive = Additive };
+        var copy = new Material(Name, Color, Kind) { TexturePath = TexturePath, Texture = Texture, Additive = Additive, DrawOrder = DrawOrder };
         foreach (var (k, v) in _floats)
         {
             copy._floats[k] = v;

@@ -120,26 +120,41 @@ public sealed class UiSystem
         var hits = new List<VisitedGraphic>();
         for (var i = all.Count - 1; i >= 0; i--)
         {
-            var v = all[i];
-            if (!v.Graphic.RaycastTarget || !v.BlocksRaycasts || v.Graphic.SceneObject.Layer != Layers.UI)
+            if (Catches(all[i], screenPoint))
             {
-                continue;
-            }
-            if (v.Clip is { } clip && !clip.Contains(screenPoint))
-            {
-                continue;
-            }
-            var canvasPoint = v.Canvas.ScreenToCanvas(screenPoint);
-            if (v.Graphic.RectTransform.ContainsCanvasPoint(canvasPoint))
-            {
-                hits.Add(v);
+                hits.Add(all[i]);
             }
         }
         return hits;
     }
 
-    /// <summary>Whether a window point is over any UI element that catches the pointer.</summary>
-    public bool IsOverUi(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
+    /// <summary>Whether a window point is over any UI element that catches the pointer (asked every frame by the race cameras: builds no list).</summary>
+    public bool IsOverUi(Vector2 screenPoint)
+    {
+        var all = _raycastVisited;
+        Visit(_runtime.ScreenSpace, all);
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            if (Catches(all[i], screenPoint))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Catches(in VisitedGraphic v, Vector2 screenPoint)
+    {
+        if (!v.Graphic.RaycastTarget || !v.BlocksRaycasts || v.Graphic.SceneObject.Layer != Layers.UI)
+        {
+            return false;
+        }
+        if (v.Clip is { } clip && !clip.Contains(screenPoint))
+        {
+            return false;
+        }
+        return v.Graphic.RectTransform.ContainsCanvasPoint(v.Canvas.ScreenToCanvas(screenPoint));
+    }
 
     private void Visit(ScreenSpace screen, List<VisitedGraphic> output)
     {

@@ -42,6 +42,9 @@ public static class BackendEnvironment
     /// <summary>The game's version, compared with the version the backend requires.</summary>
     public static Func<string> AppVersion { get; set; } = () => Application.Version;
 
+    /// <summary>Opens the links of real-time races at the backend the game speaks to; none while the game runs alone.</summary>
+    public static Pitlane.Backend.Client.IRealtimeConnector? RealtimeConnector { get; set; }
+
     /// <summary>Puts every service back to its stand-alone default.</summary>
     public static void Reset()
     {
@@ -56,6 +59,7 @@ public static class BackendEnvironment
         Quit = Application.Quit;
         Restart = () => UserService.Instance.RestartApp();
         AppVersion = () => Application.Version;
+        RealtimeConnector = null;
     }
 
     private static bool DeviceHasNetwork() => Application.InternetReachability != NetworkReachability.NotReachable;

@@ -19,13 +19,35 @@ public static class BackendScheduler
     public static void Tick(float deltaTime)
     {
         s_now += deltaTime;
-        var due = s_pending.Where(c => c.Due <= s_now).ToList();
-        s_pending.RemoveAll(c => c.Due <= s_now || c.IsCancelled);
-        foreach (var call in due)
+        // Every frame ticks: with nothing due or cancelled, nothing is built.
+        var due = 0;
+        var done = 0;
+        foreach (var call in s_pending)
+        {
+            due += call.Due <= s_now ? 1 : 0;
+            done += call.Due <= s_now || call.IsCancelled ? 1 : 0;
+        }
+        if (done == 0)
+        {
+            return;
+        }
+        var running = new ScheduledCall[due];
+        var n = 0;
+        foreach (var call in s_pending)
+        {
+            if (call.Due <= s_now)
+            {
+                running[n++] = call;
+            }
+        }
+        s_pending.RemoveAll(s_finished);
+        foreach (var call in running)
         {
             call.Run();
         }
     }
+
+    private static readonly Predicate<ScheduledCall> s_finished = static c => c.Due <= s_now || c.IsCancelled;
 
     internal static int PendingCount => s_pending.Count(c => !c.IsCancelled);
 

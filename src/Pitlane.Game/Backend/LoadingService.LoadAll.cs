@@ -320,6 +320,7 @@ public sealed partial class LoadingService
                 BackendEnvironment.Log.Error("Stat constant skipped, it cannot be read: " + (node?.ToJsonString() ?? "null"));
             }
         }
+        Hq.Buildings.StatConstants.Load(constants.StatConstants);
     }
 
     private List<int>? IntList(JsonObject data, string key)

@@ -98,6 +98,18 @@ public sealed class LeagueUpService : Singleton<LeagueUpService>
     /// <summary>Kept for the tutorial's first league refresh: points are the server's, a local change only moves the display.</summary>
     public void AddLeaguePoints(int amount) => ApplyServerPoints(Math.Max(0, LeaguePoints + amount), true);
 
+    /// <summary>Announces a promotion when the points now stand in a higher league than <paramref name="previousPoints"/> did.</summary>
+    public bool CheckLeagueUp(int previousPoints)
+    {
+        if (CutOffPoints.Length == 0 || LeagueToInt(LeagueFromPoints(LeaguePoints)) <= LeagueToInt(LeagueFromPoints(previousPoints)))
+        {
+            return false;
+        }
+
+        EventService.Instance?.TriggerEvent(new OnLeagueUp());
+        return true;
+    }
+
     public static int LeagueToInt(LeagueType league) => league switch
     {
         LeagueType.LEAGUE_4 => 1,

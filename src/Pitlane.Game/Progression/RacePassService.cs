@@ -49,6 +49,9 @@ public sealed class RacePassService : Singleton<RacePassService>
 
     public event Action? Changed;
 
+    /// <summary>Tells the pass screens to redraw, after a race whose points the backend already added.</summary>
+    public void NotifyChanged() => Changed?.Invoke();
+
     public static int TotalRacePoints => UserService.Instance.User?.totalRacePoints ?? 0;
 
     public int Tier => TotalRacePoints / pointsToStep;

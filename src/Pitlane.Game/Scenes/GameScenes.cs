@@ -39,6 +39,15 @@ public static class GameScenes
             BootScene.Build();
         });
 
+        foreach (var building in Hq.Buildings.BuildingScenes.Names)
+        {
+            scenes.Register(building, _ =>
+            {
+                Hq.Buildings.BuildingScenes.Request(building);
+                BootScene.Build();
+            });
+        }
+
         scenes.Register(DevTools.CardTestingPopup.TemplateName, _ =>
         {
             DevTools.FixtureScene.Parameters ??= [];
@@ -59,6 +68,9 @@ public static class GameScenes
             DevTools.FixtureScene.Parameters["popup"] ??= Hq.Shell.Popups.AccountFormPopup.TemplateName;
             BootScene.Build();
         });
+
+        scenes.Register(DevTools.Physics.PhysicsScene.SceneName, _ =>
+            DevTools.Physics.PhysicsScene.Build(runtime, circuits, Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json")));
 
         // The race selection screens open alone: the game boots its player and shows the screen.
         foreach (var screen in Race.Selection.SelectionScenes.Names)

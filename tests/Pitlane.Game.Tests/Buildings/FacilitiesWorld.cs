@@ -31,6 +31,13 @@ internal sealed class FacilitiesWorld : IDisposable
         Users.InitializeBuildingLevels();
         Users.InitializeUnlockService();
         orders?.Invoke(this);
+        // The building screens' panels as shipped (read here, so no test depends on another having read them),
+        // their first-visit information popups already seen.
+        PanelLayouts.Load(File.ReadAllText(Path.Combine(Content.ShippedContent.Root, "data", "Buildings", "Panels.json")), "Panels.json");
+        foreach (var layout in PanelLayouts.Shipped.Values)
+        {
+            Pitlane.Game.Foundation.LocalSettingsKeys.InformationPanelSeen(layout.InfoPanel).Set(1);
+        }
         Shell.Camera.SceneObject.AddComponent<HeadquartersViewCamera>();
         Manager = FacilitiesBuilder.Build(Shell.Camera);
         Host.RunFrames(3);

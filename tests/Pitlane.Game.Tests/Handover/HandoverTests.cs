@@ -35,7 +35,7 @@ public sealed class HandoverTests
     {
         using var engine = new EngineScope();
         var handover = SceneTransitionController.Instance;
-        var reward = new object();
+        var reward = new Pitlane.Game.Race.Results.EndOfGameReward();
         handover.StoreNewReward(reward);
 
         Assert.Same(reward, handover.GetStoredReward());

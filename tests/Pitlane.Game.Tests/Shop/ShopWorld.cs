@@ -42,6 +42,22 @@ internal sealed class RecordingBackend(IScriptBackend inner) : IScriptBackend
     public void AuthenticateDevice(string? deviceId, string? deviceOs, Action<AuthenticationReply> onReply) => inner.AuthenticateDevice(deviceId, deviceOs, onReply);
 
     public void Disconnect() => inner.Disconnect();
+
+    /// <summary>Connects the client, signs this device in and makes the recording backend the game's.</summary>
+    public static RecordingBackend SignIn(BackendClient client, Action<Func<bool>> pump)
+    {
+        ArgumentNullException.ThrowIfNull(client);
+        ArgumentNullException.ThrowIfNull(pump);
+        var backend = new RecordingBackend(new BackendClientScripts(client));
+        BackendEnvironment.Backend = backend;
+        client.Reconnect();
+        pump(() => client.IsAvailable);
+        AuthenticationReply? reply = null;
+        new CustomDeviceAuthenticationRequest().Send(r => reply = r);
+        pump(() => reply is not null);
+        Assert.False(reply!.HasErrors, reply.ErrorsJson);
+        return backend;
+    }
 }
 
 /// <summary>The headquarters over the in-process backend, signed in, with the shop page one press away.</summary>
@@ -58,14 +74,7 @@ internal sealed class ShopWorld : IDisposable
         Engine.Localisation.Localiser.Current.SetLanguage("en");
         _backend = new InProcessBackend(_folder);
         _client = new BackendClient(_backend, new BackendClientOptions { DeviceId = "shop-test-" + Guid.NewGuid().ToString("N") });
-        Backend = new RecordingBackend(new BackendClientScripts(_client));
-        BackendEnvironment.Backend = Backend;
-        _client.Reconnect();
-        Pump(() => _client.IsAvailable);
-        AuthenticationReply? reply = null;
-        new CustomDeviceAuthenticationRequest().Send(r => reply = r);
-        Pump(() => reply is not null);
-        Assert.False(reply!.HasErrors, reply.ErrorsJson);
+        Backend = RecordingBackend.SignIn(_client, Pump);
     }
 
     public ShellWorld Shell { get; }

@@ -168,7 +168,7 @@ public static class RaceRunCommand
         return best;
     }
 
-    private static string Truncate(string? text, int length) => text is null ? "" : (text.Length <= length ? text : text[..length]);
+    internal static string Truncate(string? text, int length) => text is null ? "" : (text.Length <= length ? text : text[..length]);
 
     private static int Usage(TextWriter error)
     {

@@ -6,9 +6,12 @@ using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Tweening;
 using Pitlane.Engine.Ui;
+using Pitlane.Game.Backend;
 using Pitlane.Game.Clock;
+using Pitlane.Game.Economy;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Hq.Shell.Popups;
 using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Hq.Buildings;
@@ -18,9 +21,12 @@ namespace Pitlane.Game.Hq.Buildings;
 /// upgrade's countdown, the upgrade order and the way back to the plaza (closed only where the
 /// tutorial allows). The research building adds its research controls.
 /// </summary>
-public sealed class BuildingUIController : Component
+public sealed partial class BuildingUIController : Component,
+    Foundation.IEventHandler<OnCardPlacementDone>, Foundation.IEventHandler<BuildingLevelUpdated>, Foundation.IEventHandler<OnCardClicked>
 {
     public const int SortOrder = 15;
+    public const string UnlockSlotPopup = "UnlockSlot";
+    public const string SlotPurchaseAlreadyDone = "This slot has already been purchased, this shouldn't happen";
 
     public Label? m_buildingTitleText;
     public Image? Header;
@@ -28,6 +34,10 @@ public sealed class BuildingUIController : Component
     public Button? CancelButton;
     public Button? UpgradeButton;
     public Label? UpgradeText;
+    public Button? inventoryButton;
+    public SceneObject? newLabel;
+    public Button? NextButton;
+    public Button? PreviousButton;
     public SceneObject? Frame;
     public SceneObject? ResearchGroup;
     public Label? Departments;
@@ -37,11 +47,31 @@ public sealed class BuildingUIController : Component
     public Button? ResearchFastTrackButton;
     public Button? CollectButton;
     public ResearchPanelController? researchPanel;
+    public BuildingInventory? inventory;
     public BuildingType lastOpenedBuilding = BuildingType.EMPTY;
+
+    /// <summary>The panel of each parent building.</summary>
+    public Dictionary<BuildingType, GenericPanelController> toggleDictionary = [];
+    public GenericPanelController? currentPanel;
+    public int currentSlot = -1;
+
+    private bool m_backToHq;
+    private bool m_listening;
 
     public static BuildingUIController? Instance { get; private set; }
 
     public bool IsShown => Frame?.ActiveSelf ?? false;
+
+    public GenericPanelController? CurrentPanelController => currentPanel;
+
+    public BuildingInventory? Inventory => inventory;
+
+    public BuildingType LastOpenedBuilding => lastOpenedBuilding;
+
+    public Button? GetCancelButton() => CancelButton;
+
+    /// <summary>Builds the panel of a parent building on first use.</summary>
+    public Func<BuildingUIController, BuildingType, GenericPanelController?>? PanelFactory { get; set; }
 
     /// <summary>Opens the screen on a building (the player service's current building when none is given).</summary>
     public void Show(BuildingType? building = null)
@@ -52,8 +82,7 @@ public sealed class BuildingUIController : Component
             Log.Info("no active building yet");
             return;
         }
-        UIService.Instance?.DisableBottomPanel();
-        lastOpenedBuilding = target;
+        UserService.Instance.SetCurrentBuilding(target);
         Frame?.SetActive(true);
         if (Frame?.GetComponent<RectTransform>() is { } rect)
         {
@@ -62,26 +91,65 @@ public sealed class BuildingUIController : Component
             rect.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutQuad);
         }
         researchPanel?.Refresh();
+        TogglePanel(target);
+        newLabel?.SetActive(LocalSettingsKeys.HasNewCard(target).Get() == 1);
+        CancelInvoke(nameof(Tick));
+        InvokeRepeating(nameof(Tick), 1f, 1f);
+    }
+
+    /// <summary>Shows the panel of a building's parent and redraws it.</summary>
+    public void TogglePanel(BuildingType bType)
+    {
+        UIService.Instance?.DisableBottomPanel();
+        currentPanel?.SceneObject.SetActive(false);
+        lastOpenedBuilding = bType;
+        var parent = BuildingHelper.GetParentBuildingOrEmpty(bType);
+        currentPanel = PanelOf(parent);
+        if (Header is { } header)
+        {
+            header.SpritePath = BuildingIcons.PicturePath(parent);
+        }
+        currentPanel?.SceneObject.SetActive(true);
         UpdateLevel();
-        CancelInvoke(nameof(UpdateLevel));
-        InvokeRepeating(nameof(UpdateLevel), 1f, 1f);
+    }
+
+    private GenericPanelController? PanelOf(BuildingType parent)
+    {
+        if (toggleDictionary.TryGetValue(parent, out var panel))
+        {
+            return panel;
+        }
+        if (PanelFactory?.Invoke(this, parent) is { } made)
+        {
+            made.buildingUi = this;
+            toggleDictionary[parent] = made;
+            return made;
+        }
+        return null;
     }
 
     public void Redraw() => UpdateLevel();
 
-    /// <summary>The title, the level (with the countdown of a running upgrade) and the state of the buttons.</summary>
+    /// <summary>The title, the level line and the buttons, then the panel with its stats.</summary>
     public void UpdateLevel()
+    {
+        if (m_buildingTitleText is { } title)
+        {
+            title.Text = Localiser.Current.GetUpper("BuildingName." + lastOpenedBuilding);
+        }
+        Tick();
+        GenerateInformation(true);
+    }
+
+    public void GenerateInformation(bool updateStats) => currentPanel?.GenerateInformation(lastOpenedBuilding, updateStats);
+
+    public void CheckForNewSlots() => currentPanel?.CheckForNewSlots();
+
+    // Once a second: the level line with a running upgrade's countdown, the buttons and the research.
+    private void Tick()
     {
         var users = UserService.Instance;
         var building = lastOpenedBuilding;
-        if (m_buildingTitleText is { } title)
-        {
-            title.Text = Localiser.Current.GetUpper("BuildingName." + building);
-        }
-        if (Header is { } header)
-        {
-            header.SpritePath = BuildingIcons.PicturePath(BuildingHelper.GetParentBuildingOrEmpty(building));
-        }
         var level = users.BuildingLevels.GetValueOrDefault(building);
         var levelText = Localiser.Current.GetUpper("Generic.LevelShort") + " " + level.ToString(Localiser.Current.Culture);
         var upgrade = TimeService.Instance.GetTimedEvents(CreationService.UpgradeEventId).Find(e => e.ItemID == (int)building);
@@ -102,14 +170,22 @@ public sealed class BuildingUIController : Component
         {
             text.Text = Localiser.Current.GetUpper(level >= UnlockService.MaxLevel ? "BuildingUI.MaxLevel" : upgrade is not null ? "BuildingUI.Upgrading" : "BuildingUI.Upgrade");
         }
+        var stepping = users.GetOwnedBuildings().Count(BuildingHelper.IsBuilding) > 1;
+        NextButton?.SceneObject.SetActive(stepping);
+        PreviousButton?.SceneObject.SetActive(stepping);
         DrawDepartments(building);
-        DrawResearch(building == BuildingType.RESEARCH);
+        DrawResearch(BuildingHelper.GetParentBuildingOrEmpty(building) == BuildingType.RESEARCH);
     }
 
-    // Each department of the building with its state: built (and its level), under construction, or not yet built.
+    // A building without a panel of its own lists its departments with their states.
     private void DrawDepartments(BuildingType building)
     {
         if (Departments is not { } text)
+        {
+            return;
+        }
+        text.SceneObject.SetActive(currentPanel is null);
+        if (currentPanel is not null)
         {
             return;
         }
@@ -129,7 +205,6 @@ public sealed class BuildingUIController : Component
             lines.Add(Localiser.Current.Get("BuildingName." + type) + "   " + state);
         }
         text.Text = string.Join("\n", lines);
-        text.SceneObject.SetActive(building != BuildingType.RESEARCH);
     }
 
     private void DrawResearch(bool shown)
@@ -185,7 +260,202 @@ public sealed class BuildingUIController : Component
         {
             SoundManager.Instance.PlaySoundOK();
         }
-        UpdateLevel();
+        LevelIndicator?.SceneObject.SetActive(true);
+        Tick();
+    }
+
+    /// <summary>The price of a slot of the building shown, or 0 when it is open or unknown.</summary>
+    private int SlotPrice(int slot) =>
+        UserService.Instance.BuildingSlots.GetValueOrDefault(PriceListOf(lastOpenedBuilding)) is { } prices && slot >= 0 && slot < prices.Count ? prices[slot] : 0;
+
+    // The panels read their building's list whatever department is shown.
+    private static BuildingType PriceListOf(BuildingType building) => BuildingHelper.GetParentBuildingOrEmpty(building) is var parent && parent != BuildingType.EMPTY ? parent : building;
+
+    /// <summary>A slot's purchase control: the popup with the price; its button decides when it is pressed.</summary>
+    public void OpenSlotPurchasePopup(int slot)
+    {
+        if (UserService.Instance.GetUserTutorialState() < (int)TutorialState.DONE)
+        {
+            return;
+        }
+        currentSlot = slot;
+        var price = SlotPrice(slot);
+        if (price < 1)
+        {
+            Log.Info(SlotPurchaseAlreadyDone);
+            return;
+        }
+        if (PopupController.Ensure().OpenPanel(UnlockSlotPopup, false, true, true) is not { } popup)
+        {
+            return;
+        }
+        var parent = PriceListOf(lastOpenedBuilding);
+        if (popup.MainImage is { } picture)
+        {
+            picture.SpritePath = BuildingIcons.PicturePath(parent);
+        }
+        if (popup.Title is { } title)
+        {
+            title.Text = Localiser.Current.GetUpper("Documentation.Unlock_Title");
+        }
+        if (popup.MainText is { } text)
+        {
+            text.Text = Localiser.Current.Get("Documentation.Unlock_Text1", Localiser.Current.Get("BuildingNameFull." + parent));
+        }
+        if (popup.ConfirmButton is { } confirm)
+        {
+            confirm.OnClick.RemoveAllListeners();
+            // Read at the tap: the cash may have changed while the popup was open.
+            confirm.OnClick.AddListener(() => ConfirmSlotPurchase(slot));
+        }
+        if (popup.ConfirmButtonText is { } confirmText)
+        {
+            confirmText.Text = price.ToString("N0", Localiser.Current.Culture) + " <sprite name=\"CASH\">";
+        }
+        BackendEnvironment.Analytics.SendEvent("purchase_popup", [new("item_name", "Slot"), new("currency", "CASH"), new("currency_amount", price)]);
+    }
+
+    private void ConfirmSlotPurchase(int slot)
+    {
+        currentSlot = slot;
+        var price = SlotPrice(slot);
+        PopupController.Instance?.ExitPopup();
+        if (price >= 1 && EconomyService.Instance.GetCurrency(EconomyService.Soft) < price)
+        {
+            OpenNotEnoughPopup(price);
+            return;
+        }
+        BuyNewSlot();
+    }
+
+    public void BuyNewSlot()
+    {
+        if (!LoadingService.Instance.IsGSAvailable())
+        {
+            return;
+        }
+        var price = SlotPrice(currentSlot);
+        if (price < 1)
+        {
+            Log.Info(SlotPurchaseAlreadyDone);
+            return;
+        }
+        if (EconomyService.Instance.GetCurrency(EconomyService.Soft) < price || !EconomyService.Instance.BuyItem(EconomyService.Soft, price))
+        {
+            return;
+        }
+        UserService.Instance.BuildingSlots[PriceListOf(lastOpenedBuilding)][currentSlot] = 0;
+        CheckForNewSlots();
+        UserService.Instance.RequestSaveUserToGS();
+        SoundManager.Instance.PlaySound("UnlockSlot", 1f);
+        var department = currentPanel is { } panel && currentSlot / BuildingHelper.SlotsPerDepartment < panel.departments.Count
+            ? panel.departments[currentSlot / BuildingHelper.SlotsPerDepartment].department.ToString() : string.Empty;
+        BackendEnvironment.Analytics.SendEvent("purchase_item",
+        [
+            new("item_name", "Slot " + ((currentSlot % BuildingHelper.SlotsPerDepartment) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + department),
+            new("currency", "CASH"),
+            new("currency_amount", price),
+        ]);
+    }
+
+    public void OpenNotEnoughPopup(int slotPrice)
+    {
+        BackendEnvironment.Analytics.SendEvent("not_enough_currency", [new("item_name", "Slot")]);
+        var missing = slotPrice - EconomyService.Instance.GetCurrency(EconomyService.Soft);
+        LastMissingCash = missing;
+        if (PopupController.HasTemplate(ShellPopups.NotEnoughCurrency)
+            && PopupController.Ensure().OpenPanel(ShellPopups.NotEnoughCurrency, false, true, true) is Shop.NotEnoughCurrencyPopup popup)
+        {
+            popup.SetNotEnoughCash(missing);
+            if (popup.Title is { } title)
+            {
+                title.Text = Localiser.Current.GetUpper("BuildingUI.PurchaseSlot");
+            }
+            return;
+        }
+        ShellPopups.NotEnough(EconomyService.Soft, missing);
+    }
+
+    /// <summary>The amount the last not-enough popup named.</summary>
+    public int LastMissingCash { get; private set; }
+
+    public void CancelSlotPurchase()
+    {
+        PopupController.Instance?.ExitPopup();
+        CheckForNewSlots();
+    }
+
+    /// <summary>The owned buildings (level above 0) in the level table's order.</summary>
+    private static List<BuildingType> OwnedBuildings() =>
+        [.. UserService.Instance.GetOwnedBuildings().Where(BuildingHelper.IsBuilding).OrderBy(b => (int)b)];
+
+    public void GoToNextBuilding() => Step(+1);
+
+    public void GoToPreviousBuilding() => Step(-1);
+
+    private void Step(int direction)
+    {
+        var owned = OwnedBuildings();
+        if (owned.Count == 0)
+        {
+            return;
+        }
+        var at = owned.IndexOf(UserService.Instance.GetCurrentBuilding());
+        var next = at < 0 ? (direction > 0 ? 0 : owned.Count - 1) : (at + direction + owned.Count) % owned.Count;
+        inventory?.Swapper?.CloseIfShown();
+        UserService.Instance.SetCurrentBuilding(owned[next]);
+        TogglePanel(owned[next]);
+        newLabel?.SetActive(LocalSettingsKeys.HasNewCard(owned[next]).Get() == 1);
+        if (FacilitiesManager.Instance is { } plaza)
+        {
+            TouchCamera.Instance?.ZoomOn(plaza.GetBuildingPosition(owned[next]));
+        }
+    }
+
+    public void OpenInventoryCurrentBuilding()
+    {
+        inventory?.Swapper?.CloseIfShown();
+        newLabel?.SetActive(false);
+        LocalSettingsKeys.HasNewCard(lastOpenedBuilding).Set(0);
+        Settings.Save();
+        inventory?.OpenInventory(BuildingHelper.GetParentBuildingOrEmpty(lastOpenedBuilding));
+    }
+
+    /// <summary>The card view sent the player here: the next close also returns to the headquarters page, once.</summary>
+    public void SetUpgradeBackButton() => m_backToHq = true;
+
+    public void Handle(OnCardPlacementDone eventData)
+    {
+        if (currentPanel is { } panel && panel.SceneObject.ActiveInHierarchy)
+        {
+            GenerateInformation(eventData?.IsRemoved ?? false);
+        }
+    }
+
+    public void Handle(BuildingLevelUpdated eventData)
+    {
+        if (currentPanel is { } panel && panel.SceneObject.ActiveInHierarchy && eventData?.BuildingType == lastOpenedBuilding)
+        {
+            UpdateLevel();
+        }
+    }
+
+    /// <summary>A tapped tile outside swap mode: a slot for sale offers its purchase, any card opens its card view.</summary>
+    public void Handle(OnCardClicked eventData)
+    {
+        if (!IsShown || eventData?.Item is not { } tile || eventData.IsInSwapMode)
+        {
+            return;
+        }
+        if (tile.SceneObject.GetComponentInParent<SlotController>() is { IsLocked: true } forSale)
+        {
+            OpenSlotPurchasePopup(forSale.PriceIndex);
+            return;
+        }
+        if (tile.ShowsRealCard && tile.item is { } card && UIService.Instance is { } ui)
+        {
+            ui.m_CardCanvas.GenerateInformation(card, tile);
+        }
     }
 
     /// <summary>Closes the screen, except at the tutorial steps that keep the player inside.</summary>
@@ -210,13 +480,25 @@ public sealed class BuildingUIController : Component
         }
         UIService.Instance?.EnableBottomPanel();
         UIService.Instance?.CloseInventory();
-        CancelInvoke(nameof(UpdateLevel));
+        inventory?.Swapper?.CloseIfShown();
+        inventory?.CloseInventory();
+        CancelInvoke(nameof(Tick));
+        currentPanel?.SceneObject.SetActive(false);
         Frame?.SetActive(false);
         SoundManager.Instance.PlaySoundCancel();
+        if (UIService.Instance?.m_CardCanvas is { IsOpen: true } card)
+        {
+            card.SceneObject.SetActive(false);
+        }
         TouchCamera.Instance?.CenterOnBuildings();
         if (HqFacilitiesMessagesController.Instance is { } messages)
         {
             messages.waitExitBuilding = false;
+        }
+        if (m_backToHq)
+        {
+            m_backToHq = false;
+            BottomPanelController.Instance?.OnHqClicked();
         }
     }
 
@@ -234,102 +516,42 @@ public sealed class BuildingUIController : Component
 
     private void FastTrackResearch() => researchPanel?.OpenFastTrackPopup();
 
-    protected override void Awake() => Instance = this;
+    private Action<Game.Cards.Item, AbstractItemController?>? m_equipPort;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        // The card view's equip button opens this screen's swap mode while the screen lives.
+        m_equipPort = EquipFromCardView;
+        Hq.Cards.CardCanvasController.EquipPort = m_equipPort;
+    }
+
+    protected override void Start()
+    {
+        if (EventService.Instance is { } bus)
+        {
+            bus.AddListener<OnCardPlacementDone>(Handle);
+            bus.AddListener<BuildingLevelUpdated>(Handle);
+            bus.AddListener<OnCardClicked>(Handle);
+            m_listening = true;
+        }
+    }
 
     protected override void OnDestroy()
     {
+        if (m_listening && EventService.Instance is { } bus && Objects.IsAlive(bus))
+        {
+            bus.RemoveListener<OnCardPlacementDone>(Handle);
+            bus.RemoveListener<BuildingLevelUpdated>(Handle);
+            bus.RemoveListener<OnCardClicked>(Handle);
+        }
+        if (ReferenceEquals(Hq.Cards.CardCanvasController.EquipPort, m_equipPort))
+        {
+            Hq.Cards.CardCanvasController.EquipPort = null;
+        }
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
         }
-    }
-
-    public static BuildingUIController Build(Transform? parent)
-    {
-        var canvas = UiFactory.Canvas("Building Canvas", SortOrder);
-        if (parent is not null)
-        {
-            canvas.Transform.SetParent(parent, worldPositionStays: false);
-        }
-        var controller = canvas.SceneObject.AddComponent<BuildingUIController>();
-        controller.researchPanel = canvas.SceneObject.AddComponent<ResearchPanelController>();
-        var frame = UiFactory.Panel(canvas, "Building frame", Palette.Panel);
-        frame.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 212f), new Vector2(1070f, 760f), new Vector2(0.5f, 0f));
-        controller.Frame = frame.SceneObject;
-
-        var header = UiFactory.Image(frame, "Header", Color.White, "Placeholder");
-        header.PreserveAspect = true;
-        header.RaycastTarget = false;
-        header.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(150f, 150f), new Vector2(0f, 1f));
-        controller.Header = header;
-        var title = UiFactory.Label(frame, "Title", string.Empty, 60f, Palette.Text, TextAlignment.MiddleLeft);
-        title.Bold = true;
-        title.Wrap = false;
-        title.BestFit = true;
-        title.MinSize = 36f;
-        title.MaxSize = 60f;
-        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(216f, -40f), new Vector2(700f, 80f), new Vector2(0f, 1f));
-        controller.m_buildingTitleText = title;
-        var level = UiFactory.Label(frame, "Level", string.Empty, 38f, Palette.Credits, TextAlignment.MiddleLeft);
-        level.Bold = true;
-        level.Wrap = false;
-        level.BestFit = true;
-        level.MinSize = 26f;
-        level.MaxSize = 38f;
-        level.RectTransform.Place(new Vector2(0f, 1f), new Vector2(216f, -122f), new Vector2(790f, 60f), new Vector2(0f, 1f));
-        controller.LevelIndicator = level;
-
-        var close = ShellUi.Round(frame, "Close", "Icons/Close", Palette.PanelLight, 104f);
-        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-28f, -28f), new Vector2(104f, 104f), new Vector2(1f, 1f));
-        close.OnClick.AddListener(controller.HideInfoPanel);
-        controller.CancelButton = close;
-
-        var departments = UiFactory.Label(frame, "Departments", string.Empty, 36f, Palette.Text, TextAlignment.UpperLeft);
-        departments.LineSpacing = 1.35f;
-        departments.RectTransform.Stretch(56f, 220f, 56f, 230f);
-        controller.Departments = departments;
-
-        var research = UiFactory.Element(frame, "Research");
-        research.Stretch(40f, 200f, 40f, 230f);
-        controller.ResearchGroup = research.SceneObject;
-        var odds = UiFactory.Label(research, "Odds", string.Empty, 34f, Palette.Text, TextAlignment.MiddleCenter);
-        odds.Bold = true;
-        odds.Wrap = false;
-        odds.BestFit = true;
-        odds.MinSize = 24f;
-        odds.MaxSize = 34f;
-        odds.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(980f, 60f), new Vector2(0.5f, 1f));
-        controller.ResearchOdds = odds;
-        var time = UiFactory.Label(research, "Time", string.Empty, 32f, Palette.TextMuted, TextAlignment.MiddleCenter);
-        time.Wrap = false;
-        time.BestFit = true;
-        time.MinSize = 24f;
-        time.MaxSize = 32f;
-        time.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(980f, 56f), new Vector2(0.5f, 1f));
-        controller.ResearchTime = time;
-        controller.ResearchButton = ResearchAction(research, "Research", "ResearchBuilding.Research", Palette.Secondary, controller.Launch);
-        controller.ResearchFastTrackButton = ResearchAction(research, "Research fast track", "ResearchBuilding.FastTrack", Palette.Credits, controller.FastTrackResearch);
-        controller.CollectButton = ResearchAction(research, "Collect", "ResearchBuilding.Collect", Palette.Success, controller.Collect);
-        research.SceneObject.SetActive(false);
-
-        var upgrade = ShellUi.Pill(frame, "Upgrade", "BuildingUI.Upgrade", Palette.Accent, 44f);
-        upgrade.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(620f, 124f), new Vector2(0.5f, 0f));
-        upgrade.OnClick.AddListener(controller.UpgradeSelectedBuilding);
-        controller.UpgradeButton = upgrade;
-        controller.UpgradeText = upgrade.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
-        if (controller.UpgradeText?.SceneObject.GetComponent<LocalisedText>() is { } fixedText)
-        {
-            fixedText.Enabled = false;
-        }
-        frame.SceneObject.SetActive(false);
-        return controller;
-    }
-
-    private static Button ResearchAction(RectTransform parent, string name, string key, Color color, Action action)
-    {
-        var button = ShellUi.Pill(parent, name, key, color, 38f);
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(520f, 110f), new Vector2(0.5f, 0f));
-        button.OnClick.AddListener(action);
-        return button;
     }
 }

@@ -36,7 +36,9 @@ public sealed class FacilitiesFixtureOpener : Component
         }
         else if (what.StartsWith("enter:", StringComparison.Ordinal) && Enum.TryParse<BuildingType>(what["enter:".Length..], out var building))
         {
+            BuildingScenes.BeforeEnter();
             manager?.EnterBuilding(building);
+            BuildingScenes.AfterEnter();
         }
         else if (what == "message" && HqFacilitiesMessagesController.Instance is { } messages)
         {

@@ -238,7 +238,7 @@ public sealed class HqFacilitiesMessagesController : Component
     private Item? Speaker(BuildingType type)
     {
         var users = UserService.Instance;
-        var crew = ItemToBuildingMapper.BuildingToInventoryGroupMapped(type).SelectMany(g => users.GetItemsInInventoryGroup(g, onlyHuman: true)).ToList();
+        var crew = ItemToBuildingMapper.BuildingToInventoryGroupMapped(BuildingHelper.GetParentBuildingOrEmpty(type)).Where(g => g != InventoryGroup.OTHER).SelectMany(g => users.GetItemsInInventoryGroup(g, onlyHuman: true)).ToList();
         return Pick(crew);
     }
 

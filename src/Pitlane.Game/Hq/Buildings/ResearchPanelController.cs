@@ -60,9 +60,10 @@ public sealed class ResearchPanelController : Component
         var cards = new Item?[SlotCount];
         foreach (var card in UserService.Instance.GetEquippedItems())
         {
-            if (ItemToBuildingMapper.ItemToInventoryMapped(card) == InventoryGroup.RESEARCH_TEAM && card.slot is >= 0 and < SlotCount)
+            // The research team's slots are numbered 1 to 4.
+            if (ItemToBuildingMapper.ItemToInventoryMapped(card) == InventoryGroup.RESEARCH_TEAM && card.slot is >= 1 and <= SlotCount)
             {
-                cards[card.slot] = card;
+                cards[card.slot - 1] = card;
             }
         }
         return cards;

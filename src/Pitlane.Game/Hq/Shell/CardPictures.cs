@@ -56,6 +56,9 @@ public static class CardPictures
         });
     }
 
+    /// <summary>A car's side picture in a paint of its class's colours, picked by a number (the class, or any stable number).</summary>
+    public static RgbaImage CarSide(int colourIndex) => Car(ClassColours[Math.Abs(colourIndex) % ClassColours.Length]);
+
     private static RgbaImage Car(Color paint) => GeneratedArt.Paint(Size, Size, p =>
     {
         p.RoundedRect(10, 58, 108, 30, 12, paint);

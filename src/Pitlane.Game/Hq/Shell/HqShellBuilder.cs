@@ -63,6 +63,10 @@ public static class HqShellBuilder
             {
                 Shop.ShopPageBuilder.Build(page);
             }
+            else if (tag == PanelTag.INVENTORY)
+            {
+                Buildings.InventoryPanelController.Build(page);
+            }
             else
             {
                 BuildEmptyPage(page, tag);

@@ -1,6 +1,6 @@
 namespace Pitlane.Game.Race.Hud;
 
-/// <summary>The player's drivers panel as the HUD root drives it: per-slot tyres, places and the pit-stop buttons.</summary>
+/// <summary>The player's drivers panel as the HUD root drives it: per-slot tyres, places, the pit-stop buttons and the followed car.</summary>
 public interface IDriversPanel
 {
     void RemovePreviousDelegates();
@@ -19,4 +19,13 @@ public interface IDriversPanel
     void ShowPanels(bool shown);
 
     void RefreshPitStopButtonState();
+
+    /// <summary>While the tutorial runs, only the buttons of its current step are usable.</summary>
+    void UpdateButtonsTutorial();
+
+    /// <summary>The start lights are over: the camera follows the first car and the buttons come on.</summary>
+    void OnStartGridSwitch();
+
+    /// <summary>The camera follows a slot's car.</summary>
+    void FollowDriver(int slot);
 }

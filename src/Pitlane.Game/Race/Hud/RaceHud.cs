@@ -35,6 +35,8 @@ public sealed class RaceHud : Component
     {
         Widgets = RaceHudBuilder.Build();
         TopPanel = Hud.Duel.RacingTopPanelBuilder.Build(Widgets);
+        // The duel banner goes with the rest of the HUD when the result screen opens over it.
+        Widgets.Result.m_additionalObjectsToDeactivate.Add(TopPanel.SceneObject);
         Messages = Hud.Messages.RaceMessagesBuilder.Build(Widgets.Canvas, RaceHudBuilder.BottomHeight + 32f);
         Options = Hud.Options.RaceOptionsMenuBuilder.Build();
         ReadPresses(FixtureScene.Parameters);
@@ -68,6 +70,7 @@ public sealed class RaceHud : Component
         hud.m_raceRankingPanel = widgets.Standings;
         hud.m_raceResultPanel = widgets.Result;
         hud.m_borders = widgets.Borders;
+        Drivers.DriversPanelBuilder.Attach(hud, widgets.Canvas);
         widgets.Standings.FlowState = flowState;
         widgets.Borders.FlowState = flowState;
         if (widgets.Standings.m_raceRankings is { } rows)

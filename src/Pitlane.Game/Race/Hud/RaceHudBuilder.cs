@@ -23,7 +23,7 @@ public static class RaceHudBuilder
     public const string TyreButtonName = "Tyre Button";
 
     public const float BannerHeight = 200f;
-    public const float BottomHeight = 232f;
+    public const float BottomHeight = 360f;
     public const float ColumnWidth = 316f;
     public const float RowHeight = 66f;
     public const float RowGap = 6f;
@@ -46,6 +46,7 @@ public static class RaceHudBuilder
         bottom.RectTransform.Pivot = new Vector2(0.5f, 0f);
         bottom.RectTransform.SizeDelta = new Vector2(-32f, BottomHeight);
         bottom.RectTransform.AnchoredPosition = new Vector2(0f, 16f);
+        Drivers.DriversPanelBuilder.Build(canvas, bottom.RectTransform);
         var standings = Standings(canvas);
         var result = ResultScreen(canvas);
         var borders = canvas.SceneObject.AddComponent<BordersController>();
@@ -234,71 +235,9 @@ public static class RaceHudBuilder
 
     private static RaceResultPanel ResultScreen(Canvas canvas)
     {
-        var root = UiFactory.Element(canvas, RaceResultPanel.ObjectName);
-        root.Stretch();
-        var panel = root.SceneObject.AddComponent<RaceResultPanel>();
-        var screen = UiFactory.Image(root, "Screen", Palette.Background.WithAlpha(0.96f));
-        screen.RectTransform.Stretch();
-        panel.m_panel = screen.SceneObject;
-
-        var card = UiFactory.Panel(screen, "Card", Palette.Panel);
-        card.RaycastTarget = false;
-        card.RectTransform.Stretch(32f, 48f, 32f, 120f);
-        var title = Text(card, "Title", GameTexts.Get("RaceResult.Title", "RACE RESULT").ToUpperInvariant(), 60f, Palette.Text, TextAlignment.MiddleCenter);
-        title.Bold = true;
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 88f), new Vector2(0.5f, 1f));
-
-        var header = UiFactory.Element(card, "Header");
-        header.Place(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(1000f, 48f), new Vector2(0.5f, 1f));
-        Text(header, "Driver", GameTexts.Get("RaceResult.Driver", "DRIVER").ToUpperInvariant(), SmallText, Palette.TextMuted, TextAlignment.MiddleLeft)
-            .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(220f, 48f), new Vector2(0f, 0.5f));
-        Text(header, "Time", GameTexts.Get("RaceResult.Time", "TIME").ToUpperInvariant(), SmallText, Palette.TextMuted, TextAlignment.MiddleRight)
-            .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(340f, 0f), new Vector2(260f, 48f), new Vector2(0f, 0.5f));
-        Text(header, "Points", GameTexts.Get("RaceResult.Points", "POINTS").ToUpperInvariant(), SmallText, Palette.TextMuted, TextAlignment.MiddleRight)
-            .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(620f, 0f), new Vector2(150f, 48f), new Vector2(0f, 0.5f));
-        Text(header, "Tyres", GameTexts.Get("RaceResult.Tyres", "TYRES").ToUpperInvariant(), SmallText, Palette.TextMuted, TextAlignment.MiddleLeft)
-            .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(800f, 0f), new Vector2(200f, 48f), new Vector2(0f, 0.5f));
-
-        const float resultRow = 100f;
-        var rows = new RaceResultRow[Model.RaceModel.MaxCars];
-        for (var i = 0; i < rows.Length; i++)
-        {
-            rows[i] = ResultRow(card, i, new Vector2(0f, -180f - (i * (resultRow + 8f))), resultRow);
-        }
-
-        panel.m_rows = rows;
-        var button = UiFactory.Button(card, RaceResultPanel.ContinueButtonName, GameTexts.Get("Generic.Continue", "CONTINUE"), Palette.Accent, Palette.Text, 52f);
-        ((Graphic)button.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(640f, 132f), new Vector2(0.5f, 0f));
-        panel.m_continueButton = button;
-        screen.SceneObject.SetActive(false);
+        var panel = Results.ResultScreenBuilder.BuildResult(canvas);
+        panel.RewardScreen = Results.ResultScreenBuilder.BuildRewards(canvas);
         return panel;
-    }
-
-    private static RaceResultRow ResultRow(Image card, int index, Vector2 position, float height)
-    {
-        var bg = UiFactory.Image(card, "Result " + index, Palette.PanelLight, "UI/Panel", ImageType.Sliced);
-        bg.RaycastTarget = false;
-        bg.PixelsPerUnitMultiplier = 2f;
-        bg.RectTransform.Place(new Vector2(0.5f, 1f), position, new Vector2(1000f, height), new Vector2(0.5f, 1f));
-        var row = bg.SceneObject.AddComponent<RaceResultRow>();
-        row.m_background = bg;
-        row.m_position = Cell(bg, "Place", 8f, 80f, 44f, TextAlignment.MiddleCenter);
-        row.m_name = Cell(bg, "Name", 104f, 220f, 40f, TextAlignment.MiddleLeft);
-        row.m_time = Cell(bg, "Time", 340f, 260f, 40f, TextAlignment.MiddleRight);
-        row.m_points = Cell(bg, "Points", 620f, 150f, 40f, TextAlignment.MiddleRight);
-        row.m_points.Color = Palette.Credits;
-        var tires = new Image[3];
-        for (var t = 0; t < tires.Length; t++)
-        {
-            var tire = UiFactory.Image(bg, "Tyre " + t, Color.White, "Tyres/Soft");
-            tire.RaycastTarget = false;
-            tire.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(800f + (t * 64f), 0f), new Vector2(56f, 56f), new Vector2(0f, 0.5f));
-            tires[t] = tire;
-        }
-
-        row.m_tires = tires;
-        bg.SceneObject.SetActive(false);
-        return row;
     }
 
     private static Label Cell(Image row, string name, float x, float width, float size, TextAlignment alignment)

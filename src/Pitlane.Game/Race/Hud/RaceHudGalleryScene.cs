@@ -136,30 +136,7 @@ public static class RaceHudGalleryScene
         var icons = new List<ReliabilityIcon>();
         for (var i = 0; i < values.Length; i++)
         {
-            var back = UiFactory.Image(body, "Reliability " + i, Palette.PanelLight, "UI/Circle");
-            back.RaycastTarget = false;
-            back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(i * 150f, 0f), new Vector2(120f, 120f), new Vector2(0f, 1f));
-            var fill = UiFactory.Image(back, "Fill", Color.White, "UI/Circle", ImageType.Filled);
-            fill.FillMethod = FillMethod.Vertical;
-            fill.RaycastTarget = false;
-            fill.RectTransform.Stretch(10f, 10f, 10f, 10f);
-            var border = UiFactory.Image(back, "Border", Color.White, "UI/Ring");
-            border.RaycastTarget = false;
-            border.RectTransform.Stretch();
-            var icon = back.SceneObject.AddComponent<ReliabilityIcon>();
-            icon.m_image = fill;
-            icon.m_border = border;
-            var flash = UiFactory.Image(back, "Alarm", Palette.Danger.WithAlpha(0.5f), "UI/Ring");
-            flash.RaycastTarget = false;
-            flash.RectTransform.Stretch(-12f, -12f, -12f, -12f);
-            flash.SceneObject.SetActive(false);
-            icon.m_flashAnim = flash.SceneObject;
-            var plus = UiFactory.Label(back, "Recovering", "+", 44f, Palette.Success, TextAlignment.MiddleCenter);
-            plus.Bold = true;
-            plus.RectTransform.Place(new Vector2(1f, 1f), new Vector2(10f, 10f), new Vector2(48f, 48f), new Vector2(0.5f, 0.5f));
-            plus.SceneObject.AddComponent<ReliabilityPlusAnim>().animTime = 1f;
-            plus.SceneObject.SetActive(false);
-            icon.m_recoverAnim = plus.SceneObject;
+            var icon = Drivers.DriversPanelBuilder.ReliabilityIconAt(body, "Reliability " + i, new Vector2(0f, 1f), new Vector2(i * 150f, 0f), 120f);
             icon.SetValue(values[i] + 0.05f, -1);
             icon.SetValue(values[i], -1);
             icons.Add(icon);

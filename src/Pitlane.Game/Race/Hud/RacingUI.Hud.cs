@@ -107,7 +107,9 @@ public sealed partial class RacingUI
         InitPanels(CarCount);
         InitTopPanelButton();
         InitBottomPanelButtons();
+        InitPauseAndQuit();
         InitEvents();
+        UpdateButtonsTutorial();
         InitOptionsButton();
         InitMiddleHUD();
         m_raceModel.OnRaceResult -= OnRaceResultEvent;
@@ -126,6 +128,7 @@ public sealed partial class RacingUI
         m_events.AddListener<OnLapDone>(Handle);
         m_events.AddListener<OnReachedCarGapSector>(Handle);
         m_events.AddListener<OnRacingPositionDifferent>(Handle);
+        InitCommandEvents();
     }
 
     /// <summary>The HUD's update of one race step.</summary>
@@ -505,7 +508,13 @@ public sealed partial class RacingUI
     {
         if (e.indexCar == m_carTargeted && e.indexCar >= 0 && e.indexCar < CarCount)
         {
+            // Only the followed car's first garage entry in the scene is announced.
+            i++;
             m_pitstopGarage[e.indexCar] = true;
+            if (i <= 1)
+            {
+                Device?.PlaySound("PitStop", 0.25f);
+            }
         }
     }
 
@@ -514,6 +523,7 @@ public sealed partial class RacingUI
         if (e.indexCar == m_carTargeted && e.indexCar >= 0 && e.indexCar < CarCount)
         {
             m_pitstopGarage[e.indexCar] = false;
+            Device?.PlaySound("LeavePitStop", 0.5f);
         }
 
         if (e.indexCar >= 0 && e.indexCar < CarCount && m_isPlayerCar[e.indexCar])

@@ -50,11 +50,6 @@ public sealed partial class RacingUI
 
     public string Group { get; private set; } = "";
 
-    /// <summary>When the start lights were asked for: wait time and duration.</summary>
-    public (float WaitTime, float Time)? LightSequence { get; private set; }
-
-    public bool LightsShown { get; private set; }
-
     public void SwitchGroup()
     {
         Group = "race";
@@ -78,12 +73,6 @@ public sealed partial class RacingUI
         DisablePauseMenuButtons();
         m_driversPanel?.ShowPanels(true);
     }
-
-    public void StartRacingLightSequence(float waitTime, float time) => LightSequence = (waitTime, time);
-
-    public void DisplayLights() => LightsShown = true;
-
-    public void InvokePauseButton() => RacingService.m_pause = !RacingService.m_pause;
 
     /// <summary>
     /// The way out of a race to the headquarters: every race listener goes before the scenes change,

@@ -21,4 +21,6 @@ public sealed class EngineRaceDevice : IRaceDevice
     public void SetTargetFrameRate(int framesPerSecond) => Application.TargetFrameRate = framesPerSecond;
 
     public void PlaySound(string name, float volume) => SoundManager.Instance.PlaySound(name, volume);
+
+    public void PlayMusicLoop(string name, float volume) => MusicManager.Instance.PlaySoundLoop(name, volume);
 }

@@ -248,6 +248,9 @@ public sealed partial class RaceModel
         return participant;
     }
 
+    /// <summary>The key the opponents reply gave this race; the race's credit brings it back.</summary>
+    public string? RaceKey { get; set; }
+
     /// <summary>Whether the race is a daily or seasonal one (set while opponents are read).</summary>
     public bool isSpecialRace;
 
@@ -259,6 +262,7 @@ public sealed partial class RaceModel
         var opponents = node["OpponentData"] as JsonArray ?? [];
         var inventories = node["OpponentInventory"] as JsonArray;
         var rivalId = script.GetString("RivalId") ?? "";
+        RaceKey = script.GetString("RaceKey");
         var withInventory = inventories is not null && inventories.Count == opponents.Count;
         for (var i = 0; i < opponents.Count; i++)
         {

@@ -105,6 +105,20 @@ public sealed partial class RaceModel
     {
         var id = AlignedParticipantIds[carIndex] ?? "";
         Participants.TryGetValue(id, out var participant);
+        if (Realtime is { } link)
+        {
+            link.Send((int)RealTime.RTEnums.RTOpCode.RaceEnded, RealtimeDelivery.Reliable, new RealtimeData()
+                .SetString(1, id)
+                .SetInt(2, CircuitId)
+                .SetInt(3, MemoryAlignedCarStats[carIndex].Id)
+                .SetInt(4, points)
+                .SetFloat(5, timeRaced)
+                .SetInt(6, position)
+                .SetInt(7, participant?.Cars.Count ?? 0)
+                .SetInt(8, participant?.League ?? 0));
+            return;
+        }
+
         var data = new BackendRecord()
             .Set("1", id)
             .Set("2", CircuitId)

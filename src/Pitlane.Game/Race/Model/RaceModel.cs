@@ -37,6 +37,9 @@ public sealed partial class RaceModel
 
     // Race state.
     public bool IsReady;
+
+    /// <summary>The race is paused: every race step skips the simulation. Kept per race, so two races in one process pause apart.</summary>
+    public bool Paused;
     public RaceType Type;
     public int CircuitId;
     public int LapNb;
@@ -156,6 +159,12 @@ public sealed partial class RaceModel
     public void SendCarsUpdate(int frame, float delta)
     {
         _ = delta;
+        if (Type == RaceType.Online)
+        {
+            SendOnlineCarsUpdate(frame);
+            return;
+        }
+
         if (m_finishedCars >= CarCount || Type != RaceType.Local)
         {
             return;
@@ -266,11 +275,30 @@ public sealed partial class RaceModel
         CarsAI?.SwitchDriveMode(carIndex, driveMode);
     }
 
-    /// <summary>Sends the host's running order to the peer; the real-time connection does this.</summary>
+    /// <summary>A pit stop ordered (or called off) for a car: at once in a local race, when it comes back in a real-time one.</summary>
+    public void SwitchPitStop(int carIndex, bool on) => SendPlayerOrder(RaceEvent.PitStopEvent, carIndex, on ? 1 : 0);
+
+    /// <summary>The tyre a car's next stop fits (0-based tyre index): at once in a local race, when it comes back in a real-time one.</summary>
+    public void SwitchTire(int carIndex, int tireIndex) => SendPlayerOrder(RaceEvent.SwitchTireEvent, carIndex, tireIndex);
+
+    /// <summary>
+    /// The host's running order in a real-time race (3006), stamped ahead like an order: it comes
+    /// back to every device, the host included, and applies at its frame.
+    /// </summary>
     public void RefreshRaceRanking(int frame, int[] positions)
     {
-        _ = frame;
-        _ = positions;
+        if (Type != RaceType.Online || Realtime is not { IsHost: true } link)
+        {
+            return;
+        }
+
+        var data = new Pitlane.Backend.Client.RealtimeData().SetInt(1, frame + OrderLead);
+        for (var k = 0; k < positions.Length; k++)
+        {
+            data.SetInt((uint)k + 2, positions[k]);
+        }
+
+        link.Send((int)RealTime.RTEnums.RTOpCode.RaceRanking, Pitlane.Backend.Client.RealtimeDelivery.Reliable, data);
     }
 
     /// <summary>Empties the three frame buffers (frames, positions, angles).</summary>
@@ -318,5 +346,6 @@ public sealed partial class RaceModel
         m_raceCompleted = false;
         m_firstFrame = -1;
         PendingEvents.Clear();
+        ResetOnline();
     }
 }

@@ -32,7 +32,7 @@ public sealed class RaceSceneRoot
 
         // Frame rate: 30 on a device that asked to save its battery, 60 otherwise.
         device.SetTargetFrameRate(device.ReadBatteryEco(0) == 1 ? 30 : 60);
-        RacingService.m_pause = false;
+        session.RaceModel.Paused = false;
         model.CircuitId = circuitId is > 0 ? circuitId.Value : circuit.Id;
         if (model.LapNb <= 0)
         {
@@ -53,6 +53,7 @@ public sealed class RaceSceneRoot
         CarDisplay = new CarDisplay(Context, carsNode);
         Cars = new RacingCarService(Context);
         Simulator = new RaceSimulator(Cars, Track);
+        Commands = new PlayerCommands(Context, Cars.m_carsAI);
         Weather = new WeatherCondition();
         if (session.ForcedWeather is { } forced)
         {
@@ -74,7 +75,6 @@ public sealed class RaceSceneRoot
         Scenery = new SceneryCamera(events, model, CarDisplay.Model, presentationSeed: model.CircuitId) { racingCamera = Camera };
         Camera.m_sceneryCamera = Scenery;
         Fade = new FadeToBlack(events);
-        Lights = new StartLightsStandIn(events);
         Garage = new CarGarageBehaviour(events, presentationSeed: model.CircuitId)
         {
             // The player's bay, known once the teams are set.
@@ -82,8 +82,7 @@ public sealed class RaceSceneRoot
                 ? GaragePaths.For(circuit, team.index, car) ?? []
                 : [],
         };
-        Hud = new RacingUI(model, events, session.PlayerModel) { PlaySound = device.PlaySound };
-        Hud.tyresSelectionPanel.Weather = () => Weather;
+        Hud = new RacingUI(model, events, session.PlayerModel) { Device = device, Commands = Commands, Weather = Weather };
         var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
         {
             Device = device,
@@ -107,6 +106,20 @@ public sealed class RaceSceneRoot
             Flow = new RaceStateController(flowServices, sceneServices);
         }
 
+        // A nearby race speaks to the backend's real-time relay; a device behind catches up with the
+        // scene's own step, and the match messages reach the race model while the scene exists.
+        model.CatchUpStep = () =>
+        {
+            Cars.UpdateCars(RaceState.FixedStep, false, false);
+            events.ProcessQueue(RaceState.FixedStep);
+        };
+        if (model.Services.Backend is Backend.BackendClientScripts { Client: { } client } && Backend.BackendEnvironment.RealtimeConnector is { } connector)
+        {
+            model.CreateRealtimeSession ??= () => client.CreateRealtimeSession(connector);
+        }
+
+        model.InitListeners();
+        model.OnRaceResult += LogEndHash;
         Camera.FlowState = () => Flow.GetCurrentState();
         Scenery.FlowState = Camera.FlowState;
         Camera.Init(null, Hud);
@@ -135,6 +148,9 @@ public sealed class RaceSceneRoot
 
     public RaceSimulator Simulator { get; }
 
+    /// <summary>The player's orders to their cars, given through the drivers panel.</summary>
+    public PlayerCommands Commands { get; }
+
     public CarDisplay CarDisplay { get; }
 
     public WeatherCondition Weather { get; }
@@ -146,8 +162,6 @@ public sealed class RaceSceneRoot
     public SceneryCamera Scenery { get; }
 
     public FadeToBlack Fade { get; }
-
-    public StartLightsStandIn Lights { get; }
 
     public RacingUI Hud { get; }
 
@@ -166,8 +180,10 @@ public sealed class RaceSceneRoot
             Flow.Update(delta);
         }
 
+        Session.RaceModel.RealtimeSession?.Tick(delta);
+
         Scenery.Step(delta);
-        Lights.Step(delta);
+        Hud.StepLights(delta);
     }
 
     /// <summary>One rendered frame: the slow-motion fade, then the flow's late pass.</summary>
@@ -199,10 +215,24 @@ public sealed class RaceSceneRoot
         Hud.Destroy();
         Camera.Destroy();
         Fade.Destroy();
-        Lights.Destroy();
+        Session.RaceModel.OnRaceResult -= LogEndHash;
+        Session.RaceModel.RemoveListeners();
+        Session.RaceModel.CloseRealtimeSession();
         Session.RaceModel.Reset(true);
         Events.RemoveListener<OnSlowMotion>(HandleSlowMotion);
         Events.RemoveListener<OnStartGrid>(HandleStartGrid);
+    }
+
+    private int m_results;
+
+    // The state once every car has its result, the same frame on both devices of a real-time
+    // race: the two logs show whether they raced the same race.
+    private void LogEndHash(object? sender, OnRaceResultEventArgs e)
+    {
+        if (++m_results == Session.RaceModel.CarCount)
+        {
+            Engine.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Race end hash {0:x16} at frame {1}", HeadlessRace.StateHashOf(Context, Cars.m_carsAI), Session.RaceModel.CurrentFrame));
+        }
     }
 
     // A new slow motion replaces a running one; the fade moves one fixed step per rendered frame.

@@ -41,7 +41,7 @@ public sealed class RaceSession
     /// <summary>Simulated seconds a lap may take at most before the cars still out are ended.</summary>
     public float SimulatedSecondsPerLapLimit { get; init; } = 300f;
 
-    /// <summary>Where a developer fixture opens the race: "grid" (the start grid), "race" (just after the start) or "lap2"; null from the start.</summary>
+    /// <summary>Where a developer fixture opens the race: "grid" (the start grid), "race" (just after the start), "lap2" or "pitbox" (the player's first car at its pit box); null from the start.</summary>
     public string? OpenAt { get; init; }
 
     /// <summary>A developer fixture's camera at the opening: "far" (the orbit at its farthest) or "top" (the top view); null for the orbit as it is.</summary>
@@ -60,7 +60,7 @@ public sealed class RaceSession
     /// A local race of the player against computer teams, from a player record: "id", "name",
     /// "leaguePoints", "league", "level", "laps" (0 keeps the circuit's), "cars" and "drivers"
     /// (card ids, two of each at most, the first two selected), "gameMode" ("RACE" by default), and
-    /// for developer fixtures "openAt" ("grid", "race" or "lap2"), "weather" (a weather name),
+    /// for developer fixtures "openAt" ("grid", "race", "lap2" or "pitbox"), "weather" (a weather name),
     /// "frameTimes" (true: frames uncapped and timed) and "rival" ("name" and "flag" of a human rival).
     /// The computer teams fill the rest of the grid, as the backend's opponents would.
     /// </summary>

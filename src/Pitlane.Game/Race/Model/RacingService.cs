@@ -6,13 +6,10 @@ namespace Pitlane.Game.Race.Model;
 
 /// <summary>
 /// The one scene component of a circuit scene that assembles and runs the race, from the race
-/// session the headquarters handed over. It owns the race-wide pause flag.
+/// session the headquarters handed over.
 /// </summary>
 public sealed class RacingService : Component
 {
-    /// <summary>The race is paused: every race step skips the simulation.</summary>
-    public static bool m_pause;
-
     public const string CarsNodeName = "Cars";
 
     /// <summary>The circuit this scene races on; set before the component's object is activated.</summary>
@@ -28,6 +25,7 @@ public sealed class RacingService : Component
     private int m_lightsSeen;
     private bool m_lastMetresSeen;
     private bool m_fadeSeen;
+    private bool m_stopOrdered;
 
     /// <summary>A developer fixture stopped the race where it opened.</summary>
     public bool Holding => m_holding;
@@ -168,6 +166,22 @@ public sealed class RacingService : Component
                 // A few seconds after the lights, the field still close together.
                 braking = root.State == RacingState.RACE ? braking + 1 : 0;
                 return braking > 240;
+            case "pitbox":
+                // Two seconds into a stop of the player's first car, ordered through its panel once the panel shows.
+                if (root.State != RacingState.RACE || root.Hud.m_driversPanel is not Hud.Drivers.DriversPanelController panel)
+                {
+                    return false;
+                }
+
+                if (!m_stopOrdered && panel.m_slots[0].m_driverPanel is { ActiveSelf: true })
+                {
+                    m_stopOrdered = true;
+                    panel.PitStop(0);
+                    panel.SwitchTire(0, 1);
+                }
+
+                braking = panel.InPitStop[0] ? braking + 1 : 0;
+                return braking > 100;
             case "lap2":
                 var car = Scene.RaceCameraRig.PlayerCar(model);
                 if (root.State != RacingState.RACE || car >= ai.m_currentLapNb.Length || ai.m_currentLapNb[car] < 1)

@@ -33,7 +33,10 @@ public sealed class SceneTransitionController : Component
     public bool m_justWonRace;
     public bool m_justWonDailyRace;
     public bool m_initiateRaceReward;
-    public object? m_storedReward;
+    public Results.EndOfGameReward? m_storedReward;
+
+    /// <summary>The league points before the last race, which the headquarters' league gauge rises from.</summary>
+    public int m_preRaceLeaguePoints;
     public bool m_shouldOpenConnect;
     public bool m_shouldOpenRateUs;
     public bool m_mustResetCapacity;
@@ -199,14 +202,14 @@ public sealed class SceneTransitionController : Component
     public static DriverCarTeam[] TeamsWithCars(IEnumerable<DriverCarTeam> teams) => [.. teams.Where(t => t.Car is not null)];
 
     /// <summary>The stored end-of-race reward, once; a second call gives none.</summary>
-    public object? GetStoredReward()
+    public Results.EndOfGameReward? GetStoredReward()
     {
         var reward = m_storedReward;
         m_storedReward = null;
         return reward;
     }
 
-    public void StoreNewReward(object? reward) => m_storedReward = reward;
+    public void StoreNewReward(Results.EndOfGameReward? reward) => m_storedReward = reward;
 
     public void StoreNewItem(Item card, int count)
     {

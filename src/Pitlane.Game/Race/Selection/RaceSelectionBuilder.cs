@@ -40,6 +40,15 @@ public static class RaceSelectionBuilder
         play.m_raceStartMenu = BuildStartMenu(holder);
         var choice = BuildChoicePanel(holder, play);
         play.m_raceChoicePanel = choice.SceneObject;
+        var nearby = RealTime.NearbyScreenBuilder.Build(holder, play.m_raceStartMenu);
+        var nearbyButton = UiFactory.Button(choice, "Nearby", string.Empty, Palette.Secondary, Palette.Text, 32f);
+        nearbyButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(24f, -36f), new Vector2(220f, 90f), new Vector2(0f, 1f));
+        Localised(nearbyButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "NearbyMatchmaking.Open", "NEARBY");
+        nearbyButton.OnClick.AddListener(() =>
+        {
+            play.ShowPanels(false);
+            nearby.SceneObject.SetActive(true);
+        });
         choice.SceneObject.SetActive(false);
         play.m_raceStartMenu.SceneObject.SetActive(false);
         if (ui.m_MainMenuController is { } menu)

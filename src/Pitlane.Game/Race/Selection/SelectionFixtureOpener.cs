@@ -15,8 +15,9 @@ public static class SelectionScenes
     public const string RaceStartMenu = "RaceStartMenu";
     public const string Versus = "Versus";
     public const string WorldMap = "WorldMap";
+    public const string Nearby = "Nearby";
 
-    public static IReadOnlyList<string> Names { get; } = [RaceChoice, RaceStartMenu, Versus, WorldMap];
+    public static IReadOnlyList<string> Names { get; } = [RaceChoice, RaceStartMenu, Versus, WorldMap, Nearby];
 
     /// <summary>Asks the headquarters to open that screen once it is up (the fixture's values are kept).</summary>
     public static void Open(string name)
@@ -72,6 +73,9 @@ public sealed class SelectionFixtureOpener : Component
                 break;
             case SelectionScenes.Versus when play is not null:
                 OpenVersus(play, activities);
+                break;
+            case SelectionScenes.Nearby:
+                Objects.FindFirst<RealTime.NearbyMatchMaking>(includeInactive: true)?.SceneObject.SetActive(true);
                 break;
             case SelectionScenes.WorldMap:
                 Hq.Shell.UIService.Instance?.GoToPanel((int)Hq.Shell.PanelTag.WORLDMAP);

@@ -194,11 +194,15 @@ public sealed class HeadlessRace
     /// A 64-bit FNV-1a hash of the race state in a fixed field order: motion, laps and times,
     /// tyres, fuel, condition, boosts, drive modes, the running order and the race generator.
     /// </summary>
-    public ulong StateHash()
+    public ulong StateHash() => StateHashOf(Context, Drivers);
+
+    /// <summary>The state hash of any race, headless or in the race scene (whose two devices of a real-time race compare it).</summary>
+    public static ulong StateHashOf(RaceContext context, AICars ai)
     {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(ai);
         var hash = new StateHasher();
-        var model = RaceModel;
-        var ai = Drivers;
+        var model = context.RaceModel;
         hash.Add(model.CurrentFrame);
         for (var i = 0; i < model.CarCount; i++)
         {
@@ -239,9 +243,9 @@ public sealed class HeadlessRace
             hash.Add(model.MemoryAlignedCarGaps[i]);
         }
 
-        hash.Add(Context.CurrentWeather);
+        hash.Add(context.CurrentWeather);
 
-        var (x, y, z, w) = Context.Random.State;
+        var (x, y, z, w) = context.Random.State;
         hash.Add((int)x);
         hash.Add((int)y);
         hash.Add((int)z);

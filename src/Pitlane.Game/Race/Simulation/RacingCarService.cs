@@ -92,7 +92,10 @@ public sealed partial class RacingCarService
         var model = m_raceModel;
         while (true)
         {
-            if (model.LastUpdateFrame >= 1 && model.CurrentFrame - model.LastUpdateFrame > model.CarBufferSize)
+            // A real-time race waits for the host's frames from its first step: running ahead before
+            // the first one came would close frames that orders in flight are stamped for.
+            var paced = model.LastUpdateFrame >= 1 || (model.Type == RaceType.Online && model.Realtime is not null);
+            if (paced && model.CurrentFrame - model.LastUpdateFrame > model.CarBufferSize)
             {
                 return;
             }
@@ -100,6 +103,7 @@ public sealed partial class RacingCarService
             m_context.SimTime += delta;
             if (m_drive)
             {
+                m_context.PlayerCommands?.ApplyOrders();
                 ComputePhysics();
                 ComputeTireDegradation(0);
                 ComputeDriveModeAndBoost(delta);
@@ -156,6 +160,12 @@ public sealed partial class RacingCarService
                 }
             }
 
+            if (model.TakeRanking(model.CurrentFrame) is { } ranking)
+            {
+                m_carsAI.SetAIPositions(ranking);
+                m_context.Events.TriggerEvent(new OnRacingPositionDifferent());
+            }
+
             packetLoopCount = 0f;
             model.CurrentFrame += 1;
         }
@@ -206,6 +216,13 @@ public sealed partial class RacingCarService
         if (m_context.Profile.WaitsForFirstBoost)
         {
             m_context.Profile.AdvanceTutorial();
+        }
+
+        // The player's boost in a real-time race goes out like every order of the player.
+        if (m_raceModel.Type == RaceType.Online && m_raceModel.Realtime is not null)
+        {
+            m_raceModel.SendPlayerOrder(RaceEvent.BoostEvent, e.indexCar, -1);
+            return;
         }
 
         m_raceModel.UseBoost(m_raceModel.CurrentFrame, e.indexCar);

@@ -32,7 +32,7 @@ public static class Sky
             }
         }
 
-        var material = new Material(Name, Color.White) { Unlit = true };
+        var material = new Material(Name, Color.White) { Unlit = true, DrawOrder = Surfaces.SkyDrawOrder };
         var sky = CircuitBuilder.Spawn(Name, null, pile.ToMesh(Name), material);
         sky.GetComponent<MeshRenderer>()!.CastShadows = false;
         return sky;

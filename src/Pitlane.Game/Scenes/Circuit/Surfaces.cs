@@ -8,6 +8,14 @@ public sealed class Surfaces
 {
     public const string WetnessProperty = "_Wetness";
 
+    /// <summary>
+    /// The grass covers the whole site, under the road and everything else, and the sky lies
+    /// behind it all: drawn after the rest, their hidden pixels are never shaded.
+    /// </summary>
+    public const int GrassDrawOrder = 10;
+
+    public const int SkyDrawOrder = 20;
+
     private Surfaces(Material road, Material gravel, Material grassLight, Material grassDark)
     {
         Road = road;
@@ -30,7 +38,11 @@ public sealed class Surfaces
     public static Surfaces Create()
     {
         var names = WeatherCondition.matNames;
-        return new Surfaces(Wettable(names[0]), Wettable(names[1]), Wettable(names[2]), Wettable(names[3]));
+        var grassLight = Wettable(names[2]);
+        var grassDark = Wettable(names[3]);
+        grassLight.DrawOrder = GrassDrawOrder;
+        grassDark.DrawOrder = GrassDrawOrder;
+        return new Surfaces(Wettable(names[0]), Wettable(names[1]), grassLight, grassDark);
     }
 
     /// <summary>A plain lit material that takes its colours from the mesh (paint, buildings, scenery).</summary>

@@ -234,10 +234,11 @@ public sealed class RacingUITests : IDisposable
             result.SetupListElement(c, new Pitlane.Game.Race.Selection.RaceResultEntry(reported[c], "D" + c, c == 1 ? 300f : c, 0, false, false, [], 1f, 1f, "Car"));
         }
 
-        var rows = result.m_rows.Take(5).ToList();
-        Assert.Equal(["1", "2", "3", "4"], rows.Take(4).Select(r => r.m_position!.Text));
-        Assert.Equal(["D1", "D2", "D3", "D0"], rows.Take(4).Select(r => r.m_name!.Text));
-        Assert.Equal(("5:00.000", "+2.000"), (rows[0].m_time!.Text, rows[1].m_time!.Text));
+        // Places at or past the car count are cars out of the race: they follow the finishers.
+        var rows = result.m_raceResults!.m_elements.Take(5).ToList();
+        Assert.Equal(["1", "2", "RET", "RET"], rows.Take(4).Select(r => r.m_driverPosition!.Text));
+        Assert.Equal(["D1", "D2", "D0", "D3"], rows.Take(4).Select(r => r.m_driverName!.Text));
+        Assert.Equal(("5:00.00", "+2.00"), (rows[0].m_totalLapTime!.Text, rows[1].m_totalLapTime!.Text));
         Assert.False(rows[4].SceneObject.ActiveSelf, "rows without a result stay hidden");
     }
 

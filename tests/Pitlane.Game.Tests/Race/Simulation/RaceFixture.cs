@@ -11,6 +11,8 @@ internal static class RaceFixture
 
     public static (RaceTables Tables, RaceModel RaceModel) Data() => RaceGameData.Read(Json.Value);
 
+    public static string GameDataText => Json.Value;
+
     public static HeadlessRace Race(int laps = 3, int seed = 42, SimOptions? options = null, CircuitVO? circuit = null, bool agents = true)
     {
         var (tables, model) = Data();

@@ -22,6 +22,7 @@ public sealed partial class RacingUI
     private RacingCarService? m_stepCarService;
     private bool m_listeningReady;
     private bool m_startHandlerAttached;
+    private bool m_startPending;
     private bool[] m_runFinished = new bool[RaceModel.MaxCars];
     private readonly float[] m_firstLaps = new float[RaceModel.MaxCars];
     private float m_fadeElapsed = -1f;
@@ -87,12 +88,6 @@ public sealed partial class RacingUI
     /// <summary>The sector timers of the player's and the rival's cars during the qualifying run.</summary>
     public QualifBottomPanel m_qualifBottomPanel { get; private set; } = null!;
 
-    /// <summary>Plays a sound of the HUD; none without a device.</summary>
-    public Action<string, float> PlaySound { get; set; } = (_, _) => { };
-
-    /// <summary>Sends the player back to the headquarters; set where the scenes can change.</summary>
-    public Action? BackToHQ { get; set; }
-
     public bool TyresPanelShown => tyresSelectionPanel.IsShown;
 
     public bool StepScreenShown { get; private set; }
@@ -147,7 +142,7 @@ public sealed partial class RacingUI
         var profile = m_playerModel;
         if (m_curStep == Step.FREE_PRACTICE || profile?.PracticeMode == true)
         {
-            Wire(m_backButton, () => (BackToHQ ?? QuitToHeadquarters)());
+            Wire(m_backButton, BackToHQ);
         }
         else
         {
@@ -367,7 +362,10 @@ public sealed partial class RacingUI
 
     private void BuildStepPanels()
     {
-        tyresSelectionPanel = new TyresSelectionPanelController(m_raceModel, m_events, m_playerModel, (name, volume) => PlaySound(name, volume));
+        tyresSelectionPanel = new TyresSelectionPanelController(m_raceModel, m_events, m_playerModel, (name, volume) => Device?.PlaySound(name, volume))
+        {
+            Weather = () => Weather,
+        };
         m_matchmakingScreen = new MatchmakingScreen(m_raceModel, m_events, m_playerModel);
         m_qualifBottomPanel = new QualifBottomPanel(m_raceModel, m_events, m_playerModel) { Circuit = CurrentCircuit };
     }
@@ -718,9 +716,25 @@ public sealed partial class RacingUI
     public void StartRaceButton()
     {
         WriteSetupToProfile(Step.RACE);
-        if (m_raceModel.SendStartRaceClient() != -1)
+        m_startPending = m_raceModel.SendStartRaceClient() == -1;
+        if (m_startPending)
         {
-            tyresSelectionPanel.EnableStartRaceButton(false);
+            Log.Warning("RacingUI - the start could not reach the server");
+            return;
+        }
+
+        tyresSelectionPanel.EnableStartRaceButton(false);
+    }
+
+    /// <summary>
+    /// Sends again a start the player pressed before the real-time link had both devices (it could
+    /// not go then); nothing when no start is waiting.
+    /// </summary>
+    public void PressStart()
+    {
+        if (m_startPending)
+        {
+            StartRaceButton();
         }
     }
 

@@ -17,6 +17,7 @@ public sealed class GarageState : RaceFlowStep
     private bool m_matchFound;
     private bool m_leaving;
     private float m_waitedForMatch;
+    private bool m_raceStarted;
 
     public GarageState(RaceFlowServices services, RaceSceneServices scene)
         : base(services, scene)
@@ -63,7 +64,8 @@ public sealed class GarageState : RaceFlowStep
             Scene.CarGarageBehaviour?.Run(delta);
         }
 
-        if (!m_matchFound && !m_leaving)
+        // A nearby race waits for the whole set-up (match, connection, both starts), never without end.
+        if ((!m_matchFound || (Mode == GameMode.NEARBY && !m_raceStarted)) && !m_leaving)
         {
             m_waitedForMatch += delta;
             if (m_waitedForMatch >= Services.MatchTimeout)
@@ -76,6 +78,7 @@ public sealed class GarageState : RaceFlowStep
     /// <summary>Starts the race; the step ends unless the tutorial will confirm it.</summary>
     public void StartRace(bool complete)
     {
+        m_raceStarted = true;
         m_pressedStart = false;
         Scene.RacingCamera.SetCameraType(0);
         Scene.RacingUI.DisableTyresSelectionPanel();
@@ -115,6 +118,12 @@ public sealed class GarageState : RaceFlowStep
         if (Mode == GameMode.TUTO)
         {
             m_waitingForTutorial = true;
+        }
+
+        // Once the relay has both devices, this one's start goes out (a start pressed before could not).
+        if (Mode == GameMode.NEARBY)
+        {
+            Scene.RacingUI.PressStart();
         }
     }
 

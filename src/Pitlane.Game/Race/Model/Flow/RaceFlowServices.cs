@@ -66,6 +66,9 @@ public interface IRaceDevice
     float TimeScale { get; set; }
 
     void PlaySound(string name, float volume);
+
+    /// <summary>Starts a music track looping; the music manager applies the player's music volume.</summary>
+    void PlayMusicLoop(string name, float volume);
 }
 
 /// <summary>A device with no settings store, no sound and a steady 60 frames per second.</summary>
@@ -87,5 +90,9 @@ public sealed class QuietRaceDevice : IRaceDevice
 
     public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
 
+    public List<(string Name, float Volume)> Music { get; } = [];
+
     public void PlaySound(string name, float volume) => Sounds.Add((name, volume));
+
+    public void PlayMusicLoop(string name, float volume) => Music.Add((name, volume));
 }

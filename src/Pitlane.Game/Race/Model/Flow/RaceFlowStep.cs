@@ -33,7 +33,7 @@ public abstract class RaceFlowStep : State
 
     protected GameMode Mode => Services.PlayerModel.GameMode;
 
-    protected static bool Paused => RacingService.m_pause;
+    protected bool Paused => m_raceModel.Paused;
 
     public override void OnStateStarted()
     {

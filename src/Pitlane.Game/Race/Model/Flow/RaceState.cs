@@ -137,7 +137,8 @@ public sealed class RaceState : RaceFlowStep
     {
         if (m_raceModel.IsReady && !Paused)
         {
-            if (m_canUpdate)
+            // A nearby race whose other device is gone for good is simulated here alone.
+            if (m_canUpdate || (Mode == GameMode.NEARBY && m_raceModel.Type != RaceType.Online))
             {
                 Scene.RaceSimulator.Update(delta);
             }

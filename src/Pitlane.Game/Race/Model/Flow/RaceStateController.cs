@@ -7,15 +7,12 @@ namespace Pitlane.Game.Race.Model;
 /// </summary>
 public sealed class RaceStateController : StateList
 {
-    private static RaceStateController? instance;
-
     private readonly RaceFlowServices? m_services;
 
     /// <summary>A flow without steps, for developer scenes that only ask for the current step.</summary>
     public RaceStateController()
         : base(autoComplete: true, instantUpdate: false)
     {
-        instance = this;
     }
 
     /// <summary>The full flow of a race.</summary>
@@ -39,8 +36,6 @@ public sealed class RaceStateController : StateList
         m_raceState = AddStep(new RaceState(services, scene));
         m_endRaceState = AddStep(new EndRaceState(services, scene));
     }
-
-    public static RaceStateController? Instance => instance;
 
     public FreePracticeState? m_freePracticeState { get; }
 

@@ -4,6 +4,8 @@ using Pitlane.Game.Tests.SceneLoading;
 
 namespace Pitlane.Game.Tests.Race.Hud.Crew;
 
+// The music manager is one per process: these tests take turns with the others that play music.
+[Collection(Pitlane.Game.Tests.Backend.BackendCollection.Name)]
 public sealed class RaceOptionsMenuTests : IDisposable
 {
     private readonly SceneWorld _world = new();

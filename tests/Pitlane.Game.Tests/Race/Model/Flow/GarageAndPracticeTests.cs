@@ -70,6 +70,22 @@ public class GarageAndPracticeTests
     }
 
     [Fact]
+    public void A_nearby_match_whose_race_never_starts_still_returns_to_the_headquarters()
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", mode: GameMode.NEARBY, matchTimeout: 5f);
+        race.Model.PlayerModel!.NearbyMode = true;
+        Assert.True(race.RunUntil(RacingState.GARAGE));
+        race.Model.RaiseOnMatchFoundEvent();
+
+        for (var i = 0; i < 400; i++)
+        {
+            race.Step();
+        }
+
+        Assert.Equal([GarageState.MatchTimeoutMessage], race.Messages);
+    }
+
+    [Fact]
     public void A_car_that_retires_in_the_qualifying_run_starts_last_without_a_time()
     {
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");

@@ -11,7 +11,7 @@ internal sealed class RaceFlowFixture
     private static readonly Lazy<string> GameData = new(() => File.ReadAllText(Repository("tools", "Pitlane.Tools", "Race", "fixture-game-data.json")));
     private static readonly Lazy<CircuitVO[]> Circuits = new(() => CircuitsFile.ReadFile(Repository("data", "Circuits.json")));
 
-    public RaceFlowFixture(int laps = 1, string circuit = "Yas_Marina", Action<RaceModel>? configure = null, RaceModelServices? services = null, QuietRaceDevice? device = null, float matchTimeout = 60f, GameMode mode = GameMode.RACE, float lapLimit = 300f, bool reconnection = false, Action<PlayerModel>? profile = null)
+    public RaceFlowFixture(int laps = 1, string circuit = "Yas_Marina", Action<RaceModel>? configure = null, RaceModelServices? services = null, QuietRaceDevice? device = null, float matchTimeout = 60f, GameMode mode = GameMode.RACE, float lapLimit = 300f, bool reconnection = false, Action<JsonObject>? player = null, Action<PlayerModel>? profile = null)
     {
         var (tables, model) = RaceGameData.Read(GameData.Value);
         if (services is not null)
@@ -20,10 +20,11 @@ internal sealed class RaceFlowFixture
         }
 
         configure?.Invoke(model);
-        var player = JsonNode.Parse(File.ReadAllText(Repository("tests", "Pitlane.Game.Tests", "Race", "Model", "Fixtures", "player.json")))!.AsObject();
-        player["laps"] = laps;
-        player["gameMode"] = mode.ToString();
-        Session = RaceSession.LocalRace(player, tables, model, seed: 7);
+        var racer = JsonNode.Parse(File.ReadAllText(Repository("tests", "Pitlane.Game.Tests", "Race", "Model", "Fixtures", "player.json")))!.AsObject();
+        racer["laps"] = laps;
+        racer["gameMode"] = mode.ToString();
+        player?.Invoke(racer);
+        Session = RaceSession.LocalRace(racer, tables, model, seed: 7);
         Session = new RaceSession(model, Session.PlayerModel)
         {
             ReturnToHeadquarters = Messages.Add,

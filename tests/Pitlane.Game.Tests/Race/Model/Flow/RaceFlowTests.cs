@@ -61,7 +61,7 @@ public class RaceFlowTests
         Assert.InRange((raceStart - countdown) * RaceSceneRoot.FixedStepDuration, seconds - 0.05f, seconds + 0.1f);
         Assert.Equal(1, finished);
         Assert.Equal([0, 1, 2, 3, 4], lights.Select(l => l.Light));
-        Assert.All(lights.Skip(1).Zip(lights), p => Assert.Equal(StartLightsStandIn.LightInterval, (p.First.Step - p.Second.Step) * RaceSceneRoot.FixedStepDuration, 0.021f));
+        Assert.All(lights.Skip(1).Zip(lights), p => Assert.Equal(0.8f, (p.First.Step - p.Second.Step) * RaceSceneRoot.FixedStepDuration, 0.021f));
     }
 
     [Fact]

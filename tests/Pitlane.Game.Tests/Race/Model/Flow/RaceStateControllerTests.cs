@@ -39,18 +39,3 @@ public class RaceStateControllerTests
         Assert.Equal(1, finished);
     }
 }
-
-/// <summary>The flow's static instance is process-wide: every race test that builds a flow sets it.</summary>
-[Collection(ProcessWideCollection.Name)]
-public class RaceStateControllerInstanceTests
-{
-    [Fact]
-    public void The_instance_is_the_flow_built_last()
-    {
-        var first = new RaceStateController();
-        Assert.Same(first, RaceStateController.Instance);
-
-        var second = new RaceStateController();
-        Assert.Same(second, RaceStateController.Instance);
-    }
-}

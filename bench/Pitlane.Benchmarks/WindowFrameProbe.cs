@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pitlane.Benchmarks;
+
+/// <summary>
+/// Frame times of the race in the real window: the built game is started on Yas Marina mid-race
+/// (14 cars, effects, shadows and the whole HUD) at each rendering quality, several times, with
+/// its frame log; the frames after the first seconds (loading, first shader compiles) are read
+/// back. Prints the median, the 99th percentile and the share of frames over the 60 fps budget of
+/// each run, with the machine's load averages, which decide much of the figure on a shared
+/// machine. Needs a display (run under xvfb-run for the software renderer) and the game built;
+/// "--app PATH" times another build of the game (a before-and-after comparison).
+/// </summary>
+internal static class WindowFrameProbe
+{
+    public const double BudgetMs = 1000.0 / 60.0;
+
+    /// <summary>Frames at the start of a run left out of the figures.</summary>
+    public const int WarmUpFrames = 120;
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        var runs = IntArg(args, "--runs", 3);
+        var frames = IntArg(args, "--frames", 900);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("No display: run the probe under xvfb-run -a -s \"-screen 0 1280x1280x24\".");
+            return 1;
+        }
+        var i = Array.IndexOf(args, "--app");
+        var app = i >= 0 && i + 1 < args.Length ? Path.GetFullPath(args[i + 1]) : FindApp();
+        var fixture = BenchRace.Locate(Path.Combine("tests", "Pitlane.Game.Tests", "Race", "Scene", "Fixtures", "race-probe.json"));
+        if (app is null || !File.Exists(app) || fixture is null)
+        {
+            output.WriteLine("The game is not built: dotnet build src/Pitlane.App -c Release");
+            return 1;
+        }
+        output.WriteLine($"{app}, {frames} frames a run, figures from frame {WarmUpFrames + 1}");
+        var inv = CultureInfo.InvariantCulture;
+        var q = Array.IndexOf(args, "--quality");
+        int[] qualities = q >= 0 && q + 1 < args.Length && int.TryParse(args[q + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var only) ? [only] : [1, 2];
+        foreach (var quality in qualities)
+        {
+            for (var run = 1; run <= runs; run++)
+            {
+                var loadBefore = LoadAverages();
+                var work = RunOnce(app, fixture, quality, frames);
+                if (work.Count == 0)
+                {
+                    output.WriteLine($"quality {quality} run {run}: no frames logged");
+                    continue;
+                }
+                work.Sort();
+                var over = work.Count(w => w > BudgetMs) / (double)work.Count;
+                output.WriteLine(string.Create(inv, $"quality {quality} run {run}: work p50 {Percentile(work, 0.5):F1} ms, p99 {Percentile(work, 0.99):F1} ms, {over:P0} over {BudgetMs:F1} ms, {work.Count} frames; load {loadBefore} -> {LoadAverages()}"));
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Work times of the frames after the warm-up, in milliseconds.</summary>
+    private static List<double> RunOnce(string app, string fixture, int quality, int frames)
+    {
+        var folder = Directory.CreateTempSubdirectory("pitlane-frame-probe-");
+        try
+        {
+            // The stored quality: the game then skips its own first-start probe.
+            File.WriteAllText(Path.Combine(folder.FullName, "settings.json"), "{\"ints\":{\"RenderingQuality\":" + quality.ToString(CultureInfo.InvariantCulture) + "},\"floats\":{},\"strings\":{}}");
+            var log = Path.Combine(folder.FullName, "frames.csv");
+            var start = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { app, "--scene", "Yas_Marina", "--fixture", fixture, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-log", log, "--no-audio", "--data-dir", folder.FullName })
+            {
+                start.ArgumentList.Add(a);
+            }
+            using (var process = Process.Start(start)!)
+            {
+                // Drained as it comes, so a talkative run never blocks on a full pipe.
+                process.OutputDataReceived += static (_, _) => { };
+                process.ErrorDataReceived += static (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+                process.WaitForExit();
+            }
+            var work = new List<double>();
+            if (!File.Exists(log))
+            {
+                return work;
+            }
+            foreach (var line in File.ReadLines(log))
+            {
+                var parts = line.Split(',');
+                if (parts.Length == 3 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) && frame > WarmUpFrames
+                    && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+                {
+                    work.Add(ms);
+                }
+            }
+            return work;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Nearest rank of a sorted list.</summary>
+    public static double Percentile(List<double> sorted, double share) =>
+        sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Count) - 1, 0, sorted.Count - 1)];
+
+    private static string? FindApp()
+    {
+        foreach (var configuration in new[] { "Release", "Debug" })
+        {
+            if (BenchRace.Locate(Path.Combine("src", "Pitlane.App", "bin", configuration, "net10.0", "Pitlane.App.dll")) is { } path)
+            {
+                return path;
+            }
+        }
+        return null;
+    }
+
+    private static string LoadAverages()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{fields[0]} {fields[1]} {fields[2]}";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    private static int IntArg(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
+    }
+}

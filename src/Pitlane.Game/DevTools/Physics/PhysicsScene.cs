@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Text;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Simulation;
+
+namespace Pitlane.Game.DevTools.Physics;
+
+/// <summary>
+/// The "DebugPhysics" scene: the harness file's cars on a top view of their circuit, the box of the
+/// followed car (speed, sector limit, throttle, brake) and the "Simulate" button, which runs the whole
+/// race at once and stands the cars on their marks again. Keypad keys (or the number row): 0 boost,
+/// 1 out of fuel, 2 broken, 3 fast mode, plus next car.
+/// </summary>
+public sealed class PhysicsScene : Component
+{
+    public const string SceneName = "DebugPhysics";
+    public const string HarnessFile = "DebugPhysics";
+
+    private const float MapSize = 900f;
+    private const int FastSteps = 10;
+
+    private readonly List<Image> m_cars = [];
+    private Label? m_box;
+    private Slider? m_speed;
+    private Slider? m_throttle;
+    private Slider? m_brake;
+    private Label? m_status;
+    private Vector2 m_min;
+    private float m_scale = 1f;
+    private bool m_fast;
+
+    public PhysicsHarness? Harness { get; private set; }
+
+    /// <summary>Builds the scene from the shipped harness file and the backend's game data; a bad file is shown, not raced.</summary>
+    public static void Build(EngineRuntime runtime, IReadOnlyList<CircuitVO> circuits, string gameDataPath)
+    {
+        var scene = new SceneObject(SceneName).AddComponent<PhysicsScene>();
+        try
+        {
+            var file = PhysicsHarnessFile.Parse(runtime.Resources.LoadText(HarnessFile) ?? throw new InvalidDataException("harness file: missing"));
+            if (file.Online)
+            {
+                throw new InvalidDataException("harness file: \"online\" game data is not available to this scene; read locally instead");
+            }
+
+            var circuit = circuits.FirstOrDefault(c => c.Id == file.Circuit);
+            if (circuit.RacingTrack is null)
+            {
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"harness file: circuit {file.Circuit} is not shipped"));
+            }
+
+            scene.Open(new PhysicsHarness(file, circuit, File.ReadAllText(gameDataPath)), runtime);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            runtime.Logger.Error(e.Message);
+            scene.Open(null, runtime);
+            scene.m_status!.Text = e.Message;
+        }
+    }
+
+    private void Open(PhysicsHarness? harness, EngineRuntime runtime)
+    {
+        Harness = harness;
+        var canvas = UiFactory.Canvas("Physics Canvas");
+        canvas.Transform.SetParent(Transform, false);
+        UiFactory.Image(canvas, "Background", Palette.Background).RectTransform.Stretch();
+        var title = UiFactory.Label(canvas, "Title", "PHYSICS TEST", 44f, Palette.Text);
+        title.Bold = true;
+        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(900f, 60f), new Vector2(0f, 1f));
+        m_status = UiFactory.Label(canvas, "Status", "", 28f, Palette.TextMuted);
+        m_status.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -90f), new Vector2(1000f, 50f), new Vector2(0f, 1f));
+
+        var map = UiFactory.Panel(canvas, "Map", Palette.Panel);
+        map.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(MapSize + 40f, MapSize + 40f), new Vector2(0.5f, 1f));
+        var box = UiFactory.Panel(canvas, "Car Box", Palette.PanelLight);
+        box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(940f, 520f), new Vector2(0.5f, 0f));
+        m_box = UiFactory.Label(box, "Text", "", 30f, Palette.Text, TextAlignment.UpperLeft);
+        m_box.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -20f), new Vector2(880f, 240f), new Vector2(0f, 1f));
+        m_speed = Gauge(box, "Speed", -280f);
+        m_throttle = Gauge(box, "Throttle", -360f);
+        m_brake = Gauge(box, "Brake", -440f);
+        var simulate = UiFactory.Button(canvas, "Simulate", "Simulate", Palette.Accent, Palette.Text, 40f);
+        simulate.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(420f, 110f), new Vector2(0.5f, 0f));
+        simulate.OnClick.AddListener(Simulate);
+        if (harness is null)
+        {
+            return;
+        }
+
+        harness.Logged += message => runtime.Logger.Warning(message);
+        DrawTrack(harness, map);
+        for (var i = 0; i < harness.File.CarCount; i++)
+        {
+            var car = UiFactory.Image(map, "Car " + i.ToString(CultureInfo.InvariantCulture), i == 0 ? Palette.Accent : Palette.Secondary);
+            car.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(18f, 18f));
+            m_cars.Add(car);
+        }
+
+        // The whole race is run before the first picture when the file asks for it, and the cars stand on their marks after.
+        if (harness.File.PreviousSimulation)
+        {
+            Simulate();
+        }
+
+        Show();
+    }
+
+    private static Slider Gauge(Component parent, string name, float y)
+    {
+        var label = UiFactory.Label(parent, name + " Label", name, 26f, Palette.TextMuted);
+        label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, y), new Vector2(200f, 40f), new Vector2(0f, 1f));
+        var slider = UiFactory.Slider(parent, name, 0f, 1f, 0f);
+        slider.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(240f, y - 4f), new Vector2(640f, 32f), new Vector2(0f, 1f));
+        slider.Interactable = false;
+        return slider;
+    }
+
+    private void DrawTrack(PhysicsHarness harness, Image map)
+    {
+        var track = harness.Race.RaceModel.RacingTrackService!;
+        var line = Math.Min(PhysicsHarness.MarkLine, track.LineCount - 1);
+        var count = track.SamplingLines[line].m_samplingPoints.Length;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < count; i++)
+        {
+            var p = new Vector2(track.PointX(line, i), track.PointY(line, i));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        m_scale = MapSize / Math.Max(1f, Math.Max(max.X - min.X, max.Y - min.Y));
+
+        // The circuit sits in the middle of the square map, whichever way it is longer.
+        m_min = min - (((new Vector2(MapSize) / m_scale) - (max - min)) / 2f);
+        for (var i = 0; i < count; i += Math.Max(1, count / 400))
+        {
+            var dot = UiFactory.Image(map, "Line", Palette.TextMuted);
+            dot.RaycastTarget = false;
+            dot.RectTransform.Place(Vector2.Zero, ToMap(track.PointX(line, i), track.PointY(line, i)), new Vector2(8f, 8f));
+        }
+    }
+
+    private Vector2 ToMap(float x, float y) => new(20f + ((x - m_min.X) * m_scale), 20f + ((y - m_min.Y) * m_scale));
+
+    private void Simulate()
+    {
+        if (Harness is null)
+        {
+            return;
+        }
+
+        var steps = Harness.Simulate();
+        m_status!.Text = string.Create(CultureInfo.InvariantCulture, $"Whole race run in {steps} steps; cars back on their marks");
+        Show();
+    }
+
+    protected override void Update()
+    {
+        if (Harness is null)
+        {
+            return;
+        }
+
+        var input = SceneObject.Runtime.Input;
+        if (input.GetKeyDown(Key.Keypad0) || input.GetKeyDown(Key.Alpha0))
+        {
+            Harness.Boost();
+        }
+
+        if (input.GetKeyDown(Key.Keypad1) || input.GetKeyDown(Key.Alpha1))
+        {
+            Harness.Retire(RetirementType.NOGAS);
+        }
+
+        if (input.GetKeyDown(Key.Keypad2) || input.GetKeyDown(Key.Alpha2))
+        {
+            Harness.Retire(RetirementType.BROKEN);
+        }
+
+        if (input.GetKeyDown(Key.Keypad3) || input.GetKeyDown(Key.Alpha3))
+        {
+            m_fast = !m_fast;
+        }
+
+        if (input.GetKeyDown(Key.KeypadPlus) || input.GetKeyDown(Key.Plus) || input.GetKeyDown(Key.Equals))
+        {
+            Harness.FollowNext();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Harness is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < (m_fast ? FastSteps : 1); i++)
+        {
+            if (!Harness.Running)
+            {
+                Harness.Reset();
+                break;
+            }
+
+            Harness.Step();
+        }
+    }
+
+    protected override void LateUpdate() => Show();
+
+    private void Show()
+    {
+        if (Harness is null || m_box is null)
+        {
+            return;
+        }
+
+        var model = Harness.Race.RaceModel;
+        for (var i = 0; i < m_cars.Count; i++)
+        {
+            var p = model.MemoryAlignedCars[i].position;
+            m_cars[i].RectTransform.AnchoredPosition = ToMap(p.x, p.y);
+            m_cars[i].Color = i == Harness.Followed ? Palette.Accent : Palette.Secondary;
+        }
+
+        // The followed car is drawn over the others, which may stand a few metres from it.
+        m_cars[Harness.Followed].Transform.SetAsLastSibling();
+
+        var c = Harness.Followed;
+        ref var car = ref model.MemoryAlignedCars[c];
+        var ai = Harness.Race.Drivers;
+        var track = model.RacingTrackService!;
+        var sector = ai.m_currentSector[c];
+        var limit = track.HasSpeedSectors ? track.SectorMaxVelocity(model.MemoryAlignedRacingLines[c], sector) : 0f;
+        var speed = MathF.Sqrt((car.velocity.x * car.velocity.x) + (car.velocity.y * car.velocity.y));
+        m_box.Text = string.Create(CultureInfo.InvariantCulture,
+            $"Car {c}  {model.AlignedParticipantNames[c]}\nSector {sector}  target {limit:F0} m/s\nSpeed {Math.Clamp((int)speed, 0, 99):00}   Throttle {Math.Clamp((int)(car.throttle * 99f), 0, 99):00}   Brake {Math.Clamp((int)(car.brake * 99f), 0, 99):00}\nLap {ai.m_currentLapNb[c]}  time {Harness.Timers[c]:F2} s  arrived {Harness.ArrivedCount}/{Harness.File.CarCount}");
+        m_speed!.SetValueWithoutNotify(Math.Clamp(speed / RacingTrackService.MAX_SPEED, 0f, 1f));
+        m_throttle!.SetValueWithoutNotify(Math.Clamp(car.throttle, 0f, 1f));
+        m_brake!.SetValueWithoutNotify(Math.Clamp(car.brake, 0f, 1f));
+    }
+}

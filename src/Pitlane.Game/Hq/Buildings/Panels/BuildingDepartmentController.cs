@@ -1,0 +1,105 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Clock;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Progression;
+
+namespace Pitlane.Game.Hq.Buildings;
+
+/// <summary>One department block of a panel: its four slots when open, the unlocking level when locked, or the construction countdown with its fast track.</summary>
+public sealed class BuildingDepartmentController : Component
+{
+    public BuildingType department;
+    public Label? title;
+    public Button? itemSlotToLock;
+    public SceneObject? slotsParent;
+    public SceneObject? lockedParent;
+    public Label? lockedText;
+    public SceneObject? underConstructionParent;
+    public Label? underConstructionTimer;
+    public Button? fastTrackButton;
+    public TimedEvent? constructionEvent;
+
+    public SceneObject? SlotsParent => slotsParent;
+
+    public bool IsOpen => slotsParent is { ActiveSelf: true };
+
+    public bool IsLocked => lockedParent is { ActiveSelf: true };
+
+    public bool IsUnderConstruction => underConstructionParent is { ActiveSelf: true };
+
+    public void SetUnlocked()
+    {
+        StopTimer();
+        slotsParent?.SetActive(true);
+        lockedParent?.SetActive(false);
+        underConstructionParent?.SetActive(false);
+    }
+
+    public void SetLocked()
+    {
+        StopTimer();
+        slotsParent?.SetActive(false);
+        underConstructionParent?.SetActive(false);
+        lockedParent?.SetActive(true);
+        if (lockedText is { } text)
+        {
+            text.Text = Localiser.Current.Get("Building.UnlockDepartment", ProgressionController.UnlockLevelOf(department).ToString(Localiser.Current.Culture));
+        }
+    }
+
+    public void SetConstruction(TimedEvent e)
+    {
+        slotsParent?.SetActive(false);
+        lockedParent?.SetActive(false);
+        underConstructionParent?.SetActive(true);
+        constructionEvent = e;
+        UpdateTimer();
+        CancelInvoke(nameof(UpdateTimer));
+        InvokeRepeating(nameof(UpdateTimer), 1f, 1f);
+        if (fastTrackButton is { } button)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(OpenFastTrack);
+        }
+    }
+
+    public void UpdateTimer()
+    {
+        if (constructionEvent is not { } e)
+        {
+            StopTimer();
+            return;
+        }
+        if (underConstructionTimer is { } timer)
+        {
+            timer.Text = Localiser.Current.Get("BuildingUI.RemainingTime", TimeService.Instance.GetTimerString(e.GetResoTime()));
+        }
+    }
+
+    public void OpenFastTrack()
+    {
+        if (constructionEvent is { } e)
+        {
+            FastTrackingPanelController.Open("Inventory/Buildings/" + department, e, () => BuildingUIController.Instance?.HideInfoPanel());
+        }
+    }
+
+    private void StopTimer()
+    {
+        CancelInvoke(nameof(UpdateTimer));
+        constructionEvent = null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (itemSlotToLock is { } button)
+        {
+            button.Interactable = UserService.Instance.GetUserTutorialState() >= (int)Player.TutorialState.DONE;
+        }
+    }
+
+    protected override void OnDisable() => CancelInvoke(nameof(UpdateTimer));
+}

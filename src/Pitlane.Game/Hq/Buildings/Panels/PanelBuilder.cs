@@ -1,0 +1,234 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Text;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Cards;
+using Pitlane.Game.Hq.Cards;
+using Pitlane.Game.Hq.Shell;
+
+namespace Pitlane.Game.Hq.Buildings;
+
+/// <summary>Builds a building's panel from its layout: the stat displays on top, then one block per department with its four slots.</summary>
+public sealed partial class BuildingUIController
+{
+    private static readonly Color[] s_barColors = [Palette.Accent, Palette.Warning, Palette.Secondary, Palette.Success];
+
+    private static GenericPanelController? BuildPanel(BuildingUIController screen, BuildingType building)
+    {
+        if (PanelLayouts.For(building) is not { } layout || screen.PanelContent is not { } content)
+        {
+            return null;
+        }
+        var root = UiFactory.Element(content, "Panel " + building);
+        var element = root.SceneObject.AddComponent<LayoutElement>();
+        root.SceneObject.SetActive(false);
+        GenericPanelController panel = building switch
+        {
+            BuildingType.FACTORY => root.SceneObject.AddComponent<FactoryPanelController>(),
+            BuildingType.DRIVER => root.SceneObject.AddComponent<DriverPanelController>(),
+            BuildingType.RACING_CREW => root.SceneObject.AddComponent<RacingCrewPanelController>(),
+            BuildingType.MARKETING => root.SceneObject.AddComponent<MarketingPanelController>(),
+            _ => root.SceneObject.AddComponent<GenericPanelController>(),
+        };
+        panel.building = building;
+        panel.infoPanelName = layout.InfoPanel;
+        var y = 0f;
+        var statDisplays = StatBlock(root, panel, layout, ref y);
+        var types = layout.AllSlots.SelectMany(s => s.Filters.slotFilters).Select(f => f.itemCategory).ToHashSet();
+        var slots = new List<SlotController>();
+        foreach (var department in layout.Departments)
+        {
+            var block = Department(root, department, ref y, types, screen);
+            panel.departments.Add(block.Department);
+            slots.AddRange(block.Slots);
+        }
+        panel.slotControllers = [.. slots];
+        for (var s = 0; s < statDisplays.Count && s < layout.Stats.Count; s++)
+        {
+            statDisplays[s].slotControllers = [.. layout.Stats[s].Slots.Select(level => (AbstractController)slots[level - 1])];
+            statDisplays[s].headSlotControllers = [.. layout.Stats[s].HeadSlots.Select(level => (AbstractController)slots[level - 1])];
+        }
+        panel.statController = statDisplays.FirstOrDefault();
+        if (panel is DriverPanelController drivers)
+        {
+            drivers.SecondStatController = statDisplays.ElementAtOrDefault(1);
+            drivers.FirstDriverSlotControllers = [.. slots.Where(s => s.department?.department == BuildingType.FIRST_DRIVER)];
+            drivers.SecondDriverSlotControllers = [.. slots.Where(s => s.department?.department == BuildingType.SECOND_DRIVER)];
+            drivers.TrainingSlotControllers = [.. slots.Where(s => s.department?.department == BuildingType.TRAINING)];
+            drivers.scroll = screen.PanelScroll;
+        }
+        if (panel is FactoryPanelController factory && panel.statController is FactoryStatController factoryStats)
+        {
+            factoryStats.m_carPI = factory.m_PI;
+            factoryStats.m_carPITitle = factory.m_PITitle;
+            factoryStats.m_carPiBackground = factory.m_carRarity;
+        }
+        element.PreferredHeight = -y;
+        root.SizeDelta = new Vector2(0f, -y);
+        root.Transform.SetAsFirstSibling();
+        return panel;
+    }
+
+    private static List<AbstractStatController> StatBlock(RectTransform root, GenericPanelController panel, PanelLayout layout, ref float y)
+    {
+        var result = new List<AbstractStatController>();
+        if (panel is FactoryPanelController factory)
+        {
+            var car = UiFactory.Panel(root, "Car", Palette.Panel);
+            car.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y - 10f), new Vector2(1060f, 560f), new Vector2(0.5f, 1f));
+            var rarity = UiFactory.Image(car, "Rarity", Palette.RarityCommon, "UI/Pill", ImageType.Sliced);
+            rarity.RaycastTarget = false;
+            rarity.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(300f, 110f), new Vector2(1f, 1f));
+            factory.m_carRarity = rarity;
+            var piTitle = CardTiles.Text(car, "PI title", 30f, Palette.RarityCommon, TextAlignment.MiddleRight);
+            piTitle.Bold = true;
+            piTitle.Text = "PI";
+            piTitle.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-350f, -60f), new Vector2(120f, 50f), new Vector2(1f, 1f));
+            factory.m_PITitle = piTitle;
+            var pi = CardTiles.Text(rarity, "PI", 48f, Color.White, TextAlignment.MiddleCenter);
+            pi.Bold = true;
+            pi.RectTransform.Stretch(10f, 6f, 10f, 6f);
+            factory.m_PI = pi;
+            var picture = UiFactory.Image(car, "Car picture", Color.White, "Placeholder");
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+            picture.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -20f), new Vector2(280f, 200f), new Vector2(0f, 1f));
+            factory.m_carFrontView = picture;
+            var noCar = UiFactory.Panel(car, "No car", Palette.PanelLight);
+            noCar.RaycastTarget = false;
+            noCar.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -20f), new Vector2(280f, 200f), new Vector2(0f, 1f));
+            factory.m_noCar = noCar.SceneObject;
+            noCar.SceneObject.SetActive(false);
+            var name = CardTiles.Text(car, "Car name", 40f, Palette.Text, TextAlignment.MiddleLeft);
+            name.Bold = true;
+            name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(330f, -150f), new Vector2(700f, 60f), new Vector2(0f, 1f));
+            factory.m_carName = name;
+            var stats = car.SceneObject.AddComponent<FactoryStatController>();
+            stats.stats = Bars(car, -250f, 1000f, 4, true);
+            result.Add(stats);
+            y -= 590f;
+            return result;
+        }
+        if (layout.Stats.Count == 0)
+        {
+            return result;
+        }
+        var columns = layout.Stats.Count;
+        var width = columns > 1 ? 520f : 1060f;
+        var height = columns > 1 ? 480f : 410f;
+        for (var c = 0; c < columns; c++)
+        {
+            var stat = layout.Stats[c];
+            var block = UiFactory.Panel(root, "Stats " + c, Palette.Panel);
+            block.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(columns > 1 ? (c - 0.5f) * (width + 20f) : 0f, y - 10f), new Vector2(width, height), new Vector2(0.5f, 1f));
+            AbstractStatController display = stat.Kind == "marketing" ? block.SceneObject.AddComponent<MarketingStatController>() : block.SceneObject.AddComponent<AbstractStatController>();
+            display.defaultStatNames = [.. stat.Bars];
+            var top = CardTiles.Text(block, "Title", 36f, Palette.Credits, TextAlignment.MiddleLeft);
+            top.Bold = true;
+            top.RectTransform.Place(new Vector2(0f, 1f), new Vector2(columns > 1 ? 150f : 30f, -20f), new Vector2(width - 180f, 56f), new Vector2(0f, 1f));
+            display.topText = top;
+            if (panel is DriverPanelController drivers)
+            {
+                var face = UiFactory.Image(block, "Face", Color.White, "Placeholder");
+                face.PreserveAspect = true;
+                face.RaycastTarget = false;
+                face.RectTransform.Place(new Vector2(0f, 1f), new Vector2(20f, -14f), new Vector2(116f, 116f), new Vector2(0f, 1f));
+                if (c == 0)
+                {
+                    drivers.firstDriverImage = face;
+                }
+                else
+                {
+                    drivers.secondDriverImage = face;
+                }
+            }
+            else
+            {
+                top.SceneObject.AddComponent<LocalisedText>().Key = "BuildingName." + layout.Building;
+            }
+            display.stats = Bars(block, columns > 1 ? -150f : -90f, width - 40f, 4, true);
+            result.Add(display);
+        }
+        y -= height + 30f;
+        return result;
+    }
+
+    private static GenericStatContainer Bars(Component parent, float top, float width, int count, bool building)
+    {
+        var container = parent.SceneObject.AddComponent<GenericStatContainer>();
+        for (var i = 0; i < count; i++)
+        {
+            var bar = CardTiles.Bar(parent.SceneObject.GetComponent<RectTransform>()!, "Bar " + i, new Vector2(0f, top - (i * 72f)), width, s_barColors[i]);
+            bar.isBuilding = building;
+            container.statBars.Add(bar);
+        }
+        return container;
+    }
+
+    private static (BuildingDepartmentController Department, List<SlotController> Slots) Department(RectTransform root, DepartmentLayout layout, ref float y, IReadOnlyCollection<InventoryItem> types, BuildingUIController screen)
+    {
+        var block = UiFactory.Element(root, "Department " + layout.Department);
+        block.Place(new Vector2(0.5f, 1f), new Vector2(0f, y - (DepartmentHeight * 0.5f)), new Vector2(1060f, DepartmentHeight), new Vector2(0.5f, 0.5f));
+        y -= DepartmentHeight;
+        var department = block.SceneObject.AddComponent<BuildingDepartmentController>();
+        department.department = layout.Department;
+        var back = UiFactory.Panel(block, "Back", Palette.Panel);
+        back.RaycastTarget = false;
+        back.RectTransform.Stretch(0f, 10f, 0f, 0f);
+        var title = CardTiles.Text(block, "Title", 36f, Palette.Text, TextAlignment.MiddleLeft);
+        title.Bold = true;
+        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -8f), new Vector2(900f, 56f), new Vector2(0f, 1f));
+        title.Text = Engine.Localisation.Localiser.Current.GetUpper("BuildingNameFull." + layout.Department);
+        department.title = title;
+
+        var slotsParent = UiFactory.Element(block, "Slots");
+        slotsParent.Stretch(0f, 10f, 0f, 70f);
+        department.slotsParent = slotsParent.SceneObject;
+        var slots = new List<SlotController>();
+        for (var i = 0; i < layout.Slots.Count; i++)
+        {
+            var slotLayout = layout.Slots[i];
+            var place = UiFactory.Element(slotsParent, "Slot " + slotLayout.SlotLevel);
+            place.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1.5f) * SlotSpacing, 0f), CardTiles.TileSize);
+            var slot = place.SceneObject.AddComponent<SlotController>();
+            slot.slotLevel = slotLayout.SlotLevel;
+            slot.swappableSlot = slotLayout.Swappable;
+            slot.filterList = slotLayout.Filters.Copy();
+            slot.m_lockedMessage = slotLayout.LockedMessage;
+            slot.department = department;
+            slot.PanelItemTypes = types;
+            slot.Purchase = screen.OpenSlotPurchasePopup;
+            place.SceneObject.AddComponent<CardSlot>();
+            place.SceneObject.AddComponent<DropZone>();
+            var tile = CardTiles.Tile(place, "Tile");
+            tile.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardTiles.TileSize);
+            tile.IsBuildingController = true;
+            slot.itemController = tile;
+            slots.Add(slot);
+        }
+
+        var locked = UiFactory.Panel(block, "Locked", Palette.Background.WithAlpha(0.6f));
+        locked.RaycastTarget = false;
+        locked.RectTransform.Stretch(20f, 30f, 20f, 80f);
+        var lockedText = CardTiles.Text(locked, "Text", 36f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        lockedText.RectTransform.Stretch(30f, 20f, 30f, 20f);
+        department.lockedParent = locked.SceneObject;
+        department.lockedText = lockedText;
+        locked.SceneObject.SetActive(false);
+
+        var building = UiFactory.Panel(block, "Under construction", Palette.Background.WithAlpha(0.6f));
+        building.RectTransform.Stretch(20f, 30f, 20f, 80f);
+        var timer = CardTiles.Text(building, "Timer", 38f, Palette.Credits, TextAlignment.MiddleCenter);
+        timer.Bold = true;
+        timer.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(900f, 60f));
+        department.underConstructionTimer = timer;
+        var fast = ShellUi.Pill(building, "Fast track", "FastTracking.Title", Palette.Credits, 36f);
+        fast.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(480f, 104f));
+        department.fastTrackButton = fast;
+        department.underConstructionParent = building.SceneObject;
+        building.SceneObject.SetActive(false);
+        return (department, slots);
+    }
+}

@@ -1,0 +1,224 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Cards;
+using Pitlane.Game.Player;
+
+namespace Pitlane.Game.Hq.Buildings;
+
+/// <summary>
+/// A department's stat display: the stats of its slots' cards added into up to four bars, the head
+/// slots' cards multiplying those totals, then the equipped car's own stats added.
+/// </summary>
+public class AbstractStatController : Component
+{
+    public AbstractController[] headSlotControllers = [];
+    public List<AbstractController> slotControllers = new(4);
+    public GenericStatContainer? stats;
+    public string[] defaultStatNames = [];
+    public Label? topText;
+
+    public GenericStatContainer? Stats => stats;
+
+    /// <summary>The four bar names and totals of the last computation.</summary>
+    public (string[] Names, int[] Totals) Last { get; protected set; } = ([], []);
+
+    public void InitializeStat() => ComputeStats();
+
+    public void ComputeStats() => ComputeStats([]);
+
+    public virtual void ComputeStats(List<Item> bonusItems)
+    {
+        stats?.SceneObject.SetActive(true);
+        var names = new string[4];
+        var totals = new int[4];
+        for (var i = 0; i < 4; i++)
+        {
+            names[i] = i < defaultStatNames.Length ? defaultStatNames[i] : string.Empty;
+        }
+        foreach (var slot in slotControllers)
+        {
+            if (slot.SlotItem is { } card)
+            {
+                Add(card, names, totals);
+            }
+        }
+        foreach (var head in headSlotControllers)
+        {
+            if (head.SlotItem is not { } card)
+            {
+                continue;
+            }
+            foreach (var stat in card.itemStats)
+            {
+                if (!HeadStatApplies(stat.name))
+                {
+                    continue;
+                }
+                for (var i = 0; i < 4; i++)
+                {
+                    if (stat.name.StartsWith(names[i], StringComparison.Ordinal))
+                    {
+                        totals[i] = (int)MathF.Floor(((stat.value / 100f) + 1f) * totals[i]);
+                    }
+                }
+            }
+        }
+        if (UserService.Instance.GetEquippedCar() is { } car && AddsCarStats)
+        {
+            Add(car, names, totals);
+        }
+        Last = (names, totals);
+        stats?.SetBarStats(names, totals);
+    }
+
+    /// <summary>Whether the equipped car's stats join the totals (only where a bar names one).</summary>
+    protected virtual bool AddsCarStats => true;
+
+    /// <summary>Which head-card stats multiply; every one whose name starts with a bar's name, here.</summary>
+    protected virtual bool HeadStatApplies(string statName) => true;
+
+    /// <summary>Adds a card's stats to the bar of the same name (case ignored) or the first unnamed bar; a fifth name is dropped.</summary>
+    protected static void Add(Item card, string[] names, int[] totals)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        foreach (var stat in card.itemStats)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                if (names[i].Length == 0 || string.Equals(names[i], stat.name, StringComparison.OrdinalIgnoreCase))
+                {
+                    names[i] = stat.name;
+                    totals[i] += (int)MathF.Floor(stat.value);
+                    break;
+                }
+            }
+        }
+    }
+}
+
+/// <summary>The marketing display: only head-card stats ending in "_multiplier" multiply.</summary>
+public sealed class MarketingStatController : AbstractStatController
+{
+    protected override bool HeadStatApplies(string statName) => statName.EndsWith("_multiplier", StringComparison.OrdinalIgnoreCase);
+}
+
+/// <summary>
+/// The factory's display: the equipped car's four stats with the part cards, capped by its maximum
+/// PI, the PI against that maximum, flashing green or red when a swap raises or lowers it.
+/// </summary>
+public sealed class FactoryStatController : AbstractStatController
+{
+    public const string MaxPopupName = "PIMaxPopup";
+    public static readonly string[] CarStatNames = ["ACCELERATION", "TOP_SPEED", "RELIABILITY", "HANDLING"];
+
+    public Label? m_carPI;
+    public Label? m_carPITitle;
+    public Image? m_carPiBackground;
+    public Color m_basePiColor = Palette.Text;
+    public Color m_maxPiColor = Palette.Warning;
+    public float oldPI = -1f;
+    public float currentPI = -1f;
+    public bool checkPI;
+    public bool firstPopup = true;
+
+    private float m_flashTimer = -1f;
+    private Color m_flashStart;
+
+    public void CheckPIChanged() => checkPI = true;
+
+    public override void ComputeStats(List<Item> bonusItems)
+    {
+        ArgumentNullException.ThrowIfNull(bonusItems);
+        stats?.SceneObject.SetActive(true);
+        if (UserService.Instance.GetEquippedCar() is not { } car)
+        {
+            return;
+        }
+        var total = CarInventory.getTotalCarStats(car, bonusItems);
+        int[] values = [(int)MathF.Floor(total.acceleration), (int)MathF.Floor(total.topSpeed), (int)MathF.Floor(total.reliability), (int)MathF.Floor(total.handling)];
+        var pi = (float)values.Sum();
+        var max = car.FindStatIgnoreCase("PIMAX") ?? 0f;
+        oldPI = currentPI;
+        currentPI = pi;
+        if (m_carPI is { } text)
+        {
+            text.Color = m_basePiColor;
+            if (checkPI && currentPI > 0f && oldPI > 0f)
+            {
+                if (currentPI != oldPI)
+                {
+                    FlashPIColor(currentPI > oldPI);
+                }
+                checkPI = false;
+            }
+            text.Text = pi.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + max.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var rarity = Packs.RarityColours.Of(car.cardRarity);
+        if (m_carPiBackground is { } back)
+        {
+            back.Color = max <= pi ? m_maxPiColor : rarity;
+        }
+        if (m_carPITitle is { } title)
+        {
+            title.Color = max <= pi ? m_maxPiColor : rarity;
+        }
+        Last = (CarStatNames, values);
+        stats?.SetBarStats(CarStatNames, values);
+        stats?.SetBarOverflows([total.excess_acc, total.excess_top, total.excess_rel, total.excess_han]);
+        MaxPopup(pi, max);
+    }
+
+    private void MaxPopup(float pi, float max)
+    {
+        if (!firstPopup)
+        {
+            if (oldPI == pi && pi >= max && UserService.Instance.PIPopupAlreadyOpened)
+            {
+                return;
+            }
+            if (pi >= max && Shell.PopupController.HasTemplate(MaxPopupName))
+            {
+                Shell.PopupController.Ensure().OpenPanel(MaxPopupName, false, true, true);
+            }
+            firstPopup = true;
+        }
+        else
+        {
+            firstPopup = false;
+        }
+        if (oldPI < 0f)
+        {
+            UserService.Instance.PIPopupAlreadyOpened = true;
+        }
+    }
+
+    /// <summary>Holds green (better) or red (worse) for 1.5 s, then fades back over 1 s.</summary>
+    public void FlashPIColor(bool isBetter)
+    {
+        m_flashStart = isBetter ? Palette.Success : Palette.Danger;
+        m_flashTimer = 0f;
+        if (m_carPI is { } text)
+        {
+            text.Color = m_flashStart;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (m_flashTimer < 0f || m_carPI is not { } text)
+        {
+            return;
+        }
+        if (m_flashTimer >= 2.5f)
+        {
+            text.Color = m_basePiColor;
+            m_flashTimer = -1f;
+            return;
+        }
+        var t = Math.Clamp(m_flashTimer - 1.5f, 0f, 1f);
+        text.Color = Color.Lerp(m_flashStart, m_basePiColor, t);
+        m_flashTimer += Time.DeltaTime;
+    }
+}

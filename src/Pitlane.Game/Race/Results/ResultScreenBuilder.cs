@@ -1,0 +1,336 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Text;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Selection;
+
+namespace Pitlane.Game.Race.Results;
+
+/// <summary>Builds the end-of-race screens on a race canvas: the result list with the duel, and the reward screen.</summary>
+public static class ResultScreenBuilder
+{
+    private const float LineHeight = 84f;
+    private const float LineGap = 6f;
+    private const float Width = 1060f;
+
+    public static RaceResultPanel BuildResult(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var root = UiFactory.Element(canvas, RaceResultPanel.ObjectName);
+        root.Stretch();
+        var panel = root.SceneObject.AddComponent<RaceResultPanel>();
+        var screen = UiFactory.Image(root, "Screen", Palette.Background.WithAlpha(0.96f));
+        screen.RectTransform.Stretch();
+        panel.m_panel = screen.SceneObject;
+        var title = Text(screen, "Title", GameTexts.Get("RaceResult.Title", "RACE RESULT").ToUpperInvariant(), 56f, Palette.Text, TextAlignment.MiddleCenter);
+        title.Bold = true;
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(900f, 80f), new Vector2(0.5f, 1f));
+
+        panel.m_versus = Versus(screen, out var buttonLabel);
+        var list = UiFactory.Element(screen, "Result List");
+        list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(Width, RaceModel.MaxCars * (LineHeight + LineGap)), new Vector2(0.5f, 1f));
+        var lines = list.SceneObject.AddComponent<RaceResultEntryUIList>();
+        lines.m_elements = [.. Enumerable.Range(0, RaceModel.MaxCars).Select(i => Line(list, i))];
+        panel.m_raceResults = lines;
+
+        var button = UiFactory.Button(screen, RaceResultPanel.ContinueButtonName, GameTexts.Get("Generic.Continue", "CONTINUE"), Palette.Accent, Palette.Text, 52f);
+        ((Graphic)button.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 124f), new Vector2(0.5f, 0f));
+        panel.m_continueButton = button;
+        panel.m_versus.rewardsButtonLabel = button.SceneObject.GetComponentInChildren<Label>() ?? buttonLabel;
+        screen.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    private static RaceResultVersus Versus(Image screen, out Label? buttonLabel)
+    {
+        buttonLabel = null;
+        var block = UiFactory.Panel(screen, "Duel", Palette.Panel);
+        block.RaycastTarget = false;
+        block.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(Width, 320f), new Vector2(0.5f, 1f));
+        var versus = block.SceneObject.AddComponent<RaceResultVersus>();
+        var duel = UiFactory.Element(block, "Teams");
+        duel.Stretch();
+        versus.duel = duel.SceneObject;
+        (versus.m_playerHead, versus.m_playerName, versus.m_playerFlag, versus.m_playerCups, versus.m_playerPoints, versus.playerColor) = Side(duel, "Player", 0.25f, Palette.Secondary);
+        (versus.m_rivalHead, versus.m_rivalName, versus.m_rivalFlag, versus.m_rivalCups, versus.m_rivalPoints, versus.rivalColor) = Side(duel, "Rival", 0.75f, Palette.Accent);
+        var vs = Text(duel, "VS", "VS", 60f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        vs.Bold = true;
+        vs.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(140f, 90f), new Vector2(0.5f, 0.5f));
+        versus.m_outcome = Text(duel, "Outcome", "", 40f, Palette.Success, TextAlignment.MiddleCenter);
+        versus.m_outcome.Bold = true;
+        versus.m_outcome.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(360f, 60f), new Vector2(0.5f, 0f));
+        var compare = UiFactory.Button(duel, "Compare Button", GameTexts.Get("RaceResult.Compare", "COMPARE"), Palette.PanelLight, Palette.Text, 28f);
+        ((Graphic)compare.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(220f, 64f), new Vector2(0.5f, 0f));
+        versus.rivalComparatorButton = compare;
+
+        var special = UiFactory.Element(block, "Special Race");
+        special.Stretch();
+        versus.specialRaces = special.SceneObject;
+        versus.objectiveConditionColor = UiFactory.Image(special, "Condition", Palette.Success, "UI/Panel", ImageType.Sliced);
+        versus.objectiveConditionColor.RaycastTarget = false;
+        versus.objectiveConditionColor.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(16f, 260f), new Vector2(0f, 0.5f));
+        versus.objectiveCheck = UiFactory.Image(special, "Check", Palette.Text, ResultArt.Get(ResultArt.Check));
+        versus.objectiveCheck.RaycastTarget = false;
+        versus.objectiveCheck.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(140f, 140f), new Vector2(1f, 0.5f));
+        versus.objectiveCompletedText = Text(special, "Objective", "", 44f, Palette.Text, TextAlignment.MiddleLeft);
+        versus.objectiveCompletedText.Bold = true;
+        versus.objectiveCompletedText.RectTransform.Place(new Vector2(0f, 1f), new Vector2(64f, -40f), new Vector2(780f, 80f), new Vector2(0f, 1f));
+        versus.copyText = Text(special, "Copy", "", 36f, Palette.TextMuted, TextAlignment.MiddleLeft);
+        versus.copyText.RectTransform.Place(new Vector2(0f, 1f), new Vector2(64f, -140f), new Vector2(780f, 120f), new Vector2(0f, 1f));
+        special.SceneObject.SetActive(false);
+        return versus;
+    }
+
+    private static (RectTransform, Label, Label, Label, Label, Image) Side(RectTransform parent, string name, float anchorX, Color colour)
+    {
+        var head = UiFactory.Element(parent, name + " Head");
+        head.Place(new Vector2(anchorX, 0.5f), new Vector2(0f, 20f), new Vector2(420f, 260f), new Vector2(0.5f, 0.5f));
+        var bar = UiFactory.Image(head, name + " Colour", colour, "UI/Panel", ImageType.Sliced);
+        bar.RaycastTarget = false;
+        bar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(300f, 10f), new Vector2(0.5f, 0f));
+        var label = Text(head, name + " Name", "", 40f, Palette.Text, TextAlignment.MiddleCenter);
+        label.RichText = false;
+        label.Bold = true;
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(400f, 56f), new Vector2(0.5f, 1f));
+        var flag = Text(head, name + " Flag", "", 30f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        flag.RichText = false;
+        flag.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(400f, 44f), new Vector2(0.5f, 1f));
+        var cups = Text(head, name + " Cups", "", 30f, Palette.Cups, TextAlignment.MiddleCenter);
+        cups.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(400f, 44f), new Vector2(0.5f, 1f));
+        var points = Text(head, name + " Points", "", 52f, Palette.Credits, TextAlignment.MiddleCenter);
+        points.Bold = true;
+        points.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(400f, 70f), new Vector2(0.5f, 1f));
+        return (head, label, flag, cups, points, bar);
+    }
+
+    private static RaceResultEntryUIListElement Line(RectTransform list, int index)
+    {
+        var bg = UiFactory.Image(list, "Line " + index, Palette.PanelLight, "UI/Panel", ImageType.Sliced);
+        bg.RaycastTarget = false;
+        bg.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -index * (LineHeight + LineGap)), new Vector2(Width, LineHeight), new Vector2(0.5f, 1f));
+        bg.SceneObject.AddComponent<CanvasGroup>();
+        var line = bg.SceneObject.AddComponent<RaceResultEntryUIListElement>();
+        line.m_bgImage = bg;
+        line.m_posBgImage = UiFactory.Image(bg, "Place Background", Palette.Panel, "UI/Panel", ImageType.Sliced);
+        line.m_posBgImage.RaycastTarget = false;
+        line.m_posBgImage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(84f, LineHeight - 12f), new Vector2(0f, 0.5f));
+        line.m_driverPosition = Cell(bg, "Place", 6f, 84f, 40f, TextAlignment.MiddleCenter);
+        line.m_driverPosition.Bold = true;
+        line.m_carMainColor = UiFactory.Image(bg, "Car", Color.White, "Placeholders/Car");
+        line.m_carMainColor.RaycastTarget = false;
+        line.m_carMainColor.PreserveAspect = true;
+        line.m_carMainColor.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, LineHeight - 10f), new Vector2(0f, 0.5f));
+        line.m_driverName = Cell(bg, "Driver", 262f, 300f, 34f, TextAlignment.MiddleLeft);
+        line.m_driverName.RichText = false;
+        line.m_totalLapTime = Cell(bg, "Time", 560f, 190f, 34f, TextAlignment.MiddleRight);
+        line.m_points = Cell(bg, "Points", 760f, 80f, 34f, TextAlignment.MiddleRight);
+        line.m_points.Color = Palette.Credits;
+        line.tyreInfo = [.. Enumerable.Range(0, RaceResultEntryUIListElement.MaxTyres).Select(t => Tyre(bg, t))];
+        bg.SceneObject.SetActive(false);
+        return line;
+    }
+
+    private static RaceResultTyreInfo Tyre(Image line, int index)
+    {
+        var ring = UiFactory.Image(line, "Tyre " + index, Palette.TyreSoft, "UI/Ring");
+        ring.RaycastTarget = false;
+        ring.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(856f + (index * 50f), 0f), new Vector2(44f, 44f), new Vector2(0f, 0.5f));
+        var chip = ring.SceneObject.AddComponent<RaceResultTyreInfo>();
+        chip.m_playerCarTyreDegradation = ring;
+        chip.m_playerCarTyreType = Text(ring, "Letter", "S", 24f, Palette.Text, TextAlignment.MiddleCenter);
+        chip.m_playerCarTyreType.Bold = true;
+        chip.m_playerCarTyreType.RectTransform.Stretch();
+        return chip;
+    }
+
+    /// <summary>The reward screen, hidden until the result panel opens it.</summary>
+    public static Rewards BuildRewards(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var root = UiFactory.Element(canvas, Rewards.ObjectName);
+        root.Stretch();
+        var rewards = root.SceneObject.AddComponent<Rewards>();
+        var screen = UiFactory.Image(root, "Reward Screen", Palette.Background);
+        screen.RectTransform.Stretch();
+        rewards.Parent = screen.SceneObject;
+        var title = Text(screen, "Title", GameTexts.Get("Rewards.Title", "RACE REWARDS").ToUpperInvariant(), 56f, Palette.Text, TextAlignment.MiddleCenter);
+        title.Bold = true;
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(900f, 80f), new Vector2(0.5f, 1f));
+
+        var player = UiFactory.Panel(screen, "Player", Palette.Panel);
+        player.RaycastTarget = false;
+        player.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(Width, 300f), new Vector2(0.5f, 1f));
+        rewards.playerCar = UiFactory.Image(player, "Car", Color.White, "Placeholders/Car");
+        rewards.playerCar.RaycastTarget = false;
+        rewards.playerCar.PreserveAspect = true;
+        rewards.playerCar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(420f, 240f), new Vector2(0f, 0.5f));
+        rewards.playerName = Text(player, "Name", "", 44f, Palette.Text, TextAlignment.MiddleLeft);
+        rewards.playerName.RichText = false;
+        rewards.playerName.Bold = true;
+        rewards.playerName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(480f, -30f), new Vector2(560f, 60f), new Vector2(0f, 1f));
+        rewards.playerFlag = Text(player, "Flag", "", 30f, Palette.TextMuted, TextAlignment.MiddleLeft);
+        rewards.playerFlag.RichText = false;
+        rewards.playerFlag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(480f, -96f), new Vector2(560f, 44f), new Vector2(0f, 1f));
+        var winner = Text(player, "Winner", GameTexts.Get("Rewards.Winner", "WINNER"), 40f, Palette.Success, TextAlignment.MiddleLeft);
+        winner.Bold = true;
+        winner.RectTransform.Place(new Vector2(0f, 1f), new Vector2(480f, -150f), new Vector2(300f, 56f), new Vector2(0f, 1f));
+        rewards.winnerText = winner.SceneObject;
+        rewards.pointsText = Text(player, "Points", "", 48f, Palette.Credits, TextAlignment.MiddleLeft);
+        rewards.pointsText.Bold = true;
+        rewards.pointsText.RectTransform.Place(new Vector2(0f, 1f), new Vector2(480f, -214f), new Vector2(560f, 64f), new Vector2(0f, 1f));
+
+        rewards.sponsorRewardsObjects = [.. Enumerable.Range(0, 3).Select(i => Sponsor(screen, i))];
+        rewards.sponsorDailyCapacity = Gauge(screen);
+        (rewards.levelText, rewards.levelRewardText, var lockXp, rewards.xpLimiteTimer) = Progress(screen, "Level", 0f, Palette.Experience);
+        rewards.lockXP = lockXp;
+        (rewards.leagueText, rewards.leagueRewardText, var lockLeague, _) = Progress(screen, "League", 1f, Palette.Cups);
+        lockLeague.SetActive(false);
+
+        var loading = UiFactory.Image(screen, "Loading", Palette.Text, "UI/Spinner");
+        loading.RaycastTarget = false;
+        loading.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f), new Vector2(0.5f, 0.5f));
+        loading.SceneObject.AddComponent<Spin>();
+        rewards.loadingCircle = loading.SceneObject;
+        var button = UiFactory.Button(screen, Rewards.ContinueButtonName, GameTexts.Get("Generic.Continue", "CONTINUE"), Palette.Accent, Palette.Text, 52f);
+        ((Graphic)button.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 124f), new Vector2(0.5f, 0f));
+        rewards.continueButton = button;
+        rewards.BindContinue();
+        screen.SceneObject.SetActive(false);
+        return rewards;
+    }
+
+    private static SponsorReward Sponsor(Image screen, int index)
+    {
+        const float height = 250f;
+        var plain = UiFactory.Panel(screen, "Sponsor " + index, Palette.Panel);
+        plain.RaycastTarget = false;
+        plain.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -450f - (index * (height + 14f))), new Vector2(Width, height), new Vector2(0.5f, 1f));
+        var slot = plain.SceneObject.AddComponent<SponsorReward>();
+        var border = UiFactory.Image(plain, "Empty Border", Palette.PanelBorder, "UI/Panel", ImageType.Sliced);
+        border.RaycastTarget = false;
+        border.RectTransform.Stretch();
+        slot.borderBackground = border.SceneObject;
+        var empty = Text(plain, "No Sponsor", GameTexts.Get("Rewards.NoSponsor", "No sponsor"), 36f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        empty.RectTransform.Stretch();
+        slot.noSponsorText = empty.SceneObject;
+        slot.noSponsorTextMeshPro = empty;
+        slot.sponsorImage = UiFactory.Image(plain, "Sponsor Picture", Color.White, "Placeholders/Card");
+        slot.sponsorImage.RaycastTarget = false;
+        slot.sponsorImage.PreserveAspect = true;
+        slot.sponsorImage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(200f, height - 30f), new Vector2(0f, 0.5f));
+        slot.sponsorName = Text(plain, "Sponsor Name", "", 26f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        slot.sponsorName.RichText = false;
+        slot.sponsorName.RectTransform.Place(new Vector2(0f, 0f), new Vector2(20f, 6f), new Vector2(200f, 36f), new Vector2(0f, 0f));
+        var missions = UiFactory.Element(plain, "Missions");
+        missions.Place(new Vector2(0f, 0.5f), new Vector2(240f, 0f), new Vector2(800f, height - 20f), new Vector2(0f, 0.5f));
+        slot.missionBlock = missions.SceneObject;
+        slot.mission1Text = Text(missions, "Mission 1", "", 34f, Palette.Text, TextAlignment.MiddleLeft);
+        slot.mission1Text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, -10f), new Vector2(560f, 90f), new Vector2(0f, 1f));
+        slot.mission1Total = Text(missions, "Mission 1 Total", "", 36f, Palette.Cash, TextAlignment.MiddleRight);
+        slot.mission1Total.Bold = true;
+        slot.mission1Total.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(220f, 90f), new Vector2(1f, 1f));
+        slot.greenDiagonalImage = UiFactory.Image(missions, "Mission 2 Band", Palette.Success, "UI/Panel", ImageType.Sliced);
+        slot.greenDiagonalImage.RaycastTarget = false;
+        slot.greenDiagonalImage.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 10f), new Vector2(10f, 100f), new Vector2(0f, 0f));
+        slot.objectiveCompleteImage = UiFactory.Image(missions, "Mission 2 Mark", Palette.Text, ResultArt.Get(ResultArt.Check));
+        slot.objectiveCompleteImage.RaycastTarget = false;
+        slot.objectiveCompleteImage.RectTransform.Place(new Vector2(0f, 0f), new Vector2(24f, 30f), new Vector2(60f, 60f), new Vector2(0f, 0f));
+        slot.mission2Text = Text(missions, "Mission 2", "", 30f, Palette.Text, TextAlignment.MiddleLeft);
+        slot.mission2Text.RectTransform.Place(new Vector2(0f, 0f), new Vector2(100f, 10f), new Vector2(460f, 100f), new Vector2(0f, 0f));
+        slot.mission2Total = Text(missions, "Mission 2 Total", "", 36f, Palette.Cash, TextAlignment.MiddleRight);
+        slot.mission2Total.Bold = true;
+        slot.mission2Total.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-10f, 10f), new Vector2(220f, 100f), new Vector2(1f, 0f));
+        var fill = UiFactory.Element(plain, "Plain");
+        slot.plainBackground = fill.SceneObject;
+        return slot;
+    }
+
+    private static SponsorDailyCapacity Gauge(Image screen)
+    {
+        var box = UiFactory.Panel(screen, "Daily Capacity", Palette.Panel);
+        box.RaycastTarget = false;
+        box.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -1250f), new Vector2(Width, 260f), new Vector2(0.5f, 1f));
+        var gauge = box.SceneObject.AddComponent<SponsorDailyCapacity>();
+        var label = Text(box, "Caption", GameTexts.Get("Rewards.DailyCapacity", "DAILY SPONSOR CASH"), 30f, Palette.TextMuted, TextAlignment.MiddleLeft);
+        label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -16f), new Vector2(600f, 44f), new Vector2(0f, 1f));
+        var back = UiFactory.Image(box, "Gauge Back", Palette.PanelLight, "UI/Panel", ImageType.Sliced);
+        back.RaycastTarget = false;
+        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -72f), new Vector2(Width - 60f, 52f), new Vector2(0f, 1f));
+        gauge.fillGauge = Fill(back, "Target", Palette.Cash.WithAlpha(0.35f));
+        gauge.fillingGauge = Fill(back, "Filling", Palette.Cash);
+        gauge.sponsorAmount = Text(back, "Amount", "", 30f, Palette.Text, TextAlignment.MiddleCenter);
+        gauge.sponsorAmount.RectTransform.Stretch();
+        gauge.total = Text(box, "Gain", "", 34f, Palette.Cash, TextAlignment.MiddleRight);
+        gauge.total.Bold = true;
+        gauge.total.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -16f), new Vector2(300f, 44f), new Vector2(1f, 1f));
+        var lockRow = UiFactory.Element(box, "Lock");
+        lockRow.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(Width - 60f, 120f), new Vector2(0.5f, 0f));
+        gauge.lockObject = lockRow.SceneObject;
+        var padlock = UiFactory.Image(lockRow, "Padlock", Palette.Warning, ResultArt.Get(ResultArt.Lock));
+        padlock.RaycastTarget = false;
+        padlock.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+        gauge.lockCountdown = Text(lockRow, "Countdown", "", 30f, Palette.Warning, TextAlignment.MiddleLeft);
+        gauge.lockCountdown.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(520f, 60f), new Vector2(0f, 0.5f));
+        gauge.refreshButton = UiFactory.Button(lockRow, "Refresh Button", "", Palette.Credits, Palette.TextDark, 34f);
+        ((Graphic)gauge.refreshButton.TargetGraphic!).RectTransform.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 96f), new Vector2(1f, 0.5f));
+        gauge.buttonText = gauge.refreshButton.SceneObject.GetComponentInChildren<Label>();
+        lockRow.SceneObject.SetActive(false);
+        return gauge;
+    }
+
+    private static Image Fill(Image back, string name, Color colour)
+    {
+        var fill = UiFactory.Image(back, name, colour, "UI/White");
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0f;
+        fill.RectTransform.Stretch();
+        return fill;
+    }
+
+    private static (Label, Label, SceneObject, Label) Progress(Image screen, string name, float anchorX, Color colour)
+    {
+        var box = UiFactory.Panel(screen, name + " Panel", Palette.Panel);
+        box.RaycastTarget = false;
+        box.RectTransform.Place(new Vector2(anchorX, 1f), new Vector2(anchorX == 0f ? 33f : -33f, -1530f), new Vector2(520f, 300f), new Vector2(anchorX, 1f));
+        var title = Text(box, name + " Text", "", 36f, Palette.Text, TextAlignment.MiddleCenter);
+        title.Bold = true;
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(480f, 60f), new Vector2(0.5f, 1f));
+        var reward = Text(box, name + " Reward", "", 60f, colour, TextAlignment.MiddleCenter);
+        reward.Bold = true;
+        reward.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(480f, 90f), new Vector2(0.5f, 0.5f));
+        var lockRow = UiFactory.Element(box, name + " Lock");
+        lockRow.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(480f, 60f), new Vector2(0.5f, 0f));
+        var timer = Text(lockRow, name + " Timer", "", 28f, Palette.Warning, TextAlignment.MiddleCenter);
+        timer.RectTransform.Stretch();
+        lockRow.SceneObject.SetActive(false);
+        return (title, reward, lockRow.SceneObject, timer);
+    }
+
+    private static Label Cell(Image row, string name, float x, float width, float size, TextAlignment alignment)
+    {
+        var cell = Text(row, name, "", size, Palette.Text, alignment);
+        cell.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(width, LineHeight), new Vector2(0f, 0.5f));
+        return cell;
+    }
+
+    private static Label Text(Component parent, string name, string text, float size, Color colour, TextAlignment alignment)
+    {
+        var label = UiFactory.Label(parent, name, text, size, colour, alignment);
+        label.RaycastTarget = false;
+        label.Wrap = false;
+        label.BestFit = true;
+        label.MaxSize = size;
+        return label;
+    }
+}
+
+/// <summary>Turns the loading circle.</summary>
+public sealed class Spin : Component
+{
+    protected override void Update() => Transform.LocalEulerAngles += new Vector3(0f, 0f, -240f * Time.UnscaledDeltaTime);
+}

@@ -1,0 +1,123 @@
+using Pitlane.Game.Cards;
+using Pitlane.Game.Economy;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.BuildingScreens;
+
+/// <summary>The building screens over the real backend: departments, slots, purchases and the cards in them.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class BuildingPanelTests
+{
+    private const int Car = 1014;
+    private const int ChassisHead = 5502;
+    private const int Suspension = 5305;
+    private const int EngineBlock = 5107;
+    private const int DriverA = 4010;
+    private const int DriverB = 4011;
+    private const int Coach = 2001;
+
+    [Fact]
+    public void Departments_show_locked_with_their_level_being_built_with_a_countdown_or_open_with_cards_frames_and_prices()
+    {
+        using var world = new BuildingWorld(
+            [BuildingWorld.Saved(Car), BuildingWorld.Saved(ChassisHead, slot: 1), BuildingWorld.Saved(Suspension, slot: 2)],
+            orders: w => w.Order("ConstructBuilding", BuildingType.ENGINE, TimeSpan.FromHours(2)));
+        world.Users.User!.level = 7;
+        world.Enter(BuildingType.FACTORY);
+
+        Assert.True(world.Department(BuildingType.CHASSIS).IsOpen);
+        // A running construction wins over the level the department already has.
+        Assert.True(world.Department(BuildingType.ENGINE).IsUnderConstruction);
+        Assert.StartsWith("Ready in ", world.Department(BuildingType.ENGINE).underConstructionTimer!.Text, StringComparison.Ordinal);
+        Assert.True(world.Department(BuildingType.AERODYNAMICS).IsLocked);
+        Assert.Equal("Reach level 100 to build this department", world.Department(BuildingType.AERODYNAMICS).lockedText!.Text);
+
+        Assert.Equal(ChassisHead, world.Slot(1).SlotItem!.id);
+        Assert.Equal(Suspension, world.Slot(2).SlotItem!.id);
+        Assert.Equal("30,000 <sprite name=\"CASH\">", world.Slot(3).itemController!.slotPrice!.Text);
+        Assert.True(world.Slot(3).IsLocked);
+        Assert.True(world.Slot(3).itemController!.slotLockedBackground!.ActiveSelf);
+        Assert.False(world.Slot(3).itemController!.hasItem);
+
+        world.Users.BuildingSlots[BuildingType.FACTORY][2] = 0;
+        world.Screen.CheckForNewSlots();
+        Assert.Null(world.Slot(3).SlotItem);
+        Assert.True(world.Slot(3).itemController!.noCardBackground!.ActiveSelf);
+        Assert.Equal(InventoryItem.EMPTY, world.Slot(3).itemController!.item!.itemType);
+        Assert.Equal(3, world.Slot(3).itemController!.item!.slot);
+    }
+
+    [Fact]
+    public void The_drivers_panel_reads_the_drivers_prices_and_keeps_the_second_driver_in_slot_5()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(DriverA), BuildingWorld.Saved(DriverB), BuildingWorld.Saved(Coach, slot: 2)]);
+        // Shown through one of its departments, the panel still reads the drivers' list.
+        world.Enter(BuildingType.SECOND_DRIVER);
+
+        Assert.Equal((1, true), (world.Card(DriverA).slot, world.Card(DriverA).isUsed));
+        Assert.Equal((5, true), (world.Card(DriverB).slot, world.Card(DriverB).isUsed));
+        Assert.Equal(DriverA, world.Slot(1).SlotItem!.id);
+        Assert.Equal(Coach, world.Slot(2).SlotItem!.id);
+        Assert.Equal(DriverB, world.Slot(5).SlotItem!.id);
+        Assert.True(world.Slot(7).IsLocked);
+        Assert.Equal("30,000 <sprite name=\"CASH\">", world.Slot(7).itemController!.slotPrice!.Text);
+        Assert.Equal("CLARA WEISSMOOR", ((DriverPanelController)world.Panel).statController!.topText!.Text);
+        world.Run(10);
+        Assert.Equal((5, true), world.StoredCards()[DriverB]);
+    }
+
+    [Fact]
+    public void A_card_its_slot_refuses_leaves_the_slot_and_the_change_is_saved()
+    {
+        // An engine card saved in the chassis head's slot, a class-0 part under a class-2 car.
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(EngineBlock, slot: 1), BuildingWorld.Saved(5301, slot: 2)]);
+        world.Enter(BuildingType.FACTORY);
+        world.Run(10);
+
+        Assert.Null(world.Slot(1).SlotItem);
+        Assert.Null(world.Slot(2).SlotItem);
+        Assert.Equal((0, false), (world.Card(EngineBlock).slot, world.Card(EngineBlock).isUsed));
+        var stored = world.StoredCards();
+        Assert.Equal((0, false), stored[EngineBlock]);
+        Assert.Equal((0, false), stored[5301]);
+    }
+
+    [Theory]
+    [InlineData(0, true, 0)]
+    [InlineData(1, false, 1)]
+    public void Buying_slot_6_of_the_drivers_decides_at_the_tap(int short_, bool bought, int missing)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(DriverA, slot: 1)], cash: 30000);
+        world.Enter(BuildingType.DRIVER);
+        world.Tap(world.Slot(7).itemController!.frame!);
+        world.Run(30);
+        Assert.Equal(6, world.Screen.currentSlot);
+        Assert.True(PopupController.Instance is { IsShown: true, lastOpenedPanel: BuildingUIController.UnlockSlotPopup });
+        Assert.Equal(6, world.Screen.currentSlot);
+
+        // Cash may change while the popup is open: the tap reads it again.
+        world.Users.User!.SetCurrency("SOFT", 30000 - short_);
+        var confirm = PopupController.Instance!.SceneObject.GetComponentsInChildren<Engine.Ui.Button>().First(b => b.SceneObject.Name == "Confirm" && b.SceneObject.ActiveInHierarchy);
+        world.TapButton(confirm);
+        world.Run(20);
+
+        Assert.Equal(bought ? 0 : 30000, world.Users.BuildingSlots[BuildingType.DRIVER][6]);
+        Assert.Equal(bought ? 0 : 29999, world.Users.GetCurrency(EconomyService.Soft));
+        Assert.Equal(!bought, world.Slot(7).IsLocked);
+        if (bought)
+        {
+            Assert.Contains("purchase_item", world.Shell.World.Analytics.Events);
+            var record = world.LoadAll()["playerPref"]!["buildingSlots"]!.AsArray()
+                .Select(n => n!.AsObject()).First(o => o.ContainsKey("DRIVER"))["DRIVER"]!.AsArray();
+            Assert.Equal(0, record[6]!.GetValue<int>());
+        }
+        else
+        {
+            Assert.Contains("not_enough_currency", world.Shell.World.Analytics.Events);
+            Assert.Equal(missing, world.Screen.LastMissingCash);
+        }
+    }
+}

@@ -1,0 +1,225 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Cards;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.BuildingScreens;
+
+/// <summary>Card tiles and department stat bars, drawn by the building screens' own builders.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class TileAndStatTests
+{
+    private static ItemController Tile(BuildingWorld world)
+    {
+        var canvas = UiFactory.Canvas("Probe canvas", 90);
+        var tile = CardTiles.Tile(canvas.SceneObject.GetComponent<RectTransform>()!, "Probe", draggable: false);
+        tile.GetComponent<RectTransform>()!.Place(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, CardTiles.TileSize);
+        _ = world;
+        return tile;
+    }
+
+    public enum Look { Owned, NotOwned, MaxLevel, ForSale, Open }
+
+    [Theory]
+    [InlineData(Look.Owned, "3/4", 0.75f, "LVL 3")]
+    [InlineData(Look.NotOwned, "NOT OWNED", 0f, "-")]
+    [InlineData(Look.MaxLevel, "MAX", 1f, "LVL 12")]
+    [InlineData(Look.ForSale, "", 0f, "")]
+    [InlineData(Look.Open, "", 0f, "")]
+    public void A_tile_shows_owned_unowned_maxed_for_sale_and_open_cards(Look look, string progress, float fill, string level)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5502, count: 3)]);
+        var tile = Tile(world);
+        var rare = world.Card(5502);
+        rare.cardThreshold = 4;
+        switch (look)
+        {
+            case Look.Owned:
+                tile.SetItem(rare);
+                break;
+            case Look.NotOwned:
+                tile.SetItem(DatabaseService.Instance.GetItemFromDB(5501)!);
+                break;
+            case Look.MaxLevel:
+                rare.level = rare.maxLevel = 10;
+                tile.SetItem(rare);
+                break;
+            case Look.ForSale:
+                tile.SetAsEmpty(string.Empty, null, false);
+                break;
+            case Look.Open:
+                tile.SetNoCardYet(new Item { itemType = InventoryItem.EMPTY, slot = 3 }, true);
+                break;
+        }
+        var card = look is Look.Owned or Look.NotOwned or Look.MaxLevel;
+        Assert.Equal(card, tile.progressParent!.ActiveSelf);
+        Assert.Equal(look == Look.ForSale, tile.slotLockedBackground!.ActiveSelf);
+        Assert.Equal(look == Look.Open, tile.noCardBackground!.ActiveSelf);
+        Assert.Equal(look == Look.Open, tile.isEmptySlot);
+        Assert.Equal(card, tile.ShowsRealCard);
+        if (card)
+        {
+            Assert.Equal(progress, tile.progressText!.Text.ToUpperInvariant());
+            Assert.Equal(fill, tile.progressBar!.FillAmount, 3);
+            Assert.Equal(level, tile.cardLevel!.Text);
+        }
+    }
+
+    [Fact]
+    public void Zero_stats_are_left_off_the_tile_and_kept_on_the_card()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
+        var card = world.Card(5305);
+        card.itemStats = [new CharacterStats { name = "HANDLING", value = 0f }, new CharacterStats { name = "HANDLING_MULTIPLIER", value = 4f }];
+        var tile = Tile(world);
+        tile.SetItem(card);
+        Assert.Equal(["4<size=70%>%</size>"], tile.ShownStats);
+        Assert.Equal(2, card.itemStats.Count);
+
+        card.itemStats = [new CharacterStats { name = "HANDLING", value = 0f }];
+        tile.SetItem(card);
+        Assert.Empty(tile.ShownStats);
+        Assert.Single(card.itemStats);
+    }
+
+    [Fact]
+    public void A_new_card_is_marked_seen_by_its_first_tap_only_and_each_tap_is_told_once()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
+        var card = world.Card(5305);
+        LocalSettingsKeys.CardSeen(card.id).Set(1);
+        card.isNew = true;
+        var tile = Tile(world);
+        tile.SetItem(card);
+        world.Run(2);
+        Assert.True(tile.newImage!.ActiveSelf);
+        var clicks = 0;
+        EventService.Instance!.AddListener<OnCardClicked>(e => clicks += ReferenceEquals(e.Item, tile) ? 1 : 0);
+
+        world.Shell.Host.ScriptedInput.Tap(tile.frame!.RectTransform.ScreenRect.Center);
+        world.Run(3);
+        Assert.Equal((2, false, 1), (LocalSettingsKeys.CardSeen(card.id).Get(), tile.newImage.ActiveSelf, clicks));
+        LocalSettingsKeys.CardSeen(card.id).Set(7);
+        world.Shell.Host.ScriptedInput.Tap(tile.frame.RectTransform.ScreenRect.Center);
+        world.Run(3);
+        Assert.Equal((7, 2), (LocalSettingsKeys.CardSeen(card.id).Get(), clicks));
+    }
+
+    [Fact]
+    public void A_placement_into_slot_3_calls_back_only_the_tile_of_slot_3_and_every_offered_tile_stops_blinking()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
+        var called = new List<int>();
+        var tiles = Enumerable.Range(1, 3).Select(i =>
+        {
+            var tile = Tile(world);
+            tile.slotID = i;
+            tile.IsBuildingController = true;
+            tile.SetNoCardYet(new Item { itemType = InventoryItem.EMPTY, slot = i }, true);
+            tile.ToggleReplaceable(SlotController.TapToAdd, _ => called.Add(i));
+            return tile;
+        }).ToList();
+        world.Run(2);
+        Assert.All(tiles, t => Assert.True(t.IsBlinking));
+
+        EventService.Instance!.TriggerEvent(new OnCardPlacementDone(world.Card(5305), 3, false));
+        EventService.Instance.TriggerEvent(new OnCardPlacementDone(null!, 0, false));
+        Assert.Equal([3], called);
+        Assert.All(tiles, t => Assert.False(t.IsBlinking || t.usedForPlacement));
+    }
+
+    // A department of plain bars summed from its slots, a head slot multiplying them.
+    private static (AbstractStatController Stats, SlotController Head, SlotController Plain) Department(BuildingWorld world, bool marketing, string[] bars)
+    {
+        var root = UiFactory.Element(UiFactory.Canvas("Probe stats", 90), "Probe department");
+        AbstractStatController stats = marketing ? root.SceneObject.AddComponent<MarketingStatController>() : root.SceneObject.AddComponent<AbstractStatController>();
+        stats.defaultStatNames = bars;
+        stats.stats = root.SceneObject.AddComponent<GenericStatContainer>();
+        for (var i = 0; i < 4; i++)
+        {
+            stats.stats.statBars.Add(CardTiles.Bar(root, "Bar " + i, System.Numerics.Vector2.Zero, 500f, Engine.Art.Palette.Accent));
+        }
+        SlotController Slot(string name)
+        {
+            var slot = UiFactory.Element(root, name).SceneObject.AddComponent<SlotController>();
+            slot.itemController = Tile(world);
+            return slot;
+        }
+        var head = Slot("Head");
+        var plain = Slot("Plain");
+        stats.slotControllers = [plain];
+        stats.headSlotControllers = [head];
+        return (stats, head, plain);
+    }
+
+    private static Item Card(params (string Name, float Value)[] stats) =>
+        new() { id = 99001, itemType = InventoryItem.MARKETING, name = "Probe", itemStats = [.. stats.Select(s => new CharacterStats { name = s.Name, value = s.Value })] };
+
+    [Theory]
+    [InlineData(false, "DAILY_INCOME_multiplier", 280)]
+    [InlineData(true, "DAILY_INCOME_multiplier", 280)]
+    [InlineData(false, "DAILY_INCOME", 280)]
+    [InlineData(true, "DAILY_INCOME", 255)]
+    public void A_head_card_multiplies_the_totals_and_marketing_takes_only_its_multipliers(bool marketing, string headStat, int total)
+    {
+        // No car: its stats would fill the unnamed bars.
+        using var world = new BuildingWorld([]);
+        var (stats, head, plain) = Department(world, marketing, ["DAILY_INCOME", "CAPACITY"]);
+        // Totals take the card's spelling of a bar's name (case ignored); multipliers then match it with case.
+        plain.itemController!.SetItem(Card(("DAILY_INCOME", 255f), ("Capacity", 40f)));
+        head.itemController!.SetItem(Card((headStat, 10f)));
+        stats.ComputeStats();
+        Assert.Equal(["DAILY_INCOME", "Capacity", "", ""], stats.Last.Names);
+        Assert.Equal(total, stats.Last.Totals[0]);
+        Assert.Equal(40, stats.Last.Totals[1]);
+        Assert.False(stats.stats!.statBars[2].SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(500, "MULTIPLIER", 25, 50, 100)]
+    [InlineData(600, "MULTIPLIER", 20, 50, 149)]
+    [InlineData(200, "", 0, 50, 50)]
+    [InlineData(250, "", 50, 0, -50)]
+    public void A_swap_preview_scales_multipliers_in_single_precision_and_adds_plain_stats(int shown, string suffix, int oldValue, int newValue, int difference)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014)]);
+        var (stats, _, _) = Department(world, false, ["DAILY_INCOME"]);
+        var bar = stats.stats!.statBars[0];
+        bar.SetValues("DAILY_INCOME", shown);
+        var name = suffix.Length > 0 ? "DAILY_INCOME_" + suffix : "DAILY_INCOME";
+        stats.stats.CheckBonusValues(Card((name, oldValue)), Card((name, newValue)), isEmptySlot: false);
+        Assert.Equal((difference > 0 ? "+" : string.Empty) + difference, bar.BonusText);
+        Assert.Equal(Math.Min(shown, shown + difference) / 3000f, bar.MainFill, 4);
+        Assert.Equal(Math.Max(shown, shown + difference) / 3000f, bar.BonusFill, 4);
+        stats.stats.ResetBonusValues();
+        Assert.Equal((string.Empty, 0f), (bar.BonusText, bar.BonusFill));
+    }
+
+    [Fact]
+    public void A_compact_tile_greys_a_card_the_player_lacks_and_shows_max_or_the_upgrade_price()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5502, count: 1)]);
+        var tile = CardTiles.AltTile(UiFactory.Canvas("Probe alt", 90).SceneObject.GetComponent<RectTransform>()!, "Alt");
+        tile.SetUnobtainedItem(DatabaseService.Instance.GetItemFromDB(5501)!);
+        Assert.Equal(AltItemController.UnownedTint, tile.cardImage!.Color);
+        Assert.Equal(tile.lockedColor, tile.progressBackground!.Color);
+
+        var owned = world.Card(5502);
+        tile.SetItem(owned);
+        Assert.Equal(Engine.Rendering.Color.White, tile.cardImage.Color);
+        Assert.Equal(owned.IsUpgradable ? tile.upgradableColor : tile.unlockedColor, tile.progressBackground.Color);
+        owned.level = owned.maxLevel;
+        tile.UpdateInformation();
+        Assert.Equal("MAX", tile.costText!.Text);
+    }
+
+    [Theory]
+    [InlineData(CardRarity.RARE, 1, 3)]
+    [InlineData(CardRarity.EPIC, 1, 6)]
+    [InlineData(CardRarity.LEGENDARY, 4, 4)]
+    [InlineData(CardRarity.COMMON, 2, 2)]
+    public void The_level_written_on_a_card_adds_two_for_rare_and_five_for_epic(CardRarity rarity, int level, int shown) =>
+        Assert.Equal(shown, FakeCardLevel.GetFakeLevel(new Item { cardRarity = rarity, level = level }));
+}

@@ -1,0 +1,88 @@
+using Pitlane.Backend.Server.Hosting;
+using Pitlane.Engine;
+using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Selection;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Boot;
+using Pitlane.Game.Tests.Race.Selection;
+
+namespace Pitlane.Game.Tests.Race.Results;
+
+/// <summary>A returning player's race from the headquarters to its end, through both end screens and back, on the backend hosted in-process.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class ResultEndToEndTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pitlane-results-").FullName;
+    private readonly InProcessBackend _backend;
+    private readonly Localiser _texts = Localiser.Current;
+
+    public ResultEndToEndTests()
+    {
+        _backend = new InProcessBackend(_folder);
+        Localiser.Current = Localiser.LoadFolder(Path.Combine(BootWorld.ShippedData, "Texts"));
+    }
+
+    public void Dispose()
+    {
+        Localiser.Current = _texts;
+        _backend.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static T Named<T>(string name)
+        where T : Component =>
+        Objects.FindByName(name, includeInactive: true)?.GetComponent<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name + " named " + name);
+
+    [Fact]
+    public void A_sprint_ends_on_the_result_screen_the_reward_screen_credits_it_and_the_headquarters_and_the_backend_hold_the_gains()
+    {
+        const string device = "device-results";
+        PlayerSeed.Seed(_backend.Server, device, RaceLaunchTests.ReturningPlayer());
+        int cash, xp, points;
+        using (var world = new BootWorld(_backend, device))
+        {
+            Assert.True(world.RunUntil(() => SceneManager.IsLoaded(SceneNames.GarageHQ) && Hq.Shell.UIService.Instance is not null, 1500), string.Join("\n", world.Lines));
+            world.RunFrames(5);
+            Hq.Shell.PopupController.Instance?.ClosePopup();
+            var users = UserService.Instance;
+            var before = (Cash: users.GetCurrency("SOFT"), Xp: users.PlayerXP, Points: users.LeaguePoints);
+
+            world.Tap(Named<Button>("Play"));
+            var choice = Named<RaceChoicePanel>("RaceChoicePanel");
+            Assert.True(world.RunUntil(() => choice.SceneObject.ActiveInHierarchy && ActivitiesService.Instance.Loaded && choice.m_dailyRaces[0].SceneObject.ActiveSelf, 300), string.Join("\n", world.Lines));
+            world.Tap(Named<Button>("Launch Sprint"));
+            Assert.True(world.RunUntil(() => Objects.FindFirst<RacingService>() is { Root.State: RacingState.ENDRACE }, 60000), string.Join("\n", world.Lines));
+
+            var panel = Objects.FindFirst<RaceResultPanel>()!;
+            Assert.True(world.RunUntil(() => panel.IsDisplayed && panel.CanContinue, 600), string.Join("\n", world.Lines));
+            Assert.Equal(ApplicationManager.instance!.RaceModel!.CarCount, panel.m_raceResults!.Lines.Count);
+            world.Tap(panel.ContinueButton!);
+            var rewards = Rewards.Instance!;
+            Assert.True(world.RunUntil(() => rewards.IsOpen && rewards.Reward is not null && !rewards.IsWaitingForReward, 600), string.Join("\n", world.Lines));
+            Assert.True(rewards.Parent!.ActiveInHierarchy);
+            var gained = rewards.Reward!;
+            world.RunFrames(30);
+            world.Tap(rewards.continueButton!);
+
+            Assert.True(world.RunUntil(() => world.Loaded.SequenceEqual(SceneNames.Headquarters) && !ChangeScene.Instance.isLoading, 1500), string.Join("\n", world.Loaded));
+            world.RunFrames(120);
+            Assert.Null(SceneTransitionController.Instance.GetStoredReward());
+            (cash, xp, points) = (users.GetCurrency("SOFT"), users.PlayerXP, users.LeaguePoints);
+            Assert.True(cash > before.Cash, $"sponsor cash {before.Cash} -> {cash}");
+            Assert.True(xp > before.Xp, $"experience {before.Xp} -> {xp} (reward {gained.TotalXP})");
+            Assert.NotEqual(before.Points, points);
+            Assert.DoesNotContain(world.Lines, l => l.Contains("Error", StringComparison.Ordinal) && l.Contains("reward", StringComparison.OrdinalIgnoreCase));
+        }
+
+        // The same device signs in again: the backend kept the race's gains.
+        using var again = new BootWorld(_backend, device);
+        Assert.True(again.RunUntil(() => SceneManager.IsLoaded(SceneNames.GarageHQ) && Hq.Shell.UIService.Instance is not null, 1500), string.Join("\n", again.Lines));
+        var stored = UserService.Instance;
+        Assert.Equal((cash, xp, points), (stored.GetCurrency("SOFT"), stored.PlayerXP, stored.LeaguePoints));
+    }
+}

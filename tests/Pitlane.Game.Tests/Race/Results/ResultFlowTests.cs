@@ -1,0 +1,356 @@
+using System.Text.Json.Nodes;
+using Pitlane.Backend.Client;
+using Pitlane.Engine;
+using Pitlane.Game.Cards;
+using Pitlane.Game.Economy;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
+using Pitlane.Game.Race.Hud;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Results;
+using Pitlane.Game.Race.Selection;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Clock;
+using Pitlane.Game.Tests.Race.Model.Flow;
+
+namespace Pitlane.Game.Tests.Race.Results;
+
+/// <summary>The result panel and the reward screen over a fixture race whose cars' ends the test reports.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class ResultFlowTests : IDisposable
+{
+    private static readonly DateTime Start = new(2026, 3, 3, 10, 0, 0, DateTimeKind.Utc);
+    private readonly ClockWorld _clock = new(Start);
+    private int _tutorial = (int)TutorialState.DONE;
+    private int _checks;
+
+    public void Dispose() => _clock.Dispose();
+
+    private FakeServer Server => _clock.World.Server;
+
+    private sealed record Duel(RaceFlowFixture Race, RacingUI Hud, RaceResultPanel Panel, Rewards Rewards, int[] Player, int[] Rival);
+
+    private static Item Marketing(int id, Subcategory sub, int slot, params (string Name, float Value)[] stats)
+    {
+        var card = new Item(InventoryItem.MARKETING, id, stats.Select(s => new CharacterStats(s.Name, 0) { value = s.Value }).ToList())
+        {
+            name = sub == Subcategory.SPONSOR ? "Sponsor " + id : "Developer " + id,
+            isUsed = true,
+            subcategory = sub,
+            slot = slot,
+        };
+        return card;
+    }
+
+    private ChallengeRace? _special;
+    private int _left;
+
+    private static readonly string[] CarNames = ["", "GT3 Falcon", "GT3 Kestrel", "GT3 Marlin", "GT3 Osprey"];
+
+    private bool _secondSponsor;
+
+    private Duel Race(RaceMode mode = RaceMode.Sprint, bool sponsor = true, string? raceKey = "key-1", Func<RaceModel, string>? rivalOf = null, Action<JsonObject>? racer = null)
+    {
+        _clock.World.Users.Inventory = sponsor
+            ? [Marketing(7001, Subcategory.SPONSOR, 1, ("DOLLARS_PER_RACE_POINT", 5.9f), ("OBJECTIVE_DRIVER", 1), ("OBJECTIVE_POSITION", 3), ("OBJECTIVE_INCOME", 100)),
+                Marketing(7002, Subcategory.BUSINESS_DEVELOPER, 2, ("DOLLARS_PER_RACE_POINT_MULTIPLIER", 20), ("CAPACITY", 1000))]
+            : [];
+        if (_secondSponsor)
+        {
+            _clock.World.Users.Inventory.Add(Marketing(7003, Subcategory.SPONSOR, 3, ("DOLLARS_PER_RACE_POINT", 3f), ("OBJECTIVE_DRIVER", 2), ("OBJECTIVE_POSITION", 2),
+                ("OBJECTIVE_INCOME", 250)));
+        }
+
+        _clock.World.Users.User!.lastSoftCapReset = Start;
+        _ = _clock.Time;
+        var race = new RaceFlowFixture(services: new RaceModelServices
+        {
+            TutorialState = () => _tutorial,
+            LastRaceMode = mode,
+            Backend = Server,
+            ConnectionCheck = next =>
+            {
+                _checks++;
+                next();
+            },
+            Circuit = id => new CircuitVO { Id = id, Type = 0 },
+            DailyRace = () => _special,
+            CardName = id => id >= 0 && id < CarNames.Length ? CarNames[id] : id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        }, player: racer);
+        while (race.Model.CarCount == 0 && race.Steps < 2000)
+        {
+            race.Step();
+        }
+
+        var widgets = RaceHudBuilder.Build();
+        var hud = race.Root.Hud;
+        RaceHud.Attach(hud, widgets, () => race.Root.State, race.Model.Services);
+        var profile = race.Model.PlayerModel!;
+        var ids = race.Model.AlignedParticipantIds;
+        var player = Enumerable.Range(0, race.Model.CarCount).Where(c => ids[c] == profile.Id).ToArray();
+        var rivalId = rivalOf?.Invoke(race.Model) ?? ids.First(i => i is not null && i != profile.Id)!;
+        profile.OpponentId = rivalId;
+        profile.LeaguePoints = 300;
+        profile.OpponentPoints = 280;
+        var rival = Enumerable.Range(0, race.Model.CarCount).Where(c => ids[c] == rivalId).ToArray();
+        race.Model.RaceKey = raceKey;
+        hud.Init(race.Root.Cars, race.Root.Cars.m_carsAI, race.Root.Camera);
+        widgets.Result.RewardScreen!.LeaveRace = () => _left++;
+        return new Duel(race, hud, widgets.Result, widgets.Result.RewardScreen!, player, rival);
+    }
+
+    // Every car ends, in the order given (car indexes), each at the next place.
+    private static void Finish(Duel duel, int[] order, int from = 0, int to = int.MaxValue)
+    {
+        for (var place = from; place < Math.Min(to, order.Length); place++)
+        {
+            duel.Race.Model.RaiseOnRaceResultEvent(order[place], place, 100f + place, 0, "", 0);
+        }
+    }
+
+    private static int[] Order(Duel duel, params int[] first) =>
+        [.. first, .. Enumerable.Range(0, duel.Race.Model.CarCount).Except(first)];
+
+    private static JsonObject DrawReply(int xp = 120, bool victory = true) => new() { ["XP"] = xp, ["Victory"] = victory, ["Points"] = "25" };
+
+    [Fact]
+    public void Only_the_duels_cars_count_the_players_distance_is_added_and_the_fourth_asks_for_the_reward_in_any_flow_state()
+    {
+        var duel = Race();
+        var ai = duel.Race.Root.Cars.m_carsAI;
+        ai.m_carProgressDistance[duel.Player[0]] = 5000f;
+        ai.m_carProgressDistance[duel.Player[1]] = 4000f;
+        ai.m_carProgressDistance[duel.Rival[0]] = 9999f;
+        var order = Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1]);
+        var rivalSecond = Array.IndexOf(order, duel.Rival[1]);
+        Finish(duel, order, 0, rivalSecond);
+        Assert.Equal(3, duel.Panel.nbCarFinished);
+        Assert.Equal(0, Server.Count("Draw"));
+
+        Finish(duel, order, rivalSecond);
+        Assert.NotEqual(RacingState.RACE, duel.Race.Root.State);
+        Assert.Equal(4, duel.Panel.nbCarFinished);
+        Assert.Equal(9000f, _clock.World.Users.User!.totalMetersTraveled);
+        Assert.True(duel.Panel.playerWon, "places 1 and 3 against 2 and later beat the rival");
+        Assert.Equal(1, Server.Count("Draw"));
+        var draw = Server.Last("Draw").Attributes;
+        Assert.Equal((0, 2, 0, 1, 20, 0), (draw.GetInt("pos1"), draw.GetInt("pos2"), draw.GetInt("teamPos"), draw.GetInt("oppPos"), draw.GetInt("lpDiff"), draw.GetInt("raceType")));
+        // 25 + 20 race points at floor(1.2 x 5) = 6 cash each, and the objective (a car in the top 3) met.
+        Assert.Equal((270, 100), (draw.GetInt("sponsorMultiplier"), draw.GetInt("objectiveIncome")));
+        Assert.Equal(370, _clock.World.Users.GetCurrency("SOFT"));
+    }
+
+    [Fact]
+    public void A_retired_fourth_car_still_asks_for_the_reward_and_the_race_completed_opens_the_screen()
+    {
+        var duel = Race();
+        var order = Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1]);
+        order = [.. order.Where(c => c != duel.Rival[1]), duel.Rival[1]];
+        duel.Race.Model.MemoryAlignedCars[duel.Rival[1]].retired = true;
+        Finish(duel, order);
+
+        Assert.Equal(1, Server.Count("Draw"));
+        Assert.False(duel.Panel.IsDisplayed || duel.Panel.CanContinue);
+        duel.Race.Model.RaiseOnRaceCompletedEvent();
+        Assert.True(duel.Panel.IsDisplayed && duel.Panel.CanContinue);
+        var lines = duel.Panel.m_raceResults!.m_elements;
+        Assert.Equal("1", lines[0].m_driverPosition!.Text);
+    }
+
+    [Fact]
+    public void A_failed_reward_reply_is_asked_again_after_the_connection_check_with_the_same_request()
+    {
+        var duel = Race();
+        var failures = 1;
+        Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" && failures-- > 0 ? FakeServer.Failure("timeout") : FakeServer.Ok(DrawReply());
+        Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
+        Server.DeliverReplies();
+        Server.DeliverReplies();
+
+        Assert.Equal((2, 1), (Server.Count("Draw"), _checks));
+        Assert.Same(Server.Sent.First(r => FakeServer.ServiceIdOf(r) == "Draw"), Server.Last("Draw"));
+        Assert.NotNull(duel.Rewards.Reward);
+    }
+
+    [Fact]
+    public void The_reward_reply_builds_the_record_moves_the_streak_and_has_the_backend_credit_the_race()
+    {
+        var duel = Race();
+        _clock.World.Users.User!.winStreak = 3;
+        Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" ? FakeServer.Ok(DrawReply()) : FakeServer.Ok();
+        Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
+        duel.Panel.GoToRewards();
+        Assert.True(duel.Rewards.IsWaitingForReward && duel.Rewards.loadingCircle!.ActiveSelf, "opened before the reply, the screen waits");
+        Server.DeliverReplies();
+
+        Assert.False(duel.Rewards.IsWaitingForReward || duel.Rewards.loadingCircle!.ActiveSelf);
+        Assert.Equal(4, _clock.World.Users.User!.winStreak);
+        Assert.Equal((370, 120, 25), (duel.Rewards.Reward!.TotalCash, duel.Rewards.Reward.TotalXP, duel.Rewards.Reward.TotalPoints));
+        Assert.Equal("key-1", Server.Last("CreditRace").Attributes.GetString("raceKey"));
+        Assert.Equal("+120<sprite name=\"XP\">", duel.Rewards.levelRewardText!.Text);
+        var slot = duel.Rewards.sponsorRewardsObjects[0];
+        Assert.Equal(("45 <sprite name=\"FLAG\"> x <color=#5eb661>6<sprite name=\"CASH\"></color>", "+270 <sprite name=\"CASH\">"), (slot.mission1Text!.Text, slot.mission1Total!.Text));
+        Assert.Equal("+100  <sprite name=\"CASH\">", slot.mission2Total!.Text);
+        Assert.False(duel.Rewards.sponsorRewardsObjects[1].missionBlock!.ActiveSelf, "the second slot has no sponsor");
+        Assert.Contains(Server.Sent, r => FakeServer.ServiceIdOf(r) == "AddProgress" && r.Attributes.GetString("objective") == "WIN_RACE" && r.Attributes.GetString("raceKey") == "key-1");
+
+        duel.Rewards.continueButton!.Invoke();
+        Assert.Equal(1, _left);
+        Assert.Same(duel.Rewards.Reward, SceneTransitionController.Instance.GetStoredReward());
+    }
+
+    [Fact]
+    public void Without_a_sponsor_the_tap_still_reports_the_quests_and_race_points_and_goes_home()
+    {
+        var duel = Race(sponsor: false);
+        Finish(duel, Order(duel, duel.Rival[0], duel.Player[0], duel.Rival[1], duel.Player[1]));
+        Assert.False(duel.Panel.playerWon);
+        duel.Panel.GoToRewards();
+
+        Assert.Equal(1, _left);
+        Assert.Equal(22 + 18, SceneTransitionController.Instance.m_playerRacePoints);
+        Assert.Contains(Server.Sent, r => FakeServer.ServiceIdOf(r) == "AddProgress" && r.Attributes.GetString("objective") == "FINISH_RACE");
+        Assert.DoesNotContain(Server.Sent, r => FakeServer.ServiceIdOf(r) == "AddProgress" && r.Attributes.GetString("objective") == "WIN_RACE");
+        Assert.Equal(0, _clock.World.Users.GetCurrency("SOFT"));
+    }
+
+    [Fact]
+    public void A_daily_race_asks_for_no_reward_and_credits_no_sponsor_cash()
+    {
+        _special = new ChallengeRace { winCon = ChallengeWinCon.PLACE_1, winDetail = 1 };
+        var duel = Race(RaceMode.DailyNormal);
+        Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
+
+        Assert.Equal((0, 0), (Server.Count("Draw"), _clock.World.Users.GetCurrency("SOFT")));
+        Assert.True(duel.Panel.playerWon && duel.Panel.isSpecialRace);
+        duel.Panel.DisplayPanel();
+        Assert.True(duel.Panel.m_versus!.specialRaces!.ActiveSelf && !duel.Panel.m_versus.duel!.ActiveSelf);
+        duel.Panel.GoToRewards();
+        Assert.True(_special.completed && SceneTransitionController.Instance.m_justWonDailyRace);
+    }
+
+    [Fact]
+    public void A_season_race_met_with_the_second_car_completes_the_challenge_run()
+    {
+        _special = new ChallengeRace { winCon = ChallengeWinCon.PLACE_2, winDetail = 4 };
+        var duel = Race(RaceMode.Seasonal);
+        Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
+        Assert.Equal(1, Server.Count("Draw"));
+        duel.Panel.GoToRewards();
+
+        Assert.True(_special.completed);
+        Assert.Equal(1, _left);
+    }
+
+    [Fact]
+    public void Reaching_the_cap_exactly_shows_the_limit_with_nothing_stored()
+    {
+        var duel = Race();
+        _clock.World.Users.User!.softEarnedToday = 1000 - 370;
+        Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
+
+        var gauge = duel.Rewards.sponsorDailyCapacity!;
+        Assert.True(gauge.IsLocked);
+        Assert.Equal(0, gauge.storedCash);
+        Assert.Equal(370, duel.Panel.cachedCash);
+    }
+
+    private static readonly string FixtureFolder = RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Results", "Fixtures");
+
+    // Runs a whole race to its end and opens the reward screen; the screens' captures are kept as
+    // the scene launcher's fixtures when PITLANE_WRITE_RESULT_FIXTURES is set.
+    private (Duel Duel, ResultView Result) RunWholeRace(RaceMode mode, Func<RaceModel, string>? rivalOf, string? fixture, Action<JsonObject>? player = null)
+    {
+        var duel = Race(mode, rivalOf: rivalOf, racer: player);
+        Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" ? FakeServer.Ok(DrawReply()) : FakeServer.Ok();
+        Assert.True(duel.Race.RunUntil(RacingState.ENDRACE), "states: " + string.Join(", ", duel.Race.States));
+        duel.Race.Model.RaiseOnRaceCompletedEvent();
+        var result = duel.Panel.CurrentView()!;
+        if (fixture is not null && Environment.GetEnvironmentVariable("PITLANE_WRITE_RESULT_FIXTURES") == "1")
+        {
+            var scene = new JsonObject { ["result"] = ResultCapture.Write(result) };
+            if (mode == RaceMode.Sprint && result.Versus.Victory)
+            {
+                Server.DeliverReplies();
+                duel.Panel.GoToRewards();
+                Server.DeliverReplies();
+                var reward = duel.Rewards.CurrentView();
+                File.WriteAllText(Path.Combine(FixtureFolder, "reward-screen.json"),
+                    new JsonObject { ["scene"] = new JsonObject { ["reward"] = ResultCapture.Write(reward), ["pricePerHour"] = 20 } }.ToJsonString(Indented) + "\n");
+            }
+
+            File.WriteAllText(Path.Combine(FixtureFolder, fixture), new JsonObject { ["scene"] = scene }.ToJsonString(Indented) + "\n");
+        }
+
+        return (duel, result);
+    }
+
+    private static readonly System.Text.Json.JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    [Fact]
+    public void A_whole_race_ends_on_the_result_screen_with_every_line_and_its_capture_shows_the_same_screen_again()
+    {
+        var (duel, result) = RunWholeRace(RaceMode.Sprint, null, null);
+
+        var count = duel.Race.Model.CarCount;
+        Assert.Equal(count, result.Lines.Count);
+        var finishers = result.Lines.TakeWhile(l => l.DriverPosition < count).ToList();
+        Assert.Equal(finishers.OrderBy(l => l.DriverPosition).Select(l => l.DriverName), finishers.Select(l => l.DriverName));
+        Assert.Equal(2, result.Lines.Count(l => l.IsPlayerDriver));
+        Assert.Equal(2, result.Lines.Count(l => l.IsOpponent));
+        Assert.Equal(1, Server.Count("Draw"));
+        Assert.True(duel.Panel.IsDisplayed && duel.Panel.CanContinue);
+
+        var again = ResultCapture.ReadResult(ResultCapture.Write(result))!;
+        Assert.Equal(result.Versus, again.Versus);
+        Assert.Equal(result.Lines.Select(l => (l.DriverPosition, l.DriverName, l.Points, l.CarName, l.TiresUsed.Count)),
+            again.Lines.Select(l => (l.DriverPosition, l.DriverName, l.Points, l.CarName, l.TiresUsed.Count)));
+        foreach (var name in new[] { "race-result-won.json", "race-result-lost.json", "race-result-daily.json", "reward-screen.json" })
+        {
+            var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(FixtureFolder, name)))!["scene"]!.AsObject();
+            Assert.True(ResultCapture.ReadResult(scene["result"] as JsonObject) is not null || ResultCapture.ReadReward(scene["reward"] as JsonObject) is not null, name);
+        }
+    }
+
+    [Fact]
+    public void Captures_of_a_lost_duel_and_a_daily_race_come_from_whole_races()
+    {
+        if (Environment.GetEnvironmentVariable("PITLANE_WRITE_RESULT_FIXTURES") != "1")
+        {
+            return;
+        }
+
+        // The seeded race again against the team that finished furthest behind a fast player;
+        // the fixture's own player loses to the first computer team.
+        // A player racing the fastest car with the two best drivers of the first race.
+        static void Fast(JsonObject p)
+        {
+            p["cars"] = new JsonArray(3, 3);
+            p["drivers"] = new JsonArray(112, 104);
+        }
+
+        var (first, _) = RunWholeRace(RaceMode.Sprint, null, null, Fast);
+        var model = first.Race.Model;
+        var teams = Enumerable.Range(0, model.CarCount).GroupBy(c => model.AlignedParticipantIds[c]!)
+            .Where(g => g.Key != model.PlayerModel!.Id && g.Count() == 2)
+            .Select(g => (Car: g.First(), Sum: g.Sum(c => first.Panel.Entries[c]!.DriverPosition)))
+            .OrderBy(t => t.Sum).ToList();
+        Assert.NotEmpty(teams);
+        // The reward screen of that race: two sponsors, the day's cap passed, level 7 in a division.
+        _secondSponsor = true;
+        var user = _clock.World.Users.User!;
+        user.softEarnedToday = 850;
+        user.level = 7;
+        user.selectedFlag = "FR";
+        user.LeaguePoints = 1240;
+        Pitlane.Game.Race.Selection.ActivitiesService.Instance.CupsWinPerDivision = [.. Enumerable.Range(0, 22).Select(i => 30 - i)];
+        Pitlane.Game.Progression.LeagueUpService.Instance.FillCutOffs([.. Enumerable.Range(0, 22).Select(i => i * 100)]);
+        var (_, won) = RunWholeRace(RaceMode.Sprint, m => m.AlignedParticipantIds[teams[^1].Car]!, "race-result-won.json", Fast);
+        _secondSponsor = false;
+        Assert.True(won.Versus.Victory, string.Join(" ", won.Lines.Select(l => l.DriverPosition + l.DriverName + (l.IsPlayerDriver ? "P" : l.IsOpponent ? "R" : ""))));
+        var (_, lost) = RunWholeRace(RaceMode.Sprint, null, "race-result-lost.json");
+        Assert.False(lost.Versus.Victory);
+        _special = new ChallengeRace { winCon = ChallengeWinCon.PLACE_1, winDetail = 3 };
+        RunWholeRace(RaceMode.DailyNormal, null, "race-result-daily.json");
+    }
+}
