@@ -23,6 +23,7 @@ public sealed partial class RacingUI
     private bool m_listeningReady;
     private bool m_startHandlerAttached;
     private bool m_startPending;
+    private bool m_runStarting;
     private bool[] m_runFinished = new bool[RaceModel.MaxCars];
     private readonly float[] m_firstLaps = new float[RaceModel.MaxCars];
     private float m_fadeElapsed = -1f;
@@ -171,7 +172,7 @@ public sealed partial class RacingUI
             m_driver2Button?.SceneObject.SetActive(false);
         }
 
-        Wire(m_runButton, RunSimulation);
+        Wire(m_runButton, () => PressRun());
         foreach (var hold in m_stepButton)
         {
             hold.Events = m_events;
@@ -208,6 +209,7 @@ public sealed partial class RacingUI
     /// <summary>Writes the current step's set-up into the player's profile and launches the run.</summary>
     public void RunSimulation()
     {
+        m_runStarting = true;
         WriteSetupToProfile(m_curStep);
         Array.Clear(m_runFinished);
         nbCarFinish = 0;
@@ -217,6 +219,28 @@ public sealed partial class RacingUI
         m_raceModel.OnReady += OnReady;
         m_listeningReady = true;
         m_raceModel.StartFreePractice();
+    }
+
+    /// <summary>
+    /// Whether a press of Run would start a run now: the step screen is up on the current step, the
+    /// weekend is before its race step and no run is starting (a second click before the run
+    /// begins would start another).
+    /// </summary>
+    public bool CanRun => StepScreenShown && m_curDisplay == m_curStep && m_curStep != Step.RACE && !m_runStarting;
+
+    /// <summary>
+    /// The Run button's press, for the button and for a script that guides the player (the
+    /// tutorial's): the run starts only when <see cref="CanRun"/>; answers whether it did.
+    /// </summary>
+    public bool PressRun()
+    {
+        if (!CanRun)
+        {
+            return false;
+        }
+
+        RunSimulation();
+        return true;
     }
 
     /// <summary>Moves on once the race model is ready: a step forward, except in free practice.</summary>
@@ -634,7 +658,11 @@ public sealed partial class RacingUI
     }
 
     // The step screen is up while a run is chosen and in the garage, not during a run or the race.
-    private void HandleMenuBegin(OnFreePracticeStateBegin e) => ShowStepScreen(true);
+    private void HandleMenuBegin(OnFreePracticeStateBegin e)
+    {
+        m_runStarting = false;
+        ShowStepScreen(true);
+    }
 
     private void HandleRunBegin(OnQualifBegin e) => ShowStepScreen(false);
 

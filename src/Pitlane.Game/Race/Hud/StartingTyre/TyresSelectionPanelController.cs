@@ -24,6 +24,7 @@ public sealed class TyresSelectionPanelController
     private readonly UiEvent m_startClicked = new();
     private bool m_counting;
     private bool m_subscribed;
+    private int m_framesToPress;
 
     public TyresSelectionPanelController(RaceModel raceModel, EventService events, PlayerModel? playerModel, Action<string, float>? playSound = null)
     {
@@ -150,6 +151,12 @@ public sealed class TyresSelectionPanelController
     /// <summary>One frame of the countdown, on the game's scaled time.</summary>
     public void Tick(float delta)
     {
+        if (m_framesToPress > 0 && --m_framesToPress == 0)
+        {
+            PressStart();
+            return;
+        }
+
         if (!m_counting)
         {
             return;
@@ -169,6 +176,7 @@ public sealed class TyresSelectionPanelController
 
     public void Destroy()
     {
+        m_framesToPress = 0;
         Show(false);
         m_events.RemoveListener<OnQualifTireSelected>(HandleSelected);
         m_events.RemoveListener<OnQualifTireChanged>(HandleChanged);
@@ -191,9 +199,11 @@ public sealed class TyresSelectionPanelController
 
     private void HandleMatchFound(object? sender, EventArgs e)
     {
+        // The tutorial's start presses itself on the frame after the one the match was found in, so
+        // the garage with its cars is on screen before the race sets off.
         if (m_playerModel?.GameMode == GameMode.TUTO)
         {
-            PressStart();
+            m_framesToPress = 2;
             return;
         }
 

@@ -6,7 +6,7 @@ namespace Pitlane.Game.Tests.Race.Model.Flow;
 
 public class GarageAndPracticeTests
 {
-    private static RaceModelServices TutorialBackend() => new()
+    internal static RaceModelServices TutorialBackend() => new()
     {
         Backend = new ScriptedBackend(new() { ["GetTutoOpponents"] = """{"OpponentData": [], "RivalId": ""}""" }),
     };
