@@ -160,6 +160,8 @@ public sealed partial class RacingUI
             markers.UpdateCursor(c);
             markers.UpdateCarGridPanelRace(c);
         }
+
+        markers.SeparateGridPanels(CarCount);
     }
 
     public void DisplayGridHUD(float delta)
@@ -174,6 +176,8 @@ public sealed partial class RacingUI
         {
             markers.UpdateCarGridPanel(c);
         }
+
+        markers.SeparateGridPanels(CarCount);
     }
 
     /// <summary>Refreshes one car's standings row, place label and drivers-panel place.</summary>

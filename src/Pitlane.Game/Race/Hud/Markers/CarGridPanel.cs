@@ -119,6 +119,72 @@ public sealed class CarGridPanel : Component
         }
     }
 
+    /// <summary>
+    /// Raises the panel by <paramref name="dy"/> canvas units above where its car put it, its line
+    /// lengthened to reach the car still.
+    /// </summary>
+    public void Lift(float dy)
+    {
+        yTempOffset += dy;
+        panelPosUI.Y += dy;
+        if (gridPanel is not null)
+        {
+            gridPanel.AnchoredPosition = panelPosUI;
+        }
+
+        if (updateLink)
+        {
+            link?.UpdateGridLink(new Vector2(carPosUI.X, carPosUI.Y), panelPosUI, xTempOffset, yTempOffset, -1f);
+        }
+    }
+
+    /// <summary>
+    /// Cars side by side on the grid put their panels on top of one another: each shown panel that
+    /// overlaps a lower one is lifted clear of it, lowest first, so every place and name can be read.
+    /// </summary>
+    public static void Separate(Span<CarGridPanel?> panels, float gap = 8f)
+    {
+        var count = 0;
+        for (var i = 0; i < panels.Length; i++)
+        {
+            if (panels[i] is { Shown: true, gridPanel: not null } shown)
+            {
+                panels[count++] = shown;
+            }
+        }
+
+        // Lowest first: an insertion sort, the list holds a few panels.
+        for (var i = 1; i < count; i++)
+        {
+            var panel = panels[i]!;
+            var j = i - 1;
+            while (j >= 0 && panels[j]!.panelPosUI.Y > panel.panelPosUI.Y)
+            {
+                panels[j + 1] = panels[j];
+                j--;
+            }
+
+            panels[j + 1] = panel;
+        }
+
+        for (var i = 1; i < count; i++)
+        {
+            var panel = panels[i]!;
+            var size = panel.gridPanel!.SizeDelta;
+            for (var j = 0; j < i; j++)
+            {
+                var below = panels[j]!;
+                var top = below.panelPosUI.Y + below.gridPanel!.SizeDelta.Y + gap;
+                var apart = MathF.Abs(panel.panelPosUI.X - below.panelPosUI.X) >= ((size.X + below.gridPanel.SizeDelta.X) / 2f) + gap;
+                if (!apart && panel.panelPosUI.Y < top && panel.panelPosUI.Y + size.Y + gap > below.panelPosUI.Y)
+                {
+                    panel.Lift(top - panel.panelPosUI.Y);
+                    j = -1;
+                }
+            }
+        }
+    }
+
     /// <summary>Shown for two seconds when the panel may show.</summary>
     public void DisplayPanelThanFade()
     {

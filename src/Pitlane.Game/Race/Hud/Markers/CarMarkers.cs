@@ -20,6 +20,7 @@ public sealed class CarMarkers : ICarMarkers
 
     private readonly RaceSceneRoot m_root;
     private readonly Canvas m_canvas;
+    private readonly CarGridPanel?[] m_shownPanels = new CarGridPanel?[RaceModel.MaxCars];
 
     public CarMarkers(RaceSceneRoot root)
     {
@@ -50,6 +51,17 @@ public sealed class CarMarkers : ICarMarkers
     public void UpdateCarGridPanelRace(int carIndex) => Marker(carIndex)?.UpdateCarGridPanelRace();
 
     public void UpdateCarGridPanel(int carIndex) => Marker(carIndex)?.UpdateCarGridPanel();
+
+    public void SeparateGridPanels(int carCount)
+    {
+        var count = Math.Min(carCount, m_shownPanels.Length);
+        for (var c = 0; c < count; c++)
+        {
+            m_shownPanels[c] = Marker(c)?.carGridPanel;
+        }
+
+        CarGridPanel.Separate(m_shownPanels.AsSpan(0, count));
+    }
 
     /// <summary>The car's marker, set up for this race the first time it is asked for.</summary>
     public CarSelectionUI? Marker(int carIndex)

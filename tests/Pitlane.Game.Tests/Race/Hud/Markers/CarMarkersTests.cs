@@ -82,6 +82,43 @@ public sealed class CarMarkersTests : IDisposable
         Assert.Equal(sprite, marker.SelectionSprite);
     }
 
+    [Theory]
+    [InlineData(100f, 100f, 200f, 110f, 204f)]
+    [InlineData(100f, 100f, 150f, 130f, 204f)]
+    [InlineData(100f, 100f, 500f, 100f, 100f)]
+    [InlineData(100f, 100f, 100f, 300f, 300f)]
+    public void Panels_on_top_of_one_another_are_lifted_clear_and_their_line_still_reaches_the_car(float x1, float y1, float x2, float y2, float lifted)
+    {
+        var low = Placed(x1, y1);
+        var high = Placed(x2, y2);
+        var hidden = Placed(x1, y1);
+        hidden.gridPanel!.SceneObject.SetActive(false);
+
+        CarGridPanel.Separate(new CarGridPanel?[] { high, hidden, low }.AsSpan());
+
+        Assert.Equal((y1, lifted), (low.panelPosUI.Y, high.panelPosUI.Y));
+        Assert.Equal(lifted, high.gridPanel!.AnchoredPosition.Y);
+        Assert.Equal(y1, hidden.panelPosUI.Y);
+        Assert.Equal(100f + lifted - y2, high.yTempOffset);
+        if (lifted != y2)
+        {
+            Assert.Equal(MathF.Sqrt((75f * 75f) + (high.yTempOffset * high.yTempOffset)), high.link!.hypo, 3);
+        }
+    }
+
+    private static CarGridPanel Placed(float x, float y)
+    {
+        var panel = new SceneObject("Panel").AddComponent<CarGridPanel>();
+        var canvas = UiFactory.Canvas("Panels");
+        panel.gridPanel = UiFactory.Element(canvas, "Panel");
+        panel.gridPanel.SizeDelta = new Vector2(300f, 96f);
+        panel.link = new SceneObject("Link").AddComponent<GridLink>();
+        panel.panelPosUI = new Vector2(x, y);
+        panel.gridPanel.AnchoredPosition = panel.panelPosUI;
+        (panel.xTempOffset, panel.yTempOffset) = (75f, 100f);
+        return panel;
+    }
+
     [Fact]
     public void The_grid_link_at_full_depth_is_125_long_and_turned_back_by_its_angle()
     {
