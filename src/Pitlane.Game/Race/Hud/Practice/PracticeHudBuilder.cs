@@ -25,6 +25,10 @@ public static class PracticeHudBuilder
     public const string AeroSliderName = "Aero Slider";
     public const string BackdropName = "Practice Backdrop";
 
+    /// <summary>The step screen's height with its set-up panel, and without it (title, steps, drivers, start).</summary>
+    private const float StepScreenHeight = 960f;
+    private const float CompactStepScreenHeight = 448f;
+
     /// <summary>Left edge of the panels that sit beside the standings column.</summary>
     private const float SideX = RaceHudBuilder.ColumnWidth + 32f;
 
@@ -62,8 +66,19 @@ public static class PracticeHudBuilder
     {
         var card = UiFactory.Panel(canvas, StepScreenName, Palette.Panel);
         card.RaycastTarget = true;
-        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1094f, 960f), new Vector2(0.5f, 0f));
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1094f, StepScreenHeight), new Vector2(0.5f, 0f));
         hud.m_stepScreen = card.SceneObject;
+        var cardRect = card.RectTransform;
+        var tyreRect = hud.tyresSelectionPanel.panel?.GetComponent<RectTransform>();
+        hud.StepScreenLayout = withSetup =>
+        {
+            var height = withSetup ? StepScreenHeight : CompactStepScreenHeight;
+            cardRect.SizeDelta = new Vector2(cardRect.SizeDelta.X, height);
+            if (tyreRect is not null)
+            {
+                tyreRect.AnchoredPosition = new Vector2(tyreRect.AnchoredPosition.X, 16f + height + 16f);
+            }
+        };
 
         var title = Text(card, "Step Title", "", 52f, Palette.Text, TextAlignment.MiddleLeft);
         title.Bold = true;
@@ -176,7 +191,7 @@ public static class PracticeHudBuilder
     {
         var card = UiFactory.Panel(canvas, "Starting Tyres", Palette.Panel);
         card.RaycastTarget = true;
-        card.RectTransform.Place(new Vector2(0f, 0f), new Vector2(SideX, 992f), new Vector2(1110f - SideX, 540f), Vector2.Zero);
+        card.RectTransform.Place(new Vector2(0f, 0f), new Vector2(SideX, 16f + StepScreenHeight + 16f), new Vector2(1110f - SideX, 540f), Vector2.Zero);
         panel.panel = card.SceneObject;
 
         var flag = UiFactory.Image(card, "Flag", Color.White, "Map/Flags/FR_flag");
@@ -272,7 +287,10 @@ public static class PracticeHudBuilder
         caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x, y), new Vector2(150f, 40f), new Vector2(0f, 1f));
         var value = Text(card, name, "", 40f, Palette.Text, TextAlignment.MiddleLeft);
         value.Bold = true;
-        value.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x + 150f, y), new Vector2(130f, 48f), new Vector2(0f, 1f));
+        value.BestFit = true;
+        value.MinSize = Small;
+        value.MaxSize = value.FontSize;
+        value.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x + 140f, y), new Vector2(150f, 48f), new Vector2(0f, 1f));
         return value;
     }
 
@@ -288,7 +306,7 @@ public static class PracticeHudBuilder
     private static void Matchmaking(Canvas canvas, MatchmakingScreen screen)
     {
         // The backdrop lies under the overlay, not among its children, which the overlay re-orders.
-        var back = UiFactory.Panel(canvas, "Matchmaking Backdrop", Palette.Background.WithAlpha(0.9f));
+        var back = UiFactory.Panel(canvas, "Matchmaking Backdrop", Palette.Background);
         back.RaycastTarget = false;
         back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(SideX, -232f), new Vector2(1110f - SideX, 460f), new Vector2(0f, 1f));
         var root = UiFactory.Element(canvas, "Matchmaking Screen");

@@ -184,6 +184,13 @@ public sealed partial class RacingUI
         }
 
         m_stepScreen?.SetActive(StepScreenShown);
+        if (m_curStep == Step.RACE && tyresSelectionPanel.IsShown)
+        {
+            m_settingsPanel?.SetActive(false);
+        }
+
+        FitStepScreen();
+        ShowPauseButton(!StepScreenShown);
         ChangeDisplay(m_curDisplay);
     }
 
@@ -199,6 +206,7 @@ public sealed partial class RacingUI
         {
             m_resultPanel?.SetActive(false);
             m_settingsPanel?.SetActive(false);
+            FitStepScreen();
         }
 
         AdvanceTutorialAt(Player.TutorialState.SECONDRACE_QUALIF);
@@ -267,7 +275,17 @@ public sealed partial class RacingUI
 
     public void EnableResultPanel(bool value) => m_resultPanel?.SetActive(value);
 
-    public void EnableSettingPanel(bool value) => m_settingsPanel?.SetActive(value);
+    public void EnableSettingPanel(bool value)
+    {
+        m_settingsPanel?.SetActive(value);
+        FitStepScreen();
+    }
+
+    /// <summary>Lays the step screen out for its set-up panel shown (true) or hidden; set by the canvas.</summary>
+    public Action<bool>? StepScreenLayout { get; set; }
+
+    // Without its set-up panel the step screen closes up, leaving no empty card under the drivers.
+    private void FitStepScreen() => StepScreenLayout?.Invoke(m_settingsPanel?.ActiveSelf != false);
 
     public void EnableVersusScreen()
     {
@@ -672,7 +690,11 @@ public sealed partial class RacingUI
     {
         StepScreenShown = value;
         m_stepScreen?.SetActive(value);
+        ShowPauseButton(!value);
     }
+
+    // Nothing runs while the step screen is up, and the pause button would lie over the tyre panel.
+    private void ShowPauseButton(bool value) => m_pauseButton?.SceneObject.SetActive(value);
 
     private void HandleQualificationFinished(OnQualificationFinished e)
     {

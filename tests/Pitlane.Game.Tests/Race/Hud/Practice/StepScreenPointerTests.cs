@@ -37,6 +37,9 @@ public sealed class StepScreenPointerTests
         return (engine, Objects.FindFirst<RacingService>()!);
     }
 
+    // The space between two rectangles one above the other, whichever is higher.
+    private static float Gap(Rect a, Rect b) => Math.Max(a.YMin - b.YMax, b.YMin - a.YMax);
+
     private static Vector2 Centre(string name) => ((Graphic)Objects.FindByName(name)!.GetComponent<Selectable>()!.TargetGraphic!).RectTransform.ScreenRect.Center;
 
     [Fact]
@@ -90,6 +93,16 @@ public sealed class StepScreenPointerTests
         Assert.True(panel.Counting);
         var offered = root.Weather.GetAvailableTires()[1];
 
+        // Without its set-up panel the step screen closes up under the tyre panel, and the pause
+        // button, with nothing to pause, leaves the tyre panel clear.
+        var card = Objects.FindByName(PracticeHudBuilder.StepScreenName)!.GetComponent<RectTransform>()!.ScreenRect;
+        var tyres = panel.panel!.GetComponent<RectTransform>()!.ScreenRect;
+        var start = ((Graphic)panel.startRaceButton!.TargetGraphic!).RectTransform.ScreenRect;
+        var drivers = ((Graphic)root.Hud.m_driver2Button!.TargetGraphic!).RectTransform.ScreenRect;
+        Assert.InRange(Gap(start, drivers), 0f, 40f);
+        Assert.InRange(Gap(card, tyres), 0f, 20f);
+        Assert.False(root.Hud.m_pauseButton!.SceneObject.ActiveInHierarchy);
+
         host.ScriptedInput.Tap(Centre(PracticeHudBuilder.TyreButtonName + "0 1"));
         host.RunFrames(4);
         host.ScriptedInput.Tap(Centre(PracticeHudBuilder.TyreButtonName + "1 1"));
@@ -102,5 +115,6 @@ public sealed class StepScreenPointerTests
         Assert.All(team.Positions, c => Assert.Equal(offered, model.MemoryAlignedRacingTires[c].Type));
         Assert.All(team.Positions, c => Assert.Equal(offered, model.RacingTiresUsed[c]![0].Type));
         Assert.Equal([(int)offered, (int)offered], root.Session.PlayerModel.SelectedTires);
+        Assert.True(root.Hud.m_pauseButton!.SceneObject.ActiveInHierarchy);
     }
 }
