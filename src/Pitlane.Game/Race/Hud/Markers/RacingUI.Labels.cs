@@ -41,6 +41,14 @@ public sealed partial class RacingUI
     public Label[] m_carSpeedText = [];
     public int[] m_xOffsetSign = [];
     public int m_currentToggle;
+
+    /// <summary>How long a show of <see cref="DisplayThenFade"/> holds at full opacity.</summary>
+    public float m_displayTime = 2f;
+    public const float DisplayFadeInTime = 0.1f;
+    private Image[][]? m_fadeImages;
+    private Label[]? m_fadeTexts;
+    private float m_fadeOutTime;
+    private float m_fadeClock = -1f;
     public float smoothing = 15f;
     public bool m_showSpeedInfo;
 
@@ -72,6 +80,10 @@ public sealed partial class RacingUI
             return;
         }
 
+        // A show of the labels about to go ends with them.
+        m_fadeClock = -1f;
+        m_fadeImages = null;
+        m_fadeTexts = null;
         if (Objects.FindByName(HudParentName, includeInactive: true) is { } old)
         {
             Objects.DestroyImmediate(old);
@@ -181,23 +193,112 @@ public sealed partial class RacingUI
 
     public void AdjustOffSet()
     {
-        var top = InTopView;
+        PointLabels(InTopView);
+        for (var c = 0; c < m_carInfoBox.Length; c++)
+        {
+            m_carPositionText[c].Bold = c == m_carTargeted || (c < m_isPlayerCar.Length && m_isPlayerCar[c]);
+        }
+    }
+
+    /// <summary>
+    /// Shows information label <paramref name="indexInfoBox"/> of every car, pointed at its car as
+    /// outside the top view, and fades the given images and texts in over 0.1 s, holds them
+    /// <see cref="m_displayTime"/> seconds and fades them out over <paramref name="timeFade"/>; a
+    /// show still running is replaced.
+    /// </summary>
+    public void DisplayThenFade(float timeFade, Image[][] images, Label[] textInfo, int indexInfoBox)
+    {
+        for (var c = 0; c < m_carInfoBox.Length; c++)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                m_carInfoBox[c][k].SceneObject.SetActive(k == indexInfoBox);
+            }
+        }
+
+        PointLabels(topView: false);
+        m_fadeImages = images;
+        m_fadeTexts = textInfo;
+        m_fadeOutTime = Math.Max(0f, timeFade);
+        m_fadeClock = 0f;
+        SetFadeAlpha(0f);
+    }
+
+    /// <summary>Whether a show of <see cref="DisplayThenFade"/> is still running.</summary>
+    public bool DisplayFadeRunning => m_fadeClock >= 0f;
+
+    /// <summary>The opacity of a show of <see cref="DisplayThenFade"/> that has run for <paramref name="clock"/> seconds; -1 once it is over.</summary>
+    public static float DisplayFadeAlpha(float clock, float displayTime, float fadeOutTime)
+    {
+        if (clock < DisplayFadeInTime)
+        {
+            return Math.Max(0f, clock) / DisplayFadeInTime;
+        }
+
+        var fadeFrom = DisplayFadeInTime + displayTime;
+        if (clock < fadeFrom)
+        {
+            return 1f;
+        }
+
+        return clock < fadeFrom + fadeOutTime ? 1f - ((clock - fadeFrom) / fadeOutTime) : -1f;
+    }
+
+    // One displayed frame of the show, on the game's time like the rest of the race.
+    private void StepDisplayFade(float delta)
+    {
+        if (m_fadeClock < 0f)
+        {
+            return;
+        }
+
+        m_fadeClock += Math.Max(0f, delta);
+        var alpha = DisplayFadeAlpha(m_fadeClock, m_displayTime, m_fadeOutTime);
+        if (alpha < 0f)
+        {
+            m_fadeClock = -1f;
+            alpha = 0f;
+        }
+
+        SetFadeAlpha(alpha);
+    }
+
+    private void SetFadeAlpha(float alpha)
+    {
+        foreach (var row in m_fadeImages ?? [])
+        {
+            foreach (var image in row)
+            {
+                image.Color = image.Color.WithAlpha(alpha);
+            }
+        }
+
+        foreach (var text in m_fadeTexts ?? [])
+        {
+            text.Color = text.Color.WithAlpha(alpha);
+        }
+    }
+
+    // Each label's pointer turned to its car by its place (flat in the top view), its tyre in the compound's colour.
+    private void PointLabels(bool topView)
+    {
         for (var c = 0; c < m_carInfoBox.Length; c++)
         {
             var p = AiCars?.GetPositionByIndex(c) ?? c;
-            var (offset, angle, sign) = PointerOf(p, top);
+            var (offset, angle, sign) = PointerOf(p, topView);
             m_xOffsetSign[c] = sign;
-            foreach (var pointer in new[] { m_carTireInfoBoxImage[c][2], m_carGapTimerImage[c][1] })
-            {
-                pointer.RectTransform.AnchoredPosition = offset;
-                pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
-            }
-
+            Point(m_carTireInfoBoxImage[c][2], offset, angle);
+            Point(m_carGapTimerImage[c][1], offset, angle);
             var colour = TireRows.ColorOf(m_raceModel.MemoryAlignedRacingTires[c].TireStats.Id);
             m_carTireInfoBoxImage[c][1].Color = colour;
             m_carTireInfoText[c].Color = colour;
-            m_carPositionText[c].Bold = c == m_carTargeted || (c < m_isPlayerCar.Length && m_isPlayerCar[c]);
         }
+    }
+
+    private static void Point(Image pointer, Vector2 offset, float angle)
+    {
+        pointer.RectTransform.AnchoredPosition = offset;
+        pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
     }
 
     /// <summary>The developer switch: every speed label shown or hidden.</summary>

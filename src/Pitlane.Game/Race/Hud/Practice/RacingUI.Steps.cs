@@ -378,6 +378,7 @@ public sealed partial class RacingUI
         m_matchmakingScreen.Tick(realDelta);
         m_qualifBottomPanel.Tick();
         PlaceCarLabels(realDelta);
+        StepDisplayFade(scaledDelta);
         if (m_fadeElapsed < 0f)
         {
             return;

@@ -47,12 +47,7 @@ public sealed class CarLabelsTests
     public void Two_set_ups_leave_one_label_parent_and_the_same_mode_again_returns_to_the_place()
     {
         using var engine = new EngineScope();
-        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
-        Assert.True(race.RunUntil(RacingState.COUNTDOWN));
-        var hud = race.Root.Hud;
-        hud.m_canvasRect = UiFactory.Canvas("Race HUD Canvas").SceneObject.GetComponent<RectTransform>();
-
-        hud.Init(race.Root.Cars, race.Root.Cars.m_carsAI, race.Root.Camera);
+        var (race, hud) = LabelledRace();
         hud.Init(race.Root.Cars, race.Root.Cars.m_carsAI, race.Root.Camera);
 
         Assert.Single(Objects.FindAll<RectTransform>(includeInactive: true), r => r.SceneObject.Name == RacingUI.HudParentName);
@@ -67,5 +62,55 @@ public sealed class CarLabelsTests
         Assert.All(hud.m_carSpeedText, l => Assert.True(l.SceneObject.ActiveSelf));
         hud.SwitchDisplaySpeedInfo();
         Assert.All(hud.m_carSpeedText, l => Assert.False(l.SceneObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.05f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(2.1f, 1f)]
+    [InlineData(2.35f, 0.5f)]
+    [InlineData(2.61f, -1f)]
+    public void A_show_fades_in_over_a_tenth_holds_and_fades_out(float clock, float alpha) =>
+        Assert.Equal(alpha, RacingUI.DisplayFadeAlpha(clock, displayTime: 2f, fadeOutTime: 0.5f), 3);
+
+    [Fact]
+    public void A_show_of_the_gap_labels_points_them_at_their_cars_fades_them_and_a_second_show_starts_again()
+    {
+        using var engine = new EngineScope();
+        var (_, hud) = LabelledRace();
+        float Alpha() => hud.m_carGapTimerText[0].Color.A;
+
+        hud.DisplayThenFade(0.5f, hud.m_carGapTimerImage, hud.m_carGapTimerText, 1);
+
+        Assert.All(hud.m_carInfoBox, boxes => Assert.Equal([false, true, false], boxes.Select(b => b.SceneObject.ActiveSelf)));
+        Assert.Equal(0f, Alpha(), 2);
+        hud.OnStepScreenFrame(1f, 1f);
+        Assert.Equal(1f, Alpha(), 2);
+        hud.DisplayThenFade(0.5f, hud.m_carGapTimerImage, hud.m_carGapTimerText, 1);
+        Assert.Equal(0f, Alpha(), 2);
+        foreach (var step in new[] { 0.1f, 2f, 0.25f })
+        {
+            hud.OnStepScreenFrame(step, step);
+        }
+
+        Assert.InRange(Alpha(), 0.45f, 0.55f);
+        Assert.True(hud.DisplayFadeRunning);
+        hud.OnStepScreenFrame(0.3f, 0.3f);
+        Assert.Equal(0f, Alpha(), 2);
+        Assert.False(hud.DisplayFadeRunning);
+        var pointer = hud.m_carGapTimerImage[0][1].RectTransform.AnchoredPosition;
+        Assert.Equal(25f, MathF.Abs(pointer.X));
+    }
+
+    // A race at its countdown with a canvas for the labels, set up once.
+    private static (RaceFlowFixture Race, RacingUI Hud) LabelledRace()
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
+        Assert.True(race.RunUntil(RacingState.COUNTDOWN));
+        var hud = race.Root.Hud;
+        hud.m_canvasRect = UiFactory.Canvas("Race HUD Canvas").SceneObject.GetComponent<RectTransform>();
+        hud.Init(race.Root.Cars, race.Root.Cars.m_carsAI, race.Root.Camera);
+        return (race, hud);
     }
 }
