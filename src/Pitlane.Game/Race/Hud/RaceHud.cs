@@ -71,6 +71,7 @@ public sealed class RaceHud : Component
         hud.m_raceResultPanel = widgets.Result;
         hud.m_borders = widgets.Borders;
         Drivers.DriversPanelBuilder.Attach(hud, widgets.Canvas);
+        DeveloperHudBuilder.BuildAndAttach(widgets.Canvas, hud);
         widgets.Standings.FlowState = flowState;
         widgets.Borders.FlowState = flowState;
         if (widgets.Standings.m_raceRankings is { } rows)

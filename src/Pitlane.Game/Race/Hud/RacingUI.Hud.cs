@@ -108,6 +108,7 @@ public sealed partial class RacingUI
         InitTopPanelButton();
         InitBottomPanelButtons();
         InitPauseAndQuit();
+        InitDebugHUD();
         InitEvents();
         UpdateButtonsTutorial();
         InitOptionsButton();

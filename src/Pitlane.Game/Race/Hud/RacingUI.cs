@@ -76,11 +76,13 @@ public sealed partial class RacingUI
 
     /// <summary>
     /// The way out of a race to the headquarters: every race listener goes before the scenes change,
-    /// and the hand-over is told that the race's reward is still to be given.
+    /// the real-time link is closed so the other device learns at once that this one left, and the
+    /// hand-over is told that the race's reward is still to be given.
     /// </summary>
     public void QuitToHeadquarters()
     {
         m_events.RemoveAll();
+        m_raceModel.CloseRealtimeSession();
         SceneTransitionController.Instance.InitiateRaceReward = true;
         ChangeScene.Instance.NextScene(SceneNames.Headquarters, false);
     }

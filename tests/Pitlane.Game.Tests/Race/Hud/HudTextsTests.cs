@@ -16,7 +16,7 @@ public sealed class HudTextsTests
         .. TireRows.tyreTypesString, .. TireRows.tyreGripsString, .. TireRows.tyreLapsString,
         "RacingUI.FreePractice", "RacingUI.Qualifiers", "RacingUI.RaceSettings", "RacingUI.Step", "RacingUI.Run", "RacingUI.Aero",
         "RacingUI.Suspensions", "RacingUI.TyreSetup", "RacingUI.ChangeTyre", "RacingUI.Laps", "RacingUI.Weather", "RacingUI.Length",
-        "RacingUI.Matchmaking", "RacingUI.PracticeResults", "RacingUI.LabelMode", "Generic.TIRES", "Generic.Back", "RaceStart.RaceStartText",
+        "RacingUI.Matchmaking", "RacingUI.PracticeResults", "RacingUI.LabelMode", "RacingUI.Developer", "RacingUI.ChaseCamera", "Generic.TIRES", "Generic.Back", "RaceStart.RaceStartText",
         .. Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.DriveModeKeys, "RacingUI.Fuel", "RacingUI.NoFuel", "RacingUI.EngineBroke", "RacingUI.Paused",
         "RacingUI.Resume", "RacingUI.Options", "RacingUI.Quit", .. Enumerable.Range(1, 14).Select(p => "DriverPosition." + p),
         .. Enum.GetNames<Pitlane.Game.Race.Hud.Drivers.PostTutoStep>().Select(s => "PostTuto." + s),
