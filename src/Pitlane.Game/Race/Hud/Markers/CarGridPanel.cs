@@ -257,7 +257,12 @@ public sealed class CarGridPanel : Component
         }
     }
 
-    private void Show(bool value) => gridPanel?.SceneObject.SetActive(value);
+    // The line goes with its panel: a hidden panel leaves no line pointing at nothing.
+    private void Show(bool value)
+    {
+        gridPanel?.SceneObject.SetActive(value);
+        link?.SceneObject.SetActive(value);
+    }
 
     private void Register(EventService events)
     {

@@ -119,6 +119,7 @@ public sealed class CarMarkers : ICarMarkers
         line.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var link = line.SceneObject.AddComponent<GridLink>();
         link.connectingLineRT = line.RectTransform;
+        line.SceneObject.SetActive(false);
 
         var panel = UiFactory.Panel(m_canvas, "Grid Panel", Palette.Panel);
         panel.RaycastTarget = false;

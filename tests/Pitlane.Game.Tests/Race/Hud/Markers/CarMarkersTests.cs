@@ -30,6 +30,7 @@ public sealed class CarMarkersTests : IDisposable
         UiFactory.Label(panel, "Child", "x");
         marker.carGridPanel = panel.SceneObject.AddComponent<CarGridPanel>();
         marker.carGridPanel.gridPanel = panel;
+        marker.carGridPanel.link = UiFactory.Element(canvas, "Link").SceneObject.AddComponent<GridLink>();
         marker.m_imageBank = ["A", "B", "C"];
         var participant = new RacePlayer { Id = team, Positions = [car], Drivers = [new RacePlayerDriver(4001, 1, 0)] };
         marker.Init(participant, car, 0, _model, _events, _player, daily);
@@ -56,6 +57,7 @@ public sealed class CarMarkersTests : IDisposable
         _events.TriggerEvent(new OnRacingLightTurningOn(4));
         Assert.False(other.carGridPanel.Shown);
         Assert.True(mine.carGridPanel.Shown);
+        Assert.Equal((false, true), (other.carGridPanel.link!.SceneObject.ActiveSelf, mine.carGridPanel.link!.SceneObject.ActiveSelf));
     }
 
     [Theory]
