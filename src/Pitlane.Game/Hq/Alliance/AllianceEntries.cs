@@ -53,7 +53,7 @@ public sealed class AllianceInformationController : Component
         entry.m_logo = AllianceUi.Logo(row, "Logo", null, AllianceUi.Left, new Vector2(130f, 0f), 84f);
         entry.m_name = AllianceUi.Plain(row, "Name", "", 32f, Palette.Text);
         entry.m_name.Bold = true;
-        entry.m_name.RectTransform.Place(AllianceUi.Left, new Vector2(190f, 0f), new Vector2(420f, 60f), AllianceUi.Left);
+        entry.m_name.RectTransform.Place(AllianceUi.Left, new Vector2(230f, 0f), new Vector2(400f, 60f), AllianceUi.Left);
         entry.m_memberCount = UiFactory.Label(row, "Members", "", 28f, Palette.TextMuted, TextAlignment.MiddleCenter);
         entry.m_memberCount.RectTransform.Place(AllianceUi.Right, new Vector2(-250f, 0f), new Vector2(120f, 60f), AllianceUi.Right);
         entry.m_points = UiFactory.Label(row, "Points", "", 28f, Palette.Cups, TextAlignment.MiddleRight);
@@ -86,11 +86,11 @@ public abstract class MembershipEntry : Component
         var entry = row.SceneObject.AddComponent<T>();
         entry.m_logo = AllianceUi.Logo(row, "Logo", null, AllianceUi.Left, new Vector2(60f, 0f), 84f);
         entry.m_name = AllianceUi.Plain(row, "Name", "", 30f, Palette.Text);
-        entry.m_name.RectTransform.Place(AllianceUi.Left, new Vector2(120f, withPoints ? 16f : 0f), new Vector2(430f, 50f), AllianceUi.Left);
+        entry.m_name.RectTransform.Place(AllianceUi.Left, new Vector2(165f, withPoints ? 18f : 0f), new Vector2(430f, 50f), AllianceUi.Left);
         if (withPoints)
         {
             entry.m_points = UiFactory.Label(row, "Points", "", 24f, Palette.Cups);
-            entry.m_points.RectTransform.Place(AllianceUi.Left, new Vector2(120f, -22f), new Vector2(430f, 34f), AllianceUi.Left);
+            entry.m_points.RectTransform.Place(AllianceUi.Left, new Vector2(165f, -24f), new Vector2(400f, 34f), AllianceUi.Left);
         }
 
         entry.m_acceptButton = AllianceUi.Button(row, "Accept", acceptKey, Palette.Success, 24f);

@@ -30,6 +30,7 @@ internal static class AllianceUi
         var layout = row.SceneObject.AddComponent<LayoutElement>();
         layout.PreferredHeight = height;
         layout.MinHeight = height;
+        row.RectTransform.SizeDelta = new Vector2(row.RectTransform.SizeDelta.X, height);
         return row;
     }
 
@@ -41,6 +42,7 @@ internal static class AllianceUi
 
     public static Image Logo(Component parent, string name, string? logo, Vector2 anchor, Vector2 position, float size)
     {
+        AllianceLogos.EnsureRegistered();
         var image = UiFactory.Image(parent, name, Color.White, AllianceLogos.PathOf(logo));
         image.Sprite = AllianceLogos.Sprite(logo);
         image.PreserveAspect = true;
