@@ -114,4 +114,21 @@ public sealed class AllianceServiceTests
         Assert.Single(InventoryDeltaLedger.Current.Unlisted);
         CardRequestsController.Instance.ClearAll();
     }
+
+    [Fact]
+    public void A_member_entry_shows_the_league_name_and_the_members_own_points_and_highlights_the_player()
+    {
+        using var w = new AllianceGameWorld();
+        var host = AllianceGameWorld.Host();
+        var other = MemberInformationController.Build(host);
+        var own = MemberInformationController.Build(host);
+
+        other.SetUser(new Pitlane.Game.Player.User { username = "<b>Ana</b>", leagueType = Pitlane.Game.Player.LeagueType.LEAGUE_LEGEND, leaguePoints = 5120 });
+        own.SetUser(new Pitlane.Game.Player.User { username = w.Self.username, leagueType = Pitlane.Game.Player.LeagueType.LEAGUE_3 });
+
+        Assert.Equal(("<b>Ana</b>", "LEAGUE ELITE", "5120"), (other.m_username!.Text, other.m_leagueLevel!.Text, other.m_points!.Text));
+        Assert.False(other.m_username.RichText);
+        Assert.Equal(Engine.Art.Palette.AllianceOwn, own.m_background!.Color);
+        Assert.Equal(Engine.Art.Palette.AllianceOther, other.m_background!.Color);
+    }
 }
