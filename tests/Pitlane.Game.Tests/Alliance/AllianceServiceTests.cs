@@ -131,4 +131,17 @@ public sealed class AllianceServiceTests
         Assert.Equal(Engine.Art.Palette.AllianceOwn, own.m_background!.Color);
         Assert.Equal(Engine.Art.Palette.AllianceOther, other.m_background!.Color);
     }
+
+    [Fact]
+    public void Ending_the_card_choice_makes_no_state_when_none_was_started()
+    {
+        using var w = new AllianceGameWorld();
+
+        CardRequestState.Cancel();
+        Assert.Null(Engine.Objects.FindFirst<CardRequestState>());
+        CardRequestState.Instance.SelectingCardProcess = true;
+        CardRequestState.Cancel();
+
+        Assert.False(CardRequestState.Instance.SelectingCardProcess);
+    }
 }

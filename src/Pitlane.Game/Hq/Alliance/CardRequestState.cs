@@ -11,4 +11,13 @@ public sealed class CardRequestState : Singleton<CardRequestState>
     public bool SelectingCardProcess;
 
     protected override void Awake() => Objects.KeepAcrossScenes(this);
+
+    /// <summary>Leaving the inventory any other way ends the card choice (nothing is made when no choice was started).</summary>
+    public static void Cancel()
+    {
+        if (Objects.FindFirst<CardRequestState>() is { } state)
+        {
+            state.SelectingCardProcess = false;
+        }
+    }
 }

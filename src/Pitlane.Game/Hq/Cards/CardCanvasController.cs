@@ -206,7 +206,8 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
             return;
         }
 
-        canBeUpgrade = owned && card.IsUpgradable;
+        // While the player picks a card to ask the alliance for, the card shows no upgrade.
+        canBeUpgrade = owned && card.IsUpgradable && Objects.FindFirst<Alliance.CardRequestState>() is not { SelectingCardProcess: true };
         upgradeButton?.SceneObject.SetActive(canBeUpgrade);
         upgradeXP?.SceneObject.SetActive(canBeUpgrade);
         var loc = Localiser.Current;
