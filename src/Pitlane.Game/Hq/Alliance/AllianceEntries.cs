@@ -106,7 +106,8 @@ public abstract class MembershipEntry : Component
     }
 }
 
-public sealed class InvitationController : MembershipEntry
+/// <summary>A row about one alliance: its name and logo, and the details button.</summary>
+public abstract class TeamEntry : MembershipEntry
 {
     public Team? m_alliance;
 
@@ -121,13 +122,12 @@ public sealed class InvitationController : MembershipEntry
         var team = m_alliance!;
         m_name!.Text = team.teamName;
         m_logo!.Sprite = AllianceLogos.Sprite(team.teamLogo);
-        var self = UserService.Instance.User?.playerId ?? "";
-        Rebind(m_acceptButton, () => AllianceService.Instance.AcceptInvitation(self, team.teamId));
-        Rebind(m_rejectButton, () => AllianceService.Instance.DismissInvitation(self, team.teamId));
         Rebind(m_detailsButton, () => SocialRefresh.Current?.OpenAllianceDetails(team));
+        Bind(team);
     }
 
-    public static InvitationController Build(Component parent) => Build<InvitationController>(parent, "Alliance.Accept", "Alliance.Reject", withPoints: false);
+    /// <summary>The row's own buttons.</summary>
+    protected abstract void Bind(Team team);
 
     internal static void Rebind(Button? button, Action action)
     {
@@ -136,24 +136,21 @@ public sealed class InvitationController : MembershipEntry
     }
 }
 
-public sealed class ApplicationController : MembershipEntry
+public sealed class InvitationController : TeamEntry
 {
-    public Team? m_alliance;
-
-    public void SetAlliance(Team team)
+    protected override void Bind(Team team)
     {
-        m_alliance = team;
-        UpdateDisplay();
+        var self = UserService.Instance.User?.playerId ?? "";
+        Rebind(m_acceptButton, () => AllianceService.Instance.AcceptInvitation(self, team.teamId));
+        Rebind(m_rejectButton, () => AllianceService.Instance.DismissInvitation(self, team.teamId));
     }
 
-    public void UpdateDisplay()
-    {
-        var team = m_alliance!;
-        m_name!.Text = team.teamName;
-        m_logo!.Sprite = AllianceLogos.Sprite(team.teamLogo);
-        InvitationController.Rebind(m_acceptButton, () => AllianceService.Instance.CancelApplication(team.teamId));
-        InvitationController.Rebind(m_detailsButton, () => SocialRefresh.Current?.OpenAllianceDetails(team));
-    }
+    public static InvitationController Build(Component parent) => Build<InvitationController>(parent, "Alliance.Accept", "Alliance.Reject", withPoints: false);
+}
+
+public sealed class ApplicationController : TeamEntry
+{
+    protected override void Bind(Team team) => Rebind(m_acceptButton, () => AllianceService.Instance.CancelApplication(team.teamId));
 
     public static ApplicationController Build(Component parent) => Build<ApplicationController>(parent, "Alliance.Cancel", null, withPoints: false);
 }
@@ -176,9 +173,9 @@ public sealed class ApplicantController : MembershipEntry
         m_points!.Text = Localiser.Current.Get("Alliance.Points", user.leaguePoints);
         m_logo!.Sprite = AllianceLogos.Sprite(user.logo);
         var teamId = UserService.Instance.User?.teamId ?? AllianceService.NoTeam;
-        InvitationController.Rebind(m_acceptButton, () => AllianceService.Instance.AcceptApplication(teamId, user.playerId ?? ""));
-        InvitationController.Rebind(m_rejectButton, () => AllianceService.Instance.DismissApplication(teamId, user.playerId ?? ""));
-        InvitationController.Rebind(m_detailsButton, () => SocialRefresh.Current?.OpenUserDetails(user));
+        TeamEntry.Rebind(m_acceptButton, () => AllianceService.Instance.AcceptApplication(teamId, user.playerId ?? ""));
+        TeamEntry.Rebind(m_rejectButton, () => AllianceService.Instance.DismissApplication(teamId, user.playerId ?? ""));
+        TeamEntry.Rebind(m_detailsButton, () => SocialRefresh.Current?.OpenUserDetails(user));
     }
 
     public static ApplicantController Build(Component parent) => Build<ApplicantController>(parent, "Alliance.Accept", "Alliance.Reject", withPoints: true);

@@ -120,23 +120,9 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
 
     // ----- refresh -----------------------------------------------------------------------------
 
-    public void OpenPanel()
-    {
-        m_alliancePanel?.SceneObject.SetActive(true);
-        if (m_messageInputField is not null)
-        {
-            m_messageInputField.Interactable = true;
-        }
-    }
+    public void OpenPanel() => AllianceUi.Open(m_alliancePanel, true, m_messageInputField);
 
-    public void ClosePanel()
-    {
-        m_alliancePanel?.SceneObject.SetActive(false);
-        if (m_messageInputField is not null)
-        {
-            m_messageInputField.Interactable = false;
-        }
-    }
+    public void ClosePanel() => AllianceUi.Open(m_alliancePanel, false, m_messageInputField);
 
     /// <summary>Rebuilds every tab from the player record and the alliance list.</summary>
     public void UpdatePanel()

@@ -52,6 +52,19 @@ internal static class AllianceUi
 
     public static void Show(Component? part, bool shown) => part?.SceneObject.SetActive(shown);
 
+    /// <summary>Shows or hides a screen and makes its inputs usable only while it shows.</summary>
+    public static void Open(Component? screen, bool open, params InputField?[] inputs)
+    {
+        screen?.SceneObject.SetActive(open);
+        foreach (var input in inputs)
+        {
+            if (input is not null)
+            {
+                input.Interactable = open;
+            }
+        }
+    }
+
     public static void DestroyAll<T>(List<T> entries) where T : Component
     {
         foreach (var entry in entries)

@@ -51,30 +51,9 @@ public sealed class CreateAlliancePanelController : Component
     /// <summary>Where the form's messages go; the shell's message box by default.</summary>
     public Action<string> ShowMessage { get; set; } = text => BackendEnvironment.Dialogs.Show("", text, ["OK"], _ => { });
 
-    public void OpenPanel()
-    {
-        m_createPanel?.SceneObject.SetActive(true);
-        SetInputs(true);
-    }
+    public void OpenPanel() => AllianceUi.Open(m_createPanel, true, m_nameInputField, m_descriptionInputField);
 
-    public void ClosePanel()
-    {
-        m_createPanel?.SceneObject.SetActive(false);
-        SetInputs(false);
-    }
-
-    private void SetInputs(bool usable)
-    {
-        if (m_nameInputField is not null)
-        {
-            m_nameInputField.Interactable = usable;
-        }
-
-        if (m_descriptionInputField is not null)
-        {
-            m_descriptionInputField.Interactable = usable;
-        }
-    }
+    public void ClosePanel() => AllianceUi.Open(m_createPanel, false, m_nameInputField, m_descriptionInputField);
 
     public void SwitchType()
     {

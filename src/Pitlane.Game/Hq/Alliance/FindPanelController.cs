@@ -24,23 +24,9 @@ public sealed class FindPanelController : Component
 
     public IReadOnlyList<AllianceInformationController> Suggestions => m_suggestions;
 
-    public void OpenPanel()
-    {
-        m_findPanel?.SceneObject.SetActive(true);
-        if (m_searchInputField is not null)
-        {
-            m_searchInputField.Interactable = true;
-        }
-    }
+    public void OpenPanel() => AllianceUi.Open(m_findPanel, true, m_searchInputField);
 
-    public void ClosePanel()
-    {
-        m_findPanel?.SceneObject.SetActive(false);
-        if (m_searchInputField is not null)
-        {
-            m_searchInputField.Interactable = false;
-        }
-    }
+    public void ClosePanel() => AllianceUi.Open(m_findPanel, false, m_searchInputField);
 
     /// <summary>Suggestions for a player without alliance: every loaded alliance in list order.</summary>
     public void UpdatePanel()
