@@ -51,6 +51,15 @@ public sealed partial class BuildingUIController
             statDisplays[s].headSlotControllers = [.. layout.Stats[s].HeadSlots.Select(level => (AbstractController)slots[level - 1])];
         }
         panel.statController = statDisplays.FirstOrDefault();
+        if (building == BuildingType.RESEARCH && screen.researchPanel is { } research)
+        {
+            // The research team's display is its blueprints, drawn by the research block.
+            var blueprints = root.SceneObject.AddComponent<ResearchStatController>();
+            blueprints.controller = research;
+            blueprints.blueprintTemplate = research.GetBlueprintTemplate();
+            blueprints.slotControllers = [.. slots.Where(s => s.department?.department == BuildingType.RESEARCH_TEAM)];
+            panel.statController = blueprints;
+        }
         if (panel is DriverPanelController drivers)
         {
             drivers.SecondStatController = statDisplays.ElementAtOrDefault(1);
