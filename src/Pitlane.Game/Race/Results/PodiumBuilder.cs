@@ -43,7 +43,7 @@ public static class PodiumBuilder
         view.raceResultCamPosition = picture is null
             ? Placement(root, "Result Camera Place", origin, new Vector3(0f, 7f, -19f), new Vector3(0f, 0.6f, 0f))
             : Placement(root, "Result Camera Place", origin, new Vector3(0f, 3.4f, -11.5f), new Vector3(0f, 0.9f, 0f));
-        view.raceRewardCamPosition = Placement(root, "Reward Camera Place", origin, new Vector3(0f, 3.6f, -10.5f), new Vector3(0f, 0.5f, 0f));
+        view.raceRewardCamPosition = Placement(root, "Reward Camera Place", origin, new Vector3(4.6f, 2.4f, -8.2f), new Vector3(0f, 0.5f, 0f));
         var lights = new SceneObject("Podium Lights", root.Transform);
         var sun = new SceneObject("Podium Sun", lights.Transform);
         sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f)), Vector3.UnitY);

@@ -72,6 +72,15 @@ public static class ResultScenes
         if (ResultCapture.ReadReward(parameters?["reward"] as JsonObject) is { } view)
         {
             rewards.Show(view);
+            if (parameters?["podium"] is JsonObject cars)
+            {
+                // The player's car on the podium's reward place, built from its class.
+                var stage = PodiumBuilder.Build(PodiumBuilder.RaceOrigin, rewards.podiumTexture);
+                stage.Display = PodiumBuilder.FixtureCars(Class(cars, 0), Class(cars, 1));
+                stage.FirstCars = (0, 1);
+                rewards.Podium = stage;
+                rewards.ShowPodiumCar();
+            }
         }
         else
         {

@@ -201,6 +201,12 @@ public static class ResultScreenBuilder
         rewards.playerCar.RaycastTarget = false;
         rewards.playerCar.PreserveAspect = true;
         rewards.playerCar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(420f, 240f), new Vector2(0f, 0.5f));
+        rewards.podiumTexture = new RenderTexture(336, 192, "Reward podium");
+        rewards.podiumPicture = UiFactory.Element(player, "Podium Car").SceneObject.AddComponent<RawImage>();
+        rewards.podiumPicture.Texture = rewards.podiumTexture;
+        rewards.podiumPicture.RaycastTarget = false;
+        rewards.podiumPicture.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(420f, 240f), new Vector2(0f, 0.5f));
+        rewards.podiumPicture.SceneObject.SetActive(false);
         rewards.playerName = Text(player, "Name", "", 44f, Palette.Text, TextAlignment.MiddleLeft);
         rewards.playerName.RichText = false;
         rewards.playerName.Bold = true;

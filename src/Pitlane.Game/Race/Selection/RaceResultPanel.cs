@@ -744,6 +744,7 @@ public sealed class RaceResultPanel : Component
             return;
         }
 
+        rewards.Podium = m_podium;
         rewards.InitiateRaceReward(playerWon, playerRacePoints, !HasSponsor());
         if (!HasSponsor())
         {

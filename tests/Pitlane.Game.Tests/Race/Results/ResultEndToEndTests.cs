@@ -75,9 +75,13 @@ public sealed class ResultEndToEndTests : IDisposable
             var model = ApplicationManager.instance.RaceModel;
             Assert.Equal(won ? model.PlayerModel!.Name : model.Participants[model.PlayerModel!.OpponentId!].Name, panel.m_podiumPlaces[0].TeamName!.Text);
             world.Tap(panel.ContinueButton!);
-            Assert.False(podium.finishCam.Enabled);
             var rewards = Rewards.Instance!;
             Assert.True(world.RunUntil(() => rewards.IsOpen && rewards.Reward is not null && !rewards.IsWaitingForReward, 600), string.Join("\n", world.Lines));
+            // The reward screen: the player's first car alone on the reward place, drawn into its car picture.
+            world.RunFrames(2);
+            Assert.Equal((1, 0, 0), (podium.rewardPos!.ChildCount, playerAnchor.ChildCount, rivalAnchor.ChildCount));
+            Assert.True(podium.finishCam.Enabled && rewards.podiumPicture!.SceneObject.ActiveInHierarchy);
+            Assert.Same(rewards.podiumTexture, podium.finishCam.TargetTexture);
             Assert.True(rewards.Parent!.ActiveInHierarchy);
             var gained = rewards.Reward!;
             world.RunFrames(30);
