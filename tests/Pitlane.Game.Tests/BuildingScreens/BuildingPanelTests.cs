@@ -151,4 +151,28 @@ public sealed class BuildingPanelTests
         Assert.True(world.Screen.inventory!.SceneObject.ActiveInHierarchy);
         Assert.NotEqual(System.Numerics.Vector2.Zero, corner);
     }
+
+    [Fact]
+    public void A_car_reaching_its_maximum_pi_opens_the_popup_with_its_front_view_and_max_over_max()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014)]);
+        world.Enter(BuildingType.FACTORY);
+        var stats = Assert.IsType<FactoryStatController>(world.Panel.statController);
+        Assert.False(world.Facilities.PopupShown(FactoryStatController.MaxPopupName));
+        if (!PopupController.HasTemplate(FactoryStatController.MaxPopupName))
+        {
+            PopupController.RegisterTemplate(FactoryStatController.MaxPopupName, holder => Pitlane.Game.Hq.Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "WorkshopUI.PIMaxTitle", "WorkshopUI.PIMaxText", "Generic.Ok", new System.Numerics.Vector2(960f, 760f), "Placeholders/Car"));
+        }
+
+        // The car's maximum falls below what it has: its PI is held there, and the popup says so.
+        var car = world.Card(1014);
+        var max = (int)stats.currentPI - 10;
+        car.itemStats.First(s => string.Equals(s.name, "PIMAX", StringComparison.OrdinalIgnoreCase)).value = max;
+        world.Screen.GenerateInformation(true);
+
+        Assert.True(world.Facilities.PopupShown(FactoryStatController.MaxPopupName));
+        var popup = PopupController.Instance!.SceneObject.GetComponentsInChildren<PopupInfo>(includeInactive: false).First(p => p.MainImage is not null && p.MainText is not null && p.SceneObject.ActiveInHierarchy);
+        Assert.Same(Engine.Art.SpriteRegistry.Current.Get("Pictures/CarFrontViews/" + car.Name), popup.MainImage!.Sprite);
+        Assert.EndsWith(max + "/" + max, popup.MainText!.Text, StringComparison.Ordinal);
+    }
 }
