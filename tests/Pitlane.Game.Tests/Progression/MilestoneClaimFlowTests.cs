@@ -6,15 +6,19 @@ using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Player;
 using Pitlane.Game.Progression.Tracks;
 using Pitlane.Game.Progression.Tracks.Screens;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Selection;
 using Pitlane.Game.Tests.Backend;
 using Pitlane.Game.Tests.Boot;
+using Pitlane.Game.Tests.Race.Selection;
 
 namespace Pitlane.Game.Tests.Progression;
 
-/// <summary>Claims tapped on the tracks of a booted headquarters, decided by the backend hosted in-process.</summary>
+/// <summary>The tracks and the level-up of a booted headquarters, where and when they show, and the claims tapped on them, decided by the backend hosted in-process.</summary>
 [Collection(BackendCollection.Name)]
 public sealed class MilestoneClaimFlowTests : IDisposable
 {
@@ -49,8 +53,8 @@ public sealed class MilestoneClaimFlowTests : IDisposable
     {
         PlayerSeed.Seed(_backend.Server, device, state);
         var world = new BootWorld(_backend, device);
-        Assert.True(world.RunUntil(() => SceneManager.IsLoaded(SceneNames.GarageHQ) && Hq.Shell.UIService.Instance is not null
-            && LevelProgressionController.GetMilestones().Count > 0, 1500), string.Join("\n", world.Lines));
+        Assert.True(world.RunUntil(() => SceneManager.IsLoaded(SceneNames.GarageHQ) && UIService.Instance is not null
+            && LeagueProgressionController.Loaded && LevelProgressionController.GetMilestones().Count > 0, 1500), string.Join("\n", world.Lines));
         world.RunFrames(5);
         return world;
     }
@@ -138,10 +142,10 @@ public sealed class MilestoneClaimFlowTests : IDisposable
     {
         // 4,700 experience: Level 7 (4,100) pays 15,000 cash and a silver booster; Level 8 (5,600) is out of reach.
         using var world = InHeadquarters("device-pay", Player(4700, "DONE", "Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6"));
-        Hq.Shell.PopupController.Instance?.ClosePopup();
-        ProgressionManager.Instance.CloseProgressionPanel();
+        PopupController.Instance?.ClosePopup();
+        ProgressionManager.Instance!.CloseProgressionPanel();
         world.RunFrames(5);
-        Hq.Shell.PopupController.Instance?.ClosePopup();
+        PopupController.Instance?.ClosePopup();
         var cards = UserService.Instance.m_Inventory?.Sum(c => c.count) ?? 0;
         // The garage reads each car category's level off the level track: Level 3 opens category 1, Level 6 category 2.
         Assert.Equal([1, 3, 6], new[] { 0, 1, 2 }.Select(Hq.Garage.CarCategoryUnlockLevels.For));
@@ -169,5 +173,108 @@ public sealed class MilestoneClaimFlowTests : IDisposable
 
         Assert.Equal(before, Dump());
         Assert.Equal(48250 + 15000, UserService.Instance.User!.GetCurrency("SOFT"));
+    }
+
+    private static bool Shown(string template) =>
+        PopupController.Instance is { IsShown: true } host && host.PanelIndex(template) is var i && i >= 0
+        && host.m_panelsParent!.Transform.GetChild(i).SceneObject.ActiveSelf;
+
+    private static PopupInfo PopupFor(string template) =>
+        PopupController.Instance!.m_panelsParent!.Transform.GetChild(PopupController.Instance.PanelIndex(template)).SceneObject.GetComponent<PopupInfo>()!;
+
+    private static bool AnyProgressionShown() =>
+        Shown(LevelTrackPopup.TemplateName) || Shown(LeagueTrackPopup.TemplateName) || Shown(LevelUpPopup.TemplateName) || Shown(TrackPopups.RankedLeague);
+
+    [Fact]
+    public void A_returning_players_reached_league_step_waits_for_the_home_then_opens_once_and_leaves_with_the_headquarters()
+    {
+        // 420 league points stand on a league step not claimed yet: the league track announces it.
+        using var world = InHeadquarters("device-league-step", RaceLaunchTests.ReturningPlayer());
+
+        // The connection calendar greets the player first; the track waits behind it.
+        Assert.True(PopupController.Instance is { IsShown: true });
+        world.RunFrames(90);
+        Assert.False(Shown(LeagueTrackPopup.TemplateName));
+        PopupController.Instance!.ClosePopup();
+
+        // The race choice is opened before the track's turn comes: the track waits for the home again.
+        world.Tap(BootWorld.Named<Button>("Play"));
+        var choice = BootWorld.Named<RaceChoicePanel>("RaceChoicePanel");
+        Assert.True(choice.SceneObject.ActiveInHierarchy);
+        world.RunFrames(120);
+        Assert.False(AnyProgressionShown());
+
+        Objects.FindFirst<PlayButton>()!.ShowPanels(false);
+        Assert.True(world.RunUntil(() => Shown(LeagueTrackPopup.TemplateName), 120), string.Join("\n", world.Lines));
+        // Its first showing explains the ranked league, over the track.
+        Assert.True(Shown(TrackPopups.RankedLeague));
+        Assert.True(LeagueProgressionController.IsOpen);
+
+        // Whatever takes the player to a race (here the sprint's launch, pressed in code under the
+        // track), the headquarters' panels leave with it and none comes up in the race.
+        Objects.FindFirst<PlayButton>()!.ShowPanels(true);
+        BootWorld.Named<Button>("Launch Sprint").Invoke();
+        Assert.True(world.RunUntil(() => Objects.FindFirst<RacingService>() is { Root: not null } && !SceneManager.IsLoaded(SceneNames.HQ), 1500), string.Join("\n", world.Lines));
+        world.RunFrames(60);
+        Assert.False(AnyProgressionShown());
+        Assert.False(LeagueProgressionController.IsOpen);
+        Assert.Null(ProgressionManager.Instance);
+
+        // A request made while no headquarters is up is dropped, not kept for later.
+        LeagueProgressionController.CanShow(true);
+        world.RunFrames(60);
+        Assert.False(AnyProgressionShown());
+    }
+
+    [Fact]
+    public void Tapping_the_top_bars_level_and_league_gauges_opens_their_tracks_and_the_back_button_closes_them()
+    {
+        using var world = InHeadquarters("device-gauges", Player(0, "DONE"));
+        PopupController.Instance?.ClosePopup();
+        world.RunFrames(60);
+        var bar = TopPanelController.Instance!;
+
+        foreach (var (gauge, template) in new[] { (bar.xpGaugeController!, LevelTrackPopup.TemplateName), (bar.lpGaugeController!, LeagueTrackPopup.TemplateName) })
+        {
+            Assert.False(AnyProgressionShown());
+            world.Tap(gauge.GetComponent<Button>()!);
+            Assert.True(world.RunUntil(() => Shown(template), 60), template + " did not open\n" + string.Join("\n", world.Lines));
+            // The popup frame grows in over a fifth of a second before its buttons sit where they are drawn.
+            world.RunFrames(30);
+            if (Shown(TrackPopups.RankedLeague))
+            {
+                // The league track's first showing explains the ranked league; its button leaves the track open.
+                world.Tap(PopupFor(TrackPopups.RankedLeague).ConfirmButton!);
+                Assert.False(Shown(TrackPopups.RankedLeague));
+                Assert.True(Shown(template));
+            }
+
+            world.Tap(PopupFor(template).ConfirmButton!);
+            world.RunFrames(5);
+            Assert.False(Shown(template));
+        }
+    }
+
+    [Theory]
+    // A new team at the first level and the first league step has gained nothing: no level-up, no track.
+    [InlineData(0, null)]
+    // 14 experience is the second level, reached and not claimed: announced as "Level 2".
+    [InlineData(14, "Level 2")]
+    public void The_level_up_shows_only_for_a_level_gained(int xp, string? title)
+    {
+        using var world = InHeadquarters("device-levelup-" + xp, Player(xp, "DONE"));
+        PopupController.Instance?.ClosePopup();
+
+        var shown = world.RunUntil(() => Shown(LevelUpPopup.TemplateName), 240);
+
+        Assert.Equal(title is not null, shown);
+        if (title is null)
+        {
+            Assert.False(AnyProgressionShown());
+        }
+        else
+        {
+            Assert.Equal(title, Objects.FindFirst<LevelUpPopup>()!.Title!.Text);
+        }
     }
 }

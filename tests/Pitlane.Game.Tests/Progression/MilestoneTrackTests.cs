@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Player;
+using LeagueUpService = Pitlane.Game.Progression.LeagueUpService;
 using Pitlane.Game.Progression.Tracks;
 using Pitlane.Game.Progression.Tracks.Screens;
 using Pitlane.Game.Tests.Backend;
@@ -125,5 +127,30 @@ public sealed class MilestoneTrackTests : IDisposable
         var parsed = LeagueProgressionController.LeagueAndDivision(id);
         Assert.Equal(league, parsed is { } p ? (int)p.League : null);
         Assert.Equal(division, parsed?.Division);
+    }
+
+    [Theory]
+    // The entry division of League 4 (four divisions) shows one star, its top division four; the
+    // range runs from League 4's entry to League 3's.
+    [InlineData(LeagueType.LEAGUE_4, 4, 1, "<sprite name=\"CUPS\"> 100 - <sprite name=\"CUPS\"> 500")]
+    [InlineData(LeagueType.LEAGUE_4, 1, 4, "<sprite name=\"CUPS\"> 100 - <sprite name=\"CUPS\"> 500")]
+    // The last league has nothing above it: only its low end.
+    [InlineData(LeagueType.LEAGUE_1, 7, 1, "<sprite name=\"CUPS\"> 2000")]
+    public void The_league_recap_shows_one_star_per_division_from_the_entry_and_the_leagues_range(LeagueType league, int division, int stars, string range)
+    {
+        _world.WithUser();
+        LeagueUpService.Instance.CutOffPoints = [[0], [0, 400, 300, 200, 100], [0, 900, 800, 700, 600, 500], [0, 1500, 1400, 1300, 1200, 1100, 1000], [0, 2600, 2500, 2400, 2300, 2200, 2100, 2000]];
+        var canvas = Engine.Ui.UiFactory.Canvas("Recap Canvas", 1);
+        var recap = LeagueStarsRecap.Build(canvas.GetComponent<Engine.Ui.RectTransform>()!, "Recap");
+
+        recap.SetDivision(league, division);
+        Assert.Equal(stars, recap.m_stars.Count);
+        Assert.Equal(range, recap.rangeText!.Text);
+
+        // Shown again for a lower division, the stars beyond it are put away.
+        recap.SetDivision(league, 4);
+        Assert.Equal(LeagueStarsRecap.StarCount(LeagueUpService.Instance.DivisionNumber(LeagueUpService.LeagueToInt(league)), 4), recap.m_stars.Count);
+        var row = recap.starsParent!.Transform;
+        Assert.Equal(recap.m_stars.Count, Enumerable.Range(0, row.ChildCount).Count(k => row.GetChild(k).SceneObject.ActiveSelf));
     }
 }

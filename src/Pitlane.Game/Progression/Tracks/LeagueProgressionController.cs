@@ -84,6 +84,8 @@ public static class LeagueProgressionController
     /// Finds the milestone the league points stand on, claims every passed division not yet
     /// claimed (at or above its points), and announces an unclaimed current one once: a step or
     /// division without bundles queues the league track, one with bundles the league-up animation.
+    /// What needs no points ("Starter", the entry division) is where every team starts, so it is
+    /// never announced (<see cref="Milestone.IsStart"/>).
     /// </summary>
     public static int CheckNewMilestone()
     {
@@ -101,7 +103,7 @@ public static class LeagueProgressionController
 
         var i = ProgressionController.CurrentIndex(m_milestones, points);
         var milestone = m_milestones[i];
-        if (!milestone.isClaimed && i != LocalSettingsKeys.LastLeagueMilestone.Get())
+        if (!milestone.isClaimed && !milestone.IsStart && i != LocalSettingsKeys.LastLeagueMilestone.Get())
         {
             BackendEnvironment.Log.Info("reached a new milestone");
             LocalSettingsKeys.LastLeagueMilestone.Set(i);
@@ -142,7 +144,7 @@ public static class LeagueProgressionController
         if (shouldShow && LocalSettingsKeys.LeagueProgressionAlreadyOpenned.Get() == 0)
         {
             LocalSettingsKeys.LeagueProgressionAlreadyOpenned.Set(1);
-            Hq.Shell.PopupController.Ensure().OpenPanel(Screens.TrackPopups.RankedLeague, false, true, true);
+            Hq.Shell.PopupController.Ensure().OpenPanel(Screens.TrackPopups.RankedLeague, false, false, true);
         }
     }
 }

@@ -69,7 +69,8 @@ public static class LevelProgressionController
     /// <summary>
     /// Finds the milestone the experience stands on. A claimed one whose buildings went missing
     /// orders them again (the drivers excepted); an unclaimed one is announced by the level-up
-    /// animation, each index from 3 on only once. Returns the index (-1 without milestones).
+    /// animation, each index from 3 on only once. The first level is where every team starts, not
+    /// a level gained, so it is never announced (<see cref="Milestone.IsStart"/>). Returns the index (-1 without milestones).
     /// </summary>
     public static int CheckNewMilestone()
     {
@@ -88,7 +89,7 @@ public static class LevelProgressionController
                 MilestoneClaims.OrderBuildings(milestone.unlocks.buildings.Where(b => b is not BuildingType.FIRST_DRIVER and not BuildingType.SECOND_DRIVER), markCrewTips: false);
             }
         }
-        else if (i != LocalSettingsKeys.LastXPMilestone.Get() && !IsOpen)
+        else if (!milestone.IsStart && i != LocalSettingsKeys.LastXPMilestone.Get() && !IsOpen)
         {
             ProgressionManager.Instance?.AddElemToProgressionStack(EProgressionType.LevelProgressionAnim);
             if (i >= 3)

@@ -39,6 +39,9 @@ public sealed class Milestone
 
     public bool IsReached(int points) => points >= pointsValue;
 
+    /// <summary>Where every team starts (no points needed: "Level 1", "Starter", the entry division): reached without being gained, so never announced.</summary>
+    public bool IsStart => pointsValue <= 0;
+
     public bool IsDivision => id != "Starter" && !id.Contains("step", StringComparison.Ordinal) && !id.StartsWith("Level", StringComparison.Ordinal);
 
     /// <summary>Card ids to pay, one per copy, duplicates kept.</summary>

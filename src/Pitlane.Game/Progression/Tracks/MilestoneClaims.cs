@@ -129,7 +129,7 @@ public static class MilestoneClaims
             var ids = KeyedData.List(booster, "itemsId") is { } list ? KeyedData.IntList(list).Where(i => i != -1).ToList() : [];
             if (!division)
             {
-                ProgressionManager.ShouldPlayCurrencyAnimation = false;
+                HoldCurrencyAnimation();
             }
 
             BundleService.CreditCards(ids);
@@ -140,7 +140,7 @@ public static class MilestoneClaims
         {
             if (!division)
             {
-                ProgressionManager.ShouldPlayCurrencyAnimation = false;
+                HoldCurrencyAnimation();
             }
 
             var ids = KeyedData.IntList(cards);
@@ -158,6 +158,27 @@ public static class MilestoneClaims
         {
             UserService.Instance.SaveInventoryToGS();
         }
+    }
+
+    /// <summary>
+    /// The top bar's gauges wait while the claim's cards are opened, and go on once the pack
+    /// opening has closed; without a pack opening on screen nothing is held.
+    /// </summary>
+    private static void HoldCurrencyAnimation()
+    {
+        if (Ui()?.PackOpeningPanel is not { } packs || !ProgressionManager.ShouldPlayCurrencyAnimation)
+        {
+            return;
+        }
+
+        ProgressionManager.ShouldPlayCurrencyAnimation = false;
+        void Release()
+        {
+            packs.Closed -= Release;
+            ProgressionManager.ShouldPlayCurrencyAnimation = true;
+        }
+
+        packs.Closed += Release;
     }
 
     private static UIService? Ui() => UIService.Instance is { } ui && Pitlane.Engine.Objects.IsAlive(ui) ? ui : null;

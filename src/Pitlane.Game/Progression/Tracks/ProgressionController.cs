@@ -15,8 +15,11 @@ public static class ProgressionController
     /// <summary>Building type to the level whose milestone unlocks it; emptied when the level milestones arrive.</summary>
     public static Dictionary<BuildingType, int> BuildingUnlockLevels => TrackData.Instance.BuildingUnlockLevels;
 
-    /// <summary>The level that opens a building, 100 when no level milestone does.</summary>
-    public static int UnlockLevel(BuildingType type) => BuildingUnlockLevels.TryGetValue(type, out var level) ? level : 100;
+    /// <summary>The level shown for a building no level milestone opens.</summary>
+    public const int UnknownUnlockLevel = 100;
+
+    /// <summary>The level that opens a building (the building screens show it), <see cref="UnknownUnlockLevel"/> when no level milestone does.</summary>
+    public static int UnlockLevel(BuildingType type) => BuildingUnlockLevels.TryGetValue(type, out var level) ? level : UnknownUnlockLevel;
 
     /// <summary>
     /// The number after the first blank of an id ("Level 7" gives 7); null for ids without one,

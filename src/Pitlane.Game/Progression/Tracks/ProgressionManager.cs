@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
 
 namespace Pitlane.Game.Progression.Tracks;
@@ -65,42 +66,49 @@ public sealed class ProgressionQueue
 
 /// <summary>
 /// Shows one progression panel or animation at a time: the level track, the league track, or the
-/// level-up or league-up animation, in the order of <see cref="ProgressionQueue"/>.
+/// level-up or league-up animation, in the order of <see cref="ProgressionQueue"/>. It belongs to
+/// the headquarters: made with its interface and gone with it, so a request never opens over a
+/// race, and whatever it showed in the shared popup host is put away when the headquarters goes.
 /// </summary>
 public sealed class ProgressionManager : Component
 {
-    private static ProgressionManager? s_current;
-
-    /// <summary>The running game's manager, made on first use and kept across scenes; one left by an earlier engine run is never used.</summary>
-    public static ProgressionManager Instance
+    /// <summary>The headquarters' manager, made on first use; null while no headquarters is up (a request made then is dropped).</summary>
+    public static ProgressionManager? Instance
     {
         get
         {
-            if (s_current is { } live && Objects.IsAlive(live) && ReferenceEquals(live.SceneObject.Runtime, EngineRuntime.Current))
+            if (UIService.Instance is not { } ui || !Objects.IsAlive(ui) || !ReferenceEquals(ui.SceneObject.Runtime, EngineRuntime.Current))
             {
-                return live;
+                return null;
             }
 
-            s_current = new SceneObject { Name = "Progression Manager" }.AddComponent<ProgressionManager>();
-            return s_current;
+            return ui.SceneObject.GetComponent<ProgressionManager>() ?? ui.SceneObject.AddComponent<ProgressionManager>();
         }
     }
 
     /// <summary>Seconds after serving a request before a leftover one for the same panel is removed.</summary>
     public const float PruneDelay = 1f;
 
+    /// <summary>Frames a request waits before the headquarters is asked again whether it may show.</summary>
+    public const int RetryFrames = 30;
+
     public ProgressionQueue Queue { get; } = new();
 
-    /// <summary>Cleared while a claim's cards or booster are shown, so the top bar plays no currency fly-in over them.</summary>
-    public static bool ShouldPlayCurrencyAnimation { get; set; } = true;
+    /// <summary>
+    /// Cleared while a claim's cards or booster are shown, so the top bar's gauges hold their fill
+    /// and fly-in until the pack opening has closed; kept per game run.
+    /// </summary>
+    public static bool ShouldPlayCurrencyAnimation
+    {
+        get => TrackData.Existing?.PlayCurrencyAnimation ?? true;
+        set => TrackData.Instance.PlayCurrencyAnimation = value;
+    }
 
     /// <summary>Which animation shows: the level-up one or the league-up one.</summary>
     public bool AnimationIsLeague { get; private set; }
 
     private int m_serveInFrames = -1;
     private float m_pruneIn = -1f;
-
-    protected override void Awake() => Objects.KeepAcrossScenes(this);
 
     public bool isSomethingOpen => Queue.isSomethingOpen;
 
@@ -181,12 +189,33 @@ public sealed class ProgressionManager : Component
         }
     }
 
+    /// <summary>
+    /// Whether the headquarters' home is what the player looks at: its home page, no other popup
+    /// (an account form, a message), no race choice over it and no scene change under way.
+    /// </summary>
+    public static bool HomeIsShown()
+    {
+        if (UIService.Instance is not { } ui || !ui.SceneObject.ActiveInHierarchy || OtherPopupShown()
+            || Objects.FindFirst<ChangeScene>() is { isLoading: true })
+        {
+            return false;
+        }
+
+        if (MainMenuController.Instance is { } menu && Objects.IsAlive(menu) && menu.CurrentPage != (int)PanelTag.HQ)
+        {
+            return false;
+        }
+
+        return Objects.FindFirst<Race.Selection.PlayButton>() is not { } play
+            || !(play.m_raceChoicePanel is { ActiveInHierarchy: true } || play.m_raceSelectionPanel is { ActiveInHierarchy: true } || play.m_raceStartMenu is { SceneObject.ActiveInHierarchy: true });
+    }
+
     private void Serve()
     {
-        // Another popup (an account form, a message) keeps the screen: the request waits for it.
-        if (!Queue.isSomethingOpen && Queue.progression.Count > 0 && OtherPopupShown())
+        // The request waits for the home to be what shows.
+        if (!Queue.isSomethingOpen && Queue.progression.Count > 0 && !HomeIsShown())
         {
-            m_serveInFrames = 30;
+            m_serveInFrames = RetryFrames;
             return;
         }
 
@@ -209,6 +238,25 @@ public sealed class ProgressionManager : Component
         }
 
         m_pruneIn = PruneDelay;
+    }
+
+    /// <summary>The headquarters is going: what this manager showed leaves the shared popup host with it.</summary>
+    protected override void OnDestroy()
+    {
+        Queue.progression.Clear();
+        Queue.isSomethingOpen = false;
+        LevelProgressionController.IsOpen = false;
+        LeagueProgressionController.IsOpen = false;
+        // A pack opening that held the gauges goes with the headquarters too.
+        if (TrackData.Existing is { } data)
+        {
+            data.PlayCurrencyAnimation = true;
+        }
+
+        foreach (var template in new[] { Screens.LevelTrackPopup.TemplateName, Screens.LeagueTrackPopup.TemplateName, Screens.LevelUpPopup.TemplateName, Screens.TrackPopups.RankedLeague, Screens.TrackPopups.DailyRaces, Screens.TrackPopups.NewCategory })
+        {
+            ShowPanel(template, false);
+        }
     }
 
     public void StartLevelAnim() => StartAnim(league: false);

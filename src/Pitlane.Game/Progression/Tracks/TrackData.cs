@@ -18,6 +18,7 @@ public sealed class TrackData : Component
     public bool LeagueLoaded;
     public bool LevelOpen;
     public bool LeagueOpen;
+    public bool PlayCurrencyAnimation = true;
 
     private static TrackData? s_current;
 

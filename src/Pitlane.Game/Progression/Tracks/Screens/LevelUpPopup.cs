@@ -35,7 +35,7 @@ public sealed class LevelUpPopup : PopupInfo
     protected override void OnEnable()
     {
         m_time = 0f;
-        var league = ProgressionManager.Instance.AnimationIsLeague;
+        var league = ProgressionManager.Instance?.AnimationIsLeague ?? false;
         if (Title is { } title)
         {
             title.Text = league
@@ -46,7 +46,7 @@ public sealed class LevelUpPopup : PopupInfo
         SetParticlesColor(league ? leagueColor1 : levelColor1, league ? leagueColor2 : levelColor2);
     }
 
-    protected override void OnDisable() => ProgressionManager.Instance.PanelHidden();
+    protected override void OnDisable() => ProgressionManager.Instance?.PanelHidden();
 
     /// <summary>Every spark restarts from the cup, tinted between the two colours.</summary>
     public void SetParticlesColor(Color a, Color b)
@@ -154,7 +154,7 @@ public sealed class LevelUpPopup : PopupInfo
         var close = ShellUi.Pill(holder, "Continue", "Progression.SeeTrack", Palette.Success, 38f);
         close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 116f), new Vector2(0.5f, 0f));
         close.OnClick.AddListener(popup.SoundConfirm);
-        close.OnClick.AddListener(() => ProgressionManager.Instance.CloseAnimation());
+        close.OnClick.AddListener(() => ProgressionManager.Instance?.CloseAnimation());
         popup.ConfirmButton = close;
         return popup;
     }

@@ -36,6 +36,9 @@ public class TrackPanel : PopupInfo
     public Button? m_goToPlayerTop;
     public Button? m_goToPlayerBot;
     public Label? seasonTimer;
+
+    /// <summary>The league track's summary of the player's own league and division.</summary>
+    public LeagueStarsRecap? recap;
     public Label? loading;
     public readonly List<MilestoneUiElement> m_uiMilestones = [];
     public int topMilestoneIndex = -1;
@@ -59,12 +62,16 @@ public class TrackPanel : PopupInfo
         m_scrolling = false;
         m_placedFrames = 0;
         SetOpen(true);
+        if (recap is { } own)
+        {
+            own.SetDivision(LeagueUpService.Instance.PlayerLeague, LeagueUpService.Instance.Division);
+        }
     }
 
     protected override void OnDisable()
     {
         SetOpen(false);
-        ProgressionManager.Instance.PanelHidden();
+        ProgressionManager.Instance?.PanelHidden();
     }
 
     // However the panel was opened, an open track takes no request for itself and queues no level-up over itself.
@@ -310,7 +317,9 @@ public class TrackPanel : PopupInfo
             panel.seasonTimer = UiFactory.Label(holder, "Season", string.Empty, 32f, Palette.TextMuted, TextAlignment.MiddleCenter);
             panel.seasonTimer.Wrap = false;
             panel.seasonTimer.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(900f, 56f), new Vector2(0.5f, 1f));
-            top = 186f;
+            panel.recap = LeagueStarsRecap.Build(holder, "League Recap");
+            panel.recap.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(980f, 112f), new Vector2(0.5f, 1f));
+            top = 310f;
         }
 
         var list = UiFactory.ScrollView(holder, "Milestones", Palette.Background, spacing: 0f);

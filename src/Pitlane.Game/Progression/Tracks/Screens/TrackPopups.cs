@@ -55,7 +55,14 @@ public static class TrackPopups
             return popup;
         });
         PopupController.RegisterTemplate(RankedLeague, holder =>
-            PopupLayout.Standard<PopupInfo>(holder, "Progression.RankedLeagueTitle", "Progression.RankedLeagueText", "Generic.Ok", new Vector2(960f, 760f)));
+        {
+            // The explanation stands over the league track: its button puts away only itself, not the track.
+            var popup = PopupLayout.Standard<PopupInfo>(holder, "Progression.RankedLeagueTitle", "Progression.RankedLeagueText", "Generic.Ok", new Vector2(960f, 760f));
+            popup.ConfirmButton!.OnClick.RemoveAllListeners();
+            popup.ConfirmButton.OnClick.AddListener(popup.SoundConfirm);
+            popup.ConfirmButton.OnClick.AddListener(() => ProgressionManager.ShowPanel(RankedLeague, false));
+            return popup;
+        });
         PopupController.RegisterTemplate(LevelTrackPopup.TemplateName, LevelTrackPopup.Build);
         PopupController.RegisterTemplate(LeagueTrackPopup.TemplateName, LeagueTrackPopup.Build);
         PopupController.RegisterTemplate(LevelUpPopup.TemplateName, LevelUpPopup.Build);
