@@ -205,9 +205,13 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         Assert.False(AnyProgressionShown());
 
         Objects.FindFirst<PlayButton>()!.ShowPanels(false);
-        Assert.True(world.RunUntil(() => Shown(LeagueTrackPopup.TemplateName), 120), string.Join("\n", world.Lines));
-        // Its first showing explains the ranked league, over the track.
-        Assert.True(Shown(TrackPopups.RankedLeague));
+        // The track's first showing explains the ranked league first, alone; its button opens the track.
+        Assert.True(world.RunUntil(() => Shown(TrackPopups.RankedLeague), 120), string.Join("\n", world.Lines));
+        Assert.False(Shown(LeagueTrackPopup.TemplateName));
+        world.RunFrames(30);
+        world.Tap(PopupFor(TrackPopups.RankedLeague).ConfirmButton!);
+        Assert.True(Shown(LeagueTrackPopup.TemplateName));
+        Assert.False(Shown(TrackPopups.RankedLeague));
         Assert.True(LeagueProgressionController.IsOpen);
 
         // Whatever takes the player to a race (here the sprint's launch, pressed in code under the
@@ -238,15 +242,16 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         {
             Assert.False(AnyProgressionShown());
             world.Tap(gauge.GetComponent<Button>()!);
-            Assert.True(world.RunUntil(() => Shown(template), 60), template + " did not open\n" + string.Join("\n", world.Lines));
+            Assert.True(world.RunUntil(() => Shown(template) || Shown(TrackPopups.RankedLeague), 60), template + " did not open\n" + string.Join("\n", world.Lines));
             // The popup frame grows in over a fifth of a second before its buttons sit where they are drawn.
             world.RunFrames(30);
             if (Shown(TrackPopups.RankedLeague))
             {
-                // The league track's first showing explains the ranked league; its button leaves the track open.
+                // The league track's first showing explains the ranked league first; its button opens the track.
                 world.Tap(PopupFor(TrackPopups.RankedLeague).ConfirmButton!);
                 Assert.False(Shown(TrackPopups.RankedLeague));
                 Assert.True(Shown(template));
+                world.RunFrames(30);
             }
 
             world.Tap(PopupFor(template).ConfirmButton!);

@@ -137,14 +137,25 @@ public static class LeagueProgressionController
         ProgressionManager.Instance?.CloseProgressionPanel();
     }
 
+    /// <summary>
+    /// Shows or hides the track. Its first showing explains the ranked league first, alone in
+    /// the popup frame (which takes the size of the popup last opened); its button opens the track.
+    /// </summary>
     public static void Show(bool shouldShow)
     {
         IsOpen = shouldShow;
-        ProgressionManager.ShowPanel(Screens.LeagueTrackPopup.TemplateName, shouldShow);
         if (shouldShow && LocalSettingsKeys.LeagueProgressionAlreadyOpenned.Get() == 0)
         {
             LocalSettingsKeys.LeagueProgressionAlreadyOpenned.Set(1);
             Hq.Shell.PopupController.Ensure().OpenPanel(Screens.TrackPopups.RankedLeague, false, false, true);
+            return;
         }
+
+        if (!shouldShow)
+        {
+            ProgressionManager.ShowPanel(Screens.TrackPopups.RankedLeague, false);
+        }
+
+        ProgressionManager.ShowPanel(Screens.LeagueTrackPopup.TemplateName, shouldShow);
     }
 }

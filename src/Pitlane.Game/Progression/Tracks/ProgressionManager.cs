@@ -191,11 +191,12 @@ public sealed class ProgressionManager : Component
 
     /// <summary>
     /// Whether the headquarters' home is what the player looks at: its home page, no other popup
-    /// (an account form, a message), no race choice over it and no scene change under way.
+    /// (an account form, a message), no pack opening or race choice over it and no scene change
+    /// under way.
     /// </summary>
     public static bool HomeIsShown()
     {
-        if (UIService.Instance is not { } ui || !ui.SceneObject.ActiveInHierarchy || OtherPopupShown()
+        if (UIService.Instance is not { } ui || !ui.SceneObject.ActiveInHierarchy || ui.IsPAckopeningPanelOpen || OtherPopupShown()
             || Objects.FindFirst<ChangeScene>() is { isLoading: true })
         {
             return false;
@@ -212,8 +213,9 @@ public sealed class ProgressionManager : Component
 
     private void Serve()
     {
-        // The request waits for the home to be what shows.
-        if (!Queue.isSomethingOpen && Queue.progression.Count > 0 && !HomeIsShown())
+        // The request waits for the home to be what shows, and for a track or animation opened
+        // without the queue (the tutorial's, a fixture's) to go.
+        if (!Queue.isSomethingOpen && Queue.progression.Count > 0 && (!HomeIsShown() || AnyProgressionShown()))
         {
             m_serveInFrames = RetryFrames;
             return;

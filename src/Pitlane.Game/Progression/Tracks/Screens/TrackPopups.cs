@@ -56,11 +56,15 @@ public static class TrackPopups
         });
         PopupController.RegisterTemplate(RankedLeague, holder =>
         {
-            // The explanation stands over the league track: its button puts away only itself, not the track.
+            // The explanation comes before the league track's first showing: its button opens the track.
             var popup = PopupLayout.Standard<PopupInfo>(holder, "Progression.RankedLeagueTitle", "Progression.RankedLeagueText", "Generic.Ok", new Vector2(960f, 760f));
             popup.ConfirmButton!.OnClick.RemoveAllListeners();
             popup.ConfirmButton.OnClick.AddListener(popup.SoundConfirm);
-            popup.ConfirmButton.OnClick.AddListener(() => ProgressionManager.ShowPanel(RankedLeague, false));
+            popup.ConfirmButton.OnClick.AddListener(() =>
+            {
+                ProgressionManager.ShowPanel(RankedLeague, false);
+                LeagueProgressionController.Show(true);
+            });
             return popup;
         });
         PopupController.RegisterTemplate(LevelTrackPopup.TemplateName, LevelTrackPopup.Build);
