@@ -204,7 +204,16 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         world.RunFrames(120);
         Assert.False(AnyProgressionShown());
 
+        // Nor does it come over the facilities, which share the home's page.
+        var bottom = BottomPanelController.Instance!;
+        bottom.Press(BottomTab.All.First(t => t.Name == "Facilities"));
         Objects.FindFirst<PlayButton>()!.ShowPanels(false);
+        world.RunFrames(120);
+        Assert.False(AnyProgressionShown());
+        bottom.Press(BottomTab.All.First(t => t.Name == "HQ"));
+        // Back home, the calendar may greet the player again: put away, the track's turn comes.
+        PopupController.Instance?.ClosePopup();
+
         // The track's first showing explains the ranked league first, alone; its button opens the track.
         Assert.True(world.RunUntil(() => Shown(TrackPopups.RankedLeague), 120), string.Join("\n", world.Lines));
         Assert.False(Shown(LeagueTrackPopup.TemplateName));

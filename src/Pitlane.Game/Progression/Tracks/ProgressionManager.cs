@@ -190,7 +190,7 @@ public sealed class ProgressionManager : Component
     }
 
     /// <summary>
-    /// Whether the headquarters' home is what the player looks at: its home page, no other popup
+    /// Whether the headquarters' home is what the player looks at: its home view, no other popup
     /// (an account form, a message), no pack opening or race choice over it and no scene change
     /// under way.
     /// </summary>
@@ -203,6 +203,12 @@ public sealed class ProgressionManager : Component
         }
 
         if (MainMenuController.Instance is { } menu && Objects.IsAlive(menu) && menu.CurrentPage != (int)PanelTag.HQ)
+        {
+            return false;
+        }
+
+        // The facilities and the workshop share the home's page but put its view away.
+        if (BottomPanelController.Instance is { HomeView: { Interactable: false } })
         {
             return false;
         }
