@@ -162,6 +162,19 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         Assert.True((UserService.Instance.m_Inventory?.Sum(c => c.count) ?? 0) > cards, "the server's booster draw was credited");
         Assert.Contains(world.AllLines, l => l.Contains("PackOpeningPanel.AddBoosterToQueue", StringComparison.Ordinal));
 
+        // The top bar's gauges hold their fill while the booster is opened, and go on once the pack opening closes.
+        var packs = UIService.Instance!.PackOpeningPanel;
+        Assert.True(packs.IsOpen);
+        Assert.False(ProgressionManager.ShouldPlayCurrencyAnimation);
+        for (var i = 0; i < 5 && packs.IsOpen; i++)
+        {
+            packs.CloseRewards();
+            world.RunFrames(2);
+        }
+
+        Assert.False(packs.IsOpen);
+        Assert.True(ProgressionManager.ShouldPlayCurrencyAnimation);
+
         var before = Dump();
         foreach (var id in new[] { "Level 7", "Level 8", "Level 99" })
         {
