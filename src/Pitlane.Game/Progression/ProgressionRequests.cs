@@ -21,9 +21,9 @@ public static class ProgressionRequests
     public static void LoadMilestones()
     {
         BackendCalls.Send(BackendRequests.Script(Service, "GetLevelMilestones").Set("level", 0), "Error Loading Level Rewards... \n ", ErrorPolicy.Recheck,
-            reply => LevelUpService.Instance.ReadLevelMilestones(reply.ScriptData.Node));
+            reply => Tracks.LevelProgressionController.Read(reply.ScriptData.Node));
         BackendCalls.Send(BackendRequests.Script(Service, "GetLeagueMilestones").Set("level", 0), "Error Loading League Rewards... \n ", ErrorPolicy.Recheck,
-            reply => LeagueUpService.Instance.ReadLeagueMilestones(reply.ScriptData.Node));
+            reply => Tracks.LeagueProgressionController.Read(reply.ScriptData.Node));
     }
 
     /// <summary>
