@@ -61,7 +61,7 @@ public static class CarBuilder
             new MeshPart(piles.Zones[1].ToMesh("Zone 2"), Matrix4x4.Identity, Color.Green),
             new MeshPart(piles.Zones[2].ToMesh("Zone 3"), Matrix4x4.Identity, Color.Blue),
         ]);
-        Part(body, PaintName, bodyMesh, paint);
+        var bodyPaint = Part(body, PaintName, bodyMesh, paint);
 
         var glass = new Material("Glass", Palette.Glass);
         glass.SetFloat(ShaderProperties.Smoothness, 0.95f);
@@ -75,7 +75,7 @@ public static class CarBuilder
         var simple = new SceneObject(SimpleName, root.Transform);
         var low = new MeshPile();
         SimpleBody(shape, low);
-        Part(simple, "Simple Body", MeshCombiner.Combine("Simple Body", [new MeshPart(low.ToMesh("Simple Body"), Matrix4x4.Identity, Color.Red)]), paint);
+        var simplePaint = Part(simple, "Simple Body", MeshCombiner.Combine("Simple Body", [new MeshPart(low.ToMesh("Simple Body"), Matrix4x4.Identity, Color.Red)]), paint);
         var lowWheels = new MeshPile();
         foreach (var (x, z) in WheelSpots(shape))
         {
@@ -92,7 +92,12 @@ public static class CarBuilder
         detailGroup.AddLevel(0.05f, detail.GetComponentsInChildren<MeshRenderer>());
         detailGroup.AddLevel(0.004f, simple.GetComponentsInChildren<MeshRenderer>());
         var swapper = root.AddComponent<CarLiverySwapper>();
-        swapper.materialsToSwap = [paint];
+        swapper.paintMaterial = paint;
+        swapper.materialsToSwap =
+        [
+            new MaterialSwap(simplePaint.GetComponent<MeshRenderer>()!, 0, [paint]),
+            new MaterialSwap(bodyPaint.GetComponent<MeshRenderer>()!, 0, [paint]),
+        ];
         var lights = root.AddComponent<CarLights>();
         lights.brakeLights = brake.GetComponent<MeshRenderer>();
         lights.numbers = numbers.GetComponent<MeshRenderer>();
