@@ -247,8 +247,10 @@ public sealed partial class GarageManager
         Presentation.ResetMaterial(swapper);
         if (swapper.liveryCount > 1 && RecordOfModel(swapper) is { } record)
         {
-            var owned = UserService.Instance.User?.purchasedCars?.Contains(record.Id) ?? false;
-            GarageLivery.Wear(swapper, record, owned ? GarageLivery.UsedIndex(record, UserService.Instance.User) : swapper.CarLiveryIndex);
+            // Never makes a player service of its own (this runs as the game closes too).
+            var user = Objects.FindFirst<UserService>()?.User;
+            var owned = user?.purchasedCars?.Contains(record.Id) ?? false;
+            GarageLivery.Wear(swapper, record, owned ? GarageLivery.UsedIndex(record, user) : swapper.CarLiveryIndex);
         }
     }
 

@@ -124,7 +124,8 @@ public static class LiveryPaints
         }
 
         var key = name.ToUpperInvariant();
-        if (UserService.Instance.LiveryColors.TryGetValue(key, out var own) && own.Length >= 3)
+        // Found, never made: a podium car is dressed again as the game closes too.
+        if (Engine.Objects.FindFirst<UserService>() is { } users && users.LiveryColors.TryGetValue(key, out var own) && own.Length >= 3)
         {
             return own;
         }

@@ -15,6 +15,7 @@ public sealed class PaintSwitchMode
     private static readonly string[] s_bodyGloss = [LiverySwitcher.newSmoothness, LiverySwitcher.newSmoothnessMax, LiverySwitcher.newFresnelPower, LiverySwitcher.newMetalic];
 
     private readonly float[] _gloss = new float[4];
+    private Material? _switchMaterial;
 
     /// <summary>The car in the mode, or null.</summary>
     public CarLiverySwapper? Car { get; private set; }
@@ -27,7 +28,8 @@ public sealed class PaintSwitchMode
 
     public void SwitchMaterial(CarLiverySwapper car, Material switchMaterial)
     {
-        if (car.BodyPaint is not { } body || body.mesh.Material is not { } material)
+        // Already showing the switch material: its own body material is remembered already.
+        if (car.BodyPaint is not { } body || body.mesh.Material is not { } material || ReferenceEquals(material, switchMaterial))
         {
             return;
         }
@@ -38,6 +40,7 @@ public sealed class PaintSwitchMode
         }
 
         Car = car;
+        _switchMaterial = switchMaterial;
         BodyMaterial = material;
         BodyTexture = material.GetTexture(LiveryPaints.Diffuse);
         for (var i = 0; i < 4; i++)
@@ -55,9 +58,17 @@ public sealed class PaintSwitchMode
         }
     }
 
-    public void ResetMaterial(Material switchMaterial)
+    /// <summary>Leaves the mode; without a material given, the one the mode was entered with.</summary>
+    public void ResetMaterial(Material? switchMaterial = null)
     {
-        LiverySwitcher.Instance.ResetSliderValue();
+        switchMaterial ??= _switchMaterial;
+        if (switchMaterial is null)
+        {
+            return;
+        }
+
+        // Found, never made: this runs as scenes close too.
+        Objects.FindFirst<LiverySwitcher>()?.ResetSliderValue();
         if (Car is { } car && Objects.IsAlive(car) && car.BodyPaint is { } body && BodyMaterial is { } material && ReferenceEquals(body.mesh.Material, switchMaterial))
         {
             body.mesh.Material = material;

@@ -113,6 +113,7 @@ public static class CarBuilder
         root.AddComponent<InterpolatedTransform>();
 
         Shadow(shape, root);
+        PickBox(shape, root);
         CarFXBuilder.Build(root, shape);
         Anchors(shape, root);
     }
@@ -124,6 +125,28 @@ public static class CarBuilder
     ];
 
     public const string PaintName = "Paint";
+
+    /// <summary>The layer a car's pick box is on: headquarters screens ray-cast it to tell a touched car.</summary>
+    public const int CarLayer = 9;
+
+    // A box around the body on the car layer at the root, so a ray names the car it hits.
+    private static void PickBox(CarShape shape, SceneObject root)
+    {
+        var front = shape.Sections[^1].Z;
+        var back = shape.Sections[0].Z;
+        var width = 0f;
+        var top = 0f;
+        foreach (var section in shape.Sections)
+        {
+            width = MathF.Max(width, section.Width);
+            top = MathF.Max(top, section.Top);
+        }
+
+        root.Layer = CarLayer;
+        var box = root.AddComponent<Pitlane.Engine.Physics.BoxCollider>();
+        box.Center = new Vector3(0f, top / 2f, (front + back) / 2f);
+        box.Size = new Vector3(width * 2f, top, front - back);
+    }
 
     // Glossy car paint; the livery swapper sets its three colours.
     private static Material PaintMaterial()
