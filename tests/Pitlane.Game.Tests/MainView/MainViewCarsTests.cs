@@ -156,8 +156,16 @@ public sealed class MainViewCarsTests
         world.Host.RunFrames(2);
         var popup = Objects.FindFirst<ValidationPopup>()!;
         Assert.Equal("Buy Nerea GT3 coupe model A?", popup.m_validationText!.Text);
+        var server = world.Shell.World.Server;
+        var (records, inventories) = (server.Count("SavePlayer"), server.Count("SavePlayerInventory"));
         popup.CheckUserCredits();
-        world.Host.RunFrames(3);
+        world.Host.RunSeconds(3f);
+        if (bought)
+        {
+            // The purchase and the equip it makes are saved by the player record and the inventory.
+            Assert.True(server.Count("SavePlayer") > records);
+            Assert.True(server.Count("SavePlayerInventory") > inventories);
+        }
 
         Assert.Equal(left, world.User.GetCurrency("HARD"));
         Assert.Equal(bought, world.User.ownedLiveries!.Contains(101401));
