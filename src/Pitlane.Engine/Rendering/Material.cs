@@ -12,6 +12,7 @@ public sealed class Material
 {
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private Dictionary<string, ITextureSource>? _textures;
     private HashSet<string>? _reported;
 
     public Material(string name = "Material", Color? color = null, MaterialKind kind = MaterialKind.Lit)
@@ -84,6 +85,27 @@ public sealed class Material
 
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
+    /// <summary>
+    /// A picture kept under a name (a car paint's pattern, the two paints a blend runs between).
+    /// Only <see cref="Texture"/> reaches a shader; named pictures are for the code that swaps them.
+    /// </summary>
+    public void SetTexture(string name, ITextureSource? texture)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (texture is null)
+        {
+            _textures?.Remove(name);
+        }
+        else
+        {
+            (_textures ??= new Dictionary<string, ITextureSource>(StringComparer.Ordinal))[name] = texture;
+        }
+
+        Version++;
+    }
+
+    public ITextureSource? GetTexture(string name) => _textures is not null && _textures.TryGetValue(name, out var t) ? t : null;
+
     public bool HasProperty(string name) => _floats.ContainsKey(name) || _vectors.ContainsKey(name);
 
     /// <summary>
@@ -110,6 +132,10 @@ public sealed class Material
         foreach (var (k, v) in _vectors)
         {
             copy._vectors[k] = v;
+        }
+        if (_textures is not null)
+        {
+            copy._textures = new Dictionary<string, ITextureSource>(_textures, StringComparer.Ordinal);
         }
         return copy;
     }

@@ -60,6 +60,16 @@ public static class GameScenes
             });
         }
 
+        foreach (var (scene, what) in Hq.MainView.MainViewScenes.Fixtures)
+        {
+            scenes.Register(scene, _ =>
+            {
+                DevTools.FixtureScene.Parameters ??= [];
+                DevTools.FixtureScene.Parameters["mainview"] ??= what;
+                BootScene.Build();
+            });
+        }
+
         scenes.Register(DevTools.CardTestingPopup.TemplateName, _ =>
         {
             DevTools.FixtureScene.Parameters ??= [];

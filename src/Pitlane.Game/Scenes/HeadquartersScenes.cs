@@ -31,6 +31,7 @@ public static class HeadquartersScenes
         SceneKit.Shape("Plaza path", MeshBuilder.Box(new Vector3(3f, 0.06f, 38f)), Engine.Art.Palette.HqPath, new Vector3(0f, 0.03f, 14f));
         // The builder's service tells the player service the headquarters is up when it starts.
         Hq.Buildings.FacilitiesBuilder.Build(camera);
+        Hq.MainView.MainViewCarDisplay.Build(camera);
     }
 
     /// <summary>The garage: the showroom with its podium, the garage manager and the workshop screen.</summary>

@@ -13,13 +13,16 @@ public sealed class HeadquartersViewCamera : Component
 {
     public const float GlideTime = 0.6f;
 
-    public static readonly (Vector3 Position, Vector3 Target) Main = (new Vector3(0f, 36f, -30f), new Vector3(0f, 0f, 12f));
+    /// <summary>The main view: the owned cars in front of the plaza.</summary>
+    public static readonly (Vector3 Position, Vector3 Target) Main = Hq.MainView.MainViewCarDisplay.CameraPose;
     public static readonly (Vector3 Position, Vector3 Target) Facilities = (new Vector3(0f, 58f, -6f), new Vector3(0f, 0f, 14f));
     public static readonly (Vector3 Position, Vector3 Target) Garage = (new Vector3(6f, 9f, -20f), new Vector3(0f, 1.5f, -2f));
 
     private Tween? m_glide;
 
     public (Vector3 Position, Vector3 Target) Pose { get; private set; } = Main;
+
+    public bool IsGliding => m_glide is { IsActive: true, IsComplete: false };
 
     public void GlideTo((Vector3 Position, Vector3 Target) pose)
     {

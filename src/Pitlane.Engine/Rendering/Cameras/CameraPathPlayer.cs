@@ -42,13 +42,16 @@ public sealed class CameraPathPlayer : Component
 
     public void Stop() => IsPlaying = false;
 
-    protected internal override void Update()
+    protected internal override void Update() => Advance(Time.DeltaTime);
+
+    /// <summary>Moves on by <paramref name="seconds"/> of the flight (every frame does, by its frame time).</summary>
+    public void Advance(float seconds)
     {
         if (!IsPlaying)
         {
             return;
         }
-        _elapsed += Time.DeltaTime;
+        _elapsed += seconds;
         Place();
         if (_elapsed >= Duration)
         {

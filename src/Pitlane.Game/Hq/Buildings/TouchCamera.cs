@@ -10,7 +10,7 @@ namespace Pitlane.Game.Hq.Buildings;
 /// picture between the bars, and the close pose on one building when the player enters it.
 /// Moves go through the view camera's glide.
 /// </summary>
-public sealed class TouchCamera : Component
+public sealed partial class TouchCamera : Component
 {
     /// <summary>The viewing direction over the plaza: from behind the front row, high up.</summary>
     public static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(0f, -0.78f, 1f));

@@ -70,7 +70,7 @@ public sealed partial class GarageManager
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.Identity;
         model.Layer = CarLayer;
-        if (model.GetComponent<CarLiverySwapper>() is { materialsToSwap.Length: > 0 } swapper)
+        if (model.GetComponent<CarLiverySwapper>() is { } swapper && swapper.AreMaterialsOK())
         {
             GarageLivery.Wear(swapper, record, GarageLivery.UsedIndex(record, UserService.Instance.User));
         }
@@ -235,7 +235,8 @@ public sealed partial class GarageManager
         Presentation.SwitchMaterial(swapper);
     }
 
-    // Leaves the paint-switch mode and wears the row's livery when the car has several.
+    // Leaves the paint-switch mode. An owned car wears its worn livery; one not owned yet keeps
+    // the livery previewed on it (the row's choice belongs to the car it was made for).
     private void RestorePodiumLivery()
     {
         if (podiumCar is not { } swapper || !Objects.IsAlive(swapper))
@@ -244,10 +245,26 @@ public sealed partial class GarageManager
         }
 
         Presentation.ResetMaterial(swapper);
-        if (swapper.liveryCount > 1 && Presentation.SelectedLiveryIndex is { } index && SelectedCarItem is { } car && CarRecords(car.id) is { } record)
+        if (swapper.liveryCount > 1 && RecordOfModel(swapper) is { } record)
         {
-            GarageLivery.Wear(swapper, record, index);
+            // Never makes a player service of its own (this runs as the game closes too).
+            var user = Objects.FindFirst<UserService>()?.User;
+            var owned = user?.purchasedCars?.Contains(record.Id) ?? false;
+            GarageLivery.Wear(swapper, record, owned ? GarageLivery.UsedIndex(record, user) : swapper.CarLiveryIndex);
         }
+    }
+
+    private CarVO? RecordOfModel(CarLiverySwapper swapper)
+    {
+        for (var i = 0; i < carModels.Count && i < allCars.Count; i++)
+        {
+            if (ReferenceEquals(carModels[i], swapper.SceneObject))
+            {
+                return CarRecords(allCars[i].id);
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Brings the models in line with the car list (a reordered list drops them all) and shows the selected one alone.</summary>

@@ -344,7 +344,7 @@ public sealed partial class GarageManager : Component
         var record = CarRecords(own.id);
         var liveries = record?.Liveries ?? [];
         var liveryIndex = includePurchaseAnim
-            ? (SelectedModel?.GetComponent<CarLiverySwapper>()?.CurrentLivery ?? 0)
+            ? (SelectedModel?.GetComponent<CarLiverySwapper>()?.CarLiveryIndex ?? 0)
             : GarageRules.RandomLiveryIndex(liveries.Count, liveryRandom);
         if (liveryIndex >= 0 && liveryIndex < liveries.Count && Users.User is { } user)
         {

@@ -56,6 +56,7 @@ public static class GarageShowroom
         Lamp(lamps, new Vector3(0f, 5f, -4f), Palette.SunLight, 1f);
 
         var screen = WorkshopBuilder.Build(manager);
+        Customization.CustomizationCarshop.Build(manager, screen.GetComponent<Engine.Ui.RectTransform>()!);
         var link = root.AddComponent<WorkshopTab>();
         link.manager = manager;
         link.camera = camera;

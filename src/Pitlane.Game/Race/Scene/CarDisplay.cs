@@ -455,7 +455,7 @@ public sealed class CarDisplay : IRaceSceneHooks
             Model.CarLOD[i] = car.GetComponent<LodGroup>();
             car.GetComponentInChildren<PlanShadows>()?.DeactivateShadow();
             var owner = OwnerOf(i);
-            if (car.GetComponent<CarLiverySwapper>() is { materialsToSwap.Length: > 0 } swapper)
+            if (car.GetComponent<CarLiverySwapper>() is { } swapper && swapper.AreMaterialsOK())
             {
                 swapper.liveryCount = Math.Max(1, stats.Liveries?.Count ?? 1);
                 swapper.SwapLivery(owner is null || stats.Liveries is null ? -1 : stats.Liveries.IndexOf(owner.LiveryItemID));

@@ -151,7 +151,7 @@ public sealed class CarEffectTests : IDisposable
         swapper.liveryCount = 2;
         swapper.SwapLivery(asked);
 
-        Assert.Equal(worn, swapper.CurrentLivery);
+        Assert.Equal(worn, swapper.CarLiveryIndex);
         Assert.Equal(asked is < 0 or >= 2, _engine.Lines.Any(l => l.Contains("Trying to set a livery that is out of bounds : liveryindex = " + asked, StringComparison.Ordinal)));
     }
 
@@ -160,7 +160,7 @@ public sealed class CarEffectTests : IDisposable
     {
         var swapper = _car.GetComponent<CarLiverySwapper>()!;
         swapper.Paint([1, 5, 42], Configuration.Instance.carPaintColors);
-        var paint = swapper.materialsToSwap[0];
+        var paint = swapper.paintMaterial!;
 
         Assert.Equal(Configuration.Instance.carPaintColors[1].ToVector4(), paint.GetVector(ShaderProperties.PaintA[0]));
         Assert.Equal(Configuration.Instance.carPaintColors[5].ToVector4(), paint.GetVector(ShaderProperties.PaintA[1]));

@@ -61,7 +61,7 @@ public static class CarBuilder
             new MeshPart(piles.Zones[1].ToMesh("Zone 2"), Matrix4x4.Identity, Color.Green),
             new MeshPart(piles.Zones[2].ToMesh("Zone 3"), Matrix4x4.Identity, Color.Blue),
         ]);
-        Part(body, PaintName, bodyMesh, paint);
+        var bodyPaint = Part(body, PaintName, bodyMesh, paint);
 
         var glass = new Material("Glass", Palette.Glass);
         glass.SetFloat(ShaderProperties.Smoothness, 0.95f);
@@ -75,7 +75,7 @@ public static class CarBuilder
         var simple = new SceneObject(SimpleName, root.Transform);
         var low = new MeshPile();
         SimpleBody(shape, low);
-        Part(simple, "Simple Body", MeshCombiner.Combine("Simple Body", [new MeshPart(low.ToMesh("Simple Body"), Matrix4x4.Identity, Color.Red)]), paint);
+        var simplePaint = Part(simple, "Simple Body", MeshCombiner.Combine("Simple Body", [new MeshPart(low.ToMesh("Simple Body"), Matrix4x4.Identity, Color.Red)]), paint);
         var lowWheels = new MeshPile();
         foreach (var (x, z) in WheelSpots(shape))
         {
@@ -92,7 +92,12 @@ public static class CarBuilder
         detailGroup.AddLevel(0.05f, detail.GetComponentsInChildren<MeshRenderer>());
         detailGroup.AddLevel(0.004f, simple.GetComponentsInChildren<MeshRenderer>());
         var swapper = root.AddComponent<CarLiverySwapper>();
-        swapper.materialsToSwap = [paint];
+        swapper.paintMaterial = paint;
+        swapper.materialsToSwap =
+        [
+            new MaterialSwap(simplePaint.GetComponent<MeshRenderer>()!, 0, [paint]),
+            new MaterialSwap(bodyPaint.GetComponent<MeshRenderer>()!, 0, [paint]),
+        ];
         var lights = root.AddComponent<CarLights>();
         lights.brakeLights = brake.GetComponent<MeshRenderer>();
         lights.numbers = numbers.GetComponent<MeshRenderer>();
@@ -108,6 +113,7 @@ public static class CarBuilder
         root.AddComponent<InterpolatedTransform>();
 
         Shadow(shape, root);
+        PickBox(shape, root);
         CarFXBuilder.Build(root, shape);
         Anchors(shape, root);
     }
@@ -119,6 +125,28 @@ public static class CarBuilder
     ];
 
     public const string PaintName = "Paint";
+
+    /// <summary>The layer a car's pick box is on: headquarters screens ray-cast it to tell a touched car.</summary>
+    public const int CarLayer = 9;
+
+    // A box around the body on the car layer at the root, so a ray names the car it hits.
+    private static void PickBox(CarShape shape, SceneObject root)
+    {
+        var front = shape.Sections[^1].Z;
+        var back = shape.Sections[0].Z;
+        var width = 0f;
+        var top = 0f;
+        foreach (var section in shape.Sections)
+        {
+            width = MathF.Max(width, section.Width);
+            top = MathF.Max(top, section.Top);
+        }
+
+        root.Layer = CarLayer;
+        var box = root.AddComponent<Pitlane.Engine.Physics.BoxCollider>();
+        box.Center = new Vector3(0f, top / 2f, (front + back) / 2f);
+        box.Size = new Vector3(width * 2f, top, front - back);
+    }
 
     // Glossy car paint; the livery swapper sets its three colours.
     private static Material PaintMaterial()

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Cameras;
+using Pitlane.Engine.Text;
+using Pitlane.Engine.Tweening;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Customization;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Scenes;
+
+namespace Pitlane.Game.Hq.MainView;
+
+/// <summary>
+/// The car display of the main view in front of the plaza: a pad, the central spot and seven
+/// anchors, the floating customization button, the presentation's overlay and camera paths, and
+/// the customization screen.
+/// </summary>
+public static class MainViewCarDisplay
+{
+    public static readonly Vector3 Origin = new(0f, 0f, -16f);
+
+    /// <summary>Yaw of the central car: its nose turned toward the camera's left.</summary>
+    public const float CentreYaw = 145f;
+
+    /// <summary>The anchors around the centre (offset from it, yaw in degrees), in filling order.</summary>
+    public static readonly (Vector3 Offset, float Yaw)[] Anchors =
+    [
+        (new Vector3(-3.8f, 0f, 5.2f), 160f),
+        (new Vector3(3.8f, 0f, 5.2f), 200f),
+        (new Vector3(0f, 0f, 10.5f), 180f),
+        (new Vector3(-7.5f, 0f, 10f), 165f),
+        (new Vector3(7.5f, 0f, 10f), 195f),
+        (new Vector3(-4f, 0f, 15.5f), 170f),
+        (new Vector3(4f, 0f, 15.5f), 190f),
+    ];
+
+    /// <summary>The main view's pose: the central car large in the lower half, the anchor cars behind it.</summary>
+    public static readonly (Vector3 Position, Vector3 Target) CameraPose = (Origin + new Vector3(0f, 6.8f, -14.5f), Origin + new Vector3(0f, -1f, 4.6f));
+
+    public const int CanvasOrder = 11;
+    public const int OverlayOrder = 30;
+
+    public static MainViewCarManager Build(Camera camera, Func<int, CarVO?>? records = null)
+    {
+        var pad = SceneKit.Shape("Car Display Pad", MeshBuilder.Box(new Vector3(22f, 0.06f, 22f)), Palette.HqPath, Origin + new Vector3(0f, 0.03f, 7f));
+        pad.GetComponent<MeshRenderer>()!.Material!.SetFloat(ShaderProperties.Smoothness, 0.25f);
+
+        var anchors = new SceneObject("Car Anchors");
+        var list = new List<Transform>();
+        for (var i = 0; i < Anchors.Length; i++)
+        {
+            var anchor = new SceneObject("Anchor " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), anchors.Transform);
+            anchor.Transform.Position = Origin + Anchors[i].Offset + new Vector3(0f, 0.06f, 0f);
+            anchor.Transform.Rotation = Yaw(Anchors[i].Yaw);
+            list.Add(anchor.Transform);
+        }
+
+        // Off while it is set up, so its first rebuild sees the anchors and the button.
+        var displayObject = new SceneObject("Car Display");
+        displayObject.SetActive(false);
+        displayObject.Transform.Position = Origin + new Vector3(0f, 0.06f, 0f);
+        displayObject.Transform.Rotation = Yaw(CentreYaw);
+        var display = displayObject.AddComponent<MainViewCarManager>();
+        display.m_carAnchors = list;
+        if (records is not null)
+        {
+            display.CarRecords = records;
+        }
+
+        var canvas = UiFactory.Canvas("Car Display Canvas", CanvasOrder);
+        var button = ShellUi.Round(canvas, "Customization Button", "Icons/Edit", Palette.Secondary, 110f);
+        var custo = button.SceneObject.AddComponent<CustomizationButton>();
+        custo.button = button;
+        var follower = button.SceneObject.AddComponent<WorldFollower>();
+        follower.WorldOffset = new Vector3(0f, 2.6f, 0f);
+        follower.Camera = camera;
+        custo.follower = follower;
+        button.OnClick.AddListener(custo.OpenCustomization);
+        display.custoButton = custo;
+        button.SceneObject.SetActive(false);
+
+        Overlay(display);
+        Paths(display, camera);
+        var manager = CustomizationBuilder.Build(display);
+        custo.Open = manager.OpenCustomization;
+        display.m_hideObjects = HomeView;
+        displayObject.SetActive(true);
+        displayObject.AddComponent<MainViewFixtureOpener>().display = display;
+        var orbit = camera.SceneObject.AddComponent<MainViewCamera>();
+        orbit.target = displayObject.Transform;
+        orbit.mainViewCarManager = display;
+        var view = camera.SceneObject.GetComponent<HeadquartersViewCamera>();
+        orbit.AtMainView = () => view is null || (view.Pose == HeadquartersViewCamera.Main && !view.IsGliding && display.EndSequence);
+        return display;
+    }
+
+    private static IEnumerable<SceneObject> HomeView()
+    {
+        if (UIService.Instance?.bottomPanelController?.HomeView is { } home)
+        {
+            yield return home.SceneObject;
+        }
+    }
+
+    private static void Overlay(MainViewCarManager display)
+    {
+        var canvas = UiFactory.Canvas("Presentation Canvas", OverlayOrder);
+        var fade = UiFactory.Image(canvas, "Fade Out", Palette.Background);
+        fade.RectTransform.Stretch(-20f, -20f, -20f, -20f);
+        fade.RaycastTarget = false;
+        display.m_fadeOut = fade.SceneObject.AddComponent<CanvasGroup>();
+        fade.SceneObject.SetActive(false);
+
+        var logo = UiFactory.Element(canvas, "Logo Car");
+        logo.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 520f), new Vector2(0.5f, 0.5f));
+        var ring = UiFactory.Image(logo, "Badge", Palette.Accent, "UI/Circle");
+        ring.RaycastTarget = false;
+        ring.RectTransform.Stretch();
+        var initial = UiFactory.Label(logo, "Team", "P", 260f, Palette.Text, TextAlignment.MiddleCenter);
+        initial.Bold = true;
+        initial.RectTransform.Stretch();
+        display.m_logo = logo.SceneObject.AddComponent<CanvasGroup>();
+        logo.SceneObject.SetActive(false);
+
+        var tap = ShellUi.Text(canvas, "Tap To Continue", "MainView.TapToContinue", 44f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
+        tap.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(900f, 80f), new Vector2(0.5f, 0f));
+        display.tapToContinue = tap.SceneObject;
+        tap.SceneObject.SetActive(false);
+    }
+
+    // Two flights around the central car, both looking at it.
+    private static void Paths(MainViewCarManager display, Camera camera)
+    {
+        var c = Origin;
+        Vector3[][] flights =
+        [
+            [c + new Vector3(-7f, 1.4f, -4f), c + new Vector3(-4f, 1.1f, -7f), c + new Vector3(1f, 1.3f, -7.5f), c + new Vector3(6f, 2.2f, -5f), c + new Vector3(5f, 4.5f, -9f)],
+            [c + new Vector3(6f, 0.9f, 3f), c + new Vector3(7f, 1.2f, -2f), c + new Vector3(3f, 1.6f, -6.5f), c + new Vector3(-3f, 2.4f, -7f), c + new Vector3(-1f, 5f, -11f)],
+        ];
+        foreach (var points in flights)
+        {
+            var player = camera.SceneObject.AddComponent<CameraPathPlayer>();
+            player.Path = TweenPath.Build(points[0], points[1..], PathType.CatmullRom, 10);
+            player.Duration = 6f;
+            display.onPurchaseSpline.Add(player);
+        }
+    }
+
+    private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+}

@@ -1,0 +1,64 @@
+using Pitlane.Engine;
+using Pitlane.Game.DevTools;
+using Pitlane.Game.Hq.Customization;
+using Pitlane.Game.Hq.Liveries;
+
+namespace Pitlane.Game.Hq.MainView;
+
+/// <summary>
+/// Opens what a fixture's "mainview" scene value asks for once the main view is up, so each of its
+/// screens can be opened alone for its picture: "customization" (livery B previewed),
+/// "paintchange" (the change to livery B held halfway), "purchase" (the question for livery B),
+/// "presentation" (a new car presented, held at 4 s).
+/// </summary>
+public sealed class MainViewFixtureOpener : Component
+{
+    public const int WaitFrames = 60;
+    public const float PresentationTime = 4f;
+
+    private int m_frames;
+
+    public MainViewCarManager? display;
+
+    protected override void Update()
+    {
+        if (++m_frames < WaitFrames || FixtureScene.GetString("mainview") is not { } what || display is null)
+        {
+            return;
+        }
+
+        Enabled = false;
+        if (what == "presentation")
+        {
+            display.StartNewPurchaseModeAnim();
+            display.Advance(PresentationTime, 1f / 30f);
+            // Held there for the picture.
+            display.Enabled = false;
+            return;
+        }
+
+        var screen = CustomizationManager.Instance;
+        screen.OpenCustomization();
+        if (screen.liveryClones.Count > 1)
+        {
+            screen.liveryClones[1].toggle!.IsOn = true;
+        }
+
+        var switcher = LiverySwitcher.Instance;
+        if (what == "paintchange")
+        {
+            switcher.Step(LiverySwitcher.liverySwitchDuration / 2f);
+            switcher.Enabled = false;
+        }
+        else
+        {
+            switcher.Step(LiverySwitcher.liverySwitchDuration);
+            switcher.Step(0f);
+        }
+
+        if (what == "purchase")
+        {
+            screen.OpenValidationPopup();
+        }
+    }
+}

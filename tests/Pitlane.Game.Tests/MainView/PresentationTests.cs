@@ -1,0 +1,74 @@
+using System.Numerics;
+using Pitlane.Game.Player;
+using Pitlane.Game.Tests.Backend;
+using static Pitlane.Game.Tests.Garage.GarageWorld;
+
+namespace Pitlane.Game.Tests.MainView;
+
+/// <summary>The new-car presentation on the engine's fixed clock: when a tap ends it, what it gives back, the tutorial step it closes.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class PresentationTests
+{
+    private static MainViewWorld World() => new([Partner, Gt4], new() { [Partner] = 101401, [Gt4] = 100701 });
+
+    private static Vector2 Anywhere => new(100f, 700f);
+
+    [Theory]
+    [InlineData(3.5f, false, false)]
+    [InlineData(4f, true, true)]
+    [InlineData(7f, true, false)]
+    public void A_tap_ends_the_presentation_only_from_3_6_seconds_and_cuts_the_fades_only_before_6_7(float at, bool ends, bool cut)
+    {
+        using var world = World();
+        var display = world.Display;
+        display.StartNewPurchaseModeAnim();
+        world.Host.RunSeconds(at);
+        Assert.Equal(at >= 2.7f, display.newPurchaseMode);
+        Assert.Equal(at >= 3.6f, display.tapToContinue!.ActiveSelf);
+
+        world.Host.ScriptedInput.Tap(Anywhere);
+        world.Host.RunFrames(2);
+
+        Assert.Equal(ends, !display.newPurchaseMode);
+        Assert.Equal(cut, display.IsCut);
+        world.Host.RunSeconds(1f);
+        Assert.Equal(ends, display.EndSequence);
+        if (ends)
+        {
+            // Every control is back: the main view's home page, the car's button, the saved camera pose.
+            Assert.True(display.custoButton!.IsShown);
+            Assert.True(world.Shell.Bar.HomeView!.SceneObject.ActiveSelf);
+            Assert.Equal(display.savedCameraPosition, Engine.Rendering.Camera.Main!.Transform.Position);
+            // The car rolls home: in 3 s after a cut, by the end of its 5 s roll otherwise.
+            world.Host.RunSeconds(2.5f);
+            Assert.Equal(System.Numerics.Vector3.Zero, display.carModel!.Transform.LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void A_second_start_is_ignored_and_the_end_closes_the_presentation_step_of_the_tutorial()
+    {
+        using var world = World();
+        var display = world.Display;
+        world.User.tutorialProgresion = nameof(TutorialState.HQ_EQUIP_CAR_ANIM);
+        world.User.tutoState = (int)TutorialState.HQ_EQUIP_CAR_ANIM;
+        display.StartNewPurchaseModeAnim();
+        world.Host.RunSeconds(1f);
+        display.StartNewPurchaseModeAnim();
+        world.Host.RunSeconds(2f);
+        // Still the first run: at 3 s the car is being shown, which a restarted one would not be yet.
+        Assert.True(display.newPurchaseMode);
+        Assert.Equal(0, display.ActualSpline);
+
+        world.Host.RunSeconds(1f);
+        world.Host.ScriptedInput.Tap(Anywhere);
+        world.Host.RunSeconds(1.5f);
+
+        Assert.True(display.EndSequence);
+        Assert.Equal((int)TutorialState.HQ_EQUIP_CAR_ANIM + 1, UserService.Instance.GetUserTutorialState());
+        // The next presentation flies the other path.
+        display.StartNewPurchaseModeAnim();
+        world.Host.RunSeconds(3f);
+        Assert.Equal(1, display.ActualSpline);
+    }
+}
