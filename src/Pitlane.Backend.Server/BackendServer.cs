@@ -43,6 +43,7 @@ public sealed class BackendServer : IDisposable
         Database = new BackendDatabase(options.DatabasePath);
         Dispatcher = new ScriptDispatcher();
         PlayerRecordHandlers.Register(Dispatcher, options.LoadAllContent, options.SaveContent);
+        Social.SocialHandlers.Register(this);
         Files = new FileStore(this, options);
         Realtime = new RealtimeRelay(options, Logger);
         if (options.Content is not null) ContentHandlers.Register(this, options.Content);
