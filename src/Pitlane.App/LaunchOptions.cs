@@ -47,5 +47,11 @@ public sealed record LaunchOptions
     /// <summary>Developer switch: game time runs this many times faster than real time.</summary>
     public float TimeScale { get; init; } = 1f;
 
+    /// <summary>The social page's tab the "Social" scene opens on.</summary>
+    public string? SocialTab { get; init; }
+
+    /// <summary>The details the "Social" scene opens over the page: "alliance" or "player".</summary>
+    public string? SocialDetails { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -230,7 +230,8 @@ public sealed class TopPanelController : Component
 
         if (name != user.username)
         {
-            users.ChangeUsername(name);
+            // The backend's name check decides; a refused name puts the current one back.
+            Social.NameClaim.ChangeTeamName(name, null, _ => m_playerName?.SetTextWithoutNotify(user.username ?? string.Empty));
         }
         else
         {
@@ -311,6 +312,19 @@ public sealed class TopPanelController : Component
         picture.RectTransform.Place(ShellUi.TopLeft, new Vector2(32f, -32f), new Vector2(92f, 92f));
         picture.SceneObject.SetActive(false);
         bar.m_picture = picture;
+        // The player block (flag or picture) opens the player's profile.
+        foreach (var block in new[] { flag, picture })
+        {
+            var open = block.SceneObject.AddComponent<Button>();
+            open.TargetGraphic = block;
+            open.OnClick.AddListener(() =>
+            {
+                if (UserService.Instance.GetUserTutorialState() == (int)TutorialState.DONE)
+                {
+                    UIService.Instance?.ShowPlayerInfo();
+                }
+            });
+        }
 
         var nameBack = UiFactory.Image(everywhere, "Player Name", Palette.PanelLight, "UI/Pill", ImageType.Sliced);
         nameBack.RectTransform.Place(ShellUi.TopLeft, new Vector2(136f, -36f), new Vector2(600f, 88f));
