@@ -339,7 +339,9 @@ public sealed class LeaderBoardPanelController : Component
         SwitchCamerasOff();
         if (timeSinceLastScrollManagement < ScrollPause)
         {
+            // Rows just added move the list by themselves; only a move after the pause is the player's.
             timeSinceLastScrollManagement += Time.DeltaTime;
+            lastScrollPos = m_scrollRect?.VerticalNormalizedPosition ?? lastScrollPos;
             return;
         }
 
@@ -373,20 +375,8 @@ public sealed class LeaderBoardPanelController : Component
     private void Select(Button? tab)
     {
         m_selectedButton = tab;
-        Paint(m_worldButtonImage, m_worldButton);
-        Paint(m_localButtonImage, m_localButton);
-        Paint(m_friendsButtonImage, m_friendsButton);
-        m_worldPanel?.SetActive(ReferenceEquals(tab, m_worldButton));
-        m_localPanel?.SetActive(ReferenceEquals(tab, m_localButton));
-        m_friendsPanel?.SetActive(ReferenceEquals(tab, m_friendsButton));
-    }
-
-    private void Paint(Image? image, Button? tab)
-    {
-        if (image is not null)
-        {
-            image.Color = ReferenceEquals(tab, m_selectedButton) ? spriteClickedButton : spriteNotClickedButton;
-        }
+        TabSelection.Paint(tab, spriteClickedButton, spriteNotClickedButton, (m_worldButtonImage, m_worldButton), (m_localButtonImage, m_localButton), (m_friendsButtonImage, m_friendsButton));
+        TabSelection.Show(tab, (m_worldPanel, m_worldButton), (m_localPanel, m_localButton), (m_friendsPanel, m_friendsButton));
     }
 
     /// <summary>Builds the page's content under <paramref name="page"/>.</summary>

@@ -93,13 +93,8 @@ public sealed class SocialMenu : Component, ISocialRefresh
 
     public void OnFriendsClicked() => Select(m_friendsButton);
 
-    public void UpdateTopPanelButtons()
-    {
-        Paint(m_createButtonImg, m_createButton);
-        Paint(m_findButtonImg, m_findButton);
-        Paint(m_allianceButtonImg, m_allianceButton);
-        Paint(m_friendsButtonImg, m_friendsButton);
-    }
+    public void UpdateTopPanelButtons() =>
+        TabSelection.Paint(m_selectedTopPanelButton, m_selectedButtonImg, m_notSelectedButtonImg, (m_createButtonImg, m_createButton), (m_findButtonImg, m_findButton), (m_allianceButtonImg, m_allianceButton), (m_friendsButtonImg, m_friendsButton));
 
     public static void ClearListContent(SceneObject list) => Objects.DestroyChildren(list.Transform);
 
@@ -167,21 +162,8 @@ public sealed class SocialMenu : Component, ISocialRefresh
     }
 
     /// <summary>Exactly one panel shows: the selected tab's.</summary>
-    private void ShowSelected()
-    {
-        m_createPanel?.SetActive(ReferenceEquals(m_selectedTopPanelButton, m_createButton));
-        m_findPanel?.SetActive(ReferenceEquals(m_selectedTopPanelButton, m_findButton));
-        m_alliancePanel?.SetActive(ReferenceEquals(m_selectedTopPanelButton, m_allianceButton));
-        m_friendsPanel?.SetActive(ReferenceEquals(m_selectedTopPanelButton, m_friendsButton));
-    }
-
-    private void Paint(Image? image, Button? tab)
-    {
-        if (image is not null)
-        {
-            image.Color = ReferenceEquals(tab, m_selectedTopPanelButton) ? m_selectedButtonImg : m_notSelectedButtonImg;
-        }
-    }
+    private void ShowSelected() =>
+        TabSelection.Show(m_selectedTopPanelButton, (m_createPanel, m_createButton), (m_findPanel, m_findButton), (m_alliancePanel, m_allianceButton), (m_friendsPanel, m_friendsButton));
 
     private static void Rebind(Button? button, Action action)
     {
