@@ -215,4 +215,30 @@ public sealed class SocialWidgetTests
         Assert.False(menu.SceneObject.ActiveSelf);
         Assert.Equal("en", ProfileMenu.LanguageOf(7));
     }
+
+    [Fact]
+    public void The_top_bars_flag_opens_the_profile_and_every_flag_chosen_there_is_saved_the_stored_one_included()
+    {
+        using var shell = new ShellWorld();
+        shell.User.selectedFlag = "GB";
+        shell.User.racesPerCar = new Dictionary<int, int> { [1014] = 3 };
+        shell.Top.m_flag!.GetComponent<Engine.Ui.Button>()!.OnClick.Invoke();
+        shell.Host.RunFrames(2);
+        var profile = PlayerProfileController.Instance!;
+        Assert.True(profile.IsOpen);
+        Assert.False(profile.firstTime);
+        Assert.True(Assert.Single(profile.flags, f => f.IsSelected).Countrycode == "GB");
+        var saves = shell.World.Log.Lines.Count(l => l.Contains("Request save", StringComparison.Ordinal));
+
+        profile.flags.Single(f => f.Countrycode == "GB").SelectCountry();
+        profile.flags.Single(f => f.Countrycode == "JP").SelectCountry();
+        Assert.Equal("JP", shell.User.selectedFlag);
+        Assert.True(Assert.Single(profile.flags, f => f.IsSelected).Countrycode == "JP");
+        Assert.Equal(saves + 2, shell.World.Log.Lines.Count(l => l.Contains("Request save", StringComparison.Ordinal)));
+
+        // A blank name edit puts the name back and asks nothing.
+        profile.CheckPlayerName("   ");
+        Assert.Equal("Rivet Racing", profile.m_playerName!.Text);
+        Assert.DoesNotContain(shell.World.Server.Sent, r => r.EventKey == "CheckUsername");
+    }
 }
