@@ -82,6 +82,7 @@ public sealed class SocialMenu : Component, ISocialRefresh
         }
 
         ShowSelected();
+        LayOutTabs();
         Refreshed?.Invoke();
     }
 
@@ -161,6 +162,21 @@ public sealed class SocialMenu : Component, ISocialRefresh
         UpdateTopPanelButtons();
     }
 
+    /// <summary>The tabs shown stand side by side across the page, whichever are hidden.</summary>
+    private void LayOutTabs()
+    {
+        var shown = new[] { m_createButton, m_findButton, m_allianceButton, m_friendsButton }.Where(t => t is not null && t.SceneObject.ActiveSelf).ToList();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            if (shown[i]!.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = new Vector2((i - ((shown.Count - 1) / 2f)) * TabStep, rect.AnchoredPosition.Y);
+            }
+        }
+    }
+
+    private const float TabStep = 264f;
+
     /// <summary>Exactly one panel shows: the selected tab's.</summary>
     private void ShowSelected() =>
         TabSelection.Show(m_selectedTopPanelButton, (m_createPanel, m_createButton), (m_findPanel, m_findButton), (m_alliancePanel, m_allianceButton), (m_friendsPanel, m_friendsButton));
@@ -188,7 +204,7 @@ public sealed class SocialMenu : Component, ISocialRefresh
         (Button Tab, Image Image) Tab(string name, string key, int index)
         {
             var tab = ShellUi.Pill(page, name + " Tab", key, Palette.PanelLight, 30f);
-            tab.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2((index - 1.5f) * 264f, -190f), new Vector2(250f, 96f), new Vector2(0.5f, 1f));
+            tab.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2((index - 1.5f) * TabStep, -190f), new Vector2(250f, 96f), new Vector2(0.5f, 1f));
             return (tab, (Image)tab.TargetGraphic!);
         }
 
