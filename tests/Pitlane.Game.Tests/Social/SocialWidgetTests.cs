@@ -241,4 +241,66 @@ public sealed class SocialWidgetTests
         Assert.Equal("Rivet Racing", profile.m_playerName!.Text);
         Assert.DoesNotContain(shell.World.Server.Sent, r => r.EventKey == "CheckUsername");
     }
+
+    [Fact]
+    public void The_welcome_panel_keeps_its_entries_on_a_refusal_and_stores_an_accepted_name_with_the_chosen_logo()
+    {
+        using var shell = new ShellWorld();
+        shell.User.username = "Guest48291";
+        shell.User.logo = null;
+        var panel = WelcomePanel.Activate();
+        Assert.Equal(TeamLogos.Count, panel.m_logos.Count);
+        Assert.Equal("Logo_1", panel.m_selectedLogo);
+        panel.SwitchLogo("Logo_3");
+
+        panel.OnSubmit();
+        Assert.DoesNotContain(shell.World.Server.Sent, r => r.EventKey == "CheckUsername");
+        Assert.True(panel.SceneObject.ActiveSelf);
+
+        shell.World.Server.Answer = _ => Pitlane.Backend.Client.ScriptReply.LocalError("username", "TAKEN");
+        panel.m_nameInputField!.SetTextWithoutNotify("Night Owls");
+        panel.OnSubmit();
+        shell.World.Server.DeliverReplies();
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Equal(("Guest48291", "Night Owls"), (shell.User.username, panel.m_nameInputField.Text));
+
+        shell.World.Server.Answer = _ => FakeServer.Ok();
+        panel.OnSubmit();
+        shell.World.Server.DeliverReplies();
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Equal(("Night Owls", "Logo_3"), (shell.User.username, shell.User.logo));
+    }
+
+    [Fact]
+    public void The_comparison_fills_the_players_side_from_the_record_and_the_other_side_from_its_public_figures()
+    {
+        using var shell = new ShellWorld();
+        shell.User.totalRaceCompeted = 12;
+        shell.User.totalMetersTraveled = 90500f;
+        shell.World.Server.Answer = request => request.EventKey switch
+        {
+            "PublicData" => FakeServer.Ok(new JsonObject { ["publicData"] = new JsonObject { ["teamName"] = "Apex", ["totalRaceCompleted"] = 12, ["distanceDriven"] = 2000000f, ["currentLivery"] = "999901", ["pi"] = 300, ["maxPi"] = 450 } }),
+            _ => FakeServer.Ok(new JsonObject { ["data"] = new JsonObject { ["tireStrat"] = 90 } }),
+        };
+        TeamComparePanel.Open("rival-1");
+        var panel = TeamComparePanel.Instance!;
+        // No equipped car: no left badge.
+        Assert.False(panel.leftPI!.SceneObject.ActiveSelf);
+        Assert.False(panel.rightPI!.SceneObject.ActiveSelf);
+        shell.World.Server.DeliverReplies();
+
+        Assert.Equal("rival-1", shell.World.Server.Sent.Single(r => r.EventKey == "PublicData").Attributes.GetString("requestedPlayerId"));
+        // The other team's missing skill reads 0, so the player's 4.5 is the better side.
+        Assert.Equal((4.5f, 0f, -1), (panel.tireStrategyStatLine!.LeftValue, panel.tireStrategyStatLine.RightValue, panel.tireStrategyStatLine.Highlighted));
+        Assert.Equal(0, panel.raceStatLine!.Highlighted);
+        Assert.Equal((90.5f, 2000f, 1), (panel.distanceDrivenStatLine!.LeftValue, panel.distanceDrivenStatLine.RightValue, panel.distanceDrivenStatLine.Highlighted));
+        // A car the catalogue does not hold keeps the default picture but shows its badge.
+        Assert.True(panel.rightPI.SceneObject.ActiveSelf);
+        Assert.Equal("300/450", panel.rightPI.label!.Text);
+        Assert.Same(panel.defaultCar, panel.rightCar!.Sprite);
+        Assert.Equal("Apex", panel.rightProfile!._teamName!.Text);
+
+        panel.ClosePanel();
+        Assert.False(panel.SceneObject.ActiveSelf);
+    }
 }
