@@ -161,3 +161,46 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Empty(none.ScriptData.GetRecord("data")!.Keys);
     }
 }
+
+/// <summary>Players stored before the leaderboard came are ranked, and their saved names made public in sign-up order, when the database is opened.</summary>
+public sealed class LeaderboardStepTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pitlane-leaderboard-step-" + Guid.NewGuid().ToString("N"));
+
+    private string DatabasePath => Path.Combine(_folder, "backend.db");
+
+    public void Dispose()
+    {
+        Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(DatabasePath);
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Stored_players_past_the_tutorial_get_rows_and_a_name_held_twice_goes_to_the_first_to_sign_up()
+    {
+        Directory.CreateDirectory(_folder);
+        var before = Pitlane.Backend.Server.Storage.Migrations.All.TakeWhile(m => !m.Description.Contains("leaderboard", StringComparison.Ordinal)).ToList();
+        var old = new Pitlane.Backend.Server.Storage.BackendDatabase(DatabasePath, before);
+        old.InTransaction((c, t) =>
+        {
+            using var insert = Pitlane.Backend.Server.Storage.BackendDatabase.Command(c, t, """
+                INSERT INTO players (player_id, created_ms) VALUES ('late', 2), ('early', 1), ('learner', 3);
+                INSERT INTO player_records (player_id, kind, body, updated_ms) VALUES
+                  ('late', 'save', '{"name":"night owls","tutorialProgression":"DONE","selectedFlag":"JP"}', 0),
+                  ('late', 'progression', '{"leaguePoints":90}', 0),
+                  ('early', 'save', '{"name":"Night Owls","tutorialProgression":"DONE"}', 0),
+                  ('early', 'progression', '{"leaguePoints":40}', 0),
+                  ('learner', 'save', '{"name":"Learner","tutorialProgression":"HQ_ENTER_RACE"}', 0);
+                """);
+            return insert.ExecuteNonQuery();
+        });
+
+        var upgraded = new Pitlane.Backend.Server.Storage.BackendDatabase(DatabasePath);
+        using var connection = upgraded.Open();
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT group_concat(l.player_id || ':' || l.points || ':' || l.flag || ':' || COALESCE(n.name, '-'), ' ') FROM (SELECT * FROM leaderboard ORDER BY points DESC) l LEFT JOIN public_names n ON n.player_id = l.player_id";
+        Assert.Equal("late:90:JP:- early:40:GB:Night Owls", select.ExecuteScalar());
+        select.CommandText = "SELECT name FROM public_names WHERE player_id = 'learner'";
+        Assert.Equal("Learner", select.ExecuteScalar());
+    }
+}

@@ -79,4 +79,19 @@ public sealed class PublicDataTests : IDisposable
         Assert.True(Script(viewer, new ScriptRequest("PublicData").Set("requestedPlayerId", "x").Set("extra", 1)).HasErrors);
         Assert.Equal(before, _h.Dump());
     }
+
+    [Fact]
+    public void A_progress_reset_takes_the_player_off_the_leaderboard_and_keeps_the_public_name()
+    {
+        var viewer = _h.SignedIn("device-viewer");
+        var reset = _h.SignedIn("device-reset");
+        foreach (var (client, name) in new[] { (viewer, "viewer"), (reset, "reset") })
+            Assert.False(Script(client, new ScriptRequest("SaveService").SetServiceId("SavePlayer").SetData(LeaderboardTests.Save(name))).HasErrors);
+        Assert.Equal(2, LeaderboardTests.PageOf(viewer, 10, 0).ScriptData.GetRecordList("data")!.Count);
+
+        Assert.False(Script(reset, new ScriptRequest("HardReset")).HasErrors);
+        Assert.Equal(["viewer"], LeaderboardTests.PageOf(viewer, 10, 0).ScriptData.GetRecordList("data")!.Select(r => r.GetString("userName")));
+        Assert.Empty(LeaderboardTests.OwnOf(reset).ScriptData.GetRecordList("LeagueLeaderboard")!);
+        Assert.Equal("TAKEN", BackendRecord.Parse(Script(viewer, new ScriptRequest("CheckUsername").Set("username", "RESET")).ErrorsJson)!.GetString("username"));
+    }
 }
