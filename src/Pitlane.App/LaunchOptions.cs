@@ -47,8 +47,8 @@ public sealed record LaunchOptions
     /// <summary>Developer switch: game time runs this many times faster than real time.</summary>
     public float TimeScale { get; init; } = 1f;
 
-    /// <summary>The social page's tab the "Social" scene opens on.</summary>
-    public string? SocialTab { get; init; }
+    /// <summary>The inner tab a screen opens on ("--tab"; the alliance screen: chat, applicants, invitations, applications, rank, create, find).</summary>
+    public string? Tab { get; init; }
 
     /// <summary>The details the "Social" scene opens over the page: "alliance" or "player".</summary>
     public string? SocialDetails { get; init; }

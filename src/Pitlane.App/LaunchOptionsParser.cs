@@ -26,7 +26,7 @@ public static class LaunchOptionsParser
           --nearby host|join    developer switch: play the nearby screen by itself (the host joins and picks the circuit)
           --circuit N           developer switch: the circuit the nearby host picks (default 22)
           --time-scale X        developer switch: run game time X times faster (1 to 20)
-          --tab NAME            with --scene Social: the tab to open (create, find, alliance, friends)
+          --tab NAME            the inner tab the screen opens on (--scene Alliance: chat, applicants, invitations, applications, rank, create, find; --scene Social: create, find, alliance, friends)
           --details KIND        with --scene Social: the details to open over it (alliance or player)
           --help                show this text
         """;
@@ -83,6 +83,9 @@ public static class LaunchOptionsParser
                     case "--frame-log":
                         options = options with { FrameLogPath = Path.GetFullPath(value, workingDirectory) };
                         break;
+                    case "--tab":
+                        options = options with { Tab = value };
+                        break;
                     case "--nearby":
                         if (value is not ("host" or "join"))
                         {
@@ -103,13 +106,6 @@ public static class LaunchOptionsParser
                             return Fail($"--time-scale needs a number from 1 to 20, not \"{value}\".");
                         }
                         options = options with { TimeScale = scale };
-                        break;
-                    case "--tab":
-                        if (value is not ("create" or "find" or "alliance" or "friends"))
-                        {
-                            return Fail($"--tab is create, find, alliance or friends, not \"{value}\".");
-                        }
-                        options = options with { SocialTab = value };
                         break;
                     case "--details":
                         if (value is not ("alliance" or "player"))
@@ -150,7 +146,7 @@ public static class LaunchOptionsParser
 
     private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--developer" or "--fixed-step" or "--help" or "-h";
 
-    private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log" or "--backend" or "--nearby" or "--circuit" or "--time-scale" or "--tab" or "--details";
+    private static bool TakesValue(string flag) => flag is "--scene" or "--tab" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log" or "--backend" or "--nearby" or "--circuit" or "--time-scale" or "--details";
 
     private static ParseResult Fail(string error) => new(null, error);
 }

@@ -50,4 +50,17 @@ public static class PublicNames
         read.Parameters.AddWithValue("$p", playerId);
         return read.ExecuteScalar() as string;
     }
+
+    /// <summary>
+    /// The name shown for a player: its public name; else a saved name that meets the rule and no
+    /// other player holds (records written before the names were kept); else null.
+    /// </summary>
+    public static string? Shown(SqliteConnection c, SqliteTransaction? t, string playerId, string? savedName)
+    {
+        if (Of(c, t, playerId) is { } name) return name;
+        if (PublicNameRule.Clean(savedName, out _) is not string saved) return null;
+        using var holder = BackendDatabase.Command(c, t, "SELECT 1 FROM public_names WHERE name = $n");
+        holder.Parameters.AddWithValue("$n", saved);
+        return holder.ExecuteScalar() is null ? saved : null;
+    }
 }

@@ -16,7 +16,7 @@ namespace Pitlane.Game.Hq.Social;
 /// player and alliance details over them. Alliances are closed to the entry league: there the
 /// alliance tab answers with a message and the page ends on the friends tab.
 /// </summary>
-public sealed class SocialMenu : Component, ISocialRefresh
+public sealed class SocialMenu : Component, Alliance.ISocialRefresh
 {
     public static SocialMenu? Instance { get; private set; }
 
@@ -34,6 +34,9 @@ public sealed class SocialMenu : Component, ISocialRefresh
     public SceneObject? m_alliancePanel;
     public SceneObject? m_friendsPanel;
     public UserInformationPanelController? m_userInfoPanel;
+    public Alliance.CreateAlliancePanelController? m_createAlliance;
+    public Alliance.FindPanelController? m_findAlliance;
+    public Alliance.AlliancePanelController? m_allianceView;
     public Color m_selectedButtonImg = Palette.Accent;
     public Color m_notSelectedButtonImg = Palette.PanelLight;
 
@@ -83,12 +86,21 @@ public sealed class SocialMenu : Component, ISocialRefresh
 
         ShowSelected();
         LayOutTabs();
+        if (AlliancesOpen)
+        {
+            m_allianceView?.UpdatePanel();
+        }
+
         Refreshed?.Invoke();
     }
 
     public void OnCreateClicked() => Select(m_createButton);
 
-    public void OnFindClicked() => Select(m_findButton);
+    public void OnFindClicked()
+    {
+        Select(m_findButton);
+        m_findAlliance?.UpdatePanel();
+    }
 
     public void OnAllianceClicked() => Select(m_allianceButton);
 
@@ -105,8 +117,26 @@ public sealed class SocialMenu : Component, ISocialRefresh
 
     protected override void Awake() => Instance = this;
 
-    /// <summary>Opening the page is a refresh.</summary>
-    protected override void OnEnable() => UpdateMenu();
+    /// <summary>Opening the page is a refresh; while it shows, the alliance service's changes redraw it.</summary>
+    protected override void OnEnable()
+    {
+        if (!Built)
+        {
+            return;
+        }
+
+        Alliance.SocialRefresh.Current = this;
+        UpdateMenu();
+        Alliance.AllianceService.Instance.LoadAlliances(UpdateMenu);
+    }
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(Alliance.SocialRefresh.Current, this))
+        {
+            Alliance.SocialRefresh.Current = null;
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -212,16 +242,27 @@ public sealed class SocialMenu : Component, ISocialRefresh
         (menu.m_findButton, menu.m_findButtonImg) = Tab("Find", "Social.Find", 1);
         (menu.m_allianceButton, menu.m_allianceButtonImg) = Tab("Alliance", "Social.Alliance", 2);
         (menu.m_friendsButton, menu.m_friendsButtonImg) = Tab("Friends", "Social.Friends", 3);
-        // Until the alliance screens are there, their tabs say so.
-        menu.m_createPanel = TabPanel(page, "Create Panel", "Social.AlliancesSoon");
-        menu.m_findPanel = TabPanel(page, "Find Panel", "Social.AlliancesSoon");
-        menu.m_alliancePanel = TabPanel(page, "Alliance Panel", "Social.AlliancesSoon");
+        menu.m_createAlliance = Alliance.CreateAlliancePanelController.Build(Host(page, "Create Panel"));
+        menu.m_createPanel = menu.m_createAlliance.SceneObject.Transform.Parent!.SceneObject;
+        menu.m_findAlliance = Alliance.FindPanelController.Build(Host(page, "Find Panel"));
+        menu.m_findPanel = menu.m_findAlliance.SceneObject.Transform.Parent!.SceneObject;
+        menu.m_allianceView = Alliance.AlliancePanelController.Build(Host(page, "Alliance Panel"));
+        menu.m_alliancePanel = menu.m_allianceView.SceneObject.Transform.Parent!.SceneObject;
         menu.m_friendsPanel = TabPanel(page, "Friends Panel", "Social.NoFriends");
         menu.m_userInfoPanel = UserInformationPanelController.Build(page);
+        menu.m_userInfoPanel.Directory = new AllianceDirectory();
         menu.Built = true;
         menu.Init();
         menu.ShowSelected();
         return menu;
+    }
+
+    /// <summary>The area under the tabs where one tab's panel stands.</summary>
+    private static RectTransform Host(RectTransform page, string name)
+    {
+        var host = UiFactory.Element(page, name);
+        host.Stretch(30f, 20f, 30f, 310f);
+        return host;
     }
 
     private static SceneObject TabPanel(RectTransform page, string name, string key)
