@@ -9,7 +9,8 @@ public static class Program
     /// "--frame-probe [--runs N] [--frames N] [--quality Q] [--app PATH]" times the race's frames in the real window at each
     /// rendering quality; "--load" runs many clients saving against the backend process through
     /// kill -9 restarts; "--chat" runs many clients chatting in alliances over the backend process;
-    /// anything else goes to the benchmark switcher.
+    /// "--leaderboard [--players N] [--requests N]" times the league leaderboard over the backend
+    /// process; anything else goes to the benchmark switcher.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -22,6 +23,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "--load")
         {
             return SaveLoadProbe.Run(args, Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "--leaderboard")
+        {
+            return LeaderboardProbe.Run(args, Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "--chat")

@@ -180,7 +180,7 @@ public sealed class GameBackend : IDisposable
                 PlayerSeed.Seed(server.Server, deviceId, fixture.Data);
                 if (fixture.OtherPlayers is { } others)
                 {
-                    PlayerSeed.SeedOthers(server.Server, others);
+                    Game.Hq.Social.SocialScenes.OtherPlayers = PlayerSeed.SeedOthers(server.Server, others);
                 }
 
                 if (fixture.Data["alliances"] is System.Text.Json.Nodes.JsonArray alliances)

@@ -50,5 +50,8 @@ public sealed record LaunchOptions
     /// <summary>The inner tab a screen opens on ("--tab"; the alliance screen: chat, applicants, invitations, applications, rank, create, find).</summary>
     public string? Tab { get; init; }
 
+    /// <summary>The details the "Social" scene opens over the page: "alliance" or "player".</summary>
+    public string? SocialDetails { get; init; }
+
     public bool ShowHelp { get; init; }
 }

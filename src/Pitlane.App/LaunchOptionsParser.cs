@@ -26,7 +26,8 @@ public static class LaunchOptionsParser
           --nearby host|join    developer switch: play the nearby screen by itself (the host joins and picks the circuit)
           --circuit N           developer switch: the circuit the nearby host picks (default 22)
           --time-scale X        developer switch: run game time X times faster (1 to 20)
-          --tab NAME            the inner tab the screen opens on (--scene Alliance: chat, applicants, invitations, applications, rank, create, find)
+          --tab NAME            the inner tab the screen opens on (--scene Alliance: chat, applicants, invitations, applications, rank, create, find; --scene Social: create, find, alliance, friends)
+          --details KIND        with --scene Social: the details to open over it (alliance or player)
           --help                show this text
         """;
 
@@ -106,6 +107,13 @@ public static class LaunchOptionsParser
                         }
                         options = options with { TimeScale = scale };
                         break;
+                    case "--details":
+                        if (value is not ("alliance" or "player"))
+                        {
+                            return Fail($"--details is alliance or player, not \"{value}\".");
+                        }
+                        options = options with { SocialDetails = value };
+                        break;
                     case "--backend":
                         if (GameBackend.ParseAddress(value) is null)
                         {
@@ -138,7 +146,7 @@ public static class LaunchOptionsParser
 
     private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--developer" or "--fixed-step" or "--help" or "-h";
 
-    private static bool TakesValue(string flag) => flag is "--scene" or "--tab" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log" or "--backend" or "--nearby" or "--circuit" or "--time-scale";
+    private static bool TakesValue(string flag) => flag is "--scene" or "--tab" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log" or "--backend" or "--nearby" or "--circuit" or "--time-scale" or "--details";
 
     private static ParseResult Fail(string error) => new(null, error);
 }

@@ -230,7 +230,7 @@ public static class Program
             Game.Race.Selection.SelectionScenes.Open(scene);
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene) || scene == Game.Hq.Alliance.AllianceBench.SceneName || Game.Hq.Buildings.BuildingScenes.Names.Contains(scene)))
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene) || scene == Game.Hq.Alliance.AllianceBench.SceneName || Game.Hq.Social.SocialScenes.Names.Contains(scene) || Game.Hq.Buildings.BuildingScenes.Names.Contains(scene)))
         {
             if (scene == Game.Hq.Onboarding.OnboardingBench.SceneName)
             {
@@ -249,6 +249,7 @@ public static class Program
             }
 
             Game.Hq.Shop.ShopScenes.Requested = Game.Hq.Shop.ShopScenes.Names.Contains(scene) ? scene : null;
+            Game.Hq.Social.SocialScenes.Request(scene, launch.Options.Tab, launch.Options.SocialDetails);
             // The seeded player is loaded the way a player is: the boot signs in, loads it and opens the headquarters.
             if (Game.Hq.Buildings.BuildingScenes.Names.Contains(scene))
             {

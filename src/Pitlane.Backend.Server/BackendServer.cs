@@ -44,6 +44,7 @@ public sealed class BackendServer : IDisposable
         Database = new BackendDatabase(options.DatabasePath);
         Dispatcher = new ScriptDispatcher();
         PlayerRecordHandlers.Register(Dispatcher, options.LoadAllContent, options.SaveContent);
+        Social.SocialHandlers.Register(this);
         Files = new FileStore(this, options);
         Realtime = new RealtimeRelay(options, Logger);
         Alliances = Server.Alliances.AllianceHandlers.Register(this);

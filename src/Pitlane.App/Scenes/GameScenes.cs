@@ -37,6 +37,11 @@ public static class GameScenes
         runtime.Scenes.Register(Game.Hq.Packs.PackBench.SceneName, _ => { });
         runtime.Scenes.Register(Game.Hq.Onboarding.OnboardingBench.SceneName, _ => { });
         runtime.Scenes.Register(Game.Hq.Alliance.AllianceBench.SceneName, _ => { });
+        foreach (var name in Game.Hq.Social.SocialScenes.Names)
+        {
+            runtime.Scenes.Register(name, _ => { });
+        }
+
         foreach (var name in Game.Hq.Shop.ShopScenes.Names)
         {
             // Opened over a stored player: the boot loads it and the headquarters brings the screen up.

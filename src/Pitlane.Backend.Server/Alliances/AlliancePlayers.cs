@@ -29,11 +29,14 @@ internal static class AlliancePlayers
     public static int LeaguePoints(ScriptContext context, string playerId) =>
         Json.Int(Progress(context, playerId), "leaguePoints") ?? Json.Int(Save(context, playerId), "leaguePoints") ?? 0;
 
-    /// <summary>The name other players see: the saved team name, else the account's display name, else "Guest".</summary>
+    /// <summary>
+    /// The name other players see: the public team name (a saved name becomes it only when free
+    /// and valid), else the account's display name, else "Guest".
+    /// </summary>
     public static string Name(ScriptContext context, string playerId)
     {
-        if (Json.Text(Save(context, playerId), "name") is { Length: > 0 } saved) return saved;
-        return Players.ById(context.Connection, context.Transaction, playerId)?.DisplayName is { Length: > 0 } shown ? shown : "Guest";
+        if (Social.PublicNames.Shown(context.Connection, context.Transaction, playerId, Json.Text(Save(context, playerId), "name")) is { Length: > 0 } shown) return shown;
+        return Players.ById(context.Connection, context.Transaction, playerId)?.DisplayName is { Length: > 0 } display ? display : "Guest";
     }
 
     public static bool Exists(ScriptContext context, string playerId) => Players.ById(context.Connection, context.Transaction, playerId) is not null;

@@ -54,6 +54,7 @@ public static class ContentHandlers
         ShopHandlers.Register(dispatcher, content, days);
         PlayerReset.Register(server);
         server.Alliances.Content = content;
+        Social.SocialHandlers.RegisterPublicData(dispatcher, content);
         Progression.ProgressionHandlers.Register(server, content, days, random);
         Matchmaking.NearbyHandlers.Register(server, content, random);
         Matchmaking.RaceMatchmaking.Register(server, content);

@@ -43,6 +43,8 @@ public sealed class PlayerReset : IPlayerSaveContent
         Alliances.AllianceHandlers.ForgetPlayer(context);
         Alliances.InventoryDeltas.Forget(context);
         PlayerRecords.Write(context, ResetKind, JsonValue.Create(PlayerRecords.NowMs(context.Now)));
+        // No save is left, so the player leaves the leaderboard; the public name stays with the account.
+        Social.Leaderboard.Refresh(context.Connection, context.Transaction, context.PlayerId, context.Now);
         return null;
     }
 

@@ -138,6 +138,14 @@ public static class PlayerSeed
             list.Add((PlayerRecords.TimedEvents, events.DeepClone()));
         }
 
+        // The player's latest race rating, as "ComputePlayerPerf" keeps it: scores from 0 to 100.
+        if (state["playerPerf"] is JsonNode perf)
+        {
+            var score = ValueRule.Int(0, 100);
+            Check(ValueRule.Record(new RecordSchema().Optional("tireStrat", score).Optional("overtaking", score).Optional("driverPace", score)).Check(perf, path + ".playerPerf"));
+            list.Add((Content.ContentHandlers.PlayerPerfKind, perf.DeepClone()));
+        }
+
         if (state["playerLiveryColors"] is JsonNode colours)
         {
             Check(ValueRule.List(ValueRule.Record(RecordSchemas.LiveryColor()), RecordSchemas.MaxLiveries).Check(colours, path + ".playerLiveryColors"));

@@ -237,7 +237,32 @@ public static class Migrations
             """,
             "CREATE INDEX inventory_deltas_open ON inventory_deltas(player_id) WHERE applied_ms IS NULL",
         ]),
+        new(SocialStep, "public team names and the league leaderboard",
+        [
+            // The name other players see; one player per name whatever its letter case.
+            """
+            CREATE TABLE public_names (
+                player_id TEXT PRIMARY KEY REFERENCES players(player_id) ON DELETE CASCADE,
+                name      TEXT NOT NULL UNIQUE COLLATE NOCASE
+            )
+            """,
+            // One row per player past the tutorial, rewritten with every save or progression change.
+            """
+            CREATE TABLE leaderboard (
+                player_id  TEXT PRIMARY KEY REFERENCES players(player_id) ON DELETE CASCADE,
+                flag       TEXT NOT NULL,
+                races      INTEGER NOT NULL,
+                picture_id TEXT NOT NULL,
+                points     INTEGER NOT NULL,
+                reached_ms INTEGER NOT NULL
+            )
+            """,
+            "CREATE INDEX leaderboard_order ON leaderboard(points DESC, reached_ms, player_id)",
+        ], Social.Leaderboard.FillFromSaves),
     ];
+
+    /// <summary>The step of the public names and the leaderboard (after the alliance tables' step when both are there).</summary>
+    private const int SocialStep = 8;
 
     public const string DeviceKeyName = "device";
 

@@ -35,6 +35,8 @@ public static class PlayerRecords
         command.Parameters.AddWithValue("$body", value.ToJsonString(WireJson.Options));
         command.Parameters.AddWithValue("$now", (long)BackendDate.ToMilliseconds(now));
         command.ExecuteNonQuery();
+        // The public name and the leaderboard row are read from these two, so they change with them.
+        if (kind is Save or Progression.ServerProgression.Kind) Social.Leaderboard.Saved(connection, transaction, playerId, now);
     }
 
     internal static JsonNode? Read(SqliteConnection connection, SqliteTransaction? transaction, string playerId, string kind)

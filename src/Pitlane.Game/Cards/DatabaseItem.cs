@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Pitlane.Backend.Client.Rules;
 using Pitlane.Game.Backend;
 
 namespace Pitlane.Game.Cards;
@@ -60,17 +61,7 @@ public sealed class DatabaseItem
             return null;
         }
 
-        var v = baseStat.statValue;
-        var upper = baseStat.name.ToUpperInvariant();
-        if (upper is not ("OBJECTIVE_DRIVER" or "OBJECTIVE_POSITION"))
-        {
-            var factor = FactorOf(cardRarity);
-            for (var i = 1; i < level; i++)
-            {
-                v = (int)MathF.Ceiling(factor * v);
-            }
-        }
-
+        var v = CarTotals.StatAtLevel(baseStat.name, baseStat.statValue, level, FactorOf(cardRarity));
         return new CharacterStats(baseStat.name, v);
     }
 

@@ -120,7 +120,18 @@ public sealed class HeadquartersServiceTests
         using var world = new ShellWorld();
 
         world.Top.OnNameEdited("  Night Owls  ");
+        // The name is stored once the backend's name check accepts it.
+        Assert.Equal("Rivet Racing", world.User.username);
+        Assert.Equal("Night Owls", world.World.Server.Sent.Last(r => r.EventKey == "CheckUsername").Attributes.GetString("username"));
+        world.World.Server.DeliverReplies();
         Assert.Equal("Night Owls", world.User.username);
+
+        // A name the backend says is taken keeps the old one.
+        world.World.Server.Answer = _ => Pitlane.Backend.Client.ScriptReply.LocalError("username", "TAKEN");
+        world.Top.OnNameEdited("Taken Team");
+        world.World.Server.DeliverReplies();
+        Assert.Equal("Night Owls", world.User.username);
+        Assert.Equal("Night Owls", world.Top.m_playerName!.Text);
 
         world.Top.OnNameEdited("<color=red>X</color>");
         Assert.Equal("Night Owls", world.User.username);

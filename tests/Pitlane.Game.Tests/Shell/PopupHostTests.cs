@@ -137,6 +137,7 @@ public sealed class PopupHostTests
         var popup = (TeamNamePopup)host.m_panelsParent!.Transform.GetChild(host.PanelIndex(TeamNamePopup.TemplateName)).SceneObject.GetComponent<PopupInfo>()!;
         popup.inputField!.Text = "  Night Owls ";
         popup.onValidate();
+        world.World.Server.DeliverReplies();
         world.Host.RunFrames(1);
 
         Assert.Equal("Night Owls", world.User.username);

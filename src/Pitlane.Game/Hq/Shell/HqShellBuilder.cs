@@ -40,7 +40,9 @@ public static class HqShellBuilder
         var queue = canvas.SceneObject.AddComponent<QueueSystemResources>();
         BuildFlyIns(queue, ui.topPanelController);
         PopupController.Ensure();
+        Social.TeamComparePanel.Install();
         canvas.SceneObject.AddComponent<ShellFixtureOpener>();
+        canvas.SceneObject.AddComponent<Social.WelcomeCheck>();
         return ui;
     }
 
@@ -66,6 +68,14 @@ public static class HqShellBuilder
             else if (tag == PanelTag.INVENTORY)
             {
                 Buildings.InventoryPanelController.Build(page);
+            }
+            else if (tag == PanelTag.STANDINGS)
+            {
+                Social.LeaderBoardPanelController.Build(page);
+            }
+            else if (tag == PanelTag.SOCIAL)
+            {
+                Social.SocialMenu.Build(page);
             }
             else
             {

@@ -16,7 +16,7 @@ public sealed class ShellFixtureOpener : Component
     protected override void Update()
     {
         // The rest of the headquarters (the 3D view) loads after this scene: wait for it.
-        if (++m_frames < 3 || (FixtureScene.Parameters is null && Shop.ShopScenes.Requested is null) || Objects.FindFirst<Foundation.ChangeScene>() is { isLoading: true })
+        if (++m_frames < 3 || (FixtureScene.Parameters is null && Shop.ShopScenes.Requested is null && Social.SocialScenes.Requested is null) || Objects.FindFirst<Foundation.ChangeScene>() is { isLoading: true })
         {
             return;
         }
@@ -40,6 +40,7 @@ public sealed class ShellFixtureOpener : Component
         }
 
         Shop.ShopScenes.Open(Shop.ShopScenes.Requested);
+        Social.SocialScenes.Open(Social.SocialScenes.Requested);
         switch (FixtureScene.GetString("open"))
         {
             case "options":

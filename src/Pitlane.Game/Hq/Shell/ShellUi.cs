@@ -46,6 +46,30 @@ public static class ShellUi
         return button;
     }
 
+    /// <summary>An editable team name on a pill with a pencil, never read as markup, at most the name rule's length.</summary>
+    public static InputField NameField(Component parent, string name, Vector2 position, Vector2 size, float textSize)
+    {
+        var back = UiFactory.Image(parent, name, Palette.PanelLight, "UI/Pill", ImageType.Sliced);
+        back.RectTransform.Place(TopLeft, position, size, TopLeft);
+        var pencil = UiFactory.Image(back, "Edit", Palette.TextMuted, "Icons/Edit");
+        pencil.RaycastTarget = false;
+        pencil.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(40f, 40f), new Vector2(1f, 0.5f));
+        var hint = UiFactory.Label(back, "Placeholder", string.Empty, textSize - 2f, Palette.TextMuted);
+        hint.RichText = false;
+        hint.RectTransform.Stretch(30f, 0f, 80f, 0f);
+        var typed = UiFactory.Label(back, "Text", string.Empty, textSize, Palette.Text);
+        typed.Bold = true;
+        typed.Wrap = false;
+        typed.RichText = false;
+        typed.RectTransform.Stretch(30f, 0f, 80f, 0f);
+        var field = back.SceneObject.AddComponent<InputField>();
+        field.TargetGraphic = back;
+        field.TextComponent = typed;
+        field.Placeholder = hint;
+        field.CharacterLimit = PlayerNames.MaxLength;
+        return field;
+    }
+
     /// <summary>A round button carrying an icon.</summary>
     public static Button Round(Component parent, string name, string iconPath, Color color, float size = 96f)
     {

@@ -235,7 +235,8 @@ public sealed class TopPanelController : Component
 
         if (name != user.username)
         {
-            users.ChangeUsername(name);
+            // The backend's name check decides; a refused name puts the current one back.
+            Social.NameClaim.ChangeTeamName(name, null, _ => m_playerName?.SetTextWithoutNotify(user.username ?? string.Empty));
         }
         else
         {
@@ -316,24 +317,21 @@ public sealed class TopPanelController : Component
         picture.RectTransform.Place(ShellUi.TopLeft, new Vector2(32f, -32f), new Vector2(92f, 92f));
         picture.SceneObject.SetActive(false);
         bar.m_picture = picture;
+        // The player block (flag or picture) opens the player's profile.
+        foreach (var block in new[] { flag, picture })
+        {
+            var open = block.SceneObject.AddComponent<Button>();
+            open.TargetGraphic = block;
+            open.OnClick.AddListener(() =>
+            {
+                if (UserService.Instance.GetUserTutorialState() == (int)TutorialState.DONE)
+                {
+                    UIService.Instance?.ShowPlayerInfo();
+                }
+            });
+        }
 
-        var nameBack = UiFactory.Image(everywhere, "Player Name", Palette.PanelLight, "UI/Pill", ImageType.Sliced);
-        nameBack.RectTransform.Place(ShellUi.TopLeft, new Vector2(136f, -36f), new Vector2(600f, 88f));
-        var pencil = UiFactory.Image(nameBack, "Edit", Palette.TextMuted, "Icons/Edit");
-        pencil.RaycastTarget = false;
-        pencil.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(40f, 40f), new Vector2(1f, 0.5f));
-        var hint = UiFactory.Label(nameBack, "Placeholder", string.Empty, 38f, Palette.TextMuted);
-        hint.RectTransform.Stretch(30f, 0f, 80f, 0f);
-        var typed = UiFactory.Label(nameBack, "Text", string.Empty, 40f, Palette.Text);
-        typed.Bold = true;
-        typed.Wrap = false;
-        typed.RichText = false;
-        typed.RectTransform.Stretch(30f, 0f, 80f, 0f);
-        var field = nameBack.SceneObject.AddComponent<InputField>();
-        field.TargetGraphic = nameBack;
-        field.TextComponent = typed;
-        field.Placeholder = hint;
-        field.CharacterLimit = PlayerNames.MaxLength;
+        var field = ShellUi.NameField(everywhere, "Player Name", new Vector2(136f, -36f), new Vector2(600f, 88f), 40f);
         bar.m_playerName = field;
 
         var options = ShellUi.Round(everywhere, "Options", "Icons/Options", Palette.PanelLight, 96f);

@@ -109,6 +109,25 @@ public sealed class UIService : Component
 
     public void UpdateTopPanelUser() => topPanelController?.UpdateUser();
 
+    /// <summary>The SOCIAL page, its refresh run as it opens.</summary>
+    public Social.SocialMenu? m_socialMenu => Social.SocialMenu.Instance;
+
+    /// <summary>Opens the SOCIAL page.</summary>
+    public void ShowSocial()
+    {
+        topPanelController?.UpdateSimpleView(false);
+        GoToPanel((int)PanelTag.SOCIAL);
+    }
+
+    /// <summary>The player's own profile screen, opened from the top bar's player block.</summary>
+    public void ShowPlayerInfo() => Social.PlayerProfileController.Show();
+
+    /// <summary>Opens or closes the profile menu (team name and language).</summary>
+    public void ShowProfileMenu(bool showUI) => Social.ProfileMenu.ShowProfileMenu(showUI);
+
+    /// <summary>The welcome panel in which a new team takes its name and logo.</summary>
+    public void ActivateWelcomePanel() => Social.WelcomePanel.Activate();
+
     public void UpdateTopPanelCurrency(int softAmount, int hardAmount)
     {
         if (softAmount != -1)

@@ -38,8 +38,17 @@ public sealed class TeamNamePopup : PopupInfo
             return;
         }
 
-        UserService.Instance.ChangeUsername(name);
-        ExitPopup();
+        Social.NameClaim.Claim(name, accepted =>
+        {
+            UserService.Instance.ChangeUsername(accepted);
+            ExitPopup();
+        }, key =>
+        {
+            if (problem is { } refused)
+            {
+                refused.Text = Localiser.Current.Get(key);
+            }
+        });
     }
 
     protected override void OnEnable()

@@ -1,0 +1,48 @@
+using System.Globalization;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Localisation;
+using Pitlane.Game.Player;
+using Pitlane.Game.Progression;
+
+namespace Pitlane.Game.Hq.Social;
+
+/// <summary>League names, flags and figures as the social screens write them.</summary>
+public static class SocialTexts
+{
+    /// <summary>The display name of a league in member lists; DEFAULT has none.</summary>
+    public static string LeagueTypeToString(LeagueType league) => league switch
+    {
+        LeagueType.LEAGUE_1 => "LEAGUE 1",
+        LeagueType.LEAGUE_2 => "LEAGUE 2",
+        LeagueType.LEAGUE_3 => "LEAGUE 3",
+        LeagueType.LEAGUE_4 => "LEAGUE 4",
+        LeagueType.LEAGUE_LEGEND => "LEAGUE ELITE",
+        _ => string.Empty,
+    };
+
+    /// <summary>A league and its division badge, as the top bar writes them.</summary>
+    public static string LeagueWithDivision(LeagueType league, int division) =>
+        Localiser.Current.Get("LeagueName." + ((int)league).ToString(CultureInfo.InvariantCulture))
+        + " <sprite name=\"D" + division.ToString(CultureInfo.InvariantCulture) + "\" color=#FBDC00>";
+
+    /// <summary>
+    /// The flag picture of a country code. Screens ask for "_Flag" or "_flag" endings; look-ups
+    /// ignore letter case, so both find the one picture. An unknown code gives the French flag.
+    /// </summary>
+    public static string FlagPath(string? code)
+    {
+        var path = "Map/Flags/" + (code ?? string.Empty) + "_Flag";
+        return SpriteRegistry.Current.Exists(path) ? path : "Map/Flags/FR_Flag";
+    }
+
+    /// <summary>Metres as whole kilometres with group separators, in the player's culture, and the unit.</summary>
+    public static string Kilometres(float metres) =>
+        (metres / 1000f).ToString("N0", Localiser.Current.Culture) + "<size=60%>km</size>";
+
+    /// <summary>A whole number with group separators, in the player's culture.</summary>
+    public static string Grouped(int value) => value.ToString("N0", Localiser.Current.Culture);
+
+    /// <summary>The league of a number of league points, as the league service reads them.</summary>
+    public static (LeagueType League, int Division) LeagueOf(int points) =>
+        (LeagueUpService.Instance.LeagueFromPoints(points), LeagueUpService.Instance.DivisionFromPoints(points));
+}
