@@ -7,6 +7,7 @@ using Pitlane.Engine.Tweening;
 using Pitlane.Engine.Ui;
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.DevTools;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Player;
@@ -21,6 +22,9 @@ namespace Pitlane.Game.Hq.Shell;
 public sealed class OptionsMenu : Component
 {
     public const string RenderingQualityKey = "RenderingQuality";
+
+    /// <summary>How many finishing places the developer's sample reward table covers.</summary>
+    public const int SampleRewardPlaces = 16;
 
     /// <summary>The languages offered, in order.</summary>
     public static readonly IReadOnlyList<string> Languages = ["en", "fr"];
@@ -281,6 +285,53 @@ public sealed class OptionsMenu : Component
         }
 
         return lines;
+    }
+
+    /// <summary>
+    /// A developer sample of the league reward table: four leagues, places 1 to 16, two or three
+    /// boosters of two to four cards a place, and cash, points and experience falling with the
+    /// place. Written to the data folder as "leagueRewards" so it can be looked at or shipped.
+    /// </summary>
+    public List<LeagueRewardMap> TestRewardMapping(Random? random = null)
+    {
+        random ??= Random.Shared;
+        var maps = new List<LeagueRewardMap>();
+        for (var league = 1; league <= 4; league++)
+        {
+            var map = new LeagueRewardMap { LeagueType = (LeagueType)league };
+            for (var position = 1; position <= SampleRewardPlaces; position++)
+            {
+                var bundles = new List<BundleCount>();
+                var count = random.Next(2, 4);
+                for (var b = 0; b < count; b++)
+                {
+                    bundles.Add(new BundleCount("Bundle " + b.ToString(System.Globalization.CultureInfo.InvariantCulture), random.Next(2, 5)));
+                }
+
+                map.RewardMapping[position] = new EndOfRaceBundles { Bundles = bundles, Cash = 20000 - (1000 * position), Points = 26 - position, XP = 20 - position };
+            }
+
+            maps.Add(map);
+        }
+
+        Tools.SaveDataToJsonFile(maps, BundleService.LeagueRewardsResource);
+        return maps;
+    }
+
+    /// <summary>A developer check that the shipped league reward table reads: logs and returns how many leagues it holds.</summary>
+    public int TestRewardReading()
+    {
+        try
+        {
+            var count = Tools.GetJsonTextAsset<List<LeagueRewardMap>>(BundleService.LeagueRewardsResource)?.Count ?? 0;
+            Log.Info("League rewards read: " + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " entries");
+            return count;
+        }
+        catch (Exception e) when (e is FileNotFoundException or System.Text.Json.JsonException)
+        {
+            Log.Error("League rewards could not be read: " + e.Message);
+            return 0;
+        }
     }
 
     protected override void Start()

@@ -58,4 +58,31 @@ public sealed class RaceRewardGeneratorTests
         Assert.Equal(0, BundleService.Instance.GetEndPositionRewards(new RacePosition(null, 9, 0, 0f), LeagueType.LEAGUE_4).CashReward);
         Assert.Throws<ArgumentException>(() => BundleService.Instance.GetEndRaceRewards([], LeagueType.LEAGUE_4));
     }
+
+    [Fact]
+    public void The_sample_reward_table_covers_four_leagues_and_sixteen_places_and_reads_back_from_the_data_folder()
+    {
+        using var w = new BackendWorld();
+        var menu = new SceneObject("Options").AddComponent<OptionsMenu>();
+
+        var maps = menu.TestRewardMapping(new Random(3));
+
+        Assert.Equal([LeagueType.LEAGUE_1, LeagueType.LEAGUE_2, LeagueType.LEAGUE_3, LeagueType.LEAGUE_4], maps.Select(m => m.LeagueType));
+        foreach (var map in maps)
+        {
+            Assert.Equal(Enumerable.Range(1, OptionsMenu.SampleRewardPlaces), map.RewardMapping.Keys.Order());
+            foreach (var (place, pool) in map.RewardMapping)
+            {
+                Assert.Equal((20000 - (1000 * place), 26 - place, 20 - place), (pool.Cash, pool.Points, pool.XP));
+                Assert.InRange(pool.Bundles.Count, 2, 3);
+                Assert.Equal(Enumerable.Range(0, pool.Bundles.Count).Select(i => "Bundle " + i), pool.Bundles.Select(b => b.bundleName));
+                Assert.All(pool.Bundles, b => Assert.InRange(b.cardCount, 2, 4));
+            }
+        }
+
+        var saved = Pitlane.Game.Foundation.Tools.ReadDataFromJsonFile<List<LeagueRewardMap>>(BundleService.LeagueRewardsResource)!;
+        Assert.Equal(maps[3].RewardMapping[16].Cash, saved[3].RewardMapping[16].Cash);
+        // Without a shipped table the check logs instead of throwing.
+        Assert.Equal(0, menu.TestRewardReading());
+    }
 }
