@@ -55,6 +55,16 @@ public static class GameScenes
             DevTools.FixtureScene.Parameters["popup"] ??= DevTools.CardTestingPopup.TemplateName;
             BootScene.Build();
         });
+        foreach (var developerScreen in new[] { DevTools.DebugNearbyBuilder.SceneName, DevTools.CollectionManager.SceneName })
+        {
+            scenes.Register(developerScreen, _ =>
+            {
+                DevTools.FixtureScene.Parameters ??= [];
+                DevTools.FixtureScene.Parameters["open"] ??= developerScreen;
+                BootScene.Build();
+            });
+        }
+
         scenes.Register("DevConsole", _ =>
         {
             DevTools.FixtureScene.Parameters ??= [];

@@ -16,7 +16,8 @@ namespace Pitlane.Game.Hq.Shell;
 /// <summary>
 /// The settings screen of the headquarters: sound, music, notifications and battery saving on or
 /// off, the rendering quality, the language, links to help and the publisher's pages, the credits
-/// and the player's id; with developer access, the progression reset and the next-day action.
+/// and the player's id; with developer access, the developer-mode switch, the progression reset,
+/// the next-day action, the console and the card, collection and nearby test screens.
 /// </summary>
 public sealed class OptionsMenu : Component
 {
@@ -41,6 +42,7 @@ public sealed class OptionsMenu : Component
     public Label? textPanelContent;
     public Label? userIdText;
     public SceneObject? developerRows;
+    public Toggle? developerModeToggle;
     public Button? resetConfirm;
     public Label? resetRestartText;
     public readonly List<(string Code, SceneObject Highlight)> languageFlags = [];
@@ -95,6 +97,7 @@ public sealed class OptionsMenu : Component
     {
         developerRows?.SetActive(DeveloperAccess.Granted);
         Show(batteryToggle, LocalSettingsKeys.BatteryEco.Get() == 1);
+        Show(developerModeToggle, DeveloperMode.Activated);
         Show(notificationToggle, LocalSettingsKeys.NotifsOn.Get() == 1);
         Show(musicToggle, MusicManager.Instance.BaseVolume == 1f);
         Show(soundToggle, SoundManager.Instance.BaseVolume == 1f);
@@ -136,6 +139,14 @@ public sealed class OptionsMenu : Component
         LocalSettingsKeys.BatteryEco.Set(on ? 1 : 0);
         Settings.Save();
         Application.TargetFrameRate = on ? 30 : 60;
+        Click();
+    }
+
+    /// <summary>Developer mode (never saved): races without a full team and with the race profile a harness prepared.</summary>
+    public void ToggleDeveloperMode(bool on)
+    {
+        DeveloperMode.Activated = on;
+        Show(developerModeToggle, DeveloperMode.Activated);
         Click();
     }
 
@@ -267,6 +278,7 @@ public sealed class OptionsMenu : Component
         musicToggle?.OnValueChanged.AddListener(ToggleMusic);
         notificationToggle?.OnValueChanged.AddListener(ToggleNotification);
         batteryToggle?.OnValueChanged.AddListener(ToggleBatteryEco);
+        developerModeToggle?.OnValueChanged.AddListener(ToggleDeveloperMode);
         languageButton?.OnClick.AddListener(OpenLanguagePanel);
         UpdateUserInfo();
     }
