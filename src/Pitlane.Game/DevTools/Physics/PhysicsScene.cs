@@ -4,6 +4,8 @@ using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
+using System.Text.Json.Nodes;
+using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Simulation;
 
@@ -13,7 +15,8 @@ namespace Pitlane.Game.DevTools.Physics;
 /// The "DebugPhysics" scene: the harness file's cars on a top view of their circuit, the box of the
 /// followed car (speed, sector limit, throttle, brake) and the "Simulate" button, which runs the whole
 /// race at once and stands the cars on their marks again. Keypad keys (or the number row): 0 boost,
-/// 1 out of fuel, 2 broken, 3 fast mode, plus next car.
+/// 1 out of fuel, 2 broken, 3 fast mode, plus next car. The game data is the backend's data file, or
+/// with an "online" harness file the backend's own reply.
 /// </summary>
 public sealed class PhysicsScene : Component
 {
@@ -32,40 +35,57 @@ public sealed class PhysicsScene : Component
     private Vector2 m_min;
     private float m_scale = 1f;
     private bool m_fast;
+    private Image? m_map;
+    private Logger? m_logger;
+    private (PhysicsHarnessFile File, CircuitVO Circuit)? m_online;
+    private bool m_signingIn;
+    private float m_askedAt = -1f;
+
+    /// <summary>How long the game data may take to come before the request counts as failed.</summary>
+    public const float GameDataTimeout = 3f;
 
     public PhysicsHarness? Harness { get; private set; }
 
-    /// <summary>Builds the scene from the shipped harness file and the backend's game data; a bad file is shown, not raced.</summary>
-    public static void Build(EngineRuntime runtime, IReadOnlyList<CircuitVO> circuits, string gameDataPath)
+    /// <summary>
+    /// Builds the scene from the shipped harness file and the game data: the backend's file, or with
+    /// "online" the backend's "GetGameData" reply once this device has signed in. A bad file is shown,
+    /// not raced. <paramref name="circuitId"/>, when given, races that circuit instead of the file's.
+    /// </summary>
+    public static void Build(EngineRuntime runtime, IReadOnlyList<CircuitVO> circuits, string gameDataPath, int? circuitId = null)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(circuits);
         var scene = new SceneObject(SceneName).AddComponent<PhysicsScene>();
+        scene.BuildUi();
+        scene.m_logger = runtime.Logger;
         try
         {
             var file = PhysicsHarnessFile.Parse(runtime.Resources.LoadText(HarnessFile) ?? throw new InvalidDataException("harness file: missing"));
-            if (file.Online)
-            {
-                throw new InvalidDataException("harness file: \"online\" game data is not available to this scene; read locally instead");
-            }
-
+            file.Circuit = circuitId ?? file.Circuit;
             var circuit = circuits.FirstOrDefault(c => c.Id == file.Circuit);
             if (circuit.RacingTrack is null)
             {
                 throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"harness file: circuit {file.Circuit} is not shipped"));
             }
 
-            scene.Open(new PhysicsHarness(file, circuit, File.ReadAllText(gameDataPath)), runtime);
+            if (file.Online)
+            {
+                scene.m_online = (file, circuit);
+                scene.m_status!.Text = "Waiting for the backend's game data";
+                return;
+            }
+
+            scene.Attach(new PhysicsHarness(file, circuit, File.ReadAllText(gameDataPath)));
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             runtime.Logger.Error(e.Message);
-            scene.Open(null, runtime);
             scene.m_status!.Text = e.Message;
         }
     }
 
-    private void Open(PhysicsHarness? harness, EngineRuntime runtime)
+    private void BuildUi()
     {
-        Harness = harness;
         var canvas = UiFactory.Canvas("Physics Canvas");
         canvas.Transform.SetParent(Transform, false);
         UiFactory.Image(canvas, "Background", Palette.Background).RectTransform.Stretch();
@@ -75,8 +95,8 @@ public sealed class PhysicsScene : Component
         m_status = UiFactory.Label(canvas, "Status", "", 28f, Palette.TextMuted);
         m_status.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -90f), new Vector2(1000f, 50f), new Vector2(0f, 1f));
 
-        var map = UiFactory.Panel(canvas, "Map", Palette.Panel);
-        map.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(MapSize + 40f, MapSize + 40f), new Vector2(0.5f, 1f));
+        m_map = UiFactory.Panel(canvas, "Map", Palette.Panel);
+        m_map.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(MapSize + 40f, MapSize + 40f), new Vector2(0.5f, 1f));
         var box = UiFactory.Panel(canvas, "Car Box", Palette.PanelLight);
         box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(940f, 520f), new Vector2(0.5f, 0f));
         m_box = UiFactory.Label(box, "Text", "", 30f, Palette.Text, TextAlignment.UpperLeft);
@@ -87,16 +107,16 @@ public sealed class PhysicsScene : Component
         var simulate = UiFactory.Button(canvas, "Simulate", "Simulate", Palette.Accent, Palette.Text, 40f);
         simulate.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(420f, 110f), new Vector2(0.5f, 0f));
         simulate.OnClick.AddListener(Simulate);
-        if (harness is null)
-        {
-            return;
-        }
+    }
 
-        harness.Logged += message => runtime.Logger.Warning(message);
-        DrawTrack(harness, map);
+    private void Attach(PhysicsHarness harness)
+    {
+        Harness = harness;
+        harness.Logged += message => m_logger?.Warning(message);
+        DrawTrack(harness, m_map!);
         for (var i = 0; i < harness.File.CarCount; i++)
         {
-            var car = UiFactory.Image(map, "Car " + i.ToString(CultureInfo.InvariantCulture), i == 0 ? Palette.Accent : Palette.Secondary);
+            var car = UiFactory.Image(m_map!, "Car " + i.ToString(CultureInfo.InvariantCulture), i == 0 ? Palette.Accent : Palette.Secondary);
             car.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(18f, 18f));
             m_cars.Add(car);
         }
@@ -164,6 +184,7 @@ public sealed class PhysicsScene : Component
     {
         if (Harness is null)
         {
+            WaitForGameData();
             return;
         }
 
@@ -192,6 +213,85 @@ public sealed class PhysicsScene : Component
         {
             Harness.FollowNext();
         }
+    }
+
+    /// <summary>
+    /// An "online" file: once the backend is reachable this device signs in (a refusal is logged and
+    /// the backend asked to reconnect, to try again at the next availability), then asks for the game
+    /// data; an error, a reply without it or none within <see cref="GameDataTimeout"/> leaves the
+    /// scene without a race, saying so.
+    /// </summary>
+    private void WaitForGameData()
+    {
+        if (m_online is not { } online)
+        {
+            return;
+        }
+
+        var backend = BackendEnvironment.Backend;
+        if (m_askedAt >= 0f)
+        {
+            if (Time.UnscaledTime - m_askedAt > GameDataTimeout)
+            {
+                m_askedAt = -1f;
+                CantLoadGameData("no reply within " + GameDataTimeout.ToString(CultureInfo.InvariantCulture) + " s");
+            }
+
+            return;
+        }
+
+        if (m_signingIn || !backend.IsConnected)
+        {
+            return;
+        }
+
+        m_signingIn = true;
+        new CustomDeviceAuthenticationRequest().Send(reply =>
+        {
+            if (reply.HasErrors)
+            {
+                m_logger?.Error("DebugPhysics - sign-in refused: " + reply.ErrorsJson);
+                m_signingIn = false;
+                backend.Reconnect();
+                return;
+            }
+
+            m_askedAt = Time.UnscaledTime;
+            backend.Send(BackendRequests.Script("ServiceR", "GetGameData").WithData(new JsonObject()), data =>
+            {
+                // A reply after the time-out finds the scene already told.
+                if (m_askedAt < 0f || !Objects.IsAlive(this))
+                {
+                    return;
+                }
+
+                m_askedAt = -1f;
+                if (data.HasErrors || data.ScriptData.GetRecordJson("Data") is not { } gameData)
+                {
+                    CantLoadGameData(data.HasErrors ? data.ErrorsJson : "the reply holds no \"Data\"");
+                    return;
+                }
+
+                m_online = null;
+                try
+                {
+                    Attach(new PhysicsHarness(online.File, online.Circuit, gameData));
+                    m_status!.Text = "Game data from the backend";
+                }
+                catch (Exception e) when (e is InvalidDataException or System.Text.Json.JsonException)
+                {
+                    CantLoadGameData(e.Message);
+                }
+            });
+        });
+    }
+
+    private void CantLoadGameData(string reason)
+    {
+        m_online = null;
+        var text = BackendEnvironment.Localize("Loading.CantLoadGameData");
+        m_logger?.Error(text + " (" + reason + ")");
+        m_status!.Text = text;
     }
 
     protected override void FixedUpdate()
