@@ -79,8 +79,7 @@ public static class GameScenes
             BootScene.Build();
         });
 
-        scenes.Register(DevTools.Physics.PhysicsScene.SceneName, _ =>
-            DevTools.Physics.PhysicsScene.Build(runtime, circuits, Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json")));
+        RegisterTestScenes(runtime, circuits, Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json"));
 
         // The race selection screens open alone: the game boots its player and shows the screen.
         foreach (var screen in Race.Selection.SelectionScenes.Names)
@@ -104,6 +103,31 @@ public static class GameScenes
 
         runtime.Resources.RegisterTemplate(Transition.TemplatePath, CurtainBuilder.Build);
         GameSounds.RegisterAll(runtime);
+    }
+
+    /// <summary>
+    /// The physics test ("DebugPhysics" and "test" as its harness file sets it, and one "-Testing"
+    /// scene per testing circuit), each with the keypad loader of the test scenes.
+    /// </summary>
+    public static void RegisterTestScenes(EngineRuntime runtime, IReadOnlyList<CircuitVO> circuits, string gameDataPath)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(circuits);
+        void Physics(int? circuitId)
+        {
+            _ = DevTools.Physics.DebugLoadingScenes.Instance;
+            DevTools.Physics.PhysicsScene.Build(runtime, circuits, gameDataPath, circuitId);
+        }
+
+        runtime.Scenes.Register(DevTools.Physics.PhysicsScene.SceneName, _ => Physics(null));
+        runtime.Scenes.Register(DevTools.Physics.DebugLoadingScenes.TestScene, _ => Physics(null));
+        foreach (var name in DevTools.Physics.DebugLoadingScenes.TestingCircuits)
+        {
+            if (circuits.FirstOrDefault(c => c.Name == name) is { RacingTrack: not null } circuit)
+            {
+                runtime.Scenes.Register(name + DevTools.Physics.DebugLoadingScenes.TestingSuffix, _ => Physics(circuit.Id));
+            }
+        }
     }
 
     /// <summary>The shipped circuits, or none (logged) when the file is missing or broken.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
 using System.Text.Json.Nodes;
@@ -36,6 +37,7 @@ public sealed class PhysicsScene : Component
     private float m_scale = 1f;
     private bool m_fast;
     private Image? m_map;
+    private string m_circuitName = "";
     private Logger? m_logger;
     private (PhysicsHarnessFile File, CircuitVO Circuit)? m_online;
     private bool m_signingIn;
@@ -44,7 +46,12 @@ public sealed class PhysicsScene : Component
     /// <summary>How long the game data may take to come before the request counts as failed.</summary>
     public const float GameDataTimeout = 3f;
 
+    public const string TerrainTag = "Terrain";
+
     public PhysicsHarness? Harness { get; private set; }
+
+    /// <summary>The terrains this scene can show; its own circuit's is generated when the race is set up.</summary>
+    public TerrainDataList terrainData { get; } = new();
 
     /// <summary>
     /// Builds the scene from the shipped harness file and the game data: the backend's file, or with
@@ -68,6 +75,7 @@ public sealed class PhysicsScene : Component
                 throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"harness file: circuit {file.Circuit} is not shipped"));
             }
 
+            scene.m_circuitName = circuit.Name ?? file.Circuit.ToString(CultureInfo.InvariantCulture);
             if (file.Online)
             {
                 scene.m_online = (file, circuit);
@@ -97,6 +105,10 @@ public sealed class PhysicsScene : Component
 
         m_map = UiFactory.Panel(canvas, "Map", Palette.Panel);
         m_map.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(MapSize + 40f, MapSize + 40f), new Vector2(0.5f, 1f));
+        m_map.SceneObject.AddComponent<Mask>();
+        var terrain = UiFactory.Element(m_map, "Terrain");
+        terrain.Stretch();
+        terrain.SceneObject.Tag = TerrainTag;
         var box = UiFactory.Panel(canvas, "Car Box", Palette.PanelLight);
         box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(940f, 520f), new Vector2(0.5f, 0f));
         m_box = UiFactory.Label(box, "Text", "", 30f, Palette.Text, TextAlignment.UpperLeft);
@@ -143,27 +155,54 @@ public sealed class PhysicsScene : Component
     private void DrawTrack(PhysicsHarness harness, Image map)
     {
         var track = harness.Race.RaceModel.RacingTrackService!;
-        var line = Math.Min(PhysicsHarness.MarkLine, track.LineCount - 1);
-        var count = track.SamplingLines[line].m_samplingPoints.Length;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < count; i++)
-        {
-            var p = new Vector2(track.PointX(line, i), track.PointY(line, i));
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
+        var (line, count, min, max) = TerrainDataList.Bounds(track);
 
         m_scale = MapSize / Math.Max(1f, Math.Max(max.X - min.X, max.Y - min.Y));
 
         // The circuit sits in the middle of the square map, whichever way it is longer.
         m_min = min - (((new Vector2(MapSize) / m_scale) - (max - min)) / 2f);
+        terrainData.Generate(m_circuitName, track);
+        LoadTerrainAsset(m_circuitName);
         for (var i = 0; i < count; i += Math.Max(1, count / 400))
         {
             var dot = UiFactory.Image(map, "Line", Palette.TextMuted);
             dot.RaycastTarget = false;
             dot.RectTransform.Place(Vector2.Zero, ToMap(track.PointX(line, i), track.PointY(line, i)), new Vector2(8f, 8f));
         }
+    }
+
+    /// <summary>Replaces the scene's terrain with the tiles and pit-stop building of the terrain named <paramref name="name"/>; an unknown name leaves the ground bare.</summary>
+    public void LoadTerrainAsset(string name)
+    {
+        if (Objects.FindWithTag(TerrainTag) is not { } holder)
+        {
+            return;
+        }
+
+        // At once: the new tiles take the old ones' place in this very frame.
+        for (var i = holder.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            Objects.DestroyImmediate(holder.Transform.GetChild(i).SceneObject);
+        }
+
+        if (terrainData.Find(name) is not { } terrain)
+        {
+            return;
+        }
+
+        var parent = holder.GetComponent<RectTransform>()!;
+        Color[] shades = [Palette.SceneGrass, Palette.HqGrassDark, Palette.Success];
+        foreach (var tile in terrain.terrainTiles)
+        {
+            var ground = UiFactory.Image(parent, "Tile", shades[tile.Shade].WithAlpha(0.35f));
+            ground.RaycastTarget = false;
+            ground.RectTransform.Place(Vector2.Zero, ToMap(tile.Position.X, tile.Position.Y), (tile.Size * m_scale) + Vector2.One, Vector2.Zero);
+        }
+
+        var pit = UiFactory.Image(parent, "Pit Stop", Palette.HqRoof);
+        pit.RaycastTarget = false;
+        pit.RectTransform.Place(Vector2.Zero, ToMap(terrain.pitstopPos.X, terrain.pitstopPos.Y), new Vector2(56f, 24f));
+        pit.Transform.LocalEulerAngles = new Vector3(0f, 0f, terrain.pitstopRot);
     }
 
     private Vector2 ToMap(float x, float y) => new(20f + ((x - m_min.X) * m_scale), 20f + ((y - m_min.Y) * m_scale));
