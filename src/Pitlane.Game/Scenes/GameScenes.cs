@@ -107,7 +107,8 @@ public static class GameScenes
 
     /// <summary>
     /// The physics test ("DebugPhysics" and "test" as its harness file sets it, and one "-Testing"
-    /// scene per testing circuit), each with the keypad loader of the test scenes.
+    /// scene per testing circuit), each with the keypad loader of the test scenes, and the
+    /// optimisation run ("DebugOptimization") on the harness file's circuit.
     /// </summary>
     public static void RegisterTestScenes(EngineRuntime runtime, IReadOnlyList<CircuitVO> circuits, string gameDataPath)
     {
@@ -121,6 +122,7 @@ public static class GameScenes
 
         runtime.Scenes.Register(DevTools.Physics.PhysicsScene.SceneName, _ => Physics(null));
         runtime.Scenes.Register(DevTools.Physics.DebugLoadingScenes.TestScene, _ => Physics(null));
+        runtime.Scenes.Register(DevTools.Physics.OptimisationScene.SceneName, _ => DevTools.Physics.OptimisationScene.Build(runtime, circuits, gameDataPath));
         foreach (var name in DevTools.Physics.DebugLoadingScenes.TestingCircuits)
         {
             if (circuits.FirstOrDefault(c => c.Name == name) is { RacingTrack: not null } circuit)

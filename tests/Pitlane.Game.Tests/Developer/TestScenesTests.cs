@@ -4,7 +4,6 @@ using Pitlane.Game.DevTools.Physics;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Scenes;
 using Pitlane.Game.Tests.Foundation;
-using Pitlane.Game.Tests.Race.Model.Flow;
 
 namespace Pitlane.Game.Tests.Developer;
 
@@ -13,12 +12,12 @@ namespace Pitlane.Game.Tests.Developer;
 public sealed class TestScenesTests : IDisposable
 {
     private readonly EngineScope _engine = new();
-    private readonly CircuitVO[] _circuits = CircuitsFile.ReadFile(RaceFlowFixture.Repository("data", "Circuits.json"));
+    private readonly CircuitVO[] _circuits = TestSceneData.Circuits();
 
     public TestScenesTests()
     {
-        File.Copy(RaceFlowFixture.Repository("data", "DebugPhysics.json"), Path.Combine(_engine.DataFolder, "DebugPhysics.json"));
-        GameScenes.RegisterTestScenes(_engine.Host.Runtime, _circuits, RaceFlowFixture.Repository("src", "Pitlane.Backend.Server", "Data", "GameData.json"));
+        TestSceneData.ShipHarnessFile(_engine);
+        GameScenes.RegisterTestScenes(_engine.Host.Runtime, _circuits, TestSceneData.GameDataPath);
     }
 
     public void Dispose() => _engine.Dispose();

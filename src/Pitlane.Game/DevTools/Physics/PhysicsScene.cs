@@ -24,7 +24,7 @@ public sealed class PhysicsScene : Component
     public const string SceneName = "DebugPhysics";
     public const string HarnessFile = "DebugPhysics";
 
-    private const float MapSize = 900f;
+    public const float MapSize = 900f;
     private const int FastSteps = 10;
 
     private readonly List<Image> m_cars = [];
@@ -33,8 +33,7 @@ public sealed class PhysicsScene : Component
     private Slider? m_throttle;
     private Slider? m_brake;
     private Label? m_status;
-    private Vector2 m_min;
-    private float m_scale = 1f;
+    private TrackMap m_view;
     private bool m_fast;
     private Image? m_map;
     private string m_circuitName = "";
@@ -155,20 +154,10 @@ public sealed class PhysicsScene : Component
     private void DrawTrack(PhysicsHarness harness, Image map)
     {
         var track = harness.Race.RaceModel.RacingTrackService!;
-        var (line, count, min, max) = TerrainDataList.Bounds(track);
-
-        m_scale = MapSize / Math.Max(1f, Math.Max(max.X - min.X, max.Y - min.Y));
-
-        // The circuit sits in the middle of the square map, whichever way it is longer.
-        m_min = min - (((new Vector2(MapSize) / m_scale) - (max - min)) / 2f);
+        m_view = new TrackMap(track, MapSize);
         terrainData.Generate(m_circuitName, track);
         LoadTerrainAsset(m_circuitName);
-        for (var i = 0; i < count; i += Math.Max(1, count / 400))
-        {
-            var dot = UiFactory.Image(map, "Line", Palette.TextMuted);
-            dot.RaycastTarget = false;
-            dot.RectTransform.Place(Vector2.Zero, ToMap(track.PointX(line, i), track.PointY(line, i)), new Vector2(8f, 8f));
-        }
+        m_view.DrawLine(track, map.RectTransform);
     }
 
     /// <summary>Replaces the scene's terrain with the tiles and pit-stop building of the terrain named <paramref name="name"/>; an unknown name leaves the ground bare.</summary>
@@ -196,7 +185,7 @@ public sealed class PhysicsScene : Component
         {
             var ground = UiFactory.Image(parent, "Tile", shades[tile.Shade].WithAlpha(0.35f));
             ground.RaycastTarget = false;
-            ground.RectTransform.Place(Vector2.Zero, ToMap(tile.Position.X, tile.Position.Y), (tile.Size * m_scale) + Vector2.One, Vector2.Zero);
+            ground.RectTransform.Place(Vector2.Zero, ToMap(tile.Position.X, tile.Position.Y), (tile.Size * m_view.Scale) + Vector2.One, Vector2.Zero);
         }
 
         var pit = UiFactory.Image(parent, "Pit Stop", Palette.HqRoof);
@@ -205,7 +194,7 @@ public sealed class PhysicsScene : Component
         pit.Transform.LocalEulerAngles = new Vector3(0f, 0f, terrain.pitstopRot);
     }
 
-    private Vector2 ToMap(float x, float y) => new(20f + ((x - m_min.X) * m_scale), 20f + ((y - m_min.Y) * m_scale));
+    private Vector2 ToMap(float x, float y) => m_view.ToMap(x, y);
 
     private void Simulate()
     {
@@ -365,7 +354,7 @@ public sealed class PhysicsScene : Component
         for (var i = 0; i < m_cars.Count; i++)
         {
             var p = model.MemoryAlignedCars[i].position;
-            m_cars[i].RectTransform.AnchoredPosition = ToMap(p.x, p.y);
+            m_cars[i].RectTransform.AnchoredPosition = ToMap(p.y, p.x);
             m_cars[i].Color = i == Harness.Followed ? Palette.Accent : Palette.Secondary;
         }
 
