@@ -16,6 +16,8 @@ public sealed class PhysicsOnlineTests : IDisposable
 
     public PhysicsOnlineTests()
     {
+        // The game's language tables are shared by the whole run: the scene's text is read through a table of this test's own.
+        Pitlane.Game.Backend.BackendEnvironment.Localize = key => "[" + key + "]";
         var file = (JsonObject)JsonNode.Parse(File.ReadAllText(RaceFlowFixture.Repository("data", "DebugPhysics.json")))!;
         file["online"] = true;
         File.WriteAllText(Path.Combine(_world.Engine.DataFolder, "DebugPhysics.json"), file.ToJsonString());
@@ -88,7 +90,7 @@ public sealed class PhysicsOnlineTests : IDisposable
         }
 
         Assert.Null(scene.Harness);
-        Assert.Equal("Loading.CantLoadGameData", Objects.FindByName("Status")!.GetComponent<Engine.Ui.Label>()!.Text);
+        Assert.Equal("[Loading.CantLoadGameData]", Objects.FindByName("Status")!.GetComponent<Engine.Ui.Label>()!.Text);
         Assert.Equal(1, _world.Server.Count("GetGameData"));
     }
 
