@@ -23,6 +23,11 @@ public sealed class OptionsMenu : Component
 {
     public const string RenderingQualityKey = "RenderingQuality";
 
+    /// <summary>The panel's height with the developer rows, its top edge above the screen's centre, and what the rows take.</summary>
+    public const float PanelHeight = 1664f;
+    public const float PanelTop = 766f;
+    public const float DeveloperRowsHeight = 266f;
+
     /// <summary>The languages offered, in order.</summary>
     public static readonly IReadOnlyList<string> Languages = ["en", "fr"];
 
@@ -43,6 +48,7 @@ public sealed class OptionsMenu : Component
     public Label? userIdText;
     public SceneObject? developerRows;
     public Toggle? developerModeToggle;
+    public RectTransform? panelRect;
     public Button? resetConfirm;
     public Label? resetRestartText;
     public readonly List<(string Code, SceneObject Highlight)> languageFlags = [];
@@ -96,6 +102,13 @@ public sealed class OptionsMenu : Component
     public void Refresh()
     {
         developerRows?.SetActive(DeveloperAccess.Granted);
+        if (panelRect is { } panel)
+        {
+            // Without the developer rows the panel ends under the account button; its top stays put.
+            var height = DeveloperAccess.Granted ? PanelHeight : PanelHeight - DeveloperRowsHeight;
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, height);
+            panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, PanelTop - (height / 2f));
+        }
         Show(batteryToggle, LocalSettingsKeys.BatteryEco.Get() == 1);
         Show(developerModeToggle, DeveloperMode.Activated);
         Show(notificationToggle, LocalSettingsKeys.NotifsOn.Get() == 1);

@@ -23,7 +23,8 @@ public static class OptionsMenuBuilder
         var dim = UiFactory.Image(root, "Blocker", Color.Black.WithAlpha(0.6f));
         dim.RectTransform.Stretch();
         var panel = UiFactory.Panel(root, "Panel", Palette.Panel);
-        panel.RectTransform.Place(ShellUi.Centre, new Vector2(0f, -66f), new Vector2(Width, 1664f));
+        panel.RectTransform.Place(ShellUi.Centre, new Vector2(0f, OptionsMenu.PanelTop - (OptionsMenu.PanelHeight / 2f)), new Vector2(Width, OptionsMenu.PanelHeight));
+        menu.panelRect = panel.RectTransform;
         var border = UiFactory.Image(panel, "Border", Palette.PanelBorder, "UI/PanelOutline", ImageType.Sliced);
         border.RaycastTarget = false;
         border.RectTransform.Stretch();
