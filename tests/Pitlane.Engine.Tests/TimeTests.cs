@@ -97,4 +97,27 @@ public sealed class TimeTests : EngineTest
         Time.TimeScale = 1e6f;
         Assert.Equal(100f, Time.TimeScale);
     }
+
+    [Fact]
+    public void The_rate_multiplies_the_time_scale_never_slows_time_and_keeps_the_product_in_bounds()
+    {
+        Time.Rate = 3f;
+        Time.TimeScale = 0.5f;
+        Host.RunFrames(60);
+        Assert.Equal(1.5f, Time.GameTime, 4);
+        Assert.Equal(1f, Time.UnscaledTime, 4);
+
+        foreach (var below in new[] { 0.5f, 0f, -2f, float.NaN })
+        {
+            Time.Rate = below;
+            Assert.Equal(1f, Time.Rate);
+        }
+
+        // Scale and rate together owe no more than the largest time scale.
+        Time.Rate = 50f;
+        Time.TimeScale = 50f;
+        var before = Time.GameTime;
+        Host.RunFrames(1);
+        Assert.Equal(Math.Min(100.0 / 60.0, TimeState.DefaultMaximumDeltaTime), Time.GameTime - before, 3);
+    }
 }

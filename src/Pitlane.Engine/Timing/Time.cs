@@ -33,6 +33,13 @@ public static class Time
         set => State.TimeScale = value;
     }
 
+    /// <summary>A developer's speed-up multiplying <see cref="TimeScale"/>; 1 (normal) or more.</summary>
+    public static float Rate
+    {
+        get => (float)State.Rate;
+        set => State.Rate = value;
+    }
+
     /// <summary>Scaled seconds since the start (the fixed-step clock inside FixedUpdate).</summary>
     public static float GameTime
     {

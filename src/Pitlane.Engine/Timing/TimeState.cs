@@ -34,6 +34,18 @@ public sealed class TimeState
         set => _timeScale = double.IsNaN(value) ? 0.0 : Math.Clamp(value, 0.0, MaximumTimeScale);
     }
 
+    private double _rate = 1.0;
+
+    /// <summary>
+    /// A developer's speed-up on top of <see cref="TimeScale"/>, 1 to <see cref="MaximumTimeScale"/>:
+    /// the game's own slow motion and pauses keep working under it. Below 1 reads as 1.
+    /// </summary>
+    public double Rate
+    {
+        get => _rate;
+        set => _rate = double.IsNaN(value) ? 1.0 : Math.Clamp(value, 1.0, MaximumTimeScale);
+    }
+
     public double DeltaTime { get; private set; }
 
     public double UnscaledDeltaTime { get; private set; }
@@ -77,7 +89,7 @@ public sealed class TimeState
         UnscaledDeltaTime = unscaled;
         // The scaled time is clamped too, so a slow frame at a high time scale owes at most
         // MaximumDeltaTime / FixedDeltaTime fixed steps and can never spiral.
-        DeltaTime = Math.Min(unscaled * _timeScale, MaximumDeltaTime);
+        DeltaTime = Math.Min(unscaled * Math.Min(_timeScale * _rate, MaximumTimeScale), MaximumDeltaTime);
         UnscaledTime += unscaled;
         GameTime += DeltaTime;
         Accumulator += DeltaTime;

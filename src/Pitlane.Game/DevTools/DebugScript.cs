@@ -10,7 +10,8 @@ namespace Pitlane.Game.DevTools;
 /// <summary>
 /// One overlay for the whole run: it caps the frame rate every frame (30 with battery saving, 600
 /// with developer access, 60 otherwise) and, with developer access, shows a frames-per-second
-/// counter and the time-rate badge.
+/// counter and the time rate: its two buttons run the game clock up to ten times faster (real
+/// time, polls and fades by the real clock, is unchanged), the badge shows while above 1.
 /// </summary>
 public sealed class DebugScript : Component
 {
@@ -19,6 +20,7 @@ public sealed class DebugScript : Component
     public const int DeveloperFrameRate = 600;
     public const int NormalFrameRate = 60;
     public const int SortOrder = 70;
+    public const int MaximumTimeRate = 10;
 
     public Label? fpsText;
     public Label? timerText;
@@ -28,7 +30,7 @@ public sealed class DebugScript : Component
 
     public static DebugScript? Instance { get; private set; }
 
-    /// <summary>The time-rate badge's value; never below 1.</summary>
+    /// <summary>The time rate: how many times faster than normal the game clock runs; never below 1.</summary>
     public int TimeRate { get; private set; } = 1;
 
     /// <summary>Makes the overlay once per run, kept across scenes.</summary>
@@ -123,7 +125,8 @@ public sealed class DebugScript : Component
     private void SetTimeRate(int rate)
     {
         // Below 1 time would stand still or run back.
-        TimeRate = Math.Max(1, rate);
+        TimeRate = Math.Clamp(rate, 1, MaximumTimeRate);
+        Time.Rate = TimeRate;
         if (timerText is { } badge)
         {
             badge.Text = "<sprite name=\"CHRONO\">x" + TimeRate.ToString(CultureInfo.InvariantCulture);
@@ -142,13 +145,33 @@ public sealed class DebugScript : Component
         fpsText.RectTransform.Place(new Vector2(0f, 0f), new Vector2(16f, 12f), new Vector2(220f, 40f), new Vector2(0f, 0f));
         timerText = UiFactory.Label(canvas, "Time Rate", string.Empty, 26f, Palette.Text);
         timerText.RaycastTarget = false;
-        timerText.RectTransform.Place(new Vector2(0f, 0f), new Vector2(240f, 12f), new Vector2(160f, 40f), new Vector2(0f, 0f));
+        timerText.RectTransform.Place(new Vector2(0f, 0f), new Vector2(290f, 12f), new Vector2(160f, 40f), new Vector2(0f, 0f));
         timerText.SceneObject.SetActive(false);
+        // Small, in the corner beside the counter: the screens under them keep their controls.
+        RateButton(canvas, "Slower", "-", new Vector2(150f, 6f), DecrementTimeRate);
+        RateButton(canvas, "Faster", "+", new Vector2(218f, 6f), IncrementTimeRate);
+    }
+
+    private static void RateButton(Canvas canvas, string name, string text, Vector2 position, Action press)
+    {
+        var button = UiFactory.Button(canvas, "Time Rate " + name, text, Palette.PanelLight.WithAlpha(0.85f), Palette.Text, 34f);
+        button.GetComponent<RectTransform>()!.Place(Vector2.Zero, position, new Vector2(60f, 48f), Vector2.Zero);
+        button.OnClick.AddListener(() => press());
     }
 }
 
-/// <summary>The developer's relaxed race launch: while on, a launch keeps the race profile a harness prepared.</summary>
+/// <summary>
+/// The developer's relaxed race launch: while on, the play button opens the world map without a
+/// full team and a launch keeps the race profile a harness prepared. Off at each launch, never
+/// saved, and never on without developer access.
+/// </summary>
 public static class DeveloperMode
 {
-    public static bool Activated { get; set; }
+    private static bool s_activated;
+
+    public static bool Activated
+    {
+        get => s_activated && DeveloperAccess.Granted;
+        set => s_activated = value;
+    }
 }

@@ -77,6 +77,16 @@ public static class GameScenes
             DevTools.FixtureScene.Parameters["popup"] ??= DevTools.CardTestingPopup.TemplateName;
             BootScene.Build();
         });
+        foreach (var developerScreen in new[] { DevTools.DebugNearbyBuilder.SceneName, DevTools.CollectionManager.SceneName })
+        {
+            scenes.Register(developerScreen, _ =>
+            {
+                DevTools.FixtureScene.Parameters ??= [];
+                DevTools.FixtureScene.Parameters["open"] ??= developerScreen;
+                BootScene.Build();
+            });
+        }
+
         scenes.Register("DevConsole", _ =>
         {
             DevTools.FixtureScene.Parameters ??= [];
@@ -91,8 +101,7 @@ public static class GameScenes
             BootScene.Build();
         });
 
-        scenes.Register(DevTools.Physics.PhysicsScene.SceneName, _ =>
-            DevTools.Physics.PhysicsScene.Build(runtime, circuits, Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json")));
+        RegisterTestScenes(runtime, circuits, Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json"));
 
         // The race selection screens open alone: the game boots its player and shows the screen.
         foreach (var screen in Race.Selection.SelectionScenes.Names)
@@ -116,6 +125,33 @@ public static class GameScenes
 
         runtime.Resources.RegisterTemplate(Transition.TemplatePath, CurtainBuilder.Build);
         GameSounds.RegisterAll(runtime);
+    }
+
+    /// <summary>
+    /// The physics test ("DebugPhysics" and "test" as its harness file sets it, and one "-Testing"
+    /// scene per testing circuit), each with the keypad loader of the test scenes, and the
+    /// optimisation run ("DebugOptimization") on the harness file's circuit.
+    /// </summary>
+    public static void RegisterTestScenes(EngineRuntime runtime, IReadOnlyList<CircuitVO> circuits, string gameDataPath)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(circuits);
+        void Physics(int? circuitId)
+        {
+            _ = DevTools.Physics.DebugLoadingScenes.Instance;
+            DevTools.Physics.PhysicsScene.Build(runtime, circuits, gameDataPath, circuitId);
+        }
+
+        runtime.Scenes.Register(DevTools.Physics.PhysicsScene.SceneName, _ => Physics(null));
+        runtime.Scenes.Register(DevTools.Physics.DebugLoadingScenes.TestScene, _ => Physics(null));
+        runtime.Scenes.Register(DevTools.Physics.OptimisationScene.SceneName, _ => DevTools.Physics.OptimisationScene.Build(runtime, circuits, gameDataPath));
+        foreach (var name in DevTools.Physics.DebugLoadingScenes.TestingCircuits)
+        {
+            if (circuits.FirstOrDefault(c => c.Name == name) is { RacingTrack: not null } circuit)
+            {
+                runtime.Scenes.Register(name + DevTools.Physics.DebugLoadingScenes.TestingSuffix, _ => Physics(circuit.Id));
+            }
+        }
     }
 
     /// <summary>The shipped circuits, or none (logged) when the file is missing or broken.</summary>

@@ -67,6 +67,36 @@ public sealed class DebugOverlayTests : IDisposable
         Assert.True(first.timerText!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_time_rate_runs_the_game_clock_faster_on_top_of_its_own_scale_and_leaves_real_time_alone()
+    {
+        var overlay = DebugScript.Ensure();
+        var host = _world.Engine.Host;
+        host.RunFrames(1);
+        overlay.IncrementTimeRate();
+        overlay.IncrementTimeRate();
+        var (game, real) = (Time.GameTimeAsDouble, Time.UnscaledTime);
+        host.RunSeconds(1.0);
+        Assert.Equal(3.0, Time.GameTimeAsDouble - game, 2);
+        Assert.Equal(1.0, Time.UnscaledTime - real, 2);
+
+        // The game's own slow motion still slows it.
+        Time.TimeScale = 0.5f;
+        game = Time.GameTimeAsDouble;
+        host.RunSeconds(1.0);
+        Assert.Equal(1.5, Time.GameTimeAsDouble - game, 2);
+
+        for (var i = 0; i < 20; i++)
+        {
+            overlay.IncrementTimeRate();
+        }
+
+        Assert.Equal(DebugScript.MaximumTimeRate, overlay.TimeRate);
+        overlay.ResetTimeRate();
+        Assert.Equal(1f, Time.Rate);
+        Assert.False(overlay.timerText!.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false, false, false)]
     [InlineData(true, false, true)]

@@ -37,6 +37,41 @@ public sealed class PhysicsHarnessTests
         Assert.Equal(MathF.PI / 2f, marks[2].Angle, 4);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Cars_set_on_their_marks_drive_along_the_racing_line_of_a_real_circuit(int circuitId)
+    {
+        var circuit = CircuitsFile.ReadFile(Race.Model.Flow.RaceFlowFixture.Repository("data", "Circuits.json")).First(c => c.Id == circuitId);
+        var file = File(2, 1);
+        file.Circuit = circuitId;
+        file.StartingPoint = 20;
+        var harness = new PhysicsHarness(file, circuit, RaceFixture.GameDataText);
+        var track = harness.Race.RaceModel.RacingTrackService!;
+        var line = PhysicsHarness.MarkLine;
+        var points = track.SamplingLines[line].m_samplingPoints.Length;
+
+        // A car's position holds the track's axes the other way round: read so, each car stands on the line (give or take its offset)...
+        float OffTheLine(int car)
+        {
+            var p = harness.Race.RaceModel.MemoryAlignedCars[car].position;
+            return Enumerable.Range(0, points).Min(i => MathF.Sqrt(MathF.Pow(track.PointX(line, i) - p.y, 2) + MathF.Pow(track.PointY(line, i) - p.x, 2)));
+        }
+
+        Assert.All([0, 1], car => Assert.InRange(OffTheLine(car), 0f, 2.5f));
+        var start = harness.Race.RaceModel.MemoryAlignedCars[0].position;
+
+        // ...and after ten seconds of racing it is still on it, well down the track.
+        for (var i = 0; i < 500; i++)
+        {
+            harness.Step();
+        }
+
+        Assert.All([0, 1], car => Assert.InRange(OffTheLine(car), 0f, 20f));
+        var end = harness.Race.RaceModel.MemoryAlignedCars[0].position;
+        Assert.True(MathF.Sqrt(MathF.Pow(end.x - start.x, 2) + MathF.Pow(end.y - start.y, 2)) > 100f);
+    }
+
     [Fact]
     public void A_new_harness_stands_its_cars_on_their_marks_and_the_whole_race_ends_there_again()
     {

@@ -1,8 +1,6 @@
 using Pitlane.Engine;
 using Pitlane.Game.DevTools.Physics;
-using Pitlane.Game.Foundation;
 using Pitlane.Game.Tests.Foundation;
-using Pitlane.Game.Tests.Race.Model.Flow;
 
 namespace Pitlane.Game.Tests.Developer;
 
@@ -14,9 +12,8 @@ public sealed class PhysicsSceneTests
     public void The_scene_runs_the_whole_race_as_it_opens_and_its_cars_stand_on_their_marks_also_after_keypad_1()
     {
         using var engine = new EngineScope();
-        File.Copy(RaceFlowFixture.Repository("data", "DebugPhysics.json"), Path.Combine(engine.DataFolder, "DebugPhysics.json"));
-        var circuits = CircuitsFile.ReadFile(RaceFlowFixture.Repository("data", "Circuits.json"));
-        var gameData = RaceFlowFixture.Repository("src", "Pitlane.Backend.Server", "Data", "GameData.json");
+        TestSceneData.ShipHarnessFile(engine);
+        var (circuits, gameData) = (TestSceneData.Circuits(), TestSceneData.GameDataPath);
         var host = engine.Host;
         host.Runtime.Scenes.Register(PhysicsScene.SceneName, _ => PhysicsScene.Build(host.Runtime, circuits, gameData));
 

@@ -68,11 +68,16 @@ public sealed class MessageBoxTests
         Assert.False(box.IsShown);
     }
 
-    [Fact]
-    public void The_play_button_refuses_a_team_without_car_and_two_drivers_in_the_players_language()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    // Developer mode left on reads off once developer access is gone.
+    [InlineData(false, true)]
+    public void The_play_button_refuses_a_team_without_car_and_two_drivers_in_the_players_language(bool developerAccess, bool developerMode)
     {
         using var world = new ShellWorld();
-        Pitlane.Game.DevTools.DeveloperAccess.BuildGrants = false;
+        Pitlane.Game.DevTools.DeveloperMode.Activated = developerMode;
+        Pitlane.Game.DevTools.DeveloperAccess.BuildGrants = developerAccess;
         var texts = new Engine.Localisation.LocalisationTable("fr", new Dictionary<string, string> { ["Shell.NeedTeam"] = "Équipez une voiture et deux pilotes." });
         Engine.Localisation.Localiser.Current.Add(texts);
         Engine.Localisation.Localiser.Current.SetLanguage("fr");
@@ -84,9 +89,10 @@ public sealed class MessageBoxTests
     }
 
     [Fact]
-    public void With_developer_access_the_play_button_opens_the_world_map()
+    public void With_developer_mode_on_the_play_button_opens_the_world_map_without_a_team()
     {
         using var world = new ShellWorld();
+        Pitlane.Game.DevTools.DeveloperMode.Activated = true;
 
         world.Tap("Play");
 

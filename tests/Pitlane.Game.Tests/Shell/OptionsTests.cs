@@ -99,6 +99,43 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void The_developer_mode_switch_starts_off_and_turns_developer_mode_on_and_off()
+    {
+        using var world = new ShellWorld();
+        var menu = Open(world);
+        Assert.False(menu.developerModeToggle!.IsOn);
+
+        world.Tap("Developer Mode", menu.SceneObject);
+        Assert.True(DeveloperMode.Activated);
+        Assert.True(MainMenuController.CanRace());
+        Assert.True(menu.developerModeToggle.IsOn);
+
+        world.Tap("Developer Mode", menu.SceneObject);
+        Assert.False(DeveloperMode.Activated);
+    }
+
+    [Theory]
+    [InlineData("Card Testing")]
+    [InlineData("Collection")]
+    [InlineData("Nearby Test")]
+    public void Each_developer_screen_opens_from_its_button(string button)
+    {
+        using var world = new ShellWorld();
+        var menu = Open(world);
+
+        world.Tap(button, menu.SceneObject);
+
+        Assert.False(menu.IsShown);
+        Component? screen = button switch
+        {
+            "Card Testing" => Objects.FindFirst<CardTestingPopup>(),
+            "Collection" => CollectionManager.Instance,
+            _ => DebugNearby.Instance,
+        };
+        Assert.True(screen is { SceneObject.ActiveInHierarchy: true }, button);
+    }
+
+    [Fact]
     public void A_confirmed_reset_that_succeeds_stops_the_saves_erases_the_settings_and_restarts()
     {
         using var world = new ShellWorld();

@@ -28,6 +28,7 @@ internal sealed class ShellWorld : IDisposable
         _clock = new ClockWorld(Start, state);
         DeveloperAccess.BuildGrants = true;
         DeveloperAccess.Switch = false;
+        DeveloperMode.Activated = false;
         Localiser.Current = new Localiser();
         KeptServices.EnsureCreated();
         User.username = "Rivet Racing";
@@ -76,6 +77,7 @@ internal sealed class ShellWorld : IDisposable
         Objects.DestroyAllKept();
         DeveloperAccess.BuildGrants = DeveloperAccess.DebugBuild;
         DeveloperAccess.Switch = false;
+        DeveloperMode.Activated = false;
         _clock.Dispose();
     }
 }

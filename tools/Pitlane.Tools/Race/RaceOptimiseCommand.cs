@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
+using Pitlane.Game.DevTools.Physics;
 using Pitlane.Game.Race.Simulation;
 
 namespace Pitlane.Tools.Race;
@@ -20,13 +21,7 @@ public static class RaceOptimiseCommand
     public const int MaxSteps = 1_000_000;
 
     /// <summary>The run's switches: no detection, no tyre wear, tyres held at 100 % efficiency.</summary>
-    public static SimOptions Switches() => new()
-    {
-        NoDetection = true,
-        EnableDegradation = false,
-        EnableFixedDegradation = true,
-        FixedDegradation = 100f,
-    };
+    public static SimOptions Switches() => OptimisationRun.Switches();
 
     /// <summary><paramref name="maxSteps"/> bounds the run; only tests lower it.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error, int maxSteps = MaxSteps)
@@ -121,43 +116,21 @@ public static class RaceOptimiseCommand
     /// </summary>
     public static int RunUntilArrived(HeadlessRace race, int maxSteps)
     {
-        var arrived = Arrived(race);
+        ArgumentNullException.ThrowIfNull(race);
+        var arrived = race.ArrivedCount();
         while (arrived < race.RaceModel.CarCount && race.Steps < maxSteps)
         {
             race.StepOnce();
-            arrived = Arrived(race);
+            arrived = race.ArrivedCount();
         }
 
         return arrived;
     }
 
-    private static int Arrived(HeadlessRace race)
-    {
-        var count = 0;
-        for (var car = 0; car < race.RaceModel.CarCount; car++)
-        {
-            count += State(race, car) == "running" ? 0 : 1;
-        }
-
-        return count;
-    }
-
-    private static string State(HeadlessRace race, int car)
-    {
-        ref var state = ref race.RaceModel.MemoryAlignedCars[car];
-        return race.Drivers.HasFinished(car) ? "finished" : (state.retired || state.broken ? "retired" : "running");
-    }
+    private static string State(HeadlessRace race, int car) => race.CarState(car);
 
     /// <summary>The speed sectors as the circuits file holds them: one set per racing line, starts and limits.</summary>
-    public static string SectorsJson(SpeedSectors sectors)
-    {
-        var lines = (sectors.m_sectors ?? []).Select(s => new SectorLine(s.position ?? [], s.maxVelocity ?? [])).ToArray();
-        return JsonSerializer.Serialize(new SectorFile(lines), new JsonSerializerOptions { WriteIndented = true });
-    }
-
-    private sealed record SectorLine(float[] position, float[] maxVelocity);
-
-    private sealed record SectorFile(SectorLine[] m_sectors);
+    public static string SectorsJson(SpeedSectors sectors) => OptimisationRun.SectorsJson(sectors);
 
     private static int Usage(TextWriter error)
     {

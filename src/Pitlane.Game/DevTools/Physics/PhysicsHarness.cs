@@ -6,7 +6,7 @@ using Pitlane.Game.Race.Simulation;
 
 namespace Pitlane.Game.DevTools.Physics;
 
-/// <summary>Where a car stands before a run: position on the track plane (x, z as sim x, y) and heading in radians.</summary>
+/// <summary>Where a car stands before a run: its point on the track plane (the track's X and Y; a car's position holds them as its y and x), its yaw in radians and its speed.</summary>
 public readonly record struct CarMark(float X, float Y, float Angle, float Speed);
 
 /// <summary>
@@ -78,8 +78,11 @@ public sealed class PhysicsHarness
             var next = (point + 1) % count;
             var x = track.PointX(line, point);
             var y = track.PointY(line, point);
-            var heading = MathF.Atan2(track.PointY(line, next) - y, track.PointX(line, next) - x);
-            var angle = car.StartingAngle != 0f ? car.StartingAngle * DegToRad : heading;
+            var (dx, dy) = (track.PointX(line, next) - x, track.PointY(line, next) - y);
+            var heading = MathF.Atan2(dy, dx);
+
+            // The car's angle is its yaw, measured as the race measures it: from the track's second axis towards its first.
+            var angle = car.StartingAngle != 0f ? car.StartingAngle * DegToRad : MathF.Atan2(dx, dy);
 
             // Sideways is perpendicular to the heading the point gives, whatever angle the car is turned to.
             var sideX = MathF.Sin(heading);
@@ -93,10 +96,11 @@ public sealed class PhysicsHarness
     /// <summary>Puts every car back on its marks with a fresh race: laps, timers and the arrived count at 0.</summary>
     public void Reset()
     {
-        // The marks go in as the circuit's grid, so the race sets every car's state up from them as from any grid.
+        // The marks go in as the circuit's grid, so the race sets every car's state up from them as from
+        // any grid; a grid place, like a car's position, holds the track's two axes the other way round.
         m_circuit.GridPositions = [.. Marks.Select(m => new GridPositions
         {
-            position = new Vector2(m.X, m.Y),
+            position = new Vector2(m.Y, m.X),
             rotation = new Quaternion(0f, MathF.Sin(m.Angle / 2f), 0f, MathF.Cos(m.Angle / 2f)),
         })];
         var (tables, model) = RaceGameData.Read(m_gameData);
@@ -188,7 +192,7 @@ public sealed class PhysicsHarness
         for (var i = 0; i < Marks.Count; i++)
         {
             var p = Race.RaceModel.MemoryAlignedCars[i].position;
-            if (MathF.Abs(p.x - Marks[i].X) > 1e-3f || MathF.Abs(p.y - Marks[i].Y) > 1e-3f)
+            if (MathF.Abs(p.y - Marks[i].X) > 1e-3f || MathF.Abs(p.x - Marks[i].Y) > 1e-3f)
             {
                 return false;
             }

@@ -20,8 +20,16 @@ public static class CardCanvasBuilder
     public static CardCanvasController Build()
     {
         var canvas = UiFactory.Canvas("CardCanvas", SortOrder);
-        var rootRect = canvas.SceneObject.GetComponent<RectTransform>()!;
-        var view = UiFactory.Image(rootRect, "CardView", Palette.Background);
+        var c = BuildView(canvas.SceneObject.GetComponent<RectTransform>()!);
+        CardCanvasController.Instance = c;
+        return c;
+    }
+
+    /// <summary>The view alone, filling <paramref name="parent"/> and hidden; not the game's card view (a developer close-up shows one).</summary>
+    public static CardCanvasController BuildView(RectTransform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var view = UiFactory.Image(parent, "CardView", Palette.Background);
         view.RectTransform.Stretch();
         var c = view.SceneObject.AddComponent<CardCanvasController>();
 
@@ -130,7 +138,6 @@ public static class CardCanvasBuilder
         c.UpgradeAnimator = view.SceneObject.AddComponent<Animator>();
         c.AddUpgradeClip();
         view.SceneObject.SetActive(false);
-        CardCanvasController.Instance = c;
         return c;
     }
 

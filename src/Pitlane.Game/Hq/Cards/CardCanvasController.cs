@@ -85,9 +85,16 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
     public void SetItem(Item card)
     {
         ArgumentNullException.ThrowIfNull(card);
+        UIService.Instance?.ShowAll(false);
+        Show(card);
+    }
+
+    /// <summary>Shows the card in this view, leaving the headquarters' interface as it is.</summary>
+    public void Show(Item card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
         item = card;
         SceneObject.SetActive(true);
-        UIService.Instance?.ShowAll(false);
         if (m_itemImage is { } picture)
         {
             picture.Sprite = SpritePackerService.Instance.GetSprite(card.iconId.ToString(CultureInfo.InvariantCulture));

@@ -15,9 +15,9 @@ public static class RewardCardBuilder
     public const float RowHeight = 670f;
     public const int StatBars = 3;
 
-    public static CardAnimController Build(PackOpeningPanel panel, RectTransform place)
+    /// <summary>One card; without a pack-opening screen (a developer close-up) it only shows.</summary>
+    public static CardAnimController Build(PackOpeningPanel? panel, RectTransform place)
     {
-        ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(place);
         var holder = UiFactory.Element(place, "RewardCard");
         holder.SceneObject.Tag = Tag;

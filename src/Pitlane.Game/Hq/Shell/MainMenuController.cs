@@ -70,11 +70,11 @@ public sealed class MainMenuController : Component
         EventService.Instance?.TriggerEvent(new OnBottomTabChanged(index));
     }
 
-    /// <summary>The team can race with a car and two drivers equipped, or with developer access.</summary>
+    /// <summary>The team can race with a car and two drivers equipped, or while developer mode is on.</summary>
     public static bool CanRace()
     {
         var users = UserService.Instance;
-        return DeveloperAccess.Granted
+        return DeveloperMode.Activated
             || (users.GetEquipedItemsByType(InventoryItem.CAR, Subcategory.DEFAULT, false).Count >= 1
                 && users.GetEquipedItemsByType(InventoryItem.DRIVER, Subcategory.DRIVER, false).Count > 1);
     }

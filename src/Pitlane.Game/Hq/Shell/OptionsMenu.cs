@@ -17,7 +17,8 @@ namespace Pitlane.Game.Hq.Shell;
 /// <summary>
 /// The settings screen of the headquarters: sound, music, notifications and battery saving on or
 /// off, the rendering quality, the language, links to help and the publisher's pages, the credits
-/// and the player's id; with developer access, the progression reset and the next-day action.
+/// and the player's id; with developer access, the developer-mode switch, the progression reset,
+/// the next-day action, the console and the card, collection and nearby test screens.
 /// </summary>
 public sealed class OptionsMenu : Component
 {
@@ -25,6 +26,11 @@ public sealed class OptionsMenu : Component
 
     /// <summary>How many finishing places the developer's sample reward table covers.</summary>
     public const int SampleRewardPlaces = 16;
+
+    /// <summary>The panel's height with the developer rows, its top edge above the screen's centre, and what the rows take.</summary>
+    public const float PanelHeight = 1664f;
+    public const float PanelTop = 766f;
+    public const float DeveloperRowsHeight = 266f;
 
     /// <summary>The languages offered, in order.</summary>
     public static readonly IReadOnlyList<string> Languages = ["en", "fr"];
@@ -45,6 +51,8 @@ public sealed class OptionsMenu : Component
     public Label? textPanelContent;
     public Label? userIdText;
     public SceneObject? developerRows;
+    public Toggle? developerModeToggle;
+    public RectTransform? panelRect;
     public Button? resetConfirm;
     public Label? resetRestartText;
     public readonly List<(string Code, SceneObject Highlight)> languageFlags = [];
@@ -98,7 +106,15 @@ public sealed class OptionsMenu : Component
     public void Refresh()
     {
         developerRows?.SetActive(DeveloperAccess.Granted);
+        if (panelRect is { } panel)
+        {
+            // Without the developer rows the panel ends under the account button; its top stays put.
+            var height = DeveloperAccess.Granted ? PanelHeight : PanelHeight - DeveloperRowsHeight;
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, height);
+            panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, PanelTop - (height / 2f));
+        }
         Show(batteryToggle, LocalSettingsKeys.BatteryEco.Get() == 1);
+        Show(developerModeToggle, DeveloperMode.Activated);
         Show(notificationToggle, LocalSettingsKeys.NotifsOn.Get() == 1);
         Show(musicToggle, MusicManager.Instance.BaseVolume == 1f);
         Show(soundToggle, SoundManager.Instance.BaseVolume == 1f);
@@ -140,6 +156,14 @@ public sealed class OptionsMenu : Component
         LocalSettingsKeys.BatteryEco.Set(on ? 1 : 0);
         Settings.Save();
         Application.TargetFrameRate = on ? 30 : 60;
+        Click();
+    }
+
+    /// <summary>Developer mode (never saved): races without a full team and with the race profile a harness prepared.</summary>
+    public void ToggleDeveloperMode(bool on)
+    {
+        DeveloperMode.Activated = on;
+        Show(developerModeToggle, DeveloperMode.Activated);
         Click();
     }
 
@@ -341,6 +365,7 @@ public sealed class OptionsMenu : Component
         musicToggle?.OnValueChanged.AddListener(ToggleMusic);
         notificationToggle?.OnValueChanged.AddListener(ToggleNotification);
         batteryToggle?.OnValueChanged.AddListener(ToggleBatteryEco);
+        developerModeToggle?.OnValueChanged.AddListener(ToggleDeveloperMode);
         languageButton?.OnClick.AddListener(OpenLanguagePanel);
         UpdateUserInfo();
     }

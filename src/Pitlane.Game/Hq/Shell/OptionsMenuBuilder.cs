@@ -23,7 +23,8 @@ public static class OptionsMenuBuilder
         var dim = UiFactory.Image(root, "Blocker", Color.Black.WithAlpha(0.6f));
         dim.RectTransform.Stretch();
         var panel = UiFactory.Panel(root, "Panel", Palette.Panel);
-        panel.RectTransform.Place(ShellUi.Centre, new Vector2(0f, -20f), new Vector2(Width, 1580f));
+        panel.RectTransform.Place(ShellUi.Centre, new Vector2(0f, OptionsMenu.PanelTop - (OptionsMenu.PanelHeight / 2f)), new Vector2(Width, OptionsMenu.PanelHeight));
+        menu.panelRect = panel.RectTransform;
         var border = UiFactory.Image(panel, "Border", Palette.PanelBorder, "UI/PanelOutline", ImageType.Sliced);
         border.RaycastTarget = false;
         border.RectTransform.Stretch();
@@ -102,21 +103,43 @@ public static class OptionsMenuBuilder
         developer.Stretch();
         menu.developerRows = developer.SceneObject;
         var devTitle = ShellUi.Text(developer, "Heading", "Shell.Developer", 28f, Palette.TextMuted, TextAlignment.MiddleLeft, upper: true, bold: true);
-        devTitle.RectTransform.Place(ShellUi.TopLeft, new Vector2(56f, -y), new Vector2(600f, 44f));
-        y += 52f;
-        var reset = ShellUi.Pill(developer, "Reset", "Shell.ResetProgress", Palette.Danger, 30f);
-        reset.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(48f, -y), new Vector2(292f, 100f));
-        reset.OnClick.AddListener(menu.OpenResetPanel);
-        var nextDay = ShellUi.Pill(developer, "Next Day", "Shell.NextDay", Palette.PanelBorder, 30f);
-        nextDay.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(354f, -y), new Vector2(292f, 100f));
-        nextDay.OnClick.AddListener(() => UIService.Instance?.NextDay());
-        var console = ShellUi.Pill(developer, "Console", "Shell.Console", Palette.Secondary, 30f);
-        console.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(660f, -y), new Vector2(292f, 100f));
-        console.OnClick.AddListener(() =>
+        devTitle.RectTransform.Place(ShellUi.TopLeft, new Vector2(56f, -y - 8f), new Vector2(300f, 44f));
+        var modeLabel = ShellUi.Text(developer, "Developer Mode Label", "DevTools.DeveloperMode", 30f, Palette.Text, TextAlignment.MiddleRight, bold: true);
+        modeLabel.RectTransform.Place(ShellUi.TopLeft, new Vector2(360f, -y - 4f), new Vector2(380f, 52f));
+        menu.developerModeToggle = SwitchPill(developer, "Developer Mode", new Vector2(768f, -y), new Vector2(184f, 60f));
+        y += 72f;
+        var developerButtons = new (string Name, string Key, Color Colour, Action Press)[]
         {
-            menu.CloseMenu();
-            DevTools.DeveloperConsole.Ensure().Open(true);
-        });
+            ("Reset", "Shell.ResetProgress", Palette.Danger, menu.OpenResetPanel),
+            ("Next Day", "Shell.NextDay", Palette.PanelBorder, () => UIService.Instance?.NextDay()),
+            ("Console", "Shell.Console", Palette.Secondary, () =>
+            {
+                menu.CloseMenu();
+                DevTools.DeveloperConsole.Ensure().Open(true);
+            }),
+            ("Card Testing", "Shell.CardTesting", Palette.Secondary, () =>
+            {
+                menu.CloseMenu();
+                PopupController.Ensure().OpenPanel(DevTools.CardTestingPopup.TemplateName, false, true, true);
+            }),
+            ("Collection", "DevTools.CollectionButton", Palette.Secondary, () =>
+            {
+                menu.CloseMenu();
+                DevTools.CollectionManager.Open();
+            }),
+            ("Nearby Test", "DevTools.NearbyButton", Palette.Secondary, () =>
+            {
+                menu.CloseMenu();
+                DevTools.DebugNearby.Open();
+            }),
+        };
+        for (var i = 0; i < developerButtons.Length; i++)
+        {
+            var (name, key, colour, press) = developerButtons[i];
+            var button = ShellUi.Pill(developer, name, key, colour, 28f);
+            button.GetComponent<RectTransform>()!.Place(ShellUi.TopLeft, new Vector2(48f + (i % 3 * 306f), -y - (i / 3 * 98f)), new Vector2(292f, 88f));
+            button.OnClick.AddListener(() => press());
+        }
 
         menu.userIdText = UiFactory.Label(panel, "User Id", string.Empty, 26f, Palette.TextMuted, TextAlignment.MiddleCenter);
         menu.userIdText.RichText = false;
@@ -143,8 +166,16 @@ public static class OptionsMenuBuilder
     internal static Toggle ToggleRow(RectTransform group, string name, string key, ref float y)
     {
         var row = Row(group, name, key, ref y);
-        var back = UiFactory.Image(row, "Switch", Palette.Success, "UI/Pill", ImageType.Sliced);
-        back.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(184f, 80f), new Vector2(1f, 0.5f));
+        var toggle = SwitchPill(row, "Switch", Vector2.Zero, new Vector2(184f, 80f));
+        toggle.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(184f, 80f), new Vector2(1f, 0.5f));
+        return toggle;
+    }
+
+    /// <summary>The on/off pill of a setting, its state written on it.</summary>
+    private static Toggle SwitchPill(RectTransform parent, string name, Vector2 position, Vector2 size)
+    {
+        var back = UiFactory.Image(parent, name, Palette.Success, "UI/Pill", ImageType.Sliced);
+        back.RectTransform.Place(ShellUi.TopLeft, position, size);
         var label = UiFactory.Label(back, "State", string.Empty, 30f, Color.White, TextAlignment.MiddleCenter);
         label.Bold = true;
         label.RectTransform.Stretch();

@@ -49,6 +49,12 @@ public sealed class ShellFixtureOpener : Component
             case "console":
                 DevTools.DeveloperConsole.Ensure().Open(true);
                 break;
+            case DevTools.DebugNearbyBuilder.SceneName when DevTools.DebugNearby.Open() is { } nearby:
+                nearby.FindOnLoad = true;
+                break;
+            case DevTools.CollectionManager.SceneName:
+                DevTools.CollectionManager.Open(FixtureScene.GetInt("card"));
+                break;
             case "pack":
                 SceneObject.AddComponent<Packs.PackBench>();
                 break;

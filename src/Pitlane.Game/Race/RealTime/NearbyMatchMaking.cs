@@ -190,10 +190,7 @@ public sealed class NearbyMatchMaking : Component
                 return;
             }
 
-            if (reply.ScriptData.GetRecord("MatchConfig")?.GetRecordList("thresholds") is { Count: > 0 } thresholds && thresholds[0].GetDouble("period") is double period)
-            {
-                matchMakingTimer = (float)period;
-            }
+            matchMakingTimer = ReadPeriod(reply.ScriptData, matchMakingTimer);
         });
     }
 
@@ -221,12 +218,36 @@ public sealed class NearbyMatchMaking : Component
     {
         ArgumentNullException.ThrowIfNull(reply);
         pendingMatches.Clear();
-        if (!tryMatchmaking || reply.GetRecordList("pendingMatches") is not { } matches)
+        if (tryMatchmaking && ReadPendingMatches(reply, JoinPendingMatch, out var skipped) is { } entries)
         {
-            PendingMatchesChanged?.Invoke();
-            return;
+            pendingMatches.AddRange(entries);
+            if (skipped && !m_shortListLogged)
+            {
+                m_shortListLogged = true;
+                Log.Warning(SkippedWarning);
+            }
         }
 
+        PendingMatchesChanged?.Invoke();
+    }
+
+    public const string SkippedWarning = "NearbyMatchMaking - pending matches without a name, a location or a matched player are skipped";
+
+    /// <summary>
+    /// The entries of a "FindNearby" reply, none when it has no "pendingMatches". A match without a
+    /// name or location at its place (lists shorter than the matches), without an id or without a
+    /// matched player is left out, and <paramref name="skipped"/> says so.
+    /// </summary>
+    public static List<PendingMatchEntry>? ReadPendingMatches(BackendRecord reply, Action<PendingMatchEntry> join, out bool skipped)
+    {
+        ArgumentNullException.ThrowIfNull(reply);
+        skipped = false;
+        if (reply.GetRecordList("pendingMatches") is not { } matches)
+        {
+            return null;
+        }
+
+        var entries = new List<PendingMatchEntry>();
         var locations = reply.GetRecordList("Locations") ?? [];
         var names = reply.GetStringList("Names") ?? [];
         for (var i = 0; i < matches.Count; i++)
@@ -234,12 +255,7 @@ public sealed class NearbyMatchMaking : Component
             var players = matches[i].GetRecordList("matchedPlayers");
             if (i >= names.Count || i >= locations.Count || players is not { Count: > 0 } || matches[i].GetString("id") is not { } id)
             {
-                if (!m_shortListLogged)
-                {
-                    m_shortListLogged = true;
-                    Log.Warning("NearbyMatchMaking - pending matches without a name, a location or a matched player are skipped");
-                }
-
+                skipped = true;
                 continue;
             }
 
@@ -248,11 +264,21 @@ public sealed class NearbyMatchMaking : Component
                 ? (theirs - own).ToString(CultureInfo.InvariantCulture)
                 : "";
             var location = locations[i];
-            pendingMatches.Add(new PendingMatchEntry(id, other.GetString("playerId") ?? "", skill, names[i], location.GetString("country") ?? "", location.GetString("city") ?? "",
-                (float)(location.GetDouble("latitide") ?? 0), (float)(location.GetDouble("longditute") ?? 0), JoinPendingMatch));
+            entries.Add(new PendingMatchEntry(id, other.GetString("playerId") ?? "", skill, names[i], location.GetString("country") ?? "", location.GetString("city") ?? "",
+                (float)(location.GetDouble("latitide") ?? 0), (float)(location.GetDouble("longditute") ?? 0), join));
         }
 
-        PendingMatchesChanged?.Invoke();
+        return entries;
+    }
+
+    /// <summary>The countdown length a "DoMatchmakingNearby" reply gives; <paramref name="current"/> when it gives none or one that is not a positive number of seconds.</summary>
+    public static float ReadPeriod(BackendRecord reply, float current)
+    {
+        ArgumentNullException.ThrowIfNull(reply);
+        return reply.GetRecord("MatchConfig")?.GetRecordList("thresholds") is { Count: > 0 } thresholds
+            && thresholds[0].GetDouble("period") is double period && double.IsFinite(period) && period > 0
+            ? (float)period
+            : current;
     }
 
     public void CancelMatchMaking()

@@ -51,29 +51,13 @@ public static class NearbyScreenBuilder
         var rows = new List<(Button Button, Label Name, Label Country, Label Skill)>();
         for (var i = 0; i < PendingRows; i++)
         {
-            rows.Add(PendingRow(back, i));
+            rows.Add(PendingRow(back, i, -380f));
         }
 
         nearby.PendingMatchesChanged += () =>
         {
-            var matches = nearby.pendingMatches;
-            empty.SceneObject.SetActive(matches.Count == 0 && nearby.tryMatchmaking);
-            for (var i = 0; i < rows.Count; i++)
-            {
-                var (button, name, country, skill) = rows[i];
-                button.SceneObject.SetActive(i < matches.Count);
-                button.OnClick.RemoveAllListeners();
-                if (i >= matches.Count)
-                {
-                    continue;
-                }
-
-                var entry = matches[i];
-                name.Text = entry.opponentName;
-                country.Text = entry.opponentCountry;
-                skill.Text = entry.skillDiff.Length == 0 ? "" : string.Format(CultureInfo.CurrentCulture, GameTexts.Get("NearbyMatchmaking.SkillDifference", "Skill {0}"), SignedDifference(entry.skillDiff));
-                button.OnClick.AddListener(() => entry.join(entry));
-            }
+            empty.SceneObject.SetActive(nearby.pendingMatches.Count == 0 && nearby.tryMatchmaking);
+            ShowPending(rows, nearby.pendingMatches);
         };
 
         nearby.raceSelectMenu = BuildRaceSelect(back, nearby, startMenu);
@@ -84,10 +68,34 @@ public static class NearbyScreenBuilder
     public static string SignedDifference(string difference) =>
         long.TryParse(difference, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value > 0 ? "+" + difference : difference;
 
-    private static (Button, Label, Label, Label) PendingRow(Component parent, int index)
+    /// <summary>One row per pending match (name, country, skill difference; a tap joins it), the rows past the list hidden.</summary>
+    public static void ShowPending(IReadOnlyList<(Button Button, Label Name, Label Country, Label Skill)> rows, IReadOnlyList<PendingMatchEntry> matches)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        ArgumentNullException.ThrowIfNull(matches);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var (button, name, country, skill) = rows[i];
+            button.SceneObject.SetActive(i < matches.Count);
+            button.OnClick.RemoveAllListeners();
+            if (i >= matches.Count)
+            {
+                continue;
+            }
+
+            var entry = matches[i];
+            name.Text = entry.opponentName;
+            country.Text = entry.opponentCountry;
+            skill.Text = entry.skillDiff.Length == 0 ? "" : string.Format(CultureInfo.CurrentCulture, GameTexts.Get("NearbyMatchmaking.SkillDifference", "Skill {0}"), SignedDifference(entry.skillDiff));
+            button.OnClick.AddListener(() => entry.join(entry));
+        }
+    }
+
+    /// <summary>The row of pending match <paramref name="index"/>, the first one's top at <paramref name="top"/>; hidden until filled.</summary>
+    public static (Button Button, Label Name, Label Country, Label Skill) PendingRow(Component parent, int index, float top)
     {
         var button = UiFactory.Button(parent, "Pending " + index, string.Empty, Palette.Panel, Palette.Text, 34f);
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -380f - (index * 150f)), new Vector2(1040f, 130f), new Vector2(0.5f, 1f));
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, top - (index * 150f)), new Vector2(1040f, 130f), new Vector2(0.5f, 1f));
         var name = UiFactory.Label(button, "Name", string.Empty, 40f, Palette.Text);
         name.Bold = true;
         name.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 22f), new Vector2(560f, 60f), new Vector2(0f, 0.5f));

@@ -224,7 +224,8 @@ public sealed class RaceStartMenu : Component
             ActivitiesService.Instance.MarkRaceAsPlayed(raceData.Id);
         }
 
-        if (!DeveloperAccess.Switch)
+        // Developer mode races the profile a harness prepared, unchanged.
+        if (!DeveloperMode.Activated)
         {
             app.PlayerModel = BuildRaceProfile(type == StartType.practice, type == StartType.nearby, matchGroup, raceData, forcedCar, users, app.PlayerModel);
         }

@@ -168,14 +168,36 @@ public sealed class HeadlessRace
         bool OnRoad(int k) => !ai.m_pitStop[k] && !ai.m_finish[k] && !cars[k].retired && !cars[k].broken;
     }
 
-    public void StepOnce()
+    public void StepOnce() => StepOnce(Step);
+
+    /// <summary>One step of <paramref name="delta"/> seconds (a tuning run may step finer or coarser than the race scene).</summary>
+    public void StepOnce(float delta)
     {
-        Simulator.Update(Step);
+        Simulator.Update(delta);
         Steps++;
         if (CountPasses)
         {
             CountOvertakes();
         }
+    }
+
+    /// <summary>"finished", "retired" (retired or broken) or "running".</summary>
+    public string CarState(int car)
+    {
+        ref var state = ref RaceModel.MemoryAlignedCars[car];
+        return Drivers.HasFinished(car) ? "finished" : (state.retired || state.broken ? "retired" : "running");
+    }
+
+    /// <summary>Cars done with the race: finished, or retired or broken, so that none can hold a run.</summary>
+    public int ArrivedCount()
+    {
+        var count = 0;
+        for (var car = 0; car < RaceModel.CarCount; car++)
+        {
+            count += CarState(car) == "running" ? 0 : 1;
+        }
+
+        return count;
     }
 
     /// <summary>Steps until every car has finished or retired, or the simulated time runs out.</summary>

@@ -61,7 +61,8 @@ public sealed class NearbyMatchMakingTests : IDisposable
         _backend.Answer("LoadAll", """{"playerPref": {"playerId": "me", "name": "Rivet Racing"}}""");
     }
 
-    private const string TwoPending = """
+    /// <summary>Three pending matches, the second without the match's skill, the third without a location.</summary>
+    internal const string TwoPending = """
         {"pendingMatches": [
             {"id": "p1", "skill": 420, "matchedPlayers": [{"playerId": "alice", "skill": 455}]},
             {"id": "p2", "matchedPlayers": [{"playerId": "bob", "skill": 300}]},
