@@ -4,6 +4,7 @@ using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Hq.Cards;
 using Pitlane.Game.Hq.Packs;
 using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
 using Pitlane.Game.Race.Hud.Drivers;
 using Pitlane.Game.Race.Selection;
 
@@ -41,6 +42,7 @@ public static class TutorialAnchors
     public const string CardPanel = "Tutorial_CardPanel";
     public const string CardUpgradeButton = "Tutorial_CardUpgradeButton";
     public const string QuitButton = "Tutorial_quitButton";
+    public const string ChosenCard = "Tutorial_ChosenCard";
     public const string HqTab = "Tutorial_HqTab";
     public const string RaceButton = "Tutorial_Race";
     public const string SprintButton = "Tutorial_Sprint";
@@ -61,14 +63,17 @@ public static class TutorialAnchors
         [FactoryBillboard] = () => Billboard(BuildingType.FACTORY),
         [DriverBillboard] = () => Billboard(BuildingType.DRIVER),
         [MarketingBillboard] = () => Billboard(BuildingType.MARKETING),
-        [UpgradeSlot] = () => OpenSlot(BuildingType.FACTORY),
-        [FirstDriverSlot] = () => BuildingUIController.Instance?.Tutorial_firstDriverSlot,
-        [MarketingSlot] = () => OpenSlot(BuildingType.MARKETING),
+        [UpgradeSlot] = () => Rect(Slot(UpgradeSlot)?.itemController),
+        [FirstDriverSlot] = () => Rect(Slot(FirstDriverSlot)?.itemController),
+        [SecondDriverSlot] = () => Rect(Slot(SecondDriverSlot)?.itemController),
+        [MarketingSlot] = () => Rect(Slot(MarketingSlot)?.itemController),
+        [ChosenCard] = () => BuildingUIController.Instance?.Inventory?.Swapper is { IsShown: true } swapper ? Rect(swapper.HighlightedInventoryCard) : null,
         [CardPanel] = () => Shown(CardCanvasController.Instance) ? Rect(CardCanvasController.Instance!.m_baseParent) : null,
         [CardUpgradeButton] = () => Shown(CardCanvasController.Instance) ? Rect(CardCanvasController.Instance!.UpgradeButton) : null,
         [QuitButton] = () => BuildingUIController.Instance is { IsShown: true } screen ? Rect(screen.GetCancelButton()) : null,
         [HqTab] = () => Rect(BottomPanelController.Instance?.HqButton),
-        [RaceButton] = () => Named(RaceButton) ?? Rect(Objects.FindFirst<PlayButton>()),
+        [RaceButton] = () => Named(RaceButton) ?? Rect(Objects.FindByName("Home View")?.Transform.Find("Play")?.SceneObject),
+        [SprintButton] = () => Named(SprintButton) ?? Named("Launch Sprint"),
     };
 
     /// <summary>Every name the game knows how to find without falling back on an object's name.</summary>
@@ -91,12 +96,32 @@ public static class TutorialAnchors
 
     private static DriverSlot? Slot() => Objects.FindFirst<DriversPanelController>()?.m_slots is [{ } first, ..] ? first : null;
 
-    // The slot the prompt asks to fill: the building's first one open to a card (a slot for sale
-    // would offer its purchase instead of the card chooser).
-    private static RectTransform? OpenSlot(BuildingType building) =>
-        BuildingUIController.Instance is { IsShown: true } screen
-            ? Rect(screen.toggleDictionary.GetValueOrDefault(building)?.slotControllers.OfType<SlotController>().FirstOrDefault(s => !s.IsLocked)?.itemController)
-            : null;
+    /// <summary>
+    /// The building slot a prompt asks to fill: the factory's and the marketing's first slot open
+    /// to a card (a slot for sale would offer its purchase instead), the two drivers' first seats.
+    /// </summary>
+    public static SlotController? Slot(string anchor)
+    {
+        (BuildingType Building, Func<SlotController, bool> Which)? pick = anchor switch
+        {
+            UpgradeSlot => (BuildingType.FACTORY, s => !s.IsLocked),
+            MarketingSlot => (BuildingType.MARKETING, s => !s.IsLocked),
+            FirstDriverSlot => (BuildingType.DRIVER, s => s.slotLevel == DriverSlotController.FirstSeat),
+            SecondDriverSlot => (BuildingType.DRIVER, s => s.slotLevel == DriverSlotController.SecondSeat),
+            _ => null,
+        };
+        if (pick is not { } p || BuildingUIController.Instance is not { IsShown: true } screen
+            || screen.toggleDictionary.GetValueOrDefault(p.Building) is not { } panel)
+        {
+            return null;
+        }
+
+        // Only a slot the chooser has a card for, or one holding a card already, is pointed at: an
+        // empty chooser would leave the player nothing to do. Drivers' seats are pointed at as they are.
+        var slots = panel.slotControllers.OfType<SlotController>().Where(p.Which).ToList();
+        return p.Building == BuildingType.DRIVER ? slots.FirstOrDefault()
+            : slots.FirstOrDefault(s => s.SlotItem is not null || UserService.Instance.GetUnusedItemsWithSlotFilters(s.filterList).Count > 0);
+    }
 
     private static RectTransform? Billboard(BuildingType building) =>
         Objects.FindByName(BuildingBillboard.NamePrefix + building)?.GetComponent<BuildingBillboard>()?.HighlightTarget;

@@ -27,6 +27,17 @@ public sealed class TutorialAutoplay : Component
     /// <summary>Taps a point of the screen; without one, the pressed control's click is run.</summary>
     public Action<Vector2>? Tap { get; set; }
 
+    /// <summary>The run ends once the tutorial is done (the developer switch of the executable).</summary>
+    public bool QuitWhenDone { get; set; }
+
+    /// <summary>Whether an autoplay saw the tutorial through to its end in this process.</summary>
+    public static bool Finished { get; private set; }
+
+    /// <summary>The state at which the autoplay stops pressing and leaves the prompt showing.</summary>
+    public int? StopAt { get; set; }
+
+    private bool m_started;
+
     /// <summary>Presses made, by what was pressed, in order.</summary>
     public List<string> Presses { get; } = [];
 
@@ -35,6 +46,7 @@ public sealed class TutorialAutoplay : Component
         var host = new SceneObject("Tutorial autoplay");
         Objects.KeepAcrossScenes(host);
         var autoplay = host.AddComponent<TutorialAutoplay>();
+        Finished = false;
         autoplay.Tap = tap;
         return autoplay;
     }
@@ -97,6 +109,26 @@ public sealed class TutorialAutoplay : Component
     protected override void Update()
     {
         var state = UserService.Instance.GetUserTutorialState();
+        // Before the player's record loads the state reads DONE.
+        m_started |= state < (int)TutorialState.DONE;
+        if (m_started && state == (int)TutorialState.DONE)
+        {
+            Finished = true;
+            Time.TimeScale = 1f;
+            if (QuitWhenDone)
+            {
+                Application.Quit();
+            }
+
+            return;
+        }
+
+        if (m_started && StopAt is { } stop && state >= stop)
+        {
+            Time.TimeScale = 1f;
+            return;
+        }
+
         var racing = Objects.FindFirst<RacingService>()?.Root is { } root && root.State is RacingState.RACE or RacingState.FREEPRACTICE or RacingState.QUALIFICATION;
         var prompt = NextPress();
         Time.TimeScale = racing && prompt is null && state != (int)TutorialState.DONE ? FastForward : 1f;

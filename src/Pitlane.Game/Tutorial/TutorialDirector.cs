@@ -95,6 +95,12 @@ public sealed class TutorialDirector : Component
 
     protected override void Update()
     {
+        if (m_watch is { } watch && Users.GetUserTutorialState() == m_watchState && watch())
+        {
+            m_watch = null;
+            Users.AdvanceAfter(m_watchState, m_watchDelay);
+        }
+
         if (!Waiting)
         {
             return;
@@ -220,6 +226,9 @@ public sealed class TutorialDirector : Component
                 break;
             case TutorialOp.Bubble b:
                 overlay.SetBaseBubbleText(Text(b.Key), 0.2f, b.Closable, null);
+                break;
+            case TutorialOp.Point:
+                Target = anchor;
                 break;
             case TutorialOp.Block:
                 overlay.BlockRaycast(true);
@@ -440,7 +449,18 @@ public sealed class TutorialDirector : Component
             user.usedLiveries[car.id] = livery;
         }
 
+        // The workshop opens on the readied car, whose equip control the next step points at.
+        if (car is not null && Hq.Garage.GarageManager.instance is { } garage)
+        {
+            garage.CarToShow = car;
+        }
+
         BottomPanelController.Instance?.OnWorkshopClicked();
+        if (car is not null && Hq.Garage.GarageManager.instance is { } shown)
+        {
+            shown.SelectCar(car);
+        }
+
         return AdvanceNow(state);
     }
 
@@ -501,9 +521,13 @@ public sealed class TutorialDirector : Component
         LocalSettingsKeys.IntroShown.Set("true");
     }
 
+    /// <summary>
+    /// Writes the record and the inventory now: a save left to the once-a-second throttle would
+    /// run in a later state, which is no checkpoint, and the checkpoint would never be stored.
+    /// </summary>
     public void SaveCheckpoint()
     {
-        Users.RequestSaveUserToGS();
+        Users.SaveUserToGS();
         Users.SaveInventoryToGS();
     }
 
@@ -547,9 +571,79 @@ public sealed class TutorialDirector : Component
         }
     }
 
+    /// <summary>
+    /// A tap on the prompt's slot opens the card chooser for it. The slot is taken before the
+    /// overlay lifts its tile out of the building screen, where the screen could no longer tell
+    /// which slot the tile is.
+    /// </summary>
+    public void OpenChooserOnTap(string anchor)
+    {
+        m_chooserSlot = TutorialAnchors.Slot(anchor);
+        m_chooserState = ShownState;
+        if (EventService.Instance is { } events && !ReferenceEquals(events, m_chooserEvents))
+        {
+            events.AddListener<OnCardClicked>(OnSlotTapped);
+            m_chooserEvents = events;
+        }
+    }
+
+    private Func<bool>? m_watch;
+    private int m_watchState = -1;
+    private float m_watchDelay;
+
+    /// <summary>Moves the state on, after <paramref name="delay"/>, once <paramref name="condition"/> holds (checked every frame while the state lasts).</summary>
+    public void AdvanceWhen(int state, Func<bool> condition, float delay)
+    {
+        m_watch = condition;
+        m_watchState = state;
+        m_watchDelay = delay;
+    }
+
+    private static bool CardDetailsShown() =>
+        Hq.Cards.CardCanvasController.Instance is { } details && Objects.IsAlive(details) && details.SceneObject.ActiveInHierarchy;
+
+    /// <summary>The card's details opening moves the state on (the upgrade prompt and its passing step follow).</summary>
+    public void AdvanceOnCardDetails(int state) => AdvanceWhen(state, CardDetailsShown, 0.05f);
+
+    /// <summary>The upgrade button of the card's details moves the state on once pressed.</summary>
+    public void AdvanceOnUpgrade(int state)
+    {
+        if (Hq.Cards.CardCanvasController.Instance?.UpgradeButton is { } upgrade)
+        {
+            var pressed = false;
+            upgrade.OnClick.AddListener(() => pressed = true);
+            AdvanceWhen(state, () => pressed, DefaultTutorialDelay);
+        }
+    }
+
+    public const float DefaultTutorialDelay = UserService.DefaultTutorialDelay;
+
+    private SlotController? m_chooserSlot;
+    private int m_chooserState = -1;
+    private EventService? m_chooserEvents;
+
+    private void OnSlotTapped(OnCardClicked e)
+    {
+        if (Users.GetUserTutorialState() != m_chooserState || m_chooserSlot is not { department: { } department } slot
+            || !ReferenceEquals(e.Item, slot.itemController) || BuildingUIController.Instance?.Inventory?.Swapper is not { } swapper)
+        {
+            return;
+        }
+
+        var index = Array.IndexOf(department.slotsParent!.GetComponentsInChildren<SlotController>(includeInactive: true), slot);
+        swapper.OpenFromSlot(department, index);
+    }
+
+    /// <summary>The drivers' screen scrolls its list down by itself; without that screen on show the state moves on.</summary>
     public TutorialFlow ScrollDrivers(int state)
     {
-        _ = state;
+        if (Objects.FindFirst<DriverPanelController>() is { scroll: not null } panel && panel.SceneObject.ActiveInHierarchy)
+        {
+            return TutorialFlow.Continue;
+        }
+
+        BackendEnvironment.Log.Info("Tutorial: the drivers' screen is not on show to scroll; the state is passed");
+        Users.AdvanceAfter(state, 1f);
         return TutorialFlow.Continue;
     }
 

@@ -47,6 +47,12 @@ public abstract record TutorialOp
         public override string? TextKey => Key;
     }
 
+    /// <summary>Names what the player is to press next without lifting it (the card to swap in).</summary>
+    public sealed record Point(string Element) : TutorialOp
+    {
+        public override string? Anchor => Element;
+    }
+
     /// <summary>The darkening catches every touch outside what is lifted.</summary>
     public sealed record Block : TutorialOp;
 

@@ -50,7 +50,10 @@ public static class TutorialSteps
     private static TutorialStep PackText(S state, string key) => Hq(state, "a card flip",
         Opened, new Mask(0f, 0f, 0f, 1f), new Text(key, TutorialAnchors.PackBubble, BubbleAlignment.BOT, false, false, 0));
 
-    private static TutorialStep SwapWait(S state) => Hq(state, "the chosen card swapped into the slot", Opened, new HideTop(0.67f), Blocked);
+    private static TutorialStep SwapWait(S state) => Hq(state, "the chosen card swapped into the slot", Opened, new HideTop(0.67f), Blocked, new Point(TutorialAnchors.ChosenCard));
+
+    // The slot's tap opens the card chooser for that slot.
+    private static Do Chooser(string slot) => Code("card chooser", d => d.OpenChooserOnTap(slot));
 
     private static TutorialStep[] Build() =>
     [
@@ -126,13 +129,15 @@ public static class TutorialSteps
             new Text("Tutorial.HQ_Enter_Factory", TutorialAnchors.FactoryBillboard, BubbleAlignment.BOT, false, true, 20),
             new Event("on_boarding_19_factory_building")),
         Hq(S.HQ_EQUIP_CARPART_EMPTYSLOT, "the card chooser opening for the slot",
-            Opened, new Text("Tutorial.HQ_Equip_Carpart", TutorialAnchors.UpgradeSlot, BubbleAlignment.TOP, false, false, -20),
+            Chooser(TutorialAnchors.UpgradeSlot), Opened, new Text("Tutorial.HQ_Equip_Carpart", TutorialAnchors.UpgradeSlot, BubbleAlignment.TOP, false, false, -20),
             Lit(TutorialAnchors.UpgradeSlot, SlotWidth), Blocked, new Event("on_boarding_20_equip_chassis")),
         SwapWait(S.HQ_EQUIP_CARPART_SWAP),
         Hq(S.HQ_GO_TO_INVENTORY, "opening the card's details",
+            Code("card details", (d, c) => { d.AdvanceOnCardDetails(c); return TutorialFlow.Continue; }),
             Opened, Lit(TutorialAnchors.UpgradeSlot), new Text("Tutorial.HQ_Can_Upgrade_Card", TutorialAnchors.UpgradeSlot, BubbleAlignment.TOP, false, false, -20), Blocked),
         Hq(S.HQ_CAN_UPGRADE_CARD, "on entering", Code("passes", (d, c) => d.AdvanceNow(c))),
         Hq(S.HQ_UPGRADE_CARD, "the upgrade button",
+            Code("upgrade", (d, c) => { d.AdvanceOnUpgrade(c); return TutorialFlow.Continue; }),
             Opened, Plain(TutorialAnchors.CardPanel), new Highlight(TutorialAnchors.CardUpgradeButton, true, false, false, true, PromptWidth), Blocked,
             new Event("on_boarding_21_upgrade_chassis")),
         Hq(S.HQ_EXIT_FACTORY, "leaving the building screen",
@@ -146,12 +151,12 @@ public static class TutorialSteps
             Opened, new HideTop(0f), Code("billboard", d => d.HideBillboardRight(BuildingType.DRIVER)),
             new Text("Tutorial.HQ_Enter_Driver", TutorialAnchors.DriverBillboard, BubbleAlignment.BOT, false, false, 20)),
         Hq(S.HQ_EQUIP_DRIVER1_EMPTYSLOT, "the card chooser",
-            Opened, Lit(TutorialAnchors.FirstDriverSlot, SlotWidth), Blocked,
+            Chooser(TutorialAnchors.FirstDriverSlot), Opened, Lit(TutorialAnchors.FirstDriverSlot, SlotWidth), Blocked,
             new Text("Tutorial.HQ_Equip_Driver", TutorialAnchors.FirstDriverSlot, BubbleAlignment.LEFT, false, false, 0)),
         SwapWait(S.HQ_EQUIP_DRIVER1_SWAP),
         Hq(S.HQ_SCROLL_DRIVER, "scrolling the driver list down", Opened, Blocked, Code("scroll", (d, c) => d.ScrollDrivers(c))),
         Hq(S.HQ_EQUIP_DRIVER2_EMPTYSLOT, "the card chooser",
-            Opened, Lit(TutorialAnchors.SecondDriverSlot, SlotWidth),
+            Chooser(TutorialAnchors.SecondDriverSlot), Opened, Lit(TutorialAnchors.SecondDriverSlot, SlotWidth),
             new Text("Tutorial.HQ_Equip_Driver2", TutorialAnchors.SecondDriverSlot, BubbleAlignment.LEFT, false, false, 0), Blocked,
             new Event("on_boarding_25_equip_second_driver")),
         SwapWait(S.HQ_EQUIP_DRIVER2_SWAP),
@@ -184,7 +189,7 @@ public static class TutorialSteps
             Opened, Code("billboard", d => d.HideBillboardRight(BuildingType.MARKETING)), new HideTop(0f),
             new Text("Tutorial.HQ_Enter_Marketing", TutorialAnchors.MarketingBillboard, BubbleAlignment.BOT, false, true, 20)),
         Hq(S.HQ_EQUIP_SPONSOR, "the card chooser",
-            Opened, new Text("Tutorial.HQ_Equip_Sponsor", TutorialAnchors.MarketingSlot, BubbleAlignment.TOP, false, false, -20),
+            Chooser(TutorialAnchors.MarketingSlot), Opened, new Text("Tutorial.HQ_Equip_Sponsor", TutorialAnchors.MarketingSlot, BubbleAlignment.TOP, false, false, -20),
             Lit(TutorialAnchors.MarketingSlot, SlotWidth), Blocked, new Event("on_boarding_33_equip_sponsor")),
         SwapWait(S.HQ_EQUIP_SPONSOR_END),
         Hq(S.HQ_EXIT_MARKETING, "leaving the building screen", Opened, Lit(TutorialAnchors.QuitButton), Blocked),

@@ -59,7 +59,7 @@ public sealed class TutorialScriptTests : IDisposable
     {
         // Names found by object name are the elements the screens build under that very name.
         string[] byObjectName = [TutorialAnchors.UnlockButton, TutorialAnchors.BlueprintPanel, TutorialAnchors.SecondDriverSlot,
-            TutorialAnchors.MinimapButton, TutorialAnchors.MinimapImage, TutorialAnchors.QualifTyreSelection, TutorialAnchors.SprintButton];
+            TutorialAnchors.MinimapButton, TutorialAnchors.MinimapImage, TutorialAnchors.QualifTyreSelection];
         foreach (var anchor in TutorialSteps.All.SelectMany(s => s.Anchors).Distinct())
         {
             Assert.True(TutorialAnchors.Known.Contains(anchor) || byObjectName.Contains(anchor), anchor + " can be found");
