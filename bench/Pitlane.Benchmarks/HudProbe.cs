@@ -69,6 +69,14 @@ internal static class HudProbe
         var canvas = Objects.FindFirst<Game.Race.Hud.RaceHud>()!.Widgets!.Canvas.SceneObject;
         canvas.SetActive(false);
         Measure(output, "fast-forward, canvas hidden", host, root.Root!, frames);
+        canvas.SetActive(true);
+
+        // The top view: every car's label placed each frame and the markers moved.
+        root.Root!.Events.TriggerEvent(new OnNextFinished());
+        root.Root.Camera.m_allowedToDoubleTap = true;
+        root.Root.Camera.DoubleTapped(true);
+        host.RunFrames(30);
+        Measure(output, "top view, labels and markers", host, root.Root, frames);
     }
 
     private static void Measure(TextWriter output, string label, HeadlessHost host, RaceSceneRoot root, int frames)

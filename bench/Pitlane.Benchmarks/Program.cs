@@ -8,7 +8,8 @@ public static class Program
     /// "--probe" times single race steps; "--hud-probe" counts the race HUD's allocations;
     /// "--frame-probe [--runs N] [--frames N] [--quality Q] [--app PATH]" times the race's frames in the real window at each
     /// rendering quality; "--load" runs many clients saving against the backend process through
-    /// kill -9 restarts; anything else goes to the benchmark switcher.
+    /// kill -9 restarts; "--chat" runs many clients chatting in alliances over the backend process;
+    /// anything else goes to the benchmark switcher.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -21,6 +22,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "--load")
         {
             return SaveLoadProbe.Run(args, Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "--chat")
+        {
+            return ChatLoadProbe.Run(args, Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "--frame-probe")

@@ -216,7 +216,7 @@ public static class SaveLoadProbe
     }
 
     /// <summary>The backend as its own process on a free loopback port.</summary>
-    private sealed class ServerProcess : IDisposable
+    internal sealed class ServerProcess : IDisposable
     {
         private readonly Process _process;
 

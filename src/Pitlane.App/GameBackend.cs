@@ -182,6 +182,11 @@ public sealed class GameBackend : IDisposable
                 {
                     PlayerSeed.SeedOthers(server.Server, others);
                 }
+
+                if (fixture.Data["alliances"] is System.Text.Json.Nodes.JsonArray alliances)
+                {
+                    AllianceSeed.Seed(server.Server, deviceId, alliances);
+                }
             }
             catch (InvalidDataException)
             {

@@ -53,5 +53,8 @@ public sealed record LaunchOptions
     /// <summary>Developer switch: game time runs this many times faster than real time.</summary>
     public float TimeScale { get; init; } = 1f;
 
+    /// <summary>The inner tab a screen opens on ("--tab"; the alliance screen: chat, applicants, invitations, applications, rank, create, find).</summary>
+    public string? Tab { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -28,6 +28,7 @@ public static class LaunchOptionsParser
           --nearby host|join    developer switch: play the nearby screen by itself (the host joins and picks the circuit)
           --circuit N           developer switch: the circuit the nearby host picks (default 22)
           --time-scale X        developer switch: run game time X times faster (1 to 20)
+          --tab NAME            the inner tab the screen opens on (--scene Alliance: chat, applicants, invitations, applications, rank, create, find)
           --help                show this text
         """;
 
@@ -82,6 +83,9 @@ public static class LaunchOptionsParser
                         break;
                     case "--frame-log":
                         options = options with { FrameLogPath = Path.GetFullPath(value, workingDirectory) };
+                        break;
+                    case "--tab":
+                        options = options with { Tab = value };
                         break;
                     case "--nearby":
                         if (value is not ("host" or "join"))
@@ -145,7 +149,7 @@ public static class LaunchOptionsParser
 
     private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--autoplay" or "--developer" or "--fixed-step" or "--help" or "-h";
 
-    private static bool TakesValue(string flag) => flag is "--scene" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log" or "--backend" or "--nearby" or "--circuit" or "--time-scale" or "--autoplay-until";
+    private static bool TakesValue(string flag) => flag is "--scene" or "--tab" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log" or "--backend" or "--nearby" or "--circuit" or "--time-scale" or "--autoplay-until";
 
     private static ParseResult Fail(string error) => new(null, error);
 }

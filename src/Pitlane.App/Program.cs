@@ -230,12 +230,22 @@ public static class Program
             Game.Race.Selection.SelectionScenes.Open(scene);
             scene = Game.Foundation.SceneNames.Boot;
         }
-        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene) || Game.Hq.Buildings.BuildingScenes.Names.Contains(scene)))
+        else if (launch.Fixture is { IsPlayerState: true } && (Game.Foundation.SceneNames.Headquarters.Contains(scene) || scene == Game.Foundation.SceneNames.Facilities || scene == Game.Foundation.SceneNames.Workshop || scene == Game.Hq.Packs.PackBench.SceneName || scene == Game.Hq.Onboarding.OnboardingBench.SceneName || Game.Hq.Shop.ShopScenes.Names.Contains(scene) || scene == Game.Hq.Alliance.AllianceBench.SceneName || Game.Hq.Buildings.BuildingScenes.Names.Contains(scene)))
         {
             if (scene == Game.Hq.Onboarding.OnboardingBench.SceneName)
             {
                 Game.DevTools.FixtureScene.Parameters ??= [];
                 Game.DevTools.FixtureScene.Parameters["open"] ??= Game.Hq.Onboarding.OnboardingBench.OpenValue;
+            }
+
+            if (scene == Game.Hq.Alliance.AllianceBench.SceneName)
+            {
+                Game.DevTools.FixtureScene.Parameters ??= [];
+                Game.DevTools.FixtureScene.Parameters["open"] ??= Game.Hq.Alliance.AllianceBench.OpenValue;
+                if (launch.Options.Tab is { } tab)
+                {
+                    Game.DevTools.FixtureScene.Parameters[Game.Hq.Alliance.AllianceBench.TabKey] = tab;
+                }
             }
 
             Game.Hq.Shop.ShopScenes.Requested = Game.Hq.Shop.ShopScenes.Names.Contains(scene) ? scene : null;

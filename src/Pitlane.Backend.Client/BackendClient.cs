@@ -232,6 +232,30 @@ public sealed class BackendClient : IBackendClient, IDisposable
     public void GetUploadedFileUrl(string uploadId, Action<FileAddressReply> callback) =>
         Request(WireFields.FileUrl, new JsonObject { [WireFields.UploadId] = uploadId }, null, PendingKind.File, "file address", r => callback(r as FileAddressReply ?? new FileAddressReply(true, r.Errors, null)));
 
+    // ----- teams ----------------------------------------------------------------------------------
+
+    public void ListTeams(string teamType, Action<ScriptReply> callback) =>
+        Request(WireFields.TeamList, new JsonObject { [WireFields.TeamType] = teamType }, null, PendingKind.Script, "team list", callback);
+
+    public void CreateTeam(string teamName, string teamType, BackendRecord scriptData, Action<ScriptReply> callback)
+    {
+        ArgumentNullException.ThrowIfNull(scriptData);
+        var message = new JsonObject { [WireFields.TeamName] = teamName, [WireFields.TeamType] = teamType, [WireFields.ScriptData] = scriptData.Node.DeepClone() };
+        Request(WireFields.TeamCreate, message, null, PendingKind.Script, "team creation", callback);
+    }
+
+    public void JoinTeam(string teamId, Action<ScriptReply> callback) =>
+        Request(WireFields.TeamJoin, new JsonObject { [WireFields.TeamId] = teamId }, null, PendingKind.Script, "team join", callback);
+
+    public void LeaveTeam(string teamId, Action<ScriptReply> callback) =>
+        Request(WireFields.TeamLeave, new JsonObject { [WireFields.TeamId] = teamId }, null, PendingKind.Script, "team leave", callback);
+
+    public void ListTeamChat(string teamId, Action<ScriptReply> callback) =>
+        Request(WireFields.TeamChatList, new JsonObject { [WireFields.TeamId] = teamId }, null, PendingKind.Script, "team chat", callback);
+
+    public void SendTeamChat(string teamId, string message, Action<ScriptReply> callback) =>
+        Request(WireFields.TeamChatSend, new JsonObject { [WireFields.TeamId] = teamId, [WireFields.ChatMessage] = message }, null, PendingKind.Script, "team chat line", callback);
+
     private static bool IsTrue(JsonNode? value) => value is JsonValue v && v.GetValueKind() == JsonValueKind.True;
 
     private void Request(string kind, JsonObject message, int? maxResponseTimeMs, PendingKind pendingKind, string description, Action<ScriptReply> callback)

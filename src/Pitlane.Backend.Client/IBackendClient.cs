@@ -49,4 +49,22 @@ public interface IBackendClient
     void GetUploadedFileUrl(string uploadId, Action<FileAddressReply> callback);
 
     RealtimeSession CreateRealtimeSession(IRealtimeConnector connector);
+
+    /// <summary>Every team of the type; script data "teamsInfo".</summary>
+    void ListTeams(string teamType, Action<ScriptReply> callback);
+
+    /// <summary>Makes a team owned by the player; script data "teamId" and "maxMembers".</summary>
+    void CreateTeam(string teamName, string teamType, BackendRecord scriptData, Action<ScriptReply> callback);
+
+    /// <summary>Joins a team; script data "teamId".</summary>
+    void JoinTeam(string teamId, Action<ScriptReply> callback);
+
+    /// <summary>Leaves a team; script data "playerId" (the player who left).</summary>
+    void LeaveTeam(string teamId, Action<ScriptReply> callback);
+
+    /// <summary>The team's chat: script data "messages" (newest first: "message", "who", "when") and "cardRequests".</summary>
+    void ListTeamChat(string teamId, Action<ScriptReply> callback);
+
+    /// <summary>Sends a chat line to the team; the line comes back to every member as a team chat push.</summary>
+    void SendTeamChat(string teamId, string message, Action<ScriptReply> callback);
 }

@@ -26,6 +26,9 @@ public sealed class TeamChatMessage
     public string? Who => Record.GetString("who");
 
     public string? TeamId => Record.GetString("teamId");
+
+    /// <summary>When the line was sent, milliseconds since 1970.</summary>
+    public long? When => Record.GetLong("when");
 }
 
 /// <summary>

@@ -24,6 +24,7 @@ public sealed class BackendServer : IDisposable
 {
     public const int MaxUserNameLength = 64;
     public const int MaxPasswordLength = 256;
+    public const int DefaultAllianceMaxMembers = Server.Alliances.AllianceHandlers.DefaultMaxMembers;
     public const string SessionTerminatedExtCode = "SessionTerminatedMessage";
 
     /// <summary>Wrong passwords allowed for one user name within <see cref="FailureWindow"/>; then sign-in waits.</summary>
@@ -45,8 +46,15 @@ public sealed class BackendServer : IDisposable
         PlayerRecordHandlers.Register(Dispatcher, options.LoadAllContent, options.SaveContent);
         Files = new FileStore(this, options);
         Realtime = new RealtimeRelay(options, Logger);
+        Alliances = Server.Alliances.AllianceHandlers.Register(this);
+        var deltas = new Server.Alliances.InventoryDeltas();
+        options.LoadAllContent.Add(deltas);
+        options.SaveContent.Add(deltas);
         if (options.Content is not null) ContentHandlers.Register(this, options.Content);
     }
+
+    /// <summary>The alliance requests and team operations.</summary>
+    public Server.Alliances.AllianceHandlers Alliances { get; }
 
     public BackendDatabase Database { get; }
 
@@ -126,36 +134,63 @@ public sealed class BackendServer : IDisposable
         var eventKey = message.GetString(WireFields.EventKey)!;
         var attributes = message.GetRecord(WireFields.Attributes)!;
         var serviceId = attributes.GetString(ScriptRequest.ServiceIdKey) ?? attributes.GetString("serviceID");
+        var label = serviceId is null ? eventKey : $"{eventKey}/{serviceId}";
         try
         {
-            var handler = Dispatcher.Resolve(eventKey, attributes.Node);
-            ScriptContext? context = null;
-            var data = Database.InTransaction((c, t) =>
-            {
-                context = new ScriptContext(session.PlayerId, attributes, c, t, Now, session.Created);
-                return handler(context);
-            });
-            foreach (var push in context!.Pushes) Push(push.PlayerId, push.ExtCode, push.Summary, push.Data);
-            foreach (var (player, kind, body) in context.MatchPushes) connection.AfterReply(() => PushMatch(player, kind, body));
-            return ServerConnection.Reply(id, data?.Node.DeepClone() as JsonObject);
+            var (handler, ordered) = Dispatcher.Resolve(eventKey, attributes.Node);
+            return RunHandler(connection, session, id, label, handler, attributes, ordered);
         }
         catch (ScriptException refused)
         {
-            Logger.LogWarning("Refused {EventKey}/{ServiceId} of player {Player}: {Reason}", eventKey, serviceId, session.PlayerId, refused.Message);
+            Logger.LogWarning("Refused {Request} of player {Player}: {Reason}", label, session.PlayerId, refused.Message);
+            return ServerConnection.ErrorReply(id, refused.Key, refused.Reason);
+        }
+    }
+
+    /// <summary>
+    /// Requests whose pushes must leave in stored order run their transaction and send their
+    /// pushes under this gate, so two members' lines reach every member in the order stored.
+    /// </summary>
+    private readonly object _orderedGate = new();
+
+    /// <summary>Runs one handler in one immediate transaction; its pushes leave after the commit.</summary>
+    internal JsonObject RunHandler(ServerConnection connection, Session session, long id, string label, ScriptHandler handler, BackendRecord attributes, bool ordered)
+    {
+        try
+        {
+            if (!ordered) return RunAndPush(connection, session, id, handler, attributes);
+            lock (_orderedGate) return RunAndPush(connection, session, id, handler, attributes);
+        }
+        catch (ScriptException refused)
+        {
+            Logger.LogWarning("Refused {Request} of player {Player}: {Reason}", label, session.PlayerId, refused.Message);
             return ServerConnection.ErrorReply(id, refused.Key, refused.Reason);
         }
         catch (SqliteException failure)
         {
-            Logger.LogError(failure, "Storage failed in {EventKey}/{ServiceId} of player {Player}", eventKey, serviceId, session.PlayerId);
+            Logger.LogError(failure, "Storage failed in {Request} of player {Player}", label, session.PlayerId);
             return ServerConnection.StorageFailed(id);
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {
             // A fault in a handler is the server's, not the player's: the transaction is rolled back
             // and the client gets an error reply instead of a dropped link.
-            Logger.LogError(failure, "Handler of {EventKey}/{ServiceId} failed for player {Player}", eventKey, serviceId, session.PlayerId);
+            Logger.LogError(failure, "Handler of {Request} failed for player {Player}", label, session.PlayerId);
             return ServerConnection.ErrorReply(id, "error", "internal");
         }
+    }
+
+    private JsonObject RunAndPush(ServerConnection connection, Session session, long id, ScriptHandler handler, BackendRecord attributes)
+    {
+        ScriptContext? context = null;
+        var data = Database.InTransaction((c, t) =>
+        {
+            context = new ScriptContext(session.PlayerId, attributes, c, t, Now, session.Created);
+            return handler(context);
+        });
+        foreach (var push in context!.Pushes) PushToPlayer(push.PlayerId, push.Kind, push.Body);
+        foreach (var (player, kind, body) in context.MatchPushes) connection.AfterReply(() => PushMatch(player, kind, body));
+        return ServerConnection.Reply(id, data?.Node.DeepClone() as JsonObject);
     }
 
     // ----- authentication ---------------------------------------------------------------------------

@@ -46,6 +46,9 @@ public sealed class BackendServerOptions
     /// <summary>Content that completes the load-all reply (constants, calendar, alliance membership).</summary>
     public IList<ILoadAllContent> LoadAllContent { get; } = [];
 
+    /// <summary>The most members an alliance takes ("maxMembers").</summary>
+    public int AllianceMaxMembers { get; init; } = Alliances.AllianceHandlers.DefaultMaxMembers;
+
     /// <summary>Checks and follow-ups of the player's saves (refusals after a reset, the calendar mark).</summary>
     public IList<IPlayerSaveContent> SaveContent { get; } = [];
 }

@@ -160,6 +160,12 @@ public sealed class ServerConnection
             WireFields.FilePut => FilePutEnvelope,
             _ => null,
         };
+        if (schema is null && kind is not null && _server.Alliances.TeamRoutes.TryGetValue(kind, out var team))
+        {
+            schema = Envelope().Optional(WireFields.Token, ValueRule.Text(128));
+            foreach (var member in team.Schema.Members) schema.Optional(member, ValueRule.Any());
+            schema.Rule((record, path) => team.Schema.Check(Without(record, WireFields.Kind, WireFields.Id, WireFields.Token), path));
+        }
         if (schema is null) return Refuse(id, "message", "unknown kind");
         if (schema.Check(message, "") is string problem) return Refuse(id, "message", problem);
         var record = BackendRecord.Wrap(message);
@@ -194,6 +200,8 @@ public sealed class ServerConnection
             WireFields.UploadUrl => Authorised(record) is Session u ? _server.Files.UploadUrl(u.PlayerId, id) : NotAuthorised(id),
             WireFields.FileUrl => Authorised(record) is not null ? _server.Files.FileUrl(id, record.GetString(WireFields.UploadId)!) : NotAuthorised(id),
             WireFields.FileGet => Authorised(record) is not null ? _server.Files.Get(id, record.GetString(WireFields.UploadId)!) : NotAuthorised(id),
+            _ when _server.Alliances.TeamRoutes.TryGetValue(kind, out var team) =>
+                Authorised(record) is Session m ? _server.RunHandler(this, m, id, kind, team.Handler, record, ordered: true) : NotAuthorised(id),
             WireFields.FilePut => Authorised(record) is Session p ? _server.Files.Put(p.PlayerId, id, record.GetString(WireFields.FileData)!, record.GetString(WireFields.ContentType)!) : NotAuthorised(id),
             _ => null,
         };
@@ -238,6 +246,16 @@ public sealed class ServerConnection
         [WireFields.Error] = false,
         [WireFields.ScriptData] = scriptData ?? [],
     };
+
+    private static JsonObject Without(JsonObject record, params string[] keys)
+    {
+        var rest = new JsonObject();
+        foreach (var (key, value) in record)
+        {
+            if (!keys.Contains(key)) rest[key] = value?.DeepClone();
+        }
+        return rest;
+    }
 
     private static RecordSchema Envelope() => new RecordSchema()
         .Required(WireFields.Kind, ValueRule.Text(32))

@@ -40,7 +40,7 @@ public class MigrationTests : IDisposable
         var database = new BackendDatabase(DatabasePath);
 
         Assert.Equal(Migrations.Latest, database.SchemaVersion);
-        Assert.Equal(["account_rewards", "account_tokens", "devices", "nearby_lobby", "nearby_matches", "player_records", "players", "progression_credits", "race_keys", "race_requests", "schema_version", "server_keys", "upload_ticket_log", "upload_tickets", "uploads"], Tables(database));
+        Assert.Equal(["account_rewards", "account_tokens", "alliance_applications", "alliance_chat", "alliance_invitations", "alliance_members", "alliances", "card_requests", "devices", "inventory_deltas", "nearby_lobby", "nearby_matches", "player_records", "players", "progression_credits", "race_keys", "race_requests", "schema_version", "server_keys", "upload_ticket_log", "upload_tickets", "uploads"], Tables(database));
         Assert.Equal("wal", Scalar(database, "PRAGMA journal_mode"));
         Assert.Equal((long)Migrations.Latest, Scalar(database, "SELECT COUNT(*) FROM schema_version"));
     }

@@ -36,6 +36,7 @@ public static class GameScenes
         // Opened over a stored player (its fixture's "scene" values), it boots into the headquarters with the pack screen up.
         runtime.Scenes.Register(Game.Hq.Packs.PackBench.SceneName, _ => { });
         runtime.Scenes.Register(Game.Hq.Onboarding.OnboardingBench.SceneName, _ => { });
+        runtime.Scenes.Register(Game.Hq.Alliance.AllianceBench.SceneName, _ => { });
         foreach (var name in Game.Hq.Shop.ShopScenes.Names)
         {
             // Opened over a stored player: the boot loads it and the headquarters brings the screen up.

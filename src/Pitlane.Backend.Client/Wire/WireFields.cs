@@ -22,6 +22,12 @@ public static class WireFields
     public const string FileUrl = "file.url";
     public const string FilePut = "file.put";
     public const string FileGet = "file.get";
+    public const string TeamList = "team.list";
+    public const string TeamCreate = "team.create";
+    public const string TeamJoin = "team.join";
+    public const string TeamLeave = "team.leave";
+    public const string TeamChatList = "team.chat.list";
+    public const string TeamChatSend = "team.chat.send";
 
     // server -> client
     public const string Reply = "reply";
@@ -41,6 +47,10 @@ public static class WireFields
     public const string AccountToken = "accountToken";
     public const string FileData = "data";
     public const string ContentType = "contentType";
+    public const string TeamId = "teamId";
+    public const string TeamName = "teamName";
+    public const string TeamType = "teamType";
+    public const string ChatMessage = "message";
 
     // reply members
     public const string Error = "error";

@@ -53,6 +53,7 @@ public static class ContentHandlers
         BundleHandlers.Register(dispatcher, content, random);
         ShopHandlers.Register(dispatcher, content, days);
         PlayerReset.Register(server);
+        server.Alliances.Content = content;
         Progression.ProgressionHandlers.Register(server, content, days, random);
         Matchmaking.NearbyHandlers.Register(server, content, random);
         Matchmaking.RaceMatchmaking.Register(server, content);

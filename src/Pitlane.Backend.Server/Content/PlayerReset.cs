@@ -19,14 +19,16 @@ public sealed class PlayerReset : IPlayerSaveContent
 
     public static void Register(BackendServer server)
     {
-        server.Dispatcher.Register(HardReset, null, RecordSchema.Empty, Reset);
+        server.Dispatcher.Register(HardReset, null, RecordSchema.Empty, Reset, ordered: true);
         server.Options.SaveContent.Add(new PlayerReset());
     }
 
     /// <summary>
     /// Deletes every record the player keeps on the server in one transaction (save record,
     /// inventory and presets, timed events, livery colours, race results, rating, the calendar,
-    /// shop and other day marks, progression, open races and one-time credits), so the next "LoadAll" answers as for a new player. The player id,
+    /// shop and other day marks, progression, open races and one-time credits, copies moved by
+    /// donations not yet in the inventory), and leaves the alliance with every application and
+    /// invitation, so the next "LoadAll" answers as for a new player. The player id,
     /// the devices and the sign-in credentials stay, and so do uploaded pictures, which other
     /// players may still show. The time of the reset is kept to refuse the old sessions' saves.
     /// </summary>
@@ -38,6 +40,8 @@ public sealed class PlayerReset : IPlayerSaveContent
             delete.Parameters.AddWithValue("$player", context.PlayerId);
             delete.ExecuteNonQuery();
         }
+        Alliances.AllianceHandlers.ForgetPlayer(context);
+        Alliances.InventoryDeltas.Forget(context);
         PlayerRecords.Write(context, ResetKind, JsonValue.Create(PlayerRecords.NowMs(context.Now)));
         return null;
     }

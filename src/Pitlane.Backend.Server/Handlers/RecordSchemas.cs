@@ -107,6 +107,8 @@ public static class RecordSchemas
     /// <summary>The inventory save: {"data": [card], "itemPresets": [{"carID", "items"}]}.</summary>
     public static RecordSchema Inventory() => new RecordSchema()
         .Required("data", ValueRule.List(ValueRule.Record(Card()), MaxCards))
+        // Ids of the donation deltas this inventory already holds.
+        .Optional("appliedDeltas", ValueRule.List(ValueRule.Text(64, allowEmpty: false), 1024))
         .Optional("itemPresets", ValueRule.List(ValueRule.Record(new RecordSchema()
             .Required("carID", ValueRule.Int())
             .Required("items", Ints(64))), 512));

@@ -42,7 +42,16 @@ public sealed class ScriptContext
 
     /// <summary>Queues a pushed script message; it leaves only if the request commits.</summary>
     public void Push(string playerId, string extCode, string summary, BackendRecord? data = null) =>
-        _pushes.Add(new PendingPush(playerId, extCode, summary, data ?? new BackendRecord()));
+        _pushes.Add(new PendingPush(playerId, WireFields.ScriptMessagePush,
+            new BackendRecord().Set("extCode", extCode).Set("summary", summary).Set("data", data ?? new BackendRecord())));
+
+    /// <summary>
+    /// Queues a team chat line {"teamId", "message", "who", "when"} for one member; like script
+    /// messages it leaves only if the request commits, in the order queued.
+    /// </summary>
+    public void PushTeamChat(string playerId, string teamId, string message, string who, long whenMs) =>
+        _pushes.Add(new PendingPush(playerId, WireFields.TeamChatPush,
+            new BackendRecord().Set("teamId", teamId).Set("message", message).Set("who", who).Set("when", whenMs)));
 
     internal IReadOnlyList<PendingPush> Pushes => _pushes;
 
@@ -56,5 +65,5 @@ public sealed class ScriptContext
 
     internal IReadOnlyList<(string PlayerId, string Kind, BackendRecord Body)> MatchPushes => _matchPushes;
 
-    internal sealed record PendingPush(string PlayerId, string ExtCode, string Summary, BackendRecord Data);
+    internal sealed record PendingPush(string PlayerId, string Kind, BackendRecord Body);
 }

@@ -18,12 +18,16 @@ public sealed class ScriptDispatcher
 
     private readonly Dictionary<(string EventKey, string? ServiceId), Route> _routes = [];
 
-    public void Register(string eventKey, string? serviceId, RecordSchema attributes, ScriptHandler handler)
+    /// <param name="ordered">
+    /// The request's pushes must leave in the order its writes were stored (team chat, alliance
+    /// and card-request pushes): such requests run and push one at a time.
+    /// </param>
+    public void Register(string eventKey, string? serviceId, RecordSchema attributes, ScriptHandler handler, bool ordered = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(eventKey);
         ArgumentNullException.ThrowIfNull(attributes);
         ArgumentNullException.ThrowIfNull(handler);
-        if (!_routes.TryAdd((eventKey, serviceId), new Route(attributes, handler)))
+        if (!_routes.TryAdd((eventKey, serviceId), new Route(attributes, handler, ordered)))
             throw new InvalidOperationException($"A handler for {eventKey}/{serviceId ?? "-"} is already registered.");
     }
 
@@ -32,7 +36,7 @@ public sealed class ScriptDispatcher
     public IEnumerable<(string EventKey, string? ServiceId)> Routes => _routes.Keys;
 
     /// <summary>Finds the handler and checks the attributes; throws <see cref="ScriptException"/> when either fails.</summary>
-    internal ScriptHandler Resolve(string eventKey, JsonObject attributes)
+    internal (ScriptHandler Handler, bool Ordered) Resolve(string eventKey, JsonObject attributes)
     {
         string? serviceId = null;
         string? serviceKey = null;
@@ -52,8 +56,8 @@ public sealed class ScriptDispatcher
             if (key != serviceKey) others[key] = value?.DeepClone();
         }
         if (route.Attributes.Check(others, "") is string problem) throw new ScriptException("attributes", problem);
-        return route.Handler;
+        return (route.Handler, route.Ordered);
     }
 
-    private sealed record Route(RecordSchema Attributes, ScriptHandler Handler);
+    private sealed record Route(RecordSchema Attributes, ScriptHandler Handler, bool Ordered);
 }

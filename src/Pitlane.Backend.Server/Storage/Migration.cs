@@ -149,6 +149,94 @@ public static class Migrations
             )
             """,
         ]),
+        new(7, "alliances: members and roles, applications, invitations, team chat, card requests, inventory deltas",
+        [
+            """
+            CREATE TABLE alliances (
+                team_id     TEXT PRIMARY KEY,
+                name        TEXT NOT NULL UNIQUE COLLATE NOCASE,
+                description TEXT NOT NULL,
+                logo        TEXT NOT NULL,
+                region      TEXT NOT NULL,
+                is_public   INTEGER NOT NULL,
+                max_members INTEGER NOT NULL,
+                created_ms  INTEGER NOT NULL
+            )
+            """,
+            // One alliance per player: the player is the key.
+            """
+            CREATE TABLE alliance_members (
+                player_id TEXT PRIMARY KEY REFERENCES players(player_id) ON DELETE CASCADE,
+                team_id   TEXT NOT NULL REFERENCES alliances(team_id) ON DELETE CASCADE,
+                role      TEXT NOT NULL CHECK (role IN ('owner', 'admin', 'member')),
+                joined_ms INTEGER NOT NULL,
+                seq       INTEGER NOT NULL
+            )
+            """,
+            "CREATE INDEX alliance_members_by_team ON alliance_members(team_id, seq)",
+            """
+            CREATE TABLE alliance_applications (
+                team_id    TEXT NOT NULL REFERENCES alliances(team_id) ON DELETE CASCADE,
+                player_id  TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                created_ms INTEGER NOT NULL,
+                seq        INTEGER NOT NULL,
+                PRIMARY KEY (team_id, player_id)
+            )
+            """,
+            "CREATE INDEX alliance_applications_by_player ON alliance_applications(player_id, seq)",
+            """
+            CREATE TABLE alliance_invitations (
+                team_id    TEXT NOT NULL REFERENCES alliances(team_id) ON DELETE CASCADE,
+                player_id  TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                inviter_id TEXT NOT NULL,
+                created_ms INTEGER NOT NULL,
+                seq        INTEGER NOT NULL,
+                PRIMARY KEY (team_id, player_id)
+            )
+            """,
+            "CREATE INDEX alliance_invitations_by_player ON alliance_invitations(player_id, seq)",
+            // The sender's public name is kept with the line, as it was when sent.
+            """
+            CREATE TABLE alliance_chat (
+                line_id   INTEGER PRIMARY KEY,
+                team_id   TEXT NOT NULL REFERENCES alliances(team_id) ON DELETE CASCADE,
+                player_id TEXT NOT NULL,
+                who       TEXT NOT NULL,
+                message   TEXT NOT NULL,
+                sent_ms   INTEGER NOT NULL
+            )
+            """,
+            "CREATE INDEX alliance_chat_by_team ON alliance_chat(team_id, line_id)",
+            "CREATE INDEX alliance_chat_by_sender ON alliance_chat(player_id, sent_ms)",
+            """
+            CREATE TABLE card_requests (
+                request_id INTEGER PRIMARY KEY,
+                team_id    TEXT NOT NULL REFERENCES alliances(team_id) ON DELETE CASCADE,
+                player_id  TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                username   TEXT NOT NULL,
+                item_id    INTEGER NOT NULL,
+                wanted     INTEGER NOT NULL,
+                count      INTEGER NOT NULL DEFAULT 0,
+                created_ms INTEGER NOT NULL,
+                expires_ms INTEGER NOT NULL,
+                closed_ms  INTEGER
+            )
+            """,
+            "CREATE UNIQUE INDEX card_requests_open ON card_requests(player_id, item_id) WHERE closed_ms IS NULL",
+            "CREATE INDEX card_requests_by_team ON card_requests(team_id, created_ms)",
+            // Copies the server moved between inventories; a save that lists a delta has it in.
+            """
+            CREATE TABLE inventory_deltas (
+                delta_id   TEXT PRIMARY KEY,
+                player_id  TEXT NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+                item_id    INTEGER NOT NULL,
+                change     INTEGER NOT NULL,
+                created_ms INTEGER NOT NULL,
+                applied_ms INTEGER
+            )
+            """,
+            "CREATE INDEX inventory_deltas_open ON inventory_deltas(player_id) WHERE applied_ms IS NULL",
+        ]),
     ];
 
     public const string DeviceKeyName = "device";

@@ -29,6 +29,10 @@ public static class Palette
     /// <summary>The step numbers of the gold range of the race pass.</summary>
     public static readonly Color PassGoldNumber = new(0.46f, 0.33f, 0.24f, 1f);
 
+    // Team chat and alliance lists: the player's own lines and entries, and everyone else's.
+    public static readonly Color AllianceOwn = Hex("1E8694");
+    public static readonly Color AllianceOther = Hex("4D4949");
+
     public static readonly Color RarityCommon = Hex("A0A8B4");
     public static readonly Color RarityRare = Hex("3D8BFF");
     public static readonly Color RarityEpic = Hex("A64DFF");

@@ -167,9 +167,15 @@ public sealed class ApplicationManager : Component
             WithUser(u => Alliances?.DemoteSelf(message.Data.GetString("teamId") ?? "", u));
             ShowBox(message, "OK", null);
         },
-        "AllianceKickMessage" => Box(message, "OK", () => WithUser(u => u.teamId = "-1")),
-        "AllianceAcceptApplicationMessage" => Box(message, "OK", () => WithUser(u => u.teamId = message.Data.GetString("teamId"))),
-        "AllianceDismissApplicationMessage" => Box(message, "OK", () => WithUser(u => u.applications?.Remove(message.Data.GetString("teamId") ?? ""))),
+        "AllianceKickMessage" or "AllianceAcceptApplicationMessage" or "AllianceDismissApplicationMessage" => () =>
+        {
+            // The change is the backend's already: it applies at once and is saved, then the box tells it.
+            var teamId = message.Data.GetString("teamId");
+            WithUser(u => ChangeMembership(u, extCode, teamId));
+            UserService.Instance.RequestSaveUserToGS();
+            Alliances?.MembershipPushed(extCode!, teamId);
+            BackendEnvironment.Dialogs.Show("", MembershipText(extCode), ["OK"], _ => { });
+        },
         "NewCardRequestMessage" => () => Alliances?.ReceiveCardRequest(
             message.Data.GetString("username") ?? "",
             message.Data.GetString("playerId") ?? "",
@@ -181,9 +187,41 @@ public sealed class ApplicationManager : Component
             {
                 AddOwnCopy(message);
             }
+
+            Alliances?.RemoveCardRequest(message.Data.GetString("playerId") ?? "", message.Data.GetInt("itemId") ?? 0);
         },
-        "UpdateCardRequestMessage" => () => AddOwnCopy(message),
+        "UpdateCardRequestMessage" => () =>
+        {
+            AddOwnCopy(message);
+            Alliances?.UpdateCardRequest(message.Data.GetString("playerId") ?? "", message.Data.GetInt("itemId") ?? 0, message.Data.GetInt("count") ?? 0);
+        },
         _ => null,
+    };
+
+    /// <summary>The player record's own change for a membership push, when no alliance screens exist.</summary>
+    public static void ChangeMembership(User user, string? extCode, string? teamId)
+    {
+        switch (extCode)
+        {
+            case "AllianceKickMessage":
+                user.teamId = "-1";
+                break;
+            case "AllianceAcceptApplicationMessage" when teamId is not null:
+                user.teamId = teamId;
+                user.applications?.Clear();
+                break;
+            case "AllianceDismissApplicationMessage" when teamId is not null:
+                user.applications?.Remove(teamId);
+                break;
+        }
+    }
+
+    /// <summary>The player's own words for a membership push, in the player's language.</summary>
+    public static string MembershipText(string? extCode) => extCode switch
+    {
+        "AllianceKickMessage" => GameTexts.Get("Alliance.Kicked", "YOU HAVE BEEN KICKED FROM YOUR ALLIANCE"),
+        "AllianceAcceptApplicationMessage" => GameTexts.Get("Alliance.Accepted", "YOUR APPLICATION WAS ACCEPTED"),
+        _ => GameTexts.Get("Alliance.Dismissed", "YOUR APPLICATION WAS DISMISSED"),
     };
 
     private static Action Box(ScriptMessage message, string button, Action? followUp) => () => ShowBox(message, button, followUp);
@@ -216,8 +254,15 @@ public sealed class ApplicationManager : Component
             return;
         }
 
+        // Each donated copy carries its move's id: a repeated push adds nothing, and the next save
+        // tells the backend the copy is in. A card not held is left to the next load.
         if (users.GetInventoryItem(id) is { } card)
         {
+            if (!Hq.Alliance.InventoryDeltaLedger.Current.TryApply(message.Data.GetString("deltaId")))
+            {
+                return;
+            }
+
             card.Count += 1;
             users.SaveInventoryToGS();
         }

@@ -44,4 +44,19 @@ public sealed class BackendClientScripts : IScriptBackend
     public void PutFile(byte[] data, string contentType, Action<FileDataReply> onReply) => m_client.PutFile(data, contentType, onReply);
 
     public void GetFile(string uploadId, Action<FileDataReply> onReply) => m_client.GetFile(uploadId, onReply);
+
+    public void Team(string kind, BackendRecord members, Action<ScriptReply> onReply)
+    {
+        string Text(string key) => members.GetString(key) ?? "";
+        switch (kind)
+        {
+            case WireFields.TeamList: m_client.ListTeams(Text(WireFields.TeamType), onReply); break;
+            case WireFields.TeamCreate: m_client.CreateTeam(Text(WireFields.TeamName), Text(WireFields.TeamType), members.GetRecord(WireFields.ScriptData) ?? new BackendRecord(), onReply); break;
+            case WireFields.TeamJoin: m_client.JoinTeam(Text(WireFields.TeamId), onReply); break;
+            case WireFields.TeamLeave: m_client.LeaveTeam(Text(WireFields.TeamId), onReply); break;
+            case WireFields.TeamChatList: m_client.ListTeamChat(Text(WireFields.TeamId), onReply); break;
+            case WireFields.TeamChatSend: m_client.SendTeamChat(Text(WireFields.TeamId), Text(WireFields.ChatMessage), onReply); break;
+            default: onReply(ScriptReply.LocalError("error", "unknown team operation " + kind)); break;
+        }
+    }
 }

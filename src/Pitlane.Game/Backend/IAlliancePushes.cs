@@ -15,4 +15,13 @@ public interface IAlliancePushes
     void ReceiveMessage(string message, string username);
 
     void ReceiveCardRequest(string username, string playerId, Item? item, int count);
+
+    /// <summary>Kicked ("AllianceKickMessage"), accepted or dismissed: the player record has changed; the lists load again and the screens redraw.</summary>
+    void MembershipPushed(string extCode, string? teamId);
+
+    /// <summary>A donation moved a request's count; the chat's entry follows.</summary>
+    void UpdateCardRequest(string playerId, int itemId, int count) { }
+
+    /// <summary>A request was completed or expired; the chat's entry goes.</summary>
+    void RemoveCardRequest(string playerId, int itemId) { }
 }

@@ -47,6 +47,12 @@ public interface IScriptBackend
     void GetFile(string uploadId, Action<FileDataReply> onReply) =>
         onReply(new FileDataReply(true, new BackendRecord().Set("error", "backend not connected"), null, null, null));
 
+    /// <summary>
+    /// A team operation (<see cref="WireFields.TeamList"/>, create, join, leave, chat list or send)
+    /// with its members. A backend without teams refuses.
+    /// </summary>
+    void Team(string kind, BackendRecord members, Action<ScriptReply> onReply) => onReply(ScriptReply.LocalError("error", "backend not connected"));
+
     private static AuthenticationReply NoAccounts() =>
         new(true, new BackendRecord().Set("error", "backend not connected"), null, null, null, false);
 }

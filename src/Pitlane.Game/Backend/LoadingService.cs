@@ -60,6 +60,11 @@ public sealed partial class LoadingService : Singleton<LoadingService>
         buildingLevels = load.BuildingLevels;
         usedLiveries = load.UsedLiveries;
         inventory = load.DropInventory ? null : scriptData["inventory"] as JsonArray;
+        if (!load.DropInventory)
+        {
+            Hq.Alliance.InventoryDeltaLedger.Current.AdoptLoaded(scriptData["inventoryDeltas"] as JsonArray);
+        }
+
         itemPresets = scriptData["itemPresets"] as JsonArray;
         playerLiveryColors = scriptData["playerLiveryColors"] as JsonArray;
         timedEvents = scriptData["timedEvents"] as JsonArray;

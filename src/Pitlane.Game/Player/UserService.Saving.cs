@@ -190,9 +190,24 @@ public sealed partial class UserService
             ["items"] = new JsonArray(p.Value.Select(id => (JsonNode)id).ToArray()),
         }).ToArray());
         var data = new JsonObject { ["data"] = cards, ["itemPresets"] = presets };
+        // Donated copies already counted in these cards: the backend stops adding them at load.
+        var listed = Hq.Alliance.InventoryDeltaLedger.Current.Unlisted.ToList();
+        if (listed.Count > 0)
+        {
+            data["appliedDeltas"] = new JsonArray(listed.Select(id => (JsonNode)id).ToArray());
+        }
+
         savingInventory = true;
         m_inventoryRetryPending = false;
-        BackendEnvironment.Backend.Send(BackendRequests.Script("SaveService", "SavePlayerInventory").WithData(data), OnInventorySaved);
+        BackendEnvironment.Backend.Send(BackendRequests.Script("SaveService", "SavePlayerInventory").WithData(data), reply =>
+        {
+            if (!reply.HasErrors)
+            {
+                Hq.Alliance.InventoryDeltaLedger.Current.Listed(listed);
+            }
+
+            OnInventorySaved(reply);
+        });
     }
 
     public void SaveCurrentItemsAsPreset()

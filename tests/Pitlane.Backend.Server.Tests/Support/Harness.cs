@@ -10,11 +10,11 @@ namespace Pitlane.Backend.Tests.Support;
 /// <summary>A server on a fresh SQLite file in its own temp folder, with clients connected in memory.</summary>
 public sealed class Harness : IDisposable
 {
-    public Harness(Action<BackendServer>? configure = null, SignInLimits? signInLimits = null)
+    public Harness(Action<BackendServer>? configure = null, SignInLimits? signInLimits = null, int allianceMaxMembers = BackendServer.DefaultAllianceMaxMembers)
     {
         Folder = Path.Combine(Path.GetTempPath(), "pitlane-backend-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Server = new BackendServer(new BackendServerOptions { DatabasePath = DatabasePath, Clock = Clock, SignInLimits = signInLimits ?? SignInLimits.Default });
+        Server = new BackendServer(new BackendServerOptions { DatabasePath = DatabasePath, Clock = Clock, SignInLimits = signInLimits ?? SignInLimits.Default, AllianceMaxMembers = allianceMaxMembers });
         configure?.Invoke(Server);
         Backend = new InProcessBackend(Server);
     }

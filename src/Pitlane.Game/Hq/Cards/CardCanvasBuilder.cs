@@ -122,6 +122,10 @@ public static class CardCanvasBuilder
         c.addCardButton = UiFactory.Button(view, "AddCardsButton", "+ copies", Palette.PanelLight, Palette.TextMuted, 28f);
         Rect(c.addCardButton).Place(new Vector2(0f, 1f), new Vector2(40f, -60f), new Vector2(220f, 80f), new Vector2(0f, 1f));
         c.addCardButton.OnClick.AddListener(c.OnAddCardButtonClicked);
+        c.requestButton = UiFactory.Button(view, "RequestButton", Pitlane.Engine.Localisation.Localiser.Current.Get("Alliance.RequestCard"), Palette.Warning, Palette.TextDark, 28f);
+        Rect(c.requestButton).Place(new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(220f, 80f), new Vector2(1f, 1f));
+        c.requestButton.OnClick.AddListener(c.OnRequestButtonClicked);
+        c.requestButton.SceneObject.SetActive(false);
 
         c.UpgradeAnimator = view.SceneObject.AddComponent<Animator>();
         c.AddUpgradeClip();

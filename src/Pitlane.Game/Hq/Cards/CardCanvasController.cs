@@ -53,6 +53,9 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
     public Label? equipButtonText;
     public Label? unequipButtonText;
     public Button? addCardButton;
+
+    /// <summary>Asks the player's alliance for copies of the shown card (members, cards with a wanted amount).</summary>
+    public Button? requestButton;
     public Animator UpgradeAnimator = null!;
     public float countAnimTime = 0.6f;
 
@@ -185,6 +188,8 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
 
         var owned = UserService.Instance.HasItem(card.id);
         addCardButton?.SceneObject.SetActive(DeveloperAccess.Granted);
+        requestButton?.SceneObject.SetActive(owned && UserService.Instance.User?.teamId is { } team && team != Alliance.AllianceService.NoTeam
+            && Alliance.AllianceService.IsRequestable(card));
         if (card.itemType is InventoryItem.LIVERY or InventoryItem.BUILDING)
         {
             Log.Error("THIS SHOULDN'T HAPPEN ANYMORE. Livery and Building shouldn't be used as items.");
@@ -201,7 +206,8 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
             return;
         }
 
-        canBeUpgrade = owned && card.IsUpgradable;
+        // While the player picks a card to ask the alliance for, the card shows no upgrade.
+        canBeUpgrade = owned && card.IsUpgradable && Objects.FindFirst<Alliance.CardRequestState>() is not { SelectingCardProcess: true };
         upgradeButton?.SceneObject.SetActive(canBeUpgrade);
         upgradeXP?.SceneObject.SetActive(canBeUpgrade);
         var loc = Localiser.Current;
@@ -440,6 +446,20 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
     }
 
     /// <summary>Developer action: copies of the card, twice its level.</summary>
+    /// <summary>Closes the card, leaves the card choice and sends the request from the social page.</summary>
+    public void OnRequestButtonClicked()
+    {
+        if (item is not { } card)
+        {
+            return;
+        }
+
+        OnCancelClicked();
+        Alliance.CardRequestState.Instance.SelectingCardProcess = false;
+        UIService.Instance?.GoToPanel((int)PanelTag.SOCIAL);
+        Alliance.AllianceService.Instance.SendCardRequest(card);
+    }
+
     public void OnAddCardButtonClicked()
     {
         if (DeveloperAccess.Granted && item is { } card)

@@ -63,6 +63,11 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
     {
         var users = UserService.Instance;
         var state = users.GetUserTutorialState();
+        if (tab.Page != PanelTag.INVENTORY)
+        {
+            Alliance.CardRequestState.Cancel();
+        }
+
         if (tab.Name == "Facilities")
         {
             ActivateFacilitiesCamera(true);

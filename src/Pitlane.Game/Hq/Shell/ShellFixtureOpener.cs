@@ -51,6 +51,9 @@ public sealed class ShellFixtureOpener : Component
             case "pack":
                 SceneObject.AddComponent<Packs.PackBench>();
                 break;
+            case Alliance.AllianceBench.OpenValue:
+                SceneObject.AddComponent<Alliance.AllianceBench>();
+                break;
             case Onboarding.OnboardingBench.OpenValue:
                 SceneObject.AddComponent<Onboarding.OnboardingBench>();
                 break;

@@ -8,4 +8,9 @@ public interface ICarMarkers
     void UpdateCarGridPanelRace(int carIndex);
 
     void UpdateCarGridPanel(int carIndex);
+
+    /// <summary>After every car's panel is placed: overlapping panels are moved apart.</summary>
+    void SeparateGridPanels(int carCount)
+    {
+    }
 }

@@ -49,6 +49,7 @@ public sealed class RaceHud : Component
         root.Hud.Circuit = root.Circuit;
         Attach(root.Hud, Widgets, () => root.State, root.Session.RaceModel.Services);
         root.Hud.AttachCrew(TopPanel, Messages, Options);
+        AttachPracticeScreens(root);
         if (root.Hud.CarCount > 0)
         {
             // A rejoined race set its HUD up before the canvas existed.
@@ -70,6 +71,7 @@ public sealed class RaceHud : Component
         hud.m_raceResultPanel = widgets.Result;
         hud.m_borders = widgets.Borders;
         Drivers.DriversPanelBuilder.Attach(hud, widgets.Canvas);
+        DeveloperHudBuilder.BuildAndAttach(widgets.Canvas, hud);
         widgets.Standings.FlowState = flowState;
         widgets.Borders.FlowState = flowState;
         if (widgets.Standings.m_raceRankings is { } rows)
@@ -80,6 +82,21 @@ public sealed class RaceHud : Component
                 return (daily, daily ? services.DailyRace()?.winDetail ?? -1 : -1);
             };
         }
+    }
+
+    /// <summary>The screens before the race, their pictures drawn first: the circuit's preview and the drivers' faces.</summary>
+    private void AttachPracticeScreens(RaceSceneRoot root)
+    {
+        Selection.SelectionArt.Ensure([root.Circuit]);
+        var model = root.Session.RaceModel;
+        DriverFaces.Ensure(model.Tables?.DriverModel?.GetList().Select(d => d.Id) ?? []);
+        // Only a music manager this scene has is stopped: asking for the shared one would make one.
+        root.Hud.tyresSelectionPanel.StopMusic = () => Objects.FindFirst<Foundation.MusicManager>()?.StopMusic();
+        root.Hud.m_carTransforms = () => root.CarDisplay.Model.RacingCarsTransforms;
+        var markers = new CarMarkers(root);
+        markers.RegisterTemplate(SceneObject.Runtime.Resources);
+        root.Hud.m_carMarkers = markers;
+        PracticeHudBuilder.BuildAndAttach(Widgets!.Canvas, root.Hud);
     }
 
     /// <summary>

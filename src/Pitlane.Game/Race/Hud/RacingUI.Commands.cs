@@ -31,6 +31,13 @@ public sealed partial class RacingUI
     public MessageBoxController? m_topMessageBoxController;
     public RectTransform? m_raceRankingParent;
     public RectTransform? m_backGround;
+
+    /// <summary>The developer HUD's show-and-hide button and its camera switch; none without developer access.</summary>
+    public Button? m_HideAndShowButton;
+    public Toggle? m_toggleChase;
+
+    /// <summary>The far clipping distance the developer camera switch sets.</summary>
+    public const float ChaseFarClip = 200f;
     public bool m_Hidden = true;
     public float m_HideSpeed = 15f;
     public float m_TimeHiding = 0.5f;
@@ -108,6 +115,7 @@ public sealed partial class RacingUI
     public void BackToHQ()
     {
         m_events.RemoveAll();
+        m_raceModel.CloseRealtimeSession();
         ChangeScene.Instance.NextScene(SceneNames.Headquarters, true);
     }
 
@@ -204,7 +212,7 @@ public sealed partial class RacingUI
     /// <summary>Shows or hides the developer HUD panel by sliding it up or down.</summary>
     public void HideOrShowDebugHUD()
     {
-        SlideDebugHUD(m_Hidden ? -545f : 440f, m_HideSpeed, m_TimeHiding);
+        SlideDebugHUD(m_Hidden ? DeveloperHudBuilder.HiddenY : DeveloperHudBuilder.ShownY, m_HideSpeed, m_TimeHiding);
         m_Hidden = !m_Hidden;
     }
 
@@ -228,6 +236,22 @@ public sealed partial class RacingUI
         m_HQButton?.OnClick.AddListener(QuitToHeadquarters);
         m_autoRace?.SceneObject.Transform.Parent?.SceneObject.SetActive(false);
         m_pauseText?.SetActive(false);
+    }
+
+    /// <summary>Wires the developer HUD once per set-up: its button slides it, its switch puts the camera in chase view.</summary>
+    private void InitDebugHUD()
+    {
+        m_HideAndShowButton?.OnClick.RemoveAllListeners();
+        m_HideAndShowButton?.OnClick.AddListener(HideOrShowDebugHUD);
+        m_toggleChase?.OnValueChanged.RemoveAllListeners();
+        m_toggleChase?.OnValueChanged.AddListener(_ => ChaseCamera());
+    }
+
+    /// <summary>The developer camera switch: the race camera behind the followed car, drawing to 200 m.</summary>
+    public void ChaseCamera()
+    {
+        RacingCamera?.SetCameraClippingPlane(ChaseFarClip);
+        RacingCamera?.SetCameraType(CameraType.orbit);
     }
 
     private void InitCommandEvents()

@@ -108,9 +108,11 @@ public sealed partial class RacingUI
         InitTopPanelButton();
         InitBottomPanelButtons();
         InitPauseAndQuit();
+        InitDebugHUD();
         InitEvents();
         UpdateButtonsTutorial();
         InitOptionsButton();
+        InitMiddleHUD();
         m_raceModel.OnRaceResult -= OnRaceResultEvent;
         m_raceModel.OnRaceResult += OnRaceResultEvent;
         raceResultsCount = 0;
@@ -159,6 +161,8 @@ public sealed partial class RacingUI
             markers.UpdateCursor(c);
             markers.UpdateCarGridPanelRace(c);
         }
+
+        markers.SeparateGridPanels(CarCount);
     }
 
     public void DisplayGridHUD(float delta)
@@ -173,6 +177,8 @@ public sealed partial class RacingUI
         {
             markers.UpdateCarGridPanel(c);
         }
+
+        markers.SeparateGridPanels(CarCount);
     }
 
     /// <summary>Refreshes one car's standings row, place label and drivers-panel place.</summary>
@@ -391,6 +397,7 @@ public sealed partial class RacingUI
         if (now >= lastTopviewUpdate + 1f)
         {
             lastTopviewUpdate = now;
+            ReorderCarLabels();
         }
     }
 

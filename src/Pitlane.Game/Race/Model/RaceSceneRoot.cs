@@ -197,6 +197,7 @@ public sealed class RaceSceneRoot
             Flow.LateUpdate(frameDuration);
         }
 
+        Hud.OnStepScreenFrame(frameDuration * m_device.TimeScale, frameDuration);
         Hud.OnFrame();
     }
 

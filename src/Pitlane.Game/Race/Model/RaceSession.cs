@@ -76,6 +76,7 @@ public sealed class RaceSession
             GameMode = Enum.TryParse<GameMode>(Text(player, "gameMode"), true, out var mode) ? mode : GameMode.RACE,
             TutoStep = -1,
         };
+        profile.PracticeMode = profile.GameMode == GameMode.FREEPRACTICE;
         var cars = Ids(player, "cars", tables.CarModel.GetList().Select(c => c.Id));
         var drivers = Ids(player, "drivers", tables.DriverModel.GetList().Select(d => d.Id));
         for (var i = 0; i < PlayerModel.MAX_PLAYER_CARS; i++)

@@ -219,8 +219,13 @@ public sealed class RacingService : Component
         Root.Camera.UpdateTouches();
         if (m_holding)
         {
-            // Held for a picture: only the camera moves.
+            // Held for a picture: only the camera moves, and the grid's panels follow it.
             Root.Camera.OnFrame(Time.UnscaledDeltaTime);
+            if (Root.State == RacingState.COUNTDOWN)
+            {
+                Root.Hud.DisplayGridHUD(0f);
+            }
+
             return;
         }
 

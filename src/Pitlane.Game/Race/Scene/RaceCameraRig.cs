@@ -143,6 +143,19 @@ public sealed class RaceCameraRig : Component
         }
     }
 
+    // Where a world point stands on the screen seen by the race camera (0..1, y up).
+    private Vector2 Viewport(Vector3 world)
+    {
+        if (SceneObject.GetComponent<Camera>() is not { } own)
+        {
+            return Vector2.Zero;
+        }
+
+        var screen = SceneObject.Runtime.ScreenSpace;
+        var v = own.WorldToViewportPoint(world, screen.WindowHeight > 0 ? screen.WindowWidth / (float)screen.WindowHeight : 1f);
+        return new Vector2(v.X, v.Y);
+    }
+
     private void Wire(RaceSceneRoot root)
     {
         m_wired = root;
@@ -152,6 +165,8 @@ public sealed class RaceCameraRig : Component
         camera.IsOverInterface = ui.IsOverUi;
         camera.Wheel = static () => Input.GetKey(Key.LeftControl) ? 0f : Input.MouseScrollDelta.Y;
         camera.TargetHeading = static t => Heading(t);
+        camera.GetUIPosition = world => Viewport(world);
+        camera.SwitchDisplayPosition = root.Hud.SwitchDisplayPosition;
         if (GridView(root) is { } view)
         {
             m_gridView!.Transform.Position = view.Eye;

@@ -43,6 +43,8 @@ public sealed class PushedMessageTests : IDisposable
 
         public void ReceiveCardRequest(string username, string playerId, Item? item, int count) =>
             Calls.Add("request " + username + " " + playerId + " " + item?.id + " " + count);
+
+        public void MembershipPushed(string extCode, string? teamId) => Calls.Add("membership " + extCode + " " + teamId);
     }
 
     private static ScriptMessage Push(string extCode, string data = "{}") =>
@@ -71,9 +73,9 @@ public sealed class PushedMessageTests : IDisposable
         { "LeaguePromotionMessage", """{"league":3}""", "OK", "LEAGUE_2 t-1 [t-7,t-8] x2 " },
         { "DemotionMessage", "{}", "OK", "LEAGUE_4 t-1 [t-7,t-8] x2 " },
         { "ElitePromotionMessage", "{}", "OK", "LEAGUE_4 t-1 [t-7,t-8] x2 " },
-        { "AllianceKickMessage", """{"teamId":"t-1"}""", "OK", "LEAGUE_4 -1 [t-7,t-8] x2 " },
-        { "AllianceAcceptApplicationMessage", """{"teamId":"t-7"}""", "OK", "LEAGUE_4 t-7 [t-7,t-8] x2 " },
-        { "AllianceDismissApplicationMessage", """{"teamId":"t-7"}""", "OK", "LEAGUE_4 t-1 [t-8] x2 " },
+        { "AllianceKickMessage", """{"teamId":"t-1"}""", "OK", "LEAGUE_4 -1 [t-7,t-8] x2 membership AllianceKickMessage t-1" },
+        { "AllianceAcceptApplicationMessage", """{"teamId":"t-7"}""", "OK", "LEAGUE_4 t-7 [] x2 membership AllianceAcceptApplicationMessage t-7" },
+        { "AllianceDismissApplicationMessage", """{"teamId":"t-7"}""", "OK", "LEAGUE_4 t-1 [t-8] x2 membership AllianceDismissApplicationMessage t-7" },
         { "AlliancePromotionMessage", """{"teamId":"t-1"}""", "OK", "LEAGUE_4 t-1 [t-7,t-8] x2 promote t-1 p-1" },
         { "AllianceDemotionMessage", """{"teamId":"t-1"}""", "OK", "LEAGUE_4 t-1 [t-7,t-8] x2 demote t-1 p-1" },
         { "NewCardRequestMessage", """{"username":"Ana","playerId":"p-2","itemId":4011}""", null, "LEAGUE_4 t-1 [t-7,t-8] x2 request Ana p-2 4011 0" },
@@ -93,23 +95,37 @@ public sealed class PushedMessageTests : IDisposable
         Assert.Equal(button, box?.PressedButton);
         if (box is not null)
         {
-            Assert.Equal("Text of " + extCode, box.Message);
+            // Membership changes are told in the player's own language, not with the backend's summary.
+            Assert.Equal(extCode.StartsWith("AllianceKick", StringComparison.Ordinal) || extCode.Contains("Application", StringComparison.Ordinal)
+                ? ApplicationManager.MembershipText(extCode) : "Text of " + extCode, box.Message);
         }
 
         Assert.Equal(after, State());
     }
 
     [Fact]
-    public void A_follow_up_changes_nothing_until_its_button_is_pressed_and_then_asks_for_a_save()
+    public void A_kick_changes_the_record_and_asks_for_a_save_before_any_button_is_pressed()
     {
+        _world.Users.requestUserSave = false;
         _manager.ScriptMessageHandler(Push("AllianceKickMessage", """{"teamId":"t-1"}"""));
         _manager.RunAllQueuedActions();
-        Assert.Equal("t-1", _world.Users.User!.teamId);
-        _world.Users.requestUserSave = false;
-
-        _world.Dialogs.Open[0].Press("OK");
 
         Assert.Equal(("-1", true), (_world.Users.User!.teamId, _world.Users.requestUserSave));
+        Assert.Equal(["membership AllianceKickMessage t-1"], _alliances.Calls);
+        Assert.Single(_world.Dialogs.Open);
+    }
+
+    [Fact]
+    public void A_donated_copy_pushed_twice_is_added_once_and_listed_in_the_next_inventory_save()
+    {
+        Hq.Alliance.InventoryDeltaLedger.Current = new Hq.Alliance.InventoryDeltaLedger();
+        var push = Push("UpdateCardRequestMessage", """{"playerId":"p-1","itemId":4011,"count":3,"deltaId":"d-1"}""");
+
+        PushAndAnswer(push);
+        PushAndAnswer(push);
+
+        Assert.Equal(3, _world.Users.GetInventoryItem(CardFixtures.DriverA)!.Count);
+        Assert.Equal(["d-1"], Hq.Alliance.InventoryDeltaLedger.Current.Unlisted);
     }
 
     [Fact]

@@ -248,6 +248,7 @@ public sealed class DriversPanelTests : IDisposable
         Tap(w, w.Slot(1).m_switchDriverButton!);
         Assert.Equal(w.Car(1), w.Hud.m_carTargeted);
         Assert.Equal((1, 1f, 0.7f), (w.Panel.current_Driver, w.Slot(1).m_driverBlockCg!.Alpha, w.Slot(0).m_driverBlockCg!.Alpha));
+        Assert.Equal((DriversPanelBuilder.BlockHeight + DriversPanelBuilder.FollowedBlockRise, DriversPanelBuilder.BlockHeight), (w.Slot(1).m_driverBlockTrans!.SizeDelta.Y, w.Slot(0).m_driverBlockTrans!.SizeDelta.Y));
 
         w.Slot(0).m_boostButton!.Interactable = true;
         Tap(w, w.Slot(0).m_boostButton!);

@@ -14,6 +14,9 @@ public sealed class HudTextsTests
         "RaceResult.Points", "RaceResult.Tyres", "RaceHudGallery.Title", "RaceHudGallery.Gauges", "RaceHudGallery.Reliability",
         "RaceHudGallery.DriveModes", "RaceHudGallery.PitStop", "RaceHudGallery.Buttons", "RaceHudGallery.Hint",
         .. TireRows.tyreTypesString, .. TireRows.tyreGripsString, .. TireRows.tyreLapsString,
+        "RacingUI.FreePractice", "RacingUI.Qualifiers", "RacingUI.RaceSettings", "RacingUI.Step", "RacingUI.Run", "RacingUI.Aero",
+        "RacingUI.Suspensions", "RacingUI.TyreSetup", "RacingUI.ChangeTyre", "RacingUI.Laps", "RacingUI.Weather", "RacingUI.Length",
+        "RacingUI.Matchmaking", "RacingUI.PracticeResults", "RacingUI.LabelMode", "RacingUI.Developer", "RacingUI.ChaseCamera", "Generic.TIRES", "Generic.Back", "RaceStart.RaceStartText",
         .. Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.DriveModeKeys, "RacingUI.Fuel", "RacingUI.NoFuel", "RacingUI.EngineBroke", "RacingUI.Paused",
         "RacingUI.Resume", "RacingUI.Options", "RacingUI.Quit", .. Enumerable.Range(1, 14).Select(p => "DriverPosition." + p),
         .. Enum.GetNames<Pitlane.Game.Race.Hud.Drivers.PostTutoStep>().Select(s => "PostTuto." + s),
@@ -29,5 +32,18 @@ public sealed class HudTextsTests
         Assert.True(texts.SetLanguage(language));
         var missing = ShownKeys.Distinct().Where(k => texts.Table(language)?.TryGet(k, out var text) != true || string.IsNullOrWhiteSpace(text)).ToList();
         Assert.Empty(missing);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_circuit_name_and_the_start_countdown_read_in_the_language(string language)
+    {
+        var texts = Localiser.LoadFolder(RaceFlowFixture.Repository("data", "Texts"));
+        Assert.True(texts.SetLanguage(language));
+        var circuits = Pitlane.Game.Foundation.CircuitsFile.ReadFile(RaceFlowFixture.Repository("data", "Circuits.json"));
+        var missing = circuits.Select(c => "RaceName." + c.Name).Where(k => texts.Table(language)?.TryGet(k, out var text) != true || string.IsNullOrWhiteSpace(text)).ToList();
+        Assert.Empty(missing);
+        Assert.True(texts.Table(language)!.TryGet("RaceStart.RaceStartText", out var start));
+        Assert.Contains("{0}", start, StringComparison.Ordinal);
     }
 }

@@ -268,4 +268,49 @@ public sealed class RacingUITests : IDisposable
     }
 
     private static int RaceResultPanelPoints(int position) => Pitlane.Game.Race.Selection.RaceResultPanel.ComputeRacePoints(position, isSprint: false);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_the_race_by_quit_or_back_closes_its_real_time_link(bool quit)
+    {
+        var (race, hud, _) = Race();
+        using var client = new Pitlane.Backend.Client.BackendClient(new RealTime.RealtimeRaceTests.NoTransport(), new Pitlane.Backend.Client.BackendClientOptions { DeviceId = "quit" });
+        race.Model.CreateRealtimeSession = () => client.CreateRealtimeSession(new RealTime.RealtimeRaceTests.NoConnector());
+        race.Model.StartNewRTSession("match", "localhost", 1, "token");
+        Assert.NotNull(race.Model.RealtimeSession);
+
+        if (quit)
+        {
+            hud.QuitToHeadquarters();
+        }
+        else
+        {
+            hud.BackToHQ();
+        }
+
+        Assert.Null(race.Model.RealtimeSession);
+    }
+
+    [Fact]
+    public void The_developer_tab_slides_its_panel_up_and_down_and_its_switch_puts_the_camera_in_chase_view()
+    {
+        var (race, hud, _) = Race();
+        Init(race);
+        Init(race);
+        var panel = hud.m_backGround!;
+        Assert.Equal(DeveloperHudBuilder.HiddenY, panel.AnchoredPosition.Y);
+        Assert.Equal(1, hud.m_HideAndShowButton!.OnClick.ListenerCount);
+
+        hud.m_HideAndShowButton.Invoke();
+        _engine.Host.RunFrames(40);
+        Assert.InRange(panel.AnchoredPosition.Y, DeveloperHudBuilder.ShownY - 5f, DeveloperHudBuilder.ShownY);
+        hud.m_HideAndShowButton.Invoke();
+        _engine.Host.RunFrames(40);
+        Assert.InRange(panel.AnchoredPosition.Y, DeveloperHudBuilder.HiddenY, DeveloperHudBuilder.HiddenY + 10f);
+
+        race.Root.Camera.SetCameraType(Pitlane.Game.Race.Scene.CameraType.topView);
+        hud.m_toggleChase!.IsOn = true;
+        Assert.Equal((Pitlane.Game.Race.Scene.CameraType.orbit, RacingUI.ChaseFarClip), (race.Root.Camera.m_cameraType, race.Root.Camera.FarClip));
+    }
 }

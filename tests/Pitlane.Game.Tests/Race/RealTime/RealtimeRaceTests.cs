@@ -9,12 +9,12 @@ namespace Pitlane.Game.Tests.Race.RealTime;
 /// <summary>The real-time race's handling of received messages, on a link that never connects.</summary>
 public sealed class RealtimeRaceTests : IDisposable
 {
-    private sealed class NoTransport : IBackendTransport
+    internal sealed class NoTransport : IBackendTransport
     {
         public Task<IBackendLink> ConnectAsync(CancellationToken cancellationToken) => new TaskCompletionSource<IBackendLink>().Task;
     }
 
-    private sealed class NoConnector : IRealtimeConnector
+    internal sealed class NoConnector : IRealtimeConnector
     {
         public Task<IBackendLink> ConnectAsync(string host, int port, CancellationToken cancellationToken) => new TaskCompletionSource<IBackendLink>().Task;
     }

@@ -30,6 +30,9 @@ public static class DriversPanelBuilder
     public const float PauseBelowBanner = 560f;
     public const float BlockHeight = 336f;
 
+    /// <summary>How much taller the followed car's block stands.</summary>
+    public const float FollowedBlockRise = 28f;
+
     /// <summary>The names of a slot's widgets a fixture may press ("Pit Stop 0", "Upper Tyre 1", ...).</summary>
     public static string Name(string widget, int slot) => widget + " " + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -103,6 +106,10 @@ public static class DriversPanelBuilder
             panel.m_slots[s] = Block(root, s);
         }
 
+        // The followed car's block stands a little taller than the other.
+        panel.BlockHeight = BlockHeight;
+        panel.FollowedBlockHeight = BlockHeight + FollowedBlockRise;
+
         // The race's weather before and after its change, over the left block.
         var weather = UiFactory.Panel(canvas, "Weather Change", Palette.Panel.WithAlpha(0.8f));
         weather.RaycastTarget = false;
@@ -153,7 +160,7 @@ public static class DriversPanelBuilder
         rect.SizeDelta = new Vector2(-BlockGap, BlockHeight);
         rect.AnchoredPosition = Vector2.Zero;
         slot.m_driverPanel = block.SceneObject;
-        slot.m_driverBlockTrans = null;
+        slot.m_driverBlockTrans = rect;
         slot.m_driverBlockCg = block.SceneObject.AddComponent<CanvasGroup>();
         var follow = block.SceneObject.AddComponent<Button>();
         follow.TargetGraphic = block;

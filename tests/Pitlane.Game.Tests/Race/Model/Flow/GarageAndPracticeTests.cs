@@ -6,7 +6,7 @@ namespace Pitlane.Game.Tests.Race.Model.Flow;
 
 public class GarageAndPracticeTests
 {
-    private static RaceModelServices TutorialBackend() => new()
+    internal static RaceModelServices TutorialBackend() => new()
     {
         Backend = new ScriptedBackend(new() { ["GetTutoOpponents"] = """{"OpponentData": [], "RivalId": ""}""" }),
     };
@@ -35,7 +35,6 @@ public class GarageAndPracticeTests
     public void A_race_model_error_in_the_garage_returns_to_the_headquarters_with_a_message()
     {
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
-        race.Root.Hud.AutoStart = false;
         Assert.True(race.RunUntil(RacingState.GARAGE));
 
         race.Model.RaiseOnErrorEvent();
@@ -87,33 +86,40 @@ public class GarageAndPracticeTests
     }
 
     [Fact]
-    public void A_car_that_retires_in_every_practice_run_starts_last_without_a_time()
+    public void A_car_that_retires_in_the_qualifying_run_starts_last_without_a_time()
     {
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
         race.Events.AddListener<OnQualifBegin>(_ => race.Events.TriggerEvent(new OnCarRetired(5, RetirementType.BROKEN)));
 
         Assert.True(race.RunUntil(RacingState.GARAGE));
 
-        var last = race.Root.Hud.Grid[^1];
+        var last = race.Root.Hud.Grid.Single(g => g.position == 13);
         Assert.Equal((5, 13, 0f), (last.index, last.position, last.time));
-        Assert.All(race.Root.Hud.Grid.SkipLast(1), g => Assert.True(g.time > 0f));
+        Assert.All(race.Root.Hud.Grid.Where(g => g.index != 5), g => Assert.True(g.time > 0f));
     }
 
     [Fact]
     public void The_practice_loop_keeps_one_refill_subscription_and_builds_a_loop_per_run()
     {
-        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
+        // In free practice the player runs again and again: each press of Run is one loop.
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", mode: GameMode.FREEPRACTICE);
+        var menuWaiting = false;
+        race.Events.AddListener<OnFreePracticeStateBegin>(_ => menuWaiting = true);
 
         var loop = race.Root.Flow.m_freePracticeState!.Loop;
-        while (race.Root.Hud.RunsDone < 2 || loop.LoopCount < 3)
+        for (var i = 0; i < 200_000 && loop.LoopCount < 3; i++)
         {
             race.Step();
+            if (menuWaiting)
+            {
+                menuWaiting = false;
+                race.Root.Hud.RunSimulation();
+            }
         }
 
+        Assert.Equal(3, loop.LoopCount);
         Assert.Equal(RacingState.FREEPRACTICE, race.Root.State);
         Assert.Equal(1, loop.m_OnCompleted?.GetInvocationList().Length ?? 0);
-        Assert.True(race.RunUntil(RacingState.GARAGE));
-        Assert.Null(loop.m_OnCompleted);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ internal sealed class RaceFlowFixture
     private static readonly Lazy<string> GameData = new(() => File.ReadAllText(Repository("tools", "Pitlane.Tools", "Race", "fixture-game-data.json")));
     private static readonly Lazy<CircuitVO[]> Circuits = new(() => CircuitsFile.ReadFile(Repository("data", "Circuits.json")));
 
-    public RaceFlowFixture(int laps = 1, string circuit = "Yas_Marina", Action<RaceModel>? configure = null, RaceModelServices? services = null, QuietRaceDevice? device = null, float matchTimeout = 60f, GameMode mode = GameMode.RACE, float lapLimit = 300f, bool reconnection = false, Action<JsonObject>? player = null)
+    public RaceFlowFixture(int laps = 1, string circuit = "Yas_Marina", Action<RaceModel>? configure = null, RaceModelServices? services = null, QuietRaceDevice? device = null, float matchTimeout = 60f, GameMode mode = GameMode.RACE, float lapLimit = 300f, bool reconnection = false, Action<JsonObject>? player = null, Action<PlayerModel>? profile = null)
     {
         var (tables, model) = RaceGameData.Read(GameData.Value);
         if (services is not null)
@@ -31,6 +31,7 @@ internal sealed class RaceFlowFixture
             MatchTimeout = matchTimeout,
             SimulatedSecondsPerLapLimit = lapLimit,
         };
+        profile?.Invoke(Session.PlayerModel);
         Device = device ?? new QuietRaceDevice();
         Events = new EventService();
         Circuit = Circuits.Value.Single(c => c.SceneName == circuit);

@@ -21,15 +21,19 @@ public class RaceFlowTests
     }
 
     [Fact]
-    public void Practice_fixes_the_grid_by_best_time_and_the_race_starts_from_it()
+    public void One_qualifying_run_fixes_the_grid_by_first_lap_and_the_race_starts_from_it()
     {
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
+        var qualifyingRuns = 0;
+        race.Events.AddListener<OnQualifBegin>(_ => qualifyingRuns++);
 
         Assert.True(race.RunUntil(RacingState.GARAGE));
 
-        var grid = race.Root.Hud.Grid;
-        Assert.Equal(3, race.Root.Hud.RunsDone);
+        var grid = race.Root.Hud.Grid.OrderBy(g => g.position).ToList();
+        Assert.Equal(1, qualifyingRuns);
+        Assert.Equal(Step.RACE, race.Root.Hud.m_curStep);
         Assert.Equal(Enumerable.Range(0, 14), grid.Select(g => g.position));
+        Assert.Equal(Enumerable.Range(0, 14), race.Root.Hud.Grid.Select(g => g.index));
         Assert.Equal(grid.Select(g => g.time).Order(), grid.Select(g => g.time));
         Assert.All(grid, g => Assert.True(g.time > 0f));
         var slots = race.Model.Participants.Values.SelectMany(p => p.Positions).Order();

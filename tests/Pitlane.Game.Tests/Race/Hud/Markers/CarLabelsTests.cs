@@ -1,0 +1,116 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Race.Hud;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Scene;
+using Pitlane.Game.Tests.Foundation;
+using Pitlane.Game.Tests.Race.Model.Flow;
+
+namespace Pitlane.Game.Tests.Race.Hud.Markers;
+
+[Collection(LogCollection.Name)]
+public sealed class CarLabelsTests
+{
+    [Theory]
+    [InlineData(0, false, -25f, -25f, -45f, 1)]
+    [InlineData(1, false, 25f, -25f, 45f, -1)]
+    [InlineData(6, false, -25f, -25f, -45f, 1)]
+    [InlineData(0, true, 0f, 0f, 0f, 1)]
+    [InlineData(1, true, 0f, 0f, 0f, -1)]
+    public void A_labels_pointer_turns_to_its_car_by_place_and_lies_flat_in_the_top_view(int position, bool topView, float x, float y, float angle, int sign)
+    {
+        Assert.Equal((new Vector2(x, y), angle, sign), RacingUI.PointerOf(position, topView));
+    }
+
+    [Theory]
+    [InlineData(45f, 60f, "75%")]
+    [InlineData(59.9f, 60f, "99%")]
+    [InlineData(45f, 0f, "--%")]
+    public void The_speed_label_is_a_share_of_the_sectors_top_speed_and_a_dash_without_one(float speed, float top, string text) =>
+        Assert.Equal(text, RacingUI.SpeedText(speed, top));
+
+    [Theory]
+    [InlineData(true, false, false, "player")]
+    [InlineData(false, true, false, "red")]
+    [InlineData(false, true, true, "white")]
+    [InlineData(false, false, false, "white")]
+    public void A_place_box_takes_the_players_colour_red_for_the_rival_outside_daily_races_else_white(bool player, bool opponent, bool daily, string colour)
+    {
+        var expected = colour switch { "player" => Palette.Secondary, "red" => Palette.Danger, _ => Color.White };
+        Assert.Equal(expected, CarPositionInfo.ColourOf(player, opponent, daily, Palette.Secondary));
+    }
+
+    [Fact]
+    public void Two_set_ups_leave_one_label_parent_and_the_same_mode_again_returns_to_the_place()
+    {
+        using var engine = new EngineScope();
+        var (race, hud) = LabelledRace();
+        hud.Init(race.Root.Cars, race.Root.Cars.m_carsAI, race.Root.Camera);
+
+        Assert.Single(Objects.FindAll<RectTransform>(includeInactive: true), r => r.SceneObject.Name == RacingUI.HudParentName);
+        Assert.Equal(14, hud.m_carInfoBox.Length);
+        hud.ToggleInfoInTopView(1);
+        Assert.Equal(1, hud.m_currentToggle);
+        Assert.All(hud.m_carInfoBox, boxes => Assert.Equal([false, true, false], boxes.Select(b => b.SceneObject.ActiveSelf)));
+        hud.ToggleInfoInTopView(1);
+        Assert.Equal(0, hud.m_currentToggle);
+        Assert.All(hud.m_carInfoBox, boxes => Assert.Equal([false, false, false], boxes.Select(b => b.SceneObject.ActiveSelf)));
+        hud.SwitchDisplaySpeedInfo();
+        Assert.All(hud.m_carSpeedText, l => Assert.True(l.SceneObject.ActiveSelf));
+        hud.SwitchDisplaySpeedInfo();
+        Assert.All(hud.m_carSpeedText, l => Assert.False(l.SceneObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.05f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(2.1f, 1f)]
+    [InlineData(2.35f, 0.5f)]
+    [InlineData(2.61f, -1f)]
+    public void A_show_fades_in_over_a_tenth_holds_and_fades_out(float clock, float alpha) =>
+        Assert.Equal(alpha, RacingUI.DisplayFadeAlpha(clock, displayTime: 2f, fadeOutTime: 0.5f), 3);
+
+    [Fact]
+    public void A_show_of_the_gap_labels_points_them_at_their_cars_fades_them_and_a_second_show_starts_again()
+    {
+        using var engine = new EngineScope();
+        var (_, hud) = LabelledRace();
+        float Alpha() => hud.m_carGapTimerText[0].Color.A;
+
+        hud.DisplayThenFade(0.5f, hud.m_carGapTimerImage, hud.m_carGapTimerText, 1);
+
+        Assert.All(hud.m_carInfoBox, boxes => Assert.Equal([false, true, false], boxes.Select(b => b.SceneObject.ActiveSelf)));
+        Assert.Equal(0f, Alpha(), 2);
+        hud.OnStepScreenFrame(1f, 1f);
+        Assert.Equal(1f, Alpha(), 2);
+        hud.DisplayThenFade(0.5f, hud.m_carGapTimerImage, hud.m_carGapTimerText, 1);
+        Assert.Equal(0f, Alpha(), 2);
+        foreach (var step in new[] { 0.1f, 2f, 0.25f })
+        {
+            hud.OnStepScreenFrame(step, step);
+        }
+
+        Assert.InRange(Alpha(), 0.45f, 0.55f);
+        Assert.True(hud.DisplayFadeRunning);
+        hud.OnStepScreenFrame(0.3f, 0.3f);
+        Assert.Equal(0f, Alpha(), 2);
+        Assert.False(hud.DisplayFadeRunning);
+        var pointer = hud.m_carGapTimerImage[0][1].RectTransform.AnchoredPosition;
+        Assert.Equal(25f, MathF.Abs(pointer.X));
+    }
+
+    // A race at its countdown with a canvas for the labels, set up once.
+    private static (RaceFlowFixture Race, RacingUI Hud) LabelledRace()
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
+        Assert.True(race.RunUntil(RacingState.COUNTDOWN));
+        var hud = race.Root.Hud;
+        hud.m_canvasRect = UiFactory.Canvas("Race HUD Canvas").SceneObject.GetComponent<RectTransform>();
+        hud.Init(race.Root.Cars, race.Root.Cars.m_carsAI, race.Root.Camera);
+        return (race, hud);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Hud;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Tests.Foundation;
+
+namespace Pitlane.Game.Tests.Race.Hud.Markers;
+
+[Collection(LogCollection.Name)]
+public sealed class CarMarkersTests : IDisposable
+{
+    private readonly EngineScope _engine = new();
+    private readonly EventService _events = new();
+    private readonly RaceModel _model = new();
+    private readonly PlayerModel _player = new() { Id = "p", OpponentId = "r" };
+
+    public void Dispose() => _engine.Dispose();
+
+    private CarSelectionUI Marker(string team, int car, bool daily = false)
+    {
+        var root = new SceneObject("Car " + car);
+        var marker = root.AddComponent<CarSelectionUI>();
+        var canvas = UiFactory.Canvas("Markers " + car);
+        var cursor = UiFactory.Element(canvas, "Cursor");
+        marker.carCursor = cursor.SceneObject.AddComponent<CarCursor>();
+        marker.carCursor.cursor = cursor;
+        var panel = UiFactory.Element(canvas, "Panel");
+        UiFactory.Label(panel, "Child", "x");
+        marker.carGridPanel = panel.SceneObject.AddComponent<CarGridPanel>();
+        marker.carGridPanel.gridPanel = panel;
+        marker.carGridPanel.link = UiFactory.Element(canvas, "Link").SceneObject.AddComponent<GridLink>();
+        marker.m_imageBank = ["A", "B", "C"];
+        var participant = new RacePlayer { Id = team, Positions = [car], Drivers = [new RacePlayerDriver(4001, 1, 0)] };
+        marker.Init(participant, car, 0, _model, _events, _player, daily);
+        return marker;
+    }
+
+    [Fact]
+    public void A_third_teams_car_never_shows_a_cursor_and_shows_its_panel_only_when_a_grid_shot_names_it()
+    {
+        var mine = Marker("p", 0);
+        var other = Marker("x", 5);
+        foreach (var e in new IGameEvent[] { new OnStartGridSwitch(0f), new OnNextFinished(), new OnTopView(false), new OnPlayerPitStopExit(5) })
+        {
+            _events.TriggerEvent(e);
+            Assert.True(mine.CursorShown);
+            Assert.False(other.CursorShown);
+        }
+
+        _events.TriggerEvent(new OnStartGrid(0f));
+        Assert.False(other.carGridPanel!.Shown);
+        _events.TriggerEvent(new OnCarGridCamSelected(5));
+        Assert.True(other.carGridPanel.Shown);
+        Assert.False(mine.carGridPanel!.Shown);
+        _events.TriggerEvent(new OnRacingLightTurningOn(4));
+        Assert.False(other.carGridPanel.Shown);
+        Assert.True(mine.carGridPanel.Shown);
+        Assert.Equal((false, true), (other.carGridPanel.link!.SceneObject.ActiveSelf, mine.carGridPanel.link!.SceneObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void After_the_last_light_the_rivals_panel_shows_outside_daily_races_only(bool daily, bool rivalShown)
+    {
+        var rival = Marker("r", 2, daily);
+        var mine = Marker("p", 0, daily);
+
+        _events.TriggerEvent(new OnRacingLightTurningOn(4));
+
+        Assert.Equal((true, rivalShown), (mine.carGridPanel!.Shown, rival.carGridPanel!.Shown));
+    }
+
+    [Theory]
+    [InlineData(7, "B")]
+    [InlineData(0, "A")]
+    [InlineData(-1, "C")]
+    public void The_selection_picture_wraps_round_its_bank(int index, string sprite)
+    {
+        var marker = Marker("p", 0);
+        marker.SetSelectionImage(index);
+        Assert.Equal(sprite, marker.SelectionSprite);
+    }
+
+    [Theory]
+    [InlineData(100f, 100f, 200f, 110f, 204f)]
+    [InlineData(100f, 100f, 150f, 130f, 204f)]
+    [InlineData(100f, 100f, 500f, 100f, 100f)]
+    [InlineData(100f, 100f, 100f, 300f, 300f)]
+    public void Panels_on_top_of_one_another_are_lifted_clear_and_their_line_still_reaches_the_car(float x1, float y1, float x2, float y2, float lifted)
+    {
+        var low = Placed(x1, y1);
+        var high = Placed(x2, y2);
+        var hidden = Placed(x1, y1);
+        hidden.gridPanel!.SceneObject.SetActive(false);
+
+        CarGridPanel.Separate(new CarGridPanel?[] { high, hidden, low }.AsSpan());
+
+        Assert.Equal((y1, lifted), (low.panelPosUI.Y, high.panelPosUI.Y));
+        Assert.Equal(lifted, high.gridPanel!.AnchoredPosition.Y);
+        Assert.Equal(y1, hidden.panelPosUI.Y);
+        Assert.Equal(100f + lifted - y2, high.yTempOffset);
+        if (lifted != y2)
+        {
+            Assert.Equal(MathF.Sqrt((75f * 75f) + (high.yTempOffset * high.yTempOffset)), high.link!.hypo, 3);
+        }
+    }
+
+    private static CarGridPanel Placed(float x, float y)
+    {
+        var panel = new SceneObject("Panel").AddComponent<CarGridPanel>();
+        var canvas = UiFactory.Canvas("Panels");
+        panel.gridPanel = UiFactory.Element(canvas, "Panel");
+        panel.gridPanel.SizeDelta = new Vector2(300f, 96f);
+        panel.link = new SceneObject("Link").AddComponent<GridLink>();
+        panel.panelPosUI = new Vector2(x, y);
+        panel.gridPanel.AnchoredPosition = panel.panelPosUI;
+        (panel.xTempOffset, panel.yTempOffset) = (75f, 100f);
+        return panel;
+    }
+
+    [Fact]
+    public void The_grid_link_at_full_depth_is_125_long_and_turned_back_by_its_angle()
+    {
+        var link = new SceneObject("Link").AddComponent<GridLink>();
+        link.UpdateGridLink(Vector2.Zero, new Vector2(10f, 20f), 75f, 100f, -1f);
+        Assert.Equal(125f, link.hypo, 3);
+        Assert.Equal(-36.87f, link.angle, 2);
+    }
+
+    [Fact]
+    public void The_cursor_glides_to_its_target_without_passing_it()
+    {
+        var position = Vector2.Zero;
+        var velocity = Vector2.Zero;
+        var target = new Vector2(100f, 0f);
+        var path = new List<float>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            position = CarCursor.SmoothDamp(position, target, ref velocity, 0.03f, 1f / 60f);
+            path.Add(position.X);
+        }
+
+        Assert.All(path, x => Assert.InRange(x, 0f, 100f));
+        Assert.Equal(path.Order(), path);
+        Assert.InRange(path[5], 90f, 100f);
+        Assert.Equal(100f, path[^1], 2);
+    }
+}
