@@ -289,7 +289,10 @@ public static class Program
         Engine.Time.TimeScale = launch.Options.TimeScale;
         if (launch.Options.Autoplay)
         {
-            var autoplay = Game.Tutorial.TutorialAutoplay.Start(runtime.Host is HeadlessHost headless ? p => headless.ScriptedInput.Tap(p) : null);
+            // A window's own devices give way to scripted taps, so each press goes through the screen as a player's would.
+            var taps = runtime.Host is HeadlessHost headless ? headless.ScriptedInput : new ScriptedInput();
+            runtime.InputOverride ??= runtime.Host is HeadlessHost ? null : taps;
+            var autoplay = Game.Tutorial.TutorialAutoplay.Start(p => taps.Tap(p));
             autoplay.QuitWhenDone = launch.Options.AutoplayUntil is null;
             autoplay.StopAt = launch.Options.AutoplayUntil;
         }

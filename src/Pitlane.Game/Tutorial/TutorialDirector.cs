@@ -412,6 +412,25 @@ public sealed class TutorialDirector : Component
         }
     }
 
+    /// <summary>
+    /// The arrival home moves the state on even when the headquarters finished loading before the
+    /// scene change's own advance (the load's advance, made for this state too, is then dropped).
+    /// </summary>
+    public void AdvanceOnceHome() => StartRoutine(AdvanceWhenHome((int)TutorialState.HEADQUARTERS));
+
+    private IEnumerator AdvanceWhenHome(int state)
+    {
+        while (!InHeadquarters())
+        {
+            yield return null;
+        }
+
+        if (Users.GetUserTutorialState() == state)
+        {
+            Users.Advance(state);
+        }
+    }
+
     private static bool InHeadquarters() =>
         SceneNames.Headquarters.All(SceneManager.IsLoaded) && RaceRoot() is null && UIService.Instance is { } ui && Objects.IsAlive(ui);
 

@@ -106,7 +106,7 @@ public static class TutorialSteps
             new BigText("Tutorial.FirstRace_End", true, (d, _) => d.GoToRewards()),
             Plain(TutorialAnchors.PlayerWinner), Plain(TutorialAnchors.ResultButton), new Event("on_boarding_14_final_rankings")),
 
-        Hq(S.HEADQUARTERS, "the headquarters load"),
+        Hq(S.HEADQUARTERS, "the headquarters load", Code("home", d => d.AdvanceOnceHome())),
         Hq(S.WELCOME_PACK, "each card flip of the pack opening", Code("starter booster", d => d.QueueStarterBooster()), new Event("on_boarding_15_tuto_booster")),
         Waiting(S.WELCOME_PACK_WAIT_BLUEPRINT, "that timer, or a card flip"),
         PackText(S.WELCOME_PACK_BLUEPRINT, "Tutorial.WELCOME_PACK_BLUEPRINT"),

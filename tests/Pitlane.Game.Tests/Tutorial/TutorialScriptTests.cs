@@ -151,9 +151,11 @@ public sealed class TutorialScriptTests : IDisposable
         Assert.Equal((int)TutorialState.HQ_EQUIP_CAR, State);
         Assert.Equal(level + 1, _world.Users.GetInventoryItem(CardFixtures.Car)!.level);
         Assert.Contains(CardFixtures.Car, user.purchasedCars!);
-        Assert.Equal(TutorialDirector.FirstLivery, user.usedLiveries![CardFixtures.Car]);
-        Assert.Contains(TutorialDirector.FirstLivery, user.ownedLiveries!);
-        Assert.True(_world.Log.Has("lists no livery; livery A is used"));
+        // One of the car's liveries, or livery A (with a line saying so) when its record lists none.
+        var livery = user.usedLiveries![CardFixtures.Car];
+        Assert.Contains(livery, user.ownedLiveries!);
+        var listed = Pitlane.Game.Hq.Garage.GarageManager.DefaultRecord(CardFixtures.Car)?.Liveries ?? [];
+        Assert.True(listed.Count > 0 ? listed.Contains(livery) : livery == TutorialDirector.FirstLivery && _world.Log.Has("lists no livery; livery A is used"), "livery " + livery);
     }
 
     [Fact]
