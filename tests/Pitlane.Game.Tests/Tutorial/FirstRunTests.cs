@@ -45,10 +45,12 @@ public sealed class FirstRunTests : IDisposable
             Assert.Contains("HQ_SELECT_ENDURANCE: Launch Sprint", autoplay.Presses);
             Assert.Contains(world.Lines, l => l.Contains("Tutorial: no CAR card outside the DEFAULT subcategory", StringComparison.Ordinal));
             // Every anchor of the screens the first run reaches was found on screen; the states
-            // whose screens do not show their anchor yet were passed with one line each.
+            // whose screens do not show their anchor yet were passed with one line each. The
+            // factory's slot is pointed at only when the pack's part fits the pack's car, which
+            // the pack draws at random, so its three states may pass either way.
             var passed = world.AllLines.Where(l => l.Contains("its anchor", StringComparison.Ordinal)).ToList();
             Assert.Equal(passed.Distinct().Count(), passed.Count);
-            foreach (var shown in new[] { "WELCOME_PACK_BLUEPRINT", "HQ_EQUIP_CAR:", "HQ_ENTER_FACTORY", "HQ_EQUIP_CARPART_EMPTYSLOT", "HQ_EQUIP_CARPART_SWAP", "HQ_GO_TO_INVENTORY", "HQ_ENTER_GARAGE", "HQ_ENTER_RACE", "HQ_SELECT_ENDURANCE" })
+            foreach (var shown in new[] { "WELCOME_PACK_BLUEPRINT", "HQ_EQUIP_CAR:", "HQ_ENTER_FACTORY", "HQ_EXIT_FACTORY", "HQ_ENTER_GARAGE", "HQ_ENTER_RACE", "HQ_SELECT_ENDURANCE" })
             {
                 Assert.DoesNotContain(passed, l => l.Contains("state " + shown, StringComparison.Ordinal));
             }
