@@ -26,10 +26,11 @@ public static class BundleHandlers
 
     public const int MaxPosition = 63;
 
-    public static void Register(ScriptDispatcher dispatcher, GameContent content, Random? draws)
+    public static void Register(ScriptDispatcher dispatcher, GameContent content, GameDays days, Random? draws)
     {
         var random = draws ?? new Random();
-        dispatcher.Register(BundleService, "Draw", DrawSchema(), context => Draw(context, content));
+        var progression = new Progression.ServerProgression(content, days);
+        dispatcher.Register(BundleService, "Draw", DrawSchema(), context => Draw(context, content, progression));
         dispatcher.Register(BundleService, "DrawBooster", new RecordSchema().Required("bundleName", ValueRule.Text(32, allowEmpty: false)),
             context => DrawBooster(context, content, random));
         dispatcher.Register(BundleService, "GetAllBoosters", RecordSchema.Empty, _ => GetAllBoosters(content));
@@ -59,16 +60,18 @@ public static class BundleHandlers
     /// league-point entry of the player's division in "WinnerPoints" or "LoserPoints". The division
     /// comes from the stored league points (the game saves them only after crediting this reply, so
     /// a resend reads the same), counted over the division cut-offs and never below the first.
-    /// The sponsor figures and the league-point gap do not change the reward.
+    /// The sponsor figures and the league-point gap do not change the reward. The experience is
+    /// held to what races may still give today; "XPEarnable" is what is left after this race.
     /// </summary>
-    private static BackendRecord Draw(ScriptContext context, GameContent content)
+    private static BackendRecord Draw(ScriptContext context, GameContent content, Progression.ServerProgression progression)
     {
         var a = context.Attributes;
         var victory = a.GetInt("teamPos") < a.GetInt("oppPos");
-        var xp = RaceXp(content, a.GetInt("raceType") == 0, a.GetInt("pos1")!.Value, a.GetInt("pos2")!.Value, victory);
+        var earnable = progression.XpEarnableToday(context, progression.Read(context));
+        var xp = Math.Min(earnable, RaceXp(content, a.GetInt("raceType") == 0, a.GetInt("pos1")!.Value, a.GetInt("pos2")!.Value, victory));
         var points = Json.Ints(content.Constants, victory ? "WinnerPoints" : "LoserPoints") ?? [];
         var division = Division(content, StoredLeaguePoints(context, content));
-        var reply = new BackendRecord().Set("XP", xp).Set("Victory", victory);
+        var reply = new BackendRecord().Set("XP", xp).Set("Victory", victory).Set("XPEarnable", earnable - xp);
         if (points.Count > 0) reply.Set("Points", points[Math.Clamp(division - 1, 0, points.Count - 1)].ToString(CultureInfo.InvariantCulture));
         return reply;
     }

@@ -50,7 +50,7 @@ public static class ContentHandlers
             .Required("driverPace", ValueRule.Number(-1e6, 1e6)))), ComputePlayerPerf);
         OpponentHandlers.Register(dispatcher, content, server.Logger);
         var random = draws ?? new Random();
-        BundleHandlers.Register(dispatcher, content, random);
+        BundleHandlers.Register(dispatcher, content, days, random);
         ShopHandlers.Register(dispatcher, content, days);
         PlayerReset.Register(server);
         server.Alliances.Content = content;

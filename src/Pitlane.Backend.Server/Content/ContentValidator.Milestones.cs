@@ -52,6 +52,31 @@ public static partial class ContentValidator
                     MilestoneContent(file, record, id, m, isLevel);
                 }
             }
+            CategoryLevelsAgree(file);
+        }
+
+        /// <summary>
+        /// The garage shows each car category's level from the load-all table until the level
+        /// milestones arrive, then from the milestones: both must give the same level.
+        /// </summary>
+        private void CategoryLevelsAgree(string file)
+        {
+            if (Json.Ints(_c.Constants, "CarCategoryUnlockLevels") is not { } table) return;
+            var opened = new Dictionary<int, (int Level, string Id)>();
+            foreach (var m in Json.Records(Json.List(_c.Milestones, "levels")))
+            {
+                var id = Json.Text(m, "id") ?? string.Empty;
+                if (!id.StartsWith("Level ", StringComparison.Ordinal) || !int.TryParse(id.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var level)) continue;
+                foreach (var category in Json.Ints(m, "carCategories") ?? [])
+                {
+                    if (!opened.TryGetValue(category, out var first) || level < first.Level) opened[category] = (level, id);
+                }
+            }
+            for (var category = 0; category < table.Count; category++)
+            {
+                var record = opened.TryGetValue(category, out var found) ? "levels " + found.Id : "levels";
+                if (found.Level != table[category]) Fault(file, record, "carCategories", $"car category {Text(category)} opens at level {Text(table[category])} in the constants' CarCategoryUnlockLevels, not at {(found.Level == 0 ? "no level" : "level " + Text(found.Level))}");
+            }
         }
 
         private void LevelId(string file, string record, string id, int levels)

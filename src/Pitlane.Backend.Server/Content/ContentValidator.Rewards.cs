@@ -355,6 +355,13 @@ public static partial class ContentValidator
                     if (!Progression.QuestHandlers.GameObjectives.Contains(objective) && !Progression.QuestHandlers.ServerObjectives.Contains(objective))
                         Fault(file, record, "objective", "must be an objective something in the game advances");
                     if (!(Json.Int(q, "ObjectiveCount") >= 1)) Fault(file, record, "ObjectiveCount", "must be 1 or more");
+                    if (Progression.QuestHandlers.QuestMeasuredObjectives.Contains(objective))
+                    {
+                        var top = objective.EndsWith("_TOP", StringComparison.Ordinal);
+                        if (!(Json.Int(q, "ObjectiveParameterOne") is int one && (top ? one is 1 or 2 : one >= 0)))
+                            Fault(file, record, "ObjectiveParameterOne", top ? "must be 1 (one car) or 2 (both cars)" : "must be 0 or more");
+                        if (top && !(Json.Int(q, "ObjectiveParameterTwo") >= 0)) Fault(file, record, "ObjectiveParameterTwo", "must be a place from 0");
+                    }
                     if (!(Json.Int(q, "QuestPoints") >= 0)) Fault(file, record, "QuestPoints", "must be 0 or more");
                     if (Json.Text(q, "title") is not { } title || !TextKey.IsMatch(title)) Fault(file, record, "title", "must be a text key");
                     Reward(file, record, Json.Text(q, "reward"), Json.Text(q, "rewardId"), Json.Int(q, "RewardCount"), "RewardCount", allowDefault: true);

@@ -43,7 +43,8 @@ public static class ProgressionHandlers
             .Required("pos2", ValueRule.Int(0, BundleHandlers.MaxPosition))
             .Required("teamPos", ValueRule.Int(-1, 13))
             .Required("oppPos", ValueRule.Int(-1, 13))
-            .Required("raceType", ValueRule.Int(0, 9)), context => CreditRace(context, progression, quests));
+            .Required("raceType", ValueRule.Int(0, 9))
+            .Optional("daily", ValueRule.Bool()), context => CreditRace(context, progression, quests));
         dispatcher.Register(Service, "CreditCardUpgrade", new RecordSchema()
             .Required("itemId", ValueRule.Int(0))
             .Required("level", ValueRule.Int(2, 100)), context => CreditCardUpgrade(context, progression, quests));
@@ -86,7 +87,9 @@ public static class ProgressionHandlers
     /// below 0 in total) and the race points of the better car's position ("RacePointsSprint" for
     /// a sprint, "RacePointsEndurance" otherwise). A key the server did not issue is refused; a key
     /// already credited answers with the credit it gave, "alreadyCredited" set, and changes nothing,
-    /// so a lost reply can be asked for again.
+    /// so a lost reply can be asked for again. A daily race ("daily") is credited with no gains (its
+    /// challenge pays it), which lets its quests count. Experience is held to what races may still
+    /// give today ("xpEarnable" is what is left).
     /// </summary>
     private static BackendRecord CreditRace(ScriptContext context, ServerProgression progression, QuestHandlers quests)
     {
@@ -105,14 +108,22 @@ public static class ProgressionHandlers
         {
             var again = (JsonObject)JsonNode.Parse(stored)!;
             return new BackendRecord().Set("xp", Json.Int(again, "xp") ?? 0).Set("leaguePoints", Json.Int(again, "leaguePoints") ?? 0)
-                .Set("racePoints", Json.Int(again, "racePoints") ?? 0).Set("alreadyCredited", true).SetNode("progression", ServerProgression.Reply(state));
+                .Set("racePoints", Json.Int(again, "racePoints") ?? 0).Set("alreadyCredited", true).Set("xpEarnable", progression.XpEarnableToday(context, state))
+                .SetNode("progression", ServerProgression.Reply(state));
+        }
+        if (a.GetBool("daily") == true)
+        {
+            var none = new JsonObject { ["xp"] = 0, ["leaguePoints"] = 0, ["racePoints"] = 0, ["daily"] = true };
+            MarkCredited(context, key, none);
+            return new BackendRecord().Set("xp", 0).Set("leaguePoints", 0).Set("racePoints", 0).Set("alreadyCredited", false)
+                .Set("xpEarnable", progression.XpEarnableToday(context, state)).SetNode("progression", ServerProgression.Reply(state));
         }
         var content = progression.Content;
         var sprint = a.GetInt("raceType") == 0;
         var pos1 = a.GetInt("pos1")!.Value;
         var pos2 = a.GetInt("pos2")!.Value;
         var victory = a.GetInt("teamPos") < a.GetInt("oppPos");
-        var xp = BundleHandlers.RaceXp(content, sprint, pos1, pos2, victory);
+        var xp = Math.Min(progression.XpEarnableToday(context, state), BundleHandlers.RaceXp(content, sprint, pos1, pos2, victory));
         var oldPoints = Json.Int(state, "leaguePoints") ?? 0;
         var table = Json.Ints(content.Constants, victory ? "WinnerPoints" : "LoserPoints") ?? [];
         var division = BundleHandlers.Division(content, oldPoints);
@@ -124,6 +135,7 @@ public static class ProgressionHandlers
         var oldLevel = Json.Int(state, "level") ?? 1;
         var oldRacePoints = Json.Int(state, "totalRacePoints") ?? 0;
         AddXp(content, state, xp);
+        progression.CountRaceXp(context, state, xp);
         var newPoints = (int)Math.Max(0, (long)oldPoints + cups);
         state["leaguePoints"] = newPoints;
         state["league"] = ProgressionTables.League(content, newPoints);
@@ -135,17 +147,19 @@ public static class ProgressionHandlers
         quests.Advance(context, "PASS_TIER", RacePassHandlers.Tier(content, oldRacePoints + racePoints) - RacePassHandlers.Tier(content, oldRacePoints));
         state = progression.Read(context);
 
-        var credit = new JsonObject { ["xp"] = xp, ["leaguePoints"] = newPoints - oldPoints, ["racePoints"] = racePoints };
-        using (var update = context.Command("UPDATE race_keys SET credited_ms = $now, credit = $c WHERE player_id = $p AND race_key = $k"))
-        {
-            update.Parameters.AddWithValue("$now", PlayerRecords.NowMs(context.Now));
-            update.Parameters.AddWithValue("$c", credit.ToJsonString());
-            update.Parameters.AddWithValue("$p", context.PlayerId);
-            update.Parameters.AddWithValue("$k", key);
-            update.ExecuteNonQuery();
-        }
+        MarkCredited(context, key, new JsonObject { ["xp"] = xp, ["leaguePoints"] = newPoints - oldPoints, ["racePoints"] = racePoints });
         return new BackendRecord().Set("xp", xp).Set("leaguePoints", newPoints - oldPoints).Set("racePoints", racePoints)
-            .Set("alreadyCredited", false).SetNode("progression", ServerProgression.Reply(state));
+            .Set("alreadyCredited", false).Set("xpEarnable", progression.XpEarnableToday(context, state)).SetNode("progression", ServerProgression.Reply(state));
+    }
+
+    private static void MarkCredited(ScriptContext context, string key, JsonObject credit)
+    {
+        using var update = context.Command("UPDATE race_keys SET credited_ms = $now, credit = $c WHERE player_id = $p AND race_key = $k AND credited_ms IS NULL");
+        update.Parameters.AddWithValue("$now", PlayerRecords.NowMs(context.Now));
+        update.Parameters.AddWithValue("$c", credit.ToJsonString());
+        update.Parameters.AddWithValue("$p", context.PlayerId);
+        update.Parameters.AddWithValue("$k", key);
+        if (update.ExecuteNonQuery() == 0) throw new ScriptException("raceKey", "this race was already credited");
     }
 
     /// <summary>

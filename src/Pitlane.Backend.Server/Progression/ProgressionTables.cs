@@ -156,6 +156,17 @@ public static class ProgressionTables
         };
     }
 
+    /// <summary>
+    /// The experience races may give in one game day at a level: its "dailyLimitXP", the last
+    /// level's beyond the table; no limit without a table.
+    /// </summary>
+    public static int DailyXpLimit(GameContent content, int level)
+    {
+        var levels = Json.Records(Json.List(content.Progression, "levels")).ToList();
+        if (levels.Count == 0) return int.MaxValue;
+        return Json.Int(levels[Math.Clamp(level - 1, 0, levels.Count - 1)], "dailyLimitXP") ?? int.MaxValue;
+    }
+
     /// <summary>The daily experience limits, one single-pair record per level.</summary>
     public static JsonArray DailyLimits(GameContent content) =>
         new(Json.Records(Json.List(content.Progression, "levels")).Select(l => (JsonNode?)new JsonObject { ["limit"] = Json.Int(l, "dailyLimitXP") ?? 0 }).ToArray());

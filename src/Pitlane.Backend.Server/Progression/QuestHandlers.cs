@@ -61,10 +61,22 @@ public sealed class QuestHandlers
         dispatcher.Register(Service, "AddProgress", new RecordSchema()
             .Required("objective", ValueRule.Text(40, allowEmpty: false))
             .Required("amount", ValueRule.Int(1, 1_000_000))
-            .Optional("raceKey", ValueRule.Text(64, allowEmpty: false)), AddProgress);
+            .Optional("raceKey", ValueRule.Text(64, allowEmpty: false))
+            .Optional("questId", ValueRule.Text(64, allowEmpty: false)), AddProgress);
         dispatcher.Register(Service, "ClaimQuest", new RecordSchema().Required("questId", ValueRule.Text(64, allowEmpty: false)), Claim);
         dispatcher.Register(Service, "CollectBooster", RecordSchema.Empty, CollectBooster);
     }
+
+    /// <summary>
+    /// Race objectives measured against a quest's own figures ("ObjectiveParameterOne" and
+    /// "ObjectiveParameterTwo": pit stops, boosts, places, tyre sets): the game names the quest it
+    /// met, and only that quest advances.
+    /// </summary>
+    public static readonly IReadOnlySet<string> QuestMeasuredObjectives = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "WIN_SPRINT_PIT", "WIN_ENDURANCE_PIT", "WIN_RACE_PTP", "WIN_TOP", "WIN_TYRES",
+        "FINISH_SPRINT_PIT", "FINISH_ENDURANCE_PIT", "FINISH_RACE_PTP", "FINISH_TOP", "FINISH_TIRES",
+    };
 
     private JsonArray Pool(bool daily) => Json.List(_content.Quests, daily ? "daily" : "weekly") ?? [];
 
@@ -180,6 +192,10 @@ public sealed class QuestHandlers
             ["progress"] = Json.Int(quest, "progress") ?? 0,
             ["rewardClaimed"] = quest["claimed"]?.GetValueKind() == JsonValueKind.True,
         };
+        foreach (var parameter in new[] { "ObjectiveParameterOne", "ObjectiveParameterTwo" })
+        {
+            if (Json.Int(template, parameter) is int value) record[parameter] = value;
+        }
         if (quest["daily"]?.GetValueKind() == JsonValueKind.True) record["Daily"] = 1;
         return record;
     }
@@ -236,6 +252,14 @@ public sealed class QuestHandlers
         if (!GameObjectives.Contains(objective)) throw new ScriptException("objective", "no such objective");
         if (!ServerProgression.TutorialFinished(context)) throw new ScriptException("tutorial", "quests count once the tutorial is done");
         var amount = context.Attributes.GetInt("amount")!.Value;
+        var stored = Current(context);
+        JsonObject? only = null;
+        if (QuestMeasuredObjectives.Contains(objective))
+        {
+            var id = context.Attributes.GetString("questId") ?? throw new ScriptException("questId", "this objective counts for the quest it was measured against");
+            only = Find(stored, id);
+            if (Json.Text(Template(Json.Text(only, "key") ?? ""), "objective") != objective) throw new ScriptException("questId", "this quest has another objective");
+        }
         if (objective.StartsWith("FINISH_", StringComparison.Ordinal) || objective.StartsWith("WIN_", StringComparison.Ordinal))
         {
             var key = context.Attributes.GetString("raceKey") ?? throw new ScriptException("raceKey", "a race objective needs the race's key");
@@ -247,13 +271,19 @@ public sealed class QuestHandlers
             }
             using var once = context.Command("INSERT OR IGNORE INTO progression_credits (player_id, credit, credited_ms) VALUES ($p, $c, $now)");
             once.Parameters.AddWithValue("$p", context.PlayerId);
-            once.Parameters.AddWithValue("$c", "race:" + key + ":" + objective);
+            once.Parameters.AddWithValue("$c", "race:" + key + ":" + objective + (only is null ? "" : ":" + Json.Text(only, "id")));
             once.Parameters.AddWithValue("$now", PlayerRecords.NowMs(context.Now));
             if (once.ExecuteNonQuery() == 0) throw new ScriptException("raceKey", "this race already counted for this objective");
             amount = 1;
         }
-        var stored = Current(context);
-        Advance(stored, objective, amount);
+        if (only is not null)
+        {
+            only["progress"] = (int)Math.Min(int.MaxValue, (long)(Json.Int(only, "progress") ?? 0) + amount);
+        }
+        else
+        {
+            Advance(stored, objective, amount);
+        }
         Save(context, stored);
         return Reply(context, stored);
     }

@@ -88,6 +88,28 @@ public sealed class ServerProgression(GameContent content, GameDays days) : ILoa
         }
     }
 
+    /// <summary>
+    /// The experience races may still give today: the level's daily limit less what races gave
+    /// since the game day began (05:00 UTC). Kept in the progression record, apart from the save.
+    /// </summary>
+    public int XpEarnableToday(ScriptContext context, JsonObject state)
+    {
+        var earned = Json.Int(state, XpDayKey) == (int)days.Today(context.Now).Number ? Json.Int(state, XpTodayKey) ?? 0 : 0;
+        var limit = ProgressionTables.DailyXpLimit(content, Json.Int(state, "level") ?? 1);
+        return limit == int.MaxValue ? int.MaxValue : Math.Max(0, limit - earned);
+    }
+
+    /// <summary>Counts a race's experience against today's limit.</summary>
+    public void CountRaceXp(ScriptContext context, JsonObject state, int xp)
+    {
+        var today = (int)days.Today(context.Now).Number;
+        var earned = Json.Int(state, XpDayKey) == today ? Json.Int(state, XpTodayKey) ?? 0 : 0;
+        state[XpDayKey] = today;
+        state[XpTodayKey] = (int)Math.Min(int.MaxValue, (long)earned + Math.Max(0, xp));
+    }
+
+    private const string XpDayKey = "raceXpDay", XpTodayKey = "raceXpToday";
+
     /// <summary>The server-owned fields of a reply, so the game applies the server's figures, old to new.</summary>
     public static JsonObject Reply(JsonObject state)
     {

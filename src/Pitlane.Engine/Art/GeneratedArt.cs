@@ -122,6 +122,7 @@ public static class GeneratedArt
             p.Circle(36, 35, 31, Color.White);
         }));
         Add("UI/Arrow", Paint(48, 48, p => p.Polygon([new(12, 6), new(40, 24), new(12, 42)], Color.White)));
+        Add("UI/Star", Paint(64, 64, p => p.Polygon(StarPoints(new Vector2(32, 33), 30, 12.5f), Color.White)));
         Add("UI/InputField", Paint(64, 64, p =>
         {
             p.RoundedRect(0, 0, 64, 64, 14, Color.White);
@@ -388,4 +389,13 @@ public static class GeneratedArt
     }
 
     private static Color Hex(string hex) => Palette.Hex(hex);
+
+    /// <summary>The ten corners of a five-pointed star, its top point up.</summary>
+    private static Vector2[] StarPoints(Vector2 centre, float outer, float inner) =>
+        [.. Enumerable.Range(0, 10).Select(i =>
+        {
+            var angle = (MathF.PI * i / 5f) - (MathF.PI / 2f);
+            var r = i % 2 == 0 ? outer : inner;
+            return centre + new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+        })];
 }

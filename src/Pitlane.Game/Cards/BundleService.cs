@@ -93,6 +93,29 @@ public sealed class BundleService : Singleton<BundleService>
     public int GetLeaguePositionPoints(int position, Player.LeagueType leagueType) =>
         LeagueRewardMap.Find(m => m.LeagueType == leagueType)?.GetPositionRewardPool(position)?.Points ?? 0;
 
+    /// <summary>
+    /// One finishing driver's share from its league's pool of that position: its own place, points
+    /// and time, the pool's cash and experience, no cards (the pool's boosters are not drawn here).
+    /// Without a map or a pool the share earns nothing.
+    /// </summary>
+    public Race.Results.EndPosition GetEndPositionRewards(Race.Results.RacePosition racePosition, Player.LeagueType leagueType)
+    {
+        var pool = LeagueRewardMap.Find(m => m.LeagueType == leagueType)?.GetPositionRewardPool(racePosition.position);
+        return new Race.Results.EndPosition(racePosition.driver, racePosition.position, racePosition.points, racePosition.time, [], pool?.Cash ?? 0, pool?.XP ?? 0);
+    }
+
+    /// <summary>The reward of a race's first one or two finishing drivers (later ones are left out), summed.</summary>
+    public Race.Results.EndOfGameReward GetEndRaceRewards(IReadOnlyList<Race.Results.RacePosition> endPositions, Player.LeagueType leagueType)
+    {
+        ArgumentNullException.ThrowIfNull(endPositions);
+        if (endPositions.Count == 0)
+        {
+            throw new ArgumentException("a race reward needs at least one finishing driver", nameof(endPositions));
+        }
+
+        return new Race.Results.EndOfGameReward([.. endPositions.Take(2).Select(p => GetEndPositionRewards(p, leagueType))]);
+    }
+
     private static List<LeagueRewardMap> ReadShippedLeagueRewards()
     {
         try

@@ -21,9 +21,9 @@ public static class ProgressionRequests
     public static void LoadMilestones()
     {
         BackendCalls.Send(BackendRequests.Script(Service, "GetLevelMilestones").Set("level", 0), "Error Loading Level Rewards... \n ", ErrorPolicy.Recheck,
-            reply => LevelUpService.Instance.ReadLevelMilestones(reply.ScriptData.Node));
+            reply => Tracks.LevelProgressionController.Read(reply.ScriptData.Node));
         BackendCalls.Send(BackendRequests.Script(Service, "GetLeagueMilestones").Set("level", 0), "Error Loading League Rewards... \n ", ErrorPolicy.Recheck,
-            reply => LeagueUpService.Instance.ReadLeagueMilestones(reply.ScriptData.Node));
+            reply => Tracks.LeagueProgressionController.Read(reply.ScriptData.Node));
     }
 
     /// <summary>
@@ -31,10 +31,16 @@ public static class ProgressionRequests
     /// team ranks of the duel and the race type. The result screen calls it; a resend of the same
     /// race gets the same credit back and changes nothing.
     /// </summary>
-    public static void CreditRace(string raceKey, int pos1, int pos2, int teamPos, int oppPos, int raceType, Action<RaceCredit>? done = null)
+    public static void CreditRace(string raceKey, int pos1, int pos2, int teamPos, int oppPos, int raceType, Action<RaceCredit>? done = null, bool daily = false)
     {
         var request = BackendRequests.Script(Service, "CreditRace").Set("raceKey", raceKey).Set("pos1", pos1).Set("pos2", pos2)
             .Set("teamPos", teamPos).Set("oppPos", oppPos).Set("raceType", raceType);
+        if (daily)
+        {
+            // A daily race's challenge pays it: the credit only lets its quests count.
+            request.Set("daily", true);
+        }
+
         BackendCalls.Send(request, "Error crediting the race... ", ErrorPolicy.Resend, reply =>
         {
             var data = reply.ScriptData.Node;

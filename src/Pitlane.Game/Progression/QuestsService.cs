@@ -15,6 +15,11 @@ public sealed record Quest(string ID, string Objective, int ObjectiveCount, stri
 
     public bool IsCollectable => IsFinished && !IsRewardClaimed;
 
+    /// <summary>The quest's own figures its objective is measured against (pit stops, boosts, places, tyre sets), when it has them.</summary>
+    public int? ObjectiveParameterOne { get; init; }
+
+    public int? ObjectiveParameterTwo { get; init; }
+
     /// <summary>Reads one quest record; null (and logged) when a required member is missing, so one bad record never stops the rest.</summary>
     public static Quest? Read(JsonObject record)
     {
@@ -27,7 +32,11 @@ public sealed record Quest(string ID, string Objective, int ObjectiveCount, stri
 
         return new Quest(id, KeyedData.Text(record, "objective") ?? "FINISH_RACE", KeyedData.Int(record, "ObjectiveCount") ?? -1, reward.ToUpperInvariant(),
             KeyedData.Text(record, "rewardId") ?? string.Empty, count, points, KeyedData.Text(record, "title") ?? string.Empty,
-            KeyedData.Int(record, "Daily") == 1, KeyedData.Int(record, "progress") ?? 0, KeyedData.Bool(record, "rewardClaimed") ?? false);
+            KeyedData.Int(record, "Daily") == 1, KeyedData.Int(record, "progress") ?? 0, KeyedData.Bool(record, "rewardClaimed") ?? false)
+        {
+            ObjectiveParameterOne = KeyedData.Int(record, "ObjectiveParameterOne"),
+            ObjectiveParameterTwo = KeyedData.Int(record, "ObjectiveParameterTwo"),
+        };
     }
 }
 
@@ -203,7 +212,7 @@ public sealed class QuestsService : Singleton<QuestsService>
     }
 
     /// <summary>Reports progress the game counts itself; the backend refuses what it counts on its own.</summary>
-    public void AddProgress(string objective, int amount, string? raceKey = null)
+    public void AddProgress(string objective, int amount, string? raceKey = null, string? questId = null)
     {
         if (amount <= 0 || UserService.Instance.User?.tutoState != (int)TutorialState.DONE)
         {
@@ -214,6 +223,11 @@ public sealed class QuestsService : Singleton<QuestsService>
         if (raceKey is not null)
         {
             request.Set("raceKey", raceKey);
+        }
+
+        if (questId is not null)
+        {
+            request.Set("questId", questId);
         }
 
         BackendCalls.Send(request, "Error advancing quests ", ErrorPolicy.Log, reply => Read(reply.ScriptData.Node));

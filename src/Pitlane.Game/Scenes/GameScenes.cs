@@ -32,6 +32,18 @@ public static class GameScenes
             DevTools.FixtureScene.Parameters ??= new System.Text.Json.Nodes.JsonObject { ["tab"] = "Facilities" };
             BootScene.Build();
         });
+        // The tracks and the level-up open alone over the fixture's player.
+        foreach (var popup in Progression.Tracks.Screens.TrackPopups.SceneNames)
+        {
+            scenes.Register(popup, _ =>
+            {
+                DevTools.FixtureScene.Parameters ??= [];
+                DevTools.FixtureScene.Parameters["open"] ??= "popup";
+                DevTools.FixtureScene.Parameters["popup"] ??= popup;
+                BootScene.Build();
+            });
+        }
+
         scenes.Register(SceneNames.Workshop, _ =>
         {
             DevTools.FixtureScene.Parameters ??= [];

@@ -156,6 +156,7 @@ public class ContentValidatorTests
         { "a milestone that unlocks and pays", c => M(c, "levels", 1)["softCurrency"] = 100, GameContent.MilestonesFile, "levels Level 2", "-" },
         { "unlocked blueprints", c => M(c, "levels", 1)["blueprints"] = new JsonArray(1014), GameContent.MilestonesFile, "levels Level 2", "blueprints" },
         { "daily races on another level", c => M(c, "levels", 4)["dailyRaces"] = true, GameContent.MilestonesFile, "levels Level 5", "dailyRaces" },
+        { "a car category opened at another level than the constants say", c => M(c, "levels", 6)["carCategories"] = new JsonArray(3), GameContent.MilestonesFile, "levels Level 7", "carCategories" },
         { "a bundle the catalogue lacks", c => M(c, "league", 1)["bundles"] = new JsonArray("WOOD"), GameContent.MilestonesFile, "league L4D4", "bundles" },
         { "a tutorial opponent without a car", c => ((JsonObject)((JsonArray)((JsonObject)c.TutoOpponents["1"]!)["opponents"]!)[2]!)["car"] = 4, GameContent.TutoOpponentsFile, "step 1 tuto1-2", "car" },
     };

@@ -152,7 +152,13 @@ public class ProgressionRequestTests : IDisposable
     {
         var client = _h.SignedIn("device-loser");
         var playerId = Pref(client).GetString("playerId")!;
-        for (var i = 0; i < 30; i++) Ok(client, Credit(RaceKey(client, playerId), 13, 13, 1, 0, raceType: 1));
+        for (var i = 0; i < 30; i++)
+        {
+            Ok(client, Credit(RaceKey(client, playerId), 13, 13, 1, 0, raceType: 1));
+            // One race a game day, so the daily experience limit never holds a race back.
+            _h.Clock.Advance(TimeSpan.FromDays(1));
+        }
+
         var pref = Pref(client);
         Assert.Equal((0, 4), (pref.GetInt("leaguePoints"), pref.GetInt("league")));
         Assert.Equal(30 * (10 + 10), pref.GetInt("xp"));

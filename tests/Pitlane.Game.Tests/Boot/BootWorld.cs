@@ -102,6 +102,11 @@ internal sealed class BootWorld : IDisposable
 
     public void RunFrames(int frames) => RunUntil(() => false, frames);
 
+    /// <summary>The component of that type on the object of that name, shown or hidden.</summary>
+    public static T Named<T>(string name)
+        where T : Component =>
+        Objects.FindByName(name, includeInactive: true)?.GetComponent<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name + " named " + name);
+
     /// <summary>Taps the middle of a control on screen, as a player would, and runs the two frames the tap takes.</summary>
     public void Tap(Engine.Ui.Selectable control)
     {

@@ -120,4 +120,59 @@ public sealed class BuildingPanelTests
             Assert.Equal(missing, world.Screen.LastMissingCash);
         }
     }
+
+    [Fact]
+    public void The_racing_crew_shows_its_chief_from_the_first_slot_with_two_stat_bars_and_without_one_only_the_change_control()
+    {
+        var levels = new Dictionary<BuildingType, int>(BuildingWorld.DefaultLevels) { [BuildingType.RACING_CREW] = 1, [BuildingType.PITLANE_CREW] = 1 };
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(3001, slot: 1)], levels);
+        world.Enter(BuildingType.RACING_CREW);
+        var crew = Assert.IsType<RacingCrewPanelController>(world.Panel);
+        var view = crew.managerView!;
+        var chief = world.Card(3001);
+        var first = chief.itemStats.First(s => s.value != 0f);
+
+        Assert.Same(chief, view.manager);
+        Assert.Equal((chief.Name ?? "").ToUpperInvariant(), view.m_managerName!.Text);
+        Assert.StartsWith(Engine.Localisation.Localiser.Current.Get("ItemStat." + first.name.ToUpperInvariant()), view.m_managerStat1Text!.Text, StringComparison.Ordinal);
+        Assert.Equal(Math.Clamp(first.value / 100f, 0f, 1f), view.m_managerStat1Progress!.FillAmount, 3);
+        Assert.True(view.m_managerPhoto!.Enabled);
+        var button = view.m_changeManagerButton!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!;
+        var corner = button.SizeDelta;
+
+        world.Users.RemoveItemFromSlot(chief);
+        world.Screen.GenerateInformation(true);
+        Assert.Null(view.manager);
+        Assert.False(view.m_managerPhoto.Enabled);
+        Assert.False(view.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.Transform.Find("ManagerStats")!.SceneObject.ActiveSelf);
+        Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One), (button.AnchorMin, button.AnchorMax));
+
+        world.TapButton(view.m_changeManagerButton);
+        Assert.True(world.Screen.inventory!.SceneObject.ActiveInHierarchy);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, corner);
+    }
+
+    [Fact]
+    public void A_car_reaching_its_maximum_pi_opens_the_popup_with_its_front_view_and_max_over_max()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014)]);
+        world.Enter(BuildingType.FACTORY);
+        var stats = Assert.IsType<FactoryStatController>(world.Panel.statController);
+        Assert.False(world.Facilities.PopupShown(FactoryStatController.MaxPopupName));
+        if (!PopupController.HasTemplate(FactoryStatController.MaxPopupName))
+        {
+            PopupController.RegisterTemplate(FactoryStatController.MaxPopupName, holder => Pitlane.Game.Hq.Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "WorkshopUI.PIMaxTitle", "WorkshopUI.PIMaxText", "Generic.Ok", new System.Numerics.Vector2(960f, 760f), "Placeholders/Car"));
+        }
+
+        // The car's maximum falls below what it has: its PI is held there, and the popup says so.
+        var car = world.Card(1014);
+        var max = (int)stats.currentPI - 10;
+        car.itemStats.First(s => string.Equals(s.name, "PIMAX", StringComparison.OrdinalIgnoreCase)).value = max;
+        world.Screen.GenerateInformation(true);
+
+        Assert.True(world.Facilities.PopupShown(FactoryStatController.MaxPopupName));
+        var popup = PopupController.Instance!.SceneObject.GetComponentsInChildren<PopupInfo>(includeInactive: false).First(p => p.MainImage is not null && p.MainText is not null && p.SceneObject.ActiveInHierarchy);
+        Assert.Same(Engine.Art.SpriteRegistry.Current.Get("Pictures/CarFrontViews/" + car.Name), popup.MainImage!.Sprite);
+        Assert.EndsWith(max + "/" + max, popup.MainText!.Text, StringComparison.Ordinal);
+    }
 }

@@ -19,6 +19,9 @@ public sealed class InventoryPageTests
         var page = Objects.FindFirst<InventoryPanelController>()!;
         Assert.True(page.SceneObject.ActiveInHierarchy);
         Assert.Equal(InventoryPanelController.Filter.Owned, page.ActiveFilter);
+        // Behind the cards: the headquarters view captured when the page opened, dimmed.
+        Assert.True(page.bg!.SceneObject.ActiveSelf && page.bg.Texture is Engine.Art.RgbaImage { Width: > 0 });
+        Assert.True(page.dim!.SceneObject.ActiveInHierarchy);
         var drivers = page.panelControllers.First(p => p.ItemType == InventoryItem.DRIVER);
         // In use first: the seated driver leads.
         Assert.Equal(4010, drivers.items[0].id);

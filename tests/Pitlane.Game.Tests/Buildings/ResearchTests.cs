@@ -38,6 +38,50 @@ public sealed class ResearchTests
         Assert.Equal(world.Time.GetTime().AddMinutes(minutes), order.GetResoTime(), TimeSpan.FromSeconds(1));
     }
 
+    private static Item Seated(Subcategory kind, int slot)
+    {
+        var card = Researcher(kind, ("boost_rare", 10));
+        card.id += slot * 10;
+        card.slot = slot;
+        card.isUsed = true;
+        card.gTcategory = -1;
+        return card;
+    }
+
+    [Fact]
+    public void The_research_team_shows_a_blueprint_per_part_researcher_and_face_down_cards_once_done()
+    {
+        using var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RESEARCH] = 1, [BuildingType.RESEARCH_TEAM] = 1 });
+        world.Users.BuildingSlots[BuildingType.RESEARCH] = [0, 0, 0, 0, 0, 0, 0, 0];
+        world.Users.Inventory = [Seated(Subcategory.RESEARCHER_ENGINE, 1), Seated(Subcategory.RESEARCHER, 2), Seated(Subcategory.RESEARCHER_AERO, 4)];
+        var screen = BuildingUIController.Instance!;
+        screen.Show(BuildingType.RESEARCH);
+        world.Host.RunFrames(2);
+        ResearchPanelController research = screen.researchPanel!;
+        string[] Parts() => [.. research.blueprintsDic.OrderBy(p => p.Key).Select(p => p.Value.GetComponent<ResearchBlueprint>()!.typeText!.Text.Trim())];
+
+        Assert.IsType<ResearchStatController>(screen.CurrentPanelController!.statController);
+        Assert.Equal([1, 4], research.blueprintsDic.Keys.Order());
+        Assert.Equal(["MOTOR PART", "AERO PART"], Parts());
+        Assert.True(research.researchBPParent!.SceneObject.ActiveInHierarchy);
+
+        // The engine researcher makes way for a chassis one, the aero one leaves.
+        world.Users.Inventory = [Seated(Subcategory.RESEARCHER_CHASSIS, 1), Seated(Subcategory.RESEARCHER, 2)];
+        screen.GenerateInformation(true);
+        Assert.Equal(["CHASSIS PART"], Parts());
+        Assert.Equal(2, research.researchBPParent.Transform.ChildCount);
+
+        var order = research.LaunchResearch()!;
+        world.Advance(TimeSpan.FromMinutes(research.timer + 1));
+        screen.Show(BuildingType.RESEARCH);
+        world.Host.RunFrames(2);
+        Assert.Equal(ResearchView.Result, research.View);
+        Assert.True(research.flippedCardsParent!.ActiveInHierarchy);
+        Assert.Equal([true, true, false, false], research.flippedCards.Select(c => c.ActiveSelf));
+        Assert.False(research.researchBPParent.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(order);
+    }
+
     [Fact]
     public void No_researcher_hides_the_odds_and_no_research_starts()
     {

@@ -49,6 +49,32 @@ public sealed class RacingCrewHintTests
     }
 
     [Fact]
+    public void Another_building_screen_puts_the_bubble_away_and_closing_it_points_again()
+    {
+        using var world = new Buildings.FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RESEARCH] = 1, [BuildingType.RACING_CREW] = 1 });
+        var overlay = world.Shell.Ui.OnboardingController;
+        Billboard(world.Shell);
+        world.Shell.Tap("Facilities");
+        world.Host.RunSeconds(1.2f);
+        Assert.True(overlay.IsOpen && RacingCrewHint.Shown);
+
+        var screen = BuildingUIController.Instance!;
+        screen.Show(BuildingType.RESEARCH);
+        Assert.False(overlay.IsOpen || RacingCrewHint.Shown);
+        Assert.Equal(0, LocalSettingsKeys.HasSeenRacingCrew.Get());
+        // While the screen is open the hint waits, whoever asks.
+        RacingCrewHint.Check(world.Shell.Ui);
+        Assert.False(overlay.IsOpen);
+
+        screen.HideInfoPanel();
+        world.Host.RunSeconds(1.2f);
+        Assert.True(overlay.IsOpen && RacingCrewHint.Shown);
+        screen.Show(BuildingType.RACING_CREW);
+        Assert.False(overlay.IsOpen);
+        Assert.Equal(1, LocalSettingsKeys.HasSeenRacingCrew.Get());
+    }
+
+    [Fact]
     public void Without_a_racing_crew_the_facilities_tab_points_at_nothing()
     {
         using var world = new ShellWorld();

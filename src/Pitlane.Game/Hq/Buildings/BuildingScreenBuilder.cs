@@ -153,21 +153,84 @@ public sealed partial class BuildingUIController
 
     private static void ResearchBlock(BuildingUIController controller, RectTransform content)
     {
+        const float cards = 290f;
         var research = UiFactory.Element(content, "Research");
-        research.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 320f;
-        research.SizeDelta = new Vector2(0f, 320f);
+        research.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 320f + cards;
+        research.SizeDelta = new Vector2(0f, 320f + cards);
         controller.ResearchGroup = research.SceneObject;
+        if (controller.researchPanel is { } panel)
+        {
+            // The row above the odds: a blueprint per researcher while the slots are filled, face-down cards once the research is done.
+            var row = UiFactory.Element(research, "Blueprints");
+            row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(1060f, cards - 20f), new Vector2(0.5f, 1f));
+            panel.researchBPParent = row;
+            panel.blueprintTemplate = Blueprint(research);
+            var flipped = UiFactory.Element(research, "Flipped cards");
+            flipped.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(1060f, cards - 20f), new Vector2(0.5f, 1f));
+            panel.flippedCardsParent = flipped.SceneObject;
+            panel.flippedCards = [.. Enumerable.Range(0, ResearchPanelController.SlotCount).Select(i => FaceDown(flipped, i))];
+            flipped.SceneObject.SetActive(false);
+        }
+
         var odds = CardTiles.Text(research, "Odds", 34f, Palette.Text, TextAlignment.MiddleCenter);
         odds.Bold = true;
-        odds.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(980f, 60f), new Vector2(0.5f, 1f));
+        odds.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f - cards), new Vector2(980f, 60f), new Vector2(0.5f, 1f));
         controller.ResearchOdds = odds;
         var time = CardTiles.Text(research, "Time", 32f, Palette.TextMuted, TextAlignment.MiddleCenter);
-        time.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(980f, 56f), new Vector2(0.5f, 1f));
+        time.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f - cards), new Vector2(980f, 56f), new Vector2(0.5f, 1f));
         controller.ResearchTime = time;
         controller.ResearchButton = ResearchAction(research, "Research", "ResearchBuilding.Research", Palette.Secondary, controller.Launch);
         controller.ResearchFastTrackButton = ResearchAction(research, "Research fast track", "ResearchBuilding.FastTrack", Palette.Credits, controller.FastTrackResearch);
         controller.CollectButton = ResearchAction(research, "Collect", "ResearchBuilding.Collect", Palette.Success, controller.Collect);
         research.SceneObject.SetActive(false);
+    }
+
+    private static readonly Vector2 BlueprintSize = new(220f, 260f);
+
+    // The blueprint template: a blue sheet with the part's picture and words, hidden; copies show.
+    private static SceneObject Blueprint(RectTransform research)
+    {
+        var sheet = UiFactory.Panel(research, "Blueprint template", Palette.Secondary.WithAlpha(0.85f));
+        sheet.RaycastTarget = false;
+        sheet.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), BlueprintSize, new Vector2(0.5f, 1f));
+        var blueprint = sheet.SceneObject.AddComponent<ResearchBlueprint>();
+        var body = UiFactory.Element(sheet, "Content");
+        body.Stretch();
+        var images = UiFactory.Element(body, "Images");
+        images.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(150f, 120f), new Vector2(0.5f, 1f));
+        Image Picture(string name, string sprite, Vector2 size)
+        {
+            var image = UiFactory.Image(images, name, Palette.Text, sprite, ImageType.Sliced);
+            image.RaycastTarget = false;
+            image.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+            return image;
+        }
+
+        blueprint.chassisImage = Picture("Chassis", "UI/Panel", new Vector2(150f, 70f));
+        blueprint.motorImage = Picture("Motor", "UI/Ring", new Vector2(110f, 110f));
+        blueprint.spoilerImage = Picture("Spoiler", "UI/Pill", new Vector2(150f, 40f));
+        var type = CardTiles.Text(body, "Type", 30f, Palette.Text, TextAlignment.MiddleCenter);
+        type.Bold = true;
+        type.Wrap = true;
+        type.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(200f, 110f), new Vector2(0.5f, 0f));
+        blueprint.typeText = type;
+        blueprint.blueprintType = Subcategory.RESEARCHER_CHASSIS;
+        blueprint.Refresh();
+        sheet.SceneObject.SetActive(false);
+        return sheet.SceneObject;
+    }
+
+    // A card lying face down until the research's cards are collected.
+    private static SceneObject FaceDown(RectTransform row, int index)
+    {
+        var back = UiFactory.Panel(row, "Face down " + index, Palette.PanelLight);
+        back.RaycastTarget = false;
+        back.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((index - 1.5f) * SlotSpacing, 0f), BlueprintSize);
+        var mark = CardTiles.Text(back, "Mark", 110f, Palette.Credits, TextAlignment.MiddleCenter);
+        mark.Bold = true;
+        mark.Text = "?";
+        mark.RectTransform.Stretch();
+        return back.SceneObject;
     }
 
     private static Button ResearchAction(RectTransform parent, string name, string key, Color color, Action action)

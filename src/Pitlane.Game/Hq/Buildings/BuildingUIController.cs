@@ -84,6 +84,8 @@ public sealed partial class BuildingUIController : Component,
         }
         UserService.Instance.SetCurrentBuilding(target);
         Frame?.SetActive(true);
+        // Whatever opened the screen, the racing-crew bubble never stays over it.
+        Onboarding.RacingCrewHint.OnBuildingEntered(target);
         if (Frame?.GetComponent<RectTransform>() is { } rect)
         {
             Tweens.Kill(rect.Transform);
@@ -252,6 +254,7 @@ public sealed partial class BuildingUIController : Component,
         }
         ResearchFastTrackButton?.SceneObject.SetActive(research.View == ResearchView.Running);
         CollectButton?.SceneObject.SetActive(research.View == ResearchView.Result);
+        research.ShowGroups();
     }
 
     public void UpgradeSelectedBuilding()
@@ -499,6 +502,11 @@ public sealed partial class BuildingUIController : Component,
         {
             m_backToHq = false;
             BottomPanelController.Instance?.OnHqClicked();
+        }
+        else if (BottomPanelController.Instance is { } bar)
+        {
+            // Back on the facilities view: a racing-crew hint put away for the screen points again.
+            Onboarding.RacingCrewHint.Check(bar);
         }
     }
 

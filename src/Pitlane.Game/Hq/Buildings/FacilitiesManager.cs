@@ -182,7 +182,6 @@ public sealed class FacilitiesManager : Component
         users.SetCurrentBuilding(bType);
         TouchCamera.Instance?.ZoomOn(GetBuildingPosition(bType));
         BuildingUIController.Instance?.Show(bType);
-        Onboarding.RacingCrewHint.OnBuildingEntered(bType);
         BackendEnvironment.Analytics.SendEvent("visit_facility", [new("facility_name", bType.ToString())]);
         Backend.Analytics.LPUtil.TryTrackSmallCardBrandImpression(bType);
         if (HqFacilitiesMessagesController.Instance is { } messages)

@@ -1,5 +1,6 @@
 using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Ui;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Clock;
@@ -27,6 +28,101 @@ public sealed class ResearchPanelController : Component
     public int epicPercent;
     public Subcategory[] bpResearchedDic = new Subcategory[SlotCount];
     public TimedEvent? currentEvent;
+
+    /// <summary>The blueprint shown for each researcher (by its slot), copied from the template under <see cref="researchBPParent"/>.</summary>
+    public Dictionary<int, SceneObject> blueprintsDic = [];
+    public SceneObject? blueprintTemplate;
+    public RectTransform? researchBPParent;
+
+    /// <summary>The face-down cards of a finished research, one per slot, under their group.</summary>
+    public SceneObject? flippedCardsParent;
+    public SceneObject[] flippedCards = [];
+
+    public SceneObject? GetBlueprintTemplate() => blueprintTemplate;
+
+    /// <summary>
+    /// Shows the blueprint of a researcher's part. A researcher already shown keeps its copy, which
+    /// takes the part of the card now in its slot.
+    /// </summary>
+    public void AddBlueprints(SceneObject? blueprint, int researcherID, Subcategory cat)
+    {
+        if (blueprintsDic.TryGetValue(researcherID, out var shown))
+        {
+            if (shown.GetComponent<ResearchBlueprint>() is { } kept && kept.blueprintType != cat)
+            {
+                kept.ChangeCardType(cat);
+            }
+
+            return;
+        }
+
+        if (blueprint is null || researchBPParent is null)
+        {
+            return;
+        }
+
+        var wasShown = blueprint.ActiveSelf;
+        blueprint.GetComponent<ResearchBlueprint>()?.ChangeCardType(cat);
+        blueprint.SetActive(true);
+        var copy = Objects.Instantiate(blueprint, researchBPParent.Transform);
+        copy.Name = "Blueprint" + (researchBPParent.Transform.ChildCount - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        copy.GetComponent<ResearchBlueprint>()?.ChangeCardType(cat);
+        blueprintsDic[researcherID] = copy;
+        copy.SetActive(true);
+        blueprint.SetActive(wasShown);
+        blueprintTemplate?.SetActive(false);
+        Arrange();
+    }
+
+    public void RemoveBlueprints(int researcherID)
+    {
+        if (blueprintsDic.Remove(researcherID, out var copy))
+        {
+            Objects.Destroy(copy);
+            Arrange();
+        }
+    }
+
+    // The blueprints stand in a row in slot order.
+    private void Arrange()
+    {
+        var i = 0;
+        foreach (var (_, copy) in blueprintsDic.OrderBy(p => p.Key))
+        {
+            if (copy.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = new System.Numerics.Vector2((i - ((blueprintsDic.Count - 1) * 0.5f)) * BlueprintSpacing, 0f);
+            }
+
+            i++;
+        }
+    }
+
+    public const float BlueprintSpacing = 258f;
+
+    /// <summary>The result view's cards: one face down for each slot a researcher worked in.</summary>
+    public void SetFlippedCards()
+    {
+        flippedCardsParent?.SetActive(true);
+        for (var i = 0; i < flippedCards.Length; i++)
+        {
+            flippedCards[i].SetActive(i < bpResearchedDic.Length && bpResearchedDic[i] != Subcategory.DEFAULT);
+        }
+    }
+
+    /// <summary>Which of the groups shows: the blueprints with the slots, the face-down cards with the result.</summary>
+    public void ShowGroups()
+    {
+        researchBPParent?.SceneObject.SetActive(View == ResearchView.Slots);
+        if (View == ResearchView.Result)
+        {
+            SetFlippedCards();
+        }
+        else
+        {
+            flippedCardsParent?.SetActive(false);
+        }
+    }
 
     /// <summary>The odds as shown (never negative, summing to 100), or all 0 when no researcher sits in a slot.</summary>
     public (int Common, int Rare, int Epic) ShownOdds { get; private set; }

@@ -33,8 +33,14 @@ public static class CarCategoryUnlockLevels
         s_levels = [.. levels];
     }
 
+    /// <summary>The level track's unlock level once the level milestones are there; the load-all table before.</summary>
     public static int For(int category)
     {
+        if (Progression.Tracks.TrackData.Existing is { CategoryUnlockLevel.Count: > 0 })
+        {
+            return Progression.Tracks.LevelProgressionController.CategoryLevel(category);
+        }
+
         if (category >= 0 && category < s_levels.Length)
         {
             return s_levels[category];

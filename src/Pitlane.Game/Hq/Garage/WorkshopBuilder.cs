@@ -56,7 +56,7 @@ public static class WorkshopBuilder
 
         if (!PopupController.HasTemplate(WorkshopUI.PIMaxPopup))
         {
-            PopupController.RegisterTemplate(WorkshopUI.PIMaxPopup, holder => PopupLayout.Standard<PopupInfo>(holder, "WorkshopUI.PIMaxTitle", "WorkshopUI.PIMaxText", "Generic.Ok", new Vector2(960f, 700f)));
+            PopupController.RegisterTemplate(WorkshopUI.PIMaxPopup, holder => PopupLayout.Standard<PopupInfo>(holder, "WorkshopUI.PIMaxTitle", "WorkshopUI.PIMaxText", "Generic.Ok", new Vector2(960f, 760f), "Placeholders/Car"));
         }
     }
 

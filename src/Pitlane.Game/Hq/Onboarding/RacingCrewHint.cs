@@ -43,25 +43,40 @@ public sealed class RacingCrewHint : Component
             return;
         }
 
+        if (BuildingUIController.Instance is { IsShown: true })
+        {
+            // Pointing at the building's billboard waits until no building screen covers it.
+            return;
+        }
+
         var overlay = ui.OnboardingController;
         // The player must reach the billboard through the overlay: nothing is darkened and nothing caught.
+        Shown = true;
         overlay.Open();
         overlay.HideRect(0f, 0f, 0f, 1f);
         overlay.SetText(Localiser.Current.Get(TextKey), false, target, BubbleAlignment.BOT, null, true, OnboardingHighlight.CharacterPause, Offset);
     }
 
-    /// <summary>The first visit of the racing-crew building marks the hint seen and closes it.</summary>
+    /// <summary>Whether the bubble is up now.</summary>
+    public static bool Shown { get; private set; }
+
+    /// <summary>
+    /// A building screen opens: the first visit of the racing-crew building marks the hint seen;
+    /// any other building's screen only puts the bubble away (it comes back with the facilities view).
+    /// </summary>
     public static void OnBuildingEntered(BuildingType building)
     {
-        if (building != BuildingType.RACING_CREW || LocalSettingsKeys.HasSeenRacingCrew.Get() != 0)
+        var first = building == BuildingType.RACING_CREW && LocalSettingsKeys.HasSeenRacingCrew.Get() == 0;
+        if (first)
         {
-            return;
+            LocalSettingsKeys.HasSeenRacingCrew.Set(1);
         }
 
-        LocalSettingsKeys.HasSeenRacingCrew.Set(1);
-        if (UIService.Instance is { } ui)
+        if ((first || Shown) && UIService.Instance is { } ui)
         {
             ui.OnboardingController.Close();
         }
+
+        Shown = false;
     }
 }

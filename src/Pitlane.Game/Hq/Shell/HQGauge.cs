@@ -161,7 +161,7 @@ public class HQGauge : Component
             ShowBlocker(true);
         }
 
-        while (!ProgressionManager.Instance.ShouldPlayCurrencyAnimation)
+        while (!Progression.Tracks.ProgressionManager.ShouldPlayCurrencyAnimation)
         {
             yield return null;
         }

@@ -218,7 +218,7 @@ public sealed class HQGaugeWithStars : HQGauge
             base.StartAnim(oldValue, newValue, (int)resourcesType, animationTime);
         }
 
-        ProgressionManager.Instance.ShouldPlayCurrencyAnimation = true;
+        Progression.Tracks.ProgressionManager.ShouldPlayCurrencyAnimation = true;
     }
 
     // A point of another element on this gauge's canvas, through the window they share.

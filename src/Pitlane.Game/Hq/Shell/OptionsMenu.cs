@@ -260,6 +260,29 @@ public sealed class OptionsMenu : Component
 
     public void CloseTextPanel() => textPanel?.SetActive(false);
 
+    /// <summary>
+    /// A developer check of the device's league reward map: the reward of places 1 and 5, each card
+    /// and the cash written to the log (the lines are returned too).
+    /// </summary>
+    public List<string> TestEndOfRaceRewards()
+    {
+        var lines = new List<string> { "<color=blue>STARTING THE REWARDS FOR LEAGUE 1</color>" };
+        var reward = new Race.Results.RaceRewardGenerator().GenerateRewards(1, 5);
+        foreach (var card in reward?.Items ?? [])
+        {
+            lines.Add("<color=green>" + card.Name + "</color>");
+        }
+
+        lines.Add("<color=green> CASH : " + (reward?.TotalCash ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + "</color>");
+        lines.Add("<color=blue>END OF REWARDS</color>");
+        foreach (var line in lines)
+        {
+            Log.Info(line);
+        }
+
+        return lines;
+    }
+
     protected override void Start()
     {
         closeButton?.OnClick.AddListener(CloseMenu);

@@ -150,6 +150,9 @@ public static class OptionsMenuBuilder
         label.RectTransform.Stretch();
         var toggle = back.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
+        var press = back.SceneObject.AddComponent<Buildings.AnimateToggle>();
+        // The menu's own actions click; the press only shrinks the switch.
+        press.toggle = toggle;
         return toggle;
     }
 

@@ -240,7 +240,7 @@ public sealed class PopupController : Component
         }
     }
 
-    private bool AnyPopupShown()
+    public bool AnyPopupShown()
     {
         if (m_panelsParent is not { } parent)
         {

@@ -85,6 +85,7 @@ public sealed class TopPanelController : Component
         }
 
         ShowGauge(xpGaugeController, oldXp, newXP, LevelThresholds, ResourceKind.XP, animationTime, playAnim);
+        Progression.Tracks.LevelProgressionController.CheckNewMilestone();
     }
 
     /// <summary>A gauge at its value, or filling from the old value when asked and the thresholds are known.</summary>
@@ -122,6 +123,10 @@ public sealed class TopPanelController : Component
         }
 
         ShowGauge(lpGaugeController, oldPoints, actualPoints, LeagueThresholds, ResourceKind.Cups, time, playAnim);
+        if (playAnim)
+        {
+            Progression.Tracks.LeagueProgressionController.CheckNewMilestone();
+        }
     }
 
     public void UpdateUser()
@@ -365,6 +370,7 @@ public sealed class TopPanelController : Component
         bar.m_playerLeague = league;
         bar.lpGaugeController = ShellUi.Gauge<HQGaugeWithStars>(main, "League Gauge", new Vector2(800f, -254f), new Vector2(294f, 36f), Palette.Cups);
         bar.lpGaugeController.Unit = " <sprite name=\"CUPS\">";
+        Progression.Tracks.Screens.TrackPopups.BindGauges(level, bar.xpGaugeController, league, bar.lpGaugeController);
         HqGauges.Equip(bar, canvas);
         return bar;
     }

@@ -211,6 +211,9 @@ public sealed class SceneTransitionController : Component
 
     public void StoreNewReward(Results.EndOfGameReward? reward) => m_storedReward = reward;
 
+    /// <summary>The reward the device's league map gives the two final places (a developer check).</summary>
+    public Results.EndOfGameReward? GenerateRewards() => new Results.RaceRewardGenerator().GenerateRewards(m_finalPosition_CarOne, m_finalPosition_CarTwo);
+
     public void StoreNewItem(Item card, int count)
     {
         if (count <= 0)

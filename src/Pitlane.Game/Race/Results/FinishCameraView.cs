@@ -107,6 +107,8 @@ public sealed class FinishCameraView : Component
         }
 
         var copy = Objects.Instantiate(car.SceneObject, anchor.Position, anchor.Rotation, anchor);
+        // A car the race had hidden (out of the camera's view, or retired) still stands on the podium.
+        copy.SetActive(true);
         SetupCar(copy);
         return copy;
     }

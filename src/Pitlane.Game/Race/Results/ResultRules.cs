@@ -198,6 +198,13 @@ public static class ResultRules
         return list;
     }
 
+    /// <summary>The objectives measured against a quest's own figures; they count per quest.</summary>
+    public static IReadOnlySet<string> QuestMeasured { get; } = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "WIN_SPRINT_PIT", "WIN_ENDURANCE_PIT", "WIN_RACE_PTP", "WIN_TOP", "WIN_TYRES",
+        "FINISH_SPRINT_PIT", "FINISH_ENDURANCE_PIT", "FINISH_RACE_PTP", "FINISH_TOP", "FINISH_TIRES",
+    };
+
     private static void Add(List<string> list, string name, Func<string, bool> condition)
     {
         if (condition(name))

@@ -30,7 +30,7 @@ public static class ResultScenes
     public static void BuildRaceResult(JsonObject? parameters)
     {
         Bus();
-        if (parameters?["podium"] is JsonObject podium)
+        if (parameters?["podium"] is JsonObject podium && parameters["result"] is null)
         {
             Podium(podium);
             return;
@@ -41,6 +41,14 @@ public static class ResultScenes
         if (ResultCapture.ReadResult(parameters?["result"] as JsonObject) is { } view)
         {
             panel.Show(view);
+            if (parameters?["podium"] is JsonObject cars && panel.m_podium is { } stage)
+            {
+                // The capture's own lines give each team's time; the cars are built from their classes.
+                stage.Display = PodiumBuilder.FixtureCars(Class(cars, 0), Class(cars, 1));
+                var player = view.Lines.FirstOrDefault(l => l.IsPlayerDriver);
+                var rival = view.Lines.FirstOrDefault(l => l.IsOpponent);
+                panel.ShowPodium(view.Versus.Victory, 0, 1, view.Versus.PlayerName, Time(player), view.Versus.RivalName, Time(rival));
+            }
         }
         else
         {
@@ -64,12 +72,23 @@ public static class ResultScenes
         if (ResultCapture.ReadReward(parameters?["reward"] as JsonObject) is { } view)
         {
             rewards.Show(view);
+            if (parameters?["podium"] is JsonObject cars)
+            {
+                // The player's car on the podium's reward place, built from its class.
+                var stage = PodiumBuilder.Build(PodiumBuilder.RaceOrigin, rewards.podiumTexture);
+                stage.Display = PodiumBuilder.FixtureCars(Class(cars, 0), Class(cars, 1));
+                stage.FirstCars = (0, 1);
+                rewards.Podium = stage;
+                rewards.ShowPodiumCar();
+            }
         }
         else
         {
             Log.Warning("RewardScreen - the fixture holds no \"reward\" capture");
         }
     }
+
+    private static string Time(Selection.RaceResultEntry? line) => line is null ? "" : ResultRules.TimeText(line.DriverPosition, line.TotalLapTime);
 
     private static void Bus()
     {
@@ -79,69 +98,20 @@ public static class ResultScenes
         }
     }
 
-    /// <summary>The podium: the race's two first cars (built here from their classes) copied onto the anchors of the outcome, lit.</summary>
+    /// <summary>The podium alone, filling the window: the race's two first cars (built here from their classes) on the anchors of the outcome, lit.</summary>
     private static void Podium(JsonObject podium)
     {
-        var victory = podium["victory"] is JsonValue v && v.TryGetValue<bool>(out var won) && won;
-        var root = new SceneObject("Podium");
-        var view = root.AddComponent<FinishCameraView>();
-        var camera = SceneKit.Camera("Podium Camera", new Vector3(0f, 7f, -19f), new Vector3(0f, 0.6f, 0f), Palette.Background, fieldOfView: 36f);
-        camera.CullingMask = Layers.Mask(FinishCameraView.PodiumLayer, Layers.Default);
-        view.finishCam = camera;
-        var lights = new SceneObject("Podium Lights", root.Transform);
-        SceneKit.Sun(new Vector3(-0.3f, -0.8f, 0.5f), Palette.SunLight, 1.05f).Transform.SetParent(lights.Transform, true);
+        var view = PodiumBuilder.Build(Vector3.Zero);
         var lighting = EngineRuntime.RequireCurrent().Render.Lighting;
         lighting.AmbientSky = Palette.SkyHorizon * new Color(0.6f, 0.6f, 0.65f);
         lighting.AmbientGround = Palette.Concrete * new Color(0.45f, 0.45f, 0.45f);
-        view.lights = lights;
-        Steps(root);
-        view.playerWin = Anchor(root, "Player Win", new Vector3(-1.9f, 0.6f, 0f), 200f);
-        view.rivalLose = Anchor(root, "Rival Lose", new Vector3(1.9f, 0.3f, 0.4f), 160f);
-        view.playerLose = Anchor(root, "Player Lose", new Vector3(1.9f, 0.3f, 0.4f), 160f);
-        view.rivalWin = Anchor(root, "Rival Win", new Vector3(-1.9f, 0.6f, 0f), 200f);
-        view.rewardPos = Anchor(root, "Reward", Vector3.Zero, 180f);
-
-        // The race's cars: two classes in the teams' paints, hidden, as the race display holds them.
-        var display = new CarDisplayModel { RacingCarsTransforms = new Transform?[2] };
-        for (var i = 0; i < 2; i++)
-        {
-            var gt = podium["gt" + i] is JsonValue g && g.TryGetValue<int>(out var cls) ? cls : i;
-            var car = new SceneObject("Race Car " + i);
-            CarBuilder.Build(car, new CarVO { Name = CarShape.ForClass(gt).Name, GT = gt, Liveries = [1] });
-            car.GetComponent<CarLiverySwapper>()?.Paint(i == 0 ? [2, 0, 4] : [1, 3, 0], Palette.CarPaint);
-            car.GetComponentInChildren<PlanShadows>()?.DeactivateShadow();
-            display.RacingCarsTransforms[i] = car.Transform;
-        }
-
-        view.Display = display;
+        view.Display = PodiumBuilder.FixtureCars(Class(podium, 0), Class(podium, 1));
         view.FirstCars = (0, 1);
-        view.PlaceCars(victory);
-        foreach (var car in display.RacingCarsTransforms)
-        {
-            car?.SceneObject.SetActive(false);
-        }
-
+        view.PlaceCars(Victory(podium));
         view.EnableCamera(true, EFinishCamera.RaceResul);
     }
 
-    private static void Steps(SceneObject root)
-    {
-        foreach (var (name, position, size, colour) in new[]
-        {
-            ("Podium High", new Vector3(-1.9f, 0.3f, 0f), new Vector3(3.4f, 0.6f, 5.4f), Palette.MedalGold),
-            ("Podium Low", new Vector3(1.9f, 0.15f, 0.4f), new Vector3(3.4f, 0.3f, 5.4f), Palette.MedalSilver),
-            ("Podium Floor", new Vector3(0f, -0.05f, 0f), new Vector3(30f, 0.1f, 30f), Palette.PanelLight),
-        })
-        {
-            SceneKit.Shape(name, MeshBuilder.Box(size), colour, position).Transform.SetParent(root.Transform, true);
-        }
-    }
+    private static bool Victory(JsonObject podium) => podium["victory"] is JsonValue v && v.TryGetValue<bool>(out var won) && won;
 
-    private static Transform Anchor(SceneObject root, string name, Vector3 position, float yaw)
-    {
-        var anchor = new SceneObject(name, root.Transform);
-        anchor.Transform.Position = position;
-        anchor.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0f, 0f);
-        return anchor.Transform;
-    }
+    private static int Class(JsonObject podium, int car) => podium["gt" + car] is JsonValue g && g.TryGetValue<int>(out var cls) ? cls : car;
 }

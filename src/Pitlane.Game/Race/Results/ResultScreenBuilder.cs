@@ -37,12 +37,45 @@ public static class ResultScreenBuilder
         lines.m_elements = [.. Enumerable.Range(0, RaceModel.MaxCars).Select(i => Line(list, i))];
         panel.m_raceResults = lines;
 
+        Podium(screen, panel);
         var button = UiFactory.Button(screen, RaceResultPanel.ContinueButtonName, GameTexts.Get("Generic.Continue", "CONTINUE"), Palette.Accent, Palette.Text, 52f);
         ((Graphic)button.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 124f), new Vector2(0.5f, 0f));
         panel.m_continueButton = button;
         panel.m_versus.rewardsButtonLabel = button.SceneObject.GetComponentInChildren<Label>() ?? buttonLabel;
         screen.SceneObject.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Height of the podium band above the continue button, in canvas units.</summary>
+    public const float PodiumHeight = 300f;
+
+    // The podium band between the list and the button: the podium camera's picture, with each
+    // step's team and time over it. A full grid's last line ends just above it.
+    private static void Podium(Image screen, RaceResultPanel panel)
+    {
+        var picture = new RenderTexture(848, (int)(848 * PodiumHeight / Width), "Podium");
+        var band = UiFactory.Element(screen, "Podium").SceneObject.AddComponent<RawImage>();
+        band.Texture = picture;
+        band.RaycastTarget = false;
+        band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 184f), new Vector2(Width, PodiumHeight), new Vector2(0.5f, 0f));
+        panel.m_podiumPicture = band;
+        panel.m_podium = PodiumBuilder.Build(PodiumBuilder.RaceOrigin, picture);
+        panel.m_podiumPlaces = [Place(band, "High Step", 0.25f), Place(band, "Low Step", 0.75f)];
+        band.SceneObject.SetActive(false);
+    }
+
+    private static PodiumElement Place(RawImage band, string name, float anchorX)
+    {
+        var root = UiFactory.Element(band, name);
+        root.Place(new Vector2(anchorX, 1f), new Vector2(0f, -8f), new Vector2(480f, 100f), new Vector2(0.5f, 1f));
+        var place = root.SceneObject.AddComponent<PodiumElement>();
+        place.TeamName = Text(root, "Team", "", 34f, Palette.Text, TextAlignment.MiddleCenter);
+        place.TeamName.RichText = false;
+        place.TeamName.Bold = true;
+        place.TeamName.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(480f, 48f), new Vector2(0.5f, 1f));
+        place.Time = Text(root, "Time", "", 28f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        place.Time.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(480f, 40f), new Vector2(0.5f, 1f));
+        return place;
     }
 
     private static RaceResultVersus Versus(Image screen, out Label? buttonLabel)
@@ -168,6 +201,12 @@ public static class ResultScreenBuilder
         rewards.playerCar.RaycastTarget = false;
         rewards.playerCar.PreserveAspect = true;
         rewards.playerCar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(420f, 240f), new Vector2(0f, 0.5f));
+        rewards.podiumTexture = new RenderTexture(336, 192, "Reward podium");
+        rewards.podiumPicture = UiFactory.Element(player, "Podium Car").SceneObject.AddComponent<RawImage>();
+        rewards.podiumPicture.Texture = rewards.podiumTexture;
+        rewards.podiumPicture.RaycastTarget = false;
+        rewards.podiumPicture.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(420f, 240f), new Vector2(0f, 0.5f));
+        rewards.podiumPicture.SceneObject.SetActive(false);
         rewards.playerName = Text(player, "Name", "", 44f, Palette.Text, TextAlignment.MiddleLeft);
         rewards.playerName.RichText = false;
         rewards.playerName.Bold = true;

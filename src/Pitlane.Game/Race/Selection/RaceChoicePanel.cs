@@ -441,7 +441,8 @@ public sealed class RaceChoicePanel : Component
         }
     }
 
-    private static Color LeagueColour(int league) => league switch
+    /// <summary>The colour of a league's cup, by league index (1 the entry league).</summary>
+    public static Color LeagueColour(int league) => league switch
     {
         1 => Palette.Disabled,
         2 => Palette.Secondary,

@@ -40,6 +40,13 @@ public sealed class RaceResultPanel : Component
     public RaceResultEntryUIList? m_raceResults;
     public RaceResultVersus? m_versus;
 
+    /// <summary>The podium the duel's first cars are copied onto, and the band of the screen showing it.</summary>
+    public FinishCameraView? m_podium;
+    public RawImage? m_podiumPicture;
+
+    /// <summary>The labels of the high step (the duel's winner) and the low one.</summary>
+    public PodiumElement[] m_podiumPlaces = [];
+
     private RaceResultEntry?[] m_entries = [];
     private RacingUI? m_racingUi;
     private RaceModel? m_raceModel;
@@ -48,6 +55,9 @@ public sealed class RaceResultPanel : Component
     private bool m_left;
     private bool m_outcomeComputed;
     private bool m_drawSent;
+    private bool m_creditSent;
+    private bool m_raceCredited;
+    private readonly List<(string Objective, string? QuestId)> m_pendingQuests = [];
 
     public int nbCarFinished;
     public bool playerWon;
@@ -91,6 +101,9 @@ public sealed class RaceResultPanel : Component
 
     public (int First, int Second) PlayerCarIndexes { get; private set; } = (-1, -1);
 
+    /// <summary>The rival team's first car index; -1 without a rival.</summary>
+    public int RivalFirstCar { get; private set; } = -1;
+
     public void Init(int carAmount, AICars? aiCars, RacingUI racingUi)
     {
         ArgumentNullException.ThrowIfNull(racingUi);
@@ -126,6 +139,9 @@ public sealed class RaceResultPanel : Component
         nbCarFinished = 0;
         m_outcomeComputed = false;
         m_drawSent = false;
+        m_creditSent = false;
+        m_raceCredited = false;
+        m_pendingQuests.Clear();
         var rewards = Rewards;
         if (rewards is not null)
         {
@@ -223,6 +239,11 @@ public sealed class RaceResultPanel : Component
             {
                 PrepareReward(profile);
             }
+            else
+            {
+                // A daily race asks for no reward, but is credited by its key so its quests count.
+                CreditRace();
+            }
         }
 
         UserService.Instance.RequestSaveUserToGS();
@@ -254,6 +275,7 @@ public sealed class RaceResultPanel : Component
         isSpecialRace = Mode is RaceMode.DailyNormal or RaceMode.DailyFeatured or RaceMode.Seasonal;
         PlayerPlaces = (player?.firstCarPosition ?? -1, player?.secondCarPosition ?? -1);
         PlayerCarIndexes = (player?.firstCarIndex ?? -1, player?.secondCarIndex ?? -1);
+        RivalFirstCar = rival?.firstCarIndex ?? -1;
         playerWon = playerRacePoints >= rivalRacePoints;
         if (isSpecialRace)
         {
@@ -471,17 +493,46 @@ public sealed class RaceResultPanel : Component
             user.winStreak = ResultRules.NextWinStreak(user.winStreak, victory);
         }
 
-        if (race.RaceKey is { Length: > 0 } key)
+        if (data.GetInt("XPEarnable") is int left && rewards is not null)
         {
-            // The backend keeps the player's experience and league points: it credits the race once.
-            ProgressionRequests.CreditRace(key, Math.Max(0, PlayerPlaces.First), Math.Max(0, PlayerPlaces.Second), TeamRanks.Team, TeamRanks.Rival,
-                IsSprint ? 0 : 1, _ => { });
+            // The backend holds races to a daily experience limit; with none left the screen shows the wait.
+            rewards.XpEarnable = () => left;
+        }
+
+        if (race.RaceKey is { Length: > 0 })
+        {
+            CreditRace();
         }
         else
         {
             Rewards.EarnCupsReward(cups);
             Rewards.EarnXpReward(xp);
         }
+    }
+
+    private bool IsDaily => Mode is RaceMode.DailyNormal or RaceMode.DailyFeatured;
+
+    /// <summary>Whether the backend has credited this race's key, so its quests may count.</summary>
+    public bool RaceCredited => m_raceCredited;
+
+    /// <summary>
+    /// Has the backend credit the race by its key, once: the experience and league points of a
+    /// normal race, nothing for a daily one (its challenge pays it). Quests wait for the credit.
+    /// </summary>
+    private void CreditRace()
+    {
+        if (m_creditSent || m_raceModel?.RaceKey is not { Length: > 0 } key)
+        {
+            return;
+        }
+
+        m_creditSent = true;
+        ProgressionRequests.CreditRace(key, Math.Max(0, PlayerPlaces.First), Math.Max(0, PlayerPlaces.Second), TeamRanks.Team, TeamRanks.Rival,
+            IsSprint ? 0 : 1, _ =>
+            {
+                m_raceCredited = true;
+                FlushQuests();
+            }, IsDaily);
     }
 
     /// <summary>Opens the screen over the race and hides the HUD with it.</summary>
@@ -511,7 +562,46 @@ public sealed class RaceResultPanel : Component
 
         m_panel?.SetActive(true);
         SetupVersusInfo(playerWon);
+        if (m_podium is not null && m_racingUi?.RacingCamera?.m_carDisplayModel is { } display)
+        {
+            m_podium.Display = display;
+        }
+
+        var rivalName = Profile?.OpponentId is { } rivalId && m_raceModel?.Participants.GetValueOrDefault(rivalId) is { } rival ? rival.Name : Profile?.OpponentName;
+        ShowPodium(playerWon, PlayerCarIndexes.First, RivalFirstCar, Profile?.Name ?? "", CarTime(PlayerCarIndexes.First), rivalName ?? "", CarTime(RivalFirstCar));
         m_raceResults?.PlayEntry();
+    }
+
+    private string CarTime(int car) => car >= 0 && car < m_entries.Length && m_entries[car] is { } line ? ResultRules.TimeText(line.DriverPosition, line.TotalLapTime) : "";
+
+    /// <summary>
+    /// Copies both teams' first cars onto the podium (the duel's winner on the high step) and shows
+    /// it with each step's team and time. Nothing shows when the race's cars are not known.
+    /// </summary>
+    public void ShowPodium(bool victory, int playerCar, int rivalCar, string playerName, string playerTime, string rivalName, string rivalTime)
+    {
+        if (m_podium is not { Display: not null } podium)
+        {
+            return;
+        }
+
+        podium.FirstCars = (playerCar, rivalCar);
+        podium.PlaceCars(victory);
+        podium.EnableCamera(true, EFinishCamera.RaceResul);
+        m_podiumPicture?.SceneObject.SetActive(true);
+        var (high, low) = victory ? ((playerName, playerTime), (rivalName, rivalTime)) : ((rivalName, rivalTime), (playerName, playerTime));
+        foreach (var (place, (name, time)) in m_podiumPlaces.Zip(new[] { high, low }))
+        {
+            if (place.TeamName is { } team)
+            {
+                team.Text = name;
+            }
+
+            if (place.Time is { } label)
+            {
+                label.Text = time;
+            }
+        }
     }
 
     /// <summary>The screen as shown now, which a picture can show again.</summary>
@@ -623,6 +713,16 @@ public sealed class RaceResultPanel : Component
             PrepareReward(profile);
         }
 
+        if (tutorial > (int)TutorialState.HQ_EQUIP_CAR && IsDaily)
+        {
+            if (!m_outcomeComputed)
+            {
+                ComputeOutcome();
+            }
+
+            CreditRace();
+        }
+
         SceneTransitionController.Instance.m_playerRacePoints = playerRacePoints;
         if (tutorial == (int)TutorialState.FIRSTRACE_END)
         {
@@ -637,12 +737,14 @@ public sealed class RaceResultPanel : Component
         }
 
         m_panel?.SetActive(false);
+        m_podium?.EnableCamera(false, EFinishCamera.RaceResul);
         if (isSpecialRace)
         {
             Rewards.QuitFromSpecialRace(m_raceModel?.Services.DailyRace(), playerWon, PlayerPlaces.First, PlayerPlaces.Second);
             return;
         }
 
+        rewards.Podium = m_podium;
         rewards.InitiateRaceReward(playerWon, playerRacePoints, !HasSponsor());
         if (!HasSponsor())
         {
@@ -673,16 +775,56 @@ public sealed class RaceResultPanel : Component
             return;
         }
 
-        var objectives = ResultRules.EndOfRaceObjectives(QuestFacts(race));
-        if (race.RaceKey is not { Length: > 0 } key)
+        if (race.RaceKey is not { Length: > 0 })
         {
             return;
         }
 
-        foreach (var objective in objectives)
+        m_pendingQuests.Clear();
+        m_pendingQuests.AddRange(EndOfRaceQuests(QuestFacts(race), QuestsService.Instance.allQuestsWeighted));
+        FlushQuests();
+    }
+
+    /// <summary>
+    /// The quest progress a race reports: every plain objective it met, and each current quest
+    /// whose own figures (pit stops, boosts, places, tyre sets) the race met, named by its id.
+    /// </summary>
+    public static List<(string Objective, string? QuestId)> EndOfRaceQuests(RaceQuestFacts facts, IEnumerable<Quest> quests)
+    {
+        ArgumentNullException.ThrowIfNull(facts);
+        ArgumentNullException.ThrowIfNull(quests);
+        var list = ResultRules.EndOfRaceObjectives(facts).Select(o => (o, (string?)null)).ToList();
+        foreach (var quest in quests)
         {
-            QuestsService.Instance.AddProgress(objective, 1, key);
+            if (quest.IsFinished || !ResultRules.QuestMeasured.Contains(quest.Objective))
+            {
+                continue;
+            }
+
+            var met = ResultRules.EndOfRaceObjectives(facts, name => name == quest.Objective ? (quest.ObjectiveParameterOne, quest.ObjectiveParameterTwo) : (null, null));
+            if (met.Contains(quest.Objective))
+            {
+                list.Add((quest.Objective, quest.ID));
+            }
         }
+
+        return list;
+    }
+
+    // Sent once the race is credited: the backend counts a race's quests only for a credited key.
+    private void FlushQuests()
+    {
+        if (!m_raceCredited || m_raceModel?.RaceKey is not { Length: > 0 } key)
+        {
+            return;
+        }
+
+        foreach (var (objective, questId) in m_pendingQuests)
+        {
+            QuestsService.Instance.AddProgress(objective, 1, key, questId);
+        }
+
+        m_pendingQuests.Clear();
     }
 
     /// <summary>What the end-of-race quests look at in this race.</summary>

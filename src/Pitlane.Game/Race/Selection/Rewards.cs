@@ -45,6 +45,13 @@ public sealed class Rewards : Component
     public Label? leagueRewardText;
     public Button? continueButton;
 
+    /// <summary>The podium's picture of the player's first car, over the car picture, and the picture it draws into.</summary>
+    public RawImage? podiumPicture;
+    public Engine.Rendering.RenderTexture? podiumTexture;
+
+    /// <summary>The race's podium, which the result screen hands over; the player's car stands on its reward place.</summary>
+    public FinishCameraView? Podium { get; set; }
+
     private int m_pos1;
     private int m_pos2;
     private bool m_opened;
@@ -327,9 +334,29 @@ public sealed class Rewards : Component
         }
 
         sponsorDailyCapacity?.SetGaugeDetails(EarnedToday, Math.Clamp(EarnedToday + EarnedNow, 0, Capacity), Capacity);
+        ShowPodiumCar();
         InitPanel();
         StartSponsorAnim();
         loadingCircle?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The player's first car alone on the podium's reward place, drawn into the screen's car
+    /// picture; without a podium holding the race's cars the car's side view stays.
+    /// </summary>
+    public void ShowPodiumCar()
+    {
+        if (Podium is not { Display: not null, finishCam: { } camera } podium || podiumPicture is null)
+        {
+            return;
+        }
+
+        podium.PlaceCarReward();
+        camera.TargetTexture = podiumTexture;
+        podium.EnableCamera(true, EFinishCamera.RaceReward);
+        podium.lights?.SetActive(true);
+        podiumPicture.SceneObject.SetActive(true);
+        playerCar?.SceneObject.SetActive(false);
     }
 
     /// <summary>The level and league panels, and the league points the headquarters will show.</summary>

@@ -61,9 +61,27 @@ public sealed class ResultEndToEndTests : IDisposable
             var panel = Objects.FindFirst<RaceResultPanel>()!;
             Assert.True(world.RunUntil(() => panel.IsDisplayed && panel.CanContinue, 600), string.Join("\n", world.Lines));
             Assert.Equal(ApplicationManager.instance!.RaceModel!.CarCount, panel.m_raceResults!.Lines.Count);
+
+            // The podium: copies of both teams' first cars on the anchors of the outcome, drawn by its camera into the screen's band.
+            var podium = panel.m_podium!;
+            var won = panel.playerWon;
+            var (playerAnchor, rivalAnchor) = won ? (podium.playerWin!, podium.rivalLose!) : (podium.playerLose!, podium.rivalWin!);
+            Assert.Equal((1, 1), (playerAnchor.ChildCount, rivalAnchor.ChildCount));
+            var cars = podium.Display!.RacingCarsTransforms;
+            Assert.Equal(cars[panel.PlayerCarIndexes.First]!.SceneObject.Name + "(Clone)", playerAnchor.GetChild(0).SceneObject.Name);
+            Assert.Equal(cars[panel.RivalFirstCar]!.SceneObject.Name + "(Clone)", rivalAnchor.GetChild(0).SceneObject.Name);
+            Assert.Equal(Pitlane.Game.Race.Results.FinishCameraView.PodiumLayer, playerAnchor.GetChild(0).SceneObject.Layer);
+            Assert.True(podium.finishCam!.Enabled && panel.m_podiumPicture!.SceneObject.ActiveInHierarchy);
+            var model = ApplicationManager.instance.RaceModel;
+            Assert.Equal(won ? model.PlayerModel!.Name : model.Participants[model.PlayerModel!.OpponentId!].Name, panel.m_podiumPlaces[0].TeamName!.Text);
             world.Tap(panel.ContinueButton!);
             var rewards = Rewards.Instance!;
             Assert.True(world.RunUntil(() => rewards.IsOpen && rewards.Reward is not null && !rewards.IsWaitingForReward, 600), string.Join("\n", world.Lines));
+            // The reward screen: the player's first car alone on the reward place, drawn into its car picture.
+            world.RunFrames(2);
+            Assert.Equal((1, 0, 0), (podium.rewardPos!.ChildCount, playerAnchor.ChildCount, rivalAnchor.ChildCount));
+            Assert.True(podium.finishCam.Enabled && rewards.podiumPicture!.SceneObject.ActiveInHierarchy);
+            Assert.Same(rewards.podiumTexture, podium.finishCam.TargetTexture);
             Assert.True(rewards.Parent!.ActiveInHierarchy);
             var gained = rewards.Reward!;
             world.RunFrames(30);

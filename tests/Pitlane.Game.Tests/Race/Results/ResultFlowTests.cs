@@ -192,6 +192,9 @@ public sealed class ResultFlowTests : IDisposable
         Assert.Equal(("45 <sprite name=\"FLAG\"> x <color=#5eb661>6<sprite name=\"CASH\"></color>", "+270 <sprite name=\"CASH\">"), (slot.mission1Text!.Text, slot.mission1Total!.Text));
         Assert.Equal("+100  <sprite name=\"CASH\">", slot.mission2Total!.Text);
         Assert.False(duel.Rewards.sponsorRewardsObjects[1].missionBlock!.ActiveSelf, "the second slot has no sponsor");
+        Assert.Equal(0, Server.Count("AddProgress"));
+        // The backend counts a race's quests once the race is credited: they follow the credit's reply.
+        Server.DeliverReplies();
         Assert.Contains(Server.Sent, r => FakeServer.ServiceIdOf(r) == "AddProgress" && r.Attributes.GetString("objective") == "WIN_RACE" && r.Attributes.GetString("raceKey") == "key-1");
 
         duel.Rewards.continueButton!.Invoke();
@@ -209,6 +212,8 @@ public sealed class ResultFlowTests : IDisposable
 
         Assert.Equal(1, _left);
         Assert.Equal(22 + 18, SceneTransitionController.Instance.m_playerRacePoints);
+        Server.DeliverReplies();
+        Server.DeliverReplies();
         Assert.Contains(Server.Sent, r => FakeServer.ServiceIdOf(r) == "AddProgress" && r.Attributes.GetString("objective") == "FINISH_RACE");
         Assert.DoesNotContain(Server.Sent, r => FakeServer.ServiceIdOf(r) == "AddProgress" && r.Attributes.GetString("objective") == "WIN_RACE");
         Assert.Equal(0, _clock.World.Users.GetCurrency("SOFT"));
@@ -253,6 +258,77 @@ public sealed class ResultFlowTests : IDisposable
         Assert.True(gauge.IsLocked);
         Assert.Equal(0, gauge.storedCash);
         Assert.Equal(370, duel.Panel.cachedCash);
+    }
+
+    [Fact]
+    public void A_daily_race_is_credited_by_its_key_with_no_gains_and_its_quests_follow_the_credit()
+    {
+        _special = new ChallengeRace { winCon = ChallengeWinCon.PLACE_1, winDetail = 1 };
+        var duel = Race(RaceMode.DailyNormal, raceKey: "daily-key");
+        Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
+
+        var credit = Server.Last("CreditRace").Attributes;
+        Assert.Equal(("daily-key", true), (credit.GetString("raceKey"), credit.GetBool("daily")));
+        duel.Panel.GoToRewards();
+        Assert.Equal(0, Server.Count("AddProgress"));
+        Server.DeliverReplies();
+
+        var reported = Server.Sent.Where(r => FakeServer.ServiceIdOf(r) == "AddProgress").Select(r => r.Attributes.GetString("objective")).ToList();
+        Assert.Contains("FINISH_DAILY_CLASSIC", reported);
+        Assert.Contains("WIN_DAILY_CLASSIC", reported);
+        Assert.DoesNotContain("WIN_RACE", reported);
+        Assert.Equal(1, Server.Count("CreditRace"));
+        Assert.All(Server.Sent.Where(r => FakeServer.ServiceIdOf(r) == "AddProgress"), r => Assert.Equal("daily-key", r.Attributes.GetString("raceKey")));
+    }
+
+    [Theory]
+    [InlineData(0, true, "0")]
+    [InlineData(40, false, "+120<sprite name=\"XP\">")]
+    public void With_no_experience_left_today_the_level_panel_shows_the_lock_and_the_wait_to_05_00(int left, bool locked, string reward)
+    {
+        var duel = Race();
+        Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" ? FakeServer.Ok(new JsonObject { ["XP"] = 120, ["Victory"] = true, ["Points"] = "25", ["XPEarnable"] = left }) : FakeServer.Ok();
+        Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
+        Server.DeliverReplies();
+        duel.Panel.GoToRewards();
+
+        Assert.Equal(locked, duel.Rewards.lockXP!.ActiveSelf);
+        Assert.Equal(reward, duel.Rewards.levelRewardText!.Text);
+        if (locked)
+        {
+            // 10:00 UTC: the game day turns at 05:00 tomorrow.
+            Assert.Equal("<sprite name=\"CHRONO\"> MORE XP IN 19H 0MIN", duel.Rewards.xpLimiteTimer!.Text);
+        }
+    }
+
+    private static Pitlane.Game.Progression.Quest Measured(string id, string objective, int? one, int? two = null, int progress = 0) =>
+        new(id, objective, 2, "CASH", "", 100, 10, "", true, progress, false) { ObjectiveParameterOne = one, ObjectiveParameterTwo = two };
+
+    [Fact]
+    public void Quests_measured_against_their_own_figures_are_named_when_the_race_met_them()
+    {
+        // A won sprint: places 3 and 9 (from 0), one pit stop and two boosts each, two tyre sets at most.
+        var race = new RaceQuestFacts(RaceMode.Sprint, true, true, 3, 9, 1, 1, 2, 2, false, 2);
+        var quests = new[]
+        {
+            Measured("top5-one", "FINISH_TOP", 1, 4),
+            Measured("top5-both", "FINISH_TOP", 2, 4),
+            Measured("top-missing", "WIN_TOP", 1),
+            Measured("pit1", "WIN_SPRINT_PIT", 1),
+            Measured("pit2", "FINISH_SPRINT_PIT", 2),
+            Measured("boost2", "FINISH_RACE_PTP", 2),
+            Measured("tyres2", "FINISH_TIRES", 2),
+            Measured("tyres1", "WIN_TYRES", 1),
+            Measured("done", "FINISH_TOP", 1, 9, progress: 2),
+            Measured("plain", "FINISH_RACE", null),
+        };
+
+        var named = RaceResultPanel.EndOfRaceQuests(race, quests).Where(q => q.QuestId is not null).Select(q => q.QuestId).ToList();
+        var plain = RaceResultPanel.EndOfRaceQuests(race, quests).Where(q => q.QuestId is null).Select(q => q.Objective).ToList();
+
+        Assert.Equal(["top5-one", "pit1", "boost2", "tyres2"], named);
+        Assert.Contains("FINISH_RACE", plain);
+        Assert.DoesNotContain(plain, ResultRules.QuestMeasured.Contains);
     }
 
     private static readonly string FixtureFolder = RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Results", "Fixtures");

@@ -34,6 +34,8 @@ public class RaceSceneTests
         var service = Objects.FindFirst<RacingService>()!;
 
         Assert.True(host.RunUntil(() => service.Root!.State == RacingState.RACE, 20_000));
+        // The start lights' end plays the map's entrance.
+        Assert.NotNull(service.Root!.Hud.MinimapLaunch);
         host.RunFrames(600);
         var before = CarRoots(service).Select(t => t.Position).ToArray();
         host.RunFrames(50);

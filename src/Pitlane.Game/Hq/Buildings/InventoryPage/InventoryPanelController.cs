@@ -17,7 +17,9 @@ namespace Pitlane.Game.Hq.Buildings;
 /// </summary>
 public sealed class InventoryPanelController : Component, IEventHandler<InitiateInventoryPanel>, IEventHandler<OnRaceLaunched>
 {
-    public Image? bg;
+    /// <summary>The headquarters view captured when the page shows, dimmed by <see cref="dim"/> under the cards.</summary>
+    public RawImage? bg;
+    public Image? dim;
     public List<InventoryItemPanelController> panelControllers = [];
     public Button? allButton;
     public Button? ownedButton;
@@ -115,8 +117,38 @@ public sealed class InventoryPanelController : Component, IEventHandler<Initiate
         }
     }
 
+    /// <summary>
+    /// A picture of what the main camera shows becomes the page's background; a failed capture
+    /// keeps the one before.
+    /// </summary>
+    public void ToggleBackground()
+    {
+        var capture = Foundation.Rendering.ScreenshotCapture.TakeScreenshot(null, Math.Max(1, Screen.Width / 2), Math.Max(1, Screen.Height / 2));
+        if (capture is null)
+        {
+            Log.Error("/!\\ ERROR! ScreenShot failed");
+            return;
+        }
+
+        capture.Completed += done =>
+        {
+            if (done.Picture is not { } picture)
+            {
+                Log.Error("/!\\ ERROR! ScreenShot failed");
+                return;
+            }
+
+            if (Objects.IsAlive(bg))
+            {
+                bg!.Texture = picture;
+                bg.SceneObject.SetActive(true);
+            }
+        };
+    }
+
     protected override void OnEnable()
     {
+        ToggleBackground();
         // Filled on its first showing after each headquarters load, once the cards are there.
         if (!m_filled && panelControllers.Count > 0 && UserService.Instance.Inventory is not null)
         {
@@ -148,10 +180,14 @@ public sealed class InventoryPanelController : Component, IEventHandler<Initiate
     {
         ArgumentNullException.ThrowIfNull(page);
         var controller = page.SceneObject.AddComponent<InventoryPanelController>();
-        // A dim backdrop over the headquarters until the view behind can be captured.
-        var back = UiFactory.Image(page, "Backdrop", Palette.Background.WithAlpha(0.92f));
+        // The headquarters as it was when the page opened, dimmed so the cards read over it.
+        var back = UiFactory.Element(page, "Backdrop").SceneObject.AddComponent<RawImage>();
         back.RectTransform.Stretch(0f, -40f, 0f, -40f);
+        back.SceneObject.SetActive(false);
         controller.bg = back;
+        var dim = UiFactory.Image(page, "Dim", Palette.Background.WithAlpha(0.8f));
+        dim.RectTransform.Stretch(0f, -40f, 0f, -40f);
+        controller.dim = dim;
         var bar = UiFactory.Element(page, "Filters");
         bar.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(1060f, 110f), new Vector2(0.5f, 1f));
         Button Filter(string name, string key, float x, Action press)

@@ -46,7 +46,7 @@ public sealed class BuildingDepartmentController : Component
         lockedParent?.SetActive(true);
         if (lockedText is { } text)
         {
-            text.Text = Localiser.Current.Get("Building.UnlockDepartment", ProgressionController.UnlockLevelOf(department).ToString(Localiser.Current.Culture));
+            text.Text = Localiser.Current.Get("Building.UnlockDepartment", Progression.Tracks.ProgressionController.UnlockLevel(department).ToString(Localiser.Current.Culture));
         }
     }
 

@@ -284,8 +284,17 @@ public sealed class DriverPanelController : GenericPanelController
     }
 }
 
-/// <summary>The racing crew's panel (the base behaviour).</summary>
-public sealed class RacingCrewPanelController : GenericPanelController;
+/// <summary>The racing crew's panel: the base behaviour, and its crew chief shown in the manager view.</summary>
+public sealed class RacingCrewPanelController : GenericPanelController
+{
+    public RacingCrewContentController? managerView;
+
+    public override void GenerateInformation(BuildingType targetBuilding, bool updateStats)
+    {
+        base.GenerateInformation(targetBuilding, updateStats);
+        managerView?.Show(slotControllers.Length > 0 && slotControllers[0].SlotItem is { isUsed: true } chief ? chief : null);
+    }
+}
 
 /// <summary>The marketing panel (the base behaviour).</summary>
 public sealed class MarketingPanelController : GenericPanelController;

@@ -35,6 +35,11 @@ public sealed partial class BuildingUIController
         panel.building = building;
         panel.infoPanelName = layout.InfoPanel;
         var y = 0f;
+        if (panel is RacingCrewPanelController crew)
+        {
+            crew.managerView = ManagerBlock(root, screen, ref y);
+        }
+
         var statDisplays = StatBlock(root, panel, layout, ref y);
         var types = layout.AllSlots.SelectMany(s => s.Filters.slotFilters).Select(f => f.itemCategory).ToHashSet();
         var slots = new List<SlotController>();
@@ -51,6 +56,15 @@ public sealed partial class BuildingUIController
             statDisplays[s].headSlotControllers = [.. layout.Stats[s].HeadSlots.Select(level => (AbstractController)slots[level - 1])];
         }
         panel.statController = statDisplays.FirstOrDefault();
+        if (building == BuildingType.RESEARCH && screen.researchPanel is { } research)
+        {
+            // The research team's display is its blueprints, drawn by the research block.
+            var blueprints = root.SceneObject.AddComponent<ResearchStatController>();
+            blueprints.controller = research;
+            blueprints.blueprintTemplate = research.GetBlueprintTemplate();
+            blueprints.slotControllers = [.. slots.Where(s => s.department?.department == BuildingType.RESEARCH_TEAM)];
+            panel.statController = blueprints;
+        }
         if (panel is DriverPanelController drivers)
         {
             drivers.SecondStatController = statDisplays.ElementAtOrDefault(1);
@@ -69,6 +83,57 @@ public sealed partial class BuildingUIController
         root.SizeDelta = new Vector2(0f, -y);
         root.Transform.SetAsFirstSibling();
         return panel;
+    }
+
+    // The crew chief's block: face, name, two stat bars and the change control (the building's inventory).
+    private static RacingCrewContentController ManagerBlock(RectTransform root, BuildingUIController screen, ref float y)
+    {
+        const float height = 220f;
+        var block = UiFactory.Panel(root, "Manager", Palette.Panel);
+        block.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y - 10f), new Vector2(1060f, height), new Vector2(0.5f, 1f));
+        var view = block.SceneObject.AddComponent<RacingCrewContentController>();
+        var slot = block.SceneObject.AddComponent<RacingCrewSlotController>();
+        slot.Content1 = block.SceneObject;
+        var photo = UiFactory.Image(block, "Photo", Color.White, "Placeholder");
+        photo.PreserveAspect = true;
+        photo.RaycastTarget = false;
+        photo.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(170f, 170f), new Vector2(0f, 0.5f));
+        view.m_managerPhoto = photo;
+        var stats = UiFactory.Element(block, "ManagerStats");
+        stats.Place(new Vector2(0f, 1f), new Vector2(220f, -20f), new Vector2(560f, 180f), new Vector2(0f, 1f));
+        var caption = CardTiles.Text(stats, "Caption", 26f, Palette.TextMuted, TextAlignment.MiddleLeft);
+        caption.Text = Engine.Localisation.Localiser.Current.GetUpper("BuildingUI.CrewChief");
+        caption.RectTransform.Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(560f, 36f), new Vector2(0f, 1f));
+        view.m_managerName = CardTiles.Text(stats, "Name", 36f, Palette.Text, TextAlignment.MiddleLeft);
+        view.m_managerName.Bold = true;
+        view.m_managerName.RichText = false;
+        view.m_managerName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, -36f), new Vector2(560f, 50f), new Vector2(0f, 1f));
+        view.m_managerStat1Text = CardTiles.Text(stats, "Stat 1", 28f, Palette.Text, TextAlignment.MiddleLeft);
+        view.m_managerStat1Text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, -96f), new Vector2(300f, 40f), new Vector2(0f, 1f));
+        view.m_managerStat2Text = CardTiles.Text(stats, "Stat 2", 28f, Palette.Text, TextAlignment.MiddleLeft);
+        view.m_managerStat2Text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, -140f), new Vector2(300f, 40f), new Vector2(0f, 1f));
+        var progress = UiFactory.Element(block, "ProgressSlot");
+        progress.Place(new Vector2(0f, 1f), new Vector2(530f, -116f), new Vector2(250f, 84f), new Vector2(0f, 1f));
+        Image Gauge(string name, float top, Color colour)
+        {
+            var back = UiFactory.Image(progress, name + " Back", Palette.PanelLight, "UI/Pill", ImageType.Sliced);
+            back.RaycastTarget = false;
+            back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, top), new Vector2(250f, 24f), new Vector2(0f, 1f));
+            var fill = UiFactory.Image(back, name, colour, "UI/White");
+            fill.RaycastTarget = false;
+            fill.Type = ImageType.Filled;
+            fill.RectTransform.Stretch();
+            return fill;
+        }
+
+        view.m_managerStat1Progress = Gauge("Stat 1 Bar", 0f, Palette.Accent);
+        view.m_managerStat2Progress = Gauge("Stat 2 Bar", -44f, Palette.Warning);
+        var change = ShellUi.Pill(block, "Change manager", "BuildingUI.ChangeCrewChief", Palette.Secondary, 30f);
+        change.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(220f, 84f), new Vector2(1f, 0f));
+        change.OnClick.AddListener(screen.OpenInventoryCurrentBuilding);
+        view.m_changeManagerButton = change;
+        y -= height + 20f;
+        return view;
     }
 
     private static List<AbstractStatController> StatBlock(RectTransform root, GenericPanelController panel, PanelLayout layout, ref float y)

@@ -167,10 +167,10 @@ public sealed class FactoryStatController : AbstractStatController
         Last = (CarStatNames, values);
         stats?.SetBarStats(CarStatNames, values);
         stats?.SetBarOverflows([total.excess_acc, total.excess_top, total.excess_rel, total.excess_han]);
-        MaxPopup(pi, max);
+        MaxPopup(pi, max, car);
     }
 
-    private void MaxPopup(float pi, float max)
+    private void MaxPopup(float pi, float max, Item car)
     {
         if (!firstPopup)
         {
@@ -178,9 +178,24 @@ public sealed class FactoryStatController : AbstractStatController
             {
                 return;
             }
-            if (pi >= max && Shell.PopupController.HasTemplate(MaxPopupName))
+            if (pi >= max && Shell.PopupController.HasTemplate(MaxPopupName) && Shell.PopupController.Ensure().OpenPanel(MaxPopupName, false, true, true) is { } popup)
             {
-                Shell.PopupController.Ensure().OpenPanel(MaxPopupName, false, true, true);
+                // The car's front view, and its maximum reached: max/max.
+                if (popup.MainImage is { } picture)
+                {
+                    picture.SpritePath = Race.Selection.CarPictureService.FrontView(car);
+                }
+
+                if (popup.MainText is { } text)
+                {
+                    var maxText = max.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    if (text.SceneObject.GetComponent<LocalisedText>() is { } localised)
+                    {
+                        localised.Enabled = false;
+                    }
+
+                    text.Text = Engine.Localisation.Localiser.Current.Get("WorkshopUI.PIMaxText") + "\n" + maxText + "/" + maxText;
+                }
             }
             firstPopup = true;
         }

@@ -34,6 +34,7 @@ public static class ShellPopups
         PopupController.RegisterTemplate(AccountFormPopup.TemplateName, AccountFormPopup.Build);
         PopupController.RegisterTemplate(DevTools.CardTestingPopup.TemplateName, DevTools.CardTestingPopup.Build);
         Progression.Screens.ProgressionButtons.RegisterScreens();
+        Progression.Tracks.Screens.TrackPopups.RegisterAll();
     }
 
     /// <summary>

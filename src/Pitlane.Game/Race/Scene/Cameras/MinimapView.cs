@@ -3,6 +3,7 @@ using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.Effects;
+using Pitlane.Engine.Tweening;
 using Pitlane.Game.Race.Model;
 
 namespace Pitlane.Game.Race.Scene;
@@ -22,6 +23,9 @@ public sealed class MinimapView : Component
     // Below the top band: the banner and the duel under it.
     public static readonly Rect ImageRect = new(ScreenSpace.ReferenceWidth - 380f, ScreenSpace.ReferenceHeight - 560f - 170f, 340f, 340f);
 
+    /// <summary>How long the map's entrance takes when the drivers panel comes after the start lights.</summary>
+    public const float LaunchSeconds = 0.45f;
+
     private const float MarkerSize = 44f;
 
     private readonly OverlayQuad[] m_markers = new OverlayQuad[Minimap.MarkerCount];
@@ -30,8 +34,27 @@ public sealed class MinimapView : Component
     private OverlayQuad? m_backdrop;
     private RaceSceneRoot? m_root;
     private bool m_pressed;
+    private float m_launchElapsed = -1f;
 
     public Minimap? Map { get; private set; }
+
+    /// <summary>Where the map is drawn this frame: its place, grown in from its centre while it enters.</summary>
+    public Rect CurrentRect { get; private set; } = ImageRect;
+
+    /// <summary>Whether the entrance is still playing.</summary>
+    public bool Launching => m_launchElapsed >= 0f;
+
+    /// <summary>Plays the map's entrance: it pops out of its centre, overshooting a little.</summary>
+    public void PlayLaunch() => m_launchElapsed = 0f;
+
+    /// <summary>The map's rectangle <paramref name="elapsed"/> seconds into its entrance.</summary>
+    public static Rect LaunchRect(float elapsed)
+    {
+        var scale = Easing.Evaluate(Ease.OutBack, elapsed / LaunchSeconds);
+        var w = ImageRect.Width * scale;
+        var h = ImageRect.Height * scale;
+        return new Rect(ImageRect.X + ((ImageRect.Width - w) / 2f), ImageRect.Y + ((ImageRect.Height - h) / 2f), w, h);
+    }
 
     protected override void LateUpdate()
     {
@@ -52,16 +75,20 @@ public sealed class MinimapView : Component
         }
 
         var shown = map.Shown && map.MiniMapUIShown;
+        StepLaunch(Time.UnscaledDeltaTime);
         m_image.Enabled = shown;
         m_backdrop!.Enabled = shown;
+        m_image.Rect = CurrentRect;
+        m_backdrop.Rect = CurrentRect;
+        var markerSize = MarkerSize * CurrentRect.Width / ImageRect.Width;
         map.UpdatePastilleActiveStatus();
         for (var i = 0; i < Minimap.MarkerCount; i++)
         {
             var visible = shown && map.MarkerShown[i] && map.carText[i].Length > 0;
-            var p = ToCanvas(map, map.MarkerPositions[i]);
+            var p = ToCanvas(map, map.MarkerPositions[i], CurrentRect);
             m_markers[i].Enabled = visible;
             m_labels[i].Enabled = visible;
-            m_markers[i].Rect = new Rect(p.X - (MarkerSize / 2f), p.Y - (MarkerSize / 2f), MarkerSize, MarkerSize);
+            m_markers[i].Rect = new Rect(p.X - (markerSize / 2f), p.Y - (markerSize / 2f), markerSize, markerSize);
             m_markers[i].SortOrder = 20 + (2 * map.carOrder[i]);
             m_labels[i].SortOrder = 21 + (2 * map.carOrder[i]);
             m_labels[i].Text = map.carText[i];
@@ -72,6 +99,23 @@ public sealed class MinimapView : Component
     }
 
     protected override void OnDestroy() => Map?.Destroy();
+
+    /// <summary>Moves the entrance on by <paramref name="dt"/> seconds of real time.</summary>
+    public void StepLaunch(float dt)
+    {
+        if (m_launchElapsed < 0f)
+        {
+            CurrentRect = ImageRect;
+            return;
+        }
+
+        m_launchElapsed += dt;
+        CurrentRect = LaunchRect(m_launchElapsed);
+        if (m_launchElapsed >= LaunchSeconds)
+        {
+            m_launchElapsed = -1f;
+        }
+    }
 
     /// <summary>Sets the map up before the race's first step (a fixture may run the race ahead at once).</summary>
     public void Attach(RaceSceneRoot root)
@@ -116,11 +160,11 @@ public sealed class MinimapView : Component
     }
 
     // A drawing-plane point to the canvas, through the map camera's square view.
-    private static Vector2 ToCanvas(Minimap map, Vector3 point)
+    private static Vector2 ToCanvas(Minimap map, Vector3 point, Rect rect)
     {
         var u = ((point.X - map.Centre.X) / (2f * map.OrthographicSize)) + 0.5f;
         var v = ((point.Y - map.Centre.Y) / (2f * map.OrthographicSize)) + 0.5f;
-        return new Vector2(ImageRect.X + (u * ImageRect.Width), ImageRect.Y + (v * ImageRect.Height));
+        return new Vector2(rect.X + (u * rect.Width), rect.Y + (v * rect.Height));
     }
 
     private void SetUp(RaceSceneRoot root)
@@ -141,6 +185,7 @@ public sealed class MinimapView : Component
         var ai = root.Cars.m_carsAI;
         map.CarAtPosition = place => place >= 1 && place <= ai.m_aiPosition.Length ? ai.m_aiPosition[place - 1] : -1;
         root.Context.MinimapHook = map;
+        root.Hud.MinimapLaunch = PlayLaunch;
 
         Line("Minimap Race Line", map.mapPositions, 14f, Palette.LineWhite);
         Line("Minimap Pit Lane", map.pitPositions, 8f, Palette.Warning);

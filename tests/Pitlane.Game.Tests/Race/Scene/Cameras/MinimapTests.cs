@@ -109,4 +109,32 @@ public sealed class MinimapTests
         Assert.All(map.carText, t => Assert.True(int.TryParse(t, out var place) && place is >= 1 and <= 14));
         Assert.Equal(4, map.carText.Distinct().Count());
     }
+
+    [Fact]
+    public void The_map_enters_from_its_centre_overshoots_and_settles_exactly_on_its_place()
+    {
+        using var engine = new Pitlane.Game.Tests.Foundation.EngineScope();
+        var view = new Pitlane.Engine.SceneObject("Map").AddComponent<MinimapView>();
+        var place = MinimapView.ImageRect;
+        var centre = new Vector2(place.X + (place.Width / 2f), place.Y + (place.Height / 2f));
+
+        view.PlayLaunch();
+        view.StepLaunch(0f);
+        Assert.True(view.Launching);
+        Assert.Equal(0f, view.CurrentRect.Width, 3);
+        var widest = 0f;
+        for (var t = 0f; t < MinimapView.LaunchSeconds; t += 0.05f)
+        {
+            view.StepLaunch(0.05f);
+            var r = view.CurrentRect;
+            Assert.Equal(centre.X, r.X + (r.Width / 2f), 2);
+            Assert.Equal(centre.Y, r.Y + (r.Height / 2f), 2);
+            widest = MathF.Max(widest, r.Width);
+        }
+
+        view.StepLaunch(0.05f);
+        Assert.False(view.Launching);
+        Assert.True(widest > place.Width, "the entrance should overshoot a little");
+        Assert.Equal(place, view.CurrentRect);
+    }
 }

@@ -1,0 +1,307 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+using Pitlane.Backend.Server.Hosting;
+using Pitlane.Engine;
+using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Progression.Tracks;
+using Pitlane.Game.Progression.Tracks.Screens;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Selection;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Boot;
+using Pitlane.Game.Tests.Race.Selection;
+
+namespace Pitlane.Game.Tests.Progression;
+
+/// <summary>The tracks and the level-up of a booted headquarters, where and when they show, and the claims tapped on them, decided by the backend hosted in-process.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class MilestoneClaimFlowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pitlane-milestones-").FullName;
+    private readonly InProcessBackend _backend;
+    private readonly Localiser _texts = Localiser.Current;
+
+    public MilestoneClaimFlowTests()
+    {
+        _backend = new InProcessBackend(_folder);
+        Localiser.Current = Localiser.LoadFolder(Path.Combine(BootWorld.ShippedData, "Texts"));
+    }
+
+    public void Dispose()
+    {
+        Localiser.Current = _texts;
+        _backend.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static JsonObject Player(int xp, string tutorial, params string[] reached) => new()
+    {
+        ["playerPref"] = new JsonObject
+        {
+            ["name"] = "Rivet Racing", ["xp"] = xp, ["leaguePoints"] = 0, ["tutorialProgression"] = tutorial, ["selectedFlag"] = "FR", ["languageCode"] = "en",
+            ["reachedMilestones"] = new JsonArray(reached.Select(r => (JsonNode?)r).ToArray()),
+            ["currencies"] = new JsonArray(new JsonObject { ["type"] = "SOFT", ["value"] = 48250 }, new JsonObject { ["type"] = "HARD", ["value"] = 1340 }),
+        },
+    };
+
+    private BootWorld InHeadquarters(string device, JsonObject state)
+    {
+        PlayerSeed.Seed(_backend.Server, device, state);
+        var world = new BootWorld(_backend, device);
+        Assert.True(world.RunUntil(() => SceneManager.IsLoaded(SceneNames.GarageHQ) && UIService.Instance is not null
+            && LeagueProgressionController.Loaded && LevelProgressionController.GetMilestones().Count > 0, 1500), string.Join("\n", world.Lines));
+        world.RunFrames(5);
+        return world;
+    }
+
+    private static MilestoneUiElement Element(string id) =>
+        Objects.FindAll<MilestoneUiElement>().FirstOrDefault(e => e.milestone?.id == id) ?? throw new InvalidOperationException("no element " + id);
+
+    private static bool Claimable(string id) =>
+        Objects.FindAll<MilestoneUiElement>().Any(e => e.milestone?.id == id && e.claim is { } c && c.SceneObject.ActiveInHierarchy);
+
+    /// <summary>Every row of every table of the backend's database.</summary>
+    private string Dump()
+    {
+        var text = new System.Text.StringBuilder();
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, InProcessBackend.DatabaseFileName)};Pooling=False");
+        connection.Open();
+        var tables = new List<string>();
+        using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name";
+            using var reader = list.ExecuteReader();
+            while (reader.Read())
+            {
+                tables.Add(reader.GetString(0));
+            }
+        }
+
+        foreach (var table in tables)
+        {
+            using var select = connection.CreateCommand();
+            select.CommandText = $"SELECT * FROM \"{table}\" ORDER BY rowid";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                for (var i = 0; i < reader.FieldCount; i++)
+                {
+                    text.Append(reader.IsDBNull(i) ? "NULL" : Convert.ToString(reader.GetValue(i), System.Globalization.CultureInfo.InvariantCulture)).Append('|');
+                }
+
+                text.AppendLine();
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Brings the button's row to the middle of the track, as a player's drag would, then taps it.</summary>
+    private static void TapInView(BootWorld world, Button button)
+    {
+        var panel = Objects.FindAll<TrackPanel>().First(p => p.SceneObject.ActiveInHierarchy);
+        var row = button.SceneObject.GetComponentInParent<MilestoneUiElement>()!;
+        panel.scroll!.VerticalNormalizedPosition = panel.PositionOf(row, 0.5f);
+        world.RunFrames(2);
+        world.Tap(button);
+    }
+
+    [Theory]
+    // 14 experience at the first level gain: Level 2 opens the driver centre.
+    [InlineData(TutorialState.HQ_GAIN_LEVEL, 14, "Level 2", BuildingType.DRIVER, new[] { "Level 1" })]
+    // Exactly on Level 3's 200 at the second gain: reached at or above, so it can be claimed.
+    [InlineData(TutorialState.HQ_GAIN_2ND_LEVEL, 200, "Level 3", BuildingType.MARKETING, new[] { "Level 1", "Level 2" })]
+    public void At_the_tutorials_level_gains_the_level_up_leads_to_a_tapped_claim_that_orders_the_building_and_moves_the_tutorial_on(
+        TutorialState state, int xp, string id, BuildingType building, string[] reached)
+    {
+        using var world = InHeadquarters("device-tuto-" + (int)state, Player(xp, state.ToString(), reached));
+
+        // The gained level is announced by the level-up, whose button opens the level track.
+        Assert.True(world.RunUntil(() => Objects.FindFirst<LevelUpPopup>() is { SceneObject.ActiveInHierarchy: true }, 300), string.Join("\n", world.Lines));
+        world.RunFrames(15);
+        world.Tap(Objects.FindFirst<LevelUpPopup>()!.ConfirmButton!);
+        Assert.True(world.RunUntil(() => Claimable(id), 300), string.Join("\n", world.Lines));
+
+        // The popup frame grows in over a fifth of a second before its buttons sit where they are drawn.
+        world.RunFrames(30);
+        TapInView(world, Element(id).claim!);
+        Assert.True(world.RunUntil(() => UserService.Instance.GetUserTutorialState() == (int)state + 1, 300), string.Join("\n", world.Lines));
+
+        Assert.True(CreationService.IsConstructing(building) || UserService.Instance.BuildingLevels.GetValueOrDefault(building) > 0);
+        Assert.Contains(id, UserService.Instance.User!.reachedMilestones!);
+        Assert.False(LevelProgressionController.IsOpen);
+    }
+
+    [Fact]
+    public void A_claim_pays_what_the_backend_grants_once_and_a_second_or_unreached_claim_changes_nothing()
+    {
+        // 4,700 experience: Level 7 (4,100) pays 15,000 cash and a silver booster; Level 8 (5,600) is out of reach.
+        using var world = InHeadquarters("device-pay", Player(4700, "DONE", "Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6"));
+        PopupController.Instance?.ClosePopup();
+        ProgressionManager.Instance!.CloseProgressionPanel();
+        world.RunFrames(5);
+        PopupController.Instance?.ClosePopup();
+        var cards = UserService.Instance.m_Inventory?.Sum(c => c.count) ?? 0;
+        // The garage reads each car category's level off the level track: Level 3 opens category 1, Level 6 category 2.
+        Assert.Equal([1, 3, 6], new[] { 0, 1, 2 }.Select(Hq.Garage.CarCategoryUnlockLevels.For));
+        Assert.Equal(2, ProgressionController.UnlockLevel(BuildingType.DRIVER));
+
+        LevelProgressionController.CanShow(true);
+        Assert.True(world.RunUntil(() => Claimable("Level 7"), 300), string.Join("\n", world.Lines));
+        world.RunFrames(30);
+        TapInView(world, Element("Level 7").claim!);
+        Assert.True(world.RunUntil(() => UserService.Instance.User!.reachedMilestones!.Contains("Level 7"), 300), string.Join("\n", world.Lines));
+        world.RunFrames(10);
+
+        Assert.Equal(48250 + 15000, UserService.Instance.User!.GetCurrency("SOFT"));
+        Assert.True((UserService.Instance.m_Inventory?.Sum(c => c.count) ?? 0) > cards, "the server's booster draw was credited");
+        Assert.Contains(world.AllLines, l => l.Contains("PackOpeningPanel.AddBoosterToQueue", StringComparison.Ordinal));
+
+        // The top bar's gauges hold their fill while the booster is opened, and go on once the pack opening closes.
+        var packs = UIService.Instance!.PackOpeningPanel;
+        Assert.True(packs.IsOpen);
+        Assert.False(ProgressionManager.ShouldPlayCurrencyAnimation);
+        for (var i = 0; i < 5 && packs.IsOpen; i++)
+        {
+            packs.CloseRewards();
+            world.RunFrames(2);
+        }
+
+        Assert.False(packs.IsOpen);
+        Assert.True(ProgressionManager.ShouldPlayCurrencyAnimation);
+
+        var before = Dump();
+        foreach (var id in new[] { "Level 7", "Level 8", "Level 99" })
+        {
+            bool? granted = null;
+            MilestoneClaims.Claim(LevelProgressionController.GetMilestones().FirstOrDefault(m => m.id == id) ?? new Milestone { id = id }, EElementType.levelStep, g => granted = g);
+            Assert.True(world.RunUntil(() => granted is not null, 300));
+            Assert.False(granted);
+        }
+
+        Assert.Equal(before, Dump());
+        Assert.Equal(48250 + 15000, UserService.Instance.User!.GetCurrency("SOFT"));
+    }
+
+    private static bool Shown(string template) =>
+        PopupController.Instance is { IsShown: true } host && host.PanelIndex(template) is var i && i >= 0
+        && host.m_panelsParent!.Transform.GetChild(i).SceneObject.ActiveSelf;
+
+    private static PopupInfo PopupFor(string template) =>
+        PopupController.Instance!.m_panelsParent!.Transform.GetChild(PopupController.Instance.PanelIndex(template)).SceneObject.GetComponent<PopupInfo>()!;
+
+    private static bool AnyProgressionShown() =>
+        Shown(LevelTrackPopup.TemplateName) || Shown(LeagueTrackPopup.TemplateName) || Shown(LevelUpPopup.TemplateName) || Shown(TrackPopups.RankedLeague);
+
+    [Fact]
+    public void A_returning_players_reached_league_step_waits_for_the_home_then_opens_once_and_leaves_with_the_headquarters()
+    {
+        // 420 league points stand on a league step not claimed yet: the league track announces it.
+        using var world = InHeadquarters("device-league-step", RaceLaunchTests.ReturningPlayer());
+
+        // The connection calendar greets the player first; the track waits behind it.
+        Assert.True(PopupController.Instance is { IsShown: true });
+        world.RunFrames(90);
+        Assert.False(Shown(LeagueTrackPopup.TemplateName));
+        PopupController.Instance!.ClosePopup();
+
+        // The race choice is opened before the track's turn comes: the track waits for the home again.
+        world.Tap(BootWorld.Named<Button>("Play"));
+        var choice = BootWorld.Named<RaceChoicePanel>("RaceChoicePanel");
+        Assert.True(choice.SceneObject.ActiveInHierarchy);
+        world.RunFrames(120);
+        Assert.False(AnyProgressionShown());
+
+        // Nor does it come over the facilities, which share the home's page.
+        var bottom = BottomPanelController.Instance!;
+        bottom.Press(BottomTab.All.First(t => t.Name == "Facilities"));
+        Objects.FindFirst<PlayButton>()!.ShowPanels(false);
+        world.RunFrames(120);
+        Assert.False(AnyProgressionShown());
+        bottom.Press(BottomTab.All.First(t => t.Name == "HQ"));
+        // Back home, the calendar may greet the player again: put away, the track's turn comes.
+        PopupController.Instance?.ClosePopup();
+
+        // The track's first showing explains the ranked league first, alone; its button opens the track.
+        Assert.True(world.RunUntil(() => Shown(TrackPopups.RankedLeague), 120), string.Join("\n", world.Lines));
+        Assert.False(Shown(LeagueTrackPopup.TemplateName));
+        world.RunFrames(30);
+        world.Tap(PopupFor(TrackPopups.RankedLeague).ConfirmButton!);
+        Assert.True(Shown(LeagueTrackPopup.TemplateName));
+        Assert.False(Shown(TrackPopups.RankedLeague));
+        Assert.True(LeagueProgressionController.IsOpen);
+
+        // Whatever takes the player to a race (here the sprint's launch, pressed in code under the
+        // track), the headquarters' panels leave with it and none comes up in the race.
+        Objects.FindFirst<PlayButton>()!.ShowPanels(true);
+        BootWorld.Named<Button>("Launch Sprint").Invoke();
+        Assert.True(world.RunUntil(() => Objects.FindFirst<RacingService>() is { Root: not null } && !SceneManager.IsLoaded(SceneNames.HQ), 1500), string.Join("\n", world.Lines));
+        world.RunFrames(60);
+        Assert.False(AnyProgressionShown());
+        Assert.False(LeagueProgressionController.IsOpen);
+        Assert.Null(ProgressionManager.Instance);
+
+        // A request made while no headquarters is up is dropped, not kept for later.
+        LeagueProgressionController.CanShow(true);
+        world.RunFrames(60);
+        Assert.False(AnyProgressionShown());
+    }
+
+    [Fact]
+    public void Tapping_the_top_bars_level_and_league_gauges_opens_their_tracks_and_the_back_button_closes_them()
+    {
+        using var world = InHeadquarters("device-gauges", Player(0, "DONE"));
+        PopupController.Instance?.ClosePopup();
+        world.RunFrames(60);
+        var bar = TopPanelController.Instance!;
+
+        foreach (var (gauge, template) in new[] { (bar.xpGaugeController!, LevelTrackPopup.TemplateName), (bar.lpGaugeController!, LeagueTrackPopup.TemplateName) })
+        {
+            Assert.False(AnyProgressionShown());
+            world.Tap(gauge.GetComponent<Button>()!);
+            Assert.True(world.RunUntil(() => Shown(template) || Shown(TrackPopups.RankedLeague), 60), template + " did not open\n" + string.Join("\n", world.Lines));
+            // The popup frame grows in over a fifth of a second before its buttons sit where they are drawn.
+            world.RunFrames(30);
+            if (Shown(TrackPopups.RankedLeague))
+            {
+                // The league track's first showing explains the ranked league first; its button opens the track.
+                world.Tap(PopupFor(TrackPopups.RankedLeague).ConfirmButton!);
+                Assert.False(Shown(TrackPopups.RankedLeague));
+                Assert.True(Shown(template));
+                world.RunFrames(30);
+            }
+
+            world.Tap(PopupFor(template).ConfirmButton!);
+            world.RunFrames(5);
+            Assert.False(Shown(template));
+        }
+    }
+
+    [Theory]
+    // A new team at the first level and the first league step has gained nothing: no level-up, no track.
+    [InlineData(0, null)]
+    // 14 experience is the second level, reached and not claimed: announced as "Level 2".
+    [InlineData(14, "Level 2")]
+    public void The_level_up_shows_only_for_a_level_gained(int xp, string? title)
+    {
+        using var world = InHeadquarters("device-levelup-" + xp, Player(xp, "DONE"));
+        PopupController.Instance?.ClosePopup();
+
+        var shown = world.RunUntil(() => Shown(LevelUpPopup.TemplateName), 240);
+
+        Assert.Equal(title is not null, shown);
+        if (title is null)
+        {
+            Assert.False(AnyProgressionShown());
+        }
+        else
+        {
+            Assert.Equal(title, Objects.FindFirst<LevelUpPopup>()!.Title!.Text);
+        }
+    }
+}
