@@ -29,6 +29,12 @@ public sealed record LaunchOptions
     /// <summary>Turns on the developer switch that marks the tutorial done at the next tutorial step.</summary>
     public bool SkipTutorial { get; init; }
 
+    /// <summary>Developer switch: the first run plays itself, pressing what each prompt points at, and the run ends once the tutorial is done.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Developer switch: the tutorial state at which the autoplay stops pressing, so a picture shows that state's prompt.</summary>
+    public int? AutoplayUntil { get; init; }
+
     /// <summary>Developer access: the developer rows of the options and the developer actions.</summary>
     public bool Developer { get; init; }
 

@@ -20,6 +20,8 @@ public static class LaunchOptionsParser
           --fixed-step          the window's clock moves 1/60 s per frame (pictures at frame N are repeatable)
           --data-dir DIR        keep settings, saved data and the local database under DIR
           --skip-tutorial       developer switch: mark the tutorial done (and save it) once a player is loaded
+          --autoplay            developer switch: the first run plays itself (what each prompt points at is pressed) and ends once the tutorial is done
+          --autoplay-until STATE  developer switch: autoplay up to this tutorial state (name or number), then leave its prompt showing
           --developer           developer access: developer rows of the options and developer actions
           --frame-log FILE      developer switch: write each frame's work and interval times (ms) to FILE
           --backend ws://HOST:PORT  speak to a standalone backend instead of hosting one (setting "BackendAddress")
@@ -100,6 +102,14 @@ public static class LaunchOptionsParser
                         }
                         options = options with { NearbyCircuit = circuit };
                         break;
+                    case "--autoplay-until":
+                        var until = Game.Player.TutorialStates.FromName(value);
+                        if (until < 0 && !(int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out until) && until <= (int)Game.Player.TutorialState.DONE))
+                        {
+                            return Fail($"--autoplay-until needs a tutorial state (a name such as HQ_ENTER_FACTORY, or its number 0 to 68), not \"{value}\".");
+                        }
+                        options = options with { Autoplay = true, AutoplayUntil = until };
+                        break;
                     case "--time-scale":
                         if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var scale) || !(scale >= 1f && scale <= 20f))
                         {
@@ -130,6 +140,7 @@ public static class LaunchOptionsParser
                     "--headless" => options with { Headless = true },
                     "--no-audio" => options with { NoAudio = true },
                     "--skip-tutorial" => options with { SkipTutorial = true },
+                    "--autoplay" => options with { Autoplay = true },
                     "--developer" => options with { Developer = true },
                     "--fixed-step" => options with { FixedStep = true },
                     _ => options with { ShowHelp = true },
@@ -144,9 +155,9 @@ public static class LaunchOptionsParser
         return new ParseResult(options, null);
     }
 
-    private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--developer" or "--fixed-step" or "--help" or "-h";
+    private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--no-audio" or "--skip-tutorial" or "--autoplay" or "--developer" or "--fixed-step" or "--help" or "-h";
 
-    private static bool TakesValue(string flag) => flag is "--scene" or "--tab" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log" or "--backend" or "--nearby" or "--circuit" or "--time-scale" or "--details";
+    private static bool TakesValue(string flag) => flag is "--scene" or "--tab" or "--fixture" or "--frames" or "--screenshot" or "--data-dir" or "--frame-log" or "--backend" or "--nearby" or "--circuit" or "--time-scale" or "--details" or "--autoplay-until";
 
     private static ParseResult Fail(string error) => new(null, error);
 }

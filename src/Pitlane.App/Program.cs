@@ -288,8 +288,34 @@ public static class Program
         }
 
         Engine.Time.TimeScale = launch.Options.TimeScale;
+        if (launch.Options.Autoplay)
+        {
+            // A window's own devices give way to scripted taps, so each press goes through the screen as a player's would.
+            var taps = runtime.Host is HeadlessHost headless ? headless.ScriptedInput : new ScriptedInput();
+            runtime.InputOverride ??= runtime.Host is HeadlessHost ? null : taps;
+            var autoplay = Game.Tutorial.TutorialAutoplay.Start(p => taps.Tap(p));
+            autoplay.QuitWhenDone = launch.Options.AutoplayUntil is null;
+            autoplay.StopAt = launch.Options.AutoplayUntil;
+        }
+
         RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial, pacing);
-        return Finish(launch, runtime, graphics, error) ? Success : Failure;
+        var finished = Finish(launch, runtime, graphics, error);
+        return launch.Options is { Autoplay: true, AutoplayUntil: null } ? AutoplayResult(error) && finished ? Success : Failure : finished ? Success : Failure;
+    }
+
+    /// <summary>An autoplayed run succeeds only when it got the tutorial done.</summary>
+    private static bool AutoplayResult(TextWriter error)
+    {
+        var state = Game.Player.UserService.Instance.GetUserTutorialState();
+        var name = Game.Player.TutorialStates.NameOf(state) ?? state.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Log.Info("Autoplay ended at " + name);
+        if (Game.Tutorial.TutorialAutoplay.Finished)
+        {
+            return true;
+        }
+
+        error.WriteLine("The autoplayed first run stopped at " + name + " before the tutorial was done.");
+        return false;
     }
 
     /// <summary>After the last frame: the test's look at the runtime, then the picture asked for; false when it could not be written.</summary>

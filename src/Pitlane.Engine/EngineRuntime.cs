@@ -184,13 +184,16 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
+    /// <summary>Developer runs that play themselves read this instead of the host's devices (a window then takes no player input).</summary>
+    public IInputSource? InputOverride { get; set; }
+
     private void RunFrameSteps(double realElapsed)
     {
         MakeCurrent();
         Host.BeginFrame();
         UpdateFocus();
         ScreenSpace = new ScreenSpace(Host.WindowWidth, Host.WindowHeight);
-        Input.BeginFrame(Host.Input, Host.Dpi);
+        Input.BeginFrame(InputOverride ?? Host.Input, Host.Dpi);
 
         var steps = Time.BeginFrame(realElapsed);
         Scenes.Step();

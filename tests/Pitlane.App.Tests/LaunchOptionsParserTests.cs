@@ -89,6 +89,9 @@ public class LaunchOptionsParserTests
     [InlineData("--circuit needs a circuit id", "--circuit", "0")]
     [InlineData("--time-scale needs a number from 1 to 20", "--time-scale", "50")]
     [InlineData("--time-scale needs a number from 1 to 20", "--time-scale", "NaN")]
+    [InlineData("--autoplay-until needs a tutorial state", "--autoplay-until", "HQ_NOWHERE")]
+    [InlineData("--autoplay-until needs a tutorial state", "--autoplay-until", "69")]
+    [InlineData("--autoplay-until needs a tutorial state", "--autoplay-until", "-1")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         var result = Parse(args);
@@ -112,6 +115,18 @@ public class LaunchOptionsParserTests
         var options = Parse("--nearby", "host", "--circuit", "8", "--time-scale", "4").Options!;
         Assert.Equal(("host", 8, 4f), (options.Nearby, options.NearbyCircuit, options.TimeScale));
         Assert.Equal((null, 22, 1f), (Parse().Options!.Nearby, Parse().Options!.NearbyCircuit, Parse().Options!.TimeScale));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, null)]
+    [InlineData(new[] { "--autoplay-until", "HQ_ENTER_FACTORY" }, 37)]
+    [InlineData(new[] { "--autoplay-until", "24" }, 24)]
+    public void The_autoplay_switches_play_the_first_run_to_the_end_or_up_to_a_state(string[] args, int? until)
+    {
+        var options = Parse(args).Options!;
+        Assert.True(options.Autoplay);
+        Assert.Equal(until, options.AutoplayUntil);
+        Assert.False(Parse().Options!.Autoplay);
     }
 
     private static ParseResult Parse(params string[] args) => LaunchOptionsParser.Parse(args, WorkingDirectory);

@@ -75,7 +75,7 @@ public sealed partial class UserService
         }
         else if (state is (int)TutorialState.HEADQUARTERS or (int)TutorialState.SECONDRACE_WAIT_END)
         {
-            IncrementTutorialStep();
+            Advance(state);
         }
 
         QuestsService.Instance.RegisterEvents();

@@ -11,6 +11,11 @@ public sealed partial class UserService
 
     private readonly List<ScheduledCall> m_scheduledIncrements = [];
 
+    // Frames counted by the per-frame tick, and the state the current frame's advances started from.
+    private long m_frame;
+    private long m_advanceFrame = -1;
+    private int? m_frameState;
+
     /// <summary>
     /// The scripted actions of each tutorial state; true when the state's actions ended the run
     /// early. Without a script, states do nothing by themselves.
@@ -39,21 +44,67 @@ public sealed partial class UserService
         return user.tutoState;
     }
 
+    /// <summary>
+    /// An advance that does not name its state is taken as made for the state the tutorial had
+    /// when the frame's advances began: a second trigger of the same state in one frame is then
+    /// late and dropped instead of skipping a step.
+    /// </summary>
     public void IncrementTutorialStep()
+    {
+        GetUserTutorialState();
+        if (m_advanceFrame != m_frame)
+        {
+            m_advanceFrame = m_frame;
+            m_frameState = user?.tutoState;
+        }
+
+        var frameState = m_frameState ?? user?.tutoState ?? (int)TutorialState.DONE;
+        Advance(frameState);
+        // Another trigger without a name in this frame is taken for the same state, and dropped.
+        m_frameState = frameState;
+    }
+
+    /// <summary>
+    /// Moves the tutorial on from <paramref name="fromState"/>. An advance made for a state the
+    /// tutorial has already left is dropped with a log line; true when the tutorial moved.
+    /// </summary>
+    public bool Advance(int fromState)
     {
         BackendEnvironment.Log.Info("IncrementTutorialStep");
         GetUserTutorialState();
         if (user is null || user.tutorialProgresion == nameof(TutorialState.DONE))
         {
-            return;
+            return false;
+        }
+
+        if (user.tutoState != fromState)
+        {
+            BackendEnvironment.Log.Info("Tutorial advance for " + StateName(fromState) + " dropped: the tutorial is at " + StateName(user.tutoState));
+            return false;
         }
 
         var next = user.tutoState + 1;
         user.tutorialProgresion = TutorialStates.NameOf(next);
         user.tutoState = next;
+        // The state now entered is the baseline of any further trigger in this frame.
+        m_advanceFrame = m_frame;
+        m_frameState = next;
         RequestSaveUserToGS();
         RunTutorial();
+        return true;
     }
+
+    public bool Advance(TutorialState fromState) => Advance((int)fromState);
+
+    /// <summary>Schedules an advance from <paramref name="fromState"/>, whether or not another is pending.</summary>
+    public void AdvanceAfter(int fromState, float delay)
+    {
+        m_scheduledIncrements.RemoveAll(c => !c.IsPending);
+        m_scheduledIncrements.Add(BackendScheduler.After(delay, () => Advance(fromState)));
+    }
+
+    private static string StateName(int state) =>
+        TutorialStates.NameOf(state) ?? state.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void SetTutorialStep(int step)
     {
@@ -65,6 +116,8 @@ public sealed partial class UserService
 
         user.tutorialProgresion = TutorialStates.NameOf(step);
         user.tutoState = step;
+        m_advanceFrame = m_frame;
+        m_frameState = step;
         BackendEnvironment.Log.Warning("New Tutorial step : " + user.tutorialProgresion);
         RequestSaveUserToGS();
         RunTutorial();
@@ -83,11 +136,7 @@ public sealed partial class UserService
     public void ShortDelayedIncrementTutorialStep(float delay) => DelayedIncrementTutorialStep(delay);
 
     /// <summary>The script's own timed advance, scheduled whether or not another one is pending.</summary>
-    public void ScheduleIncrementTutorialStep(float delay)
-    {
-        m_scheduledIncrements.RemoveAll(c => !c.IsPending);
-        m_scheduledIncrements.Add(BackendScheduler.After(delay, IncrementTutorialStep));
-    }
+    public void ScheduleIncrementTutorialStep(float delay) => AdvanceAfter(GetUserTutorialState(), delay);
 
     public void CancelPendingIncrement()
     {

@@ -234,6 +234,7 @@ public sealed partial class UserService : Singleton<UserService>,
     /// <summary>The per-frame work: delayed actions and the player-record save throttle.</summary>
     public void Tick(float deltaTime)
     {
+        m_frame++;
         BackendScheduler.Tick(deltaTime);
         timeSinceLastSave += deltaTime;
         if (timeSinceLastSave > SaveInterval && requestUserSave)

@@ -106,9 +106,18 @@ public sealed class BootSequenceTests : IDisposable
 
         world.RunFrames(2);
 
+        // The finished race's prompt points at the result screen; closing it goes on to the rewards and home.
+        Assert.Equal((int)TutorialState.FIRSTRACE_END, UserService.Instance.GetUserTutorialState());
         var end = Objects.FindFirst<Pitlane.Game.Race.Selection.RaceResultPanel>()!;
-        Assert.True(end.ContinueButton!.SceneObject.ActiveInHierarchy, "the finished race shows its result screen with a continue button");
-        world.Tap(end.ContinueButton);
+        Assert.True(world.RunUntil(() => end.ContinueButton!.SceneObject.ActiveInHierarchy, 600), "the finished race shows its result screen with a continue button");
+        if (Pitlane.Game.Tutorial.TutorialDirector.Current!.OpenOverlay?.m_closeButton is { } close)
+        {
+            world.Tap(close);
+        }
+        else
+        {
+            world.Tap(end.ContinueButton!);
+        }
 
         Assert.True(world.RunUntil(() => world.Loaded.SequenceEqual(SceneNames.Headquarters)), string.Join("\n", world.Loaded));
         Assert.True(SceneTransitionController.Instance.InitiateRaceReward);

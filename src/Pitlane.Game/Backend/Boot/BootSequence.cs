@@ -321,6 +321,7 @@ public sealed class BootSequence : Component
     protected override void Start()
     {
         UserService.Instance.bootSeq = this;
+        Tutorial.TutorialDirector.Install(UserService.Instance);
         Application.TargetFrameRate = TargetFrameRate(LocalSettingsKeys.BatteryEco.Get());
         Application.KeepScreenAwake = true;
         LoadingBar.Instance?.Init();

@@ -254,7 +254,7 @@ public sealed class ChangeScene : Singleton<ChangeScene>
         if (users.GetUserTutorialState() == FirstRaceEnd)
         {
             HqButtonAction();
-            users.IncrementTutorialStep();
+            users.Advance(FirstRaceEnd);
         }
         else
         {

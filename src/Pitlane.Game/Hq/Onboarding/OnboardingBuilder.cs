@@ -65,6 +65,8 @@ public static class OnboardingBuilder
     {
         var panel = UiFactory.Image(parent, "Bubble " + alignment, Palette.Text, "UI/Panel", ImageType.Sliced);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BubbleWidth, OnboardingBubble.MinHeight));
+        // A bubble only speaks: a tap on it goes to what it may cover, often the very control it asks for.
+        panel.RaycastTarget = false;
         // Bubbles draw above whatever the overlay lifts, even when they stand by an element left under the darkening.
         var canvas = panel.SceneObject.AddComponent<Canvas>();
         canvas.OverrideSorting = true;

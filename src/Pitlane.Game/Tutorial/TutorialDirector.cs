@@ -1,0 +1,718 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
+using Pitlane.Game.DevTools;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Onboarding;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
+using Pitlane.Game.Progression;
+using Pitlane.Game.Race.Hud;
+using Pitlane.Game.Race.Model;
+
+namespace Pitlane.Game.Tutorial;
+
+/// <summary>
+/// Runs the tutorial script (<see cref="TutorialSteps"/>) for the state just entered, on the
+/// overlay of the race HUD or of the headquarters. An operation whose anchor is not on screen
+/// waits for it a little; an anchor that never comes is logged once and the state is passed, so
+/// a missing screen element never leaves a player without a way on.
+/// </summary>
+public sealed class TutorialDirector : Component
+{
+    /// <summary>Seconds a step waits for its anchor to come on screen before passing the state.</summary>
+    public const float AnchorWait = 2f;
+
+    public const string FinalPopup = "EndOnboarding";
+    public const string PlayerCarsAnchor = "TutorialPlayerCars";
+    public const string OpponentCarsAnchor = "TutorialOpponentCars";
+    public const float CameraMoveSeconds = 1f;
+    public const float LightsAdvanceDelay = 5f;
+
+    private readonly HashSet<(int, string)> m_missingLogged = [];
+    private IReadOnlyList<TutorialOp> m_ops = [];
+    private TutorialOverlay m_overlay;
+    private int m_next;
+    private float m_waited;
+
+    /// <summary>Starts the main view's new-car presentation; true when it will advance the tutorial from HQ_EQUIP_CAR_ANIM itself.</summary>
+    public static Func<bool>? StartNewCarAnimation { get; set; }
+
+    /// <summary>Shows a claimable level milestone; true when its claim will advance the tutorial (states 44 and 60).</summary>
+    public static Func<int, bool>? ShowLevelMilestone { get; set; }
+
+    public static TutorialDirector? Current { get; private set; }
+
+    public UserService Users { get; private set; } = null!;
+
+    /// <summary>The state whose operations ran last (or wait for an anchor).</summary>
+    public int ShownState { get; private set; } = -1;
+
+    /// <summary>Whether the state's operations wait for an anchor to come on screen.</summary>
+    public bool Waiting => m_next < m_ops.Count;
+
+    /// <summary>What the shown prompt asks the player to press: the lifted element or the bubble's target.</summary>
+    public RectTransform? Target { get; private set; }
+
+    /// <summary>The confirm of the final popup while it shows.</summary>
+    public Button? PopupConfirm { get; private set; }
+
+    /// <summary>Makes the script the player service's and returns it; the same director when there is one.</summary>
+    public static TutorialDirector Install(UserService users)
+    {
+        ArgumentNullException.ThrowIfNull(users);
+        var director = users.SceneObject.GetComponent<TutorialDirector>() ?? users.SceneObject.AddComponent<TutorialDirector>();
+        director.Users = users;
+        users.TutorialScript = director.Run;
+        Current = director;
+        return director;
+    }
+
+    /// <summary>Runs the state's operations; true when they ended the run early.</summary>
+    public bool Run(int state)
+    {
+        if (state < 0 || state >= TutorialSteps.All.Count)
+        {
+            return false;
+        }
+
+        CloseOverlays();
+        var step = TutorialSteps.Of(state);
+        ShownState = state;
+        Target = null;
+        PopupConfirm = null;
+        m_ops = step.Ops;
+        m_overlay = step.Overlay;
+        m_next = 0;
+        m_waited = 0f;
+        return Continue();
+    }
+
+    protected override void Update()
+    {
+        if (m_watch is { } watch && Users.GetUserTutorialState() == m_watchState && watch())
+        {
+            m_watch = null;
+            Users.AdvanceAfter(m_watchState, m_watchDelay);
+        }
+
+        if (!Waiting)
+        {
+            return;
+        }
+
+        if (Users.GetUserTutorialState() != ShownState)
+        {
+            m_ops = [];
+            return;
+        }
+
+        m_waited += Time.DeltaTime;
+        Continue();
+    }
+
+    private bool Continue()
+    {
+        var state = ShownState;
+        while (m_next < m_ops.Count)
+        {
+            var op = m_ops[m_next];
+            RectTransform? anchor = null;
+            var overlayOp = IsOverlayOp(op);
+            if (overlayOp && !HasOverlay())
+            {
+                m_next++;
+                continue;
+            }
+
+            if (overlayOp && op.Anchor is { } name)
+            {
+                anchor = TutorialAnchors.Find(name);
+                if (anchor is null)
+                {
+                    if (m_waited < AnchorWait)
+                    {
+                        return false;
+                    }
+
+                    m_ops = [];
+                    if (m_missingLogged.Add((state, name)))
+                    {
+                        BackendEnvironment.Log.Error("Tutorial state " + TutorialStates.NameOf(state) + ": its anchor " + name + " is not on screen; the state is passed");
+                    }
+
+                    Users.Advance(state);
+                    return false;
+                }
+            }
+
+            m_next++;
+            var flow = Execute(op, anchor, state);
+            if (flow != TutorialFlow.Continue || Users.GetUserTutorialState() != state)
+            {
+                if (ShownState == state)
+                {
+                    m_ops = [];
+                }
+
+                return flow == TutorialFlow.EndRun;
+            }
+        }
+
+        return false;
+    }
+
+    private TutorialFlow Execute(TutorialOp op, RectTransform? anchor, int state)
+    {
+        switch (op)
+        {
+            case TutorialOp.Do code:
+                return code.Action(this, state);
+            case TutorialOp.Pause:
+                SetRacePaused(true);
+                break;
+            case TutorialOp.Resume:
+                SetRacePaused(false);
+                break;
+            case TutorialOp.Event e:
+                BackendEnvironment.Analytics.SendEvent(e.Name);
+                break;
+            case TutorialOp.AdvanceAfter after:
+                Users.AdvanceAfter(state, after.Seconds);
+                break;
+            default:
+                Apply(Overlay(), op, anchor, state);
+                break;
+        }
+
+        return TutorialFlow.Continue;
+    }
+
+    private void Apply(OnboardingHighlight overlay, TutorialOp op, RectTransform? anchor, int state)
+    {
+        switch (op)
+        {
+            case TutorialOp.Open:
+                overlay.Open();
+                break;
+            case TutorialOp.Close:
+                overlay.Close();
+                break;
+            case TutorialOp.Mask m:
+                overlay.HideRect(m.Top, m.Bottom, m.Left, m.Right);
+                break;
+            case TutorialOp.HideTop h:
+                overlay.HideTop(h.Ratio);
+                break;
+            case TutorialOp.Highlight h:
+                overlay.HighlightElement(anchor!, h.Light, h.Transparent, h.Blink, h.LongBeam, h.Width);
+                if (h.Light || Target is null)
+                {
+                    Target = anchor;
+                }
+
+                break;
+            case TutorialOp.Text t:
+                overlay.SetText(Text(t.Key), t.Closable, anchor, t.Alignment, Callback(t.OnClose, state), t.Sliding, OnboardingHighlight.CharacterPause, t.Offset);
+                Target ??= anchor;
+                break;
+            case TutorialOp.BigText b:
+                overlay.SetBigText(Text(b.Key), b.Closable, Callback(b.OnClose, state));
+                break;
+            case TutorialOp.Bubble b:
+                overlay.SetBaseBubbleText(Text(b.Key), 0.2f, b.Closable, null);
+                break;
+            case TutorialOp.Point:
+                Target = anchor;
+                break;
+            case TutorialOp.Block:
+                overlay.BlockRaycast(true);
+                break;
+        }
+    }
+
+    // A prompt's callback belongs to its state: closing the overlay after the state moved on runs nothing.
+    private Action? Callback(Action<TutorialDirector, int>? onClose, int state) =>
+        onClose is null ? null : () =>
+        {
+            if (Users.GetUserTutorialState() == state)
+            {
+                onClose(this, state);
+            }
+        };
+
+    private static bool IsOverlayOp(TutorialOp op) => op is not (TutorialOp.Do or TutorialOp.Pause or TutorialOp.Resume or TutorialOp.Event or TutorialOp.AdvanceAfter);
+
+    private static string Text(string key) => BackendEnvironment.Localize(key);
+
+    private bool HasOverlay() => m_overlay == TutorialOverlay.Race ? RaceRoot() is not null : UIService.Instance is { } ui && Objects.IsAlive(ui);
+
+    private OnboardingHighlight Overlay() => m_overlay == TutorialOverlay.Race ? RaceRoot()!.Hud.OnboardingController : UIService.Instance!.OnboardingController;
+
+    /// <summary>The overlay actually open now (race or headquarters), if any.</summary>
+    public OnboardingHighlight? OpenOverlay =>
+        RaceRoot() is { } root && root.Hud.OnboardingController is { IsOpen: true } race ? race
+        : UIService.Instance is { } ui && Objects.IsAlive(ui) && ui.OnboardingController is { IsOpen: true } hq ? hq : null;
+
+    private static void CloseOverlays()
+    {
+        if (RaceRoot() is { } root && Objects.FindFirst<RaceHud>() is not null)
+        {
+            root.Hud.OnboardingController.Close();
+        }
+
+        if (UIService.Instance is { } ui && Objects.IsAlive(ui))
+        {
+            ui.OnboardingController.Close();
+        }
+    }
+
+    private static RaceSceneRoot? RaceRoot() => Objects.FindFirst<RacingService>()?.Root;
+
+    private static void SetRacePaused(bool paused)
+    {
+        if (RaceRoot() is { } root)
+        {
+            root.Session.RaceModel.Paused = paused;
+        }
+    }
+
+    public TutorialFlow AdvanceNow(int state)
+    {
+        Users.Advance(state);
+        return TutorialFlow.Stop;
+    }
+
+    public void DelayedAdvance() => Users.DelayedIncrementTutorialStep();
+
+    public void DelayedAdvance(float seconds) => Users.DelayedIncrementTutorialStep(seconds);
+
+    public void FreeMemory() => Users.FreeMemory();
+
+    // The race: the first race runs on the circuit the boot loaded, which the minimap reads too.
+    public TutorialFlow FirstRaceLoaded(int state)
+    {
+        BackendEnvironment.Log.Warning("FIRST RACE");
+        var handOver = SceneTransitionController.Instance;
+        if (handOver.RaceID > 0)
+        {
+            handOver.CircuitID = handOver.RaceID;
+        }
+
+        return SROptions.current.FixedPostion ? AdvanceNow(state) : TutorialFlow.Continue;
+    }
+
+    public void SetRegisterDate() =>
+        BackendEnvironment.Analytics.SetUserAttributes([new("register_date", Clock.TimeService.Instance.GetTime().Date.ToString(CultureInfo.CurrentCulture))]);
+
+    public void SendBrandImpressions()
+    {
+        BackendEnvironment.Analytics.SendEvent("brand_impression_korvane", [new("source", "rivida_onboarding")]);
+        BackendEnvironment.Analytics.SendEvent("brand_impression_korvane", [new("source", "profile_picture_onboarding")]);
+    }
+
+    public void MoveToPlayersCamera() => MoveCameraTo(PlayerCarsAnchor);
+
+    public void MoveToOpponentsCamera() => MoveCameraTo(OpponentCarsAnchor);
+
+    /// <summary>The grid sequence is over: the race's countdown lights start and the tutorial moves on after them.</summary>
+    public void StartRacingLightsSequence()
+    {
+        if (RaceRoot() is { } root)
+        {
+            root.Events.TriggerEvent(new OnGridSequenceEnded());
+        }
+
+        Users.DelayedIncrementTutorialStep(LightsAdvanceDelay);
+    }
+
+    private void MoveCameraTo(string anchorName)
+    {
+        var anchor = Objects.FindByName(anchorName);
+        var camera = Engine.Rendering.Camera.Main;
+        if (anchor is null || camera is null)
+        {
+            BackendEnvironment.Log.Warning("Tutorial camera: no " + (anchor is null ? anchorName : "main camera") + " in the race scene; the camera stays");
+            Users.DelayedIncrementTutorialStep();
+            return;
+        }
+
+        StartRoutine(MoveCamera(camera.Transform, anchor.Transform));
+    }
+
+    private IEnumerator MoveCamera(Transform camera, Transform target)
+    {
+        var from = camera.Position;
+        var fromRotation = camera.Rotation;
+        for (var t = 0f; t < CameraMoveSeconds; t += Time.DeltaTime)
+        {
+            var k = t / CameraMoveSeconds;
+            camera.Position = Vector3.Lerp(from, target.Position, k);
+            camera.Rotation = Quaternion.Slerp(fromRotation, target.Rotation, k);
+            yield return null;
+        }
+
+        camera.Position = target.Position;
+        camera.Rotation = target.Rotation;
+        Users.DelayedIncrementTutorialStep();
+    }
+
+    public void SetMinimapTouches(bool on)
+    {
+        if (TutorialAnchors.Find(TutorialAnchors.MinimapButton)?.SceneObject.GetComponent<Selectable>() is { } button)
+        {
+            button.Interactable = on;
+        }
+    }
+
+    public void StartMinimap() => RaceRoot()?.Hud.MinimapLaunch?.Invoke();
+
+    public TutorialFlow AdvanceIfBoostReady(int state) =>
+        TutorialAnchors.Find(TutorialAnchors.Boost)?.SceneObject.GetComponent<Selectable>() is { Interactable: true } ? AdvanceNow(state) : TutorialFlow.Continue;
+
+    /// <summary>The boost prompt shows only when the boost came before the timer; the timer's arrival jumps past it.</summary>
+    public TutorialFlow BoostPromptOrJump(int state)
+    {
+        _ = state;
+        if (Users.IsIncrementPending)
+        {
+            Users.CancelPendingIncrement();
+            return TutorialFlow.Continue;
+        }
+
+        Users.SetTutorialStep((int)TutorialState.FIRSTRACE_WAIT_TIRE_GAUGE);
+        return TutorialFlow.Stop;
+    }
+
+    public void CloseRaceMessageBox() => Race.Hud.Messages.RaceMessagesController.Instance?.CloseMessage();
+
+    public void GoToRewards() => Objects.FindFirst<Race.Selection.RaceResultPanel>()?.GoToRewards();
+
+    // The headquarters.
+    // The pack opens once the headquarters stand alone: built while the race scene is still
+    // loaded, it would go with that scene.
+    public void QueueStarterBooster() => StartRoutine(QueueStarterBoosterWhenHome((int)TutorialState.WELCOME_PACK));
+
+    private IEnumerator QueueStarterBoosterWhenHome(int state)
+    {
+        while (!InHeadquarters())
+        {
+            yield return null;
+        }
+
+        yield return null;
+        if (Users.GetUserTutorialState() == state && UIService.Instance is { } ui && Objects.IsAlive(ui))
+        {
+            ui.PackOpeningPanel.AddBoosterToQueue(BundleService.Instance.GetStarterPack(), BundleService.StarterPackName);
+        }
+    }
+
+    /// <summary>
+    /// The arrival home moves the state on even when the headquarters finished loading before the
+    /// scene change's own advance (the load's advance, made for this state too, is then dropped).
+    /// </summary>
+    public void AdvanceOnceHome() => StartRoutine(AdvanceWhenHome((int)TutorialState.HEADQUARTERS));
+
+    private IEnumerator AdvanceWhenHome(int state)
+    {
+        while (!InHeadquarters())
+        {
+            yield return null;
+        }
+
+        if (Users.GetUserTutorialState() == state)
+        {
+            Users.Advance(state);
+        }
+    }
+
+    private static bool InHeadquarters() =>
+        SceneNames.Headquarters.All(SceneManager.IsLoaded) && RaceRoot() is null && UIService.Instance is { } ui && Objects.IsAlive(ui);
+
+    /// <summary>
+    /// Readies the welcome pack's car and opens the workshop. Without a car card to ready, or with a
+    /// car that lists no livery, the catalogue's car is credited and livery A is used, so the
+    /// tutorial goes on.
+    /// </summary>
+    public TutorialFlow ReadyWelcomeCar(int state)
+    {
+        if (Users.GetEquipedItemsByType(InventoryItem.CAR, Subcategory.DEFAULT, false).Count > 0)
+        {
+            Users.SetTutorialStep((int)TutorialState.HQ_ENTER_RACE);
+            return TutorialFlow.Stop;
+        }
+
+        var car = WelcomeCar();
+        if (car is not null && Users.User is { } user)
+        {
+            car.LevelUp(1);
+            user.purchasedCars ??= [];
+            if (!user.purchasedCars.Contains(car.id))
+            {
+                user.purchasedCars.Add(car.id);
+            }
+
+            var livery = PickLivery(car.id);
+            user.ownedLiveries ??= [];
+            if (!user.ownedLiveries.Contains(livery))
+            {
+                user.ownedLiveries.Add(livery);
+            }
+
+            user.usedLiveries ??= [];
+            user.usedLiveries[car.id] = livery;
+        }
+
+        // The workshop opens on the readied car, whose equip control the next step points at.
+        if (car is not null && Hq.Garage.GarageManager.instance is { } garage)
+        {
+            garage.CarToShow = car;
+        }
+
+        BottomPanelController.Instance?.OnWorkshopClicked();
+        if (car is not null && Hq.Garage.GarageManager.instance is { } shown)
+        {
+            shown.SelectCar(car);
+        }
+
+        return AdvanceNow(state);
+    }
+
+    // The catalogue's cars all have the DEFAULT subcategory, so the card the pack brought (an
+    // unequipped car) is taken next, and the catalogue's starter car when the player has none.
+    private Item? WelcomeCar()
+    {
+        if (Users.GetItems(InventoryItem.CAR, Subcategory.DEFAULT, true).FirstOrDefault() is { } eligible)
+        {
+            return eligible;
+        }
+
+        if (Users.GetItems(InventoryItem.CAR, Subcategory.DEFAULT, false).FirstOrDefault(c => !c.isUsed) is { } packCar)
+        {
+            BackendEnvironment.Log.Error("Tutorial: no CAR card outside the DEFAULT subcategory; the pack's car " + packCar.id + " is readied instead");
+            return packCar;
+        }
+
+        var id = BundleService.StarterCars[0];
+        BackendEnvironment.Log.Error("Tutorial: no car card to ready for the workshop; the catalogue's car " + id + " is credited instead");
+        BundleService.CreditCards([id]);
+        return Users.GetInventoryItem(id);
+    }
+
+    /// <summary>Livery A, the first of every car.</summary>
+    public const int FirstLivery = 0;
+
+    private static int PickLivery(int carId)
+    {
+        var liveries = Hq.Garage.GarageManager.DefaultRecord(carId)?.Liveries ?? [];
+        if (liveries.Count == 0)
+        {
+            BackendEnvironment.Log.Error("Tutorial: car " + carId + " lists no livery; livery A is used");
+            return FirstLivery;
+        }
+
+        return liveries[Random.Shared.Next(liveries.Count)];
+    }
+
+    public TutorialFlow NewCarAnimation(int state)
+    {
+        LevelUpService.Instance.UpdateXP(false);
+        if (StartNewCarAnimation?.Invoke() == true)
+        {
+            return TutorialFlow.Continue;
+        }
+
+        BackendEnvironment.Log.Info("Tutorial: the main view shows no new-car animation; the workshop step moves on");
+        Users.AdvanceAfter(state, 1f);
+        return TutorialFlow.Continue;
+    }
+
+    public void EnterFactory()
+    {
+        ProgressionRequests.TutorialXp((int)TutorialState.HQ_ENTER_FACTORY);
+        SaveCheckpoint();
+        BottomPanelController.Instance?.OnFacilitiesClicked();
+        LocalSettingsKeys.IntroShown.Set("true");
+    }
+
+    /// <summary>
+    /// Writes the record and the inventory now: a save left to the once-a-second throttle would
+    /// run in a later state, which is no checkpoint, and the checkpoint would never be stored.
+    /// </summary>
+    public void SaveCheckpoint()
+    {
+        Users.SaveUserToGS();
+        Users.SaveInventoryToGS();
+    }
+
+    public void CancelCardDetails()
+    {
+        if (Hq.Cards.CardCanvasController.Instance is { } details && Objects.IsAlive(details) && details.SceneObject.ActiveInHierarchy)
+        {
+            details.cancelButton?.OnClick.Invoke();
+        }
+    }
+
+    public TutorialFlow LevelMilestone(int state)
+    {
+        if (ShowLevelMilestone?.Invoke(state) == true)
+        {
+            return TutorialFlow.Continue;
+        }
+
+        BackendEnvironment.Log.Info("Tutorial: no level milestone to claim at " + TutorialStates.NameOf(state) + "; the state is passed");
+        Users.AdvanceAfter(state, 1f);
+        return TutorialFlow.Continue;
+    }
+
+    public TutorialFlow PassIfBuilt(int state, BuildingType building)
+    {
+        if (Users.BuildingLevels.GetValueOrDefault(building) > 0)
+        {
+            Users.Advance(state);
+            return TutorialFlow.EndRun;
+        }
+
+        return TutorialFlow.Continue;
+    }
+
+    public void HideBillboardRight(BuildingType building)
+    {
+        if (Objects.FindByName(BuildingBillboard.NamePrefix + building)?.GetComponent<BuildingBillboard>()?.rightParent is { } right
+            && right.Transform.ChildCount > 0)
+        {
+            right.Transform.GetChild(0).SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// A tap on the prompt's slot opens the card chooser for it. The slot is taken before the
+    /// overlay lifts its tile out of the building screen, where the screen could no longer tell
+    /// which slot the tile is.
+    /// </summary>
+    public void OpenChooserOnTap(string anchor)
+    {
+        m_chooserSlot = TutorialAnchors.Slot(anchor);
+        m_chooserState = ShownState;
+        if (EventService.Instance is { } events && !ReferenceEquals(events, m_chooserEvents))
+        {
+            events.AddListener<OnCardClicked>(OnSlotTapped);
+            m_chooserEvents = events;
+        }
+    }
+
+    private Func<bool>? m_watch;
+    private int m_watchState = -1;
+    private float m_watchDelay;
+
+    /// <summary>Moves the state on, after <paramref name="delay"/>, once <paramref name="condition"/> holds (checked every frame while the state lasts).</summary>
+    public void AdvanceWhen(int state, Func<bool> condition, float delay)
+    {
+        m_watch = condition;
+        m_watchState = state;
+        m_watchDelay = delay;
+    }
+
+    private static bool CardDetailsShown() =>
+        Hq.Cards.CardCanvasController.Instance is { } details && Objects.IsAlive(details) && details.SceneObject.ActiveInHierarchy;
+
+    /// <summary>The card's details opening moves the state on (the upgrade prompt and its passing step follow).</summary>
+    public void AdvanceOnCardDetails(int state) => AdvanceWhen(state, CardDetailsShown, 0.05f);
+
+    /// <summary>The upgrade button of the card's details moves the state on once pressed.</summary>
+    public void AdvanceOnUpgrade(int state)
+    {
+        if (Hq.Cards.CardCanvasController.Instance?.UpgradeButton is { } upgrade)
+        {
+            var pressed = false;
+            upgrade.OnClick.AddListener(() => pressed = true);
+            AdvanceWhen(state, () => pressed, DefaultTutorialDelay);
+        }
+    }
+
+    public const float DefaultTutorialDelay = UserService.DefaultTutorialDelay;
+
+    private SlotController? m_chooserSlot;
+    private int m_chooserState = -1;
+    private EventService? m_chooserEvents;
+
+    private void OnSlotTapped(OnCardClicked e)
+    {
+        if (Users.GetUserTutorialState() != m_chooserState || m_chooserSlot is not { department: { } department } slot
+            || !ReferenceEquals(e.Item, slot.itemController) || BuildingUIController.Instance?.Inventory?.Swapper is not { } swapper)
+        {
+            return;
+        }
+
+        var index = Array.IndexOf(department.slotsParent!.GetComponentsInChildren<SlotController>(includeInactive: true), slot);
+        swapper.OpenFromSlot(department, index);
+    }
+
+    /// <summary>The drivers' screen scrolls its list down by itself; without that screen on show the state moves on.</summary>
+    public TutorialFlow ScrollDrivers(int state)
+    {
+        if (Objects.FindFirst<DriverPanelController>() is { scroll: not null } panel && panel.SceneObject.ActiveInHierarchy)
+        {
+            return TutorialFlow.Continue;
+        }
+
+        BackendEnvironment.Log.Info("Tutorial: the drivers' screen is not on show to scroll; the state is passed");
+        Users.AdvanceAfter(state, 1f);
+        return TutorialFlow.Continue;
+    }
+
+    public TutorialFlow SecondLevel(int state)
+    {
+        ProgressionRequests.TutorialXp((int)TutorialState.HQ_GAIN_2ND_LEVEL);
+        return LevelMilestone(state);
+    }
+
+    public TutorialFlow OpenFinalPopup(int state)
+    {
+        if (!PopupController.HasTemplate(FinalPopup))
+        {
+            PopupController.RegisterTemplate(FinalPopup, holder =>
+                Hq.Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "Onboarding.EndTitle", "Onboarding.EndText", "Onboarding.EndConfirm", new Vector2(960f, 760f)));
+        }
+
+        var popup = PopupController.Ensure().OpenPanel(FinalPopup, false, false, true);
+        if (popup?.ConfirmButton is not { } confirm)
+        {
+            BackendEnvironment.Log.Error("Tutorial: the final popup has no confirm; the tutorial ends without it");
+            return AdvanceNow(state);
+        }
+
+        confirm.OnClick.RemoveAllListeners();
+        confirm.OnClick.AddListener(() =>
+        {
+            PopupController.Instance?.ExitPopup();
+            Users.Advance(state);
+            BottomPanelController.Instance?.OnShopClicked();
+        });
+        PopupConfirm = confirm;
+        Target = confirm.SceneObject.GetComponent<RectTransform>();
+        return TutorialFlow.Continue;
+    }
+
+    public void Done()
+    {
+        BackendEnvironment.Log.Info("DONE WITH TUTORIAL");
+        Race.Hud.Messages.RaceMessagesController.Instance?.CloseMessage();
+        UIService.Instance?.CloseMessageBox();
+        if (Users.User is { } user)
+        {
+            user.StartCareerDate = Clock.TimeService.Instance.GetTime();
+        }
+
+        SaveCheckpoint();
+        SROptions.current.FixedPostion = false;
+        LocalSettingsKeys.ChallengesNewLabel.Set(1);
+        Settings.Save();
+        BottomPanelController.Instance?.RefreshButtons();
+    }
+}

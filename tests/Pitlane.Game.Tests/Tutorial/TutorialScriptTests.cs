@@ -1,0 +1,213 @@
+using System.Text.Json.Nodes;
+using Pitlane.Game.Cards;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Player;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Cards;
+using Pitlane.Game.Tutorial;
+
+namespace Pitlane.Game.Tests.Tutorial;
+
+/// <summary>The tutorial script's table and the states whose entering decides something.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class TutorialScriptTests : IDisposable
+{
+    private static readonly string[] s_onboardingEvents =
+    [
+        "on_boarding_1_welcome", "on_boarding_2_fast_mode", "on_boarding_3_push_to_pass", "on_boarding_4_tyre_gauge",
+        "on_boarding_5_pitstop_button", "on_boarding_6_choose_tire", "on_boarding_7_pitstop_info", "on_boarding_8_top_view",
+        "on_boarding_14_final_rankings", "on_boarding_15_tuto_booster", "on_boarding_16_card_info", "on_boarding_17_select_car",
+        "on_boarding_19_factory_building", "on_boarding_20_equip_chassis", "on_boarding_21_upgrade_chassis", "on_boarding_22_exit_chassis",
+        "on_boarding_24_fast-building", "on_boarding_25_equip_second_driver", "on_boarding_26_exit_driver", "on_boardin_27_main_tab",
+        "on_boarding_28_race_button", "on_boarding_29_race_type", "on_boarding_30_qualif_info", "on_boarding_qualif_end",
+        "on_boarding_race_start", "on_boarding_race_end", "on_boarding_level_up", "on_boarding_32_marketing_building",
+        "on_boarding_33_equip_sponsor", "on_boarding_35_on_boarding_end",
+    ];
+
+    private readonly BackendWorld _world = new BackendWorld().WithCatalogue();
+    private readonly TutorialDirector _director;
+
+    public TutorialScriptTests() => _director = TutorialDirector.Install(_world.Users);
+
+    public void Dispose() => _world.Dispose();
+
+    private int State => _world.Users.GetUserTutorialState();
+
+    [Fact]
+    public void The_table_has_one_row_per_state_in_order_and_sends_every_onboarding_event_once_in_order()
+    {
+        Assert.Equal(Enum.GetValues<TutorialState>(), TutorialSteps.All.Select(s => s.State));
+        Assert.Equal(s_onboardingEvents, TutorialSteps.All.SelectMany(s => s.Events).Where(e => e.StartsWith("on_boardin", StringComparison.Ordinal)));
+        Assert.All(TutorialSteps.All, s => Assert.False(string.IsNullOrWhiteSpace(s.AdvancedBy), s.State + " says what moves it on"));
+    }
+
+    [Fact]
+    public void Every_text_the_script_and_its_final_popup_show_is_in_the_english_and_french_tables()
+    {
+        var keys = TutorialSteps.All.SelectMany(s => s.TextKeys).ToHashSet(StringComparer.Ordinal);
+        Assert.Equal(30, keys.Count(k => k.StartsWith("Tutorial.", StringComparison.Ordinal)));
+        keys.UnionWith(["Onboarding.EndTitle", "Onboarding.EndText", "Onboarding.EndConfirm"]);
+        foreach (var language in new[] { "en", "fr" })
+        {
+            var table = Texts(language);
+            Assert.All(keys, k => Assert.True(table.Contains(k), k + " is in " + language));
+        }
+    }
+
+    [Fact]
+    public void Every_anchor_of_the_script_has_a_way_to_be_found()
+    {
+        // Names found by object name are the elements the screens build under that very name.
+        string[] byObjectName = [TutorialAnchors.UnlockButton, TutorialAnchors.BlueprintPanel, TutorialAnchors.SecondDriverSlot,
+            TutorialAnchors.MinimapButton, TutorialAnchors.MinimapImage, TutorialAnchors.QualifTyreSelection];
+        foreach (var anchor in TutorialSteps.All.SelectMany(s => s.Anchors).Distinct())
+        {
+            Assert.True(TutorialAnchors.Known.Contains(anchor) || byObjectName.Contains(anchor), anchor + " can be found");
+        }
+    }
+
+    [Fact]
+    public void Two_triggers_of_one_state_in_one_frame_advance_it_once_and_the_next_frame_moves_on_again()
+    {
+        _world.WithUser(TutorialState.HQ_EQUIP_DRIVER1_SWAP);
+
+        _world.Users.IncrementTutorialStep();
+        _world.Users.IncrementTutorialStep();
+        Assert.Equal((int)TutorialState.HQ_SCROLL_DRIVER, State);
+
+        _world.Frames(0.01f);
+        _world.Users.IncrementTutorialStep();
+        Assert.Equal((int)TutorialState.HQ_EQUIP_DRIVER2_EMPTYSLOT, State);
+    }
+
+    [Fact]
+    public void An_advance_made_for_a_state_already_left_is_dropped_with_a_log_line()
+    {
+        _world.WithUser(TutorialState.HQ_EXIT_DRIVER);
+
+        Assert.False(_world.Users.Advance(TutorialState.HQ_EQUIP_DRIVER2_SWAP));
+
+        Assert.Equal((int)TutorialState.HQ_EXIT_DRIVER, State);
+        Assert.True(_world.Log.Has("Tutorial advance for HQ_EQUIP_DRIVER2_SWAP dropped: the tutorial is at HQ_EXIT_DRIVER"));
+    }
+
+    [Fact]
+    public void A_timed_advance_that_comes_after_its_state_was_left_is_dropped()
+    {
+        _world.WithUser(TutorialState.WELCOME_PACK_WAIT_BLUEPRINT);
+        _world.Users.RunTutorial();
+        Assert.True(_world.Users.IsIncrementPending);
+
+        // A card flip moves the pack on before the second is up.
+        _world.Users.IncrementTutorialStep();
+        _world.Frames(0.5f, 0.6f);
+
+        Assert.Equal((int)TutorialState.WELCOME_PACK_BLUEPRINT, State);
+    }
+
+    [Fact]
+    public void The_boost_prompt_comes_only_when_the_boost_beat_the_timer()
+    {
+        // The timer of the waiting state runs out: no prompt, no event, straight to the tyre gauge wait.
+        _world.WithUser(TutorialState.FIRSTRACE_WAIT_PROMPT_BOOST_AVAILABLE);
+        _world.Users.RunTutorial();
+        _world.Frames(5f, 5.1f);
+        Assert.Equal((int)TutorialState.FIRSTRACE_WAIT_TIRE_GAUGE, State);
+        Assert.DoesNotContain("on_boarding_3_push_to_pass", _world.Analytics.Events);
+
+        // The boost comes first: the timer is cancelled and the prompt shows.
+        _world.WithUser(TutorialState.FIRSTRACE_WAIT_PROMPT_BOOST_AVAILABLE);
+        _world.Users.RunTutorial();
+        _world.Frames(1f);
+        _world.Users.Advance(TutorialState.FIRSTRACE_WAIT_PROMPT_BOOST_AVAILABLE);
+        Assert.Equal((int)TutorialState.FIRSTRACE_PROMPT_BOOST_TO_PASS, State);
+        Assert.False(_world.Users.IsIncrementPending);
+        Assert.Contains("on_boarding_3_push_to_pass", _world.Analytics.Events);
+        _world.Frames(10f);
+        Assert.Equal((int)TutorialState.FIRSTRACE_PROMPT_BOOST_TO_PASS, State);
+    }
+
+    [Fact]
+    public void The_workshop_step_with_a_car_already_equipped_goes_straight_to_the_race_button()
+    {
+        var user = _world.WithUser(TutorialState.CLOSE_WELCOME_PACK);
+        _world.RestoreInventory(CardFixtures.Saved(CardFixtures.Car, used: true));
+
+        _world.Users.Advance(TutorialState.CLOSE_WELCOME_PACK);
+
+        Assert.Equal((int)TutorialState.HQ_ENTER_RACE, State);
+        Assert.True(user.ownedLiveries is null or { Count: 0 });
+    }
+
+    [Fact]
+    public void The_workshop_step_readies_the_packs_car_levelled_purchased_and_with_a_livery()
+    {
+        var user = _world.WithUser(TutorialState.CLOSE_WELCOME_PACK);
+        _world.RestoreInventory(CardFixtures.Saved(CardFixtures.Car));
+        var level = _world.Users.GetInventoryItem(CardFixtures.Car)!.level;
+
+        _world.Users.Advance(TutorialState.CLOSE_WELCOME_PACK);
+
+        Assert.Equal((int)TutorialState.HQ_EQUIP_CAR, State);
+        Assert.Equal(level + 1, _world.Users.GetInventoryItem(CardFixtures.Car)!.level);
+        Assert.Contains(CardFixtures.Car, user.purchasedCars!);
+        // One of the car's liveries, or livery A (with a line saying so) when its record lists none.
+        var livery = user.usedLiveries![CardFixtures.Car];
+        Assert.Contains(livery, user.ownedLiveries!);
+        var listed = Pitlane.Game.Hq.Garage.GarageManager.DefaultRecord(CardFixtures.Car)?.Liveries ?? [];
+        Assert.True(listed.Count > 0 ? listed.Contains(livery) : livery == TutorialDirector.FirstLivery && _world.Log.Has("lists no livery; livery A is used"), "livery " + livery);
+    }
+
+    [Fact]
+    public void The_workshop_step_without_any_car_card_credits_the_catalogues_car_and_says_so()
+    {
+        _world.WithUser(TutorialState.CLOSE_WELCOME_PACK);
+        _world.RestoreInventory();
+
+        _world.Users.Advance(TutorialState.CLOSE_WELCOME_PACK);
+
+        Assert.Equal((int)TutorialState.HQ_EQUIP_CAR, State);
+        Assert.True(_world.Log.Has("no car card to ready for the workshop"));
+    }
+
+    [Theory]
+    [InlineData(TutorialState.HQ_GAIN_LEVEL, BuildingType.DRIVER, TutorialState.HQ_ENTER_DRIVER, "on_boarding_24_fast-building")]
+    [InlineData(TutorialState.HQ_GAIN_2ND_LEVEL, BuildingType.MARKETING, TutorialState.HQ_ENTER_MARKETING, "on_boarding_32_marketing_building")]
+    public void A_construction_step_with_its_building_already_standing_passes_at_once_without_its_prompt(TutorialState before, BuildingType building, TutorialState after, string prompt)
+    {
+        _world.WithUser(before);
+        _world.Users.BuildingLevels[building] = 1;
+
+        _world.Users.Advance(before);
+
+        Assert.Equal((int)after, State);
+        Assert.DoesNotContain(prompt, _world.Analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(TutorialState.HQ_EQUIP_CAR_ANIM, 37)]
+    [InlineData(TutorialState.SECONDRACE_WAIT_END, 60)]
+    public void The_experience_of_the_factory_and_the_second_level_is_asked_of_the_server(TutorialState before, int granted)
+    {
+        _world.WithUser(before);
+
+        _world.Users.Advance(before);
+
+        Assert.Equal(granted, _world.Server.Last("TutorialXp").Attributes.GetInt("state"));
+    }
+
+    private static HashSet<string> Texts(string language)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        var root = Path.Combine(Boot.BootWorld.ShippedData, "Texts");
+        foreach (var file in Directory.EnumerateFiles(root, language + ".json", SearchOption.AllDirectories))
+        {
+            foreach (var (key, _) in JsonNode.Parse(File.ReadAllText(file))!.AsObject())
+            {
+                keys.Add(key);
+            }
+        }
+
+        return keys;
+    }
+}
