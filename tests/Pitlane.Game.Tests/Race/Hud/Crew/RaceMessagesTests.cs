@@ -5,6 +5,8 @@ using Pitlane.Game.Tests.SceneLoading;
 
 namespace Pitlane.Game.Tests.Race.Hud.Crew;
 
+// The messages controller is one per process, so no race scene may run beside these tests.
+[Collection(Pitlane.Game.Tests.Foundation.LogCollection.Name)]
 public sealed class RaceMessagesTests : IDisposable
 {
     private readonly SceneWorld _world = new();

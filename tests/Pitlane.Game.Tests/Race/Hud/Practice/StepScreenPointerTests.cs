@@ -40,6 +40,22 @@ public sealed class StepScreenPointerTests
     // The space between two rectangles one above the other, whichever is higher.
     private static float Gap(Rect a, Rect b) => Math.Max(a.YMin - b.YMax, b.YMin - a.YMax);
 
+    private static void RunUntilStill(Pitlane.Engine.Hosting.HeadlessHost host, string name)
+    {
+        var last = Centre(name);
+        for (var frame = 0; frame < 600; frame++)
+        {
+            host.RunFrame();
+            var now = Centre(name);
+            if (now == last)
+            {
+                return;
+            }
+
+            last = now;
+        }
+    }
+
     private static Vector2 Centre(string name) => ((Graphic)Objects.FindByName(name)!.GetComponent<Selectable>()!.TargetGraphic!).RectTransform.ScreenRect.Center;
 
     [Fact]
@@ -103,6 +119,8 @@ public sealed class StepScreenPointerTests
         Assert.InRange(Gap(card, tyres), 0f, 20f);
         Assert.False(root.Hud.m_pauseButton!.SceneObject.ActiveInHierarchy);
 
+        // A player taps a button that has stopped moving: the panels' entrances run on real time.
+        RunUntilStill(host, PracticeHudBuilder.TyreButtonName + "1 1");
         host.ScriptedInput.Tap(Centre(PracticeHudBuilder.TyreButtonName + "0 1"));
         host.RunFrames(4);
         host.ScriptedInput.Tap(Centre(PracticeHudBuilder.TyreButtonName + "1 1"));
