@@ -201,6 +201,11 @@ public sealed partial class UserService
             endedEarly = TutorialScript?.Invoke(c) ?? false;
         }
 
+        if (!endedEarly && Engine.Objects.FindFirst<Race.Model.RacingService>()?.Root is { } race)
+        {
+            race.Hud.UpdateButtonsTutorial();
+        }
+
         if (!endedEarly && c > (int)TutorialState.FIRSTRACE_END)
         {
             UIService.Instance?.UpdateButtonsTutorial();

@@ -24,8 +24,8 @@ public static class TutorialAnchors
     public const string PitStop = "Tutorial_PitStop";
     public const string TireChoice = "Tutorial_TireChoice";
     public const string SoftTire = "Tutorial_SoftTire";
-    public const string MinimapButton = "Tutorial_MinimapButton";
-    public const string MinimapImage = "Tutorial_MinimapImage";
+    public const string MinimapButton = Race.Hud.RaceHudBuilder.MinimapButtonName;
+    public const string MinimapImage = Race.Hud.RaceHudBuilder.MinimapImageName;
     public const string PlayerWinner = "Tutorial_playerWinner";
     public const string ResultButton = "Tutorial_button";
     public const string QualifTyreSelection = "Tutorial_QualifTyreSelection";
@@ -75,6 +75,15 @@ public static class TutorialAnchors
         [RaceButton] = () => Named(RaceButton) ?? Rect(Objects.FindByName("Home View")?.Transform.Find("Play")?.SceneObject),
         [SprintButton] = () => Named(SprintButton) ?? Named("Launch Sprint"),
     };
+
+    /// <summary>
+    /// Seconds the race result's elements are waited for: the first race's end comes with the
+    /// places of all cars but the last, and the result shows once the last is in.
+    /// </summary>
+    public const float ResultWait = 30f;
+
+    /// <summary>Seconds a step waits for the anchor to come on screen before the state is passed.</summary>
+    public static float WaitFor(string name) => name is PlayerWinner or ResultButton ? ResultWait : TutorialDirector.AnchorWait;
 
     /// <summary>Every name the game knows how to find without falling back on an object's name.</summary>
     public static IReadOnlyCollection<string> Known => s_finders.Keys;

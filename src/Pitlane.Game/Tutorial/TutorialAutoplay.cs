@@ -80,7 +80,7 @@ public sealed class TutorialAutoplay : Component
         return null;
     }
 
-    /// <summary>The press of a screen that waits for one while no prompt shows (terms, start menu, pack, result).</summary>
+    /// <summary>The press of a screen that waits for one while no prompt shows (terms, start menu, pack, car presentation, milestone, result).</summary>
     public static RectTransform? ScreenPress()
     {
         if (Objects.FindFirst<BootSequence>() is { TermsPending: true, acceptButton: { } accept } && Visible(accept))
@@ -96,6 +96,16 @@ public sealed class TutorialAutoplay : Component
         if (PackOpeningPanel.Instance is { IsOpen: true, Button: { } pack } && Visible(pack))
         {
             return Rect(pack);
+        }
+
+        if (Hq.MainView.MainViewCarManager.instance is { WaitForCut: true, tapToContinue: { ActiveInHierarchy: true } tap } && Objects.IsAlive(tap))
+        {
+            return tap.GetComponent<RectTransform>();
+        }
+
+        if (Objects.FindAll<Progression.Tracks.Screens.MilestoneUiElement>().Select(e => e.claim).FirstOrDefault(c => c is { Interactable: true } && Visible(c)) is { } claim)
+        {
+            return Rect(claim);
         }
 
         if (Objects.FindFirst<RaceResultPanel>()?.ContinueButton is { } next && Visible(next))

@@ -12,6 +12,7 @@ using Pitlane.Game.Hq.Onboarding;
 using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Player;
 using Pitlane.Game.Progression;
+using Pitlane.Game.Progression.Tracks;
 using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Race.Model;
 
@@ -29,8 +30,8 @@ public sealed class TutorialDirector : Component
     public const float AnchorWait = 2f;
 
     public const string FinalPopup = "EndOnboarding";
-    public const string PlayerCarsAnchor = "TutorialPlayerCars";
-    public const string OpponentCarsAnchor = "TutorialOpponentCars";
+    public const string PlayerCarsAnchor = Race.Scene.RaceCameraRig.TutorialPlayerCarsName;
+    public const string OpponentCarsAnchor = Race.Scene.RaceCameraRig.TutorialOpponentCarsName;
     public const float CameraMoveSeconds = 1f;
     public const float LightsAdvanceDelay = 5f;
 
@@ -39,12 +40,6 @@ public sealed class TutorialDirector : Component
     private TutorialOverlay m_overlay;
     private int m_next;
     private float m_waited;
-
-    /// <summary>Starts the main view's new-car presentation; true when it will advance the tutorial from HQ_EQUIP_CAR_ANIM itself.</summary>
-    public static Func<bool>? StartNewCarAnimation { get; set; }
-
-    /// <summary>Shows a claimable level milestone; true when its claim will advance the tutorial (states 44 and 60).</summary>
-    public static Func<int, bool>? ShowLevelMilestone { get; set; }
 
     public static TutorialDirector? Current { get; private set; }
 
@@ -135,7 +130,7 @@ public sealed class TutorialDirector : Component
                 anchor = TutorialAnchors.Find(name);
                 if (anchor is null)
                 {
-                    if (m_waited < AnchorWait)
+                    if (m_waited < TutorialAnchors.WaitFor(name))
                     {
                         return false;
                     }
@@ -320,9 +315,28 @@ public sealed class TutorialDirector : Component
 
     public void MoveToOpponentsCamera() => MoveCameraTo(OpponentCarsAnchor);
 
+    /// <summary>
+    /// The first race's grid start: in the state that waits for the cars, the camera turns to the
+    /// player's cars and the presentation follows. In any other state the tutorial takes no part
+    /// and the grid goes on to its lights (a start the script is not waiting for would wait forever).
+    /// </summary>
+    public bool PresentPlayersCars()
+    {
+        var state = Users.GetUserTutorialState();
+        if (state != (int)TutorialState.FIRSTRACE_WAIT_CARS_READY)
+        {
+            BackendEnvironment.Log.Warning("Tutorial: the grid starts at " + TutorialStates.NameOf(state) + ", not at the cars' presentation; the lights start at once");
+            return false;
+        }
+
+        MoveToPlayersCamera();
+        return true;
+    }
+
     /// <summary>The grid sequence is over: the race's countdown lights start and the tutorial moves on after them.</summary>
     public void StartRacingLightsSequence()
     {
+        ShowShot(null);
         if (RaceRoot() is { } root)
         {
             root.Events.TriggerEvent(new OnGridSequenceEnded());
@@ -331,6 +345,8 @@ public sealed class TutorialDirector : Component
         Users.DelayedIncrementTutorialStep(LightsAdvanceDelay);
     }
 
+    // The anchor is a shot of the race's camera driver: the driver turns the camera to it. An
+    // anchor without a shot (or a camera without a driver) is reached by moving the camera itself.
     private void MoveCameraTo(string anchorName)
     {
         var anchor = Objects.FindByName(anchorName);
@@ -342,7 +358,42 @@ public sealed class TutorialDirector : Component
             return;
         }
 
+        if (anchor.GetComponent<Engine.Rendering.Cameras.VirtualCamera>() is { } shot
+            && camera.SceneObject.GetComponent<Engine.Rendering.Cameras.CameraDriver>() is { IsActiveAndEnabled: true })
+        {
+            ShowShot(shot);
+            StartRoutine(AdvanceAfterMove());
+            return;
+        }
+
         StartRoutine(MoveCamera(camera.Transform, anchor.Transform));
+    }
+
+    // Only the named presentation shot is live; null hands the camera back to the grid's own shots.
+    private static void ShowShot(Engine.Rendering.Cameras.VirtualCamera? shot)
+    {
+        foreach (var name in new[] { PlayerCarsAnchor, OpponentCarsAnchor })
+        {
+            if (Objects.FindByName(name)?.GetComponent<Engine.Rendering.Cameras.VirtualCamera>() is { } each && !ReferenceEquals(each, shot))
+            {
+                each.Enabled = false;
+            }
+        }
+
+        if (shot is not null)
+        {
+            shot.Enabled = true;
+        }
+    }
+
+    private IEnumerator AdvanceAfterMove()
+    {
+        for (var t = 0f; t < CameraMoveSeconds; t += Time.DeltaTime)
+        {
+            yield return null;
+        }
+
+        Users.DelayedIncrementTutorialStep();
     }
 
     private IEnumerator MoveCamera(Transform camera, Transform target)
@@ -519,15 +570,23 @@ public sealed class TutorialDirector : Component
         return liveries[Random.Shared.Next(liveries.Count)];
     }
 
+    /// <summary>
+    /// The new-car presentation (started by the equip itself, or here) moves the state on when the
+    /// player ends it; without a main view to present the car, the state moves on after a second.
+    /// </summary>
     public TutorialFlow NewCarAnimation(int state)
     {
         LevelUpService.Instance.UpdateXP(false);
-        if (StartNewCarAnimation?.Invoke() == true)
+        if (Hq.MainView.MainViewCarManager.instance is { } cars && Objects.IsAlive(cars))
         {
-            return TutorialFlow.Continue;
+            cars.StartNewPurchaseModeAnim();
+            if (!cars.EndSequence)
+            {
+                return TutorialFlow.Continue;
+            }
         }
 
-        BackendEnvironment.Log.Info("Tutorial: the main view shows no new-car animation; the workshop step moves on");
+        BackendEnvironment.Log.Info("Tutorial: the main view shows no new-car presentation; the workshop step moves on");
         Users.AdvanceAfter(state, 1f);
         return TutorialFlow.Continue;
     }
@@ -558,10 +617,23 @@ public sealed class TutorialDirector : Component
         }
     }
 
+    /// <summary>
+    /// The level milestone the experience has reached: its track opens and its claim moves the
+    /// state on (the claim's granted building moves it too; the first of the two counts). Without
+    /// a milestone to claim the state moves on after a second.
+    /// </summary>
     public TutorialFlow LevelMilestone(int state)
     {
-        if (ShowLevelMilestone?.Invoke(state) == true)
+        var milestones = LevelProgressionController.GetMilestones();
+        var reached = milestones.Count == 0 ? null : milestones[ProgressionController.CurrentIndex(milestones, LevelProgressionController.PlayerPoints())];
+        if (reached is { isClaimed: false, IsStart: false })
         {
+            if (!LevelProgressionController.IsOpen)
+            {
+                LevelProgressionController.CanShow(true);
+            }
+
+            AdvanceWhen(state, () => reached.isClaimed, DefaultTutorialDelay);
             return TutorialFlow.Continue;
         }
 

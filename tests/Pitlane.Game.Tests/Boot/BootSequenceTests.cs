@@ -78,9 +78,18 @@ public sealed class BootSequenceTests : IDisposable
         Assert.Equal(RaceModel.MaxCars, model.CarCount);
         Assert.All(Enumerable.Range(0, model.CarCount), i => Assert.True(root.CarDisplay.Visible[i], $"car {i} is shown"));
 
-        // The garage starts the race, the start menu confirms it and goes; nothing else is pressed.
+        // The garage starts the race and the start menu confirms it and goes. On the grid the
+        // tutorial presents the player's cars, then the opponents'; the lights wait for each close.
+        foreach (var presentation in new[] { TutorialState.FIRSTRACE_PLAYERCAR_PRESENTATION, TutorialState.FIRSTRACE_OPPONENT_PRESENTATION })
+        {
+            Assert.True(world.RunUntil(() => Pitlane.Game.Tutorial.TutorialDirector.Current?.OpenOverlay?.m_closeButton is { } c
+                && c.SceneObject.ActiveInHierarchy && UserService.Instance.GetUserTutorialState() == (int)presentation, 1500), "state " + root.State);
+            Assert.Null(Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current);
+            Assert.Equal(RacingState.COUNTDOWN, root.State);
+            world.Tap(Pitlane.Game.Tutorial.TutorialDirector.Current!.OpenOverlay!.m_closeButton!);
+        }
+
         Assert.True(world.RunUntil(() => root.State == RacingState.RACE, 1500), "state " + root.State);
-        Assert.Null(Pitlane.Game.Race.Hud.TutoRaceStartMenu.Current);
     }
 
     [Fact]
@@ -91,8 +100,10 @@ public sealed class BootSequenceTests : IDisposable
         Assert.True(world.PressFirstRaceMenu(), string.Join("\n", world.Lines));
         Assert.Equal(SceneNames.TutorialCircuit, world.Boot.FirstRaceScene);
 
-        // Each step of the first race comes within its bound with nothing pressed: the start menu's
-        // press was the player's last until the result screen.
+        // Each step of the first race comes within its bound; in the race the player presses only
+        // what its prompts point at, up to the result screen.
+        var prompts = Pitlane.Game.Tutorial.TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
+        prompts.StopAt = (int)TutorialState.FIRSTRACE_WAIT_END;
         (RacingState State, int Bound)[] steps =
             [(RacingState.FREEPRACTICE, 3000), (RacingState.GARAGE, 6000), (RacingState.COUNTDOWN, 3000), (RacingState.RACE, 3000), (RacingState.ENDRACE, 40000)];
         foreach (var (state, bound) in steps)

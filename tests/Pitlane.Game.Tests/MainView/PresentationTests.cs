@@ -46,6 +46,27 @@ public sealed class PresentationTests
     }
 
     [Fact]
+    public void The_tutorials_presentation_step_lasts_until_the_player_ends_the_presentation_the_equip_started()
+    {
+        using var world = World();
+        Pitlane.Game.Tutorial.TutorialDirector.Install(UserService.Instance);
+        world.User.tutorialProgresion = nameof(TutorialState.HQ_EQUIP_CAR);
+        world.User.tutoState = (int)TutorialState.HQ_EQUIP_CAR;
+        // The equip starts the presentation, then marks the car equipped, which moves the state on.
+        world.Display.StartNewPurchaseModeAnim();
+        UserService.Instance.Advance(TutorialState.HQ_EQUIP_CAR);
+        world.Host.RunSeconds(6f);
+        Assert.Equal((int)TutorialState.HQ_EQUIP_CAR_ANIM, UserService.Instance.GetUserTutorialState());
+        Assert.True(world.Display.tapToContinue!.ActiveSelf);
+
+        world.Host.ScriptedInput.Tap(Anywhere);
+        world.Host.RunSeconds(1.5f);
+        Assert.True(world.Display.EndSequence);
+        Assert.False(world.Display.tapToContinue.ActiveSelf);
+        Assert.Equal((int)TutorialState.HQ_ENTER_FACTORY, UserService.Instance.GetUserTutorialState());
+    }
+
+    [Fact]
     public void A_second_start_is_ignored_and_the_end_closes_the_presentation_step_of_the_tutorial()
     {
         using var world = World();

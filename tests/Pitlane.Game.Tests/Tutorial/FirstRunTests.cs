@@ -40,6 +40,9 @@ public sealed class FirstRunTests : IDisposable
             // The whole way went forward, through the terms, the first race's end, the pack, the workshop and the two checkpoints.
             Assert.Equal(states.Skip(1).Where(s => s >= 0), states.Skip(1).Where(s => s >= 0).Order());
             Assert.Contains(autoplay.Presses, p => p.EndsWith(": Accept", StringComparison.Ordinal));
+            // The first race's prompts, each moved on by what it asks (the camera's turns, the timers, the
+            // controls pointed at, the pit stop's entry and exit, the top view), then the result.
+            Assert.Subset(states.ToHashSet(), new HashSet<int>(Enumerable.Range(3, 17)));
             Assert.Subset(states.ToHashSet(), new HashSet<int> { 20, 21, 22, 24, 26, 28, 32, 33, 35, 36, 37, 38, 39, 53, 54, 55 });
             Assert.Contains("HQ_ENTER_RACE: Play", autoplay.Presses);
             // Without the drivers' steps no driver is seated, so the play button refuses the race
@@ -51,6 +54,7 @@ public sealed class FirstRunTests : IDisposable
             // the pack draws at random, so its three states may pass either way.
             var passed = world.AllLines.Where(l => l.Contains("its anchor", StringComparison.Ordinal)).ToList();
             Assert.Equal(passed.Distinct().Count(), passed.Count);
+            Assert.DoesNotContain(passed, l => l.Contains("state FIRSTRACE_", StringComparison.Ordinal));
             foreach (var shown in new[] { "WELCOME_PACK_BLUEPRINT", "HQ_EQUIP_CAR:", "HQ_ENTER_FACTORY", "HQ_EXIT_FACTORY", "HQ_ENTER_GARAGE" })
             {
                 Assert.DoesNotContain(passed, l => l.Contains("state " + shown, StringComparison.Ordinal));

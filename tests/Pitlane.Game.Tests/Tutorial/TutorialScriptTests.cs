@@ -196,6 +196,81 @@ public sealed class TutorialScriptTests : IDisposable
         Assert.Equal(granted, _world.Server.Last("TutorialXp").Attributes.GetInt("state"));
     }
 
+    [Fact]
+    public void The_first_grid_presents_the_cars_only_while_the_state_waits_for_them_and_a_missing_shot_holds_nothing()
+    {
+        _world.WithUser(TutorialState.FIRSTRACE_WAIT_PROMPT_PUSH);
+        Assert.False(_director.PresentPlayersCars());
+        Assert.True(_world.Log.Has("not at the cars' presentation"));
+
+        // No shot in the scene: the presentation still comes, without the camera's turn.
+        _world.WithUser(TutorialState.FIRSTRACE_WAIT_CARS_READY);
+        Assert.True(_director.PresentPlayersCars());
+        RunSeconds(1f);
+        Assert.Equal((int)TutorialState.FIRSTRACE_PLAYERCAR_PRESENTATION, State);
+
+        // With the race's camera driver, each move makes its shot the live one and the state follows the turn.
+        var main = new Pitlane.Engine.SceneObject("Main Camera") { Tag = Pitlane.Engine.Rendering.Camera.MainCameraTag };
+        main.AddComponent<Pitlane.Engine.Rendering.Camera>();
+        main.AddComponent<Pitlane.Engine.Rendering.Cameras.CameraDriver>();
+        var players = Shot(Pitlane.Game.Race.Scene.RaceCameraRig.TutorialPlayerCarsName);
+        var opponents = Shot(Pitlane.Game.Race.Scene.RaceCameraRig.TutorialOpponentCarsName);
+        _world.WithUser(TutorialState.FIRSTRACE_WAIT_CARS_READY);
+        Assert.True(_director.PresentPlayersCars());
+        Assert.True(players.Enabled && !opponents.Enabled);
+        RunSeconds(TutorialDirector.CameraMoveSeconds - 0.2f);
+        Assert.Equal((int)TutorialState.FIRSTRACE_WAIT_CARS_READY, State);
+        RunSeconds(1f);
+        Assert.Equal((int)TutorialState.FIRSTRACE_PLAYERCAR_PRESENTATION, State);
+
+        _director.MoveToOpponentsCamera();
+        Assert.True(opponents.Enabled && !players.Enabled);
+        RunSeconds(1.5f);
+        Assert.Equal((int)TutorialState.FIRSTRACE_OPPONENT_PRESENTATION, State);
+        _director.StartRacingLightsSequence();
+        Assert.False(players.Enabled || opponents.Enabled);
+    }
+
+    [Theory]
+    [InlineData(TutorialState.HQ_EXIT_FACTORY, 20, false)]
+    [InlineData(TutorialState.HQ_EXIT_FACTORY, 20, true)]
+    [InlineData(TutorialState.HQ_EXIT_FACTORY, 19, false)]
+    public void The_level_step_waits_for_the_claim_of_the_milestone_reached_and_passes_without_one(TutorialState before, int xp, bool claimedAlready)
+    {
+        var user = _world.WithUser(before);
+        user.xp = xp;
+        var second = new Pitlane.Game.Progression.Tracks.Milestone { id = "Level 2", pointsValue = 20, isClaimed = claimedAlready };
+        Pitlane.Game.Progression.Tracks.TrackData.Instance.LevelMilestones =
+            [new Pitlane.Game.Progression.Tracks.Milestone { id = "Level 1", pointsValue = 0 }, second];
+
+        _world.Users.Advance(before);
+        RunSeconds(2f);
+        var waits = xp >= second.pointsValue && !claimedAlready;
+        Assert.Equal(waits ? (int)TutorialState.HQ_GAIN_LEVEL : (int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION, State);
+        if (waits)
+        {
+            second.isClaimed = true;
+            RunSeconds(1f);
+            Assert.Equal((int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION, State);
+        }
+    }
+
+    private static Pitlane.Engine.Rendering.Cameras.VirtualCamera Shot(string name)
+    {
+        var shot = new Pitlane.Engine.SceneObject(name).AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>();
+        shot.Enabled = false;
+        return shot;
+    }
+
+    private void RunSeconds(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 1f / 60f)
+        {
+            _world.Engine.Host.RunFrames(1);
+            _world.Frames(1f / 60f);
+        }
+    }
+
     private static HashSet<string> Texts(string language)
     {
         var keys = new HashSet<string>(StringComparer.Ordinal);

@@ -53,7 +53,7 @@ public sealed partial class MainViewCarManager
     public Func<IEnumerable<SceneObject>> m_hideObjects { get; set; } = static () => [];
 
     /// <summary>Ends tutorial step "HQ_EQUIP_CAR_ANIM"; the tutorial's own step advance.</summary>
-    public Action AdvanceTutorial { get; set; } = static () => UserService.Instance.IncrementTutorialStep();
+    public Action AdvanceTutorial { get; set; } = static () => UserService.Instance.Advance(TutorialState.HQ_EQUIP_CAR_ANIM);
 
     public List<CarWheel> wheels => _wheels;
 

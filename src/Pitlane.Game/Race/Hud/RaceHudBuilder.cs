@@ -47,6 +47,7 @@ public static class RaceHudBuilder
         bottom.RectTransform.SizeDelta = new Vector2(-32f, BottomHeight);
         bottom.RectTransform.AnchoredPosition = new Vector2(0f, 16f);
         Drivers.DriversPanelBuilder.Build(canvas, bottom.RectTransform);
+        MinimapAnchors(canvas);
         var standings = Standings(canvas);
         var result = ResultScreen(canvas);
         var borders = canvas.SceneObject.AddComponent<BordersController>();
@@ -55,6 +56,21 @@ public static class RaceHudBuilder
         borders.rankPanel = standings.SceneObject;
         result.m_additionalObjectsToDeactivate.AddRange([banner, bottom.SceneObject, standings.SceneObject]);
         return new Widgets(canvas, banner, bottom.SceneObject, standings, result, borders, lapLabel, current, max, weather, air, track);
+    }
+
+    /// <summary>The names the first race's top-view prompt finds the minimap by.</summary>
+    public const string MinimapButtonName = "Tutorial_MinimapButton";
+    public const string MinimapImageName = "Tutorial_MinimapImage";
+
+    // The minimap is drawn outside the canvas; these empty rectangles stand where it is, so the
+    // prompt can point at it. They catch no touch: the map's own press opens the top view.
+    private static void MinimapAnchors(Canvas canvas)
+    {
+        var map = Scene.MinimapView.ImageRect;
+        foreach (var name in new[] { MinimapButtonName, MinimapImageName })
+        {
+            UiFactory.Element(canvas, name).Place(Vector2.Zero, new Vector2(map.X, map.Y), new Vector2(map.Width, map.Height), Vector2.Zero);
+        }
     }
 
     private static (SceneObject, Label, Label, Label, Image, Label, Label) TopBanner(Canvas canvas)

@@ -22,6 +22,36 @@ public sealed class RaceModelServices
     /// <summary>Sets the player's tutorial state.</summary>
     public Action<int> SetTutorialStep { get; init; } = _ => { };
 
+    /// <summary>
+    /// Moves the tutorial on from the state it names; an advance for a state already left is
+    /// dropped. Unset, it advances when the state is still the one named.
+    /// </summary>
+    public Func<int, bool>? AdvanceTutorialFrom { get; init; }
+
+    /// <summary>
+    /// The first race's grid start: the tutorial's camera move to the player's cars, whose
+    /// presentation starts the lights itself; false when the tutorial takes no part in this grid
+    /// (no tutorial, or not in the state that presents the cars), and the lights start at once.
+    /// </summary>
+    public Func<bool> MoveToPlayersCamera { get; init; } = () => false;
+
+    /// <summary>Moves the tutorial on from <paramref name="fromState"/>; true when it moved.</summary>
+    public bool AdvanceTutorial(int fromState)
+    {
+        if (AdvanceTutorialFrom is { } advance)
+        {
+            return advance(fromState);
+        }
+
+        if (TutorialState() != fromState)
+        {
+            return false;
+        }
+
+        IncrementTutorialStep();
+        return true;
+    }
+
     public IAnalytics Analytics { get; init; } = BackendEnvironment.Analytics;
 
     public IScriptBackend Backend { get; init; } = BackendEnvironment.Backend;

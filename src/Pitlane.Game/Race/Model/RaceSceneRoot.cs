@@ -45,7 +45,9 @@ public sealed class RaceSceneRoot
         model.Events = events;
         model.Profile = new PlayerRaceProfile(session.PlayerModel,
             () => model.Services.TutorialState() >= (int)Player.TutorialState.DONE,
-            advanceTutorial: model.Services.IncrementTutorialStep);
+            waitsForFirstBoost: () => model.Services.TutorialState() == (int)Player.TutorialState.FIRSTRACE_PROMPT_BOOST_TO_PASS,
+            advanceTutorial: model.Services.IncrementTutorialStep,
+            tutoState: () => model.Services.TutorialState());
         Track = new RacingTrackService(circuit, options, model);
         Track.Init();
         model.RacingTrackService = Track;

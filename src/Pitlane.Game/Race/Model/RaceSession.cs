@@ -197,6 +197,8 @@ public sealed class RaceSession
             TutorialState = () => Player.UserService.Instance.GetUserTutorialState(),
             IncrementTutorialStep = () => Player.UserService.Instance.IncrementTutorialStep(),
             SetTutorialStep = step => Player.UserService.Instance.SetTutorialStep(step),
+            AdvanceTutorialFrom = state => Player.UserService.Instance.Advance(state),
+            MoveToPlayersCamera = () => Tutorial.TutorialDirector.Current?.PresentPlayersCars() == true,
             Analytics = Backend.BackendEnvironment.Analytics,
             Backend = Backend.BackendEnvironment.Backend,
             LastRaceMode = SceneTransitionController.Instance.lastRaceMode,

@@ -30,6 +30,13 @@ public sealed class RaceCameraRig : Component
     public const int GridPathPriority = 25;
     public const int CinematicPriority = 30;
 
+    /// <summary>The first race's presentation of the player's and the opponents' cars stands over every other shot.</summary>
+    public const int TutorialShotPriority = 40;
+
+    /// <summary>The shots the tutorial turns the camera to at the first race's grid start (found by these names).</summary>
+    public const string TutorialPlayerCarsName = "TutorialPlayerCars";
+    public const string TutorialOpponentCarsName = "TutorialOpponentCars";
+
     /// <summary>The orbit's rigs: closest (the player's car large from behind and above), middle and farthest (the cars through a corner).</summary>
     public static readonly FreeLookRig OrbitNear = new(3.2f, 9f, 0.2f);
     public static readonly FreeLookRig OrbitMiddle = new(7f, 16f, 0.2f);
@@ -175,6 +182,8 @@ public sealed class RaceCameraRig : Component
 
         BuildShots(root);
         BuildTopView(root);
+        var players = TutorialShot(TutorialPlayerCarsName);
+        var opponents = TutorialShot(TutorialOpponentCarsName);
         m_onStartGrid = _ =>
         {
             if (!m_gridFramed)
@@ -182,6 +191,8 @@ public sealed class RaceCameraRig : Component
                 m_gridFramed = true;
                 FrameGridShots(root.CarDisplay.Model);
                 BuildCrew(root);
+                FrameTeam(root, players, true);
+                FrameTeam(root, opponents, false);
             }
         };
         root.Events.AddListener(m_onStartGrid);
@@ -308,6 +319,57 @@ public sealed class RaceCameraRig : Component
         var stand = box + ((bay - box) * 0.5f);
         var crew = PitCrewAnimation.Build(null, new Vector3(stand.X, 0f, stand.Y), root.Events, model);
         crew.CarRoots = () => root.CarDisplay.Model.RacingCarsTransforms;
+    }
+
+    // Off until the tutorial turns to it; placed once the cars stand on the grid.
+    private static VirtualCamera TutorialShot(string name)
+    {
+        var shot = Shot(name, Vector3.Zero, GridShotFieldOfView, TutorialShotPriority);
+        shot.Enabled = false;
+        return shot;
+    }
+
+    /// <summary>
+    /// Stands the shot ahead of a team's cars on the grid, to the stands' side and a little above,
+    /// turned to them: the player's cars, or the rival's (every other car when there is no rival).
+    /// </summary>
+    public static void FrameTeam(RaceSceneRoot root, VirtualCamera shot, bool player)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(shot);
+        var model = root.Session.RaceModel;
+        var cars = TeamCars(model, player).Select(i => i < root.CarDisplay.Model.RacingCarsTransforms.Length ? root.CarDisplay.Model.RacingCarsTransforms[i] : null)
+            .OfType<Transform>().Select(RenderPose.Position).ToList();
+        var slots = root.Circuit.GridPositions ?? [];
+        if (cars.Count == 0 || slots.Length == 0)
+        {
+            return;
+        }
+
+        var front = new Vector3(slots[0].position.Y, 0f, slots[0].position.X);
+        var back = new Vector3(slots[^1].position.Y, 0f, slots[^1].position.X);
+        var forward = front - back;
+        forward = forward.LengthSquared() > 1e-3f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var geometry = TrackGeometry.From(root.Circuit, out _);
+        var side = new Vector3(-forward.Z, 0f, forward.X) * (geometry is null ? -1f : CircuitScenery.AwayFromPit(geometry));
+        var middle = cars.Aggregate(Vector3.Zero, (a, b) => a + b) / cars.Count;
+        var spread = cars.Max(c => Vector3.Distance(c, middle));
+        var eye = middle + (forward * (7f + (spread * 1.6f))) + (side * (3.5f + spread)) + (Vector3.UnitY * (2.4f + (spread * 0.35f)));
+        shot.Transform.Position = eye;
+        shot.Transform.Rotation = Transform.LookRotation(middle + (Vector3.UnitY * 0.6f) - eye, Vector3.UnitY);
+    }
+
+    private static IEnumerable<int> TeamCars(RaceModel model, bool player)
+    {
+        var id = model.PlayerModel?.Id;
+        if (player)
+        {
+            return id is not null && model.Participants.TryGetValue(id, out var own) ? own.Positions : [];
+        }
+
+        return model.PlayerModel?.OpponentId is { Length: > 0 } rival && model.Participants.TryGetValue(rival, out var opponent) && opponent.Positions.Count > 0
+            ? opponent.Positions
+            : model.Participants.Where(p => p.Key != id).SelectMany(p => p.Value.Positions);
     }
 
     private static VirtualCamera Shot(string name, Vector3 position, float fieldOfView, int priority)

@@ -297,6 +297,22 @@ public sealed class DriversPanelTests : IDisposable
     }
 
     [Fact]
+    public void In_the_first_race_the_first_block_stays_on_show_without_its_follow_switch_and_a_boost_tap_answers_the_held_boost_prompt()
+    {
+        var w = Race();
+        _tutorial = (int)Pitlane.Game.Player.TutorialState.FIRSTRACE_PROMPT_BOOST_TO_PASS;
+        w.Race.Model.Paused = true;
+        w.Hud.UpdateButtonsTutorial();
+        Step(w, 3);
+
+        // The follow switch is the block's own button: only the button goes.
+        Assert.True(w.Slot(0).m_driverPanel!.ActiveSelf);
+        Assert.False(w.Slot(0).m_switchDriverButton!.Enabled);
+        Tap(w, w.Slot(0).m_boostButton!);
+        Assert.Equal((int)Pitlane.Game.Player.TutorialState.FIRSTRACE_WAIT_TIRE_GAUGE, _tutorial);
+    }
+
+    [Fact]
     public void Two_pause_taps_stop_the_race_with_its_menu_then_restore_everything()
     {
         var w = Race();

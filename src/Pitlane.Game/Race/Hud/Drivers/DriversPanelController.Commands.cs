@@ -11,6 +11,7 @@ public sealed partial class DriversPanelController
     private const int FirstRacePromptPush = 6;
     private const int FirstRaceWaitPromptBoost = 7;
     private const int FirstRaceWaitPromptBoostAvailable = 8;
+    private const int FirstRacePromptBoostToPass = 9;
     private const int FirstRaceTireGauge = 11;
     private const int FirstRacePromptPitStop = 13;
     private const int FirstRacePromptTireChoice = 14;
@@ -151,6 +152,13 @@ public sealed partial class DriversPanelController
         if (m_slots[slot].m_boostButton is { } button)
         {
             button.Interactable = false;
+        }
+
+        // The boost prompt holds the race, so the boost's confirmation by the driving would only
+        // come once it goes on: the press itself answers the prompt.
+        if (slot == 0)
+        {
+            RaceModel?.Services.AdvanceTutorial(FirstRacePromptBoostToPass);
         }
 
         Commands?.PressBoost(slot);
@@ -416,9 +424,15 @@ public sealed partial class DriversPanelController
             }
         }
 
+        // The first race takes the switch to the other car away. The switch is the whole block's
+        // button, so only the button goes: hiding its object would hide the block with it.
         if (state <= (int)Player.TutorialState.HEADQUARTERS)
         {
-            m_slots[0].m_switchDriverButton?.SceneObject.SetActive(false);
+            if (m_slots[0].m_switchDriverButton is { Enabled: true } follow)
+            {
+                follow.Enabled = false;
+            }
+
             return;
         }
 

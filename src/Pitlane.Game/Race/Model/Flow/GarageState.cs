@@ -41,9 +41,11 @@ public sealed class GarageState : RaceFlowStep
         m_raceModel.OnStartRaceServer += HandleStartRace;
         Services.Events.TriggerEvent(new OnQualificationFinished());
         Services.Events.TriggerEvent(new OnTurnOffSceneryCam());
+        // The garage follows the practice's end in the same frame: its advance names the state
+        // it is for, or it would count as a second trigger of the practice's state and be dropped.
         if (Mode == GameMode.TUTO)
         {
-            Services.Game.IncrementTutorialStep();
+            Services.Game.AdvanceTutorial((int)Player.TutorialState.FIRSTRACE_WELCOME);
         }
 
         m_waitedForMatch = 0f;

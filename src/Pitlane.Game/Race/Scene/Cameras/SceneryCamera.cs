@@ -17,8 +17,8 @@ public enum CarCamGridSwitchType
 /// <summary>
 /// The race's cinematic cameras: the player's and the rival's cars presented on the grid as the
 /// lights come on, the grid start, the finish at the gantry, the pit-lane cameras on the followed
-/// car and the qualifying set. Outside the first race the grid sequence is announced over at once,
-/// so the lights start at once. Its waits and random picks use a generator of its own, never the
+/// car and the qualifying set. The grid sequence is announced over at once, so the lights start at
+/// once, unless the first race's tutorial takes the grid start to present the cars. Its waits and random picks use a generator of its own, never the
 /// simulation's, so the race comes out the same whatever the cameras show.
 /// </summary>
 public sealed class SceneryCamera
@@ -26,9 +26,6 @@ public sealed class SceneryCamera
     public const int SHADOW_DISTANCE_MAX = 400;
     public const int SHADOW_DISTANCE_MIN = 150;
     public const string GridCameraError = "Error in car grid camera";
-
-    /// <summary>Seconds the first race's stand-in grid path lasts before it announces the grid sequence over.</summary>
-    public const float TutorialGridPathSeconds = 3f;
 
     private readonly EventService m_events;
     private readonly RaceModel m_raceModel;
@@ -77,9 +74,6 @@ public sealed class SceneryCamera
 
     /// <summary>Grid camera numbers that fell back to 0 after an error.</summary>
     public int Errors { get; private set; }
-
-    /// <summary>The first race's stand-in for the tutorial's move to the player's cars: the grid path is playing.</summary>
-    public bool MovingToPlayersCamera { get; private set; }
 
     private int TutorialState => m_raceModel.Services.TutorialState();
 
@@ -363,15 +357,9 @@ public sealed class SceneryCamera
         InitModels();
         EnableQualifCameras(false);
         gridStartDirector?.Play();
-        if (TutorialState < (int)Player.TutorialState.FIRSTRACE_END)
+        // In the first race the tutorial presents the cars first and starts the lights itself.
+        if (TutorialState < (int)Player.TutorialState.FIRSTRACE_END && m_raceModel.Services.MoveToPlayersCamera())
         {
-            // The first race's move to the player's cars: the grid sequence ends with its path.
-            MovingToPlayersCamera = true;
-            After(TutorialGridPathSeconds, "MoveToPlayersCamera", () =>
-            {
-                MovingToPlayersCamera = false;
-                m_events.TriggerEvent(new OnGridSequenceEnded());
-            });
             return;
         }
 

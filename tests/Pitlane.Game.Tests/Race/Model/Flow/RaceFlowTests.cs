@@ -40,12 +40,12 @@ public class RaceFlowTests
         Assert.Equal(Enumerable.Range(0, 14), slots);
     }
 
-    // Outside the first race the grid sequence is over at once and only the four seconds of
-    // lights remain; in the first race the stand-in move to the player's cars comes first.
+    // The grid sequence is over at once and only the four seconds of lights remain, unless the
+    // first race's tutorial takes the grid start (then the next test holds).
     [Theory]
     [InlineData((int)Pitlane.Game.Player.TutorialState.DONE, 4f)]
     [InlineData((int)Pitlane.Game.Player.TutorialState.FIRSTRACE_END, 4f)]
-    [InlineData((int)Pitlane.Game.Player.TutorialState.FIRSTRACE_PROMPT_TOPVIEW, 4f + SceneryCamera.TutorialGridPathSeconds)]
+    [InlineData((int)Pitlane.Game.Player.TutorialState.FIRSTRACE_WAIT_CARS_READY, 4f)]
     public void The_countdown_lasts_its_lights_after_the_grid_sequence(int tutorialState, float seconds)
     {
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", services: new RaceModelServices { TutorialState = () => tutorialState });
@@ -62,6 +62,64 @@ public class RaceFlowTests
         Assert.Equal(1, finished);
         Assert.Equal([0, 1, 2, 3, 4], lights.Select(l => l.Light));
         Assert.All(lights.Skip(1).Zip(lights), p => Assert.Equal(0.8f, (p.First.Step - p.Second.Step) * RaceSceneRoot.FixedStepDuration, 0.021f));
+    }
+
+    [Theory]
+    [InlineData((int)Pitlane.Game.Player.TutorialState.FIRSTRACE_WAIT_CARS_READY, 1)]
+    [InlineData((int)Pitlane.Game.Player.TutorialState.FIRSTRACE_END, 0)]
+    public void The_first_races_tutorial_takes_the_grid_start_and_the_lights_wait_for_its_presentation(int tutorialState, int asked)
+    {
+        var asks = 0;
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", services: new RaceModelServices
+        {
+            TutorialState = () => tutorialState,
+            MoveToPlayersCamera = () => ++asks > 0,
+        });
+        var lights = 0;
+        race.Events.AddListener<OnRacingLightTurningOn>(_ => lights++);
+        Assert.True(race.RunUntil(RacingState.COUNTDOWN));
+        for (var i = 0; i < 20 / RaceSceneRoot.FixedStepDuration && race.Root.State == RacingState.COUNTDOWN; i++)
+        {
+            race.Step();
+        }
+
+        Assert.Equal(asked, asks);
+        if (asked == 0)
+        {
+            Assert.Equal(RacingState.RACE, race.Root.State);
+            return;
+        }
+
+        // Held on the grid however long the presentation takes, then the lights as ever.
+        Assert.Equal((RacingState.COUNTDOWN, 0), (race.Root.State, lights));
+        race.Events.TriggerEvent(new OnGridSequenceEnded());
+        var from = race.Steps;
+        Assert.True(race.RunUntil(RacingState.RACE));
+        Assert.InRange((race.Steps - from) * RaceSceneRoot.FixedStepDuration, 3.95f, 4.1f);
+        Assert.Equal(5, lights);
+    }
+
+    [Fact]
+    public void The_tutorial_garage_moves_the_welcome_on_even_in_the_frame_the_practice_moved_on()
+    {
+        var state = (int)Pitlane.Game.Player.TutorialState.FIRSTRACE_WELCOME;
+        var named = new List<int>();
+        var race = new RaceFlowFixture(laps: 1, circuit: "Yas_Marina", mode: GameMode.TUTO, services: new RaceModelServices
+        {
+            Backend = GarageAndPracticeTests.TutorialBackend().Backend,
+            TutorialState = () => state,
+            // An advance that names no state would be taken for the practice's, already left.
+            IncrementTutorialStep = () => { },
+            AdvanceTutorialFrom = from =>
+            {
+                named.Add(from);
+                return from == state && ++state > 0;
+            },
+        });
+
+        Assert.True(race.RunUntil(RacingState.GARAGE));
+        Assert.Equal([(int)Pitlane.Game.Player.TutorialState.FIRSTRACE_WELCOME], named);
+        Assert.Equal((int)Pitlane.Game.Player.TutorialState.FIRSTRACE_WAIT_CARS_READY, state);
     }
 
     [Fact]
