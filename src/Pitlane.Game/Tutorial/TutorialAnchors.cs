@@ -49,7 +49,8 @@ public static class TutorialAnchors
 
     private static readonly Dictionary<string, Func<RectTransform?>> s_finders = new(StringComparer.Ordinal)
     {
-        [ControllerBackground] = () => Slot()?.m_driveModesParent,
+        // The drive mode's controls, around the push control (the drive mode itself, lifted in its own frame).
+        [ControllerBackground] = () => Rect(Slot()?.m_driverGroups),
         [Push] = () => Rect(Slot()?.m_driveModeButtonScript),
         [Boost] = () => Rect(Slot()?.m_boostButton),
         [FirstDriver] = () => Rect(Slot()?.m_driverPanel),

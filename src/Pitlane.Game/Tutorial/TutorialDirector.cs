@@ -359,7 +359,7 @@ public sealed class TutorialDirector : Component
         }
 
         if (anchor.GetComponent<Engine.Rendering.Cameras.VirtualCamera>() is { } shot
-            && camera.SceneObject.GetComponent<Engine.Rendering.Cameras.CameraDriver>() is { IsActiveAndEnabled: true })
+            && Objects.FindFirst<Engine.Rendering.Cameras.CameraDriver>() is { IsActiveAndEnabled: true })
         {
             ShowShot(shot);
             StartRoutine(AdvanceAfterMove());

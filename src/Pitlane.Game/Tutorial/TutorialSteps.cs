@@ -101,8 +101,10 @@ public static class TutorialSteps
             new Text("Tutorial.FirstRace_Prompt_TopView", TutorialAnchors.MinimapButton, BubbleAlignment.RIGHT, false, false, 0), Paused,
             new Event("on_boarding_8_top_view")),
         Race(S.FIRSTRACE_WAIT_END, "the race result", Resumed),
+        // The host speaks once the result shows: the race's end closes the overlay, and a speech
+        // closed that way would leave the race before its result was seen.
         Race(S.FIRSTRACE_END, "the way back to the headquarters",
-            Code("free memory", d => d.FreeMemory()), Resumed, Opened,
+            Code("free memory", d => d.FreeMemory()), Resumed, new Point(TutorialAnchors.PlayerWinner), Opened,
             new BigText("Tutorial.FirstRace_End", true, (d, _) => d.GoToRewards()),
             Plain(TutorialAnchors.PlayerWinner), Plain(TutorialAnchors.ResultButton), new Event("on_boarding_14_final_rankings")),
 

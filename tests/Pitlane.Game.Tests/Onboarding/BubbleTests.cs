@@ -127,13 +127,32 @@ public sealed class BubbleTests
         var tab = world.Find("Facilities").GetComponent<RectTransform>()!;
         overlay.Open();
 
-        overlay.BubblesManager!.OpenBubble(BubbleAlignment.BOT, tab, string.Empty, false, 0.03f, 0);
+        overlay.BubblesManager!.OpenBubble(BubbleAlignment.TOP, tab, string.Empty, false, 0.03f, 0);
         world.Host.RunFrames(60);
 
         var bubble = overlay.BubblesManager.Shown!;
-        Assert.Equal(BubbleAlignment.BOT, bubble.Alignment);
+        Assert.Equal(BubbleAlignment.TOP, bubble.Alignment);
         Assert.False(bubble.IsWriting);
         Assert.Equal(string.Empty, bubble.m_bubbleText!.Text);
+    }
+
+    [Fact]
+    public void A_bubble_that_would_leave_the_screen_is_spoken_from_the_side_with_room_and_slides_to_stay_whole()
+    {
+        using var world = new ShellWorld();
+        var overlay = world.Ui.OnboardingController;
+        // The bottom bar's tab has no room under it, nor beside it on the screen's edge side.
+        var tab = world.Find("Facilities").GetComponent<RectTransform>()!;
+        overlay.Open();
+        Assert.False(OnboardingBubblesManager.RoomBeside(tab, BubbleAlignment.BOT));
+        Assert.True(OnboardingBubblesManager.RoomBeside(tab, BubbleAlignment.TOP));
+
+        overlay.BubblesManager!.OpenBubble(BubbleAlignment.BOT, tab, "Hello", false, 0.03f, 0);
+        world.Host.RunFrames(5);
+
+        var bubble = overlay.BubblesManager.Shown!;
+        Assert.Equal(BubbleAlignment.TOP, bubble.Alignment);
+        Assert.True(bubble.sliding);
     }
 
     [Theory]

@@ -124,6 +124,23 @@ public sealed class OverlayTests
     }
 
     [Fact]
+    public void An_element_lifted_twice_is_lifted_once_and_goes_back_to_its_own_place()
+    {
+        using var world = new ShellWorld();
+        var overlay = world.Ui.OnboardingController;
+        var tab = world.Find("Workshop").GetComponent<RectTransform>()!;
+        var parent = tab.Transform.Parent;
+        overlay.Open();
+
+        overlay.HighlightElement(tab, false, false, false, false, 5f);
+        overlay.HighlightElement(tab, true, true, false, false, 5f);
+        Assert.Single(overlay.highlightedElements);
+
+        overlay.Close();
+        Assert.Same(parent, tab.Transform.Parent);
+    }
+
+    [Fact]
     public void A_callback_given_with_a_text_runs_exactly_once_at_the_next_close()
     {
         using var world = new ShellWorld();

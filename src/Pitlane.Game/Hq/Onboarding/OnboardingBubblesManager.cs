@@ -49,6 +49,12 @@ public sealed class OnboardingBubblesManager : Component
             alignment = DefaultFor(target);
             sliding = false;
         }
+        else if (!RoomBeside(target, alignment))
+        {
+            // Moved above or below an element at the screen's edge, it slides toward the middle to stay whole.
+            alignment = DefaultFor(target);
+            sliding = true;
+        }
 
         foreach (var bubble in m_bubbles)
         {
@@ -67,6 +73,38 @@ public sealed class OnboardingBubblesManager : Component
             var scale = target.Transform.LossyScale;
             bubble.Transform.LocalScale = ScaleMath.InverseFlat(scale);
         }
+    }
+
+    /// <summary>The share of the screen's width a bubble beside its target needs on that side.</summary>
+    public const float SideRoom = 0.4f;
+
+    /// <summary>The share of the screen's height a bubble above or below its target needs there.</summary>
+    public const float VerticalRoom = 0.12f;
+
+    /// <summary>
+    /// Whether a bubble on that side of the target fits on the screen: one to the left of an
+    /// element at the screen's left edge, or below one at its bottom, would be cut off and unread,
+    /// so it is spoken of from the side with room (above or below) instead.
+    /// </summary>
+    public static bool RoomBeside(RectTransform target, BubbleAlignment alignment)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var screen = target.SceneObject.Runtime.ScreenSpace;
+        var rect = target.ScreenRect;
+        if (screen.WindowWidth <= 0 || screen.WindowHeight <= 0)
+        {
+            return true;
+        }
+
+        // Screen rectangles run from the bottom left corner.
+        return alignment switch
+        {
+            BubbleAlignment.LEFT => rect.X >= screen.WindowWidth * SideRoom,
+            BubbleAlignment.RIGHT => screen.WindowWidth - (rect.X + rect.Width) >= screen.WindowWidth * SideRoom,
+            BubbleAlignment.BOT => rect.Y >= screen.WindowHeight * VerticalRoom,
+            BubbleAlignment.TOP => screen.WindowHeight - (rect.Y + rect.Height) >= screen.WindowHeight * VerticalRoom,
+            _ => true,
+        };
     }
 
     /// <summary>A target in the upper half of the screen is spoken of from below, any other from above.</summary>

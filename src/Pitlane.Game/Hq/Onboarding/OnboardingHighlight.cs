@@ -103,6 +103,12 @@ public sealed class OnboardingHighlight : Component
     public SceneObject HighlightElement(RectTransform elem, bool withLight, bool isTransparent, bool blink, bool longBeam, float width)
     {
         ArgumentNullException.ThrowIfNull(elem);
+        // An element lifted twice would be put back under its first lift's frame, over everything for good.
+        if (highlightedElements.Find(h => ReferenceEquals(h.rectTransform, elem)) is { } lifted)
+        {
+            return lifted.highlight ?? elem.SceneObject;
+        }
+
         var t = elem.Transform;
         var record = new HighlightedElement
         {
