@@ -84,12 +84,6 @@ public sealed class QuestsService : Singleton<QuestsService>
 
     public Dictionary<string, int> PointsToBooster = [];
 
-    /// <summary>Cards a claim won, for the pack opening to show.</summary>
-    public static Action<IReadOnlyList<int>>? CardsWon { get; set; }
-
-    /// <summary>A booster a claim won with its drawn cards, for the pack opening to show.</summary>
-    public static Action<string, IReadOnlyList<int>>? BoosterWon { get; set; }
-
     /// <summary>Raised after every change the backend reported, so the screen and the button redraw.</summary>
     public event Action? Changed;
 
@@ -274,19 +268,8 @@ public sealed class QuestsService : Singleton<QuestsService>
         EconomyService.Instance.UpdateCurrency();
     }
 
-    /// <summary>Cards and boosters a reply holds go to the pack opening.</summary>
-    public static void HandOverWinnings(JsonObject data)
-    {
-        if (KeyedData.List(data, "cards") is { } cards)
-        {
-            CardsWon?.Invoke(KeyedData.IntList(cards));
-        }
-
-        foreach (var booster in (KeyedData.List(data, "boosters") ?? []).OfType<JsonObject>())
-        {
-            BoosterWon?.Invoke(KeyedData.Text(booster, "name") ?? string.Empty, KeyedData.List(booster, "itemsId") is { } ids ? KeyedData.IntList(ids) : []);
-        }
-    }
+    /// <summary>Cards and boosters a claim won are credited and go to the pack opening, as a milestone's do.</summary>
+    public static void HandOverWinnings(JsonObject data) => Tracks.MilestoneClaims.PayCards(data, division: false);
 
     /// <summary>Claims a finished quest; the backend pays it once.</summary>
     public void ClaimQuestReward(Quest quest, Action? done = null) =>

@@ -97,6 +97,29 @@ public sealed class QuestAndPassClientTests : IDisposable
         ], sent);
     }
 
+    [Fact]
+    public void A_claims_cards_and_drawn_booster_are_credited_to_the_team_and_count_for_the_collect_quests()
+    {
+        var user = _world.WithCatalogue().WithUser();
+        user.tutoState = (int)Pitlane.Game.Player.TutorialState.DONE;
+        var owned = Pitlane.Game.Cards.DatabaseService.Instance.GetItemFromDB(4010)!;
+        owned.count = 1;
+        _world.Users.Inventory = [owned];
+        QuestsService.Instance.RegisterEvents();
+
+        QuestsService.Instance.Read(new JsonObject
+        {
+            ["cards"] = new JsonArray(4010, 4010),
+            ["boosters"] = new JsonArray(new JsonObject { ["name"] = "BRONZE", ["itemsId"] = new JsonArray(4011, -1) }),
+        });
+        QuestsService.Instance.FlushPendingProgress();
+
+        Assert.Equal(3, _world.Users.GetInventoryItem(4010)!.count);
+        Assert.Equal(1, _world.Users.GetInventoryItem(4011)?.count);
+        var collect = _world.Server.Sent.Where(r => r.Attributes.GetString(ScriptRequest.ServiceIdKey) == "AddProgress" && r.Attributes.GetString("objective") == "COLLECT_CARD");
+        Assert.Equal(3, Assert.Single(collect).Attributes.GetInt("amount"));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(8, 0)]
