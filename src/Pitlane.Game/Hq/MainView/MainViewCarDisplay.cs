@@ -38,14 +38,14 @@ public static class MainViewCarDisplay
     ];
 
     /// <summary>The main view's pose: the central car large in the lower half, the anchor cars behind it.</summary>
-    public static readonly (Vector3 Position, Vector3 Target) CameraPose = (Origin + new Vector3(0f, 6.8f, -14.5f), Origin + new Vector3(0f, -1f, 4.6f));
+    public static readonly (Vector3 Position, Vector3 Target) CameraPose = (Origin + new Vector3(0f, 7.6f, -17f), Origin + new Vector3(0f, -1.8f, 0.7f));
 
     public const int CanvasOrder = 11;
     public const int OverlayOrder = 30;
 
     public static MainViewCarManager Build(Camera camera, Func<int, CarVO?>? records = null)
     {
-        var pad = SceneKit.Shape("Car Display Pad", MeshBuilder.Box(new Vector3(22f, 0.06f, 22f)), Palette.HqPath, Origin + new Vector3(0f, 0.03f, 7f));
+        var pad = SceneKit.Shape("Car Display Pad", MeshBuilder.Box(new Vector3(22f, 0.06f, 30f)), Palette.HqPath, Origin + new Vector3(0f, 0.03f, 3f));
         pad.GetComponent<MeshRenderer>()!.Material!.SetFloat(ShaderProperties.Smoothness, 0.25f);
 
         var anchors = new SceneObject("Car Anchors");
@@ -75,7 +75,7 @@ public static class MainViewCarDisplay
         var custo = button.SceneObject.AddComponent<CustomizationButton>();
         custo.button = button;
         var follower = button.SceneObject.AddComponent<WorldFollower>();
-        follower.WorldOffset = new Vector3(0f, 2.6f, 0f);
+        follower.WorldOffset = new Vector3(0f, 2f, 0f);
         follower.Camera = camera;
         custo.follower = follower;
         button.OnClick.AddListener(custo.OpenCustomization);
