@@ -8,6 +8,7 @@ using Pitlane.Engine.Tweening;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Customization;
+using Pitlane.Game.Hq.Garage;
 using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Scenes;
 
@@ -113,6 +114,7 @@ public static class MainViewCarDisplay
         fade.RaycastTarget = false;
         display.m_fadeOut = fade.SceneObject.AddComponent<CanvasGroup>();
         fade.SceneObject.SetActive(false);
+        CarPanel(canvas, display);
 
         var logo = UiFactory.Element(canvas, "Logo Car");
         logo.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 520f), new Vector2(0.5f, 0.5f));
@@ -122,13 +124,42 @@ public static class MainViewCarDisplay
         var initial = UiFactory.Label(logo, "Team", "P", 260f, Palette.Text, TextAlignment.MiddleCenter);
         initial.Bold = true;
         initial.RectTransform.Stretch();
+        display.m_logoBadge = ring;
+        display.m_logoLetter = initial;
         display.m_logo = logo.SceneObject.AddComponent<CanvasGroup>();
         logo.SceneObject.SetActive(false);
 
         var tap = ShellUi.Text(canvas, "Tap To Continue", "MainView.TapToContinue", 44f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
-        tap.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(900f, 80f), new Vector2(0.5f, 0f));
+        tap.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, CarPanelBottom + CarPanelHeight + 30f), new Vector2(900f, 80f), new Vector2(0.5f, 0f));
         display.tapToContinue = tap.SceneObject;
         tap.SceneObject.SetActive(false);
+    }
+
+    private const float CarPanelBottom = BottomPanelController.Height + 30f;
+    private const float CarPanelHeight = WorkshopBuilder.StatsHeight + 150f;
+
+    // The presented car's name and team over a place for the workshop's stats panel; it waits below the screen.
+    private static void CarPanel(Canvas canvas, MainViewCarManager display)
+    {
+        var holder = UiFactory.Element(canvas, "Car Panel Holder");
+        holder.Place(new Vector2(0.5f, 0f), new Vector2(0f, CarPanelBottom), new Vector2(WorkshopBuilder.Width - (2f * WorkshopBuilder.Margin), CarPanelHeight), new Vector2(0.5f, 0f));
+        var panel = UiFactory.Element(holder, "Car Panel");
+        panel.Stretch();
+        panel.AnchoredPosition = new Vector2(0f, -MainViewCarManager.PanelDrop);
+        var name = UiFactory.Label(panel, "Car Name", string.Empty, 56f, Palette.Text, TextAlignment.MiddleLeft);
+        name.Bold = true;
+        name.Wrap = false;
+        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(8f, 0f), new Vector2(700f, 80f), new Vector2(0f, 1f));
+        var team = UiFactory.Label(panel, "Team Name", string.Empty, 36f, Palette.TextMuted, TextAlignment.MiddleRight);
+        team.Wrap = false;
+        team.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-8f, -10f), new Vector2(340f, 64f), new Vector2(1f, 1f));
+        var place = UiFactory.Element(panel, "Stats Place");
+        place.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(WorkshopBuilder.Width - (2f * WorkshopBuilder.Margin), WorkshopBuilder.StatsHeight), new Vector2(0.5f, 0f));
+        display.m_carPanel = panel;
+        display.m_carPanelName = name;
+        display.m_carPanelTeam = team;
+        display.m_statsPlaceholderBuyCar = place;
+        panel.SceneObject.SetActive(false);
     }
 
     // Two flights around the central car, both looking at it.

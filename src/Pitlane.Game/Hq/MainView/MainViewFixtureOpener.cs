@@ -9,7 +9,7 @@ namespace Pitlane.Game.Hq.MainView;
 /// Opens what a fixture's "mainview" scene value asks for once the main view is up, so each of its
 /// screens can be opened alone for its picture: "customization" (livery B previewed),
 /// "paintchange" (the change to livery B held halfway), "purchase" (the question for livery B),
-/// "presentation" (a new car presented, held at 4 s).
+/// "presentation" (a new car presented, held at 4 s or at the seconds of "at").
 /// </summary>
 public sealed class MainViewFixtureOpener : Component
 {
@@ -31,7 +31,8 @@ public sealed class MainViewFixtureOpener : Component
         if (what == "presentation")
         {
             display.StartNewPurchaseModeAnim();
-            display.Advance(PresentationTime, 1f / 30f);
+            var at = float.TryParse(FixtureScene.GetString("at"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) ? seconds : PresentationTime;
+            display.Advance(at, 1f / 30f);
             // Held there for the picture.
             display.Enabled = false;
             return;
