@@ -7,6 +7,7 @@ using Pitlane.Engine.Text;
 using Pitlane.Engine.Tweening;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Cameras;
 using Pitlane.Game.Hq.Customization;
 using Pitlane.Game.Hq.Garage;
 using Pitlane.Game.Hq.Shell;
@@ -95,6 +96,8 @@ public static class MainViewCarDisplay
         orbit.mainViewCarManager = display;
         var view = camera.SceneObject.GetComponent<HeadquartersViewCamera>();
         orbit.AtMainView = () => view is null || (view.Pose == HeadquartersViewCamera.Main && !view.IsGliding && display.EndSequence);
+        IdleCamera(display, camera, orbit.AtMainView, manager);
+        SkyLamp();
         return display;
     }
 
@@ -160,6 +163,72 @@ public static class MainViewCarDisplay
         display.m_carPanelTeam = team;
         display.m_statsPlaceholderBuyCar = place;
         panel.SceneObject.SetActive(false);
+    }
+
+    /// <summary>How fast the lamp over the cars swings between its night and day light (a full swing is 2 / this, in seconds).</summary>
+    public const float LampSwingSpeed = 0.05f;
+
+    // A lamp high over the display whose light swings slowly from dusk blue to daylight and back.
+    private static void SkyLamp()
+    {
+        var lamp = new SceneObject("Sky Lamp");
+        lamp.Transform.Position = Origin + new Vector3(0f, 9f, 2f);
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Range = 22f;
+        var sky = lamp.AddComponent<RotateSkyLight>();
+        sky.thisLight = light;
+        sky.nightColor = Palette.SkyZenith;
+        sky.dayColor = Palette.SunLight;
+        sky.transitionSpeed = LampSwingSpeed;
+    }
+
+    /// <summary>Seconds each idle flight takes.</summary>
+    public const float IdleFlightTime = 12f;
+
+    // After a few seconds without input on the main view a second camera flies slowly round the
+    // cars; the presentation hides its flights and the pencil waits until the view is given back.
+    private static void IdleCamera(MainViewCarManager display, Camera camera, Func<bool> atMainView, CustomizationManager screen)
+    {
+        var splines = new SceneObject("Idle Splines");
+        var idle = SceneKit.Camera("Idle Camera", camera.Transform.Position, Origin, camera.ClearColor, camera.FieldOfView);
+        idle.SceneObject.Transform.SetParent(splines.Transform);
+        var c = Origin + new Vector3(0f, 0f, 3f);
+        Vector3[][] flights =
+        [
+            [c + new Vector3(-10f, 2.5f, -9f), c + new Vector3(-4f, 3f, -12f), c + new Vector3(4f, 3.5f, -11.5f), c + new Vector3(10f, 4f, -6f)],
+            [c + new Vector3(11f, 6f, 10f), c + new Vector3(12f, 4f, 0f), c + new Vector3(6f, 3f, -10f), c + new Vector3(-7f, 3.5f, -10f)],
+        ];
+        var rig = new SceneObject("Idle Camera Rig").AddComponent<IdleCameraPathing>();
+        foreach (var points in flights)
+        {
+            var player = idle.SceneObject.AddComponent<CameraPathPlayer>();
+            player.Path = TweenPath.Build(points[0], points[1..], PathType.CatmullRom, 10);
+            player.Duration = IdleFlightTime;
+            player.LookAt = display.Transform;
+            rig.cameraPaths.Add(player);
+        }
+
+        rig.mainCamera = camera.SceneObject;
+        rig.idleCamera = idle.SceneObject;
+        rig.currentPath = -1;
+        rig.CustomizationOpen = () => screen.IsOpen;
+        rig.OnItsPage = () => atMainView() && display.EndSequence;
+        rig.IdleChanged += idling =>
+        {
+            if (idling)
+            {
+                display.custoButton?.DeactivateButton();
+            }
+            else if (display.showCustoButton && display.carModel is not null && !screen.IsOpen
+                && Player.UserService.Instance.GetUserTutorialState() == (int)Player.TutorialState.DONE)
+            {
+                display.custoButton?.ActivateButton();
+            }
+        };
+        idle.SceneObject.SetActive(false);
+        display.idleSplines = splines;
+        display.idleCamera = rig;
     }
 
     // Two flights around the central car, both looking at it.

@@ -41,6 +41,9 @@ public sealed partial class MainViewCarManager
     private float _cutTimer = -1f;
 
     public SceneObject? idleSplines;
+
+    /// <summary>The main view's idle camera; a presentation gives the view back from it first.</summary>
+    public Hq.Cameras.IdleCameraPathing? idleCamera;
     public List<CameraPathPlayer> onPurchaseSpline = [];
     public int ActualSpline = -1;
     public Vector3 savedCameraPosition;
@@ -105,6 +108,7 @@ public sealed partial class MainViewCarManager
             return;
         }
 
+        idleCamera?.Stop();
         if (Camera.Main is { } camera)
         {
             savedCameraPosition = camera.Transform.Position;
@@ -158,6 +162,7 @@ public sealed partial class MainViewCarManager
 
     public void StartNewPurchaseMode()
     {
+        idleCamera?.Stop();
         idleSplines?.SetActive(false);
         splineLaunched = false;
         foreach (var hidden in m_hideObjects())
