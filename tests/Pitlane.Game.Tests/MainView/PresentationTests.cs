@@ -105,4 +105,24 @@ public sealed class PresentationTests
         Assert.True(world.Shell.Ui.group.Interactable);
         Assert.Equal(1f, world.Shell.Bar.HomeView.Alpha, 3);
     }
+
+    [Fact]
+    public void A_car_equipped_in_the_workshop_is_presented_on_the_headquarters_page_in_the_centre()
+    {
+        using var world = World();
+        var display = world.Display;
+        world.Shell.Bar.OnWorkshopClicked();
+        world.Host.RunFrames(2);
+        var cars = Hq.Garage.GarageManager.PlayerCars();
+        cars.Single(c => c.id == Partner).SetUsed(false);
+        cars.Single(c => c.id == Gt4).SetUsed(true);
+
+        display.StartNewPurchaseModeAnim();
+        world.Host.RunSeconds(3f);
+
+        Assert.Equal((int)Hq.Shell.PanelTag.HQ, world.Shell.Ui.currentPanelIndex);
+        Assert.Equal(world.Record(Gt4).Name, display.carModel!.Name);
+        Assert.Equal(world.Record(Partner).Name, world.Anchored(0).Name);
+        Assert.False(display.custoButton!.IsShown);
+    }
 }

@@ -129,6 +129,9 @@ public sealed partial class MainViewCarManager
         _sequence.InsertCallback(LogoFadeIn, () =>
         {
             TempoWaitForCut = true;
+            // The display is shown again here, so the car just bought or equipped is the one in the centre.
+            CreateCarModel();
+            custoButton?.DeactivateButton();
             if (carModel is { } model)
             {
                 model.Transform.LocalPosition -= Vector3.UnitZ * RollBack;
