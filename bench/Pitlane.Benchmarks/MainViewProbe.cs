@@ -64,7 +64,8 @@ internal static class MainViewProbe
             // Each root object's share: the same frames with it hidden ("PROBE_SPLIT" = names, or "*" for every one).
             if (Environment.GetEnvironmentVariable("PROBE_SPLIT") is { } split)
             {
-                var names = split == "*" ? runtime.Scenes.LoadedScenes.SelectMany(x => x.GetRootObjects()).Select(o => o.Name).Distinct().ToArray() : split.Split(',');
+                var names = split == "*" ? runtime.Scenes.LoadedScenes.SelectMany(x => x.GetRootObjects()).Select(o => o.Name).Distinct().ToArray()
+                    : split.StartsWith("children:", StringComparison.Ordinal) ? [.. Children(split["children:".Length..])] : split.Split(',');
                 foreach (var name in names)
                 {
                     var obj = Objects.FindByName(name, includeInactive: true);
@@ -124,6 +125,19 @@ internal static class MainViewProbe
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: {frames} frames, {(double)bytes / Math.Max(1, frames):F0} bytes per frame"));
+    }
+
+    private static IEnumerable<string> Children(string name)
+    {
+        if (Objects.FindByName(name, includeInactive: true) is not { } parent)
+        {
+            yield break;
+        }
+
+        for (var i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            yield return parent.Transform.GetChild(i).SceneObject.Name;
+        }
     }
 
     private static string Find(params string[] parts) =>
