@@ -8,7 +8,8 @@ namespace Pitlane.Game.Hq.Buildings;
 /// <summary>
 /// Opens what a fixture's "facilities" scene value asks for once the plaza is in view, so each of
 /// the buildings' screens can be opened alone for its picture: "fasttrack" (the first running
-/// site's fast-tracking), "enter:" + a building (its screen), "message" (a crew bubble).
+/// site's fast-tracking), "enter:" + a building (its screen), "message" (a crew bubble), "drag" (a
+/// finger dragging the plaza up and to the left, far past its edge).
 /// </summary>
 public sealed class FacilitiesFixtureOpener : Component
 {
@@ -39,6 +40,17 @@ public sealed class FacilitiesFixtureOpener : Component
             BuildingScenes.BeforeEnter();
             manager?.EnterBuilding(building);
             BuildingScenes.AfterEnter();
+        }
+        else if (what == "drag")
+        {
+            // Through the input path a player's finger takes; the window's own devices come back after the release.
+            var runtime = SceneObject.Runtime;
+            var finger = new Engine.Hosting.ScriptedInput();
+            runtime.InputOverride = finger;
+            var screen = runtime.ScreenSpace;
+            var from = new System.Numerics.Vector2(screen.WindowWidth * 0.75f, screen.WindowHeight * 0.7f);
+            finger.Drag(from, from - new System.Numerics.Vector2(screen.WindowWidth * 0.6f, screen.WindowHeight * 0.45f), 40)
+                .Then(_ => runtime.InputOverride = null);
         }
         else if (what == "message" && HqFacilitiesMessagesController.Instance is { } messages)
         {

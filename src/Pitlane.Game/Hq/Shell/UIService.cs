@@ -35,6 +35,9 @@ public sealed class UIService : Component
 
     public int currentPanelIndex = (int)PanelTag.HQ;
 
+    /// <summary>Whether a finger may drag the buildings view; off while a building's screen shows it up close.</summary>
+    public bool canDrag = true;
+
     /// <summary>What the top bar shows now (the last amounts written to it).</summary>
     public int ShownSoft { get; private set; }
 
