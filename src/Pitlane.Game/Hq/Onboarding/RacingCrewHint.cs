@@ -72,7 +72,18 @@ public sealed class RacingCrewHint : Component
             LocalSettingsKeys.HasSeenRacingCrew.Set(1);
         }
 
-        if ((first || Shown) && UIService.Instance is { } ui)
+        if (first)
+        {
+            UIService.Instance?.OnboardingController.Close();
+        }
+
+        PutAway();
+    }
+
+    /// <summary>Something covers the facilities view (a building screen, a popup): the bubble goes until the view is back.</summary>
+    public static void PutAway()
+    {
+        if (Shown && UIService.Instance is { } ui)
         {
             ui.OnboardingController.Close();
         }
