@@ -67,9 +67,16 @@ public sealed class UIService : Component
         CloseInventory();
     }
 
-    /// <summary>The card inventory belongs to the buildings' screens; nothing to close until they exist.</summary>
+    /// <summary>Whether the building screen's card inventory is open.</summary>
+    public bool IsInventoryOpen => Buildings.BuildingUIController.Instance?.Inventory is { IsOpen: true };
+
+    /// <summary>Closes the building screen's card inventory when it is open.</summary>
     public void CloseInventory()
     {
+        if (Buildings.BuildingUIController.Instance?.Inventory is { IsOpen: true } inventory)
+        {
+            inventory.CloseInventory();
+        }
     }
 
     public void ShowOptionsMenu(bool showUI) => ShowOptionsMenu(showUI, playSound: true);
