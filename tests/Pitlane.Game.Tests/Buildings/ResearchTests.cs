@@ -2,6 +2,7 @@ using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Tests.Backend;
 using Pitlane.Game.Tests.Cards;
 
@@ -174,5 +175,37 @@ public sealed class ResearchTests
         {
             ResearchPanelController.AddIndividualCardsToQueue = before;
         }
+    }
+
+    [Fact]
+    public void Collecting_closes_the_research_screen_and_the_pack_opening_shows_and_credits_the_parts()
+    {
+        using var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RESEARCH] = 1, [BuildingType.RESEARCH_TEAM] = 1, [BuildingType.RACING_CREW] = 1 });
+        BottomPanelController.Instance!.OnFacilitiesClicked();
+        world.Host.RunFrames(2);
+        world.Users.BuildingSlots[BuildingType.RESEARCH] = [0, 0, 0, 0, 0, 0, 0, 0];
+        world.Users.Inventory = [Seated(Subcategory.RESEARCHER_ENGINE, 1), Seated(Subcategory.RESEARCHER_AERO, 2)];
+        var screen = BuildingUIController.Instance!;
+        screen.Show(BuildingType.RESEARCH);
+        world.Host.RunFrames(2);
+        var research = screen.researchPanel!;
+        research.SetSeed(3);
+        research.LaunchResearch();
+        world.Advance(TimeSpan.FromMinutes(research.timer + 1));
+        screen.Redraw();
+        world.Host.RunFrames(2);
+        Assert.True(screen.CollectButton!.SceneObject.ActiveInHierarchy);
+
+        screen.CollectButton.OnClick.Invoke();
+        world.Host.RunFrames(5);
+
+        Assert.False(screen.IsShown);
+        Assert.True(Hq.Packs.PackOpeningPanel.Instance is { IsOpen: true });
+        var parts = world.Users.Inventory!.Where(c => c.itemType is InventoryItem.ENGINE or InventoryItem.AERO or InventoryItem.CHASSIS).ToList();
+        Assert.Equal(2, parts.Sum(c => Math.Max(1, c.count)));
+        // No onboarding bubble over the cards being shown.
+        Assert.False(Hq.Onboarding.RacingCrewHint.Shown);
+        // The researchers are back in the inventory, out of their slots.
+        Assert.All(world.Users.Inventory!.Where(c => c.itemType == InventoryItem.RESEARCH), c => Assert.False(c.isUsed));
     }
 }

@@ -527,8 +527,17 @@ public sealed partial class BuildingUIController : Component,
 
     private void Collect()
     {
-        researchPanel?.Collect();
-        UpdateLevel();
+        if (researchPanel?.Collect() is null)
+        {
+            UpdateLevel();
+            return;
+        }
+        // The pack-opening screen shows the parts over the headquarters, not under this screen.
+        HideInfoPanel();
+        if (IsShown)
+        {
+            UpdateLevel();
+        }
     }
 
     private void FastTrackResearch() => researchPanel?.OpenFastTrackPopup();

@@ -49,6 +49,14 @@ public sealed class RacingCrewHint : Component
             return;
         }
 
+        if (ui.IsPAckopeningPanelOpen)
+        {
+            // Cards being shown (a research's parts) come first; the bubble follows once they are put away.
+            CancelInvoke(nameof(CheckRacingCrew));
+            Invoke(nameof(CheckRacingCrew), RetryDelay);
+            return;
+        }
+
         var overlay = ui.OnboardingController;
         // The player must reach the billboard through the overlay: nothing is darkened and nothing caught.
         Shown = true;
