@@ -8,7 +8,7 @@ namespace Pitlane.Game.Hq.Buildings;
 /// <summary>
 /// Opens what a fixture's "facilities" scene value asks for once the plaza is in view, so each of
 /// the buildings' screens can be opened alone for its picture: "fasttrack" (the first running
-/// site's fast-tracking), "enter:" + a building (its screen), "message" (a crew bubble), "drag" (a
+/// site's fast-tracking; "fasttrack:video" also presses its video button), "enter:" + a building (its screen), "message" (a crew bubble), "drag" (a
 /// finger dragging the plaza up and to the left, far past its edge).
 /// </summary>
 public sealed class FacilitiesFixtureOpener : Component
@@ -28,11 +28,15 @@ public sealed class FacilitiesFixtureOpener : Component
         }
         Enabled = false;
         var manager = FacilitiesManager.Instance;
-        if (what == "fasttrack")
+        if (what is "fasttrack" or "fasttrack:video")
         {
             if (TimeService.Instance.GetTimedEvents(CreationService.ConstructEventId).FirstOrDefault() is { } order)
             {
                 manager?.OpenSiteFastTracking((BuildingType)order.ItemID);
+                if (what == "fasttrack:video")
+                {
+                    FastTrackingPanelController.Current?.adButton?.OnClick.Invoke();
+                }
             }
         }
         else if (what.StartsWith("enter:", StringComparison.Ordinal) && Enum.TryParse<BuildingType>(what["enter:".Length..], out var building))
