@@ -153,6 +153,30 @@ public sealed class FastTrackingTests
         }
     }
 
+    [Fact]
+    public void Through_the_desktop_video_a_tap_on_the_button_and_on_close_after_its_end_bring_the_site_thirty_minutes_closer()
+    {
+        using var world = new FacilitiesWorld();
+        var ads = new Ads.DesktopRewardedVideoAds();
+        Ads.RewardedVideoAds.Service = ads;
+        var order = world.Order(CreationService.ConstructEventId, BuildingType.DRIVER, TimeSpan.FromMinutes(45));
+        var panel = FastTrackingPanelController.Open("Inventory/Buildings/DRIVER", order)!;
+        world.Host.RunFrames(30);
+        world.Host.ScriptedInput.Tap(panel.adButton!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect.Center);
+        world.Host.RunSeconds(1);
+        var ad = ads.Panel!;
+        Assert.True(ad.IsPlaying);
+        world.Host.RunSeconds(Ads.DesktopRewardedVideoAds.VideoSeconds + 0.5);
+        Assert.True(ad.HasEnded);
+        world.Host.ScriptedInput.Tap(ad.close!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect.Center);
+        world.Host.RunFrames(4);
+
+        Assert.False(ad.IsPlaying);
+        Assert.Equal(world.Time.GetTime().AddMinutes(15), order.GetResoTime(), TimeSpan.FromSeconds(10));
+        Assert.True(world.PopupShown(FastTrackingPanelController.TemplateName));
+        Assert.Equal(1, world.Users.User!.fastTrackCount);
+    }
+
     [Theory]
     [InlineData(-1, 7, false)]
     [InlineData(1.2, 4, true)]
