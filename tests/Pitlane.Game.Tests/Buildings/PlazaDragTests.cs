@@ -16,6 +16,12 @@ public sealed class PlazaDragTests
         var pose = TouchCamera.Instance!.FacilitiesPose();
         Camera.Main!.SceneObject.GetComponent<HeadquartersViewCamera>()!.GlideTo(pose);
         world.Host.RunFrames(60);
+        // The view takes no gesture during its start animation.
+        for (var i = 0; i < 600 && !TouchCamera.Instance.isInteractive; i++)
+        {
+            world.Host.RunFrames(1);
+        }
+        Assert.True(TouchCamera.Instance.isInteractive);
         return Camera.Main.Transform.Position;
     }
 

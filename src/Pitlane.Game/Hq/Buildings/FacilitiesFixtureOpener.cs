@@ -26,6 +26,11 @@ public sealed class FacilitiesFixtureOpener : Component
         {
             return;
         }
+        if (what == "drag" && TouchCamera.Instance is { isInteractive: false })
+        {
+            // The view takes no finger during its start animation.
+            return;
+        }
         Enabled = false;
         var manager = FacilitiesManager.Instance;
         if (what is "fasttrack" or "fasttrack:video")
