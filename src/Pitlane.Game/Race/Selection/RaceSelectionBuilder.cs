@@ -467,7 +467,17 @@ public static class RaceSelectionBuilder
         screen.rewardCash = Label(special, "Reward", string.Empty, 52f, new Vector2(0.5f, 1f), new Vector2(0f, -880f), new Vector2(1000f, 80f), TextAlignment.MiddleCenter, new Vector2(0.5f, 1f));
         screen.rewardCash.Color = Palette.Cash;
         screen.blueprint = UiFactory.Image(special, "Blueprint", Palette.RarityBlueprint, "Cards/Frame_Blueprint", ImageType.Sliced);
-        screen.blueprint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -860f), new Vector2(180f, 240f), new Vector2(0.5f, 1f));
+        screen.blueprint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -850f), new Vector2(150f, 200f), new Vector2(0.5f, 1f));
+
+        // Who runs the challenge: the team's picture, flag and name along the card's foot.
+        var team = UiFactory.Image(special, "Team", Palette.PanelLight, "UI/Panel", ImageType.Sliced);
+        team.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1000f, 112f), new Vector2(0.5f, 0f));
+        screen.srPlayerProfilePicture = UiFactory.Image(team, "Picture", Color.White, "Placeholders/Avatar");
+        screen.srPlayerProfilePicture.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
+        screen.srPlayerFlag = UiFactory.Image(team, "Flag", Color.White, "Map/Flags/GB_flag");
+        screen.srPlayerFlag.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(132f, 0f), new Vector2(72f, 48f), new Vector2(0f, 0.5f));
+        screen.srPlayerName = Label(team, "Name", string.Empty, 44f, new Vector2(0f, 0.5f), new Vector2(224f, 0f), new Vector2(760f, 80f), TextAlignment.MiddleLeft);
+        screen.srPlayerName.Bold = true;
         special.SceneObject.SetActive(false);
 
         screen.cancelButton = UiFactory.Button(root, "Cancel", string.Empty, Palette.Secondary, Palette.Text, 40f);

@@ -62,6 +62,9 @@ public sealed class VersusScreen : Component
     public Image? srFlag;
     public Label? srCountry;
     public Label? carModel;
+    public Image? srPlayerFlag;
+    public Label? srPlayerName;
+    public Image? srPlayerProfilePicture;
     public Label? rewardCash;
     public Image? blueprint;
     public Label? specialRaceObjective;
@@ -177,14 +180,48 @@ public sealed class VersusScreen : Component
         cancelButton?.SceneObject.SetActive(!value);
     }
 
+    /// <summary>The player's name, league points, picture and flag, on both the normal side and the special card.</summary>
     public void InitPlayerInfo()
     {
         var profile = ApplicationManager.instance?.PlayerModel;
-        SetText(playerName, profile?.Name ?? string.Empty);
+        var name = profile?.Name ?? string.Empty;
+        SetPlainText(playerName, name);
+        SetPlainText(srPlayerName, name);
         SetText(playerLP, (profile?.LeaguePoints ?? 0).ToString(CultureInfo.InvariantCulture));
+        if (UserService.Instance.profilePicture is { } picture)
+        {
+            ShowPicture(playerImage, picture);
+            ShowPicture(srPlayerProfilePicture, picture);
+        }
+
+        var flag = "Map/Flags/" + (UserService.Instance.User?.selectedFlag ?? "GB") + "_flag";
         if (playerFlag is not null)
         {
-            playerFlag.SpritePath = "Map/Flags/" + (UserService.Instance.User?.selectedFlag ?? "GB") + "_flag";
+            playerFlag.SpritePath = flag;
+        }
+
+        if (srPlayerFlag is not null)
+        {
+            srPlayerFlag.SpritePath = flag;
+        }
+    }
+
+    // A team name is typed by a player: shown as it is, never read as markup.
+    private static void SetPlainText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.RichText = false;
+            label.Text = text;
+        }
+    }
+
+    private static void ShowPicture(Image? image, Sprite picture)
+    {
+        if (image is not null)
+        {
+            image.Sprite = picture;
+            image.Color = Color.White;
         }
     }
 
@@ -675,7 +712,6 @@ public sealed class CameraStudio
     public IEnumerator PutCarsScreenshot(int carId, Image carImages, PlayerType playerType, int livery)
     {
         ArgumentNullException.ThrowIfNull(carImages);
-        _ = livery;
         if (playerType is not (PlayerType.Real or PlayerType.AI))
         {
             yield break;
@@ -690,7 +726,13 @@ public sealed class CameraStudio
 
         var root = new SceneObject("VersusCar");
         root.Transform.Position = StudioPosition;
-        Scene.Cars.CarBuilder.Build(root, cars.Get(carId));
+        var car = cars.Get(carId);
+        Scene.Cars.CarBuilder.Build(root, car);
+        if (root.GetComponent<Scene.Cars.CarLiverySwapper>() is { } swapper && swapper.AreMaterialsOK())
+        {
+            Hq.Liveries.LiveryPaints.Wear(swapper, car, LiveryIndex(car, playerType, livery, UserService.Instance.User));
+        }
+
         root.Name += "VersusCar";
         foreach (var group in root.GetComponentsInChildren<LodGroup>(includeInactive: true))
         {
@@ -718,6 +760,18 @@ public sealed class CameraStudio
 
         Objects.Destroy(camera);
         Objects.Destroy(root);
+    }
+
+    /// <summary>
+    /// Which of the car's liveries the picture shows: the rival's own (its first when it sent none),
+    /// the player's worn one (the first when none is stored). An id not in the car's list gives -1,
+    /// which the swapper reports and shows as the first.
+    /// </summary>
+    public static int LiveryIndex(CarVO car, PlayerType playerType, int livery, User? user)
+    {
+        return playerType == PlayerType.AI
+            ? livery == -1 ? 0 : Hq.Liveries.LiveryIds.IndexIn(car, livery)
+            : Hq.Liveries.LiveryIds.WornIndex(car, user);
     }
 
     /// <summary>Puts the object and everything under it on the studio's layer.</summary>
