@@ -29,7 +29,8 @@ public static class SelectionScenes
 
 /// <summary>
 /// Opens what a fixture's scene values ask for once the headquarters and the day's activities are
-/// up: the race choice (with "completed", "collected" and "ownCarOf" daily race indexes), the race
+/// up: the race choice (with "completed", "collected" and "ownCarOf" daily race indexes, and
+/// "refresh": "confirm" pressing the paid sponsor-capacity refresh), the race
 /// start panel ("circuit"), the versus screen ("mode", "stage": "searching" or "revealed") or
 /// the world map, so each screen can be pictured alone.
 /// </summary>
@@ -62,6 +63,12 @@ public sealed class SelectionFixtureOpener : Component
         {
             case SelectionScenes.RaceChoice:
                 play?.PlayClicked();
+                if (FixtureScene.GetString("refresh") == "confirm" && Objects.FindFirst<RaceChoicePanel>(includeInactive: true) is { } choice)
+                {
+                    choice.OpenSponsorLimitPopup();
+                    choice.CheckPrice();
+                }
+
                 break;
             case SelectionScenes.RaceStartMenu when play?.m_raceStartMenu is { } menu:
                 if (activities.Circuits().TryGetValue(FixtureScene.GetInt("circuit") ?? 8, out var circuit))
