@@ -24,6 +24,12 @@ public static class ShopScenes
                 {
                     Shell.BottomPanelController.Instance?.Press(tab);
                 }
+
+                if (DevTools.FixtureScene.GetString("tap") is { Length: > 0 } offer && ShopController.Instance is { } shop)
+                {
+                    shop.SceneObject.AddComponent<ShopFixtureTap>().itemId = offer;
+                }
+
                 break;
             case CalendarPopup:
                 Calendar.ConnectionCalendarPopup.OpenIfDue();
