@@ -35,10 +35,11 @@ public static class ShopScenes
                 Calendar.ConnectionCalendarPopup.OpenIfDue();
                 break;
             case AdStreakPopup:
-                Shell.PopupController.Ensure().OpenPanel(Ads.AdStreak.TemplateName, false, true, true);
-                if (DevTools.FixtureScene.GetString("open") == "video")
+                // "video" presses the first watch button, as a player does: the fade, then the video.
+                if (Shell.PopupController.Ensure().OpenPanel(Ads.AdStreak.TemplateName, false, true, true) is Ads.AdStreak streak
+                    && DevTools.FixtureScene.GetString("open") == "video")
                 {
-                    Ads.RewardedVideoAds.Service.ShowRewardedVideo(Ads.AdStreak.AdPlacementName);
+                    streak.ShowAd();
                 }
 
                 break;
