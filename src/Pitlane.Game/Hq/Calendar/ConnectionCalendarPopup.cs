@@ -321,7 +321,13 @@ public sealed class CalendarDayController : Component
                 text = loc.FormatNumber(reward.Amount) + (reward.IsCredits ? " <sprite name=\"CREDITS\">" : " <sprite name=\"CASH\">");
                 break;
             case CalendarModel.Kind.Livery:
-                Picture((reward.LiveryId / 100).ToString(CultureInfo.InvariantCulture));
+                // The car of the livery's card, drawn in that livery; an unknown card leaves the place as it was.
+                if ((UserService.Instance.GetInventoryItem(reward.LiveryId / 100) ?? DatabaseService.Instance.GetItemFromDB(reward.LiveryId / 100)) is { } car && image is { } livery)
+                {
+                    livery.SceneObject.SetActive(true);
+                    Race.Selection.CameraStudio.PutLiveryPicture(car, reward.LiveryId, livery);
+                }
+
                 text = loc.Get("Generic.Livery");
                 break;
             case CalendarModel.Kind.Blueprint:

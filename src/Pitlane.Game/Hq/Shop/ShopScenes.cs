@@ -32,6 +32,13 @@ public static class ShopScenes
 
                 break;
             case CalendarPopup:
+                // A fixture may show another week than today's, to picture each kind of reward.
+                if (DevTools.FixtureScene.Parameters?["calendarWeek"] is System.Text.Json.Nodes.JsonObject week && Player.UserService.Instance.User is { } user)
+                {
+                    user.CalendarGsData = (System.Text.Json.Nodes.JsonObject)week.DeepClone();
+                    Shell.PopupController.Instance?.ClosePopup();
+                }
+
                 Calendar.ConnectionCalendarPopup.OpenIfDue();
                 break;
             case AdStreakPopup:
