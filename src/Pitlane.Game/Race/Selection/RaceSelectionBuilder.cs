@@ -116,20 +116,24 @@ public static class RaceSelectionBuilder
         pins.globe = globe.Transform;
         var title = Text(panel, "Title", "WorldMap.Races", "RACES OF THE WEEK", 44f, new Vector2(0f, -30f), new Vector2(900f, 70f), TextAlignment.MiddleCenter, bold: true);
         title.Color = Palette.Text;
-        pins.leftCount = SideIndicator(panel, "Left", 0f, 180f);
-        pins.rightCount = SideIndicator(panel, "Right", 1f, 0f);
+        // The map's frame, put away while the race panel is up.
+        var borders = UiFactory.Element(panel, RacePanelController.BordersName);
+        borders.Stretch();
+        startMenu.SceneObject.AddComponent<RacePanelController>()._borders = borders.SceneObject;
+        pins.leftCount = SideIndicator(borders, "Left", 0f, 180f);
+        pins.rightCount = SideIndicator(borders, "Right", 1f, 0f);
         var circuits = ApplicationManager.instance?.CircuitModel.Values.Where(c => c.Available != 0).OrderBy(c => c.Id).ToList() ?? [];
         pins.Generate(circuits);
-        BuildRaceList(panel, pins, startMenu, circuits);
+        BuildRaceList(panel, borders, pins, startMenu, circuits);
         return pins;
     }
 
-    private static void BuildRaceList(RectTransform panel, RacePinManager pins, RaceStartMenu startMenu, List<CircuitVO> circuits)
+    private static void BuildRaceList(RectTransform panel, RectTransform borders, RacePinManager pins, RaceStartMenu startMenu, List<CircuitVO> circuits)
     {
         var list = panel.SceneObject.AddComponent<RaceList>();
         list.schedule = pins.schedule;
         list.raceStartPanel = startMenu;
-        list.openButton = UiFactory.Button(panel, "Open Race List", string.Empty, Palette.Accent, Palette.Text, 34f);
+        list.openButton = UiFactory.Button(borders, "Open Race List", string.Empty, Palette.Accent, Palette.Text, 34f);
         list.openButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(420f, 100f), new Vector2(0.5f, 0f));
         Localised(list.openButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "WorldMap.Races", "RACES OF THE WEEK");
         list.openButton.OnClick.AddListener(() => list.ShowPanel(true));

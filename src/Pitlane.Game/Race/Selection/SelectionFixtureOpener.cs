@@ -37,6 +37,7 @@ public static class SelectionScenes
 public sealed class SelectionFixtureOpener : Component
 {
     private int m_frames;
+    private bool m_asked;
 
     protected override void Update()
     {
@@ -45,11 +46,18 @@ public sealed class SelectionFixtureOpener : Component
             return;
         }
 
+        // The headquarters' last scene coming in turns the menu back to its home page.
+        if (!SceneManager.IsLoaded(SceneNames.GarageHQ))
+        {
+            return;
+        }
+
         var activities = ActivitiesService.Instance;
         if (!activities.Loaded)
         {
-            if (m_frames == 3)
+            if (!m_asked)
             {
+                m_asked = true;
                 activities.GetActivities();
             }
 
