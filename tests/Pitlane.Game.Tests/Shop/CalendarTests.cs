@@ -117,6 +117,18 @@ public sealed class CalendarTests : IDisposable
         Assert.Contains(livery, _world.User.ownedLiveries ?? []);
     }
 
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]
+    public void Several_blueprints_show_as_a_fan_of_cards_one_as_a_single_card(int amount, int cards)
+    {
+        var popup = Open(Week(7, 2, "{\"BlueprintId\": 1014, \"Amount\": " + amount + "}"))!;
+
+        Assert.Equal(cards, popup.dayViews[2].blueprintCards.Count(c => c.SceneObject.ActiveSelf));
+        Assert.Equal(0, popup.dayViews[3].blueprintCards.Count(c => c.SceneObject.ActiveSelf));
+    }
+
     [Fact]
     public void A_collected_day_does_not_greet_the_player_again()
     {
