@@ -490,7 +490,8 @@ public static class RaceSelectionBuilder
         screen.cancelButton.OnClick.AddListener(screen.TurnOffVersusScreen);
 
         var loading = UiFactory.Image(root, "Loading Bar", Palette.PanelLight, "UI/Gauge/Background", ImageType.Sliced);
-        loading.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(900f, 36f), new Vector2(0.5f, 0f));
+        // Above the cancel button, which stays for the reveal's first seconds.
+        loading.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(900f, 36f), new Vector2(0.5f, 0f));
         var fill = UiFactory.Image(loading, "Fill", Palette.Accent, "UI/Gauge/Fill", ImageType.Filled);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
