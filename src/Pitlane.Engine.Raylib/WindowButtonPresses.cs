@@ -22,18 +22,21 @@ internal static unsafe class WindowButtonPresses
     private const int Press = 1;
     private const int ButtonCount = 3;
 
+    // Taken once, so the address handed to the library is the one recognised when it comes back.
+    private static readonly nint s_self = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_next;
     private static int s_presses;
 
-    /// <summary>True once the callback is in place.</summary>
+    /// <summary>True once the callback is in place on the last window opened.</summary>
     public static bool Hooked { get; private set; }
 
     /// <summary>Puts the callback in front of the library's; call on the window's thread right after it opened.</summary>
     public static bool TryHook(Action<string>? log)
     {
-        if (Hooked || !OperatingSystem.IsLinux() || !Environment.Is64BitProcess || !BitConverter.IsLittleEndian)
+        Hooked = false;
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess || !BitConverter.IsLittleEndian)
         {
-            return Hooked;
+            return false;
         }
         try
         {
@@ -63,7 +66,13 @@ internal static unsafe class WindowButtonPresses
             {
                 return false;
             }
-            var previous = setCallback(window, &OnButton);
+            var previous = setCallback(window, (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)s_self);
+            if ((nint)previous == s_self)
+            {
+                // This window was hooked already; what it passes on to stays as it was.
+                Hooked = true;
+                return true;
+            }
             if (previous == null)
             {
                 // The library registered nothing to pass events on to: leave the window as it was.

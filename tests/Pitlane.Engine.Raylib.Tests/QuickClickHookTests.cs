@@ -30,6 +30,12 @@ public sealed class QuickClickHookTests(WindowSession window)
     [WindowFact]
     public void On_linux_the_open_window_hears_every_button_press()
     {
-        window.Run(_ => Assert.Equal(OperatingSystem.IsLinux(), WindowButtonPresses.Hooked));
+        window.Run(_ =>
+        {
+            Assert.Equal(OperatingSystem.IsLinux(), WindowButtonPresses.Hooked);
+            // Hooking the same window again must not put the callback in front of itself.
+            Assert.Equal(OperatingSystem.IsLinux(), WindowButtonPresses.TryHook(null));
+            Assert.Equal(0, WindowButtonPresses.Take());
+        });
     }
 }
