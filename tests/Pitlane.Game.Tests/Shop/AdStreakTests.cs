@@ -38,6 +38,8 @@ internal sealed class ScriptedAds : IRewardedVideoAds
 
     public void Reward() => Rewarded?.Invoke(AdStreak.AdPlacementName);
 
+    public void Reward(string placement) => Rewarded?.Invoke(placement);
+
     public void Close() => Closed?.Invoke();
 
     public void Become(bool available) => AvailabilityChanged?.Invoke(available);

@@ -334,22 +334,33 @@ public sealed class VersusScreen : Component
         loadBar?.IncrementLoadingProgress();
         if (keep && UserService.Instance.GetUserTutorialState() > (int)TutorialState.DONE - 1)
         {
-            PreApplyLoss(SceneTransitionController.Instance.lastRaceMode);
+            PreApplyLoss(SceneTransitionController.Instance.lastRaceMode, ApplicationManager.instance?.RaceModel?.LeagueStake);
         }
     }
 
     /// <summary>
     /// A sprint or endurance race takes its loss now, so that leaving mid-race keeps it; the
     /// amount actually taken (the record never goes below 0) is kept for the result to give back.
-    /// Special races stake nothing. The division is clamped to the table.
+    /// The backend took it already when it gave the opponents: its stake is what shows. Without
+    /// one (an older reply) the loss is read from the table, the division clamped to it. Special
+    /// races stake nothing.
     /// </summary>
-    public static int PreApplyLoss(RaceMode mode)
+    public static int PreApplyLoss(RaceMode mode, int? serverStake = null)
     {
         var handover = SceneTransitionController.Instance;
         handover.m_preAppliedLeagueLoss = 0;
         if (mode is not (RaceMode.Sprint or RaceMode.Endurance) || UserService.Instance.User is not { } user)
         {
             return 0;
+        }
+
+        if (serverStake is int stake)
+        {
+            var held = user.LeaguePoints;
+            user.LeaguePoints = held - Math.Max(0, stake);
+            user.TempLeaguePoints = user.LeaguePoints;
+            handover.m_preAppliedLeagueLoss = held - user.LeaguePoints;
+            return handover.m_preAppliedLeagueLoss;
         }
 
         var table = ActivitiesService.Instance.CupsLosePerDivision;
