@@ -523,8 +523,78 @@ public sealed class PackOpeningPanel : Component
             OpenRateUs();
         }
 
+        HandOverToGarage();
         blueprintCars.Clear();
         Closed?.Invoke();
+    }
+
+    // The garage's part of the close: during the tutorial the bought car is equipped; after it the
+    // complete cars are built and the workshop opens next on the revealed car closest to being built.
+    private void HandOverToGarage()
+    {
+        if (Hq.Garage.GarageManager.instance is not { } garage || !Objects.IsAlive(garage))
+        {
+            return;
+        }
+
+        if (UserService.Instance.GetUserTutorialState() != (int)TutorialState.DONE)
+        {
+            if (UserService.Instance.User?.purchasedCars is { Count: > 0 })
+            {
+                garage.Equip();
+            }
+
+            return;
+        }
+
+        garage.CheckBlueprints(true);
+        if (blueprintCars.Count > 0 && Settings.GetInt("ShouldHighlightWorkshop", 0) == 1
+            && ChooseCarToShow(blueprintCars, UserService.Instance.GetInventoryItem, garage.GetCarUnlockStatus) is { } shown)
+        {
+            garage.CarToShow = shown;
+        }
+    }
+
+    /// <summary>
+    /// The revealed car the workshop shows next: the one missing the fewest blueprints (counted on the
+    /// player's own card, which holds the copies just credited); among ties the locked ones go, then
+    /// all but the highest category, then all but the highest rarity, then the largest id wins. When
+    /// the locked filter leaves none, the first tie stays.
+    /// </summary>
+    public static Item? ChooseCarToShow(IReadOnlyList<Item> revealed, Func<int, Item?> own, Func<Item, Hq.Garage.CarUnlockStatus> status)
+    {
+        if (revealed.Count == 0)
+        {
+            return null;
+        }
+
+        int Missing(Item car) => own(car.id) is { } card ? card.cardThreshold - card.count : car.cardThreshold - car.count;
+        var least = revealed.Min(Missing);
+        var ties = revealed.Where(c => Missing(c) == least).ToList();
+        if (ties.Count == 1)
+        {
+            return ties[0];
+        }
+
+        var open = ties.Where(c => status(c) != Hq.Garage.CarUnlockStatus.LOCKED).ToList();
+        if (open.Count == 0)
+        {
+            return ties[0];
+        }
+
+        if (open.Count > 1)
+        {
+            var category = open.Max(c => c.gTcategory);
+            open = open.Where(c => c.gTcategory == category).ToList();
+        }
+
+        if (open.Count > 1)
+        {
+            var rarity = open.Max(c => c.cardRarity);
+            open = open.Where(c => c.cardRarity == rarity).ToList();
+        }
+
+        return open.Count > 1 ? open.MaxBy(c => c.id) : open[0];
     }
 
     /// <summary>The rating request: its confirm button closes it and opens the game's store page (a setting; https only).</summary>
