@@ -333,6 +333,13 @@ public sealed class WorkshopUI : Component
             return;
         }
 
+        if (popup.MainImage is { } picture)
+        {
+            var record = Garage?.CarRecords(car.id);
+            var livery = record is { } known ? GarageLivery.UsedIndex(known, UserService.Instance.User) : 0;
+            StartRoutine(GarageCarPictures.Show(picture, car.id, record, livery, CarView.Front));
+        }
+
         SetText(popup.Count, car.count.ToString(CultureInfo.InvariantCulture));
         SetText(popup.Max, "/" + car.cardThreshold.ToString(CultureInfo.InvariantCulture));
         SetText(popup.Title, GarageManager.DisplayName(car));
