@@ -27,6 +27,8 @@ public sealed class WorkshopUI : Component
     public const string PIMaxPopup = "PIMaxPopup";
 
     public CarShopCategorySelection? m_catSelect;
+    public WorkshopInventoryModeSelector? wims;
+    public Button? m_customiseButton;
     public Label? m_carName;
     public Label? m_carPI;
     public Label? m_carCategory;
@@ -452,6 +454,42 @@ public sealed class WorkshopUI : Component
         }
     }
 
+    /// <summary>The customisation strip: the podium car's liveries and the paint colours.</summary>
+    public void StartCustoMode()
+    {
+        if (wims is { } selector)
+        {
+            selector.SceneObject.SetActive(true);
+            selector.SetUp(WorkshopInventoryMode.CUSTOMISATION);
+        }
+
+        Garage?.UpdateUI();
+    }
+
+    public void ExitCustoMode()
+    {
+        if (wims is { } selector)
+        {
+            selector.SetUp(WorkshopInventoryMode.HIDDEN);
+            selector.SceneObject.SetActive(false);
+        }
+
+        Garage?.UpdateUI();
+    }
+
+    /// <summary>The paint button: opens the strip, or puts it away when it is up.</summary>
+    public void ToggleCustoMode()
+    {
+        if (wims is { currentMode: WorkshopInventoryMode.CUSTOMISATION })
+        {
+            ExitCustoMode();
+        }
+        else
+        {
+            StartCustoMode();
+        }
+    }
+
     public void PreviousCar() => Garage?.OnLeftClicked();
 
     public void NextCar() => Garage?.OnRightClicked();
@@ -487,6 +525,20 @@ public sealed class WorkshopUI : Component
         RightButtonStatus = done && RightButtonStatus;
         m_catSelect?.WriteNames();
         RefreshNewLabels();
+        if (wims is { } selector)
+        {
+            selector.SetUp(WorkshopInventoryMode.HIDDEN);
+            selector.SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (wims is { } selector && Objects.IsAlive(selector))
+        {
+            selector.SetUp(WorkshopInventoryMode.HIDDEN);
+            selector.SceneObject.SetActive(false);
+        }
     }
 
     protected override void Update()
