@@ -48,6 +48,39 @@ public sealed class PackHandOverTests
     }
 
     [Fact]
+    public void The_showroom_rests_while_the_pack_screen_shows_and_what_was_hidden_before_stays_hidden()
+    {
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+        var room = Engine.Objects.FindByName("Room", includeInactive: true)!;
+        var resting = new Engine.SceneObject("Resting");
+        resting.AddComponent<PackOpeningRegisterer>();
+        resting.SetActive(false);
+        var panel = world.Shell.Ui.PackOpeningPanel;
+
+        BundleService.CreditCards([ClubCommon]);
+        panel.AddBoosterToQueue([ClubCommon], "GOLD");
+        world.Host.RunFrames(2);
+        Assert.True(panel.IsOpen);
+        Assert.False(room.ActiveSelf);
+
+        world.Host.RunSeconds(CardsPack.IntroLength + 0.1);
+        world.Shell.Tap("PackPicture");
+        for (var taps = 0; taps < 10 && panel.IsOpen; taps++)
+        {
+            for (var i = 0; i < 300 && panel.TapAction == "None"; i++)
+            {
+                world.Host.RunFrames(1);
+            }
+
+            world.Shell.Tap("TapButton");
+        }
+
+        Assert.False(panel.IsOpen);
+        Assert.True(room.ActiveSelf);
+        Assert.False(resting.ActiveSelf);
+    }
+
+    [Fact]
     public void During_the_tutorial_the_close_equips_the_car_bought_and_builds_nothing()
     {
         using var world = new GarageWorld(state: TutorialState.CLOSE_WELCOME_PACK, purchased: [Gt4], saved: [Saved(Gt4, 2, 0), Saved(ClubCommon, 1, 9)]);

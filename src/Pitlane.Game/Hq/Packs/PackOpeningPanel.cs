@@ -38,6 +38,23 @@ public sealed class PackOpeningPanel : Component
     private readonly Stack<CardAnimController> m_instantiatedCards = new();
     private readonly Stack<CardAnimController> m_flippedCards = new();
     private readonly List<Camera> m_mainCams = [];
+    private readonly List<(SceneObject Geometry, bool WasActive)> m_objectsWereActive = [];
+
+    /// <summary>The scenery hidden while the screen shows, registered by <see cref="PackOpeningRegisterer"/>.</summary>
+    private static readonly List<SceneObject> geometryToDeactivate = [];
+    private static readonly Lock s_geometryLock = new();
+
+    public static void RegisterGeometry(SceneObject geometry)
+    {
+        lock (s_geometryLock)
+        {
+            geometryToDeactivate.RemoveAll(g => !Objects.IsAlive(g));
+            if (!geometryToDeactivate.Contains(geometry))
+            {
+                geometryToDeactivate.Add(geometry);
+            }
+        }
+    }
     private readonly List<Routine> m_routines = [];
 
     public PoBooster? currentBooster;
@@ -654,6 +671,20 @@ public sealed class PackOpeningPanel : Component
         {
             own.Enabled = true;
         }
+
+        m_objectsWereActive.Clear();
+        List<SceneObject> mine;
+        lock (s_geometryLock)
+        {
+            // Only this game's scenery: the list is shared by every engine of the process.
+            mine = geometryToDeactivate.Where(g => g.Runtime == SceneObject.Runtime && Objects.IsAlive(g)).ToList();
+        }
+
+        foreach (var geometry in mine)
+        {
+            m_objectsWereActive.Add((geometry, geometry.ActiveSelf));
+            geometry.SetActive(false);
+        }
     }
 
     private void Hide()
@@ -669,6 +700,15 @@ public sealed class PackOpeningPanel : Component
         }
 
         m_mainCams.Clear();
+        foreach (var (geometry, wasActive) in m_objectsWereActive)
+        {
+            if (wasActive && Objects.IsAlive(geometry))
+            {
+                geometry.SetActive(true);
+            }
+        }
+
+        m_objectsWereActive.Clear();
         UIService.Instance?.ShowAll(true);
         parent?.SetActive(false);
     }
