@@ -278,7 +278,10 @@ public static class WorkshopBuilder
         missing.BestFit = true;
         missing.MinSize = 22f;
         missing.MaxSize = 34f;
-        missing.RectTransform.Stretch(0f, 0f, 470f, 0f);
+        missing.RectTransform.Stretch(0f, 60f, 470f, 0f);
+        var shop = ShellUi.Pill(purchase, "WorkshopBlueprint", "WorkshopUI.GetBlueprints", Palette.Secondary, 28f);
+        shop.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(320f, 60f), new Vector2(0f, 0f));
+        shop.OnClick.AddListener(shop.SceneObject.AddComponent<WorkshopBlueprint>().GoToShop);
         var buy = UiFactory.Button(purchase, "Buy", string.Empty, Palette.Accent, Palette.Text, 40f);
         buy.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(440f, 120f), new Vector2(1f, 0.5f));
         screen.m_instantPurchaseParent = purchase.SceneObject;
