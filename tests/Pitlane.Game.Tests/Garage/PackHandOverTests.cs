@@ -81,15 +81,14 @@ public sealed class PackHandOverTests
     }
 
     [Fact]
-    public void During_the_tutorial_the_close_equips_the_car_bought_and_builds_nothing()
+    public void During_the_tutorial_the_close_builds_and_equips_nothing_so_the_workshop_step_still_has_its_equip_button()
     {
         using var world = new GarageWorld(state: TutorialState.CLOSE_WELCOME_PACK, purchased: [Gt4], saved: [Saved(Gt4, 2, 0), Saved(ClubCommon, 1, 9)]);
-        world.Garage.SetupCars();
-        world.Garage.carSelectedIndex = world.Garage.allCars.FindIndex(c => c.id == Gt4);
 
         OpenAndClose(world, ClubCommon);
 
-        Assert.True(world.Own(Gt4)!.isUsed);
+        Assert.Equal(TutorialState.HQ_ENTER_WORKSHOP, (TutorialState)UserService.Instance.GetUserTutorialState());
+        Assert.False(world.Own(Gt4)!.isUsed);
         Assert.DoesNotContain(ClubCommon, world.User.purchasedCars!);
         Assert.Null(world.Garage.CarToShow);
     }

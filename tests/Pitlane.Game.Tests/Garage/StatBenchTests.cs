@@ -11,6 +11,8 @@ public sealed class StatBenchTests
     public void The_bench_previews_a_card_worth_fifty_more_and_fifty_less_and_its_button_takes_the_card_away_and_back()
     {
         using var world = new ShellWorld();
+        // Bars scaled 1000 in a building, whatever an earlier test loaded.
+        Hq.Buildings.StatConstants.Load(StatBench.Names.Select(n => new global::Pitlane.Game.Backend.StatConstant(n, string.Empty, 500, 1000)));
         var bench = StatBench.Build();
         world.Host.RunFrames(2);
         var bars = bench.stats!.statBars;

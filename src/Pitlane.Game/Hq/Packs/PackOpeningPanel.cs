@@ -545,22 +545,14 @@ public sealed class PackOpeningPanel : Component
         Closed?.Invoke();
     }
 
-    // The garage's part of the close: during the tutorial the bought car is equipped; after it the
-    // complete cars are built and the workshop opens next on the revealed car closest to being built.
+    // The garage's part of the close, after the tutorial: the complete cars are built and the
+    // workshop opens next on the revealed car closest to being built. During the tutorial nothing:
+    // equipping here would take away the workshop step where the player equips the car.
     private void HandOverToGarage()
     {
-        if (Hq.Garage.GarageManager.instance is not { } garage || !Objects.IsAlive(garage))
+        if (Hq.Garage.GarageManager.instance is not { } garage || !Objects.IsAlive(garage)
+            || UserService.Instance.GetUserTutorialState() != (int)TutorialState.DONE)
         {
-            return;
-        }
-
-        if (UserService.Instance.GetUserTutorialState() != (int)TutorialState.DONE)
-        {
-            if (UserService.Instance.User?.purchasedCars is { Count: > 0 })
-            {
-                garage.Equip();
-            }
-
             return;
         }
 
