@@ -109,6 +109,11 @@ public sealed class TutorialAutoplay : Component
             return Rect(next);
         }
 
+        if (Rewards.Instance is { IsOpen: true, continueButton: { } home } && Visible(home))
+        {
+            return Rect(home);
+        }
+
         return null;
     }
 
