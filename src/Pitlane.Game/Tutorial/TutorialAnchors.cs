@@ -72,7 +72,7 @@ public static class TutorialAnchors
         [CardUpgradeButton] = () => Shown(CardCanvasController.Instance) ? Rect(CardCanvasController.Instance!.UpgradeButton) : null,
         [QuitButton] = () => BuildingUIController.Instance is { IsShown: true } screen ? Rect(screen.GetCancelButton()) : null,
         [HqTab] = () => Rect(BottomPanelController.Instance?.HqButton),
-        [RaceButton] = () => Named(RaceButton) ?? Rect(Objects.FindByName("Home View")?.Transform.Find("Play")?.SceneObject),
+        [RaceButton] = () => Named(RaceButton) ?? Rect(MainMenuController.Instance?.PlayButton),
         [SprintButton] = () => Named(SprintButton) ?? Named("Launch Sprint"),
     };
 

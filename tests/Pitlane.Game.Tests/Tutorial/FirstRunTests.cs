@@ -81,8 +81,7 @@ public sealed class FirstRunTests : IDisposable
     [Fact]
     public void A_player_saved_at_the_factory_comes_back_to_the_facilities_with_the_drivers_building_going_up_and_seats_both_drivers()
     {
-        var fixture = JsonNode.Parse(File.ReadAllText(Path.Combine(BootWorld.ShippedData, "..", "fixtures", "tutorial-37.json")))!.AsObject();
-        PlayerSeed.Seed(_backend.Server, "device-factory", fixture);
+        PlayerSeed.Seed(_backend.Server, "device-factory", Fixture("tutorial-37.json"));
         using var world = new BootWorld(_backend, "device-factory");
         var autoplay = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
         autoplay.StopAt = (int)TutorialState.HQ_ENTER_FACTORY + 1;
@@ -102,6 +101,28 @@ public sealed class FirstRunTests : IDisposable
         Assert.DoesNotContain(world.AllLines, l => l.Contains("was left empty by the drivers' steps", StringComparison.Ordinal));
         Assert.DoesNotContain(world.AllLines, l => l.Contains("drivers' building was never ordered", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_player_saved_at_the_race_button_comes_back_to_its_prompt_and_launches_the_second_race()
+    {
+        PlayerSeed.Seed(_backend.Server, "device-race", Fixture("tutorial-54.json"));
+        using var world = new BootWorld(_backend, "device-race");
+
+        // The headquarters' two scenes each run the step once their load is done: the second run
+        // finds the play button where the first one's prompt lifted it.
+        Assert.True(world.RunUntil(() => TutorialDirector.Current is { ShownState: (int)TutorialState.HQ_ENTER_RACE, Waiting: false, Target: not null }, 3000),
+            string.Join("\n", world.AllLines.Where(l => l.Contains("Tutorial", StringComparison.Ordinal))));
+        Assert.Equal("Play", TutorialDirector.Current!.Target!.SceneObject.Name);
+
+        var autoplay = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
+        var states = Play(world, (int)TutorialState.SECONDRACE_QUALIF);
+
+        Assert.True(states[^1] >= (int)TutorialState.SECONDRACE_QUALIF, Report(world, autoplay, states));
+        Assert.DoesNotContain(world.AllLines, l => l.Contains("Race launch refused", StringComparison.Ordinal));
+    }
+
+    private static JsonObject Fixture(string name) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(BootWorld.ShippedData, "..", "fixtures", name)))!.AsObject();
 
     /// <summary>Runs until the state reaches <paramref name="until"/>, or stands still with no race running for it.</summary>
     private static List<int> Play(BootWorld world, int until)
