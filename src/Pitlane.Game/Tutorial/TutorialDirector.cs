@@ -584,64 +584,73 @@ public sealed class TutorialDirector : Component
     /// <summary>The drivers' two seats, the slots the race reads its drivers from.</summary>
     public static readonly IReadOnlyList<BuildingType> DriverSeats = [BuildingType.FIRST_DRIVER, BuildingType.SECOND_DRIVER];
 
+    /// <summary>The departments a tutorial building's steps fill, which come with the building.</summary>
+    public static IReadOnlyList<BuildingType> StepDepartments(BuildingType building) => building == BuildingType.DRIVER ? DriverSeats : [BuildingType.SPONSOR];
+
     /// <summary>
-    /// The drivers' building for its steps: its construction runs (started here, with an error
-    /// line, when no level milestone ordered it) and its two seats come with it; a building built
-    /// already passes the step.
+    /// The drivers' (or marketing) building for its steps: its construction runs (started here,
+    /// with an error line, when no level milestone ordered it) and the departments the steps fill
+    /// come with it; a building built already passes the step.
     /// </summary>
-    public TutorialFlow ReadyDriverBuilding(int state)
+    public TutorialFlow ReadyBuilding(int state, BuildingType building)
     {
         var creation = Objects.FindFirst<CreationService>();
-        if (Users.BuildingLevels.GetValueOrDefault(BuildingType.DRIVER) <= 0 && !CreationService.IsConstructing(BuildingType.DRIVER))
+        if (Users.BuildingLevels.GetValueOrDefault(building) <= 0 && !CreationService.IsConstructing(building))
         {
-            BackendEnvironment.Log.Error("Tutorial: the drivers' building was never ordered; its construction starts now");
-            creation?.CreateBuilding(BuildingType.DRIVER, true);
+            BackendEnvironment.Log.Error("Tutorial: the " + building + " building was never ordered; its construction starts now");
+            creation?.CreateBuilding(building, true);
         }
 
-        foreach (var seat in DriverSeats.Where(s => Users.BuildingLevels.GetValueOrDefault(s) <= 0))
+        foreach (var department in StepDepartments(building).Where(s => Users.BuildingLevels.GetValueOrDefault(s) <= 0))
         {
             // A first department is built at once when ordered.
             if (creation is null)
             {
-                Users.BuildingLevels[seat] = 1;
+                Users.BuildingLevels[department] = 1;
             }
             else
             {
-                creation.CreateBuilding(seat, true);
+                creation.CreateBuilding(department, true);
             }
         }
 
-        return PassIfBuilt(state, BuildingType.DRIVER);
+        // The step's prompt points at the building on the plaza.
+        if (Users.BuildingLevels.GetValueOrDefault(building) <= 0)
+        {
+            BottomPanelController.Instance?.OnFacilitiesClicked();
+        }
+
+        return PassIfBuilt(state, building);
     }
 
     /// <summary>
-    /// Entering the drivers' building needs it built: when its step was passed without the
+    /// Entering the building needs it built: when its construction step was passed without the
     /// construction being finished, it is finished now, with an error line.
     /// </summary>
-    public void FinishDriverBuilding()
+    public void FinishBuilding(int state, BuildingType building)
     {
-        if (Users.BuildingLevels.GetValueOrDefault(BuildingType.DRIVER) > 0)
+        if (Users.BuildingLevels.GetValueOrDefault(building) > 0)
         {
             return;
         }
 
-        BackendEnvironment.Log.Error("Tutorial: the drivers' building is not finished at " + nameof(TutorialState.HQ_ENTER_DRIVER) + "; it is finished now");
+        BackendEnvironment.Log.Error("Tutorial: the " + building + " building is not finished at " + TutorialStates.NameOf(state) + "; it is finished now");
         var clock = Clock.TimeService.Instance;
-        if (clock.GetTimedEvents(CreationService.ConstructEventId).Find(e => e.ItemID == (int)BuildingType.DRIVER) is { } order)
+        if (clock.GetTimedEvents(CreationService.ConstructEventId).Find(e => e.ItemID == (int)building) is { } order)
         {
             clock.SetEventDone(order);
             clock.SaveTimeEvents();
-            Users.BuildingLevels[BuildingType.DRIVER] = 1;
+            Users.BuildingLevels[building] = 1;
             return;
         }
 
         if (Objects.FindFirst<CreationService>() is { } creation)
         {
-            creation.EndCreateBuilding(BuildingType.DRIVER);
+            creation.EndCreateBuilding(building);
         }
         else
         {
-            Users.BuildingLevels[BuildingType.DRIVER] = 1;
+            Users.BuildingLevels[building] = 1;
         }
     }
 

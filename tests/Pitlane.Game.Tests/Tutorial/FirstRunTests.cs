@@ -99,7 +99,7 @@ public sealed class FirstRunTests : IDisposable
         Assert.Equal([4003, 4004], UserService.Instance.Drivers.Where(d => d.isUsed).Select(d => d.id).Order());
         Assert.Equal([DriverSlotController.FirstSeat, DriverSlotController.SecondSeat], UserService.Instance.Drivers.Where(d => d.isUsed).Select(d => d.slot).Order());
         Assert.DoesNotContain(world.AllLines, l => l.Contains("was left empty by the drivers' steps", StringComparison.Ordinal));
-        Assert.DoesNotContain(world.AllLines, l => l.Contains("drivers' building was never ordered", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.AllLines, l => l.Contains("DRIVER building was never ordered", StringComparison.Ordinal));
     }
 
     [Fact]

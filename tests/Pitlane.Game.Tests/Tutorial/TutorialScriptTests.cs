@@ -192,7 +192,7 @@ public sealed class TutorialScriptTests : IDisposable
         _world.Users.Advance(TutorialState.HQ_GAIN_LEVEL);
 
         Assert.Equal((int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION, State);
-        Assert.True(_world.Log.Has("the drivers' building was never ordered"));
+        Assert.True(_world.Log.Has("the DRIVER building was never ordered"));
         Assert.All(TutorialDirector.DriverSeats, seat => Assert.Equal(1, _world.Users.BuildingLevels.GetValueOrDefault(seat)));
     }
 
