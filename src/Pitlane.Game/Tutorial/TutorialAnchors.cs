@@ -59,6 +59,7 @@ public static class TutorialAnchors
         [SoftTire] = () => Slot()?.m_tireChoiceButtons is [{ } soft, ..] ? Rect(soft) : null,
         [PlayerWinner] = () => Rect(Objects.FindFirst<RaceResultPanel>()?.m_raceResults),
         [ResultButton] = () => Rect(Objects.FindFirst<RaceResultPanel>()?.ContinueButton),
+        [QualifTyreSelection] = () => Rect(Objects.FindFirst<Race.Model.RacingService>()?.Root?.Hud.tyresSelectionPanel?.tyreSelectObject),
         [PackBubble] = () => Named(PackBubble) ?? PackOpeningPanel.Instance?.revealPlace,
         [FactoryBillboard] = () => Billboard(BuildingType.FACTORY),
         [DriverBillboard] = () => Billboard(BuildingType.DRIVER),
