@@ -10,7 +10,8 @@ namespace Pitlane.Game.Hq.Buildings;
 /// <summary>
 /// The buildings view's gestures: one finger pans once it has moved 10 pixels, the wheel and a
 /// pinch move the camera along its view, a twist turns it about the building in the middle of the
-/// view within a range around its start. Touches begun on the interface move nothing.
+/// view within a range around its start. Touches begun on the interface move nothing. At start the
+/// gestures wait while the camera settles into the buildings view's place.
 /// </summary>
 public sealed partial class TouchCamera
 {
@@ -38,8 +39,18 @@ public sealed partial class TouchCamera
     public Vector2 oldTouchPosition;
     public float startAngle = NoAngle;
     public float previousAngle;
+    public float initialLerpSpeed = 2f;
+    public float initialWaitTime = 1f;
+    public float animationTime = 2f;
+    public Vector3 startPosition;
+
+    /// <summary>The box follows the plaza (fitted each time the view arrives over it) instead of the values set here.</summary>
+    public bool fitClampToPlaza;
 
     private bool _startTaken;
+    private bool m_boxFitted;
+    private Vector3 m_framing;
+    private float _intro = -1f;
     private bool _fromUi;
 
     /// <summary>Whether the buildings view is the page shown (the other pages have cameras of their own).</summary>
@@ -54,11 +65,36 @@ public sealed partial class TouchCamera
         {
             _startTaken = true;
             startEulerAngleY = Yaw;
+            // The camera starts at the main view, which is not the buildings view's place: it settles there.
+            startPosition = FacilitiesPose().Position;
+            isInteractive = false;
+            _intro = 0f;
+        }
+
+        if (_intro >= 0f)
+        {
+            StartAnimation(Time.DeltaTime);
         }
 
         if (!isInteractive || Camera is not { Enabled: true } camera || !(OnBuildingsPage?.Invoke() ?? DefaultPage()))
         {
+            m_boxFitted = false;
             return;
+        }
+
+        if (m_Clamp && Shell.UIService.Instance is { canDrag: false })
+        {
+            return;
+        }
+
+        if (m_Clamp && fitClampToPlaza)
+        {
+            if (!m_boxFitted)
+            {
+                m_boxFitted = true;
+                m_framing = FacilitiesPose().Position;
+            }
+            FitClampToPlaza(m_framing, Transform.LocalPosition.Y);
         }
 
         var input = Input.TouchCount > 0 ? Input.GetTouch(0) : default;
@@ -113,6 +149,23 @@ public sealed partial class TouchCamera
         }
     }
 
+    // After the wait the camera eases toward its start place (only while the buildings view is
+    // shown, no glide moves it and no building is entered); the gestures come once the animation time is over.
+    private void StartAnimation(float dt)
+    {
+        _intro += dt;
+        if (_intro > initialWaitTime && (OnBuildingsPage?.Invoke() ?? DefaultPage()) && AtStartPlace())
+        {
+            Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, startPosition, Math.Clamp(Time.FixedDeltaTime * initialLerpSpeed, 0f, 1f));
+        }
+
+        if (_intro >= initialWaitTime + animationTime)
+        {
+            _intro = -1f;
+            isInteractive = true;
+        }
+    }
+
     // One finger: no move until it has left the anchor by the threshold; then the camera follows it over the ground.
     private bool Pan(Vector2 current, Camera camera)
     {
@@ -122,6 +175,8 @@ public sealed partial class TouchCamera
         }
 
         var delta = newTouchPosition - current;
+        // Window rows count downwards; the camera's up is up: a finger moving up carries the ground up.
+        delta.Y = -delta.Y;
         if (delta.Length() < (camera.Projection == Projection.Orthographic ? OrthographicPanThreshold : PerspectivePanThreshold))
         {
             return false;
@@ -189,6 +244,34 @@ public sealed partial class TouchCamera
         previousAngle = a;
     }
 
+    /// <summary>
+    /// The box the camera is kept in over the plaza at a height: as close as the view of one
+    /// building, as far as a little beyond the framing of them all, and no further aside or along
+    /// than keeps the middle of the picture over the plots.
+    /// </summary>
+    public static (Vector3 Min, Vector3 Max) PlazaBox(Vector3 framing, float height)
+    {
+        var min = new Vector3(float.MaxValue, 0f, float.MaxValue);
+        var max = new Vector3(float.MinValue, 0f, float.MinValue);
+        foreach (var p in PlotCorners())
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var low = BuildingPose(Vector3.Zero).Position.Y;
+        var high = Math.Max(framing.Y * 1.15f, low + 1f);
+        // The point under the middle of the picture lies this far ahead of the camera per unit of height.
+        var ahead = Math.Clamp(height, low, high) * (ViewDirection.Z / -ViewDirection.Y);
+        return (new Vector3(min.X, low, min.Z - ahead), new Vector3(max.X, high, max.Z - ahead));
+    }
+
+    public void FitClampToPlaza(Vector3 framing, float height)
+    {
+        var (min, max) = PlazaBox(framing, height);
+        (minxClamp, minyClamp, minzClamp) = (min.X, min.Y, min.Z);
+        (maxxClamp, maxyClamp, maxzClamp) = (max.X, max.Y, max.Z);
+    }
+
     /// <summary>The angle in degrees of the line through two touches.</summary>
     public static float CurrentAngle(Vector2 touch0, Vector2 touch1) => MathF.Atan2(touch0.Y - touch1.Y, touch0.X - touch1.X) * 180f / MathF.PI;
 
@@ -198,6 +281,10 @@ public sealed partial class TouchCamera
         var d = (angle1 - angle2) * MathF.PI / 180f;
         return MathF.Atan2(MathF.Sin(d), MathF.Cos(d)) * 180f / MathF.PI;
     }
+
+    // The view is meant to be at the buildings view's place (not zoomed on one building).
+    private bool AtStartPlace() =>
+        SceneObject.GetComponent<HeadquartersViewCamera>() is not { } view || Vector3.Distance(view.Pose.Position, startPosition) < 0.01f;
 
     private bool DefaultPage() =>
         SceneObject.GetComponent<HeadquartersViewCamera>() is not { } view || (view.Pose != HeadquartersViewCamera.Main && view.Pose != HeadquartersViewCamera.Garage && !view.IsGliding);
