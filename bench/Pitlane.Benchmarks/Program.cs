@@ -6,6 +6,7 @@ public static class Program
 {
     /// <summary>
     /// "--probe" times single race steps; "--hud-probe" counts the race HUD's allocations;
+    /// "--workshop-probe" counts the idle workshop's allocations;
     /// "--mainview-probe" counts the headquarters main view's allocations per frame;
     /// "--frame-probe [--runs N] [--frames N] [--quality Q] [--app PATH]" times the race's frames in the real window at each
     /// rendering quality; "--load" runs many clients saving against the backend process through
@@ -39,6 +40,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "--frame-probe")
         {
             return WindowFrameProbe.Run(args, Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "--workshop-probe")
+        {
+            WorkshopProbe.Run(Console.Out);
+            return 0;
         }
 
         if (args.Length > 0 && args[0] == "--mainview-probe")

@@ -94,6 +94,7 @@ public sealed class RaylibHost : IHost, IDisposable
         {
             throw new InvalidOperationException("The window could not be opened; the graphics driver may be missing. Run with --headless to play without a window.");
         }
+        WindowButtonPresses.TryHook(options.Log);
         // Escape belongs to the game (back), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         if (options.FitToMonitor && !options.Hidden)

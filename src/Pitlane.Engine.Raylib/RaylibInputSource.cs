@@ -7,11 +7,19 @@ namespace Pitlane.Engine.Raylib;
 
 /// <summary>
 /// Mouse and keyboard of the window, reported once per frame: the pointer turned y-up (origin at
-/// the bottom-left of the window), buttons, the wheel and the keys the game knows.
+/// the bottom-left of the window), buttons (with the presses let go again within the frame), the
+/// wheel and the keys the game knows.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
+
+    private static readonly (MouseButton Button, Raylib_cs.MouseButton Native)[] Buttons =
+    [
+        (MouseButton.Left, Raylib_cs.MouseButton.Left),
+        (MouseButton.Right, Raylib_cs.MouseButton.Right),
+        (MouseButton.Middle, Raylib_cs.MouseButton.Middle),
+    ];
 
     private readonly StringBuilder _typed = new();
 
@@ -22,6 +30,14 @@ public sealed class RaylibInputSource : IInputSource
         frame.SetButton(MouseButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         frame.SetButton(MouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         frame.SetButton(MouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        var presses = WindowButtonPresses.Take();
+        foreach (var (button, native) in Buttons)
+        {
+            if ((presses & (1 << (int)button)) != 0 || RL.IsMouseButtonPressed(native))
+            {
+                frame.NotePress(button);
+            }
+        }
         frame.Wheel = RL.GetMouseWheelMoveV();
         foreach (var (key, native) in KeyMap)
         {

@@ -232,6 +232,34 @@ public sealed class EngineRuntime : IDisposable
         Dispatcher.Compact();
         Routines.Compact();
         Invokes.Compact();
+        FlushChangedSettings(realElapsed);
+    }
+
+    /// <summary>Least real time between two end-of-frame writes of changed settings, seconds.</summary>
+    public const double SettingsFlushInterval = 1.0;
+
+    /// <summary>Real time to wait after a write of the settings failed before trying again, seconds.</summary>
+    public const double SettingsRetryInterval = 30.0;
+
+    private double _sinceSettingsFlush = SettingsFlushInterval;
+    private double _settingsFlushWait = SettingsFlushInterval;
+
+    /// <summary>
+    /// A game killed rather than quit never saves: a changed setting goes to disk at the end of the
+    /// frame that changed it, unless one was written less than a second ago (a slider dragged for a
+    /// while is then written once a second, not every frame).
+    /// </summary>
+    private void FlushChangedSettings(double realElapsed)
+    {
+        _sinceSettingsFlush += Math.Max(0.0, realElapsed);
+        if (Settings is not MemorySettingsStore { IsDirty: true } store || _sinceSettingsFlush < _settingsFlushWait)
+        {
+            return;
+        }
+        _sinceSettingsFlush = 0.0;
+        SaveSettings();
+        // A failing disk is retried now and then rather than logged every second.
+        _settingsFlushWait = store.IsDirty ? SettingsRetryInterval : SettingsFlushInterval;
     }
 
     /// <summary>Runs frames until the window closes, the game asks to quit, or <paramref name="maxFrames"/> ran; then quits.</summary>

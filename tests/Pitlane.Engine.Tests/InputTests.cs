@@ -17,6 +17,54 @@ public sealed class InputTests : EngineTest
         Assert.Equal([(true, true, false), (false, false, true), (false, false, false)], seen);
     }
 
+    /// <summary>A device whose button went down and up again between two polls, as a fast click or a touchpad tap does.</summary>
+    private sealed class QuickClickSource : IInputSource
+    {
+        public Queue<(bool Held, bool Pressed)> Polls { get; } = new();
+
+        public void Poll(InputFrame frame)
+        {
+            var (held, pressed) = Polls.Count > 0 ? Polls.Dequeue() : (false, false);
+            frame.PointerPosition = new Vector2(40, 50);
+            frame.SetButton(MouseButton.Left, held);
+            if (pressed)
+            {
+                frame.NotePress(MouseButton.Left);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_button_pressed_and_let_go_within_one_poll_is_pressed_for_one_frame_then_released()
+    {
+        // Polls as (held now, went down since the last poll): a quick click, a held press that ends
+        // with another quick press in the same poll, then a quick click again.
+        var source = new QuickClickSource();
+        foreach (var poll in new[] { (false, true), (false, false), (true, true), (false, true), (false, false), (false, true) })
+        {
+            source.Polls.Enqueue(poll);
+        }
+        Runtime.InputOverride = source;
+        var seen = new List<(bool Down, bool Held, bool Up, TouchPhase? Touch)>();
+        for (var i = 0; i < 6; i++)
+        {
+            Host.RunFrame();
+            seen.Add((Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0), Input.TouchCount > 0 ? Input.GetTouch(0).Phase : null));
+        }
+
+        Assert.Equal(
+            [
+                (true, true, false, TouchPhase.Began),
+                (false, false, true, TouchPhase.Ended),
+                (true, true, false, TouchPhase.Began),
+                // Already held last frame: the release shows now rather than the hold being prolonged.
+                (false, false, true, TouchPhase.Ended),
+                (false, false, false, null),
+                (true, true, false, TouchPhase.Began),
+            ],
+            seen);
+    }
+
     [Fact]
     public void The_left_mouse_button_is_the_first_touch_with_phases_and_deltas()
     {

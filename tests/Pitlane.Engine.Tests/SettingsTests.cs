@@ -79,6 +79,64 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("Shop", new FileSettingsStore(paths.SettingsFile, _log).GetString("LastScreen"));
     }
 
+    [Fact]
+    public void A_changed_setting_is_on_disk_after_its_frame_and_quick_further_changes_wait_out_the_interval()
+    {
+        var paths = EnginePaths.UnderDirectory(_folder.Path);
+        using var host = new Hosting.HeadlessHost(new EngineOptions { Paths = paths, LogSinks = [] });
+        string OnDisk() => new FileSettingsStore(paths.SettingsFile, _log).GetString("ExplanationShown", "none");
+
+        host.RunFrame();
+        Assert.False(File.Exists(paths.SettingsFile));
+
+        Settings.SetString("ExplanationShown", "garage");
+        host.RunFrame();
+        Assert.Equal("garage", OnDisk());
+
+        Settings.SetString("ExplanationShown", "shop");
+        host.RunFrame();
+        Assert.Equal("garage", OnDisk());
+        host.RunFrame(EngineRuntime.SettingsFlushInterval);
+        Assert.Equal("shop", OnDisk());
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(paths.SettingsFile)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_disk_that_refuses_the_end_of_frame_write_is_logged_once_and_retried_later()
+    {
+        var paths = EnginePaths.UnderDirectory(_folder.Path);
+        using var host = new Hosting.HeadlessHost(new EngineOptions { Paths = paths, LogSinks = [] });
+        using var errors = host.Runtime.Logger.Capture();
+        Directory.CreateDirectory(paths.SettingsFile);
+        Settings.SetInt("a", 1);
+        host.RunFrames(3);
+        host.RunFrame(EngineRuntime.SettingsFlushInterval);
+        Assert.Equal(1, errors.Count(LogLevel.Error));
+
+        Directory.Delete(paths.SettingsFile);
+        host.RunFrame(EngineRuntime.SettingsRetryInterval);
+        Assert.Equal(1, new FileSettingsStore(paths.SettingsFile, _log).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_write_cut_short_leaves_the_last_good_file_in_place()
+    {
+        var store = new FileSettingsStore(SettingsPath, _log);
+        store.SetString("Seen", "intro");
+        store.Save();
+        // What a kill in the middle of a write leaves: a partial temporary file next to the good one.
+        var partial = Path.Combine(Path.GetDirectoryName(SettingsPath)!, $".{Path.GetFileName(SettingsPath)}.4242.{Guid.NewGuid():N}.tmp");
+        File.WriteAllText(partial, "{ \"strings\": { \"Seen\": \"gar");
+
+        var restarted = new FileSettingsStore(SettingsPath, _log);
+        Assert.Equal("intro", restarted.GetString("Seen"));
+        Assert.Equal(0, _capture.Count(LogLevel.Warning));
+
+        restarted.SetString("Seen", "garage");
+        restarted.Save();
+        Assert.Equal("garage", new FileSettingsStore(SettingsPath, _log).GetString("Seen"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("")]

@@ -33,6 +33,8 @@ public static class GameScenes
         runtime.Scenes.Register(RenderGalleryScene.SceneName, _ => RenderGalleryScene.Build());
         runtime.Scenes.Register(Game.Race.Scene.Cars.CarGallery.SceneName, _ => Game.Race.Scene.Cars.CarGallery.Build(ShippedCars()));
         runtime.Scenes.Register(RenderStressScene.SceneName, _ => RenderStressScene.Build());
+        // A department's stat bars with the previews of a card swap (the fixture's "scene" values).
+        runtime.Scenes.Register(Game.Hq.Garage.StatBench.SceneName, _ => Game.Hq.Garage.StatBench.Build());
         // Opened over a stored player (its fixture's "scene" values), it boots into the headquarters with the pack screen up.
         runtime.Scenes.Register(Game.Hq.Packs.PackBench.SceneName, _ => { });
         runtime.Scenes.Register(Game.Hq.Onboarding.OnboardingBench.SceneName, _ => { });

@@ -18,6 +18,12 @@ public sealed class InputFrame
     /// <summary>Bit i set while mouse button i is held.</summary>
     public int MouseButtons { get; set; }
 
+    /// <summary>
+    /// Bit i set when mouse button i went down since the last poll, even if it was let go again
+    /// before the poll: a quick click or a touchpad tap then still reaches the game.
+    /// </summary>
+    public int MouseButtonPresses { get; set; }
+
     /// <summary>Wheel movement this frame (y: away from the user is positive).</summary>
     public Vector2 Wheel { get; set; }
 
@@ -42,11 +48,15 @@ public sealed class InputFrame
     public void SetButton(MouseButton button, bool held) =>
         MouseButtons = held ? MouseButtons | (1 << (int)button) : MouseButtons & ~(1 << (int)button);
 
+    /// <summary>Notes that <paramref name="button"/> went down since the last poll, whether or not it is still held.</summary>
+    public void NotePress(MouseButton button) => MouseButtonPresses |= 1 << (int)button;
+
     /// <summary>Everything released, wheel and text cleared; the pointer stays where it was.</summary>
     public void Clear()
     {
         Array.Clear(_keys);
         MouseButtons = 0;
+        MouseButtonPresses = 0;
         Wheel = Vector2.Zero;
         TypedText = string.Empty;
         DroppedFiles = [];

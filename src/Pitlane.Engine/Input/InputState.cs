@@ -88,9 +88,13 @@ public sealed class InputState
         _frame.Wheel = Vector2.Zero;
         _frame.TypedText = string.Empty;
         _frame.DroppedFiles = [];
+        _frame.MouseButtonPresses = 0;
         source?.Poll(_frame);
         _frame.CopyKeysTo(_held);
-        _buttons = _frame.MouseButtons;
+        // A button pressed and let go between two polls counts as held for this one frame, so it is
+        // pressed now and released on the next frame like any click. One that was already held
+        // last frame is not prolonged.
+        _buttons = _frame.MouseButtons | (_frame.MouseButtonPresses & ~_previousButtons);
         MousePosition = _frame.PointerPosition;
         MouseScrollDelta = _frame.Wheel;
         InputString = _frame.TypedText;

@@ -18,6 +18,9 @@ public sealed class BundleService : Singleton<BundleService>
     /// <summary>The car blueprints one of which fills the rest of the starter pack.</summary>
     public static readonly IReadOnlyList<int> StarterCars = [1011, 1016, 1017];
 
+    /// <summary>The welcome pack's two drivers.</summary>
+    public static readonly IReadOnlyList<int> StarterDrivers = [4003, 4004];
+
     public List<Bundle> bundles = [];
 
     /// <summary>Set once the card catalogue has filled the boosters.</summary>
@@ -175,7 +178,7 @@ public sealed class BundleService : Singleton<BundleService>
     public List<int> GetStarterPack(Random? random = null)
     {
         random ??= new Random(DateTime.Now.Millisecond);
-        List<int> ids = [5801, 4003, 4004, 2100, 2100];
+        List<int> ids = [5801, .. StarterDrivers, 2100, 2100];
         var car = StarterCars[random.Next(StarterCars.Count)];
         ids.AddRange(Enumerable.Repeat(car, 7));
         CreditCards(ids);

@@ -47,7 +47,37 @@ public sealed partial class UserService
         startSessionSoft = GetCurrency("SOFT");
         startSessionXP = PlayerXP;
         startSessionLP = LeaguePoints;
+        var state = GetUserTutorialState();
+        if (state is (int)TutorialState.HQ_ENTER_FACTORY or (int)TutorialState.HQ_FINISH_MARKETING)
+        {
+            InvokeRepeating(nameof(GoToFacilities), 1f, 0.3f);
+        }
+
         CheckHqMessages = true;
+    }
+
+    /// <summary>
+    /// A player coming back at the factory or marketing checkpoint: once the boot screens are gone,
+    /// the facilities open with that step's building under construction again (the drivers' at the
+    /// factory step, the marketing one at the marketing step) and the step's prompt shows.
+    /// </summary>
+    public void GoToFacilities()
+    {
+        if (Engine.SceneManager.IsLoaded(SceneNames.Boot) || Engine.SceneManager.IsLoaded(SceneNames.WelcomeView))
+        {
+            return;
+        }
+
+        CancelInvoke(nameof(GoToFacilities));
+        BottomPanelController.Instance?.OnFacilitiesClicked();
+        var building = GetUserTutorialState() == (int)TutorialState.HQ_ENTER_FACTORY ? Hq.Buildings.BuildingType.DRIVER : Hq.Buildings.BuildingType.MARKETING;
+        if (Engine.Objects.FindFirst<Hq.Buildings.CreationService>() is { } creation
+            && BuildingLevels.GetValueOrDefault(building) <= 0)
+        {
+            creation.CreateBuilding(building, true);
+        }
+
+        RunTutorial();
     }
 
     /// <summary>Every headquarters load: adopt a newer loaded record, refresh the bars, run the tutorial hooks.</summary>

@@ -60,6 +60,7 @@ public static class TutorialAnchors
         [SoftTire] = () => Slot()?.m_tireChoiceButtons is [{ } soft, ..] ? Rect(soft) : null,
         [PlayerWinner] = () => Rect(Objects.FindFirst<RaceResultPanel>()?.m_raceResults),
         [ResultButton] = () => Rect(Objects.FindFirst<RaceResultPanel>()?.ContinueButton),
+        [QualifTyreSelection] = () => Rect(Objects.FindFirst<Race.Model.RacingService>()?.Root?.Hud.tyresSelectionPanel?.tyreSelectObject),
         [PackBubble] = () => Named(PackBubble) ?? PackOpeningPanel.Instance?.revealPlace,
         [FactoryBillboard] = () => Billboard(BuildingType.FACTORY),
         [DriverBillboard] = () => Billboard(BuildingType.DRIVER),
@@ -73,7 +74,7 @@ public static class TutorialAnchors
         [CardUpgradeButton] = () => Shown(CardCanvasController.Instance) ? Rect(CardCanvasController.Instance!.UpgradeButton) : null,
         [QuitButton] = () => BuildingUIController.Instance is { IsShown: true } screen ? Rect(screen.GetCancelButton()) : null,
         [HqTab] = () => Rect(BottomPanelController.Instance?.HqButton),
-        [RaceButton] = () => Named(RaceButton) ?? Rect(Objects.FindByName("Home View")?.Transform.Find("Play")?.SceneObject),
+        [RaceButton] = () => Named(RaceButton) ?? Rect(MainMenuController.Instance?.PlayButton),
         [SprintButton] = () => Named(SprintButton) ?? Named("Launch Sprint"),
     };
 

@@ -64,6 +64,12 @@ public sealed class TutorialAutoplay : Component
             return Rect(confirm);
         }
 
+        // The drivers' building is finished by its fast-tracking, free while the tutorial runs.
+        if (Hq.Buildings.FastTrackingPanelController.Current is { creditsButton: { } finish } && Visible(finish))
+        {
+            return Rect(finish);
+        }
+
         if (director.OpenOverlay is { } overlay)
         {
             if (overlay.m_closeButton is { } close && Visible(close))
@@ -113,6 +119,11 @@ public sealed class TutorialAutoplay : Component
             return Rect(next);
         }
 
+        if (Rewards.Instance is { IsOpen: true, continueButton: { } home } && Visible(home))
+        {
+            return Rect(home);
+        }
+
         return null;
     }
 
@@ -160,7 +171,9 @@ public sealed class TutorialAutoplay : Component
         Presses.Add(TutorialStates.NameOf(UserService.Instance.GetUserTutorialState()) + ": " + target.SceneObject.Name);
         if (Tap is { } tap)
         {
-            tap(target.ScreenRect.Center);
+            // A billboard names its building; the building under it is what takes the tap.
+            var billboard = target.SceneObject.GetComponentInParent<Hq.Buildings.BuildingBillboard>();
+            tap(billboard?.BuildingScreenPoint() ?? target.ScreenRect.Center);
             return;
         }
 

@@ -633,7 +633,24 @@ public sealed class TutorialDirector : Component
                 LevelProgressionController.CanShow(true);
             }
 
-            AdvanceWhen(state, () => reached.isClaimed, DefaultTutorialDelay);
+            // A track that never offers the claim (not on show, or the claim refused) holds nobody.
+            var waited = 0f;
+            AdvanceWhen(state, () =>
+            {
+                waited += Time.DeltaTime;
+                if (reached.isClaimed)
+                {
+                    return true;
+                }
+
+                if (waited < MilestoneWait || ClaimOnShow())
+                {
+                    return false;
+                }
+
+                BackendEnvironment.Log.Error("Tutorial: the claim of " + reached.id + " was not offered at " + TutorialStates.NameOf(state) + "; the state is passed");
+                return true;
+            }, DefaultTutorialDelay);
             return TutorialFlow.Continue;
         }
 
@@ -641,6 +658,12 @@ public sealed class TutorialDirector : Component
         Users.AdvanceAfter(state, 1f);
         return TutorialFlow.Continue;
     }
+
+    /// <summary>Seconds a level step waits for its milestone's claim to be offered on screen.</summary>
+    public const float MilestoneWait = 5f;
+
+    private static bool ClaimOnShow() =>
+        Objects.FindAll<Progression.Tracks.Screens.MilestoneUiElement>().Any(e => e.claim is { Interactable: true } claim && claim.SceneObject.ActiveInHierarchy);
 
     public TutorialFlow PassIfBuilt(int state, BuildingType building)
     {
@@ -651,6 +674,112 @@ public sealed class TutorialDirector : Component
         }
 
         return TutorialFlow.Continue;
+    }
+
+    /// <summary>The drivers' two seats, the slots the race reads its drivers from.</summary>
+    public static readonly IReadOnlyList<BuildingType> DriverSeats = [BuildingType.FIRST_DRIVER, BuildingType.SECOND_DRIVER];
+
+    /// <summary>The departments a tutorial building's steps fill, which come with the building.</summary>
+    public static IReadOnlyList<BuildingType> StepDepartments(BuildingType building) => building == BuildingType.DRIVER ? DriverSeats : [BuildingType.SPONSOR];
+
+    /// <summary>
+    /// The drivers' (or marketing) building for its steps: its construction runs (started here,
+    /// with an error line, when no level milestone ordered it) and the departments the steps fill
+    /// come with it; a building built already passes the step.
+    /// </summary>
+    public TutorialFlow ReadyBuilding(int state, BuildingType building)
+    {
+        var creation = Objects.FindFirst<CreationService>();
+        if (Users.BuildingLevels.GetValueOrDefault(building) <= 0 && !CreationService.IsConstructing(building))
+        {
+            BackendEnvironment.Log.Error("Tutorial: the " + building + " building was never ordered; its construction starts now");
+            creation?.CreateBuilding(building, true);
+        }
+
+        foreach (var department in StepDepartments(building).Where(s => Users.BuildingLevels.GetValueOrDefault(s) <= 0))
+        {
+            // A first department is built at once when ordered.
+            if (creation is null)
+            {
+                Users.BuildingLevels[department] = 1;
+            }
+            else
+            {
+                creation.CreateBuilding(department, true);
+            }
+        }
+
+        // The step's prompt points at the building on the plaza.
+        if (Users.BuildingLevels.GetValueOrDefault(building) <= 0)
+        {
+            BottomPanelController.Instance?.OnFacilitiesClicked();
+        }
+
+        return PassIfBuilt(state, building);
+    }
+
+    /// <summary>
+    /// Entering the building needs it built: when its construction step was passed without the
+    /// construction being finished, it is finished now, with an error line.
+    /// </summary>
+    public void FinishBuilding(int state, BuildingType building)
+    {
+        if (Users.BuildingLevels.GetValueOrDefault(building) > 0)
+        {
+            return;
+        }
+
+        BackendEnvironment.Log.Error("Tutorial: the " + building + " building is not finished at " + TutorialStates.NameOf(state) + "; it is finished now");
+        var clock = Clock.TimeService.Instance;
+        if (clock.GetTimedEvents(CreationService.ConstructEventId).Find(e => e.ItemID == (int)building) is { } order)
+        {
+            clock.SetEventDone(order);
+            clock.SaveTimeEvents();
+            Users.BuildingLevels[building] = 1;
+            return;
+        }
+
+        if (Objects.FindFirst<CreationService>() is { } creation)
+        {
+            creation.EndCreateBuilding(building);
+        }
+        else
+        {
+            Users.BuildingLevels[building] = 1;
+        }
+    }
+
+    /// <summary>
+    /// The second race needs two seated drivers. The drivers' steps seat the welcome pack's two;
+    /// when a step was passed without its swap, the free drivers are seated here through the same
+    /// swap, and a player without driver cards is credited the pack's two, each with an error line.
+    /// </summary>
+    public void SeatDrivers()
+    {
+        int[] seats = [Hq.Buildings.DriverSlotController.FirstSeat, Hq.Buildings.DriverSlotController.SecondSeat];
+        foreach (var seat in seats)
+        {
+            if (Users.Drivers.Exists(d => d.isUsed && d.slot == seat))
+            {
+                continue;
+            }
+
+            var free = Users.Drivers.Find(d => !d.isUsed);
+            if (free is null && Users.Drivers.Count == 0)
+            {
+                BackendEnvironment.Log.Error("Tutorial: the player has no driver card; the welcome pack's drivers are credited");
+                BundleService.CreditCards(BundleService.StarterDrivers);
+                free = Users.Drivers.Find(d => !d.isUsed);
+            }
+
+            if (free is null)
+            {
+                continue;
+            }
+
+            BackendEnvironment.Log.Error("Tutorial: seat " + seat + " was left empty by the drivers' steps; driver " + free.id + " is seated there");
+            Users.SwapItemFromSlot(null, free, seat);
+        }
     }
 
     public void HideBillboardRight(BuildingType building)

@@ -105,6 +105,41 @@ public sealed class PointerEventTests : IDisposable
         Assert.Equal(["Panel:click from Icon"], _journal);
     }
 
+    /// <summary>One poll in which the left button went down and came up again over a point.</summary>
+    private sealed class SamePollClick(Vector2 at) : IInputSource
+    {
+        private bool _clicked;
+
+        public void Poll(InputFrame frame)
+        {
+            frame.PointerPosition = at;
+            frame.SetButton(MouseButton.Left, false);
+            if (!_clicked)
+            {
+                frame.NotePress(MouseButton.Left);
+                _clicked = true;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_button_clicked_and_released_within_one_poll_gets_its_click()
+    {
+        var button = UiFactory.Button(_canvas, "Button", "Go", Color.White);
+        button.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 120f));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        _host.RunFrame();
+
+        _host.Runtime.InputOverride = new SamePollClick(new Vector2(563f, 1118f));
+        for (var i = 0; i < 3; i++)
+        {
+            _host.RunFrame();
+        }
+
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void A_press_that_turns_into_a_drag_does_not_click()
     {

@@ -81,6 +81,8 @@ public sealed class FacilitiesViewTests
     public void At_the_factory_step_of_the_tutorial_only_the_factory_opens(BuildingType tapped, bool enters)
     {
         using var world = new FacilitiesWorld(TutorialState.HQ_ENTER_FACTORY, Plaza());
+        // A headquarters loaded at this step turns to the facilities by itself a second later.
+        world.Host.RunFrames(120);
         world.TapBuilding(tapped);
         Assert.Equal(enters, BuildingUIController.Instance!.IsShown);
     }

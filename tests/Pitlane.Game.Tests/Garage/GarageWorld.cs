@@ -94,7 +94,11 @@ internal sealed class GarageWorld : IDisposable
       {"Id":1014,"Name":"Nerea GT3 coupe","CardRarity":0,"ItemType":1,"ItemSubcategory":0,"GTcategory":2,
        "ItemStats":[{"Name":"Acceleration","Value":59},{"Name":"Top_Speed","Value":64},{"Name":"Handling","Value":70},{"Name":"Reliability","Value":74},{"Name":"PIMAX","Value":310}]},
       {"Id":1021,"Name":"Ulva GT prototype","CardRarity":2,"ItemType":1,"ItemSubcategory":0,"GTcategory":3,
-       "ItemStats":[{"Name":"Acceleration","Value":76},{"Name":"Top_Speed","Value":83},{"Name":"Handling","Value":70},{"Name":"Reliability","Value":78},{"Name":"PIMAX","Value":370}]}
+       "ItemStats":[{"Name":"Acceleration","Value":76},{"Name":"Top_Speed","Value":83},{"Name":"Handling","Value":70},{"Name":"Reliability","Value":78},{"Name":"PIMAX","Value":370}]},
+      {"Id":101401,"Name":"Nerea livery A","CardRarity":0,"ItemType":12,"ItemSubcategory":0,"GTcategory":2,"ItemStats":[]},
+      {"Id":101402,"Name":"Nerea livery B","CardRarity":0,"ItemType":12,"ItemSubcategory":0,"GTcategory":2,"ItemStats":[]},
+      {"Id":101403,"Name":"Nerea livery C","CardRarity":1,"ItemType":12,"ItemSubcategory":0,"GTcategory":2,"ItemStats":[]},
+      {"Id":100701,"Name":"Garrow livery A","CardRarity":0,"ItemType":12,"ItemSubcategory":0,"GTcategory":1,"ItemStats":[]}
     ]
     """)!;
 

@@ -214,9 +214,10 @@ public sealed class DragEquipTests
     }
 
     [Fact]
-    public void HoveringASlotThatShowsACardPreviewsAndLeavingClears()
+    public void HoveringASlotThatShowsACardPreviewsAndLeavingClearsWhileTheHeadquartersViewHoldsStill()
     {
         using var w = new DragWorld();
+        var view = w.Shell.Camera.SceneObject.AddComponent<TouchCamera>();
         var previews = new List<Item?>();
         w.SponsorSlot.Preview = (_, dragged, _) => previews.Add(dragged);
         w.EngineSlot.Preview = (_, dragged, _) => previews.Add(dragged);
@@ -237,6 +238,7 @@ public sealed class DragEquipTests
         input.Then(i => i.PointerPosition = sponsor);
         w.Shell.Host.RunFrames(8);
         Assert.Same(w.Card(3001), w.SponsorSlot.PreviewedCard);
+        Assert.False(view.isInteractive);
 
         var empty = DragWorld.Centre(w.EngineSlot);
         input.Then(i => i.PointerPosition = empty);
@@ -246,5 +248,6 @@ public sealed class DragEquipTests
         input.Then(i => i.PointerPosition = new Vector2(5f, 5f)).Then(i => i.ReleaseButton(MouseButton.Left));
         w.Shell.Host.RunFrames(4);
         Assert.Equal([w.Card(3001), null], previews);
+        Assert.True(view.isInteractive);
     }
 }

@@ -30,13 +30,14 @@ public sealed class RewardCardTests
 
     public static TheoryData<string, (string, float)[], string[], bool> StatCases => new()
     {
-        { "zero stat hidden", [("Acceleration", 12f), ("Handling", 0f)], ["12"], false },
-        { "last stat takes the first bar", [("Acceleration", 12f), ("Top_Speed", 3.5f)], ["3.5", "12"], false },
-        { "lower-case multiplier gets a plus", [("acceleration_multiplier", 4f)], ["+4"], false },
-        { "capital multiplier does not", [("ACCELERATION_MULTIPLIER", 4f)], ["4"], false },
-        { "both objective stats show the line", [("OBJECTIVE_DRIVER", 1f), ("OBJECTIVE_POSITION", 3f), ("Cash", 10f)], ["10"], true },
-        { "one objective stat hides it", [("OBJECTIVE_POSITION", 3f), ("Cash", 10f)], ["10"], false },
-        { "PIMAX is never a bar", [("Handling", 7f), ("PIMAX", 500f)], ["7"], false },
+        // why, the card's stats, the values shown ("value|unit"), objective line shown
+        { "zero stat hidden", [("Acceleration", 12f), ("Handling", 0f)], ["12|"], false },
+        { "last stat takes the first bar, with its unit", [("Acceleration", 12f), ("Top_Speed", 3.5f)], ["3.5|km/h", "12|"], false },
+        { "lower-case multiplier gets a plus", [("acceleration_multiplier", 4f)], ["+4|%"], false },
+        { "capital multiplier does not", [("ACCELERATION_MULTIPLIER", 4f)], ["4|%"], false },
+        { "both objective stats show the line", [("OBJECTIVE_DRIVER", 1f), ("OBJECTIVE_POSITION", 3f), ("Cash", 10f)], ["10|"], true },
+        { "one objective stat hides it", [("OBJECTIVE_POSITION", 3f), ("Cash", 10f)], ["10|"], false },
+        { "PIMAX is never a bar", [("Handling", 7f), ("PIMAX", 500f)], ["7|"], false },
     };
 
     [Theory]
@@ -44,12 +45,15 @@ public sealed class RewardCardTests
     public void StatBarsAndTheObjectiveLine(string name, (string, float)[] stats, string[] values, bool objective)
     {
         using var w = new ShellWorld();
+        // Units come from the display constants; a stat without one shows no unit.
+        Hq.Buildings.StatConstants.Load([new("TOP_SPEED", "km/h", 400, 2000), new("ACCELERATION_MULTIPLIER", "%", 100, 100), new("ACCELERATION", "", 400, 2000)]);
         var face = Face(w);
         var card = Card(CardRarity.COMMON, stats);
         face.SetItem(card);
 
         var shown = face.statValues.Where(v => v.SceneObject.ActiveSelf).Select(v => v.Text).ToArray();
-        Assert.True(values.SequenceEqual(shown), name + ": " + string.Join(",", shown));
+        var expected = values.Select(v => v.Split('|')).Select(p => p[0] + "<size=70%>" + p[1] + "</size>");
+        Assert.True(expected.SequenceEqual(shown), name + ": " + string.Join(",", shown));
         Assert.Equal(objective, face.m_objectiveHolder!.ActiveSelf);
         // Only the display leaves zero stats out: the card keeps all it had.
         Assert.Equal(stats.Length, card.itemStats.Count);

@@ -1,6 +1,8 @@
+using System.Text.Json.Nodes;
 using Pitlane.Backend.Server.Hosting;
 using Pitlane.Engine;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Player;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Tests.Backend;
@@ -26,28 +28,41 @@ public sealed class FirstRunTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
+    // The drivers' steps, the race choice and the final popup all show their prompts.
+    private static readonly string[] s_shownStates =
+    [
+        "WELCOME_PACK_BLUEPRINT", "HQ_EQUIP_CAR:", "HQ_ENTER_FACTORY", "HQ_EXIT_FACTORY",
+        "HQ_FINISH_DRIVER_CONSTRUCTION", "HQ_ENTER_DRIVER", "HQ_EQUIP_DRIVER1_EMPTYSLOT", "HQ_EQUIP_DRIVER1_SWAP",
+        "HQ_EQUIP_DRIVER2_EMPTYSLOT", "HQ_EQUIP_DRIVER2_SWAP", "HQ_EXIT_DRIVER", "HQ_ENTER_GARAGE", "HQ_ENTER_RACE", "HQ_SELECT_ENDURANCE", "SECONDRACE_TIRE",
+    ];
+
     [Fact]
-    public void A_new_player_goes_from_the_terms_to_the_second_race_pressing_only_what_is_pointed_at_and_comes_back_at_the_race_button()
+    public void A_new_player_goes_from_the_terms_to_the_end_of_the_tutorial_pressing_only_what_is_pointed_at_and_comes_back_to_the_headquarters()
     {
         var settings = new MemorySettingsStore();
         var credentials = new MemoryCredentialStore();
         using (var world = new BootWorld(_backend, "device-first-run", settings: settings, credentials: credentials))
         {
             var autoplay = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
-            var states = Play(world, (int)TutorialState.SECONDRACE_WAIT_QUALIF);
+            var states = Play(world, (int)TutorialState.DONE);
 
-            Assert.True(states[^1] >= (int)TutorialState.SECONDRACE_WAIT_QUALIF, Report(world, autoplay, states));
-            // The whole way went forward, through the terms, the first race's end, the pack, the workshop and the two checkpoints.
+            Assert.True(states[^1] == (int)TutorialState.DONE, Report(world, autoplay, states));
+            // The whole way went forward, through the terms, the first race's end, the pack, the
+            // workshop, the drivers' building, the second race and the final popup.
             Assert.Equal(states.Skip(1).Where(s => s >= 0), states.Skip(1).Where(s => s >= 0).Order());
             Assert.Contains(autoplay.Presses, p => p.EndsWith(": Accept", StringComparison.Ordinal));
             // The first race's prompts, each moved on by what it asks (the camera's turns, the timers, the
             // controls pointed at, the pit stop's entry and exit, the top view), then the result.
             Assert.Subset(states.ToHashSet(), new HashSet<int>(Enumerable.Range(3, 17)));
-            Assert.Subset(states.ToHashSet(), new HashSet<int> { 20, 21, 22, 24, 26, 28, 32, 33, 35, 36, 37, 38, 39, 53, 54, 55 });
+            Assert.Subset(states.ToHashSet(), new HashSet<int> { 20, 21, 22, 24, 26, 28, 32, 33, 35, 36, 37, 45, 46, 47, 48, 49, 50, 51, 52, 53, 54, 55, 56, 57, 59, 60, 66, 68 });
             Assert.Contains("HQ_ENTER_RACE: Play", autoplay.Presses);
-            // Without the drivers' steps no driver is seated, so the play button refuses the race
-            // choice and its two states pass; the launch is not pressed yet.
+            Assert.Contains(autoplay.Presses, p => p.StartsWith("HQ_SELECT_ENDURANCE: ", StringComparison.Ordinal));
+            Assert.Contains(autoplay.Presses, p => p.StartsWith("HQ_FINAL_POPUP: ", StringComparison.Ordinal));
             Assert.Contains(world.Lines, l => l.Contains("Tutorial: no CAR card outside the DEFAULT subcategory", StringComparison.Ordinal));
+            // The player seated both drivers by hand, and the race was never refused.
+            Assert.DoesNotContain(world.AllLines, l => l.Contains("was left empty by the drivers' steps", StringComparison.Ordinal));
+            Assert.DoesNotContain(world.AllLines, l => l.Contains("Race launch refused", StringComparison.Ordinal));
+            Assert.Equal([DriverSlotController.FirstSeat, DriverSlotController.SecondSeat], UserService.Instance.Drivers.Where(d => d.isUsed).Select(d => d.slot).Order());
             // Every anchor of the screens the first run reaches was found on screen; the states
             // whose screens do not show their anchor yet were passed with one line each. The
             // factory's slot is pointed at only when the pack's part fits the pack's car, which
@@ -55,17 +70,63 @@ public sealed class FirstRunTests : IDisposable
             var passed = world.AllLines.Where(l => l.Contains("its anchor", StringComparison.Ordinal)).ToList();
             Assert.Equal(passed.Distinct().Count(), passed.Count);
             Assert.DoesNotContain(passed, l => l.Contains("state FIRSTRACE_", StringComparison.Ordinal));
-            foreach (var shown in new[] { "WELCOME_PACK_BLUEPRINT", "HQ_EQUIP_CAR:", "HQ_ENTER_FACTORY", "HQ_EXIT_FACTORY", "HQ_ENTER_GARAGE" })
+            foreach (var shown in s_shownStates)
             {
                 Assert.DoesNotContain(passed, l => l.Contains("state " + shown, StringComparison.Ordinal));
             }
         }
 
-        // The same device again: the record was last saved at the race button's checkpoint, so the headquarters open there.
+        // The same device again: the tutorial is over, so the headquarters open with it done.
         using var again = new BootWorld(_backend, "device-first-run", settings: settings, credentials: credentials);
         Assert.True(again.RunUntil(() => again.Loaded.SequenceEqual(SceneNames.Headquarters), 3000), string.Join("\n", again.Lines));
-        Assert.Equal((int)TutorialState.HQ_ENTER_RACE, UserService.Instance.GetUserTutorialState());
+        Assert.Equal((int)TutorialState.DONE, UserService.Instance.GetUserTutorialState());
     }
+
+    [Fact]
+    public void A_player_saved_at_the_factory_comes_back_to_the_facilities_with_the_drivers_building_going_up_and_seats_both_drivers()
+    {
+        PlayerSeed.Seed(_backend.Server, "device-factory", Fixture("tutorial-37.json"));
+        using var world = new BootWorld(_backend, "device-factory");
+        var autoplay = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
+        autoplay.StopAt = (int)TutorialState.HQ_ENTER_FACTORY + 1;
+
+        Assert.True(world.RunUntil(() => TutorialDirector.Current?.ShownState == (int)TutorialState.HQ_ENTER_FACTORY
+            && TutorialDirector.Current.Target is not null, 3000), string.Join("\n", world.Lines));
+        Assert.True(CreationService.IsConstructing(BuildingType.DRIVER));
+        Assert.Equal(0, UserService.Instance.BuildingLevels.GetValueOrDefault(BuildingType.DRIVER));
+
+        autoplay.StopAt = null;
+        var states = Play(world, (int)TutorialState.HQ_ENTER_RACE);
+
+        Assert.True(states[^1] >= (int)TutorialState.HQ_ENTER_RACE, Report(world, autoplay, states));
+        Assert.Equal(1, UserService.Instance.BuildingLevels.GetValueOrDefault(BuildingType.DRIVER));
+        Assert.Equal([4003, 4004], UserService.Instance.Drivers.Where(d => d.isUsed).Select(d => d.id).Order());
+        Assert.Equal([DriverSlotController.FirstSeat, DriverSlotController.SecondSeat], UserService.Instance.Drivers.Where(d => d.isUsed).Select(d => d.slot).Order());
+        Assert.DoesNotContain(world.AllLines, l => l.Contains("was left empty by the drivers' steps", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.AllLines, l => l.Contains("DRIVER building was never ordered", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_player_saved_at_the_race_button_comes_back_to_its_prompt_and_launches_the_second_race()
+    {
+        PlayerSeed.Seed(_backend.Server, "device-race", Fixture("tutorial-54.json"));
+        using var world = new BootWorld(_backend, "device-race");
+
+        // The headquarters' two scenes each run the step once their load is done: the second run
+        // finds the play button where the first one's prompt lifted it.
+        Assert.True(world.RunUntil(() => TutorialDirector.Current is { ShownState: (int)TutorialState.HQ_ENTER_RACE, Waiting: false, Target: not null }, 3000),
+            string.Join("\n", world.AllLines.Where(l => l.Contains("Tutorial", StringComparison.Ordinal))));
+        Assert.Equal("Play", TutorialDirector.Current!.Target!.SceneObject.Name);
+
+        var autoplay = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
+        var states = Play(world, (int)TutorialState.SECONDRACE_QUALIF);
+
+        Assert.True(states[^1] >= (int)TutorialState.SECONDRACE_QUALIF, Report(world, autoplay, states));
+        Assert.DoesNotContain(world.AllLines, l => l.Contains("Race launch refused", StringComparison.Ordinal));
+    }
+
+    private static JsonObject Fixture(string name) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(BootWorld.ShippedData, "..", "fixtures", name)))!.AsObject();
 
     /// <summary>Runs until the state reaches <paramref name="until"/>, or stands still with no race running for it.</summary>
     private static List<int> Play(BootWorld world, int until)
@@ -75,14 +136,15 @@ public sealed class FirstRunTests : IDisposable
         world.RunUntil(() =>
         {
             var state = UserService.Instance.GetUserTutorialState();
-            still = states.Count > 0 && states[^1] == state ? still + 1 : 0;
-            if (still == 0)
+            // A running race keeps the state still without anyone being stuck.
+            still = states.Count > 0 && states[^1] == state && !Racing() ? still + 1 : 0;
+            if (states.Count == 0 || states[^1] != state)
             {
                 states.Add(state);
             }
 
             // Before the record loads the state reads DONE.
-            return (state >= until && states.Count > 1) || (still > StuckFrames && !Racing());
+            return (state >= until && states.Count > 1) || still > StuckFrames;
         }, 120000);
         return states;
     }
@@ -93,7 +155,11 @@ public sealed class FirstRunTests : IDisposable
     {
         var d = TutorialDirector.Current;
         return "states " + string.Join(" ", states) + "\npresses:\n" + string.Join("\n", autoplay.Presses.TakeLast(20))
-            + "\ndirector at " + d?.ShownState + " target " + d?.Target?.SceneObject.Name + " overlay " + d?.OpenOverlay + "\n"
+            + "\ndirector at " + d?.ShownState + " target " + d?.Target?.SceneObject.Name + " overlay " + d?.OpenOverlay
+            + "\nscenes " + string.Join(" ", world.Loaded) + "; race " + Objects.FindFirst<RacingService>()?.Root?.State
+            + " rewards " + (Objects.FindFirst<Pitlane.Game.Race.Selection.Rewards>() is { } r ? r.IsOpen + " waiting " + r.IsWaitingForReward + " leave " + (r.LeaveRace is not null) : "none")
+            + " result " + (Objects.FindFirst<Pitlane.Game.Race.Selection.RaceResultPanel>() is { } rp ? rp.CanContinue + " " + rp.ContinueButton?.SceneObject.ActiveInHierarchy : "none") + "\n"
+            + string.Join("\n", world.AllLines.TakeLast(40)) + "\n"
             + string.Join("\n", world.AllLines.Where(l => l.Contains("Tutorial", StringComparison.Ordinal)).TakeLast(30));
     }
 }

@@ -184,6 +184,59 @@ public sealed class TutorialScriptTests : IDisposable
         Assert.DoesNotContain(prompt, _world.Analytics.Events);
     }
 
+    [Fact]
+    public void The_drivers_building_step_without_an_ordered_building_says_so_and_brings_the_two_seats()
+    {
+        _world.WithUser(TutorialState.HQ_GAIN_LEVEL);
+
+        _world.Users.Advance(TutorialState.HQ_GAIN_LEVEL);
+
+        Assert.Equal((int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION, State);
+        Assert.True(_world.Log.Has("the DRIVER building was never ordered"));
+        Assert.All(TutorialDirector.DriverSeats, seat => Assert.Equal(1, _world.Users.BuildingLevels.GetValueOrDefault(seat)));
+    }
+
+    public static TheoryData<string, int[], int[], int> Seatings => new()
+    {
+        // what, seats already taken (driver A, driver B; 0 free), seats after the garage step, lines
+        { "both drivers left free", [0, 0], [1, 5], 2 },
+        { "the first seated by the player, the second left free", [1, 0], [1, 5], 1 },
+        { "the second seated by the player, the first left free", [0, 5], [1, 5], 1 },
+        { "both seated by the player", [5, 1], [5, 1], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Seatings))]
+    public void The_garage_step_seats_the_drivers_the_drivers_steps_left_free_through_the_swap(string what, int[] before, int[] after, int lines)
+    {
+        _world.WithUser(TutorialState.HQ_EXIT_DRIVER);
+        _world.RestoreInventory(
+            CardFixtures.Saved(CardFixtures.Car, used: true),
+            CardFixtures.Saved(CardFixtures.DriverA, used: before[0] > 0, slot: before[0]),
+            CardFixtures.Saved(CardFixtures.DriverB, used: before[1] > 0, slot: before[1]));
+
+        _world.Users.Advance(TutorialState.HQ_EXIT_DRIVER);
+
+        Assert.Equal((int)TutorialState.HQ_ENTER_GARAGE, State);
+        int[] seats = [_world.Users.GetInventoryItem(CardFixtures.DriverA)!.slot, _world.Users.GetInventoryItem(CardFixtures.DriverB)!.slot];
+        Assert.True(after.SequenceEqual(seats), what + ": seats " + string.Join(" ", seats));
+        Assert.All(_world.Users.Drivers, d => Assert.True(d.isUsed, what));
+        Assert.Equal(lines, _world.Log.Lines.Count(l => l.Contains("was left empty by the drivers' steps", StringComparison.Ordinal)));
+        Assert.True(Pitlane.Game.Hq.Shell.MainMenuController.CanRace(), what);
+    }
+
+    [Fact]
+    public void The_race_step_of_a_player_without_driver_cards_credits_the_welcome_packs_drivers_and_says_so()
+    {
+        _world.WithUser(TutorialState.HQ_ENTER_GARAGE);
+        _world.RestoreInventory(CardFixtures.Saved(CardFixtures.Car, used: true));
+
+        _world.Users.Advance(TutorialState.HQ_ENTER_GARAGE);
+
+        Assert.Equal((int)TutorialState.HQ_ENTER_RACE, State);
+        Assert.True(_world.Log.Has("the player has no driver card; the welcome pack's drivers are credited"));
+    }
+
     [Theory]
     [InlineData(TutorialState.HQ_EQUIP_CAR_ANIM, 37)]
     [InlineData(TutorialState.SECONDRACE_WAIT_END, 60)]

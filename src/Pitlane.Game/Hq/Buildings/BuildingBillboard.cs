@@ -301,6 +301,17 @@ public sealed class BuildingBillboard : Component
         }
     }
 
+    /// <summary>Where the building itself is on screen (window pixels, like a tap's), or null while it is not in view.</summary>
+    public Vector2? BuildingScreenPoint()
+    {
+        if (Camera.Main is not { } camera || building is null || !Objects.IsAlive(building.SceneObject))
+        {
+            return null;
+        }
+        var screen = camera.WorldToScreenPoint(building.Position + new Vector3(0f, buildingHeight * 0.3f, 0f), SceneObject.Runtime.ScreenSpace);
+        return screen.Z <= camera.NearClip ? null : new Vector2(screen.X, screen.Y);
+    }
+
     private void Place()
     {
         if (Camera.Main is not { } camera || display is null || building is null)

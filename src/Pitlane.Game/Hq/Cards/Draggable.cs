@@ -23,6 +23,7 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
     private Transform? parentToReturnTo;
     private int siblingIndex;
     private SceneObject? placeholder;
+    private TouchCamera? m_pausedCamera;
     private bool m_fromSlot;
 
     public bool IsDragging => isDragging;
@@ -84,6 +85,7 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         }
 
         placeholder!.Transform.SetAsLastSibling();
+        PauseHeadquartersCamera(true);
         parentToReturnTo = Transform.Parent;
         siblingIndex = Transform.SiblingIndex;
         rect.SetParent(placeholder.Transform, worldPositionStays: true);
@@ -94,6 +96,31 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         EventService.Instance?.TriggerEvent(new OnCardToPlaceSelected(card));
         SoundManager.Instance.PlaySound("Card_Select", 1f);
     }
+
+    // While a card is carried the headquarters view must not pan or zoom under the finger.
+    private void PauseHeadquartersCamera(bool pause)
+    {
+        if (pause)
+        {
+            m_pausedCamera = Objects.FindFirst<TouchCamera>();
+            if (m_pausedCamera is { } camera)
+            {
+                camera.isInteractive = false;
+            }
+
+            return;
+        }
+
+        if (m_pausedCamera is { } paused && Objects.IsAlive(paused))
+        {
+            paused.isInteractive = true;
+        }
+
+        m_pausedCamera = null;
+    }
+
+    // A card taken away mid-drag gives the view back.
+    protected override void OnDisable() => PauseHeadquartersCamera(false);
 
     public void OnDrag(PointerEventData eventData)
     {
@@ -144,6 +171,7 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         placeholder = null;
         isDragging = false;
         DropAccepted = false;
+        PauseHeadquartersCamera(false);
         EventService.Instance?.TriggerEvent(new OnCardPlacementDone(null!, 0, false));
         SoundManager.Instance.PlaySound("Card_Select", 1f);
     }

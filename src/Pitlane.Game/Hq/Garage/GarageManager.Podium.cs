@@ -334,9 +334,11 @@ public sealed partial class GarageManager
         screen.RightButtonStatus = done && carSelectedIndex < allCars.Count - 1;
     }
 
-    protected override void Update()
+    protected override void Update() => Step(Time.DeltaTime);
+
+    /// <summary>One frame of the podium: the turn under the finger, its easing and idle turn, the slide.</summary>
+    public void Step(float dt)
     {
-        var dt = Time.DeltaTime;
         var input = Input.TouchCount > 0 ? Input.GetTouch(0) : default;
         var touchBegan = Input.TouchCount > 0 && input.Phase == TouchPhase.Began;
         var mouseDown = Input.GetMouseButtonDown(0);

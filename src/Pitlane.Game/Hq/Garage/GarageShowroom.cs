@@ -33,6 +33,7 @@ public static class GarageShowroom
         disc.Cone(new Vector3(0f, PodiumHeight, 0f), PodiumRadius - 0.2f, PodiumRadius - 0.2f, 0.02f, 48, Palette.Concrete, Palette.Concrete);
         var discObject = new SceneObject("Turntable", podium.Transform);
         discObject.AddComponent<MeshFilter>().Mesh = disc.ToMesh("Turntable");
+        discObject.AddComponent<Packs.PackOpeningRegisterer>();
         var discRenderer = discObject.AddComponent<MeshRenderer>();
         var discMaterial = new Material("Turntable", Color.White);
         discMaterial.SetFloat(ShaderProperties.Smoothness, 0.6f);
@@ -51,6 +52,7 @@ public static class GarageShowroom
         camera.Fog = new Fog(true, Palette.Background, 22f, 45f);
 
         var lamps = new SceneObject("Showroom Lamps", root.Transform);
+        lamps.AddComponent<Packs.PackOpeningRegisterer>();
         Lamp(lamps, new Vector3(-4f, 4.5f, 3.5f), Palette.SceneLamp, 1.2f);
         Lamp(lamps, new Vector3(5f, 3.5f, 2f), Palette.SkyHorizon, 0.8f);
         Lamp(lamps, new Vector3(0f, 5f, -4f), Palette.SunLight, 1f);
@@ -103,7 +105,9 @@ public static class GarageShowroom
             pile.Quad(p1 + strip + (inward * 0.02f), p0 + strip + (inward * 0.02f), p0 + stripTop + (inward * 0.02f), p1 + stripTop + (inward * 0.02f), Palette.Secondary, inward);
         }
 
+        // The room, turntable and lamps rest while the pack screen shows; the cars and the manager stay.
         var room = new SceneObject("Room", root.Transform);
+        room.AddComponent<Packs.PackOpeningRegisterer>();
         room.AddComponent<MeshFilter>().Mesh = pile.ToMesh("Room");
         var renderer = room.AddComponent<MeshRenderer>();
         renderer.Material = new Material("Room", Color.White);

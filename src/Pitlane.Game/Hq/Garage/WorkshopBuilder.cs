@@ -38,7 +38,8 @@ public static class WorkshopBuilder
         NamePlate(root, screen);
         Arrows(root, screen);
         Stats(root, screen);
-        Status(root, screen);
+        var status = Status(root, screen);
+        MiniInventory(root, screen, status);
         return screen;
     }
 
@@ -140,6 +141,10 @@ public static class WorkshopBuilder
         rarityText.RectTransform.Stretch(10f, 0f, 10f, 0f);
         screen.m_carRarityBg = rarity;
         screen.m_carRarity = rarityText;
+        var paint = ShellUi.Round(plate, "Customise", "UI/Star", Palette.Accent, 84f);
+        paint.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-8f, -2f), new Vector2(84f, 84f), new Vector2(1f, 1f));
+        paint.OnClick.AddListener(screen.ToggleCustoMode);
+        screen.m_customiseButton = paint;
     }
 
     private static void Arrows(RectTransform root, WorkshopUI screen)
@@ -212,7 +217,7 @@ public static class WorkshopBuilder
         _ => Palette.Success,
     };
 
-    private static void Status(RectTransform root, WorkshopUI screen)
+    private static SceneObject Status(RectTransform root, WorkshopUI screen)
     {
         var panel = ShellUi.Panel(root, "Status Panel");
         panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(Width - (2f * Margin), StatusHeight), new Vector2(0.5f, 0f));
@@ -273,7 +278,10 @@ public static class WorkshopBuilder
         missing.BestFit = true;
         missing.MinSize = 22f;
         missing.MaxSize = 34f;
-        missing.RectTransform.Stretch(0f, 0f, 470f, 0f);
+        missing.RectTransform.Stretch(0f, 60f, 470f, 0f);
+        var shop = ShellUi.Pill(purchase, "WorkshopBlueprint", "WorkshopUI.GetBlueprints", Palette.Secondary, 28f);
+        shop.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(320f, 60f), new Vector2(0f, 0f));
+        shop.OnClick.AddListener(shop.SceneObject.AddComponent<WorkshopBlueprint>().GoToShop);
         var buy = UiFactory.Button(purchase, "Buy", string.Empty, Palette.Accent, Palette.Text, 40f);
         buy.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(440f, 120f), new Vector2(1f, 0.5f));
         screen.m_instantPurchaseParent = purchase.SceneObject;
@@ -319,5 +327,89 @@ public static class WorkshopBuilder
         complete.SceneObject.SetActive(false);
         locked.SceneObject.SetActive(false);
         _ = completeText;
+        return panel.SceneObject;
+    }
+
+    public const float StripHeight = 266f;
+    public const float ModeRowHeight = 64f;
+
+    // The strip over the status panel and the mode buttons above it; the paint button on the name plate opens them.
+    private static void MiniInventory(RectTransform root, WorkshopUI screen, SceneObject statusPanel)
+    {
+        var strip = ShellUi.Panel(root, "Mini Inventory");
+        strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -StripHeight), new Vector2(Width - (2f * Margin), StripHeight), new Vector2(0.5f, 0f));
+        var inventory = strip.SceneObject.AddComponent<MiniInventoryController>();
+        inventory.stripRect = strip.RectTransform;
+        inventory.bottomPanel = statusPanel;
+        var viewport = UiFactory.Element(strip, "Viewport");
+        viewport.Stretch(16f, 8f, 16f, 8f);
+        viewport.SceneObject.AddComponent<Mask>();
+        var content = UiFactory.Element(viewport, "Content");
+        content.Stretch();
+        var layout = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = MiniInventoryController.CardSpacing;
+        layout.ChildAlignment = TextAlignment.MiddleLeft;
+        var scroll = strip.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Vertical = false;
+        inventory.scrollRect = scroll;
+        inventory.inventoryScreen = content;
+        var empty = ShellUi.Text(strip, "No Card", "WorkshopUI.NoLivery", 34f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        empty.RectTransform.Stretch(24f, 24f, 24f, 24f);
+        empty.RaycastTarget = false;
+        empty.SceneObject.SetActive(false);
+        inventory.noCardMessage = empty;
+
+        // The card template of the pool, kept aside.
+        var templates = UiFactory.Element(strip, "Templates");
+        var tile = Buildings.CardTiles.AltTile(templates, "Livery Card");
+        var element = tile.SceneObject.AddComponent<LayoutElement>();
+        element.MinWidth = Buildings.CardTiles.AltTileSize.X;
+        element.PreferredWidth = Buildings.CardTiles.AltTileSize.X;
+        element.PreferredHeight = Buildings.CardTiles.AltTileSize.Y;
+        inventory.itemTemplate = tile.SceneObject;
+        templates.SceneObject.SetActive(false);
+        for (var i = 0; i < Palette.CarPaint.Length; i++)
+        {
+            var swatch = UiFactory.Image(content, "Colour " + i, Palette.CarPaint[i], "UI/Circle");
+            swatch.RectTransform.SizeDelta = new Vector2(150f, 150f);
+            var size = swatch.SceneObject.AddComponent<LayoutElement>();
+            size.MinWidth = 150f;
+            size.PreferredWidth = 150f;
+            size.PreferredHeight = 150f;
+            var ring = UiFactory.Image(swatch, "Ring", Palette.PanelBorder, "UI/Ring");
+            ring.RectTransform.Stretch();
+            ring.RaycastTarget = false;
+            swatch.SceneObject.SetActive(false);
+            inventory.swatches.Add(swatch);
+        }
+
+        var row = UiFactory.Element(root, "Inventory Modes");
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0f, StripHeight + 12f), new Vector2(Width - (2f * Margin), ModeRowHeight), new Vector2(0.5f, 0f));
+        var rowLayout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        rowLayout.Spacing = 12f;
+        rowLayout.ChildControlWidth = true;
+        rowLayout.ChildForceExpandWidth = true;
+        rowLayout.ChildControlHeight = true;
+        rowLayout.ChildForceExpandHeight = true;
+        var selector = row.SceneObject.AddComponent<WorkshopInventoryModeSelector>();
+        var buttons = new List<Button>();
+        var texts = new List<Label>();
+        for (var i = 0; i < 4; i++)
+        {
+            var button = UiFactory.Button(row, "Mode " + i, string.Empty, Palette.PanelLight, Palette.TextMuted, 30f);
+            buttons.Add(button);
+            texts.Add(button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!);
+            button.SceneObject.SetActive(false);
+        }
+
+        selector.buttons = [.. buttons];
+        selector.texts = [.. texts];
+        selector.miniInventory = inventory;
+        inventory.wims = selector;
+        screen.wims = selector;
+        row.SceneObject.SetActive(false);
+        strip.SceneObject.SetActive(false);
     }
 }

@@ -53,7 +53,8 @@ public sealed class WorkshopTab : Component
     }
 
     // A fixture may open the workshop on a car ("car": id) and press its purchase ("workshop":
-    // "purchase" opens the popup, "buy" confirms it too), so each panel has its picture.
+    // "purchase" opens the popup, "buy" confirms it too) or its paint button ("custom" shows the
+    // liveries, "colors" the paint colours), so each panel has its picture.
     private void ApplyFixtureCar()
     {
         if (m_fixtureApplied || manager is null || DevTools.FixtureScene.GetInt("car") is not { } id)
@@ -74,6 +75,17 @@ public sealed class WorkshopTab : Component
 
         m_fixtureApplied = true;
         var action = DevTools.FixtureScene.GetString("workshop");
+        if (action is "custom" or "colors")
+        {
+            screen?.StartCustoMode();
+            if (action == "colors")
+            {
+                screen?.wims?.SetColorSelection(1);
+            }
+
+            return;
+        }
+
         if (action is not ("purchase" or "buy") || screen?.currentCar is not { } car || screen.ShownStatus != CarUnlockStatus.GATHERING_BLUEPRINTS)
         {
             return;

@@ -27,6 +27,8 @@ public sealed class WorkshopUI : Component
     public const string PIMaxPopup = "PIMaxPopup";
 
     public CarShopCategorySelection? m_catSelect;
+    public WorkshopInventoryModeSelector? wims;
+    public Button? m_customiseButton;
     public Label? m_carName;
     public Label? m_carPI;
     public Label? m_carCategory;
@@ -333,6 +335,13 @@ public sealed class WorkshopUI : Component
             return;
         }
 
+        if (popup.MainImage is { } picture)
+        {
+            var record = Garage?.CarRecords(car.id);
+            var livery = record is { } known ? GarageLivery.UsedIndex(known, UserService.Instance.User) : 0;
+            StartRoutine(GarageCarPictures.Show(picture, car.id, record, livery, CarView.Front));
+        }
+
         SetText(popup.Count, car.count.ToString(CultureInfo.InvariantCulture));
         SetText(popup.Max, "/" + car.cardThreshold.ToString(CultureInfo.InvariantCulture));
         SetText(popup.Title, GarageManager.DisplayName(car));
@@ -446,6 +455,42 @@ public sealed class WorkshopUI : Component
         }
     }
 
+    /// <summary>The customisation strip: the podium car's liveries and the paint colours.</summary>
+    public void StartCustoMode()
+    {
+        if (wims is { } selector)
+        {
+            selector.SceneObject.SetActive(true);
+            selector.SetUp(WorkshopInventoryMode.CUSTOMISATION);
+        }
+
+        Garage?.UpdateUI();
+    }
+
+    public void ExitCustoMode()
+    {
+        if (wims is { } selector)
+        {
+            selector.SetUp(WorkshopInventoryMode.HIDDEN);
+            selector.SceneObject.SetActive(false);
+        }
+
+        Garage?.UpdateUI();
+    }
+
+    /// <summary>The paint button: opens the strip, or puts it away when it is up.</summary>
+    public void ToggleCustoMode()
+    {
+        if (wims is { currentMode: WorkshopInventoryMode.CUSTOMISATION })
+        {
+            ExitCustoMode();
+        }
+        else
+        {
+            StartCustoMode();
+        }
+    }
+
     public void PreviousCar() => Garage?.OnLeftClicked();
 
     public void NextCar() => Garage?.OnRightClicked();
@@ -481,6 +526,20 @@ public sealed class WorkshopUI : Component
         RightButtonStatus = done && RightButtonStatus;
         m_catSelect?.WriteNames();
         RefreshNewLabels();
+        if (wims is { } selector)
+        {
+            selector.SetUp(WorkshopInventoryMode.HIDDEN);
+            selector.SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (wims is { } selector && Objects.IsAlive(selector))
+        {
+            selector.SetUp(WorkshopInventoryMode.HIDDEN);
+            selector.SceneObject.SetActive(false);
+        }
     }
 
     protected override void Update()

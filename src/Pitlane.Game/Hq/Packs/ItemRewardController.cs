@@ -152,9 +152,19 @@ public sealed class ItemRewardController : Component
     }
 
     /// <summary>"+" before a multiplier (the word as written in lower case), then the value in its shortest form.</summary>
-    public static string StatValueText(CharacterStats stat) =>
-        ((stat.name ?? string.Empty).Contains("multiplier", StringComparison.Ordinal) ? "+" : string.Empty)
-        + stat.value.ToString("G", CultureInfo.InvariantCulture);
+    /// <summary>The value on a card face: "+" for a multiplier, the value, then its unit a size smaller (none when the stat has no display constant, logged).</summary>
+    public static string StatValueText(CharacterStats stat)
+    {
+        var name = stat.name ?? string.Empty;
+        var unit = Buildings.StatConstants.Get(name)?.unit;
+        if (unit is null)
+        {
+            Log.Warning("Careful; there is no cardScale set for stat: " + name);
+        }
+
+        return (name.Contains("multiplier", StringComparison.Ordinal) ? "+" : string.Empty)
+            + stat.value.ToString("G", CultureInfo.InvariantCulture) + "<size=70%>" + (unit ?? string.Empty) + "</size>";
+    }
 
     public void SetCount(int i)
     {

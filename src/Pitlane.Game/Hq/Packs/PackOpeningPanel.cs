@@ -38,6 +38,23 @@ public sealed class PackOpeningPanel : Component
     private readonly Stack<CardAnimController> m_instantiatedCards = new();
     private readonly Stack<CardAnimController> m_flippedCards = new();
     private readonly List<Camera> m_mainCams = [];
+    private readonly List<(SceneObject Geometry, bool WasActive)> m_objectsWereActive = [];
+
+    /// <summary>The scenery hidden while the screen shows, registered by <see cref="PackOpeningRegisterer"/>.</summary>
+    private static readonly List<SceneObject> geometryToDeactivate = [];
+    private static readonly Lock s_geometryLock = new();
+
+    public static void RegisterGeometry(SceneObject geometry)
+    {
+        lock (s_geometryLock)
+        {
+            geometryToDeactivate.RemoveAll(g => !Objects.IsAlive(g));
+            if (!geometryToDeactivate.Contains(geometry))
+            {
+                geometryToDeactivate.Add(geometry);
+            }
+        }
+    }
     private readonly List<Routine> m_routines = [];
 
     public PoBooster? currentBooster;
@@ -523,8 +540,70 @@ public sealed class PackOpeningPanel : Component
             OpenRateUs();
         }
 
+        HandOverToGarage();
         blueprintCars.Clear();
         Closed?.Invoke();
+    }
+
+    // The garage's part of the close, after the tutorial: the complete cars are built and the
+    // workshop opens next on the revealed car closest to being built. During the tutorial nothing:
+    // equipping here would take away the workshop step where the player equips the car.
+    private void HandOverToGarage()
+    {
+        if (Hq.Garage.GarageManager.instance is not { } garage || !Objects.IsAlive(garage)
+            || UserService.Instance.GetUserTutorialState() != (int)TutorialState.DONE)
+        {
+            return;
+        }
+
+        garage.CheckBlueprints(true);
+        if (blueprintCars.Count > 0 && Settings.GetInt("ShouldHighlightWorkshop", 0) == 1
+            && ChooseCarToShow(blueprintCars, UserService.Instance.GetInventoryItem, garage.GetCarUnlockStatus) is { } shown)
+        {
+            garage.CarToShow = shown;
+        }
+    }
+
+    /// <summary>
+    /// The revealed car the workshop shows next: the one missing the fewest blueprints (counted on the
+    /// player's own card, which holds the copies just credited); among ties the locked ones go, then
+    /// all but the highest category, then all but the highest rarity, then the largest id wins. When
+    /// the locked filter leaves none, the first tie stays.
+    /// </summary>
+    public static Item? ChooseCarToShow(IReadOnlyList<Item> revealed, Func<int, Item?> own, Func<Item, Hq.Garage.CarUnlockStatus> status)
+    {
+        if (revealed.Count == 0)
+        {
+            return null;
+        }
+
+        int Missing(Item car) => own(car.id) is { } card ? card.cardThreshold - card.count : car.cardThreshold - car.count;
+        var least = revealed.Min(Missing);
+        var ties = revealed.Where(c => Missing(c) == least).ToList();
+        if (ties.Count == 1)
+        {
+            return ties[0];
+        }
+
+        var open = ties.Where(c => status(c) != Hq.Garage.CarUnlockStatus.LOCKED).ToList();
+        if (open.Count == 0)
+        {
+            return ties[0];
+        }
+
+        if (open.Count > 1)
+        {
+            var category = open.Max(c => c.gTcategory);
+            open = open.Where(c => c.gTcategory == category).ToList();
+        }
+
+        if (open.Count > 1)
+        {
+            var rarity = open.Max(c => c.cardRarity);
+            open = open.Where(c => c.cardRarity == rarity).ToList();
+        }
+
+        return open.Count > 1 ? open.MaxBy(c => c.id) : open[0];
     }
 
     /// <summary>The rating request: its confirm button closes it and opens the game's store page (a setting; https only).</summary>
@@ -584,6 +663,20 @@ public sealed class PackOpeningPanel : Component
         {
             own.Enabled = true;
         }
+
+        m_objectsWereActive.Clear();
+        List<SceneObject> mine;
+        lock (s_geometryLock)
+        {
+            // Only this game's scenery: the list is shared by every engine of the process.
+            mine = geometryToDeactivate.Where(g => g.Runtime == SceneObject.Runtime && Objects.IsAlive(g)).ToList();
+        }
+
+        foreach (var geometry in mine)
+        {
+            m_objectsWereActive.Add((geometry, geometry.ActiveSelf));
+            geometry.SetActive(false);
+        }
     }
 
     private void Hide()
@@ -599,6 +692,15 @@ public sealed class PackOpeningPanel : Component
         }
 
         m_mainCams.Clear();
+        foreach (var (geometry, wasActive) in m_objectsWereActive)
+        {
+            if (wasActive && Objects.IsAlive(geometry))
+            {
+                geometry.SetActive(true);
+            }
+        }
+
+        m_objectsWereActive.Clear();
         UIService.Instance?.ShowAll(true);
         parent?.SetActive(false);
     }

@@ -96,6 +96,7 @@ public static class HqShellBuilder
         var play = ShellUi.Pill(home, "Play", "Shell.Race", Palette.Accent, 64f);
         play.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(560f, 150f), new Vector2(0.5f, 0f));
         play.OnClick.AddListener(menu.OnPlayClicked);
+        menu.PlayButton = play;
 
         Banners.BannersController.Build(home);
         var views = home.SceneObject.AddComponent<GarageViewButtons>();

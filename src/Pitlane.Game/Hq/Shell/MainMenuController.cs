@@ -28,6 +28,9 @@ public sealed class MainMenuController : Component
     /// <summary>What the play button opens for a team that can race; the world map when nothing else is set.</summary>
     public Action? PlayAction;
 
+    /// <summary>The play button itself, wherever a prompt has lifted it.</summary>
+    public Engine.Ui.Button? PlayButton;
+
     private int currentPage = -1;
 
     public int CurrentPage

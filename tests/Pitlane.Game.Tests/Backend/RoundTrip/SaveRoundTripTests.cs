@@ -91,43 +91,9 @@ public sealed class SaveRoundTripTests : IDisposable
         }
     }
 
-    private BackendClient Connect()
-    {
-        var client = new BackendClient(_backend, new BackendClientOptions { DeviceId = Device });
-        client.Reconnect();
-        AuthenticationReply? auth = null;
-        PumpUntil(client, () => client.IsAvailable);
-        client.AuthenticateDevice(r => auth = r);
-        PumpUntil(client, () => auth is not null);
-        Assert.False(auth!.HasErrors, auth.ErrorsJson);
-        return client;
-    }
+    private BackendClient Connect() => InProcessRun.Connect(_backend, Device);
 
-    private static JsonObject LoadAll(BackendClient client)
-    {
-        ScriptReply? reply = null;
-        client.Send(new ScriptRequest("LoadService").SetServiceId("LoadAll"), r => reply = r);
-        PumpUntil(client, () => reply is not null);
-        Assert.False(reply!.HasErrors, reply.ErrorsJson);
-        return reply.ScriptData.Node;
-    }
+    private static JsonObject LoadAll(BackendClient client) => InProcessRun.LoadAll(client);
 
-    private static void RunFrames(BackendClient client, UserService users, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            client.Pump();
-            users.Tick(0.5f);
-        }
-    }
-
-    private static void PumpUntil(BackendClient client, Func<bool> done)
-    {
-        for (var i = 0; i < 20 && !done(); i++)
-        {
-            client.Pump();
-        }
-
-        Assert.True(done());
-    }
+    private static void RunFrames(BackendClient client, UserService users, int frames) => InProcessRun.RunFrames(client, users, frames);
 }

@@ -63,6 +63,61 @@ public class AbstractController : Component
     {
     }
 
+    /// <summary>Shows the slot's card (or its empty frame); nothing here, the slot kinds fill it.</summary>
+    public virtual void SetUpSlot(bool canSwap)
+    {
+    }
+
+    /// <summary>A slot for sale shows its locked message; an open one its card.</summary>
+    public void SetUpItems(bool canSwap)
+    {
+        if (m_locked)
+        {
+            itemController?.SetAsEmpty(m_lockedMessage, null, false);
+            return;
+        }
+        SetUpSlot(canSwap);
+    }
+
+    /// <summary>
+    /// The common opening of a slot: for sale when it has a price (written with thousands and the
+    /// currency), numbered for its tile, its filters on the equipped car's category. False without a tile.
+    /// </summary>
+    protected bool PrepareSlot(int slotPrice, string currency)
+    {
+        m_locked = slotPrice > 0;
+        if (itemController is not { } tile)
+        {
+            return false;
+        }
+        if (tile.slotPrice is { } price)
+        {
+            price.Text = slotPrice.ToString("N0", Localiser.Current.Culture) + currency;
+        }
+        tile.slotID = slotLevel;
+        if (UserService.Instance.GetEquippedCar() is { } car)
+        {
+            foreach (var filter in filterList.slotFilters)
+            {
+                filter.GTcategory = car.gTcategory;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A slot for sale shows an empty tile without a message; an open one its card.</summary>
+    protected void ShowSlot()
+    {
+        if (m_locked)
+        {
+            itemController?.SetAsEmpty(string.Empty, null, false);
+        }
+        else
+        {
+            SetUpItems(swappableSlot);
+        }
+    }
+
     public virtual bool ComputeSlotLimitations(Item selectedItem) => true;
 }
 
@@ -86,22 +141,9 @@ public sealed class SlotController : AbstractController, IEventHandler<OnCardToP
     public override void InitialiseSlot(int slotPrice)
     {
         base.InitialiseSlot(slotPrice);
-        m_locked = slotPrice > 0;
-        if (itemController is not { } tile)
+        if (!PrepareSlot(slotPrice, " <sprite name=\"CASH\">") || itemController is not { } tile)
         {
             return;
-        }
-        if (tile.slotPrice is { } price)
-        {
-            price.Text = slotPrice.ToString("N0", Localiser.Current.Culture) + " <sprite name=\"CASH\">";
-        }
-        tile.slotID = slotLevel;
-        if (UserService.Instance.GetEquippedCar() is { } car)
-        {
-            foreach (var filter in filterList.slotFilters)
-            {
-                filter.GTcategory = car.gTcategory;
-            }
         }
         if (SceneObject.GetComponent<CardSlot>() is { } drop)
         {
@@ -109,27 +151,10 @@ public sealed class SlotController : AbstractController, IEventHandler<OnCardToP
             drop.m_locked = m_locked;
             drop.widget = tile;
         }
-        if (m_locked)
-        {
-            tile.SetAsEmpty(string.Empty, null, false);
-        }
-        else
-        {
-            SetUpItems(swappableSlot);
-        }
+        ShowSlot();
     }
 
-    public void SetUpItems(bool canSwap)
-    {
-        if (m_locked)
-        {
-            itemController?.SetAsEmpty(m_lockedMessage, null, false);
-            return;
-        }
-        SetUpSlot(canSwap);
-    }
-
-    public void SetUpSlot(bool canSwap)
+    public override void SetUpSlot(bool canSwap)
     {
         if (itemController is not { } tile)
         {

@@ -19,6 +19,13 @@ public sealed class DriverSlotController : AbstractController
     public static bool SeatDrivers(out Item? first, out Item? second)
     {
         var drivers = UserService.Instance.Drivers;
+        if (TutorialSeats(UserService.Instance.GetUserTutorialState()))
+        {
+            first = drivers.Find(d => d.isUsed && d.slot == FirstSeat);
+            second = drivers.Find(d => d.isUsed && d.slot == SecondSeat);
+            return false;
+        }
+
         first = drivers.Find(d => d.slot == FirstSeat) ?? drivers.Find(d => d.slot == 0);
         second = null;
         var changed = false;
@@ -39,6 +46,10 @@ public sealed class DriverSlotController : AbstractController
         }
         return changed;
     }
+
+    /// <summary>While the tutorial's drivers' steps run, the player seats the drivers by hand: free drivers wait for them.</summary>
+    public static bool TutorialSeats(int state) =>
+        state is >= (int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION and < (int)TutorialState.HQ_ENTER_GARAGE;
 
     private static bool Seat(Item driver, int seat)
     {

@@ -50,6 +50,8 @@ public sealed class CarInstantPurchasePopupInfo : PopupInfo
     {
         var popup = PopupLayout.Standard<CarInstantPurchasePopupInfo>(holder, "Shell.InstantCarTitle", null, "Generic.Ok", new Vector2(960f, 760f), "Placeholders/Car");
         popup.CarLogo = popup.MainImage;
+        // The car's picture fills the room between the title and the blueprint count.
+        popup.MainImage!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(600f, 240f), new Vector2(0.5f, 1f));
         popup.Blueprints = UiFactory.Image(holder, "Blueprints", Color.White, "Text/CARDCOUNT");
         popup.Blueprints.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-120f, -360f), new Vector2(64f, 64f), new Vector2(0.5f, 1f));
         popup.Count = PopupLayout.Line(holder, "Count", -360f, 44f, Palette.RarityBlueprint);
