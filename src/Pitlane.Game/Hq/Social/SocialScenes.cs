@@ -57,7 +57,7 @@ public static class SocialScenes
                 }
                 else if (Details == "alliance")
                 {
-                    BackendEnvironment.Log.Warning("Alliance details come with the alliance screens; none to open.");
+                    Alliance.AllianceService.Instance.LoadAlliances(OpenAlliance);
                 }
 
                 break;
@@ -92,6 +92,20 @@ public static class SocialScenes
             case "friends":
                 menu?.m_friendsButton?.OnClick.Invoke();
                 break;
+        }
+    }
+
+    /// <summary>The details of the player's own alliance, or else of the first one listed.</summary>
+    private static void OpenAlliance()
+    {
+        var service = Alliance.AllianceService.Instance;
+        if ((service.Own ?? service.teamList?.FirstOrDefault()) is { } team)
+        {
+            SocialMenu.Instance?.OpenAllianceDetails(team);
+        }
+        else
+        {
+            BackendEnvironment.Log.Warning("No alliance listed: no alliance details to open.");
         }
     }
 
