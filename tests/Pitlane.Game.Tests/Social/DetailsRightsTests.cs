@@ -204,3 +204,47 @@ public sealed class DetailsRightsTests
         };
     }
 }
+
+/// <summary>The alliance details after a change: the alliance read again from the new list, or closed once it is gone.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class AllianceDetailsTests
+{
+    private static List<string> Names(Engine.Ui.RectTransform list) =>
+        Enumerable.Range(0, list.Transform.ChildCount).Select(i => list.Transform.GetChild(i).SceneObject).Where(o => o.ActiveSelf)
+            .Select(o => o.GetComponent<MemberInformationController>()!.m_user!.username ?? "").ToList();
+
+    [Fact]
+    public void Joining_shows_the_player_among_the_members_and_leaving_the_last_seat_closes_the_details()
+    {
+        using var w = new AllianceGameWorld();
+        var boss = w.Other("boss");
+        var red = w.Create(boss, "Red");
+        AllianceService.Instance.LoadAlliances();
+        w.Settle();
+        var details = AllianceInformationPanelController.Build(AllianceGameWorld.Host());
+        details.OpenAllianceDetails(AllianceService.Instance.FindWithId(red)!);
+        Assert.Equal((AllianceDetailsControl.Join, "boss"), (details.Offered, details.m_allianceOwner!.m_user!.username));
+        Assert.Empty(Names(details.m_allianceMembersList!));
+
+        details.m_joinAllianceObject!.OnClick.Invoke();
+        w.Settle(12);
+        details.UpdatePanel();
+
+        Assert.Equal(AllianceDetailsControl.Leave, details.Offered);
+        Assert.Equal(["Tester"], Names(details.m_allianceMembersList!));
+        Assert.Equal(red, w.Self.teamId);
+
+        // The owner goes, the player inherits the alliance, then leaves it empty: it is deleted.
+        Assert.False(w.Call(boss, cb => boss.LeaveTeam(red, cb)).HasErrors);
+        AllianceService.Instance.LoadAlliances();
+        w.Settle();
+        details.UpdatePanel();
+        Assert.Equal(("Tester", AllianceDetailsControl.Leave), (details.m_allianceOwner.m_user!.username, details.Offered));
+        details.m_leaveAllianceObject!.OnClick.Invoke();
+        w.Settle(12);
+        details.UpdatePanel();
+
+        Assert.Equal(AllianceService.NoTeam, w.Self.teamId);
+        Assert.False(details.IsOpen);
+    }
+}
