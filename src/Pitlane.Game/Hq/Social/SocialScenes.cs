@@ -51,9 +51,9 @@ public static class SocialScenes
             case Social:
                 ui?.ShowSocial();
                 OpenTab(SocialMenu.Instance, Tab);
-                if (Details == "player" && OtherPlayers.Count > 0)
+                if (Details == "player")
                 {
-                    OpenPlayer(OtherPlayers[0]);
+                    Alliance.AllianceService.Instance.LoadAlliances(OpenMember);
                 }
                 else if (Details == "alliance")
                 {
@@ -92,6 +92,20 @@ public static class SocialScenes
             case "friends":
                 menu?.m_friendsButton?.OnClick.Invoke();
                 break;
+        }
+    }
+
+    /// <summary>The details of the first other member of the player's alliance, or else of the first other player.</summary>
+    private static void OpenMember()
+    {
+        var self = UserService.Instance.User?.playerId;
+        if (Alliance.AllianceService.Instance.Own?.Members.FirstOrDefault(m => m.playerId != self) is { } member)
+        {
+            SocialMenu.Instance?.OpenUserDetails(member);
+        }
+        else if (OtherPlayers.Count > 0)
+        {
+            OpenPlayer(OtherPlayers[0]);
         }
     }
 
