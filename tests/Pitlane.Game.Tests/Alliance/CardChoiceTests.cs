@@ -20,6 +20,20 @@ public sealed class CardChoiceTests
     [InlineData(true, false, false)]
     public void While_a_request_is_chosen_a_card_not_owned_answers_no_tap(bool choosing, bool owned, bool answered)
     {
+        // The building screens' world loads their English texts into the shared texts: put the former ones back after.
+        var texts = Engine.Localisation.Localiser.Current;
+        try
+        {
+            Choose(choosing, owned, answered);
+        }
+        finally
+        {
+            Engine.Localisation.Localiser.Current = texts;
+        }
+    }
+
+    private static void Choose(bool choosing, bool owned, bool answered)
+    {
         using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
         var card = owned ? world.Card(5305) : DatabaseService.Instance.GetItemFromDB(5306)!;
         Assert.Equal(owned, Pitlane.Game.Player.UserService.Instance.HasItem(card.id));
@@ -36,7 +50,8 @@ public sealed class CardChoiceTests
         world.Run(2);
 
         Assert.Equal(answered ? 1 : 0, clicks);
-        Assert.Equal(answered, Hq.Shell.UIService.Instance!.m_CardCanvas.SceneObject.ActiveInHierarchy);
+        var opened = Hq.Shell.UIService.Instance!.m_CardCanvas.SceneObject.ActiveInHierarchy;
         CardRequestState.Instance.SelectingCardProcess = false;
+        Assert.Equal(answered, opened);
     }
 }
