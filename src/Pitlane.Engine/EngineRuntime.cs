@@ -101,6 +101,9 @@ public sealed class EngineRuntime : IDisposable
 
     public RenderSystem Render { get; }
 
+    /// <summary>The tweens of this game; each runtime runs only its own, so two games in one process never share one.</summary>
+    public Tweening.TweenManager Tweens { get; } = new();
+
     public ApplicationState Application { get; }
 
     public IDeviceInfo Device { get; }

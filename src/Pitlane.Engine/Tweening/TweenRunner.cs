@@ -1,6 +1,6 @@
 namespace Pitlane.Engine.Tweening;
 
-/// <summary>Advances the default tween manager once a frame, with scaled and real frame time.</summary>
+/// <summary>Advances its runtime's tweens once a frame, with scaled and real frame time.</summary>
 [ExecutionOrder(-900)]
 public sealed class TweenRunner : Component
 {
@@ -17,7 +17,7 @@ public sealed class TweenRunner : Component
         }
         if (ReferenceEquals(active, this))
         {
-            Tweens.Default.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+            runtime.Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         }
     }
 }

@@ -4,12 +4,17 @@ using Pitlane.Engine.Rendering;
 namespace Pitlane.Engine.Tweening;
 
 /// <summary>
-/// Makes tweens on the default manager. The window and headless hosts advance the default
-/// manager once a frame through <see cref="TweenRunner"/>; tests may run a manager of their own.
+/// Makes tweens on the default manager: the current runtime's own, so games running side by side
+/// in one process (tests do) never advance each other's tweens from two threads. The window and
+/// headless hosts advance it once a frame through <see cref="TweenRunner"/>; tests may run a
+/// manager of their own.
 /// </summary>
 public static class Tweens
 {
-    public static TweenManager Default { get; set; } = new();
+    // Used only where no runtime is running at all.
+    private static readonly TweenManager s_withoutRuntime = new();
+
+    public static TweenManager Default => EngineRuntime.Current?.Tweens ?? s_withoutRuntime;
 
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Default.Add(new Tweener<float>(getter, setter, start => t => start + ((end - start) * t), duration));

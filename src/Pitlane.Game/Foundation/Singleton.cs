@@ -21,16 +21,16 @@ public abstract class Singleton<T> : Component
         {
             // Once made, the service is read without the lock: it is asked for every frame.
             var live = Volatile.Read(ref _instance);
-            if (live is not null && Objects.IsAlive(live))
+            if (IsCurrent(live))
             {
-                return live;
+                return live!;
             }
 
             lock (_lock)
             {
-                if (_instance is not null && Objects.IsAlive(_instance))
+                if (IsCurrent(_instance))
                 {
-                    return _instance;
+                    return _instance!;
                 }
 
                 _instance = Objects.FindFirst<T>();
@@ -65,4 +65,9 @@ public abstract class Singleton<T> : Component
             }
         }
     }
+
+    // The statics are shared by every game in the process; one running beside this one (tests run
+    // many) must never hand over its own service.
+    private static bool IsCurrent(T? instance) =>
+        instance is not null && Objects.IsAlive(instance) && (EngineRuntime.Current is not { } current || ReferenceEquals(instance.SceneObject.Runtime, current));
 }

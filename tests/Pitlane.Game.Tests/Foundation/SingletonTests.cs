@@ -91,6 +91,33 @@ public sealed class SingletonTests : IDisposable
         Assert.Same(outer.Other, MadeByAnother.Instance);
     }
 
+    // Tests run many games side by side in one process, and a service's known instance is a static.
+    [Fact]
+    public void A_game_running_beside_this_one_never_hands_over_its_own_service()
+    {
+        var mine = PerGame.Instance;
+        using (var other = new EngineScope())
+        {
+            other.Host.Runtime.MakeCurrent();
+            var theirs = PerGame.Instance;
+            Assert.NotSame(mine, theirs);
+            Assert.Same(other.Host.Runtime, theirs.SceneObject.Runtime);
+
+            _engine.Host.Runtime.MakeCurrent();
+            Assert.Same(mine, PerGame.Instance);
+            other.Host.Runtime.MakeCurrent();
+            Assert.Same(theirs, PerGame.Instance);
+        }
+
+        _engine.Host.Runtime.MakeCurrent();
+        Assert.Same(mine, PerGame.Instance);
+        Assert.Single(Objects.FindAll<PerGame>());
+    }
+
+    private sealed class PerGame : Singleton<PerGame>
+    {
+    }
+
     private sealed class MadeOnDemand : Singleton<MadeOnDemand>
     {
         public int Awakened { get; private set; }
