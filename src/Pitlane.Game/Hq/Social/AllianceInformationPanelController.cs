@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
-using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Hq.Alliance;
@@ -126,7 +125,10 @@ public sealed class AllianceInformationPanelController : Component
 
         DetailsPanels.Write(m_allianceName, team.teamName);
         DetailsPanels.Write(m_allianceDescription, team.description);
-        DetailsPanels.Write(m_allianceType, Localiser.Current.Get(team.isPublic ? "Social.Public" : "Social.Private"));
+        if (m_allianceType?.GetComponent<LocalisedText>() is { } type)
+        {
+            type.Key = team.isPublic ? "Social.Public" : "Social.Private";
+        }
         DetailsPanels.Write(m_allianceLocation, team.region);
         UpdateMembers(team);
     }
@@ -140,9 +142,10 @@ public sealed class AllianceInformationPanelController : Component
             m_allianceOwner?.SetUser(owner);
         }
 
-        DetailsPanels.Write(m_allianceAdminsCount, Localiser.Current.Get("Social.Administrators", team.adminList.Count.ToString(CultureInfo.InvariantCulture)));
+        // The headings follow the language: their counts are the texts' arguments.
+        m_allianceAdminsCount?.GetComponent<LocalisedText>()?.SetArguments(team.adminList.Count.ToString(CultureInfo.InvariantCulture));
         Rebuild(m_allianceAdminsList, team.adminList);
-        DetailsPanels.Write(m_allianceMembersCount, Localiser.Current.Get("Social.Members", team.teammateList.Count.ToString(CultureInfo.InvariantCulture)));
+        m_allianceMembersCount?.GetComponent<LocalisedText>()?.SetArguments(team.teammateList.Count.ToString(CultureInfo.InvariantCulture));
         Rebuild(m_allianceMembersList, team.teammateList);
     }
 
@@ -207,6 +210,7 @@ public sealed class AllianceInformationPanelController : Component
         controller.m_allianceName.Bold = true;
         controller.m_allianceName.Wrap = false;
         controller.m_allianceType = Line("Type", new Vector2(260f, -140f), new Vector2(300f, 50f), 32f, Palette.Warning);
+        controller.m_allianceType.SceneObject.AddComponent<LocalisedText>();
         controller.m_allianceLocation = Line("Location", new Vector2(560f, -140f), new Vector2(400f, 50f), 32f, Palette.TextMuted);
         controller.m_allianceDescription = Line("Description", new Vector2(40f, -250f), new Vector2(960f, 150f), 30f, Palette.Text, TextAlignment.UpperLeft);
 
@@ -215,8 +219,7 @@ public sealed class AllianceInformationPanelController : Component
         var content = scroll.Content!;
         Label Heading(string name, string key)
         {
-            var heading = UiFactory.Label(content, name, Localiser.Current.Get(key), 32f, Palette.Cups, TextAlignment.MiddleLeft);
-            heading.Bold = true;
+            var heading = ShellUi.Text(content, name, key, 32f, Palette.Cups, TextAlignment.MiddleLeft, bold: true);
             var layout = heading.SceneObject.AddComponent<LayoutElement>();
             layout.PreferredHeight = 64f;
             layout.MinHeight = 64f;
@@ -238,9 +241,9 @@ public sealed class AllianceInformationPanelController : Component
 
         Heading("Owner Heading", "Social.Owner");
         controller.m_allianceOwner = MemberInformationController.Build(content);
-        controller.m_allianceAdminsCount = Heading("Admins Heading", "Social.Owner");
+        controller.m_allianceAdminsCount = Heading("Admins Heading", "Social.Administrators");
         controller.m_allianceAdminsList = List("Admins");
-        controller.m_allianceMembersCount = Heading("Members Heading", "Social.Owner");
+        controller.m_allianceMembersCount = Heading("Members Heading", "Social.Members");
         controller.m_allianceMembersList = List("Members");
 
         Button Control(string name, string key, Engine.Rendering.Color colour)
