@@ -6,6 +6,7 @@ public static class Program
 {
     /// <summary>
     /// "--probe" times single race steps; "--hud-probe" counts the race HUD's allocations;
+    /// "--mainview-probe" counts the headquarters main view's allocations per frame;
     /// "--frame-probe [--runs N] [--frames N] [--quality Q] [--app PATH]" times the race's frames in the real window at each
     /// rendering quality; "--load" runs many clients saving against the backend process through
     /// kill -9 restarts; "--chat" runs many clients chatting in alliances over the backend process;
@@ -38,6 +39,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "--frame-probe")
         {
             return WindowFrameProbe.Run(args, Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "--mainview-probe")
+        {
+            return MainViewProbe.Run(Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "--hud-probe")

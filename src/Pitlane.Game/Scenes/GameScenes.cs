@@ -60,6 +60,14 @@ public static class GameScenes
             });
         }
 
+        // The cover flow alone for its picture: the factory entered with its swap mode's row of cards.
+        scenes.Register(Hq.MainView.MainViewScenes.CoverFlowBench, _ =>
+        {
+            Hq.Buildings.BuildingScenes.Request(Hq.Buildings.BuildingScenes.Prefix + Hq.Buildings.BuildingType.FACTORY);
+            DevTools.FixtureScene.Parameters!["show"] ??= "swap";
+            BootScene.Build();
+        });
+
         foreach (var (scene, what) in Hq.MainView.MainViewScenes.Fixtures)
         {
             scenes.Register(scene, _ =>

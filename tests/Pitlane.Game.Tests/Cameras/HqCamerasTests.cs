@@ -168,11 +168,39 @@ public sealed class BuildingsViewGestureTests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
+    // The start animation: gestures wait 1 s, then 2 s while the camera eases to its place.
+    private void PastStart() => _engine.Host.RunSeconds(_camera.initialWaitTime + _camera.animationTime + 0.1f);
+
+    [Fact]
+    public void At_start_the_camera_waits_a_second_then_eases_to_the_buildings_view_and_only_then_takes_gestures()
+    {
+        var from = _camera.Transform.Position;
+        var place = _camera.startPosition;
+        Assert.False(_camera.isInteractive);
+        _engine.Host.RunSeconds(0.9f);
+        Assert.Equal(from, _camera.Transform.Position);
+
+        // A pan during the animation moves nothing of its own.
+        _engine.Host.RunSeconds(0.5f);
+        var before = Vector3.Distance(_camera.Transform.Position, place);
+        Assert.True(before < Vector3.Distance(from, place));
+        _engine.Host.ScriptedInput.Then(i => { i.PointerPosition = new Vector2(300f, 500f); i.HoldButton(MouseButton.Left); })
+            .Then(i => i.PointerPosition = new Vector2(380f, 500f))
+            .Then(i => i.ReleaseButton(MouseButton.Left));
+        _engine.Host.RunFrames(4);
+        Assert.False(_camera.isInteractive);
+
+        _engine.Host.RunSeconds(1.7f);
+        Assert.True(_camera.isInteractive);
+        Assert.True(Vector3.Distance(_camera.Transform.Position, place) < before);
+    }
+
     [Theory]
     [InlineData(9f, false)]
     [InlineData(10f, true)]
     public void A_pan_starts_only_once_the_finger_has_moved_ten_pixels(float pixels, bool moves)
     {
+        PastStart();
         var before = _camera.Transform.Position;
         var from = new Vector2(300f, 500f);
         _engine.Host.ScriptedInput.Then(i => { i.PointerPosition = from; i.HoldButton(MouseButton.Left); })
@@ -189,6 +217,7 @@ public sealed class BuildingsViewGestureTests : IDisposable
     [InlineData(-1f)]
     public void A_twist_turns_the_view_and_stops_at_half_the_range_either_side(float direction)
     {
+        PastStart();
         _camera.m_rotationRange = 90f;
         _engine.Host.ScriptedInput.Pinch(new Vector2(280f, 560f), direction * 1f, 80, twist: true);
         _engine.Host.RunFrames(84);

@@ -71,4 +71,58 @@ public sealed class PresentationTests
         world.Host.RunSeconds(3f);
         Assert.Equal(1, display.ActualSpline);
     }
+
+    [Fact]
+    public void While_the_car_is_shown_the_view_is_locked_behind_the_team_logo_and_car_panel_and_everything_comes_back_at_the_end()
+    {
+        using var world = World();
+        var display = world.Display;
+        var ended = 0;
+        display.PresentationEnded += () => ended++;
+        display.StartNewPurchaseModeAnim();
+        Assert.True(world.Shell.Bar.ConsiderPurchase);
+        // The badge is the presented car's team: "Logo_Test" gives its initial.
+        Assert.Equal("T", display.m_logoLetter!.Text);
+
+        world.Host.RunSeconds(3.4f);
+        Assert.False(world.Shell.Ui.group!.Interactable);
+        Assert.Equal(0f, world.Shell.Bar.HomeView!.Alpha);
+        Assert.True(display.m_carPanel!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, display.m_carPanel.AnchoredPosition.Y, 1);
+        Assert.Equal("NEREA GT3 COUPE", display.m_carPanelName!.Text);
+
+        world.Host.RunSeconds(4f);
+        world.Host.ScriptedInput.Tap(Anywhere);
+        world.Host.RunSeconds(0.3f);
+        // Not cut (after 6.7 s): the panel slides down before the view is given back.
+        Assert.True(display.m_carPanel.AnchoredPosition.Y < -100f);
+        Assert.Equal(0, ended);
+
+        world.Host.RunSeconds(1f);
+        Assert.Equal(1, ended);
+        Assert.False(display.m_carPanel.SceneObject.ActiveSelf);
+        Assert.False(world.Shell.Bar.ConsiderPurchase);
+        Assert.True(world.Shell.Ui.group.Interactable);
+        Assert.Equal(1f, world.Shell.Bar.HomeView.Alpha, 3);
+    }
+
+    [Fact]
+    public void A_car_equipped_in_the_workshop_is_presented_on_the_headquarters_page_in_the_centre()
+    {
+        using var world = World();
+        var display = world.Display;
+        world.Shell.Bar.OnWorkshopClicked();
+        world.Host.RunFrames(2);
+        var cars = Hq.Garage.GarageManager.PlayerCars();
+        cars.Single(c => c.id == Partner).SetUsed(false);
+        cars.Single(c => c.id == Gt4).SetUsed(true);
+
+        display.StartNewPurchaseModeAnim();
+        world.Host.RunSeconds(3f);
+
+        Assert.Equal((int)Hq.Shell.PanelTag.HQ, world.Shell.Ui.currentPanelIndex);
+        Assert.Equal(world.Record(Gt4).Name, display.carModel!.Name);
+        Assert.Equal(world.Record(Partner).Name, world.Anchored(0).Name);
+        Assert.False(display.custoButton!.IsShown);
+    }
 }

@@ -10,7 +10,8 @@ namespace Pitlane.Game.Hq.Buildings;
 /// <summary>
 /// The buildings view's gestures: one finger pans once it has moved 10 pixels, the wheel and a
 /// pinch move the camera along its view, a twist turns it about the building in the middle of the
-/// view within a range around its start. Touches begun on the interface move nothing.
+/// view within a range around its start. Touches begun on the interface move nothing. At start the
+/// gestures wait while the camera settles into the buildings view's place.
 /// </summary>
 public sealed partial class TouchCamera
 {
@@ -38,8 +39,13 @@ public sealed partial class TouchCamera
     public Vector2 oldTouchPosition;
     public float startAngle = NoAngle;
     public float previousAngle;
+    public float initialLerpSpeed = 2f;
+    public float initialWaitTime = 1f;
+    public float animationTime = 2f;
+    public Vector3 startPosition;
 
     private bool _startTaken;
+    private float _intro = -1f;
     private bool _fromUi;
 
     /// <summary>Whether the buildings view is the page shown (the other pages have cameras of their own).</summary>
@@ -54,6 +60,15 @@ public sealed partial class TouchCamera
         {
             _startTaken = true;
             startEulerAngleY = Yaw;
+            // The camera starts at the main view, which is not the buildings view's place: it settles there.
+            startPosition = FacilitiesPose().Position;
+            isInteractive = false;
+            _intro = 0f;
+        }
+
+        if (_intro >= 0f)
+        {
+            StartAnimation(Time.DeltaTime);
         }
 
         if (!isInteractive || Camera is not { Enabled: true } camera || !(OnBuildingsPage?.Invoke() ?? DefaultPage()))
@@ -110,6 +125,23 @@ public sealed partial class TouchCamera
             var clamped = Vector3.Clamp(Transform.LocalPosition, new Vector3(minxClamp, minyClamp, minzClamp), new Vector3(maxxClamp, maxyClamp, maxzClamp));
             var eased = Vector3.Lerp(Transform.LocalPosition, clamped, 0.3f);
             Transform.LocalPosition = eased with { Y = clamped.Y };
+        }
+    }
+
+    // After the wait the camera eases toward its start place (only while the buildings view is
+    // shown, no glide moves it and no building is entered); the gestures come once the animation time is over.
+    private void StartAnimation(float dt)
+    {
+        _intro += dt;
+        if (_intro > initialWaitTime && (OnBuildingsPage?.Invoke() ?? DefaultPage()) && AtStartPlace())
+        {
+            Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, startPosition, Math.Clamp(Time.FixedDeltaTime * initialLerpSpeed, 0f, 1f));
+        }
+
+        if (_intro >= initialWaitTime + animationTime)
+        {
+            _intro = -1f;
+            isInteractive = true;
         }
     }
 
@@ -198,6 +230,10 @@ public sealed partial class TouchCamera
         var d = (angle1 - angle2) * MathF.PI / 180f;
         return MathF.Atan2(MathF.Sin(d), MathF.Cos(d)) * 180f / MathF.PI;
     }
+
+    // The view is meant to be at the buildings view's place (not zoomed on one building).
+    private bool AtStartPlace() =>
+        SceneObject.GetComponent<HeadquartersViewCamera>() is not { } view || Vector3.Distance(view.Pose.Position, startPosition) < 0.01f;
 
     private bool DefaultPage() =>
         SceneObject.GetComponent<HeadquartersViewCamera>() is not { } view || (view.Pose != HeadquartersViewCamera.Main && view.Pose != HeadquartersViewCamera.Garage && !view.IsGliding);

@@ -29,6 +29,12 @@ public class IdleCameraPathing : Component
     /// <summary>Whether the card view is shown (a touch on it keeps the idle camera going).</summary>
     public Func<bool> CardViewShown { get; set; } = static () => false;
 
+    /// <summary>Whether the view this camera idles over is the one shown; elsewhere it gives the view back and waits.</summary>
+    public Func<bool> OnItsPage { get; set; } = static () => true;
+
+    /// <summary>Raised with true when the idle camera takes over, with false when it gives the view back.</summary>
+    public event Action<bool>? IdleChanged;
+
     protected override void OnEnable()
     {
         idleCamera?.SetActive(false);
@@ -57,6 +63,7 @@ public class IdleCameraPathing : Component
         {
             idleCamera.SetActive(true);
             mainCamera.SetActive(false);
+            IdleChanged?.Invoke(true);
         }
 
         StartNextPath();
@@ -66,8 +73,13 @@ public class IdleCameraPathing : Component
     {
         if (mainCamera is not null && idleCamera is not null)
         {
+            var wasIdle = idleCamera.ActiveSelf;
             idleCamera.SetActive(false);
             mainCamera.SetActive(true);
+            if (wasIdle)
+            {
+                IdleChanged?.Invoke(false);
+            }
         }
     }
 
@@ -110,6 +122,17 @@ public class IdleCameraPathing : Component
         }
         else if (!autoIdle)
         {
+            watch = false;
+        }
+
+        if (watch && !OnItsPage())
+        {
+            if (idleShown)
+            {
+                Stop();
+            }
+
+            idleTimer = 0f;
             watch = false;
         }
 
@@ -158,7 +181,8 @@ public class IdleCameraPathing : Component
         }
     }
 
-    private void Stop()
+    /// <summary>Gives the view back to the main camera and starts the idle count again.</summary>
+    public void Stop()
     {
         idleTimer = 0f;
         StopIdle();

@@ -3,7 +3,11 @@ using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.Cameras;
 using Pitlane.Engine.Tweening;
+using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
+using Pitlane.Game.Hq.Banners;
+using Pitlane.Game.Hq.Garage;
+using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Player;
 using Pitlane.Game.Race.Scene.Cars;
 
@@ -22,6 +26,13 @@ public sealed partial class MainViewCarManager
     public const float CutWait = 0.9f;
     public const float RollBack = 5f;
     public const float RollTime = 5f;
+    public const float PanelSlideIn = 0.5f;
+    public const float PanelSlideOut = 0.6f;
+    public const float CloseWait = 0.3f;
+    public const float MenuFadeIn = 0.2f;
+
+    /// <summary>How far below its place the car panel waits before it slides in.</summary>
+    public const float PanelDrop = 900f;
 
     private readonly TweenManager _tweens = new();
     private readonly List<CarWheel> _wheels = [];
@@ -30,6 +41,9 @@ public sealed partial class MainViewCarManager
     private float _cutTimer = -1f;
 
     public SceneObject? idleSplines;
+
+    /// <summary>The main view's idle camera; a presentation gives the view back from it first.</summary>
+    public Hq.Cameras.IdleCameraPathing? idleCamera;
     public List<CameraPathPlayer> onPurchaseSpline = [];
     public int ActualSpline = -1;
     public Vector3 savedCameraPosition;
@@ -46,8 +60,34 @@ public sealed partial class MainViewCarManager
     public CanvasGroup? m_fadeOut;
     public CanvasGroup? m_logo;
 
+    /// <summary>The team badge and initial inside <see cref="m_logo"/>.</summary>
+    public Image? m_logoBadge;
+    public Label? m_logoLetter;
+
     /// <summary>"Tap to continue", shown once a tap can end the presentation.</summary>
     public SceneObject? tapToContinue;
+
+    /// <summary>The car panel of the presentation (name, team, stats), sliding in and out.</summary>
+    public RectTransform? m_carPanel;
+    public Label? m_carPanelName;
+    public Label? m_carPanelTeam;
+
+    /// <summary>Where the workshop's stats panel stands while the car is shown.</summary>
+    public RectTransform? m_statsPlaceholderBuyCar;
+
+    /// <summary>The workshop's stats panel and the parent and place it is given back to.</summary>
+    public RectTransform? m_statsReference;
+    public (Transform? Parent, Vector2 Position) m_statsOriginalPos;
+
+    /// <summary>The workshop screen, whose stats panel the presentation borrows; null without one.</summary>
+    public Func<WorkshopUI?> Workshop { get; set; } = static () => Objects.FindFirst<WorkshopUI>(includeInactive: true);
+
+    /// <summary>Raised when a presentation has ended and every control is back (<see cref="EndSequence"/> set again).</summary>
+    public event Action? PresentationEnded;
+
+    private Tween? _panelSlide;
+    private Tween? _menuFade;
+    private bool _fromOtherPage;
 
     /// <summary>Interface hidden while the car is shown (the shell's bars).</summary>
     public Func<IEnumerable<SceneObject>> m_hideObjects { get; set; } = static () => [];
@@ -68,6 +108,7 @@ public sealed partial class MainViewCarManager
             return;
         }
 
+        idleCamera?.Stop();
         if (Camera.Main is { } camera)
         {
             savedCameraPosition = camera.Transform.Position;
@@ -77,7 +118,9 @@ public sealed partial class MainViewCarManager
         EndSequence = false;
         useCut = true;
         IsCut = false;
+        SetPurchaseFlag(true);
         custoButton?.DeactivateButton();
+        ShowTeamLogo();
         SetAlpha(m_logo, 0f);
         SetAlpha(m_fadeOut, 0f);
         _sequence = _tweens.Add(new Sequence());
@@ -86,9 +129,19 @@ public sealed partial class MainViewCarManager
         _sequence.InsertCallback(LogoFadeIn, () =>
         {
             TempoWaitForCut = true;
+            // The display is shown again here, so the car just bought or equipped is the one in the centre.
+            CreateCarModel();
+            custoButton?.DeactivateButton();
             if (carModel is { } model)
             {
                 model.Transform.LocalPosition -= Vector3.UnitZ * RollBack;
+            }
+
+            // Bought in the workshop: the headquarters page comes back under the fade.
+            _fromOtherPage = UIService.Instance is { } ui && ui.currentPanelIndex != (int)PanelTag.HQ;
+            if (_fromOtherPage)
+            {
+                BottomPanelController.Instance?.OnHqClicked();
             }
 
             StartNewPurchaseMode();
@@ -100,16 +153,41 @@ public sealed partial class MainViewCarManager
         _sequence.InsertCallback(LogoFadeIn + OverlayFadeOut, () => useCut = false);
     }
 
-    /// <summary>The panel's "LaunchAnim": starts the next presentation path.</summary>
-    public void LaunchAnim() => StartPurchaseSpline();
+    /// <summary>The panel's "LaunchAnim": the car panel slides up into place and the next presentation path starts.</summary>
+    public void LaunchAnim()
+    {
+        SlidePanel(shown: true, PanelSlideIn);
+        StartPurchaseSpline();
+    }
+
+    /// <summary>The panel's "CloseAnim": the car panel slides back down.</summary>
+    public void CloseAnim() => SlidePanel(shown: false, PanelSlideOut);
 
     public void StartNewPurchaseMode()
     {
+        idleCamera?.Stop();
         idleSplines?.SetActive(false);
         splineLaunched = false;
         foreach (var hidden in m_hideObjects())
         {
             hidden.SetActive(false);
+        }
+
+        if (UIService.Instance?.group is { } group)
+        {
+            group.Interactable = false;
+        }
+
+        _menuFade?.Kill();
+        if (UIService.Instance?.bottomPanelController?.HomeView is { } home)
+        {
+            home.Alpha = 0f;
+        }
+
+        BorrowStats();
+        if (Banners() is { } banners)
+        {
+            banners.Enabled = false;
         }
 
         if (ActualSpline >= 0 && ActualSpline < onPurchaseSpline.Count && carModel is not null)
@@ -150,16 +228,28 @@ public sealed partial class MainViewCarManager
         WaitForCut = false;
     }
 
+    /// <summary>
+    /// Closes the presentation: the car panel slides away (not after a cut), 0.6 s later the view
+    /// is given back ("FinishBuyCar") and 0.3 s after that the presentation has ended.
+    /// </summary>
     public void StopNewPurchaseModeAnim()
     {
         newPurchaseMode = false;
         tapToContinue?.SetActive(false);
+        if (!IsCut)
+        {
+            CloseAnim();
+        }
+
         var closing = _tweens.Add(new Sequence());
-        closing.InsertCallback(0.6f, StopNewPurchaseMode);
-        closing.InsertCallback(0.9f, () =>
+        closing.InsertCallback(PanelSlideOut, StopNewPurchaseMode);
+        closing.InsertCallback(PanelSlideOut + CloseWait, () =>
         {
             IsCut = false;
             EndSequence = true;
+            SetPurchaseFlag(false);
+            m_carPanel?.SceneObject.SetActive(false);
+            PresentationEnded?.Invoke();
         });
     }
 
@@ -175,6 +265,12 @@ public sealed partial class MainViewCarManager
         {
             camera.Transform.Position = savedCameraPosition;
             camera.Transform.Rotation = savedCameraRotation;
+            if (_fromOtherPage)
+            {
+                // The pose saved was the workshop's, taken while the page changed.
+                camera.SceneObject.GetComponent<Scenes.HeadquartersViewCamera>()?.GlideTo(Scenes.HeadquartersViewCamera.Main);
+                _fromOtherPage = false;
+            }
         }
 
         _wheels.Clear();
@@ -183,9 +279,21 @@ public sealed partial class MainViewCarManager
             AdvanceTutorial();
         }
 
+        GiveStatsBack();
+        if (UIService.Instance?.group is { } group)
+        {
+            group.Interactable = true;
+        }
+
         foreach (var hidden in m_hideObjects())
         {
             hidden.SetActive(true);
+        }
+
+        _menuFade?.Kill();
+        if (UIService.Instance?.bottomPanelController?.HomeView is { } home)
+        {
+            _menuFade = _tweens.Add(Tweens.Value(home.Alpha, 1f, MenuFadeIn, a => home.Alpha = a));
         }
 
         if (carModel is not null)
@@ -194,6 +302,14 @@ public sealed partial class MainViewCarManager
         }
 
         useCut = true;
+        if (Banners() is { } banners)
+        {
+            banners.Enabled = true;
+            banners.ResetAnim();
+        }
+
+        SetPurchaseFlag(false);
+        m_carPanel?.SceneObject.SetActive(false);
     }
 
     /// <summary>Runs the presentation's clock on by <paramref name="seconds"/> in frames of <paramref name="step"/>, without input.</summary>
@@ -275,6 +391,101 @@ public sealed partial class MainViewCarManager
         _roll?.Kill();
         var from = model.Transform.LocalPosition;
         _roll = _tweens.Add(Tweens.Value(0f, 1f, seconds, t => model.Transform.LocalPosition = Vector3.Lerp(from, Vector3.Zero, t)).SetEase(Ease.OutQuad));
+    }
+
+    private static BannersController? Banners() => Objects.FindFirst<BannersController>(includeInactive: true);
+
+    private static void SetPurchaseFlag(bool value)
+    {
+        if (BottomPanelController.Instance is { } bar)
+        {
+            bar.ConsiderPurchase = value;
+        }
+    }
+
+    // The badge takes the presented car's team colour and initial.
+    private void ShowTeamLogo()
+    {
+        var team = GarageManager.EquippedCar() is { } car ? CarRecords(car.id)?.Team : null;
+        if (m_logoBadge is { } badge)
+        {
+            badge.Color = TeamLogo.Colour(team);
+        }
+
+        if (m_logoLetter is { } letter)
+        {
+            letter.Text = TeamLogo.Initial(team);
+        }
+    }
+
+    // The workshop's stats panel shows the presented car in the car panel, then goes home.
+    private void BorrowStats()
+    {
+        var car = GarageManager.EquippedCar();
+        if (m_carPanelName is { } name)
+        {
+            name.Text = car is null ? string.Empty : GarageManager.DisplayName(car);
+        }
+
+        if (m_carPanelTeam is { } teamLabel)
+        {
+            teamLabel.Text = TeamLogo.Name(car is null ? null : CarRecords(car.id)?.Team);
+        }
+
+        if (m_statsPlaceholderBuyCar is null || Workshop() is not { } workshop || workshop.m_stats.Length == 0
+            || workshop.m_stats[0].Transform.Parent?.SceneObject.GetComponent<RectTransform>() is not { } stats)
+        {
+            return;
+        }
+
+        if (m_statsReference is null)
+        {
+            m_statsReference = stats;
+            m_statsOriginalPos = (stats.Transform.Parent, stats.AnchoredPosition);
+        }
+
+        if (car is not null)
+        {
+            var own = GarageManager.OwnCard(car);
+            workshop.DisplayStats(own, isEquipped: true);
+            // The workshop's own count-up runs only on its page: here the PI is written at once.
+            workshop.StartCount = false;
+            workshop.DisplayStats(own, isEquipped: true);
+        }
+
+        stats.SetParent(m_statsPlaceholderBuyCar.Transform, worldPositionStays: false);
+        stats.AnchoredPosition = Vector2.Zero;
+    }
+
+    private void GiveStatsBack()
+    {
+        if (m_statsReference is not { } stats || m_statsOriginalPos.Parent is not { } parent || !Objects.IsAlive(parent.SceneObject))
+        {
+            return;
+        }
+
+        stats.SetParent(parent, worldPositionStays: false);
+        stats.AnchoredPosition = m_statsOriginalPos.Position;
+    }
+
+    private void SlidePanel(bool shown, float seconds)
+    {
+        if (m_carPanel is not { } panel)
+        {
+            return;
+        }
+
+        _panelSlide?.Kill();
+        panel.SceneObject.SetActive(true);
+        var from = panel.AnchoredPosition.Y;
+        var to = shown ? 0f : -PanelDrop;
+        if (shown)
+        {
+            from = -PanelDrop;
+        }
+
+        _panelSlide = _tweens.Add(Tweens.Value(from, to, seconds, y => panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, y))
+            .SetEase(shown ? Ease.OutBack : Ease.InQuad));
     }
 
     private static void SetAlpha(CanvasGroup? group, float alpha)

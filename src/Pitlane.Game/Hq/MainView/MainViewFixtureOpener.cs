@@ -8,8 +8,9 @@ namespace Pitlane.Game.Hq.MainView;
 /// <summary>
 /// Opens what a fixture's "mainview" scene value asks for once the main view is up, so each of its
 /// screens can be opened alone for its picture: "customization" (livery B previewed),
-/// "paintchange" (the change to livery B held halfway), "purchase" (the question for livery B),
-/// "presentation" (a new car presented, held at 4 s).
+/// "paintchange" (the change to livery B held halfway), "purchase" (the question for livery B,
+/// answered yes when "press" is "buy"),
+/// "presentation" (a new car presented, held at 4 s or at the seconds of "at").
 /// </summary>
 public sealed class MainViewFixtureOpener : Component
 {
@@ -31,7 +32,8 @@ public sealed class MainViewFixtureOpener : Component
         if (what == "presentation")
         {
             display.StartNewPurchaseModeAnim();
-            display.Advance(PresentationTime, 1f / 30f);
+            var at = float.TryParse(FixtureScene.GetString("at"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) ? seconds : PresentationTime;
+            display.Advance(at, 1f / 30f);
             // Held there for the picture.
             display.Enabled = false;
             return;
@@ -56,9 +58,10 @@ public sealed class MainViewFixtureOpener : Component
             switcher.Step(0f);
         }
 
-        if (what == "purchase")
+        if (what == "purchase" && ValidationPopup.Open(screen) is { } popup && FixtureScene.GetString("press") == "buy")
         {
-            screen.OpenValidationPopup();
+            // The purchase made as the player makes it, for runs that check it was kept.
+            popup.ConfirmButton?.Invoke();
         }
     }
 }

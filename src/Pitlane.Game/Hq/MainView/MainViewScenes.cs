@@ -6,6 +6,9 @@ public static class MainViewScenes
     public const string CarCustomization = "CarCustomization";
     public const string NewCarPresentation = "NewCarPresentation";
 
+    /// <summary>The cover flow (the buildings' swap mode's row of cards), opened alone over a stored player.</summary>
+    public const string CoverFlowBench = "CoverFlowBench";
+
     /// <summary>Scene names and what the main view's fixture opener opens for each.</summary>
     public static readonly (string Scene, string What)[] Fixtures =
     [

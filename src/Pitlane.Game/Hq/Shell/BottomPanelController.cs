@@ -37,6 +37,9 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
 
     public bool IsInFacilities { get; set; }
 
+    /// <summary>Set while the main view presents a newly bought car.</summary>
+    public bool ConsiderPurchase { get; set; }
+
     public IReadOnlyDictionary<string, BottomPanelButton> Buttons => m_buttons;
 
     public BottomPanelButton? HqButton => m_buttons.GetValueOrDefault("HQ");

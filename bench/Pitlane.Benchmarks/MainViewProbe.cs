@@ -1,0 +1,145 @@
+using System.Globalization;
+using Pitlane.App;
+using Pitlane.Engine;
+using Pitlane.Engine.Hosting;
+using Pitlane.Game.Hq.Customization;
+using Pitlane.Game.Hq.Liveries;
+using Pitlane.Game.Hq.MainView;
+
+namespace Pitlane.Benchmarks;
+
+/// <summary>
+/// Counts the bytes the headquarters allocates per frame on its main view, over the four-car
+/// player on the real in-process backend: the view left alone, the idle camera flying, the
+/// customization screen open, and the paint changing from one livery to the next.
+/// </summary>
+internal static class MainViewProbe
+{
+    public static int Run(TextWriter output, int frames = 240)
+    {
+        Log.Fallback.MinimumLevel = LogLevel.Error;
+        var folder = Path.Combine(Path.GetTempPath(), "pitlane-mainview-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var fixturePath = Find("tests", "Pitlane.Game.Tests", "Hq", "Fixtures", "four-cars.json");
+            if (!Fixture.TryLoad(fixturePath, out var fixture, out var problem))
+            {
+                output.WriteLine(problem);
+                return 1;
+            }
+
+            using var host = new HeadlessHost(new EngineOptions { Paths = EnginePaths.UnderDirectory(folder), LogSinks = [] });
+            // The window draws without keeping a record of each frame (that record is for tests), so neither does the probe.
+            host.Renderer.RecordFrames = false;
+            var runtime = host.Runtime;
+            Game.Scenes.GameScenes.Register(runtime, Game.Scenes.GameScenes.ReadShippedCircuits(runtime));
+            using var backend = GameBackend.Start(runtime, fixture);
+            Game.DevTools.FixtureScene.Parameters = fixture!.SceneParameters;
+            runtime.Scenes.LoadScene(Game.Foundation.SceneNames.Boot);
+            void Frame()
+            {
+                backend.Pump();
+                host.RunFrame();
+            }
+
+            for (var i = 0; i < 3000 && MainViewCarManager.instance?.carModel is null; i++)
+            {
+                Frame();
+            }
+
+            if (MainViewCarManager.instance is not { carModel: not null } display)
+            {
+                output.WriteLine("the main view did not show its cars");
+                return 1;
+            }
+
+            // Warm up: the first frames compile code and fill caches; the idle camera waits five seconds.
+            for (var i = 0; i < 60; i++)
+            {
+                Frame();
+            }
+
+            Measure(output, "main view, still", Frame, Math.Min(frames, 200));
+            Measure(output, "  the same frames without the backend's pump", host.RunFrame, 60);
+            // Each root object's share: the same frames with it hidden ("PROBE_SPLIT" = names, or "*" for every one).
+            if (Environment.GetEnvironmentVariable("PROBE_SPLIT") is { } split)
+            {
+                var names = split == "*" ? runtime.Scenes.LoadedScenes.SelectMany(x => x.GetRootObjects()).Select(o => o.Name).Distinct().ToArray()
+                    : split.StartsWith("children:", StringComparison.Ordinal) ? [.. Children(split["children:".Length..])] : split.Split(',');
+                foreach (var name in names)
+                {
+                    var obj = Objects.FindByName(name, includeInactive: true);
+                    obj?.SetActive(false);
+                    Frame();
+                    Measure(output, "  without " + name + (obj is null ? " (none)" : string.Empty), Frame, 60);
+                    obj?.SetActive(true);
+                    Frame();
+                }
+            }
+            for (var i = 0; i < 120; i++)
+            {
+                Frame();
+            }
+
+            var flying = display.idleCamera?.idleCamera?.ActiveSelf ?? false;
+            Measure(output, flying ? "main view, idle camera flying" : "main view, idle camera not flying", Frame, frames);
+
+            var screen = CustomizationManager.Instance;
+            screen.OpenCustomization();
+            for (var i = 0; i < 90; i++)
+            {
+                Frame();
+            }
+
+            Measure(output, "customization screen open", Frame, frames);
+            var switcher = LiverySwitcher.Instance;
+            if (screen.liveryClones.Count > 1)
+            {
+                screen.liveryClones[screen.liveryClones.Count - 1].toggle!.IsOn = true;
+            }
+
+            var changing = (int)(LiverySwitcher.liverySwitchDuration * 60f) - 2;
+            Measure(output, "paint changing (" + changing.ToString(CultureInfo.InvariantCulture) + " frames)", Frame, changing);
+            return 0;
+        }
+        finally
+        {
+            Pitlane.Backend.Server.Storage.BackendDatabase.ReleasePool(Path.Combine(folder, "backend.db"));
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void Measure(TextWriter output, string label, Action frame, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            frame();
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: {frames} frames, {(double)bytes / Math.Max(1, frames):F0} bytes per frame"));
+    }
+
+    private static IEnumerable<string> Children(string name)
+    {
+        if (Objects.FindByName(name, includeInactive: true) is not { } parent)
+        {
+            yield break;
+        }
+
+        for (var i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            yield return parent.Transform.GetChild(i).SceneObject.Name;
+        }
+    }
+
+    private static string Find(params string[] parts) =>
+        BenchRace.Locate(Path.Combine(parts)) ?? throw new FileNotFoundException(Path.Combine(parts));
+}
