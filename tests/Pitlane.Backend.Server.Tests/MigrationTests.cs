@@ -67,6 +67,21 @@ public class MigrationTests : IDisposable
     }
 
     [Fact]
+    public void Races_opened_before_the_stake_step_keep_their_key_and_stake_nothing()
+    {
+        var old = new BackendDatabase(DatabasePath, Migrations.All.Where(m => m.Version < 9).ToList());
+        old.InTransaction((c, t) =>
+        {
+            using var insert = BackendDatabase.Command(c, t, "INSERT INTO players (player_id, created_ms) VALUES ('p1', 0); INSERT INTO race_keys (player_id, race_key, issued_ms) VALUES ('p1', 'k1', 5)");
+            return insert.ExecuteNonQuery();
+        });
+
+        var upgraded = new BackendDatabase(DatabasePath);
+
+        Assert.Equal("k1|5|0|0", Scalar(upgraded, "SELECT race_key || '|' || issued_ms || '|' || league_stake || '|' || special FROM race_keys WHERE player_id = 'p1'"));
+    }
+
+    [Fact]
     public void A_database_newer_than_the_server_is_refused_untouched()
     {
         _ = new BackendDatabase(DatabasePath);

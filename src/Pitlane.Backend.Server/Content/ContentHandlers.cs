@@ -48,14 +48,14 @@ public static class ContentHandlers
             .Required("tireStrat", ValueRule.Number(-1e6, 1e6))
             .Required("overtaking", ValueRule.Number(-1e6, 1e6))
             .Required("driverPace", ValueRule.Number(-1e6, 1e6)))), ComputePlayerPerf);
-        OpponentHandlers.Register(dispatcher, content, server.Logger);
         var random = draws ?? new Random();
         BundleHandlers.Register(dispatcher, content, days, random);
         ShopHandlers.Register(dispatcher, content, days);
         PlayerReset.Register(server);
         server.Alliances.Content = content;
         Social.SocialHandlers.RegisterPublicData(dispatcher, content);
-        Progression.ProgressionHandlers.Register(server, content, days, random);
+        var progression = Progression.ProgressionHandlers.Register(server, content, days, random);
+        OpponentHandlers.Register(dispatcher, content, server.Logger, progression);
         Matchmaking.NearbyHandlers.Register(server, content, random);
         Matchmaking.RaceMatchmaking.Register(server, content);
         var constants = new LoadAllConstants(content, days);

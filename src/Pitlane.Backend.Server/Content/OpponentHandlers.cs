@@ -27,7 +27,7 @@ public static class OpponentHandlers
     private const int FirstCar = 1014;
     private static readonly HashSet<int> PartTypes = [3, 4, 5, 6];
 
-    public static void Register(ScriptDispatcher dispatcher, GameContent content, ILogger logger)
+    public static void Register(ScriptDispatcher dispatcher, GameContent content, ILogger logger, Progression.ServerProgression progression)
     {
         var roster = new Roster(content, logger);
         dispatcher.Register(ContentHandlers.ServiceR, "GetFakeOpponent", new RecordSchema().Required(ScriptRequest.DataKey, ValueRule.Record(new RecordSchema()
@@ -35,10 +35,11 @@ public static class OpponentHandlers
             .Optional("amount", ValueRule.Int(0, 100))
             .Optional("range", ValueRule.Number(0, 1_000_000))
             .Optional("isDaily", ValueRule.Bool())
-            .Optional("dailyCategory", ValueRule.Int(-1, 100)))), context => GetFakeOpponent(context, roster));
+            .Optional("dailyCategory", ValueRule.Int(-1, 100))
+            .Optional("seasonal", ValueRule.Bool()))), context => GetFakeOpponent(context, roster, progression));
         dispatcher.Register(ContentHandlers.ServiceR, "GetTutoOpponents", new RecordSchema().Required(ScriptRequest.DataKey, ValueRule.Record(new RecordSchema()
             .Required("playerId", ValueRule.Text(64))
-            .Required("tutoStep", ValueRule.Int(0, 2)))), context => GetTutoOpponents(context, content, roster));
+            .Required("tutoStep", ValueRule.Int(0, 2)))), context => GetTutoOpponents(context, content, roster, progression));
         dispatcher.Register(Matchmaking.NearbyHandlers.NearbyService, "GetOpponent", new RecordSchema().Required(ScriptRequest.DataKey, ValueRule.Record(new RecordSchema()
             .Required("opponentId", ValueRule.Text(64))
             .Optional("otherOpponentsId", ValueRule.List(ValueRule.Text(64), 12)))), context => GetNearbyOpponent(context, roster));
@@ -76,8 +77,9 @@ public static class OpponentHandlers
     /// the first car before anything is stored), so a race is fair whatever the league. A daily
     /// race ("isDaily") is run against bots driving cars of the daily race's class
     /// ("dailyCategory"). "RivalId" is the first opponent: the nearest stored player when there is one.
+    /// A daily race and a seasonal one ("seasonal") stake no league points.
     /// </summary>
-    private static BackendRecord GetFakeOpponent(ScriptContext context, Roster roster)
+    private static BackendRecord GetFakeOpponent(ScriptContext context, Roster roster, Progression.ServerProgression progression)
     {
         CheckPlayer(context);
         var data = context.Data;
@@ -92,11 +94,12 @@ public static class OpponentHandlers
         List<Team> teams = isDaily ? [] : StoredPlayers(context, roster, points, range).Take(amount).ToList();
         var carClass = isDaily && dailyCategory is >= 0 and <= 3 ? dailyCategory : roster.ClassOf(PlayerRecords.Read(context, PlayerRecords.Inventory) as JsonArray);
         teams.AddRange(roster.Bots(amount - teams.Count, points, range, league, carClass));
-        return Reply(context, teams, teams.Count > 0 ? Json.Text(teams[0].Opponent, "playerId") : null);
+        var special = isDaily ? Progression.SpecialRace.Daily : data.GetBool("seasonal") == true ? Progression.SpecialRace.Seasonal : Progression.SpecialRace.None;
+        return Reply(context, progression, special, teams, teams.Count > 0 ? Json.Text(teams[0].Opponent, "playerId") : null);
     }
 
     /// <summary>The scripted opponents of a tutorial step (0: the first race, 1: the second, 2: the first race after the tutorial).</summary>
-    private static BackendRecord GetTutoOpponents(ScriptContext context, GameContent content, Roster roster)
+    private static BackendRecord GetTutoOpponents(ScriptContext context, GameContent content, Roster roster, Progression.ServerProgression progression)
     {
         CheckPlayer(context);
         var step = context.Data.GetInt("tutoStep")!.Value.ToString(CultureInfo.InvariantCulture);
@@ -104,17 +107,17 @@ public static class OpponentHandlers
         var opponents = Json.Records(Json.List(script, "opponents")).ToList();
         var teams = opponents.Select(roster.Scripted).ToList();
         var rival = Json.Int(script, "rivalIndex") is int r && r >= 0 && r < teams.Count ? Json.Text(teams[r].Opponent, "playerId") : null;
-        return Reply(context, teams, rival);
+        return Reply(context, progression, Progression.SpecialRace.None, teams, rival);
     }
 
-    /// <summary>The opponents with the key of the race they open ("RaceKey"), which the race's credit must bring back.</summary>
-    private static BackendRecord Reply(ScriptContext context, List<Team> teams, string? rivalId)
+    /// <summary>The opponents with the key of the race they open ("RaceKey"), which the race's credit must bring back, and what the race stakes.</summary>
+    private static BackendRecord Reply(ScriptContext context, Progression.ServerProgression progression, Progression.SpecialRace special, List<Team> teams, string? rivalId)
     {
         var reply = new BackendRecord()
             .SetNode("OpponentData", new JsonArray(teams.Select(t => (JsonNode?)t.Opponent).ToArray()))
             .SetNode("OpponentInventory", new JsonArray(teams.Select(t => (JsonNode?)t.Inventory).ToArray()));
         if (rivalId is not null) reply.Set("RivalId", rivalId);
-        reply.Set("RaceKey", Progression.ProgressionHandlers.IssueRaceKey(context));
+        Progression.ProgressionHandlers.IssueRaceKey(context, progression, special, reply);
         return reply;
     }
 

@@ -10,7 +10,7 @@ namespace Pitlane.Backend.Server.Progression;
 /// <summary>
 /// The requests that grant experience, league points and race points, every amount taken from the
 /// server's tables and never from the request, and the tables the game shows progress against:
-/// "ProgressionRewardsService" "CreditRace", "CreditCardUpgrade", "TutorialXp",
+/// "ProgressionRewardsService" "CreditRace", "ReleaseRace", "CreditCardUpgrade", "TutorialXp",
 /// "GetLevelMilestones", "GetLeagueMilestones", "ClaimMilestone"; "LoadService" "LoadDailyLimitXP". Every reply
 /// that changes progression carries the server's fields under "progression".
 /// </summary>
@@ -50,6 +50,7 @@ public static class ProgressionHandlers
             .Required("level", ValueRule.Int(2, 100)), context => CreditCardUpgrade(context, progression, quests));
         dispatcher.Register(Service, "TutorialXp", new RecordSchema()
             .Required("state", ValueRule.Int(0, 68)), context => TutorialXp(context, progression, quests));
+        dispatcher.Register(Service, "ReleaseRace", new RecordSchema().Required("raceKey", ValueRule.Text(64, allowEmpty: false)), context => ReleaseRace(context, progression));
         DeveloperHandlers.Register(dispatcher, content, progression);
         server.Options.LoadAllContent.Add(progression);
         server.Options.SaveContent.Add(progression);
@@ -57,18 +58,27 @@ public static class ProgressionHandlers
     }
 
     /// <summary>
-    /// Opens a race for the player and returns its key; "CreditRace" pays a key once. Only the
-    /// newest <see cref="MaxOpenRaces"/> uncredited keys stay open, so a game asking for opponents
-    /// again and again does not grow the database.
+    /// Opens a race for the player and adds its key to the opponents reply ("RaceKey"); "CreditRace"
+    /// pays a key once. A sprint or endurance race after the tutorial stakes the league points of
+    /// a lost race at once ("LeagueStake", with the server's figures under "progression"), so a
+    /// player who leaves the race keeps the loss; the credit gives the stake back before it applies
+    /// the outcome. A daily or seasonal race stakes nothing: a seasonal one earns no league points
+    /// and a daily one no gains at all (its challenge pays it). Only the newest <see cref="MaxOpenRaces"/> uncredited keys stay open, so a game asking
+    /// for opponents again and again does not grow the database.
     /// </summary>
-    public static string IssueRaceKey(ScriptContext context)
+    public static void IssueRaceKey(ScriptContext context, ServerProgression progression, SpecialRace special, BackendRecord reply)
     {
+        ArgumentNullException.ThrowIfNull(progression);
+        ArgumentNullException.ThrowIfNull(reply);
         var key = Guid.NewGuid().ToString("N");
-        using (var insert = context.Command("INSERT INTO race_keys (player_id, race_key, issued_ms) VALUES ($p, $k, $now)"))
+        var stake = special != SpecialRace.None ? 0 : TakeStake(context, progression);
+        using (var insert = context.Command("INSERT INTO race_keys (player_id, race_key, issued_ms, league_stake, special) VALUES ($p, $k, $now, $stake, $special)"))
         {
             insert.Parameters.AddWithValue("$p", context.PlayerId);
             insert.Parameters.AddWithValue("$k", key);
             insert.Parameters.AddWithValue("$now", PlayerRecords.NowMs(context.Now));
+            insert.Parameters.AddWithValue("$stake", stake);
+            insert.Parameters.AddWithValue("$special", (int)special);
             insert.ExecuteNonQuery();
         }
         using var trim = context.Command("""
@@ -78,7 +88,69 @@ public static class ProgressionHandlers
         trim.Parameters.AddWithValue("$p", context.PlayerId);
         trim.Parameters.AddWithValue("$max", MaxOpenRaces);
         trim.ExecuteNonQuery();
-        return key;
+        reply.Set("RaceKey", key).Set("LeagueStake", stake);
+        if (stake > 0) reply.SetNode("progression", ServerProgression.Reply(progression.Read(context)));
+    }
+
+    /// <summary>
+    /// The league points a lost race costs at the player's division ("LoserPoints"), taken now;
+    /// the total never goes below 0, and what was actually taken is the stake. Nothing is staked
+    /// before the tutorial is done.
+    /// </summary>
+    private static int TakeStake(ScriptContext context, ServerProgression progression)
+    {
+        if (!ServerProgression.TutorialFinished(context)) return 0;
+        var content = progression.Content;
+        var table = Json.Ints(content.Constants, "LoserPoints") ?? [];
+        if (table.Count == 0) return 0;
+        var state = progression.Read(context);
+        var before = Json.Int(state, "leaguePoints") ?? 0;
+        var loss = Math.Min(0, table[Math.Clamp(BundleHandlers.Division(content, before) - 1, 0, table.Count - 1)]);
+        var after = (int)Math.Max(0, (long)before + loss);
+        if (after == before) return 0;
+        state["leaguePoints"] = after;
+        state["league"] = ProgressionTables.League(content, after);
+        progression.Write(context, state);
+        return before - after;
+    }
+
+    /// <summary>How long after its opening a race may be called off with its stake given back: the search's cancel comes before the race can start.</summary>
+    public static readonly TimeSpan ReleaseWindow = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// A race called off on the versus screen, before it started: its stake is given back and its
+    /// key closed, so it can be neither credited nor counted. Refused for a key not open, or past
+    /// <see cref="ReleaseWindow"/> (the race was run; its stake stays).
+    /// </summary>
+    private static BackendRecord ReleaseRace(ScriptContext context, ServerProgression progression)
+    {
+        var key = context.Attributes.GetString("raceKey")!;
+        long stake, issued;
+        using (var select = context.Command("SELECT league_stake, issued_ms FROM race_keys WHERE player_id = $p AND race_key = $k AND credited_ms IS NULL"))
+        {
+            select.Parameters.AddWithValue("$p", context.PlayerId);
+            select.Parameters.AddWithValue("$k", key);
+            using var reader = select.ExecuteReader();
+            if (!reader.Read()) throw new ScriptException("raceKey", "no open race of this player has this key");
+            stake = reader.GetInt64(0);
+            issued = reader.GetInt64(1);
+        }
+        if (PlayerRecords.NowMs(context.Now) - issued > (long)ReleaseWindow.TotalMilliseconds) throw new ScriptException("raceKey", "this race has started; its stake stays");
+        using (var delete = context.Command("DELETE FROM race_keys WHERE player_id = $p AND race_key = $k"))
+        {
+            delete.Parameters.AddWithValue("$p", context.PlayerId);
+            delete.Parameters.AddWithValue("$k", key);
+            delete.ExecuteNonQuery();
+        }
+        var state = progression.Read(context);
+        if (stake > 0)
+        {
+            var points = (int)Math.Min(int.MaxValue, (Json.Int(state, "leaguePoints") ?? 0) + stake);
+            state["leaguePoints"] = points;
+            state["league"] = ProgressionTables.League(progression.Content, points);
+            progression.Write(context, state);
+        }
+        return new BackendRecord().Set("leagueStake", (int)stake).SetNode("progression", ServerProgression.Reply(state));
     }
 
     /// <summary>
@@ -87,8 +159,10 @@ public static class ProgressionHandlers
     /// below 0 in total) and the race points of the better car's position ("RacePointsSprint" for
     /// a sprint, "RacePointsEndurance" otherwise). A key the server did not issue is refused; a key
     /// already credited answers with the credit it gave, "alreadyCredited" set, and changes nothing,
-    /// so a lost reply can be asked for again. A daily race ("daily") is credited with no gains (its
-    /// challenge pays it), which lets its quests count. Experience is held to what races may still
+    /// so a lost reply can be asked for again. The league points the race staked at its opening are
+    /// given back before the outcome is applied. A daily race (opened as one, or credited as
+    /// "daily") is credited with no gains (its challenge pays it), which lets its quests count; a
+    /// stake credited that way stays taken. A seasonal race earns no league points. Experience is held to what races may still
     /// give today ("xpEarnable" is what is left).
     /// </summary>
     private static BackendRecord CreditRace(ScriptContext context, ServerProgression progression, QuestHandlers quests)
@@ -96,12 +170,17 @@ public static class ProgressionHandlers
         var a = context.Attributes;
         var key = a.GetString("raceKey")!;
         string? stored;
-        using (var select = context.Command("SELECT credit FROM race_keys WHERE player_id = $p AND race_key = $k"))
+        int stake;
+        SpecialRace special;
+        using (var select = context.Command("SELECT credit, league_stake, special FROM race_keys WHERE player_id = $p AND race_key = $k"))
         {
             select.Parameters.AddWithValue("$p", context.PlayerId);
             select.Parameters.AddWithValue("$k", key);
-            var found = select.ExecuteScalar() ?? throw new ScriptException("raceKey", "no race of this player has this key");
-            stored = found as string;
+            using var reader = select.ExecuteReader();
+            if (!reader.Read()) throw new ScriptException("raceKey", "no race of this player has this key");
+            stored = reader.IsDBNull(0) ? null : reader.GetString(0);
+            stake = (int)reader.GetInt64(1);
+            special = (SpecialRace)reader.GetInt64(2);
         }
         var state = progression.Read(context);
         if (stored is not null)
@@ -111,7 +190,7 @@ public static class ProgressionHandlers
                 .Set("racePoints", Json.Int(again, "racePoints") ?? 0).Set("alreadyCredited", true).Set("xpEarnable", progression.XpEarnableToday(context, state))
                 .SetNode("progression", ServerProgression.Reply(state));
         }
-        if (a.GetBool("daily") == true)
+        if (special == SpecialRace.Daily || a.GetBool("daily") == true)
         {
             var none = new JsonObject { ["xp"] = 0, ["leaguePoints"] = 0, ["racePoints"] = 0, ["daily"] = true };
             MarkCredited(context, key, none);
@@ -124,10 +203,11 @@ public static class ProgressionHandlers
         var pos2 = a.GetInt("pos2")!.Value;
         var victory = a.GetInt("teamPos") < a.GetInt("oppPos");
         var xp = Math.Min(progression.XpEarnableToday(context, state), BundleHandlers.RaceXp(content, sprint, pos1, pos2, victory));
-        var oldPoints = Json.Int(state, "leaguePoints") ?? 0;
+        // The stake comes back first: the outcome is measured from the points before the race.
+        var oldPoints = (int)Math.Min(int.MaxValue, (long)(Json.Int(state, "leaguePoints") ?? 0) + stake);
         var table = Json.Ints(content.Constants, victory ? "WinnerPoints" : "LoserPoints") ?? [];
         var division = BundleHandlers.Division(content, oldPoints);
-        var cups = table.Count > 0 ? table[Math.Clamp(division - 1, 0, table.Count - 1)] : 0;
+        var cups = table.Count > 0 && special == SpecialRace.None ? table[Math.Clamp(division - 1, 0, table.Count - 1)] : 0;
         var raceTable = Json.Ints(content.Constants, sprint ? "RacePointsSprint" : "RacePointsEndurance") ?? [];
         var best = Math.Min(pos1, pos2);
         var racePoints = best < raceTable.Count ? raceTable[best] : 0;

@@ -259,6 +259,14 @@ public static class Migrations
             """,
             "CREATE INDEX leaderboard_order ON leaderboard(points DESC, reached_ms, player_id)",
         ], Social.Leaderboard.FillFromSaves),
+        new(9, "the league points a race stakes, and special races",
+        [
+            // What the race's opening took from the league points, given back by its credit; keys
+            // opened before this step staked nothing and are credited as before.
+            "ALTER TABLE race_keys ADD COLUMN league_stake INTEGER NOT NULL DEFAULT 0",
+            // A seasonal race (1) earns no league points, a daily one (2) no gains: its challenge pays it.
+            "ALTER TABLE race_keys ADD COLUMN special INTEGER NOT NULL DEFAULT 0",
+        ]),
     ];
 
     /// <summary>The step of the public names and the leaderboard (after the alliance tables' step when both are there).</summary>

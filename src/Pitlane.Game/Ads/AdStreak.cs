@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -242,9 +243,20 @@ public sealed class AdStreak : PopupInfo
 
         adRewarded = false;
         adClosed = false;
+        FaderManager.Instance.FadeOut(FadeTime);
         isNextAdAvailable = RewardedVideoAds.CanShow(AdPlacementName);
         m_waitClock = 0f;
         TryShow();
+    }
+
+    /// <summary>Seconds of each fade to black before a video and back after it.</summary>
+    public const float FadeTime = 0.5f;
+
+    // The screen comes back a moment after the video is asked for, so the video rises out of the black.
+    private static IEnumerator FadeBackAfter(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        FaderManager.Instance.FadeIn(FadeTime);
     }
 
     private void TryShow()
@@ -254,6 +266,8 @@ public sealed class AdStreak : PopupInfo
             m_waitClock = -1f;
             BackendEnvironment.Analytics.SendEvent("rewarded_video_start");
             RewardedVideoAds.Service.ShowRewardedVideo(AdPlacementName);
+            // On the fader, which outlives the popup, so the screen always comes back.
+            FaderManager.Instance.StartRoutine(FadeBackAfter(0.2f));
             return;
         }
 
@@ -261,6 +275,7 @@ public sealed class AdStreak : PopupInfo
         {
             m_waitClock = -1f;
             UpdateUi();
+            FaderManager.Instance.FadeIn(FadeTime);
         }
     }
 
@@ -321,6 +336,7 @@ public sealed class AdStreak : PopupInfo
     {
         adRewarded = false;
         adClosed = false;
+        FaderManager.Instance.FadeIn(FadeTime);
         GrantReward(PlayerLeague, adsSeen);
     }
 

@@ -16,7 +16,8 @@ public class EventService : Component
     /// <summary>The pump's budget in seconds, counted as delivered events times the frame duration.</summary>
     public float QueueProcessTime;
 
-    private static EventService? s_Instance;
+    // One bus per running game: tests run several side by side, and one's events must never reach another.
+    private static readonly PerRuntime<EventService> s_Instance = new();
 
     private readonly Queue<IGameEvent> m_eventQueue = new();
 
@@ -36,12 +37,14 @@ public class EventService : Component
     {
         get
         {
-            if (!Objects.IsAlive(s_Instance))
+            var known = s_Instance.Value;
+            if (!Objects.IsAlive(known))
             {
-                s_Instance = EngineRuntime.Current is null ? null : Objects.FindFirst<EventService>();
+                known = EngineRuntime.Current is null ? null : Objects.FindFirst<EventService>();
+                s_Instance.Value = known;
             }
 
-            return s_Instance;
+            return known;
         }
     }
 
@@ -183,9 +186,9 @@ public class EventService : Component
 
     protected override void Awake()
     {
-        if (!Objects.IsAlive(s_Instance))
+        if (!Objects.IsAlive(s_Instance.Value))
         {
-            s_Instance = this;
+            s_Instance.Value = this;
         }
 
         Objects.KeepAcrossScenes(SceneObject);
@@ -198,7 +201,7 @@ public class EventService : Component
     {
         RemoveAll();
         m_eventQueue.Clear();
-        s_Instance = null;
+        s_Instance.Value = null;
     }
 
     private static void RegisterPermanentListeners() => UserService.Instance.RegisterUserServiceEvents();

@@ -50,6 +50,15 @@ public static class ProgressionRequests
         });
     }
 
+    /// <summary>
+    /// Calls off a race whose opponents came but that never started (the versus screen's cancel):
+    /// the backend gives its league-point stake back and closes its key. Refused once the race
+    /// could have been run; then the stake stays, as for a race left half-way.
+    /// </summary>
+    public static void ReleaseRace(string raceKey) =>
+        BackendCalls.Send(BackendRequests.Script(Service, "ReleaseRace").Set("raceKey", raceKey), "Error calling the race off... ", ErrorPolicy.Log,
+            reply => Apply(reply.ScriptData.Node, playAnim: false));
+
     /// <summary>Credits the experience of a card upgraded to a level (once per card and level).</summary>
     public static void CreditCardUpgrade(int itemId, int level) =>
         BackendCalls.Send(BackendRequests.Script(Service, "CreditCardUpgrade").Set("itemId", itemId).Set("level", level), "Error crediting the upgrade... ", ErrorPolicy.Log,

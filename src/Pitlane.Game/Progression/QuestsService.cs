@@ -2,6 +2,7 @@ using Pitlane.Engine;
 using System.Text.Json.Nodes;
 using Pitlane.Backend.Client;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.Economy;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Player;
@@ -57,11 +58,23 @@ public sealed class QuestsService : Singleton<QuestsService>
     /// <summary>Quest objectives the headquarters advances.</summary>
     public const int OPEN_BOOSTER = 22;
     public const int UPGRADE_CARD = 27;
+    public const int LAUNCH_CAR_DELIVERY = 35;
+    public const int GET_NEW_CAR = 36;
     public const int COLLECT_DAILY_INCOME = 43;
     public const int COLLECT_SOFT = 47;
 
-    /// <summary>The names the backend knows the headquarters' objectives by.</summary>
-    private static readonly Dictionary<int, string> s_objectiveNames = new() { [COLLECT_DAILY_INCOME] = "COLLECT_DAILY_INCOME", [COLLECT_SOFT] = "COLLECT_SOFT" };
+    /// <summary>
+    /// The names the backend knows the headquarters' objectives by. Card upgrades are counted from
+    /// the card events, so the number alone sends nothing.
+    /// </summary>
+    private static readonly Dictionary<int, string> s_objectiveNames = new()
+    {
+        [OPEN_BOOSTER] = "OPEN_BOOSTER",
+        [LAUNCH_CAR_DELIVERY] = "LAUNCH_CAR_DELIVERY",
+        [GET_NEW_CAR] = "GET_NEW_CAR",
+        [COLLECT_DAILY_INCOME] = "COLLECT_DAILY_INCOME",
+        [COLLECT_SOFT] = "COLLECT_SOFT",
+    };
 
     private readonly Dictionary<int, long> m_objectiveProgress = [];
 
@@ -70,12 +83,6 @@ public sealed class QuestsService : Singleton<QuestsService>
     public List<string> BoosterCycle = [];
 
     public Dictionary<string, int> PointsToBooster = [];
-
-    /// <summary>Cards a claim won, for the pack opening to show.</summary>
-    public static Action<IReadOnlyList<int>>? CardsWon { get; set; }
-
-    /// <summary>A booster a claim won with its drawn cards, for the pack opening to show.</summary>
-    public static Action<string, IReadOnlyList<int>>? BoosterWon { get; set; }
 
     /// <summary>Raised after every change the backend reported, so the screen and the button redraw.</summary>
     public event Action? Changed;
@@ -109,9 +116,110 @@ public sealed class QuestsService : Singleton<QuestsService>
         BackendEnvironment.Log.Info("Quest integrity check asked");
     }
 
+    /// <summary>Listens to the card events (the bus drops its listeners at each scene change); never twice.</summary>
     public void RegisterEvents()
     {
+        if (EventService.Instance is not { } bus)
+        {
+            return;
+        }
+
+        bus.RemoveListener<OnCardAcquired>(OnCardAcquired);
+        bus.RemoveListener<OnCardAdded>(OnCardAdded);
+        bus.RemoveListener<OnCardUpgraded>(OnCardUpgraded);
+        bus.AddListener<OnCardAcquired>(OnCardAcquired);
+        bus.AddListener<OnCardAdded>(OnCardAdded);
+        bus.AddListener<OnCardUpgraded>(OnCardUpgraded);
     }
+
+    /// <summary>The objectives a card collected advances: any card, and its rarity's; a car none.</summary>
+    public static IReadOnlyList<string> CollectObjectives(Item item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (item.ItemType == InventoryItem.CAR)
+        {
+            return [];
+        }
+
+        return item.cardRarity switch
+        {
+            CardRarity.RARE => ["COLLECT_CARD", "COLLECT_CARD_RARE"],
+            CardRarity.EPIC => ["COLLECT_CARD", "COLLECT_CARD_EPIC"],
+            _ => ["COLLECT_CARD"],
+        };
+    }
+
+    /// <summary>The objectives a card upgraded advances: any upgrade, its rarity's, and its building's; a car none.</summary>
+    public static IReadOnlyList<string> UpgradeObjectives(Item item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (item.ItemType == InventoryItem.CAR)
+        {
+            return [];
+        }
+
+        var list = new List<string> { "UPGRADE_CARD" };
+        if (item.cardRarity is CardRarity.RARE or CardRarity.EPIC)
+        {
+            list.Add("UPGRADE_CARD_" + item.cardRarity);
+        }
+
+        var building = Hq.Buildings.ItemToBuildingMapper.ItemToBuildingMapped(item) switch
+        {
+            Hq.Buildings.BuildingType.FACTORY => "UPGRADE_CARD_FACTORY",
+            Hq.Buildings.BuildingType.DRIVER => "UPGRADE_CARD_DRIVER",
+            Hq.Buildings.BuildingType.RACING_CREW => "UPGRADE_CARD_CREW",
+            Hq.Buildings.BuildingType.MARKETING => "UPGRADE_CARD_MARKETING",
+            Hq.Buildings.BuildingType.RESEARCH => "COMPLETE_RESEARCH",
+            _ => null,
+        };
+        if (building is not null)
+        {
+            list.Add(building);
+        }
+
+        return list;
+    }
+
+    private void OnCardAcquired(OnCardAcquired e) => Count(CollectObjectives(e.Item), 1);
+
+    private void OnCardAdded(OnCardAdded e) => Count(CollectObjectives(e.Item), e.Amount);
+
+    private void OnCardUpgraded(OnCardUpgraded e) => Count(UpgradeObjectives(e.Item), 1);
+
+    // A pack opening adds many cards at once: the counts of a frame go to the backend together.
+    private readonly Dictionary<string, int> m_pending = [];
+
+    private void Count(IReadOnlyList<string> objectives, int amount)
+    {
+        if (amount <= 0)
+        {
+            return;
+        }
+
+        foreach (var objective in objectives)
+        {
+            m_pending[objective] = m_pending.GetValueOrDefault(objective) + amount;
+        }
+    }
+
+    /// <summary>Sends the counts gathered since the last frame, one request per objective.</summary>
+    public void FlushPendingProgress()
+    {
+        if (m_pending.Count == 0)
+        {
+            return;
+        }
+
+        var pending = m_pending.ToList();
+        m_pending.Clear();
+        foreach (var (objective, amount) in pending)
+        {
+            AddProgress(objective, amount);
+        }
+    }
+
+    protected override void Update() => FlushPendingProgress();
 
     public void Load() => BackendCalls.Send(BackendRequests.Script("LoadService", "LoadQuests"), "Error loading quests ", ErrorPolicy.Log, reply => Read(reply.ScriptData.Node));
 
@@ -160,19 +268,8 @@ public sealed class QuestsService : Singleton<QuestsService>
         EconomyService.Instance.UpdateCurrency();
     }
 
-    /// <summary>Cards and boosters a reply holds go to the pack opening.</summary>
-    public static void HandOverWinnings(JsonObject data)
-    {
-        if (KeyedData.List(data, "cards") is { } cards)
-        {
-            CardsWon?.Invoke(KeyedData.IntList(cards));
-        }
-
-        foreach (var booster in (KeyedData.List(data, "boosters") ?? []).OfType<JsonObject>())
-        {
-            BoosterWon?.Invoke(KeyedData.Text(booster, "name") ?? string.Empty, KeyedData.List(booster, "itemsId") is { } ids ? KeyedData.IntList(ids) : []);
-        }
-    }
+    /// <summary>Cards and boosters a claim won are credited and go to the pack opening, as a milestone's do.</summary>
+    public static void HandOverWinnings(JsonObject data) => Tracks.MilestoneClaims.PayCards(data, division: false);
 
     /// <summary>Claims a finished quest; the backend pays it once.</summary>
     public void ClaimQuestReward(Quest quest, Action? done = null) =>

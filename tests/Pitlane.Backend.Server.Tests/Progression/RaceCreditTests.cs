@@ -100,6 +100,95 @@ public class RaceCreditTests : IDisposable
         Assert.Contains("already counted", Refused(client, finish), StringComparison.Ordinal);
     }
 
+    private static BackendRecord Opponents(BackendClient client, bool seasonal = false) =>
+        Ok(client, Request("ServiceR", "GetFakeOpponent").SetData(new BackendRecord().Set("playerId", client.PlayerId!).Set("amount", 1).Set("seasonal", seasonal)));
+
+    private static int StoredPoints(BackendClient client) => Ok(client, Request("LoadService", "LoadAll")).GetRecord("playerPref")!.GetInt("leaguePoints")!.Value;
+
+    private static ScriptRequest Finish(string key, bool won) =>
+        Request(ProgressionHandlers.Service, "CreditRace").Set("raceKey", key).Set("pos1", 2).Set("pos2", 3).Set("teamPos", won ? 0 : 1).Set("oppPos", won ? 1 : 0).Set("raceType", 0);
+
+    [Theory]
+    // points before, outcome (null: the player left the race), stake, points once credited
+    [InlineData(420, false, 7, 413)]
+    [InlineData(420, true, 7, 448)]
+    [InlineData(420, null, 7, 413)]
+    // The stake never takes the points below 0, and what was taken is what comes back.
+    [InlineData(3, false, 3, 0)]
+    [InlineData(3, true, 3, 33)]
+    // Staked below a division's cut-off, the race still counts at the division it began in.
+    [InlineData(150, false, 6, 144)]
+    [InlineData(150, true, 6, 179)]
+    public void A_sprint_stakes_the_loss_when_its_opponents_come_and_its_credit_settles_from_the_points_before_the_race(int points, bool? won, int stake, int settled)
+    {
+        var client = Player("device-stake-" + points + "-" + won);
+        _h.SeedProgression(client.PlayerId!, new JsonObject { ["leaguePoints"] = points });
+
+        var opened = Opponents(client);
+        Assert.Equal(stake, opened.GetInt("LeagueStake"));
+        Assert.Equal(points - stake, opened.GetRecord("progression")!.GetInt("leaguePoints"));
+        Assert.Equal(points - stake, StoredPoints(client));
+        if (won is bool outcome)
+        {
+            var credit = Ok(client, Finish(opened.GetString("RaceKey")!, outcome));
+            Assert.Equal((settled - points, settled), (credit.GetInt("leaguePoints"), credit.GetRecord("progression")!.GetInt("leaguePoints")));
+            // A resend settles nothing twice.
+            Ok(client, Finish(opened.GetString("RaceKey")!, outcome));
+        }
+
+        Assert.Equal(settled, StoredPoints(client));
+    }
+
+    [Fact]
+    public void Daily_seasonal_and_tutorial_races_stake_nothing_a_seasonal_race_earns_no_league_points_and_a_daily_key_nothing()
+    {
+        var client = Player("device-special-stake");
+        _h.SeedProgression(client.PlayerId!, new JsonObject { ["leaguePoints"] = 420, ["xp"] = 4700 });
+        var seasonal = Opponents(client, seasonal: true);
+        var daily = Ok(client, Request("ServiceR", "GetFakeOpponent").SetData(new BackendRecord().Set("playerId", client.PlayerId!).Set("amount", 1).Set("isDaily", true)));
+        Assert.Equal((0, 0, 420), (seasonal.GetInt("LeagueStake"), daily.GetInt("LeagueStake"), StoredPoints(client)));
+        Assert.Null(seasonal.GetRecord("progression"));
+
+        var season = Ok(client, Finish(seasonal.GetString("RaceKey")!, won: true));
+        Assert.True(season.GetInt("xp") > 0);
+        Assert.Equal(0, season.GetInt("leaguePoints"));
+        // Credited as a normal won race, a daily key still gives nothing.
+        var credit = Ok(client, Finish(daily.GetString("RaceKey")!, won: true));
+        Assert.Equal((0, 0, 0), (credit.GetInt("xp"), credit.GetInt("leaguePoints"), credit.GetInt("racePoints")));
+        Assert.Equal(420, StoredPoints(client));
+
+        var newcomer = _h.SignedIn("device-tutorial-stake");
+        Ok(newcomer, Request("SaveService", "SavePlayer").SetData(BackendRecord.Wrap(new JsonObject { ["name"] = "new", ["tutorialProgression"] = "HQ_FIRST_RACE" })));
+        _h.SeedProgression(newcomer.PlayerId!, new JsonObject { ["leaguePoints"] = 420 });
+        Assert.Equal(0, Opponents(newcomer).GetInt("LeagueStake"));
+        Assert.Equal(420, StoredPoints(newcomer));
+    }
+
+    [Fact]
+    public void A_race_called_off_before_it_starts_gives_its_stake_back_and_can_then_be_neither_credited_nor_counted()
+    {
+        var client = Player("device-release");
+        _h.SeedProgression(client.PlayerId!, new JsonObject { ["leaguePoints"] = 420 });
+        ScriptRequest Release(string key) => Request(ProgressionHandlers.Service, "ReleaseRace").Set("raceKey", key);
+
+        var called = Opponents(client).GetString("RaceKey")!;
+        var released = Ok(client, Release(called));
+        Assert.Equal((7, 420), (released.GetInt("leagueStake"), released.GetRecord("progression")!.GetInt("leaguePoints")));
+        Assert.Contains("no open race", Refused(client, Release(called)), StringComparison.Ordinal);
+        Assert.Contains("no race", Refused(client, Finish(called, won: true)), StringComparison.Ordinal);
+        Refused(client, Request(QuestHandlers.Service, "AddProgress").Set("objective", "FINISH_RACE").Set("amount", 1).Set("raceKey", called));
+
+        var run = Opponents(client).GetString("RaceKey")!;
+        _h.Clock.Advance(ProgressionHandlers.ReleaseWindow + TimeSpan.FromSeconds(1));
+        Assert.Contains("started", Refused(client, Release(run)), StringComparison.Ordinal);
+        var credited = Opponents(client).GetString("RaceKey")!;
+        Ok(client, Finish(credited, won: false));
+        Refused(client, Release(credited));
+
+        // The run race's stake stays; the credited one settled at its loss.
+        Assert.Equal(420 - 7 - 7, StoredPoints(client));
+    }
+
     /// <summary>The current dailies set to pool keys (with progress 0), under known ids.</summary>
     private void SetDailies(BackendClient client, params string[] keys)
     {

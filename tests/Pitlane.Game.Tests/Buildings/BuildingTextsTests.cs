@@ -10,6 +10,8 @@ public sealed class BuildingTextsTests
         "Generic.LevelShort", "BuildingUI.RemainingTime", "BuildingUI.Upgrade", "BuildingUI.Upgrading", "BuildingUI.MaxLevel", "BuildingUI.NotBuilt",
         "FastTracking.Title", "FastTracking.Text", "FastTracking.Video", "Shop.Free",
         "HqFacilitiesMessage.DailyIncomeAvailable", "HqFacilitiesMessage.BuildingDone", "HqFacilitiesMessage.DepartmentDone", "HqFacilitiesMessage.ResearchCompleted",
+        "HqFacilitiesMessage.PiMax", "HqFacilitiesMessage.CashLimitReached",
+        "ResearchBuilding.RESEARCHER_CHASSIS", "ResearchBuilding.RESEARCHER_ENGINE", "ResearchBuilding.RESEARCHER_AERO",
         "ResearchBuilding.EndsIn", "ResearchBuilding.ResearchTime", "ResearchBuilding.Research", "ResearchBuilding.FastTrack",
         "ResearchBuilding.Collect", "ResearchBuilding.Done", "ResearchBuilding.NoResearcher",
         "BuildingName.FACTORY", "BuildingName.DRIVER", "BuildingName.RACING_CREW", "BuildingName.MARKETING", "BuildingName.RESEARCH",

@@ -10,7 +10,7 @@ namespace Pitlane.Game.Tests.Buildings;
 [Collection(BackendCollection.Name)]
 public sealed class FacilitiesViewTests
 {
-    private static Dictionary<BuildingType, int> Plaza() => new()
+    internal static Dictionary<BuildingType, int> Plaza() => new()
     {
         [BuildingType.FACTORY] = 1, [BuildingType.CHASSIS] = 1, [BuildingType.MARKETING] = 1, [BuildingType.SPONSOR] = 1,
     };

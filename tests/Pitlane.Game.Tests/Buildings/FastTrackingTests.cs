@@ -81,27 +81,134 @@ public sealed class FastTrackingTests
     [Fact]
     public void After_three_videos_the_video_button_is_refused_until_a_construction_ends()
     {
-        var before = FastTrackingPanelController.VideosAvailable;
-        FastTrackingPanelController.VideosAvailable = () => true;
+        using var world = new FacilitiesWorld();
+        var order = world.Order(CreationService.ConstructEventId, BuildingType.RESEARCH, TimeSpan.FromHours(40));
+        var panel = FastTrackingPanelController.Open("Inventory/Buildings/RESEARCH", order)!;
+        Assert.True(panel.adButton!.SceneObject.ActiveSelf);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(panel.adButton!.Interactable, "video " + (i + 1));
+            panel.OnAdSeen();
+        }
+        // Checked again after the third video, not only at the next opening.
+        Assert.False(panel.adButton!.Interactable);
+        world.Creation.EndCreateBuilding(BuildingType.MARKETING);
+        panel.SetAdButton();
+        Assert.True(panel.adButton.Interactable);
+    }
+
+    [Fact]
+    public void During_the_tutorial_the_popup_has_no_video_button()
+    {
+        using var world = new FacilitiesWorld(TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION);
+        var order = world.Order(CreationService.ConstructEventId, BuildingType.DRIVER, TimeSpan.FromMinutes(4));
+        Assert.False(FastTrackingPanelController.Open("Inventory/Buildings/DRIVER", order)!.adButton!.SceneObject.ActiveSelf);
+    }
+
+    public static TheoryData<string, string[], double> Watched => new()
+    {
+        // what, the video service's signals, minutes left after
+        { "rewarded, then closed", ["reward", "close"], 15 },
+        { "closed, then rewarded", ["close", "reward"], 15 },
+        { "closed before its end", ["close"], 45 },
+        { "rewarded for another placement", ["reward:ShopAdStreak", "close"], 45 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Watched))]
+    public void The_video_button_fades_out_shows_the_video_of_the_building_and_pays_once_both_halves_came(string what, string[] signals, double after)
+    {
+        var ads = new Pitlane.Game.Tests.Shop.ScriptedAds();
+        Ads.RewardedVideoAds.Service = ads;
         try
         {
             using var world = new FacilitiesWorld();
-            var order = world.Order(CreationService.ConstructEventId, BuildingType.RESEARCH, TimeSpan.FromHours(40));
-            var panel = FastTrackingPanelController.Open("Inventory/Buildings/RESEARCH", order)!;
-            for (var i = 0; i < 3; i++)
+            var order = world.Order(CreationService.ConstructEventId, BuildingType.DRIVER, TimeSpan.FromMinutes(45));
+            var panel = FastTrackingPanelController.Open("Inventory/Buildings/DRIVER", order)!;
+            world.Host.RunFrames(2);
+            panel.adButton!.OnClick.Invoke();
+            world.Host.RunFrames(3);
+            Assert.Equal(["DriversTimer"], ads.Shows);
+            Assert.Equal(1, panel.ReadyChecks);
+            world.Host.RunFrames(90);
+            Assert.Equal(0f, Pitlane.Game.Foundation.FaderManager.Instance.m_fader!.Color.A, 3);
+
+            foreach (var signal in signals)
             {
-                Assert.True(panel.adButton!.Interactable, "video " + (i + 1));
-                panel.OnAdSeen();
+                if (signal == "close")
+                {
+                    ads.Close();
+                }
+                else
+                {
+                    ads.Reward(signal.StartsWith("reward:", StringComparison.Ordinal) ? signal["reward:".Length..] : "DriversTimer");
+                }
             }
-            // Checked again after the third video, not only at the next opening.
-            Assert.False(panel.adButton!.Interactable);
-            world.Creation.EndCreateBuilding(BuildingType.MARKETING);
-            panel.SetAdButton();
-            Assert.True(panel.adButton.Interactable);
+            Assert.Equal(world.Time.GetTime().AddMinutes(after), order.GetResoTime(), TimeSpan.FromSeconds(2));
+            Assert.True((after < 45 ? 1 : 0) == world.Users.User!.fastTrackCount, what);
         }
         finally
         {
-            FastTrackingPanelController.VideosAvailable = before;
+            Ads.RewardedVideoAds.Service = new Ads.DesktopRewardedVideoAds();
+        }
+    }
+
+    [Fact]
+    public void Through_the_desktop_video_a_tap_on_the_button_and_on_close_after_its_end_bring_the_site_thirty_minutes_closer()
+    {
+        using var world = new FacilitiesWorld();
+        var ads = new Ads.DesktopRewardedVideoAds();
+        Ads.RewardedVideoAds.Service = ads;
+        var order = world.Order(CreationService.ConstructEventId, BuildingType.DRIVER, TimeSpan.FromMinutes(45));
+        var panel = FastTrackingPanelController.Open("Inventory/Buildings/DRIVER", order)!;
+        world.Host.RunFrames(30);
+        world.Host.ScriptedInput.Tap(panel.adButton!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect.Center);
+        world.Host.RunSeconds(1);
+        var ad = ads.Panel!;
+        Assert.True(ad.IsPlaying);
+        world.Host.RunSeconds(Ads.DesktopRewardedVideoAds.VideoSeconds + 0.5);
+        Assert.True(ad.HasEnded);
+        world.Host.ScriptedInput.Tap(ad.close!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect.Center);
+        world.Host.RunFrames(4);
+
+        Assert.False(ad.IsPlaying);
+        Assert.Equal(world.Time.GetTime().AddMinutes(15), order.GetResoTime(), TimeSpan.FromSeconds(10));
+        Assert.True(world.PopupShown(FastTrackingPanelController.TemplateName));
+        Assert.Equal(1, world.Users.User!.fastTrackCount);
+    }
+
+    [Theory]
+    [InlineData(-1, 7, false)]
+    [InlineData(1.2, 4, true)]
+    public void Without_a_video_the_service_is_asked_every_half_second_for_three_seconds_then_the_screen_comes_back(double readyAfter, int checks, bool shown)
+    {
+        var ads = new Pitlane.Game.Tests.Shop.ScriptedAds { Available = false };
+        Ads.RewardedVideoAds.Service = ads;
+        try
+        {
+            using var world = new FacilitiesWorld();
+            var order = world.Order(CreationService.ConstructEventId, BuildingType.MARKETING, TimeSpan.FromHours(2));
+            var panel = FastTrackingPanelController.Open("Inventory/Buildings/MARKETING", order)!;
+            world.Host.RunFrames(2);
+            panel.ShowAd();
+            var waited = 0f;
+            for (var i = 0; i < 400; i++)
+            {
+                world.Host.RunFrames(1);
+                waited += Engine.Time.UnscaledDeltaTime;
+                if (readyAfter >= 0 && waited >= readyAfter)
+                {
+                    ads.Available = true;
+                }
+            }
+            Assert.Equal(checks, panel.ReadyChecks);
+            Assert.Equal(shown ? ["MaketingTimer"] : Array.Empty<string>(), ads.Shows);
+            Assert.Equal(0f, Pitlane.Game.Foundation.FaderManager.Instance.m_fader!.Color.A, 3);
+            Assert.Equal(world.Time.GetTime().AddHours(2), order.GetResoTime(), TimeSpan.FromSeconds(30));
+        }
+        finally
+        {
+            Ads.RewardedVideoAds.Service = new Ads.DesktopRewardedVideoAds();
         }
     }
 

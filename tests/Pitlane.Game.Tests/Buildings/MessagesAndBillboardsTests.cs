@@ -106,6 +106,55 @@ public sealed class MessagesAndBillboardsTests
         Assert.Empty(world.Messages.messageQueue);
     }
 
+    public static TheoryData<string, int, int?, bool> TopPerformance => new()
+    {
+        // what, the car's GT category, its "PIMAX" (none: no such stat), the crew speaks
+        { "the figures reach the cap", 1, 100, true },
+        { "one short of the cap", 1, 101, false },
+        { "the top category has no faster car", 3, 100, false },
+        { "a car card without the stat", 1, null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TopPerformance))]
+    public void At_the_first_visit_a_car_at_its_top_performance_is_announced(string what, int category, int? piMax, bool announced)
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        List<Game.Cards.CharacterStats> stats = [new("Acceleration", 30), new("Top_Speed", 30), new("Reliability", 20), new("Handling", 20)];
+        if (piMax is { } max)
+        {
+            stats.Add(new("PIMAX", max));
+        }
+        world.Users.Inventory = [new Game.Cards.Item(Game.Cards.InventoryItem.CAR, 1014, stats) { Name = "Arrow", isUsed = true, gTcategory = category }];
+        world.Messages.messageQueue.Clear();
+        world.Messages.CheckNewMessages();
+        var message = world.Messages.messageQueue.Find(m => m.condition == HqFacilitiesMessageCondition.PI_MAX_REACHED);
+        Assert.True(announced == message is not null, what);
+        if (message is not null)
+        {
+            message.callback!();
+            Assert.Equal(BuildingType.FACTORY, world.Users.GetCurrentBuilding());
+        }
+    }
+
+    [Fact]
+    public void Earning_the_last_cash_of_the_cap_is_told_by_the_crew()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        world.Users.Inventory = [new Game.Cards.Item(Game.Cards.InventoryItem.MARKETING, 5002, [new Game.Cards.CharacterStats("CAPACITY", 500)]) { isUsed = true, slot = 1 }];
+        ShowFacilities(world);
+        world.Host.RunFrames(90);
+        world.Messages.CloseMessage();
+        world.Messages.messageQueue.Clear();
+
+        Game.Economy.EconomyService.Instance.AddCash(Game.Economy.EconomyService.Soft, 400, true, false);
+        Assert.Empty(world.Messages.messageQueue);
+        Game.Economy.EconomyService.Instance.AddCash(Game.Economy.EconomyService.Soft, 400, true, false);
+        world.Host.RunFrames(90);
+        Assert.Equal(HqFacilitiesMessageCondition.CASH_LIMIT_REACHED, world.Messages.Shown?.condition);
+        Assert.Null(world.Messages.Shown!.callback);
+    }
+
     [Fact]
     public void Billboards_open_after_a_touch_close_about_two_seconds_later_and_hide_off_the_headquarters_page()
     {

@@ -1,6 +1,8 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Ui;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Tests.Backend;
 using Pitlane.Game.Tests.Cards;
 
@@ -32,6 +34,18 @@ public sealed class ResearchTests
         research.UpdateBars(cards);
         Assert.Equal(minutes, research.timer, 3);
         Assert.Equal((shown[0], shown[1], shown[2]), research.ShownOdds);
+        // The bars follow the shown odds side by side along the row; a share of 0 has no bar.
+        RectTransform[] bars = [research.commonBarObj!, research.rareBarObj!, research.epicBarObj!];
+        Assert.Equal(shown.Select(v => v != 0), bars.Select(b => b.SceneObject.ActiveSelf));
+        var from = 0f;
+        for (var i = 0; i < 3; i++)
+        {
+            if (shown[i] != 0)
+            {
+                Assert.Equal((from, from + (shown[i] / 100f)), (bars[i].AnchorMin.X, bars[i].AnchorMax.X));
+            }
+            from += shown[i] / 100f;
+        }
         var order = research.LaunchResearch()!;
         Assert.Equal(stored, order.researchRarity);
         Assert.Equal(counts, order.researchBlueprints);
@@ -72,13 +86,24 @@ public sealed class ResearchTests
         Assert.Equal(2, research.researchBPParent.Transform.ChildCount);
 
         var order = research.LaunchResearch()!;
-        world.Advance(TimeSpan.FromMinutes(research.timer + 1));
+        // While it runs: one entry per part the order will bring, its gauge filling with the time.
+        screen.Show(BuildingType.RESEARCH);
+        world.Host.RunFrames(2);
+        Assert.Equal(ResearchView.Running, research.View);
+        Assert.True(research.blueprintsParent!.ActiveInHierarchy);
+        Assert.False(research.researchBPParent.SceneObject.ActiveInHierarchy);
+        Assert.Equal([true, false, false, false], research.blueprints.Select(b => b.SceneObject.ActiveSelf));
+        Assert.Equal("ResearchBuilding.RESEARCHER_CHASSIS", research.blueprints[0].cardName!.Text);
+        Assert.Equal(0f, research.blueprints[0].gauge!.FillAmount, 2);
+        world.Advance(TimeSpan.FromMinutes(research.timer / 2));
+        Assert.InRange(research.blueprints[0].gauge!.FillAmount, 0.45f, 0.55f);
+        world.Advance(TimeSpan.FromMinutes((research.timer / 2) + 1));
         screen.Show(BuildingType.RESEARCH);
         world.Host.RunFrames(2);
         Assert.Equal(ResearchView.Result, research.View);
         Assert.True(research.flippedCardsParent!.ActiveInHierarchy);
         Assert.Equal([true, true, false, false], research.flippedCards.Select(c => c.ActiveSelf));
-        Assert.False(research.researchBPParent.SceneObject.ActiveInHierarchy);
+        Assert.False(research.researchBPParent.SceneObject.ActiveInHierarchy || research.blueprintsParent.ActiveInHierarchy);
         Assert.NotNull(order);
     }
 
@@ -89,6 +114,7 @@ public sealed class ResearchTests
         var research = Objects.FindFirst<ResearchPanelController>()!;
         research.UpdateBars([null, null, null, null]);
         Assert.False(research.CanResearch);
+        Assert.False(research.commonBarObj!.SceneObject.ActiveSelf || research.rareBarObj!.SceneObject.ActiveSelf || research.epicBarObj!.SceneObject.ActiveSelf);
         Assert.Null(research.LaunchResearch());
         Assert.Empty(world.Time.timeEvents);
     }
@@ -149,5 +175,37 @@ public sealed class ResearchTests
         {
             ResearchPanelController.AddIndividualCardsToQueue = before;
         }
+    }
+
+    [Fact]
+    public void Collecting_closes_the_research_screen_and_the_pack_opening_shows_and_credits_the_parts()
+    {
+        using var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RESEARCH] = 1, [BuildingType.RESEARCH_TEAM] = 1, [BuildingType.RACING_CREW] = 1 });
+        BottomPanelController.Instance!.OnFacilitiesClicked();
+        world.Host.RunFrames(2);
+        world.Users.BuildingSlots[BuildingType.RESEARCH] = [0, 0, 0, 0, 0, 0, 0, 0];
+        world.Users.Inventory = [Seated(Subcategory.RESEARCHER_ENGINE, 1), Seated(Subcategory.RESEARCHER_AERO, 2)];
+        var screen = BuildingUIController.Instance!;
+        screen.Show(BuildingType.RESEARCH);
+        world.Host.RunFrames(2);
+        var research = screen.researchPanel!;
+        research.SetSeed(3);
+        research.LaunchResearch();
+        world.Advance(TimeSpan.FromMinutes(research.timer + 1));
+        screen.Redraw();
+        world.Host.RunFrames(2);
+        Assert.True(screen.CollectButton!.SceneObject.ActiveInHierarchy);
+
+        screen.CollectButton.OnClick.Invoke();
+        world.Host.RunFrames(5);
+
+        Assert.False(screen.IsShown);
+        Assert.True(Hq.Packs.PackOpeningPanel.Instance is { IsOpen: true });
+        var parts = world.Users.Inventory!.Where(c => c.itemType is InventoryItem.ENGINE or InventoryItem.AERO or InventoryItem.CHASSIS).ToList();
+        Assert.Equal(2, parts.Sum(c => Math.Max(1, c.count)));
+        // No onboarding bubble over the cards being shown.
+        Assert.False(Hq.Onboarding.RacingCrewHint.Shown);
+        // The researchers are back in the inventory, out of their slots.
+        Assert.All(world.Users.Inventory!.Where(c => c.itemType == InventoryItem.RESEARCH), c => Assert.False(c.isUsed));
     }
 }

@@ -199,6 +199,26 @@ public sealed class EventServiceTests : IDisposable
         Assert.Null(EventService.Instance);
     }
 
+    // Tests run games side by side: one race's tyre choice once reached another's listeners.
+    [Fact]
+    public void A_game_running_beside_this_one_has_its_own_bus()
+    {
+        Assert.Same(_bus, EventService.Instance);
+        using (var other = new EngineScope())
+        {
+            other.Host.Runtime.MakeCurrent();
+            Assert.Null(EventService.Instance);
+            var theirs = new SceneObject("Their bus").AddComponent<EventService>();
+            Assert.Same(theirs, EventService.Instance);
+
+            _engine.Host.Runtime.MakeCurrent();
+            Assert.Same(_bus, EventService.Instance);
+        }
+
+        _engine.Host.Runtime.MakeCurrent();
+        Assert.Same(_bus, EventService.Instance);
+    }
+
     [Fact]
     public void After_remove_all_only_the_player_services_five_listeners_remain()
     {

@@ -75,6 +75,26 @@ public sealed class RacingCrewHintTests
     }
 
     [Fact]
+    public void The_fast_tracking_popup_puts_the_bubble_away_until_it_closes()
+    {
+        using var world = new Buildings.FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RACING_CREW] = 1 },
+            orders: w => w.Order(CreationService.ConstructEventId, BuildingType.DRIVER, TimeSpan.FromMinutes(4)));
+        var overlay = world.Shell.Ui.OnboardingController;
+        Billboard(world.Shell);
+        world.Shell.Tap("Facilities");
+        world.Host.RunSeconds(1.2f);
+        Assert.True(overlay.IsOpen && RacingCrewHint.Shown);
+
+        world.Manager.OpenSiteFastTracking(BuildingType.DRIVER);
+        world.Host.RunFrames(2);
+        Assert.False(overlay.IsOpen || RacingCrewHint.Shown);
+
+        PopupController.Instance!.ExitPopup();
+        world.Host.RunSeconds(1.2f);
+        Assert.True(overlay.IsOpen && RacingCrewHint.Shown);
+    }
+
+    [Fact]
     public void Without_a_racing_crew_the_facilities_tab_points_at_nothing()
     {
         using var world = new ShellWorld();

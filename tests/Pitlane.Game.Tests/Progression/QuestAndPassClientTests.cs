@@ -66,6 +66,60 @@ public sealed class QuestAndPassClientTests : IDisposable
         Assert.True(_world.Log.Has("lacks a required member"));
     }
 
+    [Fact]
+    public void Card_events_advance_collect_and_upgrade_quests_by_rarity_and_building_gathered_into_one_request_an_objective()
+    {
+        _world.WithUser().tutoState = (int)Pitlane.Game.Player.TutorialState.DONE;
+        var quests = QuestsService.Instance;
+        // Registered at each headquarters load: never counted twice.
+        quests.RegisterEvents();
+        quests.RegisterEvents();
+        static Pitlane.Game.Cards.Item Card(Pitlane.Game.Cards.InventoryItem type, int id, Pitlane.Game.Cards.CardRarity rarity) => new(type, id, []) { cardRarity = rarity };
+        var bus = Pitlane.Game.Foundation.EventService.Instance!;
+
+        bus.TriggerEvent(new Pitlane.Game.Foundation.OnCardAcquired(Card(Pitlane.Game.Cards.InventoryItem.DRIVER, 4010, Pitlane.Game.Cards.CardRarity.EPIC), false));
+        bus.TriggerEvent(new Pitlane.Game.Foundation.OnCardAdded(Card(Pitlane.Game.Cards.InventoryItem.ENGINE, 3001, Pitlane.Game.Cards.CardRarity.RARE), 3));
+        bus.TriggerEvent(new Pitlane.Game.Foundation.OnCardAcquired(Card(Pitlane.Game.Cards.InventoryItem.CAR, 1014, Pitlane.Game.Cards.CardRarity.EPIC), false));
+        bus.TriggerEvent(new Pitlane.Game.Foundation.OnCardUpgraded(Card(Pitlane.Game.Cards.InventoryItem.ENGINE, 3001, Pitlane.Game.Cards.CardRarity.RARE)));
+        bus.TriggerEvent(new Pitlane.Game.Foundation.OnCardUpgraded(Card(Pitlane.Game.Cards.InventoryItem.RESEARCH, 9001, Pitlane.Game.Cards.CardRarity.COMMON)));
+        bus.TriggerEvent(new Pitlane.Game.Foundation.OnCardUpgraded(Card(Pitlane.Game.Cards.InventoryItem.CAR, 1014, Pitlane.Game.Cards.CardRarity.EPIC)));
+        Assert.DoesNotContain(_world.Server.Sent, r => r.Attributes.GetString(ScriptRequest.ServiceIdKey) == "AddProgress");
+        quests.FlushPendingProgress();
+        quests.IncrementQuestObjective(QuestsService.GET_NEW_CAR, 1);
+        quests.IncrementQuestObjective(QuestsService.UPGRADE_CARD, 1);
+
+        var sent = _world.Server.Sent.Where(r => r.Attributes.GetString(ScriptRequest.ServiceIdKey) == "AddProgress")
+            .Select(r => (r.Attributes.GetString("objective"), r.Attributes.GetInt("amount"))).OrderBy(p => p.Item1, StringComparer.Ordinal).ToList();
+        Assert.Equal(
+        [
+            ("COLLECT_CARD", 4), ("COLLECT_CARD_EPIC", 1), ("COLLECT_CARD_RARE", 3), ("COMPLETE_RESEARCH", 1), ("GET_NEW_CAR", 1),
+            ("UPGRADE_CARD", 2), ("UPGRADE_CARD_FACTORY", 1), ("UPGRADE_CARD_RARE", 1),
+        ], sent);
+    }
+
+    [Fact]
+    public void A_claims_cards_and_drawn_booster_are_credited_to_the_team_and_count_for_the_collect_quests()
+    {
+        var user = _world.WithCatalogue().WithUser();
+        user.tutoState = (int)Pitlane.Game.Player.TutorialState.DONE;
+        var owned = Pitlane.Game.Cards.DatabaseService.Instance.GetItemFromDB(4010)!;
+        owned.count = 1;
+        _world.Users.Inventory = [owned];
+        QuestsService.Instance.RegisterEvents();
+
+        QuestsService.Instance.Read(new JsonObject
+        {
+            ["cards"] = new JsonArray(4010, 4010),
+            ["boosters"] = new JsonArray(new JsonObject { ["name"] = "BRONZE", ["itemsId"] = new JsonArray(4011, -1) }),
+        });
+        QuestsService.Instance.FlushPendingProgress();
+
+        Assert.Equal(3, _world.Users.GetInventoryItem(4010)!.count);
+        Assert.Equal(1, _world.Users.GetInventoryItem(4011)?.count);
+        var collect = _world.Server.Sent.Where(r => r.Attributes.GetString(ScriptRequest.ServiceIdKey) == "AddProgress" && r.Attributes.GetString("objective") == "COLLECT_CARD");
+        Assert.Equal(3, Assert.Single(collect).Attributes.GetInt("amount"));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(8, 0)]

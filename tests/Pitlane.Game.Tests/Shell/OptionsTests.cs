@@ -1,6 +1,7 @@
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Cards;
 using Pitlane.Game.DevTools;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
@@ -133,6 +134,62 @@ public sealed class OptionsTests
             _ => DebugNearby.Instance,
         };
         Assert.True(screen is { SceneObject.ActiveInHierarchy: true }, button);
+    }
+
+    [Theory]
+    // button, first line the text panel shows
+    [InlineData("Reward Mapping", "League rewards written: 4 leagues, 16 places")]
+    [InlineData("Reward Reading", "League rewards read: 0 entries")]
+    [InlineData("End Race Rewards", "STARTING THE REWARDS FOR LEAGUE 1")]
+    public void Each_reward_table_check_runs_from_its_button_and_shows_its_lines(string button, string firstLine)
+    {
+        using var world = new ShellWorld();
+        var menu = Open(world);
+
+        world.Tap(button, menu.SceneObject);
+
+        Assert.True(menu.IsShown);
+        Assert.True(menu.textPanel!.ActiveSelf);
+        var lines = menu.textPanelContent!.Text.Split('\n');
+        Assert.Equal(firstLine, lines[0]);
+        Assert.DoesNotContain('<', menu.textPanelContent.Text);
+        if (button == "Reward Mapping")
+        {
+            var saved = Tools.ReadDataFromJsonFile<List<LeagueRewardMap>>(BundleService.LeagueRewardsResource)!;
+            Assert.Equal(OptionsMenu.SampleRewardPlaces, saved[0].RewardMapping.Count);
+        }
+        else if (button == "End Race Rewards")
+        {
+            Assert.Equal(["CASH : 0", "END OF REWARDS"], lines[1..]);
+        }
+    }
+
+    [Fact]
+    public void Progression_panels_wait_while_the_settings_are_open()
+    {
+        using var world = new ShellWorld();
+        Assert.True(Pitlane.Game.Progression.Tracks.ProgressionManager.HomeIsShown());
+
+        var menu = Open(world);
+        Assert.False(Pitlane.Game.Progression.Tracks.ProgressionManager.HomeIsShown());
+
+        menu.CloseMenu();
+        Assert.True(Pitlane.Game.Progression.Tracks.ProgressionManager.HomeIsShown());
+    }
+
+    [Fact]
+    public void A_player_build_runs_no_reward_table_check()
+    {
+        using var world = new ShellWorld();
+        DeveloperAccess.BuildGrants = false;
+        DeveloperAccess.Switch = false;
+        var menu = Open(world);
+
+        menu.ShowRewardMapping();
+        menu.ShowEndOfRaceRewards();
+
+        Assert.False(menu.textPanel!.ActiveSelf);
+        Assert.Null(Tools.ReadDataFromJsonFile<List<LeagueRewardMap>>(BundleService.LeagueRewardsResource));
     }
 
     [Fact]

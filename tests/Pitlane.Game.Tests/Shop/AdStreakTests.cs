@@ -5,6 +5,7 @@ using Pitlane.Game.Ads;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Economy;
 using Pitlane.Game.Hq.Banners;
+using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Player;
 using Pitlane.Game.Tests.Backend;
@@ -37,6 +38,8 @@ internal sealed class ScriptedAds : IRewardedVideoAds
     }
 
     public void Reward() => Rewarded?.Invoke(AdStreak.AdPlacementName);
+
+    public void Reward(string placement) => Rewarded?.Invoke(placement);
 
     public void Close() => Closed?.Invoke();
 
@@ -114,6 +117,24 @@ public sealed class AdStreakTests : IDisposable
         Assert.Equal(before + cash, _world.User.GetCurrency(EconomyService.Soft));
         Assert.Equal(cash > 0 ? 1 : 0, _world.User.adStreakStage);
         Assert.Equal(cash > 0 ? AdStreakItemUi.State.CLICKED : AdStreakItemUi.State.CLICKABLE, popup.buttons[0].state);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_screen_goes_black_while_a_video_is_fetched_and_comes_back_whether_one_came_or_not(bool available)
+    {
+        var popup = Open();
+        _ads.Available = available;
+        var fader = FaderManager.Instance.m_fader!;
+
+        popup.ShowAd();
+        _world.Host.RunSeconds(0.15);
+        Assert.True(fader.Color.A > 0.1f, "fading to black: " + fader.Color.A);
+        _world.Host.RunSeconds(4);
+
+        Assert.Equal((0f, false), (fader.Color.A, fader.RaycastTarget));
+        Assert.Equal(available ? 1 : 0, _ads.Shows.Count);
     }
 
     [Fact]

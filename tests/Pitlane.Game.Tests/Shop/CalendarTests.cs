@@ -90,6 +90,45 @@ public sealed class CalendarTests : IDisposable
         Assert.Equal(copies, queued);
     }
 
+    [Theory]
+    [InlineData(101402, true, "the picture of that car in livery B")]
+    [InlineData(101402, false, "the card's picture until the drawn one comes")]
+    [InlineData(999902, false, "nothing: the place stays as it was")]
+    public void A_livery_day_shows_the_car_of_its_card_in_that_livery_and_grants_it(int livery, bool drawnBefore, string shows)
+    {
+        var card = Pitlane.Game.Cards.DatabaseService.Instance.GetItemFromDB(livery / 100);
+        var drawn = new Engine.Art.Sprite("drawn livery", new Engine.Art.RgbaImage(2, 2), 0, 0, 2, 2);
+        if (drawnBefore)
+        {
+            Engine.Art.SpriteRegistry.Current.Register(Pitlane.Game.Race.Selection.CameraStudio.LiveryPicturePath(card!, livery), drawn);
+        }
+
+        var popup = Open(Week(7, 2, "{\"LiveryId\": " + livery + "}"))!;
+        var image = popup.dayViews[2].image!;
+
+        Assert.True((card is not null) == image.SceneObject.ActiveSelf, shows);
+        if (card is not null)
+        {
+            Assert.True(drawnBefore == ReferenceEquals(drawn, image.Sprite), shows);
+            Assert.Equal("Pictures/Car3_4Views/" + card.Name + "_B", Pitlane.Game.Race.Selection.CameraStudio.LiveryPicturePath(card, livery));
+        }
+
+        popup.GetReward();
+        Assert.Contains(livery, _world.User.ownedLiveries ?? []);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]
+    public void Several_blueprints_show_as_a_fan_of_cards_one_as_a_single_card(int amount, int cards)
+    {
+        var popup = Open(Week(7, 2, "{\"BlueprintId\": 1014, \"Amount\": " + amount + "}"))!;
+
+        Assert.Equal(cards, popup.dayViews[2].blueprintCards.Count(c => c.SceneObject.ActiveSelf));
+        Assert.Equal(0, popup.dayViews[3].blueprintCards.Count(c => c.SceneObject.ActiveSelf));
+    }
+
     [Fact]
     public void A_collected_day_does_not_greet_the_player_again()
     {

@@ -82,6 +82,26 @@ public sealed class ShopPurchaseTests
         Assert.True(view.Contains(header.Center), $"header {header} in view {view}, scrolled to {world.Shop.m_scroll.VerticalNormalizedPosition}");
     }
 
+    [Fact]
+    public void A_touch_during_the_glide_stops_it_where_it_is()
+    {
+        using var world = new ShopWorld();
+        world.OpenShop();
+        world.Run(10);
+
+        world.Shop.ScrollToCash();
+        world.Run(4);
+        Assert.True(world.Shop.keepScrolling, "the page is still gliding");
+        world.Shell.Host.ScriptedInput.Tap(world.Shop.m_scroll!.Viewport!.ScreenRect.Center);
+        world.Run(3);
+        var stopped = world.Shop.m_scroll.VerticalNormalizedPosition;
+        world.Run(60);
+
+        Assert.False(world.Shop.keepScrolling);
+        Assert.Null(world.Shop.scrollToHeader);
+        Assert.Equal(stopped, world.Shop.m_scroll.VerticalNormalizedPosition, 3);
+    }
+
     public enum Case
     {
         FreeDailyCredits,

@@ -21,6 +21,9 @@ public static class BuildingIcons
 
     public static string IconPath(BuildingType type) => IconPrefix + type + "_Icon";
 
+    /// <summary>The building's picture by number, as unlock displays name it: 8000 + the building's number.</summary>
+    public static string NumberedPath(BuildingType type) => (8000 + (int)type).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static Color ColourOf(BuildingType building) => building switch
     {
         BuildingType.FACTORY => Palette.HqFactory,
@@ -44,6 +47,11 @@ public static class BuildingIcons
             var image = Draw(building);
             registry.Register(PicturePath(building), new Sprite(PicturePath(building), image, 0, 0, image.Width, image.Height));
             registry.Register(IconPath(building), new Sprite(IconPath(building), image, 0, 0, image.Width, image.Height));
+            // A card picture of that number, if the cards brought one, is kept.
+            if (!registry.Exists(NumberedPath(building)))
+            {
+                registry.Register(NumberedPath(building), new Sprite(NumberedPath(building), image, 0, 0, image.Width, image.Height));
+            }
         }
     }
 

@@ -34,7 +34,7 @@ public static class BuildingScenes
         }
     }
 
-    /// <summary>After a fixture enters a building: "show" opens "inventory", "inventoryPage" (the headquarters' inventory page), "swap" (swap mode on the first open department's "slot", centring "card" when given), "purchase" (the first slot for sale's popup).</summary>
+    /// <summary>After a fixture enters a building: "show" opens "inventory", "inventoryPage" (the headquarters' inventory page), "swap" (swap mode on the first open department's "slot", centring "card" when given), "purchase" (the first slot for sale's popup), "collect" (a finished research's cards collected).</summary>
     public static void AfterEnter()
     {
         if (BuildingUIController.Instance is not { } screen)
@@ -64,6 +64,9 @@ public static class BuildingScenes
                 {
                     screen.Inventory?.Swapper?.OpenFromSlot(department, slotIndex);
                 }
+                break;
+            case "collect":
+                screen.CollectButton?.OnClick.Invoke();
                 break;
             case "purchase" when screen.CurrentPanelController?.slotControllers.FirstOrDefault(s => s.IsLocked && (s.department?.IsOpen ?? false)) is { } slot:
                 screen.OpenSlotPurchasePopup(slot.PriceIndex);

@@ -155,8 +155,8 @@ public sealed partial class BuildingUIController
     {
         const float cards = 290f;
         var research = UiFactory.Element(content, "Research");
-        research.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 320f + cards;
-        research.SizeDelta = new Vector2(0f, 320f + cards);
+        research.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 380f + cards;
+        research.SizeDelta = new Vector2(0f, 380f + cards);
         controller.ResearchGroup = research.SceneObject;
         if (controller.researchPanel is { } panel)
         {
@@ -170,14 +170,20 @@ public sealed partial class BuildingUIController
             panel.flippedCardsParent = flipped.SceneObject;
             panel.flippedCards = [.. Enumerable.Range(0, ResearchPanelController.SlotCount).Select(i => FaceDown(flipped, i))];
             flipped.SceneObject.SetActive(false);
+            var running = UiFactory.Element(research, "Running research");
+            running.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(1060f, cards - 20f), new Vector2(0.5f, 1f));
+            panel.blueprintsParent = running.SceneObject;
+            panel.blueprints = [.. Enumerable.Range(0, ResearchPanelController.SlotCount).Select(i => RunningEntry(running, i))];
+            running.SceneObject.SetActive(false);
+            OddsBars(research, panel, -10f - cards);
         }
 
         var odds = CardTiles.Text(research, "Odds", 34f, Palette.Text, TextAlignment.MiddleCenter);
         odds.Bold = true;
-        odds.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f - cards), new Vector2(980f, 60f), new Vector2(0.5f, 1f));
+        odds.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -62f - cards), new Vector2(980f, 56f), new Vector2(0.5f, 1f));
         controller.ResearchOdds = odds;
         var time = CardTiles.Text(research, "Time", 32f, Palette.TextMuted, TextAlignment.MiddleCenter);
-        time.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f - cards), new Vector2(980f, 56f), new Vector2(0.5f, 1f));
+        time.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -126f - cards), new Vector2(980f, 56f), new Vector2(0.5f, 1f));
         controller.ResearchTime = time;
         controller.ResearchButton = ResearchAction(research, "Research", "ResearchBuilding.Research", Palette.Secondary, controller.Launch);
         controller.ResearchFastTrackButton = ResearchAction(research, "Research fast track", "ResearchBuilding.FastTrack", Palette.Credits, controller.FastTrackResearch);
@@ -198,17 +204,19 @@ public sealed partial class BuildingUIController
         body.Stretch();
         var images = UiFactory.Element(body, "Images");
         images.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(150f, 120f), new Vector2(0.5f, 1f));
-        Image Picture(string name, string sprite, Vector2 size)
+        ResearchPartIcons.Ensure(SpriteRegistry.Current);
+        Image Picture(string name, Subcategory part)
         {
-            var image = UiFactory.Image(images, name, Palette.Text, sprite, ImageType.Sliced);
+            var image = UiFactory.Image(images, name, Color.White, ResearchPartIcons.PathOf(part));
+            image.PreserveAspect = true;
             image.RaycastTarget = false;
-            image.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+            image.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
             return image;
         }
 
-        blueprint.chassisImage = Picture("Chassis", "UI/Panel", new Vector2(150f, 70f));
-        blueprint.motorImage = Picture("Motor", "UI/Ring", new Vector2(110f, 110f));
-        blueprint.spoilerImage = Picture("Spoiler", "UI/Pill", new Vector2(150f, 40f));
+        blueprint.chassisImage = Picture("Chassis", Subcategory.RESEARCHER_CHASSIS);
+        blueprint.motorImage = Picture("Motor", Subcategory.RESEARCHER_ENGINE);
+        blueprint.spoilerImage = Picture("Spoiler", Subcategory.RESEARCHER_AERO);
         var type = CardTiles.Text(body, "Type", 30f, Palette.Text, TextAlignment.MiddleCenter);
         type.Bold = true;
         type.Wrap = true;
@@ -218,6 +226,56 @@ public sealed partial class BuildingUIController
         blueprint.Refresh();
         sheet.SceneObject.SetActive(false);
         return sheet.SceneObject;
+    }
+
+    // The odds row: a dark track with the common, rare and epic bars side by side.
+    private static void OddsBars(RectTransform research, ResearchPanelController panel, float top)
+    {
+        var track = UiFactory.Image(research, "Odds bars", Palette.Background, "UI/Gauge/Background", ImageType.Sliced);
+        track.RaycastTarget = false;
+        track.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, top), new Vector2(980f, 40f), new Vector2(0.5f, 1f));
+        RectTransform Bar(string name, Color colour)
+        {
+            var bar = UiFactory.Image(track, name, colour, "UI/Gauge/Fill", ImageType.Sliced);
+            bar.RaycastTarget = false;
+            bar.RectTransform.Stretch(2f, 4f, 2f, 4f);
+            bar.SceneObject.SetActive(false);
+            return bar.RectTransform;
+        }
+
+        panel.commonBarObj = Bar("Common", Palette.RarityCommon);
+        panel.rareBarObj = Bar("Rare", Palette.RarityRare);
+        panel.epicBarObj = Bar("Epic", Palette.RarityEpic);
+    }
+
+    // One part under research: its picture, its name and a gauge filling to the research's end.
+    private static ResearchItemController RunningEntry(RectTransform row, int index)
+    {
+        var sheet = UiFactory.Panel(row, "Research item " + index, Palette.PanelLight);
+        sheet.RaycastTarget = false;
+        sheet.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((index - 1.5f) * SlotSpacing, 0f), BlueprintSize);
+        var entry = sheet.SceneObject.AddComponent<ResearchItemController>();
+        entry.sprites = ResearchPartIcons.Pictures();
+        var picture = UiFactory.Image(sheet, "Picture", Color.White, ResearchPartIcons.PathOf(Subcategory.RESEARCHER_CHASSIS));
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(120f, 120f), new Vector2(0.5f, 1f));
+        entry.cardImage = picture;
+        var name = CardTiles.Text(sheet, "Name", 28f, Palette.Text, TextAlignment.MiddleCenter);
+        name.Bold = true;
+        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(200f, 60f), new Vector2(0.5f, 0f));
+        entry.cardName = name;
+        var track = UiFactory.Image(sheet, "Gauge", Palette.Background, "UI/Gauge/Background", ImageType.Sliced);
+        track.RaycastTarget = false;
+        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(190f, 28f), new Vector2(0.5f, 0f));
+        var fill = UiFactory.Image(track, "Fill", Palette.RarityBlueprint, "UI/Gauge/Fill", ImageType.Filled);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch(3f, 3f, 3f, 3f);
+        entry.gauge = fill;
+        sheet.SceneObject.SetActive(false);
+        return entry;
     }
 
     // A card lying face down until the research's cards are collected.

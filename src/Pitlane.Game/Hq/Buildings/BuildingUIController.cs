@@ -83,6 +83,11 @@ public sealed partial class BuildingUIController : Component,
             return;
         }
         UserService.Instance.SetCurrentBuilding(target);
+        // Every showing, not only a change of building: a drag would carry the camera off the building shown.
+        if (UIService.Instance is { } shell)
+        {
+            shell.canDrag = false;
+        }
         Frame?.SetActive(true);
         // Whatever opened the screen, the racing-crew bubble never stays over it.
         Onboarding.RacingCrewHint.OnBuildingEntered(target);
@@ -482,6 +487,10 @@ public sealed partial class BuildingUIController : Component,
             users.IncrementTutorialStep();
         }
         UIService.Instance?.EnableBottomPanel();
+        if (UIService.Instance is { } shell)
+        {
+            shell.canDrag = true;
+        }
         UIService.Instance?.CloseInventory();
         inventory?.Swapper?.CloseIfShown();
         inventory?.CloseInventory();
@@ -518,8 +527,17 @@ public sealed partial class BuildingUIController : Component,
 
     private void Collect()
     {
-        researchPanel?.Collect();
-        UpdateLevel();
+        if (researchPanel?.Collect() is null)
+        {
+            UpdateLevel();
+            return;
+        }
+        // The pack-opening screen shows the parts over the headquarters, not under this screen.
+        HideInfoPanel();
+        if (IsShown)
+        {
+            UpdateLevel();
+        }
     }
 
     private void FastTrackResearch() => researchPanel?.OpenFastTrackPopup();

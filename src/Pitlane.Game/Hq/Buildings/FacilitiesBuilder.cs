@@ -18,7 +18,9 @@ public static class FacilitiesBuilder
         PopupController.RegisterTemplate(FastTrackingPanelController.TemplateName, FastTrackingPanelController.Build);
         var picker = camera.SceneObject.AddComponent<ScenePicker>();
         picker.LayerMask = 1 << BuildingArt.BuildingsLayer;
-        camera.SceneObject.AddComponent<TouchCamera>();
+        var touch = camera.SceneObject.AddComponent<TouchCamera>();
+        touch.m_Clamp = true;
+        touch.fitClampToPlaza = true;
 
         var root = new SceneObject("Facilities");
         var manager = root.AddComponent<FacilitiesManager>();

@@ -8,7 +8,8 @@ namespace Pitlane.Game.Hq.Buildings;
 /// <summary>
 /// Opens what a fixture's "facilities" scene value asks for once the plaza is in view, so each of
 /// the buildings' screens can be opened alone for its picture: "fasttrack" (the first running
-/// site's fast-tracking), "enter:" + a building (its screen), "message" (a crew bubble).
+/// site's fast-tracking; "fasttrack:video" also presses its video button), "enter:" + a building (its screen), "message" (a crew bubble), "drag" (a
+/// finger dragging the plaza up and to the left, far past its edge).
 /// </summary>
 public sealed class FacilitiesFixtureOpener : Component
 {
@@ -25,13 +26,22 @@ public sealed class FacilitiesFixtureOpener : Component
         {
             return;
         }
+        if (what == "drag" && TouchCamera.Instance is { isInteractive: false })
+        {
+            // The view takes no finger during its start animation.
+            return;
+        }
         Enabled = false;
         var manager = FacilitiesManager.Instance;
-        if (what == "fasttrack")
+        if (what is "fasttrack" or "fasttrack:video")
         {
             if (TimeService.Instance.GetTimedEvents(CreationService.ConstructEventId).FirstOrDefault() is { } order)
             {
                 manager?.OpenSiteFastTracking((BuildingType)order.ItemID);
+                if (what == "fasttrack:video")
+                {
+                    FastTrackingPanelController.Current?.adButton?.OnClick.Invoke();
+                }
             }
         }
         else if (what.StartsWith("enter:", StringComparison.Ordinal) && Enum.TryParse<BuildingType>(what["enter:".Length..], out var building))
@@ -39,6 +49,17 @@ public sealed class FacilitiesFixtureOpener : Component
             BuildingScenes.BeforeEnter();
             manager?.EnterBuilding(building);
             BuildingScenes.AfterEnter();
+        }
+        else if (what == "drag")
+        {
+            // Through the input path a player's finger takes; the window's own devices come back after the release.
+            var runtime = SceneObject.Runtime;
+            var finger = new Engine.Hosting.ScriptedInput();
+            runtime.InputOverride = finger;
+            var screen = runtime.ScreenSpace;
+            var from = new System.Numerics.Vector2(screen.WindowWidth * 0.75f, screen.WindowHeight * 0.7f);
+            finger.Drag(from, from - new System.Numerics.Vector2(screen.WindowWidth * 0.6f, screen.WindowHeight * 0.45f), 40)
+                .Then(_ => runtime.InputOverride = null);
         }
         else if (what == "message" && HqFacilitiesMessagesController.Instance is { } messages)
         {

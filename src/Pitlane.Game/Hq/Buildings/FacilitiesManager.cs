@@ -36,6 +36,9 @@ public sealed class FacilitiesManager : Component
     private readonly Dictionary<BuildingType, SceneObject> m_grass = [];
     private readonly Dictionary<BuildingType, SceneObject> m_models = [];
     private readonly Dictionary<BuildingType, int> m_modelIndex = [];
+    private readonly Dictionary<BuildingType, ZoneScript> m_zones = [];
+
+    public ZoneScript? ZoneOf(BuildingType building) => m_zones.GetValueOrDefault(building);
 
     public FastTrackingPanelController? ftPanelController;
 
@@ -65,6 +68,7 @@ public sealed class FacilitiesManager : Component
             var grass = BuildingArt.Grass("Grass_" + building);
             grass.Transform.SetParent(plot.Transform, worldPositionStays: false);
             m_grass[building] = grass;
+            m_zones[building] = ZoneScript.Build(plot.Transform, Array.IndexOf(ShownBuildings, building), new Vector3(9.6f, 0f, 7.6f));
         }
     }
 

@@ -6,6 +6,7 @@ using Pitlane.Engine.Ui;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Clock;
 using Pitlane.Game.Economy;
+using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Hq.Shell.Popups;
 using Pitlane.Game.Notifications;
@@ -42,11 +43,27 @@ public sealed class FastTrackingPanelController : PopupInfo
 
     public string? CarName { get; set; }
 
-    /// <summary>
-    /// Whether rewarded videos can be shown at all. The video service comes with the shop; until
-    /// it is there the video button stays hidden.
-    /// </summary>
-    public static Func<bool> VideosAvailable { get; set; } = () => false;
+    /// <summary>How long the screen takes to fade out before a video and back in after it (real seconds).</summary>
+    public const float FadeTime = 0.5f;
+
+    /// <summary>While no video is ready the service is asked again every half second, for three seconds.</summary>
+    public const float ReadyRetry = 0.5f;
+
+    public const float ReadyWait = 3f;
+
+    /// <summary>The pause between starting a video and fading the screen back in.</summary>
+    public const float AfterShowWait = 0.2f;
+
+    public bool adRewarded;
+    public bool adClosed;
+
+    private Routine? m_adRoutine;
+    private bool m_videoRequested;
+    private Ads.IRewardedVideoAds? m_ads;
+    private bool m_hintPutAway;
+
+    /// <summary>The times the video service was asked whether a video is ready, in the last video routine.</summary>
+    public int ReadyChecks { get; private set; }
 
     public static FastTrackingPanelController? Current { get; private set; }
 
@@ -123,8 +140,81 @@ public sealed class FastTrackingPanelController : PopupInfo
         {
             return;
         }
-        button.SceneObject.SetActive(VideosAvailable() && UserService.Instance.GetUserTutorialState() == (int)Player.TutorialState.DONE);
+        button.SceneObject.SetActive(UserService.Instance.GetUserTutorialState() == (int)Player.TutorialState.DONE);
         button.Interactable = adsSeen < MaxVideos;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(ShowAd);
+    }
+
+    /// <summary>The video button: fades the screen out, waits up to three seconds for a video, shows it and fades back in.</summary>
+    public void ShowAd()
+    {
+        if (m_adRoutine is not null || !Backend.LoadingService.Instance.IsGSAvailable())
+        {
+            return;
+        }
+        adRewarded = false;
+        adClosed = false;
+        m_adRoutine = StartRoutine(ShowAdRoutine());
+    }
+
+    private System.Collections.IEnumerator ShowAdRoutine()
+    {
+        var elapsed = 0f;
+        ReadyChecks = 0;
+        var ready = VideoReady();
+        FaderManager.Instance.FadeOut(FadeTime);
+        while (!ready && elapsed < ReadyWait)
+        {
+            yield return new WaitForSecondsRealtime(ReadyRetry);
+            elapsed += ReadyRetry;
+            ready = VideoReady();
+        }
+        if (ready)
+        {
+            // Coming back from the video must not count as a long stay in the background.
+            Backend.LoadingService.DisableNextIdleReset?.Invoke();
+            m_videoRequested = true;
+            (m_ads ?? Ads.RewardedVideoAds.Service).ShowRewardedVideo(adPlacementID);
+            yield return new WaitForSecondsRealtime(AfterShowWait);
+        }
+        FaderManager.Instance.FadeIn(FadeTime);
+        m_adRoutine = null;
+    }
+
+    private bool VideoReady()
+    {
+        ReadyChecks++;
+        return Ads.RewardedVideoAds.CanShow(adPlacementID);
+    }
+
+    // The two halves of a watched video come in either order; the second one pays.
+    private void OnVideoRewarded(string placement)
+    {
+        if (!m_videoRequested || placement != adPlacementID)
+        {
+            return;
+        }
+        adRewarded = true;
+        if (adClosed)
+        {
+            m_videoRequested = false;
+            OnAdSeen();
+        }
+    }
+
+    private void OnVideoClosed()
+    {
+        if (!m_videoRequested)
+        {
+            return;
+        }
+        adClosed = true;
+        if (adRewarded)
+        {
+            m_videoRequested = false;
+            OnAdSeen();
+        }
     }
 
     public void UpdateTimer()
@@ -242,16 +332,44 @@ public sealed class FastTrackingPanelController : PopupInfo
     protected override void OnEnable()
     {
         Current = this;
+        // The onboarding bubble stands above every popup; it waits until the popup is gone.
+        m_hintPutAway = Onboarding.RacingCrewHint.Shown;
+        Onboarding.RacingCrewHint.PutAway();
+        if (m_ads is null)
+        {
+            m_ads = Ads.RewardedVideoAds.Service;
+            m_ads.Rewarded += OnVideoRewarded;
+            m_ads.Closed += OnVideoClosed;
+        }
         SetAdButton();
     }
 
     protected override void OnDisable()
     {
+        if (m_ads is { } ads)
+        {
+            m_ads = null;
+            ads.Rewarded -= OnVideoRewarded;
+            ads.Closed -= OnVideoClosed;
+        }
+        m_videoRequested = false;
+        if (m_adRoutine is not null)
+        {
+            // A popup closed while it waited for a video must not leave the screen dark.
+            StopRoutine(m_adRoutine);
+            m_adRoutine = null;
+            FaderManager.Instance.FadeIn(FadeTime);
+        }
         CancelInvoke(nameof(UpdateTimer));
         if (ReferenceEquals(Current, this))
         {
             Current = null;
         }
+        if (m_hintPutAway && BuildingUIController.Instance is not { IsShown: true } && BottomPanelController.Instance is { } bar && Objects.IsAlive(bar))
+        {
+            Onboarding.RacingCrewHint.Check(bar);
+        }
+        m_hintPutAway = false;
     }
 
     public static PopupInfo Build(RectTransform holder)
@@ -279,7 +397,7 @@ public sealed class FastTrackingPanelController : PopupInfo
             credits.SceneObject.Name = "Credits";
             credits.OnClick.RemoveAllListeners();
             credits.OnClick.AddListener(panel.BuyFastTracking);
-            credits.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(520f, 116f), new Vector2(0.5f, 0f));
+            credits.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 186f), new Vector2(520f, 116f), new Vector2(0.5f, 0f));
         }
         var video = ShellUi.Pill(holder, "Video", "FastTracking.Video", Palette.Secondary, 34f);
         video.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(520f, 116f), new Vector2(0.5f, 0f));

@@ -15,7 +15,8 @@ namespace Pitlane.Game.Hq.Buildings;
 
 /// <summary>
 /// The crew's news while the player looks at the facilities, one bubble at a time: a building
-/// or department finished, a research done, the day's income waiting, the cash cap reached.
+/// or department finished, a research done, the day's income waiting, the cash cap reached, the
+/// car at its top performance.
 /// Tapping a bubble takes the player to the building concerned.
 /// </summary>
 public sealed class HqFacilitiesMessagesController : Component
@@ -117,9 +118,28 @@ public sealed class HqFacilitiesMessagesController : Component
             HqFacilitiesMessageCondition.RESEARCH_COMPLETED => researchRecentlyFinished,
             HqFacilitiesMessageCondition.BUILDING_DONE => buildingRecentlyFinished,
             HqFacilitiesMessageCondition.DEPARTMENT_DONE => dptRecentlyFinished,
+            HqFacilitiesMessageCondition.PI_MAX_REACHED => PiMaxReached(),
             _ => false,
         };
     }
+
+    /// <summary>
+    /// The equipped car (outside the top category) performs as well as it can: its parts bring its
+    /// four figures up to its "PIMAX". A car card without that stat never reaches it.
+    /// </summary>
+    public static bool PiMaxReached()
+    {
+        var users = UserService.Instance;
+        if (users.GetEquippedCar() is not { } car || car.gTcategory == TopCategory || car.FindStatIgnoreCase("PIMAX") is not { } max)
+        {
+            return false;
+        }
+        var total = users.GetCarInventory(car).getTotalCarStats(car);
+        return max <= total.acceleration + total.topSpeed + total.reliability + total.handling;
+    }
+
+    /// <summary>The GT category whose cars have no better car to move on to.</summary>
+    public const int TopCategory = 3;
 
     public void CloseMessage()
     {
@@ -179,7 +199,17 @@ public sealed class HqFacilitiesMessagesController : Component
         {
             AnnounceResearch();
         }
+        if (CheckCondition(HqFacilitiesMessageCondition.PI_MAX_REACHED) && UserService.Instance.GetEquippedCar() is { } car)
+        {
+            AddMessage(Localiser.Current.Get("HqFacilitiesMessage.PiMax", car.Name), Speaker(BuildingType.FACTORY), DisplayTime, 0,
+                HqFacilitiesMessageCondition.PI_MAX_REACHED, () => Enter(BuildingType.FACTORY), BuildingType.FACTORY);
+        }
     }
+
+    /// <summary>The day's cash is all earned: the crew member the economy picked says so (no building to go to).</summary>
+    public void AnnounceCashLimit(Item? presenter) =>
+        AddMessage(Localiser.Current.Get("HqFacilitiesMessage.CashLimitReached"), presenter ?? DefaultGuy, DisplayTime, 0,
+            HqFacilitiesMessageCondition.CASH_LIMIT_REACHED, null, BuildingType.EMPTY);
 
     /// <summary>An order of the clock came due while the headquarters is up.</summary>
     public void OnEventFinished(TimedEvent order)

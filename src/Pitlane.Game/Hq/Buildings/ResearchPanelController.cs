@@ -34,6 +34,15 @@ public sealed class ResearchPanelController : Component
     public SceneObject? blueprintTemplate;
     public RectTransform? researchBPParent;
 
+    /// <summary>The odds row's three bars, each spanning its share of the row (hidden at 0).</summary>
+    public RectTransform? commonBarObj;
+    public RectTransform? rareBarObj;
+    public RectTransform? epicBarObj;
+
+    /// <summary>The running research's entries, one per slot, under their group.</summary>
+    public SceneObject? blueprintsParent;
+    public ResearchItemController[] blueprints = [];
+
     /// <summary>The face-down cards of a finished research, one per slot, under their group.</summary>
     public SceneObject? flippedCardsParent;
     public SceneObject[] flippedCards = [];
@@ -110,10 +119,47 @@ public sealed class ResearchPanelController : Component
         }
     }
 
+    /// <summary>
+    /// The running view's entries: a part for each researcher the order counted (so a restart, or
+    /// a researcher taken out meanwhile, still shows what will come), each gauge filling to the end.
+    /// </summary>
+    public void SetBlueprints()
+    {
+        blueprintsParent?.SetActive(true);
+        var parts = RunningParts(currentEvent);
+        for (var i = 0; i < blueprints.Length; i++)
+        {
+            blueprints[i].SetResearchItem(i < parts.Count ? parts[i] : Subcategory.DEFAULT, currentEvent, timer);
+        }
+    }
+
+    /// <summary>The parts an order will bring, one entry per card, in the order's own order (aero, chassis, engine).</summary>
+    public static List<Subcategory> RunningParts(TimedEvent? order)
+    {
+        var parts = new List<Subcategory>();
+        if (order is null)
+        {
+            return parts;
+        }
+        foreach (var (part, count) in order.GetResearchBlueprints())
+        {
+            parts.AddRange(Enumerable.Repeat(part, Math.Max(0, count)));
+        }
+        return parts;
+    }
+
     /// <summary>Which of the groups shows: the blueprints with the slots, the face-down cards with the result.</summary>
     public void ShowGroups()
     {
         researchBPParent?.SceneObject.SetActive(View == ResearchView.Slots);
+        if (View == ResearchView.Running)
+        {
+            SetBlueprints();
+        }
+        else
+        {
+            blueprintsParent?.SetActive(false);
+        }
         if (View == ResearchView.Result)
         {
             SetFlippedCards();
@@ -224,6 +270,7 @@ public sealed class ResearchPanelController : Component
             ShownOdds = (0, 0, 0);
             timer = maxTimerValue;
             CanResearch = false;
+            PlaceBars(0, 0, 0);
             return;
         }
         if (common + rare + epic < 100)
@@ -232,6 +279,37 @@ public sealed class ResearchPanelController : Component
         }
         ShownOdds = (common, rare, epic);
         CanResearch = true;
+        PlaceBars(common, rare, epic);
+    }
+
+    /// <summary>Where each bar starts and ends along the row (0 to 1): common, then rare, then epic to the end.</summary>
+    public static ((float From, float To) Common, (float From, float To) Rare, (float From, float To) Epic) BarSpans(int common, int rare, int epic)
+    {
+        var a = common / 100f;
+        var b = (common + rare) / 100f;
+        return ((0f, a), (a, b), (b, 1f));
+    }
+
+    private void PlaceBars(int common, int rare, int epic)
+    {
+        var (c, r, e) = BarSpans(common, rare, epic);
+        Place(commonBarObj, c, common);
+        Place(rareBarObj, r, rare);
+        Place(epicBarObj, e, epic);
+
+        static void Place(RectTransform? bar, (float From, float To) span, int value)
+        {
+            if (bar is null)
+            {
+                return;
+            }
+            bar.SceneObject.SetActive(value != 0);
+            bar.AnchorMin = bar.AnchorMin with { X = span.From };
+            bar.AnchorMax = bar.AnchorMax with { X = span.To };
+            // Two units either side keep a seam between neighbouring bars.
+            bar.OffsetMin = bar.OffsetMin with { X = 2f };
+            bar.OffsetMax = bar.OffsetMax with { X = -2f };
+        }
     }
 
     public string PlannedTimeText() =>

@@ -44,7 +44,12 @@ public sealed partial class TouchCamera
     public float animationTime = 2f;
     public Vector3 startPosition;
 
+    /// <summary>The box follows the plaza (fitted each time the view arrives over it) instead of the values set here.</summary>
+    public bool fitClampToPlaza;
+
     private bool _startTaken;
+    private bool m_boxFitted;
+    private Vector3 m_framing;
     private float _intro = -1f;
     private bool _fromUi;
 
@@ -73,7 +78,23 @@ public sealed partial class TouchCamera
 
         if (!isInteractive || Camera is not { Enabled: true } camera || !(OnBuildingsPage?.Invoke() ?? DefaultPage()))
         {
+            m_boxFitted = false;
             return;
+        }
+
+        if (m_Clamp && Shell.UIService.Instance is { canDrag: false })
+        {
+            return;
+        }
+
+        if (m_Clamp && fitClampToPlaza)
+        {
+            if (!m_boxFitted)
+            {
+                m_boxFitted = true;
+                m_framing = FacilitiesPose().Position;
+            }
+            FitClampToPlaza(m_framing, Transform.LocalPosition.Y);
         }
 
         var input = Input.TouchCount > 0 ? Input.GetTouch(0) : default;
@@ -154,6 +175,8 @@ public sealed partial class TouchCamera
         }
 
         var delta = newTouchPosition - current;
+        // Window rows count downwards; the camera's up is up: a finger moving up carries the ground up.
+        delta.Y = -delta.Y;
         if (delta.Length() < (camera.Projection == Projection.Orthographic ? OrthographicPanThreshold : PerspectivePanThreshold))
         {
             return false;
@@ -219,6 +242,34 @@ public sealed partial class TouchCamera
         Transform.Position = pivot + Vector3.Transform(Transform.Position - pivot, turn);
         Transform.Rotation = turn * Transform.Rotation;
         previousAngle = a;
+    }
+
+    /// <summary>
+    /// The box the camera is kept in over the plaza at a height: as close as the view of one
+    /// building, as far as a little beyond the framing of them all, and no further aside or along
+    /// than keeps the middle of the picture over the plots.
+    /// </summary>
+    public static (Vector3 Min, Vector3 Max) PlazaBox(Vector3 framing, float height)
+    {
+        var min = new Vector3(float.MaxValue, 0f, float.MaxValue);
+        var max = new Vector3(float.MinValue, 0f, float.MinValue);
+        foreach (var p in PlotCorners())
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var low = BuildingPose(Vector3.Zero).Position.Y;
+        var high = Math.Max(framing.Y * 1.15f, low + 1f);
+        // The point under the middle of the picture lies this far ahead of the camera per unit of height.
+        var ahead = Math.Clamp(height, low, high) * (ViewDirection.Z / -ViewDirection.Y);
+        return (new Vector3(min.X, low, min.Z - ahead), new Vector3(max.X, high, max.Z - ahead));
+    }
+
+    public void FitClampToPlaza(Vector3 framing, float height)
+    {
+        var (min, max) = PlazaBox(framing, height);
+        (minxClamp, minyClamp, minzClamp) = (min.X, min.Y, min.Z);
+        (maxxClamp, maxyClamp, maxzClamp) = (max.X, max.Y, max.Z);
     }
 
     /// <summary>The angle in degrees of the line through two touches.</summary>

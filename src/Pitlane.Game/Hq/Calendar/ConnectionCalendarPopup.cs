@@ -265,6 +265,7 @@ public sealed class CalendarDayController : Component
     public SceneObject? highlight;
     public Image? image;
     public Image? boosterImage;
+    public List<Image> blueprintCards = [];
     public Label? label;
 
     public CalendarModel.Day? DayData { get; set; }
@@ -302,6 +303,11 @@ public sealed class CalendarDayController : Component
 
         var reward = dayData.Rewards[0];
         image?.SceneObject.SetActive(false);
+        foreach (var card in blueprintCards)
+        {
+            card.SceneObject.SetActive(false);
+        }
+
         boosterImage?.SceneObject.SetActive(false);
         var loc = Localiser.Current;
         var text = string.Empty;
@@ -321,7 +327,13 @@ public sealed class CalendarDayController : Component
                 text = loc.FormatNumber(reward.Amount) + (reward.IsCredits ? " <sprite name=\"CREDITS\">" : " <sprite name=\"CASH\">");
                 break;
             case CalendarModel.Kind.Livery:
-                Picture((reward.LiveryId / 100).ToString(CultureInfo.InvariantCulture));
+                // The car of the livery's card, drawn in that livery; an unknown card leaves the place as it was.
+                if ((UserService.Instance.GetInventoryItem(reward.LiveryId / 100) ?? DatabaseService.Instance.GetItemFromDB(reward.LiveryId / 100)) is { } car && image is { } livery)
+                {
+                    livery.SceneObject.SetActive(true);
+                    Race.Selection.CameraStudio.PutLiveryPicture(car, reward.LiveryId, livery);
+                }
+
                 text = loc.Get("Generic.Livery");
                 break;
             case CalendarModel.Kind.Blueprint:
@@ -332,6 +344,12 @@ public sealed class CalendarDayController : Component
                 }
 
                 Picture(reward.BlueprintId.ToString(CultureInfo.InvariantCulture));
+                // The front card always; the two fanned copies for more than one.
+                for (var c = 0; c < blueprintCards.Count; c++)
+                {
+                    blueprintCards[c].SceneObject.SetActive(c == blueprintCards.Count - 1 || reward.Amount > 1);
+                }
+
                 text = "x" + Math.Max(1, reward.Amount).ToString(CultureInfo.InvariantCulture);
                 break;
         }
@@ -408,6 +426,20 @@ public sealed class CalendarDayController : Component
         picture.RaycastTarget = false;
         picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(150f, 150f), new Vector2(0.5f, 1f));
         view.image = picture;
+
+        // A blueprint shows as a blueprint card under the car; several as three cards fanned out,
+        // both copies under the front one so the car stays readable.
+        foreach (var (name, turn) in new[] { ("Blueprint Copy Left", 7f), ("Blueprint Copy Right", -7f), ("Blueprint Card", 0f) })
+        {
+            var card = UiFactory.Image(back, name, Palette.RarityBlueprint.WithAlpha(turn == 0f ? 0.9f : 0.6f), "UI/Panel", ImageType.Sliced);
+            card.RaycastTarget = false;
+            card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(104f, 136f), new Vector2(0.5f, 1f));
+            card.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180f);
+            card.Transform.SiblingIndex = picture.Transform.SiblingIndex;
+            card.SceneObject.SetActive(false);
+            view.blueprintCards.Add(card);
+        }
+
         var booster = UiFactory.Image(back, "Booster", Color.White);
         booster.PreserveAspect = true;
         booster.RaycastTarget = false;

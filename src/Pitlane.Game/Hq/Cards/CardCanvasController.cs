@@ -389,7 +389,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
             new("card_id", card.id),
             new("cash_spent", price),
         ]);
-        QuestsService.Instance.IncrementQuestObjective(QuestsService.UPGRADE_CARD, 1);
+        ProgressionRequests.CreditCardUpgrade(card.id, card.level);
         StartAnimCount = false;
     }
 

@@ -380,6 +380,7 @@ public sealed partial class GarageManager : Component
             BackendEnvironment.Analytics.SendEvent("car_delivery", [new("car_name", DisplayName(own)), new("car_category", own.gTcategory)]);
         }
 
+        Progression.QuestsService.Instance.IncrementQuestObjective(Progression.QuestsService.GET_NEW_CAR, 1);
         return true;
     }
 

@@ -399,6 +399,7 @@ public sealed class WorkshopUI : Component
         var order = new TimedEvent { EventID = GarageManager.CarOrderEvent, ItemID = car.id };
         order.SaveDateTime(TimeService.Instance.GetTime().AddSeconds(1));
         TimeService.Instance.AddTimedEvent(order);
+        Progression.QuestsService.Instance.IncrementQuestObjective(Progression.QuestsService.LAUNCH_CAR_DELIVERY, 1);
         SetCarStatus(CarUnlockStatus.ORDERED, car);
     }
 

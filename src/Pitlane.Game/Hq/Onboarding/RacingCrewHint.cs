@@ -49,6 +49,14 @@ public sealed class RacingCrewHint : Component
             return;
         }
 
+        if (ui.IsPAckopeningPanelOpen)
+        {
+            // Cards being shown (a research's parts) come first; the bubble follows once they are put away.
+            CancelInvoke(nameof(CheckRacingCrew));
+            Invoke(nameof(CheckRacingCrew), RetryDelay);
+            return;
+        }
+
         var overlay = ui.OnboardingController;
         // The player must reach the billboard through the overlay: nothing is darkened and nothing caught.
         Shown = true;
@@ -72,7 +80,18 @@ public sealed class RacingCrewHint : Component
             LocalSettingsKeys.HasSeenRacingCrew.Set(1);
         }
 
-        if ((first || Shown) && UIService.Instance is { } ui)
+        if (first)
+        {
+            UIService.Instance?.OnboardingController.Close();
+        }
+
+        PutAway();
+    }
+
+    /// <summary>Something covers the facilities view (a building screen, a popup): the bubble goes until the view is back.</summary>
+    public static void PutAway()
+    {
+        if (Shown && UIService.Instance is { } ui)
         {
             ui.OnboardingController.Close();
         }

@@ -18,10 +18,8 @@ public sealed class HqEconomyPresentation(TopPanelController bar) : IEconomyPres
         }
     }
 
-    // The cash-cap notice and the capacity refresh belong to screens of their own; here they show nothing, as before.
-    public void CashLimitReached(Item? presenter)
-    {
-    }
+    // The crew tells of the cash cap on the facilities view; the capacity refresh belongs to a screen of its own.
+    public void CashLimitReached(Item? presenter) => Buildings.HqFacilitiesMessagesController.Instance?.AnnounceCashLimit(presenter);
 
     public void OpenRefreshCapacityPopup()
     {

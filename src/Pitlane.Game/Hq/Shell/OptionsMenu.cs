@@ -18,7 +18,8 @@ namespace Pitlane.Game.Hq.Shell;
 /// The settings screen of the headquarters: sound, music, notifications and battery saving on or
 /// off, the rendering quality, the language, links to help and the publisher's pages, the credits
 /// and the player's id; with developer access, the developer-mode switch, the progression reset,
-/// the next-day action, the console and the card, collection and nearby test screens.
+/// the next-day action, the console, the card, collection and nearby test screens and the checks
+/// of the league reward table.
 /// </summary>
 public sealed class OptionsMenu : Component
 {
@@ -28,9 +29,9 @@ public sealed class OptionsMenu : Component
     public const int SampleRewardPlaces = 16;
 
     /// <summary>The panel's height with the developer rows, its top edge above the screen's centre, and what the rows take.</summary>
-    public const float PanelHeight = 1664f;
+    public const float PanelHeight = 1762f;
     public const float PanelTop = 766f;
-    public const float DeveloperRowsHeight = 266f;
+    public const float DeveloperRowsHeight = 364f;
 
     /// <summary>The languages offered, in order.</summary>
     public static readonly IReadOnlyList<string> Languages = ["en", "fr"];
@@ -287,6 +288,51 @@ public sealed class OptionsMenu : Component
     }
 
     public void CloseTextPanel() => textPanel?.SetActive(false);
+
+    /// <summary>The sample reward table written, and what was written shown in the text panel.</summary>
+    public void ShowRewardMapping()
+    {
+        if (!DeveloperAccess.Granted)
+        {
+            return;
+        }
+
+        var maps = TestRewardMapping();
+        var line = "League rewards written: " + maps.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " leagues, "
+            + SampleRewardPlaces.ToString(System.Globalization.CultureInfo.InvariantCulture) + " places";
+        Log.Info(line);
+        ShowCheck("DevTools.RewardMappingButton", [line]);
+    }
+
+    /// <summary>The shipped reward table read, and how many leagues it holds shown in the text panel.</summary>
+    public void ShowRewardReading()
+    {
+        if (!DeveloperAccess.Granted)
+        {
+            return;
+        }
+
+        var count = TestRewardReading();
+        ShowCheck("DevTools.RewardReadingButton", ["League rewards read: " + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " entries"]);
+    }
+
+    /// <summary>The reward of places 1 and 5 drawn from the device's table, its lines shown in the text panel.</summary>
+    public void ShowEndOfRaceRewards()
+    {
+        if (!DeveloperAccess.Granted)
+        {
+            return;
+        }
+
+        // The log's colours are for a console; on the dark panel the lines read plain.
+        ShowCheck("DevTools.EndRaceRewardsButton", [.. TestEndOfRaceRewards().Select(line => System.Text.RegularExpressions.Regex.Replace(line, "<[^>]*>", string.Empty).Trim())]);
+    }
+
+    private void ShowCheck(string titleKey, List<string> lines)
+    {
+        OpenTextPanel(Localiser.Current.GetUpper(titleKey), string.Join("\n", lines));
+        Click();
+    }
 
     /// <summary>
     /// A developer check of the device's league reward map: the reward of places 1 and 5, each card

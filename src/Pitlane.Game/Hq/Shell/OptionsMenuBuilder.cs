@@ -132,6 +132,9 @@ public static class OptionsMenuBuilder
                 menu.CloseMenu();
                 DevTools.DebugNearby.Open();
             }),
+            ("Reward Mapping", "DevTools.RewardMappingButton", Palette.PanelBorder, menu.ShowRewardMapping),
+            ("Reward Reading", "DevTools.RewardReadingButton", Palette.PanelBorder, menu.ShowRewardReading),
+            ("End Race Rewards", "DevTools.EndRaceRewardsButton", Palette.PanelBorder, menu.ShowEndOfRaceRewards),
         };
         for (var i = 0; i < developerButtons.Length; i++)
         {

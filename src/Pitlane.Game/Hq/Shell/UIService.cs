@@ -35,6 +35,9 @@ public sealed class UIService : Component
 
     public int currentPanelIndex = (int)PanelTag.HQ;
 
+    /// <summary>Whether a finger may drag the buildings view; off while a building's screen shows it up close.</summary>
+    public bool canDrag = true;
+
     /// <summary>What the top bar shows now (the last amounts written to it).</summary>
     public int ShownSoft { get; private set; }
 
@@ -64,9 +67,16 @@ public sealed class UIService : Component
         CloseInventory();
     }
 
-    /// <summary>The card inventory belongs to the buildings' screens; nothing to close until they exist.</summary>
+    /// <summary>Whether the building screen's card inventory is open.</summary>
+    public bool IsInventoryOpen => Buildings.BuildingUIController.Instance?.Inventory is { IsOpen: true };
+
+    /// <summary>Closes the building screen's card inventory when it is open.</summary>
     public void CloseInventory()
     {
+        if (Buildings.BuildingUIController.Instance?.Inventory is { IsOpen: true } inventory)
+        {
+            inventory.CloseInventory();
+        }
     }
 
     public void ShowOptionsMenu(bool showUI) => ShowOptionsMenu(showUI, playSound: true);

@@ -55,7 +55,10 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
             button.SceneObject.SetActive(false);
         }
 
-        if (ShopController.Instance is not { } shop)
+        // The shop page may never have been shown (a refusal in the race choice or a building):
+        // its controller is there all the same and asks for the catalogue while hidden.
+        var shop = ShopController.Instance is { } shown && Objects.IsAlive(shown) ? shown : Objects.FindFirst<ShopController>(includeInactive: true);
+        if (shop is null)
         {
             return;
         }

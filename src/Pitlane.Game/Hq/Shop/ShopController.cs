@@ -326,10 +326,35 @@ public sealed class ShopController : Component
             UpdateTimers();
         }
 
+        // A touch anywhere takes the page back from the glide.
+        if (keepScrolling && TouchBegan())
+        {
+            keepScrolling = false;
+            scrollToHeader = null;
+        }
+
         if (keepScrolling)
         {
             Scroll();
         }
+    }
+
+    private static bool TouchBegan()
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            if (Input.GetTouch(i).Phase == TouchPhase.Began)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Glides the content until the target header sits in the upper middle band of the view.

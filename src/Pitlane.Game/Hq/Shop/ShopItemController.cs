@@ -88,7 +88,7 @@ public sealed class ShopItemController : Component
                 SetAmountFlag(row.Amount, card?.cardRarity);
                 break;
             case OfferType.BOOSTER:
-                SetText(title, row.IsDaily ? BoosterNameToLocString.Get(row.BoosterId) : loc.Get("Shop." + row.Name));
+                SetText(title, row.IsDaily ? BoosterNameToLocString.Get(row.BoosterId) : loc.Get("Shop." + row.Name, row.Amount));
                 var total = shopController?.CardsInBooster("TOTAL", row.BoosterId) ?? 0;
                 if (row.IsBlueprint)
                 {

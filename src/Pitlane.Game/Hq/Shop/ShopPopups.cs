@@ -11,6 +11,7 @@ using Pitlane.Game.Clock;
 using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Hq.Shell.Popups;
 using Pitlane.Game.Player;
+using Pitlane.Game.Progression;
 
 namespace Pitlane.Game.Hq.Shop;
 
@@ -133,68 +134,236 @@ public sealed class ShopOfferTimer : Component
     }
 }
 
-/// <summary>A booster's picture, league, price and what it holds at the player's league.</summary>
+/// <summary>
+/// A booster's picture, league, price and what it holds at the player's league: a card booster's
+/// guaranteed cards of the better rarities, a blueprint booster's drop rates at the player's
+/// division; a pack of blueprint boosters counts every booster in it.
+/// </summary>
 public sealed class BoosterContentPopup : PopupInfo
 {
+    /// <summary>What a booster holds: cards of every kind, or car blueprints.</summary>
+    public enum CardType
+    {
+        Card = 0,
+        Blueprint = 1,
+    }
+
+    public static readonly CardRarity[] GuaranteedShown = [CardRarity.RARE, CardRarity.EPIC, CardRarity.BLUEPRINT];
+    public static readonly CardRarity[] DropRatesShown = [CardRarity.COMMON, CardRarity.RARE, CardRarity.EPIC];
+
+    public List<RectTransform> layoutGroups = [];
     public Label? subtitle;
     public Label? bubbleText;
+    public Image? booster;
+    public SceneObject? blueprintPack;
     public ShopItemData? _data;
+    public CardType _boosterType;
+
+    private Dictionary<CardRarity, int>? _guaranteedDict;
+    private ShopController? m_shop;
 
     public void SetDataAndRefresh(ShopItemData data, ShopController? shop)
     {
+        ArgumentNullException.ThrowIfNull(data);
         _data = data;
-        var loc = Localiser.Current;
-        if (Title is { } title)
+        m_shop = shop;
+        _boosterType = data.Name.ToUpperInvariant().Contains("BLUEPRINT", StringComparison.Ordinal) ? CardType.Blueprint : CardType.Card;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        _guaranteedDict = null;
+        if (_data is not { } data)
         {
-            title.Text = data.IsDaily ? BoosterNameToLocString.Get(data.BoosterId).ToUpperInvariant() : loc.GetUpper("Shop." + data.Name);
+            return;
         }
 
+        var loc = Localiser.Current;
+        var total = m_shop?.CardsInBooster("TOTAL", data.BoosterId) ?? 0;
+        var picture = BoosterNameToSprite.Get(data.BoosterId);
         if (MainImage is { } image)
         {
-            image.Sprite = BoosterNameToSprite.Get(data.BoosterId);
+            image.Sprite = picture;
             image.Color = Color.White;
         }
 
-        var league = UserService.Instance.User?.leagueType ?? LeagueType.LEAGUE_4;
-        if (subtitle is { } sub)
+        if (ConfirmButtonText is { } confirm)
         {
-            sub.Text = loc.Get("Shop.BoosterLeague", LeagueName(league));
+            confirm.Text = ShopItemController.PriceText(data);
         }
 
-        var lines = new List<string>();
-        var total = shop?.CardsInBooster("TOTAL", data.BoosterId) ?? 0;
-        var packs = Math.Max(1, data.Amount);
-        lines.Add(loc.Get("Shop.BoosterTotal", total * packs) + " <sprite name=\"CARDCOUNT\">");
-        foreach (var (rarity, _) in BoosterContents.RarityKeys)
+        SetText(subtitle, LeagueFullName());
+        string title;
+        string main;
+        if (_boosterType == CardType.Blueprint)
         {
-            var count = (shop?.CardsInBooster(rarity.ToString(), data.BoosterId) ?? 0) * packs;
-            if (count > 0)
+            var pack = data.Amount > 1;
+            if (pack)
             {
-                var hex = ShopTimerText.Hex(Palette.Rarity((int)rarity));
-                lines.Add("<color=#" + hex + ">" + count + " × " + loc.Get("Shop.Rarity" + rarity) + "</color>");
+                title = loc.Get("Shop.BlueprintBoosterPack", data.Amount);
+                total *= data.Amount;
             }
+            else
+            {
+                title = loc.Get("Shop.Blueprint_booster");
+            }
+
+            ShowPack(pack, picture);
+            main = loc.Get("Shop.BuyBlueprints", total);
+            SetBubble(BuildDropRateString(), TextAlignment.MiddleLeft);
+        }
+        else
+        {
+            title = data.IsDaily ? BoosterNameToLocString.Get(data.BoosterId) : loc.Get("Shop." + data.Name);
+            main = loc.Get("Shop.BuyBooster", total);
+            SetBubble(BuildGuaranteedCardString(GuaranteedShown), TextAlignment.MiddleCenter);
         }
 
-        if (MainText is { } text)
+        SetText(Title, title.ToUpper(loc.Culture));
+        SetText(MainText, main);
+        foreach (var group in layoutGroups)
         {
-            text.Text = string.Join("\n", lines);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(group);
         }
     }
 
-    private static string LeagueName(LeagueType league) => league switch
+    /// <summary>Guaranteed cards per rarity at the player's league, read once per refresh; an unknown entry counts 0.</summary>
+    public Dictionary<CardRarity, int> BuildGuaranteedDictionary()
     {
-        LeagueType.LEAGUE_LEGEND => "Legend",
-        LeagueType.DEFAULT => "4",
-        _ => ((int)league).ToString(CultureInfo.InvariantCulture),
-    };
+        if (_guaranteedDict is null)
+        {
+            _guaranteedDict = [];
+            foreach (var rarity in Enum.GetValues<CardRarity>())
+            {
+                _guaranteedDict[rarity] = _data is { } data ? m_shop?.CardsInBooster(rarity.ToString(), data.BoosterId) ?? 0 : 0;
+            }
+        }
+
+        return _guaranteedDict;
+    }
+
+    /// <summary>One line per asked rarity with guaranteed cards, in its colour; none without any.</summary>
+    public string BuildGuaranteedCardString(IEnumerable<CardRarity> rarities)
+    {
+        ArgumentNullException.ThrowIfNull(rarities);
+        var counts = BuildGuaranteedDictionary();
+        var lines = new List<string>();
+        foreach (var rarity in rarities)
+        {
+            if (counts.GetValueOrDefault(rarity) is var count and > 0)
+            {
+                var hex = RarityHex(rarity);
+                lines.Add("<color=#" + hex + ">" + count.ToString(CultureInfo.InvariantCulture) + " <sprite name=\"CARDCOUNT\" color=#" + hex + "> "
+                    + Localiser.Current.Get("Rarity." + rarity) + "</color>");
+            }
+        }
+
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>
+    /// The chance of each rarity for a blueprint at the player's league and division, in whole
+    /// percent (0.155 reads 15 %); a rarity that cannot drop, or is not in the table, has no line.
+    /// </summary>
+    public string BuildDropRateString()
+    {
+        var league = ((int)(UserService.Instance.User?.leagueType ?? LeagueType.LEAGUE_4)).ToString(CultureInfo.InvariantCulture);
+        var division = LeagueUpService.Instance.Division.ToString(CultureInfo.InvariantCulture);
+        var table = m_shop?.blueprintDropRate;
+        var lines = new List<string>();
+        foreach (var rarity in DropRatesShown)
+        {
+            var rate = table?.GetValueOrDefault("L" + league + "D" + division + "_" + rarity) ?? 0f;
+            if (rate > 0f)
+            {
+                var hex = RarityHex(rarity);
+                lines.Add("<color=#" + hex + ">" + Localiser.Current.GetUpper("Rarity." + rarity) + " "
+                    + ((int)(rate * 100f)).ToString(CultureInfo.InvariantCulture) + "%</color>");
+            }
+        }
+
+        return string.Join("\n", lines);
+    }
+
+    // The rarity colours of the cards themselves, so a line reads like the cards it promises.
+    private static string RarityHex(CardRarity rarity) => ShopTimerText.Hex(Palette.Rarity((int)rarity));
+
+    // The league's name in capitals, then its division: "LEAGUE 2 D3".
+    private static string LeagueFullName()
+    {
+        var league = (int)(UserService.Instance.User?.leagueType ?? LeagueType.LEAGUE_4);
+        var loc = Localiser.Current;
+        return loc.GetUpper("LeagueName." + league.ToString(CultureInfo.InvariantCulture)) + " D" + LeagueUpService.Instance.Division.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowPack(bool pack, Sprite? picture)
+    {
+        booster?.SceneObject.SetActive(!pack);
+        if (blueprintPack is null)
+        {
+            return;
+        }
+
+        blueprintPack.SetActive(pack);
+        foreach (var copy in blueprintPack.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            copy.Sprite = picture;
+        }
+    }
+
+    private void SetBubble(string text, TextAlignment alignment)
+    {
+        if (bubbleText is { } bubble)
+        {
+            bubble.Alignment = alignment;
+            bubble.Text = text;
+            bubble.Transform.Parent?.SceneObject.SetActive(text.Length > 0);
+        }
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
 
     public static PopupInfo Build(RectTransform holder)
     {
         var popup = PopupLayout.Standard<BoosterContentPopup>(holder, "Shop.Boosters", null, "Shop.Buy", new Vector2(960f, 1180f), "Text/CASH");
         popup.MainImage!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(300f, 400f), new Vector2(0.5f, 1f));
+        popup.booster = popup.MainImage;
+
+        // A pack of blueprint boosters: three blisters fanned out where the single one stands.
+        var pack = UiFactory.Element(holder, "Blueprint Pack");
+        pack.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(520f, 400f), new Vector2(0.5f, 1f));
+        for (var i = 0; i < 3; i++)
+        {
+            var copy = UiFactory.Image(pack, "Booster " + i.ToString(CultureInfo.InvariantCulture), Color.White);
+            copy.PreserveAspect = true;
+            copy.RaycastTarget = false;
+            copy.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 120f, i == 1 ? 0f : -16f), new Vector2(260f, 350f), new Vector2(0.5f, 0.5f));
+            copy.RectTransform.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (1 - i) * 0.14f);
+        }
+
+        // The middle blister in front.
+        pack.Transform.GetChild(1).SiblingIndex = 2;
+        popup.blueprintPack = pack.SceneObject;
+        pack.SceneObject.SetActive(false);
+
         popup.subtitle = PopupLayout.Line(holder, "League", -560f, 34f, Palette.TextMuted);
-        popup.MainText!.RectTransform.Stretch(56f, 190f, 56f, 640f);
-        popup.MainText.Alignment = TextAlignment.UpperCenter;
+        popup.MainText!.RectTransform.Stretch(56f, 470f, 56f, 620f);
+        popup.MainText.Alignment = TextAlignment.MiddleCenter;
+
+        var bubble = UiFactory.Image(holder, "Bubble", Palette.PanelLight, "UI/Panel", ImageType.Sliced);
+        bubble.RectTransform.Stretch(96f, 200f, 96f, 730f);
+        popup.bubbleText = UiFactory.Label(bubble, "Text", string.Empty, 36f, Palette.Text, TextAlignment.MiddleCenter);
+        popup.bubbleText.Bold = true;
+        popup.bubbleText.Wrap = false;
+        popup.bubbleText.RectTransform.Stretch(32f, 16f, 32f, 16f);
+        popup.layoutGroups.Add(holder);
         popup.ConfirmButton!.GetComponent<Image>()!.Color = Palette.Secondary;
         return popup;
     }

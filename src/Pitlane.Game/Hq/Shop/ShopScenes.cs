@@ -24,15 +24,29 @@ public static class ShopScenes
                 {
                     Shell.BottomPanelController.Instance?.Press(tab);
                 }
+
+                if (DevTools.FixtureScene.GetString("tap") is { Length: > 0 } offer && ShopController.Instance is { } shop)
+                {
+                    shop.SceneObject.AddComponent<ShopFixtureTap>().itemId = offer;
+                }
+
                 break;
             case CalendarPopup:
+                // A fixture may show another week than today's, to picture each kind of reward.
+                if (DevTools.FixtureScene.Parameters?["calendarWeek"] is System.Text.Json.Nodes.JsonObject week && Player.UserService.Instance.User is { } user)
+                {
+                    user.CalendarGsData = (System.Text.Json.Nodes.JsonObject)week.DeepClone();
+                    Shell.PopupController.Instance?.ClosePopup();
+                }
+
                 Calendar.ConnectionCalendarPopup.OpenIfDue();
                 break;
             case AdStreakPopup:
-                Shell.PopupController.Ensure().OpenPanel(Ads.AdStreak.TemplateName, false, true, true);
-                if (DevTools.FixtureScene.GetString("open") == "video")
+                // "video" presses the first watch button, as a player does: the fade, then the video.
+                if (Shell.PopupController.Ensure().OpenPanel(Ads.AdStreak.TemplateName, false, true, true) is Ads.AdStreak streak
+                    && DevTools.FixtureScene.GetString("open") == "video")
                 {
-                    Ads.RewardedVideoAds.Service.ShowRewardedVideo(Ads.AdStreak.AdPlacementName);
+                    streak.ShowAd();
                 }
 
                 break;

@@ -135,14 +135,21 @@ public sealed class QuestsPopup : PopupInfo
         return row;
     }
 
+    /// <summary>An offer over a screen: a dimming mask over the whole popup and a titled panel in its middle.</summary>
+    internal static (Image Mask, Image Panel) OfferPanel(RectTransform holder, string maskName, string panelName, string titleKey, Vector2 size)
+    {
+        var mask = UiFactory.Image(holder, maskName, Palette.Shadow);
+        mask.RectTransform.Stretch();
+        var panel = ShellUi.Panel(mask, panelName, Palette.PanelLight);
+        panel.RectTransform.Place(ShellUi.Centre, Vector2.Zero, size);
+        var title = ShellUi.Text(panel, "Title", titleKey, 46f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(size.X - 100f, 70f), new Vector2(0.5f, 1f));
+        return (mask, panel);
+    }
+
     private void BuildRerollPanel(RectTransform holder)
     {
-        var mask = UiFactory.Image(holder, "Reroll Mask", Palette.Shadow);
-        mask.RectTransform.Stretch();
-        var panel = ShellUi.Panel(mask, "Reroll", Palette.PanelLight);
-        panel.RectTransform.Place(ShellUi.Centre, Vector2.Zero, new Vector2(860f, 520f));
-        var title = ShellUi.Text(panel, "Title", "Quests.RerollTitle", 46f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(760f, 70f), new Vector2(0.5f, 1f));
+        var (mask, panel) = OfferPanel(holder, "Reroll Mask", "Reroll", "Quests.RerollTitle", new Vector2(860f, 520f));
         m_rerollText = UiFactory.Label(panel, "Text", string.Empty, 34f, Palette.Text, TextAlignment.MiddleCenter);
         m_rerollText.RectTransform.Place(ShellUi.Centre, new Vector2(0f, 40f), new Vector2(760f, 150f));
         var cancel = ShellUi.Pill(panel, "Cancel", "Generic.Cancel", Palette.Secondary, 34f);
@@ -261,7 +268,16 @@ public sealed class QuestsPopup : PopupInfo
         {
             collect.Interactable = need > 0 && points >= need;
         }
+
+        // A fixture may open the reroll offer of one daily row for its picture.
+        if (!m_fixtureRerolled && DevTools.FixtureScene.GetInt("reroll") is int slot && slot >= 0 && slot < 3 && m_rows[slot].Quest is { } offered)
+        {
+            m_fixtureRerolled = true;
+            OpenReroll(offered);
+        }
     }
+
+    private bool m_fixtureRerolled;
 
     private static void Draw(Row row, Quest? quest)
     {

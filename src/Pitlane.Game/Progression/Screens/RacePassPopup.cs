@@ -1,9 +1,11 @@
+using System.Collections;
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
+using Pitlane.Engine.Tweening;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Clock;
 using Pitlane.Game.Economy;
@@ -15,7 +17,8 @@ namespace Pitlane.Game.Progression.Screens;
 /// <summary>
 /// The race pass: the header with the progress towards the next tier, the next step's medal and
 /// number and the tier offer; the cash bank and the season countdown; and the ladder of steps,
-/// free and premium rewards side by side, each with its claim button or its check mark.
+/// free and premium rewards side by side, each with its claim button or its check mark, the
+/// player's marker under the last reached row, and the list scrolling to it when it opens.
 /// </summary>
 public sealed class RacePassPopup : PopupInfo
 {
@@ -55,6 +58,48 @@ public sealed class RacePassPopup : PopupInfo
     private Label? m_status;
     private float m_clock;
 
+    // The marker below the last reached row, and the tier it stands at.
+    private RectTransform? m_marker;
+    private int m_markerRow = -1;
+    private bool m_animating;
+    private bool m_purchasePending;
+
+    // The tier offer ("RacePassTierSkip"): the current and the next step, and the price.
+    private RectTransform? m_tierSkip;
+    private Image? m_skipFromMedal;
+    private Label? m_skipFromNumber;
+    private Image? m_skipToMedal;
+    private Label? m_skipToNumber;
+    private Label? m_skipPrice;
+
+    /// <summary>Tiers of the open tier offer.</summary>
+    public int numberOfTiers;
+
+    // The automatic scroll to the marker: its start delay and whether it still runs.
+    private float m_scrollIn = -1f;
+    private bool m_keepScrolling;
+    private int m_lastTouchCount;
+
+    /// <summary>How long after the screen shows the list starts scrolling to the player.</summary>
+    public const float ScrollDelay = 0.25f;
+
+    /// <summary>How far the marker travels per bought tier: one row and the gap under it.</summary>
+    public const float RowPitch = RowHeight + RowSpacing;
+
+    private const float RowSpacing = 10f;
+
+    /// <summary>Whether the list is still scrolling to the player by itself.</summary>
+    public bool AutoScrolling => m_keepScrolling || m_scrollIn >= 0f;
+
+    /// <summary>The marker's place in the list: its distance under the list's top.</summary>
+    public float MarkerY => m_marker?.AnchoredPosition.Y ?? 0f;
+
+    public bool MarkerShown => m_marker is { SceneObject.ActiveSelf: true };
+
+    public bool TierOfferShown => m_tierSkip is { SceneObject.ActiveSelf: true };
+
+    public string TierOfferPrice => m_skipPrice?.Text ?? string.Empty;
+
     public static PopupInfo Build(RectTransform holder)
     {
         var popup = holder.SceneObject.AddComponent<RacePassPopup>();
@@ -76,7 +121,7 @@ public sealed class RacePassPopup : PopupInfo
         popup.m_progress = ShellUi.Gauge(header, "Progress", new Vector2(180f, -90f), new Vector2(460f, 56f), Palette.Warning);
         popup.m_buyTier = ShellUi.Pill(header, "Buy Tier", "RacePass.BuyTier", Palette.Success, 30f);
         popup.m_buyTier.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(280f, 110f), new Vector2(1f, 0.5f));
-        popup.m_buyTier.OnClick.AddListener(popup.OfferNextTier);
+        popup.m_buyTier.OnClick.AddListener(popup.OpenNextTierPopup);
 
         popup.m_countdown = UiFactory.Label(holder, "Countdown", string.Empty, 32f, Palette.TextMuted, TextAlignment.MiddleCenter);
         popup.m_countdown.Wrap = false;
@@ -101,10 +146,11 @@ public sealed class RacePassPopup : PopupInfo
         var paid = ShellUi.Text(columns, "Premium", "RacePass.Premium", 30f, Palette.Credits, TextAlignment.MiddleCenter, upper: true, bold: true);
         paid.RectTransform.Place(ShellUi.TopLeft, new Vector2(575f, 0f), new Vector2(390f, 48f));
 
-        var scroll = UiFactory.ScrollView(holder, "Steps", Palette.Background, spacing: 10f);
+        var scroll = UiFactory.ScrollView(holder, "Steps", Palette.Background, spacing: RowSpacing);
         scroll.GetComponent<RectTransform>()!.Stretch(40f, 170f, 40f, 604f);
         popup.m_scroll = scroll;
         popup.m_content = scroll.Content;
+        popup.m_marker = BuildMarker(scroll.Content!);
 
         popup.m_status = ShellUi.Text(holder, "Status", "RacePass.Loading", 34f, Palette.TextMuted, TextAlignment.MiddleCenter);
         popup.m_status.RectTransform.Place(ShellUi.Centre, new Vector2(0f, -200f), new Vector2(900f, 60f));
@@ -114,7 +160,57 @@ public sealed class RacePassPopup : PopupInfo
         back.OnClick.AddListener(popup.SoundCancel);
         back.OnClick.AddListener(popup.ExitPopup);
         popup.ConfirmButton = back;
+        popup.BuildTierSkip(holder);
         return popup;
+    }
+
+    /// <summary>The bar under the last reached row: out of the rows' layout, drawn over them.</summary>
+    private static RectTransform BuildMarker(RectTransform content)
+    {
+        var marker = UiFactory.Element(content, "Progress Marker");
+        marker.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        marker.AnchorMin = new Vector2(0f, 1f);
+        marker.AnchorMax = new Vector2(1f, 1f);
+        marker.Pivot = new Vector2(0.5f, 0.5f);
+        marker.SizeDelta = new Vector2(0f, 56f);
+        var bar = UiFactory.Image(marker, "Bar", Palette.Accent, "UI/Pill", ImageType.Sliced);
+        bar.RaycastTarget = false;
+        bar.RectTransform.Stretch(0f, 22f, 0f, 22f);
+        var tag = UiFactory.Image(marker, "Tag", Palette.Accent, "UI/Pill", ImageType.Sliced);
+        tag.RaycastTarget = false;
+        tag.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(230f, 56f), new Vector2(0f, 0.5f));
+        var text = ShellUi.Text(tag, "Text", "RacePass.YouAreHere", 26f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
+        text.RectTransform.Stretch(8f, 0f, 8f, 0f);
+        return marker;
+    }
+
+    private void BuildTierSkip(RectTransform holder)
+    {
+        var (mask, panel) = QuestsPopup.OfferPanel(holder, "RacePassTierSkip", "Panel", "RacePass.TierSkipTitle", new Vector2(900f, 640f));
+        (m_skipFromMedal, m_skipFromNumber) = SkipMedal(panel, "From", -200f);
+        (m_skipToMedal, m_skipToNumber) = SkipMedal(panel, "To", 200f);
+        var arrow = UiFactory.Label(panel, "Arrow", ">", 90f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        arrow.Bold = true;
+        arrow.RectTransform.Place(ShellUi.Centre, new Vector2(0f, 40f), new Vector2(160f, 120f));
+        var quit = ShellUi.Round(panel, "Quit", "Icons/Close", Palette.Accent, 84f);
+        quit.GetComponent<RectTransform>()!.Place(ShellUi.TopRight, new Vector2(-20f, -20f), new Vector2(84f, 84f));
+        quit.OnClick.AddListener(CloseTierSkip);
+        var confirm = UiFactory.Button(panel, "Confirm", string.Empty, Palette.Success, Palette.Text, 40f);
+        confirm.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(420f, 120f), new Vector2(0.5f, 0f));
+        confirm.OnClick.AddListener(ConfirmTierSkip);
+        m_skipPrice = confirm.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        m_tierSkip = mask.RectTransform;
+        mask.SceneObject.SetActive(false);
+    }
+
+    private static (Image Medal, Label Number) SkipMedal(Image panel, string name, float x)
+    {
+        var medal = UiFactory.Image(panel, name + " Medal", Palette.MedalBronze, "UI/Circle");
+        medal.RectTransform.Place(ShellUi.Centre, new Vector2(x, 40f), new Vector2(200f, 200f));
+        var number = UiFactory.Label(medal, "Number", string.Empty, 80f, Palette.TextDark, TextAlignment.MiddleCenter);
+        number.Bold = true;
+        number.RectTransform.Stretch();
+        return (medal, number);
     }
 
     private StepRow CreateRow(int index)
@@ -123,13 +219,19 @@ public sealed class RacePassPopup : PopupInfo
         var element = back.SceneObject.AddComponent<LayoutElement>();
         element.PreferredHeight = RowHeight;
         element.MinHeight = RowHeight;
+        // The list sets the rows' width only: each row keeps its own height.
+        back.RectTransform.SizeDelta = new Vector2(back.RectTransform.SizeDelta.X, RowHeight);
         var medal = UiFactory.Image(back, "Medal", Palette.MedalBronze, "UI/Circle");
         medal.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(104f, 104f), new Vector2(0f, 0.5f));
         var number = UiFactory.Label(medal, "Number", string.Empty, 44f, Palette.Text, TextAlignment.MiddleCenter);
         number.Bold = true;
         number.RectTransform.Stretch();
         var row = new StepRow { Back = back, Medal = medal, Number = number, Free = CreateReward(back, 150f), Paid = CreateReward(back, 545f) };
+        var tierButton = medal.SceneObject.AddComponent<Button>();
+        tierButton.TargetGraphic = medal;
+        tierButton.OnClick.AddListener(() => OpenTierPurchasePopup(index + 1));
         m_rows.Add(row);
+        m_marker?.Transform.SetAsLastSibling();
         return row;
     }
 
@@ -169,11 +271,19 @@ public sealed class RacePassPopup : PopupInfo
             service.Load();
         }
 
+        m_markerRow = -1;
+        m_scrollIn = ScrollDelay;
+        m_keepScrolling = false;
+        m_lastTouchCount = Input.TouchCount;
         Refresh();
         UpdateCountdown();
     }
 
-    protected override void OnDisable() => RacePassService.Instance.Changed -= Refresh;
+    protected override void OnDisable()
+    {
+        RacePassService.Instance.Changed -= Refresh;
+        CloseTierSkip();
+    }
 
     protected override void Update()
     {
@@ -183,6 +293,85 @@ public sealed class RacePassPopup : PopupInfo
             m_clock = 0f;
             UpdateCountdown();
         }
+
+        // A touch or a click hands the list back to the player at once.
+        var touches = Input.TouchCount;
+        if ((touches > 0 && m_lastTouchCount == 0) || Input.GetMouseButtonDown(0))
+        {
+            StopAutoScroll();
+        }
+
+        m_lastTouchCount = touches;
+        if (m_scrollIn >= 0f)
+        {
+            m_scrollIn -= Time.DeltaTime;
+            if (m_scrollIn < 0f)
+            {
+                m_keepScrolling = RacePassService.Instance.alreadyLoaded;
+            }
+        }
+
+        if (m_keepScrolling)
+        {
+            m_keepScrolling = ScrollTowardsMarker(Time.DeltaTime);
+        }
+    }
+
+    public void StopAutoScroll()
+    {
+        m_scrollIn = -1f;
+        m_keepScrolling = false;
+    }
+
+    /// <summary>
+    /// One frame of the scroll to the player: the list moves until the marker sits in the middle
+    /// band of the view, faster the farther it is, and stops at either end. False once it is done.
+    /// </summary>
+    public bool ScrollTowardsMarker(float deltaTime)
+    {
+        if (m_scroll is not { Viewport: { } view } scroll || m_content is not { } content || m_marker is not { SceneObject.ActiveSelf: true } marker)
+        {
+            return false;
+        }
+
+        var viewHeight = view.Size.Y;
+        var contentHeight = content.Size.Y;
+        if (contentHeight <= viewHeight || contentHeight <= 0f)
+        {
+            return false;
+        }
+
+        // The marker's height above the view's bottom edge.
+        var height = viewHeight + content.AnchoredPosition.Y + marker.AnchoredPosition.Y;
+        if (height >= 0.49f * viewHeight && height <= 0.51f * viewHeight)
+        {
+            return false;
+        }
+
+        var a = (height - (viewHeight / 2f)) * 5f / contentHeight;
+        var position = scroll.VerticalNormalizedPosition;
+        float v;
+        if (a > 0f)
+        {
+            if (position >= 0.99f)
+            {
+                return false;
+            }
+
+            v = Math.Max(a, 1500f / contentHeight);
+        }
+        else
+        {
+            if (position <= 0.01f)
+            {
+                return false;
+            }
+
+            v = Math.Min(a, -1500f / contentHeight);
+        }
+
+        scroll.VerticalNormalizedPosition = Math.Clamp(position + (v * deltaTime), 0f, 1f);
+        return true;
     }
 
     /// <summary>The season's end is the backend's; with none yet, the next Monday 05:00 UTC on the 1st to the 6th.</summary>
@@ -200,24 +389,115 @@ public sealed class RacePassPopup : PopupInfo
             : string.Empty;
     }
 
-    /// <summary>Offers the next tier for its price; the balance is read when the player confirms.</summary>
-    private void OfferNextTier()
+    /// <summary>The header's offer: the next tier, while a regular step is still ahead.</summary>
+    public void OpenNextTierPopup()
     {
         var service = RacePassService.Instance;
-        if (service.Tier >= service.RegularTiers - 1)
+        if (service.Tier < service.RegularTiers)
+        {
+            OpenTierPurchasePopup(service.Tier + 2);
+        }
+    }
+
+    /// <summary>
+    /// Offers the tiers up to a step's shown number; only the next one is sold, so any other
+    /// number opens nothing. The offer shows both steps' medals and numbers and the price.
+    /// </summary>
+    public void OpenTierPurchasePopup(int stepToReach)
+    {
+        var service = RacePassService.Instance;
+        var current = service.Tier + 1;
+        if (!service.alreadyLoaded || stepToReach != service.Tier + 2 || service.Tier >= service.RegularTiers - 1 || m_tierSkip is null)
         {
             return;
         }
 
+        numberOfTiers = stepToReach - current;
+        var regular = service.RegularTiers;
+        ShowSkipMedal(m_skipFromMedal, m_skipFromNumber, current - 1, current, regular);
+        ShowSkipMedal(m_skipToMedal, m_skipToNumber, stepToReach - 1, stepToReach, regular);
+        m_skipPrice!.Text = Localiser.Current.FormatNumber(numberOfTiers * RacePassService.stepPrice) + " <sprite name=\"CREDITS\">";
+        StopAutoScroll();
+        m_tierSkip.SceneObject.SetActive(true);
+    }
+
+    private static void ShowSkipMedal(Image? medal, Label? number, int step, int shown, int regular)
+    {
+        var rank = RacePassService.Medal(step, regular);
+        medal!.Color = MedalColor(rank);
+        number!.Text = shown.ToString(Localiser.Current.Culture);
+        number.Color = rank == 2 ? Palette.PassGoldNumber : Palette.TextDark;
+    }
+
+    public void CloseTierSkip() => m_tierSkip?.SceneObject.SetActive(false);
+
+    /// <summary>The balance is read when the player confirms; the backend takes the price and the marker moves once it has.</summary>
+    private void ConfirmTierSkip()
+    {
+        CloseTierSkip();
+        var cost = numberOfTiers * RacePassService.stepPrice;
         var credits = EconomyService.Instance.GetCurrency(EconomyService.Hard);
-        if (credits < RacePassService.stepPrice)
+        if (credits < cost)
         {
-            ShellPopups.NotEnough(EconomyService.Hard, RacePassService.stepPrice - credits);
+            ShellPopups.NotEnough(EconomyService.Hard, cost - credits);
             return;
         }
 
         SoundConfirm();
-        service.BuyTier();
+        m_purchasePending = true;
+        RacePassService.Instance.BuyTier(() => m_purchasePending = false);
+    }
+
+    /// <summary>Where the marker stands for a tier: under row min(R, T + 1), in the gap below it.</summary>
+    public static float MarkerPosition(int tier, int regular)
+    {
+        var rows = Math.Min(regular, tier + 1);
+        return -(rows * RowPitch) + (RowSpacing / 2f);
+    }
+
+    private void PlaceMarker(int tier, int regular)
+    {
+        if (m_marker is not { } marker)
+        {
+            return;
+        }
+
+        marker.SceneObject.SetActive(tier < regular - 1 && RacePassService.Instance.alreadyLoaded);
+        var row = Math.Min(regular, tier + 1);
+        if (m_animating)
+        {
+            return;
+        }
+
+        if (m_purchasePending && m_markerRow >= 0 && row > m_markerRow)
+        {
+            m_purchasePending = false;
+            StartRoutine(TierAnimation(m_markerRow, row, tier, regular));
+            return;
+        }
+
+        m_markerRow = row;
+        marker.AnchoredPosition = new Vector2(0f, MarkerPosition(tier, regular));
+    }
+
+    /// <summary>A bought tier: the marker closes, slides down a row per tier over a second, opens again, and the screen is redrawn.</summary>
+    private IEnumerator TierAnimation(int fromRow, int toRow, int tier, int regular)
+    {
+        m_animating = true;
+        var marker = m_marker!;
+        marker.Transform.LocalScale = Vector3.One;
+        marker.Transform.ScaleTo(new Vector3(1f, 0.2f, 1f), 0.2f);
+        yield return new WaitForSeconds(0.2f);
+        var start = marker.AnchoredPosition.Y;
+        var end = start - ((toRow - fromRow) * RowPitch);
+        Tweens.Value(start, end, 1f, y => marker.AnchoredPosition = new Vector2(0f, y)).SetEase(Ease.InOutQuad);
+        yield return new WaitForSeconds(1f);
+        marker.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.OutBack);
+        yield return new WaitForSeconds(0.2f);
+        m_animating = false;
+        m_markerRow = toRow;
+        marker.AnchoredPosition = new Vector2(0f, MarkerPosition(tier, regular));
+        Refresh();
     }
 
     public static Color MedalColor(int medal) => medal switch { 0 => Palette.MedalBronze, 1 => Palette.MedalSilver, _ => Palette.MedalGold };
@@ -289,7 +569,16 @@ public sealed class RacePassPopup : PopupInfo
             DrawReward(row.Paid, step, reached);
             DrawReward(row.Free, i < service.freeSteps.Count ? service.freeSteps[i] : null, reached);
         }
+
+        PlaceMarker(tier, regular);
+        if (!m_fixtureOffered && service.alreadyLoaded && DevTools.FixtureScene.GetString("offer") == "tier")
+        {
+            m_fixtureOffered = true;
+            OpenNextTierPopup();
+        }
     }
+
+    private bool m_fixtureOffered;
 
     private static void DrawReward(RewardView view, RacePassStep? step, bool reached)
     {

@@ -122,7 +122,7 @@ public static class MilestoneClaims
     }
 
     /// <summary>The drawn booster and the loose cards go to the pack opening, each copy credited once.</summary>
-    private static void PayCards(JsonObject data, bool division)
+    internal static void PayCards(JsonObject data, bool division)
     {
         foreach (var booster in (KeyedData.List(data, "boosters") ?? []).OfType<JsonObject>())
         {

@@ -191,12 +191,12 @@ public sealed class ProgressionManager : Component
 
     /// <summary>
     /// Whether the headquarters' home is what the player looks at: its home view, no other popup
-    /// (an account form, a message), no pack opening or race choice over it and no scene change
+    /// (an account form, a message) or settings, no pack opening or race choice over it and no scene change
     /// under way.
     /// </summary>
     public static bool HomeIsShown()
     {
-        if (UIService.Instance is not { } ui || !ui.SceneObject.ActiveInHierarchy || ui.IsPAckopeningPanelOpen || OtherPopupShown()
+        if (UIService.Instance is not { } ui || !ui.SceneObject.ActiveInHierarchy || ui.IsPAckopeningPanelOpen || OtherPopupShown() || ui.optionsMenu is { IsShown: true }
             || Objects.FindFirst<ChangeScene>() is { isLoading: true })
         {
             return false;

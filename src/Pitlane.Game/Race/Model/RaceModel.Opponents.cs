@@ -39,6 +39,12 @@ public sealed partial class RaceModel
             .Set("range", range)
             .Set("isDaily", daily)
             .Set("dailyCategory", dailyCategory);
+        if (mode == RaceMode.Seasonal)
+        {
+            // A seasonal race stakes no league points and earns none.
+            data.Set("seasonal", true);
+        }
+
         Services.Backend.Send(new ScriptRequest("ServiceR").SetServiceId("GetFakeOpponent").SetData(data), reply =>
         {
             if (reply.HasErrors)
@@ -251,6 +257,9 @@ public sealed partial class RaceModel
     /// <summary>The key the opponents reply gave this race; the race's credit brings it back.</summary>
     public string? RaceKey { get; set; }
 
+    /// <summary>The league points the backend took when it gave the opponents (a lost race's loss), which the race's credit gives back; null when the reply said nothing.</summary>
+    public int? LeagueStake { get; set; }
+
     /// <summary>Whether the race is a daily or seasonal one (set while opponents are read).</summary>
     public bool isSpecialRace;
 
@@ -263,6 +272,7 @@ public sealed partial class RaceModel
         var inventories = node["OpponentInventory"] as JsonArray;
         var rivalId = script.GetString("RivalId") ?? "";
         RaceKey = script.GetString("RaceKey");
+        LeagueStake = script.GetInt("LeagueStake");
         var withInventory = inventories is not null && inventories.Count == opponents.Count;
         for (var i = 0; i < opponents.Count; i++)
         {

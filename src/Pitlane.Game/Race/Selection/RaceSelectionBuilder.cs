@@ -116,20 +116,24 @@ public static class RaceSelectionBuilder
         pins.globe = globe.Transform;
         var title = Text(panel, "Title", "WorldMap.Races", "RACES OF THE WEEK", 44f, new Vector2(0f, -30f), new Vector2(900f, 70f), TextAlignment.MiddleCenter, bold: true);
         title.Color = Palette.Text;
-        pins.leftCount = SideIndicator(panel, "Left", 0f, 180f);
-        pins.rightCount = SideIndicator(panel, "Right", 1f, 0f);
+        // The map's frame, put away while the race panel is up.
+        var borders = UiFactory.Element(panel, RacePanelController.BordersName);
+        borders.Stretch();
+        startMenu.SceneObject.AddComponent<RacePanelController>()._borders = borders.SceneObject;
+        pins.leftCount = SideIndicator(borders, "Left", 0f, 180f);
+        pins.rightCount = SideIndicator(borders, "Right", 1f, 0f);
         var circuits = ApplicationManager.instance?.CircuitModel.Values.Where(c => c.Available != 0).OrderBy(c => c.Id).ToList() ?? [];
         pins.Generate(circuits);
-        BuildRaceList(panel, pins, startMenu, circuits);
+        BuildRaceList(panel, borders, pins, startMenu, circuits);
         return pins;
     }
 
-    private static void BuildRaceList(RectTransform panel, RacePinManager pins, RaceStartMenu startMenu, List<CircuitVO> circuits)
+    private static void BuildRaceList(RectTransform panel, RectTransform borders, RacePinManager pins, RaceStartMenu startMenu, List<CircuitVO> circuits)
     {
         var list = panel.SceneObject.AddComponent<RaceList>();
         list.schedule = pins.schedule;
         list.raceStartPanel = startMenu;
-        list.openButton = UiFactory.Button(panel, "Open Race List", string.Empty, Palette.Accent, Palette.Text, 34f);
+        list.openButton = UiFactory.Button(borders, "Open Race List", string.Empty, Palette.Accent, Palette.Text, 34f);
         list.openButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(420f, 100f), new Vector2(0.5f, 0f));
         Localised(list.openButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "WorldMap.Races", "RACES OF THE WEEK");
         list.openButton.OnClick.AddListener(() => list.ShowPanel(true));
@@ -467,7 +471,17 @@ public static class RaceSelectionBuilder
         screen.rewardCash = Label(special, "Reward", string.Empty, 52f, new Vector2(0.5f, 1f), new Vector2(0f, -880f), new Vector2(1000f, 80f), TextAlignment.MiddleCenter, new Vector2(0.5f, 1f));
         screen.rewardCash.Color = Palette.Cash;
         screen.blueprint = UiFactory.Image(special, "Blueprint", Palette.RarityBlueprint, "Cards/Frame_Blueprint", ImageType.Sliced);
-        screen.blueprint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -860f), new Vector2(180f, 240f), new Vector2(0.5f, 1f));
+        screen.blueprint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -850f), new Vector2(150f, 200f), new Vector2(0.5f, 1f));
+
+        // Who runs the challenge: the team's picture, flag and name along the card's foot.
+        var team = UiFactory.Image(special, "Team", Palette.PanelLight, "UI/Panel", ImageType.Sliced);
+        team.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1000f, 112f), new Vector2(0.5f, 0f));
+        screen.srPlayerProfilePicture = UiFactory.Image(team, "Picture", Color.White, "Placeholders/Avatar");
+        screen.srPlayerProfilePicture.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
+        screen.srPlayerFlag = UiFactory.Image(team, "Flag", Color.White, "Map/Flags/GB_flag");
+        screen.srPlayerFlag.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(132f, 0f), new Vector2(72f, 48f), new Vector2(0f, 0.5f));
+        screen.srPlayerName = Label(team, "Name", string.Empty, 44f, new Vector2(0f, 0.5f), new Vector2(224f, 0f), new Vector2(760f, 80f), TextAlignment.MiddleLeft);
+        screen.srPlayerName.Bold = true;
         special.SceneObject.SetActive(false);
 
         screen.cancelButton = UiFactory.Button(root, "Cancel", string.Empty, Palette.Secondary, Palette.Text, 40f);
@@ -476,7 +490,8 @@ public static class RaceSelectionBuilder
         screen.cancelButton.OnClick.AddListener(screen.TurnOffVersusScreen);
 
         var loading = UiFactory.Image(root, "Loading Bar", Palette.PanelLight, "UI/Gauge/Background", ImageType.Sliced);
-        loading.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(900f, 36f), new Vector2(0.5f, 0f));
+        // Above the cancel button, which stays for the reveal's first seconds.
+        loading.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(900f, 36f), new Vector2(0.5f, 0f));
         var fill = UiFactory.Image(loading, "Fill", Palette.Accent, "UI/Gauge/Fill", ImageType.Filled);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

@@ -75,6 +75,9 @@ public sealed class RaceStartMenu : Component
 
     private EventDelegate<OnVersusScreenOff>? m_onVersusScreenOff;
     private int m_search;
+
+    // The race model of the running search, whose race a cancel calls off.
+    private RaceModel? m_searchModel;
     private bool m_searching;
 
     /// <summary>The panel of the headquarters, while one is up.</summary>
@@ -247,10 +250,15 @@ public sealed class RaceStartMenu : Component
 
         var search = ++m_search;
         m_searching = true;
+        raceModel.RaceKey = null;
+        raceModel.LeagueStake = null;
+        m_searchModel = raceModel;
         void Found()
         {
             if (search != m_search || !m_searching || !Objects.IsAlive(this))
             {
+                // Opponents that came after the cancel open a race nobody runs: its stake comes back.
+                ReleaseRace(raceModel);
                 return;
             }
 
@@ -277,11 +285,28 @@ public sealed class RaceStartMenu : Component
         }
     }
 
-    /// <summary>Ends the running search: a reply that still comes reveals nothing and loads nothing.</summary>
+    /// <summary>
+    /// Ends the running search: a reply that still comes reveals nothing and loads nothing. A race
+    /// whose opponents already came is called off, its league-point stake given back.
+    /// </summary>
     public void CancelSearch()
     {
         m_search++;
         m_searching = false;
+        if (m_searchModel is { } model)
+        {
+            ReleaseRace(model);
+        }
+    }
+
+    private static void ReleaseRace(RaceModel model)
+    {
+        if (model.RaceKey is { Length: > 0 } key)
+        {
+            model.RaceKey = null;
+            model.LeagueStake = null;
+            Progression.ProgressionRequests.ReleaseRace(key);
+        }
     }
 
     /// <summary>A launch that cannot go on: the reason is shown, the panel hidden, and the launcher told.</summary>

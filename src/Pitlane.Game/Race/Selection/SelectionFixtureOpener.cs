@@ -29,13 +29,15 @@ public static class SelectionScenes
 
 /// <summary>
 /// Opens what a fixture's scene values ask for once the headquarters and the day's activities are
-/// up: the race choice (with "completed", "collected" and "ownCarOf" daily race indexes), the race
+/// up: the race choice (with "completed", "collected" and "ownCarOf" daily race indexes, and
+/// "refresh": "confirm" pressing the paid sponsor-capacity refresh), the race
 /// start panel ("circuit"), the versus screen ("mode", "stage": "searching" or "revealed") or
 /// the world map, so each screen can be pictured alone.
 /// </summary>
 public sealed class SelectionFixtureOpener : Component
 {
     private int m_frames;
+    private bool m_asked;
 
     protected override void Update()
     {
@@ -44,11 +46,18 @@ public sealed class SelectionFixtureOpener : Component
             return;
         }
 
+        // The headquarters' last scene coming in turns the menu back to its home page.
+        if (!SceneManager.IsLoaded(SceneNames.GarageHQ))
+        {
+            return;
+        }
+
         var activities = ActivitiesService.Instance;
         if (!activities.Loaded)
         {
-            if (m_frames == 3)
+            if (!m_asked)
             {
+                m_asked = true;
                 activities.GetActivities();
             }
 
@@ -62,6 +71,12 @@ public sealed class SelectionFixtureOpener : Component
         {
             case SelectionScenes.RaceChoice:
                 play?.PlayClicked();
+                if (FixtureScene.GetString("refresh") == "confirm" && Objects.FindFirst<RaceChoicePanel>(includeInactive: true) is { } choice)
+                {
+                    choice.OpenSponsorLimitPopup();
+                    choice.CheckPrice();
+                }
+
                 break;
             case SelectionScenes.RaceStartMenu when play?.m_raceStartMenu is { } menu:
                 if (activities.Circuits().TryGetValue(FixtureScene.GetInt("circuit") ?? 8, out var circuit))

@@ -62,6 +62,9 @@ public sealed class VersusScreen : Component
     public Image? srFlag;
     public Label? srCountry;
     public Label? carModel;
+    public Image? srPlayerFlag;
+    public Label? srPlayerName;
+    public Image? srPlayerProfilePicture;
     public Label? rewardCash;
     public Image? blueprint;
     public Label? specialRaceObjective;
@@ -177,14 +180,48 @@ public sealed class VersusScreen : Component
         cancelButton?.SceneObject.SetActive(!value);
     }
 
+    /// <summary>The player's name, league points, picture and flag, on both the normal side and the special card.</summary>
     public void InitPlayerInfo()
     {
         var profile = ApplicationManager.instance?.PlayerModel;
-        SetText(playerName, profile?.Name ?? string.Empty);
+        var name = profile?.Name ?? string.Empty;
+        SetPlainText(playerName, name);
+        SetPlainText(srPlayerName, name);
         SetText(playerLP, (profile?.LeaguePoints ?? 0).ToString(CultureInfo.InvariantCulture));
+        if (UserService.Instance.profilePicture is { } picture)
+        {
+            ShowPicture(playerImage, picture);
+            ShowPicture(srPlayerProfilePicture, picture);
+        }
+
+        var flag = "Map/Flags/" + (UserService.Instance.User?.selectedFlag ?? "GB") + "_flag";
         if (playerFlag is not null)
         {
-            playerFlag.SpritePath = "Map/Flags/" + (UserService.Instance.User?.selectedFlag ?? "GB") + "_flag";
+            playerFlag.SpritePath = flag;
+        }
+
+        if (srPlayerFlag is not null)
+        {
+            srPlayerFlag.SpritePath = flag;
+        }
+    }
+
+    // A team name is typed by a player: shown as it is, never read as markup.
+    private static void SetPlainText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.RichText = false;
+            label.Text = text;
+        }
+    }
+
+    private static void ShowPicture(Image? image, Sprite picture)
+    {
+        if (image is not null)
+        {
+            image.Sprite = picture;
+            image.Color = Color.White;
         }
     }
 
@@ -334,22 +371,33 @@ public sealed class VersusScreen : Component
         loadBar?.IncrementLoadingProgress();
         if (keep && UserService.Instance.GetUserTutorialState() > (int)TutorialState.DONE - 1)
         {
-            PreApplyLoss(SceneTransitionController.Instance.lastRaceMode);
+            PreApplyLoss(SceneTransitionController.Instance.lastRaceMode, ApplicationManager.instance?.RaceModel?.LeagueStake);
         }
     }
 
     /// <summary>
     /// A sprint or endurance race takes its loss now, so that leaving mid-race keeps it; the
     /// amount actually taken (the record never goes below 0) is kept for the result to give back.
-    /// Special races stake nothing. The division is clamped to the table.
+    /// The backend took it already when it gave the opponents: its stake is what shows. Without
+    /// one (an older reply) the loss is read from the table, the division clamped to it. Special
+    /// races stake nothing.
     /// </summary>
-    public static int PreApplyLoss(RaceMode mode)
+    public static int PreApplyLoss(RaceMode mode, int? serverStake = null)
     {
         var handover = SceneTransitionController.Instance;
         handover.m_preAppliedLeagueLoss = 0;
         if (mode is not (RaceMode.Sprint or RaceMode.Endurance) || UserService.Instance.User is not { } user)
         {
             return 0;
+        }
+
+        if (serverStake is int stake)
+        {
+            var held = user.LeaguePoints;
+            user.LeaguePoints = held - Math.Max(0, stake);
+            user.TempLeaguePoints = user.LeaguePoints;
+            handover.m_preAppliedLeagueLoss = held - user.LeaguePoints;
+            return handover.m_preAppliedLeagueLoss;
         }
 
         var table = ActivitiesService.Instance.CupsLosePerDivision;
@@ -653,81 +701,5 @@ public sealed class VersusScreenContainer : Component
         events.RemoveListener(m_onQualif);
         events.AddListener(m_onSearching);
         events.AddListener(m_onQualif);
-    }
-}
-
-/// <summary>
-/// Pictures of the two cars for the versus screen: each car is built on render layer 11 in a small
-/// studio far from the scene, at its finest level of detail, and drawn by a camera that sees only
-/// that layer into an 800 x 800 picture with a clear background. When the renderer gives no
-/// picture (a headless run) the car's card picture stands in.
-/// </summary>
-public sealed class CameraStudio
-{
-    public const int Layer = 11;
-    public const int PictureSize = 800;
-
-    public static readonly System.Numerics.Vector3 StudioPosition = new(8000f, 0f, 8000f);
-
-    private int m_pictures;
-
-    /// <summary>Puts the picture of the car into the image (the card picture at once, the rendered one when it comes); nothing for an observer.</summary>
-    public IEnumerator PutCarsScreenshot(int carId, Image carImages, PlayerType playerType, int livery)
-    {
-        ArgumentNullException.ThrowIfNull(carImages);
-        _ = livery;
-        if (playerType is not (PlayerType.Real or PlayerType.AI))
-        {
-            yield break;
-        }
-
-        carImages.SpritePath = CarPictureService.SideView(carId);
-        carImages.Color = Color.White;
-        if (ApplicationManager.instance?.CarModel is not { } cars || !cars.Exists(carId))
-        {
-            yield break;
-        }
-
-        var root = new SceneObject("VersusCar");
-        root.Transform.Position = StudioPosition;
-        Scene.Cars.CarBuilder.Build(root, cars.Get(carId));
-        root.Name += "VersusCar";
-        foreach (var group in root.GetComponentsInChildren<LodGroup>(includeInactive: true))
-        {
-            group.Force(0);
-        }
-
-        root.Transform.Find(Scene.Cars.CarBuilder.SimpleName)?.SceneObject.SetActive(false);
-        SetCarLayer(root.Transform);
-        var camera = new SceneObject("Studio Camera");
-        camera.Layer = Layer;
-        camera.Transform.Position = StudioPosition + new System.Numerics.Vector3(-5.2f, 2.4f, -5.6f);
-        camera.Transform.Rotation = GlobeBuilder.Rotation(16f, 43f);
-        var lens = camera.AddComponent<Camera>();
-        lens.CullingMask = 1 << Layer;
-        lens.FieldOfView = 32f;
-        lens.ClearColor = new Color(0f, 0f, 0f, 0f);
-        lens.Depth = -10f;
-        var capture = CameraCapture.Request(lens, PictureSize, PictureSize);
-        yield return capture;
-        if (capture.Picture is { } picture && Objects.IsAlive(carImages))
-        {
-            carImages.Sprite = new Engine.Art.Sprite("Versus car " + m_pictures++, picture, 0, 0, picture.Width, picture.Height);
-            carImages.Color = Color.White;
-        }
-
-        Objects.Destroy(camera);
-        Objects.Destroy(root);
-    }
-
-    /// <summary>Puts the object and everything under it on the studio's layer.</summary>
-    public static void SetCarLayer(Transform transform)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        transform.SceneObject.Layer = Layer;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            SetCarLayer(transform.GetChild(i));
-        }
     }
 }

@@ -225,14 +225,19 @@ public sealed class SelectionRulesTests : IDisposable
     [InlineData(RaceMode.Endurance, 420, -7, 413, 413, 7)]
     [InlineData(RaceMode.DailyNormal, 3, -10, 3, 0, 0)]
     [InlineData(RaceMode.Seasonal, 420, -7, 420, 0, 0)]
-    public void A_normal_race_takes_its_stake_in_advance_and_the_result_gives_back_exactly_what_was_taken(RaceMode mode, int points, int loss, int after, int temp, int taken)
+    // The backend's stake, when its opponents reply gave one, is what shows, whatever the table says.
+    [InlineData(RaceMode.Sprint, 420, -10, 413, 413, 7, 7)]
+    [InlineData(RaceMode.Endurance, 3, -10, 0, 0, 3, 3)]
+    [InlineData(RaceMode.Sprint, 420, -10, 420, 420, 0, 0)]
+    [InlineData(RaceMode.Seasonal, 420, -10, 420, 0, 0, 7)]
+    public void A_normal_race_takes_its_stake_in_advance_and_the_result_gives_back_exactly_what_was_taken(RaceMode mode, int points, int loss, int after, int temp, int taken, int? serverStake = null)
     {
         var user = _world.WithUser();
         user.leaguePoints = points;
         ActivitiesService.Instance.CupsLosePerDivision = [loss];
         LeagueUpService.Instance.CutOffPoints = [];
 
-        Assert.Equal(taken, VersusScreen.PreApplyLoss(mode));
+        Assert.Equal(taken, VersusScreen.PreApplyLoss(mode, serverStake));
         Assert.Equal((after, temp), (user.LeaguePoints, user.TempLeaguePoints));
 
         Assert.Equal(taken, SceneTransitionController.Instance.GiveBackLeagueLoss());
@@ -242,9 +247,11 @@ public sealed class SelectionRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 0)]
-    public void A_cancelled_search_ignores_the_late_opponents_reply_and_loads_nothing(bool cancel, int reveals)
+    // cancelled before the reply, after it (during the reveal); opponents revealed, races called off
+    [InlineData(false, false, 1, 0)]
+    [InlineData(true, false, 0, 1)]
+    [InlineData(false, true, 1, 1)]
+    public void A_cancelled_search_ignores_the_late_opponents_reply_loads_nothing_and_calls_its_race_off(bool cancel, bool cancelAfterReply, int reveals, int released)
     {
         _world.WithUser().username = "Me";
         _world.Users.Inventory = [Card(1014, InventoryItem.CAR, Subcategory.DEFAULT, slot: 1), Card(4010, InventoryItem.DRIVER, Subcategory.DRIVER, slot: 1)];
@@ -252,7 +259,7 @@ public sealed class SelectionRulesTests : IDisposable
         app.RaceModel = new RaceModel();
         app.PlayerModel = new PlayerModel { Id = "p-1" };
         _world.Server.Answer = request => request.Attributes.GetString(ScriptRequest.ServiceIdKey) == "GetFakeOpponent"
-            ? FakeServer.Ok(new JsonObject { ["OpponentData"] = new JsonArray(new JsonObject { ["playerId"] = "rival", ["name"] = "<b>Rival</b>", ["league"] = 2 }), ["RivalId"] = "rival" })
+            ? FakeServer.Ok(new JsonObject { ["OpponentData"] = new JsonArray(new JsonObject { ["playerId"] = "rival", ["name"] = "<b>Rival</b>", ["league"] = 2 }), ["RivalId"] = "rival", ["RaceKey"] = "k-1", ["LeagueStake"] = 7 })
             : FakeServer.Ok();
         var found = 0;
         _world.Events.AddListener<OnOpponentsFound>(_ => found++);
@@ -267,10 +274,18 @@ public sealed class SelectionRulesTests : IDisposable
         }
 
         _world.Server.DeliverReplies();
+        if (cancelAfterReply)
+        {
+            menu.CancelSearch();
+        }
 
         Assert.Equal(reveals, found);
         Assert.False(menu.Loading);
         Assert.Equal(1, _world.Server.Count("GetFakeOpponent"));
+        var release = _world.Server.Sent.Where(r => r.Attributes.GetString(ScriptRequest.ServiceIdKey) == "ReleaseRace").ToList();
+        Assert.Equal(released, release.Count);
+        Assert.All(release, r => Assert.Equal("k-1", r.Attributes.GetString("raceKey")));
+        Assert.Equal(released == 0 ? "k-1" : null, app.RaceModel.RaceKey);
     }
 
     [Fact]

@@ -136,6 +136,27 @@ public class RaceModelOpponentsTests
         Assert.False(data.GetBool("isDaily"));
     }
 
+    [Theory]
+    // mode, "isDaily", "seasonal" of the request
+    [InlineData(RaceMode.Sprint, false, null)]
+    [InlineData(RaceMode.DailyFeatured, true, null)]
+    [InlineData(RaceMode.Seasonal, false, true)]
+    public void A_seasonal_race_asks_for_opponents_that_stake_nothing_and_the_reply_gives_the_race_its_key_and_stake(RaceMode mode, bool daily, bool? seasonal)
+    {
+        var reply = JsonNode.Parse(Opponents(1, ""))!.AsObject();
+        reply["RaceKey"] = "k-1";
+        reply["LeagueStake"] = 7;
+        var backend = new ScriptedBackend(new() { ["GetFakeOpponent"] = reply.ToJsonString() });
+        var (model, _) = Model(Opponents(1, ""));
+        model.Services = new RaceModelServices { Backend = backend, CatalogueCards = type => type == InventoryItem.CAR ? CatalogueCars : CatalogueDrivers, LastRaceMode = mode };
+
+        model.GetFakeOpponents("me", 6, 50, false, null, false, 0);
+
+        var data = backend.Sent.Single().Attributes.GetRecord("data")!;
+        Assert.Equal((daily, seasonal), (data.GetBool("isDaily") ?? false, data.GetBool("seasonal")));
+        Assert.Equal(("k-1", 7), (model.RaceKey, model.LeagueStake));
+    }
+
     [Fact]
     public void Opponents_without_saved_cards_draw_a_known_catalogue_car_and_one_driver_twice()
     {

@@ -1,0 +1,110 @@
+using System.Text.Json.Nodes;
+using Pitlane.Backend.Client;
+using Pitlane.Engine;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Progression;
+using Pitlane.Game.Progression.Screens;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Shell;
+
+namespace Pitlane.Game.Tests.Progression;
+
+/// <summary>The race pass screen's marker, its tier offer and the scroll to the player.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class RacePassScreenTests
+{
+    private const int Regular = 24;
+
+    private static JsonArray Steps(string prefix) =>
+        new([.. Enumerable.Range(0, Regular).Select(i => (JsonNode?)new JsonObject { ["id"] = prefix + i, ["stepNumber"] = i, ["reward"] = "CASH", ["rewardId"] = "", ["rewardCount"] = 100 })]);
+
+    private static RacePassPopup Open(ShellWorld world, int tier)
+    {
+        world.User.totalRacePoints = (tier * RacePassService.pointsToStep) + 10;
+        RacePassService.Instance.Read(new JsonObject { ["freeSteps"] = Steps("F"), ["paidSteps"] = Steps("P") });
+        PopupController.Ensure().OpenPanel(RacePassPopup.TemplateName, false, true, true);
+        world.Host.RunFrames(3);
+        return Objects.FindFirst<RacePassPopup>()!;
+    }
+
+    [Theory]
+    // tier, marker shown, rows above it
+    [InlineData(0, true, 1)]
+    [InlineData(12, true, 13)]
+    [InlineData(22, true, 23)]
+    [InlineData(23, false, 24)]
+    [InlineData(30, false, 24)]
+    public void The_marker_stands_under_the_row_after_the_last_reached_one_and_goes_once_no_regular_step_is_ahead(int tier, bool shown, int rows)
+    {
+        using var world = new ShellWorld();
+        var popup = Open(world, tier);
+
+        Assert.Equal(shown, popup.MarkerShown);
+        Assert.Equal(-(rows * RacePassPopup.RowPitch) + 5f, popup.MarkerY, 0.01f);
+    }
+
+    [Fact]
+    public void Only_the_next_tier_is_offered_for_its_price_and_once_bought_the_marker_slides_one_row_down()
+    {
+        using var world = new ShellWorld();
+        world.User.SetCurrency("HARD", 150);
+        var popup = Open(world, 5);
+        var before = popup.MarkerY;
+        world.World.Server.Answer = request => request.Attributes.GetString(ScriptRequest.ServiceIdKey) == "BuyTier"
+            ? FakeServer.Ok(new JsonObject { ["progression"] = new JsonObject { ["totalRacePoints"] = (6 * RacePassService.pointsToStep) + 10 } })
+            : FakeServer.Ok();
+
+        popup.OpenTierPurchasePopup(5 + 3);
+        popup.OpenTierPurchasePopup(5 + 1);
+        Assert.False(popup.TierOfferShown);
+        popup.OpenTierPurchasePopup(5 + 2);
+        Assert.True(popup.TierOfferShown);
+        Assert.Equal(1, popup.numberOfTiers);
+        Assert.StartsWith("100 ", popup.TierOfferPrice, StringComparison.Ordinal);
+
+        world.Tap("Confirm", Objects.FindByName("RacePassTierSkip", includeInactive: true)!);
+        Assert.False(popup.TierOfferShown);
+        Assert.Equal(1, world.World.Server.Count("BuyTier"));
+        world.World.Server.DeliverReplies();
+        world.Host.RunFrames(40);
+        var midway = popup.MarkerY;
+        world.Host.RunFrames(60);
+
+        Assert.InRange(midway, before - RacePassPopup.RowPitch + 1f, before - 1f);
+        Assert.Equal(before - RacePassPopup.RowPitch, popup.MarkerY, 0.01f);
+    }
+
+    [Fact]
+    public void The_tier_offer_short_of_credits_buys_nothing()
+    {
+        using var world = new ShellWorld();
+        world.User.SetCurrency("HARD", 99);
+        var popup = Open(world, 5);
+
+        popup.OpenTierPurchasePopup(7);
+        world.Tap("Confirm", Objects.FindByName("RacePassTierSkip", includeInactive: true)!);
+
+        Assert.Equal(0, world.World.Server.Count("BuyTier"));
+    }
+
+    [Fact]
+    public void The_list_scrolls_to_the_marker_by_itself_and_a_touch_stops_it_at_once()
+    {
+        using var world = new ShellWorld();
+        var popup = Open(world, 12);
+        var scroll = popup.SceneObject.GetComponentInChildren<Engine.Ui.ScrollRect>(includeInactive: true)!;
+        Assert.True(popup.AutoScrolling);
+        var top = scroll.VerticalNormalizedPosition;
+        world.Host.RunFrames(30);
+        var moving = scroll.VerticalNormalizedPosition;
+        Assert.True(moving < top, "the list moves down towards tier 12");
+
+        world.Host.ScriptedInput.Tap(new System.Numerics.Vector2(5f, 5f));
+        world.Host.RunFrames(2);
+        var stopped = scroll.VerticalNormalizedPosition;
+        world.Host.RunFrames(30);
+
+        Assert.False(popup.AutoScrolling);
+        Assert.Equal(stopped, scroll.VerticalNormalizedPosition, 0.001f);
+    }
+}

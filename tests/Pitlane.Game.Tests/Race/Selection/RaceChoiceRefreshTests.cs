@@ -1,0 +1,50 @@
+using Pitlane.Engine;
+using Pitlane.Game.Clock;
+using Pitlane.Game.Economy;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Hq.Shop;
+using Pitlane.Game.Race.Selection;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Shell;
+
+namespace Pitlane.Game.Tests.Race.Selection;
+
+/// <summary>The race choice's paid refresh of the sponsor capacity, over the headquarters shell.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class RaceChoiceRefreshTests : IDisposable
+{
+    private readonly ShellWorld _shell = new();
+
+    public RaceChoiceRefreshTests()
+    {
+        Engine.Localisation.Localiser.Current.Add(new Engine.Localisation.LocalisationTable("en", new Dictionary<string, string> { ["Popup.NotEnoughCurrency"] = "You need {0} more" }));
+        Engine.Localisation.Localiser.Current.SetLanguage("en");
+    }
+
+    public void Dispose() => _shell.Dispose();
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(5000, false)]
+    public void A_refresh_short_of_credits_opens_the_not_enough_popup_with_the_missing_amount_and_charges_nothing(int credits, bool short_)
+    {
+        TimeService.Instance.PriceOneHourFastTrack = 20;
+        _shell.User.lastSoftCapReset = TimeService.Instance.GetTime();
+        _shell.User.softEarnedToday = 1200;
+        _shell.User.SetCurrency(EconomyService.Hard, credits);
+        var price = TimeService.Instance.GetFastTrackPrice(EconomyService.Instance.NextSoftCapReset());
+        Assert.InRange(price, 11, 4999);
+        var choice = new SceneObject("RaceChoicePanel").AddComponent<RaceChoicePanel>();
+
+        choice.CheckPrice();
+        _shell.Host.RunFrames(2);
+
+        var popup = Objects.FindFirst<NotEnoughCurrencyPopup>();
+        Assert.Equal(short_, popup is { SceneObject.ActiveInHierarchy: true } && PopupController.Instance!.lastOpenedPanel == Hq.Shell.Popups.ShellPopups.NotEnoughCurrency);
+        Assert.Equal(short_ ? credits : credits - price, _shell.User.GetCurrency(EconomyService.Hard));
+        if (short_)
+        {
+            Assert.True(popup!.MainText!.Text.Contains((price - credits).ToString(System.Globalization.CultureInfo.InvariantCulture) + " <sprite name=\"CREDITS\">", StringComparison.Ordinal), popup.MainText.Text);
+        }
+    }
+}

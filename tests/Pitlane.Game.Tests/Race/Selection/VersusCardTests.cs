@@ -1,0 +1,58 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Selection;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.Race.Selection;
+
+/// <summary>What the versus screen shows of the player, and which livery its car pictures wear.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class VersusCardTests : IDisposable
+{
+    private readonly BackendWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private static readonly CarVO Coupe = new() { Id = 1014, Name = "Coupe", Liveries = [101401, 101402, 101403] };
+
+    public static TheoryData<string, PlayerType, int, int?, int> Liveries => new()
+    {
+        { "a rival that sent no livery wears the first", PlayerType.AI, -1, null, 0 },
+        { "a rival wears the livery it sent", PlayerType.AI, 101403, null, 2 },
+        { "a rival livery the car lacks is left to the swapper", PlayerType.AI, 999, null, -1 },
+        { "the player wears the stored livery, whatever the rival's", PlayerType.Real, 101403, 101402, 1 },
+        { "the player with none stored wears the first", PlayerType.Real, -1, null, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Liveries))]
+    public void The_car_picture_wears_the_rivals_livery_or_the_one_the_player_put_on(string name, PlayerType side, int sent, int? stored, int index)
+    {
+        var user = new User { usedLiveries = stored is { } id ? new Dictionary<int, int> { [Coupe.Id] = id } : [] };
+        Assert.True(index == CameraStudio.LiveryIndex(Coupe, side, sent, user), name);
+    }
+
+    [Fact]
+    public void The_special_card_shows_the_teams_picture_flag_and_name_as_typed()
+    {
+        var user = _world.WithUser();
+        user.selectedFlag = "FR";
+        var picture = new Sprite("Team picture", new RgbaImage(4, 4), 0, 0, 4, 4);
+        _world.Users.profilePicture = picture;
+        var app = new SceneObject("app").AddComponent<ApplicationManager>();
+        app.PlayerModel = new PlayerModel { Name = "<b>Rivet</b> Racing", LeaguePoints = 420 };
+        var screen = RaceSelectionBuilder.EnsureVersusScreen();
+
+        screen.InitPlayerInfo();
+
+        Assert.Equal(("<b>Rivet</b> Racing", false), (screen.srPlayerName!.Text, screen.srPlayerName.RichText));
+        Assert.False(screen.playerName!.RichText);
+        Assert.Same(picture, screen.srPlayerProfilePicture!.Sprite);
+        Assert.Same(picture, screen.playerImage!.Sprite);
+        Assert.Equal("Map/Flags/FR_flag", screen.srPlayerFlag!.Sprite?.Name);
+    }
+}

@@ -1,0 +1,70 @@
+using Pitlane.Game.Cards;
+using Pitlane.Game.Economy;
+using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Hq.Shell.Popups;
+using Pitlane.Game.Hq.Shop;
+using Pitlane.Game.Tests.Backend;
+
+namespace Pitlane.Game.Tests.Shop;
+
+/// <summary>The popups that read the shop, over the headquarters and the in-process backend.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class ShopPopupTests
+{
+    [Fact]
+    public void A_refusal_before_the_shop_page_was_ever_shown_still_offers_the_packs_that_cover_it()
+    {
+        using var world = new ShopWorld();
+
+        ShellPopups.NotEnough(EconomyService.Hard, 16);
+        world.Pump(() => Engine.Objects.FindFirst<NotEnoughCurrencyPopup>() is { } p && p.shopButtons.Any(b => b.SceneObject.ActiveSelf));
+
+        var popup = Engine.Objects.FindFirst<NotEnoughCurrencyPopup>()!;
+        Assert.Equal(ShellPopups.NotEnoughCurrency, PopupController.Instance!.lastOpenedPanel);
+        Assert.Equal(["CreditsTiny", "CreditsSmall", "CreditsMedium"], popup.shopButtons.Where(b => b.SceneObject.ActiveSelf).Select(b => b.data!.ItemId));
+    }
+
+    public static TheoryData<string, string, int, string[], bool> Contents => new()
+    {
+        // A card booster lists its guaranteed rare, epic and blueprint cards; a rarity with none has no line.
+        { "a card booster", "GOLD", 1, ["<color=#{RARE}>2 <sprite name=\"CARDCOUNT\" color=#{RARE}> Rare</color>", "<color=#{EPIC}>1 <sprite name=\"CARDCOUNT\" color=#{EPIC}> Epic</color>"], false },
+        // A blueprint booster lists the drop rates at the player's division in whole percent.
+        { "one blueprint booster", "BLUEPRINT", 1, ["<color=#{COMMON}>COMMON 75%</color>", "<color=#{RARE}>RARE 15%</color>"], false },
+        // A pack of three counts three boosters' blueprints and shows the fanned pack.
+        { "a pack of three blueprint boosters", "BLUEPRINT", 3, ["<color=#{COMMON}>COMMON 75%</color>", "<color=#{RARE}>RARE 15%</color>"], true },
+        // No guaranteed card of the shown rarities: an empty bubble, hidden.
+        { "a booster without guarantees", "BRONZE", 1, [], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Contents))]
+    public void The_booster_popup_tells_the_guaranteed_cards_or_the_blueprint_chances_at_the_players_league(string name, string booster, int amount, string[] lines, bool pack)
+    {
+        using var world = new ShopWorld();
+        world.OpenShop();
+        var shop = world.Shop;
+        var league = ((int)world.User.leagueType).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var division = Pitlane.Game.Progression.LeagueUpService.Instance.Division.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        shop.cardsInBoosters = new Dictionary<string, int>(StringComparer.Ordinal)
+        {
+            ["GOLD" + league + "TOTAL"] = 7, ["GOLD" + league + "COMMON"] = 4, ["GOLD" + league + "RARE"] = 2, ["GOLD" + league + "EPIC"] = 1,
+            ["BLUEPRINT" + league + "TOTAL"] = 4, ["BRONZE" + league + "TOTAL"] = 4, ["BRONZE" + league + "COMMON"] = 4,
+        };
+        shop.blueprintDropRate = new Dictionary<string, float>(StringComparer.Ordinal)
+        {
+            ["L" + league + "D" + division + "_COMMON"] = 0.75f, ["L" + league + "D" + division + "_RARE"] = 0.155f, ["L" + league + "D" + division + "_EPIC"] = 0f,
+        };
+        var row = new ShopItemData { ItemId = name, Offer = (int)OfferType.BOOSTER, Name = booster == "BLUEPRINT" ? "BlueprintBooster" : booster, BoosterId = booster, Amount = amount, Cost = 60, Currency = "CREDITS" };
+        var popup = (BoosterContentPopup)PopupController.Ensure().OpenPanel(ShopPopups.BoosterContent, false, true, true)!;
+
+        popup.SetDataAndRefresh(row, shop);
+
+        var expected = lines.Select(l => Enum.GetValues<CardRarity>().Aggregate(l, (text, r) => text.Replace("{" + r + "}", ShopTimerText.Hex(Engine.Art.Palette.Rarity((int)r)), StringComparison.Ordinal)));
+        Assert.Equal(string.Join("\n", expected), popup.bubbleText!.Text);
+        Assert.Equal(lines.Length > 0, popup.bubbleText.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.Equal((pack, !pack), (popup.blueprintPack!.ActiveSelf, popup.booster!.SceneObject.ActiveSelf));
+        var total = booster switch { "GOLD" => 7, "BLUEPRINT" => 4 * amount, _ => 4 };
+        Assert.Contains(total.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.MainText!.Text, StringComparison.Ordinal);
+        Assert.Equal("60 <sprite name=\"CREDITS\">", popup.ConfirmButtonText!.Text);
+    }
+}
