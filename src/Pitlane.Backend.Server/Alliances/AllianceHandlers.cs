@@ -338,7 +338,8 @@ public sealed class AllianceHandlers
         Staff(context, teamId);
         var target = Attribute(context, "targetPlayerId");
         if (target == context.PlayerId || !AlliancePlayers.Exists(context, target)) throw new ScriptException("targetPlayerId", "no such player");
-        if (AllianceStore.MembershipOf(context, target) is not null) throw new ScriptException("targetPlayerId", "already in an alliance");
+        // A player of another alliance may be invited too: the invitation waits until they are free to accept it.
+        if (AllianceStore.MembershipOf(context, target)?.TeamId == teamId) throw new ScriptException("targetPlayerId", "already a member");
         if (AllianceStore.HasInvitation(context, teamId, target)) throw new ScriptException("targetPlayerId", "already invited");
         AllianceStore.Insert(context, "alliance_invitations", teamId, target, context.PlayerId);
         return null;

@@ -20,6 +20,8 @@ public class AllianceRightsTests
         ("Kick", "admin", ["owner"]),
         ("Kick", "owner", []),
         ("Invite", "free", ["owner", "admin"]),
+        ("Invite", "other", ["owner", "admin"]),
+        ("Invite", "member", []),
         ("AcceptApplication", "applicant", ["owner", "admin"]),
         ("DismissApplication", "applicant", ["owner", "admin"]),
         ("LoadApplications", "self", ["owner", "admin"]),

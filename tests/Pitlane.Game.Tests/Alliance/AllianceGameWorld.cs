@@ -20,11 +20,22 @@ internal sealed class AllianceGameWorld : IDisposable
     private readonly List<BackendClient> _clients = [];
 
     public AllianceGameWorld(int league = 3, int points = 1500, string name = "Tester", params (int Id, int Count)[] cards)
+        : this(Pitlane.Backend.Server.BackendServer.DefaultAllianceMaxMembers, league, points, name, cards)
+    {
+    }
+
+    /// <param name="maxMembers">the most members an alliance takes on this backend</param>
+    public AllianceGameWorld(int maxMembers, int league = 3, int points = 1500, string name = "Tester", params (int Id, int Count)[] cards)
     {
         World = new BackendWorld().WithCatalogue();
         // The server's own cards, so a card asked for here is the card the backend knows.
         Pitlane.Game.Cards.DatabaseService.Instance.LoadCatalogue(ServerContent.Catalogue);
-        Backend = new InProcessBackend(_folder);
+        Backend = new InProcessBackend(new Pitlane.Backend.Server.BackendServer(new Pitlane.Backend.Server.BackendServerOptions
+        {
+            DatabasePath = Path.Combine(_folder, InProcessBackend.DatabaseFileName),
+            Content = ServerContent,
+            AllianceMaxMembers = maxMembers,
+        }));
         var id = PlayerSeed.Seed(Backend.Server, "device-self", State(name, league, points, cards));
         Client = Connect("device-self");
         BackendEnvironment.Backend = new BackendClientScripts(Client);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Game.Hq.Customization;
 using Pitlane.Game.Hq.Liveries;
+using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Player;
 using Pitlane.Game.Tests.Backend;
 using static Pitlane.Game.Tests.Garage.GarageWorld;
@@ -32,6 +33,18 @@ public sealed class MainViewCarsTests
         Assert.True(display.custoButton!.IsShown);
         Assert.Same(display.carModel.Transform, display.custoButton.follower!.Target);
         Assert.Equal(0, display.m_carAnchors[3].ChildCount);
+    }
+
+    // Its canvas draws above the shell's pages, so it must not follow the car over another page.
+    [Fact]
+    public void The_button_over_the_centre_car_goes_away_when_another_page_covers_the_home()
+    {
+        using var world = FourCars();
+        Assert.True(world.Display.custoButton!.IsShown);
+
+        MainMenuController.Instance!.Execute((int)PanelTag.SOCIAL);
+        world.Host.RunFrames(2);
+        Assert.False(world.Display.custoButton.IsShown);
     }
 
     [Fact]

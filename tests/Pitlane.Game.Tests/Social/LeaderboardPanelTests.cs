@@ -188,6 +188,26 @@ public sealed class LeaderboardPanelTests : IDisposable
     }
 
     [Fact]
+    public void Each_tab_shows_only_its_own_panel_and_the_world_list_loads_again_only_when_empty()
+    {
+        OpenPage();
+        var panel = Panel;
+        string Shown() => string.Join(",", new[] { ("world", panel.m_worldPanel!), ("local", panel.m_localPanel!), ("friends", panel.m_friendsPanel!) }.Where(p => p.Item2.ActiveSelf).Select(p => p.Item1));
+        Assert.Equal("world", Shown());
+
+        panel.m_localButton!.OnClick.Invoke();
+        Assert.Equal("local", Shown());
+        panel.m_friendsButton!.OnClick.Invoke();
+        Assert.Equal("friends", Shown());
+        panel.m_worldButton!.OnClick.Invoke();
+        Settle();
+
+        Assert.Equal("world", Shown());
+        Assert.Single(_pages);
+        Assert.Equal(10, panel.Rows.Count);
+    }
+
+    [Fact]
     public void The_friendly_race_button_works_only_with_developer_access_and_the_cameras_are_off_while_the_page_shows()
     {
         DeveloperAccess.BuildGrants = false;
@@ -203,5 +223,7 @@ public sealed class LeaderboardPanelTests : IDisposable
         Assert.True(Panel.friendlyRaceButton.Interactable);
         // The rows stay while the page is away: no second load.
         Assert.Single(_pages);
+        Panel.friendlyRaceButton.OnClick.Invoke();
+        Assert.True(DevTools.DebugNearby.Instance?.SceneObject.ActiveInHierarchy);
     }
 }

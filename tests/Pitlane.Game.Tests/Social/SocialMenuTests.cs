@@ -70,5 +70,34 @@ public sealed class SocialMenuTests
         Assert.Contains(Objects().Select(l => l.Text), t => t.Contains("Social.AllianceLeague", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_suggested_alliance_opens_its_details_and_a_member_row_there_opens_that_players_details_alone()
+    {
+        using var shell = new ShellWorld();
+        shell.User.leagueType = LeagueType.LEAGUE_3;
+        shell.User.teamId = "-1";
+        var member = new User { playerId = "p2", username = "Mara", teamId = "t1", leagueType = LeagueType.LEAGUE_3 };
+        Hq.Alliance.AllianceService.Instance.teamList =
+        [
+            new Hq.Alliance.Team { teamId = "t1", teamName = "Pit Crew", isPublic = false, maxMembers = 30, memberCount = 2, owner = new User { playerId = "p1", username = "Jonas", teamId = "t1" }, teammateList = [member] },
+        ];
+        shell.Ui.ShowSocial();
+        shell.Host.RunFrames(2);
+        var menu = SocialMenu.Instance!;
+        menu.m_findButton!.OnClick.Invoke();
+        shell.Host.RunFrames(1);
+
+        menu.m_findAlliance!.Suggestions.Single().m_detailsButton!.OnClick.Invoke();
+        var details = menu.m_allianceInfoPanel!;
+        Assert.True(details.IsOpen);
+        Assert.Equal(AllianceDetailsControl.Apply, details.Offered);
+
+        details.m_allianceMembersList!.Transform.GetChild(0).SceneObject.GetComponent<Hq.Alliance.MemberInformationController>()!.m_detailsButton!.OnClick.Invoke();
+        Assert.False(details.IsOpen);
+        Assert.True(menu.m_userInfoPanel!.IsOpen);
+        Assert.Same(member, menu.m_userInfoPanel.m_lastOpenedUser);
+        Hq.Alliance.AllianceService.Instance.teamList = null;
+    }
+
     private static Engine.Ui.Label[] Objects() => Engine.Objects.FindAll<Engine.Ui.Label>(includeInactive: true);
 }

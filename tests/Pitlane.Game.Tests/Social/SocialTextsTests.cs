@@ -19,7 +19,8 @@ public sealed class SocialTextsTests
         "Social.EnterUsername", "Social.Find", "Social.Friends", "Social.Invite", "Social.Kick", "Social.Member", "Social.MyDetails",
         "Social.NameInvalid", "Social.NameTaken", "Social.NameUnavailable", "Social.NoAlliance", "Social.NoFriends", "Social.Open",
         "Social.Owner", "Social.PickLogo", "Social.Promote", "Social.Submit", "Social.UsernameHint", "Social.WelcomeText",
-        "Social.WelcomeTitle", "LeagueName.1", "LeagueName.4", "LevelProgression.Level", "Generic.Ok", "Shell.PageSTANDINGS", "Shell.PageSOCIAL",
+        "Social.WelcomeTitle", "Social.Administrators", "Social.Members", "Social.JoinAlliance", "Social.Apply", "Social.LeaveAlliance",
+        "Social.Public", "Social.Private", "LeagueName.1", "LeagueName.4", "LevelProgression.Level", "Generic.Ok", "Shell.PageSTANDINGS", "Shell.PageSOCIAL",
     ];
 
     [Theory]

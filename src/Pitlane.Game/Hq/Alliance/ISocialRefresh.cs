@@ -10,6 +10,9 @@ public interface ISocialRefresh
 
     /// <summary>Shows a player's details.</summary>
     void OpenUserDetails(Player.User user) { }
+
+    /// <summary>Closes the alliance and the player details.</summary>
+    void CloseAllPanels() { }
 }
 
 /// <summary>The social page now shown, if any; the alliance service asks it to redraw after each change.</summary>

@@ -57,6 +57,7 @@ public sealed class MemberInformationController : Component
         {
             if (entry.m_user is { } shown)
             {
+                SocialRefresh.Current?.CloseAllPanels();
                 SocialRefresh.Current?.OpenUserDetails(shown);
             }
         });

@@ -116,9 +116,17 @@ public abstract class AbstractItemController : Component,
     {
     }
 
-    /// <summary>The tap: a new card is marked seen (and the store saved), then the click is told to whoever handles it.</summary>
+    /// <summary>
+    /// The tap: a new card is marked seen (and the store saved), then the click is told to whoever
+    /// handles it. While the player chooses a card to ask the alliance for, a card not owned does nothing.
+    /// </summary>
     public void ClickCard()
     {
+        if (ChoosingRequestRefuses)
+        {
+            return;
+        }
+
         MarkSeen();
         EventService.Instance?.TriggerEvent(new OnCardClicked(this, isInSwapMode));
     }
@@ -126,12 +134,21 @@ public abstract class AbstractItemController : Component,
     /// <summary>The progress button: marks the card seen and opens its card view directly.</summary>
     public void OpenBigCard()
     {
+        if (ChoosingRequestRefuses)
+        {
+            return;
+        }
+
         MarkSeen();
         if (item is { } card && UIService.Instance is { } ui)
         {
             ui.m_CardCanvas.GenerateInformation(card, this);
         }
     }
+
+    /// <summary>Only an owned card can be asked for, so the card choice of an alliance request opens no other.</summary>
+    private bool ChoosingRequestRefuses =>
+        item is { } card && !Player.UserService.Instance.HasItem(card.id) && Objects.FindFirst<Alliance.CardRequestState>() is { SelectingCardProcess: true };
 
     private void MarkSeen()
     {

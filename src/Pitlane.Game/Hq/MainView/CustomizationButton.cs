@@ -44,6 +44,13 @@ public sealed class CustomizationButton : Component
 
     protected override void Update()
     {
+        // Its canvas draws above the other pages and the race choice; the pencil belongs to the home view.
+        if (Progression.Tracks.ProgressionManager.HomeCovered())
+        {
+            DeactivateButton();
+            return;
+        }
+
         idleTime += Time.DeltaTime;
         if (idleTime > m_secondsBeforeDeactivation)
         {

@@ -399,6 +399,8 @@ public sealed class LeaderBoardPanelController : Component
         social.OnClick.AddListener(() => Shell.UIService.Instance?.ShowSocial());
         var friendly = Shell.ShellUi.Pill(header, "Friendly Race", "Leaderboard.FriendlyRace", Palette.PanelLight, 24f);
         friendly.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-30f, -124f), new Vector2(300f, 64f), new Vector2(1f, 1f));
+        // A friendly race is a nearby one: the developer's nearby matchmaking screen hosts and joins them.
+        friendly.OnClick.AddListener(() => DevTools.DebugNearby.Open());
         panel.friendlyRaceButton = friendly;
 
         (Button Tab, Image Image) Tab(string name, string key, int index)

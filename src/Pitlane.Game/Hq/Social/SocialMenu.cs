@@ -33,6 +33,7 @@ public sealed class SocialMenu : Component, Alliance.ISocialRefresh
     public SceneObject? m_findPanel;
     public SceneObject? m_alliancePanel;
     public SceneObject? m_friendsPanel;
+    public AllianceInformationPanelController? m_allianceInfoPanel;
     public UserInformationPanelController? m_userInfoPanel;
     public Alliance.CreateAlliancePanelController? m_createAlliance;
     public Alliance.FindPanelController? m_findAlliance;
@@ -64,6 +65,7 @@ public sealed class SocialMenu : Component, Alliance.ISocialRefresh
         Rebind(m_friendsButton, OnFriendsClicked);
         m_selectedTopPanelButton = m_createButton;
         UpdateTopPanelButtons();
+        m_allianceInfoPanel?.Init();
         m_userInfoPanel?.Init();
     }
 
@@ -111,9 +113,15 @@ public sealed class SocialMenu : Component, Alliance.ISocialRefresh
 
     public static void ClearListContent(SceneObject list) => Objects.DestroyChildren(list.Transform);
 
+    public void OpenAllianceDetails(Alliance.Team team) => m_allianceInfoPanel?.OpenAllianceDetails(team);
+
     public void OpenUserDetails(User user) => m_userInfoPanel?.OpenUserDetails(user);
 
-    public void CloseAllPanels() => m_userInfoPanel?.CloseUserInfoPanel();
+    public void CloseAllPanels()
+    {
+        m_allianceInfoPanel?.CloseAllianceInfoPanel();
+        m_userInfoPanel?.CloseUserInfoPanel();
+    }
 
     protected override void Awake() => Instance = this;
 
@@ -127,7 +135,17 @@ public sealed class SocialMenu : Component, Alliance.ISocialRefresh
 
         Alliance.SocialRefresh.Current = this;
         UpdateMenu();
-        Alliance.AllianceService.Instance.LoadAlliances(UpdateMenu);
+        Alliance.AllianceService.Instance.LoadAlliances(OnAlliancesLoaded);
+    }
+
+    /// <summary>The page opens before the list arrives: an open find tab takes its suggestions from the loaded list.</summary>
+    private void OnAlliancesLoaded()
+    {
+        UpdateMenu();
+        if (ReferenceEquals(m_selectedTopPanelButton, m_findButton))
+        {
+            m_findAlliance?.UpdatePanel();
+        }
     }
 
     protected override void OnDisable()
@@ -160,6 +178,7 @@ public sealed class SocialMenu : Component, Alliance.ISocialRefresh
         }
 
         m_userInfoPanel?.UpdatePanel();
+        m_allianceInfoPanel?.UpdatePanel();
     }
 
     private void CloseAlliances()
@@ -249,8 +268,16 @@ public sealed class SocialMenu : Component, Alliance.ISocialRefresh
         menu.m_allianceView = Alliance.AlliancePanelController.Build(Host(page, "Alliance Panel"));
         menu.m_alliancePanel = menu.m_allianceView.SceneObject.Transform.Parent!.SceneObject;
         menu.m_friendsPanel = TabPanel(page, "Friends Panel", "Social.NoFriends");
+        menu.m_allianceInfoPanel = AllianceInformationPanelController.Build(page);
         menu.m_userInfoPanel = UserInformationPanelController.Build(page);
         menu.m_userInfoPanel.Directory = new AllianceDirectory();
+        menu.m_userInfoPanel.OpenAllianceDetails = view =>
+        {
+            if (Alliance.AllianceService.Instance.FindWithId(view.TeamId) is { } team)
+            {
+                menu.OpenAllianceDetails(team);
+            }
+        };
         menu.Built = true;
         menu.Init();
         menu.ShowSelected();

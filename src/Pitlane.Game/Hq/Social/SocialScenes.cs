@@ -51,13 +51,13 @@ public static class SocialScenes
             case Social:
                 ui?.ShowSocial();
                 OpenTab(SocialMenu.Instance, Tab);
-                if (Details == "player" && OtherPlayers.Count > 0)
+                if (Details == "player")
                 {
-                    OpenPlayer(OtherPlayers[0]);
+                    Alliance.AllianceService.Instance.LoadAlliances(OpenMember);
                 }
                 else if (Details == "alliance")
                 {
-                    BackendEnvironment.Log.Warning("Alliance details come with the alliance screens; none to open.");
+                    Alliance.AllianceService.Instance.LoadAlliances(OpenAlliance);
                 }
 
                 break;
@@ -92,6 +92,34 @@ public static class SocialScenes
             case "friends":
                 menu?.m_friendsButton?.OnClick.Invoke();
                 break;
+        }
+    }
+
+    /// <summary>The details of the first other member of the player's alliance, or else of the first other player.</summary>
+    private static void OpenMember()
+    {
+        var self = UserService.Instance.User?.playerId;
+        if (Alliance.AllianceService.Instance.Own?.Members.FirstOrDefault(m => m.playerId != self) is { } member)
+        {
+            SocialMenu.Instance?.OpenUserDetails(member);
+        }
+        else if (OtherPlayers.Count > 0)
+        {
+            OpenPlayer(OtherPlayers[0]);
+        }
+    }
+
+    /// <summary>The details of the player's own alliance, or else of the first one listed.</summary>
+    private static void OpenAlliance()
+    {
+        var service = Alliance.AllianceService.Instance;
+        if ((service.Own ?? service.teamList?.FirstOrDefault()) is { } team)
+        {
+            SocialMenu.Instance?.OpenAllianceDetails(team);
+        }
+        else
+        {
+            BackendEnvironment.Log.Warning("No alliance listed: no alliance details to open.");
         }
     }
 

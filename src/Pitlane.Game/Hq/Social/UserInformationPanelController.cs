@@ -80,7 +80,7 @@ public sealed class UserInformationPanelController : Component
 
     private void UpdateUserInfo(User shown)
     {
-        Write(m_username, shown.username ?? string.Empty);
+        DetailsPanels.Write(m_username, shown.username ?? string.Empty);
         if (m_userLogo is not null)
         {
             m_userLogo.Sprite = TeamLogos.Get(shown.logo);
@@ -88,8 +88,8 @@ public sealed class UserInformationPanelController : Component
 
         // Member records carry no points: only the local player's own are known.
         var local = UserService.Instance.User;
-        Write(m_userPoints, shown.playerId == local?.playerId ? SocialTexts.Grouped(UserService.Instance.LeaguePoints) : "-");
-        Write(m_userLeague, shown.leagueType.ToString());
+        DetailsPanels.Write(m_userPoints, shown.playerId == local?.playerId ? SocialTexts.Grouped(UserService.Instance.LeaguePoints) : "-");
+        DetailsPanels.Write(m_userLeague, shown.leagueType.ToString());
     }
 
     private void DeactivateAllianceInfo()
@@ -115,14 +115,14 @@ public sealed class UserInformationPanelController : Component
         Block(m_userAllianceNameText, true);
         Block(m_userAllianceLogoImg, true);
         Block(m_userAllianceStatusText, true);
-        Write(m_userAllianceNameText, alliance.TeamName);
+        DetailsPanels.Write(m_userAllianceNameText, alliance.TeamName);
         if (m_userAllianceLogoImg is not null)
         {
-            m_userAllianceLogoImg.Sprite = TeamLogos.Get(alliance.Logo);
+            m_userAllianceLogoImg.Sprite = Alliance.AllianceLogos.Sprite(alliance.Logo);
         }
 
         var role = alliance.OwnerId == shown.playerId ? "Social.Owner" : alliance.AdminIds.Contains(shown.playerId ?? string.Empty) ? "Social.Administrator" : "Social.Member";
-        Write(m_userAllianceStatusText, Localiser.Current.Get(role));
+        DetailsPanels.Write(m_userAllianceStatusText, Localiser.Current.Get(role));
         if (m_userAllianceDetailsButton is { } details)
         {
             details.SceneObject.SetActive(true);
@@ -144,26 +144,11 @@ public sealed class UserInformationPanelController : Component
             : AllianceControls.None;
         var team = shown.teamId ?? AllianceRights.NoTeam;
         var id = shown.playerId ?? string.Empty;
-        Bind(m_userPromoteButton, controls.HasFlag(AllianceControls.Promote), () => Directory?.Promote(team, id));
-        Bind(m_userDemoteButton, controls.HasFlag(AllianceControls.Demote), () => Directory?.Demote(team, id));
-        Bind(m_userKickOutButton, controls.HasFlag(AllianceControls.Kick), () => Directory?.Kick(team, id));
-        Bind(m_userInviteButton, controls.HasFlag(AllianceControls.Invite), () => Directory?.Invite(id));
+        DetailsPanels.Bind(m_userPromoteButton, controls.HasFlag(AllianceControls.Promote), () => Directory?.Promote(team, id));
+        DetailsPanels.Bind(m_userDemoteButton, controls.HasFlag(AllianceControls.Demote), () => Directory?.Demote(team, id));
+        DetailsPanels.Bind(m_userKickOutButton, controls.HasFlag(AllianceControls.Kick), () => Directory?.Kick(team, id));
+        DetailsPanels.Bind(m_userInviteButton, controls.HasFlag(AllianceControls.Invite), () => Directory?.Invite(id));
         return controls;
-    }
-
-    private static void Bind(Button? button, bool shown, Action action)
-    {
-        if (button is null)
-        {
-            return;
-        }
-
-        button.SceneObject.SetActive(shown);
-        button.OnClick.RemoveAllListeners();
-        if (shown)
-        {
-            button.OnClick.AddListener(action);
-        }
     }
 
     private static void Block(Component? inner, bool shown)
@@ -174,29 +159,14 @@ public sealed class UserInformationPanelController : Component
         }
     }
 
-    private static void Write(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
-
     /// <summary>The details panel over the social page, hidden.</summary>
     public static UserInformationPanelController Build(RectTransform parent)
     {
         var holder = UiFactory.Element(parent, "User Information");
         holder.Stretch();
         var controller = holder.SceneObject.AddComponent<UserInformationPanelController>();
-        var panel = UiFactory.Element(holder, "User Info Panel");
-        panel.Stretch();
-        var dim = UiFactory.Image(panel, "Dim", Palette.Shadow);
-        dim.RectTransform.Stretch(0f, -40f, 0f, -40f);
-        var card = UiFactory.Panel(panel, "Card", Palette.Panel);
-        card.RectTransform.Place(ShellUi.Centre, new Vector2(0f, 60f), new Vector2(1000f, 1160f));
-        controller.m_userInfoPanel = panel.SceneObject;
-        var exit = ShellUi.Round(card, "Exit", "Icons/Close", Palette.Accent, 88f);
-        exit.GetComponent<RectTransform>()!.Place(ShellUi.TopRight, new Vector2(-20f, -20f), new Vector2(88f, 88f), new Vector2(1f, 1f));
+        var (panel, card, exit) = DetailsPanels.Frame(holder, "User Info Panel", new Vector2(0f, 60f), new Vector2(1000f, 1160f));
+        controller.m_userInfoPanel = panel;
         controller.m_exitUserInfoPanelButton = exit;
         var logo = UiFactory.Image(card, "Logo", Palette.Text, "UI/Circle");
         logo.PreserveAspect = true;
@@ -243,7 +213,7 @@ public sealed class UserInformationPanelController : Component
         controller.m_userDemoteButton = Control("Demote", "Social.Demote", -230f, 160f, Palette.Warning);
         controller.m_userKickOutButton = Control("Kick", "Social.Kick", 230f, 160f, Palette.Danger);
         controller.m_userInviteButton = Control("Invite", "Social.Invite", 0f, 40f, Palette.Secondary);
-        panel.SceneObject.SetActive(false);
+        panel.SetActive(false);
         controller.Init();
         return controller;
     }

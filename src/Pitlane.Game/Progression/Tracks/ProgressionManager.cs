@@ -202,19 +202,25 @@ public sealed class ProgressionManager : Component
             return false;
         }
 
+        return !HomeCovered();
+    }
+
+    /// <summary>Whether another page, the facilities or workshop, or the race choice is over the home view.</summary>
+    public static bool HomeCovered()
+    {
         if (MainMenuController.Instance is { } menu && Objects.IsAlive(menu) && menu.CurrentPage != (int)PanelTag.HQ)
         {
-            return false;
+            return true;
         }
 
         // The facilities and the workshop share the home's page but put its view away.
         if (BottomPanelController.Instance is { HomeView: { Interactable: false } })
         {
-            return false;
+            return true;
         }
 
-        return Objects.FindFirst<Race.Selection.PlayButton>() is not { } play
-            || !(play.m_raceChoicePanel is { ActiveInHierarchy: true } || play.m_raceSelectionPanel is { ActiveInHierarchy: true } || play.m_raceStartMenu is { SceneObject.ActiveInHierarchy: true });
+        return Objects.FindFirst<Race.Selection.PlayButton>() is { } play
+            && (play.m_raceChoicePanel is { ActiveInHierarchy: true } || play.m_raceSelectionPanel is { ActiveInHierarchy: true } || play.m_raceStartMenu is { SceneObject.ActiveInHierarchy: true });
     }
 
     private void Serve()
