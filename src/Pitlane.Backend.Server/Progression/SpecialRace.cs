@@ -1,6 +1,6 @@
 namespace Pitlane.Backend.Server.Progression;
 
-/// <summary>What a race is, as its opening said: daily and seasonal races stake no league points.</summary>
+/// <summary>The kind of race a race key was opened for: daily and seasonal races stake no league points.</summary>
 public enum SpecialRace
 {
     None = 0,
