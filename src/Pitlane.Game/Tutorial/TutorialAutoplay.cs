@@ -86,7 +86,7 @@ public sealed class TutorialAutoplay : Component
         return null;
     }
 
-    /// <summary>The press of a screen that waits for one while no prompt shows (terms, start menu, pack, car presentation, milestone, result).</summary>
+    /// <summary>The press of a screen that waits for one while no prompt shows (terms, start menu, pack, car presentation, level-up announcement, milestone, result).</summary>
     public static RectTransform? ScreenPress()
     {
         if (Objects.FindFirst<BootSequence>() is { TermsPending: true, acceptButton: { } accept } && Visible(accept))
@@ -109,9 +109,15 @@ public sealed class TutorialAutoplay : Component
             return tap.GetComponent<RectTransform>();
         }
 
-        if (Objects.FindAll<Progression.Tracks.Screens.MilestoneUiElement>().Select(e => e.claim).FirstOrDefault(c => c is { Interactable: true } && Visible(c)) is { } claim)
+        if (TutorialDirector.LevelUpAnnouncement() is { } levelUp)
         {
-            return Rect(claim);
+            return levelUp;
+        }
+
+        // The level steps name the milestone to claim; another row's claim is not what they ask for.
+        if (TutorialDirector.Current?.ClaimTarget is { } asked && Objects.IsAlive(asked) && asked.SceneObject.ActiveInHierarchy)
+        {
+            return asked;
         }
 
         if (Objects.FindFirst<RaceResultPanel>()?.ContinueButton is { } next && Visible(next))

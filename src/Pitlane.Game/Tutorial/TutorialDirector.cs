@@ -54,6 +54,9 @@ public sealed class TutorialDirector : Component
     /// <summary>What the shown prompt asks the player to press: the lifted element or the bubble's target.</summary>
     public RectTransform? Target { get; private set; }
 
+    /// <summary>What a level step asks the player to press, with no overlay up: the announcement's continue, then the milestone's claim.</summary>
+    public RectTransform? ClaimTarget { get; private set; }
+
     /// <summary>The confirm of the final popup while it shows.</summary>
     public Button? PopupConfirm { get; private set; }
 
@@ -80,6 +83,7 @@ public sealed class TutorialDirector : Component
         var step = TutorialSteps.Of(state);
         ShownState = state;
         Target = null;
+        ClaimTarget = null;
         PopupConfirm = null;
         m_ops = step.Ops;
         m_overlay = step.Overlay;
@@ -148,6 +152,12 @@ public sealed class TutorialDirector : Component
 
             m_next++;
             var flow = Execute(op, anchor, state);
+            if (flow == TutorialFlow.Wait && Users.GetUserTutorialState() == state)
+            {
+                m_next--;
+                return false;
+            }
+
             if (flow != TutorialFlow.Continue || Users.GetUserTutorialState() != state)
             {
                 if (ShownState == state)
@@ -609,61 +619,156 @@ public sealed class TutorialDirector : Component
         Users.SaveInventoryToGS();
     }
 
-    public void CancelCardDetails()
+    /// <summary>Closes the card's details, once its upgrade clip is over (the view stays open while the clip plays).</summary>
+    public void CancelCardDetails() => StartRoutine(CancelCardDetailsAfterUpgrade(ShownState));
+
+    private IEnumerator CancelCardDetailsAfterUpgrade(int state)
     {
-        if (Hq.Cards.CardCanvasController.Instance is { } details && Objects.IsAlive(details) && details.SceneObject.ActiveInHierarchy)
+        while (CardDetailsShown() && Hq.Cards.CardCanvasController.Instance!.Upgrading && Users.GetUserTutorialState() == state)
         {
-            details.cancelButton?.OnClick.Invoke();
+            yield return null;
+        }
+
+        if (CardDetailsShown() && Users.GetUserTutorialState() == state)
+        {
+            Hq.Cards.CardCanvasController.Instance!.cancelButton?.OnClick.Invoke();
         }
     }
 
     /// <summary>
-    /// The level milestone the experience has reached: its track opens and its claim moves the
-    /// state on (the claim's granted building moves it too; the first of the two counts). Without
-    /// a milestone to claim the state moves on after a second.
+    /// The level milestone the experience has reached: the level track opens on it (over the
+    /// facilities too, where the track's queue would wait for the home view) and its claim moves
+    /// the state on; the claim's granted building moves it too, and the first of the two counts.
+    /// A level-up announcement on show is left to the player, whose continue opens the track.
+    /// The experience of the step may still be on its way from the server, so the milestone is
+    /// looked for a while; without one to claim, or with a claim not offered within
+    /// <see cref="MilestoneWait"/> seconds, the state moves on with a line.
     /// </summary>
-    public TutorialFlow LevelMilestone(int state)
+    public TutorialFlow LevelMilestone(int state) => LevelMilestone(state, NoMilestoneWait);
+
+    private TutorialFlow LevelMilestone(int state, float lookFor)
     {
-        var milestones = LevelProgressionController.GetMilestones();
-        var reached = milestones.Count == 0 ? null : milestones[ProgressionController.CurrentIndex(milestones, LevelProgressionController.PlayerPoints())];
-        if (reached is { isClaimed: false, IsStart: false })
+        var waited = 0f;
+        Progression.Tracks.Milestone? reached = null;
+        AdvanceWhen(state, () =>
         {
-            if (!LevelProgressionController.IsOpen)
+            waited += Time.DeltaTime;
+            reached ??= UnclaimedLevelMilestone();
+            if (reached is null)
             {
-                LevelProgressionController.CanShow(true);
-            }
-
-            // A track that never offers the claim (not on show, or the claim refused) holds nobody.
-            var waited = 0f;
-            AdvanceWhen(state, () =>
-            {
-                waited += Time.DeltaTime;
-                if (reached.isClaimed)
-                {
-                    return true;
-                }
-
-                if (waited < MilestoneWait || ClaimOnShow())
+                if (waited < lookFor)
                 {
                     return false;
                 }
 
-                BackendEnvironment.Log.Error("Tutorial: the claim of " + reached.id + " was not offered at " + TutorialStates.NameOf(state) + "; the state is passed");
+                BackendEnvironment.Log.Info("Tutorial: no level milestone to claim at " + TutorialStates.NameOf(state) + "; the state is passed");
                 return true;
-            }, DefaultTutorialDelay);
-            return TutorialFlow.Continue;
-        }
+            }
 
-        BackendEnvironment.Log.Info("Tutorial: no level milestone to claim at " + TutorialStates.NameOf(state) + "; the state is passed");
-        Users.AdvanceAfter(state, 1f);
+            if (reached.isClaimed)
+            {
+                return true;
+            }
+
+            if (ShowLevelTrack(reached) is { } claim)
+            {
+                ClaimTarget = claim;
+                waited = 0f;
+                return false;
+            }
+
+            if (waited < MilestoneWait)
+            {
+                return false;
+            }
+
+            BackendEnvironment.Log.Error("Tutorial: the claim of " + reached.id + " was not offered at " + TutorialStates.NameOf(state) + "; the state is passed");
+            return true;
+        }, DefaultTutorialDelay);
         return TutorialFlow.Continue;
     }
 
-    /// <summary>Seconds a level step waits for its milestone's claim to be offered on screen.</summary>
+    /// <summary>Seconds a level step waits for the claim of its milestone to be offered on screen (and the second level for its experience).</summary>
     public const float MilestoneWait = 5f;
 
-    private static bool ClaimOnShow() =>
-        Objects.FindAll<Progression.Tracks.Screens.MilestoneUiElement>().Any(e => e.claim is { Interactable: true } claim && claim.SceneObject.ActiveInHierarchy);
+    /// <summary>Seconds the first level step looks for a milestone reached before it passes.</summary>
+    public const float NoMilestoneWait = 1f;
+
+    private static Progression.Tracks.Milestone? UnclaimedLevelMilestone()
+    {
+        var milestones = LevelProgressionController.GetMilestones();
+        if (milestones.Count == 0)
+        {
+            return null;
+        }
+
+        var reached = milestones[ProgressionController.CurrentIndex(milestones, LevelProgressionController.PlayerPoints())];
+        return reached is { isClaimed: false, IsStart: false } ? reached : null;
+    }
+
+    /// <summary>
+    /// Puts the level track on show for the milestone and returns its claim once offered. The
+    /// queued requests of the level track go, so no announcement of the level comes back later
+    /// over another step; an announcement already on show is left up with its continue.
+    /// </summary>
+    private static RectTransform? ShowLevelTrack(Progression.Tracks.Milestone reached)
+    {
+        if (LevelUpAnnouncement() is { } next)
+        {
+            return next;
+        }
+
+        ProgressionManager.Instance?.Queue.RemoveTrack(level: true);
+        if (!LevelProgressionController.IsOpen)
+        {
+            LevelProgressionController.Show(true);
+        }
+
+        return Objects.FindAll<Progression.Tracks.Screens.MilestoneUiElement>()
+            .FirstOrDefault(e => ReferenceEquals(e.milestone, reached) && e.claim is { Interactable: true } c && c.SceneObject.ActiveInHierarchy)?
+            .claim?.SceneObject.GetComponent<RectTransform>();
+    }
+
+    /// <summary>The continue of the level-up announcement while it shows.</summary>
+    public static RectTransform? LevelUpAnnouncement() =>
+        Objects.FindAll<Progression.Tracks.Screens.LevelUpPopup>().FirstOrDefault(p => p.SceneObject.ActiveInHierarchy)?.ConfirmButton is { } go
+        && Objects.IsAlive(go) && go.SceneObject.ActiveInHierarchy ? go.SceneObject.GetComponent<RectTransform>() : null;
+
+    /// <summary>
+    /// What a claim announces (a car category, the daily races, a circuit) opens over the
+    /// facilities; the building steps wait for it to be confirmed, pointing at its confirm, so
+    /// their prompt never shows under it.
+    /// </summary>
+    public TutorialFlow AfterAnnouncements(int state)
+    {
+        _ = state;
+        PopupConfirm = Announcement();
+        return PopupConfirm is null ? TutorialFlow.Continue : TutorialFlow.Wait;
+    }
+
+    /// <summary>The popups a milestone claim opens to announce what it unlocked.</summary>
+    public static readonly IReadOnlyList<string> Announcements =
+        [Progression.Tracks.Screens.TrackPopups.NewCategory, Progression.Tracks.Screens.TrackPopups.DailyRaces, Hq.Shell.Popups.NewTrackPopupController.TemplateName];
+
+    private static Button? Announcement()
+    {
+        if (PopupController.Instance is not { IsShown: true, m_panelsParent: { } parent } host || !Objects.IsAlive(host))
+        {
+            return null;
+        }
+
+        foreach (var name in Announcements)
+        {
+            if (host.PanelIndex(name) is var index && index >= 0
+                && parent.Transform.GetChild(index).SceneObject is { ActiveSelf: true } popup
+                && popup.GetComponent<PopupInfo>()?.ConfirmButton is { } confirm && Objects.IsAlive(confirm))
+            {
+                return confirm;
+            }
+        }
+
+        return null;
+    }
 
     public TutorialFlow PassIfBuilt(int state, BuildingType building)
     {
@@ -787,7 +892,24 @@ public sealed class TutorialDirector : Component
         if (Objects.FindByName(BuildingBillboard.NamePrefix + building)?.GetComponent<BuildingBillboard>()?.rightParent is { } right
             && right.Transform.ChildCount > 0)
         {
-            right.Transform.GetChild(0).SceneObject.SetActive(false);
+            var hidden = right.Transform.GetChild(0).SceneObject;
+            hidden.SetActive(false);
+            StartRoutine(ShowAgainAfter(ShownState, hidden));
+        }
+    }
+
+    // The building's name is out of the way only while its entering prompt shows; left hidden,
+    // the billboard would stand nameless for good.
+    private IEnumerator ShowAgainAfter(int state, SceneObject hidden)
+    {
+        while (Users.GetUserTutorialState() == state && Objects.IsAlive(hidden))
+        {
+            yield return null;
+        }
+
+        if (Objects.IsAlive(hidden))
+        {
+            hidden.SetActive(true);
         }
     }
 
@@ -800,10 +922,11 @@ public sealed class TutorialDirector : Component
     {
         m_chooserSlot = TutorialAnchors.Slot(anchor);
         m_chooserState = ShownState;
-        if (EventService.Instance is { } events && !ReferenceEquals(events, m_chooserEvents))
+        // The game drops every listener between the headquarters and a race, so the tap is listened
+        // for again at each prompt.
+        if (EventService.Instance is { } events && !events.HasListener<OnCardClicked>(OnSlotTapped))
         {
             events.AddListener<OnCardClicked>(OnSlotTapped);
-            m_chooserEvents = events;
         }
     }
 
@@ -825,14 +948,16 @@ public sealed class TutorialDirector : Component
     /// <summary>The card's details opening moves the state on (the upgrade prompt and its passing step follow).</summary>
     public void AdvanceOnCardDetails(int state) => AdvanceWhen(state, CardDetailsShown, 0.05f);
 
-    /// <summary>The upgrade button of the card's details moves the state on once pressed.</summary>
+    /// <summary>
+    /// The card's level going up moves the state on: the button only starts the upgrade's clip,
+    /// which pays and levels the card part way through, and a payment refused leaves the prompt up.
+    /// </summary>
     public void AdvanceOnUpgrade(int state)
     {
-        if (Hq.Cards.CardCanvasController.Instance?.UpgradeButton is { } upgrade)
+        if (Hq.Cards.CardCanvasController.Instance is { item: { } card })
         {
-            var pressed = false;
-            upgrade.OnClick.AddListener(() => pressed = true);
-            AdvanceWhen(state, () => pressed, DefaultTutorialDelay);
+            var level = card.level;
+            AdvanceWhen(state, () => card.level > level, DefaultTutorialDelay);
         }
     }
 
@@ -840,7 +965,6 @@ public sealed class TutorialDirector : Component
 
     private SlotController? m_chooserSlot;
     private int m_chooserState = -1;
-    private EventService? m_chooserEvents;
 
     private void OnSlotTapped(OnCardClicked e)
     {
@@ -870,7 +994,8 @@ public sealed class TutorialDirector : Component
     public TutorialFlow SecondLevel(int state)
     {
         ProgressionRequests.TutorialXp((int)TutorialState.HQ_GAIN_2ND_LEVEL);
-        return LevelMilestone(state);
+        // The milestone is the one the server's experience reaches, which is on its way.
+        return LevelMilestone(state, MilestoneWait);
     }
 
     public TutorialFlow OpenFinalPopup(int state)
@@ -879,6 +1004,13 @@ public sealed class TutorialDirector : Component
         {
             PopupController.RegisterTemplate(FinalPopup, holder =>
                 Hq.Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "Onboarding.EndTitle", "Onboarding.EndText", "Onboarding.EndConfirm", new Vector2(960f, 760f)));
+        }
+
+        // The last word comes alone: a level-up, a track or an announcement still up goes first.
+        ProgressionManager.CloseAllPanels();
+        foreach (var left in Announcements.Append(Progression.Tracks.Screens.LevelUpPopup.TemplateName))
+        {
+            ProgressionManager.ShowPanel(left, false);
         }
 
         var popup = PopupController.Ensure().OpenPanel(FinalPopup, false, false, true);

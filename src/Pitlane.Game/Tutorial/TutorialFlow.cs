@@ -11,4 +11,7 @@ public enum TutorialFlow
 
     /// <summary>As <see cref="Stop"/>, and the screens are not asked to update their tutorial buttons.</summary>
     EndRun,
+
+    /// <summary>The state's code runs again next frame before the operations after it (something on screen must go first).</summary>
+    Wait,
 }

@@ -21,6 +21,9 @@ public static class TutorialSteps
     private static readonly Pause Paused = new();
     private static readonly Resume Resumed = new();
 
+    // A claim's announcements over the facilities are confirmed before the building's prompt shows.
+    private static readonly Do Announced = new("announcements", (d, c) => d.AfterAnnouncements(c));
+
     /// <summary>Every state from LOAD_FIRSTRACE to DONE, in order.</summary>
     public static IReadOnlyList<TutorialStep> All { get; } = Build();
 
@@ -146,7 +149,7 @@ public static class TutorialSteps
             Opened, Lit(TutorialAnchors.QuitButton), Code("card details", d => d.CancelCardDetails()), Blocked, new Event("on_boarding_22_exit_chassis")),
         Hq(S.HQ_GAIN_LEVEL, "claiming the rewards of the reached level milestone", Code("milestone", (d, c) => d.LevelMilestone(c))),
         Hq(S.HQ_FINISH_DRIVER_CONSTRUCTION, "the end of the DRIVER building's construction",
-            Code("drivers' building", (d, c) => d.ReadyBuilding(c, BuildingType.DRIVER)), Opened, new HideTop(0f),
+            Announced, Code("drivers' building", (d, c) => d.ReadyBuilding(c, BuildingType.DRIVER)), Opened, new HideTop(0f),
             new Text("Tutorial.HQ_Finish_Driver_Construction", TutorialAnchors.DriverBillboard, BubbleAlignment.BOT, false, true, 20),
             new Event("on_boarding_24_fast-building")),
         Hq(S.HQ_ENTER_DRIVER, "a tap on the DRIVER building",
@@ -184,10 +187,11 @@ public static class TutorialSteps
         Hq(S.HQ_GAIN_2ND_LEVEL, "claiming the milestone rewards",
             new Event("on_boarding_race_end"), Code("second level", (d, c) => d.SecondLevel(c)), new Event("on_boarding_level_up")),
         Hq(S.HQ_FINISH_MARKETING, "the end of the MARKETING building's construction",
-            Code("checkpoint", d => d.SaveCheckpoint()), Code("built already", (d, c) => d.PassIfBuilt(c, BuildingType.MARKETING)), Opened, new HideTop(0f),
+            Code("checkpoint", d => d.SaveCheckpoint()), Announced, Code("marketing building", (d, c) => d.ReadyBuilding(c, BuildingType.MARKETING)), Opened, new HideTop(0f),
             new Text("Tutorial.HQ_Finish_Marketing_Construction", TutorialAnchors.MarketingBillboard, BubbleAlignment.BOT, false, true, 20),
             new Event("on_boarding_32_marketing_building")),
         Hq(S.HQ_ENTER_MARKETING, "a tap on the MARKETING building",
+            Code("built", (d, c) => { d.FinishBuilding(c, BuildingType.MARKETING); return TutorialFlow.Continue; }),
             Opened, Code("billboard", d => d.HideBillboardRight(BuildingType.MARKETING)), new HideTop(0f),
             new Text("Tutorial.HQ_Enter_Marketing", TutorialAnchors.MarketingBillboard, BubbleAlignment.BOT, false, true, 20)),
         Hq(S.HQ_EQUIP_SPONSOR, "the card chooser",

@@ -193,4 +193,72 @@ public sealed class BubbleTests
         Assert.Equal(BubbleAlignment.BOT, OnboardingBubblesManager.DefaultFor(world.Find("Options").GetComponent<RectTransform>()!));
         Assert.Equal(BubbleAlignment.TOP, OnboardingBubblesManager.DefaultFor(world.Find("Shop").GetComponent<RectTransform>()!));
     }
+    private static readonly Vector2 Window = new(563f, 1118f);
+    private static readonly Vector2 BubbleSize = new(320f, 90f);
+
+    public static TheoryData<string, Rect, BubbleAlignment, Rect[], BubbleAlignment> Sides => new()
+    {
+        // what, target (pixels from the bottom left), side asked for, other lit controls, side taken
+        { "a seat at the left edge asked from the left", new Rect(20f, 600f, 150f, 150f), BubbleAlignment.LEFT, [], BubbleAlignment.RIGHT },
+        { "a seat with room on its left", new Rect(380f, 600f, 150f, 150f), BubbleAlignment.LEFT, [], BubbleAlignment.LEFT },
+        { "a seat at the left edge with the other seat lit on its right", new Rect(20f, 600f, 150f, 150f), BubbleAlignment.LEFT, [new Rect(200f, 600f, 340f, 150f)], BubbleAlignment.BOT },
+        { "a bottom bar's tab asked from below", new Rect(0f, 0f, 110f, 100f), BubbleAlignment.BOT, [], BubbleAlignment.TOP },
+        { "a bottom bar's tab asked from above", new Rect(220f, 0f, 110f, 100f), BubbleAlignment.TOP, [], BubbleAlignment.TOP },
+        { "a control with a lit one just above it", new Rect(200f, 500f, 150f, 100f), BubbleAlignment.TOP, [new Rect(100f, 610f, 360f, 120f)], BubbleAlignment.BOT },
+        { "a banner across the top asked from above", new Rect(0f, 1018f, 563f, 100f), BubbleAlignment.TOP, [], BubbleAlignment.BOT },
+        { "a slot in the top right corner asked from the right", new Rect(430f, 950f, 120f, 120f), BubbleAlignment.RIGHT, [], BubbleAlignment.LEFT },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sides))]
+    public void A_bubble_takes_the_side_asked_for_only_when_it_stands_there_whole_on_the_screen_and_off_the_lit_controls(
+        string what, Rect target, BubbleAlignment wanted, Rect[] lit, BubbleAlignment taken)
+    {
+        var side = BubblePlacement.Choose(Window, target, BubbleSize, wanted, _ => Vector2.Zero, Limit, lit);
+
+        Assert.True(taken == side, what + ": " + side);
+        var placed = BubblePlacement.Placed(Window, target, BubbleSize, side, Vector2.Zero, Limit(side));
+        Assert.True(placed.X >= 0f && placed.Y >= 0f && placed.XMax <= Window.X && placed.YMax <= Window.Y, what + ": " + placed);
+        Assert.False(placed.Overlaps(target), what);
+        Assert.DoesNotContain(lit, l => l.Overlaps(placed));
+    }
+
+    private static float Limit(BubbleAlignment side) => BubblePlacement.SlidesAlongX(side) ? (BubbleSize.X * 0.5f) - 37f : (BubbleSize.Y * 0.5f) - 20f;
+
+    [Theory]
+    // bubble's start along its side (x for above and below, y beside), side, move allowed, move made
+    [InlineData(-50f, BubbleAlignment.TOP, 200f, 56f)]
+    [InlineData(-50f, BubbleAlignment.BOT, 30f, 30f)]
+    [InlineData(100f, BubbleAlignment.TOP, 200f, 0f)]
+    [InlineData(400f, BubbleAlignment.BOT, 200f, -163f)]
+    [InlineData(1070f, BubbleAlignment.LEFT, 25f, -25f)]
+    [InlineData(-10f, BubbleAlignment.RIGHT, 25f, 16f)]
+    public void Along_its_side_a_bubble_moves_just_enough_to_stand_whole_on_the_screen_its_tail_kept_on_it(float start, BubbleAlignment side, float limit, float moved)
+    {
+        var bubble = BubblePlacement.SlidesAlongX(side) ? new Rect(start, 500f, BubbleSize.X, BubbleSize.Y) : new Rect(100f, start, BubbleSize.X, BubbleSize.Y);
+
+        Assert.Equal(moved, BubblePlacement.Shift(Window, bubble, side, limit), 2);
+    }
+
+    [Theory]
+    [InlineData("Shop", BubbleAlignment.LEFT)]
+    [InlineData("Shop", BubbleAlignment.BOT)]
+    [InlineData("Options", BubbleAlignment.RIGHT)]
+    [InlineData("Options", BubbleAlignment.TOP)]
+    public void A_bubble_by_a_control_at_the_screens_edge_stands_whole_on_the_screen_beside_it(string control, BubbleAlignment wanted)
+    {
+        using var world = new ShellWorld();
+        var overlay = world.Ui.OnboardingController;
+        var target = world.Find(control).GetComponent<RectTransform>()!;
+        overlay.Open();
+
+        overlay.SetText("Tap here to see what this control does for your team.", false, target, wanted, null, false, 0.03f, 0);
+        world.Host.RunFrames(3);
+
+        var bubble = overlay.BubblesManager!.Shown!.rt!.ScreenRect;
+        var screen = target.SceneObject.Runtime.ScreenSpace;
+        Assert.True(bubble.X >= 0f && bubble.Y >= 0f && bubble.XMax <= screen.WindowWidth && bubble.YMax <= screen.WindowHeight,
+            control + " " + wanted + ": " + bubble + " on " + screen.WindowWidth + " x " + screen.WindowHeight);
+        Assert.False(bubble.Overlaps(target.ScreenRect), control + " " + wanted + ": " + bubble + " over " + target.ScreenRect + " " + overlay.BubblesManager.Shown.Alignment);
+    }
 }

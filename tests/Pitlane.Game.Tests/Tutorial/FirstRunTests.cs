@@ -3,6 +3,7 @@ using Pitlane.Backend.Server.Hosting;
 using Pitlane.Engine;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Player;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Tests.Backend;
@@ -28,14 +29,6 @@ public sealed class FirstRunTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    // The drivers' steps, the race choice and the final popup all show their prompts.
-    private static readonly string[] s_shownStates =
-    [
-        "WELCOME_PACK_BLUEPRINT", "HQ_EQUIP_CAR:", "HQ_ENTER_FACTORY", "HQ_EXIT_FACTORY",
-        "HQ_FINISH_DRIVER_CONSTRUCTION", "HQ_ENTER_DRIVER", "HQ_EQUIP_DRIVER1_EMPTYSLOT", "HQ_EQUIP_DRIVER1_SWAP",
-        "HQ_EQUIP_DRIVER2_EMPTYSLOT", "HQ_EQUIP_DRIVER2_SWAP", "HQ_EXIT_DRIVER", "HQ_ENTER_GARAGE", "HQ_ENTER_RACE", "HQ_SELECT_ENDURANCE", "SECONDRACE_TIRE",
-    ];
-
     [Fact]
     public void A_new_player_goes_from_the_terms_to_the_end_of_the_tutorial_pressing_only_what_is_pointed_at_and_comes_back_to_the_headquarters()
     {
@@ -44,7 +37,14 @@ public sealed class FirstRunTests : IDisposable
         using (var world = new BootWorld(_backend, "device-first-run", settings: settings, credentials: credentials))
         {
             var autoplay = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
-            var states = Play(world, (int)TutorialState.DONE);
+            List<string>? finalPopupOver = null;
+            var states = Play(world, (int)TutorialState.DONE, () =>
+            {
+                if (finalPopupOver is null && TutorialDirector.Current is { ShownState: (int)TutorialState.HQ_FINAL_POPUP, PopupConfirm: { } confirm } && confirm.SceneObject.ActiveInHierarchy)
+                {
+                    finalPopupOver = ShownPopups();
+                }
+            });
 
             Assert.True(states[^1] == (int)TutorialState.DONE, Report(world, autoplay, states));
             // The whole way went forward, through the terms, the first race's end, the pack, the
@@ -54,7 +54,7 @@ public sealed class FirstRunTests : IDisposable
             // The first race's prompts, each moved on by what it asks (the camera's turns, the timers, the
             // controls pointed at, the pit stop's entry and exit, the top view), then the result.
             Assert.Subset(states.ToHashSet(), new HashSet<int>(Enumerable.Range(3, 17)));
-            Assert.Subset(states.ToHashSet(), new HashSet<int> { 20, 21, 22, 24, 26, 28, 32, 33, 35, 36, 37, 45, 46, 47, 48, 49, 50, 51, 52, 53, 54, 55, 56, 57, 59, 60, 66, 68 });
+            Assert.Subset(states.ToHashSet(), new HashSet<int> { 20, 21, 22, 24, 26, 28, 32, 33, 35, 36, 37, 38, 39, 40, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 52, 53, 54, 55, 56, 57, 59, 60, 61, 62, 63, 64, 65, 66, 68 });
             Assert.Contains("HQ_ENTER_RACE: Play", autoplay.Presses);
             Assert.Contains(autoplay.Presses, p => p.StartsWith("HQ_SELECT_ENDURANCE: ", StringComparison.Ordinal));
             Assert.Contains(autoplay.Presses, p => p.StartsWith("HQ_FINAL_POPUP: ", StringComparison.Ordinal));
@@ -63,17 +63,20 @@ public sealed class FirstRunTests : IDisposable
             Assert.DoesNotContain(world.AllLines, l => l.Contains("was left empty by the drivers' steps", StringComparison.Ordinal));
             Assert.DoesNotContain(world.AllLines, l => l.Contains("Race launch refused", StringComparison.Ordinal));
             Assert.Equal([DriverSlotController.FirstSeat, DriverSlotController.SecondSeat], UserService.Instance.Drivers.Where(d => d.isUsed).Select(d => d.slot).Order());
-            // Every anchor of the screens the first run reaches was found on screen; the states
-            // whose screens do not show their anchor yet were passed with one line each. The
-            // factory's slot is pointed at only when the pack's part fits the pack's car, which
-            // the pack draws at random, so its three states may pass either way.
+            // Every anchor of every step was found on screen: no state was passed for want of one.
             var passed = world.AllLines.Where(l => l.Contains("its anchor", StringComparison.Ordinal)).ToList();
-            Assert.Equal(passed.Distinct().Count(), passed.Count);
-            Assert.DoesNotContain(passed, l => l.Contains("state FIRSTRACE_", StringComparison.Ordinal));
-            foreach (var shown in s_shownStates)
-            {
-                Assert.DoesNotContain(passed, l => l.Contains("state " + shown, StringComparison.Ordinal));
-            }
+            Assert.True(passed.Count == 0, string.Join("\n", passed));
+            // The welcome pack's part was fitted and upgraded, its experience reached the second level,
+            // and both level steps were moved on by a real claim, which ordered the drivers' and the
+            // marketing buildings; the pack's sponsor was signed.
+            Assert.DoesNotContain(world.AllLines, l => l.Contains("was not offered", StringComparison.Ordinal) || l.Contains("no level milestone to claim", StringComparison.Ordinal)
+                || l.Contains("building was never ordered", StringComparison.Ordinal));
+            Assert.Equal((2, true), (UserService.Instance.GetInventoryItem(2100)!.level, UserService.Instance.GetInventoryItem(2100)!.isUsed));
+            Assert.True(UserService.Instance.GetInventoryItem(5801)!.isUsed);
+            Assert.Subset(UserService.Instance.User!.reachedMilestones!.ToHashSet(), new HashSet<string> { "Level 2", "Level 3" });
+            Assert.Contains(autoplay.Presses, p => p.StartsWith("HQ_UPGRADE_CARD: ", StringComparison.Ordinal));
+            // The last word comes alone: nothing the level steps opened is left under it.
+            Assert.Equal(["EndOnboarding"], finalPopupOver);
         }
 
         // The same device again: the tutorial is over, so the headquarters open with it done.
@@ -129,12 +132,13 @@ public sealed class FirstRunTests : IDisposable
         JsonNode.Parse(File.ReadAllText(Path.Combine(BootWorld.ShippedData, "..", "fixtures", name)))!.AsObject();
 
     /// <summary>Runs until the state reaches <paramref name="until"/>, or stands still with no race running for it.</summary>
-    private static List<int> Play(BootWorld world, int until)
+    private static List<int> Play(BootWorld world, int until, Action? eachFrame = null)
     {
         var states = new List<int>();
         var still = 0;
         world.RunUntil(() =>
         {
+            eachFrame?.Invoke();
             var state = UserService.Instance.GetUserTutorialState();
             // A running race keeps the state still without anyone being stuck.
             still = states.Count > 0 && states[^1] == state && !Racing() ? still + 1 : 0;
@@ -148,6 +152,11 @@ public sealed class FirstRunTests : IDisposable
         }, 120000);
         return states;
     }
+
+    private static List<string> ShownPopups() =>
+        PopupController.Instance?.m_panelsParent is { } parent
+            ? Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).SceneObject).Where(p => p.ActiveSelf).Select(p => p.Name).ToList()
+            : [];
 
     private static bool Racing() => Objects.FindFirst<RacingService>()?.Root is { State: >= RacingState.FREEPRACTICE and < RacingState.ENDRACE };
 

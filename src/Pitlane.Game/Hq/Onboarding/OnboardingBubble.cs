@@ -70,8 +70,8 @@ public sealed class OnboardingBubble : Component
 
     public const float MinHeight = 120f;
 
-    // Sized for the whole message at once, so the bubble never grows while it writes.
-    private void FitHeight(string message)
+    /// <summary>Sizes the bubble for the whole message at once, so it never grows while it writes.</summary>
+    public void FitHeight(string message)
     {
         if (m_bubbleText is not { } text || rt is not { } rect)
         {
@@ -95,22 +95,19 @@ public sealed class OnboardingBubble : Component
         Follow();
     }
 
-    /// <summary>The bubble's place against its target for an alignment and an offset (0: the alignment's own).</summary>
-    public static Vector2 OffsetFor(BubbleAlignment alignment, int offset)
+    /// <summary>
+    /// The bubble's place against its target for an alignment: its body a tail's reach off the
+    /// target, so the tail's tip meets the target and the body covers nothing of it; the prompt's
+    /// offset then moves it up (positive) or down along the vertical, and sideways beside.
+    /// </summary>
+    public static Vector2 OffsetFor(BubbleAlignment alignment, int offset) => alignment switch
     {
-        if (alignment == BubbleAlignment.DEFAULT)
-        {
-            return Vector2.Zero;
-        }
-
-        float d = offset != 0 ? offset : alignment switch
-        {
-            BubbleAlignment.LEFT => 20f,
-            BubbleAlignment.RIGHT => -20f,
-            _ => 0f,
-        };
-        return alignment is BubbleAlignment.TOP or BubbleAlignment.BOT ? new Vector2(0f, d) : new Vector2(d, 0f);
-    }
+        BubbleAlignment.TOP => new Vector2(0f, TailReach + offset),
+        BubbleAlignment.BOT => new Vector2(0f, -TailReach + offset),
+        BubbleAlignment.LEFT => new Vector2(-TailReach + offset, 0f),
+        BubbleAlignment.RIGHT => new Vector2(TailReach + offset, 0f),
+        _ => Vector2.Zero,
+    };
 
     /// <summary>
     /// How far a sliding bubble moves sideways toward the screen's middle, in reference units:
@@ -158,17 +155,44 @@ public sealed class OnboardingBubble : Component
             BubbleAlignment.BOT => TailReach,
             _ => 0f,
         };
-        if (sliding && m_alignment is BubbleAlignment.TOP or BubbleAlignment.BOT)
+        var alongX = BubblePlacement.SlidesAlongX(m_alignment);
+        var slide = 0f;
+        if (sliding && alongX)
         {
             // The place before sliding: the bubble's own x on screen decides how far it moves.
-            var x = SlideFor(screenRatio, halfScreenWidth, Hq.Shell.UiPlace.ScreenPosition(rect).X, rect.Size.X);
-            rect.AnchoredPosition = new Vector2(x, place.Y);
-            tail.AnchoredPosition = new Vector2(-x, tailY);
+            slide = SlideFor(screenRatio, halfScreenWidth, Hq.Shell.UiPlace.ScreenPosition(rect).X, rect.Size.X);
+            rect.AnchoredPosition = new Vector2(place.X + slide, place.Y);
         }
-        else
-        {
-            tail.AnchoredPosition = new Vector2(0f, tailY);
-        }
+
+        // Whatever the slide, the bubble then moves as little as it must to stand whole on the screen.
+        var parentPixels = PixelsPerUnit(target);
+        var ownPixels = PixelsPerUnit(rect);
+        var screen = new Vector2(SceneObject.Runtime.ScreenSpace.WindowWidth, SceneObject.Runtime.ScreenSpace.WindowHeight);
+        var extra = screen.X > 0f && screen.Y > 0f && parentPixels > 0f
+            ? BubblePlacement.Shift(screen, rect.ScreenRect, m_alignment, TailLimit(rect, m_alignment) * ownPixels - Math.Abs(slide * parentPixels)) / parentPixels
+            : 0f;
+        var along = slide + extra;
+        rect.AnchoredPosition = alongX ? new Vector2(place.X + along, place.Y) : new Vector2(place.X, place.Y + along);
+        var tailShift = ownPixels > 0f ? -along * parentPixels / ownPixels : -along;
+        tail.AnchoredPosition = alongX ? new Vector2(tailShift, tailY) : new Vector2(0f, tailShift);
+    }
+
+    /// <summary>How far (in the bubble's own units) it may move along its side with its tail still on it.</summary>
+    public static float TailLimit(RectTransform bubble, BubbleAlignment alignment)
+    {
+        ArgumentNullException.ThrowIfNull(bubble);
+        return BubblePlacement.SlidesAlongX(alignment) ? Math.Max(0f, (bubble.Size.X * 0.5f) - SlideMargin) : Math.Max(0f, (bubble.Size.Y * 0.5f) - TailSideMargin);
+    }
+
+    /// <summary>A bubble beside its target keeps this much of itself above and below its tail.</summary>
+    public const float TailSideMargin = 40f;
+
+    /// <summary>Screen pixels per unit of the element's own layout (0 for an element of no size).</summary>
+    public static float PixelsPerUnit(RectTransform element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var width = element.Size.X;
+        return width > 0f ? element.ScreenRect.Width / width : 0f;
     }
 
     /// <summary>A bubble under its target stands beside the side its alignment names, its tail toward the target.</summary>

@@ -19,6 +19,7 @@ public sealed class OnboardingBubblesManager : Component
 
     public void ResetBubbles()
     {
+        m_opened = null;
         m_defaultBubble?.SceneObject.SetActive(false);
         foreach (var bubble in m_bubbles)
         {
@@ -44,18 +45,88 @@ public sealed class OnboardingBubblesManager : Component
             return;
         }
 
+        m_opened = (alignment, target, message, sliding, timePause, offset);
+        var wanted = alignment;
         if (alignment == BubbleAlignment.DEFAULT)
         {
             alignment = DefaultFor(target);
             sliding = false;
         }
-        else if (!RoomBeside(target, alignment))
+
+        alignment = SideFor(target, alignment, message, offset);
+        if (wanted != BubbleAlignment.DEFAULT && alignment != wanted)
         {
             // Moved above or below an element at the screen's edge, it slides toward the middle to stay whole.
-            alignment = DefaultFor(target);
             sliding = true;
         }
 
+        m_litSeen = LitRects(target).Count;
+        Open(alignment, target, message, sliding, timePause, offset);
+    }
+
+    private (BubbleAlignment Alignment, RectTransform Target, string Message, bool Sliding, float Pause, int Offset)? m_opened;
+    private int m_litSeen;
+
+    /// <summary>The controls the overlay lights; a bubble leaves them clear.</summary>
+    public Func<IEnumerable<RectTransform>>? Lit { get; set; }
+
+    private List<Rect> LitRects(RectTransform target) =>
+        (Lit?.Invoke() ?? []).Where(l => Objects.IsAlive(l) && !ReferenceEquals(l, target) && l.SceneObject.ActiveInHierarchy).Select(l => l.ScreenRect).ToList();
+
+    /// <summary>
+    /// The side the bubble stands on: the one asked for when the bubble fits there whole, on the
+    /// screen and off the lit controls, else the first side where it does (<see cref="BubblePlacement"/>).
+    /// </summary>
+    public BubbleAlignment SideFor(RectTransform target, BubbleAlignment wanted, string message, int offset)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var screen = new Vector2(target.SceneObject.Runtime.ScreenSpace.WindowWidth, target.SceneObject.Runtime.ScreenSpace.WindowHeight);
+        var measure = m_bubbles.FirstOrDefault(b => b.Alignment == wanted) ?? m_bubbles.FirstOrDefault();
+        if (screen.X <= 0f || screen.Y <= 0f || measure?.rt is not { } rect)
+        {
+            return wanted;
+        }
+
+        if (!string.IsNullOrEmpty(message))
+        {
+            measure.FitHeight(message);
+        }
+
+        // Bubbles keep their size on the screen whatever their target's scale: the canvas's scale.
+        var pixels = screen.X / OnboardingBubble.ReferenceWidth;
+        var targetPixels = OnboardingBubble.PixelsPerUnit(target) is > 0f and var p ? p : pixels;
+        var size = rect.Size * pixels;
+        return BubblePlacement.Choose(screen, target.ScreenRect, size, wanted,
+            side => OnboardingBubble.OffsetFor(side, offset) * targetPixels,
+            side => OnboardingBubble.TailLimit(rect, side) * pixels,
+            LitRects(target));
+    }
+
+    // Lit after the bubble opened (a prompt lights its controls after its text), a control the
+    // bubble covers sends it to another side.
+    protected override void LateUpdate()
+    {
+        if (m_opened is not { } o || Shown is not { } shown || !Objects.IsAlive(o.Target) || ReferenceEquals(shown, m_defaultBubble))
+        {
+            return;
+        }
+
+        var lit = LitRects(o.Target).Count;
+        if (lit == m_litSeen)
+        {
+            return;
+        }
+
+        m_litSeen = lit;
+        var side = SideFor(o.Target, o.Alignment == BubbleAlignment.DEFAULT ? DefaultFor(o.Target) : o.Alignment, o.Message, o.Offset);
+        if (side != shown.Alignment)
+        {
+            OpenBubble(o.Alignment, o.Target, o.Message, o.Sliding, o.Pause, o.Offset);
+        }
+    }
+
+    private void Open(BubbleAlignment alignment, RectTransform target, string message, bool sliding, float timePause, int offset)
+    {
         foreach (var bubble in m_bubbles)
         {
             if (bubble.Alignment != alignment)

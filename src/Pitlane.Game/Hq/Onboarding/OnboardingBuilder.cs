@@ -42,6 +42,7 @@ public static class OnboardingBuilder
         close.m_closeButton = closeButton;
 
         close.BubblesManager = Bubbles(root);
+        close.BubblesManager.Lit = () => close.highlightedElements.Select(h => h.rectTransform);
         BuildSpeech(root, close);
         BuildHints(root, close);
         close.m_lightPrefab = LightTemplate(root);

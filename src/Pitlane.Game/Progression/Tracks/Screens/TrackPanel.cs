@@ -62,6 +62,7 @@ public class TrackPanel : PopupInfo
         m_scrolling = false;
         m_placedFrames = 0;
         SetOpen(true);
+        RefreshRows();
         if (recap is { } own)
         {
             own.SetDivision(LeagueUpService.Instance.PlayerLeague, LeagueUpService.Instance.Division);
@@ -176,6 +177,28 @@ public class TrackPanel : PopupInfo
 
         m_uiMilestones.Add(element);
         topMilestoneIndex = m_uiMilestones.Count - 1;
+    }
+
+    /// <summary>
+    /// Shown again, the rows built at an earlier showing take the points of now: a milestone
+    /// reached since offers its claim, and the marker moves to where the player stands.
+    /// </summary>
+    private void RefreshRows()
+    {
+        var points = PlayerPoints();
+        foreach (var row in m_uiMilestones)
+        {
+            if (row.milestone is not { } m || !Objects.IsAlive(row))
+            {
+                continue;
+            }
+
+            row.SetMilestone(m, row.m_previousMilestonePointsValue, points);
+            if (row.elementType == EElementType.LeagueDivision && row.subtitle is null)
+            {
+                SetDivision(row, m);
+            }
+        }
     }
 
     /// <summary>A division's win and lose cups per race, read at the division's own place among the cut-offs.</summary>

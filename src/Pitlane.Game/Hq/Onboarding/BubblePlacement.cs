@@ -1,0 +1,143 @@
+using System.Numerics;
+using Pitlane.Engine;
+
+namespace Pitlane.Game.Hq.Onboarding;
+
+/// <summary>
+/// Where a pointing bubble stands, worked out on the screen (pixels, from the bottom left corner).
+/// It stands beside its target on the side asked for when it fits there whole, on the screen and
+/// off every lit control; otherwise on the first side that does (the opposite side, then the
+/// roomier of the other two), and with none, on the side that shows most of it. Along its side it
+/// moves just enough to stay on the screen, with its tail kept on it.
+/// </summary>
+public static class BubblePlacement
+{
+    /// <summary>Pixels a bubble keeps from the screen's edges.</summary>
+    public const float ScreenMargin = 6f;
+
+    /// <summary>The bubble's rectangle beside the target on one side, before any move along that side.</summary>
+    /// <param name="offset">The alignment's own offset of the bubble, in pixels.</param>
+    public static Rect Beside(Rect target, Vector2 bubble, BubbleAlignment alignment, Vector2 offset)
+    {
+        var (x, y) = alignment switch
+        {
+            BubbleAlignment.TOP => (target.Center.X - (bubble.X * 0.5f), target.Y + target.Height),
+            BubbleAlignment.BOT => (target.Center.X - (bubble.X * 0.5f), target.Y - bubble.Y),
+            BubbleAlignment.LEFT => (target.X - bubble.X, target.Center.Y - (bubble.Y * 0.5f)),
+            BubbleAlignment.RIGHT => (target.X + target.Width, target.Center.Y - (bubble.Y * 0.5f)),
+            _ => (target.Center.X - (bubble.X * 0.5f), target.Center.Y - (bubble.Y * 0.5f)),
+        };
+        return new Rect(x + offset.X, y + offset.Y, bubble.X, bubble.Y);
+    }
+
+    /// <summary>Whether the bubble moves sideways (along x) on that side; the others move up and down.</summary>
+    public static bool SlidesAlongX(BubbleAlignment alignment) => alignment is BubbleAlignment.TOP or BubbleAlignment.BOT or BubbleAlignment.DEFAULT;
+
+    /// <summary>
+    /// How far the bubble moves along its side to stand whole on the screen (0 when it does
+    /// already), at most <paramref name="limit"/> either way so its tail stays on it.
+    /// </summary>
+    public static float Shift(Vector2 screen, Rect bubble, BubbleAlignment alignment, float limit)
+    {
+        var alongX = SlidesAlongX(alignment);
+        var start = alongX ? bubble.X : bubble.Y;
+        var size = alongX ? bubble.Width : bubble.Height;
+        var room = alongX ? screen.X : screen.Y;
+        var shift = 0f;
+        if (size > room - (2f * ScreenMargin))
+        {
+            shift = ((room - size) * 0.5f) - start;
+        }
+        else if (start < ScreenMargin)
+        {
+            shift = ScreenMargin - start;
+        }
+        else if (start + size > room - ScreenMargin)
+        {
+            shift = room - ScreenMargin - (start + size);
+        }
+
+        return Math.Clamp(shift, -Math.Max(0f, limit), Math.Max(0f, limit));
+    }
+
+    /// <summary>The side the bubble stands on: the wanted one when the bubble fits there, else the first side where it does.</summary>
+    /// <param name="offsetFor">The alignment's own offset, in pixels.</param>
+    /// <param name="limitFor">How far the bubble may move along that side, in pixels.</param>
+    /// <param name="lit">The controls lit with the bubble, which it must leave clear.</param>
+    public static BubbleAlignment Choose(Vector2 screen, Rect target, Vector2 bubble, BubbleAlignment wanted,
+        Func<BubbleAlignment, Vector2> offsetFor, Func<BubbleAlignment, float> limitFor, IReadOnlyList<Rect> lit)
+    {
+        ArgumentNullException.ThrowIfNull(offsetFor);
+        ArgumentNullException.ThrowIfNull(limitFor);
+        ArgumentNullException.ThrowIfNull(lit);
+        var best = wanted;
+        var bestShown = -1f;
+        foreach (var side in Order(screen, target, wanted))
+        {
+            var place = Placed(screen, target, bubble, side, offsetFor(side), limitFor(side));
+            var shown = ShownArea(screen, place) - lit.Sum(l => Overlap(place, Grown(l, -1f)));
+            if (shown >= (place.Width * place.Height) - 0.5f)
+            {
+                return side;
+            }
+
+            if (shown > bestShown)
+            {
+                best = side;
+                bestShown = shown;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The bubble's rectangle on a side after its move along it.</summary>
+    public static Rect Placed(Vector2 screen, Rect target, Vector2 bubble, BubbleAlignment side, Vector2 offset, float limit)
+    {
+        var place = Beside(target, bubble, side, offset);
+        var shift = Shift(screen, place, side, limit);
+        return SlidesAlongX(side) ? new Rect(place.X + shift, place.Y, place.Width, place.Height) : new Rect(place.X, place.Y + shift, place.Width, place.Height);
+    }
+
+    // The wanted side, its opposite, then the other two, the one with more room first.
+    private static IEnumerable<BubbleAlignment> Order(Vector2 screen, Rect target, BubbleAlignment wanted)
+    {
+        yield return wanted;
+        var vertical = wanted is BubbleAlignment.TOP or BubbleAlignment.BOT;
+        yield return Opposite(wanted);
+        var above = screen.Y - (target.Y + target.Height);
+        var below = target.Y;
+        var left = target.X;
+        var right = screen.X - (target.X + target.Width);
+        if (vertical)
+        {
+            yield return left >= right ? BubbleAlignment.LEFT : BubbleAlignment.RIGHT;
+            yield return left >= right ? BubbleAlignment.RIGHT : BubbleAlignment.LEFT;
+        }
+        else
+        {
+            yield return above >= below ? BubbleAlignment.TOP : BubbleAlignment.BOT;
+            yield return above >= below ? BubbleAlignment.BOT : BubbleAlignment.TOP;
+        }
+    }
+
+    public static BubbleAlignment Opposite(BubbleAlignment side) => side switch
+    {
+        BubbleAlignment.TOP => BubbleAlignment.BOT,
+        BubbleAlignment.BOT => BubbleAlignment.TOP,
+        BubbleAlignment.LEFT => BubbleAlignment.RIGHT,
+        BubbleAlignment.RIGHT => BubbleAlignment.LEFT,
+        _ => side,
+    };
+
+    private static float ShownArea(Vector2 screen, Rect r) => Overlap(r, new Rect(ScreenMargin - 0.5f, ScreenMargin - 0.5f, screen.X - (2f * ScreenMargin) + 1f, screen.Y - (2f * ScreenMargin) + 1f));
+
+    private static Rect Grown(Rect r, float by) => new(r.X - by, r.Y - by, Math.Max(0f, r.Width + (2f * by)), Math.Max(0f, r.Height + (2f * by)));
+
+    private static float Overlap(Rect a, Rect b)
+    {
+        var w = Math.Min(a.X + a.Width, b.X + b.Width) - Math.Max(a.X, b.X);
+        var h = Math.Min(a.Y + a.Height, b.Y + b.Height) - Math.Max(a.Y, b.Y);
+        return w > 0f && h > 0f ? w * h : 0f;
+    }
+}
