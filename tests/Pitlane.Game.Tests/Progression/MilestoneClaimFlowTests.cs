@@ -8,6 +8,7 @@ using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Player;
+using Pitlane.Game.Progression;
 using Pitlane.Game.Progression.Tracks;
 using Pitlane.Game.Progression.Tracks.Screens;
 using Pitlane.Game.Race.Model;
@@ -135,6 +136,27 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         Assert.True(CreationService.IsConstructing(building) || UserService.Instance.BuildingLevels.GetValueOrDefault(building) > 0);
         Assert.Contains(id, UserService.Instance.User!.reachedMilestones!);
         Assert.False(LevelProgressionController.IsOpen);
+    }
+
+    [Fact]
+    public void A_track_shown_again_offers_the_claim_of_a_level_reached_since_its_rows_were_built()
+    {
+        using var world = InHeadquarters("device-reshown", Player(150, "DONE", "Level 1", "Level 2"));
+        PopupController.Instance?.ClosePopup();
+        ProgressionManager.Instance!.CloseProgressionPanel();
+        LevelProgressionController.Show(true);
+        Assert.True(world.RunUntil(() => Objects.FindAll<MilestoneUiElement>().Any(e => e.milestone?.id == "Level 4"), 300), string.Join("\n", world.Lines));
+        Assert.False(Claimable("Level 3"));
+        LevelProgressionController.Show(false);
+        world.RunFrames(2);
+
+        // The server's experience passes Level 3's 200 while the track is away.
+        LevelUpService.Instance.ApplyServerXP(250, playAnim: false);
+        LevelProgressionController.Show(true);
+        world.RunFrames(2);
+
+        Assert.True(Claimable("Level 3"));
+        Assert.False(Claimable("Level 2"));
     }
 
     [Fact]

@@ -75,6 +75,11 @@ public sealed class FirstRunTests : IDisposable
             Assert.True(UserService.Instance.GetInventoryItem(5801)!.isUsed);
             Assert.Subset(UserService.Instance.User!.reachedMilestones!.ToHashSet(), new HashSet<string> { "Level 2", "Level 3" });
             Assert.Contains(autoplay.Presses, p => p.StartsWith("HQ_UPGRADE_CARD: ", StringComparison.Ordinal));
+            Assert.Contains(autoplay.Presses, p => p.StartsWith("HQ_GAIN_LEVEL: ", StringComparison.Ordinal));
+            Assert.Contains(autoplay.Presses, p => p.StartsWith("HQ_GAIN_2ND_LEVEL: ", StringComparison.Ordinal));
+            // The entering prompts hid the buildings' names only while they showed.
+            Assert.All(new[] { BuildingType.DRIVER, BuildingType.MARKETING }, b =>
+                Assert.True(Objects.FindByName(BuildingBillboard.NamePrefix + b)?.GetComponent<BuildingBillboard>()?.title?.SceneObject.ActiveSelf, b + "'s name"));
             // The last word comes alone: nothing the level steps opened is left under it.
             Assert.Equal(["EndOnboarding"], finalPopupOver);
         }

@@ -184,16 +184,19 @@ public sealed class TutorialScriptTests : IDisposable
         Assert.DoesNotContain(prompt, _world.Analytics.Events);
     }
 
-    [Fact]
-    public void The_drivers_building_step_without_an_ordered_building_says_so_and_brings_the_two_seats()
+    [Theory]
+    [InlineData(TutorialState.HQ_GAIN_LEVEL, BuildingType.DRIVER)]
+    [InlineData(TutorialState.HQ_GAIN_2ND_LEVEL, BuildingType.MARKETING)]
+    public void A_building_step_without_an_ordered_building_says_so_and_brings_the_departments_its_steps_fill(TutorialState before, BuildingType building)
     {
-        _world.WithUser(TutorialState.HQ_GAIN_LEVEL);
+        _world.WithUser(before);
 
-        _world.Users.Advance(TutorialState.HQ_GAIN_LEVEL);
+        _world.Users.Advance(before);
 
-        Assert.Equal((int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION, State);
-        Assert.True(_world.Log.Has("the DRIVER building was never ordered"));
-        Assert.All(TutorialDirector.DriverSeats, seat => Assert.Equal(1, _world.Users.BuildingLevels.GetValueOrDefault(seat)));
+        Assert.Equal((int)before + 1, State);
+        Assert.True(_world.Log.Has("the " + building + " building was never ordered"));
+        Assert.All(TutorialDirector.StepDepartments(building), d => Assert.Equal(1, _world.Users.BuildingLevels.GetValueOrDefault(d)));
+        Assert.Equal(0, _world.Users.BuildingLevels.GetValueOrDefault(building));
     }
 
     public static TheoryData<string, int[], int[], int> Seatings => new()
