@@ -118,6 +118,7 @@ public sealed class FactoryPanelController : GenericPanelController
     public Label? m_PI;
     public Label? m_PITitle;
     public SceneObject? m_noCar;
+    public Garage.GarageSlotController? m_carSlot;
 
     protected override BuildingType PriceList => BuildingType.FACTORY;
 
@@ -157,6 +158,7 @@ public sealed class FactoryPanelController : GenericPanelController
             }
         }
         var car = UserService.Instance.GetEquipedItemsByType(InventoryItem.CAR, Subcategory.DEFAULT, false).FirstOrDefault();
+        m_carSlot?.InitialiseSlot(0);
         m_noCar?.SetActive(car is null);
         m_carFrontView?.SceneObject.SetActive(car is not null);
         if (car is not null)
