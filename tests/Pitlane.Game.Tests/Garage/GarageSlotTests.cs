@@ -81,4 +81,21 @@ public sealed class GarageSlotTests
         world.Enter(BuildingType.FACTORY);
         Assert.Equal(other, factory.m_carSlot!.m_car?.id);
     }
+
+    [Fact]
+    public void Over_the_workshop_the_card_view_puts_an_owned_car_into_the_workshops_slot()
+    {
+        using var world = new GarageWorld(purchased: [Partner, Gt3], saved: [Saved(Partner, 2, 10, used: true), Saved(Gt3, 2, 10)]);
+        world.OpenWorkshop();
+        var view = Hq.Shell.UIService.Instance!.m_CardCanvas;
+
+        view.SetItem(world.Own(Partner)!);
+        Assert.False(view.equipCardButton!.SceneObject.ActiveSelf, "the car in use has nothing to equip");
+        view.SetItem(world.Own(Gt3)!);
+        Assert.True(view.equipCardButton.SceneObject.ActiveSelf);
+        view.equipCardButton.OnClick.Invoke();
+
+        Assert.False(view.IsOpen);
+        Assert.Equal((true, false), (world.Own(Gt3)!.isUsed, world.Own(Partner)!.isUsed));
+    }
 }

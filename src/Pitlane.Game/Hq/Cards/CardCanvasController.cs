@@ -199,7 +199,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         addCardToInventoryButton?.SceneObject.SetActive(DeveloperAccess.Granted && !owned);
         // Over the workshop a card goes into the workshop's current slot.
         equipCardButton?.SceneObject.SetActive(owned && !card.isUsed && card.itemType is not (InventoryItem.LIVERY or InventoryItem.BUILDING)
-            && Garage.GarageManager.instance is not null && UIService.Instance is { currentPanelIndex: (int)PanelTag.INVENTORY });
+            && Garage.GarageManager.instance is not null && Objects.FindFirst<Garage.WorkshopTab>() is { IsOpen: true });
         requestButton?.SceneObject.SetActive(owned && UserService.Instance.User?.teamId is { } team && team != Alliance.AllianceService.NoTeam
             && Alliance.AllianceService.IsRequestable(card));
         if (card.itemType is InventoryItem.LIVERY or InventoryItem.BUILDING)
