@@ -99,6 +99,7 @@ public sealed partial class RacingUI
         RacingCarService = racingCarService;
         AiCars = aiCars;
         RacingCamera = racingCamera;
+        ListenToZoom(racingCamera);
         CarCount = m_raceModel.CarCount;
         RacingLineCount = m_raceModel.RacingTrackService?.LineCount ?? 0;
         isDaily = services.LastRaceMode is RaceMode.DailyNormal or RaceMode.DailyFeatured;
