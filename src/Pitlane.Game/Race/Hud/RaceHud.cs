@@ -55,6 +55,11 @@ public sealed class RaceHud : Component
             // A rejoined race set its HUD up before the canvas existed.
             root.Hud.Init(root.Cars, root.Cars.m_carsAI, root.Camera);
         }
+        else
+        {
+            // The practice began before the canvas existed: its banner and standings are filled now.
+            root.Hud.InitPracticeBorders();
+        }
     }
 
     /// <summary>Hands the canvas's widgets to the HUD root and lets them follow the race flow.</summary>
