@@ -733,6 +733,28 @@ public sealed class DriversPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_element_a_tip_lit_goes_back_when_the_next_tip_shows_before_its_light_ends()
+    {
+        var w = Race();
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.BottomHeight + 32f);
+        _engine.Host.RunFrame();
+        var autoRace = w.Hud.m_autoRace!.SceneObject;
+        var parent = autoRace.Transform.Parent;
+
+        w.Hud.PostTutorial.HandleStep(PostTutoStep.FAST_TRACK, -1);
+        Step(w, 3);
+        w.Hud.PostTutorial.HandleStep(PostTutoStep.FUEL, 1);
+        for (var frame = 0; frame < 2000 && messages.QueuedTips > 0; frame++)
+        {
+            Step(w);
+        }
+
+        Step(w, 2);
+        Assert.Equal([w.Slot(1).m_pitStopButton!.SceneObject], w.Hud.OnboardingController.highlightedElements.Select(h => h.rectTransform?.SceneObject));
+        Assert.Same(parent, autoRace.Transform.Parent);
+    }
+
+    [Fact]
     public void The_second_driver_tip_points_at_the_second_drivers_block()
     {
         var w = Race();
