@@ -762,17 +762,28 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Null(w.Hud.TipAnchorOf(TipAnchor.PitStop, -1));
     }
 
-    [Fact]
-    public void A_pinch_of_the_race_camera_while_the_tips_run_learns_the_zoom_tip_for_good()
+    // What the player does learns a tip for good: a pinch of the race camera the zoom tip, a
+    // press of the fast-forward button the fast-forward tip.
+    [Theory]
+    [InlineData(PostTutoStep.ZOOM, "ZOOM")]
+    [InlineData(PostTutoStep.FAST_TRACK, "FAST_TRACK")]
+    public void The_players_own_action_while_the_tips_run_learns_its_tip_for_good(PostTutoStep step, string key)
     {
         var w = Race();
         _tutorial = DriversPanelController.HqGainSecondLevel;
-        w.Hud.PostTutorial.SetStep(PostTutoStep.ZOOM, PostTutoState.FIRST_TIME);
+        w.Hud.PostTutorial.SetStep(step, PostTutoState.FIRST_TIME);
 
-        w.Hud.RacingCamera!.ZoomTipLearnt!();
+        if (step == PostTutoStep.ZOOM)
+        {
+            w.Hud.RacingCamera!.ZoomTipLearnt!();
+        }
+        else
+        {
+            w.Hud.m_autoRace!.SceneObject.GetComponent<AutoRaceButton>()!.Press();
+        }
 
-        Assert.Equal(PostTutoState.DONE, w.Hud.PostTutorial.GetStep(PostTutoStep.ZOOM));
-        Assert.Equal((int)PostTutoState.DONE, Settings.GetInt("ZOOM", -1));
+        Assert.Equal(PostTutoState.DONE, w.Hud.PostTutorial.GetStep(step));
+        Assert.Equal((int)PostTutoState.DONE, Settings.GetInt(key, -1));
     }
 
     [Fact]
