@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pitlane.Engine;
+using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.Cameras;
 using Pitlane.Engine.Tweening;
@@ -289,13 +290,14 @@ public sealed class RaceCameraRig : Component
         var aspect = (float)GlobalCamera.PictureWidth / GlobalCamera.PictureHeight;
         var tall = MathF.Max(extent.X, extent.Y / aspect);
         var wide = tall * aspect;
-        // The picture's extent frames the top view. The circuit's picture drawn once on a quad
-        // comes out wrong on screen, so the top view looks down on the live circuit instead.
-        var global = new GlobalCamera { QuadCentre = geometry.Centre };
-        global.Init();
-        global.QuadScale = new Vector3(wide, tall, 1f);
+        // The overview camera draws the circuit once, straight down, into the tall picture; the
+        // quad lays it on the ground where it was taken, so the top view sees the same circuit.
+        var centre = geometry.Centre;
+        var global = GlobalCamera.Build(centre, wide, tall);
+        global.Cars = () => root.CarDisplay.Model.RacingCarsTransforms;
+        global.m_terrain = Objects.FindWithTag(CircuitBuilder.TerrainTag);
         var camera = root.Camera;
-        camera.m_globalCamera = global;
+        camera.AttachGlobalCamera(global);
         // From the highest top view the whole picture is in sight.
         camera.m_zoomMax = tall / 2f / MathF.Tan(TopViewFieldOfView * MathF.PI / 360f);
         camera.m_zoomMin = camera.m_zoomMax / 3f;

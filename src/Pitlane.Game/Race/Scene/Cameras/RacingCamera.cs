@@ -55,6 +55,7 @@ public sealed class RacingCamera
     public float m_minDistance = 40f;
     public float m_maxDistance = 75f;
     public GlobalCamera? m_globalCamera;
+    private bool m_screenAsked;
     public float m_zoomMin = 500f;
     public float m_zoomMax = 1550f;
     public float m_cameraZoomSpeed = 10f;
@@ -231,7 +232,28 @@ public sealed class RacingCamera
         }
     }
 
-    public void TakeScreen() => m_globalCamera?.TakeScreen();
+    public void TakeScreen()
+    {
+        if (m_globalCamera is null)
+        {
+            // Practice starts while the race is made, before the scene gives the top view its camera.
+            m_screenAsked = true;
+            return;
+        }
+
+        m_globalCamera.TakeScreen();
+    }
+
+    /// <summary>Gives the top view its picture of the circuit; a picture asked for before is taken now.</summary>
+    public void AttachGlobalCamera(GlobalCamera global)
+    {
+        m_globalCamera = global;
+        if (m_screenAsked)
+        {
+            m_screenAsked = false;
+            global.TakeScreen();
+        }
+    }
 
     public void SetCameraClippingPlane(float amount) => FarClip = amount;
 
