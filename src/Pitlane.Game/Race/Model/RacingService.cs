@@ -143,6 +143,16 @@ public sealed class RacingService : Component
 
         switch (openAt)
         {
+            case "qualif-patrol":
+                // A second and a half into the practice run, on the patrol still.
+                braking = root.State == RacingState.FREEPRACTICE && root.Scenery.qualifAnimator is { CurrentState: Scene.RaceCameraRig.QualifPatrolState } patrol
+                    && !patrol.IsTriggerSet(root.Scenery.toCarGroupCamTrigger) ? braking + 1 : 0;
+                return braking > 75;
+            case "qualif-group":
+                // Two seconds after the car group took over from the patrol.
+                braking = root.State == RacingState.FREEPRACTICE && root.Scenery.qualifAnimator is { } qualif
+                    && (qualif.IsTriggerSet(root.Scenery.toCarGroupCamTrigger) || qualif.CurrentState == Scene.RaceCameraRig.QualifCarGroupState) ? braking + 1 : 0;
+                return braking > 100;
             case "grid-start":
                 braking = m_lightsSeen >= 5 ? braking + 1 : 0;
                 return braking > 60;

@@ -59,6 +59,9 @@ public sealed class SceneryCamera
     public RacingCamera? racingCamera;
     public string toCarGroupCamTrigger = "toCarGroup";
     public string toGridFinishCam = "toGridFinish";
+
+    /// <summary>The qualifying machine's state the run opens on.</summary>
+    public string QualifFirstState { get; set; } = "RacePatrol";
     public int[] playerCarIndex = [];
     public int[] rivalCarIndex = [];
     public List<int> playerAndRivalCarIndex = [];
@@ -404,6 +407,15 @@ public sealed class SceneryCamera
     private void HandleQualifBegin(OnQualifBegin e)
     {
         AddTransformsToTargetGroup();
+        // The run opens on the patrol; the car group and the line follow by their triggers.
+        EnableQualifCameras(true);
+        if (qualifAnimator?.HasState(QualifFirstState) == true)
+        {
+            qualifAnimator.ResetTrigger(toCarGroupCamTrigger);
+            qualifAnimator.ResetTrigger(toGridFinishCam);
+            qualifAnimator.Play(QualifFirstState);
+        }
+
         if (qualifRacePatrolCam is not null && qualifCarTargetGroup is not null)
         {
             qualifRacePatrolCam.LookAt = qualifCarTargetGroup.Transform;
