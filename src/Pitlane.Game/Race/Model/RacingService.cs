@@ -26,6 +26,7 @@ public sealed class RacingService : Component
     private bool m_lastMetresSeen;
     private bool m_fadeSeen;
     private bool m_stopOrdered;
+    private bool m_garageStarted;
 
     /// <summary>A developer fixture stopped the race where it opened.</summary>
     public bool Holding => m_holding;
@@ -143,6 +144,18 @@ public sealed class RacingService : Component
 
         switch (openAt)
         {
+            case "garage":
+            case "garage-out":
+                // The garage clip started by hand (the race's garage step starts it only as the
+                // first race's tutorial ends): the cars in their bay, or three seconds on, in the lane.
+                if (!m_garageStarted)
+                {
+                    m_garageStarted = true;
+                    root.Garage.PlayStartupAnimation();
+                }
+
+                root.Garage.Run(Time.FixedDeltaTime);
+                return ++braking > (openAt == "garage" ? 2 : 150);
             case "qualif-patrol":
                 // A second and a half into the practice run, on the patrol still.
                 braking = root.State == RacingState.FREEPRACTICE && root.Scenery.qualifAnimator is { CurrentState: Scene.RaceCameraRig.QualifPatrolState } patrol

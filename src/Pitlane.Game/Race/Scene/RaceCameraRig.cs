@@ -119,6 +119,7 @@ public sealed class RaceCameraRig : Component
 
         m_running = running && look is not null;
         FollowQualif(root);
+        FollowGarage(root);
         FollowedCar = m_running ? camera.TargetIndex : -1;
         if (camera.m_cameraType == CameraType.topView)
         {
@@ -334,6 +335,23 @@ public sealed class RaceCameraRig : Component
         scenery.EnableQualifCameras(false);
         // The keypad's 1 and 2 pick the patrol or the car group by hand.
         return (new CarGroupCam(model) { cam = carGroup }, new KeypadCameraSwitch { firstCam = patrol, secondCam = carGroup });
+    }
+
+    private PracticeGarageView? m_garageView;
+    private bool m_garageBuilt;
+
+    // The practice garage's cars, made once the garage knows them, then placed every frame.
+    private void FollowGarage(RaceSceneRoot root)
+    {
+        if (!m_garageBuilt && root.Garage.carCount > 0 && root.Garage.Paths is { } paths)
+        {
+            m_garageBuilt = true;
+            var model = root.Session.RaceModel;
+            var team = model.PlayerModel?.Id is { } id && model.Participants.TryGetValue(id, out var own) ? own.index : 0;
+            m_garageView = PracticeGarageView.Build(root.Garage, root.Events, paths, team);
+        }
+
+        m_garageView?.OnFrame(Time.DeltaTime);
     }
 
     // The qualifying set's followers and lens, and the keypad, once per displayed frame of practice.
