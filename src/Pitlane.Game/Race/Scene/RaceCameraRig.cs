@@ -185,6 +185,15 @@ public sealed class RaceCameraRig : Component
 
         BuildShots(root);
         BuildTopView(root);
+        if (SceneObject.GetComponent<Camera>() is { } lens)
+        {
+            // Drops on the lens while it rains, off otherwise; the weather switches them from now on.
+            var drops = new Engine.Rendering.PostEffects.RainDropsEffect { Enabled = false };
+            lens.PostEffects.Add(drops);
+            camera.rain = new LensRainDrops(drops);
+            camera.EnableRainParticles(camera.CurrentWeather());
+        }
+
         var players = TutorialShot(TutorialPlayerCarsName);
         var opponents = TutorialShot(TutorialOpponentCarsName);
         m_onStartGrid = _ =>

@@ -764,3 +764,13 @@ public interface IRainDrops
 
     float Intensity { get; set; }
 }
+
+/// <summary>The rain drops as the engine's lens effect on the race camera's picture chain.</summary>
+public sealed class LensRainDrops(Pitlane.Engine.Rendering.PostEffects.RainDropsEffect effect) : IRainDrops
+{
+    public Pitlane.Engine.Rendering.PostEffects.RainDropsEffect Effect { get; } = effect;
+
+    public bool Enabled { get => Effect.Enabled; set => Effect.Enabled = value; }
+
+    public float Intensity { get => Effect.Intensity; set => Effect.Intensity = value; }
+}
