@@ -190,21 +190,17 @@ public sealed class RacingService : Component
                 braking = root.State == RacingState.RACE ? braking + 1 : 0;
                 return braking > 240;
             case "pitbox":
-                // Two seconds into a stop of the player's first car, ordered through its panel once the panel shows.
-                if (root.State != RacingState.RACE || root.Hud.m_driversPanel is not Hud.Drivers.DriversPanelController panel)
-                {
-                    return false;
-                }
-
-                if (!m_stopOrdered && panel.m_slots[0].m_driverPanel is { ActiveSelf: true })
-                {
-                    m_stopOrdered = true;
-                    panel.PitStop(0);
-                    panel.SwitchTire(0, 1);
-                }
-
-                braking = panel.InPitStop[0] ? braking + 1 : 0;
+                // Two seconds into a stop of the player's first car.
+                braking = OrderStop(root) && root.Hud.m_driversPanel is Hud.Drivers.DriversPanelController { } panel && panel.InPitStop[0] ? braking + 1 : 0;
                 return braking > 100;
+            case "pit-entry":
+                // The car down the pit lane a second after the entry camera took it.
+                braking = OrderStop(root) && root.Scenery.pitStopLaneCam is { Enabled: true } ? braking + 1 : 0;
+                return braking > 50;
+            case "pit-exit":
+                // The car a second and a half out of its box under the exit camera.
+                braking = OrderStop(root) && root.Scenery.pitStopLaneCam2 is { Enabled: true } ? braking + 1 : 0;
+                return braking > 75;
             case "lap2":
                 var car = Scene.RaceCameraRig.PlayerCar(model);
                 if (root.State != RacingState.RACE || car >= ai.m_currentLapNb.Length || ai.m_currentLapNb[car] < 1)
@@ -218,6 +214,24 @@ public sealed class RacingService : Component
             default:
                 return true;
         }
+    }
+
+    // A stop of the player's first car, ordered through its panel once the panel shows; true once ordered.
+    private bool OrderStop(RaceSceneRoot root)
+    {
+        if (root.State != RacingState.RACE || root.Hud.m_driversPanel is not Hud.Drivers.DriversPanelController panel)
+        {
+            return false;
+        }
+
+        if (!m_stopOrdered && panel.m_slots[0].m_driverPanel is { ActiveSelf: true })
+        {
+            m_stopOrdered = true;
+            panel.PitStop(0);
+            panel.SwitchTire(0, 1);
+        }
+
+        return m_stopOrdered;
     }
 
     protected override void FixedUpdate()

@@ -430,22 +430,22 @@ public sealed class SceneryCamera
         DisplayCarGridCam(e.index);
     }
 
-    private void HandlePitLaneEnter(OnPitLaneEnterTrigger e) => UsePitlaneEnterCamera(e.indexCar, e.carTransform);
+    // The simulation's triggers know the car by its number only: its transform is the scene's.
+    private Transform? CarTransform(int indexCar, Transform? given) =>
+        given ?? ((uint)indexCar < (uint)carDisplayModel.RacingCarsTransforms.Length ? carDisplayModel.RacingCarsTransforms[indexCar] : null);
+
+    private void HandlePitLaneEnter(OnPitLaneEnterTrigger e) => UsePitlaneEnterCamera(e.indexCar, CarTransform(e.indexCar, e.carTransform));
 
     private void HandlePitLaneCamExit(OnPitLaneCamExitTrigger e)
     {
-        if (playerCarIndex.Contains(e.indexCar) && e.carTransform == racingCamera?.m_target)
+        if (playerCarIndex.Contains(e.indexCar) && CarTransform(e.indexCar, e.carTransform) == racingCamera?.m_target)
         {
             SetEnabled(pitStopLaneCam2, false);
             SetEnabled(pitStopLaneCam, false);
         }
     }
 
-    private void HandlePreviousExit(OnPitstopPointPreviousExit e)
-    {
-        var t = (uint)e.indexCar < (uint)carDisplayModel.RacingCarsTransforms.Length ? carDisplayModel.RacingCarsTransforms[e.indexCar] : null;
-        UsePitlaneExitCamera(e.indexCar, GarageOf(e.indexCar), t);
-    }
+    private void HandlePreviousExit(OnPitstopPointPreviousExit e) => UsePitlaneExitCamera(e.indexCar, GarageOf(e.indexCar), CarTransform(e.indexCar, null));
 
     private void HandlePlayerGarageExit(OnPlayerGarageExit e) => UsePitlaneExitCamera(e.indexCar, e.indexGarage, e.carTransform);
 }

@@ -129,6 +129,28 @@ public sealed class SceneryCameraTests : IDisposable
         Assert.False(lane.Enabled);
     }
 
+    [Fact]
+    public void The_simulations_pit_lane_triggers_name_the_car_by_number_and_the_lane_cameras_find_it_in_the_scene()
+    {
+        var enter = new Pitlane.Engine.SceneObject("Lane In").AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>();
+        var exit = new Pitlane.Engine.SceneObject("Lane Out").AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>();
+        (Scenery.pitStopLaneCam, Scenery.pitStopLaneCam2) = (enter, exit);
+        Scenery.InitEvents();
+        _rig.Events.TriggerEvent(new OnStartGrid(9f));
+        var car = _rig.PlayerCars[0];
+        var t = _rig.Display.RacingCarsTransforms[car]!;
+
+        // The triggers run in the simulation, which has no transforms.
+        _rig.Events.TriggerEvent(new OnPitLaneEnterTrigger(car, null!));
+        Assert.True((enter.Enabled, exit.Enabled) == (true, false));
+        Assert.Same(t, enter.Follow);
+        _rig.Events.TriggerEvent(new OnPitstopPointPreviousExit(car));
+        Assert.True((enter.Enabled, exit.Enabled) == (false, true));
+        Assert.Same(t, exit.LookAt);
+        _rig.Events.TriggerEvent(new OnPitLaneCamExitTrigger(car, null!));
+        Assert.True((enter.Enabled, exit.Enabled) == (false, false));
+    }
+
     [Theory]
     [InlineData(RacingState.RACE, true, true)]
     [InlineData(RacingState.RACE, false, false)]
