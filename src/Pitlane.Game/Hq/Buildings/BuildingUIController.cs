@@ -260,6 +260,32 @@ public sealed partial class BuildingUIController : Component,
         ResearchFastTrackButton?.SceneObject.SetActive(research.View == ResearchView.Running);
         CollectButton?.SceneObject.SetActive(research.View == ResearchView.Result);
         research.ShowGroups();
+        LockResearchTeam(research.View != ResearchView.Slots);
+    }
+
+    // The order was made from the team as it stood and collecting gives those cards back, so the
+    // team's slots take no change from launch to collection.
+    private void LockResearchTeam(bool locked)
+    {
+        if (currentPanel is null)
+        {
+            return;
+        }
+        foreach (var department in currentPanel.departments)
+        {
+            if (department.department != BuildingType.RESEARCH_TEAM)
+            {
+                continue;
+            }
+            if (locked && department.IsOpen)
+            {
+                department.SetBusy(Localiser.Current.Get("ResearchBuilding.TeamBusy"));
+            }
+            else if (!locked && department.IsBusy)
+            {
+                department.SetUnlocked();
+            }
+        }
     }
 
     public void UpgradeSelectedBuilding()

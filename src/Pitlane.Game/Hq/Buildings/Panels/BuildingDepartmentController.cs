@@ -30,9 +30,13 @@ public sealed class BuildingDepartmentController : Component
 
     public bool IsUnderConstruction => underConstructionParent is { ActiveSelf: true };
 
+    /// <summary>Built, but its slots closed for now (the research team while its research runs or waits).</summary>
+    public bool IsBusy { get; private set; }
+
     public void SetUnlocked()
     {
         StopTimer();
+        IsBusy = false;
         slotsParent?.SetActive(true);
         lockedParent?.SetActive(false);
         underConstructionParent?.SetActive(false);
@@ -41,6 +45,7 @@ public sealed class BuildingDepartmentController : Component
     public void SetLocked()
     {
         StopTimer();
+        IsBusy = false;
         slotsParent?.SetActive(false);
         underConstructionParent?.SetActive(false);
         lockedParent?.SetActive(true);
@@ -50,8 +55,23 @@ public sealed class BuildingDepartmentController : Component
         }
     }
 
+    /// <summary>Hides the slots behind a message: no card goes in or out until the department is unlocked again.</summary>
+    public void SetBusy(string message)
+    {
+        StopTimer();
+        IsBusy = true;
+        slotsParent?.SetActive(false);
+        underConstructionParent?.SetActive(false);
+        lockedParent?.SetActive(true);
+        if (lockedText is { } text)
+        {
+            text.Text = message;
+        }
+    }
+
     public void SetConstruction(TimedEvent e)
     {
+        IsBusy = false;
         slotsParent?.SetActive(false);
         lockedParent?.SetActive(false);
         underConstructionParent?.SetActive(true);
