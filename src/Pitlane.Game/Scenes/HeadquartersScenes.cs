@@ -32,8 +32,13 @@ public static class HeadquartersScenes
         // The builder's service tells the player service the headquarters is up when it starts.
         Hq.Buildings.FacilitiesBuilder.Build(camera);
         Hq.MainView.MainViewCarDisplay.Build(camera);
+        Hq.Buildings.SceneDisplay.Place(camera);
     }
 
     /// <summary>The garage: the showroom with its podium, the garage manager and the workshop screen.</summary>
-    public static void BuildGarage() => Hq.Garage.GarageShowroom.Build();
+    public static void BuildGarage()
+    {
+        var garage = Hq.Garage.GarageShowroom.Build();
+        Hq.Buildings.SceneDisplay.Place(garage.SceneObject.Scene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<Camera>(includeInactive: true)).FirstOrDefault());
+    }
 }

@@ -17,6 +17,7 @@ public sealed class BuildingDepartmentController : Component
     public SceneObject? slotsParent;
     public SceneObject? lockedParent;
     public Label? lockedText;
+    public UnlockItemController? unlockItem;
     public SceneObject? underConstructionParent;
     public Label? underConstructionTimer;
     public Button? fastTrackButton;
@@ -49,6 +50,7 @@ public sealed class BuildingDepartmentController : Component
         slotsParent?.SetActive(false);
         underConstructionParent?.SetActive(false);
         lockedParent?.SetActive(true);
+        unlockItem?.SetBuilding(department);
         if (lockedText is { } text)
         {
             text.Text = Localiser.Current.Get("Building.UnlockDepartment", Progression.Tracks.ProgressionController.UnlockLevel(department).ToString(Localiser.Current.Culture));
@@ -63,6 +65,7 @@ public sealed class BuildingDepartmentController : Component
         slotsParent?.SetActive(false);
         underConstructionParent?.SetActive(false);
         lockedParent?.SetActive(true);
+        unlockItem?.SetBuilding(department);
         if (lockedText is { } text)
         {
             text.Text = message;
