@@ -82,6 +82,7 @@ public sealed partial class BuildingUIController : Component,
             Log.Info("no active building yet");
             return;
         }
+        Backend.Analytics.LPUtil.TryTrackSmallCardBrandImpression(target);
         UserService.Instance.SetCurrentBuilding(target);
         // Every showing, not only a change of building: a drag would carry the camera off the building shown.
         if (UIService.Instance is { } shell)
@@ -99,6 +100,8 @@ public sealed partial class BuildingUIController : Component,
         }
         researchPanel?.Refresh();
         TogglePanel(target);
+        // Two fingers on the screen scroll and scale nothing while a building is open.
+        Input.MultiTouchEnabled = false;
         newLabel?.SetActive(LocalSettingsKeys.HasNewCard(target).Get() == 1);
         CancelInvoke(nameof(Tick));
         InvokeRepeating(nameof(Tick), 1f, 1f);
@@ -529,6 +532,7 @@ public sealed partial class BuildingUIController : Component,
             card.SceneObject.SetActive(false);
         }
         TouchCamera.Instance?.CenterOnBuildings();
+        Input.MultiTouchEnabled = true;
         if (HqFacilitiesMessagesController.Instance is { } messages)
         {
             messages.waitExitBuilding = false;
