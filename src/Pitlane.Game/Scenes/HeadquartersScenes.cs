@@ -32,6 +32,7 @@ public static class HeadquartersScenes
         // The builder's service tells the player service the headquarters is up when it starts.
         var facilities = Hq.Buildings.FacilitiesBuilder.Build(camera);
         var cars = Hq.MainView.MainViewCarDisplay.Build(camera);
+        Hq.Buildings.SceneDisplay.Place(camera);
         RestUnderPackScreen([ground, plaza, path, .. PlotsOf(facilities), .. CarDisplayScenery(cars)]);
     }
 
@@ -69,5 +70,9 @@ public static class HeadquartersScenes
     }
 
     /// <summary>The garage: the showroom with its podium, the garage manager and the workshop screen.</summary>
-    public static void BuildGarage() => Hq.Garage.GarageShowroom.Build();
+    public static void BuildGarage()
+    {
+        var garage = Hq.Garage.GarageShowroom.Build();
+        Hq.Buildings.SceneDisplay.Place(garage.SceneObject.Scene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<Camera>(includeInactive: true)).FirstOrDefault());
+    }
 }

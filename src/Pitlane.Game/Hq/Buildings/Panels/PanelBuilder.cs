@@ -286,10 +286,13 @@ public sealed partial class BuildingUIController
         var locked = UiFactory.Panel(block, "Locked", Palette.Background.WithAlpha(0.6f));
         locked.RaycastTarget = false;
         locked.RectTransform.Stretch(20f, 30f, 20f, 80f);
-        var lockedText = CardTiles.Text(locked, "Text", 36f, Palette.TextMuted, TextAlignment.MiddleCenter);
-        lockedText.RectTransform.Stretch(30f, 20f, 30f, 20f);
+        // What is shut away: the department's picture and name, with why beside them.
+        var unlock = UnlockItemController.Build(locked.RectTransform, new Vector2(940f, 220f));
+        unlock.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 220f));
+        unlock.description!.FontSize = 32f;
         department.lockedParent = locked.SceneObject;
-        department.lockedText = lockedText;
+        department.lockedText = unlock.description;
+        department.unlockItem = unlock;
         locked.SceneObject.SetActive(false);
 
         var building = UiFactory.Panel(block, "Under construction", Palette.Background.WithAlpha(0.6f));
