@@ -254,10 +254,7 @@ public sealed class WeatherAndStrategyTests
     private static ComputeTireStrategy Search(int laps, out HeadlessRace race)
     {
         race = RaceFixture.Race(laps: Math.Max(laps, 1), agents: false);
-        var search = new ComputeTireStrategy();
-        search.Init(laps, race.RaceModel);
-        search.ComputeBestStrategy(race.Simulator.RacingTrackService, [TireType.Soft, TireType.Medium], race.RaceModel.Tables.WeatherModel.Get(0));
-        return search;
+        return RunSearch(race, laps, share: true);
     }
 
     public static TheoryData<string, string> TyresWithoutGrip => new()
