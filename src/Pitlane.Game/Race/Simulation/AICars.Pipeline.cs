@@ -176,8 +176,7 @@ public sealed partial class AICars
             // The target seen from the car: rotated by minus the heading about the vertical axis.
             var relX = m_offsetTargetPos[i].x - car.position.y;
             var relZ = m_offsetTargetPos[i].z - car.position.x;
-            var cos = SimMath.Cos(car.angle);
-            var sin = SimMath.Sin(car.angle);
+            Heading.Of(i, car.angle, out var sin, out var cos);
             var localX = (relX * cos) - (relZ * sin);
             var localZ = (relX * sin) + (relZ * cos);
             car.steerAngle = SimMath.Atan2(localX, localZ);

@@ -32,6 +32,7 @@ public sealed partial class AICars
     private int[] m_sweepSlot = [];
     private int[] m_rankingPlace = [];
     private float m_bodyReach;
+    private readonly AngleTrig m_boxTurn = new();
 
     public bool[] CanPushToPass => m_canPushToPass;
 
@@ -80,16 +81,15 @@ public sealed partial class AICars
             var boxes = m_collisionBoxes[i];
             var topSpeed = stats[i].TopSpeed;
             var ahead = car.pitstop ? 2f : SimMath.Lerp(4f, 8f, topSpeed == 0f ? 0f : car.velocity.Magnitude / topSpeed);
-            // The four boxes turn alike: one cosine and sine for all of them.
+            // The four boxes turn alike; their cosine and sine are worked out only for a box whose
+            // corners a test needs (see Consider).
             var initial = boxes[0].InitialAngle;
-            var turnCos = SimMath.Cos(car.angle - initial);
-            var turnSin = SimMath.Sin(car.angle - initial);
             for (var b = 0; b < 4; b++)
             {
                 var length = b == 3 ? ahead : 0f;
                 if (boxes[b].InitialAngle == initial)
                 {
-                    boxes[b].Move(car.position, car.angle, length, turnCos, turnSin);
+                    boxes[b].Move(car.position, car.angle, length);
                 }
                 else
                 {
@@ -180,12 +180,12 @@ public sealed partial class AICars
             var slot = m_sweepSlot[i];
             for (var k = slot - 1; k >= 0 && box.CenterX - m_collisionBoxes[order[k]][0].CenterX <= reach; k--)
             {
-                Consider(ref box, order[k], ref best, ref bestPlace);
+                Consider(ref box, i, order[k], ref best, ref bestPlace);
             }
 
             for (var k = slot + 1; k < order.Length && m_collisionBoxes[order[k]][0].CenterX - box.CenterX <= reach; k++)
             {
-                Consider(ref box, order[k], ref best, ref bestPlace);
+                Consider(ref box, i, order[k], ref best, ref bestPlace);
             }
         }
         else
@@ -194,7 +194,7 @@ public sealed partial class AICars
             {
                 if (c != i)
                 {
-                    Consider(ref box, c, ref best, ref bestPlace);
+                    Consider(ref box, i, c, ref best, ref bestPlace);
                 }
             }
         }
@@ -203,7 +203,7 @@ public sealed partial class AICars
         return best >= 0 && !m_raceModel.MemoryAlignedCars[best].retired;
     }
 
-    private void Consider(ref CollisionBox box, int car, ref int best, ref int bestPlace)
+    private void Consider(ref CollisionBox box, int owner, int car, ref int best, ref int bestPlace)
     {
         var place = m_rankingPlace[car];
         if (place > bestPlace)
@@ -214,13 +214,23 @@ public sealed partial class AICars
                 return;
             }
 
-            box.PlaceCornersIfStale();
-            body.PlaceCornersIfStale();
+            PlaceCornersIfStale(ref box, owner);
+            PlaceCornersIfStale(ref body, car);
             if (box.Collide(in body))
             {
                 best = car;
                 bestPlace = place;
             }
+        }
+    }
+
+    // A car's boxes share the cosine and sine of its turn, worked out for the first of them tested.
+    private void PlaceCornersIfStale(ref CollisionBox box, int car)
+    {
+        if (box.CornersStale)
+        {
+            m_boxTurn.Of(car, box.AngleRad - box.InitialAngle, out var sin, out var cos);
+            box.PlaceCorners(cos, sin);
         }
     }
 

@@ -86,6 +86,9 @@ public sealed partial class AICars
     public int[] m_teamCarsInPitsop = [];
     public CollisionBox[][] m_collisionBoxes = [];
 
+    /// <summary>Each car's heading sine and cosine, shared by the physics and the steering (see <see cref="AngleTrig"/>).</summary>
+    public AngleTrig Heading { get; } = new();
+
     private PitTriggers? m_pitTriggers;
 
     public AICars(RaceContext context)

@@ -64,8 +64,7 @@ public sealed partial class RacingCarService
             }
 
             ref var s = ref stats[i];
-            m_sin = SimMath.Sin(car.angle);
-            m_cos = SimMath.Cos(car.angle);
+            m_carsAI.Heading.Of(i, car.angle, out m_sin, out m_cos);
             var vL = (car.velocity.x * m_cos) + (car.velocity.y * m_sin);
             var vT = (car.velocity.y * m_cos) - (car.velocity.x * m_sin);
             m_velocity[i] = new SimVector2(vT, vL);
