@@ -12,7 +12,7 @@ public sealed partial class AICars
         {
             m_lookAheadForTargetOffset[i] = cars[i].pitstop
                 ? m_lookMin
-                : SimMath.Lerp(m_lookMin, m_lookMax, SimMath.InverseLerp(0f, m_maxSpeed, cars[i].velocity.Magnitude));
+                : SimMath.Lerp(m_lookMin, m_lookMax, SimMath.InverseLerp(0f, m_maxSpeed, Speed.Of(i, cars[i].velocity)));
         }
     }
 
@@ -117,7 +117,7 @@ public sealed partial class AICars
                 {
                     var limit = car.boost * track.SectorMaxVelocity(line, m_currentSector[i]);
                     var margin = practice ? -15f : 0f;
-                    if (car.velocity.Magnitude - limit > margin)
+                    if (Speed.Of(i, car.velocity) - limit > margin)
                     {
                         a = 0f;
                         sectorBrake[i] = stats.Braking;
@@ -165,12 +165,10 @@ public sealed partial class AICars
 
             m_context.SceneHooks?.AddSkidMark(i, stats.Braking > 0f ? car.brake / stats.Braking : 0f);
 
-            var direction = m_target[i].direction;
-            var norm = SimMath.Sqrt((direction.z * direction.z) + (direction.x * direction.x));
-            if (norm > 0f)
+            if (m_targetSide.Of(i, m_target[i].direction, out var sideX, out var sideZ) > 0f)
             {
-                m_offsetTargetPos[i].x += -direction.z / norm * offset[i];
-                m_offsetTargetPos[i].z += direction.x / norm * offset[i];
+                m_offsetTargetPos[i].x += sideX * offset[i];
+                m_offsetTargetPos[i].z += sideZ * offset[i];
             }
 
             // The target seen from the car: rotated by minus the heading about the vertical axis.
@@ -216,7 +214,7 @@ public sealed partial class AICars
     public void SetCurrentSector(int i)
     {
         var line = m_raceModel.MemoryAlignedRacingLines[i];
-        m_currentSector[i] = m_racingTrackService.GetSectorByDistance(line, m_progressDistance[i] - m_brakingDistanceMax[i]);
+        m_currentSector[i] = m_racingTrackService.GetSectorByDistance(line, m_progressDistance[i] - m_brakingDistanceMax[i], m_currentSector[i]);
         if (m_currentSector[i] != m_prevSector[i])
         {
             m_prevSector[i] = m_currentSector[i];

@@ -296,6 +296,34 @@ public sealed class RacingTrackService
         return line < m_sectorsAscend.Length && m_sectorsAscend[line] ? sets[line].GetSectorInOrder(d) : sets[line].GetSector(d);
     }
 
+    /// <summary>
+    /// <see cref="GetSectorByDistance(int, float)"/> trying first the sector given and the one after
+    /// it (a car's sector of the step before): on a line whose starts ascend, a sector holds a
+    /// distance when its start is below it and the next start is not, which is what the search by
+    /// halves finds.
+    /// </summary>
+    public int GetSectorByDistance(int line, float d, int hint)
+    {
+        var sets = m_circuitVO.SpeedSectors.m_sectors;
+        if (sets is not null && line < sets.Length && line < m_sectorsAscend.Length && m_sectorsAscend[line] && sets[line].position is { Length: >= 2 } starts)
+        {
+            if (SectorHolds(starts, d, hint))
+            {
+                return hint;
+            }
+
+            if (SectorHolds(starts, d, hint + 1))
+            {
+                return hint + 1;
+            }
+        }
+
+        return GetSectorByDistance(line, d);
+    }
+
+    private static bool SectorHolds(float[] starts, float d, int sector) =>
+        (uint)sector < (uint)starts.Length && (sector == 0 || starts[sector] < d) && (sector + 1 == starts.Length || starts[sector + 1] >= d);
+
     public bool HasSpeedSectors => m_circuitVO.SpeedSectors.m_sectors is { Length: > 0 };
 
     public float SectorMaxVelocity(int line, int sector)
