@@ -1,5 +1,19 @@
 namespace Pitlane.Game.Race.Simulation;
 
+/// <summary>The slot of a car in a cache's entries, grown to a whole grid the first time a car lies beyond them.</summary>
+internal static class PerCar
+{
+    public static ref T Slot<T>(ref T[] entries, int car)
+    {
+        if ((uint)car >= (uint)entries.Length)
+        {
+            Array.Resize(ref entries, Math.Max(car + 1, Model.RaceModel.MaxCars));
+        }
+
+        return ref entries[car];
+    }
+}
+
 /// <summary>
 /// The sine and cosine of one angle per car, worked out again only when the angle changes. A
 /// car's heading is read by several passes of a step (the AI's steering, the next step's physics)
@@ -11,12 +25,7 @@ public sealed class AngleTrig
 
     public void Of(int car, float angle, out float sin, out float cos)
     {
-        if ((uint)car >= (uint)m_entries.Length)
-        {
-            Array.Resize(ref m_entries, Math.Max(car + 1, Model.RaceModel.MaxCars));
-        }
-
-        ref var entry = ref m_entries[car];
+        ref var entry = ref PerCar.Slot(ref m_entries, car);
         var bits = BitConverter.SingleToInt32Bits(angle);
         if (!entry.Known || entry.Bits != bits)
         {
@@ -50,12 +59,7 @@ public sealed class VectorLength
 
     public float Of(int car, SimVector2 vector)
     {
-        if ((uint)car >= (uint)m_entries.Length)
-        {
-            Array.Resize(ref m_entries, Math.Max(car + 1, Model.RaceModel.MaxCars));
-        }
-
-        ref var entry = ref m_entries[car];
+        ref var entry = ref PerCar.Slot(ref m_entries, car);
         var bits = ((long)BitConverter.SingleToInt32Bits(vector.x) << 32) | (uint)BitConverter.SingleToInt32Bits(vector.y);
         if (!entry.Known || entry.Bits != bits)
         {
@@ -87,12 +91,7 @@ public sealed class SideStep
     /// <summary>The heading's length; when it is above 0, (−z / length, x / length) as well.</summary>
     public float Of(int car, SimVector3 heading, out float sideX, out float sideZ)
     {
-        if ((uint)car >= (uint)m_entries.Length)
-        {
-            Array.Resize(ref m_entries, Math.Max(car + 1, Model.RaceModel.MaxCars));
-        }
-
-        ref var entry = ref m_entries[car];
+        ref var entry = ref PerCar.Slot(ref m_entries, car);
         var bits = ((long)BitConverter.SingleToInt32Bits(heading.x) << 32) | (uint)BitConverter.SingleToInt32Bits(heading.z);
         if (!entry.Known || entry.Bits != bits)
         {
