@@ -58,7 +58,12 @@ public sealed partial class BuildingUIController : Component,
     private bool m_backToHq;
     private bool m_listening;
 
-    public static BuildingUIController? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<BuildingUIController> s_instance = new();
+
+
+    public static BuildingUIController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public bool IsShown => Frame?.ActiveSelf ?? false;
 

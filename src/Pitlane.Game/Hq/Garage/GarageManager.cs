@@ -23,7 +23,12 @@ public sealed partial class GarageManager : Component
     public const string HighlightKey = "HighlightGR";
     public const string UnlockPopup = "GRUnlockPopup";
 
-    public static GarageManager? instance;
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<GarageManager> s_perRuntime = new();
+
+
+    public static GarageManager? instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     public List<Item> allCars = [];
     public int carSelectedIndex;

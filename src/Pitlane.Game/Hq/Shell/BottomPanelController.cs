@@ -21,7 +21,12 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
 
     private readonly Dictionary<string, BottomPanelButton> m_buttons = new(StringComparer.Ordinal);
 
-    public static BottomPanelController? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<BottomPanelController> s_instance = new();
+
+
+    public static BottomPanelController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public BottomPanelButton? previousButton;
 

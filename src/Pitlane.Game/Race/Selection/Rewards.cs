@@ -25,7 +25,12 @@ public sealed class Rewards : Component
     public const string ObjectName = "Rewards";
     public const string ContinueButtonName = "Rewards Continue";
 
-    private static Rewards? s_instance;
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<Rewards> s_perRuntime = new();
+
+
+    private static Rewards? s_instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     public SceneObject? Parent;
     public SceneObject? background;

@@ -33,7 +33,12 @@ public sealed class RaceMessagesController : Component, IRaceMessages
 
     public const string ObjectName = "Race Messages";
 
-    private static RaceMessagesController? m_instance;
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<RaceMessagesController> s_perRuntime = new();
+
+
+    private static RaceMessagesController? m_instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     public bool noMore;
     public RaceMessage? m_messageLeft;
