@@ -112,6 +112,9 @@ public sealed class FirstRunTests : IDisposable
         Assert.Equal([DriverSlotController.FirstSeat, DriverSlotController.SecondSeat], UserService.Instance.Drivers.Where(d => d.isUsed).Select(d => d.slot).Order());
         Assert.DoesNotContain(world.AllLines, l => l.Contains("was left empty by the drivers' steps", StringComparison.Ordinal));
         Assert.DoesNotContain(world.AllLines, l => l.Contains("DRIVER building was never ordered", StringComparison.Ordinal));
+        // The factory's part was fitted and upgraded on its own screen: no step passed for want of its anchor.
+        Assert.DoesNotContain(world.AllLines, l => l.Contains("its anchor", StringComparison.Ordinal));
+        Assert.Equal(2, UserService.Instance.GetInventoryItem(2100)!.level);
     }
 
     [Fact]
