@@ -141,7 +141,7 @@ public sealed class MilestoneClaimFlowTests : IDisposable
     [Fact]
     public void A_track_shown_again_offers_the_claim_of_a_level_reached_since_its_rows_were_built()
     {
-        using var world = InHeadquarters("device-reshown", Player(150, "DONE", "Level 1", "Level 2"));
+        using var world = InHeadquarters("device-reshown", Player(150, "DONE", "Level 2"));
         PopupController.Instance?.ClosePopup();
         ProgressionManager.Instance!.CloseProgressionPanel();
         LevelProgressionController.Show(true);
@@ -157,6 +157,8 @@ public sealed class MilestoneClaimFlowTests : IDisposable
 
         Assert.True(Claimable("Level 3"));
         Assert.False(Claimable("Level 2"));
+        // Where every team starts offers nothing to claim.
+        Assert.False(Claimable("Level 1"));
     }
 
     [Fact]

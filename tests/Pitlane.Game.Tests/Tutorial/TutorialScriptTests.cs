@@ -199,6 +199,21 @@ public sealed class TutorialScriptTests : IDisposable
         Assert.Equal(0, _world.Users.BuildingLevels.GetValueOrDefault(building));
     }
 
+    [Theory]
+    [InlineData(TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION, BuildingType.FIRST_DRIVER, BuildingType.DRIVER)]
+    [InlineData(TutorialState.HQ_FINISH_MARKETING, BuildingType.SPONSOR, BuildingType.MARKETING)]
+    public void A_construction_step_is_moved_on_by_its_own_building_and_not_by_a_department_built_with_it(TutorialState state, BuildingType department, BuildingType building)
+    {
+        _world.WithUser(state);
+        var creation = new Pitlane.Engine.SceneObject("Creation").AddComponent<CreationService>();
+
+        creation.EndCreateBuilding(department);
+        Assert.Equal((int)state, State);
+
+        creation.EndCreateBuilding(building);
+        Assert.Equal((int)state + 1, State);
+    }
+
     public static TheoryData<string, int[], int[], int> Seatings => new()
     {
         // what, seats already taken (driver A, driver B; 0 free), seats after the garage step, lines

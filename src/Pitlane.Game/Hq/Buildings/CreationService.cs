@@ -160,7 +160,9 @@ public sealed class CreationService : Singleton<CreationService>
         m_facilitiesManager?.CreateBuilding(bType);
         Users.BuildingLevels[bType] = Math.Max(1, Level(bType));
         var state = Users.GetUserTutorialState();
-        if (state is (int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION or (int)TutorialState.HQ_FINISH_MARKETING)
+        // Only the step's own building moves it on; a department the step orders with it is built at once.
+        if ((state == (int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION && bType == BuildingType.DRIVER)
+            || (state == (int)TutorialState.HQ_FINISH_MARKETING && bType == BuildingType.MARKETING))
         {
             Users.IncrementTutorialStep();
         }

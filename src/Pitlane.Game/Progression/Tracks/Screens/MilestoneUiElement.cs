@@ -101,7 +101,8 @@ public sealed class MilestoneUiElement : Component
             return;
         }
 
-        var claimable = !m.isClaimed && m.IsReached(currentPlayerPoints) && elementType is EElementType.levelStep or EElementType.LeagueStep;
+        // The first level is where every team starts, with nothing gained to claim.
+        var claimable = !m.isClaimed && m.IsReached(currentPlayerPoints) && !(IsLevel && m.IsStart) && elementType is EElementType.levelStep or EElementType.LeagueStep;
         claim?.SceneObject.SetActive(claimable);
         flare?.SceneObject.SetActive(claimable);
         if (claimText is { } label)
