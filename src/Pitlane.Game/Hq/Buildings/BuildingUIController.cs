@@ -577,14 +577,9 @@ public sealed partial class BuildingUIController : Component,
 
     private void FastTrackResearch() => researchPanel?.OpenFastTrackPopup();
 
-    private Action<Game.Cards.Item, AbstractItemController?>? m_equipPort;
-
     protected override void Awake()
     {
         Instance = this;
-        // The card view's equip button opens this screen's swap mode while the screen lives.
-        m_equipPort = EquipFromCardView;
-        Hq.Cards.CardCanvasController.EquipPort = m_equipPort;
     }
 
     protected override void Start()
@@ -605,10 +600,6 @@ public sealed partial class BuildingUIController : Component,
             bus.RemoveListener<OnCardPlacementDone>(Handle);
             bus.RemoveListener<BuildingLevelUpdated>(Handle);
             bus.RemoveListener<OnCardClicked>(Handle);
-        }
-        if (ReferenceEquals(Hq.Cards.CardCanvasController.EquipPort, m_equipPort))
-        {
-            Hq.Cards.CardCanvasController.EquipPort = null;
         }
         if (ReferenceEquals(Instance, this))
         {
