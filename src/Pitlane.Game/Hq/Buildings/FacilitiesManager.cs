@@ -192,7 +192,6 @@ public sealed class FacilitiesManager : Component
         TouchCamera.Instance?.ZoomOn(GetBuildingPosition(bType));
         BuildingUIController.Instance?.Show(bType);
         BackendEnvironment.Analytics.SendEvent("visit_facility", [new("facility_name", bType.ToString())]);
-        Backend.Analytics.LPUtil.TryTrackSmallCardBrandImpression(bType);
         if (HqFacilitiesMessagesController.Instance is { } messages)
         {
             messages.CloseMessage();

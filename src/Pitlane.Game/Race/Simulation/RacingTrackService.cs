@@ -265,6 +265,30 @@ public sealed class RacingTrackService
 
     public int PointCount(int line) => m_pointX[line].Length;
 
+    /// <summary>
+    /// A line's signed curvature at a sampling point (1/m), from the points about 10 m either side: positive where
+    /// the line turns toward a positive lateral offset, so a car at offset o there runs on a radius of 1/k - o.
+    /// </summary>
+    public float Curvature(int line, int index)
+    {
+        var xs = m_pointX[line];
+        var ys = m_pointY[line];
+        var n = xs.Length;
+        var labels = m_label[line];
+        var step = labels.Length > 1 ? labels[1] : 0f;
+        var k = step > 0f ? Math.Clamp((int)(10f / step), 1, Math.Max(1, (n - 1) / 2)) : 1;
+        var a = (((index - k) % n) + n) % n;
+        var b = (index + k) % n;
+        var ax = xs[index] - xs[a];
+        var ay = ys[index] - ys[a];
+        var bx = xs[b] - xs[index];
+        var by = ys[b] - ys[index];
+        var cx = xs[b] - xs[a];
+        var cy = ys[b] - ys[a];
+        var denominator = SimMath.Sqrt(((ax * ax) + (ay * ay)) * ((bx * bx) + (by * by)) * ((cx * cx) + (cy * cy)));
+        return denominator > 0f ? 2f * ((ax * by) - (ay * bx)) / denominator : 0f;
+    }
+
     public int GetCurrentGapSector(int index)
     {
         var division = m_gapsSectors.Length;

@@ -65,6 +65,7 @@ public sealed class RaceMessagesController : Component, IRaceMessages
     private RaceModel? m_raceModel;
     private readonly Queue<TutoMessage> m_tutoQueue = new();
     private Engine.Routine? m_typing;
+    private bool m_lit;
 
     /// <summary>The controller of the race on screen (of this engine: tests run several side by side).</summary>
     public static RaceMessagesController? Instance =>
@@ -147,6 +148,7 @@ public sealed class RaceMessagesController : Component, IRaceMessages
     public void StopHighlight()
     {
         CancelInvoke(nameof(StopHighlight));
+        m_lit = false;
         Highlight?.StopHighLightingElement();
         Highlight?.Close();
     }
@@ -348,8 +350,15 @@ public sealed class RaceMessagesController : Component, IRaceMessages
         }
 
         m_crewMessageTimer = time;
+        // The element an earlier message lit outlasts that message; it goes back as the next one shows.
+        if (m_lit)
+        {
+            StopHighlight();
+        }
+
         if (highlight is not null && Highlight is { } overlay)
         {
+            m_lit = true;
             overlay.Open();
             overlay.HideRect(0f, 0f, 0f, 1f);
             overlay.HighlightElement(highlight, true, true, false, false, 5f);
