@@ -60,6 +60,17 @@ internal static class MainViewProbe
             }
 
             Measure(output, "main view, still", Frame, Math.Min(frames, 200));
+            // What is allocated, by type: the runtime samples one allocation about every 100 KB ("PROBE_TYPES" = frames).
+            if (int.TryParse(Environment.GetEnvironmentVariable("PROBE_TYPES"), out var sampled))
+            {
+                using var types = new AllocationTypes();
+                for (var i = 0; i < sampled; i++)
+                {
+                    Frame();
+                }
+                types.Write(output);
+
+            }
             Measure(output, "  the same frames without the backend's pump", host.RunFrame, 60);
             // Each root object's share: the same frames with it hidden ("PROBE_SPLIT" = names, or "*" for every one).
             if (Environment.GetEnvironmentVariable("PROBE_SPLIT") is { } split)
@@ -142,4 +153,59 @@ internal static class MainViewProbe
 
     private static string Find(params string[] parts) =>
         BenchRace.Locate(Path.Combine(parts)) ?? throw new FileNotFoundException(Path.Combine(parts));
+}
+
+/// <summary>Counts the runtime's allocation samples by type name.</summary>
+internal sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<string, int> m_counts = [];
+    private readonly Lock m_lock = new();
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource eventSource)
+    {
+        if (eventSource.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(eventSource, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs eventData)
+    {
+        if (eventData.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) != true || eventData.PayloadNames is null)
+        {
+            return;
+        }
+        var at = eventData.PayloadNames.IndexOf("TypeName");
+        var name = at >= 0 ? eventData.Payload?[at] as string ?? "?" : "?";
+        lock (m_lock)
+        {
+            m_counts[name] = m_counts.GetValueOrDefault(name) + 1;
+        }
+    }
+
+    // A closure's class names only its number: the classes that declare one of that name.
+    private static string Owners(string name)
+    {
+        if (!name.StartsWith("<>c__DisplayClass", StringComparison.Ordinal))
+        {
+            return string.Empty;
+        }
+        var owners = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => a.GetName().Name?.StartsWith("Pitlane", StringComparison.Ordinal) == true)
+            .SelectMany(a => a.GetTypes())
+            .Where(t => t.Name == name && t.DeclaringType is not null)
+            .Select(t => t.DeclaringType!.FullName);
+        return " (in " + string.Join(", ", owners) + ")";
+    }
+
+    public void Write(TextWriter output)
+    {
+        lock (m_lock)
+        {
+            foreach (var (name, count) in m_counts.OrderByDescending(p => p.Value))
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5}  {name}{Owners(name)}"));
+            }
+        }
+    }
 }

@@ -150,7 +150,20 @@ public sealed class BackendClient : IBackendClient, IDisposable
     {
         if (_pending.Count == 0) return;
         var now = _options.Clock.GetTimestamp();
-        foreach (var (id, pending) in _pending.Where(p => p.Value.Deadline <= now).ToList())
+        // Runs every frame while a request waits: nothing is allocated until one is late.
+        List<(long Id, Pending Pending)>? expired = null;
+        foreach (var (id, pending) in _pending)
+        {
+            if (pending.Deadline <= now)
+            {
+                (expired ??= []).Add((id, pending));
+            }
+        }
+        if (expired is null)
+        {
+            return;
+        }
+        foreach (var (id, pending) in expired)
         {
             _pending.Remove(id);
             Log(BackendLogLevel.Warning, $"Request {pending.Description} got no reply in time.");

@@ -79,6 +79,8 @@ public class MigrationTests : IDisposable
         var upgraded = new BackendDatabase(DatabasePath);
 
         Assert.Equal("k1|5|0|0", Scalar(upgraded, "SELECT race_key || '|' || issued_ms || '|' || league_stake || '|' || special FROM race_keys WHERE player_id = 'p1'"));
+        // Nor were its starting points kept: its reward counts the stored points with its stake.
+        Assert.Equal(1L, Scalar(upgraded, "SELECT points_before IS NULL FROM race_keys WHERE player_id = 'p1'"));
     }
 
     [Fact]

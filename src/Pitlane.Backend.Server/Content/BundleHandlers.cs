@@ -57,9 +57,10 @@ public static class BundleHandlers
     /// two final positions in the table of the race type (sprint 0, endurance otherwise; a position
     /// beyond the table, a retired car's, gives none) plus a bonus for a victory; "Victory" is the
     /// player's team ranked ahead of the rival's ("teamPos" below "oppPos"); "Points" is the
-    /// league-point entry of the player's division in "WinnerPoints" or "LoserPoints". The division
-    /// comes from the stored league points (the game saves them only after crediting this reply, so
-    /// a resend reads the same), counted over the division cut-offs and never below the first.
+    /// league-point entry of the player's division in "WinnerPoints" or "LoserPoints", as the race's
+    /// credit counts it. The division is that of the points the race began with, before its stake
+    /// (kept with the open race's key, so every resend before the credit reads the same; with no
+    /// open race, the stored points), counted over the division cut-offs and never below the first.
     /// The sponsor figures and the league-point gap do not change the reward. The experience is
     /// held to what races may still give today; "XPEarnable" is what is left after this race.
     /// </summary>
@@ -70,7 +71,7 @@ public static class BundleHandlers
         var earnable = progression.XpEarnableToday(context, progression.Read(context));
         var xp = Math.Min(earnable, RaceXp(content, a.GetInt("raceType") == 0, a.GetInt("pos1")!.Value, a.GetInt("pos2")!.Value, victory));
         var points = Json.Ints(content.Constants, victory ? "WinnerPoints" : "LoserPoints") ?? [];
-        var division = Division(content, StoredLeaguePoints(context, content));
+        var division = Division(content, Progression.ProgressionHandlers.PointsBeforeOpenRace(context, StoredLeaguePoints(context, content)));
         var reply = new BackendRecord().Set("XP", xp).Set("Victory", victory).Set("XPEarnable", earnable - xp);
         if (points.Count > 0) reply.Set("Points", points[Math.Clamp(division - 1, 0, points.Count - 1)].ToString(CultureInfo.InvariantCulture));
         return reply;

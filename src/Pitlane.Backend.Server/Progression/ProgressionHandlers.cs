@@ -71,14 +71,16 @@ public static class ProgressionHandlers
         ArgumentNullException.ThrowIfNull(progression);
         ArgumentNullException.ThrowIfNull(reply);
         var key = Guid.NewGuid().ToString("N");
+        var before = Json.Int(progression.Read(context), "leaguePoints") ?? 0;
         var stake = special != SpecialRace.None ? 0 : TakeStake(context, progression);
-        using (var insert = context.Command("INSERT INTO race_keys (player_id, race_key, issued_ms, league_stake, special) VALUES ($p, $k, $now, $stake, $special)"))
+        using (var insert = context.Command("INSERT INTO race_keys (player_id, race_key, issued_ms, league_stake, special, points_before) VALUES ($p, $k, $now, $stake, $special, $before)"))
         {
             insert.Parameters.AddWithValue("$p", context.PlayerId);
             insert.Parameters.AddWithValue("$k", key);
             insert.Parameters.AddWithValue("$now", PlayerRecords.NowMs(context.Now));
             insert.Parameters.AddWithValue("$stake", stake);
             insert.Parameters.AddWithValue("$special", (int)special);
+            insert.Parameters.AddWithValue("$before", before);
             insert.ExecuteNonQuery();
         }
         using var trim = context.Command("""
@@ -112,6 +114,23 @@ public static class ProgressionHandlers
         state["league"] = ProgressionTables.League(content, after);
         progression.Write(context, state);
         return before - after;
+    }
+
+    /// <summary>
+    /// The league points the race being run began with, before its stake: what its reward is
+    /// measured at, as its credit measures it. The race being run is the player's latest key while
+    /// it is open (the game asks for the reward before the credit); a key opened before the points
+    /// were kept counts the stored points with its stake. With no open race (a race run without a
+    /// key, or one already credited), the stored points.
+    /// </summary>
+    public static int PointsBeforeOpenRace(ScriptContext context, int stored)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        using var select = context.Command("SELECT points_before, league_stake, credited_ms FROM race_keys WHERE player_id = $p ORDER BY issued_ms DESC, rowid DESC LIMIT 1");
+        select.Parameters.AddWithValue("$p", context.PlayerId);
+        using var reader = select.ExecuteReader();
+        if (!reader.Read() || !reader.IsDBNull(2)) return stored;
+        return reader.IsDBNull(0) ? (int)Math.Min(int.MaxValue, stored + reader.GetInt64(1)) : (int)reader.GetInt64(0);
     }
 
     /// <summary>How long after its opening a race may be called off with its stake given back: the search's cancel comes before the race can start.</summary>

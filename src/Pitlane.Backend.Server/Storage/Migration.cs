@@ -267,6 +267,12 @@ public static class Migrations
             // A seasonal race (1) earns no league points, a daily one (2) no gains: its challenge pays it.
             "ALTER TABLE race_keys ADD COLUMN special INTEGER NOT NULL DEFAULT 0",
         ]),
+        new(10, "the league points a race began with",
+        [
+            // The race's reward is measured at the division of these points, before the stake; keys
+            // opened before this step have none and are measured from the stored points and their stake.
+            "ALTER TABLE race_keys ADD COLUMN points_before INTEGER",
+        ]),
     ];
 
     /// <summary>The step of the public names and the leaderboard (after the alliance tables' step when both are there).</summary>

@@ -61,7 +61,17 @@ public static class GeneratedArt
         ("BH", Stripes.Vertical, ["FFFFFF", "CE1126", "CE1126"]),
         ("SA", Stripes.Horizontal, ["006C35"]),
         ("CH", Stripes.Horizontal, ["DA291C"]),
+        ("MY", Stripes.Horizontal, ["CC0001", "FFFFFF", "CC0001", "FFFFFF", "CC0001", "FFFFFF", "CC0001", "FFFFFF", "CC0001", "FFFFFF", "CC0001", "FFFFFF", "CC0001", "FFFFFF"]),
+        ("IN", Stripes.Horizontal, ["FF9933", "FFFFFF", "138808"]),
+        ("CZ", Stripes.Horizontal, ["FFFFFF", "D7141A"]),
+        ("DK", Stripes.Horizontal, ["C8102E"]),
+        ("GR", Stripes.Horizontal, ["0D5EAF", "FFFFFF", "0D5EAF", "FFFFFF", "0D5EAF", "FFFFFF", "0D5EAF", "FFFFFF", "0D5EAF"]),
+        ("RO", Stripes.Vertical, ["002B7F", "FCD116", "CE1126"]),
     ];
+
+    // The code a player record gets when its language names no country ("EN"): shown as the
+    // cross of England, and not offered in the flag choice, where the union flag stands for it.
+    private const string LanguageOnlyCode = "EN";
 
     public static IEnumerable<string> FlagCodes => Flags.Select(f => f.Code);
 
@@ -146,6 +156,7 @@ public static class GeneratedArt
         {
             Add(FlagPath(code), Flag(code, direction, colours));
         }
+        Add(FlagPath(LanguageOnlyCode), Flag(LanguageOnlyCode, Stripes.Horizontal, ["FFFFFF"]));
         foreach (var (path, image) in ShellIcons.All())
         {
             Add(path, image);
@@ -370,6 +381,39 @@ public static class GeneratedArt
                     break;
                 case "AE":
                     p.Rect(0, 0, 26, h, Hex("FF0000"));
+                    break;
+                case "MY":
+                    // The canton covers the top eight stripes: a crescent and a fourteen-point star.
+                    p.Rect(0, 0, 48, h * 8f / 14f, Hex("010066"));
+                    p.Circle(17, 18, 12, Hex("FFCC00"));
+                    p.Circle(20, 18, 10, Hex("010066"));
+                    p.Polygon(Star(34, 18, 9, 4, 14), Hex("FFCC00"));
+                    break;
+                case "IN":
+                    // The wheel at the centre of the white band: a rim, a hub and its spokes.
+                    p.Ring(48, 32, 9, 2, Hex("000080"));
+                    p.Circle(48, 32, 2, Hex("000080"));
+                    for (var i = 0; i < 12; i++)
+                    {
+                        var angle = i * MathF.PI / 6f;
+                        p.Line(new Vector2(48, 32), new Vector2(48 + (MathF.Cos(angle) * 8f), 32 + (MathF.Sin(angle) * 8f)), 1f, Hex("000080"));
+                    }
+                    break;
+                case "CZ":
+                    p.Polygon([new(0, 0), new(48, 32), new(0, h)], Hex("11457E"));
+                    break;
+                case "DK":
+                    p.Rect(28, 0, 10, h, Color.White);
+                    p.Rect(0, 27, w, 10, Color.White);
+                    break;
+                case "GR":
+                    p.Rect(0, 0, 36, 36, Hex("0D5EAF"));
+                    p.Rect(14, 0, 8, 36, Color.White);
+                    p.Rect(0, 14, 36, 8, Color.White);
+                    break;
+                case LanguageOnlyCode:
+                    p.Rect(41, 0, 14, h, Hex("CE1124"));
+                    p.Rect(0, 25, w, 14, Hex("CE1124"));
                     break;
             }
             p.RoundedRectOutline(0, 0, w, h, 4, 2, new Color(0f, 0f, 0f, 0.25f));

@@ -13,6 +13,7 @@ public sealed class EventSystem : Component
 {
     private readonly Dictionary<int, PointerState> _pointers = [];
     private readonly HashSet<int> _seen = [];
+    private readonly List<int> _gone = [];
     private readonly PointerEventData _hover = new() { PointerId = -1 };
     private List<SceneObject> _hovered = [];
 
@@ -66,7 +67,14 @@ public sealed class EventSystem : Component
         {
             return _pointers.TryGetValue(pointerId, out var p) && p.Data.PointerCurrentRaycast is not null;
         }
-        return _pointers.Values.Any(p => p.Data.PointerCurrentRaycast is not null) || _hovered.Count > 0;
+        foreach (var p in _pointers.Values)
+        {
+            if (p.Data.PointerCurrentRaycast is not null)
+            {
+                return true;
+            }
+        }
+        return _hovered.Count > 0;
     }
 
     protected internal override void Update()
@@ -79,7 +87,16 @@ public sealed class EventSystem : Component
             _seen.Add(touch.FingerId);
             Process(ui, touch);
         }
-        foreach (var id in _pointers.Keys.Where(id => !_seen.Contains(id)).ToList())
+        // Collected first: processing a touch removes it from the pointers.
+        _gone.Clear();
+        foreach (var id in _pointers.Keys)
+        {
+            if (!_seen.Contains(id))
+            {
+                _gone.Add(id);
+            }
+        }
+        foreach (var id in _gone)
         {
             // A touch that vanished without an end (focus lost) ends where it last was.
             var last = _pointers[id].Data;
@@ -104,11 +121,7 @@ public sealed class EventSystem : Component
         }
     }
 
-    private static SceneObject? Top(UiSystem ui, Vector2 position)
-    {
-        var hits = ui.RaycastAll(position);
-        return hits.Count > 0 ? hits[0].Graphic.SceneObject : null;
-    }
+    private static SceneObject? Top(UiSystem ui, Vector2 position) => ui.RaycastTop(position)?.SceneObject;
 
     private void Process(UiSystem ui, Touch touch)
     {
@@ -252,9 +265,12 @@ public sealed class EventSystem : Component
         {
             now.Add(t.SceneObject);
         }
-        foreach (var left in previous.Where(o => !now.Contains(o)))
+        foreach (var left in previous)
         {
-            UiEvents.Execute<IPointerExitHandler>(left, data, (h, d) => h.OnPointerExit(d));
+            if (!now.Contains(left))
+            {
+                UiEvents.Execute<IPointerExitHandler>(left, data, (h, d) => h.OnPointerExit(d));
+            }
         }
         for (var i = now.Count - 1; i >= 0; i--)
         {

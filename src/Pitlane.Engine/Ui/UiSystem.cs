@@ -128,6 +128,21 @@ public sealed class UiSystem
         return hits;
     }
 
+    /// <summary>The topmost element under a window point, or null (asked every frame by the pointer: builds no list).</summary>
+    public Graphic? RaycastTop(Vector2 screenPoint)
+    {
+        var all = _raycastVisited;
+        Visit(_runtime.ScreenSpace, all);
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            if (Catches(all[i], screenPoint))
+            {
+                return all[i].Graphic;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Whether a window point is over any UI element that catches the pointer (asked every frame by the race cameras: builds no list).</summary>
     public bool IsOverUi(Vector2 screenPoint)
     {

@@ -20,7 +20,12 @@ public sealed class ApplicationManager : Component
     public const string SessionTerminatedTitle = "Connected on an other device";
     public const string SessionTerminatedMessage = "You've been disconnected because you are connected on an other device.";
 
-    public static ApplicationManager? instance;
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<ApplicationManager> s_perRuntime = new();
+
+
+    public static ApplicationManager? instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     public bool reconnection;
 

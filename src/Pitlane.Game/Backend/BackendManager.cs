@@ -8,7 +8,10 @@ namespace Pitlane.Game.Backend;
 /// </summary>
 public sealed class BackendManager : Component
 {
-    public static BackendManager? instance;
+    // One per running game: tests run several side by side in one process.
+    private static readonly PerRuntime<BackendManager> s_perRuntime = new();
+
+    public static BackendManager? instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     protected override void Awake()
     {

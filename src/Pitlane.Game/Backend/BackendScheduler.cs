@@ -1,3 +1,5 @@
+using Pitlane.Engine;
+
 namespace Pitlane.Game.Backend;
 
 /// <summary>
@@ -6,54 +8,63 @@ namespace Pitlane.Game.Backend;
 /// </summary>
 public static class BackendScheduler
 {
-    private static readonly List<ScheduledCall> s_pending = [];
-    private static double s_now;
+    // One clock and list per running game: tests run several side by side, and one game's frames
+    // must neither bring another's calls forward nor run them on its own thread.
+    private static readonly PerRuntime<Calls> s_calls = new();
+
+    private static Calls Current => s_calls.Value ??= new Calls();
 
     public static ScheduledCall After(float seconds, Action action)
     {
-        var call = new ScheduledCall(s_now + seconds, action);
-        s_pending.Add(call);
+        var calls = Current;
+        var call = new ScheduledCall(calls.Now + seconds, action);
+        calls.Pending.Add(call);
         return call;
     }
 
-    public static void Tick(float deltaTime)
+    public static void Tick(float deltaTime) => Current.Tick(deltaTime);
+
+    internal static int PendingCount => Current.Pending.Count(c => !c.IsCancelled);
+
+    internal static void Reset() => s_calls.Value = new Calls();
+
+    private sealed class Calls
     {
-        s_now += deltaTime;
-        // Every frame ticks: with nothing due or cancelled, nothing is built.
-        var due = 0;
-        var done = 0;
-        foreach (var call in s_pending)
+        public readonly List<ScheduledCall> Pending = [];
+        public double Now;
+        private readonly Predicate<ScheduledCall> _finished;
+
+        public Calls() => _finished = c => c.Due <= Now || c.IsCancelled;
+
+        public void Tick(float deltaTime)
         {
-            due += call.Due <= s_now ? 1 : 0;
-            done += call.Due <= s_now || call.IsCancelled ? 1 : 0;
-        }
-        if (done == 0)
-        {
-            return;
-        }
-        var running = new ScheduledCall[due];
-        var n = 0;
-        foreach (var call in s_pending)
-        {
-            if (call.Due <= s_now)
+            Now += deltaTime;
+            // Every frame ticks: with nothing due or cancelled, nothing is built.
+            var due = 0;
+            var done = 0;
+            foreach (var call in Pending)
             {
-                running[n++] = call;
+                due += call.Due <= Now ? 1 : 0;
+                done += call.Due <= Now || call.IsCancelled ? 1 : 0;
+            }
+            if (done == 0)
+            {
+                return;
+            }
+            var running = new ScheduledCall[due];
+            var n = 0;
+            foreach (var call in Pending)
+            {
+                if (call.Due <= Now)
+                {
+                    running[n++] = call;
+                }
+            }
+            Pending.RemoveAll(_finished);
+            foreach (var call in running)
+            {
+                call.Run();
             }
         }
-        s_pending.RemoveAll(s_finished);
-        foreach (var call in running)
-        {
-            call.Run();
-        }
-    }
-
-    private static readonly Predicate<ScheduledCall> s_finished = static c => c.Due <= s_now || c.IsCancelled;
-
-    internal static int PendingCount => s_pending.Count(c => !c.IsCancelled);
-
-    internal static void Reset()
-    {
-        s_pending.Clear();
-        s_now = 0d;
     }
 }

@@ -18,7 +18,12 @@ public sealed class LoadingBar : Component
     public const int LoadingTextCount = 10;
     public const float DotsInterval = 0.5f;
 
-    public static LoadingBar? m_instance;
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<LoadingBar> s_perRuntime = new();
+
+
+    public static LoadingBar? m_instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     public Label? m_tipsTitle;
     public Label? m_tipsText;

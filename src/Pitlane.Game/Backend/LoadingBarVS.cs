@@ -6,7 +6,10 @@ namespace Pitlane.Game.Backend;
 /// <summary>The race loading screen's bar: it only fills in steps.</summary>
 public sealed class LoadingBarVS : Component
 {
-    public static LoadingBarVS? Instance;
+    // One per running game: tests run several side by side in one process.
+    private static readonly PerRuntime<LoadingBarVS> s_perRuntime = new();
+
+    public static LoadingBarVS? Instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     public Image? m_loadingProgress;
 

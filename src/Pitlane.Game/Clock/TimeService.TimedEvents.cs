@@ -199,8 +199,19 @@ public sealed partial class TimeService
         return timedEvent;
     }
 
-    private static List<TimedEvent> Matching(List<TimedEvent> list, string eventId) =>
-        list.Where(e => (e.EventID ?? "").Contains(eventId, StringComparison.Ordinal)).ToList();
+    // Asked every frame by some views: a plain loop, so no match costs only the empty list.
+    private static List<TimedEvent> Matching(List<TimedEvent> list, string eventId)
+    {
+        var found = new List<TimedEvent>();
+        foreach (var e in list)
+        {
+            if ((e.EventID ?? "").Contains(eventId, StringComparison.Ordinal))
+            {
+                found.Add(e);
+            }
+        }
+        return found;
+    }
 
     private static JsonArray? IntListOrNull(List<int>? values) =>
         values is null ? null : new JsonArray(values.Select(v => (JsonNode)v).ToArray());

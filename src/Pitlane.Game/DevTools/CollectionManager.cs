@@ -39,7 +39,12 @@ public sealed class CollectionManager : Component
     /// <summary>How many times the catalogue was read (once per run).</summary>
     public int Fetches { get; private set; }
 
-    public static CollectionManager? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<CollectionManager> s_instance = new();
+
+
+    public static CollectionManager? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public bool CloseUpOpen => m_threeCardsParent is { ActiveSelf: true };
 

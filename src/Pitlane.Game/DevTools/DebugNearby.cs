@@ -49,7 +49,12 @@ public sealed class DebugNearby : Component
     /// <summary>A line was logged; the screen shows the latest ones.</summary>
     public event Action<string>? Logged;
 
-    public static DebugNearby? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<DebugNearby> s_instance = new();
+
+
+    public static DebugNearby? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>Opens the screen (built once, kept across scenes); only with developer access.</summary>
     public static DebugNearby? Open()

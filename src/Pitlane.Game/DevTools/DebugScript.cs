@@ -28,7 +28,12 @@ public sealed class DebugScript : Component
     public float fps;
     private SceneObject? m_widgets;
 
-    public static DebugScript? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<DebugScript> s_instance = new();
+
+
+    public static DebugScript? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The time rate: how many times faster than normal the game clock runs; never below 1.</summary>
     public int TimeRate { get; private set; } = 1;

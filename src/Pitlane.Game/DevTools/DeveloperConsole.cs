@@ -24,7 +24,12 @@ public sealed class DeveloperConsole : Component
     private SROptions? m_options;
     private Canvas? m_canvas;
 
-    public static DeveloperConsole? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<DeveloperConsole> s_instance = new();
+
+
+    public static DeveloperConsole? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public bool IsOpen => m_canvas?.SceneObject.ActiveSelf ?? false;
 

@@ -63,7 +63,20 @@ public sealed class RacePassService : Singleton<RacePassService>
     public static bool IsClaimed(string id) => UserService.Instance.User?.reachedMilestones?.Contains(id) == true;
 
     /// <summary>No value before the steps arrive; then whether a reached step has an unclaimed reward.</summary>
-    public bool? IsCollectable() => !alreadyLoaded ? null : freeSteps.Concat(paidSteps).Any(s => s.stepNumber <= Tier && !IsClaimed(s.id));
+    public bool? IsCollectable() => !alreadyLoaded ? null : AnyCollectable(freeSteps, Tier) || AnyCollectable(paidSteps, Tier);
+
+    // Asked every frame by the headquarters button: a plain loop, nothing allocated.
+    private static bool AnyCollectable(List<RacePassStep> steps, int tier)
+    {
+        foreach (var step in steps)
+        {
+            if (step.stepNumber <= tier && !IsClaimed(step.id))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Bronze up to a third of the regular tiers, gold beyond two thirds, silver between.</summary>
     public static int Medal(int number, int regular)

@@ -26,14 +26,53 @@ public static class HeadquartersScenes
         var camera = SceneKit.Camera("Main Camera", HeadquartersViewCamera.Main.Position, HeadquartersViewCamera.Main.Target, Sky, fieldOfView: 55f);
         camera.SceneObject.AddComponent<HeadquartersViewCamera>();
         SceneKit.Sun(new Vector3(0.4f, -1f, 0.6f), Color.FromBytes(255, 244, 225));
-        SceneKit.Shape("Ground", MeshBuilder.Plane(200f, 200f), Grass, Vector3.Zero);
-        SceneKit.Shape("Plaza", MeshBuilder.Box(new Vector3(30f, 0.05f, 38f)), Engine.Art.Palette.HqPlaza, new Vector3(0f, 0.025f, 14f));
-        SceneKit.Shape("Plaza path", MeshBuilder.Box(new Vector3(3f, 0.06f, 38f)), Engine.Art.Palette.HqPath, new Vector3(0f, 0.03f, 14f));
+        var ground = SceneKit.Shape("Ground", MeshBuilder.Plane(200f, 200f), Grass, Vector3.Zero);
+        var plaza = SceneKit.Shape("Plaza", MeshBuilder.Box(new Vector3(30f, 0.05f, 38f)), Engine.Art.Palette.HqPlaza, new Vector3(0f, 0.025f, 14f));
+        var path = SceneKit.Shape("Plaza path", MeshBuilder.Box(new Vector3(3f, 0.06f, 38f)), Engine.Art.Palette.HqPath, new Vector3(0f, 0.03f, 14f));
         // The builder's service tells the player service the headquarters is up when it starts.
-        Hq.Buildings.FacilitiesBuilder.Build(camera);
-        Hq.MainView.MainViewCarDisplay.Build(camera);
+        var facilities = Hq.Buildings.FacilitiesBuilder.Build(camera);
+        var cars = Hq.MainView.MainViewCarDisplay.Build(camera);
+        Hq.Buildings.SceneDisplay.Place(camera);
+        RestUnderPackScreen([ground, plaza, path, .. PlotsOf(facilities), .. CarDisplayScenery(cars)]);
+    }
+
+    /// <summary>
+    /// The scenery the pack screen hides while it shows: the ground, the plaza, each building plot
+    /// and the car display's pad and cars. Managers stay on, so their own state never resets.
+    /// </summary>
+    private static void RestUnderPackScreen(IEnumerable<SceneObject> scenery)
+    {
+        foreach (var piece in scenery)
+        {
+            piece.AddComponent<Hq.Packs.PackOpeningRegisterer>();
+        }
+    }
+
+    private static IEnumerable<SceneObject> PlotsOf(Hq.Buildings.FacilitiesManager facilities)
+    {
+        for (var i = 0; i < facilities.Transform.ChildCount; i++)
+        {
+            yield return facilities.Transform.GetChild(i).SceneObject;
+        }
+    }
+
+    private static IEnumerable<SceneObject> CarDisplayScenery(Hq.MainView.MainViewCarManager cars)
+    {
+        if (cars.m_carAnchors.FirstOrDefault()?.Parent is { } anchors)
+        {
+            yield return anchors.SceneObject;
+        }
+
+        if (Objects.FindByName("Car Display Pad", includeInactive: true) is { } pad)
+        {
+            yield return pad;
+        }
     }
 
     /// <summary>The garage: the showroom with its podium, the garage manager and the workshop screen.</summary>
-    public static void BuildGarage() => Hq.Garage.GarageShowroom.Build();
+    public static void BuildGarage()
+    {
+        var garage = Hq.Garage.GarageShowroom.Build();
+        Hq.Buildings.SceneDisplay.Place(garage.SceneObject.Scene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<Camera>(includeInactive: true)).FirstOrDefault());
+    }
 }

@@ -109,17 +109,17 @@ public class RaceCreditTests : IDisposable
         Request(ProgressionHandlers.Service, "CreditRace").Set("raceKey", key).Set("pos1", 2).Set("pos2", 3).Set("teamPos", won ? 0 : 1).Set("oppPos", won ? 1 : 0).Set("raceType", 0);
 
     [Theory]
-    // points before, outcome (null: the player left the race), stake, points once credited
-    [InlineData(420, false, 7, 413)]
-    [InlineData(420, true, 7, 448)]
-    [InlineData(420, null, 7, 413)]
+    // points before, outcome (null: the player left the race), stake, points once credited, the reward's league points
+    [InlineData(420, false, 7, 413, -7)]
+    [InlineData(420, true, 7, 448, 28)]
+    [InlineData(420, null, 7, 413, -7)]
     // The stake never takes the points below 0, and what was taken is what comes back.
-    [InlineData(3, false, 3, 0)]
-    [InlineData(3, true, 3, 33)]
-    // Staked below a division's cut-off, the race still counts at the division it began in.
-    [InlineData(150, false, 6, 144)]
-    [InlineData(150, true, 6, 179)]
-    public void A_sprint_stakes_the_loss_when_its_opponents_come_and_its_credit_settles_from_the_points_before_the_race(int points, bool? won, int stake, int settled)
+    [InlineData(3, false, 3, 0, -5)]
+    [InlineData(3, true, 3, 33, 30)]
+    // Staked below a division's cut-off, the race and its reward still count at the division it began in.
+    [InlineData(150, false, 6, 144, -6)]
+    [InlineData(150, true, 6, 179, 29)]
+    public void A_sprint_stakes_the_loss_when_its_opponents_come_and_its_credit_settles_from_the_points_before_the_race(int points, bool? won, int stake, int settled, int drawn)
     {
         var client = Player("device-stake-" + points + "-" + won);
         _h.SeedProgression(client.PlayerId!, new JsonObject { ["leaguePoints"] = points });
@@ -128,15 +128,41 @@ public class RaceCreditTests : IDisposable
         Assert.Equal(stake, opened.GetInt("LeagueStake"));
         Assert.Equal(points - stake, opened.GetRecord("progression")!.GetInt("leaguePoints"));
         Assert.Equal(points - stake, StoredPoints(client));
+        // The reward, asked for (and asked again) before the credit, is measured where the credit measures it.
+        var outcomeDraw = Draw().Set("teamPos", won == true ? 0 : 1).Set("oppPos", won == true ? 1 : 0);
+        Assert.Equal(drawn.ToString(System.Globalization.CultureInfo.InvariantCulture), Ok(client, outcomeDraw).GetString("Points"));
+        Assert.Equal(drawn.ToString(System.Globalization.CultureInfo.InvariantCulture), Ok(client, outcomeDraw).GetString("Points"));
         if (won is bool outcome)
         {
             var credit = Ok(client, Finish(opened.GetString("RaceKey")!, outcome));
             Assert.Equal((settled - points, settled), (credit.GetInt("leaguePoints"), credit.GetRecord("progression")!.GetInt("leaguePoints")));
+            // The credit gives what the reward said, unless the total stops at 0.
+            Assert.Equal(settled > 0 ? drawn : -points, credit.GetInt("leaguePoints"));
             // A resend settles nothing twice.
             Ok(client, Finish(opened.GetString("RaceKey")!, outcome));
         }
 
         Assert.Equal(settled, StoredPoints(client));
+    }
+
+    [Fact]
+    public void A_race_opened_before_its_starting_points_were_kept_is_rewarded_at_the_stored_points_with_its_stake()
+    {
+        var client = Player("device-stake-old-key");
+        _h.SeedProgression(client.PlayerId!, new JsonObject { ["leaguePoints"] = 150 });
+        var opened = Opponents(client);
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_h.DatabasePath}"))
+        {
+            connection.Open();
+            using var forget = connection.CreateCommand();
+            forget.CommandText = "UPDATE race_keys SET points_before = NULL";
+            forget.ExecuteNonQuery();
+        }
+
+        // 144 stored and 6 staked: the race began in the second division.
+        Assert.Equal("29", Ok(client, Draw()).GetString("Points"));
+        Ok(client, Finish(opened.GetString("RaceKey")!, true));
+        Assert.Equal(179, StoredPoints(client));
     }
 
     [Fact]

@@ -56,7 +56,8 @@ public class GeneratedArtTests
     {
         var flags = Registry.GetFolder("Map/Flags");
 
-        Assert.Equal(GeneratedArt.FlagCodes.Count(), flags.Count);
+        // Every choosable flag, and the one a language without a country is shown with.
+        Assert.Equal(GeneratedArt.FlagCodes.Count() + 1, flags.Count);
         Assert.Equal(flags.Select(f => f.Path).Order(StringComparer.OrdinalIgnoreCase), flags.Select(f => f.Path));
     }
 }

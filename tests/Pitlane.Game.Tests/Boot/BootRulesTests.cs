@@ -26,6 +26,17 @@ public sealed class BootRulesTests
         Assert.Equal(code, BootSequence.GetCountryCode(language));
     }
 
+    [Fact]
+    public void Every_flag_a_device_language_gives_is_drawn()
+    {
+        // The top bar shows the new player's flag at once; a code with no picture shows the missing-picture pattern.
+        var registry = Engine.Art.GeneratedArt.Build();
+        var missing = Enum.GetValues<SystemLanguage>().Select(BootSequence.GetCountryCode).Distinct()
+            .Where(code => !registry.Exists(Engine.Art.GeneratedArt.FlagPath(code))).ToList();
+
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [InlineData(0, 60)]
     [InlineData(2, 60)]

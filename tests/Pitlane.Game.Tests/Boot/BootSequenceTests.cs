@@ -156,6 +156,13 @@ public sealed class BootSequenceTests : IDisposable
 
         Assert.Equal([SceneNames.HQ, SceneNames.MainViewGarage, SceneNames.GarageHQ], second.Loaded);
         Assert.Equal("Returning Racer", UserService.Instance.user!.username);
+        // Each 3D headquarters scene can be switched off whole: its objects and its own camera.
+        foreach (var name in new[] { SceneNames.MainViewGarage, SceneNames.GarageHQ })
+        {
+            var display = Assert.Single(Objects.FindAll<Hq.Buildings.SceneDisplay>(), d => d.SceneObject.Scene.Name == name);
+            Assert.Equal(display.SceneObject.Scene.RootCount - 1, display.hideAndShowObjects.Count);
+            Assert.Equal(name, display.sceneCamera?.SceneObject.Scene.Name);
+        }
 
         // A restart drops the scenes, resets the connection and boots again into the headquarters.
         IdleManager.Instance!.RestartApp();

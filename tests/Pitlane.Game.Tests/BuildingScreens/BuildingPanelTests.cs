@@ -34,6 +34,10 @@ public sealed class BuildingPanelTests
         Assert.StartsWith("Ready in ", world.Department(BuildingType.ENGINE).underConstructionTimer!.Text, StringComparison.Ordinal);
         Assert.True(world.Department(BuildingType.AERODYNAMICS).IsLocked);
         Assert.Equal("Reach level 100 to build this department", world.Department(BuildingType.AERODYNAMICS).lockedText!.Text);
+        // The locked block names what it keeps shut and shows its building's picture.
+        var unlock = world.Department(BuildingType.AERODYNAMICS).unlockItem!;
+        Assert.Equal("AERODYNAMICS", unlock.title!.Text);
+        Assert.Same(Engine.Art.SpriteRegistry.Current.Get("8001"), unlock.image!.Sprite);
 
         Assert.Equal(ChassisHead, world.Slot(1).SlotItem!.id);
         Assert.Equal(Suspension, world.Slot(2).SlotItem!.id);

@@ -38,6 +38,21 @@ public sealed class FacilitiesViewTests
         Assert.Contains("visit_facility", world.Shell.World.Analytics.Events);
     }
 
+    [Fact]
+    public void An_open_building_counts_its_partner_cards_once_and_holds_two_finger_gestures_until_it_closes()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        world.Shell.World.Engine.Ship(Game.Backend.Analytics.LPUtil.ResourcePath, """{ "cards": [ { "id": 2004, "label": "marsh" } ], "buildings": { "FACTORY": [2004] } }""");
+        world.Users.Inventory = [new Game.Cards.Item(Game.Cards.InventoryItem.CHASSIS, 2004, [])];
+        // Opened by the previous/next arrows or the inventory page's "Go" as much as by a tap on the plaza.
+        BuildingUIController.Instance!.Show(BuildingType.FACTORY);
+        Assert.Single(world.Shell.World.Analytics.Events, e => e == Game.Backend.Analytics.LPUtil.EventName);
+        Assert.False(Engine.Input.MultiTouchEnabled);
+
+        BuildingUIController.Instance.HideInfoPanel();
+        Assert.True(Engine.Input.MultiTouchEnabled);
+    }
+
     public static TheoryData<string> Blocked => ["a panel over the building", "the pack-opening screen", "another page"];
 
     [Theory]

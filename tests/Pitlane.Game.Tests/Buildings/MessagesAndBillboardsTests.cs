@@ -76,6 +76,21 @@ public sealed class MessagesAndBillboardsTests
     }
 
     [Fact]
+    public void A_capped_cash_gain_that_fills_the_days_cap_is_told_by_the_crew_on_the_facilities()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        ShowFacilities(world);
+        var economy = Pitlane.Game.Economy.EconomyService.Instance;
+        world.Users.User!.softEarnedToday = 0;
+
+        economy.AddCash("SOFT", economy.GetEarnableAmount() + 500, true, false);
+        world.Host.RunFrames(90);
+
+        Assert.Equal(0, economy.GetEarnableAmount());
+        Assert.Equal(HqFacilitiesMessageCondition.CASH_LIMIT_REACHED, world.Messages.Shown?.condition);
+    }
+
+    [Fact]
     public void A_queued_message_whose_news_was_used_is_dropped_at_its_turn()
     {
         using var world = new FacilitiesWorld(levels: Plaza());

@@ -98,4 +98,19 @@ public sealed class PlazaDragTests
         Drag(world, new Vector2(400f, 600f), new Vector2(250f, 600f), 10);
         Assert.True(Vector3.Distance(back, Camera.Main.Transform.Position) > 1f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_wheel_zooms_the_plaza_only_over_the_ground(bool overTabBar)
+    {
+        using var world = new FacilitiesWorld(levels: FacilitiesViewTests.Plaza());
+        var start = OverThePlaza(world);
+        var bar = Hq.Shell.BottomPanelController.Instance!.FacilitiesButton!.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect.Center;
+        world.Host.ScriptedInput.PointerPosition = overTabBar ? bar : new Vector2(280f, 500f);
+        world.Host.RunFrames(2);
+        world.Host.ScriptedInput.Then(i => i.Scroll(2f)).Then(_ => { });
+        world.Host.RunFrames(4);
+        Assert.Equal(!overTabBar, Vector3.Distance(start, Camera.Main!.Transform.Position) > 1f);
+    }
 }

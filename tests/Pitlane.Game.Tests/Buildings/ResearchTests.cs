@@ -108,6 +108,69 @@ public sealed class ResearchTests
     }
 
     [Fact]
+    public void The_research_team_takes_no_card_from_launch_to_collection()
+    {
+        using var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RESEARCH] = 1, [BuildingType.RESEARCH_TEAM] = 1 });
+        world.Users.BuildingSlots[BuildingType.RESEARCH] = [0, 0, 0, 0, 0, 0, 0, 0];
+        var waiting = Seated(Subcategory.RESEARCHER_AERO, 0);
+        waiting.isUsed = false;
+        world.Users.Inventory = [Seated(Subcategory.RESEARCHER_ENGINE, 1), waiting];
+        var screen = BuildingUIController.Instance!;
+        screen.Show(BuildingType.RESEARCH);
+        world.Host.RunFrames(2);
+        var research = screen.researchPanel!;
+        var team = screen.CurrentPanelController!.departments.Single(d => d.department == BuildingType.RESEARCH_TEAM);
+        var slots = team.slotsParent!.GetComponentsInChildren<SlotController>(includeInactive: true);
+
+        // A card offered for placement makes the team's free slots blink, and the card view's equip opens swap mode.
+        void Offer()
+        {
+            Game.Foundation.EventService.Instance!.TriggerEvent(new Game.Foundation.OnCardToPlaceSelected(waiting));
+            screen.EquipFromCardView(waiting, null);
+        }
+        bool Offered() => slots.Any(s => s.itemController!.usedForPlacement) || screen.Inventory!.Swapper!.IsShown;
+        Offer();
+        Assert.True(Offered());
+        screen.Inventory!.Swapper!.CloseIfShown();
+        foreach (var slot in slots)
+        {
+            slot.itemController!.StopFeedback();
+            slot.itemController.usedForPlacement = false;
+        }
+
+        research.LaunchResearch();
+        foreach (var (view, advance) in new[] { (ResearchView.Running, 0.0), (ResearchView.Result, research.timer + 1.0) })
+        {
+            world.Advance(TimeSpan.FromMinutes(advance));
+            screen.Show(BuildingType.RESEARCH);
+            world.Host.RunFrames(2);
+            Assert.Equal(view, research.View);
+            // The slots are out of reach (no tap, drag or drop lands on a hidden tile), with the reason shown.
+            Assert.True(team.IsBusy);
+            Assert.All(slots, s => Assert.False(s.SceneObject.ActiveInHierarchy));
+            Assert.Equal("ResearchBuilding.TeamBusy", team.lockedText!.Text);
+            Offer();
+            Assert.False(Offered(), view + ": a card was offered a place in the busy team");
+            Assert.Equal([1, 0], world.Users.Inventory!.Select(c => c.slot));
+        }
+
+        var before = ResearchPanelController.AddIndividualCardsToQueue;
+        ResearchPanelController.AddIndividualCardsToQueue = _ => { };
+        try
+        {
+            research.Collect();
+        }
+        finally
+        {
+            ResearchPanelController.AddIndividualCardsToQueue = before;
+        }
+        screen.Show(BuildingType.RESEARCH);
+        world.Host.RunFrames(2);
+        Assert.False(team.IsBusy);
+        Assert.All(slots, s => Assert.True(s.SceneObject.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void No_researcher_hides_the_odds_and_no_research_starts()
     {
         using var world = new FacilitiesWorld();

@@ -45,6 +45,19 @@ public sealed class CatalogueReplyTests : IDisposable
     }
 
     [Fact]
+    public void Every_stat_a_card_shows_has_a_unit_and_scale()
+    {
+        // A stat without a display record is shown without its unit and warned about on every card face.
+        var records = ((JsonArray)ShippedContent.Object("Constants.json")["StatConstants"]!)
+            .Select(r => ((string)r!["StatName"]!).ToUpperInvariant()).ToHashSet();
+        string[] notShownAsLines = ["OBJECTIVE_DRIVER", "OBJECTIVE_POSITION"];
+        var missing = Loaded().Database.SelectMany(card => card.ItemStats ?? []).Select(stat => stat.name.ToUpperInvariant())
+            .Where(name => !records.Contains(name) && !notShownAsLines.Contains(name)).Distinct().ToList();
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void The_named_cards_have_the_kinds_the_game_expects()
     {
         var catalogue = Loaded();

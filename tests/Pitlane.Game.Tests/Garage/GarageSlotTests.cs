@@ -62,4 +62,40 @@ public sealed class GarageSlotTests
         Assert.Null(open.m_car);
         Assert.Equal(InventoryItem.EMPTY, open.itemController!.item?.itemType);
     }
+
+    [Fact]
+    public void The_factory_shows_the_equipped_car_in_its_car_slot_and_a_car_switched_away_from_leaves_it()
+    {
+        const int other = 1007;
+        using var world = new Tests.BuildingScreens.BuildingWorld([Tests.BuildingScreens.BuildingWorld.Saved(1014), CardFixtures.Saved(other, 2, 0, used: false, slot: 0)]);
+        world.Enter(BuildingType.FACTORY);
+        var factory = Assert.IsType<FactoryPanelController>(world.Panel);
+        var slot = factory.m_carSlot!;
+        Assert.Equal(1014, slot.m_car?.id);
+        Assert.Equal(1014, slot.itemController!.item?.id);
+
+        // The other car is equipped the garage's way (by its in-use mark); the old one keeps its slot number.
+        world.Card(1014).SetUsed(false);
+        world.Card(other).SetUsed(true);
+        world.Screen.HideInfoPanel();
+        world.Enter(BuildingType.FACTORY);
+        Assert.Equal(other, factory.m_carSlot!.m_car?.id);
+    }
+
+    [Fact]
+    public void Over_the_workshop_the_card_view_puts_an_owned_car_into_the_workshops_slot()
+    {
+        using var world = new GarageWorld(purchased: [Partner, Gt3], saved: [Saved(Partner, 2, 10, used: true), Saved(Gt3, 2, 10)]);
+        world.OpenWorkshop();
+        var view = Hq.Shell.UIService.Instance!.m_CardCanvas;
+
+        view.SetItem(world.Own(Partner)!);
+        Assert.False(view.equipCardButton!.SceneObject.ActiveSelf, "the car in use has nothing to equip");
+        view.SetItem(world.Own(Gt3)!);
+        Assert.True(view.equipCardButton.SceneObject.ActiveSelf);
+        view.equipCardButton.OnClick.Invoke();
+
+        Assert.False(view.IsOpen);
+        Assert.Equal((true, false), (world.Own(Gt3)!.isUsed, world.Own(Partner)!.isUsed));
+    }
 }

@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Art;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Buildings;
@@ -74,6 +75,30 @@ public sealed class MiniInventoryTests
         Assert.False(strip.SceneObject.ActiveSelf);
         Assert.True(status.ActiveSelf);
         Assert.Equal(WorkshopInventoryMode.HIDDEN, selector.currentMode);
+    }
+
+    [Fact]
+    public void Each_livery_card_shows_its_car_painted_in_that_livery_answered_under_its_letter()
+    {
+        using var world = World(2);
+        GarageCarPictures.Forget();
+        world.Tap("Customise");
+        world.Host.RunSeconds(2);
+
+        var name = Records[Partner].Name!;
+        var tiles = Strip(world).inventoryScreen!.SceneObject.GetComponentsInChildren<AltItemController>().Where(t => t.SceneObject.ActiveSelf).ToList();
+        var shown = tiles.ToDictionary(t => t.item!.id, t => t.cardImage!.Sprite);
+        foreach (var (livery, letter) in new[] { (101401, "A"), (101402, "B"), (101403, "C") })
+        {
+            var shot = GarageCarPictures.KeptSmallLivery(name, letter);
+            Assert.NotNull(shot);
+            Assert.Same(shot, shown[livery]);
+            Assert.Same(shot, SpriteRegistry.Current.Get(GarageCarPictures.SmallLiveryPath(name, letter)));
+        }
+
+        // No studio car or camera is left behind.
+        Assert.Null(Objects.FindByName("PictureCar " + name, includeInactive: true));
+        Assert.Null(Objects.FindByName("Picture Camera", includeInactive: true));
     }
 
     [Fact]

@@ -39,6 +39,17 @@ public sealed class LiveryTests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
+    // A team names one livery id, of its first car (100101, 100102, 100103); each of its cars finds its index in its own list.
+    [Theory]
+    [InlineData(100102, new[] { 100101, 100102, 100103 }, 1)] // the car the id belongs to
+    [InlineData(100102, new[] { 100201, 100202, 100203 }, 1)] // another model: its livery at the same place
+    [InlineData(100103, new[] { 100201, 100202 }, 0)] // another model with no livery there: its first
+    [InlineData(0, new[] { 100201, 100202 }, 0)] // no livery named
+    [InlineData(100102, new int[0], 0)] // a car without liveries
+    [InlineData(100999, new[] { 100201, 100202 }, 0)] // an id of none of the team's cars
+    public void A_teams_livery_takes_the_same_place_on_each_of_its_cars(int liveryId, int[] carLiveries, int index) =>
+        Assert.Equal(index, LiveryIds.IndexOn(carLiveries, liveryId, [new[] { 100101, 100102, 100103 }, carLiveries]));
+
     private static Material Livery(LiveryPaint paint, float gloss)
     {
         var m = new Material("Livery", Color.White, MaterialKind.Paint);

@@ -53,4 +53,32 @@ public sealed class MainViewIdleTests
         Assert.False(world.Display.idleCamera!.idleCamera!.ActiveSelf);
         Assert.True(world.Shell.Camera.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_challenges_screen_switches_the_headquarters_views_off_behind_it_and_back_as_they_were()
+    {
+        using var world = World();
+        var main = Engine.Rendering.Camera.Main!;
+        var manager = Game.Progression.Tracks.ProgressionManager.Instance!;
+        Assert.Same(main.SceneObject, manager.welcomeCamera);
+        var shown = new List<Engine.Rendering.Camera>();
+        Engine.Rendering.Camera.GetAllEnabled(shown);
+        Assert.NotEmpty(shown);
+
+        var popups = Hq.Shell.PopupController.Ensure();
+        Game.Progression.Screens.ProgressionButtons.RegisterScreens();
+        popups.OpenPanel(Game.Progression.Screens.QuestsPopup.TemplateName, false, true, true);
+        world.Host.RunFrames(2);
+        var enabled = new List<Engine.Rendering.Camera>();
+        Engine.Rendering.Camera.GetAllEnabled(enabled);
+        Assert.Empty(enabled);
+        Assert.False(main.SceneObject.ActiveSelf);
+
+        popups.ClosePopup();
+        world.Host.RunFrames(2);
+        Assert.True(main.SceneObject.ActiveSelf);
+        enabled.Clear();
+        Engine.Rendering.Camera.GetAllEnabled(enabled);
+        Assert.Equal(shown, enabled);
+    }
 }

@@ -15,27 +15,12 @@ namespace Pitlane.Game.Tests.Onboarding;
 [Collection(BackendCollection.Name)]
 public sealed class PostTutorialTipsTests
 {
-    private sealed class Messages : ITipMessages
-    {
-        public readonly List<(string Text, int Step, float Time, int Driver, SceneObject? Highlight)> Tuto = [];
-        public readonly List<(string Text, Item? Item, bool Exceptional, SceneObject? Highlight)> Crew = [];
-        public readonly Dictionary<(TipAnchor, int), SceneObject> Anchors = [];
-
-        public void AddCrewMessage(string messageText, Item? item, float time, bool isExceptional, SceneObject? objectToHighlight) =>
-            Crew.Add((messageText, item, isExceptional, objectToHighlight));
-
-        public void AddTutoMessage(string messageText, int step, float time, int driver, SceneObject? objectToHighlight) =>
-            Tuto.Add((messageText, step, time, driver, objectToHighlight));
-
-        public SceneObject? Anchor(TipAnchor anchor, int car) => Anchors.GetValueOrDefault((anchor, car));
-    }
-
-    private static (PostTutorialManager Tips, RaceModel Model, RacingUI Hud, Messages Messages) Race()
+    private static (PostTutorialManager Tips, RaceModel Model, RacingUI Hud, RecordedTips Messages) Race()
     {
         var model = new RaceModel();
         var events = new SceneObject("Events").AddComponent<EventService>();
         var hud = new RacingUI(model, events);
-        var messages = new Messages();
+        var messages = new RecordedTips();
         hud.TipMessages = messages;
         var tips = new SceneObject(PostTutorialManager.ObjectName).AddComponent<PostTutorialManager>();
         tips.Initialise(hud, model);

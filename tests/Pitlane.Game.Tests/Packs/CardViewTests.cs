@@ -69,6 +69,12 @@ public sealed class CardViewTests
                 break;
         }
 
+        // The player has built every department, so equipping is offered.
+        foreach (var department in Hq.Buildings.ItemToBuildingMapper.ItemToDepartmentsMapped(card))
+        {
+            w.World.Users.BuildingLevels[department] = 1;
+        }
+
         view.SetItem(card);
         return (w, view, card);
     }
@@ -147,26 +153,6 @@ public sealed class CardViewTests
         Assert.False(card.isUsed);
         Assert.Equal(0, card.slot);
         Assert.Equal(saves + 1, w.World.Server.Count("SavePlayerInventory"));
-        Assert.False(view.IsOpen);
-    }
-
-    [Fact]
-    public void EquipGoesThroughTheBuildingsPort()
-    {
-        var (w, view, card) = Open(Case.OwnedUpgradable);
-        using var world = w;
-        Item? handed = null;
-        CardCanvasController.EquipPort = (c, _) => handed = c;
-        try
-        {
-            view.Equip();
-        }
-        finally
-        {
-            CardCanvasController.EquipPort = null;
-        }
-
-        Assert.Same(card, handed);
         Assert.False(view.IsOpen);
     }
 

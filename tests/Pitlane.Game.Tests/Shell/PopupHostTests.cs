@@ -3,6 +3,7 @@ using Pitlane.Engine.Rendering;
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Clock;
+using Pitlane.Game.Economy;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell.Popups;
 using Pitlane.Game.Hq.Shell;
@@ -143,6 +144,19 @@ public sealed class PopupHostTests
         Assert.Equal("Night Owls", world.User.username);
         Assert.False(host.IsShown);
         Assert.Equal(-1, host.PanelIndex(TeamNamePopup.TemplateName));
+    }
+
+    [Fact]
+    public void The_economy_opens_the_cash_cap_refresh_in_its_popup_over_the_headquarters()
+    {
+        using var world = new ShellWorld();
+
+        EconomyService.Instance.OpenRefreshCapacityPopup();
+
+        var host = PopupController.Instance!;
+        Assert.True(host.IsShown);
+        Assert.Equal(RefreshCapacityPopup.TemplateName, host.lastOpenedPanel);
+        Assert.True(host.PanelIndex(RefreshCapacityPopup.TemplateName) >= 0);
     }
 
     [Fact]

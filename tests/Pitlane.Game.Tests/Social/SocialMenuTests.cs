@@ -58,6 +58,21 @@ public sealed class SocialMenuTests
     }
 
     [Fact]
+    public void With_the_social_page_shown_the_bar_marks_the_leaderboard_tab_and_no_longer_the_headquarters()
+    {
+        using var shell = new ShellWorld();
+        shell.Host.RunFrames(2);
+        Assert.True(shell.Bar.HqButton!.state);
+
+        shell.Ui.ShowSocial();
+        shell.Host.RunFrames(2);
+
+        Assert.Equal("Leaderboard", shell.Bar.SelectedButton?.Tab?.Name);
+        Assert.True(shell.Bar.Buttons["Leaderboard"].state);
+        Assert.False(shell.Bar.HqButton.state);
+    }
+
+    [Fact]
     public void The_entry_league_alliance_tab_answers_with_the_league_message()
     {
         using var shell = new ShellWorld();

@@ -20,7 +20,12 @@ public sealed class IdleManager : Component
 
     private bool _resetDisabled;
 
-    public static IdleManager? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<IdleManager> s_instance = new();
+
+
+    public static IdleManager? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The wall clock the pause is measured on; tests step their own.</summary>
     public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;

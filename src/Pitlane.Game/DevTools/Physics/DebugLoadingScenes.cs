@@ -27,7 +27,12 @@ public sealed class DebugLoadingScenes : Component
         (Key.Keypad5, TestScene),
     ];
 
-    private static DebugLoadingScenes? s_instance;
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<DebugLoadingScenes> s_perRuntime = new();
+
+
+    private static DebugLoadingScenes? s_instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     /// <summary>The loader, made when missing.</summary>
     public static DebugLoadingScenes Instance

@@ -198,7 +198,7 @@ public sealed class BuildingBillboard : Component
         {
             group.Alpha = FacilitiesManager.PackOpeningOpen() ? 0f : 1f;
         }
-        newLabel?.SetActive(Settings.GetInt(BuildingType + "hasNewCard", 0) == 1);
+        newLabel?.SetActive(Settings.GetInt(NewCardKey(), 0) == 1);
         if (building is null || !Objects.IsAlive(building.SceneObject))
         {
             return;
@@ -208,8 +208,8 @@ public sealed class BuildingBillboard : Component
         var time = TimeService.Instance;
         if (timedEvent is null)
         {
-            timedEvent = time.GetTimedEvents(CreationService.ConstructEventId).Find(e => e.ItemID == (int)BuildingType)
-                ?? time.GetDoneEvents(CreationService.ConstructEventId).Find(e => e.ItemID == (int)BuildingType);
+            timedEvent = CreationService.FindOrder(time.timeEvents, CreationService.ConstructEventId, (int)BuildingType)
+                ?? CreationService.FindOrder(time.doneEvents, CreationService.ConstructEventId, (int)BuildingType);
         }
         if (timedEvent is { } order)
         {
@@ -248,7 +248,7 @@ public sealed class BuildingBillboard : Component
         if (order.IsReady)
         {
             upgradeIcon?.SetActive(false);
-            SetTitle(Localiser.Current.Get("BuildingName." + BuildingType));
+            SetTitle(ShownName());
             SetLevel(string.Empty);
             return;
         }
@@ -261,14 +261,14 @@ public sealed class BuildingBillboard : Component
         }
         upgradeIcon?.SetActive(false);
         SetTitle("<sprite name=\"CHRONO\"> " + time.GetTimerString(GameDates.Add(time.GetTime(), left)));
-        SetLevel(Localiser.Current.Get("BuildingName." + BuildingType));
+        SetLevel(ShownName());
         Set(lightLevel, string.Empty);
     }
 
     private void ShowLevel(UserService users)
     {
         var value = users.BuildingLevels.GetValueOrDefault(BuildingType);
-        SetTitle(Localiser.Current.Get("BuildingName." + BuildingType));
+        SetTitle(ShownName());
         if (updateLevelRequired)
         {
             var text = value <= 0 ? string.Empty : Localiser.Current.GetUpper("Generic.LevelShort") + " " + value.ToString(System.Globalization.CultureInfo.CurrentCulture);
@@ -287,6 +287,29 @@ public sealed class BuildingBillboard : Component
             callToAction?.SetActive(false);
             upgradeIcon?.SetActive(false);
         }
+    }
+
+    // Each frame's texts and keys, made once per building and language so a frame builds no string.
+    private (BuildingType Type, Localiser? In, string Name, string Key) m_texts;
+
+    private void RefreshTexts()
+    {
+        if (m_texts.Type != BuildingType || m_texts.Key is null || !ReferenceEquals(m_texts.In, Localiser.Current))
+        {
+            m_texts = (BuildingType, Localiser.Current, Localiser.Current.Get("BuildingName." + BuildingType), BuildingType + "hasNewCard");
+        }
+    }
+
+    private string ShownName()
+    {
+        RefreshTexts();
+        return m_texts.Name;
+    }
+
+    private string NewCardKey()
+    {
+        RefreshTexts();
+        return m_texts.Key;
     }
 
     private void SetTitle(string text) => Set(title, text);

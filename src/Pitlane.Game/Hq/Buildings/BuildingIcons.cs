@@ -53,6 +53,14 @@ public static class BuildingIcons
                 registry.Register(NumberedPath(building), new Sprite(NumberedPath(building), image, 0, 0, image.Width, image.Height));
             }
         }
+        // A department is shown by its building's picture.
+        for (var type = BuildingType.RECYCLING; type < BuildingType.LASTENUM; type++)
+        {
+            if (!FacilitiesManager.ShownBuildings.Contains(type) && !registry.Exists(NumberedPath(type)) && registry.TryGet(NumberedPath(BuildingHelper.GetParentBuildingOrEmpty(type)), out var parent))
+            {
+                registry.Register(NumberedPath(type), parent);
+            }
+        }
     }
 
     public static RgbaImage Draw(BuildingType building)

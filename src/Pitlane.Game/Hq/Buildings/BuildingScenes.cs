@@ -34,7 +34,7 @@ public static class BuildingScenes
         }
     }
 
-    /// <summary>After a fixture enters a building: "show" opens "inventory", "inventoryPage" (the headquarters' inventory page), "swap" (swap mode on the first open department's "slot", centring "card" when given), "purchase" (the first slot for sale's popup), "collect" (a finished research's cards collected).</summary>
+    /// <summary>After a fixture enters a building: "show" opens "inventory", "cardView" (the inventory tile of "card" opened in the card view), "inventoryPage" (the headquarters' inventory page), "swap" (swap mode on the first open department's "slot", centring "card" when given), "purchase" (the first slot for sale's popup), "collect" (a finished research's cards collected).</summary>
     public static void AfterEnter()
     {
         if (BuildingUIController.Instance is not { } screen)
@@ -53,6 +53,14 @@ public static class BuildingScenes
                 break;
             case "inventory":
                 screen.OpenInventoryCurrentBuilding();
+                break;
+            case "cardView":
+                screen.OpenInventoryCurrentBuilding();
+                if (FixtureScene.Parameters?["card"]?.GetValue<int>() is int shown
+                    && screen.Inventory?.sections.SelectMany(s => s.itemsInSection).FirstOrDefault(t => t.item?.id == shown) is { item: { } tileCard } tile)
+                {
+                    Shell.UIService.Instance?.m_CardCanvas.GenerateInformation(tileCard, tile);
+                }
                 break;
             case "swap" when screen.CurrentPanelController?.departments.FirstOrDefault(d => d.IsOpen) is { } department:
                 var slotIndex = FixtureScene.Parameters?["slot"]?.GetValue<int>() ?? 0;

@@ -377,31 +377,4 @@ public sealed partial class BuildingUIController
         overlay.SceneObject.SetActive(false);
         return swapper;
     }
-
-    /// <summary>The card view's equip: swap mode on the department and slot of the shown panel that take the card.</summary>
-    public void EquipFromCardView(Item card, AbstractItemController? widget)
-    {
-        if (!IsShown || currentPanel is not { } panel || inventory?.Swapper is not { } swapper)
-        {
-            return;
-        }
-        if (widget?.SceneObject.GetComponentInParent<SlotController>() is { department: { } own } slot)
-        {
-            swapper.OpenFromSlot(own, Array.IndexOf(own.slotsParent!.GetComponentsInChildren<SlotController>(includeInactive: true), slot));
-            return;
-        }
-        foreach (var department in panel.departments.Where(d => d.IsOpen))
-        {
-            var slots = department.slotsParent!.GetComponentsInChildren<SlotController>(includeInactive: true);
-            var fitting = slots.Where(s => !s.IsLocked && s.filterList.MatchesFilters(card)).ToList();
-            if (fitting.Count == 0)
-            {
-                continue;
-            }
-            var target = fitting.FirstOrDefault(s => s.SlotItem is null) ?? fitting[0];
-            swapper.OpenFromInventory(department, Array.IndexOf(slots, target), card);
-            return;
-        }
-        Log.Error("Didn't find a suitable department and index. super weird");
-    }
 }

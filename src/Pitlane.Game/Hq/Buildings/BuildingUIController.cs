@@ -58,7 +58,12 @@ public sealed partial class BuildingUIController : Component,
     private bool m_backToHq;
     private bool m_listening;
 
-    public static BuildingUIController? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<BuildingUIController> s_instance = new();
+
+
+    public static BuildingUIController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public bool IsShown => Frame?.ActiveSelf ?? false;
 
@@ -82,6 +87,7 @@ public sealed partial class BuildingUIController : Component,
             Log.Info("no active building yet");
             return;
         }
+        Backend.Analytics.LPUtil.TryTrackSmallCardBrandImpression(target);
         UserService.Instance.SetCurrentBuilding(target);
         // Every showing, not only a change of building: a drag would carry the camera off the building shown.
         if (UIService.Instance is { } shell)
@@ -99,6 +105,8 @@ public sealed partial class BuildingUIController : Component,
         }
         researchPanel?.Refresh();
         TogglePanel(target);
+        // Two fingers on the screen scroll and scale nothing while a building is open.
+        Input.MultiTouchEnabled = false;
         newLabel?.SetActive(LocalSettingsKeys.HasNewCard(target).Get() == 1);
         CancelInvoke(nameof(Tick));
         InvokeRepeating(nameof(Tick), 1f, 1f);
@@ -260,6 +268,32 @@ public sealed partial class BuildingUIController : Component,
         ResearchFastTrackButton?.SceneObject.SetActive(research.View == ResearchView.Running);
         CollectButton?.SceneObject.SetActive(research.View == ResearchView.Result);
         research.ShowGroups();
+        LockResearchTeam(research.View != ResearchView.Slots);
+    }
+
+    // The order was made from the team as it stood and collecting gives those cards back, so the
+    // team's slots take no change from launch to collection.
+    private void LockResearchTeam(bool locked)
+    {
+        if (currentPanel is null)
+        {
+            return;
+        }
+        foreach (var department in currentPanel.departments)
+        {
+            if (department.department != BuildingType.RESEARCH_TEAM)
+            {
+                continue;
+            }
+            if (locked && department.IsOpen)
+            {
+                department.SetBusy(Localiser.Current.Get("ResearchBuilding.TeamBusy"));
+            }
+            else if (!locked && department.IsBusy)
+            {
+                department.SetUnlocked();
+            }
+        }
     }
 
     public void UpgradeSelectedBuilding()
@@ -503,6 +537,7 @@ public sealed partial class BuildingUIController : Component,
             card.SceneObject.SetActive(false);
         }
         TouchCamera.Instance?.CenterOnBuildings();
+        Input.MultiTouchEnabled = true;
         if (HqFacilitiesMessagesController.Instance is { } messages)
         {
             messages.waitExitBuilding = false;
@@ -542,14 +577,9 @@ public sealed partial class BuildingUIController : Component,
 
     private void FastTrackResearch() => researchPanel?.OpenFastTrackPopup();
 
-    private Action<Game.Cards.Item, AbstractItemController?>? m_equipPort;
-
     protected override void Awake()
     {
         Instance = this;
-        // The card view's equip button opens this screen's swap mode while the screen lives.
-        m_equipPort = EquipFromCardView;
-        Hq.Cards.CardCanvasController.EquipPort = m_equipPort;
     }
 
     protected override void Start()
@@ -570,10 +600,6 @@ public sealed partial class BuildingUIController : Component,
             bus.RemoveListener<OnCardPlacementDone>(Handle);
             bus.RemoveListener<BuildingLevelUpdated>(Handle);
             bus.RemoveListener<OnCardClicked>(Handle);
-        }
-        if (ReferenceEquals(Hq.Cards.CardCanvasController.EquipPort, m_equipPort))
-        {
-            Hq.Cards.CardCanvasController.EquipPort = null;
         }
         if (ReferenceEquals(Instance, this))
         {

@@ -51,9 +51,22 @@ public sealed class CreationService : Singleton<CreationService>
 
     public int Level(BuildingType type) => Users.BuildingLevels.GetValueOrDefault(type);
 
-    public static bool IsConstructing(BuildingType type) => Clock.GetTimedEvents(ConstructEventId).Exists(e => e.ItemID == (int)type);
+    public static bool IsConstructing(BuildingType type) => FindOrder(Clock.timeEvents, ConstructEventId, (int)type) is not null;
 
-    public static bool IsUpgrading(BuildingType type) => Clock.GetTimedEvents(UpgradeEventId).Exists(e => e.ItemID == (int)type);
+    public static bool IsUpgrading(BuildingType type) => FindOrder(Clock.timeEvents, UpgradeEventId, (int)type) is not null;
+
+    /// <summary>The first order of a kind for an item (the clock's matching: the kind's name within the order's), found without allocating: views ask every frame.</summary>
+    public static TimedEvent? FindOrder(List<TimedEvent> orders, string eventId, int itemId)
+    {
+        foreach (var order in orders)
+        {
+            if (order.ItemID == itemId && (order.EventID ?? string.Empty).Contains(eventId, StringComparison.Ordinal))
+            {
+                return order;
+            }
+        }
+        return null;
+    }
 
     protected override void Start()
     {
@@ -158,8 +171,25 @@ public sealed class CreationService : Singleton<CreationService>
         Users.RequestSaveUserToGS();
     }
 
+    // Asked every frame: nothing is allocated until an order has come due.
+    private static bool AnyDone(string eventId)
+    {
+        foreach (var order in Clock.doneEvents)
+        {
+            if ((order.EventID ?? string.Empty).Contains(eventId, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public void CheckEndConstruction()
     {
+        if (!AnyDone(ConstructEventId))
+        {
+            return;
+        }
         foreach (var order in Clock.GetDoneEvents(ConstructEventId))
         {
             if (m_doneAtLoad.Remove(order))
@@ -178,6 +208,10 @@ public sealed class CreationService : Singleton<CreationService>
 
     public void CheckEndUpgrades()
     {
+        if (!AnyDone(UpgradeEventId))
+        {
+            return;
+        }
         var due = Clock.GetDoneEvents(UpgradeEventId);
         foreach (var order in due)
         {

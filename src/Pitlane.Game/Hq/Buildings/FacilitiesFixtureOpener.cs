@@ -22,8 +22,14 @@ public sealed class FacilitiesFixtureOpener : Component
 
     protected override void Update()
     {
-        if (++m_frames < WaitFrames || FixtureScene.GetString("facilities") is not { } what)
+        if (++m_frames < WaitFrames)
         {
+            return;
+        }
+        if (FixtureScene.GetString("facilities") is not { } what)
+        {
+            // Read once: the parameters do not change after the scene is up.
+            Enabled = false;
             return;
         }
         if (what == "drag" && TouchCamera.Instance is { isInteractive: false })

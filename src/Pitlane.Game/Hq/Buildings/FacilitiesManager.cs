@@ -44,7 +44,12 @@ public sealed class FacilitiesManager : Component
 
     public BuildingBillboards? m_billboards;
 
-    public static FacilitiesManager? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<FacilitiesManager> s_instance = new();
+
+
+    public static FacilitiesManager? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The model a building shows: its department's place plus one once built, clamped to the models there are.</summary>
     public static int ModelIndex(BuildingType type, int level)
@@ -187,7 +192,6 @@ public sealed class FacilitiesManager : Component
         TouchCamera.Instance?.ZoomOn(GetBuildingPosition(bType));
         BuildingUIController.Instance?.Show(bType);
         BackendEnvironment.Analytics.SendEvent("visit_facility", [new("facility_name", bType.ToString())]);
-        Backend.Analytics.LPUtil.TryTrackSmallCardBrandImpression(bType);
         if (HqFacilitiesMessagesController.Instance is { } messages)
         {
             messages.CloseMessage();

@@ -29,7 +29,12 @@ public sealed class HqFacilitiesMessagesController : Component
     public sealed record Message(string messageText, Item? crewItem, float displayTime, BuildingType buildingToHighlight, int priority,
         HqFacilitiesMessageCondition condition, Action? callback);
 
-    public static HqFacilitiesMessagesController? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<HqFacilitiesMessagesController> s_instance = new();
+
+
+    public static HqFacilitiesMessagesController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public static Item? DefaultGuy { get; private set; }
 

@@ -21,6 +21,25 @@ public sealed class SceneDisplay : Component
 
     private EventService? m_bus;
 
+    /// <summary>
+    /// Puts a display on the scene being built, over every object the scene holds so far and its
+    /// camera. Called last by a headquarters scene's builder.
+    /// </summary>
+    public static SceneDisplay Place(Camera? camera)
+    {
+        var holder = new SceneObject("Scene Display");
+        var display = holder.AddComponent<SceneDisplay>();
+        foreach (var root in holder.Scene.GetRootObjects())
+        {
+            if (root != holder)
+            {
+                display.hideAndShowObjects.Add(root);
+            }
+        }
+        display.sceneCamera = camera;
+        return display;
+    }
+
     public void Display(bool show)
     {
         foreach (var obj in hideAndShowObjects)

@@ -113,7 +113,8 @@ public sealed partial class TouchCamera
             return;
         }
 
-        if (Input.TouchCount < 2 && Input.MouseScrollDelta.Y != 0f && enableZoom)
+        // A wheel turned over the interface (the tab bar, a panel) is the interface's, not the camera's.
+        if (Input.TouchCount < 2 && Input.MouseScrollDelta.Y != 0f && enableZoom && !(EventSystem.Current?.IsPointerOverUi() ?? false))
         {
             Transform.Position += Transform.Forward * (Input.MouseScrollDelta.Y * perspectiveZoomSpeed);
         }

@@ -20,7 +20,12 @@ public sealed partial class TouchCamera : Component
 
     public const float TopMargin = 0.16f;
 
-    public static TouchCamera? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<TouchCamera> s_instance = new();
+
+
+    public static TouchCamera? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public Camera? Camera => SceneObject.GetComponent<Camera>();
 

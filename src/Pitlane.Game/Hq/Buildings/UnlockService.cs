@@ -17,11 +17,11 @@ public sealed class UnlockService
         {
             return BuildingUnlockStatus.LOCKED;
         }
-        if (time.GetTimedEvents(CreationService.ConstructEventId).Exists(e => e.ItemID == (int)type))
+        if (CreationService.FindOrder(time.timeEvents, CreationService.ConstructEventId, (int)type) is not null)
         {
             return BuildingUnlockStatus.INITIAL_CONSTRUCTION;
         }
-        if (time.GetTimedEvents(CreationService.UpgradeEventId).Exists(e => e.ItemID == (int)type))
+        if (CreationService.FindOrder(time.timeEvents, CreationService.UpgradeEventId, (int)type) is not null)
         {
             return BuildingUnlockStatus.UPGRADE_CONSTRUCTION;
         }

@@ -120,6 +120,16 @@ public static class CardCanvasBuilder
         c.unequipButtonText = c.unequipButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         DropLocalisation(c.unequipButtonText);
         c.unequipButton.OnClick.AddListener(c.Unequip);
+        c.secondEquipButton = ShellUi.Pill(view, "SecondEquipButton", "BuildingUI.EquipSecondDriver", Palette.Secondary);
+        Rect(c.secondEquipButton).Place(Top, new Vector2(212f, -1620f), new Vector2(396f, 120f), Top);
+        c.secondEquipButtonText = c.secondEquipButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        DropLocalisation(c.secondEquipButtonText);
+        c.secondEquipButton.OnClick.AddListener(c.EquipSecondDriver);
+        c.secondEquipButton.SceneObject.SetActive(false);
+        c.equipCardButton = ShellUi.Pill(view, "EquipCardButton", "BuildingUI.Equip", Palette.Secondary);
+        Rect(c.equipCardButton).Place(Top, new Vector2(0f, -1760f), new Vector2(396f, 120f), Top);
+        c.equipCardButton.OnClick.AddListener(c.OnEquipCardButtonClicked);
+        c.equipCardButton.SceneObject.SetActive(false);
 
         c.cancelButton = ShellUi.Round(view, "CloseButton", "UI/Arrow", Palette.PanelLight, 110f);
         Rect(c.cancelButton).Place(new Vector2(1f, 1f), new Vector2(-40f, -50f), new Vector2(110f), new Vector2(1f, 1f));
@@ -130,6 +140,10 @@ public static class CardCanvasBuilder
         c.addCardButton = UiFactory.Button(view, "AddCardsButton", "+ copies", Palette.PanelLight, Palette.TextMuted, 28f);
         Rect(c.addCardButton).Place(new Vector2(0f, 1f), new Vector2(40f, -60f), new Vector2(220f, 80f), new Vector2(0f, 1f));
         c.addCardButton.OnClick.AddListener(c.OnAddCardButtonClicked);
+        c.addCardToInventoryButton = UiFactory.Button(view, "AddCardToInventoryButton", "+ card", Palette.PanelLight, Palette.TextMuted, 28f);
+        Rect(c.addCardToInventoryButton).Place(new Vector2(0f, 1f), new Vector2(40f, -160f), new Vector2(220f, 80f), new Vector2(0f, 1f));
+        c.addCardToInventoryButton.OnClick.AddListener(c.OnAddCardToInventoryButtonClicked);
+        c.addCardToInventoryButton.SceneObject.SetActive(false);
         c.requestButton = UiFactory.Button(view, "RequestButton", Pitlane.Engine.Localisation.Localiser.Current.Get("Alliance.RequestCard"), Palette.Warning, Palette.TextDark, 28f);
         Rect(c.requestButton).Place(new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(220f, 80f), new Vector2(1f, 1f));
         c.requestButton.OnClick.AddListener(c.OnRequestButtonClicked);

@@ -52,6 +52,10 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
     public Label? upgradeButtonText;
     public Label? equipButtonText;
     public Label? unequipButtonText;
+    public Button? secondEquipButton;
+    public Label? secondEquipButtonText;
+    public Button? equipCardButton;
+    public Button? addCardToInventoryButton;
     public Button? addCardButton;
 
     /// <summary>Asks the player's alliance for copies of the shown card (members, cards with a wanted amount).</summary>
@@ -68,9 +72,6 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
     public int startValue = -1;
     public int endValue;
     private int m_upgradesThisPlay;
-
-    /// <summary>Equips a card into a department slot; the building screens fill it with their swap mode.</summary>
-    public static Action<Item, AbstractItemController?>? EquipPort { get; set; }
 
     public static CardCanvasController? Instance { get; set; }
 
@@ -195,6 +196,10 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
 
         var owned = UserService.Instance.HasItem(card.id);
         addCardButton?.SceneObject.SetActive(DeveloperAccess.Granted);
+        addCardToInventoryButton?.SceneObject.SetActive(DeveloperAccess.Granted && !owned);
+        // Over the workshop a card goes into the workshop's current slot.
+        equipCardButton?.SceneObject.SetActive(owned && !card.isUsed && card.itemType is not (InventoryItem.LIVERY or InventoryItem.BUILDING)
+            && Garage.GarageManager.instance is not null && Objects.FindFirst<Garage.WorkshopTab>() is { IsOpen: true });
         requestButton?.SceneObject.SetActive(owned && UserService.Instance.User?.teamId is { } team && team != Alliance.AllianceService.NoTeam
             && Alliance.AllianceService.IsRequestable(card));
         if (card.itemType is InventoryItem.LIVERY or InventoryItem.BUILDING)
@@ -209,6 +214,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
             upgradeXP?.SceneObject.SetActive(false);
             equipButton?.SceneObject.SetActive(false);
             unequipButton?.SceneObject.SetActive(false);
+            secondEquipButton?.SceneObject.SetActive(false);
             canBeUpgrade = false;
             return;
         }
@@ -218,22 +224,55 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         upgradeButton?.SceneObject.SetActive(canBeUpgrade);
         upgradeXP?.SceneObject.SetActive(canBeUpgrade);
         var loc = Localiser.Current;
+        var departments = ItemToBuildingMapper.ItemToDepartmentsMapped(card);
+        if (departments.Count == 0)
+        {
+            Log.Info("This item cannot go into any building. Maybe it's a blueprint ?");
+            equipButton?.SceneObject.SetActive(false);
+            unequipButton?.SceneObject.SetActive(false);
+            secondEquipButton?.SceneObject.SetActive(false);
+            return;
+        }
+
+        bool Built(BuildingType department) => UserService.Instance.BuildingLevels.GetValueOrDefault(department) > 0;
+        // From a list tile the two departments of a driver or public-relations card each get their own button.
+        var twoWays = departments.Count >= 2 && !card.isUsed && itemCont is not null
+            && itemCont.SceneObject.GetComponentInParent<SlotController>() is null;
         if (equipButton is { } equip)
         {
-            equip.SceneObject.SetActive(owned);
-            Set(equipButtonText, loc.Get(card.isUsed ? "BuildingUI.Replace" : "BuildingUI.Equip"));
+            equip.SceneObject.SetActive(owned && Built(departments[0]) && itemCont is not { isInSwapMode: true });
+            Set(equipButtonText, loc.Get(twoWays && departments[0] == BuildingType.FIRST_DRIVER ? "BuildingUI.EquipFirstDriver"
+                : twoWays && departments[0] == BuildingType.SPONSOR ? "BuildingUI.EquipSponsor"
+                : card.isUsed ? "BuildingUI.Replace" : "BuildingUI.Equip"));
+        }
+
+        if (secondEquipButton is { } second)
+        {
+            second.SceneObject.SetActive(owned && departments.Count >= 2 && Built(departments[1]) && !card.isUsed);
+            Set(secondEquipButtonText, loc.Get(departments.Count >= 2 && departments[1] == BuildingType.MERCHANDISING
+                ? "BuildingUI.EquipMerchandising" : "BuildingUI.EquipSecondDriver"));
         }
 
         if (unequipButton is { } unequip)
         {
             unequip.SceneObject.SetActive(owned && card.isUsed);
             unequip.Interactable = card.subcategory != Subcategory.DRIVER;
-            // Alone, the equip button takes the middle.
-            if (equipButton?.SceneObject.GetComponent<RectTransform>() is { } equipPlace)
-            {
-                equipPlace.AnchoredPosition = new System.Numerics.Vector2(unequip.SceneObject.ActiveSelf ? -212f : 0f, equipPlace.AnchoredPosition.Y);
-            }
             Set(unequipButtonText, loc.Get(card.subcategory == Subcategory.DRIVER ? "BuildingUI.CantUnequip" : "BuildingUI.Unequip"));
+        }
+
+        PlaceEquipButtons();
+    }
+
+    /// <summary>The shown equip buttons share the row: one takes the middle, two take a half each.</summary>
+    private void PlaceEquipButtons()
+    {
+        var shown = new[] { equipButton, secondEquipButton, unequipButton }.Where(b => b is { SceneObject.ActiveSelf: true }).ToList();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            if (shown[i]!.SceneObject.GetComponent<RectTransform>() is { } place)
+            {
+                place.AnchoredPosition = new System.Numerics.Vector2(shown.Count == 1 ? 0f : i == 0 ? -212f : 212f, place.AnchoredPosition.Y);
+            }
         }
     }
 
@@ -429,14 +468,111 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         }
 
         Close();
-        if (EquipPort is { } port)
+        var screen = BuildingUIController.Instance;
+        screen?.Inventory?.CloseInventory();
+        if (itemCont?.SceneObject.GetComponentInParent<SlotController>() is { department: { } own } slot && screen?.Inventory?.Swapper is { } swapper)
         {
-            port(card, itemCont);
+            swapper.OpenFromSlot(own, Array.IndexOf(SlotsOf(own), slot));
+            return;
         }
-        else
+
+        if (screen?.CurrentPanelController is not { } panel || !panel.departments.Any(d => FindSlot(d, card)))
         {
             Log.Error("Didn't find a suitable department and index. super weird");
         }
+    }
+
+    /// <summary>The second department's equip: the second driver's seat, or merchandising for a public-relations card.</summary>
+    public void EquipSecondDriver()
+    {
+        if (item is not { } card)
+        {
+            return;
+        }
+
+        Close();
+        BuildingUIController.Instance?.Inventory?.CloseInventory();
+        var departments = BuildingUIController.Instance?.CurrentPanelController?.departments;
+        var second = departments is { Count: >= 2 } ? departments[1] : null;
+        if (second is null
+            || (card.itemType == InventoryItem.DRIVER && second.department != BuildingType.SECOND_DRIVER)
+            || (card.subcategory == Subcategory.PUBLIC_RELATION && second.department != BuildingType.MERCHANDISING))
+        {
+            Log.Error("There is no second driver/marchandising department. This shouldn't be possible");
+            return;
+        }
+
+        if (!FindSlot(second, card))
+        {
+            Log.Error("Didn't find a suitable index for second driver department. super weird");
+        }
+    }
+
+    public bool FindSlot(BuildingDepartmentController dpt) => item is { } card && FindSlot(dpt, card);
+
+    /// <summary>
+    /// Opens swap mode on the department's first unlocked slot that takes the card; a department
+    /// not built yet takes nothing, even when its slots would fit.
+    /// </summary>
+    private static bool FindSlot(BuildingDepartmentController dpt, Item card)
+    {
+        var users = UserService.Instance;
+        var prices = BuildingHelper.GetDepartmentSlots(dpt.department, users.BuildingSlots);
+        var slots = SlotsOf(dpt);
+        // A slot priced below 1 is bought (or free); the others are for sale.
+        var index = Enumerable.Range(0, slots.Length)
+            .FirstOrDefault(i => prices is { } p && i < p.Count && p[i] < 1 && slots[i].filterList.MatchesFilters(card), -1);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        if (users.BuildingLevels.GetValueOrDefault(dpt.department) <= 0)
+        {
+            Log.Error("Trying to equip an item in a locked department");
+            return false;
+        }
+
+        if (BuildingUIController.Instance?.Inventory?.Swapper is not { } swapper)
+        {
+            return false;
+        }
+
+        swapper.OpenFromInventory(dpt, index, card);
+        return true;
+    }
+
+    private static SlotController[] SlotsOf(BuildingDepartmentController dpt) =>
+        dpt.slotsParent?.GetComponentsInChildren<SlotController>(includeInactive: true) ?? [];
+
+    /// <summary>Puts the card into the workshop's current slot.</summary>
+    public void OnEquipCardButtonClicked()
+    {
+        if (item is not { } card)
+        {
+            return;
+        }
+
+        OnCancelClicked();
+        Garage.GarageManager.instance?.EquipItemInCurrentSlot(card);
+    }
+
+    /// <summary>Developer action: a fresh copy of a card not owned, handed to the player as a won card.</summary>
+    public void OnAddCardToInventoryButtonClicked()
+    {
+        if (!DeveloperAccess.Granted || item is not { } card)
+        {
+            return;
+        }
+
+        if (DatabaseService.Instance.GetNewItemFromDB(card.id, 0, 0) is not { } fresh)
+        {
+            Log.Warning("Error retrieving new item to add to inventory");
+            return;
+        }
+
+        EventService.Instance?.TriggerEvent(new OnCardAcquired(fresh, false));
+        OnCancelClicked();
     }
 
     /// <summary>Takes the card out of its slot and keeps that in the saved inventory.</summary>

@@ -6,6 +6,7 @@ using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Liveries;
 using Pitlane.Game.Race.Scene.Cars;
 using Pitlane.Game.Race.Selection;
 
@@ -34,11 +35,19 @@ public static class GarageCarPictures
     public const float FieldOfView = 30f;
     public const int PictureWidth = 800;
     public const int PictureHeight = 400;
+    public const string SmallLiveryFolder = "Pictures/SmallLiveries/";
+    public const int SmallSize = 256;
+
+    /// <summary>A square picture sees less sideways than the wide ones, so its camera stands further back.</summary>
+    private const float SmallDistance = 1.15f;
+    private const float StackStep = 60f;
+    private const int StackSize = 8;
 
     /// <summary>Away from the versus studio, so both can shoot in the same frame.</summary>
     public static readonly Vector3 StudioPosition = CameraStudio.StudioPosition + new Vector3(0f, 0f, 120f);
 
     private static readonly Dictionary<string, Sprite> s_kept = new(StringComparer.Ordinal);
+    private static int s_inFlight;
 
     /// <summary>The capture kept for the car, livery and view, if one was taken.</summary>
     public static Sprite? Kept(CarView view, string carName, int livery) => s_kept.GetValueOrDefault(CapturePath(view, carName, livery));
@@ -48,6 +57,9 @@ public static class GarageCarPictures
 
     /// <summary>The name under which other screens read the car's picture of the view.</summary>
     public static string PathOf(CarView view, string carName) => (view == CarView.Side ? SideFolder : FrontFolder) + carName;
+
+    /// <summary>The kept capture of a car's small picture in a livery, if one was taken.</summary>
+    public static Sprite? KeptSmallLivery(string carName, string letter) => s_kept.GetValueOrDefault(SmallLiveryPath(carName, letter));
 
     /// <summary>The kept capture of the car in that livery and view.</summary>
     public static string CapturePath(CarView view, string carName, int livery) =>
@@ -69,22 +81,47 @@ public static class GarageCarPictures
     {
         ArgumentNullException.ThrowIfNull(image);
         var name = record?.Name ?? carId.ToString(CultureInfo.InvariantCulture);
-        var kept = CapturePath(view, name, livery);
         image.Color = Color.White;
-        if (s_kept.TryGetValue(kept, out var sprite))
+        return Capture(image, record, livery, view, new Shot(CapturePath(view, name, livery), PathOf(view, name), PictureWidth, PictureHeight),
+            () => image.SpritePath = CarPictureService.SideView(carId), () => true);
+    }
+
+    /// <summary>The name of a car's small picture in one of its liveries, by the livery's letter.</summary>
+    public static string SmallLiveryPath(string carName, string letter) => SmallLiveryFolder + carName + "_" + letter;
+
+    /// <summary>
+    /// Puts the car's small picture in its livery number <paramref name="livery"/> into the image
+    /// (answered under <see cref="SmallLiveryPath"/>); the image keeps what it shows until the
+    /// capture comes, and takes it only while <paramref name="stillShown"/> holds.
+    /// </summary>
+    public static IEnumerator ShowSmallLivery(Image image, CarVO record, int livery, Func<bool> stillShown)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var path = SmallLiveryPath(record.Name ?? record.Id.ToString(CultureInfo.InvariantCulture), LiveryIds.LiveryName[Math.Clamp(livery, 0, LiveryIds.LiveryName.Length - 1)]);
+        return Capture(image, record, livery, CarView.ThreeQuarter, new Shot(path, path, SmallSize, SmallSize, SmallDistance), () => { }, stillShown);
+    }
+
+    /// <summary>A picture to take: kept and answered names, size, and the camera's distance as a share of the view's.</summary>
+    private readonly record struct Shot(string Kept, string Answered, int Width, int Height, float Distance = 1f);
+
+    private static IEnumerator Capture(Image image, CarVO? record, int livery, CarView view, Shot shotOf, Action standIn, Func<bool> stillShown)
+    {
+        if (s_kept.TryGetValue(shotOf.Kept, out var sprite))
         {
             image.Sprite = sprite;
             yield break;
         }
 
-        image.SpritePath = CarPictureService.SideView(carId);
+        standIn();
         if (record is not { } car)
         {
             yield break;
         }
 
-        var root = new SceneObject("PictureCar " + name);
-        root.Transform.Position = StudioPosition;
+        // Captures taken in the same frame stand apart, each out of the others' view.
+        var place = StudioPosition + new Vector3(0f, StackStep * (s_inFlight++ % StackSize), 0f);
+        var root = new SceneObject("PictureCar " + car.Name);
+        root.Transform.Position = place;
         CarBuilder.Build(root, car);
         if (root.GetComponent<CarLiverySwapper>() is { } swapper && swapper.AreMaterialsOK())
         {
@@ -99,27 +136,26 @@ public static class GarageCarPictures
         root.Transform.Find(CarBuilder.SimpleName)?.SceneObject.SetActive(false);
         root.GetComponentInChildren<PlanShadows>()?.DeactivateShadow();
         CameraStudio.SetCarLayer(root.Transform);
-        var aim = StudioPosition + new Vector3(0f, 0.55f, 0f);
+        var aim = place + new Vector3(0f, 0.55f, 0f);
         var camera = new SceneObject("Picture Camera");
         camera.Layer = CameraStudio.Layer;
-        camera.Transform.Position = aim + CameraOffset(view);
+        camera.Transform.Position = aim + (CameraOffset(view) * shotOf.Distance);
         camera.Transform.LookAt(aim);
         var lens = camera.AddComponent<Camera>();
         lens.CullingMask = 1 << CameraStudio.Layer;
         lens.FieldOfView = FieldOfView;
         lens.ClearColor = new Color(0f, 0f, 0f, 0f);
         lens.Depth = -10f;
-        var capture = CameraCapture.Request(lens, PictureWidth, PictureHeight);
+        var capture = CameraCapture.Request(lens, shotOf.Width, shotOf.Height);
         yield return capture;
         if (capture.Picture is { } picture)
         {
-            var shot = new Sprite(kept, picture, 0, 0, picture.Width, picture.Height);
-            s_kept[kept] = shot;
-            SpriteRegistry.Current.Register(PathOf(view, name), shot);
-            if (Objects.IsAlive(image))
+            var shot = new Sprite(shotOf.Kept, picture, 0, 0, picture.Width, picture.Height);
+            s_kept[shotOf.Kept] = shot;
+            SpriteRegistry.Current.Register(shotOf.Answered, shot);
+            if (Objects.IsAlive(image) && stillShown())
             {
                 image.Sprite = shot;
-                image.Color = Color.White;
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pitlane.Engine;
+using Pitlane.Engine.Art;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Clock;
@@ -23,7 +24,12 @@ public sealed partial class GarageManager : Component
     public const string HighlightKey = "HighlightGR";
     public const string UnlockPopup = "GRUnlockPopup";
 
-    public static GarageManager? instance;
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<GarageManager> s_perRuntime = new();
+
+
+    public static GarageManager? instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     public List<Item> allCars = [];
     public int carSelectedIndex;
@@ -470,6 +476,10 @@ public sealed partial class GarageManager : Component
         Users.RequestSaveUserToGS();
         Users.SaveInventoryToGS();
     }
+
+    /// <summary>The car's team logo; without a car or a team, none (the logo keeps what it shows).</summary>
+    public Sprite? GetLogoCar(Item? car) =>
+        car is not null && CarRecords(car.id)?.Team is { Length: > 0 } team ? TeamLogoArt.Get(team, SpriteRegistry.Current) : null;
 
     public void EquipItemInCurrentSlot(Item item)
     {

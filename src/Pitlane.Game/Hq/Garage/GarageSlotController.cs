@@ -35,7 +35,7 @@ public sealed class GarageSlotController : AbstractController, IEventHandler<OnC
             return;
         }
 
-        m_car = UserService.Instance.GetItemWithSlotFilters(filterList, slotLevel);
+        m_car = SlotCar();
         if (m_car is not { } car)
         {
             tile.SetNoCardYet(new Item { itemType = InventoryItem.EMPTY, slot = slotLevel }, true);
@@ -49,6 +49,22 @@ public sealed class GarageSlotController : AbstractController, IEventHandler<OnC
         {
             UserService.Instance.IncrementTutorialStep();
         }
+    }
+
+    /// <summary>
+    /// The equipped car when it fits the slot; else a car kept in the slot's number only while it is
+    /// in use. A car is equipped by its in-use mark (the garage's equip leaves its slot number
+    /// alone), so a car switched away from keeps its old number and must not show here.
+    /// </summary>
+    private Item? SlotCar()
+    {
+        var users = UserService.Instance;
+        if (users.GetEquippedCar() is { } equipped && filterList.MatchesFilters(equipped))
+        {
+            return equipped;
+        }
+
+        return users.GetItemWithSlotFilters(filterList, slotLevel) is { isUsed: true } kept ? kept : null;
     }
 
     public override void SlotCallback(Item newItem)

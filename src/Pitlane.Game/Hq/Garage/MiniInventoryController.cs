@@ -115,6 +115,7 @@ public sealed class MiniInventoryController : Component, IEventHandler<OnCardToP
             {
                 tile.IsBuildingController = false;
                 tile.SetItem(card, false, false);
+                PictureLivery(tile, card);
             }
         }
 
@@ -125,7 +126,11 @@ public sealed class MiniInventoryController : Component, IEventHandler<OnCardToP
                 Log.Error("I feel like this shouldn't happen anymore but if it does, check here");
             }
 
-            Spawn(altCards)?.SetUnobtainedItem(card);
+            if (Spawn(altCards) is { } tile)
+            {
+                tile.SetUnobtainedItem(card);
+                PictureLivery(tile, card);
+            }
         }
 
         noCardMessage?.SceneObject.SetActive(count == 0);
@@ -201,6 +206,19 @@ public sealed class MiniInventoryController : Component, IEventHandler<OnCardToP
         {
             fitter.Enabled = on;
         }
+    }
+
+    /// <summary>A livery card shows its car painted in it, drawn once and kept.</summary>
+    private void PictureLivery(AbstractItemController tile, Item card)
+    {
+        if (card.itemType != InventoryItem.LIVERY || tile.cardImage is not { } picture
+            || GarageManager.instance?.CarRecords(card.id / 100) is not { } record || Liveries.LiveryIds.IndexIn(record, card.id) is var index && index < 0)
+        {
+            return;
+        }
+
+        var id = card.id;
+        StartRoutine(GarageCarPictures.ShowSmallLivery(picture, record, index, () => tile.item?.id == id && tile.SceneObject.ActiveInHierarchy));
     }
 
     private AbstractItemController? Spawn(bool altCards)

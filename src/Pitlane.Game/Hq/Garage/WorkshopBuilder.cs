@@ -108,16 +108,9 @@ public static class WorkshopBuilder
         var top = TabsTop + TabsHeight + 24f;
         var plate = UiFactory.Element(root, "Name Plate");
         plate.Place(new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(Width - (2f * Margin), 150f), new Vector2(0.5f, 1f));
-        var logo = UiFactory.Image(plate, "LogoCar", Palette.Secondary, "UI/Circle");
+        var logo = UiFactory.Image(plate, "LogoCar", Palette.Text, "UI/Circle");
         logo.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(124f, 124f), new Vector2(0f, 0.5f));
-        var ring = UiFactory.Image(logo, "Ring", Palette.Text, "UI/Ring");
-        ring.RectTransform.Stretch();
-        ring.RaycastTarget = false;
-        var letter = UiFactory.Label(logo, "Letter", string.Empty, 64f, Palette.Text, TextAlignment.MiddleCenter);
-        letter.Bold = true;
-        letter.RectTransform.Stretch();
         screen.m_carLogo = logo;
-        screen.m_carLogoLetter = letter;
 
         var name = UiFactory.Label(plate, "Car Name", string.Empty, 60f, Palette.Text, TextAlignment.MiddleLeft);
         name.Bold = true;

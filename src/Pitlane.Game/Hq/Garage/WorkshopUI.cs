@@ -35,7 +35,6 @@ public sealed class WorkshopUI : Component
     public Image? m_carRarityBg;
     public Label? m_carRarity;
     public Image? m_carLogo;
-    public Label? m_carLogoLetter;
     public Button? m_leftButton;
     public Button? m_rightButton;
     public SimpleStatController[] m_stats = [];
@@ -233,13 +232,11 @@ public sealed class WorkshopUI : Component
             pi.Color = rarity == (int)CardRarity.EPIC ? Palette.Text : Palette.TextDark;
         }
 
-        if (m_carLogo is { } logo)
+        if (m_carLogo is { } logo && (Garage?.GetLogoCar(car) ?? (team.Length > 0 ? TeamLogoArt.Get(team, SpriteRegistry.Current) : null)) is { } badge)
         {
-            logo.Color = Palette.CarPaint[1 + (team.Sum(c => (int)c) % (Palette.CarPaint.Length - 1))];
+            logo.Sprite = badge;
+            logo.Color = Color.White;
         }
-
-        var teamName = team.StartsWith("Logo_", StringComparison.Ordinal) ? team[5..] : team;
-        SetText(m_carLogoLetter, teamName.Length > 0 ? teamName[..1].ToUpperInvariant() : "?");
     }
 
     public void DisplayRarity(Item car, int rarity)

@@ -27,6 +27,49 @@ public static class LiveryIds
     /// <summary>The position of a livery id in the car's list; -1 when it is not there.</summary>
     public static int IndexIn(CarVO car, int liveryId) => car.Liveries?.IndexOf(liveryId) ?? -1;
 
+    /// <summary>
+    /// The index a team's livery takes on one of its cars. A team names one livery id, a livery of
+    /// one of its cars (<paramref name="teamLiveries"/>: the lists of all its cars); a car of
+    /// another model wears its own livery at the same place in its list, and its first when it has
+    /// none there, when the team names none, or when no car of the team has that id.
+    /// </summary>
+    public static int IndexOn(IReadOnlyList<int>? carLiveries, int liveryId, IEnumerable<IReadOnlyList<int>?> teamLiveries)
+    {
+        if (carLiveries is not { Count: > 0 } list || liveryId == 0)
+        {
+            return 0;
+        }
+
+        var own = IndexOf(list, liveryId);
+        if (own >= 0)
+        {
+            return own;
+        }
+
+        foreach (var other in teamLiveries)
+        {
+            if (other is not null && IndexOf(other, liveryId) is var place and >= 0)
+            {
+                return place < list.Count ? place : 0;
+            }
+        }
+
+        return 0;
+    }
+
+    private static int IndexOf(IReadOnlyList<int> list, int id)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>The livery id the player's car wears: the stored one, else the car's first.</summary>
     public static int? Worn(CarVO car, User? user)
     {

@@ -27,6 +27,9 @@ public sealed class MainViewCamera : Component
 
     public float GetAngle => angle;
 
+    // The screens that cover the headquarters switch this camera off through the progression panels.
+    protected override void Start() => Progression.Tracks.ProgressionManager.Instance?.SetWelcomeCamera(SceneObject);
+
     protected override void Update()
     {
         if (SceneObject.GetComponent<Camera>() is not { Enabled: true } || !AtMainView())

@@ -18,7 +18,10 @@ namespace Pitlane.Game.Hq.MainView;
 /// </summary>
 public sealed partial class MainViewCarManager : Component
 {
-    public static MainViewCarManager? instance;
+    // One per running game: tests run several side by side in one process.
+    private static readonly PerRuntime<MainViewCarManager> s_perRuntime = new();
+
+    public static MainViewCarManager? instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     public List<Transform> m_carAnchors = [];
 

@@ -14,7 +14,12 @@ public sealed class CallToActionManager : Component
 {
     public const string MissingImageWarning = "Couldn't find an image to use as mask in either parent or its first child.";
 
-    private static CallToActionManager? s_instance;
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<CallToActionManager> s_perRuntime = new();
+
+
+    private static CallToActionManager? s_instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     /// <summary>Template of a marker: an image used as the mask, with one child.</summary>
     public SceneObject? m_callToActionPrefab;

@@ -37,7 +37,9 @@ public sealed class PostTutorialManager : Component
         [PostTutoStep.FUEL_LAST_LAP] = new("RaceMessage.LowFuelTuto1", false, PostTutoStep.FUEL, 6f, true, TipAnchor.Preserve, null),
     };
 
-    /// <summary>The manager of the current scene, made and initialised on first use.</summary>
+    /// <summary>
+    /// The manager of the current scene: the race HUD's, else one made and initialised on first use.
+    /// </summary>
     public static PostTutorialManager Instance
     {
         get
@@ -47,11 +49,17 @@ public sealed class PostTutorialManager : Component
                 return alive;
             }
 
-            var root = Objects.FindFirst<RacingService>()?.Root;
-            _instance = new SceneObject(ObjectName).AddComponent<PostTutorialManager>();
-            _instance.Initialise(root?.Hud, root?.Session.RaceModel);
-            return _instance;
+            return Objects.FindFirst<RacingService>()?.Root?.Hud is { } hud ? hud.PostTutorial : Create(null, null);
         }
+    }
+
+    /// <summary>Makes the scene's manager for a race HUD and its race model, read from the local settings.</summary>
+    public static PostTutorialManager Create(RacingUI? hud, RaceModel? raceModel)
+    {
+        var manager = new SceneObject(ObjectName).AddComponent<PostTutorialManager>();
+        manager.Initialise(hud, raceModel);
+        _instance = manager;
+        return manager;
     }
 
     public IReadOnlyDictionary<PostTutoStep, PostTutoState> Steps => steps;
@@ -67,6 +75,14 @@ public sealed class PostTutorialManager : Component
 
     public static void SetDone() => LocalSettingsKeys.PostTutoDone.Set(1);
 
+    /// <summary>A tip shows when it was never seen (its first showing) or was seen once (its second).</summary>
+    public static bool MayShow(PostTutoState state) => state is PostTutoState.NEVER_SEEN or PostTutoState.SEEN_ONCE;
+
+    /// <summary>A tip is on screen in its first and second showings, until the player acts on it.</summary>
+    public static bool IsShowing(PostTutoState state) => state is PostTutoState.FIRST_TIME or PostTutoState.SECOND_TIME;
+
+    public PostTutoState GetStep(PostTutoStep step) => steps.GetValueOrDefault(step);
+
     /// <summary>Reads every tip's state from the local settings (a missing key is NEVER_SEEN) and listens to the race's end.</summary>
     public void Initialise(RacingUI? hud, RaceModel? raceModel)
     {
@@ -74,7 +90,8 @@ public sealed class PostTutorialManager : Component
         steps.Clear();
         foreach (var step in Enum.GetValues<PostTutoStep>())
         {
-            steps[step] = (PostTutoState)LocalSettingsKeys.PostTutorialTips[(int)step].Get();
+            // A number outside the states (an edited settings file) is kept within them.
+            steps[step] = (PostTutoState)Math.Clamp(LocalSettingsKeys.PostTutorialTips[(int)step].Get(), 0, (int)PostTutoState.DONE);
         }
 
         if (m_raceModel is { } old)
@@ -120,8 +137,8 @@ public sealed class PostTutorialManager : Component
     /// <summary>Shows a tip at its first or second showing; <paramref name="driver"/> is the player's car (0, 1) or -1.</summary>
     public void HandleStep(PostTutoStep step, int driver)
     {
-        var state = steps.GetValueOrDefault(step);
-        if (state is not (PostTutoState.NEVER_SEEN or PostTutoState.SEEN_ONCE) || rui?.TipMessages is not { } messages)
+        var state = GetStep(step);
+        if (!MayShow(state) || rui?.TipMessages is not { } messages)
         {
             return;
         }

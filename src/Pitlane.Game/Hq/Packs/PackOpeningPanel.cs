@@ -44,6 +44,15 @@ public sealed class PackOpeningPanel : Component
     private static readonly List<SceneObject> geometryToDeactivate = [];
     private static readonly Lock s_geometryLock = new();
 
+    /// <summary>The registered scenery of one game (the list is shared by every engine of the process).</summary>
+    public static List<SceneObject> GeometryOf(EngineRuntime runtime)
+    {
+        lock (s_geometryLock)
+        {
+            return [.. geometryToDeactivate.Where(g => g.Runtime == runtime && Objects.IsAlive(g))];
+        }
+    }
+
     public static void RegisterGeometry(SceneObject geometry)
     {
         lock (s_geometryLock)

@@ -21,7 +21,12 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
 
     private readonly Dictionary<string, BottomPanelButton> m_buttons = new(StringComparer.Ordinal);
 
-    public static BottomPanelController? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<BottomPanelController> s_instance = new();
+
+
+    public static BottomPanelController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public BottomPanelButton? previousButton;
 
@@ -113,12 +118,7 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
             EventService.Instance?.TriggerEvent(gameEvent);
         }
 
-        if (m_buttons.TryGetValue(tab.Name, out var pressed))
-        {
-            previousButton = SelectedButton;
-            SelectedButton = pressed;
-            UpdateButtonsLayout();
-        }
+        Select(tab);
 
         if (HomeView is { } home && tab.Name is "HQ" or "Facilities" or "Workshop")
         {
@@ -147,6 +147,17 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
         }
 
         TabPressed?.Invoke(tab);
+    }
+
+    /// <summary>Marks a tab selected without pressing it (a page opened from elsewhere, under that tab).</summary>
+    public void Select(BottomTab tab)
+    {
+        if (m_buttons.TryGetValue(tab.Name, out var button))
+        {
+            previousButton = SelectedButton;
+            SelectedButton = button;
+            UpdateButtonsLayout();
+        }
     }
 
     /// <summary>Draws the selection: the new tab raised, the one before lowered; pressing the selected tab again redraws nothing.</summary>

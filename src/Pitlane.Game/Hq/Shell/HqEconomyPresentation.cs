@@ -4,7 +4,10 @@ using Pitlane.Game.Economy;
 
 namespace Pitlane.Game.Hq.Shell;
 
-/// <summary>The headquarters' side of currency changes: a gain flies three icons to its counter and rises there.</summary>
+/// <summary>
+/// The headquarters' side of currency changes: a gain flies three icons to its counter and rises
+/// there, the crew announces the cash cap, and the cap's paid refresh opens in its popup.
+/// </summary>
 public sealed class HqEconomyPresentation(TopPanelController bar) : IEconomyPresentation
 {
     public const int IconsPerGain = 3;
@@ -18,10 +21,9 @@ public sealed class HqEconomyPresentation(TopPanelController bar) : IEconomyPres
         }
     }
 
-    // The crew tells of the cash cap on the facilities view; the capacity refresh belongs to a screen of its own.
+    // The crew tells of the cash cap on the facilities view.
     public void CashLimitReached(Item? presenter) => Buildings.HqFacilitiesMessagesController.Instance?.AnnounceCashLimit(presenter);
 
-    public void OpenRefreshCapacityPopup()
-    {
-    }
+    /// <summary>The paid refresh of the cash cap, offered in its popup (quit button and mask).</summary>
+    public void OpenRefreshCapacityPopup() => PopupController.Ensure().OpenPanel(Popups.RefreshCapacityPopup.TemplateName, false, true, true);
 }

@@ -17,7 +17,10 @@ public sealed record GoToPanel(SceneObject? Panel);
 /// </summary>
 public sealed class MainMenuController : Component
 {
-    public static MainMenuController? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+    private static readonly PerRuntime<MainMenuController> s_instance = new();
+
+    public static MainMenuController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public List<SceneObject> mainPanels { get; } = [];
 

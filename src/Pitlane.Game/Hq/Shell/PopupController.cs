@@ -24,7 +24,12 @@ public sealed class PopupController : Component
 
     private readonly List<Camera> mainCams = [];
 
-    public static PopupController? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<PopupController> s_instance = new();
+
+
+    public static PopupController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public RectTransform? m_panelsParent;
     public Image? m_background;

@@ -16,7 +16,12 @@ public sealed class QueueSystemResources : Component
 {
     private readonly Queue<QueueResources> m_queueResources = new();
 
-    public static QueueSystemResources? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<QueueSystemResources> s_instance = new();
+
+
+    public static QueueSystemResources? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The cash fly-in.</summary>
     public ResourcesIncome? Scrip_ResourcesIncome_01 { get; set; }

@@ -29,7 +29,12 @@ public sealed class TopPanelController : Component
         ["fr"] = "FR",
     };
 
-    public static TopPanelController? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<TopPanelController> s_instance = new();
+
+
+    public static TopPanelController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public Label? m_cashBalance;
     public Label? m_creditsBalance;

@@ -122,11 +122,12 @@ public sealed class UIService : Component
     /// <summary>The SOCIAL page, its refresh run as it opens.</summary>
     public Social.SocialMenu? m_socialMenu => Social.SocialMenu.Instance;
 
-    /// <summary>Opens the SOCIAL page.</summary>
+    /// <summary>Opens the SOCIAL page; the bar marks the leaderboard tab, the one the page is reached from.</summary>
     public void ShowSocial()
     {
         topPanelController?.UpdateSimpleView(false);
         GoToPanel((int)PanelTag.SOCIAL);
+        bottomPanelController?.Select(BottomTab.Named("Leaderboard"));
     }
 
     /// <summary>The player's own profile screen, opened from the top bar's player block.</summary>

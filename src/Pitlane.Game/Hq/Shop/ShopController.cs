@@ -21,7 +21,12 @@ public sealed class ShopController : Component
     public const string LoadErrorPrefix = "Error loading shop: ";
     public const string BoostersErrorPrefix = "Error loading boosters: ";
 
-    public static ShopController? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<ShopController> s_instance = new();
+
+
+    public static ShopController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public List<ShopItemData> shopItems = [];
     public List<ShopItemData> cashItems = [];

@@ -26,7 +26,12 @@ public sealed class PlayerProfileController : Component
     public const int SortOrder = 16;
     public const string VersionFile = "GitHash.txt";
 
-    public static PlayerProfileController? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<PlayerProfileController> s_instance = new();
+
+
+    public static PlayerProfileController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public Image? m_profilePicture;
     public InputField? m_playerName;

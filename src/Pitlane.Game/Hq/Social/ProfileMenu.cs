@@ -24,7 +24,12 @@ public sealed class ProfileMenu : Component
     /// <summary>The languages of the choice, in order.</summary>
     public static readonly IReadOnlyList<string> Languages = OptionsMenu.Languages;
 
-    public static ProfileMenu? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<ProfileMenu> s_instance = new();
+
+
+    public static ProfileMenu? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public SceneObject? firstTimePanel;
     public SceneObject? setInitialDataPanel;

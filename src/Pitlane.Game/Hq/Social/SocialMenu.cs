@@ -18,7 +18,10 @@ namespace Pitlane.Game.Hq.Social;
 /// </summary>
 public sealed class SocialMenu : Component, Alliance.ISocialRefresh
 {
-    public static SocialMenu? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+    private static readonly PerRuntime<SocialMenu> s_instance = new();
+
+    public static SocialMenu? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public Button? m_createButton;
     public Button? m_findButton;

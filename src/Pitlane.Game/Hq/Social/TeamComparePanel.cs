@@ -24,7 +24,12 @@ public sealed class TeamComparePanel : Component
 {
     public const int SortOrder = 17;
 
-    public static TeamComparePanel? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<TeamComparePanel> s_instance = new();
+
+
+    public static TeamComparePanel? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public Profile? leftProfile;
     public Profile? rightProfile;

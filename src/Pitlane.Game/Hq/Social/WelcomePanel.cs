@@ -20,7 +20,12 @@ public sealed class WelcomePanel : Component
     public const int SortOrder = 19;
     public const string LogoFolder = "Inventory/TeamsLogos";
 
-    public static WelcomePanel? Instance { get; private set; }
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<WelcomePanel> s_instance = new();
+
+
+    public static WelcomePanel? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public InputField? m_nameInputField;
     public RectTransform? m_logoList;

@@ -26,6 +26,9 @@ public sealed class ProgressionButtons : Component
     public RectTransform? Column;
     private float m_time;
     private float m_ask;
+    private int m_shownQuests = -1;
+    private int m_shownPoints = -2;
+    private Localiser? m_shownIn;
 
     /// <summary>Seconds between two asks while the quests or the pass have not arrived.</summary>
     public const float AskAgain = 3f;
@@ -97,17 +100,30 @@ public sealed class ProgressionButtons : Component
             }
         }
 
-        var quests = QuestsService.Instance.allQuestsWeighted.Count(q => q.IsCollectable);
-        if (QuestCount is { } count)
+        var quests = 0;
+        foreach (var quest in QuestsService.Instance.allQuestsWeighted)
         {
+            if (quest.IsCollectable)
+            {
+                quests++;
+            }
+        }
+        // The texts are written only when their figures change: a frame writes no string.
+        var language = Localiser.Current;
+        if (QuestCount is { } count && (quests != m_shownQuests || !ReferenceEquals(language, m_shownIn)))
+        {
+            m_shownQuests = quests;
+            m_shownIn = language;
             count.Text = quests > 0 ? Localiser.Current.Get("Quests.ToClaim", quests.ToString(Localiser.Current.Culture)) : string.Empty;
         }
 
         var pass = RacePassService.Instance;
-        if (PassProgress is { } progress)
+        var points = pass.alreadyLoaded ? RacePassService.TotalRacePoints % RacePassService.pointsToStep : -1;
+        if (PassProgress is { } progress && points != m_shownPoints)
         {
-            progress.Text = pass.alreadyLoaded
-                ? (RacePassService.TotalRacePoints % RacePassService.pointsToStep).ToString(Localiser.Current.Culture) + "/" + RacePassService.pointsToStep.ToString(Localiser.Current.Culture)
+            m_shownPoints = points;
+            progress.Text = points >= 0
+                ? points.ToString(Localiser.Current.Culture) + "/" + RacePassService.pointsToStep.ToString(Localiser.Current.Culture)
                 : string.Empty;
         }
 

@@ -197,6 +197,8 @@ public sealed class QuestsPopup : PopupInfo
         QuestsService.Instance.RerollQuest(quest);
     }
 
+    private readonly List<Camera> m_camerasOff = [];
+
     protected override void OnEnable()
     {
         QuestsService.Instance.Changed -= Refresh;
@@ -204,9 +206,29 @@ public sealed class QuestsPopup : PopupInfo
         QuestsService.Instance.Load();
         Refresh();
         UpdateTimers();
+        // Nothing is drawn behind the screen while it covers the headquarters.
+        m_camerasOff.Clear();
+        Camera.GetAllEnabled(m_camerasOff);
+        foreach (var camera in m_camerasOff)
+        {
+            camera.Enabled = false;
+        }
+        Tracks.ProgressionManager.Instance?.ActivateMainViewsCamera(false);
     }
 
-    protected override void OnDisable() => QuestsService.Instance.Changed -= Refresh;
+    protected override void OnDisable()
+    {
+        QuestsService.Instance.Changed -= Refresh;
+        Tracks.ProgressionManager.Instance?.ActivateMainViewsCamera(true);
+        foreach (var camera in m_camerasOff)
+        {
+            if (Objects.IsAlive(camera))
+            {
+                camera.Enabled = true;
+            }
+        }
+        m_camerasOff.Clear();
+    }
 
     protected override void Update()
     {

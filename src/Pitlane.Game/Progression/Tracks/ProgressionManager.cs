@@ -112,6 +112,47 @@ public sealed class ProgressionManager : Component
 
     public bool isSomethingOpen => Queue.isSomethingOpen;
 
+    /// <summary>The main view's camera object, registered by the camera when it starts.</summary>
+    public SceneObject? welcomeCamera;
+
+    private readonly List<(SceneObject Geometry, bool WasActive)> m_objectsWereActive = [];
+    private bool m_mainViewsHidden;
+
+    public void SetWelcomeCamera(SceneObject? camera) => welcomeCamera = camera;
+
+    /// <summary>
+    /// Switches the headquarters' 3D views off behind a screen that covers them (the main view's
+    /// camera and the registered scenery), and back on as they were. A second switch-off, or a
+    /// switch-on with nothing switched off, changes nothing.
+    /// </summary>
+    public void ActivateMainViewsCamera(bool value)
+    {
+        if (welcomeCamera is not { } camera || !Objects.IsAlive(camera) || value != m_mainViewsHidden)
+        {
+            return;
+        }
+        m_mainViewsHidden = !value;
+        camera.SetActive(value);
+        if (!value)
+        {
+            m_objectsWereActive.Clear();
+            foreach (var geometry in Hq.Packs.PackOpeningPanel.GeometryOf(SceneObject.Runtime))
+            {
+                m_objectsWereActive.Add((geometry, geometry.ActiveSelf));
+                geometry.SetActive(false);
+            }
+            return;
+        }
+        foreach (var (geometry, wasActive) in m_objectsWereActive)
+        {
+            if (Objects.IsAlive(geometry))
+            {
+                geometry.SetActive(wasActive);
+            }
+        }
+        m_objectsWereActive.Clear();
+    }
+
     /// <summary>Queued at the end of the frame; served the frame after unless something shows.</summary>
     public void AddElemToProgressionStack(EProgressionType elem)
     {

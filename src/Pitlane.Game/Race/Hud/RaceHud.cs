@@ -18,6 +18,9 @@ public sealed class RaceHud : Component
     /// <summary>A fixture press that sends the crew message of the key after it.</summary>
     public const string MessagePress = "message:";
 
+    /// <summary>A fixture press that shows a post-tutorial tip: "tip:STEP:CAR".</summary>
+    public const string TipPress = "tip:";
+
     private readonly List<(int Frame, string Element)> m_presses = [];
     private int m_frame;
 
@@ -54,6 +57,11 @@ public sealed class RaceHud : Component
         {
             // A rejoined race set its HUD up before the canvas existed.
             root.Hud.Init(root.Cars, root.Cars.m_carsAI, root.Camera);
+        }
+        else
+        {
+            // The practice began before the canvas existed: its banner and standings are filled now.
+            root.Hud.InitPracticeBorders();
         }
     }
 
@@ -136,6 +144,15 @@ public sealed class RaceHud : Component
             {
                 var key = element[MessagePress.Length..];
                 Messages?.AddCrewMessage(Foundation.GameTexts.Get(key, key), null, 8f, true, null);
+                continue;
+            }
+
+            // "tip:STEP:CAR" shows that post-tutorial tip (for the player's car 0 or 1, -1 none) with its element lit.
+            if (element.StartsWith(TipPress, StringComparison.Ordinal) && Root is { } root
+                && element[TipPress.Length..].Split(':') is [var step, var car] && Enum.TryParse<Hq.Onboarding.PostTutoStep>(step, out var tip)
+                && int.TryParse(car, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var driver))
+            {
+                root.Hud.PostTutorial.HandleStep(tip, driver);
                 continue;
             }
 

@@ -42,16 +42,7 @@ public sealed partial class RacingUI
     public float m_HideSpeed = 15f;
     public float m_TimeHiding = 0.5f;
 
-    private Drivers.PostTutorialManager? m_postTutorial;
-
     public RaceModel RaceModel => m_raceModel;
-
-    /// <summary>The race tips after the tutorial, shown in the bottom message box while the tutorial's end is near.</summary>
-    public Drivers.PostTutorialManager PostTutorial => m_postTutorial ??= new Drivers.PostTutorialManager
-    {
-        IsDoneCheck = () => m_raceModel.Services.TutorialState() >= (int)Player.TutorialState.DONE,
-        ShowTip = text => OpenTimedMessageBox(text, "", Drivers.PostTutorialManager.TipSeconds),
-    };
 
     public EventService Events => m_events;
 

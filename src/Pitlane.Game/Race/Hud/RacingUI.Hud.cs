@@ -99,6 +99,7 @@ public sealed partial class RacingUI
         RacingCarService = racingCarService;
         AiCars = aiCars;
         RacingCamera = racingCamera;
+        ListenToZoom(racingCamera);
         CarCount = m_raceModel.CarCount;
         RacingLineCount = m_raceModel.RacingTrackService?.LineCount ?? 0;
         isDaily = services.LastRaceMode is RaceMode.DailyNormal or RaceMode.DailyFeatured;
@@ -313,11 +314,67 @@ public sealed partial class RacingUI
         }
     }
 
+    /// <summary>
+    /// The borders the practice shows before its first run, while the race has not laid its cars
+    /// out yet: the banner (circuit, weather, temperatures, laps), the duel strip, and the
+    /// standings in grid order from the teams' cars and drivers. Each run's and the race's
+    /// <see cref="Init(RacingCarService, AICars, RacingCamera)"/> fills them again.
+    /// </summary>
+    public void InitPracticeBorders()
+    {
+        m_topController?.InitRacingTopPanel();
+        m_duelRanking?.InitTeams();
+        InitTopPanelButton();
+        if (m_raceRankingPanel is not { } panel || m_raceModel.Tables is not { } tables)
+        {
+            return;
+        }
+
+        var grid = PracticeGrid(tables);
+        panel.Init(grid.Count);
+        for (var slot = 0; slot < grid.Count && slot < panel.RaceRankingList.Count; slot++)
+        {
+            var (team, driver, colour) = grid[slot];
+            panel.RaceRankingList[slot].Setup(slot, driver, team?.Id == m_playerModel?.Id, "S", team?.Name, team?.Type ?? PlayerType.AI,
+                colour, 0f, m_tireColors[0], 0f, 1f);
+            panel.SetupListElement(slot, slot);
+        }
+    }
+
+    // Each grid slot's team, driver's short name and car colour, from the teams the race was given.
+    private List<(RacePlayer? Team, string? Driver, Color Colour)> PracticeGrid(RaceTables tables)
+    {
+        var slots = m_raceModel.Participants.Values.SelectMany(p => p.Positions).DefaultIfEmpty(-1).Max() + 1;
+        var grid = Enumerable.Repeat(((RacePlayer?)null, (string?)null, Engine.Art.Palette.TextMuted), Math.Clamp(slots, 0, RaceModel.MaxCars)).ToList();
+        foreach (var team in m_raceModel.Participants.Values)
+        {
+            for (var k = 0; k < team.Positions.Count; k++)
+            {
+                var slot = team.Positions[k];
+                if (slot < 0 || slot >= grid.Count)
+                {
+                    continue;
+                }
+
+                var driver = k < team.Drivers.Count && tables.DriverModel.Exists(team.Drivers[k].DriverId) ? tables.DriverModel.Get(team.Drivers[k].DriverId).ShortName : null;
+                var hex = k < team.Cars.Count && tables.CarModel.Exists(team.Cars[k].CarId) ? tables.CarModel.Get(team.Cars[k].CarId).HexColor : null;
+                grid[slot] = (team, driver, string.IsNullOrEmpty(hex) ? Engine.Art.Palette.TextMuted : HexToColor(hex));
+            }
+        }
+
+        return grid;
+    }
+
     private void InitPanels(int carCount)
     {
         m_topController?.InitRacingTopPanel();
         m_raceResultPanel?.Init(carCount, AiCars, this);
         m_duelRanking?.InitTeams();
+        InitRankingRows(carCount);
+    }
+
+    private void InitRankingRows(int carCount)
+    {
         if (m_raceRankingPanel is not { } panel)
         {
             return;

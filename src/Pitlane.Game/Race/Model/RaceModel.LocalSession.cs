@@ -153,6 +153,33 @@ public sealed partial class RaceModel
             participant.QualificationTimes.Add(time);
         }
 
+        WearPlayersLivery(participant);
         return participant;
+    }
+
+    // The cars race in the livery the headquarters shows them in: the one the player record has the
+    // first car wear, else that car's first livery, with the livery's paints. Without a player
+    // record (a race alone) the livery stays 0.
+    private void WearPlayersLivery(RacePlayer participant)
+    {
+        if (Services.UsedLiveries() is not { } used || participant.Cars.Count == 0)
+        {
+            return;
+        }
+
+        var carId = participant.Cars[0].CarId;
+        if (used.Count > 0 && used.TryGetValue(carId, out var worn))
+        {
+            participant.LiveryItemID = worn;
+        }
+        else
+        {
+            participant.LiveryItemID = Tables.CarModel.Exists(carId) && Tables.CarModel.Get(carId).Liveries is { Count: > 0 } liveries ? liveries[0] : 0;
+        }
+
+        if (Services.LiveryColors(participant.LiveryItemID) is { Count: >= 3 } paints)
+        {
+            participant.ColorsID = [.. paints];
+        }
     }
 }

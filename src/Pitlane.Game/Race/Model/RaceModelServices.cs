@@ -76,6 +76,15 @@ public sealed class RaceModelServices
     /// <summary>Runs the follow-up once the backend is reachable; a race alone runs it at once.</summary>
     public Action<Action> ConnectionCheck { get; init; } = followUp => followUp();
 
+    /// <summary>
+    /// The player record's livery worn by each car id (its used-liveries map); none when there is
+    /// no player record, as in a race that runs alone.
+    /// </summary>
+    public Func<IReadOnlyDictionary<int, int>?> UsedLiveries { get; init; } = () => null;
+
+    /// <summary>The three paint numbers a livery wears (the player's own set, else the livery's default); none when unknown.</summary>
+    public Func<int, IReadOnlyList<int>?> LiveryColors { get; init; } = _ => null;
+
     /// <summary>Seconds since the race scene was loaded.</summary>
     public Func<float> SceneTime { get; init; } = () => 0f;
 

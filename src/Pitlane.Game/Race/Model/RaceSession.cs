@@ -209,6 +209,8 @@ public sealed class RaceSession
             CatalogueCards = type => catalogue.GetAllItemsByType(type, Cards.Subcategory.DEFAULT),
             ReadInventory = catalogue.ConvertAllFromGSData,
             PaintColorCount = Math.Max(1, Configuration.Instance.carPaintColors.Length),
+            UsedLiveries = () => Player.UserService.Instance.User is { } user ? user.usedLiveries ?? new Dictionary<int, int>() : null,
+            LiveryColors = id => Hq.Liveries.LiveryPaints.ColorsOf(id),
         };
     }
 

@@ -26,6 +26,7 @@ public sealed class RacingService : Component
     private bool m_lastMetresSeen;
     private bool m_fadeSeen;
     private bool m_stopOrdered;
+    private bool m_garageStarted;
 
     /// <summary>A developer fixture stopped the race where it opened.</summary>
     public bool Holding => m_holding;
@@ -143,6 +144,28 @@ public sealed class RacingService : Component
 
         switch (openAt)
         {
+            case "garage":
+            case "garage-out":
+                // The garage clip started by hand (the race's garage step starts it only as the
+                // first race's tutorial ends): the cars in their bay, or three seconds on, in the lane.
+                if (!m_garageStarted)
+                {
+                    m_garageStarted = true;
+                    root.Garage.PlayStartupAnimation();
+                }
+
+                root.Garage.Run(Time.FixedDeltaTime);
+                return ++braking > (openAt == "garage" ? 2 : 150);
+            case "qualif-patrol":
+                // A second and a half into the practice run, on the patrol still.
+                braking = root.State == RacingState.FREEPRACTICE && root.Scenery.qualifAnimator is { CurrentState: Scene.RaceCameraRig.QualifPatrolState } patrol
+                    && !patrol.IsTriggerSet(root.Scenery.toCarGroupCamTrigger) ? braking + 1 : 0;
+                return braking > 75;
+            case "qualif-group":
+                // Two seconds after the car group took over from the patrol.
+                braking = root.State == RacingState.FREEPRACTICE && root.Scenery.qualifAnimator is { } qualif
+                    && (qualif.IsTriggerSet(root.Scenery.toCarGroupCamTrigger) || qualif.CurrentState == Scene.RaceCameraRig.QualifCarGroupState) ? braking + 1 : 0;
+                return braking > 100;
             case "grid-start":
                 braking = m_lightsSeen >= 5 ? braking + 1 : 0;
                 return braking > 60;
@@ -167,21 +190,17 @@ public sealed class RacingService : Component
                 braking = root.State == RacingState.RACE ? braking + 1 : 0;
                 return braking > 240;
             case "pitbox":
-                // Two seconds into a stop of the player's first car, ordered through its panel once the panel shows.
-                if (root.State != RacingState.RACE || root.Hud.m_driversPanel is not Hud.Drivers.DriversPanelController panel)
-                {
-                    return false;
-                }
-
-                if (!m_stopOrdered && panel.m_slots[0].m_driverPanel is { ActiveSelf: true })
-                {
-                    m_stopOrdered = true;
-                    panel.PitStop(0);
-                    panel.SwitchTire(0, 1);
-                }
-
-                braking = panel.InPitStop[0] ? braking + 1 : 0;
+                // Two seconds into a stop of the player's first car.
+                braking = OrderStop(root) && root.Hud.m_driversPanel is Hud.Drivers.DriversPanelController { } panel && panel.InPitStop[0] ? braking + 1 : 0;
                 return braking > 100;
+            case "pit-entry":
+                // The car down the pit lane a second after the entry camera took it.
+                braking = OrderStop(root) && root.Scenery.pitStopLaneCam is { Enabled: true } ? braking + 1 : 0;
+                return braking > 50;
+            case "pit-exit":
+                // The car a second and a half out of its box under the exit camera.
+                braking = OrderStop(root) && root.Scenery.pitStopLaneCam2 is { Enabled: true } ? braking + 1 : 0;
+                return braking > 75;
             case "lap2":
                 var car = Scene.RaceCameraRig.PlayerCar(model);
                 if (root.State != RacingState.RACE || car >= ai.m_currentLapNb.Length || ai.m_currentLapNb[car] < 1)
@@ -195,6 +214,24 @@ public sealed class RacingService : Component
             default:
                 return true;
         }
+    }
+
+    // A stop of the player's first car, ordered through its panel once the panel shows; true once ordered.
+    private bool OrderStop(RaceSceneRoot root)
+    {
+        if (root.State != RacingState.RACE || root.Hud.m_driversPanel is not Hud.Drivers.DriversPanelController panel)
+        {
+            return false;
+        }
+
+        if (!m_stopOrdered && panel.m_slots[0].m_driverPanel is { ActiveSelf: true })
+        {
+            m_stopOrdered = true;
+            panel.PitStop(0);
+            panel.SwitchTire(0, 1);
+        }
+
+        return m_stopOrdered;
     }
 
     protected override void FixedUpdate()

@@ -15,7 +15,12 @@ public sealed class SceneTransitionController : Component
 {
     public const string ObjectName = "SceneTransitionController";
 
-    private static SceneTransitionController? m_instance;
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<SceneTransitionController> s_perRuntime = new();
+
+
+    private static SceneTransitionController? m_instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     public RaceSetup? m_raceSetup;
     public int m_raceID;

@@ -458,7 +458,8 @@ public sealed class CarDisplay : IRaceSceneHooks
             if (car.GetComponent<CarLiverySwapper>() is { } swapper && swapper.AreMaterialsOK())
             {
                 swapper.liveryCount = Math.Max(1, stats.Liveries?.Count ?? 1);
-                swapper.SwapLivery(owner is null || stats.Liveries is null ? -1 : stats.Liveries.IndexOf(owner.LiveryItemID));
+                var team = owner?.Positions.Where(p => p >= 0 && p < m_raceModel.CarCount).Select(p => (IReadOnlyList<int>?)m_raceModel.MemoryAlignedCarStats[p].Liveries) ?? [];
+                swapper.SwapLivery(owner is null ? 0 : Hq.Liveries.LiveryIds.IndexOn(stats.Liveries, owner.LiveryItemID, team));
                 swapper.Paint(owner?.ColorsID ?? [0, 0, 0], Configuration.Instance.carPaintColors);
             }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pitlane.Engine;
+using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.Cameras;
 using Pitlane.Engine.Tweening;
@@ -117,6 +118,8 @@ public sealed class RaceCameraRig : Component
         }
 
         m_running = running && look is not null;
+        FollowQualif(root);
+        FollowGarage(root);
         FollowedCar = m_running ? camera.TargetIndex : -1;
         if (camera.m_cameraType == CameraType.topView)
         {
@@ -182,6 +185,15 @@ public sealed class RaceCameraRig : Component
 
         BuildShots(root);
         BuildTopView(root);
+        if (SceneObject.GetComponent<Camera>() is { } lens)
+        {
+            // Drops on the lens while it rains, off otherwise; the weather switches them from now on.
+            var drops = new Engine.Rendering.PostEffects.RainDropsEffect { Enabled = false };
+            lens.PostEffects.Add(drops);
+            camera.rain = new LensRainDrops(drops);
+            camera.EnableRainParticles(camera.CurrentWeather());
+        }
+
         var players = TutorialShot(TutorialPlayerCarsName);
         var opponents = TutorialShot(TutorialOpponentCarsName);
         m_onStartGrid = _ =>
@@ -273,6 +285,107 @@ public sealed class RaceCameraRig : Component
         exit.Damping = new Vector3(0.4f, 0.4f, 0.6f);
         scenery.pitStopLaneCam2 = exit;
         scenery.DisableAllVirtualCameras();
+        (m_carGroup, m_keypad) = BuildQualifShots(scenery, gantry, side, root.Session.RaceModel);
+    }
+
+    public const string QualifSetName = "Qualif Cameras";
+    public const string QualifPatrolState = "RacePatrol";
+    public const string QualifCarGroupState = "CarGroup";
+    public const string QualifGridFinishState = "GridFinish";
+
+    /// <summary>Where the qualifying patrol flies beside and above the followed car, in the car's frame.</summary>
+    public static readonly Vector3 QualifPatrolOffset = new(10f, 16f, -24f);
+
+    /// <summary>Where the car-group camera stands ahead of the followed car, looking back at the field.</summary>
+    public static readonly Vector3 QualifCarGroupOffset = new(3.5f, 2.6f, 24f);
+
+    private CarGroupCam? m_carGroup;
+    private KeypadCameraSwitch? m_keypad;
+
+    // The qualifying set: a patrol over the field, then the car group, then the line at the gantry;
+    // the set's machine moves on by the triggers the scenery cameras set.
+    public static (CarGroupCam CarGroup, KeypadCameraSwitch Keypad) BuildQualifShots(SceneryCamera scenery, Vector3 gantry, Vector3 side, RaceModel model)
+    {
+        ArgumentNullException.ThrowIfNull(scenery);
+        var group = new SceneObject("Qualif Car Group").AddComponent<TargetGroup>();
+        var setObject = new SceneObject(QualifSetName);
+        var set = setObject.AddComponent<StateDrivenCamera>();
+        set.Priority = CinematicPriority;
+        set.BlendSeconds = 1.2f;
+        var animator = setObject.AddComponent<Engine.Animation.Animator>();
+        var machine = animator.Machine;
+        machine.AddState(new Engine.Animation.AnimationClip(QualifPatrolState, 1f, loop: true))
+            .AddState(new Engine.Animation.AnimationClip(QualifCarGroupState, 1f, loop: true))
+            .AddState(new Engine.Animation.AnimationClip(QualifGridFinishState, 1f, loop: true))
+            .AddTriggerTransition(null, QualifCarGroupState, scenery.toCarGroupCamTrigger)
+            .AddTriggerTransition(null, QualifGridFinishState, scenery.toGridFinishCam);
+        set.StateMachine = machine;
+
+        var patrol = Shot("Qualif Patrol Cam", gantry, 50f, CinematicPriority);
+        patrol.FollowOffset = QualifPatrolOffset;
+        patrol.Damping = new Vector3(0.8f, 0.8f, 0.8f);
+        patrol.LookAt = group.Transform;
+        var carGroup = Shot("Qualif Car Group Cam", gantry, 60f, CinematicPriority);
+        carGroup.FollowOffset = QualifCarGroupOffset;
+        carGroup.Damping = new Vector3(0.3f, 0.3f, 0.5f);
+        carGroup.LookAt = group.Transform;
+        var finish = Shot("Qualif Grid Finish Cam", gantry + (side * (TrackGeometry.RoadHalfWidth + 5f)) + (Vector3.UnitY * 5f), 40f, CinematicPriority);
+        finish.LookAt = group.Transform;
+        set.Map(QualifPatrolState, patrol);
+        set.Map(QualifCarGroupState, carGroup);
+        set.Map(QualifGridFinishState, finish);
+
+        scenery.qualifStateDrivenCam = set;
+        scenery.qualifAnimator = machine;
+        scenery.qualifRacePatrolCam = patrol;
+        scenery.qualifCarGroupCam = carGroup;
+        scenery.qualifGridFinishCam = finish;
+        scenery.qualifCarTargetGroup = group;
+        scenery.EnableQualifCameras(false);
+        // The keypad's 1 and 2 pick the patrol or the car group by hand.
+        return (new CarGroupCam(model) { cam = carGroup }, new KeypadCameraSwitch { firstCam = patrol, secondCam = carGroup });
+    }
+
+    private PracticeGarageView? m_garageView;
+    private bool m_garageBuilt;
+
+    // The practice garage's cars, made once the garage knows them, then placed every frame.
+    private void FollowGarage(RaceSceneRoot root)
+    {
+        if (!m_garageBuilt && root.Garage.carCount > 0 && root.Garage.Paths is { } paths)
+        {
+            m_garageBuilt = true;
+            var model = root.Session.RaceModel;
+            var team = model.PlayerModel?.Id is { } id && model.Participants.TryGetValue(id, out var own) ? own.index : 0;
+            m_garageView = PracticeGarageView.Build(root.Garage, root.Events, paths, team);
+        }
+
+        m_garageView?.OnFrame(Time.DeltaTime);
+    }
+
+    // The qualifying set's followers and lens, and the keypad, once per displayed frame of practice.
+    private void FollowQualif(RaceSceneRoot root)
+    {
+        var scenery = root.Scenery;
+        if (scenery.qualifStateDrivenCam is not { Enabled: true })
+        {
+            return;
+        }
+
+        var car = PlayerCar(root.Session.RaceModel);
+        var transforms = root.CarDisplay.Model.RacingCarsTransforms;
+        var followed = car < transforms.Length ? transforms[car] : null;
+        foreach (var shot in (ReadOnlySpan<VirtualCamera?>)[scenery.qualifRacePatrolCam, scenery.qualifCarGroupCam])
+        {
+            if (shot is not null && shot.Follow != followed)
+            {
+                shot.Follow = followed;
+                shot.Snap();
+            }
+        }
+
+        m_carGroup?.OnFrame();
+        m_keypad?.OnFrame(Input.GetKeyDown(Key.Keypad1), Input.GetKeyDown(Key.Keypad2));
     }
 
     // The top view's frame: the circuit's bounds with a margin, its tall side along the world's x axis.
@@ -289,13 +402,14 @@ public sealed class RaceCameraRig : Component
         var aspect = (float)GlobalCamera.PictureWidth / GlobalCamera.PictureHeight;
         var tall = MathF.Max(extent.X, extent.Y / aspect);
         var wide = tall * aspect;
-        // The picture's extent frames the top view. The circuit's picture drawn once on a quad
-        // comes out wrong on screen, so the top view looks down on the live circuit instead.
-        var global = new GlobalCamera { QuadCentre = geometry.Centre };
-        global.Init();
-        global.QuadScale = new Vector3(wide, tall, 1f);
+        // The overview camera draws the circuit once, straight down, into the tall picture; the
+        // quad lays it on the ground where it was taken, so the top view sees the same circuit.
+        var centre = geometry.Centre;
+        var global = GlobalCamera.Build(centre, wide, tall);
+        global.Cars = () => root.CarDisplay.Model.RacingCarsTransforms;
+        global.m_terrain = Objects.FindWithTag(CircuitBuilder.TerrainTag);
         var camera = root.Camera;
-        camera.m_globalCamera = global;
+        camera.AttachGlobalCamera(global);
         // From the highest top view the whole picture is in sight.
         camera.m_zoomMax = tall / 2f / MathF.Tan(TopViewFieldOfView * MathF.PI / 360f);
         camera.m_zoomMin = camera.m_zoomMax / 3f;

@@ -460,6 +460,9 @@ public static class RaceSelectionBuilder
         screen.srBackground.PreserveAspect = true;
         screen.srBackground.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(520f, 400f), new Vector2(0.5f, 1f));
         screen.carModel = Label(special, "Car Model", string.Empty, 40f, new Vector2(0.5f, 1f), new Vector2(0f, -540f), new Vector2(1000f, 60f), TextAlignment.MiddleCenter, new Vector2(0.5f, 1f));
+        screen.carBrand = UiFactory.Image(special, "Car Brand", Color.White, "UI/Circle");
+        screen.carBrand.PreserveAspect = true;
+        screen.carBrand.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60f, -526f), new Vector2(88f, 88f), new Vector2(0f, 1f));
         screen.srType = UiFactory.Image(special, "Type", Color.White, SelectionArt.SprintIcon);
         screen.srType.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60f, -630f), new Vector2(80f, 80f), new Vector2(0f, 1f));
         screen.srFlag = UiFactory.Image(special, "Flag", Color.White, "Map/Flags/GB_flag");

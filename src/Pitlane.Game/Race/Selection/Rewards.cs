@@ -25,7 +25,12 @@ public sealed class Rewards : Component
     public const string ObjectName = "Rewards";
     public const string ContinueButtonName = "Rewards Continue";
 
-    private static Rewards? s_instance;
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<Rewards> s_perRuntime = new();
+
+
+    private static Rewards? s_instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     public SceneObject? Parent;
     public SceneObject? background;
@@ -56,6 +61,7 @@ public sealed class Rewards : Component
     private int m_pos2;
     private bool m_opened;
     private bool m_waitingForReward;
+    private bool m_panelShown;
     private int m_racePoints;
     private bool m_hasWon;
 
@@ -375,6 +381,7 @@ public sealed class Rewards : Component
 
         InitXPInfos(reward.TotalXP);
         InitCupsInfos(CupsAmount);
+        m_panelShown = true;
         var handover = SceneTransitionController.Instance;
         handover.m_playerLeaguePoints = Math.Max(0, PreviousPlayerPoints + CupsAmount);
         handover.m_preRaceLeaguePoints = PreviousPlayerPoints;
@@ -384,6 +391,21 @@ public sealed class Rewards : Component
             new("total_race_points_won", CupsAmount),
             new("equiped_marketing_cards", UserService.Instance.GetEquipedItemsByType(InventoryItem.MARKETING, Subcategory.DEFAULT, true).Count),
         ]);
+    }
+
+    /// <summary>
+    /// The league points the backend credited the race (the total never below 0, measured where the
+    /// race began): the figure the league panel shows and the headquarters starts its gauge from,
+    /// in place of the device's own table, also when the panel is already up.
+    /// </summary>
+    public void ApplyCreditedCups(int cups)
+    {
+        CupsAmount = Mode is RaceMode.DailyNormal or RaceMode.DailyFeatured or RaceMode.Seasonal ? 0 : cups;
+        if (m_panelShown)
+        {
+            InitCupsInfos(CupsAmount);
+            SceneTransitionController.Instance.m_playerLeaguePoints = Math.Max(0, PreviousPlayerPoints + CupsAmount);
+        }
     }
 
     /// <summary>The level panel: the level, and the experience won or, with none left today, the wait until the next game day.</summary>

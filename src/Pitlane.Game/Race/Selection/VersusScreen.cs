@@ -62,6 +62,7 @@ public sealed class VersusScreen : Component
     public Image? srFlag;
     public Label? srCountry;
     public Label? carModel;
+    public Image? carBrand;
     public Image? srPlayerFlag;
     public Label? srPlayerName;
     public Image? srPlayerProfilePicture;
@@ -277,6 +278,16 @@ public sealed class VersusScreen : Component
 
         SetText(srCountry, Localiser.Current.Get("RaceName." + circuit.Name));
         SetText(carModel, car?.DisplayName ?? string.Empty);
+        var team = car is null ? null : Hq.Garage.GarageManager.DefaultRecord(car.id)?.Team;
+        if (carBrand is not null)
+        {
+            carBrand.SceneObject.SetActive(team is { Length: > 0 });
+            if (team is { Length: > 0 })
+            {
+                carBrand.Sprite = Hq.Garage.TeamLogoArt.Get(team, Engine.Art.SpriteRegistry.Current);
+            }
+        }
+
         specialRaceObjective?.Transform.Parent?.SceneObject.SetActive(true);
         SetText(specialRaceObjective, ObjectiveText(race));
     }

@@ -12,7 +12,7 @@ public sealed partial class AICars
         {
             m_lookAheadForTargetOffset[i] = cars[i].pitstop
                 ? m_lookMin
-                : SimMath.Lerp(m_lookMin, m_lookMax, SimMath.InverseLerp(0f, m_maxSpeed, cars[i].velocity.Magnitude));
+                : SimMath.Lerp(m_lookMin, m_lookMax, SimMath.InverseLerp(0f, m_maxSpeed, Speed.Of(i, cars[i].velocity)));
         }
     }
 
@@ -120,7 +120,7 @@ public sealed partial class AICars
                     // with that radius: two cars abreast turn at the same rate, and the inside car no longer gains in every corner.
                     limit *= SimMath.Clamp(1f - (offset[i] * track.Curvature(line, m_currentIndexOnRacingLine[i])), 0.5f, 1.5f);
                     var margin = practice ? -15f : 0f;
-                    if (car.velocity.Magnitude - limit > margin)
+                    if (Speed.Of(i, car.velocity) - limit > margin)
                     {
                         a = 0f;
                         sectorBrake[i] = stats.Braking;
@@ -168,19 +168,16 @@ public sealed partial class AICars
 
             m_context.SceneHooks?.AddSkidMark(i, stats.Braking > 0f ? car.brake / stats.Braking : 0f);
 
-            var direction = m_target[i].direction;
-            var norm = SimMath.Sqrt((direction.z * direction.z) + (direction.x * direction.x));
-            if (norm > 0f)
+            if (m_targetSide.Of(i, m_target[i].direction, out var sideX, out var sideZ) > 0f)
             {
-                m_offsetTargetPos[i].x += -direction.z / norm * offset[i];
-                m_offsetTargetPos[i].z += direction.x / norm * offset[i];
+                m_offsetTargetPos[i].x += sideX * offset[i];
+                m_offsetTargetPos[i].z += sideZ * offset[i];
             }
 
             // The target seen from the car: rotated by minus the heading about the vertical axis.
             var relX = m_offsetTargetPos[i].x - car.position.y;
             var relZ = m_offsetTargetPos[i].z - car.position.x;
-            var cos = SimMath.Cos(car.angle);
-            var sin = SimMath.Sin(car.angle);
+            Heading.Of(i, car.angle, out var sin, out var cos);
             var localX = (relX * cos) - (relZ * sin);
             var localZ = (relX * sin) + (relZ * cos);
             car.steerAngle = SimMath.Atan2(localX, localZ);
@@ -220,7 +217,7 @@ public sealed partial class AICars
     public void SetCurrentSector(int i)
     {
         var line = m_raceModel.MemoryAlignedRacingLines[i];
-        m_currentSector[i] = m_racingTrackService.GetSectorByDistance(line, m_progressDistance[i] - m_brakingDistanceMax[i]);
+        m_currentSector[i] = m_racingTrackService.GetSectorByDistance(line, m_progressDistance[i] - m_brakingDistanceMax[i], m_currentSector[i]);
         if (m_currentSector[i] != m_prevSector[i])
         {
             m_prevSector[i] = m_currentSector[i];

@@ -32,6 +32,7 @@ public sealed partial class AICars
     private int[] m_sweepSlot = [];
     private int[] m_rankingPlace = [];
     private float m_bodyReach;
+    private readonly AngleTrig m_boxTurn = new();
 
     public bool[] CanPushToPass => m_canPushToPass;
 
@@ -79,17 +80,16 @@ public sealed partial class AICars
 
             var boxes = m_collisionBoxes[i];
             var topSpeed = stats[i].TopSpeed;
-            var ahead = car.pitstop ? 2f : SimMath.Lerp(4f, 8f, topSpeed == 0f ? 0f : car.velocity.Magnitude / topSpeed);
-            // The four boxes turn alike: one cosine and sine for all of them.
+            var ahead = car.pitstop ? 2f : SimMath.Lerp(4f, 8f, topSpeed == 0f ? 0f : Speed.Of(i, car.velocity) / topSpeed);
+            // The four boxes turn alike; their cosine and sine are worked out only for a box whose
+            // corners a test needs (see Consider).
             var initial = boxes[0].InitialAngle;
-            var turnCos = SimMath.Cos(car.angle - initial);
-            var turnSin = SimMath.Sin(car.angle - initial);
             for (var b = 0; b < 4; b++)
             {
                 var length = b == 3 ? ahead : 0f;
                 if (boxes[b].InitialAngle == initial)
                 {
-                    boxes[b].Move(car.position, car.angle, length, turnCos, turnSin);
+                    boxes[b].Move(car.position, car.angle, length);
                 }
                 else
                 {
@@ -117,10 +117,85 @@ public sealed partial class AICars
                 continue;
             }
 
+            if (sweep)
+            {
+                DetectAround(i);
+                continue;
+            }
+
             var boxes = m_collisionBoxes[i];
             m_frontTrigger[i] = Detect(ref boxes[3], i, sweep, out m_frontTriggerIndex[i]);
             m_leftTrigger[i] = Detect(ref boxes[1], i, sweep, out m_leftTriggerIndex[i]);
             m_rightTrigger[i] = Detect(ref boxes[2], i, sweep, out m_rightTriggerIndex[i]);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Detect"/> for car i's zone ahead and side boxes in one walk of the sweep: each
+    /// neighbour is looked at by every box whose own reach it lies within (a box's walk would have
+    /// stopped at the first car beyond it, and every car past that lies beyond it too), so each box
+    /// finds the car it finds alone.
+    /// </summary>
+    private void DetectAround(int i)
+    {
+        var boxes = m_collisionBoxes[i];
+        ref var front = ref boxes[3];
+        ref var left = ref boxes[1];
+        ref var right = ref boxes[2];
+        var reachFront = ((front.Reach + m_bodyReach) * 1.0001f) + 0.001f;
+        var reachLeft = ((left.Reach + m_bodyReach) * 1.0001f) + 0.001f;
+        var reachRight = ((right.Reach + m_bodyReach) * 1.0001f) + 0.001f;
+        int bestFront = -1, placeFront = -1, bestLeft = -1, placeLeft = -1, bestRight = -1, placeRight = -1;
+        var order = m_sweepOrder;
+        var slot = m_sweepSlot[i];
+        for (var k = slot - 1; k >= 0; k--)
+        {
+            var car = order[k];
+            var x = m_collisionBoxes[car][0].CenterX;
+            var inFront = front.CenterX - x <= reachFront;
+            var inLeft = left.CenterX - x <= reachLeft;
+            var inRight = right.CenterX - x <= reachRight;
+            if (!(inFront || inLeft || inRight))
+            {
+                break;
+            }
+
+            ConsiderIf(inFront, ref front, i, car, ref bestFront, ref placeFront);
+            ConsiderIf(inLeft, ref left, i, car, ref bestLeft, ref placeLeft);
+            ConsiderIf(inRight, ref right, i, car, ref bestRight, ref placeRight);
+        }
+
+        for (var k = slot + 1; k < order.Length; k++)
+        {
+            var car = order[k];
+            var x = m_collisionBoxes[car][0].CenterX;
+            var inFront = x - front.CenterX <= reachFront;
+            var inLeft = x - left.CenterX <= reachLeft;
+            var inRight = x - right.CenterX <= reachRight;
+            if (!(inFront || inLeft || inRight))
+            {
+                break;
+            }
+
+            ConsiderIf(inFront, ref front, i, car, ref bestFront, ref placeFront);
+            ConsiderIf(inLeft, ref left, i, car, ref bestLeft, ref placeLeft);
+            ConsiderIf(inRight, ref right, i, car, ref bestRight, ref placeRight);
+        }
+
+        var all = m_raceModel.MemoryAlignedCars;
+        m_frontTriggerIndex[i] = bestFront;
+        m_frontTrigger[i] = bestFront >= 0 && !all[bestFront].retired;
+        m_leftTriggerIndex[i] = bestLeft;
+        m_leftTrigger[i] = bestLeft >= 0 && !all[bestLeft].retired;
+        m_rightTriggerIndex[i] = bestRight;
+        m_rightTrigger[i] = bestRight >= 0 && !all[bestRight].retired;
+    }
+
+    private void ConsiderIf(bool within, ref CollisionBox box, int owner, int car, ref int best, ref int bestPlace)
+    {
+        if (within)
+        {
+            Consider(ref box, owner, car, ref best, ref bestPlace);
         }
     }
 
@@ -180,12 +255,12 @@ public sealed partial class AICars
             var slot = m_sweepSlot[i];
             for (var k = slot - 1; k >= 0 && box.CenterX - m_collisionBoxes[order[k]][0].CenterX <= reach; k--)
             {
-                Consider(ref box, order[k], ref best, ref bestPlace);
+                Consider(ref box, i, order[k], ref best, ref bestPlace);
             }
 
             for (var k = slot + 1; k < order.Length && m_collisionBoxes[order[k]][0].CenterX - box.CenterX <= reach; k++)
             {
-                Consider(ref box, order[k], ref best, ref bestPlace);
+                Consider(ref box, i, order[k], ref best, ref bestPlace);
             }
         }
         else
@@ -194,7 +269,7 @@ public sealed partial class AICars
             {
                 if (c != i)
                 {
-                    Consider(ref box, c, ref best, ref bestPlace);
+                    Consider(ref box, i, c, ref best, ref bestPlace);
                 }
             }
         }
@@ -203,7 +278,7 @@ public sealed partial class AICars
         return best >= 0 && !m_raceModel.MemoryAlignedCars[best].retired;
     }
 
-    private void Consider(ref CollisionBox box, int car, ref int best, ref int bestPlace)
+    private void Consider(ref CollisionBox box, int owner, int car, ref int best, ref int bestPlace)
     {
         var place = m_rankingPlace[car];
         if (place > bestPlace)
@@ -214,13 +289,23 @@ public sealed partial class AICars
                 return;
             }
 
-            box.PlaceCornersIfStale();
-            body.PlaceCornersIfStale();
+            PlaceCornersIfStale(ref box, owner);
+            PlaceCornersIfStale(ref body, car);
             if (box.Collide(in body))
             {
                 best = car;
                 bestPlace = place;
             }
+        }
+    }
+
+    // A car's boxes share the cosine and sine of its turn, worked out for the first of them tested.
+    private void PlaceCornersIfStale(ref CollisionBox box, int car)
+    {
+        if (box.CornersStale)
+        {
+            m_boxTurn.Of(car, box.AngleRad - box.InitialAngle, out var sin, out var cos);
+            box.PlaceCorners(cos, sin);
         }
     }
 
@@ -251,7 +336,7 @@ public sealed partial class AICars
         {
             var j = m_frontTriggerIndex[i];
             var s = (cars[i].position - cars[j].position).Magnitude;
-            if (cars[i].velocity.Magnitude > cars[j].velocity.Magnitude)
+            if (Speed.Of(i, cars[i].velocity) > Speed.Of(j, cars[j].velocity))
             {
                 m_offsetDelay[i] += delta;
                 if (m_offsetDelay[i] > m_offsetDelayTime[i])

@@ -86,6 +86,14 @@ public sealed partial class AICars
     public int[] m_teamCarsInPitsop = [];
     public CollisionBox[][] m_collisionBoxes = [];
 
+    /// <summary>Each car's heading sine and cosine, shared by the physics and the steering (see <see cref="AngleTrig"/>).</summary>
+    public AngleTrig Heading { get; } = new();
+
+    /// <summary>Each car's speed (its velocity's length), shared by the passes of a step (see <see cref="VectorLength"/>).</summary>
+    public VectorLength Speed { get; } = new();
+
+    private readonly SideStep m_targetSide = new();
+
     private PitTriggers? m_pitTriggers;
 
     public AICars(RaceContext context)

@@ -53,16 +53,16 @@ public struct CollisionBox
     /// </summary>
     public void UpdateCollider(SimVector2 position, float angle, float halfSizeY, float turnCos, float turnSin)
     {
-        Move(position, angle, halfSizeY, turnCos, turnSin);
-        PlaceCorners();
+        Move(position, angle, halfSizeY);
+        PlaceCorners(turnCos, turnSin);
     }
 
     /// <summary>
     /// Moves the box as <see cref="UpdateCollider(SimVector2, float, float, float, float)"/> does but
-    /// leaves its corners to <see cref="PlaceCornersIfStale"/>: most boxes are only ever asked
-    /// <see cref="MayTouch"/>, which needs the centre and the reach alone.
+    /// leaves its turn and corners to <see cref="PlaceCorners(float, float)"/>: most boxes are only
+    /// ever asked <see cref="MayTouch"/>, which needs the centre and the reach alone.
     /// </summary>
-    public void Move(SimVector2 position, float angle, float halfSizeY, float turnCos, float turnSin)
+    public void Move(SimVector2 position, float angle, float halfSizeY)
     {
         CenterX = position.x;
         CenterY = position.y;
@@ -74,18 +74,27 @@ public struct CollisionBox
             m_reach = ComputeReach();
         }
 
-        cos = turnCos;
-        sin = turnSin;
         m_cornersStale = true;
     }
 
-    /// <summary>Works out the corners of a box last moved by <see cref="Move"/>, before it is tested.</summary>
+    /// <summary>True after <see cref="Move"/> until the corners are placed.</summary>
+    public readonly bool CornersStale => m_cornersStale;
+
+    /// <summary>Works out the turn and the corners of a box last moved by <see cref="Move"/>, before it is tested.</summary>
     public void PlaceCornersIfStale()
     {
         if (m_cornersStale)
         {
-            PlaceCorners();
+            PlaceCorners(SimMath.Cos(AngleRad - InitialAngle), SimMath.Sin(AngleRad - InitialAngle));
         }
+    }
+
+    /// <summary>Turns the box by the cosine and sine of its angle less <see cref="InitialAngle"/> and works out its corners.</summary>
+    public void PlaceCorners(float turnCos, float turnSin)
+    {
+        cos = turnCos;
+        sin = turnSin;
+        PlaceCorners();
     }
 
     public void CalculateEdges(float angle)

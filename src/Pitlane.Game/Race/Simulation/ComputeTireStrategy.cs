@@ -118,6 +118,8 @@ public sealed class ComputeTireStrategy
 
         Plans = plans;
         viableStrategies.Clear();
+        m_firstTyre = t0;
+        m_memo = SharePlanPrefixes && nbLap is >= 2 and <= MaxLaps ? new PlanMemo() : null;
         var p = 0;
         foreach (var participant in m_raceModel.Participants.Values)
         {
@@ -384,6 +386,44 @@ public sealed class ComputeTireStrategy
         return false;
     }
 
+    /// <summary>
+    /// Plans that begin alike share the simulation of the laps they have in common (on unless set
+    /// off): the state at each lap end is kept under the decisions that led to it and a later plan
+    /// goes on from the deepest one it shares. Off, every plan is driven from its start; the times
+    /// and the ranking are the same either way.
+    /// </summary>
+    public bool SharePlanPrefixes { get; set; } = true;
+
+    private PlanMemo? m_memo;
+
+    private enum StepOutcome
+    {
+        SameLap,
+        NewLap,
+        Failed,
+    }
+
+    /// <summary>What a plan's drive carries from step to step besides the tyre and the fuel.</summary>
+    private struct PlanRun
+    {
+        public int Lap;
+        public float Time;
+        public float Distance;
+        public float Efficiency;
+    }
+
+    /// <summary>The figures every step of a search reads and none changes.</summary>
+    private readonly struct PlanInputs(List<float> tireModifier, float fuelModifier, float tireRatio, float boostImpact, WeatherVO? weather, float lapLength, float timeLimit)
+    {
+        public readonly List<float> TireModifier = tireModifier;
+        public readonly float FuelModifier = fuelModifier;
+        public readonly float TireRatio = tireRatio;
+        public readonly float BoostImpact = boostImpact;
+        public readonly WeatherVO? Weather = weather;
+        public readonly float LapLength = lapLength;
+        public readonly float TimeLimit = timeLimit;
+    }
+
     /// <summary>The race time of a plan for participant p driving its car, or the largest float when it runs dry or makes no progress.</summary>
     private float Simulate(List<int> plan, int p, int car, RacingTrackService track, float lapLength, WeatherVO? weather)
     {
@@ -394,38 +434,236 @@ public sealed class ComputeTireStrategy
         carFuel[p] = new RacingGas(model.MemoryAlignedCarStats[car], track.ArcLength, track.m_samplingAmount, m_tables.DriveModeModel.Get(0).FuelModifier, m_tables.PushToPassModel);
         ref var gas = ref carFuel[p];
 
-        var lap = 0;
-        var time = 0f;
-        var distance = 0f;
-        var efficiency = 1f;
-        var timeLimit = nbLap * lapLength / (speed * NoProgressShare);
-        var tireModifier = mode.TireModifier;
-        var fuelModifier = mode.FuelModifier * model.CurrentGasRatio;
-        while (lap < nbLap)
+        var inputs = new PlanInputs(mode.TireModifier, mode.FuelModifier * model.CurrentGasRatio, model.CurrentTireRatio, boostImpact, weather, lapLength, nbLap * lapLength / (speed * NoProgressShare));
+        var run = new PlanRun { Efficiency = 1f };
+        if (!SharePlanPrefixes || m_memo is not { } memo || plan.Count != nbLap)
         {
-            distance += delta * (efficiency * speed) * speedModif;
-            efficiency = carTyre.ComputeTireEFficiency(distance, tireModifier, model.CurrentTireRatio, false, boostImpact, weather);
-            gas.ComputeGasConsumption(distance, fuelModifier, false);
-            time += delta * speedModif;
-            if (distance - (lapLength * lap) > lapLength)
-            {
-                if (lap < nbLap - 1 && plan[lap + 1] != -1)
-                {
-                    carTyre.SelectTire((TireType)plan[lap + 1], lap);
-                    time += timePitstop;
-                    gas.FillGas();
-                }
+            return Drive(plan, ref run, ref gas, in inputs, null, 0);
+        }
 
-                lap += 1;
+        // The first step is driven in full: the tyre carries the distance of the plan before into it.
+        // From the state after it on, a plan's drive depends on its own decisions alone.
+        var first = Step(plan, ref run, ref gas, in inputs);
+        if (first == StepOutcome.Failed)
+        {
+            return float.MaxValue;
+        }
+
+        if (first == StepOutcome.NewLap)
+        {
+            return Drive(plan, ref run, ref gas, in inputs, null, 0);
+        }
+
+        var start = plan[0] == m_firstTyre ? 0 : 1;
+        if (memo.Root(start, in run, in carTyre, in gas) is { } failedAtStart)
+        {
+            carTyre = failedAtStart.Tyre;
+            gas = failedAtStart.Gas;
+            return float.MaxValue;
+        }
+
+        // The deepest state these decisions lead to that an earlier plan reached.
+        var slot = -1;
+        var code = 0;
+        for (var lap = 1; lap <= nbLap; lap++)
+        {
+            if (lap < nbLap)
+            {
+                code = (code * 3) + Digit(plan[lap]);
             }
 
-            if (gas.emptyFuel || efficiency <= 0f || time > timeLimit)
+            if (!memo.TryFind(start, lap, code, out var found))
             {
-                return float.MaxValue;
+                break;
+            }
+
+            slot = found;
+            if (memo.At(start, slot).End != PlanEnd.Running)
+            {
+                break;
             }
         }
 
-        return time;
+        if (slot >= 0)
+        {
+            ref var node = ref memo.At(start, slot);
+            carTyre = node.Tyre;
+            gas = node.Gas;
+            switch (node.End)
+            {
+                case PlanEnd.Failed:
+                    return float.MaxValue;
+                case PlanEnd.Finished:
+                    return node.Run.Time;
+                default:
+                    run = node.Run;
+                    break;
+            }
+        }
+
+        return Drive(plan, ref run, ref gas, in inputs, memo, start);
+    }
+
+    /// <summary>Drives a plan on from where run stands to its end; with a memo, keeps each lap end reached, the end and a lap that fails.</summary>
+    private float Drive(List<int> plan, ref PlanRun run, ref RacingGas gas, in PlanInputs inputs, PlanMemo? memo, int start)
+    {
+        var code = 0;
+        for (var lap = 1; lap <= run.Lap && lap < nbLap; lap++)
+        {
+            code = (code * 3) + Digit(plan[lap]);
+        }
+
+        while (run.Lap < nbLap)
+        {
+            var lapBefore = run.Lap;
+            var outcome = Step(plan, ref run, ref gas, in inputs);
+            if (run.Lap != lapBefore && run.Lap < nbLap)
+            {
+                code = (code * 3) + Digit(plan[run.Lap]);
+            }
+
+            if (outcome == StepOutcome.Failed)
+            {
+                // Every plan that shares the decisions so far fails at this same step.
+                memo?.Keep(start, run.Lap, code, PlanEnd.Failed, in run, in carTyre, in gas);
+                return float.MaxValue;
+            }
+
+            if (outcome == StepOutcome.NewLap)
+            {
+                memo?.Keep(start, run.Lap, code, run.Lap < nbLap ? PlanEnd.Running : PlanEnd.Finished, in run, in carTyre, in gas);
+            }
+        }
+
+        return run.Time;
+    }
+
+    /// <summary>One step of a plan's drive: wear, fuel and time over the step's distance, and the fitting at a lap end.</summary>
+    private StepOutcome Step(List<int> plan, ref PlanRun run, ref RacingGas gas, in PlanInputs inputs)
+    {
+        run.Distance += delta * (run.Efficiency * speed) * speedModif;
+        run.Efficiency = carTyre.ComputeTireEFficiency(run.Distance, inputs.TireModifier, inputs.TireRatio, false, inputs.BoostImpact, inputs.Weather);
+        gas.ComputeGasConsumption(run.Distance, inputs.FuelModifier, false);
+        run.Time += delta * speedModif;
+        var outcome = StepOutcome.SameLap;
+        if (run.Distance - (inputs.LapLength * run.Lap) > inputs.LapLength)
+        {
+            if (run.Lap < nbLap - 1 && plan[run.Lap + 1] != -1)
+            {
+                carTyre.SelectTire((TireType)plan[run.Lap + 1], run.Lap);
+                run.Time += timePitstop;
+                gas.FillGas();
+            }
+
+            run.Lap += 1;
+            outcome = StepOutcome.NewLap;
+        }
+
+        return gas.emptyFuel || run.Efficiency <= 0f || run.Time > inputs.TimeLimit ? StepOutcome.Failed : outcome;
+    }
+
+    private int Digit(int decision) => decision == -1 ? 0 : decision == m_firstTyre ? 1 : 2;
+
+    private int m_firstTyre;
+
+    private enum PlanEnd : byte
+    {
+        Running,
+        Finished,
+        Failed,
+    }
+
+    /// <summary>
+    /// The lap-end states of the plans driven so far, by starting tyre and the decisions since (a
+    /// plan's end and the lap a drive fails in too): valid while the state after the first step is
+    /// the same as when they were kept. It is compared bit for bit; a different one clears them.
+    /// </summary>
+    private sealed class PlanMemo
+    {
+        private readonly Dictionary<int, int>[] m_index = [[], []];
+        private readonly List<PlanNode>[] m_nodes = [[], []];
+        private readonly PlanNode[] m_roots = new PlanNode[2];
+        private readonly bool[] m_hasRoot = new bool[2];
+
+        /// <summary>Keeps the state after the first step as the root of its starting tyre; the end of a drive that fails before lap 1 when one did.</summary>
+        public PlanNode? Root(int start, in PlanRun run, in RacingTire tyre, in RacingGas gas)
+        {
+            ref var root = ref m_roots[start];
+            if (!m_hasRoot[start] || !SameState(in root, in run, in tyre, in gas))
+            {
+                m_hasRoot[start] = true;
+                root = new PlanNode { Run = run, Tyre = tyre, Gas = gas };
+                m_index[start].Clear();
+                m_nodes[start].Clear();
+            }
+
+            return TryFind(start, 0, 0, out var failed) ? At(start, failed) : null;
+        }
+
+        public bool TryFind(int start, int lap, int code, out int slot) => m_index[start].TryGetValue(Key(lap, code), out slot);
+
+        public ref PlanNode At(int start, int slot) => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_nodes[start])[slot];
+
+        public void Keep(int start, int lap, int code, PlanEnd end, in PlanRun run, in RacingTire tyre, in RacingGas gas)
+        {
+            if (m_index[start].TryAdd(Key(lap, code), m_nodes[start].Count))
+            {
+                m_nodes[start].Add(new PlanNode { End = end, Run = run, Tyre = tyre, Gas = gas });
+            }
+            else
+            {
+                At(start, m_index[start][Key(lap, code)]) = new PlanNode { End = end, Run = run, Tyre = tyre, Gas = gas };
+            }
+        }
+
+        private static int Key(int lap, int code) => (code * 16) + lap;
+
+        // Every field a later step reads; the tyre's distance since the last step is written before it is read.
+        private static bool SameState(in PlanNode root, in PlanRun run, in RacingTire tyre, in RacingGas gas) =>
+            root.Run.Lap == run.Lap && Same(root.Run.Time, run.Time) && Same(root.Run.Distance, run.Distance) && Same(root.Run.Efficiency, run.Efficiency)
+            && SameTyre(in root.Tyre, in tyre) && SameGas(in root.Gas, in gas);
+
+        private static bool SameTyre(in RacingTire a, in RacingTire b)
+        {
+            if (!ReferenceEquals(a.m_tables, b.m_tables) || a.Type != b.Type || a.equippedLap != b.equippedLap
+                || a.TireStats.Id != b.TireStats.Id || !Same(a.TireStats.TirePerf, b.TireStats.TirePerf)
+                || !ReferenceEquals(a.TireStats.Levels, b.TireStats.Levels) || !ReferenceEquals(a.TireStats.Slope, b.TireStats.Slope)
+                || !Same(a.tireDegradation, b.tireDegradation) || !Same(a.tireEfficiency, b.tireEfficiency)
+                || !Same(a.tireTrueEfficiency, b.tireTrueEfficiency) || !Same(a.distanceReached, b.distanceReached)
+                || !Same(a.lifeTimeMeter, b.lifeTimeMeter) || !Same(a.driverTyreManagement, b.driverTyreManagement)
+                || a.degradationThreshold.Length != b.degradationThreshold.Length)
+            {
+                return false;
+            }
+
+            for (var k = 0; k < a.degradationThreshold.Length; k++)
+            {
+                if (!Same(a.degradationThreshold[k], b.degradationThreshold[k]))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        private static bool SameGas(in RacingGas a, in RacingGas b) =>
+            ReferenceEquals(a.m_pushToPassModel, b.m_pushToPassModel) && Same(a.currentAmount, b.currentAmount)
+            && Same(a.currentCapacity, b.currentCapacity) && Same(a.economy, b.economy) && Same(a.capacity, b.capacity)
+            && Same(a.lapRemaining, b.lapRemaining) && a.lapRemainingDecimals == b.lapRemainingDecimals
+            && Same(a.distanceTemp, b.distanceTemp) && Same(a.previousDistance, b.previousDistance)
+            && a.emptyFuel == b.emptyFuel && Same(a.lapLength, b.lapLength);
+
+        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    }
+
+    /// <summary>The state a plan's decisions led to at a lap end, or how its drive ended (the time then in Run).</summary>
+    private struct PlanNode
+    {
+        public PlanEnd End;
+        public PlanRun Run;
+        public RacingTire Tyre;
+        public RacingGas Gas;
     }
 
     private static int Code(int[] digits)

@@ -86,7 +86,8 @@ public sealed class PitTriggers
                 continue;
             }
 
-            m_carBox.UpdateCollider(car.position, car.angle, 0f);
+            // Turned (a cosine and a sine) only if some rectangle's circle reaches it.
+            m_carBox.Move(car.position, car.angle, 0f);
             var any = false;
             for (var r = 0; r < m_rects.Length; r++)
             {
@@ -169,6 +170,7 @@ public sealed class PitTriggers
             return false;
         }
 
+        m_carBox.PlaceCornersIfStale();
         return m_carBox.Collide(rect);
     }
 

@@ -64,8 +64,7 @@ public sealed partial class RacingCarService
             }
 
             ref var s = ref stats[i];
-            m_sin = SimMath.Sin(car.angle);
-            m_cos = SimMath.Cos(car.angle);
+            m_carsAI.Heading.Of(i, car.angle, out m_sin, out m_cos);
             var vL = (car.velocity.x * m_cos) + (car.velocity.y * m_sin);
             var vT = (car.velocity.y * m_cos) - (car.velocity.x * m_sin);
             m_velocity[i] = new SimVector2(vT, vL);
@@ -113,7 +112,7 @@ public sealed partial class RacingCarService
             }
 
             car.velocity += m_trueAcceleration_wc[i] * delta;
-            var speed = SimMath.Round01(car.velocity.Magnitude);
+            var speed = SimMath.Round01(m_carsAI.Speed.Of(i, car.velocity));
             m_velocityMagnitude[i] = speed;
             if (maxVelocity[i] < speed)
             {

@@ -25,6 +25,8 @@ public sealed class RacingTrackService
     private float[][] m_pointX = [];
     private float[][] m_pointY = [];
     private float[][] m_label = [];
+    private float[][] m_directionX = [];
+    private float[][] m_directionY = [];
     private RacingLineSampler.Polyline[] m_lines = [];
     private int[][] m_speedSectorsIndex = [];
     private float[] m_length = [];
@@ -130,6 +132,8 @@ public sealed class RacingTrackService
         m_pointX = new float[count][];
         m_pointY = new float[count][];
         m_label = new float[count][];
+        m_directionX = new float[count][];
+        m_directionY = new float[count][];
         for (var l = 0; l < count; l++)
         {
             m_lines[l] = new RacingLineSampler.Polyline(lines[l].m_wayPoints);
@@ -145,6 +149,8 @@ public sealed class RacingTrackService
                 m_pointY[l][i] = points[i].position.Y;
                 m_label[l][i] = points[i].distance;
             }
+
+            (m_directionX[l], m_directionY[l]) = Directions(m_pointX[l], m_pointY[l]);
         }
 
         m_circuitVO.SamplingLines = sampling;
@@ -216,26 +222,38 @@ public sealed class RacingTrackService
     public RacingLinePoint GetProgressPoint(int line, float distance) => GetProgressPointAt(line, GetProgressPointIndex(line, distance));
 
     /// <summary>The point <see cref="GetProgressPoint"/> gives, from the index <see cref="GetProgressPointIndex"/> gives.</summary>
-    public RacingLinePoint GetProgressPointAt(int line, int i)
+    public RacingLinePoint GetProgressPointAt(int line, int i) => new()
     {
-        var xs = m_pointX[line];
-        var ys = m_pointY[line];
-        var next = i + 1 == xs.Length ? 0 : i + 1;
-        var dx = xs[next] - xs[i];
-        var dy = ys[next] - ys[i];
-        var squared = (dx * dx) + (dy * dy);
-        if (squared > 0f)
+        position = new SimVector3(m_pointX[line][i], 0f, m_pointY[line][i]),
+        direction = new SimVector3(m_directionX[line][i], 0f, m_directionY[line][i]),
+        distance = m_label[line][i],
+    };
+
+    /// <summary>
+    /// Each point's heading toward the next (the last toward the first), divided by its squared
+    /// length rather than its length; worked out once per line, as every step asks for it.
+    /// </summary>
+    private static (float[] X, float[] Y) Directions(float[] xs, float[] ys)
+    {
+        var dirX = new float[xs.Length];
+        var dirY = new float[xs.Length];
+        for (var i = 0; i < xs.Length; i++)
         {
-            dx /= squared;
-            dy /= squared;
+            var next = i + 1 == xs.Length ? 0 : i + 1;
+            var dx = xs[next] - xs[i];
+            var dy = ys[next] - ys[i];
+            var squared = (dx * dx) + (dy * dy);
+            if (squared > 0f)
+            {
+                dx /= squared;
+                dy /= squared;
+            }
+
+            dirX[i] = dx;
+            dirY[i] = dy;
         }
 
-        return new RacingLinePoint
-        {
-            position = new SimVector3(xs[i], 0f, ys[i]),
-            direction = new SimVector3(dx, 0f, dy),
-            distance = m_label[line][i],
-        };
+        return (dirX, dirY);
     }
 
     /// <summary>The label of a line's last sampling point: the distance at which a lap ends on that line.</summary>
@@ -301,6 +319,34 @@ public sealed class RacingTrackService
         // Every step asks this for every car; lines run to hundreds of sectors, so they are searched by halves.
         return line < m_sectorsAscend.Length && m_sectorsAscend[line] ? sets[line].GetSectorInOrder(d) : sets[line].GetSector(d);
     }
+
+    /// <summary>
+    /// <see cref="GetSectorByDistance(int, float)"/> trying first the sector given and the one after
+    /// it (a car's sector of the step before): on a line whose starts ascend, a sector holds a
+    /// distance when its start is below it and the next start is not, which is what the search by
+    /// halves finds.
+    /// </summary>
+    public int GetSectorByDistance(int line, float d, int hint)
+    {
+        var sets = m_circuitVO.SpeedSectors.m_sectors;
+        if (sets is not null && line < sets.Length && line < m_sectorsAscend.Length && m_sectorsAscend[line] && sets[line].position is { Length: >= 2 } starts)
+        {
+            if (SectorHolds(starts, d, hint))
+            {
+                return hint;
+            }
+
+            if (SectorHolds(starts, d, hint + 1))
+            {
+                return hint + 1;
+            }
+        }
+
+        return GetSectorByDistance(line, d);
+    }
+
+    private static bool SectorHolds(float[] starts, float d, int sector) =>
+        (uint)sector < (uint)starts.Length && (sector == 0 || starts[sector] < d) && (sector + 1 == starts.Length || starts[sector + 1] >= d);
 
     public bool HasSpeedSectors => m_circuitVO.SpeedSectors.m_sectors is { Length: > 0 };
 

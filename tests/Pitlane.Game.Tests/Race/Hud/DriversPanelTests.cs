@@ -2,11 +2,13 @@ using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Onboarding;
 using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Race.Hud.Drivers;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Simulation;
 using Pitlane.Game.Tests.Foundation;
+using Pitlane.Game.Tests.Onboarding;
 using Pitlane.Game.Tests.Race.Model.Flow;
 
 namespace Pitlane.Game.Tests.Race.Hud;
@@ -680,9 +682,11 @@ public sealed class DriversPanelTests : IDisposable
         w.Ai.m_currentLapNb[car] = lastLap ? w.Ai.m_lapNb - 1 : 0;
         w.Hud.m_currentDriveMode[car] = mode;
         _tutorial = DriversPanelController.HqGainSecondLevel;
+        var sent = new RecordedTips();
+        w.Hud.TipMessages = sent;
         w.Panel.UpdateLogic(0.02f);
 
-        var tips = w.Hud.PostTutorial.Shown.Where(t => t.Driver == 0).Select(t => t.Step switch
+        var tips = sent.Shown().Where(t => t.Driver == 0).Select(t => t.Step switch
         {
             PostTutoStep.FUEL => 'F',
             PostTutoStep.FUEL_LAST_LAP => 'L',
@@ -690,6 +694,96 @@ public sealed class DriversPanelTests : IDisposable
             _ => '?',
         });
         Assert.Equal(expected, string.Concat(tips));
+    }
+
+    // A tip sent through the race's own messages lights its element when it shows: the car's
+    // pit-stop button or drive-mode control, the auto-race button; the zoom tip lights nothing.
+    [Theory]
+    [InlineData(PostTutoStep.FUEL, 0, "pit 0")]
+    [InlineData(PostTutoStep.FUEL, 1, "pit 1")]
+    [InlineData(PostTutoStep.RELIABILITY, 1, "mode 1")]
+    [InlineData(PostTutoStep.FUEL_LAST_LAP, 0, "mode 0")]
+    [InlineData(PostTutoStep.FAST_TRACK, -1, "auto race")]
+    [InlineData(PostTutoStep.ZOOM, -1, "")]
+    public void A_tip_lights_the_element_it_is_about_when_the_race_messages_show_it(PostTutoStep step, int driver, string lit)
+    {
+        var w = Race();
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.BottomHeight + 32f);
+        _engine.Host.RunFrame();
+        var expected = lit switch
+        {
+            "pit 0" => w.Slot(0).m_pitStopButton!.SceneObject,
+            "pit 1" => w.Slot(1).m_pitStopButton!.SceneObject,
+            "mode 0" => w.Slot(0).m_driveModesParent!.SceneObject,
+            "mode 1" => w.Slot(1).m_driveModesParent!.SceneObject,
+            "auto race" => w.Hud.m_autoRace!.SceneObject,
+            _ => null,
+        };
+
+        w.Hud.PostTutorial.HandleStep(step, driver);
+        for (var frame = 0; frame < 2000 && messages.QueuedTips > 0; frame++)
+        {
+            Step(w);
+        }
+
+        Step(w, 2);
+        var lifted = w.Hud.OnboardingController.highlightedElements.Select(h => h.rectTransform?.SceneObject).ToList();
+        Assert.Equal(0, messages.QueuedTips);
+        Assert.Equal(expected is null ? [] : [expected], lifted);
+    }
+
+    [Fact]
+    public void The_element_a_tip_lit_goes_back_when_the_next_tip_shows_before_its_light_ends()
+    {
+        var w = Race();
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.BottomHeight + 32f);
+        _engine.Host.RunFrame();
+        var autoRace = w.Hud.m_autoRace!.SceneObject;
+        var parent = autoRace.Transform.Parent;
+
+        w.Hud.PostTutorial.HandleStep(PostTutoStep.FAST_TRACK, -1);
+        Step(w, 3);
+        w.Hud.PostTutorial.HandleStep(PostTutoStep.FUEL, 1);
+        for (var frame = 0; frame < 2000 && messages.QueuedTips > 0; frame++)
+        {
+            Step(w);
+        }
+
+        Step(w, 2);
+        Assert.Equal([w.Slot(1).m_pitStopButton!.SceneObject], w.Hud.OnboardingController.highlightedElements.Select(h => h.rectTransform?.SceneObject));
+        Assert.Same(parent, autoRace.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_second_driver_tip_points_at_the_second_drivers_block()
+    {
+        var w = Race();
+        Assert.Same(w.Slot(1).m_driverPanel, w.Hud.TipAnchorOf(TipAnchor.SecondDriver, -1));
+        Assert.Null(w.Hud.TipAnchorOf(TipAnchor.PitStop, -1));
+    }
+
+    // What the player does learns a tip for good: a pinch of the race camera the zoom tip, a
+    // press of the fast-forward button the fast-forward tip.
+    [Theory]
+    [InlineData(PostTutoStep.ZOOM, "ZOOM")]
+    [InlineData(PostTutoStep.FAST_TRACK, "FAST_TRACK")]
+    public void The_players_own_action_while_the_tips_run_learns_its_tip_for_good(PostTutoStep step, string key)
+    {
+        var w = Race();
+        _tutorial = DriversPanelController.HqGainSecondLevel;
+        w.Hud.PostTutorial.SetStep(step, PostTutoState.FIRST_TIME);
+
+        if (step == PostTutoStep.ZOOM)
+        {
+            w.Hud.RacingCamera!.ZoomTipLearnt!();
+        }
+        else
+        {
+            w.Hud.m_autoRace!.SceneObject.GetComponent<AutoRaceButton>()!.Press();
+        }
+
+        Assert.Equal(PostTutoState.DONE, w.Hud.PostTutorial.GetStep(step));
+        Assert.Equal((int)PostTutoState.DONE, Settings.GetInt(key, -1));
     }
 
     [Fact]

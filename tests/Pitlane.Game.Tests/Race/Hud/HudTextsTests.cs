@@ -19,7 +19,7 @@ public sealed class HudTextsTests
         "RacingUI.Matchmaking", "RacingUI.PracticeResults", "RacingUI.LabelMode", "RacingUI.Developer", "RacingUI.ChaseCamera", "Generic.TIRES", "Generic.Back", "RaceStart.RaceStartText",
         .. Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.DriveModeKeys, "RacingUI.Fuel", "RacingUI.NoFuel", "RacingUI.EngineBroke", "RacingUI.Paused",
         "RacingUI.Resume", "RacingUI.Options", "RacingUI.Quit", .. Enumerable.Range(1, 14).Select(p => "DriverPosition." + p),
-        .. Enum.GetNames<Pitlane.Game.Race.Hud.Drivers.PostTutoStep>().Select(s => "PostTuto." + s),
+        .. Pitlane.Game.Hq.Onboarding.PostTutorialManager.Tips.Values.Select(t => t.Key),
     ];
 
     public static TheoryData<string> Languages => ["en", "fr"];

@@ -202,6 +202,38 @@ public sealed class ResultFlowTests : IDisposable
         Assert.Same(duel.Rewards.Reward, SceneTransitionController.Instance.GetStoredReward());
     }
 
+    [Theory]
+    // the reward screen opened before the backend's credit came, or after it
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_league_panel_and_the_headquarters_take_the_league_points_the_backend_credited(bool openedFirst)
+    {
+        var duel = Race();
+        // The device's table would say otherwise: the race began in another division than the one it ends in.
+        Server.Answer = r => FakeServer.ServiceIdOf(r) switch
+        {
+            "Draw" => FakeServer.Ok(DrawReply()),
+            "CreditRace" => FakeServer.Ok(new JsonObject { ["xp"] = 120, ["leaguePoints"] = 29, ["racePoints"] = 40, ["alreadyCredited"] = false }),
+            _ => FakeServer.Ok(),
+        };
+        Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
+        Server.DeliverReplies();
+        if (openedFirst)
+        {
+            duel.Panel.GoToRewards();
+        }
+
+        Server.DeliverReplies();
+        if (!openedFirst)
+        {
+            duel.Panel.GoToRewards();
+        }
+
+        Assert.Equal(29, duel.Rewards.CupsAmount);
+        Assert.Equal("+29 <sprite name=\"CUPS\">", duel.Rewards.leagueRewardText!.Text);
+        Assert.Equal(300 + 29, SceneTransitionController.Instance.m_playerLeaguePoints);
+    }
+
     [Fact]
     public void Without_a_sponsor_the_tap_still_reports_the_quests_and_race_points_and_goes_home()
     {

@@ -102,7 +102,8 @@ public sealed class CarEffectTests : IDisposable
 
         Assert.Equal(362f, wheel.rotation.X, 3);
         Assert.Equal(2f, simple.rotation, 3);
-        Assert.Equal(2f, simple.wheelRenderer!.Material!.GetFloat(simple.valueName), 3);
+        Assert.Equal(4, simple.wheels.Length);
+        Assert.All(simple.wheels, w => Assert.Equal(2f, EulerAngles.FromQuaternion(w.LocalRotation).X, 2));
     }
 
     [Fact]

@@ -42,6 +42,33 @@ public sealed class CarSceneTests : IDisposable
     private RacePlayer Player => _race.Model.Participants[_race.Session.PlayerModel.Id!];
 
     [Fact]
+    public void Computer_teams_of_two_car_models_wear_their_livery_on_both_cars_without_an_error()
+    {
+        var model = _race.Model;
+        var display = _display;
+        // Every model has three liveries; each team names the second livery of its first car.
+        for (var c = 0; c < model.CarCount; c++)
+        {
+            var id = model.MemoryAlignedCarStats[c].Id;
+            model.MemoryAlignedCarStats[c].Liveries = [.. Enumerable.Range(1, 3).Select(n => Pitlane.Game.Hq.Liveries.LiveryIds.Form(id, n))];
+        }
+
+        var teams = model.Participants.Values.Where(p => p.Type == PlayerType.AI && p.Positions.Count > 0).ToList();
+        foreach (var team in teams)
+        {
+            team.LiveryItemID = model.MemoryAlignedCarStats[team.Positions[0]].Liveries[1];
+        }
+
+        using var log = Log.Capture();
+        display.Reset();
+
+        Assert.Contains(teams, t => t.Positions.Select(c => model.MemoryAlignedCarStats[c].Id).Distinct().Count() > 1);
+        var worn = teams.SelectMany(t => t.Positions).Select(c => display.Model.RacingCarsTransforms[c]!.SceneObject.GetComponent<CarLiverySwapper>()!.CarLiveryIndex);
+        Assert.All(worn, index => Assert.Equal(1, index));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void Every_race_car_is_built_under_the_cars_node_in_car_order_with_all_its_parts()
     {
         var model = _display.Model;

@@ -55,4 +55,34 @@ public sealed class VersusCardTests : IDisposable
         Assert.Same(picture, screen.playerImage!.Sprite);
         Assert.Equal("Map/Flags/FR_flag", screen.srPlayerFlag!.Sprite?.Name);
     }
+
+    [Fact]
+    public void The_special_card_shows_the_forced_cars_team_logo_and_the_circuits_flag()
+    {
+        _world.WithCatalogue().WithUser();
+        _world.Users.Inventory = [];
+        var app = new SceneObject("app").AddComponent<ApplicationManager>();
+        app.CarModel.Add(new CarVO { Id = 1014, Name = "Coupe", Team = "Logo_Brava", Liveries = [101401] });
+        var activities = ActivitiesService.Instance;
+        activities.Circuits = () => new Dictionary<int, CircuitVO> { [4] = new() { Id = 4, Name = "Sepang", Location = "MY", SceneName = "Sepang", LapNb = 8 } };
+        activities.dailyChallenges = [new ChallengeRace { ID = "D1", circuitID = 4, carRestriction = 1014, cashReward = 1500 }];
+        Assert.True(activities.LaunchDailyRace(new SceneObject("menu").AddComponent<RaceStartMenu>(), 0));
+        var screen = RaceSelectionBuilder.EnsureVersusScreen();
+
+        screen.InitSpecialRaces();
+
+        Assert.True(screen.carBrand!.SceneObject.ActiveSelf);
+        Assert.Same(SpriteRegistry.Current.Get("Logo_Brava"), screen.carBrand.Sprite);
+        Assert.Equal(GeneratedArt.FlagPath("MY"), screen.srFlag!.Sprite?.Name);
+    }
+
+    [Fact]
+    public void Every_shipped_circuit_has_its_countrys_flag_drawn()
+    {
+        var circuits = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Content.ShippedContent.Root, "data", "Circuits.json")))!.AsArray();
+        var locations = circuits.Select(c => c!["Location"]!.GetValue<string>()).Distinct().ToList();
+        Assert.Contains("MY", locations);
+        Assert.Contains("IN", locations);
+        Assert.All(locations, code => Assert.Contains(code, GeneratedArt.FlagCodes));
+    }
 }

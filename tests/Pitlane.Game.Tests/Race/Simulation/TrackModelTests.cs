@@ -101,6 +101,32 @@ public class TrackModelTests
         Assert.Equal(sector, Oval.Value.GetSectorByDistance(1, distance));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_sector_looked_up_from_a_cars_last_one_is_the_sector_the_search_finds(int line)
+    {
+        // Every hint, right or wrong or out of range, on every boundary, between them and past the
+        // lap: a hint that holds the distance is kept, any other falls back to the search.
+        var track = Oval.Value;
+        var starts = track.SpeedSectors.m_sectors[line].position;
+        var distances = new List<float> { float.NaN, -1f, float.MaxValue };
+        foreach (var start in starts)
+        {
+            distances.AddRange([start, BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(start) + 1), start - 0.5f, start + 0.5f]);
+        }
+
+        foreach (var d in distances)
+        {
+            var expected = track.GetSectorByDistance(line, d);
+            for (var hint = -2; hint <= starts.Length + 1; hint++)
+            {
+                Assert.True(expected == track.GetSectorByDistance(line, d, hint), $"distance {d}, hint {hint}");
+            }
+        }
+    }
+
     [Fact]
     public void The_pit_stretch_across_the_start_is_measured_on_the_reference_line()
     {

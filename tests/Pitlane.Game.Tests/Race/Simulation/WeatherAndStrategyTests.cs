@@ -197,13 +197,64 @@ public sealed class WeatherAndStrategyTests
     public void A_fitting_too_soon_after_another_removes_the_plan(int[] plan, int minLapTyre, bool removed) =>
         Assert.Equal(removed, ComputeTireStrategy.FitsTooSoon([.. plan], minLapTyre));
 
-    private static ComputeTireStrategy Search(int laps, out HeadlessRace race)
+    [Theory]
+    [InlineData(3, "as read")]
+    [InlineData(8, "as read")]
+    [InlineData(5, "tyres for a few laps")]
+    [InlineData(8, "tyres for a few laps")]
+    [InlineData(8, "tyres for a few laps, small tanks, each team its own")]
+    [InlineData(7, "soft worn out within two laps")]
+    public void Plans_sharing_their_first_laps_keep_the_times_and_ranking_of_plans_driven_alone(int laps, string data)
     {
-        race = RaceFixture.Race(laps: Math.Max(laps, 1), agents: false);
-        var search = new ComputeTireStrategy();
+        // The tables as read last a whole race on one set of tyres (two plans); tyres that last a
+        // few laps give hundreds of plans with stops, small tanks make some of them run dry and a
+        // tyre worn to no grip stops others.
+        var race = RaceFixture.Race(laps: laps, agents: false);
+        var lap = race.Simulator.RacingTrackService.Length[1];
+        var tyres = race.RaceModel.Tables.TireModel;
+        if (data != "as read")
+        {
+            var soft = tyres.Get(1);
+            soft.Slope = data.StartsWith("soft worn", StringComparison.Ordinal) ? [0.5f * lap, 1.2f * lap, 2f * lap] : [1f * lap, 3f * lap, 4f * lap];
+            tyres.Set(soft);
+            var medium = tyres.Get(2);
+            medium.Slope = [1.5f * lap, 4f * lap, 6f * lap];
+            tyres.Set(medium);
+        }
+
+        if (data.Contains("small tanks", StringComparison.Ordinal))
+        {
+            var stats = race.RaceModel.MemoryAlignedCarStats;
+            for (var car = 0; car < race.RaceModel.CarCount; car++)
+            {
+                stats[car].GasCapacity = stats[car].GasEconomy * lap * (2.5f + (0.1f * car));
+            }
+        }
+
+        var shared = RunSearch(race, laps, share: true);
+        var alone = RunSearch(race, laps, share: false);
+        Assert.Equal(alone.Plans, shared.Plans);
+        Assert.Equal(alone.viableStrategies.Keys, shared.viableStrategies.Keys);
+        foreach (var (id, expected) in alone.viableStrategies)
+        {
+            var actual = shared.viableStrategies[id];
+            Assert.Equal(expected.Select(c => c.strat), actual.Select(c => c.strat));
+            Assert.Equal(expected.Select(c => BitConverter.SingleToInt32Bits(c.time)), actual.Select(c => BitConverter.SingleToInt32Bits(c.time)));
+        }
+    }
+
+    private static ComputeTireStrategy RunSearch(HeadlessRace race, int laps, bool share)
+    {
+        var search = new ComputeTireStrategy { SharePlanPrefixes = share };
         search.Init(laps, race.RaceModel);
         search.ComputeBestStrategy(race.Simulator.RacingTrackService, [TireType.Soft, TireType.Medium], race.RaceModel.Tables.WeatherModel.Get(0));
         return search;
+    }
+
+    private static ComputeTireStrategy Search(int laps, out HeadlessRace race)
+    {
+        race = RaceFixture.Race(laps: Math.Max(laps, 1), agents: false);
+        return RunSearch(race, laps, share: true);
     }
 
     public static TheoryData<string, string> TyresWithoutGrip => new()

@@ -17,6 +17,7 @@ public sealed class BuildingDepartmentController : Component
     public SceneObject? slotsParent;
     public SceneObject? lockedParent;
     public Label? lockedText;
+    public UnlockItemController? unlockItem;
     public SceneObject? underConstructionParent;
     public Label? underConstructionTimer;
     public Button? fastTrackButton;
@@ -30,9 +31,13 @@ public sealed class BuildingDepartmentController : Component
 
     public bool IsUnderConstruction => underConstructionParent is { ActiveSelf: true };
 
+    /// <summary>Built, but its slots closed for now (the research team while its research runs or waits).</summary>
+    public bool IsBusy { get; private set; }
+
     public void SetUnlocked()
     {
         StopTimer();
+        IsBusy = false;
         slotsParent?.SetActive(true);
         lockedParent?.SetActive(false);
         underConstructionParent?.SetActive(false);
@@ -41,17 +46,35 @@ public sealed class BuildingDepartmentController : Component
     public void SetLocked()
     {
         StopTimer();
+        IsBusy = false;
         slotsParent?.SetActive(false);
         underConstructionParent?.SetActive(false);
         lockedParent?.SetActive(true);
+        unlockItem?.SetBuilding(department);
         if (lockedText is { } text)
         {
             text.Text = Localiser.Current.Get("Building.UnlockDepartment", Progression.Tracks.ProgressionController.UnlockLevel(department).ToString(Localiser.Current.Culture));
         }
     }
 
+    /// <summary>Hides the slots behind a message: no card goes in or out until the department is unlocked again.</summary>
+    public void SetBusy(string message)
+    {
+        StopTimer();
+        IsBusy = true;
+        slotsParent?.SetActive(false);
+        underConstructionParent?.SetActive(false);
+        lockedParent?.SetActive(true);
+        unlockItem?.SetBuilding(department);
+        if (lockedText is { } text)
+        {
+            text.Text = message;
+        }
+    }
+
     public void SetConstruction(TimedEvent e)
     {
+        IsBusy = false;
         slotsParent?.SetActive(false);
         lockedParent?.SetActive(false);
         underConstructionParent?.SetActive(true);

@@ -109,15 +109,14 @@ public class GenericPanelController : Component
     protected override void OnEnable() => ToCallWhenEnabled();
 }
 
-/// <summary>The factory: the equipped car's picture, name and PI over the part departments; always the factory's prices.</summary>
+/// <summary>The factory: the equipped car's slot, name and PI over the part departments; always the factory's prices.</summary>
 public sealed class FactoryPanelController : GenericPanelController
 {
-    public Image? m_carFrontView;
     public Label? m_carName;
     public Image? m_carRarity;
     public Label? m_PI;
     public Label? m_PITitle;
-    public SceneObject? m_noCar;
+    public Garage.GarageSlotController? m_carSlot;
 
     protected override BuildingType PriceList => BuildingType.FACTORY;
 
@@ -157,14 +156,9 @@ public sealed class FactoryPanelController : GenericPanelController
             }
         }
         var car = UserService.Instance.GetEquipedItemsByType(InventoryItem.CAR, Subcategory.DEFAULT, false).FirstOrDefault();
-        m_noCar?.SetActive(car is null);
-        m_carFrontView?.SceneObject.SetActive(car is not null);
+        m_carSlot?.InitialiseSlot(0);
         if (car is not null)
         {
-            if (m_carFrontView is { } picture)
-            {
-                picture.Sprite = SpritePackerService.Instance.GetSprite(car.iconId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
             if (m_carName is { } name)
             {
                 name.Text = car.Name ?? string.Empty;

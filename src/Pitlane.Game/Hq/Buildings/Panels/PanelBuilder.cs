@@ -136,6 +136,24 @@ public sealed partial class BuildingUIController
         return view;
     }
 
+    /// <summary>The factory's car slot: the equipped car's card, a size smaller, refreshing the factory's stats when the car changes.</summary>
+    private static Garage.GarageSlotController CarSlot(RectTransform car, AbstractStatController stats)
+    {
+        var holder = UiFactory.Element(car, "Car Slot");
+        holder.Place(new Vector2(0f, 1f), new Vector2(30f, -20f), CardTiles.TileSize * CarSlotScale, new Vector2(0f, 1f));
+        var slot = holder.SceneObject.AddComponent<Garage.GarageSlotController>();
+        slot.slotLevel = 1;
+        slot.filterList.slotFilters.Add(new SlotFilter(InventoryItem.CAR, [Subcategory.DEFAULT]));
+        var tile = CardTiles.Tile(holder, "Car Tile", draggable: false);
+        tile.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), Vector2.Zero, CardTiles.TileSize, new Vector2(0f, 1f));
+        tile.Transform.LocalScale = new Vector3(CarSlotScale, CarSlotScale, 1f);
+        slot.itemController = tile;
+        slot.StatControllers = [stats];
+        return slot;
+    }
+
+    private const float CarSlotScale = 0.62f;
+
     private static List<AbstractStatController> StatBlock(RectTransform root, GenericPanelController panel, PanelLayout layout, ref float y)
     {
         var result = new List<AbstractStatController>();
@@ -156,21 +174,12 @@ public sealed partial class BuildingUIController
             pi.Bold = true;
             pi.RectTransform.Stretch(10f, 6f, 10f, 6f);
             factory.m_PI = pi;
-            var picture = UiFactory.Image(car, "Car picture", Color.White, "Placeholder");
-            picture.PreserveAspect = true;
-            picture.RaycastTarget = false;
-            picture.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -20f), new Vector2(280f, 200f), new Vector2(0f, 1f));
-            factory.m_carFrontView = picture;
-            var noCar = UiFactory.Panel(car, "No car", Palette.PanelLight);
-            noCar.RaycastTarget = false;
-            noCar.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -20f), new Vector2(280f, 200f), new Vector2(0f, 1f));
-            factory.m_noCar = noCar.SceneObject;
-            noCar.SceneObject.SetActive(false);
+            var stats = car.SceneObject.AddComponent<FactoryStatController>();
+            factory.m_carSlot = CarSlot(car.RectTransform, stats);
             var name = CardTiles.Text(car, "Car name", 40f, Palette.Text, TextAlignment.MiddleLeft);
             name.Bold = true;
             name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(330f, -150f), new Vector2(700f, 60f), new Vector2(0f, 1f));
             factory.m_carName = name;
-            var stats = car.SceneObject.AddComponent<FactoryStatController>();
             stats.stats = Bars(car, -250f, 1000f, 4, true);
             result.Add(stats);
             y -= 590f;
@@ -277,10 +286,13 @@ public sealed partial class BuildingUIController
         var locked = UiFactory.Panel(block, "Locked", Palette.Background.WithAlpha(0.6f));
         locked.RaycastTarget = false;
         locked.RectTransform.Stretch(20f, 30f, 20f, 80f);
-        var lockedText = CardTiles.Text(locked, "Text", 36f, Palette.TextMuted, TextAlignment.MiddleCenter);
-        lockedText.RectTransform.Stretch(30f, 20f, 30f, 20f);
+        // What is shut away: the department's picture and name, with why beside them.
+        var unlock = UnlockItemController.Build(locked.RectTransform, new Vector2(940f, 220f));
+        unlock.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 220f));
+        unlock.description!.FontSize = 32f;
         department.lockedParent = locked.SceneObject;
-        department.lockedText = lockedText;
+        department.lockedText = unlock.description;
+        department.unlockItem = unlock;
         locked.SceneObject.SetActive(false);
 
         var building = UiFactory.Panel(block, "Under construction", Palette.Background.WithAlpha(0.6f));

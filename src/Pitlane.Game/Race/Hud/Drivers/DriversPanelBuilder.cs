@@ -5,6 +5,7 @@ using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Onboarding;
 using Pitlane.Game.Race.Simulation;
 
 namespace Pitlane.Game.Race.Hud.Drivers;
@@ -65,7 +66,7 @@ public static class DriversPanelBuilder
         if (c.FastForward.GetComponent<AutoRaceButton>() is { } auto)
         {
             auto.Events = hud.Events;
-            auto.PostTutorialDone = () => hud.PostTutorial.IsDone();
+            auto.PostTutorialDone = () => PostTutorialManager.IsDone();
             auto.FastTrackTipDone = () => hud.PostTutorial.SetStep(PostTutoStep.FAST_TRACK, PostTutoState.DONE);
         }
 

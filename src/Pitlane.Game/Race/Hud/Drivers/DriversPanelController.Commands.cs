@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Onboarding;
 using Pitlane.Game.Race.Model;
 
 namespace Pitlane.Game.Race.Hud.Drivers;
@@ -16,7 +17,7 @@ public sealed partial class DriversPanelController
     private const int FirstRacePromptPitStop = 13;
     private const int FirstRacePromptTireChoice = 14;
     private const int FirstRaceWaitPitStop = 15;
-    private const int SecondRaceQualif = 57;
+    public const int SecondRaceQualif = 57;
     private const int SecondRaceTire = 58;
 
     public void SwitchDriveModeFirstCar(float mode) => SwitchDriveMode(0, (int)mode);
@@ -117,7 +118,7 @@ public sealed partial class DriversPanelController
             RaceModel?.Services.IncrementTutorialStep();
         }
 
-        if (Tips is { } tips && !tips.IsDone() && TutorialState >= SecondRaceWaitEnd && tips.GetStep(PostTutoStep.FUEL) is var fuel && PostTutorialManager.IsShowing(fuel))
+        if (Tips is { } tips && !PostTutorialManager.IsDone() && TutorialState >= SecondRaceWaitEnd && tips.GetStep(PostTutoStep.FUEL) is var fuel && PostTutorialManager.IsShowing(fuel))
         {
             tips.SetStep(PostTutoStep.FUEL, fuel + 1);
             m_racingUI?.CloseMessageBox();
@@ -194,7 +195,7 @@ public sealed partial class DriversPanelController
             RaceModel?.Services.IncrementTutorialStep();
         }
 
-        if (slot == 1 && Tips is { } tips && !tips.IsDone() && TutorialState >= SecondRaceWaitEnd && PostTutorialManager.IsShowing(tips.GetStep(PostTutoStep.SECOND_DRIVER)))
+        if (slot == 1 && Tips is { } tips && !PostTutorialManager.IsDone() && TutorialState >= SecondRaceWaitEnd && PostTutorialManager.IsShowing(tips.GetStep(PostTutoStep.SECOND_DRIVER)))
         {
             tips.SetStep(PostTutoStep.SECOND_DRIVER, PostTutoState.DONE);
         }

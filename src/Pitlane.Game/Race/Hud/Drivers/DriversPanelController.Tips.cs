@@ -1,3 +1,5 @@
+using Pitlane.Engine;
+using Pitlane.Game.Hq.Onboarding;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Simulation;
 
@@ -16,6 +18,32 @@ public sealed partial class DriversPanelController
     public readonly bool[] relSeen = new bool[SlotCount];
 
     private PostTutorialManager? Tips => m_racingUI?.PostTutorial;
+
+    /// <summary>The first car's pit-stop button, lit by the fuel tip.</summary>
+    public SceneObject? Tutorial_PitStop => m_slots[0].m_pitStopButton?.SceneObject;
+
+    /// <summary>The second car's pit-stop button.</summary>
+    public SceneObject? Tutorial_PitStop2 => m_slots[1].m_pitStopButton?.SceneObject;
+
+    /// <summary>The first car's drive-mode control, lit by the reliability and last-lap fuel tips.</summary>
+    public SceneObject? Tutorial_Preserve1 => m_slots[0].m_driveModesParent?.SceneObject;
+
+    /// <summary>The second car's drive-mode control.</summary>
+    public SceneObject? Tutorial_Preserve2 => m_slots[1].m_driveModesParent?.SceneObject;
+
+    /// <summary>The second driver's block, lit by the second-driver tip.</summary>
+    public SceneObject? Tutorial_SecondDriver => m_slots[1].m_driverPanel;
+
+    /// <summary>The panel's element a tip lights for a car of the player (0 or 1); none for another car or anchor.</summary>
+    public SceneObject? TipAnchorOf(TipAnchor anchor, int car) => (anchor, car) switch
+    {
+        (TipAnchor.PitStop, 0) => Tutorial_PitStop,
+        (TipAnchor.PitStop, 1) => Tutorial_PitStop2,
+        (TipAnchor.Preserve, 0) => Tutorial_Preserve1,
+        (TipAnchor.Preserve, 1) => Tutorial_Preserve2,
+        (TipAnchor.SecondDriver, _) => Tutorial_SecondDriver,
+        _ => null,
+    };
 
     private void CheckTips(PostTutorialManager tips, RaceModel model)
     {
@@ -63,7 +91,7 @@ public sealed partial class DriversPanelController
     /// <summary>The fast-forward tip at the first lap's end, once the headquarters' second level is reached.</summary>
     private void FastTrackTip(int currentLap)
     {
-        if (Tips is not { } tips || tips.IsDone() || TutorialState < HqGainSecondLevel || currentLap != 1 || !PostTutorialManager.MayShow(tips.GetStep(PostTutoStep.FAST_TRACK)))
+        if (Tips is not { } tips || PostTutorialManager.IsDone() || TutorialState < HqGainSecondLevel || currentLap != 1 || !PostTutorialManager.MayShow(tips.GetStep(PostTutoStep.FAST_TRACK)))
         {
             return;
         }
@@ -75,7 +103,7 @@ public sealed partial class DriversPanelController
     /// <summary>The zoom and second-driver tips, some time after the grid.</summary>
     private void ScheduleGridTips()
     {
-        if (Tips is not { } tips || tips.IsDone() || RaceModel is not { } model)
+        if (Tips is not { } tips || PostTutorialManager.IsDone() || RaceModel is not { } model)
         {
             return;
         }
@@ -86,7 +114,7 @@ public sealed partial class DriversPanelController
 
     private void TimedTip(PostTutoStep step)
     {
-        if (Tips is not { } tips || tips.IsDone() || TutorialState < SecondRaceQualif || !PostTutorialManager.MayShow(tips.GetStep(step)))
+        if (Tips is not { } tips || PostTutorialManager.IsDone() || TutorialState < SecondRaceQualif || !PostTutorialManager.MayShow(tips.GetStep(step)))
         {
             return;
         }

@@ -3,6 +3,7 @@ using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Onboarding;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Simulation;
 
@@ -327,7 +328,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
             ReadyForMessage[slot] = m_messageDisplayTime[slot] <= 0f;
         }
 
-        if (TutorialState >= SecondRaceWaitEnd && Tips is { } tips && !tips.IsDone())
+        if (TutorialState >= SecondRaceWaitEnd && Tips is { } tips && !PostTutorialManager.IsDone())
         {
             CheckTips(tips, model);
         }

@@ -33,7 +33,12 @@ public sealed class RaceMessagesController : Component, IRaceMessages
 
     public const string ObjectName = "Race Messages";
 
-    private static RaceMessagesController? m_instance;
+    // One per running game: tests run several side by side in one process.
+
+    private static readonly PerRuntime<RaceMessagesController> s_perRuntime = new();
+
+
+    private static RaceMessagesController? m_instance { get => s_perRuntime.Value; set => s_perRuntime.Value = value; }
 
     public bool noMore;
     public RaceMessage? m_messageLeft;
@@ -60,6 +65,7 @@ public sealed class RaceMessagesController : Component, IRaceMessages
     private RaceModel? m_raceModel;
     private readonly Queue<TutoMessage> m_tutoQueue = new();
     private Engine.Routine? m_typing;
+    private bool m_lit;
 
     /// <summary>The controller of the race on screen (of this engine: tests run several side by side).</summary>
     public static RaceMessagesController? Instance =>
@@ -142,6 +148,7 @@ public sealed class RaceMessagesController : Component, IRaceMessages
     public void StopHighlight()
     {
         CancelInvoke(nameof(StopHighlight));
+        m_lit = false;
         Highlight?.StopHighLightingElement();
         Highlight?.Close();
     }
@@ -343,8 +350,15 @@ public sealed class RaceMessagesController : Component, IRaceMessages
         }
 
         m_crewMessageTimer = time;
+        // The element an earlier message lit outlasts that message; it goes back as the next one shows.
+        if (m_lit)
+        {
+            StopHighlight();
+        }
+
         if (highlight is not null && Highlight is { } overlay)
         {
+            m_lit = true;
             overlay.Open();
             overlay.HideRect(0f, 0f, 0f, 1f);
             overlay.HighlightElement(highlight, true, true, false, false, 5f);

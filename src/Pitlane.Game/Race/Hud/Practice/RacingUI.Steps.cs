@@ -131,6 +131,7 @@ public sealed partial class RacingUI
         InitSaveData();
         tyresSelectionPanel.PopulatePanel(CurrentCircuit());
         EnableTyresSelectionPanel();
+        InitPracticeBorders();
         m_raceModel.StartFPSRecording();
     }
 

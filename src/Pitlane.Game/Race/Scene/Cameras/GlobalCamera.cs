@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pitlane.Engine;
+using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Game.Race.Scene;
@@ -39,6 +40,67 @@ public sealed class GlobalCamera
     /// <summary>Times the quad was shown and the ground hidden.</summary>
     public int QuadShownCount { get; private set; }
 
+    /// <summary>
+    /// The overview camera straight over <paramref name="centre"/> framing <paramref name="wide"/> x
+    /// <paramref name="tall"/> metres (the tall side along world x) and the quad that lays its
+    /// picture on the ground where it was taken, both off until used.
+    /// </summary>
+    public static GlobalCamera Build(Vector2 centre, float wide, float tall)
+    {
+        var global = new GlobalCamera { QuadCentre = centre, Cam = Overview(centre, tall), m_quad = Quad(centre, wide, tall) };
+        global.QuadScale = new Vector3(wide, tall, 1f);
+        return global;
+    }
+
+    public const string CameraName = "Global Camera";
+    public const string QuadName = "Top View Picture";
+
+    /// <summary>The picture lies just over the road and under the lines and kerbs, which stay drawn live.</summary>
+    public const float QuadHeight = 0.1f;
+
+    private const float OverviewHeight = 1500f;
+
+    // Never drawing to the window: it only draws the picture when asked.
+    private static Camera Overview(Vector2 centre, float tall)
+    {
+        var obj = new SceneObject(CameraName);
+        obj.Transform.Position = new Vector3(centre.X, OverviewHeight, centre.Y);
+        obj.Transform.Rotation = RaceCameraRig.TopViewRotation;
+        var cam = obj.AddComponent<Camera>();
+        cam.Projection = Projection.Orthographic;
+        cam.OrthographicSize = tall / 2f;
+        cam.NearClip = 10f;
+        cam.FarClip = OverviewHeight + 100f;
+        cam.CullingMask = Layers.Everything & ~(1 << MinimapView.MapLayer) & ~(1 << RacingCamera.InterfaceLayer);
+        cam.ClearColor = Palette.GrassDark;
+        // The sun's shadow map reaches a few hundred metres: over the whole circuit it would draw a patch.
+        cam.RenderShadows = false;
+        cam.Enabled = false;
+        return cam;
+    }
+
+    // The picture's top edge toward world +x and its right toward world -z, as the overview camera sees them.
+    private static MeshRenderer Quad(Vector2 centre, float wide, float tall)
+    {
+        var mesh = MeshBuilder.Plane(tall, wide);
+        var uvs = mesh.Uvs;
+        for (var i = 0; i < uvs.Length; i++)
+        {
+            // The plane's first coordinate runs along +z: the picture's runs the other way.
+            uvs[i] = new Vector2(1f - uvs[i].X, uvs[i].Y);
+        }
+
+        mesh.Uvs = uvs;
+        var obj = new SceneObject(QuadName);
+        obj.Transform.Position = new Vector3(centre.X, QuadHeight, centre.Y);
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Material = new Material(QuadName, Color.White, MaterialKind.Unlit);
+        renderer.CastShadows = false;
+        renderer.Enabled = false;
+        return renderer;
+    }
+
     public void Init()
     {
         if (m_quad is not null)
@@ -47,21 +109,34 @@ public sealed class GlobalCamera
         }
     }
 
+    /// <summary>The cars' roots: left out of the picture (they are drawn live over the quad).</summary>
+    public Func<IEnumerable<Transform?>>? Cars { get; set; }
+
+    /// <summary>The layer the cars are put on so the overview camera leaves them out.</summary>
+    public const int LeftOutLayer = global::Pitlane.Game.Race.Scene.Cars.CarBuilder.CarLayer;
+
     public void TakeScreen()
     {
-        if (m_cam is null)
+        if (m_cam is null || PendingCapture is not null)
         {
             return;
         }
 
+        foreach (var car in Cars?.Invoke() ?? [])
+        {
+            if (car is not null)
+            {
+                PutOnLayer(car, LeftOutLayer);
+            }
+        }
+
+        m_cam.CullingMask &= ~(1 << LeftOutLayer);
         topViewAsset?.Display(true);
-        m_cam.Enabled = true;
         var capture = CameraCapture.Request(m_cam, PictureWidth, PictureHeight);
         PendingCapture = capture;
         capture.Completed += done =>
         {
             PendingCapture = null;
-            m_cam.Enabled = false;
             topViewAsset?.Display(false);
             if (done.Picture is { } picture)
             {
@@ -70,13 +145,27 @@ public sealed class GlobalCamera
                 {
                     material.Texture = picture;
                 }
+
+                ShowQuad();
             }
             else
             {
-                Log.Warning("GlobalCamera - the circuit's picture could not be drawn; the top view shows the quad bare");
+                Log.Warning("GlobalCamera - the circuit's picture could not be drawn; the top view looks down on the circuit itself");
             }
         };
     }
+
+    private static void PutOnLayer(Transform node, int layer)
+    {
+        node.SceneObject.Layer = layer;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            PutOnLayer(node.GetChild(i), layer);
+        }
+    }
+
+    /// <summary>The picture stands in for the ground only once it is drawn; before that the top view sees the ground itself.</summary>
+    public bool QuadInPlace => m_isOnQuad && m_imageOverview is not null;
 
     public void DisplayQuad()
     {
@@ -87,12 +176,7 @@ public sealed class GlobalCamera
 
         m_isOnQuad = true;
         QuadShownCount++;
-        if (m_quad is not null)
-        {
-            m_quad.Enabled = true;
-        }
-
-        m_terrain?.SetActive(false);
+        ShowQuad();
     }
 
     public void HideQuad()
@@ -103,12 +187,18 @@ public sealed class GlobalCamera
         }
 
         m_isOnQuad = false;
+        ShowQuad();
+    }
+
+    private void ShowQuad()
+    {
+        var shown = QuadInPlace;
         if (m_quad is not null)
         {
-            m_quad.Enabled = false;
+            m_quad.Enabled = shown;
         }
 
-        m_terrain?.SetActive(true);
+        m_terrain?.SetActive(!shown);
     }
 
     public void DisplayGlobal()

@@ -55,6 +55,7 @@ public sealed class RacingCamera
     public float m_minDistance = 40f;
     public float m_maxDistance = 75f;
     public GlobalCamera? m_globalCamera;
+    private bool m_screenAsked;
     public float m_zoomMin = 500f;
     public float m_zoomMax = 1550f;
     public float m_cameraZoomSpeed = 10f;
@@ -231,7 +232,28 @@ public sealed class RacingCamera
         }
     }
 
-    public void TakeScreen() => m_globalCamera?.TakeScreen();
+    public void TakeScreen()
+    {
+        if (m_globalCamera is null)
+        {
+            // Practice starts while the race is made, before the scene gives the top view its camera.
+            m_screenAsked = true;
+            return;
+        }
+
+        m_globalCamera.TakeScreen();
+    }
+
+    /// <summary>Gives the top view its picture of the circuit; a picture asked for before is taken now.</summary>
+    public void AttachGlobalCamera(GlobalCamera global)
+    {
+        m_globalCamera = global;
+        if (m_screenAsked)
+        {
+            m_screenAsked = false;
+            global.TakeScreen();
+        }
+    }
 
     public void SetCameraClippingPlane(float amount) => FarClip = amount;
 
@@ -741,4 +763,14 @@ public interface IRainDrops
     bool Enabled { get; set; }
 
     float Intensity { get; set; }
+}
+
+/// <summary>The rain drops as the engine's lens effect on the race camera's picture chain.</summary>
+public sealed class LensRainDrops(Pitlane.Engine.Rendering.PostEffects.RainDropsEffect effect) : IRainDrops
+{
+    public Pitlane.Engine.Rendering.PostEffects.RainDropsEffect Effect { get; } = effect;
+
+    public bool Enabled { get => Effect.Enabled; set => Effect.Enabled = value; }
+
+    public float Intensity { get => Effect.Intensity; set => Effect.Intensity = value; }
 }

@@ -59,6 +59,9 @@ public sealed class SceneryCamera
     public RacingCamera? racingCamera;
     public string toCarGroupCamTrigger = "toCarGroup";
     public string toGridFinishCam = "toGridFinish";
+
+    /// <summary>The qualifying machine's state the run opens on.</summary>
+    public string QualifFirstState { get; set; } = "RacePatrol";
     public int[] playerCarIndex = [];
     public int[] rivalCarIndex = [];
     public List<int> playerAndRivalCarIndex = [];
@@ -404,6 +407,15 @@ public sealed class SceneryCamera
     private void HandleQualifBegin(OnQualifBegin e)
     {
         AddTransformsToTargetGroup();
+        // The run opens on the patrol; the car group and the line follow by their triggers.
+        EnableQualifCameras(true);
+        if (qualifAnimator?.HasState(QualifFirstState) == true)
+        {
+            qualifAnimator.ResetTrigger(toCarGroupCamTrigger);
+            qualifAnimator.ResetTrigger(toGridFinishCam);
+            qualifAnimator.Play(QualifFirstState);
+        }
+
         if (qualifRacePatrolCam is not null && qualifCarTargetGroup is not null)
         {
             qualifRacePatrolCam.LookAt = qualifCarTargetGroup.Transform;
@@ -418,22 +430,22 @@ public sealed class SceneryCamera
         DisplayCarGridCam(e.index);
     }
 
-    private void HandlePitLaneEnter(OnPitLaneEnterTrigger e) => UsePitlaneEnterCamera(e.indexCar, e.carTransform);
+    // The simulation's triggers know the car by its number only: its transform is the scene's.
+    private Transform? CarTransform(int indexCar, Transform? given) =>
+        given ?? ((uint)indexCar < (uint)carDisplayModel.RacingCarsTransforms.Length ? carDisplayModel.RacingCarsTransforms[indexCar] : null);
+
+    private void HandlePitLaneEnter(OnPitLaneEnterTrigger e) => UsePitlaneEnterCamera(e.indexCar, CarTransform(e.indexCar, e.carTransform));
 
     private void HandlePitLaneCamExit(OnPitLaneCamExitTrigger e)
     {
-        if (playerCarIndex.Contains(e.indexCar) && e.carTransform == racingCamera?.m_target)
+        if (playerCarIndex.Contains(e.indexCar) && CarTransform(e.indexCar, e.carTransform) == racingCamera?.m_target)
         {
             SetEnabled(pitStopLaneCam2, false);
             SetEnabled(pitStopLaneCam, false);
         }
     }
 
-    private void HandlePreviousExit(OnPitstopPointPreviousExit e)
-    {
-        var t = (uint)e.indexCar < (uint)carDisplayModel.RacingCarsTransforms.Length ? carDisplayModel.RacingCarsTransforms[e.indexCar] : null;
-        UsePitlaneExitCamera(e.indexCar, GarageOf(e.indexCar), t);
-    }
+    private void HandlePreviousExit(OnPitstopPointPreviousExit e) => UsePitlaneExitCamera(e.indexCar, GarageOf(e.indexCar), CarTransform(e.indexCar, null));
 
     private void HandlePlayerGarageExit(OnPlayerGarageExit e) => UsePitlaneExitCamera(e.indexCar, e.indexGarage, e.carTransform);
 }

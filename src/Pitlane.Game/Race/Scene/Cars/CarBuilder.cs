@@ -76,15 +76,18 @@ public static class CarBuilder
         var low = new MeshPile();
         SimpleBody(shape, low);
         var simplePaint = Part(simple, "Simple Body", MeshCombiner.Combine("Simple Body", [new MeshPart(low.ToMesh("Simple Body"), Matrix4x4.Identity, Color.Red)]), paint);
-        var lowWheels = new MeshPile();
-        foreach (var (x, z) in WheelSpots(shape))
-        {
-            lowWheels.Wheel(new Vector3(x, shape.WheelRadius, z), shape.WheelRadius, shape.WheelWidth, 8, Palette.Rubber, Palette.Rim, shape.WheelRadius * 0.62f);
-        }
-
-        var lowWheelObject = Part(simple, "Simple Wheels", lowWheels.ToMesh("Simple Wheels"), new Material("Simple Wheels", Color.White));
+        // Four wheels on one coarse mesh, each on its own axle so it spins with the car's speed.
+        var lowWheel = new MeshPile();
+        lowWheel.Wheel(Vector3.Zero, shape.WheelRadius, shape.WheelWidth, 8, Palette.Rubber, Palette.Rim, shape.WheelRadius * 0.62f);
+        var lowWheelMesh = lowWheel.ToMesh("Simple Wheel");
+        var lowWheelMaterial = new Material("Simple Wheels", Color.White);
         var lp = simple.AddComponent<CarLPRenderer>();
-        lp.wheelRenderer = lowWheelObject.GetComponent<MeshRenderer>();
+        lp.wheels = [.. WheelSpots(shape).Select((spot, i) =>
+        {
+            var axle = Part(simple, "Simple " + WheelNames[i], lowWheelMesh, lowWheelMaterial);
+            axle.Transform.LocalPosition = new Vector3(spot.X, shape.WheelRadius, spot.Z);
+            return axle.Transform;
+        })];
 
         // Detailed while the car fills a twentieth of the picture's height, simple further off.
         var detailGroup = root.AddComponent<LodGroup>();

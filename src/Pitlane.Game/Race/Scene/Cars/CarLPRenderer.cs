@@ -1,16 +1,12 @@
+using System.Numerics;
 using Pitlane.Engine;
-using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Game.Race.Scene.Cars;
 
-/// <summary>The simple level's wheels: one mesh whose spin is a material value, kept within a turn.</summary>
+/// <summary>The simple level's wheels: four coarse wheels turned together about their axles, the spin kept within a turn.</summary>
 public sealed class CarLPRenderer : Component
 {
-    public const string DefaultValueName = "_Rotation";
-
-    public MeshRenderer? wheelRenderer;
-    public int indexWheelMaterial;
-    public string valueName = DefaultValueName;
+    public Transform[] wheels = [];
     public float rotationSpeed = CarWheel.ROTATIONSPEED;
 
     /// <summary>The spin in degrees, within [0, 360).</summary>
@@ -24,10 +20,10 @@ public sealed class CarLPRenderer : Component
             rotation += 360f;
         }
 
-        // The renderer's own material, so that one car's spin is not every car's.
-        if (wheelRenderer?.Material is { } material)
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, rotation * MathF.PI / 180f);
+        foreach (var wheel in wheels)
         {
-            material.SetFloat(valueName, rotation);
+            wheel.LocalRotation = spin;
         }
     }
 }

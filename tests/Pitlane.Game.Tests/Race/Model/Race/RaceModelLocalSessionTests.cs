@@ -53,6 +53,33 @@ public class RaceModelLocalSessionTests
     }
 
     [Fact]
+    public void The_players_cars_wear_the_livery_and_paints_of_the_player_record()
+    {
+        var player = Player();
+        var model = Model(player);
+        var firstLivery = model.Tables.CarModel.Get(1).Liveries is { Count: > 0 } liveries ? liveries[0] : 0;
+        RacePlayer With(IReadOnlyDictionary<int, int>? used)
+        {
+            model.Services = new RaceModelServices { UsedLiveries = () => used, LiveryColors = id => id == 0 ? null : [id % 7, 2, 3] };
+            return model.FillPlayerStruct(player, null);
+        }
+
+        // No player record: the livery stays 0 and the paints as they were.
+        var alone = With(null);
+        Assert.Equal(0, alone.LiveryItemID);
+        Assert.Equal([0, 0, 0], alone.ColorsID);
+
+        // The first car's worn livery, with that livery's paints.
+        var worn = With(new Dictionary<int, int> { [1] = 900_102, [2] = 900_201 });
+        Assert.Equal(900_102, worn.LiveryItemID);
+        Assert.Equal([900_102 % 7, 2, 3], worn.ColorsID);
+
+        // A record that names no livery for the first car: that car's first livery.
+        Assert.Equal(firstLivery, With(new Dictionary<int, int> { [2] = 900_201 }).LiveryItemID);
+        Assert.Equal(firstLivery, With(new Dictionary<int, int>()).LiveryItemID);
+    }
+
+    [Fact]
     public void Fixed_positions_of_the_developer_options_override_the_slots_and_times()
     {
         var player = Player();

@@ -306,15 +306,15 @@ public sealed class RacingCameraTests : IDisposable
     [InlineData(1, true, 0.5f)]
     [InlineData(2, true, 1f)]
     [InlineData(3, false, 0f)]
-    public void The_rain_drops_follow_the_weather(int weather, bool shown, float intensity)
+    public void The_rain_drops_on_the_lens_follow_the_weather(int weather, bool shown, float intensity)
     {
-        var rain = new Drops();
-        Camera.rain = rain;
+        var lens = new Pitlane.Engine.Rendering.PostEffects.RainDropsEffect();
+        Camera.rain = new LensRainDrops(lens);
         _rig.Events.TriggerEvent(new OnWeatherChanged(0, weather));
-        Assert.Equal(shown, rain.Enabled);
+        Assert.Equal(shown, lens.Enabled);
         if (shown)
         {
-            Assert.Equal(intensity, rain.Intensity);
+            Assert.Equal(intensity, lens.Intensity);
         }
     }
 
@@ -326,12 +326,5 @@ public sealed class RacingCameraTests : IDisposable
         _rig.Events.AddListener<OnPlayerGarageExit>(_ => seen.Add("OnPlayerGarageExit"));
         _rig.Events.AddListener<OnSwitchPitstopLOD>(e => seen.Add("OnSwitchPitstopLOD " + e.lodLevel));
         return seen;
-    }
-
-    private sealed class Drops : IRainDrops
-    {
-        public bool Enabled { get; set; }
-
-        public float Intensity { get; set; }
     }
 }

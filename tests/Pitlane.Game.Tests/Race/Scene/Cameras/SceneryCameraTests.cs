@@ -129,6 +129,28 @@ public sealed class SceneryCameraTests : IDisposable
         Assert.False(lane.Enabled);
     }
 
+    [Fact]
+    public void The_simulations_pit_lane_triggers_name_the_car_by_number_and_the_lane_cameras_find_it_in_the_scene()
+    {
+        var enter = new Pitlane.Engine.SceneObject("Lane In").AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>();
+        var exit = new Pitlane.Engine.SceneObject("Lane Out").AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>();
+        (Scenery.pitStopLaneCam, Scenery.pitStopLaneCam2) = (enter, exit);
+        Scenery.InitEvents();
+        _rig.Events.TriggerEvent(new OnStartGrid(9f));
+        var car = _rig.PlayerCars[0];
+        var t = _rig.Display.RacingCarsTransforms[car]!;
+
+        // The triggers run in the simulation, which has no transforms.
+        _rig.Events.TriggerEvent(new OnPitLaneEnterTrigger(car, null!));
+        Assert.True((enter.Enabled, exit.Enabled) == (true, false));
+        Assert.Same(t, enter.Follow);
+        _rig.Events.TriggerEvent(new OnPitstopPointPreviousExit(car));
+        Assert.True((enter.Enabled, exit.Enabled) == (false, true));
+        Assert.Same(t, exit.LookAt);
+        _rig.Events.TriggerEvent(new OnPitLaneCamExitTrigger(car, null!));
+        Assert.True((enter.Enabled, exit.Enabled) == (false, false));
+    }
+
     [Theory]
     [InlineData(RacingState.RACE, true, true)]
     [InlineData(RacingState.RACE, false, false)]
@@ -175,6 +197,51 @@ public sealed class SceneryCameraTests : IDisposable
         _rig.Race.Model.racingLineProgression = 0.25f;
         group.OnFrame();
         Assert.Equal(50f, group.FieldOfView);
+    }
+
+    [Fact]
+    public void Qualifying_opens_on_the_patrol_turns_to_the_car_group_after_its_time_then_to_the_line_and_the_grid_puts_the_set_away()
+    {
+        _rig.State = RacingState.FREEPRACTICE;
+        var (group, keypad) = RaceCameraRig.BuildQualifShots(Scenery, new System.Numerics.Vector3(0f, 0f, 50f), System.Numerics.Vector3.UnitX, _rig.Race.Model);
+        var set = Scenery.qualifStateDrivenCam!;
+        var machine = Scenery.qualifAnimator!;
+        // Before the run nothing of the set shows.
+        Assert.False(set.Enabled);
+
+        _rig.Events.TriggerEvent(new OnQualifBegin());
+        string? Live()
+        {
+            machine.Update(0.02f);
+            set.UpdateState(0.02f, 0.5f);
+            return set.LiveChild?.Name;
+        }
+
+        Assert.True(set.Enabled);
+        Assert.Equal("Qualif Patrol Cam", Live());
+        Assert.Equal(_rig.Display.RacingCarsTransforms.Length, Scenery.qualifCarTargetGroup!.Members.Count);
+        for (var t = 0f; t < Scenery.racePatrolTime - 0.05f; t += 0.02f)
+        {
+            Scenery.Step(0.02f);
+        }
+
+        Assert.Equal("Qualif Patrol Cam", Live());
+        Scenery.Step(0.1f);
+        Assert.Equal("Qualif Car Group Cam", Live());
+        _rig.Race.Model.racingLineProgression = 1f;
+        group.OnFrame();
+        Assert.Equal(group.minFov, Scenery.qualifCarGroupCam!.FieldOfView);
+
+        _rig.Events.TriggerEvent(new OnLastMetersReached(_rig.PlayerCars[0], true));
+        Assert.Equal("Qualif Grid Finish Cam", Live());
+
+        _rig.Events.TriggerEvent(new OnStartGrid(9f));
+        Assert.False(set.Enabled);
+        Assert.NotNull(keypad.firstCam);
+
+        // A second run starts on the patrol again, whatever the first one left set.
+        _rig.Events.TriggerEvent(new OnQualifBegin());
+        Assert.Equal("Qualif Patrol Cam", Live());
     }
 
     [Theory]

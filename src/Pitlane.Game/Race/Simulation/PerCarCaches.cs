@@ -1,0 +1,119 @@
+namespace Pitlane.Game.Race.Simulation;
+
+/// <summary>The slot of a car in a cache's entries, grown to a whole grid the first time a car lies beyond them.</summary>
+internal static class PerCar
+{
+    public static ref T Slot<T>(ref T[] entries, int car)
+    {
+        if ((uint)car >= (uint)entries.Length)
+        {
+            Array.Resize(ref entries, Math.Max(car + 1, Model.RaceModel.MaxCars));
+        }
+
+        return ref entries[car];
+    }
+}
+
+/// <summary>
+/// The sine and cosine of one angle per car, worked out again only when the angle changes. A
+/// car's heading is read by several passes of a step (the AI's steering, the next step's physics)
+/// between the integrations that turn it; the same angle, bit for bit, gives the same values.
+/// </summary>
+public sealed class AngleTrig
+{
+    private Entry[] m_entries = [];
+
+    public void Of(int car, float angle, out float sin, out float cos)
+    {
+        ref var entry = ref PerCar.Slot(ref m_entries, car);
+        var bits = BitConverter.SingleToInt32Bits(angle);
+        if (!entry.Known || entry.Bits != bits)
+        {
+            entry.Sin = SimMath.Sin(angle);
+            entry.Cos = SimMath.Cos(angle);
+            entry.Bits = bits;
+            entry.Known = true;
+        }
+
+        sin = entry.Sin;
+        cos = entry.Cos;
+    }
+
+    private struct Entry
+    {
+        public int Bits;
+        public bool Known;
+        public float Sin;
+        public float Cos;
+    }
+}
+
+/// <summary>
+/// The length of one plane vector per car, worked out again only when the vector changes: a car's
+/// speed is read by the integration, the look-ahead, the traffic boxes and the steering of a step,
+/// and its velocity changes only at the integration. The same vector, bit for bit, gives the same length.
+/// </summary>
+public sealed class VectorLength
+{
+    private Entry[] m_entries = [];
+
+    public float Of(int car, SimVector2 vector)
+    {
+        ref var entry = ref PerCar.Slot(ref m_entries, car);
+        var bits = ((long)BitConverter.SingleToInt32Bits(vector.x) << 32) | (uint)BitConverter.SingleToInt32Bits(vector.y);
+        if (!entry.Known || entry.Bits != bits)
+        {
+            entry.Length = vector.Magnitude;
+            entry.Bits = bits;
+            entry.Known = true;
+        }
+
+        return entry.Length;
+    }
+
+    private struct Entry
+    {
+        public long Bits;
+        public bool Known;
+        public float Length;
+    }
+}
+
+/// <summary>
+/// The unit sideways step of one heading per car: the heading's length and its components divided
+/// by it, turned a quarter to the left. A car's target heading is a racing-line point's, which
+/// stays the same for several steps; the same heading, bit for bit, gives the same values.
+/// </summary>
+public sealed class SideStep
+{
+    private Entry[] m_entries = [];
+
+    /// <summary>The heading's length; when it is above 0, (−z / length, x / length) as well.</summary>
+    public float Of(int car, SimVector3 heading, out float sideX, out float sideZ)
+    {
+        ref var entry = ref PerCar.Slot(ref m_entries, car);
+        var bits = ((long)BitConverter.SingleToInt32Bits(heading.x) << 32) | (uint)BitConverter.SingleToInt32Bits(heading.z);
+        if (!entry.Known || entry.Bits != bits)
+        {
+            var norm = SimMath.Sqrt((heading.z * heading.z) + (heading.x * heading.x));
+            entry.Length = norm;
+            entry.SideX = norm > 0f ? -heading.z / norm : 0f;
+            entry.SideZ = norm > 0f ? heading.x / norm : 0f;
+            entry.Bits = bits;
+            entry.Known = true;
+        }
+
+        sideX = entry.SideX;
+        sideZ = entry.SideZ;
+        return entry.Length;
+    }
+
+    private struct Entry
+    {
+        public long Bits;
+        public bool Known;
+        public float Length;
+        public float SideX;
+        public float SideZ;
+    }
+}

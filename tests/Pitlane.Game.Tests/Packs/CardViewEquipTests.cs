@@ -1,0 +1,119 @@
+using Pitlane.Engine;
+using Pitlane.Game.Cards;
+using Pitlane.Game.DevTools;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Buildings;
+using Pitlane.Game.Hq.Cards;
+using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.BuildingScreens;
+
+namespace Pitlane.Game.Tests.Packs;
+
+/// <summary>The card view's equip buttons over a real building screen: which department and slot the swap mode opens on.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class CardViewEquipTests
+{
+    private const int Car = 1014;
+    private const int SeatedDriver = 4010;
+    private const int SecondSeatDriver = 4011;
+    private const int FreeDriver = 4012;
+
+    public enum Press
+    {
+        Equip,
+        SecondEquip,
+    }
+
+    private static (BuildingWorld World, CardCanvasController View) OpenFromInventory(int card, IReadOnlyDictionary<BuildingType, int>? levels = null)
+    {
+        var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(SeatedDriver, slot: 1), BuildingWorld.Saved(SecondSeatDriver, slot: 5), BuildingWorld.Saved(FreeDriver)], levels);
+        world.Enter(BuildingType.DRIVER);
+        world.Screen.OpenInventoryCurrentBuilding();
+        world.Run(5);
+        var tile = world.Screen.Inventory!.sections.SelectMany(s => s.itemsInSection).First(t => t.item!.id == card);
+        var view = Hq.Shell.UIService.Instance!.m_CardCanvas;
+        view.GenerateInformation(tile.item!, tile);
+        return (world, view);
+    }
+
+    [Theory]
+    [InlineData(Press.Equip, BuildingType.FIRST_DRIVER)]
+    [InlineData(Press.SecondEquip, BuildingType.SECOND_DRIVER)]
+    public void A_driver_off_the_seats_is_offered_both_seats_and_each_button_opens_swap_mode_on_its_own(Press press, BuildingType department)
+    {
+        var (w, view) = OpenFromInventory(FreeDriver);
+        using var world = w;
+        Assert.Equal((false, 0), (world.Card(FreeDriver).isUsed, world.Card(FreeDriver).slot));
+        Assert.Equal(("Equip as driver 1", "Equip as driver 2"), (view.equipButtonText!.Text, view.secondEquipButtonText!.Text));
+        Assert.True(view.equipButton!.SceneObject.ActiveSelf && view.secondEquipButton!.SceneObject.ActiveSelf);
+
+        if (press == Press.Equip)
+        {
+            view.Equip();
+        }
+        else
+        {
+            view.EquipSecondDriver();
+        }
+        world.Run(3);
+
+        var swapper = world.Screen.Inventory!.Swapper!;
+        Assert.False(view.IsOpen);
+        Assert.False(world.Screen.Inventory.IsOpen);
+        Assert.True(swapper.IsShown);
+        Assert.Equal(department, swapper.currentdepartment!.department);
+        // The seat, the first slot of either department.
+        Assert.Equal(0, Array.IndexOf(swapper.currentdepartment.slotsParent!.GetComponentsInChildren<SlotController>(includeInactive: true), swapper.highlightedEquippedCard));
+    }
+
+    [Fact]
+    public void A_second_seat_not_built_offers_no_second_button_and_equipping_there_is_refused_with_its_log()
+    {
+        var levels = new Dictionary<BuildingType, int>(BuildingWorld.DefaultLevels) { [BuildingType.SECOND_DRIVER] = 0 };
+        var (w, view) = OpenFromInventory(FreeDriver, levels);
+        using var world = w;
+        using var log = Log.Capture();
+        Assert.False(view.secondEquipButton!.SceneObject.ActiveSelf);
+
+        view.EquipSecondDriver();
+        world.Run(3);
+
+        Assert.False(world.Screen.Inventory!.Swapper!.IsShown);
+        Assert.True(log.Contains(LogLevel.Error, "Trying to equip an item in a locked department"));
+        Assert.True(log.Contains(LogLevel.Error, "Didn't find a suitable index for second driver department"));
+    }
+
+    [Fact]
+    public void A_seated_driver_has_no_second_button_and_its_equip_reads_replace()
+    {
+        var (w, view) = OpenFromInventory(SeatedDriver);
+        using var world = w;
+        Assert.False(view.secondEquipButton!.SceneObject.ActiveSelf);
+        Assert.Equal("Replace", view.equipButtonText!.Text);
+    }
+
+    [Fact]
+    public void The_developer_button_gives_a_card_not_owned_as_a_won_card()
+    {
+        var (w, view) = OpenFromInventory(FreeDriver);
+        using var world = w;
+        DeveloperAccess.BuildGrants = true;
+        try
+        {
+            Item? acquired = null;
+            EventService.Instance!.AddListener<OnCardAcquired>(e => acquired = e.Item);
+            var missing = DatabaseService.Instance.GetItemFromDB(4020)!;
+            view.SetItem(missing);
+            Assert.True(view.addCardToInventoryButton!.SceneObject.ActiveSelf);
+            view.OnAddCardToInventoryButtonClicked();
+
+            Assert.Equal(4020, acquired!.id);
+            Assert.NotSame(missing, acquired);
+            Assert.False(view.IsOpen);
+        }
+        finally
+        {
+            DeveloperAccess.BuildGrants = false;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Scene;
+using Pitlane.Game.Tests.Foundation;
+
+namespace Pitlane.Game.Tests.Race.Scene.Cameras;
+
+/// <summary>The top view's picture of the circuit: drawn once from straight above and laid on the ground where it was taken.</summary>
+[Collection(LogCollection.Name)]
+public sealed class TopViewPictureTests
+{
+    private static SceneObject Block(string name, Color colour, Vector3 at, Transform? parent = null)
+    {
+        var block = new SceneObject(name, parent);
+        block.Transform.Position = at;
+        block.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(20f, 2f, 20f));
+        block.AddComponent<MeshRenderer>().Material = new Material(name, colour, MaterialKind.Unlit);
+        return block;
+    }
+
+    // The picture's pixel over a ground point, the quad's texture coordinate (v up) mapped back to rows from the top.
+    private static Color Under(RgbaImage picture, MeshRenderer quad, Vector2 ground)
+    {
+        var mesh = quad.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
+        var origin = quad.Transform.Position;
+        // The quad is a rectangle: its texture coordinate is linear in the ground position.
+        var a = mesh.Vertices[0] + origin;
+        var b = mesh.Vertices[1] + origin;
+        var d = mesh.Vertices[3] + origin;
+        var p = new Vector3(ground.X, origin.Y, ground.Y);
+        var s = Vector3.Dot(p - a, b - a) / (b - a).LengthSquared();
+        var t = Vector3.Dot(p - a, d - a) / (d - a).LengthSquared();
+        var uv = mesh.Uvs[0] + (s * (mesh.Uvs[1] - mesh.Uvs[0])) + (t * (mesh.Uvs[3] - mesh.Uvs[0]));
+        var x = Math.Clamp((int)(uv.X * picture.Width), 0, picture.Width - 1);
+        var y = Math.Clamp((int)((1f - uv.Y) * picture.Height), 0, picture.Height - 1);
+        return picture.GetPixel(x, y);
+    }
+
+    [Fact]
+    public void The_picture_is_drawn_once_without_the_cars_and_the_quad_shows_each_place_where_it_lies_in_place_of_the_ground()
+    {
+        using var engine = new EngineScope();
+        var ground = new SceneObject("Terrain");
+        var marks = new (string Name, Color Colour, Vector2 At)[]
+        {
+            ("north", Palette.Danger, new Vector2(300f, 0f)),
+            ("south", Palette.Accent, new Vector2(-300f, 0f)),
+            ("east", Palette.Warning, new Vector2(0f, 150f)),
+            ("west", Palette.Success, new Vector2(60f, -150f)),
+        };
+        foreach (var (name, colour, at) in marks)
+        {
+            Block(name, colour, new Vector3(at.X, 0f, at.Y), ground.Transform);
+        }
+
+        var carRoot = new SceneObject("Car");
+        var car = Block("Car Body", Palette.Text, new Vector3(-100f, 1f, -100f), carRoot.Transform);
+        var global = GlobalCamera.Build(Vector2.Zero, 450f, 800f);
+        global.m_terrain = ground;
+        global.Cars = () => [carRoot.Transform, null];
+        var camera = new Pitlane.Game.Race.Scene.RacingCamera(new EventService(), null, new CarDisplayModel());
+
+        // Practice asks for the picture before the scene gives the top view its camera.
+        camera.TakeScreen();
+        camera.AttachGlobalCamera(global);
+        camera.SetCameraType(CameraType.topView);
+        // Until the picture is there the top view sees the ground itself, not a bare quad.
+        Assert.True((ground.ActiveSelf, global.m_quad!.Enabled) == (true, false));
+        engine.Host.RunFrame();
+        engine.Host.RunFrame();
+
+        Assert.Equal([(GlobalCamera.CameraName, GlobalCamera.PictureWidth, GlobalCamera.PictureHeight)], engine.Host.Renderer.Captured);
+        var picture = Assert.IsType<RgbaImage>(global.m_imageOverview);
+        Assert.Same(picture, global.m_quad.Material!.Texture);
+        Assert.True((ground.ActiveSelf, global.m_quad.Enabled) == (false, true));
+        foreach (var (name, colour, at) in marks)
+        {
+            Assert.True(Under(picture, global.m_quad, at) == colour, name + " is not under its place on the quad");
+        }
+
+        Assert.True(Under(picture, global.m_quad, new Vector2(-100f, -100f)) == Palette.GrassDark, "the car was drawn into the picture");
+        Assert.True(car.ActiveSelf);
+
+        camera.SetCameraType(CameraType.orbit);
+        Assert.True((ground.ActiveSelf, global.m_quad.Enabled) == (true, false));
+    }
+}
