@@ -122,11 +122,14 @@ public sealed class ResearchTests
         var team = screen.CurrentPanelController!.departments.Single(d => d.department == BuildingType.RESEARCH_TEAM);
         var slots = team.slotsParent!.GetComponentsInChildren<SlotController>(includeInactive: true);
 
+        var cardView = new SceneObject("Card view").AddComponent<Hq.Cards.CardCanvasController>();
+        cardView.item = waiting;
+
         // A card offered for placement makes the team's free slots blink, and the card view's equip opens swap mode.
         void Offer()
         {
             Game.Foundation.EventService.Instance!.TriggerEvent(new Game.Foundation.OnCardToPlaceSelected(waiting));
-            screen.EquipFromCardView(waiting, null);
+            cardView.FindSlot(team);
         }
         bool Offered() => slots.Any(s => s.itemController!.usedForPlacement) || screen.Inventory!.Swapper!.IsShown;
         Offer();

@@ -533,6 +533,12 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
             return false;
         }
 
+        // A team at work (a running research) keeps its cards until the work is collected.
+        if (dpt.IsBusy)
+        {
+            return false;
+        }
+
         if (BuildingUIController.Instance?.Inventory?.Swapper is not { } swapper)
         {
             return false;

@@ -145,9 +145,11 @@ public sealed class RacingService : Component
         switch (openAt)
         {
             case "garage":
+                // The cars standing in their bay under the garage's first camera.
+                return root.Garage.m_virtualCam.Length > 0 && root.Garage.SwitchVirtualCamera(0);
             case "garage-out":
                 // The garage clip started by hand (the race's garage step starts it only as the
-                // first race's tutorial ends): the cars in their bay, or three seconds on, in the lane.
+                // first race's tutorial ends), three seconds on: the cars in the lane.
                 if (!m_garageStarted)
                 {
                     m_garageStarted = true;
@@ -155,7 +157,7 @@ public sealed class RacingService : Component
                 }
 
                 root.Garage.Run(Time.FixedDeltaTime);
-                return ++braking > (openAt == "garage" ? 2 : 150);
+                return ++braking > 150;
             case "qualif-patrol":
                 // A second and a half into the practice run, on the patrol still.
                 braking = root.State == RacingState.FREEPRACTICE && root.Scenery.qualifAnimator is { CurrentState: Scene.RaceCameraRig.QualifPatrolState } patrol

@@ -33,6 +33,7 @@ public sealed class PracticeGarageView
     private readonly CarLPRenderer?[] m_simpleWheels;
     private readonly Animator m_clip;
     private bool m_runStarted;
+    private SceneObject? m_lamp;
 
     private PracticeGarageView(CarGarageBehaviour garage, SceneObject[] holders, Animator clip)
     {
@@ -114,6 +115,7 @@ public sealed class PracticeGarageView
         // The bay is roofed: its own lamp lights the cars while they stand in it.
         var lamp = new SceneObject("Garage Lamp");
         lamp.Transform.Position = Ground(bay + ((box - bay) * 0.2f), 3.6f);
+        lamp.SetActive(false);
         var light = lamp.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = Palette.SunLight;
@@ -126,9 +128,11 @@ public sealed class PracticeGarageView
             .AddEvent(0f, "BayCam", () => garage.SwitchVirtualCamera(0))
             .AddEvent(LaneCamAt, "LaneCam", () => garage.SwitchVirtualCamera(1));
         animator.Machine.AddState(clip);
-        var view = new PracticeGarageView(garage, holders, animator);
+        var view = new PracticeGarageView(garage, holders, animator) { m_lamp = lamp };
         events.AddListener<OnOutGarage>(_ => view.Play());
         events.AddListener<OnQualifBegin>(_ => view.m_runStarted = true);
+        // The first race has no practice run: the grid takes the cars off the bay.
+        events.AddListener<OnStartGrid>(_ => view.m_runStarted = true);
         events.AddListener<OnAllCarsArrived>(_ => view.PutCamerasAway());
         view.OnFrame(0f);
         return view;
@@ -144,6 +148,12 @@ public sealed class PracticeGarageView
     public void OnFrame(float frameDuration)
     {
         var shown = m_garage.Running || !m_runStarted;
+        // The lamp is one of the few point lights a picture has: lit only while the cars are in.
+        if (m_lamp is { } lamp && lamp.ActiveSelf != shown)
+        {
+            lamp.SetActive(shown);
+        }
+
         for (var i = 0; i < m_holders.Length && i < m_garage.m_carSimpleMove.Length; i++)
         {
             var holder = m_holders[i];

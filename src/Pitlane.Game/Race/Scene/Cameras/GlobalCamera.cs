@@ -37,6 +37,9 @@ public sealed class GlobalCamera
     /// <summary>The capture asked for the picture, while it is drawn.</summary>
     public CameraCapture? PendingCapture { get; private set; }
 
+    /// <summary>How long the last picture took from the request to its arrival (the rest of that frame included), for the logs.</summary>
+    public float CaptureMilliseconds { get; private set; }
+
     /// <summary>Times the quad was shown and the ground hidden.</summary>
     public int QuadShownCount { get; private set; }
 
@@ -134,9 +137,12 @@ public sealed class GlobalCamera
         topViewAsset?.Display(true);
         var capture = CameraCapture.Request(m_cam, PictureWidth, PictureHeight);
         PendingCapture = capture;
+        var asked = System.Diagnostics.Stopwatch.GetTimestamp();
         capture.Completed += done =>
         {
             PendingCapture = null;
+            CaptureMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(asked).TotalMilliseconds;
+            Log.Info("GlobalCamera - the circuit's picture was ready " + CaptureMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms after it was asked for");
             topViewAsset?.Display(false);
             if (done.Picture is { } picture)
             {

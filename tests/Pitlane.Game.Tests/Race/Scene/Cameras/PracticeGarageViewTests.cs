@@ -40,10 +40,13 @@ public sealed class PracticeGarageViewTests
         }
 
         Assert.All(garage.m_virtualCam, c => Assert.False(c!.Enabled));
+        view.OnFrame(0.02f);
+        Assert.NotNull(Light());
         // The practice run takes the cars off the screen; the garage clip brings them back driving.
         events.TriggerEvent(new OnQualifBegin());
         view.OnFrame(0.02f);
         Assert.All(view.Holders, h => Assert.False(h.ActiveSelf));
+        Assert.Null(Light());
 
         garage.PlayStartupAnimation();
         string Live() => string.Join(",", garage.m_virtualCam.Where(c => c!.Enabled).Select(c => c!.SceneObject.Name));
@@ -65,5 +68,23 @@ public sealed class PracticeGarageViewTests
         Assert.Equal([PracticeGarageView.BayCamName, PracticeGarageView.LaneCamName, ""], seen);
         view.OnFrame(0.02f);
         Assert.All(view.Holders, h => Assert.False(h.ActiveSelf));
+        Assert.Null(Light());
+    }
+
+    // The bay's lamp while it is lit.
+    private static Light? Light() => Objects.FindAll<Light>().FirstOrDefault(l => l.Type == LightType.Point && l.IsActiveAndEnabled);
+
+    [Fact]
+    public void Without_a_practice_run_the_grid_start_takes_the_cars_off_the_bay()
+    {
+        using var engine = new EngineScope();
+        var events = new EventService();
+        var garage = new CarGarageBehaviour(events) { Paths = Path };
+        garage.Init([new CarVO { Id = 1, Name = "Garage Coupe" }]);
+        var view = PracticeGarageView.Build(garage, events, Path, teamNumber: 0)!;
+        Assert.True(view.Holders[0].ActiveSelf);
+        events.TriggerEvent(new OnStartGrid(9f));
+        view.OnFrame(0.02f);
+        Assert.False(view.Holders[0].ActiveSelf);
     }
 }
