@@ -136,6 +136,16 @@ internal static class MainViewProbe
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: {frames} frames, {(double)bytes / Math.Max(1, frames):F0} bytes per frame"));
+        // "PROBE_TYPES_EACH" = frames: after each figure, that many more frames sampled by type.
+        if (int.TryParse(Environment.GetEnvironmentVariable("PROBE_TYPES_EACH"), out var sampled))
+        {
+            using var types = new AllocationTypes();
+            for (var i = 0; i < sampled; i++)
+            {
+                frame();
+            }
+            types.Write(output);
+        }
     }
 
     private static IEnumerable<string> Children(string name)

@@ -9,7 +9,8 @@ namespace Pitlane.Benchmarks;
 /// its frame log; the frames after the first seconds (loading, first shader compiles) are read
 /// back. Prints the median, the 99th percentile and the share of frames over the 60 fps budget of
 /// each run, with the machine's load averages, which decide much of the figure on a shared
-/// machine. Needs a display (run under xvfb-run for the software renderer) and the game built;
+/// machine, and the game's processor time per frame over all its threads (the software
+/// rasteriser's included), which a loaded machine disturbs much less. Needs a display (run under xvfb-run for the software renderer) and the game built;
 /// "--app PATH" times another build of the game (a before-and-after comparison).
 /// </summary>
 internal static class WindowFrameProbe
@@ -45,7 +46,7 @@ internal static class WindowFrameProbe
             for (var run = 1; run <= runs; run++)
             {
                 var loadBefore = LoadAverages();
-                var work = RunOnce(app, fixture, quality, frames);
+                var (work, processor) = RunOnce(app, fixture, quality, frames);
                 if (work.Count == 0)
                 {
                     output.WriteLine($"quality {quality} run {run}: no frames logged");
@@ -53,14 +54,14 @@ internal static class WindowFrameProbe
                 }
                 work.Sort();
                 var over = work.Count(w => w > BudgetMs) / (double)work.Count;
-                output.WriteLine(string.Create(inv, $"quality {quality} run {run}: work p50 {Percentile(work, 0.5):F1} ms, p99 {Percentile(work, 0.99):F1} ms, {over:P0} over {BudgetMs:F1} ms, {work.Count} frames; load {loadBefore} -> {LoadAverages()}"));
+                output.WriteLine(string.Create(inv, $"quality {quality} run {run}: work p50 {Percentile(work, 0.5):F1} ms, p99 {Percentile(work, 0.99):F1} ms, {over:P0} over {BudgetMs:F1} ms, {work.Count} frames, processor {processor}; load {loadBefore} -> {LoadAverages()}"));
             }
         }
         return 0;
     }
 
-    /// <summary>Work times of the frames after the warm-up, in milliseconds.</summary>
-    private static List<double> RunOnce(string app, string fixture, int quality, int frames)
+    /// <summary>Work times of the frames after the warm-up, in milliseconds, and the log's processor time line.</summary>
+    private static (List<double> Work, string Processor) RunOnce(string app, string fixture, int quality, int frames)
     {
         var folder = Directory.CreateTempSubdirectory("pitlane-frame-probe-");
         try
@@ -88,12 +89,17 @@ internal static class WindowFrameProbe
                 process.WaitForExit();
             }
             var work = new List<double>();
+            var processor = "not logged";
             if (!File.Exists(log))
             {
-                return work;
+                return (work, processor);
             }
             foreach (var line in File.ReadLines(log))
             {
+                if (line.StartsWith("# processor ", StringComparison.Ordinal))
+                {
+                    processor = line["# processor ".Length..];
+                }
                 var parts = line.Split(',');
                 if (parts.Length == 3 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) && frame > WarmUpFrames
                     && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
@@ -101,7 +107,7 @@ internal static class WindowFrameProbe
                     work.Add(ms);
                 }
             }
-            return work;
+            return (work, processor);
         }
         finally
         {

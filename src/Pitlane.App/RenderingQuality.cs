@@ -5,9 +5,10 @@ namespace Pitlane.App;
 /// <summary>
 /// The rendering quality setting: 2 draws the window's picture supersampled (smooth edges) with the
 /// sun's shadow map; 1, for machines that cannot draw that at the full frame rate (a software
-/// renderer), draws a quarter of the pixels and the scene's cheaper path (blob shadows only). It is
-/// chosen at the first start from a short frame-time probe and kept in the settings, where the
-/// options screen changes it; the window follows a change at the next frame.
+/// renderer), draws a quarter of the pixels and the scene's cheaper path (blob shadows only, matte
+/// surfaces lit per vertex). It is chosen at the first start from a short frame-time probe and kept
+/// in the settings, where the options screen changes it; the window follows a change at the next
+/// frame.
 /// </summary>
 public static class RenderingQuality
 {
@@ -17,10 +18,13 @@ public static class RenderingQuality
 
     /// <summary>
     /// A probe frame drawn at <see cref="High"/> slower than this (milliseconds, the median of the
-    /// probe) chooses <see cref="Low"/>: the race scene costs more than the probe's plain frame, and
-    /// must stay under 16.7 ms.
+    /// probe) chooses <see cref="Low"/>. Measured side by side under software GL with four raster
+    /// threads, the race at <see cref="High"/> takes about twice the probe's frame; for it to hold
+    /// 60 fps at <see cref="High"/> (its 99th percentile under 16.7 ms, about 1.4 times its median),
+    /// the probe must take at most about 6 ms, which no software renderer on a few cores reaches.
+    /// The budget keeps a margin below that: a graphics card draws the probe in well under it.
     /// </summary>
-    public const double ProbeBudgetMs = 8.0;
+    public const double ProbeBudgetMs = 3.0;
 
     /// <summary>Sets the window's renderer to a quality: its supersampling and, at <see cref="Low"/>, the cheaper scene drawing.</summary>
     public static void Apply(Engine.Raylib.RaylibRenderDevice renderer, int quality)

@@ -80,22 +80,16 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// </summary>
     public Action<int, float>? DrawAfterOverlay { get; set; }
 
-    /// <summary>How far from the camera the sun's shadows reach at <see cref="LowDetail"/>, at most.</summary>
-    public const float LowDetailShadowDistance = 60f;
-
-    /// <summary>Texels along each side of the shadow map at <see cref="LowDetail"/>, at most (each 6 cm over 60 m).</summary>
-    public const int LowDetailShadowMapSize = 1024;
-
     /// <summary>
     /// The cheaper scene drawing for machines that draw in software (the low rendering quality):
-    /// the sun's shadow map covers at most <see cref="LowDetailShadowDistance"/> (fewer casters,
-    /// each texel smaller even in a smaller map) and is read with one tap, so shadow edges are
-    /// hard and stop short of the far scenery. Set between frames.
+    /// no sun shadow map (its pass and its lookup in every lit pixel were the largest single cost;
+    /// cars keep the soft patch under them), and matte surfaces lit per vertex rather than per
+    /// pixel. Glossy, wet and lamp-lit surfaces keep their per-pixel light. Set between frames.
     /// </summary>
     public bool LowDetail
     {
-        get => _shader.HardShadows;
-        set => _shader.HardShadows = value;
+        get => _shader.VertexLighting;
+        set => _shader.VertexLighting = value;
     }
 
     /// <summary>Scene shader programs compiled so far (one per combination of features drawn).</summary>
@@ -497,7 +491,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private float DrawShadowMap(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D resume)
     {
         var lighting = _current?.Lighting ?? default;
-        if (!view.RenderShadows || lighting.ShadowDistance <= 0f)
+        if (!view.RenderShadows || lighting.ShadowDistance <= 0f || LowDetail)
         {
             return 0f;
         }
@@ -512,7 +506,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 break;
             }
         }
-        var mapSize = LowDetail ? Math.Min(lighting.ShadowMapSize, LowDetailShadowMapSize) : lighting.ShadowMapSize;
+        var mapSize = lighting.ShadowMapSize;
         if (sun is not { ShadowStrength: > 0f } s || !_shadowMap.Ensure(mapSize))
         {
             return 0f;
@@ -520,7 +514,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         RL.EndTextureMode();
         _shadowMap.Begin();
         Rlgl.ClearScreenBuffers();
-        var distance = LowDetail ? Math.Min(lighting.ShadowDistance, LowDetailShadowDistance) : lighting.ShadowDistance;
+        var distance = lighting.ShadowDistance;
         Rlgl.SetClipPlanes(0.5f, distance * 2f);
         var sunCamera = ShadowMap.SunCamera(SceneSpace.Point(view.Position), SceneSpace.Direction(view.Forward), SceneSpace.Direction(s.Direction), distance);
         RL.BeginMode3D(sunCamera);

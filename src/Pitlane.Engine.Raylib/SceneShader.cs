@@ -31,6 +31,13 @@ public sealed class SceneShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        #ifdef VERTEX_LIGHTING
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec4 fragLight;
+        #endif
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
@@ -56,6 +63,13 @@ public sealed class SceneShader : IDisposable
         #else
             fragNormal = vec3(0.0, 1.0, 0.0);
         #endif
+        #ifdef VERTEX_LIGHTING
+            // A matte face with no shadow map and no lamps has the same light all over (the
+            // shapes are flat-shaded), so it is worked out at the corners, with the vertex colour.
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection), 0.0);
+            fragLight = vec4(vertexColor.rgb * light, vertexColor.a);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -67,6 +81,9 @@ public sealed class SceneShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragShadow;
+        #ifdef VERTEX_LIGHTING
+        in vec4 fragLight;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -104,7 +121,6 @@ public sealed class SceneShader : IDisposable
         {
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-        #ifdef SOFT_SHADOW
             float bias = 0.0004;
             float lit = 0.0;
             // Four taps half a texel apart soften the edge.
@@ -113,12 +129,6 @@ public sealed class SceneShader : IDisposable
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
             return 1.0 - shadowStrength * (1.0 - lit * 0.25);
-        #else
-            // One tap: a hard edge for a quarter of the lookups, with a wider margin so that
-            // surfaces the sun grazes do not shadow themselves in stripes.
-            float bias = 0.0015;
-            return p.z - bias > texture(shadowMap, p.xy).r ? 1.0 - shadowStrength : 1.0;
-        #endif
         }
         #endif
 
@@ -129,7 +139,11 @@ public sealed class SceneShader : IDisposable
         #else
             vec4 tex = colDiffuse;
         #endif
+        #ifdef VERTEX_LIGHTING
+            vec4 albedo = tex * fragLight;
+        #else
             vec4 albedo = tex * fragColor;
+        #endif
         #ifdef PAINT
             vec3 m = fragColor.rgb;
             float rest = clamp(1.0 - (m.r + m.g + m.b), 0.0, 1.0);
@@ -139,6 +153,9 @@ public sealed class SceneShader : IDisposable
             albedo = vec4(mix(a, c, b) + rest * tex.rgb, tex.a * fragColor.a);
         #endif
             vec3 color = albedo.rgb;
+        #ifdef VERTEX_LIGHTING
+            color += _EmissionColor.rgb;
+        #endif
         #ifdef LIGHTING
             vec3 n = normalize(fragNormal);
         #ifdef SPECULAR
@@ -237,7 +254,7 @@ public sealed class SceneShader : IDisposable
     public SceneShader()
     {
         // The program with every feature: if it compiles, every smaller one does.
-        var full = Get(Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.SoftShadow | Features.Points | Features.Specular);
+        var full = Get(AllFeatures);
         DepthShader = RL.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
         if (!RL.IsShaderValid(DepthShader))
         {
@@ -252,8 +269,12 @@ public sealed class SceneShader : IDisposable
     /// <summary>Writes depth only: the shadow map's pass.</summary>
     public Shader DepthShader { get; }
 
-    /// <summary>One tap into the shadow map instead of four: a hard shadow edge for a quarter of the lookups.</summary>
-    public bool HardShadows { get; set; }
+    /// <summary>
+    /// Matte lit surfaces drawn with no shadow map and no lamps have their light worked out per
+    /// vertex rather than per pixel (the cheaper drawing of the low rendering quality). The
+    /// shapes are flat-shaded, so a face looks the same either way.
+    /// </summary>
+    public bool VertexLighting { get; set; }
 
     /// <summary>Programs compiled so far.</summary>
     public int ProgramCount => _variants.Count;
@@ -350,7 +371,15 @@ public sealed class SceneShader : IDisposable
         var features = Features.None;
         if (material.Kind is MaterialKind.Lit or MaterialKind.Paint)
         {
-            features |= Features.Lighting;
+            var matte = material.Kind == MaterialKind.Lit && material.GetFloat(ShaderProperties.Smoothness) <= 0f && material.GetFloat(ShaderProperties.Wetness) <= 0f;
+            if (VertexLighting && matte && _shadowStrength <= 0f && _pointCount == 0)
+            {
+                features |= Features.VertexLighting;
+            }
+            else
+            {
+                features |= Features.Lighting;
+            }
             if (material.Kind == MaterialKind.Paint)
             {
                 // The paint's rim light reads the view direction too.
@@ -362,7 +391,7 @@ public sealed class SceneShader : IDisposable
             }
             if (_shadowStrength > 0f)
             {
-                features |= HardShadows ? Features.Shadow : Features.Shadow | Features.SoftShadow;
+                features |= Features.Shadow;
             }
             if (_pointCount > 0)
             {
@@ -379,7 +408,7 @@ public sealed class SceneShader : IDisposable
     /// <summary>Where the full program reads a named value; -1 when the driver dropped it as unused.</summary>
     public int PropertyLocation(string name) => _variants.TryGetValue((int)AllFeatures, out var v) && v.Properties.TryGetValue(name, out var l) ? l : -1;
 
-    private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.SoftShadow | Features.Points | Features.Specular;
+    private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.Points | Features.Specular;
 
     private Variant Get(Features features)
     {
@@ -500,7 +529,7 @@ public sealed class SceneShader : IDisposable
         Paint = 2,
         Textured = 4,
         Shadow = 8,
-        SoftShadow = 16,
+        VertexLighting = 16,
         Points = 32,
         Specular = 64,
     }
@@ -511,7 +540,7 @@ public sealed class SceneShader : IDisposable
         (Features.Paint, "PAINT"),
         (Features.Textured, "TEXTURED"),
         (Features.Shadow, "SHADOW"),
-        (Features.SoftShadow, "SOFT_SHADOW"),
+        (Features.VertexLighting, "VERTEX_LIGHTING"),
         (Features.Points, "POINTS"),
         (Features.Specular, "SPECULAR"),
     ];

@@ -64,6 +64,26 @@ public sealed class RenderingQualityTests
         Assert.Equal("# work p50 50.000 ms, p99 99.000 ms, max 100.000 ms", lines[102]);
     }
 
+    [Fact]
+    public void Frame_log_ends_with_the_processor_time_per_frame_after_the_warm_up()
+    {
+        var text = new StringWriter();
+        // The clock reads 1,000 ms when the warm-up ends and 30 ms more at the end.
+        var reads = 0;
+        var log = new FrameLog(text, () => TimeSpan.FromMilliseconds(1000 + (3 * 10 * reads++)));
+        for (var f = 1; f <= FrameLog.ProcessorFromFrame + 9; f++)
+        {
+            log.Add(5, 16.667);
+        }
+
+        log.Dispose();
+
+        // Ten frames after the warm-up took 30 ms of processor time between the two reads.
+        var lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal($"# processor 3.000 ms per frame, frames {FrameLog.ProcessorFromFrame}-{FrameLog.ProcessorFromFrame + 9}", lines[^1]);
+        Assert.Equal(2, reads);
+    }
+
     [Theory]
     [InlineData(new double[] { }, 0.99, 0)]
     [InlineData(new double[] { 7 }, 0.5, 7)]

@@ -87,18 +87,34 @@ public sealed class SceneLookTests(WindowSession window)
         Assert.True(Brightness(pool) > Brightness(plain) + 60, $"lamp {Describe(pool)} against {Describe(plain)}");
     });
 
-    [WindowFact]
-    public void Low_detail_keeps_the_sun_shadow_near_the_camera_and_the_lamp() => window.Run(host =>
+    /// <summary>The box over the ground in the shadowing sun, without the lamp.</summary>
+    private static void BoxInSun()
     {
+        TopDown(Color.Black);
+        Sun(new Vector3(1, -1, 0), 0.8f, shadow: 1f);
+        Shape("Ground", MeshBuilder.Plane(40, 40), new Material("Ground", Grey), Vector3.Zero);
+        Shape("Box", MeshBuilder.Box(Vector3.One), new Material("Box", new Color(0.8f, 0.3f, 0.2f)), new Vector3(0, 2, 4));
+    }
+
+    [WindowFact]
+    public void Low_detail_draws_no_sun_shadow_lights_matte_faces_per_vertex_as_bright_as_per_pixel_and_keeps_the_lamp() => window.Run(host =>
+    {
+        var full = Draw(host, BoxInSun);
         host.Renderer.LowDetail = true;
         try
         {
-            var picture = Draw(host, BoxAndLamp);
-
-            var shadowed = picture[100 + 20, 120];
-            var lit = picture[100 - 20, 120];
-            Assert.True(Brightness(shadowed) + 60 < Brightness(lit), $"shadow {Describe(shadowed)} against lit {Describe(lit)}");
-            Assert.True(Brightness(picture[100, 300]) > Brightness(picture[100, 370]) + 60, "the lamp still lights the ground");
+            var low = Draw(host, BoxInSun);
+            // Where the full drawing has the box's shadow, the low one has plain lit ground.
+            Assert.True(Brightness(full[100 + 20, 120]) + 60 < Brightness(full[100 - 20, 120]), "the full drawing shadows the ground");
+            Assert.True(Math.Abs(Brightness(low[100 + 20, 120]) - Brightness(low[100 - 20, 120])) <= 6, $"no shadow: {Describe(low[100 + 20, 120])} against {Describe(low[100 - 20, 120])}");
+            // Lit ground and the box's top, per vertex, match the per-pixel light.
+            foreach (var (x, y) in new[] { (100 - 20, 120), (100, 370), (100, 120) })
+            {
+                Assert.True(Math.Abs(Brightness(low[x, y]) - Brightness(full[x, y])) <= 6, $"at ({x}, {y}): low {Describe(low[x, y])} against full {Describe(full[x, y])}");
+            }
+            // A lamp keeps the per-pixel light: its pool still shows.
+            var lamp = Draw(host, BoxAndLamp);
+            Assert.True(Brightness(lamp[100, 300]) > Brightness(lamp[100, 370]) + 60, $"lamp {Describe(lamp[100, 300])} against {Describe(lamp[100, 370])}");
         }
         finally
         {

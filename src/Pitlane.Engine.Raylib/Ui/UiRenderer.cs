@@ -162,6 +162,11 @@ public sealed class UiRenderer : IDisposable
         var v = command.Vertices;
         for (var i = 0; i + 2 < v.Count; i += 3)
         {
+            if (v[i].Color.A <= 0f && v[i + 1].Color.A <= 0f && v[i + 2].Color.A <= 0f)
+            {
+                // Nothing shows, but a software renderer would still blend every pixel it covers.
+                continue;
+            }
             Rlgl.CheckRenderBatchLimit(4);
             for (var j = 0; j < 4; j++)
             {

@@ -20,9 +20,13 @@ public abstract class LayoutGroup : Component
 
     public bool ChildForceExpandHeight { get; set; }
 
+    // Laid out every frame a layout is dirty: the group reuses one list (its callers read it before the next call).
+    private readonly List<RectTransform> m_layoutChildren = [];
+
     internal List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
+        var list = m_layoutChildren;
+        list.Clear();
         var t = Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

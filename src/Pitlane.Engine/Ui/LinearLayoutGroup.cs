@@ -13,8 +13,28 @@ public abstract class LinearLayoutGroup : LayoutGroup
         {
             return pad;
         }
-        var sizes = children.Select(c => ChildSize(c, axis)).ToList();
-        return axis == MainAxis ? pad + sizes.Sum() + (Spacing * (children.Count - 1)) : pad + sizes.Max();
+        var sum = 0f;
+        var max = float.MinValue;
+        foreach (var child in children)
+        {
+            var size = ChildSize(child, axis);
+            sum += size;
+            max = Math.Max(max, size);
+        }
+        return axis == MainAxis ? pad + sum + (Spacing * (children.Count - 1)) : pad + max;
+    }
+
+    // The main-axis sizes of the last arrangement, kept so a frame's layout allocates nothing.
+    private float[] m_mainSizes = [];
+
+    private static float Sum(float[] values, int count)
+    {
+        var sum = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            sum += values[i];
+        }
+        return sum;
     }
 
     private float ChildSize(RectTransform child, Axis axis)
@@ -34,29 +54,38 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var cross = MainAxis == Axis.Horizontal ? Axis.Vertical : Axis.Horizontal;
         var mainRoom = size.Get(MainAxis) - (MainAxis == Axis.Horizontal ? Padding.Horizontal : Padding.Vertical);
         var crossRoom = size.Get(cross) - (cross == Axis.Horizontal ? Padding.Horizontal : Padding.Vertical);
-        var mainSizes = children.Select(c => ChildSize(c, MainAxis)).ToArray();
+        var count = children.Count;
+        if (m_mainSizes.Length < count)
+        {
+            m_mainSizes = new float[count];
+        }
+        var mainSizes = m_mainSizes;
+        for (var i = 0; i < count; i++)
+        {
+            mainSizes[i] = ChildSize(children[i], MainAxis);
+        }
         var expandMain = MainAxis == Axis.Horizontal ? ChildForceExpandWidth : ChildForceExpandHeight;
         var controlMain = MainAxis == Axis.Horizontal ? ChildControlWidth : ChildControlHeight;
-        var used = mainSizes.Sum() + (Spacing * (children.Count - 1));
+        var used = Sum(mainSizes, count) + (Spacing * (count - 1));
         var gaps = Spacing * (children.Count - 1);
         if (expandMain && controlMain && used < mainRoom)
         {
             var extra = (mainRoom - used) / children.Count;
-            for (var i = 0; i < mainSizes.Length; i++)
+            for (var i = 0; i < count; i++)
             {
                 mainSizes[i] += extra;
             }
             used = mainRoom;
         }
-        else if (controlMain && used > mainRoom && mainSizes.Sum() > 0f)
+        else if (controlMain && used > mainRoom && Sum(mainSizes, count) > 0f)
         {
             // Children that ask for more than there is share the room in proportion, never below their minimum.
-            var scale = Math.Max(0f, mainRoom - gaps) / mainSizes.Sum();
-            for (var i = 0; i < mainSizes.Length; i++)
+            var scale = Math.Max(0f, mainRoom - gaps) / Sum(mainSizes, count);
+            for (var i = 0; i < count; i++)
             {
                 mainSizes[i] = Math.Max(LayoutRebuilder.MinSize(children[i], MainAxis), mainSizes[i] * scale);
             }
-            used = mainSizes.Sum() + gaps;
+            used = Sum(mainSizes, count) + gaps;
         }
         var expandCross = cross == Axis.Horizontal ? ChildForceExpandWidth : ChildForceExpandHeight;
         var controlCross = cross == Axis.Horizontal ? ChildControlWidth : ChildControlHeight;

@@ -118,7 +118,7 @@ public sealed partial class AICars
                     var limit = car.boost * track.SectorMaxVelocity(line, m_currentSector[i]);
                     // The plan's limits hold on the line. Beside it in a corner the car runs on another radius and its limit goes
                     // with that radius: two cars abreast turn at the same rate, and the inside car no longer gains in every corner.
-                    limit *= SimMath.Clamp(1f - (offset[i] * track.Curvature(line, m_currentIndexOnRacingLine[i])), 0.5f, 1.5f);
+                    limit *= SimMath.Clamp(1f - (offset[i] * track.CurvatureAt(line, m_currentIndexOnRacingLine[i])), 0.5f, 1.5f);
                     var margin = practice ? -15f : 0f;
                     if (Speed.Of(i, car.velocity) - limit > margin)
                     {

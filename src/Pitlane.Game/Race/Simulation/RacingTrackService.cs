@@ -27,6 +27,7 @@ public sealed class RacingTrackService
     private float[][] m_label = [];
     private float[][] m_directionX = [];
     private float[][] m_directionY = [];
+    private float[][] m_curvature = [];
     private RacingLineSampler.Polyline[] m_lines = [];
     private int[][] m_speedSectorsIndex = [];
     private float[] m_length = [];
@@ -151,6 +152,16 @@ public sealed class RacingTrackService
             }
 
             (m_directionX[l], m_directionY[l]) = Directions(m_pointX[l], m_pointY[l]);
+        }
+
+        m_curvature = new float[count][];
+        for (var l = 0; l < count; l++)
+        {
+            m_curvature[l] = new float[m_pointX[l].Length];
+            for (var i = 0; i < m_curvature[l].Length; i++)
+            {
+                m_curvature[l][i] = Curvature(l, i);
+            }
         }
 
         m_circuitVO.SamplingLines = sampling;
@@ -288,6 +299,9 @@ public sealed class RacingTrackService
         var denominator = SimMath.Sqrt(((ax * ax) + (ay * ay)) * ((bx * bx) + (by * by)) * ((cx * cx) + (cy * cy)));
         return denominator > 0f ? 2f * ((ax * by) - (ay * bx)) / denominator : 0f;
     }
+
+    /// <summary>The <see cref="Curvature"/> of every point, worked out with the track: every car asks it every step.</summary>
+    public float CurvatureAt(int line, int index) => m_curvature[line][index];
 
     public int GetCurrentGapSector(int index)
     {

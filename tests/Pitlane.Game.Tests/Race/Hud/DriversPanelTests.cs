@@ -696,8 +696,9 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal(expected, string.Concat(tips));
     }
 
-    // A tip sent through the race's own messages lights its element when it shows: the car's
-    // pit-stop button or drive-mode control, the auto-race button; the zoom tip lights nothing.
+    // A tip sent through the race's own messages lights its element when it shows, in a box that
+    // element leaves clear: the car's pit-stop button or drive-mode control, the auto-race button;
+    // the zoom tip lights nothing.
     [Theory]
     [InlineData(PostTutoStep.FUEL, 0, "pit 0")]
     [InlineData(PostTutoStep.FUEL, 1, "pit 1")]
@@ -730,6 +731,12 @@ public sealed class DriversPanelTests : IDisposable
         var lifted = w.Hud.OnboardingController.highlightedElements.Select(h => h.rectTransform?.SceneObject).ToList();
         Assert.Equal(0, messages.QueuedTips);
         Assert.Equal(expected is null ? [] : [expected], lifted);
+        if (expected is not null)
+        {
+            // The lit element, drawn above the boxes, leaves the tip's text readable.
+            var box = messages.Current!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(box.Overlaps(expected.GetComponent<RectTransform>()!.ScreenRect), lit + " covers its tip");
+        }
     }
 
     [Fact]

@@ -313,12 +313,12 @@ public sealed class RaceMessagesController : Component, IRaceMessages
 
     private void ShowTip(TutoMessage tip)
     {
-        var box = tip.driver switch
+        var box = ClearOf(tip.driver switch
         {
             0 => m_messageLeft,
             1 => m_messageRight,
             _ => m_messageCenter,
-        } ?? m_messageCenter;
+        } ?? m_messageCenter, tip.objectToHighlight);
         if (box is null)
         {
             return;
@@ -395,4 +395,32 @@ public sealed class RaceMessagesController : Component, IRaceMessages
     }
 
     private RaceMessage?[] Boxes() => [m_messageLeft, m_messageCenter, m_messageRight];
+
+    // The lit element is drawn above the boxes: a tip whose box it would cover (the fast-forward
+    // button beside the bottom band) is shown in the first box it leaves clear.
+    private RaceMessage? ClearOf(RaceMessage? box, SceneObject? highlight)
+    {
+        if (box is null || highlight?.GetComponent<RectTransform>() is not { } lit)
+        {
+            return box;
+        }
+
+        var area = lit.ScreenRect;
+        if (!Covers(box, area))
+        {
+            return box;
+        }
+
+        foreach (var other in Boxes())
+        {
+            if (other is not null && !Covers(other, area))
+            {
+                return other;
+            }
+        }
+
+        return box;
+    }
+
+    private static bool Covers(RaceMessage box, Rect area) => box.SceneObject.GetComponent<RectTransform>() is { } rect && rect.ScreenRect.Overlaps(area);
 }
