@@ -150,12 +150,20 @@ public sealed class HeadlessRace
                 var lead = distance[c] - distance[d];
                 var now = lead > PassMargin ? 1 : (lead < -PassMargin ? -1 : 0);
                 ref var was = ref m_ahead[(c * n) + d];
+                if (!OnRoad(c) || !OnRoad(d))
+                {
+                    // A car in the pit lane keeps the distance it had at the entrance: the order against it is
+                    // unknown until it is back on the road, or its exit would count as passing every car that went by.
+                    was = 0;
+                    continue;
+                }
+
                 if (now == 0)
                 {
                     continue;
                 }
 
-                if (!fresh && was != 0 && was != now && OnRoad(c) && OnRoad(d))
+                if (!fresh && was != 0 && was != now)
                 {
                     Overtakes++;
                     PassMade?.Invoke(now > 0 ? c : d, now > 0 ? d : c);
