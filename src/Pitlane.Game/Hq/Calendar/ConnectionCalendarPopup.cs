@@ -458,9 +458,10 @@ public sealed class CalendarDayController : Component
         var check = UiFactory.Image(back, "Checkmark", Palette.Success, "UI/Circle");
         check.RaycastTarget = false;
         check.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(70f, 70f), new Vector2(0.5f, 0f));
-        var tick = UiFactory.Label(check, "Tick", "✓", 44f, Palette.Text, TextAlignment.MiddleCenter);
-        tick.Bold = true;
-        tick.RectTransform.Stretch();
+        // Drawn, not typed: the interface font has no tick mark, and a missing glyph reads "?".
+        var tick = UiFactory.Image(check, "Tick", Palette.Text, "UI/Toggle/Checkmark");
+        tick.RaycastTarget = false;
+        tick.RectTransform.Stretch(10f, 10f, 10f, 10f);
         view.checkmark = check.SceneObject;
         return view;
     }
