@@ -551,13 +551,8 @@ public sealed class AdStreakItemUi : Component
         watch.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(260f, 76f), new Vector2(0.5f, 0f));
         watch.OnClick.AddListener(manager.ShowAd);
         place.watchButton = watch;
-        var check = UiFactory.Image(back, "Check", Palette.Success, "UI/Circle");
-        check.RaycastTarget = false;
+        var check = ShellUi.TickBadge(back, "Check");
         check.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(70f, 70f), new Vector2(0.5f, 0f));
-        // Drawn, not typed: the interface font has no tick mark, and a missing glyph reads "?".
-        var tick = UiFactory.Image(check, "Tick", Palette.Text, "UI/Toggle/Checkmark");
-        tick.RaycastTarget = false;
-        tick.RectTransform.Stretch(10f, 10f, 10f, 10f);
         place.check = check.SceneObject;
         var unavailable = ShellUi.Text(back, "Unavailable", "AdStreak.Unavailable", 28f, Palette.Warning, TextAlignment.MiddleCenter);
         unavailable.Wrap = true;

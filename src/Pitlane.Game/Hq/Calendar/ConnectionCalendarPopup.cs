@@ -455,13 +455,8 @@ public sealed class CalendarDayController : Component
         var collect = ShellUi.Pill(back, "Collect", "Calendar.Collect", Palette.Success, 30f);
         collect.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(240f, 72f), new Vector2(0.5f, 0f));
         view.button = collect;
-        var check = UiFactory.Image(back, "Checkmark", Palette.Success, "UI/Circle");
-        check.RaycastTarget = false;
+        var check = ShellUi.TickBadge(back, "Checkmark");
         check.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(70f, 70f), new Vector2(0.5f, 0f));
-        // Drawn, not typed: the interface font has no tick mark, and a missing glyph reads "?".
-        var tick = UiFactory.Image(check, "Tick", Palette.Text, "UI/Toggle/Checkmark");
-        tick.RaycastTarget = false;
-        tick.RectTransform.Stretch(10f, 10f, 10f, 10f);
         view.checkmark = check.SceneObject;
         return view;
     }

@@ -31,6 +31,17 @@ public static class ShellUi
         return label;
     }
 
+    /// <summary>A green disc with a drawn tick (the interface font has no tick mark); the caller places it.</summary>
+    public static Image TickBadge(Component parent, string name)
+    {
+        var badge = UiFactory.Image(parent, name, Palette.Success, "UI/Circle");
+        badge.RaycastTarget = false;
+        var tick = UiFactory.Image(badge, "Tick", Palette.Text, "UI/Toggle/Checkmark");
+        tick.RaycastTarget = false;
+        tick.RectTransform.Stretch(10f, 10f, 10f, 10f);
+        return badge;
+    }
+
     /// <summary>A pill button with a localised label; pressing it plays the click.</summary>
     public static Button Pill(Component parent, string name, string key, Color color, float textSize = 38f)
     {
