@@ -228,11 +228,15 @@ public struct CollisionBox
             return OverlapOnEveryCorner(ax, ay, squared, in other);
         }
 
-        var minMe = Along(Math.Min(Math.Min(d0, d1), Math.Min(d2, d3)), ax, ay, squared);
-        var maxMe = Along(Math.Max(Math.Max(d0, d1), Math.Max(d2, d3)), ax, ay, squared);
-        var minOther = Along(Math.Min(Math.Min(o0, o1), Math.Min(o2, o3)), ax, ay, squared);
-        var maxOther = Along(Math.Max(Math.Max(o0, o1), Math.Max(o2, o3)), ax, ay, squared);
-        return minOther <= maxMe && maxOther >= minMe;
+        var lowMe = Math.Min(Math.Min(d0, d1), Math.Min(d2, d3));
+        var highMe = Math.Max(Math.Max(d0, d1), Math.Max(d2, d3));
+        var lowOther = Math.Min(Math.Min(o0, o1), Math.Min(o2, o3));
+        var highOther = Math.Max(Math.Max(o0, o1), Math.Max(o2, o3));
+
+        // Dots in order give places in order; only dots out of order may still round to equal
+        // places, so the division is carried out for those alone.
+        return (lowOther <= highMe || Along(lowOther, ax, ay, squared) <= Along(highMe, ax, ay, squared))
+            && (highOther >= lowMe || Along(highOther, ax, ay, squared) >= Along(lowMe, ax, ay, squared));
     }
 
     /// <summary>
