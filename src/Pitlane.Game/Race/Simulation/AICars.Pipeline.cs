@@ -21,38 +21,56 @@ public sealed partial class AICars
         var track = m_racingTrackService;
         var lines = m_raceModel.MemoryAlignedRacingLines;
         var cars = m_raceModel.MemoryAlignedCars;
-        for (var i = 0; i < CarCount; i++)
+        var n = CarCount;
+        for (var i = 0; i < n; i++)
         {
             var line = lines[i];
-            var c = PlanePoint(i);
-            var ahead = m_progressDistance[i] + m_lookAheadForTargetOffset[i];
-            var aheadIndex = track.GetProgressPointIndex(line, ahead);
-            var progressIndex = track.GetProgressPointIndex(line, m_progressDistance[i]);
-            var carIndex = track.GetProgressPointIndex(line, m_carProgressDistance[i]);
-            var t = track.GetProgressPointAt(line, aheadIndex);
+            var table = track.Table(line);
+            ref readonly var position = ref cars[i].position;
+            var cx = position.y;
+            var cz = position.x;
+            var progress = m_progressDistance[i];
+            var carProgress = m_carProgressDistance[i];
+            var aheadIndex = table.IndexAt(progress + m_lookAheadForTargetOffset[i]);
+            var progressIndex = table.IndexAt(progress);
+            var carIndex = table.IndexAt(carProgress);
+            var xs = table.X;
+            var ys = table.Y;
+            var dirX = table.DirectionX;
+            var dirY = table.DirectionY;
+            var labels = table.Labels;
             if (!cars[i].garage)
             {
-                m_target[i] = new Target { position = t.position, direction = t.direction };
+                m_target[i] = new Target
+                {
+                    position = new SimVector3(xs[aheadIndex], 0f, ys[aheadIndex]),
+                    direction = new SimVector3(dirX[aheadIndex], 0f, dirY[aheadIndex]),
+                };
             }
 
-            m_progressPoint[i] = track.GetProgressPointAt(line, progressIndex);
-            m_carProgressPoint[i] = track.GetProgressPointAt(line, carIndex);
+            ref var point = ref m_progressPoint[i];
+            point.position = new SimVector3(xs[progressIndex], 0f, ys[progressIndex]);
+            point.direction = new SimVector3(dirX[progressIndex], 0f, dirY[progressIndex]);
+            point.distance = labels[progressIndex];
+            ref var carPoint = ref m_carProgressPoint[i];
+            carPoint.position = new SimVector3(xs[carIndex], 0f, ys[carIndex]);
+            carPoint.direction = new SimVector3(dirX[carIndex], 0f, dirY[carIndex]);
+            carPoint.distance = labels[carIndex];
 
-            var dx = m_progressPoint[i].position.x - c.x;
-            var dz = m_progressPoint[i].position.z - c.y;
-            var dcx = m_carProgressPoint[i].position.x - c.x;
-            var dcz = m_carProgressPoint[i].position.z - c.y;
+            var dx = point.position.x - cx;
+            var dz = point.position.z - cz;
+            var dcx = carPoint.position.x - cx;
+            var dcz = carPoint.position.z - cz;
 
             m_currentIndexOnRacingLine[i] = progressIndex;
-            m_currentIndexOnRacingTrack[i] = line == 1 ? carIndex : track.GetProgressPointIndex(1, m_carProgressDistance[i]);
+            m_currentIndexOnRacingTrack[i] = line == 1 ? carIndex : track.Table(1).IndexAt(carProgress);
             m_targetCurrentIndexOnRacingLine[i] = aheadIndex;
 
-            var direction = m_progressPoint[i].direction;
-            if ((dx * direction.x) + (dz * direction.z) < 0f)
+            if ((dx * point.direction.x) + (dz * point.direction.z) < 0f)
             {
                 var gap = SimMath.Sqrt((dx * dx) + (dz * dz));
                 m_progressDistance[i] += SimMath.HalfStepHundredths(gap);
-                var remaining = track.LastLabel(line) - m_progressDistance[i];
+                var remaining = table.LastLabel - m_progressDistance[i];
                 ComputeLastMeters(i, remaining);
                 if (remaining < 0f)
                 {
@@ -76,7 +94,7 @@ public sealed partial class AICars
                 m_tireProgressDistance[i] += half;
             }
 
-            var length = track.Length[line];
+            var length = table.Length;
             m_raceModel.progression[i] = length == 0f ? 0f : m_carProgressDistance[i] / length;
         }
 

@@ -30,6 +30,7 @@ public sealed partial class AICars
     // each car's slot in that order, and each car's place in the running order.
     private int[] m_sweepOrder = [];
     private int[] m_sweepSlot = [];
+    private float[] m_sweepX = [];
     private int[] m_rankingPlace = [];
     private float m_bodyReach;
     private readonly AngleTrig m_boxTurn = new();
@@ -49,6 +50,7 @@ public sealed partial class AICars
         m_pushToPassTimer = new float[n];
         m_sweepOrder = new int[n];
         m_sweepSlot = new int[n];
+        m_sweepX = new float[n];
         m_rankingPlace = new int[n];
         for (var i = 0; i < n; i++)
         {
@@ -147,11 +149,12 @@ public sealed partial class AICars
         var reachRight = ((right.Reach + m_bodyReach) * 1.0001f) + 0.001f;
         int bestFront = -1, placeFront = -1, bestLeft = -1, placeLeft = -1, bestRight = -1, placeRight = -1;
         var order = m_sweepOrder;
+        var xs = m_sweepX;
+        var places = m_rankingPlace;
         var slot = m_sweepSlot[i];
         for (var k = slot - 1; k >= 0; k--)
         {
-            var car = order[k];
-            var x = m_collisionBoxes[car][0].CenterX;
+            var x = xs[k];
             var inFront = front.CenterX - x <= reachFront;
             var inLeft = left.CenterX - x <= reachLeft;
             var inRight = right.CenterX - x <= reachRight;
@@ -160,15 +163,16 @@ public sealed partial class AICars
                 break;
             }
 
-            ConsiderIf(inFront, ref front, i, car, ref bestFront, ref placeFront);
-            ConsiderIf(inLeft, ref left, i, car, ref bestLeft, ref placeLeft);
-            ConsiderIf(inRight, ref right, i, car, ref bestRight, ref placeRight);
+            var car = order[k];
+            var place = places[car];
+            ConsiderIf(inFront && place > placeFront, ref front, i, car, ref bestFront, ref placeFront);
+            ConsiderIf(inLeft && place > placeLeft, ref left, i, car, ref bestLeft, ref placeLeft);
+            ConsiderIf(inRight && place > placeRight, ref right, i, car, ref bestRight, ref placeRight);
         }
 
         for (var k = slot + 1; k < order.Length; k++)
         {
-            var car = order[k];
-            var x = m_collisionBoxes[car][0].CenterX;
+            var x = xs[k];
             var inFront = x - front.CenterX <= reachFront;
             var inLeft = x - left.CenterX <= reachLeft;
             var inRight = x - right.CenterX <= reachRight;
@@ -177,9 +181,11 @@ public sealed partial class AICars
                 break;
             }
 
-            ConsiderIf(inFront, ref front, i, car, ref bestFront, ref placeFront);
-            ConsiderIf(inLeft, ref left, i, car, ref bestLeft, ref placeLeft);
-            ConsiderIf(inRight, ref right, i, car, ref bestRight, ref placeRight);
+            var car = order[k];
+            var place = places[car];
+            ConsiderIf(inFront && place > placeFront, ref front, i, car, ref bestFront, ref placeFront);
+            ConsiderIf(inLeft && place > placeLeft, ref left, i, car, ref bestLeft, ref placeLeft);
+            ConsiderIf(inRight && place > placeRight, ref right, i, car, ref bestRight, ref placeRight);
         }
 
         var all = m_raceModel.MemoryAlignedCars;
@@ -206,6 +212,7 @@ public sealed partial class AICars
     private bool SortSweep(int n)
     {
         var order = m_sweepOrder;
+        var xs = m_sweepX;
         m_bodyReach = 0f;
         for (var k = 0; k < n; k++)
         {
@@ -219,14 +226,17 @@ public sealed partial class AICars
 
             m_bodyReach = SimMath.Max(m_bodyReach, body.Reach);
 
+            // The x of the cars already placed is kept beside the order, as the sweep reads it.
             var j = k - 1;
-            while (j >= 0 && m_collisionBoxes[order[j]][0].CenterX > x)
+            while (j >= 0 && xs[j] > x)
             {
                 order[j + 1] = order[j];
+                xs[j + 1] = xs[j];
                 j--;
             }
 
             order[j + 1] = car;
+            xs[j + 1] = x;
         }
 
         for (var k = 0; k < n; k++)
