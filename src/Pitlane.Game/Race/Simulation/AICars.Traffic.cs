@@ -299,6 +299,14 @@ public sealed partial class AICars
                 return;
             }
 
+            // Most pairs whose circles meet are still clearly apart along the box's own axes: the corners are not needed for those.
+            m_boxTurn.Of(owner, box.AngleRad - box.InitialAngle, out var sin, out var cos);
+            m_boxTurn.Of(car, body.AngleRad - body.InitialAngle, out var otherSin, out var otherCos);
+            if (box.ClearlyApart(in body, cos, sin, otherCos, otherSin))
+            {
+                return;
+            }
+
             PlaceCornersIfStale(ref box, owner);
             PlaceCornersIfStale(ref body, car);
             if (box.Collide(in body))

@@ -200,6 +200,32 @@ public struct CollisionBox
         return (dx * dx) + (dy * dy) <= reach * reach;
     }
 
+    /// <summary>
+    /// True when the other box lies clear of this one along one of this box's own axes, by more
+    /// than the roundings of <see cref="Collide"/> could bridge, so that test would find an axis
+    /// that separates them. The cosines and sines are each box's turn (its angle less
+    /// <see cref="InitialAngle"/>); the corners need not be placed. False leaves the answer to
+    /// <see cref="Collide"/>.
+    /// </summary>
+    public readonly bool ClearlyApart(in CollisionBox other, float turnCos, float turnSin, float otherCos, float otherSin)
+    {
+        // The other box's centre, seen from this box's centre along its own axes.
+        var rx = other.CenterX - CenterX + ((other.OffsetX * otherCos) - (other.OffsetY * otherSin));
+        var ry = other.CenterY - CenterY + ((other.OffsetX * otherSin) + (other.OffsetY * otherCos));
+        var localX = (rx * turnCos) + (ry * turnSin) - OffsetX;
+        var localY = (ry * turnCos) - (rx * turnSin) - OffsetY;
+
+        // The other box's half extents along those axes.
+        var c = SimMath.Abs((otherCos * turnCos) + (otherSin * turnSin));
+        var s = SimMath.Abs((otherSin * turnCos) - (otherCos * turnSin));
+        var extentX = (other.HalfSizeX * c) + (other.HalfSizeY * s);
+        var extentY = (other.HalfSizeX * s) + (other.HalfSizeY * c);
+
+        // The test's roundings grow with the size of the coordinates; a hundredth of a millimetre per metre is far beyond them.
+        var margin = 0.01f + (1e-5f * (SimMath.Abs(CenterX) + SimMath.Abs(CenterY) + SimMath.Abs(other.CenterX) + SimMath.Abs(other.CenterY)));
+        return SimMath.Abs(localX) > HalfSizeX + extentX + margin || SimMath.Abs(localY) > HalfSizeY + extentY + margin;
+    }
+
     /// <summary>The farthest a corner of the box can lie from its car's centre.</summary>
     public readonly float Reach => m_reach;
 

@@ -68,15 +68,17 @@ public class CollisionBoxTests
         Assert.False(zone.Collide(Body(0f, 20.1f)));
     }
     /// <summary>
-    /// The test keeps the projection of every corner only where rounding can decide: against
-    /// the plain test through all eight corners, for boxes drawn near touching (many at exactly
-    /// touching distances, where the roundings of the projection decide), both answers agree.
+    /// The test keeps the projection of every corner only where rounding can decide, and the quick
+    /// look along the box's own axes rules out only pairs that are apart: against the plain test
+    /// through all eight corners, for boxes drawn near touching (many at exactly touching
+    /// distances, where the roundings of the projection decide), the answers agree.
     /// </summary>
     [Fact]
     public void The_overlap_answer_is_the_one_of_projecting_every_corner()
     {
         var random = new Random(19);
         var pairs = 0;
+        var ruledOut = 0;
         for (var n = 0; n < 20000; n++)
         {
             var me = RandomBox(random, 0f, 0f);
@@ -91,9 +93,13 @@ public class CollisionBoxTests
             var expected = EveryCorner(me, other);
             pairs += expected ? 1 : 0;
             Assert.True(expected == me.Collide(other), $"pair {n}");
+            var apart = me.ClearlyApart(other, me.cos, me.sin, other.cos, other.sin);
+            ruledOut += apart ? 1 : 0;
+            Assert.False(apart && expected, $"pair {n} ruled out");
         }
 
         Assert.InRange(pairs, 2000, 18000);
+        Assert.InRange(ruledOut, 2000, 20000 - pairs);
     }
 
     private static CollisionBox RandomBox(Random random, float x, float y, bool straight = false)
