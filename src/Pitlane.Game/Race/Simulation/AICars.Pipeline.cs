@@ -119,11 +119,22 @@ public sealed partial class AICars
         var track = m_racingTrackService;
         var model = m_raceModel;
         var practice = m_context.FlowState == RacingState.FREEPRACTICE;
-        for (var i = 0; i < CarCount; i++)
+        var cars = model.MemoryAlignedCars;
+        var allStats = model.MemoryAlignedCarStats;
+        var lines = model.MemoryAlignedRacingLines;
+        var gas = model.MemoryAlignedRacingGas;
+        var reliability = model.MemoryAlignedRacingReliability;
+        var lapTimers = model.CarLapTimer;
+        var options = m_context.Options;
+        var speedSectors = track.HasSpeedSectors;
+        var distances = track.distances;
+        var potentialMin = model.TrajectorSpeedPotentialMin / 100f;
+        var n = CarCount;
+        for (var i = 0; i < n; i++)
         {
-            ref var car = ref model.MemoryAlignedCars[i];
-            ref var stats = ref model.MemoryAlignedCarStats[i];
-            var line = model.MemoryAlignedRacingLines[i];
+            ref var car = ref cars[i];
+            ref var stats = ref allStats[i];
+            var line = lines[i];
             m_deltaCumul[i] += delta;
             var a = stats.Torque;
             SetCurrentSector(i);
@@ -131,7 +142,7 @@ public sealed partial class AICars
             if (m_throttle[i])
             {
                 UpdateTriggersAndOffset(i, delta, ref a);
-                if (track.HasSpeedSectors)
+                if (speedSectors)
                 {
                     var limit = car.boost * track.SectorMaxVelocity(line, m_currentSector[i]);
                     // The plan's limits hold on the line. Beside it in a corner the car runs on another radius and its limit goes
@@ -149,10 +160,10 @@ public sealed partial class AICars
                     }
                 }
 
-                var wander = track.distances.Length > 0 ? track.distances[m_targetCurrentIndexOnRacingLine[i]] : 0f;
+                var wander = distances.Length > 0 ? distances[m_targetCurrentIndexOnRacingLine[i]] : 0f;
                 m_ratio[i] = SimMath.Abs(offset[i] + wander) / 5f;
                 m_ratio[i] = m_currentLapNb[i] > 0 || m_targetCurrentIndexOnRacingLine[i] > 49 ? SimMath.Clamp(1f - m_ratio[i], 0f, 1f) : 1f;
-                m_LerpedRatio[i] = SimMath.Lerp(model.TrajectorSpeedPotentialMin / 100f, 1f, m_ratio[i]);
+                m_LerpedRatio[i] = SimMath.Lerp(potentialMin, 1f, m_ratio[i]);
 
                 var throttleTarget = a * m_speedPotential[i] * m_LerpedRatio[i];
                 var brakeTarget = SimMath.Max(sectorBrake[i], collisionBrake[i]);
@@ -173,7 +184,7 @@ public sealed partial class AICars
             }
 
             m_offsetTargetPos[i] = m_target[i].position;
-            if (model.MemoryAlignedRacingGas[i].emptyFuel || model.MemoryAlignedRacingReliability[i].carBroken)
+            if (gas[i].emptyFuel || reliability[i].carBroken)
             {
                 car.throttle = 0f;
                 car.brake = 1000f;
@@ -200,14 +211,14 @@ public sealed partial class AICars
             var localZ = (relX * sin) + (relZ * cos);
             car.steerAngle = SimMath.Atan2(localX, localZ);
 
-            if (m_context.Options.NoOffset)
+            if (options.NoOffset)
             {
                 offset[i] = baseOffset[i];
             }
 
             m_carLapTimers[i] += delta;
             m_carGapTimers[i] += delta;
-            model.CarLapTimer[i] += delta;
+            lapTimers[i] += delta;
 
             UpdateDriveModes(i, delta);
             UpdateBoostDelay(i, delta);

@@ -300,8 +300,8 @@ public sealed partial class AICars
             }
 
             // Most pairs whose circles meet are still clearly apart along the box's own axes: the corners are not needed for those.
-            m_boxTurn.Of(owner, box.AngleRad - box.InitialAngle, out var sin, out var cos);
-            m_boxTurn.Of(car, body.AngleRad - body.InitialAngle, out var otherSin, out var otherCos);
+            NearTurn(in box, owner, out var cos, out var sin);
+            NearTurn(in body, car, out var otherCos, out var otherSin);
             if (box.ClearlyApart(in body, cos, sin, otherCos, otherSin))
             {
                 return;
@@ -315,6 +315,24 @@ public sealed partial class AICars
                 bestPlace = place;
             }
         }
+    }
+
+    /// <summary>
+    /// The cosine and sine of a box's turn, near enough for <see cref="CollisionBox.ClearlyApart"/>:
+    /// a box turned from a quarter turn has its car's heading's sine and minus its cosine (within
+    /// rounding), which the steering reads this step anyway.
+    /// </summary>
+    private void NearTurn(in CollisionBox box, int car, out float cos, out float sin)
+    {
+        if (box.InitialAngle == CollisionBox.DefaultInitialAngle)
+        {
+            Heading.Of(car, box.AngleRad, out var headingSin, out var headingCos);
+            cos = headingSin;
+            sin = -headingCos;
+            return;
+        }
+
+        m_boxTurn.Of(car, box.AngleRad - box.InitialAngle, out sin, out cos);
     }
 
     // A car's boxes share the cosine and sine of its turn, worked out for the first of them tested.

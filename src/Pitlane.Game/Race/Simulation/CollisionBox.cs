@@ -204,8 +204,8 @@ public struct CollisionBox
     /// True when the other box lies clear of this one along one of this box's own axes, by more
     /// than the roundings of <see cref="Collide"/> could bridge, so that test would find an axis
     /// that separates them. The cosines and sines are each box's turn (its angle less
-    /// <see cref="InitialAngle"/>); the corners need not be placed. False leaves the answer to
-    /// <see cref="Collide"/>.
+    /// <see cref="InitialAngle"/>), close to the ones the corners are placed with (a few roundings
+    /// apart); the corners need not be placed. False leaves the answer to <see cref="Collide"/>.
     /// </summary>
     public readonly bool ClearlyApart(in CollisionBox other, float turnCos, float turnSin, float otherCos, float otherSin)
     {

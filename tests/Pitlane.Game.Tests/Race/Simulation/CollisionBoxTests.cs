@@ -96,6 +96,10 @@ public class CollisionBoxTests
             var apart = me.ClearlyApart(other, me.cos, me.sin, other.cos, other.sin);
             ruledOut += apart ? 1 : 0;
             Assert.False(apart && expected, $"pair {n} ruled out");
+
+            // With the turn taken from the heading a quarter turn on, as the traffic pass does.
+            var near = me.ClearlyApart(other, MathF.Sin(me.AngleRad), -MathF.Cos(me.AngleRad), MathF.Sin(other.AngleRad), -MathF.Cos(other.AngleRad));
+            Assert.False(near && expected, $"pair {n} ruled out from the headings");
         }
 
         Assert.InRange(pairs, 2000, 18000);
