@@ -31,6 +31,8 @@ public sealed partial class AICars
     private int[] m_sweepOrder = [];
     private int[] m_sweepSlot = [];
     private float[] m_sweepX = [];
+    private float[] m_sweepY = [];
+    private float[] m_sweepReach = [];
     private int[] m_rankingPlace = [];
     private float m_bodyReach;
     private readonly AngleTrig m_boxTurn = new();
@@ -51,6 +53,8 @@ public sealed partial class AICars
         m_sweepOrder = new int[n];
         m_sweepSlot = new int[n];
         m_sweepX = new float[n];
+        m_sweepY = new float[n];
+        m_sweepReach = new float[n];
         m_rankingPlace = new int[n];
         for (var i = 0; i < n; i++)
         {
@@ -150,6 +154,8 @@ public sealed partial class AICars
         int bestFront = -1, placeFront = -1, bestLeft = -1, placeLeft = -1, bestRight = -1, placeRight = -1;
         var order = m_sweepOrder;
         var xs = m_sweepX;
+        var ys = m_sweepY;
+        var reaches = m_sweepReach;
         var places = m_rankingPlace;
         var slot = m_sweepSlot[i];
         for (var k = slot - 1; k >= 0; k--)
@@ -165,9 +171,22 @@ public sealed partial class AICars
 
             var car = order[k];
             var place = places[car];
-            ConsiderIf(inFront && place > placeFront, ref front, i, car, ref bestFront, ref placeFront);
-            ConsiderIf(inLeft && place > placeLeft, ref left, i, car, ref bestLeft, ref placeLeft);
-            ConsiderIf(inRight && place > placeRight, ref right, i, car, ref bestRight, ref placeRight);
+            var y = ys[k];
+            var reach = reaches[k];
+            if (inFront && place > placeFront && CollisionBox.CirclesMeet(front.CenterX, front.CenterY, front.Reach, x, y, reach))
+            {
+                Consider(ref front, i, car, place, ref bestFront, ref placeFront);
+            }
+
+            if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(left.CenterX, left.CenterY, left.Reach, x, y, reach))
+            {
+                Consider(ref left, i, car, place, ref bestLeft, ref placeLeft);
+            }
+
+            if (inRight && place > placeRight && CollisionBox.CirclesMeet(right.CenterX, right.CenterY, right.Reach, x, y, reach))
+            {
+                Consider(ref right, i, car, place, ref bestRight, ref placeRight);
+            }
         }
 
         for (var k = slot + 1; k < order.Length; k++)
@@ -183,9 +202,22 @@ public sealed partial class AICars
 
             var car = order[k];
             var place = places[car];
-            ConsiderIf(inFront && place > placeFront, ref front, i, car, ref bestFront, ref placeFront);
-            ConsiderIf(inLeft && place > placeLeft, ref left, i, car, ref bestLeft, ref placeLeft);
-            ConsiderIf(inRight && place > placeRight, ref right, i, car, ref bestRight, ref placeRight);
+            var y = ys[k];
+            var reach = reaches[k];
+            if (inFront && place > placeFront && CollisionBox.CirclesMeet(front.CenterX, front.CenterY, front.Reach, x, y, reach))
+            {
+                Consider(ref front, i, car, place, ref bestFront, ref placeFront);
+            }
+
+            if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(left.CenterX, left.CenterY, left.Reach, x, y, reach))
+            {
+                Consider(ref left, i, car, place, ref bestLeft, ref placeLeft);
+            }
+
+            if (inRight && place > placeRight && CollisionBox.CirclesMeet(right.CenterX, right.CenterY, right.Reach, x, y, reach))
+            {
+                Consider(ref right, i, car, place, ref bestRight, ref placeRight);
+            }
         }
 
         var all = m_raceModel.MemoryAlignedCars;
@@ -195,14 +227,6 @@ public sealed partial class AICars
         m_leftTrigger[i] = bestLeft >= 0 && !all[bestLeft].retired;
         m_rightTriggerIndex[i] = bestRight;
         m_rightTrigger[i] = bestRight >= 0 && !all[bestRight].retired;
-    }
-
-    private void ConsiderIf(bool within, ref CollisionBox box, int owner, int car, ref int best, ref int bestPlace)
-    {
-        if (within)
-        {
-            Consider(ref box, owner, car, ref best, ref bestPlace);
-        }
     }
 
     /// <summary>
@@ -241,7 +265,10 @@ public sealed partial class AICars
 
         for (var k = 0; k < n; k++)
         {
+            ref readonly var body = ref m_collisionBoxes[order[k]][0];
             m_sweepSlot[order[k]] = k;
+            m_sweepY[k] = body.CenterY;
+            m_sweepReach[k] = body.Reach;
         }
 
         return true;
@@ -291,29 +318,31 @@ public sealed partial class AICars
     private void Consider(ref CollisionBox box, int owner, int car, ref int best, ref int bestPlace)
     {
         var place = m_rankingPlace[car];
-        if (place > bestPlace)
+        if (place > bestPlace && box.MayTouch(in m_collisionBoxes[car][0]))
         {
-            ref var body = ref m_collisionBoxes[car][0];
-            if (!box.MayTouch(in body))
-            {
-                return;
-            }
+            Consider(ref box, owner, car, place, ref best, ref bestPlace);
+        }
+    }
 
-            // Most pairs whose circles meet are still clearly apart along the box's own axes: the corners are not needed for those.
-            NearTurn(in box, owner, out var cos, out var sin);
-            NearTurn(in body, car, out var otherCos, out var otherSin);
-            if (box.ClearlyApart(in body, cos, sin, otherCos, otherSin))
-            {
-                return;
-            }
+    /// <summary>The full test of a car at the given place whose body's circle meets the box's, and ranked behind the best so far.</summary>
+    private void Consider(ref CollisionBox box, int owner, int car, int place, ref int best, ref int bestPlace)
+    {
+        ref var body = ref m_collisionBoxes[car][0];
 
-            PlaceCornersIfStale(ref box, owner);
-            PlaceCornersIfStale(ref body, car);
-            if (box.Collide(in body))
-            {
-                best = car;
-                bestPlace = place;
-            }
+        // Most pairs whose circles meet are still clearly apart along the box's own axes: the corners are not needed for those.
+        NearTurn(in box, owner, out var cos, out var sin);
+        NearTurn(in body, car, out var otherCos, out var otherSin);
+        if (box.ClearlyApart(in body, cos, sin, otherCos, otherSin))
+        {
+            return;
+        }
+
+        PlaceCornersIfStale(ref box, owner);
+        PlaceCornersIfStale(ref body, car);
+        if (box.Collide(in body))
+        {
+            best = car;
+            bestPlace = place;
         }
     }
 

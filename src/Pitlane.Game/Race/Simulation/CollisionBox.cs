@@ -192,12 +192,15 @@ public struct CollisionBox
     /// False when the two boxes' bounding circles (around their cars' centres, reaching past the
     /// boxes' offsets) are apart, so they cannot overlap; the full test is then skipped.
     /// </summary>
-    public readonly bool MayTouch(in CollisionBox other)
+    public readonly bool MayTouch(in CollisionBox other) => CirclesMeet(CenterX, CenterY, m_reach, other.CenterX, other.CenterY, other.m_reach);
+
+    /// <summary><see cref="MayTouch"/> from the boxes' centres and reaches.</summary>
+    public static bool CirclesMeet(float x, float y, float reach, float otherX, float otherY, float otherReach)
     {
-        var reach = m_reach + other.m_reach;
-        var dx = CenterX - other.CenterX;
-        var dy = CenterY - other.CenterY;
-        return (dx * dx) + (dy * dy) <= reach * reach;
+        var sum = reach + otherReach;
+        var dx = x - otherX;
+        var dy = y - otherY;
+        return (dx * dx) + (dy * dy) <= sum * sum;
     }
 
     /// <summary>
