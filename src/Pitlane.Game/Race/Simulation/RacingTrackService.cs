@@ -233,6 +233,12 @@ public sealed class RacingTrackService
             d += lambda;
         }
 
+        return IndexInLap(d, step, last);
+    }
+
+    /// <summary>The index of a distance already within one lap.</summary>
+    public static int IndexInLap(float d, float step, int last)
+    {
         var index = (int)MathF.Ceiling(d / step);
         return index > last ? last : (index < 0 ? 0 : index);
     }
@@ -476,7 +482,11 @@ public sealed class LineTable
         LastLabel = labels.Length > 0 ? labels[^1] : 0f;
         Step = labels.Length > 1 ? labels[1] : 0f;
         Last = labels.Length - 1;
+        m_surelyWithinLap = LastLabel * 0.99f;
     }
+
+    // Below this a distance over the lap's length is surely below 1 and the wrap takes nothing off.
+    private readonly float m_surelyWithinLap;
 
     public float[] X { get; }
 
@@ -502,5 +512,7 @@ public sealed class LineTable
     public int Last { get; }
 
     /// <summary>What <see cref="RacingTrackService.GetProgressPointIndex"/> gives for this line.</summary>
-    public int IndexAt(float distance) => RacingTrackService.ProgressIndex(distance, LastLabel, Step, Last);
+    public int IndexAt(float distance) => distance >= 0f && distance < m_surelyWithinLap
+        ? RacingTrackService.IndexInLap(distance, Step, Last)
+        : RacingTrackService.ProgressIndex(distance, LastLabel, Step, Last);
 }
