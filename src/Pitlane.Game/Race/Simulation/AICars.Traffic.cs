@@ -26,12 +26,14 @@ public sealed partial class AICars
     public float[] m_offsetDelay = [];
     public float[] m_pushToPassTimer = [];
 
-    // The broad phase: cars ordered by their body's x on the plane (kept sorted step to step),
+    // The broad phase: cars ordered by their body's centre along one axis of the plane (kept
+    // sorted step to step), with each one's centre across it and its reach beside the order;
     // each car's slot in that order, and each car's place in the running order.
     private int[] m_sweepOrder = [];
     private int[] m_sweepSlot = [];
-    private float[] m_sweepX = [];
-    private float[] m_sweepY = [];
+    private float[] m_sweepKey = [];
+    private float[] m_sweepAcross = [];
+    private bool m_sweepAlongY;
     private float[] m_sweepReach = [];
     private int[] m_rankingPlace = [];
     private float m_bodyReach;
@@ -52,8 +54,8 @@ public sealed partial class AICars
         m_pushToPassTimer = new float[n];
         m_sweepOrder = new int[n];
         m_sweepSlot = new int[n];
-        m_sweepX = new float[n];
-        m_sweepY = new float[n];
+        m_sweepKey = new float[n];
+        m_sweepAcross = new float[n];
         m_sweepReach = new float[n];
         m_rankingPlace = new int[n];
         for (var i = 0; i < n; i++)
@@ -130,9 +132,9 @@ public sealed partial class AICars
             }
 
             var boxes = m_collisionBoxes[i];
-            m_frontTrigger[i] = Detect(ref boxes[3], i, sweep, out m_frontTriggerIndex[i]);
-            m_leftTrigger[i] = Detect(ref boxes[1], i, sweep, out m_leftTriggerIndex[i]);
-            m_rightTrigger[i] = Detect(ref boxes[2], i, sweep, out m_rightTriggerIndex[i]);
+            m_frontTrigger[i] = Detect(ref boxes[3], i, out m_frontTriggerIndex[i]);
+            m_leftTrigger[i] = Detect(ref boxes[1], i, out m_leftTriggerIndex[i]);
+            m_rightTrigger[i] = Detect(ref boxes[2], i, out m_rightTriggerIndex[i]);
         }
     }
 
@@ -153,17 +155,27 @@ public sealed partial class AICars
         var reachRight = ((right.Reach + m_bodyReach) * 1.0001f) + 0.001f;
         int bestFront = -1, placeFront = -1, bestLeft = -1, placeLeft = -1, bestRight = -1, placeRight = -1;
         var order = m_sweepOrder;
-        var xs = m_sweepX;
-        var ys = m_sweepY;
+        var xs = m_sweepKey;
+        var ys = m_sweepAcross;
         var reaches = m_sweepReach;
         var places = m_rankingPlace;
         var slot = m_sweepSlot[i];
+
+        // The boxes' centres along the sweep (x) and across it (y). The circles' test adds the
+        // squares of both differences, which gives the same sum in either order.
+        var alongY = m_sweepAlongY;
+        var frontX = alongY ? front.CenterY : front.CenterX;
+        var frontY = alongY ? front.CenterX : front.CenterY;
+        var leftX = alongY ? left.CenterY : left.CenterX;
+        var leftY = alongY ? left.CenterX : left.CenterY;
+        var rightX = alongY ? right.CenterY : right.CenterX;
+        var rightY = alongY ? right.CenterX : right.CenterY;
         for (var k = slot - 1; k >= 0; k--)
         {
             var x = xs[k];
-            var inFront = front.CenterX - x <= reachFront;
-            var inLeft = left.CenterX - x <= reachLeft;
-            var inRight = right.CenterX - x <= reachRight;
+            var inFront = frontX - x <= reachFront;
+            var inLeft = leftX - x <= reachLeft;
+            var inRight = rightX - x <= reachRight;
             if (!(inFront || inLeft || inRight))
             {
                 break;
@@ -173,17 +185,17 @@ public sealed partial class AICars
             var place = places[car];
             var y = ys[k];
             var reach = reaches[k];
-            if (inFront && place > placeFront && CollisionBox.CirclesMeet(front.CenterX, front.CenterY, front.Reach, x, y, reach))
+            if (inFront && place > placeFront && CollisionBox.CirclesMeet(frontX, frontY, front.Reach, x, y, reach))
             {
                 Consider(ref front, i, car, place, ref bestFront, ref placeFront);
             }
 
-            if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(left.CenterX, left.CenterY, left.Reach, x, y, reach))
+            if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(leftX, leftY, left.Reach, x, y, reach))
             {
                 Consider(ref left, i, car, place, ref bestLeft, ref placeLeft);
             }
 
-            if (inRight && place > placeRight && CollisionBox.CirclesMeet(right.CenterX, right.CenterY, right.Reach, x, y, reach))
+            if (inRight && place > placeRight && CollisionBox.CirclesMeet(rightX, rightY, right.Reach, x, y, reach))
             {
                 Consider(ref right, i, car, place, ref bestRight, ref placeRight);
             }
@@ -192,9 +204,9 @@ public sealed partial class AICars
         for (var k = slot + 1; k < order.Length; k++)
         {
             var x = xs[k];
-            var inFront = x - front.CenterX <= reachFront;
-            var inLeft = x - left.CenterX <= reachLeft;
-            var inRight = x - right.CenterX <= reachRight;
+            var inFront = x - frontX <= reachFront;
+            var inLeft = x - leftX <= reachLeft;
+            var inRight = x - rightX <= reachRight;
             if (!(inFront || inLeft || inRight))
             {
                 break;
@@ -204,17 +216,17 @@ public sealed partial class AICars
             var place = places[car];
             var y = ys[k];
             var reach = reaches[k];
-            if (inFront && place > placeFront && CollisionBox.CirclesMeet(front.CenterX, front.CenterY, front.Reach, x, y, reach))
+            if (inFront && place > placeFront && CollisionBox.CirclesMeet(frontX, frontY, front.Reach, x, y, reach))
             {
                 Consider(ref front, i, car, place, ref bestFront, ref placeFront);
             }
 
-            if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(left.CenterX, left.CenterY, left.Reach, x, y, reach))
+            if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(leftX, leftY, left.Reach, x, y, reach))
             {
                 Consider(ref left, i, car, place, ref bestLeft, ref placeLeft);
             }
 
-            if (inRight && place > placeRight && CollisionBox.CirclesMeet(right.CenterX, right.CenterY, right.Reach, x, y, reach))
+            if (inRight && place > placeRight && CollisionBox.CirclesMeet(rightX, rightY, right.Reach, x, y, reach))
             {
                 Consider(ref right, i, car, place, ref bestRight, ref placeRight);
             }
@@ -230,19 +242,23 @@ public sealed partial class AICars
     }
 
     /// <summary>
-    /// Reorders the cars by their body's x (an insertion sort: from one step to the next the order
-    /// barely changes). False when a position is not a number, so nothing can be ruled out by it.
+    /// Reorders the cars by their body's centre along the axis they spread farther along (an
+    /// insertion sort: from one step to the next the order barely changes). On a straight that
+    /// lies along one axis every car shares the other, and a sweep along it would rule out none.
+    /// False when a position is not a number, so nothing can be ruled out by it.
     /// </summary>
     private bool SortSweep(int n)
     {
+        ChooseSweepAxis(n);
+        var alongY = m_sweepAlongY;
         var order = m_sweepOrder;
-        var xs = m_sweepX;
+        var xs = m_sweepKey;
         m_bodyReach = 0f;
         for (var k = 0; k < n; k++)
         {
             var car = order[k];
             ref readonly var body = ref m_collisionBoxes[car][0];
-            var x = body.CenterX;
+            var x = alongY ? body.CenterY : body.CenterX;
             if (!float.IsFinite(x))
             {
                 return false;
@@ -267,47 +283,48 @@ public sealed partial class AICars
         {
             ref readonly var body = ref m_collisionBoxes[order[k]][0];
             m_sweepSlot[order[k]] = k;
-            m_sweepY[k] = body.CenterY;
+            m_sweepAcross[k] = alongY ? body.CenterX : body.CenterY;
             m_sweepReach[k] = body.Reach;
         }
 
         return true;
     }
 
+    // Changes axis only once the other spreads half as far again, so a field spread about evenly is not sorted afresh every step.
+    private void ChooseSweepAxis(int n)
+    {
+        float minX = float.MaxValue, maxX = -float.MaxValue, minY = float.MaxValue, maxY = -float.MaxValue;
+        for (var car = 0; car < n; car++)
+        {
+            ref readonly var body = ref m_collisionBoxes[car][0];
+            minX = SimMath.Min(minX, body.CenterX);
+            maxX = SimMath.Max(maxX, body.CenterX);
+            minY = SimMath.Min(minY, body.CenterY);
+            maxY = SimMath.Max(maxY, body.CenterY);
+        }
+
+        var spreadX = maxX - minX;
+        var spreadY = maxY - minY;
+        if (m_sweepAlongY ? spreadX > spreadY * 1.5f : spreadY > spreadX * 1.5f)
+        {
+            m_sweepAlongY = !m_sweepAlongY;
+        }
+    }
+
     /// <summary>
     /// The car whose body overlaps the box and stands last in the running order (the first a walk
     /// from last place up meets), other than car i; true when there is one and it has not retired.
-    /// With the sweep, only the cars whose x lies within both boxes' reach are looked at: the
-    /// others' bounding circles cannot meet the box's.
+    /// Every car is looked at: this is the test for a field the sweep cannot order.
     /// </summary>
-    private bool Detect(ref CollisionBox box, int i, bool sweep, out int index)
+    private bool Detect(ref CollisionBox box, int i, out int index)
     {
         var best = -1;
         var bestPlace = -1;
-        if (sweep)
+        for (var c = 0; c < CarCount; c++)
         {
-            // Wider than the bounding circles by a margin, so rounding can only let a pair through.
-            var reach = ((box.Reach + m_bodyReach) * 1.0001f) + 0.001f;
-            var order = m_sweepOrder;
-            var slot = m_sweepSlot[i];
-            for (var k = slot - 1; k >= 0 && box.CenterX - m_collisionBoxes[order[k]][0].CenterX <= reach; k--)
+            if (c != i)
             {
-                Consider(ref box, i, order[k], ref best, ref bestPlace);
-            }
-
-            for (var k = slot + 1; k < order.Length && m_collisionBoxes[order[k]][0].CenterX - box.CenterX <= reach; k++)
-            {
-                Consider(ref box, i, order[k], ref best, ref bestPlace);
-            }
-        }
-        else
-        {
-            for (var c = 0; c < CarCount; c++)
-            {
-                if (c != i)
-                {
-                    Consider(ref box, i, c, ref best, ref bestPlace);
-                }
+                Consider(ref box, i, c, ref best, ref bestPlace);
             }
         }
 

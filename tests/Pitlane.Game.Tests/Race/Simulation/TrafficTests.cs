@@ -141,21 +141,45 @@ public sealed class TrafficTests
         Assert.Equal(2f, limits[^1], 1);
     }
 
-    [Fact]
-    public void The_boxes_find_cars_ahead_and_alongside_but_never_a_retired_car()
+    /// <summary>
+    /// Also with the whole scene turned a quarter, the parked cars strung along sim y: the field
+    /// then spreads along y, and the boxes look along that axis.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_boxes_find_cars_ahead_and_alongside_but_never_a_retired_car(bool turned)
     {
         var race = Scene();
         var ai = race.Drivers;
         var cars = race.RaceModel.MemoryAlignedCars;
+        SimVector2 At(float x, float y) => turned ? new SimVector2(300f - y, 1000f + x) : new SimVector2(x, y);
+        if (turned)
+        {
+            for (var i = 3; i < race.RaceModel.CarCount; i++)
+            {
+                cars[i].position = new SimVector2(i, 5000f + (50f * i));
+            }
+
+            cars[0].position = At(0f, 0f);
+            cars[0].angle = CollisionBox.DefaultInitialAngle;
+            cars[1].angle = CollisionBox.DefaultInitialAngle;
+            cars[2].angle = CollisionBox.DefaultInitialAngle;
+            // Turned exactly, the side boxes' inner edges meet the body of a car right ahead, and touching counts:
+            // 8 m ahead it is clear of them and still in the zone ahead.
+            cars[1].position = At(8f, 0f);
+        }
 
         // Heading sim +x, the negative-offset side is sim +y (world X), the positive side sim −y.
-        cars[2].position = new SimVector2(0f, 3.5f);
+        cars[2].position = At(0f, 3.5f);
         ai.ComputeCollisions();
+        Assert.True(ai.m_frontTrigger[0]);
+        Assert.Equal(1, ai.m_frontTriggerIndex[0]);
         Assert.True(ai.m_rightTrigger[0]);
         Assert.Equal(2, ai.m_rightTriggerIndex[0]);
         Assert.False(ai.m_leftTrigger[0]);
 
-        cars[2].position = new SimVector2(0f, -3.5f);
+        cars[2].position = At(0f, -3.5f);
         cars[1].retired = true;
         ai.ComputeCollisions();
         Assert.True(ai.m_leftTrigger[0]);
