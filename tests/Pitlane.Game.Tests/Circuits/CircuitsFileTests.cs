@@ -111,6 +111,24 @@ public class CircuitsFileTests
         }
     }
 
+    [Fact]
+    public void Circuits_read_again_from_the_same_content_come_back_alike_in_an_array_of_their_own()
+    {
+        var text = CircuitsFile.Write([Sample()]);
+        var first = CircuitsFile.ParseShared(System.Text.Encoding.UTF8.GetBytes(text));
+        first[0] = default;
+
+        var again = CircuitsFile.ParseShared(System.Text.Encoding.UTF8.GetBytes(text));
+        var other = Sample();
+        other.Name = "Elsewhere";
+        var changed = CircuitsFile.ParseShared(System.Text.Encoding.UTF8.GetBytes(CircuitsFile.Write([other])));
+
+        Assert.NotSame(first, again);
+        Assert.Equal(text, CircuitsFile.Write(again));
+        Assert.Equal("Elsewhere", Assert.Single(changed).Name);
+        Assert.Equal(text, CircuitsFile.Write(CircuitsFile.Parse(System.Text.Encoding.UTF8.GetBytes(text))));
+    }
+
     [Theory]
     [InlineData("""[{"Id":1,"Name":"a"},{"Id":17,"Name":"b"}]""", "b")]
     [InlineData("""[ {"Id":17,"Name":"b"} ]""", "b", true)]

@@ -14,6 +14,8 @@ public static class CircuitsFile
     public const string FileName = "Circuits";
 
     private static readonly CircuitJsonContext Context = CircuitJsonContext.Default;
+    private static readonly Lock SharedLock = new();
+    private static (byte[] Bytes, CircuitVO[] Circuits)? s_shared;
 
     public static JsonSerializerOptions SerializerOptions => Context.Options;
 
@@ -21,11 +23,40 @@ public static class CircuitsFile
     public static CircuitVO[] Parse(string json) => Checked(() => JsonSerializer.Deserialize(json, Context.CircuitVOArray));
 
     /// <summary>The array of circuits from a file, read as bytes: the text is never turned into a string first.</summary>
-    public static CircuitVO[] ReadFile(string path)
+    public static CircuitVO[] ReadFile(string path) => Parse(File.ReadAllBytes(path));
+
+    /// <summary>The array of circuits from the UTF-8 bytes of a file (a leading byte order mark is skipped).</summary>
+    public static CircuitVO[] Parse(byte[] utf8)
     {
-        var bytes = File.ReadAllBytes(path);
-        var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
-        return Checked(() => JsonSerializer.Deserialize(bytes.AsSpan(start), Context.CircuitVOArray));
+        ArgumentNullException.ThrowIfNull(utf8);
+        var start = utf8.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        return Checked(() => JsonSerializer.Deserialize(utf8.AsSpan(start), Context.CircuitVOArray));
+    }
+
+    /// <summary>
+    /// The circuits of these bytes, read once for as long as the same content is asked for again:
+    /// the start-up wants the shipped circuits twice (the circuit scenes, then the boot's store).
+    /// Each caller gets its own array; the records in it share their lists, which nothing changes
+    /// once a circuit is read.
+    /// </summary>
+    public static CircuitVO[] ParseShared(byte[] utf8)
+    {
+        ArgumentNullException.ThrowIfNull(utf8);
+        lock (SharedLock)
+        {
+            if (s_shared is { } last && last.Bytes.AsSpan().SequenceEqual(utf8))
+            {
+                return [.. last.Circuits];
+            }
+        }
+
+        var circuits = Parse(utf8);
+        lock (SharedLock)
+        {
+            s_shared = (utf8, circuits);
+        }
+
+        return [.. circuits];
     }
 
     private static CircuitVO[] Checked(Func<CircuitVO[]?> read)
