@@ -125,6 +125,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             RL.EndTextureMode();
             RL.BeginTextureMode(native);
             DrawView(view, lights, native, upright: true);
+            _ui.DrawUpright(view.Canvas, picture.Width, picture.Height);
             RL.EndTextureMode();
             RL.BeginTextureMode(_target.Target);
             return;
@@ -137,13 +138,18 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             RL.BeginTextureMode(aside);
             RL.ClearBackground(ToNative(view.ClearColor));
             DrawView(view, lights, aside, upright: false);
+            DrawCameraCanvas(view);
             RL.EndTextureMode();
             _post.Apply(view.PostEffects, view.Time, _target.Target);
             RL.BeginTextureMode(_target.Target);
             return;
         }
         DrawView(view, lights, _target.Target, upright: false);
+        DrawCameraCanvas(view);
     }
+
+    // A window camera's interface lies in window pixels, like the overlay.
+    private void DrawCameraCanvas(CameraView view) => _ui.Draw(view.Canvas, _target.Supersampling, _target.Width, _target.Height);
 
     /// <summary>
     /// Draws a view into the target being drawn (<paramref name="into"/>, resumed after the shadow

@@ -72,6 +72,10 @@ public sealed class HeadlessRenderDevice : IRenderDevice
             RenderShadows = view.RenderShadows,
             Target = view.Target,
             PostChain = [.. view.PostEffects.Select(e => e.Describe())],
+            Canvas = [.. view.CanvasElements.Select(v => new RecordedCanvasElement(
+                v.Graphic.Name, v.Graphic.RectTransform.ScreenRect, v.Graphic.Color, v.Alpha, (v.Graphic as Ui.Label)?.Text))],
+            CanvasTriangles = view.Canvas?.TriangleCount ?? 0,
+            CanvasGlyphs = view.Canvas?.GlyphCount ?? 0,
         };
     }
 
