@@ -265,6 +265,54 @@ public sealed class SceneLookTests(WindowSession window)
         Assert.Throws<ArgumentOutOfRangeException>(() => CameraCapture.Request(camera, 10, RenderTexture.MaxSize + 1));
     });
 
+    [WindowFact]
+    public void A_canvas_drawn_by_a_picture_camera_lands_upright_in_its_picture_where_the_camera_sees_its_world_points() => window.Run(host =>
+    {
+        RenderTexture? picture = null;
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Markers", _ =>
+        {
+            // The picture of the earlier test: red up it, blue down it; the markers go over both.
+            var top = TopDown(new Color(0, 0, 0, 0));
+            picture = new RenderTexture(64, 128, "Minimap");
+            top.TargetTexture = picture;
+            top.RenderShadows = false;
+            Shape("North", MeshBuilder.Plane(40, 20), new Material("Red", Color.Red, MaterialKind.Unlit), new Vector3(0, 0, 10));
+            Shape("South", MeshBuilder.Plane(40, 20), new Material("Blue", Color.Blue, MaterialKind.Unlit), new Vector3(0, 0, -10));
+            var window = new SceneObject("Window").AddComponent<Camera>();
+            window.ClearColor = Color.White;
+            window.CullingMask = 0;
+            var canvas = Pitlane.Engine.Ui.UiFactory.Canvas("Markers", mode: Pitlane.Engine.Ui.CanvasScaleMode.ConstantPixelSize);
+            canvas.RenderMode = Pitlane.Engine.Ui.CanvasRenderMode.ScreenSpaceCamera;
+            canvas.WorldCamera = top;
+            var marker = Pitlane.Engine.Ui.UiFactory.Image(canvas, "Marker", Color.Green);
+            marker.RectTransform.SizeDelta = new Vector2(12f, 12f);
+            marker.SceneObject.AddComponent<Pitlane.Engine.Ui.WorldFollower>().WorldPosition = new Vector3(-3f, 1f, 6f);
+            var label = Pitlane.Engine.Ui.UiFactory.Label(canvas, "Place", "8", size: 20f, color: Color.White, alignment: Pitlane.Engine.Text.TextAlignment.MiddleCenter);
+            label.RectTransform.SizeDelta = new Vector2(20f, 20f);
+            label.SceneObject.AddComponent<Pitlane.Engine.Ui.WorldFollower>().WorldPosition = new Vector3(3f, 1f, -6f);
+        });
+        runtime.Scenes.LoadScene("Markers");
+        runtime.Render.CollectingOverlay += (items, screen) =>
+            items.Add(new OverlayItem(OverlayKind.Quad, new Rect(0, 0, screen.WindowWidth, screen.WindowHeight), Color.White, 0, Texture: picture));
+        runtime.Run(2);
+
+        // World (-3, 6) is picture pixel (12.8, 25.6) from the top-left, shown 3.125 times larger.
+        var frame = host.Renderer.ReadLastFrame()!;
+        Assert.True(frame[40, 80].G > 100 && frame[40, 80].R < 60 && frame[40, 80].B < 60, $"marker {Describe(frame[40, 80])}");
+        Assert.True(frame[40, 320].B > 200 && frame[40, 320].G < 60, $"where a mirrored marker would be {Describe(frame[40, 320])}");
+        Assert.True(frame[40, 110].R > 200 && frame[40, 110].G < 60, $"beside the marker {Describe(frame[40, 110])}");
+        var brightest = 0;
+        for (var y = 290; y < 350; y++)
+        {
+            for (var x = 130; x < 190; x++)
+            {
+                brightest = Math.Max(brightest, Math.Min(frame[x, y].R, frame[x, y].G));
+            }
+        }
+        Assert.True(brightest > 200, $"the label's text over the blue: brightest {brightest}");
+    });
+
     private static (int R, int G, int B, int A) Pixel(RgbaImage image, int x, int y)
     {
         var i = ((y * image.Width) + x) * 4;
