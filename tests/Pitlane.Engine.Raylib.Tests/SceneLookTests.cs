@@ -266,6 +266,49 @@ public sealed class SceneLookTests(WindowSession window)
     });
 
     [WindowFact]
+    public void A_capture_drawn_a_band_of_rows_per_frame_matches_the_capture_drawn_whole_and_takes_one_frame_per_band() => window.Run(host =>
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Bands", _ =>
+        {
+            var top = TopDown(Color.White);
+            top.RenderShadows = false;
+            top.Enabled = false;
+            Shape("North", MeshBuilder.Plane(40, 20), new Material("Red", Color.Red, MaterialKind.Unlit), new Vector3(0, 0, 10));
+            Shape("South", MeshBuilder.Plane(40, 20), new Material("Blue", Color.Blue, MaterialKind.Unlit), new Vector3(0, 0, -10));
+            // A turned box across several bands, lit, so edges and shading cross the bands' seams.
+            var box = Shape("Box", MeshBuilder.Box(new Vector3(4f, 2f, 12f)), new Material("Grey", Grey), new Vector3(1f, 1f, 2f));
+            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+            Sun(new Vector3(-0.3f, -1f, 0.4f));
+        });
+        runtime.Scenes.LoadScene("Bands");
+        runtime.Run(1);
+        var camera = Objects.FindFirst<Camera>(includeInactive: true)!;
+        var whole = CameraCapture.Request(camera, 180, 360);
+        var banded = CameraCapture.Request(camera, 180, 360, bands: 7);
+        runtime.Run(1);
+        Assert.True(whole.IsDone);
+        Assert.Equal((false, 1), (banded.IsDone, banded.BandsDrawn));
+        runtime.Run(6);
+        Assert.True(banded.IsDone && !banded.Failed);
+
+        var a = whole.Picture!.Pixels;
+        var b = banded.Picture!.Pixels;
+        var differing = 0;
+        for (var i = 0; i < a.Length; i += 4)
+        {
+            if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 12)
+            {
+                differing++;
+            }
+        }
+        Assert.True(differing <= 180 * 360 / 500, $"{differing} of {180 * 360} pixels differ");
+        Assert.Equal((255, 0, 0, 255), Pixel(banded.Picture, 20, 20));
+        Assert.Equal((0, 0, 255, 255), Pixel(banded.Picture, 20, 340));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CameraCapture.Request(camera, 10, 10, bands: 11));
+    });
+
+    [WindowFact]
     public void A_canvas_drawn_by_a_picture_camera_lands_upright_in_its_picture_where_the_camera_sees_its_world_points() => window.Run(host =>
     {
         RenderTexture? picture = null;

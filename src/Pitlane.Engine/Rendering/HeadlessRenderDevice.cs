@@ -100,6 +100,10 @@ public sealed class HeadlessRenderDevice : IRenderDevice
         return true;
     }
 
+    /// <summary>The software picture is drawn whole with its first band; the later bands find their rows drawn.</summary>
+    public bool CaptureCameraRows(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into, int top, int count) =>
+        top != 0 || CaptureCamera(view, lights, into);
+
     /// <summary>Every capture drawn: camera name and size.</summary>
     public List<(string Camera, int Width, int Height)> Captured { get; } = [];
 
