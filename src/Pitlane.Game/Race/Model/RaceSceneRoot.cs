@@ -94,7 +94,7 @@ public sealed class RaceSceneRoot
                 ? GaragePaths.For(circuit, team.index, car) ?? []
                 : [],
         };
-        Hud = new RacingUI(model, events, session.PlayerModel) { Device = device, Commands = Commands, Weather = Weather };
+        Hud = new RacingUI(model, events, session.PlayerModel) { Device = device, Commands = Commands, Weather = Weather, GameTime = () => Context.SimTime };
         var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
         {
             Device = device,
