@@ -232,8 +232,9 @@ public struct CollisionBox
     /// <summary>The farthest a corner of the box can lie from its car's centre.</summary>
     public readonly float Reach => m_reach;
 
+    // The zone ahead is resized every step and lies straight ahead: the root of a square alone is the value's size.
     private readonly float ComputeReach() =>
-        SimMath.Sqrt((OffsetX * OffsetX) + (OffsetY * OffsetY)) + SimMath.Sqrt((HalfSizeX * HalfSizeX) + (HalfSizeY * HalfSizeY)) + 0.01f;
+        (OffsetX == 0f ? SimMath.Abs(OffsetY) : SimMath.Sqrt((OffsetX * OffsetX) + (OffsetY * OffsetY))) + SimMath.Sqrt((HalfSizeX * HalfSizeX) + (HalfSizeY * HalfSizeY)) + 0.01f;
 
     /// <summary>
     /// Whether both boxes' corners, projected on the axis, share a stretch of it. A corner's place
