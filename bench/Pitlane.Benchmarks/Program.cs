@@ -9,7 +9,7 @@ public static class Program
     /// "--workshop-probe" counts the idle workshop's allocations;
     /// "--mainview-probe" counts the headquarters main view's allocations per frame;
     /// "--startup-probe [--runs N]" times the phases of a race runner process, each in a fresh process;
-    /// "--frame-probe [--runs N] [--frames N] [--quality Q] [--app PATH]" times the race's frames in the real window at each
+    /// "--frame-probe [--runs N] [--frames N] [--quality Q] [--app PATH] [--view top]" times the race's frames in the real window at each
     /// rendering quality; "--load" runs many clients saving against the backend process through
     /// kill -9 restarts; "--chat" runs many clients chatting in alliances over the backend process;
     /// "--leaderboard [--players N] [--requests N]" times the league leaderboard over the backend
