@@ -146,7 +146,22 @@ public sealed class GameBackend : IDisposable
     /// <exception cref="StorageOpenException">The database was written by a newer game, or cannot be reached at all.</exception>
     /// <exception cref="InvalidDataException">The fixture holds a record the backend would refuse.</exception>
     /// <exception cref="ArgumentException">The backend address (flag or setting) is not ws://HOST:PORT, or a player fixture was given with a standalone backend.</exception>
-    public static GameBackend Start(EngineRuntime runtime, Fixture? fixture = null, string? backendAddress = null)
+    /// <summary>
+    /// The local backend's game content, read on another core while the start-up registers its
+    /// scenes; <see cref="Start"/> takes it (and meets its errors) where it would have read it.
+    /// </summary>
+    public static Task<Backend.Server.Content.GameContent?> ReadContentAhead()
+    {
+        var reading = Task.Run(ReadDefaultContent);
+        // Content read ahead but never taken (the run stops first) must not leave an unobserved error.
+        reading.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        return reading;
+    }
+
+    private static Backend.Server.Content.GameContent? ReadDefaultContent() =>
+        Directory.Exists(Backend.Server.Content.GameContent.DefaultFolder) ? Backend.Server.Content.GameContent.Load(Backend.Server.Content.GameContent.DefaultFolder) : null;
+
+    public static GameBackend Start(EngineRuntime runtime, Fixture? fixture = null, string? backendAddress = null, Task<Backend.Server.Content.GameContent?>? contentAhead = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var texts = Localiser.LoadFolder(Path.Combine(runtime.Options.Paths.DataPath, "Texts"));
@@ -160,7 +175,7 @@ public sealed class GameBackend : IDisposable
 
         // The database makes its folder when missing, readable by the user only.
         var folder = Path.GetDirectoryName(runtime.Options.Paths.BackendDatabasePath)!;
-        var server = OpenServer(runtime, folder);
+        var server = OpenServer(runtime, folder, contentAhead);
         if (runtime.Credentials is FileCredentialStore { Problem: not null })
         {
             BootServices.Notices.Add(GameTexts.Get("Loading.CredentialsLost", "Your sign-in could not be read, so this device starts as a new player."));
@@ -211,11 +226,13 @@ public sealed class GameBackend : IDisposable
     /// short, not a database) is set aside under a dated name, never deleted, and the game starts on
     /// a fresh one, telling the player; one written by a newer game is left alone and stops the start.
     /// </summary>
-    private static InProcessBackend OpenServer(EngineRuntime runtime, string folder)
+    private static InProcessBackend OpenServer(EngineRuntime runtime, string folder, Task<Backend.Server.Content.GameContent?>? contentAhead)
     {
+        var content = contentAhead is null ? ReadDefaultContent() : contentAhead.GetAwaiter().GetResult();
+        InProcessBackend Open() => new(new Backend.Server.BackendServer(new Backend.Server.BackendServerOptions { DatabasePath = Path.Combine(folder, InProcessBackend.DatabaseFileName), Content = content }));
         try
         {
-            return new InProcessBackend(folder);
+            return Open();
         }
         catch (StorageOpenException bad) when (bad.Fault == StorageFault.Unreadable)
         {
@@ -233,7 +250,7 @@ public sealed class GameBackend : IDisposable
 
             runtime.Logger.Error($"{bad.Message} It is kept as '{kept}'; a new database is started.");
             BootServices.Notices.Add(string.Format(System.Globalization.CultureInfo.CurrentCulture, GameTexts.Get("Loading.StorageSetAside", "Your saved game could not be read. It is kept as {0} and a new game has started."), Path.GetFileName(kept)));
-            return new InProcessBackend(folder);
+            return Open();
         }
         catch (StorageOpenException bad)
         {

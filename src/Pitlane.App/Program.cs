@@ -180,6 +180,7 @@ public static class Program
     private static int Play(Launch launch, EngineRuntime runtime, Engine.Rendering.IRenderDevice graphics, TextWriter error, FramePacing pacing)
     {
         runtime.Application.TargetFrameRate = FrameRate.FromSettings(runtime.Settings);
+        var contentAhead = launch.Options.BackendAddress is null ? GameBackend.ReadContentAhead() : null;
         GameScenes.Register(runtime, launch);
         if (!runtime.Scenes.IsRegistered(launch.Options.Scene))
         {
@@ -190,7 +191,7 @@ public static class Program
         GameBackend started;
         try
         {
-            started = GameBackend.Start(runtime, launch.Fixture, launch.Options.BackendAddress);
+            started = GameBackend.Start(runtime, launch.Fixture, launch.Options.BackendAddress, contentAhead);
         }
         catch (ArgumentException e)
         {

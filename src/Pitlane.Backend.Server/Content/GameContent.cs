@@ -164,7 +164,9 @@ public sealed class GameContent
     {
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path), documentOptions: ReadOptions) ?? throw new InvalidDataException($"{Path.GetFileName(path)} is empty");
+            // Read as bytes: the circuits file is megabytes, never worth turning into a string first.
+            using var file = File.OpenRead(path);
+            return JsonNode.Parse(file, documentOptions: ReadOptions) ?? throw new InvalidDataException($"{Path.GetFileName(path)} is empty");
         }
         catch (JsonException bad)
         {

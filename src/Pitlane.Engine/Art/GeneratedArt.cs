@@ -139,22 +139,31 @@ public static class GeneratedArt
             p.RoundedRectOutline(0, 0, 64, 64, 14, 3, new Color(0.75f, 0.78f, 0.84f));
         }), SpriteBorder.All(18));
 
+        // The families of pictures below are most of the start-up's drawing: each picture is drawn on
+        // an image of its own, side by side on the machine's cores, and filed in the same order.
+        var frames = PaintEach(RarityNames.Count, r => CardFrame(Palette.Rarity(r), r));
         for (var r = 0; r < RarityNames.Count; r++)
         {
-            Add("Cards/Frame_" + RarityNames[r], CardFrame(Palette.Rarity(r), r), SpriteBorder.All(44));
+            Add("Cards/Frame_" + RarityNames[r], frames[r], SpriteBorder.All(44));
         }
-        for (var t = 0; t < TyreNames.Count; t++)
+        var tyres = PaintEach(TyreNames.Count, t =>
         {
             var colour = t switch { 0 => Palette.TyreSoft, 1 => Palette.TyreMedium, 2 => Palette.TyreIntermediate, _ => Palette.TyreWet };
-            Add("Tyres/" + TyreNames[t], Tyre(colour, TyreNames[t][..1]));
-        }
-        foreach (var name in TextSpriteNames)
+            return Tyre(colour, TyreNames[t][..1]);
+        });
+        for (var t = 0; t < TyreNames.Count; t++)
         {
-            Add(TextSpriteFolder + name, Icon(name));
+            Add("Tyres/" + TyreNames[t], tyres[t]);
         }
-        foreach (var (code, direction, colours) in Flags)
+        var icons = PaintEach(TextSpriteNames.Count, i => Icon(TextSpriteNames[i]));
+        for (var i = 0; i < TextSpriteNames.Count; i++)
         {
-            Add(FlagPath(code), Flag(code, direction, colours));
+            Add(TextSpriteFolder + TextSpriteNames[i], icons[i]);
+        }
+        var flags = PaintEach(Flags.Length, i => Flag(Flags[i].Code, Flags[i].Direction, Flags[i].Colours));
+        for (var i = 0; i < Flags.Length; i++)
+        {
+            Add(FlagPath(Flags[i].Code), flags[i]);
         }
         Add(FlagPath(LanguageOnlyCode), Flag(LanguageOnlyCode, Stripes.Horizontal, ["FFFFFF"]));
         foreach (var (path, image) in ShellIcons.All())
@@ -202,6 +211,14 @@ public static class GeneratedArt
         }
         new Painter(image).BlockText("?", (size / 2f) - (size * 0.15f), size * 0.25f, size * 0.1f, Color.White);
         return image;
+    }
+
+    /// <summary>Pictures 0..count-1, drawn in parallel, each on its own image; in index order.</summary>
+    private static RgbaImage[] PaintEach(int count, Func<int, RgbaImage> draw)
+    {
+        var images = new RgbaImage[count];
+        Parallel.For(0, count, i => images[i] = draw(i));
+        return images;
     }
 
     /// <summary>An image of that size drawn by <paramref name="draw"/>.</summary>

@@ -69,6 +69,25 @@ public static class RaceInputs
         return File.ReadAllText(file);
     }
 
+    /// <summary>
+    /// One circuit of a circuits file (null when the file has none), with fresh tables from the game data read on
+    /// another core meanwhile: both are cold reads in a short process. Errors come as when they were read one
+    /// after the other: the circuit's first, and the game data's only once <see cref="RaceData.Tables"/> is asked.
+    /// </summary>
+    public static RaceData CircuitAndData(string circuitsFile, int circuitId, string? dataPath)
+    {
+        var data = Task.Run(() => Fresh(GameDataText(dataPath)));
+        // An error of the game data nobody asks for (the circuit failed first) is not an unobserved fault.
+        data.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        return new RaceData(CircuitsFile.ReadOne(circuitsFile, circuitId), data);
+    }
+
+    /// <summary>A circuit read and the game data on their way.</summary>
+    public sealed record RaceData(CircuitVO? Circuit, Task<(RaceTables Tables, RaceModel Model)> Data)
+    {
+        public (RaceTables Tables, RaceModel Model) Tables => Data.GetAwaiter().GetResult();
+    }
+
     /// <summary>A fresh race model and tables, since a race changes its model.</summary>
     public static (RaceTables Tables, RaceModel Model) Fresh(string gameData) => RaceGameData.Read(gameData);
 

@@ -65,13 +65,14 @@ public static class RaceOptimiseCommand
         try
         {
             var circuitsFile = circuitsPath ?? RaceInputs.Locate(RaceInputs.DefaultCircuitsFile) ?? throw new FileNotFoundException("no circuits file: pass --circuits FILE or run from the repository");
-            if (CircuitsFile.ReadOne(circuitsFile, circuitId) is not { RacingTrack: not null } circuit)
+            var read = RaceInputs.CircuitAndData(circuitsFile, circuitId, dataPath);
+            if (read.Circuit is not { RacingTrack: not null } circuit)
             {
                 error.WriteLine($"race optimise: circuit {circuitId} is not in {circuitsFile}");
                 return 1;
             }
 
-            var (tables, raceModel) = RaceInputs.Fresh(RaceInputs.GameDataText(dataPath));
+            var (tables, raceModel) = read.Tables;
             return RaceInputs.Quietly(error, () => Optimise(circuit, tables, raceModel, laps, seed, cars, maxSteps, outPath, output, error));
         }
         catch (Exception e) when (e is IOException or InvalidDataException or JsonException or UnauthorizedAccessException)

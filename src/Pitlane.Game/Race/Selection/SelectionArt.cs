@@ -54,14 +54,27 @@ public static class SelectionArt
             Add(PinClosed, Pin(Palette.Disabled));
         }
 
+        var toDraw = new List<(string Scene, CircuitVO Circuit)>();
         foreach (var circuit in circuits)
         {
             if (circuit.SceneName is { Length: > 0 } scene && s_circuitsDrawn.Add(scene))
             {
-                var line = Outline(circuit);
-                Add("Map/MapPreviews/" + scene, MapPreview(line, 256, Palette.Text, 0f));
-                Add("Map/LoadingScreens/" + scene, MapPreview(line, 256, Palette.Accent, 1f));
+                toDraw.Add((scene, circuit));
             }
+        }
+
+        // Each circuit's pictures are drawn on images of their own, so they are drawn side by side
+        // (the headquarters' first build waits on them); the atlas takes them in the circuits' order.
+        var drawn = new (RgbaImage Preview, RgbaImage Loading)[toDraw.Count];
+        Parallel.For(0, toDraw.Count, i =>
+        {
+            var line = Outline(toDraw[i].Circuit);
+            drawn[i] = (MapPreview(line, 256, Palette.Text, 0f), MapPreview(line, 256, Palette.Accent, 1f));
+        });
+        for (var i = 0; i < toDraw.Count; i++)
+        {
+            Add("Map/MapPreviews/" + toDraw[i].Scene, drawn[i].Preview);
+            Add("Map/LoadingScreens/" + toDraw[i].Scene, drawn[i].Loading);
         }
 
         if (paths.Count == 0)
