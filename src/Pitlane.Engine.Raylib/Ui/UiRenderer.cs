@@ -74,8 +74,11 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DisableDepthTest();
         try
         {
-            foreach (var command in list.Commands)
+            var commands = list.Commands;
+            var order = DrawOrder(commands, k, windowWidth, windowHeight);
+            for (var n = 0; n < order.Length; n++)
             {
+                var command = commands[(int)(order[n] & IndexMask)];
                 var clip = OverlaySpace.ClipBox(command.Clip, windowWidth, windowHeight, k);
                 if (clip is { IsEmpty: true })
                 {
@@ -112,6 +115,134 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    private const long IndexMask = (1L << 20) - 1;
+    private long[] _order = [];
+    private Rect[] _bounds = [];
+    private long[] _keys = [];
+    private int[] _depths = [];
+    private int[] _groups = [];
+
+    /// <summary>
+    /// The commands' drawing order, as indices in the low bits: each command is given a layer one
+    /// above every earlier command it overlaps that draws from another texture (the same layer
+    /// when the texture, clip and mask are the same), and commands are drawn layer by layer,
+    /// those of one texture together, in their own order within it. Two commands that overlap
+    /// keep their order; the ones that do not may change places, which changes no pixel, and the
+    /// run of labels and panels then takes a few draws instead of one per change of texture.
+    /// </summary>
+    private ReadOnlySpan<long> DrawOrder(List<UiDrawCommand> commands, int k, int windowWidth, int windowHeight)
+    {
+        var count = Math.Min(commands.Count, (int)IndexMask);
+        if (_order.Length < count)
+        {
+            var size = Math.Max(count, _order.Length * 2);
+            _order = new long[size];
+            _bounds = new Rect[size];
+            _keys = new long[size];
+            _depths = new int[size];
+            _groups = new int[size];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var command = commands[i];
+            _bounds[i] = Bounds(command);
+            _keys[i] = BatchKey(command, i, k, windowWidth, windowHeight);
+            var depth = 0;
+            var group = i;
+            for (var j = 0; j < i; j++)
+            {
+                if (Overlap(_bounds[i], _bounds[j]))
+                {
+                    depth = Math.Max(depth, _depths[j] + (_keys[j] == _keys[i] ? 0 : 1));
+                }
+            }
+            for (var j = 0; j < i; j++)
+            {
+                if (_depths[j] == depth && _keys[j] == _keys[i])
+                {
+                    group = _groups[j];
+                    break;
+                }
+            }
+            _depths[i] = depth;
+            _groups[i] = group;
+            _order[i] = ((long)depth << 42) | ((long)group << 21) | (long)i;
+        }
+        var order = _order.AsSpan(0, count);
+        order.Sort();
+        return order;
+    }
+
+    private static bool Overlap(in Rect a, in Rect b) =>
+        a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    /// <summary>Where a command can draw, in window pixels (y up), generously round characters.</summary>
+    private static Rect Bounds(UiDrawCommand command)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        if (command.Kind == UiDrawKind.Triangles)
+        {
+            foreach (var vertex in command.Vertices)
+            {
+                min = Vector2.Min(min, vertex.Position);
+                max = Vector2.Max(max, vertex.Position);
+            }
+        }
+        else
+        {
+            foreach (var glyph in command.Glyphs)
+            {
+                var s = glyph.PixelSize;
+                min = Vector2.Min(min, glyph.BaselineLeft - new Vector2(s, s));
+                max = Vector2.Max(max, glyph.BaselineLeft + new Vector2(2f * s, 2f * s));
+            }
+        }
+        return min.X > max.X ? default : new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>
+    /// Commands with equal keys draw alike (one texture, one clip, no mask); any other command
+    /// gets a key of its own (its index, negated).
+    /// </summary>
+    private long BatchKey(UiDrawCommand command, int index, int k, int windowWidth, int windowHeight)
+    {
+        var own = -1L - index;
+        if (command.Shape is not null)
+        {
+            return own;
+        }
+        long texture;
+        if (command.Kind == UiDrawKind.Triangles)
+        {
+            var (id, flip) = TextureOf(command);
+            texture = ((long)id << 1) | (flip ? 1L : 0L);
+        }
+        else
+        {
+            if (command.Glyphs.Count == 0)
+            {
+                return own;
+            }
+            var first = command.Glyphs[0];
+            foreach (var glyph in command.Glyphs)
+            {
+                if (glyph.PixelSize != first.PixelSize || glyph.Bold != first.Bold)
+                {
+                    return own;
+                }
+            }
+            texture = (long)_fonts.Get(first.PixelSize * k, first.Bold).Texture.Id << 1;
+        }
+        if (OverlaySpace.ClipBox(command.Clip, windowWidth, windowHeight, k) is { } clip)
+        {
+            // Under a clip each command sets its own scissor box anyway; the box in the key only
+            // keeps clipped and unclipped draws apart (a shared key never reorders overlapping ones).
+            texture ^= ((long)(uint)HashCode.Combine(clip.X, clip.Y, clip.Width, clip.Height) << 30) | (1L << 62);
+        }
+        return texture & long.MaxValue;
+    }
+
     // The mask's sprite becomes the shader's second texture, stretched over the mask's rectangle in target pixels.
     private bool BeginShape(MaskShape shape, int k)
     {
@@ -146,15 +277,18 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawTriangles(UiDrawCommand command, float k, float height)
-    {
-        // A render target's picture is stored bottom row first: its rows are read flipped.
-        var (textureId, flip) = command.Texture is { } image ? (_texture(image)?.Id ?? Rlgl.GetTextureIdDefault(), false) : command.ExternalTexture switch
+    private (uint Id, bool Flip) TextureOf(UiDrawCommand command) =>
+        command.Texture is { } image ? (_texture(image)?.Id ?? Rlgl.GetTextureIdDefault(), false) : command.ExternalTexture switch
         {
             Texture2D texture => (texture.Id, false),
             RenderTexture2D target => (target.Texture.Id, true),
             _ => (Rlgl.GetTextureIdDefault(), false),
         };
+
+    private void DrawTriangles(UiDrawCommand command, float k, float height)
+    {
+        // A render target's picture is stored bottom row first: its rows are read flipped.
+        var (textureId, flip) = TextureOf(command);
         // Triangles go as quads with the last corner repeated: the batch then never changes draw
         // mode between UI geometry and glyphs, which would reset its texture.
         Rlgl.SetTexture(textureId);
