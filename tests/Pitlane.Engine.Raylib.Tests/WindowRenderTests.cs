@@ -157,10 +157,14 @@ public sealed class WindowRenderTests(WindowSession window)
             Pitlane.Engine.Ui.UiFactory.Image(canvas, "Cover", PanelColor).RectTransform.Place(Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth / 2f, 1300f), new Vector2(ScreenSpace.ReferenceWidth / 2f, 500f), Vector2.Zero);
             Row("Row B", 400f);
         });
+        runtime.Scenes.Register("Empty", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
         runtime.Scenes.LoadScene("Interface");
 
         runtime.Run(2);
         var picture = host.Renderer.ReadLastFrame()!;
+        // The window draws the last interface laid out: an empty one is left for the tests after this one.
+        runtime.Scenes.LoadScene("Empty");
+        runtime.Run(1);
         static bool White(NativeColor c) => c.R > 200 && c.G > 200 && c.B > 200;
         int WhiteIn(int x0, int x1, int y0, int y1)
         {
