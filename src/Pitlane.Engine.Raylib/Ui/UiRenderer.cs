@@ -182,7 +182,7 @@ public sealed class UiRenderer : IDisposable
         for (var i = 0; i < count; i++)
         {
             var command = commands[i];
-            _bounds[i] = Bounds(command);
+            _bounds[i] = Bounds(command, k, windowHeight * k);
             _keys[i] = BatchKey(command, i, k, windowWidth, windowHeight);
             var depth = 0;
             var group = i;
@@ -213,8 +213,8 @@ public sealed class UiRenderer : IDisposable
     private static bool Overlap(in Rect a, in Rect b) =>
         a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
-    /// <summary>Where a command can draw, in window pixels (y up), generously round characters.</summary>
-    private static Rect Bounds(UiDrawCommand command)
+    /// <summary>Where a command draws, in target pixels (y down): its triangles' box, or its characters' as they are drawn.</summary>
+    private unsafe Rect Bounds(UiDrawCommand command, int k, float height)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -222,17 +222,37 @@ public sealed class UiRenderer : IDisposable
         {
             foreach (var vertex in command.Vertices)
             {
-                min = Vector2.Min(min, vertex.Position);
-                max = Vector2.Max(max, vertex.Position);
+                var p = new Vector2(vertex.Position.X * k, height - (vertex.Position.Y * k));
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
             }
         }
         else
         {
             foreach (var glyph in command.Glyphs)
             {
-                var s = glyph.PixelSize;
-                min = Vector2.Min(min, glyph.BaselineLeft - new Vector2(s, s));
-                max = Vector2.Max(max, glyph.BaselineLeft + new Vector2(2f * s, 2f * s));
+                if (Place(glyph, k, height) is not { } place)
+                {
+                    continue;
+                }
+                // The rectangle the native text call fills: the glyph's box and its padding, scaled.
+                var font = place.Font;
+                if (font.Glyphs == null || font.Recs == null || font.GlyphCount <= 0)
+                {
+                    // No glyph table to measure by: a box of a few character sizes.
+                    min = Vector2.Min(min, place.Position - new Vector2(place.Size));
+                    max = Vector2.Max(max, place.Position + new Vector2(3f * place.Size));
+                    continue;
+                }
+                var index = Math.Clamp(RL.GetGlyphIndex(font, glyph.Codepoint), 0, font.GlyphCount - 1);
+                var scale = place.Size / Math.Max(1, font.BaseSize);
+                var info = font.Glyphs[index];
+                var rec = font.Recs[index];
+                var corner = place.Position + (new Vector2(info.OffsetX - font.GlyphPadding, info.OffsetY - font.GlyphPadding) * scale);
+                var extent = new Vector2(rec.Width + (2f * font.GlyphPadding), rec.Height + (2f * font.GlyphPadding)) * scale;
+                // A pixel more each side for the filtered edge.
+                min = Vector2.Min(min, corner - Vector2.One);
+                max = Vector2.Max(max, corner + extent + Vector2.One);
             }
         }
         return min.X > max.X ? default : new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
@@ -363,17 +383,24 @@ public sealed class UiRenderer : IDisposable
     {
         foreach (var glyph in command.Glyphs)
         {
-            var size = glyph.PixelSize * k;
-            if (size < 1f)
+            if (Place(glyph, k, height) is { } place)
             {
-                continue;
+                var (r, g, b, a) = glyph.Color.ToBytes();
+                RL.DrawTextCodepoint(place.Font, glyph.Codepoint, place.Position, place.Size, new Raylib_cs.Color(r, g, b, a));
             }
-            var font = _fonts.Get(size, glyph.Bold);
-            var (r, g, b, a) = glyph.Color.ToBytes();
-            var top = height - (glyph.BaselineLeft.Y * k) - (size * _metrics.CellAscentRatio);
-            // Whole pixels keep small text crisp.
-            var position = new Vector2(MathF.Round(glyph.BaselineLeft.X * k), MathF.Round(top));
-            RL.DrawTextCodepoint(font, glyph.Codepoint, position, size, new Raylib_cs.Color(r, g, b, a));
         }
+    }
+
+    /// <summary>The face, size and top-left corner (target pixels) a character is drawn with; none when too small to draw.</summary>
+    private (Font Font, float Size, Vector2 Position)? Place(in UiGlyph glyph, float k, float height)
+    {
+        var size = glyph.PixelSize * k;
+        if (size < 1f)
+        {
+            return null;
+        }
+        var top = height - (glyph.BaselineLeft.Y * k) - (size * _metrics.CellAscentRatio);
+        // Whole pixels keep small text crisp.
+        return (_fonts.Get(size, glyph.Bold), size, new Vector2(MathF.Round(glyph.BaselineLeft.X * k), MathF.Round(top)));
     }
 }
