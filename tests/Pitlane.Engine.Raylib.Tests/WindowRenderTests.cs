@@ -139,6 +139,54 @@ public sealed class WindowRenderTests(WindowSession window)
         AssertNear(Sky, frame[5, 5]);
     });
 
+    // Labels and panels are drawn grouped by texture, out of their listed order where they do not
+    // overlap; where they do, the later one stays on top. Row A: a label half covered by a panel
+    // listed after it. Row B: a label of the same face that nothing covers.
+    [WindowFact]
+    public void Interface_draws_grouped_by_texture_yet_a_panel_listed_after_a_label_still_covers_it() => window.Run(host =>
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Interface", _ =>
+        {
+            new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky;
+            var canvas = Pitlane.Engine.Ui.UiFactory.Canvas("Canvas");
+            Pitlane.Engine.Ui.UiFactory.Image(canvas, "Back", BoxColor).RectTransform.Stretch();
+            void Row(string name, float y) =>
+                Pitlane.Engine.Ui.UiFactory.Label(canvas, name, "MMMMMMMMMMMM", 150f, Color.White).RectTransform.Place(Vector2.Zero, new Vector2(0f, y), new Vector2(ScreenSpace.ReferenceWidth, 300f), Vector2.Zero);
+            Row("Row A", 1400f);
+            Pitlane.Engine.Ui.UiFactory.Image(canvas, "Cover", PanelColor).RectTransform.Place(Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth / 2f, 1300f), new Vector2(ScreenSpace.ReferenceWidth / 2f, 500f), Vector2.Zero);
+            Row("Row B", 400f);
+        });
+        runtime.Scenes.Register("Empty", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
+        runtime.Scenes.LoadScene("Interface");
+
+        runtime.Run(2);
+        var picture = host.Renderer.ReadLastFrame()!;
+        // The window draws the last interface laid out: an empty one is left for the tests after this one.
+        runtime.Scenes.LoadScene("Empty");
+        runtime.Run(1);
+        static bool White(NativeColor c) => c.R > 200 && c.G > 200 && c.B > 200;
+        int WhiteIn(int x0, int x1, int y0, int y1)
+        {
+            var count = 0;
+            for (var y = y0; y < y1; y++)
+            {
+                for (var x = x0; x < x1; x++)
+                {
+                    count += White(picture[x, y]) ? 1 : 0;
+                }
+            }
+            return count;
+        }
+        // Picture rows run down: row A (reference 1400-1700 up) is about rows 57-114, row B 235-292.
+        var scale = WindowSession.Height / ScreenSpace.ReferenceHeight;
+        int Row(float referenceY) => WindowSession.Height - (int)(referenceY * scale);
+        Assert.True(WhiteIn(0, 95, Row(1700f), Row(1400f)) > 40, "row A's uncovered half shows its letters");
+        Assert.Equal(0, WhiteIn(105, WindowSession.Width, Row(1700f), Row(1400f)));
+        AssertNear(PanelColor, picture[150, Row(1550f)]);
+        Assert.True(WhiteIn(105, WindowSession.Width, Row(700f), Row(400f)) > 40, "row B shows its letters on both halves");
+    });
+
     private static void BuildScene()
     {
         var cameraObject = new SceneObject("Camera");

@@ -109,8 +109,11 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DisableDepthTest();
         try
         {
-            foreach (var command in list.Commands)
+            var commands = list.Commands;
+            var order = DrawOrder(commands, k, windowWidth, windowHeight);
+            for (var n = 0; n < order.Length; n++)
             {
+                var command = commands[(int)(order[n] & IndexMask)];
                 var clip = OverlaySpace.ClipBox(command.Clip, windowWidth, windowHeight, k);
                 if (clip is { IsEmpty: true })
                 {
@@ -147,6 +150,154 @@ public sealed class UiRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
         }
+    }
+
+    private const long IndexMask = (1L << 20) - 1;
+    private long[] _order = [];
+    private Rect[] _bounds = [];
+    private long[] _keys = [];
+    private int[] _depths = [];
+    private int[] _groups = [];
+
+    /// <summary>
+    /// The commands' drawing order, as indices in the low bits: each command is given a layer one
+    /// above every earlier command it overlaps that draws from another texture (the same layer
+    /// when the texture, clip and mask are the same), and commands are drawn layer by layer,
+    /// those of one texture together, in their own order within it. Two commands that overlap
+    /// keep their order; the ones that do not may change places, which changes no pixel, and the
+    /// run of labels and panels then takes a few draws instead of one per change of texture.
+    /// </summary>
+    private ReadOnlySpan<long> DrawOrder(List<UiDrawCommand> commands, int k, int windowWidth, int windowHeight)
+    {
+        var count = Math.Min(commands.Count, (int)IndexMask);
+        if (_order.Length < count)
+        {
+            var size = Math.Max(count, _order.Length * 2);
+            _order = new long[size];
+            _bounds = new Rect[size];
+            _keys = new long[size];
+            _depths = new int[size];
+            _groups = new int[size];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var command = commands[i];
+            _bounds[i] = Bounds(command, k, windowHeight * k);
+            _keys[i] = BatchKey(command, i, k, windowWidth, windowHeight);
+            var depth = 0;
+            var group = i;
+            for (var j = 0; j < i; j++)
+            {
+                if (Overlap(_bounds[i], _bounds[j]))
+                {
+                    depth = Math.Max(depth, _depths[j] + (_keys[j] == _keys[i] ? 0 : 1));
+                }
+            }
+            for (var j = 0; j < i; j++)
+            {
+                if (_depths[j] == depth && _keys[j] == _keys[i])
+                {
+                    group = _groups[j];
+                    break;
+                }
+            }
+            _depths[i] = depth;
+            _groups[i] = group;
+            _order[i] = ((long)depth << 42) | ((long)group << 21) | (long)i;
+        }
+        var order = _order.AsSpan(0, count);
+        order.Sort();
+        return order;
+    }
+
+    private static bool Overlap(in Rect a, in Rect b) =>
+        a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    /// <summary>Where a command draws, in target pixels (y down): its triangles' box, or its characters' as they are drawn.</summary>
+    private unsafe Rect Bounds(UiDrawCommand command, int k, float height)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        if (command.Kind == UiDrawKind.Triangles)
+        {
+            foreach (var vertex in command.Vertices)
+            {
+                var p = new Vector2(vertex.Position.X * k, height - (vertex.Position.Y * k));
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+        else
+        {
+            foreach (var glyph in command.Glyphs)
+            {
+                if (Place(glyph, k, height) is not { } place)
+                {
+                    continue;
+                }
+                // The rectangle the native text call fills: the glyph's box and its padding, scaled.
+                var font = place.Font;
+                if (font.Glyphs == null || font.Recs == null || font.GlyphCount <= 0)
+                {
+                    // No glyph table to measure by: a box of a few character sizes.
+                    min = Vector2.Min(min, place.Position - new Vector2(place.Size));
+                    max = Vector2.Max(max, place.Position + new Vector2(3f * place.Size));
+                    continue;
+                }
+                var index = Math.Clamp(RL.GetGlyphIndex(font, glyph.Codepoint), 0, font.GlyphCount - 1);
+                var scale = place.Size / Math.Max(1, font.BaseSize);
+                var info = font.Glyphs[index];
+                var rec = font.Recs[index];
+                var corner = place.Position + (new Vector2(info.OffsetX - font.GlyphPadding, info.OffsetY - font.GlyphPadding) * scale);
+                var extent = new Vector2(rec.Width + (2f * font.GlyphPadding), rec.Height + (2f * font.GlyphPadding)) * scale;
+                // A pixel more each side for the filtered edge.
+                min = Vector2.Min(min, corner - Vector2.One);
+                max = Vector2.Max(max, corner + extent + Vector2.One);
+            }
+        }
+        return min.X > max.X ? default : new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>
+    /// Commands with equal keys draw alike (one texture, one clip, no mask); any other command
+    /// gets a key of its own (its index, negated).
+    /// </summary>
+    private long BatchKey(UiDrawCommand command, int index, int k, int windowWidth, int windowHeight)
+    {
+        var own = -1L - index;
+        if (command.Shape is not null)
+        {
+            return own;
+        }
+        long texture;
+        if (command.Kind == UiDrawKind.Triangles)
+        {
+            var (id, flip) = TextureOf(command);
+            texture = ((long)id << 1) | (flip ? 1L : 0L);
+        }
+        else
+        {
+            if (command.Glyphs.Count == 0)
+            {
+                return own;
+            }
+            var first = command.Glyphs[0];
+            foreach (var glyph in command.Glyphs)
+            {
+                if (glyph.PixelSize != first.PixelSize || glyph.Bold != first.Bold)
+                {
+                    return own;
+                }
+            }
+            texture = (long)_fonts.Get(first.PixelSize * k, first.Bold).Texture.Id << 1;
+        }
+        if (OverlaySpace.ClipBox(command.Clip, windowWidth, windowHeight, k) is { } clip)
+        {
+            // Under a clip each command sets its own scissor box anyway; the box in the key only
+            // keeps clipped and unclipped draws apart (a shared key never reorders overlapping ones).
+            texture ^= ((long)(uint)HashCode.Combine(clip.X, clip.Y, clip.Width, clip.Height) << 30) | (1L << 62);
+        }
+        return texture & long.MaxValue;
     }
 
     // The mask's sprite becomes the shader's second texture, stretched over the mask's rectangle in target pixels.
@@ -190,15 +341,18 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawTriangles(UiDrawCommand command, float k, float height)
-    {
-        // A render target's picture is stored bottom row first: its rows are read flipped.
-        var (textureId, flip) = command.Texture is { } image ? (_texture(image)?.Id ?? Rlgl.GetTextureIdDefault(), false) : command.ExternalTexture switch
+    private (uint Id, bool Flip) TextureOf(UiDrawCommand command) =>
+        command.Texture is { } image ? (_texture(image)?.Id ?? Rlgl.GetTextureIdDefault(), false) : command.ExternalTexture switch
         {
             Texture2D texture => (texture.Id, false),
             RenderTexture2D target => (target.Texture.Id, true),
             _ => (Rlgl.GetTextureIdDefault(), false),
         };
+
+    private void DrawTriangles(UiDrawCommand command, float k, float height)
+    {
+        // A render target's picture is stored bottom row first: its rows are read flipped.
+        var (textureId, flip) = TextureOf(command);
         // Triangles go as quads with the last corner repeated: the batch then never changes draw
         // mode between UI geometry and glyphs, which would reset its texture.
         Rlgl.SetTexture(textureId);
@@ -229,17 +383,24 @@ public sealed class UiRenderer : IDisposable
     {
         foreach (var glyph in command.Glyphs)
         {
-            var size = glyph.PixelSize * k;
-            if (size < 1f)
+            if (Place(glyph, k, height) is { } place)
             {
-                continue;
+                var (r, g, b, a) = glyph.Color.ToBytes();
+                RL.DrawTextCodepoint(place.Font, glyph.Codepoint, place.Position, place.Size, new Raylib_cs.Color(r, g, b, a));
             }
-            var font = _fonts.Get(size, glyph.Bold);
-            var (r, g, b, a) = glyph.Color.ToBytes();
-            var top = height - (glyph.BaselineLeft.Y * k) - (size * _metrics.CellAscentRatio);
-            // Whole pixels keep small text crisp.
-            var position = new Vector2(MathF.Round(glyph.BaselineLeft.X * k), MathF.Round(top));
-            RL.DrawTextCodepoint(font, glyph.Codepoint, position, size, new Raylib_cs.Color(r, g, b, a));
         }
+    }
+
+    /// <summary>The face, size and top-left corner (target pixels) a character is drawn with; none when too small to draw.</summary>
+    private (Font Font, float Size, Vector2 Position)? Place(in UiGlyph glyph, float k, float height)
+    {
+        var size = glyph.PixelSize * k;
+        if (size < 1f)
+        {
+            return null;
+        }
+        var top = height - (glyph.BaselineLeft.Y * k) - (size * _metrics.CellAscentRatio);
+        // Whole pixels keep small text crisp.
+        return (_fonts.Get(size, glyph.Bold), size, new Vector2(MathF.Round(glyph.BaselineLeft.X * k), MathF.Round(top)));
     }
 }
