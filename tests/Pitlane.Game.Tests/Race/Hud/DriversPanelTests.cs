@@ -719,6 +719,27 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal(expected, string.Concat(tips));
     }
 
+    [Fact]
+    public void Low_fuel_before_the_last_lap_gives_the_fuel_tip_and_the_last_lap_tip_waits_for_the_last_lap()
+    {
+        var w = Race();
+        var car = w.Car(0);
+        w.Race.Model.MemoryAlignedRacingGas[car].currentAmount = 0.2f;
+        w.Ai.m_currentLapNb[car] = w.Ai.m_lapNb - 3;
+        w.Hud.m_currentDriveMode[car] = (int)DriverState.NEUTRAL;
+        _tutorial = DriversPanelController.HqGainSecondLevel;
+        var sent = new RecordedTips();
+        w.Hud.TipMessages = sent;
+        string Shown() => string.Concat(sent.Shown().Where(t => t.Driver == 0).Select(t => t.Step == PostTutoStep.FUEL ? 'F' : t.Step == PostTutoStep.FUEL_LAST_LAP ? 'L' : '?'));
+
+        w.Panel.UpdateLogic(0.02f);
+        w.Panel.UpdateLogic(0.02f);
+        Assert.Equal("F", Shown());
+        w.Ai.m_currentLapNb[car] = w.Ai.m_lapNb - 1;
+        w.Panel.UpdateLogic(0.02f);
+        Assert.Equal("FL", Shown());
+    }
+
     // A tip sent through the race's own messages lights its element when it shows, in a box that
     // element leaves clear: the car's pit-stop button or drive-mode control, the auto-race button;
     // the zoom tip lights nothing.
