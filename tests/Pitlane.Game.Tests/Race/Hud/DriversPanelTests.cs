@@ -565,6 +565,15 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal(w.Race.Model.MemoryAlignedDrivers[w.Car(0)].Name, finished.m_driverName!.Text);
         Assert.True(w.Slot(1).m_noFuel!.IsShown);
         Assert.False(w.Slot(1).m_carFinished!.IsShown);
+        Assert.Equal(w.Race.Model.MemoryAlignedDrivers[w.Car(1)].Name, w.Slot(1).m_noFuel!.m_driverName!.Text);
+
+        // Each card covers its block alone: nothing of the block under it is left to show through.
+        foreach (var card in new[] { finished, w.Slot(1).m_noFuel! })
+        {
+            var block = card.Transform.Parent!;
+            var shown = Enumerable.Range(0, block.ChildCount).Select(i => block.GetChild(i).SceneObject).Where(o => o.ActiveSelf);
+            Assert.Equal([card.SceneObject], shown);
+        }
     }
 
     // Garage entries and exits of the followed car and of another car: only the first entry of the
