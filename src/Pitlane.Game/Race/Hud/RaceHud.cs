@@ -21,6 +21,9 @@ public sealed class RaceHud : Component
     /// <summary>A fixture press that shows a post-tutorial tip: "tip:STEP:CAR".</summary>
     public const string TipPress = "tip:";
 
+    /// <summary>A fixture press that lays a player's car's drop-out card over its block: "out:NOGAS:CAR" or "out:BROKEN:CAR".</summary>
+    public const string DropOutPress = "out:";
+
     private readonly List<(int Frame, string Element)> m_presses = [];
     private int m_frame;
 
@@ -153,6 +156,22 @@ public sealed class RaceHud : Component
                 && int.TryParse(car, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var driver))
             {
                 root.Hud.PostTutorial.HandleStep(tip, driver);
+                continue;
+            }
+
+            if (element.StartsWith(DropOutPress, StringComparison.Ordinal) && Root?.Hud.m_driversPanel is Drivers.DriversPanelController panel
+                && element[DropOutPress.Length..].Split(':') is [var kind, var slotText]
+                && int.TryParse(slotText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var slot))
+            {
+                if (kind == nameof(Simulation.RetirementType.NOGAS))
+                {
+                    panel.SetNoFuel(slot);
+                }
+                else
+                {
+                    panel.SetEngineBroke(slot);
+                }
+
                 continue;
             }
 

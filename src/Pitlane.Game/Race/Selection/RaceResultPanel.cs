@@ -104,12 +104,17 @@ public sealed class RaceResultPanel : Component
     /// <summary>The rival team's first car index; -1 without a rival.</summary>
     public int RivalFirstCar { get; private set; } = -1;
 
+    private bool m_podiumShown;
+    private bool m_podiumVictory;
+    private (int Player, int Rival) m_podiumCars = (-1, -1);
+
     public void Init(int carAmount, AICars? aiCars, RacingUI racingUi)
     {
         ArgumentNullException.ThrowIfNull(racingUi);
         m_racingUi = racingUi;
         m_aiCars = aiCars;
         m_entries = new RaceResultEntry?[carAmount];
+        m_podiumShown = false;
         m_positions = new int[Math.Max(carAmount, RaceModel.MaxCars)];
         Array.Fill(m_positions, -1);
         if (m_raceResults is not null)
@@ -171,6 +176,13 @@ public sealed class RaceResultPanel : Component
 
         m_entries[index] = raceResultEntry;
         UpdateGrid(raceResultEntry);
+
+        // The screen opens when the fourth car of the duel finishes, which can come before that
+        // car's own line: a podium car's time is written when its line arrives.
+        if (m_podiumShown && (index == m_podiumCars.Player || index == m_podiumCars.Rival))
+        {
+            WritePodiumTime(index == m_podiumCars.Player, CarTime(index));
+        }
     }
 
     /// <summary>Finishers in order, then the retired cars in the order they stopped.</summary>
@@ -590,6 +602,9 @@ public sealed class RaceResultPanel : Component
         podium.PlaceCars(victory);
         podium.EnableCamera(true, EFinishCamera.RaceResul);
         m_podiumPicture?.SceneObject.SetActive(true);
+        m_podiumShown = true;
+        m_podiumVictory = victory;
+        m_podiumCars = (playerCar, rivalCar);
         var (high, low) = victory ? ((playerName, playerTime), (rivalName, rivalTime)) : ((rivalName, rivalTime), (playerName, playerTime));
         foreach (var (place, (name, time)) in m_podiumPlaces.Zip(new[] { high, low }))
         {
@@ -602,6 +617,16 @@ public sealed class RaceResultPanel : Component
             {
                 label.Text = time;
             }
+        }
+    }
+
+    // The high step is the duel's winner's.
+    private void WritePodiumTime(bool player, string time)
+    {
+        var step = player == m_podiumVictory ? 0 : 1;
+        if (step < m_podiumPlaces.Length && m_podiumPlaces[step].Time is { } label)
+        {
+            label.Text = time;
         }
     }
 

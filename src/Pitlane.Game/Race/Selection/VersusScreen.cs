@@ -265,7 +265,10 @@ public sealed class VersusScreen : Component
             srBackground.SpritePath = car is null ? "Placeholders/Car" : CarPictureService.FrontView(car);
         }
 
-        SetText(specialRaceTitle, Localiser.Current.Get(race.isFeatured ? "Documentation.DailyRace_Title1" : "Title.DailyRace"));
+        // A season race runs the week's challenge on this card, under its own name.
+        var title = SceneTransitionController.Instance.lastRaceMode == RaceMode.Seasonal ? "RaceChoicePanel.Season"
+            : race.isFeatured ? "Documentation.DailyRace_Title1" : "Title.DailyRace";
+        SetText(specialRaceTitle, Localiser.Current.Get(title));
         if (srType is not null)
         {
             srType.SpritePath = circuit.LapNb > 4 ? enduSprite : sprintSprite;

@@ -565,6 +565,15 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal(w.Race.Model.MemoryAlignedDrivers[w.Car(0)].Name, finished.m_driverName!.Text);
         Assert.True(w.Slot(1).m_noFuel!.IsShown);
         Assert.False(w.Slot(1).m_carFinished!.IsShown);
+        Assert.Equal(w.Race.Model.MemoryAlignedDrivers[w.Car(1)].Name, w.Slot(1).m_noFuel!.m_driverName!.Text);
+
+        // Each card covers its block alone: nothing of the block under it is left to show through.
+        foreach (var card in new[] { finished, w.Slot(1).m_noFuel! })
+        {
+            var block = card.Transform.Parent!;
+            var shown = Enumerable.Range(0, block.ChildCount).Select(i => block.GetChild(i).SceneObject).Where(o => o.ActiveSelf);
+            Assert.Equal([card.SceneObject], shown);
+        }
     }
 
     // Garage entries and exits of the followed car and of another car: only the first entry of the
@@ -717,6 +726,27 @@ public sealed class DriversPanelTests : IDisposable
             _ => '?',
         });
         Assert.Equal(expected, string.Concat(tips));
+    }
+
+    [Fact]
+    public void Low_fuel_before_the_last_lap_gives_the_fuel_tip_and_the_last_lap_tip_waits_for_the_last_lap()
+    {
+        var w = Race();
+        var car = w.Car(0);
+        w.Race.Model.MemoryAlignedRacingGas[car].currentAmount = 0.2f;
+        w.Ai.m_currentLapNb[car] = w.Ai.m_lapNb - 3;
+        w.Hud.m_currentDriveMode[car] = (int)DriverState.NEUTRAL;
+        _tutorial = DriversPanelController.HqGainSecondLevel;
+        var sent = new RecordedTips();
+        w.Hud.TipMessages = sent;
+        string Shown() => string.Concat(sent.Shown().Where(t => t.Driver == 0).Select(t => t.Step == PostTutoStep.FUEL ? 'F' : t.Step == PostTutoStep.FUEL_LAST_LAP ? 'L' : '?'));
+
+        w.Panel.UpdateLogic(0.02f);
+        w.Panel.UpdateLogic(0.02f);
+        Assert.Equal("F", Shown());
+        w.Ai.m_currentLapNb[car] = w.Ai.m_lapNb - 1;
+        w.Panel.UpdateLogic(0.02f);
+        Assert.Equal("FL", Shown());
     }
 
     // A tip sent through the race's own messages lights its element when it shows, in a box that

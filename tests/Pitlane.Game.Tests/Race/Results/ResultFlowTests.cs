@@ -141,6 +141,21 @@ public sealed class ResultFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_podium_car_that_is_the_duels_last_to_finish_gets_its_time_when_its_line_arrives()
+    {
+        var duel = Race();
+        // In the race the screen opens at the fourth car of the duel, before the later lines.
+        duel.Hud.FlowState = () => RacingState.RACE;
+        var order = Order(duel, duel.Player[0], duel.Player[1], duel.Rival[1], duel.Rival[0]);
+        Finish(duel, order);
+
+        var panel = duel.Panel;
+        Assert.True(panel.IsDisplayed);
+        Assert.Equal(duel.Rival[0], panel.RivalFirstCar);
+        Assert.Equal(["5:00.00", "+5:09.00"], panel.m_podiumPlaces.Select(p => p.Time!.Text));
+    }
+
+    [Fact]
     public void A_retired_fourth_car_still_asks_for_the_reward_and_the_race_completed_opens_the_screen()
     {
         var duel = Race();

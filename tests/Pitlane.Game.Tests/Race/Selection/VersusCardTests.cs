@@ -1,5 +1,6 @@
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Localisation;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Player;
@@ -74,6 +75,12 @@ public sealed class VersusCardTests : IDisposable
         Assert.True(screen.carBrand!.SceneObject.ActiveSelf);
         Assert.Same(SpriteRegistry.Current.Get("Logo_Brava"), screen.carBrand.Sprite);
         Assert.Equal(GeneratedArt.FlagPath("MY"), screen.srFlag!.Sprite?.Name);
+        Assert.Equal(Localiser.Current.Get("Title.DailyRace"), screen.specialRaceTitle!.Text);
+
+        // The season race shows the week's challenge on the same card, named as the button that launched it.
+        SceneTransitionController.Instance.lastRaceMode = RaceMode.Seasonal;
+        screen.InitSpecialRaces();
+        Assert.Equal(Localiser.Current.Get("RaceChoicePanel.Season"), screen.specialRaceTitle.Text);
     }
 
     [Fact]

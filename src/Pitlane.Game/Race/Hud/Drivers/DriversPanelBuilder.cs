@@ -255,6 +255,9 @@ public static class DriversPanelBuilder
         slot.m_carFinished = EndCard(block, "Finished", Palette.Success);
         slot.m_noFuel = EndCard(block, "Out Of Fuel", Palette.Warning);
         slot.m_engineBroke = EndCard(block, "Engine Broken", Palette.Danger);
+        // A card covers the block alone: the block's own contents, dimmed with it when another car
+        // is followed, would show through the card and double the driver's name.
+        CoverBlock(block, slot.m_carFinished, slot.m_noFuel, slot.m_engineBroke);
         AddEndText(slot.m_noFuel, GameTexts.Get("RacingUI.NoFuel", "OUT OF FUEL").ToUpperInvariant());
         AddEndText(slot.m_engineBroke, GameTexts.Get("RacingUI.EngineBroke", "ENGINE BROKEN").ToUpperInvariant());
         return slot;
@@ -474,6 +477,25 @@ public static class DriversPanelBuilder
         panel.m_secondText = second;
         card.SceneObject.SetActive(false);
         return panel;
+    }
+
+    private static void CoverBlock(Image block, params CarFinishedPanel[] cards)
+    {
+        var cardObjects = cards.Select(c => c.SceneObject).ToHashSet();
+        var contents = new List<SceneObject>();
+        for (var i = 0; i < block.Transform.ChildCount; i++)
+        {
+            var child = block.Transform.GetChild(i).SceneObject;
+            if (!cardObjects.Contains(child))
+            {
+                contents.Add(child);
+            }
+        }
+
+        foreach (var card in cards)
+        {
+            card.objectsToDeactivate.AddRange(contents);
+        }
     }
 
     private static void AddEndText(CarFinishedPanel card, string text)

@@ -70,7 +70,8 @@ public sealed partial class DriversPanelController
                     tips.SetStep(PostTutoStep.FUEL, PostTutoState.SEEN_ONCE);
                     fuelSeen[slot] = true;
                 }
-                else if (!fuelLastLapSeen[slot] && mode != (int)DriverState.MINUSTWO)
+                // The last-lap tip says "last lap": once the fuel tip was given, it waits for that lap.
+                else if (lastLap && !fuelLastLapSeen[slot] && mode != (int)DriverState.MINUSTWO)
                 {
                     tips.HandleStep(PostTutoStep.FUEL_LAST_LAP, slot);
                     tips.SetStep(PostTutoStep.FUEL_LAST_LAP, PostTutoState.SEEN_ONCE);
