@@ -138,6 +138,26 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         Assert.False(LevelProgressionController.IsOpen);
     }
 
+    [Theory]
+    [InlineData(TutorialState.DONE)]
+    [InlineData(TutorialState.HQ_ENTER_RACE)]
+    public void A_launch_on_a_claimed_level_leaves_the_buildings_it_granted_standing(TutorialState state)
+    {
+        // Level 2 granted the driver centre, built at level 1 (each building's level by its number).
+        var player = Player(14, state.ToString(), "Level 1", "Level 2");
+        var levels = new int[(int)BuildingType.LASTENUM + 1];
+        levels[(int)BuildingType.FACTORY] = 1;
+        levels[(int)BuildingType.DRIVER] = 1;
+        levels[(int)BuildingType.FIRST_DRIVER] = 1;
+        levels[(int)BuildingType.SECOND_DRIVER] = 1;
+        player["playerPref"]!["buildingLevels"] = new JsonArray(levels.Select(l => (JsonNode?)l).ToArray());
+        using var world = InHeadquarters("device-relaunch-" + (int)state, player);
+        world.RunFrames(60);
+
+        Assert.False(CreationService.IsConstructing(BuildingType.DRIVER), string.Join("\n", world.Lines));
+        Assert.Equal(1, UserService.Instance.BuildingLevels.GetValueOrDefault(BuildingType.DRIVER));
+    }
+
     [Fact]
     public void A_track_shown_again_offers_the_claim_of_a_level_reached_since_its_rows_were_built()
     {
