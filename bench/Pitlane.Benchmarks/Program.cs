@@ -8,7 +8,8 @@ public static class Program
     /// "--probe" times single race steps; "--hud-probe" counts the race HUD's allocations;
     /// "--workshop-probe" counts the idle workshop's allocations;
     /// "--mainview-probe" counts the headquarters main view's allocations per frame;
-    /// "--frame-probe [--runs N] [--frames N] [--quality Q] [--app PATH]" times the race's frames in the real window at each
+    /// "--startup-probe [--runs N]" times the phases of a race runner process, each in a fresh process;
+    /// "--frame-probe [--runs N] [--frames N] [--quality Q] [--app PATH] [--view top]" times the race's frames in the real window at each
     /// rendering quality; "--load" runs many clients saving against the backend process through
     /// kill -9 restarts; "--chat" runs many clients chatting in alliances over the backend process;
     /// "--leaderboard [--players N] [--requests N]" times the league leaderboard over the backend
@@ -51,6 +52,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "--mainview-probe")
         {
             return MainViewProbe.Run(Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "--startup-probe")
+        {
+            return StartupProbe.Run(args, Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == StartupProbe.ChildSwitch)
+        {
+            return StartupProbe.Phases(Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "--hud-probe")

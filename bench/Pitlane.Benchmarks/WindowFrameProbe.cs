@@ -11,7 +11,8 @@ namespace Pitlane.Benchmarks;
 /// each run, with the machine's load averages, which decide much of the figure on a shared
 /// machine, and the game's processor time per frame over all its threads (the software
 /// rasteriser's included), which a loaded machine disturbs much less. Needs a display (run under xvfb-run for the software renderer) and the game built;
-/// "--app PATH" times another build of the game (a before-and-after comparison).
+/// "--app PATH" times another build of the game (a before-and-after comparison); "--view top"
+/// times the race seen from the top view instead of the orbit behind the player's car.
 /// </summary>
 internal static class WindowFrameProbe
 {
@@ -31,13 +32,15 @@ internal static class WindowFrameProbe
         }
         var i = Array.IndexOf(args, "--app");
         var app = i >= 0 && i + 1 < args.Length ? Path.GetFullPath(args[i + 1]) : FindApp();
-        var fixture = BenchRace.Locate(Path.Combine("tests", "Pitlane.Game.Tests", "Race", "Scene", "Fixtures", "race-probe.json"));
+        var v = Array.IndexOf(args, "--view");
+        var top = v >= 0 && v + 1 < args.Length && args[v + 1] == "top";
+        var fixture = BenchRace.Locate(Path.Combine("tests", "Pitlane.Game.Tests", "Race", "Scene", "Fixtures", top ? "race-probe-top.json" : "race-probe.json"));
         if (app is null || !File.Exists(app) || fixture is null)
         {
             output.WriteLine("The game is not built: dotnet build src/Pitlane.App -c Release");
             return 1;
         }
-        output.WriteLine($"{app}, {frames} frames a run, figures from frame {WarmUpFrames + 1}");
+        output.WriteLine($"{app}, {(top ? "top view" : "orbit view")}, {frames} frames a run, figures from frame {WarmUpFrames + 1}");
         var inv = CultureInfo.InvariantCulture;
         var q = Array.IndexOf(args, "--quality");
         int[] qualities = q >= 0 && q + 1 < args.Length && int.TryParse(args[q + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var only) ? [only] : [1, 2];

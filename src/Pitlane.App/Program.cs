@@ -116,6 +116,7 @@ public static class Program
         var frames = 0;
         var skip = skipTutorial ? TutorialSkip.Waiting : TutorialSkip.None;
         var previousStart = 0L;
+        using var boot = new BootClock(runtime);
         while (!runtime.Host.ShouldClose && !runtime.Application.QuitRequested && (maxFrames is null || frames < maxFrames))
         {
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -141,6 +142,7 @@ public static class Program
                 log.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, System.Diagnostics.Stopwatch.GetElapsedTime(previousStart == 0 ? start : previousStart, start).TotalMilliseconds);
                 previousStart = start;
             }
+            boot.FrameDrawn();
             frames++;
         }
         runtime.Quit();

@@ -125,6 +125,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             RL.EndTextureMode();
             RL.BeginTextureMode(native);
             DrawView(view, lights, native, upright: true);
+            _ui.DrawUpright(view.Canvas, picture.Width, picture.Height);
             RL.EndTextureMode();
             RL.BeginTextureMode(_target.Target);
             return;
@@ -137,13 +138,18 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             RL.BeginTextureMode(aside);
             RL.ClearBackground(ToNative(view.ClearColor));
             DrawView(view, lights, aside, upright: false);
+            DrawCameraCanvas(view);
             RL.EndTextureMode();
             _post.Apply(view.PostEffects, view.Time, _target.Target);
             RL.BeginTextureMode(_target.Target);
             return;
         }
         DrawView(view, lights, _target.Target, upright: false);
+        DrawCameraCanvas(view);
     }
+
+    // A window camera's interface lies in window pixels, like the overlay.
+    private void DrawCameraCanvas(CameraView view) => _ui.Draw(view.Canvas, _target.Supersampling, _target.Width, _target.Height);
 
     /// <summary>
     /// Draws a view into the target being drawn (<paramref name="into"/>, resumed after the shadow
@@ -151,7 +157,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// top row first, like a loaded picture: sampled, shown and read back the right way up with
     /// no further flip.
     /// </summary>
-    private void DrawView(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D into, bool upright)
+    private void DrawView(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D into, bool upright, PictureBand? band = null)
     {
         var shadow = DrawShadowMap(view, lights, into);
         Clear(view);
@@ -160,7 +166,19 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         RL.BeginMode3D(camera);
         // Taken before the upright flip: a mirrored picture sees the same volume.
         _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        if (upright)
+        if (band is { } rows)
+        {
+            // Only the band's rows of the whole picture, culled to them; turned over in clip space
+            // when upright (the band is not centred, so the turn cannot come before the projection).
+            var projection = rows.Clip * Rlgl.GetMatrixProjection();
+            _viewProjection = projection * Rlgl.GetMatrixModelview();
+            Rlgl.SetMatrixProjection(upright ? Matrix4x4.CreateScale(1f, -1f, 1f) * projection : projection);
+            if (upright)
+            {
+                Rlgl.SetCullFace(0);
+            }
+        }
+        else if (upright)
         {
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.Scalef(1f, -1f, 1f);
@@ -232,31 +250,49 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         return native;
     }
 
-    public unsafe bool CaptureCamera(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into)
+    public bool CaptureCamera(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        return CaptureCameraRows(view, lights, into, 0, into.Height);
+    }
+
+    /// <summary>
+    /// Draws a band of rows of a camera's picture into a target of the band's size (so only its
+    /// pixels are drawn) and reads it back into those rows: a large picture drawn a band per frame
+    /// never holds one frame for long. The band's target is kept for the next band of that size.
+    /// </summary>
+    public unsafe bool CaptureCameraRows(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into, int top, int count)
     {
         ArgumentNullException.ThrowIfNull(view);
         ArgumentNullException.ThrowIfNull(into);
         _owner.Require("A camera capture");
-        if (_inFrame)
+        if (_inFrame || top < 0 || count < 1 || top + count > into.Height)
         {
             return false;
         }
-        var target = RL.LoadRenderTexture(into.Width, into.Height);
-        if (target.Id == 0)
+        var whole = top == 0 && count == into.Height;
+        if (_band.Id == 0 || _band.Texture.Width != into.Width || _band.Texture.Height != count)
         {
-            return false;
+            ReleaseBand();
+            _band = RL.LoadRenderTexture(into.Width, count);
+            if (_band.Id == 0)
+            {
+                return false;
+            }
         }
+        var target = _band;
         try
         {
             RL.BeginTextureMode(target);
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            DrawView(view, lights, target, upright: true);
+            DrawView(view, lights, target, upright: true, whole ? null : new PictureBand(top, count, into.Height));
             RL.EndTextureMode();
             var image = RL.LoadImageFromTexture(target.Texture);
             try
             {
                 RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                new ReadOnlySpan<byte>(image.Data, into.Width * into.Height * 4).CopyTo(into.Pixels);
+                var bytes = into.Width * count * 4;
+                new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(into.Pixels.AsSpan(top * into.Width * 4, bytes));
             }
             finally
             {
@@ -267,7 +303,22 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         finally
         {
-            RL.UnloadRenderTexture(target);
+            if (whole)
+            {
+                // A whole picture is a one-off: its target goes at once.
+                ReleaseBand();
+            }
+        }
+    }
+
+    private RenderTexture2D _band;
+
+    private void ReleaseBand()
+    {
+        if (_band.Id != 0)
+        {
+            RL.UnloadRenderTexture(_band);
+            _band = default;
         }
     }
 
@@ -624,6 +675,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             _inFrame = false;
         }
         _meshes.Clear();
+        ReleaseBand();
         foreach (var native in _targets.Values)
         {
             RL.UnloadRenderTexture(native);

@@ -265,6 +265,97 @@ public sealed class SceneLookTests(WindowSession window)
         Assert.Throws<ArgumentOutOfRangeException>(() => CameraCapture.Request(camera, 10, RenderTexture.MaxSize + 1));
     });
 
+    [WindowFact]
+    public void A_capture_drawn_a_band_of_rows_per_frame_matches_the_capture_drawn_whole_and_takes_one_frame_per_band() => window.Run(host =>
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Bands", _ =>
+        {
+            var top = TopDown(Color.White);
+            top.RenderShadows = false;
+            top.Enabled = false;
+            Shape("North", MeshBuilder.Plane(40, 20), new Material("Red", Color.Red, MaterialKind.Unlit), new Vector3(0, 0, 10));
+            Shape("South", MeshBuilder.Plane(40, 20), new Material("Blue", Color.Blue, MaterialKind.Unlit), new Vector3(0, 0, -10));
+            // A turned box across several bands, lit, so edges and shading cross the bands' seams.
+            var box = Shape("Box", MeshBuilder.Box(new Vector3(4f, 2f, 12f)), new Material("Grey", Grey), new Vector3(1f, 1f, 2f));
+            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+            Sun(new Vector3(-0.3f, -1f, 0.4f));
+        });
+        runtime.Scenes.LoadScene("Bands");
+        runtime.Run(1);
+        var camera = Objects.FindFirst<Camera>(includeInactive: true)!;
+        var whole = CameraCapture.Request(camera, 180, 360);
+        var banded = CameraCapture.Request(camera, 180, 360, bands: 7);
+        runtime.Run(1);
+        Assert.True(whole.IsDone);
+        Assert.Equal((false, 1), (banded.IsDone, banded.BandsDrawn));
+        runtime.Run(6);
+        Assert.True(banded.IsDone && !banded.Failed);
+
+        var a = whole.Picture!.Pixels;
+        var b = banded.Picture!.Pixels;
+        var differing = 0;
+        for (var i = 0; i < a.Length; i += 4)
+        {
+            if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 12)
+            {
+                differing++;
+            }
+        }
+        Assert.True(differing <= 180 * 360 / 500, $"{differing} of {180 * 360} pixels differ");
+        Assert.Equal((255, 0, 0, 255), Pixel(banded.Picture, 20, 20));
+        Assert.Equal((0, 0, 255, 255), Pixel(banded.Picture, 20, 340));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CameraCapture.Request(camera, 10, 10, bands: 11));
+    });
+
+    [WindowFact]
+    public void A_canvas_drawn_by_a_picture_camera_lands_upright_in_its_picture_where_the_camera_sees_its_world_points() => window.Run(host =>
+    {
+        RenderTexture? picture = null;
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Markers", _ =>
+        {
+            // The picture of the earlier test: red up it, blue down it; the markers go over both.
+            var top = TopDown(new Color(0, 0, 0, 0));
+            picture = new RenderTexture(64, 128, "Minimap");
+            top.TargetTexture = picture;
+            top.RenderShadows = false;
+            Shape("North", MeshBuilder.Plane(40, 20), new Material("Red", Color.Red, MaterialKind.Unlit), new Vector3(0, 0, 10));
+            Shape("South", MeshBuilder.Plane(40, 20), new Material("Blue", Color.Blue, MaterialKind.Unlit), new Vector3(0, 0, -10));
+            var window = new SceneObject("Window").AddComponent<Camera>();
+            window.ClearColor = Color.White;
+            window.CullingMask = 0;
+            var canvas = Pitlane.Engine.Ui.UiFactory.Canvas("Markers", mode: Pitlane.Engine.Ui.CanvasScaleMode.ConstantPixelSize);
+            canvas.RenderMode = Pitlane.Engine.Ui.CanvasRenderMode.ScreenSpaceCamera;
+            canvas.WorldCamera = top;
+            var marker = Pitlane.Engine.Ui.UiFactory.Image(canvas, "Marker", Color.Green);
+            marker.RectTransform.SizeDelta = new Vector2(12f, 12f);
+            marker.SceneObject.AddComponent<Pitlane.Engine.Ui.WorldFollower>().WorldPosition = new Vector3(-3f, 1f, 6f);
+            var label = Pitlane.Engine.Ui.UiFactory.Label(canvas, "Place", "8", size: 20f, color: Color.White, alignment: Pitlane.Engine.Text.TextAlignment.MiddleCenter);
+            label.RectTransform.SizeDelta = new Vector2(20f, 20f);
+            label.SceneObject.AddComponent<Pitlane.Engine.Ui.WorldFollower>().WorldPosition = new Vector3(3f, 1f, -6f);
+        });
+        runtime.Scenes.LoadScene("Markers");
+        runtime.Render.CollectingOverlay += (items, screen) =>
+            items.Add(new OverlayItem(OverlayKind.Quad, new Rect(0, 0, screen.WindowWidth, screen.WindowHeight), Color.White, 0, Texture: picture));
+        runtime.Run(2);
+
+        // World (-3, 6) is picture pixel (12.8, 25.6) from the top-left, shown 3.125 times larger.
+        var frame = host.Renderer.ReadLastFrame()!;
+        Assert.True(frame[40, 80].G > 100 && frame[40, 80].R < 60 && frame[40, 80].B < 60, $"marker {Describe(frame[40, 80])}");
+        Assert.True(frame[40, 320].B > 200 && frame[40, 320].G < 60, $"where a mirrored marker would be {Describe(frame[40, 320])}");
+        Assert.True(frame[40, 110].R > 200 && frame[40, 110].G < 60, $"beside the marker {Describe(frame[40, 110])}");
+        var brightest = 0;
+        for (var y = 290; y < 350; y++)
+        {
+            for (var x = 130; x < 190; x++)
+            {
+                brightest = Math.Max(brightest, Math.Min(frame[x, y].R, frame[x, y].G));
+            }
+        }
+        Assert.True(brightest > 200, $"the label's text over the blue: brightest {brightest}");
+    });
+
     private static (int R, int G, int B, int A) Pixel(RgbaImage image, int x, int y)
     {
         var i = ((y * image.Width) + x) * 4;

@@ -45,4 +45,29 @@ public sealed class RenderTargetTests : EngineTest
         Assert.Equal((2160, 3840), (capture.Picture!.Width, capture.Picture.Height));
         Assert.Equal([("top view", 2160, 3840)], Host.Renderer.Captured);
     }
+
+    [Fact]
+    public void A_capture_in_bands_takes_one_frame_a_band_completes_once_and_refuses_more_bands_than_rows()
+    {
+        var camera = new SceneObject("top view").AddComponent<Camera>();
+        camera.Enabled = false;
+        var completed = 0;
+        var capture = CameraCapture.Request(camera, 64, 100, bands: 3);
+        capture.Completed += _ => completed++;
+
+        Assert.Equal(34, capture.RowsPerBand);
+        for (var frame = 1; frame <= 3; frame++)
+        {
+            Assert.False(capture.IsDone);
+            Host.RunFrame();
+            Assert.Equal(frame, capture.BandsDrawn);
+        }
+
+        Host.RunFrame();
+        Assert.True(capture.IsDone && !capture.Failed);
+        Assert.Equal((1, 3), (completed, capture.BandsDrawn));
+        Assert.Equal([("top view", 64, 100)], Host.Renderer.Captured);
+        Assert.Throws<ArgumentOutOfRangeException>(() => CameraCapture.Request(camera, 64, 100, bands: 101));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CameraCapture.Request(camera, 64, 100, bands: 0));
+    }
 }

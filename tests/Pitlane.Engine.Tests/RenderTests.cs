@@ -5,7 +5,7 @@ namespace Pitlane.Engine.Tests;
 
 public sealed class RenderTests : EngineTest
 {
-    public static TheoryData<string> Shapes => ["box", "plane", "cylinder", "wedge", "gable", "dome"];
+    public static TheoryData<string> Shapes => ["box", "plane", "annulus", "cylinder", "wedge", "gable", "dome"];
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -15,6 +15,7 @@ public sealed class RenderTests : EngineTest
         {
             "box" => MeshBuilder.Box(new Vector3(2, 1, 3)),
             "plane" => MeshBuilder.Plane(4, 2),
+            "annulus" => MeshBuilder.Annulus(0.2f, 0.45f, 16),
             "wedge" => MeshBuilder.Wedge(new Vector3(4, 1, 2)),
             "gable" => MeshBuilder.Gable(new Vector3(4, 1, 6)),
             "dome" => MeshBuilder.Dome(3, 10, 3),
@@ -28,8 +29,49 @@ public sealed class RenderTests : EngineTest
             var (a, b, c) = (mesh.Vertices[mesh.Indices[i]], mesh.Vertices[mesh.Indices[i + 1]], mesh.Vertices[mesh.Indices[i + 2]]);
             var cross = Vector3.Cross(b - a, c - a);
             Assert.True(Vector3.Dot(cross, mesh.Normals[mesh.Indices[i]]) > 0, $"{shape} triangle {i / 3} winds inward");
-            // Every shape but the flat plane is a convex solid: its faces look away from its middle.
-            Assert.True(shape == "plane" || Vector3.Dot(mesh.Normals[mesh.Indices[i]], ((a + b + c) / 3f) - middle) > 0, $"{shape} triangle {i / 3} faces inward");
+            // Every shape but the flat ones is a convex solid: its faces look away from its middle.
+            Assert.True(shape is "plane" or "annulus" || Vector3.Dot(mesh.Normals[mesh.Indices[i]], ((a + b + c) / 3f) - middle) > 0, $"{shape} triangle {i / 3} faces inward");
+        }
+    }
+
+    // A ring picture drawn on the annulus must look as on the plane: same coordinates at the same
+    // points, and the whole band between the radii covered (points just inside each edge included).
+    [Theory]
+    [InlineData(0.2f, 0.45f, 3)]
+    [InlineData(0.34f, 0.46f, 48)]
+    public void An_annulus_covers_its_band_with_the_texture_coordinates_of_the_unit_plane(float inner, float outer, int segments)
+    {
+        var ring = MeshBuilder.Annulus(inner, outer, segments);
+        foreach (var mesh in new[] { ring, MeshBuilder.Plane(1f, 1f) })
+        {
+            for (var v = 0; v < mesh.Vertices.Length; v++)
+            {
+                var p = mesh.Vertices[v];
+                Assert.Equal(new Vector2(p.Z + 0.5f, p.X + 0.5f), mesh.Uvs[v]);
+            }
+        }
+        bool Covered(Vector2 q)
+        {
+            for (var i = 0; i < ring.Indices.Length; i += 3)
+            {
+                var (a, b, c) = (ring.Uvs[ring.Indices[i]], ring.Uvs[ring.Indices[i + 1]], ring.Uvs[ring.Indices[i + 2]]);
+                static float Side(Vector2 p, Vector2 from, Vector2 to) => ((to.X - from.X) * (p.Y - from.Y)) - ((to.Y - from.Y) * (p.X - from.X));
+                var (s1, s2, s3) = (Side(q, a, b), Side(q, b, c), Side(q, c, a));
+                if ((s1 >= 0 && s2 >= 0 && s3 >= 0) || (s1 <= 0 && s2 <= 0 && s3 <= 0))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        for (var k = 0; k < 360; k++)
+        {
+            var direction = new Vector2(MathF.Cos(k * MathF.PI / 180f), MathF.Sin(k * MathF.PI / 180f));
+            foreach (var r in new[] { inner + 1e-4f, (inner + outer) / 2f, outer - 1e-4f })
+            {
+                Assert.True(Covered(new Vector2(0.5f) + (direction * r)), $"radius {r} at {k} degrees");
+            }
+            Assert.False(Covered(new Vector2(0.5f) + (direction * inner * 0.4f)), $"middle at {k} degrees");
         }
     }
 

@@ -60,6 +60,41 @@ public sealed class UiRenderer : IDisposable
 
     public RaylibFontMetrics Metrics => _metrics;
 
+    // Set while a camera's interface is drawn into its picture stored top row first.
+    private bool _upright;
+
+    /// <summary>
+    /// Draws a camera's interface into the camera's picture, which is stored top row first (see the
+    /// device's upright views): the rows are turned at draw time, so scissor boxes and mask
+    /// rectangles turn with them.
+    /// </summary>
+    public void DrawUpright(UiDrawList? list, int width, int height)
+    {
+        if (list is null || list.Commands.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // The picture's top (y 0 going down) lands on its first stored row.
+        Rlgl.Ortho(0, width, 0, height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        _upright = true;
+        try
+        {
+            Draw(list, 1, width, height);
+        }
+        finally
+        {
+            _upright = false;
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
+    }
+
     /// <summary>Draws a UI picture into a target drawn at <paramref name="scale"/> pixels per window pixel.</summary>
     public void Draw(UiDrawList? list, int scale, int windowWidth, int windowHeight)
     {
@@ -83,9 +118,11 @@ public sealed class UiRenderer : IDisposable
                 }
                 if (clip is { } box)
                 {
-                    RL.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+                    // Raylib counts scissor rows from the bottom of the stored picture.
+                    var y = _upright ? (int)targetHeight - box.Y - box.Height : box.Y;
+                    RL.BeginScissorMode(box.X, y, box.Width, box.Height);
                 }
-                var shaped = command.Shape is { } shape && BeginShape(shape, k);
+                var shaped = command.Shape is { } shape && BeginShape(shape, k, targetHeight);
                 if (command.Kind == UiDrawKind.Triangles)
                 {
                     DrawTriangles(command, k, targetHeight);
@@ -113,7 +150,7 @@ public sealed class UiRenderer : IDisposable
     }
 
     // The mask's sprite becomes the shader's second texture, stretched over the mask's rectangle in target pixels.
-    private bool BeginShape(MaskShape shape, int k)
+    private bool BeginShape(MaskShape shape, int k, float targetHeight)
     {
         if (_texture(shape.Sprite.Page) is not { } page)
         {
@@ -130,8 +167,15 @@ public sealed class UiRenderer : IDisposable
         var shader = _shapeMask.Value;
         var r = shape.ScreenRect;
         var uv = UiDrawContext.SpriteUv(shape.Sprite);
+        var bottom = r.Y * k;
+        if (_upright)
+        {
+            // Stored rows run from the top: the rectangle and the sprite's rows turn over.
+            bottom = targetHeight - ((r.Y + r.Height) * k);
+            uv = new Vector4(uv.X, uv.W, uv.Z, uv.Y);
+        }
         RL.BeginShaderMode(shader);
-        RL.SetShaderValue(shader, _maskRectLoc, new Vector4(r.X * k, r.Y * k, Math.Max(1e-3f, r.Width * k), Math.Max(1e-3f, r.Height * k)), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, _maskRectLoc, new Vector4(r.X * k, bottom, Math.Max(1e-3f, r.Width * k), Math.Max(1e-3f, r.Height * k)), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(shader, _maskUvLoc, uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValueTexture(shader, _maskTextureLoc, page);
         return true;

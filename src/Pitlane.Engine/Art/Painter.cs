@@ -79,7 +79,15 @@ public sealed class Painter(RgbaImage image)
     {
         var min = Vector2.Min(a, b) - new Vector2(thickness);
         var max = Vector2.Max(a, b) + new Vector2(thickness);
-        Shape(p => SegmentDistance(p, a, b) - (thickness / 2f), colour, (int)min.X, (int)min.Y, (int)max.X + 2, (int)max.Y + 2);
+        // Only pixels within half the thickness and half a pixel of the segment get any colour; a
+        // pixel of margin more keeps rounding out of it. Short thick lines (a circuit's outline
+        // drawn in hundreds of steps) then visit a third of the pixels of the loose box.
+        var reach = (thickness / 2f) + 1.5f;
+        var near0 = Vector2.Min(a, b) - new Vector2(reach);
+        var near1 = Vector2.Max(a, b) + new Vector2(reach);
+        Shape(p => SegmentDistance(p, a, b) - (thickness / 2f), colour,
+            Math.Max((int)min.X, (int)MathF.Floor(near0.X)), Math.Max((int)min.Y, (int)MathF.Floor(near0.Y)),
+            Math.Min((int)max.X + 2, (int)MathF.Ceiling(near1.X) + 1), Math.Min((int)max.Y + 2, (int)MathF.Ceiling(near1.Y) + 1));
     }
 
     /// <summary>A convex or concave polygon (even-odd rule), edges anti-aliased.</summary>

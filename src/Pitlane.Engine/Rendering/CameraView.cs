@@ -36,6 +36,15 @@ public sealed class CameraView
 
     public List<MeshDraw> Meshes { get; } = [];
 
+    /// <summary>
+    /// The interface this camera draws into its picture right after its meshes (the canvases whose
+    /// render mode names it), in the picture's pixels, y up; null when none does.
+    /// </summary>
+    public Ui.UiDrawList? Canvas { get; internal set; }
+
+    /// <summary>The elements of <see cref="Canvas"/> in drawing order.</summary>
+    public List<Ui.UiSystem.VisitedGraphic> CanvasElements { get; } = [];
+
     /// <summary>The camera's switched-on picture effects, in order.</summary>
     public List<PostEffects.PostEffect> PostEffects { get; } = [];
 
@@ -78,5 +87,7 @@ public sealed class CameraView
             }
         }
         Meshes.Clear();
+        Canvas = null;
+        CanvasElements.Clear();
     }
 }

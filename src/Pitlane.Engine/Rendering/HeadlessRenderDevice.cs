@@ -72,6 +72,10 @@ public sealed class HeadlessRenderDevice : IRenderDevice
             RenderShadows = view.RenderShadows,
             Target = view.Target,
             PostChain = [.. view.PostEffects.Select(e => e.Describe())],
+            Canvas = [.. view.CanvasElements.Select(v => new RecordedCanvasElement(
+                v.Graphic.Name, v.Graphic.RectTransform.ScreenRect, v.Graphic.Color, v.Alpha, (v.Graphic as Ui.Label)?.Text))],
+            CanvasTriangles = view.Canvas?.TriangleCount ?? 0,
+            CanvasGlyphs = view.Canvas?.GlyphCount ?? 0,
         };
     }
 
@@ -95,6 +99,10 @@ public sealed class HeadlessRenderDevice : IRenderDevice
         Captured.Add((view.Camera.Name, into.Width, into.Height));
         return true;
     }
+
+    /// <summary>The software picture is drawn whole with its first band; the later bands find their rows drawn.</summary>
+    public bool CaptureCameraRows(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into, int top, int count) =>
+        top != 0 || CaptureCamera(view, lights, into);
 
     /// <summary>Every capture drawn: camera name and size.</summary>
     public List<(string Camera, int Width, int Height)> Captured { get; } = [];

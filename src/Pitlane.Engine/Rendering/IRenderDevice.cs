@@ -27,6 +27,15 @@ public interface IRenderDevice
     /// </summary>
     bool CaptureCamera(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into);
 
+    /// <summary>
+    /// Draws rows <paramref name="top"/> to <paramref name="top"/> + <paramref name="count"/> - 1
+    /// (counted from the top) of the camera's picture at <paramref name="into"/>'s size and reads
+    /// them back into those rows; the other rows may be left as they were or drawn too. False when
+    /// it cannot.
+    /// </summary>
+    bool CaptureCameraRows(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into, int top, int count) =>
+        top == 0 && count >= into.Height && CaptureCamera(view, lights, into);
+
     /// <summary>Size in pixels of a line of text at a line height in pixels.</summary>
     Vector2 MeasureText(string text, float fontSize);
 }

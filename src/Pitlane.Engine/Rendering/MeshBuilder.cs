@@ -41,6 +41,42 @@ public static class MeshBuilder
         return Finish("Plane", vertices, normals, uvs, indices, color);
     }
 
+    /// <summary>
+    /// A flat ring in the x-z plane facing +y, between <paramref name="inner"/> and
+    /// <paramref name="outer"/> of a unit plane's side, with the texture coordinates a unit
+    /// <see cref="Plane"/> has at the same points: a ring picture drawn on it looks as on the plane
+    /// while the plane's empty middle and corners are not drawn at all. The inner edge is inscribed
+    /// in its circle and the outer edge drawn round its circle, so nothing between them is cut.
+    /// </summary>
+    public static Mesh Annulus(float inner, float outer, int segments = 48)
+    {
+        segments = Math.Max(3, segments);
+        var stretch = 1f / MathF.Cos(MathF.PI / segments);
+        var vertices = new List<Vector3>((segments + 1) * 2);
+        var normals = new List<Vector3>((segments + 1) * 2);
+        var uvs = new List<Vector2>((segments + 1) * 2);
+        var indices = new List<int>(segments * 6);
+        for (var i = 0; i <= segments; i++)
+        {
+            var radial = Radial(i / (float)segments);
+            foreach (var p in (ReadOnlySpan<Vector3>)[radial * inner, radial * outer * stretch])
+            {
+                vertices.Add(p);
+                normals.Add(Vector3.UnitY);
+                uvs.Add(new Vector2(p.Z + 0.5f, p.X + 0.5f));
+            }
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * 2;
+            // Wound as the plane is: the cross product of each triangle's edges points up.
+            var turn = Vector3.Cross(vertices[a + 1] - vertices[a], vertices[a + 3] - vertices[a]).Y;
+            int[] quad = turn > 0f ? [a, a + 1, a + 3, a, a + 3, a + 2] : [a, a + 3, a + 1, a, a + 2, a + 3];
+            indices.AddRange(quad);
+        }
+        return Finish("Annulus", vertices, normals, uvs, indices, null);
+    }
+
     /// <summary>An upright cylinder (axis +y) with caps; the rim follows the yaw convention, angle θ at (sin θ, 0, cos θ).</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 24, Color? color = null)
     {

@@ -17,4 +17,12 @@ public sealed record RecordedCamera(string Name, Vector3 Position, Vector3 Forwa
 
     /// <summary>The switched-on picture effects in order, each as its <see cref="PostEffects.PostEffect.Describe"/> text.</summary>
     public IReadOnlyList<string> PostChain { get; init; } = [];
+
+    /// <summary>The interface elements the camera drew into its picture after its meshes, in drawing order.</summary>
+    public IReadOnlyList<RecordedCanvasElement> Canvas { get; init; } = [];
+
+    /// <summary>Triangles and characters of that interface.</summary>
+    public int CanvasTriangles { get; init; }
+
+    public int CanvasGlyphs { get; init; }
 }

@@ -245,14 +245,37 @@ public sealed class RenderSystem
         {
             if (!Objects.IsAlive(capture.Camera.SceneObject))
             {
+                capture.Filling = null;
                 capture.Finish(null);
                 continue;
             }
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             var view = CameraView.For(capture.Camera);
             view.Target = null;
             Fill(view);
-            var picture = new Art.RgbaImage(capture.Width, capture.Height);
-            capture.Finish(device.CaptureCamera(view, frame.Lights, picture) ? picture : null);
+            var picture = capture.Filling ??= new Art.RgbaImage(capture.Width, capture.Height);
+            var top = capture.BandsDrawn * capture.RowsPerBand;
+            var rows = Math.Min(capture.RowsPerBand, capture.Height - top);
+            var drawn = capture.Bands == 1
+                ? device.CaptureCamera(view, frame.Lights, picture)
+                : device.CaptureCameraRows(view, frame.Lights, picture, top, rows);
+            var spent = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            capture.DrawMilliseconds += spent;
+            capture.LongestBandMilliseconds = Math.Max(capture.LongestBandMilliseconds, spent);
+            capture.BandsDrawn++;
+            if (!drawn || capture.BandsDrawn == capture.Bands)
+            {
+                capture.Filling = null;
+                if (drawn)
+                {
+                    picture.MarkChanged();
+                }
+                capture.Finish(drawn ? picture : null);
+            }
+            else
+            {
+                Captures.Add(capture);
+            }
         }
     }
 }

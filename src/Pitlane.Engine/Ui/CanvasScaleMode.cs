@@ -7,4 +7,7 @@ public enum CanvasScaleMode
 
     /// <summary>1126 units across the whole window width; the height follows the window's shape.</summary>
     MatchWidth = 1,
+
+    /// <summary>One unit per pixel of the canvas's picture (a camera's target texture, or the window).</summary>
+    ConstantPixelSize = 2,
 }

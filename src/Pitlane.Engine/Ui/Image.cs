@@ -167,10 +167,16 @@ public sealed class Image : Graphic
         Span<float> us = [uv.X, uv.X + (border.Left / pw), uv.Z - (border.Right / pw), uv.Z];
         // Texture rows run downwards: the rectangle's bottom edge is the region's last row.
         Span<float> vs = [uv.W, uv.W - (border.Bottom / ph), uv.Y + (border.Top / ph), uv.Y];
+        // An outline's see-through middle would still be blended pixel by pixel: it is left out.
+        var hollow = sprite.HollowCentre;
         for (var yi = 0; yi < 3; yi++)
         {
             for (var xi = 0; xi < 3; xi++)
             {
+                if (hollow && xi == 1 && yi == 1)
+                {
+                    continue;
+                }
                 var cell = new Rect(xs[xi], ys[yi], xs[xi + 1] - xs[xi], ys[yi + 1] - ys[yi]);
                 context.Quad(sprite.Page, cell, new Vector4(us[xi], vs[yi + 1], us[xi + 1], vs[yi]), Color);
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Engine.Ui;
 
@@ -39,6 +40,7 @@ public sealed class UiSystem
     private readonly List<VisitedGraphic> _raycastVisited = [];
     private readonly List<(int Order, int Index, Canvas Canvas, float Alpha, Rect? Clip, bool Blocks, bool Interactable, MaskShape? Shape)> _pending = [];
     private readonly List<(Canvas, float, Rect?, bool, bool, MaskShape?)> _nested = [];
+    private readonly Dictionary<Camera, CameraCanvas> _cameraCanvases = new(ReferenceEqualityComparer.Instance);
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -88,22 +90,75 @@ public sealed class UiSystem
         }
         DrawList.Clear();
         Latest = this;
-        Visit(screen, _visited);
-        foreach (var v in _visited)
+        Visit(screen, _visited, camera: null, windowCameras: false);
+        Populate(_context, _visited, screen);
+        BuildCameraCanvases(screen);
+    }
+
+    // Each camera that draws canvases gets its own picture, laid out in the camera's pixels and
+    // handed to the camera's view in this frame.
+    private void BuildCameraCanvases(ScreenSpace window)
+    {
+        foreach (var built in _cameraCanvases.Values)
+        {
+            built.Used = false;
+            built.Context.List.Clear();
+        }
+        foreach (var root in _roots)
+        {
+            if (root.TargetCamera is not { } camera || (_cameraCanvases.TryGetValue(camera, out var seen) && seen.Used))
+            {
+                continue;
+            }
+            if (seen is null)
+            {
+                seen = new CameraCanvas(new UiDrawContext(new UiDrawList()));
+                _cameraCanvases[camera] = seen;
+            }
+            seen.Used = true;
+            Visit(window, _visited, camera, windowCameras: false);
+            Populate(seen.Context, _visited, Canvas.PictureOf(camera, window));
+            foreach (var view in _runtime.Render.Frame.Cameras)
+            {
+                if (ReferenceEquals(view.Camera, camera))
+                {
+                    view.Canvas = seen.Context.List;
+                    foreach (var v in _visited)
+                    {
+                        view.CanvasElements.Add(v);
+                    }
+                }
+            }
+        }
+        if (_cameraCanvases.Count > 0)
+        {
+            foreach (var (camera, built) in _cameraCanvases)
+            {
+                if (!built.Used && !Objects.IsAlive(camera))
+                {
+                    _cameraCanvases.Remove(camera);
+                }
+            }
+        }
+    }
+
+    private static void Populate(UiDrawContext context, List<VisitedGraphic> visited, ScreenSpace picture)
+    {
+        foreach (var v in visited)
         {
             var graphic = v.Graphic;
             var mode = v.Canvas.RootCanvas.ScaleMode;
-            var scale = Canvas.ScaleFor(screen, mode);
-            var offset = Canvas.CanvasToScreen(screen, mode, Vector2.Zero);
-            _context.LocalToScreen = graphic.RectTransform.LocalToCanvas * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
-            _context.PixelScale = scale * graphic.Transform.LossyScale.X;
-            _context.Alpha = v.Alpha;
-            _context.StateTint = graphic.StateTint;
-            _context.Clip = v.Clip;
-            _context.Shape = v.Shape;
+            var scale = Canvas.ScaleFor(picture, mode);
+            var offset = Canvas.CanvasToScreen(picture, mode, Vector2.Zero);
+            context.LocalToScreen = graphic.RectTransform.LocalToCanvas * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
+            context.PixelScale = scale * graphic.Transform.LossyScale.X;
+            context.Alpha = v.Alpha;
+            context.StateTint = graphic.StateTint;
+            context.Clip = v.Clip;
+            context.Shape = v.Shape;
             try
             {
-                graphic.Populate(_context);
+                graphic.Populate(context);
             }
             catch (Exception e)
             {
@@ -112,11 +167,18 @@ public sealed class UiSystem
         }
     }
 
+    private sealed class CameraCanvas(UiDrawContext context)
+    {
+        public UiDrawContext Context { get; } = context;
+
+        public bool Used { get; set; }
+    }
+
     /// <summary>Every element under a window point (pixels, y up), the topmost first.</summary>
     public List<VisitedGraphic> RaycastAll(Vector2 screenPoint)
     {
         var all = _raycastVisited;
-        Visit(_runtime.ScreenSpace, all);
+        Visit(_runtime.ScreenSpace, all, camera: null, windowCameras: true);
         var hits = new List<VisitedGraphic>();
         for (var i = all.Count - 1; i >= 0; i--)
         {
@@ -132,7 +194,7 @@ public sealed class UiSystem
     public Graphic? RaycastTop(Vector2 screenPoint)
     {
         var all = _raycastVisited;
-        Visit(_runtime.ScreenSpace, all);
+        Visit(_runtime.ScreenSpace, all, camera: null, windowCameras: true);
         for (var i = all.Count - 1; i >= 0; i--)
         {
             if (Catches(all[i], screenPoint))
@@ -147,7 +209,7 @@ public sealed class UiSystem
     public bool IsOverUi(Vector2 screenPoint)
     {
         var all = _raycastVisited;
-        Visit(_runtime.ScreenSpace, all);
+        Visit(_runtime.ScreenSpace, all, camera: null, windowCameras: true);
         for (var i = all.Count - 1; i >= 0; i--)
         {
             if (Catches(all[i], screenPoint))
@@ -171,7 +233,9 @@ public sealed class UiSystem
         return v.Graphic.RectTransform.ContainsCanvasPoint(v.Canvas.ScreenToCanvas(screenPoint));
     }
 
-    private void Visit(ScreenSpace screen, List<VisitedGraphic> output)
+    // The roots drawn over the window (camera null) or by one camera; hit tests add the canvases
+    // of cameras that draw to the window, as they lie on it (a picture's canvas is off screen).
+    private void Visit(ScreenSpace screen, List<VisitedGraphic> output, Camera? camera, bool windowCameras)
     {
         output.Clear();
         // Canvases that sort on their own are drawn after their turn comes in the global order.
@@ -180,7 +244,7 @@ public sealed class UiSystem
         var index = 0;
         foreach (var root in _canvases)
         {
-            if (Objects.IsAlive(root) && root.IsActiveAndEnabled && root.IsRootCanvas)
+            if (Objects.IsAlive(root) && root.IsActiveAndEnabled && root.IsRootCanvas && Drawn(root.TargetCamera, camera, windowCameras))
             {
                 pending.Add((root.SortOrder, index++, root, 1f, null, true, true, null));
             }
@@ -206,6 +270,9 @@ public sealed class UiSystem
             }
         }
     }
+
+    private static bool Drawn(Camera? drawnBy, Camera? camera, bool windowCameras) =>
+        ReferenceEquals(drawnBy, camera) || (windowCameras && drawnBy is { TargetTexture: null });
 
     // Reused for each object's graphics: read and consumed before the walk goes deeper.
     [ThreadStatic]

@@ -21,7 +21,7 @@ public sealed class WorldFollower : Component
     /// <summary>Added on the canvas, in units.</summary>
     public Vector2 CanvasOffset { get; set; }
 
-    /// <summary>The camera; the main camera when unset.</summary>
+    /// <summary>The camera; when unset, the camera that draws the element's canvas, else the main camera.</summary>
     public Camera? Camera { get; set; }
 
     public bool IsVisible { get; private set; }
@@ -31,15 +31,18 @@ public sealed class WorldFollower : Component
     /// <summary>Places the element now (it also does so every frame after the updates).</summary>
     public void Follow()
     {
-        var camera = Camera ?? Camera.Main;
         var rect = SceneObject.GetComponent<RectTransform>();
-        if (camera is null || rect?.Canvas is not { } canvas)
+        if (rect?.Canvas is not { } canvas)
         {
             return;
         }
+        var camera = Camera ?? canvas.TargetCamera ?? Camera.Main;
         var world = (Target?.Position ?? WorldPosition) + WorldOffset;
-        var screen = camera.WorldToScreenPoint(world, SceneObject.Runtime.ScreenSpace);
-        IsVisible = screen.Z > camera.NearClip;
+        if (camera is null || canvas.WorldToCanvas(world, camera) is not { } place)
+        {
+            return;
+        }
+        IsVisible = place.Z > camera.NearClip;
         if (SceneObject.GetComponent<CanvasGroup>() is { } group)
         {
             group.Alpha = IsVisible ? 1f : 0f;
@@ -47,7 +50,7 @@ public sealed class WorldFollower : Component
         }
         if (IsVisible)
         {
-            rect.CanvasPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) + CanvasOffset;
+            rect.CanvasPosition = new Vector2(place.X, place.Y) + CanvasOffset;
         }
     }
 }

@@ -25,6 +25,8 @@ public static class CircuitScene
         var camera = SceneKit.Camera(CameraName, start + (back * 70f) + (Vector3.UnitY * 22f), start, Palette.SkyHorizon, fieldOfView: 50f);
         camera.NearClip = 0.5f;
         camera.FarClip = 6000f;
+        // The minimap's lines are for its own camera: drawn here they were only vertex work thrown away.
+        camera.CullingMask = Layers.Everything & ~(1 << Race.Scene.MinimapView.MapLayer);
         camera.Fog = new Fog(true, Palette.SkyHorizon, 260f, 2600f);
         camera.SceneObject.AddComponent<Race.Scene.RaceCameraRig>();
         camera.SceneObject.AddComponent<Race.Scene.Cars.NextEffect>();

@@ -166,8 +166,8 @@ public static class GameScenes
     public static CircuitVO[] ReadShippedCircuits(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var text = runtime.Resources.LoadText(CircuitsFile.FileName);
-        if (text is null)
+        var bytes = runtime.Resources.LoadBytes(CircuitsFile.FileName);
+        if (bytes is null)
         {
             runtime.Logger.Warning("No circuits file: the circuit scenes are missing.");
             return [];
@@ -175,9 +175,9 @@ public static class GameScenes
 
         try
         {
-            return CircuitsFile.Parse(text);
+            return CircuitsFile.ParseShared(bytes);
         }
-        catch (System.Text.Json.JsonException e)
+        catch (InvalidDataException e)
         {
             runtime.Logger.Error("The circuits file cannot be read: " + e.Message);
             return [];

@@ -41,6 +41,24 @@ public sealed class DrawOrderTests : IDisposable
         Assert.Equal(["Popup Image", "Front Image", "Back Image"], ui.RaycastAll(new Vector2(500f, 500f)).Select(h => h.Graphic.Name).ToArray());
     }
 
+    // An outline's see-through middle is left out of a sliced draw (a software renderer blends
+    // every pixel it is given); anything with a visible middle keeps all nine cells.
+    [Theory]
+    [InlineData("UI/PanelOutline", true, 8)]
+    [InlineData("UI/Panel", false, 9)]
+    [InlineData("UI/Pill", false, 9)]
+    public void A_sliced_outline_draws_its_border_cells_only(string sprite, bool hollow, int cells)
+    {
+        var canvas = UiFactory.Canvas("Canvas");
+        var image = UiFactory.Image(canvas, "Sliced", Color.White, sprite, ImageType.Sliced);
+        image.RectTransform.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(400f, 200f), Vector2.Zero);
+        _host.RunFrame();
+
+        Assert.Equal(hollow, image.Sprite!.HollowCentre);
+        var drawn = UiSystem.For(_host.Runtime).DrawList.Commands.Where(c => c.Kind == UiDrawKind.Triangles).Sum(c => c.Vertices.Count);
+        Assert.Equal(cells * 6, drawn);
+    }
+
     [Fact]
     public void Group_alpha_and_state_tints_reach_the_picture_without_changing_the_colour_the_caller_set()
     {

@@ -93,7 +93,7 @@ public class CircuitsFileTests
     {
         var other = Sample();
         other.Id = 5;
-        other.Name = "Other";
+        other.Name = "Other \"}]{[\\";
         var path = Path.Combine(Path.GetTempPath(), "pitlane-circuits-" + Guid.NewGuid().ToString("N") + ".json");
         File.WriteAllText(path, CircuitsFile.Write([other, Sample()]));
         try
@@ -101,8 +101,49 @@ public class CircuitsFileTests
             var whole = CircuitsFile.ReadFile(path);
 
             Assert.Equal(CircuitsFile.WriteRecord(whole[1]), CircuitsFile.WriteRecord(CircuitsFile.ReadOne(path, 17)!.Value));
-            Assert.Equal("Other", CircuitsFile.ReadOne(path, 5)!.Value.Name);
+            Assert.Equal(CircuitsFile.WriteRecord(whole[0]), CircuitsFile.WriteRecord(CircuitsFile.ReadOne(path, 5)!.Value));
+            Assert.Equal("Other \"}]{[\\", CircuitsFile.ReadOne(path, 5)!.Value.Name);
             Assert.Null(CircuitsFile.ReadOne(path, 99));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Circuits_read_again_from_the_same_content_come_back_alike_in_an_array_of_their_own()
+    {
+        var text = CircuitsFile.Write([Sample()]);
+        var first = CircuitsFile.ParseShared(System.Text.Encoding.UTF8.GetBytes(text));
+        first[0] = default;
+
+        var again = CircuitsFile.ParseShared(System.Text.Encoding.UTF8.GetBytes(text));
+        var other = Sample();
+        other.Name = "Elsewhere";
+        var changed = CircuitsFile.ParseShared(System.Text.Encoding.UTF8.GetBytes(CircuitsFile.Write([other])));
+
+        Assert.NotSame(first, again);
+        Assert.Equal(text, CircuitsFile.Write(again));
+        Assert.Equal("Elsewhere", Assert.Single(changed).Name);
+        Assert.Equal(text, CircuitsFile.Write(CircuitsFile.Parse(System.Text.Encoding.UTF8.GetBytes(text))));
+    }
+
+    [Theory]
+    [InlineData("""[{"Id":1,"Name":"a"},{"Id":17,"Name":"b"}]""", "b")]
+    [InlineData("""[ {"Id":17,"Name":"b"} ]""", "b", true)]
+    [InlineData("""[{"Name":"a","Id":17},{"Id":17,"Name":"b"}]""", "a")]
+    [InlineData("""[{"Id":17,"Name":"a","Id":3},{"Id":17,"Name":"b"}]""", "b")]
+    [InlineData("""[{"Id":1,"Name":"x\"]}"},{"Id":17,"Name":"b"}]""", "b")]
+    [InlineData("""[{"Id":1},{"Id":2}]""", null)]
+    [InlineData("""[]""", null)]
+    public void One_circuit_is_found_by_the_id_the_whole_file_reader_gives_it(string json, string? name, bool byteOrderMark = false)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "pitlane-circuits-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, json, new System.Text.UTF8Encoding(byteOrderMark));
+        try
+        {
+            Assert.Equal(name, CircuitsFile.ReadOne(path, 17)?.Name);
         }
         finally
         {
@@ -114,8 +155,13 @@ public class CircuitsFileTests
     [InlineData("")]
     [InlineData("{\"Id\":1}")]
     [InlineData("null")]
-    [InlineData("[{\"Id\":1,}]")]
+    [InlineData("[{\"Id\":17,}]")]
     [InlineData("[{\"Id\":17,\"LapNb\":\"four\"}]")]
+    [InlineData("[{\"Id\":1} {\"Id\":17}]")]
+    [InlineData("[{\"Id\":1},]")]
+    [InlineData("[{\"Id\":1,\"Name\":\"open]")]
+    [InlineData("[{\"Id\":1,\"RacingTrack\":{}")]
+    [InlineData("[{\"Name\":\"Id first elsewhere\",\"Id\":17,\"Lenght\":\"long\"}]")]
     public void Reading_one_circuit_from_a_malformed_file_fails_with_a_clear_error(string json)
     {
         var path = Path.Combine(Path.GetTempPath(), "pitlane-circuits-" + Guid.NewGuid().ToString("N") + ".json");

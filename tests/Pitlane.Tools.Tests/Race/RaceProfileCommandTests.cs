@@ -28,7 +28,7 @@ public sealed class RaceProfileCommandTests : IDisposable
 
         var text = output.ToString();
         Assert.True(code == 0, text + error);
-        foreach (var line in new[] { "race complete", "weather", "standing start: 0-100 km/h", "top speed", "best lap", "corner minima", "corner braking", "braking 200-80", "lateral load: p50", "race: passes", "at the end: tyre efficiency" })
+        foreach (var line in new[] { "race complete", "weather", "standing start: 0-100 km/h", "top speed", "best lap", "corner minima", "corner braking", "braking 200-80", "lateral load: p50", "race: passes", "in the standings", "at the end: tyre efficiency" })
         {
             Assert.Contains(line, text);
         }

@@ -8,6 +8,7 @@ public sealed class ShippedRaceProfileTests
     [Theory]
     [InlineData(1)]
     [InlineData(9)]
+    [InlineData(10)]
     [InlineData(17)]
     public void A_shipped_circuit_races_at_gt_pace(int id)
     {

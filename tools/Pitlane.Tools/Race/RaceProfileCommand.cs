@@ -77,7 +77,7 @@ public static class RaceProfileCommand
         CircuitVO Circuit, int Laps, int Seed, string CarName, bool Completed, string Weather,
         float? ZeroTo100, float? ZeroTo200, float TopSpeed, int BestLap, float BestLapTime, float FieldBestLap,
         List<CornerMinimum> Minima, List<BrakingZone> Braking, float? Braking200To80, float[] Lateral,
-        int Passes, int Undone, int LeaderChanges, int Stops, int Retirements,
+        int Passes, int Undone, int LeaderChanges, int ShownLeaderChanges, int Stops, int Retirements,
         (float Min, float Mean) Tyre, (float Min, float Mean) Fuel, (float Min, float Mean) Condition, int[] DriveModes,
         List<TraceSample> Trace)
     {
@@ -140,7 +140,7 @@ public static class RaceProfileCommand
             SpeedTraceFigures.CornerMinima(lap), SpeedTraceFigures.BrakingZones(lap),
             SpeedTraceFigures.BrakingDistance(trace, 200f / SpeedTraceFigures.Kmh, 80f / SpeedTraceFigures.Kmh),
             SpeedTraceFigures.LateralPercentiles(trace, 0.5f, 0.95f, 0.99f, 1f),
-            recorder.Passes.Count, RaceRecorder.Undone(recorder.Passes, UndoWindow), recorder.LeaderChanges, race.PitStops.Count, retirements,
+            recorder.Passes.Count, RaceRecorder.Undone(recorder.Passes, UndoWindow), recorder.LeaderChanges, recorder.ShownLeaderChanges, race.PitStops.Count, retirements,
             (tyres.Min(), tyres.Average()), (fuel.Min(), fuel.Average()), (condition.Min(), condition.Average()), modes, trace);
     }
 
@@ -248,7 +248,7 @@ public static class RaceProfileCommand
         output.WriteLine("corner braking km/h>km/h:m: " + string.Join(" ", r.Braking.Select(b => $"{Kmh(b.From)}>{Kmh(b.To)}:{b.Metres.ToString("F0", inv)}")));
         output.WriteLine("braking 200-80 km/h, brakes on: " + (r.Braking200To80 is { } m ? m.ToString("F0", inv) + " m" : "not measured (no braking across those speeds)"));
         output.WriteLine(string.Create(inv, $"lateral load: p50 {r.Lateral[0]:F2} g, p95 {r.Lateral[1]:F2} g, p99 {r.Lateral[2]:F2} g, max {r.Lateral[3]:F2} g"));
-        output.WriteLine(string.Create(inv, $"race: passes {r.Passes}, undone within {UndoWindow:F0} s {r.Undone} ({Percent(r.Undone, r.Passes)} %), leader changes {r.LeaderChanges}, stops {r.Stops}, retirements {r.Retirements}"));
+        output.WriteLine(string.Create(inv, $"race: passes {r.Passes}, undone within {UndoWindow:F0} s {r.Undone} ({Percent(r.Undone, r.Passes)} %), leader changes {r.LeaderChanges} ({r.ShownLeaderChanges} in the standings), stops {r.Stops}, retirements {r.Retirements}"));
         output.WriteLine(string.Create(inv, $"at the end: tyre efficiency min {r.Tyre.Min:F2} mean {r.Tyre.Mean:F2}; fuel min {r.Fuel.Min:F2} mean {r.Fuel.Mean:F2}; condition min {r.Condition.Min:F2} mean {r.Condition.Mean:F2}; drive modes {string.Join(" ", r.DriveModes.Select((n, m) => $"{m}:{n}"))}"));
     }
 
@@ -289,8 +289,8 @@ public static class RaceProfileCommand
     public static void WriteTable(IReadOnlyList<IReadOnlyList<Report>> circuits, TextWriter output)
     {
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine("| Circuit | Length (m) | Best lap (s) | Average (km/h) | Real GT (km/h) | Passes | Undone in 10 s | Leader changes | Stops | Retirements |");
-        output.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        output.WriteLine("| Circuit | Length (m) | Best lap (s) | Average (km/h) | Real GT (km/h) | Passes | Undone in 10 s | Leader changes | In the standings | Stops | Retirements |");
+        output.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var reports in circuits)
         {
             var circuit = reports[0].Circuit;
@@ -301,7 +301,7 @@ public static class RaceProfileCommand
             var undone = reports.Sum(r => r.Undone);
             float PerRace(Func<Report, int> f) => (float)reports.Sum(f) / reports.Count;
             output.WriteLine(string.Create(inv,
-                $"| {circuit.Name} | {circuit.Lenght} | {best:F2} | {average:F1} | {real} | {PerRace(r => r.Passes):F1} | {PerRace(r => r.Undone):F1} ({Percent(undone, passes)} %) | {PerRace(r => r.LeaderChanges):F1} | {PerRace(r => r.Stops):F1} | {PerRace(r => r.Retirements):F1} |"));
+                $"| {circuit.Name} | {circuit.Lenght} | {best:F2} | {average:F1} | {real} | {PerRace(r => r.Passes):F1} | {PerRace(r => r.Undone):F1} ({Percent(undone, passes)} %) | {PerRace(r => r.LeaderChanges):F1} | {PerRace(r => r.ShownLeaderChanges):F1} | {PerRace(r => r.Stops):F1} | {PerRace(r => r.Retirements):F1} |"));
         }
     }
 

@@ -30,6 +30,7 @@ public sealed class RaceRecorder
     private readonly SimVector2[] m_velocities = new SimVector2[LoadWindow];
     private int m_stepsSeen;
     private int m_leader = -1;
+    private int m_shownLeader = -1;
 
     public HeadlessRace Race { get; }
 
@@ -40,6 +41,13 @@ public sealed class RaceRecorder
     public List<Pass> Passes { get; } = [];
 
     public int LeaderChanges { get; private set; }
+
+    /// <summary>
+    /// Changes of the leader in the order the standings are refreshed with: the race announces a new running
+    /// order at most every <see cref="AICars.rankingUpdateMinimumTime"/> seconds, so two cars abreast that trade
+    /// places every step show as one change or a few.
+    /// </summary>
+    public int ShownLeaderChanges { get; private set; }
 
     public float Time { get; private set; }
 
@@ -107,6 +115,13 @@ public sealed class RaceRecorder
         }
 
         m_leader = leader;
+        var shown = Race.Drivers.m_previousPosition[0];
+        if (m_shownLeader >= 0 && shown != m_shownLeader)
+        {
+            ShownLeaderChanges++;
+        }
+
+        m_shownLeader = shown;
     }
 
     /// <summary>Passes answered by the same two cars swapping back within <paramref name="window"/> seconds.</summary>

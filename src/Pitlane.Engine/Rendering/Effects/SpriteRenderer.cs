@@ -13,6 +13,12 @@ public sealed class SpriteRenderer : Component, IDrawSource
 
     public Vector2 Size { get; set; } = Vector2.One;
 
+    /// <summary>
+    /// The flat shape the picture is drawn on, within the unit plane and with its texture
+    /// coordinates (<see cref="MeshBuilder.Annulus"/> for a ring); the whole plane by default.
+    /// </summary>
+    public Mesh Shape { get; set; } = s_quad;
+
     public Color Color
     {
         get => _material.Color;
@@ -45,7 +51,7 @@ public sealed class SpriteRenderer : Component, IDrawSource
             return;
         }
         var world = Matrix4x4.CreateScale(Size.X, 1f, Size.Y) * RenderPose.LocalToWorld(Transform);
-        draws.Add(new MeshDraw(s_quad, _material, world, SceneObject.Layer, SceneObject, 0, false));
+        draws.Add(new MeshDraw(Shape, _material, world, SceneObject.Layer, SceneObject, 0, false));
     }
 
     internal override void OnEngineAwake() => SceneObject.Runtime.Render.Sources.Add(this);

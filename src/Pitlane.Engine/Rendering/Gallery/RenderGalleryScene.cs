@@ -8,7 +8,7 @@ namespace Pitlane.Engine.Rendering.Gallery;
 /// <summary>
 /// A scene showing every rendering mechanism at once, for eyeballing the renderer in a window and
 /// in screenshots: two painted car shapes casting sun shadows, a wet and a dry road, a lamp's pool
-/// of light, fog toward the horizon.
+/// of light, fog toward the horizon, a top view drawn into a picture with a marker its camera draws.
 /// </summary>
 public static class RenderGalleryScene
 {
@@ -64,10 +64,19 @@ public static class RenderGalleryScene
         second.SetFloat(ShaderProperties.LiverySwitcher, ShaderProperties.SwitcherB);
         GalleryShapes.Shape("Car A", car, first, new Vector3(-1.6f, 0f, 2f), 10f);
         GalleryShapes.Shape("Car B", car, second, new Vector3(1.8f, 0f, 5f), -15f);
-        Effects();
+        var runner = Effects();
+
+        // The map's camera draws a marker over the circling car into its picture (the minimap's markers).
+        var markers = Ui.UiFactory.Canvas("Map Markers", mode: Ui.CanvasScaleMode.ConstantPixelSize);
+        markers.RenderMode = Ui.CanvasRenderMode.ScreenSpaceCamera;
+        markers.WorldCamera = map;
+        var marker = Ui.UiFactory.Image(markers, "Runner Marker", Palette.Accent);
+        marker.RectTransform.SizeDelta = new Vector2(30f, 30f);
+        marker.SceneObject.AddComponent<Ui.WorldFollower>().Target = runner;
+        Ui.UiFactory.Label(marker, "Runner Place", "1", 24f, Palette.Text, Text.TextAlignment.MiddleCenter).RectTransform.Stretch();
     }
 
-    private static void Effects()
+    private static Transform Effects()
     {
         // Engine smoke: rises, grows and fades.
         var smoke = Place(new SceneObject("Smoke"), new Vector3(-1.8f, 0.5f, -0.4f), new Vector3(-1.8f, 3f, -0.6f)).AddComponent<ParticleSystem>();
@@ -149,6 +158,7 @@ public static class RenderGalleryScene
         outline.Alignment = LineAlignment.Ground;
         outline.Width = 0.12f;
         outline.Color = Palette.Text;
+        return runner.Transform;
     }
 
     private static SceneObject Place(SceneObject obj, Vector3 position, Vector3 lookAtOrDirection)

@@ -434,14 +434,14 @@ public sealed class BootSequence : Component
 
         try
         {
-            var text = Resources.LoadText(CircuitsFile.FileName);
-            if (text is null)
+            var bytes = Resources.LoadBytes(CircuitsFile.FileName);
+            if (bytes is null)
             {
                 Log.Error("The circuits file is missing; no race can be set up.");
                 return [];
             }
 
-            return CircuitsFile.Parse(text);
+            return CircuitsFile.ParseShared(bytes);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

@@ -13,15 +13,13 @@ internal sealed class Vector2JsonConverter : JsonConverter<Vector2>
     public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         var v = Vector2.Zero;
-        foreach (var (name, value) in CircuitJsonConverters.ReadNumberMembers(ref reader))
+        CircuitJsonConverters.StartObject(ref reader);
+        while (CircuitJsonConverters.NextNumber(ref reader, out var name, out var value))
         {
-            if (name == "x")
+            switch (name)
             {
-                v.X = value;
-            }
-            else if (name == "y")
-            {
-                v.Y = value;
+                case 'x': v.X = value; break;
+                case 'y': v.Y = value; break;
             }
         }
 
@@ -43,14 +41,15 @@ internal sealed class QuaternionJsonConverter : JsonConverter<Quaternion>
     public override Quaternion Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         var q = default(Quaternion);
-        foreach (var (name, value) in CircuitJsonConverters.ReadNumberMembers(ref reader))
+        CircuitJsonConverters.StartObject(ref reader);
+        while (CircuitJsonConverters.NextNumber(ref reader, out var name, out var value))
         {
             switch (name)
             {
-                case "x": q.X = value; break;
-                case "y": q.Y = value; break;
-                case "z": q.Z = value; break;
-                case "w": q.W = value; break;
+                case 'x': q.X = value; break;
+                case 'y': q.Y = value; break;
+                case 'z': q.Z = value; break;
+                case 'w': q.W = value; break;
             }
         }
 
@@ -101,31 +100,119 @@ internal sealed class Vector2ArrayJsonConverter : JsonConverter<Vector2[]>
     }
 }
 
+/// <summary>
+/// A racing line's way points, most of a circuits file: read in one loop instead of one converter
+/// call per point, so a start-up reaches compiled code after the first few hundred points instead of
+/// reading the whole file in code not compiled fully yet. Members other than "ID" and "position" are
+/// stepped over; the last of a repeated member counts.
+/// </summary>
+internal sealed class WayPointArrayJsonConverter : JsonConverter<WayPoint[]>
+{
+    private static readonly Vector2JsonConverter Point = new();
+
+    public override WayPoint[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray)
+        {
+            throw new JsonException("expected an array of way points");
+        }
+
+        var points = new List<WayPoint>(1024);
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                throw new JsonException("expected a way point object");
+            }
+
+            var point = default(WayPoint);
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                if (reader.ValueTextEquals("ID"u8))
+                {
+                    reader.Read();
+                    point.ID = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var id) ? id : throw new JsonException("a way point's ID must be a whole number");
+                }
+                else if (reader.ValueTextEquals("position"u8))
+                {
+                    reader.Read();
+                    point.position = Point.Read(ref reader, typeof(Vector2), options);
+                }
+                else
+                {
+                    reader.Read();
+                    reader.Skip();
+                }
+            }
+
+            points.Add(point);
+        }
+
+        return [.. points];
+    }
+
+    public override void Write(Utf8JsonWriter writer, WayPoint[] value, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        foreach (var point in value)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("ID", point.ID);
+            writer.WritePropertyName("position");
+            Point.Write(writer, point.position, options);
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndArray();
+    }
+}
+
+/// <summary>
+/// The members of a point or rotation object, read straight from the reader: these objects make up
+/// most of a circuits file, so no name string or list is made for each.
+/// </summary>
 internal static class CircuitJsonConverters
 {
-    /// <summary>Reads a flat object, returning its numeric members and skipping every other member.</summary>
-    public static List<(string Name, float Value)> ReadNumberMembers(ref Utf8JsonReader reader)
+    public static void StartObject(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
         {
             throw new JsonException("expected an object of numbers");
         }
+    }
 
-        var members = new List<(string, float)>(4);
+    /// <summary>
+    /// The next numeric member: its one-letter name ('\0' for any other name) and its value; members
+    /// that are not numbers are stepped over. False at the end of the object.
+    /// </summary>
+    public static bool NextNumber(ref Utf8JsonReader reader, out char name, out float value)
+    {
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
-            string name = reader.GetString() ?? "";
+            name = OneLetter(ref reader);
             reader.Read();
             if (reader.TokenType == JsonTokenType.Number)
             {
-                members.Add((name, reader.GetSingle()));
+                value = reader.GetSingle();
+                return true;
             }
-            else
-            {
-                reader.Skip();
-            }
+
+            reader.Skip();
         }
 
-        return members;
+        name = '\0';
+        value = 0f;
+        return false;
+    }
+
+    private static char OneLetter(ref Utf8JsonReader reader)
+    {
+        if (!reader.HasValueSequence && !reader.ValueIsEscaped && reader.ValueSpan.Length == 1)
+        {
+            return (char)reader.ValueSpan[0];
+        }
+
+        var text = reader.GetString();
+        return text is { Length: 1 } ? text[0] : '\0';
     }
 }

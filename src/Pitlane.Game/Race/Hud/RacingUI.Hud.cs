@@ -55,6 +55,9 @@ public sealed partial class RacingUI
     public RacingState prevState;
     public int raceResultsCount;
     public float lastTopviewUpdate;
+
+    /// <summary>The race's own clock (seconds of race steps), which paces the re-ordering of the car labels.</summary>
+    public Func<float>? GameTime { get; set; }
     public bool isDaily;
     public int m_carTargeted;
     public Color[] m_tireColors = [.. TireRows.tyreColors];
@@ -450,7 +453,7 @@ public sealed partial class RacingUI
             UpdateRaceRankingPosition(c);
         }
 
-        var now = m_raceModel.Services.SceneTime();
+        var now = GameTime?.Invoke() ?? m_raceModel.Services.SceneTime();
         if (now >= lastTopviewUpdate + 1f)
         {
             lastTopviewUpdate = now;

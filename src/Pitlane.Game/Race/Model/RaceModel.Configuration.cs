@@ -34,7 +34,7 @@ public sealed partial class RaceModel
 
             try
             {
-                field.SetValue(model, value.Deserialize(field.FieldType));
+                field.SetValue(model, ReadPlain(value, field.FieldType) ?? value.Deserialize(field.FieldType));
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
             {
@@ -43,6 +43,55 @@ public sealed partial class RaceModel
         }
 
         return model;
+    }
+
+    /// <summary>
+    /// A value read from the data file straight from its parsed form, as the serialiser would read
+    /// it, without setting up a serialiser (most of what a short run would spend here); null for
+    /// anything else (a wrong kind, a value made in code), which the serialiser then reads or
+    /// rejects as before.
+    /// </summary>
+    private static object? ReadPlain(JsonNode value, Type type)
+    {
+        if (value is JsonArray array)
+        {
+            if (type == typeof(int[]))
+            {
+                return PlainArray<int>(array, (JsonElement e, out int v) => e.TryGetInt32(out v));
+            }
+
+            return type == typeof(float[]) ? PlainArray<float>(array, (JsonElement e, out float v) => e.TryGetSingle(out v)) : null;
+        }
+
+        if (value is not JsonValue plain || !plain.TryGetValue<JsonElement>(out var element))
+        {
+            return null;
+        }
+
+        return element.ValueKind switch
+        {
+            JsonValueKind.Number when type == typeof(int) => element.TryGetInt32(out var i) ? i : null,
+            JsonValueKind.Number when type == typeof(float) => element.TryGetSingle(out var f) ? f : null,
+            JsonValueKind.True or JsonValueKind.False when type == typeof(bool) => element.GetBoolean(),
+            JsonValueKind.String when type == typeof(string) => element.GetString(),
+            _ => null,
+        };
+    }
+
+    private delegate bool NumberReader<T>(JsonElement element, out T value);
+
+    private static T[]? PlainArray<T>(JsonArray array, NumberReader<T> read)
+    {
+        var values = new T[array.Count];
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (array[i] is not JsonValue item || !item.TryGetValue<JsonElement>(out var element) || element.ValueKind != JsonValueKind.Number || !read(element, out values[i]))
+            {
+                return null;
+            }
+        }
+
+        return values;
     }
 
     private static bool IsSimple(Type type) =>

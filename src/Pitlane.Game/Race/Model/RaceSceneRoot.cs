@@ -19,6 +19,27 @@ public sealed class RaceSceneRoot
     private OnSlowMotion? m_fade;
     private bool m_destroyed;
 
+    /// <summary>
+    /// The race's weather: the sequence and the two tyres on offer. The draw depends only on the
+    /// circuit and the player, so the screen before the race shows the weather the race will have.
+    /// </summary>
+    public static WeatherCondition DrawWeather(CircuitVO circuit, int circuitId, int lapNb, RaceTables tables, IRaceProfile profile, int? forcedWeather = null)
+    {
+        var weather = new WeatherCondition();
+        if (forcedWeather is { } forced)
+        {
+            weather.weatherId = [forced, forced];
+        }
+        else if (DevTools.SROptions.current.WeatherForced)
+        {
+            Engine.Log.Info("<color=blue>Cheat code used for Weather</color>");
+            weather.weatherId = [.. DevTools.SROptions.current.weatherId];
+        }
+
+        weather.Init(circuit, lapNb, tables, profile, new SimRandom(circuitId));
+        return weather;
+    }
+
     /// <summary>Lap count of a race rejoined after a lost connection.</summary>
     public const int ReconnectionLapNb = 9;
 
@@ -56,18 +77,7 @@ public sealed class RaceSceneRoot
         Cars = new RacingCarService(Context);
         Simulator = new RaceSimulator(Cars, Track);
         Commands = new PlayerCommands(Context, Cars.m_carsAI);
-        Weather = new WeatherCondition();
-        if (session.ForcedWeather is { } forced)
-        {
-            Weather.weatherId = [forced, forced];
-        }
-        else if (DevTools.SROptions.current.WeatherForced)
-        {
-            Engine.Log.Info("<color=blue>Cheat code used for Weather</color>");
-            Weather.weatherId = [.. DevTools.SROptions.current.weatherId];
-        }
-
-        Weather.Init(circuit, model.LapNb, model.Tables, model.Profile, new SimRandom(model.CircuitId));
+        Weather = DrawWeather(circuit, model.CircuitId, model.LapNb, model.Tables, model.Profile, session.ForcedWeather);
         Weather.RegisterEvents(Context);
         Camera = new RacingCamera(events, model, CarDisplay.Model)
         {
@@ -84,7 +94,7 @@ public sealed class RaceSceneRoot
                 ? GaragePaths.For(circuit, team.index, car) ?? []
                 : [],
         };
-        Hud = new RacingUI(model, events, session.PlayerModel) { Device = device, Commands = Commands, Weather = Weather };
+        Hud = new RacingUI(model, events, session.PlayerModel) { Device = device, Commands = Commands, Weather = Weather, GameTime = () => Context.SimTime };
         var flowServices = new RaceFlowServices(model, session.PlayerModel, Context)
         {
             Device = device,

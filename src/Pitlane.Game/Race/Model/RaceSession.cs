@@ -171,18 +171,30 @@ public sealed class RaceSession
             return null;
         }
 
-        raceModel.Tables = new RaceTables
+        raceModel.Tables = TablesOf(app);
+        raceModel.Services = GameServices(app);
+        return new RaceSession(raceModel, app.PlayerModel) { TutoMatchmakingDone = Hud.TutoRaceStartMenu.TutorialRaceStarted };
+    }
+
+    /// <summary>
+    /// The game data a race reads, from the application manager's tables. Without the weather
+    /// configurations every race ran dry and the pit-stop choice offered the soft tyre twice.
+    /// </summary>
+    public static RaceTables TablesOf(Backend.ApplicationManager app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        return new RaceTables
         {
             CarModel = app.CarModel,
             DriverModel = app.DriverModel,
             TireModel = app.TireModel,
             DriveModeModel = app.DriveModeModel,
             WeatherModel = app.WeatherModel,
+            WeatherConfigurationModel = app.WeatherConfigurationModel,
+            WeatherTyreSelectionModel = app.WeatherTyreSelectionModel,
             AIModel = app.AIModel,
             PushToPassModel = app.PushToPassModel,
         };
-        raceModel.Services = GameServices(app);
-        return new RaceSession(raceModel, app.PlayerModel) { TutoMatchmakingDone = Hud.TutoRaceStartMenu.TutorialRaceStarted };
     }
 
     /// <summary>

@@ -480,16 +480,19 @@ public sealed class VersusScreen : Component
     /// <summary>A length in metres as kilometres with one decimal: 800 reads "0.8 KM".</summary>
     public static string LengthText(int metres) => (metres / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " KM";
 
-    // The weather at the start and after the change, from one of the circuit's weather
-    // configurations; the race draws its own with the race's generator, so it is never disturbed.
-    private static List<int> WeatherPreview(CircuitVO circuit)
+    /// <summary>
+    /// The weather at the start and after the change: the race's own draw, so the race keeps the
+    /// weather this screen promised.
+    /// </summary>
+    public static List<int> WeatherPreview(CircuitVO circuit)
     {
-        var configurations = ApplicationManager.instance?.WeatherConfigurationModel;
-        var list = circuit.WeatherConfiguration;
         List<int>? sequence = null;
-        if (list is { Length: > 0 } && configurations is not null)
+        if (ApplicationManager.instance is { } app)
         {
-            sequence = configurations.Get(list[Random.Shared.Next(list.Length)])?.Sequence;
+            var laps = app.RaceModel is { LapNb: > 0 } model ? model.LapNb : circuit.LapNb;
+            var tutorial = () => Player.UserService.Instance.GetUserTutorialState();
+            var profile = new Simulation.PlayerRaceProfile(app.PlayerModel, () => tutorial() >= (int)Player.TutorialState.DONE, tutoState: tutorial);
+            sequence = Model.RaceSceneRoot.DrawWeather(circuit, circuit.Id, laps, Model.RaceSession.TablesOf(app), profile).GetWeatherSequence();
         }
 
         sequence = sequence is { Count: >= 2 } ? sequence : [circuit.Meteo, circuit.Meteo];

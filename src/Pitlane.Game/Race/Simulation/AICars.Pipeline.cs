@@ -21,38 +21,56 @@ public sealed partial class AICars
         var track = m_racingTrackService;
         var lines = m_raceModel.MemoryAlignedRacingLines;
         var cars = m_raceModel.MemoryAlignedCars;
-        for (var i = 0; i < CarCount; i++)
+        var n = CarCount;
+        for (var i = 0; i < n; i++)
         {
             var line = lines[i];
-            var c = PlanePoint(i);
-            var ahead = m_progressDistance[i] + m_lookAheadForTargetOffset[i];
-            var aheadIndex = track.GetProgressPointIndex(line, ahead);
-            var progressIndex = track.GetProgressPointIndex(line, m_progressDistance[i]);
-            var carIndex = track.GetProgressPointIndex(line, m_carProgressDistance[i]);
-            var t = track.GetProgressPointAt(line, aheadIndex);
+            var table = track.Table(line);
+            ref readonly var position = ref cars[i].position;
+            var cx = position.y;
+            var cz = position.x;
+            var progress = m_progressDistance[i];
+            var carProgress = m_carProgressDistance[i];
+            var aheadIndex = table.IndexAt(progress + m_lookAheadForTargetOffset[i]);
+            var progressIndex = table.IndexAt(progress);
+            var carIndex = table.IndexAt(carProgress);
+            var xs = table.X;
+            var ys = table.Y;
+            var dirX = table.DirectionX;
+            var dirY = table.DirectionY;
+            var labels = table.Labels;
             if (!cars[i].garage)
             {
-                m_target[i] = new Target { position = t.position, direction = t.direction };
+                m_target[i] = new Target
+                {
+                    position = new SimVector3(xs[aheadIndex], 0f, ys[aheadIndex]),
+                    direction = new SimVector3(dirX[aheadIndex], 0f, dirY[aheadIndex]),
+                };
             }
 
-            m_progressPoint[i] = track.GetProgressPointAt(line, progressIndex);
-            m_carProgressPoint[i] = track.GetProgressPointAt(line, carIndex);
+            ref var point = ref m_progressPoint[i];
+            point.position = new SimVector3(xs[progressIndex], 0f, ys[progressIndex]);
+            point.direction = new SimVector3(dirX[progressIndex], 0f, dirY[progressIndex]);
+            point.distance = labels[progressIndex];
+            ref var carPoint = ref m_carProgressPoint[i];
+            carPoint.position = new SimVector3(xs[carIndex], 0f, ys[carIndex]);
+            carPoint.direction = new SimVector3(dirX[carIndex], 0f, dirY[carIndex]);
+            carPoint.distance = labels[carIndex];
 
-            var dx = m_progressPoint[i].position.x - c.x;
-            var dz = m_progressPoint[i].position.z - c.y;
-            var dcx = m_carProgressPoint[i].position.x - c.x;
-            var dcz = m_carProgressPoint[i].position.z - c.y;
+            var dx = point.position.x - cx;
+            var dz = point.position.z - cz;
+            var dcx = carPoint.position.x - cx;
+            var dcz = carPoint.position.z - cz;
 
             m_currentIndexOnRacingLine[i] = progressIndex;
-            m_currentIndexOnRacingTrack[i] = line == 1 ? carIndex : track.GetProgressPointIndex(1, m_carProgressDistance[i]);
+            m_currentIndexOnRacingTrack[i] = line == 1 ? carIndex : track.Table(1).IndexAt(carProgress);
             m_targetCurrentIndexOnRacingLine[i] = aheadIndex;
 
-            var direction = m_progressPoint[i].direction;
-            if ((dx * direction.x) + (dz * direction.z) < 0f)
+            if ((dx * point.direction.x) + (dz * point.direction.z) < 0f)
             {
                 var gap = SimMath.Sqrt((dx * dx) + (dz * dz));
                 m_progressDistance[i] += SimMath.HalfStepHundredths(gap);
-                var remaining = track.LastLabel(line) - m_progressDistance[i];
+                var remaining = table.LastLabel - m_progressDistance[i];
                 ComputeLastMeters(i, remaining);
                 if (remaining < 0f)
                 {
@@ -76,7 +94,7 @@ public sealed partial class AICars
                 m_tireProgressDistance[i] += half;
             }
 
-            var length = track.Length[line];
+            var length = table.Length;
             m_raceModel.progression[i] = length == 0f ? 0f : m_carProgressDistance[i] / length;
         }
 
@@ -101,11 +119,22 @@ public sealed partial class AICars
         var track = m_racingTrackService;
         var model = m_raceModel;
         var practice = m_context.FlowState == RacingState.FREEPRACTICE;
-        for (var i = 0; i < CarCount; i++)
+        var cars = model.MemoryAlignedCars;
+        var allStats = model.MemoryAlignedCarStats;
+        var lines = model.MemoryAlignedRacingLines;
+        var gas = model.MemoryAlignedRacingGas;
+        var reliability = model.MemoryAlignedRacingReliability;
+        var lapTimers = model.CarLapTimer;
+        var options = m_context.Options;
+        var speedSectors = track.HasSpeedSectors;
+        var distances = track.distances;
+        var potentialMin = model.TrajectorSpeedPotentialMin / 100f;
+        var n = CarCount;
+        for (var i = 0; i < n; i++)
         {
-            ref var car = ref model.MemoryAlignedCars[i];
-            ref var stats = ref model.MemoryAlignedCarStats[i];
-            var line = model.MemoryAlignedRacingLines[i];
+            ref var car = ref cars[i];
+            ref var stats = ref allStats[i];
+            var line = lines[i];
             m_deltaCumul[i] += delta;
             var a = stats.Torque;
             SetCurrentSector(i);
@@ -113,7 +142,7 @@ public sealed partial class AICars
             if (m_throttle[i])
             {
                 UpdateTriggersAndOffset(i, delta, ref a);
-                if (track.HasSpeedSectors)
+                if (speedSectors)
                 {
                     var limit = car.boost * track.SectorMaxVelocity(line, m_currentSector[i]);
                     // The plan's limits hold on the line. Beside it in a corner the car runs on another radius and its limit goes
@@ -131,10 +160,10 @@ public sealed partial class AICars
                     }
                 }
 
-                var wander = track.distances.Length > 0 ? track.distances[m_targetCurrentIndexOnRacingLine[i]] : 0f;
+                var wander = distances.Length > 0 ? distances[m_targetCurrentIndexOnRacingLine[i]] : 0f;
                 m_ratio[i] = SimMath.Abs(offset[i] + wander) / 5f;
                 m_ratio[i] = m_currentLapNb[i] > 0 || m_targetCurrentIndexOnRacingLine[i] > 49 ? SimMath.Clamp(1f - m_ratio[i], 0f, 1f) : 1f;
-                m_LerpedRatio[i] = SimMath.Lerp(model.TrajectorSpeedPotentialMin / 100f, 1f, m_ratio[i]);
+                m_LerpedRatio[i] = SimMath.Lerp(potentialMin, 1f, m_ratio[i]);
 
                 var throttleTarget = a * m_speedPotential[i] * m_LerpedRatio[i];
                 var brakeTarget = SimMath.Max(sectorBrake[i], collisionBrake[i]);
@@ -155,7 +184,7 @@ public sealed partial class AICars
             }
 
             m_offsetTargetPos[i] = m_target[i].position;
-            if (model.MemoryAlignedRacingGas[i].emptyFuel || model.MemoryAlignedRacingReliability[i].carBroken)
+            if (gas[i].emptyFuel || reliability[i].carBroken)
             {
                 car.throttle = 0f;
                 car.brake = 1000f;
@@ -182,14 +211,14 @@ public sealed partial class AICars
             var localZ = (relX * sin) + (relZ * cos);
             car.steerAngle = SimMath.Atan2(localX, localZ);
 
-            if (m_context.Options.NoOffset)
+            if (options.NoOffset)
             {
                 offset[i] = baseOffset[i];
             }
 
             m_carLapTimers[i] += delta;
             m_carGapTimers[i] += delta;
-            model.CarLapTimer[i] += delta;
+            lapTimers[i] += delta;
 
             UpdateDriveModes(i, delta);
             UpdateBoostDelay(i, delta);

@@ -206,7 +206,7 @@ public sealed partial class AICars
             return;
         }
 
-        var tire = m_raceModel.MemoryAlignedRacingTires[i];
+        ref readonly var tire = ref m_raceModel.MemoryAlignedRacingTires[i];
         var thresholds = tire.TireStats.PitStopThreshold;
         var count = thresholds?.Count ?? 0;
         if (m_mustPitstop[i].Length != count)

@@ -30,6 +30,9 @@ public sealed partial class AICars
     // each car's slot in that order, and each car's place in the running order.
     private int[] m_sweepOrder = [];
     private int[] m_sweepSlot = [];
+    private float[] m_sweepX = [];
+    private float[] m_sweepY = [];
+    private float[] m_sweepReach = [];
     private int[] m_rankingPlace = [];
     private float m_bodyReach;
     private readonly AngleTrig m_boxTurn = new();
@@ -49,6 +52,9 @@ public sealed partial class AICars
         m_pushToPassTimer = new float[n];
         m_sweepOrder = new int[n];
         m_sweepSlot = new int[n];
+        m_sweepX = new float[n];
+        m_sweepY = new float[n];
+        m_sweepReach = new float[n];
         m_rankingPlace = new int[n];
         for (var i = 0; i < n; i++)
         {
@@ -147,11 +153,14 @@ public sealed partial class AICars
         var reachRight = ((right.Reach + m_bodyReach) * 1.0001f) + 0.001f;
         int bestFront = -1, placeFront = -1, bestLeft = -1, placeLeft = -1, bestRight = -1, placeRight = -1;
         var order = m_sweepOrder;
+        var xs = m_sweepX;
+        var ys = m_sweepY;
+        var reaches = m_sweepReach;
+        var places = m_rankingPlace;
         var slot = m_sweepSlot[i];
         for (var k = slot - 1; k >= 0; k--)
         {
-            var car = order[k];
-            var x = m_collisionBoxes[car][0].CenterX;
+            var x = xs[k];
             var inFront = front.CenterX - x <= reachFront;
             var inLeft = left.CenterX - x <= reachLeft;
             var inRight = right.CenterX - x <= reachRight;
@@ -160,15 +169,29 @@ public sealed partial class AICars
                 break;
             }
 
-            ConsiderIf(inFront, ref front, i, car, ref bestFront, ref placeFront);
-            ConsiderIf(inLeft, ref left, i, car, ref bestLeft, ref placeLeft);
-            ConsiderIf(inRight, ref right, i, car, ref bestRight, ref placeRight);
+            var car = order[k];
+            var place = places[car];
+            var y = ys[k];
+            var reach = reaches[k];
+            if (inFront && place > placeFront && CollisionBox.CirclesMeet(front.CenterX, front.CenterY, front.Reach, x, y, reach))
+            {
+                Consider(ref front, i, car, place, ref bestFront, ref placeFront);
+            }
+
+            if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(left.CenterX, left.CenterY, left.Reach, x, y, reach))
+            {
+                Consider(ref left, i, car, place, ref bestLeft, ref placeLeft);
+            }
+
+            if (inRight && place > placeRight && CollisionBox.CirclesMeet(right.CenterX, right.CenterY, right.Reach, x, y, reach))
+            {
+                Consider(ref right, i, car, place, ref bestRight, ref placeRight);
+            }
         }
 
         for (var k = slot + 1; k < order.Length; k++)
         {
-            var car = order[k];
-            var x = m_collisionBoxes[car][0].CenterX;
+            var x = xs[k];
             var inFront = x - front.CenterX <= reachFront;
             var inLeft = x - left.CenterX <= reachLeft;
             var inRight = x - right.CenterX <= reachRight;
@@ -177,9 +200,24 @@ public sealed partial class AICars
                 break;
             }
 
-            ConsiderIf(inFront, ref front, i, car, ref bestFront, ref placeFront);
-            ConsiderIf(inLeft, ref left, i, car, ref bestLeft, ref placeLeft);
-            ConsiderIf(inRight, ref right, i, car, ref bestRight, ref placeRight);
+            var car = order[k];
+            var place = places[car];
+            var y = ys[k];
+            var reach = reaches[k];
+            if (inFront && place > placeFront && CollisionBox.CirclesMeet(front.CenterX, front.CenterY, front.Reach, x, y, reach))
+            {
+                Consider(ref front, i, car, place, ref bestFront, ref placeFront);
+            }
+
+            if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(left.CenterX, left.CenterY, left.Reach, x, y, reach))
+            {
+                Consider(ref left, i, car, place, ref bestLeft, ref placeLeft);
+            }
+
+            if (inRight && place > placeRight && CollisionBox.CirclesMeet(right.CenterX, right.CenterY, right.Reach, x, y, reach))
+            {
+                Consider(ref right, i, car, place, ref bestRight, ref placeRight);
+            }
         }
 
         var all = m_raceModel.MemoryAlignedCars;
@@ -191,14 +229,6 @@ public sealed partial class AICars
         m_rightTrigger[i] = bestRight >= 0 && !all[bestRight].retired;
     }
 
-    private void ConsiderIf(bool within, ref CollisionBox box, int owner, int car, ref int best, ref int bestPlace)
-    {
-        if (within)
-        {
-            Consider(ref box, owner, car, ref best, ref bestPlace);
-        }
-    }
-
     /// <summary>
     /// Reorders the cars by their body's x (an insertion sort: from one step to the next the order
     /// barely changes). False when a position is not a number, so nothing can be ruled out by it.
@@ -206,6 +236,7 @@ public sealed partial class AICars
     private bool SortSweep(int n)
     {
         var order = m_sweepOrder;
+        var xs = m_sweepX;
         m_bodyReach = 0f;
         for (var k = 0; k < n; k++)
         {
@@ -219,19 +250,25 @@ public sealed partial class AICars
 
             m_bodyReach = SimMath.Max(m_bodyReach, body.Reach);
 
+            // The x of the cars already placed is kept beside the order, as the sweep reads it.
             var j = k - 1;
-            while (j >= 0 && m_collisionBoxes[order[j]][0].CenterX > x)
+            while (j >= 0 && xs[j] > x)
             {
                 order[j + 1] = order[j];
+                xs[j + 1] = xs[j];
                 j--;
             }
 
             order[j + 1] = car;
+            xs[j + 1] = x;
         }
 
         for (var k = 0; k < n; k++)
         {
+            ref readonly var body = ref m_collisionBoxes[order[k]][0];
             m_sweepSlot[order[k]] = k;
+            m_sweepY[k] = body.CenterY;
+            m_sweepReach[k] = body.Reach;
         }
 
         return true;
@@ -281,22 +318,50 @@ public sealed partial class AICars
     private void Consider(ref CollisionBox box, int owner, int car, ref int best, ref int bestPlace)
     {
         var place = m_rankingPlace[car];
-        if (place > bestPlace)
+        if (place > bestPlace && box.MayTouch(in m_collisionBoxes[car][0]))
         {
-            ref var body = ref m_collisionBoxes[car][0];
-            if (!box.MayTouch(in body))
-            {
-                return;
-            }
-
-            PlaceCornersIfStale(ref box, owner);
-            PlaceCornersIfStale(ref body, car);
-            if (box.Collide(in body))
-            {
-                best = car;
-                bestPlace = place;
-            }
+            Consider(ref box, owner, car, place, ref best, ref bestPlace);
         }
+    }
+
+    /// <summary>The full test of a car at the given place whose body's circle meets the box's, and ranked behind the best so far.</summary>
+    private void Consider(ref CollisionBox box, int owner, int car, int place, ref int best, ref int bestPlace)
+    {
+        ref var body = ref m_collisionBoxes[car][0];
+
+        // Most pairs whose circles meet are still clearly apart along the box's own axes: the corners are not needed for those.
+        NearTurn(in box, owner, out var cos, out var sin);
+        NearTurn(in body, car, out var otherCos, out var otherSin);
+        if (box.ClearlyApart(in body, cos, sin, otherCos, otherSin))
+        {
+            return;
+        }
+
+        PlaceCornersIfStale(ref box, owner);
+        PlaceCornersIfStale(ref body, car);
+        if (box.Collide(in body))
+        {
+            best = car;
+            bestPlace = place;
+        }
+    }
+
+    /// <summary>
+    /// The cosine and sine of a box's turn, near enough for <see cref="CollisionBox.ClearlyApart"/>:
+    /// a box turned from a quarter turn has its car's heading's sine and minus its cosine (within
+    /// rounding), which the steering reads this step anyway.
+    /// </summary>
+    private void NearTurn(in CollisionBox box, int car, out float cos, out float sin)
+    {
+        if (box.InitialAngle == CollisionBox.DefaultInitialAngle)
+        {
+            Heading.Of(car, box.AngleRad, out var headingSin, out var headingCos);
+            cos = headingSin;
+            sin = -headingCos;
+            return;
+        }
+
+        m_boxTurn.Of(car, box.AngleRad - box.InitialAngle, out sin, out cos);
     }
 
     // A car's boxes share the cosine and sine of its turn, worked out for the first of them tested.

@@ -192,12 +192,41 @@ public struct CollisionBox
     /// False when the two boxes' bounding circles (around their cars' centres, reaching past the
     /// boxes' offsets) are apart, so they cannot overlap; the full test is then skipped.
     /// </summary>
-    public readonly bool MayTouch(in CollisionBox other)
+    public readonly bool MayTouch(in CollisionBox other) => CirclesMeet(CenterX, CenterY, m_reach, other.CenterX, other.CenterY, other.m_reach);
+
+    /// <summary><see cref="MayTouch"/> from the boxes' centres and reaches.</summary>
+    public static bool CirclesMeet(float x, float y, float reach, float otherX, float otherY, float otherReach)
     {
-        var reach = m_reach + other.m_reach;
-        var dx = CenterX - other.CenterX;
-        var dy = CenterY - other.CenterY;
-        return (dx * dx) + (dy * dy) <= reach * reach;
+        var sum = reach + otherReach;
+        var dx = x - otherX;
+        var dy = y - otherY;
+        return (dx * dx) + (dy * dy) <= sum * sum;
+    }
+
+    /// <summary>
+    /// True when the other box lies clear of this one along one of this box's own axes, by more
+    /// than the roundings of <see cref="Collide"/> could bridge, so that test would find an axis
+    /// that separates them. The cosines and sines are each box's turn (its angle less
+    /// <see cref="InitialAngle"/>), close to the ones the corners are placed with (a few roundings
+    /// apart); the corners need not be placed. False leaves the answer to <see cref="Collide"/>.
+    /// </summary>
+    public readonly bool ClearlyApart(in CollisionBox other, float turnCos, float turnSin, float otherCos, float otherSin)
+    {
+        // The other box's centre, seen from this box's centre along its own axes.
+        var rx = other.CenterX - CenterX + ((other.OffsetX * otherCos) - (other.OffsetY * otherSin));
+        var ry = other.CenterY - CenterY + ((other.OffsetX * otherSin) + (other.OffsetY * otherCos));
+        var localX = (rx * turnCos) + (ry * turnSin) - OffsetX;
+        var localY = (ry * turnCos) - (rx * turnSin) - OffsetY;
+
+        // The other box's half extents along those axes.
+        var c = SimMath.Abs((otherCos * turnCos) + (otherSin * turnSin));
+        var s = SimMath.Abs((otherSin * turnCos) - (otherCos * turnSin));
+        var extentX = (other.HalfSizeX * c) + (other.HalfSizeY * s);
+        var extentY = (other.HalfSizeX * s) + (other.HalfSizeY * c);
+
+        // The test's roundings grow with the size of the coordinates; a hundredth of a millimetre per metre is far beyond them.
+        var margin = 0.01f + (1e-5f * (SimMath.Abs(CenterX) + SimMath.Abs(CenterY) + SimMath.Abs(other.CenterX) + SimMath.Abs(other.CenterY)));
+        return SimMath.Abs(localX) > HalfSizeX + extentX + margin || SimMath.Abs(localY) > HalfSizeY + extentY + margin;
     }
 
     /// <summary>The farthest a corner of the box can lie from its car's centre.</summary>
@@ -228,11 +257,15 @@ public struct CollisionBox
             return OverlapOnEveryCorner(ax, ay, squared, in other);
         }
 
-        var minMe = Along(Math.Min(Math.Min(d0, d1), Math.Min(d2, d3)), ax, ay, squared);
-        var maxMe = Along(Math.Max(Math.Max(d0, d1), Math.Max(d2, d3)), ax, ay, squared);
-        var minOther = Along(Math.Min(Math.Min(o0, o1), Math.Min(o2, o3)), ax, ay, squared);
-        var maxOther = Along(Math.Max(Math.Max(o0, o1), Math.Max(o2, o3)), ax, ay, squared);
-        return minOther <= maxMe && maxOther >= minMe;
+        var lowMe = Math.Min(Math.Min(d0, d1), Math.Min(d2, d3));
+        var highMe = Math.Max(Math.Max(d0, d1), Math.Max(d2, d3));
+        var lowOther = Math.Min(Math.Min(o0, o1), Math.Min(o2, o3));
+        var highOther = Math.Max(Math.Max(o0, o1), Math.Max(o2, o3));
+
+        // Dots in order give places in order; only dots out of order may still round to equal
+        // places, so the division is carried out for those alone.
+        return (lowOther <= highMe || Along(lowOther, ax, ay, squared) <= Along(highMe, ax, ay, squared))
+            && (highOther >= lowMe || Along(highOther, ax, ay, squared) >= Along(lowMe, ax, ay, squared));
     }
 
     /// <summary>

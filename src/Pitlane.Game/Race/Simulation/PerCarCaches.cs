@@ -1,15 +1,27 @@
+using System.Runtime.CompilerServices;
+
 namespace Pitlane.Game.Race.Simulation;
 
 /// <summary>The slot of a car in a cache's entries, grown to a whole grid the first time a car lies beyond them.</summary>
 internal static class PerCar
 {
+    // Every pass of every step asks: the growth is kept out of line so the lookup itself inlines.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ref T Slot<T>(ref T[] entries, int car)
     {
-        if ((uint)car >= (uint)entries.Length)
+        var current = entries;
+        if ((uint)car < (uint)current.Length)
         {
-            Array.Resize(ref entries, Math.Max(car + 1, Model.RaceModel.MaxCars));
+            return ref current[car];
         }
 
+        return ref Grow(ref entries, car);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static ref T Grow<T>(ref T[] entries, int car)
+    {
+        Array.Resize(ref entries, Math.Max(car + 1, Model.RaceModel.MaxCars));
         return ref entries[car];
     }
 }
@@ -23,20 +35,27 @@ public sealed class AngleTrig
 {
     private Entry[] m_entries = [];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Of(int car, float angle, out float sin, out float cos)
     {
         ref var entry = ref PerCar.Slot(ref m_entries, car);
         var bits = BitConverter.SingleToInt32Bits(angle);
         if (!entry.Known || entry.Bits != bits)
         {
-            entry.Sin = SimMath.Sin(angle);
-            entry.Cos = SimMath.Cos(angle);
-            entry.Bits = bits;
-            entry.Known = true;
+            Compute(ref entry, angle, bits);
         }
 
         sin = entry.Sin;
         cos = entry.Cos;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Compute(ref Entry entry, float angle, int bits)
+    {
+        entry.Sin = SimMath.Sin(angle);
+        entry.Cos = SimMath.Cos(angle);
+        entry.Bits = bits;
+        entry.Known = true;
     }
 
     private struct Entry
@@ -57,18 +76,25 @@ public sealed class VectorLength
 {
     private Entry[] m_entries = [];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Of(int car, SimVector2 vector)
     {
         ref var entry = ref PerCar.Slot(ref m_entries, car);
         var bits = ((long)BitConverter.SingleToInt32Bits(vector.x) << 32) | (uint)BitConverter.SingleToInt32Bits(vector.y);
         if (!entry.Known || entry.Bits != bits)
         {
-            entry.Length = vector.Magnitude;
-            entry.Bits = bits;
-            entry.Known = true;
+            Compute(ref entry, vector, bits);
         }
 
         return entry.Length;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Compute(ref Entry entry, SimVector2 vector, long bits)
+    {
+        entry.Length = vector.Magnitude;
+        entry.Bits = bits;
+        entry.Known = true;
     }
 
     private struct Entry
@@ -89,23 +115,30 @@ public sealed class SideStep
     private Entry[] m_entries = [];
 
     /// <summary>The heading's length; when it is above 0, (−z / length, x / length) as well.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Of(int car, SimVector3 heading, out float sideX, out float sideZ)
     {
         ref var entry = ref PerCar.Slot(ref m_entries, car);
         var bits = ((long)BitConverter.SingleToInt32Bits(heading.x) << 32) | (uint)BitConverter.SingleToInt32Bits(heading.z);
         if (!entry.Known || entry.Bits != bits)
         {
-            var norm = SimMath.Sqrt((heading.z * heading.z) + (heading.x * heading.x));
-            entry.Length = norm;
-            entry.SideX = norm > 0f ? -heading.z / norm : 0f;
-            entry.SideZ = norm > 0f ? heading.x / norm : 0f;
-            entry.Bits = bits;
-            entry.Known = true;
+            Compute(ref entry, heading, bits);
         }
 
         sideX = entry.SideX;
         sideZ = entry.SideZ;
         return entry.Length;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Compute(ref Entry entry, SimVector3 heading, long bits)
+    {
+        var norm = SimMath.Sqrt((heading.z * heading.z) + (heading.x * heading.x));
+        entry.Length = norm;
+        entry.SideX = norm > 0f ? -heading.z / norm : 0f;
+        entry.SideZ = norm > 0f ? heading.x / norm : 0f;
+        entry.Bits = bits;
+        entry.Known = true;
     }
 
     private struct Entry

@@ -31,6 +31,13 @@ public sealed class PitTriggers
     private double m_areaReach;
     private bool m_noArea;
 
+    // The same circle around each garage's rectangles and around the lane's: inside the area, a
+    // car tests only the rectangles of the groups whose circle reaches it.
+    private int[] m_groupStart = [];
+    private double[] m_groupX = [];
+    private double[] m_groupY = [];
+    private double[] m_groupReach = [];
+
     public PitTriggers(CircuitVO circuit, int carCount)
     {
         var garages = circuit.PitGarages ?? [];
@@ -60,6 +67,7 @@ public sealed class PitTriggers
 
         m_anyInside = new bool[carCount];
         EncloseRectangles();
+        EncloseGroups(garages.Length);
 
         m_carBox = new CollisionBox(SimVector2.Zero, SimVector2.Zero, 0f, new SimVector2(2f, 4f));
     }
@@ -89,16 +97,27 @@ public sealed class PitTriggers
             // Turned (a cosine and a sine) only if some rectangle's circle reaches it.
             m_carBox.Move(car.position, car.angle, 0f);
             var any = false;
-            for (var r = 0; r < m_rects.Length; r++)
+            for (var g = 0; g + 1 < m_groupStart.Length; g++)
             {
-                var overlap = Overlaps(car.position, r);
-                if (overlap && !inside[r])
+                var first = m_groupStart[g];
+                var end = m_groupStart[g + 1];
+                if (Outside(car.position, m_groupX[g], m_groupY[g], m_groupReach[g]))
                 {
-                    Raise(events, i, r, garageCount);
+                    Array.Clear(inside, first, end - first);
+                    continue;
                 }
 
-                inside[r] = overlap;
-                any |= overlap;
+                for (var r = first; r < end; r++)
+                {
+                    var overlap = Overlaps(car.position, r);
+                    if (overlap && !inside[r])
+                    {
+                        Raise(events, i, r, garageCount);
+                    }
+
+                    inside[r] = overlap;
+                    any |= overlap;
+                }
             }
 
             m_anyInside[i] = any;
@@ -106,24 +125,47 @@ public sealed class PitTriggers
     }
 
     /// <summary>True when a car at this position is clear of the circle around every rectangle, with a metre to spare for rounding.</summary>
-    private bool OutsideArea(SimVector2 position)
+    private bool OutsideArea(SimVector2 position) => m_noArea || Outside(position, m_areaX, m_areaY, m_areaReach);
+
+    /// <summary>
+    /// True when a car at the position lies beyond a circle around rectangles, widened by the
+    /// car's own circle and a metre, so that none of their circles can reach it.
+    /// </summary>
+    private static bool Outside(SimVector2 position, double x, double y, double rectanglesReach)
     {
-        if (m_noArea)
+        if (rectanglesReach < 0.0)
         {
             return true;
         }
 
-        var dx = position.x - m_areaX;
-        var dy = position.y - m_areaY;
-        var reach = m_areaReach + CarRadius + 1.0;
+        var dx = position.x - x;
+        var dy = position.y - y;
+        var reach = rectanglesReach + CarRadius + 1.0;
         return !((dx * dx) + (dy * dy) <= reach * reach);
     }
 
-    /// <summary>The circle around the live rectangles (those with a size), centred on their bounds; none leaves every car outside.</summary>
-    private void EncloseRectangles()
+    private void EncloseGroups(int garageCount)
+    {
+        var groups = garageCount + 1;
+        m_groupStart = new int[groups + 1];
+        m_groupX = new double[groups];
+        m_groupY = new double[groups];
+        m_groupReach = new double[groups];
+        for (var g = 0; g < groups; g++)
+        {
+            var first = g * PerGarage;
+            var end = g < garageCount ? first + PerGarage : m_rects.Length;
+            m_groupStart[g] = first;
+            m_groupStart[g + 1] = end;
+            (m_groupX[g], m_groupY[g], m_groupReach[g]) = Enclose(first, end);
+        }
+    }
+
+    /// <summary>A circle around the rectangles first..end − 1 that have a size; a reach below zero when none has.</summary>
+    private (double X, double Y, double Reach) Enclose(int first, int end)
     {
         double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
-        for (var r = 0; r < m_rects.Length; r++)
+        for (var r = first; r < end; r++)
         {
             if (m_radius[r] > 0f)
             {
@@ -136,22 +178,30 @@ public sealed class PitTriggers
 
         if (minX > maxX)
         {
-            m_noArea = true;
-            return;
+            return (0.0, 0.0, -1.0);
         }
 
-        m_areaX = (minX + maxX) / 2.0;
-        m_areaY = (minY + maxY) / 2.0;
-        m_areaReach = 0.0;
-        for (var r = 0; r < m_rects.Length; r++)
+        var x = (minX + maxX) / 2.0;
+        var y = (minY + maxY) / 2.0;
+        var reach = 0.0;
+        for (var r = first; r < end; r++)
         {
             if (m_radius[r] > 0f)
             {
-                var dx = m_rects[r].CenterX - m_areaX;
-                var dy = m_rects[r].CenterY - m_areaY;
-                m_areaReach = Math.Max(m_areaReach, Math.Sqrt((dx * dx) + (dy * dy)) + m_radius[r]);
+                var dx = m_rects[r].CenterX - x;
+                var dy = m_rects[r].CenterY - y;
+                reach = Math.Max(reach, Math.Sqrt((dx * dx) + (dy * dy)) + m_radius[r]);
             }
         }
+
+        return (x, y, reach);
+    }
+
+    /// <summary>The circle around the live rectangles (those with a size), centred on their bounds; none leaves every car outside.</summary>
+    private void EncloseRectangles()
+    {
+        (m_areaX, m_areaY, m_areaReach) = Enclose(0, m_rects.Length);
+        m_noArea = m_areaReach < 0.0;
     }
 
     private bool Overlaps(SimVector2 position, int r)

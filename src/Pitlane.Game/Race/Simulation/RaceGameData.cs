@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
 
@@ -12,15 +13,6 @@ namespace Pitlane.Game.Race.Simulation;
 /// </summary>
 public static class RaceGameData
 {
-    // Fields filled from keys of exactly their spelling; unknown keys ignored, missing ones keep the constructed value.
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     public static (RaceTables Tables, RaceModel RaceModel) Read(string json)
     {
         var root = JsonNode.Parse(json) as JsonObject ?? throw new InvalidDataException("game data is not a JSON object");
@@ -56,7 +48,8 @@ public static class RaceGameData
     }
 
     /// <summary>One record in the game data's form.</summary>
-    public static T? Read<T>(JsonNode? node) => node is null ? default : node.Deserialize<T>(Options);
+    private static T? Read<T>(JsonNode? node) =>
+        node is null ? default : node.Deserialize((JsonTypeInfo<T>)(RaceDataJsonContext.Default.GetTypeInfo(typeof(T)) ?? throw new NotSupportedException(typeof(T).Name + " is not a table of the game data")));
 
     private static List<T> ReadList<T>(JsonObject root, string key) =>
         root[key] is JsonArray array ? Read<List<T>>(array) ?? [] : [];

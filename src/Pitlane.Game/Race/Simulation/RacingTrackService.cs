@@ -29,6 +29,7 @@ public sealed class RacingTrackService
     private float[][] m_directionY = [];
     private float[][] m_curvature = [];
     private RacingLineSampler.Polyline[] m_lines = [];
+    private LineTable[] m_lineTables = [];
     private int[][] m_speedSectorsIndex = [];
     private float[] m_length = [];
     private int[] m_gapsSectors = [];
@@ -164,6 +165,12 @@ public sealed class RacingTrackService
             }
         }
 
+        m_lineTables = new LineTable[count];
+        for (var l = 0; l < count; l++)
+        {
+            m_lineTables[l] = new LineTable(m_pointX[l], m_pointY[l], m_directionX[l], m_directionY[l], m_label[l], m_curvature[l], m_length[l]);
+        }
+
         m_circuitVO.SamplingLines = sampling;
         m_arcLength = count > 0 ? m_length[0] / m_samplingAmount : 0f;
         m_circuitVO.ArcLength = m_arcLength;
@@ -226,6 +233,12 @@ public sealed class RacingTrackService
             d += lambda;
         }
 
+        return IndexInLap(d, step, last);
+    }
+
+    /// <summary>The index of a distance already within one lap.</summary>
+    public static int IndexInLap(float d, float step, int last)
+    {
         var index = (int)MathF.Ceiling(d / step);
         return index > last ? last : (index < 0 ? 0 : index);
     }
@@ -266,6 +279,9 @@ public sealed class RacingTrackService
 
         return (dirX, dirY);
     }
+
+    /// <summary>A line's tables in one place, for the passes that read a line several times per car and step.</summary>
+    public LineTable Table(int line) => m_lineTables[line];
 
     /// <summary>The label of a line's last sampling point: the distance at which a lap ends on that line.</summary>
     public float LastLabel(int line) => m_label[line][^1];
@@ -445,4 +461,58 @@ public sealed class RacingTrackService
     public SimVector2 PointOf(int line, int index) => new(m_pointX[line][index], m_pointY[line][index]);
 
     internal static SimVector2 ToSim(Vector2 v) => new(v.X, v.Y);
+}
+
+/// <summary>
+/// One racing line's sampling tables (positions, headings toward the next point, distance labels,
+/// curvature) and the figures its index lookup reads, held together so a car's pass reads them
+/// through one reference.
+/// </summary>
+public sealed class LineTable
+{
+    public LineTable(float[] x, float[] y, float[] directionX, float[] directionY, float[] labels, float[] curvature, float length)
+    {
+        X = x;
+        Y = y;
+        DirectionX = directionX;
+        DirectionY = directionY;
+        Labels = labels;
+        Curvature = curvature;
+        Length = length;
+        LastLabel = labels.Length > 0 ? labels[^1] : 0f;
+        Step = labels.Length > 1 ? labels[1] : 0f;
+        Last = labels.Length - 1;
+        m_surelyWithinLap = LastLabel * 0.99f;
+    }
+
+    // Below this a distance over the lap's length is surely below 1 and the wrap takes nothing off.
+    private readonly float m_surelyWithinLap;
+
+    public float[] X { get; }
+
+    public float[] Y { get; }
+
+    public float[] DirectionX { get; }
+
+    public float[] DirectionY { get; }
+
+    public float[] Labels { get; }
+
+    public float[] Curvature { get; }
+
+    /// <summary>The line's length as its polyline measures it.</summary>
+    public float Length { get; }
+
+    /// <summary>The label of the last point: where a lap ends on the line.</summary>
+    public float LastLabel { get; }
+
+    /// <summary>The label of the second point: the spacing of the points.</summary>
+    public float Step { get; }
+
+    public int Last { get; }
+
+    /// <summary>What <see cref="RacingTrackService.GetProgressPointIndex"/> gives for this line.</summary>
+    public int IndexAt(float distance) => distance >= 0f && distance < m_surelyWithinLap
+        ? RacingTrackService.IndexInLap(distance, Step, Last)
+        : RacingTrackService.ProgressIndex(distance, LastLabel, Step, Last);
 }

@@ -344,7 +344,7 @@ public sealed class DriversPanelTests : IDisposable
         var (a, b) = (w.Car(0), w.Car(1));
         var bus = w.Race.Events;
         bus.TriggerEvent(new OnPitStop(a, TireType.Soft));
-        bus.TriggerEvent(new OnGarageWaitTrigger(b, 0));
+        bus.TriggerEvent(new OnGarageWaitTrigger(b, GarageOf(w, b)));
         Assert.True(w.Panel.waitingInPitStop[1]);
         w.Panel.UpdateLogic(1f);
         bus.TriggerEvent(new OnPitstopPointExit(a));
@@ -354,6 +354,29 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal([PitStopCarAnim.StartWait, PitStopCarAnim.EndWait], w.Slot(1).m_pitStopCarAnim!.Played);
         Assert.Equal(1f, w.Panel.m_TimePitStop[1], 3);
         Assert.True(w.Panel.InPitStop[1] && !w.Panel.waitingInPitStop[1]);
+    }
+
+    private static int GarageOf(World w, int car) => w.Race.Model.Participants[w.Race.Model.AlignedParticipantIds[car]].index;
+
+    [Fact]
+    public void A_car_driving_out_past_other_teams_garages_while_its_team_mate_is_at_the_box_does_not_wait()
+    {
+        var w = Race();
+        var (a, b) = (w.Car(0), w.Car(1));
+        var bus = w.Race.Events;
+        bus.TriggerEvent(new OnPitStop(a, TireType.Soft));
+        bus.TriggerEvent(new OnPitstopPointExit(a));
+        bus.TriggerEvent(new OnPitStop(b, TireType.Medium));
+        foreach (var garage in w.Race.Model.Participants.Values.Select(p => p.index).Where(g => g != GarageOf(w, a)))
+        {
+            bus.TriggerEvent(new OnGarageWaitTrigger(a, garage));
+        }
+
+        w.Panel.UpdateLogic(1.2f);
+
+        Assert.False(w.Panel.waitingInPitStop[0]);
+        Assert.False(w.Slot(0).m_pitStopTimerParent!.ActiveSelf);
+        Assert.True(w.Slot(1).m_pitStopTimerParent!.ActiveSelf);
     }
 
     // Steps of 0.02 s after the car stops at its box without leaving it: the chronometer and the

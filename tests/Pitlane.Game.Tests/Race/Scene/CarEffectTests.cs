@@ -48,6 +48,51 @@ public sealed class CarEffectTests : IDisposable
         Assert.Equal(on, _fx.GroundLightOn);
     }
 
+    // The cursor is drawn on a ring rather than a whole quad: a pixel of the picture it leaves out
+    // would be a hole in the ring. Each visible pixel is checked with its whole square, which is
+    // how far filtering reaches.
+    [Fact]
+    public void The_ground_cursor_is_drawn_on_a_ring_that_holds_every_visible_pixel_of_its_picture()
+    {
+        var cursor = _car.GetComponentInChildren<Pitlane.Engine.Rendering.Effects.SpriteRenderer>()!;
+        var shape = cursor.Shape;
+        var picture = CursorPicture.Ring;
+        Assert.Same(CursorPicture.Shape, shape);
+        bool Inside(Vector2 q)
+        {
+            for (var i = 0; i < shape.Indices.Length; i += 3)
+            {
+                var (a, b, c) = (shape.Uvs[shape.Indices[i]], shape.Uvs[shape.Indices[i + 1]], shape.Uvs[shape.Indices[i + 2]]);
+                var d = ((b.Y - c.Y) * (a.X - c.X)) + ((c.X - b.X) * (a.Y - c.Y));
+                var u = (((b.Y - c.Y) * (q.X - c.X)) + ((c.X - b.X) * (q.Y - c.Y))) / d;
+                var v = (((c.Y - a.Y) * (q.X - c.X)) + ((a.X - c.X) * (q.Y - c.Y))) / d;
+                if (u >= 0f && v >= 0f && u + v <= 1f)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        var visible = 0;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                if (picture.Pixels[(((y * picture.Width) + x) * 4) + 3] == 0)
+                {
+                    continue;
+                }
+                visible++;
+                foreach (var corner in (ReadOnlySpan<Vector2>)[new(x, y), new(x + 1, y), new(x, y + 1), new(x + 1, y + 1)])
+                {
+                    Assert.True(Inside(corner / picture.Width), $"pixel {x}, {y}");
+                }
+            }
+        }
+        Assert.True(visible > 1000);
+        Assert.True(shape.TriangleCount < 200);
+    }
+
     [Fact]
     public void A_broken_car_already_smoking_changes_nothing_not_even_the_engine_smoke()
     {

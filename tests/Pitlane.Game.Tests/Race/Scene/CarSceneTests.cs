@@ -106,6 +106,25 @@ public sealed class CarSceneTests : IDisposable
         Assert.Equal(4, extents.Distinct().Count());
     }
 
+    // A car is 4-5 m long and the level changes at a twentieth of a 60 degree picture (about 80 m).
+    [Theory]
+    [InlineData(8f, CarBuilder.PaintName, "Simple Body")]
+    [InlineData(300f, "Simple Body", CarBuilder.PaintName)]
+    public void A_car_made_from_its_template_draws_only_the_detail_level_its_distance_asks_for(float distance, string shown, string hidden)
+    {
+        var car = Objects.Instantiate(CarBuilder.TemplateFolder + _race.Model.MemoryAlignedCarStats[0].Name)!;
+        car.Transform.Position = new Vector3(0f, 0f, distance);
+        var camera = new SceneObject("Test Camera").AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.Transform.Position = new Vector3(0f, 1f, 0f);
+
+        _engine.Host.RunFrame();
+
+        var meshes = _engine.Host.Renderer.LastFrame.Cameras.Single(c => c.Name == "Test Camera").Meshes.Select(m => m.MeshName).ToList();
+        Assert.Contains(shown, meshes);
+        Assert.DoesNotContain(hidden, meshes);
+    }
+
     [Fact]
     public void Showing_the_cars_again_after_the_top_view_leaves_a_retired_car_hidden()
     {

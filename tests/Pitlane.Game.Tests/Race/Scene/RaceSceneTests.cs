@@ -14,16 +14,14 @@ namespace Pitlane.Game.Tests.Race.Scene;
 [Collection(LogCollection.Name)]
 public class RaceSceneTests
 {
-    [Fact]
-    public void A_circuit_scene_with_the_race_added_runs_it_to_its_end_with_the_cars_moving()
+    private static RacingService Load(EngineScope engine, int laps)
     {
-        using var engine = new EngineScope();
         var host = engine.Host;
         host.FrameTime = RaceSceneRoot.FixedStepDuration;
         var circuit = CircuitsFile.ReadFile(RaceFlowFixture.Repository("data", "Circuits.json")).Single(c => c.SceneName == "Yas_Marina");
         var (tables, model) = RaceGameData.Read(File.ReadAllText(RaceFlowFixture.Repository("src", "Pitlane.Backend.Server", "Data", "GameData.json")));
         var player = JsonNode.Parse(File.ReadAllText(RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Model", "Fixtures", "player.json")))!.AsObject();
-        player["laps"] = 1;
+        player["laps"] = laps;
         var session = RaceSession.LocalRace(player, tables, model);
         host.Runtime.Scenes.Register("Yas_Marina", scene =>
         {
@@ -31,7 +29,15 @@ public class RaceSceneTests
             RaceSceneSetup.Populate(scene, circuit, session);
         });
         host.Runtime.Scenes.LoadScene("Yas_Marina");
-        var service = Objects.FindFirst<RacingService>()!;
+        return Objects.FindFirst<RacingService>()!;
+    }
+
+    [Fact]
+    public void A_circuit_scene_with_the_race_added_runs_it_to_its_end_with_the_cars_moving()
+    {
+        using var engine = new EngineScope();
+        var host = engine.Host;
+        var service = Load(engine, laps: 1);
 
         Assert.True(host.RunUntil(() => service.Root!.State == RacingState.RACE, 20_000));
         // The start lights' end plays the map's entrance.
@@ -47,6 +53,39 @@ public class RaceSceneTests
         var hud = Objects.FindFirst<Pitlane.Game.Race.Hud.RaceHud>()!.Widgets!;
         Assert.Equal(("1", "1"), (hud.CurrentLap.Text, hud.MaxLap.Text));
         Assert.True(host.RunUntil(() => service.Root!.State == RacingState.ENDRACE, 20_000));
+    }
+
+    [Fact]
+    public void The_minimap_camera_draws_the_markers_into_its_picture_where_it_sees_their_cars_points_the_leader_on_top()
+    {
+        using var engine = new EngineScope();
+        var host = engine.Host;
+        var service = Load(engine, laps: 2);
+        var view = Objects.FindFirst<MinimapView>()!;
+        Assert.True(host.RunUntil(() => service.Root!.State == RacingState.RACE && view.Map!.carText.Count(t => t.Length > 0) >= 2, 20_000));
+        host.RunFrames(120);
+        var map = view.Map!;
+
+        var drawn = host.Renderer.LastFrame.Cameras.Single(c => c.Name == MinimapView.CameraName);
+        var shown = Enumerable.Range(0, Minimap.MarkerCount).Where(i => map.MarkerShown[i] && map.carText[i].Length > 0).ToArray();
+        var markers = drawn.Canvas.Where(e => e.Name.StartsWith("Minimap Marker ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(shown.Length, markers.Length);
+        Assert.True(markers.Length >= 2, $"{markers.Length} markers drawn");
+        foreach (var marker in markers)
+        {
+            var i = int.Parse(marker.Name["Minimap Marker ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            // The map's camera looks along +z at the map's centre, with +x to the right and +y up.
+            var seen = ((new Vector2(map.MarkerPositions[i].X, map.MarkerPositions[i].Y) - map.Centre) / (2f * map.OrthographicSize)) + new Vector2(0.5f);
+            Assert.Equal(seen.X * MinimapView.PictureSize, marker.Rect.Center.X, 1);
+            Assert.Equal(seen.Y * MinimapView.PictureSize, marker.Rect.Center.Y, 1);
+            Assert.Contains(drawn.Canvas, e => e.Name == "Minimap Label " + i && e.Text == map.carText[i]);
+        }
+
+        // Drawn in their order: the better place later, over the others.
+        var places = markers.Select(m => int.Parse(map.carText[int.Parse(m.Name[^1..], System.Globalization.CultureInfo.InvariantCulture)], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(places.OrderByDescending(p => p), places);
+        // The window's overlay shows the picture, not the markers.
+        Assert.DoesNotContain(host.Renderer.LastFrame.Overlay, item => item.Text is { } text && shown.Any(i => map.carText[i] == text));
     }
 
     private static IEnumerable<Transform> CarRoots(RacingService service) =>

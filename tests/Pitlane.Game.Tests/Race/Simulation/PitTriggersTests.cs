@@ -61,6 +61,15 @@ public sealed class PitTriggersTests
         Assert.Equal(expected, Drive(Circuit(), path));
 
     [Fact]
+    public void Driving_from_one_garage_to_another_and_back_raises_the_first_again()
+    {
+        var circuit = Circuit();
+        circuit.PitGarages = [.. circuit.PitGarages, new PitGarage { index = 4, enter = At(200f), wait = At(210f), box = At(220f), exit = At(227f) }];
+
+        Assert.Equal(["0 garage enter 3", "0 garage enter 4", "0 garage enter 3"], Drive(circuit, (0f, 0f), (200f, 0f), (0f, 0f)));
+    }
+
+    [Fact]
     public void A_circuit_without_rectangles_raises_nothing() =>
         Assert.Empty(Drive(Circuit(withRectangles: false), (0f, 0f), (10f, 0f), (0f, 0f)));
 }

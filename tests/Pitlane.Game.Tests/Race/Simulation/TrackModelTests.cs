@@ -65,6 +65,25 @@ public class TrackModelTests
 
         Assert.Equal(999, RacingTrackService.ProgressIndex(MathF.BitDecrement(lambda), lambda, step, 999));
         Assert.Equal(0, RacingTrackService.ProgressIndex(lambda, lambda, step, 999));
+
+        // A line's table skips the wrap for distances well within the lap and gives the same index everywhere.
+        var labels = new float[1000];
+        for (var j = 0; j < labels.Length; j++)
+        {
+            labels[j] = measuredLength * j / 1000f;
+        }
+
+        var table = new LineTable(labels, labels, labels, labels, labels, labels, measuredLength);
+        var random = new Random(7);
+        for (var n = 0; n < 4000; n++)
+        {
+            var near = lambda * (0.98f + (n % 40 * 0.001f));
+            float[] distances = [near, MathF.BitDecrement(near), (float)((random.NextDouble() * 3.0) - 1.0) * lambda, -near, lambda + near];
+            foreach (var d in distances)
+            {
+                Assert.Equal(RacingTrackService.ProgressIndex(d, lambda, step, 999), table.IndexAt(d));
+            }
+        }
     }
 
     [Theory]

@@ -183,7 +183,7 @@ public sealed partial class DriversPanelController
     private void Handle(OnGarageWaitTrigger e)
     {
         var slot = CarByIndex(e.indexCar);
-        if (slot < 0 || !InPitStop[1 - slot])
+        if (slot < 0 || !InPitStop[1 - slot] || !IsOwnGarage(e.indexCar, e.indexGarage))
         {
             return;
         }
@@ -327,6 +327,12 @@ public sealed partial class DriversPanelController
     }
 
     private void Handle(OnWeatherRefresh e) => SetWeatherImages(start: true);
+
+    // A car leaving its box passes the wait points of the garages after its own; only its own
+    // garage's makes it wait, or its chronometer would stay up for the rest of the race.
+    private bool IsOwnGarage(int car, int garage) =>
+        RaceModel is { } model && car < model.AlignedParticipantIds.Length && model.AlignedParticipantIds[car] is { } id
+        && model.Participants.TryGetValue(id, out var owner) && owner.index == garage;
 
     private void ShowChronometer(int slot, bool shown) => m_slots[slot].m_pitStopTimerParent?.SetActive(shown);
 

@@ -297,8 +297,9 @@ public sealed partial class RacingUI
 
     private static void Point(Image pointer, Vector2 offset, float angle)
     {
+        // The arrow picture points right: a quarter turn makes it point down at the car.
         pointer.RectTransform.AnchoredPosition = offset;
-        pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle - 90f);
     }
 
     /// <summary>The developer switch: every speed label shown or hidden.</summary>
@@ -431,9 +432,10 @@ public sealed partial class RacingUI
         var image = UiFactory.Image(parent, name, Color.White, sprite, sprite == "UI/Panel" ? ImageType.Sliced : ImageType.Simple);
         image.RaycastTarget = false;
         image.RectTransform.SizeDelta = size;
+        // The pointer hangs under the label, so it never covers the label's text.
         pointer = UiFactory.Image(image, "Pointer", Palette.Text, "UI/Arrow");
         pointer.RaycastTarget = false;
-        pointer.RectTransform.SizeDelta = new Vector2(24f, 24f);
+        pointer.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(24f, 24f), new Vector2(0.5f, 1f));
         text = UiFactory.Label(image, "Text", "", 34f, Palette.Text, TextAlignment.MiddleCenter);
         text.Bold = true;
         text.Wrap = false;

@@ -37,7 +37,13 @@ public sealed class GlobalCamera
     /// <summary>The capture asked for the picture, while it is drawn.</summary>
     public CameraCapture? PendingCapture { get; private set; }
 
-    /// <summary>How long the last picture took from the request to its arrival (the rest of that frame included), for the logs.</summary>
+    /// <summary>
+    /// The picture is drawn a band of rows per frame: drawn whole on a software renderer it held
+    /// one frame for a third to half a second (more on a loaded machine) as practice began.
+    /// </summary>
+    public const int PictureBands = 24;
+
+    /// <summary>How long drawing and reading back the last picture took over all its frames, for the logs.</summary>
     public float CaptureMilliseconds { get; private set; }
 
     /// <summary>Times the quad was shown and the ground hidden.</summary>
@@ -135,14 +141,14 @@ public sealed class GlobalCamera
 
         m_cam.CullingMask &= ~(1 << LeftOutLayer);
         topViewAsset?.Display(true);
-        var capture = CameraCapture.Request(m_cam, PictureWidth, PictureHeight);
+        var capture = CameraCapture.Request(m_cam, PictureWidth, PictureHeight, PictureBands);
         PendingCapture = capture;
-        var asked = System.Diagnostics.Stopwatch.GetTimestamp();
         capture.Completed += done =>
         {
             PendingCapture = null;
-            CaptureMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(asked).TotalMilliseconds;
-            Log.Info("GlobalCamera - the circuit's picture was ready " + CaptureMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms after it was asked for");
+            CaptureMilliseconds = (float)done.DrawMilliseconds;
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            Log.Info(string.Create(inv, $"GlobalCamera - the circuit's picture was drawn over {done.BandsDrawn} frames: {done.DrawMilliseconds:0} ms in all, at most {done.LongestBandMilliseconds:0} ms in one frame"));
             topViewAsset?.Display(false);
             if (done.Picture is { } picture)
             {

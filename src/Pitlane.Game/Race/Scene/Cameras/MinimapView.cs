@@ -3,7 +3,9 @@ using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.Effects;
+using Pitlane.Engine.Text;
 using Pitlane.Engine.Tweening;
+using Pitlane.Engine.Ui;
 using Pitlane.Game.Race.Model;
 
 namespace Pitlane.Game.Race.Scene;
@@ -11,7 +13,9 @@ namespace Pitlane.Game.Race.Scene;
 /// <summary>
 /// The track map on the race HUD: its two polylines on engine lines in a drawing plane of their
 /// own, an orthographic camera drawing that plane into a square picture, the picture as a HUD
-/// image that opens the top view when pressed, and the four markers with their places over it.
+/// image that opens the top view when pressed, and the four markers with their places on a
+/// canvas that camera draws: each marker stands at its car's point of the drawing plane and is
+/// drawn into the picture with the lines, so it scales and moves with the picture.
 /// </summary>
 public sealed class MinimapView : Component
 {
@@ -26,10 +30,16 @@ public sealed class MinimapView : Component
     /// <summary>How long the map's entrance takes when the drivers panel comes after the start lights.</summary>
     public const float LaunchSeconds = 0.45f;
 
-    private const float MarkerSize = 44f;
+    public const string MarkerCanvasName = "Minimap Markers";
 
-    private readonly OverlayQuad[] m_markers = new OverlayQuad[Minimap.MarkerCount];
-    private readonly OverlayText[] m_labels = new OverlayText[Minimap.MarkerCount];
+    // In the picture's pixels: 44 and 26 units of the HUD at the map's size on screen.
+    private const float MarkerSize = 66f;
+    private const float LabelSize = 39f;
+
+    private readonly WorldFollower[] m_markers = new WorldFollower[Minimap.MarkerCount];
+    private readonly Label[] m_labels = new Label[Minimap.MarkerCount];
+    private readonly Canvas[] m_markerOrder = new Canvas[Minimap.MarkerCount];
+    private Canvas? m_markerCanvas;
     private OverlayQuad? m_image;
     private OverlayQuad? m_backdrop;
     private RaceSceneRoot? m_root;
@@ -80,19 +90,18 @@ public sealed class MinimapView : Component
         m_backdrop!.Enabled = shown;
         m_image.Rect = CurrentRect;
         m_backdrop.Rect = CurrentRect;
-        var markerSize = MarkerSize * CurrentRect.Width / ImageRect.Width;
+        m_markerCanvas!.Enabled = shown;
         map.UpdatePastilleActiveStatus();
         for (var i = 0; i < Minimap.MarkerCount; i++)
         {
             var visible = shown && map.MarkerShown[i] && map.carText[i].Length > 0;
-            var p = ToCanvas(map, map.MarkerPositions[i], CurrentRect);
-            m_markers[i].Enabled = visible;
-            m_labels[i].Enabled = visible;
-            m_markers[i].Rect = new Rect(p.X - (markerSize / 2f), p.Y - (markerSize / 2f), markerSize, markerSize);
-            m_markers[i].SortOrder = 20 + (2 * map.carOrder[i]);
-            m_labels[i].SortOrder = 21 + (2 * map.carOrder[i]);
+            var marker = m_markers[i];
+            marker.SceneObject.SetActive(visible);
+            marker.WorldPosition = map.MarkerPositions[i];
+            // Placed now: a marker just shown has not followed its point yet.
+            marker.Follow();
+            m_markerOrder[i].SortOrder = map.carOrder[i];
             m_labels[i].Text = map.carText[i];
-            m_labels[i].Position = new Vector2(p.X - 9f, p.Y - 13f);
         }
 
         Press(root, map);
@@ -159,14 +168,6 @@ public sealed class MinimapView : Component
         return (pixels - canvas.Min) / screen.Scale;
     }
 
-    // A drawing-plane point to the canvas, through the map camera's square view.
-    private static Vector2 ToCanvas(Minimap map, Vector3 point, Rect rect)
-    {
-        var u = ((point.X - map.Centre.X) / (2f * map.OrthographicSize)) + 0.5f;
-        var v = ((point.Y - map.Centre.Y) / (2f * map.OrthographicSize)) + 0.5f;
-        return new Vector2(rect.X + (u * rect.Width), rect.Y + (v * rect.Height));
-    }
-
     private void SetUp(RaceSceneRoot root)
     {
         m_root = root;
@@ -216,16 +217,32 @@ public sealed class MinimapView : Component
             colours[2] = colours[3] = Palette.Disabled;
         }
 
+        m_markerCanvas = MarkerCanvas(camera, colours);
+    }
+
+    // The markers' canvas is drawn by the map's camera: each marker follows its drawing-plane point
+    // through that camera, and its own canvas gives its drawing order (the leading car on top).
+    private Canvas MarkerCanvas(Camera camera, Color[] colours)
+    {
+        var canvas = UiFactory.Canvas(MarkerCanvasName, mode: CanvasScaleMode.ConstantPixelSize);
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.Transform.SetParent(Transform, worldPositionStays: false);
         for (var i = 0; i < Minimap.MarkerCount; i++)
         {
-            m_markers[i] = new SceneObject("Minimap Marker " + i, Transform).AddComponent<OverlayQuad>();
-            m_markers[i].Color = colours[i];
-            m_markers[i].Enabled = false;
-            m_labels[i] = new SceneObject("Minimap Label " + i, Transform).AddComponent<OverlayText>();
-            m_labels[i].FontSize = 26f;
-            m_labels[i].Color = Palette.Text;
-            m_labels[i].Enabled = false;
+            var image = UiFactory.Image(canvas, "Minimap Marker " + i, colours[i]);
+            image.RectTransform.SizeDelta = new Vector2(MarkerSize, MarkerSize);
+            image.RaycastTarget = false;
+            m_markers[i] = image.SceneObject.AddComponent<WorldFollower>();
+            m_markerOrder[i] = image.SceneObject.AddComponent<Canvas>();
+            m_markerOrder[i].OverrideSorting = true;
+            m_labels[i] = UiFactory.Label(image, "Minimap Label " + i, "", LabelSize, Palette.Text, TextAlignment.MiddleCenter);
+            m_labels[i].RectTransform.Stretch();
+            m_labels[i].RaycastTarget = false;
+            image.SceneObject.SetActive(false);
         }
+
+        return canvas;
     }
 
     private static void Line(string name, Vector3[] points, float width, Color colour)

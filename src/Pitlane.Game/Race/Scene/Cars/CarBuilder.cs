@@ -90,10 +90,11 @@ public static class CarBuilder
         })];
 
         // Detailed while the car fills a twentieth of the picture's height, simple further off.
+        // A template is built under the engine's inactive staging root: inactive parts count too.
         var detailGroup = root.AddComponent<LodGroup>();
         detailGroup.Size = shape.Sections[^1].Z - shape.Sections[0].Z;
-        detailGroup.AddLevel(0.05f, detail.GetComponentsInChildren<MeshRenderer>());
-        detailGroup.AddLevel(0.004f, simple.GetComponentsInChildren<MeshRenderer>());
+        detailGroup.AddLevel(0.05f, detail.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        detailGroup.AddLevel(0.004f, simple.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
         var swapper = root.AddComponent<CarLiverySwapper>();
         swapper.paintMaterial = paint;
         swapper.materialsToSwap =

@@ -23,6 +23,8 @@ public static class CarFXBuilder
         var cursor = cursorObject.AddComponent<SpriteRenderer>();
         cursor.Size = new Vector2(3.4f, length + 2.2f);
         cursor.Texture = CursorPicture.Ring;
+        // Close behind the player's car the ring's empty middle and corners were most of the picture.
+        cursor.Shape = CursorPicture.Shape;
 
         var light = new SceneObject(LightName, fx.Transform);
         light.Transform.LocalPosition = new Vector3(0f, 1.4f, shape.Sections[^1].Z + 4f);
@@ -143,13 +145,24 @@ public static class CarFXBuilder
 /// <summary>The ground cursor's picture: a soft ring, white so that its colour tints it.</summary>
 public static class CursorPicture
 {
+    public const int Size = 128;
+    public const float Radius = (Size / 2f) - 8f;
+    public const float Thickness = 9f;
+
+    // The ring's soft edges reach half a pixel past it, and filtering one pixel more.
+    private const float Margin = 2f;
+
     private static readonly Lazy<RgbaImage> s_ring = new(() =>
     {
-        const int size = 128;
-        var image = new RgbaImage(size, size);
-        new Painter(image).Ring(size / 2f, size / 2f, (size / 2f) - 8f, 9f, Color.White);
+        var image = new RgbaImage(Size, Size);
+        new Painter(image).Ring(Size / 2f, Size / 2f, Radius, Thickness, Color.White);
         return image;
     });
 
+    private static readonly Lazy<Mesh> s_shape = new(() => MeshBuilder.Annulus((Radius - Thickness - Margin) / Size, (Radius + Margin) / Size));
+
     public static RgbaImage Ring => s_ring.Value;
+
+    /// <summary>The flat ring that holds every visible pixel of <see cref="Ring"/>.</summary>
+    public static Mesh Shape => s_shape.Value;
 }

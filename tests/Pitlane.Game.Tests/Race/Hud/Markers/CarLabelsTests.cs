@@ -104,6 +104,34 @@ public sealed class CarLabelsTests
     }
 
     // A race at its countdown with a canvas for the labels, set up once.
+    [Fact]
+    public void In_the_race_the_labels_take_each_cars_place_and_gap_on_the_races_own_clock()
+    {
+        using var engine = new EngineScope();
+        var (race, hud) = LabelledRace();
+        Assert.True(race.RunUntil(RacingState.RACE));
+        for (var i = 0; i < 1500; i++)
+        {
+            race.Step();
+        }
+
+        // Stop on the step that re-ordered the labels: they are written once a second.
+        var last = hud.lastTopviewUpdate;
+        for (var i = 0; i < 500 && hud.lastTopviewUpdate == last; i++)
+        {
+            race.Step();
+        }
+
+        var model = race.Model;
+        var ai = race.Root.Cars.m_carsAI;
+        Assert.True(hud.lastTopviewUpdate > last);
+        for (var c = 0; c < hud.CarCount; c++)
+        {
+            Assert.Equal((ai.GetPositionByIndex(c) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), hud.m_carPositionText[c].Text.TrimStart('0'));
+            Assert.Equal(new TimerText().Gap(model.MemoryAlignedCarGaps[c] * model.TimerMultiplier), hud.m_carGapTimerText[c].Text);
+        }
+    }
+
     private static (RaceFlowFixture Race, RacingUI Hud) LabelledRace()
     {
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");

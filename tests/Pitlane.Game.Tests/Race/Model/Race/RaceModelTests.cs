@@ -186,4 +186,33 @@ public class RaceModelTests
         Assert.Equal(90f, model.SpeedPotentialMin);
         Assert.Equal(0, model.FrameSkip);
     }
+
+    public static TheoryData<string, System.Text.Json.Nodes.JsonNode?, object> ConfigurationValues => new()
+    {
+        // Read from the data file's text, and the same values made in code.
+        { "CarBufferSize", System.Text.Json.Nodes.JsonNode.Parse("7"), 7 },
+        { "CarBufferSize", 7, 7 },
+        { "TimerMultiplier", System.Text.Json.Nodes.JsonNode.Parse("2"), 2f },
+        { "TimerMultiplier", 2, 2f },
+        { "TimerMultiplier", System.Text.Json.Nodes.JsonNode.Parse("0.3"), 0.3f },
+        { "TireRatio", System.Text.Json.Nodes.JsonNode.Parse("[1, 2.5]"), new[] { 1f, 2.5f } },
+        { "TireRatio", new System.Text.Json.Nodes.JsonArray(1, 2.5f), new[] { 1f, 2.5f } },
+        { "PositionToRacePoints", System.Text.Json.Nodes.JsonNode.Parse("[9, 8]"), new[] { 9, 8 } },
+        // A value of the wrong kind leaves the constructed one.
+        { "CarBufferSize", System.Text.Json.Nodes.JsonNode.Parse("7.5"), new RaceModel().CarBufferSize },
+        { "CarBufferSize", System.Text.Json.Nodes.JsonNode.Parse("\"7\""), new RaceModel().CarBufferSize },
+        { "TireRatio", System.Text.Json.Nodes.JsonNode.Parse("[1, null]"), new RaceModel().TireRatio },
+        { "TireRatio", System.Text.Json.Nodes.JsonNode.Parse("[1, \"2\"]"), new RaceModel().TireRatio },
+        { "PositionToRacePoints", System.Text.Json.Nodes.JsonNode.Parse("[9, 8.5]"), new RaceModel().PositionToRacePoints },
+        { "TimerMultiplier", System.Text.Json.Nodes.JsonNode.Parse("{}"), new RaceModel().TimerMultiplier },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConfigurationValues))]
+    public void A_configuration_value_is_read_alike_from_text_or_from_code_and_a_wrong_kind_is_ignored(string key, System.Text.Json.Nodes.JsonNode? value, object expected)
+    {
+        var model = RaceModel.FromConfiguration(new System.Text.Json.Nodes.JsonObject { [key] = value });
+
+        Assert.Equal(expected, typeof(RaceModel).GetField(key)!.GetValue(model));
+    }
 }

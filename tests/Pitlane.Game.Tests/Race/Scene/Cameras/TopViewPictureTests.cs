@@ -69,9 +69,14 @@ public sealed class TopViewPictureTests
         camera.SetCameraType(CameraType.topView);
         // Until the picture is there the top view sees the ground itself, not a bare quad.
         Assert.True((ground.ActiveSelf, global.m_quad!.Enabled) == (true, false));
-        engine.Host.RunFrame();
-        engine.Host.RunFrame();
+        // Drawn a band per frame: the ground stays until the last band is in.
+        for (var frame = 0; frame < GlobalCamera.PictureBands; frame++)
+        {
+            Assert.True((ground.ActiveSelf, global.m_quad.Enabled) == (true, false), $"the quad showed after {frame} frames");
+            engine.Host.RunFrame();
+        }
 
+        Assert.Null(global.PendingCapture);
         Assert.Equal([(GlobalCamera.CameraName, GlobalCamera.PictureWidth, GlobalCamera.PictureHeight)], engine.Host.Renderer.Captured);
         var picture = Assert.IsType<RgbaImage>(global.m_imageOverview);
         Assert.Same(picture, global.m_quad.Material!.Texture);
