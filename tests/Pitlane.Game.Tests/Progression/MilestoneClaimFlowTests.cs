@@ -158,6 +158,26 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         Assert.Equal(1, UserService.Instance.BuildingLevels.GetValueOrDefault(BuildingType.DRIVER));
     }
 
+    [Theory]
+    // On a milestone's points, just past one, and between two.
+    [InlineData(200)]
+    [InlineData(14)]
+    [InlineData(500)]
+    public void The_players_marker_on_the_level_track_stands_whole_inside_its_row(int xp)
+    {
+        using var world = InHeadquarters("device-marker-" + xp, Player(xp, "DONE", "Level 1", "Level 2", "Level 3"));
+        PopupController.Instance?.ClosePopup();
+        ProgressionManager.Instance!.CloseProgressionPanel();
+        LevelProgressionController.Show(true);
+        Assert.True(world.RunUntil(() => Objects.FindAll<TrackPanel>().Any(p => p.SceneObject.ActiveInHierarchy && p.playerPositionIndicator is { SceneObject.ActiveInHierarchy: true }), 300), string.Join("\n", world.Lines));
+        world.RunFrames(5);
+
+        var marker = Objects.FindAll<TrackPanel>().First(p => p.SceneObject.ActiveInHierarchy).playerPositionIndicator!.RectTransform.ParentRect!;
+        var row = marker.SceneObject.GetComponentInParent<MilestoneUiElement>()!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var shown = marker.ScreenRect;
+        Assert.True(shown.Y >= row.Y - 0.5f && shown.YMax <= row.YMax + 0.5f, xp + " XP: the marker " + shown + " leaves its row " + row);
+    }
+
     [Fact]
     public void A_track_shown_again_offers_the_claim_of_a_level_reached_since_its_rows_were_built()
     {
