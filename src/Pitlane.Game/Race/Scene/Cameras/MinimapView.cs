@@ -211,7 +211,8 @@ public sealed class MinimapView : Component
         m_image.Rect = ImageRect;
         m_image.Texture = camera.TargetTexture;
         m_image.SortOrder = 19;
-        Color[] colours = [Palette.Accent, Palette.Accent, Palette.Danger, Palette.Danger];
+        // The player's cars in the HUD's player blue, the rival's in its red, as on the standings and the cars' labels.
+        Color[] colours = [Palette.Secondary, Palette.Secondary, Palette.Danger, Palette.Danger];
         if (map.isDailyRace)
         {
             colours[2] = colours[3] = Palette.Disabled;

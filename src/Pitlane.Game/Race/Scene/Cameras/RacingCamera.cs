@@ -112,6 +112,8 @@ public sealed class RacingCamera
     /// <summary>The followed car's heading in degrees, so the orbit's angle stays behind the car as it turns.</summary>
     public Func<Transform, float> TargetHeading { get; set; } = static _ => 0f;
 
+    private const float WheelNotches = 7f;
+
     /// <summary>The vertical wheel movement of the frame.</summary>
     public Func<float> Wheel { get; set; } = static () => 0f;
 
@@ -124,7 +126,7 @@ public sealed class RacingCamera
     /// <summary>The car the HUD follows; the camera's own target when the HUD has none.</summary>
     public Func<int>? HudTargetedCar { get; set; }
 
-    /// <summary>Called on a pinch while the zoom tip is still to be learnt.</summary>
+    /// <summary>Called on a pinch or a wheel turn while the zoom tip is still to be learnt.</summary>
     public Action? ZoomTipLearnt { get; set; }
 
     /// <summary>Sets the music volume (0.2 in the top view, 0.4 in orbit).</summary>
@@ -478,7 +480,6 @@ public sealed class RacingCamera
 
     private void Orbit(float frameDuration)
     {
-        m_distance = Math.Clamp(m_distance + (Wheel() * -5f), m_minDistance, m_maxDistance);
         if (m_touch.Count > 0 && lastTouchCount == 0)
         {
             startedOverUi = IsOverInterface(m_touch[0].Position);
@@ -499,6 +500,15 @@ public sealed class RacingCamera
 
     private float GetCurrentZoom(float zoom, float min, float max, float frameDuration)
     {
+        // On a desktop the wheel stands in for the pinch in both views, so it also teaches the zoom tip:
+        // seven notches cover the whole range.
+        var wheel = Wheel();
+        if (wheel != 0f)
+        {
+            zoom -= wheel * (max - min) / WheelNotches;
+            ZoomTipLearnt?.Invoke();
+        }
+
         if (m_touch.Count == 2)
         {
             var a = m_touch[0];

@@ -83,9 +83,12 @@ public sealed class RacingCameraTests : IDisposable
     public void The_wheel_zooms_five_per_notch_and_the_free_look_eases_toward_the_distance()
     {
         Camera.m_distance = 60f;
+        var learnt = 0;
+        Camera.ZoomTipLearnt = () => learnt++;
         Camera.Wheel = () => 1f;
         _rig.Step();
         Assert.Equal(55f, Camera.m_distance);
+        Assert.Equal(1, learnt);
         Camera.Wheel = () => 0f;
         var look = Camera.ActiveFreeLook!;
         var before = Math.Abs(look.YAxis - (15f / 35f));
@@ -132,6 +135,23 @@ public sealed class RacingCameraTests : IDisposable
         // The overlays swap whenever switching is allowed and the click is not a repeat, even when the view stays.
         var swapped = Camera.m_allowedToDoubleTap && !overlayBefore;
         Assert.Equal(swapped || overlayBefore, Camera.TopViewUI);
+    }
+
+    [Fact]
+    public void In_the_top_view_the_wheel_lowers_the_camera_a_seventh_of_its_range_per_notch_and_teaches_the_zoom_tip()
+    {
+        Camera.m_allowedToDoubleTap = true;
+        Camera.DoubleTapped(true);
+        var learnt = 0;
+        Camera.ZoomTipLearnt = () => learnt++;
+        Camera.Wheel = () => 1f;
+        _rig.Step();
+        Assert.Equal(1550f - 150f, Camera.m_currentZoom);
+        Assert.Equal(1, learnt);
+
+        Camera.Wheel = () => -3f;
+        _rig.Step();
+        Assert.Equal(1550f, Camera.m_currentZoom);
     }
 
     [Fact]
