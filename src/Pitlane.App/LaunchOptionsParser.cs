@@ -21,7 +21,7 @@ public static class LaunchOptionsParser
           --data-dir DIR        keep settings, saved data and the local database under DIR
           --skip-tutorial       developer switch: mark the tutorial done (and save it) once a player is loaded
           --autoplay            developer switch: the first run plays itself (what each prompt points at is pressed) and ends once the tutorial is done
-          --autoplay-until STATE  developer switch: autoplay up to this tutorial state (name or number), then leave its prompt showing
+          --autoplay-until STATE  developer switch: autoplay up to this tutorial state (name or number), then leave its prompt showing (a window's mouse then plays on)
           --developer           developer access: developer rows of the options and developer actions
           --frame-log FILE      developer switch: write each frame's work and interval times (ms) to FILE
           --backend ws://HOST:PORT  speak to a standalone backend instead of hosting one (setting "BackendAddress")

@@ -299,6 +299,7 @@ public static class Program
             var autoplay = Game.Tutorial.TutorialAutoplay.Start(p => taps.Tap(p));
             autoplay.QuitWhenDone = launch.Options.AutoplayUntil is null;
             autoplay.StopAt = launch.Options.AutoplayUntil;
+            autoplay.WindowInput = runtime.InputOverride == taps ? taps : null;
         }
 
         RunFrames(runtime, backend, launch.Options.Frames, launch.Options.SkipTutorial, pacing);

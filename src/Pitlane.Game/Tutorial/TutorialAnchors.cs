@@ -61,7 +61,7 @@ public static class TutorialAnchors
         [PlayerWinner] = () => Rect(Objects.FindFirst<RaceResultPanel>()?.m_raceResults),
         [ResultButton] = () => Rect(Objects.FindFirst<RaceResultPanel>()?.ContinueButton),
         [QualifTyreSelection] = () => Rect(Objects.FindFirst<Race.Model.RacingService>()?.Root?.Hud.tyresSelectionPanel?.tyreSelectObject),
-        [PackBubble] = () => Named(PackBubble) ?? PackOpeningPanel.Instance?.revealPlace,
+        [PackBubble] = () => Named(PackBubble) ?? RevealedCard() ?? PackOpeningPanel.Instance?.revealPlace,
         [FactoryBillboard] = () => Billboard(BuildingType.FACTORY),
         [DriverBillboard] = () => Billboard(BuildingType.DRIVER),
         [MarketingBillboard] = () => Billboard(BuildingType.MARKETING),
@@ -70,7 +70,8 @@ public static class TutorialAnchors
         [SecondDriverSlot] = () => Rect(Slot(SecondDriverSlot)?.itemController),
         [MarketingSlot] = () => Rect(Slot(MarketingSlot)?.itemController),
         [ChosenCard] = () => BuildingUIController.Instance?.Inventory?.Swapper is { IsShown: true } swapper ? Rect(swapper.HighlightedInventoryCard) : null,
-        [CardPanel] = () => Shown(CardCanvasController.Instance) ? Rect(CardCanvasController.Instance!.m_baseParent) : null,
+        // The whole card (its frame holds the picture, level, copies and stats), so the player sees what the upgrade changes.
+        [CardPanel] = () => Shown(CardCanvasController.Instance) ? Rect(CardCanvasController.Instance!.frame) : null,
         [CardUpgradeButton] = () => Shown(CardCanvasController.Instance) ? Rect(CardCanvasController.Instance!.UpgradeButton) : null,
         [QuitButton] = () => BuildingUIController.Instance is { IsShown: true } screen ? Rect(screen.GetCancelButton()) : null,
         [HqTab] = () => Rect(BottomPanelController.Instance?.HqButton),
@@ -95,6 +96,25 @@ public static class TutorialAnchors
     {
         var rect = s_finders.TryGetValue(name, out var find) ? find() : Named(name);
         return rect is not null && Objects.IsAlive(rect) && rect.SceneObject.ActiveInHierarchy ? rect : null;
+    }
+
+    /// <summary>The card turned last in the pack opening: the pack's prompts speak of it, clear of its copy count.</summary>
+    public static RectTransform? RevealedCard()
+    {
+        if (PackOpeningPanel.Instance is not { revealPlace: { } place } || !Objects.IsAlive(place))
+        {
+            return null;
+        }
+
+        for (var i = place.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            if (place.Transform.GetChild(i).SceneObject is { ActiveSelf: true } child && child.GetComponent<CardAnimController>() is { } card)
+            {
+                return card.Holder;
+            }
+        }
+
+        return null;
     }
 
     private static RectTransform? Named(string name) => Objects.FindByName(name)?.GetComponent<RectTransform>();

@@ -38,6 +38,9 @@ public sealed class TutorialAutoplay : Component
 
     private bool m_started;
 
+    /// <summary>The scripted input that stands in for a window's own devices while the autoplay presses.</summary>
+    public IInputSource? WindowInput { get; set; }
+
     /// <summary>Presses made, by what was pressed, in order.</summary>
     public List<string> Presses { get; } = [];
 
@@ -153,6 +156,12 @@ public sealed class TutorialAutoplay : Component
         if (m_started && StopAt is { } stop && state >= stop)
         {
             Time.TimeScale = 1f;
+            // From there a window's own mouse plays on, so a developer can take the next steps by hand.
+            if (WindowInput is { } scripted && ReferenceEquals(SceneObject.Runtime.InputOverride, scripted))
+            {
+                SceneObject.Runtime.InputOverride = null;
+            }
+
             return;
         }
 

@@ -89,6 +89,7 @@ public sealed class TutorialDirector : Component
         m_overlay = step.Overlay;
         m_next = 0;
         m_waited = 0f;
+        m_held = false;
         return Continue();
     }
 
@@ -257,7 +258,92 @@ public sealed class TutorialDirector : Component
 
     private bool HasOverlay() => m_overlay == TutorialOverlay.Race ? RaceRoot() is not null : UIService.Instance is { } ui && Objects.IsAlive(ui);
 
-    private OnboardingHighlight Overlay() => m_overlay == TutorialOverlay.Race ? RaceRoot()!.Hud.OnboardingController : UIService.Instance!.OnboardingController;
+    private OnboardingHighlight Overlay() => m_overlay == TutorialOverlay.Race ? RaceRoot()!.Hud.OnboardingController : HqOverlay();
+
+    private static OnboardingHighlight HqOverlay()
+    {
+        var overlay = UIService.Instance!.OnboardingController;
+        if (overlay.BubblesManager is { KeepClear: null } bubbles)
+        {
+            bubbles.KeepClear = HqKeepClear;
+        }
+
+        return overlay;
+    }
+
+    /// <summary>
+    /// What a headquarters bubble leaves clear (window pixels): the top bar while it shows, the
+    /// bottom bar and a popup open over the view, each unless the bubble speaks of something in
+    /// it; and for a billboard, the building it names, which is what the player taps.
+    /// </summary>
+    public static IEnumerable<Rect> HqKeepClear(RectTransform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        RectTransform? top = TopPanelController.Instance is { } bar && Objects.IsAlive(bar) && bar.cg is not { Alpha: < 0.5f } ? bar.SceneObject.GetComponent<RectTransform>() : null;
+        RectTransform? bottom = BottomPanelController.Instance is { } tabs && Objects.IsAlive(tabs) ? tabs.SceneObject.GetComponent<RectTransform>() : null;
+        RectTransform? popup = PopupController.Instance is { IsShown: true, m_popupRect: { } frame } popups && Objects.IsAlive(popups) ? frame : null;
+        foreach (var part in new[] { top, bottom, popup })
+        {
+            if (part is not null && part.SceneObject.ActiveInHierarchy && !target.Transform.IsChildOf(part.Transform))
+            {
+                yield return part.ScreenRect;
+            }
+        }
+
+        if (target.SceneObject.GetComponentInParent<BuildingBillboard>() is { } billboard && BuildingScreenRect(billboard) is { } building)
+        {
+            yield return building;
+        }
+
+        if (target.SceneObject.GetComponent<Hq.Packs.CardAnimController>() is { countHolder: { } count } && CountScreenRect(target, count) is { } copies)
+        {
+            yield return copies;
+        }
+    }
+
+    /// <summary>
+    /// Where a turned card's copy count stands below it once grown in (window pixels): it grows
+    /// from nothing as the card turns, so its place is kept from the start.
+    /// </summary>
+    public static Rect? CountScreenRect(RectTransform card, RectTransform count)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        ArgumentNullException.ThrowIfNull(count);
+        var pixels = OnboardingBubble.PixelsPerUnit(card);
+        if (pixels <= 0f)
+        {
+            return null;
+        }
+
+        var rect = card.ScreenRect;
+        var size = count.Size * Hq.Packs.CardAnimController.CountScale * pixels;
+        var drop = (size.Y + Math.Abs(count.AnchoredPosition.Y * pixels));
+        return new Rect(rect.Center.X - (size.X * 0.5f), rect.Y - drop, size.X, drop);
+    }
+
+    /// <summary>
+    /// Roughly where a billboard's building stands on the screen: from its foot to its roof, as
+    /// wide as it is tall (window pixels); null while it is not in view.
+    /// </summary>
+    public static Rect? BuildingScreenRect(BuildingBillboard billboard)
+    {
+        ArgumentNullException.ThrowIfNull(billboard);
+        if (Engine.Rendering.Camera.Main is not { } camera || billboard.building is not { } building || !Objects.IsAlive(building.SceneObject))
+        {
+            return null;
+        }
+
+        var space = billboard.SceneObject.Runtime.ScreenSpace;
+        var foot = camera.WorldToScreenPoint(building.Position, space);
+        var roof = camera.WorldToScreenPoint(building.Position + new Vector3(0f, billboard.buildingHeight, 0f), space);
+        if (foot.Z <= camera.NearClip || roof.Z <= camera.NearClip)
+        {
+            return null;
+        }
+
+        var height = Math.Max(1f, Math.Abs(roof.Y - foot.Y));
+        return new Rect(foot.X - (height * 0.5f), Math.Min(foot.Y, roof.Y), height, height);
+    }
 
     /// <summary>The overlay actually open now (race or headquarters), if any.</summary>
     public OnboardingHighlight? OpenOverlay =>
@@ -620,18 +706,74 @@ public sealed class TutorialDirector : Component
     }
 
     /// <summary>Closes the card's details, once its upgrade clip is over (the view stays open while the clip plays).</summary>
-    public void CancelCardDetails() => StartRoutine(CancelCardDetailsAfterUpgrade(ShownState));
+    /// <summary>
+    /// The card details close once the upgrade has played out; until then the card stays lit, so
+    /// the player sees its level and stats change.
+    /// </summary>
+    public void CancelCardDetails()
+    {
+        var state = ShownState;
+        var card = CardDetailsShown() && Hq.Cards.CardCanvasController.Instance!.Upgrading && HasOverlay() ? TutorialAnchors.Find(TutorialAnchors.CardPanel) : null;
+        var overlay = card is null ? null : Overlay();
+        overlay?.HighlightElement(card!, false, false, false, false, TutorialSteps.PromptWidth);
+        StartRoutine(CancelCardDetailsAfterUpgrade(state, overlay, card));
+    }
 
-    private IEnumerator CancelCardDetailsAfterUpgrade(int state)
+    private IEnumerator CancelCardDetailsAfterUpgrade(int state, OnboardingHighlight? overlay, RectTransform? card)
     {
         while (CardDetailsShown() && Hq.Cards.CardCanvasController.Instance!.Upgrading && Users.GetUserTutorialState() == state)
         {
             yield return null;
         }
 
+        // Put back before the details close, so the card goes with them.
+        if (overlay is not null && card is not null && Objects.IsAlive(overlay))
+        {
+            overlay.StopHighlighting(card);
+        }
+
         if (CardDetailsShown() && Users.GetUserTutorialState() == state)
         {
             Hq.Cards.CardCanvasController.Instance!.cancelButton?.OnClick.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// While the building's fast-tracking panel is open over the plaza, the construction step's
+    /// bubble speaks from the panel's free finish, the control the step now needs, rather than
+    /// from the building behind the panel; it goes back to the building if the panel is closed.
+    /// </summary>
+    public void PointAtFastTracking(int state, string key, string building)
+    {
+        if (HasOverlay())
+        {
+            StartRoutine(FastTrackingPrompt(state, Overlay(), key, building));
+        }
+    }
+
+    /// <summary>Where the bubble of a construction step speaks from in its panel: below the free finish, over the panel's empty foot.</summary>
+    public const BubbleAlignment FinishSide = BubbleAlignment.BOT;
+
+    private IEnumerator FastTrackingPrompt(int state, OnboardingHighlight overlay, string key, string building)
+    {
+        var onPanel = false;
+        while (Users.GetUserTutorialState() == state && ShownState == state && Objects.IsAlive(overlay) && overlay.IsOpen && overlay.BubblesManager is { } bubbles)
+        {
+            var finish = FastTrackingPanelController.Current is { creditsButton: { } button } panel && Objects.IsAlive(panel) && button.SceneObject.ActiveInHierarchy
+                ? button.SceneObject.GetComponent<RectTransform>()
+                : null;
+            if (finish is not null && !onPanel)
+            {
+                bubbles.OpenBubble(FinishSide, finish, Text(key), false, OnboardingHighlight.CharacterPause, 0);
+                onPanel = true;
+            }
+            else if (finish is null && onPanel && TutorialAnchors.Find(building) is { } billboard)
+            {
+                bubbles.OpenBubble(BubbleAlignment.BOT, billboard, Text(key), true, OnboardingHighlight.CharacterPause, 20);
+                onPanel = false;
+            }
+
+            yield return null;
         }
     }
 
@@ -750,14 +892,57 @@ public sealed class TutorialDirector : Component
     public static readonly IReadOnlyList<string> Announcements =
         [Progression.Tracks.Screens.TrackPopups.NewCategory, Progression.Tracks.Screens.TrackPopups.DailyRaces, Hq.Shell.Popups.NewTrackPopupController.TemplateName];
 
-    private static Button? Announcement()
+    /// <summary>
+    /// The panels the home serves in turn once the player is back on it (the ranked league's
+    /// first explanation and the league track it opens, a level-up or a level track, or a claim's
+    /// announcement): the step that points at the race button lets them go first.
+    /// </summary>
+    public static readonly IReadOnlyList<string> HomePanels =
+        [.. Announcements, Progression.Tracks.Screens.TrackPopups.RankedLeague, Progression.Tracks.Screens.LeagueTrackPopup.TemplateName,
+            Progression.Tracks.Screens.LevelUpPopup.TemplateName, Progression.Tracks.Screens.LevelTrackPopup.TemplateName];
+
+    /// <summary>How long the race-button step waits for a panel the home has queued to come up.</summary>
+    public const float QueuedPanelWait = 3f;
+
+    /// <summary>
+    /// The home's own panels before the step's prompt: while one shows the step waits for the
+    /// player to put it away (its button is what the autoplay presses), and one queued is given
+    /// <see cref="QueuedPanelWait"/> seconds to come up, so no prompt stands over a panel.
+    /// </summary>
+    public TutorialFlow AfterHomePanels(int state)
+    {
+        _ = state;
+        PopupConfirm = Announcement(HomePanels);
+        var queued = Progression.Tracks.ProgressionManager.Instance is { } progression && Objects.IsAlive(progression)
+            && (progression.isSomethingOpen || progression.Queue.progression.Count > 0);
+        if (PopupConfirm is not null || (queued && m_waited < QueuedPanelWait))
+        {
+            m_held = true;
+            return TutorialFlow.Wait;
+        }
+
+        // The step's anchors get their own wait from here.
+        if (m_held)
+        {
+            m_held = false;
+            m_waited = 0f;
+        }
+
+        return TutorialFlow.Continue;
+    }
+
+    private bool m_held;
+
+    private static Button? Announcement() => Announcement(Announcements);
+
+    private static Button? Announcement(IReadOnlyList<string> names)
     {
         if (PopupController.Instance is not { IsShown: true, m_panelsParent: { } parent } host || !Objects.IsAlive(host))
         {
             return null;
         }
 
-        foreach (var name in Announcements)
+        foreach (var name in names)
         {
             if (host.PanelIndex(name) is var index && index >= 0
                 && parent.Transform.GetChild(index).SceneObject is { ActiveSelf: true } popup

@@ -24,6 +24,8 @@ public static class TutorialSteps
     // A claim's announcements over the facilities are confirmed before the building's prompt shows.
     private static readonly Do Announced = new("announcements", (d, c) => d.AfterAnnouncements(c));
 
+    private static readonly Do AtHome = new("the home's panels", (d, c) => d.AfterHomePanels(c));
+
     /// <summary>Every state from LOAD_FIRSTRACE to DONE, in order.</summary>
     public static IReadOnlyList<TutorialStep> All { get; } = Build();
 
@@ -36,6 +38,13 @@ public static class TutorialSteps
     private static Highlight LitSeeThrough(string element) => new(element, true, true, false, false, PromptWidth);
 
     private static Do Code(string what, Func<TutorialDirector, int, TutorialFlow> action) => new(what, action);
+
+    // The construction prompt moves onto the fast-tracking panel while the player has it open.
+    private static Do FastTracking(string key, string building) => Code("fast-tracking", (d, c) =>
+    {
+        d.PointAtFastTracking(c, key, building);
+        return TutorialFlow.Continue;
+    });
 
     private static Do Code(string what, Action<TutorialDirector> action) => new(what, (d, _) =>
     {
@@ -100,7 +109,8 @@ public static class TutorialSteps
             Opened, new Mask(0f, 0f, 0f, 0f), new Bubble("Tutorial.FirstRace_Pitstop", true), Resumed, new Event("on_boarding_7_pitstop_info")),
         Race(S.FIRSTRACE_WAIT_PROMPT_TOPVIEW, "that timer", Resumed, new AdvanceAfter(14f)),
         Race(S.FIRSTRACE_PROMPT_TOPVIEW, "the top-view toggle or a double tap on the race camera",
-            Code("minimap on", d => d.SetMinimapTouches(true)), Opened, Plain(TutorialAnchors.MinimapButton), Plain(TutorialAnchors.MinimapImage),
+            // The map is drawn outside the interface, under the darkening: a light frame shows where it is.
+            Code("minimap on", d => d.SetMinimapTouches(true)), Opened, LitSeeThrough(TutorialAnchors.MinimapButton), Plain(TutorialAnchors.MinimapImage),
             new Text("Tutorial.FirstRace_Prompt_TopView", TutorialAnchors.MinimapButton, BubbleAlignment.RIGHT, false, false, 0), Paused,
             new Event("on_boarding_8_top_view")),
         Race(S.FIRSTRACE_WAIT_END, "the race result", Resumed),
@@ -146,12 +156,12 @@ public static class TutorialSteps
             Opened, Plain(TutorialAnchors.CardPanel), new Highlight(TutorialAnchors.CardUpgradeButton, true, false, false, true, PromptWidth), Blocked,
             new Event("on_boarding_21_upgrade_chassis")),
         Hq(S.HQ_EXIT_FACTORY, "leaving the building screen",
-            Opened, Lit(TutorialAnchors.QuitButton), Code("card details", d => d.CancelCardDetails()), Blocked, new Event("on_boarding_22_exit_chassis")),
+            Opened, Code("card details", d => d.CancelCardDetails()), Lit(TutorialAnchors.QuitButton), Blocked, new Event("on_boarding_22_exit_chassis")),
         Hq(S.HQ_GAIN_LEVEL, "claiming the rewards of the reached level milestone", Code("milestone", (d, c) => d.LevelMilestone(c))),
         Hq(S.HQ_FINISH_DRIVER_CONSTRUCTION, "the end of the DRIVER building's construction",
             Announced, Code("drivers' building", (d, c) => d.ReadyBuilding(c, BuildingType.DRIVER)), Opened, new HideTop(0f),
             new Text("Tutorial.HQ_Finish_Driver_Construction", TutorialAnchors.DriverBillboard, BubbleAlignment.BOT, false, true, 20),
-            new Event("on_boarding_24_fast-building")),
+            FastTracking("Tutorial.HQ_Finish_Driver_Construction", TutorialAnchors.DriverBillboard), new Event("on_boarding_24_fast-building")),
         Hq(S.HQ_ENTER_DRIVER, "a tap on the DRIVER building",
             Code("built", (d, c) => { d.FinishBuilding(c, BuildingType.DRIVER); return TutorialFlow.Continue; }), Opened, new HideTop(0f), Code("billboard", d => d.HideBillboardRight(BuildingType.DRIVER)),
             new Text("Tutorial.HQ_Enter_Driver", TutorialAnchors.DriverBillboard, BubbleAlignment.BOT, false, false, 20)),
@@ -170,7 +180,7 @@ public static class TutorialSteps
             Code("drivers seated", d => d.SeatDrivers()), Opened, Lit(TutorialAnchors.HqTab), new Text("Tutorial.SecondRace_Participate", TutorialAnchors.HqTab, BubbleAlignment.BOT, false, false, 10), Blocked,
             new Event("on_boardin_27_main_tab")),
         Hq(S.HQ_ENTER_RACE, "the play button",
-            Code("drivers seated", d => d.SeatDrivers()), Code("checkpoint", d => d.SaveCheckpoint()), Opened, Lit(TutorialAnchors.RaceButton),
+            Code("drivers seated", d => d.SeatDrivers()), Code("checkpoint", d => d.SaveCheckpoint()), AtHome, Opened, Lit(TutorialAnchors.RaceButton),
             new Text("Tutorial.HQ_Click_Race", TutorialAnchors.RaceButton, BubbleAlignment.BOT, false, false, 10), Blocked,
             new Event("on_boarding_28_race_button")),
         Hq(S.HQ_SELECT_ENDURANCE, "the launch of the race",
@@ -189,7 +199,7 @@ public static class TutorialSteps
         Hq(S.HQ_FINISH_MARKETING, "the end of the MARKETING building's construction",
             Code("checkpoint", d => d.SaveCheckpoint()), Announced, Code("marketing building", (d, c) => d.ReadyBuilding(c, BuildingType.MARKETING)), Opened, new HideTop(0f),
             new Text("Tutorial.HQ_Finish_Marketing_Construction", TutorialAnchors.MarketingBillboard, BubbleAlignment.BOT, false, true, 20),
-            new Event("on_boarding_32_marketing_building")),
+            FastTracking("Tutorial.HQ_Finish_Marketing_Construction", TutorialAnchors.MarketingBillboard), new Event("on_boarding_32_marketing_building")),
         Hq(S.HQ_ENTER_MARKETING, "a tap on the MARKETING building",
             Code("built", (d, c) => { d.FinishBuilding(c, BuildingType.MARKETING); return TutorialFlow.Continue; }),
             Opened, Code("billboard", d => d.HideBillboardRight(BuildingType.MARKETING)), new HideTop(0f),

@@ -261,4 +261,40 @@ public sealed class BubbleTests
             control + " " + wanted + ": " + bubble + " on " + screen.WindowWidth + " x " + screen.WindowHeight);
         Assert.False(bubble.Overlaps(target.ScreenRect), control + " " + wanted + ": " + bubble + " over " + target.ScreenRect + " " + overlay.BubblesManager.Shown.Alignment);
     }
+
+    [Fact]
+    public void A_bubble_whose_target_the_camera_carries_under_the_top_bar_leaves_the_bar_clear_and_goes_back_once_the_target_settles()
+    {
+        using var world = new ShellWorld();
+        var overlay = world.Ui.OnboardingController;
+        var bubbles = overlay.BubblesManager!;
+        bubbles.KeepClear = Pitlane.Game.Tutorial.TutorialDirector.HqKeepClear;
+        var canvas = UiFactory.Canvas("Plaza labels");
+        var target = UiFactory.Element(canvas, "Billboard");
+        target.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 80f));
+        var bar = world.Top.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Contains(bar, Pitlane.Game.Tutorial.TutorialDirector.HqKeepClear(target));
+        overlay.Open();
+        overlay.SetText("Your marketing building is going up. Tap it to finish the work now, for free.", false, target, BubbleAlignment.TOP, null, false, 0.03f, 0);
+        world.Host.RunFrames(3);
+        Assert.Equal(BubbleAlignment.TOP, bubbles.Shown!.Alignment);
+
+        // Frame by frame the target rises to just under the bar, where a bubble above it would cover the bar.
+        for (var y = 0f; target.ScreenRect.YMax < bar.Y - 10f; y += 20f)
+        {
+            target.AnchoredPosition = new Vector2(0f, y);
+            world.Host.RunFrames(1);
+            Assert.False(bubbles.Shown!.rt!.ScreenRect.Overlaps(bar), "at " + y + ": " + bubbles.Shown.rt.ScreenRect + " over the bar " + bar);
+        }
+
+        Assert.NotEqual(BubbleAlignment.TOP, bubbles.Shown!.Alignment);
+        Assert.Contains("for free", bubbles.Shown.m_bubbleText!.Text, StringComparison.Ordinal);
+
+        // Back in the middle, moving still, it keeps its side; once the target stands still it goes back above.
+        target.AnchoredPosition = Vector2.Zero;
+        world.Host.RunFrames(1);
+        Assert.NotEqual(BubbleAlignment.TOP, bubbles.Shown!.Alignment);
+        world.Host.RunFrames(60);
+        Assert.Equal(BubbleAlignment.TOP, bubbles.Shown!.Alignment);
+    }
 }

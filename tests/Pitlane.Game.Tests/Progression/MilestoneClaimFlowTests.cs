@@ -138,6 +138,46 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         Assert.False(LevelProgressionController.IsOpen);
     }
 
+    [Theory]
+    [InlineData(TutorialState.DONE)]
+    [InlineData(TutorialState.HQ_ENTER_RACE)]
+    public void A_launch_on_a_claimed_level_leaves_the_buildings_it_granted_standing(TutorialState state)
+    {
+        // Level 2 granted the driver centre, built at level 1 (each building's level by its number).
+        var player = Player(14, state.ToString(), "Level 1", "Level 2");
+        var levels = new int[(int)BuildingType.LASTENUM + 1];
+        levels[(int)BuildingType.FACTORY] = 1;
+        levels[(int)BuildingType.DRIVER] = 1;
+        levels[(int)BuildingType.FIRST_DRIVER] = 1;
+        levels[(int)BuildingType.SECOND_DRIVER] = 1;
+        player["playerPref"]!["buildingLevels"] = new JsonArray(levels.Select(l => (JsonNode?)l).ToArray());
+        using var world = InHeadquarters("device-relaunch-" + (int)state, player);
+        world.RunFrames(60);
+
+        Assert.False(CreationService.IsConstructing(BuildingType.DRIVER), string.Join("\n", world.Lines));
+        Assert.Equal(1, UserService.Instance.BuildingLevels.GetValueOrDefault(BuildingType.DRIVER));
+    }
+
+    [Theory]
+    // On a milestone's points, just past one, and between two.
+    [InlineData(200)]
+    [InlineData(14)]
+    [InlineData(500)]
+    public void The_players_marker_on_the_level_track_stands_whole_inside_its_row(int xp)
+    {
+        using var world = InHeadquarters("device-marker-" + xp, Player(xp, "DONE", "Level 1", "Level 2", "Level 3"));
+        PopupController.Instance?.ClosePopup();
+        ProgressionManager.Instance!.CloseProgressionPanel();
+        LevelProgressionController.Show(true);
+        Assert.True(world.RunUntil(() => Objects.FindAll<TrackPanel>().Any(p => p.SceneObject.ActiveInHierarchy && p.playerPositionIndicator is { SceneObject.ActiveInHierarchy: true }), 300), string.Join("\n", world.Lines));
+        world.RunFrames(5);
+
+        var marker = Objects.FindAll<TrackPanel>().First(p => p.SceneObject.ActiveInHierarchy).playerPositionIndicator!.RectTransform.ParentRect!;
+        var row = marker.SceneObject.GetComponentInParent<MilestoneUiElement>()!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var shown = marker.ScreenRect;
+        Assert.True(shown.Y >= row.Y - 0.5f && shown.YMax <= row.YMax + 0.5f, xp + " XP: the marker " + shown + " leaves its row " + row);
+    }
+
     [Fact]
     public void A_track_shown_again_offers_the_claim_of_a_level_reached_since_its_rows_were_built()
     {

@@ -80,6 +80,9 @@ public sealed class FirstRunTests : IDisposable
             // The entering prompts hid the buildings' names only while they showed.
             Assert.All(new[] { BuildingType.DRIVER, BuildingType.MARKETING }, b =>
                 Assert.True(Objects.FindByName(BuildingBillboard.NamePrefix + b)?.GetComponent<BuildingBillboard>()?.title?.SceneObject.ActiveSelf, b + "'s name"));
+            // Their fast-tracked constructions are over, so the billboards show their levels again.
+            Assert.All(new[] { BuildingType.DRIVER, BuildingType.MARKETING }, b =>
+                Assert.False(string.IsNullOrEmpty(Objects.FindByName(BuildingBillboard.NamePrefix + b)?.GetComponent<BuildingBillboard>()?.level?.Text), b + "'s level"));
             // The last word comes alone: nothing the level steps opened is left under it.
             Assert.Equal(["EndOnboarding"], finalPopupOver);
         }

@@ -206,6 +206,11 @@ public sealed class BuildingBillboard : Component
 
         var users = UserService.Instance;
         var time = TimeService.Instance;
+        // An order the clock has let go of (its building finished and taken in) leaves the level to show.
+        if (timedEvent is { } held && !time.timeEvents.Contains(held) && !time.doneEvents.Contains(held))
+        {
+            timedEvent = null;
+        }
         if (timedEvent is null)
         {
             timedEvent = CreationService.FindOrder(time.timeEvents, CreationService.ConstructEventId, (int)BuildingType)

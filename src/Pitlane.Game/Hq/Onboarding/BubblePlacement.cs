@@ -60,7 +60,12 @@ public static class BubblePlacement
         return Math.Clamp(shift, -Math.Max(0f, limit), Math.Max(0f, limit));
     }
 
-    /// <summary>The side the bubble stands on: the wanted one when the bubble fits there, else the first side where it does.</summary>
+    /// <summary>
+    /// The side the bubble stands on: the wanted one when the bubble fits there whole, on the
+    /// screen and off the lit controls; else the first side where it does; else the best by
+    /// <see cref="Score"/>, so a bubble that must cover a lit control still stands whole on the
+    /// screen, where it can be read, rather than cut off by its edge.
+    /// </summary>
     /// <param name="offsetFor">The alignment's own offset, in pixels.</param>
     /// <param name="limitFor">How far the bubble may move along that side, in pixels.</param>
     /// <param name="lit">The controls lit with the bubble, which it must leave clear.</param>
@@ -71,25 +76,52 @@ public static class BubblePlacement
         ArgumentNullException.ThrowIfNull(limitFor);
         ArgumentNullException.ThrowIfNull(lit);
         var best = wanted;
-        var bestShown = -1f;
+        var bestScore = -1f;
         foreach (var side in Order(screen, target, wanted))
         {
-            var place = Placed(screen, target, bubble, side, offsetFor(side), limitFor(side));
-            var shown = ShownArea(screen, place) - lit.Sum(l => Overlap(place, Grown(l, -1f)));
-            if (shown >= (place.Width * place.Height) - 0.5f)
+            var score = Score(screen, target, bubble, side, offsetFor(side), limitFor(side), lit);
+            if (score >= WholeAndClear)
             {
                 return side;
             }
 
-            if (shown > bestShown)
+            if (score > bestScore)
             {
                 best = side;
-                bestShown = shown;
+                bestScore = score;
             }
         }
 
         return best;
     }
+
+    /// <summary>The <see cref="Score"/> of a bubble whole on the screen and off every lit control.</summary>
+    public const float WholeAndClear = 2f;
+
+    /// <summary>
+    /// How well the bubble stands on that side: from 1 when it is whole on the screen, plus the
+    /// share of it off the lit controls (<see cref="WholeAndClear"/> for all of it); below 1, the
+    /// share of it on the screen and off them when the screen's edge cuts it.
+    /// </summary>
+    public static float Score(Vector2 screen, Rect target, Vector2 bubble, BubbleAlignment side, Vector2 offset, float limit, IReadOnlyList<Rect> lit)
+    {
+        ArgumentNullException.ThrowIfNull(lit);
+        var place = Placed(screen, target, bubble, side, offset, limit);
+        var area = place.Width * place.Height;
+        if (area <= 0f)
+        {
+            return 0f;
+        }
+
+        // Half a pixel short counts as whole.
+        var whole = ShownArea(screen, place) >= area - 0.5f;
+        var clear = Shown(screen, place, lit);
+        var share = clear >= area - 0.5f ? 1f : Math.Clamp(clear / area, 0f, 1f);
+        return (whole ? 1f : 0f) + share;
+    }
+
+    // The bubble's area on the screen and off the lit controls.
+    private static float Shown(Vector2 screen, Rect place, IReadOnlyList<Rect> lit) => ShownArea(screen, place) - lit.Sum(l => Overlap(place, Grown(l, -1f)));
 
     /// <summary>The bubble's rectangle on a side after its move along it.</summary>
     public static Rect Placed(Vector2 screen, Rect target, Vector2 bubble, BubbleAlignment side, Vector2 offset, float limit)

@@ -65,6 +65,23 @@ public sealed class OnboardingBubble : Component
         }
     }
 
+    /// <summary>Shows the whole message at once: a bubble moved to another side keeps what it had written.</summary>
+    public void ShowText(string message)
+    {
+        StopRoutine(m_writing);
+        m_writing = null;
+        FitHeight(message);
+        if (m_bubbleText is { } text)
+        {
+            text.Text = message;
+        }
+
+        if (rt is { } rect)
+        {
+            LayoutRebuilder.Rebuild(rect);
+        }
+    }
+
     /// <summary>Inner margin between the bubble's edge and its text.</summary>
     public const float Padding = 28f;
 
@@ -181,8 +198,12 @@ public sealed class OnboardingBubble : Component
     public static float TailLimit(RectTransform bubble, BubbleAlignment alignment)
     {
         ArgumentNullException.ThrowIfNull(bubble);
-        return BubblePlacement.SlidesAlongX(alignment) ? Math.Max(0f, (bubble.Size.X * 0.5f) - SlideMargin) : Math.Max(0f, (bubble.Size.Y * 0.5f) - TailSideMargin);
+        return TailLimit(bubble.Size, alignment);
     }
+
+    /// <summary>The same for a bubble of that size.</summary>
+    public static float TailLimit(Vector2 size, BubbleAlignment alignment) =>
+        BubblePlacement.SlidesAlongX(alignment) ? Math.Max(0f, (size.X * 0.5f) - SlideMargin) : Math.Max(0f, (size.Y * 0.5f) - TailSideMargin);
 
     /// <summary>A bubble beside its target keeps this much of itself above and below its tail.</summary>
     public const float TailSideMargin = 40f;

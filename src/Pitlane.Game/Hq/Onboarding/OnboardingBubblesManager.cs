@@ -45,33 +45,43 @@ public sealed class OnboardingBubblesManager : Component
             return;
         }
 
-        m_opened = (alignment, target, message, sliding, timePause, offset);
-        var wanted = alignment;
-        if (alignment == BubbleAlignment.DEFAULT)
-        {
-            alignment = DefaultFor(target);
-            sliding = false;
-        }
-
-        alignment = SideFor(target, alignment, message, offset);
-        if (wanted != BubbleAlignment.DEFAULT && alignment != wanted)
-        {
-            // Moved above or below an element at the screen's edge, it slides toward the middle to stay whole.
-            sliding = true;
-        }
-
-        m_litSeen = LitRects(target).Count;
-        Open(alignment, target, message, sliding, timePause, offset);
+        var opened = new Opened(alignment, target, message, sliding, timePause, offset);
+        Show(opened, SideFor(target, Wanted(opened), message, offset), written: false);
     }
 
-    private (BubbleAlignment Alignment, RectTransform Target, string Message, bool Sliding, float Pause, int Offset)? m_opened;
-    private int m_litSeen;
+    private sealed record Opened(BubbleAlignment Alignment, RectTransform Target, string Message, bool Sliding, float Pause, int Offset);
+
+    private Opened? m_opened;
+    private Rect m_targetSeen;
+    private float m_still;
+    private Vector2 m_size;
+
+    /// <summary>How long a target must stand still (a camera settled) before its bubble goes back to the side asked for.</summary>
+    public const float SettleTime = 0.25f;
+
+    /// <summary>How far (in pixels) a target may move in a frame and still count as standing still.</summary>
+    public const float StillPixels = 1f;
+
+    /// <summary>A side is left for another only when the other stands this much better (<see cref="BubblePlacement.Score"/>), so a moving target does not make it flicker.</summary>
+    public const float SwitchGain = 0.05f;
 
     /// <summary>The controls the overlay lights; a bubble leaves them clear.</summary>
     public Func<IEnumerable<RectTransform>>? Lit { get; set; }
 
-    private List<Rect> LitRects(RectTransform target) =>
-        (Lit?.Invoke() ?? []).Where(l => Objects.IsAlive(l) && !ReferenceEquals(l, target) && l.SceneObject.ActiveInHierarchy).Select(l => l.ScreenRect).ToList();
+    /// <summary>
+    /// Parts of the screen (window pixels) the bubble of a target leaves clear besides the lit
+    /// controls: the headquarters' bars and open panel when the target is not in them, the
+    /// building a billboard names.
+    /// </summary>
+    public Func<RectTransform, IEnumerable<Rect>>? KeepClear { get; set; }
+
+    private static BubbleAlignment Wanted(Opened o) => o.Alignment == BubbleAlignment.DEFAULT ? DefaultFor(o.Target) : o.Alignment;
+
+    private List<Rect> Avoided(RectTransform target)
+    {
+        var lit = (Lit?.Invoke() ?? []).Where(l => Objects.IsAlive(l) && !ReferenceEquals(l, target) && l.SceneObject.ActiveInHierarchy).Select(l => l.ScreenRect);
+        return lit.Concat(KeepClear?.Invoke(target) ?? []).ToList();
+    }
 
     /// <summary>
     /// The side the bubble stands on: the one asked for when the bubble fits there whole, on the
@@ -80,30 +90,41 @@ public sealed class OnboardingBubblesManager : Component
     public BubbleAlignment SideFor(RectTransform target, BubbleAlignment wanted, string message, int offset)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var screen = new Vector2(target.SceneObject.Runtime.ScreenSpace.WindowWidth, target.SceneObject.Runtime.ScreenSpace.WindowHeight);
         var measure = m_bubbles.FirstOrDefault(b => b.Alignment == wanted) ?? m_bubbles.FirstOrDefault();
-        if (screen.X <= 0f || screen.Y <= 0f || measure?.rt is not { } rect)
-        {
-            return wanted;
-        }
-
-        if (!string.IsNullOrEmpty(message))
+        if (measure?.rt is { } rect && !string.IsNullOrEmpty(message))
         {
             measure.FitHeight(message);
+            m_size = rect.Size;
+        }
+
+        return Placement(target, offset) is { } p
+            ? BubblePlacement.Choose(p.Screen, target.ScreenRect, p.Size, wanted, p.OffsetFor, p.LimitFor, Avoided(target))
+            : wanted;
+    }
+
+    private (Vector2 Screen, Vector2 Size, Func<BubbleAlignment, Vector2> OffsetFor, Func<BubbleAlignment, float> LimitFor)? Placement(RectTransform target, int offset)
+    {
+        var screen = new Vector2(target.SceneObject.Runtime.ScreenSpace.WindowWidth, target.SceneObject.Runtime.ScreenSpace.WindowHeight);
+        var measure = m_bubbles.FirstOrDefault();
+        if (screen.X <= 0f || screen.Y <= 0f || measure?.rt is not { } rect)
+        {
+            return null;
         }
 
         // Bubbles keep their size on the screen whatever their target's scale: the canvas's scale.
         var pixels = screen.X / OnboardingBubble.ReferenceWidth;
         var targetPixels = OnboardingBubble.PixelsPerUnit(target) is > 0f and var p ? p : pixels;
-        var size = rect.Size * pixels;
-        return BubblePlacement.Choose(screen, target.ScreenRect, size, wanted,
-            side => OnboardingBubble.OffsetFor(side, offset) * targetPixels,
-            side => OnboardingBubble.TailLimit(rect, side) * pixels,
-            LitRects(target));
+        var units = m_size == Vector2.Zero ? rect.Size : m_size;
+        return (screen, units * pixels, side => OnboardingBubble.OffsetFor(side, offset) * targetPixels, side => OnboardingBubble.TailLimit(units, side) * pixels);
     }
 
-    // Lit after the bubble opened (a prompt lights its controls after its text), a control the
-    // bubble covers sends it to another side.
+    // How well the bubble stands on a side, now.
+    private float Score(Opened o, BubbleAlignment side, IReadOnlyList<Rect> avoided) =>
+        Placement(o.Target, o.Offset) is { } p ? BubblePlacement.Score(p.Screen, o.Target.ScreenRect, p.Size, side, p.OffsetFor(side), p.LimitFor(side), avoided) : BubblePlacement.WholeAndClear;
+
+    // The target moves with the camera, and controls are lit or panels opened after the bubble
+    // showed: a bubble that no longer stands clear goes to the side that does, and once its target
+    // has settled it goes back to the side asked for when that side is clear again.
     protected override void LateUpdate()
     {
         if (m_opened is not { } o || Shown is not { } shown || !Objects.IsAlive(o.Target) || ReferenceEquals(shown, m_defaultBubble))
@@ -111,21 +132,50 @@ public sealed class OnboardingBubblesManager : Component
             return;
         }
 
-        var lit = LitRects(o.Target).Count;
-        if (lit == m_litSeen)
+        var rect = o.Target.ScreenRect;
+        var moved = Math.Abs(rect.X - m_targetSeen.X) > StillPixels || Math.Abs(rect.Y - m_targetSeen.Y) > StillPixels
+            || Math.Abs(rect.Width - m_targetSeen.Width) > StillPixels || Math.Abs(rect.Height - m_targetSeen.Height) > StillPixels;
+        m_targetSeen = rect;
+        var wasSettled = m_still >= SettleTime;
+        m_still = moved ? 0f : m_still + Time.UnscaledDeltaTime;
+        var settledNow = !wasSettled && m_still >= SettleTime;
+
+        var avoided = Avoided(o.Target);
+        var current = Score(o, shown.Alignment, avoided);
+        var clear = current >= BubblePlacement.WholeAndClear;
+        if (clear && !(settledNow && shown.Alignment != Wanted(o)))
         {
             return;
         }
 
-        m_litSeen = lit;
-        var side = SideFor(o.Target, o.Alignment == BubbleAlignment.DEFAULT ? DefaultFor(o.Target) : o.Alignment, o.Message, o.Offset);
-        if (side != shown.Alignment)
+        var side = SideFor(o.Target, Wanted(o), o.Message, o.Offset);
+        if (side != shown.Alignment && (clear ? Score(o, side, avoided) >= BubblePlacement.WholeAndClear : Score(o, side, avoided) > current + SwitchGain))
         {
-            OpenBubble(o.Alignment, o.Target, o.Message, o.Sliding, o.Pause, o.Offset);
+            Show(o, side, written: !shown.IsWriting);
         }
     }
 
-    private void Open(BubbleAlignment alignment, RectTransform target, string message, bool sliding, float timePause, int offset)
+    private void Show(Opened o, BubbleAlignment side, bool written)
+    {
+        ResetBubbles();
+        var sliding = o.Sliding;
+        if (o.Alignment == BubbleAlignment.DEFAULT)
+        {
+            sliding = false;
+        }
+        else if (side != o.Alignment)
+        {
+            // Moved above or below an element at the screen's edge, it slides toward the middle to stay whole.
+            sliding = true;
+        }
+
+        m_opened = o;
+        m_targetSeen = o.Target.ScreenRect;
+        m_still = 0f;
+        Open(side, o.Target, o.Message, sliding, o.Pause, o.Offset, written);
+    }
+
+    private void Open(BubbleAlignment alignment, RectTransform target, string message, bool sliding, float timePause, int offset, bool written)
     {
         foreach (var bubble in m_bubbles)
         {
@@ -136,7 +186,11 @@ public sealed class OnboardingBubblesManager : Component
 
             bubble.SceneObject.SetActive(true);
             bubble.PointTowards(target, sliding, offset);
-            if (!string.IsNullOrEmpty(message))
+            if (written)
+            {
+                bubble.ShowText(message);
+            }
+            else if (!string.IsNullOrEmpty(message))
             {
                 bubble.SetText(message, timePause);
             }

@@ -206,42 +206,57 @@ public sealed class OnboardingHighlight : Component
     {
         foreach (var record in highlightedElements)
         {
-            var elem = record.rectTransform;
-            if (!Objects.IsAlive(elem))
-            {
-                continue;
-            }
-
-            if (!record.hadCanvasGroup && record.canvasGroup is { } added && Objects.IsAlive(added))
-            {
-                Objects.DestroyImmediate(added);
-            }
-            else if (record.canvasGroup is { } kept)
-            {
-                kept.Alpha = 1f;
-            }
-
-            var t = elem.Transform;
-            t.SetParent(record.parentToReturnTo, worldPositionStays: false);
-            t.LocalScale = record.oldLocalScale;
-            elem.AnchorMin = record.anchorMin;
-            elem.AnchorMax = record.anchorMax;
-            elem.Pivot = record.pivot;
-            elem.AnchoredPosition = record.anchoredPosition;
-            elem.SizeDelta = record.sizeDelta;
-            t.SiblingIndex = record.siblingIndex;
-            if (record.layoutGroup is { } group && Objects.IsAlive(group))
-            {
-                group.Enabled = true;
-            }
-
-            if (record.highlight is { } frame && Objects.IsAlive(frame))
-            {
-                Objects.DestroyImmediate(frame);
-            }
+            PutBack(record);
         }
 
         highlightedElements.Clear();
+    }
+
+    /// <summary>Puts one lifted element back, leaving the others lit.</summary>
+    public void StopHighlighting(RectTransform element)
+    {
+        if (highlightedElements.Find(h => ReferenceEquals(h.rectTransform, element)) is { } record)
+        {
+            highlightedElements.Remove(record);
+            PutBack(record);
+        }
+    }
+
+    private static void PutBack(HighlightedElement record)
+    {
+        var elem = record.rectTransform;
+        if (!Objects.IsAlive(elem))
+        {
+            return;
+        }
+
+        if (!record.hadCanvasGroup && record.canvasGroup is { } added && Objects.IsAlive(added))
+        {
+            Objects.DestroyImmediate(added);
+        }
+        else if (record.canvasGroup is { } kept)
+        {
+            kept.Alpha = 1f;
+        }
+
+        var t = elem.Transform;
+        t.SetParent(record.parentToReturnTo, worldPositionStays: false);
+        t.LocalScale = record.oldLocalScale;
+        elem.AnchorMin = record.anchorMin;
+        elem.AnchorMax = record.anchorMax;
+        elem.Pivot = record.pivot;
+        elem.AnchoredPosition = record.anchoredPosition;
+        elem.SizeDelta = record.sizeDelta;
+        t.SiblingIndex = record.siblingIndex;
+        if (record.layoutGroup is { } group && Objects.IsAlive(group))
+        {
+            group.Enabled = true;
+        }
+
+        if (record.highlight is { } frame && Objects.IsAlive(frame))
+        {
+            Objects.DestroyImmediate(frame);
+        }
     }
 
     /// <summary>The blink's alpha at a phase: lit for half a period, down to 0.3, a rest, and back up.</summary>

@@ -84,7 +84,9 @@ public static class LevelProgressionController
         var milestone = m_milestones[i];
         if (milestone.isClaimed)
         {
-            if (!milestone.isConsumable)
+            // The headquarters' top bar asks before the player's building levels are read at its
+            // first load; every building would then look missing and be ordered again.
+            if (!milestone.isConsumable && UserService.Instance.BuildingLevels.Count > 0)
             {
                 MilestoneClaims.OrderBuildings(milestone.unlocks.buildings.Where(b => b is not BuildingType.FIRST_DRIVER and not BuildingType.SECOND_DRIVER), markCrewTips: false);
             }

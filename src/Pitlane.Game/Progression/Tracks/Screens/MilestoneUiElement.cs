@@ -276,7 +276,7 @@ public sealed class MilestoneUiElement : Component
         element.elementType = type;
 
         var gauge = UiFactory.Image(back, "Gauge", Palette.Background, "UI/Gauge/Background", ImageType.Sliced);
-        gauge.RectTransform.Place(new Vector2(0f, 0f), new Vector2(40f, -6f), new Vector2(44f, height + 6f), new Vector2(0f, 0f));
+        gauge.RectTransform.Place(new Vector2(0f, 0f), new Vector2(40f, -TrackPanel.GaugeDrop), new Vector2(44f, height + TrackPanel.GaugeDrop), new Vector2(0f, 0f));
         element.gaugeRect = gauge.RectTransform;
         var max = UiFactory.Image(gauge, "Best", accent.WithAlpha(0.35f), "UI/Gauge/Fill", ImageType.Filled);
         max.FillMethod = FillMethod.Vertical;

@@ -233,9 +233,31 @@ public class TrackPanel : PopupInfo
 
         var back = marker.RectTransform.ParentRect!;
         back.SceneObject.Transform.SetParent(gauge.Transform, false);
-        back.Place(new Vector2(0.5f, holder.MarkerAt!.Value), Vector2.Zero, new Vector2(150f, 64f), new Vector2(0.5f, 0.5f));
+        back.Place(new Vector2(0.5f, MarkerInRow(holder.MarkerAt!.Value, gauge.Size.Y)), Vector2.Zero, new Vector2(MarkerSize.X, MarkerSize.Y), new Vector2(0.5f, 0.5f));
         TeleportToPlayer();
     }
+
+    /// <summary>The player's marker, in the list's units.</summary>
+    public static readonly Vector2 MarkerSize = new(150f, 64f);
+
+    /// <summary>
+    /// Where on its row's gauge (0 its foot, 1 its top) the marker stands: at the player's points,
+    /// moved just enough to stay whole inside the row, since the rows drawn after it would cover
+    /// a marker reaching into them. The gauge reaches <see cref="GaugeDrop"/> below its row.
+    /// </summary>
+    public static float MarkerInRow(float at, float gaugeHeight)
+    {
+        var half = MarkerSize.Y * 0.5f;
+        if (gaugeHeight <= MarkerSize.Y + GaugeDrop)
+        {
+            return at;
+        }
+
+        return Math.Clamp(at, (half + GaugeDrop) / gaugeHeight, (gaugeHeight - half) / gaugeHeight);
+    }
+
+    /// <summary>How far a row's gauge reaches below the row.</summary>
+    public const float GaugeDrop = 6f;
 
     /// <summary>Moves the list so the marker sits in the middle of the view, as far as the list's ends allow.</summary>
     public void TeleportToPlayer()
