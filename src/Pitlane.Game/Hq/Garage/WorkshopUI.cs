@@ -257,7 +257,7 @@ public sealed class WorkshopUI : Component
             if (car.itemStats.Count > i && !IsMax(car.itemStats[i].name))
             {
                 line.SceneObject.SetActive(true);
-                var value = totals is not null ? totals[i] : car.itemStats[i].value;
+                var value = totals is { } t ? TotalOf(t, car.itemStats[i].name) ?? car.itemStats[i].value : car.itemStats[i].value;
                 line.SetStat(car.itemStats[i].name ?? string.Empty, value, 500f);
                 sum += value;
             }
@@ -283,7 +283,17 @@ public sealed class WorkshopUI : Component
 
     private static bool IsMax(string? name) => string.Equals(name, "PIMAX", StringComparison.OrdinalIgnoreCase);
 
-    private static float[]? EquippedTotals(Item car)
+    /// <summary>The capped total of the named stat: a car lists its stats in its own order, not the totals' order.</summary>
+    internal static float? TotalOf(CarInventory.CarStats total, string? name) => name?.ToUpperInvariant() switch
+    {
+        "ACCELERATION" => MathF.Floor(total.acceleration),
+        "TOP_SPEED" => MathF.Floor(total.topSpeed),
+        "RELIABILITY" => MathF.Floor(total.reliability),
+        "HANDLING" => MathF.Floor(total.handling),
+        _ => null,
+    };
+
+    private static CarInventory.CarStats? EquippedTotals(Item car)
     {
         var users = UserService.Instance;
         var upgrades = new List<Item>();
@@ -292,8 +302,7 @@ public sealed class WorkshopUI : Component
             upgrades.AddRange(users.GetEquipedItemsByType(type, Subcategory.DEFAULT, false));
         }
 
-        var total = CarInventory.getTotalCarStats(car, upgrades);
-        return [MathF.Floor(total.acceleration), MathF.Floor(total.topSpeed), MathF.Floor(total.reliability), MathF.Floor(total.handling)];
+        return CarInventory.getTotalCarStats(car, upgrades);
     }
 
     private void WritePI(float value)
