@@ -52,10 +52,7 @@ public sealed class QuestsPopup : PopupInfo
     public static PopupInfo Build(RectTransform holder)
     {
         var popup = holder.SceneObject.AddComponent<QuestsPopup>();
-        popup.FrameSize = new Vector2(1060f, 2000f);
-        var title = ShellUi.Text(holder, "Title", "Quests.Title", 56f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(860f, 84f), new Vector2(0.5f, 1f));
-        popup.Title = title;
+        ScreenFrame.Heading(popup, holder, "Quests.Title");
 
         var points = ShellUi.Panel(holder, "Quest Points", Palette.PanelLight);
         points.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(980f, 150f), new Vector2(0.5f, 1f));
@@ -80,11 +77,7 @@ public sealed class QuestsPopup : PopupInfo
             popup.m_rows.Add(popup.BuildRow(holder, "Weekly " + i, ref y, daily: false));
         }
 
-        var back = ShellUi.Pill(holder, "Back", "Shell.BackToHq", Palette.Secondary, 36f);
-        back.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(520f, 112f), new Vector2(0.5f, 0f));
-        back.OnClick.AddListener(popup.SoundCancel);
-        back.OnClick.AddListener(popup.ExitPopup);
-        popup.ConfirmButton = back;
+        ScreenFrame.BackToHq(popup, holder);
         popup.BuildRerollPanel(holder);
         return popup;
     }
@@ -135,21 +128,9 @@ public sealed class QuestsPopup : PopupInfo
         return row;
     }
 
-    /// <summary>An offer over a screen: a dimming mask over the whole popup and a titled panel in its middle.</summary>
-    internal static (Image Mask, Image Panel) OfferPanel(RectTransform holder, string maskName, string panelName, string titleKey, Vector2 size)
-    {
-        var mask = UiFactory.Image(holder, maskName, Palette.Shadow);
-        mask.RectTransform.Stretch();
-        var panel = ShellUi.Panel(mask, panelName, Palette.PanelLight);
-        panel.RectTransform.Place(ShellUi.Centre, Vector2.Zero, size);
-        var title = ShellUi.Text(panel, "Title", titleKey, 46f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(size.X - 100f, 70f), new Vector2(0.5f, 1f));
-        return (mask, panel);
-    }
-
     private void BuildRerollPanel(RectTransform holder)
     {
-        var (mask, panel) = OfferPanel(holder, "Reroll Mask", "Reroll", "Quests.RerollTitle", new Vector2(860f, 520f));
+        var (mask, panel) = ScreenFrame.OfferPanel(holder, "Reroll Mask", "Reroll", "Quests.RerollTitle", new Vector2(860f, 520f));
         m_rerollText = UiFactory.Label(panel, "Text", string.Empty, 34f, Palette.Text, TextAlignment.MiddleCenter);
         m_rerollText.RectTransform.Place(ShellUi.Centre, new Vector2(0f, 40f), new Vector2(760f, 150f));
         var cancel = ShellUi.Pill(panel, "Cancel", "Generic.Cancel", Palette.Secondary, 34f);
@@ -253,12 +234,12 @@ public sealed class QuestsPopup : PopupInfo
         var now = TimeService.Instance.GetTime();
         if (m_dailyTimer is { } daily)
         {
-            daily.Text = "<sprite name=\"CHRONO\"> " + Localiser.Current.Get("Quests.EndsIn", TimeService.Instance.GetTimerString(GameResets.NextDaily(now)));
+            daily.Text = ScreenFrame.Countdown("Quests.EndsIn", GameResets.NextDaily(now));
         }
 
         if (m_weeklyTimer is { } weekly)
         {
-            weekly.Text = "<sprite name=\"CHRONO\"> " + Localiser.Current.Get("Quests.EndsIn", TimeService.Instance.GetTimerString(GameResets.NextWeekly(now)));
+            weekly.Text = ScreenFrame.Countdown("Quests.EndsIn", GameResets.NextWeekly(now));
         }
     }
 

@@ -103,10 +103,7 @@ public sealed class RacePassPopup : PopupInfo
     public static PopupInfo Build(RectTransform holder)
     {
         var popup = holder.SceneObject.AddComponent<RacePassPopup>();
-        popup.FrameSize = new Vector2(1060f, 2000f);
-        var title = ShellUi.Text(holder, "Title", "RacePass.Title", 56f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(860f, 84f), new Vector2(0.5f, 1f));
-        popup.Title = title;
+        ScreenFrame.Heading(popup, holder, "RacePass.Title");
 
         var header = ShellUi.Panel(holder, "Header", Palette.PanelLight);
         header.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(980f, 190f), new Vector2(0.5f, 1f));
@@ -155,11 +152,7 @@ public sealed class RacePassPopup : PopupInfo
         popup.m_status = ShellUi.Text(holder, "Status", "RacePass.Loading", 34f, Palette.TextMuted, TextAlignment.MiddleCenter);
         popup.m_status.RectTransform.Place(ShellUi.Centre, new Vector2(0f, -200f), new Vector2(900f, 60f));
 
-        var back = ShellUi.Pill(holder, "Back", "Shell.BackToHq", Palette.Secondary, 36f);
-        back.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(520f, 112f), new Vector2(0.5f, 0f));
-        back.OnClick.AddListener(popup.SoundCancel);
-        back.OnClick.AddListener(popup.ExitPopup);
-        popup.ConfirmButton = back;
+        ScreenFrame.BackToHq(popup, holder);
         popup.BuildTierSkip(holder);
         return popup;
     }
@@ -186,7 +179,7 @@ public sealed class RacePassPopup : PopupInfo
 
     private void BuildTierSkip(RectTransform holder)
     {
-        var (mask, panel) = QuestsPopup.OfferPanel(holder, "RacePassTierSkip", "Panel", "RacePass.TierSkipTitle", new Vector2(900f, 640f));
+        var (mask, panel) = ScreenFrame.OfferPanel(holder, "RacePassTierSkip", "Panel", "RacePass.TierSkipTitle", new Vector2(900f, 640f));
         (m_skipFromMedal, m_skipFromNumber) = SkipMedal(panel, "From", -200f);
         (m_skipToMedal, m_skipToNumber) = SkipMedal(panel, "To", 200f);
         var arrow = UiFactory.Label(panel, "Arrow", ">", 90f, Palette.TextMuted, TextAlignment.MiddleCenter);
@@ -385,7 +378,7 @@ public sealed class RacePassPopup : PopupInfo
         var now = TimeService.Instance.GetTime();
         var end = RacePassService.Instance.SeasonEnd;
         countdown.Text = end > now
-            ? "<sprite name=\"CHRONO\"> " + Localiser.Current.Get("RacePass.SeasonEndsIn", TimeService.Instance.GetTimerString(end))
+            ? ScreenFrame.Countdown("RacePass.SeasonEndsIn", end)
             : string.Empty;
     }
 
