@@ -10,42 +10,16 @@ namespace Pitlane.Engine.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private Vector2 _anchorMin = new(0.5f);
-    private Vector2 _anchorMax = new(0.5f);
-    private Vector2 _pivot = new(0.5f);
-    private Vector2 _anchoredPosition;
-    private Vector2 _sizeDelta = new(100f);
+    public Vector2 AnchorMin { get; set; } = new(0.5f);
 
-    public Vector2 AnchorMin
-    {
-        get => _anchorMin;
-        set => _anchorMin = value;
-    }
+    public Vector2 AnchorMax { get; set; } = new(0.5f);
 
-    public Vector2 AnchorMax
-    {
-        get => _anchorMax;
-        set => _anchorMax = value;
-    }
+    public Vector2 Pivot { get; set; } = new(0.5f);
 
-    public Vector2 Pivot
-    {
-        get => _pivot;
-        set => _pivot = value;
-    }
-
-    public Vector2 AnchoredPosition
-    {
-        get => _anchoredPosition;
-        set => _anchoredPosition = value;
-    }
+    public Vector2 AnchoredPosition { get; set; }
 
     /// <summary>Size minus the anchors' span: the size itself when both anchors meet.</summary>
-    public Vector2 SizeDelta
-    {
-        get => _sizeDelta;
-        set => _sizeDelta = value;
-    }
+    public Vector2 SizeDelta { get; set; } = new(100f);
 
     /// <summary>The nearest rect transform above this one, or null at a canvas root.</summary>
     public RectTransform? ParentRect
@@ -85,7 +59,7 @@ public sealed class RectTransform : Component
                 return canvas.Size;
             }
             var parent = ParentLocalRect;
-            return ((_anchorMax - _anchorMin) * parent.Size) + _sizeDelta;
+            return ((AnchorMax - AnchorMin) * parent.Size) + SizeDelta;
         }
     }
 
@@ -95,14 +69,14 @@ public sealed class RectTransform : Component
         get
         {
             var size = Size;
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => _anchoredPosition - (_sizeDelta * _pivot);
+        get => AnchoredPosition - (SizeDelta * Pivot);
         set
         {
             var max = OffsetMax;
@@ -113,7 +87,7 @@ public sealed class RectTransform : Component
     /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => _anchoredPosition + (_sizeDelta * (Vector2.One - _pivot));
+        get => AnchoredPosition + (SizeDelta * (Vector2.One - Pivot));
         set
         {
             var min = OffsetMin;
@@ -123,8 +97,8 @@ public sealed class RectTransform : Component
 
     private void SetOffsets(Vector2 min, Vector2 max)
     {
-        _sizeDelta = max - min;
-        _anchoredPosition = min + (_sizeDelta * _pivot);
+        SizeDelta = max - min;
+        AnchoredPosition = min + (SizeDelta * Pivot);
     }
 
     /// <summary>Where the pivot sits in the parent's space.</summary>
@@ -133,9 +107,9 @@ public sealed class RectTransform : Component
         get
         {
             var parent = ParentLocalRect;
-            var anchorMin = parent.Min + (_anchorMin * parent.Size);
-            var anchorMax = parent.Min + (_anchorMax * parent.Size);
-            return anchorMin + ((anchorMax - anchorMin) * _pivot) + _anchoredPosition;
+            var anchorMin = parent.Min + (AnchorMin * parent.Size);
+            var anchorMax = parent.Min + (AnchorMax * parent.Size);
+            return anchorMin + ((anchorMax - anchorMin) * Pivot) + AnchoredPosition;
         }
     }
 
@@ -151,7 +125,7 @@ public sealed class RectTransform : Component
                 return;
             }
             var inParent = parent.CanvasToLocal(value);
-            _anchoredPosition += inParent - LocalPivotPosition;
+            AnchoredPosition += inParent - LocalPivotPosition;
         }
     }
 
@@ -173,7 +147,7 @@ public sealed class RectTransform : Component
             if (ParentRect is null)
             {
                 // A canvas root covers its canvas exactly, lower-left corner at the origin.
-                return Matrix3x2.CreateTranslation(_pivot * Size);
+                return Matrix3x2.CreateTranslation(Pivot * Size);
             }
             var t = Transform;
             var scale = t.LocalScale;
@@ -269,14 +243,14 @@ public sealed class RectTransform : Component
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
         var parent = ParentLocalRect;
-        var span = (_anchorMax - _anchorMin) * parent.Size;
+        var span = (AnchorMax - AnchorMin) * parent.Size;
         if (axis == Axis.Horizontal)
         {
-            _sizeDelta.X = size - span.X;
+            SizeDelta = SizeDelta with { X = size - span.X };
         }
         else
         {
-            _sizeDelta.Y = size - span.Y;
+            SizeDelta = SizeDelta with { Y = size - span.Y };
         }
     }
 
@@ -307,16 +281,16 @@ public sealed class RectTransform : Component
     public void SetPivotKeepingPlace(Vector2 pivot)
     {
         var size = Size;
-        _anchoredPosition += (pivot - _pivot) * size;
-        _pivot = pivot;
+        AnchoredPosition += (pivot - Pivot) * size;
+        Pivot = pivot;
     }
 
     /// <summary>Fills the parent, inset by the given margins.</summary>
     public RectTransform Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _pivot = new Vector2(0.5f);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f);
         SetOffsets(new Vector2(left, bottom), new Vector2(-right, -top));
         return this;
     }
@@ -324,11 +298,11 @@ public sealed class RectTransform : Component
     /// <summary>Anchors and pivot at one point of the parent, with a size and an offset.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
-        _anchorMin = anchor;
-        _anchorMax = anchor;
-        _pivot = pivot ?? anchor;
-        _anchoredPosition = position;
-        _sizeDelta = size;
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot ?? anchor;
+        AnchoredPosition = position;
+        SizeDelta = size;
         return this;
     }
 }
