@@ -3,7 +3,7 @@ using Pitlane.Engine.Art;
 
 namespace Pitlane.Engine.Rendering.Gallery;
 
-/// <summary>Shapes the rendering gallery and stress scenes place: a car-sized body with a paint mask.</summary>
+/// <summary>What the rendering gallery and stress scenes both place: a car-sized body with a paint mask, its paints and a top view in a corner.</summary>
 public static class GalleryShapes
 {
     /// <summary>
@@ -41,6 +41,33 @@ public static class GalleryShapes
         paint.SetFloat(ShaderProperties.Metallic, 0.3f);
         paint.SetFloat(ShaderProperties.FresnelPower, 3f);
         return paint;
+    }
+
+    /// <summary>A copy of a paint with its switch on the second set.</summary>
+    public static Material SecondPaint(Material paint)
+    {
+        var second = paint.Clone();
+        second.SetFloat(ShaderProperties.LiverySwitcher, ShaderProperties.SwitcherB);
+        return second;
+    }
+
+    /// <summary>
+    /// A camera looking straight down from a point into a 256-pixel picture, and that picture
+    /// shown over the window at a rectangle (the minimap's way); the caller sets how far it sees.
+    /// </summary>
+    public static Camera TopViewInset(string cameraName, Vector3 position, string textureName, string insetName, Rect rect)
+    {
+        var obj = new SceneObject(cameraName);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        var camera = obj.AddComponent<Camera>();
+        camera.Projection = Projection.Orthographic;
+        camera.RenderShadows = false;
+        camera.TargetTexture = new RenderTexture(256, 256, textureName);
+        var inset = new SceneObject(insetName).AddComponent<OverlayQuad>();
+        inset.Rect = rect;
+        inset.Texture = camera.TargetTexture;
+        return camera;
     }
 
     /// <summary>A drawn object at a place, turned by a yaw in degrees.</summary>

@@ -25,17 +25,10 @@ public static class RenderGalleryScene
         camera.PostEffects.Add(new VignetteEffect { Intensity = 0.7f, Smoothness = 0.55f });
 
         // A top view drawn into a picture, shown in a corner (the minimap's way).
-        var map = Place(new SceneObject("Map Camera"), new Vector3(-3f, 40f, 8f), Vector3.Zero).AddComponent<Camera>();
-        map.Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
-        map.Projection = Projection.Orthographic;
+        var map = GalleryShapes.TopViewInset("Map Camera", new Vector3(-3f, 40f, 8f), "Gallery Map", "Map Inset", new Rect(746, 1816, 340, 340));
         map.OrthographicSize = 14f;
         map.FarClip = 80f;
         map.ClearColor = Palette.Panel.WithAlpha(0.85f);
-        map.RenderShadows = false;
-        map.TargetTexture = new RenderTexture(256, 256, "Gallery Map");
-        var inset = new SceneObject("Map Inset").AddComponent<OverlayQuad>();
-        inset.Rect = new Rect(746, 1816, 340, 340);
-        inset.Texture = map.TargetTexture;
 
         var sun = Place(new SceneObject("Sun"), Vector3.Zero, new Vector3(-0.8f, -0.75f, 0.35f)).AddComponent<Light>();
         sun.Color = Palette.SceneSun;
@@ -60,8 +53,7 @@ public static class RenderGalleryScene
 
         var car = GalleryShapes.Car();
         var first = GalleryShapes.Paint("Paint First", Palette.Accent, Palette.Text, Palette.Warning, Palette.Secondary, Palette.Cash, Palette.Text);
-        var second = first.Clone();
-        second.SetFloat(ShaderProperties.LiverySwitcher, ShaderProperties.SwitcherB);
+        var second = GalleryShapes.SecondPaint(first);
         GalleryShapes.Shape("Car A", car, first, new Vector3(-1.6f, 0f, 2f), 10f);
         GalleryShapes.Shape("Car B", car, second, new Vector3(1.8f, 0f, 5f), -15f);
         var runner = Effects();

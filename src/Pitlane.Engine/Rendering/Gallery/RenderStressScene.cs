@@ -78,7 +78,7 @@ public static class RenderStressScene
             driver.Speed = 38f + (i % 4);
             driver.Marks = marks;
             car.AddComponent<InterpolatedTransform>();
-            var shape = GalleryShapes.Shape($"Car {i} Body", body, i % 2 == 0 ? paint : PaintB(paint), Vector3.Zero);
+            var shape = GalleryShapes.Shape($"Car {i} Body", body, i % 2 == 0 ? paint : GalleryShapes.SecondPaint(paint), Vector3.Zero);
             shape.Transform.SetParent(car.Transform, worldPositionStays: false);
             var trail = car.AddComponent<TrailRenderer>();
             trail.Gradient = ColorGradient.Between(Palette.EffectGlow, Palette.EffectGlow.WithAlpha(0f));
@@ -107,26 +107,10 @@ public static class RenderStressScene
         chase.Damping = new Vector3(0.3f, 0.3f, 0.6f);
         chase.FieldOfView = 55f;
 
-        var map = new SceneObject("Minimap Camera");
-        map.Transform.Position = new Vector3(0f, 50f, 0f);
-        map.Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
-        var mapCamera = map.AddComponent<Camera>();
-        mapCamera.Projection = Projection.Orthographic;
+        var mapCamera = GalleryShapes.TopViewInset("Minimap Camera", new Vector3(0f, 50f, 0f), "Minimap", "Minimap", new Rect(726, 1836, 360, 360));
         mapCamera.OrthographicSize = 100f;
         mapCamera.NearClip = 1f;
         mapCamera.FarClip = 100f;
         mapCamera.ClearColor = Color.Clear;
-        mapCamera.RenderShadows = false;
-        mapCamera.TargetTexture = new RenderTexture(256, 256, "Minimap");
-        var inset = new SceneObject("Minimap").AddComponent<OverlayQuad>();
-        inset.Rect = new Rect(726, 1836, 360, 360);
-        inset.Texture = mapCamera.TargetTexture;
-    }
-
-    private static Material PaintB(Material paint)
-    {
-        var b = paint.Clone();
-        b.SetFloat(ShaderProperties.LiverySwitcher, ShaderProperties.SwitcherB);
-        return b;
     }
 }
