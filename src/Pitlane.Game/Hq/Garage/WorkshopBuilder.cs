@@ -182,13 +182,7 @@ public static class WorkshopBuilder
             name.MinSize = 22f;
             name.MaxSize = 30f;
             name.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 48f), new Vector2(0f, 0.5f));
-            var track = UiFactory.Image(line, "Track", Palette.Background, "UI/Gauge/Background", ImageType.Sliced);
-            track.RectTransform.Stretch(310f, 10f, 110f, 10f);
-            track.RaycastTarget = false;
-            var fill = UiFactory.Image(track, "Fill", StatColor(i), "UI/Gauge/Fill", ImageType.Filled);
-            fill.FillMethod = FillMethod.Horizontal;
-            fill.RaycastTarget = false;
-            fill.RectTransform.Stretch(3f, 3f, 3f, 3f);
+            var fill = Gauge(line, StatColor(i), 310f, 10f, 110f, 10f);
             var value = UiFactory.Label(line, "Value", string.Empty, 32f, Palette.Text, TextAlignment.MiddleRight);
             value.Bold = true;
             value.Wrap = false;
@@ -230,14 +224,7 @@ public static class WorkshopBuilder
         var mark = UiFactory.Label(icon, "Mark", "?", 40f, Palette.TextDark, TextAlignment.MiddleCenter);
         mark.Bold = true;
         mark.RectTransform.Stretch();
-        var track = UiFactory.Image(blueprints, "Track", Palette.Background, "UI/Gauge/Background", ImageType.Sliced);
-        track.RectTransform.Stretch(88f, 18f, 190f, 18f);
-        track.RaycastTarget = false;
-        var fill = UiFactory.Image(track, "Fill", Palette.RarityBlueprint, "UI/Gauge/Fill", ImageType.Filled);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
-        fill.RectTransform.Stretch(3f, 3f, 3f, 3f);
-        screen.m_blueprintsFill = fill;
+        screen.m_blueprintsFill = Gauge(blueprints, Palette.RarityBlueprint, 88f, 18f, 190f, 18f);
         var count = UiFactory.Label(blueprints, "Count", string.Empty, 40f, Palette.RarityBlueprint, TextAlignment.MiddleRight);
         count.Bold = true;
         count.Wrap = false;
@@ -275,24 +262,18 @@ public static class WorkshopBuilder
         var shop = ShellUi.Pill(purchase, "WorkshopBlueprint", "WorkshopUI.GetBlueprints", Palette.Secondary, 28f);
         shop.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(320f, 60f), new Vector2(0f, 0f));
         shop.OnClick.AddListener(shop.SceneObject.AddComponent<WorkshopBlueprint>().GoToShop);
-        var buy = UiFactory.Button(purchase, "Buy", string.Empty, Palette.Accent, Palette.Text, 40f);
-        buy.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(440f, 120f), new Vector2(1f, 0.5f));
         screen.m_instantPurchaseParent = purchase.SceneObject;
         screen.m_instantPurchaseMainText = missing;
-        screen.m_instantPurchaseButton = buy;
-        screen.m_instantPurchaseCost = buy.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        (screen.m_instantPurchaseButton, screen.m_instantPurchaseCost) = ActionButton(purchase, "Buy", Palette.Accent, 40f);
 
         // On order: the time left and the price of having it now.
         var delivery = UiFactory.Element(action, "Instant Delivery");
         delivery.Stretch();
         var timer = UiFactory.Label(delivery, "Timer", string.Empty, 36f, Palette.Text, TextAlignment.MiddleLeft);
         timer.RectTransform.Stretch(0f, 0f, 470f, 0f);
-        var fast = UiFactory.Button(delivery, "Deliver Now", string.Empty, Palette.Accent, Palette.Text, 40f);
-        fast.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(440f, 120f), new Vector2(1f, 0.5f));
         screen.m_instantDeliveryParent = delivery.SceneObject;
         screen.m_instantDeliveryTimer = timer;
-        screen.m_instantDeliveryButton = fast;
-        screen.m_instantDeliveryCost = fast.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        (screen.m_instantDeliveryButton, screen.m_instantDeliveryCost) = ActionButton(delivery, "Deliver Now", Palette.Accent, 40f);
 
         // Owned or equipped: the equip control, and the extra blueprints when there are some.
         var complete = UiFactory.Element(action, "Complete");
@@ -304,14 +285,13 @@ public static class WorkshopBuilder
         var excessText = UiFactory.Label(excess, "Excess Text", string.Empty, 34f, Palette.RarityBlueprint, TextAlignment.MiddleLeft);
         excessText.Bold = true;
         excessText.RectTransform.Stretch(0f, 0f, 0f, 0f);
-        var equip = UiFactory.Button(complete, "Tutorial_UnlockButton", string.Empty, Palette.Success, Palette.Text, 44f);
-        equip.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(440f, 120f), new Vector2(1f, 0.5f));
+        var (equip, equipLabel) = ActionButton(complete, "Tutorial_UnlockButton", Palette.Success, 44f);
         equip.OnClick.AddListener(screen.Equip);
         screen.m_completeBlueprintsParent = complete.SceneObject;
         screen.m_excessBlueprintsParent = excess.SceneObject;
         screen.m_excessText = excessText;
         screen.m_equipButton = equip;
-        screen.m_equipLabel = equip.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        screen.m_equipLabel = equipLabel;
         excess.SceneObject.SetActive(false);
         // While the extra count shows, the complete line gives way to it.
         screen.m_documentationButton = null;
@@ -321,6 +301,27 @@ public static class WorkshopBuilder
         locked.SceneObject.SetActive(false);
         _ = completeText;
         return panel.SceneObject;
+    }
+
+    /// <summary>A gauge's track, inset in its row, and the fill that grows along it.</summary>
+    private static Image Gauge(RectTransform row, Color color, float left, float bottom, float right, float top)
+    {
+        var track = UiFactory.Image(row, "Track", Palette.Background, "UI/Gauge/Background", ImageType.Sliced);
+        track.RectTransform.Stretch(left, bottom, right, top);
+        track.RaycastTarget = false;
+        var fill = UiFactory.Image(track, "Fill", color, "UI/Gauge/Fill", ImageType.Filled);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch(3f, 3f, 3f, 3f);
+        return fill;
+    }
+
+    /// <summary>The status panel's big button on the right of each state, and its label (the price or the action).</summary>
+    private static (Button Button, Label? Label) ActionButton(RectTransform state, string name, Color color, float textSize)
+    {
+        var button = UiFactory.Button(state, name, string.Empty, color, Palette.Text, textSize);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(440f, 120f), new Vector2(1f, 0.5f));
+        return (button, button.SceneObject.GetComponentInChildren<Label>(includeInactive: true));
     }
 
     public const float StripHeight = 266f;
