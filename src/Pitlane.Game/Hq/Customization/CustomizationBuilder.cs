@@ -88,26 +88,36 @@ public static class CustomizationBuilder
         button.OnClick.AddListener(() => press());
     }
 
+    /// <summary>
+    /// A livery tile, as both livery rows have them: a panel at its size in the row's layout, the
+    /// tile's own component, a toggle, and the outline that frames it once chosen (hidden until then).
+    /// </summary>
+    internal static (T Tile, Image Back, LayoutElement Layout, Toggle Toggle, Image Border) LiveryTile<T>(RectTransform parent, string name, Vector2 size, float outline)
+        where T : Component, new()
+    {
+        var back = UiFactory.Panel(parent, name, Palette.PanelLight);
+        back.RectTransform.SizeDelta = size;
+        var layout = back.SceneObject.AddComponent<LayoutElement>();
+        layout.PreferredWidth = size.X;
+        layout.PreferredHeight = size.Y;
+        var tile = back.SceneObject.AddComponent<T>();
+        var toggle = back.SceneObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = back;
+        var border = UiFactory.Image(back, "Border", Palette.Warning, "UI/PanelOutline", ImageType.Sliced);
+        border.RaycastTarget = false;
+        border.RectTransform.Stretch(-outline, -outline, -outline, -outline);
+        border.SceneObject.SetActive(false);
+        return (tile, back, layout, toggle, border);
+    }
+
     /// <summary>One livery button: paint picture, letter, frame when selected, check or price.</summary>
     public static LiveryButton LiveryButtonOf(RectTransform parent, CustomizationManager manager)
     {
-        var back = UiFactory.Panel(parent, "Livery", Palette.PanelLight);
-        back.RectTransform.SizeDelta = ButtonSize;
-        var element = back.SceneObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = ButtonSize.X;
-        element.PreferredHeight = ButtonSize.Y;
-        var button = back.SceneObject.AddComponent<LiveryButton>();
+        var (button, back, _, toggle, border) = LiveryTile<LiveryButton>(parent, "Livery", ButtonSize, 6f);
         button.manager = manager;
         button.liveryBackground = back.RectTransform;
         button.originalRect = ButtonSize;
-        var toggle = back.SceneObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = back;
         button.toggle = toggle;
-
-        var border = UiFactory.Image(back, "Border", Palette.Warning, "UI/PanelOutline", ImageType.Sliced);
-        border.RaycastTarget = false;
-        border.RectTransform.Stretch(-6f, -6f, -6f, -6f);
-        border.SceneObject.SetActive(false);
         button.m_border = border;
 
         var icon = UiFactory.Element(back, "Car Icon").SceneObject.AddComponent<RawImage>();

@@ -150,23 +150,12 @@ public sealed class CustomizationCarshop : Singleton<CustomizationCarshop>, IGar
 
     private static LiveryIcon Icon(RectTransform parent, CustomizationCarshop shop)
     {
-        var back = UiFactory.Panel(parent, "Livery Icon", Palette.PanelLight);
-        back.RectTransform.SizeDelta = new Vector2(IconSize);
-        var element = back.SceneObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = IconSize;
-        element.PreferredHeight = IconSize;
-        var icon = back.SceneObject.AddComponent<LiveryIcon>();
+        var (icon, back, element, toggle, border) = CustomizationBuilder.LiveryTile<LiveryIcon>(parent, "Livery Icon", new Vector2(IconSize), 5f);
         icon.shop = shop;
         icon.liveryBackground = back.RectTransform;
         icon.layout = element;
         icon.originalRect = new Vector2(IconSize);
-        var toggle = back.SceneObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = back;
         icon.toggle = toggle;
-        var border = UiFactory.Image(back, "Border", Palette.Warning, "UI/PanelOutline", ImageType.Sliced);
-        border.RaycastTarget = false;
-        border.RectTransform.Stretch(-5f, -5f, -5f, -5f);
-        border.SceneObject.SetActive(false);
         icon.m_border = border;
         var image = UiFactory.Element(back, "Icon").SceneObject.AddComponent<RawImage>();
         image.RaycastTarget = false;
