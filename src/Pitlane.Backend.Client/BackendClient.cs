@@ -365,15 +365,7 @@ public sealed class BackendClient : IBackendClient, IDisposable
     private void OnMessage(int generation, string text)
     {
         if (generation != _generation) return;
-        JsonObject? message;
-        try
-        {
-            message = JsonNode.Parse(text, documentOptions: WireJson.DocumentOptions) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            message = null;
-        }
+        var message = WireJson.ParseObject(text);
         if (message is null)
         {
             Log(BackendLogLevel.Warning, "Dropped a message from the backend that is not a JSON object.");

@@ -24,14 +24,7 @@ public sealed class BackendRecord
     public static BackendRecord? Parse(string? json)
     {
         if (string.IsNullOrWhiteSpace(json)) return null;
-        try
-        {
-            return JsonNode.Parse(json, documentOptions: WireJson.DocumentOptions) is JsonObject obj ? new BackendRecord(obj) : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        return WireJson.ParseObject(json) is { } obj ? new BackendRecord(obj) : null;
     }
 
     public JsonObject Node => _node;

@@ -134,15 +134,7 @@ public sealed class ServerConnection
         // The whole text is read once before anything acts on it, so input the tree reader would
         // only trip over later (a key given twice, half of a surrogate pair) is refused as such.
         if (WireText.Check(text, out var readId) is string unreadable) return Refuse(readId, "message", unreadable);
-        JsonObject? message;
-        try
-        {
-            message = JsonNode.Parse(text, documentOptions: WireJson.DocumentOptions) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            message = null;
-        }
+        var message = WireJson.ParseObject(text);
         if (message is null) return Refuse(null, "message", "not a JSON object");
         var id = BackendRecord.ToLong(message[WireFields.Id]);
         if (id is null) return Refuse(null, "message", "no request id");

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Pitlane.Backend.Client;
@@ -200,15 +199,7 @@ public sealed class RealtimeSession : IDisposable
     private void OnMessage(int generation, string text)
     {
         if (generation != _generation) return;
-        JsonObject? message;
-        try
-        {
-            message = JsonNode.Parse(text, documentOptions: WireJson.DocumentOptions) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            message = null;
-        }
+        var message = WireJson.ParseObject(text);
         var peer = message is null ? null : BackendRecord.ToInt(message[RealtimeWire.Peer]);
         switch ((string?)message?["t"])
         {

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Pitlane.Backend.Client;
 
@@ -24,4 +25,17 @@ public static class WireJson
         AllowTrailingCommas = false,
         CommentHandling = JsonCommentHandling.Disallow,
     };
+
+    /// <summary>The text read as one JSON object; null when it is not JSON, or JSON of another kind.</summary>
+    public static JsonObject? ParseObject(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text, documentOptions: DocumentOptions) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
 }

@@ -181,15 +181,7 @@ public sealed class RealtimeRelay : IDisposable
 
     internal void Receive(RealtimeConnection connection, string text)
     {
-        JsonObject? message;
-        try
-        {
-            message = text.Length <= WireJson.MaxMessageBytes ? JsonNode.Parse(text, documentOptions: WireJson.DocumentOptions) as JsonObject : null;
-        }
-        catch (JsonException)
-        {
-            message = null;
-        }
+        var message = text.Length <= WireJson.MaxMessageBytes ? WireJson.ParseObject(text) : null;
         var kind = message?["t"] is JsonValue k && k.GetValueKind() == JsonValueKind.String ? k.GetValue<string>() : null;
         if (kind == RealtimeWire.Join && message![WireFields.Token] is JsonValue t && t.GetValueKind() == JsonValueKind.String) Join(connection, t.GetValue<string>());
         else if (kind == RealtimeWire.Packet && connection.Match is not null) Packet(connection, message!);
