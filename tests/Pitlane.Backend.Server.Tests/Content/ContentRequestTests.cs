@@ -38,18 +38,11 @@ public class ContentRequestTests : IDisposable
         return request;
     }
 
-    private ScriptReply Ok(BackendClient client, ScriptRequest request)
-    {
-        var reply = Script(client, request);
-        Assert.False(reply.HasErrors, reply.ErrorsJson);
-        return reply;
-    }
-
     [Fact]
     public void Game_data_holds_the_race_configuration_and_every_table()
     {
         var client = _h.SignedIn("device-A");
-        var data = Ok(client, Request("ServiceR", "GetGameData", new BackendRecord())).ScriptData.GetRecord("Data")!;
+        var data = Accepted(client, Request("ServiceR", "GetGameData", new BackendRecord())).ScriptData.GetRecord("Data")!;
 
         Assert.True(data.GetRecord("Configs")!.GetRecord("Race")!.GetInt("CarBufferSize") >= 1);
         Assert.NotNull(data.GetRecord("Configs")!.GetRecord("PushToPass"));
@@ -84,7 +77,7 @@ public class ContentRequestTests : IDisposable
     public void Circuits_come_from_the_circuits_file_and_are_refused_without_one()
     {
         var client = _h.SignedIn("device-A");
-        var circuits = Ok(client, Request("ServiceR", "GetCircuitsData", new BackendRecord())).ScriptData.GetRecord("Data")!.GetRecordList("Circuits")!;
+        var circuits = Accepted(client, Request("ServiceR", "GetCircuitsData", new BackendRecord())).ScriptData.GetRecord("Data")!.GetRecordList("Circuits")!;
         Assert.Equal([22, 17, 8], circuits.Select(c => c.GetInt("Id")!.Value));
 
         using var bare = new Harness(server => ContentHandlers.Register(server, WithoutCircuits()));
@@ -119,8 +112,8 @@ public class ContentRequestTests : IDisposable
     public void The_catalogue_and_all_five_level_tables_are_served()
     {
         var client = _h.SignedIn("device-A");
-        var cards = Ok(client, Request("DBService", "Main")).ScriptData.GetRecordList("data")!;
-        var tables = Ok(client, Request("DBService", "CardSimulator")).ScriptData.GetRecord("data")!;
+        var cards = Accepted(client, Request("DBService", "Main")).ScriptData.GetRecordList("data")!;
+        var tables = Accepted(client, Request("DBService", "CardSimulator")).ScriptData.GetRecord("data")!;
 
         Assert.Contains(cards, c => c.GetInt("Id") == 1014);
         foreach (var rarity in ContentValidator.Rarities) Assert.NotNull(tables.GetRecord(rarity)!.GetIntList("cardCount"));
@@ -130,7 +123,7 @@ public class ContentRequestTests : IDisposable
     public void A_new_device_loads_every_member_the_game_requires_and_a_starting_team()
     {
         var client = _h.SignedIn("new-device");
-        var all = Ok(client, Request("LoadService", "LoadAll")).ScriptData;
+        var all = Accepted(client, Request("LoadService", "LoadAll")).ScriptData;
 
         foreach (var key in new[] { "RequiredVersion", "FastTrackingCostPerHour", "DivisionsPerLeague", "StatConstants", "playerPref",
                                     "WinnerPoints", "LoserPoints", "RacePointsSprint", "RacePointsEndurance", "BlueprintsForCar",
@@ -154,18 +147,18 @@ public class ContentRequestTests : IDisposable
         var client = _h.SignedIn("device-A");
         var save = PlayerRecordTests.SaveRecord("Kept").Set("hasCollectedCalendarReward", true);
         _h.SeedProgression(client.PlayerId!, new JsonObject { ["xp"] = 250, ["level"] = 3 });
-        Ok(client, Request("SaveService", "SavePlayer", save));
+        Accepted(client, Request("SaveService", "SavePlayer", save));
 
-        var first = Ok(client, Request("LoadService", "LoadAll")).ScriptData.GetRecord("playerPref")!;
+        var first = Accepted(client, Request("LoadService", "LoadAll")).ScriptData.GetRecord("playerPref")!;
         Assert.Equal(3, first.GetInt("level"));
         Assert.Equal(1500, first.GetRecordList("currencies")![0].GetInt("value"));
         Assert.True(first.GetBool("hasCollectedCalendarReward"));
 
         _h.Clock.Advance(TimeSpan.FromHours(1));
-        Assert.True(Ok(client, Request("LoadService", "LoadAll")).ScriptData.GetRecord("playerPref")!.GetBool("hasCollectedCalendarReward"));
+        Assert.True(Accepted(client, Request("LoadService", "LoadAll")).ScriptData.GetRecord("playerPref")!.GetBool("hasCollectedCalendarReward"));
 
         _h.Clock.Advance(TimeSpan.FromDays(1));
-        var nextDay = Ok(client, Request("LoadService", "LoadAll")).ScriptData;
+        var nextDay = Accepted(client, Request("LoadService", "LoadAll")).ScriptData;
         Assert.False(nextDay.GetRecord("playerPref")!.GetBool("hasCollectedCalendarReward"));
         Assert.Equal(((int)_h.Clock.GetUtcNow().DayOfWeek + 6) % 7, nextDay.GetRecord("calendarWeek")!.GetInt("CurrentDay"));
     }
@@ -174,14 +167,14 @@ public class ContentRequestTests : IDisposable
     public void Rewards_are_an_empty_list_and_race_results_come_from_the_real_time_race_ends()
     {
         var client = _h.SignedIn("device-A");
-        Assert.Empty(Ok(client, Request("LoadService", "LoadRewards")).ScriptData.GetRecordList("rewardList")!);
-        Assert.Empty(Ok(client, Request("LoadService", "LoadRaceResults")).ScriptData.GetRecordList("raceResults")!);
+        Assert.Empty(Accepted(client, Request("LoadService", "LoadRewards")).ScriptData.GetRecordList("rewardList")!);
+        Assert.Empty(Accepted(client, Request("LoadService", "LoadRaceResults")).ScriptData.GetRecordList("raceResults")!);
 
         RaceResultStore.Record(_h.Server, client.PlayerId!, RaceEnd(client.PlayerId!, 22, 1014, points: 20, time: 501.5f, position: 2));
         RaceResultStore.Record(_h.Server, client.PlayerId!, RaceEnd(client.PlayerId!, 22, 1013, points: 14, time: 505f, position: 5));
         RaceResultStore.Record(_h.Server, client.PlayerId!, RaceEnd("someone-else", 17, 1014, points: 25, time: 400f, position: 0));
 
-        var results = Ok(client, Request("LoadService", "LoadRaceResults")).ScriptData.GetRecordList("raceResults")!;
+        var results = Accepted(client, Request("LoadService", "LoadRaceResults")).ScriptData.GetRecordList("raceResults")!;
         var result = Assert.Single(results);
         Assert.Equal(22, result.GetInt("IDCircuit"));
         Assert.Equal((1014, 3, 20), (result.GetInt("IDCar1"), result.GetInt("Pos1"), result.GetInt("Points1")));
@@ -189,7 +182,7 @@ public class ContentRequestTests : IDisposable
         Assert.Equal(501.5f, result.GetFloat("TimeRaced1"));
 
         RaceResultStore.Record(_h.Server, client.PlayerId!, RaceEnd(client.PlayerId!, 22, 1014, points: 25, time: 490f, position: 0));
-        var again = Assert.Single(Ok(client, Request("LoadService", "LoadRaceResults")).ScriptData.GetRecordList("raceResults")!);
+        var again = Assert.Single(Accepted(client, Request("LoadService", "LoadRaceResults")).ScriptData.GetRecordList("raceResults")!);
         Assert.Equal((1, 0), (again.GetInt("Pos1"), again.GetInt("IDCar2")));
     }
 
@@ -200,11 +193,11 @@ public class ContentRequestTests : IDisposable
     public void The_activities_change_once_a_day_and_name_only_known_circuits()
     {
         var client = _h.SignedIn("device-A");
-        var first = Ok(client, Request("CheckNewDay", null)).ScriptData.GetRecord("activities")!;
+        var first = Accepted(client, Request("CheckNewDay", null)).ScriptData.GetRecord("activities")!;
         _h.Clock.Advance(TimeSpan.FromHours(2));
-        var later = Ok(client, Request("CheckNewDay", null)).ScriptData.GetRecord("activities")!;
+        var later = Accepted(client, Request("CheckNewDay", null)).ScriptData.GetRecord("activities")!;
         _h.Clock.Advance(TimeSpan.FromDays(1));
-        var tomorrow = Ok(client, Request("CheckNewDay", null)).ScriptData.GetRecord("activities")!;
+        var tomorrow = Accepted(client, Request("CheckNewDay", null)).ScriptData.GetRecord("activities")!;
 
         Assert.Equal(first.GetDouble("Date"), later.GetDouble("Date"));
         Assert.Equal(first.GetDouble("Date") + TimeSpan.FromDays(1).TotalMilliseconds, tomorrow.GetDouble("Date"));
@@ -219,7 +212,7 @@ public class ContentRequestTests : IDisposable
     public void The_player_rating_is_stored_rounded_and_held_within_0_to_100(double tire, double overtaking, double pace, int storedTire, int storedOvertaking, int storedPace)
     {
         var client = _h.SignedIn("device-A");
-        Ok(client, Request("ServiceR", "ComputePlayerPerf", new BackendRecord().Set("tireStrat", tire).Set("overtaking", overtaking).Set("driverPace", pace)));
+        Accepted(client, Request("ServiceR", "ComputePlayerPerf", new BackendRecord().Set("tireStrat", tire).Set("overtaking", overtaking).Set("driverPace", pace)));
 
         var stored = _h.Server.Database.InTransaction((c, t) => Storage.PlayerRecords.Read(c, t, client.PlayerId!, ContentHandlers.PlayerPerfKind));
         Assert.Equal(JsonNode.Parse($$"""{"tireStrat":{{storedTire}},"overtaking":{{storedOvertaking}},"driverPace":{{storedPace}}}""")!.ToJsonString(), stored!.ToJsonString());

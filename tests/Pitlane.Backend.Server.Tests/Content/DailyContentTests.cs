@@ -22,21 +22,7 @@ public class DailyContentTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    internal static ScriptRequest Request(string eventKey, string? serviceId)
-    {
-        var request = new ScriptRequest(eventKey);
-        if (serviceId is not null) request.SetServiceId(serviceId);
-        return request;
-    }
-
     private static ScriptRequest GetActivities() => new ScriptRequest("ActivitiesService").Set("serviceID", "GetActivities");
-
-    private static BackendRecord Ok(BackendClient client, ScriptRequest request)
-    {
-        var reply = Script(client, request);
-        Assert.False(reply.HasErrors, reply.ErrorsJson);
-        return reply.ScriptData;
-    }
 
     private void MoveTo(DateTime utc) => _h.Clock.Advance(utc - _h.Clock.GetUtcNow().UtcDateTime);
 

@@ -14,25 +14,16 @@ public class ProgressionRequestTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private static ScriptRequest Request(string eventKey, string serviceId) => new ScriptRequest(eventKey).SetServiceId(serviceId);
-
-    private static ScriptReply Ok(BackendClient client, ScriptRequest request)
-    {
-        var reply = Script(client, request);
-        Assert.False(reply.HasErrors, reply.ErrorsJson);
-        return reply;
-    }
-
-    private static BackendRecord Pref(BackendClient client) => Ok(client, Request("LoadService", "LoadAll")).ScriptData.GetRecord("playerPref")!;
+    private static BackendRecord Pref(BackendClient client) => Accepted(client, Request("LoadService", "LoadAll")).ScriptData.GetRecord("playerPref")!;
 
     private static string RaceKey(BackendClient client, string playerId) =>
-        Ok(client, Request("ServiceR", "GetFakeOpponent").SetData(new BackendRecord().Set("playerId", playerId).Set("amount", 2))).ScriptData.GetString("RaceKey")!;
+        Accepted(client, Request("ServiceR", "GetFakeOpponent").SetData(new BackendRecord().Set("playerId", playerId).Set("amount", 2))).ScriptData.GetString("RaceKey")!;
 
     private static ScriptRequest Credit(string key, int pos1, int pos2, int teamPos, int oppPos, int raceType = 0) =>
         Request(ProgressionHandlers.Service, "CreditRace").Set("raceKey", key).Set("pos1", pos1).Set("pos2", pos2).Set("teamPos", teamPos).Set("oppPos", oppPos).Set("raceType", raceType);
 
     private static void Save(BackendClient client, JsonObject save) =>
-        Ok(client, Request("SaveService", "SavePlayer").SetData(BackendRecord.Wrap(save)));
+        Accepted(client, Request("SaveService", "SavePlayer").SetData(BackendRecord.Wrap(save)));
 
     private static GameContent WithLevels(params int[] xp)
     {
@@ -86,11 +77,11 @@ public class ProgressionRequestTests : IDisposable
     public void The_milestone_requests_serve_the_curve_and_one_league_milestone_per_division()
     {
         var client = _h.SignedIn("device-milestones");
-        var levels = Ok(client, Request(ProgressionHandlers.Service, "GetLevelMilestones").Set("level", 0)).ScriptData.GetRecordList("levelProgression")!;
+        var levels = Accepted(client, Request(ProgressionHandlers.Service, "GetLevelMilestones").Set("level", 0)).ScriptData.GetRecordList("levelProgression")!;
         // The divisions; each is followed on the track by its steps.
-        var leagues = Ok(client, Request(ProgressionHandlers.Service, "GetLeagueMilestones").Set("level", 0)).ScriptData.GetRecordList("leagueProgression")!
+        var leagues = Accepted(client, Request(ProgressionHandlers.Service, "GetLeagueMilestones").Set("level", 0)).ScriptData.GetRecordList("leagueProgression")!
             .Where(m => !m.GetString("id")!.Contains("_step", StringComparison.Ordinal)).ToList();
-        var limits = Ok(client, Request("LoadService", "LoadDailyLimitXP")).ScriptData.GetRecordList("dailyLimitXP")!;
+        var limits = Accepted(client, Request("LoadService", "LoadDailyLimitXP")).ScriptData.GetRecordList("dailyLimitXP")!;
 
         Assert.Equal(30, levels.Count);
         Assert.Equal(("Level 3", 200), (levels[2].GetString("id"), levels[2].GetInt("pointsValue")));
@@ -134,9 +125,9 @@ public class ProgressionRequestTests : IDisposable
         Save(client, new JsonObject { ["name"] = "Racer" });
         var key = RaceKey(client, playerId);
 
-        var first = Ok(client, Credit(key, 0, 3, 0, 1)).ScriptData;
+        var first = Accepted(client, Credit(key, 0, 3, 0, 1)).ScriptData;
         var before = _h.Dump();
-        var again = Ok(client, Credit(key, 0, 0, 0, 1)).ScriptData;
+        var again = Accepted(client, Credit(key, 0, 0, 0, 1)).ScriptData;
 
         // Sprint: 60 + 36 experience for P1 and P4, 20 for the victory; 30 cups in the first division (130 points); 25 race points for P1.
         Assert.Equal((116, 30, 25, false), (first.GetInt("xp"), first.GetInt("leaguePoints"), first.GetInt("racePoints"), first.GetBool("alreadyCredited")));
@@ -154,7 +145,7 @@ public class ProgressionRequestTests : IDisposable
         var playerId = Pref(client).GetString("playerId")!;
         for (var i = 0; i < 30; i++)
         {
-            Ok(client, Credit(RaceKey(client, playerId), 13, 13, 1, 0, raceType: 1));
+            Accepted(client, Credit(RaceKey(client, playerId), 13, 13, 1, 0, raceType: 1));
             // One race a game day, so the daily experience limit never holds a race back.
             _h.Clock.Advance(TimeSpan.FromDays(1));
         }
@@ -168,9 +159,9 @@ public class ProgressionRequestTests : IDisposable
     public void The_tutorial_sets_10_on_entering_the_factory_and_tops_up_to_200_at_the_first_race_end()
     {
         var client = _h.SignedIn("device-pupil");
-        var factory = Ok(client, Request(ProgressionHandlers.Service, "TutorialXp").Set("state", 37)).ScriptData;
-        var upgrade = Ok(client, Request(ProgressionHandlers.Service, "CreditCardUpgrade").Set("itemId", 4010).Set("level", 2)).ScriptData;
-        var raceEnd = Ok(client, Request(ProgressionHandlers.Service, "TutorialXp").Set("state", 60)).ScriptData;
+        var factory = Accepted(client, Request(ProgressionHandlers.Service, "TutorialXp").Set("state", 37)).ScriptData;
+        var upgrade = Accepted(client, Request(ProgressionHandlers.Service, "CreditCardUpgrade").Set("itemId", 4010).Set("level", 2)).ScriptData;
+        var raceEnd = Accepted(client, Request(ProgressionHandlers.Service, "TutorialXp").Set("state", 60)).ScriptData;
 
         Assert.Equal((10, 1), (factory.GetRecord("progression")!.GetInt("xp"), factory.GetRecord("progression")!.GetInt("level")));
         Assert.Equal(2, upgrade.GetRecord("progression")!.GetInt("level"));

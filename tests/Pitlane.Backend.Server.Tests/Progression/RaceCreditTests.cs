@@ -14,15 +14,6 @@ public class RaceCreditTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private static ScriptRequest Request(string eventKey, string serviceId) => new ScriptRequest(eventKey).SetServiceId(serviceId);
-
-    private static BackendRecord Ok(BackendClient client, ScriptRequest request)
-    {
-        var reply = Script(client, request);
-        Assert.False(reply.HasErrors, reply.ErrorsJson);
-        return reply.ScriptData;
-    }
-
     private static string Refused(BackendClient client, ScriptRequest request)
     {
         var reply = Script(client, request);

@@ -71,6 +71,25 @@ public sealed class Harness : IDisposable
 
     public static ScriptReply Script(BackendClient client, ScriptRequest request) => Call<ScriptReply>(client, cb => client.Send(request, cb));
 
+    /// <summary>A request of an event key, for one of its services when one is named.</summary>
+    public static ScriptRequest Request(string eventKey, string? serviceId)
+    {
+        var request = new ScriptRequest(eventKey);
+        if (serviceId is not null) request.SetServiceId(serviceId);
+        return request;
+    }
+
+    /// <summary>Sends a request the server must accept; its reply.</summary>
+    public static ScriptReply Accepted(BackendClient client, ScriptRequest request)
+    {
+        var reply = Script(client, request);
+        Assert.False(reply.HasErrors, reply.ErrorsJson);
+        return reply;
+    }
+
+    /// <summary>Sends a request the server must accept; what its script answered.</summary>
+    public static BackendRecord Ok(BackendClient client, ScriptRequest request) => Accepted(client, request).ScriptData;
+
     /// <summary>
     /// Sets members of a player's server-owned progression straight in the database, as races and
     /// claims would have; the player's next save or load carries them.
