@@ -73,7 +73,7 @@ public static partial class ContentValidator
         /// Every building the plaza shows and every department a building does not start with is
         /// created by one level milestone, a department no earlier than its building: the building
         /// screen shows a department no milestone opens as waiting for level 100. A department a
-        /// building starts with comes with it, so a milestone naming it would order an upgrade.
+        /// building starts with comes with it, so a milestone naming it would open nothing.
         /// </summary>
         private void BuildingsOpen(string file)
         {
@@ -85,7 +85,7 @@ public static partial class ContentValidator
                 foreach (var name in Json.Texts(m, "buildings") ?? [])
                 {
                     var type = name.ToUpperInvariant();
-                    if (FirstDepartments.Contains(type)) Fault(file, "levels " + id, "buildings", $"{type} comes with its building; a milestone naming it orders an upgrade");
+                    if (FirstDepartments.Contains(type)) Fault(file, "levels " + id, "buildings", $"{type} comes with its building: a milestone naming it opens nothing");
                     else if (!opened.TryGetValue(type, out var first) || level < first.Level) opened[type] = (level, id);
                 }
             }
