@@ -14,6 +14,19 @@ public static partial class ContentValidator
         "FIRST_DRIVER", "SECOND_DRIVER", "TRAINING", "SPONSOR", "MERCHANDISING", "PITLANE_CREW", "RACE_INTEL", "RESEARCH_TEAM", "RECRUITMENT", "STAFF",
     ];
 
+    /// <summary>The departments a building has from its construction on.</summary>
+    private static readonly HashSet<string> FirstDepartments = ["CHASSIS", "FIRST_DRIVER", "SECOND_DRIVER", "SPONSOR", "PITLANE_CREW", "RESEARCH_TEAM", "RECRUITMENT"];
+
+    /// <summary>
+    /// What a new team gains through its level milestones (the factory and its chassis department
+    /// stand from the start), each with the building whose screen shows it.
+    /// </summary>
+    private static readonly (string Type, string? Parent)[] OpenedByMilestones =
+    [
+        ("DRIVER", null), ("MARKETING", null), ("RACING_CREW", null), ("RESEARCH", null),
+        ("ENGINE", null), ("AERODYNAMICS", null), ("TRAINING", "DRIVER"), ("MERCHANDISING", "MARKETING"), ("RACE_INTEL", "RACING_CREW"), ("RECYCLING", "RESEARCH"),
+    ];
+
     private static readonly string[] UnlockKeys = ["buildings", "tracks", "bundles", "carCategories", "dailyRaces"];
     private static readonly string[] PayKeys = ["softCurrency", "hardCurrency", "boosters", "cards"];
     private static readonly string[] MilestoneKeys = ["id", "pointsValue", .. UnlockKeys, .. PayKeys];
@@ -53,6 +66,40 @@ public static partial class ContentValidator
                 }
             }
             CategoryLevelsAgree(file);
+            BuildingsOpen(file);
+        }
+
+        /// <summary>
+        /// Every building the plaza shows and every department a building does not start with is
+        /// created by one level milestone, a department no earlier than its building: the building
+        /// screen shows a department no milestone opens as waiting for level 100. A department a
+        /// building starts with comes with it, so a milestone naming it would open nothing.
+        /// </summary>
+        private void BuildingsOpen(string file)
+        {
+            var opened = new Dictionary<string, (int Level, string Id)>(StringComparer.Ordinal);
+            foreach (var m in Json.Records(Json.List(_c.Milestones, "levels")))
+            {
+                var id = Json.Text(m, "id") ?? string.Empty;
+                if (!id.StartsWith("Level ", StringComparison.Ordinal) || !int.TryParse(id.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var level)) continue;
+                foreach (var name in Json.Texts(m, "buildings") ?? [])
+                {
+                    var type = name.ToUpperInvariant();
+                    if (FirstDepartments.Contains(type)) Fault(file, "levels " + id, "buildings", $"{type} comes with its building: a milestone naming it opens nothing");
+                    else if (!opened.TryGetValue(type, out var first) || level < first.Level) opened[type] = (level, id);
+                }
+            }
+            foreach (var (type, parent) in OpenedByMilestones)
+            {
+                if (!opened.TryGetValue(type, out var at))
+                {
+                    Fault(file, "levels", "buildings", $"no level milestone creates {type}: it stays locked");
+                }
+                else if (parent is not null && opened.TryGetValue(parent, out var built) && built.Level > at.Level)
+                {
+                    Fault(file, "levels " + at.Id, "buildings", $"{type} opens before its building {parent} (level {Text(built.Level)})");
+                }
+            }
         }
 
         /// <summary>

@@ -980,7 +980,7 @@ public sealed class TutorialDirector : Component
     public TutorialFlow ReadyBuilding(int state, BuildingType building)
     {
         var creation = Objects.FindFirst<CreationService>();
-        if (Users.BuildingLevels.GetValueOrDefault(building) <= 0 && !CreationService.IsConstructing(building))
+        if (Users.BuildingLevels.GetValueOrDefault(building) <= 0 && !CreationService.IsOrdered(building))
         {
             BackendEnvironment.Log.Error("Tutorial: the " + building + " building was never ordered; its construction starts now");
             creation?.CreateBuilding(building, true);

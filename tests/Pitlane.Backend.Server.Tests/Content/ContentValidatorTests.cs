@@ -158,6 +158,9 @@ public class ContentValidatorTests
         { "daily races on another level", c => M(c, "levels", 4)["dailyRaces"] = true, GameContent.MilestonesFile, "levels Level 5", "dailyRaces" },
         { "a car category opened at another level than the constants say", c => M(c, "levels", 6)["carCategories"] = new JsonArray(3), GameContent.MilestonesFile, "levels Level 7", "carCategories" },
         { "a bundle the catalogue lacks", c => M(c, "league", 1)["bundles"] = new JsonArray("WOOD"), GameContent.MilestonesFile, "league L4D4", "bundles" },
+        { "a department its building starts with, ordered again", c => M(c, "levels", 9)["buildings"] = new JsonArray("CHASSIS"), GameContent.MilestonesFile, "levels Level 10", "buildings" },
+        { "a department no milestone opens", c => M(c, "levels", 5).Remove("buildings"), GameContent.MilestonesFile, "levels", "buildings" },
+        { "a department before its building", c => M(c, "levels", 1)["buildings"] = new JsonArray("DRIVER", "MERCHANDISING"), GameContent.MilestonesFile, "levels Level 2", "buildings" },
         { "a tutorial opponent without a car", c => ((JsonObject)((JsonArray)((JsonObject)c.TutoOpponents["1"]!)["opponents"]!)[2]!)["car"] = 4, GameContent.TutoOpponentsFile, "step 1 tuto1-2", "car" },
     };
 

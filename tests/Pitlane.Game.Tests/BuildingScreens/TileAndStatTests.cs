@@ -84,6 +84,42 @@ public sealed class TileAndStatTests
         Assert.Single(card.itemStats);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_tile_shows_up_to_four_stats_in_its_two_rows_none_over_another(int count)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
+        var card = world.Card(5305);
+        card.itemStats = [.. new[] { "VELOCITY", "OVERTAKING", "DEFENDING", "TIRE_MANAGEMENT" }.Take(count).Select((n, i) => new CharacterStats { name = n, value = 40f + i })];
+        var tile = Tile(world);
+        using (var log = Log.Capture())
+        {
+            tile.SetItem(card);
+            Assert.False(log.Contains(LogLevel.Error, ItemController.StatOverflowError));
+        }
+        Assert.Equal(count, tile.ShownStats.Count());
+        var box = tile.m_stats!.GetComponent<RectTransform>()!.SizeDelta;
+        var shown = tile.statValues.Where(l => l.SceneObject.ActiveSelf).Select(l => l.RectTransform).ToList();
+        foreach (var line in shown)
+        {
+            // Every line lies inside the stat box: two rows, the tile's width.
+            Assert.InRange(line.AnchoredPosition.Y - line.SizeDelta.Y, -box.Y, 0f);
+            Assert.InRange(MathF.Abs(line.AnchoredPosition.X) + (line.SizeDelta.X / 2f), 0f, box.X / 2f);
+        }
+        for (var a = 0; a < shown.Count; a++)
+        {
+            for (var b = a + 1; b < shown.Count; b++)
+            {
+                var apart = MathF.Abs(shown[a].AnchoredPosition.X - shown[b].AnchoredPosition.X) >= (shown[a].SizeDelta.X + shown[b].SizeDelta.X) / 2f
+                    || MathF.Abs(shown[a].AnchoredPosition.Y - shown[b].AnchoredPosition.Y) >= shown[a].SizeDelta.Y;
+                Assert.True(apart, $"stat lines {a} and {b} of {count} overlap");
+            }
+        }
+    }
+
     [Fact]
     public void A_new_card_is_marked_seen_by_its_first_tap_only_and_each_tap_is_told_once()
     {

@@ -14,6 +14,22 @@ namespace Pitlane.Game.Tests.Garage;
 [Collection(BackendCollection.Name)]
 public sealed class GarageTests
 {
+    [Theory]
+    [InlineData(-9, false, false)]
+    [InlineData(0, true, false)]
+    [InlineData(2, false, true)]
+    public void The_equipped_car_says_its_blueprints_are_complete_only_when_their_count_is(int overThreshold, bool complete, bool extra)
+    {
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+        var car = world.Own(Partner)!;
+        car.count = car.cardThreshold + overThreshold;
+
+        world.OpenWorkshop();
+
+        Assert.Equal(CarUnlockStatus.EQUIPPED, world.Screen.ShownStatus);
+        Assert.Equal((complete, extra), (world.Screen.m_completeText!.SceneObject.ActiveInHierarchy, world.Screen.m_excessBlueprintsParent!.ActiveInHierarchy));
+    }
+
     [Fact]
     public void The_workshop_tab_shows_the_equipped_car_on_the_podium_with_its_own_camera()
     {

@@ -243,6 +243,23 @@ public sealed class SocialWidgetTests
     }
 
     [Fact]
+    public void The_welcome_panel_waits_for_a_popup_already_showing_and_holds_the_progression_panels_back_while_open()
+    {
+        using var shell = new ShellWorld();
+        shell.User.username = "Guest48291";
+        var host = Hq.Shell.PopupController.Ensure();
+        Assert.NotNull(host.OpenPanel(Hq.Shell.Popups.TeamNamePopup.TemplateName, false, true, true));
+        new SceneObject("Welcome Check").AddComponent<WelcomeCheck>();
+        shell.Host.RunFrames(10);
+        Assert.False(WelcomePanel.Instance is { SceneObject.ActiveSelf: true });
+
+        host.ClosePopup();
+        shell.Host.RunFrames(2);
+        Assert.True(WelcomePanel.Instance is { SceneObject.ActiveSelf: true });
+        Assert.False(Pitlane.Game.Progression.Tracks.ProgressionManager.HomeIsShown());
+    }
+
+    [Fact]
     public void The_welcome_panel_keeps_its_entries_on_a_refusal_and_stores_an_accepted_name_with_the_chosen_logo()
     {
         using var shell = new ShellWorld();

@@ -139,6 +139,46 @@ public sealed class FirstRunTests : IDisposable
         Assert.DoesNotContain(world.AllLines, l => l.Contains("Race launch refused", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(TutorialState.HQ_GAIN_2ND_LEVEL, false)]
+    [InlineData(TutorialState.HQ_FINISH_MARKETING, false)]
+    [InlineData(TutorialState.HQ_ENTER_MARKETING, false)]
+    [InlineData(TutorialState.HQ_EQUIP_SPONSOR, false)]
+    [InlineData(TutorialState.HQ_GAIN_2ND_LEVEL, true)]
+    [InlineData(TutorialState.HQ_FINISH_MARKETING, true)]
+    public void A_player_whose_marketing_building_stands_comes_back_without_it_being_ordered_again(TutorialState saved, bool finishedWhileAway)
+    {
+        // The marketing building went up and the game closed before the tutorial's next step was saved, or after.
+        var fixture = Fixture("tutorial-54.json");
+        var record = fixture["playerPref"]!.AsObject();
+        record["tutorialProgression"] = saved.ToString();
+        record["xp"] = 300;
+        record["level"] = 3;
+        record["reachedMilestones"] = new JsonArray("Level 1", "Level 2", "Level 3");
+        var levels = record["buildingLevels"]!.AsArray();
+        levels[(int)BuildingType.SPONSOR] = 1;
+        if (finishedWhileAway)
+        {
+            // Its construction came due while the game was closed.
+            fixture["timedEvents"] = new JsonArray(new JsonObject { ["ID"] = CreationService.ConstructEventId, ["itemID"] = (int)BuildingType.MARKETING, ["endTime"] = 1000L });
+        }
+        else
+        {
+            levels[(int)BuildingType.MARKETING] = 1;
+        }
+        PlayerSeed.Seed(_backend.Server, "device-marketing", fixture);
+        using var world = new BootWorld(_backend, "device-marketing");
+
+        Assert.True(world.RunUntil(() => world.Loaded.SequenceEqual(SceneNames.Headquarters), 3000), string.Join("\n", world.Lines));
+        world.RunFrames(900);
+
+        var orders = Pitlane.Game.Clock.TimeService.Instance.timeEvents.Where(e => e.ItemID == (int)BuildingType.MARKETING).Select(e => e.EventID).ToList();
+        Assert.True(orders.Count == 0, saved + ": " + string.Join(", ", orders));
+        Assert.Equal(1, UserService.Instance.BuildingLevels[BuildingType.MARKETING]);
+        Assert.True(UserService.Instance.GetUserTutorialState() >= (int)TutorialState.HQ_ENTER_MARKETING || saved == TutorialState.HQ_GAIN_2ND_LEVEL,
+            TutorialStates.NameOf(UserService.Instance.GetUserTutorialState()));
+    }
+
     private static JsonObject Fixture(string name) =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(BootWorld.ShippedData, "..", "fixtures", name)))!.AsObject();
 

@@ -132,8 +132,8 @@ public sealed partial class BuildingUIController
         {
             if (!PopupController.HasTemplate(layout.InfoPanel))
             {
-                PopupController.RegisterTemplate(layout.InfoPanel, holder => Shell.Popups.PopupLayout.Standard<PopupInfo>(holder,
-                    "BuildingInfo." + layout.InfoPanel + "_Title", "BuildingInfo." + layout.InfoPanel + "_Text", "Generic.Ok", new Vector2(960f, 900f), BuildingIcons.PicturePath(layout.Building)));
+                PopupController.RegisterTemplate(layout.InfoPanel, holder => Shell.Popups.PopupLayout.FitToText(Shell.Popups.PopupLayout.Standard<PopupInfo>(holder,
+                    "BuildingInfo." + layout.InfoPanel + "_Title", "BuildingInfo." + layout.InfoPanel + "_Text", "Generic.Ok", new Vector2(960f, 900f), BuildingIcons.PicturePath(layout.Building))));
             }
         }
     }

@@ -13,7 +13,30 @@ public static class CardTiles
 {
     public static readonly Vector2 TileSize = new(236f, 330f);
 
-    /// <summary>A full tile: rarity frame, level, picture, name, two stat lines, copy progress, and the slot looks (price, empty frame, blinking border).</summary>
+    /// <summary>Stat lines a tile holds: a driver's four stats.</summary>
+    public const int StatLines = 4;
+
+    private const float StatRow = 34f;
+    private const float StatWidth = 210f;
+
+    /// <summary>
+    /// Places the shown stat lines in the tile's two rows: one or two lines each take a whole row;
+    /// three or four share the rows two by two, an odd last line centred under the others.
+    /// </summary>
+    public static void ArrangeStats(IReadOnlyList<Label> lines, int shown)
+    {
+        var paired = shown > 2;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var row = paired ? i / 2 : i;
+            var alone = !paired || (i == shown - 1 && shown % 2 == 1);
+            var width = alone ? StatWidth : (StatWidth / 2f) - 4f;
+            var x = alone ? 0f : (i % 2 == 0 ? -1f : 1f) * ((StatWidth / 4f) + 2f);
+            lines[i].RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(x, -row * StatRow), new Vector2(width, StatRow), new Vector2(0.5f, 1f));
+        }
+    }
+
+    /// <summary>A full tile: rarity frame, level, picture, name, up to four stat lines, copy progress, and the slot looks (price, empty frame, blinking border).</summary>
     public static ItemController Tile(RectTransform parent, string name, bool draggable = true)
     {
         var root = UiFactory.Element(parent, name);
@@ -69,13 +92,17 @@ public static class CardTiles
         var stats = UiFactory.Element(inner, "Stats");
         stats.Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(216f, 70f), new Vector2(0.5f, 0f));
         tile.m_stats = stats.SceneObject;
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < StatLines; i++)
         {
             var value = Text(stats, "Stat " + i, 24f, Palette.Text, TextAlignment.MiddleCenter);
             value.Bold = true;
-            value.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -i * 34f), new Vector2(210f, 34f), new Vector2(0.5f, 1f));
+            value.Wrap = false;
+            value.BestFit = true;
+            value.MinSize = 15f;
+            value.MaxSize = 24f;
             tile.statValues.Add(value);
         }
+        ArrangeStats(tile.statValues, StatLines);
 
         var progress = UiFactory.Element(inner, "Progress");
         progress.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(206f, 36f), new Vector2(0.5f, 0f));

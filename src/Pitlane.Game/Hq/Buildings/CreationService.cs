@@ -53,6 +53,13 @@ public sealed class CreationService : Singleton<CreationService>
 
     public static bool IsConstructing(BuildingType type) => FindOrder(Clock.timeEvents, ConstructEventId, (int)type) is not null;
 
+    /// <summary>
+    /// Whether a construction of the type runs or has come due and waits for its finish: one that
+    /// ran out while the game was closed is finished at the first check after the load, and must
+    /// not be ordered again before it.
+    /// </summary>
+    public static bool IsOrdered(BuildingType type) => IsConstructing(type) || FindOrder(Clock.doneEvents, ConstructEventId, (int)type) is not null;
+
     public static bool IsUpgrading(BuildingType type) => FindOrder(Clock.timeEvents, UpgradeEventId, (int)type) is not null;
 
     /// <summary>The first order of a kind for an item (the clock's matching: the kind's name within the order's), found without allocating: views ask every frame.</summary>
@@ -98,7 +105,7 @@ public sealed class CreationService : Singleton<CreationService>
     public void CreateBuilding(BuildingType btype, bool placeBuilding = false)
     {
         _ = placeBuilding;
-        if (IsConstructing(btype))
+        if (IsOrdered(btype))
         {
             return;
         }

@@ -267,6 +267,7 @@ public sealed class ItemController : AbstractItemController
                 {
                     Log.Error(StatOverflowError);
                 }
+                CardTiles.ArrangeStats(statValues, i);
                 return;
             }
             var unit = StatConstants.Get(upper)?.unit;
@@ -285,6 +286,7 @@ public sealed class ItemController : AbstractItemController
             line.Color = RarityColours.Of(card.cardRarity);
             i++;
         }
+        var filled = i;
         for (; i < statValues.Count; i++)
         {
             statValues[i].SceneObject.SetActive(false);
@@ -293,6 +295,7 @@ public sealed class ItemController : AbstractItemController
                 statSeparators[i].SetActive(false);
             }
         }
+        CardTiles.ArrangeStats(statValues, filled);
     }
 
     public void SetCount(int count)

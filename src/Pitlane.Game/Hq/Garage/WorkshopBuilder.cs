@@ -299,7 +299,7 @@ public static class WorkshopBuilder
         delivery.SceneObject.SetActive(false);
         complete.SceneObject.SetActive(false);
         locked.SceneObject.SetActive(false);
-        _ = completeText;
+        screen.m_completeText = completeText;
         return panel.SceneObject;
     }
 

@@ -52,6 +52,9 @@ public sealed class WorkshopUI : Component
     public Label? m_instantDeliveryCost;
     public Label? m_instantDeliveryTimer;
     public SceneObject? m_completeBlueprintsParent;
+
+    /// <summary>"Blueprints complete" beside the equip control: said only when the count is.</summary>
+    public Label? m_completeText;
     public SceneObject? m_excessBlueprintsParent;
     public Label? m_excessText;
     public Button? m_equipButton;
@@ -215,6 +218,9 @@ public sealed class WorkshopUI : Component
         m_instantDeliveryParent?.SetActive(delivery);
         m_completeBlueprintsParent?.SetActive(complete || excessGroup);
         m_excessBlueprintsParent?.SetActive(excessGroup);
+        // A car given or bought outright is owned with fewer blueprints than it takes, and the
+        // extra count takes the line's place when it shows.
+        m_completeText?.SceneObject.SetActive(!excessGroup && currentCar is { } car && car.count >= car.cardThreshold);
         m_blueprintsPanel?.SetActive(blueprints);
     }
 

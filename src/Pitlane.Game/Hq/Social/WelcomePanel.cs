@@ -20,6 +20,9 @@ public sealed class WelcomePanel : Component
     public const int SortOrder = 19;
     public const string LogoFolder = "Inventory/TeamsLogos";
 
+    /// <summary>How far below the card's top edge the logos begin.</summary>
+    private const float ListTop = 610f;
+
     // One per running game: tests run several side by side in one process.
 
     private static readonly PerRuntime<WelcomePanel> s_instance = new();
@@ -175,7 +178,7 @@ public sealed class WelcomePanel : Component
         var logosLabel = ShellUi.Text(card, "Logos Label", "Social.PickLogo", 34f, Palette.Text, TextAlignment.MiddleCenter, bold: true);
         logosLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(900f, 70f), new Vector2(0.5f, 1f));
         var list = UiFactory.Element(card, "Logo List");
-        list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -610f), new Vector2(880f, 440f), new Vector2(0.5f, 1f));
+        list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -ListTop), new Vector2(880f, 440f), new Vector2(0.5f, 1f));
         var grid = list.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(196f, 196f);
         grid.CellSpacing = new Vector2(32f, 32f);
@@ -186,6 +189,12 @@ public sealed class WelcomePanel : Component
         submit.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(560f, 130f), new Vector2(0.5f, 0f));
         panel.m_submitButton = submit;
         panel.BuildLogos();
+
+        // The card ends under its last row of logos and the button, whatever the number of logos.
+        var rows = Math.Max(1, (panel.m_logos.Count + grid.ConstraintCount - 1) / grid.ConstraintCount);
+        var listHeight = (rows * grid.CellSize.Y) + ((rows - 1) * grid.CellSpacing.Y);
+        list.SizeDelta = new Vector2(list.SizeDelta.X, listHeight);
+        card.RectTransform.SizeDelta = new Vector2(card.RectTransform.SizeDelta.X, ListTop + listHeight + 70f + 130f + 70f);
         canvas.SceneObject.SetActive(false);
         return panel;
     }

@@ -200,7 +200,8 @@ public sealed class ProgressionManager : Component
         return false;
     }
 
-    private static bool AnyProgressionShown() =>
+    /// <summary>Whether a track panel or the level-up or league-up animation is on screen.</summary>
+    public static bool AnyProgressionShown() =>
         Objects.FindAll<Screens.TrackPanel>().Any(p => p.SceneObject.ActiveInHierarchy)
         || Objects.FindAll<Screens.LevelUpPopup>().Any(p => p.SceneObject.ActiveInHierarchy);
 
@@ -232,13 +233,13 @@ public sealed class ProgressionManager : Component
 
     /// <summary>
     /// Whether the headquarters' home is what the player looks at: its home view, no other popup
-    /// (an account form, a message) or settings, no pack opening or race choice over it and no scene change
+    /// (an account form, a message), welcome panel or settings, no pack opening or race choice over it and no scene change
     /// under way.
     /// </summary>
     public static bool HomeIsShown()
     {
         if (UIService.Instance is not { } ui || !ui.SceneObject.ActiveInHierarchy || ui.IsPAckopeningPanelOpen || OtherPopupShown() || ui.optionsMenu is { IsShown: true }
-            || Objects.FindFirst<ChangeScene>() is { isLoading: true })
+            || Hq.Social.WelcomePanel.Instance is { SceneObject.ActiveInHierarchy: true } || Objects.FindFirst<ChangeScene>() is { isLoading: true })
         {
             return false;
         }

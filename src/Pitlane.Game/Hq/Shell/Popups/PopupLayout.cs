@@ -49,6 +49,17 @@ public static class PopupLayout
         return popup;
     }
 
+    /// <summary>
+    /// The popup's frame takes the height its text needs, in whatever language it shows, so a
+    /// short text leaves no empty band above the button.
+    /// </summary>
+    public static T FitToText<T>(T popup)
+        where T : PopupInfo
+    {
+        popup.SceneObject.AddComponent<PopupFitsText>();
+        return popup;
+    }
+
     /// <summary>A plain label under the title, for a value the popup fills (a time, an amount).</summary>
     public static Label Line(RectTransform holder, string name, float y, float size, Color color)
     {
@@ -62,3 +73,34 @@ public static class PopupLayout
         return label;
     }
 }
+
+/// <summary>Sizes its popup's frame to the text each time the text changes (its language, or what the opener wrote).</summary>
+public sealed class PopupFitsText : Component
+{
+    /// <summary>Room under the text for the confirm button and the frame's margin.</summary>
+    public const float Bottom = 190f;
+
+    /// <summary>Space kept between the text's last line and the button.</summary>
+    public const float Gap = 40f;
+
+    private string? m_fitted;
+
+    protected override void OnEnable() => Fit();
+
+    protected override void Update() => Fit();
+
+    private void Fit()
+    {
+        if (GetComponent<PopupInfo>() is not { MainText: { } text } popup || text.Text == m_fitted)
+        {
+            return;
+        }
+
+        m_fitted = text.Text;
+        var top = -text.RectTransform.OffsetMax.Y;
+        var width = popup.FrameSize.X + text.RectTransform.OffsetMax.X - text.RectTransform.OffsetMin.X;
+        popup.FrameSize = new Vector2(popup.FrameSize.X, MathF.Ceiling(top + text.PreferredHeightAt(width) + Gap + Bottom));
+        PopupController.Instance?.FitFrame(popup);
+    }
+}
+
