@@ -68,7 +68,8 @@ public sealed class RaceSceneRoot
             () => model.Services.TutorialState() >= (int)Player.TutorialState.DONE,
             waitsForFirstBoost: () => model.Services.TutorialState() == (int)Player.TutorialState.FIRSTRACE_PROMPT_BOOST_TO_PASS,
             advanceTutorial: model.Services.IncrementTutorialStep,
-            tutoState: () => model.Services.TutorialState());
+            tutoState: () => model.Services.TutorialState(),
+            racingCrewLevel: model.Services.RacingCrewLevel);
         Track = new RacingTrackService(circuit, options, model);
         Track.Init();
         model.RacingTrackService = Track;

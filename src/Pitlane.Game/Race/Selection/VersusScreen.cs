@@ -494,7 +494,8 @@ public sealed class VersusScreen : Component
         {
             var laps = app.RaceModel is { LapNb: > 0 } model ? model.LapNb : circuit.LapNb;
             var tutorial = () => Player.UserService.Instance.GetUserTutorialState();
-            var profile = new Simulation.PlayerRaceProfile(app.PlayerModel, () => tutorial() >= (int)Player.TutorialState.DONE, tutoState: tutorial);
+            var profile = new Simulation.PlayerRaceProfile(app.PlayerModel, () => tutorial() >= (int)Player.TutorialState.DONE, tutoState: tutorial,
+                racingCrewLevel: Model.RaceSession.PlayersRacingCrewLevel);
             sequence = Model.RaceSceneRoot.DrawWeather(circuit, circuit.Id, laps, Model.RaceSession.TablesOf(app), profile).GetWeatherSequence();
         }
 
