@@ -496,7 +496,8 @@ public sealed class VersusScreen : Component
             var tutorial = () => Player.UserService.Instance.GetUserTutorialState();
             var profile = new Simulation.PlayerRaceProfile(app.PlayerModel, () => tutorial() >= (int)Player.TutorialState.DONE, tutoState: tutorial,
                 racingCrewLevel: Model.RaceSession.PlayersRacingCrewLevel);
-            sequence = Model.RaceSceneRoot.DrawWeather(circuit, circuit.Id, laps, Model.RaceSession.TablesOf(app), profile).GetWeatherSequence();
+            var seed = app.RaceModel is { } race ? Model.RaceSceneRoot.WeatherSeed(race, circuit.Id) : circuit.Id;
+            sequence = Model.RaceSceneRoot.DrawWeather(circuit, seed, laps, Model.RaceSession.TablesOf(app), profile).GetWeatherSequence();
         }
 
         sequence = sequence is { Count: >= 2 } ? sequence : [circuit.Meteo, circuit.Meteo];
