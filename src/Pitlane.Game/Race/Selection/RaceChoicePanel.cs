@@ -371,18 +371,7 @@ public sealed class RaceChoicePanel : Component
         }
 
         mainCams.Clear();
-        if (EventService.Instance is { } events)
-        {
-            if (m_onLoaded is not null)
-            {
-                events.RemoveListener(m_onLoaded);
-            }
-
-            if (m_onCapReset is not null)
-            {
-                events.RemoveListener(m_onCapReset);
-            }
-        }
+        RemoveListeners(m_onLoaded, m_onCapReset);
     }
 
     // While the activities have not come, the panel says so over a lifted fader, and asks again

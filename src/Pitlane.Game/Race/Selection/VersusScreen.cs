@@ -596,18 +596,7 @@ public sealed class VersusScreen : Component
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (EventService.Instance is { } events)
-        {
-            if (m_onSearching is not null)
-            {
-                events.RemoveListener(m_onSearching);
-            }
-
-            if (m_onFound is not null)
-            {
-                events.RemoveListener(m_onFound);
-            }
-        }
+        RemoveListeners(m_onSearching, m_onFound);
     }
 
     private void OnSceneLoaded(Engine.Scene scene, LoadMode mode) => RegisterListeners();
@@ -659,18 +648,7 @@ public sealed class VersusScreenContainer : Component
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (EventService.Instance is { } events)
-        {
-            if (m_onSearching is not null)
-            {
-                events.RemoveListener(m_onSearching);
-            }
-
-            if (m_onQualif is not null)
-            {
-                events.RemoveListener(m_onQualif);
-            }
-        }
+        RemoveListeners(m_onSearching, m_onQualif);
     }
 
     private void Show()
