@@ -44,7 +44,8 @@ public static class ProgressionHandlers
             .Required("teamPos", ValueRule.Int(-1, 13))
             .Required("oppPos", ValueRule.Int(-1, 13))
             .Required("raceType", ValueRule.Int(0, 9))
-            .Optional("daily", ValueRule.Bool()), context => CreditRace(context, progression, quests));
+            .Optional("daily", ValueRule.Bool())
+            .Optional("won", ValueRule.Bool()), context => CreditRace(context, progression, quests));
         dispatcher.Register(Service, "CreditCardUpgrade", new RecordSchema()
             .Required("itemId", ValueRule.Int(0))
             .Required("level", ValueRule.Int(2, 100)), context => CreditCardUpgrade(context, progression, quests));
@@ -182,7 +183,10 @@ public static class ProgressionHandlers
     /// given back before the outcome is applied. A daily race (opened as one, or credited as
     /// "daily") is credited with no gains (its challenge pays it), which lets its quests count; a
     /// stake credited that way stays taken. A seasonal race earns no league points. Experience is held to what races may still
-    /// give today ("xpEarnable" is what is left).
+    /// give today ("xpEarnable" is what is left). The league points follow the duel the result
+    /// screen called ("won": the teams' race points, a tie the player's), which the team ranks
+    /// can contradict (ranks sum the places, points do not fall evenly with them); without it, the
+    /// ranks decide.
     /// </summary>
     private static BackendRecord CreditRace(ScriptContext context, ServerProgression progression, QuestHandlers quests)
     {
@@ -224,7 +228,7 @@ public static class ProgressionHandlers
         var xp = Math.Min(progression.XpEarnableToday(context, state), BundleHandlers.RaceXp(content, sprint, pos1, pos2, victory));
         // The stake comes back first: the outcome is measured from the points before the race.
         var oldPoints = (int)Math.Min(int.MaxValue, (long)(Json.Int(state, "leaguePoints") ?? 0) + stake);
-        var table = Json.Ints(content.Constants, victory ? "WinnerPoints" : "LoserPoints") ?? [];
+        var table = Json.Ints(content.Constants, (a.GetBool("won") ?? victory) ? "WinnerPoints" : "LoserPoints") ?? [];
         var division = BundleHandlers.Division(content, oldPoints);
         var cups = table.Count > 0 && special == SpecialRace.None ? table[Math.Clamp(division - 1, 0, table.Count - 1)] : 0;
         var raceTable = Json.Ints(content.Constants, sprint ? "RacePointsSprint" : "RacePointsEndurance") ?? [];

@@ -136,6 +136,26 @@ public class RaceCreditTests : IDisposable
         Assert.Equal(settled, StoredPoints(client));
     }
 
+    [Theory]
+    // ranked ahead, the outcome the result screen showed (null: none sent), the league points credited
+    [InlineData(false, true, 28)]
+    [InlineData(true, false, -7)]
+    [InlineData(true, null, 28)]
+    [InlineData(false, null, -7)]
+    public void The_league_points_follow_the_outcome_the_result_screen_showed_over_the_team_ranks(bool rankedAhead, bool? won, int cups)
+    {
+        var client = Player("device-won-" + rankedAhead + "-" + won);
+        _h.SeedProgression(client.PlayerId!, new JsonObject { ["leaguePoints"] = 420 });
+        var request = Finish(Opponents(client).GetString("RaceKey")!, rankedAhead);
+        if (won is bool shown)
+        {
+            request.Set("won", shown);
+        }
+
+        Assert.Equal(cups, Ok(client, request).GetInt("leaguePoints"));
+        Assert.Equal(420 + cups, StoredPoints(client));
+    }
+
     [Fact]
     public void A_race_opened_before_its_starting_points_were_kept_is_rewarded_at_the_stored_points_with_its_stake()
     {

@@ -19,6 +19,12 @@ public sealed class RaceModelServices
 
     public Action IncrementTutorialStep { get; init; } = () => { };
 
+    /// <summary>
+    /// The level of the player's racing-crew building: without one (0) the race runs dry on soft
+    /// and medium tyres. A race that runs alone has a crew.
+    /// </summary>
+    public Func<int> RacingCrewLevel { get; init; } = () => 1;
+
     /// <summary>Sets the player's tutorial state.</summary>
     public Action<int> SetTutorialStep { get; init; } = _ => { };
 

@@ -20,10 +20,11 @@ public sealed class RaceSceneRoot
     private bool m_destroyed;
 
     /// <summary>
-    /// The race's weather: the sequence and the two tyres on offer. The draw depends only on the
-    /// circuit and the player, so the screen before the race shows the weather the race will have.
+    /// The race's weather: the sequence and the two tyres on offer. The draw depends only on its
+    /// seed (<see cref="WeatherSeed"/>), the circuit and the player, so the screen before the race
+    /// shows the weather the race will have.
     /// </summary>
-    public static WeatherCondition DrawWeather(CircuitVO circuit, int circuitId, int lapNb, RaceTables tables, IRaceProfile profile, int? forcedWeather = null)
+    public static WeatherCondition DrawWeather(CircuitVO circuit, int seed, int lapNb, RaceTables tables, IRaceProfile profile, int? forcedWeather = null)
     {
         var weather = new WeatherCondition();
         if (forcedWeather is { } forced)
@@ -36,8 +37,19 @@ public sealed class RaceSceneRoot
             weather.weatherId = [.. DevTools.SROptions.current.weatherId];
         }
 
-        weather.Init(circuit, lapNb, tables, profile, new SimRandom(circuitId));
+        weather.Init(circuit, lapNb, tables, profile, new SimRandom(seed));
         return weather;
+    }
+
+    /// <summary>
+    /// The seed of a race's weather: the race's shared random values, which every race draws anew
+    /// and both devices of a match share, as a race run alone seeds it. A race set up without them
+    /// (a developer fixture) draws from its circuit.
+    /// </summary>
+    public static int WeatherSeed(RaceModel model, int circuitId)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        return model.MemoryAlignedRandomPerlin.Count > 0 ? HeadlessRace.WeatherSeed(model) : circuitId;
     }
 
     /// <summary>Lap count of a race rejoined after a lost connection.</summary>
@@ -68,7 +80,8 @@ public sealed class RaceSceneRoot
             () => model.Services.TutorialState() >= (int)Player.TutorialState.DONE,
             waitsForFirstBoost: () => model.Services.TutorialState() == (int)Player.TutorialState.FIRSTRACE_PROMPT_BOOST_TO_PASS,
             advanceTutorial: model.Services.IncrementTutorialStep,
-            tutoState: () => model.Services.TutorialState());
+            tutoState: () => model.Services.TutorialState(),
+            racingCrewLevel: model.Services.RacingCrewLevel);
         Track = new RacingTrackService(circuit, options, model);
         Track.Init();
         model.RacingTrackService = Track;
@@ -77,7 +90,7 @@ public sealed class RaceSceneRoot
         Cars = new RacingCarService(Context);
         Simulator = new RaceSimulator(Cars, Track);
         Commands = new PlayerCommands(Context, Cars.m_carsAI);
-        Weather = DrawWeather(circuit, model.CircuitId, model.LapNb, model.Tables, model.Profile, session.ForcedWeather);
+        Weather = DrawWeather(circuit, WeatherSeed(model, model.CircuitId), model.LapNb, model.Tables, model.Profile, session.ForcedWeather);
         Weather.RegisterEvents(Context);
         Camera = new RacingCamera(events, model, CarDisplay.Model)
         {

@@ -173,6 +173,7 @@ public sealed class RaceSession
 
         raceModel.Tables = TablesOf(app);
         raceModel.Services = GameServices(app);
+        raceModel.CardStats = new CrewCardStats(Cards.DatabaseService.Instance.GetNewItemFromDB);
         return new RaceSession(raceModel, app.PlayerModel) { TutoMatchmakingDone = Hud.TutoRaceStartMenu.TutorialRaceStarted };
     }
 
@@ -197,6 +198,9 @@ public sealed class RaceSession
         };
     }
 
+    /// <summary>The level of the player's racing-crew building, 0 when it is not built.</summary>
+    public static int PlayersRacingCrewLevel() => Player.UserService.Instance.BuildingLevels.GetValueOrDefault(Hq.Buildings.BuildingType.RACING_CREW);
+
     /// <summary>
     /// The game's own services for a race the headquarters or the boot launched: without them the
     /// race would read the tutorial as done and find no cards for its opponents.
@@ -207,6 +211,7 @@ public sealed class RaceSession
         return new RaceModelServices
         {
             TutorialState = () => Player.UserService.Instance.GetUserTutorialState(),
+            RacingCrewLevel = PlayersRacingCrewLevel,
             IncrementTutorialStep = () => Player.UserService.Instance.IncrementTutorialStep(),
             SetTutorialStep = step => Player.UserService.Instance.SetTutorialStep(step),
             AdvanceTutorialFrom = state => Player.UserService.Instance.Advance(state),

@@ -45,6 +45,9 @@ public sealed class RaceChoicePanel : Component
     public Label? m_capacityProgressText;
     public Label? m_refreshCapacityButtonText;
     public Label? m_refreshCapacityTimerText;
+
+    /// <summary>The capacity's own countdown to the next cap reset, kept up while the panel shows, full or not.</summary>
+    public Label? m_otherrefreshCapacityTimerText;
     public Label? m_waitingText;
     public Image? m_leagueImage;
     public Image? m_nextLeagueImage;
@@ -215,6 +218,7 @@ public sealed class RaceChoicePanel : Component
     {
         var time = TimeService.Instance;
         SetText(m_timerText, Localiser.Current.Get("Timer.ResetIn", time.GetTimerString(NextDailyReset(time.GetTime()))));
+        SetText(m_otherrefreshCapacityTimerText, string.Format(CultureInfo.InvariantCulture, m_nextResetString, time.GetTimerString(EconomyService.Instance.NextSoftCapReset())));
     }
 
     /// <summary>The next game-day start (05:00 UTC) after a moment.</summary>
@@ -371,18 +375,7 @@ public sealed class RaceChoicePanel : Component
         }
 
         mainCams.Clear();
-        if (EventService.Instance is { } events)
-        {
-            if (m_onLoaded is not null)
-            {
-                events.RemoveListener(m_onLoaded);
-            }
-
-            if (m_onCapReset is not null)
-            {
-                events.RemoveListener(m_onCapReset);
-            }
-        }
+        RemoveListeners(m_onLoaded, m_onCapReset);
     }
 
     // While the activities have not come, the panel says so over a lifted fader, and asks again

@@ -540,7 +540,7 @@ public sealed class RaceResultPanel : Component
 
         m_creditSent = true;
         ProgressionRequests.CreditRace(key, Math.Max(0, PlayerPlaces.First), Math.Max(0, PlayerPlaces.Second), TeamRanks.Team, TeamRanks.Rival,
-            IsSprint ? 0 : 1, credit =>
+            IsSprint ? 0 : 1, playerWon, credit =>
             {
                 m_raceCredited = true;
                 Rewards?.ApplyCreditedCups(credit.LeaguePoints);

@@ -220,6 +220,7 @@ public static class RaceSelectionBuilder
         panel.m_capacityProgressBar.FillMethod = FillMethod.Horizontal;
         panel.m_capacityProgressBar.RectTransform.Stretch(3f, 3f, 3f, 3f);
         panel.m_capacityProgressText = Label(bar, "Progress", string.Empty, 28f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 44f), TextAlignment.MiddleCenter);
+        panel.m_otherrefreshCapacityTimerText = Label(capacity, "Cap Reset Timer", string.Empty, 28f, new Vector2(0f, 0f), new Vector2(730f, 74f), new Vector2(320f, 44f), TextAlignment.MiddleRight, new Vector2(1f, 0f));
         var full = UiFactory.Element(capacity, "Capacity Full");
         full.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(280f, 130f), new Vector2(1f, 0.5f));
         panel.m_capacityFull = full.SceneObject;

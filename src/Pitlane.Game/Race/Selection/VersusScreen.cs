@@ -494,8 +494,10 @@ public sealed class VersusScreen : Component
         {
             var laps = app.RaceModel is { LapNb: > 0 } model ? model.LapNb : circuit.LapNb;
             var tutorial = () => Player.UserService.Instance.GetUserTutorialState();
-            var profile = new Simulation.PlayerRaceProfile(app.PlayerModel, () => tutorial() >= (int)Player.TutorialState.DONE, tutoState: tutorial);
-            sequence = Model.RaceSceneRoot.DrawWeather(circuit, circuit.Id, laps, Model.RaceSession.TablesOf(app), profile).GetWeatherSequence();
+            var profile = new Simulation.PlayerRaceProfile(app.PlayerModel, () => tutorial() >= (int)Player.TutorialState.DONE, tutoState: tutorial,
+                racingCrewLevel: Model.RaceSession.PlayersRacingCrewLevel);
+            var seed = app.RaceModel is { } race ? Model.RaceSceneRoot.WeatherSeed(race, circuit.Id) : circuit.Id;
+            sequence = Model.RaceSceneRoot.DrawWeather(circuit, seed, laps, Model.RaceSession.TablesOf(app), profile).GetWeatherSequence();
         }
 
         sequence = sequence is { Count: >= 2 } ? sequence : [circuit.Meteo, circuit.Meteo];
@@ -594,18 +596,7 @@ public sealed class VersusScreen : Component
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (EventService.Instance is { } events)
-        {
-            if (m_onSearching is not null)
-            {
-                events.RemoveListener(m_onSearching);
-            }
-
-            if (m_onFound is not null)
-            {
-                events.RemoveListener(m_onFound);
-            }
-        }
+        RemoveListeners(m_onSearching, m_onFound);
     }
 
     private void OnSceneLoaded(Engine.Scene scene, LoadMode mode) => RegisterListeners();
@@ -657,18 +648,7 @@ public sealed class VersusScreenContainer : Component
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (EventService.Instance is { } events)
-        {
-            if (m_onSearching is not null)
-            {
-                events.RemoveListener(m_onSearching);
-            }
-
-            if (m_onQualif is not null)
-            {
-                events.RemoveListener(m_onQualif);
-            }
-        }
+        RemoveListeners(m_onSearching, m_onQualif);
     }
 
     private void Show()

@@ -249,6 +249,32 @@ public sealed class ResultFlowTests : IDisposable
         Assert.Equal(300 + 29, SceneTransitionController.Instance.m_playerLeaguePoints);
     }
 
+    [Theory]
+    // the player's places, the rival's, the duel by race points (a tie the player's), the team ranks by summed places
+    [InlineData(0, 10, 4, 5, true, false)]
+    [InlineData(1, 9, 0, 11, false, true)]
+    [InlineData(0, 3, 1, 2, true, true)]
+    [InlineData(2, 3, 0, 1, false, false)]
+    public void The_credit_carries_the_duel_the_screen_showed_even_where_the_team_ranks_disagree(int p1, int p2, int r1, int r2, bool won, bool rankedAhead)
+    {
+        var duel = Race();
+        var order = new int[duel.Race.Model.CarCount];
+        var others = new Queue<int>(Enumerable.Range(0, order.Length).Except([.. duel.Player, .. duel.Rival]));
+        for (var place = 0; place < order.Length; place++)
+        {
+            order[place] = place == p1 ? duel.Player[0] : place == p2 ? duel.Player[1] : place == r1 ? duel.Rival[0] : place == r2 ? duel.Rival[1] : others.Dequeue();
+        }
+
+        Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" ? FakeServer.Ok(DrawReply(victory: rankedAhead)) : FakeServer.Ok();
+        Finish(duel, order);
+        Server.DeliverReplies();
+
+        var credit = Server.Last("CreditRace").Attributes;
+        Assert.Equal(won, duel.Panel.playerWon);
+        Assert.Equal(won, credit.GetBool("won"));
+        Assert.Equal(rankedAhead, credit.GetInt("teamPos") < credit.GetInt("oppPos"));
+    }
+
     [Fact]
     public void Without_a_sponsor_the_tap_still_reports_the_quests_and_race_points_and_goes_home()
     {

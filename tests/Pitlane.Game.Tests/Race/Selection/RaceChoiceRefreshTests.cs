@@ -47,4 +47,25 @@ public sealed class RaceChoiceRefreshTests : IDisposable
             Assert.True(popup!.MainText!.Text.Contains((price - credits).ToString(System.Globalization.CultureInfo.InvariantCulture) + " <sprite name=\"CREDITS\">", StringComparison.Ordinal), popup.MainText.Text);
         }
     }
+
+    [Fact]
+    public void The_capacity_counts_down_to_the_next_cap_reset_beside_the_days_countdown_full_or_not()
+    {
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!.GetComponent<RaceChoicePanel>()!;
+        var time = TimeService.Instance;
+        _shell.User.lastSoftCapReset = time.GetTime().AddMinutes(-30);
+        _shell.User.softEarnedToday = 100;
+        choice.m_nextResetString = "Reset in {0}";
+        string Expected() => "Reset in " + time.GetTimerString(EconomyService.Instance.NextSoftCapReset());
+
+        choice.UpdateTimers();
+        var first = choice.m_otherrefreshCapacityTimerText!.Text;
+        Assert.Equal(Expected(), first);
+
+        _shell.Clock.Advance(TimeSpan.FromMinutes(7));
+        choice.UpdateTimers();
+        Assert.Equal(Expected(), choice.m_otherrefreshCapacityTimerText.Text);
+        Assert.NotEqual(first, choice.m_otherrefreshCapacityTimerText.Text);
+    }
 }

@@ -135,6 +135,21 @@ public sealed class TransferDriverStats
 /// <summary>The racing crew's bonuses.</summary>
 public sealed class TransferCrewStats
 {
+    public TransferCrewStats()
+    {
+    }
+
+    /// <summary>The bonuses summed over every given card, whatever its slot.</summary>
+    public TransferCrewStats(IEnumerable<Item?> upgrades)
+    {
+        ArgumentNullException.ThrowIfNull(upgrades);
+        var cards = upgrades as IReadOnlyCollection<Item?> ?? [.. upgrades];
+        PitstopReduction = DriverInventory.GetTotalBonus(cards, "Pit_Stop_Time", 0);
+        CarSetup = DriverInventory.GetTotalBonus(cards, "Car_Setup", 0);
+        CarData = DriverInventory.GetTotalBonus(cards, "Car_Data", 0);
+        Meteorology = DriverInventory.GetTotalBonus(cards, "Meteorology", 0);
+    }
+
     public float PitstopReduction { get; set; }
 
     public float CarSetup { get; set; }

@@ -22,6 +22,12 @@ public sealed class Minimap : IMinimapHook
     /// <summary>Share of the map's larger half-extent the orthographic size adds, so the line never touches the edge.</summary>
     public const float FitMargin = 1.08f;
 
+    /// <summary>
+    /// A marker's half-width as a share of the picture's half-width. The fit leaves that much of the
+    /// picture beyond the polylines, so a marker on a point at the map's edge is drawn whole.
+    /// </summary>
+    public float MarkerReach { get; init; }
+
     private readonly EventService m_events;
     private bool m_listening;
 
@@ -92,10 +98,24 @@ public sealed class Minimap : IMinimapHook
         {
             mapPositions[^1] = mapPositions[0];
             Centre = (min + max) / 2f;
-            var half = (max - min) / 2f;
-            OrthographicSize = MathF.Max(half.X, half.Y) * FitMargin;
         }
 
+        SetUpPitLane(track);
+        if (count > 0)
+        {
+            // The pit lane may run outside the race line's bounds, and its markers with it.
+            var reach = 0f;
+            foreach (var p in mapPositions.Concat(pitPositions))
+            {
+                reach = MathF.Max(reach, MathF.Max(MathF.Abs(p.X - Centre.X), MathF.Abs(p.Y - Centre.Y)));
+            }
+
+            OrthographicSize = reach * FitMargin / (1f - Math.Clamp(MarkerReach, 0f, 0.5f));
+        }
+    }
+
+    private void SetUpPitLane(RacingTrackService track)
+    {
         var pitLine = track.LineCount - 1;
         var pitCount = pitLine >= 2 ? PointCount(track, pitLine) : 0;
         if (pitCount == 0)

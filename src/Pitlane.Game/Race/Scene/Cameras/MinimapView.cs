@@ -32,8 +32,13 @@ public sealed class MinimapView : Component
 
     public const string MarkerCanvasName = "Minimap Markers";
 
-    // In the picture's pixels: 44 and 26 units of the HUD at the map's size on screen.
-    private const float MarkerSize = 66f;
+    /// <summary>A marker's side in the picture's pixels: 44 units of the HUD at the map's size on screen.</summary>
+    public const float MarkerSize = 66f;
+
+    /// <summary>A marker's half-side as a share of the picture's half-side: the room the map's fit leaves beyond its lines.</summary>
+    public const float MarkerReach = MarkerSize / PictureSize;
+
+    // 26 units of the HUD.
     private const float LabelSize = 39f;
 
     private readonly WorldFollower[] m_markers = new WorldFollower[Minimap.MarkerCount];
@@ -171,7 +176,7 @@ public sealed class MinimapView : Component
     private void SetUp(RaceSceneRoot root)
     {
         m_root = root;
-        var map = new Minimap(root.Events) { sceneCamera = root.Camera };
+        var map = new Minimap(root.Events) { sceneCamera = root.Camera, MarkerReach = MinimapView.MarkerReach };
         map.SetUp(root.Track);
         Map = map;
         var model = root.Session.RaceModel;

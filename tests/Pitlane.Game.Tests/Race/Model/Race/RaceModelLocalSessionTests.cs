@@ -1,3 +1,4 @@
+using Pitlane.Game.Cards;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Simulation;
 using Pitlane.Game.Tests.Race.Simulation;
@@ -111,5 +112,58 @@ public class RaceModelLocalSessionTests
         Assert.Equal(fullTeams, model.Participants.Values.Count(p => p.Type == PlayerType.AI && p.Cars.Count == 2));
         Assert.Equal(14, model.MemoryAlignedRandomPerlin.Count);
         Assert.Equal("me", model.Participants.Values.First().Id);
+    }
+}
+
+public class CrewCardStatsTests
+{
+    // A crew card from a catalogue whose stats grow two a level: "Pit_Stop_Time" 5 at level 1, "Car_Setup" 4.
+    private static Item? Card(int id, int levelsUp, int slot) => id switch
+    {
+        3001 => new Item(InventoryItem.RACING_CREW, id, [new CharacterStats("Pit_Stop_Time", 0) { value = 5 + (2 * levelsUp) }]) { slot = slot },
+        3003 => new Item(InventoryItem.RACING_CREW, id, [new CharacterStats("Car_Setup", 0) { value = 4 + (2 * levelsUp) }]) { slot = slot },
+        _ => null,
+    };
+
+    [Theory]
+    // the crew cards as (id, level); the pit-stop reduction in percent of the stop and the set-up bonus in percent
+    [InlineData(new int[0], 0f, 0f)]
+    [InlineData(new[] { 3001, 1 }, 5f, 0f)]
+    [InlineData(new[] { 3001, 4 }, 11f, 0f)]
+    [InlineData(new[] { 3001, 2, 3003, 3, 9999, 1 }, 7f, 8f)]
+    public void The_crew_cards_at_their_levels_cut_the_players_pit_stops_and_lift_its_torque_and_no_one_elses(int[] crew, float percent, float setup)
+    {
+        var player = new PlayerModel { Id = "me", Name = "Me", GameMode = GameMode.DEBUG };
+        var (tables, model) = RaceFixture.Data();
+        var carId = tables.CarModel.GetList().First(c => c.Id != 0).Id;
+        player.Cars.Add(new PlayerCar { CarId = carId, Level = 1 });
+        player.SelectCar(carId, 1);
+        player.SelectCar(carId, 1);
+        for (var i = 0; i < crew.Length; i += 2)
+        {
+            player.Upgrades.Add(new PlayerCard { CardId = crew[i], Level = crew[i + 1], Slot = 1 + (i / 2) });
+        }
+
+        model.Tables = tables;
+        model.PlayerModel = player;
+        model.Profile = new PlayerRaceProfile(player, () => true);
+        model.CardStats = new CrewCardStats(Card);
+        var circuit = OvalCircuit.Build();
+        var track = new RacingTrackService(circuit, null, model);
+        track.Init();
+        model.RacingTrackService = track;
+
+        model.StartNewLocalSession(true, false, null);
+
+        var timer = circuit.PitStopInfos.m_pitStopTimer;
+        Assert.True(timer > 0f);
+        for (var car = 0; car < model.CarCount; car++)
+        {
+            var mine = model.AlignedParticipantIds[car] == "me";
+            Assert.Equal(mine ? percent * timer / 100f : 0f, model.MemoryAlignedPitstopReduction[car], 4);
+            var table = tables.CarModel.Get(model.MemoryAlignedCarStats[car].Id);
+            Assert.Equal(table.Torque * (mine ? (setup / 100f) + 1f : 1f), model.MemoryAlignedCarStats[car].Torque, 2);
+            Assert.Equal(table.Braking, model.MemoryAlignedCarStats[car].Braking);
+        }
     }
 }

@@ -84,6 +84,25 @@ public sealed class MinimapTests
         }
     }
 
+    // The picture clips what its camera draws past its edge: a marker on a point at the map's edge lost its outer part.
+    [Theory]
+    [MemberData(nameof(Circuits.ShippedCircuitPracticeTests.SceneNames), MemberType = typeof(Circuits.ShippedCircuitPracticeTests))]
+    public void A_marker_on_any_point_of_either_polyline_is_drawn_whole_inside_the_picture(string circuit)
+    {
+        var race = new RaceFlowFixture(circuit: circuit);
+        var map = new Minimap(race.Events) { MarkerReach = MinimapView.MarkerReach };
+        map.SetUp(race.Root.Track);
+        var half = MinimapView.PictureSize / 2f;
+        var farthest = 0f;
+        foreach (var p in map.mapPositions.Concat(map.pitPositions))
+        {
+            var pixels = (new Vector2(p.X, p.Y) - map.Centre) / map.OrthographicSize * half;
+            farthest = MathF.Max(farthest, MathF.Max(MathF.Abs(pixels.X), MathF.Abs(pixels.Y)));
+        }
+
+        Assert.InRange(farthest + (MinimapView.MarkerSize / 2f), half * 0.8f, half);
+    }
+
     [Fact]
     public void During_the_race_the_driving_moves_the_four_markers()
     {
