@@ -170,65 +170,41 @@ public sealed partial class AICars
         var leftY = alongY ? left.CenterX : left.CenterY;
         var rightX = alongY ? right.CenterY : right.CenterX;
         var rightY = alongY ? right.CenterX : right.CenterY;
-        for (var k = slot - 1; k >= 0; k--)
+        // Down the order, then up it: the gaps are taken as the walk's direction sees them (a
+        // float difference and its reverse are exact negatives), so each box stops where it stops alone.
+        var n = order.Length;
+        for (var step = -1; step <= 1; step += 2)
         {
-            var x = xs[k];
-            var inFront = frontX - x <= reachFront;
-            var inLeft = leftX - x <= reachLeft;
-            var inRight = rightX - x <= reachRight;
-            if (!(inFront || inLeft || inRight))
+            for (var k = slot + step; (uint)k < (uint)n; k += step)
             {
-                break;
-            }
+                var x = xs[k];
+                var down = step < 0;
+                var inFront = (down ? frontX - x : x - frontX) <= reachFront;
+                var inLeft = (down ? leftX - x : x - leftX) <= reachLeft;
+                var inRight = (down ? rightX - x : x - rightX) <= reachRight;
+                if (!(inFront || inLeft || inRight))
+                {
+                    break;
+                }
 
-            var car = order[k];
-            var place = places[car];
-            var y = ys[k];
-            var reach = reaches[k];
-            if (inFront && place > placeFront && CollisionBox.CirclesMeet(frontX, frontY, front.Reach, x, y, reach))
-            {
-                Consider(ref front, i, car, place, ref bestFront, ref placeFront);
-            }
+                var car = order[k];
+                var place = places[car];
+                var y = ys[k];
+                var reach = reaches[k];
+                if (inFront && place > placeFront && CollisionBox.CirclesMeet(frontX, frontY, front.Reach, x, y, reach))
+                {
+                    Consider(ref front, i, car, place, ref bestFront, ref placeFront);
+                }
 
-            if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(leftX, leftY, left.Reach, x, y, reach))
-            {
-                Consider(ref left, i, car, place, ref bestLeft, ref placeLeft);
-            }
+                if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(leftX, leftY, left.Reach, x, y, reach))
+                {
+                    Consider(ref left, i, car, place, ref bestLeft, ref placeLeft);
+                }
 
-            if (inRight && place > placeRight && CollisionBox.CirclesMeet(rightX, rightY, right.Reach, x, y, reach))
-            {
-                Consider(ref right, i, car, place, ref bestRight, ref placeRight);
-            }
-        }
-
-        for (var k = slot + 1; k < order.Length; k++)
-        {
-            var x = xs[k];
-            var inFront = x - frontX <= reachFront;
-            var inLeft = x - leftX <= reachLeft;
-            var inRight = x - rightX <= reachRight;
-            if (!(inFront || inLeft || inRight))
-            {
-                break;
-            }
-
-            var car = order[k];
-            var place = places[car];
-            var y = ys[k];
-            var reach = reaches[k];
-            if (inFront && place > placeFront && CollisionBox.CirclesMeet(frontX, frontY, front.Reach, x, y, reach))
-            {
-                Consider(ref front, i, car, place, ref bestFront, ref placeFront);
-            }
-
-            if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(leftX, leftY, left.Reach, x, y, reach))
-            {
-                Consider(ref left, i, car, place, ref bestLeft, ref placeLeft);
-            }
-
-            if (inRight && place > placeRight && CollisionBox.CirclesMeet(rightX, rightY, right.Reach, x, y, reach))
-            {
-                Consider(ref right, i, car, place, ref bestRight, ref placeRight);
+                if (inRight && place > placeRight && CollisionBox.CirclesMeet(rightX, rightY, right.Reach, x, y, reach))
+                {
+                    Consider(ref right, i, car, place, ref bestRight, ref placeRight);
+                }
             }
         }
 

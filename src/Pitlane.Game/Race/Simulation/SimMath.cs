@@ -81,7 +81,8 @@ public static class SimMath
 
     public static float Cos(float radians) => MathF.Cos(radians);
 
-    public static float Atan2(float y, float x) => MathF.Atan2(y, x);
+    /// <summary>Worked out in the simulation itself (see <see cref="SimArctangent"/>), not by the runtime's C library.</summary>
+    public static float Atan2(float y, float x) => SimArctangent.Atan2(y, x);
 
     /// <summary>Nearest integer, ties to the even one (2.5 gives 2, 3.5 gives 4).</summary>
     public static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
