@@ -9,8 +9,6 @@
 // is preserved.
 // ====================================================
 
-using System.Runtime.CompilerServices;
-
 namespace Pitlane.Game.Race.Simulation;
 
 /// <summary>
@@ -52,9 +50,6 @@ internal static class SimArctangent
     private const float PiLow = -8.7422776573e-08f;
 
     /// <summary>The arctangent of x, in (−π/2, π/2).</summary>
-    // Compiled fully at once: the first-tier code of this arithmetic costs several times the
-    // library call, and a race's first steps would run on it until the runtime swapped it out.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Atan(float x)
     {
         var hx = BitConverter.SingleToInt32Bits(x);
@@ -124,7 +119,6 @@ internal static class SimArctangent
     }
 
     /// <summary>The angle of (x, y) from the x axis, in [−π, π].</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Atan2(float y, float x)
     {
         var hx = BitConverter.SingleToInt32Bits(x);
