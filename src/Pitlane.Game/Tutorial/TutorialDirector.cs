@@ -299,6 +299,29 @@ public sealed class TutorialDirector : Component
         {
             yield return copies;
         }
+
+        // A building screen's section titles: a bubble over a slot would cover their first letters.
+        foreach (var department in Objects.FindAll<BuildingDepartmentController>())
+        {
+            if (department.title is { } title && title.SceneObject.ActiveInHierarchy && WordsScreenRect(title) is { } words)
+            {
+                yield return words;
+            }
+        }
+    }
+
+    /// <summary>Where a left-aligned label's words stand (window pixels): its box cut to the width of its text; null for an empty one.</summary>
+    public static Rect? WordsScreenRect(Label label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var pixels = OnboardingBubble.PixelsPerUnit(label.RectTransform);
+        if (pixels <= 0f || string.IsNullOrEmpty(label.Text))
+        {
+            return null;
+        }
+
+        var box = label.RectTransform.ScreenRect;
+        return new Rect(box.X, box.Y, Math.Min(box.Width, label.PreferredSize.X * pixels), box.Height);
     }
 
     /// <summary>
@@ -1083,8 +1106,8 @@ public sealed class TutorialDirector : Component
         }
     }
 
-    // The building's name is out of the way only while its entering prompt shows; left hidden,
-    // the billboard would stand nameless for good.
+    // The building's name and level are out of the way only while its entering prompt shows;
+    // left hidden, the billboard would stand nameless for good.
     private IEnumerator ShowAgainAfter(int state, SceneObject hidden)
     {
         while (Users.GetUserTutorialState() == state && Objects.IsAlive(hidden))

@@ -207,6 +207,7 @@ public sealed class BubbleTests
         { "a control with a lit one just above it", new Rect(200f, 500f, 150f, 100f), BubbleAlignment.TOP, [new Rect(100f, 610f, 360f, 120f)], BubbleAlignment.BOT },
         { "a banner across the top asked from above", new Rect(0f, 1018f, 563f, 100f), BubbleAlignment.TOP, [], BubbleAlignment.BOT },
         { "a slot in the top right corner asked from the right", new Rect(430f, 950f, 120f, 120f), BubbleAlignment.RIGHT, [], BubbleAlignment.LEFT },
+        { "a slot under a section title asked from above", new Rect(70f, 400f, 120f, 160f), BubbleAlignment.TOP, [new Rect(12f, 565f, 48f, 28f)], BubbleAlignment.TOP },
     };
 
     [Theory]
@@ -217,13 +218,26 @@ public sealed class BubbleTests
         var side = BubblePlacement.Choose(Window, target, BubbleSize, wanted, _ => Vector2.Zero, Limit, lit);
 
         Assert.True(taken == side, what + ": " + side);
-        var placed = BubblePlacement.Placed(Window, target, BubbleSize, side, Vector2.Zero, Limit(side));
+        var placed = BubblePlacement.Placed(Window, target, BubbleSize, side, Vector2.Zero, Limit(side), lit);
         Assert.True(placed.X >= 0f && placed.Y >= 0f && placed.XMax <= Window.X && placed.YMax <= Window.Y, what + ": " + placed);
         Assert.False(placed.Overlaps(target), what);
         Assert.DoesNotContain(lit, l => l.Overlaps(placed));
     }
 
     private static float Limit(BubbleAlignment side) => BubblePlacement.SlidesAlongX(side) ? (BubbleSize.X * 0.5f) - 37f : (BubbleSize.Y * 0.5f) - 20f;
+
+    [Theory]
+    // title's width (from x 12, in the bubble's row), move made: past a short one, as far as the tail reaches under a long one, none for one out of the way
+    [InlineData(48f, 94f)]
+    [InlineData(200f, 123f)]
+    [InlineData(0f, 36f)]
+    public void Above_a_slot_a_bubble_moves_along_past_a_section_title_or_as_far_as_its_tail_allows(float titleWidth, float moved)
+    {
+        var bubble = new Rect(-30f, 560f, BubbleSize.X, BubbleSize.Y);
+        Rect[] titles = titleWidth > 0f ? [new Rect(12f, 565f, titleWidth, 28f)] : [];
+
+        Assert.Equal(moved, BubblePlacement.ShiftClear(Window, bubble, BubbleAlignment.TOP, Limit(BubbleAlignment.TOP), titles), 2);
+    }
 
     [Theory]
     // bubble's start along its side (x for above and below, y beside), side, move allowed, move made

@@ -83,10 +83,14 @@ public sealed class BuildingBillboard : Component
         billboard.highlight = glow.SceneObject;
 
         // Open look: a dark pill to the icon's right with the name over the level or countdown.
-        var right = UiFactory.Panel(display, "Right", Palette.Panel.WithAlpha(0.92f));
-        right.RaycastTarget = false;
-        right.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(336f, 92f), new Vector2(0f, 0.5f));
-        var name = UiFactory.Label(right, "Title", string.Empty, 30f, Palette.Text, Pitlane.Engine.Text.TextAlignment.MiddleLeft);
+        var right = UiFactory.Element(display, "Right");
+        right.Place(new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(336f, 92f), new Vector2(0f, 0.5f));
+        // The pill with the name and the level comes first: an entering prompt puts it away to
+        // speak from its place.
+        var texts = UiFactory.Panel(right, "Pill", Palette.Panel.WithAlpha(0.92f));
+        texts.RaycastTarget = false;
+        texts.RectTransform.Stretch();
+        var name = UiFactory.Label(texts, "Title", string.Empty, 30f, Palette.Text, Pitlane.Engine.Text.TextAlignment.MiddleLeft);
         name.Bold = true;
         name.Wrap = false;
         name.BestFit = true;
@@ -95,7 +99,7 @@ public sealed class BuildingBillboard : Component
         name.RaycastTarget = false;
         name.RectTransform.Stretch(40f, 40f, 16f, 6f);
         billboard.title = name;
-        var lvl = UiFactory.Label(right, "Level", string.Empty, 26f, Palette.Credits, Pitlane.Engine.Text.TextAlignment.MiddleLeft);
+        var lvl = UiFactory.Label(texts, "Level", string.Empty, 26f, Palette.Credits, Pitlane.Engine.Text.TextAlignment.MiddleLeft);
         lvl.Bold = true;
         lvl.Wrap = false;
         lvl.RaycastTarget = false;

@@ -106,7 +106,7 @@ public static class BubblePlacement
     public static float Score(Vector2 screen, Rect target, Vector2 bubble, BubbleAlignment side, Vector2 offset, float limit, IReadOnlyList<Rect> lit)
     {
         ArgumentNullException.ThrowIfNull(lit);
-        var place = Placed(screen, target, bubble, side, offset, limit);
+        var place = Placed(screen, target, bubble, side, offset, limit, lit);
         var area = place.Width * place.Height;
         if (area <= 0f)
         {
@@ -124,12 +124,72 @@ public static class BubblePlacement
     private static float Shown(Vector2 screen, Rect place, IReadOnlyList<Rect> lit) => ShownArea(screen, place) - lit.Sum(l => Overlap(place, Grown(l, -1f)));
 
     /// <summary>The bubble's rectangle on a side after its move along it.</summary>
-    public static Rect Placed(Vector2 screen, Rect target, Vector2 bubble, BubbleAlignment side, Vector2 offset, float limit)
+    public static Rect Placed(Vector2 screen, Rect target, Vector2 bubble, BubbleAlignment side, Vector2 offset, float limit, IReadOnlyList<Rect>? clear = null)
     {
         var place = Beside(target, bubble, side, offset);
-        var shift = Shift(screen, place, side, limit);
-        return SlidesAlongX(side) ? new Rect(place.X + shift, place.Y, place.Width, place.Height) : new Rect(place.X, place.Y + shift, place.Width, place.Height);
+        return Moved(place, side, ShiftClear(screen, place, side, limit, clear ?? []));
     }
+
+    /// <summary>Pixels a bubble moved off a part of the screen keeps from it.</summary>
+    public const float ClearGap = 4f;
+
+    /// <summary>
+    /// The move along its side (<see cref="Shift"/>) that also takes the bubble off the parts of
+    /// the screen it must leave clear when its tail's reach allows: just past the nearest edge of
+    /// one of them, the smallest such move that leaves it whole and clear of all; without one, the
+    /// plain move.
+    /// </summary>
+    public static float ShiftClear(Vector2 screen, Rect bubble, BubbleAlignment alignment, float limit, IReadOnlyList<Rect> clear)
+    {
+        ArgumentNullException.ThrowIfNull(clear);
+        var plain = Shift(screen, bubble, alignment, limit);
+        if (clear.Count == 0 || StandsClear(screen, Moved(bubble, alignment, plain), clear))
+        {
+            return plain;
+        }
+
+        var alongX = SlidesAlongX(alignment);
+        var reach = Math.Max(0f, limit);
+        var start = alongX ? bubble.X : bubble.Y;
+        var size = alongX ? bubble.Width : bubble.Height;
+        var moves = clear.SelectMany(c => alongX
+                ? new[] { c.X + c.Width + ClearGap - start, c.X - ClearGap - (start + size) }
+                : new[] { c.Y + c.Height + ClearGap - start, c.Y - ClearGap - (start + size) })
+            .Select(m => Math.Clamp(m, -reach, reach))
+            .Prepend(plain)
+            .OrderBy(Math.Abs)
+            .ToList();
+        foreach (var move in moves)
+        {
+            if (StandsClear(screen, Moved(bubble, alignment, move), clear))
+            {
+                return move;
+            }
+        }
+
+        // Out of reach of standing clear, the move as far as the tail allows that covers least,
+        // so a title the bubble cannot pass keeps its first letters.
+        var best = plain;
+        var bestShown = Shown(screen, Moved(bubble, alignment, plain), clear);
+        foreach (var move in moves)
+        {
+            var moved = Moved(bubble, alignment, move);
+            var shown = Shown(screen, moved, clear);
+            if (ShownArea(screen, moved) >= (moved.Width * moved.Height) - 0.5f && shown > bestShown + 0.5f)
+            {
+                best = move;
+                bestShown = shown;
+            }
+        }
+
+        return best;
+    }
+
+    private static Rect Moved(Rect place, BubbleAlignment side, float shift) =>
+        SlidesAlongX(side) ? new Rect(place.X + shift, place.Y, place.Width, place.Height) : new Rect(place.X, place.Y + shift, place.Width, place.Height);
+
+    private static bool StandsClear(Vector2 screen, Rect place, IReadOnlyList<Rect> clear) =>
+        Shown(screen, place, clear) >= (place.Width * place.Height) - 0.5f;
 
     // The wanted side, its opposite, then the other two, the one with more room first.
     private static IEnumerable<BubbleAlignment> Order(Vector2 screen, Rect target, BubbleAlignment wanted)

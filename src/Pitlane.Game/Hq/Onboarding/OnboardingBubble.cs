@@ -31,6 +31,9 @@ public sealed class OnboardingBubble : Component
     public bool sliding;
     public int offset;
     public RectTransform? pointTarget;
+
+    /// <summary>Parts of the screen (window pixels) the bubble moves off along its side when its tail's reach allows.</summary>
+    public Func<IReadOnlyList<Rect>>? KeepClear { get; set; }
     public RectTransform? rt;
     public float halfScreenWidth;
     public float screenRatio;
@@ -186,7 +189,7 @@ public sealed class OnboardingBubble : Component
         var ownPixels = PixelsPerUnit(rect);
         var screen = new Vector2(SceneObject.Runtime.ScreenSpace.WindowWidth, SceneObject.Runtime.ScreenSpace.WindowHeight);
         var extra = screen.X > 0f && screen.Y > 0f && parentPixels > 0f
-            ? BubblePlacement.Shift(screen, rect.ScreenRect, m_alignment, TailLimit(rect, m_alignment) * ownPixels - Math.Abs(slide * parentPixels)) / parentPixels
+            ? BubblePlacement.ShiftClear(screen, rect.ScreenRect, m_alignment, TailLimit(rect, m_alignment) * ownPixels - Math.Abs(slide * parentPixels), KeepClear?.Invoke() ?? []) / parentPixels
             : 0f;
         var along = slide + extra;
         rect.AnchoredPosition = alongX ? new Vector2(place.X + along, place.Y) : new Vector2(place.X, place.Y + along);

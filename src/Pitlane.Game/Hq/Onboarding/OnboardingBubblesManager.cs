@@ -185,6 +185,7 @@ public sealed class OnboardingBubblesManager : Component
             }
 
             bubble.SceneObject.SetActive(true);
+            bubble.KeepClear = () => Avoided(target);
             bubble.PointTowards(target, sliding, offset);
             if (written)
             {
