@@ -9,7 +9,7 @@ namespace Pitlane.Engine.Raylib;
 /// The shaders every scene mesh is drawn with: one source whose features (lit surfaces with the
 /// sun, its shadow map, up to eight point lights, sky and ground ambient, smoothness, wetness,
 /// emission; car paint with three colours picked by the vertex colour, two paint sets, metal,
-/// fresnel; unlit surfaces and see-through effects; a picture; fog for all) are switched on per
+/// fresnel; unlit surfaces and see-through effects; a picture; fog where the view has it) are switched on per
 /// program, so that each draw runs only what its material and the view need. A software
 /// rasteriser runs both sides of every branch for every pixel, so one program switching on a
 /// uniform would cost them all everywhere. Each material value named in
@@ -209,9 +209,11 @@ public sealed class SceneShader : IDisposable
             color += _EmissionColor.rgb;
         #endif
         #endif
+        #ifdef FOG
             float fog = fogOn * clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             // Added light fades out in fog rather than turning into the fog colour.
             color = additive > 0.5 ? color * (1.0 - fog) : mix(color, fogColor, fog);
+        #endif
             finalColor = vec4(color, albedo.a);
         }
         """;
@@ -402,13 +404,18 @@ public sealed class SceneShader : IDisposable
         {
             features |= Features.Textured;
         }
+        if (_fogOn > 0f)
+        {
+            // Worked out for every pixel even when off, the fog was a third of an unlit picture's cost.
+            features |= Features.Fog;
+        }
         return features;
     }
 
     /// <summary>Where the full program reads a named value; -1 when the driver dropped it as unused.</summary>
     public int PropertyLocation(string name) => _variants.TryGetValue((int)AllFeatures, out var v) && v.Properties.TryGetValue(name, out var l) ? l : -1;
 
-    private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.Points | Features.Specular;
+    private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.Points | Features.Specular | Features.Fog;
 
     private Variant Get(Features features)
     {
@@ -532,6 +539,7 @@ public sealed class SceneShader : IDisposable
         VertexLighting = 16,
         Points = 32,
         Specular = 64,
+        Fog = 128,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -543,6 +551,7 @@ public sealed class SceneShader : IDisposable
         (Features.VertexLighting, "VERTEX_LIGHTING"),
         (Features.Points, "POINTS"),
         (Features.Specular, "SPECULAR"),
+        (Features.Fog, "FOG"),
     ];
 
     private enum Uniform

@@ -407,7 +407,7 @@ public sealed class RaceCameraRig : Component
         var centre = geometry.Centre;
         var global = GlobalCamera.Build(centre, wide, tall);
         global.Cars = () => root.CarDisplay.Model.RacingCarsTransforms;
-        global.m_terrain = Objects.FindWithTag(CircuitBuilder.TerrainTag);
+        global.FindCircuit();
         var camera = root.Camera;
         camera.AttachGlobalCamera(global);
         // From the highest top view the whole picture is in sight.

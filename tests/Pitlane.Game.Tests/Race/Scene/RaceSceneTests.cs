@@ -86,6 +86,15 @@ public class RaceSceneTests
         Assert.Equal(places.OrderByDescending(p => p), places);
         // The window's overlay shows the picture, not the markers.
         Assert.DoesNotContain(host.Renderer.LastFrame.Overlay, item => item.Text is { } text && shown.Any(i => map.carText[i] == text));
+
+        // Hidden in the top view, the map's picture is not drawn either, and comes back with the map.
+        bool Drawn() => host.Renderer.LastFrame.Cameras.Any(c => c.Name == MinimapView.CameraName);
+        service.Root!.Events.TriggerEvent(new OnTopView(true));
+        host.RunFrames(2);
+        Assert.False(Drawn());
+        service.Root.Events.TriggerEvent(new OnTopView(false));
+        host.RunFrames(1);
+        Assert.True(Drawn());
     }
 
     private static IEnumerable<Transform> CarRoots(RacingService service) =>

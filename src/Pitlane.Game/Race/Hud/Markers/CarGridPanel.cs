@@ -18,7 +18,7 @@ public sealed class CarGridPanel : Component
 {
     public const float FadeDelay = 2f;
 
-    private EventService? m_events;
+    private readonly ListenerGroup m_listeners = new();
     private RaceModel? m_raceModel;
     private float m_fadeIn = -1f;
 
@@ -264,37 +264,17 @@ public sealed class CarGridPanel : Component
         link?.SceneObject.SetActive(value);
     }
 
-    private void Register(EventService events)
-    {
-        Unregister();
-        m_events = events;
-        events.AddListener<OnStartGrid>(HandleStartGrid);
-        events.AddListener<OnCarGridCamSelected>(HandleGridCam);
-        events.AddListener<OnRacingLightTurningOn>(HandleLight);
-        events.AddListener<OnTurnOffGridCam>(HandleTurnOff);
-        events.AddListener<OnTopView>(HandleTopView);
-        events.AddListener<OnCameraFocus>(HandleFocus);
-        events.AddListener<OnCameraUnfocus>(HandleUnfocus);
-        events.AddListener<OnRacingPositionDifferent>(HandlePositions);
-    }
+    private void Register(EventService events) => m_listeners.Listen(events)
+        .On<OnStartGrid>(HandleStartGrid)
+        .On<OnCarGridCamSelected>(HandleGridCam)
+        .On<OnRacingLightTurningOn>(HandleLight)
+        .On<OnTurnOffGridCam>(HandleTurnOff)
+        .On<OnTopView>(HandleTopView)
+        .On<OnCameraFocus>(HandleFocus)
+        .On<OnCameraUnfocus>(HandleUnfocus)
+        .On<OnRacingPositionDifferent>(HandlePositions);
 
-    private void Unregister()
-    {
-        if (m_events is not { } events)
-        {
-            return;
-        }
-
-        events.RemoveListener<OnStartGrid>(HandleStartGrid);
-        events.RemoveListener<OnCarGridCamSelected>(HandleGridCam);
-        events.RemoveListener<OnRacingLightTurningOn>(HandleLight);
-        events.RemoveListener<OnTurnOffGridCam>(HandleTurnOff);
-        events.RemoveListener<OnTopView>(HandleTopView);
-        events.RemoveListener<OnCameraFocus>(HandleFocus);
-        events.RemoveListener<OnCameraUnfocus>(HandleUnfocus);
-        events.RemoveListener<OnRacingPositionDifferent>(HandlePositions);
-        m_events = null;
-    }
+    private void Unregister() => m_listeners.Clear();
 
     private void HandleStartGrid(OnStartGrid e) => Show(displayPanel);
 

@@ -13,7 +13,7 @@ namespace Pitlane.Game.Race.Hud;
 /// </summary>
 public sealed class CarSelectionUI : Component
 {
-    private EventService? m_events;
+    private readonly ListenerGroup m_listeners = new();
 
     public Image? m_cursor;
     public Image? m_selection;
@@ -110,37 +110,17 @@ public sealed class CarSelectionUI : Component
         }
     }
 
-    private void Register(EventService events)
-    {
-        Unregister();
-        m_events = events;
-        events.AddListener<OnStartGrid>(HandleStartGrid);
-        events.AddListener<OnStartGridSwitch>(HandleGridSwitch);
-        events.AddListener<OnTopView>(HandleTopView);
-        events.AddListener<OnTargetSwitchUI>(HandleTarget);
-        events.AddListener<OnPlayerPitStopEnter>(HandlePitEnter);
-        events.AddListener<OnPlayerPitStopExit>(HandlePitExit);
-        events.AddListener<OnNextButtonPressed>(HandleNext);
-        events.AddListener<OnNextFinished>(HandleNextFinished);
-    }
+    private void Register(EventService events) => m_listeners.Listen(events)
+        .On<OnStartGrid>(HandleStartGrid)
+        .On<OnStartGridSwitch>(HandleGridSwitch)
+        .On<OnTopView>(HandleTopView)
+        .On<OnTargetSwitchUI>(HandleTarget)
+        .On<OnPlayerPitStopEnter>(HandlePitEnter)
+        .On<OnPlayerPitStopExit>(HandlePitExit)
+        .On<OnNextButtonPressed>(HandleNext)
+        .On<OnNextFinished>(HandleNextFinished);
 
-    private void Unregister()
-    {
-        if (m_events is not { } events)
-        {
-            return;
-        }
-
-        events.RemoveListener<OnStartGrid>(HandleStartGrid);
-        events.RemoveListener<OnStartGridSwitch>(HandleGridSwitch);
-        events.RemoveListener<OnTopView>(HandleTopView);
-        events.RemoveListener<OnTargetSwitchUI>(HandleTarget);
-        events.RemoveListener<OnPlayerPitStopEnter>(HandlePitEnter);
-        events.RemoveListener<OnPlayerPitStopExit>(HandlePitExit);
-        events.RemoveListener<OnNextButtonPressed>(HandleNext);
-        events.RemoveListener<OnNextFinished>(HandleNextFinished);
-        m_events = null;
-    }
+    private void Unregister() => m_listeners.Clear();
 
     private void HandleStartGrid(OnStartGrid e)
     {

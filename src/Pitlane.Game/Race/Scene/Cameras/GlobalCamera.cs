@@ -8,7 +8,8 @@ namespace Pitlane.Game.Race.Scene;
 /// <summary>
 /// The top view's picture of the whole circuit: an overview camera draws it once, when free
 /// practice starts, into a tall picture laid on a flat quad; while the quad shows, the detailed
-/// ground is hidden and the race camera looks down on the quad with the cars over it.
+/// ground and the scenery the picture holds are hidden and the race camera looks down on the
+/// quad with the lines, kerbs, buildings and cars over it.
 /// </summary>
 public sealed class GlobalCamera
 {
@@ -25,6 +26,14 @@ public sealed class GlobalCamera
     public bool m_isOn;
     public bool m_isOnQuad;
     public SceneObject? m_terrain;
+
+    /// <summary>
+    /// Scenery the picture holds whole, hidden with the ground while the quad shows: drawn again
+    /// over its own picture it was nine of every ten triangles of the top view's frame (the
+    /// software renderer shades them all on the frame's thread), for a lean of a few pixels that
+    /// nobody sees from that height.
+    /// </summary>
+    public List<SceneObject> m_inPicture = [];
     public TopViewAsset? topViewAsset;
 
     public Vector3 QuadScale { get => m_quadScale; set => m_quadScale = value; }
@@ -110,6 +119,30 @@ public sealed class GlobalCamera
         return renderer;
     }
 
+    /// <summary>The circuit's scenery the picture holds whole: its stands, barriers, boards and both tree meshes.</summary>
+    public static readonly string[] SceneryInPicture =
+    [
+        Scenes.Circuit.CircuitScenery.StandsName,
+        Scenes.Circuit.CircuitScenery.BarriersName,
+        Scenes.Circuit.CircuitScenery.BoardsName,
+        Scenes.Circuit.CircuitScenery.TreesName,
+        Scenes.Circuit.CircuitScenery.TreesName + " 2",
+    ];
+
+    /// <summary>Takes the built circuit's ground and the scenery its picture stands in for.</summary>
+    public void FindCircuit()
+    {
+        m_terrain = Objects.FindWithTag(Scenes.Circuit.CircuitBuilder.TerrainTag);
+        m_inPicture.Clear();
+        foreach (var name in SceneryInPicture)
+        {
+            if (Objects.FindByName(name) is { } found)
+            {
+                m_inPicture.Add(found);
+            }
+        }
+    }
+
     public void Init()
     {
         if (m_quad is not null)
@@ -141,6 +174,8 @@ public sealed class GlobalCamera
 
         m_cam.CullingMask &= ~(1 << LeftOutLayer);
         topViewAsset?.Display(true);
+        // A new picture while the top view shows an old one still has its ground and scenery in it.
+        ShowCircuit(true);
         var capture = CameraCapture.Request(m_cam, PictureWidth, PictureHeight, PictureBands);
         PendingCapture = capture;
         capture.Completed += done =>
@@ -158,12 +193,13 @@ public sealed class GlobalCamera
                     material.Texture = picture;
                 }
 
-                ShowQuad();
             }
             else
             {
                 Log.Warning("GlobalCamera - the circuit's picture could not be drawn; the top view looks down on the circuit itself");
             }
+
+            ShowQuad();
         };
     }
 
@@ -210,7 +246,16 @@ public sealed class GlobalCamera
             m_quad.Enabled = shown;
         }
 
-        m_terrain?.SetActive(!shown);
+        ShowCircuit(!shown);
+    }
+
+    private void ShowCircuit(bool value)
+    {
+        m_terrain?.SetActive(value);
+        foreach (var o in m_inPicture)
+        {
+            o.SetActive(value);
+        }
     }
 
     public void DisplayGlobal()

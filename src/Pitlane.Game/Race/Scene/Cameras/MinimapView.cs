@@ -45,6 +45,7 @@ public sealed class MinimapView : Component
     private readonly Label[] m_labels = new Label[Minimap.MarkerCount];
     private readonly Canvas[] m_markerOrder = new Canvas[Minimap.MarkerCount];
     private Canvas? m_markerCanvas;
+    private Camera? m_camera;
     private OverlayQuad? m_image;
     private OverlayQuad? m_backdrop;
     private RaceSceneRoot? m_root;
@@ -96,6 +97,8 @@ public sealed class MinimapView : Component
         m_image.Rect = CurrentRect;
         m_backdrop.Rect = CurrentRect;
         m_markerCanvas!.Enabled = shown;
+        // Its picture is drawn only while it shows: in the top view it would be a second scene a frame for nothing.
+        m_camera!.Enabled = shown;
         map.UpdatePastilleActiveStatus();
         for (var i = 0; i < Minimap.MarkerCount; i++)
         {
@@ -207,6 +210,7 @@ public sealed class MinimapView : Component
         camera.ClearColor = Color.Clear;
         camera.RenderShadows = false;
         camera.TargetTexture = new RenderTexture(PictureSize, PictureSize, "Minimap");
+        m_camera = camera;
 
         var backdrop = m_backdrop = new SceneObject("Minimap Backdrop", Transform).AddComponent<OverlayQuad>();
         backdrop.Rect = ImageRect;

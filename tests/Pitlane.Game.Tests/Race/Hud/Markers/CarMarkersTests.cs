@@ -122,6 +122,23 @@ public sealed class CarMarkersTests : IDisposable
     }
 
     [Fact]
+    public void A_marker_set_up_again_on_another_bus_hears_only_the_latest_one()
+    {
+        var marker = Marker("p", 0);
+        var latest = new EventService();
+        var participant = new RacePlayer { Id = "p", Positions = [0], Drivers = [new RacePlayerDriver(4001, 1, 0)] };
+        marker.Init(participant, 0, 0, _model, latest, _player, false);
+
+        latest.TriggerEvent(new OnNextFinished());
+        _events.TriggerEvent(new OnTopView(true));
+        _events.TriggerEvent(new OnCarGridCamSelected(0));
+        Assert.True((marker.CursorShown, marker.carGridPanel!.Shown) == (true, false), "the earlier bus still reached the marker");
+        latest.TriggerEvent(new OnTopView(true));
+        latest.TriggerEvent(new OnCarGridCamSelected(0));
+        Assert.True((marker.CursorShown, marker.carGridPanel.Shown) == (false, true), "the latest bus did not reach the marker");
+    }
+
+    [Fact]
     public void The_grid_link_at_full_depth_is_125_long_and_turned_back_by_its_angle()
     {
         var link = new SceneObject("Link").AddComponent<GridLink>();

@@ -56,10 +56,13 @@ public sealed class TopViewPictureTests
             Block(name, colour, new Vector3(at.X, 0f, at.Y), ground.Transform);
         }
 
+        // Scenery standing on the ground (a stand) is in the picture too, and hidden with the ground.
+        var stand = Block("Stand", Palette.Secondary, new Vector3(150f, 0f, -120f));
         var carRoot = new SceneObject("Car");
         var car = Block("Car Body", Palette.Text, new Vector3(-100f, 1f, -100f), carRoot.Transform);
         var global = GlobalCamera.Build(Vector2.Zero, 450f, 800f);
         global.m_terrain = ground;
+        global.m_inPicture.Add(stand);
         global.Cars = () => [carRoot.Transform, null];
         var camera = new Pitlane.Game.Race.Scene.RacingCamera(new EventService(), null, new CarDisplayModel());
 
@@ -80,8 +83,8 @@ public sealed class TopViewPictureTests
         Assert.Equal([(GlobalCamera.CameraName, GlobalCamera.PictureWidth, GlobalCamera.PictureHeight)], engine.Host.Renderer.Captured);
         var picture = Assert.IsType<RgbaImage>(global.m_imageOverview);
         Assert.Same(picture, global.m_quad.Material!.Texture);
-        Assert.True((ground.ActiveSelf, global.m_quad.Enabled) == (false, true));
-        foreach (var (name, colour, at) in marks)
+        Assert.True((ground.ActiveSelf, stand.ActiveSelf, global.m_quad.Enabled) == (false, false, true));
+        foreach (var (name, colour, at) in marks.Append(("stand", Palette.Secondary, new Vector2(150f, -120f))))
         {
             Assert.True(Under(picture, global.m_quad, at) == colour, name + " is not under its place on the quad");
         }
@@ -90,6 +93,34 @@ public sealed class TopViewPictureTests
         Assert.True(car.ActiveSelf);
 
         camera.SetCameraType(CameraType.orbit);
-        Assert.True((ground.ActiveSelf, global.m_quad.Enabled) == (true, false));
+        Assert.True((ground.ActiveSelf, stand.ActiveSelf, global.m_quad.Enabled) == (true, true, false));
+
+        // A second picture asked for from the top view still has the ground and the stand in it.
+        camera.SetCameraType(CameraType.topView);
+        camera.TakeScreen();
+        engine.Host.RunFrame();
+        Assert.True((ground.ActiveSelf, stand.ActiveSelf) == (true, true));
+        for (var frame = 1; frame < GlobalCamera.PictureBands; frame++)
+        {
+            engine.Host.RunFrame();
+        }
+
+        var second = Assert.IsType<RgbaImage>(global.m_imageOverview);
+        Assert.True(Under(second, global.m_quad, new Vector2(150f, -120f)) == Palette.Secondary, "the stand is missing from the second picture");
+        Assert.True((ground.ActiveSelf, stand.ActiveSelf, global.m_quad.Enabled) == (false, false, true));
+    }
+
+    [Fact]
+    public void A_built_circuit_gives_the_top_view_its_ground_and_every_piece_of_scenery_the_picture_holds()
+    {
+        using var engine = new EngineScope();
+        var circuits = CircuitsFile.ReadFile(Pitlane.Game.Tests.Race.Model.Flow.RaceFlowFixture.Repository("data", "Circuits.json"));
+        Pitlane.Game.Scenes.Circuit.CircuitBuilder.Build(circuits.Single(c => c.SceneName == "Yas_Marina"));
+        var global = GlobalCamera.Build(Vector2.Zero, 450f, 800f);
+
+        global.FindCircuit();
+
+        Assert.Equal(Pitlane.Game.Scenes.Circuit.CircuitBuilder.TerrainTag, global.m_terrain?.Tag);
+        Assert.Equal(GlobalCamera.SceneryInPicture, global.m_inPicture.Select(o => o.Name));
     }
 }
