@@ -313,4 +313,20 @@ public sealed class RacingUITests : IDisposable
         hud.m_toggleChase!.IsOn = true;
         Assert.Equal((Pitlane.Game.Race.Scene.CameraType.orbit, RacingUI.ChaseFarClip), (race.Root.Camera.m_cameraType, race.Root.Camera.FarClip));
     }
+
+    [Fact]
+    public void The_result_screen_hides_the_developer_tab_and_panel_that_were_built_over_it()
+    {
+        var (race, hud, widgets) = Race();
+        Init(race);
+        var tab = hud.m_HideAndShowButton!.SceneObject;
+        var panel = hud.m_backGround!.SceneObject;
+        Assert.True(tab.ActiveInHierarchy && panel.ActiveInHierarchy);
+
+        widgets.Result.DisplayPanel();
+
+        Assert.True(widgets.Result.IsDisplayed);
+        Assert.False(tab.ActiveInHierarchy, "the DEV tab shows through the result rows");
+        Assert.False(panel.ActiveInHierarchy);
+    }
 }
