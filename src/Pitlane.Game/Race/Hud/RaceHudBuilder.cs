@@ -224,17 +224,12 @@ public static class RaceHudBuilder
         row.m_progBetter = Arrow(prog, "Closing In", Palette.Success, 90f);
         row.m_progWorse = Arrow(prog, "Falling Back", Palette.Danger, -90f);
 
-        var tire = UiFactory.Image(bg, "Compound", Palette.Text, "UI/Ring");
-        tire.RaycastTarget = false;
-        tire.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(52f, 52f), new Vector2(1f, 0.5f));
-        var letter = UiFactory.Label(tire, "Letter", "", SmallText, Palette.Text, TextAlignment.MiddleCenter);
-        letter.Bold = true;
-        letter.Wrap = false;
-        letter.RectTransform.Stretch();
-        row.m_playerCarTire = tire.SceneObject;
-        row.m_playerCarTireType = letter;
-        row.m_playerCarTireDegradation = tire;
-        tire.SceneObject.SetActive(false);
+        var tire = TyreBadge.Build(bg, "Compound", 58f, SmallText, Palette.Text);
+        tire.Disc.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-7f, 0f), new Vector2(58f, 58f), new Vector2(1f, 0.5f));
+        row.m_playerCarTire = tire.Disc.SceneObject;
+        row.m_playerCarTireType = tire.Letter;
+        row.m_playerCarTireDegradation = tire.Ring;
+        tire.Disc.SceneObject.SetActive(false);
         extended.SceneObject.SetActive(false);
         return rowObj;
     }
