@@ -6,6 +6,7 @@ public static class Program
 {
     /// <summary>
     /// "--probe" times single race steps; "--hud-probe" counts the race HUD's allocations;
+    /// "--hud-fill [--dump]" measures the pixels the race HUD gives the rasteriser per frame;
     /// "--workshop-probe" counts the idle workshop's allocations;
     /// "--mainview-probe" counts the headquarters main view's allocations per frame;
     /// "--startup-probe [--runs N]" times the phases of a race runner process, each in a fresh process;
@@ -62,6 +63,11 @@ public static class Program
         if (args.Length > 0 && args[0] == StartupProbe.ChildSwitch)
         {
             return StartupProbe.Phases(Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "--hud-fill")
+        {
+            return HudFillProbe.Run(args, Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "--hud-probe")

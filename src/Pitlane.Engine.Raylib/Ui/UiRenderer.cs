@@ -107,6 +107,15 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        if (!_upright)
+        {
+            // Over the window's picture the alpha adds up rather than multiplying down, so the
+            // picture stays opaque however many layers lie on a pixel and shows the same wherever
+            // it is copied or drawn; colours blend as usual. A camera's own picture keeps the
+            // usual blending: its see-through parts are shown over the scene.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
         try
         {
             var commands = list.Commands;
@@ -149,8 +158,17 @@ public sealed class UiRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
+            if (!_upright)
+            {
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+            }
         }
     }
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
 
     private const long IndexMask = (1L << 20) - 1;
     private long[] _order = [];
@@ -353,30 +371,57 @@ public sealed class UiRenderer : IDisposable
     {
         // A render target's picture is stored bottom row first: its rows are read flipped.
         var (textureId, flip) = TextureOf(command);
-        // Triangles go as quads with the last corner repeated: the batch then never changes draw
-        // mode between UI geometry and glyphs, which would reset its texture.
+        // Everything goes as quads: a rectangle as its four corners (two triangles for the software
+        // renderer to set up, not four), other triangles with the last corner repeated. The batch
+        // then never changes draw mode between UI geometry and glyphs, which would reset its texture.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         var v = command.Vertices;
-        for (var i = 0; i + 2 < v.Count; i += 3)
+        var quads = command.QuadStarts;
+        var q = 0;
+        var i = 0;
+        while (i + 2 < v.Count)
         {
-            if (v[i].Color.A <= 0f && v[i + 1].Color.A <= 0f && v[i + 2].Color.A <= 0f)
+            while (q < quads.Count && quads[q] < i)
             {
-                // Nothing shows, but a software renderer would still blend every pixel it covers.
+                q++;
+            }
+            if (q < quads.Count && quads[q] == i && i + 5 < v.Count && v[i + 3] == v[i] && v[i + 5] == v[i + 1])
+            {
+                if (v[i].Color.A > 0f)
+                {
+                    // Bottom-left, bottom-right, top-right, top-left: the same diagonal as the two triangles.
+                    Quad(v[i], v[i + 4], v[i + 1], v[i + 2], k, height, flip);
+                }
+                i += 6;
                 continue;
             }
-            Rlgl.CheckRenderBatchLimit(4);
-            for (var j = 0; j < 4; j++)
+            if (v[i].Color.A > 0f || v[i + 1].Color.A > 0f || v[i + 2].Color.A > 0f)
             {
-                var vertex = v[i + Math.Min(j, 2)];
-                var (r, g, b, a) = vertex.Color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(vertex.Uv.X, flip ? 1f - vertex.Uv.Y : vertex.Uv.Y);
-                Rlgl.Vertex2f(vertex.Position.X * k, height - (vertex.Position.Y * k));
+                // Fully see-through triangles are left out: a software renderer would still blend every pixel they cover.
+                Quad(v[i], v[i + 1], v[i + 2], v[i + 2], k, height, flip);
             }
+            i += 3;
         }
         Rlgl.End();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+    }
+
+    private static void Quad(in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d, float k, float height, bool flip)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Corner(a, k, height, flip);
+        Corner(b, k, height, flip);
+        Corner(c, k, height, flip);
+        Corner(d, k, height, flip);
+    }
+
+    private static void Corner(in UiVertex vertex, float k, float height, bool flip)
+    {
+        var (r, g, b, a) = vertex.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(vertex.Uv.X, flip ? 1f - vertex.Uv.Y : vertex.Uv.Y);
+        Rlgl.Vertex2f(vertex.Position.X * k, height - (vertex.Position.Y * k));
     }
 
     private void DrawGlyphs(UiDrawCommand command, float k, float height)

@@ -24,4 +24,13 @@ public sealed class UiDrawCommand
     public List<UiVertex> Vertices { get; } = [];
 
     public List<UiGlyph> Glyphs { get; } = [];
+
+    /// <summary>
+    /// Where each rectangle of <see cref="UiDrawContext.Quad"/> starts in <see cref="Vertices"/>, in
+    /// order: six corners, bottom-left, top-right, top-left, bottom-left, bottom-right, top-right.
+    /// A renderer may send such a rectangle as one quad.
+    /// </summary>
+    public IReadOnlyList<int> QuadStarts => Quads;
+
+    internal List<int> Quads { get; } = [];
 }

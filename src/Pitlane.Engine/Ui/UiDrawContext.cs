@@ -45,7 +45,9 @@ public sealed class UiDrawContext
         var tl = Vector2.Transform(new Vector2(local.XMin, local.YMax), LocalToScreen);
         var tr = Vector2.Transform(new Vector2(local.XMax, local.YMax), LocalToScreen);
         var br = Vector2.Transform(new Vector2(local.XMax, local.YMin), LocalToScreen);
-        var v = List.Triangles(texture, external, Clip, Shape).Vertices;
+        var command = List.Triangles(texture, external, Clip, Shape);
+        var v = command.Vertices;
+        command.Quads.Add(v.Count);
         v.Add(new UiVertex(bl, new Vector2(uv.X, uv.W), c));
         v.Add(new UiVertex(tr, new Vector2(uv.Z, uv.Y), c));
         v.Add(new UiVertex(tl, new Vector2(uv.X, uv.Y), c));

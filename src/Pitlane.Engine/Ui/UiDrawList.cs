@@ -18,6 +18,7 @@ public sealed class UiDrawList
             var command = Commands[i];
             command.Vertices.Clear();
             command.Glyphs.Clear();
+            command.Quads.Clear();
             command.Texture = null;
             command.ExternalTexture = null;
             command.Shape = null;

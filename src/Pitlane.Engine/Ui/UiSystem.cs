@@ -41,6 +41,13 @@ public sealed class UiSystem
     private readonly List<(int Order, int Index, Canvas Canvas, float Alpha, Rect? Clip, bool Blocks, bool Interactable, MaskShape? Shape)> _pending = [];
     private readonly List<(Canvas, float, Rect?, bool, bool, MaskShape?)> _nested = [];
     private readonly Dictionary<Camera, CameraCanvas> _cameraCanvases = new(ReferenceEqualityComparer.Instance);
+    private readonly UiOverdraw _overdraw = new();
+
+    /// <summary>
+    /// Whether the picture leaves out the pixels that would be blended for nothing (see
+    /// <see cref="UiOverdraw"/>); off, every graphic is drawn as it populated itself.
+    /// </summary>
+    public bool ReduceOverdraw { get; set; } = true;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -92,6 +99,10 @@ public sealed class UiSystem
         Latest = this;
         Visit(screen, _visited, camera: null, windowCameras: false);
         Populate(_context, _visited, screen);
+        if (ReduceOverdraw)
+        {
+            _overdraw.Reduce(DrawList);
+        }
         BuildCameraCanvases(screen);
     }
 
@@ -118,6 +129,10 @@ public sealed class UiSystem
             seen.Used = true;
             Visit(window, _visited, camera, windowCameras: false);
             Populate(seen.Context, _visited, Canvas.PictureOf(camera, window));
+            if (ReduceOverdraw)
+            {
+                _overdraw.Reduce(seen.Context.List);
+            }
             foreach (var view in _runtime.Render.Frame.Cameras)
             {
                 if (ReferenceEquals(view.Camera, camera))

@@ -20,6 +20,26 @@ public static class UiGalleryScene
     private const float Width = 1126f - (2f * Margin);
 
     /// <summary>Builds the page; texts come from <paramref name="textsFolder"/> (default: the data folder's "Texts").</summary>
+    /// <summary>
+    /// A gallery's page: a canvas on the background colour and, inset by the margin, a column
+    /// that stacks its sections at full width.
+    /// </summary>
+    public static RectTransform Page(string canvasName, float margin)
+    {
+        var canvas = UiFactory.Canvas(canvasName);
+        var background = UiFactory.Image(canvas, "Background", Palette.Background);
+        background.RectTransform.Stretch();
+        background.RaycastTarget = false;
+        var page = UiFactory.Element(canvas, "Page");
+        page.Stretch(margin, margin, margin, margin);
+        var column = page.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 14f;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = true;
+        return page;
+    }
+
     public static void Build(string? textsFolder = null)
     {
         var runtime = EngineRuntime.RequireCurrent();
@@ -27,18 +47,7 @@ public static class UiGalleryScene
         var loc = Localiser.LoadFolder(textsFolder);
         Localiser.Current = loc;
 
-        var canvas = UiFactory.Canvas("Gallery Canvas");
-        var background = UiFactory.Image(canvas, "Background", Palette.Background);
-        background.RectTransform.Stretch();
-        background.RaycastTarget = false;
-
-        var page = UiFactory.Element(canvas, "Page");
-        page.Stretch(Margin, Margin, Margin, Margin);
-        var column = page.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 14f;
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandWidth = true;
+        var page = Page("Gallery Canvas", Margin);
 
         Header(page, loc);
         Buttons(Section(page, "Gallery.Buttons", 110f));

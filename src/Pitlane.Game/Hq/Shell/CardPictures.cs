@@ -59,12 +59,15 @@ public static class CardPictures
     /// <summary>A car's side picture in a paint of its class's colours, picked by a number (the class, or any stable number).</summary>
     public static RgbaImage CarSide(int colourIndex) => Car(ClassColours[Math.Abs(colourIndex) % ClassColours.Length]);
 
-    private static RgbaImage Car(Color paint) => GeneratedArt.Paint(Size, Size, p =>
+    private static RgbaImage Car(Color paint) => CarSide(paint, Color.Lerp(paint, Color.White, 0.2f), Color.Lerp(paint, Color.Black, 0.3f));
+
+    /// <summary>A car's side picture in a livery's three paints: the body, the cabin and the rear wing.</summary>
+    public static RgbaImage CarSide(Color body, Color cabin, Color wing) => GeneratedArt.Paint(Size, Size, p =>
     {
-        p.RoundedRect(10, 58, 108, 30, 12, paint);
-        p.RoundedRect(34, 42, 56, 24, 10, Color.Lerp(paint, Color.White, 0.2f));
+        p.RoundedRect(10, 58, 108, 30, 12, body);
+        p.RoundedRect(34, 42, 56, 24, 10, cabin);
         p.RoundedRect(42, 46, 40, 14, 5, Palette.TextDark);
-        p.Rect(4, 52, 14, 8, Color.Lerp(paint, Color.Black, 0.3f));
+        p.Rect(4, 52, 14, 8, wing);
         p.Circle(34, 88, 14, Palette.TextDark);
         p.Circle(94, 88, 14, Palette.TextDark);
         p.Circle(34, 88, 6, Palette.TextMuted);

@@ -9,7 +9,8 @@ namespace Pitlane.Game.Race.Hud;
 
 /// <summary>
 /// The developer HUD of a race, for developers only: a small tab on the left edge slides a panel up
-/// over the bottom band or back below the screen; the panel holds the camera switch.
+/// over the bottom band or back below the screen; the panel holds the camera switch. Both go when
+/// the result screen opens.
 /// </summary>
 public static class DeveloperHudBuilder
 {
@@ -45,5 +46,10 @@ public static class DeveloperHudBuilder
         var tab = UiFactory.Button(canvas, ButtonName, "DEV", Palette.PanelLight, Palette.Text, 28f);
         ((Graphic)tab.TargetGraphic!).RectTransform.Place(new Vector2(0f, 0f), new Vector2(16f, 660f), new Vector2(110f, 64f), Vector2.Zero);
         hud.m_HideAndShowButton = tab;
+        // Built after the result screen, the tab and its panel would lie over the result rows.
+        if (hud.m_raceResultPanel is { } result)
+        {
+            result.m_additionalObjectsToDeactivate.AddRange([panel.SceneObject, tab.SceneObject]);
+        }
     }
 }

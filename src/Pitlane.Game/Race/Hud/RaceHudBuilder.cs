@@ -83,15 +83,15 @@ public static class RaceHudBuilder
         banner.RectTransform.SizeDelta = new Vector2(-32f, BannerHeight);
         banner.RectTransform.AnchoredPosition = new Vector2(0f, -16f);
 
-        var lapLabel = Text(banner, "Lap Label", "LAP", SmallText + 4f, Palette.TextMuted, TextAlignment.MiddleLeft);
+        var lapLabel = HudLabels.Text(banner, "Lap Label", "LAP", SmallText + 4f, Palette.TextMuted, TextAlignment.MiddleLeft);
         lapLabel.Bold = true;
         lapLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(32f, -24f), new Vector2(220f, 40f), new Vector2(0f, 1f));
-        var current = Text(banner, "Current Lap", "1", 84f, Palette.Text, TextAlignment.MiddleRight);
+        var current = HudLabels.Text(banner, "Current Lap", "1", 84f, Palette.Text, TextAlignment.MiddleRight);
         current.Bold = true;
         current.RectTransform.Place(new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(120f, 104f), Vector2.Zero);
-        var slash = Text(banner, "Lap Slash", "/", 52f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        var slash = HudLabels.Text(banner, "Lap Slash", "/", 52f, Palette.TextMuted, TextAlignment.MiddleCenter);
         slash.RectTransform.Place(new Vector2(0f, 0f), new Vector2(146f, 28f), new Vector2(36f, 90f), Vector2.Zero);
-        var max = Text(banner, "Lap Count", "1", 52f, Palette.TextMuted, TextAlignment.MiddleLeft);
+        var max = HudLabels.Text(banner, "Lap Count", "1", 52f, Palette.TextMuted, TextAlignment.MiddleLeft);
         max.Bold = true;
         max.RectTransform.Place(new Vector2(0f, 0f), new Vector2(184f, 28f), new Vector2(110f, 90f), Vector2.Zero);
 
@@ -106,13 +106,13 @@ public static class RaceHudBuilder
 
     private static Label Temperature(Image banner, string name, string key, string fallback, float right)
     {
-        var caption = Text(banner, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), SmallText + 2f, Palette.TextMuted, TextAlignment.MiddleRight);
+        var caption = HudLabels.Text(banner, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), SmallText + 2f, Palette.TextMuted, TextAlignment.MiddleRight);
         caption.Wrap = false;
         caption.BestFit = true;
         caption.MinSize = SmallText;
         caption.MaxSize = SmallText + 2f;
         caption.RectTransform.Place(new Vector2(1f, 1f), new Vector2(right, -28f), new Vector2(184f, 40f), Vector2.One);
-        var value = Text(banner, name + " Temperature", "--°C", 56f, Palette.Text, TextAlignment.MiddleRight);
+        var value = HudLabels.Text(banner, name + " Temperature", "--°C", 56f, Palette.Text, TextAlignment.MiddleRight);
         value.Bold = true;
         value.RectTransform.Place(new Vector2(1f, 0f), new Vector2(right, 28f), new Vector2(184f, 84f), new Vector2(1f, 0f));
         return value;
@@ -224,17 +224,12 @@ public static class RaceHudBuilder
         row.m_progBetter = Arrow(prog, "Closing In", Palette.Success, 90f);
         row.m_progWorse = Arrow(prog, "Falling Back", Palette.Danger, -90f);
 
-        var tire = UiFactory.Image(bg, "Compound", Palette.Text, "UI/Ring");
-        tire.RaycastTarget = false;
-        tire.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(52f, 52f), new Vector2(1f, 0.5f));
-        var letter = UiFactory.Label(tire, "Letter", "", SmallText, Palette.Text, TextAlignment.MiddleCenter);
-        letter.Bold = true;
-        letter.Wrap = false;
-        letter.RectTransform.Stretch();
-        row.m_playerCarTire = tire.SceneObject;
-        row.m_playerCarTireType = letter;
-        row.m_playerCarTireDegradation = tire;
-        tire.SceneObject.SetActive(false);
+        var tire = TyreBadge.Build(bg, "Compound", 58f, SmallText, Palette.Text);
+        tire.Disc.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-7f, 0f), new Vector2(58f, 58f), new Vector2(1f, 0.5f));
+        row.m_playerCarTire = tire.Disc.SceneObject;
+        row.m_playerCarTireType = tire.Letter;
+        row.m_playerCarTireDegradation = tire.Ring;
+        tire.Disc.SceneObject.SetActive(false);
         extended.SceneObject.SetActive(false);
         return rowObj;
     }
@@ -254,20 +249,5 @@ public static class RaceHudBuilder
         var panel = Results.ResultScreenBuilder.BuildResult(canvas);
         panel.RewardScreen = Results.ResultScreenBuilder.BuildRewards(canvas);
         return panel;
-    }
-
-    private static Label Cell(Image row, string name, float x, float width, float size, TextAlignment alignment)
-    {
-        var label = Text(row, name, "", size, Palette.Text, alignment);
-        label.Bold = true;
-        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(width, 80f), new Vector2(0f, 0.5f));
-        return label;
-    }
-
-    private static Label Text(Component parent, string name, string text, float size, Color colour, TextAlignment alignment)
-    {
-        var label = UiFactory.Label(parent, name, text, size, colour, alignment);
-        label.Wrap = false;
-        return label;
     }
 }

@@ -4,6 +4,7 @@ using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
+using Pitlane.Engine.Ui.Gallery;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Simulation;
 
@@ -28,17 +29,7 @@ public static class RaceHudGalleryScene
             new SceneObject("EventService").AddComponent<EventService>();
         }
 
-        var canvas = UiFactory.Canvas("Race HUD Gallery Canvas");
-        var background = UiFactory.Image(canvas, "Background", Palette.Background);
-        background.RectTransform.Stretch();
-        background.RaycastTarget = false;
-        var page = UiFactory.Element(canvas, "Page");
-        page.Stretch(Margin, Margin, Margin, Margin);
-        var column = page.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 14f;
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandWidth = true;
+        var page = UiGalleryScene.Page("Race HUD Gallery Canvas", Margin);
 
         Header(page);
         Gauges(Section(page, "RaceHudGallery.Gauges", 330f));
@@ -162,16 +153,7 @@ public static class RaceHudGalleryScene
         {
             var row = UiFactory.Element(body, "Drive Mode " + i);
             row.Place(new Vector2(0f, 1f), new Vector2(0f, -(i * 64f)), new Vector2(600f, 52f), new Vector2(0f, 1f));
-            var button = row.SceneObject.AddComponent<DriveModeButton>();
-            button.buttonColors = [.. Enumerable.Range(0, 6).Select(s =>
-            {
-                var segment = UiFactory.Image(row, "Segment " + s, Color.White, "UI/Pill", ImageType.Sliced);
-                segment.PixelsPerUnitMultiplier = 2f;
-                segment.RaycastTarget = false;
-                segment.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(s * 98f, 0f), new Vector2(90f, 40f), new Vector2(0f, 0.5f));
-                return segment;
-            })];
-            button.forcedSlowAnimImages = [.. button.buttonColors.OfType<Graphic>()];
+            var button = DriveModeButton.AddTo(row, 0.5f, 98f, new Vector2(90f, 40f), 2f);
             button.SetSelectedMode(modes[i]);
             buttons.Add(button);
         }

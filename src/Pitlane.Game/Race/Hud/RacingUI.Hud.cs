@@ -626,7 +626,10 @@ public sealed partial class RacingUI
         var tire = m_raceModel.MemoryAlignedRacingTires[c];
         var entry = new RaceResultEntry(e.Position, m_raceModel.MemoryAlignedDrivers[c].ShortName ?? "", e.TotalTime * m_raceModel.TimerMultiplier, points,
             participant is not null && participant == m_playerModel?.Id, isOpponent, m_raceModel.RacingTiresUsed[c] ?? [], tire.tireDegradation,
-            tire.tireEfficiency, services.CardName(m_raceModel.MemoryAlignedCarStats[c].Id));
+            tire.tireEfficiency, services.CardName(m_raceModel.MemoryAlignedCarStats[c].Id))
+        {
+            PaintIds = participant is not null && m_raceModel.Participants.TryGetValue(participant, out var owner) ? owner.ColorsID : null,
+        };
         m_raceResultPanel?.SetupListElement(c, entry);
     }
 }

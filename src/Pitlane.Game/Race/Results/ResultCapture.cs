@@ -33,6 +33,7 @@ public static class ResultCapture
                 ["rival"] = l.IsOpponent,
                 ["car"] = l.CarName,
                 ["tyres"] = new JsonArray([.. l.TiresUsed.Select(t => (JsonNode)(int)t.Type)]),
+                ["paints"] = l.PaintIds is { } paints ? new JsonArray([.. paints.Select(i => (JsonNode)i)]) : null,
             })]),
             ["duel"] = new JsonObject
             {
@@ -57,7 +58,10 @@ public static class ResultCapture
             var tyres = KeyedData.List(line, "tyres") is { } t ? KeyedData.IntList(t).Select(type => new RacingTire { Type = (TireType)type }).ToList() : [];
             entries.Add(new RaceResultEntry(KeyedData.Int(line, "position") ?? -1, KeyedData.Text(line, "driver") ?? "", (float)(KeyedData.Double(line, "time") ?? 0d),
                 KeyedData.Int(line, "points") ?? -1, KeyedData.Bool(line, "player") ?? false, KeyedData.Bool(line, "rival") ?? false, tyres, 1f, 1f,
-                KeyedData.Text(line, "car") ?? ""));
+                KeyedData.Text(line, "car") ?? "")
+            {
+                PaintIds = KeyedData.List(line, "paints") is { } paints ? KeyedData.IntList(paints) : null,
+            });
         }
 
         var versus = new VersusView(KeyedData.Text(d, "playerName") ?? "", KeyedData.Text(d, "playerFlag") ?? "", KeyedData.Int(d, "playerCups") ?? 0,

@@ -4,6 +4,7 @@ using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Cards;
+using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Selection;
@@ -86,7 +87,7 @@ public sealed class RaceResultEntryUIListElement : Component
         Write(m_driverPosition, ResultRules.PositionText(ShownPosition));
         if (m_carMainColor is not null)
         {
-            m_carMainColor.Sprite = SpriteRegistry.Current.Get(SideView(data.CarName));
+            m_carMainColor.Sprite = SpriteRegistry.Current.Get(data.PaintIds is { Count: > 0 } paints ? LiverySideView(paints) : SideView(data.CarName));
         }
 
         Write(m_driverName, data.DriverName);
@@ -144,6 +145,32 @@ public sealed class RaceResultEntryUIListElement : Component
         {
             var atlas = new SpriteAtlas(256);
             atlas.Add(path, Hq.Shell.CardPictures.CarSide(carName.Aggregate(0, (h, ch) => (h * 31) + ch)));
+            SpriteRegistry.Current.Register(path, atlas.Build()[0]);
+        }
+
+        return path;
+    }
+
+    /// <summary>
+    /// A car's side picture in a participant's livery: the body, cabin and rear wing take the
+    /// paints the livery names (indices into the configured paint table, wrapped round it), as the
+    /// car on the track does.
+    /// </summary>
+    public static string LiverySideView(IReadOnlyList<int> paintIds)
+    {
+        ArgumentNullException.ThrowIfNull(paintIds);
+        var table = Configuration.Instance.carPaintColors;
+        if (table.Length == 0 || paintIds.Count == 0)
+        {
+            return "Placeholders/Car";
+        }
+
+        var ids = Enumerable.Range(0, 3).Select(i => ((paintIds[Math.Min(i, paintIds.Count - 1)] % table.Length) + table.Length) % table.Length).ToArray();
+        var path = SideViewFolder + "Livery " + string.Join("-", ids);
+        if (!SpriteRegistry.Current.Exists(path))
+        {
+            var atlas = new SpriteAtlas(256);
+            atlas.Add(path, Hq.Shell.CardPictures.CarSide(table[ids[0]], table[ids[1]], table[ids[2]]));
             SpriteRegistry.Current.Register(path, atlas.Build()[0]);
         }
 

@@ -169,14 +169,12 @@ public static class ResultScreenBuilder
 
     private static RaceResultTyreInfo Tyre(Image line, int index)
     {
-        var ring = UiFactory.Image(line, "Tyre " + index, Palette.TyreSoft, "UI/Ring");
-        ring.RaycastTarget = false;
-        ring.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(856f + (index * 50f), 0f), new Vector2(44f, 44f), new Vector2(0f, 0.5f));
-        var chip = ring.SceneObject.AddComponent<RaceResultTyreInfo>();
-        chip.m_playerCarTyreDegradation = ring;
-        chip.m_playerCarTyreType = Text(ring, "Letter", "S", 24f, Palette.Text, TextAlignment.MiddleCenter);
-        chip.m_playerCarTyreType.Bold = true;
-        chip.m_playerCarTyreType.RectTransform.Stretch();
+        var badge = Hud.TyreBadge.Build(line, "Tyre " + index, 50f, 24f, Palette.TyreSoft);
+        badge.Disc.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(853f + (index * 50f), 0f), new Vector2(50f, 50f), new Vector2(0f, 0.5f));
+        var chip = badge.Disc.SceneObject.AddComponent<RaceResultTyreInfo>();
+        chip.m_playerCarTyreDegradation = badge.Ring;
+        chip.m_playerCarTyreType = badge.Letter;
+        badge.Letter.Text = "S";
         return chip;
     }
 

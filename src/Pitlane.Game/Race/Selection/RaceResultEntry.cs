@@ -26,4 +26,7 @@ public sealed class RaceResultEntry(int driverPosition, string driverName, float
     public float TirePerf { get; } = tirePerf;
 
     public string CarName { get; } = carName;
+
+    /// <summary>The participant's livery paints (indices into the paint table), or none when not known.</summary>
+    public IReadOnlyList<int>? PaintIds { get; init; }
 }

@@ -3,6 +3,7 @@ using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Results;
 using Pitlane.Game.Tests.Foundation;
 using Pitlane.Game.Tests.Race.Model.Flow;
 
@@ -190,6 +191,31 @@ public sealed class RacingUITests : IDisposable
     }
 
     [Fact]
+    public void Each_result_rows_car_picture_is_painted_in_its_participants_livery()
+    {
+        var (race, hud, widgets) = Race();
+        hud.Circuit = race.Circuit;
+        Assert.True(race.RunUntil(RacingState.ENDRACE));
+        var table = Configuration.Instance.carPaintColors;
+        var lines = widgets.Result.m_raceResults!.m_elements.Where(l => l.Data is not null).ToList();
+        Assert.True(lines.Count >= 13);
+        foreach (var line in lines)
+        {
+            var owner = race.Model.Participants.Values.Single(p => p.Positions.Contains(widgets.Result.Entries.ToList().IndexOf(line.Data)));
+            Assert.Equal(owner.ColorsID, line.Data!.PaintIds);
+            var picture = line.m_carMainColor!.Sprite!;
+            // The body's middle takes the livery's first paint.
+            var body = picture.Page.GetPixel(picture.X + 64, picture.Y + 74);
+            var paint = table[owner.ColorsID[0] % table.Length];
+            Assert.Equal(paint.ToBytes(), body.ToBytes());
+        }
+
+        // Two liveries of different paints never share a picture; indices past the table wrap round it.
+        Assert.NotEqual(RaceResultEntryUIListElement.LiverySideView([0, 1, 2]), RaceResultEntryUIListElement.LiverySideView([1, 1, 2]));
+        Assert.Equal(RaceResultEntryUIListElement.LiverySideView([0, 1, 2]), RaceResultEntryUIListElement.LiverySideView([table.Length, 1, 2 + table.Length]));
+    }
+
+    [Fact]
     public void A_fixtures_scene_values_set_the_races_tutorial_state_mode_and_daily_objective()
     {
         var player = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Hud", "Fixtures", "daily-race-fr.json")))!.AsObject();
@@ -312,5 +338,21 @@ public sealed class RacingUITests : IDisposable
         race.Root.Camera.SetCameraType(Pitlane.Game.Race.Scene.CameraType.topView);
         hud.m_toggleChase!.IsOn = true;
         Assert.Equal((Pitlane.Game.Race.Scene.CameraType.orbit, RacingUI.ChaseFarClip), (race.Root.Camera.m_cameraType, race.Root.Camera.FarClip));
+    }
+
+    [Fact]
+    public void The_result_screen_hides_the_developer_tab_and_panel_that_were_built_over_it()
+    {
+        var (race, hud, widgets) = Race();
+        Init(race);
+        var tab = hud.m_HideAndShowButton!.SceneObject;
+        var panel = hud.m_backGround!.SceneObject;
+        Assert.True(tab.ActiveInHierarchy && panel.ActiveInHierarchy);
+
+        widgets.Result.DisplayPanel();
+
+        Assert.True(widgets.Result.IsDisplayed);
+        Assert.False(tab.ActiveInHierarchy, "the DEV tab shows through the result rows");
+        Assert.False(panel.ActiveInHierarchy);
     }
 }

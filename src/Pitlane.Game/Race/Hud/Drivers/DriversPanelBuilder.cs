@@ -211,16 +211,7 @@ public static class DriversPanelBuilder
         var modes = UiFactory.Element(controls, Name("Drive Mode", s));
         modes.Place(new Vector2(0f, 1f), new Vector2(12f, -184f), new Vector2(505f, 54f), new Vector2(0f, 1f));
         slot.m_driveModesParent = modes;
-        var button = modes.SceneObject.AddComponent<DriveModeButton>();
-        button.buttonColors = [.. Enumerable.Range(0, 6).Select(k =>
-        {
-            var segment = UiFactory.Image(modes, "Segment " + k, Color.White, "UI/Pill", ImageType.Sliced);
-            segment.PixelsPerUnitMultiplier = 4f;
-            segment.RaycastTarget = false;
-            segment.RectTransform.Place(new Vector2(0f, 1f), new Vector2(k * 55f, 0f), new Vector2(50f, 12f), new Vector2(0f, 1f));
-            return segment;
-        })];
-        button.forcedSlowAnimImages = [.. button.buttonColors.OfType<Graphic>()];
+        var button = DriveModeButton.AddTo(modes, 1f, 55f, new Vector2(50f, 12f), 4f);
         var slider = UiFactory.Slider(modes, Name("Drive Mode Slider", s), 0f, 4f, 2f);
         slider.WholeNumbers = true;
         ((Graphic)slider.TargetGraphic!).RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(325f, 28f), Vector2.Zero);

@@ -129,21 +129,16 @@ public sealed class CarMarkers : ICarMarkers
         grid.gridPanel = panel.RectTransform;
         grid.link = link;
         grid.Viewport = viewport;
-        var placeBg = UiFactory.Image(panel, "Place", Palette.Secondary, "UI/Panel", ImageType.Sliced);
-        placeBg.RaycastTarget = false;
-        placeBg.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(72f, 84f), new Vector2(0f, 0.5f));
-        grid.positionBg = placeBg;
-        grid.positionText = Cell(placeBg, "Number", 0f, 72f, 40f, TextAlignment.MiddleCenter);
-        var face = UiFactory.Image(panel, "Face", Color.White);
-        face.RaycastTarget = false;
-        face.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
-        grid.driverImage = face;
-        grid.driverShortName = Cell(panel, "Name", 154f, 90f, 36f, TextAlignment.MiddleLeft);
+        var start = HudLabels.PlaceAndFace(panel, 84f, 40f, 84f, 64f);
+        grid.positionBg = start.PlaceBackground;
+        grid.positionText = start.Place;
+        grid.driverImage = start.Face;
+        grid.driverShortName = HudLabels.Cell(panel, "Name", 154f, 90f, 36f, TextAlignment.MiddleLeft);
         var tyre = UiFactory.Image(panel, "Tyre", Palette.TyreSoft, "UI/Ring");
         tyre.RaycastTarget = false;
         tyre.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(52f, 52f), new Vector2(1f, 0.5f));
         grid.tireBoder = tyre;
-        grid.tireText = Cell(tyre, "Letter", 0f, 52f, RaceHudBuilder.SmallText, TextAlignment.MiddleCenter);
+        grid.tireText = HudLabels.Cell(tyre, "Letter", 0f, 52f, RaceHudBuilder.SmallText, TextAlignment.MiddleCenter);
         panel.SceneObject.SetActive(false);
         marker.carGridPanel = grid;
         root.AddComponent<MarkerWidgets>().Widgets = [cursor.SceneObject, line.SceneObject, panel.SceneObject];
@@ -154,15 +149,6 @@ public sealed class CarMarkers : ICarMarkers
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
         rect.SizeDelta = size;
-    }
-
-    private static Label Cell(Image parent, string name, float x, float width, float size, TextAlignment alignment)
-    {
-        var label = UiFactory.Label(parent, name, "", size, Palette.Text, alignment);
-        label.Bold = true;
-        label.Wrap = false;
-        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(width, 72f), new Vector2(0f, 0.5f));
-        return label;
     }
 
     private static Vector3 Viewport(Vector3 world)

@@ -80,13 +80,13 @@ public static class PracticeHudBuilder
             }
         };
 
-        var title = Text(card, "Step Title", "", 52f, Palette.Text, TextAlignment.MiddleLeft);
+        var title = HudLabels.Text(card, "Step Title", "", 52f, Palette.Text, TextAlignment.MiddleLeft);
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(32f, -16f), new Vector2(700f, 72f), new Vector2(0f, 1f));
         hud.m_title = title;
-        var stepCaption = Text(card, "Step Caption", GameTexts.Get("RacingUI.Step", "Step").ToUpperInvariant(), Small + 4f, Palette.TextMuted, TextAlignment.MiddleRight);
+        var stepCaption = HudLabels.Text(card, "Step Caption", GameTexts.Get("RacingUI.Step", "Step").ToUpperInvariant(), Small + 4f, Palette.TextMuted, TextAlignment.MiddleRight);
         stepCaption.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-104f, -16f), new Vector2(220f, 72f), new Vector2(1f, 1f));
-        var stepCount = Text(card, "Step Count", "1", 52f, Palette.Warning, TextAlignment.MiddleCenter);
+        var stepCount = HudLabels.Text(card, "Step Count", "1", 52f, Palette.Warning, TextAlignment.MiddleCenter);
         stepCount.Bold = true;
         stepCount.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-32f, -16f), new Vector2(72f, 72f), new Vector2(1f, 1f));
         hud.m_stepCountText = stepCount;
@@ -128,11 +128,11 @@ public static class PracticeHudBuilder
         tyre.RaycastTarget = false;
         tyre.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, -324f), new Vector2(88f, 88f), new Vector2(0f, 1f));
         hud.m_tireImg = tyre;
-        var letter = Text(tyre, "Letter", "S", 44f, Palette.TyreSoft, TextAlignment.MiddleCenter);
+        var letter = HudLabels.Text(tyre, "Letter", "S", 44f, Palette.TyreSoft, TextAlignment.MiddleCenter);
         letter.Bold = true;
         letter.RectTransform.Stretch();
         hud.m_tireImgText = letter;
-        var tyreName = Text(settings, "Tyre Name", "", 40f, Palette.TyreSoft, TextAlignment.MiddleLeft);
+        var tyreName = HudLabels.Text(settings, "Tyre Name", "", 40f, Palette.TyreSoft, TextAlignment.MiddleLeft);
         tyreName.Bold = true;
         tyreName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(112f, -324f), new Vector2(560f, 88f), new Vector2(0f, 1f));
         hud.m_tireTypeText = tyreName;
@@ -150,7 +150,7 @@ public static class PracticeHudBuilder
             cells[d] = new Label?[4];
             for (var s = 0; s < 4; s++)
             {
-                var cell = Text(results, "Result " + d + " " + s, "", Small + 4f, Palette.TextMuted, TextAlignment.MiddleCenter);
+                var cell = HudLabels.Text(results, "Result " + d + " " + s, "", Small + 4f, Palette.TextMuted, TextAlignment.MiddleCenter);
                 cell.RectTransform.Place(new Vector2(0f, 1f), new Vector2(s * 262f, -d * 48f), new Vector2(246f, 48f), new Vector2(0f, 1f));
                 cells[d][s] = cell;
             }
@@ -179,7 +179,7 @@ public static class PracticeHudBuilder
     private static Slider SetupSlider(RectTransform parent, string name, string key, string fallback, int row, float min, float max)
     {
         var y = -row * 104f;
-        var caption = Text(parent, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), Small + 4f, Palette.TextMuted, TextAlignment.MiddleLeft);
+        var caption = HudLabels.Text(parent, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), Small + 4f, Palette.TextMuted, TextAlignment.MiddleLeft);
         caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, y), new Vector2(380f, 88f), new Vector2(0f, 1f));
         var slider = UiFactory.Slider(parent, name, min, max, min);
         slider.WholeNumbers = true;
@@ -199,7 +199,7 @@ public static class PracticeHudBuilder
         flag.PreserveAspect = true;
         flag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(72f, 48f), new Vector2(0f, 1f));
         panel.m_flag = flag;
-        var name = Text(card, "Circuit Name", "", 40f, Palette.Text, TextAlignment.MiddleLeft);
+        var name = HudLabels.Text(card, "Circuit Name", "", 40f, Palette.Text, TextAlignment.MiddleLeft);
         name.Bold = true;
         name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(112f, -14f), new Vector2(460f, 60f), new Vector2(0f, 1f));
         panel.m_circuitName = name;
@@ -219,7 +219,7 @@ public static class PracticeHudBuilder
         panel.m_lapCount = Fact(card, "Laps", "RacingUI.Laps", "Laps", 0, 0);
         panel.m_temperature = Fact(card, "Temperature", "RacingUI.AirTemp", "Air", 1, 0);
         panel.m_trackLength = Fact(card, "Length", "RacingUI.Length", "Length", 0, 1);
-        var weather = Text(card, "Weather Caption", GameTexts.Get("RacingUI.Weather", "Weather").ToUpperInvariant(), Small, Palette.TextMuted, TextAlignment.MiddleLeft);
+        var weather = HudLabels.Text(card, "Weather Caption", GameTexts.Get("RacingUI.Weather", "Weather").ToUpperInvariant(), Small, Palette.TextMuted, TextAlignment.MiddleLeft);
         weather.RectTransform.Place(new Vector2(0f, 1f), new Vector2(184f + 284f, -84f - 74f), new Vector2(120f, 40f), new Vector2(0f, 1f));
         panel.m_weatherStart = WeatherIcon(card, "Weather Start", 0);
         panel.m_weatherEnd = WeatherIcon(card, "Weather End", 1);
@@ -236,11 +236,11 @@ public static class PracticeHudBuilder
             face.RaycastTarget = false;
             face.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x, 0f), new Vector2(56f, 56f), new Vector2(0f, 1f));
             select.driverImage[slot] = face;
-            var place = Text(grid, "Driver Grid " + slot, "", 36f, Palette.Warning, TextAlignment.MiddleCenter);
+            var place = HudLabels.Text(grid, "Driver Grid " + slot, "", 36f, Palette.Warning, TextAlignment.MiddleCenter);
             place.Bold = true;
             place.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x + 60f, 0f), new Vector2(56f, 56f), new Vector2(0f, 1f));
             select.driverGridPos[slot] = place;
-            var shortName = Text(grid, "Driver Short " + slot, "", 36f, Palette.Text, TextAlignment.MiddleLeft);
+            var shortName = HudLabels.Text(grid, "Driver Short " + slot, "", 36f, Palette.Text, TextAlignment.MiddleLeft);
             shortName.Bold = true;
             shortName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x + 120f, 0f), new Vector2(columnWidth - 120f, 56f), new Vector2(0f, 1f));
             select.driverShortName[slot] = shortName;
@@ -261,12 +261,12 @@ public static class PracticeHudBuilder
         var image = UiFactory.Image(bg, "Picture", Color.White, TireRows.tyreSprites[0]);
         image.RaycastTarget = false;
         image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
-        var name = Text(bg, "Name", "", 32f, Palette.TextDark, TextAlignment.MiddleLeft);
+        var name = HudLabels.Text(bg, "Name", "", 32f, Palette.TextDark, TextAlignment.MiddleLeft);
         name.Bold = true;
         name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(108f, -6f), new Vector2(width - 116f, 40f), new Vector2(0f, 1f));
-        var grip = Text(bg, "Grip", "", Small, Palette.TextDark, TextAlignment.MiddleLeft);
+        var grip = HudLabels.Text(bg, "Grip", "", Small, Palette.TextDark, TextAlignment.MiddleLeft);
         grip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(108f, -42f), new Vector2(width - 116f, 32f), new Vector2(0f, 1f));
-        var laps = Text(bg, "Laps", "", Small, Palette.TextDark, TextAlignment.MiddleLeft);
+        var laps = HudLabels.Text(bg, "Laps", "", Small, Palette.TextDark, TextAlignment.MiddleLeft);
         laps.RectTransform.Place(new Vector2(0f, 1f), new Vector2(108f, -74f), new Vector2(width - 116f, 32f), new Vector2(0f, 1f));
         foreach (var text in new[] { name, grip, laps })
         {
@@ -283,9 +283,9 @@ public static class PracticeHudBuilder
     {
         var x = 184f + (column * 284f);
         var y = -84f - (row * 74f);
-        var caption = Text(card, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), Small, Palette.TextMuted, TextAlignment.MiddleLeft);
+        var caption = HudLabels.Text(card, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), Small, Palette.TextMuted, TextAlignment.MiddleLeft);
         caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x, y), new Vector2(150f, 40f), new Vector2(0f, 1f));
-        var value = Text(card, name, "", 40f, Palette.Text, TextAlignment.MiddleLeft);
+        var value = HudLabels.Text(card, name, "", 40f, Palette.Text, TextAlignment.MiddleLeft);
         value.Bold = true;
         value.BestFit = true;
         value.MinSize = Small;
@@ -314,7 +314,7 @@ public static class PracticeHudBuilder
         screen.root = root.SceneObject;
         screen.m_canvasGroup = root.SceneObject.AddComponent<CanvasGroup>();
         screen.m_backgroundImage = back.SceneObject.AddComponent<CanvasGroup>();
-        var super = Text(root, "Super Title", GameTexts.Get("RacingUI.Matchmaking", "Finding your race").ToUpperInvariant(), 44f, Palette.Warning, TextAlignment.MiddleCenter);
+        var super = HudLabels.Text(root, "Super Title", GameTexts.Get("RacingUI.Matchmaking", "Finding your race").ToUpperInvariant(), 44f, Palette.Warning, TextAlignment.MiddleCenter);
         super.Bold = true;
         super.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(740f, 64f), new Vector2(0.5f, 1f));
         screen.superTitle = super.SceneObject;
@@ -322,7 +322,7 @@ public static class PracticeHudBuilder
         var titleBox = UiFactory.Element(root, "Ranking Title");
         titleBox.Place(new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(740f, 48f), new Vector2(0.5f, 1f));
         screen.carRankingTitle = titleBox.SceneObject.AddComponent<CanvasGroup>();
-        var title = Text(titleBox, "Text", GameTexts.Get("RacingUI.PracticeResults", "Practice results").ToUpperInvariant(), Small + 4f, Palette.Text, TextAlignment.MiddleCenter);
+        var title = HudLabels.Text(titleBox, "Text", GameTexts.Get("RacingUI.PracticeResults", "Practice results").ToUpperInvariant(), Small + 4f, Palette.Text, TextAlignment.MiddleCenter);
         title.RectTransform.Stretch();
 
         var rows = UiFactory.Element(root, "Rows");
@@ -348,18 +348,13 @@ public static class PracticeHudBuilder
         var row = bg.SceneObject.AddComponent<QualifResultEntryUIListElement>();
         row.m_group = bg.SceneObject.AddComponent<CanvasGroup>();
         row.IsDaily = () => screen.isDaily;
-        var placeBg = UiFactory.Image(bg, "Place", Palette.Secondary, "UI/Panel", ImageType.Sliced);
-        placeBg.RaycastTarget = false;
-        placeBg.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(72f, 62f), new Vector2(0f, 0.5f));
-        row.m_posBgImage = placeBg;
-        row.m_driverPosition = Cell(placeBg, "Number", 0f, 72f, 36f, TextAlignment.MiddleCenter);
-        var face = UiFactory.Image(bg, "Face", Color.White);
-        face.RaycastTarget = false;
-        face.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(88f, 0f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));
-        row.m_driverImage = face;
-        row.m_driverShortName = Cell(bg, "Name", 160f, 180f, 36f, TextAlignment.MiddleLeft);
-        row.m_lapTime = Cell(bg, "Lap Time", 340f, 200f, 36f, TextAlignment.MiddleRight);
-        row.m_timeGap = Cell(bg, "Gap", 548f, 180f, 34f, TextAlignment.MiddleRight);
+        var start = HudLabels.PlaceAndFace(bg, 62f, 36f, 88f, 60f);
+        row.m_posBgImage = start.PlaceBackground;
+        row.m_driverPosition = start.Place;
+        row.m_driverImage = start.Face;
+        row.m_driverShortName = HudLabels.Cell(bg, "Name", 160f, 180f, 36f, TextAlignment.MiddleLeft);
+        row.m_lapTime = HudLabels.Cell(bg, "Lap Time", 340f, 200f, 36f, TextAlignment.MiddleRight);
+        row.m_timeGap = HudLabels.Cell(bg, "Gap", 548f, 180f, 34f, TextAlignment.MiddleRight);
         row.m_timeGap.Color = Palette.Warning;
         return bg.SceneObject;
     }
@@ -396,11 +391,11 @@ public static class PracticeHudBuilder
         var face = UiFactory.Image(nameBg, "Face", Color.White);
         face.RaycastTarget = false;
         face.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(80f, 80f), new Vector2(0f, 0.5f));
-        var name = Cell(nameBg, "Name", 92f, 120f, 40f, TextAlignment.MiddleLeft);
+        var name = HudLabels.Cell(nameBg, "Name", 92f, 120f, 40f, TextAlignment.MiddleLeft);
         var timerBg = UiFactory.Image(line, "Timer Background", panel.bestTimeColor, "UI/Panel", ImageType.Sliced);
         timerBg.RaycastTarget = false;
         timerBg.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(232f, 0f), new Vector2(299f, 92f), new Vector2(0f, 0.5f));
-        var timer = Cell(timerBg, "Timer", 0f, 299f, 48f, TextAlignment.MiddleCenter);
+        var timer = HudLabels.Cell(timerBg, "Timer", 0f, 299f, 48f, TextAlignment.MiddleCenter);
         (opponent ? panel.opponentBestLapContainer : panel.playerBestLapContainer)[slot] = line.SceneObject;
         if (opponent)
         {
@@ -418,20 +413,5 @@ public static class PracticeHudBuilder
             panel.playerDriverSectorTimer[slot] = timer;
             panel.playerDriverSectorTimerBg[slot] = timerBg;
         }
-    }
-
-    private static Label Cell(Image parent, string name, float x, float width, float size, TextAlignment alignment)
-    {
-        var label = Text(parent, name, "", size, Palette.Text, alignment);
-        label.Bold = true;
-        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(width, 72f), new Vector2(0f, 0.5f));
-        return label;
-    }
-
-    private static Label Text(Component parent, string name, string text, float size, Color colour, TextAlignment alignment)
-    {
-        var label = UiFactory.Label(parent, name, text, size, colour, alignment);
-        label.Wrap = false;
-        return label;
     }
 }

@@ -1,0 +1,347 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Pitlane.Engine;
+using Pitlane.Engine.Hosting;
+using Pitlane.Engine.Raylib;
+using Pitlane.Engine.Raylib.Ui;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Scene;
+using Raylib_cs;
+using Image = Pitlane.Engine.Ui.Image;
+using Transform = Pitlane.Engine.Transform;
+using RL = Raylib_cs.Raylib;
+
+namespace Pitlane.Benchmarks;
+
+/// <summary>
+/// What the race HUD costs the rasteriser, apart from the scene under it: the window's race (Yas
+/// Marina, the frame probe's fixture, mid-race) runs on a headless engine and its interface picture
+/// is measured frame after frame: the pixels its triangles and characters cover (a software
+/// renderer blends every one), and, with a display, the processor time of drawing it into a
+/// window-sized target (every thread of the process, the rasteriser's included, from the first
+/// call until the pixels are read back), against the same target cleared and read back alone.
+/// "--dump" lists the last frame's largest batches and pictures.
+/// </summary>
+internal static class HudFillProbe
+{
+    public static int Run(string[] args, TextWriter output)
+    {
+        Log.Fallback.MinimumLevel = LogLevel.Error;
+        var window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (window)
+        {
+            // The renderer's font metrics lay the labels out as the window does.
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.InitWindow(ScreenSpace.DefaultWindowWidth, ScreenSpace.DefaultWindowHeight, "HUD probe");
+        }
+        try
+        {
+            Measure(args, output, window, frames: 300);
+        }
+        finally
+        {
+            if (window)
+            {
+                RL.CloseWindow();
+            }
+        }
+        return 0;
+    }
+
+    private static void Measure(string[] args, TextWriter output, bool window, int frames)
+    {
+        using var fonts = window ? FontSet.Locate(null) : null;
+        using var textures = window ? new TextureCache(TextureFile.FromResources) : null;
+        using var renderer = window ? new UiRenderer(fonts!, source => textures!.Get(source, 0)) : null;
+        using var host = new HeadlessHost(new EngineOptions { Settings = new MemorySettingsStore(), Credentials = new MemoryCredentialStore(), LogSinks = [] });
+        host.FrameTime = RaceSceneRoot.FixedStepDuration;
+        host.Renderer.RecordFrames = false;
+        var circuit = CircuitsFile.ReadFile(Find("data", "Circuits.json")).Single(c => c.SceneName == "Yas_Marina");
+        var player = JsonNode.Parse(File.ReadAllText(Find("tests", "Pitlane.Game.Tests", "Race", "Scene", "Fixtures", "race-probe.json")))!.AsObject();
+        var session = RaceSession.FromFixture(player, Find("tools", "Pitlane.Tools", "Race", "fixture-game-data.json"));
+        host.Runtime.Scenes.Register(circuit.SceneName!, scene =>
+        {
+            Game.Scenes.CircuitScene.Build(circuit);
+            RaceSceneSetup.Populate(scene, circuit, session);
+        });
+        host.Runtime.Scenes.LoadScene(circuit.SceneName!);
+        host.RunFrames(300);
+        var target = window ? RL.LoadRenderTexture(host.WindowWidth, host.WindowHeight) : default;
+        var ui = UiSystem.For(host.Runtime);
+        // Frames taken in turn with and without the reduction, so both see the same load.
+        var figures = new Figures[2];
+        var bare = TimeSpan.Zero;
+        for (var i = 0; i < 2 * frames; i++)
+        {
+            var reduced = i % 2;
+            ui.ReduceOverdraw = reduced == 1;
+            var started = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            figures[reduced].Frame += Stopwatch.GetElapsedTime(started);
+            var list = ui.DrawList;
+            ref var f = ref figures[reduced];
+            foreach (var command in list.Commands)
+            {
+                var (area, characters) = Measure(command);
+                if (command.Kind == UiDrawKind.Triangles)
+                {
+                    f.Pixels += area;
+                    f.Triangles += command.Vertices.Count / 3;
+                }
+                else
+                {
+                    f.GlyphPixels += area;
+                    f.Glyphs += characters;
+                }
+            }
+            f.Batches += list.Commands.Count;
+            if (window)
+            {
+                bare += Time(target, null);
+                f.Processor += Time(target, () => renderer!.Draw(list, 1, host.WindowWidth, host.WindowHeight));
+            }
+        }
+        ui.ReduceOverdraw = true;
+        var inv = CultureInfo.InvariantCulture;
+        var pixels = host.WindowWidth * host.WindowHeight;
+        output.WriteLine(string.Create(inv, $"{host.WindowWidth} x {host.WindowHeight}, {frames} frames each way mid-race; load {File.ReadAllText("/proc/loadavg").Trim()}"));
+        foreach (var reduced in new[] { 0, 1 })
+        {
+            var f = figures[reduced];
+            var time = window ? string.Create(inv, $", drawn in {(f.Processor - (bare / 2)).TotalMilliseconds / frames:F2} ms of processor time") : "";
+            output.WriteLine(string.Create(inv, $"{(reduced == 1 ? "overdraw reduced" : "as populated")}: {f.Pixels / frames:F0} pixels of {f.Triangles / frames:F0} triangles ({f.Pixels / frames / pixels:F2} windows), {f.Glyphs / frames:F0} characters over {f.GlyphPixels / frames:F0} pixels, {f.Batches / frames:F0} batches, the headless frame in {f.Frame.TotalMilliseconds / frames:F2} ms{time}"));
+        }
+        if (window)
+        {
+            Compare(output, ui, host, renderer!, target, args);
+            output.WriteLine(string.Create(inv, $"(clearing and reading the target back alone: {bare.TotalMilliseconds / (2 * frames):F2} ms, left out above)"));
+            RL.UnloadRenderTexture(target);
+        }
+        if (args.Contains("--dump"))
+        {
+            Dump(output, args, host.WindowWidth, host.WindowHeight);
+        }
+    }
+
+    // Processor time of every thread from the first call until the target's pixels are back.
+    private struct Figures
+    {
+        public double Pixels;
+        public double Triangles;
+        public double GlyphPixels;
+        public double Glyphs;
+        public double Batches;
+        public TimeSpan Processor;
+        public TimeSpan Frame;
+    }
+
+    // The same frame's interface drawn both ways by the real renderer, pixel against pixel.
+    private static void Compare(TextWriter output, UiSystem ui, HeadlessHost host, UiRenderer renderer, RenderTexture2D target, string[] args)
+    {
+        ui.ReduceOverdraw = false;
+        host.RunFrame();
+        var plain = Picture(target, () => renderer.Draw(ui.DrawList, 1, host.WindowWidth, host.WindowHeight));
+        ui.ReduceOverdraw = true;
+        ui.Build(host.Runtime.ScreenSpace);
+        var reduced = Picture(target, () => renderer.Draw(ui.DrawList, 1, host.WindowWidth, host.WindowHeight));
+        var worst = 0;
+        var differing = 0;
+        var seeThrough = 0;
+        for (var i = 0; i < plain.Length; i++)
+        {
+            if (i % 4 == 3)
+            {
+                // The picture over an opaque scene stays opaque either way.
+                seeThrough += plain[i] != 255 || reduced[i] != 255 ? 1 : 0;
+                continue;
+            }
+            var d = Math.Abs(plain[i] - reduced[i]);
+            worst = Math.Max(worst, d);
+            differing += d > 2 ? 1 : 0;
+        }
+        output.WriteLine($"the same frame drawn both ways: {differing} red, green or blue values differ by more than 2 steps, the most by {worst}; {seeThrough} pixels not opaque");
+        var folder = Array.IndexOf(args, "--pictures");
+        if (folder >= 0 && folder + 1 < args.Length)
+        {
+            Directory.CreateDirectory(args[folder + 1]);
+            Save(plain, host.WindowWidth, host.WindowHeight, Path.Combine(args[folder + 1], "hud-as-populated.ppm"));
+            Save(reduced, host.WindowWidth, host.WindowHeight, Path.Combine(args[folder + 1], "hud-reduced.ppm"));
+        }
+    }
+
+    private static byte[] Picture(RenderTexture2D target, Action draw)
+    {
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(new Color(90, 120, 90, 255));
+        draw();
+        RL.EndTextureMode();
+        var image = RL.LoadImageFromTexture(target.Texture);
+        try
+        {
+            var bytes = new byte[image.Width * image.Height * 4];
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    var at = ((y * image.Width) + x) * 4;
+                    (bytes[at], bytes[at + 1], bytes[at + 2], bytes[at + 3]) = (c.R, c.G, c.B, c.A);
+                }
+            }
+            return bytes;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    // Rows come back bottom first; the alpha is left out.
+    private static void Save(byte[] rgba, int width, int height, string path)
+    {
+        using var file = File.Create(path);
+        file.Write(System.Text.Encoding.ASCII.GetBytes($"P6 {width} {height} 255\n"));
+        for (var y = height - 1; y >= 0; y--)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                file.Write(rgba.AsSpan(((y * width) + x) * 4, 3));
+            }
+        }
+    }
+
+    private static TimeSpan Time(RenderTexture2D target, Action? draw)
+    {
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var before = process.TotalProcessorTime;
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(new Color(90, 120, 90, 255));
+        draw?.Invoke();
+        RL.EndTextureMode();
+        var image = RL.LoadImageFromTexture(target.Texture);
+        RL.UnloadImage(image);
+        process.Refresh();
+        return process.TotalProcessorTime - before;
+    }
+
+    private static void Dump(TextWriter output, string[] args, int width, int height)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var i = Array.IndexOf(args, "--dump");
+        if (i + 1 < args.Length && args[i + 1].EndsWith(".ppm", StringComparison.Ordinal))
+        {
+            HeatMap(UiSystem.Latest!.DrawList, width, height, args[i + 1]);
+        }
+        var rows = UiSystem.Latest!.DrawList.Commands.Select((c, i) => (Index: i, Command: c, Measure(c).Area)).OrderByDescending(r => r.Area).Take(40);
+        foreach (var (index, command, area) in rows)
+        {
+            var alpha = command.Vertices.Count > 0 ? command.Vertices.Min(v => v.Color.A) : command.Glyphs.Count > 0 ? command.Glyphs.Min(g => g.Color.A) : 0f;
+            output.WriteLine(string.Create(inv, $"#{index} {command.Kind} {area:F0} px, {command.Vertices.Count / 3} triangles, {command.Glyphs.Count} characters, least alpha {alpha:F2}, clip {command.Clip}"));
+        }
+        var images = new List<(string Path, float Area, Image Image)>();
+        foreach (var canvas in UiSystem.Latest!.Canvases.Where(c => c.IsRootCanvas))
+        {
+            Collect(canvas.Transform, "", images);
+        }
+        foreach (var (path, area, image) in images.OrderByDescending(i => i.Area).Take(60))
+        {
+            output.WriteLine(string.Create(inv, $"{area:F0} px {path}: colour {image.Color}, sprite {image.Sprite?.Name ?? "none"}, {image.Type}"));
+        }
+    }
+
+    // How many triangles cover each pixel: black none, then blue, green, yellow, red for four and more.
+    private static void HeatMap(UiDrawList list, int width, int height, string path)
+    {
+        var counts = new int[width * height];
+        foreach (var command in list.Commands)
+        {
+            var v = command.Vertices;
+            for (var t = 0; t + 2 < v.Count; t += 3)
+            {
+                if (v[t].Color.A <= 0f)
+                {
+                    continue;
+                }
+                var (a, b, c) = (v[t].Position, v[t + 1].Position, v[t + 2].Position);
+                var area = Edge(a, b, c);
+                if (MathF.Abs(area) < 1e-6f)
+                {
+                    continue;
+                }
+                var min = Vector2.Max(Vector2.Zero, Vector2.Min(a, Vector2.Min(b, c)));
+                var max = Vector2.Min(new Vector2(width, height), Vector2.Max(a, Vector2.Max(b, c)));
+                for (var y = (int)min.Y; y < (int)MathF.Ceiling(max.Y); y++)
+                {
+                    for (var x = (int)min.X; x < (int)MathF.Ceiling(max.X); x++)
+                    {
+                        var p = new Vector2(x + 0.5013f, y + 0.5029f);
+                        var w0 = Edge(b, c, p) / area;
+                        var w1 = Edge(c, a, p) / area;
+                        if (w0 >= 0f && w1 >= 0f && 1f - w0 - w1 >= 0f)
+                        {
+                            counts[((height - 1 - y) * width) + x]++;
+                        }
+                    }
+                }
+            }
+        }
+        byte[][] colours = [[0, 0, 0], [40, 60, 200], [40, 180, 60], [230, 210, 40], [230, 40, 40]];
+        using var file = File.Create(path);
+        file.Write(System.Text.Encoding.ASCII.GetBytes($"P6 {width} {height} 255\n"));
+        foreach (var n in counts)
+        {
+            file.Write(colours[Math.Min(n, 4)]);
+        }
+    }
+
+    private static float Edge(Vector2 a, Vector2 b, Vector2 p) => ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X));
+
+    private static void Collect(Transform t, string path, List<(string, float, Image)> images)
+    {
+        if (!t.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        path = path + "/" + t.SceneObject.Name;
+        if (t.SceneObject.GetComponent<Image>() is { Enabled: true } image)
+        {
+            var r = image.RectTransform.ScreenRect;
+            images.Add((path, r.Width * r.Height, image));
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Collect(t.GetChild(i), path, images);
+        }
+    }
+
+    /// <summary>The pixels a batch covers (each triangle's own area; a character's cell) and its character count.</summary>
+    private static (double Area, int Count) Measure(UiDrawCommand command)
+    {
+        var area = 0.0;
+        var v = command.Vertices;
+        for (var i = 0; i + 2 < v.Count; i += 3)
+        {
+            if (v[i].Color.A <= 0f && v[i + 1].Color.A <= 0f && v[i + 2].Color.A <= 0f)
+            {
+                continue;
+            }
+            var a = v[i + 1].Position - v[i].Position;
+            var b = v[i + 2].Position - v[i].Position;
+            area += Math.Abs((a.X * b.Y) - (a.Y * b.X)) / 2.0;
+        }
+        foreach (var glyph in command.Glyphs)
+        {
+            // About the face's cell: a character's size high and six tenths of it wide.
+            area += glyph.PixelSize * glyph.PixelSize * 0.6;
+        }
+        return (area, command.Glyphs.Count);
+    }
+
+    private static string Find(params string[] parts) =>
+        BenchRace.Locate(Path.Combine(parts)) ?? throw new FileNotFoundException(Path.Combine(parts));
+}
