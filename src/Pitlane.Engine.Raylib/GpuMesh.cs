@@ -44,6 +44,12 @@ public sealed class GpuMesh : IDisposable
     /// <summary>The scene mesh's version this upload was made from.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The longest edge of any face, in the mesh's own units (the fog reads it); unbounded for a
+    /// moving mesh, whose vertices change after the upload.
+    /// </summary>
+    public float LongestEdge { get; private set; } = float.MaxValue;
+
     /// <summary>Triangles the next draw uses (effects draw only their live part).</summary>
     public void SetDrawnTriangles(int triangles)
     {
@@ -125,10 +131,11 @@ public sealed class GpuMesh : IDisposable
         }
         var data = SceneSpace.MirrorMesh(positions, normals, triangles);
         var vertexNormals = data.Normals.Length == 0 ? FaceNormals(data) : data.Normals;
+        var longest = dynamic ? float.MaxValue : LongestEdgeOf(data.Positions, data.Triangles);
         if (dynamic || keepWhole || data.Triangles.Length / 3 <= PieceTriangles)
         {
             var whole = UploadPiece(data.Positions, vertexNormals, uvs, colors, data.Triangles, null, dynamic);
-            return new GpuMesh([whole], version);
+            return new GpuMesh([whole], version) { LongestEdge = longest };
         }
         var cells = Cells(data.Positions, data.Triangles);
         var pieces = new List<GpuMeshPiece>(cells.Count);
@@ -138,7 +145,21 @@ public sealed class GpuMesh : IDisposable
         {
             pieces.Add(UploadPiece(data.Positions, vertexNormals, uvs, colors, cell, remap, dynamic: false));
         }
-        return new GpuMesh([.. pieces], version);
+        return new GpuMesh([.. pieces], version) { LongestEdge = longest };
+    }
+
+    /// <summary>The longest edge of the given triangles; 0 for none.</summary>
+    public static float LongestEdgeOf(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles)
+    {
+        var longest = 0f;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var a = positions[triangles[i]];
+            var b = positions[triangles[i + 1]];
+            var c = positions[triangles[i + 2]];
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        return MathF.Sqrt(longest);
     }
 
     /// <summary>

@@ -601,7 +601,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         var mesh = Upload(draw.Mesh);
         var material = draw.Material;
-        _material.Shader = _shader.SetMaterial(material);
+        _material.Shader = _shader.SetMaterial(material, mesh.LongestEdge * LargestScale(draw.LocalToWorld));
         ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = ToNative(material.Color);
         albedo.Texture = Picture(material.Texture, material.TexturePath) ?? _plainAlbedo;
@@ -625,6 +625,11 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             Rlgl.EnableBackfaceCulling();
         }
     }
+
+    /// <summary>How much a placement stretches lengths at most (its longest axis).</summary>
+    public static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
+        MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
 
     /// <summary>The pieces of a mesh that the projection can see (moving meshes always).</summary>
     private void DrawPieces(GpuMesh mesh, Raylib_cs.Material material, Matrix4x4 world, in Matrix4x4 viewProjection)
