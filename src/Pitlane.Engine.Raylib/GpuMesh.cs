@@ -50,6 +50,12 @@ public sealed class GpuMesh : IDisposable
     /// </summary>
     public float LongestEdge { get; private set; } = float.MaxValue;
 
+    /// <summary>The middle of the scene mesh's bounds, in its own (scene) space.</summary>
+    public Vector3 Centre { get; private set; }
+
+    /// <summary>Half the diagonal of the scene mesh's bounds; unbounded for a moving mesh.</summary>
+    public float Radius { get; private set; } = float.MaxValue;
+
     /// <summary>Triangles the next draw uses (effects draw only their live part).</summary>
     public void SetDrawnTriangles(int triangles)
     {
@@ -111,6 +117,18 @@ public sealed class GpuMesh : IDisposable
         if (source.Dynamic && source.Vertices.Length <= MaxIndexedVertices)
         {
             gpu._sourceIndices = source.Indices;
+        }
+        if (!source.Dynamic && source.Vertices.Length > 0)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var v in source.Vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            gpu.Centre = (min + max) / 2f;
+            gpu.Radius = Vector3.Distance(min, max) / 2f;
         }
         return gpu;
     }
