@@ -78,7 +78,9 @@ public sealed class GpuMesh : IDisposable
         {
             return false;
         }
-        var count = source.Vertices.Length;
+        // Only the corners the drawn triangles use are rewritten: an effect's mesh holds room for
+        // its most particles or marks, and mostly only a few are alive.
+        var count = UsedVertices(source.Indices, source.DrawnTriangles, source.Vertices.Length);
         var positions = _mesh.VerticesAs<Vector3>();
         var normals = _mesh.NormalsAs<Vector3>();
         var uvs = _mesh.TexCoordsAs<Vector2>();
@@ -102,6 +104,18 @@ public sealed class GpuMesh : IDisposable
         _pieces[0] = _pieces[0] with { Mesh = _mesh };
         Version = source.Version;
         return true;
+    }
+
+    /// <summary>How many of the first vertices the first <paramref name="triangles"/> triangles reach (one past the largest index).</summary>
+    public static int UsedVertices(ReadOnlySpan<int> indices, int triangles, int vertexCount)
+    {
+        var end = Math.Min(indices.Length, triangles * 3);
+        var used = 0;
+        for (var i = 0; i < end; i++)
+        {
+            used = Math.Max(used, indices[i] + 1);
+        }
+        return Math.Min(used, vertexCount);
     }
 
     public static GpuMesh Upload(SceneMesh source)
