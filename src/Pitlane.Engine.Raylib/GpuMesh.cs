@@ -44,6 +44,18 @@ public sealed class GpuMesh : IDisposable
     /// <summary>The scene mesh's version this upload was made from.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The longest edge of any face, in the mesh's own units (the fog reads it); unbounded for a
+    /// moving mesh, whose vertices change after the upload.
+    /// </summary>
+    public float LongestEdge { get; private set; } = float.MaxValue;
+
+    /// <summary>The middle of the scene mesh's bounds, in its own (scene) space.</summary>
+    public Vector3 Centre { get; private set; }
+
+    /// <summary>Half the diagonal of the scene mesh's bounds; unbounded for a moving mesh.</summary>
+    public float Radius { get; private set; } = float.MaxValue;
+
     /// <summary>Triangles the next draw uses (effects draw only their live part).</summary>
     public void SetDrawnTriangles(int triangles)
     {
@@ -66,7 +78,9 @@ public sealed class GpuMesh : IDisposable
         {
             return false;
         }
-        var count = source.Vertices.Length;
+        // Only the corners the drawn triangles use are rewritten: an effect's mesh holds room for
+        // its most particles or marks, and mostly only a few are alive.
+        var count = UsedVertices(source.Indices, source.DrawnTriangles, source.Vertices.Length);
         var positions = _mesh.VerticesAs<Vector3>();
         var normals = _mesh.NormalsAs<Vector3>();
         var uvs = _mesh.TexCoordsAs<Vector2>();
@@ -92,6 +106,18 @@ public sealed class GpuMesh : IDisposable
         return true;
     }
 
+    /// <summary>How many of the first vertices the first <paramref name="triangles"/> triangles reach (one past the largest index).</summary>
+    public static int UsedVertices(ReadOnlySpan<int> indices, int triangles, int vertexCount)
+    {
+        var end = Math.Min(indices.Length, triangles * 3);
+        var used = 0;
+        for (var i = 0; i < end; i++)
+        {
+            used = Math.Max(used, indices[i] + 1);
+        }
+        return Math.Min(used, vertexCount);
+    }
+
     public static GpuMesh Upload(SceneMesh source)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -105,6 +131,18 @@ public sealed class GpuMesh : IDisposable
         if (source.Dynamic && source.Vertices.Length <= MaxIndexedVertices)
         {
             gpu._sourceIndices = source.Indices;
+        }
+        if (!source.Dynamic && source.Vertices.Length > 0)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var v in source.Vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            gpu.Centre = (min + max) / 2f;
+            gpu.Radius = Vector3.Distance(min, max) / 2f;
         }
         return gpu;
     }
@@ -125,10 +163,11 @@ public sealed class GpuMesh : IDisposable
         }
         var data = SceneSpace.MirrorMesh(positions, normals, triangles);
         var vertexNormals = data.Normals.Length == 0 ? FaceNormals(data) : data.Normals;
+        var longest = dynamic ? float.MaxValue : LongestEdgeOf(data.Positions, data.Triangles);
         if (dynamic || keepWhole || data.Triangles.Length / 3 <= PieceTriangles)
         {
             var whole = UploadPiece(data.Positions, vertexNormals, uvs, colors, data.Triangles, null, dynamic);
-            return new GpuMesh([whole], version);
+            return new GpuMesh([whole], version) { LongestEdge = longest };
         }
         var cells = Cells(data.Positions, data.Triangles);
         var pieces = new List<GpuMeshPiece>(cells.Count);
@@ -138,7 +177,21 @@ public sealed class GpuMesh : IDisposable
         {
             pieces.Add(UploadPiece(data.Positions, vertexNormals, uvs, colors, cell, remap, dynamic: false));
         }
-        return new GpuMesh([.. pieces], version);
+        return new GpuMesh([.. pieces], version) { LongestEdge = longest };
+    }
+
+    /// <summary>The longest edge of the given triangles; 0 for none.</summary>
+    public static float LongestEdgeOf(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles)
+    {
+        var longest = 0f;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var a = positions[triangles[i]];
+            var b = positions[triangles[i + 1]];
+            var c = positions[triangles[i + 2]];
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        return MathF.Sqrt(longest);
     }
 
     /// <summary>

@@ -208,13 +208,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             DrawMesh(_later[next].Draw);
         }
-        foreach (var draw in view.Meshes)
-        {
-            if (!draw.Material.IsTransparent && draw.Material.DrawOrder == 0)
-            {
-                DrawMesh(draw);
-            }
-        }
+        DrawSolidsNearFirst(view);
         for (; next < _later.Count; next++)
         {
             DrawMesh(_later[next].Draw);
@@ -236,6 +230,44 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             Rlgl.SetCullFace(1);
         }
         RL.EndMode3D();
+    }
+
+    /// <summary>Objects smaller than this (bounding radius, world units) are drawn nearest first; larger ones after them, in scene order.</summary>
+    public const float NearFirstRadius = 50f;
+
+    private readonly List<(float Key, int Sequence, MeshDraw Draw)> _solids = [];
+    private static readonly Comparison<(float Key, int Sequence, MeshDraw Draw)> s_nearFirst = static (a, b) =>
+        a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Sequence.CompareTo(b.Sequence);
+
+    /// <summary>
+    /// The solid meshes of the plain draw order: objects (cars, buildings) nearest first, then the
+    /// large scenery in scene order. What is drawn first hides what lies behind it from the depth
+    /// test, so the road under a near car is not shaded only to be covered (a software renderer
+    /// pays for every shaded pixel); the order of the large pieces, which may lie on one another,
+    /// stays as built.
+    /// </summary>
+    private void DrawSolidsNearFirst(CameraView view)
+    {
+        _solids.Clear();
+        foreach (var draw in view.Meshes)
+        {
+            if (draw.Material.IsTransparent || draw.Material.DrawOrder != 0)
+            {
+                continue;
+            }
+            var mesh = Upload(draw.Mesh);
+            var key = float.MaxValue;
+            if (mesh.Radius * LargestScale(draw.LocalToWorld) < NearFirstRadius)
+            {
+                key = Vector3.DistanceSquared(Vector3.Transform(mesh.Centre, draw.LocalToWorld), view.Position);
+            }
+            _solids.Add((key, _solids.Count, draw));
+        }
+        _solids.Sort(s_nearFirst);
+        foreach (var (_, _, draw) in _solids)
+        {
+            DrawMesh(draw);
+        }
     }
 
     /// <summary>The card's render target behind a picture, made at first use.</summary>
@@ -601,7 +633,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         var mesh = Upload(draw.Mesh);
         var material = draw.Material;
-        _material.Shader = _shader.SetMaterial(material);
+        _material.Shader = _shader.SetMaterial(material, mesh.LongestEdge * LargestScale(draw.LocalToWorld));
         ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = ToNative(material.Color);
         albedo.Texture = Picture(material.Texture, material.TexturePath) ?? _plainAlbedo;
@@ -625,6 +657,11 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             Rlgl.EnableBackfaceCulling();
         }
     }
+
+    /// <summary>How much a placement stretches lengths at most (its longest axis).</summary>
+    public static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
+        MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
 
     /// <summary>The pieces of a mesh that the projection can see (moving meshes always).</summary>
     private void DrawPieces(GpuMesh mesh, Raylib_cs.Material material, Matrix4x4 world, in Matrix4x4 viewProjection)

@@ -38,7 +38,9 @@ public sealed class SceneShader : IDisposable
         uniform vec3 ambientGround;
         out vec4 fragLight;
         #endif
+        uniform vec3 viewPos;
         out vec3 fragPosition;
+        out float fragDistance;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -47,6 +49,10 @@ public sealed class SceneShader : IDisposable
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+            // The eye's distance for the fog, taken at the corners: across a face that is small
+            // beside the fog's depth it changes almost linearly, and a pixel then skips a square
+            // root and two interpolated values. Larger faces take it per pixel (PIXEL_FOG).
+            fragDistance = length(viewPos - world.xyz);
         #ifdef SHADOW
             fragShadow = lightVP * world;
         #else
@@ -77,6 +83,7 @@ public sealed class SceneShader : IDisposable
     private const string FragmentSource =
         """
         in vec3 fragPosition;
+        in float fragDistance;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -210,7 +217,12 @@ public sealed class SceneShader : IDisposable
         #endif
         #endif
         #ifdef FOG
-            float fog = fogOn * clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #ifdef PIXEL_FOG
+            float eyeDistance = length(viewPos - fragPosition);
+        #else
+            float eyeDistance = fragDistance;
+        #endif
+            float fog = fogOn * clamp((eyeDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             // Added light fades out in fog rather than turning into the fog colour.
             color = additive > 0.5 ? color * (1.0 - fog) : mix(color, fogColor, fog);
         #endif
@@ -330,13 +342,25 @@ public sealed class SceneShader : IDisposable
     }
 
     /// <summary>
-    /// The program for a material under the current view and shadow, with the material's named
-    /// values set; the draw uses the returned program.
+    /// A face at most this share of the fog's depth (start to end) long takes its fog from its
+    /// corners; the fog then strays by at most a few hundredths from the exact one.
     /// </summary>
-    public Shader SetMaterial(Rendering.Material material)
+    public const float CornerFogShare = 0.1f;
+
+    /// <summary>
+    /// The program for a material under the current view and shadow, with the material's named
+    /// values set; the draw uses the returned program. <paramref name="longestEdge"/> is the
+    /// longest edge of the mesh's faces in world units: faces long beside the fog's depth get
+    /// their fog per pixel.
+    /// </summary>
+    public Shader SetMaterial(Rendering.Material material, float longestEdge = float.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(material);
         var features = FeaturesFor(material);
+        if (_fogOn > 0f && longestEdge > CornerFogShare * Math.Abs(_fogRange.Y - _fogRange.X))
+        {
+            features |= Features.PixelFog;
+        }
         var variant = Get(features);
         if (variant.ViewStamp != _viewStamp)
         {
@@ -415,7 +439,7 @@ public sealed class SceneShader : IDisposable
     /// <summary>Where the full program reads a named value; -1 when the driver dropped it as unused.</summary>
     public int PropertyLocation(string name) => _variants.TryGetValue((int)AllFeatures, out var v) && v.Properties.TryGetValue(name, out var l) ? l : -1;
 
-    private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.Points | Features.Specular | Features.Fog;
+    private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.Points | Features.Specular | Features.Fog | Features.PixelFog;
 
     private Variant Get(Features features)
     {
@@ -540,6 +564,7 @@ public sealed class SceneShader : IDisposable
         Points = 32,
         Specular = 64,
         Fog = 128,
+        PixelFog = 256,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -552,6 +577,7 @@ public sealed class SceneShader : IDisposable
         (Features.Points, "POINTS"),
         (Features.Specular, "SPECULAR"),
         (Features.Fog, "FOG"),
+        (Features.PixelFog, "PIXEL_FOG"),
     ];
 
     private enum Uniform

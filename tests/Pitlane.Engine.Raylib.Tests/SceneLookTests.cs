@@ -34,6 +34,30 @@ public sealed class SceneLookTests(WindowSession window)
         return obj;
     }
 
+    // A flat square of side count × size metres centred on the origin, facing up, in square tiles.
+    private static Mesh Tiles(int count, float size)
+    {
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        var half = count * size / 2f;
+        for (var z = 0; z <= count; z++)
+        {
+            for (var x = 0; x <= count; x++)
+            {
+                vertices.Add(new Vector3((x * size) - half, 0f, (z * size) - half));
+            }
+        }
+        for (var z = 0; z < count; z++)
+        {
+            for (var x = 0; x < count; x++)
+            {
+                var a = (z * (count + 1)) + x;
+                indices.AddRange([a, a + count + 1, a + 1, a + 1, a + count + 1, a + count + 2]);
+            }
+        }
+        return new Mesh("Tiles") { Vertices = [.. vertices], Normals = [.. vertices.Select(_ => Vector3.UnitY)], Indices = [.. indices] };
+    }
+
     private static Light Sun(Vector3 direction, float intensity = 1f, float shadow = 0f)
     {
         var obj = new SceneObject("Sun");
@@ -173,8 +197,11 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
-    [WindowFact]
-    public void Fog_tints_the_far_ground_and_leaves_the_near_ground() => window.Run(host =>
+    // One face of 400 m takes its fog per pixel; tiles small beside the fog's depth take it from their corners.
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Fog_tints_the_far_ground_and_leaves_the_near_ground(bool smallTiles) => window.Run(host =>
     {
         var fogColour = new Color(1f, 0f, 1f);
         var picture = Draw(host, () =>
@@ -187,7 +214,7 @@ public sealed class SceneLookTests(WindowSession window)
             camera.FarClip = 500f;
             camera.Fog = new Fog(true, fogColour, 3f, 15f);
             Sun(new Vector3(0, -1, 0.3f));
-            Shape("Ground", MeshBuilder.Plane(400, 400), new Material("Ground", new Color(0.2f, 0.6f, 0.2f)), Vector3.Zero);
+            Shape("Ground", smallTiles ? Tiles(120, 0.8f) : MeshBuilder.Plane(400, 400), new Material("Ground", new Color(0.2f, 0.6f, 0.2f)), Vector3.Zero);
         });
 
         var near = picture[100, 395];

@@ -106,4 +106,28 @@ public sealed class ViewCullingTests
         }
         return ([.. positions], [.. triangles]);
     }
+
+    // Two quads' worth of corners (0-3, 4-7) in an effect's layout; a moving mesh rewrites only the corners its drawn triangles reach.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 3)]
+    [InlineData(2, 4)]
+    [InlineData(3, 7)]
+    [InlineData(4, 8)]
+    [InlineData(9, 8)]
+    public void A_moving_mesh_rewrites_the_corners_its_drawn_triangles_reach(int triangles, int corners)
+    {
+        int[] indices = [0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7];
+        Assert.Equal(corners, GpuMesh.UsedVertices(indices, triangles, vertexCount: 8));
+    }
+
+    // Faces long beside the fog's depth take their fog per pixel: the longest edge of any face decides.
+    [Fact]
+    public void The_longest_edge_is_that_of_the_largest_face()
+    {
+        Vector3[] positions = [Vector3.Zero, new(1, 0, 0), new(0, 0, 1), new(10, 0, 0), new(10, 0, 3)];
+        Assert.Equal(MathF.Sqrt(2f), GpuMesh.LongestEdgeOf(positions, [0, 1, 2]), 4);
+        Assert.Equal(MathF.Sqrt(90f), GpuMesh.LongestEdgeOf(positions, [0, 1, 2, 1, 3, 4]), 4);
+        Assert.Equal(0f, GpuMesh.LongestEdgeOf(positions, []));
+    }
 }

@@ -21,36 +21,18 @@ public sealed class MeshPile
     public int TriangleCount => m_indices.Count / 3;
 
     /// <summary>A flat four-cornered face a-b-c-d, turned so that it faces along <paramref name="outward"/>.</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3 outward)
-    {
-        var normal = Vector3.Cross(b - a, c - a);
-        if (Vector3.Dot(normal, outward) < 0f)
-        {
-            (b, d) = (d, b);
-            normal = -normal;
-        }
-
-        normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
-        var start = m_vertices.Count;
-        Add(a, normal, color, Vector2.Zero);
-        Add(b, normal, color, Vector2.UnitX);
-        Add(c, normal, color, Vector2.One);
-        Add(d, normal, color, Vector2.UnitY);
-        m_indices.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
-    }
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3 outward) =>
+        Quad(a, b, c, d, color, color, color, color, outward);
 
     /// <summary>A flat face whose corners carry their own colours (a worn band across the road).</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color ca, Color cb, Color cc, Color cd, Vector3 outward)
     {
-        var normal = Vector3.Cross(b - a, c - a);
-        if (Vector3.Dot(normal, outward) < 0f)
+        if (!Facing(a, b, c, outward, out var normal))
         {
             (b, d) = (d, b);
             (cb, cd) = (cd, cb);
-            normal = -normal;
         }
 
-        normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
         var start = m_vertices.Count;
         Add(a, normal, ca, Vector2.Zero);
         Add(b, normal, cb, Vector2.UnitX);
@@ -171,14 +153,11 @@ public sealed class MeshPile
     /// <summary>One triangle turned to face along <paramref name="outward"/>.</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 outward)
     {
-        var normal = Vector3.Cross(b - a, c - a);
-        if (Vector3.Dot(normal, outward) < 0f)
+        if (!Facing(a, b, c, outward, out var normal))
         {
             (b, c) = (c, b);
-            normal = -normal;
         }
 
-        normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
         var start = m_vertices.Count;
         Add(a, normal, color, Vector2.Zero);
         Add(b, normal, color, Vector2.Zero);
@@ -195,6 +174,23 @@ public sealed class MeshPile
         Uvs = [.. m_uvs],
         Indices = [.. m_indices],
     };
+
+    /// <summary>
+    /// Whether the corners a-b-c wind to face along <paramref name="outward"/>; <paramref name="normal"/>
+    /// is the unit normal pointing that way either way (up for a face with no area).
+    /// </summary>
+    private static bool Facing(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, out Vector3 normal)
+    {
+        normal = Vector3.Cross(b - a, c - a);
+        var facing = Vector3.Dot(normal, outward) >= 0f;
+        if (!facing)
+        {
+            normal = -normal;
+        }
+
+        normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        return facing;
+    }
 
     private void Add(Vector3 position, Vector3 normal, Color color, Vector2 uv)
     {

@@ -10,14 +10,20 @@ public static class Sky
 {
     public const string Name = "Sky";
 
+    /// <summary>How far the dome reaches below the horizon, in radians (about 3 degrees).</summary>
+    public const float BelowHorizon = 0.05f;
+
     public static SceneObject Build(Vector2 centre, float radius)
     {
         const int around = 24;
         const int up = 8;
         var pile = new MeshPile();
-        for (var r = -2; r < up; r++)
+        // Below the horizon only a thin band, where the ground's far edge may leave a gap: the
+        // ground hides the rest from any camera near it, and a software renderer would still test
+        // every hidden pixel of a deeper dome against the depth (a whole-screen pass a frame).
+        for (var r = -1; r < up; r++)
         {
-            var a0 = r * MathF.PI / 2f / up;
+            var a0 = r < 0 ? -BelowHorizon : r * MathF.PI / 2f / up;
             var a1 = (r + 1) * MathF.PI / 2f / up;
             for (var s = 0; s < around; s++)
             {
