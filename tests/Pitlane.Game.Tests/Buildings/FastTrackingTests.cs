@@ -32,6 +32,8 @@ public sealed class FastTrackingTests
         var panel = FastTrackingPanelController.Open("Inventory/Buildings/DRIVER", order)!;
         Assert.Equal(price, panel.GetFastTrackPrice());
         Assert.Equal(price == 0, panel.creditsAmountText!.Text == Engine.Localisation.Localiser.Current.GetUpper("Shop.Free"));
+        // The line above the button names what the finish costs.
+        Assert.Equal(price == 0 ? FastTrackingPanelController.FreeTextKey : FastTrackingPanelController.PaidTextKey, panel.MainText!.SceneObject.GetComponent<Engine.Ui.LocalisedText>()!.Key);
         panel.BuyFastTracking();
 
         Assert.Equal(credits - price, world.Users.GetCurrency(EconomyService.Hard));

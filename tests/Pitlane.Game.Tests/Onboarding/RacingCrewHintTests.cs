@@ -37,6 +37,8 @@ public sealed class RacingCrewHintTests
         Assert.Equal(BubbleAlignment.BOT, bubble.Alignment);
         Assert.Same(icon.RectTransform, bubble.pointTarget);
         Assert.Equal((true, RacingCrewHint.Offset), (bubble.sliding, bubble.offset));
+        // It leaves clear what the tutorial's bubbles do, the building it names among them, though no tutorial ran.
+        Assert.True(overlay.BubblesManager.KeepClear == Pitlane.Game.Tutorial.TutorialDirector.HqKeepClear);
         Assert.False(overlay.m_closeButton!.SceneObject.ActiveSelf);
 
         RacingCrewHint.OnBuildingEntered(BuildingType.RACING_CREW);

@@ -124,11 +124,22 @@ public sealed class FastTrackingPanelController : PopupInfo
         ? Localiser.Current.GetUpper("Shop.Free")
         : TopPanelController.Money(price, "CREDITS");
 
+    public const string PaidTextKey = "FastTracking.Text";
+
+    public const string FreeTextKey = "FastTracking.FreeText";
+
     public void UpdatePrice()
     {
+        var price = GetFastTrackPrice();
         if (creditsAmountText is { } text)
         {
-            text.Text = PriceText(GetFastTrackPrice());
+            text.Text = PriceText(price);
+        }
+
+        // The line above the button says what it costs: a free finish is not one "with credits".
+        if (MainText?.SceneObject.GetComponent<LocalisedText>() is { Key: PaidTextKey or FreeTextKey } line)
+        {
+            line.Key = price == 0 ? FreeTextKey : PaidTextKey;
         }
     }
 
@@ -375,7 +386,7 @@ public sealed class FastTrackingPanelController : PopupInfo
     public static PopupInfo Build(RectTransform holder)
     {
         var size = new Vector2(960f, 820f);
-        var panel = PopupLayout.Standard<FastTrackingPanelController>(holder, "FastTracking.Title", "FastTracking.Text", "Shop.Free", size, "Placeholder");
+        var panel = PopupLayout.Standard<FastTrackingPanelController>(holder, "FastTracking.Title", PaidTextKey, "Shop.Free", size, "Placeholder");
         panel.buildingImage = panel.MainImage;
         if (panel.MainImage is { } picture)
         {

@@ -62,6 +62,12 @@ public sealed class RacingCrewHint : Component
         Shown = true;
         overlay.Open();
         overlay.HideRect(0f, 0f, 0f, 1f);
+        // The bubble leaves clear the building it asks for, as the tutorial's do, in a session the tutorial never ran.
+        if (overlay.BubblesManager is { KeepClear: null } bubbles)
+        {
+            bubbles.KeepClear = Tutorial.TutorialDirector.HqKeepClear;
+        }
+
         overlay.SetText(Localiser.Current.Get(TextKey), false, target, BubbleAlignment.BOT, null, true, OnboardingHighlight.CharacterPause, Offset);
     }
 
