@@ -20,7 +20,7 @@ public sealed partial class RaceModel
         var player = PlayerModel ?? throw new InvalidOperationException("a local race needs the player's race profile");
         var carsNumber = player.CarsNumber();
         var local = FillPlayerStruct(player, positions);
-        FillRandomPerlin(SetupRandom);
+        FillSessionRandomPerlin(player);
         switch (player.GameMode)
         {
             case GameMode.DEBUG:
@@ -42,6 +42,21 @@ public sealed partial class RaceModel
             default:
                 break;
         }
+    }
+
+    // The two devices of a nearby match seed the computer teams from these values. A device's own
+    // generator has moved on with whatever that device ran before (earlier races, practice runs),
+    // so in a match each run takes the values the match gave both devices instead.
+    private void FillSessionRandomPerlin(PlayerModel player)
+    {
+        if (player.GameMode == GameMode.NEARBY && player.MemoryAlignedRandomPerlin is { Count: > 0 } shared)
+        {
+            MemoryAlignedRandomPerlin.Clear();
+            MemoryAlignedRandomPerlin.AddRange(shared);
+            return;
+        }
+
+        FillRandomPerlin(SetupRandom);
     }
 
     public void StartFreePractice()
