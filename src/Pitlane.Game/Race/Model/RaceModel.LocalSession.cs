@@ -10,8 +10,12 @@ public sealed partial class RaceModel
     /// <summary>The developer switches the set-up reads (fixed grid slots of the player's cars).</summary>
     public SimOptions Options { get; set; } = new();
 
-    /// <summary>Draws of the race set-up: the shared random values and the computer teams' ids and times.</summary>
-    public SimRandom SetupRandom { get; set; } = new();
+    /// <summary>
+    /// Draws of the race set-up: the shared random values and the computer teams' ids and times.
+    /// Seeded afresh for each race model, so the game's races differ from one launch to the next;
+    /// a developer fixture sets a fixed seed, so its race is the same each run.
+    /// </summary>
+    public SimRandom SetupRandom { get; set; } = new(Random.Shared.Next());
 
     /// <summary>Starts a local race of the player's profile.</summary>
     public void StartNewLocalSession(bool generateAIs, bool debug, List<int>? positions)
