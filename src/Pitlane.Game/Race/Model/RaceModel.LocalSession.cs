@@ -10,8 +10,12 @@ public sealed partial class RaceModel
     /// <summary>The developer switches the set-up reads (fixed grid slots of the player's cars).</summary>
     public SimOptions Options { get; set; } = new();
 
-    /// <summary>Draws of the race set-up: the shared random values and the computer teams' ids and times.</summary>
-    public SimRandom SetupRandom { get; set; } = new();
+    /// <summary>
+    /// Draws of the race set-up: the shared random values and the computer teams' ids and times.
+    /// Seeded afresh for each race model, so the game's races differ from one launch to the next;
+    /// a developer fixture sets a fixed seed, so its race is the same each run.
+    /// </summary>
+    public SimRandom SetupRandom { get; set; } = new(Random.Shared.Next());
 
     /// <summary>Starts a local race of the player's profile.</summary>
     public void StartNewLocalSession(bool generateAIs, bool debug, List<int>? positions)
@@ -20,7 +24,7 @@ public sealed partial class RaceModel
         var player = PlayerModel ?? throw new InvalidOperationException("a local race needs the player's race profile");
         var carsNumber = player.CarsNumber();
         var local = FillPlayerStruct(player, positions);
-        FillRandomPerlin(SetupRandom);
+        FillSessionRandomPerlin(player);
         switch (player.GameMode)
         {
             case GameMode.DEBUG:
@@ -42,6 +46,21 @@ public sealed partial class RaceModel
             default:
                 break;
         }
+    }
+
+    // The two devices of a nearby match seed the computer teams from these values. A device's own
+    // generator has moved on with whatever that device ran before (earlier races, practice runs),
+    // so in a match each run takes the values the match gave both devices instead.
+    private void FillSessionRandomPerlin(PlayerModel player)
+    {
+        if (player.GameMode == GameMode.NEARBY && player.MemoryAlignedRandomPerlin is { Count: > 0 } shared)
+        {
+            MemoryAlignedRandomPerlin.Clear();
+            MemoryAlignedRandomPerlin.AddRange(shared);
+            return;
+        }
+
+        FillRandomPerlin(SetupRandom);
     }
 
     public void StartFreePractice()
