@@ -40,10 +40,13 @@ internal static class CardRaces
         return race;
     }
 
-    /// <summary>The player's team with every car part of the class-0 kit and its drivers at a level.</summary>
-    public static Action<RacePlayer> Upgraded(int partLevel, int driverLevel) => team =>
+    /// <summary>The class-0 engine and speed parts that a club car can carry within its performance cap: engine block, exhaust, gearbox, rear wing.</summary>
+    public static readonly int[] ClassZeroEngineAndWing = [5101, 5102, 5103, 5201];
+
+    /// <summary>A team with the given car parts and its drivers at a level.</summary>
+    public static Action<RacePlayer> Upgraded(int[] parts, int partLevel, int driverLevel) => team =>
     {
-        team.Upgrades = partLevel > 0 ? [.. ClassZeroKit.Select((id, i) => new RacePlayerUpgrade(id, partLevel, i + 1))] : [];
+        team.Upgrades = [.. parts.Select((id, i) => new RacePlayerUpgrade(id, partLevel, i + 1))];
         team.Drivers = [.. team.Drivers.Select(d => d with { Level = driverLevel })];
     };
 

@@ -87,6 +87,34 @@ public sealed class RaceCardStatsTests : IDisposable
     }
 
     [Fact]
+    public void A_team_with_its_parts_and_drivers_levelled_up_finishes_ahead_on_average_of_the_same_team_at_level_1()
+    {
+        var catalogue = CardRaces.LoadShippedCatalogue(_world);
+        int[] seeds = [1, 2, 3, 4];
+
+        var plain = seeds.SelectMany(seed => TeamPlaces(catalogue, seed, null)).Average();
+        var levelled = seeds.SelectMany(seed => TeamPlaces(catalogue, seed, CardRaces.Upgraded(CardRaces.ClassZeroEngineAndWing, 1, 3))).Average();
+
+        Assert.True(levelled < plain - 2f, $"levelled team's average place {levelled}, at level 1 {plain}");
+    }
+
+    // The places of the first computer team in a three-lap race at Yas Marina: cars that ran more
+    // laps first, then by race time.
+    private static IEnumerable<int> TeamPlaces(DatabaseService catalogue, int seed, Action<RacePlayer>? upgrade)
+    {
+        var race = CardRaces.Race("Yas_Marina", 3, seed, new RaceCardStats(catalogue.GetNewItemFromDB, CardRaces.ShippedScale));
+        var team = race.Model.Participants.Values.First(p => p.Type == PlayerType.AI);
+        upgrade?.Invoke(team);
+        Assert.True(race.RunUntil(RacingState.ENDRACE));
+        var model = race.Model;
+        var order = Enumerable.Range(0, model.CarCount)
+            .OrderByDescending(c => model.CarLapTimerList[c]?.Count(t => t > 0f) ?? 0)
+            .ThenBy(c => model.CarLapTimerList[c]?.Sum() ?? 0f)
+            .ToList();
+        return Enumerable.Range(0, model.CarCount).Where(c => model.AlignedParticipantIds[c] == team.Id).Select(c => order.IndexOf(c) + 1).ToList();
+    }
+
+    [Fact]
     public void A_card_the_catalogue_lacks_is_warned_of_and_the_table_row_kept_since_a_car_of_no_torque_cannot_move()
     {
         var table = new CarVO { Id = 1001, Torque = 858.3f, Braking = 899f, AeroDrag = 1.21f, Reliability = 70f };
