@@ -27,16 +27,18 @@ public partial class Configuration : Singleton<Configuration>
 
     // The stat scale: a card stat runs from baseStat to maxStat, and each physical value from its
     // base to its max over that range. maxStat must exceed baseStat and each max differ from its
-    // base, since the race hand-over divides by both differences.
+    // base, since the race hand-over divides by both differences. The values are the backend's
+    // "Configuration.json": fitted so that every car card at its own stats gives about the torque,
+    // braking and drag its car row carries, the figures the circuits' pace was tuned to.
     public float baseStat;
-    public float maxStat;
-    public float baseTorque;
-    public float maxTorque;
-    public float baseBrake;
-    public float maxBrake;
-    public float baseAeroDrag;
-    public float maxAeroDrag;
-    public float reliabilityCoef;
+    public float maxStat = 100f;
+    public float baseTorque = 827f;
+    public float maxTorque = 964f;
+    public float baseBrake = 663f;
+    public float maxBrake = 1293f;
+    public float baseAeroDrag = 1.46f;
+    public float maxAeroDrag = 2.71f;
+    public float reliabilityCoef = 1f;
     public Color noUpgradeColor;
     public Color upgradableColor;
 

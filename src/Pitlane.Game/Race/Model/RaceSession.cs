@@ -173,7 +173,7 @@ public sealed class RaceSession
 
         raceModel.Tables = TablesOf(app);
         raceModel.Services = GameServices(app);
-        raceModel.CardStats = new CrewCardStats(Cards.DatabaseService.Instance.GetNewItemFromDB);
+        raceModel.CardStats = new RaceCardStats(Cards.DatabaseService.Instance.GetNewItemFromDB);
         return new RaceSession(raceModel, app.PlayerModel) { TutoMatchmakingDone = Hud.TutoRaceStartMenu.TutorialRaceStarted };
     }
 

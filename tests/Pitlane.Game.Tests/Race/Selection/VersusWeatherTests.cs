@@ -52,7 +52,7 @@ public sealed class VersusWeatherTests : IDisposable
         // The race's own set-up from the game: its services read the crew the player has built.
         app.RaceModel = new RaceModel();
         var session = RaceSession.FromApplicationManager()!;
-        Assert.IsType<CrewCardStats>(session.RaceModel.CardStats);
+        Assert.IsType<RaceCardStats>(session.RaceModel.CardStats);
         var services = session.RaceModel.Services;
         var profile = new PlayerRaceProfile(app.PlayerModel, () => true, racingCrewLevel: services.RacingCrewLevel);
 

@@ -22,16 +22,22 @@ public sealed class TransferCarStats
     {
         if (Check(car, "<color=red>No car found, giving 0 values</color>"))
         {
-            FromTotals(UserService.Instance.GetCarInventory(car).getTotalCarStats(car!));
+            FromTotals(UserService.Instance.GetCarInventory(car).getTotalCarStats(car!), StatScale.Configured);
         }
     }
 
     /// <summary>From the car card and the given upgrade cards.</summary>
     public TransferCarStats(Item? car, IEnumerable<Item?> upgrades)
+        : this(car, upgrades, StatScale.Configured)
+    {
+    }
+
+    /// <summary>From the car card and the given upgrade cards, on the given stat scale.</summary>
+    public TransferCarStats(Item? car, IEnumerable<Item?> upgrades, StatScale scale)
     {
         if (Check(car, "<color=red>no car found, giving 0 values"))
         {
-            FromTotals(CarInventory.getTotalCarStats(car!, upgrades));
+            FromTotals(CarInventory.getTotalCarStats(car!, upgrades), scale);
         }
     }
 
@@ -58,18 +64,17 @@ public sealed class TransferCarStats
     public static TransferCarStats FromTotals(float acceleration, float topSpeed, float reliability, float handling)
     {
         var stats = new TransferCarStats();
-        stats.FromTotals(new CarInventory.CarStats(acceleration, topSpeed, reliability, handling, 0f, 0f, 0f, 0f));
+        stats.FromTotals(new CarInventory.CarStats(acceleration, topSpeed, reliability, handling, 0f, 0f, 0f, 0f), StatScale.Configured);
         return stats;
     }
 
-    private void FromTotals(CarInventory.CarStats totals)
+    private void FromTotals(CarInventory.CarStats totals, StatScale scale)
     {
-        var baseStat = Configuration.BaseStat;
-        var maxStat = Configuration.MaxStat;
-        var config = Configuration.Instance;
-        m_torque = config.baseTorque + ((totals.acceleration - baseStat) / ((maxStat - baseStat) / (config.maxTorque - config.baseTorque)));
-        m_brake = config.baseBrake + ((totals.handling - baseStat) / ((maxStat - baseStat) / (config.maxBrake - config.baseBrake)));
-        m_aeroDrag = config.baseAeroDrag - (((totals.topSpeed - baseStat) / (maxStat - baseStat)) / (config.maxAeroDrag - config.baseAeroDrag));
+        var baseStat = scale.BaseStat;
+        var maxStat = scale.MaxStat;
+        m_torque = scale.BaseTorque + ((totals.acceleration - baseStat) / ((maxStat - baseStat) / (scale.MaxTorque - scale.BaseTorque)));
+        m_brake = scale.BaseBrake + ((totals.handling - baseStat) / ((maxStat - baseStat) / (scale.MaxBrake - scale.BaseBrake)));
+        m_aeroDrag = scale.BaseAeroDrag - (((totals.topSpeed - baseStat) / (maxStat - baseStat)) / (scale.MaxAeroDrag - scale.BaseAeroDrag));
         m_reliability = 100f * Math.Clamp(totals.reliability / maxStat, 0f, 1f);
     }
 
@@ -113,6 +118,30 @@ public sealed class TransferDriverStats
         Overtaking = Stat(DRIVER_STAT.OVERTAKING);
         Defending = Stat(DRIVER_STAT.DEFENDING);
         TireManagement = Stat(DRIVER_STAT.TIRE_MANAGEMENT);
+    }
+
+    /// <summary>The driver card's special stats plus the bonuses of the upgrade cards that serve the driver's slot.</summary>
+    public TransferDriverStats(Item? driver, IEnumerable<Item?> upgrades)
+    {
+        ArgumentNullException.ThrowIfNull(upgrades);
+        if (driver is null)
+        {
+            BackendEnvironment.Log.Warning("<color=red>no driver found, giving 0 values");
+            return;
+        }
+
+        if (driver.itemType != InventoryItem.DRIVER)
+        {
+            BackendEnvironment.Log.Warning("<color=blue>Trying to generate driver stats with a non driver item : </color>" + driver.itemType);
+            return;
+        }
+
+        var cards = upgrades as IReadOnlyCollection<Item?> ?? [.. upgrades];
+        float Stat(DRIVER_STAT stat, string bonus) => driver.GetSpecialDriverStat(stat) + DriverInventory.GetTotalBonus(cards, bonus, driver.slot);
+        Velocity = Stat(DRIVER_STAT.VELOCITY, "Velocity");
+        Overtaking = Stat(DRIVER_STAT.OVERTAKING, "Overtaking");
+        Defending = Stat(DRIVER_STAT.DEFENDING, "Defending");
+        TireManagement = Stat(DRIVER_STAT.TIRE_MANAGEMENT, "Tire_Management");
     }
 
     public float Velocity { get; set; }
@@ -165,4 +194,25 @@ public sealed class TransferCrewStats
         CarData = 0f;
         Meteorology = 0f;
     }
+}
+
+/// <summary>
+/// The scale that turns car card stats into physics: a stat from <see cref="BaseStat"/> to
+/// <see cref="MaxStat"/> maps each figure from its base to its max.
+/// </summary>
+public readonly record struct StatScale(
+    float BaseStat, float MaxStat, float BaseTorque, float MaxTorque, float BaseBrake, float MaxBrake, float BaseAeroDrag, float MaxAeroDrag)
+{
+    /// <summary>The scale the configuration holds now.</summary>
+    public static StatScale Configured
+    {
+        get
+        {
+            var c = Configuration.Instance;
+            return new StatScale(c.baseStat, c.maxStat, c.baseTorque, c.maxTorque, c.baseBrake, c.maxBrake, c.baseAeroDrag, c.maxAeroDrag);
+        }
+    }
+
+    /// <summary>Every range is open: a scale with a zero range would turn every card into infinities.</summary>
+    public bool IsUsable => MaxStat > BaseStat && MaxTorque != BaseTorque && MaxBrake != BaseBrake && MaxAeroDrag != BaseAeroDrag;
 }

@@ -9,11 +9,12 @@ namespace Pitlane.Game.Tests.Race.Model.Flow;
 internal sealed class RaceFlowFixture
 {
     private static readonly Lazy<string> GameData = new(() => File.ReadAllText(Repository("tools", "Pitlane.Tools", "Race", "fixture-game-data.json")));
+    private static readonly Lazy<string> ShippedGameData = new(() => File.ReadAllText(Repository("src", "Pitlane.Backend.Server", "Data", "GameData.json")));
     private static readonly Lazy<CircuitVO[]> Circuits = new(() => CircuitsFile.ReadFile(Repository("data", "Circuits.json")));
 
-    public RaceFlowFixture(int laps = 1, string circuit = "Yas_Marina", Action<RaceModel>? configure = null, RaceModelServices? services = null, QuietRaceDevice? device = null, float matchTimeout = 60f, GameMode mode = GameMode.RACE, float lapLimit = 300f, bool reconnection = false, Action<JsonObject>? player = null, Action<PlayerModel>? profile = null)
+    public RaceFlowFixture(int laps = 1, string circuit = "Yas_Marina", Action<RaceModel>? configure = null, RaceModelServices? services = null, QuietRaceDevice? device = null, float matchTimeout = 60f, GameMode mode = GameMode.RACE, float lapLimit = 300f, bool reconnection = false, Action<JsonObject>? player = null, Action<PlayerModel>? profile = null, bool shippedData = false, int seed = 7)
     {
-        var (tables, model) = RaceGameData.Read(GameData.Value);
+        var (tables, model) = RaceGameData.Read(shippedData ? ShippedGameData.Value : GameData.Value);
         if (services is not null)
         {
             model.Services = services;
@@ -24,7 +25,7 @@ internal sealed class RaceFlowFixture
         racer["laps"] = laps;
         racer["gameMode"] = mode.ToString();
         player?.Invoke(racer);
-        Session = RaceSession.LocalRace(racer, tables, model, seed: 7);
+        Session = RaceSession.LocalRace(racer, tables, model, seed: seed);
         Session = new RaceSession(model, Session.PlayerModel)
         {
             ReturnToHeadquarters = Messages.Add,

@@ -115,7 +115,7 @@ public class RaceModelLocalSessionTests
     }
 }
 
-public class CrewCardStatsTests
+public class RaceCardStatsTests
 {
     // A crew card from a catalogue whose stats grow two a level: "Pit_Stop_Time" 5 at level 1, "Car_Setup" 4.
     private static Item? Card(int id, int levelsUp, int slot) => id switch
@@ -147,7 +147,7 @@ public class CrewCardStatsTests
         model.Tables = tables;
         model.PlayerModel = player;
         model.Profile = new PlayerRaceProfile(player, () => true);
-        model.CardStats = new CrewCardStats(Card);
+        model.CardStats = new RaceCardStats(Card, Cards.CardRaces.ShippedScale);
         var circuit = OvalCircuit.Build();
         var track = new RacingTrackService(circuit, null, model);
         track.Init();
