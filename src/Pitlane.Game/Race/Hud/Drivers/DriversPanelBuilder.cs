@@ -526,7 +526,8 @@ public static class DriversPanelBuilder
 
     private static (SceneObject Background, SceneObject[] Lamps, SceneObject[] LampsOn) StartLights(Canvas canvas)
     {
-        var back = UiFactory.Panel(canvas, StartLightsName, Palette.Shadow);
+        // Opaque: the car labels and banners behind the lights showed through a see-through panel.
+        var back = UiFactory.Panel(canvas, StartLightsName, Palette.Panel);
         back.RaycastTarget = false;
         back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(RaceHudBuilder.BannerHeight + 380f)), new Vector2(760f, 190f), new Vector2(0.5f, 1f));
         var lamps = new SceneObject[RacingUI.LightCount];
