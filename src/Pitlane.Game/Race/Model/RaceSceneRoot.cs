@@ -133,8 +133,15 @@ public sealed class RaceSceneRoot
 
         // A nearby race speaks to the backend's real-time relay; a device behind catches up with the
         // scene's own step, and the match messages reach the race model while the scene exists.
+        // Only a racing device catches up: a host frame that comes while this device's lights are
+        // still on waits for its race steps, which start the race as the host's did.
         model.CatchUpStep = () =>
         {
+            if (Flow.GetCurrentState() != RacingState.RACE)
+            {
+                return;
+            }
+
             Cars.UpdateCars(RaceState.FixedStep, false, false);
             events.ProcessQueue(RaceState.FixedStep);
         };
