@@ -137,14 +137,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             RL.EndTextureMode();
             RL.BeginTextureMode(aside);
             RL.ClearBackground(ToNative(view.ClearColor));
-            DrawView(view, lights, aside, upright: false);
+            DrawView(view, lights, aside, upright: false, window: true);
             DrawCameraCanvas(view);
             RL.EndTextureMode();
             _post.Apply(view.PostEffects, view.Time, _target.Target);
             RL.BeginTextureMode(_target.Target);
             return;
         }
-        DrawView(view, lights, _target.Target, upright: false);
+        DrawView(view, lights, _target.Target, upright: false, window: true);
         DrawCameraCanvas(view);
     }
 
@@ -157,10 +157,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// top row first, like a loaded picture: sampled, shown and read back the right way up with
     /// no further flip.
     /// </summary>
-    private void DrawView(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D into, bool upright, PictureBand? band = null)
+    private void DrawView(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D into, bool upright, PictureBand? band = null, bool window = false)
     {
         var shadow = DrawShadowMap(view, lights, into);
         Clear(view);
+        if (window && MaskUnderInterface)
+        {
+            MaskCovers(into.Texture.Height);
+        }
         Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-4f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
         var camera = NativeCamera(view);
         RL.BeginMode3D(camera);
@@ -230,6 +234,71 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             Rlgl.SetCullFace(1);
         }
         RL.EndMode3D();
+    }
+
+    /// <summary>Whether the scene is spared the window places the interface paints opaquely (on by default).</summary>
+    public bool MaskUnderInterface { get; set; } = true;
+
+    /// <summary>
+    /// How far (window pixels) a cover's mask stays inside its edges: effects that bend the
+    /// picture (rain on the lens) read a little beyond a pixel, and must find the scene there.
+    /// </summary>
+    public const float CoverInset = 16f;
+
+    private readonly List<Rect> _covers = [];
+
+    /// <summary>
+    /// Writes the nearest depth where the interface will paint opaquely, colour untouched, so the
+    /// scene's pixels there fail the depth test before they are shaded: a software renderer pays
+    /// for every shaded pixel, and the race's panels cover a quarter of the window or more.
+    /// </summary>
+    private void MaskCovers(int height)
+    {
+        if (Pitlane.Engine.Ui.UiSystem.Latest?.DrawList is not { } list || list.Covers.Count == 0)
+        {
+            return;
+        }
+        var k = _target.Supersampling;
+        _covers.Clear();
+        foreach (var cover in list.Covers)
+        {
+            if (cover.Width > 4f * CoverInset && cover.Height > 4f * CoverInset)
+            {
+                _covers.Add(cover);
+            }
+        }
+        if (_covers.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        // Set and put back directly: the native matrix stack is one stack for both modes.
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        // Depth 0 at z = 0: nearer than anything a camera draws.
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _target.Width * k, height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var cover in _covers)
+        {
+            var left = (cover.X + CoverInset) * k;
+            var right = (cover.X + cover.Width - CoverInset) * k;
+            var top = height - ((cover.Y + cover.Height - CoverInset) * k);
+            var bottom = height - ((cover.Y + CoverInset) * k);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.Vertex3f(left, top, 0f);
+            Rlgl.Vertex3f(left, bottom, 0f);
+            Rlgl.Vertex3f(right, bottom, 0f);
+            Rlgl.Vertex3f(right, top, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
     }
 
     /// <summary>Objects smaller than this (bounding radius, world units) are drawn nearest first; larger ones after them, in scene order.</summary>

@@ -187,6 +187,48 @@ public sealed class WindowRenderTests(WindowSession window)
         Assert.True(WhiteIn(105, WindowSession.Width, Row(700f), Row(400f)) > 40, "row B shows its letters on both halves");
     });
 
+    [WindowFact]
+    public void The_scene_spared_under_an_opaque_panel_looks_the_same_to_the_pixel() => window.Run(host =>
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Covered", _ =>
+        {
+            BuildScene();
+            var canvas = Pitlane.Engine.Ui.UiFactory.Canvas("Canvas");
+            // Across the box's left part and the sky beside it, and a see-through band that hides nothing.
+            Pitlane.Engine.Ui.UiFactory.Image(canvas, "Cover", Orange).RectTransform.Place(Vector2.Zero, new Vector2(0f, 800f), new Vector2(ScreenSpace.ReferenceWidth * 0.6f, 1200f), Vector2.Zero);
+            Pitlane.Engine.Ui.UiFactory.Image(canvas, "Band", Orange with { A = 0.5f }).RectTransform.Place(Vector2.Zero, new Vector2(0f, 2400f), new Vector2(ScreenSpace.ReferenceWidth, 600f), Vector2.Zero);
+        });
+        runtime.Scenes.Register("Empty", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
+        NativeColor[] Draw(bool spared)
+        {
+            host.Renderer.MaskUnderInterface = spared;
+            runtime.Scenes.LoadScene("Covered");
+            runtime.Run(2);
+            var picture = host.Renderer.ReadLastFrame()!;
+            var pixels = new NativeColor[picture.Width * picture.Height];
+            for (var y = 0; y < picture.Height; y++)
+            {
+                for (var x = 0; x < picture.Width; x++)
+                {
+                    pixels[(y * picture.Width) + x] = picture[x, y];
+                }
+            }
+            return pixels;
+        }
+
+        var spared = Draw(spared: true);
+        var whole = Draw(spared: false);
+        host.Renderer.MaskUnderInterface = true;
+        runtime.Scenes.LoadScene("Empty");
+        runtime.Run(1);
+
+        Assert.Contains(spared, c => c.R > 240 && c.G > 130 && c.G < 170 && c.B < 40);
+        Assert.Contains(spared, c => c.R > 200 && c.G < 90 && c.B < 90);
+        var differing = spared.Zip(whole).Count(p => Math.Abs(p.First.R - p.Second.R) > 1 || Math.Abs(p.First.G - p.Second.G) > 1 || Math.Abs(p.First.B - p.Second.B) > 1);
+        Assert.Equal(0, differing);
+    });
+
     private static void BuildScene()
     {
         var cameraObject = new SceneObject("Camera");

@@ -11,8 +11,15 @@ public sealed class UiDrawList
 
     public List<UiDrawCommand> Commands { get; } = [];
 
+    /// <summary>
+    /// Rectangles (window pixels, y up) that the picture paints opaquely, found when the list was
+    /// reduced: whatever a camera draws under them is never seen.
+    /// </summary>
+    public List<Rect> Covers { get; } = [];
+
     public void Clear()
     {
+        Covers.Clear();
         for (var i = Commands.Count - 1; i >= 0; i--)
         {
             var command = Commands[i];

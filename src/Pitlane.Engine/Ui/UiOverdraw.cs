@@ -98,7 +98,19 @@ internal sealed class UiOverdraw
         {
             Rebuild(list);
         }
+        list.Covers.Clear();
+        for (var n = 0; n < _count; n++)
+        {
+            ref var item = ref _items[n];
+            if (item.IsQuad && item.Solid && !item.Removed && IsOpaque(item.Color) && Area(item.Bounds) >= CoverArea)
+            {
+                list.Covers.Add(item.Bounds);
+            }
+        }
     }
+
+    /// <summary>Opaque rectangles at least this large (window pixels) are handed on as covers of the scene.</summary>
+    internal const float CoverArea = 96f * 96f;
 
     private void Collect(UiDrawCommand command)
     {

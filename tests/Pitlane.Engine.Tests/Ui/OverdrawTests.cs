@@ -92,6 +92,25 @@ public sealed class OverdrawTests : IDisposable
         Assert.Contains(mixed, c => MathF.Abs(c.A - expected) < 1e-4f);
     }
 
+    [Fact]
+    public void Only_large_opaque_rectangles_are_handed_on_as_covers_of_the_scene()
+    {
+        var canvas = UiFactory.Canvas("Canvas", mode: CanvasScaleMode.ConstantPixelSize);
+        Place(UiFactory.Image(canvas, "Band", Translucent), 0, 300, 320, 100);
+        var block = Place(UiFactory.Image(canvas, "Block", Opaque), 20, 20, 200, 120);
+        Place(UiFactory.Image(canvas, "Chip", Opaque), 250, 20, 40, 40);
+        Place(UiFactory.Image(canvas, "Row on the band", Row), 10, 310, 300, 80);
+        _host.RunFrame();
+
+        // The block alone: the band and its row are see-through, the chip too small to be worth it.
+        Assert.Equal(new Rect(20, 20, 200, 120), Assert.Single(UiSystem.For(_host.Runtime).DrawList.Covers));
+
+        // A fading block is see-through and covers nothing.
+        block.Color = Opaque with { A = 0.5f };
+        _host.RunFrame();
+        Assert.Empty(UiSystem.For(_host.Runtime).DrawList.Covers);
+    }
+
     private void Build(string layout)
     {
         var canvas = UiFactory.Canvas("Canvas", mode: CanvasScaleMode.ConstantPixelSize);
