@@ -12,7 +12,8 @@ namespace Pitlane.Benchmarks;
 /// machine, and the game's processor time per frame over all its threads (the software
 /// rasteriser's included), which a loaded machine disturbs much less. Needs a display (run under xvfb-run for the software renderer) and the game built;
 /// "--app PATH" times another build of the game (a before-and-after comparison); "--view top"
-/// times the race seen from the top view instead of the orbit behind the player's car.
+/// times the race seen from the top view instead of the orbit behind the player's car; "--slow"
+/// lists each run's slowest hundredth of frames with what the frame log says happened at them.
 /// </summary>
 internal static class WindowFrameProbe
 {
@@ -34,6 +35,7 @@ internal static class WindowFrameProbe
         var app = i >= 0 && i + 1 < args.Length ? Path.GetFullPath(args[i + 1]) : FindApp();
         var v = Array.IndexOf(args, "--view");
         var top = v >= 0 && v + 1 < args.Length && args[v + 1] == "top";
+        var slow = args.Contains("--slow");
         var fixture = BenchRace.Locate(Path.Combine("tests", "Pitlane.Game.Tests", "Race", "Scene", "Fixtures", top ? "race-probe-top.json" : "race-probe.json"));
         if (app is null || !File.Exists(app) || fixture is null)
         {
@@ -49,7 +51,8 @@ internal static class WindowFrameProbe
             for (var run = 1; run <= runs; run++)
             {
                 var loadBefore = LoadAverages();
-                var (work, processor) = RunOnce(app, fixture, quality, frames);
+                var (frameLog, processor) = RunOnce(app, fixture, quality, frames);
+                var work = frameLog.ConvertAll(static f => f.Ms);
                 if (work.Count == 0)
                 {
                     output.WriteLine($"quality {quality} run {run}: no frames logged");
@@ -58,13 +61,21 @@ internal static class WindowFrameProbe
                 work.Sort();
                 var over = work.Count(w => w > BudgetMs) / (double)work.Count;
                 output.WriteLine(string.Create(inv, $"quality {quality} run {run}: work p50 {Percentile(work, 0.5):F1} ms, p99 {Percentile(work, 0.99):F1} ms, {over:P0} over {BudgetMs:F1} ms, {work.Count} frames, processor {processor}; load {loadBefore} -> {LoadAverages()}"));
+                if (slow)
+                {
+                    // The slowest hundredth, with what the game logged beside each (collections, uploads).
+                    foreach (var f in frameLog.OrderByDescending(static f => f.Ms).Take(Math.Max(1, frameLog.Count / 100)).OrderBy(static f => f.Frame))
+                    {
+                        output.WriteLine(string.Create(inv, $"  frame {f.Frame}: {f.Ms:F1} ms {f.Events}"));
+                    }
+                }
             }
         }
         return 0;
     }
 
-    /// <summary>Work times of the frames after the warm-up, in milliseconds, and the log's processor time line.</summary>
-    private static (List<double> Work, string Processor) RunOnce(string app, string fixture, int quality, int frames)
+    /// <summary>The frames after the warm-up (number, work time in milliseconds, what else happened), and the log's processor time line.</summary>
+    private static (List<(int Frame, double Ms, string Events)> Work, string Processor) RunOnce(string app, string fixture, int quality, int frames)
     {
         var folder = Directory.CreateTempSubdirectory("pitlane-frame-probe-");
         try
@@ -91,7 +102,7 @@ internal static class WindowFrameProbe
                 process.BeginErrorReadLine();
                 process.WaitForExit();
             }
-            var work = new List<double>();
+            var work = new List<(int Frame, double Ms, string Events)>();
             var processor = "not logged";
             if (!File.Exists(log))
             {
@@ -104,10 +115,10 @@ internal static class WindowFrameProbe
                     processor = line["# processor ".Length..];
                 }
                 var parts = line.Split(',');
-                if (parts.Length == 3 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) && frame > WarmUpFrames
+                if (parts.Length >= 3 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) && frame > WarmUpFrames
                     && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
                 {
-                    work.Add(ms);
+                    work.Add((frame, ms, parts.Length > 3 ? parts[3] : string.Empty));
                 }
             }
             return (work, processor);

@@ -4,14 +4,16 @@ namespace Pitlane.App;
 
 /// <summary>
 /// The developer's frame-time log (--frame-log FILE): one line per frame, "frame,work_ms,interval_ms",
-/// and at the end comment lines (starting with #) with the frame count and the median, 99th
+/// followed on a frame where something out of the ordinary happened by what it was (garbage
+/// collections with their pause, what went to the graphics card), so a slow frame names its cause;
+/// at the end comment lines (starting with #) with the frame count and the median, 99th
 /// percentile and worst work time, so frame times can be read from outside the game. After the
 /// warm-up it also gives the process's processor time per frame over all its threads (the
 /// software rasteriser's too), which a loaded machine disturbs much less than wall-clock times.
 /// </summary>
 public sealed class FrameLog : IDisposable
 {
-    public const string Header = "frame,work_ms,interval_ms";
+    public const string Header = "frame,work_ms,interval_ms,events";
 
     /// <summary>Frames before this one are left out of the processor time (loading, first shader compiles).</summary>
     public const int ProcessorFromFrame = 121;
@@ -20,29 +22,85 @@ public sealed class FrameLog : IDisposable
     private readonly List<double> _work = [];
     private readonly Func<TimeSpan> _processorTime;
     private TimeSpan _processorAtStart;
+    private readonly int[] _collections = new int[GC.MaxGeneration + 1];
+    private TimeSpan _pauses;
+    private readonly Func<(TimeSpan Thread, TimeSpan Process)?>? _threadTime;
+    private (TimeSpan Thread, TimeSpan Process)? _threadAtLast;
     private bool _disposed;
 
     /// <param name="processorTime">The process's processor time so far; the real process's by default.</param>
-    public FrameLog(TextWriter writer, Func<TimeSpan>? processorTime = null)
+    /// <param name="threadTime">
+    /// The processor time so far of the thread that logs the frames (the frame's own thread) and of
+    /// the whole process, or none: given, each frame says how much of it that thread worked and how
+    /// much all threads did ("main 6.8 all 41.2"), which tells a frame that waited (for a busy
+    /// machine) from one that had more to draw or more to work out.
+    /// </param>
+    public FrameLog(TextWriter writer, Func<TimeSpan>? processorTime = null, Func<(TimeSpan Thread, TimeSpan Process)?>? threadTime = null)
     {
         _writer = writer ?? throw new ArgumentNullException(nameof(writer));
         _processorTime = processorTime ?? (static () => System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime);
+        _threadTime = threadTime;
+        _threadAtLast = threadTime?.Invoke();
         _writer.WriteLine(Header);
+        for (var g = 0; g < _collections.Length; g++)
+        {
+            _collections[g] = GC.CollectionCount(g);
+        }
+        _pauses = GC.GetTotalPauseDuration();
     }
 
     /// <summary>A log written to a file (made or emptied).</summary>
-    public static FrameLog Open(string path) => new(new StreamWriter(path, append: false));
+    public static FrameLog Open(string path) => new(new StreamWriter(path, append: false), threadTime: ThreadClock.Now);
 
     public int Count => _work.Count;
 
-    public void Add(double workMs, double intervalMs)
+    /// <param name="events">What else the frame did, in a few words ("" for nothing); collections are added here.</param>
+    public void Add(double workMs, double intervalMs, string events = "")
     {
         _work.Add(workMs);
         if (_work.Count == ProcessorFromFrame - 1)
         {
             _processorAtStart = _processorTime();
         }
-        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_work.Count},{workMs:F3},{intervalMs:F3}"));
+        var inv = CultureInfo.InvariantCulture;
+        var collected = Collections();
+        if (_threadTime?.Invoke() is { } now && _threadAtLast is { } last)
+        {
+            collected = string.Create(inv, $"main {(now.Thread - last.Thread).TotalMilliseconds:F1} all {(now.Process - last.Process).TotalMilliseconds:F1}") + (collected.Length == 0 ? "" : " " + collected);
+            _threadAtLast = now;
+        }
+        var line = string.Create(inv, $"{_work.Count},{workMs:F3},{intervalMs:F3}");
+        _writer.WriteLine((collected.Length, events.Length) switch
+        {
+            (0, 0) => line,
+            (0, _) => line + "," + events,
+            (_, 0) => line + "," + collected,
+            _ => line + "," + collected + " " + events,
+        });
+    }
+
+    /// <summary>The collections since the last frame by generation and their pause ("gc0 gc1 pause 2.1 ms"), or "".</summary>
+    private string Collections()
+    {
+        var text = string.Empty;
+        // The highest generation collected says it all: it collects the younger ones with it.
+        for (var g = _collections.Length - 1; g >= 0; g--)
+        {
+            var count = GC.CollectionCount(g);
+            if (count != _collections[g] && text.Length == 0)
+            {
+                text = "gc" + g.ToString(CultureInfo.InvariantCulture);
+            }
+            _collections[g] = count;
+        }
+        if (text.Length == 0)
+        {
+            return text;
+        }
+        var pauses = GC.GetTotalPauseDuration();
+        var pause = (pauses - _pauses).TotalMilliseconds;
+        _pauses = pauses;
+        return string.Create(CultureInfo.InvariantCulture, $"{text} pause {pause:F1} ms");
     }
 
     /// <summary>The work time below which the given share of frames lies (nearest rank); 0 without frames.</summary>

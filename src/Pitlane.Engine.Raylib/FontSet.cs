@@ -120,6 +120,9 @@ public sealed class FontSet : IDisposable
 
     public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size / SizeStep) * SizeStep, SizeStep, MaxPixelSize);
 
+    /// <summary>Where a new atlas is counted (the renderer's frame traffic).</summary>
+    internal CardTraffic? Traffic { get; set; }
+
     public Font Get(float pixelSize, bool bold)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -141,6 +144,7 @@ public sealed class FontSet : IDisposable
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         _atlases[(size, bold)] = font;
+        Traffic?.FontAtlasMade();
         return font;
     }
 

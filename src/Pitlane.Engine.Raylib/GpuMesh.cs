@@ -70,7 +70,7 @@ public sealed class GpuMesh : IDisposable
     /// Rewrites the buffers of a dynamic mesh in place when only its vertex values changed (same
     /// sizes, same index array); false when it needs a new upload.
     /// </summary>
-    public unsafe bool TryRefresh(SceneMesh source)
+    public unsafe bool TryRefresh(SceneMesh source, CardTraffic? traffic = null)
     {
         if (!source.Dynamic || _sourceIndices is null || !ReferenceEquals(_sourceIndices, source.Indices) || source.Vertices.Length != _mesh.VertexCount
             || (source.Colors.Length != 0 && source.Colors.Length != source.Vertices.Length) || (source.Uvs.Length != 0 && source.Uvs.Length != source.Vertices.Length)
@@ -100,6 +100,7 @@ public sealed class GpuMesh : IDisposable
         RL.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, count * sizeof(Vector2), 0);
         RL.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, count * sizeof(Vector3), 0);
         RL.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, count * 4, 0);
+        traffic?.MeshRefreshed(count);
         // Moving effects carry no bounds worth keeping: they are always drawn.
         _pieces[0] = _pieces[0] with { Mesh = _mesh };
         Version = source.Version;

@@ -45,10 +45,11 @@ public sealed record RaylibHostOptions
 
     /// <summary>
     /// Told after every frame its work time and the time from its start to the next frame's start,
-    /// both in milliseconds (a developer's frame-time log). With it the host holds the frame rate
-    /// itself rather than inside the native present, so the work time leaves the wait out.
+    /// both in milliseconds, and what the frame sent to the graphics card (<see cref="CardTraffic.Take"/>):
+    /// a developer's frame-time log. With it the host holds the frame rate itself rather than
+    /// inside the native present, so the work time leaves the wait out.
     /// </summary>
-    public Action<double, double>? FrameTimes { get; init; }
+    public Action<double, double, string>? FrameTimes { get; init; }
 }
 
 /// <summary>
@@ -64,7 +65,7 @@ public sealed class RaylibHost : IHost, IDisposable
     private readonly FontSet _fonts;
     private readonly RaylibRenderDevice _graphics;
     private readonly IAudioDevice _audio;
-    private readonly Action<double, double>? _frameTimes;
+    private readonly Action<double, double, string>? _frameTimes;
     private int _targetFrameRate;
     private long _frameStart;
     private bool _disposed;
@@ -187,7 +188,7 @@ public sealed class RaylibHost : IHost, IDisposable
                 now = Stopwatch.GetTimestamp();
             }
 
-            _frameTimes(work, Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds);
+            _frameTimes(work, Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds, _graphics.Traffic.Take());
         }
 
         _frameStart = now;

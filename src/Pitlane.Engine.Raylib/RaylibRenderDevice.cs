@@ -56,7 +56,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
         _target = new FrameTarget(supersampling);
-        _textures = new TextureCache(resolveTexture ?? TextureFile.FromResources, log ?? (static message => Log.Warning(message)));
+        _textures = new TextureCache(resolveTexture ?? TextureFile.FromResources, log ?? (static message => Log.Warning(message))) { Traffic = Traffic };
+        _fonts.Traffic = Traffic;
         _ui = new Ui.UiRenderer(fonts, source => source is RenderTexture picture ? NativeTarget(picture).Texture : _textures.Get(source, _frame));
         _material = RL.LoadMaterialDefault();
         _defaultShader = _material.Shader;
@@ -69,6 +70,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     public FrameTarget Target => _target;
+
+    /// <summary>Uploads and releases since the frame log last took them.</summary>
+    public CardTraffic Traffic { get; } = new();
 
     /// <summary>The pictures on the card (unload a data path's picture here when it is done with).</summary>
     public TextureCache Textures => _textures;
@@ -347,6 +351,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             native = RL.LoadRenderTexture(picture.Width, picture.Height);
             RL.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
             _targets[picture] = native;
+            Traffic.TargetMade();
         }
         return native;
     }
@@ -524,7 +529,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         RL.EndDrawing();
         if (_frame % 60 == 0)
         {
-            _meshes.ReleaseIdle(_frame, MeshIdleFrames);
+            Traffic.Let(_meshes.ReleaseIdle(_frame, MeshIdleFrames));
             _textures.ReleaseIdle(_frame);
         }
     }
@@ -750,12 +755,13 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private GpuMesh Upload(SceneMesh mesh)
     {
-        if (_meshes.TryGet(mesh, _frame, out var cached) && (cached.Version == mesh.Version || cached.TryRefresh(mesh)))
+        if (_meshes.TryGet(mesh, _frame, out var cached) && (cached.Version == mesh.Version || cached.TryRefresh(mesh, Traffic)))
         {
             cached.SetDrawnTriangles(mesh.DrawnTriangles);
             return cached;
         }
         var gpu = GpuMesh.Upload(mesh);
+        Traffic.MeshUploaded(mesh.TriangleCount);
         _meshes.Set(mesh, gpu, _frame);
         gpu.SetDrawnTriangles(mesh.DrawnTriangles);
         return gpu;

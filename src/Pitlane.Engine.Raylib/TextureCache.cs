@@ -50,6 +50,7 @@ public sealed class TextureCache : IDisposable
             _made.Remove(source);
             return null;
         }
+        Traffic.PictureUploaded((long)source.Width * source.Height);
         _made.Set(source, uploaded, frame);
         return uploaded.Texture;
     }
@@ -83,6 +84,7 @@ public sealed class TextureCache : IDisposable
             return null;
         }
         _files.Set(path, loaded, frame);
+        Traffic.PictureUploaded((long)loaded.Texture.Width * loaded.Texture.Height);
         return loaded.Texture;
     }
 
@@ -103,11 +105,10 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Frees what no frame used lately.</summary>
-    public void ReleaseIdle(long frame)
-    {
-        _made.ReleaseIdle(frame, IdleFrames);
-        _files.ReleaseIdle(frame, IdleFrames);
-    }
+    public void ReleaseIdle(long frame) => Traffic.Let(_made.ReleaseIdle(frame, IdleFrames) + _files.ReleaseIdle(frame, IdleFrames));
+
+    /// <summary>Where uploads and releases are counted.</summary>
+    public CardTraffic Traffic { get; init; } = new();
 
     public void Dispose()
     {

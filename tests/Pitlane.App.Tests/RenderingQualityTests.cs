@@ -84,6 +84,41 @@ public sealed class RenderingQualityTests
         Assert.Equal(2, reads);
     }
 
+    [Fact]
+    public void Frame_log_lines_name_what_else_each_frame_did()
+    {
+        var text = new StringWriter();
+        // The frame's thread works 6 ms a frame and the whole process 30 ms.
+        var ticks = 0;
+        var log = new FrameLog(text, threadTime: () => (TimeSpan.FromMilliseconds(6 * ticks), TimeSpan.FromMilliseconds(30 * ticks++)));
+
+        log.Add(20, 20, "mesh 1 (12 tri)");
+        log.Add(10, 10);
+        log.Dispose();
+
+        var lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("1,20.000,20.000,main 6.0 all 30.0 mesh 1 (12 tri)", lines[1]);
+        Assert.Equal("2,10.000,10.000,main 6.0 all 30.0", lines[2]);
+    }
+
+    [Fact]
+    public void Frame_log_names_a_garbage_collection_in_the_frame_it_happened()
+    {
+        var text = new StringWriter();
+        var log = new FrameLog(text);
+
+        log.Add(1, 1);
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        log.Add(2, 2);
+        log.Add(3, 3, "picture 1 (4 px)");
+        log.Dispose();
+
+        var lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        // Other tests in the process may collect too, even the oldest generation.
+        Assert.Matches(@"^2,2\.000,2\.000,gc[12] pause \d+\.\d ms$", lines[2]);
+        Assert.Matches(@"^3,3\.000,3\.000,(gc\d pause \d+\.\d ms )?picture 1 \(4 px\)$", lines[3]);
+    }
+
     [Theory]
     [InlineData(new double[] { }, 0.99, 0)]
     [InlineData(new double[] { 7 }, 0.5, 7)]
