@@ -27,6 +27,7 @@ public sealed class GpuMesh : IDisposable
     private bool _disposed;
 
     private int[]? _sourceIndices;
+    private readonly List<(int First, int Count)> _changed = [];
 
     private GpuMesh(GpuMeshPiece[] pieces, int version)
     {
@@ -78,14 +79,46 @@ public sealed class GpuMesh : IDisposable
         {
             return false;
         }
-        // Only the corners the drawn triangles use are rewritten: an effect's mesh holds room for
-        // its most particles or marks, and mostly only a few are alive.
-        var count = UsedVertices(source.Indices, source.DrawnTriangles, source.Vertices.Length);
+        var sent = 0;
+        if (source.VerticesChangedSince(Version, _changed))
+        {
+            // The mesh says which vertices it edited (a skid ring lays a few quads a frame): only those go.
+            foreach (var (first, length) in _changed)
+            {
+                var end = Math.Min(_mesh.VertexCount, first + length);
+                if (first < end)
+                {
+                    Send(source, first, end);
+                    sent += end - first;
+                }
+            }
+        }
+        else
+        {
+            // Only the corners the drawn triangles use are rewritten: an effect's mesh holds room for
+            // its most particles or marks, and mostly only a few are alive.
+            sent = UsedVertices(source.Indices, source.DrawnTriangles, source.Vertices.Length);
+            Send(source, 0, sent);
+        }
+        traffic?.MeshRefreshed(sent);
+        // Moving effects carry no bounds worth keeping: they are always drawn.
+        _pieces[0] = _pieces[0] with { Mesh = _mesh };
+        Version = source.Version;
+        return true;
+    }
+
+    /// <summary>Converts vertices <paramref name="first"/> to <paramref name="end"/> - 1 into draw space and sends them to the card.</summary>
+    private unsafe void Send(SceneMesh source, int first, int end)
+    {
+        if (end <= first)
+        {
+            return;
+        }
         var positions = _mesh.VerticesAs<Vector3>();
         var normals = _mesh.NormalsAs<Vector3>();
         var uvs = _mesh.TexCoordsAs<Vector2>();
         var colors = _mesh.ColorsAs<byte>();
-        for (var v = 0; v < count; v++)
+        for (var v = first; v < end; v++)
         {
             positions[v] = SceneSpace.Point(source.Vertices[v]);
             normals[v] = source.Normals.Length == 0 ? Vector3.UnitY : SceneSpace.Direction(source.Normals[v]);
@@ -96,15 +129,11 @@ public sealed class GpuMesh : IDisposable
             colors[(v * 4) + 2] = b;
             colors[(v * 4) + 3] = a;
         }
-        RL.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, count * sizeof(Vector3), 0);
-        RL.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, count * sizeof(Vector2), 0);
-        RL.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, count * sizeof(Vector3), 0);
-        RL.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, count * 4, 0);
-        traffic?.MeshRefreshed(count);
-        // Moving effects carry no bounds worth keeping: they are always drawn.
-        _pieces[0] = _pieces[0] with { Mesh = _mesh };
-        Version = source.Version;
-        return true;
+        var count = end - first;
+        RL.UpdateMeshBuffer(_mesh, 0, (byte*)_mesh.Vertices + (first * sizeof(Vector3)), count * sizeof(Vector3), first * sizeof(Vector3));
+        RL.UpdateMeshBuffer(_mesh, 1, (byte*)_mesh.TexCoords + (first * sizeof(Vector2)), count * sizeof(Vector2), first * sizeof(Vector2));
+        RL.UpdateMeshBuffer(_mesh, 2, (byte*)_mesh.Normals + (first * sizeof(Vector3)), count * sizeof(Vector3), first * sizeof(Vector3));
+        RL.UpdateMeshBuffer(_mesh, 3, _mesh.Colors + (first * 4), count * 4, first * 4);
     }
 
     /// <summary>How many of the first vertices the first <paramref name="triangles"/> triangles reach (one past the largest index).</summary>

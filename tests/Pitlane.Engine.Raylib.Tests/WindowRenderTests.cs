@@ -139,6 +139,47 @@ public sealed class WindowRenderTests(WindowSession window)
         AssertNear(Sky, frame[5, 5]);
     });
 
+    [WindowFact]
+    public void A_moving_mesh_that_names_the_vertices_it_edited_has_just_those_sent_again() => window.Run(host =>
+    {
+        // Two quads facing the camera, left red and right green; both sides drawn (a mark's material).
+        var mesh = new Mesh("Two quads")
+        {
+            Vertices = [new(-1.5f, -1f, 0f), new(-1.5f, 1f, 0f), new(-0.3f, 1f, 0f), new(-0.3f, -1f, 0f), new(0.3f, -1f, 0f), new(0.3f, 1f, 0f), new(1.5f, 1f, 0f), new(1.5f, -1f, 0f)],
+            Colors = [Color.Red, Color.Red, Color.Red, Color.Red, Color.Green, Color.Green, Color.Green, Color.Green],
+            Indices = [0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7],
+            Dynamic = true,
+        };
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Quads", _ =>
+        {
+            var cameraObject = new SceneObject("Camera");
+            cameraObject.Transform.Position = new Vector3(0, 0, -6);
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.ClearColor = Sky;
+            camera.FieldOfView = 60f;
+            var quads = new SceneObject("Quads");
+            quads.AddComponent<MeshFilter>().Mesh = mesh;
+            quads.AddComponent<MeshRenderer>().Material = new Material("Marks", Color.White, MaterialKind.Line);
+        });
+        runtime.Scenes.LoadScene("Quads");
+        runtime.Run(2);
+
+        // The right quad turns blue and says so; the left one is repainted white without a word,
+        // so the card's copy keeps it red: proof that only the named vertices went.
+        for (var v = 0; v < 4; v++)
+        {
+            mesh.Colors[v] = Color.White;
+            mesh.Colors[v + 4] = Color.Blue;
+        }
+        mesh.MarkChanged(4, 4);
+        runtime.Run(1);
+        var frame = host.Renderer.ReadLastFrame()!;
+
+        Assert.Equal([Describe(new NativeColor(255, 0, 0, 255)), Describe(new NativeColor(0, 0, 255, 255))], new[] { Describe(frame[48, 200]), Describe(frame[152, 200]) });
+        AssertNear(Sky, frame[100, 200]);
+    });
+
     // Labels and panels are drawn grouped by texture, out of their listed order where they do not
     // overlap; where they do, the later one stays on top. Row A: a label half covered by a panel
     // listed after it. Row B: a label of the same face that nothing covers.

@@ -123,6 +123,93 @@ public sealed class EffectTests : EngineTest
         Assert.Equal(quads, DrawnQuads());
     }
 
+    [Theory]
+    [InlineData(8, 1)]
+    [InlineData(16, 2)]
+    [InlineData(64, 4)]
+    public void Skid_marks_laid_over_many_frames_draw_each_live_joined_segment_and_send_only_what_changed(int capacity, int marksPerFrame)
+    {
+        var marks = Marks(capacity);
+        var random = new Random(capacity + marksPerFrame);
+        // The model: every mark laid, the one it joined (-1 none), where it was laid; each strip's last slot; which mark each slot holds.
+        var laid = new List<(int Joined, Vector3 Point)>();
+        var strips = new int[3];
+        Array.Fill(strips, -1);
+        var inSlot = new int[capacity];
+        var mesh = (Mesh?)null;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            for (var m = 0; m < marksPerFrame; m++)
+            {
+                var strip = random.Next(strips.Length);
+                // Now and then a strip ends and the next mark starts a new one.
+                var previous = random.Next(8) == 0 ? -1 : strips[strip];
+                var point = new Vector3(strip * 5f, 0f, laid.Count * 0.3f);
+                var slot = marks.Add(point, Vector3.UnitY, 0.5f + (0.5f * (float)random.NextDouble()), previous);
+                // A strip's last slot may hold another strip's mark by now: the new mark joins whatever is there.
+                var joined = previous >= 0 && previous != slot ? inSlot[previous] : -1;
+                laid.Add((joined, point));
+                inSlot[slot] = laid.Count - 1;
+                strips[strip] = slot;
+            }
+            var before = mesh;
+            var versionBefore = mesh?.Version ?? 0;
+            Host.RunFrame();
+            mesh = Host.Renderer.LastFrame.Cameras[0].Meshes.SingleOrDefault(d => d.ObjectName == "marks")?.Mesh ?? mesh;
+
+            var oldest = Math.Max(0, laid.Count - capacity);
+            var expected = Enumerable.Range(oldest, laid.Count - oldest).Where(i => laid[i].Joined >= oldest)
+                .Select(i => (Near: laid[laid[i].Joined].Point, Far: laid[i].Point)).OrderBy(q => q.Far.Z).ToList();
+            var drawn = Enumerable.Range(0, DrawnQuads()).Select(q => (Near: Middle(mesh!, q * 4, (q * 4) + 3), Far: Middle(mesh!, (q * 4) + 1, (q * 4) + 2)))
+                .OrderBy(q => q.Far.Z).ToList();
+            Assert.True(expected.Count == drawn.Count, $"frame {frame}: {drawn.Count} quads drawn, not {expected.Count}");
+            for (var q = 0; q < expected.Count; q++)
+            {
+                Assert.True(Vector3.Distance(expected[q].Near + (Vector3.UnitY * marks.GroundOffset), drawn[q].Near) < 1e-4f, $"frame {frame}: quad {q} starts at {drawn[q].Near}, not {expected[q].Near}");
+                Assert.True(Vector3.Distance(expected[q].Far + (Vector3.UnitY * marks.GroundOffset), drawn[q].Far) < 1e-4f, $"frame {frame}: quad {q} ends at {drawn[q].Far}, not {expected[q].Far}");
+            }
+            if (before is not null)
+            {
+                // Each mark changes its own quad and at most a couple moved into freed places.
+                var ranges = new List<(int First, int Count)>();
+                Assert.True(mesh!.VerticesChangedSince(versionBefore, ranges), $"frame {frame}: the frame's edits are not known by range");
+                Assert.InRange(ranges.Sum(r => r.Count), 0, marksPerFrame * 3 * 4 * (1 + 8));
+            }
+        }
+
+        static Vector3 Middle(Mesh mesh, int a, int b) => (mesh.Vertices[a] + mesh.Vertices[b]) / 2f;
+    }
+
+    public static TheoryData<string, Action<Mesh>[], bool, int[]> MeshEdits => new()
+    {
+        // Name, edits after the version taken, known by range, vertices named.
+        { "nothing since", [], true, [] },
+        { "two ranges", [m => m.MarkChanged(4, 4), m => m.MarkChanged(0, 2)], true, [4, 5, 6, 7, 0, 1] },
+        { "a whole edit after a range", [m => m.MarkChanged(4, 4), m => m.MarkChanged()], false, [] },
+        { "new arrays", [m => m.Colors = new Color[8]], false, [] },
+        { "more edits than are remembered", [.. Enumerable.Repeat<Action<Mesh>>(m => m.MarkChanged(0, 1), 17)], false, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MeshEdits))]
+    public void A_mesh_names_the_vertices_edited_since_a_version_only_while_every_edit_was_a_range(string name, Action<Mesh>[] edits, bool known, int[] vertices)
+    {
+        var mesh = new Mesh { Vertices = new Vector3[8], Indices = [0, 1, 2] };
+        mesh.MarkChanged(0, 8);
+        var version = mesh.Version;
+        foreach (var edit in edits)
+        {
+            edit(mesh);
+        }
+        var ranges = new List<(int First, int Count)>();
+
+        Assert.True(known == mesh.VerticesChangedSince(version, ranges), name);
+        if (known)
+        {
+            Assert.Equal(vertices, ranges.SelectMany(r => Enumerable.Range(r.First, r.Count)));
+        }
+    }
+
     [Fact]
     public void Laying_marks_allocates_nothing_once_the_ring_exists()
     {

@@ -114,6 +114,43 @@ public sealed class Mesh
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged() => Changed();
 
+    /// <summary>
+    /// Call after editing only the vertices <paramref name="firstVertex"/> to <paramref name="firstVertex"/>
+    /// + <paramref name="vertexCount"/> - 1 in place (and, of the rest, nothing): a renderer's copy
+    /// then needs only those sent again (<see cref="VerticesChangedSince"/>).
+    /// </summary>
+    public void MarkChanged(int firstVertex, int vertexCount)
+    {
+        Version++;
+        var slot = Version % _edits.Length;
+        _edits[slot] = (Version, Math.Max(0, firstVertex), Math.Max(0, vertexCount));
+    }
+
+    /// <summary>
+    /// The vertex ranges edited after <paramref name="version"/> up to now, in the order they were
+    /// edited (they may overlap), into <paramref name="ranges"/>; false when an edit since then
+    /// was not limited to a range or is too long ago to be known, and the mesh must be taken whole.
+    /// </summary>
+    public bool VerticesChangedSince(int version, List<(int First, int Count)> ranges)
+    {
+        ArgumentNullException.ThrowIfNull(ranges);
+        ranges.Clear();
+        if (version > Version || Version - version > _edits.Length)
+        {
+            return false;
+        }
+        for (var v = version + 1; v <= Version; v++)
+        {
+            var (edit, first, count) = _edits[v % _edits.Length];
+            if (edit != v)
+            {
+                return false;
+            }
+            ranges.Add((first, count));
+        }
+        return true;
+    }
+
     /// <summary>Face normals averaged per vertex.</summary>
     public void RecalculateNormals()
     {
@@ -132,6 +169,10 @@ public sealed class Mesh
         }
         Normals = normals;
     }
+
+    // The last few edits limited to a range of vertices, each with the version it made; an edit of
+    // the whole mesh leaves no entry, so a range is known only when every edit after it is too.
+    private readonly (int Version, int First, int Count)[] _edits = new (int, int, int)[16];
 
     private void Changed() => Version++;
 }

@@ -51,7 +51,15 @@ internal sealed class EffectMesh
         {
             return false;
         }
-        var v = Count * 4;
+        Set(Count, a, b, c, d, near, far);
+        Count++;
+        return true;
+    }
+
+    /// <summary>Writes quad number <paramref name="quad"/> (below the capacity) in place, as <see cref="Add"/> lays one.</summary>
+    public void Set(int quad, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color near, Color far)
+    {
+        var v = quad * 4;
         _vertices[v] = a;
         _vertices[v + 1] = b;
         _vertices[v + 2] = c;
@@ -60,9 +68,17 @@ internal sealed class EffectMesh
         _colors[v + 1] = far;
         _colors[v + 2] = far;
         _colors[v + 3] = near;
-        Count++;
-        return true;
     }
+
+    /// <summary>Copies quad <paramref name="from"/> over quad <paramref name="to"/>.</summary>
+    public void Move(int from, int to)
+    {
+        Array.Copy(_vertices, from * 4, _vertices, to * 4, 4);
+        Array.Copy(_colors, from * 4, _colors, to * 4, 4);
+    }
+
+    /// <summary>How many quads, from the first, the next <see cref="Commit(int, int)"/> draws.</summary>
+    public void SetCount(int count) => Count = Math.Clamp(count, 0, Capacity);
 
     /// <summary>A square (or a streak along <paramref name="stretch"/>) centred on a point, facing along <paramref name="right"/> x <paramref name="up"/>.</summary>
     public bool Billboard(Vector3 centre, Vector3 right, Vector3 up, float size, Color color, Vector3 stretch = default)
@@ -85,5 +101,16 @@ internal sealed class EffectMesh
     {
         Mesh.ActiveTriangles = Count * 2;
         Mesh.MarkChanged();
+    }
+
+    /// <summary>
+    /// Draws the first <see cref="Count"/> quads, of which only quads <paramref name="firstQuad"/>
+    /// to <paramref name="firstQuad"/> + <paramref name="quadCount"/> - 1 were written since the
+    /// last commit: a renderer sends only those again.
+    /// </summary>
+    public void Commit(int firstQuad, int quadCount)
+    {
+        Mesh.ActiveTriangles = Count * 2;
+        Mesh.MarkChanged(firstQuad * 4, quadCount * 4);
     }
 }
