@@ -109,6 +109,15 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         ArgumentNullException.ThrowIfNull(frame);
         _frame++;
         _current = frame;
+        // Kept, drawn or not: their copies count as used, so they are there when shown again.
+        foreach (var mesh in frame.KeptMeshes)
+        {
+            _meshes.TryGet(mesh, _frame, out _);
+        }
+        foreach (var picture in frame.KeptPictures)
+        {
+            _textures.Keep(picture, _frame);
+        }
         _target.Resize(frame.Screen.WindowWidth, frame.Screen.WindowHeight);
         RL.BeginTextureMode(_target.Target);
         RL.ClearBackground(ToNative(frame.BackgroundColor));
@@ -405,6 +414,13 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 RL.UnloadImage(image);
             }
             into.MarkChanged();
+            if (!whole)
+            {
+                // A picture drawn a band per frame goes to the card a band per frame too, so the
+                // frame that first shows it does not send it whole (the top view's picture is 8
+                // million pixels: sent at once it held that frame up by 30 to 70 ms).
+                _textures.UploadRows(into, top, count, _frame);
+            }
             return true;
         }
         finally

@@ -55,6 +55,41 @@ public sealed class TextureCache : IDisposable
         return uploaded.Texture;
     }
 
+    /// <summary>
+    /// Sends rows <paramref name="top"/> to <paramref name="top"/> + <paramref name="count"/> - 1 of
+    /// a picture made in memory to its texture, making the texture (its other rows unset until
+    /// sent) when there is none; the texture then counts as holding the picture's current pixels.
+    /// </summary>
+    public unsafe void UploadRows(ITextureSource source, int top, int count, long frame)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _owner.Require("Uploading a picture");
+        ArgumentNullException.ThrowIfNull(source);
+        var (width, height) = (source.Width, source.Height);
+        if (width <= 0 || top < 0 || count < 1 || top + count > height || source.Rgba.Length < (long)width * height * 4)
+        {
+            return;
+        }
+        if (!_made.TryGet(source, frame, out var cached) || cached.Texture.Width != width || cached.Texture.Height != height)
+        {
+            cached = GpuTexture.Blank(width, height);
+            if (cached is null)
+            {
+                return;
+            }
+            _made.Set(source, cached, frame);
+        }
+        fixed (byte* pixels = source.Rgba)
+        {
+            RL.UpdateTextureRec(cached.Texture, new Rectangle(0, top, width, count), pixels + ((long)top * width * 4));
+        }
+        cached.Version = source.Version;
+        Traffic.PictureUploaded((long)width * count);
+    }
+
+    /// <summary>Counts an uploaded picture as used in <paramref name="frame"/> without drawing it (nothing is uploaded).</summary>
+    public void Keep(ITextureSource source, long frame) => _made.TryGet(source, frame, out _);
+
     /// <summary>The texture a data path names, loaded on first use; null (reported once) when there is none.</summary>
     public Texture2D? Get(string path, long frame)
     {
@@ -133,7 +168,7 @@ public sealed class TextureCache : IDisposable
 
         public Texture2D Texture { get; }
 
-        public int Version { get; private set; }
+        public int Version { get; set; }
 
         public bool Matches(ITextureSource source) =>
             source.Version == Version && source.Width == Texture.Width && source.Height == Texture.Height;
@@ -175,6 +210,13 @@ public sealed class TextureCache : IDisposable
         }
 
         public static GpuTexture? Load(string file) => Ready(RL.LoadTexture(file), 0);
+
+        /// <summary>A texture of the given size whose pixels are still to be sent.</summary>
+        public static unsafe GpuTexture? Blank(int width, int height)
+        {
+            var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            return Ready(new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, -1);
+        }
 
         private static GpuTexture? Ready(Texture2D texture, int version)
         {

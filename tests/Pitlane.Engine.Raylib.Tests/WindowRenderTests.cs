@@ -180,6 +180,68 @@ public sealed class WindowRenderTests(WindowSession window)
         AssertNear(Sky, frame[100, 200]);
     });
 
+    [WindowFact]
+    public void Hidden_scenery_that_keeps_its_copies_on_the_card_comes_back_without_an_upload_and_other_scenery_is_let_go() => window.Run(host =>
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        SceneObject kept = null!;
+        SceneObject plain = null!;
+        var picture = Checkerboard.Rows(4, 4, Color.Red, Color.Red, Color.Blue, Color.Blue);
+        runtime.Scenes.Register("Scenery", _ =>
+        {
+            var cameraObject = new SceneObject("Camera");
+            cameraObject.Transform.Position = new Vector3(0, 0, -6);
+            cameraObject.AddComponent<Camera>().ClearColor = Sky;
+            kept = Box("Kept", new Vector3(-1.5f, 0, 0), picture);
+            kept.GetComponent<MeshRenderer>()!.KeepOnCard = true;
+            plain = Box("Plain", new Vector3(1.5f, 0, 0), null);
+        });
+        runtime.Scenes.LoadScene("Scenery");
+        runtime.Run(2);
+        host.Renderer.Traffic.Take();
+
+        kept.SetActive(false);
+        plain.SetActive(false);
+        runtime.Run(RaylibRenderDevice.MeshIdleFrames + 120);
+        host.Renderer.Traffic.Take();
+        kept.SetActive(true);
+        plain.SetActive(true);
+        runtime.Run(1);
+
+        // Only the plain box's mesh was let go, so only it is sent again.
+        Assert.Equal((1, 0), (host.Renderer.Traffic.MeshesUploaded, host.Renderer.Traffic.PicturesUploaded));
+
+        static SceneObject Box(string name, Vector3 at, ITextureSource? picture)
+        {
+            var box = new SceneObject(name);
+            box.Transform.Position = at;
+            box.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(Vector3.One);
+            box.AddComponent<MeshRenderer>().Material = new Material(name, Color.White, MaterialKind.Unlit) { Texture = picture };
+            return box;
+        }
+    });
+
+    [WindowFact]
+    public void A_picture_sent_a_band_of_rows_at_a_time_shows_whole_without_being_sent_again() => window.Run(host =>
+    {
+        // Yellow top half over a magenta bottom half, sent in two bands as a banded capture fills it.
+        var picture = Checkerboard.Rows(4, 4, Color.Yellow, Color.Yellow, Magenta, Magenta);
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Bands", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
+        runtime.Scenes.LoadScene("Bands");
+        runtime.Render.CollectingOverlay += (items, _) => items.Add(new OverlayItem(OverlayKind.Quad, new Rect(20, 20, 160, 160), Color.White, 0, Texture: picture));
+        host.Renderer.Textures.UploadRows(picture, 0, 2, 0);
+        host.Renderer.Textures.UploadRows(picture, 2, 2, 0);
+        host.Renderer.Traffic.Take();
+
+        runtime.Run(1);
+        var frame = host.Renderer.ReadLastFrame()!;
+
+        Assert.Equal(0, host.Renderer.Traffic.PicturesUploaded);
+        AssertNear(Color.Yellow, frame[100, 220 + 10]);
+        AssertNear(Magenta, frame[100, 380 - 10]);
+    });
+
     // Labels and panels are drawn grouped by texture, out of their listed order where they do not
     // overlap; where they do, the later one stays on top. Row A: a label half covered by a panel
     // listed after it. Row B: a label of the same face that nothing covers.

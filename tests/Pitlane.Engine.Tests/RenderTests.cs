@@ -100,6 +100,31 @@ public sealed class RenderTests : EngineTest
     }
 
     [Fact]
+    public void Renderers_that_keep_their_copies_on_the_card_are_listed_each_frame_whether_drawn_or_hidden()
+    {
+        new SceneObject("main-cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var picture = new Pitlane.Engine.Art.RgbaImage(2, 2);
+        var shown = AddBox("shown", Layers.Default);
+        var hidden = AddBox("hidden", Layers.Default);
+        var off = AddBox("off", Layers.Default);
+        var plain = AddBox("plain", Layers.Default);
+        foreach (var kept in new[] { shown, hidden, off })
+        {
+            kept.KeepOnCard = true;
+        }
+        off.Material = new Material("pictured") { Texture = picture };
+        hidden.SceneObject.SetActive(false);
+        off.Enabled = false;
+        plain.SceneObject.SetActive(false);
+
+        Host.RunFrame();
+
+        var frame = Runtime.Render.Frame;
+        Assert.Equal(new[] { shown, hidden, off }.Select(r => r.SceneObject.GetComponent<MeshFilter>()!.Mesh), frame.KeptMeshes);
+        Assert.Equal([picture], frame.KeptPictures);
+    }
+
+    [Fact]
     public void A_recorded_overlay_stays_as_it_was_drawn_while_later_frames_draw_another()
     {
         var badge = new SceneObject("badge").AddComponent<OverlayQuad>();

@@ -23,15 +23,15 @@ public interface IRenderDevice
 
     /// <summary>
     /// Draws one camera's view into a picture of <paramref name="into"/>'s size and reads it back
-    /// into it, top row first; false (the picture left as it was) when it cannot.
+    /// into it, top row first, marking it changed; false (the picture left as it was) when it cannot.
     /// </summary>
     bool CaptureCamera(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into);
 
     /// <summary>
     /// Draws rows <paramref name="top"/> to <paramref name="top"/> + <paramref name="count"/> - 1
     /// (counted from the top) of the camera's picture at <paramref name="into"/>'s size and reads
-    /// them back into those rows; the other rows may be left as they were or drawn too. False when
-    /// it cannot.
+    /// them back into those rows, marking the picture changed; the other rows may be left as they
+    /// were or drawn too. False when it cannot.
     /// </summary>
     bool CaptureCameraRows(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into, int top, int count) =>
         top == 0 && count >= into.Height && CaptureCamera(view, lights, into);

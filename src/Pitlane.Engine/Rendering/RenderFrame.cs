@@ -24,6 +24,11 @@ public sealed class RenderFrame
 
     public RenderCounts Counts { get; } = new();
 
+    /// <summary>Meshes and pictures of renderers that keep them on the card (<see cref="MeshRenderer.KeepOnCard"/>): a device keeps its copies as if they were drawn.</summary>
+    public List<Mesh> KeptMeshes { get; } = [];
+
+    public List<ITextureSource> KeptPictures { get; } = [];
+
     /// <summary>Background where no camera clears: the first camera's clear colour, else black.</summary>
     public Color BackgroundColor => Cameras.Count > 0 && Cameras[0].ClearFlags == ClearFlags.SolidColor ? Cameras[0].ClearColor : Color.Black;
 
@@ -42,6 +47,8 @@ public sealed class RenderFrame
         Cameras.Clear();
         Lights.Clear();
         Overlay.Clear();
+        KeptMeshes.Clear();
+        KeptPictures.Clear();
         Counts.Reset();
     }
 

@@ -125,6 +125,22 @@ public sealed class RenderSystem
             }
         }
 
+        foreach (var renderer in Renderers)
+        {
+            // Drawn or not: hidden, or at a level of detail no camera picks now.
+            if (renderer.KeepOnCard)
+            {
+                if (renderer.SceneObject.GetComponent<MeshFilter>()?.Mesh is { } kept)
+                {
+                    frame.KeptMeshes.Add(kept);
+                }
+                if (renderer.Material?.Texture is { } picture)
+                {
+                    frame.KeptPictures.Add(picture);
+                }
+            }
+        }
+
         foreach (var camera in Cameras)
         {
             if (!camera.IsActiveAndEnabled)
@@ -265,11 +281,8 @@ public sealed class RenderSystem
             capture.BandsDrawn++;
             if (!drawn || capture.BandsDrawn == capture.Bands)
             {
+                // The device marked the picture changed with each band it filled.
                 capture.Filling = null;
-                if (drawn)
-                {
-                    picture.MarkChanged();
-                }
                 capture.Finish(drawn ? picture : null);
             }
             else

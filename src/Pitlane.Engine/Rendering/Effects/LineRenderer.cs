@@ -26,6 +26,9 @@ public sealed class LineRenderer : Component, IDrawSource
 
     public Material Material { get; set; } = new("Line", Color.White, MaterialKind.Line);
 
+    /// <summary>Its mesh stays on the graphics card while no camera draws it (<see cref="MeshRenderer.KeepOnCard"/>).</summary>
+    public bool KeepOnCard { get; set; }
+
     public int PointCount => _count;
 
     Component IDrawSource.Owner => this;
@@ -57,6 +60,10 @@ public sealed class LineRenderer : Component, IDrawSource
     void IDrawSource.Prepare(RenderFrame frame)
     {
         frame.Counts.LinePoints += _count;
+        if (KeepOnCard && _mesh is not null)
+        {
+            frame.KeptMeshes.Add(_mesh.Mesh);
+        }
         var segments = _count < 2 ? 0 : (Loop ? _count : _count - 1);
         if (_mesh is null || _mesh.Capacity < segments)
         {

@@ -53,6 +53,9 @@ public sealed class RaceSession
     /// <summary>A developer fixture's frame-time probe: frames uncapped and their times logged every 600 frames.</summary>
     public bool FrameTimes { get; init; }
 
+    /// <summary>A developer fixture switches between the orbit and the top view every this many frames once the race opens (0 never), to time the switches.</summary>
+    public int TopViewEvery { get; init; }
+
     /// <summary>A developer fixture's weather for the whole race (a <see cref="Simulation.Weather"/> number), or null for the circuit's own.</summary>
     public int? ForcedWeather { get; init; }
 
@@ -61,7 +64,8 @@ public sealed class RaceSession
     /// "leaguePoints", "league", "level", "laps" (0 keeps the circuit's), "cars" and "drivers"
     /// (card ids, two of each at most, the first two selected), "gameMode" ("RACE" by default), and
     /// for developer fixtures "openAt" ("grid", "race", "lap2" or "pitbox"), "weather" (a weather name),
-    /// "frameTimes" (true: frames uncapped and timed) and "rival" ("name" and "flag" of a human rival).
+    /// "frameTimes" (true: frames uncapped and timed), "topViewEvery" (frames between switches of the
+    /// orbit and the top view) and "rival" ("name" and "flag" of a human rival).
     /// The computer teams fill the rest of the grid, as the backend's opponents would.
     /// </summary>
     public static RaceSession LocalRace(JsonObject player, RaceTables tables, RaceModel raceModel, int seed = 1)
@@ -108,6 +112,7 @@ public sealed class RaceSession
             HoldAtOpening = player["hold"] is JsonValue hold && hold.TryGetValue<bool>(out var held) && held,
             ForcedWeather = weather,
             FrameTimes = player["frameTimes"] is JsonValue probe && probe.TryGetValue<bool>(out var on) && on,
+            TopViewEvery = Math.Max(0, Int(player, "topViewEvery")),
         };
         var local = raceModel.FillPlayerStruct(profile, null);
         raceModel.Participants[local.Id] = local;

@@ -27,6 +27,8 @@ public sealed class RacingService : Component
     private bool m_fadeSeen;
     private bool m_stopOrdered;
     private bool m_garageStarted;
+    private bool m_opened;
+    private int m_framesInView;
 
     /// <summary>A developer fixture stopped the race where it opened.</summary>
     public bool Holding => m_holding;
@@ -112,6 +114,7 @@ public sealed class RacingService : Component
         events.RemoveListener<OnLastMetersReached>(SeeLastMetres);
         events.RemoveListener<OnFadeToBlack>(SeeFade);
         m_holding = root.Session.HoldAtOpening;
+        m_opened = true;
         var camera = root.Camera;
         switch (root.Session.OpenCamera)
         {
@@ -123,6 +126,19 @@ public sealed class RacingService : Component
                 camera.DoubleTapped(true);
                 break;
         }
+    }
+
+    // The fixture's switches between the orbit and the top view, as the minimap and a tap make them.
+    private void SwitchViewWhenDue(RaceSceneRoot root)
+    {
+        if (!m_opened || root.Session.TopViewEvery <= 0 || ++m_framesInView < root.Session.TopViewEvery)
+        {
+            return;
+        }
+        m_framesInView = 0;
+        var camera = root.Camera;
+        camera.m_allowedToDoubleTap = true;
+        camera.DoubleTapped(!camera.TopViewUI);
     }
 
     private void CountLight(OnRacingLightTurningOn e) => m_lightsSeen = e.index + 1;
@@ -256,6 +272,7 @@ public sealed class RacingService : Component
         }
 
         Root.Camera.UpdateTouches();
+        SwitchViewWhenDue(Root);
         if (m_holding)
         {
             // Held for a picture: only the camera moves, and the grid's panels follow it.

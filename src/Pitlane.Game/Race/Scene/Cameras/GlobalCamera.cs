@@ -116,6 +116,8 @@ public sealed class GlobalCamera
         renderer.Material = new Material(QuadName, Color.White, MaterialKind.Unlit);
         renderer.CastShadows = false;
         renderer.Enabled = false;
+        // Its picture is large and comes back at every entry to the top view.
+        renderer.KeepOnCard = true;
         return renderer;
     }
 
@@ -140,6 +142,20 @@ public sealed class GlobalCamera
             {
                 m_inPicture.Add(found);
             }
+        }
+        KeepOnCard(m_terrain);
+        m_inPicture.ForEach(KeepOnCard);
+    }
+
+    /// <summary>
+    /// What the top view hides stays on the graphics card: sent again after a few seconds out of
+    /// sight, the ground and scenery held up the frame that left the top view by 30 to 50 ms.
+    /// </summary>
+    private static void KeepOnCard(SceneObject? hidden)
+    {
+        foreach (var renderer in hidden?.GetComponentsInChildren<MeshRenderer>(includeInactive: true) ?? [])
+        {
+            renderer.KeepOnCard = true;
         }
     }
 
@@ -224,6 +240,12 @@ public sealed class GlobalCamera
 
         m_isOnQuad = true;
         QuadShownCount++;
+        // The top view draws the cars at their simplest: their detailed meshes and number
+        // pictures, not drawn for a few seconds, would be let go and sent again on leaving it.
+        foreach (var car in Cars?.Invoke() ?? [])
+        {
+            KeepOnCard(car?.SceneObject);
+        }
         ShowQuad();
     }
 

@@ -267,5 +267,7 @@ public sealed class MinimapView : Component
         line.Width = width;
         line.Color = colour;
         line.SetPoints(points);
+        // Its camera rests in the top view: sent again on leaving it, the lines held that frame up.
+        line.KeepOnCard = true;
     }
 }

@@ -91,6 +91,8 @@ public sealed class TopViewPictureTests
 
         Assert.True(Under(picture, global.m_quad, new Vector2(-100f, -100f)) == Palette.GrassDark, "the car was drawn into the picture");
         Assert.True(car.ActiveSelf);
+        // Drawn simpler from above, the car keeps its detailed copies on the card for the way back.
+        Assert.True((car.GetComponent<MeshRenderer>()!.KeepOnCard, global.m_quad.KeepOnCard) == (true, true));
 
         camera.SetCameraType(CameraType.orbit);
         Assert.True((ground.ActiveSelf, stand.ActiveSelf, global.m_quad.Enabled) == (true, true, false));
@@ -122,5 +124,9 @@ public sealed class TopViewPictureTests
 
         Assert.Equal(Pitlane.Game.Scenes.Circuit.CircuitBuilder.TerrainTag, global.m_terrain?.Tag);
         Assert.Equal(GlobalCamera.SceneryInPicture, global.m_inPicture.Select(o => o.Name));
+        // What the top view hides keeps its copies on the card, so leaving the top view sends nothing again.
+        var hidden = global.m_inPicture.Prepend(global.m_terrain!).SelectMany(o => o.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+        Assert.NotEmpty(hidden);
+        Assert.All(hidden, r => Assert.True(r.KeepOnCard, r.Name + " lets its copies go"));
     }
 }
