@@ -272,7 +272,9 @@ public static class Program
             // A circuit scene opened over a fixture races that player against computer teams.
             try
             {
-                Game.Race.Model.RaceSession.Current = Game.Race.Model.RaceSession.FromFixture(fixture.Data, Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json"));
+                var gameData = Path.Combine(AppContext.BaseDirectory, "Data", "GameData.json");
+                Game.Race.Model.RaceSession.LoadFixtureCatalogue(gameData);
+                Game.Race.Model.RaceSession.Current = Game.Race.Model.RaceSession.FromFixture(fixture.Data, gameData);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -149,6 +149,25 @@ public sealed class RaceSession
     }
 
     /// <summary>
+    /// Fills the card catalogue from the file beside a fixture race's game data when no backend
+    /// sent one, and returns the cards it holds. The race's cars are cards: without it the drivers
+    /// panel asked for the picture of a car the game did not know and showed a placeholder.
+    /// </summary>
+    public static int LoadFixtureCatalogue(string gameDataPath)
+    {
+        // Made before the circuit scene loads, it must outlive that load as the boot's does.
+        var catalogue = Cards.DatabaseService.Instance;
+        Engine.Objects.KeepAcrossScenes(catalogue);
+        var path = Path.Combine(Path.GetDirectoryName(gameDataPath) ?? "", "Catalogue.json");
+        if (catalogue.Database.Count == 0 && File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonArray records)
+        {
+            catalogue.LoadCatalogue(records);
+        }
+
+        return catalogue.Database.Count;
+    }
+
+    /// <summary>
     /// What a fixture's "scene" values change in its race: "tutorialState" (the player's state,
     /// which the race may move on), "raceMode" (a <see cref="RaceMode"/> name) and "dailyObjective"
     /// (the finishing places a daily race asks for).

@@ -266,9 +266,12 @@ public sealed class RaceCameraRig : Component
         director.AddShot(0f, path).AddCallback(0f, "GridPath", player.Play).SetLength(14f);
         scenery.gridStartDirector = director;
 
-        // Past the gantry, looking back through it down the grid.
-        var under = Shot(GridStartName, gantry + (forward * 18f) + (Vector3.UnitY * 7.5f), 52f, CinematicPriority);
-        under.LookAt = focus.Transform;
+        // High behind the last box, looking up the grid to the gantry: the lights' side faces this
+        // way. From past the gantry its back, at the camera's height, filled the top of the picture.
+        var under = Shot(GridStartName, back - (forward * 26f) + (side * 4f) + (Vector3.UnitY * 16f), 38f, CinematicPriority);
+        var startFocus = new SceneObject(GridStartName + " Target");
+        startFocus.Transform.Position = front - (forward * 2f) + (Vector3.UnitY * 2f);
+        under.LookAt = startFocus.Transform;
         scenery.gridStartCam = under;
 
         // Past the gantry by the stands, looking back as the followed car crosses the line under it.

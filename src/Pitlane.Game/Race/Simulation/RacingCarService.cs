@@ -124,6 +124,7 @@ public sealed partial class RacingCarService
                 m_context.PlayerCommands?.Update(delta);
             }
 
+            CountRaceTime(delta);
             if (!(model.LastUpdateFrame >= 1 && model.CurrentFrame < model.LastUpdateFrame))
             {
                 return;

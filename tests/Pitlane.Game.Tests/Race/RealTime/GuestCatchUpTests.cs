@@ -11,38 +11,11 @@ namespace Pitlane.Game.Tests.Race.RealTime;
 /// </summary>
 public sealed class GuestCatchUpTests
 {
-    private sealed class GuestLink : IRealtimeRaceLink
-    {
-        public bool IsHost => false;
-
-        public int Send(int opCode, RealtimeDelivery delivery, RealtimeData data) => 1;
-    }
-
-    private static RaceFlowFixture Guest()
-    {
-        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", mode: GameMode.NEARBY);
-        race.Model.PlayerModel!.NearbyMode = true;
-        race.Model.PlayerModel.isHost = false;
-        Assert.True(race.RunUntil(RacingState.GARAGE));
-        race.Model.InitMemoryAlignedArrays(false);
-        race.Model.RaiseOnMatchFoundEvent();
-        race.Model.Type = RaceType.Online;
-        race.Model.Realtime = new GuestLink();
-        race.Model.RaiseOnReadyEvent();
-        race.Model.RaiseOnRaceStartServer();
-        Assert.True(race.RunUntil(RacingState.COUNTDOWN));
-        return race;
-    }
+    private static RaceFlowFixture Guest() => NearbyMatch.Device(host: false);
 
     private static void HostFrame(RaceFlowFixture race, int frame)
     {
-        var data = new RealtimeData().SetInt(1, frame);
-        for (var k = 0; k < race.Model.CarCount; k++)
-        {
-            data.SetData((uint)k + 2, new RealtimeData().SetFloat(1, 0f).SetFloat(2, 0f).SetFloat(3, 0f));
-        }
-
-        Assert.Equal(CarsFrameOutcome.Buffered, race.Model.ReceiveCarsUpdate(data, race.Model.CatchUpStep));
+        Assert.Equal(CarsFrameOutcome.Buffered, race.Model.ReceiveCarsUpdate(NearbyMatch.CarsFrame(frame, race.Model.CarCount), race.Model.CatchUpStep));
     }
 
     /// <summary>Runs the guest to the given frame, the host's frames keeping just ahead of it.</summary>

@@ -174,6 +174,12 @@ public sealed class MatchmakingScreen
         FadeOut(ref m_backgroundTarget, ref m_backgroundRate);
         ShowBackdrop(false);
         HideCarRanking();
+        // The start lights come on at once: a title still fading would show through them and the banners.
+        if (carRankingTitle is not null)
+        {
+            carRankingTitle.Alpha = 0f;
+            m_titleTarget = 0f;
+        }
     }
 
     private void ShowBackdrop(bool value)

@@ -303,14 +303,20 @@ public static class PracticeHudBuilder
         return icon;
     }
 
+    public const string MatchmakingName = "Matchmaking Screen";
+
+    // Below the duel banner, which stays up through practice: over it the practice results' title
+    // read through the banner's names.
+    private const float MatchmakingTop = 16f + RaceHudBuilder.BannerHeight + 12f + Duel.RacingTopPanelBuilder.Height + 12f;
+
     private static void Matchmaking(Canvas canvas, MatchmakingScreen screen)
     {
         // The backdrop lies under the overlay, not among its children, which the overlay re-orders.
         var back = UiFactory.Panel(canvas, "Matchmaking Backdrop", Palette.Background);
         back.RaycastTarget = false;
-        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(SideX, -232f), new Vector2(1110f - SideX, 460f), new Vector2(0f, 1f));
-        var root = UiFactory.Element(canvas, "Matchmaking Screen");
-        root.Place(new Vector2(0f, 1f), new Vector2(SideX, -232f), new Vector2(1110f - SideX, 460f), new Vector2(0f, 1f));
+        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(SideX, -MatchmakingTop), new Vector2(1110f - SideX, 460f), new Vector2(0f, 1f));
+        var root = UiFactory.Element(canvas, MatchmakingName);
+        root.Place(new Vector2(0f, 1f), new Vector2(SideX, -MatchmakingTop), new Vector2(1110f - SideX, 460f), new Vector2(0f, 1f));
         screen.root = root.SceneObject;
         screen.m_canvasGroup = root.SceneObject.AddComponent<CanvasGroup>();
         screen.m_backgroundImage = back.SceneObject.AddComponent<CanvasGroup>();
@@ -319,8 +325,10 @@ public static class PracticeHudBuilder
         super.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(740f, 64f), new Vector2(0.5f, 1f));
         screen.superTitle = super.SceneObject;
 
-        var titleBox = UiFactory.Element(root, "Ranking Title");
-        titleBox.Place(new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(740f, 48f), new Vector2(0.5f, 1f));
+        // On a panel of its own: in practice it stands over the open sky, with no backdrop behind it.
+        var titleBox = UiFactory.Panel(root, "Ranking Title", Palette.Panel.WithAlpha(0.9f));
+        titleBox.RaycastTarget = false;
+        titleBox.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(740f, 48f), new Vector2(0.5f, 1f));
         screen.carRankingTitle = titleBox.SceneObject.AddComponent<CanvasGroup>();
         var title = HudLabels.Text(titleBox, "Text", GameTexts.Get("RacingUI.PracticeResults", "Practice results").ToUpperInvariant(), Small + 4f, Palette.Text, TextAlignment.MiddleCenter);
         title.RectTransform.Stretch();

@@ -21,8 +21,6 @@ public sealed class RaceState : RaceFlowStep
     private List<int> m_playerCars = [];
     private int totalFrames;
     private int totalFramesUnder60Count;
-    private float m_raceTime;
-    private bool m_timeUp;
 
     public RaceState(RaceFlowServices services, RaceSceneServices scene)
         : base(services, scene)
@@ -37,7 +35,7 @@ public sealed class RaceState : RaceFlowStep
     public int TotalFrames => totalFrames;
 
     /// <summary>Simulated seconds of the race so far.</summary>
-    public float RaceTime => m_raceTime;
+    public float RaceTime => Scene.RacingCarService.RaceTime;
 
     public override void OnStateStarted()
     {
@@ -78,7 +76,9 @@ public sealed class RaceState : RaceFlowStep
         totalFrames = 0;
         totalFramesUnder60Count = 0;
         checkFps = Services.Device.ReadBatteryEco(1) == 0;
-        m_raceTime = 0f;
+        // A race whose cars cannot all finish (stuck, dry) still ends: past the time a lap may take
+        // at most, every car still out ends in its current place, on every device alike.
+        Scene.RacingCarService.StartRaceClock(Services.SimulatedSecondsPerLapLimit * Math.Max(1, Scene.RacingCarService.m_carsAI.m_lapNb));
     }
 
     public override void Update(float delta)
@@ -129,7 +129,6 @@ public sealed class RaceState : RaceFlowStep
             Scene.CarDisplay.ApplyPositions(FixedStep);
             Scene.RacingUI.DisplayHUD(FixedStep);
             Services.Events.ProcessQueue(FixedStep);
-            CountRaceTime(FixedStep);
         }
     }
 
@@ -151,8 +150,6 @@ public sealed class RaceState : RaceFlowStep
             {
                 Scene.RaceSimulator.UpdateTutoInstructions();
             }
-
-            CountRaceTime(delta);
         }
 
         Scene.RacingCamera.UpdateCamera(delta);
@@ -160,19 +157,6 @@ public sealed class RaceState : RaceFlowStep
         if (!Paused)
         {
             Scene.CarDisplay.ApplyPositions(delta);
-        }
-    }
-
-    // A race whose cars cannot all finish (stuck, dry) still ends: past the time a lap may take
-    // at most, every car still out ends in its current place.
-    private void CountRaceTime(float delta)
-    {
-        m_raceTime += delta;
-        var limit = Services.SimulatedSecondsPerLapLimit * Math.Max(1, Scene.RacingCarService.m_carsAI.m_lapNb);
-        if (!m_timeUp && m_canUpdate && m_raceTime >= limit)
-        {
-            m_timeUp = true;
-            Scene.RacingCarService.m_carsAI.FinishEveryCar();
         }
     }
 

@@ -1,0 +1,48 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Hud;
+using Pitlane.Game.Race.Hud.Duel;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Tests.Foundation;
+using Pitlane.Game.Tests.Race.Model.Flow;
+
+namespace Pitlane.Game.Tests.Race.Hud.Practice;
+
+/// <summary>The practice results on the race canvas, beside the duel banner that stays up through practice and race.</summary>
+[Collection(LogCollection.Name)]
+public sealed class PracticeRankingLayoutTests : IDisposable
+{
+    private readonly EngineScope _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void The_practice_results_sit_clear_of_the_duel_banner_and_are_gone_on_the_frame_the_race_starts()
+    {
+        var race = new RaceFlowFixture();
+        var widgets = RaceHudBuilder.Build();
+        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
+        RacingTopPanelBuilder.Build(widgets);
+        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
+        var screen = race.Root.Hud.m_matchmakingScreen;
+        var player = race.Model.Participants[race.Model.PlayerModel!.Id!];
+        foreach (var car in player.Positions)
+        {
+            race.Events.TriggerEvent(new OnFreePracticeFinished(car));
+        }
+
+        _engine.Host.RunFrames(60);
+        var banner = Rect(Objects.FindByName(RacingTopPanelBuilder.DuelName)!);
+        Assert.Equal(1f, screen.carRankingTitle!.Alpha);
+        Assert.False(banner.Overlaps(Rect(screen.carRankingTitle.SceneObject)), "the results' title lies under the duel banner");
+        Assert.All(screen.carEntriesList!.Widgets, row => Assert.False(banner.Overlaps(Rect(row!.SceneObject)), "a result row lies under the duel banner"));
+
+        race.Events.TriggerEvent(new OnMatchmakingFinished());
+        _engine.Host.RunFrame();
+
+        Assert.Equal(0f, screen.carRankingTitle.Alpha);
+    }
+
+    private static Rect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+}
