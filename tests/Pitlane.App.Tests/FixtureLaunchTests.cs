@@ -46,6 +46,24 @@ public sealed class FixtureLaunchTests : IDisposable
     }
 
     [Fact]
+    public void The_facilities_fixture_shows_the_buildings_its_level_seven_team_has_built()
+    {
+        using var error = new StringWriter();
+        var seen = new List<string>();
+        string[] args = ["--scene", "HQ", "--fixture", Shipped("hq-facilities.json"), "--headless", "--frames", "120", "--data-dir", _folder];
+
+        var code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, _ =>
+        {
+            var plaza = Game.Hq.Buildings.FacilitiesManager.Instance;
+            seen.AddRange(Game.Hq.Buildings.FacilitiesManager.ShownBuildings.Select(b =>
+                b + " " + (plaza?.ModelOf(b) is not null ? "built" : "grass") + (plaza?.GrassShown(b) ?? true ? " on grass" : string.Empty)));
+        });
+
+        Assert.True(code == Program.Success, error.ToString());
+        Assert.Equal(["FACTORY built", "DRIVER built", "RACING_CREW built", "MARKETING built", "RESEARCH grass on grass"], seen);
+    }
+
+    [Fact]
     public void A_player_fixture_the_backend_would_refuse_is_refused_before_anything_opens()
     {
         var path = Path.Combine(_folder, "bad.json");

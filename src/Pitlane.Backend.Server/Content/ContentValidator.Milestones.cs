@@ -14,6 +14,12 @@ public static partial class ContentValidator
         "FIRST_DRIVER", "SECOND_DRIVER", "TRAINING", "SPONSOR", "MERCHANDISING", "PITLANE_CREW", "RACE_INTEL", "RESEARCH_TEAM", "RECRUITMENT", "STAFF",
     ];
 
+    /// <summary>
+    /// The human-resources building and its departments: the game knows their types but the
+    /// headquarters has no plot or screen for them, so a milestone creating one opens nothing.
+    /// </summary>
+    private static readonly HashSet<string> NotOnThePlaza = ["HUMAN_RESOURCES", "RECRUITMENT", "STAFF"];
+
     /// <summary>The departments a building has from its construction on.</summary>
     private static readonly HashSet<string> FirstDepartments = ["CHASSIS", "FIRST_DRIVER", "SECOND_DRIVER", "SPONSOR", "PITLANE_CREW", "RESEARCH_TEAM", "RECRUITMENT"];
 
@@ -182,6 +188,7 @@ public static partial class ContentValidator
             foreach (var name in buildings?.Select(b => b?.GetValueKind() == JsonValueKind.String ? b.GetValue<string>() : null) ?? [])
             {
                 if (name is null || !BuildingNames.Contains(name.ToUpperInvariant())) Fault(file, record, "buildings", $"\"{name}\" is not a building");
+                else if (NotOnThePlaza.Contains(name.ToUpperInvariant())) Fault(file, record, "buildings", $"{name.ToUpperInvariant()} has no plot on the headquarters plaza and no screen: the milestone would open nothing the player can reach");
             }
             var scenes = _c.Circuits is null ? null : Json.Records(_c.Circuits).Select(c => Json.Text(c, "SceneName")).OfType<string>().ToHashSet(StringComparer.OrdinalIgnoreCase);
             foreach (var track in Json.List(m, "tracks")?.Select(t => t?.GetValueKind() == JsonValueKind.String ? t.GetValue<string>() : null) ?? [])

@@ -160,6 +160,8 @@ public class ContentValidatorTests
         { "a bundle the catalogue lacks", c => M(c, "league", 1)["bundles"] = new JsonArray("WOOD"), GameContent.MilestonesFile, "league L4D4", "bundles" },
         { "a department its building starts with, ordered again", c => M(c, "levels", 9)["buildings"] = new JsonArray("CHASSIS"), GameContent.MilestonesFile, "levels Level 10", "buildings" },
         { "a department no milestone opens", c => M(c, "levels", 5).Remove("buildings"), GameContent.MilestonesFile, "levels", "buildings" },
+        { "a building the plaza never shows", c => M(c, "levels", 1)["buildings"] = new JsonArray("DRIVER", "HUMAN_RESOURCES"), GameContent.MilestonesFile, "levels Level 2", "buildings" },
+        { "a department of that building", c => M(c, "levels", 19)["buildings"] = new JsonArray("RACE_INTEL", "staff"), GameContent.MilestonesFile, "levels Level 20", "buildings" },
         { "a department before its building", c => M(c, "levels", 1)["buildings"] = new JsonArray("DRIVER", "MERCHANDISING"), GameContent.MilestonesFile, "levels Level 2", "buildings" },
         { "a tutorial opponent without a car", c => ((JsonObject)((JsonArray)((JsonObject)c.TutoOpponents["1"]!)["opponents"]!)[2]!)["car"] = 4, GameContent.TutoOpponentsFile, "step 1 tuto1-2", "car" },
     };

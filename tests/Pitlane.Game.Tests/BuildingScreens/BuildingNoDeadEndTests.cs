@@ -57,4 +57,20 @@ public sealed class BuildingNoDeadEndTests
         var plaza = TouchCamera.Instance!.FacilitiesPose().Position;
         Assert.True(System.Numerics.Vector3.Distance(Engine.Rendering.Camera.Main!.Transform.Position, plaza) < 0.5f);
     }
+
+    [Fact]
+    public void A_team_once_given_the_human_resources_building_steps_only_through_the_buildings_of_the_plaza()
+    {
+        var levels = new Dictionary<BuildingType, int>(BuildingWorld.DefaultLevels) { [BuildingType.HUMAN_RESOURCES] = 1, [BuildingType.RECRUITMENT] = 1 };
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014)], levels);
+        world.Enter(BuildingType.MARKETING);
+        var seen = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            world.TapButton(world.Screen.NextButton!);
+            seen.Add(world.Screen.lastOpenedBuilding + (world.Screen.CurrentPanelController is null ? " without a panel" : string.Empty));
+        }
+
+        Assert.Equal(["FACTORY", "DRIVER", "MARKETING", "FACTORY"], seen);
+    }
 }

@@ -139,4 +139,20 @@ public sealed class CalendarTests : IDisposable
         _world.User.HasCollectedCalendarReward = false;
         Assert.True(ConnectionCalendarPopup.OpenIfDue());
     }
+
+    [Fact]
+    public void The_frame_ends_one_margin_under_the_last_row_of_days()
+    {
+        var popup = Open(Week(7, 2))!;
+        _world.Host.RunFrames(30);
+
+        var frame = popup.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        var days = popup.dayViews.Select(d => d.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect).ToList();
+        var side = days.Min(d => d.XMin) - frame.XMin;
+        var below = Math.Min(days.Min(d => d.YMin) - frame.YMin, frame.YMax - days.Max(d => d.YMax));
+
+        Assert.True(side > 0f, $"the days reach out of the frame ({side})");
+        Assert.Equal(side, below, 1f);
+        Assert.Equal(side, frame.XMax - days.Max(d => d.XMax), 1f);
+    }
 }

@@ -185,7 +185,7 @@ public sealed partial class BuildingUIController : Component,
         {
             text.Text = Localiser.Current.GetUpper(level >= UnlockService.MaxLevel ? "BuildingUI.MaxLevel" : upgrade is not null ? "BuildingUI.Upgrading" : "BuildingUI.Upgrade");
         }
-        var stepping = users.GetOwnedBuildings().Count(BuildingHelper.IsBuilding) > 1;
+        var stepping = OwnedBuildings().Count > 1;
         NextButton?.SceneObject.SetActive(stepping);
         PreviousButton?.SceneObject.SetActive(stepping);
         DrawDepartments(building);
@@ -427,9 +427,13 @@ public sealed partial class BuildingUIController : Component,
         CheckForNewSlots();
     }
 
-    /// <summary>The owned buildings (level above 0) in the level table's order.</summary>
+    /// <summary>
+    /// The owned buildings (level above 0) in the level table's order, among those the plaza
+    /// stands: a team that was once given the human-resources building would otherwise step
+    /// onto a screen with no slots and no way to build anything in it.
+    /// </summary>
     private static List<BuildingType> OwnedBuildings() =>
-        [.. UserService.Instance.GetOwnedBuildings().Where(BuildingHelper.IsBuilding).OrderBy(b => (int)b)];
+        [.. UserService.Instance.GetOwnedBuildings().Where(b => Array.IndexOf(FacilitiesManager.ShownBuildings, b) >= 0).OrderBy(b => (int)b)];
 
     public void GoToNextBuilding() => Step(+1);
 

@@ -223,22 +223,28 @@ public sealed class ConnectionCalendarPopup : PopupInfo
 
     public static PopupInfo Build(RectTransform holder)
     {
-        var popup = PopupLayout.Standard<ConnectionCalendarPopup>(holder, "Calendar.Title", "Calendar.Text", "Calendar.Later", new Vector2(1060f, 1500f));
-        popup.MainText!.RectTransform.Stretch(56f, 1240f, 56f, 130f);
+        // The popup has no confirm button (only today's day closes it), so the frame ends one
+        // margin under the last row of days rather than leaving the button's band empty.
+        const float width = 1060f, gridTop = 270f, gridWidth = 960f, inset = 10f, dayWidth = 300f, dayHeight = 350f, pitchX = 320f, pitchY = 370f;
+        const int rows = (DayCount + 2) / 3;
+        const float gridHeight = (rows - 1) * pitchY + dayHeight;
+        const float margin = (width - gridWidth) / 2f + inset;
+        var popup = PopupLayout.Standard<ConnectionCalendarPopup>(holder, "Calendar.Title", "Calendar.Text", "Calendar.Later", new Vector2(width, gridTop + gridHeight + margin));
+        popup.MainText!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(width - 112f, 130f), new Vector2(0.5f, 1f));
         popup.ConfirmButton!.SceneObject.SetActive(false);
         var grid = UiFactory.Element(holder, "Days");
-        grid.Place(new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(960f, 1150f), new Vector2(0.5f, 1f));
+        grid.Place(new Vector2(0.5f, 1f), new Vector2(0f, -gridTop), new Vector2(gridWidth, gridHeight), new Vector2(0.5f, 1f));
         for (var d = 0; d < DayCount; d++)
         {
             var view = CalendarDayController.Build(grid, d);
             var rect = view.GetComponent<RectTransform>()!;
             if (d < 6)
             {
-                rect.Place(ShellUi.TopLeft, new Vector2((d % 3) * 320f + 10f, -(d / 3) * 370f), new Vector2(300f, 350f));
+                rect.Place(ShellUi.TopLeft, new Vector2((d % 3) * pitchX + inset, -(d / 3) * pitchY), new Vector2(dayWidth, dayHeight));
             }
             else
             {
-                rect.Place(ShellUi.TopLeft, new Vector2(10f, -740f), new Vector2(940f, 350f));
+                rect.Place(ShellUi.TopLeft, new Vector2(inset, -(d / 3) * pitchY), new Vector2(gridWidth - 2f * inset, dayHeight));
             }
 
             popup.dayViews.Add(view);

@@ -13,6 +13,9 @@ public class PopupInfo : Component
     public Label? MainText;
     public Button? ConfirmButton;
     public Label? ConfirmButtonText;
+
+    /// <summary>The countdown of a time-limited offer, for the popups that have one; the opener keeps it running.</summary>
+    public Label? TimedOfferText;
     public bool CanClose = true;
 
     /// <summary>The size of the host's frame while this popup shows (reference units).</summary>

@@ -136,7 +136,7 @@ public sealed class SponsorDailyCapacity : Component
                 label.Text = buttonText?.Text ?? "";
             }
 
-            if (popup.MainText is { } timed)
+            if (popup.TimedOfferText is { } timed)
             {
                 timed.Text = Format(m_nextResetString, TimeService.Instance.GetTimerString(fakeNextReset));
             }

@@ -58,6 +58,9 @@ public sealed class RaceChoicePanel : Component
     public Button? m_refreshCapacityButton;
     public SceneObject? m_waiting;
     public DateTime m_nextResetDate;
+
+    /// <summary>The sponsorship popup this panel opened, whose countdown it keeps running while it is open.</summary>
+    public Hq.Shell.PopupInfo? sponsorshipPopup;
     public string m_nextResetString = "{0}";
 
     private readonly List<Camera> mainCams = [];
@@ -211,6 +214,10 @@ public sealed class RaceChoicePanel : Component
         }
 
         SetText(m_refreshCapacityTimerText, string.Format(CultureInfo.InvariantCulture, m_nextResetString, time.GetTimerString(m_nextResetDate)));
+        if (sponsorshipPopup is { SceneObject.ActiveInHierarchy: true } open && m_refreshCapacityTimerText is { } timer)
+        {
+            SetText(open.TimedOfferText, timer.Text);
+        }
         SetText(m_refreshCapacityButtonText, time.GetFastTrackPrice(m_nextResetDate).ToString("N0", Localiser.Current.Culture) + " <sprite name=\"CREDITS\">");
     }
 
@@ -274,10 +281,13 @@ public sealed class RaceChoicePanel : Component
     public void OpenSponsorLimitPopup()
     {
         var popup = PopupController.Ensure().OpenPanel(Hq.Shell.Popups.SponsorshipLimitPopup.TemplateName, false, true, true);
+        sponsorshipPopup = popup;
         if (popup is null)
         {
             return;
         }
+
+        SetText(popup.TimedOfferText, Localiser.Current.Get("Timer.ResetIn", TimeService.Instance.GetTimerString(EconomyService.Instance.NextSoftCapReset())));
 
         var cap = EconomyService.Instance.GetSoftCurrencyCap();
         (popup as Hq.Shell.Popups.SponsorshipLimitPopup)?.SetGaugeAmountText(cap.ToString(CultureInfo.InvariantCulture) + " / " + cap.ToString(CultureInfo.InvariantCulture));

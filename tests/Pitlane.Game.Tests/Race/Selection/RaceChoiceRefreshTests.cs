@@ -17,7 +17,7 @@ public sealed class RaceChoiceRefreshTests : IDisposable
 
     public RaceChoiceRefreshTests()
     {
-        Engine.Localisation.Localiser.Current.Add(new Engine.Localisation.LocalisationTable("en", new Dictionary<string, string> { ["Popup.NotEnoughCurrency"] = "You need {0} more" }));
+        Engine.Localisation.Localiser.Current.Add(new Engine.Localisation.LocalisationTable("en", new Dictionary<string, string> { ["Popup.NotEnoughCurrency"] = "You need {0} more", ["Timer.ResetIn"] = "Refreshes in {0}", ["Shell.SponsorLimitText"] = "Your sponsors have paid all they can" }));
         Engine.Localisation.Localiser.Current.SetLanguage("en");
     }
 
@@ -67,5 +67,45 @@ public sealed class RaceChoiceRefreshTests : IDisposable
         choice.UpdateTimers();
         Assert.Equal(Expected(), choice.m_otherrefreshCapacityTimerText.Text);
         Assert.NotEqual(first, choice.m_otherrefreshCapacityTimerText.Text);
+    }
+
+    [Theory]
+    [InlineData("race choice", true)]
+    [InlineData("reward screen", false)]
+    public void The_sponsor_limit_popup_says_when_the_sponsors_pay_again_under_its_explanation(string opener, bool keepsCounting)
+    {
+        var time = TimeService.Instance;
+        _shell.User.lastSoftCapReset = time.GetTime().AddMinutes(-30);
+        _shell.User.softEarnedToday = EconomyService.Instance.GetSoftCurrencyCap();
+        string Countdown() => "Refreshes in " + time.GetTimerString(EconomyService.Instance.NextSoftCapReset());
+        Action tick;
+        if (opener == "race choice")
+        {
+            RaceSelectionBuilder.Build(_shell.Ui);
+            var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!.GetComponent<RaceChoicePanel>()!;
+            choice.m_nextResetString = "Refreshes in {0}";
+            choice.m_nextResetDate = EconomyService.Instance.NextSoftCapReset();
+            choice.OpenSponsorLimitPopup();
+            tick = choice.UpdateCapacityRefreshInfo;
+        }
+        else
+        {
+            var gauge = Game.Race.Results.ResultScreenBuilder.BuildRewards(Engine.Ui.UiFactory.Canvas("Rewards")).sponsorDailyCapacity!;
+            gauge.SetGaugeDetails(1000f, 1000f, 1000f);
+            gauge.SetSponsorLimitReach(true, 150);
+            gauge.OpenRefreshPopup();
+            tick = gauge.UpdateCountdown;
+        }
+
+        _shell.Host.RunFrames(2);
+        var popup = Objects.FindFirst<Hq.Shell.Popups.SponsorshipLimitPopup>()!;
+        Assert.True(popup.TimedOfferText is { SceneObject.ActiveInHierarchy: true }, "the popup has no shown countdown");
+        Assert.Equal(Countdown(), popup.TimedOfferText!.Text);
+        Assert.Equal("Your sponsors have paid all they can", popup.MainText!.Text);
+
+        var first = popup.TimedOfferText.Text;
+        _shell.Clock.Advance(TimeSpan.FromMinutes(7));
+        tick();
+        Assert.Equal(keepsCounting ? Countdown() : first, popup.TimedOfferText.Text);
     }
 }

@@ -21,9 +21,13 @@ public sealed class SponsorshipLimitPopup : PopupInfo
 
     public static PopupInfo Build(RectTransform holder)
     {
-        var popup = PopupLayout.Standard<SponsorshipLimitPopup>(holder, "Shell.SponsorLimitTitle", "Shell.SponsorLimitText", "Generic.Ok", new Vector2(960f, 720f));
-        popup.gaugeAmount = PopupLayout.Line(holder, "Gauge Amount", -360f, 48f, Palette.Cash);
-        popup.MainText!.RectTransform.Stretch(56f, 190f, 56f, 460f);
+        // Read top to bottom: why no more sponsor cash comes, the gauge at its cap, when it
+        // refills by itself, and the credits that refill it now.
+        const float height = 640f;
+        var popup = PopupLayout.Standard<SponsorshipLimitPopup>(holder, "Shell.SponsorLimitTitle", "Shell.SponsorLimitText", "Generic.Ok", new Vector2(960f, height));
+        popup.MainText!.RectTransform.Stretch(56f, height - 250f, 56f, 140f);
+        popup.gaugeAmount = PopupLayout.Line(holder, "Gauge Amount", -262f, 48f, Palette.Cash);
+        popup.TimedOfferText = PopupLayout.Line(holder, "Timed Offer", -350f, 36f, Palette.Text);
         return popup;
     }
 }
