@@ -324,17 +324,23 @@ public sealed partial class AICars
     {
         ref var body = ref m_collisionBoxes[car][0];
 
-        // Most pairs whose circles meet are still clearly apart along the box's own axes: the corners are not needed for those.
+        // Most pairs whose circles meet are still clearly apart along the box's own axes, and most
+        // of the rest clearly overlap: the corners are needed only for those in between.
         NearTurn(in box, owner, out var cos, out var sin);
         NearTurn(in body, car, out var otherCos, out var otherSin);
-        if (box.ClearlyApart(in body, cos, sin, otherCos, otherSin))
+        var verdict = box.Verdict(in body, cos, sin, otherCos, otherSin);
+        if (verdict < 0)
         {
             return;
         }
 
-        PlaceCornersIfStale(ref box, owner);
-        PlaceCornersIfStale(ref body, car);
-        if (box.Collide(in body))
+        if (verdict == 0)
+        {
+            PlaceCornersIfStale(ref box, owner);
+            PlaceCornersIfStale(ref body, car);
+        }
+
+        if (verdict > 0 || box.Collide(in body))
         {
             best = car;
             bestPlace = place;
