@@ -5,7 +5,8 @@ namespace Pitlane.Benchmarks;
 public static class Program
 {
     /// <summary>
-    /// "--probe" times single race steps; "--hud-probe" counts the race HUD's allocations;
+    /// "--probe" times single race steps; "--step-least [ROUNDS]" gives the least block time of the
+    /// race step at 2 and 14 cars beside the reference step's, taken in turn; "--hud-probe" counts the race HUD's allocations;
     /// "--hud-fill [--dump]" measures the pixels the race HUD gives the rasteriser per frame;
     /// "--workshop-probe" counts the idle workshop's allocations;
     /// "--mainview-probe" counts the headquarters main view's allocations per frame;
@@ -21,6 +22,17 @@ public static class Program
         if (args.Length > 0 && args[0] == "--probe")
         {
             StepProbe.Run(Console.Out);
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--step-least")
+        {
+            var rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30;
+            foreach (var cars in new[] { 2, 14 })
+            {
+                StepProbe.RunLeast(Console.Out, cars, rounds);
+            }
+
             return 0;
         }
 

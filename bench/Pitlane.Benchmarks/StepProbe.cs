@@ -65,4 +65,50 @@ internal static class StepProbe
         output.WriteLine(string.Create(inv, $"bytes per step {(double)bytes / steps:F1} (all event records and frame releases included)"));
         output.WriteLine(string.Create(inv, $"whole race (step-timed) mean {wholeRace.Average():F1} ms"));
     }
+
+    /// <summary>
+    /// The race step beside the reference step on a busy machine: blocks of steps from a fresh
+    /// race past its start (as the benchmark's), each block timed whole, the two kinds taken in
+    /// turn; the least block mean of each is what a step costs when nothing else interrupts it.
+    /// </summary>
+    public static void RunLeast(TextWriter output, int cars, int rounds)
+    {
+        const int Block = 400;
+        const int Blocks = 40;
+        var least = double.MaxValue;
+        var leastReference = double.MaxValue;
+        var ticksToNano = 1e9 / Stopwatch.Frequency;
+        for (var round = 0; round < rounds; round++)
+        {
+            var race = BenchRace.Create(laps: 8, carCount: cars);
+            var reference = new ReferenceStep();
+            for (var s = 0; s < 100; s++)
+            {
+                race.StepOnce();
+                reference.Update();
+            }
+
+            for (var b = 0; b < Blocks; b++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                for (var s = 0; s < Block; s++)
+                {
+                    race.StepOnce();
+                }
+
+                var middle = Stopwatch.GetTimestamp();
+                for (var s = 0; s < Block; s++)
+                {
+                    reference.Update();
+                }
+
+                var end = Stopwatch.GetTimestamp();
+                least = Math.Min(least, (middle - start) * ticksToNano / Block);
+                leastReference = Math.Min(leastReference, (end - middle) * ticksToNano / Block);
+            }
+        }
+
+        var perCar = least / cars / (leastReference / ReferenceStep.Cars);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{cars} cars: step {least:F0} ns, reference {leastReference:F0} ns, per car-step {perCar:F2}x the reference"));
+    }
 }

@@ -78,15 +78,19 @@ public sealed partial class AICars
         var cars = m_raceModel.MemoryAlignedCars;
         var stats = m_raceModel.MemoryAlignedCarStats;
         var n = CarCount;
+
+        // The spread of the bodies' centres, for the sweep's axis, gathered as the boxes move.
+        float minX = float.MaxValue, maxX = -float.MaxValue, minY = float.MaxValue, maxY = -float.MaxValue;
         for (var i = 0; i < n; i++)
         {
             ref var car = ref cars[i];
+            var boxes = m_collisionBoxes[i];
             if (car.retired)
             {
+                Spread(in boxes[0], ref minX, ref maxX, ref minY, ref maxY);
                 continue;
             }
 
-            var boxes = m_collisionBoxes[i];
             var topSpeed = stats[i].TopSpeed;
             var ahead = car.pitstop ? 2f : SimMath.Lerp(4f, 8f, topSpeed == 0f ? 0f : Speed.Of(i, car.velocity) / topSpeed);
             // The four boxes turn alike; their cosine and sine are worked out only for a box whose
@@ -104,6 +108,8 @@ public sealed partial class AICars
                     boxes[b].UpdateCollider(car.position, car.angle, length);
                 }
             }
+
+            Spread(in boxes[0], ref minX, ref maxX, ref minY, ref maxY);
         }
 
         if (n < 2)
@@ -111,6 +117,7 @@ public sealed partial class AICars
             return;
         }
 
+        ChooseSweepAxis(maxX - minX, maxY - minY);
         var sweep = SortSweep(n);
         Array.Fill(m_rankingPlace, -1);
         for (var p = 0; p < n; p++)
@@ -225,7 +232,6 @@ public sealed partial class AICars
     /// </summary>
     private bool SortSweep(int n)
     {
-        ChooseSweepAxis(n);
         var alongY = m_sweepAlongY;
         var order = m_sweepOrder;
         var xs = m_sweepKey;
@@ -266,21 +272,17 @@ public sealed partial class AICars
         return true;
     }
 
-    // Changes axis only once the other spreads half as far again, so a field spread about evenly is not sorted afresh every step.
-    private void ChooseSweepAxis(int n)
+    private static void Spread(in CollisionBox body, ref float minX, ref float maxX, ref float minY, ref float maxY)
     {
-        float minX = float.MaxValue, maxX = -float.MaxValue, minY = float.MaxValue, maxY = -float.MaxValue;
-        for (var car = 0; car < n; car++)
-        {
-            ref readonly var body = ref m_collisionBoxes[car][0];
-            minX = SimMath.Min(minX, body.CenterX);
-            maxX = SimMath.Max(maxX, body.CenterX);
-            minY = SimMath.Min(minY, body.CenterY);
-            maxY = SimMath.Max(maxY, body.CenterY);
-        }
+        minX = SimMath.Min(minX, body.CenterX);
+        maxX = SimMath.Max(maxX, body.CenterX);
+        minY = SimMath.Min(minY, body.CenterY);
+        maxY = SimMath.Max(maxY, body.CenterY);
+    }
 
-        var spreadX = maxX - minX;
-        var spreadY = maxY - minY;
+    // Changes axis only once the other spreads half as far again, so a field spread about evenly is not sorted afresh every step.
+    private void ChooseSweepAxis(float spreadX, float spreadY)
+    {
         if (m_sweepAlongY ? spreadX > spreadY * 1.5f : spreadY > spreadX * 1.5f)
         {
             m_sweepAlongY = !m_sweepAlongY;
@@ -322,17 +324,23 @@ public sealed partial class AICars
     {
         ref var body = ref m_collisionBoxes[car][0];
 
-        // Most pairs whose circles meet are still clearly apart along the box's own axes: the corners are not needed for those.
+        // Most pairs whose circles meet are still clearly apart along the box's own axes, and most
+        // of the rest clearly overlap: the corners are needed only for those in between.
         NearTurn(in box, owner, out var cos, out var sin);
         NearTurn(in body, car, out var otherCos, out var otherSin);
-        if (box.ClearlyApart(in body, cos, sin, otherCos, otherSin))
+        var verdict = box.Verdict(in body, cos, sin, otherCos, otherSin);
+        if (verdict < 0)
         {
             return;
         }
 
-        PlaceCornersIfStale(ref box, owner);
-        PlaceCornersIfStale(ref body, car);
-        if (box.Collide(in body))
+        if (verdict == 0)
+        {
+            PlaceCornersIfStale(ref box, owner);
+            PlaceCornersIfStale(ref body, car);
+        }
+
+        if (verdict > 0 || box.Collide(in body))
         {
             best = car;
             bestPlace = place;
@@ -404,7 +412,7 @@ public sealed partial class AICars
 
                 if (s < HoldBackDistance)
                 {
-                    acceleration = SimMath.Clamp(acceleration, 0f, GetCorrectThrottle(cars[i], stats[i], cars[j], stats[j]));
+                    acceleration = SimMath.Clamp(acceleration, 0f, CorrectThrottle(i, j));
                     collisionBrake[i] = cars[j].brake > 0f ? stats[j].Braking : stats[i].Braking;
                 }
                 else if (cars[j].brake > cars[i].brake)
@@ -416,7 +424,7 @@ public sealed partial class AICars
             {
                 if (s < HoldBackDistance)
                 {
-                    acceleration = SimMath.Clamp(acceleration, 0f, GetCorrectThrottle(cars[i], stats[i], cars[j], stats[j]));
+                    acceleration = SimMath.Clamp(acceleration, 0f, CorrectThrottle(i, j));
                 }
 
                 collisionBrake[i] = 0f;
@@ -488,10 +496,23 @@ public sealed partial class AICars
     /// The throttle at which a car behind holds the speed of the car ahead: the difference of the
     /// two cars' driving forces, from their longitudinal speeds, drags and boosts.
     /// </summary>
-    public static float GetCorrectThrottle(RacingCar car, CarVO carStats, RacingCar overtakenCar, CarVO overtakenCarStats)
+    public static float GetCorrectThrottle(RacingCar car, CarVO carStats, RacingCar overtakenCar, CarVO overtakenCarStats) =>
+        CorrectThrottle(in car, in carStats, SimMath.Sin(car.angle), SimMath.Cos(car.angle), in overtakenCar, in overtakenCarStats, SimMath.Sin(overtakenCar.angle), SimMath.Cos(overtakenCar.angle));
+
+    /// <summary><see cref="GetCorrectThrottle"/> of cars i and j with their headings' sines and cosines from the cache the steering fills.</summary>
+    private float CorrectThrottle(int i, int j)
     {
-        var b = (car.velocity.x * SimMath.Cos(car.angle)) + (car.velocity.y * SimMath.Sin(car.angle));
-        var d = (overtakenCar.velocity.x * SimMath.Cos(overtakenCar.angle)) + (overtakenCar.velocity.y * SimMath.Sin(overtakenCar.angle));
+        var cars = m_raceModel.MemoryAlignedCars;
+        var stats = m_raceModel.MemoryAlignedCarStats;
+        Heading.Of(i, cars[i].angle, out var sin, out var cos);
+        Heading.Of(j, cars[j].angle, out var otherSin, out var otherCos);
+        return CorrectThrottle(in cars[i], in stats[i], sin, cos, in cars[j], in stats[j], otherSin, otherCos);
+    }
+
+    private static float CorrectThrottle(in RacingCar car, in CarVO carStats, float sin, float cos, in RacingCar overtakenCar, in CarVO overtakenCarStats, float otherSin, float otherCos)
+    {
+        var b = (car.velocity.x * cos) + (car.velocity.y * sin);
+        var d = (overtakenCar.velocity.x * otherCos) + (overtakenCar.velocity.y * otherSin);
         var force = ((b - d) * 1000f) - (overtakenCarStats.AeroDrag * d * d / overtakenCar.boost) + (carStats.AeroDrag * b * b / car.boost);
         return SimMath.Abs((force / 100f) - overtakenCar.throttle);
     }

@@ -210,7 +210,17 @@ public struct CollisionBox
     /// <see cref="InitialAngle"/>), close to the ones the corners are placed with (a few roundings
     /// apart); the corners need not be placed. False leaves the answer to <see cref="Collide"/>.
     /// </summary>
-    public readonly bool ClearlyApart(in CollisionBox other, float turnCos, float turnSin, float otherCos, float otherSin)
+    public readonly bool ClearlyApart(in CollisionBox other, float turnCos, float turnSin, float otherCos, float otherSin) =>
+        Verdict(in other, turnCos, turnSin, otherCos, otherSin) < 0;
+
+    /// <summary>
+    /// What <see cref="Collide"/> will answer when the roundings of its test cannot change it: −1
+    /// when the boxes lie clear of each other along one of this box's own axes (as
+    /// <see cref="ClearlyApart"/>), +1 when they overlap along all four axes of the test by more
+    /// than those roundings, 0 when only the test itself can tell. The turns are as for
+    /// <see cref="ClearlyApart"/>; the corners need not be placed. Not a number anywhere gives 0.
+    /// </summary>
+    public readonly int Verdict(in CollisionBox other, float turnCos, float turnSin, float otherCos, float otherSin)
     {
         // The other box's centre, seen from this box's centre along its own axes.
         var rx = other.CenterX - CenterX + ((other.OffsetX * otherCos) - (other.OffsetY * otherSin));
@@ -218,15 +228,31 @@ public struct CollisionBox
         var localX = (rx * turnCos) + (ry * turnSin) - OffsetX;
         var localY = (ry * turnCos) - (rx * turnSin) - OffsetY;
 
-        // The other box's half extents along those axes.
-        var c = SimMath.Abs((otherCos * turnCos) + (otherSin * turnSin));
-        var s = SimMath.Abs((otherSin * turnCos) - (otherCos * turnSin));
+        // The other box's axes along this one's, and its half extents along them.
+        var along = (otherCos * turnCos) + (otherSin * turnSin);
+        var across = (otherSin * turnCos) - (otherCos * turnSin);
+        var c = SimMath.Abs(along);
+        var s = SimMath.Abs(across);
         var extentX = (other.HalfSizeX * c) + (other.HalfSizeY * s);
         var extentY = (other.HalfSizeX * s) + (other.HalfSizeY * c);
 
         // The test's roundings grow with the size of the coordinates; a hundredth of a millimetre per metre is far beyond them.
         var margin = 0.01f + (1e-5f * (SimMath.Abs(CenterX) + SimMath.Abs(CenterY) + SimMath.Abs(other.CenterX) + SimMath.Abs(other.CenterY)));
-        return SimMath.Abs(localX) > HalfSizeX + extentX + margin || SimMath.Abs(localY) > HalfSizeY + extentY + margin;
+        var gapX = SimMath.Abs(localX);
+        var gapY = SimMath.Abs(localY);
+        if (gapX > HalfSizeX + extentX + margin || gapY > HalfSizeY + extentY + margin)
+        {
+            return -1;
+        }
+
+        // Overlapping along this box's axes and along the other's (the centres' offset turned onto
+        // them, against the sum of both boxes' half extents there), each by more than the margin.
+        return gapX < HalfSizeX + extentX - margin
+            && gapY < HalfSizeY + extentY - margin
+            && SimMath.Abs((localX * along) + (localY * across)) < other.HalfSizeX + (HalfSizeX * c) + (HalfSizeY * s) - margin
+            && SimMath.Abs((localY * along) - (localX * across)) < other.HalfSizeY + (HalfSizeX * s) + (HalfSizeY * c) - margin
+            ? 1
+            : 0;
     }
 
     /// <summary>The farthest a corner of the box can lie from its car's centre.</summary>

@@ -125,6 +125,13 @@ internal static class SimArctangent
         var ix = hx & 0x7fffffff;
         var hy = BitConverter.SingleToInt32Bits(y);
         var iy = hy & 0x7fffffff;
+
+        // Both finite and neither zero, x not 1: none of the special cases below applies.
+        if ((uint)(ix - 1) < 0x7f7fffffu && (uint)(iy - 1) < 0x7f7fffffu && hx != 0x3f800000)
+        {
+            return Quadrant(y, x, hx, hy, ix, iy);
+        }
+
         if (ix > 0x7f800000 || iy > 0x7f800000)
         {
             return x + y;
@@ -168,6 +175,12 @@ internal static class SimArctangent
             return hy < 0 ? -PiOver2 - Tiny : PiOver2 + Tiny;
         }
 
+        return Quadrant(y, x, hx, hy, ix, iy);
+    }
+
+    private static float Quadrant(float y, float x, int hx, int hy, int ix, int iy)
+    {
+        var m = ((hx >> 30) & 2) | (int)((uint)hy >> 31);
         var k = (iy - ix) >> 23;
         float z;
         if (k > 60)

@@ -79,6 +79,7 @@ public class CollisionBoxTests
         var random = new Random(19);
         var pairs = 0;
         var ruledOut = 0;
+        var clearOverlaps = 0;
         for (var n = 0; n < 20000; n++)
         {
             var me = RandomBox(random, 0f, 0f);
@@ -100,10 +101,19 @@ public class CollisionBoxTests
             // With the turn taken from the heading a quarter turn on, as the traffic pass does.
             var near = me.ClearlyApart(other, MathF.Sin(me.AngleRad), -MathF.Cos(me.AngleRad), MathF.Sin(other.AngleRad), -MathF.Cos(other.AngleRad));
             Assert.False(near && expected, $"pair {n} ruled out from the headings");
+
+            // The verdict that spares the corners answers only what the test answers, from either turn.
+            foreach (var verdict in (int[])[me.Verdict(other, me.cos, me.sin, other.cos, other.sin), me.Verdict(other, MathF.Sin(me.AngleRad), -MathF.Cos(me.AngleRad), MathF.Sin(other.AngleRad), -MathF.Cos(other.AngleRad))])
+            {
+                Assert.False(verdict > 0 && !expected, $"pair {n} taken as overlapping");
+                Assert.False(verdict < 0 && expected, $"pair {n} taken as apart");
+                clearOverlaps += verdict > 0 ? 1 : 0;
+            }
         }
 
         Assert.InRange(pairs, 2000, 18000);
         Assert.InRange(ruledOut, 2000, 20000 - pairs);
+        Assert.InRange(clearOverlaps, pairs, 2 * pairs);
     }
 
     private static CollisionBox RandomBox(Random random, float x, float y, bool straight = false)
