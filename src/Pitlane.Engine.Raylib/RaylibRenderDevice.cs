@@ -106,6 +106,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _frame++;
         _current = frame;
         _target.Resize(frame.Screen.WindowWidth, frame.Screen.WindowHeight);
+        // Before any target is on: new lines of the interface's text go into their kept picture.
+        _ui.Prepare(Pitlane.Engine.Ui.UiSystem.Latest?.DrawList, _target.Supersampling, _target.Height);
         RL.BeginTextureMode(_target.Target);
         RL.ClearBackground(ToNative(frame.BackgroundColor));
         _inFrame = true;
@@ -235,6 +237,16 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         RL.EndMode3D();
     }
+
+    /// <summary>Whether lines of the interface's text that stay the same are drawn from a kept picture of them (on by default).</summary>
+    public bool KeepInterfaceText
+    {
+        get => _ui.CacheText;
+        set => _ui.CacheText = value;
+    }
+
+    /// <summary>Lines of the interface's text kept drawn now.</summary>
+    public int KeptInterfaceLines => _ui.KeptLines;
 
     /// <summary>Whether the scene is spared the window places the interface paints opaquely (on by default).</summary>
     public bool MaskUnderInterface { get; set; } = true;
