@@ -165,7 +165,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         Clear(view);
         if (window && MaskUnderInterface)
         {
-            MaskCovers(into.Texture.Height);
+            // Effects that bend the picture read a little around each pixel: the scene must be there.
+            MaskCovers(into.Texture.Height, view.PostEffects.Count > 0 ? CoverInset : EdgeInset);
         }
         Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-4f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
         var camera = NativeCamera(view);
@@ -257,6 +258,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// </summary>
     public const float CoverInset = 16f;
 
+    /// <summary>How far a cover's mask stays inside its edges with no such effect: a pixel, for rounding.</summary>
+    public const float EdgeInset = 1f;
+
     private readonly List<Rect> _covers = [];
 
     /// <summary>
@@ -264,7 +268,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// scene's pixels there fail the depth test before they are shaded: a software renderer pays
     /// for every shaded pixel, and the race's panels cover a quarter of the window or more.
     /// </summary>
-    private void MaskCovers(int height)
+    private void MaskCovers(int height, float inset)
     {
         if (Pitlane.Engine.Ui.UiSystem.Latest?.DrawList is not { } list || list.Covers.Count == 0)
         {
@@ -274,7 +278,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _covers.Clear();
         foreach (var cover in list.Covers)
         {
-            if (cover.Width > 4f * CoverInset && cover.Height > 4f * CoverInset)
+            if (cover.Width > 4f * inset && cover.Height > 4f * inset)
             {
                 _covers.Add(cover);
             }
@@ -295,10 +299,10 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.Begin(DrawMode.Quads);
         foreach (var cover in _covers)
         {
-            var left = (cover.X + CoverInset) * k;
-            var right = (cover.X + cover.Width - CoverInset) * k;
-            var top = height - ((cover.Y + cover.Height - CoverInset) * k);
-            var bottom = height - ((cover.Y + CoverInset) * k);
+            var left = (cover.X + inset) * k;
+            var right = (cover.X + cover.Width - inset) * k;
+            var top = height - ((cover.Y + cover.Height - inset) * k);
+            var bottom = height - ((cover.Y + inset) * k);
             Rlgl.Color4ub(255, 255, 255, 255);
             Rlgl.Vertex3f(left, top, 0f);
             Rlgl.Vertex3f(left, bottom, 0f);
