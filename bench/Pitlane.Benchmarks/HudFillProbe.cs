@@ -72,18 +72,21 @@ internal static class HudFillProbe
         host.RunFrames(300);
         var target = window ? RL.LoadRenderTexture(host.WindowWidth, host.WindowHeight) : default;
         var ui = UiSystem.For(host.Runtime);
-        // Frames taken in turn with and without the reduction, so both see the same load.
-        var figures = new Figures[2];
+        // Frames taken in turn as populated, with the overdraw reduced, and with the reduction and
+        // the kept lines of text, so that all three see the same load.
+        const int Ways = 3;
+        string[] names = ["as populated", "overdraw reduced", "reduced, text kept"];
+        var figures = new Figures[Ways];
         var bare = TimeSpan.Zero;
-        for (var i = 0; i < 2 * frames; i++)
+        for (var i = 0; i < Ways * frames; i++)
         {
-            var reduced = i % 2;
-            ui.ReduceOverdraw = reduced == 1;
+            var way = i % Ways;
+            ui.ReduceOverdraw = way >= 1;
             var started = Stopwatch.GetTimestamp();
             host.RunFrame();
-            figures[reduced].Frame += Stopwatch.GetElapsedTime(started);
+            figures[way].Frame += Stopwatch.GetElapsedTime(started);
             var list = ui.DrawList;
-            ref var f = ref figures[reduced];
+            ref var f = ref figures[way];
             foreach (var command in list.Commands)
             {
                 var (area, characters) = Measure(command);
@@ -99,31 +102,212 @@ internal static class HudFillProbe
                 }
             }
             f.Batches += list.Commands.Count;
+            foreach (var cover in list.Covers)
+            {
+                // As the window masks them with no effect on the camera: a pixel inside each edge.
+                var inset = RaylibRenderDevice.EdgeInset;
+                if (cover.Width > 4f * inset && cover.Height > 4f * inset)
+                {
+                    f.Covered += (cover.Width - (2f * inset)) * (cover.Height - (2f * inset));
+                }
+            }
             if (window)
             {
                 bare += Time(target, null);
-                f.Processor += Time(target, () => renderer!.Draw(list, 1, host.WindowWidth, host.WindowHeight));
+                renderer!.CacheText = way == 2;
+                // The kept lines are drawn before the frame's target is on, as in the window.
+                renderer.Prepare(list, 1, host.WindowHeight);
+                f.Processor += Time(target, () => renderer.Draw(list, 1, host.WindowWidth, host.WindowHeight));
             }
         }
         ui.ReduceOverdraw = true;
         var inv = CultureInfo.InvariantCulture;
         var pixels = host.WindowWidth * host.WindowHeight;
         output.WriteLine(string.Create(inv, $"{host.WindowWidth} x {host.WindowHeight}, {frames} frames each way mid-race; load {File.ReadAllText("/proc/loadavg").Trim()}"));
-        foreach (var reduced in new[] { 0, 1 })
+        for (var way = 0; way < Ways; way++)
         {
-            var f = figures[reduced];
-            var time = window ? string.Create(inv, $", drawn in {(f.Processor - (bare / 2)).TotalMilliseconds / frames:F2} ms of processor time") : "";
-            output.WriteLine(string.Create(inv, $"{(reduced == 1 ? "overdraw reduced" : "as populated")}: {f.Pixels / frames:F0} pixels of {f.Triangles / frames:F0} triangles ({f.Pixels / frames / pixels:F2} windows), {f.Glyphs / frames:F0} characters over {f.GlyphPixels / frames:F0} pixels, {f.Batches / frames:F0} batches, the headless frame in {f.Frame.TotalMilliseconds / frames:F2} ms{time}"));
+            var f = figures[way];
+            var time = window ? string.Create(inv, $", drawn in {(f.Processor - (bare / Ways)).TotalMilliseconds / frames:F2} ms of processor time") : "";
+            output.WriteLine(string.Create(inv, $"{names[way]}: {f.Pixels / frames:F0} pixels of {f.Triangles / frames:F0} triangles ({f.Pixels / frames / pixels:F2} windows), {f.Glyphs / frames:F0} characters over {f.GlyphPixels / frames:F0} pixels, {f.Batches / frames:F0} batches, {f.Covered / frames:F0} pixels of scene covered, the headless frame in {f.Frame.TotalMilliseconds / frames:F2} ms{time}"));
+        }
+        if (window)
+        {
+            output.WriteLine(string.Create(inv, $"lines of text kept: {renderer!.KeptLines}"));
         }
         if (window)
         {
             Compare(output, ui, host, renderer!, target, args);
-            output.WriteLine(string.Create(inv, $"(clearing and reading the target back alone: {bare.TotalMilliseconds / (2 * frames):F2} ms, left out above)"));
+            output.WriteLine(string.Create(inv, $"(clearing and reading the target back alone: {bare.TotalMilliseconds / (Ways * frames):F2} ms, left out above)"));
+            if (args.Contains("--experiment"))
+            {
+                void Quads(int n, int side, bool textured)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.SetBlendMode(BlendMode.Alpha);
+                    Rlgl.SetTexture(textured ? fonts!.Get(16, false).Texture.Id : Rlgl.GetTextureIdDefault());
+                    Rlgl.Begin(DrawMode.Quads);
+                    for (var q = 0; q < n; q++)
+                    {
+                        var x = (q * (side + 3)) % 500;
+                        var y = ((q * (side + 3)) / 500 * (side + 3)) % 1000;
+                        Rlgl.CheckRenderBatchLimit(4);
+                        Rlgl.Color4ub(200, 100, 50, 128);
+                        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x, y);
+                        Rlgl.TexCoord2f(0, 0.1f); Rlgl.Vertex2f(x, y + side);
+                        Rlgl.TexCoord2f(0.1f, 0.1f); Rlgl.Vertex2f(x + side, y + side);
+                        Rlgl.TexCoord2f(0.1f, 0); Rlgl.Vertex2f(x + side, y);
+                    }
+                    Rlgl.End();
+                    Rlgl.DrawRenderBatchActive();
+                }
+                foreach (var (n, side, tex) in new[] { (1, 1, false), (1000, 8, false), (10, 80, false), (1000, 8, true), (10, 80, true), (100, 80, false), (1, 253, false), (4000, 4, false) })
+                {
+                    var t = TimeSpan.Zero;
+                    var b0 = TimeSpan.Zero;
+                    for (var r = 0; r < 60; r++)
+                    {
+                        b0 += Time(target, null);
+                        t += Time(target, () => Quads(n, side, tex));
+                    }
+                    output.WriteLine(string.Create(inv, $"EXPERIMENT {n} quads of {side} px{(tex ? " textured" : "")}: {(t - b0).TotalMilliseconds / 60:F3} ms"));
+                }
+            }
+            if (args.Contains("--split"))
+            {
+                Split(output, host, ui, renderer!, target, frames / 3);
+            }
             RL.UnloadRenderTexture(target);
         }
         if (args.Contains("--dump"))
         {
             Dump(output, args, host.WindowWidth, host.WindowHeight);
+        }
+    }
+
+    /// <summary>
+    /// The drawing's processor time split by panel (the root canvases' top elements, each piece of
+    /// the picture going to the last one drawn whose rectangle holds its middle) and by kind:
+    /// backdrops and pictures (triangles) apart from characters. Each share is the picture with
+    /// only that part left in, less the same target with every part left out (which keeps the
+    /// batches and their state changes), so the shares add up to about the whole less that fixed part.
+    /// </summary>
+    private const int Repeats = 4;
+
+    private static void Split(TextWriter output, HeadlessHost host, UiSystem ui, UiRenderer renderer, RenderTexture2D target, int frames)
+    {
+        var panels = new List<(string Name, Rect Rect)>();
+        // A holder as large as the window stands for the panels in it.
+        void Panels(Transform t, string path)
+        {
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i);
+                if (child.SceneObject.ActiveInHierarchy && child.SceneObject.GetComponent<RectTransform>() is { } rect)
+                {
+                    var r = rect.ScreenRect;
+                    if (r.Width * r.Height >= 0.8f * host.WindowWidth * host.WindowHeight)
+                    {
+                        Panels(child, path + "/" + child.SceneObject.Name);
+                    }
+                    else
+                    {
+                        panels.Add((path + "/" + child.SceneObject.Name, r));
+                    }
+                }
+            }
+        }
+        foreach (var canvas in ui.Canvases.Where(c => c.IsRootCanvas && c.IsActiveAndEnabled))
+        {
+            Panels(canvas.Transform, canvas.SceneObject.Name);
+        }
+        // Which panel a point lies in: the last drawn that holds it, or none (-1).
+        int PanelOf(Vector2 p)
+        {
+            for (var i = panels.Count - 1; i >= 0; i--)
+            {
+                var r = panels[i].Rect;
+                if (p.X >= r.XMin && p.X <= r.XMax && p.Y >= r.YMin && p.Y <= r.YMax)
+                {
+                    return i;
+                }
+            }
+            return -1;
+        }
+        // Variants: everything, nothing, then per panel its triangles and its characters; -2 stands for "any panel".
+        var variants = new List<(string Name, int Panel, bool Triangles, bool Glyphs, bool ExternalOnly)>
+        {
+            ("everything", -2, true, true, false),
+            ("nothing (batches alone)", -2, false, false, false),
+            ("all triangles", -2, true, false, false),
+            ("all characters", -2, false, true, false),
+            ("render-target pictures", -2, true, false, true),
+        };
+        for (var i = -1; i < panels.Count; i++)
+        {
+            var name = i < 0 ? "(outside every panel)" : panels[i].Name;
+            variants.Add((name + " triangles", i, true, false, false));
+            variants.Add((name + " characters", i, false, true, false));
+        }
+        var times = new TimeSpan[variants.Count];
+        var saved = new List<(List<UiVertex> Vertices, List<UiGlyph> Glyphs)>();
+        for (var f = 0; f < frames; f++)
+        {
+            host.RunFrame();
+            var list = ui.DrawList;
+            renderer.Prepare(list, 1, host.WindowHeight);
+            saved.Clear();
+            foreach (var command in list.Commands)
+            {
+                saved.Add(([.. command.Vertices], [.. command.Glyphs]));
+            }
+            for (var v = 0; v < variants.Count; v++)
+            {
+                var (_, panel, triangles, glyphs, externalOnly) = variants[v];
+                for (var c = 0; c < list.Commands.Count; c++)
+                {
+                    var command = list.Commands[c];
+                    var (vertices, characters) = saved[c];
+                    command.Vertices.Clear();
+                    command.Glyphs.Clear();
+                    var keepTriangles = triangles && (!externalOnly || command.ExternalTexture is not null);
+                    for (var k = 0; k + 2 < vertices.Count; k += 3)
+                    {
+                        var middle = (vertices[k].Position + vertices[k + 1].Position + vertices[k + 2].Position) / 3f;
+                        var keep = keepTriangles && (panel == -2 || PanelOf(middle) == panel);
+                        for (var m = k; m < k + 3; m++)
+                        {
+                            command.Vertices.Add(keep ? vertices[m] : vertices[m] with { Color = vertices[m].Color with { A = 0f } });
+                        }
+                    }
+                    foreach (var glyph in characters)
+                    {
+                        if (glyphs && (panel == -2 || PanelOf(glyph.BaselineLeft + new Vector2(glyph.PixelSize * 0.3f, glyph.PixelSize * 0.3f)) == panel))
+                        {
+                            command.Glyphs.Add(glyph);
+                        }
+                    }
+                }
+                // Drawn a few times over in one pass: the clearing and reading back, which vary, weigh less.
+                times[v] += Time(target, () =>
+                {
+                    for (var r = 0; r < Repeats; r++)
+                    {
+                        renderer.Draw(list, 1, host.WindowWidth, host.WindowHeight);
+                    }
+                }) / Repeats;
+            }
+        }
+        var inv = CultureInfo.InvariantCulture;
+        var none = times[1].TotalMilliseconds / frames;
+        output.WriteLine(string.Create(inv, $"split over {frames} frames, processor ms a frame (clearing and reading back included in \"nothing\"; the others less \"nothing\"); load {File.ReadAllText("/proc/loadavg").Trim()}"));
+        for (var v = 0; v < variants.Count; v++)
+        {
+            var ms = times[v].TotalMilliseconds / frames;
+            output.WriteLine(string.Create(inv, $"  {variants[v].Name}: {(v == 1 ? ms : ms - none):F2}"));
+        }
+        foreach (var (name, rect) in panels)
+        {
+            output.WriteLine(string.Create(inv, $"  panel {name}: {rect.X:F0}, {rect.Y:F0}, {rect.Width:F0} x {rect.Height:F0}"));
         }
     }
 
@@ -135,6 +319,7 @@ internal static class HudFillProbe
         public double GlyphPixels;
         public double Glyphs;
         public double Batches;
+        public double Covered;
         public TimeSpan Processor;
         public TimeSpan Frame;
     }
@@ -143,10 +328,15 @@ internal static class HudFillProbe
     private static void Compare(TextWriter output, UiSystem ui, HeadlessHost host, UiRenderer renderer, RenderTexture2D target, string[] args)
     {
         ui.ReduceOverdraw = false;
+        renderer.CacheText = false;
         host.RunFrame();
         var plain = Picture(target, () => renderer.Draw(ui.DrawList, 1, host.WindowWidth, host.WindowHeight));
         ui.ReduceOverdraw = true;
+        renderer.CacheText = true;
         ui.Build(host.Runtime.ScreenSpace);
+        // A line is kept from the second frame it is met in.
+        renderer.Prepare(ui.DrawList, 1, host.WindowHeight);
+        renderer.Prepare(ui.DrawList, 1, host.WindowHeight);
         var reduced = Picture(target, () => renderer.Draw(ui.DrawList, 1, host.WindowWidth, host.WindowHeight));
         var worst = 0;
         var differing = 0;
@@ -163,7 +353,7 @@ internal static class HudFillProbe
             worst = Math.Max(worst, d);
             differing += d > 2 ? 1 : 0;
         }
-        output.WriteLine($"the same frame drawn both ways: {differing} red, green or blue values differ by more than 2 steps, the most by {worst}; {seeThrough} pixels not opaque");
+        output.WriteLine($"the same frame as populated and as drawn (reduced, text kept): {differing} red, green or blue values differ by more than 2 steps, the most by {worst}; {seeThrough} pixels not opaque");
         var folder = Array.IndexOf(args, "--pictures");
         if (folder >= 0 && folder + 1 < args.Length)
         {

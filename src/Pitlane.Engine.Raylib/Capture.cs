@@ -87,4 +87,7 @@ public sealed class Picture(int width, int height, Color[] pixels)
 
     /// <summary>The pixel at column <paramref name="x"/>, row <paramref name="y"/> counted from the top.</summary>
     public Color this[int x, int y] => pixels[(y * Width) + x];
+
+    /// <summary>Every pixel, row after row from the top.</summary>
+    public ReadOnlySpan<Color> Pixels => pixels;
 }

@@ -119,6 +119,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             _textures.Keep(picture, _frame);
         }
         _target.Resize(frame.Screen.WindowWidth, frame.Screen.WindowHeight);
+        // Before any target is on: new lines of the interface's text go into their kept picture.
+        _ui.Prepare(Pitlane.Engine.Ui.UiSystem.Latest?.DrawList, _target.Supersampling, _target.Height);
         RL.BeginTextureMode(_target.Target);
         RL.ClearBackground(ToNative(frame.BackgroundColor));
         _inFrame = true;
@@ -176,7 +178,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         Clear(view);
         if (window && MaskUnderInterface)
         {
-            MaskCovers(into.Texture.Height);
+            // Effects that bend the picture read a little around each pixel: the scene must be there.
+            MaskCovers(into.Texture.Height, view.PostEffects.Count > 0 ? CoverInset : EdgeInset);
         }
         Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-4f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
         var camera = NativeCamera(view);
@@ -249,6 +252,16 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         RL.EndMode3D();
     }
 
+    /// <summary>Whether lines of the interface's text that stay the same are drawn from a kept picture of them (on by default).</summary>
+    public bool KeepInterfaceText
+    {
+        get => _ui.CacheText;
+        set => _ui.CacheText = value;
+    }
+
+    /// <summary>Lines of the interface's text kept drawn now.</summary>
+    public int KeptInterfaceLines => _ui.KeptLines;
+
     /// <summary>Whether the scene is spared the window places the interface paints opaquely (on by default).</summary>
     public bool MaskUnderInterface { get; set; } = true;
 
@@ -258,6 +271,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// </summary>
     public const float CoverInset = 16f;
 
+    /// <summary>How far a cover's mask stays inside its edges with no such effect: a pixel, for rounding.</summary>
+    public const float EdgeInset = 1f;
+
     private readonly List<Rect> _covers = [];
 
     /// <summary>
@@ -265,7 +281,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// scene's pixels there fail the depth test before they are shaded: a software renderer pays
     /// for every shaded pixel, and the race's panels cover a quarter of the window or more.
     /// </summary>
-    private void MaskCovers(int height)
+    private void MaskCovers(int height, float inset)
     {
         if (Pitlane.Engine.Ui.UiSystem.Latest?.DrawList is not { } list || list.Covers.Count == 0)
         {
@@ -275,7 +291,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _covers.Clear();
         foreach (var cover in list.Covers)
         {
-            if (cover.Width > 4f * CoverInset && cover.Height > 4f * CoverInset)
+            if (cover.Width > 4f * inset && cover.Height > 4f * inset)
             {
                 _covers.Add(cover);
             }
@@ -296,10 +312,10 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.Begin(DrawMode.Quads);
         foreach (var cover in _covers)
         {
-            var left = (cover.X + CoverInset) * k;
-            var right = (cover.X + cover.Width - CoverInset) * k;
-            var top = height - ((cover.Y + cover.Height - CoverInset) * k);
-            var bottom = height - ((cover.Y + CoverInset) * k);
+            var left = (cover.X + inset) * k;
+            var right = (cover.X + cover.Width - inset) * k;
+            var top = height - ((cover.Y + cover.Height - inset) * k);
+            var bottom = height - ((cover.Y + inset) * k);
             Rlgl.Color4ub(255, 255, 255, 255);
             Rlgl.Vertex3f(left, top, 0f);
             Rlgl.Vertex3f(left, bottom, 0f);

@@ -301,6 +301,8 @@ public sealed class WindowRenderTests(WindowSession window)
             // Across the box's left part and the sky beside it, and a see-through band that hides nothing.
             Pitlane.Engine.Ui.UiFactory.Image(canvas, "Cover", Orange).RectTransform.Place(Vector2.Zero, new Vector2(0f, 800f), new Vector2(ScreenSpace.ReferenceWidth * 0.6f, 1200f), Vector2.Zero);
             Pitlane.Engine.Ui.UiFactory.Image(canvas, "Band", Orange with { A = 0.5f }).RectTransform.Place(Vector2.Zero, new Vector2(0f, 2400f), new Vector2(ScreenSpace.ReferenceWidth, 600f), Vector2.Zero);
+            // A rounded button across the box's right edge: its corners show the scene around them.
+            Pitlane.Engine.Ui.UiFactory.Panel(canvas, "Button", Magenta).RectTransform.Place(Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth * 0.62f, 1500f), new Vector2(ScreenSpace.ReferenceWidth * 0.3f, 400f), Vector2.Zero);
         });
         runtime.Scenes.Register("Empty", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
         NativeColor[] Draw(bool spared)

@@ -60,6 +60,221 @@ public sealed class UiRenderer : IDisposable
 
     public RaylibFontMetrics Metrics => _metrics;
 
+    private readonly TextRunCache _runs = new();
+    private readonly int[] _content = new int[3 * TextRunCache.MaxLength];
+    private readonly List<(UiDrawCommand Command, int Start, int End, TextRunCache.Entry Entry)> _pending = [];
+
+    /// <summary>
+    /// Whether lines of text that stay the same are drawn from the kept picture of them (see
+    /// <see cref="TextRunCache"/>) once <see cref="Prepare"/> has drawn them there; off, every
+    /// character is drawn on its own each frame.
+    /// </summary>
+    public bool CacheText { get; set; } = true;
+
+    /// <summary>Lines of text kept drawn now.</summary>
+    public int KeptLines => _runs.Count;
+
+    /// <summary>
+    /// Draws into the kept picture the lines of the window's interface picture that stayed the
+    /// same since the last frame and are not there yet. Called once a frame, before the frame's
+    /// picture is drawn (no render target active): the lines are then drawn from it.
+    /// </summary>
+    public void Prepare(UiDrawList? list, int scale, int windowHeight)
+    {
+        if (!CacheText || list is null)
+        {
+            return;
+        }
+        _runs.BeginFrame();
+        var k = Math.Max(1, scale);
+        float height = windowHeight * k;
+        _pending.Clear();
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            if (!Collect(list, k, height))
+            {
+                break;
+            }
+            // The picture is full: emptied, it takes this frame's lines alone.
+            _pending.Clear();
+            _runs.Refill();
+        }
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+        RL.BeginTextureMode(_runs.Picture);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        // Alpha adds up as over the window's picture; white over white stays white.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        foreach (var (command, start, end, entry) in _pending)
+        {
+            var origin = Place(command.Glyphs[start], k, height)!.Value.Position;
+            var corner = new Vector2(entry.SlotX - entry.BoxX, entry.SlotY - entry.BoxY);
+            for (var i = start; i < end; i++)
+            {
+                var glyph = command.Glyphs[i];
+                var place = Place(glyph, k, height)!.Value;
+                RL.DrawTextCodepoint(place.Font, glyph.Codepoint, corner + (place.Position - origin), place.Size, Raylib_cs.Color.White);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        RL.EndTextureMode();
+    }
+
+    // Notes the lines to draw into the kept picture; true when it ran out of room.
+    private bool Collect(UiDrawList list, int k, float height)
+    {
+        foreach (var command in list.Commands)
+        {
+            if (command.Kind != UiDrawKind.Glyphs || command.Shape is not null)
+            {
+                continue;
+            }
+            var glyphs = command.Glyphs;
+            for (int start = 0, end; start < glyphs.Count; start = end)
+            {
+                end = LineEnd(glyphs, start, k, height);
+                if (Describe(glyphs, start, end, k, height) is not { } line || _runs.Find(line.Key, line.Size, line.Bold, Content(line)) is not null || !_runs.Wanted(line.Key))
+                {
+                    continue;
+                }
+                if (Box(glyphs, start, end, k, height) is not { } box)
+                {
+                    continue;
+                }
+                if (_runs.Add(line.Key, line.Size, line.Bold, Content(line), box.X, box.Y, box.Width, box.Height) is not { } entry)
+                {
+                    return true;
+                }
+                _pending.Add((command, start, end, entry));
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A line of a run of characters: its content's key, the drawn corner of its first character, its face.</summary>
+    private readonly record struct Line(ulong Key, Vector2 Origin, float Size, bool Bold, int Count);
+
+    private ReadOnlySpan<int> Content(in Line line) => _content.AsSpan(0, 3 * line.Count);
+
+    /// <summary>
+    /// Where the line starting at <paramref name="start"/> ends: the characters after it of the
+    /// same face, size and colour, on the same row, going on to the right without a wide gap.
+    /// </summary>
+    private int LineEnd(List<UiGlyph> glyphs, int start, float k, float height)
+    {
+        var first = glyphs[start];
+        if (Place(first, k, height) is not { } head)
+        {
+            return start + 1;
+        }
+        var end = start + 1;
+        var last = head.Position.X;
+        while (end < glyphs.Count && end - start < TextRunCache.MaxLength)
+        {
+            var glyph = glyphs[end];
+            if (glyph.PixelSize != first.PixelSize || glyph.Bold != first.Bold || glyph.Color != first.Color
+                || Place(glyph, k, height) is not { } place || place.Position.Y != head.Position.Y || place.Position.X < last || place.Position.X - last > 4f * place.Size)
+            {
+                break;
+            }
+            last = place.Position.X;
+            end++;
+        }
+        return end;
+    }
+
+    /// <summary>The line's content (into <see cref="_content"/>) and its key; none for characters too small to draw.</summary>
+    private Line? Describe(List<UiGlyph> glyphs, int start, int end, float k, float height)
+    {
+        var first = glyphs[start];
+        if (Place(first, k, height) is not { } head)
+        {
+            return null;
+        }
+        var hash = 14695981039346656037UL;
+        void Mix(int value)
+        {
+            hash ^= (uint)value;
+            hash *= 1099511628211UL;
+        }
+        Mix(BitConverter.SingleToInt32Bits(head.Size));
+        Mix(first.Bold ? 1 : 0);
+        for (var i = start; i < end; i++)
+        {
+            var place = Place(glyphs[i], k, height)!.Value;
+            var at = 3 * (i - start);
+            _content[at] = glyphs[i].Codepoint;
+            _content[at + 1] = (int)(place.Position.X - head.Position.X);
+            _content[at + 2] = (int)(place.Position.Y - head.Position.Y);
+            Mix(_content[at]);
+            Mix(_content[at + 1]);
+            Mix(_content[at + 2]);
+        }
+        return new Line(hash, head.Position, head.Size, first.Bold, end - start);
+    }
+
+    /// <summary>The whole pixels the line's characters can touch, from its first character's drawn corner, a pixel more each side.</summary>
+    private unsafe (int X, int Y, int Width, int Height)? Box(List<UiGlyph> glyphs, int start, int end, float k, float height)
+    {
+        var head = Place(glyphs[start], k, height)!.Value;
+        var font = head.Font;
+        if (font.Glyphs == null || font.Recs == null || font.GlyphCount <= 0)
+        {
+            return null;
+        }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var scale = head.Size / Math.Max(1, font.BaseSize);
+        for (var i = start; i < end; i++)
+        {
+            var place = Place(glyphs[i], k, height)!.Value;
+            var index = Math.Clamp(RL.GetGlyphIndex(font, glyphs[i].Codepoint), 0, font.GlyphCount - 1);
+            var info = font.Glyphs[index];
+            var rec = font.Recs[index];
+            var corner = place.Position - head.Position + (new Vector2(info.OffsetX - font.GlyphPadding, info.OffsetY - font.GlyphPadding) * scale);
+            var extent = new Vector2(rec.Width + (2f * font.GlyphPadding), rec.Height + (2f * font.GlyphPadding)) * scale;
+            min = Vector2.Min(min, corner);
+            max = Vector2.Max(max, corner + extent);
+        }
+        var x = (int)MathF.Floor(min.X) - 1;
+        var y = (int)MathF.Floor(min.Y) - 1;
+        return (x, y, (int)MathF.Ceiling(max.X) + 1 - x, (int)MathF.Ceiling(max.Y) + 1 - y);
+    }
+
+    /// <summary>The kept line for glyphs [start, end) of a run, when the run may be drawn from kept lines.</summary>
+    private TextRunCache.Entry? Kept(UiDrawCommand command, int start, int end, float k, float height, out Vector2 origin)
+    {
+        origin = default;
+        if (!CacheText || _upright || command.Shape is not null || !_runs.HasPicture || Describe(command.Glyphs, start, end, k, height) is not { } line)
+        {
+            return null;
+        }
+        origin = line.Origin;
+        return _runs.Find(line.Key, line.Size, line.Bold, Content(line));
+    }
+
+    // Whether every line of a run of characters is kept.
+    private bool AllKept(UiDrawCommand command, float k, float height)
+    {
+        var glyphs = command.Glyphs;
+        for (int start = 0, end; start < glyphs.Count; start = end)
+        {
+            end = LineEnd(glyphs, start, k, height);
+            if (Kept(command, start, end, k, height, out _) is null)
+            {
+                return false;
+            }
+        }
+        return glyphs.Count > 0;
+    }
+
     // Set while a camera's interface is drawn into its picture stored top row first.
     private bool _upright;
 
@@ -299,15 +514,23 @@ public sealed class UiRenderer : IDisposable
             {
                 return own;
             }
-            var first = command.Glyphs[0];
-            foreach (var glyph in command.Glyphs)
+            if (AllKept(command, k, windowHeight * k))
             {
-                if (glyph.PixelSize != first.PixelSize || glyph.Bold != first.Bold)
-                {
-                    return own;
-                }
+                // Every line from the kept picture, as a rectangle of it would be drawn.
+                texture = (long)_runs.TextureId << 1;
             }
-            texture = (long)_fonts.Get(first.PixelSize * k, first.Bold).Texture.Id << 1;
+            else
+            {
+                var first = command.Glyphs[0];
+                foreach (var glyph in command.Glyphs)
+                {
+                    if (glyph.PixelSize != first.PixelSize || glyph.Bold != first.Bold)
+                    {
+                        return own;
+                    }
+                }
+                texture = (long)_fonts.Get(first.PixelSize * k, first.Bold).Texture.Id << 1;
+            }
         }
         if (OverlaySpace.ClipBox(command.Clip, windowWidth, windowHeight, k) is { } clip)
         {
@@ -352,6 +575,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        _runs.Dispose();
         if (_shapeMask is { } shader)
         {
             RL.UnloadShader(shader);
@@ -426,14 +650,50 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawGlyphs(UiDrawCommand command, float k, float height)
     {
-        foreach (var glyph in command.Glyphs)
+        var glyphs = command.Glyphs;
+        for (int start = 0, end; start < glyphs.Count; start = end)
         {
-            if (Place(glyph, k, height) is { } place)
+            end = LineEnd(glyphs, start, k, height);
+            if (Kept(command, start, end, k, height, out var origin) is { } kept)
             {
-                var (r, g, b, a) = glyph.Color.ToBytes();
-                RL.DrawTextCodepoint(place.Font, glyph.Codepoint, place.Position, place.Size, new Raylib_cs.Color(r, g, b, a));
+                DrawKept(kept, origin, glyphs[start].Color);
+                continue;
+            }
+            for (var i = start; i < end; i++)
+            {
+                var glyph = glyphs[i];
+                if (Place(glyph, k, height) is { } place)
+                {
+                    var (r, g, b, a) = glyph.Color.ToBytes();
+                    RL.DrawTextCodepoint(place.Font, glyph.Codepoint, place.Position, place.Size, new Raylib_cs.Color(r, g, b, a));
+                }
             }
         }
+    }
+
+    // A kept line as one rectangle of the kept picture, texel for pixel, tinted by the line's colour.
+    private void DrawKept(TextRunCache.Entry kept, Vector2 origin, Pitlane.Engine.Rendering.Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        var uv = TextRunCache.Uv(kept);
+        var x0 = origin.X + kept.BoxX;
+        var y0 = origin.Y + kept.BoxY;
+        var x1 = x0 + kept.Width;
+        var y1 = y0 + kept.Height;
+        Rlgl.SetTexture(_runs.TextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(uv.X, uv.W);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(uv.Z, uv.W);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(uv.Z, uv.Y);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>The face, size and top-left corner (target pixels) a character is drawn with; none when too small to draw.</summary>

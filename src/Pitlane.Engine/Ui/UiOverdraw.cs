@@ -99,18 +99,54 @@ internal sealed class UiOverdraw
             Rebuild(list);
         }
         list.Covers.Clear();
+        _opaque.Clear();
         for (var n = 0; n < _count; n++)
         {
             ref var item = ref _items[n];
-            if (item.IsQuad && item.Solid && !item.Removed && IsOpaque(item.Color) && Area(item.Bounds) >= CoverArea)
+            if (item.IsQuad && item.Solid && !item.Removed && IsOpaque(item.Color))
             {
-                list.Covers.Add(item.Bounds);
+                _opaque.Add(item.Bounds);
+            }
+        }
+        JoinTouching(_opaque);
+        foreach (var rect in _opaque)
+        {
+            if (Area(rect) >= CoverArea)
+            {
+                list.Covers.Add(rect);
             }
         }
     }
 
     /// <summary>Opaque rectangles at least this large (window pixels) are handed on as covers of the scene.</summary>
-    internal const float CoverArea = 96f * 96f;
+    internal const float CoverArea = 48f * 48f;
+
+    private readonly List<Rect> _opaque = [];
+
+    // A sliced panel paints its middle and edges as rectangles of their own: two that share a
+    // whole side are one rectangle, and a panel's middle column one cover rather than three thin ones.
+    private static void JoinTouching(List<Rect> rects)
+    {
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var a = rects[i];
+                var b = rects[j];
+                var column = a.XMin == b.XMin && a.XMax == b.XMax && (a.YMax == b.YMin || b.YMax == a.YMin);
+                var row = a.YMin == b.YMin && a.YMax == b.YMax && (a.XMax == b.XMin || b.XMax == a.XMin);
+                if (!column && !row)
+                {
+                    continue;
+                }
+                rects[i] = Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+                rects[j] = rects[^1];
+                rects.RemoveAt(rects.Count - 1);
+                // The larger rectangle may now share a side with one already passed.
+                j = i;
+            }
+        }
+    }
 
     private void Collect(UiDrawCommand command)
     {

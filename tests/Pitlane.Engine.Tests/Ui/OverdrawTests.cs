@@ -111,6 +111,18 @@ public sealed class OverdrawTests : IDisposable
         Assert.Empty(UiSystem.For(_host.Runtime).DrawList.Covers);
     }
 
+    // A sliced panel paints its middle and its edges as rectangles of their own (the sprite's
+    // border is 26 pixels): the three of its middle column go on as one cover, the corners none.
+    [Fact]
+    public void A_sliced_opaque_panel_covers_the_scene_with_its_whole_middle_column()
+    {
+        var canvas = UiFactory.Canvas("Canvas", mode: CanvasScaleMode.ConstantPixelSize);
+        Place(UiFactory.Panel(canvas, "Button", Opaque), 40, 200, 200, 60);
+        _host.RunFrame();
+
+        Assert.Equal(new Rect(66, 200, 148, 60), Assert.Single(UiSystem.For(_host.Runtime).DrawList.Covers));
+    }
+
     private void Build(string layout)
     {
         var canvas = UiFactory.Canvas("Canvas", mode: CanvasScaleMode.ConstantPixelSize);

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Ui;
+using NativeColor = Raylib_cs.Color;
+
+namespace Pitlane.Engine.Raylib.Tests.Ui;
+
+/// <summary>
+/// Lines of interface text drawn from their kept picture look as when drawn character by
+/// character, and a label that changes never shows what it read before: in the frame of the
+/// change (drawn anew) and in the next (kept anew).
+/// </summary>
+[Collection(NativeCollection.Name)]
+public sealed class KeptTextTests(WindowSession window)
+{
+    private static readonly Color Sky = Color.FromBytes(135, 190, 235);
+    private static readonly Color Panel = Color.FromBytes(28, 36, 51) with { A = 0.6f };
+
+    public static TheoryData<string> Changes => ["none", "text", "colour", "place", "size"];
+
+    [WindowTheory]
+    [MemberData(nameof(Changes))]
+    public void A_kept_line_looks_as_drawn_character_by_character_and_follows_its_label(string change) => window.Run(host =>
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        Label? label = null;
+        runtime.Scenes.Register("Text", _ =>
+        {
+            new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky;
+            var canvas = UiFactory.Canvas("Canvas");
+            UiFactory.Image(canvas, "Back", Panel).RectTransform.Stretch();
+            label = UiFactory.Label(canvas, "Lap", "LAP 12 / 30", 110f, Color.White);
+            label.RectTransform.Place(Vector2.Zero, new Vector2(40f, 1200f), new Vector2(ScreenSpace.ReferenceWidth, 300f), Vector2.Zero);
+            UiFactory.Label(canvas, "Gap", "+1.25", 80f, Color.FromBytes(255, 201, 60)).RectTransform.Place(Vector2.Zero, new Vector2(40f, 600f), new Vector2(ScreenSpace.ReferenceWidth, 300f), Vector2.Zero);
+        });
+        runtime.Scenes.Register("Empty", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
+        runtime.Scenes.LoadScene("Text");
+        try
+        {
+            runtime.Run(3);
+            var before = Pixels(host);
+            Assert.True(host.Renderer.KeptInterfaceLines >= 2, $"both lines kept after three frames, found {host.Renderer.KeptInterfaceLines}");
+            switch (change)
+            {
+                case "text":
+                    label!.Text = "LAP 13 / 30";
+                    break;
+                case "colour":
+                    label!.Color = Color.FromBytes(47, 140, 255);
+                    break;
+                case "place":
+                    label!.RectTransform.Place(Vector2.Zero, new Vector2(47.3f, 1211.7f), new Vector2(ScreenSpace.ReferenceWidth, 300f), Vector2.Zero);
+                    break;
+                case "size":
+                    label!.FontSize = 96f;
+                    break;
+            }
+            runtime.Run(1);
+            var changed = Pixels(host);
+            runtime.Run(1);
+            var keptAnew = Pixels(host);
+            host.Renderer.KeepInterfaceText = false;
+            runtime.Run(1);
+            var drawn = Pixels(host);
+
+            Assert.Equal(0, Differing(changed, drawn));
+            Assert.Equal(0, Differing(keptAnew, drawn));
+            Assert.Equal(change == "none", Differing(before, drawn) == 0);
+        }
+        finally
+        {
+            host.Renderer.KeepInterfaceText = true;
+            // The window draws the last interface laid out: an empty one is left for the tests after this one.
+            runtime.Scenes.LoadScene("Empty");
+            runtime.Run(1);
+        }
+    });
+
+    private static NativeColor[] Pixels(RaylibHost host) => host.Renderer.ReadLastFrame()!.Pixels.ToArray();
+
+    // Pixels whose red, green or blue differ by more than a rounding step or two.
+    private static int Differing(NativeColor[] a, NativeColor[] b) =>
+        a.Zip(b).Count(p => Math.Abs(p.First.R - p.Second.R) > 2 || Math.Abs(p.First.G - p.Second.G) > 2 || Math.Abs(p.First.B - p.Second.B) > 2);
+}
