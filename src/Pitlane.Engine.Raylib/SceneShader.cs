@@ -100,7 +100,6 @@ public sealed class SceneShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform int pointCount;
         uniform vec3 pointPosition[8];
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
@@ -193,9 +192,11 @@ public sealed class SceneShader : IDisposable
             vec3 specular = vec3(0.0);
         #endif
         #ifdef POINTS
-            for (int i = 0; i < 8; i++)
+            // The count is compiled in: with a count read from a uniform the software renderer ran
+            // all eight rounds for every pixel (one lamp cost as much as two, about three quarters
+            // of a wet lamp-lit road's shading).
+            for (int i = 0; i < POINT_COUNT; i++)
             {
-                if (i >= pointCount) break;
                 vec3 d = pointPosition[i] - fragPosition;
                 float dist = length(d);
                 float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
@@ -246,6 +247,7 @@ public sealed class SceneShader : IDisposable
         """;
 
     private readonly Dictionary<int, Variant> _variants = [];
+    private readonly Variant _full;
     private readonly Vector3[] _pointPositions = new Vector3[SceneLighting.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[SceneLighting.MaxPointLights];
     private readonly float[] _pointRanges = new float[SceneLighting.MaxPointLights];
@@ -268,13 +270,13 @@ public sealed class SceneShader : IDisposable
     public SceneShader()
     {
         // The program with every feature: if it compiles, every smaller one does.
-        var full = Get(AllFeatures);
+        _full = Get(AllFeatures, SceneLighting.MaxPointLights);
         DepthShader = RL.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
         if (!RL.IsShaderValid(DepthShader))
         {
             throw new InvalidOperationException("The scene shader did not compile on this graphics driver.");
         }
-        Shader = full.Shader;
+        Shader = _full.Shader;
     }
 
     /// <summary>The program with every feature on (the first compiled; any program serves a draw's fixed attributes).</summary>
@@ -437,13 +439,21 @@ public sealed class SceneShader : IDisposable
     }
 
     /// <summary>Where the full program reads a named value; -1 when the driver dropped it as unused.</summary>
-    public int PropertyLocation(string name) => _variants.TryGetValue((int)AllFeatures, out var v) && v.Properties.TryGetValue(name, out var l) ? l : -1;
+    public int PropertyLocation(string name) => _full.Properties.TryGetValue(name, out var l) ? l : -1;
+
+    // Where a program's key holds its number of lamps, above the feature bits.
+    private const int PointCountShift = 16;
 
     private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.Points | Features.Specular | Features.Fog | Features.PixelFog;
 
-    private Variant Get(Features features)
+    private Variant Get(Features features) => Get(features, _pointCount);
+
+    /// <summary>A program with lamps is made for one number of them.</summary>
+    private Variant Get(Features features, int pointCount)
     {
-        if (_variants.TryGetValue((int)features, out var variant))
+        var points = (features & Features.Points) != 0 ? Math.Clamp(pointCount, 1, SceneLighting.MaxPointLights) : 0;
+        var key = (int)features | (points << PointCountShift);
+        if (_variants.TryGetValue(key, out var variant))
         {
             return variant;
         }
@@ -454,6 +464,10 @@ public sealed class SceneShader : IDisposable
             {
                 defines.Append("#define ").Append(name).Append('\n');
             }
+        }
+        if (points > 0)
+        {
+            defines.Append("#define POINT_COUNT ").Append(points).Append('\n');
         }
         var header = defines.ToString();
         var shader = RL.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
@@ -478,7 +492,7 @@ public sealed class SceneShader : IDisposable
                 variant.Properties[p.Name] = RL.GetShaderLocation(shader, p.Name);
             }
         }
-        _variants[(int)features] = variant;
+        _variants[key] = variant;
         return variant;
     }
 
@@ -493,15 +507,11 @@ public sealed class SceneShader : IDisposable
         SetIfUsed(shader, at[(int)Uniform.SunColor], _sunColor);
         SetIfUsed(shader, at[(int)Uniform.AmbientSky], _ambientSky);
         SetIfUsed(shader, at[(int)Uniform.AmbientGround], _ambientGround);
-        if (at[(int)Uniform.PointCount] >= 0)
+        if (at[(int)Uniform.PointPosition] >= 0 && _pointCount > 0)
         {
-            RL.SetShaderValue(shader, at[(int)Uniform.PointCount], _pointCount, ShaderUniformDataType.Int);
-            if (_pointCount > 0)
-            {
-                RL.SetShaderValueV(shader, at[(int)Uniform.PointPosition], _pointPositions, ShaderUniformDataType.Vec3, _pointCount);
-                RL.SetShaderValueV(shader, at[(int)Uniform.PointColor], _pointColors, ShaderUniformDataType.Vec3, _pointCount);
-                RL.SetShaderValueV(shader, at[(int)Uniform.PointRange], _pointRanges, ShaderUniformDataType.Float, _pointCount);
-            }
+            RL.SetShaderValueV(shader, at[(int)Uniform.PointPosition], _pointPositions, ShaderUniformDataType.Vec3, _pointCount);
+            RL.SetShaderValueV(shader, at[(int)Uniform.PointColor], _pointColors, ShaderUniformDataType.Vec3, _pointCount);
+            RL.SetShaderValueV(shader, at[(int)Uniform.PointRange], _pointRanges, ShaderUniformDataType.Float, _pointCount);
         }
         if (at[(int)Uniform.FogOn] >= 0)
         {
@@ -588,7 +598,6 @@ public sealed class SceneShader : IDisposable
         SunColor,
         AmbientSky,
         AmbientGround,
-        PointCount,
         PointPosition,
         PointColor,
         PointRange,
@@ -602,7 +611,7 @@ public sealed class SceneShader : IDisposable
 
     private static readonly string[] s_uniformNames =
     [
-        "additive", "viewPos", "sunDirection", "sunColor", "ambientSky", "ambientGround", "pointCount", "pointPosition",
+        "additive", "viewPos", "sunDirection", "sunColor", "ambientSky", "ambientGround", "pointPosition",
         "pointColor", "pointRange", "shadowStrength", "shadowTexel", "lightVP", "fogColor", "fogRange", "fogOn",
     ];
 

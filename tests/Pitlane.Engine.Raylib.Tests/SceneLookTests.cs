@@ -146,6 +146,40 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
+    [WindowFact]
+    public void Each_lamp_lights_its_own_pool_whatever_the_number_of_lamps_one_view_after_another() => window.Run(host =>
+    {
+        // Eight places 5 m apart on a grey ground; a view lights the first n of them. The counts go
+        // up and back down, so a program kept from an earlier view with another count would show.
+        var spots = new (float X, float Z)[] { (-2.5f, -7.5f), (2.5f, -7.5f), (-2.5f, -2.5f), (2.5f, -2.5f), (-2.5f, 2.5f), (2.5f, 2.5f), (-2.5f, 7.5f), (2.5f, 7.5f) };
+        foreach (var count in new[] { 1, 3, SceneLighting.MaxPointLights, 2 })
+        {
+            var picture = Draw(host, () =>
+            {
+                TopDown(Color.Black);
+                Sun(new Vector3(0, -1, 0), 0.3f);
+                Shape("Ground", MeshBuilder.Plane(40, 40), new Material("Ground", Grey), Vector3.Zero);
+                foreach (var (x, z) in spots.Take(count))
+                {
+                    var lamp = new SceneObject("Lamp");
+                    lamp.Transform.Position = new Vector3(x, 0.8f, z);
+                    var light = lamp.AddComponent<Light>();
+                    light.Type = LightType.Point;
+                    light.Range = 2.5f;
+                    light.Intensity = 2f;
+                }
+            });
+            // 20 pixels a metre; +x to the right, +z up the picture.
+            var plain = Brightness(picture[100, 200]);
+            for (var i = 0; i < spots.Length; i++)
+            {
+                var under = picture[100 + (int)(spots[i].X * 20), 200 - (int)(spots[i].Z * 20)];
+                var lit = Brightness(under) > plain + 60;
+                Assert.True(lit == i < count, $"{count} lamps, place {i}: {Describe(under)} against plain {plain}");
+            }
+        }
+    });
+
     [WindowTheory]
     [InlineData(10, 0, -5, "red")]
     [InlineData(0, 0, 0, "blue")]

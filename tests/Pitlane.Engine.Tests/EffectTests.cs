@@ -261,4 +261,94 @@ public sealed class EffectTests : EngineTest
         Host.RunSeconds(1.0);
         Assert.Equal(0, Host.Renderer.LastFrame.Counts.TrailPoints);
     }
+
+    public static TheoryData<string, Vector3[], bool> GroundLines => new()
+    {
+        // The stress scene's road: 400 short segments round a loop of two straights and two bends.
+        { "long loop of short segments", Stadium(400, 60f, 30f), true },
+        // Right-angled corners mitre.
+        { "square", [new(-20, 0, -20), new(20, 0, -20), new(20, 0, 20), new(-20, 0, 20)], true },
+        // A hairpin far sharper than a mitre can take, and square ends on an open line.
+        { "open zig-zag with a hairpin", [new(0, 0, 0), new(30, 0, 0), new(30, 0, 30), new(5, 0, 25)], false },
+    };
+
+    private static Vector3[] Stadium(int count, float straight, float radius)
+    {
+        var length = (2f * straight) + (MathF.Tau * radius);
+        var points = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var d = i * length / count;
+            points[i] = d < straight ? new Vector3(radius, 0, d - (straight / 2f))
+                : d < straight + (MathF.PI * radius) ? Bend(d - straight, straight / 2f, 1f)
+                : d < (2f * straight) + (MathF.PI * radius) ? new Vector3(-radius, 0, (straight / 2f) - (d - straight - (MathF.PI * radius)))
+                : Bend(d - (2f * straight) - (MathF.PI * radius), -straight / 2f, -1f);
+        }
+        return points;
+
+        Vector3 Bend(float along, float z, float sign)
+        {
+            var a = along / radius;
+            return new Vector3(sign * radius * MathF.Cos(a), 0, z + (sign * radius * MathF.Sin(a)));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(GroundLines))]
+    public void A_ground_line_covers_its_whole_width_along_its_length_and_lies_one_layer_deep_where_it_bends_gently(string name, Vector3[] points, bool loop)
+    {
+        new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Transform.Position = new Vector3(0, 30, 0);
+        var line = new SceneObject("road").AddComponent<LineRenderer>();
+        line.SetPoints(points);
+        line.Loop = loop;
+        line.Alignment = LineAlignment.Ground;
+        line.Width = 12f;
+        Host.RunFrame();
+        var mesh = Host.Renderer.LastFrame.Cameras[0].Meshes.Single(m => m.ObjectName == "road").Mesh!;
+        var quads = Enumerable.Range(0, mesh.DrawnTriangles / 2).Select(q => mesh.Vertices.AsSpan(q * 4, 4).ToArray()).ToArray();
+
+        var segments = loop ? points.Length : points.Length - 1;
+        var deepest = 0;
+        for (var s = 0; s < segments; s++)
+        {
+            var a = points[s];
+            var b = points[(s + 1) % points.Length];
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, b - a));
+            foreach (var t in new[] { 0.02f, 0.5f, 0.98f })
+            {
+                foreach (var across in new[] { -5.9f, -3f, 0f, 3f, 5.9f })
+                {
+                    var p = Vector3.Lerp(a, b, t) + (side * across);
+                    var depth = quads.Count(q => Inside(q, p));
+                    Assert.True(depth >= 1, $"{name}: a gap at segment {s}, {t} along, {across} m across");
+                    deepest = Math.Max(deepest, depth);
+                }
+            }
+        }
+        if (name.StartsWith("long", StringComparison.Ordinal) || name == "square")
+        {
+            Assert.Equal(1, deepest);
+        }
+    }
+
+    // Inside a convex quad on the ground (either winding), edges included.
+    private static bool Inside(Vector3[] q, Vector3 p)
+    {
+        var sign = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var e = q[(i + 1) % 4] - q[i];
+            var cross = (e.X * (p.Z - q[i].Z)) - (e.Z * (p.X - q[i].X));
+            var s = Math.Abs(cross) < 1e-4f ? 0 : Math.Sign(cross);
+            if (s != 0)
+            {
+                if (sign != 0 && s != sign)
+                {
+                    return false;
+                }
+                sign = s;
+            }
+        }
+        return true;
+    }
 }

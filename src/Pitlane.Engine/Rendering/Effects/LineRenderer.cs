@@ -89,17 +89,67 @@ public sealed class LineRenderer : Component, IDrawSource
             var a = Vector3.Transform(_points[i], world);
             var b = Vector3.Transform(_points[(i + 1) % _count], world);
             var along = b - a;
-            var side = Alignment == LineAlignment.Ground ? Vector3.Cross(Vector3.UnitY, along) : Vector3.Cross(along, eye - a);
-            if (side.LengthSquared() < 1e-12f)
+            if (Alignment == LineAlignment.Ground)
+            {
+                if (GroundSide(i, world) is not { } side)
+                {
+                    continue;
+                }
+                var forward = Vector3.Normalize(along);
+                var (startSide, startReach) = GroundJoin(side, i > 0 || Loop ? GroundSide((i + segments - 1) % segments, world) : null, -forward, half);
+                var (endSide, endReach) = GroundJoin(side, i < segments - 1 || Loop ? GroundSide((i + 1) % segments, world) : null, forward, half);
+                mesh.Add(a - startSide + startReach, b - endSide + endReach, b + endSide + endReach, a + startSide + startReach, c, c);
+                continue;
+            }
+            var facing = Vector3.Cross(along, eye - a);
+            if (facing.LengthSquared() < 1e-12f)
             {
                 continue;
             }
-            side = Vector3.Normalize(side) * half;
-            // Each end reaches half a width further so that corners meet without gaps.
-            var extend = Vector3.Normalize(along) * (Alignment == LineAlignment.Ground ? half : 0f);
-            mesh.Add(a - side - extend, b - side + extend, b + side + extend, a + side - extend, c, c);
+            facing = Vector3.Normalize(facing) * half;
+            mesh.Add(a - facing, b - facing, b + facing, a + facing, c, c);
         }
         mesh.Commit();
+    }
+
+    /// <summary>
+    /// Neighbouring ground segments meet closer to straight than this (the cosine of half their
+    /// turn) share a mitred edge; sharper corners keep square ends reaching half a width past the
+    /// point, which cover the corner with a little overlap.
+    /// </summary>
+    public const float MiterLimit = 0.5f;
+
+    /// <summary>The unit sideways direction of a ground segment, flat on the ground; null for a segment with no length across the ground.</summary>
+    private Vector3? GroundSide(int segment, in Matrix4x4 world)
+    {
+        var along = Vector3.Transform(_points[(segment + 1) % _count], world) - Vector3.Transform(_points[segment], world);
+        var side = Vector3.Cross(Vector3.UnitY, along);
+        return side.LengthSquared() < 1e-12f ? null : Vector3.Normalize(side);
+    }
+
+    /// <summary>
+    /// Where one end of a ground segment puts its edges: half the width to each side along the
+    /// mitre with its neighbour, so that the two quads share that edge and no road pixel is
+    /// covered twice (with square ends reaching half a width on, a 12 m road of short segments lay
+    /// sixteen deep and a software renderer shaded every layer). A line's own ends and sharp
+    /// corners get square ends reaching half a width past the point (<paramref name="outward"/>).
+    /// </summary>
+    private static (Vector3 Side, Vector3 Reach) GroundJoin(Vector3 side, Vector3? neighbour, Vector3 outward, float half)
+    {
+        if (neighbour is { } other)
+        {
+            var miter = side + other;
+            if (miter.LengthSquared() > 1e-12f)
+            {
+                miter = Vector3.Normalize(miter);
+                var cos = Vector3.Dot(miter, side);
+                if (cos >= MiterLimit)
+                {
+                    return (miter * (half / cos), Vector3.Zero);
+                }
+            }
+        }
+        return (side * half, outward * half);
     }
 
     void IDrawSource.Collect(CameraView view, List<MeshDraw> draws)

@@ -18,6 +18,7 @@ public sealed class FrameTimeProbe : Component
     private int _count;
     private int _seen;
     private long _bytesAtStart;
+    private TimeSpan _cpuAtStart;
 
     public string Label { get; set; } = "Frames";
 
@@ -32,6 +33,8 @@ public sealed class FrameTimeProbe : Component
         _seen++;
         if (_seen == WarmUpFrames)
         {
+            // Taken before the bytes: reading the processor time makes a process object.
+            _cpuAtStart = ProcessorTime();
             _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             _watch.Restart();
             return;
@@ -66,8 +69,18 @@ public sealed class FrameTimeProbe : Component
         var p50 = sorted[(int)(0.50 * (_count - 1))];
         var p99 = sorted[(int)(0.99 * (_count - 1))];
         var over = sorted.Count(t => t > Budget) * 100.0 / _count;
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart) / (double)Math.Max(1, _seen - WarmUpFrames);
+        var frames = (double)Math.Max(1, _seen - WarmUpFrames);
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart) / frames;
+        // All the process's threads, the software renderer's raster threads among them: steadier
+        // than the wall clock on a shared machine, and what a frame costs the processor.
+        var cpu = (ProcessorTime() - _cpuAtStart).TotalMilliseconds / frames;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Label}: {_count} frames, mean {mean:0.00} ms, p50 {p50:0.00} ms, p99 {p99:0.00} ms, over 16.7 ms {over:0.0} %, {bytes:0} bytes per frame");
+            $"{Label}: {_count} frames, mean {mean:0.00} ms, p50 {p50:0.00} ms, p99 {p99:0.00} ms, over 16.7 ms {over:0.0} %, {bytes:0} bytes per frame, {cpu:0.0} ms processor time per frame");
+    }
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 }
