@@ -138,40 +138,6 @@ internal static class HudFillProbe
         {
             Compare(output, ui, host, renderer!, target, args);
             output.WriteLine(string.Create(inv, $"(clearing and reading the target back alone: {bare.TotalMilliseconds / (Ways * frames):F2} ms, left out above)"));
-            if (args.Contains("--experiment"))
-            {
-                void Quads(int n, int side, bool textured)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.SetBlendMode(BlendMode.Alpha);
-                    Rlgl.SetTexture(textured ? fonts!.Get(16, false).Texture.Id : Rlgl.GetTextureIdDefault());
-                    Rlgl.Begin(DrawMode.Quads);
-                    for (var q = 0; q < n; q++)
-                    {
-                        var x = (q * (side + 3)) % 500;
-                        var y = ((q * (side + 3)) / 500 * (side + 3)) % 1000;
-                        Rlgl.CheckRenderBatchLimit(4);
-                        Rlgl.Color4ub(200, 100, 50, 128);
-                        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x, y);
-                        Rlgl.TexCoord2f(0, 0.1f); Rlgl.Vertex2f(x, y + side);
-                        Rlgl.TexCoord2f(0.1f, 0.1f); Rlgl.Vertex2f(x + side, y + side);
-                        Rlgl.TexCoord2f(0.1f, 0); Rlgl.Vertex2f(x + side, y);
-                    }
-                    Rlgl.End();
-                    Rlgl.DrawRenderBatchActive();
-                }
-                foreach (var (n, side, tex) in new[] { (1, 1, false), (1000, 8, false), (10, 80, false), (1000, 8, true), (10, 80, true), (100, 80, false), (1, 253, false), (4000, 4, false) })
-                {
-                    var t = TimeSpan.Zero;
-                    var b0 = TimeSpan.Zero;
-                    for (var r = 0; r < 60; r++)
-                    {
-                        b0 += Time(target, null);
-                        t += Time(target, () => Quads(n, side, tex));
-                    }
-                    output.WriteLine(string.Create(inv, $"EXPERIMENT {n} quads of {side} px{(tex ? " textured" : "")}: {(t - b0).TotalMilliseconds / 60:F3} ms"));
-                }
-            }
             if (args.Contains("--split"))
             {
                 Split(output, host, ui, renderer!, target, frames / 3);
