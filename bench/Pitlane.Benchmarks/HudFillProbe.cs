@@ -116,8 +116,18 @@ internal static class HudFillProbe
                 bare += Time(target, null);
                 renderer!.CacheText = way == 2;
                 // The kept lines are drawn before the frame's target is on, as in the window.
+                // Bytes the drawing allocates, apart from the timing's own.
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Prepare(list, 1, host.WindowHeight);
-                f.Processor += Time(target, () => renderer.Draw(list, 1, host.WindowWidth, host.WindowHeight));
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                f.Processor += Time(target, () =>
+                {
+                    var start = GC.GetAllocatedBytesForCurrentThread();
+                    renderer.Draw(list, 1, host.WindowWidth, host.WindowHeight);
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - start;
+                });
+                // The first half fills the kept lines; the second is the still state.
+                f.Allocated += i >= Ways * frames / 2 ? allocated : 0;
             }
         }
         ui.ReduceOverdraw = true;
@@ -127,7 +137,7 @@ internal static class HudFillProbe
         for (var way = 0; way < Ways; way++)
         {
             var f = figures[way];
-            var time = window ? string.Create(inv, $", drawn in {(f.Processor - (bare / Ways)).TotalMilliseconds / frames:F2} ms of processor time") : "";
+            var time = window ? string.Create(inv, $", drawn in {(f.Processor - (bare / Ways)).TotalMilliseconds / frames:F2} ms of processor time, allocating {f.Allocated / (frames / 2):F0} bytes a frame in the second half") : "";
             output.WriteLine(string.Create(inv, $"{names[way]}: {f.Pixels / frames:F0} pixels of {f.Triangles / frames:F0} triangles ({f.Pixels / frames / pixels:F2} windows), {f.Glyphs / frames:F0} characters over {f.GlyphPixels / frames:F0} pixels, {f.Batches / frames:F0} batches, {f.Covered / frames:F0} pixels of scene covered, the headless frame in {f.Frame.TotalMilliseconds / frames:F2} ms{time}"));
         }
         if (window)
@@ -286,6 +296,7 @@ internal static class HudFillProbe
         public double Glyphs;
         public double Batches;
         public double Covered;
+        public double Allocated;
         public TimeSpan Processor;
         public TimeSpan Frame;
     }
@@ -300,9 +311,11 @@ internal static class HudFillProbe
         ui.ReduceOverdraw = true;
         renderer.CacheText = true;
         ui.Build(host.Runtime.ScreenSpace);
-        // A line is kept from the second frame it is met in.
-        renderer.Prepare(ui.DrawList, 1, host.WindowHeight);
-        renderer.Prepare(ui.DrawList, 1, host.WindowHeight);
+        // A line is kept once it has been met in a few frames running.
+        for (var i = 0; i < 4; i++)
+        {
+            renderer.Prepare(ui.DrawList, 1, host.WindowHeight);
+        }
         var reduced = Picture(target, () => renderer.Draw(ui.DrawList, 1, host.WindowWidth, host.WindowHeight));
         var worst = 0;
         var differing = 0;

@@ -76,7 +76,7 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// Draws into the kept picture the lines of the window's interface picture that stayed the
-    /// same since the last frame and are not there yet. Called once a frame, before the frame's
+    /// same for the last few frames and are not there yet. Called once a frame, before the frame's
     /// picture is drawn (no render target active): the lines are then drawn from it.
     /// </summary>
     public void Prepare(UiDrawList? list, int scale, int windowHeight)

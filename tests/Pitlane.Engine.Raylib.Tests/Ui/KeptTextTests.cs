@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pitlane.Engine.Raylib.Ui;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
 using NativeColor = Raylib_cs.Color;
@@ -8,7 +9,7 @@ namespace Pitlane.Engine.Raylib.Tests.Ui;
 /// <summary>
 /// Lines of interface text drawn from their kept picture look as when drawn character by
 /// character, and a label that changes never shows what it read before: in the frame of the
-/// change (drawn anew) and in the next (kept anew).
+/// change (drawn anew) and once it is kept anew.
 /// </summary>
 [Collection(NativeCollection.Name)]
 public sealed class KeptTextTests(WindowSession window)
@@ -37,9 +38,9 @@ public sealed class KeptTextTests(WindowSession window)
         runtime.Scenes.LoadScene("Text");
         try
         {
-            runtime.Run(3);
+            runtime.Run(TextRunCache.KeepAfterFrames);
             var before = Pixels(host);
-            Assert.True(host.Renderer.KeptInterfaceLines >= 2, $"both lines kept after three frames, found {host.Renderer.KeptInterfaceLines}");
+            Assert.True(host.Renderer.KeptInterfaceLines >= 2, $"both lines kept, found {host.Renderer.KeptInterfaceLines}");
             switch (change)
             {
                 case "text":
@@ -57,7 +58,7 @@ public sealed class KeptTextTests(WindowSession window)
             }
             runtime.Run(1);
             var changed = Pixels(host);
-            runtime.Run(1);
+            runtime.Run(TextRunCache.KeepAfterFrames);
             var keptAnew = Pixels(host);
             host.Renderer.KeepInterfaceText = false;
             runtime.Run(1);
