@@ -15,7 +15,8 @@ namespace Pitlane.Engine.Raylib.Ui;
 /// on white see-through and tinted where it is drawn, so a change of colour draws nothing anew.
 /// Only a line met in a few frames running is kept: text that changes all the time goes on
 /// being drawn character by character and costs the picture nothing. When the picture is full it is
-/// emptied and refilled with the lines still in use.
+/// emptied and refilled with the lines still in use, once in a while at the most: lines that find
+/// no room are drawn character by character.
 /// </summary>
 internal sealed class TextRunCache : IDisposable
 {
@@ -75,6 +76,14 @@ internal sealed class TextRunCache : IDisposable
 
     /// <summary>Times the picture was emptied to make room.</summary>
     public int Refills { get; private set; }
+
+    private long _lastRefill = -IdleFrames;
+
+    /// <summary>
+    /// Whether the picture may be emptied now: once in <see cref="IdleFrames"/> at the most, so that
+    /// a screen with more text than the picture holds does not draw it all anew every frame.
+    /// </summary>
+    public bool CanRefill => _frame - _lastRefill >= IdleFrames;
 
     /// <summary>Frames running a line is met in before it is kept.</summary>
     public const int KeepAfterFrames = 3;
@@ -173,6 +182,7 @@ internal sealed class TextRunCache : IDisposable
         _shelfY = 0;
         _shelfHeight = 0;
         Refills++;
+        _lastRefill = _frame;
         if (HasPicture)
         {
             RL.BeginTextureMode(_picture);

@@ -91,8 +91,9 @@ public sealed class UiRenderer : IDisposable
         _pending.Clear();
         for (var attempt = 0; attempt < 2; attempt++)
         {
-            if (!Collect(list, k, height))
+            if (!Collect(list, k, height) || attempt > 0 || !_runs.CanRefill)
             {
+                // The lines that found room go in; the others are drawn character by character.
                 break;
             }
             // The picture is full: emptied, it takes this frame's lines alone.

@@ -77,6 +77,47 @@ public sealed class KeptTextTests(WindowSession window)
         }
     });
 
+    // The picture's own rules: a line is kept from the third frame running it is met in; a key
+    // that other content already holds finds nothing; a full picture is emptied once in a while
+    // at the most, so that too much text is not drawn anew every frame.
+    [WindowFact]
+    public void Lines_are_kept_by_content_after_a_few_frames_and_the_picture_is_emptied_once_in_a_while() => window.Run(_ =>
+    {
+        using var cache = new TextRunCache();
+        int[] lap = [76, 0, 0, 65, 9, 0];
+        int[] gap = [43, 0, 0, 49, 9, 0];
+        var wanted = new List<bool>();
+        for (var frame = 0; frame < TextRunCache.KeepAfterFrames; frame++)
+        {
+            cache.BeginFrame();
+            wanted.Add(cache.Wanted(7));
+        }
+        bool[] expected = [.. Enumerable.Repeat(false, TextRunCache.KeepAfterFrames - 1), true];
+        Assert.Equal(expected, wanted);
+        cache.BeginFrame();
+        cache.BeginFrame();
+        Assert.False(cache.Wanted(7), "a frame without the line starts the count again");
+
+        Assert.NotNull(cache.Add(7, 16f, false, lap, -1, -3, 30, 20));
+        Assert.NotNull(cache.Find(7, 16f, false, lap));
+        Assert.Null(cache.Find(7, 16f, false, gap));
+        Assert.Null(cache.Find(7, 18f, false, lap));
+        Assert.Null(cache.Find(7, 16f, true, lap));
+
+        Assert.Null(cache.Add(8, 16f, false, gap, 0, 0, TextRunCache.Size, TextRunCache.Size));
+        Assert.True(cache.CanRefill);
+        cache.Refill();
+        Assert.Null(cache.Find(7, 16f, false, lap));
+        Assert.NotNull(cache.Add(8, 16f, false, gap, 0, 0, TextRunCache.Size, TextRunCache.Size - 40));
+        Assert.Null(cache.Add(9, 16f, false, lap, 0, 0, 30, 60));
+        Assert.False(cache.CanRefill);
+        for (var frame = 0; frame < TextRunCache.IdleFrames; frame++)
+        {
+            cache.BeginFrame();
+        }
+        Assert.True(cache.CanRefill);
+    });
+
     private static NativeColor[] Pixels(RaylibHost host) => host.Renderer.ReadLastFrame()!.Pixels.ToArray();
 
     // Pixels whose red, green or blue differ by more than a rounding step or two.
