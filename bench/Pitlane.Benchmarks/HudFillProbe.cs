@@ -116,8 +116,18 @@ internal static class HudFillProbe
                 bare += Time(target, null);
                 renderer!.CacheText = way == 2;
                 // The kept lines are drawn before the frame's target is on, as in the window.
+                // Bytes the drawing allocates, apart from the timing's own.
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Prepare(list, 1, host.WindowHeight);
-                f.Processor += Time(target, () => renderer.Draw(list, 1, host.WindowWidth, host.WindowHeight));
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                f.Processor += Time(target, () =>
+                {
+                    var start = GC.GetAllocatedBytesForCurrentThread();
+                    renderer.Draw(list, 1, host.WindowWidth, host.WindowHeight);
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - start;
+                });
+                // The first half fills the kept lines; the second is the still state.
+                f.Allocated += i >= Ways * frames / 2 ? allocated : 0;
             }
         }
         ui.ReduceOverdraw = true;
@@ -127,7 +137,7 @@ internal static class HudFillProbe
         for (var way = 0; way < Ways; way++)
         {
             var f = figures[way];
-            var time = window ? string.Create(inv, $", drawn in {(f.Processor - (bare / Ways)).TotalMilliseconds / frames:F2} ms of processor time") : "";
+            var time = window ? string.Create(inv, $", drawn in {(f.Processor - (bare / Ways)).TotalMilliseconds / frames:F2} ms of processor time, allocating {f.Allocated / (frames / 2):F0} bytes a frame in the second half") : "";
             output.WriteLine(string.Create(inv, $"{names[way]}: {f.Pixels / frames:F0} pixels of {f.Triangles / frames:F0} triangles ({f.Pixels / frames / pixels:F2} windows), {f.Glyphs / frames:F0} characters over {f.GlyphPixels / frames:F0} pixels, {f.Batches / frames:F0} batches, {f.Covered / frames:F0} pixels of scene covered, the headless frame in {f.Frame.TotalMilliseconds / frames:F2} ms{time}"));
         }
         if (window)
@@ -138,40 +148,6 @@ internal static class HudFillProbe
         {
             Compare(output, ui, host, renderer!, target, args);
             output.WriteLine(string.Create(inv, $"(clearing and reading the target back alone: {bare.TotalMilliseconds / (Ways * frames):F2} ms, left out above)"));
-            if (args.Contains("--experiment"))
-            {
-                void Quads(int n, int side, bool textured)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.SetBlendMode(BlendMode.Alpha);
-                    Rlgl.SetTexture(textured ? fonts!.Get(16, false).Texture.Id : Rlgl.GetTextureIdDefault());
-                    Rlgl.Begin(DrawMode.Quads);
-                    for (var q = 0; q < n; q++)
-                    {
-                        var x = (q * (side + 3)) % 500;
-                        var y = ((q * (side + 3)) / 500 * (side + 3)) % 1000;
-                        Rlgl.CheckRenderBatchLimit(4);
-                        Rlgl.Color4ub(200, 100, 50, 128);
-                        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x, y);
-                        Rlgl.TexCoord2f(0, 0.1f); Rlgl.Vertex2f(x, y + side);
-                        Rlgl.TexCoord2f(0.1f, 0.1f); Rlgl.Vertex2f(x + side, y + side);
-                        Rlgl.TexCoord2f(0.1f, 0); Rlgl.Vertex2f(x + side, y);
-                    }
-                    Rlgl.End();
-                    Rlgl.DrawRenderBatchActive();
-                }
-                foreach (var (n, side, tex) in new[] { (1, 1, false), (1000, 8, false), (10, 80, false), (1000, 8, true), (10, 80, true), (100, 80, false), (1, 253, false), (4000, 4, false) })
-                {
-                    var t = TimeSpan.Zero;
-                    var b0 = TimeSpan.Zero;
-                    for (var r = 0; r < 60; r++)
-                    {
-                        b0 += Time(target, null);
-                        t += Time(target, () => Quads(n, side, tex));
-                    }
-                    output.WriteLine(string.Create(inv, $"EXPERIMENT {n} quads of {side} px{(tex ? " textured" : "")}: {(t - b0).TotalMilliseconds / 60:F3} ms"));
-                }
-            }
             if (args.Contains("--split"))
             {
                 Split(output, host, ui, renderer!, target, frames / 3);
@@ -320,6 +296,7 @@ internal static class HudFillProbe
         public double Glyphs;
         public double Batches;
         public double Covered;
+        public double Allocated;
         public TimeSpan Processor;
         public TimeSpan Frame;
     }
@@ -334,9 +311,11 @@ internal static class HudFillProbe
         ui.ReduceOverdraw = true;
         renderer.CacheText = true;
         ui.Build(host.Runtime.ScreenSpace);
-        // A line is kept from the second frame it is met in.
-        renderer.Prepare(ui.DrawList, 1, host.WindowHeight);
-        renderer.Prepare(ui.DrawList, 1, host.WindowHeight);
+        // A line is kept once it has been met in a few frames running.
+        for (var i = 0; i < 4; i++)
+        {
+            renderer.Prepare(ui.DrawList, 1, host.WindowHeight);
+        }
         var reduced = Picture(target, () => renderer.Draw(ui.DrawList, 1, host.WindowWidth, host.WindowHeight));
         var worst = 0;
         var differing = 0;

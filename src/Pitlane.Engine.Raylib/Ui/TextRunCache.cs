@@ -13,9 +13,10 @@ namespace Pitlane.Engine.Raylib.Ui;
 /// characters and their places to the whole pixel from the first one. A line that reads
 /// differently is another line, so a kept one can never show old words. The line is kept white
 /// on white see-through and tinted where it is drawn, so a change of colour draws nothing anew.
-/// Only a line met in two frames running is kept: text that changes every frame goes on being
-/// drawn character by character and costs the picture nothing. When the picture is full it is
-/// emptied and refilled with the lines still in use.
+/// Only a line met in a few frames running is kept: text that changes all the time goes on
+/// being drawn character by character and costs the picture nothing. When the picture is full it is
+/// emptied and refilled with the lines still in use, once in a while at the most: lines that find
+/// no room are drawn character by character.
 /// </summary>
 internal sealed class TextRunCache : IDisposable
 {
@@ -56,8 +57,9 @@ internal sealed class TextRunCache : IDisposable
     }
 
     private readonly Dictionary<ulong, Entry> _entries = [];
-    private HashSet<ulong> _seenBefore = [];
-    private HashSet<ulong> _seenNow = [];
+    // How many frames running each line not kept yet was met, up to the last frame and up to now.
+    private Dictionary<ulong, int> _seenBefore = [];
+    private Dictionary<ulong, int> _seenNow = [];
     private readonly List<ulong> _idle = [];
     private RenderTexture2D _picture;
     private int _shelfX;
@@ -75,7 +77,18 @@ internal sealed class TextRunCache : IDisposable
     /// <summary>Times the picture was emptied to make room.</summary>
     public int Refills { get; private set; }
 
-    /// <summary>Starts a frame: the lines met in the last one are the ones that may be kept now.</summary>
+    private long _lastRefill = -IdleFrames;
+
+    /// <summary>
+    /// Whether the picture may be emptied now: once in <see cref="IdleFrames"/> at the most, so that
+    /// a screen with more text than the picture holds does not draw it all anew every frame.
+    /// </summary>
+    public bool CanRefill => _frame - _lastRefill >= IdleFrames;
+
+    /// <summary>Frames running a line is met in before it is kept.</summary>
+    public const int KeepAfterFrames = 3;
+
+    /// <summary>Starts a frame: the lines met in the last ones are the ones that may be kept now.</summary>
     public void BeginFrame()
     {
         _frame++;
@@ -110,14 +123,18 @@ internal sealed class TextRunCache : IDisposable
     }
 
     /// <summary>
-    /// Whether a line not kept yet should be kept now (it was met in the last frame too); notes
-    /// it as met in this one.
+    /// Whether a line not kept yet should be kept now (it was met in the frames just before this
+    /// one too); notes it as met in this one.
     /// </summary>
     public bool Wanted(ulong key)
     {
-        _seenNow.Add(key);
+        if (!_seenNow.TryGetValue(key, out var frames))
+        {
+            frames = _seenBefore.GetValueOrDefault(key) + 1;
+            _seenNow[key] = frames;
+        }
         // A key already taken by other content (a hash collision) keeps the line it has.
-        return _seenBefore.Contains(key) && !_entries.ContainsKey(key);
+        return frames >= KeepAfterFrames && !_entries.ContainsKey(key);
     }
 
     /// <summary>
@@ -165,6 +182,7 @@ internal sealed class TextRunCache : IDisposable
         _shelfY = 0;
         _shelfHeight = 0;
         Refills++;
+        _lastRefill = _frame;
         if (HasPicture)
         {
             RL.BeginTextureMode(_picture);

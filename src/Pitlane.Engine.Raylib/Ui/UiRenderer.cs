@@ -76,7 +76,7 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// Draws into the kept picture the lines of the window's interface picture that stayed the
-    /// same since the last frame and are not there yet. Called once a frame, before the frame's
+    /// same for the last few frames and are not there yet. Called once a frame, before the frame's
     /// picture is drawn (no render target active): the lines are then drawn from it.
     /// </summary>
     public void Prepare(UiDrawList? list, int scale, int windowHeight)
@@ -91,8 +91,9 @@ public sealed class UiRenderer : IDisposable
         _pending.Clear();
         for (var attempt = 0; attempt < 2; attempt++)
         {
-            if (!Collect(list, k, height))
+            if (!Collect(list, k, height) || attempt > 0 || !_runs.CanRefill)
             {
+                // The lines that found room go in; the others are drawn character by character.
                 break;
             }
             // The picture is full: emptied, it takes this frame's lines alone.

@@ -53,6 +53,18 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new Color(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
     }
 
+    /// <summary>One colour drawn as <paramref name="top"/> blended over <paramref name="below"/> draws over anything.</summary>
+    public static Color Over(Color top, Color below)
+    {
+        var a = top.A + ((1f - top.A) * below.A);
+        if (a <= 0f)
+        {
+            return Clear;
+        }
+        var k = (1f - top.A) * below.A;
+        return new Color(((top.R * top.A) + (below.R * k)) / a, ((top.G * top.A) + (below.G * k)) / a, ((top.B * top.A) + (below.B * k)) / a, a);
+    }
+
     public Vector4 ToVector4() => new(R, G, B, A);
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

@@ -256,7 +256,7 @@ internal sealed class UiOverdraw
         {
             return false;
         }
-        top.Color = Over(top.Color, _items[_under[0]].Color);
+        top.Color = Color.Over(top.Color, _items[_under[0]].Color);
         top.Recoloured = true;
         foreach (var j in _under)
         {
@@ -570,16 +570,4 @@ internal sealed class UiOverdraw
 
     /// <summary>Whether the renderer draws this colour at full alpha.</summary>
     internal static bool IsOpaque(Color c) => c.ToBytes().A == 255;
-
-    /// <summary>One colour drawn as <paramref name="top"/> blended over <paramref name="below"/> draws over anything.</summary>
-    internal static Color Over(Color top, Color below)
-    {
-        var a = top.A + ((1f - top.A) * below.A);
-        if (a <= 0f)
-        {
-            return Color.Clear;
-        }
-        var k = (1f - top.A) * below.A;
-        return new Color(((top.R * top.A) + (below.R * k)) / a, ((top.G * top.A) + (below.G * k)) / a, ((top.B * top.A) + (below.B * k)) / a, a);
-    }
 }

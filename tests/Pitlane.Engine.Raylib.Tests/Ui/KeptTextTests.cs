@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pitlane.Engine.Raylib.Ui;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
 using NativeColor = Raylib_cs.Color;
@@ -8,7 +9,7 @@ namespace Pitlane.Engine.Raylib.Tests.Ui;
 /// <summary>
 /// Lines of interface text drawn from their kept picture look as when drawn character by
 /// character, and a label that changes never shows what it read before: in the frame of the
-/// change (drawn anew) and in the next (kept anew).
+/// change (drawn anew) and once it is kept anew.
 /// </summary>
 [Collection(NativeCollection.Name)]
 public sealed class KeptTextTests(WindowSession window)
@@ -37,9 +38,9 @@ public sealed class KeptTextTests(WindowSession window)
         runtime.Scenes.LoadScene("Text");
         try
         {
-            runtime.Run(3);
+            runtime.Run(TextRunCache.KeepAfterFrames);
             var before = Pixels(host);
-            Assert.True(host.Renderer.KeptInterfaceLines >= 2, $"both lines kept after three frames, found {host.Renderer.KeptInterfaceLines}");
+            Assert.True(host.Renderer.KeptInterfaceLines >= 2, $"both lines kept, found {host.Renderer.KeptInterfaceLines}");
             switch (change)
             {
                 case "text":
@@ -57,7 +58,7 @@ public sealed class KeptTextTests(WindowSession window)
             }
             runtime.Run(1);
             var changed = Pixels(host);
-            runtime.Run(1);
+            runtime.Run(TextRunCache.KeepAfterFrames);
             var keptAnew = Pixels(host);
             host.Renderer.KeepInterfaceText = false;
             runtime.Run(1);
@@ -74,6 +75,47 @@ public sealed class KeptTextTests(WindowSession window)
             runtime.Scenes.LoadScene("Empty");
             runtime.Run(1);
         }
+    });
+
+    // The picture's own rules: a line is kept from the third frame running it is met in; a key
+    // that other content already holds finds nothing; a full picture is emptied once in a while
+    // at the most, so that too much text is not drawn anew every frame.
+    [WindowFact]
+    public void Lines_are_kept_by_content_after_a_few_frames_and_the_picture_is_emptied_once_in_a_while() => window.Run(_ =>
+    {
+        using var cache = new TextRunCache();
+        int[] lap = [76, 0, 0, 65, 9, 0];
+        int[] gap = [43, 0, 0, 49, 9, 0];
+        var wanted = new List<bool>();
+        for (var frame = 0; frame < TextRunCache.KeepAfterFrames; frame++)
+        {
+            cache.BeginFrame();
+            wanted.Add(cache.Wanted(7));
+        }
+        bool[] expected = [.. Enumerable.Repeat(false, TextRunCache.KeepAfterFrames - 1), true];
+        Assert.Equal(expected, wanted);
+        cache.BeginFrame();
+        cache.BeginFrame();
+        Assert.False(cache.Wanted(7), "a frame without the line starts the count again");
+
+        Assert.NotNull(cache.Add(7, 16f, false, lap, -1, -3, 30, 20));
+        Assert.NotNull(cache.Find(7, 16f, false, lap));
+        Assert.Null(cache.Find(7, 16f, false, gap));
+        Assert.Null(cache.Find(7, 18f, false, lap));
+        Assert.Null(cache.Find(7, 16f, true, lap));
+
+        Assert.Null(cache.Add(8, 16f, false, gap, 0, 0, TextRunCache.Size, TextRunCache.Size));
+        Assert.True(cache.CanRefill);
+        cache.Refill();
+        Assert.Null(cache.Find(7, 16f, false, lap));
+        Assert.NotNull(cache.Add(8, 16f, false, gap, 0, 0, TextRunCache.Size, TextRunCache.Size - 40));
+        Assert.Null(cache.Add(9, 16f, false, lap, 0, 0, 30, 60));
+        Assert.False(cache.CanRefill);
+        for (var frame = 0; frame < TextRunCache.IdleFrames; frame++)
+        {
+            cache.BeginFrame();
+        }
+        Assert.True(cache.CanRefill);
     });
 
     private static NativeColor[] Pixels(RaylibHost host) => host.Renderer.ReadLastFrame()!.Pixels.ToArray();

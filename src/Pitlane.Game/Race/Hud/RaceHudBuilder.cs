@@ -28,6 +28,17 @@ public static class RaceHudBuilder
     public const float RowHeight = 66f;
     public const float RowGap = 6f;
 
+    /// <summary>The standings column's backdrop: the race shows through it, and between its rows.</summary>
+    public static readonly Color ColumnColor = Palette.Background.WithAlpha(0.72f);
+
+    /// <summary>
+    /// A standings row's backdrop: the panel colour at 0.85 laid on the column, over the race,
+    /// taken as the one colour it shows. The two let only 4 % of the race through, which nobody
+    /// sees but as a slight tint: the tint of the race's sky and grass half and half stands in for
+    /// it. Drawn opaque, the race is not drawn under the rows at all.
+    /// </summary>
+    public static readonly Color RowColor = Color.Over(Color.Over(Palette.Panel.WithAlpha(0.85f), ColumnColor), Color.Lerp(Palette.SkyHorizon, Palette.SceneGrass, 0.5f));
+
     /// <summary>The smallest text of the race HUD, in canvas units.</summary>
     public const float SmallText = 28f;
 
@@ -135,7 +146,7 @@ public static class RaceHudBuilder
         // The panel's first child is what shows and hides with the race flow.
         var column = UiFactory.Element(root, "Column");
         column.Stretch();
-        var back = UiFactory.Panel(column, "Background", Palette.Background.WithAlpha(0.72f));
+        var back = UiFactory.Panel(column, "Background", ColumnColor);
         back.RaycastTarget = false;
         back.RectTransform.Stretch();
 

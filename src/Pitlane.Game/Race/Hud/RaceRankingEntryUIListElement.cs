@@ -33,7 +33,7 @@ public sealed class RaceRankingEntryUIListElement : BaseListElement<RaceRankingE
     public SceneObject? m_progWorse;
     public SceneObject? m_progParent;
 
-    public Color m_baseBgColor = Palette.Panel.WithAlpha(0.85f);
+    public Color m_baseBgColor = RaceHudBuilder.RowColor;
     public Color m_playerColor = Palette.Secondary;
     public Color m_opponentColor = Palette.Accent;
     public Color m_dailyObjectiveColor = Palette.PanelLight;
