@@ -274,8 +274,9 @@ public sealed class RaceCameraRig : Component
         under.LookAt = startFocus.Transform;
         scenery.gridStartCam = under;
 
-        // Past the gantry by the stands, looking back as the followed car crosses the line under it.
-        var finish = Shot(GridFinishName, gantry + (forward * 26f) + (side * (TrackGeometry.RoadHalfWidth + 4f)) + (Vector3.UnitY * 4.5f), 44f, CinematicPriority);
+        // Past the gantry by the stands, low, looking back as the followed car crosses the line under
+        // it: at 4.5 m the gantry's beam, wider than a portrait picture, ran across its top third.
+        var finish = Shot(GridFinishName, gantry + (forward * 26f) + (side * (TrackGeometry.RoadHalfWidth + 6f)) + (Vector3.UnitY * 2.2f), 44f, CinematicPriority);
         scenery.gridFinishCam = finish;
 
         // Pit lane: from behind and beside the car on the way in, ahead of it on the way out, both
