@@ -419,7 +419,8 @@ public sealed partial class RacingUI
 
         if (m_weatherImage is not null)
         {
-            m_weatherImage.SpritePath = "Map/Weather/" + circuit.Weather;
+            // The race draws its own weather: the circuit's usual one showed a sun over a race in rain.
+            m_weatherImage.SpritePath = Weather is { weatherSequence: [var start, ..] } ? WeatherCondition.GetSpriteFromCondition(start) : "Map/Weather/" + circuit.Weather;
         }
 
         HudText.Write(m_airTemp, string.Format(CultureInfo.CurrentCulture, "{0}°C", circuit.Temperature));

@@ -274,17 +274,21 @@ public sealed class RaceCameraRig : Component
         under.LookAt = startFocus.Transform;
         scenery.gridStartCam = under;
 
-        // Past the gantry by the stands, looking back as the followed car crosses the line under it.
-        var finish = Shot(GridFinishName, gantry + (forward * 26f) + (side * (TrackGeometry.RoadHalfWidth + 4f)) + (Vector3.UnitY * 4.5f), 44f, CinematicPriority);
+        // Past the gantry by the stands, low, looking back as the followed car crosses the line under
+        // it: at 4.5 m the gantry's beam, wider than a portrait picture, ran across its top third.
+        var finish = Shot(GridFinishName, gantry + (forward * 26f) + (side * (TrackGeometry.RoadHalfWidth + 6f)) + (Vector3.UnitY * 2.2f), 44f, CinematicPriority);
         scenery.gridFinishCam = finish;
 
-        // Pit lane: from behind and beside the car on the way in, ahead of it on the way out.
+        // Pit lane: from behind and beside the car on the way in, ahead of it on the way out, both
+        // on the pit wall's side of the car: on the garages' side the camera stood inside them.
+        // A car's x points right of its heading, and the stands' side lies left of the straight.
+        var wall = -CircuitScenery.AwayFromPit(geometry);
         var enter = Shot(PitLaneEnterName, start, 50f, CinematicPriority);
-        enter.FollowOffset = new Vector3(5f, 3.2f, -9f);
+        enter.FollowOffset = new Vector3(5f * wall, 3.2f, -9f);
         enter.Damping = new Vector3(0.4f, 0.4f, 0.6f);
         scenery.pitStopLaneCam = enter;
         var exit = Shot(PitLaneExitName, start, 50f, CinematicPriority);
-        exit.FollowOffset = new Vector3(-5f, 3f, 10f);
+        exit.FollowOffset = new Vector3(5f * wall, 3f, 10f);
         exit.Damping = new Vector3(0.4f, 0.4f, 0.6f);
         scenery.pitStopLaneCam2 = exit;
         scenery.DisableAllVirtualCameras();

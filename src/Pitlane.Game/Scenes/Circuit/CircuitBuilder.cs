@@ -300,8 +300,10 @@ public static class CircuitBuilder
         Spawn("Grass Dark", terrain, dark.ToMesh("Grass Dark"), materials.GrassDark);
     }
 
-    // Two pillars either side of the road at the start line, a beam across with five light pods
-    // and a banner; the starting lights are their own object so the race can light them.
+    // Two pillars either side of the road at the start line, a light steel beam across with five
+    // light pods and a banner; the starting lights are their own object so the race can light them.
+    // The finish shot looks back at it from past the line: a deep dark beam and black pod backs read
+    // there as one slab across the top of the picture.
     private static SceneObject Gantry(TrackGeometry g)
     {
         var pile = new MeshPile();
@@ -314,14 +316,14 @@ public static class CircuitBuilder
             pile.Box(At(p + (nrm * side * span), 0f), new Vector3(0.9f, 8.6f, 0.9f), yaw, Palette.Concrete, Palette.ConcreteDark);
         }
 
-        pile.Box(At(p, 7.2f), new Vector3(2f * span, 1.4f, 1.1f), yaw, Palette.CarbonDark);
-        pile.Box(At(p, 8.6f), new Vector3(2f * span * 0.8f, 1.6f, 0.3f), yaw, Palette.Accent, Palette.AccentDark);
+        pile.Box(At(p, 7.4f), new Vector3(2f * span, 0.6f, 0.7f), yaw, Palette.Concrete, Palette.ConcreteDark);
+        pile.Box(At(p, 8.0f), new Vector3(2f * span * 0.8f, 1.1f, 0.3f), yaw, Palette.Accent, Palette.AccentDark);
         var right = new Vector2(g.Tangents[0].Y, -g.Tangents[0].X);
         for (var k = 0; k < 5; k++)
         {
             var o = (k - 2) * 1.6f;
             var pod = p + (right * o) - (g.Tangents[0] * 0.7f);
-            pile.Box(At(pod, 6.4f), new Vector3(1.1f, 0.9f, 0.4f), yaw, Palette.TyreWall);
+            pile.Box(At(pod, 6.5f), new Vector3(1.1f, 0.9f, 0.4f), yaw, Palette.ConcreteDark, Palette.TyreWall);
             pile.Box(At(pod - (g.Tangents[0] * 0.21f), 6.55f), new Vector3(0.45f, 0.45f, 0.05f), yaw, Palette.TailLight);
         }
 

@@ -296,6 +296,8 @@ public sealed class SceneryCamera
             pitStopLaneCam.Enabled = true;
             pitStopLaneCam.Follow = carTransform;
             pitStopLaneCam.LookAt = carTransform;
+            // Damped from where it was last used, it would fly in over the scenery looking at the grass.
+            pitStopLaneCam.Snap();
         }
 
         SetEnabled(pitStopLaneCam2, false);
@@ -315,6 +317,7 @@ public sealed class SceneryCamera
             pitStopLaneCam2.Enabled = true;
             pitStopLaneCam2.Follow = carTransform;
             pitStopLaneCam2.LookAt = carTransform;
+            pitStopLaneCam2.Snap();
         }
     }
 

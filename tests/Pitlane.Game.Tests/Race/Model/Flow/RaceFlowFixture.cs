@@ -31,6 +31,7 @@ internal sealed class RaceFlowFixture
             ReturnToHeadquarters = Messages.Add,
             MatchTimeout = matchTimeout,
             SimulatedSecondsPerLapLimit = lapLimit,
+            ForcedWeather = Session.ForcedWeather,
         };
         profile?.Invoke(Session.PlayerModel);
         Device = device ?? new QuietRaceDevice();
