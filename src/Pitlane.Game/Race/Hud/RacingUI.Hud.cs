@@ -419,8 +419,7 @@ public sealed partial class RacingUI
 
         if (m_weatherImage is not null)
         {
-            // The race draws its own weather: the circuit's usual one showed a sun over a race in rain.
-            m_weatherImage.SpritePath = Weather is { weatherSequence: [var start, ..] } ? WeatherCondition.GetSpriteFromCondition(start) : "Map/Weather/" + circuit.Weather;
+            m_weatherImage.SpritePath = "Map/Weather/" + circuit.Weather;
         }
 
         HudText.Write(m_airTemp, string.Format(CultureInfo.CurrentCulture, "{0}°C", circuit.Temperature));

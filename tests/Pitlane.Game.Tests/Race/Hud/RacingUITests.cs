@@ -1,11 +1,9 @@
 using Pitlane.Engine;
-using Pitlane.Engine.Art;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Results;
-using Pitlane.Game.Race.Selection;
 using Pitlane.Game.Tests.Foundation;
 using Pitlane.Game.Tests.Race.Model.Flow;
 
@@ -21,10 +19,10 @@ public sealed class RacingUITests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
-    private (RaceFlowFixture Race, RacingUI Hud, RaceHudBuilder.Widgets Widgets) Race(int tutorial = 68, string? weather = null)
+    private (RaceFlowFixture Race, RacingUI Hud, RaceHudBuilder.Widgets Widgets) Race(int tutorial = 68)
     {
         _tutorial = tutorial;
-        var race = new RaceFlowFixture(player: weather is null ? null : p => p["weather"] = weather, services: new RaceModelServices
+        var race = new RaceFlowFixture(services: new RaceModelServices
         {
             TutorialState = () => _tutorial,
             SetTutorialStep = s =>
@@ -178,21 +176,6 @@ public sealed class RacingUITests : IDisposable
         Assert.Equal("2", widgets.CurrentLap.Text);
         Assert.True(hud.PitStopLocked[other], "a car on its last lap cannot stop any more");
         Assert.Equal(($"{race.Circuit.Temperature}°C", $"{race.Circuit.TrackTemp}°C"), (widgets.AirTemp.Text, widgets.TrackTemp.Text));
-    }
-
-    [Theory]
-    [InlineData("HeavyRain", "Map/Weather/RainDay")]
-    [InlineData("LittleRain", "Map/Weather/LightRain")]
-    [InlineData("Sunny", "Map/Weather/SunnyDay")]
-    public void The_top_banner_shows_the_weather_the_race_starts_in_not_the_circuits_usual_one(string weather, string picture)
-    {
-        var (race, hud, widgets) = Race(weather: weather);
-        hud.Circuit = race.Circuit;
-        SelectionArt.Ensure([race.Circuit]);
-        Init(race);
-
-        Assert.True(SpriteRegistry.Current.Exists(picture));
-        Assert.Same(SpriteRegistry.Current.Get(picture), widgets.Weather.Sprite);
     }
 
     [Fact]

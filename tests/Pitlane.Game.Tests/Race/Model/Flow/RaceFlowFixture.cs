@@ -31,7 +31,6 @@ internal sealed class RaceFlowFixture
             ReturnToHeadquarters = Messages.Add,
             MatchTimeout = matchTimeout,
             SimulatedSecondsPerLapLimit = lapLimit,
-            ForcedWeather = Session.ForcedWeather,
         };
         profile?.Invoke(Session.PlayerModel);
         Device = device ?? new QuietRaceDevice();
