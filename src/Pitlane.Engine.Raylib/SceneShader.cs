@@ -36,6 +36,16 @@ public sealed class SceneShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        #endif
+        #ifdef VERTEX_FOG
+        uniform vec4 colDiffuse;
+        uniform vec4 _EmissionColor;
+        uniform float additive;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float fogOn;
+        #endif
+        #if defined(VERTEX_LIGHTING) || defined(VERTEX_FOG)
         out vec4 fragLight;
         #endif
         uniform vec3 viewPos;
@@ -76,6 +86,20 @@ public sealed class SceneShader : IDisposable
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection), 0.0);
             fragLight = vec4(vertexColor.rgb * light, vertexColor.a);
         #endif
+        #ifdef VERTEX_FOG
+            // One colour all over a face (matte and flat-shaded, or unlit; no picture) under corner
+            // fog changes linearly across it, so the whole colour is worked out here and a pixel
+            // only takes it: in a software renderer the fog was most of such a pixel's cost.
+        #ifdef VERTEX_LIGHTING
+            vec3 c = colDiffuse.rgb * fragLight.rgb + _EmissionColor.rgb;
+            float alpha = colDiffuse.a * fragLight.a;
+        #else
+            vec3 c = colDiffuse.rgb * vertexColor.rgb;
+            float alpha = colDiffuse.a * vertexColor.a;
+        #endif
+            float fog = fogOn * clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragLight = vec4(additive > 0.5 ? c * (1.0 - fog) : mix(c, fogColor, fog), alpha);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -88,7 +112,7 @@ public sealed class SceneShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragShadow;
-        #ifdef VERTEX_LIGHTING
+        #if defined(VERTEX_LIGHTING) || defined(VERTEX_FOG)
         in vec4 fragLight;
         #endif
         uniform sampler2D texture0;
@@ -141,6 +165,9 @@ public sealed class SceneShader : IDisposable
 
         void main()
         {
+        #ifdef VERTEX_FOG
+            finalColor = fragLight;
+        #else
         #ifdef TEXTURED
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
         #else
@@ -227,6 +254,7 @@ public sealed class SceneShader : IDisposable
             color = additive > 0.5 ? color * (1.0 - fog) : mix(color, fogColor, fog);
         #endif
             finalColor = vec4(color, albedo.a);
+        #endif
         }
         """;
 
@@ -356,12 +384,7 @@ public sealed class SceneShader : IDisposable
     public Shader SetMaterial(Rendering.Material material, float longestEdge = float.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(material);
-        var features = FeaturesFor(material);
-        if (_fogOn > 0f && longestEdge > CornerFogShare * Math.Abs(_fogRange.Y - _fogRange.X))
-        {
-            features |= Features.PixelFog;
-        }
-        var variant = Get(features);
+        var variant = Get(FeaturesFor(material, longestEdge));
         if (variant.ViewStamp != _viewStamp)
         {
             Upload(variant);
@@ -391,8 +414,11 @@ public sealed class SceneShader : IDisposable
         return variant.Shader;
     }
 
-    /// <summary>What a draw of the material needs switched on under the current view.</summary>
-    internal Features FeaturesFor(Rendering.Material material)
+    /// <summary>
+    /// What a draw of the material needs switched on under the current view, for a mesh whose
+    /// longest face edge is <paramref name="longestEdge"/> world units.
+    /// </summary>
+    internal Features FeaturesFor(Rendering.Material material, float longestEdge = float.MaxValue)
     {
         var features = Features.None;
         if (material.Kind is MaterialKind.Lit or MaterialKind.Paint)
@@ -432,6 +458,14 @@ public sealed class SceneShader : IDisposable
         {
             // Worked out for every pixel even when off, the fog was a third of an unlit picture's cost.
             features |= Features.Fog;
+            if (longestEdge > CornerFogShare * Math.Abs(_fogRange.Y - _fogRange.X))
+            {
+                features |= Features.PixelFog;
+            }
+            else if ((features & (Features.Lighting | Features.Textured)) == 0)
+            {
+                features |= Features.VertexFog;
+            }
         }
         return features;
     }
@@ -565,6 +599,7 @@ public sealed class SceneShader : IDisposable
         Specular = 64,
         Fog = 128,
         PixelFog = 256,
+        VertexFog = 512,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -578,6 +613,7 @@ public sealed class SceneShader : IDisposable
         (Features.Specular, "SPECULAR"),
         (Features.Fog, "FOG"),
         (Features.PixelFog, "PIXEL_FOG"),
+        (Features.VertexFog, "VERTEX_FOG"),
     ];
 
     private enum Uniform

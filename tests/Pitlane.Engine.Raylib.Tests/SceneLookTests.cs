@@ -197,30 +197,44 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
-    // One face of 400 m takes its fog per pixel; tiles small beside the fog's depth take it from their corners.
+    // One face of 400 m takes its fog per pixel; tiles small beside the fog's depth take it from
+    // their corners, and when their colour is the same all over (lit per vertex, or unlit) the
+    // whole fogged colour comes from the corners.
     [WindowTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Fog_tints_the_far_ground_and_leaves_the_near_ground(bool smallTiles) => window.Run(host =>
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, true)]
+    public void Fog_tints_the_far_ground_and_leaves_the_near_ground(bool smallTiles, bool lowDetail, bool unlit) => window.Run(host =>
     {
         var fogColour = new Color(1f, 0f, 1f);
-        var picture = Draw(host, () =>
+        host.Renderer.LowDetail = lowDetail;
+        try
         {
-            var obj = new SceneObject("Low");
-            obj.Transform.Position = new Vector3(0, 1.5f, 0);
-            obj.Transform.LookAt(new Vector3(0, 0.5f, 30));
-            var camera = obj.AddComponent<Camera>();
-            camera.ClearColor = fogColour;
-            camera.FarClip = 500f;
-            camera.Fog = new Fog(true, fogColour, 3f, 15f);
-            Sun(new Vector3(0, -1, 0.3f));
-            Shape("Ground", smallTiles ? Tiles(120, 0.8f) : MeshBuilder.Plane(400, 400), new Material("Ground", new Color(0.2f, 0.6f, 0.2f)), Vector3.Zero);
-        });
+            var picture = Draw(host, () =>
+            {
+                var obj = new SceneObject("Low");
+                obj.Transform.Position = new Vector3(0, 1.5f, 0);
+                obj.Transform.LookAt(new Vector3(0, 0.5f, 30));
+                var camera = obj.AddComponent<Camera>();
+                camera.ClearColor = fogColour;
+                camera.FarClip = 500f;
+                camera.Fog = new Fog(true, fogColour, 3f, 15f);
+                Sun(new Vector3(0, -1, 0.3f));
+                var ground = new Material("Ground", new Color(0.2f, 0.6f, 0.2f), unlit ? MaterialKind.Unlit : MaterialKind.Lit);
+                Shape("Ground", smallTiles ? Tiles(120, 0.8f) : MeshBuilder.Plane(400, 400), ground, Vector3.Zero);
+            });
 
-        var near = picture[100, 395];
-        var far = picture[100, 215];
-        Assert.True(near.G > near.R && near.G > near.B, $"near ground {Describe(near)}");
-        Assert.True(far.R > 180 && far.B > 180 && far.G < 90, $"far ground {Describe(far)}");
+            var near = picture[100, 395];
+            var far = picture[100, 215];
+            Assert.True(near.G > near.R && near.G > near.B, $"near ground {Describe(near)}");
+            Assert.True(far.R > 180 && far.B > 180 && far.G < 90, $"far ground {Describe(far)}");
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
     });
 
     [WindowTheory]
