@@ -31,21 +31,34 @@ public sealed class SceneShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
-        #ifdef VERTEX_LIGHTING
+        #if defined(VERTEX_LIGHTING) || defined(PAINT_CORNERS)
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         #endif
-        #ifdef VERTEX_FOG
+        #if defined(VERTEX_FOG) || defined(PAINT_CORNERS)
         uniform vec4 colDiffuse;
+        #endif
+        #ifdef PAINT_CORNERS
+        uniform vec4 _PaintA1;
+        uniform vec4 _PaintA2;
+        uniform vec4 _PaintA3;
+        uniform vec4 _PaintB1;
+        uniform vec4 _PaintB2;
+        uniform vec4 _PaintB3;
+        uniform float _LiverySwitcher;
+        uniform float _Metalic;
+        out vec4 fragPaint;
+        #endif
+        #ifdef VERTEX_FOG
         uniform vec4 _EmissionColor;
         uniform float additive;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float fogOn;
         #endif
-        #if defined(VERTEX_LIGHTING) || defined(VERTEX_FOG)
+        #if defined(VERTEX_LIGHTING) || defined(VERTEX_FOG) || defined(PAINT_CORNERS)
         out vec4 fragLight;
         #endif
         uniform vec3 viewPos;
@@ -86,6 +99,22 @@ public sealed class SceneShader : IDisposable
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection), 0.0);
             fragLight = vec4(vertexColor.rgb * light, vertexColor.a);
         #endif
+        #ifdef PAINT_CORNERS
+            // The paint picked by the vertex colour and its sun and sky light are the same all
+            // over a flat face: worked out here, only the highlight and the rim stay per pixel.
+            vec3 m = vertexColor.rgb;
+            float rest = clamp(1.0 - (m.r + m.g + m.b), 0.0, 1.0);
+            float b = clamp((_LiverySwitcher + 10.0) / 20.0, 0.0, 1.0);
+            vec3 a = m.r * _PaintA1.rgb + m.g * _PaintA2.rgb + m.b * _PaintA3.rgb;
+            vec3 c = m.r * _PaintB1.rgb + m.g * _PaintB2.rgb + m.b * _PaintB3.rgb;
+            vec3 base = mix(a, c, b) + rest * colDiffuse.rgb;
+            float metal = clamp(_Metalic, 0.0, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 diffuse = sunColor * max(dot(n, -sunDirection), 0.0);
+            fragPaint = vec4(base, colDiffuse.a * vertexColor.a);
+            fragLight = vec4(base * (ambient * (1.0 - 0.6 * metal) + diffuse * (1.0 - 0.5 * metal)), 1.0);
+        #endif
         #ifdef VERTEX_FOG
             // One colour all over a face (matte and flat-shaded, or unlit; no picture) under corner
             // fog changes linearly across it, so the whole colour is worked out here and a pixel
@@ -112,8 +141,11 @@ public sealed class SceneShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragShadow;
-        #if defined(VERTEX_LIGHTING) || defined(VERTEX_FOG)
+        #if defined(VERTEX_LIGHTING) || defined(VERTEX_FOG) || defined(PAINT_CORNERS)
         in vec4 fragLight;
+        #endif
+        #ifdef PAINT_CORNERS
+        in vec4 fragPaint;
         #endif
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
@@ -178,7 +210,9 @@ public sealed class SceneShader : IDisposable
         #else
             vec4 albedo = tex * fragColor;
         #endif
-        #ifdef PAINT
+        #ifdef PAINT_CORNERS
+            albedo = fragPaint;
+        #elif defined(PAINT)
             vec3 m = fragColor.rgb;
             float rest = clamp(1.0 - (m.r + m.g + m.b), 0.0, 1.0);
             float b = clamp((_LiverySwitcher + 10.0) / 20.0, 0.0, 1.0);
@@ -235,7 +269,11 @@ public sealed class SceneShader : IDisposable
             }
         #endif
             vec3 tint = mix(vec3(1.0), base, metal);
+        #ifdef PAINT_CORNERS
+            color = fragLight.rgb + specular * tint;
+        #else
             color = base * (ambient * (1.0 - 0.6 * metal) + diffuse * (1.0 - 0.5 * metal)) + specular * tint;
+        #endif
         #ifdef PAINT
             float rim = pow(1.0 - max(dot(n, v), 0.0), max(_Fresnel_Power, 0.1));
             color += rim * ambientSky * (0.25 + smoothness * 0.5) * tint;
@@ -436,6 +474,10 @@ public sealed class SceneShader : IDisposable
             {
                 // The paint's rim light reads the view direction too.
                 features |= Features.Paint | Features.Specular;
+                if (VertexLighting && _shadowStrength <= 0f && _pointCount == 0 && material.Texture is null && string.IsNullOrEmpty(material.TexturePath))
+                {
+                    features |= Features.PaintCorners;
+                }
             }
             else if (material.GetFloat(ShaderProperties.Smoothness) > 0f || material.GetFloat(ShaderProperties.Wetness) > 0f)
             {
@@ -600,6 +642,7 @@ public sealed class SceneShader : IDisposable
         Fog = 128,
         PixelFog = 256,
         VertexFog = 512,
+        PaintCorners = 1024,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -614,6 +657,7 @@ public sealed class SceneShader : IDisposable
         (Features.Fog, "FOG"),
         (Features.PixelFog, "PIXEL_FOG"),
         (Features.VertexFog, "VERTEX_FOG"),
+        (Features.PaintCorners, "PAINT_CORNERS"),
     ];
 
     private enum Uniform

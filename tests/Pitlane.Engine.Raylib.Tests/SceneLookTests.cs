@@ -237,26 +237,44 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
+    // At low detail the paint and its sun light are worked out at the corners: the same colour.
     [WindowTheory]
-    [InlineData(-10f, true)]
-    [InlineData(10f, false)]
-    public void The_livery_switch_shows_the_first_paint_set_at_minus_ten_and_the_second_at_ten(float switcher, bool first) => window.Run(host =>
+    [InlineData(-10f, true, false)]
+    [InlineData(10f, false, false)]
+    [InlineData(-10f, true, true)]
+    [InlineData(10f, false, true)]
+    public void The_livery_switch_shows_the_first_paint_set_at_minus_ten_and_the_second_at_ten(float switcher, bool first, bool lowDetail) => window.Run(host =>
     {
-        var picture = Draw(host, () =>
+        void Body()
         {
             TopDown(Color.Black);
-            Sun(new Vector3(0, -1, 0));
+            Sun(new Vector3(0.3f, -1, 0.2f));
             var mesh = MeshBuilder.Box(new Vector3(6, 1, 6));
             mesh.Colors = [.. Enumerable.Repeat(Color.Red, mesh.Vertices.Length)];
             var paint = new Material("Paint", Color.Black, MaterialKind.Paint);
             paint.SetColor(ShaderProperties.PaintA[0], new Color(0.9f, 0.1f, 0.1f));
             paint.SetColor(ShaderProperties.PaintB[0], new Color(0.1f, 0.1f, 0.9f));
             paint.SetFloat(ShaderProperties.LiverySwitcher, switcher);
+            paint.SetFloat(ShaderProperties.Smoothness, 0.8f);
             Shape("Body", mesh, paint, Vector3.Zero);
-        });
+        }
 
-        var c = picture[100, 200];
-        Assert.True(first ? c.R > c.B + 80 : c.B > c.R + 80, $"paint at {switcher}: {Describe(c)}");
+        var full = Draw(host, Body);
+        host.Renderer.LowDetail = lowDetail;
+        try
+        {
+            var picture = Draw(host, Body);
+            var c = picture[100, 200];
+            Assert.True(first ? c.R > c.B + 80 : c.B > c.R + 80, $"paint at {switcher}: {Describe(c)}");
+            foreach (var (x, y) in new[] { (100, 200), (60, 160), (140, 240) })
+            {
+                Assert.True(Math.Abs(Brightness(picture[x, y]) - Brightness(full[x, y])) <= 6, $"at ({x}, {y}): {Describe(picture[x, y])} against full {Describe(full[x, y])}");
+            }
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
     });
 
     [WindowFact]
