@@ -167,6 +167,27 @@ public sealed class SceneLookTests(WindowSession window)
         Assert.Equal(shown, seen);
     });
 
+    // Solid draws skip blending, but only where it cannot show: see-through corners on a solid
+    // material still mix with what lies behind.
+    [WindowTheory]
+    [InlineData(1f, "red")]
+    [InlineData(0.5f, "mixed")]
+    public void A_solid_material_covers_what_lies_behind_unless_its_corners_are_see_through(float cornerAlpha, string shown) => window.Run(host =>
+    {
+        var picture = Draw(host, () =>
+        {
+            TopDown(Color.Black);
+            Shape("Blue", MeshBuilder.Plane(8, 8), new Material("Blue", Color.Blue, MaterialKind.Unlit) { DrawOrder = -1 }, Vector3.Zero);
+            var red = MeshBuilder.Plane(8, 8);
+            red.Colors = [.. Enumerable.Repeat(Color.White.WithAlpha(cornerAlpha), red.Vertices.Length)];
+            Shape("Red", red, new Material("Red", Color.Red, MaterialKind.Unlit), Vector3.Zero);
+        });
+
+        var c = picture[100, 200];
+        var seen = c.R > 200 && c.B < 60 ? "red" : c.R is > 90 and < 170 && c.B is > 90 and < 170 ? "mixed" : Describe(c);
+        Assert.Equal(shown, seen);
+    });
+
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
