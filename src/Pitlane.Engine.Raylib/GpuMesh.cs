@@ -57,6 +57,12 @@ public sealed class GpuMesh : IDisposable
     /// <summary>Half the diagonal of the scene mesh's bounds; unbounded for a moving mesh.</summary>
     public float Radius { get; private set; } = float.MaxValue;
 
+    /// <summary>
+    /// Whether every corner's colour is fully opaque (or the mesh has none): an opaque material's
+    /// draw of it then needs no blending with what lies behind.
+    /// </summary>
+    public bool OpaqueColours { get; private set; } = true;
+
     /// <summary>Triangles the next draw uses (effects draw only their live part).</summary>
     public void SetDrawnTriangles(int triangles)
     {
@@ -152,12 +158,16 @@ public sealed class GpuMesh : IDisposable
     {
         ArgumentNullException.ThrowIfNull(source);
         var colors = new Vector4[source.Colors.Length];
+        var opaque = true;
         for (var i = 0; i < colors.Length; i++)
         {
             colors[i] = source.Colors[i].ToVector4();
+            opaque &= colors[i].W >= 1f;
         }
         // A mesh drawn only in part (its first triangles) stays whole, so that part stays the same.
         var gpu = Upload(source.Vertices, source.Normals, source.Uvs, colors, source.Indices, source.Version, source.Dynamic, keepWhole: source.ActiveTriangles >= 0);
+        // A moving mesh's colours change after the upload.
+        gpu.OpaqueColours = opaque && !source.Dynamic;
         if (source.Dynamic && source.Vertices.Length <= MaxIndexedVertices)
         {
             gpu._sourceIndices = source.Indices;

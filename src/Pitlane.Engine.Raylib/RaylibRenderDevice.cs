@@ -245,6 +245,11 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             }
             Rlgl.EnableDepthMask();
         }
+        if (_blendOff)
+        {
+            _blendOff = false;
+            Rlgl.EnableColorBlend();
+        }
         if (upright)
         {
             Rlgl.SetCullFace(1);
@@ -735,6 +740,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _material.Maps[SceneShader.ShadowMapSlot].Texture = strength > 0f ? _shadowMap.Depth : _plainAlbedo;
     }
 
+    // Blending is off while solid draws follow one another; back on for everything else.
+    private bool _blendOff;
+
     private unsafe void DrawMesh(MeshDraw draw)
     {
         var mesh = Upload(draw.Mesh);
@@ -743,6 +751,22 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = ToNative(material.Color);
         albedo.Texture = Picture(material.Texture, material.TexturePath) ?? _plainAlbedo;
+        // An opaque draw with no picture and opaque corners writes its colour as it is: blended
+        // over the pixel behind it, it comes out the same, and a software renderer would still
+        // read and mix every pixel it shades.
+        var solid = !material.IsTransparent && mesh.OpaqueColours && albedo.Texture.Id == _plainAlbedo.Id;
+        if (solid != _blendOff)
+        {
+            _blendOff = solid;
+            if (solid)
+            {
+                Rlgl.DisableColorBlend();
+            }
+            else
+            {
+                Rlgl.EnableColorBlend();
+            }
+        }
         var effect = material.Kind is MaterialKind.Particle or MaterialKind.Line;
         if (effect)
         {

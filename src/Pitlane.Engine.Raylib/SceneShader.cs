@@ -31,11 +31,34 @@ public sealed class SceneShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
-        #ifdef VERTEX_LIGHTING
+        #if defined(VERTEX_LIGHTING) || defined(PAINT_CORNERS)
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        #endif
+        #if defined(VERTEX_FOG) || defined(PAINT_CORNERS)
+        uniform vec4 colDiffuse;
+        #endif
+        #ifdef PAINT_CORNERS
+        uniform vec4 _PaintA1;
+        uniform vec4 _PaintA2;
+        uniform vec4 _PaintA3;
+        uniform vec4 _PaintB1;
+        uniform vec4 _PaintB2;
+        uniform vec4 _PaintB3;
+        uniform float _LiverySwitcher;
+        uniform float _Metalic;
+        out vec4 fragPaint;
+        #endif
+        #ifdef VERTEX_FOG
+        uniform vec4 _EmissionColor;
+        uniform float additive;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float fogOn;
+        #endif
+        #if defined(VERTEX_LIGHTING) || defined(VERTEX_FOG) || defined(PAINT_CORNERS)
         out vec4 fragLight;
         #endif
         uniform vec3 viewPos;
@@ -76,6 +99,36 @@ public sealed class SceneShader : IDisposable
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection), 0.0);
             fragLight = vec4(vertexColor.rgb * light, vertexColor.a);
         #endif
+        #ifdef PAINT_CORNERS
+            // The paint picked by the vertex colour and its sun and sky light are the same all
+            // over a flat face: worked out here, only the highlight and the rim stay per pixel.
+            vec3 m = vertexColor.rgb;
+            float rest = clamp(1.0 - (m.r + m.g + m.b), 0.0, 1.0);
+            float b = clamp((_LiverySwitcher + 10.0) / 20.0, 0.0, 1.0);
+            vec3 a = m.r * _PaintA1.rgb + m.g * _PaintA2.rgb + m.b * _PaintA3.rgb;
+            vec3 c = m.r * _PaintB1.rgb + m.g * _PaintB2.rgb + m.b * _PaintB3.rgb;
+            vec3 base = mix(a, c, b) + rest * colDiffuse.rgb;
+            float metal = clamp(_Metalic, 0.0, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 diffuse = sunColor * max(dot(n, -sunDirection), 0.0);
+            fragPaint = vec4(base, colDiffuse.a * vertexColor.a);
+            fragLight = vec4(base * (ambient * (1.0 - 0.6 * metal) + diffuse * (1.0 - 0.5 * metal)), 1.0);
+        #endif
+        #ifdef VERTEX_FOG
+            // One colour all over a face (matte and flat-shaded, or unlit; no picture) under corner
+            // fog changes linearly across it, so the whole colour is worked out here and a pixel
+            // only takes it: in a software renderer the fog was most of such a pixel's cost.
+        #ifdef VERTEX_LIGHTING
+            vec3 c = colDiffuse.rgb * fragLight.rgb + _EmissionColor.rgb;
+            float alpha = colDiffuse.a * fragLight.a;
+        #else
+            vec3 c = colDiffuse.rgb * vertexColor.rgb;
+            float alpha = colDiffuse.a * vertexColor.a;
+        #endif
+            float fog = fogOn * clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragLight = vec4(additive > 0.5 ? c * (1.0 - fog) : mix(c, fogColor, fog), alpha);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -88,8 +141,11 @@ public sealed class SceneShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragShadow;
-        #ifdef VERTEX_LIGHTING
+        #if defined(VERTEX_LIGHTING) || defined(VERTEX_FOG) || defined(PAINT_CORNERS)
         in vec4 fragLight;
+        #endif
+        #ifdef PAINT_CORNERS
+        in vec4 fragPaint;
         #endif
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
@@ -140,6 +196,9 @@ public sealed class SceneShader : IDisposable
 
         void main()
         {
+        #ifdef VERTEX_FOG
+            finalColor = fragLight;
+        #else
         #ifdef TEXTURED
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
         #else
@@ -150,7 +209,9 @@ public sealed class SceneShader : IDisposable
         #else
             vec4 albedo = tex * fragColor;
         #endif
-        #ifdef PAINT
+        #ifdef PAINT_CORNERS
+            albedo = fragPaint;
+        #elif defined(PAINT)
             vec3 m = fragColor.rgb;
             float rest = clamp(1.0 - (m.r + m.g + m.b), 0.0, 1.0);
             float b = clamp((_LiverySwitcher + 10.0) / 20.0, 0.0, 1.0);
@@ -209,7 +270,11 @@ public sealed class SceneShader : IDisposable
             }
         #endif
             vec3 tint = mix(vec3(1.0), base, metal);
+        #ifdef PAINT_CORNERS
+            color = fragLight.rgb + specular * tint;
+        #else
             color = base * (ambient * (1.0 - 0.6 * metal) + diffuse * (1.0 - 0.5 * metal)) + specular * tint;
+        #endif
         #ifdef PAINT
             float rim = pow(1.0 - max(dot(n, v), 0.0), max(_Fresnel_Power, 0.1));
             color += rim * ambientSky * (0.25 + smoothness * 0.5) * tint;
@@ -228,6 +293,7 @@ public sealed class SceneShader : IDisposable
             color = additive > 0.5 ? color * (1.0 - fog) : mix(color, fogColor, fog);
         #endif
             finalColor = vec4(color, albedo.a);
+        #endif
         }
         """;
 
@@ -358,12 +424,7 @@ public sealed class SceneShader : IDisposable
     public Shader SetMaterial(Rendering.Material material, float longestEdge = float.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(material);
-        var features = FeaturesFor(material);
-        if (_fogOn > 0f && longestEdge > CornerFogShare * Math.Abs(_fogRange.Y - _fogRange.X))
-        {
-            features |= Features.PixelFog;
-        }
-        var variant = Get(features);
+        var variant = Get(FeaturesFor(material, longestEdge));
         if (variant.ViewStamp != _viewStamp)
         {
             Upload(variant);
@@ -393,8 +454,11 @@ public sealed class SceneShader : IDisposable
         return variant.Shader;
     }
 
-    /// <summary>What a draw of the material needs switched on under the current view.</summary>
-    internal Features FeaturesFor(Rendering.Material material)
+    /// <summary>
+    /// What a draw of the material needs switched on under the current view, for a mesh whose
+    /// longest face edge is <paramref name="longestEdge"/> world units.
+    /// </summary>
+    internal Features FeaturesFor(Rendering.Material material, float longestEdge = float.MaxValue)
     {
         var features = Features.None;
         if (material.Kind is MaterialKind.Lit or MaterialKind.Paint)
@@ -412,6 +476,10 @@ public sealed class SceneShader : IDisposable
             {
                 // The paint's rim light reads the view direction too.
                 features |= Features.Paint | Features.Specular;
+                if (VertexLighting && _shadowStrength <= 0f && _pointCount == 0 && material.Texture is null && string.IsNullOrEmpty(material.TexturePath))
+                {
+                    features |= Features.PaintCorners;
+                }
             }
             else if (material.GetFloat(ShaderProperties.Smoothness) > 0f || material.GetFloat(ShaderProperties.Wetness) > 0f)
             {
@@ -434,6 +502,14 @@ public sealed class SceneShader : IDisposable
         {
             // Worked out for every pixel even when off, the fog was a third of an unlit picture's cost.
             features |= Features.Fog;
+            if (longestEdge > CornerFogShare * Math.Abs(_fogRange.Y - _fogRange.X))
+            {
+                features |= Features.PixelFog;
+            }
+            else if ((features & (Features.Lighting | Features.Textured)) == 0)
+            {
+                features |= Features.VertexFog;
+            }
         }
         return features;
     }
@@ -575,6 +651,8 @@ public sealed class SceneShader : IDisposable
         Specular = 64,
         Fog = 128,
         PixelFog = 256,
+        VertexFog = 512,
+        PaintCorners = 1024,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -588,6 +666,8 @@ public sealed class SceneShader : IDisposable
         (Features.Specular, "SPECULAR"),
         (Features.Fog, "FOG"),
         (Features.PixelFog, "PIXEL_FOG"),
+        (Features.VertexFog, "VERTEX_FOG"),
+        (Features.PaintCorners, "PAINT_CORNERS"),
     ];
 
     private enum Uniform

@@ -201,6 +201,27 @@ public sealed class SceneLookTests(WindowSession window)
         Assert.Equal(shown, seen);
     });
 
+    // Solid draws skip blending, but only where it cannot show: see-through corners on a solid
+    // material still mix with what lies behind.
+    [WindowTheory]
+    [InlineData(1f, "red")]
+    [InlineData(0.5f, "mixed")]
+    public void A_solid_material_covers_what_lies_behind_unless_its_corners_are_see_through(float cornerAlpha, string shown) => window.Run(host =>
+    {
+        var picture = Draw(host, () =>
+        {
+            TopDown(Color.Black);
+            Shape("Blue", MeshBuilder.Plane(8, 8), new Material("Blue", Color.Blue, MaterialKind.Unlit) { DrawOrder = -1 }, Vector3.Zero);
+            var red = MeshBuilder.Plane(8, 8);
+            red.Colors = [.. Enumerable.Repeat(Color.White.WithAlpha(cornerAlpha), red.Vertices.Length)];
+            Shape("Red", red, new Material("Red", Color.Red, MaterialKind.Unlit), Vector3.Zero);
+        });
+
+        var c = picture[100, 200];
+        var seen = c.R > 200 && c.B < 60 ? "red" : c.R is > 90 and < 170 && c.B is > 90 and < 170 ? "mixed" : Describe(c);
+        Assert.Equal(shown, seen);
+    });
+
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -231,52 +252,84 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
-    // One face of 400 m takes its fog per pixel; tiles small beside the fog's depth take it from their corners.
+    // One face of 400 m takes its fog per pixel; tiles small beside the fog's depth take it from
+    // their corners, and when their colour is the same all over (lit per vertex, or unlit) the
+    // whole fogged colour comes from the corners.
     [WindowTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Fog_tints_the_far_ground_and_leaves_the_near_ground(bool smallTiles) => window.Run(host =>
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, true)]
+    public void Fog_tints_the_far_ground_and_leaves_the_near_ground(bool smallTiles, bool lowDetail, bool unlit) => window.Run(host =>
     {
         var fogColour = new Color(1f, 0f, 1f);
-        var picture = Draw(host, () =>
+        host.Renderer.LowDetail = lowDetail;
+        try
         {
-            var obj = new SceneObject("Low");
-            obj.Transform.Position = new Vector3(0, 1.5f, 0);
-            obj.Transform.LookAt(new Vector3(0, 0.5f, 30));
-            var camera = obj.AddComponent<Camera>();
-            camera.ClearColor = fogColour;
-            camera.FarClip = 500f;
-            camera.Fog = new Fog(true, fogColour, 3f, 15f);
-            Sun(new Vector3(0, -1, 0.3f));
-            Shape("Ground", smallTiles ? Tiles(120, 0.8f) : MeshBuilder.Plane(400, 400), new Material("Ground", new Color(0.2f, 0.6f, 0.2f)), Vector3.Zero);
-        });
+            var picture = Draw(host, () =>
+            {
+                var obj = new SceneObject("Low");
+                obj.Transform.Position = new Vector3(0, 1.5f, 0);
+                obj.Transform.LookAt(new Vector3(0, 0.5f, 30));
+                var camera = obj.AddComponent<Camera>();
+                camera.ClearColor = fogColour;
+                camera.FarClip = 500f;
+                camera.Fog = new Fog(true, fogColour, 3f, 15f);
+                Sun(new Vector3(0, -1, 0.3f));
+                var ground = new Material("Ground", new Color(0.2f, 0.6f, 0.2f), unlit ? MaterialKind.Unlit : MaterialKind.Lit);
+                Shape("Ground", smallTiles ? Tiles(120, 0.8f) : MeshBuilder.Plane(400, 400), ground, Vector3.Zero);
+            });
 
-        var near = picture[100, 395];
-        var far = picture[100, 215];
-        Assert.True(near.G > near.R && near.G > near.B, $"near ground {Describe(near)}");
-        Assert.True(far.R > 180 && far.B > 180 && far.G < 90, $"far ground {Describe(far)}");
+            var near = picture[100, 395];
+            var far = picture[100, 215];
+            Assert.True(near.G > near.R && near.G > near.B, $"near ground {Describe(near)}");
+            Assert.True(far.R > 180 && far.B > 180 && far.G < 90, $"far ground {Describe(far)}");
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
     });
 
+    // At low detail the paint and its sun light are worked out at the corners: the same colour.
     [WindowTheory]
-    [InlineData(-10f, true)]
-    [InlineData(10f, false)]
-    public void The_livery_switch_shows_the_first_paint_set_at_minus_ten_and_the_second_at_ten(float switcher, bool first) => window.Run(host =>
+    [InlineData(-10f, true, false)]
+    [InlineData(10f, false, false)]
+    [InlineData(-10f, true, true)]
+    [InlineData(10f, false, true)]
+    public void The_livery_switch_shows_the_first_paint_set_at_minus_ten_and_the_second_at_ten(float switcher, bool first, bool lowDetail) => window.Run(host =>
     {
-        var picture = Draw(host, () =>
+        void Body()
         {
             TopDown(Color.Black);
-            Sun(new Vector3(0, -1, 0));
+            Sun(new Vector3(0.3f, -1, 0.2f));
             var mesh = MeshBuilder.Box(new Vector3(6, 1, 6));
             mesh.Colors = [.. Enumerable.Repeat(Color.Red, mesh.Vertices.Length)];
             var paint = new Material("Paint", Color.Black, MaterialKind.Paint);
             paint.SetColor(ShaderProperties.PaintA[0], new Color(0.9f, 0.1f, 0.1f));
             paint.SetColor(ShaderProperties.PaintB[0], new Color(0.1f, 0.1f, 0.9f));
             paint.SetFloat(ShaderProperties.LiverySwitcher, switcher);
+            paint.SetFloat(ShaderProperties.Smoothness, 0.8f);
             Shape("Body", mesh, paint, Vector3.Zero);
-        });
+        }
 
-        var c = picture[100, 200];
-        Assert.True(first ? c.R > c.B + 80 : c.B > c.R + 80, $"paint at {switcher}: {Describe(c)}");
+        var full = Draw(host, Body);
+        host.Renderer.LowDetail = lowDetail;
+        try
+        {
+            var picture = Draw(host, Body);
+            var c = picture[100, 200];
+            Assert.True(first ? c.R > c.B + 80 : c.B > c.R + 80, $"paint at {switcher}: {Describe(c)}");
+            foreach (var (x, y) in new[] { (100, 200), (60, 160), (140, 240) })
+            {
+                Assert.True(Math.Abs(Brightness(picture[x, y]) - Brightness(full[x, y])) <= 6, $"at ({x}, {y}): {Describe(picture[x, y])} against full {Describe(full[x, y])}");
+            }
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
     });
 
     [WindowFact]

@@ -41,6 +41,22 @@ public class CircuitBuilderTests
         Assert.All(Objects.FindAll<MeshFilter>(), f => Assert.True(f.Mesh!.Vertices.Length <= ushort.MaxValue, $"{f.SceneObject.Name}: {f.Mesh.Vertices.Length} vertices"));
         // Few meshes: the whole world in a few dozen draws, garages included.
         Assert.InRange(Objects.FindAll<MeshRenderer>().Length, 10, 40);
+        // The sky's faces stay under a tenth of the dry fog's depth (260 to 2600 m): the window's
+        // renderer then fogs them at their corners, not pixel by pixel.
+        var sky = Objects.FindByName(Sky.Name)!.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.InRange(LongestEdge(sky), 1f, 0.1f * (2600f - 260f));
+    }
+
+    private static float LongestEdge(Mesh mesh)
+    {
+        var longest = 0f;
+        var v = mesh.Vertices;
+        var t = mesh.Indices;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            longest = MathF.Max(longest, MathF.Max(Vector3.Distance(v[t[i]], v[t[i + 1]]), MathF.Max(Vector3.Distance(v[t[i + 1]], v[t[i + 2]]), Vector3.Distance(v[t[i + 2]], v[t[i]]))));
+        }
+        return longest;
     }
 
     [Fact]

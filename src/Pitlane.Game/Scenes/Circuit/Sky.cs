@@ -13,10 +13,18 @@ public static class Sky
     /// <summary>How far the dome reaches below the horizon, in radians (about 3 degrees).</summary>
     public const float BelowHorizon = 0.05f;
 
+    /// <summary>
+    /// The longest side of a face of the dome, in metres (its diagonal is under 1.5 times that).
+    /// The window's renderer fogs a face short beside the fog's depth at its corners and colours
+    /// its pixels with no work of their own; a longer face is fogged pixel by pixel, which made
+    /// the sky one of the race's dearest draws in a software renderer.
+    /// </summary>
+    public const float MaxFaceEdge = 150f;
+
     public static SceneObject Build(Vector2 centre, float radius)
     {
-        const int around = 24;
-        const int up = 8;
+        var around = Math.Max(24, (int)MathF.Ceiling(MathF.Tau * radius / MaxFaceEdge));
+        var up = Math.Max(8, (int)MathF.Ceiling(MathF.PI / 2f * radius / MaxFaceEdge));
         var pile = new MeshPile();
         // Below the horizon only a thin band, where the ground's far edge may leave a gap: the
         // ground hides the rest from any camera near it, and a software renderer would still test
