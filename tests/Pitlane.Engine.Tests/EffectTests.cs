@@ -226,6 +226,35 @@ public sealed class EffectTests : EngineTest
         Assert.Equal(256, marks.SegmentCount);
     }
 
+    [Theory]
+    [InlineData(LineAlignment.View, true)]
+    [InlineData(LineAlignment.Facing, false)]
+    [InlineData(LineAlignment.Ground, false)]
+    public void Only_a_line_across_the_view_is_built_again_when_the_main_camera_moves(LineAlignment alignment, bool rebuilt)
+    {
+        var eye = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0, 0, -100);
+        var line = new SceneObject("map line").AddComponent<LineRenderer>();
+        line.SetPoints([new Vector3(0, 0, 0), new Vector3(10, 0, 0), new Vector3(10, 10, 0)]);
+        line.Alignment = alignment;
+        line.Width = 2f;
+        Host.RunFrame();
+        var mesh = Host.Renderer.LastFrame.Cameras[0].Meshes.Single(m => m.ObjectName == "map line").Mesh!;
+        var version = mesh.Version;
+
+        eye.Transform.Position = new Vector3(30, 20, -90);
+        Host.RunFrame();
+
+        Assert.Equal(rebuilt, mesh.Version != version);
+        if (alignment == LineAlignment.Facing)
+        {
+            // The width lies in the line's own plane, square to the way it faces.
+            Assert.All(mesh.Vertices.Take(8), v => Assert.Equal(0f, v.Z, 4));
+            Assert.Equal(2f, Vector3.Distance(mesh.Vertices[0], mesh.Vertices[3]), 3);
+        }
+    }
+
     [Fact]
     public void Lines_trails_sprites_and_blob_shadows_are_counted_and_drawn_with_one_mesh_each()
     {

@@ -8,4 +8,11 @@ public enum LineAlignment
 
     /// <summary>Flat in the ground plane (a track outline seen from above).</summary>
     Ground,
+
+    /// <summary>
+    /// Across a fixed direction toward its viewer (<see cref="LineRenderer.Facing"/>): a line only a
+    /// camera straight in front of it sees (a map in its own plane) is then built once, not again
+    /// whenever the main camera moves.
+    /// </summary>
+    Facing,
 }

@@ -26,6 +26,19 @@ public sealed class LineRenderer : Component, IDrawSource
 
     public Material Material { get; set; } = new("Line", Color.White, MaterialKind.Line);
 
+    /// <summary>Toward whoever sees a <see cref="LineAlignment.Facing"/> line.</summary>
+    public Vector3 Facing
+    {
+        get => _facing;
+        set
+        {
+            _facing = value;
+            _dirty = true;
+        }
+    }
+
+    private Vector3 _facing = -Vector3.UnitZ;
+
     /// <summary>Its mesh stays on the graphics card while no camera draws it (<see cref="MeshRenderer.KeepOnCard"/>).</summary>
     public bool KeepOnCard { get; set; }
 
@@ -73,7 +86,7 @@ public sealed class LineRenderer : Component, IDrawSource
         var world = RenderPose.LocalToWorld(Transform);
         var eye = EffectView.Find(SceneObject.Runtime.Render).Eye;
         // A ground line changes only with its points or its place; a view line also with the eye.
-        if (!_dirty && world == _lastWorld && (Alignment == LineAlignment.Ground || eye == _lastEye))
+        if (!_dirty && world == _lastWorld && (Alignment != LineAlignment.View || eye == _lastEye))
         {
             return;
         }
@@ -101,7 +114,7 @@ public sealed class LineRenderer : Component, IDrawSource
                 mesh.Add(a - startSide + startReach, b - endSide + endReach, b + endSide + endReach, a + startSide + startReach, c, c);
                 continue;
             }
-            var facing = Vector3.Cross(along, eye - a);
+            var facing = Alignment == LineAlignment.Facing ? Vector3.Cross(along, _facing) : Vector3.Cross(along, eye - a);
             if (facing.LengthSquared() < 1e-12f)
             {
                 continue;

@@ -267,6 +267,9 @@ public sealed class MinimapView : Component
         line.Width = width;
         line.Color = colour;
         line.SetPoints(points);
+        // Seen only by the map's camera straight in front of its plane: built once, not again as the race camera moves.
+        line.Alignment = LineAlignment.Facing;
+        line.Facing = -Vector3.UnitZ;
         // Its camera rests in the top view: sent again on leaving it, the lines held that frame up.
         line.KeepOnCard = true;
     }
