@@ -174,6 +174,7 @@ public sealed class MessagesAndBillboardsTests
     public void Billboards_open_after_a_touch_close_about_two_seconds_later_and_hide_off_the_headquarters_page()
     {
         using var world = new FacilitiesWorld(levels: Plaza());
+        BottomPanelController.Instance!.OnFacilitiesClicked();
         var billboard = world.Manager.m_billboards!.Find(BuildingType.FACTORY)!;
         world.Host.RunFrames(150);
         Assert.False(billboard.IsOpen);
@@ -189,6 +190,22 @@ public sealed class MessagesAndBillboardsTests
         UIService.Instance!.currentPanelIndex = (int)PanelTag.SHOP;
         world.Host.RunFrames(1);
         Assert.False(billboard.IsDisplayed);
+    }
+
+    [Fact]
+    public void Billboards_stand_over_the_plaza_only_while_the_facilities_tab_shows_it()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        var bar = BottomPanelController.Instance!;
+        var shown = new List<string>();
+        foreach (var (tab, press) in new (string, Action)[] { ("facilities", bar.OnFacilitiesClicked), ("workshop", bar.OnWorkshopClicked), ("home", bar.OnHqClicked), ("facilities again", bar.OnFacilitiesClicked) })
+        {
+            press();
+            world.Host.RunFrames(30);
+            shown.Add(tab + ": " + string.Join(" ", FacilitiesManager.ShownBuildings.Where(b => world.Manager.m_billboards!.Find(b) is { IsDisplayed: true })));
+        }
+
+        Assert.Equal(["facilities: FACTORY", "workshop: ", "home: ", "facilities again: FACTORY"], shown);
     }
 
     [Fact]
