@@ -1206,13 +1206,19 @@ public sealed class TutorialDirector : Component
         return LevelMilestone(state, MilestoneWait);
     }
 
-    public TutorialFlow OpenFinalPopup(int state)
+    /// <summary>The tutorial's last word, its frame as tall as its text in the language shown.</summary>
+    public static void RegisterFinalPopup()
     {
         if (!PopupController.HasTemplate(FinalPopup))
         {
             PopupController.RegisterTemplate(FinalPopup, holder =>
-                Hq.Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "Onboarding.EndTitle", "Onboarding.EndText", "Onboarding.EndConfirm", new Vector2(960f, 760f)));
+                Hq.Shell.Popups.PopupLayout.FitToText(Hq.Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "Onboarding.EndTitle", "Onboarding.EndText", "Onboarding.EndConfirm", new Vector2(960f, 760f))));
         }
+    }
+
+    public TutorialFlow OpenFinalPopup(int state)
+    {
+        RegisterFinalPopup();
 
         // The last word comes alone: a level-up, a track or an announcement still up goes first.
         ProgressionManager.CloseAllPanels();

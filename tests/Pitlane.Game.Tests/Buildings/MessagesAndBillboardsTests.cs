@@ -121,6 +121,47 @@ public sealed class MessagesAndBillboardsTests
         Assert.Empty(world.Messages.messageQueue);
     }
 
+    [Theory]
+    [InlineData("the building", false, 0, 100)]
+    [InlineData("the crew's bubble", true, 0, 100)]
+    [InlineData("the building, the day's cash cap already reached", false, 2000, 0)]
+    public void A_new_days_sponsor_income_is_paid_at_the_marketing_door_and_the_next_visit_opens_the_office(string through, bool bubble, int earnedToday, int paid)
+    {
+        using var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int>(Plaza()) { [BuildingType.MARKETING] = 1, [BuildingType.SPONSOR] = 1 });
+        (world.Users.Inventory ??= []).Add(new Game.Cards.Item(Game.Cards.InventoryItem.MARKETING, 5001, [new Game.Cards.CharacterStats("DAILY_INCOME", 100), new Game.Cards.CharacterStats("CAPACITY", 2000)]) { isUsed = true });
+        var user = world.Users.User!;
+        user.lastDailyIncomeCollect = world.Time.GetTime().AddDays(-1);
+        user.lastSoftCapReset = world.Time.GetTime();
+        user.softEarnedToday = earnedToday;
+        var cash = user.GetCurrency("SOFT");
+        ShowFacilities(world);
+        world.Host.RunFrames(90);
+
+        if (bubble)
+        {
+            var shown = world.Messages.Shown;
+            Assert.True(shown is { condition: HqFacilitiesMessageCondition.DAILY_INCOME_AVAILABLE }, through + ": no income bubble");
+            world.Messages.CallMessageAction(shown);
+        }
+        else
+        {
+            world.TapBuilding(BuildingType.MARKETING);
+        }
+
+        world.Host.RunFrames(60);
+        var screen = BuildingUIController.Instance!;
+        Assert.Equal((paid, paid == 0), (user.GetCurrency("SOFT") - cash, screen.IsShown));
+        Assert.Equal(paid > 0, !UIService.DailyIncomeAvailable());
+
+        if (paid > 0)
+        {
+            world.TapBuilding(BuildingType.MARKETING);
+            world.Host.RunFrames(60);
+            Assert.True(screen.IsShown, through + ": the second visit does not open the office");
+            Assert.Equal(paid, user.GetCurrency("SOFT") - cash);
+        }
+    }
+
     public static TheoryData<string, int, int?, bool> TopPerformance => new()
     {
         // what, the car's GT category, its "PIMAX" (none: no such stat), the crew speaks
@@ -174,6 +215,7 @@ public sealed class MessagesAndBillboardsTests
     public void Billboards_open_after_a_touch_close_about_two_seconds_later_and_hide_off_the_headquarters_page()
     {
         using var world = new FacilitiesWorld(levels: Plaza());
+        BottomPanelController.Instance!.OnFacilitiesClicked();
         var billboard = world.Manager.m_billboards!.Find(BuildingType.FACTORY)!;
         world.Host.RunFrames(150);
         Assert.False(billboard.IsOpen);
@@ -189,6 +231,22 @@ public sealed class MessagesAndBillboardsTests
         UIService.Instance!.currentPanelIndex = (int)PanelTag.SHOP;
         world.Host.RunFrames(1);
         Assert.False(billboard.IsDisplayed);
+    }
+
+    [Fact]
+    public void Billboards_stand_over_the_plaza_only_while_the_facilities_tab_shows_it()
+    {
+        using var world = new FacilitiesWorld(levels: Plaza());
+        var bar = BottomPanelController.Instance!;
+        var shown = new List<string>();
+        foreach (var (tab, press) in new (string, Action)[] { ("facilities", bar.OnFacilitiesClicked), ("workshop", bar.OnWorkshopClicked), ("home", bar.OnHqClicked), ("facilities again", bar.OnFacilitiesClicked) })
+        {
+            press();
+            world.Host.RunFrames(30);
+            shown.Add(tab + ": " + string.Join(" ", FacilitiesManager.ShownBuildings.Where(b => world.Manager.m_billboards!.Find(b) is { IsDisplayed: true })));
+        }
+
+        Assert.Equal(["facilities: FACTORY", "workshop: ", "home: ", "facilities again: FACTORY"], shown);
     }
 
     [Fact]

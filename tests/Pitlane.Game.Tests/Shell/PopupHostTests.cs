@@ -176,4 +176,27 @@ public sealed class PopupHostTests
         Assert.True(host.IsShown);
         Assert.Equal(Hq.Shell.Popups.ShellPopups.NotEnoughCurrency, host.lastOpenedPanel);
     }
+
+    [Theory]
+    [InlineData(Game.Progression.Tracks.Screens.TrackPopups.RankedLeague)]
+    [InlineData(Game.Progression.Tracks.Screens.TrackPopups.DailyRaces)]
+    [InlineData(Game.Progression.Tracks.Screens.TrackPopups.NewCategory)]
+    [InlineData(Game.Tutorial.TutorialDirector.FinalPopup)]
+    public void An_announcement_ends_its_frame_under_its_text_however_long_the_text(string template)
+    {
+        using var world = new ShellWorld();
+        Game.Tutorial.TutorialDirector.RegisterFinalPopup();
+        var popup = PopupController.Ensure().OpenPanel(template, false, false, true)!;
+        foreach (var lines in new[] { 1, 5, 2 })
+        {
+            popup.MainText!.Text = string.Join(" ", Enumerable.Repeat("Win races to earn cups and climb the divisions.", lines));
+            world.Host.RunFrames(2);
+
+            var text = popup.MainText.RectTransform;
+            var textEnds = -text.OffsetMax.Y + popup.MainText.PreferredHeightAt(popup.FrameSize.X + text.OffsetMax.X - text.OffsetMin.X);
+            var button = popup.ConfirmButton!.GetComponent<Engine.Ui.RectTransform>()!;
+            var buttonStarts = popup.FrameSize.Y - (button.AnchoredPosition.Y + button.SizeDelta.Y);
+            Assert.InRange(buttonStarts - textEnds, 0f, 2f * PopupFitsText.Gap);
+        }
+    }
 }

@@ -66,5 +66,12 @@ public sealed class ShopPopupTests
         var total = booster switch { "GOLD" => 7, "BLUEPRINT" => 4 * amount, _ => 4 };
         Assert.Contains(total.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.MainText!.Text, StringComparison.Ordinal);
         Assert.Equal("60 <sprite name=\"CREDITS\">", popup.ConfirmButtonText!.Text);
+
+        // The text announces lines only when there are some, and the frame ends under what it shows.
+        Assert.Equal(lines.Length > 0, popup.MainText.Text.TrimEnd().EndsWith(':'));
+        static float Bottom(Engine.Ui.RectTransform r) => -r.AnchoredPosition.Y + r.SizeDelta.Y;
+        var content = lines.Length > 0 ? Bottom(popup.bubbleText.Transform.Parent!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!) : Bottom(popup.MainText.RectTransform);
+        var button = popup.ConfirmButton!.GetComponent<Engine.Ui.RectTransform>()!;
+        Assert.InRange(popup.FrameSize.Y - (button.AnchoredPosition.Y + button.SizeDelta.Y) - content, 0f, 80f);
     }
 }

@@ -243,7 +243,9 @@ public sealed class BuildingBillboard : Component
             shouldDisplayRight -= Time.DeltaTime;
         }
 
-        if (UIService.Instance is { } ui && ui.currentPanelIndex != (int)PanelTag.HQ)
+        // The home and workshop tabs share the headquarters page with the plaza but look through
+        // their own cameras, which would put the plaza's labels over the car.
+        if ((UIService.Instance is { } ui && ui.currentPanelIndex != (int)PanelTag.HQ) || BottomPanelController.Instance is { IsInFacilities: false })
         {
             display?.SceneObject.SetActive(false);
             return;

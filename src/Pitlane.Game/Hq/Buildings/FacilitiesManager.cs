@@ -189,8 +189,15 @@ public sealed class FacilitiesManager : Component
     {
         var users = UserService.Instance;
         users.SetCurrentBuilding(bType);
-        TouchCamera.Instance?.ZoomOn(GetBuildingPosition(bType));
-        BuildingUIController.Instance?.Show(bType);
+        // A new day's sponsor income is paid at the marketing office's door (its gain flies to the
+        // top bar) and the office does not open; the next visit opens it.
+        var paid = bType == BuildingType.MARKETING && UIService.DailyIncomeAvailable() && UIService.CollectDailyIncome() > 0;
+        if (!paid)
+        {
+            TouchCamera.Instance?.ZoomOn(GetBuildingPosition(bType));
+            BuildingUIController.Instance?.Show(bType);
+        }
+
         BackendEnvironment.Analytics.SendEvent("visit_facility", [new("facility_name", bType.ToString())]);
         if (HqFacilitiesMessagesController.Instance is { } messages)
         {

@@ -216,8 +216,10 @@ public sealed class BoosterContentPopup : PopupInfo
         else
         {
             title = data.IsDaily ? BoosterNameToLocString.Get(data.BoosterId) : loc.Get("Shop." + data.Name);
-            main = loc.Get("Shop.BuyBooster", total);
-            SetBubble(BuildGuaranteedCardString(GuaranteedShown), TextAlignment.MiddleCenter);
+            var guaranteed = BuildGuaranteedCardString(GuaranteedShown);
+            // "including at least:" needs the lines under it; a booster that promises none says only its count.
+            main = loc.Get(guaranteed.Length > 0 ? "Shop.BuyBooster" : "Shop.BoosterCards", total);
+            SetBubble(guaranteed, TextAlignment.MiddleCenter);
         }
 
         SetText(Title, title.ToUpper(loc.Culture));
@@ -320,7 +322,13 @@ public sealed class BoosterContentPopup : PopupInfo
             bubble.Text = text;
             bubble.Transform.Parent?.SceneObject.SetActive(text.Length > 0);
         }
+
+        // Without its bubble the frame ends under the text instead of keeping the bubble's band.
+        FrameSize = new Vector2(FrameSize.X, text.Length > 0 ? FullHeight : FullHeight - BubbleHeight - BubbleGap);
+        PopupController.Instance?.FitFrame(this);
     }
+
+    private const float FullHeight = 1180f, BubbleTop = 730f, BubbleHeight = 250f, BubbleGap = 20f;
 
     private static void SetText(Label? label, string text)
     {
@@ -332,7 +340,7 @@ public sealed class BoosterContentPopup : PopupInfo
 
     public static PopupInfo Build(RectTransform holder)
     {
-        var popup = PopupLayout.Standard<BoosterContentPopup>(holder, "Shop.Boosters", null, "Shop.Buy", new Vector2(960f, 1180f), "Text/CASH");
+        var popup = PopupLayout.Standard<BoosterContentPopup>(holder, "Shop.Boosters", null, "Shop.Buy", new Vector2(960f, FullHeight), "Text/CASH");
         popup.MainImage!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(300f, 400f), new Vector2(0.5f, 1f));
         popup.booster = popup.MainImage;
 
@@ -354,11 +362,11 @@ public sealed class BoosterContentPopup : PopupInfo
         pack.SceneObject.SetActive(false);
 
         popup.subtitle = PopupLayout.Line(holder, "League", -560f, 34f, Palette.TextMuted);
-        popup.MainText!.RectTransform.Stretch(56f, 470f, 56f, 620f);
+        popup.MainText!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -620f), new Vector2(960f - 112f, FullHeight - 470f - 620f), new Vector2(0.5f, 1f));
         popup.MainText.Alignment = TextAlignment.MiddleCenter;
 
         var bubble = UiFactory.Image(holder, "Bubble", Palette.PanelLight, "UI/Panel", ImageType.Sliced);
-        bubble.RectTransform.Stretch(96f, 200f, 96f, 730f);
+        bubble.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -BubbleTop), new Vector2(960f - 192f, BubbleHeight), new Vector2(0.5f, 1f));
         popup.bubbleText = UiFactory.Label(bubble, "Text", string.Empty, 36f, Palette.Text, TextAlignment.MiddleCenter);
         popup.bubbleText.Bold = true;
         popup.bubbleText.Wrap = false;

@@ -39,13 +39,13 @@ public static class TrackPopups
     {
         PopupController.RegisterTemplate(DailyRaces, holder =>
         {
-            var popup = PopupLayout.Standard<PopupInfo>(holder, "Progression.DailyRacesTitle", "Progression.DailyRacesText", "Generic.Ok", new Vector2(960f, 720f), "Text/CHRONO");
+            var popup = PopupLayout.FitToText(PopupLayout.Standard<PopupInfo>(holder, "Progression.DailyRacesTitle", "Progression.DailyRacesText", "Generic.Ok", new Vector2(960f, 720f), "Text/CHRONO"));
             popup.ConfirmButton!.OnClick.AddListener(ProgressionManager.CloseAllPanels);
             return popup;
         });
         PopupController.RegisterTemplate(NewCategory, holder =>
         {
-            var popup = PopupLayout.Standard<PopupInfo>(holder, "Documentation.GRNewUnlockTitle", "Progression.NewCategoryText", "Generic.Ok", new Vector2(960f, 720f), "Placeholders/Car");
+            var popup = PopupLayout.FitToText(PopupLayout.Standard<PopupInfo>(holder, "Documentation.GRNewUnlockTitle", "Progression.NewCategoryText", "Generic.Ok", new Vector2(960f, 720f), "Placeholders/Car"));
             popup.ConfirmButton!.OnClick.AddListener(() =>
             {
                 ProgressionManager.CloseAllPanels();
@@ -57,7 +57,7 @@ public static class TrackPopups
         PopupController.RegisterTemplate(RankedLeague, holder =>
         {
             // The explanation comes before the league track's first showing: its button opens the track.
-            var popup = PopupLayout.Standard<PopupInfo>(holder, "Progression.RankedLeagueTitle", "Progression.RankedLeagueText", "Generic.Ok", new Vector2(960f, 760f), "Text/CUPS");
+            var popup = PopupLayout.FitToText(PopupLayout.Standard<PopupInfo>(holder, "Progression.RankedLeagueTitle", "Progression.RankedLeagueText", "Generic.Ok", new Vector2(960f, 760f), "Text/CUPS"));
             popup.ConfirmButton!.OnClick.RemoveAllListeners();
             popup.ConfirmButton.OnClick.AddListener(popup.SoundConfirm);
             popup.ConfirmButton.OnClick.AddListener(() =>
