@@ -522,6 +522,18 @@ public sealed class RaceResultPanel : Component
         }
     }
 
+    // The race model outlives the race scene; a panel left listening to it would settle the next
+    // race with its own stale places and credit that race's key before the live panel could.
+    protected override void OnDestroy()
+    {
+        if (m_raceModel is not null)
+        {
+            m_raceModel.OnRaceResult -= OnRaceResultEvent;
+            m_raceModel.OnRaceCompleted -= OnRaceCompleted;
+            m_raceModel = null;
+        }
+    }
+
     private bool IsDaily => Mode is RaceMode.DailyNormal or RaceMode.DailyFeatured;
 
     /// <summary>Whether the backend has credited this race's key, so its quests may count.</summary>

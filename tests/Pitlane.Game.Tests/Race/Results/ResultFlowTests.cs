@@ -141,6 +141,18 @@ public sealed class ResultFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_whose_race_scene_is_gone_no_longer_settles_or_credits_the_next_race()
+    {
+        // The race model lives on into the next race; the last race's panel must not count its cars.
+        var duel = Race();
+        Objects.DestroyImmediate(duel.Panel.SceneObject);
+        Finish(duel, Order(duel, duel.Player[0], duel.Player[1], duel.Rival[0], duel.Rival[1]));
+
+        Assert.Equal(0, duel.Panel.nbCarFinished);
+        Assert.Equal(0, Server.Count("Draw"));
+    }
+
+    [Fact]
     public void A_podium_car_that_is_the_duels_last_to_finish_gets_its_time_when_its_line_arrives()
     {
         var duel = Race();
