@@ -22,8 +22,11 @@ public static class RenderStressScene
         var runtime = EngineRuntime.RequireCurrent();
         runtime.Render.Lighting.ShadowDistance = 150f;
         runtime.Render.Lighting.ShadowMapSize = 1024;
+        // The probe measures the shadow map at every rendering quality, the low one too.
+        runtime.Render.Lighting.ShadowMapAtLowDetail = true;
 
         var cameraObject = new SceneObject("Race Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<LowDetailShadow>();
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearColor = Palette.SceneFog;
         camera.FarClip = 600f;
@@ -112,5 +115,11 @@ public static class RenderStressScene
         mapCamera.NearClip = 1f;
         mapCamera.FarClip = 100f;
         mapCamera.ClearColor = Color.Clear;
+    }
+
+    /// <summary>Gives the runtime's lighting back its low-detail rule (no shadow map) when the probe's scene goes.</summary>
+    private sealed class LowDetailShadow : Component
+    {
+        protected internal override void OnDestroy() => SceneObject.Runtime.Render.Lighting.ShadowMapAtLowDetail = false;
     }
 }
