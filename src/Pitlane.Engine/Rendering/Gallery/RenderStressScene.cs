@@ -110,7 +110,11 @@ public static class RenderStressScene
         chase.Damping = new Vector3(0.3f, 0.3f, 0.6f);
         chase.FieldOfView = 55f;
 
-        var mapCamera = GalleryShapes.TopViewInset("Minimap Camera", new Vector3(0f, 50f, 0f), "Minimap", "Minimap", new Rect(726, 1836, 360, 360));
+        // The picture has the window pixels it is shown at: drawn larger, a third of its pixels
+        // were shaded only to be thrown away when it was shrunk onto the window.
+        var inset = new Rect(726, 1836, 360, 360);
+        var pictureSize = Math.Clamp((int)MathF.Ceiling(inset.Width * runtime.ScreenSpace.Scale), 64, 512);
+        var mapCamera = GalleryShapes.TopViewInset("Minimap Camera", new Vector3(0f, 50f, 0f), "Minimap", "Minimap", inset, pictureSize);
         mapCamera.OrthographicSize = 100f;
         mapCamera.NearClip = 1f;
         mapCamera.FarClip = 100f;
