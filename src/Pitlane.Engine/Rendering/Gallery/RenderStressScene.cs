@@ -54,6 +54,9 @@ public static class RenderStressScene
         GalleryShapes.Shape("Ground", MeshBuilder.Plane(600f, 600f), new Material("Grass", Palette.SceneGrass), Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
         var road = new Material("Road", Palette.SceneAsphalt);
         road.SetFloat(ShaderProperties.Wetness, 0.6f);
+        // Before the ground it lies on: the ground under it then fails the depth test rather than
+        // being shaded (lamps, shadow, fog) and painted over, half the window's pixels.
+        road.DrawOrder = -1;
         var outline = new SceneObject("Track").AddComponent<LineRenderer>();
         var points = new Vector3[400];
         for (var i = 0; i < points.Length; i++)
