@@ -88,7 +88,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// The cheaper scene drawing for machines that draw in software (the low rendering quality):
     /// no sun shadow map (its pass and its lookup in every lit pixel were the largest single cost;
     /// cars keep the soft patch under them), and matte surfaces lit per vertex rather than per
-    /// pixel. Glossy, wet and lamp-lit surfaces keep their per-pixel light. Set between frames.
+    /// pixel. Glossy, wet and lamp-lit surfaces keep their per-pixel light. A scene that keeps its
+    /// shadow map here (<see cref="SceneLighting.ShadowMapAtLowDetail"/>) has it looked up with one
+    /// tap rather than four. Set between frames.
     /// </summary>
     public bool LowDetail
     {
@@ -685,7 +687,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private float DrawShadowMap(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture2D resume)
     {
         var lighting = _current?.Lighting ?? default;
-        if (!view.RenderShadows || lighting.ShadowDistance <= 0f || LowDetail)
+        if (!view.RenderShadows || lighting.ShadowDistance <= 0f || (LowDetail && !lighting.ShadowMapAtLowDetail))
         {
             return 0f;
         }

@@ -184,6 +184,10 @@ public sealed class SceneShader : IDisposable
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0004;
+        #ifdef HARD_SHADOW
+            // One tap, its edge a texel's step: the low detail's shadow.
+            return p.z - bias > texture(shadowMap, p.xy).r ? 1.0 - shadowStrength : 1.0;
+        #else
             float lit = 0.0;
             // Four taps half a texel apart soften the edge.
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
@@ -191,6 +195,7 @@ public sealed class SceneShader : IDisposable
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
             return 1.0 - shadowStrength * (1.0 - lit * 0.25);
+        #endif
         }
         #endif
 
@@ -487,7 +492,8 @@ public sealed class SceneShader : IDisposable
             }
             if (_shadowStrength > 0f)
             {
-                features |= Features.Shadow;
+                // The four taps were a fifth of a lit pixel's cost on a software renderer.
+                features |= VertexLighting ? Features.Shadow | Features.HardShadow : Features.Shadow;
             }
             if (_pointCount > 0)
             {
@@ -653,6 +659,7 @@ public sealed class SceneShader : IDisposable
         PixelFog = 256,
         VertexFog = 512,
         PaintCorners = 1024,
+        HardShadow = 2048,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -668,6 +675,7 @@ public sealed class SceneShader : IDisposable
         (Features.PixelFog, "PIXEL_FOG"),
         (Features.VertexFog, "VERTEX_FOG"),
         (Features.PaintCorners, "PAINT_CORNERS"),
+        (Features.HardShadow, "HARD_SHADOW"),
     ];
 
     private enum Uniform

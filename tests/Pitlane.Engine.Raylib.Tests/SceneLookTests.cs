@@ -146,6 +146,33 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_that_keeps_its_shadow_map_at_low_detail_shows_the_sun_shadow_there_as_dark_as_at_full_detail(bool low) => window.Run(host =>
+    {
+        host.Renderer.LowDetail = low;
+        try
+        {
+            var picture = Draw(host, () =>
+            {
+                EngineRuntime.RequireCurrent().Render.Lighting.ShadowMapAtLowDetail = true;
+                BoxInSun();
+            });
+            var shadowed = picture[100 + 20, 120];
+            var lit = picture[100 - 20, 120];
+            Assert.True(Brightness(shadowed) + 60 < Brightness(lit), $"shadow {Describe(shadowed)} against lit {Describe(lit)}");
+            // Well inside the shadow the single tap finds the same darkness as the four.
+            host.Renderer.LowDetail = false;
+            var reference = Draw(host, BoxInSun);
+            Assert.True(Math.Abs(Brightness(shadowed) - Brightness(reference[100 + 20, 120])) <= 12, $"low {Describe(shadowed)} against full {Describe(reference[100 + 20, 120])}");
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
+    });
+
     [WindowFact]
     public void Each_lamp_lights_its_own_pool_whatever_the_number_of_lamps_one_view_after_another() => window.Run(host =>
     {

@@ -20,5 +20,12 @@ public sealed class SceneLighting
     /// <summary>Texels along each side of the shadow map (256 to 4096).</summary>
     public int ShadowMapSize { get; set; } = 2048;
 
-    public LightingInfo Snapshot() => new(AmbientSky, AmbientGround, Math.Max(0f, ShadowDistance), Math.Clamp(ShadowMapSize, 256, 4096));
+    /// <summary>
+    /// The sun's shadow map stays on when the renderer draws its cheaper scene (which otherwise
+    /// leaves it out), looked up once a pixel there: for a scene whose point is the shadow's cost,
+    /// the rendering stress probe.
+    /// </summary>
+    public bool ShadowMapAtLowDetail { get; set; }
+
+    public LightingInfo Snapshot() => new(AmbientSky, AmbientGround, Math.Max(0f, ShadowDistance), Math.Clamp(ShadowMapSize, 256, 4096), ShadowMapAtLowDetail);
 }

@@ -52,10 +52,11 @@ public static class GalleryShapes
     }
 
     /// <summary>
-    /// A camera looking straight down from a point into a 256-pixel picture, and that picture
-    /// shown over the window at a rectangle (the minimap's way); the caller sets how far it sees.
+    /// A camera looking straight down from a point into a square picture (256 pixels unless
+    /// given), and that picture shown over the window at a rectangle (the minimap's way); the
+    /// caller sets how far it sees.
     /// </summary>
-    public static Camera TopViewInset(string cameraName, Vector3 position, string textureName, string insetName, Rect rect)
+    public static Camera TopViewInset(string cameraName, Vector3 position, string textureName, string insetName, Rect rect, int pictureSize = 256)
     {
         var obj = new SceneObject(cameraName);
         obj.Transform.Position = position;
@@ -63,7 +64,7 @@ public static class GalleryShapes
         var camera = obj.AddComponent<Camera>();
         camera.Projection = Projection.Orthographic;
         camera.RenderShadows = false;
-        camera.TargetTexture = new RenderTexture(256, 256, textureName);
+        camera.TargetTexture = new RenderTexture(pictureSize, pictureSize, textureName);
         var inset = new SceneObject(insetName).AddComponent<OverlayQuad>();
         inset.Rect = rect;
         inset.Texture = camera.TargetTexture;

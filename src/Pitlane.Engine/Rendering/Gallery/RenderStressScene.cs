@@ -22,8 +22,11 @@ public static class RenderStressScene
         var runtime = EngineRuntime.RequireCurrent();
         runtime.Render.Lighting.ShadowDistance = 150f;
         runtime.Render.Lighting.ShadowMapSize = 1024;
+        // The probe measures the shadow map at every rendering quality, the low one too.
+        runtime.Render.Lighting.ShadowMapAtLowDetail = true;
 
         var cameraObject = new SceneObject("Race Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<LowDetailShadow>();
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearColor = Palette.SceneFog;
         camera.FarClip = 600f;
@@ -51,6 +54,9 @@ public static class RenderStressScene
         GalleryShapes.Shape("Ground", MeshBuilder.Plane(600f, 600f), new Material("Grass", Palette.SceneGrass), Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
         var road = new Material("Road", Palette.SceneAsphalt);
         road.SetFloat(ShaderProperties.Wetness, 0.6f);
+        // Before the ground it lies on: the ground under it then fails the depth test rather than
+        // being shaded (lamps, shadow, fog) and painted over, half the window's pixels.
+        road.DrawOrder = -1;
         var outline = new SceneObject("Track").AddComponent<LineRenderer>();
         var points = new Vector3[400];
         for (var i = 0; i < points.Length; i++)
@@ -107,10 +113,20 @@ public static class RenderStressScene
         chase.Damping = new Vector3(0.3f, 0.3f, 0.6f);
         chase.FieldOfView = 55f;
 
-        var mapCamera = GalleryShapes.TopViewInset("Minimap Camera", new Vector3(0f, 50f, 0f), "Minimap", "Minimap", new Rect(726, 1836, 360, 360));
+        // The picture has the window pixels it is shown at: drawn larger, a third of its pixels
+        // were shaded only to be thrown away when it was shrunk onto the window.
+        var inset = new Rect(726, 1836, 360, 360);
+        var pictureSize = Math.Clamp((int)MathF.Ceiling(inset.Width * runtime.ScreenSpace.Scale), 64, 512);
+        var mapCamera = GalleryShapes.TopViewInset("Minimap Camera", new Vector3(0f, 50f, 0f), "Minimap", "Minimap", inset, pictureSize);
         mapCamera.OrthographicSize = 100f;
         mapCamera.NearClip = 1f;
         mapCamera.FarClip = 100f;
         mapCamera.ClearColor = Color.Clear;
+    }
+
+    /// <summary>Gives the runtime's lighting back its low-detail rule (no shadow map) when the probe's scene goes.</summary>
+    private sealed class LowDetailShadow : Component
+    {
+        protected internal override void OnDestroy() => SceneObject.Runtime.Render.Lighting.ShadowMapAtLowDetail = false;
     }
 }
