@@ -309,10 +309,47 @@ public static class CarBuilder
         var width = mid.Width + 0.02f;
         p.Numbers.TexturedQuad(new Vector3(-width, h - size, door + size), new Vector3(-width, h - size, door - size), new Vector3(-width, h + size, door - size), new Vector3(-width, h + size, door + size), Color.White, -Vector3.UnitX);
         p.Numbers.TexturedQuad(new Vector3(width, h - size, door - size), new Vector3(width, h - size, door + size), new Vector3(width, h + size, door + size), new Vector3(width, h + size, door - size), Color.White, Vector3.UnitX);
-        var roof = s.Where(k => k.Cabin).MaxBy(k => k.Top);
-        var rs = MathF.Min(0.34f, roof.Roof * 0.8f);
-        p.Numbers.TexturedQuad(new Vector3(-rs, roof.Top + 0.012f, roof.Z - rs), new Vector3(rs, roof.Top + 0.012f, roof.Z - rs), new Vector3(rs, roof.Top + 0.012f, roof.Z + rs), new Vector3(-rs, roof.Top + 0.012f, roof.Z + rs), Color.White, Vector3.UnitY);
+        RoofNumber(s, p.Numbers);
     }
+
+    // The roof number reads upright from behind, the race's own view: the picture's top toward the
+    // nose. That camera sees the roof at a grazing angle, so the plate runs longer along the car than
+    // across it, and it bends over the roof's sections instead of floating over the slopes.
+    private static void RoofNumber(BodySection[] s, MeshPile numbers)
+    {
+        var cabin = s.Where(k => k.Cabin).ToArray();
+        var roof = cabin.MaxBy(k => k.Top);
+        var half = MathF.Min(0.3f, roof.Roof * 0.62f);
+        var length = MathF.Min(half * RoofNumberStretch, ((cabin[^1].Z - cabin[0].Z) / 2f) - 0.05f);
+        // Mostly behind the crest, where the roof faces a camera that follows the car.
+        var centre = Math.Clamp(roof.Z - (length * 0.6f), cabin[0].Z + length + 0.05f, cabin[^1].Z - length - 0.05f);
+        var (back, front) = (centre - length, centre + length);
+        float TopAt(float z)
+        {
+            for (var i = 0; i < s.Length - 1; i++)
+            {
+                if (z <= s[i + 1].Z)
+                {
+                    return float.Lerp(s[i].Top, s[i + 1].Top, (z - s[i].Z) / (s[i + 1].Z - s[i].Z)) + 0.012f;
+                }
+            }
+
+            return s[^1].Top + 0.012f;
+        }
+
+        float[] cuts = [back, .. s.Select(k => k.Z).Where(z => z > back && z < front), front];
+        for (var i = 0; i < cuts.Length - 1; i++)
+        {
+            var (z0, z1) = (cuts[i], cuts[i + 1]);
+            var (y0, y1) = (TopAt(z0), TopAt(z1));
+            numbers.TexturedQuad(
+                new Vector3(-half, y0, z0), new Vector3(half, y0, z0), new Vector3(half, y1, z1), new Vector3(-half, y1, z1),
+                Color.White, Vector3.UnitY, (z0 - back) / (front - back), (z1 - back) / (front - back));
+        }
+    }
+
+    /// <summary>How much longer than wide the roof number is.</summary>
+    public const float RoofNumberStretch = 2.2f;
 
     private static void Cap(MeshPile pile, Vector3[] ring, Vector3 outward)
     {
