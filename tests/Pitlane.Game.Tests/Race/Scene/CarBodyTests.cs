@@ -8,9 +8,9 @@ using Pitlane.Game.Tests.Foundation;
 
 namespace Pitlane.Game.Tests.Race.Scene;
 
-/// <summary>Where the race numbers sit on each class of car and how a player sees them.</summary>
+/// <summary>The body of each class of car: its wheel openings, what it costs to draw, and where its race numbers sit.</summary>
 [Collection(LogCollection.Name)]
-public sealed class CarNumberTests : IDisposable
+public sealed class CarBodyTests : IDisposable
 {
     private readonly EngineScope _engine = new();
 
@@ -93,5 +93,34 @@ public sealed class CarNumberTests : IDisposable
         }).ToList();
 
         return (seen.Max(p => p.Y) - seen.Min(p => p.Y)) / (seen.Max(p => p.X) - seen.Min(p => p.X));
+    }
+
+    // Wheels hidden behind flat sides make a box; the lower body opens over each axle so at
+    // least the tyre's upper half shows from the side, down to the hub.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void The_body_opens_over_every_wheel_down_to_its_hub(int gt)
+    {
+        var shape = CarShape.ForClass(gt);
+        var body = Car(gt).GetComponentsInChildren<MeshFilter>().Single(f => f.SceneObject.Name == CarBuilder.PaintName).Mesh!;
+        foreach (var (x, z) in CarBuilder.WheelSpots(shape))
+        {
+            var outside = body.Vertices.Where(v => MathF.Sign(v.X) == MathF.Sign(x) && MathF.Abs(v.Z - z) < shape.WheelRadius && MathF.Abs(v.X) > MathF.Abs(x)).ToList();
+            var lowest = outside.Min(v => v.Y);
+            Assert.True(lowest >= shape.WheelRadius - 0.001f, $"class {gt}: the body comes down to {lowest:0.00} m over the wheel at {z}");
+        }
+    }
+
+    // The race draws fourteen cars under a software renderer: a close car stays near 1 000
+    // triangles, and the far level (drawn for most of the field) a few hundred.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void A_car_stays_within_its_triangle_budget_at_both_levels(int gt)
+    {
+        var car = Car(gt);
+        int Triangles(string level) => car.Transform.Find(level)!.SceneObject.GetComponentsInChildren<MeshFilter>(includeInactive: true).Sum(f => f.Mesh!.Indices.Length / 3);
+
+        Assert.InRange(Triangles(CarBuilder.DetailedName), 1, 1100);
+        Assert.InRange(Triangles(CarBuilder.SimpleName), 1, 300);
     }
 }
