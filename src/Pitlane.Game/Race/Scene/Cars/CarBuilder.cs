@@ -306,18 +306,7 @@ public static class CarBuilder
         // Mostly behind the crest, where the roof faces a camera that follows the car.
         var centre = Math.Clamp(roof.Z - (length * 0.6f), cabin[0].Z + length + 0.05f, cabin[^1].Z - length - 0.05f);
         var (back, front) = (centre - length, centre + length);
-        float TopAt(float z)
-        {
-            for (var i = 0; i < s.Length - 1; i++)
-            {
-                if (z <= s[i + 1].Z)
-                {
-                    return float.Lerp(s[i].Top, s[i + 1].Top, (z - s[i].Z) / (s[i + 1].Z - s[i].Z)) + 0.012f;
-                }
-            }
-
-            return s[^1].Top + 0.012f;
-        }
+        float TopAt(float z) => Along(s, z, k => k.Top) + 0.012f;
 
         float[] cuts = [back, .. s.Select(k => k.Z).Where(z => z > back && z < front), front];
         for (var i = 0; i < cuts.Length - 1; i++)
@@ -460,8 +449,24 @@ public static class CarBuilder
         {
             var side = MathF.Sign(x);
             var inner = side * (MathF.Abs(x) - (shape.WheelWidth * 0.5f) - 0.03f);
-            trim.Quad(new Vector3(inner, 0.05f, z - reach), new Vector3(inner, 0.05f, z + reach), new Vector3(inner, r + reach, z + reach), new Vector3(inner, r + reach, z - reach), Palette.CarbonDark, new Vector3(side, 0f, 0f));
+            // No higher than the opening itself, or it shows through a low bonnet.
+            var top = MathF.Min(r + reach, Along(shape.Sections, z, k => k.Cabin ? k.Belt : k.Top) - 0.1f);
+            trim.Quad(new Vector3(inner, 0.05f, z - reach), new Vector3(inner, 0.05f, z + reach), new Vector3(inner, top, z + reach), new Vector3(inner, top, z - reach), Palette.CarbonDark, new Vector3(side, 0f, 0f));
         }
+    }
+
+    // A section's value at a point along the car, straight between sections as the loft draws it.
+    private static float Along(BodySection[] s, float z, Func<BodySection, float> value)
+    {
+        for (var i = 0; i < s.Length - 1; i++)
+        {
+            if (z <= s[i + 1].Z)
+            {
+                return float.Lerp(value(s[i]), value(s[i + 1]), Math.Clamp((z - s[i].Z) / (s[i + 1].Z - s[i].Z), 0f, 1f));
+            }
+        }
+
+        return value(s[^1]);
     }
 
     private static void Cap(MeshPile pile, Vector3[] ring, Vector3 outward)
