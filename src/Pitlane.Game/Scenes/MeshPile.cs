@@ -41,18 +41,22 @@ public sealed class MeshPile
         m_indices.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
     }
 
-    /// <summary>A face with its own picture corners (for decals such as race numbers).</summary>
-    public void TexturedQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3 outward)
+    /// <summary>
+    /// A face with its own picture corners (for decals such as race numbers); <paramref name="v0"/> and
+    /// <paramref name="v1"/> pick the band of the picture's height it shows, so a decal can bend over
+    /// several faces.
+    /// </summary>
+    public void TexturedQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3 outward, float v0 = 0f, float v1 = 1f)
     {
         var normal = Vector3.Cross(b - a, c - a);
         var flip = Vector3.Dot(normal, outward) < 0f;
         var n = Vector3.Normalize(outward);
         var start = m_vertices.Count;
         // a-b runs to the viewer's right along the picture's bottom, d-c along its top.
-        Add(a, n, color, new Vector2(0f, 0f));
-        Add(b, n, color, new Vector2(1f, 0f));
-        Add(c, n, color, new Vector2(1f, 1f));
-        Add(d, n, color, new Vector2(0f, 1f));
+        Add(a, n, color, new Vector2(0f, v0));
+        Add(b, n, color, new Vector2(1f, v0));
+        Add(c, n, color, new Vector2(1f, v1));
+        Add(d, n, color, new Vector2(0f, v1));
         m_indices.AddRange(flip ? [start, start + 2, start + 1, start, start + 3, start + 2] : [start, start + 1, start + 2, start, start + 2, start + 3]);
     }
 

@@ -203,56 +203,29 @@ public static class CarBuilder
         }
 
         var white = Color.White;
+        var arches = Arches(shape);
+        // Sills run between the openings: from the end of the rear one to the start of the front one.
+        var (sillBack, sillFront) = (arches[(arches.Length / 2) - 1].Z - 0.001f, arches[arches.Length / 2].Z + 0.001f);
         for (var i = 0; i < s.Length - 1; i++)
         {
-            var a = Ring(s[i]);
-            var b = Ring(s[i + 1]);
             var cabin = s[i].Cabin && s[i + 1].Cabin;
             var entering = s[i].Cabin != s[i + 1].Cabin;
-            for (var f = 0; f < a.Length - 1; f++)
+            var (first, last) = (Ring(s[i]), Ring(s[i + 1]));
+            // The wheel openings cut the lower body between the sections: extra rings along the
+            // segment whose lower corners rise over each wheel.
+            float[] cuts = [0f, .. arches.Select(c => (c.Z - s[i].Z) / (s[i + 1].Z - s[i].Z)).Where(t => t > 0f && t < 1f).Order(), 1f];
+            var rings = cuts.Select(t => Arched(first, last, t, arches)).ToArray();
+            for (var k = 0; k < rings.Length - 1; k++)
             {
-                var centre = (a[f] + a[f + 1] + b[f] + b[f + 1]) / 4f;
-                var outward = new Vector3(centre.X, centre.Y - 0.5f, 0f);
-                if (f == 3)
+                Segment(p, rings[k], rings[k + 1], cabin, entering);
+                if (rings[k][0].Z >= sillBack && rings[k + 1][0].Z <= sillFront)
                 {
-                    outward = Vector3.UnitY;
+                    Skirts(p.Trim, rings[k], rings[k + 1]);
                 }
-
-                MeshPile target;
-                if (f is 2 or 4)
-                {
-                    target = cabin || entering ? p.Glass : p.Zones[1];
-                }
-                else if (f == 3)
-                {
-                    target = entering ? p.Glass : p.Zones[1];
-                }
-                else if (f is 1 or 5)
-                {
-                    target = p.Zones[0];
-                }
-                else
-                {
-                    target = p.Zones[0];
-                }
-
-                target.Quad(a[f], a[f + 1], b[f + 1], b[f], white, outward);
             }
-
-            // A stripe along the waist in the third colour, just proud of the body.
-            foreach (var side in (ReadOnlySpan<int>)[1, 5])
-            {
-                var lift = new Vector3(side == 1 ? -0.012f : 0.012f, 0f, 0f);
-                var a0 = Vector3.Lerp(a[side], a[side + 1], 0.35f) + lift;
-                var a1 = Vector3.Lerp(a[side], a[side + 1], 0.7f) + lift;
-                var b0 = Vector3.Lerp(b[side], b[side + 1], 0.35f) + lift;
-                var b1 = Vector3.Lerp(b[side], b[side + 1], 0.7f) + lift;
-                p.Zones[2].Quad(a0, a1, b1, b0, white, new Vector3(side == 1 ? -1f : 1f, 0f, 0f));
-            }
-
-            // The underside, dark.
-            p.Trim.Quad(a[0], a[^1], b[^1], b[0], Palette.CarbonDark, -Vector3.UnitY);
         }
+
+        WheelWells(shape, p.Trim);
 
         // Tail and nose panels, with the lights on them.
         var rear = Ring(s[0]);
@@ -263,11 +236,20 @@ public static class CarBuilder
         var n = s[^1];
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var lamp = new Vector3(side * r.Width * 0.62f, r.Bottom + ((r.Top - r.Bottom) * 0.62f), r.Z - 0.015f);
-            p.Brake.Quad(lamp + new Vector3(-0.2f, -0.07f, 0f), lamp + new Vector3(0.2f, -0.07f, 0f), lamp + new Vector3(0.2f, 0.07f, 0f), lamp + new Vector3(-0.2f, 0.07f, 0f), Color.White, -Vector3.UnitZ);
-            var head = new Vector3(side * n.Width * 0.6f, n.Bottom + ((n.Top - n.Bottom) * 0.62f), n.Z + 0.015f);
-            p.Head.Quad(head + new Vector3(-0.17f, -0.06f, 0f), head + new Vector3(0.17f, -0.06f, 0f), head + new Vector3(0.17f, 0.06f, 0f), head + new Vector3(-0.17f, 0.06f, 0f), Color.White, Vector3.UnitZ);
+            // Lamps that sweep out to the corners, taller at the outside, and a thin bar joining the
+            // tail lamps: the shapes a player knows a car's ends by.
+            var tail = r.Bottom + ((r.Top - r.Bottom) * 0.64f);
+            var back = r.Z - 0.015f;
+            p.Brake.Quad(new Vector3(side * r.Width * 0.3f, tail - 0.05f, back), new Vector3(side * r.Width * 0.9f, tail - 0.08f, back), new Vector3(side * r.Width * 0.9f, tail + 0.07f, back), new Vector3(side * r.Width * 0.3f, tail + 0.05f, back), Color.White, -Vector3.UnitZ);
+            var lamp = n.Bottom + ((n.Top - n.Bottom) * 0.6f);
+            var face = n.Z + 0.015f;
+            p.Head.Quad(new Vector3(side * n.Width * 0.32f, lamp - 0.035f, face), new Vector3(side * n.Width * 0.88f, lamp - 0.06f, face), new Vector3(side * n.Width * 0.88f, lamp + 0.07f, face), new Vector3(side * n.Width * 0.32f, lamp + 0.035f, face), Color.White, Vector3.UnitZ);
         }
+
+        var bar = r.Bottom + ((r.Top - r.Bottom) * 0.64f);
+        p.Brake.Quad(new Vector3(-r.Width * 0.3f, bar - 0.015f, r.Z - 0.016f), new Vector3(r.Width * 0.3f, bar - 0.015f, r.Z - 0.016f), new Vector3(r.Width * 0.3f, bar + 0.015f, r.Z - 0.016f), new Vector3(-r.Width * 0.3f, bar + 0.015f, r.Z - 0.016f), Color.White, -Vector3.UnitZ);
+        // A dark diffuser across the bottom of the tail.
+        p.Trim.Quad(new Vector3(-r.Width * 0.85f, r.Bottom + 0.02f, r.Z - 0.012f), new Vector3(r.Width * 0.85f, r.Bottom + 0.02f, r.Z - 0.012f), new Vector3(r.Width * 0.85f, r.Bottom + 0.15f, r.Z - 0.012f), new Vector3(-r.Width * 0.85f, r.Bottom + 0.15f, r.Z - 0.012f), Palette.CarbonDark, -Vector3.UnitZ);
 
         p.Trim.Quad(new Vector3(-n.Width * 0.4f, n.Bottom + 0.04f, n.Z + 0.012f), new Vector3(n.Width * 0.4f, n.Bottom + 0.04f, n.Z + 0.012f), new Vector3(n.Width * 0.4f, n.Bottom + 0.16f, n.Z + 0.012f), new Vector3(-n.Width * 0.4f, n.Bottom + 0.16f, n.Z + 0.012f), Palette.CarbonDark, Vector3.UnitZ);
 
@@ -309,9 +291,182 @@ public static class CarBuilder
         var width = mid.Width + 0.02f;
         p.Numbers.TexturedQuad(new Vector3(-width, h - size, door + size), new Vector3(-width, h - size, door - size), new Vector3(-width, h + size, door - size), new Vector3(-width, h + size, door + size), Color.White, -Vector3.UnitX);
         p.Numbers.TexturedQuad(new Vector3(width, h - size, door - size), new Vector3(width, h - size, door + size), new Vector3(width, h + size, door + size), new Vector3(width, h + size, door - size), Color.White, Vector3.UnitX);
-        var roof = s.Where(k => k.Cabin).MaxBy(k => k.Top);
-        var rs = MathF.Min(0.34f, roof.Roof * 0.8f);
-        p.Numbers.TexturedQuad(new Vector3(-rs, roof.Top + 0.012f, roof.Z - rs), new Vector3(rs, roof.Top + 0.012f, roof.Z - rs), new Vector3(rs, roof.Top + 0.012f, roof.Z + rs), new Vector3(-rs, roof.Top + 0.012f, roof.Z + rs), Color.White, Vector3.UnitY);
+        RoofNumber(s, p.Numbers);
+    }
+
+    // The roof number reads upright from behind, the race's own view: the picture's top toward the
+    // nose. That camera sees the roof at a grazing angle, so the plate runs longer along the car than
+    // across it, and it bends over the roof's sections instead of floating over the slopes.
+    private static void RoofNumber(BodySection[] s, MeshPile numbers)
+    {
+        var cabin = s.Where(k => k.Cabin).ToArray();
+        var roof = cabin.MaxBy(k => k.Top);
+        var half = MathF.Min(0.3f, roof.Roof * 0.62f);
+        var length = MathF.Min(half * RoofNumberStretch, ((cabin[^1].Z - cabin[0].Z) / 2f) - 0.05f);
+        // Mostly behind the crest, where the roof faces a camera that follows the car.
+        var centre = Math.Clamp(roof.Z - (length * 0.6f), cabin[0].Z + length + 0.05f, cabin[^1].Z - length - 0.05f);
+        var (back, front) = (centre - length, centre + length);
+        float TopAt(float z) => Along(s, z, k => k.Top) + 0.012f;
+
+        float[] cuts = [back, .. s.Select(k => k.Z).Where(z => z > back && z < front), front];
+        for (var i = 0; i < cuts.Length - 1; i++)
+        {
+            var (z0, z1) = (cuts[i], cuts[i + 1]);
+            var (y0, y1) = (TopAt(z0), TopAt(z1));
+            numbers.TexturedQuad(
+                new Vector3(-half, y0, z0), new Vector3(half, y0, z0), new Vector3(half, y1, z1), new Vector3(-half, y1, z1),
+                Color.White, Vector3.UnitY, (z0 - back) / (front - back), (z1 - back) / (front - back));
+        }
+    }
+
+    /// <summary>How much longer than wide the roof number is.</summary>
+    public const float RoofNumberStretch = 2.2f;
+
+    // One stretch of the lofted body between two rings.
+    private static void Segment(BodyPiles p, Vector3[] a, Vector3[] b, bool cabin, bool entering)
+    {
+        var white = Color.White;
+        for (var f = 0; f < a.Length - 1; f++)
+        {
+            var centre = (a[f] + a[f + 1] + b[f] + b[f + 1]) / 4f;
+            var outward = new Vector3(centre.X, centre.Y - 0.5f, 0f);
+            if (f == 3)
+            {
+                outward = Vector3.UnitY;
+            }
+
+            MeshPile target;
+            if (f is 2 or 4)
+            {
+                target = cabin || entering ? p.Glass : p.Zones[1];
+            }
+            else if (f == 3)
+            {
+                target = entering ? p.Glass : p.Zones[1];
+            }
+            else if (f is 1 or 5)
+            {
+                target = p.Zones[0];
+            }
+            else
+            {
+                target = p.Zones[0];
+            }
+
+            target.Quad(a[f], a[f + 1], b[f + 1], b[f], white, outward);
+        }
+
+        // A stripe along the waist in the third colour, just proud of the body.
+        foreach (var side in (ReadOnlySpan<int>)[1, 5])
+        {
+            var lift = new Vector3(side == 1 ? -0.012f : 0.012f, 0f, 0f);
+            var a0 = Vector3.Lerp(a[side], a[side + 1], 0.35f) + lift;
+            var a1 = Vector3.Lerp(a[side], a[side + 1], 0.7f) + lift;
+            var b0 = Vector3.Lerp(b[side], b[side + 1], 0.35f) + lift;
+            var b1 = Vector3.Lerp(b[side], b[side + 1], 0.7f) + lift;
+            p.Zones[2].Quad(a0, a1, b1, b0, white, new Vector3(side == 1 ? -1f : 1f, 0f, 0f));
+        }
+
+        // The underside, dark.
+        p.Trim.Quad(a[0], a[^1], b[^1], b[0], Palette.CarbonDark, -Vector3.UnitY);
+    }
+
+    // Cut points along the car and the height the lower body rises to there: a low-poly round
+    // opening over each axle, its top kept under the body's shoulder.
+    private static (float Z, float Height)[] Arches(CarShape shape)
+    {
+        var r = shape.WheelRadius;
+        var reach = r * 1.2f;
+        var cuts = new List<(float, float)>();
+        foreach (var axle in (ReadOnlySpan<float>)[shape.RearAxle, shape.FrontAxle])
+        {
+            cuts.Add((axle - reach - 0.02f, 0f));
+            foreach (var t in (ReadOnlySpan<float>)[-1f, -0.7f, 0f, 0.7f, 1f])
+            {
+                cuts.Add((axle + (t * reach), r + (reach * MathF.Sqrt(1f - (t * t)))));
+            }
+
+            cuts.Add((axle + reach + 0.02f, 0f));
+        }
+
+        return [.. cuts.OrderBy(c => c.Item1)];
+    }
+
+    // A ring between two section rings, its bottom corners raised to the arch there.
+    private static Vector3[] Arched(Vector3[] first, Vector3[] last, float t, (float Z, float Height)[] arches)
+    {
+        var ring = new Vector3[first.Length];
+        for (var v = 0; v < ring.Length; v++)
+        {
+            ring[v] = Vector3.Lerp(first[v], last[v], t);
+        }
+
+        // The arch's outline runs straight between its cut points, so a section that falls inside an
+        // opening is raised with it.
+        var z = ring[0].Z;
+        var lift = 0f;
+        for (var c = 0; c < arches.Length - 1; c++)
+        {
+            var (z0, h0) = arches[c];
+            var (z1, h1) = arches[c + 1];
+            if (z >= z0 && z <= z1 && z1 > z0)
+            {
+                lift = float.Lerp(h0, h1, (z - z0) / (z1 - z0));
+            }
+        }
+
+        var shoulder = MathF.Min(ring[2].Y, ring[^3].Y);
+        lift = MathF.Min(lift, shoulder - 0.1f);
+        foreach (var (bottom, waist) in (ReadOnlySpan<(int, int)>)[(0, 1), (ring.Length - 1, ring.Length - 2)])
+        {
+            if (lift > ring[bottom].Y)
+            {
+                // The opening's edge sits just inside the waist line.
+                ring[bottom] = new Vector3(ring[waist].X * 0.97f, lift, z);
+                ring[waist] = ring[waist] with { Y = MathF.Max(ring[waist].Y, lift + 0.05f) };
+            }
+        }
+
+        return ring;
+    }
+
+    // Dark sills along the foot of both sides.
+    private static void Skirts(MeshPile trim, Vector3[] a, Vector3[] b)
+    {
+        foreach (var (bottom, waist, side) in (ReadOnlySpan<(int, int, float)>)[(0, 1, -1f), (a.Length - 1, a.Length - 2, 1f)])
+        {
+            var proud = new Vector3(side * 0.012f, 0f, 0f);
+            trim.Quad(a[bottom] + proud, b[bottom] + proud, Vector3.Lerp(b[bottom], b[waist], 0.3f) + proud, Vector3.Lerp(a[bottom], a[waist], 0.3f) + proud, Palette.CarbonDark, new Vector3(side, 0f, 0f));
+        }
+    }
+
+    // A dark lining inside each opening so the car is not seen through over the wheels.
+    private static void WheelWells(CarShape shape, MeshPile trim)
+    {
+        var r = shape.WheelRadius;
+        var reach = r * 1.2f;
+        foreach (var (x, z) in WheelSpots(shape))
+        {
+            var side = MathF.Sign(x);
+            var inner = side * (MathF.Abs(x) - (shape.WheelWidth * 0.5f) - 0.03f);
+            // No higher than the opening itself, or it shows through a low bonnet.
+            var top = MathF.Min(r + reach, Along(shape.Sections, z, k => k.Cabin ? k.Belt : k.Top) - 0.1f);
+            trim.Quad(new Vector3(inner, 0.05f, z - reach), new Vector3(inner, 0.05f, z + reach), new Vector3(inner, top, z + reach), new Vector3(inner, top, z - reach), Palette.CarbonDark, new Vector3(side, 0f, 0f));
+        }
+    }
+
+    // A section's value at a point along the car, straight between sections as the loft draws it.
+    private static float Along(BodySection[] s, float z, Func<BodySection, float> value)
+    {
+        for (var i = 0; i < s.Length - 1; i++)
+        {
+            if (z <= s[i + 1].Z)
+            {
+                return float.Lerp(value(s[i]), value(s[i + 1]), Math.Clamp((z - s[i].Z) / (s[i + 1].Z - s[i].Z), 0f, 1f));
+            }
+        }
+
+        return value(s[^1]);
     }
 
     private static void Cap(MeshPile pile, Vector3[] ring, Vector3 outward)

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Cameras;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Scene.Cars;
+using Pitlane.Game.Tests.Foundation;
+
+namespace Pitlane.Game.Tests.Race.Scene;
+
+/// <summary>The body of each class of car: its wheel openings, what it costs to draw, and where its race numbers sit.</summary>
+[Collection(LogCollection.Name)]
+public sealed class CarBodyTests : IDisposable
+{
+    private readonly EngineScope _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    public static TheoryData<int> Classes => new() { 0, 1, 2, 3 };
+
+    private static SceneObject Car(int gt)
+    {
+        var root = new SceneObject("Car " + gt);
+        CarBuilder.Build(root, new CarVO { Name = "Class " + gt, GT = gt, Liveries = [1] });
+        return root;
+    }
+
+    // Each number face in car space: its outward normal and the picture's right and up directions.
+    private static List<(Vector3 Normal, Vector3 Right, Vector3 Up, Vector3[] Corners)> Faces(SceneObject car)
+    {
+        var mesh = car.GetComponentsInChildren<MeshFilter>().Single(f => f.SceneObject.Name == CarLights.NumbersName).Mesh!;
+        var faces = new List<(Vector3, Vector3, Vector3, Vector3[])>();
+        for (var q = 0; q < mesh.Vertices.Length; q += 4)
+        {
+            var corners = mesh.Vertices[q..(q + 4)];
+            var uvs = mesh.Uvs[q..(q + 4)];
+            Vector3 At(float u, bool top)
+            {
+                var v = top ? uvs.Max(w => w.Y) : uvs.Min(w => w.Y);
+                return corners[Array.FindIndex(uvs, w => w.X == u && w.Y == v)];
+            }
+
+            faces.Add((mesh.Normals[q], Vector3.Normalize(At(1f, false) - At(0f, false)), Vector3.Normalize(At(0f, true) - At(0f, false)), corners));
+        }
+
+        return faces;
+    }
+
+    // Seen from the side a face looks out of (the viewer looks along minus its normal), the scene's
+    // left-handed right is up × forward: a picture whose right runs the other way shows mirrored.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void Door_numbers_stand_upright_and_the_roof_number_points_its_top_at_the_nose_none_mirrored(int gt)
+    {
+        var faces = Faces(Car(gt));
+        foreach (var (normal, right, up, _) in faces)
+        {
+            Assert.True(Vector3.Dot(Vector3.Cross(up, -normal), right) > 0.9f, $"class {gt}: the number facing {normal} shows mirrored");
+        }
+
+        var doors = faces.Where(f => MathF.Abs(f.Normal.X) > 0.9f).ToList();
+        Assert.Equal(2, doors.Count);
+        Assert.All(doors, d => Assert.True(d.Up.Y > 0.99f, $"class {gt}: a door number's top points {d.Up}"));
+        var roof = faces.Where(f => f.Normal.Y > 0.9f).ToList();
+        Assert.NotEmpty(roof);
+        Assert.All(roof, r => Assert.True(r.Up.Z > 0.9f, $"class {gt}: the roof number's top points {r.Up}"));
+    }
+
+    // The chase camera looks over the car's tail at a grazing angle: a square roof plate is squashed
+    // to a line there (a "1" reads as a bar on a stalk), so the plate must come out at least about
+    // half as tall as it is wide on the screen.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void From_the_chase_camera_the_roof_number_is_not_squashed_flat(int gt)
+    {
+        var car = Car(gt);
+        var look = car.GetComponentsInChildren<FreeLookCamera>(includeInactive: true).Single();
+        var aspect = Aspect(car, look, look.RigAt(look.YAxis));
+        Assert.True(aspect > 0.45f, $"class {gt}: the roof number shows {aspect:0.00} as tall as wide");
+    }
+
+    private static float Aspect(SceneObject car, FreeLookCamera look, FreeLookRig rig)
+    {
+        var eye = new Vector3(0f, rig.Height, -rig.Radius);
+        var forward = Vector3.Normalize(look.LookAt!.LocalPosition - eye);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        var seen = Faces(car).Where(f => f.Normal.Y > 0.9f).SelectMany(f => f.Corners).Select(p =>
+        {
+            var d = p - eye;
+            var depth = Vector3.Dot(d, forward);
+            return new Vector2(Vector3.Dot(d, right) / depth, Vector3.Dot(d, up) / depth);
+        }).ToList();
+
+        return (seen.Max(p => p.Y) - seen.Min(p => p.Y)) / (seen.Max(p => p.X) - seen.Min(p => p.X));
+    }
+
+    // Wheels hidden behind flat sides make a box; the lower body opens over each axle so at
+    // least the tyre's upper half shows from the side, down to the hub.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void The_body_opens_over_every_wheel_down_to_its_hub(int gt)
+    {
+        var shape = CarShape.ForClass(gt);
+        var body = Car(gt).GetComponentsInChildren<MeshFilter>().Single(f => f.SceneObject.Name == CarBuilder.PaintName).Mesh!;
+        foreach (var (x, z) in CarBuilder.WheelSpots(shape))
+        {
+            var outside = body.Vertices.Where(v => MathF.Sign(v.X) == MathF.Sign(x) && MathF.Abs(v.Z - z) < shape.WheelRadius && MathF.Abs(v.X) > MathF.Abs(x)).ToList();
+            var lowest = outside.Min(v => v.Y);
+            Assert.True(lowest >= shape.WheelRadius - 0.001f, $"class {gt}: the body comes down to {lowest:0.00} m over the wheel at {z}");
+        }
+    }
+
+    // The race draws fourteen cars under a software renderer: a close car stays near 1 000
+    // triangles, and the far level (drawn for most of the field) a few hundred.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void A_car_stays_within_its_triangle_budget_at_both_levels(int gt)
+    {
+        var car = Car(gt);
+        int Triangles(string level) => car.Transform.Find(level)!.SceneObject.GetComponentsInChildren<MeshFilter>(includeInactive: true).Sum(f => f.Mesh!.Indices.Length / 3);
+
+        Assert.InRange(Triangles(CarBuilder.DetailedName), 1, 1100);
+        Assert.InRange(Triangles(CarBuilder.SimpleName), 1, 300);
+    }
+}
