@@ -45,6 +45,13 @@ public sealed class PostShaders : IDisposable
     private const string RainSource = Header +
         """
         uniform float intensity;
+        // A hash without a sine: the software renderer works a sine out at length for every pixel.
+        float cellHash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
         void main()
         {
             vec2 uv = fragTexCoord;
@@ -56,7 +63,7 @@ public sealed class PostShaders : IDisposable
                 float cells = layer == 0 ? 7.0 : 13.0;
                 vec2 grid = vec2(cells, cells * size.y / size.x);
                 vec2 cell = floor(uv * grid);
-                float seed = hash(cell + float(layer) * 17.0);
+                float seed = cellHash(cell + float(layer) * 17.0);
                 if (seed > intensity) continue;
                 float life = fract(time * (0.15 + seed * 0.2) + seed);
                 // Where across its cell from the same seed: one sine a layer less for every pixel.
@@ -126,8 +133,10 @@ public sealed class PostShaders : IDisposable
             Release();
             _a = RL.LoadRenderTexture(width, height);
             _b = RL.LoadRenderTexture(width, height);
-            RL.SetTextureFilter(_a.Texture, TextureFilter.Bilinear);
-            RL.SetTextureFilter(_b.Texture, TextureFilter.Bilinear);
+            // Read a pixel to a pixel, but for the small bend inside a drop: the nearest pixel
+            // looks the same there and costs the software renderer a quarter of the reads.
+            RL.SetTextureFilter(_a.Texture, TextureFilter.Point);
+            RL.SetTextureFilter(_b.Texture, TextureFilter.Point);
         }
         return _a;
     }
