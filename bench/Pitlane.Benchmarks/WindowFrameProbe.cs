@@ -13,7 +13,8 @@ namespace Pitlane.Benchmarks;
 /// rasteriser's included), which a loaded machine disturbs much less. Needs a display (run under xvfb-run for the software renderer) and the game built;
 /// "--app PATH" times another build of the game (a before-and-after comparison); "--view top"
 /// times the race seen from the top view instead of the orbit behind the player's car; "--slow"
-/// lists each run's slowest hundredth of frames with what the frame log says happened at them.
+/// lists each run's slowest hundredth of frames with what the frame log says happened at them;
+/// "--fixture NAME" opens another of the race scene's fixtures (race-rain.json: the race in heavy rain).
 /// </summary>
 internal static class WindowFrameProbe
 {
@@ -36,13 +37,15 @@ internal static class WindowFrameProbe
         var v = Array.IndexOf(args, "--view");
         var top = v >= 0 && v + 1 < args.Length && args[v + 1] == "top";
         var slow = args.Contains("--slow");
-        var fixture = BenchRace.Locate(Path.Combine("tests", "Pitlane.Game.Tests", "Race", "Scene", "Fixtures", top ? "race-probe-top.json" : "race-probe.json"));
+        var named = Array.IndexOf(args, "--fixture");
+        var fixtureName = named >= 0 && named + 1 < args.Length ? args[named + 1] : top ? "race-probe-top.json" : "race-probe.json";
+        var fixture = BenchRace.Locate(Path.Combine("tests", "Pitlane.Game.Tests", "Race", "Scene", "Fixtures", fixtureName));
         if (app is null || !File.Exists(app) || fixture is null)
         {
             output.WriteLine("The game is not built: dotnet build src/Pitlane.App -c Release");
             return 1;
         }
-        output.WriteLine($"{app}, {(top ? "top view" : "orbit view")}, {frames} frames a run, figures from frame {WarmUpFrames + 1}");
+        output.WriteLine($"{app}, {fixtureName}, {(top ? "top view" : "orbit view")}, {frames} frames a run, figures from frame {WarmUpFrames + 1}");
         var inv = CultureInfo.InvariantCulture;
         var q = Array.IndexOf(args, "--quality");
         int[] qualities = q >= 0 && q + 1 < args.Length && int.TryParse(args[q + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var only) ? [only] : [1, 2];

@@ -45,6 +45,13 @@ public sealed class PostShaders : IDisposable
     private const string RainSource = Header +
         """
         uniform float intensity;
+        // A hash without a sine: the software renderer works a sine out at length for every pixel.
+        float cellHash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
         void main()
         {
             vec2 uv = fragTexCoord;
@@ -56,10 +63,11 @@ public sealed class PostShaders : IDisposable
                 float cells = layer == 0 ? 7.0 : 13.0;
                 vec2 grid = vec2(cells, cells * size.y / size.x);
                 vec2 cell = floor(uv * grid);
-                float seed = hash(cell + float(layer) * 17.0);
+                float seed = cellHash(cell + float(layer) * 17.0);
                 if (seed > intensity) continue;
                 float life = fract(time * (0.15 + seed * 0.2) + seed);
-                vec2 centre = (cell + vec2(0.2 + 0.6 * hash(cell + 3.1), 0.9 - life * 0.8)) / grid;
+                // Where across its cell from the same seed: one sine a layer less for every pixel.
+                vec2 centre = (cell + vec2(0.2 + 0.6 * fract(seed * 31.7), 0.9 - life * 0.8)) / grid;
                 vec2 d = (uv - centre) * grid;
                 d.y *= 0.8;
                 float r = 0.18 + seed * 0.12;
@@ -125,14 +133,20 @@ public sealed class PostShaders : IDisposable
             Release();
             _a = RL.LoadRenderTexture(width, height);
             _b = RL.LoadRenderTexture(width, height);
-            RL.SetTextureFilter(_a.Texture, TextureFilter.Bilinear);
-            RL.SetTextureFilter(_b.Texture, TextureFilter.Bilinear);
+            // Read a pixel to a pixel, but for the small bend inside a drop: the nearest pixel
+            // looks the same there and costs the software renderer a quarter of the reads.
+            RL.SetTextureFilter(_a.Texture, TextureFilter.Point);
+            RL.SetTextureFilter(_b.Texture, TextureFilter.Point);
         }
         return _a;
     }
 
-    /// <summary>Runs the effects over the source picture and draws the result into <paramref name="final"/> (begun by the caller after).</summary>
-    public void Apply(IReadOnlyList<PostEffect> effects, float time, RenderTexture2D final)
+    /// <summary>
+    /// Runs the effects over the source picture and draws the result into <paramref name="final"/>
+    /// (begun by the caller after). <paramref name="open"/> (picture pixels, top row first), when
+    /// given, are the only parts the last effect shades: the rest is painted over opaquely later.
+    /// </summary>
+    public void Apply(IReadOnlyList<PostEffect> effects, float time, RenderTexture2D final, IReadOnlyList<Rect>? open = null)
     {
         var from = _a;
         var to = _b;
@@ -143,8 +157,20 @@ public sealed class PostShaders : IDisposable
             RL.BeginTextureMode(into);
             var shader = Prepare(effects[i], time, from.Texture.Width, from.Texture.Height);
             RL.BeginShaderMode(shader);
-            // Render targets are stored bottom row first; a negative source height keeps them upright.
-            RL.DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height), new Rectangle(0, 0, into.Texture.Width, into.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            if (last && open is not null && from.Texture.Width == into.Texture.Width && from.Texture.Height == into.Texture.Height)
+            {
+                var rows = from.Texture.Height;
+                foreach (var r in open)
+                {
+                    // The same flip, on the rows of this part only.
+                    RL.DrawTexturePro(from.Texture, new Rectangle(r.X, rows - r.Y - r.Height, r.Width, -r.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                }
+            }
+            else
+            {
+                // Render targets are stored bottom row first; a negative source height keeps them upright.
+                RL.DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height), new Rectangle(0, 0, into.Texture.Width, into.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
             RL.EndShaderMode();
             RL.EndTextureMode();
             (from, to) = (into, from);

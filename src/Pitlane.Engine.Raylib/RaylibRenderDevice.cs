@@ -157,7 +157,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             DrawView(view, lights, aside, upright: false, window: true);
             DrawCameraCanvas(view);
             RL.EndTextureMode();
-            _post.Apply(view.PostEffects, view.Time, _target.Target);
+            _post.Apply(view.PostEffects, view.Time, _target.Target, OpenUnderInterface());
             RL.BeginTextureMode(_target.Target);
             return;
         }
@@ -282,6 +282,25 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     public const float EdgeInset = 1f;
 
     private readonly List<Rect> _covers = [];
+    private readonly List<Rect> _open = [];
+
+    /// <summary>The window's parts the interface leaves open, in the frame picture's pixels (top row first); null when all is open.</summary>
+    private List<Rect>? OpenUnderInterface()
+    {
+        if (!MaskUnderInterface || Pitlane.Engine.Ui.UiSystem.Latest?.DrawList is not { } list || list.Covers.Count == 0)
+        {
+            return null;
+        }
+        Pitlane.Engine.Rendering.PostEffects.OpenRegion.Find(_target.Width, _target.Height, list.Covers, EdgeInset, _open);
+        var k = _target.Supersampling;
+        var rows = _target.Target.Texture.Height;
+        for (var i = 0; i < _open.Count; i++)
+        {
+            var r = _open[i];
+            _open[i] = new Rect(r.X * k, rows - (r.YMax * k), r.Width * k, r.Height * k);
+        }
+        return _open;
+    }
 
     /// <summary>
     /// Writes the nearest depth where the interface will paint opaquely, colour untouched, so the

@@ -48,6 +48,36 @@ public sealed class CarEffectTests : IDisposable
         Assert.Equal(on, _fx.GroundLightOn);
     }
 
+    // Lamps past the nearest few cost every lit pixel of the road and light nothing in sight;
+    // which ones shine follows the camera as cars pass it, and a dry car never counts.
+    [Theory]
+    [InlineData(0f, "on on off off")]
+    [InlineData(1000f, "off off on on")]
+    [InlineData(530f, "off on on off")]
+    public void In_the_rain_only_the_cars_nearest_the_camera_shine_their_light(float cameraZ, string expected)
+    {
+        var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0f, 3f, cameraZ);
+        var cars = new List<CarFX>();
+        foreach (var z in new[] { 10f, 400f, 600f, 990f })
+        {
+            var car = new SceneObject("Car " + z);
+            CarBuilder.Build(car, new CarVO { Name = "Test GT3", GT = 2, Liveries = [101301] });
+            car.Transform.Position = new Vector3(0f, 0f, z);
+            var fx = car.GetComponent<CarFX>()!;
+            fx.EnableGroundLight(2);
+            cars.Add(fx);
+        }
+        // The dry car beside the camera is nearest of all, but has no light on to count.
+        _car.Transform.Position = new Vector3(0f, 0f, cameraZ);
+
+        _engine.Host.RunFrame();
+
+        Assert.Equal(expected, string.Join(' ', cars.Select(c => c.lightCars!.IsActiveAndEnabled ? "on" : "off")));
+        Assert.All(cars, c => Assert.True(c.GroundLightOn));
+    }
+
     // The cursor is drawn on a ring rather than a whole quad: a pixel of the picture it leaves out
     // would be a hole in the ring. Each visible pixel is checked with its whole square, which is
     // how far filtering reaches.

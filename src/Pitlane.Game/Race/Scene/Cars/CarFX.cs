@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
@@ -51,7 +52,43 @@ public sealed class CarFX : Component
 
     public bool GroundLightOn => lightCars is not null && lightCars.SceneObject.ActiveSelf;
 
-    protected override void Awake() => ResetEffects();
+    /// <summary>
+    /// How many cars' lights shine at once: those nearest the camera. Every lit pixel of the wet
+    /// road works out each shining lamp (eight at most, and which eight was the scene's order), so
+    /// fourteen lamps cost the software renderer more than the rest of the rain; a lamp more than
+    /// a few car lengths away lights a patch of road too small to see.
+    /// </summary>
+    public const int ShiningLights = 2;
+
+    private static readonly List<CarFX> s_cars = [];
+
+    protected override void Awake()
+    {
+        s_cars.Add(this);
+        ResetEffects();
+    }
+
+    protected override void OnDestroy() => s_cars.Remove(this);
+
+    protected override void LateUpdate()
+    {
+        if (lightCars is not { } own || !own.SceneObject.ActiveSelf || Camera.Main is not { } camera)
+        {
+            return;
+        }
+        var eye = camera.Transform.Position;
+        var mine = Vector3.DistanceSquared(own.Transform.Position, eye);
+        var nearer = 0;
+        foreach (var other in s_cars)
+        {
+            if (other != this && other.lightCars is { } lamp && lamp.SceneObject.ActiveInHierarchy
+                && Vector3.DistanceSquared(lamp.Transform.Position, eye) < mine)
+            {
+                nearer++;
+            }
+        }
+        own.Enabled = nearer < ShiningLights;
+    }
 
     /// <summary>The state a car starts in: regular colours, no trails, no cursor, dry, no light.</summary>
     public void ResetEffects()
