@@ -7,20 +7,10 @@ namespace Pitlane.Game.Race.Simulation;
 /// </summary>
 public sealed partial class RacingCarService
 {
-    private float m_sin;
-    private float m_cos;
-    private float m_yawSpeed;
-    private float m_rotAngle;
-    private float m_sideSlip;
-    private float m_slipAngleFront;
-    private float m_slipAngleRear;
+    // The last driving car's figures, kept for the developer physics view only.
     private float m_weight;
     private float m_lateralForceF;
     private float m_lateralForceR;
-    private float m_traction;
-    private SimVector2 m_resistance;
-    private SimVector2 m_longForce;
-    private float m_torque;
     private SimVector2 m_acceleration;
 
     private SimVector2[] m_velocity = [];
@@ -55,7 +45,17 @@ public sealed partial class RacingCarService
     {
         var cars = m_raceModel.MemoryAlignedCars;
         var stats = m_raceModel.MemoryAlignedCarStats;
-        for (var i = 0; i < m_raceModel.CarCount; i++)
+        var heading = m_carsAI.Heading;
+        var velocities = m_velocity;
+        var magnitudes = m_velocityMagnitude;
+        var relatives = m_relativeVelocity;
+        var angular = m_angularAcceleration;
+        var accelerations = m_acceleration_wc;
+        var n = m_raceModel.CarCount;
+        var last = -1;
+        float lastWeight = 0f, lastForceF = 0f, lastForceR = 0f;
+        var lastAcceleration = SimVector2.Zero;
+        for (var i = 0; i < n; i++)
         {
             ref var car = ref cars[i];
             if (!car.driving)
@@ -63,39 +63,52 @@ public sealed partial class RacingCarService
                 continue;
             }
 
+            // Every figure of the pass lives in locals: kept in fields, each store would make the
+            // compiler read them back after every store to an array.
             ref var s = ref stats[i];
-            m_carsAI.Heading.Of(i, car.angle, out m_sin, out m_cos);
-            var vL = (car.velocity.x * m_cos) + (car.velocity.y * m_sin);
-            var vT = (car.velocity.y * m_cos) - (car.velocity.x * m_sin);
-            m_velocity[i] = new SimVector2(vT, vL);
+            heading.Of(i, car.angle, out var sin, out var cos);
+            var vL = (car.velocity.x * cos) + (car.velocity.y * sin);
+            var vT = (car.velocity.y * cos) - (car.velocity.x * sin);
+            velocities[i] = new SimVector2(vT, vL);
 
-            m_yawSpeed = s.Wheelbase * 0.5f * car.angularVelocity;
-            m_rotAngle = SimMath.Atan2(m_yawSpeed, vL);
-            m_sideSlip = SimMath.Atan2(vT, vL);
-            m_slipAngleFront = m_sideSlip + m_rotAngle - car.steerAngle;
-            m_slipAngleRear = m_sideSlip - m_rotAngle;
-            m_weight = s.Mass * 9.8f * 0.5f;
-            m_lateralForceF = SimMath.Max(-s.MaxGrip, SimMath.Min(s.MaxGrip, s.CorneringStiffness * m_slipAngleFront)) * m_weight;
-            m_lateralForceR = SimMath.Max(-s.MaxGrip, SimMath.Min(s.MaxGrip, s.CorneringStiffness * m_slipAngleRear)) * m_weight;
-            m_traction = (car.throttle - (vL > 0f ? car.brake : 0f)) * 100f;
+            var yawSpeed = s.Wheelbase * 0.5f * car.angularVelocity;
+            var rotAngle = SimMath.Atan2(yawSpeed, vL);
+            var sideSlip = SimMath.Atan2(vT, vL);
+            var slipAngleFront = sideSlip + rotAngle - car.steerAngle;
+            var slipAngleRear = sideSlip - rotAngle;
+            var weight = s.Mass * 9.8f * 0.5f;
+            var lateralForceF = SimMath.Max(-s.MaxGrip, SimMath.Min(s.MaxGrip, s.CorneringStiffness * slipAngleFront)) * weight;
+            var lateralForceR = SimMath.Max(-s.MaxGrip, SimMath.Min(s.MaxGrip, s.CorneringStiffness * slipAngleRear)) * weight;
+            var traction = (car.throttle - (vL > 0f ? car.brake : 0f)) * 100f;
 
-            m_resistance = new SimVector2(
-                -((vT * 1000f) + (s.AeroDrag * vT * SimMath.Abs(vT))),
-                -((vL * 1000f) + (s.AeroDrag * vL * SimMath.Abs(vL) / car.boost)));
+            var resistanceX = -((vT * 1000f) + (s.AeroDrag * vT * SimMath.Abs(vT)));
+            var resistanceY = -((vL * 1000f) + (s.AeroDrag * vL * SimMath.Abs(vL) / car.boost));
 
-            m_relativeVelocity[i] = s.TopSpeed == 0f ? 0f : SimMath.Clamp01(m_velocityMagnitude[i] / s.TopSpeed);
-            var relative = m_relativeVelocity[i];
-            m_longForce = new SimVector2(
-                relative * (m_lateralForceF + m_lateralForceR + m_resistance.x),
-                m_traction + m_resistance.y);
+            var relative = s.TopSpeed == 0f ? 0f : SimMath.Clamp01(magnitudes[i] / s.TopSpeed);
+            relatives[i] = relative;
+            var longForceX = relative * (lateralForceF + lateralForceR + resistanceX);
+            var longForceY = traction + resistanceY;
 
-            m_acceleration = new SimVector2(m_longForce.x / s.Mass, m_longForce.y / s.Mass);
-            m_torque = ((s.B * m_lateralForceF) - (s.C * m_lateralForceR)) * relative;
-            m_angularAcceleration[i] = m_torque / s.Inertia;
+            var acceleration = new SimVector2(longForceX / s.Mass, longForceY / s.Mass);
+            var torque = ((s.B * lateralForceF) - (s.C * lateralForceR)) * relative;
+            angular[i] = torque / s.Inertia;
 
-            var aL = m_acceleration.y;
-            var aT = m_acceleration.x;
-            m_acceleration_wc[i] = new SimVector2((aL * m_cos) - (aT * m_sin), (aL * m_sin) + (aT * m_cos));
+            var aL = acceleration.y;
+            var aT = acceleration.x;
+            accelerations[i] = new SimVector2((aL * cos) - (aT * sin), (aL * sin) + (aT * cos));
+            last = i;
+            lastWeight = weight;
+            lastForceF = lateralForceF;
+            lastForceR = lateralForceR;
+            lastAcceleration = acceleration;
+        }
+
+        if (last >= 0)
+        {
+            m_weight = lastWeight;
+            m_lateralForceF = lastForceF;
+            m_lateralForceR = lastForceR;
+            m_acceleration = lastAcceleration;
         }
     }
 
@@ -132,20 +145,9 @@ public sealed partial class RacingCarService
 
     private void InitPhysics(int count)
     {
-        m_sin = 0f;
-        m_cos = 0f;
-        m_yawSpeed = 0f;
-        m_rotAngle = 0f;
-        m_sideSlip = 0f;
-        m_slipAngleFront = 0f;
-        m_slipAngleRear = 0f;
         m_weight = 0f;
         m_lateralForceF = 0f;
         m_lateralForceR = 0f;
-        m_traction = 0f;
-        m_resistance = SimVector2.Zero;
-        m_longForce = SimVector2.Zero;
-        m_torque = 0f;
         m_acceleration = SimVector2.Zero;
         m_velocity = new SimVector2[count];
         m_velocityMagnitude = new float[count];

@@ -9,6 +9,8 @@
 // is preserved.
 // ====================================================
 
+using System.Runtime.CompilerServices;
+
 namespace Pitlane.Game.Race.Simulation;
 
 /// <summary>
@@ -50,6 +52,7 @@ internal static class SimArctangent
     private const float PiLow = -8.7422776573e-08f;
 
     /// <summary>The arctangent of x, in (−π/2, π/2).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Atan(float x)
     {
         var hx = BitConverter.SingleToInt32Bits(x);
@@ -119,6 +122,9 @@ internal static class SimArctangent
     }
 
     /// <summary>The angle of (x, y) from the x axis, in [−π, π].</summary>
+    // Inlined where it is called (three times per car and step): a call makes the caller keep
+    // every live single-precision value on the stack across it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Atan2(float y, float x)
     {
         var hx = BitConverter.SingleToInt32Bits(x);
@@ -126,12 +132,18 @@ internal static class SimArctangent
         var hy = BitConverter.SingleToInt32Bits(y);
         var iy = hy & 0x7fffffff;
 
-        // Both finite and neither zero, x not 1: none of the special cases below applies.
+        // Both finite and neither zero, x not 1: none of the special cases applies.
         if ((uint)(ix - 1) < 0x7f7fffffu && (uint)(iy - 1) < 0x7f7fffffu && hx != 0x3f800000)
         {
             return Quadrant(y, x, hx, hy, ix, iy);
         }
 
+        return Special(y, x, hx, hy, ix, iy);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float Special(float y, float x, int hx, int hy, int ix, int iy)
+    {
         if (ix > 0x7f800000 || iy > 0x7f800000)
         {
             return x + y;
@@ -178,6 +190,7 @@ internal static class SimArctangent
         return Quadrant(y, x, hx, hy, ix, iy);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Quadrant(float y, float x, int hx, int hy, int ix, int iy)
     {
         var m = ((hx >> 30) & 2) | (int)((uint)hy >> 31);

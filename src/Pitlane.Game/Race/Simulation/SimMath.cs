@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pitlane.Game.Race.Simulation;
 
 /// <summary>
@@ -82,6 +84,7 @@ public static class SimMath
     public static float Cos(float radians) => MathF.Cos(radians);
 
     /// <summary>Worked out in the simulation itself (see <see cref="SimArctangent"/>), not by the runtime's C library.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Atan2(float y, float x) => SimArctangent.Atan2(y, x);
 
     /// <summary>Nearest integer, ties to the even one (2.5 gives 2, 3.5 gives 4).</summary>
