@@ -36,6 +36,9 @@ public sealed partial class AICars
     private bool m_sweepAlongY;
     private float[] m_sweepReach = [];
     private int[] m_rankingPlace = [];
+
+    // The cars each of a car's three boxes may touch, gathered by the sweep's walk: n places per box.
+    private int[] m_boxCandidates = [];
     private float m_bodyReach;
     private readonly AngleTrig m_boxTurn = new();
 
@@ -58,6 +61,7 @@ public sealed partial class AICars
         m_sweepAcross = new float[n];
         m_sweepReach = new float[n];
         m_rankingPlace = new int[n];
+        m_boxCandidates = new int[3 * n];
         for (var i = 0; i < n; i++)
         {
             m_sweepOrder[i] = i;
@@ -149,7 +153,8 @@ public sealed partial class AICars
     /// <see cref="Detect"/> for car i's zone ahead and side boxes in one walk of the sweep: each
     /// neighbour is looked at by every box whose own reach it lies within (a box's walk would have
     /// stopped at the first car beyond it, and every car past that lies beyond it too), so each box
-    /// finds the car it finds alone.
+    /// finds the car it finds alone. The walk only gathers the cars whose circles meet each box's;
+    /// the boxes are then tested against them from last place up (see <see cref="LastOverlapping"/>).
     /// </summary>
     private void DetectAround(int i)
     {
@@ -160,13 +165,13 @@ public sealed partial class AICars
         var reachFront = ((front.Reach + m_bodyReach) * 1.0001f) + 0.001f;
         var reachLeft = ((left.Reach + m_bodyReach) * 1.0001f) + 0.001f;
         var reachRight = ((right.Reach + m_bodyReach) * 1.0001f) + 0.001f;
-        int bestFront = -1, placeFront = -1, bestLeft = -1, placeLeft = -1, bestRight = -1, placeRight = -1;
         var order = m_sweepOrder;
         var xs = m_sweepKey;
         var ys = m_sweepAcross;
         var reaches = m_sweepReach;
         var places = m_rankingPlace;
         var slot = m_sweepSlot[i];
+        var candidates = m_boxCandidates;
 
         // The boxes' centres along the sweep (x) and across it (y). The circles' test adds the
         // squares of both differences, which gives the same sum in either order.
@@ -180,6 +185,7 @@ public sealed partial class AICars
         // Down the order, then up it: the gaps are taken as the walk's direction sees them (a
         // float difference and its reverse are exact negatives), so each box stops where it stops alone.
         var n = order.Length;
+        int frontCount = 0, leftCount = 0, rightCount = 0;
         for (var step = -1; step <= 1; step += 2)
         {
             for (var k = slot + step; (uint)k < (uint)n; k += step)
@@ -195,26 +201,33 @@ public sealed partial class AICars
                 }
 
                 var car = order[k];
-                var place = places[car];
+                if (places[car] < 0)
+                {
+                    continue;
+                }
+
                 var y = ys[k];
                 var reach = reaches[k];
-                if (inFront && place > placeFront && CollisionBox.CirclesMeet(frontX, frontY, front.Reach, x, y, reach))
+                if (inFront && CollisionBox.CirclesMeet(frontX, frontY, front.Reach, x, y, reach))
                 {
-                    Consider(ref front, i, car, place, ref bestFront, ref placeFront);
+                    candidates[frontCount++] = car;
                 }
 
-                if (inLeft && place > placeLeft && CollisionBox.CirclesMeet(leftX, leftY, left.Reach, x, y, reach))
+                if (inLeft && CollisionBox.CirclesMeet(leftX, leftY, left.Reach, x, y, reach))
                 {
-                    Consider(ref left, i, car, place, ref bestLeft, ref placeLeft);
+                    candidates[n + leftCount++] = car;
                 }
 
-                if (inRight && place > placeRight && CollisionBox.CirclesMeet(rightX, rightY, right.Reach, x, y, reach))
+                if (inRight && CollisionBox.CirclesMeet(rightX, rightY, right.Reach, x, y, reach))
                 {
-                    Consider(ref right, i, car, place, ref bestRight, ref placeRight);
+                    candidates[(2 * n) + rightCount++] = car;
                 }
             }
         }
 
+        var bestFront = LastOverlapping(ref front, i, 0, frontCount);
+        var bestLeft = LastOverlapping(ref left, i, n, leftCount);
+        var bestRight = LastOverlapping(ref right, i, 2 * n, rightCount);
         var all = m_raceModel.MemoryAlignedCars;
         m_frontTriggerIndex[i] = bestFront;
         m_frontTrigger[i] = bestFront >= 0 && !all[bestFront].retired;
@@ -222,6 +235,48 @@ public sealed partial class AICars
         m_leftTrigger[i] = bestLeft >= 0 && !all[bestLeft].retired;
         m_rightTriggerIndex[i] = bestRight;
         m_rightTrigger[i] = bestRight >= 0 && !all[bestRight].retired;
+    }
+
+    /// <summary>
+    /// Of the gathered cars (<paramref name="count"/> from <paramref name="start"/> in the
+    /// candidates), the one last in the running order whose body the box overlaps, or −1. Places
+    /// are each car's own, so the answer is the same in whatever order the cars are tried: tried
+    /// from last place up, the first overlap ends the search.
+    /// </summary>
+    private int LastOverlapping(ref CollisionBox box, int owner, int start, int count)
+    {
+        if (count == 0)
+        {
+            return -1;
+        }
+
+        var candidates = m_boxCandidates;
+        var places = m_rankingPlace;
+        var end = start + count;
+        for (var a = start + 1; a < end; a++)
+        {
+            var car = candidates[a];
+            var place = places[car];
+            var b = a - 1;
+            while (b >= start && places[candidates[b]] < place)
+            {
+                candidates[b + 1] = candidates[b];
+                b--;
+            }
+
+            candidates[b + 1] = car;
+        }
+
+        for (var a = start; a < end; a++)
+        {
+            var car = candidates[a];
+            if (Overlaps(ref box, owner, car))
+            {
+                return car;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>
@@ -322,6 +377,16 @@ public sealed partial class AICars
     /// <summary>The full test of a car at the given place whose body's circle meets the box's, and ranked behind the best so far.</summary>
     private void Consider(ref CollisionBox box, int owner, int car, int place, ref int best, ref int bestPlace)
     {
+        if (Overlaps(ref box, owner, car))
+        {
+            best = car;
+            bestPlace = place;
+        }
+    }
+
+    /// <summary>Whether the box of car <paramref name="owner"/> overlaps the body of car <paramref name="car"/>, whose circles meet.</summary>
+    private bool Overlaps(ref CollisionBox box, int owner, int car)
+    {
         ref var body = ref m_collisionBoxes[car][0];
 
         // Most pairs whose circles meet are still clearly apart along the box's own axes, and most
@@ -329,22 +394,14 @@ public sealed partial class AICars
         NearTurn(in box, owner, out var cos, out var sin);
         NearTurn(in body, car, out var otherCos, out var otherSin);
         var verdict = box.Verdict(in body, cos, sin, otherCos, otherSin);
-        if (verdict < 0)
+        if (verdict != 0)
         {
-            return;
+            return verdict > 0;
         }
 
-        if (verdict == 0)
-        {
-            PlaceCornersIfStale(ref box, owner);
-            PlaceCornersIfStale(ref body, car);
-        }
-
-        if (verdict > 0 || box.Collide(in body))
-        {
-            best = car;
-            bestPlace = place;
-        }
+        PlaceCornersIfStale(ref box, owner);
+        PlaceCornersIfStale(ref body, car);
+        return box.Collide(in body);
     }
 
     /// <summary>
