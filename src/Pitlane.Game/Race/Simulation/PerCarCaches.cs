@@ -89,6 +89,25 @@ public sealed class VectorLength
         return entry.Length;
     }
 
+    /// <summary>
+    /// <see cref="Of"/> for a vector that has just changed (the integration's velocity): worked out
+    /// in place rather than out of line, as it is new nearly every time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float OfChanged(int car, SimVector2 vector)
+    {
+        ref var entry = ref PerCar.Slot(ref m_entries, car);
+        var bits = ((long)BitConverter.SingleToInt32Bits(vector.x) << 32) | (uint)BitConverter.SingleToInt32Bits(vector.y);
+        if (!entry.Known || entry.Bits != bits)
+        {
+            entry.Length = vector.Magnitude;
+            entry.Bits = bits;
+            entry.Known = true;
+        }
+
+        return entry.Length;
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Compute(ref Entry entry, SimVector2 vector, long bits)
     {

@@ -125,7 +125,7 @@ public sealed partial class RacingCarService
             }
 
             car.velocity += m_trueAcceleration_wc[i] * delta;
-            var speed = SimMath.Round01(m_carsAI.Speed.Of(i, car.velocity));
+            var speed = SimMath.Round01(m_carsAI.Speed.OfChanged(i, car.velocity));
             m_velocityMagnitude[i] = speed;
             if (maxVelocity[i] < speed)
             {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Race.Simulation;
@@ -106,6 +107,7 @@ public struct RacingTire
         return tireTrueEfficiency;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float At(List<float>? list, int index, float fallback) =>
         list is not null && index >= 0 && index < list.Count ? list[index] : fallback;
 

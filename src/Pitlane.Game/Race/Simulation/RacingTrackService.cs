@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
 
@@ -375,6 +376,7 @@ public sealed class RacingTrackService
         return GetSectorByDistance(line, d);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool SectorHolds(float[] starts, float d, int sector) =>
         (uint)sector < (uint)starts.Length && (sector == 0 || starts[sector] < d) && (sector + 1 == starts.Length || starts[sector + 1] >= d);
 
