@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Race.Simulation;
@@ -327,6 +328,7 @@ public sealed partial class AICars
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Spread(in CollisionBox body, ref float minX, ref float maxX, ref float minY, ref float maxY)
     {
         minX = SimMath.Min(minX, body.CenterX);

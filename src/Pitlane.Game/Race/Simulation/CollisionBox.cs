@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pitlane.Game.Race.Simulation;
 
 /// <summary>
@@ -62,6 +64,7 @@ public struct CollisionBox
     /// leaves its turn and corners to <see cref="PlaceCorners(float, float)"/>: most boxes are only
     /// ever asked <see cref="MayTouch"/>, which needs the centre and the reach alone.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Move(SimVector2 position, float angle, float halfSizeY)
     {
         CenterX = position.x;
@@ -195,6 +198,7 @@ public struct CollisionBox
     public readonly bool MayTouch(in CollisionBox other) => CirclesMeet(CenterX, CenterY, m_reach, other.CenterX, other.CenterY, other.m_reach);
 
     /// <summary><see cref="MayTouch"/> from the boxes' centres and reaches.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool CirclesMeet(float x, float y, float reach, float otherX, float otherY, float otherReach)
     {
         var sum = reach + otherReach;

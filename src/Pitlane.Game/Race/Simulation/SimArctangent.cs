@@ -226,6 +226,7 @@ internal static class SimArctangent
         _ => (-3f * PiOver4) - Tiny,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (float Hi, float Lo) Parts(int id) => id switch
     {
         0 => (AtanHi0, AtanLo0),

@@ -13,6 +13,7 @@ public static class SimMath
 {
     public const float Pi = 3.1415927f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Clamp(float value, float min, float max)
     {
         if (value < min)
@@ -23,6 +24,7 @@ public static class SimMath
         return value > max ? max : value;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Clamp(int value, int min, int max)
     {
         if (value < min)
@@ -33,10 +35,13 @@ public static class SimMath
         return value > max ? max : value;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Clamp01(float value) => Clamp(value, 0f, 1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Lerp(float a, float b, float t) => a + ((b - a) * Clamp01(t));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float InverseLerp(float a, float b, float value)
     {
         if (a == b)
@@ -47,6 +52,7 @@ public static class SimMath
         return Clamp01((value - a) / (b - a));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SmoothStep(float from, float to, float t)
     {
         t = Clamp01(t);
@@ -54,6 +60,7 @@ public static class SimMath
         return from + ((to - from) * shaped);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float MoveTowards(float current, float target, float maxStep)
     {
         if (Abs(target - current) <= maxStep)
@@ -65,18 +72,23 @@ public static class SimMath
     }
 
     /// <summary>+1 for zero and above, −1 below zero.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sign(float value) => value >= 0f ? 1f : -1f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Abs(float value) => value < 0f ? -value : value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Min(float a, float b) => a < b ? a : b;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Max(float a, float b) => a > b ? a : b;
 
     public static float Floor(float value) => MathF.Floor(value);
 
     public static float Ceil(float value) => MathF.Ceiling(value);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sqrt(float value) => MathF.Sqrt(value);
 
     public static float Sin(float radians) => MathF.Sin(radians);
@@ -123,5 +135,6 @@ public static class SimMath
     /// A distance advance in whole hundredths: round half to even of value × 50, over 100, which
     /// is how a progress point closes half its gap to the car each step.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float HalfStepHundredths(float distance) => MathF.Round(distance * 50f, MidpointRounding.ToEven) / 100f;
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pitlane.Game.Race.Simulation;
 
 /// <summary>
@@ -11,14 +13,25 @@ public struct SimVector2(float x, float y) : IEquatable<SimVector2>
 
     public static readonly SimVector2 Zero = new(0f, 0f);
 
-    public readonly float SqrMagnitude => (x * x) + (y * y);
+    public readonly float SqrMagnitude
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => (x * x) + (y * y);
+    }
 
-    public readonly float Magnitude => SimMath.Sqrt(SqrMagnitude);
+    public readonly float Magnitude
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => SimMath.Sqrt(SqrMagnitude);
+    }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static SimVector2 operator +(SimVector2 a, SimVector2 b) => new(a.x + b.x, a.y + b.y);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static SimVector2 operator -(SimVector2 a, SimVector2 b) => new(a.x - b.x, a.y - b.y);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static SimVector2 operator *(SimVector2 a, float s) => new(a.x * s, a.y * s);
 
     public static bool operator ==(SimVector2 a, SimVector2 b) => a.Equals(b);
