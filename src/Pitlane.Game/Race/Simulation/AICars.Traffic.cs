@@ -226,9 +226,10 @@ public sealed partial class AICars
             }
         }
 
-        var bestFront = LastOverlapping(ref front, i, 0, frontCount);
-        var bestLeft = LastOverlapping(ref left, i, n, leftCount);
-        var bestRight = LastOverlapping(ref right, i, 2 * n, rightCount);
+        // Most boxes gather nobody: the test of none is answered here, without the call.
+        var bestFront = frontCount == 0 ? -1 : LastOverlapping(ref front, i, 0, frontCount);
+        var bestLeft = leftCount == 0 ? -1 : LastOverlapping(ref left, i, n, leftCount);
+        var bestRight = rightCount == 0 ? -1 : LastOverlapping(ref right, i, 2 * n, rightCount);
         var all = m_raceModel.MemoryAlignedCars;
         m_frontTriggerIndex[i] = bestFront;
         m_frontTrigger[i] = bestFront >= 0 && !all[bestFront].retired;
@@ -246,11 +247,6 @@ public sealed partial class AICars
     /// </summary>
     private int LastOverlapping(ref CollisionBox box, int owner, int start, int count)
     {
-        if (count == 0)
-        {
-            return -1;
-        }
-
         var candidates = m_boxCandidates;
         var places = m_rankingPlace;
         var end = start + count;

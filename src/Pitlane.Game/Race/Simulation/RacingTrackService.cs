@@ -34,6 +34,7 @@ public sealed class RacingTrackService
     private int[][] m_speedSectorsIndex = [];
     private float[] m_length = [];
     private int[] m_gapsSectors = [];
+    private int m_gapStep;
     private bool m_built;
     private bool[] m_sectorsAscend = [];
 
@@ -195,6 +196,7 @@ public sealed class RacingTrackService
     {
         var count = m_pointX.Length > line ? m_pointX[line].Length : 0;
         var step = division > 0 ? count / division : 0;
+        m_gapStep = step;
         m_gapsSectors = new int[Math.Max(division, 0)];
         for (var i = 0; i < m_gapsSectors.Length; i++)
         {
@@ -320,12 +322,22 @@ public sealed class RacingTrackService
     /// <summary>The <see cref="Curvature"/> of every point, worked out with the track: every car asks it every step.</summary>
     public float CurvatureAt(int line, int index) => m_curvature[line][index];
 
+    /// <summary>The first gap sector whose last sampling index is at or past the index (the last sector past them all).</summary>
     public int GetCurrentGapSector(int index)
     {
         var division = m_gapsSectors.Length;
         if (division - 1 <= 0)
         {
             return 0;
+        }
+
+        // Sector k ends at step·(k + 1) − 1, so the index over the step is that sector: asked for
+        // every car and step, the division takes the place of a walk whose length varies car to car.
+        var step = m_gapStep;
+        if (step > 0)
+        {
+            var k = index / step;
+            return k < 0 ? 0 : (k > division - 1 ? division - 1 : k);
         }
 
         for (var i = 0; i < division; i++)

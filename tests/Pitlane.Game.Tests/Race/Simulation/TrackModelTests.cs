@@ -98,6 +98,35 @@ public class TrackModelTests
         Assert.Equal(sector, Oval.Value.GetCurrentGapSector(index));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(10)]
+    [InlineData(333)]
+    [InlineData(5000)]
+    public void A_gap_sector_is_the_first_whose_last_index_reaches_the_index(int division)
+    {
+        var track = Track(OvalCircuit.Build());
+        track.ComputeGapSectors(division, 0);
+        var count = track.PointCount(0);
+        var step = count / division;
+        for (var index = -2 * Math.Max(step, 1); index <= count + 5; index++)
+        {
+            var expected = division - 1;
+            for (var k = 0; k < division; k++)
+            {
+                if ((step * (k + 1)) - 1 >= index)
+                {
+                    expected = k;
+                    break;
+                }
+            }
+
+            Assert.True(expected == track.GetCurrentGapSector(index), $"division {division}, index {index}: expected {expected}, got {track.GetCurrentGapSector(index)}");
+        }
+    }
+
     [Fact]
     public void With_one_gap_division_every_index_is_sector_zero()
     {
