@@ -46,6 +46,9 @@ public sealed partial class AICars
                     position = new SimVector3(xs[aheadIndex], 0f, ys[aheadIndex]),
                     direction = new SimVector3(dirX[aheadIndex], 0f, dirY[aheadIndex]),
                 };
+                m_targetHeading[i] = table.HeadingLength[aheadIndex];
+                m_targetSideX[i] = table.SideX[aheadIndex];
+                m_targetSideZ[i] = table.SideZ[aheadIndex];
             }
 
             ref var point = ref m_progressPoint[i];
@@ -197,10 +200,10 @@ public sealed partial class AICars
 
             m_context.SceneHooks?.AddSkidMark(i, stats.Braking > 0f ? car.brake / stats.Braking : 0f);
 
-            if (m_targetSide.Of(i, m_target[i].direction, out var sideX, out var sideZ) > 0f)
+            if (m_targetHeading[i] > 0f)
             {
-                m_offsetTargetPos[i].x += sideX * offset[i];
-                m_offsetTargetPos[i].z += sideZ * offset[i];
+                m_offsetTargetPos[i].x += m_targetSideX[i] * offset[i];
+                m_offsetTargetPos[i].z += m_targetSideZ[i] * offset[i];
             }
 
             // The target seen from the car: rotated by minus the heading about the vertical axis.

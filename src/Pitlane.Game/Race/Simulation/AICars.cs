@@ -92,7 +92,10 @@ public sealed partial class AICars
     /// <summary>Each car's speed (its velocity's length), shared by the passes of a step (see <see cref="VectorLength"/>).</summary>
     public VectorLength Speed { get; } = new();
 
-    private readonly SideStep m_targetSide = new();
+    // The sideways step of each car's target heading, from its line's table as the target is taken.
+    private float[] m_targetHeading = [];
+    private float[] m_targetSideX = [];
+    private float[] m_targetSideZ = [];
 
     private PitTriggers? m_pitTriggers;
 
@@ -127,6 +130,9 @@ public sealed partial class AICars
         m_racingTrackService = racingTrackService;
         var n = CarCount;
         m_target = new Target[n];
+        m_targetHeading = new float[n];
+        m_targetSideX = new float[n];
+        m_targetSideZ = new float[n];
         m_offsetTargetPos = new SimVector3[n];
         m_progressPoint = new RacingLinePoint[n];
         m_carProgressPoint = new RacingLinePoint[n];

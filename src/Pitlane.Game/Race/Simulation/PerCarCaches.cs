@@ -125,47 +125,18 @@ public sealed class VectorLength
 }
 
 /// <summary>
-/// The unit sideways step of one heading per car: the heading's length and its components divided
-/// by it, turned a quarter to the left. A car's target heading is a racing-line point's, which
-/// stays the same for several steps; the same heading, bit for bit, gives the same values.
+/// The unit sideways step of a heading: the heading's length and its components divided by it,
+/// turned a quarter to the left. A steering target's heading is a racing-line point's, so the line
+/// keeps every point's step in a table (<see cref="LineTable"/>).
 /// </summary>
-public sealed class SideStep
+public static class SideStep
 {
-    private Entry[] m_entries = [];
-
-    /// <summary>The heading's length; when it is above 0, (−z / length, x / length) as well.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Of(int car, SimVector3 heading, out float sideX, out float sideZ)
+    /// <summary>The heading's length; when it is above 0, (−z / length, x / length) as well, else (0, 0).</summary>
+    public static float Of(float x, float z, out float sideX, out float sideZ)
     {
-        ref var entry = ref PerCar.Slot(ref m_entries, car);
-        var bits = ((long)BitConverter.SingleToInt32Bits(heading.x) << 32) | (uint)BitConverter.SingleToInt32Bits(heading.z);
-        if (!entry.Known || entry.Bits != bits)
-        {
-            Compute(ref entry, heading, bits);
-        }
-
-        sideX = entry.SideX;
-        sideZ = entry.SideZ;
-        return entry.Length;
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Compute(ref Entry entry, SimVector3 heading, long bits)
-    {
-        var norm = SimMath.Sqrt((heading.z * heading.z) + (heading.x * heading.x));
-        entry.Length = norm;
-        entry.SideX = norm > 0f ? -heading.z / norm : 0f;
-        entry.SideZ = norm > 0f ? heading.x / norm : 0f;
-        entry.Bits = bits;
-        entry.Known = true;
-    }
-
-    private struct Entry
-    {
-        public long Bits;
-        public bool Known;
-        public float Length;
-        public float SideX;
-        public float SideZ;
+        var norm = SimMath.Sqrt((z * z) + (x * x));
+        sideX = norm > 0f ? -z / norm : 0f;
+        sideZ = norm > 0f ? x / norm : 0f;
+        return norm;
     }
 }

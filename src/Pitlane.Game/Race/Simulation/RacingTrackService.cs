@@ -497,7 +497,23 @@ public sealed class LineTable
         Step = labels.Length > 1 ? labels[1] : 0f;
         Last = labels.Length - 1;
         m_surelyWithinLap = LastLabel * 0.99f;
+        HeadingLength = new float[directionX.Length];
+        SideX = new float[directionX.Length];
+        SideZ = new float[directionX.Length];
+        for (var k = 0; k < directionX.Length; k++)
+        {
+            HeadingLength[k] = SideStep.Of(directionX[k], directionY[k], out SideX[k], out SideZ[k]);
+        }
     }
+
+    /// <summary>The length of each point's heading (<see cref="DirectionX"/>, <see cref="DirectionY"/>).</summary>
+    public float[] HeadingLength { get; }
+
+    /// <summary>Each point's unit sideways step, a quarter turn left of its heading (see <see cref="SideStep"/>): the steering's offset from a target.</summary>
+    public float[] SideX { get; }
+
+    /// <summary>See <see cref="SideX"/>.</summary>
+    public float[] SideZ { get; }
 
     // Below this a distance over the lap's length is surely below 1 and the wrap takes nothing off.
     private readonly float m_surelyWithinLap;
