@@ -66,7 +66,8 @@ public sealed class RaceSession
     /// for developer fixtures "openAt" ("grid", "race", "lap2" or "pitbox"), "weather" (a weather name),
     /// "frameTimes" (true: frames uncapped and timed), "topViewEvery" (frames between switches of the
     /// orbit and the top view) and "rival" ("name" and "flag" of a human rival).
-    /// The computer teams fill the rest of the grid, as the backend's opponents would.
+    /// The computer teams fill the rest of the grid, as the backend's opponents would, except in
+    /// free practice, which the player's cars run alone.
     /// </summary>
     public static RaceSession LocalRace(JsonObject player, RaceTables tables, RaceModel raceModel, int seed = 1)
     {
@@ -116,7 +117,12 @@ public sealed class RaceSession
         };
         var local = raceModel.FillPlayerStruct(profile, null);
         raceModel.Participants[local.Id] = local;
-        raceModel.GenerateAIs(RaceModel.MaxCars - local.Cars.Count, null, raceModel.SetupRandom);
+        if (profile.GameMode != GameMode.FREEPRACTICE)
+        {
+            // Free practice is the player's cars alone: the start panel asks for no opponents then.
+            raceModel.GenerateAIs(RaceModel.MaxCars - local.Cars.Count, null, raceModel.SetupRandom);
+        }
+
         if (player["rival"] is JsonObject rival && raceModel.Participants.Values.FirstOrDefault(p => p.Id != local.Id) is { } duel)
         {
             // A developer fixture's human rival: the first computer team, under the given name and flag.
