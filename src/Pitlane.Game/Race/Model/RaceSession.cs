@@ -83,7 +83,7 @@ public sealed class RaceSession
         };
         profile.PracticeMode = profile.GameMode == GameMode.FREEPRACTICE;
         var cars = Ids(player, "cars", tables.CarModel.GetList().Select(c => c.Id));
-        var drivers = Ids(player, "drivers", tables.DriverModel.GetList().Select(d => d.Id));
+        var drivers = Ids(player, "drivers", FreeDrivers(tables), take: PlayerModel.MAX_PLAYER_CARS);
         for (var i = 0; i < PlayerModel.MAX_PLAYER_CARS; i++)
         {
             var car = cars[Math.Min(i, cars.Count - 1)];
@@ -261,15 +261,30 @@ public sealed class RaceSession
         };
     }
 
-    private static List<int> Ids(JsonObject player, string key, IEnumerable<int> fallback)
+    private static List<int> Ids(JsonObject player, string key, IEnumerable<int> fallback, int take = 1)
     {
         var ids = player[key] is JsonArray list ? list.Select(n => n?.GetValue<int>() ?? 0).Where(id => id != 0).ToList() : [];
         if (ids.Count == 0)
         {
-            ids = fallback.Where(id => id != 0).Take(1).ToList();
+            ids = fallback.Where(id => id != 0).Take(take).ToList();
         }
 
         return ids.Count == 0 ? throw new InvalidDataException("the game data has no car or driver for the player") : ids;
+    }
+
+    /// <summary>
+    /// The drivers a record without its own may seat: a team never seats one driver twice, and the
+    /// computer teams fill the grid from the first records of their table, so the player's drivers
+    /// are others than theirs; otherwise the standings showed the player's names beside the rival's.
+    /// </summary>
+    private static List<int> FreeDrivers(RaceTables tables)
+    {
+        var all = tables.DriverModel.GetList().Select(d => d.Id).Where(id => id != 0).ToList();
+        var teams = (RaceModel.MaxCars - PlayerModel.MAX_PLAYER_CARS + 1) / 2;
+        var grid = Enumerable.Range(1, teams).Where(tables.AIModel.Exists)
+            .SelectMany(id => tables.AIModel.Get(id).DriversItemID ?? []).ToHashSet();
+        var free = all.Where(id => !grid.Contains(id)).ToList();
+        return free.Count >= PlayerModel.MAX_PLAYER_CARS ? free : all;
     }
 
     private static string? Text(JsonObject record, string key) =>
