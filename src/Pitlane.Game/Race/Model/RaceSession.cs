@@ -66,7 +66,8 @@ public sealed class RaceSession
     /// for developer fixtures "openAt" ("grid", "race", "lap2" or "pitbox"), "weather" (a weather name),
     /// "frameTimes" (true: frames uncapped and timed), "topViewEvery" (frames between switches of the
     /// orbit and the top view) and "rival" ("name" and "flag" of a human rival).
-    /// The computer teams fill the rest of the grid, as the backend's opponents would.
+    /// The computer teams fill the rest of the grid, as the backend's opponents would, except in
+    /// free practice, which the player's cars run alone.
     /// </summary>
     public static RaceSession LocalRace(JsonObject player, RaceTables tables, RaceModel raceModel, int seed = 1)
     {
@@ -82,7 +83,7 @@ public sealed class RaceSession
         };
         profile.PracticeMode = profile.GameMode == GameMode.FREEPRACTICE;
         var cars = Ids(player, "cars", tables.CarModel.GetList().Select(c => c.Id));
-        var drivers = Ids(player, "drivers", tables.DriverModel.GetList().Select(d => d.Id));
+        var drivers = Ids(player, "drivers", FreeDrivers(tables), take: PlayerModel.MAX_PLAYER_CARS);
         for (var i = 0; i < PlayerModel.MAX_PLAYER_CARS; i++)
         {
             var car = cars[Math.Min(i, cars.Count - 1)];
@@ -116,7 +117,12 @@ public sealed class RaceSession
         };
         var local = raceModel.FillPlayerStruct(profile, null);
         raceModel.Participants[local.Id] = local;
-        raceModel.GenerateAIs(RaceModel.MaxCars - local.Cars.Count, null, raceModel.SetupRandom);
+        if (profile.GameMode != GameMode.FREEPRACTICE)
+        {
+            // Free practice is the player's cars alone: the start panel asks for no opponents then.
+            raceModel.GenerateAIs(RaceModel.MaxCars - local.Cars.Count, null, raceModel.SetupRandom);
+        }
+
         if (player["rival"] is JsonObject rival && raceModel.Participants.Values.FirstOrDefault(p => p.Id != local.Id) is { } duel)
         {
             // A developer fixture's human rival: the first computer team, under the given name and flag.
@@ -255,15 +261,30 @@ public sealed class RaceSession
         };
     }
 
-    private static List<int> Ids(JsonObject player, string key, IEnumerable<int> fallback)
+    private static List<int> Ids(JsonObject player, string key, IEnumerable<int> fallback, int take = 1)
     {
         var ids = player[key] is JsonArray list ? list.Select(n => n?.GetValue<int>() ?? 0).Where(id => id != 0).ToList() : [];
         if (ids.Count == 0)
         {
-            ids = fallback.Where(id => id != 0).Take(1).ToList();
+            ids = fallback.Where(id => id != 0).Take(take).ToList();
         }
 
         return ids.Count == 0 ? throw new InvalidDataException("the game data has no car or driver for the player") : ids;
+    }
+
+    /// <summary>
+    /// The drivers a record without its own may seat: a team never seats one driver twice, and the
+    /// computer teams fill the grid from the first records of their table, so the player's drivers
+    /// are others than theirs; otherwise the standings showed the player's names beside the rival's.
+    /// </summary>
+    private static List<int> FreeDrivers(RaceTables tables)
+    {
+        var all = tables.DriverModel.GetList().Select(d => d.Id).Where(id => id != 0).ToList();
+        var teams = (RaceModel.MaxCars - PlayerModel.MAX_PLAYER_CARS + 1) / 2;
+        var grid = Enumerable.Range(1, teams).Where(tables.AIModel.Exists)
+            .SelectMany(id => tables.AIModel.Get(id).DriversItemID ?? []).ToHashSet();
+        var free = all.Where(id => !grid.Contains(id)).ToList();
+        return free.Count >= PlayerModel.MAX_PLAYER_CARS ? free : all;
     }
 
     private static string? Text(JsonObject record, string key) =>

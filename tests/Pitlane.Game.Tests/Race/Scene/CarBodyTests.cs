@@ -111,6 +111,28 @@ public sealed class CarBodyTests : IDisposable
         }
     }
 
+    // Seen from the chase camera a tyre standing above the bonnet reads as the wheel cutting
+    // through the body: over every wheel the body's top stays above the tyre's crown.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void The_body_covers_the_crown_of_every_wheel(int gt)
+    {
+        var shape = CarShape.ForClass(gt);
+        var r = shape.WheelRadius;
+        var body = Car(gt).GetComponentsInChildren<MeshFilter>().Single(f => f.SceneObject.Name == CarBuilder.PaintName).Mesh!;
+        foreach (var (x, z) in CarBuilder.WheelSpots(shape))
+        {
+            var rings = body.Vertices.Where(v => MathF.Sign(v.X) == MathF.Sign(x) && MathF.Abs(v.Z - z) < r).GroupBy(v => MathF.Round(v.Z, 3)).ToList();
+            Assert.NotEmpty(rings);
+            foreach (var ring in rings)
+            {
+                var crown = r + MathF.Sqrt((r * r) - ((ring.Key - z) * (ring.Key - z)));
+                var top = ring.Max(v => v.Y);
+                Assert.True(top > crown, $"class {gt}: over the wheel at {z} the body tops out at {top:0.00} m, {ring.Key - z:0.00} m from the axle, where the tyre reaches {crown:0.00} m");
+            }
+        }
+    }
+
     // The race draws fourteen cars under a software renderer: a close car stays near 1 000
     // triangles, and the far level (drawn for most of the field) a few hundred.
     [Theory]

@@ -30,6 +30,7 @@ public sealed class InventoryPanelController : Component, IEventHandler<Initiate
 
     private bool m_listening;
     private bool m_filled;
+    private bool m_laidOut;
 
     public enum Filter { All, Owned, Missing }
 
@@ -148,7 +149,13 @@ public sealed class InventoryPanelController : Component, IEventHandler<Initiate
 
     protected override void OnEnable()
     {
-        ToggleBackground();
+        // The page is enabled once while the headquarters lays it out, before it is ever shown and,
+        // back from a race, before the headquarters view has a camera: only a showing takes a picture.
+        if (m_laidOut)
+        {
+            ToggleBackground();
+        }
+
         // Filled on its first showing after each headquarters load, once the cards are there.
         if (!m_filled && panelControllers.Count > 0 && UserService.Instance.Inventory is not null)
         {
@@ -213,6 +220,7 @@ public sealed class InventoryPanelController : Component, IEventHandler<Initiate
         {
             controller.panelControllers.Add(InventoryItemPanelController.Build(scroll.Content!, type, building));
         }
+        controller.m_laidOut = true;
         return controller;
     }
 }

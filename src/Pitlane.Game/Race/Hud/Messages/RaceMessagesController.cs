@@ -290,7 +290,8 @@ public sealed class RaceMessagesController : Component, IRaceMessages
             Write(box.m_crewName, card.name ?? "");
             if (box.m_crewFace is { } face)
             {
-                face.Sprite = Hq.Shell.SpritePackerService.Instance.GetSprite(card.iconId + "_trans");
+                // The face the drivers panel and the finish panel show for this card.
+                face.SpritePath = CrewFaces.Ensure(Engine.Art.SpriteRegistry.Current, card.iconId);
             }
         }
         else

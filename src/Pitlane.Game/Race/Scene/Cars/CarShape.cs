@@ -82,7 +82,7 @@ public sealed record CarShape(
         WheelRadius: 0.35f, WheelWidth: 0.32f, Track: 0.9f, FrontAxle: 1.5f, RearAxle: -1.42f,
         WingHeight: 1.28f, WingWidth: 1.9f, WingChord: 0.42f, Splitter: true, Fins: false);
 
-    /// <summary>A flat, very low prototype with a bubble canopy, a long tail with a fin and a full-width wing.</summary>
+    /// <summary>A flat, very low prototype with a bubble canopy, fenders over the front wheels that fall to a low nose, a long tail with a fin and a full-width wing.</summary>
     public static readonly CarShape Prototype = new(
         "Prototype",
         [
@@ -91,9 +91,10 @@ public sealed record CarShape(
             new(-0.8f, 0.12f, 0.7f, 0.8f, 1.0f, 0.82f, false),
             new(-0.5f, 0.12f, 0.68f, 1.02f, 0.98f, 0.42f, true),
             new(0.3f, 0.12f, 0.66f, 1.06f, 0.98f, 0.44f, true),
-            new(0.85f, 0.12f, 0.6f, 0.82f, 0.98f, 0.4f, true),
-            new(1.3f, 0.12f, 0.56f, 0.6f, 1.0f, 0.8f, false),
-            new(2.0f, 0.12f, 0.4f, 0.46f, 1.0f, 0.82f, false),
+            new(0.85f, 0.12f, 0.62f, 0.84f, 0.98f, 0.4f, true),
+            new(1.2f, 0.12f, 0.72f, 0.78f, 1.0f, 0.8f, false),
+            new(1.85f, 0.12f, 0.66f, 0.72f, 1.0f, 0.82f, false),
+            new(2.15f, 0.12f, 0.46f, 0.52f, 0.98f, 0.8f, false),
             new(2.5f, 0.12f, 0.24f, 0.28f, 0.9f, 0.74f, false),
         ],
         WheelRadius: 0.35f, WheelWidth: 0.34f, Track: 0.86f, FrontAxle: 1.55f, RearAxle: -1.45f,

@@ -172,6 +172,22 @@ public sealed class RaceMessagesTests : IDisposable
         Assert.Equal("Fuel <sprite name=\"Fuel\"> low", last);
     }
 
+    // The sprite-packer holds the cards' icons, not their faces: asked for a driver's face it logged
+    // an error and showed the first icon it had drawn, a banknote, beside the driver's name.
+    [Fact]
+    public void A_driver_on_the_radio_shows_the_face_the_drivers_panel_shows()
+    {
+        Ready();
+        var driver = new Pitlane.Game.Cards.Item { id = 4003, iconId = 4003, name = "Lea Fontenac", itemType = Pitlane.Game.Cards.InventoryItem.DRIVER };
+        _messages.AddCrewMessage("Your second driver is on track too", driver, 8f, false, null);
+
+        _messages.Step(0.02f);
+
+        Assert.Same(_messages.m_messageCenter, _messages.Current);
+        Assert.Equal(Pitlane.Game.Hq.Buildings.CrewFaces.PathOf(4003), _messages.m_messageCenter!.m_crewFace!.Sprite?.Name);
+        Assert.DoesNotContain(_world.Lines, l => l.Contains("cant find image", StringComparison.Ordinal));
+    }
+
     private void Ready()
     {
         _messages.TutorialState = () => 68;

@@ -33,7 +33,8 @@ public sealed class RaceCardStatsTests : IDisposable
         var race = CardRaces.Race("Yas_Marina", 1, 1, new RaceCardStats(catalogue.GetNewItemFromDB, CardRaces.ShippedScale), team =>
         {
             team.Upgrades = [.. upgrades.Select((u, i) => new RacePlayerUpgrade(u.Id, u.Level, i + 1))];
-            team.Drivers = [.. team.Drivers.Select(d => d with { Level = driverLevel })];
+            // The driver card whose figures the rows give, in both cars.
+            team.Drivers = [.. team.Drivers.Select(d => d with { DriverId = 4001, Level = driverLevel })];
         });
 
         Assert.True(race.RunUntil(RacingState.GARAGE));

@@ -122,6 +122,29 @@ public class GarageAndPracticeTests
         Assert.Equal(1, loop.m_OnCompleted?.GetInvocationList().Length ?? 0);
     }
 
+    // Free practice asks for no opponents: a fixture that filled the grid with computer teams sent
+    // fourteen cars off one point and through each other, the chase camera ending inside one.
+    [Fact]
+    public void A_free_practice_run_drives_the_player_s_cars_alone_from_the_line_s_first_point()
+    {
+        var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya", mode: GameMode.FREEPRACTICE);
+        var started = false;
+        race.Events.AddListener<OnQualifBegin>(_ => started = true);
+        race.Events.AddListener<OnFreePracticeStateBegin>(_ => race.Root.Hud.RunSimulation());
+        for (var i = 0; i < 2_000 && !started; i++)
+        {
+            race.Step();
+        }
+
+        Assert.True(started);
+        var player = Assert.Single(race.Model.Participants.Values);
+        Assert.Equal(race.Session.PlayerModel.Id, player.Id);
+        Assert.Equal(player.Cars.Count, race.Model.CarCount);
+        Assert.Equal(2, race.Model.CarCount);
+        var shown = race.Root.CarDisplay.CarPositions;
+        Assert.Equal(shown[0], shown[1]);
+    }
+
     [Fact]
     public void A_race_that_outlasts_its_time_ends_with_every_car_placed_once()
     {

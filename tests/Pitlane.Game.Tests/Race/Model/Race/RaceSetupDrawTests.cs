@@ -58,3 +58,40 @@ public class RaceSetupDrawTests
         Assert.Equal(first.Teams, second.Teams);
     }
 }
+
+/// <summary>The grid a developer fixture races: the player's team and the computer teams around it.</summary>
+public class FixtureGridTests
+{
+    public static TheoryData<string> GameData => new() { "fixture", "shipped" };
+
+    // A fixture without drivers of its own seated the table's first driver in both cars, and the
+    // first computer team (the fixture's rival) drives that one too: three rows of one name.
+    [Theory]
+    [MemberData(nameof(GameData))]
+    public void A_fixture_player_without_drivers_seats_two_that_no_other_team_on_the_grid_drives(string data)
+    {
+        var (tables, model) = data == "shipped" ? RaceGameData.Read(File.ReadAllText(Shipped())) : RaceFixture.Data();
+        var record = new JsonObject { ["id"] = "me", ["name"] = "Me", ["rival"] = new JsonObject { ["name"] = "Rival" } };
+        var session = RaceSession.LocalRace(record, tables, model);
+
+        var player = model.Participants["me"];
+        Assert.Equal(2, player.Drivers.Select(d => d.DriverId).Distinct().Count());
+        var others = model.Participants.Values.Where(p => p.Id != "me").SelectMany(p => p.Drivers).Select(d => d.DriverId).ToHashSet();
+        Assert.DoesNotContain(player.Drivers, d => others.Contains(d.DriverId));
+        Assert.Equal(session.PlayerModel.SelectedDrivers, player.Drivers.Select(d => d.DriverId));
+    }
+
+    private static string Shipped()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Pitlane.Backend.Server", "Data", "GameData.json");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new FileNotFoundException("GameData.json not found above " + AppContext.BaseDirectory);
+    }
+}
