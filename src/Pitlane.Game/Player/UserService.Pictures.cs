@@ -93,6 +93,7 @@ public sealed partial class UserService
                 if (sprite is not null && Objects.IsAlive(image))
                 {
                     image.Sprite = sprite;
+                    image.Color = Engine.Rendering.Color.White;
                 }
             });
         }

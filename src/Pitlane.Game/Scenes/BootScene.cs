@@ -52,23 +52,74 @@ public static class BootScene
     private static (SceneObject Root, Button Privacy, Button Terms, Button Accept) TermsScreen(Canvas canvas)
     {
         var panel = UiFactory.Panel(canvas, "Terms Screen", Palette.Panel);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 640f), new Vector2(960f, 800f));
-        var heading = UiFactory.Label(panel, "Heading", GameTexts.Get("Terms.Title", "Welcome to the paddock"), 56f, Palette.Text, TextAlignment.MiddleCenter);
-        heading.Bold = true;
-        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(880f, 90f));
-        var body = UiFactory.Label(panel, "Body",
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, TermsScreenFit.Top), new Vector2(960f, 800f), new Vector2(0.5f, 1f));
+        var fit = panel.SceneObject.AddComponent<TermsScreenFit>();
+        fit.Heading = UiFactory.Label(panel, "Heading", GameTexts.Get("Terms.Title", "Welcome to the paddock"), 56f, Palette.Text, TextAlignment.MiddleCenter);
+        fit.Heading.Bold = true;
+        fit.Heading.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(880f, TermsScreenFit.HeadingHeight));
+        fit.Body = UiFactory.Label(panel, "Body",
             GameTexts.Get("Terms.Body", "Before your first race, read how we look after your data and the rules of the game. Accepting means you agree to both."),
-            36f, Palette.TextMuted, TextAlignment.MiddleCenter);
-        body.Wrap = true;
-        body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(860f, 200f));
+            36f, Palette.TextMuted, TextAlignment.UpperCenter);
+        fit.Body.Wrap = true;
+        fit.Body.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(TermsScreenFit.BodyWidth, 200f));
         var privacy = UiFactory.Button(panel, "Privacy Policy", GameTexts.Get("Terms.Privacy", "Privacy policy"), Palette.PanelLight, Palette.Text, 34f);
-        ((Graphic)privacy.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-215f, 260f), new Vector2(400f, 100f));
         var tos = UiFactory.Button(panel, "Terms Of Service", GameTexts.Get("Terms.TermsOfService", "Terms of service"), Palette.PanelLight, Palette.Text, 34f);
-        ((Graphic)tos.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(215f, 260f), new Vector2(400f, 100f));
         var accept = UiFactory.Button(panel, "Accept", GameTexts.Get("Terms.Accept", "ACCEPT"), Palette.Accent, Palette.Text, 48f);
-        ((Graphic)accept.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(620f, 130f));
+        fit.Links = [((Graphic)privacy.TargetGraphic!).RectTransform, ((Graphic)tos.TargetGraphic!).RectTransform];
+        fit.Accept = ((Graphic)accept.TargetGraphic!).RectTransform;
+        fit.Fit();
         panel.SceneObject.SetActive(false);
         return (panel.SceneObject, privacy, tos, accept);
+    }
+}
+
+/// <summary>
+/// Stacks the terms screen from its top: the heading, the text at the height its lines take in
+/// the language shown, the two page links and the accept button, and ends the frame a margin
+/// under the button, so a short text leaves no band and a long one never runs under the links.
+/// </summary>
+public sealed class TermsScreenFit : Component
+{
+    /// <summary>The frame's top edge above the canvas's middle.</summary>
+    public const float Top = 1040f;
+    public const float Margin = 50f;
+    public const float HeadingHeight = 90f;
+    public const float BodyWidth = 860f;
+    public const float Gap = 40f;
+    public const float LinkHeight = 100f;
+    public const float AcceptHeight = 130f;
+
+    public Label? Heading;
+    public Label? Body;
+    public RectTransform[] Links = [];
+    public RectTransform? Accept;
+
+    protected override void OnEnable() => Fit();
+
+    public void Fit()
+    {
+        if (Heading is null || Body is null || Accept is null)
+        {
+            return;
+        }
+
+        var y = Margin;
+        Heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -y), new Vector2(880f, HeadingHeight));
+        y += HeadingHeight + (Gap / 2f);
+        var bodyHeight = MathF.Ceiling(Body.PreferredHeightAt(BodyWidth));
+        Body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -y), new Vector2(BodyWidth, bodyHeight));
+        y += bodyHeight + Gap;
+        for (var i = 0; i < Links.Length; i++)
+        {
+            var x = (i - ((Links.Length - 1) / 2f)) * 430f;
+            Links[i].Place(new Vector2(0.5f, 1f), new Vector2(x, -y), new Vector2(400f, LinkHeight));
+        }
+
+        y += LinkHeight + Gap;
+        Accept.Place(new Vector2(0.5f, 1f), new Vector2(0f, -y), new Vector2(620f, AcceptHeight));
+        y += AcceptHeight + Margin;
+        var frame = GetComponent<RectTransform>()!;
+        frame.SizeDelta = new Vector2(frame.SizeDelta.X, y);
     }
 }
 

@@ -100,4 +100,33 @@ public sealed class TermsScreenTests : IDisposable
         Assert.Equal(openedTerms is null ? [] : [openedTerms], world.Opened);
         Assert.True(world.Boot.TermsPending, "reading a page does not accept the terms");
     }
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.French)]
+    public void The_terms_screen_stacks_heading_text_links_and_accept_with_no_empty_band(SystemLanguage language)
+    {
+        using var world = new BootWorld(_backend, "device-terms-layout-" + language, language);
+        world.RunFrames(2);
+        var frame = world.Boot.initialLoadingText!.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        var heading = Child(world, "Heading");
+        var body = world.Boot.initialLoadingText.Transform.Find("Body")!.SceneObject.GetComponent<Engine.Ui.Label>()!;
+        var box = body.RectTransform.ScreenRect;
+        var scale = box.Height / body.RectTransform.Size.Y;
+        var lines = scale * body.PreferredHeightAt(body.RectTransform.Size.X);
+        // Where the lines really stand in their box, whichever way the box aligns them.
+        var textTop = body.Alignment is Engine.Text.TextAlignment.UpperCenter or Engine.Text.TextAlignment.UpperLeft ? box.Max.Y : box.Center.Y + (lines / 2f);
+        var textBottom = textTop - lines;
+        var links = world.Boot.privacyButton!.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        var accept = world.Boot.acceptButton!.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+
+        Assert.InRange((heading.Min.Y - textTop) / scale, 0f, TermsScreenFit.Gap);
+        Assert.InRange((textBottom - links.Max.Y) / scale, 0f, 1.5f * TermsScreenFit.Gap);
+        Assert.InRange((links.Min.Y - accept.Max.Y) / scale, 0f, 1.5f * TermsScreenFit.Gap);
+        Assert.InRange((accept.Min.Y - frame.Min.Y) / scale, 0f, 1.5f * TermsScreenFit.Margin);
+        Assert.InRange((frame.Max.Y - heading.Max.Y) / scale, 0f, 1.5f * TermsScreenFit.Margin);
+    }
+
+    private static Rect Child(BootWorld world, string name) =>
+        world.Boot.initialLoadingText!.Transform.Find(name)!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
 }

@@ -56,6 +56,32 @@ public partial class TextsAndTipsTests
         for (var i = 0; i < 10; i++) Assert.True(English.ContainsKey("Loading.LoadingText" + i));
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void A_part_card_is_named_by_the_car_category_it_fits_and_its_kind_of_part_under_a_name_no_other_card_has(string language)
+    {
+        // Every table of the language, as the game merges them.
+        var texts = Directory.GetFiles(Path.Combine(ShippedContent.Root, "data", "Texts"), language + ".json", SearchOption.AllDirectories)
+            .SelectMany(f => (JsonObject)JsonNode.Parse(File.ReadAllText(f))!).ToDictionary(p => p.Key, p => (string)p.Value!);
+        var cards = ShippedContent.Array("Catalogue.json").OfType<JsonObject>().ToList();
+        Assert.Equal(cards.Count, cards.Select(c => ((string)c["Name"]!).ToUpperInvariant()).Distinct().Count());
+        var parts = cards.Where(c => (int)c["GTcategory"]! >= 0
+            && (Game.Cards.Subcategory)(int)c["ItemSubcategory"]! is Game.Cards.Subcategory.ENGINE_BLOCK or Game.Cards.Subcategory.EXHAUST or Game.Cards.Subcategory.GEARBOX
+                or Game.Cards.Subcategory.REAR_WING or Game.Cards.Subcategory.FRONT_SPOILER or Game.Cards.Subcategory.DIFFUSER
+                or Game.Cards.Subcategory.SUSPENSION or Game.Cards.Subcategory.STEERING or Game.Cards.Subcategory.BRAKE).ToList();
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            var name = texts["ItemType." + ((string)part["Name"]!).ToUpperInvariant()];
+            var category = texts["CarCategory." + (int)part["GTcategory"]!];
+            var kind = texts["ItemSubCat." + (Game.Cards.Subcategory)(int)part["ItemSubcategory"]!].Split(' ')[0];
+            Assert.Contains(category, name, StringComparison.Ordinal);
+            Assert.Contains(kind, name, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotMatch(@"\d+$", name.Replace(category, "", StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void The_tips_database_serves_every_level_in_ascending_categories_with_texts_for_every_tip()
     {

@@ -252,6 +252,25 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         Assert.Equal(48250 + 15000, UserService.Instance.User!.GetCurrency("SOFT"));
     }
 
+    [Fact]
+    public void The_car_category_a_claim_opens_is_announced_under_a_title_in_capitals_like_every_popup_title()
+    {
+        // 300 experience past Level 3 (200), which opens the GT4 category.
+        using var world = InHeadquarters("device-category", Player(300, "DONE", "Level 1", "Level 2"));
+        PopupController.Instance?.ClosePopup();
+        ProgressionManager.Instance!.CloseProgressionPanel();
+        world.RunFrames(5);
+        PopupController.Instance?.ClosePopup();
+
+        LevelProgressionController.CanShow(true);
+        Assert.True(world.RunUntil(() => Claimable("Level 3"), 300), string.Join("\n", world.Lines));
+        world.RunFrames(30);
+        TapInView(world, Element("Level 3").claim!);
+        Assert.True(world.RunUntil(() => Shown(TrackPopups.NewCategory), 300), string.Join("\n", world.Lines));
+
+        Assert.Equal("GT4 CARS OPEN", PopupFor(TrackPopups.NewCategory).Title!.Text);
+    }
+
     private static bool Shown(string template) =>
         PopupController.Instance is { IsShown: true } host && host.PanelIndex(template) is var i && i >= 0
         && host.m_panelsParent!.Transform.GetChild(i).SceneObject.ActiveSelf;

@@ -49,7 +49,10 @@ public static class LeaderboardRequests
                 continue;
             }
 
-            rows.Add(new LeaderBoardEntry(rank.Value, row.GetString("userName") ?? string.Empty, row.GetString("flagID") ?? string.Empty, points.Value, races.Value, row.GetString("userId") ?? string.Empty, row.GetString("pictureID") ?? string.Empty));
+            rows.Add(new LeaderBoardEntry(rank.Value, row.GetString("userName") ?? string.Empty, row.GetString("flagID") ?? string.Empty, points.Value, races.Value, row.GetString("userId") ?? string.Empty, row.GetString("pictureID") ?? string.Empty)
+            {
+                Logo = TeamLogos.IndexOf(row.GetString("logo")),
+            });
         }
 
         return rows;

@@ -215,10 +215,10 @@ public static class MilestoneClaims
         if (KeyedData.List(data, "carCategories") is { Count: > 0 } categories && KeyedData.IntList(categories) is [var first, ..])
         {
             Screens.TrackPopups.CategoryToSelect = first;
-            if (PopupController.Ensure().OpenPanel(Screens.TrackPopups.NewCategory, false, false, false)?.Title is { } title)
+            // Through the title's own localised text, so the title is written in capitals like every popup title.
+            if (PopupController.Ensure().OpenPanel(Screens.TrackPopups.NewCategory, false, false, false)?.Title?.GetComponent<Engine.Ui.LocalisedText>() is { } title)
             {
-                var texts = Pitlane.Engine.Localisation.Localiser.Current;
-                title.Text = texts.Get("Documentation.GRNewUnlockTitle", texts.Get("CarCategory." + first.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                title.SetArguments(Pitlane.Engine.Localisation.Localiser.Current.Get("CarCategory." + first.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             }
         }
     }

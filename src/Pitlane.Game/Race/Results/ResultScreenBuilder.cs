@@ -226,6 +226,9 @@ public static class ResultScreenBuilder
         rewards.lockXP = lockXp;
         (rewards.leagueText, rewards.leagueRewardText, var lockLeague, _) = Progress(screen, "League", 1f, Palette.Cups);
         lockLeague.SetActive(false);
+        var column = screen.SceneObject.AddComponent<RewardColumn>();
+        column.Gauge = rewards.sponsorDailyCapacity;
+        column.Below = [rewards.levelText.RectTransform.ParentRect!, rewards.leagueText.RectTransform.ParentRect!];
 
         var loading = UiFactory.Image(screen, "Loading", Palette.Text, "UI/Spinner");
         loading.RaycastTarget = false;
@@ -290,7 +293,7 @@ public static class ResultScreenBuilder
     {
         var box = UiFactory.Panel(screen, "Daily Capacity", Palette.Panel);
         box.RaycastTarget = false;
-        box.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -1250f), new Vector2(Width, 260f), new Vector2(0.5f, 1f));
+        box.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -RewardColumn.GaugeTop), new Vector2(Width, RewardColumn.LockedHeight), new Vector2(0.5f, 1f));
         var gauge = box.SceneObject.AddComponent<SponsorDailyCapacity>();
         var label = Text(box, "Caption", GameTexts.Get("Rewards.DailyCapacity", "DAILY SPONSOR CASH"), 30f, Palette.TextMuted, TextAlignment.MiddleLeft);
         label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -16f), new Vector2(600f, 44f), new Vector2(0f, 1f));
@@ -333,7 +336,7 @@ public static class ResultScreenBuilder
     {
         var box = UiFactory.Panel(screen, name + " Panel", Palette.Panel);
         box.RaycastTarget = false;
-        box.RectTransform.Place(new Vector2(anchorX, 1f), new Vector2(anchorX == 0f ? 33f : -33f, -1530f), new Vector2(520f, 300f), new Vector2(anchorX, 1f));
+        box.RectTransform.Place(new Vector2(anchorX, 1f), new Vector2(anchorX == 0f ? 33f : -33f, -(RewardColumn.GaugeTop + RewardColumn.LockedHeight + RewardColumn.Spacing)), new Vector2(520f, 300f), new Vector2(anchorX, 1f));
         var title = Text(box, name + " Text", "", 36f, Palette.Text, TextAlignment.MiddleCenter);
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(480f, 60f), new Vector2(0.5f, 1f));
@@ -363,6 +366,55 @@ public static class ResultScreenBuilder
         label.BestFit = true;
         label.MaxSize = size;
         return label;
+    }
+}
+
+/// <summary>
+/// Closes the reward screen's column up: the sponsor cash gauge keeps the band of its lock row
+/// only while the cap is reached, and the level and league panels stand right under the gauge,
+/// or where it would stand when the team has no marketing and the gauge is put away.
+/// </summary>
+public sealed class RewardColumn : Component
+{
+    public const float GaugeTop = 1250f;
+    public const float LockedHeight = 260f;
+
+    /// <summary>The caption and the bar, with the frame's margin under the bar.</summary>
+    public const float OpenHeight = 150f;
+
+    public const float Spacing = 20f;
+
+    public SponsorDailyCapacity? Gauge;
+    public RectTransform[] Below = [];
+
+    private (bool Shown, bool Locked)? m_laid;
+
+    protected override void OnEnable() => Fit();
+
+    protected override void Update() => Fit();
+
+    private void Fit()
+    {
+        if (Gauge is null)
+        {
+            return;
+        }
+
+        (bool Shown, bool Locked) state = (Gauge.SceneObject.ActiveSelf, Gauge.IsLocked);
+        if (m_laid == state)
+        {
+            return;
+        }
+
+        m_laid = state;
+        var frame = Gauge.GetComponent<RectTransform>()!;
+        var height = state.Locked ? LockedHeight : OpenHeight;
+        frame.SizeDelta = new Vector2(frame.SizeDelta.X, height);
+        var top = state.Shown ? GaugeTop + height + Spacing : GaugeTop;
+        foreach (var panel in Below)
+        {
+            panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, -top);
+        }
     }
 }
 

@@ -77,6 +77,42 @@ public sealed class RewardWidgetsTests : IDisposable
     }
 
     [Fact]
+    public void The_gauge_keeps_the_lock_rows_band_only_while_locked_and_the_level_panels_close_up_under_it()
+    {
+        var rewards = ResultScreenBuilder.BuildRewards(Engine.Ui.UiFactory.Canvas("Rewards"));
+        rewards.Parent!.SetActive(true);
+        var gauge = rewards.sponsorDailyCapacity!;
+        var frame = gauge.GetComponent<Engine.Ui.RectTransform>()!;
+        var bar = gauge.Transform.Find("Gauge Back")!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!;
+        var lockRow = gauge.lockObject!.GetComponent<Engine.Ui.RectTransform>()!;
+        var level = rewards.levelText!.RectTransform.ParentRect!;
+        var league = rewards.leagueText!.RectTransform.ParentRect!;
+        var lastSponsor = rewards.sponsorRewardsObjects[^1].GetComponent<Engine.Ui.RectTransform>()!;
+        float Scale() => frame.ScreenRect.Height / frame.Size.Y;
+
+        // (cap reached, gauge shown): the cap reached, then left by a refresh, then no marketing at all.
+        foreach (var (locked, shown) in new[] { (false, true), (true, true), (false, true), (false, false) })
+        {
+            gauge.SceneObject.SetActive(true);
+            gauge.SetSponsorLimitReach(locked, locked ? 150 : 0);
+            gauge.SceneObject.SetActive(shown);
+            _clock.World.Engine.Host.RunFrame();
+
+            var last = locked ? lockRow : bar;
+            var above = shown ? frame : lastSponsor;
+            if (shown)
+            {
+                Assert.InRange((last.ScreenRect.Min.Y - frame.ScreenRect.Min.Y) / Scale(), 0f, 30f);
+            }
+
+            foreach (var panel in new[] { level, league })
+            {
+                Assert.InRange((above.ScreenRect.Min.Y - panel.ScreenRect.Max.Y) / Scale(), 0f, 2f * RewardColumn.Spacing + 2f);
+            }
+        }
+    }
+
+    [Fact]
     public void The_headquarters_adds_the_rewards_cards_moves_the_race_pass_and_uses_the_reward_once()
     {
         var users = _clock.World.Users;
