@@ -332,6 +332,8 @@ public sealed class SceneShader : IDisposable
     private int _paintLamps;
     private int _lamps;
     private int _lampCount;
+    private Variant? _lastVariant;
+    private Rendering.Material? _lastMaterial;
     private readonly Vector3[] _chosenPositions = new Vector3[SceneLighting.MaxPointLights];
     private readonly Vector3[] _chosenColors = new Vector3[SceneLighting.MaxPointLights];
     private readonly float[] _chosenRanges = new float[SceneLighting.MaxPointLights];
@@ -441,6 +443,14 @@ public sealed class SceneShader : IDisposable
         ArgumentNullException.ThrowIfNull(material);
         ChooseLamps(material, lamps);
         var variant = Get(FeaturesFor(material, longestEdge));
+        if (variant == _lastVariant && material == _lastMaterial && variant.ViewStamp == _viewStamp && (_lampCount == 0 || (variant.Lamps == _lamps && variant.LampStamp == _viewStamp)))
+        {
+            // The same material again in the same program and view (the next piece of a mesh, or
+            // the next mesh sharing it): its values are in place; drawing changes no material.
+            return variant.Shader;
+        }
+        _lastVariant = variant;
+        _lastMaterial = material;
         if (variant.ViewStamp != _viewStamp)
         {
             Upload(variant);

@@ -242,6 +242,39 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
+    [WindowFact]
+    public void Meshes_sharing_a_material_show_its_values_as_they_are_in_each_frame() => window.Run(host =>
+    {
+        // Two squares share a material, a third between them in the draw order (nearest first)
+        // has its own; the shared one's glow changes between frames. A program that kept the
+        // values from the draw before would show the old glow on one of them, or the other's.
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        var shared = new Material("Shared", Grey);
+        runtime.Scenes.Register("Look", _ =>
+        {
+            TopDown(Color.Black);
+            Sun(new Vector3(0, -1, 0), 0.3f);
+            var other = new Material("Other", Grey);
+            other.SetColor(ShaderProperties.EmissionColor, new Color(0f, 0f, 0.6f));
+            Shape("A", MeshBuilder.Plane(2, 2), shared, new Vector3(0f, 0f, -1f));
+            Shape("B", MeshBuilder.Plane(2, 2), other, new Vector3(0f, 0f, -4.5f));
+            Shape("C", MeshBuilder.Plane(2, 2), shared, new Vector3(0f, 0f, -8f));
+        });
+        runtime.Scenes.LoadScene("Look");
+        foreach (var (glow, hue) in new[] { (new Color(0.6f, 0f, 0f), "red"), (new Color(0f, 0.6f, 0f), "green"), (Color.Black, "grey") })
+        {
+            shared.SetColor(ShaderProperties.EmissionColor, glow);
+            runtime.Run(1);
+            var picture = host.Renderer.ReadLastFrame()!;
+            // 20 pixels a metre, z = 0 at row 200 and -z down the picture.
+            Assert.Equal((hue, "blue", hue), (Hue(picture[100, 220]), Hue(picture[100, 290]), Hue(picture[100, 360])));
+        }
+    });
+
+    // The channel that stands out by more than 60 over both others, or grey.
+    private static string Hue(NativeColor c) =>
+        c.R > c.G + 60 && c.R > c.B + 60 ? "red" : c.G > c.R + 60 && c.G > c.B + 60 ? "green" : c.B > c.R + 60 && c.B > c.G + 60 ? "blue" : "grey";
+
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
