@@ -3,6 +3,7 @@ using Pitlane.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using SceneColor = Pitlane.Engine.Rendering.Color;
+using SceneMaterial = Pitlane.Engine.Rendering.Material;
 using SceneMesh = Pitlane.Engine.Rendering.Mesh;
 
 namespace Pitlane.Engine.Raylib;
@@ -768,7 +769,6 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         var mesh = Upload(draw.Mesh);
         var material = draw.Material;
-        _material.Shader = _shader.SetMaterial(material, mesh.LongestEdge * LargestScale(draw.LocalToWorld));
         ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = ToNative(material.Color);
         albedo.Texture = Picture(material.Texture, material.TexturePath) ?? _plainAlbedo;
@@ -798,7 +798,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             RL.BeginBlendMode(BlendMode.Additive);
         }
-        DrawPieces(mesh, _material, SceneSpace.NativeWorld(draw.LocalToWorld), _viewProjection);
+        DrawLitPieces(mesh, material, mesh.LongestEdge * LargestScale(draw.LocalToWorld), SceneSpace.NativeWorld(draw.LocalToWorld), _viewProjection);
         if (material.Additive)
         {
             RL.EndBlendMode();
@@ -815,7 +815,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
 
     /// <summary>The pieces of a mesh that the projection can see (moving meshes always).</summary>
-    private void DrawPieces(GpuMesh mesh, Raylib_cs.Material material, Matrix4x4 world, in Matrix4x4 viewProjection)
+    private static void DrawPieces(GpuMesh mesh, Raylib_cs.Material material, Matrix4x4 world, in Matrix4x4 viewProjection)
     {
         var pieces = mesh.Pieces;
         var clipFromLocal = viewProjection * world;
@@ -827,6 +827,34 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 continue;
             }
             RL.DrawMesh(piece.Mesh, material, world);
+        }
+    }
+
+    /// <summary>
+    /// The pieces of a mesh that the projection can see (moving meshes always), each with a
+    /// program carrying only the lamps that reach it (a moving mesh's bounds are not known: all).
+    /// </summary>
+    private void DrawLitPieces(GpuMesh mesh, SceneMaterial material, float longestEdge, Matrix4x4 world, in Matrix4x4 viewProjection)
+    {
+        var pieces = mesh.Pieces;
+        var clipFromLocal = viewProjection * world;
+        var lamps = 0;
+        var chosen = false;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var piece = pieces[i];
+            if (!piece.Moving && ViewCulling.Outside(clipFromLocal, piece.Min, piece.Max))
+            {
+                continue;
+            }
+            var reach = piece.Moving ? -1 : _shader.LampsReaching(world, piece.Min, piece.Max);
+            if (!chosen || reach != lamps)
+            {
+                chosen = true;
+                lamps = reach;
+                _material.Shader = _shader.SetMaterial(material, longestEdge, reach);
+            }
+            RL.DrawMesh(piece.Mesh, _material, world);
         }
     }
 

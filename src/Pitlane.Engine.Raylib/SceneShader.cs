@@ -328,6 +328,15 @@ public sealed class SceneShader : IDisposable
     private Vector3 _ambientSky = Vector3.One;
     private Vector3 _ambientGround = Vector3.One;
     private int _pointCount;
+    // The lamps (bits in view order) that light car paint, and those the current draw carries.
+    private int _paintLamps;
+    private int _lamps;
+    private int _lampCount;
+    private Variant? _lastVariant;
+    private Rendering.Material? _lastMaterial;
+    private readonly Vector3[] _chosenPositions = new Vector3[SceneLighting.MaxPointLights];
+    private readonly Vector3[] _chosenColors = new Vector3[SceneLighting.MaxPointLights];
+    private readonly float[] _chosenRanges = new float[SceneLighting.MaxPointLights];
     private float _fogOn;
     private Vector3 _fogColor;
     private Vector2 _fogRange;
@@ -373,6 +382,7 @@ public sealed class SceneShader : IDisposable
         var sunDirection = -Vector3.UnitY;
         var sunColor = Vector3.Zero;
         var points = 0;
+        var paintLamps = 0;
         var haveSun = false;
         // Indexed: a foreach over the list's interface would allocate its enumerator every frame.
         for (var i = 0; i < lights.Count; i++)
@@ -390,6 +400,7 @@ public sealed class SceneShader : IDisposable
                 _pointPositions[points] = SceneSpace.Point(light.Position);
                 _pointColors[points] = new Vector3(c.X, c.Y, c.Z);
                 _pointRanges[points] = light.Range;
+                paintLamps |= light.LightsPaint ? 1 << points : 0;
                 points++;
             }
         }
@@ -399,6 +410,7 @@ public sealed class SceneShader : IDisposable
         _ambientSky = haveSun || points > 0 ? Rgb(lighting.AmbientSky) : Vector3.One;
         _ambientGround = haveSun || points > 0 ? Rgb(lighting.AmbientGround) : Vector3.One;
         _pointCount = points;
+        _paintLamps = paintLamps;
         _fogOn = fog.Enabled ? 1f : 0f;
         _fogColor = Rgb(fog.Color);
         _fogRange = new Vector2(fog.Start, fog.End);
@@ -426,13 +438,26 @@ public sealed class SceneShader : IDisposable
     /// longest edge of the mesh's faces in world units: faces long beside the fog's depth get
     /// their fog per pixel.
     /// </summary>
-    public Shader SetMaterial(Rendering.Material material, float longestEdge = float.MaxValue)
+    public Shader SetMaterial(Rendering.Material material, float longestEdge = float.MaxValue, int lamps = -1)
     {
         ArgumentNullException.ThrowIfNull(material);
+        ChooseLamps(material, lamps);
         var variant = Get(FeaturesFor(material, longestEdge));
+        if (variant == _lastVariant && material == _lastMaterial && variant.ViewStamp == _viewStamp && (_lampCount == 0 || (variant.Lamps == _lamps && variant.LampStamp == _viewStamp)))
+        {
+            // The same material again in the same program and view (the next piece of a mesh, or
+            // the next mesh sharing it): its values are in place; drawing changes no material.
+            return variant.Shader;
+        }
+        _lastVariant = variant;
+        _lastMaterial = material;
         if (variant.ViewStamp != _viewStamp)
         {
             Upload(variant);
+        }
+        if (_lampCount > 0 && (variant.Lamps != _lamps || variant.LampStamp != _viewStamp))
+        {
+            UploadLamps(variant);
         }
         var additive = material.Additive ? 1f : 0f;
         if (additive != variant.Additive)
@@ -459,6 +484,24 @@ public sealed class SceneShader : IDisposable
         return variant.Shader;
     }
 
+    /// <summary>One bit per lamp of the current view (in its order) whose range reaches the box, local to <paramref name="world"/> (native layout).</summary>
+    public int LampsReaching(in Matrix4x4 world, Vector3 min, Vector3 max) =>
+        _pointCount == 0 ? 0 : LampReach.Mask(world, min, max, _pointPositions.AsSpan(0, _pointCount), _pointRanges.AsSpan(0, _pointCount));
+
+    /// <summary>Lamps the view has: a draw of a mesh that may be anywhere carries all of them.</summary>
+    public int PointCount => _pointCount;
+
+    private void ChooseLamps(Rendering.Material material, int lamps)
+    {
+        var chosen = lamps & ((1 << _pointCount) - 1);
+        if (material.Kind == MaterialKind.Paint)
+        {
+            chosen &= _paintLamps;
+        }
+        _lamps = chosen;
+        _lampCount = System.Numerics.BitOperations.PopCount((uint)chosen);
+    }
+
     /// <summary>
     /// What a draw of the material needs switched on under the current view, for a mesh whose
     /// longest face edge is <paramref name="longestEdge"/> world units.
@@ -469,7 +512,7 @@ public sealed class SceneShader : IDisposable
         if (material.Kind is MaterialKind.Lit or MaterialKind.Paint)
         {
             var matte = material.Kind == MaterialKind.Lit && material.GetFloat(ShaderProperties.Smoothness) <= 0f && material.GetFloat(ShaderProperties.Wetness) <= 0f;
-            if (VertexLighting && matte && _shadowStrength <= 0f && _pointCount == 0)
+            if (VertexLighting && matte && _shadowStrength <= 0f && _lampCount == 0)
             {
                 features |= Features.VertexLighting;
             }
@@ -481,7 +524,7 @@ public sealed class SceneShader : IDisposable
             {
                 // The paint's rim light reads the view direction too.
                 features |= Features.Paint | Features.Specular;
-                if (VertexLighting && _shadowStrength <= 0f && _pointCount == 0 && material.Texture is null && string.IsNullOrEmpty(material.TexturePath))
+                if (VertexLighting && _shadowStrength <= 0f && _lampCount == 0 && material.Texture is null && string.IsNullOrEmpty(material.TexturePath))
                 {
                     features |= Features.PaintCorners;
                 }
@@ -495,7 +538,7 @@ public sealed class SceneShader : IDisposable
                 // The four taps were a fifth of a lit pixel's cost on a software renderer.
                 features |= VertexLighting ? Features.Shadow | Features.HardShadow : Features.Shadow;
             }
-            if (_pointCount > 0)
+            if (_lampCount > 0)
             {
                 features |= Features.Points;
             }
@@ -528,7 +571,7 @@ public sealed class SceneShader : IDisposable
 
     private const Features AllFeatures = Features.Lighting | Features.Paint | Features.Textured | Features.Shadow | Features.Points | Features.Specular | Features.Fog | Features.PixelFog;
 
-    private Variant Get(Features features) => Get(features, _pointCount);
+    private Variant Get(Features features) => Get(features, _lampCount);
 
     /// <summary>A program with lamps is made for one number of them.</summary>
     private Variant Get(Features features, int pointCount)
@@ -589,12 +632,6 @@ public sealed class SceneShader : IDisposable
         SetIfUsed(shader, at[(int)Uniform.SunColor], _sunColor);
         SetIfUsed(shader, at[(int)Uniform.AmbientSky], _ambientSky);
         SetIfUsed(shader, at[(int)Uniform.AmbientGround], _ambientGround);
-        if (at[(int)Uniform.PointPosition] >= 0 && _pointCount > 0)
-        {
-            RL.SetShaderValueV(shader, at[(int)Uniform.PointPosition], _pointPositions, ShaderUniformDataType.Vec3, _pointCount);
-            RL.SetShaderValueV(shader, at[(int)Uniform.PointColor], _pointColors, ShaderUniformDataType.Vec3, _pointCount);
-            RL.SetShaderValueV(shader, at[(int)Uniform.PointRange], _pointRanges, ShaderUniformDataType.Float, _pointCount);
-        }
         if (at[(int)Uniform.FogOn] >= 0)
         {
             RL.SetShaderValue(shader, at[(int)Uniform.FogOn], _fogOn, ShaderUniformDataType.Float);
@@ -616,6 +653,32 @@ public sealed class SceneShader : IDisposable
         {
             RL.SetShaderValue(shader, at[(int)Uniform.ShadowTexel], _shadowTexel, ShaderUniformDataType.Float);
         }
+    }
+
+    /// <summary>The draw's lamps, in the view's order, into the first places of a program's lamp values.</summary>
+    private void UploadLamps(Variant variant)
+    {
+        variant.Lamps = _lamps;
+        variant.LampStamp = _viewStamp;
+        var at = variant.Locations;
+        if (at[(int)Uniform.PointPosition] < 0)
+        {
+            return;
+        }
+        var n = 0;
+        for (var i = 0; i < _pointCount; i++)
+        {
+            if ((_lamps & (1 << i)) != 0)
+            {
+                _chosenPositions[n] = _pointPositions[i];
+                _chosenColors[n] = _pointColors[i];
+                _chosenRanges[n] = _pointRanges[i];
+                n++;
+            }
+        }
+        RL.SetShaderValueV(variant.Shader, at[(int)Uniform.PointPosition], _chosenPositions, ShaderUniformDataType.Vec3, n);
+        RL.SetShaderValueV(variant.Shader, at[(int)Uniform.PointColor], _chosenColors, ShaderUniformDataType.Vec3, n);
+        RL.SetShaderValueV(variant.Shader, at[(int)Uniform.PointRange], _chosenRanges, ShaderUniformDataType.Float, n);
     }
 
     private static void SetIfUsed(Shader shader, int location, Vector3 value)
@@ -715,5 +778,10 @@ public sealed class SceneShader : IDisposable
         public int ViewStamp { get; set; } = -1;
 
         public float Additive { get; set; } = -1f;
+
+        /// <summary>The lamps (bits in view order) its lamp values hold, as of <see cref="LampStamp"/>.</summary>
+        public int Lamps { get; set; }
+
+        public int LampStamp { get; set; } = -1;
     }
 }

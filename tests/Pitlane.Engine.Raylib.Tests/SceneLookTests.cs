@@ -207,6 +207,113 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
+    [WindowFact]
+    public void Pieces_each_reached_by_one_lamp_show_that_lamps_colour_under_it() => window.Run(host =>
+    {
+        // Eight 4 m squares 5 m apart, each its own mesh with one lamp over it in its own colour: a
+        // square is drawn carrying only the lamp that reaches it, so a lamp's colour or place
+        // handed to the wrong program would show on the wrong square.
+        var spots = new (float X, float Z)[] { (-2.5f, -7.5f), (2.5f, -7.5f), (-2.5f, -2.5f), (2.5f, -2.5f), (-2.5f, 2.5f), (2.5f, 2.5f), (-2.5f, 7.5f), (2.5f, 7.5f) };
+        var colours = new[] { Color.Red, Color.Green, Color.Blue, Color.Red, Color.Green, Color.Blue, Color.Red, Color.Green };
+        var picture = Draw(host, () =>
+        {
+            TopDown(Color.Black);
+            Sun(new Vector3(0, -1, 0), 0.3f);
+            var ground = new Material("Ground", Grey);
+            for (var i = 0; i < spots.Length; i++)
+            {
+                Shape("Square " + i, MeshBuilder.Plane(4, 4), ground, new Vector3(spots[i].X, 0f, spots[i].Z));
+                var lamp = new SceneObject("Lamp " + i);
+                lamp.Transform.Position = new Vector3(spots[i].X, 0.8f, spots[i].Z);
+                var light = lamp.AddComponent<Light>();
+                light.Type = LightType.Point;
+                light.Range = 2.5f;
+                light.Intensity = 2f;
+                light.Color = colours[i];
+            }
+        });
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var under = picture[100 + (int)(spots[i].X * 20), 200 - (int)(spots[i].Z * 20)];
+            var channels = new[] { (int)under.R, under.G, under.B };
+            var strongest = Array.IndexOf(channels, channels.Max());
+            var expected = i % 3;
+            Assert.True(strongest == expected && channels[expected] > channels.Where((_, c) => c != expected).Max() + 60, $"square {i}: {Describe(under)}");
+        }
+    });
+
+    [WindowFact]
+    public void Meshes_sharing_a_material_show_its_values_as_they_are_in_each_frame() => window.Run(host =>
+    {
+        // Two squares share a material, a third between them in the draw order (nearest first)
+        // has its own; the shared one's glow changes between frames. A program that kept the
+        // values from the draw before would show the old glow on one of them, or the other's.
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        var shared = new Material("Shared", Grey);
+        runtime.Scenes.Register("Look", _ =>
+        {
+            TopDown(Color.Black);
+            Sun(new Vector3(0, -1, 0), 0.3f);
+            var other = new Material("Other", Grey);
+            other.SetColor(ShaderProperties.EmissionColor, new Color(0f, 0f, 0.6f));
+            Shape("A", MeshBuilder.Plane(2, 2), shared, new Vector3(0f, 0f, -1f));
+            Shape("B", MeshBuilder.Plane(2, 2), other, new Vector3(0f, 0f, -4.5f));
+            Shape("C", MeshBuilder.Plane(2, 2), shared, new Vector3(0f, 0f, -8f));
+        });
+        runtime.Scenes.LoadScene("Look");
+        foreach (var (glow, hue) in new[] { (new Color(0.6f, 0f, 0f), "red"), (new Color(0f, 0.6f, 0f), "green"), (Color.Black, "grey") })
+        {
+            shared.SetColor(ShaderProperties.EmissionColor, glow);
+            runtime.Run(1);
+            var picture = host.Renderer.ReadLastFrame()!;
+            // 20 pixels a metre, z = 0 at row 200 and -z down the picture.
+            Assert.Equal((hue, "blue", hue), (Hue(picture[100, 220]), Hue(picture[100, 290]), Hue(picture[100, 360])));
+        }
+    });
+
+    // The channel that stands out by more than 60 over both others, or grey.
+    private static string Hue(NativeColor c) =>
+        c.R > c.G + 60 && c.R > c.B + 60 ? "red" : c.G > c.R + 60 && c.G > c.B + 60 ? "green" : c.B > c.R + 60 && c.B > c.G + 60 ? "blue" : "grey";
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lamp_meant_for_the_ground_leaves_car_paint_beside_it_unlit(bool lightsPaint) => window.Run(host =>
+    {
+        Picture Scene(bool lamp) => Draw(host, () =>
+        {
+            TopDown(Color.Black);
+            Sun(new Vector3(0, -1, 0), 0.3f);
+            Shape("Ground", MeshBuilder.Plane(40, 40), new Material("Ground", Grey), Vector3.Zero);
+            // White corners pick all three paints: dark ones sum to a mid grey.
+            var paint = new Material("Paint", Grey, MaterialKind.Paint);
+            foreach (var name in ShaderProperties.PaintA.Concat(ShaderProperties.PaintB))
+            {
+                paint.SetVector(name, new Vector4(0.1f, 0.1f, 0.1f, 1f));
+            }
+            Shape("Paint", MeshBuilder.Plane(4, 4), paint, new Vector3(-2.5f, 0.05f, 0f));
+            if (lamp)
+            {
+                var obj = new SceneObject("Lamp");
+                obj.Transform.Position = new Vector3(0f, 0.8f, 0f);
+                var light = obj.AddComponent<Light>();
+                light.Type = LightType.Point;
+                light.Range = 5f;
+                light.Intensity = 2f;
+                light.LightsPaint = lightsPaint;
+            }
+        });
+        var dark = Scene(lamp: false);
+        var lit = Scene(lamp: true);
+
+        // 20 pixels a metre: the paint's near edge 0.5 m from the lamp, the bare ground as far on the other side.
+        var paint = (X: 100 - 15, Y: 200);
+        var ground = (X: 100 + 15, Y: 200);
+        Assert.True(Brightness(lit[ground.X, ground.Y]) > Brightness(dark[ground.X, ground.Y]) + 60, $"ground {Describe(lit[ground.X, ground.Y])} against {Describe(dark[ground.X, ground.Y])}");
+        var gain = Brightness(lit[paint.X, paint.Y]) - Brightness(dark[paint.X, paint.Y]);
+        Assert.True(lightsPaint ? gain > 60 : gain == 0, $"paint {Describe(lit[paint.X, paint.Y])} against {Describe(dark[paint.X, paint.Y])}");
+    });
+
     [WindowTheory]
     [InlineData(10, 0, -5, "red")]
     [InlineData(0, 0, 0, "blue")]

@@ -21,6 +21,13 @@ public sealed class Light : Component
     /// <summary>Reach of a point light in world units.</summary>
     public float Range { get; set; } = 10f;
 
+    /// <summary>
+    /// Whether a point light lights surfaces of the paint kind (car bodies) too. A lamp meant
+    /// for the ground turns it off: right behind another car it blew that car's glossy rear out
+    /// to white.
+    /// </summary>
+    public bool LightsPaint { get; set; } = true;
+
     public Vector3 Direction => Transform.Forward;
 
     internal override void OnEngineAwake() => SceneObject.Runtime.Render.Lights.Add(this);

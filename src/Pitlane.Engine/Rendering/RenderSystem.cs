@@ -114,7 +114,7 @@ public sealed class RenderSystem
             // Only the first sun casts the shadow map.
             var shadow = light.Type == LightType.Directional && !haveSun ? Math.Clamp(light.ShadowStrength, 0f, 1f) : 0f;
             haveSun |= light.Type == LightType.Directional;
-            frame.Lights.Add(new LightInfo(light.Type, light.Color, light.Intensity, Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(t)), RenderPose.Position(t), light.Range, shadow));
+            frame.Lights.Add(new LightInfo(light.Type, light.Color, light.Intensity, Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(t)), RenderPose.Position(t), light.Range, shadow, light.LightsPaint));
         }
 
         foreach (var source in Sources)

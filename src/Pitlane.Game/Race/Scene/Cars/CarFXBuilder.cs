@@ -33,6 +33,8 @@ public static class CarFXBuilder
         point.Color = Palette.HeadLight;
         point.Intensity = 2.4f;
         point.Range = 16f;
+        // Its pool is on the road; close behind the car ahead it would light that car's rear white.
+        point.LightsPaint = false;
 
         var effects = root.AddComponent<CarFX>();
         effects.groundCursor = cursor;
