@@ -85,6 +85,36 @@ public sealed class EffectTests : EngineTest
         Assert.True(sparks.IsAlive);
     }
 
+    // Near fade (metres), the colour over life's alpha, whether the puffs draw and their alpha. The eye is
+    // 10 m from the puffs: puffs faded to nothing there, or out of their colour, must draw no
+    // quad, since a software renderer would still blend every pixel of it.
+    [Theory]
+    [InlineData(0f, 1f, true, 0.8f)]
+    [InlineData(8f, 1f, true, 0.8f)]
+    [InlineData(16f, 1f, true, 0.2f)]
+    [InlineData(16f, 0.5f, true, 0.1f)]
+    [InlineData(20f, 1f, false, 0f)]
+    [InlineData(30f, 1f, false, 0f)]
+    [InlineData(0f, 0f, false, 0f)]
+    public void Puffs_fade_near_the_eye_and_those_that_show_nothing_draw_nothing(float nearFade, float lifeAlpha, bool shows, float alpha)
+    {
+        var smoke = Smoke(6f, 1f);
+        smoke.StartSpeed = FloatRange.Constant(0f);
+        smoke.StartColorA = smoke.StartColorB = Color.White.WithAlpha(0.8f);
+        smoke.ColorOverLifetime = ColorGradient.Solid(Color.White.WithAlpha(lifeAlpha));
+        smoke.NearFade = nearFade;
+        Host.RunSeconds(2.0);
+
+        Assert.InRange(smoke.ParticleCount, 5, 7);
+        Assert.Equal(smoke.ParticleCount, Host.Renderer.LastFrame.Counts.Particles);
+        var drawn = Host.Renderer.LastFrame.Cameras[0].Meshes.SingleOrDefault(m => m.ObjectName == "smoke");
+        Assert.Equal(shows ? smoke.ParticleCount : 0, (drawn?.Triangles ?? 0) / 2);
+        if (drawn is not null)
+        {
+            Assert.All(drawn.Mesh!.Colors!.Take(smoke.ParticleCount * 4), c => Assert.Equal(alpha, c.A, 3));
+        }
+    }
+
     private SkidMarks Marks(int capacity)
     {
         new SceneObject("cam").AddComponent<Camera>();
