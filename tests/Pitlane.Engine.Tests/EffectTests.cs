@@ -115,6 +115,52 @@ public sealed class EffectTests : EngineTest
         }
     }
 
+    // A cut-corner sprite leaves out only what shows nothing: every pixel of the soft dot with
+    // more than 2 % of its alpha lies inside one of its triangles, and the corners are not drawn.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    public void A_sprite_with_its_corners_cut_holds_every_visible_pixel_of_the_soft_dot(float stretchSeconds)
+    {
+        var puff = Smoke(0f, 5f);
+        puff.CutCorners = true;
+        puff.StretchSeconds = stretchSeconds;
+        puff.Emit(1);
+        Host.RunFrame();
+
+        var drawn = Host.Renderer.LastFrame.Cameras[0].Meshes.Single(m => m.ObjectName == "smoke");
+        Assert.Equal(6, drawn.Triangles);
+        var (uvs, indices) = (drawn.Mesh!.Uvs, drawn.Mesh.Indices);
+        bool Inside(Vector2 q)
+        {
+            for (var i = 0; i < drawn.Triangles * 3; i += 3)
+            {
+                var (a, b, c) = (uvs[indices[i]], uvs[indices[i + 1]], uvs[indices[i + 2]]);
+                var d = ((b.Y - c.Y) * (a.X - c.X)) + ((c.X - b.X) * (a.Y - c.Y));
+                var u = (((b.Y - c.Y) * (q.X - c.X)) + ((c.X - b.X) * (q.Y - c.Y))) / d;
+                var v = (((c.Y - a.Y) * (q.X - c.X)) + ((a.X - c.X) * (q.Y - c.Y))) / d;
+                if (u >= -1e-5f && v >= -1e-5f && u + v <= 1f + 1e-5f)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        var dot = (Pitlane.Engine.Art.RgbaImage)EffectTextures.SoftDot;
+        for (var y = 0; y < dot.Height; y++)
+        {
+            for (var x = 0; x < dot.Width; x++)
+            {
+                var texel = new Vector2((x + 0.5f) / dot.Width, (y + 0.5f) / dot.Height);
+                if (dot.Pixels[(((y * dot.Width) + x) * 4) + 3] > 0.02f * 255f)
+                {
+                    Assert.True(Inside(texel), $"the soft dot's pixel ({x}, {y}) is cut off");
+                }
+            }
+        }
+        Assert.False(Inside(new Vector2(0.02f, 0.02f)) || Inside(new Vector2(0.98f, 0.98f)) || Inside(new Vector2(0.02f, 0.98f)) || Inside(new Vector2(0.98f, 0.02f)));
+    }
+
     private SkidMarks Marks(int capacity)
     {
         new SceneObject("cam").AddComponent<Camera>();

@@ -19,6 +19,7 @@ public sealed class ParticleSystem : Component, IDrawSource
     private double _emitDebt;
     private int _nextBurst;
     private int _count;
+    private bool _meshCutCorners;
     private int _seed = Environment.TickCount;
 
     private struct Particle
@@ -78,6 +79,12 @@ public sealed class ParticleSystem : Component, IDrawSource
     /// renderer blends every one of its pixels.
     /// </summary>
     public float NearFade { get; set; }
+
+    /// <summary>
+    /// Round sprites (the soft dot) drawn as octagons inside their squares: the picture's corners
+    /// are empty, and a software renderer would still blend every pixel of them.
+    /// </summary>
+    public bool CutCorners { get; set; }
 
     /// <summary>Most particles alive at once; births beyond it are dropped.</summary>
     public int MaxParticles { get; set; } = 200;
@@ -222,11 +229,12 @@ public sealed class ParticleSystem : Component, IDrawSource
     private void EnsureCapacity()
     {
         var cap = Math.Max(1, MaxParticles);
-        if (_particles.Length != cap)
+        if (_particles.Length != cap || _meshCutCorners != CutCorners)
         {
             Array.Resize(ref _particles, cap);
             _count = Math.Min(_count, cap);
-            _mesh = new EffectMesh(Name + " particles", cap);
+            _meshCutCorners = CutCorners;
+            _mesh = new EffectMesh(Name + " particles", cap, CutCorners);
         }
     }
 

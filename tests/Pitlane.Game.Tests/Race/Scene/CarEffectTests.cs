@@ -81,11 +81,12 @@ public sealed class CarEffectTests : IDisposable
     // Behind the player's car the camera looks through every wheel's cloud, and a software
     // renderer blends each pixel of each puff: the spray in heavy rain must stay within its area
     // of sprites (square metres a car, the two wheels together, on average). A spray whose puffs
-    // grew to twice their size over a whole fading life came to 77.
+    // grew to twice their size over a whole fading life came to 77; this one on whole squares
+    // rather than octagons, 38.
     [Fact]
     public void A_car_in_heavy_rain_throws_its_spray_within_the_sprite_area_a_car_may_cost()
     {
-        const float areaBudget = 45f;
+        const float areaBudget = 36f;
         var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
         eye.AddComponent<Camera>();
         eye.Transform.Position = new Vector3(0f, 3f, -200f);
@@ -99,10 +100,10 @@ public sealed class CarEffectTests : IDisposable
             var area = 0f;
             foreach (var draw in _engine.Host.Renderer.LastFrame.Cameras[0].Meshes.Where(m => m.ObjectName.StartsWith("Spray", StringComparison.Ordinal)))
             {
-                var v = draw.Mesh!.Vertices;
-                for (var q = 0; q < draw.Triangles / 2; q++)
+                var (v, i) = (draw.Mesh!.Vertices, draw.Mesh.Indices);
+                for (var t = 0; t < draw.Triangles * 3; t += 3)
                 {
-                    area += Vector3.Distance(v[q * 4], v[(q * 4) + 1]) * Vector3.Distance(v[q * 4], v[(q * 4) + 3]);
+                    area += Vector3.Cross(v[i[t + 1]] - v[i[t]], v[i[t + 2]] - v[i[t]]).Length() / 2f;
                 }
             }
             areas.Add(area);

@@ -87,6 +87,7 @@ public static class CarFXBuilder
         spray.StartColorB = Palette.Text.WithAlpha(0.5f);
         spray.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.3f, Color.White.WithAlpha(0.8f)), (0.75f, Color.White.WithAlpha(0f)));
         spray.NearFade = 6f;
+        spray.CutCorners = true;
         spray.SpreadAngle = 30f;
         spray.Gravity = new Vector3(0f, -2f, 0f);
         spray.MaxParticles = 40;
@@ -107,6 +108,7 @@ public static class CarFXBuilder
         smoke.SpreadAngle = 35f;
         smoke.Gravity = new Vector3(0f, 0.6f, 0f);
         smoke.MaxParticles = 40;
+        smoke.CutCorners = true;
         if (playOnAwake)
         {
             smoke.Play();
