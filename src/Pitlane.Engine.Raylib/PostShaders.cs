@@ -7,8 +7,9 @@ using RL = Raylib_cs.Raylib;
 namespace Pitlane.Engine.Raylib;
 
 /// <summary>
-/// The picture effects: one full-picture shader per kind of effect, and two pictures the size of
-/// the frame to pass the picture between them. Owns its native shaders and pictures.
+/// The picture effects: one full-picture shader per kind of effect (the rain drops shade only
+/// their own pixels), and two pictures the size of the frame to pass the picture between them.
+/// Owns its native shaders and pictures.
 /// </summary>
 public sealed class PostShaders : IDisposable
 {
@@ -42,43 +43,40 @@ public sealed class PostShaders : IDisposable
         }
         """;
 
-    private const string RainSource = Header +
+    // One lens drop per quad: the colour carries where the pixel lies from the drop's centre (red,
+    // green), its radius (blue) and strength (alpha); the picture coordinate is the pixel's own.
+    // Pixels of the quad outside the drop keep the copied picture under them.
+    private const string DropSource =
         """
-        uniform float intensity;
-        // A hash without a sine: the software renderer works a sine out at length for every pixel.
-        float cellHash(vec2 p)
-        {
-            vec3 q = fract(vec3(p.xyx) * 0.1031);
-            q += dot(q, q.yzx + 33.33);
-            return fract((q.x + q.y) * q.z);
-        }
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        const float span = 0.32;
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec2 offset = vec2(0.0);
-            float wet = 0.0;
-            // Two layers of drops on a grid, each cell holding one drop that slides down and fades.
-            for (int layer = 0; layer < 2; layer++)
-            {
-                float cells = layer == 0 ? 7.0 : 13.0;
-                vec2 grid = vec2(cells, cells * size.y / size.x);
-                vec2 cell = floor(uv * grid);
-                float seed = cellHash(cell + float(layer) * 17.0);
-                if (seed > intensity) continue;
-                float life = fract(time * (0.15 + seed * 0.2) + seed);
-                // Where across its cell from the same seed: one sine a layer less for every pixel.
-                vec2 centre = (cell + vec2(0.2 + 0.6 * fract(seed * 31.7), 0.9 - life * 0.8)) / grid;
-                vec2 d = (uv - centre) * grid;
-                d.y *= 0.8;
-                float r = 0.18 + seed * 0.12;
-                float inside = smoothstep(r, r * 0.6, length(d)) * (1.0 - life);
-                offset += d * inside * 0.03;
-                wet += inside;
-            }
-            vec3 c = texture(texture0, uv - offset).rgb;
-            finalColor = vec4(c + wet * 0.08, 1.0);
+            vec2 d = (fragColor.rg - 0.5) * (2.0 * span);
+            float r = fragColor.b * span;
+            float inside = smoothstep(r, r * 0.6, length(d)) * fragColor.a;
+            if (inside <= 0.0) discard;
+            // Rows run down the drop but up the picture.
+            vec2 offset = vec2(d.x, -d.y) * inside * 0.03;
+            vec3 c = texture(texture0, fragTexCoord - offset).rgb;
+            finalColor = vec4(c + inside * 0.08, 1.0);
         }
         """;
+
+    /// <summary>The drop shader's range of the offset from a drop's centre, in cell sides, each way.</summary>
+    private const float DropSpan = 0.32f;
+
+    // The native layer's numbers for the frame buffer read from and the colour plane.
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const int ColorBufferBit = 0x4000;
+
+    // The binding declares the native blit without its arguments.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void NativeBlit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private const string VignetteSource = Header +
         """
@@ -110,8 +108,11 @@ public sealed class PostShaders : IDisposable
         """;
 
     private readonly Shader _glitch;
-    private readonly Shader _rain;
+    private readonly Shader _drop;
     private readonly Shader _vignette;
+    private readonly List<LensDrop> _drops = [];
+    private readonly List<Rect> _pieces = [];
+    private readonly List<Rect> _whole = [default];
     private readonly Shader _grade;
     private RenderTexture2D _a;
     private RenderTexture2D _b;
@@ -120,7 +121,7 @@ public sealed class PostShaders : IDisposable
     public PostShaders()
     {
         _glitch = Load(GlitchSource);
-        _rain = Load(RainSource);
+        _drop = Load(DropSource);
         _vignette = Load(VignetteSource);
         _grade = Load(GradeSource);
     }
@@ -154,6 +155,12 @@ public sealed class PostShaders : IDisposable
         {
             var last = i == effects.Count - 1;
             var into = last ? final : to;
+            if (effects[i] is RainDropsEffect rain)
+            {
+                DrawDrops(rain, time, from, into, last ? open : null);
+                (from, to) = (into, from);
+                continue;
+            }
             RL.BeginTextureMode(into);
             var shader = Prepare(effects[i], time, from.Texture.Width, from.Texture.Height);
             RL.BeginShaderMode(shader);
@@ -177,12 +184,67 @@ public sealed class PostShaders : IDisposable
         }
     }
 
+    /// <summary>
+    /// The picture copied as it is (a straight copy of rows, not shaded pixel by pixel), then each
+    /// drop shaded over it on its own quad, in the open parts only, reading the picture it bends:
+    /// a full-picture pass cost a software renderer as much as a third of the scene.
+    /// </summary>
+    private void DrawDrops(RainDropsEffect rain, float time, RenderTexture2D from, RenderTexture2D into, IReadOnlyList<Rect>? open)
+    {
+        var width = into.Texture.Width;
+        var height = into.Texture.Height;
+        RL.BeginTextureMode(into);
+        Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
+        NativeBlit(0, 0, from.Texture.Width, from.Texture.Height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, into.Id);
+        LensDrops.Place(width, height, time, rain.Intensity, _drops);
+        if (open is null)
+        {
+            _whole[0] = new Rect(0, 0, width, height);
+            open = _whole;
+        }
+        RL.BeginShaderMode(_drop);
+        // Every pixel of a quad is written whole: nothing to blend.
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(from.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var drop in _drops)
+        {
+            LensDrops.Clip(drop.Bounds, open, _pieces);
+            var radius = (byte)MathF.Round(drop.Radius / DropSpan * 255f);
+            var strength = (byte)MathF.Round(drop.Strength * 255f);
+            foreach (var p in _pieces)
+            {
+                DropCorner(drop, p.X, p.Y, radius, strength, width, height);
+                DropCorner(drop, p.X, p.YMax, radius, strength, width, height);
+                DropCorner(drop, p.XMax, p.YMax, radius, strength, width, height);
+                DropCorner(drop, p.XMax, p.Y, radius, strength, width, height);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        RL.EndTextureMode();
+    }
+
+    private static void DropCorner(in LensDrop drop, float x, float y, byte radius, byte strength, int width, int height)
+    {
+        var dx = (x - drop.Centre.X) / drop.Cell;
+        var dy = (y - drop.Centre.Y) / (drop.Cell * LensDrops.Tall);
+        Rlgl.Color4ub(Channel(dx), Channel(dy), radius, strength);
+        // The picture is read where the pixel is: its rows are stored the other way up.
+        Rlgl.TexCoord2f(x / width, 1f - (y / height));
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static byte Channel(float offset) => (byte)Math.Clamp(MathF.Round((0.5f + (offset / (2f * DropSpan))) * 255f), 0f, 255f);
+
     private Shader Prepare(PostEffect effect, float time, int width, int height)
     {
         var shader = effect switch
         {
             PictureHookEffect => _glitch,
-            RainDropsEffect => _rain,
             VignetteEffect => _vignette,
             _ => _grade,
         };
@@ -195,9 +257,6 @@ public sealed class PostShaders : IDisposable
                 {
                     Set(shader, p.Name, hook.Material.ShaderValue(p));
                 }
-                break;
-            case RainDropsEffect rain:
-                Set(shader, "intensity", rain.Intensity);
                 break;
             case VignetteEffect vignette:
                 Set(shader, "intensity", vignette.Intensity);
@@ -252,7 +311,7 @@ public sealed class PostShaders : IDisposable
         _disposed = true;
         Release();
         RL.UnloadShader(_glitch);
-        RL.UnloadShader(_rain);
+        RL.UnloadShader(_drop);
         RL.UnloadShader(_vignette);
         RL.UnloadShader(_grade);
     }

@@ -118,11 +118,7 @@ public sealed class WindowRenderTests(WindowSession window)
         using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
         runtime.Scenes.Register("Box", _ =>
         {
-            var cameraObject = new SceneObject("Camera");
-            cameraObject.Transform.Position = new Vector3(0, 0, -6);
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.ClearColor = Sky;
-            camera.FieldOfView = 60f;
+            var camera = SkyCamera();
             new SceneObject("Sun").AddComponent<Light>().Intensity = 1f;
             var box = new SceneObject("Box");
             box.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(2f, 2f, 2f));
@@ -153,11 +149,7 @@ public sealed class WindowRenderTests(WindowSession window)
         using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
         runtime.Scenes.Register("Quads", _ =>
         {
-            var cameraObject = new SceneObject("Camera");
-            cameraObject.Transform.Position = new Vector3(0, 0, -6);
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.ClearColor = Sky;
-            camera.FieldOfView = 60f;
+            var camera = SkyCamera();
             var quads = new SceneObject("Quads");
             quads.AddComponent<MeshFilter>().Mesh = mesh;
             quads.AddComponent<MeshRenderer>().Material = new Material("Marks", Color.White, MaterialKind.Line);
@@ -334,13 +326,109 @@ public sealed class WindowRenderTests(WindowSession window)
         Assert.Equal(0, differing);
     });
 
-    private static void BuildScene()
+    // The drops are shaded one by one over a straight copy of the picture: the copy must be the
+    // picture itself, upright and in place, the drops must show in the open window and nothing
+    // may change under an opaque panel.
+    [WindowFact]
+    public void Rain_drops_on_the_lens_bend_only_the_open_window_over_the_picture_as_it_was() => window.Run(host =>
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        Pitlane.Engine.Rendering.PostEffects.RainDropsEffect? drops = null;
+        runtime.Scenes.Register("Rain", _ =>
+        {
+            var camera = SkyCamera();
+            drops = new Pitlane.Engine.Rendering.PostEffects.RainDropsEffect { Intensity = 1f };
+            camera.PostEffects.Add(drops);
+            new SceneObject("Sun").AddComponent<Light>().Intensity = 1f;
+            // High on the right: a copy turned over or shifted would move it.
+            var box = new SceneObject("Box");
+            box.Transform.Position = new Vector3(0.8f, 1.6f, 0);
+            box.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(Vector3.One);
+            box.AddComponent<MeshRenderer>().Material = new Material("Red", BoxColor);
+            var canvas = Pitlane.Engine.Ui.UiFactory.Canvas("Canvas");
+            Pitlane.Engine.Ui.UiFactory.Image(canvas, "Cover", Orange).RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth * 0.5f, ScreenSpace.ReferenceHeight * 0.4f), Vector2.Zero);
+        });
+        NativeColor[,] Draw(bool rain)
+        {
+            runtime.Scenes.LoadScene("Rain");
+            drops!.Enabled = rain;
+            runtime.Run(3);
+            var picture = host.Renderer.ReadLastFrame()!;
+            var pixels = new NativeColor[picture.Width, picture.Height];
+            for (var y = 0; y < picture.Height; y++)
+            {
+                for (var x = 0; x < picture.Width; x++)
+                {
+                    pixels[x, y] = picture[x, y];
+                }
+            }
+            return pixels;
+        }
+        static (int Top, int Bottom, int Left, int Right) Red(NativeColor[,] p)
+        {
+            var (top, bottom, left, right) = (int.MaxValue, -1, int.MaxValue, -1);
+            for (var y = 0; y < p.GetLength(1); y++)
+            {
+                for (var x = 0; x < p.GetLength(0); x++)
+                {
+                    if (p[x, y].R > 150 && p[x, y].G < 110 && p[x, y].B < 110)
+                    {
+                        (top, bottom, left, right) = (Math.Min(top, y), Math.Max(bottom, y), Math.Min(left, x), Math.Max(right, x));
+                    }
+                }
+            }
+            return (top, bottom, left, right);
+        }
+
+        runtime.Scenes.Register("Empty", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
+        var dry = Draw(rain: false);
+        var wet = Draw(rain: true);
+        // The interface's panels are the last frame's: none left over for the next picture.
+        runtime.Scenes.LoadScene("Empty");
+        runtime.Run(1);
+
+        var (width, height) = (dry.GetLength(0), dry.GetLength(1));
+        int open = 0, changed = 0, changedUnderCover = 0;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var differs = Math.Abs(dry[x, y].R - wet[x, y].R) > 2 || Math.Abs(dry[x, y].G - wet[x, y].G) > 2 || Math.Abs(dry[x, y].B - wet[x, y].B) > 2;
+                // The cover's rows, a couple of pixels inside its edges.
+                var covered = x < (width / 2) - 2 && y > (height * 0.6f) + 2;
+                if (covered)
+                {
+                    changedUnderCover += differs ? 1 : 0;
+                    continue;
+                }
+                open++;
+                changed += differs ? 1 : 0;
+            }
+        }
+        Assert.Equal(0, changedUnderCover);
+        Assert.InRange(changed, open / 20, open / 2);
+        var (dryBox, wetBox) = (Red(dry), Red(wet));
+        Assert.True(dryBox.Bottom > 0 && dryBox.Bottom < height / 2, $"the box stands high: {dryBox}");
+        Assert.InRange(wetBox.Top, dryBox.Top - 4, dryBox.Top + 4);
+        Assert.InRange(wetBox.Bottom, dryBox.Bottom - 4, dryBox.Bottom + 4);
+        Assert.InRange(wetBox.Left, dryBox.Left - 4, dryBox.Left + 4);
+        Assert.InRange(wetBox.Right, dryBox.Right - 4, dryBox.Right + 4);
+    });
+
+    // Six metres back from the middle of the scene, looking at it over the sky.
+    private static Camera SkyCamera()
     {
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -6);
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearColor = Sky;
         camera.FieldOfView = 60f;
+        return camera;
+    }
+
+    private static void BuildScene()
+    {
+        SkyCamera();
 
         // Shines straight ahead, onto the faces that look back at the camera.
         var sun = new SceneObject("Sun").AddComponent<Light>();

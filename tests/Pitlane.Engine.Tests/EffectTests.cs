@@ -85,6 +85,82 @@ public sealed class EffectTests : EngineTest
         Assert.True(sparks.IsAlive);
     }
 
+    // Near fade (metres), the colour over life's alpha, whether the puffs draw and their alpha. The eye is
+    // 10 m from the puffs: puffs faded to nothing there, or out of their colour, must draw no
+    // quad, since a software renderer would still blend every pixel of it.
+    [Theory]
+    [InlineData(0f, 1f, true, 0.8f)]
+    [InlineData(8f, 1f, true, 0.8f)]
+    [InlineData(16f, 1f, true, 0.2f)]
+    [InlineData(16f, 0.5f, true, 0.1f)]
+    [InlineData(20f, 1f, false, 0f)]
+    [InlineData(30f, 1f, false, 0f)]
+    [InlineData(0f, 0f, false, 0f)]
+    public void Puffs_fade_near_the_eye_and_those_that_show_nothing_draw_nothing(float nearFade, float lifeAlpha, bool shows, float alpha)
+    {
+        var smoke = Smoke(6f, 1f);
+        smoke.StartSpeed = FloatRange.Constant(0f);
+        smoke.StartColorA = smoke.StartColorB = Color.White.WithAlpha(0.8f);
+        smoke.ColorOverLifetime = ColorGradient.Solid(Color.White.WithAlpha(lifeAlpha));
+        smoke.NearFade = nearFade;
+        Host.RunSeconds(2.0);
+
+        Assert.InRange(smoke.ParticleCount, 5, 7);
+        Assert.Equal(smoke.ParticleCount, Host.Renderer.LastFrame.Counts.Particles);
+        var drawn = Host.Renderer.LastFrame.Cameras[0].Meshes.SingleOrDefault(m => m.ObjectName == "smoke");
+        Assert.Equal(shows ? smoke.ParticleCount : 0, (drawn?.Triangles ?? 0) / 2);
+        if (drawn is not null)
+        {
+            Assert.All(drawn.Mesh!.Colors!.Take(smoke.ParticleCount * 4), c => Assert.Equal(alpha, c.A, 3));
+        }
+    }
+
+    // A cut-corner sprite leaves out only what shows nothing: every pixel of the soft dot with
+    // more than 2 % of its alpha lies inside one of its triangles, and the corners are not drawn.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    public void A_sprite_with_its_corners_cut_holds_every_visible_pixel_of_the_soft_dot(float stretchSeconds)
+    {
+        var puff = Smoke(0f, 5f);
+        puff.CutCorners = true;
+        puff.StretchSeconds = stretchSeconds;
+        puff.Emit(1);
+        Host.RunFrame();
+
+        var drawn = Host.Renderer.LastFrame.Cameras[0].Meshes.Single(m => m.ObjectName == "smoke");
+        Assert.Equal(6, drawn.Triangles);
+        var (uvs, indices) = (drawn.Mesh!.Uvs, drawn.Mesh.Indices);
+        bool Inside(Vector2 q)
+        {
+            for (var i = 0; i < drawn.Triangles * 3; i += 3)
+            {
+                var (a, b, c) = (uvs[indices[i]], uvs[indices[i + 1]], uvs[indices[i + 2]]);
+                var d = ((b.Y - c.Y) * (a.X - c.X)) + ((c.X - b.X) * (a.Y - c.Y));
+                var u = (((b.Y - c.Y) * (q.X - c.X)) + ((c.X - b.X) * (q.Y - c.Y))) / d;
+                var v = (((c.Y - a.Y) * (q.X - c.X)) + ((a.X - c.X) * (q.Y - c.Y))) / d;
+                if (u >= -1e-5f && v >= -1e-5f && u + v <= 1f + 1e-5f)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        var dot = (Pitlane.Engine.Art.RgbaImage)EffectTextures.SoftDot;
+        for (var y = 0; y < dot.Height; y++)
+        {
+            for (var x = 0; x < dot.Width; x++)
+            {
+                var texel = new Vector2((x + 0.5f) / dot.Width, (y + 0.5f) / dot.Height);
+                if (dot.Pixels[(((y * dot.Width) + x) * 4) + 3] > 0.02f * 255f)
+                {
+                    Assert.True(Inside(texel), $"the soft dot's pixel ({x}, {y}) is cut off");
+                }
+            }
+        }
+        Assert.False(Inside(new Vector2(0.02f, 0.02f)) || Inside(new Vector2(0.98f, 0.98f)) || Inside(new Vector2(0.02f, 0.98f)) || Inside(new Vector2(0.98f, 0.02f)));
+    }
+
     private SkidMarks Marks(int capacity)
     {
         new SceneObject("cam").AddComponent<Camera>();

@@ -11,26 +11,60 @@ internal sealed class EffectMesh
     private readonly Vector3[] _vertices;
     private readonly Color[] _colors;
 
-    public EffectMesh(string name, int capacityQuads)
+    // A sprite's eight corners in its square (across, up), the square's corners cut off along
+    // lines touching the circle of 0.92 of its half side: the soft dot shows under 2 % of its
+    // alpha beyond that circle and nothing at all in the corners.
+    private static readonly Vector2[] s_octagon =
+    [
+        new(-0.3f, -1f), new(-1f, -0.3f), new(-1f, 0.3f), new(-0.3f, 1f),
+        new(0.3f, 1f), new(1f, 0.3f), new(1f, -0.3f), new(0.3f, -1f),
+    ];
+
+    private readonly int _corners;
+
+    /// <param name="octagons">
+    /// Sprites of eight corners rather than four (<see cref="Billboard"/> only): a round picture's
+    /// empty corners are not drawn, which a software renderer would still blend pixel by pixel.
+    /// </param>
+    public EffectMesh(string name, int capacityQuads, bool octagons = false)
     {
         Capacity = Math.Max(1, capacityQuads);
-        _vertices = new Vector3[Capacity * 4];
-        _colors = new Color[Capacity * 4];
-        var uvs = new Vector2[Capacity * 4];
-        var indices = new int[Capacity * 6];
+        _corners = octagons ? s_octagon.Length : 4;
+        _vertices = new Vector3[Capacity * _corners];
+        _colors = new Color[Capacity * _corners];
+        var uvs = new Vector2[Capacity * _corners];
+        var indices = new int[Capacity * (_corners - 2) * 3];
         for (var q = 0; q < Capacity; q++)
         {
-            uvs[(q * 4) + 0] = new Vector2(0, 0);
-            uvs[(q * 4) + 1] = new Vector2(1, 0);
-            uvs[(q * 4) + 2] = new Vector2(1, 1);
-            uvs[(q * 4) + 3] = new Vector2(0, 1);
-            indices[(q * 6) + 0] = (q * 4) + 0;
+            var v = q * _corners;
+            if (octagons)
+            {
+                for (var k = 0; k < _corners; k++)
+                {
+                    // Laid as a quad's corners are: the picture's first axis up the sprite, its second across.
+                    uvs[v + k] = new Vector2((s_octagon[k].Y + 1f) * 0.5f, (s_octagon[k].X + 1f) * 0.5f);
+                }
+                // A fan from the first corner.
+                for (var t = 0; t < _corners - 2; t++)
+                {
+                    var i = (q * (_corners - 2) * 3) + (t * 3);
+                    indices[i] = v;
+                    indices[i + 1] = v + t + 1;
+                    indices[i + 2] = v + t + 2;
+                }
+                continue;
+            }
+            uvs[v + 0] = new Vector2(0, 0);
+            uvs[v + 1] = new Vector2(1, 0);
+            uvs[v + 2] = new Vector2(1, 1);
+            uvs[v + 3] = new Vector2(0, 1);
+            indices[(q * 6) + 0] = v + 0;
             // a-b-c and a-c-d: a ground quad laid left to right faces up.
-            indices[(q * 6) + 1] = (q * 4) + 1;
-            indices[(q * 6) + 2] = (q * 4) + 2;
-            indices[(q * 6) + 3] = (q * 4) + 0;
-            indices[(q * 6) + 4] = (q * 4) + 2;
-            indices[(q * 6) + 5] = (q * 4) + 3;
+            indices[(q * 6) + 1] = v + 1;
+            indices[(q * 6) + 2] = v + 2;
+            indices[(q * 6) + 3] = v + 0;
+            indices[(q * 6) + 4] = v + 2;
+            indices[(q * 6) + 5] = v + 3;
         }
         Mesh = new Mesh(name) { Vertices = _vertices, Colors = _colors, Uvs = uvs, Indices = indices, Dynamic = true, ActiveTriangles = 0 };
     }
@@ -91,15 +125,30 @@ internal sealed class EffectMesh
             var along = stretch * 0.5f;
             var across = Vector3.Cross(stretch, Vector3.Cross(right, up));
             across = across.LengthSquared() > 1e-10f ? Vector3.Normalize(across) * (size * 0.5f) : r;
-            return Add(centre - along - across, centre + along - across, centre + along + across, centre - along + across, color, color);
+            (r, u) = (across, along);
         }
-        return Add(centre - r - u, centre - r + u, centre + r + u, centre + r - u, color, color);
+        if (_corners == 4)
+        {
+            return Add(centre - r - u, centre - r + u, centre + r + u, centre + r - u, color, color);
+        }
+        if (Count == Capacity)
+        {
+            return false;
+        }
+        var v = Count * _corners;
+        for (var k = 0; k < _corners; k++)
+        {
+            _vertices[v + k] = centre + (r * s_octagon[k].X) + (u * s_octagon[k].Y);
+            _colors[v + k] = color;
+        }
+        Count++;
+        return true;
     }
 
     /// <summary>Marks the quads added since <see cref="Begin"/> as the ones to draw.</summary>
     public void Commit()
     {
-        Mesh.ActiveTriangles = Count * 2;
+        Mesh.ActiveTriangles = Count * (_corners - 2);
         Mesh.MarkChanged();
     }
 

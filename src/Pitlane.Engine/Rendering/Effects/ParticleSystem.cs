@@ -19,6 +19,7 @@ public sealed class ParticleSystem : Component, IDrawSource
     private double _emitDebt;
     private int _nextBurst;
     private int _count;
+    private bool _meshCutCorners;
     private int _seed = Environment.TickCount;
 
     private struct Particle
@@ -71,6 +72,19 @@ public sealed class ParticleSystem : Component, IDrawSource
 
     /// <summary>Seconds of motion a spark's streak covers; 0 draws round sprites.</summary>
     public float StretchSeconds { get; set; }
+
+    /// <summary>
+    /// Particles nearer the eye than this (metres) fade, gone at half of it; 0 keeps them all. A
+    /// see-through sprite just in front of the camera covers much of the window, and a software
+    /// renderer blends every one of its pixels.
+    /// </summary>
+    public float NearFade { get; set; }
+
+    /// <summary>
+    /// Round sprites (the soft dot) drawn as octagons inside their squares: the picture's corners
+    /// are empty, and a software renderer would still blend every pixel of them.
+    /// </summary>
+    public bool CutCorners { get; set; }
 
     /// <summary>Most particles alive at once; births beyond it are dropped.</summary>
     public int MaxParticles { get; set; } = 200;
@@ -215,11 +229,12 @@ public sealed class ParticleSystem : Component, IDrawSource
     private void EnsureCapacity()
     {
         var cap = Math.Max(1, MaxParticles);
-        if (_particles.Length != cap)
+        if (_particles.Length != cap || _meshCutCorners != CutCorners)
         {
             Array.Resize(ref _particles, cap);
             _count = Math.Min(_count, cap);
-            _mesh = new EffectMesh(Name + " particles", cap);
+            _meshCutCorners = CutCorners;
+            _mesh = new EffectMesh(Name + " particles", cap, CutCorners);
         }
     }
 
@@ -259,6 +274,13 @@ public sealed class ParticleSystem : Component, IDrawSource
         return (u * local.X) + (v * local.Y) + (a * local.Z);
     }
 
+    /// <summary>Below this alpha a particle changes no pixel (half a step of an 8-bit channel).</summary>
+    public const float Invisible = 0.5f / 255f;
+
+    /// <summary>How much of a particle shows at a distance from the eye, for a <see cref="NearFade"/> distance.</summary>
+    public static float NearFactor(float distance, float nearFade) =>
+        nearFade <= 0f ? 1f : Math.Clamp((distance - (nearFade * 0.5f)) / (nearFade * 0.5f), 0f, 1f);
+
     void IDrawSource.Prepare(RenderFrame frame)
     {
         EnsureCapacity();
@@ -270,9 +292,19 @@ public sealed class ParticleSystem : Component, IDrawSource
         {
             ref var p = ref _particles[i];
             var life = p.Age / p.Lifetime;
+            var color = ColorAt(p.Color, life);
+            if (NearFade > 0f)
+            {
+                color = color.WithAlpha(color.A * NearFactor(Vector3.Distance(p.Position, view.Eye), NearFade));
+            }
+            if (color.A < Invisible)
+            {
+                // Blended or added, it would leave every pixel as it was.
+                continue;
+            }
             var size = p.Size * (s0 + ((s1 - s0) * life));
             var stretch = StretchSeconds > 0f ? p.Velocity * StretchSeconds : default;
-            mesh.Billboard(p.Position, view.Right, view.Up, size, ColorAt(p.Color, life), stretch);
+            mesh.Billboard(p.Position, view.Right, view.Up, size, color, stretch);
         }
         mesh.Commit();
         frame.Counts.Particles += _count;

@@ -78,6 +78,41 @@ public sealed class CarEffectTests : IDisposable
         Assert.All(cars, c => Assert.True(c.GroundLightOn));
     }
 
+    // Behind the player's car the camera looks through every wheel's cloud, and a software
+    // renderer blends each pixel of each puff: the spray in heavy rain must stay within its area
+    // of sprites (square metres a car, the two wheels together, on average). A spray whose puffs
+    // grew to twice their size over a whole fading life came to 77; this one on whole squares
+    // rather than octagons, 38.
+    [Fact]
+    public void A_car_in_heavy_rain_throws_its_spray_within_the_sprite_area_a_car_may_cost()
+    {
+        const float areaBudget = 36f;
+        var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0f, 3f, -200f);
+        _fx.EnableRainParticles((int)Pitlane.Game.Race.Simulation.Weather.HeavyRain);
+        _engine.Host.RunSeconds(1.0);
+
+        var areas = new List<float>();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            _engine.Host.RunFrame();
+            var area = 0f;
+            foreach (var draw in _engine.Host.Renderer.LastFrame.Cameras[0].Meshes.Where(m => m.ObjectName.StartsWith("Spray", StringComparison.Ordinal)))
+            {
+                var (v, i) = (draw.Mesh!.Vertices, draw.Mesh.Indices);
+                for (var t = 0; t < draw.Triangles * 3; t += 3)
+                {
+                    area += Vector3.Cross(v[i[t + 1]] - v[i[t]], v[i[t + 2]] - v[i[t]]).Length() / 2f;
+                }
+            }
+            areas.Add(area);
+        }
+
+        Assert.True(areas.Average() > areaBudget / 4f, $"the spray is hardly there: {areas.Average():0.0} m² of puffs");
+        Assert.True(areas.Average() <= areaBudget, $"{areas.Average():0.0} m² of puffs a frame, over {areaBudget} m²");
+    }
+
     // The cursor is drawn on a ring rather than a whole quad: a pixel of the picture it leaves out
     // would be a hole in the ring. Each visible pixel is checked with its whole square, which is
     // how far filtering reaches.

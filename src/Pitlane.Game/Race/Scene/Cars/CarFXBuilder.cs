@@ -75,17 +75,21 @@ public static class CarFXBuilder
 
     // Mist thrown up and back by a rear wheel. Short-lived and not grown too large: behind the
     // player's car the camera looks through every wheel's cloud, and a software renderer pays
-    // for each layer of each pixel of it; a little more opaque to read as thick as before.
+    // for each layer of each pixel of it. A puff is gone before it grows largest and faintest
+    // (the end of its life cost the most pixels and showed least), and fades as it nears the
+    // lens; a little more opaque while it lives, to read as thick.
     private static ParticleSystem Spray(SceneObject parent, string name, Vector3 at)
     {
         var spray = Particles(parent, name, at, new Vector3(0f, 0.5f, -1f));
         spray.StartLifetime = new FloatRange(0.6f, 0.9f);
         spray.StartSpeed = new FloatRange(3f, 5f);
         spray.StartSize = new FloatRange(1.2f, 2f);
-        spray.SizeOverLifetime = (1f, 2f);
-        spray.StartColorA = Palette.SkyHorizon.WithAlpha(0.6f);
-        spray.StartColorB = Palette.Text.WithAlpha(0.45f);
-        spray.ColorOverLifetime = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
+        spray.SizeOverLifetime = (1f, 1.7f);
+        spray.StartColorA = Palette.SkyHorizon.WithAlpha(0.7f);
+        spray.StartColorB = Palette.Text.WithAlpha(0.5f);
+        spray.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.3f, Color.White.WithAlpha(0.8f)), (0.75f, Color.White.WithAlpha(0f)));
+        spray.NearFade = 6f;
+        spray.CutCorners = true;
         spray.SpreadAngle = 30f;
         spray.Gravity = new Vector3(0f, -2f, 0f);
         spray.MaxParticles = 40;
@@ -106,6 +110,7 @@ public static class CarFXBuilder
         smoke.SpreadAngle = 35f;
         smoke.Gravity = new Vector3(0f, 0.6f, 0f);
         smoke.MaxParticles = 40;
+        smoke.CutCorners = true;
         if (playOnAwake)
         {
             smoke.Play();

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Pitlane.Engine.Rendering.PostEffects;
+
+namespace Pitlane.Engine.Tests;
+
+public sealed class LensDropsTests
+{
+    private static List<LensDrop> Place(float width, float height, float time, float intensity)
+    {
+        var drops = new List<LensDrop>();
+        LensDrops.Place(width, height, time, intensity, drops);
+        return drops;
+    }
+
+    public static TheoryData<string, float, float, float> Pictures => new()
+    {
+        { "the race's tall window", 563, 1118, 0f },
+        { "a wide window, later", 1280, 720, 37.5f },
+        { "a supersampled window", 2560, 1440, 1234.25f },
+        { "a picture narrower than a cell is tall", 90, 40, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Every_drop_runs_inside_its_own_cell_and_touches_the_picture(string picture, float width, float height, float time)
+    {
+        var drops = Place(width, height, time, 1f);
+        Assert.NotEmpty(drops);
+        foreach (var d in drops)
+        {
+            var b = d.Bounds;
+            // Drops of one layer never reach into the next cell, so one drop's pixels are its own.
+            var column = MathF.Floor(d.Centre.X / d.Cell);
+            var row = MathF.Floor(d.Centre.Y / d.Cell);
+            Assert.True(b.X >= (column * d.Cell) - 0.01f && b.XMax <= ((column + 1) * d.Cell) + 0.01f, $"{picture}: {d} crosses its cell's sides");
+            Assert.InRange(d.Radius, 0.18f, LensDrops.MaxRadius);
+            Assert.InRange(d.Strength, LensDrops.Faint, 1f);
+            Assert.True(b.Overlaps(new Rect(0, 0, width, height)), $"{picture}: {d} lies off the picture");
+            Assert.True(d.Centre.Y >= (row + 0.1f) * d.Cell - 0.01f && d.Centre.Y <= (row + 0.9f) * d.Cell + 0.01f, $"{picture}: {d} runs out of its cell");
+        }
+    }
+
+    [Fact]
+    public void Heavier_rain_fills_more_cells_and_no_rain_none()
+    {
+        var counts = new[] { 0f, 0.25f, 0.5f, 1f }.Select(i => Place(563, 1118, 10f, i).Count).ToArray();
+        Assert.Equal(0, counts[0]);
+        Assert.True(counts[1] < counts[2] && counts[2] < counts[3], string.Join(", ", counts));
+        // The two layers' cells (7 and 13 across the race's window), less the few drops too faded to bend anything.
+        var cells = (7 * (int)MathF.Ceiling(1118f / (563f / 7))) + (13 * (int)MathF.Ceiling(1118f / (563f / 13)));
+        Assert.InRange(counts[3], cells * 0.8, cells);
+    }
+
+    [Fact]
+    public void A_drop_runs_down_and_fades_then_comes_back_at_the_top_of_its_cell()
+    {
+        var start = Place(563, 1118, 5f, 1f);
+        var later = Place(563, 1118, 5.1f, 1f);
+        var ran = 0;
+        foreach (var before in start)
+        {
+            // The same drop a tenth of a second later: same cell, same column.
+            var after = later.Where(d => d.Cell == before.Cell && MathF.Abs(d.Centre.X - before.Centre.X) < 0.01f
+                && MathF.Floor(d.Centre.Y / d.Cell) == MathF.Floor(before.Centre.Y / before.Cell)).ToList();
+            if (after.Count == 1 && after[0].Strength < before.Strength)
+            {
+                Assert.True(after[0].Centre.Y > before.Centre.Y, $"{before} ran up to {after[0]}");
+                ran++;
+            }
+            else if (after.Count == 1)
+            {
+                // It came round again: fresh, back near the top of its cell.
+                Assert.True(after[0].Centre.Y < before.Centre.Y && after[0].Strength > 0.9f, $"{before} became {after[0]}");
+            }
+        }
+        Assert.True(ran > start.Count / 2, $"{ran} of {start.Count} drops ran down");
+    }
+
+    [Fact]
+    public void The_same_moment_places_the_same_drops()
+    {
+        Assert.Equal(Place(563, 1118, 42.5f, 0.7f), Place(563, 1118, 42.5f, 0.7f));
+    }
+
+    public static TheoryData<string, Rect, Rect[]> Clips => new()
+    {
+        { "all open", new Rect(10, 10, 20, 30), [new Rect(0, 0, 100, 100)] },
+        { "under a panel", new Rect(10, 10, 20, 30), [new Rect(50, 0, 50, 100)] },
+        { "across two open parts beside a panel", new Rect(20, 20, 40, 20), [new Rect(0, 0, 30, 100), new Rect(50, 0, 50, 100), new Rect(30, 60, 20, 40)] },
+        { "half off the picture", new Rect(-10, 90, 20, 30), [new Rect(0, 0, 100, 100)] },
+        { "nothing open", new Rect(10, 10, 20, 30), [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void A_drop_is_shaded_on_each_of_its_open_pixels_once_and_nowhere_else(string layout, Rect drop, Rect[] open)
+    {
+        var pieces = new List<Rect>();
+        LensDrops.Clip(drop, open, pieces);
+        for (var y = -20; y < 130; y++)
+        {
+            for (var x = -20; x < 130; x++)
+            {
+                var centre = new Vector2(x + 0.5f, y + 0.5f);
+                var wanted = drop.Contains(centre) && open.Any(r => r.Contains(centre)) ? 1 : 0;
+                Assert.True(pieces.Count(p => p.Contains(centre)) == wanted, $"{layout}: pixel ({x}, {y}) should be shaded {wanted} times");
+            }
+        }
+    }
+}
