@@ -112,6 +112,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         _owner.Require("Drawing a frame");
         ArgumentNullException.ThrowIfNull(frame);
+        // Before the frame's picture may be made anew at another size.
+        ShowPending();
         _frame++;
         _current = frame;
         // Kept, drawn or not: their copies count as used, so they are there when shown again.
@@ -639,14 +641,63 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         SwapDrawnAside();
         _inFrame = false;
         _hasFrame = true;
-        RL.BeginDrawing();
-        _target.Present();
-        RL.EndDrawing();
+        if (ShowFramesLate)
+        {
+            // Drawn while the next frame's update runs, then shown.
+            DriverQueue.Hand();
+            _showPending = true;
+        }
+        else
+        {
+            RL.BeginDrawing();
+            _target.Present();
+            RL.EndDrawing();
+            _inputPolled = true;
+        }
         if (_frame % 60 == 0)
         {
             Traffic.Let(_meshes.ReleaseIdle(_frame, MeshIdleFrames));
             _textures.ReleaseIdle(_frame);
         }
+    }
+
+    private bool _showPending;
+    private bool _inputPolled;
+
+    /// <summary>
+    /// Whether a finished frame is copied into the window when the next frame starts drawing,
+    /// after the game's update (on by default), rather than at once. A software renderer draws
+    /// the frame on its own threads; the copy has to wait until they are done, and waiting at
+    /// once kept the frame thread idle while it could be working out the next frame. The window
+    /// then shows each frame the time of one update later. Set between frames.
+    /// </summary>
+    public bool ShowFramesLate { get; set; } = true;
+
+    /// <summary>
+    /// Reads the window's input for the frame about to start: when frames are shown late the
+    /// native present that used to read it has not run yet. The host calls it before input is read.
+    /// </summary>
+    public void PollInput()
+    {
+        if (!_inputPolled)
+        {
+            RL.PollInputEvents();
+        }
+        _inputPolled = false;
+    }
+
+    /// <summary>Copies the frame finished last into the window, if it is not there yet.</summary>
+    private void ShowPending()
+    {
+        if (!_showPending)
+        {
+            return;
+        }
+        _showPending = false;
+        RL.BeginDrawing();
+        _target.Present();
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
     }
 
     public bool CaptureScreenshot(string pngPath)
