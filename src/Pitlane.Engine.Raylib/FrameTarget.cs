@@ -25,6 +25,7 @@ public sealed class FrameTarget : IDisposable
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
     private static extern void NativeBlit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
     private RenderTexture2D _target;
+    private bool _stale;
     private bool _disposed;
 
     public FrameTarget(int supersampling = 1)
@@ -34,7 +35,8 @@ public sealed class FrameTarget : IDisposable
 
     /// <summary>
     /// The supersampling asked for (1 to 4; the rendering quality setting). A change takes effect
-    /// at the next frame, which makes a render target of the new size; set it between frames.
+    /// at the next <see cref="Resize"/> (the next frame), which makes a render target of the new
+    /// size; set it between frames.
     /// </summary>
     public int RequestedSupersampling
     {
@@ -45,7 +47,8 @@ public sealed class FrameTarget : IDisposable
             if (factor != _requestedSupersampling)
             {
                 _requestedSupersampling = factor;
-                Release();
+                // Made anew at the next resize: the picture may still be waiting to be shown.
+                _stale = true;
             }
         }
     }
@@ -66,10 +69,11 @@ public sealed class FrameTarget : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         width = Math.Max(width, 1);
         height = Math.Max(height, 1);
-        if (width == Width && height == Height && _target.Id != 0)
+        if (width == Width && height == Height && _target.Id != 0 && !_stale)
         {
             return;
         }
+        _stale = false;
         Release();
         Width = width;
         Height = height;

@@ -46,8 +46,7 @@ public sealed record RaylibHostOptions
     /// <summary>
     /// Told after every frame its work time and the time from its start to the next frame's start,
     /// both in milliseconds, and what the frame sent to the graphics card (<see cref="CardTraffic.Take"/>):
-    /// a developer's frame-time log. With it the host holds the frame rate itself rather than
-    /// inside the native present, so the work time leaves the wait out.
+    /// a developer's frame-time log. The work time leaves out the wait that holds the frame rate.
     /// </summary>
     public Action<double, double, string>? FrameTimes { get; init; }
 }
@@ -166,13 +165,8 @@ public sealed class RaylibHost : IHost, IDisposable
     public void BeginFrame()
     {
         _steppedClock?.Advance(_fixedFrameTime);
-        // Events are pumped when the previous frame is shown; nothing more to do before input is read,
-        // unless frame times are logged: then the previous frame is measured and the frame rate held here.
-        if (_frameTimes is null)
-        {
-            return;
-        }
-
+        // The frame rate is held here rather than inside the native present, which the renderer
+        // may put off until the next frame draws (see RaylibRenderDevice.ShowFramesLate).
         var now = Stopwatch.GetTimestamp();
         if (_frameStart != 0)
         {
@@ -188,16 +182,18 @@ public sealed class RaylibHost : IHost, IDisposable
                 now = Stopwatch.GetTimestamp();
             }
 
-            _frameTimes(work, Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds, _graphics.Traffic.Take());
+            _frameTimes?.Invoke(work, Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds, _graphics.Traffic.Take());
         }
 
         _frameStart = now;
+        // After the wait, so the input is as fresh as it can be.
+        _graphics.PollInput();
     }
 
     public void SetTargetFrameRate(int framesPerSecond)
     {
         _targetFrameRate = Math.Max(0, framesPerSecond);
-        RL.SetTargetFPS(_frameTimes is null ? _targetFrameRate : 0);
+        RL.SetTargetFPS(0);
     }
 
     private static void FitWindowToMonitor(int width, int height)

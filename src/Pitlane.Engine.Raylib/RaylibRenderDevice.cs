@@ -31,6 +31,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private Raylib_cs.Material _depthMaterial;
     private RenderFrame? _current;
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _spares = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, long> _lastDrawn = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderTexture> _drawnAside = [];
     private readonly IdleCache<SceneMesh, GpuMesh> _meshes = new(static m => m.Dispose(), ReferenceEqualityComparer.Instance);
     private readonly TextureCache _textures;
     private readonly Texture2D _plainAlbedo;
@@ -110,6 +113,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         _owner.Require("Drawing a frame");
         ArgumentNullException.ThrowIfNull(frame);
+        // Before the frame's picture may be made anew at another size.
+        ShowPending();
         _frame++;
         _current = frame;
         // Kept, drawn or not: their copies count as used, so they are there when shown again.
@@ -139,7 +144,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         if (view.Target is { } picture)
         {
-            var native = NativeTarget(picture);
+            var native = DrawnTarget(picture, view.ClearFlags);
             RL.EndTextureMode();
             RL.BeginTextureMode(native);
             DrawView(view, lights, native, upright: true);
@@ -400,12 +405,65 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         if (!_targets.TryGetValue(picture, out var native))
         {
-            native = RL.LoadRenderTexture(picture.Width, picture.Height);
-            RL.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+            native = LoadTarget(picture);
             _targets[picture] = native;
-            Traffic.TargetMade();
         }
         return native;
+    }
+
+    private RenderTexture2D LoadTarget(RenderTexture picture)
+    {
+        var native = RL.LoadRenderTexture(picture.Width, picture.Height);
+        RL.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+        Traffic.TargetMade();
+        return native;
+    }
+
+    /// <summary>
+    /// Where a camera draws its picture this frame. A picture drawn whole frame after frame (the
+    /// minimap) is drawn into a second target while the frame shows the one finished the frame
+    /// before, and the two change places when the frame ends: a software renderer asked to read a
+    /// picture drawn earlier in the same frame first finishes everything it has been handed, the
+    /// whole scene included, and the interface waited for it mid-frame. A picture drawn for the
+    /// first time, again after a pause, or drawn over what it held is shown as drawn.
+    /// </summary>
+    private RenderTexture2D DrawnTarget(RenderTexture picture, ClearFlags clear)
+    {
+        if (_drawnAside.Contains(picture))
+        {
+            // A second camera drawing into the same picture this frame.
+            return _spares[picture];
+        }
+        var running = _lastDrawn.TryGetValue(picture, out var last) && last == _frame - 1;
+        _lastDrawn[picture] = _frame;
+        var shown = NativeTarget(picture);
+        if (!running || clear != ClearFlags.SolidColor || !ShowPicturesAFrameLate)
+        {
+            return shown;
+        }
+        if (!_spares.TryGetValue(picture, out var spare))
+        {
+            spare = LoadTarget(picture);
+            _spares[picture] = spare;
+        }
+        _drawnAside.Add(picture);
+        return spare;
+    }
+
+    /// <summary>
+    /// Whether camera pictures drawn every frame are shown a frame late rather than waited for
+    /// (on by default; see <see cref="DrawnTarget"/>). Set between frames.
+    /// </summary>
+    public bool ShowPicturesAFrameLate { get; set; } = true;
+
+    // The pictures drawn aside this frame take the shown one's place.
+    private void SwapDrawnAside()
+    {
+        foreach (var picture in _drawnAside)
+        {
+            (_targets[picture], _spares[picture]) = (_spares[picture], _targets[picture]);
+        }
+        _drawnAside.Clear();
     }
 
     public bool CaptureCamera(CameraView view, IReadOnlyList<LightInfo> lights, Art.RgbaImage into)
@@ -581,16 +639,66 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             return;
         }
         RL.EndTextureMode();
+        SwapDrawnAside();
         _inFrame = false;
         _hasFrame = true;
-        RL.BeginDrawing();
-        _target.Present();
-        RL.EndDrawing();
+        if (ShowFramesLate)
+        {
+            // Drawn while the next frame's update runs, then shown.
+            DriverQueue.Hand();
+            _showPending = true;
+        }
+        else
+        {
+            RL.BeginDrawing();
+            _target.Present();
+            RL.EndDrawing();
+            _inputPolled = true;
+        }
         if (_frame % 60 == 0)
         {
             Traffic.Let(_meshes.ReleaseIdle(_frame, MeshIdleFrames));
             _textures.ReleaseIdle(_frame);
         }
+    }
+
+    private bool _showPending;
+    private bool _inputPolled;
+
+    /// <summary>
+    /// Whether a finished frame is copied into the window when the next frame starts drawing,
+    /// after the game's update (on by default), rather than at once. A software renderer draws
+    /// the frame on its own threads; the copy has to wait until they are done, and waiting at
+    /// once kept the frame thread idle while it could be working out the next frame. The window
+    /// then shows each frame the time of one update later. Set between frames.
+    /// </summary>
+    public bool ShowFramesLate { get; set; } = true;
+
+    /// <summary>
+    /// Reads the window's input for the frame about to start: when frames are shown late the
+    /// native present that used to read it has not run yet. The host calls it before input is read.
+    /// </summary>
+    public void PollInput()
+    {
+        if (!_inputPolled)
+        {
+            RL.PollInputEvents();
+        }
+        _inputPolled = false;
+    }
+
+    /// <summary>Copies the frame finished last into the window, if it is not there yet.</summary>
+    private void ShowPending()
+    {
+        if (!_showPending)
+        {
+            return;
+        }
+        _showPending = false;
+        RL.BeginDrawing();
+        _target.Present();
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
     }
 
     public bool CaptureScreenshot(string pngPath)
@@ -893,11 +1001,12 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         _meshes.Clear();
         ReleaseBand();
-        foreach (var native in _targets.Values)
+        foreach (var native in _targets.Values.Concat(_spares.Values))
         {
             RL.UnloadRenderTexture(native);
         }
         _targets.Clear();
+        _spares.Clear();
         // The material's maps are ours; the shader and the pictures go with their own owners.
         _material.Shader = _defaultShader;
         unsafe

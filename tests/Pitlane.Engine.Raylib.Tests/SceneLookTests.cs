@@ -514,6 +514,63 @@ public sealed class SceneLookTests(WindowSession window)
     });
 
     [WindowFact]
+    public void A_camera_picture_drawn_every_frame_is_shown_a_frame_late_and_as_drawn_when_first_drawn_after_a_pause_drawn_over_or_kept_waiting_for() => window.Run(host =>
+    {
+        // The colour the picture's camera sees each frame (null: the camera is off that frame),
+        // and the colour the window must show through its picture that frame.
+        Color?[] seen = [Color.Red, Color.Blue, Color.Green, null, Color.White, Color.Red];
+        var cases = new (string Name, ClearFlags Clear, bool Late, Color[] Shown)[]
+        {
+            ("cleared, shown late", ClearFlags.SolidColor, true, [Color.Red, Color.Red, Color.Blue, Color.Green, Color.White, Color.White]),
+            ("cleared, waited for", ClearFlags.SolidColor, false, [Color.Red, Color.Blue, Color.Green, Color.Green, Color.White, Color.Red]),
+            ("drawn over", ClearFlags.DepthOnly, true, [Color.Red, Color.Blue, Color.Green, Color.Green, Color.White, Color.Red]),
+        };
+        foreach (var (name, clear, late, shown) in cases)
+        {
+            RenderTexture? picture = null;
+            Camera? top = null;
+            MeshRenderer? plane = null;
+            using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+            runtime.Scenes.Register("Picture", _ =>
+            {
+                top = TopDown(new Color(0, 0, 0, 0));
+                top.ClearFlags = clear;
+                picture = new RenderTexture(64, 128, "Picture");
+                top.TargetTexture = picture;
+                top.RenderShadows = false;
+                plane = Shape("Plane", MeshBuilder.Plane(40, 40), new Material("Plane", Color.Red, MaterialKind.Unlit), Vector3.Zero).GetComponent<MeshRenderer>();
+                var window = new SceneObject("Window").AddComponent<Camera>();
+                window.ClearColor = Color.Black;
+                window.CullingMask = 0;
+                window.Depth = 1;
+            });
+            runtime.Scenes.LoadScene("Picture");
+            runtime.Render.CollectingOverlay += (items, screen) =>
+                items.Add(new OverlayItem(OverlayKind.Quad, new Rect(0, 0, screen.WindowWidth, screen.WindowHeight), Color.White, 0, Texture: picture));
+            host.Renderer.ShowPicturesAFrameLate = late;
+            try
+            {
+                for (var frame = 0; frame < seen.Length; frame++)
+                {
+                    top!.Enabled = seen[frame] is not null;
+                    if (seen[frame] is { } colour)
+                    {
+                        plane!.Material = new Material("Plane", colour, MaterialKind.Unlit);
+                    }
+                    runtime.Run(1);
+                    var pixel = host.Renderer.ReadLastFrame()![100, 200];
+                    var (r, g, b, _) = shown[frame].ToBytes();
+                    Assert.True(Math.Abs(pixel.R - r) + Math.Abs(pixel.G - g) + Math.Abs(pixel.B - b) < 30, $"{name}, frame {frame + 1}: {Describe(pixel)} where ({r}, {g}, {b}) was due");
+                }
+            }
+            finally
+            {
+                host.Renderer.ShowPicturesAFrameLate = true;
+            }
+        }
+    });
+
+    [WindowFact]
     public void A_capture_drawn_a_band_of_rows_per_frame_matches_the_capture_drawn_whole_and_takes_one_frame_per_band() => window.Run(host =>
     {
         using var runtime = new EngineRuntime(host, EngineOptions.ForTests());

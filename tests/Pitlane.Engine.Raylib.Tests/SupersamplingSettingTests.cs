@@ -19,7 +19,13 @@ public sealed class SupersamplingSettingTests(WindowSession window)
         {
             foreach (var factor in (int[])[1, 2, 1])
             {
+                runtime.Run(1);
+                var drawn = target.Target.Id;
+                var last = host.Renderer.ReadLastFrame()!;
                 target.RequestedSupersampling = factor;
+                // The finished frame may still wait to be shown: its picture stays until the next frame.
+                Assert.Equal(drawn, target.Target.Id);
+                Assert.Equal(last.Pixels.ToArray(), host.Renderer.ReadLastFrame()!.Pixels.ToArray());
                 runtime.Run(1);
 
                 Assert.Equal(factor, target.Supersampling);

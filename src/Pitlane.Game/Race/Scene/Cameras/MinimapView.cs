@@ -228,6 +228,9 @@ public sealed class MinimapView : Component
         }
 
         m_markerCanvas = MarkerCanvas(camera, colours);
+        // The markers' places first show mid-race; their glyphs are made for the card now, before
+        // the race runs, rather than on the frame they first show.
+        EngineRuntime.Current?.Host.Graphics.MeasureText("0123456789", LabelSize);
     }
 
     // The markers' canvas is drawn by the map's camera: each marker follows its drawing-plane point
