@@ -75,6 +75,23 @@ public sealed class PackOpeningTests
         Assert.False(QueueSystemResources.Instance!.PauseCurrenciesAnim);
     }
 
+    [Theory]
+    [InlineData(Game.Progression.Screens.RacePassPopup.TemplateName)]
+    [InlineData(Game.Progression.Screens.QuestsPopup.TemplateName)]
+    public void A_booster_claimed_in_a_popup_that_stays_open_is_opened_over_it(string template)
+    {
+        using var w = new PackWorld();
+        // The race pass and the challenges stay open under the cards their claims draw.
+        Assert.NotNull(PopupController.Ensure().OpenPanel(template, false, true, true));
+        w.Shell.Host.RunFrames(30);
+
+        w.OpenBooster(4010, 4011);
+        w.Seconds(CardsPack.TearLength + 3);
+
+        Assert.NotEmpty(w.Panel.FlippedCards);
+        Assert.True(PopupController.Instance!.IsShown, "the popup waits under the cards");
+    }
+
     [Fact]
     public void TwoQueuedEntriesChainWithoutClosingAndKeepCounting()
     {

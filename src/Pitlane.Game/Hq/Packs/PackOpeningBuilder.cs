@@ -11,7 +11,11 @@ namespace Pitlane.Game.Hq.Packs;
 /// <summary>Lays out the pack-opening screen: its own canvas over the headquarters, the pack's picture, the card places, the laid-out area and the tap button.</summary>
 public static class PackOpeningBuilder
 {
-    public const int SortOrder = 38;
+    /// <summary>
+    /// Over the popups: the race pass and the challenges stay open while the cards their claims
+    /// draw are revealed, and the popups the screen offers open only once it has closed.
+    /// </summary>
+    public const int SortOrder = Shell.PopupController.SortOrder + 2;
     public const int PackPictureWidth = 640;
     public const int PackPictureHeight = 900;
 
