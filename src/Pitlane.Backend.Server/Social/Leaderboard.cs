@@ -20,8 +20,8 @@ public static class Leaderboard
 
     private const string Order = "ORDER BY l.points DESC, l.reached_ms, l.player_id";
 
-    /// <summary>One row as players see it; the name is the public one (empty when none), the logo the team's as last saved (empty when none).</summary>
-    public sealed record Entry(int Rank, string PlayerId, string Name, string Flag, int Points, int Races, string PictureId, string Logo);
+    /// <summary>One row as players see it; the name is the public one (empty when none).</summary>
+    public sealed record Entry(int Rank, string PlayerId, string Name, string Flag, int Points, int Races, string PictureId);
 
     /// <summary>
     /// Rewrites the player's row from the stored save and progression. A player that has not
@@ -110,13 +110,8 @@ public static class Leaderboard
         Refresh(c, t, playerId, now);
     }
 
-    // The logo is read from the save as it stands, like the alliance lists read it.
-    private const string Select = """
-        SELECT l.player_id, COALESCE(n.name, ''), l.flag, l.points, l.races, l.picture_id, COALESCE(json_extract(s.body, '$.logo'), '')
-        FROM leaderboard l LEFT JOIN public_names n ON n.player_id = l.player_id
-        LEFT JOIN player_records s ON s.player_id = l.player_id AND s.kind = 'save'
-        """;
+    private const string Select = "SELECT l.player_id, COALESCE(n.name, ''), l.flag, l.points, l.races, l.picture_id FROM leaderboard l LEFT JOIN public_names n ON n.player_id = l.player_id";
 
     private static Entry Row(SqliteDataReader reader, int rank) =>
-        new(rank, reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4), reader.GetString(5), Convert.ToString(reader.GetValue(6), System.Globalization.CultureInfo.InvariantCulture) ?? "");
+        new(rank, reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4), reader.GetString(5));
 }

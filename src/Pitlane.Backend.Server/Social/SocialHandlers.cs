@@ -100,7 +100,6 @@ public static class SocialHandlers
         ["points"] = entry.Points.ToString(CultureInfo.InvariantCulture),
         ["playedRaces"] = entry.Races.ToString(CultureInfo.InvariantCulture),
         ["pictureID"] = entry.PictureId,
-        ["logo"] = entry.Logo,
     };
 
     /// <summary>The rating "ComputePlayerPerf" keeps; before the first, an empty "data".</summary>

@@ -13,9 +13,9 @@ public sealed class LeaderboardTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    internal static BackendRecord Save(string name, string tutorial = "DONE", string flag = "FR", int races = 3, string logo = "Logo_3") => BackendRecord.Parse($$"""
+    internal static BackendRecord Save(string name, string tutorial = "DONE", string flag = "FR", int races = 3) => BackendRecord.Parse($$"""
         {"name": "{{name}}", "level": 2, "xp": 10, "tutorialProgression": "{{tutorial}}", "selectedFlag": "{{flag}}", "totalRaceCompeted": {{races}},
-         "PictureUploadID": "pic-{{name}}", "logo": "{{logo}}", "currencies": [{"type": "SOFT", "value": 987651}], "KVUID": "canary-account"}
+         "PictureUploadID": "pic-{{name}}", "currencies": [{"type": "SOFT", "value": 987651}], "KVUID": "canary-account"}
         """)!;
 
     /// <summary>A player past the tutorial with these league points, reached now.</summary>
@@ -116,12 +116,9 @@ public sealed class LeaderboardTests : IDisposable
         var page = PageOf(viewer, 10, 0);
         var own = OwnOf(other);
         foreach (var entry in page.ScriptData.GetRecordList("data")!.Concat(own.ScriptData.GetRecordList("LeagueLeaderboard")!))
-            Assert.Equal(["flagID", "logo", "pictureID", "playedRaces", "points", "rank", "userId", "userName"], entry.Keys.Order(StringComparer.Ordinal));
+            Assert.Equal(["flagID", "pictureID", "playedRaces", "points", "rank", "userId", "userName"], entry.Keys.Order(StringComparer.Ordinal));
         var first = page.ScriptData.GetRecordList("data")![0];
-        Assert.Equal(("other", "FR", "4", "3", "pic-other", "Logo_3"), (first.GetString("userName"), first.GetString("flagID"), first.GetString("points"), first.GetString("playedRaces"), first.GetString("pictureID"), first.GetString("logo")));
-        // The row shows the logo the team saved last.
-        Assert.False(Script(other, new ScriptRequest("SaveService").SetServiceId("SavePlayer").SetData(Save("other", logo: "Logo_7"))).HasErrors);
-        Assert.Equal("Logo_7", PageOf(viewer, 10, 0).ScriptData.GetRecordList("data")![0].GetString("logo"));
+        Assert.Equal(("other", "FR", "4", "3", "pic-other"), (first.GetString("userName"), first.GetString("flagID"), first.GetString("points"), first.GetString("playedRaces"), first.GetString("pictureID")));
         foreach (var reply in new[] { page, own })
         {
             var text = reply.ScriptData.ToJson();

@@ -147,30 +147,6 @@ public sealed class LeaderboardPanelTests : IDisposable
         Assert.Equal(["b", "d", "a", "c"], Panel.Rows.Select(r => r.m_nameText!.Text));
     }
 
-    [Theory]
-    [InlineData("Logo_5", "Logo_5")]
-    [InlineData("Logo_1", "Logo_1")]
-    [InlineData("", null)]
-    [InlineData("Logo_99", null)]
-    [InlineData(null, null)]
-    public void A_row_without_a_profile_picture_shows_the_teams_logo_or_else_the_plain_picture(string? sent, string? shown)
-    {
-        Row = (_, row) =>
-        {
-            if (sent is not null)
-            {
-                row["logo"] = sent;
-            }
-
-            return row;
-        };
-        OpenPage();
-
-        Assert.NotEmpty(Panel.Rows);
-        var expected = shown is null ? Engine.Art.SpriteRegistry.Current.Get(LeaderBoardEntryUIElement.DefaultAvatar) : TeamLogos.Get(shown);
-        Assert.All(Panel.Rows, r => Assert.Same(expected, r.m_avatar!.Sprite));
-    }
-
     [Fact]
     public void A_row_with_unreadable_points_or_races_is_skipped_and_logged()
     {

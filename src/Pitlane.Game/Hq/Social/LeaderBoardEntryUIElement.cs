@@ -14,9 +14,6 @@ public sealed class LeaderBoardEntryUIElement : Component
 {
     public const float Height = 128f;
 
-    /// <summary>The picture of a row whose team has neither a picture nor a logo.</summary>
-    public const string DefaultAvatar = "UI/Circle";
-
     public Color m_baseSprite = Palette.Panel;
     public Color m_playerSprite = Palette.Cups;
     public Image? m_mainBg;
@@ -53,11 +50,7 @@ public sealed class LeaderBoardEntryUIElement : Component
 
         if (m_avatar is not null)
         {
-            // The team's logo stands in for a profile picture until one arrives, or for good without one.
             m_avatar.SceneObject.Name = SceneObject.Name + "avatar";
-            var logo = entry.Logo >= 0 && entry.Logo < TeamLogos.Count;
-            m_avatar.Sprite = logo ? TeamLogos.Get(TeamLogos.NameOf(entry.Logo)) : SpriteRegistry.Current.Get(DefaultAvatar);
-            m_avatar.Color = logo ? Color.White : Palette.PanelBorder;
             UserService.Instance.DownloadLeaderboardProfilePicture(entry.PictureID, m_avatar);
         }
 
@@ -110,7 +103,7 @@ public sealed class LeaderBoardEntryUIElement : Component
         var flag = UiFactory.Image(back, "Flag", Color.White, "Map/Flags/FR_flag");
         flag.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(136f, 0f), new Vector2(66f, 44f), new Vector2(0f, 0.5f));
         row.m_flagImage = flag;
-        var avatar = UiFactory.Image(back, "Avatar", Palette.PanelBorder, DefaultAvatar);
+        var avatar = UiFactory.Image(back, "Avatar", Palette.PanelBorder, "UI/Circle");
         avatar.PreserveAspect = true;
         avatar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(214f, 0f), new Vector2(92f, 92f), new Vector2(0f, 0.5f));
         row.m_avatar = avatar;

@@ -49,10 +49,7 @@ public static class LeaderboardRequests
                 continue;
             }
 
-            rows.Add(new LeaderBoardEntry(rank.Value, row.GetString("userName") ?? string.Empty, row.GetString("flagID") ?? string.Empty, points.Value, races.Value, row.GetString("userId") ?? string.Empty, row.GetString("pictureID") ?? string.Empty)
-            {
-                Logo = TeamLogos.IndexOf(row.GetString("logo")),
-            });
+            rows.Add(new LeaderBoardEntry(rank.Value, row.GetString("userName") ?? string.Empty, row.GetString("flagID") ?? string.Empty, points.Value, races.Value, row.GetString("userId") ?? string.Empty, row.GetString("pictureID") ?? string.Empty));
         }
 
         return rows;

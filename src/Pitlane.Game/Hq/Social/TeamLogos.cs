@@ -20,20 +20,6 @@ public static class TeamLogos
     /// <summary>The name a logo is stored under ("Logo_1" to "Logo_8").</summary>
     public static string NameOf(int index) => "Logo_" + (index + 1).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The number of a stored logo name, -1 for a name that is none of the logos.</summary>
-    public static int IndexOf(string? name)
-    {
-        for (var i = 0; i < Count; i++)
-        {
-            if (string.Equals(name, NameOf(i), StringComparison.Ordinal))
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
-
     /// <summary>Draws the logos when they are not there yet.</summary>
     public static void Ensure()
     {
