@@ -92,8 +92,11 @@ public static class OpponentHandlers
         var league = Json.Int(own, "league") ?? Json.Int(roster.Content.NewPlayer, "league") ?? 4;
 
         List<Team> teams = isDaily ? [] : StoredPlayers(context, roster, points, range).Take(amount).ToList();
-        var carClass = isDaily && dailyCategory is >= 0 and <= 3 ? dailyCategory : roster.ClassOf(PlayerRecords.Read(context, PlayerRecords.Inventory) as JsonArray);
-        teams.AddRange(roster.Bots(amount - teams.Count, points, range, league, carClass));
+        var ownInventory = PlayerRecords.Read(context, PlayerRecords.Inventory) as JsonArray;
+        var carClass = isDaily && dailyCategory is >= 0 and <= 3 ? dailyCategory : roster.ClassOf(ownInventory);
+        var seated = roster.SeatedDrivers(ownInventory);
+        seated.UnionWith(teams.SelectMany(t => roster.SeatedDrivers(Json.List(t.Inventory, "inventory"))));
+        teams.AddRange(roster.Bots(amount - teams.Count, points, range, league, carClass, seated));
         var special = isDaily ? Progression.SpecialRace.Daily : data.GetBool("seasonal") == true ? Progression.SpecialRace.Seasonal : Progression.SpecialRace.None;
         return Reply(context, progression, special, teams, teams.Count > 0 ? Json.Text(teams[0].Opponent, "playerId") : null);
     }
@@ -241,8 +244,17 @@ public static class OpponentHandlers
             return first >= 0 ? _cars[first].Gt : null;
         }
 
-        /// <summary>Bots nearest the player's league points (the player's own league first), a few more than needed to vary the grid.</summary>
-        public IEnumerable<Team> Bots(int count, int points, int range, int league, int? carClass)
+        /// <summary>The race drivers an inventory has in use.</summary>
+        public HashSet<int> SeatedDrivers(JsonArray? inventory) =>
+            [.. Json.Records(inventory).Where(c => c["IsUsed"] is JsonValue u && u.TryGetValue<bool>(out var used) && used)
+                .Select(c => Json.Int(c, "Id")).OfType<int>().Where(IsRaceDriver)];
+
+        /// <summary>
+        /// Bots nearest the player's league points (the player's own league first), a few more than
+        /// needed to vary the grid. Each seats two drivers nobody in <paramref name="seated"/> (the
+        /// player's team and the teams already chosen) seats, and adds them to it.
+        /// </summary>
+        public IEnumerable<Team> Bots(int count, int points, int range, int league, int? carClass, HashSet<int> seated)
         {
             if (count <= 0) return [];
             var pool = Json.Records(Content.Bots).Where(b => Json.Text(b, "id") is not null)
@@ -251,10 +263,10 @@ public static class OpponentHandlers
                 .ThenBy(b => Json.Text(b, "id"), StringComparer.Ordinal)
                 .Take(count * 2).ToList();
             var chosen = pool.OrderBy(_ => Random.Shared.Next()).Take(count).ToList();
-            return chosen.Select(b => Bot(b, points, range, carClass));
+            return [.. chosen.Select(b => Bot(b, points, range, carClass, seated))];
         }
 
-        private Team Bot(JsonObject bot, int points, int range, int? carClass)
+        private Team Bot(JsonObject bot, int points, int range, int? carClass, HashSet<int> seated)
         {
             var id = Json.Text(bot, "id")!;
             var seed = StableSeed(id);
@@ -263,7 +275,8 @@ public static class OpponentHandlers
             var lp = Json.Int(bot, "leaguePoints") ?? points;
             if (Math.Abs((long)lp - points) > range) lp = Math.Max(0, points + (int)(seed % (2 * (long)range + 1)) - range);
             var car = PickCar(gt, seed, id);
-            var (first, second) = PickDrivers(LeagueIndex(league) - 1, seed, id);
+            var (first, second) = PickDrivers(LeagueIndex(league) - 1, seed, id, seated);
+            seated.UnionWith([first, second]);
             var opponent = new JsonObject
             {
                 ["playerId"] = id,
@@ -315,11 +328,20 @@ public static class OpponentHandlers
             return candidates.Count > 0 ? candidates[(int)(seed % candidates.Count)] : Fallback(_cars, $"no raceable car of class {gt} for {who}");
         }
 
-        /// <summary>Two different race drivers up to the rarity; with none, the first raceable drivers, with an error line.</summary>
-        private (int First, int Second) PickDrivers(int maxRarity, long seed, string who)
+        /// <summary>
+        /// Two different race drivers up to the rarity that nobody in <paramref name="seated"/> seats,
+        /// from the next rarities up once those are all taken (a driver is one person: the standings
+        /// read a name twice otherwise); with none free, any up to the rarity; with none at all, the
+        /// first raceable drivers, with an error line.
+        /// </summary>
+        private (int First, int Second) PickDrivers(int maxRarity, long seed, string who, IReadOnlySet<int>? seated = null)
         {
-            var candidates = _drivers.Where(d => d.Rarity <= Math.Max(0, maxRarity)).Select(d => d.Id).ToList();
+            var limit = Math.Max(0, maxRarity);
+            var candidates = _drivers.Where(d => d.Rarity <= limit).Select(d => d.Id).ToList();
             if (candidates.Count == 0) candidates = [Fallback(_drivers, $"no race driver up to rarity {maxRarity} for {who}").Id];
+            var free = _drivers.Where(d => seated?.Contains(d.Id) != true).OrderBy(d => Math.Max(d.Rarity, limit)).ThenBy(d => d.Id)
+                .TakeWhile((d, i) => i < 2 || d.Rarity <= limit).Select(d => d.Id).ToList();
+            if (free.Count >= 2) candidates = free;
             var first = (int)(seed % candidates.Count);
             var second = candidates.Count == 1 ? first : (first + 1 + (int)(seed / 7 % (candidates.Count - 1))) % candidates.Count;
             return (candidates[first], candidates[second]);

@@ -91,6 +91,26 @@ public class OpponentRequestTests : IDisposable
         AssertRaceable(opponents, data.GetRecordList("OpponentInventory")!);
     }
 
+    // Each bot drew its two drivers from the league's drivers alone, so a grid of bots read the
+    // player's own drivers' names beside theirs and one name three or four times in the standings.
+    [Fact]
+    public void No_bot_seats_a_driver_the_player_or_another_team_on_the_grid_already_seats()
+    {
+        StoredPlayer("nearest", 125);
+        var client = StoredPlayer("device-A", 130);
+
+        var data = Script(client, Fake(client.PlayerId!)).ScriptData;
+
+        var drivers = Json.Records((JsonArray)_content.GameData["Drivers"]!).Select(c => Json.Int(c, "Id")).ToHashSet();
+        var seated = data.GetRecordList("OpponentInventory")!.Skip(1)
+            .SelectMany(i => i.GetRecordList("inventory")!.Where(c => c.GetBool("IsUsed") == true && drivers.Contains(c.GetInt("Id"))).Select(c => c.GetInt("Id")!.Value).Take(2))
+            .ToList();
+        Assert.Equal(10, seated.Count);
+        Assert.Equal(seated.Count, seated.Distinct().Count());
+        Assert.DoesNotContain(4005, seated);
+        Assert.DoesNotContain(4006, seated);
+    }
+
     [Theory]
     [InlineData(null, 2)]
     [InlineData(1020, 3)]

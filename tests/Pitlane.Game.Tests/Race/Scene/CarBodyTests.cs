@@ -133,6 +133,43 @@ public sealed class CarBodyTests : IDisposable
         }
     }
 
+    // The start's grid shots stand around a car on its box, where on a staggered grid the other
+    // column's cars stand diagonally ahead and behind: a shot from inside one showed its dark body
+    // filling half the screen, and a shot past one hid the presented car behind it. Every shot at a
+    // car's height keeps clear of every other car and sees its own car past none, on every shipped
+    // grid (a high shot looks over the cars under it).
+    [Fact]
+    public void No_grid_shot_stands_in_a_car_on_another_box_or_looks_past_one()
+    {
+        var spots = Car(0).GetComponentsInChildren<GridCam>(includeInactive: true).Single().cam.Select(c => c.Transform.LocalPosition * Pitlane.Game.Race.Scene.RaceCameraRig.GridShotReach).ToList();
+        foreach (var circuit in CircuitsFile.ReadFile(Pitlane.Game.Tests.Race.Model.Flow.RaceFlowFixture.Repository("data", "Circuits.json")))
+        {
+            var boxes = (circuit.GridPositions ?? []).Select(g => (At: new Vector2(g.position.Y, g.position.X), Turn: g.rotation)).ToList();
+            for (var i = 0; i < boxes.Count; i++)
+            {
+                for (var k = 0; k < spots.Count; k++)
+                {
+                    if (spots[k].Y > 3f)
+                    {
+                        continue;
+                    }
+
+                    var turned = Vector3.Transform(spots[k], boxes[i].Turn);
+                    var shot = boxes[i].At + new Vector2(turned.X, turned.Z);
+                    var sight = Vector2.Normalize(boxes[i].At - shot);
+                    var reach = Vector2.Distance(shot, boxes[i].At);
+                    foreach (var other in boxes.Where((_, j) => j != i).Select(b => b.At))
+                    {
+                        Assert.True(Vector2.Distance(other, shot) >= 3.5f, $"{circuit.SceneName}: grid shot {k} of box {i} stands {Vector2.Distance(other, shot):0.0} m from the middle of another box's car");
+                        var along = Vector2.Dot(other - shot, sight);
+                        var aside = MathF.Abs((other - shot).X * sight.Y - ((other - shot).Y * sight.X));
+                        Assert.False(along > 0f && along < reach && aside < 2.2f, $"{circuit.SceneName}: grid shot {k} of box {i} looks at its car past another box's car {aside:0.0} m off its line");
+                    }
+                }
+            }
+        }
+    }
+
     // The race draws fourteen cars under a software renderer: a close car stays near 1 000
     // triangles, and the far level (drawn for most of the field) a few hundred.
     [Theory]

@@ -543,7 +543,9 @@ public static class CarBuilder
 
         var grid = new SceneObject(GridCam.ObjectName, root.Transform);
         var gridCam = grid.AddComponent<GridCam>();
-        Vector3[] spots = [new(-4f, 1.4f, 5.5f), new(3.5f, 0.7f, 3f), new(0f, 2.2f, -7f), new(-2.5f, 0.5f, -3.5f)];
+        // Head-on, the right side, high behind, low on the left: the grid's other column
+        // stands its cars diagonally ahead and behind, so no shot looks along those diagonals.
+        Vector3[] spots = [new(0f, 1.3f, 3.4f), new(3.6f, 0.8f, 1f), new(0f, 2.2f, -7f), new(-2.8f, 0.55f, -1.2f)];
         gridCam.cam = new VirtualCamera[spots.Length];
         for (var i = 0; i < spots.Length; i++)
         {
