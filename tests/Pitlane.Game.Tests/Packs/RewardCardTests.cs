@@ -76,9 +76,26 @@ public sealed class RewardCardTests
         using var w = new ShellWorld();
         var face = Face(w);
         face.m_objectiveHolder!.SetActive(true);
-        face.SetItem(Card(CardRarity.COMMON, ("A", 1f), ("B", 2f), ("C", 3f), ("D", 4f), ("OBJECTIVE_DRIVER", 1f)));
+        var stats = Enumerable.Range(1, RewardCardBuilder.StatBars + 1).Select(i => ("S" + i, (float)i)).Append(("OBJECTIVE_DRIVER", 1f)).ToArray();
+        face.SetItem(Card(CardRarity.COMMON, stats));
         Assert.Equal(RewardCardBuilder.StatBars, face.statValues.Count(v => v.SceneObject.ActiveSelf));
         Assert.True(face.m_objectiveHolder.ActiveSelf);
+    }
+
+    [Fact]
+    public void EveryShippedCardsStatsFitEachCardFace()
+    {
+        // A card with more stats than a face has lines loses the extra ones on that face.
+        var faces = new (string Face, int Lines)[] { ("pack opening", RewardCardBuilder.StatBars), ("card view", Hq.Cards.CardCanvasBuilder.StatLines), ("tile", Hq.Buildings.CardTiles.StatLines) };
+        foreach (var card in Content.ShippedContent.Array("Catalogue.json").OfType<JsonObject>())
+        {
+            var stats = card["ItemStats"]!.AsArray().Select(s => new CharacterStats { name = (string)s!["Name"]!, value = (float)s["Value"]! }).ToList();
+            var shown = CardStatLines.Read(stats, int.MaxValue).Shown.Count;
+            foreach (var (face, lines) in faces)
+            {
+                Assert.True(shown <= lines, $"card {card["Id"]} shows {shown} stats, the {face} has {lines} lines");
+            }
+        }
     }
 
     public static TheoryData<int, float, bool> CountCases => new()

@@ -13,7 +13,9 @@ public static class RewardCardBuilder
     public const string Tag = "RewardCard";
     public static readonly Vector2 Size = new(400f, 560f);
     public const float RowHeight = 670f;
-    public const int StatBars = 3;
+    // Drivers and sponsors carry four stats; a face with fewer bars hid one of them.
+    public const int StatBars = 4;
+    private const float BarPitch = 40f;
 
     /// <summary>One card; without a pack-opening screen (a developer close-up) it only shows.</summary>
     public static CardAnimController Build(PackOpeningPanel? panel, RectTransform place)
@@ -117,13 +119,13 @@ public static class RewardCardBuilder
         widget.cardName = Text(baseFace, "Name", 34f, Palette.Text, new Vector2(0f, -276f), new Vector2(360f, 44f));
         widget.cardName.Bold = true;
         var stats = UiFactory.Element(baseFace, "Stats");
-        stats.Place(new Vector2(0.5f, 1f), new Vector2(0f, -326f), new Vector2(350f, 3 * 46f), new Vector2(0.5f, 1f));
+        stats.Place(new Vector2(0.5f, 1f), new Vector2(0f, -322f), new Vector2(350f, StatBars * BarPitch), new Vector2(0.5f, 1f));
         widget.m_stats = stats.SceneObject;
         for (var i = 0; i < StatBars; i++)
         {
             var row = UiFactory.Image(stats, "Bar" + i, Palette.PanelLight, "UI/Pill", ImageType.Sliced);
             row.RaycastTarget = false;
-            row.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -i * 46f), new Vector2(350f, 40f), new Vector2(0.5f, 1f));
+            row.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -i * BarPitch), new Vector2(350f, BarPitch - 4f), new Vector2(0.5f, 1f));
             var name = UiFactory.Label(row, "Name", string.Empty, 24f, Palette.TextMuted, TextAlignment.MiddleLeft);
             name.Wrap = false;
             name.BestFit = true;
