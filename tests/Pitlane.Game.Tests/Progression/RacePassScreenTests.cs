@@ -27,6 +27,36 @@ public sealed class RacePassScreenTests
         return Objects.FindFirst<RacePassPopup>()!;
     }
 
+    [Fact]
+    public void Every_reward_text_fits_its_box_clear_of_the_claim_button()
+    {
+        using var world = new ShellWorld();
+        // The longest reward names beside a claim button: a booster and a card count.
+        static JsonArray Rewards(string prefix) => new([.. Enumerable.Range(0, Regular).Select(i => (JsonNode?)new JsonObject
+        {
+            ["id"] = prefix + i, ["stepNumber"] = i, ["reward"] = (i % 3) switch { 0 => "BOOSTER", 1 => "CASH", _ => "ITEM" },
+            ["rewardId"] = (i % 2) == 0 ? "DEFAULT" : "PLATINIUM", ["rewardCount"] = i % 3 == 1 ? 1_250_000 : 12,
+        })]);
+        world.User.totalRacePoints = (22 * RacePassService.pointsToStep) + 10;
+        RacePassService.Instance.Read(new JsonObject { ["freeSteps"] = Rewards("F"), ["paidSteps"] = Rewards("P") });
+        PopupController.Ensure().OpenPanel(RacePassPopup.TemplateName, false, true, true);
+        world.Host.RunFrames(3);
+        var popup = Objects.FindFirst<RacePassPopup>()!;
+
+        var checkedRewards = 0;
+        foreach (var text in popup.SceneObject.GetComponentsInChildren<Engine.Ui.Label>().Where(l => l.Name == "Text" && l.Transform.Parent?.SceneObject.Name == "Reward"))
+        {
+            var claim = text.Transform.Parent!.Find("Claim")!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!;
+            Assert.False(text.Layout().Overflows, text.Text);
+            // Measured in the screen's own units, whatever the window's scale.
+            var scale = text.RectTransform.ScreenRect.Width / text.RectTransform.Rect.Width;
+            Assert.True((claim.ScreenRect.XMin - text.RectTransform.ScreenRect.XMax) / scale >= 12f, text.Text);
+            checkedRewards++;
+        }
+
+        Assert.True(checkedRewards >= 2 * Regular, "every row's two rewards are measured");
+    }
+
     [Theory]
     // tier, marker shown, rows above it
     [InlineData(0, true, 1)]

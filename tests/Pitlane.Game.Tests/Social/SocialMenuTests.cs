@@ -75,14 +75,29 @@ public sealed class SocialMenuTests
     [Fact]
     public void The_entry_league_alliance_tab_answers_with_the_league_message()
     {
-        using var shell = new ShellWorld();
-        shell.User.leagueType = LeagueType.LEAGUE_4;
-        shell.Ui.ShowSocial();
-        shell.Host.RunFrames(2);
-        SocialMenu.Instance!.m_allianceButton!.OnClick.Invoke();
+        using var shell = EntryLeagueAllianceTabPressed();
         shell.Host.RunFrames(2);
         Assert.Equal("friends", OpenPanel(SocialMenu.Instance!));
         Assert.Contains(Objects().Select(l => l.Text), t => t.Contains("Social.AllianceLeague", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_league_message_goes_with_the_social_page_and_a_message_waiting_behind_it_then_shows()
+    {
+        using var shell = EntryLeagueAllianceTabPressed();
+        SocialMenu.Instance!.m_allianceButton!.OnClick.Invoke();
+        shell.Ui.OpenMessageBox("Pushed", "OK", true, null, false);
+        shell.Host.RunFrames(2);
+        var box = shell.Ui.m_topMessageBoxController!;
+        Assert.True(box.IsShown);
+
+        shell.Bar.OnHqClicked();
+        shell.Host.RunFrames(2);
+
+        // The second press's copy went too; the pushed message stays for its reader.
+        Assert.True(box.IsShown);
+        Assert.Equal("Pushed", box.m_message!.Text);
+        Assert.Equal(0, box.Waiting);
     }
 
     [Fact]
@@ -112,6 +127,17 @@ public sealed class SocialMenuTests
         Assert.True(menu.m_userInfoPanel!.IsOpen);
         Assert.Same(member, menu.m_userInfoPanel.m_lastOpenedUser);
         Hq.Alliance.AllianceService.Instance.teamList = null;
+    }
+
+    // A player of the entry league on the social page, the closed alliance tab pressed once.
+    private static ShellWorld EntryLeagueAllianceTabPressed()
+    {
+        var shell = new ShellWorld();
+        shell.User.leagueType = LeagueType.LEAGUE_4;
+        shell.Ui.ShowSocial();
+        shell.Host.RunFrames(2);
+        SocialMenu.Instance!.m_allianceButton!.OnClick.Invoke();
+        return shell;
     }
 
     private static Engine.Ui.Label[] Objects() => Engine.Objects.FindAll<Engine.Ui.Label>(includeInactive: true);

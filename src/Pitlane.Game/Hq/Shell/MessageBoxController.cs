@@ -109,6 +109,28 @@ public sealed class MessageBoxController : Component
         }
     }
 
+    /// <summary>
+    /// Takes back a message that only made sense on a page the player has left: closed when it
+    /// shows (the next waiting one follows), dropped when it waits. Other messages are left alone.
+    /// </summary>
+    public void Withdraw(string text)
+    {
+        if (m_waiting.Any(w => w.Text == text))
+        {
+            var kept = m_waiting.Where(w => w.Text != text).ToList();
+            m_waiting.Clear();
+            foreach (var w in kept)
+            {
+                m_waiting.Enqueue(w);
+            }
+        }
+
+        if (IsShown && m_message?.Text == text)
+        {
+            CloseBox();
+        }
+    }
+
     public void Clear()
     {
         SetText(string.Empty);

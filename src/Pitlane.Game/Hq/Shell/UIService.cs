@@ -189,6 +189,13 @@ public sealed class UIService : Component
         m_topMessageBoxController?.CloseBox();
     }
 
+    /// <summary>Closes or drops one message in both boxes, leaving any other.</summary>
+    public void WithdrawMessage(string text)
+    {
+        m_bottomMessageBoxController?.Withdraw(text);
+        m_topMessageBoxController?.Withdraw(text);
+    }
+
     /// <summary>A popup by name, after the tutorial only (alternative background, close button, dimmed).</summary>
     public PopupInfo? OpenPopup(string name) =>
         UserService.Instance.GetUserTutorialState() == (int)TutorialState.DONE

@@ -151,12 +151,17 @@ public sealed class SocialMenu : Component, Alliance.ISocialRefresh
         }
     }
 
+    private static string AllianceLeagueText => Localiser.Current.Get("Social.AllianceLeague");
+
     protected override void OnDisable()
     {
         if (ReferenceEquals(Alliance.SocialRefresh.Current, this))
         {
             Alliance.SocialRefresh.Current = null;
         }
+
+        // The reason the alliance tab is closed speaks of this page only: it goes with the page.
+        UIService.Instance?.WithdrawMessage(AllianceLeagueText);
     }
 
     protected override void OnDestroy()
@@ -200,7 +205,7 @@ public sealed class SocialMenu : Component, Alliance.ISocialRefresh
         }
 
         m_allianceButton?.SceneObject.SetActive(true);
-        Rebind(m_allianceButton, () => UIService.Instance?.OpenMessageBox(Localiser.Current.Get("Social.AllianceLeague"), Localiser.Current.Get("Generic.Ok"), true, null, false));
+        Rebind(m_allianceButton, () => UIService.Instance?.OpenMessageBox(AllianceLeagueText, Localiser.Current.Get("Generic.Ok"), true, null, false));
         if (ReferenceEquals(m_selectedTopPanelButton, m_allianceButton))
         {
             OnFriendsClicked();

@@ -228,20 +228,25 @@ public sealed class RacePassPopup : PopupInfo
         return row;
     }
 
+    private const float ClaimWidth = 156f;
+    private const float ClaimInset = 10f;
+    private const float RewardGap = 20f;
+
     private RewardView CreateReward(Image row, float x)
     {
         var back = UiFactory.Image(row, "Reward", Palette.PanelLight, "UI/Panel", ImageType.Sliced);
         back.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(380f, 126f), new Vector2(0f, 0.5f));
+        // A card's name may take two lines; the text keeps clear of the claim button beside it.
         var text = UiFactory.Label(back, "Text", string.Empty, 30f, Palette.Text, TextAlignment.MiddleLeft);
-        text.Wrap = false;
+        text.Wrap = true;
         text.BestFit = true;
         text.MinSize = 20f;
         text.MaxSize = 30f;
-        text.RectTransform.Stretch(18f, 0f, 170f, 0f);
+        text.RectTransform.Stretch(18f, 8f, ClaimWidth + ClaimInset + RewardGap, 8f);
         var claim = ShellUi.Pill(back, "Claim", "RacePass.Claim", Palette.Success, 26f);
-        claim.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(156f, 84f), new Vector2(1f, 0.5f));
+        claim.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-ClaimInset, 0f), new Vector2(ClaimWidth, 84f), new Vector2(1f, 0.5f));
         var check = ShellUi.Text(back, "Check", "Quests.Claimed", 28f, Palette.Success, TextAlignment.MiddleCenter, upper: true, bold: true);
-        check.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(156f, 84f), new Vector2(1f, 0.5f));
+        check.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-ClaimInset, 0f), new Vector2(ClaimWidth, 84f), new Vector2(1f, 0.5f));
         var view = new RewardView { Back = back, Text = text, Claim = claim, Check = check };
         claim.OnClick.AddListener(() =>
         {

@@ -315,8 +315,8 @@ public sealed class RaceResultVersus : Component
     public RectTransform? m_rivalHead;
     public Label? m_playerName;
     public Label? m_rivalName;
-    public Label? m_playerFlag;
-    public Label? m_rivalFlag;
+    public Image? m_playerFlag;
+    public Image? m_rivalFlag;
     public Label? m_playerCups;
     public Label? m_rivalCups;
     public Label? m_playerPoints;
@@ -367,8 +367,8 @@ public sealed class RaceResultVersus : Component
         var inv = CultureInfo.InvariantCulture;
         Write(m_playerName, view.PlayerName);
         Write(m_rivalName, view.RivalName);
-        Write(m_playerFlag, view.PlayerFlag);
-        Write(m_rivalFlag, view.RivalFlag);
+        ShowFlag(m_playerFlag, view.PlayerFlag);
+        ShowFlag(m_rivalFlag, view.RivalFlag);
         Write(m_playerCups, view.PlayerCups.ToString(inv) + " <sprite name=\"CUPS\">");
         Write(m_rivalCups, view.RivalCups.ToString(inv) + " <sprite name=\"CUPS\">");
         Write(m_playerPoints, "+" + view.PlayerPoints.ToString(inv) + " <sprite name=\"FLAG\">");
@@ -379,11 +379,11 @@ public sealed class RaceResultVersus : Component
             m_outcome.Color = view.Victory ? Palette.Success : Palette.Danger;
         }
 
-        foreach (var (label, winner) in new[] { (m_playerName, view.Victory), (m_playerFlag, view.Victory), (m_rivalName, !view.Victory), (m_rivalFlag, !view.Victory) })
+        foreach (var (graphic, winner) in new (Graphic?, bool)[] { (m_playerName, view.Victory), (m_playerFlag, view.Victory), (m_rivalName, !view.Victory), (m_rivalFlag, !view.Victory) })
         {
-            if (label is not null)
+            if (graphic is not null)
             {
-                label.Color = Palette.Text.WithAlpha(winner ? 1f : 0.5f);
+                graphic.Color = (graphic is Image ? Color.White : Palette.Text).WithAlpha(winner ? 1f : 0.5f);
             }
         }
 
@@ -415,6 +415,22 @@ public sealed class RaceResultVersus : Component
     }
 
     private static string GameTexts(string key, string fallback) => Foundation.GameTexts.Get(key, fallback);
+
+    // Both teams show their flag picture, as in the race: a record's code alone ("EN" from a
+    // language, "GB" from the choice) reads as two rules for one country.
+    private static void ShowFlag(Image? flag, string code)
+    {
+        if (flag is null)
+        {
+            return;
+        }
+
+        flag.SceneObject.SetActive(code.Length > 0);
+        if (code.Length > 0)
+        {
+            flag.SpritePath = GeneratedArt.FlagPath(code);
+        }
+    }
 
     private static void Write(Label? label, string text)
     {

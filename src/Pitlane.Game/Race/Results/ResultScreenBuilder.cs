@@ -118,7 +118,7 @@ public static class ResultScreenBuilder
         return versus;
     }
 
-    private static (RectTransform, Label, Label, Label, Label, Image) Side(RectTransform parent, string name, float anchorX, Color colour)
+    private static (RectTransform, Label, Image, Label, Label, Image) Side(RectTransform parent, string name, float anchorX, Color colour)
     {
         var head = UiFactory.Element(parent, name + " Head");
         head.Place(new Vector2(anchorX, 0.5f), new Vector2(0f, 20f), new Vector2(420f, 260f), new Vector2(0.5f, 0.5f));
@@ -129,9 +129,10 @@ public static class ResultScreenBuilder
         label.RichText = false;
         label.Bold = true;
         label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(400f, 56f), new Vector2(0.5f, 1f));
-        var flag = Text(head, name + " Flag", "", 30f, Palette.TextMuted, TextAlignment.MiddleCenter);
-        flag.RichText = false;
-        flag.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(400f, 44f), new Vector2(0.5f, 1f));
+        var flag = UiFactory.Image(head, name + " Flag", Color.White, GeneratedArt.FlagPath(Player.PlayerSaveRecord.DefaultFlag));
+        flag.RaycastTarget = false;
+        flag.PreserveAspect = true;
+        flag.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(66f, 40f), new Vector2(0.5f, 1f));
         var cups = Text(head, name + " Cups", "", 30f, Palette.Cups, TextAlignment.MiddleCenter);
         cups.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(400f, 44f), new Vector2(0.5f, 1f));
         var points = Text(head, name + " Points", "", 52f, Palette.Credits, TextAlignment.MiddleCenter);

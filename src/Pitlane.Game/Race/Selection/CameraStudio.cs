@@ -103,6 +103,67 @@ public sealed class CameraStudio
         }
     }
 
+    public const float FieldOfView = 32f;
+
+    // Room left around the car, so its wing and mirrors never touch the picture's edge.
+    private const float FrameMargin = 1.08f;
+
+    /// <summary>
+    /// Where a square picture's camera with this rotation stands so that every point is inside its
+    /// view with a small margin; nothing when there are no points. A car is not centred on its
+    /// own origin, so the camera aims at the middle of its points, not at the origin.
+    /// </summary>
+    public static System.Numerics.Vector3? Frame(IReadOnlyList<System.Numerics.Vector3> points, System.Numerics.Quaternion rotation, float fieldOfView)
+    {
+        if (points.Count == 0)
+        {
+            return null;
+        }
+
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
+        {
+            min = System.Numerics.Vector3.Min(min, p);
+            max = System.Numerics.Vector3.Max(max, p);
+        }
+
+        var centre = (min + max) / 2f;
+        var inverse = System.Numerics.Quaternion.Inverse(rotation);
+        var slope = MathF.Tan(fieldOfView * MathF.PI / 360f) / FrameMargin;
+        var distance = 0f;
+        foreach (var p in points)
+        {
+            // In the camera's own axes: x right, y up, z along the view.
+            var local = System.Numerics.Vector3.Transform(p - centre, inverse);
+            distance = MathF.Max(distance, (MathF.Max(MathF.Abs(local.X), MathF.Abs(local.Y)) / slope) - local.Z);
+        }
+
+        return centre - (System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, rotation) * distance);
+    }
+
+    // The corners of every drawn piece of the car, in the world.
+    private static List<System.Numerics.Vector3> CarCorners(SceneObject root)
+    {
+        var corners = new List<System.Numerics.Vector3>();
+        foreach (var filter in root.GetComponentsInChildren<MeshFilter>(includeInactive: false))
+        {
+            if (filter.Mesh is not { } mesh || filter.GetComponent<MeshRenderer>() is null)
+            {
+                continue;
+            }
+
+            var (lo, hi) = mesh.Bounds;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new System.Numerics.Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                corners.Add(filter.Transform.TransformPoint(corner));
+            }
+        }
+
+        return corners;
+    }
+
     // The studio is taken down when the picture comes, whoever waits for it: a screen hidden
     // meanwhile leaves nothing behind.
     private static CameraCapture Render(CarVO car, int liveryIndex, Image target, Action<Sprite>? keep)
@@ -125,11 +186,12 @@ public sealed class CameraStudio
         SetCarLayer(root.Transform);
         var camera = new SceneObject("Studio Camera");
         camera.Layer = Layer;
-        camera.Transform.Position = StudioPosition + new System.Numerics.Vector3(-5.2f, 2.4f, -5.6f);
         camera.Transform.Rotation = GlobeBuilder.Rotation(16f, 43f);
+        camera.Transform.Position = Frame(CarCorners(root), camera.Transform.Rotation, FieldOfView)
+            ?? StudioPosition + new System.Numerics.Vector3(-5.2f, 2.4f, -5.6f);
         var lens = camera.AddComponent<Camera>();
         lens.CullingMask = 1 << Layer;
-        lens.FieldOfView = 32f;
+        lens.FieldOfView = FieldOfView;
         lens.ClearColor = new Color(0f, 0f, 0f, 0f);
         lens.Depth = -10f;
         var capture = CameraCapture.Request(lens, PictureSize, PictureSize);

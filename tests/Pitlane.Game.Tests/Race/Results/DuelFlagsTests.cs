@@ -1,0 +1,37 @@
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Race.Results;
+using Pitlane.Game.Tests.SceneLoading;
+
+namespace Pitlane.Game.Tests.Race.Results;
+
+/// <summary>The duel block shows each team's flag the same way, whatever code its record carries.</summary>
+public sealed class DuelFlagsTests : IDisposable
+{
+    private readonly SceneWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    // A new player's language gives "EN"; a chosen or defaulted flag is "GB".
+    [InlineData("EN", "GB", true)]
+    [InlineData("GB", "EN", false)]
+    [InlineData("FR", "", true)]
+    public void Both_teams_show_the_picture_of_their_own_code_and_the_loser_is_faded(string player, string rival, bool victory)
+    {
+        // England's cross and the union flag are two pictures, not one placeholder.
+        Assert.NotSame(SpriteRegistry.Current.Get(GeneratedArt.FlagPath("EN")), SpriteRegistry.Current.Get(GeneratedArt.FlagPath("GB")));
+        var versus = ResultScreenBuilder.BuildResult(UiFactory.Canvas("Result")).m_versus!;
+        versus.Show(new VersusView("Player", player, 300, 10, "Rival", rival, 0, 24, victory, false, "", true));
+
+        foreach (var (flag, code, winner) in new[] { (versus.m_playerFlag!, player, victory), (versus.m_rivalFlag!, rival, !victory) })
+        {
+            Assert.Equal(code.Length > 0, flag.SceneObject.ActiveSelf);
+            if (code.Length > 0)
+            {
+                Assert.Same(SpriteRegistry.Current.Get(GeneratedArt.FlagPath(code)), flag.Sprite);
+                Assert.Equal(winner ? 1f : 0.5f, flag.Color.A);
+            }
+        }
+    }
+}
