@@ -53,14 +53,19 @@ public sealed class CarFX : Component
     public bool GroundLightOn => lightCars is not null && lightCars.SceneObject.ActiveSelf;
 
     /// <summary>
-    /// How many cars' lights shine at once: those nearest the camera. Every lit pixel of the wet
-    /// road works out each shining lamp (eight at most, and which eight was the scene's order), so
-    /// fourteen lamps cost the software renderer more than the rest of the rain; a lamp more than
-    /// a few car lengths away lights a patch of road too small to see.
+    /// How many cars' lights shine at once: those whose pool the camera sees nearest (see
+    /// <see cref="PoolRank"/>). Every lit pixel of the wet road works out each shining lamp (eight
+    /// at most, and which eight was the scene's order), so fourteen lamps cost the software
+    /// renderer more than the rest of the rain; a lamp more than a few car lengths away lights a
+    /// patch of road too small to see.
     /// </summary>
     public const int ShiningLights = 2;
 
     private static readonly List<CarFX> s_cars = [];
+    // The frame and camera the ranks were worked out for: a new scene or engine starts counting frames again.
+    private static long s_rankedFrame = -1;
+    private static readonly WeakReference<Camera?> s_rankedCamera = new(null);
+    private float _poolRank;
 
     protected override void Awake()
     {
@@ -76,18 +81,52 @@ public sealed class CarFX : Component
         {
             return;
         }
-        var eye = camera.Transform.Position;
-        var mine = Vector3.DistanceSquared(own.Transform.Position, eye);
-        var nearer = 0;
+        if (s_rankedFrame != Time.FrameCount || !s_rankedCamera.TryGetTarget(out var ranked) || ranked != camera)
+        {
+            s_rankedFrame = Time.FrameCount;
+            s_rankedCamera.SetTarget(camera);
+            RankPools(camera);
+        }
+        var better = 0;
         foreach (var other in s_cars)
         {
             if (other != this && other.lightCars is { } lamp && lamp.SceneObject.ActiveInHierarchy
-                && Vector3.DistanceSquared(lamp.Transform.Position, eye) < mine)
+                && other._poolRank < _poolRank)
             {
-                nearer++;
+                better++;
             }
         }
-        own.Enabled = nearer < ShiningLights;
+        own.Enabled = better < ShiningLights;
+    }
+
+    /// <summary>
+    /// Orders the lamps' pools for a camera, lower first: a pool whose middle (the road under the
+    /// lamp) is in the picture ranks by its depth along the view, so the nearest pool in sight
+    /// wins; one out of the picture ranks after all of those, by distance. Behind the player's
+    /// car the camera sits beside or over the car behind, whose pool is under the camera or off
+    /// the window's edge: nearest of all, and hardly seen.
+    /// </summary>
+    public static float PoolRank(Camera camera, float aspect, Vector3 pool)
+    {
+        var view = camera.WorldToViewportPoint(pool, aspect);
+        var seen = view.Z > camera.NearClip && view.Z < camera.FarClip
+            && view.X is >= 0f and <= 1f && view.Y is >= 0f and <= 1f;
+        return seen ? view.Z : camera.FarClip + Vector3.Distance(pool, camera.Transform.Position);
+    }
+
+    // Once a frame for every car: each lamp counts the lamps ranked before its own.
+    private static void RankPools(Camera camera)
+    {
+        var screen = Screen.Space;
+        var aspect = screen.WindowHeight > 0 ? screen.WindowWidth / (float)screen.WindowHeight : 1f;
+        foreach (var car in s_cars)
+        {
+            if (car.lightCars is { } lamp)
+            {
+                var at = lamp.Transform.Position;
+                car._poolRank = PoolRank(camera, aspect, new Vector3(at.X, car.Transform.Position.Y, at.Z));
+            }
+        }
     }
 
     /// <summary>The state a car starts in: regular colours, no trails, no cursor, dry, no light.</summary>
