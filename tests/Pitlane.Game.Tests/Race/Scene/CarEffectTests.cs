@@ -49,14 +49,14 @@ public sealed class CarEffectTests : IDisposable
     }
 
     // Lamps past the nearest few cost every lit pixel of the road and light nothing in sight;
-    // which ones shine follows the camera as cars pass it, and a dry car never counts. The camera
-    // looks up the road: at 530 the car at 400 is nearer than the one at 990, but its pool lies
-    // behind the camera, so the far one in the picture shines instead; at 1000 no pool is in the
-    // picture and the nearest two shine.
+    // which one shines follows the camera as cars pass it, and a dry car never counts. The camera
+    // looks up the road: at 530 the car at 400 is nearer than the one at 600, but its pool lies
+    // behind the camera, so the one in the picture shines instead; at 1000 no pool is in the
+    // picture and the nearest shines.
     [Theory]
-    [InlineData(0f, "on on off off")]
-    [InlineData(1000f, "off off on on")]
-    [InlineData(530f, "off off on on")]
+    [InlineData(0f, "on off off off")]
+    [InlineData(1000f, "off off off on")]
+    [InlineData(530f, "off off on off")]
     public void In_the_rain_only_the_cars_whose_pools_the_camera_sees_nearest_shine_their_light(float cameraZ, string expected)
     {
         var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
@@ -85,11 +85,22 @@ public sealed class CarEffectTests : IDisposable
     // camera, but the road under its lamp lies under the camera or past the window's edge.
     // Pools in the picture come first by depth, then the rest by distance.
     [Theory]
-    [InlineData(0f, 0f, 0f, "ahead near, ahead far, under, behind, off the side, past the far clip")]
-    [InlineData(70f, 180f, 0f, "ahead far, ahead near, under, behind, off the side, past the far clip")]
-    [InlineData(0f, 0f, 60f, "under, behind, ahead near, off the side, ahead far, past the far clip")]
-    public void A_lamps_pool_in_the_picture_ranks_before_a_nearer_one_out_of_it(float cameraZ, float yaw, float pitchDown, string expected)
+    [InlineData(0f, 0f, 0f, false, "ahead near, ahead far, under, behind, off the side, past the far clip")]
+    [InlineData(70f, 180f, 0f, false, "ahead far, ahead near, under, behind, off the side, past the far clip")]
+    [InlineData(0f, 0f, 60f, false, "under, behind, ahead near, off the side, ahead far, past the far clip")]
+    [InlineData(0f, 0f, 0f, true, "ahead far, under, behind, ahead near, off the side, past the far clip")]
+    public void A_lamps_pool_in_the_picture_ranks_before_a_nearer_one_out_of_it(float cameraZ, float yaw, float pitchDown, bool carInFront, string expected)
     {
+        if (carInFront)
+        {
+            // A car's body between the camera and the near pool hides it.
+            var car = new SceneObject("Car in front") { Layer = CarBuilder.CarLayer };
+            var box = car.AddComponent<Pitlane.Engine.Physics.BoxCollider>();
+            box.Center = new Vector3(0f, 0.6f, 0f);
+            box.Size = new Vector3(2f, 1.2f, 4f);
+            car.Transform.Position = new Vector3(0f, 0f, 8f);
+        }
+        _car.Transform.Position = new Vector3(500f, 0f, 500f);
         var eye = new SceneObject("Eye");
         var camera = eye.AddComponent<Camera>();
         eye.Transform.Position = new Vector3(0f, 3f, cameraZ);
@@ -104,7 +115,7 @@ public sealed class CarEffectTests : IDisposable
             ("past the far clip", new Vector3(0f, 0f, 1200f)),
         ];
 
-        var order = pools.OrderBy(p => CarFX.PoolRank(camera, 563f / 1118f, p.At)).Select(p => p.Name);
+        var order = pools.OrderBy(p => CarFX.PoolRank(camera, 563f / 1118f, p.At, Vector3.UnitZ, 0f)).Select(p => p.Name);
 
         Assert.Equal(expected, string.Join(", ", order));
     }
