@@ -49,12 +49,15 @@ public sealed class CarEffectTests : IDisposable
     }
 
     // Lamps past the nearest few cost every lit pixel of the road and light nothing in sight;
-    // which ones shine follows the camera as cars pass it, and a dry car never counts.
+    // which one shines follows the camera as cars pass it, and a dry car never counts. The camera
+    // looks up the road: at 530 the car at 400 is nearer than the one at 600, but its pool lies
+    // behind the camera, so the one in the picture shines instead; at 1000 no pool is in the
+    // picture and the nearest shines.
     [Theory]
-    [InlineData(0f, "on on off off")]
-    [InlineData(1000f, "off off on on")]
-    [InlineData(530f, "off on on off")]
-    public void In_the_rain_only_the_cars_nearest_the_camera_shine_their_light(float cameraZ, string expected)
+    [InlineData(0f, "on off off off")]
+    [InlineData(1000f, "off off off on")]
+    [InlineData(530f, "off off on off")]
+    public void In_the_rain_only_the_cars_whose_pools_the_camera_sees_nearest_shine_their_light(float cameraZ, string expected)
     {
         var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
         eye.AddComponent<Camera>();
@@ -76,6 +79,45 @@ public sealed class CarEffectTests : IDisposable
 
         Assert.Equal(expected, string.Join(' ', cars.Select(c => c.lightCars!.IsActiveAndEnabled ? "on" : "off")));
         Assert.All(cars, c => Assert.True(c.GroundLightOn));
+    }
+
+    // The pool that shines is the one the camera sees: the car behind the player is nearest the
+    // camera, but the road under its lamp lies under the camera or past the window's edge.
+    // Pools in the picture come first by depth, then the rest by distance.
+    [Theory]
+    [InlineData(0f, 0f, 0f, false, "ahead near, ahead far, under, behind, off the side, past the far clip")]
+    [InlineData(70f, 180f, 0f, false, "ahead far, ahead near, under, behind, off the side, past the far clip")]
+    [InlineData(0f, 0f, 60f, false, "under, behind, ahead near, off the side, ahead far, past the far clip")]
+    [InlineData(0f, 0f, 0f, true, "ahead far, under, behind, ahead near, off the side, past the far clip")]
+    public void A_lamps_pool_in_the_picture_ranks_before_a_nearer_one_out_of_it(float cameraZ, float yaw, float pitchDown, bool carInFront, string expected)
+    {
+        if (carInFront)
+        {
+            // A car's body between the camera and the near pool hides it.
+            var car = new SceneObject("Car in front") { Layer = CarBuilder.CarLayer };
+            var box = car.AddComponent<Pitlane.Engine.Physics.BoxCollider>();
+            box.Center = new Vector3(0f, 0.6f, 0f);
+            box.Size = new Vector3(2f, 1.2f, 4f);
+            car.Transform.Position = new Vector3(0f, 0f, 8f);
+        }
+        _car.Transform.Position = new Vector3(500f, 0f, 500f);
+        var eye = new SceneObject("Eye");
+        var camera = eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0f, 3f, cameraZ);
+        eye.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitchDown * MathF.PI / 180f, 0f);
+        (string Name, Vector3 At)[] pools =
+        [
+            ("ahead near", new Vector3(0f, 0f, 10f)),
+            ("ahead far", new Vector3(0f, 0f, 60f)),
+            ("under", new Vector3(0f, 0f, 1f)),
+            ("behind", new Vector3(0f, 0f, -5f)),
+            ("off the side", new Vector3(20f, 0f, 10f)),
+            ("past the far clip", new Vector3(0f, 0f, 1200f)),
+        ];
+
+        var order = pools.OrderBy(p => CarFX.PoolRank(camera, 563f / 1118f, p.At, Vector3.UnitZ, 0f)).Select(p => p.Name);
+
+        Assert.Equal(expected, string.Join(", ", order));
     }
 
     // Behind the player's car the camera looks through every wheel's cloud, and a software

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Physics;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.Effects;
 using Pitlane.Game.Race.Simulation;
@@ -53,14 +54,20 @@ public sealed class CarFX : Component
     public bool GroundLightOn => lightCars is not null && lightCars.SceneObject.ActiveSelf;
 
     /// <summary>
-    /// How many cars' lights shine at once: those nearest the camera. Every lit pixel of the wet
-    /// road works out each shining lamp (eight at most, and which eight was the scene's order), so
-    /// fourteen lamps cost the software renderer more than the rest of the rain; a lamp more than
-    /// a few car lengths away lights a patch of road too small to see.
+    /// How many cars' lights shine at once: the one whose pool covers most of the picture (see
+    /// <see cref="PoolRank"/>); a second lamp cost about a twentieth of the rain frame's processor
+    /// time and, ranked this way, the one pool in sight keeps the wet road's look. Every lit pixel of the wet road works out each shining lamp (eight
+    /// at most, and which eight was the scene's order), so fourteen lamps cost the software
+    /// renderer more than the rest of the rain; a lamp more than a few car lengths away lights a
+    /// patch of road too small to see.
     /// </summary>
-    public const int ShiningLights = 2;
+    public const int ShiningLights = 1;
 
     private static readonly List<CarFX> s_cars = [];
+    // The frame and camera the ranks were worked out for: a new scene or engine starts counting frames again.
+    private static long s_rankedFrame = -1;
+    private static readonly WeakReference<Camera?> s_rankedCamera = new(null);
+    private float _poolRank;
 
     protected override void Awake()
     {
@@ -76,18 +83,80 @@ public sealed class CarFX : Component
         {
             return;
         }
-        var eye = camera.Transform.Position;
-        var mine = Vector3.DistanceSquared(own.Transform.Position, eye);
-        var nearer = 0;
+        if (s_rankedFrame != Time.FrameCount || !s_rankedCamera.TryGetTarget(out var ranked) || ranked != camera)
+        {
+            s_rankedFrame = Time.FrameCount;
+            s_rankedCamera.SetTarget(camera);
+            RankPools(camera);
+        }
+        var better = 0;
         foreach (var other in s_cars)
         {
             if (other != this && other.lightCars is { } lamp && lamp.SceneObject.ActiveInHierarchy
-                && Vector3.DistanceSquared(lamp.Transform.Position, eye) < mine)
+                && other._poolRank < _poolRank)
             {
-                nearer++;
+                better++;
             }
         }
-        own.Enabled = nearer < ShiningLights;
+        own.Enabled = better < ShiningLights;
+    }
+
+    /// <summary>
+    /// Orders the lamps' pools for a camera, lower first, by how much of the pool the camera
+    /// sees: its middle (the road under the lamp) and four points at <paramref name="radius"/>
+    /// along and across <paramref name="ahead"/> each count when they are in the picture and no
+    /// car stands between them and the camera. A pool ranks by the points seen over its depth along
+    /// the view squared, as it covers the picture; one with no point seen ranks after every seen
+    /// one, by distance. Behind the player's car the camera sits beside or over the car
+    /// behind, whose pool is under the camera, off the window's edge or under the player's car:
+    /// nearest of all, and hardly seen.
+    /// </summary>
+    public static float PoolRank(Camera camera, float aspect, Vector3 pool, Vector3 ahead, float radius)
+    {
+        var across = Vector3.Cross(Vector3.UnitY, ahead);
+        var eye = camera.Transform.Position;
+        var seen = 0;
+        foreach (var step in (ReadOnlySpan<Vector3>)[Vector3.Zero, ahead, -ahead, across, -across])
+        {
+            var point = pool + (step * radius);
+            var view = camera.WorldToViewportPoint(point, aspect);
+            if (view.Z > camera.NearClip && view.Z < camera.FarClip && view.X is >= 0f and <= 1f && view.Y is >= 0f and <= 1f
+                && !HiddenByCar(eye, point))
+            {
+                seen++;
+            }
+        }
+        // What the pool covers of the picture shrinks with the square of its depth.
+        var depth = MathF.Max(Vector3.Dot(pool - eye, camera.Transform.Forward), camera.NearClip);
+        return seen > 0 ? -seen / (depth * depth) : Vector3.Distance(pool, eye);
+    }
+
+    // Where the light is over half of its brightest, on the road under a lamp at the car's height.
+    private const float PoolRadiusOfRange = 0.29f;
+
+    private static bool HiddenByCar(Vector3 eye, Vector3 point)
+    {
+        var toPoint = point - eye;
+        var length = toPoint.Length();
+        return length > 1e-3f
+            && Physics.Raycast(new Ray(eye, toPoint / length), length, 1 << CarBuilder.CarLayer, out _);
+    }
+
+    // Once a frame for every car: each lamp counts the lamps ranked before its own.
+    private static void RankPools(Camera camera)
+    {
+        var screen = Screen.Space;
+        var aspect = screen.WindowHeight > 0 ? screen.WindowWidth / (float)screen.WindowHeight : 1f;
+        foreach (var car in s_cars)
+        {
+            if (car.lightCars is { } lamp && lamp.SceneObject.ActiveInHierarchy)
+            {
+                var at = lamp.Transform.Position;
+                var ahead = car.Transform.Forward with { Y = 0f };
+                ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+                car._poolRank = PoolRank(camera, aspect, new Vector3(at.X, car.Transform.Position.Y, at.Z), ahead, lamp.Range * PoolRadiusOfRange);
+            }
+        }
     }
 
     /// <summary>The state a car starts in: regular colours, no trails, no cursor, dry, no light.</summary>
