@@ -115,6 +115,32 @@ public sealed class EffectTests : EngineTest
         }
     }
 
+    // Where the puffs stand (the camera 10 m back from the middle, looking along z, the window
+    // tall: 2.9 m of half width and 5.8 m of half height there) and whether they are drawn. Puffs
+    // wholly out of the picture are built but not drawn; puffs reaching over an edge still are.
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(3.5f, 0f, 0f, true)]
+    [InlineData(-3.5f, 0f, 0f, true)]
+    [InlineData(0f, 6.2f, 0f, true)]
+    [InlineData(6f, 0f, 0f, false)]
+    [InlineData(0f, -8f, 0f, false)]
+    [InlineData(0f, 0f, -25f, false)]
+    [InlineData(0f, 0f, -9.5f, true)]
+    [InlineData(0f, 0f, 1200f, false)]
+    public void Puffs_wholly_out_of_the_camera_s_picture_are_not_drawn(float x, float y, float z, bool drawn)
+    {
+        var smoke = Smoke(6f, 1f);
+        smoke.StartSpeed = FloatRange.Constant(0f);
+        smoke.StartSize = FloatRange.Constant(1f);
+        smoke.Transform.Position = new Vector3(x, y, z);
+        Host.RunSeconds(2.0);
+
+        Assert.InRange(smoke.ParticleCount, 5, 7);
+        Assert.Equal(smoke.ParticleCount, Host.Renderer.LastFrame.Counts.Particles);
+        Assert.Equal(drawn, Host.Renderer.LastFrame.Cameras[0].Meshes.Any(m => m.ObjectName == "smoke"));
+    }
+
     // A cut-corner sprite leaves out only what shows nothing: every pixel of the soft dot with
     // more than 2 % of its alpha lies inside one of its triangles, and the corners are not drawn.
     [Theory]

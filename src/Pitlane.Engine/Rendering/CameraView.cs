@@ -51,6 +51,38 @@ public sealed class CameraView
     /// <summary>Game seconds, for effects that move (rain drops).</summary>
     public float Time { get; private set; }
 
+    /// <summary>Width over height of the picture the view is drawn into; 0 when not known.</summary>
+    public float Aspect { get; internal set; }
+
+    /// <summary>
+    /// Whether any of a sphere (world space) may show in the view's perspective picture: false only
+    /// when the sphere lies wholly before the near plane, beyond the far one or outside a side of
+    /// the picture. Always true for an orthographic view or an unknown aspect. A moving effect's
+    /// mesh carries no bounds the renderer could cull by, and a software renderer still works
+    /// through every corner of a draw that shows nothing.
+    /// </summary>
+    public bool MaySee(Vector3 centre, float radius)
+    {
+        if (Projection != Projection.Perspective || Aspect <= 0f || !float.IsFinite(radius))
+        {
+            return true;
+        }
+        var offset = centre - Position;
+        var depth = Vector3.Dot(offset, Forward);
+        if (depth + radius < NearClip || depth - radius > FarClip)
+        {
+            return false;
+        }
+        var up = Up;
+        var right = Vector3.Cross(up, Forward);
+        var tanUp = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanAcross = tanUp * Aspect;
+        // The distance past each side plane, which leans out at the half angle's tangent.
+        var overTop = (MathF.Abs(Vector3.Dot(offset, up)) - (depth * tanUp)) / MathF.Sqrt(1f + (tanUp * tanUp));
+        var overSide = (MathF.Abs(Vector3.Dot(offset, right)) - (depth * tanAcross)) / MathF.Sqrt(1f + (tanAcross * tanAcross));
+        return overTop <= radius && overSide <= radius;
+    }
+
     /// <summary>A view of a camera outside the frame's list (a capture).</summary>
     public static CameraView For(Camera camera)
     {
@@ -86,6 +118,7 @@ public sealed class CameraView
                 PostEffects.Add(effect);
             }
         }
+        Aspect = 0f;
         Meshes.Clear();
         Canvas = null;
         CanvasElements.Clear();

@@ -147,7 +147,10 @@ public sealed class RenderSystem
             {
                 continue;
             }
-            Fill(frame.AddCamera(camera));
+            var view = frame.AddCamera(camera);
+            view.Aspect = view.Target is { Height: > 0 } picture ? picture.Width / (float)picture.Height
+                : screen.WindowHeight > 0 ? screen.WindowWidth / (float)screen.WindowHeight : 0f;
+            Fill(view);
         }
         if (frame.Cameras.Count > 1)
         {

@@ -20,6 +20,10 @@ public sealed class ParticleSystem : Component, IDrawSource
     private int _nextBurst;
     private int _count;
     private bool _meshCutCorners;
+
+    // Around the sprites built last (world space).
+    private Vector3 _boundsCentre;
+    private float _boundsRadius;
     private int _seed = Environment.TickCount;
 
     private struct Particle
@@ -288,6 +292,9 @@ public sealed class ParticleSystem : Component, IDrawSource
         var view = EffectView.Find(SceneObject.Runtime.Render);
         mesh.Begin();
         var (s0, s1) = SizeOverLifetime;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        var reach = 0f;
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -305,15 +312,22 @@ public sealed class ParticleSystem : Component, IDrawSource
             var size = p.Size * (s0 + ((s1 - s0) * life));
             var stretch = StretchSeconds > 0f ? p.Velocity * StretchSeconds : default;
             mesh.Billboard(p.Position, view.Right, view.Up, size, color, stretch);
+            low = Vector3.Min(low, p.Position);
+            high = Vector3.Max(high, p.Position);
+            // A sprite's corners lie within its half diagonal of its middle, a streak's ends half its length.
+            reach = MathF.Max(reach, (size * 0.71f) + (stretch.Length() * 0.5f));
         }
         mesh.Commit();
+        _boundsCentre = (low + high) * 0.5f;
+        _boundsRadius = mesh.Count == 0 ? 0f : (Vector3.Distance(low, high) * 0.5f) + reach;
         frame.Counts.Particles += _count;
         frame.Counts.ParticleSystems++;
     }
 
     void IDrawSource.Collect(CameraView view, List<MeshDraw> draws)
     {
-        if (_mesh is { Count: > 0 } mesh)
+        // Sprays of the cars behind the camera are built (other cameras may see them) but not drawn.
+        if (_mesh is { Count: > 0 } mesh && view.MaySee(_boundsCentre, _boundsRadius))
         {
             draws.Add(new MeshDraw(mesh.Mesh, Material, Matrix4x4.Identity, SceneObject.Layer, SceneObject, 0, false));
         }
