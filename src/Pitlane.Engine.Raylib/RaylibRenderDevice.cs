@@ -237,6 +237,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             DrawMesh(_later[next].Draw);
         }
         DrawSolidsNearFirst(view);
+        if (view.PostEffects.Count > 0)
+        {
+            // The effects read this picture back, and a software renderer makes the frame's thread
+            // wait then until all of it is drawn; it starts drawing only what it has been handed.
+            // Handed the solids now, it draws them while the see-through rest is worked out, and
+            // the wait is shorter.
+            DriverQueue.Hand();
+        }
         for (; next < _later.Count; next++)
         {
             DrawMesh(_later[next].Draw);

@@ -89,7 +89,29 @@ public sealed class LensDropsTests
         { "across two open parts beside a panel", new Rect(20, 20, 40, 20), [new Rect(0, 0, 30, 100), new Rect(50, 0, 50, 100), new Rect(30, 60, 20, 40)] },
         { "half off the picture", new Rect(-10, 90, 20, 30), [new Rect(0, 0, 100, 100)] },
         { "nothing open", new Rect(10, 10, 20, 30), [] },
+        { "across two open bands of rows", new Rect(10, 10, 20, 30), [new Rect(0, 0, 100, 25), new Rect(0, 25, 100, 75)] },
+        { "across bands with a panel's corner in them", new Rect(20, 20, 40, 20), [new Rect(0, 0, 100, 30), new Rect(0, 30, 40, 70), new Rect(50, 30, 50, 70)] },
     };
+
+    // The open parts (cut in bands, as the interface leaves them) and how many quads a drop there
+    // is drawn on: one whenever it is wholly open, however the open region is cut.
+    public static TheoryData<string, Rect, Rect[], int> PieceCounts => new()
+    {
+        { "one band", new Rect(10, 10, 20, 30), [new Rect(0, 0, 100, 100)], 1 },
+        { "two bands of rows", new Rect(10, 10, 20, 30), [new Rect(0, 0, 100, 25), new Rect(0, 25, 100, 75)], 1 },
+        { "three bands, the middle cut beside a panel far off", new Rect(10, 10, 20, 30), [new Rect(0, 0, 100, 20), new Rect(0, 20, 60, 10), new Rect(80, 20, 20, 10), new Rect(0, 30, 100, 70)], 1 },
+        { "a panel's corner in the drop", new Rect(20, 20, 40, 20), [new Rect(0, 0, 100, 30), new Rect(0, 30, 40, 70), new Rect(50, 30, 50, 70)], 3 },
+        { "beside a panel", new Rect(20, 20, 40, 20), [new Rect(0, 0, 30, 100), new Rect(50, 0, 50, 100)], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PieceCounts))]
+    public void A_drop_wholly_open_is_drawn_on_one_quad(string layout, Rect drop, Rect[] open, int count)
+    {
+        var pieces = new List<Rect>();
+        LensDrops.Clip(drop, open, pieces);
+        Assert.True(pieces.Count == count, $"{layout}: {pieces.Count} pieces");
+    }
 
     [Theory]
     [MemberData(nameof(Clips))]

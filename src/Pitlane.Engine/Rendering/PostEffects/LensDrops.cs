@@ -89,12 +89,17 @@ public static class LensDrops
     /// <summary>
     /// Fills <paramref name="into"/> with the parts of <paramref name="bounds"/> inside the open
     /// rectangles (which do not overlap), so a drop is never shaded where a panel will hide it.
+    /// Parts that together fill a rectangle come back as that one rectangle: the open region is
+    /// cut in bands of rows, and most drops, clear of every panel, would otherwise be drawn in
+    /// two or three pieces, each costing the frame's thread its corners.
     /// </summary>
     public static void Clip(Rect bounds, IReadOnlyList<Rect> open, List<Rect> into)
     {
         ArgumentNullException.ThrowIfNull(open);
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
+        var area = 0f;
+        var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         foreach (var r in open)
         {
             var x0 = MathF.Max(bounds.X, r.X);
@@ -104,6 +109,18 @@ public static class LensDrops
             if (x1 > x0 && y1 > y0)
             {
                 into.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
+                area += (x1 - x0) * (y1 - y0);
+                (left, top, right, bottom) = (MathF.Min(left, x0), MathF.Min(top, y0), MathF.Max(right, x1), MathF.Max(bottom, y1));
+            }
+        }
+        if (into.Count > 1)
+        {
+            // The parts never overlap: covering their box's area, they fill it.
+            var box = (right - left) * (bottom - top);
+            if (box - area <= box * 1e-5f)
+            {
+                into.Clear();
+                into.Add(new Rect(left, top, right - left, bottom - top));
             }
         }
     }
