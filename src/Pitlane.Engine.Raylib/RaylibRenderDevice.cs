@@ -217,9 +217,6 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         _shader.SetView(camera.Position, lights, _current?.Lighting ?? default, view.Fog);
         SetShadowSlot(shadow);
-        // The window's own picture, unflipped and whole, takes its lamps' pools in a second draw
-        // cut to them (a picture or a band would need its own pixel rows worked out).
-        _lampSplit = window && band is null && !upright && LowDetail && shadow <= 0f ? (into.Texture.Width, into.Texture.Height) : null;
 
         _transparent.Clear();
         _later.Clear();
@@ -877,9 +874,6 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     // Blending is off while solid draws follow one another; back on for everything else.
     private bool _blendOff;
 
-    // The picture's size while a view's lamp-lit pieces take their pools in a second draw.
-    private (int Width, int Height)? _lampSplit;
-
     private unsafe void DrawMesh(MeshDraw draw)
     {
         var mesh = Upload(draw.Mesh);
@@ -955,8 +949,6 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         var clipFromLocal = viewProjection * world;
         var lamps = 0;
         var chosen = false;
-        // Solid lit faces only: drawn over itself with blending on, a face would show twice.
-        var split = _lampSplit is not null && _blendOff && material.Kind == MaterialKind.Lit;
         for (var i = 0; i < pieces.Length; i++)
         {
             var piece = pieces[i];
@@ -965,44 +957,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 continue;
             }
             var reach = piece.Moving ? -1 : _shader.LampsReaching(world, piece.Min, piece.Max);
-            var pool = split && reach > 0 ? LampPool(world, piece, reach, viewProjection) : default;
-            if (!pool.IsEmpty)
-            {
-                // A piece is mostly far larger than a lamp's pool: drawn whole without the lamp,
-                // then again with it only over the pixels its light can reach.
-                Choose(0);
-                RL.DrawMesh(piece.Mesh, _material, world);
-                Choose(reach);
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(pool.X, pool.Y, pool.Width, pool.Height);
-                RL.DrawMesh(piece.Mesh, _material, world);
-                Rlgl.DisableScissorTest();
-                continue;
-            }
-            Choose(reach);
-            RL.DrawMesh(piece.Mesh, _material, world);
-        }
-
-        void Choose(int reach)
-        {
             if (!chosen || reach != lamps)
             {
                 chosen = true;
                 lamps = reach;
                 _material.Shader = _shader.SetMaterial(material, longestEdge, reach);
             }
+            RL.DrawMesh(piece.Mesh, _material, world);
         }
-    }
-
-    /// <summary>
-    /// The pixels the piece's lamps can light, when few enough to be worth a second draw (a pool
-    /// filling most of the picture is drawn in one go); otherwise empty.
-    /// </summary>
-    private ScissorBox LampPool(in Matrix4x4 world, GpuMeshPiece piece, int reach, in Matrix4x4 viewProjection)
-    {
-        var (width, height) = _lampSplit!.Value;
-        var pool = _shader.LampScreenBox(world, piece.Min, piece.Max, reach, viewProjection, width, height);
-        return pool.Area * 4 < (long)width * height * 3 ? pool : default;
     }
 
     private GpuMesh Upload(SceneMesh mesh)

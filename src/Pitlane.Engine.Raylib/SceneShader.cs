@@ -73,9 +73,6 @@ public sealed class SceneShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec4 fragShadow;
-        // A piece a lamp reaches is drawn twice, the second time only round the lamp: both
-        // programs must put every pixel at the same depth.
-        invariant gl_Position;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -539,10 +536,6 @@ public sealed class SceneShader : IDisposable
     /// <summary>One bit per lamp of the current view (in its order) whose range reaches the box, local to <paramref name="world"/> (native layout).</summary>
     public int LampsReaching(in Matrix4x4 world, Vector3 min, Vector3 max) =>
         _pointCount == 0 ? 0 : LampReach.Mask(world, min, max, _pointPositions.AsSpan(0, _pointCount), _pointRanges.AsSpan(0, _pointCount));
-
-    /// <summary>The framebuffer pixels outside which the masked lamps of the current view light nothing of the box (see <see cref="LampReach.ScreenBox"/>).</summary>
-    public ScissorBox LampScreenBox(in Matrix4x4 world, Vector3 min, Vector3 max, int lamps, in Matrix4x4 clipFromWorld, int width, int height) =>
-        LampReach.ScreenBox(world, min, max, lamps, _pointPositions.AsSpan(0, _pointCount), _pointRanges.AsSpan(0, _pointCount), clipFromWorld, width, height);
 
     /// <summary>Lamps the view has: a draw of a mesh that may be anywhere carries all of them.</summary>
     public int PointCount => _pointCount;

@@ -52,33 +52,4 @@ public sealed class LampReachTests
 
         Assert.Equal(reaches ? 1 : 0, mask);
     }
-    /// <summary>An eye at the origin looking down -z, 90 degrees tall (the picture's edges at x = ±z), 1-100 m, native layout.</summary>
-    private static readonly Matrix4x4 s_eye = Matrix4x4.Transpose(
-        Matrix4x4.CreateLookAt(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 2f, 1f, 1f, 100f));
-
-    public static TheoryData<string, Vector3, Vector3, int, int, int, int, int> Pools => new()
-    {
-        // A wall 100 m wide 10 m ahead, a 2 m lamp before its middle: 2 m either side of the middle, a pixel more.
-        { "before a wall", new Vector3(-50f, -50f, -10.1f), new Vector3(50f, 50f, -9.9f), 0b01, 78, 78, 44, 44 },
-        { "before the wall's right", new Vector3(-50f, -50f, -10.1f), new Vector3(50f, 50f, -9.9f), 0b10, 118, 78, 44, 44 },
-        { "both lamps", new Vector3(-50f, -50f, -10.1f), new Vector3(50f, 50f, -9.9f), 0b11, 78, 78, 84, 44 },
-        { "beyond the wall's reach", new Vector3(-50f, -50f, -20.1f), new Vector3(50f, 50f, -19.9f), 0b01, 0, 0, 0, 0 },
-        { "a wall behind the eye", new Vector3(-50f, -50f, 9.9f), new Vector3(50f, 50f, 10.1f), 0b01, 0, 0, 0, 0 },
-        // Ground 2 m under the eye: the pool from its far edge down to the picture's foot, all across.
-        { "on the ground ahead", new Vector3(-50f, -2.1f, -50f), new Vector3(50f, -1.9f, 50f), 0b100, 0, 0, 200, 80 },
-        // Reaching behind the eye: only what lies in front of it has a picture.
-        { "on the ground round the eye", new Vector3(-50f, -2.1f, -50f), new Vector3(50f, -1.9f, 50f), 0b1000, 0, 0, 200, 54 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Pools))]
-    public void The_pixels_a_lamp_can_light_are_its_reach_within_the_piece_as_the_eye_sees_it(string place, Vector3 min, Vector3 max, int mask, int x, int y, int width, int height)
-    {
-        Vector3[] lamps = [new(0f, 0f, -9f), new(4f, 0f, -9f), new(0f, -1f, -5f), new(0f, -1f, 0f)];
-        float[] ranges = [2f, 2f, 4f, 4f];
-
-        var box = LampReach.ScreenBox(Matrix4x4.Identity, min, max, mask, lamps, ranges, s_eye, 200, 200);
-
-        Assert.True(new ScissorBox(x, y, width, height) == box || (width == 0 && box.IsEmpty), $"{place}: {box}");
-    }
 }
