@@ -92,7 +92,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// The cheaper scene drawing for machines that draw in software (the low rendering quality):
     /// no sun shadow map (its pass and its lookup in every lit pixel were the largest single cost;
     /// cars keep the soft patch under them), and matte surfaces lit per vertex rather than per
-    /// pixel. Glossy, wet and lamp-lit surfaces keep their per-pixel light. A scene that keeps its
+    /// pixel; glossy and wet ones too, with their sheen, where no lamp reaches them. Lamp-lit
+    /// surfaces keep their per-pixel light. A scene that keeps its
     /// shadow map here (<see cref="SceneLighting.ShadowMapAtLowDetail"/>) has it looked up with one
     /// tap rather than four. Set between frames.
     /// </summary>

@@ -40,6 +40,11 @@ public sealed class SceneShader : IDisposable
         #if defined(VERTEX_FOG) || defined(PAINT_CORNERS)
         uniform vec4 colDiffuse;
         #endif
+        #ifdef VERTEX_GLOSS
+        uniform float _Smoothness;
+        uniform float _Wetness;
+        out vec3 fragGloss;
+        #endif
         #ifdef PAINT_CORNERS
         uniform vec4 _PaintA1;
         uniform vec4 _PaintA2;
@@ -87,7 +92,7 @@ public sealed class SceneShader : IDisposable
         #else
             fragTexCoord = vec2(0.0);
         #endif
-        #ifdef LIGHTING
+        #if defined(LIGHTING) || defined(POINTS)
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
         #else
             fragNormal = vec3(0.0, 1.0, 0.0);
@@ -97,6 +102,16 @@ public sealed class SceneShader : IDisposable
             // shapes are flat-shaded), so it is worked out at the corners, with the vertex colour.
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection), 0.0);
+        #ifdef VERTEX_GLOSS
+            // A wet or glossy face out of every lamp's reach: its sun sheen changes slowly across
+            // a face (no lamp sits close to it), so it is taken at the corners too, and the pixel
+            // skips the highlight's power and two square roots. Wetness darkens the face.
+            float wet = clamp(_Wetness, 0.0, 1.0);
+            float smoothness = clamp(max(_Smoothness, wet * 0.85), 0.0, 1.0);
+            vec3 h = normalize(normalize(viewPos - world.xyz) - sunDirection);
+            fragGloss = sunColor * pow(max(dot(n, h), 0.0), mix(6.0, 96.0, smoothness)) * smoothness;
+            light *= 1.0 - 0.45 * wet;
+        #endif
             fragLight = vec4(vertexColor.rgb * light, vertexColor.a);
         #endif
         #ifdef PAINT_CORNERS
@@ -121,6 +136,9 @@ public sealed class SceneShader : IDisposable
             // only takes it: in a software renderer the fog was most of such a pixel's cost.
         #ifdef VERTEX_LIGHTING
             vec3 c = colDiffuse.rgb * fragLight.rgb + _EmissionColor.rgb;
+        #ifdef VERTEX_GLOSS
+            c += fragGloss;
+        #endif
             float alpha = colDiffuse.a * fragLight.a;
         #else
             vec3 c = colDiffuse.rgb * vertexColor.rgb;
@@ -146,6 +164,9 @@ public sealed class SceneShader : IDisposable
         #endif
         #ifdef PAINT_CORNERS
         in vec4 fragPaint;
+        #endif
+        #if defined(VERTEX_GLOSS) && !defined(VERTEX_FOG)
+        in vec3 fragGloss;
         #endif
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
@@ -199,6 +220,27 @@ public sealed class SceneShader : IDisposable
         }
         #endif
 
+        #ifdef POINTS
+        void addLamps(vec3 n, vec3 v, float shininess, float smoothness, inout vec3 diffuse, inout vec3 specular)
+        {
+            // The count is compiled in: with a count read from a uniform the software renderer ran
+            // all eight rounds for every pixel (one lamp cost as much as two, about three quarters
+            // of a wet lamp-lit road's shading).
+            for (int i = 0; i < POINT_COUNT; i++)
+            {
+                vec3 d = pointPosition[i] - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+                fall *= fall;
+                vec3 pl = d / max(dist, 0.0001);
+                diffuse += pointColor[i] * max(dot(n, pl), 0.0) * fall;
+        #ifdef SPECULAR
+                specular += pointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * smoothness * fall;
+        #endif
+            }
+        }
+        #endif
+
         void main()
         {
         #ifdef VERTEX_FOG
@@ -227,11 +269,31 @@ public sealed class SceneShader : IDisposable
             vec3 color = albedo.rgb;
         #ifdef VERTEX_LIGHTING
             color += _EmissionColor.rgb;
+        #ifdef VERTEX_GLOSS
+            color += fragGloss;
+        #endif
+        #ifdef POINTS
+            // The sun and the sky came from the corners; a lamp's pool is small beside a face and
+            // falls off fast, so the lamps stay per pixel. The faces are flat: no normal to renormalise.
+            float wet = clamp(_Wetness, 0.0, 1.0);
+            float smoothness = clamp(max(_Smoothness, wet * 0.85), 0.0, 1.0);
+        #ifdef SPECULAR
+            vec3 v = normalize(viewPos - fragPosition);
+        #else
+            vec3 v = vec3(0.0);
+        #endif
+            vec3 diffuse = vec3(0.0);
+            vec3 specular = vec3(0.0);
+            addLamps(fragNormal, v, mix(6.0, 96.0, smoothness), smoothness, diffuse, specular);
+            color += tex.rgb * fragColor.rgb * (1.0 - 0.45 * wet) * diffuse + specular;
+        #endif
         #endif
         #ifdef LIGHTING
             vec3 n = normalize(fragNormal);
         #ifdef SPECULAR
             vec3 v = normalize(viewPos - fragPosition);
+        #else
+            vec3 v = vec3(0.0);
         #endif
         #ifdef PAINT
             float wet = 0.0;
@@ -258,21 +320,7 @@ public sealed class SceneShader : IDisposable
             vec3 specular = vec3(0.0);
         #endif
         #ifdef POINTS
-            // The count is compiled in: with a count read from a uniform the software renderer ran
-            // all eight rounds for every pixel (one lamp cost as much as two, about three quarters
-            // of a wet lamp-lit road's shading).
-            for (int i = 0; i < POINT_COUNT; i++)
-            {
-                vec3 d = pointPosition[i] - fragPosition;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
-                fall *= fall;
-                vec3 pl = d / max(dist, 0.0001);
-                diffuse += pointColor[i] * max(dot(n, pl), 0.0) * fall;
-        #ifdef SPECULAR
-                specular += pointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * smoothness * fall;
-        #endif
-            }
+            addLamps(n, v, shininess, smoothness, diffuse, specular);
         #endif
             vec3 tint = mix(vec3(1.0), base, metal);
         #ifdef PAINT_CORNERS
@@ -366,9 +414,10 @@ public sealed class SceneShader : IDisposable
     public Shader DepthShader { get; }
 
     /// <summary>
-    /// Matte lit surfaces drawn with no shadow map and no lamps have their light worked out per
-    /// vertex rather than per pixel (the cheaper drawing of the low rendering quality). The
-    /// shapes are flat-shaded, so a face looks the same either way.
+    /// Lit surfaces drawn with no shadow map and no lamps have their light worked out per vertex
+    /// rather than per pixel (the cheaper drawing of the low rendering quality). The shapes are
+    /// flat-shaded, so a matte face looks the same either way; a glossy or wet one keeps its sun
+    /// sheen, blended across the face from its corners.
     /// </summary>
     public bool VertexLighting { get; set; }
 
@@ -506,15 +555,34 @@ public sealed class SceneShader : IDisposable
     /// What a draw of the material needs switched on under the current view, for a mesh whose
     /// longest face edge is <paramref name="longestEdge"/> world units.
     /// </summary>
-    internal Features FeaturesFor(Rendering.Material material, float longestEdge = float.MaxValue)
+    internal Features FeaturesFor(Rendering.Material material, float longestEdge = float.MaxValue) =>
+        FeaturesFor(material, longestEdge, new DrawConditions(VertexLighting, _shadowStrength, _lampCount, _fogOn > 0f ? Math.Abs(_fogRange.Y - _fogRange.X) : -1f));
+
+    /// <summary>
+    /// What the view asks of a draw: corner lighting allowed (the low rendering quality), the sun
+    /// shadow's strength (0: no map), the lamps reaching the piece, the fog's depth (negative: no fog).
+    /// </summary>
+    internal readonly record struct DrawConditions(bool VertexLighting, float ShadowStrength, int LampCount, float FogDepth);
+
+    /// <summary>What a draw of the material needs switched on under <paramref name="view"/>.</summary>
+    internal static Features FeaturesFor(Rendering.Material material, float longestEdge, in DrawConditions view)
     {
+        var (vertexLighting, shadowStrength, lampCount, fogDepth) = view;
         var features = Features.None;
         if (material.Kind is MaterialKind.Lit or MaterialKind.Paint)
         {
-            var matte = material.Kind == MaterialKind.Lit && material.GetFloat(ShaderProperties.Smoothness) <= 0f && material.GetFloat(ShaderProperties.Wetness) <= 0f;
-            if (VertexLighting && matte && _shadowStrength <= 0f && _lampCount == 0)
+            var glossy = material.GetFloat(ShaderProperties.Smoothness) > 0f || material.GetFloat(ShaderProperties.Wetness) > 0f;
+            var corners = vertexLighting && material.Kind == MaterialKind.Lit && shadowStrength <= 0f;
+            if (corners)
             {
+                // The sun is far, so a glossy face's sheen from it changes slowly across the face:
+                // it is taken at the corners with the rest of the sun and sky. Only a lamp's light,
+                // close and falling off fast, is left to the pixel (highlights too when glossy).
                 features |= Features.VertexLighting;
+                if (glossy)
+                {
+                    features |= lampCount > 0 ? Features.VertexGloss | Features.Specular : Features.VertexGloss;
+                }
             }
             else
             {
@@ -524,21 +592,21 @@ public sealed class SceneShader : IDisposable
             {
                 // The paint's rim light reads the view direction too.
                 features |= Features.Paint | Features.Specular;
-                if (VertexLighting && _shadowStrength <= 0f && _lampCount == 0 && material.Texture is null && string.IsNullOrEmpty(material.TexturePath))
+                if (vertexLighting && shadowStrength <= 0f && lampCount == 0 && material.Texture is null && string.IsNullOrEmpty(material.TexturePath))
                 {
                     features |= Features.PaintCorners;
                 }
             }
-            else if (material.GetFloat(ShaderProperties.Smoothness) > 0f || material.GetFloat(ShaderProperties.Wetness) > 0f)
+            else if (glossy && !corners)
             {
                 features |= Features.Specular;
             }
-            if (_shadowStrength > 0f)
+            if (shadowStrength > 0f)
             {
                 // The four taps were a fifth of a lit pixel's cost on a software renderer.
-                features |= VertexLighting ? Features.Shadow | Features.HardShadow : Features.Shadow;
+                features |= vertexLighting ? Features.Shadow | Features.HardShadow : Features.Shadow;
             }
-            if (_lampCount > 0)
+            if (lampCount > 0)
             {
                 features |= Features.Points;
             }
@@ -547,15 +615,15 @@ public sealed class SceneShader : IDisposable
         {
             features |= Features.Textured;
         }
-        if (_fogOn > 0f)
+        if (fogDepth >= 0f)
         {
             // Worked out for every pixel even when off, the fog was a third of an unlit picture's cost.
             features |= Features.Fog;
-            if (longestEdge > CornerFogShare * Math.Abs(_fogRange.Y - _fogRange.X))
+            if (longestEdge > CornerFogShare * fogDepth)
             {
                 features |= Features.PixelFog;
             }
-            else if ((features & (Features.Lighting | Features.Textured)) == 0)
+            else if ((features & (Features.Lighting | Features.Textured | Features.Points)) == 0)
             {
                 features |= Features.VertexFog;
             }
@@ -723,6 +791,7 @@ public sealed class SceneShader : IDisposable
         VertexFog = 512,
         PaintCorners = 1024,
         HardShadow = 2048,
+        VertexGloss = 4096,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -739,6 +808,7 @@ public sealed class SceneShader : IDisposable
         (Features.VertexFog, "VERTEX_FOG"),
         (Features.PaintCorners, "PAINT_CORNERS"),
         (Features.HardShadow, "HARD_SHADOW"),
+        (Features.VertexGloss, "VERTEX_GLOSS"),
     ];
 
     private enum Uniform

@@ -84,6 +84,12 @@ public sealed class SceneLookTests(WindowSession window)
         Sun(new Vector3(1, -1, 0), 0.8f, shadow: 1f);
         Shape("Ground", MeshBuilder.Plane(40, 40), new Material("Ground", Grey), Vector3.Zero);
         Shape("Box", MeshBuilder.Box(Vector3.One), new Material("Box", Grey), new Vector3(0, 2, 4));
+        LowLamp();
+    }
+
+    /// <summary>A lamp 0.8 m over the ground at z = -5 (row 300 from above), lighting 2.5 m round.</summary>
+    private static void LowLamp()
+    {
         var lamp = new SceneObject("Lamp");
         lamp.Transform.Position = new Vector3(0, 0.8f, -5);
         var light = lamp.AddComponent<Light>();
@@ -139,6 +145,42 @@ public sealed class SceneLookTests(WindowSession window)
             // A lamp keeps the per-pixel light: its pool still shows.
             var lamp = Draw(host, BoxAndLamp);
             Assert.True(Brightness(lamp[100, 300]) > Brightness(lamp[100, 370]) + 60, $"lamp {Describe(lamp[100, 300])} against {Describe(lamp[100, 370])}");
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
+    });
+
+    /// <summary>Grey ground in 1 m tiles under a sun almost overhead (its sheen in the middle), a lamp low over it further down.</summary>
+    private static void WetGround(float wetness)
+    {
+        TopDown(Color.Black);
+        Sun(new Vector3(0.1f, -1, 0.05f), 0.8f);
+        var ground = new Material("Ground", Grey);
+        ground.SetFloat(ShaderProperties.Wetness, wetness);
+        Shape("Ground", Tiles(24, 1f), ground, Vector3.Zero);
+        LowLamp();
+    }
+
+    [WindowFact]
+    public void Wet_ground_at_low_detail_shows_the_sun_sheen_and_the_lamps_pool_as_the_per_pixel_light_does() => window.Run(host =>
+    {
+        // (100, 200) the sun's sheen, (100, 300) under the lamp, (100, 390) plain wet ground.
+        var points = new[] { (100, 200), (100, 300), (100, 390) };
+        var dry = Draw(host, () => WetGround(0f));
+        var full = Draw(host, () => WetGround(1f));
+        Assert.True(Brightness(full[100, 200]) > Brightness(full[100, 390]) + 60, $"sheen {Describe(full[100, 200])} against {Describe(full[100, 390])}");
+        Assert.True(Brightness(full[100, 390]) + 60 < Brightness(dry[100, 390]), $"wet {Describe(full[100, 390])} against dry {Describe(dry[100, 390])}");
+        host.Renderer.LowDetail = true;
+        try
+        {
+            var low = Draw(host, () => WetGround(1f));
+            foreach (var (x, y) in points)
+            {
+                Assert.True(Math.Abs(Brightness(low[x, y]) - Brightness(full[x, y])) <= 12, $"at ({x}, {y}): low {Describe(low[x, y])} against full {Describe(full[x, y])}");
+            }
+            Assert.True(Brightness(low[100, 300]) > Brightness(low[100, 390]) + 60, $"lamp {Describe(low[100, 300])} against {Describe(low[100, 390])}");
         }
         finally
         {
