@@ -22,7 +22,8 @@ namespace Pitlane.Benchmarks;
 /// Marina, the frame probe's fixture, mid-race) runs on a headless engine and its interface picture
 /// is measured frame after frame: the pixels its triangles and characters cover (a software
 /// renderer blends every one), and, with a display, the processor time of drawing it into a
-/// window-sized target (every thread of the process, the rasteriser's included, from the first
+/// window-sized target drawn as the window draws it, through the frame picture's plane without
+/// depth (every thread of the process, the rasteriser's included, from the first
 /// call until the pixels are read back), against the same target cleared and read back alone.
 /// "--dump" lists the last frame's largest batches and pictures.
 /// </summary>
@@ -70,7 +71,10 @@ internal static class HudFillProbe
         });
         host.Runtime.Scenes.LoadScene(circuit.SceneName!);
         host.RunFrames(300);
-        var target = window ? RL.LoadRenderTexture(host.WindowWidth, host.WindowHeight) : default;
+        // The interface goes through the frame picture's flat plane, as in the window.
+        using var frame = window ? new FrameTarget(1) : null;
+        frame?.Resize(host.WindowWidth, host.WindowHeight);
+        var target = frame?.Flat ?? default;
         var ui = UiSystem.For(host.Runtime);
         // Frames taken in turn as populated, with the overdraw reduced, and with the reduction and
         // the kept lines of text, so that all three see the same load.
@@ -152,7 +156,6 @@ internal static class HudFillProbe
             {
                 Split(output, host, ui, renderer!, target, frames / 3);
             }
-            RL.UnloadRenderTexture(target);
         }
         if (args.Contains("--dump"))
         {

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Pitlane.Engine.Raylib;
@@ -22,16 +21,6 @@ internal static unsafe class DriverQueue
         }
     }
 
-    private static delegate* unmanaged<void> Find()
-    {
-        // The window's graphics library is loaded by then; its flush acts on the current context.
-        foreach (var name in (string[])["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"])
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFlush", out var flush))
-            {
-                return (delegate* unmanaged<void>)flush;
-            }
-        }
-        return null;
-    }
+    // The window's graphics library is loaded by then; its flush acts on the current context.
+    private static delegate* unmanaged<void> Find() => (delegate* unmanaged<void>)NativeGl.Find("glFlush");
 }

@@ -10,7 +10,7 @@ namespace Pitlane.Engine.Raylib;
 /// tests). The picture is drawn at <see cref="Supersampling"/> times the window size and filtered
 /// down when shown or read, which smooths the edges of 3D shapes. Owns its native render target.
 /// </summary>
-public sealed class FrameTarget : IDisposable
+public sealed unsafe class FrameTarget : IDisposable
 {
     /// <summary>Above this many drawn pixels the picture is drawn at window size (very large windows).</summary>
     public const int MaxSupersampledPixels = 2560 * 2560;
@@ -24,7 +24,16 @@ public sealed class FrameTarget : IDisposable
     // The binding declares the native blit without its arguments.
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
     private static extern void NativeBlit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    // The native numbers for a picture's plane and the stored order of its channels.
+    private const int Texture2DTarget = 0x0DE1;
+    private const int UnsizedRgba = 0x1908;
+    private const int BlueGreenRedAlpha = 0x80E1;
+    private const int UnsignedBytes = 0x1401;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> s_defineImage =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)NativeGl.Find("glTexImage2D");
+
     private RenderTexture2D _target;
+    private RenderTexture2D _flat;
     private bool _stale;
     private bool _disposed;
 
@@ -61,7 +70,18 @@ public sealed class FrameTarget : IDisposable
     /// <summary>Drawn pixels per window pixel along each side.</summary>
     public int Supersampling { get; private set; } = 1;
 
+    /// <summary>The picture with its depth plane, for the scene.</summary>
     public RenderTexture2D Target => _target;
+
+    /// <summary>
+    /// The same picture without a depth plane, for flat drawing over the scene (panels, text): a
+    /// software renderer takes its quicker path for rectangles only into a picture with no depth
+    /// plane stored blue first, as the window's own. The picture itself where it cannot be had.
+    /// </summary>
+    public RenderTexture2D Flat => _flat.Id != 0 ? _flat : _target;
+
+    /// <summary>Whether the picture is stored blue first with a plane of its own for flat drawing (see <see cref="Flat"/>).</summary>
+    public bool HasFlat => _flat.Id != 0;
 
     /// <summary>Follows the window's size; a new size makes a new render target.</summary>
     public void Resize(int width, int height)
@@ -78,8 +98,54 @@ public sealed class FrameTarget : IDisposable
         Width = width;
         Height = height;
         Supersampling = ChooseSupersampling(_requestedSupersampling, width, height);
-        _target = RL.LoadRenderTexture(width * Supersampling, height * Supersampling);
+        _target = Load(width * Supersampling, height * Supersampling, out _flat);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// A render target whose colour plane is stored blue first, the window's own order, so that
+    /// flat drawing takes the renderer's quick path and the copy into the window is a plain copy of
+    /// rows; beside it, the same plane without depth (<paramref name="flat"/>). Where the native
+    /// call is missing or the target is incomplete, the binding's usual target and no flat one.
+    /// </summary>
+    private static RenderTexture2D Load(int width, int height, out RenderTexture2D flat)
+    {
+        flat = default;
+        if (s_defineImage == null)
+        {
+            return RL.LoadRenderTexture(width, height);
+        }
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        // Asked for without a size, the plane takes the order of the rows it is given.
+        Rlgl.EnableTexture(texture);
+        s_defineImage(Texture2DTarget, 0, UnsizedRgba, width, height, 0, BlueGreenRedAlpha, UnsignedBytes, null);
+        Rlgl.DisableTexture();
+        var depth = Rlgl.LoadTextureDepth(width, height, true);
+        var id = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(id, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        var target = new RenderTexture2D
+        {
+            Id = id,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
+        if (!Rlgl.FramebufferComplete(id))
+        {
+            RL.UnloadRenderTexture(target);
+            return RL.LoadRenderTexture(width, height);
+        }
+        var plane = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(plane, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (Rlgl.FramebufferComplete(plane))
+        {
+            flat = target with { Id = plane, Depth = default };
+        }
+        else
+        {
+            Rlgl.UnloadFramebuffer(plane);
+        }
+        return target;
     }
 
     public static int ChooseSupersampling(int requested, int width, int height)
@@ -119,6 +185,12 @@ public sealed class FrameTarget : IDisposable
 
     private void Release()
     {
+        if (_flat.Id != 0)
+        {
+            // Before the plane it shares goes.
+            Rlgl.UnloadFramebuffer(_flat.Id);
+            _flat = default;
+        }
         if (_target.Id != 0)
         {
             RL.UnloadRenderTexture(_target);

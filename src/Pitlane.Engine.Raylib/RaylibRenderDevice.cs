@@ -133,6 +133,22 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         RL.BeginTextureMode(_target.Target);
         RL.ClearBackground(ToNative(frame.BackgroundColor));
         _inFrame = true;
+        _drawingFlat = false;
+    }
+
+    // Whether the frame's picture is on without its depth plane (see FrameTarget.Flat).
+    private bool _drawingFlat;
+
+    /// <summary>Turns the frame's picture to its plane for flat drawing (the interface) or back to the one with depth (cameras).</summary>
+    private void DrawFlat(bool flat)
+    {
+        if (flat == _drawingFlat || !_target.HasFlat)
+        {
+            return;
+        }
+        _drawingFlat = flat;
+        RL.EndTextureMode();
+        RL.BeginTextureMode(flat ? _target.Flat : _target.Target);
     }
 
     public void DrawCamera(CameraView view, IReadOnlyList<LightInfo> lights)
@@ -143,6 +159,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
+        DrawFlat(false);
         if (view.Target is { } picture)
         {
             var native = DrawnTarget(picture, view.ClearFlags);
@@ -561,6 +578,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
+        DrawFlat(true);
         // Overlay items come in window pixels; the picture may be drawn larger than the window.
         var k = _target.Supersampling;
         var height = _target.Height * k;
