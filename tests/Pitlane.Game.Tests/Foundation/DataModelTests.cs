@@ -23,6 +23,36 @@ public class DataModelTests
         Assert.Equal((expectedId, expectedName), (car.Id, car.Name));
     }
 
+    [Theory]
+    [InlineData("add")]
+    [InlineData("set")]
+    [InlineData("remove")]
+    [InlineData("remove by id")]
+    [InlineData("clear")]
+    [InlineData("fill")]
+    public void Every_change_of_a_table_moves_its_revision_and_reading_does_not(string change)
+    {
+        var weather = new WeatherModel();
+        weather.Add(new WeatherVO { Id = 1, Name = "LittleRain" });
+        var revision = weather.Revision;
+        _ = weather.Get(1);
+        _ = weather.Get(5);
+        _ = weather.Exists(1);
+        Assert.Equal(revision, weather.Revision);
+
+        switch (change)
+        {
+            case "add": weather.Add(new WeatherVO { Id = 2 }); break;
+            case "set": weather.Set(new WeatherVO { Id = 1, Name = "HeavyRain" }); break;
+            case "remove": weather.Remove(weather.Get(1)!); break;
+            case "remove by id": weather.Remove(1); break;
+            case "clear": weather.Clear(); break;
+            case "fill": weather.Fill([new WeatherVO { Id = 3 }]); break;
+        }
+
+        Assert.NotEqual(revision, weather.Revision);
+    }
+
     [Fact]
     public void Shared_records_come_back_as_the_very_object_and_an_empty_store_gives_none()
     {

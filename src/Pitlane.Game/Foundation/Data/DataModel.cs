@@ -18,6 +18,13 @@ public class DataModel<T>
 
     public int Count => valueObjects.Count;
 
+    /// <summary>
+    /// Goes up with every change of the table (a record added, set or removed, the table cleared
+    /// or filled): between two equal revisions <see cref="Get(int)"/> gives the same record for an
+    /// id, so a reader asking every frame may keep what it was given until the revision moves.
+    /// </summary>
+    public int Revision { get; private set; }
+
     public virtual IReadOnlyList<T> Get() => [.. valueObjects.Values];
 
     public virtual List<T> GetList() => [.. valueObjects.Values];
@@ -44,6 +51,7 @@ public class DataModel<T>
         }
 
         valueObjects[record.Id] = record;
+        Revision++;
     }
 
     public virtual void Add(T record)
@@ -52,6 +60,8 @@ public class DataModel<T>
         {
             throw new InvalidOperationException(AddExistingMessage);
         }
+
+        Revision++;
     }
 
     public virtual bool Exists(int id) => valueObjects.ContainsKey(id);
@@ -65,9 +75,17 @@ public class DataModel<T>
     }
 
     /// <summary>Removes the record stored under the given record's id; its other fields are not compared.</summary>
-    public virtual void Remove(T record) => valueObjects.Remove(record.Id);
+    public virtual void Remove(T record)
+    {
+        valueObjects.Remove(record.Id);
+        Revision++;
+    }
 
-    public virtual void Clear() => valueObjects.Clear();
+    public virtual void Clear()
+    {
+        valueObjects.Clear();
+        Revision++;
+    }
 
     /// <summary>
     /// Adds records in order as data arrives from outside. A record whose id is already stored is
@@ -82,6 +100,7 @@ public class DataModel<T>
             if (valueObjects.TryAdd(record.Id, record))
             {
                 added++;
+                Revision++;
             }
             else
             {

@@ -1,10 +1,12 @@
 namespace Pitlane.Game.Race.Model;
 
-/// <summary>A first-in first-out queue that keeps only its newest <see cref="Size"/> elements.</summary>
+/// <summary>
+/// A first-in first-out queue that keeps only its newest <see cref="Size"/> elements. The race
+/// fills and empties it on the thread that steps the race, every step, so it takes no lock.
+/// </summary>
 public sealed class FixedSizedQueue<T>(int size)
 {
     private readonly Queue<T> m_queue = new();
-    private readonly Lock m_lock = new();
 
     public int Size { get; } = size;
 
@@ -13,12 +15,9 @@ public sealed class FixedSizedQueue<T>(int size)
     public void Enqueue(T element)
     {
         m_queue.Enqueue(element);
-        lock (m_lock)
+        while (m_queue.Count > Size)
         {
-            while (m_queue.Count > Size)
-            {
-                m_queue.Dequeue();
-            }
+            m_queue.Dequeue();
         }
     }
 

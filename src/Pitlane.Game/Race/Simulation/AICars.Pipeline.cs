@@ -51,29 +51,40 @@ public sealed partial class AICars
                 m_targetSideZ[i] = table.SideZ[aheadIndex];
             }
 
+            // The points' figures are taken into locals as they are loaded and stored once: read back
+            // from the records just written, each would wait on its own store.
+            var pointX = xs[progressIndex];
+            var pointZ = ys[progressIndex];
+            var pointDirX = dirX[progressIndex];
+            var pointDirZ = dirY[progressIndex];
             ref var point = ref m_progressPoint[i];
-            point.position = new SimVector3(xs[progressIndex], 0f, ys[progressIndex]);
-            point.direction = new SimVector3(dirX[progressIndex], 0f, dirY[progressIndex]);
+            point.position = new SimVector3(pointX, 0f, pointZ);
+            point.direction = new SimVector3(pointDirX, 0f, pointDirZ);
             point.distance = labels[progressIndex];
+            var carPointX = xs[carIndex];
+            var carPointZ = ys[carIndex];
+            var carDirX = dirX[carIndex];
+            var carDirZ = dirY[carIndex];
             ref var carPoint = ref m_carProgressPoint[i];
-            carPoint.position = new SimVector3(xs[carIndex], 0f, ys[carIndex]);
-            carPoint.direction = new SimVector3(dirX[carIndex], 0f, dirY[carIndex]);
+            carPoint.position = new SimVector3(carPointX, 0f, carPointZ);
+            carPoint.direction = new SimVector3(carDirX, 0f, carDirZ);
             carPoint.distance = labels[carIndex];
 
-            var dx = point.position.x - cx;
-            var dz = point.position.z - cz;
-            var dcx = carPoint.position.x - cx;
-            var dcz = carPoint.position.z - cz;
+            var dx = pointX - cx;
+            var dz = pointZ - cz;
+            var dcx = carPointX - cx;
+            var dcz = carPointZ - cz;
 
             m_currentIndexOnRacingLine[i] = progressIndex;
             m_currentIndexOnRacingTrack[i] = line == 1 ? carIndex : track.Table(1).IndexAt(carProgress);
             m_targetCurrentIndexOnRacingLine[i] = aheadIndex;
 
-            if ((dx * point.direction.x) + (dz * point.direction.z) < 0f)
+            if ((dx * pointDirX) + (dz * pointDirZ) < 0f)
             {
                 var gap = SimMath.Sqrt((dx * dx) + (dz * dz));
-                m_progressDistance[i] += SimMath.HalfStepHundredths(gap);
-                var remaining = table.LastLabel - m_progressDistance[i];
+                var advanced = progress + SimMath.HalfStepHundredths(gap);
+                m_progressDistance[i] = advanced;
+                var remaining = table.LastLabel - advanced;
                 ComputeLastMeters(i, remaining);
                 if (remaining < 0f)
                 {
@@ -86,8 +97,7 @@ public sealed partial class AICars
                 }
             }
 
-            var carDirection = m_carProgressPoint[i].direction;
-            var along = (dcx * carDirection.x) + (dcz * carDirection.z);
+            var along = (dcx * carDirX) + (dcz * carDirZ);
             if (along < 0f && !m_pitStop[i])
             {
                 // Half the way along the line, not the straight distance: a car beside the line would count
@@ -145,35 +155,46 @@ public sealed partial class AICars
             if (m_throttle[i])
             {
                 UpdateTriggersAndOffset(i, delta, ref a);
+
+                // The figures of the throttle are kept in locals and each stored once: a store to
+                // one of the per-car arrays makes the compiler read every other one back.
+                var laneOffset = offset[i];
+                var sectorBraking = sectorBrake[i];
                 if (speedSectors)
                 {
                     var limit = car.boost * track.SectorMaxVelocity(line, m_currentSector[i]);
                     // The plan's limits hold on the line. Beside it in a corner the car runs on another radius and its limit goes
                     // with that radius: two cars abreast turn at the same rate, and the inside car no longer gains in every corner.
-                    limit *= SimMath.Clamp(1f - (offset[i] * track.CurvatureAt(line, m_currentIndexOnRacingLine[i])), 0.5f, 1.5f);
+                    limit *= SimMath.Clamp(1f - (laneOffset * track.CurvatureAt(line, m_currentIndexOnRacingLine[i])), 0.5f, 1.5f);
                     var margin = practice ? -15f : 0f;
                     if (Speed.Of(i, car.velocity) - limit > margin)
                     {
                         a = 0f;
-                        sectorBrake[i] = stats.Braking;
+                        sectorBraking = stats.Braking;
                     }
                     else
                     {
-                        sectorBrake[i] = 0f;
+                        sectorBraking = 0f;
                     }
+
+                    sectorBrake[i] = sectorBraking;
                 }
 
-                var wander = distances.Length > 0 ? distances[m_targetCurrentIndexOnRacingLine[i]] : 0f;
-                m_ratio[i] = SimMath.Abs(offset[i] + wander) / 5f;
-                m_ratio[i] = m_currentLapNb[i] > 0 || m_targetCurrentIndexOnRacingLine[i] > 49 ? SimMath.Clamp(1f - m_ratio[i], 0f, 1f) : 1f;
-                m_LerpedRatio[i] = SimMath.Lerp(potentialMin, 1f, m_ratio[i]);
+                var targetIndex = m_targetCurrentIndexOnRacingLine[i];
+                var wander = distances.Length > 0 ? distances[targetIndex] : 0f;
+                var ratio = SimMath.Abs(laneOffset + wander) / 5f;
+                ratio = m_currentLapNb[i] > 0 || targetIndex > 49 ? SimMath.Clamp(1f - ratio, 0f, 1f) : 1f;
+                m_ratio[i] = ratio;
+                var lerpedRatio = SimMath.Lerp(potentialMin, 1f, ratio);
+                m_LerpedRatio[i] = lerpedRatio;
 
-                var throttleTarget = a * m_speedPotential[i] * m_LerpedRatio[i];
-                var brakeTarget = SimMath.Max(sectorBrake[i], collisionBrake[i]);
+                var potential = m_speedPotential[i];
+                var throttleTarget = a * potential * lerpedRatio;
+                var brakeTarget = SimMath.Max(sectorBraking, collisionBrake[i]);
                 if (practice)
                 {
                     car.throttle = SimMath.SmoothStep(car.throttle, throttleTarget, targetThrottleSpeed * delta);
-                    car.brake = SimMath.SmoothStep(car.brake, brakeTarget * (m_speedPotential[i] + 1f), targetBrakeSpeed * delta);
+                    car.brake = SimMath.SmoothStep(car.brake, brakeTarget * (potential + 1f), targetBrakeSpeed * delta);
                 }
                 else
                 {
@@ -186,29 +207,35 @@ public sealed partial class AICars
                 car.throttle = stats.Torque / 12f;
             }
 
-            m_offsetTargetPos[i] = m_target[i].position;
+            var targetPosition = m_target[i].position;
+            float carOffset;
             if (gas[i].emptyFuel || reliability[i].carBroken)
             {
                 car.throttle = 0f;
                 car.brake = 1000f;
-                offset[i] = SimMath.Sign(offset[i]) * (car.pitstop || car.garage ? 3.3333333f : 10f);
+                carOffset = SimMath.Sign(offset[i]) * (car.pitstop || car.garage ? 3.3333333f : 10f);
             }
             else
             {
-                offset[i] = SimMath.Clamp(offset[i], m_clampMin[i], m_clampMax[i]);
+                carOffset = SimMath.Clamp(offset[i], m_clampMin[i], m_clampMax[i]);
             }
 
+            offset[i] = carOffset;
             m_context.SceneHooks?.AddSkidMark(i, stats.Braking > 0f ? car.brake / stats.Braking : 0f);
 
+            var targetX = targetPosition.x;
+            var targetZ = targetPosition.z;
             if (m_targetHeading[i] > 0f)
             {
-                m_offsetTargetPos[i].x += m_targetSideX[i] * offset[i];
-                m_offsetTargetPos[i].z += m_targetSideZ[i] * offset[i];
+                targetX += m_targetSideX[i] * carOffset;
+                targetZ += m_targetSideZ[i] * carOffset;
             }
 
+            m_offsetTargetPos[i] = new SimVector3(targetX, targetPosition.y, targetZ);
+
             // The target seen from the car: rotated by minus the heading about the vertical axis.
-            var relX = m_offsetTargetPos[i].x - car.position.y;
-            var relZ = m_offsetTargetPos[i].z - car.position.x;
+            var relX = targetX - car.position.y;
+            var relZ = targetZ - car.position.x;
             Heading.Of(i, car.angle, out var sin, out var cos);
             var localX = (relX * cos) - (relZ * sin);
             var localZ = (relX * sin) + (relZ * cos);

@@ -8,46 +8,77 @@ public sealed partial class RacingCarService
 {
     private const int BoostDriveMode = (int)DriverState.TWO;
 
+    private DataModel<WeatherVO>? m_weatherTable;
+    private int m_weatherId;
+    private int m_weatherRevision;
+    private WeatherVO? m_weatherRecord;
+
     /// <summary>Tyre wear for every car; the efficiency turns computed accelerations into applied ones.</summary>
     public void ComputeTireDegradation(int weatherWhenWearIsOff)
     {
         var model = m_raceModel;
         var options = m_context.Options;
-        var weather = m_context.Tables.WeatherModel.Get(m_context.CurrentWeather);
+        var degradation = options.EnableDegradation;
+        var fixedDegradation = options.EnableFixedDegradation;
+        var weather = CurrentWeatherRecord();
         var boostImpact = m_context.Tables.PushToPassModel?.TireImpact ?? 1f;
+        var tireRatio = model.CurrentTireRatio;
         var tireDistance = m_carsAI.TireProgressDistance;
+        var boosts = model.RacingBoost;
+        var driveModes = model.MemoryAlignedDriveModes;
+        var tires = model.MemoryAlignedRacingTires;
+        var cars = model.MemoryAlignedCars;
+        var computed = m_acceleration_wc;
+        var computedAngular = m_angularAcceleration;
+        var applied = m_trueAcceleration_wc;
+        var appliedAngular = m_trueAngularAcceleration;
         for (var i = 0; i < model.CarCount; i++)
         {
-            var boosting = model.RacingBoost[i]?.IsBoosting ?? false;
-            var mode = boosting ? BoostDriveMode : (int)model.MemoryAlignedDriveModes[i];
-            ref var tire = ref model.MemoryAlignedRacingTires[i];
+            var boosting = boosts[i]?.IsBoosting ?? false;
+            var mode = boosting ? BoostDriveMode : (int)driveModes[i];
+            ref var tire = ref tires[i];
             float e;
-            if (options.EnableDegradation)
+            if (degradation)
             {
-                e = tire.ComputeTireEFficiency(tireDistance[i], DriveMode(mode).TireModifier, model.CurrentTireRatio, boosting, boostImpact, weather);
+                e = tire.ComputeTireEFficiency(tireDistance[i], DriveMode(mode).TireModifier, tireRatio, boosting, boostImpact, weather);
             }
             else
             {
                 e = RacingTire.At(tire.TireStats.MeteoCoef, weatherWhenWearIsOff, 1f);
             }
 
-            if (options.EnableFixedDegradation)
+            if (fixedDegradation)
             {
                 e = options.FixedDegradation / 100f;
             }
 
-            ref var car = ref model.MemoryAlignedCars[i];
+            // In the pit lane the computed accelerations apply as they are.
+            ref var car = ref cars[i];
             if (car.driving)
             {
-                m_trueAcceleration_wc[i] = m_acceleration_wc[i] * e;
-                m_trueAngularAcceleration[i] = m_angularAcceleration[i] * e;
-                if (car.pitstop)
-                {
-                    m_trueAcceleration_wc[i] = m_acceleration_wc[i];
-                    m_trueAngularAcceleration[i] = m_angularAcceleration[i];
-                }
+                applied[i] = car.pitstop ? computed[i] : computed[i] * e;
+                appliedAngular[i] = car.pitstop ? computedAngular[i] : computedAngular[i] * e;
             }
         }
+    }
+
+    /// <summary>
+    /// The record of the race's current weather, looked up again only when the weather or the
+    /// table changes (see <see cref="DataModel{T}.Revision"/>): every step of every car reads it.
+    /// </summary>
+    private WeatherVO? CurrentWeatherRecord()
+    {
+        var table = m_context.Tables.WeatherModel;
+        var id = m_context.CurrentWeather;
+        if (!ReferenceEquals(table, m_weatherTable) || id != m_weatherId || table.Revision != m_weatherRevision)
+        {
+            m_weatherTable = table;
+            m_weatherId = id;
+            m_weatherRevision = table.Revision;
+            m_weatherRecord = table.Get(id);
+        }
+
+        return m_weatherRecord;
     }
 
     /// <summary>Drive modes scale the applied accelerations; a running boost lowers drag and counts as the highest mode.</summary>

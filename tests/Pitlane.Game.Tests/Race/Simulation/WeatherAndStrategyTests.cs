@@ -13,6 +13,72 @@ public sealed class WeatherAndStrategyTests
         return circuit;
     }
 
+    /// <summary>
+    /// The tyre pass keeps the current weather's record between steps; a record set, added or
+    /// removed, the table cleared or the weather switched must still reach the very next step.
+    /// </summary>
+    [Theory]
+    [InlineData("set")]
+    [InlineData("switch")]
+    [InlineData("remove")]
+    [InlineData("clear")]
+    [InlineData("add")]
+    public void The_tyres_grip_follows_the_weather_table_from_the_next_step(string change)
+    {
+        var race = RaceFixture.Race(laps: 2);
+        for (var s = 0; s < 300; s++)
+        {
+            race.StepOnce();
+        }
+
+        var table = race.RaceModel.Tables.WeatherModel;
+        var context = race.Context;
+        var before = table.Get(context.CurrentWeather);
+        switch (change)
+        {
+            case "set":
+                table.Set(new WeatherVO { Id = before!.Id, Grip = [0.5f, 0.5f, 0.5f, 0.5f], Durability = before.Durability });
+                break;
+            case "switch":
+                table.Add(new WeatherVO { Id = 7, Grip = [0.4f, 0.4f, 0.4f, 0.4f] });
+                context.CurrentWeather = 7;
+                break;
+            case "remove":
+                context.CurrentWeather = 2;
+                race.StepOnce();
+                before = table.Get(2);
+                table.Remove(2);
+                break;
+            case "clear":
+                context.CurrentWeather = 2;
+                race.StepOnce();
+                before = table.Get(2);
+                table.Clear();
+                break;
+            case "add":
+                context.CurrentWeather = 8;
+                race.StepOnce();
+                before = table.Get(8);
+                table.Add(new WeatherVO { Id = 8, Grip = [0.3f, 0.3f, 0.3f, 0.3f] });
+                break;
+        }
+
+        race.StepOnce();
+
+        var now = table.Get(context.CurrentWeather);
+        Assert.NotSame(before, now);
+        var cars = 0;
+        for (var i = 0; i < race.RaceModel.CarCount; i++)
+        {
+            var tire = race.RaceModel.MemoryAlignedRacingTires[i];
+            var grip = RacingTire.At(now?.Grip, tire.TireStats.Id - 1, 1f);
+            Assert.Equal(tire.tireEfficiency * tire.TireStats.TirePerf * grip, tire.tireTrueEfficiency);
+            cars++;
+        }
+
+        Assert.True(cars > 1);
+    }
+
     [Fact]
     public void With_ten_laps_the_change_comes_between_one_and_six_point_nine_laps_in_tenths()
     {
