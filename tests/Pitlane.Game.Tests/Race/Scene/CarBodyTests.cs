@@ -170,6 +170,48 @@ public sealed class CarBodyTests : IDisposable
         }
     }
 
+    // Each grid shot presents its car whole on the portrait screen, from both sides (the first and
+    // third lights mirror their shot): the side shots stood so close that a portrait picture, a
+    // third of a landscape one's width, cut the car's nose and tail off at its edges.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void Every_grid_shot_shows_its_whole_car_on_the_portrait_screen(int gt)
+    {
+        var car = Car(gt);
+        var points = car.GetComponentsInChildren<MeshFilter>()
+            .Where(f => f.Mesh is not null && f.SceneObject.ActiveInHierarchy && f.SceneObject.Name != PlanShadows.ObjectName)
+            .SelectMany(f => f.Mesh!.Vertices.Select(v => f.Transform.TransformPoint(v))).ToList();
+        Assert.NotEmpty(points);
+        const float aspect = ScreenSpace.ReferenceWidth / ScreenSpace.ReferenceHeight;
+        var cams = car.GetComponentsInChildren<GridCam>(includeInactive: true).Single().cam;
+        var cut = new List<string>();
+        foreach (var (cam, k) in cams.Select((c, k) => (c, k)))
+        {
+            foreach (var mirrored in new[] { false, true })
+            {
+                var spot = cam.Transform.LocalPosition * Pitlane.Game.Race.Scene.RaceCameraRig.GridShotReach;
+                var shot = new SceneObject("Shot").AddComponent<VirtualCamera>();
+                shot.Transform.Position = car.Transform.TransformPoint(mirrored ? spot with { X = -spot.X } : spot);
+                shot.LookAt = cam.LookAt;
+                shot.ScreenX = mirrored ? 1f - cam.ScreenX : cam.ScreenX;
+                shot.FieldOfView = Pitlane.Game.Race.Scene.RaceCameraRig.GridShotFieldOfView;
+                shot.UpdateState(0f, aspect);
+                var lens = new SceneObject("Lens").AddComponent<Camera>();
+                lens.Transform.SetPositionAndRotation(shot.Placement.Position, shot.Placement.Rotation);
+                lens.FieldOfView = shot.Placement.FieldOfView;
+                var seen = points.Select(p => lens.WorldToViewportPoint(p, aspect)).ToList();
+                var (left, right) = (seen.Min(v => v.X), seen.Max(v => v.X));
+                var (bottom, top) = (seen.Min(v => v.Y), seen.Max(v => v.Y));
+                if (!(seen.All(v => v.Z > lens.NearClip) && left >= 0.02f && right <= 0.98f && bottom >= 0.02f && top <= 0.98f))
+                {
+                    cut.Add($"class {gt}: grid shot {k}{(mirrored ? " mirrored" : "")} shows the car over {left:0.00}..{right:0.00} across and {bottom:0.00}..{top:0.00} up");
+                }
+            }
+        }
+
+        Assert.Empty(cut);
+    }
+
     // The race draws fourteen cars under a software renderer: a close car stays near 1 000
     // triangles, and the far level (drawn for most of the field) a few hundred.
     [Theory]
