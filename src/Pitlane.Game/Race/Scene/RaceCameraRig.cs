@@ -49,6 +49,7 @@ public sealed class RaceCameraRig : Component
     private bool m_running;
     private bool m_gridFramed;
     private Fog? m_fog;
+    private Transform? m_finishLine;
     private Foundation.EventDelegate<Foundation.OnStartGrid>? m_onStartGrid;
 
     public const float GridShotFieldOfView = 60f;
@@ -119,6 +120,7 @@ public sealed class RaceCameraRig : Component
 
         m_running = running && look is not null;
         FollowQualif(root);
+        AimFinishShot(root);
         FollowGarage(root);
         FollowedCar = m_running ? camera.TargetIndex : -1;
         if (camera.m_cameraType == CameraType.topView)
@@ -278,6 +280,8 @@ public sealed class RaceCameraRig : Component
         // it: at 4.5 m the gantry's beam, wider than a portrait picture, ran across its top third.
         var finish = Shot(GridFinishName, gantry + (forward * 26f) + (side * (TrackGeometry.RoadHalfWidth + 6f)) + (Vector3.UnitY * 2.2f), 44f, CinematicPriority);
         scenery.gridFinishCam = finish;
+        m_finishLine = new SceneObject(GridFinishName + " Line").Transform;
+        m_finishLine.Position = start + (Vector3.UnitY * 1f);
 
         // Pit lane: from behind and beside the car on the way in, ahead of it on the way out, both
         // on the pit wall's side of the car: on the garages' side the camera stood inside them.
@@ -371,6 +375,54 @@ public sealed class RaceCameraRig : Component
     }
 
     // The qualifying set's followers and lens, and the keypad, once per displayed frame of practice.
+    // The finish shot stands past the line looking back at the player's car coming in. Once that
+    // car is over the line it drove on out of the picture and the shot swung after it down an
+    // empty straight while the race went on behind: it turns to the line for the cars still to
+    // finish, and to the player's other car once that one is in its last metres.
+    private void AimFinishShot(RaceSceneRoot root)
+    {
+        if (root.Scenery.gridFinishCam is not { Enabled: true } shot || m_finishLine is null)
+        {
+            return;
+        }
+
+        var ai = root.Cars.m_carsAI;
+        var transforms = root.CarDisplay.Model.RacingCarsTransforms;
+        var aimed = Array.IndexOf(transforms, shot.LookAt);
+        var car = FinishShotCar(PlayerCars(root.Session.RaceModel), aimed, ai.m_finish, ai.m_lastMeters);
+        var target = car >= 0 && car < transforms.Length && transforms[car] is { } t ? t : m_finishLine;
+        if (shot.LookAt != target)
+        {
+            shot.LookAt = target;
+        }
+    }
+
+    /// <summary>
+    /// The car the finish shot looks at: the car it shows while that one is still coming in, else
+    /// the first of the player's cars in its last metres and not over the line; -1 for the line.
+    /// </summary>
+    public static int FinishShotCar(IReadOnlyList<int> playerCars, int aimed, bool[] finished, bool[] lastMetres)
+    {
+        bool ComingIn(int c) => c >= 0 && c < finished.Length && c < lastMetres.Length && lastMetres[c] && !finished[c];
+        if (ComingIn(aimed))
+        {
+            return aimed;
+        }
+
+        foreach (var c in playerCars)
+        {
+            if (ComingIn(c))
+            {
+                return c;
+            }
+        }
+
+        return -1;
+    }
+
+    private static IReadOnlyList<int> PlayerCars(RaceModel model) =>
+        model.PlayerModel?.Id is { } id && model.Participants.TryGetValue(id, out var player) ? player.Positions : [];
+
     private void FollowQualif(RaceSceneRoot root)
     {
         var scenery = root.Scenery;
