@@ -57,6 +57,8 @@ public sealed class RaceCameraRig : Component
     /// <summary>How much further from its car a grid shot stands than the car's own camera spot, so the whole car fits a portrait screen.</summary>
     public const float GridShotReach = 1.9f;
 
+    public const float GridPathFieldOfView = 48f;
+
     /// <summary>The car the camera follows, or -1 while it shows the grid.</summary>
     public int FollowedCar { get; private set; } = -1;
 
@@ -253,9 +255,10 @@ public sealed class RaceCameraRig : Component
         var gantry = start + (forward * 6f);
 
         // The grid-start path flies low from behind the last box up the grid to the gantry.
-        var path = Shot(GridPathName, back - (forward * 30f) + (side * 12f) + (Vector3.UnitY * 14f), 48f, 0);
+        var opening = GridPathOpening(root.Circuit)!.Value;
+        var path = Shot(GridPathName, opening.Eye, GridPathFieldOfView, 0);
         var focus = new SceneObject(GridPathName + " Target");
-        focus.Transform.Position = (front + back) / 2f;
+        focus.Transform.Position = opening.Focus;
         path.LookAt = focus.Transform;
         var player = path.SceneObject.AddComponent<CameraPathPlayer>();
         player.Path = TweenPath.Build(path.Transform.Position,
@@ -560,6 +563,30 @@ public sealed class RaceCameraRig : Component
     {
         var forward = Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(t));
         return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+    }
+
+    /// <summary>
+    /// Where the grid-start path sets off and what it looks at all the way: behind the last box,
+    /// a little to the stands' side, the grid's middle. The path is still near there at the third
+    /// and fourth lights, which come back to it when the rival has no cars to present: 12 m out to
+    /// the side, the nearest cars stood off the portrait picture's edge.
+    /// </summary>
+    public static (Vector3 Eye, Vector3 Focus)? GridPathOpening(Foundation.CircuitVO circuit)
+    {
+        var geometry = TrackGeometry.From(circuit, out _);
+        var slots = circuit.GridPositions ?? [];
+        if (geometry is null || slots.Length == 0)
+        {
+            return null;
+        }
+
+        var front = new Vector3(slots[0].position.Y, 0f, slots[0].position.X);
+        var back = new Vector3(slots[^1].position.Y, 0f, slots[^1].position.X);
+        // Along the grid itself: where the grid stands on a bend the line's heading points off it.
+        var forward = front - back;
+        forward = forward.LengthSquared() > 1e-3f ? Vector3.Normalize(forward) : new Vector3(geometry.Tangents[0].X, 0f, geometry.Tangents[0].Y);
+        var side = new Vector3(-forward.Z, 0f, forward.X) * CircuitScenery.AwayFromPit(geometry);
+        return (back - (forward * 30f) + (side * 6f) + (Vector3.UnitY * 14f), (front + back) / 2f);
     }
 
     /// <summary>A high view from behind the grid down the straight: the stands on one side, the pit lane and garages on the other, the gantry ahead.</summary>
