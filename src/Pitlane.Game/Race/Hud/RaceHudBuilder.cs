@@ -135,10 +135,8 @@ public static class RaceHudBuilder
         root.AnchorMin = new Vector2(0f, 1f);
         root.AnchorMax = new Vector2(0f, 1f);
         root.Pivot = new Vector2(0f, 1f);
-        var rows = RaceModelRows;
-        var listHeight = (rows * RowHeight) + ((rows - 1) * RowGap);
-        var height = listHeight + 24f + 104f + 16f;
-        root.SizeDelta = new Vector2(ColumnWidth, height);
+        var listHeight = ListHeight(RaceModelRows);
+        root.SizeDelta = new Vector2(ColumnWidth, ColumnHeight(RaceModelRows));
         root.AnchoredPosition = new Vector2(16f, -(16f + BannerHeight + 16f));
         var panel = root.SceneObject.AddComponent<RaceRankingPanel>();
         root.SceneObject.AddComponent<RankingPanelSlide>();
@@ -185,8 +183,20 @@ public static class RaceHudBuilder
 
         panel.m_raceRankings = list;
         panel.m_toggleButton = button;
+        // Built for the largest race; a smaller field (free practice's two cars) closes the column
+        // up under its last row instead of leaving an empty backdrop down the screen.
+        panel.FitToRows = rows =>
+        {
+            listRect.SizeDelta = new Vector2(-24f, ListHeight(rows));
+            root.SizeDelta = new Vector2(ColumnWidth, ColumnHeight(rows));
+        };
         return panel;
     }
+
+    private static float ListHeight(int rows) => (rows * RowHeight) + (Math.Max(rows - 1, 0) * RowGap);
+
+    /// <summary>The standings column's height for a number of rows: the rows, the tyre button and their margins.</summary>
+    public static float ColumnHeight(int rows) => ListHeight(rows) + 24f + 104f + 16f;
 
     /// <summary>Rows built for the standings: one per car of the largest race.</summary>
     private static int RaceModelRows => Model.RaceModel.MaxCars;

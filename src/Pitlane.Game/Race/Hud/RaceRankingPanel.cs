@@ -28,6 +28,9 @@ public sealed class RaceRankingPanel : Component
 
     public IReadOnlyList<RaceRankingEntry> RaceRankingList => m_raceRankingList;
 
+    /// <summary>Sizes the column to a number of rows; the builder's layout knows how.</summary>
+    public Action<int>? FitToRows { get; set; }
+
     public void Init(int carAmount)
     {
         Reset();
@@ -38,6 +41,8 @@ public sealed class RaceRankingPanel : Component
             m_raceRankingList[i] = new RaceRankingEntry();
             m_raceRankings?.Add(m_raceRankingList[i]);
         }
+
+        FitToRows?.Invoke(carAmount);
 
         tyreDetails = false;
         if (m_toggleButton is not null)

@@ -49,12 +49,15 @@ public sealed class RaceCameraRig : Component
     private bool m_running;
     private bool m_gridFramed;
     private Fog? m_fog;
+    private Transform? m_finishLine;
     private Foundation.EventDelegate<Foundation.OnStartGrid>? m_onStartGrid;
 
     public const float GridShotFieldOfView = 60f;
 
     /// <summary>How much further from its car a grid shot stands than the car's own camera spot, so the whole car fits a portrait screen.</summary>
     public const float GridShotReach = 1.9f;
+
+    public const float GridPathFieldOfView = 48f;
 
     /// <summary>The car the camera follows, or -1 while it shows the grid.</summary>
     public int FollowedCar { get; private set; } = -1;
@@ -119,6 +122,7 @@ public sealed class RaceCameraRig : Component
 
         m_running = running && look is not null;
         FollowQualif(root);
+        AimFinishShot(root);
         FollowGarage(root);
         FollowedCar = m_running ? camera.TargetIndex : -1;
         if (camera.m_cameraType == CameraType.topView)
@@ -251,9 +255,10 @@ public sealed class RaceCameraRig : Component
         var gantry = start + (forward * 6f);
 
         // The grid-start path flies low from behind the last box up the grid to the gantry.
-        var path = Shot(GridPathName, back - (forward * 30f) + (side * 12f) + (Vector3.UnitY * 14f), 48f, 0);
+        var opening = GridPathOpening(root.Circuit)!.Value;
+        var path = Shot(GridPathName, opening.Eye, GridPathFieldOfView, 0);
         var focus = new SceneObject(GridPathName + " Target");
-        focus.Transform.Position = (front + back) / 2f;
+        focus.Transform.Position = opening.Focus;
         path.LookAt = focus.Transform;
         var player = path.SceneObject.AddComponent<CameraPathPlayer>();
         player.Path = TweenPath.Build(path.Transform.Position,
@@ -278,6 +283,8 @@ public sealed class RaceCameraRig : Component
         // it: at 4.5 m the gantry's beam, wider than a portrait picture, ran across its top third.
         var finish = Shot(GridFinishName, gantry + (forward * 26f) + (side * (TrackGeometry.RoadHalfWidth + 6f)) + (Vector3.UnitY * 2.2f), 44f, CinematicPriority);
         scenery.gridFinishCam = finish;
+        m_finishLine = new SceneObject(GridFinishName + " Line").Transform;
+        m_finishLine.Position = start + (Vector3.UnitY * 1f);
 
         // Pit lane: from behind and beside the car on the way in, ahead of it on the way out, both
         // on the pit wall's side of the car: on the garages' side the camera stood inside them.
@@ -371,6 +378,54 @@ public sealed class RaceCameraRig : Component
     }
 
     // The qualifying set's followers and lens, and the keypad, once per displayed frame of practice.
+    // The finish shot stands past the line looking back at the player's car coming in. Once that
+    // car is over the line it drove on out of the picture and the shot swung after it down an
+    // empty straight while the race went on behind: it turns to the line for the cars still to
+    // finish, and to the player's other car once that one is in its last metres.
+    private void AimFinishShot(RaceSceneRoot root)
+    {
+        if (root.Scenery.gridFinishCam is not { Enabled: true } shot || m_finishLine is null)
+        {
+            return;
+        }
+
+        var ai = root.Cars.m_carsAI;
+        var transforms = root.CarDisplay.Model.RacingCarsTransforms;
+        var aimed = Array.IndexOf(transforms, shot.LookAt);
+        var car = FinishShotCar(PlayerCars(root.Session.RaceModel), aimed, ai.m_finish, ai.m_lastMeters);
+        var target = car >= 0 && car < transforms.Length && transforms[car] is { } t ? t : m_finishLine;
+        if (shot.LookAt != target)
+        {
+            shot.LookAt = target;
+        }
+    }
+
+    /// <summary>
+    /// The car the finish shot looks at: the car it shows while that one is still coming in, else
+    /// the first of the player's cars in its last metres and not over the line; -1 for the line.
+    /// </summary>
+    public static int FinishShotCar(IReadOnlyList<int> playerCars, int aimed, bool[] finished, bool[] lastMetres)
+    {
+        bool ComingIn(int c) => c >= 0 && c < finished.Length && c < lastMetres.Length && lastMetres[c] && !finished[c];
+        if (ComingIn(aimed))
+        {
+            return aimed;
+        }
+
+        foreach (var c in playerCars)
+        {
+            if (ComingIn(c))
+            {
+                return c;
+            }
+        }
+
+        return -1;
+    }
+
+    private static IReadOnlyList<int> PlayerCars(RaceModel model) =>
+        model.PlayerModel?.Id is { } id && model.Participants.TryGetValue(id, out var player) ? player.Positions : [];
+
     private void FollowQualif(RaceSceneRoot root)
     {
         var scenery = root.Scenery;
@@ -508,6 +563,30 @@ public sealed class RaceCameraRig : Component
     {
         var forward = Vector3.Transform(Vector3.UnitZ, RenderPose.Rotation(t));
         return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+    }
+
+    /// <summary>
+    /// Where the grid-start path sets off and what it looks at all the way: behind the last box,
+    /// a little to the stands' side, the grid's middle. The path is still near there at the third
+    /// and fourth lights, which come back to it when the rival has no cars to present: 12 m out to
+    /// the side, the nearest cars stood off the portrait picture's edge.
+    /// </summary>
+    public static (Vector3 Eye, Vector3 Focus)? GridPathOpening(Foundation.CircuitVO circuit)
+    {
+        var geometry = TrackGeometry.From(circuit, out _);
+        var slots = circuit.GridPositions ?? [];
+        if (geometry is null || slots.Length == 0)
+        {
+            return null;
+        }
+
+        var front = new Vector3(slots[0].position.Y, 0f, slots[0].position.X);
+        var back = new Vector3(slots[^1].position.Y, 0f, slots[^1].position.X);
+        // Along the grid itself: where the grid stands on a bend the line's heading points off it.
+        var forward = front - back;
+        forward = forward.LengthSquared() > 1e-3f ? Vector3.Normalize(forward) : new Vector3(geometry.Tangents[0].X, 0f, geometry.Tangents[0].Y);
+        var side = new Vector3(-forward.Z, 0f, forward.X) * CircuitScenery.AwayFromPit(geometry);
+        return (back - (forward * 30f) + (side * 6f) + (Vector3.UnitY * 14f), (front + back) / 2f);
     }
 
     /// <summary>A high view from behind the grid down the straight: the stands on one side, the pit lane and garages on the other, the gantry ahead.</summary>

@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Ui;
 using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Tests.Foundation;
@@ -56,6 +57,38 @@ public sealed class StandingsTests : IDisposable
 
         var shown = string.Concat(panel.RaceRankingList.Reverse().Select(e => !e.ShowProg ? '.' : e.IsBetter ? '+' : '-'));
         Assert.True(after == shown, $"{why}: expected {after}, got {shown}");
+    }
+
+    // The column was built fourteen rows high: free practice's two cars left twelve rows of empty
+    // backdrop down the screen, the tyre button at its foot far from the rows it belongs to.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(14)]
+    public void The_standings_column_closes_up_under_the_cars_racing(int cars)
+    {
+        var host = _engine.Host;
+        var widgets = RaceHudBuilder.Build();
+        var panel = widgets.Standings;
+        panel.Init(cars);
+        for (var c = 0; c < cars; c++)
+        {
+            panel.RaceRankingList[c].Setup(c, "D" + c, false, "S", "T", PlayerType.AI, default, 1f, default, 1f, 1f);
+            panel.SetupListElement(c, c);
+        }
+
+        host.RunFrames(2);
+        var column = panel.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var list = panel.m_raceRankings!.SceneObject.Transform;
+        var rows = Enumerable.Range(0, list.ChildCount).Select(i => list.GetChild(i).SceneObject)
+            .Where(o => o.ActiveSelf).Select(o => o.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        var button = ((Graphic)panel.m_toggleButton!.TargetGraphic!).RectTransform.ScreenRect;
+
+        Assert.Equal(cars, rows.Count);
+        Assert.Equal(RaceHudBuilder.ColumnHeight(cars), widgets.Standings.SceneObject.GetComponent<RectTransform>()!.SizeDelta.Y);
+        // Screen y runs up: the button sits under the last row by the rows' gap, inside the column's foot.
+        Assert.InRange(rows.Min(r => r.YMin) - button.YMax, 0f, 12f);
+        Assert.InRange(button.YMin - column.YMin, 0f, 12f);
     }
 
     [Fact]

@@ -170,6 +170,82 @@ public sealed class CarBodyTests : IDisposable
         }
     }
 
+    // Each grid shot presents its car whole on the portrait screen, from both sides (the first and
+    // third lights mirror their shot): the side shots stood so close that a portrait picture, a
+    // third of a landscape one's width, cut the car's nose and tail off at its edges.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void Every_grid_shot_shows_its_whole_car_on_the_portrait_screen(int gt)
+    {
+        var car = Car(gt);
+        var points = car.GetComponentsInChildren<MeshFilter>()
+            .Where(f => f.Mesh is not null && f.SceneObject.ActiveInHierarchy && f.SceneObject.Name != PlanShadows.ObjectName)
+            .SelectMany(f => f.Mesh!.Vertices.Select(v => f.Transform.TransformPoint(v))).ToList();
+        Assert.NotEmpty(points);
+        const float aspect = ScreenSpace.ReferenceWidth / ScreenSpace.ReferenceHeight;
+        var cams = car.GetComponentsInChildren<GridCam>(includeInactive: true).Single().cam;
+        var cut = new List<string>();
+        foreach (var (cam, k) in cams.Select((c, k) => (c, k)))
+        {
+            foreach (var mirrored in new[] { false, true })
+            {
+                var spot = cam.Transform.LocalPosition * Pitlane.Game.Race.Scene.RaceCameraRig.GridShotReach;
+                var shot = new SceneObject("Shot").AddComponent<VirtualCamera>();
+                shot.Transform.Position = car.Transform.TransformPoint(mirrored ? spot with { X = -spot.X } : spot);
+                shot.LookAt = cam.LookAt;
+                shot.ScreenX = mirrored ? 1f - cam.ScreenX : cam.ScreenX;
+                shot.FieldOfView = Pitlane.Game.Race.Scene.RaceCameraRig.GridShotFieldOfView;
+                shot.UpdateState(0f, aspect);
+                var lens = new SceneObject("Lens").AddComponent<Camera>();
+                lens.Transform.SetPositionAndRotation(shot.Placement.Position, shot.Placement.Rotation);
+                lens.FieldOfView = shot.Placement.FieldOfView;
+                var seen = points.Select(p => lens.WorldToViewportPoint(p, aspect)).ToList();
+                var (left, right) = (seen.Min(v => v.X), seen.Max(v => v.X));
+                var (bottom, top) = (seen.Min(v => v.Y), seen.Max(v => v.Y));
+                if (!(seen.All(v => v.Z > lens.NearClip) && left >= 0.02f && right <= 0.98f && bottom >= 0.02f && top <= 0.98f))
+                {
+                    cut.Add($"class {gt}: grid shot {k}{(mirrored ? " mirrored" : "")} shows the car over {left:0.00}..{right:0.00} across and {bottom:0.00}..{top:0.00} up");
+                }
+            }
+        }
+
+        Assert.Empty(cut);
+    }
+
+    // The grid-start path flies up the grid looking at its middle, and the third and fourth start
+    // lights come back to it near its opening whenever the rival has no car to present: there
+    // every car on the grid stands inside the portrait picture, on every shipped circuit.
+    [Fact]
+    public void The_grid_path_opens_on_the_whole_grid_within_the_portrait_picture()
+    {
+        const float aspect = ScreenSpace.ReferenceWidth / ScreenSpace.ReferenceHeight;
+        var cut = new List<string>();
+        foreach (var circuit in CircuitsFile.ReadFile(Pitlane.Game.Tests.Race.Model.Flow.RaceFlowFixture.Repository("data", "Circuits.json")))
+        {
+            if (Pitlane.Game.Race.Scene.RaceCameraRig.GridPathOpening(circuit) is not { } opening)
+            {
+                continue;
+            }
+
+            var lens = new SceneObject("Lens").AddComponent<Camera>();
+            lens.Transform.SetPositionAndRotation(opening.Eye, Transform.LookRotation(opening.Focus - opening.Eye, Vector3.UnitY));
+            lens.FieldOfView = Pitlane.Game.Race.Scene.RaceCameraRig.GridPathFieldOfView;
+            foreach (var (box, i) in (circuit.GridPositions ?? []).Select((g, i) => (g, i)))
+            {
+                // A car's footprint on its box, roof high, a little over the largest class's size.
+                var at = new Vector3(box.position.Y, 0f, box.position.X);
+                var seen = (from x in new[] { -1.1f, 1.1f } from y in new[] { 0f, 1.3f } from z in new[] { -2.6f, 2.6f }
+                            select lens.WorldToViewportPoint(at + Vector3.Transform(new Vector3(x, y, z), box.rotation), aspect)).ToList();
+                if (seen.Min(v => v.X) < 0f || seen.Max(v => v.X) > 1f || seen.Min(v => v.Y) < 0f || seen.Max(v => v.Y) > 1f)
+                {
+                    cut.Add($"{circuit.SceneName}: the car on box {i} stands over {seen.Min(v => v.X):0.00}..{seen.Max(v => v.X):0.00} across, {seen.Min(v => v.Y):0.00}..{seen.Max(v => v.Y):0.00} up");
+                }
+            }
+        }
+
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
+    }
+
     // The race draws fourteen cars under a software renderer: a close car stays near 1 000
     // triangles, and the far level (drawn for most of the field) a few hundred.
     [Theory]

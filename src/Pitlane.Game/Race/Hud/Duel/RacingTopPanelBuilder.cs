@@ -58,6 +58,9 @@ public static class RacingTopPanelBuilder
         playerAhead.SetActive(false);
         rivalAhead.SetActive(false);
         top.m_versusObjects.AddRange([player, rival, versus.SceneObject]);
+        top.m_rivalObjects.AddRange([rival, versus.SceneObject]);
+        top.m_duelWidth = width;
+        top.m_soloWidth = half + 24f;
 
         var daily = UiFactory.Element(root, "Daily");
         daily.Stretch();

@@ -40,6 +40,13 @@ public sealed class RacingTopPanelController : Component, IRacingTopPanel
     public List<SceneObject> m_dailyObjects = [];
     public Label? m_objective;
 
+    /// <summary>The rival's half and the "VS" between the halves, put away when the race has no rival.</summary>
+    public List<SceneObject> m_rivalObjects = [];
+
+    /// <summary>The strip's width with both halves, and with the player's half alone (0 keeps the strip as it is).</summary>
+    public float m_duelWidth;
+    public float m_soloWidth;
+
     /// <summary>The rival's picture in the tutorial races, by tutorial step.</summary>
     public List<string> tutoPicturesDb = [DefaultAvatar];
 
@@ -106,10 +113,20 @@ public sealed class RacingTopPanelController : Component, IRacingTopPanel
         SetActive(m_dailyObjects, false);
         var step = PlayerModel?.TutoStep ?? -1;
         SetSprite(m_rivalAvatar, step != -1 && step >= 0 && step < tutoPicturesDb.Count ? tutoPicturesDb[step] : DefaultAvatar);
-        if (PlayerModel?.OpponentId is { } rivalId && model.Participants.TryGetValue(rivalId, out var rival))
+        var rival = PlayerModel?.OpponentId is { } rivalId ? model.Participants.GetValueOrDefault(rivalId) : null;
+        var hasRival = rival is not null;
+        if (rival is not null)
         {
             SetText(m_rivalName, rival.Name);
             SetSprite(m_rivalFlag, "Map/Flags/" + rival.Flag + "_flag");
+        }
+
+        // Free practice, or a race against computer teams alone: an empty rival's half (no name,
+        // the default flag, the leader marker on nobody) read as a missing opponent.
+        SetActive(m_rivalObjects, hasRival);
+        if (m_soloWidth > 0f && SceneObject.GetComponent<RectTransform>() is { } strip)
+        {
+            strip.SizeDelta = strip.SizeDelta with { X = hasRival ? m_duelWidth : m_soloWidth };
         }
     }
 

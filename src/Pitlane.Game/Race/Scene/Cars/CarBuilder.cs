@@ -545,7 +545,8 @@ public static class CarBuilder
         var gridCam = grid.AddComponent<GridCam>();
         // Head-on, the right side, high behind, low on the left: the grid's other column
         // stands its cars diagonally ahead and behind, so no shot looks along those diagonals.
-        Vector3[] spots = [new(0f, 1.3f, 3.4f), new(3.6f, 0.8f, 1f), new(0f, 2.2f, -7f), new(-2.8f, 0.55f, -1.2f)];
+        // The side shots stand far enough out for the whole car to fit a portrait picture's width.
+        Vector3[] spots = [new(0f, 1.3f, 3.4f), new(5.2f, 0.8f, 1.2f), new(0f, 2.2f, -7f), new(-5.8f, 0.55f, -0.4f)];
         gridCam.cam = new VirtualCamera[spots.Length];
         for (var i = 0; i < spots.Length; i++)
         {

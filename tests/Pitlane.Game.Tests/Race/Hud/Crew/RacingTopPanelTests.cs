@@ -80,6 +80,24 @@ public sealed class RacingTopPanelTests : IDisposable
         Assert.Equal((false, false, null), (top.m_playerAhead!.ActiveSelf, top.m_rivalAhead!.ActiveSelf, top.LastQueuedClip));
     }
 
+    // Free practice has no rival and a race may have none among its computer teams: the strip
+    // showed an empty red half with a stray flag and the leader marker on nobody.
+    [Theory]
+    [InlineData("rival", true)]
+    [InlineData(null, false)]
+    [InlineData("gone", false)] // a rival id no participant of this race carries
+    public void The_rivals_half_shows_only_when_the_race_has_the_rival(string? opponent, bool shown)
+    {
+        var top = Banner(RaceMode.Sprint, 68, null, opponent);
+        var strip = top.SceneObject.GetComponent<RectTransform>()!;
+
+        Assert.All(top.m_rivalObjects, o => Assert.Equal(shown, o.ActiveSelf));
+        Assert.True(top.m_versusObjects[0].ActiveSelf, "the player's half always shows");
+        Assert.Equal(shown ? top.m_duelWidth : top.m_soloWidth, strip.SizeDelta.X);
+        var player = top.m_versusObjects[0].GetComponent<RectTransform>()!;
+        Assert.True(player.SizeDelta.X <= strip.SizeDelta.X, "the player's half fits the strip");
+    }
+
     [Fact]
     public void The_lap_counter_shows_only_while_the_race_runs()
     {
@@ -94,7 +112,7 @@ public sealed class RacingTopPanelTests : IDisposable
         Assert.All(top.m_lapParent, o => Assert.True(o.ActiveSelf));
     }
 
-    private static RacingTopPanelController Banner(RaceMode mode, int tutorialState, ChallengeRace? daily)
+    private static RacingTopPanelController Banner(RaceMode mode, int tutorialState, ChallengeRace? daily, string? opponent = "rival")
     {
         var widgets = RaceHudBuilder.Build();
         var top = RacingTopPanelBuilder.Build(widgets);
@@ -113,7 +131,7 @@ public sealed class RacingTopPanelTests : IDisposable
         model.Participants["me"] = new RacePlayer { Id = "me", Name = "Fixture Racer", Type = PlayerType.Real, Positions = [0, 1], Flag = "GB" };
         model.Participants["rival"] = new RacePlayer { Id = "rival", Name = "Night Owl", Type = PlayerType.Real, Positions = [2, 3], Flag = "FR" };
         top.RaceModel = model;
-        top.PlayerModel = new PlayerModel { Id = "me", Name = "Fixture Racer", OpponentId = "rival" };
+        top.PlayerModel = new PlayerModel { Id = "me", Name = "Fixture Racer", OpponentId = opponent };
         top.PlayerFlag = () => null;
         top.Text = (key, fallback) => key switch
         {

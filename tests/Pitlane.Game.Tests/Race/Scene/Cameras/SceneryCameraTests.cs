@@ -166,6 +166,31 @@ public sealed class SceneryCameraTests : IDisposable
         Assert.Equal(opened, finish.Enabled);
     }
 
+    // The player's cars are 3 and 8. Per car, "F" over the line, "L" in its last metres, "." still
+    // racing. Once the car it showed was over the line the shot swung after it down an empty
+    // straight while the rest of the race came in behind.
+    [Theory]
+    [InlineData(3, "L.", 3, "the car coming in")]
+    [InlineData(3, "F.", -1, "over the line, the other still a lap out: the line")]
+    [InlineData(3, "FL", 8, "the other car in its last metres")]
+    [InlineData(-1, "FL", 8, "from the line to the other car coming in")]
+    [InlineData(3, "LL", 3, "the shown car keeps the shot while it comes in")]
+    [InlineData(8, "FF", -1, "both over the line: the line")]
+    [InlineData(8, "LF", 3, "the first car, still coming in after the second")]
+    public void The_finish_shot_follows_the_players_cars_coming_in_and_turns_to_the_line_once_they_are_over(int aimed, string cars, int expected, string why)
+    {
+        var finished = new bool[14];
+        var lastMetres = new bool[14];
+        int[] player = [3, 8];
+        for (var k = 0; k < player.Length; k++)
+        {
+            finished[player[k]] = cars[k] == 'F';
+            lastMetres[player[k]] = cars[k] is 'F' or 'L';
+        }
+
+        Assert.True(expected == Pitlane.Game.Race.Scene.RaceCameraRig.FinishShotCar(player, aimed, finished, lastMetres), why);
+    }
+
     [Fact]
     public void The_countdowns_end_fades_to_black_three_tenths_before_the_grid_camera_path_ends()
     {
