@@ -102,14 +102,26 @@ public static class DailyDraws
         return (offers, levels);
     }
 
-    /// <summary>The calendar week of a game day: the weeks of the content in turn, one per calendar week.</summary>
-    public static JsonObject? CalendarWeek(GameContent content, GameDay day)
+    /// <summary>
+    /// The player's own calendar week: the content's weeks in turn, one for every seven days the
+    /// player has come back, with today at the day the player is on.
+    /// </summary>
+    public static JsonObject? CalendarWeek(GameContent content, long week, int currentDay)
+    {
+        if (CalendarWeekOf(content, week) is not { } shown) return null;
+        var copy = (JsonObject)shown.DeepClone();
+        copy["CurrentDay"] = currentDay;
+        return copy;
+    }
+
+    /// <summary>The days of the player's week <paramref name="week"/>; 0 without any week in the content.</summary>
+    public static int CalendarDayCount(GameContent content, long week) =>
+        CalendarWeekOf(content, week) is { } shown ? Json.Records(Json.List(shown, "Days")).Count() : 0;
+
+    private static JsonObject? CalendarWeekOf(GameContent content, long week)
     {
         var weeks = Json.Records(Json.List(content.CalendarWeeks, "weeks")).ToList();
-        if (weeks.Count == 0) return null;
-        var week = (JsonObject)weeks[(int)(((day.Week % weeks.Count) + weeks.Count) % weeks.Count)].DeepClone();
-        week["CurrentDay"] = day.MondayIndex;
-        return week;
+        return weeks.Count == 0 ? null : weeks[(int)(((week % weeks.Count) + weeks.Count) % weeks.Count)];
     }
 
     private static JsonArray Ints(IEnumerable<int> values) => new(values.Select(v => (JsonNode)v).ToArray());

@@ -16,6 +16,9 @@ public sealed class LoadAllConstants(GameContent content, GameDays days) : ILoad
     /// <summary>The game day the player last collected the calendar reward.</summary>
     public const string CalendarMarkKind = "calendarCollected";
 
+    /// <summary>How far the player is through their own calendar week: {"taken": days collected, "week": the week's number}.</summary>
+    public const string CalendarDaysKind = "calendarDays";
+
     private const string CollectedKey = "hasCollectedCalendarReward";
 
     public void AddTo(BackendRecord reply, ScriptContext context)
@@ -25,11 +28,33 @@ public sealed class LoadAllConstants(GameContent content, GameDays days) : ILoad
         if (Json.List(content.RaceRewards, "divisionCutOffs") is { } cutOffs) reply.SetNode("DivisionCutOffs", cutOffs.DeepClone());
         var pref = reply.GetNode("playerPref") as JsonObject;
         if (pref is not null && PlayerRecords.Read(context, PlayerRecords.Save) is null) AddNewPlayerValues(pref);
-        if (DailyDraws.CalendarWeek(content, days.Today(context.Now)) is JsonObject week)
+        var collected = CollectedToday(context);
+        var (week, currentDay) = Shown(context, collected);
+        if (DailyDraws.CalendarWeek(content, week, currentDay) is JsonObject calendar)
         {
-            reply.SetNode("calendarWeek", week);
-            if (pref is not null) pref[CollectedKey] = CollectedToday(context);
+            reply.SetNode("calendarWeek", calendar);
+            if (pref is not null) pref[CollectedKey] = collected;
         }
+    }
+
+    /// <summary>
+    /// Which of the player's weeks shows and which day of it is today. The week is the player's
+    /// own: its first day is the first day the player collects, and each day collected moves today
+    /// on by one, so a new player never finds days marked taken that were never theirs. Once every
+    /// day of a week is taken, the next day the player comes back opens the next week.
+    /// </summary>
+    private (long Week, int CurrentDay) Shown(ScriptContext context, bool collectedToday)
+    {
+        var (taken, week) = CalendarPlace(context);
+        if (collectedToday) return (week, Math.Max(0, taken - 1));
+        return taken >= DailyDraws.CalendarDayCount(content, week) ? (week + 1, 0) : (week, taken);
+    }
+
+    /// <summary>The days the player has collected in the current week, and that week's number (both 0 before the first collection).</summary>
+    private static (int Taken, long Week) CalendarPlace(ScriptContext context)
+    {
+        var place = PlayerRecords.Read(context, CalendarDaysKind);
+        return ((int)(BackendRecord.ToLong(place?["taken"]) ?? 0), BackendRecord.ToLong(place?["week"]) ?? 0);
     }
 
     /// <summary>
@@ -74,6 +99,9 @@ public sealed class LoadAllConstants(GameContent content, GameDays days) : ILoad
         var stored = PlayerRecords.Read(context, PlayerRecords.Save);
         if (stored?[CollectedKey]?.GetValueKind() == System.Text.Json.JsonValueKind.True) return;
         var today = days.Today(context.Now).Number;
-        if (BackendRecord.ToLong(PlayerRecords.Read(context, CalendarMarkKind)) != today) PlayerRecords.Write(context, CalendarMarkKind, JsonValue.Create(today));
+        if (BackendRecord.ToLong(PlayerRecords.Read(context, CalendarMarkKind)) == today) return;
+        PlayerRecords.Write(context, CalendarMarkKind, JsonValue.Create(today));
+        var (week, currentDay) = Shown(context, collectedToday: false);
+        PlayerRecords.Write(context, CalendarDaysKind, new JsonObject { ["taken"] = currentDay + 1, ["week"] = week });
     }
 }

@@ -654,7 +654,8 @@ public sealed class TutorialDirector : Component
     }
 
     // The catalogue's cars all have the DEFAULT subcategory, so the card the pack brought (an
-    // unequipped car) is taken next, and the catalogue's starter car when the player has none.
+    // unequipped car) is taken next, the first run's usual way and no fault; the catalogue's
+    // starter car when the player has none.
     private Item? WelcomeCar()
     {
         if (Users.GetItems(InventoryItem.CAR, Subcategory.DEFAULT, true).FirstOrDefault() is { } eligible)
@@ -664,7 +665,7 @@ public sealed class TutorialDirector : Component
 
         if (Users.GetItems(InventoryItem.CAR, Subcategory.DEFAULT, false).FirstOrDefault(c => !c.isUsed) is { } packCar)
         {
-            BackendEnvironment.Log.Error("Tutorial: no CAR card outside the DEFAULT subcategory; the pack's car " + packCar.id + " is readied instead");
+            BackendEnvironment.Log.Info("Tutorial: no CAR card outside the DEFAULT subcategory; the pack's car " + packCar.id + " is readied instead");
             return packCar;
         }
 

@@ -160,7 +160,8 @@ public class ContentRequestTests : IDisposable
         _h.Clock.Advance(TimeSpan.FromDays(1));
         var nextDay = Accepted(client, Request("LoadService", "LoadAll")).ScriptData;
         Assert.False(nextDay.GetRecord("playerPref")!.GetBool("hasCollectedCalendarReward"));
-        Assert.Equal(((int)_h.Clock.GetUtcNow().DayOfWeek + 6) % 7, nextDay.GetRecord("calendarWeek")!.GetInt("CurrentDay"));
+        // The day after the one collected is the player's next day to collect.
+        Assert.Equal(1, nextDay.GetRecord("calendarWeek")!.GetInt("CurrentDay"));
     }
 
     [Fact]

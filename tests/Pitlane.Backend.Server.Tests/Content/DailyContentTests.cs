@@ -278,27 +278,49 @@ public class DailyContentTests : IDisposable
 
     // ----- calendar -----------------------------------------------------------------------------
 
-    public static TheoryData<DateTime, int> CalendarDays => new()
+    // One letter a game day, from Monday 2026-03-02 on: "c" the player opens the game and collects,
+    // "o" opens it and leaves the reward, "-" stays away. Each load shows the week's today as
+    // "N" (day N to collect) or "N*" (day N taken today), days counted from 1.
+    public static TheoryData<string, string, string> CalendarVisits => new()
     {
-        { new DateTime(2026, 3, 2, 5, 0, 0, DateTimeKind.Utc), 0 },
-        { new DateTime(2026, 3, 2, 23, 0, 0, DateTimeKind.Utc), 0 },
-        { new DateTime(2026, 3, 3, 4, 59, 0, DateTimeKind.Utc), 0 },
-        { new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Utc), 2 },
-        { new DateTime(2026, 3, 8, 5, 0, 0, DateTimeKind.Utc), 6 },
-        { new DateTime(2026, 3, 9, 4, 0, 0, DateTimeKind.Utc), 6 },
-        { new DateTime(2026, 3, 9, 5, 0, 0, DateTimeKind.Utc), 0 },
+        { "a new player on a Wednesday starts at day 1", "--o", "1" },
+        { "a new player on a Sunday starts at day 1", "------o", "1" },
+        { "each day collected moves today on by one", "ccc", "1* 2* 3*" },
+        { "a day left or missed keeps today where it was", "co-oc", "1* 2 2 2*" },
+        { "after the seventh day the next week starts at day 1", "cccccccc", "1* 2* 3* 4* 5* 6* 7* 1*" },
     };
 
     [Theory]
-    [MemberData(nameof(CalendarDays))]
-    public void The_calendar_day_counts_from_monday_by_the_game_day(DateTime now, int currentDay)
+    [MemberData(nameof(CalendarVisits))]
+    public void The_calendar_week_is_the_players_own_and_moves_on_a_day_for_each_day_collected(string why, string visits, string expected)
     {
         var client = _h.SignedIn("device-A");
-        MoveTo(now);
+        var seen = new List<string>();
+        for (var d = 0; d < visits.Length; d++)
+        {
+            MoveTo(new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc).AddDays(d));
+            if (visits[d] == '-') continue;
+            // The game loads the player when it starts, and collects from the calendar that load opened.
+            var load = Ok(client, Request("LoadService", "LoadAll"));
+            if (visits[d] == 'c')
+            {
+                Save(client, PlayerRecordTests.SaveRecord("Team").Set("hasCollectedCalendarReward", true));
+                load = Ok(client, Request("LoadService", "LoadAll"));
+            }
+            seen.Add(((load.GetRecord("calendarWeek")!.GetInt("CurrentDay") ?? -1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + (load.GetRecord("playerPref")!.GetBool("hasCollectedCalendarReward") == true ? "*" : ""));
+        }
+
+        Assert.True(expected == string.Join(" ", seen), why + ": " + string.Join(" ", seen));
+    }
+
+    [Fact]
+    public void The_calendar_week_has_seven_days_of_one_reward_each()
+    {
+        var client = _h.SignedIn("device-A");
 
         var week = Ok(client, Request("LoadService", "LoadAll")).GetRecord("calendarWeek")!;
 
-        Assert.Equal(currentDay, week.GetInt("CurrentDay"));
         Assert.Equal(7, week.GetRecordList("Days")!.Count);
         Assert.All(week.GetRecordList("Days")!, d => Assert.Single(d.GetRecordList("Rewards")!));
     }
@@ -311,7 +333,12 @@ public class DailyContentTests : IDisposable
         for (var w = 0; w < 4; w++)
         {
             weeks.Add(Ok(client, Request("LoadService", "LoadAll")).GetRecord("calendarWeek")!.GetNode("Days")!.ToJsonString());
-            _h.Clock.Advance(TimeSpan.FromDays(7));
+            for (var d = 0; d < 7; d++)
+            {
+                Save(client, PlayerRecordTests.SaveRecord("Team").Set("hasCollectedCalendarReward", true));
+                _h.Clock.Advance(TimeSpan.FromDays(1));
+                Ok(client, Request("LoadService", "LoadAll"));
+            }
         }
         Assert.Equal(3, weeks.Distinct().Count());
         Assert.Equal(weeks[0], weeks[3]);
@@ -402,7 +429,13 @@ public class DailyContentTests : IDisposable
     {
         var client = _h.SignedIn("device-A");
         var today = Ok(client, GetActivities()).GetDate("Date");
-        Assert.Equal(6, Ok(client, Request("LoadService", "LoadAll")).GetRecord("calendarWeek")!.GetInt("CurrentDay"));
+        Save(client, PlayerRecordTests.SaveRecord("Team").Set("hasCollectedCalendarReward", true));
+        (int?, bool?) Calendar()
+        {
+            var load = Ok(client, Request("LoadService", "LoadAll"));
+            return (load.GetRecord("calendarWeek")!.GetInt("CurrentDay"), load.GetRecord("playerPref")!.GetBool("hasCollectedCalendarReward"));
+        }
+        Assert.Equal((0, true), Calendar());
 
         var refused = Script(client, Request("TestService", "UpdateLeague"));
         Assert.True(refused.HasErrors);
@@ -413,6 +446,7 @@ public class DailyContentTests : IDisposable
         var other = _h.SignedIn("device-B");
 
         Assert.Equal(today!.Value.AddDays(1), Ok(other, Request("CheckNewDay", null)).GetRecord("activities")!.GetDate("Date"));
-        Assert.Equal(0, Ok(other, Request("LoadService", "LoadAll")).GetRecord("calendarWeek")!.GetInt("CurrentDay"));
+        // The calendar's day moved with it: the next day to collect is open.
+        Assert.Equal((1, false), Calendar());
     }
 }

@@ -239,14 +239,20 @@ public sealed class MessagesAndBillboardsTests
         using var world = new FacilitiesWorld(levels: Plaza());
         var bar = BottomPanelController.Instance!;
         var shown = new List<string>();
-        foreach (var (tab, press) in new (string, Action)[] { ("facilities", bar.OnFacilitiesClicked), ("workshop", bar.OnWorkshopClicked), ("home", bar.OnHqClicked), ("facilities again", bar.OnFacilitiesClicked) })
+        var popups = PopupController.Ensure();
+        foreach (var (tab, press) in new (string, Action)[]
+        {
+            ("facilities", bar.OnFacilitiesClicked), ("workshop", bar.OnWorkshopClicked), ("home", bar.OnHqClicked), ("facilities again", bar.OnFacilitiesClicked),
+            // A popup switches the plaza's camera off and leaves nothing but the interface behind it.
+            ("under a popup", () => popups.OpenPanel(FastTrackingPanelController.TemplateName, false, true, true)), ("popup closed", popups.ExitPopup),
+        })
         {
             press();
             world.Host.RunFrames(30);
             shown.Add(tab + ": " + string.Join(" ", FacilitiesManager.ShownBuildings.Where(b => world.Manager.m_billboards!.Find(b) is { IsDisplayed: true })));
         }
 
-        Assert.Equal(["facilities: FACTORY", "workshop: ", "home: ", "facilities again: FACTORY"], shown);
+        Assert.Equal(["facilities: FACTORY", "workshop: ", "home: ", "facilities again: FACTORY", "under a popup: ", "popup closed: FACTORY"], shown);
     }
 
     [Fact]

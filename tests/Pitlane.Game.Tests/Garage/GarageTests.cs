@@ -53,6 +53,30 @@ public sealed class GarageTests
         Assert.False(world.Tab.camera.Enabled);
     }
 
+    [Theory]
+    [InlineData("HQ")]
+    [InlineData("Facilities")]
+    [InlineData("Leaderboard")]
+    [InlineData("Shop")]
+    public void Leaving_the_workshop_by_any_tab_puts_its_camera_away_for_good(string leaveBy)
+    {
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+        world.OpenWorkshop();
+
+        var view = Objects.FindFirst<Pitlane.Game.Scenes.HeadquartersViewCamera>()?.GetComponent<Engine.Rendering.Camera>();
+        var seen = new List<string>();
+        // Back into the workshop from the shop, whose closing switches on what it switched off.
+        foreach (var tab in new[] { leaveBy, "Facilities", "HQ", "Shop", "Workshop" })
+        {
+            world.Shell.Tap(tab, world.Shell.Bar.SceneObject);
+            world.Host.RunFrames(5);
+            seen.Add(tab + ": " + (world.Tab.camera!.Enabled ? "workshop camera on" : "off") + (view is { Enabled: true } ? ", view on" : ""));
+        }
+
+        var viewOn = view is null ? "" : ", view on";
+        Assert.Equal([leaveBy + ": off" + (leaveBy is "Facilities" or "HQ" ? viewOn : ""), "Facilities: off" + viewOn, "HQ: off" + viewOn, "Shop: off", "Workshop: workshop camera on"], seen);
+    }
+
     [Fact]
     public void A_drag_of_twenty_pixels_right_turns_the_car_two_degrees_back_and_the_idle_turn_follows_it()
     {

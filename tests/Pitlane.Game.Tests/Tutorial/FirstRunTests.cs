@@ -58,7 +58,7 @@ public sealed class FirstRunTests : IDisposable
             Assert.Contains("HQ_ENTER_RACE: Play", autoplay.Presses);
             Assert.Contains(autoplay.Presses, p => p.StartsWith("HQ_SELECT_ENDURANCE: ", StringComparison.Ordinal));
             Assert.Contains(autoplay.Presses, p => p.StartsWith("HQ_FINAL_POPUP: ", StringComparison.Ordinal));
-            Assert.Contains(world.Lines, l => l.Contains("Tutorial: no CAR card outside the DEFAULT subcategory", StringComparison.Ordinal));
+            Assert.Contains(world.AllLines, l => l.Contains("Tutorial: no CAR card outside the DEFAULT subcategory", StringComparison.Ordinal));
             // The player seated both drivers by hand, and the race was never refused.
             Assert.DoesNotContain(world.AllLines, l => l.Contains("was left empty by the drivers' steps", StringComparison.Ordinal));
             Assert.DoesNotContain(world.AllLines, l => l.Contains("Race launch refused", StringComparison.Ordinal));

@@ -348,8 +348,14 @@ public sealed class BuildingBillboard : Component
 
     private void Place()
     {
-        if (Camera.Main is not { } camera || display is null || building is null)
+        if (display is null || building is null)
         {
+            return;
+        }
+        // A popup switches the plaza's camera off: a label left where it stood would float over the blank view.
+        if (Camera.Main is not { } camera)
+        {
+            display.SceneObject.SetActive(false);
             return;
         }
         var runtime = SceneObject.Runtime;

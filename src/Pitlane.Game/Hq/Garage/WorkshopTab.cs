@@ -142,6 +142,17 @@ public sealed class WorkshopTab : Component
         }
     }
 
+    // Put away before the next page shows: the shop and the rankings switch off the cameras that
+    // are on when they open and switch them back on when they close, which would bring the
+    // workshop's camera back over the plaza or the home.
+    private void OnLeaving(BottomTab tab)
+    {
+        if (tab.Name != "Workshop")
+        {
+            Close();
+        }
+    }
+
     private void OnTab(BottomTab tab)
     {
         if (tab.Name == "Workshop")
@@ -194,10 +205,12 @@ public sealed class WorkshopTab : Component
             if (m_bar is not null)
             {
                 m_bar.TabPressed -= OnTab;
+                m_bar.TabLeaving -= OnLeaving;
             }
 
             m_bar = bar;
             bar.TabPressed += OnTab;
+            bar.TabLeaving += OnLeaving;
             if (bar.SelectedButton?.Tab?.Name == "Workshop")
             {
                 Open();
@@ -210,6 +223,7 @@ public sealed class WorkshopTab : Component
         if (m_bar is not null)
         {
             m_bar.TabPressed -= OnTab;
+            m_bar.TabLeaving -= OnLeaving;
         }
 
         Close();

@@ -54,6 +54,12 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
     /// <summary>Raised after a tab press has done its work, with the tab.</summary>
     public event Action<BottomTab>? TabPressed;
 
+    /// <summary>
+    /// Raised when a press is about to change the page, with the tab: before the new page shows,
+    /// so a view put away here is not among the cameras a full page switches off and brings back.
+    /// </summary>
+    public event Action<BottomTab>? TabLeaving;
+
     public void OnShopClicked() => Press(BottomTab.Named("Shop"));
 
     public void OnHqClicked() => Press(BottomTab.Named("HQ"));
@@ -71,6 +77,11 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
     {
         var users = UserService.Instance;
         var state = users.GetUserTutorialState();
+        if (tab.Name != "Shop" || state == (int)TutorialState.DONE)
+        {
+            TabLeaving?.Invoke(tab);
+        }
+
         if (tab.Page != PanelTag.INVENTORY)
         {
             Alliance.CardRequestState.Cancel();
