@@ -451,6 +451,8 @@ public sealed partial class AICars
         m_clampMin[i] = negativeSide ? SimMath.SmoothStep(m_clampMin[i], offset[m_rightTriggerIndex[i]] + 4f, 15f * delta) : -5f;
         m_clampMax[i] = positiveSide ? SimMath.SmoothStep(m_clampMax[i], offset[m_leftTriggerIndex[i]] - 4f, 15f * delta) : 5f;
 
+        // The car's own offset, read once: nothing below writes it before the move that replaces it.
+        var own = offset[i];
         var cars = m_raceModel.MemoryAlignedCars;
         var stats = m_raceModel.MemoryAlignedCarStats;
         if (m_frontTrigger[i])
@@ -459,8 +461,9 @@ public sealed partial class AICars
             var s = (cars[i].position - cars[j].position).Magnitude;
             if (Speed.Of(i, cars[i].velocity) > Speed.Of(j, cars[j].velocity))
             {
-                m_offsetDelay[i] += delta;
-                if (m_offsetDelay[i] > m_offsetDelayTime[i])
+                var behind = m_offsetDelay[i] + delta;
+                m_offsetDelay[i] = behind;
+                if (behind > m_offsetDelayTime[i])
                 {
                     m_wantToOvertake[i] = true;
                 }
@@ -492,7 +495,7 @@ public sealed partial class AICars
             }
             else if (!negativeSide || !positiveSide)
             {
-                offset[i] = SimMath.MoveTowards(offset[i], home, m_trajectoryFollowSpeed[i] * delta);
+                offset[i] = SimMath.MoveTowards(own, home, m_trajectoryFollowSpeed[i] * delta);
             }
 
             m_deltaCumul[i] = 0f;
@@ -500,16 +503,17 @@ public sealed partial class AICars
         }
 
         collisionBrake[i] = 0f;
-        m_deltaCumul[i] += delta;
-        if (m_deltaCumul[i] < m_lateralWanderTime)
+        var clear = m_deltaCumul[i] + delta;
+        m_deltaCumul[i] = clear;
+        if (clear < m_lateralWanderTime)
         {
             return;
         }
 
         m_wantToOvertake[i] = false;
-        if ((!negativeSide && wander < offset[i]) || (!positiveSide && wander > offset[i]))
+        if ((!negativeSide && wander < own) || (!positiveSide && wander > own))
         {
-            offset[i] = SimMath.MoveTowards(offset[i], home, m_trajectoryFollowSpeed[i] * delta);
+            offset[i] = SimMath.MoveTowards(own, home, m_trajectoryFollowSpeed[i] * delta);
         }
         else
         {
