@@ -368,13 +368,25 @@ public sealed class RaceMessagesController : Component, IRaceMessages
         }
     }
 
+    // The characters keep to their pause in real time: waiting a frame for each one, a slow frame
+    // rate typed so slowly that the box's time ran out in mid-word. A long frame types the
+    // characters it owes at once.
     private static System.Collections.IEnumerator Type(Label label, TypedText typing)
     {
         yield return new WaitForSecondsRealtime(TypingDelay);
+        var start = Time.RealtimeSinceStartupAsDouble;
+        var shown = 0;
         while (!typing.Done)
         {
             yield return new WaitForSecondsRealtime(CharacterPause);
-            label.Text = typing.Step();
+            var due = Math.Max((int)((Time.RealtimeSinceStartupAsDouble - start) / CharacterPause), shown + 1);
+            var text = label.Text;
+            for (; shown < due && !typing.Done; shown++)
+            {
+                text = typing.Step();
+            }
+
+            label.Text = text;
         }
     }
 

@@ -85,6 +85,38 @@ public sealed class RaceMessagesTests : IDisposable
         Assert.Null(_messages.Highlight.Highlighted);
     }
 
+    // The typing waited a frame for every character, so under a slow frame rate (heavy rain on a
+    // software renderer) a tip's line was still being typed when its time ran out and the box
+    // closed on "...to zoom the camer". The line takes its own time whatever the frame rate.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(15)]
+    [InlineData(8)]
+    public void A_tips_line_is_typed_in_its_own_time_at_any_frame_rate(int framesPerSecond)
+    {
+        const string line = "Scroll the wheel or pinch the screen to zoom the camera in and out.";
+        _world.Host.FrameTime = 1.0 / framesPerSecond;
+        _messages.AddTutoMessage(line, 3, 8f, -1, null);
+        _world.Host.RunFrame();
+        var box = _messages.Current!;
+        var label = box.m_crewMessageText!;
+        var typed = 0f;
+        var open = 0f;
+        while (_messages.m_animationTimer <= 0f && open < 20f)
+        {
+            _world.Host.RunFrame();
+            open += 1f / framesPerSecond;
+            if (typed == 0f && label.Text == line)
+            {
+                typed = open;
+            }
+        }
+
+        var wanted = RaceMessagesController.TypingDelay + (line.Length * RaceMessagesController.CharacterPause);
+        Assert.True(typed > 0f, $"at {framesPerSecond} frames a second the box closed on \"{_messages.Typing!.Revealed}\"");
+        Assert.InRange(typed, wanted - 0.1f, wanted + (2f / framesPerSecond) + 0.05f);
+    }
+
     [Fact]
     public void A_second_controller_gives_way_to_the_first()
     {
