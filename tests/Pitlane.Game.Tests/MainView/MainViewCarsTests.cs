@@ -35,14 +35,25 @@ public sealed class MainViewCarsTests
         Assert.Equal(0, display.m_carAnchors[3].ChildCount);
     }
 
-    // Its canvas draws above the shell's pages, so it must not follow the car over another page.
-    [Fact]
-    public void The_button_over_the_centre_car_goes_away_when_another_page_covers_the_home()
+    // Its canvas draws above the shell's pages, so it must not follow the car over another page,
+    // nor stay over the blank view a popup leaves when it switches the camera off.
+    [Theory]
+    [InlineData("another page")]
+    [InlineData("a popup")]
+    public void The_button_over_the_centre_car_goes_away_when_another_page_or_a_popup_covers_the_home(string cover)
     {
         using var world = FourCars();
         Assert.True(world.Display.custoButton!.IsShown);
 
-        MainMenuController.Instance!.Execute((int)PanelTag.SOCIAL);
+        if (cover == "a popup")
+        {
+            PopupController.Ensure().OpenPanel(Hq.Shell.Popups.KorvaneSignInPopup.TemplateName, false, true, true);
+        }
+        else
+        {
+            MainMenuController.Instance!.Execute((int)PanelTag.SOCIAL);
+        }
+
         world.Host.RunFrames(2);
         Assert.False(world.Display.custoButton.IsShown);
     }

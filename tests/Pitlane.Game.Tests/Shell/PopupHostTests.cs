@@ -146,6 +146,51 @@ public sealed class PopupHostTests
         Assert.Equal(-1, host.PanelIndex(TeamNamePopup.TemplateName));
     }
 
+    public static TheoryData<bool, bool, string> SignInOffers => new()
+    {
+        // accounts kept by the backend, opened with a close button (the banner), buttons shown
+        { true, true, "Email" },
+        { true, false, "Email Confirm" },
+        { false, true, "Confirm" },
+        { false, false, "Confirm" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SignInOffers))]
+    public void The_sign_in_offer_stacks_its_buttons_centred_under_the_rewards_and_ends_under_the_last(bool accounts, bool closable, string shown)
+    {
+        using var world = new ShellWorld();
+        var host = PopupController.Ensure();
+        KorvaneSignInPopup.AccountsAvailable = accounts;
+        try
+        {
+            var signIn = (KorvaneSignInPopup)host.OpenPanel(KorvaneSignInPopup.TemplateName, false, closable, true)!;
+            world.Host.RunFrames(2);
+
+            // Each part as it lies from the frame's top: (name, x of its centre, top, bottom).
+            static (string Name, float X, float Top, float Bottom) Span(Component part)
+            {
+                var rect = part.GetComponent<Engine.Ui.RectTransform>()!;
+                var top = -rect.AnchoredPosition.Y;
+                return (part.SceneObject.Name, rect.AnchoredPosition.X, top, top + rect.SizeDelta.Y);
+            }
+
+            var buttons = new Component[] { signIn.facebookSignInButton!, signIn.otherSignInButton!, signIn.guestSignInButton! }
+                .Where(b => b.SceneObject.ActiveSelf).Select(Span).ToList();
+            var rewards = Span(signIn.creditsRewardText!);
+
+            Assert.Equal(shown, string.Join(" ", buttons.Select(b => b.Name)));
+            Assert.All(buttons, b => Assert.True(b.X == 0f && b.Top > rewards.Bottom, b.Name + " at " + b));
+            Assert.All(buttons.Zip(buttons.Skip(1)), p => Assert.True(p.Second.Top > p.First.Bottom, p.First.Name + " runs into " + p.Second.Name));
+            Assert.Equal(buttons[^1].Bottom + 48f, signIn.FrameSize.Y);
+            Assert.Equal(signIn.FrameSize, host.m_popupRect!.SizeDelta);
+        }
+        finally
+        {
+            KorvaneSignInPopup.AccountsAvailable = false;
+        }
+    }
+
     [Fact]
     public void The_economy_opens_the_cash_cap_refresh_in_its_popup_over_the_headquarters()
     {

@@ -44,8 +44,9 @@ public sealed class CustomizationButton : Component
 
     protected override void Update()
     {
-        // Its canvas draws above the other pages and the race choice; the pencil belongs to the home view.
-        if (Progression.Tracks.ProgressionManager.HomeCovered())
+        // Its canvas draws above the other pages and the race choice; the pencil belongs to the home
+        // view, which a popup takes away by switching its camera off.
+        if (Progression.Tracks.ProgressionManager.HomeCovered() || Engine.Rendering.Camera.Main is null)
         {
             DeactivateButton();
             return;

@@ -31,10 +31,24 @@ public sealed class KorvaneSignInPopup : PopupInfo
         PopupController.Instance?.OpenPanel(TeamNamePopup.TemplateName, false, true, true);
     }
 
-    protected override void OnEnable() => Refresh();
+    // Below the title and the text: the two reward lines, then the sign-in buttons in one row,
+    // then the guest button; the frame ends a margin under the last button shown.
+    private const float TextTop = 140f;
+    private const float RowTop = 440f;
+    private const float ButtonGap = 30f;
+    private const float Margin = 48f;
+    private static readonly Vector2 SignInSize = new(400f, 100f);
+    private static readonly Vector2 GuestSize = new(460f, 116f);
 
-    // The first opening enables the popup while it is being built, before its parts exist: Build refreshes it too.
-    private void Refresh()
+    private (bool Account, bool Other, bool Guest)? m_laidOut;
+
+    protected override void OnEnable()
+    {
+        ShowRewards();
+        Refresh();
+    }
+
+    private void ShowRewards()
     {
         if (cashRewardText is { } cash)
         {
@@ -45,12 +59,44 @@ public sealed class KorvaneSignInPopup : PopupInfo
         {
             credits.Text = TopPanelController.Money(CreditsReward, "CREDITS");
         }
+    }
 
-        facebookSignInButton?.SceneObject.SetActive(AccountsAvailable && Backend.Accounts.IdentityProviders.All.Count > 0);
-        otherSignInButton?.SceneObject.SetActive(AccountsAvailable);
+    // The host shows or hides its close button only after it has enabled the popup.
+    protected override void Update() => Refresh();
+
+    // The first opening enables the popup while it is being built, before its parts exist: Build refreshes it too.
+    private void Refresh()
+    {
+        var account = AccountsAvailable && Backend.Accounts.IdentityProviders.All.Count > 0;
+        var other = AccountsAvailable;
         // Opened without a close button, the popup offers the guest path (or nothing would close it).
         var quitShown = PopupController.Instance?.QuitButton?.SceneObject.ActiveSelf ?? false;
-        guestSignInButton?.SceneObject.SetActive(!quitShown || !AccountsAvailable);
+        var guest = !quitShown || !AccountsAvailable;
+        if (m_laidOut == (account, other, guest) || guestSignInButton is null)
+        {
+            return;
+        }
+
+        m_laidOut = (account, other, guest);
+        facebookSignInButton?.SceneObject.SetActive(account);
+        otherSignInButton?.SceneObject.SetActive(other);
+        guestSignInButton.SceneObject.SetActive(guest);
+        var row = new[] { (account, facebookSignInButton), (other, otherSignInButton) }.Where(b => b.Item1 && b.Item2 is not null).Select(b => b.Item2!).ToList();
+        for (var i = 0; i < row.Count; i++)
+        {
+            var x = (i - ((row.Count - 1) / 2f)) * (SignInSize.X + (ButtonGap * 1.33f));
+            row[i].GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(x, -RowTop), SignInSize, new Vector2(0.5f, 1f));
+        }
+
+        var bottom = row.Count > 0 ? RowTop + SignInSize.Y : RowTop - ButtonGap;
+        if (guest)
+        {
+            guestSignInButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(bottom + ButtonGap)), GuestSize, new Vector2(0.5f, 1f));
+            bottom += ButtonGap + GuestSize.Y;
+        }
+
+        FrameSize = new Vector2(FrameSize.X, bottom + Margin);
+        PopupController.Instance?.FitFrame(this);
     }
 
     /// <summary>Replaces this offer by the account form.</summary>
@@ -68,12 +114,11 @@ public sealed class KorvaneSignInPopup : PopupInfo
         popup.guestSignInButton = popup.ConfirmButton;
         popup.cashRewardText = PopupLayout.Line(holder, "Cash Reward", -250f, 48f, Palette.Text);
         popup.creditsRewardText = PopupLayout.Line(holder, "Credits Reward", -330f, 48f, Palette.Text);
-        popup.MainText!.RectTransform.Stretch(56f, 420f, 56f, 140f);
+        popup.MainText!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TextTop), new Vector2(848f, 100f), new Vector2(0.5f, 1f));
         popup.facebookSignInButton = ShellUi.Pill(holder, "Account", "Shell.SignInAccount", Palette.Secondary, 32f);
-        popup.facebookSignInButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-220f, 200f), new Vector2(400f, 100f), new Vector2(0.5f, 0f));
         popup.otherSignInButton = ShellUi.Pill(holder, "Email", "Shell.SignInEmail", Palette.Secondary, 32f);
-        popup.otherSignInButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(220f, 200f), new Vector2(400f, 100f), new Vector2(0.5f, 0f));
         popup.otherSignInButton.OnClick.AddListener(OpenAccountForm);
+        popup.ShowRewards();
         popup.Refresh();
         return popup;
     }
