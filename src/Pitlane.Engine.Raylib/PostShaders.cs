@@ -8,7 +8,7 @@ namespace Pitlane.Engine.Raylib;
 
 /// <summary>
 /// The picture effects: one full-picture shader per kind of effect (the rain drops shade only
-/// their own pixels), and two pictures the size of the frame to pass the picture between them.
+/// their own pixels), and two pictures the size of the frame to pass the picture between several.
 /// Owns its native shaders and pictures.
 /// </summary>
 public sealed class PostShaders : IDisposable
@@ -126,31 +126,32 @@ public sealed class PostShaders : IDisposable
         _grade = Load(GradeSource);
     }
 
-    /// <summary>The picture a camera with effects draws into first, at the frame's size.</summary>
-    public RenderTexture2D Source(int width, int height)
+    // Pictures between effects when there are several, at the frame's size.
+    private void Scratch(int width, int height)
     {
         if (_a.Texture.Width != width || _a.Texture.Height != height)
         {
             Release();
             _a = RL.LoadRenderTexture(width, height);
             _b = RL.LoadRenderTexture(width, height);
-            // Read a pixel to a pixel, but for the small bend inside a drop: the nearest pixel
-            // looks the same there and costs the software renderer a quarter of the reads.
             RL.SetTextureFilter(_a.Texture, TextureFilter.Point);
             RL.SetTextureFilter(_b.Texture, TextureFilter.Point);
         }
-        return _a;
     }
 
     /// <summary>
-    /// Runs the effects over the source picture and draws the result into <paramref name="final"/>
+    /// Runs the effects over <paramref name="source"/> and draws the result into <paramref name="final"/>
     /// (begun by the caller after). <paramref name="open"/> (picture pixels, top row first), when
     /// given, are the only parts the last effect shades: the rest is painted over opaquely later.
     /// </summary>
-    public void Apply(IReadOnlyList<PostEffect> effects, float time, RenderTexture2D final, IReadOnlyList<Rect>? open = null)
+    public void Apply(IReadOnlyList<PostEffect> effects, float time, RenderTexture2D source, RenderTexture2D final, IReadOnlyList<Rect>? open = null)
     {
-        var from = _a;
-        var to = _b;
+        if (effects.Count > 1)
+        {
+            Scratch(source.Texture.Width, source.Texture.Height);
+        }
+        var from = source;
+        var to = _a;
         for (var i = 0; i < effects.Count; i++)
         {
             var last = i == effects.Count - 1;
@@ -158,7 +159,7 @@ public sealed class PostShaders : IDisposable
             if (effects[i] is RainDropsEffect rain)
             {
                 DrawDrops(rain, time, from, into, last ? open : null);
-                (from, to) = (into, from);
+                (from, to) = (into, Other(into));
                 continue;
             }
             RL.BeginTextureMode(into);
@@ -180,9 +181,12 @@ public sealed class PostShaders : IDisposable
             }
             RL.EndShaderMode();
             RL.EndTextureMode();
-            (from, to) = (into, from);
+            (from, to) = (into, Other(into));
         }
     }
+
+    // The scratch picture the next effect draws into: never the one it reads, nor the source.
+    private RenderTexture2D Other(RenderTexture2D drawn) => drawn.Id == _a.Id ? _b : _a;
 
     /// <summary>
     /// The picture copied as it is (a straight copy of rows, not shaded pixel by pixel), then each

@@ -174,19 +174,76 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         if (view.PostEffects.Count > 0)
         {
             // Drawn aside, then through the effects into the frame.
-            var aside = _post.Source(_target.Target.Texture.Width, _target.Target.Texture.Height);
+            var (aside, finished) = LensScene(view);
             RL.EndTextureMode();
+            var late = aside.Id != finished.Id;
+            if (late)
+            {
+                // Before this frame's scene is handed over, so nothing waits for it to be drawn.
+                _post.Apply(view.PostEffects, view.Time, finished, _target.Target, OpenUnderInterface());
+            }
             RL.BeginTextureMode(aside);
             RL.ClearBackground(ToNative(view.ClearColor));
             DrawView(view, lights, aside, upright: false, window: true);
             DrawCameraCanvas(view);
             RL.EndTextureMode();
-            _post.Apply(view.PostEffects, view.Time, _target.Target, OpenUnderInterface());
+            if (!late)
+            {
+                _post.Apply(view.PostEffects, view.Time, aside, _target.Target, OpenUnderInterface());
+            }
             RL.BeginTextureMode(_target.Target);
             return;
         }
         DrawView(view, lights, _target.Target, upright: false, window: true);
         DrawCameraCanvas(view);
+    }
+
+    // The scene a window camera with effects draws aside, kept at the frame picture's size.
+    private RenderTexture? _lensScene;
+    private ViewPose _lensPose;
+
+    /// <summary>
+    /// Where a window camera with picture effects draws its scene, and the scene its effects read.
+    /// The effects read a picture back, and a software renderer first finishes everything it has
+    /// been handed, so the frame's thread stood idle while the scene was drawn and the scene's
+    /// drawing stood idle while the thread issued it. A view carried on from the frame before
+    /// reads that frame's finished scene, like a picture shown a frame late; the first frame, a
+    /// cut to another shot and a new window size read the scene just drawn.
+    /// </summary>
+    private (RenderTexture2D Draw, RenderTexture2D Read) LensScene(CameraView view)
+    {
+        var width = _target.Target.Texture.Width;
+        var height = _target.Target.Texture.Height;
+        if (_lensScene is null || _lensScene.Width != width || _lensScene.Height != height)
+        {
+            if (_lensScene is not null)
+            {
+                ForgetTarget(_lensScene);
+            }
+            _lensScene = new RenderTexture(width, height, "Lens scene");
+        }
+        var pose = ViewPose.Of(view);
+        if (!ViewPose.Continues(_lensPose, pose))
+        {
+            _lastDrawn.Remove(_lensScene);
+        }
+        _lensPose = pose;
+        var draw = DrawnTarget(_lensScene, ClearFlags.SolidColor);
+        return (draw, NativeTarget(_lensScene));
+    }
+
+    private void ForgetTarget(RenderTexture picture)
+    {
+        if (_targets.Remove(picture, out var shown))
+        {
+            RL.UnloadRenderTexture(shown);
+        }
+        if (_spares.Remove(picture, out var spare))
+        {
+            RL.UnloadRenderTexture(spare);
+        }
+        _lastDrawn.Remove(picture);
+        _drawnAside.Remove(picture);
     }
 
     // A window camera's interface lies in window pixels, like the overlay.
@@ -440,7 +497,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private RenderTexture2D LoadTarget(RenderTexture picture)
     {
         var native = RL.LoadRenderTexture(picture.Width, picture.Height);
-        RL.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+        // The lens drops read a pixel to a pixel, but for their small bend: the nearest pixel looks
+        // the same there and costs the software renderer a quarter of the reads.
+        RL.SetTextureFilter(native.Texture, ReferenceEquals(picture, _lensScene) ? TextureFilter.Point : TextureFilter.Bilinear);
         Traffic.TargetMade();
         return native;
     }

@@ -613,6 +613,66 @@ public sealed class SceneLookTests(WindowSession window)
     });
 
     [WindowFact]
+    public void Lens_drops_bend_the_scene_finished_the_frame_before_but_the_scene_just_drawn_after_a_start_a_cut_or_a_pause() => window.Run(host =>
+    {
+        // Each frame: the colour the camera sees, whether the camera cuts to another place first,
+        // whether the drops are on; then the colour the window must show that frame.
+        var frames = new (Color Seen, bool Cut, bool Drops)[]
+        {
+            (Color.Red, false, true), (Color.Blue, false, true), (Color.Green, false, true), (Color.White, true, true),
+            (Color.Red, false, true), (Color.Blue, false, false), (Color.Green, false, true), (Color.White, false, true),
+        };
+        var cases = new (string Name, bool Late, Color[] Shown)[]
+        {
+            ("shown late", true, [Color.Red, Color.Red, Color.Blue, Color.White, Color.White, Color.Blue, Color.Green, Color.Green]),
+            ("waited for", false, [Color.Red, Color.Blue, Color.Green, Color.White, Color.Red, Color.Blue, Color.Green, Color.White]),
+        };
+        foreach (var (name, late, shown) in cases)
+        {
+            Camera? top = null;
+            MeshRenderer? plane = null;
+            Pitlane.Engine.Rendering.PostEffects.RainDropsEffect? drops = null;
+            using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+            runtime.Scenes.Register("Lens", _ =>
+            {
+                top = TopDown(Color.Black);
+                top.RenderShadows = false;
+                drops = new Pitlane.Engine.Rendering.PostEffects.RainDropsEffect { Intensity = 1f };
+                top.PostEffects.Add(drops);
+                plane = Shape("Plane", MeshBuilder.Plane(400, 400), new Material("Plane", Color.Red, MaterialKind.Unlit), Vector3.Zero).GetComponent<MeshRenderer>();
+            });
+            runtime.Scenes.LoadScene("Lens");
+            host.Renderer.ShowPicturesAFrameLate = late;
+            try
+            {
+                for (var frame = 0; frame < frames.Length; frame++)
+                {
+                    var (seen, cut, on) = frames[frame];
+                    plane!.Material = new Material("Plane", seen, MaterialKind.Unlit);
+                    drops!.Enabled = on;
+                    if (cut)
+                    {
+                        top!.Transform.Position += new Vector3(60f, 0f, 0f);
+                    }
+                    runtime.Run(1);
+                    var picture = host.Renderer.ReadLastFrame()!;
+                    var (r, g, b, _) = shown[frame].ToBytes();
+                    // A drop brightens what it bends a little; every pixel must show the due colour.
+                    foreach (var (x, y) in new[] { (picture.Width / 4, picture.Height / 4), (picture.Width / 2, picture.Height / 2), (picture.Width * 3 / 4, picture.Height * 2 / 3) })
+                    {
+                        var pixel = picture[x, y];
+                        Assert.True(Math.Abs(pixel.R - r) < 40 && Math.Abs(pixel.G - g) < 40 && Math.Abs(pixel.B - b) < 40, $"{name}, frame {frame + 1} at ({x}, {y}): {Describe(pixel)} where ({r}, {g}, {b}) was due");
+                    }
+                }
+            }
+            finally
+            {
+                host.Renderer.ShowPicturesAFrameLate = true;
+            }
+        }
+    });
+
+    [WindowFact]
     public void A_capture_drawn_a_band_of_rows_per_frame_matches_the_capture_drawn_whole_and_takes_one_frame_per_band() => window.Run(host =>
     {
         using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
