@@ -536,8 +536,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     /// <summary>
-    /// Whether camera pictures drawn every frame are shown a frame late rather than waited for
-    /// (on by default; see <see cref="DrawnTarget"/>). Set between frames.
+    /// Whether camera pictures drawn every frame, and the scene a window camera's effects read,
+    /// are the frame before's rather than waited for (on by default; see <see cref="DrawnTarget"/>
+    /// and <see cref="LensScene"/>). Set between frames.
     /// </summary>
     public bool ShowPicturesAFrameLate { get; set; } = true;
 
