@@ -244,4 +244,42 @@ public sealed class PopupHostTests
             Assert.InRange(buttonStarts - textEnds, 0f, 2f * PopupFitsText.Gap);
         }
     }
+
+    [Theory]
+    // the frame's width when it opens, and after the popup resized itself while open (0: kept)
+    [InlineData(700f, 0f)]
+    [InlineData(960f, 0f)]
+    [InlineData(1060f, 0f)]
+    [InlineData(1120f, 0f)]
+    [InlineData(960f, 1060f)]
+    [InlineData(1060f, 960f)]
+    public void The_close_button_stays_inside_the_window_however_wide_the_frame(float opened, float fitted)
+    {
+        using var world = new ShellWorld();
+        var host = PopupController.Ensure();
+        PopupInfo? shown = null;
+        PopupController.RegisterTemplate("WideFrame", holder =>
+        {
+            var popup = holder.SceneObject.AddComponent<PopupInfo>();
+            popup.FrameSize = new Vector2(opened, 900f);
+            return shown = popup;
+        });
+
+        host.OpenPanel("WideFrame", false, true, true);
+        if (fitted > 0f)
+        {
+            shown!.FrameSize = new Vector2(fitted, 900f);
+            host.FitFrame(shown);
+        }
+
+        var frame = host.m_popupRect!;
+        frame.Transform.LocalScale = Vector3.One;
+        var canvasWidth = frame.ParentRect!.Size.X;
+        var quit = host.QuitButton!.GetComponent<Engine.Ui.RectTransform>()!.GetCanvasCorners();
+        var frameRight = frame.GetCanvasCorners()[2].X;
+        // It hangs out past the frame's corner as on a usual frame, as far as the window's edge lets it.
+        var hangingOut = frameRight + 24f + (0.27f * 88f);
+        Assert.Equal(MathF.Min(hangingOut, canvasWidth - 12f), quit.Max(c => c.X), 0.01f);
+        Assert.True(quit.Max(c => c.Y) > frame.GetCanvasCorners()[1].Y, "the button keeps hanging over the frame's top");
+    }
 }

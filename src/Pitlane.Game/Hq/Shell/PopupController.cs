@@ -114,7 +114,7 @@ public sealed class PopupController : Component
 
         if (m_popupRect is { } frame)
         {
-            frame.SizeDelta = popup?.FrameSize ?? frame.SizeDelta;
+            SizeFrame(frame, popup?.FrameSize ?? frame.SizeDelta);
             Tweens.Kill(frame.Transform);
             frame.Transform.LocalScale = Vector3.Zero;
             frame.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutQuad);
@@ -135,9 +135,32 @@ public sealed class PopupController : Component
     {
         if (m_popupRect is { } frame && popup.SceneObject.ActiveInHierarchy)
         {
-            frame.SizeDelta = popup.FrameSize;
+            SizeFrame(frame, popup.FrameSize);
         }
     }
+
+    private const float QuitSize = 88f, QuitOverhang = 24f, QuitEdgeMargin = 12f;
+
+    private static readonly Vector2 QuitPivot = new(0.73f, 0.73f);
+
+    private void SizeFrame(RectTransform frame, Vector2 size)
+    {
+        frame.SizeDelta = size;
+        if (quitButton?.GetComponent<RectTransform>() is { } quit)
+        {
+            var canvas = frame.ParentRect?.Size ?? new Vector2(ScreenSpace.ReferenceWidth);
+            quit.AnchoredPosition = QuitOffset(size.X, canvas.X);
+        }
+    }
+
+    /// <summary>
+    /// Where the close button sits from the frame's top right corner: hanging over it, except that a
+    /// frame nearly as wide as the window would push it past the window's right edge, so there it
+    /// comes in over the frame's corner and keeps the margin a usual frame leaves it. The height is
+    /// left alone: a tall window shows more than the canvas's reference height.
+    /// </summary>
+    public static Vector2 QuitOffset(float frameWidth, float canvasWidth) =>
+        new(MathF.Min(QuitOverhang, ((canvasWidth - frameWidth) / 2f) - QuitEdgeMargin - ((1f - QuitPivot.X) * QuitSize)), QuitOverhang);
 
     /// <summary>The position of the popup made from that template among the host's popups, ignoring letter case; -1 when none.</summary>
     public int PanelIndex(string panelName)
@@ -277,7 +300,7 @@ public sealed class PopupController : Component
         var panels = UiFactory.Element(frame, "Panels");
         panels.Stretch();
         var quit = ShellUi.Round(frame, "Quit", "Icons/Close", Palette.Accent, 88f);
-        quit.GetComponent<RectTransform>()!.Place(ShellUi.TopRight, new Vector2(24f, 24f), new Vector2(88f, 88f), new Vector2(1f, 1f) - new Vector2(0.27f, 0.27f));
+        quit.GetComponent<RectTransform>()!.Place(ShellUi.TopRight, new Vector2(QuitOverhang), new Vector2(QuitSize), QuitPivot);
         host.m_panelsParent = panels;
         host.m_background = frame;
         host.quitButton = quit;

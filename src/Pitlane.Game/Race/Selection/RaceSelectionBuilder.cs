@@ -22,6 +22,11 @@ public static class RaceSelectionBuilder
     public const int DailyCards = 5;
     public const float Width = 1126f;
 
+    // The choice's top row: the nearby button at the left, the close button at the right, the title
+    // centred between them with the same gap from each as the buttons keep from the edges.
+    private const float TopEdge = 24f, NearbyWidth = 220f, CloseWidth = 170f;
+    private const float TitleWidth = Width - (4f * TopEdge) - (2f * NearbyWidth);
+
     /// <summary>Adds race selection to a built headquarters interface and wires its play button.</summary>
     public static PlayButton Build(UIService ui)
     {
@@ -42,7 +47,7 @@ public static class RaceSelectionBuilder
         play.m_raceChoicePanel = choice.SceneObject;
         var nearby = RealTime.NearbyScreenBuilder.Build(holder, play.m_raceStartMenu);
         var nearbyButton = UiFactory.Button(choice, "Nearby", string.Empty, Palette.Secondary, Palette.Text, 32f);
-        nearbyButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(24f, -36f), new Vector2(220f, 90f), new Vector2(0f, 1f));
+        nearbyButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(TopEdge, -36f), new Vector2(NearbyWidth, 90f), new Vector2(0f, 1f));
         Localised(nearbyButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "NearbyMatchmaking.Open", "NEARBY");
         nearbyButton.OnClick.AddListener(() =>
         {
@@ -179,9 +184,9 @@ public static class RaceSelectionBuilder
         var content = UiFactory.Element(back, "Content");
         content.Stretch();
 
-        Text(content, "Title", "RaceChoicePanel.Title", "CHOOSE YOUR RACE", 64f, TopCentre(new Vector2(0f, -40f)), new Vector2(900f, 90f), TextAlignment.MiddleCenter, bold: true);
+        Text(content, "Title", "RaceChoicePanel.Title", "CHOOSE YOUR RACE", 64f, TopCentre(new Vector2(0f, -40f)), new Vector2(TitleWidth, 90f), TextAlignment.MiddleCenter, bold: true);
         var close = UiFactory.Button(content, "Close", string.Empty, Palette.PanelLight, Palette.Text, 32f);
-        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-24f, -36f), new Vector2(170f, 90f), new Vector2(1f, 1f));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-TopEdge, -36f), new Vector2(CloseWidth, 90f), new Vector2(1f, 1f));
         Localised(close.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "Generic.Close", "CLOSE");
         close.OnClick.AddListener(() => play.ShowPanels(false));
 

@@ -129,6 +129,39 @@ public sealed class DriversPanelTests : IDisposable
     }
 
     [Fact]
+    public void Through_the_pit_lane_the_selector_shows_save_and_after_the_exit_normal_as_the_car_drives()
+    {
+        var w = Race(laps: 4);
+        var slot = w.Slot(0);
+        var car = w.Car(0);
+        var exited = false;
+        var entered = false;
+        w.Race.Events.AddListener<OnPitStopRoadEnter>(e => entered |= e.indexCar == car);
+        w.Race.Events.AddListener<OnPitLaneExitTrigger>(e => exited |= e.indexCar == car);
+        slot.m_driveModeSliders!.Value = (int)DriverState.ONE;
+        Tap(w, slot.m_pitStopButton!);
+        Tap(w, slot.m_tireChoiceButtons[1]!);
+
+        while (!entered && w.Race.Root.State == RacingState.RACE)
+        {
+            Step(w);
+        }
+
+        Step(w, 600);
+        Assert.True(entered && !exited, "the car is still in the pit lane");
+        Assert.Equal((int)DriverState.MINUSTWO, (int)slot.m_driveModeSliders.Value);
+        while (!exited && w.Race.Root.State == RacingState.RACE)
+        {
+            Step(w);
+        }
+
+        Step(w, 600);
+        Assert.Equal((int)DriverState.NEUTRAL, (int)slot.m_driveModeSliders.Value);
+        Assert.Equal((int)DriverState.NEUTRAL, slot.m_driveModeButtonScript!.selectedMode);
+        Assert.Equal(DriverState.NEUTRAL, w.Race.Model.MemoryAlignedDriveModes[car]);
+    }
+
+    [Fact]
     public void A_pit_tap_opens_the_choice_a_tyre_tap_orders_the_stop_and_the_car_fits_that_tyre_at_its_next_entrance()
     {
         var w = Race();
