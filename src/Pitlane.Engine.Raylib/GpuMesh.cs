@@ -135,12 +135,23 @@ public sealed class GpuMesh : IDisposable
             colors[(v * 4) + 2] = b;
             colors[(v * 4) + 3] = a;
         }
-        var count = end - first;
-        RL.UpdateMeshBuffer(_mesh, 0, (byte*)_mesh.Vertices + (first * sizeof(Vector3)), count * sizeof(Vector3), first * sizeof(Vector3));
-        RL.UpdateMeshBuffer(_mesh, 1, (byte*)_mesh.TexCoords + (first * sizeof(Vector2)), count * sizeof(Vector2), first * sizeof(Vector2));
-        RL.UpdateMeshBuffer(_mesh, 2, (byte*)_mesh.Normals + (first * sizeof(Vector3)), count * sizeof(Vector3), first * sizeof(Vector3));
-        RL.UpdateMeshBuffer(_mesh, 3, _mesh.Colors + (first * 4), count * 4, first * 4);
+        // In runs a threaded driver queues as single commands (see UploadVertices).
+        for (var start = first; start < end; start += UploadVertices)
+        {
+            var count = Math.Min(UploadVertices, end - start);
+            RL.UpdateMeshBuffer(_mesh, 0, (byte*)_mesh.Vertices + (start * sizeof(Vector3)), count * sizeof(Vector3), start * sizeof(Vector3));
+            RL.UpdateMeshBuffer(_mesh, 1, (byte*)_mesh.TexCoords + (start * sizeof(Vector2)), count * sizeof(Vector2), start * sizeof(Vector2));
+            RL.UpdateMeshBuffer(_mesh, 2, (byte*)_mesh.Normals + (start * sizeof(Vector3)), count * sizeof(Vector3), start * sizeof(Vector3));
+            RL.UpdateMeshBuffer(_mesh, 3, _mesh.Colors + (start * 4), count * 4, start * 4);
+        }
     }
+
+    /// <summary>
+    /// Most vertices one refresh upload carries: 6 KB of positions. A graphics driver running on
+    /// its own thread copies an upload under 8 KB into its queue and goes on; a larger one it
+    /// takes only after finishing everything queued before it, which held the frame's thread.
+    /// </summary>
+    public const int UploadVertices = 512;
 
     /// <summary>How many of the first vertices the first <paramref name="triangles"/> triangles reach (one past the largest index).</summary>
     public static int UsedVertices(ReadOnlySpan<int> indices, int triangles, int vertexCount)

@@ -114,6 +114,7 @@ public sealed class PostShaders : IDisposable
     private readonly List<Rect> _pieces = [];
     private readonly List<Rect> _whole = [default];
     private readonly Shader _grade;
+    private readonly Dictionary<(uint Shader, string Name), int> _locations = [];
     private RenderTexture2D _a;
     private RenderTexture2D _b;
     private bool _disposed;
@@ -277,13 +278,27 @@ public sealed class PostShaders : IDisposable
         return shader;
     }
 
-    private static void Set(Shader shader, string name, float value) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, ShaderUniformDataType.Float);
+    private void Set(Shader shader, string name, float value) => RL.SetShaderValue(shader, Location(shader, name), value, ShaderUniformDataType.Float);
 
-    private static void Set(Shader shader, string name, Vector2 value) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec2);
+    private void Set(Shader shader, string name, Vector2 value) => RL.SetShaderValue(shader, Location(shader, name), value, ShaderUniformDataType.Vec2);
 
-    private static void Set(Shader shader, string name, Vector3 value) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
+    private void Set(Shader shader, string name, Vector3 value) => RL.SetShaderValue(shader, Location(shader, name), value, ShaderUniformDataType.Vec3);
 
-    private static void Set(Shader shader, string name, Vector4 value) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec4);
+    private void Set(Shader shader, string name, Vector4 value) => RL.SetShaderValue(shader, Location(shader, name), value, ShaderUniformDataType.Vec4);
+
+    /// <summary>
+    /// A uniform's place, asked of the driver once per shader and name: asking is a query, which a
+    /// driver running on its own thread answers only after finishing everything queued before it.
+    /// </summary>
+    private int Location(Shader shader, string name)
+    {
+        if (!_locations.TryGetValue((shader.Id, name), out var location))
+        {
+            location = RL.GetShaderLocation(shader, name);
+            _locations[(shader.Id, name)] = location;
+        }
+        return location;
+    }
 
     private static Shader Load(string fragment)
     {

@@ -28,6 +28,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly SceneShader _shader = new();
     private readonly ShadowMap _shadowMap = new();
     private readonly PostShaders _post = new();
+    private readonly FlatBatch _flatBatch = new();
     private Raylib_cs.Material _depthMaterial;
     private RenderFrame? _current;
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
@@ -1111,5 +1112,6 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _ui.Dispose();
         _shader.Dispose();
         _target.Dispose();
+        _flatBatch.Dispose();
     }
 }
