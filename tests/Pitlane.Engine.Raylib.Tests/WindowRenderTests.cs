@@ -234,6 +234,42 @@ public sealed class WindowRenderTests(WindowSession window)
         AssertNear(Magenta, frame[100, 380 - 10]);
     });
 
+    [WindowFact]
+    public void Flat_drawing_of_more_quads_than_one_batch_holds_shows_every_quad_in_its_colour() => window.Run(host =>
+    {
+        // 800 quads of 10 px: five batches' worth, each cut where the batch fills.
+        const int Side = 10;
+        const int Columns = WindowSession.Width / Side;
+        const int Rows = WindowSession.Height / Side;
+        Color[] colours = [BoxColor, PanelColor, Orange];
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Tiles", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
+        runtime.Scenes.LoadScene("Tiles");
+        runtime.Render.CollectingOverlay += (items, _) =>
+        {
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var column = 0; column < Columns; column++)
+                {
+                    items.Add(new OverlayItem(OverlayKind.Quad, new Rect(column * Side, row * Side, Side, Side), colours[(row + column) % colours.Length], 0));
+                }
+            }
+        };
+
+        runtime.Run(2);
+        var picture = host.Renderer.ReadLastFrame()!;
+
+        Assert.True(FlatBatch.Quads * 4 < Rows * Columns, "the tiles fill more than one batch");
+        for (var row = 0; row < Rows; row++)
+        {
+            for (var column = 0; column < Columns; column++)
+            {
+                // Overlay rows count up from the bottom; the picture's down from the top.
+                AssertNear(colours[(row + column) % colours.Length], picture[(column * Side) + (Side / 2), WindowSession.Height - (row * Side) - (Side / 2)]);
+            }
+        }
+    });
+
     // Labels and panels are drawn grouped by texture, out of their listed order where they do not
     // overlap; where they do, the later one stays on top. Row A: a label half covered by a panel
     // listed after it. Row B: a label of the same face that nothing covers.
