@@ -360,7 +360,13 @@ public sealed class GpuMesh : IDisposable
             }
         }
         RL.UploadMesh(ref mesh, dynamic);
-        return vertexCount == 0 ? new GpuMeshPiece(mesh, Vector3.Zero, Vector3.Zero, dynamic) : new GpuMeshPiece(mesh, min, max, dynamic);
+        if (vertexCount == 0)
+        {
+            return new GpuMeshPiece(mesh, Vector3.Zero, Vector3.Zero, dynamic);
+        }
+        // A moving mesh's faces move after the upload: no hollow is known.
+        var shell = dynamic ? default : FogCulling.Shell(positions, triangles, min, max);
+        return new GpuMeshPiece(mesh, min, max, dynamic) { Shell = shell };
     }
 
     /// <summary>Averaged face normals for meshes that come without their own.</summary>
@@ -401,4 +407,8 @@ public sealed class GpuMesh : IDisposable
 }
 
 /// <summary>One native mesh of a <see cref="GpuMesh"/> and the box around its vertices (draw space, local to the mesh); a moving mesh's box is not kept.</summary>
-public readonly record struct GpuMeshPiece(Mesh Mesh, Vector3 Min, Vector3 Max, bool Moving);
+public readonly record struct GpuMeshPiece(Mesh Mesh, Vector3 Min, Vector3 Max, bool Moving)
+{
+    /// <summary>The hollow its faces leave (the fog reads it for a piece around the eye, such as the sky).</summary>
+    public PieceShell Shell { get; init; }
+}

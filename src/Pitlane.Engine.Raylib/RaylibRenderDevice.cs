@@ -119,6 +119,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         ShowPending();
         _frame++;
         _current = frame;
+        FogHiddenPieces = 0;
         // Kept, drawn or not: their copies count as used, so they are there when shown again.
         foreach (var mesh in frame.KeptMeshes)
         {
@@ -292,6 +293,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         _shader.SetView(camera.Position, lights, _current?.Lighting ?? default, view.Fog);
         SetShadowSlot(shadow);
+        _fogEye = camera.Position;
+        _hiddenBeyond = SkipFogHidden ? FogCulling.HiddenBeyond(view.Fog, view.ClearFlags, view.ClearColor) : float.PositiveInfinity;
 
         _transparent.Clear();
         _later.Clear();
@@ -347,7 +350,23 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             Rlgl.SetCullFace(1);
         }
         RL.EndMode3D();
+        // Only while this view draws: every other draw sees all its pieces.
+        _hiddenBeyond = float.PositiveInfinity;
     }
+
+    // Where the current view's fog hides every piece wholly (infinity: nowhere), and its eye in draw space.
+    private float _hiddenBeyond = float.PositiveInfinity;
+    private Vector3 _fogEye;
+
+    /// <summary>
+    /// Whether pieces the view's fog paints wholly in its colour, over a clear of that colour, are
+    /// left out (on by default): the picture is the same, and a software renderer is spared their
+    /// triangles. Set between frames.
+    /// </summary>
+    public bool SkipFogHidden { get; set; } = true;
+
+    /// <summary>Pieces left out for the fog since the frame began.</summary>
+    public int FogHiddenPieces { get; private set; }
 
     /// <summary>Whether lines of the interface's text that stay the same are drawn from a kept picture of them (on by default).</summary>
     public bool KeepInterfaceText
@@ -1041,6 +1060,11 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             var piece = pieces[i];
             if (!piece.Moving && ViewCulling.Outside(clipFromLocal, piece.Min, piece.Max))
             {
+                continue;
+            }
+            if (!piece.Moving && FogCulling.Hidden(world, _fogEye, _hiddenBeyond, piece.Min, piece.Max, piece.Shell))
+            {
+                FogHiddenPieces++;
                 continue;
             }
             var reach = piece.Moving ? -1 : _shader.LampsReaching(world, piece.Min, piece.Max);

@@ -25,7 +25,7 @@ public sealed class SceneLookTests(WindowSession window)
         return camera;
     }
 
-    private static SceneObject Shape(string name, Mesh mesh, Material material, Vector3 position)
+    internal static SceneObject Shape(string name, Mesh mesh, Material material, Vector3 position)
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
