@@ -37,13 +37,21 @@ public sealed class SceneShader : IDisposable
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         #endif
-        #if defined(VERTEX_FOG) || defined(PAINT_CORNERS)
+        #if defined(VERTEX_LIGHTING) && defined(POINTS) && !defined(TEXTURED)
+        #define LAMP_CORNERS
+        #endif
+        #if defined(VERTEX_FOG) || defined(PAINT_CORNERS) || defined(LAMP_CORNERS)
         uniform vec4 colDiffuse;
+        #endif
+        #if defined(VERTEX_GLOSS) || defined(LAMP_CORNERS)
+        uniform float _Wetness;
         #endif
         #ifdef VERTEX_GLOSS
         uniform float _Smoothness;
-        uniform float _Wetness;
         out vec3 fragGloss;
+        #endif
+        #ifdef LAMP_CORNERS
+        out vec3 fragLampBase;
         #endif
         #ifdef PAINT_CORNERS
         uniform vec4 _PaintA1;
@@ -56,8 +64,10 @@ public sealed class SceneShader : IDisposable
         uniform float _Metalic;
         out vec4 fragPaint;
         #endif
-        #ifdef VERTEX_FOG
+        #if defined(VERTEX_FOG) || defined(LAMP_CORNERS)
         uniform vec4 _EmissionColor;
+        #endif
+        #ifdef VERTEX_FOG
         uniform float additive;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -69,7 +79,11 @@ public sealed class SceneShader : IDisposable
         uniform vec3 viewPos;
         out vec3 fragPosition;
         out float fragDistance;
+        #if defined(VERTEX_LIGHTING) && defined(POINTS)
+        flat out vec3 fragNormal;
+        #else
         out vec3 fragNormal;
+        #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec4 fragShadow;
@@ -112,7 +126,18 @@ public sealed class SceneShader : IDisposable
             fragGloss = sunColor * pow(max(dot(n, h), 0.0), mix(6.0, 96.0, smoothness)) * smoothness;
             light *= 1.0 - 0.45 * wet;
         #endif
+        #ifdef LAMP_CORNERS
+            // A lamp-lit face with no picture: the software renderer spends, on every pixel, work
+            // for each value carried from the corners, so everything but the lamps' own light is
+            // summed here into one colour, and the lamps get the wet-darkened colour they light.
+            fragLampBase = colDiffuse.rgb * vertexColor.rgb * (1.0 - 0.45 * clamp(_Wetness, 0.0, 1.0));
+            fragLight = vec4(colDiffuse.rgb * vertexColor.rgb * light + _EmissionColor.rgb, colDiffuse.a * vertexColor.a);
+        #ifdef VERTEX_GLOSS
+            fragLight.rgb += fragGloss;
+        #endif
+        #else
             fragLight = vec4(vertexColor.rgb * light, vertexColor.a);
+        #endif
         #endif
         #ifdef PAINT_CORNERS
             // The paint picked by the vertex colour and its sun and sky light are the same all
@@ -155,7 +180,12 @@ public sealed class SceneShader : IDisposable
         """
         in vec3 fragPosition;
         in float fragDistance;
+        #if defined(VERTEX_LIGHTING) && defined(POINTS)
+        // The faces are flat: one normal a face, taken from a corner rather than carried across.
+        flat in vec3 fragNormal;
+        #else
         in vec3 fragNormal;
+        #endif
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragShadow;
@@ -165,7 +195,11 @@ public sealed class SceneShader : IDisposable
         #ifdef PAINT_CORNERS
         in vec4 fragPaint;
         #endif
-        #if defined(VERTEX_GLOSS) && !defined(VERTEX_FOG)
+        #if defined(VERTEX_LIGHTING) && defined(POINTS) && !defined(TEXTURED)
+        #define LAMP_CORNERS
+        in vec3 fragLampBase;
+        #endif
+        #if defined(VERTEX_GLOSS) && !defined(VERTEX_FOG) && !defined(LAMP_CORNERS)
         in vec3 fragGloss;
         #endif
         uniform sampler2D texture0;
@@ -251,7 +285,9 @@ public sealed class SceneShader : IDisposable
         #else
             vec4 tex = colDiffuse;
         #endif
-        #ifdef VERTEX_LIGHTING
+        #ifdef LAMP_CORNERS
+            vec4 albedo = fragLight;
+        #elif defined(VERTEX_LIGHTING)
             vec4 albedo = tex * fragLight;
         #else
             vec4 albedo = tex * fragColor;
@@ -268,9 +304,11 @@ public sealed class SceneShader : IDisposable
         #endif
             vec3 color = albedo.rgb;
         #ifdef VERTEX_LIGHTING
+        #ifndef LAMP_CORNERS
             color += _EmissionColor.rgb;
         #ifdef VERTEX_GLOSS
             color += fragGloss;
+        #endif
         #endif
         #ifdef POINTS
             // The sun and the sky came from the corners; a lamp's pool is small beside a face and
@@ -285,7 +323,11 @@ public sealed class SceneShader : IDisposable
             vec3 diffuse = vec3(0.0);
             vec3 specular = vec3(0.0);
             addLamps(fragNormal, v, mix(6.0, 96.0, smoothness), smoothness, diffuse, specular);
+        #ifdef LAMP_CORNERS
+            color += fragLampBase * diffuse + specular;
+        #else
             color += tex.rgb * fragColor.rgb * (1.0 - 0.45 * wet) * diffuse + specular;
+        #endif
         #endif
         #endif
         #ifdef LIGHTING

@@ -188,6 +188,47 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
+    /// <summary>
+    /// Tinted ground with a colour of its own at each corner row (warm to cool down the picture) and a
+    /// faint glow, wet or dry, under the near-overhead sun, the low lamp further down.
+    /// </summary>
+    private static void TintedGround(float wetness)
+    {
+        TopDown(Color.Black);
+        Sun(new Vector3(0.1f, -1, 0.05f), 0.8f);
+        var ground = new Material("Ground", new Color(0.9f, 0.75f, 0.6f));
+        ground.SetFloat(ShaderProperties.Wetness, wetness);
+        ground.SetColor(ShaderProperties.EmissionColor, new Color(0.02f, 0.06f, 0f));
+        var tiles = Tiles(24, 1f);
+        tiles.Colors = [.. tiles.Vertices.Select(v => new Color(0.9f - (v.Z * 0.02f), 0.6f, 0.5f + (v.Z * 0.02f)))];
+        Shape("Ground", tiles, ground, Vector3.Zero);
+        LowLamp();
+    }
+
+    [WindowTheory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void Lamp_lit_ground_at_low_detail_keeps_its_tint_corner_colours_and_glow_channel_by_channel(float wetness) => window.Run(host =>
+    {
+        // (100, 200) the sun's sheen, (100, 300) under the lamp, (100, 390) plain ground.
+        var full = Draw(host, () => TintedGround(wetness));
+        host.Renderer.LowDetail = true;
+        try
+        {
+            var low = Draw(host, () => TintedGround(wetness));
+            foreach (var (x, y) in new[] { (100, 200), (100, 300), (100, 390) })
+            {
+                var (l, f) = (low[x, y], full[x, y]);
+                Assert.True(Math.Abs(l.R - f.R) <= 6 && Math.Abs(l.G - f.G) <= 6 && Math.Abs(l.B - f.B) <= 6, $"at ({x}, {y}): low {Describe(l)} against full {Describe(f)}");
+            }
+            Assert.True(Brightness(low[100, 300]) > Brightness(low[100, 390]) + 60, $"lamp {Describe(low[100, 300])} against {Describe(low[100, 390])}");
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
+    });
+
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
