@@ -85,6 +85,14 @@ public sealed class Mesh
     /// </summary>
     public bool Dynamic { get; set; }
 
+    /// <summary>
+    /// A dynamic mesh whose edits in place touch only its positions and colours: its texture
+    /// coordinates and normals keep what they were given (or are set anew, whole), so a renderer
+    /// refreshing its copy sends only positions and colours. An effect rewrites its mesh every
+    /// frame, and half of what went to the card each time had not changed.
+    /// </summary>
+    public bool SurfaceFixed { get; set; }
+
     /// <summary>How many of the triangles, from the first, are drawn; -1 draws them all.</summary>
     public int ActiveTriangles { get; set; } = -1;
 

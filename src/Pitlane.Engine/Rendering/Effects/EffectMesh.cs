@@ -66,7 +66,7 @@ internal sealed class EffectMesh
             indices[(q * 6) + 4] = v + 2;
             indices[(q * 6) + 5] = v + 3;
         }
-        Mesh = new Mesh(name) { Vertices = _vertices, Colors = _colors, Uvs = uvs, Indices = indices, Dynamic = true, ActiveTriangles = 0 };
+        Mesh = new Mesh(name) { Vertices = _vertices, Colors = _colors, Uvs = uvs, Indices = indices, Dynamic = true, SurfaceFixed = true, ActiveTriangles = 0 };
     }
 
     public Mesh Mesh { get; }
