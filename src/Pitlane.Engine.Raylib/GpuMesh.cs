@@ -49,8 +49,8 @@ public sealed class GpuMesh : IDisposable
     public int Version { get; private set; }
 
     /// <summary>
-    /// The longest edge of any face, in the mesh's own units (the fog reads it); unbounded for a
-    /// moving mesh, whose vertices change after the upload.
+    /// The longest edge of any face, in the mesh's own units (the fog reads it); for a moving mesh,
+    /// whose vertices change after the upload, the bound its writer keeps (<see cref="SceneMesh.EdgeBound"/>).
     /// </summary>
     public float LongestEdge { get; private set; } = float.MaxValue;
 
@@ -118,6 +118,7 @@ public sealed class GpuMesh : IDisposable
             Send(source, 0, sent, surface);
         }
         traffic?.MeshRefreshed(sent);
+        LongestEdge = source.EdgeBound;
         // Moving effects carry no bounds worth keeping: they are always drawn.
         _pieces[0] = _pieces[0] with { Mesh = _mesh };
         Version = source.Version;
@@ -189,6 +190,10 @@ public sealed class GpuMesh : IDisposable
         var gpu = Upload(source.Vertices, source.Normals, source.Uvs, colors, source.Indices, source.Version, source.Dynamic, keepWhole: source.ActiveTriangles >= 0);
         // A moving mesh's colours change after the upload.
         gpu.OpaqueColours = opaque && !source.Dynamic;
+        if (source.Dynamic)
+        {
+            gpu.LongestEdge = source.EdgeBound;
+        }
         if (source.Dynamic && source.Vertices.Length <= MaxIndexedVertices)
         {
             gpu._sourceIndices = source.Indices;
