@@ -27,6 +27,9 @@ public sealed class GpuMesh : IDisposable
     private bool _disposed;
 
     private int[]? _sourceIndices;
+    // The texture coordinates and normals last sent: a mesh whose surface is fixed needs them again only when they are new arrays.
+    private Vector2[]? _sentUvs;
+    private Vector3[]? _sentNormals;
     private readonly List<(int First, int Count)> _changed = [];
 
     private GpuMesh(GpuMeshPiece[] pieces, int version)
@@ -46,8 +49,8 @@ public sealed class GpuMesh : IDisposable
     public int Version { get; private set; }
 
     /// <summary>
-    /// The longest edge of any face, in the mesh's own units (the fog reads it); unbounded for a
-    /// moving mesh, whose vertices change after the upload.
+    /// The longest edge of any face, in the mesh's own units (the fog reads it); for a moving mesh,
+    /// whose vertices change after the upload, the bound its writer keeps (<see cref="SceneMesh.EdgeBound"/>).
     /// </summary>
     public float LongestEdge { get; private set; } = float.MaxValue;
 
@@ -86,6 +89,14 @@ public sealed class GpuMesh : IDisposable
             return false;
         }
         var sent = 0;
+        var surface = !source.SurfaceFixed || !ReferenceEquals(_sentUvs, source.Uvs) || !ReferenceEquals(_sentNormals, source.Normals);
+        if (surface && source.SurfaceFixed)
+        {
+            // New arrays: sent whole once, then left alone again.
+            Send(source, 0, _mesh.VertexCount, surface: true);
+            (_sentUvs, _sentNormals) = (source.Uvs, source.Normals);
+            surface = false;
+        }
         if (source.VerticesChangedSince(Version, _changed))
         {
             // The mesh says which vertices it edited (a skid ring lays a few quads a frame): only those go.
@@ -94,7 +105,7 @@ public sealed class GpuMesh : IDisposable
                 var end = Math.Min(_mesh.VertexCount, first + length);
                 if (first < end)
                 {
-                    Send(source, first, end);
+                    Send(source, first, end, surface);
                     sent += end - first;
                 }
             }
@@ -104,17 +115,22 @@ public sealed class GpuMesh : IDisposable
             // Only the corners the drawn triangles use are rewritten: an effect's mesh holds room for
             // its most particles or marks, and mostly only a few are alive.
             sent = UsedVertices(source.Indices, source.DrawnTriangles, source.Vertices.Length);
-            Send(source, 0, sent);
+            Send(source, 0, sent, surface);
         }
         traffic?.MeshRefreshed(sent);
+        LongestEdge = source.EdgeBound;
         // Moving effects carry no bounds worth keeping: they are always drawn.
         _pieces[0] = _pieces[0] with { Mesh = _mesh };
         Version = source.Version;
         return true;
     }
 
-    /// <summary>Converts vertices <paramref name="first"/> to <paramref name="end"/> - 1 into draw space and sends them to the card.</summary>
-    private unsafe void Send(SceneMesh source, int first, int end)
+    /// <summary>
+    /// Converts vertices <paramref name="first"/> to <paramref name="end"/> - 1 into draw space and
+    /// sends them to the card: positions and colours, and texture coordinates and normals too when
+    /// <paramref name="surface"/>.
+    /// </summary>
+    private unsafe void Send(SceneMesh source, int first, int end, bool surface)
     {
         if (end <= first)
         {
@@ -127,8 +143,11 @@ public sealed class GpuMesh : IDisposable
         for (var v = first; v < end; v++)
         {
             positions[v] = SceneSpace.Point(source.Vertices[v]);
-            normals[v] = source.Normals.Length == 0 ? Vector3.UnitY : SceneSpace.Direction(source.Normals[v]);
-            uvs[v] = source.Uvs.Length == 0 ? Vector2.Zero : TextureSpace.TexCoord(source.Uvs[v]);
+            if (surface)
+            {
+                normals[v] = source.Normals.Length == 0 ? Vector3.UnitY : SceneSpace.Direction(source.Normals[v]);
+                uvs[v] = source.Uvs.Length == 0 ? Vector2.Zero : TextureSpace.TexCoord(source.Uvs[v]);
+            }
             var (r, g, b, a) = source.Colors.Length == 0 ? ((byte)255, (byte)255, (byte)255, (byte)255) : source.Colors[v].ToBytes();
             colors[(v * 4) + 0] = r;
             colors[(v * 4) + 1] = g;
@@ -140,8 +159,11 @@ public sealed class GpuMesh : IDisposable
         {
             var count = Math.Min(UploadVertices, end - start);
             RL.UpdateMeshBuffer(_mesh, 0, (byte*)_mesh.Vertices + (start * sizeof(Vector3)), count * sizeof(Vector3), start * sizeof(Vector3));
-            RL.UpdateMeshBuffer(_mesh, 1, (byte*)_mesh.TexCoords + (start * sizeof(Vector2)), count * sizeof(Vector2), start * sizeof(Vector2));
-            RL.UpdateMeshBuffer(_mesh, 2, (byte*)_mesh.Normals + (start * sizeof(Vector3)), count * sizeof(Vector3), start * sizeof(Vector3));
+            if (surface)
+            {
+                RL.UpdateMeshBuffer(_mesh, 1, (byte*)_mesh.TexCoords + (start * sizeof(Vector2)), count * sizeof(Vector2), start * sizeof(Vector2));
+                RL.UpdateMeshBuffer(_mesh, 2, (byte*)_mesh.Normals + (start * sizeof(Vector3)), count * sizeof(Vector3), start * sizeof(Vector3));
+            }
             RL.UpdateMeshBuffer(_mesh, 3, _mesh.Colors + (start * 4), count * 4, start * 4);
         }
     }
@@ -179,9 +201,14 @@ public sealed class GpuMesh : IDisposable
         var gpu = Upload(source.Vertices, source.Normals, source.Uvs, colors, source.Indices, source.Version, source.Dynamic, keepWhole: source.ActiveTriangles >= 0);
         // A moving mesh's colours change after the upload.
         gpu.OpaqueColours = opaque && !source.Dynamic;
+        if (source.Dynamic)
+        {
+            gpu.LongestEdge = source.EdgeBound;
+        }
         if (source.Dynamic && source.Vertices.Length <= MaxIndexedVertices)
         {
             gpu._sourceIndices = source.Indices;
+            (gpu._sentUvs, gpu._sentNormals) = (source.Uvs, source.Normals);
         }
         if (!source.Dynamic && source.Vertices.Length > 0)
         {

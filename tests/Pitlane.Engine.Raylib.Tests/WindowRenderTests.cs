@@ -172,6 +172,58 @@ public sealed class WindowRenderTests(WindowSession window)
         AssertNear(Sky, frame[100, 200]);
     });
 
+    [WindowTheory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void A_moving_mesh_with_a_fixed_surface_has_only_its_positions_and_colours_sent_again(bool surfaceFixed, bool newArrays, bool newPictureShown) => window.Run(host =>
+    {
+        // A quad showing one band of a two-band picture (all four corners read the same point).
+        var picture = Checkerboard.Rows(4, 4, Color.Yellow, Color.Yellow, Magenta, Magenta);
+        Vector2[] Corners(float v) => [new(0.5f, v), new(0.5f, v), new(0.5f, v), new(0.5f, v)];
+        var mesh = new Mesh("Quad")
+        {
+            Vertices = [new(-1.5f, -1f, 0f), new(-1.5f, 1f, 0f), new(-0.3f, 1f, 0f), new(-0.3f, -1f, 0f)],
+            Colors = [Color.White, Color.White, Color.White, Color.White],
+            Uvs = Corners(0.3f),
+            Indices = [0, 1, 2, 0, 2, 3],
+            Dynamic = true,
+            SurfaceFixed = surfaceFixed,
+        };
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Quad", _ =>
+        {
+            SkyCamera();
+            var quad = new SceneObject("Quad");
+            quad.AddComponent<MeshFilter>().Mesh = mesh;
+            quad.AddComponent<MeshRenderer>().Material = new Material("Marks", Color.White, MaterialKind.Line) { Texture = picture };
+        });
+        runtime.Scenes.LoadScene("Quad");
+        runtime.Run(2);
+        var before = host.Renderer.ReadLastFrame()![48, 200];
+
+        // Moved to the right half and pointed at the other band, in place or with new arrays.
+        for (var v = 0; v < 4; v++)
+        {
+            mesh.Vertices[v] += new Vector3(1.8f, 0f, 0f);
+        }
+        if (newArrays)
+        {
+            mesh.Uvs = Corners(0.7f);
+        }
+        else
+        {
+            Corners(0.7f).CopyTo(mesh.Uvs, 0);
+        }
+        mesh.MarkChanged();
+        runtime.Run(1);
+        var frame = host.Renderer.ReadLastFrame()!;
+
+        Assert.True(Describe(before) == Describe(new NativeColor(255, 255, 0, 255)) || Describe(before) == Describe(new NativeColor(255, 0, 255, 255)), $"one band expected, found {Describe(before)}");
+        AssertNear(Sky, frame[48, 200]);
+        Assert.Equal(newPictureShown, Describe(frame[152, 200]) != Describe(before));
+    });
+
     [WindowFact]
     public void Hidden_scenery_that_keeps_its_copies_on_the_card_comes_back_without_an_upload_and_other_scenery_is_let_go() => window.Run(host =>
     {

@@ -187,6 +187,35 @@ public sealed class EffectTests : EngineTest
         Assert.False(Inside(new Vector2(0.02f, 0.02f)) || Inside(new Vector2(0.98f, 0.98f)) || Inside(new Vector2(0.02f, 0.98f)) || Inside(new Vector2(0.98f, 0.02f)));
     }
 
+    // Sprites changing every frame cannot be measured by the renderer, so the system says how long
+    // their faces' edges may be: the fog is then taken at the corners of small ones. The bound must
+    // hold every edge, round or streaked, square or cut, and stay near the longest, or it says nothing.
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 0.2f)]
+    [InlineData(false, 0.2f)]
+    public void A_particle_mesh_bounds_the_edges_of_its_faces_closely(bool cutCorners, float stretchSeconds)
+    {
+        var puffs = Smoke(30f, 1f);
+        puffs.CutCorners = cutCorners;
+        puffs.StretchSeconds = stretchSeconds;
+        puffs.StartSize = new FloatRange(0.5f, 3f);
+        puffs.StartSpeed = new FloatRange(1f, 6f);
+        puffs.SpreadAngle = 180f;
+        puffs.SizeOverLifetime = (1f, 2f);
+        Host.RunSeconds(1.5);
+
+        var drawn = Host.Renderer.LastFrame.Cameras[0].Meshes.Single(m => m.ObjectName == "smoke");
+        var (v, i) = (drawn.Mesh!.Vertices, drawn.Mesh.Indices);
+        var longest = 0f;
+        for (var t = 0; t < drawn.Triangles * 3; t += 3)
+        {
+            longest = MathF.Max(longest, MathF.Max(Vector3.Distance(v[i[t]], v[i[t + 1]]), MathF.Max(Vector3.Distance(v[i[t + 1]], v[i[t + 2]]), Vector3.Distance(v[i[t + 2]], v[i[t]]))));
+        }
+        Assert.True(drawn.Mesh.EdgeBound >= longest && drawn.Mesh.EdgeBound <= longest * 2f, $"bound {drawn.Mesh.EdgeBound} for edges up to {longest}, {drawn.Triangles} triangles");
+    }
+
     private SkidMarks Marks(int capacity)
     {
         new SceneObject("cam").AddComponent<Camera>();

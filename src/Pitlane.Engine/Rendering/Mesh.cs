@@ -85,6 +85,21 @@ public sealed class Mesh
     /// </summary>
     public bool Dynamic { get; set; }
 
+    /// <summary>
+    /// A dynamic mesh whose edits in place touch only its positions and colours: its texture
+    /// coordinates and normals keep what they were given (or are set anew, whole), so a renderer
+    /// refreshing its copy sends only positions and colours. An effect rewrites its mesh every
+    /// frame, and half of what went to the card each time had not changed.
+    /// </summary>
+    public bool SurfaceFixed { get; set; }
+
+    /// <summary>
+    /// For a dynamic mesh, the longest any face's edge may be (its own units), as its writer keeps
+    /// it; unbounded when not known. A renderer cannot measure faces that change every frame, and
+    /// small faces can take the fog at their corners rather than at every pixel.
+    /// </summary>
+    public float EdgeBound { get; set; } = float.PositiveInfinity;
+
     /// <summary>How many of the triangles, from the first, are drawn; -1 draws them all.</summary>
     public int ActiveTriangles { get; set; } = -1;
 

@@ -66,7 +66,7 @@ internal sealed class EffectMesh
             indices[(q * 6) + 4] = v + 2;
             indices[(q * 6) + 5] = v + 3;
         }
-        Mesh = new Mesh(name) { Vertices = _vertices, Colors = _colors, Uvs = uvs, Indices = indices, Dynamic = true, ActiveTriangles = 0 };
+        Mesh = new Mesh(name) { Vertices = _vertices, Colors = _colors, Uvs = uvs, Indices = indices, Dynamic = true, SurfaceFixed = true, ActiveTriangles = 0 };
     }
 
     public Mesh Mesh { get; }
@@ -76,7 +76,20 @@ internal sealed class EffectMesh
     /// <summary>Quads drawn since the last <see cref="Commit"/>.</summary>
     public int Count { get; private set; }
 
-    public void Begin() => Count = 0;
+    public void Begin()
+    {
+        Count = 0;
+        _reachSquared = 0f;
+        _unbounded = false;
+    }
+
+    // How far the corners of the sprites since Begin lie from their middles at most, squared;
+    // unbounded once a quad of any shape was laid.
+    private float _reachSquared;
+    private bool _unbounded;
+
+    /// <summary>How far from its middle any corner of the sprites laid since <see cref="Begin"/> lies.</summary>
+    public float SpriteReach => MathF.Sqrt(_reachSquared);
 
     /// <summary>Adds a quad a-b-c-d (b and c the far edge) with one colour per edge; false when full.</summary>
     public bool Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color near, Color far)
@@ -90,8 +103,38 @@ internal sealed class EffectMesh
         return true;
     }
 
+    // A sprite whose corners lie at most |r| + |u| apart along each half axis.
+    private bool Sprite(Vector3 centre, Vector3 r, Vector3 u, Color color)
+    {
+        if (Count == Capacity)
+        {
+            return false;
+        }
+        _reachSquared = MathF.Max(_reachSquared, r.LengthSquared() + u.LengthSquared());
+        if (_corners == 4)
+        {
+            SetQuad(Count, centre - r - u, centre - r + u, centre + r + u, centre + r - u, color, color);
+            Count++;
+            return true;
+        }
+        var v = Count * _corners;
+        for (var k = 0; k < _corners; k++)
+        {
+            _vertices[v + k] = centre + (r * s_octagon[k].X) + (u * s_octagon[k].Y);
+            _colors[v + k] = color;
+        }
+        Count++;
+        return true;
+    }
+
     /// <summary>Writes quad number <paramref name="quad"/> (below the capacity) in place, as <see cref="Add"/> lays one.</summary>
     public void Set(int quad, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color near, Color far)
+    {
+        _unbounded = true;
+        SetQuad(quad, a, b, c, d, near, far);
+    }
+
+    private void SetQuad(int quad, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color near, Color far)
     {
         var v = quad * 4;
         _vertices[v] = a;
@@ -107,6 +150,7 @@ internal sealed class EffectMesh
     /// <summary>Copies quad <paramref name="from"/> over quad <paramref name="to"/>.</summary>
     public void Move(int from, int to)
     {
+        _unbounded = true;
         Array.Copy(_vertices, from * 4, _vertices, to * 4, 4);
         Array.Copy(_colors, from * 4, _colors, to * 4, 4);
     }
@@ -127,27 +171,14 @@ internal sealed class EffectMesh
             across = across.LengthSquared() > 1e-10f ? Vector3.Normalize(across) * (size * 0.5f) : r;
             (r, u) = (across, along);
         }
-        if (_corners == 4)
-        {
-            return Add(centre - r - u, centre - r + u, centre + r + u, centre + r - u, color, color);
-        }
-        if (Count == Capacity)
-        {
-            return false;
-        }
-        var v = Count * _corners;
-        for (var k = 0; k < _corners; k++)
-        {
-            _vertices[v + k] = centre + (r * s_octagon[k].X) + (u * s_octagon[k].Y);
-            _colors[v + k] = color;
-        }
-        Count++;
-        return true;
+        return Sprite(centre, r, u, color);
     }
 
     /// <summary>Marks the quads added since <see cref="Begin"/> as the ones to draw.</summary>
     public void Commit()
     {
+        // Every corner lies within the reach of its sprite's middle, so no edge is longer than twice it.
+        Mesh.EdgeBound = _unbounded ? float.PositiveInfinity : 2f * SpriteReach;
         Mesh.ActiveTriangles = Count * (_corners - 2);
         Mesh.MarkChanged();
     }

@@ -294,7 +294,6 @@ public sealed class ParticleSystem : Component, IDrawSource
         var (s0, s1) = SizeOverLifetime;
         var low = new Vector3(float.MaxValue);
         var high = new Vector3(float.MinValue);
-        var reach = 0f;
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -314,10 +313,9 @@ public sealed class ParticleSystem : Component, IDrawSource
             mesh.Billboard(p.Position, view.Right, view.Up, size, color, stretch);
             low = Vector3.Min(low, p.Position);
             high = Vector3.Max(high, p.Position);
-            // A sprite's corners lie within its half diagonal of its middle, a streak's ends half its length.
-            reach = MathF.Max(reach, (size * 0.71f) + (stretch.Length() * 0.5f));
         }
         mesh.Commit();
+        var reach = mesh.SpriteReach;
         _boundsCentre = (low + high) * 0.5f;
         _boundsRadius = mesh.Count == 0 ? 0f : (Vector3.Distance(low, high) * 0.5f) + reach;
         frame.Counts.Particles += _count;
