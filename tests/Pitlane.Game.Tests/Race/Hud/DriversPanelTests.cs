@@ -150,6 +150,7 @@ public sealed class DriversPanelTests : IDisposable
         Step(w, 600);
         Assert.True(entered && !exited, "the car is still in the pit lane");
         Assert.Equal((int)DriverState.MINUSTWO, (int)slot.m_driveModeSliders.Value);
+        Assert.Equal((int)DriverState.MINUSTWO, w.Hud.m_currentDriveMode[car]);
         while (!exited && w.Race.Root.State == RacingState.RACE)
         {
             Step(w);
@@ -159,6 +160,7 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal((int)DriverState.NEUTRAL, (int)slot.m_driveModeSliders.Value);
         Assert.Equal((int)DriverState.NEUTRAL, slot.m_driveModeButtonScript!.selectedMode);
         Assert.Equal(DriverState.NEUTRAL, w.Race.Model.MemoryAlignedDriveModes[car]);
+        Assert.Equal((int)DriverState.NEUTRAL, w.Hud.m_currentDriveMode[car]);
     }
 
     [Fact]
