@@ -24,6 +24,14 @@ public static class RaceHudBuilder
 
     public const float BannerHeight = 200f;
     public const float BottomHeight = 360f;
+
+    /// <summary>The row just above the bottom band: the weather change on the left, the fast-forward button on the right.</summary>
+    public const float BandRowBottom = BottomHeight + 32f;
+    public const float BandRowHeight = 110f;
+
+    /// <summary>The crew's message boxes stand over that row, so a tip never hides the button it may be about.</summary>
+    public const float MessagesBottom = BandRowBottom + BandRowHeight + 16f;
+
     public const float ColumnWidth = 316f;
     public const float RowHeight = 66f;
     public const float RowGap = 6f;

@@ -797,7 +797,7 @@ public sealed class DriversPanelTests : IDisposable
     public void A_tip_lights_the_element_it_is_about_when_the_race_messages_show_it(PostTutoStep step, int driver, string lit)
     {
         var w = Race();
-        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.BottomHeight + 32f);
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.MessagesBottom);
         _engine.Host.RunFrame();
         var expected = lit switch
         {
@@ -827,11 +827,34 @@ public sealed class DriversPanelTests : IDisposable
         }
     }
 
+    // The boxes open over the race while the player may reach for the row beside the bottom
+    // band: none of the three hides the fast-forward button or the weather change.
+    [Fact]
+    public void No_message_box_covers_the_fast_forward_button_or_the_weather_change()
+    {
+        var w = Race();
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.MessagesBottom);
+        _engine.Host.RunFrame();
+        var row = new (string Name, SceneObject Widget)[]
+        {
+            ("fast-forward", w.Hud.m_autoRace!.SceneObject),
+            ("weather change", w.Panel.m_weatherStart!.SceneObject.Transform.Parent!.SceneObject),
+        };
+        foreach (var box in new[] { messages.m_messageLeft!, messages.m_messageCenter!, messages.m_messageRight! })
+        {
+            var area = box.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            foreach (var (name, widget) in row)
+            {
+                Assert.False(area.Overlaps(widget.GetComponent<RectTransform>()!.ScreenRect), box.SceneObject.Name + " covers the " + name);
+            }
+        }
+    }
+
     [Fact]
     public void The_element_a_tip_lit_goes_back_when_the_next_tip_shows_before_its_light_ends()
     {
         var w = Race();
-        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.BottomHeight + 32f);
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.MessagesBottom);
         _engine.Host.RunFrame();
         var autoRace = w.Hud.m_autoRace!.SceneObject;
         var parent = autoRace.Transform.Parent;
