@@ -65,7 +65,17 @@ public static class RaceHudBuilder
         bottom.RectTransform.Pivot = new Vector2(0.5f, 0f);
         bottom.RectTransform.SizeDelta = new Vector2(-32f, BottomHeight);
         bottom.RectTransform.AnchoredPosition = new Vector2(0f, 16f);
-        Drivers.DriversPanelBuilder.Build(canvas, bottom.RectTransform);
+        var commands = Drivers.DriversPanelBuilder.Build(canvas, bottom.RectTransform);
+        var backdrop = bottom.SceneObject.AddComponent<BandBackdrop>();
+        backdrop.backdrop = bottom;
+        foreach (var slot in commands.Panel.m_slots)
+        {
+            if (slot.m_driverPanel is { } block)
+            {
+                backdrop.contents.Add(block);
+            }
+        }
+
         MinimapAnchors(canvas);
         var standings = Standings(canvas);
         var result = ResultScreen(canvas);

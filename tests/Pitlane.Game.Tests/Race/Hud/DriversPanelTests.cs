@@ -359,6 +359,8 @@ public sealed class DriversPanelTests : IDisposable
         Assert.True(w.Race.Model.Paused);
         Assert.True(w.Hud.m_pauseText!.ActiveSelf && w.Hud.m_resumeButton!.SceneObject.ActiveSelf && w.Hud.m_HQButton!.SceneObject.ActiveSelf);
         Assert.False(w.Slot(0).m_driverPanel!.ActiveSelf);
+        var band = w.Widgets.BottomBand.GetComponent<Image>()!;
+        Assert.False(band.Enabled, "the emptied bottom band is no dark box over the race");
         var paused = w.Race.Model.CurrentFrame;
         Step(w, 10);
         Assert.Equal(paused, w.Race.Model.CurrentFrame);
@@ -367,6 +369,7 @@ public sealed class DriversPanelTests : IDisposable
         Assert.False(w.Race.Model.Paused);
         Assert.False(w.Hud.m_pauseText.ActiveSelf || w.Hud.m_resumeButton!.SceneObject.ActiveSelf || w.Hud.m_HQButton!.SceneObject.ActiveSelf);
         Assert.True(w.Slot(0).m_driverPanel!.ActiveSelf && w.Slot(1).m_driverPanel!.ActiveSelf);
+        Assert.True(band.Enabled);
         Assert.Equal(Pitlane.Engine.Rendering.Color.White, pause.TargetGraphic!.Color);
         Step(w, 5);
         Assert.True(w.Race.Model.CurrentFrame > frame);

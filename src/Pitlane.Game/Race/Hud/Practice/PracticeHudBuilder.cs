@@ -53,6 +53,11 @@ public static class PracticeHudBuilder
         Matchmaking(canvas, hud.m_matchmakingScreen);
         TyrePanel(canvas, hud.tyresSelectionPanel);
         QualifPanel(canvas, hud.m_qualifBottomPanel);
+        if (hud.m_qualifBottomPanel.panel is { } timers)
+        {
+            hud.m_borders?.BotPanel?.GetComponent<BandBackdrop>()?.contents.Add(timers);
+        }
+
         StepScreen(canvas, hud);
         hud.tyresSelectionPanel.PopulatePanel(hud.CurrentCircuit());
         hud.tyresSelectionPanel.Show(hud.tyresSelectionPanel.IsShown);
