@@ -97,6 +97,29 @@ public class RaceSceneTests
         Assert.True(Drawn());
     }
 
+    // From the highest top view the whole picture is in sight with a thin rim of the screen beyond
+    // it: the window's camera clears to the ground's colour there, and to the sky again back in orbit.
+    [Fact]
+    public void The_top_view_clears_beyond_its_picture_to_the_ground_and_the_orbit_view_to_its_sky_again()
+    {
+        using var engine = new EngineScope();
+        var host = engine.Host;
+        var service = Load(engine, laps: 1);
+        Assert.True(host.RunUntil(() => service.Root!.State == RacingState.RACE, 20_000));
+        var camera = service.Root!.Camera;
+        var lens = Objects.FindFirst<RaceCameraRig>()!.SceneObject.GetComponent<Pitlane.Engine.Rendering.Camera>()!;
+        host.RunFrames(2);
+        var sky = lens.ClearColor;
+
+        camera.m_cameraType = CameraType.topView;
+        host.RunFrames(2);
+        Assert.Equal(GlobalCamera.GroundColour, lens.ClearColor);
+        camera.m_cameraType = CameraType.orbit;
+        host.RunFrames(2);
+        Assert.Equal(sky, lens.ClearColor);
+        Assert.NotEqual(sky, GlobalCamera.GroundColour);
+    }
+
     private static IEnumerable<Transform> CarRoots(RacingService service) =>
         service.Root!.CarDisplay.Model.RacingCarsTransforms.Take(service.Root.Session.RaceModel.CarCount).Select(t => t!);
 }
