@@ -43,7 +43,7 @@ public sealed class RaceHud : Component
         TopPanel = Hud.Duel.RacingTopPanelBuilder.Build(Widgets);
         // The duel banner goes with the rest of the HUD when the result screen opens over it.
         Widgets.Result.m_additionalObjectsToDeactivate.Add(TopPanel.SceneObject);
-        Messages = Hud.Messages.RaceMessagesBuilder.Build(Widgets.Canvas, RaceHudBuilder.BottomHeight + 32f);
+        Messages = Hud.Messages.RaceMessagesBuilder.Build(Widgets.Canvas, RaceHudBuilder.MessagesBottom);
         Options = Hud.Options.RaceOptionsMenuBuilder.Build();
         ReadPresses(FixtureScene.Parameters);
         if (GetComponent<RacingService>()?.Root is not { } root)

@@ -24,6 +24,14 @@ public static class RaceHudBuilder
 
     public const float BannerHeight = 200f;
     public const float BottomHeight = 360f;
+
+    /// <summary>The row just above the bottom band: the weather change on the left, the fast-forward button on the right.</summary>
+    public const float BandRowBottom = BottomHeight + 32f;
+    public const float BandRowHeight = 110f;
+
+    /// <summary>The crew's message boxes stand over that row, so a tip never hides the button it may be about.</summary>
+    public const float MessagesBottom = BandRowBottom + BandRowHeight + 16f;
+
     public const float ColumnWidth = 316f;
     public const float RowHeight = 66f;
     public const float RowGap = 6f;
@@ -57,7 +65,17 @@ public static class RaceHudBuilder
         bottom.RectTransform.Pivot = new Vector2(0.5f, 0f);
         bottom.RectTransform.SizeDelta = new Vector2(-32f, BottomHeight);
         bottom.RectTransform.AnchoredPosition = new Vector2(0f, 16f);
-        Drivers.DriversPanelBuilder.Build(canvas, bottom.RectTransform);
+        var commands = Drivers.DriversPanelBuilder.Build(canvas, bottom.RectTransform);
+        var backdrop = bottom.SceneObject.AddComponent<BandBackdrop>();
+        backdrop.backdrop = bottom;
+        foreach (var slot in commands.Panel.m_slots)
+        {
+            if (slot.m_driverPanel is { } block)
+            {
+                backdrop.contents.Add(block);
+            }
+        }
+
         MinimapAnchors(canvas);
         var standings = Standings(canvas);
         var result = ResultScreen(canvas);

@@ -49,6 +49,7 @@ public sealed class RaceCameraRig : Component
     private bool m_running;
     private bool m_gridFramed;
     private Fog? m_fog;
+    private Color? m_clearColour;
     private Transform? m_finishLine;
     private Foundation.EventDelegate<Foundation.OnStartGrid>? m_onStartGrid;
 
@@ -134,14 +135,19 @@ public sealed class RaceCameraRig : Component
             {
                 // The ground's haze is for the low views: from up here it would veil the whole picture.
                 m_fog ??= own.Fog;
+                m_clearColour ??= own.ClearColor;
                 own.Fog = default;
+                // The whole picture in sight leaves a thin rim of the screen beyond it: grass there, not sky.
+                own.ClearColor = GlobalCamera.GroundColour;
                 own.FieldOfView = TopViewFieldOfView;
             }
         }
         else if (m_fog is { } fog && SceneObject.GetComponent<Camera>() is { } own)
         {
             own.Fog = fog;
+            own.ClearColor = m_clearColour ?? own.ClearColor;
             m_fog = null;
+            m_clearColour = null;
         }
     }
 
@@ -453,10 +459,33 @@ public sealed class RaceCameraRig : Component
     // The top view's frame: the circuit's bounds with a margin, its tall side along the world's x axis.
     private static void BuildTopView(RaceSceneRoot root)
     {
-        var geometry = TrackGeometry.From(root.Circuit, out _);
-        if (geometry is null)
+        if (TopViewFrame(root.Circuit) is not { } frame)
         {
             return;
+        }
+
+        // The overview camera draws the circuit once, straight down, into the tall picture; the
+        // quad lays it on the ground where it was taken, so the top view sees the same circuit.
+        var global = GlobalCamera.Build(frame.Centre, frame.Wide, frame.Tall);
+        global.Cars = () => root.CarDisplay.Model.RacingCarsTransforms;
+        global.FindCircuit();
+        var camera = root.Camera;
+        camera.AttachGlobalCamera(global);
+        camera.m_zoomMax = frame.ZoomMax;
+        camera.m_zoomMin = camera.m_zoomMax / 3f;
+        camera.m_currentZoom = camera.m_zoomMax;
+    }
+
+    /// <summary>
+    /// The circuit's top-view picture (its centre on the ground and its size in metres) and the
+    /// highest top-view camera, from which the whole picture is in sight on the portrait screen.
+    /// </summary>
+    public static (Vector2 Centre, float Wide, float Tall, float ZoomMax)? TopViewFrame(Foundation.CircuitVO circuit)
+    {
+        var geometry = TrackGeometry.From(circuit, out _);
+        if (geometry is null)
+        {
+            return null;
         }
 
         const float margin = 1.12f;
@@ -464,18 +493,11 @@ public sealed class RaceCameraRig : Component
         var aspect = (float)GlobalCamera.PictureWidth / GlobalCamera.PictureHeight;
         var tall = MathF.Max(extent.X, extent.Y / aspect);
         var wide = tall * aspect;
-        // The overview camera draws the circuit once, straight down, into the tall picture; the
-        // quad lays it on the ground where it was taken, so the top view sees the same circuit.
-        var centre = geometry.Centre;
-        var global = GlobalCamera.Build(centre, wide, tall);
-        global.Cars = () => root.CarDisplay.Model.RacingCarsTransforms;
-        global.FindCircuit();
-        var camera = root.Camera;
-        camera.AttachGlobalCamera(global);
-        // From the highest top view the whole picture is in sight.
-        camera.m_zoomMax = tall / 2f / MathF.Tan(TopViewFieldOfView * MathF.PI / 360f);
-        camera.m_zoomMin = camera.m_zoomMax / 3f;
-        camera.m_currentZoom = camera.m_zoomMax;
+        // The picture is a little wider for its height than the screen: its height in sight would
+        // leave its sides, and the cars on them, off the screen's edges.
+        const float screen = ScreenSpace.ReferenceWidth / ScreenSpace.ReferenceHeight;
+        var halfHeightInSight = MathF.Max(tall, wide / screen) / 2f;
+        return (geometry.Centre, wide, tall, halfHeightInSight / MathF.Tan(TopViewFieldOfView * MathF.PI / 360f));
     }
 
     public const float TopViewFieldOfView = 50f;

@@ -150,6 +150,7 @@ public sealed class DriversPanelTests : IDisposable
         Step(w, 600);
         Assert.True(entered && !exited, "the car is still in the pit lane");
         Assert.Equal((int)DriverState.MINUSTWO, (int)slot.m_driveModeSliders.Value);
+        Assert.Equal((int)DriverState.MINUSTWO, w.Hud.m_currentDriveMode[car]);
         while (!exited && w.Race.Root.State == RacingState.RACE)
         {
             Step(w);
@@ -159,6 +160,7 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal((int)DriverState.NEUTRAL, (int)slot.m_driveModeSliders.Value);
         Assert.Equal((int)DriverState.NEUTRAL, slot.m_driveModeButtonScript!.selectedMode);
         Assert.Equal(DriverState.NEUTRAL, w.Race.Model.MemoryAlignedDriveModes[car]);
+        Assert.Equal((int)DriverState.NEUTRAL, w.Hud.m_currentDriveMode[car]);
     }
 
     [Fact]
@@ -357,6 +359,8 @@ public sealed class DriversPanelTests : IDisposable
         Assert.True(w.Race.Model.Paused);
         Assert.True(w.Hud.m_pauseText!.ActiveSelf && w.Hud.m_resumeButton!.SceneObject.ActiveSelf && w.Hud.m_HQButton!.SceneObject.ActiveSelf);
         Assert.False(w.Slot(0).m_driverPanel!.ActiveSelf);
+        var band = w.Widgets.BottomBand.GetComponent<Image>()!;
+        Assert.False(band.Enabled, "the emptied bottom band is no dark box over the race");
         var paused = w.Race.Model.CurrentFrame;
         Step(w, 10);
         Assert.Equal(paused, w.Race.Model.CurrentFrame);
@@ -365,6 +369,7 @@ public sealed class DriversPanelTests : IDisposable
         Assert.False(w.Race.Model.Paused);
         Assert.False(w.Hud.m_pauseText.ActiveSelf || w.Hud.m_resumeButton!.SceneObject.ActiveSelf || w.Hud.m_HQButton!.SceneObject.ActiveSelf);
         Assert.True(w.Slot(0).m_driverPanel!.ActiveSelf && w.Slot(1).m_driverPanel!.ActiveSelf);
+        Assert.True(band.Enabled);
         Assert.Equal(Pitlane.Engine.Rendering.Color.White, pause.TargetGraphic!.Color);
         Step(w, 5);
         Assert.True(w.Race.Model.CurrentFrame > frame);
@@ -795,7 +800,7 @@ public sealed class DriversPanelTests : IDisposable
     public void A_tip_lights_the_element_it_is_about_when_the_race_messages_show_it(PostTutoStep step, int driver, string lit)
     {
         var w = Race();
-        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.BottomHeight + 32f);
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.MessagesBottom);
         _engine.Host.RunFrame();
         var expected = lit switch
         {
@@ -825,11 +830,34 @@ public sealed class DriversPanelTests : IDisposable
         }
     }
 
+    // The boxes open over the race while the player may reach for the row beside the bottom
+    // band: none of the three hides the fast-forward button or the weather change.
+    [Fact]
+    public void No_message_box_covers_the_fast_forward_button_or_the_weather_change()
+    {
+        var w = Race();
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.MessagesBottom);
+        _engine.Host.RunFrame();
+        var row = new (string Name, SceneObject Widget)[]
+        {
+            ("fast-forward", w.Hud.m_autoRace!.SceneObject),
+            ("weather change", w.Panel.m_weatherStart!.SceneObject.Transform.Parent!.SceneObject),
+        };
+        foreach (var box in new[] { messages.m_messageLeft!, messages.m_messageCenter!, messages.m_messageRight! })
+        {
+            var area = box.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            foreach (var (name, widget) in row)
+            {
+                Assert.False(area.Overlaps(widget.GetComponent<RectTransform>()!.ScreenRect), box.SceneObject.Name + " covers the " + name);
+            }
+        }
+    }
+
     [Fact]
     public void The_element_a_tip_lit_goes_back_when_the_next_tip_shows_before_its_light_ends()
     {
         var w = Race();
-        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.BottomHeight + 32f);
+        var messages = Pitlane.Game.Race.Hud.Messages.RaceMessagesBuilder.Build(w.Widgets.Canvas, RaceHudBuilder.MessagesBottom);
         _engine.Host.RunFrame();
         var autoRace = w.Hud.m_autoRace!.SceneObject;
         var parent = autoRace.Transform.Parent;

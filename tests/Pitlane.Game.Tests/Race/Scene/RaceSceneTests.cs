@@ -97,6 +97,57 @@ public class RaceSceneTests
         Assert.True(Drawn());
     }
 
+    // From the highest top view the whole picture is in sight with a thin rim of the screen beyond
+    // it: the window's camera clears to the ground's colour there, and to the sky again back in orbit.
+    [Fact]
+    public void The_top_view_clears_beyond_its_picture_to_the_ground_and_the_orbit_view_to_its_sky_again()
+    {
+        using var engine = new EngineScope();
+        var host = engine.Host;
+        var service = Load(engine, laps: 1);
+        Assert.True(host.RunUntil(() => service.Root!.State == RacingState.RACE, 20_000));
+        var camera = service.Root!.Camera;
+        var lens = Objects.FindFirst<RaceCameraRig>()!.SceneObject.GetComponent<Pitlane.Engine.Rendering.Camera>()!;
+        host.RunFrames(2);
+        var sky = lens.ClearColor;
+
+        camera.m_cameraType = CameraType.topView;
+        host.RunFrames(2);
+        Assert.Equal(GlobalCamera.GroundColour, lens.ClearColor);
+        camera.m_cameraType = CameraType.orbit;
+        host.RunFrames(2);
+        Assert.Equal(sky, lens.ClearColor);
+        Assert.NotEqual(sky, GlobalCamera.GroundColour);
+    }
+
+    // The first race lights the map as it asks for a tap on it: the map, drawn outside the HUD,
+    // comes over the darkening with the rectangles that stand for it, and goes back under the HUD
+    // once the light closes.
+    [Fact]
+    public void The_minimap_comes_over_the_onboarding_darkening_while_it_is_lit_and_goes_back_after()
+    {
+        using var engine = new EngineScope();
+        var host = engine.Host;
+        var service = Load(engine, laps: 1);
+        Assert.True(host.RunUntil(() => service.Root!.State == RacingState.RACE, 20_000));
+        host.RunFrames(2);
+        int[] Orders() => host.Renderer.LastFrame.Overlay.Where(i => i.Kind == Pitlane.Engine.Rendering.OverlayKind.Quad && i.Rect.Size == host.Runtime.ScreenSpace.ReferenceToScreen(MinimapView.ImageRect).Size)
+            .Select(i => i.SortOrder).Distinct().Order().ToArray();
+        Assert.Equal([MinimapView.BackdropOrder, MinimapView.BackdropOrder + 1], Orders());
+
+        var overlay = service.Root!.Hud.OnboardingController;
+        overlay.Open();
+        overlay.HighlightElement(Objects.FindByName(Pitlane.Game.Race.Hud.RaceHudBuilder.MinimapButtonName), true, true, false, false, 600f);
+        overlay.HighlightElement(Objects.FindByName(Pitlane.Game.Race.Hud.RaceHudBuilder.MinimapImageName), false, false, false, false, 600f);
+        host.RunFrames(2);
+        Assert.Equal([MinimapView.LiftedOrder, MinimapView.LiftedOrder + 1], Orders());
+        Assert.True(MinimapView.LiftedOrder > Pitlane.Game.Hq.Onboarding.OnboardingBuilder.SortOrder);
+
+        overlay.Close();
+        host.RunFrames(2);
+        Assert.Equal([MinimapView.BackdropOrder, MinimapView.BackdropOrder + 1], Orders());
+    }
+
     private static IEnumerable<Transform> CarRoots(RacingService service) =>
         service.Root!.CarDisplay.Model.RacingCarsTransforms.Take(service.Root.Session.RaceModel.CarCount).Select(t => t!);
 }

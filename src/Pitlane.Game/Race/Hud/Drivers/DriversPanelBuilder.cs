@@ -114,7 +114,7 @@ public static class DriversPanelBuilder
         // The race's weather before and after its change, over the left block.
         var weather = UiFactory.Panel(canvas, "Weather Change", Palette.Panel.WithAlpha(0.8f));
         weather.RaycastTarget = false;
-        weather.RectTransform.Place(Vector2.Zero, new Vector2(16f, RaceHudBuilder.BottomHeight + 32f), new Vector2(190f, 90f), Vector2.Zero);
+        weather.RectTransform.Place(Vector2.Zero, new Vector2(16f, RaceHudBuilder.BandRowBottom), new Vector2(190f, 90f), Vector2.Zero);
         Image WeatherImage(string name, float x)
         {
             var image = UiFactory.Image(weather, name, Color.White, "Map/Weather/SunnyDay");
@@ -131,7 +131,7 @@ public static class DriversPanelBuilder
         panel.m_weatherEnd = WeatherImage("Weather End", 112f);
 
         var fastParent = UiFactory.Element(canvas, FastForwardName + " Parent");
-        fastParent.Place(new Vector2(1f, 0f), new Vector2(-16f, RaceHudBuilder.BottomHeight + 32f), new Vector2(330f, 110f), new Vector2(1f, 0f));
+        fastParent.Place(new Vector2(1f, 0f), new Vector2(-16f, RaceHudBuilder.BandRowBottom), new Vector2(330f, RaceHudBuilder.BandRowHeight), new Vector2(1f, 0f));
         var fast = UiFactory.Button(fastParent, FastForwardName, GameTexts.Get("RacingUI.FastForward", "HOLD TO SPEED UP"), Palette.Success, Palette.Text, 30f);
         ((Graphic)fast.TargetGraphic!).RectTransform.Stretch();
         FitLabel(fast.GetComponentInChildren<Label>()!, 24f, 30f);

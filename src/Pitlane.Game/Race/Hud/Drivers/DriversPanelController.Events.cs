@@ -440,6 +440,14 @@ public sealed partial class DriversPanelController
         var s = m_slots[slot];
         var mode = show ? (int)DriverState.NEUTRAL : (int)DriverState.MINUSTWO;
         s.m_driveModeSliders?.SetValueWithoutNotify(mode);
+
+        // The fuel tips read the mode the car drives in; from the pit lane on that is this one,
+        // not the one chosen before the stop.
+        if (m_racingUI is { } hud && m_carIndex[slot] >= 0 && m_carIndex[slot] < hud.m_currentDriveMode.Length)
+        {
+            hud.m_currentDriveMode[m_carIndex[slot]] = mode;
+        }
+
         if (s.m_driveModeButtonScript is { } button)
         {
             button.selectedMode = mode;

@@ -26,7 +26,12 @@ public static class PracticeHudBuilder
     public const string BackdropName = "Practice Backdrop";
 
     /// <summary>The step screen's height with its set-up panel, and without it (title, steps, drivers, start).</summary>
-    private const float StepScreenHeight = 960f;
+    /// <remarks>With the set-up panel the starting-tyre card above it just clears the minimap.</remarks>
+    private const float StepScreenHeight = 912f;
+
+    /// <summary>The set-up panel's rows: three sliders, then the compound with its change button.</summary>
+    private const float SetupRowStep = 92f;
+    private const float TyreRowY = -((3 * SetupRowStep) + 12f);
     private const float CompactStepScreenHeight = 448f;
 
     /// <summary>Left edge of the panels that sit beside the standings column.</summary>
@@ -53,6 +58,11 @@ public static class PracticeHudBuilder
         Matchmaking(canvas, hud.m_matchmakingScreen);
         TyrePanel(canvas, hud.tyresSelectionPanel);
         QualifPanel(canvas, hud.m_qualifBottomPanel);
+        if (hud.m_qualifBottomPanel.panel is { } timers)
+        {
+            hud.m_borders?.BotPanel?.GetComponent<BandBackdrop>()?.contents.Add(timers);
+        }
+
         StepScreen(canvas, hud);
         hud.tyresSelectionPanel.PopulatePanel(hud.CurrentCircuit());
         hud.tyresSelectionPanel.Show(hud.tyresSelectionPanel.IsShown);
@@ -118,7 +128,7 @@ public static class PracticeHudBuilder
         hud.m_driver2Name = driver2.GetComponentInChildren<Label>();
 
         var settings = UiFactory.Element(card, "Settings");
-        settings.Place(new Vector2(0f, 1f), new Vector2(32f, -304f), new Vector2(1030f, 420f), new Vector2(0f, 1f));
+        settings.Place(new Vector2(0f, 1f), new Vector2(32f, -304f), new Vector2(1030f, -TyreRowY + 88f), new Vector2(0f, 1f));
         hud.m_settingsPanel = settings.SceneObject;
         hud.m_aeroSlider = SetupSlider(settings, AeroSliderName, "RacingUI.Aero", "Aerodynamics", 0, 0f, RacingUI.MaxSetup);
         hud.m_suspensionsSlider = SetupSlider(settings, "Suspension Slider", "RacingUI.Suspensions", "Suspension", 1, 0f, RacingUI.MaxSetup);
@@ -126,7 +136,7 @@ public static class PracticeHudBuilder
 
         var tyre = UiFactory.Image(settings, "Tyre", Palette.TyreSoft, "UI/Ring");
         tyre.RaycastTarget = false;
-        tyre.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, -324f), new Vector2(88f, 88f), new Vector2(0f, 1f));
+        tyre.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, TyreRowY), new Vector2(88f, 88f), new Vector2(0f, 1f));
         hud.m_tireImg = tyre;
         var letter = HudLabels.Text(tyre, "Letter", "S", 44f, Palette.TyreSoft, TextAlignment.MiddleCenter);
         letter.Bold = true;
@@ -134,10 +144,10 @@ public static class PracticeHudBuilder
         hud.m_tireImgText = letter;
         var tyreName = HudLabels.Text(settings, "Tyre Name", "", 40f, Palette.TyreSoft, TextAlignment.MiddleLeft);
         tyreName.Bold = true;
-        tyreName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(112f, -324f), new Vector2(560f, 88f), new Vector2(0f, 1f));
+        tyreName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(112f, TyreRowY), new Vector2(560f, 88f), new Vector2(0f, 1f));
         hud.m_tireTypeText = tyreName;
         var change = UiFactory.Button(settings, ChangeTyreButtonName, GameTexts.Get("RacingUI.ChangeTyre", "Change").ToUpperInvariant(), Palette.Secondary, Palette.Text, 34f);
-        ((Graphic)change.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(0f, -324f), new Vector2(300f, 88f), new Vector2(1f, 1f));
+        ((Graphic)change.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(0f, TyreRowY), new Vector2(300f, 88f), new Vector2(1f, 1f));
         hud.m_changeTireButton = change;
 
         // The step results: each driver's short name per step.
@@ -178,7 +188,7 @@ public static class PracticeHudBuilder
 
     private static Slider SetupSlider(RectTransform parent, string name, string key, string fallback, int row, float min, float max)
     {
-        var y = -row * 104f;
+        var y = -row * SetupRowStep;
         var caption = HudLabels.Text(parent, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), Small + 4f, Palette.TextMuted, TextAlignment.MiddleLeft);
         caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, y), new Vector2(380f, 88f), new Vector2(0f, 1f));
         var slider = UiFactory.Slider(parent, name, min, max, min);

@@ -78,6 +78,9 @@ public sealed class GlobalCamera
 
     private const float OverviewHeight = 1500f;
 
+    /// <summary>The ground beyond the circuit's terrain, in the picture and around it.</summary>
+    public static readonly Color GroundColour = Palette.GrassDark;
+
     // Never drawing to the window: it only draws the picture when asked.
     private static Camera Overview(Vector2 centre, float tall)
     {
@@ -90,7 +93,7 @@ public sealed class GlobalCamera
         cam.NearClip = 10f;
         cam.FarClip = OverviewHeight + 100f;
         cam.CullingMask = Layers.Everything & ~(1 << MinimapView.MapLayer) & ~(1 << RacingCamera.InterfaceLayer);
-        cam.ClearColor = Palette.GrassDark;
+        cam.ClearColor = GroundColour;
         // The sun's shadow map reaches a few hundred metres: over the whole circuit it would draw a patch.
         cam.RenderShadows = false;
         cam.Enabled = false;

@@ -50,6 +50,14 @@ public sealed class MinimapView : Component
     private OverlayQuad? m_backdrop;
     private RaceSceneRoot? m_root;
     private bool m_pressed;
+    private readonly List<(Transform Anchor, Transform? Home)> m_anchors = [];
+    private bool m_anchorsSought;
+
+    /// <summary>The map's backdrop, with its picture just over it.</summary>
+    public const int BackdropOrder = 18;
+
+    /// <summary>Over the onboarding's darkening, under its bubbles: where the map is drawn while the first race points at it.</summary>
+    public const int LiftedOrder = Hq.Onboarding.OnboardingBuilder.SortOrder + 1;
     private float m_launchElapsed = -1f;
 
     public Minimap? Map { get; private set; }
@@ -96,6 +104,9 @@ public sealed class MinimapView : Component
         m_backdrop!.Enabled = shown;
         m_image.Rect = CurrentRect;
         m_backdrop.Rect = CurrentRect;
+        var order = Lifted() ? LiftedOrder : BackdropOrder;
+        m_backdrop.SortOrder = order;
+        m_image.SortOrder = order + 1;
         m_markerCanvas!.Enabled = shown;
         // Its picture is drawn only while it shows: in the top view it would be a second scene a frame for nothing.
         m_camera!.Enabled = shown;
@@ -116,6 +127,34 @@ public sealed class MinimapView : Component
     }
 
     protected override void OnDestroy() => Map?.Destroy();
+
+    // The first race points at the map through the empty rectangles the HUD stands where it is
+    // drawn; the onboarding lifts them over its darkening, and the map, drawn outside the HUD,
+    // must go with them or it stays dimmed under the light that points at it.
+    private bool Lifted()
+    {
+        if (!m_anchorsSought)
+        {
+            m_anchorsSought = true;
+            foreach (var name in new[] { Hud.RaceHudBuilder.MinimapButtonName, Hud.RaceHudBuilder.MinimapImageName })
+            {
+                if (Objects.FindByName(name, includeInactive: true) is { } anchor)
+                {
+                    m_anchors.Add((anchor.Transform, anchor.Transform.Parent));
+                }
+            }
+        }
+
+        foreach (var (anchor, home) in m_anchors)
+        {
+            if (!ReferenceEquals(anchor.Parent, home) && anchor.SceneObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Moves the entrance on by <paramref name="dt"/> seconds of real time.</summary>
     public void StepLaunch(float dt)
@@ -215,11 +254,11 @@ public sealed class MinimapView : Component
         var backdrop = m_backdrop = new SceneObject("Minimap Backdrop", Transform).AddComponent<OverlayQuad>();
         backdrop.Rect = ImageRect;
         backdrop.Color = Palette.Shadow;
-        backdrop.SortOrder = 18;
+        backdrop.SortOrder = BackdropOrder;
         m_image = new SceneObject("Minimap Image", Transform).AddComponent<OverlayQuad>();
         m_image.Rect = ImageRect;
         m_image.Texture = camera.TargetTexture;
-        m_image.SortOrder = 19;
+        m_image.SortOrder = BackdropOrder + 1;
         // The player's cars in the HUD's player blue, the rival's in its red, as on the standings and the cars' labels.
         Color[] colours = [Palette.Secondary, Palette.Secondary, Palette.Danger, Palette.Danger];
         if (map.isDailyRace)

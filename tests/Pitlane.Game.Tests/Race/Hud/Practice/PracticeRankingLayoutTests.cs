@@ -9,7 +9,7 @@ using Pitlane.Game.Tests.Race.Model.Flow;
 
 namespace Pitlane.Game.Tests.Race.Hud.Practice;
 
-/// <summary>The practice results on the race canvas, beside the duel banner that stays up through practice and race.</summary>
+/// <summary>The screens before the race on the race canvas, beside the duel banner and the minimap that stay up through practice and race.</summary>
 [Collection(LogCollection.Name)]
 public sealed class PracticeRankingLayoutTests : IDisposable
 {
@@ -42,6 +42,25 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         _engine.Host.RunFrame();
 
         Assert.Equal(0f, screen.carRankingTitle.Alpha);
+    }
+
+    // The minimap is drawn over the canvas's corner the starting-tyre card would reach into: the
+    // card, placed on the step screen whether that shows its set-up panel or not, leaves it clear.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_starting_tyre_card_stays_clear_of_the_minimap(bool withSetup)
+    {
+        var race = new RaceFlowFixture();
+        var widgets = RaceHudBuilder.Build();
+        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
+        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
+        race.Root.Hud.StepScreenLayout!(withSetup);
+        _engine.Host.RunFrame();
+
+        var map = Rect(Objects.FindByName(RaceHudBuilder.MinimapImageName)!);
+        Assert.False(map.Overlaps(Rect(race.Root.Hud.tyresSelectionPanel.panel!)), "the starting-tyre card lies over the minimap");
+        Assert.False(map.Overlaps(Rect(race.Root.Hud.m_stepScreen!)), "the step screen lies over the minimap");
     }
 
     private static Rect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;

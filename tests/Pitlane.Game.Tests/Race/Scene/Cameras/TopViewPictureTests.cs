@@ -129,4 +129,35 @@ public sealed class TopViewPictureTests
         Assert.NotEmpty(hidden);
         Assert.All(hidden, r => Assert.True(r.KeepOnCard, r.Name + " lets its copies go"));
     }
+
+    // From the highest top view the whole picture is in sight: its height fitted alone left the
+    // picture's sides, a little wider than the portrait screen's, off the screen with the cars and
+    // markers on the circuit's edges.
+    [Fact]
+    public void From_the_highest_top_view_every_circuits_whole_picture_is_on_the_portrait_screen()
+    {
+        using var engine = new EngineScope();
+        const float aspect = ScreenSpace.ReferenceWidth / ScreenSpace.ReferenceHeight;
+        var cut = new List<string>();
+        foreach (var circuit in CircuitsFile.ReadFile(Pitlane.Game.Tests.Race.Model.Flow.RaceFlowFixture.Repository("data", "Circuits.json")))
+        {
+            if (RaceCameraRig.TopViewFrame(circuit) is not { } frame)
+            {
+                continue;
+            }
+
+            var lens = new SceneObject("Lens").AddComponent<Camera>();
+            lens.Transform.SetPositionAndRotation(new Vector3(frame.Centre.X, frame.ZoomMax, frame.Centre.Y), RaceCameraRig.TopViewRotation);
+            lens.FieldOfView = RaceCameraRig.TopViewFieldOfView;
+            // The tall side runs along the world's x axis, the wide one along z.
+            var seen = (from x in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f }
+                        select lens.WorldToViewportPoint(new Vector3(frame.Centre.X + (x * frame.Tall), 0f, frame.Centre.Y + (z * frame.Wide)), aspect)).ToList();
+            if (seen.Min(v => v.X) < -0.001f || seen.Max(v => v.X) > 1.001f || seen.Min(v => v.Y) < -0.001f || seen.Max(v => v.Y) > 1.001f)
+            {
+                cut.Add($"{circuit.SceneName}: the picture spans {seen.Min(v => v.X):0.000}..{seen.Max(v => v.X):0.000} across, {seen.Min(v => v.Y):0.000}..{seen.Max(v => v.Y):0.000} up");
+            }
+        }
+
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
+    }
 }
