@@ -135,21 +135,34 @@ public sealed class Painter(RgbaImage image)
     {
         foreach (var ch in text)
         {
-            if (BlockFont.Glyphs.TryGetValue(char.ToUpperInvariant(ch), out var rows))
+            var columns = BlockFont.Columns(ch);
+            if (BlockFont.Rows(ch) is { } rows)
             {
                 for (var r = 0; r < 5; r++)
                 {
-                    for (var c = 0; c < 3; c++)
+                    for (var c = 0; c < columns; c++)
                     {
-                        if ((rows[r] & (4 >> c)) != 0)
+                        if ((rows[r] & ((1 << (columns - 1)) >> c)) != 0)
                         {
                             RoundedRect(x + (c * cell), y + (r * cell), cell, cell, cell * 0.2f, colour);
                         }
                     }
                 }
             }
-            x += cell * 4f;
+            x += cell * (columns + 1);
         }
+    }
+
+    /// <summary>How wide <see cref="BlockText"/> draws the text: its glyphs and the one-cell gaps between them.</summary>
+    public static float BlockTextWidth(string text, float cell)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var cells = 0;
+        foreach (var ch in text)
+        {
+            cells += BlockFont.Columns(ch) + 1;
+        }
+        return Math.Max(0, cells - 1) * cell;
     }
 
     public static float RoundedBox(Vector2 p, Vector2 half, float radius)
@@ -202,7 +215,6 @@ internal static class BlockFont
         ['G'] = [7, 4, 5, 5, 7],
         ['A'] = [2, 5, 7, 5, 5],
         ['O'] = [7, 5, 5, 5, 7],
-        ['N'] = [6, 5, 5, 5, 5],
         ['T'] = [7, 2, 2, 2, 2],
         ['U'] = [5, 5, 5, 5, 7],
         ['V'] = [5, 5, 5, 5, 2],
@@ -214,4 +226,18 @@ internal static class BlockFont
         ['Z'] = [7, 1, 2, 4, 7],
         [' '] = [0, 0, 0, 0, 0],
     };
+
+    // Four columns where three cannot hold the letter's diagonal: three wide, N reads as a lower-case n.
+    public static readonly Dictionary<char, byte[]> WideGlyphs = new()
+    {
+        ['N'] = [9, 13, 11, 9, 9],
+    };
+
+    public static byte[]? Rows(char ch)
+    {
+        var upper = char.ToUpperInvariant(ch);
+        return WideGlyphs.TryGetValue(upper, out var wide) ? wide : Glyphs.GetValueOrDefault(upper);
+    }
+
+    public static int Columns(char ch) => WideGlyphs.ContainsKey(char.ToUpperInvariant(ch)) ? 4 : 3;
 }

@@ -1178,13 +1178,12 @@ public sealed class TutorialDirector : Component
     private void OnSlotTapped(OnCardClicked e)
     {
         if (Users.GetUserTutorialState() != m_chooserState || m_chooserSlot is not { department: { } department } slot
-            || !ReferenceEquals(e.Item, slot.itemController) || BuildingUIController.Instance?.Inventory?.Swapper is not { } swapper)
+            || !ReferenceEquals(e.Item, slot.itemController))
         {
             return;
         }
 
-        var index = Array.IndexOf(department.slotsParent!.GetComponentsInChildren<SlotController>(includeInactive: true), slot);
-        swapper.OpenFromSlot(department, index);
+        department.ChooseCardFor(slot);
     }
 
     /// <summary>The drivers' screen scrolls its list down by itself; without that screen on show the state moves on.</summary>

@@ -38,4 +38,28 @@ public class PainterTests
 
         Assert.Equal(everyPixel.Pixels, line.Pixels);
     }
+
+    // Texts are centred by the width the font gives them; the four-column N must be counted as drawn.
+    [Theory]
+    [InlineData("N", 4)]
+    [InlineData("7", 3)]
+    [InlineData("PITLANE", 28)]
+    [InlineData("BRONZE", 24)]
+    [InlineData("GOLD", 15)]
+    public void Block_text_ends_where_its_width_says_and_n_keeps_its_diagonal(string text, int cells)
+    {
+        const int cell = 4;
+        var image = new RgbaImage(160, 24);
+        new Painter(image).BlockText(text, 0, 2, cell, Color.White);
+        var inked = Enumerable.Range(0, image.Width).Where(x => Enumerable.Range(0, image.Height).Any(y => image.GetPixel(x, y).A > 0.5f)).ToList();
+
+        Assert.Equal(cells * cell, Painter.BlockTextWidth(text, cell));
+        Assert.Equal((0, (cells * cell) - 1), (inked.Min(), inked.Max()));
+        if (text == "N")
+        {
+            // The second row is lit next to the left stem, the third next to the right one: a diagonal, not an arch.
+            Assert.Equal((true, false), (image.GetPixel(6, 2 + 6).A > 0.5f, image.GetPixel(10, 2 + 6).A > 0.5f));
+            Assert.Equal((false, true), (image.GetPixel(6, 2 + 10).A > 0.5f, image.GetPixel(10, 2 + 10).A > 0.5f));
+        }
+    }
 }

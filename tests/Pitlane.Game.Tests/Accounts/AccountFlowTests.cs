@@ -197,6 +197,41 @@ public sealed class AccountFlowTests : IDisposable
         PlayerSeed.Seed(_backend.Server, device, state);
     }
 
+    // Signed out and signed in, with and without a refusal line (a text file given as the picture).
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_form_ends_a_margin_under_its_last_row_the_refusal_line_taking_room_only_while_it_shows(bool signedIn, bool refused)
+    {
+        Seed("device-A", "Rivet Racing");
+        using var world = Headquarters("device-A");
+        if (signedIn)
+        {
+            CreateAccount(world, "Frame.Check");
+        }
+        var form = OpenForm(world);
+        if (refused)
+        {
+            var text = Path.Combine(_folder, "notes.png");
+            File.WriteAllText(text, "not a picture at all");
+            // The account's welcome pack may still cover the form; the layout is what is looked at here.
+            form.pictureField!.SetTextWithoutNotify(text);
+            form.OnPicturePressed();
+            world.RunFrames(5);
+            Assert.Equal(Localiser.Current.Get("Picture.NotAPicture"), form.problem!.Text);
+        }
+
+        var rows = new Component?[] { form.nameField, form.passwordField, form.repeatField, form.rules, form.pictureField, form.pictureButton, refused ? form.problem : null }
+            .Where(c => c is not null && c.SceneObject.ActiveSelf).Select(c => c!.SceneObject.GetComponent<RectTransform>()!).ToList();
+        var lastRow = rows.Max(r => -r.AnchoredPosition.Y + r.SizeDelta.Y);
+        var button = (signedIn ? form.signOutButton! : form.signInButton!).GetComponent<RectTransform>()!;
+        var buttonsTop = form.FrameSize.Y - (button.AnchoredPosition.Y + button.SizeDelta.Y);
+
+        Assert.Equal(48f, buttonsTop - lastRow, 0.5f);
+    }
+
     private BootWorld Headquarters(string device, MemoryCredentialStore? credentials = null, MemorySettingsStore? settings = null)
     {
         var world = new BootWorld(_backend, device, settings: settings, credentials: credentials);

@@ -101,6 +101,9 @@ public sealed class BuildingPanelTests
         Assert.Equal(6, world.Screen.currentSlot);
         Assert.True(PopupController.Instance is { IsShown: true, lastOpenedPanel: BuildingUIController.UnlockSlotPopup });
         Assert.Equal(6, world.Screen.currentSlot);
+        // The price stands under the sentence naming the building, with no empty band between them.
+        var offer = PopupController.Instance!.SceneObject.GetComponentsInChildren<PopupInfo>().First(p => p.SceneObject.ActiveInHierarchy);
+        Assert.InRange(Pitlane.Game.Tests.Shell.PopupHostTests.BandUnderText(offer), 0f, 2f * Hq.Shell.Popups.PopupFitsText.Gap);
 
         // Cash may change while the popup is open: the tap reads it again.
         world.Users.User!.SetCurrency("SOFT", 30000 - short_);

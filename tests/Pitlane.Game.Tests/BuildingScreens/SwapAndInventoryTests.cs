@@ -99,6 +99,44 @@ public sealed class SwapAndInventoryTests
         Assert.Equal((2, true), world.StoredCards()[newCard.id]);
     }
 
+    // The factory's chassis head, the first driver's coach and a coach slot with no free coach to offer.
+    [Theory]
+    [InlineData(BuildingType.FACTORY, BuildingType.CHASSIS, 1, new[] { 5502 }, 5502)]
+    [InlineData(BuildingType.DRIVER, BuildingType.FIRST_DRIVER, 2, new[] { 2001 }, 2001)]
+    [InlineData(BuildingType.DRIVER, BuildingType.SECOND_DRIVER, 6, new int[0], 0)]
+    public void A_tap_on_an_open_empty_slot_opens_swap_mode_on_it_and_the_centred_card_fills_it(BuildingType building, BuildingType departmentType, int slotLevel, int[] free, int equipped)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(5305, slot: 2), BuildingWorld.Saved(4010, slot: 1), BuildingWorld.Saved(4012, slot: 5), .. free.Select(id => BuildingWorld.Saved(id))]);
+        world.Enter(building);
+        var department = world.Department(departmentType);
+        var home = department.Transform.Parent;
+        var swapper = world.Screen.Inventory!.Swapper!;
+        var slot = world.Slot(slotLevel);
+        Assert.False(slot.itemController!.ShowsRealCard);
+
+        world.Tap(slot.itemController.frame!);
+        world.Run(5);
+
+        Assert.True(swapper.IsShown);
+        Assert.Same(department, swapper.currentdepartment);
+        Assert.Same(slot, swapper.highlightedEquippedCard);
+        Assert.Equal(free.Length, swapper.coverFlow!.cardCount);
+        Assert.False(world.Shell.Ui.m_CardCanvas.SceneObject.ActiveSelf);
+        if (swapper.HighlightedInventoryCard is { } centred)
+        {
+            world.Tap(centred.frame!);
+        }
+        else
+        {
+            swapper.Close();
+        }
+        world.Run(5);
+
+        Assert.False(swapper.IsShown);
+        Assert.Same(home, department.Transform.Parent);
+        Assert.Equal(equipped, slot.SlotItem?.id ?? 0);
+    }
+
     [Theory]
     [InlineData(1, 4, 0, 0)]
     [InlineData(2, 5, 400, 303)]

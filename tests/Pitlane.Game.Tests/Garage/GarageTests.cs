@@ -30,6 +30,28 @@ public sealed class GarageTests
         Assert.Equal((complete, extra), (world.Screen.m_completeText!.SceneObject.ActiveInHierarchy, world.Screen.m_excessBlueprintsParent!.ActiveInHierarchy));
     }
 
+    // The factory lists reliability before handling, the car card handling first: each stat keeps its colour on both screens.
+    [Fact]
+    public void The_workshop_draws_each_car_stat_in_the_colour_the_factory_draws_it()
+    {
+        Dictionary<string, Pitlane.Engine.Rendering.Color> factory;
+        using (var building = new BuildingScreens.BuildingWorld([BuildingScreens.BuildingWorld.Saved(Partner)]))
+        {
+            building.Enter(Hq.Buildings.BuildingType.FACTORY);
+            factory = building.Panel.statController!.stats!.statBars.ToDictionary(b => b.PreLocStatName.ToUpperInvariant(), b => b.m_progress!.Color);
+        }
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+
+        world.OpenWorkshop();
+
+        var stats = world.Own(Partner)!.itemStats;
+        var workshop = world.Screen.m_stats.Select((line, i) => (line, i)).Where(l => l.line.SceneObject.ActiveSelf)
+            .ToDictionary(l => stats[l.i].name!.ToUpperInvariant(), l => l.line.m_fillBar!.Color);
+        Assert.Equal(["ACCELERATION", "HANDLING", "RELIABILITY", "TOP_SPEED"], workshop.Keys.Order());
+        Assert.Equal(workshop.Keys.Order().Select(k => factory[k]), workshop.Keys.Order().Select(k => workshop[k]));
+        Assert.Equal(4, factory.Values.Distinct().Count());
+    }
+
     [Fact]
     public void The_workshop_tab_shows_the_equipped_car_on_the_podium_with_its_own_camera()
     {

@@ -237,12 +237,17 @@ public sealed class PopupHostTests
             popup.MainText!.Text = string.Join(" ", Enumerable.Repeat("Win races to earn cups and climb the divisions.", lines));
             world.Host.RunFrames(2);
 
-            var text = popup.MainText.RectTransform;
-            var textEnds = -text.OffsetMax.Y + popup.MainText.PreferredHeightAt(popup.FrameSize.X + text.OffsetMax.X - text.OffsetMin.X);
-            var button = popup.ConfirmButton!.GetComponent<Engine.Ui.RectTransform>()!;
-            var buttonStarts = popup.FrameSize.Y - (button.AnchoredPosition.Y + button.SizeDelta.Y);
-            Assert.InRange(buttonStarts - textEnds, 0f, 2f * PopupFitsText.Gap);
+            Assert.InRange(BandUnderText(popup), 0f, 2f * PopupFitsText.Gap);
         }
+    }
+
+    /// <summary>The height between the last line of a popup's text and the top of its confirm button.</summary>
+    internal static float BandUnderText(PopupInfo popup)
+    {
+        var text = popup.MainText!.RectTransform;
+        var textEnds = -text.OffsetMax.Y + popup.MainText.PreferredHeightAt(popup.FrameSize.X + text.OffsetMax.X - text.OffsetMin.X);
+        var button = popup.ConfirmButton!.GetComponent<Engine.Ui.RectTransform>()!;
+        return popup.FrameSize.Y - (button.AnchoredPosition.Y + button.SizeDelta.Y) - textEnds;
     }
 
     [Theory]

@@ -116,7 +116,7 @@ public sealed partial class BuildingUIController
         {
             PopupController.RegisterTemplate(UnlockSlotPopup, holder =>
             {
-                var popup = Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "Documentation.Unlock_Title", null, "Generic.Ok", new Vector2(960f, 820f), "Placeholder");
+                var popup = Shell.Popups.PopupLayout.FitToText(Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "Documentation.Unlock_Title", null, "Generic.Ok", new Vector2(960f, 820f), "Placeholder"));
                 // The opener writes the title, the building and the price.
                 foreach (var label in new[] { popup.Title, popup.ConfirmButtonText })
                 {

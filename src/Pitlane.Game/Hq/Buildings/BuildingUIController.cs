@@ -486,16 +486,25 @@ public sealed partial class BuildingUIController : Component,
         }
     }
 
-    /// <summary>A tapped tile outside swap mode: a slot for sale offers its purchase, any card opens its card view.</summary>
+    /// <summary>A tapped tile outside swap mode: a slot for sale offers its purchase, an empty open slot the choice of its card, any card opens its card view.</summary>
     public void Handle(OnCardClicked eventData)
     {
         if (!IsShown || eventData?.Item is not { } tile || eventData.IsInSwapMode)
         {
             return;
         }
-        if (tile.SceneObject.GetComponentInParent<SlotController>() is { IsLocked: true } forSale)
+        var slot = tile.SceneObject.GetComponentInParent<SlotController>();
+        if (slot is { IsLocked: true })
         {
-            OpenSlotPurchasePopup(forSale.PriceIndex);
+            OpenSlotPurchasePopup(slot.PriceIndex);
+            return;
+        }
+        // An open slot without a card has no card to show: its tap goes straight to choosing one.
+        // The first run's prompts open the chooser themselves, each at its own step.
+        if (slot is { department: { IsOpen: true, IsBusy: false } department } && !tile.ShowsRealCard
+            && UserService.Instance.GetUserTutorialState() >= (int)TutorialState.DONE)
+        {
+            department.ChooseCardFor(slot);
             return;
         }
         if (tile.ShowsRealCard && tile.item is { } card && UIService.Instance is { } ui)

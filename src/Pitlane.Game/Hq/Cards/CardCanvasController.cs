@@ -548,8 +548,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         return true;
     }
 
-    private static SlotController[] SlotsOf(BuildingDepartmentController dpt) =>
-        dpt.slotsParent?.GetComponentsInChildren<SlotController>(includeInactive: true) ?? [];
+    private static SlotController[] SlotsOf(BuildingDepartmentController dpt) => dpt.Slots;
 
     /// <summary>Puts the card into the workshop's current slot.</summary>
     public void OnEquipCardButtonClicked()

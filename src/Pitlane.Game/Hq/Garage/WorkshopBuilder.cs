@@ -182,7 +182,7 @@ public static class WorkshopBuilder
             name.MinSize = 22f;
             name.MaxSize = 30f;
             name.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 48f), new Vector2(0f, 0.5f));
-            var fill = Gauge(line, StatColor(i), 310f, 10f, 110f, 10f);
+            var fill = Gauge(line, Buildings.FactoryStatController.BarColourOf(StatNames[i]), 310f, 10f, 110f, 10f);
             var value = UiFactory.Label(line, "Value", string.Empty, 32f, Palette.Text, TextAlignment.MiddleRight);
             value.Bold = true;
             value.Wrap = false;
@@ -195,14 +195,6 @@ public static class WorkshopBuilder
 
         screen.m_stats = [.. lines];
     }
-
-    private static Color StatColor(int i) => i switch
-    {
-        0 => Palette.Accent,
-        1 => Palette.Warning,
-        2 => Palette.Secondary,
-        _ => Palette.Success,
-    };
 
     private static SceneObject Status(RectTransform root, WorkshopUI screen)
     {

@@ -265,6 +265,7 @@ public sealed class WorkshopUI : Component
                 line.SceneObject.SetActive(true);
                 var value = totals is { } t ? TotalOf(t, car.itemStats[i].name) ?? car.itemStats[i].value : car.itemStats[i].value;
                 line.SetStat(car.itemStats[i].name ?? string.Empty, value, 500f);
+                line.SetColor(Buildings.FactoryStatController.BarColourOf(car.itemStats[i].name));
                 sum += value;
             }
             else

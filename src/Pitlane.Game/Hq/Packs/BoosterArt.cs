@@ -57,11 +57,11 @@ public static class BoosterArt
 
         p.Circle(Width / 2f, 188f, 30f, Palette.Accent);
         p.Ring(Width / 2f, 188f, 30f, 5f, Palette.Text);
-        var cell = Math.Min(9f, (Width - 44f) / (key.Length * 4f));
-        var textWidth = (key.Length * 4f * cell) - cell;
+        var cell = Math.Min(9f, (Width - 44f) / (Painter.BlockTextWidth(key, 1f) + 1f));
+        var textWidth = Painter.BlockTextWidth(key, cell);
         p.RoundedRect(14f, 296f, Width - 28f, 56f, 10f, Palette.Background.WithAlpha(0.55f));
         p.BlockText(key, (Width - textWidth) / 2f, 324f - (cell * 2.5f), cell, Palette.Text);
-        p.BlockText("PITLANE", (Width - ((7 * 4f * 5f) - 5f)) / 2f, 28f, 5f, trim);
+        p.BlockText("PITLANE", (Width - Painter.BlockTextWidth("PITLANE", 5f)) / 2f, 28f, 5f, trim);
         image.MarkChanged();
         s_pictures[key] = image;
         return image;

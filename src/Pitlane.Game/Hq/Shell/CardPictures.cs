@@ -100,7 +100,7 @@ public static class CardPictures
             p.Circle(64, 64, 54, Color.Lerp(colour, Color.Black, 0.35f));
             p.Circle(64, 64, 46, colour);
             var letter = type.ToString()[..1];
-            p.BlockText(letter, 52, 46, 7, Color.White);
+            p.BlockText(letter, 62.5f - (Painter.BlockTextWidth(letter, 7) / 2f), 46, 7, Color.White);
         });
     }
 

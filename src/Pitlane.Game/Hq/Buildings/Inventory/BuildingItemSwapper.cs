@@ -49,7 +49,7 @@ public sealed class BuildingItemSwapper : Component, IEventHandler<OnCardClicked
     public bool IsShown => SceneObject.ActiveSelf;
 
     private List<SlotController> DepartmentSlots =>
-        currentdepartment?.slotsParent?.GetComponentsInChildren<SlotController>(includeInactive: true).ToList() ?? [];
+        currentdepartment?.Slots.ToList() ?? [];
 
     public void CloseIfShown()
     {

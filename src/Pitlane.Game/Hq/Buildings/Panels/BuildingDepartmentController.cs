@@ -27,6 +27,21 @@ public sealed class BuildingDepartmentController : Component
 
     public bool IsOpen => slotsParent is { ActiveSelf: true };
 
+    /// <summary>The department's card slots in their order on screen; swap mode counts a slot by its place here.</summary>
+    public SlotController[] Slots => slotsParent?.GetComponentsInChildren<SlotController>(includeInactive: true) ?? [];
+
+    /// <summary>Opens swap mode on one of its slots, unless swap mode is already open.</summary>
+    public bool ChooseCardFor(SlotController slot)
+    {
+        var index = Array.IndexOf(Slots, slot);
+        if (index < 0 || BuildingUIController.Instance?.Inventory?.Swapper is not { IsShown: false } swapper)
+        {
+            return false;
+        }
+        swapper.OpenFromSlot(this, index);
+        return true;
+    }
+
     public bool IsLocked => lockedParent is { ActiveSelf: true };
 
     public bool IsUnderConstruction => underConstructionParent is { ActiveSelf: true };

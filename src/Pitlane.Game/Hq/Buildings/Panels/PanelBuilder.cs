@@ -13,8 +13,6 @@ namespace Pitlane.Game.Hq.Buildings;
 /// <summary>Builds a building's panel from its layout: the stat displays on top, then one block per department with its four slots.</summary>
 public sealed partial class BuildingUIController
 {
-    private static readonly Color[] s_barColors = [Palette.Accent, Palette.Warning, Palette.Secondary, Palette.Success];
-
     private static GenericPanelController? BuildPanel(BuildingUIController screen, BuildingType building)
     {
         if (PanelLayouts.For(building) is not { } layout || screen.PanelContent is not { } content)
@@ -234,7 +232,7 @@ public sealed partial class BuildingUIController
         var container = parent.SceneObject.AddComponent<GenericStatContainer>();
         for (var i = 0; i < count; i++)
         {
-            var bar = CardTiles.Bar(parent.SceneObject.GetComponent<RectTransform>()!, "Bar " + i, new Vector2(0f, top - (i * 72f)), width, s_barColors[i]);
+            var bar = CardTiles.Bar(parent.SceneObject.GetComponent<RectTransform>()!, "Bar " + i, new Vector2(0f, top - (i * 72f)), width, FactoryStatController.BarColours[i]);
             bar.isBuilding = building;
             container.statBars.Add(bar);
         }

@@ -113,6 +113,13 @@ public sealed class FactoryStatController : AbstractStatController
     public const string MaxPopupName = "PIMaxPopup";
     public static readonly string[] CarStatNames = ["ACCELERATION", "TOP_SPEED", "RELIABILITY", "HANDLING"];
 
+    /// <summary>The colours of a building's four bars, in order; the factory's bars show the car stats in the order above.</summary>
+    public static readonly Color[] BarColours = [Palette.Accent, Palette.Warning, Palette.Secondary, Palette.Success];
+
+    /// <summary>A car stat's colour wherever it is drawn as a bar, so the workshop and the factory agree whatever order each lists them in.</summary>
+    public static Color BarColourOf(string? statName) =>
+        BarColours[Math.Max(0, Array.FindIndex(CarStatNames, n => string.Equals(n, statName, StringComparison.OrdinalIgnoreCase)))];
+
     public Label? m_carPI;
     public Label? m_carPITitle;
     public Image? m_carPiBackground;

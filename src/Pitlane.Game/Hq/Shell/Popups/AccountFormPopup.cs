@@ -20,8 +20,13 @@ public sealed class AccountFormPopup : PopupInfo
     public const string TemplateName = "AccountFormPopup";
     private const float PictureRow = -760f;
     private static readonly Vector2 FormSize = new(960f, 1300f);
-    private static readonly Vector2 SignedInSize = new(960f, 760f);
     private const float PictureRowSignedIn = -320f;
+    private const float RowHeight = 96f, ProblemGap = 24f, ProblemHeight = 100f, ButtonsMargin = 48f;
+
+    private const float ButtonHeight = 116f, ButtonsBottom = 60f;
+
+    /// <summary>The bottom buttons' band: their height and their margin from the frame's bottom.</summary>
+    private const float ButtonsBand = ButtonHeight + ButtonsBottom;
 
     public InputField? nameField;
     public InputField? passwordField;
@@ -162,13 +167,11 @@ public sealed class AccountFormPopup : PopupInfo
         }
 
         signOutButton?.SceneObject.SetActive(signedIn);
-        FrameSize = signedIn ? SignedInSize : FormSize;
-        PopupController.Instance?.FitFrame(this);
         // Signed in, the picture row moves up under the text, where the name and passwords were.
         var pictureY = signedIn ? PictureRowSignedIn : PictureRow;
         foreach (var (part, y) in new (RectTransform? Rect, float Y)[]
         {
-            (pictureField?.GetComponent<RectTransform>(), pictureY), (pictureButton?.GetComponent<RectTransform>(), pictureY), (problem?.RectTransform, pictureY - 120f),
+            (pictureField?.GetComponent<RectTransform>(), pictureY), (pictureButton?.GetComponent<RectTransform>(), pictureY), (problem?.RectTransform, pictureY - RowHeight - ProblemGap),
         })
         {
             if (part is not null)
@@ -177,6 +180,18 @@ public sealed class AccountFormPopup : PopupInfo
             }
         }
         SetProblem(null);
+    }
+
+    /// <summary>
+    /// The frame ends a margin under the buttons' band, which stands a margin under the last row:
+    /// the picture row, or the refusal line while one shows, so no empty band waits for a line.
+    /// </summary>
+    private void FitToRows()
+    {
+        var pictureY = IsSignedIn ? PictureRowSignedIn : PictureRow;
+        var lastRow = -pictureY + RowHeight + (string.IsNullOrEmpty(problem?.Text) ? 0f : ProblemGap + ProblemHeight);
+        FrameSize = new Vector2(FormSize.X, lastRow + ButtonsMargin + ButtonsBand);
+        PopupController.Instance?.FitFrame(this);
     }
 
     private void ClearFields()
@@ -194,6 +209,7 @@ public sealed class AccountFormPopup : PopupInfo
             line.Text = key is null ? string.Empty : Localiser.Current.Get(key);
             line.Color = good ? Palette.Success : Palette.Danger;
         }
+        FitToRows();
     }
 
     private void SetBusy(bool busy)
@@ -222,23 +238,23 @@ public sealed class AccountFormPopup : PopupInfo
         popup.rules.Text = Localiser.Current.Get("Account.Rules", AccountRules.MinUserName, AccountRules.MaxUserName, AccountRules.MinPassword);
         popup.pictureField = UiFactory.InputField(holder, "Picture", Localiser.Current.Get("Picture.PathPlaceholder"));
         popup.pictureField.CharacterLimit = 1024;
-        popup.pictureField.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(-130f, PictureRow), new Vector2(460f, 96f), new Vector2(0.5f, 1f));
+        popup.pictureField.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(-130f, PictureRow), new Vector2(460f, RowHeight), new Vector2(0.5f, 1f));
         popup.pictureButton = ShellUi.Pill(holder, "Use Picture", "Picture.Use", Palette.Secondary, 32f);
-        popup.pictureButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(250f, PictureRow), new Vector2(260f, 96f), new Vector2(0.5f, 1f));
+        popup.pictureButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(250f, PictureRow), new Vector2(260f, RowHeight), new Vector2(0.5f, 1f));
         popup.pictureButton.OnClick.AddListener(popup.OnPicturePressed);
         popup.problem = PopupLayout.Line(holder, "Problem", PictureRow - 120f, 30f, Palette.Danger);
         popup.problem.Wrap = true;
-        popup.problem.RectTransform.SizeDelta = new Vector2(820f, 100f);
+        popup.problem.RectTransform.SizeDelta = new Vector2(820f, ProblemHeight);
 
         popup.signInButton = popup.ConfirmButton!;
         popup.signInButton.OnClick.RemoveAllListeners();
         popup.signInButton.OnClick.AddListener(popup.OnSignInPressed);
-        popup.signInButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-230f, 60f), new Vector2(420f, 116f), new Vector2(0.5f, 0f));
+        popup.signInButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-230f, ButtonsBottom), new Vector2(420f, ButtonHeight), new Vector2(0.5f, 0f));
         popup.createButton = ShellUi.Pill(holder, "Create", "Account.Create", Palette.Secondary, 36f);
-        popup.createButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(230f, 60f), new Vector2(420f, 116f), new Vector2(0.5f, 0f));
+        popup.createButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(230f, ButtonsBottom), new Vector2(420f, ButtonHeight), new Vector2(0.5f, 0f));
         popup.createButton.OnClick.AddListener(popup.OnCreatePressed);
         popup.signOutButton = ShellUi.Pill(holder, "SignOut", "Account.SignOut", Palette.Danger, 38f);
-        popup.signOutButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 116f), new Vector2(0.5f, 0f));
+        popup.signOutButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, ButtonsBottom), new Vector2(460f, ButtonHeight), new Vector2(0.5f, 0f));
         popup.signOutButton.OnClick.AddListener(popup.OnSignOutPressed);
         // The first opening enables the popup while it is being built, before its parts exist.
         popup.Refresh();
