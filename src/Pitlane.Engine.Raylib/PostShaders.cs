@@ -43,10 +43,9 @@ public sealed class PostShaders : IDisposable
         }
         """;
 
-    // The lens drops, drawn on the outlines of the open drops: the colour carries where the pixel
-    // lies in its drop (red, green: -1..1 across its width and height), the drop's radius (blue,
-    // of the largest) and strength (alpha); the picture coordinate is the pixel's own. Pixels of the
-    // outline outside the drop keep the copied picture under them.
+    // One lens drop per quad: the colour carries where the pixel lies from the drop's centre (red,
+    // green), its radius (blue) and strength (alpha); the picture coordinate is the pixel's own.
+    // Pixels of the quad outside the drop keep the copied picture under them.
     private const string DropSource =
         """
         #version 330
@@ -54,20 +53,22 @@ public sealed class PostShaders : IDisposable
         in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
-        // How far the picture shifts at the largest drop's edge, as a share of the picture.
-        const float bend = 0.03 * MAX_RADIUS;
+        const float span = 0.32;
         void main()
         {
-            vec2 q = fragColor.rg * 2.0 - 1.0;
-            float s = dot(q, q);
-            if (s >= 1.0 || fragColor.a <= 0.0) discard;
-            float inside = smoothstep(1.0, 0.6, sqrt(s)) * fragColor.a;
+            vec2 d = (fragColor.rg - 0.5) * (2.0 * span);
+            float r = fragColor.b * span;
+            float inside = smoothstep(r, r * 0.6, length(d)) * fragColor.a;
+            if (inside <= 0.0) discard;
             // Rows run down the drop but up the picture.
-            vec2 offset = vec2(q.x, -q.y) * (inside * fragColor.b * bend);
+            vec2 offset = vec2(d.x, -d.y) * inside * 0.03;
             vec3 c = texture(texture0, fragTexCoord - offset).rgb;
             finalColor = vec4(c + inside * 0.08, 1.0);
         }
         """;
+
+    /// <summary>The drop shader's range of the offset from a drop's centre, in cell sides, each way.</summary>
+    private const float DropSpan = 0.32f;
 
     // The native layer's numbers for the frame buffer read from and the colour plane.
     private const uint ReadFramebuffer = 0x8CA8;
@@ -111,9 +112,6 @@ public sealed class PostShaders : IDisposable
     private readonly Shader _vignette;
     private readonly List<LensDrop> _drops = [];
     private readonly List<Rect> _pieces = [];
-    private readonly DropMesh _dropMesh = new();
-    private readonly Shader _defaultShader;
-    private Raylib_cs.Material _dropMaterial;
     private readonly List<Rect> _whole = [default];
     private readonly Shader _grade;
     private readonly Dictionary<(uint Shader, string Name), int> _locations = [];
@@ -124,10 +122,7 @@ public sealed class PostShaders : IDisposable
     public PostShaders()
     {
         _glitch = Load(GlitchSource);
-        _drop = Load(DropSource.Replace("MAX_RADIUS", LensDrops.MaxRadius.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
-        _dropMaterial = RL.LoadMaterialDefault();
-        _defaultShader = _dropMaterial.Shader;
-        _dropMaterial.Shader = _drop;
+        _drop = Load(DropSource);
         _vignette = Load(VignetteSource);
         _grade = Load(GradeSource);
     }
@@ -213,31 +208,42 @@ public sealed class PostShaders : IDisposable
             _whole[0] = new Rect(0, 0, width, height);
             open = _whole;
         }
-        _dropMesh.Begin();
+        RL.BeginShaderMode(_drop);
+        // Every pixel of a quad is written whole: nothing to blend.
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(from.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
         foreach (var drop in _drops)
         {
             LensDrops.Clip(drop.Bounds, open, _pieces);
-            if (_pieces.Count == 1 && LensDrops.Holds(_pieces[0], drop.Bounds))
-            {
-                _dropMesh.AddWhole(drop, width, height);
-                continue;
-            }
+            var radius = (byte)MathF.Round(drop.Radius / DropSpan * 255f);
+            var strength = (byte)MathF.Round(drop.Strength * 255f);
             foreach (var p in _pieces)
             {
-                _dropMesh.AddPiece(drop, p, width, height);
+                DropCorner(drop, p.X, p.Y, radius, strength, width, height);
+                DropCorner(drop, p.X, p.YMax, radius, strength, width, height);
+                DropCorner(drop, p.XMax, p.YMax, radius, strength, width, height);
+                DropCorner(drop, p.XMax, p.Y, radius, strength, width, height);
             }
         }
-        // Every pixel of a drop is written whole: nothing to blend.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        unsafe
-        {
-            _dropMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = from.Texture;
-        }
-        _dropMesh.Draw(_dropMaterial);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
         Rlgl.EnableColorBlend();
         RL.EndTextureMode();
     }
+
+    private static void DropCorner(in LensDrop drop, float x, float y, byte radius, byte strength, int width, int height)
+    {
+        var dx = (x - drop.Centre.X) / drop.Cell;
+        var dy = (y - drop.Centre.Y) / (drop.Cell * LensDrops.Tall);
+        Rlgl.Color4ub(Channel(dx), Channel(dy), radius, strength);
+        // The picture is read where the pixel is: its rows are stored the other way up.
+        Rlgl.TexCoord2f(x / width, 1f - (y / height));
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static byte Channel(float offset) => (byte)Math.Clamp(MathF.Round((0.5f + (offset / (2f * DropSpan))) * 255f), 0f, 255f);
 
     private Shader Prepare(PostEffect effect, float time, int width, int height)
     {
@@ -323,14 +329,6 @@ public sealed class PostShaders : IDisposable
         }
         _disposed = true;
         Release();
-        _dropMesh.Dispose();
-        // The material's maps are ours; its shader and picture belong to others.
-        _dropMaterial.Shader = _defaultShader;
-        unsafe
-        {
-            _dropMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
-        }
-        RL.UnloadMaterial(_dropMaterial);
         RL.UnloadShader(_glitch);
         RL.UnloadShader(_drop);
         RL.UnloadShader(_vignette);

@@ -106,61 +106,11 @@ public sealed class LensDropsTests
 
     [Theory]
     [MemberData(nameof(PieceCounts))]
-    public void A_drop_wholly_open_is_drawn_whole_and_one_partly_open_in_pieces(string layout, Rect drop, Rect[] open, int count)
+    public void A_drop_wholly_open_is_drawn_on_one_quad(string layout, Rect drop, Rect[] open, int count)
     {
         var pieces = new List<Rect>();
         LensDrops.Clip(drop, open, pieces);
         Assert.True(pieces.Count == count, $"{layout}: {pieces.Count} pieces");
-        Assert.True(LensDrops.Holds(pieces[0], drop) == (count == 1), $"{layout}: the first piece {pieces[0]} taken for the whole drop");
-    }
-
-    [Theory]
-    [MemberData(nameof(Pictures))]
-    public void A_drop_s_outline_holds_every_pixel_it_bends_and_stays_inside_its_rectangle(string picture, float width, float height, float time)
-    {
-        foreach (var drop in Place(width, height, time, 1f).Take(40))
-        {
-            var corners = LensDrops.Outline.ToArray().Select(c => drop.Centre + (c * drop.Half)).ToArray();
-            var bounds = drop.Bounds;
-            Assert.All(corners, c => Assert.True(c.X >= bounds.X - 0.01f && c.X <= bounds.XMax + 0.01f && c.Y >= bounds.Y - 0.01f && c.Y <= bounds.YMax + 0.01f, $"{picture}: corner {c} outside {bounds}"));
-            var area = 0f;
-            for (var i = 0; i < corners.Length; i++)
-            {
-                var (a, b) = (corners[i], corners[(i + 1) % corners.Length]);
-                area += (a.X * b.Y) - (b.X * a.Y);
-            }
-            // A sixth of the rectangle, where the picture shows unbent, is left out.
-            Assert.InRange(MathF.Abs(area) / 2f / (bounds.Width * bounds.Height), 0.8f, 0.85f);
-            for (var y = MathF.Floor(bounds.Y); y < bounds.YMax; y++)
-            {
-                for (var x = MathF.Floor(bounds.X); x < bounds.XMax; x++)
-                {
-                    var pixel = new Vector2(x + 0.5f, y + 0.5f);
-                    if (drop.Across(pixel).LengthSquared() < 1f)
-                    {
-                        Assert.True(Inside(corners, pixel), $"{picture}: pixel {pixel} of {drop} is bent but outside its outline");
-                    }
-                }
-            }
-        }
-
-        // On the same side of every edge of the convex outline.
-        static bool Inside(Vector2[] corners, Vector2 p)
-        {
-            var sign = 0;
-            for (var i = 0; i < corners.Length; i++)
-            {
-                var (a, b) = (corners[i], corners[(i + 1) % corners.Length]);
-                var cross = ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X));
-                var side = Math.Sign(cross);
-                if (side != 0 && sign != 0 && side != sign)
-                {
-                    return false;
-                }
-                sign = side != 0 ? side : sign;
-            }
-            return true;
-        }
     }
 
     [Theory]

@@ -10,12 +10,6 @@ namespace Pitlane.Engine.Rendering.PostEffects;
 /// </summary>
 public readonly record struct LensDrop(Vector2 Centre, float Cell, float Radius, float Strength)
 {
-    /// <summary>Half the drop's width and half its height, in pixels.</summary>
-    public Vector2 Half => new(Radius * Cell, Radius * Cell * LensDrops.Tall);
-
-    /// <summary>Where a point lies in the drop: its offset from the centre over <see cref="Half"/> (1 on the drop's edge).</summary>
-    public Vector2 Across(Vector2 point) => (point - Centre) / Half;
-
     /// <summary>The rectangle that holds every pixel the drop bends.</summary>
     public Rect Bounds
     {
@@ -47,23 +41,6 @@ public static class LensDrops
     public const float Faint = 0.04f;
 
     private static readonly int[] s_cellsAcross = [7, 13];
-
-    // tan 22.5 degrees: a regular octagon around the unit circle meets its square's sides there.
-    private const float OctagonSide = 0.41421356f;
-
-    /// <summary>
-    /// The corners, in order round, of the octagon that touches a drop's outline at eight points,
-    /// as <see cref="LensDrop.Across"/> gives them: it holds every pixel the drop bends and leaves
-    /// out the sixth of its rectangle that only shows the picture as it was, which a software
-    /// renderer would shade all the same.
-    /// </summary>
-    public static ReadOnlySpan<Vector2> Outline => s_outline;
-
-    private static readonly Vector2[] s_outline =
-    [
-        new(-1f, -OctagonSide), new(-1f, OctagonSide), new(-OctagonSide, 1f), new(OctagonSide, 1f),
-        new(1f, OctagonSide), new(1f, -OctagonSide), new(OctagonSide, -1f), new(-OctagonSide, -1f),
-    ];
 
     /// <summary>Fills <paramref name="into"/> with the drops showing at <paramref name="time"/> seconds on a picture of the given size.</summary>
     public static void Place(float width, float height, float time, float intensity, List<LensDrop> into)
@@ -147,10 +124,6 @@ public static class LensDrops
             }
         }
     }
-
-    /// <summary>Whether a part <see cref="Clip"/> gave is the whole of <paramref name="bounds"/> (to a hundredth of a pixel).</summary>
-    public static bool Holds(Rect part, Rect bounds) =>
-        part.X <= bounds.X + 0.01f && part.Y <= bounds.Y + 0.01f && part.XMax >= bounds.XMax - 0.01f && part.YMax >= bounds.YMax - 0.01f;
 
     // The same cell gives the same drop every frame; integer mixing, so every machine agrees.
     private static float Seed(int column, int row, int layer)
