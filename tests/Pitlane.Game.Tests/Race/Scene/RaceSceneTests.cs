@@ -120,32 +120,32 @@ public class RaceSceneTests
         Assert.NotEqual(sky, GlobalCamera.GroundColour);
     }
 
-    // The first race lights the map as it asks for a tap on it: the map, drawn outside the HUD,
-    // comes over the darkening with the rectangles that stand for it, and goes back under the HUD
-    // once the light closes.
+    // The first race lights the map as it asks for a tap on it. The map is drawn under the whole
+    // interface, so under the darkening it stayed dim: while its rectangles are lifted, the lit
+    // one draws the map's own picture, and stops once the light closes.
     [Fact]
-    public void The_minimap_comes_over_the_onboarding_darkening_while_it_is_lit_and_goes_back_after()
+    public void The_minimap_is_drawn_over_the_onboarding_darkening_while_it_is_lit_and_not_after()
     {
         using var engine = new EngineScope();
         var host = engine.Host;
         var service = Load(engine, laps: 1);
         Assert.True(host.RunUntil(() => service.Root!.State == RacingState.RACE, 20_000));
         host.RunFrames(2);
-        int[] Orders() => host.Renderer.LastFrame.Overlay.Where(i => i.Kind == Pitlane.Engine.Rendering.OverlayKind.Quad && i.Rect.Size == host.Runtime.ScreenSpace.ReferenceToScreen(MinimapView.ImageRect).Size)
-            .Select(i => i.SortOrder).Distinct().Order().ToArray();
-        Assert.Equal([MinimapView.BackdropOrder, MinimapView.BackdropOrder + 1], Orders());
+        var picture = Objects.FindByName(MinimapView.CameraName)!.GetComponent<Pitlane.Engine.Rendering.Camera>()!.TargetTexture;
+        Assert.NotNull(picture);
+        bool InInterface() => Pitlane.Engine.Ui.UiSystem.Latest!.DrawList.Commands.Any(c => ReferenceEquals(c.Texture, picture));
+        Assert.False(InInterface());
 
         var overlay = service.Root!.Hud.OnboardingController;
         overlay.Open();
         overlay.HighlightElement(Objects.FindByName(Pitlane.Game.Race.Hud.RaceHudBuilder.MinimapButtonName), true, true, false, false, 600f);
         overlay.HighlightElement(Objects.FindByName(Pitlane.Game.Race.Hud.RaceHudBuilder.MinimapImageName), false, false, false, false, 600f);
         host.RunFrames(2);
-        Assert.Equal([MinimapView.LiftedOrder, MinimapView.LiftedOrder + 1], Orders());
-        Assert.True(MinimapView.LiftedOrder > Pitlane.Game.Hq.Onboarding.OnboardingBuilder.SortOrder);
+        Assert.True(InInterface(), "the lit map is not drawn over the darkening");
 
         overlay.Close();
         host.RunFrames(2);
-        Assert.Equal([MinimapView.BackdropOrder, MinimapView.BackdropOrder + 1], Orders());
+        Assert.False(InInterface());
     }
 
     private static IEnumerable<Transform> CarRoots(RacingService service) =>

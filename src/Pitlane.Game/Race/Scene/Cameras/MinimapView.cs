@@ -52,12 +52,10 @@ public sealed class MinimapView : Component
     private bool m_pressed;
     private readonly List<(Transform Anchor, Transform? Home)> m_anchors = [];
     private bool m_anchorsSought;
+    private SceneObject? m_litPicture;
 
-    /// <summary>The map's backdrop, with its picture just over it.</summary>
-    public const int BackdropOrder = 18;
-
-    /// <summary>Over the onboarding's darkening, under its bubbles: where the map is drawn while the first race points at it.</summary>
-    public const int LiftedOrder = Hq.Onboarding.OnboardingBuilder.SortOrder + 1;
+    /// <summary>The map's picture as the lit anchor shows it, for the first race's prompt.</summary>
+    public const string LitPictureName = "Minimap Lit Picture";
     private float m_launchElapsed = -1f;
 
     public Minimap? Map { get; private set; }
@@ -104,9 +102,8 @@ public sealed class MinimapView : Component
         m_backdrop!.Enabled = shown;
         m_image.Rect = CurrentRect;
         m_backdrop.Rect = CurrentRect;
-        var order = Lifted() ? LiftedOrder : BackdropOrder;
-        m_backdrop.SortOrder = order;
-        m_image.SortOrder = order + 1;
+        var lifted = Lifted();
+        m_litPicture?.SetActive(shown && lifted);
         m_markerCanvas!.Enabled = shown;
         // Its picture is drawn only while it shows: in the top view it would be a second scene a frame for nothing.
         m_camera!.Enabled = shown;
@@ -129,8 +126,9 @@ public sealed class MinimapView : Component
     protected override void OnDestroy() => Map?.Destroy();
 
     // The first race points at the map through the empty rectangles the HUD stands where it is
-    // drawn; the onboarding lifts them over its darkening, and the map, drawn outside the HUD,
-    // must go with them or it stays dimmed under the light that points at it.
+    // drawn, and the onboarding lifts them over its darkening. The map itself is drawn under the
+    // whole interface, so it stayed dimmed under the light pointing at it: while they are lifted,
+    // the image's rectangle shows the map's picture itself.
     private bool Lifted()
     {
         if (!m_anchorsSought)
@@ -143,6 +141,11 @@ public sealed class MinimapView : Component
                     m_anchors.Add((anchor.Transform, anchor.Transform.Parent));
                 }
             }
+
+            if (Objects.FindByName(Hud.RaceHudBuilder.MinimapImageName, includeInactive: true)?.GetComponent<RectTransform>() is { } image)
+            {
+                m_litPicture = LitPicture(image, m_camera!.TargetTexture);
+            }
         }
 
         foreach (var (anchor, home) in m_anchors)
@@ -154,6 +157,19 @@ public sealed class MinimapView : Component
         }
 
         return false;
+    }
+
+    private static SceneObject LitPicture(RectTransform anchor, RenderTexture? picture)
+    {
+        var backdrop = UiFactory.Image(anchor, LitPictureName, Palette.Shadow);
+        backdrop.RaycastTarget = false;
+        backdrop.RectTransform.Stretch();
+        var image = UiFactory.Element(backdrop.RectTransform, "Picture").SceneObject.AddComponent<RawImage>();
+        image.Texture = picture;
+        image.RaycastTarget = false;
+        image.RectTransform.Stretch();
+        backdrop.SceneObject.SetActive(false);
+        return backdrop.SceneObject;
     }
 
     /// <summary>Moves the entrance on by <paramref name="dt"/> seconds of real time.</summary>
@@ -254,11 +270,11 @@ public sealed class MinimapView : Component
         var backdrop = m_backdrop = new SceneObject("Minimap Backdrop", Transform).AddComponent<OverlayQuad>();
         backdrop.Rect = ImageRect;
         backdrop.Color = Palette.Shadow;
-        backdrop.SortOrder = BackdropOrder;
+        backdrop.SortOrder = 18;
         m_image = new SceneObject("Minimap Image", Transform).AddComponent<OverlayQuad>();
         m_image.Rect = ImageRect;
         m_image.Texture = camera.TargetTexture;
-        m_image.SortOrder = BackdropOrder + 1;
+        m_image.SortOrder = 19;
         // The player's cars in the HUD's player blue, the rival's in its red, as on the standings and the cars' labels.
         Color[] colours = [Palette.Secondary, Palette.Secondary, Palette.Danger, Palette.Danger];
         if (map.isDailyRace)
