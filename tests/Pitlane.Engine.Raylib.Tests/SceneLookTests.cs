@@ -152,14 +152,14 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
-    /// <summary>Grey ground in 1 m tiles under a sun almost overhead (its sheen in the middle), a lamp low over it further down.</summary>
-    private static void WetGround(float wetness)
+    /// <summary>Grey ground in 1 m tiles (24 m unless given) under a sun almost overhead (its sheen in the middle), a lamp low over it further down.</summary>
+    private static void WetGround(float wetness, Mesh? tiles = null)
     {
         TopDown(Color.Black);
         Sun(new Vector3(0.1f, -1, 0.05f), 0.8f);
         var ground = new Material("Ground", Grey);
         ground.SetFloat(ShaderProperties.Wetness, wetness);
-        Shape("Ground", Tiles(24, 1f), ground, Vector3.Zero);
+        Shape("Ground", tiles ?? Tiles(24, 1f), ground, Vector3.Zero);
         LowLamp();
     }
 
@@ -222,6 +222,30 @@ public sealed class SceneLookTests(WindowSession window)
                 Assert.True(Math.Abs(l.R - f.R) <= 6 && Math.Abs(l.G - f.G) <= 6 && Math.Abs(l.B - f.B) <= 6, $"at ({x}, {y}): low {Describe(l)} against full {Describe(f)}");
             }
             Assert.True(Brightness(low[100, 300]) > Brightness(low[100, 390]) + 60, $"lamp {Describe(low[100, 300])} against {Describe(low[100, 390])}");
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
+    });
+
+    [WindowTheory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void A_lamp_over_a_large_ground_cut_into_pieces_lights_at_low_detail_the_pool_it_lights_over_a_small_one(float wetness) => window.Run(host =>
+    {
+        host.Renderer.LowDetail = true;
+        try
+        {
+            var small = Draw(host, () => WetGround(wetness));
+            // 200 m of 1 m tiles: cut into pieces, and the pieces into patches, on the same corners.
+            var (positions, triangles) = ViewCullingTests.Grid(200, 200, 1f);
+            var large = Draw(host, () => WetGround(wetness, new Mesh("Large") { Vertices = positions, Normals = [.. positions.Select(_ => Vector3.UnitY)], Indices = triangles }));
+            foreach (var (x, y) in new[] { (100, 200), (100, 260), (100, 280), (100, 300), (100, 320), (100, 340), (70, 300), (130, 300), (100, 390) })
+            {
+                Assert.True(Math.Abs(Brightness(large[x, y]) - Brightness(small[x, y])) <= 6, $"at ({x}, {y}): large {Describe(large[x, y])} against small {Describe(small[x, y])}");
+            }
+            Assert.True(Brightness(large[100, 300]) > Brightness(large[100, 390]) + 60, $"lamp {Describe(large[100, 300])} against {Describe(large[100, 390])}");
         }
         finally
         {
