@@ -129,6 +129,36 @@ public sealed class CalendarTests : IDisposable
         Assert.Equal(0, popup.dayViews[3].blueprintCards.Count(c => c.SceneObject.ActiveSelf));
     }
 
+    // At start the bar presses the headquarters tab while the headquarters' view is still loading;
+    // the home view's idle camera takes over later by switching its object on.
+    [Fact]
+    public void Pressed_during_the_load_the_calendar_opens_once_the_view_is_up_and_keeps_every_camera_off_behind_it()
+    {
+        _world.User.CalendarGsData = (JsonObject)JsonNode.Parse(Week(7, 1))!;
+        _world.User.HasCollectedCalendarReward = false;
+        var load = Game.Foundation.ChangeScene.Instance;
+        load.isLoading = true;
+        _world.Bar.OnHqClicked();
+        _world.Host.RunFrames(3);
+        Assert.False(PopupController.Instance is { IsShown: true });
+
+        var view = new Engine.SceneObject("Home view").AddComponent<Engine.Rendering.Camera>();
+        var idleHolder = new Engine.SceneObject("Idle view");
+        var idle = idleHolder.AddComponent<Engine.Rendering.Camera>();
+        idleHolder.SetActive(false);
+        load.isLoading = false;
+        _world.Host.RunFrames(3);
+
+        Assert.True(PopupController.Instance is { IsShown: true, lastOpenedPanel: ConnectionCalendarPopup.TemplateName });
+        idleHolder.SetActive(true);
+        _world.Host.RunFrames(2);
+        Assert.Equal((false, false), (view.Enabled, idle.Enabled));
+
+        PopupController.Instance!.ClosePopup();
+        _world.Host.RunFrames(2);
+        Assert.Equal((true, true), (view.Enabled, idle.Enabled));
+    }
+
     [Fact]
     public void A_collected_day_does_not_greet_the_player_again()
     {

@@ -72,6 +72,23 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
 
     public void OnLeaderBoardClicked() => Press(BottomTab.Named("Leaderboard"));
 
+    private bool m_calendarWaits;
+
+    // At start the bar is up before the headquarters' view is built: the calendar waits for the
+    // load, so the popup host finds the view's cameras and keeps the 3D off behind it.
+    private void OpenCalendarOnceLoaded()
+    {
+        if (!m_calendarWaits || Objects.FindFirst<ChangeScene>() is { isLoading: true })
+        {
+            return;
+        }
+
+        m_calendarWaits = false;
+        Calendar.ConnectionCalendarPopup.OpenIfDue();
+    }
+
+    protected override void Update() => OpenCalendarOnceLoaded();
+
     /// <summary>One tab's press, in the order every tab follows.</summary>
     public void Press(BottomTab tab)
     {
@@ -121,7 +138,8 @@ public sealed class BottomPanelController : Component, Foundation.IEventHandler<
         UIService.Instance?.GoToPanel((int)tab.Page);
         if (tab.Name == "HQ")
         {
-            Calendar.ConnectionCalendarPopup.OpenIfDue();
+            m_calendarWaits = true;
+            OpenCalendarOnceLoaded();
         }
 
         if (tab.Event?.Invoke() is { } gameEvent)

@@ -237,7 +237,9 @@ public sealed class PopupController : Component
     protected override void OnEnable()
     {
         mainCams.Clear();
-        foreach (var camera in Objects.FindAll<Camera>())
+        // A camera whose object is off now may be switched on behind the popup (the home view's
+        // idle camera takes over after a while): it is kept off too.
+        foreach (var camera in Objects.FindAll<Camera>(includeInactive: true))
         {
             if (camera.Enabled)
             {
