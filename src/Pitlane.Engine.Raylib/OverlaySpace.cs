@@ -16,8 +16,8 @@ public static class OverlaySpace
     /// <summary>The drawn-picture box of a y-up window rectangle, with <paramref name="scale"/> drawn pixels per window pixel.</summary>
     public static PixelBox ToTarget(Rect windowRect, int windowHeight, int scale)
     {
-        var left = Snap(Math.Min(windowRect.XMin, windowRect.XMax));
-        var right = Snap(Math.Max(windowRect.XMin, windowRect.XMax));
+        var left = SnapAcross(Math.Min(windowRect.XMin, windowRect.XMax));
+        var right = SnapAcross(Math.Max(windowRect.XMin, windowRect.XMax));
         var bottom = Snap(Math.Min(windowRect.YMin, windowRect.YMax));
         var top = Snap(Math.Max(windowRect.YMin, windowRect.YMax));
         return new PixelBox(left * scale, (windowHeight - top) * scale, (right - left) * scale, (top - bottom) * scale);
@@ -50,4 +50,9 @@ public static class OverlaySpace
 
     // Half-way values go up, the same way at every edge, so a shared edge lands on one pixel line.
     private static int Snap(float value) => (int)MathF.Floor(value + 0.5f);
+
+    // Across, half-way values go down: a pixel whose centre lies on a vertical edge is filled by
+    // the triangle on its right, so a scissor box ending there must hand that pixel on. Rounded up,
+    // a list's rows (clipped) and the panel under them (cut around the rows) both missed it.
+    private static int SnapAcross(float value) => (int)MathF.Ceiling(value - 0.5f);
 }

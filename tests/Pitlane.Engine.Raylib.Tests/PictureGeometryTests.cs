@@ -31,7 +31,8 @@ public class PictureGeometryTests
     [InlineData(10f, 5f, 20f, 10f, 1, 10, 35, 20, 10)]
     [InlineData(10f, 5f, 20f, 10f, 2, 20, 70, 40, 20)]
     [InlineData(10.4f, 4.6f, 20.2f, 10.1f, 1, 10, 35, 21, 10)] // edges snap to the nearest pixel, each on its own
-    [InlineData(0.5f, 0.5f, 1f, 1f, 1, 1, 48, 1, 1)] // half-way goes up at both edges alike
+    [InlineData(0.5f, 0.5f, 1f, 1f, 1, 0, 48, 1, 1)] // half-way: across, the pixel the triangle right of the edge fills; up, the one above
+    [InlineData(37.5f, 10f, 476f, 20f, 1, 37, 20, 476, 20)] // a list's viewport on a half pixel keeps the column its rows fill
     [InlineData(30f, 15f, -20f, -10f, 1, 10, 35, 20, 10)] // a rectangle given from its other corner
     public void Window_rectangles_become_whole_pixel_boxes_from_the_top(float x, float y, float w, float h, int scale, int bx, int by, int bw, int bh)
     {
