@@ -82,13 +82,28 @@ public sealed class SocialMenuTests
     }
 
     [Fact]
+    public void The_league_message_stands_clear_of_the_pages_heading_and_its_tabs()
+    {
+        using var shell = EntryLeagueAllianceTabPressed();
+        shell.Host.RunFrames(60);
+        var box = new[] { shell.Ui.m_topMessageBoxController!, shell.Ui.m_bottomMessageBoxController! }.Single(b => b.IsShown);
+        var frame = box.m_panel!.ScreenRect;
+        var menu = SocialMenu.Instance!;
+        var heading = Engine.Objects.FindByName("My Details")!.GetComponent<Engine.Ui.RectTransform>()!;
+        foreach (var (name, rect) in new[] { ("my details", heading), ("alliance tab", menu.m_allianceButton!.GetComponent<Engine.Ui.RectTransform>()!), ("friends tab", menu.m_friendsButton!.GetComponent<Engine.Ui.RectTransform>()!) })
+        {
+            Assert.False(frame.Overlaps(rect.ScreenRect), $"the message {frame} lies over the {name} {rect.ScreenRect}");
+        }
+    }
+
+    [Fact]
     public void The_league_message_goes_with_the_social_page_and_a_message_waiting_behind_it_then_shows()
     {
         using var shell = EntryLeagueAllianceTabPressed();
         SocialMenu.Instance!.m_allianceButton!.OnClick.Invoke();
-        shell.Ui.OpenMessageBox("Pushed", "OK", true, null, false);
+        shell.Ui.OpenMessageBox("Pushed", "OK", true, null, true);
         shell.Host.RunFrames(2);
-        var box = shell.Ui.m_topMessageBoxController!;
+        var box = shell.Ui.m_bottomMessageBoxController!;
         Assert.True(box.IsShown);
 
         shell.Bar.OnHqClicked();

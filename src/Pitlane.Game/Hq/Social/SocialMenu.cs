@@ -205,7 +205,8 @@ public sealed class SocialMenu : Component, Alliance.ISocialRefresh
         }
 
         m_allianceButton?.SceneObject.SetActive(true);
-        Rebind(m_allianceButton, () => UIService.Instance?.OpenMessageBox(AllianceLeagueText, Localiser.Current.Get("Generic.Ok"), true, null, false));
+        // The bottom box: the top one lies over this page's heading and its tabs.
+        Rebind(m_allianceButton, () => UIService.Instance?.OpenMessageBox(AllianceLeagueText, Localiser.Current.Get("Generic.Ok"), true, null, isBottom: true));
         if (ReferenceEquals(m_selectedTopPanelButton, m_allianceButton))
         {
             OnFriendsClicked();
