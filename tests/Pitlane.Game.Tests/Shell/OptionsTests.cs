@@ -164,6 +164,40 @@ public sealed class OptionsTests
         }
     }
 
+    [Theory]
+    // lines of text (0: the credits), whether the frame reaches its tallest
+    [InlineData(0, false)]
+    [InlineData(3, false)]
+    [InlineData(40, true)]
+    public void The_text_panel_ends_a_gap_under_its_text_up_to_its_tallest(int lines, bool tallest)
+    {
+        using var world = new ShellWorld();
+        var menu = Open(world);
+        if (lines == 0)
+        {
+            menu.OpenCredits();
+        }
+        else
+        {
+            menu.OpenTextPanel("CHECK", string.Join("\n", Enumerable.Range(1, lines).Select(i => "Line " + i)));
+        }
+
+        var text = menu.textPanelContent!;
+        var body = text.RectTransform.ParentRect!;
+        var frame = body.ParentRect!;
+        var close = ShellWorld.Under(body.SceneObject, "Back").GetComponent<Engine.Ui.RectTransform>()!;
+        var textEnds = -body.OffsetMax.Y - text.RectTransform.OffsetMax.Y + text.PreferredHeightAt(frame.SizeDelta.X - text.RectTransform.OffsetMin.X + text.RectTransform.OffsetMax.X);
+        var band = frame.SizeDelta.Y - (close.AnchoredPosition.Y + close.SizeDelta.Y) - textEnds;
+        if (tallest)
+        {
+            Assert.Equal(OptionsMenu.TextPanelMaxHeight, frame.SizeDelta.Y);
+        }
+        else
+        {
+            Assert.InRange(band, 0f, 2f * Hq.Shell.Popups.PopupFitsText.Gap);
+        }
+    }
+
     [Fact]
     public void Progression_panels_wait_while_the_settings_are_open()
     {

@@ -278,7 +278,27 @@ public sealed class OptionsMenu : Component
         if (textPanelContent is { } body)
         {
             body.Text = content;
+            FitTextPanel(body);
         }
+    }
+
+    /// <summary>The tallest the text panel's frame grows: the developer checks' longer outputs fill it.</summary>
+    public const float TextPanelMaxHeight = 760f;
+
+    // The frame ends a gap under the text's last line: at its full height three lines of credits
+    // left a wide empty band above the close button.
+    private static void FitTextPanel(Label body)
+    {
+        if (body.RectTransform.ParentRect?.ParentRect is not { } frame || body.RectTransform.ParentRect is not { } holder)
+        {
+            return;
+        }
+
+        var text = body.RectTransform;
+        var width = frame.SizeDelta.X - text.OffsetMin.X + text.OffsetMax.X;
+        var above = -holder.OffsetMax.Y - text.OffsetMax.Y;
+        var height = above + body.PreferredHeightAt(width) + Popups.PopupFitsText.Gap + text.OffsetMin.Y;
+        frame.SizeDelta = new Vector2(frame.SizeDelta.X, MathF.Min(TextPanelMaxHeight, MathF.Ceiling(height)));
     }
 
     public void OpenCredits()
