@@ -121,6 +121,8 @@ public sealed class SwapAndInventoryTests
         Assert.Same(department, swapper.currentdepartment);
         Assert.Same(slot, swapper.highlightedEquippedCard);
         Assert.Equal(free.Length, swapper.coverFlow!.cardCount);
+        // With nothing to swipe, the row says so and the swipe hint goes.
+        Assert.Equal((free.Length == 0, free.Length > 0), (swapper.coverFlow.m_noCardsMessage!.ActiveInHierarchy, swapper.coverFlow.m_swipeHint!.ActiveInHierarchy));
         Assert.False(world.Shell.Ui.m_CardCanvas.SceneObject.ActiveSelf);
         if (swapper.HighlightedInventoryCard is { } centred)
         {

@@ -370,6 +370,7 @@ public sealed partial class BuildingUIController
         var hint = CardTiles.Text(overlay, "Hint", 30f, Palette.TextMuted, TextAlignment.MiddleCenter);
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 576f), new Vector2(1000f, 40f), new Vector2(0.5f, 0f));
         hint.SceneObject.AddComponent<LocalisedText>().Key = "BuildingUI.SwapHint";
+        flow.m_swipeHint = hint.SceneObject;
         var cancel = ShellUi.Pill(overlay, "Cancel", "Generic.Cancel", Palette.PanelLight, 38f);
         cancel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(460f, 110f), new Vector2(0.5f, 0f));
         cancel.OnClick.AddListener(swapper.Close);

@@ -24,6 +24,9 @@ public sealed class CoverFlow : Component, IBeginDragHandler, IDragHandler, IEnd
     public Func<RectTransform, ItemController>? m_cardTemplate;
     public Func<RectTransform, SceneObject>? m_emptyCardTemplate;
     public SceneObject? m_noCardsMessage;
+
+    /// <summary>How to swipe and equip: shown only while there are cards to swipe.</summary>
+    public SceneObject? m_swipeHint;
     public BuildingItemSwapper? swapper;
     public int cardCount;
     public bool isScrolling;
@@ -69,10 +72,12 @@ public sealed class CoverFlow : Component, IBeginDragHandler, IDragHandler, IEnd
         if (selected is null || items.Count == 0)
         {
             m_noCardsMessage?.SetActive(true);
+            m_swipeHint?.SetActive(false);
             cardCount = 0;
             return;
         }
         m_noCardsMessage?.SetActive(false);
+        m_swipeHint?.SetActive(true);
         if (!items.Contains(selected))
         {
             Log.Error("Selected item is not part of the list. This shouldn't happen.");
