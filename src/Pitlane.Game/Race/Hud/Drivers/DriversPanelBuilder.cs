@@ -29,6 +29,10 @@ public static class DriversPanelBuilder
 
     /// <summary>How far under the top banner the pause button sits.</summary>
     public const float PauseBelowBanner = 560f;
+
+    /// <summary>The pause button's side, and its distance from the screen's right edge.</summary>
+    public const float PauseSize = 110f;
+    public const float PauseInset = 16f;
     public const float BlockHeight = 336f;
 
     /// <summary>How much taller the followed car's block stands.</summary>
@@ -501,7 +505,7 @@ public static class DriversPanelBuilder
     {
         var pause = UiFactory.Button(canvas, PauseButtonName, "II", Color.White, Palette.TextDark, 48f);
         // Under the duel strip and the minimap, at the right edge.
-        ((Graphic)pause.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -(RaceHudBuilder.BannerHeight + PauseBelowBanner)), new Vector2(110f, 110f), Vector2.One);
+        ((Graphic)pause.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(-PauseInset, -(RaceHudBuilder.BannerHeight + PauseBelowBanner)), new Vector2(PauseSize, PauseSize), Vector2.One);
         pause.GetComponentInChildren<Label>()!.Bold = true;
 
         var menu = UiFactory.Panel(canvas, "Pause Menu", Palette.Background.WithAlpha(0.9f));
