@@ -589,6 +589,22 @@ public sealed class DriversPanelTests : IDisposable
         Assert.All(hud.m_racingLightOn, o => Assert.False(o!.ActiveSelf));
     }
 
+    // The lights come while the minimap already shows its cars on the grid: the panel behind the
+    // lamps and every lamp leave the map clear.
+    [Fact]
+    public void The_start_lights_leave_the_minimap_clear()
+    {
+        var w = Race(toPanel: false);
+        w.Hud.DisplayLights();
+        _engine.Host.RunFrame();
+
+        var map = Objects.FindByName(RaceHudBuilder.MinimapImageName)!.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var light in w.Hud.m_racingLight.Append(w.Hud.m_racingLightbackground))
+        {
+            Assert.False(map.Overlaps(light!.GetComponent<RectTransform>()!.ScreenRect), light.Name + " lies over the minimap");
+        }
+    }
+
     [Fact]
     public void A_finished_car_shows_its_place_and_points_unless_it_ran_out_of_fuel_before()
     {

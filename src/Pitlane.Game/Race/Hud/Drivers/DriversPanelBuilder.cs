@@ -29,6 +29,10 @@ public static class DriversPanelBuilder
 
     /// <summary>How far under the top banner the pause button sits.</summary>
     public const float PauseBelowBanner = 560f;
+
+    /// <summary>The pause button's side, and its distance from the screen's right edge.</summary>
+    public const float PauseSize = 110f;
+    public const float PauseInset = 16f;
     public const float BlockHeight = 336f;
 
     /// <summary>How much taller the followed car's block stands.</summary>
@@ -501,7 +505,7 @@ public static class DriversPanelBuilder
     {
         var pause = UiFactory.Button(canvas, PauseButtonName, "II", Color.White, Palette.TextDark, 48f);
         // Under the duel strip and the minimap, at the right edge.
-        ((Graphic)pause.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -(RaceHudBuilder.BannerHeight + PauseBelowBanner)), new Vector2(110f, 110f), Vector2.One);
+        ((Graphic)pause.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(-PauseInset, -(RaceHudBuilder.BannerHeight + PauseBelowBanner)), new Vector2(PauseSize, PauseSize), Vector2.One);
         pause.GetComponentInChildren<Label>()!.Bold = true;
 
         var menu = UiFactory.Panel(canvas, "Pause Menu", Palette.Background.WithAlpha(0.9f));
@@ -527,16 +531,22 @@ public static class DriversPanelBuilder
     private static (SceneObject Background, SceneObject[] Lamps, SceneObject[] LampsOn) StartLights(Canvas canvas)
     {
         // Opaque: the car labels and banners behind the lights showed through a see-through panel.
+        // The minimap already shows the grid beside the lights: the row ends short of its left side.
+        const float lamp = 122f;
+        const float pitch = 138f;
+        const float margin = 18f;
+        const float width = ((RacingUI.LightCount - 1) * pitch) + lamp + (2f * margin);
+        var left = Scene.MinimapView.ImageRect.X - BlockGap - width;
         var back = UiFactory.Panel(canvas, StartLightsName, Palette.Panel);
         back.RaycastTarget = false;
-        back.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(RaceHudBuilder.BannerHeight + 380f)), new Vector2(760f, 190f), new Vector2(0.5f, 1f));
+        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(left, -(RaceHudBuilder.BannerHeight + 380f)), new Vector2(width, 190f), new Vector2(0f, 1f));
         var lamps = new SceneObject[RacingUI.LightCount];
         var lit = new SceneObject[RacingUI.LightCount];
         for (var i = 0; i < RacingUI.LightCount; i++)
         {
             var housing = UiFactory.Image(canvas, "Lamp " + i, Palette.Background, "UI/Circle");
             housing.RaycastTarget = false;
-            housing.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 2) * 148f, -(RaceHudBuilder.BannerHeight + 410f)), new Vector2(130f, 130f), new Vector2(0.5f, 1f));
+            housing.RectTransform.Place(new Vector2(0f, 1f), new Vector2(left + margin + (i * pitch), -(RaceHudBuilder.BannerHeight + 380f + ((190f - lamp) / 2f))), new Vector2(lamp, lamp), new Vector2(0f, 1f));
             var on = UiFactory.Image(housing, "Lit", Palette.Danger, "UI/Circle");
             on.RaycastTarget = false;
             on.RectTransform.Stretch(12f, 12f, 12f, 12f);

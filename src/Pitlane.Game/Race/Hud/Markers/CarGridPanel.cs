@@ -59,6 +59,13 @@ public sealed class CarGridPanel : Component
 
     public bool Shown => gridPanel?.SceneObject.ActiveSelf == true;
 
+    /// <summary>Canvas units kept between a panel and the screen's side.</summary>
+    public const float SideMargin = 8f;
+
+    // The line hangs from the panel down to the car: turned one way for a car to the panel's left,
+    // the other for a car to its right (a panel moved in from the screen's right side).
+    private float LinkTurn => xTempOffset < 0f ? 1f : -1f;
+
     public void Init(int carPos, RacePlayer participant, int index, RaceModel raceModel, EventService events, bool player, bool opponent, bool daily)
     {
         racePlayer = participant;
@@ -134,7 +141,7 @@ public sealed class CarGridPanel : Component
 
         if (updateLink)
         {
-            link?.UpdateGridLink(new Vector2(carPosUI.X, carPosUI.Y), panelPosUI, xTempOffset, yTempOffset, -1f);
+            link?.UpdateGridLink(new Vector2(carPosUI.X, carPosUI.Y), panelPosUI, xTempOffset, yTempOffset, LinkTurn);
         }
     }
 
@@ -219,12 +226,19 @@ public sealed class CarGridPanel : Component
         panelPosUI = new Vector2((v.X * canvasWidth) + xTempOffset, (v.Y * canvasHeight) + yTempOffset);
         if (gridPanel is not null)
         {
+            // A car near the side of the picture would carry half its panel off screen: the panel
+            // moves in along its row, the line turning to reach the car still.
+            var width = gridPanel.SizeDelta.X;
+            var left = panelPosUI.X - (gridPanel.Pivot.X * width);
+            var inside = Math.Clamp(left, SideMargin, Math.Max(SideMargin, canvasWidth - SideMargin - width));
+            panelPosUI.X += inside - left;
+            xTempOffset += inside - left;
             gridPanel.AnchoredPosition = panelPosUI;
         }
 
         if (updateLink)
         {
-            link?.UpdateGridLink(new Vector2(v.X, v.Y), panelPosUI, xTempOffset, yTempOffset, -1f);
+            link?.UpdateGridLink(new Vector2(v.X, v.Y), panelPosUI, xTempOffset, yTempOffset, LinkTurn);
         }
 
         UpdateTire();

@@ -39,6 +39,10 @@ public static class PracticeHudBuilder
 
     private const float Small = RaceHudBuilder.SmallText;
 
+    // The pause button stays up while the practice results come in, car by car: their rows and
+    // title end short of its column.
+    private const float ResultsWidth = ScreenSpace.ReferenceWidth - Drivers.DriversPanelBuilder.PauseInset - Drivers.DriversPanelBuilder.PauseSize - 12f - SideX;
+
     /// <summary>Builds the screens into the canvas and hands them to the HUD root, showing the weekend's state so far.</summary>
     public static void BuildAndAttach(Canvas canvas, RacingUI hud)
     {
@@ -338,13 +342,13 @@ public static class PracticeHudBuilder
         // On a panel of its own: in practice it stands over the open sky, with no backdrop behind it.
         var titleBox = UiFactory.Panel(root, "Ranking Title", Palette.Panel.WithAlpha(0.9f));
         titleBox.RaycastTarget = false;
-        titleBox.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(740f, 48f), new Vector2(0.5f, 1f));
+        titleBox.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, -84f), new Vector2(ResultsWidth, 48f), new Vector2(0f, 1f));
         screen.carRankingTitle = titleBox.SceneObject.AddComponent<CanvasGroup>();
         var title = HudLabels.Text(titleBox, "Text", GameTexts.Get("RacingUI.PracticeResults", "Practice results").ToUpperInvariant(), Small + 4f, Palette.Text, TextAlignment.MiddleCenter);
         title.RectTransform.Stretch();
 
         var rows = UiFactory.Element(root, "Rows");
-        rows.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(740f, 314f), new Vector2(0.5f, 1f));
+        rows.Place(new Vector2(0f, 1f), new Vector2(0f, -140f), new Vector2(ResultsWidth, 314f), new Vector2(0f, 1f));
         var layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 6f;
         layout.ChildControlWidth = true;
@@ -370,9 +374,9 @@ public static class PracticeHudBuilder
         row.m_posBgImage = start.PlaceBackground;
         row.m_driverPosition = start.Place;
         row.m_driverImage = start.Face;
-        row.m_driverShortName = HudLabels.Cell(bg, "Name", 160f, 180f, 36f, TextAlignment.MiddleLeft);
-        row.m_lapTime = HudLabels.Cell(bg, "Lap Time", 340f, 200f, 36f, TextAlignment.MiddleRight);
-        row.m_timeGap = HudLabels.Cell(bg, "Gap", 548f, 180f, 34f, TextAlignment.MiddleRight);
+        row.m_driverShortName = HudLabels.Cell(bg, "Name", 160f, 120f, 36f, TextAlignment.MiddleLeft);
+        row.m_lapTime = HudLabels.Cell(bg, "Lap Time", 280f, 190f, 36f, TextAlignment.MiddleRight);
+        row.m_timeGap = HudLabels.Cell(bg, "Gap", 474f, ResultsWidth - 474f - 12f, 34f, TextAlignment.MiddleRight);
         row.m_timeGap.Color = Palette.Warning;
         return bg.SceneObject;
     }

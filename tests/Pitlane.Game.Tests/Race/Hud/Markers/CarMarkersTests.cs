@@ -121,6 +121,32 @@ public sealed class CarMarkersTests : IDisposable
         return panel;
     }
 
+    // A car at the side of the picture on the grid: its panel stays whole on screen, moved in
+    // along its row, and its line still runs from the panel to the car.
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.97f)]
+    public void A_panel_at_the_screens_side_stays_on_screen_and_its_line_still_reaches_the_car(float carX)
+    {
+        var panel = Placed(0f, 0f);
+        panel.gridPanel!.Pivot = new Vector2(0.5f, 0f);
+        panel.displayPanel = true;
+        panel.Viewport = _ => new Vector3(carX, 0.5f, panel.distMax);
+        panel.Anchor = () => Vector3.Zero;
+
+        panel.UpdatePosition();
+
+        var width = panel.gridPanel.SizeDelta.X;
+        var left = panel.panelPosUI.X - (width / 2f);
+        Assert.InRange(left, 0f, panel.canvasWidth - width);
+        var car = new Vector2(carX * panel.canvasWidth, 0.5f * panel.canvasHeight);
+        var angle = panel.link!.angle * MathF.PI / 180f;
+        var end = panel.panelPosUI + (panel.link.hypo * new Vector2(MathF.Sin(angle), -MathF.Cos(angle)));
+        Assert.True(Vector2.Distance(car, end) < 0.01f, "the line ends at " + end + ", the car is at " + car);
+    }
+
     [Fact]
     public void A_marker_set_up_again_on_another_bus_hears_only_the_latest_one()
     {

@@ -44,6 +44,30 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         Assert.Equal(0f, screen.carRankingTitle.Alpha);
     }
 
+    // The pause button stays up through the run while the rows come in, car by car: the player's
+    // and the rival's four rows and their title leave it clear.
+    [Fact]
+    public void The_practice_results_leave_the_pause_button_clear()
+    {
+        var race = new RaceFlowFixture();
+        var widgets = RaceHudBuilder.Build();
+        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
+        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
+        var screen = race.Root.Hud.m_matchmakingScreen;
+        var rows = screen.carEntriesList!;
+        for (var i = 0; i < 4; i++)
+        {
+            rows.Add(new QualifResultEntry(i, 4001, "DRV", i >= 2, 92.345f + i, i * 1.234f));
+            rows.DisplayElement(i, true);
+        }
+
+        _engine.Host.RunFrames(60);
+        var pause = Rect(race.Root.Hud.m_pauseButton!.SceneObject);
+        Assert.Equal(4, rows.Widgets.Count(row => row!.SceneObject.ActiveInHierarchy));
+        Assert.False(pause.Overlaps(Rect(screen.carRankingTitle!.SceneObject)), "the results' title lies under the pause button");
+        Assert.All(rows.Widgets, row => Assert.False(pause.Overlaps(Rect(row!.SceneObject)), "a result row lies under the pause button"));
+    }
+
     // The minimap is drawn over the canvas's corner the starting-tyre card would reach into: the
     // card, placed on the step screen whether that shows its set-up panel or not, leaves it clear.
     [Theory]
