@@ -218,13 +218,89 @@ public sealed class EffectTests : EngineTest
 
     private SkidMarks Marks(int capacity)
     {
-        new SceneObject("cam").AddComponent<Camera>();
+        // Back from the marks, which lie ahead of it along +z: each test sees every one.
+        new SceneObject("cam").AddComponent<Camera>().Transform.Position = new Vector3(5f, 0f, -50f);
         var marks = new SceneObject("marks").AddComponent<SkidMarks>();
         marks.Capacity = capacity;
         return marks;
     }
 
     private int DrawnQuads() => Host.Renderer.LastFrame.Cameras[0].Meshes.SingleOrDefault(m => m.ObjectName == "marks")?.Triangles / 2 ?? 0;
+
+    // The far-edge middles of every mark quad a camera drew, over all the squares of ground it drew.
+    private List<Vector3> DrawnMarkEnds(int camera) => [.. Host.Renderer.LastFrame.Cameras[camera].Meshes.Where(m => m.ObjectName == "marks")
+        .SelectMany(m => Enumerable.Range(0, m.Triangles / 2).Select(q => (m.Mesh!.Vertices[(q * 4) + 1] + m.Mesh.Vertices[(q * 4) + 2]) / 2f))];
+
+    public static TheoryData<string, Vector3, bool, bool> MarksAroundTwoCameras => new()
+    {
+        // Name, where a short strip starts (along +z), seen by the camera looking +z, by the one looking -z.
+        { "just ahead", new Vector3(0f, 0f, 20f), true, false },
+        { "far ahead, another square", new Vector3(30f, 0f, 700f), true, false },
+        { "behind", new Vector3(0f, 0f, -400f), false, true },
+        { "off to the side", new Vector3(900f, 0f, 0f), false, false },
+        { "beyond the far plane", new Vector3(0f, 0f, 1400f), false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarksAroundTwoCameras))]
+    public void Skid_marks_are_drawn_for_a_camera_only_where_it_may_see_them(string name, Vector3 start, bool ahead, bool behind)
+    {
+        new SceneObject("ahead").AddComponent<Camera>();
+        var back = new SceneObject("behind").AddComponent<Camera>();
+        back.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var marks = new SceneObject("marks").AddComponent<SkidMarks>();
+        // A strip in sight of the first camera, so the ring always draws something.
+        var near = -1;
+        var far = -1;
+        for (var i = 0; i < 4; i++)
+        {
+            near = marks.Add(new Vector3(0f, 0f, 10f + i), Vector3.UnitY, 1f, near);
+            far = marks.Add(start + new Vector3(0f, 0f, i), Vector3.UnitY, 1f, far);
+        }
+        Host.RunFrame();
+
+        var seen = new[] { ahead, behind };
+        for (var camera = 0; camera < 2; camera++)
+        {
+            var ends = DrawnMarkEnds(camera);
+            var far3 = ends.Count(e => Vector3.Distance(e, start) < 5f);
+            Assert.True(far3 == (seen[camera] ? 3 : 0), $"{name}: camera {camera} drew {far3} of the strip's 3 quads");
+            Assert.Equal(camera == 0 ? 3 : 0, ends.Count(e => e.Z is > 9f and < 14f && MathF.Abs(e.X) < 1f));
+        }
+    }
+
+    [Theory]
+    [InlineData(8, 20f)]
+    [InlineData(16, 15f)]
+    [InlineData(32, 7f)]
+    public void Skid_marks_overwritten_across_squares_of_ground_keep_the_ring_full_and_lose_the_oldest_first(int capacity, float spacing)
+    {
+        var marks = Marks(capacity);
+        var previous = -1;
+        var laid = new List<Vector3>();
+        for (var i = 0; i < capacity * 3; i++)
+        {
+            var point = new Vector3(i % 2 == 0 ? 0f : 0.5f, 0f, i * spacing);
+            laid.Add(point);
+            previous = marks.Add(point, Vector3.UnitY, 1f, previous);
+            // A frame now and then: the cells' uploads run between marks, as in a race.
+            if (i % 3 == 0)
+            {
+                Host.RunFrame();
+            }
+        }
+        Host.RunFrame();
+
+        Assert.Equal(capacity, marks.SegmentCount);
+        // The newest capacity marks remain, joined in a strip: one quad ending at each but the oldest of them.
+        var expected = laid.Skip(laid.Count - capacity + 1).Select(p => p + (Vector3.UnitY * marks.GroundOffset)).OrderBy(p => p.Z).ToList();
+        var drawn = DrawnMarkEnds(0).OrderBy(p => p.Z).ToList();
+        Assert.True(expected.Count == drawn.Count, $"{drawn.Count} quads drawn, not {expected.Count}");
+        for (var q = 0; q < expected.Count; q++)
+        {
+            Assert.True(Vector3.Distance(expected[q], drawn[q]) < 1e-3f, $"quad {q} ends at {drawn[q]}, not {expected[q]}");
+        }
+    }
 
     public static TheoryData<string, (float Intensity, bool Join)[], int[], int> Strips => new()
     {
@@ -345,12 +421,17 @@ public sealed class EffectTests : EngineTest
     public void Laying_marks_allocates_nothing_once_the_ring_exists()
     {
         var marks = Marks(capacity: 256);
-        var previous = marks.Add(Vector3.Zero, Vector3.UnitY, 1f, -1);
-        Host.RunFrame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 1; i < 2000; i++)
+        // A first pass gives each square of ground the strip crosses its cell; the second must allocate nothing.
+        var before = 0L;
+        for (var pass = 0; pass < 2; pass++)
         {
-            previous = marks.Add(new Vector3(0, 0, i * 0.3f), Vector3.UnitY, 0.8f, previous);
+            var previous = marks.Add(Vector3.Zero, Vector3.UnitY, 1f, -1);
+            Host.RunFrame();
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 1; i < 2000; i++)
+            {
+                previous = marks.Add(new Vector3(0, 0, i * 0.3f), Vector3.UnitY, 0.8f, previous);
+            }
         }
         var after = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, after - before);

@@ -4,10 +4,12 @@ namespace Pitlane.Engine.Rendering.Effects;
 
 /// <summary>
 /// A ring of tyre-mark segments on the ground. <see cref="Add"/> lays a point joined to an earlier
-/// one into a quad; when the ring is full the oldest segment is overwritten. One mesh for the whole
-/// ring, nothing allocated after it is made. Each quad is written once, when it is laid, and a
-/// quad that goes takes the last one into its place, so a frame sends the renderer only the few
-/// quads it changed: rewritten whole, the ring was most of a race frame's effect uploads.
+/// one into a quad; when the ring is full the oldest segment is overwritten. Each quad is written
+/// once, when it is laid, and a quad that goes takes the last one of its mesh into its place, so a
+/// frame sends the renderer only the few quads it changed: rewritten whole, the ring was most of a
+/// race frame's effect uploads. The quads are kept in one mesh per square of ground, each drawn
+/// only for a camera that may see it: marks lie all round a circuit, and a software renderer works
+/// through every corner sent, seen or not.
 /// </summary>
 public sealed class SkidMarks : Component, IDrawSource
 {
@@ -17,20 +19,50 @@ public sealed class SkidMarks : Component, IDrawSource
     /// <summary>More separate changed ranges than this in a frame are sent as the one range around them.</summary>
     private const int MaxRanges = 8;
 
+    /// <summary>The side of a square of ground whose marks share a mesh (metres).</summary>
+    public const float CellSize = 150f;
+
     private Segment[] _segments = [];
-    private EffectMesh? _mesh;
     private int _next;
     private int _used;
     private long _serial;
     private bool _dirty = true;
-    private bool _wholeDirty = true;
 
-    // The quad each segment draws (-1 for none) and the segment each quad belongs to.
+    // The quad each segment draws (-1 for none) and the cell that quad lies in.
     private int[] _quadOf = [];
-    private int[] _ownerOf = [];
-    private bool[] _quadDirty = [];
-    private int _dirtyFirst = int.MaxValue;
-    private int _dirtyLast = -1;
+    private int[] _cellOf = [];
+    private readonly List<Cell> _cells = [];
+    private readonly Dictionary<(int X, int Z), int> _cellAt = [];
+
+    /// <summary>The marks of one square of ground: their mesh, which segment each quad belongs to, what changed, and where they lie.</summary>
+    private sealed class Cell(string name, int capacity)
+    {
+        public readonly EffectMesh Mesh = new(name, capacity);
+        public readonly int[] OwnerOf = new int[capacity];
+        public readonly bool[] QuadDirty = new bool[capacity];
+        public int DirtyFirst = int.MaxValue;
+        public int DirtyLast = -1;
+        public bool Dirty;
+        public bool WholeDirty = true;
+
+        // Grown by every quad laid since the cell was last empty: never smaller than the marks.
+        public Vector3 Min = new(float.PositiveInfinity);
+        public Vector3 Max = new(float.NegativeInfinity);
+
+        public void Grow(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            Min = Vector3.Min(Vector3.Min(Min, a), Vector3.Min(Vector3.Min(b, c), d));
+            Max = Vector3.Max(Vector3.Max(Max, a), Vector3.Max(Vector3.Max(b, c), d));
+        }
+
+        public void MarkDirty(int quad)
+        {
+            QuadDirty[quad] = true;
+            DirtyFirst = Math.Min(DirtyFirst, quad);
+            DirtyLast = Math.Max(DirtyLast, quad);
+            Dirty = true;
+        }
+    }
 
     private struct Segment
     {
@@ -113,17 +145,50 @@ public sealed class SkidMarks : Component, IDrawSource
         if (s.Previous >= 0 && s.HasEdges)
         {
             ref var p = ref _segments[s.Previous];
-            var quad = _mesh!.Count;
-            _mesh.SetCount(quad + 1);
-            _mesh.Set(quad, p.Left, s.Left, s.Right, p.Right, Tint(p.Intensity), Tint(s.Intensity));
+            var c = CellFor(s.Point);
+            var cell = _cells[c];
+            var quad = cell.Mesh.Count;
+            cell.Mesh.SetCount(quad + 1);
+            cell.Mesh.Set(quad, p.Left, s.Left, s.Right, p.Right, Tint(p.Intensity), Tint(s.Intensity));
+            cell.Grow(p.Left, s.Left, s.Right, p.Right);
             _quadOf[index] = quad;
-            _ownerOf[quad] = index;
-            Dirty(quad);
+            _cellOf[index] = c;
+            cell.OwnerOf[quad] = index;
+            cell.MarkDirty(quad);
         }
         _dirty = true;
         return index;
 
         static Color Tint(float intensity) => new(1f, 1f, 1f, intensity);
+    }
+
+    /// <summary>The cell holding the ground square of <paramref name="point"/>, made the first time marks fall there.</summary>
+    private int CellFor(Vector3 point)
+    {
+        var key = ((int)MathF.Floor(point.X / CellSize), (int)MathF.Floor(point.Z / CellSize));
+        if (_cellAt.TryGetValue(key, out var c))
+        {
+            return c;
+        }
+        // A square whose marks have all gone gives up its cell, so cells never outnumber the squares marked now.
+        c = -1;
+        foreach (var (square, free) in _cellAt)
+        {
+            if (_cells[free].Mesh.Count == 0)
+            {
+                _cellAt.Remove(square);
+                c = free;
+                break;
+            }
+        }
+        if (c < 0)
+        {
+            // Room for the whole ring: every live mark may lie in one square (a long braking zone, a test pad).
+            c = _cells.Count;
+            _cells.Add(new Cell(Name + " marks", _segments.Length));
+        }
+        _cellAt[key] = c;
+        return c;
     }
 
     /// <summary>The slot's segment is about to be overwritten: its quad goes, and so do the quads of the segments joined to it.</summary>
@@ -135,13 +200,16 @@ public sealed class SkidMarks : Component, IDrawSource
             return;
         }
         RemoveQuad(slot);
-        // Downward, so the quad moved into a freed place has been looked at already.
-        for (var q = _mesh!.Count - 1; q >= 0; q--)
+        foreach (var cell in _cells)
         {
-            var owner = _ownerOf[q];
-            if (_segments[owner].Previous == slot && _segments[owner].PreviousSerial == old)
+            // Downward, so the quad moved into a freed place has been looked at already.
+            for (var q = cell.Mesh.Count - 1; q >= 0; q--)
             {
-                RemoveQuad(owner);
+                var owner = cell.OwnerOf[q];
+                if (_segments[owner].Previous == slot && _segments[owner].PreviousSerial == old)
+                {
+                    RemoveQuad(owner);
+                }
             }
         }
     }
@@ -154,23 +222,23 @@ public sealed class SkidMarks : Component, IDrawSource
             return;
         }
         _quadOf[slot] = -1;
-        var last = _mesh!.Count - 1;
+        var cell = _cells[_cellOf[slot]];
+        var last = cell.Mesh.Count - 1;
         if (quad != last)
         {
-            _mesh.Move(last, quad);
-            var moved = _ownerOf[last];
-            _ownerOf[quad] = moved;
+            cell.Mesh.Move(last, quad);
+            var moved = cell.OwnerOf[last];
+            cell.OwnerOf[quad] = moved;
             _quadOf[moved] = quad;
-            Dirty(quad);
+            cell.MarkDirty(quad);
         }
-        _mesh.SetCount(last);
-    }
-
-    private void Dirty(int quad)
-    {
-        _quadDirty[quad] = true;
-        _dirtyFirst = Math.Min(_dirtyFirst, quad);
-        _dirtyLast = Math.Max(_dirtyLast, quad);
+        cell.Mesh.SetCount(last);
+        cell.Dirty = true;
+        if (last == 0)
+        {
+            cell.Min = new Vector3(float.PositiveInfinity);
+            cell.Max = new Vector3(float.NegativeInfinity);
+        }
     }
 
     /// <summary>Removes every mark.</summary>
@@ -179,46 +247,65 @@ public sealed class SkidMarks : Component, IDrawSource
         Ensure();
         Array.Clear(_segments);
         Array.Fill(_quadOf, -1);
-        _mesh!.SetCount(0);
+        foreach (var cell in _cells)
+        {
+            cell.Mesh.SetCount(0);
+            cell.Min = new Vector3(float.PositiveInfinity);
+            cell.Max = new Vector3(float.NegativeInfinity);
+            cell.Dirty = true;
+            cell.WholeDirty = true;
+        }
         _used = 0;
         _next = 0;
         _dirty = true;
-        _wholeDirty = true;
     }
 
     void IDrawSource.Prepare(RenderFrame frame)
     {
         Ensure();
         frame.Counts.SkidSegments += _used;
+        foreach (var cell in _cells)
+        {
+            // A cell out of sight stays on the card: laid again whole when it came back into view, it would cost more than it saved.
+            frame.KeptMeshes.Add(cell.Mesh.Mesh);
+        }
         if (!_dirty)
         {
             return;
         }
         _dirty = false;
-        var mesh = _mesh!;
-        if (_wholeDirty)
+        foreach (var cell in _cells)
         {
-            mesh.Commit();
+            if (!cell.Dirty)
+            {
+                continue;
+            }
+            cell.Dirty = false;
+            if (cell.WholeDirty)
+            {
+                cell.Mesh.Commit();
+            }
+            else
+            {
+                CommitChanged(cell);
+            }
+            cell.WholeDirty = false;
+            if (cell.DirtyLast >= 0)
+            {
+                Array.Clear(cell.QuadDirty, cell.DirtyFirst, cell.DirtyLast - cell.DirtyFirst + 1);
+            }
+            cell.DirtyFirst = int.MaxValue;
+            cell.DirtyLast = -1;
         }
-        else
-        {
-            CommitChanged(mesh);
-        }
-        _wholeDirty = false;
-        if (_dirtyLast >= 0)
-        {
-            Array.Clear(_quadDirty, _dirtyFirst, _dirtyLast - _dirtyFirst + 1);
-        }
-        _dirtyFirst = int.MaxValue;
-        _dirtyLast = -1;
     }
 
-    /// <summary>Hands the renderer the runs of quads changed since the last frame (near runs as one).</summary>
-    private void CommitChanged(EffectMesh mesh)
+    /// <summary>Hands the renderer the runs of the cell's quads changed since the last frame (near runs as one).</summary>
+    private static void CommitChanged(Cell cell)
     {
-        var last = Math.Min(_dirtyLast, mesh.Count - 1);
+        var mesh = cell.Mesh;
+        var last = Math.Min(cell.DirtyLast, mesh.Count - 1);
         var ranges = 0;
-        for (var q = NextDirty(_dirtyFirst, last); q <= last; q = NextDirty(RunEnd(q, last) + 1, last))
+        for (var q = NextDirty(cell, cell.DirtyFirst, last); q <= last; q = NextDirty(cell, RunEnd(cell, q, last) + 1, last))
         {
             ranges++;
         }
@@ -229,21 +316,21 @@ public sealed class SkidMarks : Component, IDrawSource
         }
         else if (ranges > MaxRanges)
         {
-            mesh.Commit(_dirtyFirst, last - _dirtyFirst + 1);
+            mesh.Commit(cell.DirtyFirst, last - cell.DirtyFirst + 1);
         }
         else
         {
-            for (var q = NextDirty(_dirtyFirst, last); q <= last; q = NextDirty(RunEnd(q, last) + 1, last))
+            for (var q = NextDirty(cell, cell.DirtyFirst, last); q <= last; q = NextDirty(cell, RunEnd(cell, q, last) + 1, last))
             {
-                mesh.Commit(q, RunEnd(q, last) - q + 1);
+                mesh.Commit(q, RunEnd(cell, q, last) - q + 1);
             }
         }
     }
 
     /// <summary>The first changed quad from <paramref name="q"/> on, or past <paramref name="last"/> for none.</summary>
-    private int NextDirty(int q, int last)
+    private static int NextDirty(Cell cell, int q, int last)
     {
-        while (q <= last && !_quadDirty[q])
+        while (q <= last && !cell.QuadDirty[q])
         {
             q++;
         }
@@ -251,12 +338,12 @@ public sealed class SkidMarks : Component, IDrawSource
     }
 
     /// <summary>The last changed quad of the run starting at changed quad <paramref name="q"/>, gaps up to <see cref="JoinGap"/> bridged.</summary>
-    private int RunEnd(int q, int last)
+    private static int RunEnd(Cell cell, int q, int last)
     {
         var end = q;
         for (var r = q + 1; r <= last && r - end <= JoinGap; r++)
         {
-            if (_quadDirty[r])
+            if (cell.QuadDirty[r])
             {
                 end = r;
             }
@@ -266,9 +353,12 @@ public sealed class SkidMarks : Component, IDrawSource
 
     void IDrawSource.Collect(CameraView view, List<MeshDraw> draws)
     {
-        if (_mesh is { Count: > 0 } mesh)
+        foreach (var cell in _cells)
         {
-            draws.Add(new MeshDraw(mesh.Mesh, Material, Matrix4x4.Identity, SceneObject.Layer, SceneObject, 0, false));
+            if (cell.Mesh.Count > 0 && view.MaySee((cell.Min + cell.Max) * 0.5f, Vector3.Distance(cell.Min, cell.Max) * 0.5f))
+            {
+                draws.Add(new MeshDraw(cell.Mesh.Mesh, Material, Matrix4x4.Identity, SceneObject.Layer, SceneObject, 0, false));
+            }
         }
     }
 
@@ -278,14 +368,11 @@ public sealed class SkidMarks : Component, IDrawSource
         if (_segments.Length != cap)
         {
             _segments = new Segment[cap];
-            _mesh = new EffectMesh(Name + " marks", cap);
             _quadOf = new int[cap];
             Array.Fill(_quadOf, -1);
-            _ownerOf = new int[cap];
-            _quadDirty = new bool[cap];
-            _dirtyFirst = int.MaxValue;
-            _dirtyLast = -1;
-            _wholeDirty = true;
+            _cellOf = new int[cap];
+            _cells.Clear();
+            _cellAt.Clear();
             _next = 0;
             _used = 0;
         }
