@@ -100,21 +100,23 @@ public sealed partial class AICars
             var ahead = car.pitstop ? 2f : SimMath.Lerp(4f, 8f, topSpeed == 0f ? 0f : Speed.Of(i, car.velocity) / topSpeed);
             // The four boxes turn alike; their cosine and sine are worked out only for a box whose
             // corners a test needs (see Consider).
-            var initial = boxes[0].InitialAngle;
-            for (var b = 0; b < 4; b++)
+            ref var front = ref boxes[3];
+            ref var body = ref boxes[0];
+            var initial = body.InitialAngle;
+            if (front.InitialAngle == initial && boxes[1].InitialAngle == initial && boxes[2].InitialAngle == initial)
             {
-                var length = b == 3 ? ahead : 0f;
-                if (boxes[b].InitialAngle == initial)
-                {
-                    boxes[b].Move(car.position, car.angle, length);
-                }
-                else
-                {
-                    boxes[b].UpdateCollider(car.position, car.angle, length);
-                }
+                // Written out box by box, so that only the zone ahead looks at its length.
+                body.Move(car.position, car.angle, 0f);
+                boxes[1].Move(car.position, car.angle, 0f);
+                boxes[2].Move(car.position, car.angle, 0f);
+                front.Move(car.position, car.angle, ahead);
+            }
+            else
+            {
+                MoveTurned(boxes, car.position, car.angle, ahead);
             }
 
-            Spread(in boxes[0], ref minX, ref maxX, ref minY, ref maxY);
+            Spread(in body, ref minX, ref maxX, ref minY, ref maxY);
         }
 
         if (n < 2)
@@ -147,6 +149,24 @@ public sealed partial class AICars
             m_frontTrigger[i] = Detect(ref boxes[3], i, out m_frontTriggerIndex[i]);
             m_leftTrigger[i] = Detect(ref boxes[1], i, out m_leftTriggerIndex[i]);
             m_rightTrigger[i] = Detect(ref boxes[2], i, out m_rightTriggerIndex[i]);
+        }
+    }
+
+    /// <summary>Moves a car's boxes when some of them turn from another angle than its body's: those are turned at once.</summary>
+    private static void MoveTurned(CollisionBox[] boxes, SimVector2 position, float angle, float ahead)
+    {
+        var initial = boxes[0].InitialAngle;
+        for (var b = 0; b < 4; b++)
+        {
+            var length = b == 3 ? ahead : 0f;
+            if (boxes[b].InitialAngle == initial)
+            {
+                boxes[b].Move(position, angle, length);
+            }
+            else
+            {
+                boxes[b].UpdateCollider(position, angle, length);
+            }
         }
     }
 
