@@ -51,7 +51,11 @@ public sealed partial class RacingCarService
     /// Whether the passes that allow it work out eight cars at once (see <see cref="SimLanes"/>);
     /// either way every car gets the same bits. Off where the processor lacks the lanes.
     /// </summary>
-    internal bool InLanes { get; set; } = SimLanes.Accelerated;
+    internal bool InLanes
+    {
+        get => m_carsAI.InLanes;
+        set => m_carsAI.InLanes = value;
+    }
 
     public void ComputePhysics()
     {
@@ -59,8 +63,7 @@ public sealed partial class RacingCarService
         var first = 0;
         if (InLanes)
         {
-            // A block of fewer cars than this costs more in lanes than car by car.
-            for (; n - first >= LeastCarsInLanes; first += SimLanes.Width)
+            for (; n - first >= SimLanes.LeastCars; first += SimLanes.Width)
             {
                 ComputePhysicsInLanes(first, Math.Min(SimLanes.Width, n - first));
             }
@@ -68,8 +71,6 @@ public sealed partial class RacingCarService
 
         ComputePhysicsCarByCar(first, n);
     }
-
-    private const int LeastCarsInLanes = 4;
 
     private void ComputePhysicsCarByCar(int first, int n)
     {

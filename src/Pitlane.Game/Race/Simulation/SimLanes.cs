@@ -15,6 +15,12 @@ internal static class SimLanes
 {
     public const int Width = 8;
 
+    /// <summary>A block of fewer cars than this costs more in lanes than car by car.</summary>
+    public const int LeastCars = 4;
+
+    /// <summary>A per-car row long enough for whole blocks of lanes over the largest grid.</summary>
+    public const int RowLength = (Model.RaceModel.MaxCars + Width - 1) / Width * Width;
+
     /// <summary>Whether the processor runs eight-lane arithmetic itself; without it the passes stay car by car.</summary>
     public static bool Accelerated => Vector256.IsHardwareAccelerated;
 
@@ -68,6 +74,29 @@ internal static class SimLanes
         var z = Quadrant(AtanOfRatio(r), hx, hy);
         var rare = ~common.ExtractMostSignificantBits() & lanes;
         return rare == 0 ? z : Rare(z, y, x, rare);
+    }
+
+    /// <summary>
+    /// <see cref="SimArctangent.Atan2"/> of the first <paramref name="count"/> entries of two
+    /// rows (each <see cref="RowLength"/> long), in lanes where there are enough of them.
+    /// </summary>
+    public static void Atan2(float[] y, float[] x, float[] angle, int count, bool inLanes)
+    {
+        var first = 0;
+        if (inLanes && angle.Length >= RowLength && y.Length >= RowLength && x.Length >= RowLength)
+        {
+            for (; count - first >= LeastCars; first += Width)
+            {
+                var lanes = count - first >= Width ? 0xffu : (1u << (count - first)) - 1u;
+                var z = Atan2(Vector256.LoadUnsafe(ref y[0], (nuint)first), Vector256.LoadUnsafe(ref x[0], (nuint)first), lanes);
+                z.StoreUnsafe(ref angle[0], (nuint)first);
+            }
+        }
+
+        for (var i = first; i < count; i++)
+        {
+            angle[i] = SimArctangent.Atan2(y[i], x[i]);
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
