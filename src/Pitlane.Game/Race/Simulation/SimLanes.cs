@@ -24,11 +24,9 @@ internal static class SimLanes
     /// <summary>Whether the processor runs eight-lane arithmetic itself; without it the passes stay car by car.</summary>
     public static bool Accelerated => Vector256.IsHardwareAccelerated;
 
-    private static readonly Vector256<float> SignBit = Vector256.Create(-0f);
-
     /// <summary>Minus each lane by its sign bit, as a single value's minus is.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Negate(Vector256<float> v) => v ^ SignBit;
+    public static Vector256<float> Negate(Vector256<float> v) => v ^ Vector256.Create(-0f);
 
     /// <summary><see cref="SimMath.Abs"/>: below zero turned over, anything else (−0 and not-a-number included) kept.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
