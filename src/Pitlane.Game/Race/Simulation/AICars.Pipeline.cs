@@ -5,6 +5,14 @@ namespace Pitlane.Game.Race.Simulation;
 /// <summary>The per-step pipeline: look-ahead, progress along the lines, then steering, speed and orders.</summary>
 public sealed partial class AICars
 {
+    // The target seen from each car, kept for the steering's arctangents taken together after the pass.
+    private readonly float[] m_steerX = new float[SimLanes.RowLength];
+    private readonly float[] m_steerZ = new float[SimLanes.RowLength];
+    private readonly float[] m_steer = new float[SimLanes.RowLength];
+
+    /// <summary>Whether the passes that allow it work out several cars at once (see <see cref="SimLanes"/>).</summary>
+    internal bool InLanes { get; set; } = SimLanes.Accelerated;
+
     public void SetLookAheadOffset()
     {
         var cars = m_raceModel.MemoryAlignedCars;
@@ -239,7 +247,8 @@ public sealed partial class AICars
             Heading.Of(i, car.angle, out var sin, out var cos);
             var localX = (relX * cos) - (relZ * sin);
             var localZ = (relX * sin) + (relZ * cos);
-            car.steerAngle = SimMath.Atan2(localX, localZ);
+            m_steerX[i] = localX;
+            m_steerZ[i] = localZ;
 
             if (options.NoOffset)
             {
@@ -257,6 +266,13 @@ public sealed partial class AICars
                 PitStop(delta, i, m_targetCurrentIndexOnRacingLine);
                 UpdatePitStopDelay(i, delta);
             }
+        }
+
+        // Nothing in the pass reads a car's steering: it is the next physics step's.
+        SimLanes.Atan2(m_steerX, m_steerZ, m_steer, n, InLanes);
+        for (var i = 0; i < n; i++)
+        {
+            cars[i].steerAngle = m_steer[i];
         }
 
         foreach (var entity in model.AIEntities)

@@ -1,3 +1,8 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Pitlane.Game.Race.Simulation;
 
 /// <summary>
@@ -20,6 +25,7 @@ public sealed partial class RacingCarService
     private float[] m_trueAngularAcceleration = [];
     private SimVector2[] m_acceleration_wc = [];
     private SimVector2[] m_trueAcceleration_wc = [];
+    private readonly float[] m_physicsRows = new float[PhysicsRows * SimLanes.Width];
 
     /// <summary>Car-local velocity per car: x lateral, y longitudinal.</summary>
     public SimVector2[] Velocity => m_velocity;
@@ -41,7 +47,32 @@ public sealed partial class RacingCarService
     public (float LateralForceF, float LateralForceR, float Weight, SimVector2 Acceleration) LastPhysics =>
         (m_lateralForceF, m_lateralForceR, m_weight, m_acceleration);
 
+    /// <summary>
+    /// Whether the passes that allow it work out eight cars at once (see <see cref="SimLanes"/>);
+    /// either way every car gets the same bits. Off where the processor lacks the lanes.
+    /// </summary>
+    internal bool InLanes
+    {
+        get => m_carsAI.InLanes;
+        set => m_carsAI.InLanes = value;
+    }
+
     public void ComputePhysics()
+    {
+        var n = m_raceModel.CarCount;
+        var first = 0;
+        if (InLanes)
+        {
+            for (; n - first >= SimLanes.LeastCars; first += SimLanes.Width)
+            {
+                ComputePhysicsInLanes(first, Math.Min(SimLanes.Width, n - first));
+            }
+        }
+
+        ComputePhysicsCarByCar(first, n);
+    }
+
+    private void ComputePhysicsCarByCar(int first, int n)
     {
         var cars = m_raceModel.MemoryAlignedCars;
         var stats = m_raceModel.MemoryAlignedCarStats;
@@ -51,11 +82,10 @@ public sealed partial class RacingCarService
         var relatives = m_relativeVelocity;
         var angular = m_angularAcceleration;
         var accelerations = m_acceleration_wc;
-        var n = m_raceModel.CarCount;
         var last = -1;
         float lastWeight = 0f, lastForceF = 0f, lastForceR = 0f;
         var lastAcceleration = SimVector2.Zero;
-        for (var i = 0; i < n; i++)
+        for (var i = first; i < n; i++)
         {
             ref var car = ref cars[i];
             if (!car.driving)
@@ -110,6 +140,145 @@ public sealed partial class RacingCarService
             m_lateralForceR = lastForceR;
             m_acceleration = lastAcceleration;
         }
+    }
+
+    // The physics of one car reads only that car's figures, so up to eight cars at a time run
+    // through the same operations in lanes: their inputs gathered into one row per figure, the
+    // results stored back car by car, for the cars that drive only.
+    private void ComputePhysicsInLanes(int first, int end)
+    {
+        const int W = SimLanes.Width;
+        var cars = m_raceModel.MemoryAlignedCars;
+        var stats = m_raceModel.MemoryAlignedCarStats;
+        var heading = m_carsAI.Heading;
+        var velocities = m_velocity;
+        var magnitudes = m_velocityMagnitude;
+        var relatives = m_relativeVelocity;
+        var angular = m_angularAcceleration;
+        var accelerations = m_acceleration_wc;
+        ref var row = ref MemoryMarshal.GetArrayDataReference(m_physicsRows);
+        var driving = 0u;
+        for (var j = 0; j < end; j++)
+        {
+            var i = first + j;
+            ref var car = ref cars[i];
+            if (!car.driving)
+            {
+                continue;
+            }
+
+            driving |= 1u << j;
+            ref var s = ref stats[i];
+            heading.Of(i, car.angle, out var sin, out var cos);
+            Unsafe.Add(ref row, (RowSin * W) + j) = sin;
+            Unsafe.Add(ref row, (RowCos * W) + j) = cos;
+            Unsafe.Add(ref row, (RowVelocityX * W) + j) = car.velocity.x;
+            Unsafe.Add(ref row, (RowVelocityY * W) + j) = car.velocity.y;
+            Unsafe.Add(ref row, (RowAngularVelocity * W) + j) = car.angularVelocity;
+            Unsafe.Add(ref row, (RowSteer * W) + j) = car.steerAngle;
+            Unsafe.Add(ref row, (RowThrottle * W) + j) = car.throttle;
+            Unsafe.Add(ref row, (RowBrake * W) + j) = car.brake;
+            Unsafe.Add(ref row, (RowBoost * W) + j) = car.boost;
+            Unsafe.Add(ref row, (RowWheelbase * W) + j) = s.Wheelbase;
+            Unsafe.Add(ref row, (RowMass * W) + j) = s.Mass;
+            Unsafe.Add(ref row, (RowMaxGrip * W) + j) = s.MaxGrip;
+            Unsafe.Add(ref row, (RowStiffness * W) + j) = s.CorneringStiffness;
+            Unsafe.Add(ref row, (RowDrag * W) + j) = s.AeroDrag;
+            Unsafe.Add(ref row, (RowTopSpeed * W) + j) = s.TopSpeed;
+            Unsafe.Add(ref row, (RowB * W) + j) = s.B;
+            Unsafe.Add(ref row, (RowC * W) + j) = s.C;
+            Unsafe.Add(ref row, (RowInertia * W) + j) = s.Inertia;
+            Unsafe.Add(ref row, (RowMagnitude * W) + j) = magnitudes[i];
+        }
+
+        if (driving == 0)
+        {
+            return;
+        }
+
+        PhysicsLanes(ref row, driving);
+        for (var j = 0; j < end; j++)
+        {
+            if ((driving & (1u << j)) == 0)
+            {
+                continue;
+            }
+
+            var i = first + j;
+            velocities[i] = new SimVector2(Unsafe.Add(ref row, (OutVT * W) + j), Unsafe.Add(ref row, (OutVL * W) + j));
+            relatives[i] = Unsafe.Add(ref row, (OutRelative * W) + j);
+            angular[i] = Unsafe.Add(ref row, (OutAngular * W) + j);
+            accelerations[i] = new SimVector2(Unsafe.Add(ref row, (OutWorldX * W) + j), Unsafe.Add(ref row, (OutWorldY * W) + j));
+        }
+
+        var last = 31 - BitOperations.LeadingZeroCount(driving);
+        m_weight = Unsafe.Add(ref row, (OutWeight * W) + last);
+        m_lateralForceF = Unsafe.Add(ref row, (OutForceF * W) + last);
+        m_lateralForceR = Unsafe.Add(ref row, (OutForceR * W) + last);
+        m_acceleration = new SimVector2(Unsafe.Add(ref row, (OutAccelerationX * W) + last), Unsafe.Add(ref row, (OutAccelerationY * W) + last));
+    }
+
+    private const int RowSin = 0, RowCos = 1, RowVelocityX = 2, RowVelocityY = 3, RowAngularVelocity = 4, RowSteer = 5,
+        RowThrottle = 6, RowBrake = 7, RowBoost = 8, RowWheelbase = 9, RowMass = 10, RowMaxGrip = 11, RowStiffness = 12,
+        RowDrag = 13, RowTopSpeed = 14, RowB = 15, RowC = 16, RowInertia = 17, RowMagnitude = 18;
+
+    // The results go to rows of their own after the inputs: the inputs of a car that does not drive
+    // may be those of an earlier block, and its results are never read.
+    private const int OutVT = 19, OutVL = 20, OutRelative = 21, OutAngular = 22, OutWorldX = 23, OutWorldY = 24,
+        OutWeight = 25, OutForceF = 26, OutForceR = 27, OutAccelerationX = 28, OutAccelerationY = 29, PhysicsRows = 30;
+
+    /// <summary>The car-by-car physics, term for term, on eight cars' rows.</summary>
+    private static void PhysicsLanes(ref float row, uint lanes)
+    {
+        const int W = SimLanes.Width;
+        var sin = Vector256.LoadUnsafe(ref row, RowSin * W);
+        var cos = Vector256.LoadUnsafe(ref row, RowCos * W);
+        var velocityX = Vector256.LoadUnsafe(ref row, RowVelocityX * W);
+        var velocityY = Vector256.LoadUnsafe(ref row, RowVelocityY * W);
+        var vL = (velocityX * cos) + (velocityY * sin);
+        var vT = (velocityY * cos) - (velocityX * sin);
+
+        var yawSpeed = Vector256.LoadUnsafe(ref row, RowWheelbase * W) * Vector256.Create(0.5f) * Vector256.LoadUnsafe(ref row, RowAngularVelocity * W);
+        var rotAngle = SimLanes.Atan2(yawSpeed, vL, lanes);
+        var sideSlip = SimLanes.Atan2(vT, vL, lanes);
+        var slipAngleFront = sideSlip + rotAngle - Vector256.LoadUnsafe(ref row, RowSteer * W);
+        var slipAngleRear = sideSlip - rotAngle;
+        var mass = Vector256.LoadUnsafe(ref row, RowMass * W);
+        var weight = mass * Vector256.Create(9.8f) * Vector256.Create(0.5f);
+        var maxGrip = Vector256.LoadUnsafe(ref row, RowMaxGrip * W);
+        var minGrip = SimLanes.Negate(maxGrip);
+        var stiffness = Vector256.LoadUnsafe(ref row, RowStiffness * W);
+        var lateralForceF = SimLanes.Max(minGrip, SimLanes.Min(maxGrip, stiffness * slipAngleFront)) * weight;
+        var lateralForceR = SimLanes.Max(minGrip, SimLanes.Min(maxGrip, stiffness * slipAngleRear)) * weight;
+        var braking = Vector256.ConditionalSelect(Vector256.GreaterThan(vL, Vector256<float>.Zero), Vector256.LoadUnsafe(ref row, RowBrake * W), Vector256<float>.Zero);
+        var traction = (Vector256.LoadUnsafe(ref row, RowThrottle * W) - braking) * Vector256.Create(100f);
+
+        var drag = Vector256.LoadUnsafe(ref row, RowDrag * W);
+        var thousand = Vector256.Create(1000f);
+        var resistanceX = SimLanes.Negate((vT * thousand) + (drag * vT * SimLanes.Abs(vT)));
+        var resistanceY = SimLanes.Negate((vL * thousand) + (drag * vL * SimLanes.Abs(vL) / Vector256.LoadUnsafe(ref row, RowBoost * W)));
+
+        var topSpeed = Vector256.LoadUnsafe(ref row, RowTopSpeed * W);
+        var relative = Vector256.ConditionalSelect(Vector256.Equals(topSpeed, Vector256<float>.Zero), Vector256<float>.Zero,
+            SimLanes.Clamp01(Vector256.LoadUnsafe(ref row, RowMagnitude * W) / topSpeed));
+        var longForceX = relative * (lateralForceF + lateralForceR + resistanceX);
+        var longForceY = traction + resistanceY;
+
+        var aT = longForceX / mass;
+        var aL = longForceY / mass;
+        var torque = ((Vector256.LoadUnsafe(ref row, RowB * W) * lateralForceF) - (Vector256.LoadUnsafe(ref row, RowC * W) * lateralForceR)) * relative;
+
+        vT.StoreUnsafe(ref row, OutVT * W);
+        vL.StoreUnsafe(ref row, OutVL * W);
+        relative.StoreUnsafe(ref row, OutRelative * W);
+        (torque / Vector256.LoadUnsafe(ref row, RowInertia * W)).StoreUnsafe(ref row, OutAngular * W);
+        ((aL * cos) - (aT * sin)).StoreUnsafe(ref row, OutWorldX * W);
+        ((aL * sin) + (aT * cos)).StoreUnsafe(ref row, OutWorldY * W);
+        weight.StoreUnsafe(ref row, OutWeight * W);
+        lateralForceF.StoreUnsafe(ref row, OutForceF * W);
+        lateralForceR.StoreUnsafe(ref row, OutForceR * W);
+        aT.StoreUnsafe(ref row, OutAccelerationX * W);
+        aL.StoreUnsafe(ref row, OutAccelerationY * W);
     }
 
     public void ApplyVelocities(float delta)

@@ -24,32 +24,32 @@ namespace Pitlane.Game.Race.Simulation;
 internal static class SimArctangent
 {
     // atan(0.5), atan(1), atan(1.5), atan(inf) split into a high and a low part.
-    private const float AtanHi0 = 4.6364760399e-01f;
-    private const float AtanHi1 = 7.8539812565e-01f;
-    private const float AtanHi2 = 9.8279368877e-01f;
-    private const float AtanHi3 = 1.5707962513e+00f;
-    private const float AtanLo0 = 5.0121582440e-09f;
-    private const float AtanLo1 = 3.7748947079e-08f;
-    private const float AtanLo2 = 3.4473217170e-08f;
-    private const float AtanLo3 = 7.5497894159e-08f;
+    internal const float AtanHi0 = 4.6364760399e-01f;
+    internal const float AtanHi1 = 7.8539812565e-01f;
+    internal const float AtanHi2 = 9.8279368877e-01f;
+    internal const float AtanHi3 = 1.5707962513e+00f;
+    internal const float AtanLo0 = 5.0121582440e-09f;
+    internal const float AtanLo1 = 3.7748947079e-08f;
+    internal const float AtanLo2 = 3.4473217170e-08f;
+    internal const float AtanLo3 = 7.5497894159e-08f;
 
-    private const float T0 = 3.3333334327e-01f;
-    private const float T1 = -2.0000000298e-01f;
-    private const float T2 = 1.4285714924e-01f;
-    private const float T3 = -1.1111110449e-01f;
-    private const float T4 = 9.0908870101e-02f;
-    private const float T5 = -7.6918758452e-02f;
-    private const float T6 = 6.6610731184e-02f;
-    private const float T7 = -5.8335702866e-02f;
-    private const float T8 = 4.9768779427e-02f;
-    private const float T9 = -3.6531571299e-02f;
-    private const float T10 = 1.6285819933e-02f;
+    internal const float T0 = 3.3333334327e-01f;
+    internal const float T1 = -2.0000000298e-01f;
+    internal const float T2 = 1.4285714924e-01f;
+    internal const float T3 = -1.1111110449e-01f;
+    internal const float T4 = 9.0908870101e-02f;
+    internal const float T5 = -7.6918758452e-02f;
+    internal const float T6 = 6.6610731184e-02f;
+    internal const float T7 = -5.8335702866e-02f;
+    internal const float T8 = 4.9768779427e-02f;
+    internal const float T9 = -3.6531571299e-02f;
+    internal const float T10 = 1.6285819933e-02f;
 
     private const float Tiny = 1.0e-30f;
     private const float PiOver4 = 7.8539818525e-01f;
     private const float PiOver2 = 1.5707963705e+00f;
-    private const float Pi = 3.1415927410e+00f;
-    private const float PiLow = -8.7422776573e-08f;
+    internal const float Pi = 3.1415927410e+00f;
+    internal const float PiLow = -8.7422776573e-08f;
 
     /// <summary>The arctangent of x, in (−π/2, π/2).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
