@@ -269,7 +269,17 @@ public sealed class SceneShader : IDisposable
                 fall *= fall;
                 vec3 pl = d / max(dist, 0.0001);
                 diffuse += pointColor[i] * max(dot(n, pl), 0.0) * fall;
-        #ifdef SPECULAR
+        #if defined(SPECULAR) && defined(VERTEX_LIGHTING)
+                // At the low detail the highlight's power is (1 - (1 - x) s / 16)^16, four squarings,
+                // for x^s: close to it where the highlight shows, and far cheaper in software than the
+                // logarithm and exponential a power takes.
+                float h = max(1.0 - (1.0 - max(dot(n, normalize(pl + v)), 0.0)) * shininess * 0.0625, 0.0);
+                h *= h;
+                h *= h;
+                h *= h;
+                h *= h;
+                specular += pointColor[i] * h * smoothness * fall;
+        #elif defined(SPECULAR)
                 specular += pointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * smoothness * fall;
         #endif
             }

@@ -211,13 +211,14 @@ public sealed class SceneLookTests(WindowSession window)
     [InlineData(1f)]
     public void Lamp_lit_ground_at_low_detail_keeps_its_tint_corner_colours_and_glow_channel_by_channel(float wetness) => window.Run(host =>
     {
-        // (100, 200) the sun's sheen, (100, 300) under the lamp, (100, 390) plain ground.
+        // (100, 200) the sun's sheen, (100, 300) under the lamp and round it where its highlight
+        // falls off, (100, 390) plain ground.
         var full = Draw(host, () => TintedGround(wetness));
         host.Renderer.LowDetail = true;
         try
         {
             var low = Draw(host, () => TintedGround(wetness));
-            foreach (var (x, y) in new[] { (100, 200), (100, 300), (100, 390) })
+            foreach (var (x, y) in new[] { (100, 200), (100, 300), (100, 290), (100, 312), (88, 300), (115, 306), (100, 325), (100, 390) })
             {
                 var (l, f) = (low[x, y], full[x, y]);
                 Assert.True(Math.Abs(l.R - f.R) <= 6 && Math.Abs(l.G - f.G) <= 6 && Math.Abs(l.B - f.B) <= 6, $"at ({x}, {y}): low {Describe(l)} against full {Describe(f)}");
