@@ -119,6 +119,9 @@ public sealed class PostShaders : IDisposable
     private RenderTexture2D _b;
     private bool _disposed;
 
+    /// <summary>The share of an effect's rain drops drawn (1: all of them), as if the rain on the lens were lighter.</summary>
+    public float DropShare { get; set; } = 1f;
+
     public PostShaders()
     {
         _glitch = Load(GlitchSource);
@@ -202,7 +205,7 @@ public sealed class PostShaders : IDisposable
         Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
         NativeBlit(0, 0, from.Texture.Width, from.Texture.Height, 0, 0, width, height, ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, into.Id);
-        LensDrops.Place(width, height, time, rain.Intensity, _drops);
+        LensDrops.Place(width, height, time, rain.Intensity * DropShare, _drops);
         if (open is null)
         {
             _whole[0] = new Rect(0, 0, width, height);

@@ -96,13 +96,24 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// pixel; glossy and wet ones too, with their sheen, where no lamp reaches them. Lamp-lit
     /// surfaces keep their per-pixel light. A scene that keeps its
     /// shadow map here (<see cref="SceneLighting.ShadowMapAtLowDetail"/>) has it looked up with one
-    /// tap rather than four. Set between frames.
+    /// tap rather than four. Sprays and smoke work out their soft dot, and the lens holds fewer
+    /// rain drops (<see cref="LowDetailDropShare"/>). Set between frames.
     /// </summary>
     public bool LowDetail
     {
         get => _shader.VertexLighting;
-        set => _shader.VertexLighting = value;
+        set
+        {
+            _shader.VertexLighting = value;
+            _post.DropShare = value ? LowDetailDropShare : 1f;
+        }
     }
+
+    /// <summary>
+    /// The share of the lens's rain drops kept at the low detail: each drop is shaded pixel by
+    /// pixel over what it bends, and the drops were the largest cost of a frame in heavy rain.
+    /// </summary>
+    public const float LowDetailDropShare = 0.7f;
 
     /// <summary>Scene shader programs compiled so far (one per combination of features drawn).</summary>
     public int ShaderProgramCount => _shader.ProgramCount;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Effects;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -101,7 +102,7 @@ public sealed class SceneShader : IDisposable
             fragShadow = vec4(0.0);
         #endif
             fragColor = vertexColor;
-        #ifdef TEXTURED
+        #if defined(TEXTURED) || defined(SOFT_DOT)
             fragTexCoord = vertexTexCoord;
         #else
             fragTexCoord = vec2(0.0);
@@ -268,7 +269,17 @@ public sealed class SceneShader : IDisposable
                 fall *= fall;
                 vec3 pl = d / max(dist, 0.0001);
                 diffuse += pointColor[i] * max(dot(n, pl), 0.0) * fall;
-        #ifdef SPECULAR
+        #if defined(SPECULAR) && defined(VERTEX_LIGHTING)
+                // At the low detail the highlight's power is (1 - (1 - x) s / 16)^16, four squarings,
+                // for x^s: close to it where the highlight shows, and far cheaper in software than the
+                // logarithm and exponential a power takes.
+                float h = max(1.0 - (1.0 - max(dot(n, normalize(pl + v)), 0.0)) * shininess * 0.0625, 0.0);
+                h *= h;
+                h *= h;
+                h *= h;
+                h *= h;
+                specular += pointColor[i] * h * smoothness * fall;
+        #elif defined(SPECULAR)
                 specular += pointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * smoothness * fall;
         #endif
             }
@@ -388,6 +399,14 @@ public sealed class SceneShader : IDisposable
             color = additive > 0.5 ? color * (1.0 - fog) : mix(color, fogColor, fog);
         #endif
             finalColor = vec4(color, albedo.a);
+        #endif
+        #ifdef SOFT_DOT
+            // The shared soft dot's fall of alpha from its middle, (1 - d)^1.6, worked out rather
+            // than read from its picture: a software renderer's filtered read of the picture, and
+            // the fog it kept per pixel, cost more than these few products (within 4 levels of 255).
+            // The picture's middle pixels lie off the very middle, so it never quite reaches 1.
+            float rim = clamp(1.0 - length(fragTexCoord * 2.0 - 1.0), 0.0, 0.955);
+            finalColor.a *= rim * (0.3 + 0.7 * rim);
         #endif
         }
         """;
@@ -653,7 +672,13 @@ public sealed class SceneShader : IDisposable
                 features |= Features.Points;
             }
         }
-        if (material.Texture is not null || !string.IsNullOrEmpty(material.TexturePath))
+        if (vertexLighting && material.Kind is not (MaterialKind.Lit or MaterialKind.Paint) && ReferenceEquals(material.Texture, EffectTextures.SoftDot) && string.IsNullOrEmpty(material.TexturePath))
+        {
+            // Sprays and smoke at the low quality: their dot needs no picture, and without one their
+            // colour and fog come whole from the corners.
+            features |= Features.SoftDot;
+        }
+        else if (material.Texture is not null || !string.IsNullOrEmpty(material.TexturePath))
         {
             features |= Features.Textured;
         }
@@ -834,6 +859,7 @@ public sealed class SceneShader : IDisposable
         PaintCorners = 1024,
         HardShadow = 2048,
         VertexGloss = 4096,
+        SoftDot = 8192,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -849,6 +875,7 @@ public sealed class SceneShader : IDisposable
         (Features.PixelFog, "PIXEL_FOG"),
         (Features.VertexFog, "VERTEX_FOG"),
         (Features.PaintCorners, "PAINT_CORNERS"),
+        (Features.SoftDot, "SOFT_DOT"),
         (Features.HardShadow, "HARD_SHADOW"),
         (Features.VertexGloss, "VERTEX_GLOSS"),
     ];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Effects;
 using NativeColor = Raylib_cs.Color;
 
 namespace Pitlane.Engine.Raylib.Tests;
@@ -210,13 +211,14 @@ public sealed class SceneLookTests(WindowSession window)
     [InlineData(1f)]
     public void Lamp_lit_ground_at_low_detail_keeps_its_tint_corner_colours_and_glow_channel_by_channel(float wetness) => window.Run(host =>
     {
-        // (100, 200) the sun's sheen, (100, 300) under the lamp, (100, 390) plain ground.
+        // (100, 200) the sun's sheen, (100, 300) under the lamp and round it where its highlight
+        // falls off, (100, 390) plain ground.
         var full = Draw(host, () => TintedGround(wetness));
         host.Renderer.LowDetail = true;
         try
         {
             var low = Draw(host, () => TintedGround(wetness));
-            foreach (var (x, y) in new[] { (100, 200), (100, 300), (100, 390) })
+            foreach (var (x, y) in new[] { (100, 200), (100, 300), (100, 290), (100, 312), (88, 300), (115, 306), (100, 325), (100, 390) })
             {
                 var (l, f) = (low[x, y], full[x, y]);
                 Assert.True(Math.Abs(l.R - f.R) <= 6 && Math.Abs(l.G - f.G) <= 6 && Math.Abs(l.B - f.B) <= 6, $"at ({x}, {y}): low {Describe(l)} against full {Describe(f)}");
@@ -246,6 +248,47 @@ public sealed class SceneLookTests(WindowSession window)
                 Assert.True(Math.Abs(Brightness(large[x, y]) - Brightness(small[x, y])) <= 6, $"at ({x}, {y}): large {Describe(large[x, y])} against small {Describe(small[x, y])}");
             }
             Assert.True(Brightness(large[100, 300]) > Brightness(large[100, 390]) + 60, $"lamp {Describe(large[100, 300])} against {Describe(large[100, 390])}");
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
+    });
+
+    /// <summary>A see-through soft dot 8 m across (rows and columns 120-280 by 20-180) laid flat over black, in blue fog or none.</summary>
+    private static void SoftDotOverBlack(bool fogged)
+    {
+        var camera = TopDown(Color.Black);
+        if (fogged)
+        {
+            camera.Fog = new Fog(true, new Color(0.2f, 0.3f, 0.7f), 5f, 30f);
+        }
+        var dot = new Material("Dot", new Color(1f, 0.85f, 0.6f, 0.9f), MaterialKind.Particle) { Texture = EffectTextures.SoftDot };
+        Shape("Dot", MeshBuilder.Plane(8, 8), dot, Vector3.Zero);
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_soft_dot_at_low_detail_fades_from_its_middle_to_its_rim_as_its_picture_does(bool fogged) => window.Run(host =>
+    {
+        var full = Draw(host, () => SoftDotOverBlack(fogged));
+        host.Renderer.LowDetail = true;
+        try
+        {
+            var low = Draw(host, () => SoftDotOverBlack(fogged));
+            // Out from the middle along a row and along the diagonal, past the rim into the square's corner.
+            for (var step = 0; step <= 78; step += 6)
+            {
+                foreach (var (x, y) in new[] { (100 + step, 200), (100 + step, 200 + step) })
+                {
+                    var (l, f) = (low[x, y], full[x, y]);
+                    Assert.True(Math.Abs(l.R - f.R) <= 4 && Math.Abs(l.G - f.G) <= 4 && Math.Abs(l.B - f.B) <= 4, $"at ({x}, {y}): low {Describe(l)} against full {Describe(f)}");
+                }
+            }
+            Assert.True(Brightness(low[100, 200]) > 300, $"middle {Describe(low[100, 200])}");
+            Assert.True(Brightness(low[140, 200]) is > 40 and < 200, $"half way out {Describe(low[140, 200])}");
+            Assert.True(Brightness(low[172, 272]) <= 3, $"the square's corner, past the rim {Describe(low[172, 272])}");
         }
         finally
         {

@@ -1,4 +1,5 @@
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Effects;
 
 namespace Pitlane.Engine.Raylib.Tests;
 
@@ -51,6 +52,23 @@ public sealed class SceneProgramChoiceTests
         }
 
         var features = SceneShader.FeaturesFor(material, longestEdge, new SceneShader.DrawConditions(low, shadow, lamps, fogDepth));
+
+        Assert.Equal(Enum.Parse<SceneShader.Features>(expected), features);
+    }
+
+    [Theory]
+    // The shared soft dot is worked out in the program at the low quality, which leaves sprays and
+    // smoke one colour a face, fogged at the corners; any other picture is read as it is.
+    [InlineData("spray", "Particle", true, true, FogDepth, "Fog, VertexFog, SoftDot")]
+    [InlineData("spray, no fog", "Particle", true, true, -1f, "SoftDot")]
+    [InlineData("spray, full quality", "Particle", true, false, FogDepth, "Textured, Fog")]
+    [InlineData("sparks' disc", "Particle", false, true, FogDepth, "Textured, Fog")]
+    [InlineData("lit face with the dot", "Lit", true, true, FogDepth, "VertexLighting, Textured, Fog")]
+    public void Effects_take_their_dot_from_the_program_only_at_the_low_quality(string piece, string kind, bool softDot, bool low, float fogDepth, string expected)
+    {
+        var material = new Material(piece, Color.White, Enum.Parse<MaterialKind>(kind)) { Texture = softDot ? EffectTextures.SoftDot : EffectTextures.Disc };
+
+        var features = SceneShader.FeaturesFor(material, Short, new SceneShader.DrawConditions(low, 0f, 0, fogDepth));
 
         Assert.Equal(Enum.Parse<SceneShader.Features>(expected), features);
     }

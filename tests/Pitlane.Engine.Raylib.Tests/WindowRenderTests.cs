@@ -503,6 +503,42 @@ public sealed class WindowRenderTests(WindowSession window)
         Assert.InRange(wetBox.Right, dryBox.Right - 4, dryBox.Right + 4);
     });
 
+    [WindowFact]
+    public void At_low_detail_the_lens_holds_fewer_rain_drops_in_the_places_the_full_detail_has_them() => window.Run(host =>
+    {
+        // The drops over plain sky: every pixel a drop covers is brightened. Each drawing starts its
+        // clock afresh, so the drops stand where they stood in the other.
+        bool[] Brightened(bool low)
+        {
+            host.Renderer.LowDetail = low;
+            try
+            {
+                Picture Draw(bool rain)
+                {
+                    using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+                    runtime.Scenes.Register("Rain", _ => SkyCamera().PostEffects.Add(new Pitlane.Engine.Rendering.PostEffects.RainDropsEffect { Intensity = 1f, Enabled = rain }));
+                    runtime.Scenes.LoadScene("Rain");
+                    runtime.Run(3);
+                    return host.Renderer.ReadLastFrame()!;
+                }
+                var (dry, wet) = (Draw(rain: false), Draw(rain: true));
+                return [.. Enumerable.Range(0, dry.Width * dry.Height).Select(i => Brightness(wet[i % dry.Width, i / dry.Width]) > Brightness(dry[i % dry.Width, i / dry.Width]) + 6)];
+            }
+            finally
+            {
+                host.Renderer.LowDetail = false;
+            }
+        }
+
+        static int Brightness(NativeColor c) => c.R + c.G + c.B;
+        var full = Brightened(low: false);
+        var low = Brightened(low: true);
+        var (fullCount, lowCount) = (full.Count(b => b), low.Count(b => b));
+        Assert.InRange(lowCount, fullCount * 2 / 5, fullCount * 9 / 10);
+        // A few pixels where a later drop's faint rim covered an earlier drop's middle differ.
+        Assert.True(low.Zip(full).Count(p => p.First && !p.Second) <= lowCount / 10, $"the low detail's drops are some of the full detail's: {low.Zip(full).Count(p => p.First && !p.Second)} of {lowCount} brightened only at low detail, {fullCount} at full");
+    });
+
     // Six metres back from the middle of the scene, looking at it over the sky.
     private static Camera SkyCamera()
     {
