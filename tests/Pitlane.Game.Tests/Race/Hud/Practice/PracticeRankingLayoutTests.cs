@@ -26,15 +26,21 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         RacingTopPanelBuilder.Build(widgets);
         PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
         var screen = race.Root.Hud.m_matchmakingScreen;
+        // The grid as the practice set-up lays it out, each car with its lap: without it no row is listed.
+        race.Model.InitMemoryAlignedArrays(false);
         var player = race.Model.Participants[race.Model.PlayerModel!.Id!];
         foreach (var car in player.Positions)
         {
+            race.Model.CarLapTimerList[car] = [95f + car];
             race.Events.TriggerEvent(new OnFreePracticeFinished(car));
         }
 
+        // The title's fade runs on the race's rendered frames, not the engine's.
+        race.Root.Hud.OnStepScreenFrame(1f, 1f);
         _engine.Host.RunFrames(60);
         var banner = Rect(Objects.FindByName(RacingTopPanelBuilder.DuelName)!);
         Assert.Equal(1f, screen.carRankingTitle!.Alpha);
+        Assert.Equal(player.Positions.Count, screen.carEntriesList!.Widgets.Count(row => row!.SceneObject.ActiveInHierarchy));
         Assert.False(banner.Overlaps(Rect(screen.carRankingTitle.SceneObject)), "the results' title lies under the duel banner");
         Assert.All(screen.carEntriesList!.Widgets, row => Assert.False(banner.Overlaps(Rect(row!.SceneObject)), "a result row lies under the duel banner"));
 
