@@ -50,10 +50,12 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         Assert.Equal(0f, screen.carRankingTitle.Alpha);
     }
 
-    // The pause button stays up through the run while the rows come in, car by car: the player's
-    // and the rival's four rows and their title leave it clear.
-    [Fact]
-    public void The_practice_results_leave_the_pause_button_clear()
+    // The pause button and the minimap stay up through the run while the rows come in, car by
+    // car: the player's and the rival's four rows and their title leave both clear.
+    [Theory]
+    [InlineData("pause button")]
+    [InlineData("minimap")]
+    public void The_practice_results_leave_the_pause_button_and_the_minimap_clear(string what)
     {
         var race = new RaceFlowFixture();
         var widgets = RaceHudBuilder.Build();
@@ -68,10 +70,10 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         }
 
         _engine.Host.RunFrames(60);
-        var pause = Rect(race.Root.Hud.m_pauseButton!.SceneObject);
+        var clear = Rect(what == "minimap" ? Objects.FindByName(RaceHudBuilder.MinimapImageName)! : race.Root.Hud.m_pauseButton!.SceneObject);
         Assert.Equal(4, rows.Widgets.Count(row => row!.SceneObject.ActiveInHierarchy));
-        Assert.False(pause.Overlaps(Rect(screen.carRankingTitle!.SceneObject)), "the results' title lies under the pause button");
-        Assert.All(rows.Widgets, row => Assert.False(pause.Overlaps(Rect(row!.SceneObject)), "a result row lies under the pause button"));
+        Assert.False(clear.Overlaps(Rect(screen.carRankingTitle!.SceneObject)), $"the results' title lies under the {what}");
+        Assert.All(rows.Widgets, row => Assert.False(clear.Overlaps(Rect(row!.SceneObject)), $"a result row lies under the {what}"));
     }
 
     // The minimap is drawn over the canvas's corner the starting-tyre card would reach into: the
