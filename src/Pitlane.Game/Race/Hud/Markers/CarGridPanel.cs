@@ -148,8 +148,10 @@ public sealed class CarGridPanel : Component
     /// <summary>
     /// Cars side by side on the grid put their panels on top of one another: each shown panel that
     /// overlaps a lower one is lifted clear of it, lowest first, so every place and name can be read.
+    /// A panel over one of the <paramref name="keepClear"/> areas (canvas units, the HUD's badges
+    /// drawn over the panels) is first lifted above it.
     /// </summary>
-    public static void Separate(Span<CarGridPanel?> panels, float gap = 8f)
+    public static void Separate(Span<CarGridPanel?> panels, ReadOnlySpan<Rect> keepClear = default, float gap = 8f)
     {
         var count = 0;
         for (var i = 0; i < panels.Length; i++)
@@ -157,6 +159,15 @@ public sealed class CarGridPanel : Component
             if (panels[i] is { Shown: true, gridPanel: not null } shown)
             {
                 panels[count++] = shown;
+                foreach (var area in keepClear)
+                {
+                    var size = shown.gridPanel.SizeDelta;
+                    var rect = new Rect(shown.panelPosUI.X - (size.X / 2f), shown.panelPosUI.Y, size.X, size.Y);
+                    if (rect.Overlaps(area))
+                    {
+                        shown.Lift(area.YMax + gap - shown.panelPosUI.Y);
+                    }
+                }
             }
         }
 

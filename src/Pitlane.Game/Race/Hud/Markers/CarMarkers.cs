@@ -60,7 +60,8 @@ public sealed class CarMarkers : ICarMarkers
             m_shownPanels[c] = Marker(c)?.carGridPanel;
         }
 
-        CarGridPanel.Separate(m_shownPanels.AsSpan(0, count));
+        // The weather change's badge is drawn over the marker canvas at the screen's lower left.
+        CarGridPanel.Separate(m_shownPanels.AsSpan(0, count), new ReadOnlySpan<Rect>(in Drivers.DriversPanelBuilder.WeatherChangeRect));
     }
 
     /// <summary>The car's marker, set up for this race the first time it is asked for.</summary>

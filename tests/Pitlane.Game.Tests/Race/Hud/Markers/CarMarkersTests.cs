@@ -108,6 +108,29 @@ public sealed class CarMarkersTests : IDisposable
         }
     }
 
+    // The weather change's badge at the screen's lower left is drawn over the marker canvas: a
+    // panel reaching into it is lifted above it, its line still reaching the car; one beside it or
+    // above it stays where its car put it.
+    [Theory]
+    [InlineData(160f, -40f, true)]
+    [InlineData(200f, 30f, true)]
+    [InlineData(360f, 0f, false)]
+    [InlineData(160f, 100f, false)]
+    public void A_panel_over_the_weather_badge_is_lifted_above_it(float x, float dy, bool lifted)
+    {
+        var badge = Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.WeatherChangeRect;
+        var panel = Placed(x, badge.Y + dy);
+        var other = Placed(800f, badge.Y);
+
+        CarGridPanel.Separate(new CarGridPanel?[] { panel, other }.AsSpan(), new ReadOnlySpan<Rect>(in badge));
+
+        var expected = lifted ? badge.YMax + 8f : badge.Y + dy;
+        Assert.Equal(expected, panel.panelPosUI.Y);
+        Assert.Equal(expected, panel.gridPanel!.AnchoredPosition.Y);
+        Assert.Equal(100f + expected - badge.Y - dy, panel.yTempOffset);
+        Assert.Equal(badge.Y, other.panelPosUI.Y);
+    }
+
     private static CarGridPanel Placed(float x, float y)
     {
         var panel = new SceneObject("Panel").AddComponent<CarGridPanel>();
