@@ -146,12 +146,32 @@ public sealed class CarGridPanel : Component
     }
 
     /// <summary>
+    /// Moves the panel <paramref name="dx"/> canvas units along its row from where its car put it,
+    /// its line turned to reach the car still.
+    /// </summary>
+    public void Shift(float dx)
+    {
+        xTempOffset += dx;
+        panelPosUI.X += dx;
+        if (gridPanel is not null)
+        {
+            gridPanel.AnchoredPosition = panelPosUI;
+        }
+
+        if (updateLink)
+        {
+            link?.UpdateGridLink(new Vector2(carPosUI.X, carPosUI.Y), panelPosUI, xTempOffset, yTempOffset, LinkTurn);
+        }
+    }
+
+    /// <summary>
     /// Cars side by side on the grid put their panels on top of one another: each shown panel that
     /// overlaps a lower one is lifted clear of it, lowest first, so every place and name can be read.
-    /// A panel over one of the <paramref name="keepClear"/> areas (canvas units, the HUD's badges
-    /// drawn over the panels) is first lifted above it.
+    /// The HUD's widgets drawn over the marker canvas (canvas units) are kept clear first: a panel
+    /// reaching under the <paramref name="column"/> at the screen's left moves right of it, one
+    /// reaching into a <paramref name="badge"/> is lifted above it.
     /// </summary>
-    public static void Separate(Span<CarGridPanel?> panels, ReadOnlySpan<Rect> keepClear = default, float gap = 8f)
+    public static void Separate(Span<CarGridPanel?> panels, Rect? column = null, Rect? badge = null, float gap = 8f)
     {
         var count = 0;
         for (var i = 0; i < panels.Length; i++)
@@ -159,14 +179,14 @@ public sealed class CarGridPanel : Component
             if (panels[i] is { Shown: true, gridPanel: not null } shown)
             {
                 panels[count++] = shown;
-                foreach (var area in keepClear)
+                if (column is { } left && shown.Area.Overlaps(left))
                 {
-                    var size = shown.gridPanel.SizeDelta;
-                    var rect = new Rect(shown.panelPosUI.X - (size.X / 2f), shown.panelPosUI.Y, size.X, size.Y);
-                    if (rect.Overlaps(area))
-                    {
-                        shown.Lift(area.YMax + gap - shown.panelPosUI.Y);
-                    }
+                    shown.Shift(left.XMax + SideMargin - shown.Area.X);
+                }
+
+                if (badge is { } low && shown.Area.Overlaps(low))
+                {
+                    shown.Lift(low.YMax + gap - shown.panelPosUI.Y);
                 }
             }
         }
@@ -202,6 +222,9 @@ public sealed class CarGridPanel : Component
             }
         }
     }
+
+    // Where the panel stands on the marker canvas: panelPosUI is its bottom centre.
+    private Rect Area => new(panelPosUI.X - (gridPanel!.SizeDelta.X / 2f), panelPosUI.Y, gridPanel.SizeDelta.X, gridPanel.SizeDelta.Y);
 
     /// <summary>Shown for two seconds when the panel may show.</summary>
     public void DisplayPanelThanFade()
