@@ -130,29 +130,19 @@ public sealed class CarGridPanel : Component
     /// Raises the panel by <paramref name="dy"/> canvas units above where its car put it, its line
     /// lengthened to reach the car still.
     /// </summary>
-    public void Lift(float dy)
-    {
-        yTempOffset += dy;
-        panelPosUI.Y += dy;
-        if (gridPanel is not null)
-        {
-            gridPanel.AnchoredPosition = panelPosUI;
-        }
-
-        if (updateLink)
-        {
-            link?.UpdateGridLink(new Vector2(carPosUI.X, carPosUI.Y), panelPosUI, xTempOffset, yTempOffset, LinkTurn);
-        }
-    }
+    public void Lift(float dy) => Move(0f, dy);
 
     /// <summary>
     /// Moves the panel <paramref name="dx"/> canvas units along its row from where its car put it,
     /// its line turned to reach the car still.
     /// </summary>
-    public void Shift(float dx)
+    public void Shift(float dx) => Move(dx, 0f);
+
+    private void Move(float dx, float dy)
     {
         xTempOffset += dx;
-        panelPosUI.X += dx;
+        yTempOffset += dy;
+        panelPosUI += new Vector2(dx, dy);
         if (gridPanel is not null)
         {
             gridPanel.AnchoredPosition = panelPosUI;
