@@ -30,12 +30,12 @@ public static class HudLabels
     /// <summary>The start of a driver's row: the place on its coloured tab, then the driver's face.</summary>
     public readonly record struct RowStart(Image PlaceBackground, Label Place, Image Face);
 
-    public static RowStart PlaceAndFace(Image row, float placeHeight, float placeSize, float faceX, float faceSize)
+    public static RowStart PlaceAndFace(Image row, float placeHeight, float placeSize, float faceX, float faceSize, float placeWidth = 72f)
     {
         var placeBg = UiFactory.Image(row, "Place", Palette.Secondary, "UI/Panel", ImageType.Sliced);
         placeBg.RaycastTarget = false;
-        placeBg.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(72f, placeHeight), new Vector2(0f, 0.5f));
-        var place = Cell(placeBg, "Number", 0f, 72f, placeSize, TextAlignment.MiddleCenter);
+        placeBg.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(placeWidth, placeHeight), new Vector2(0f, 0.5f));
+        var place = Cell(placeBg, "Number", 0f, placeWidth, placeSize, TextAlignment.MiddleCenter);
         var face = UiFactory.Image(row, "Face", Color.White);
         face.RaycastTarget = false;
         face.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(faceX, 0f), new Vector2(faceSize, faceSize), new Vector2(0f, 0.5f));

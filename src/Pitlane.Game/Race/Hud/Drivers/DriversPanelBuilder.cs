@@ -100,6 +100,9 @@ public static class DriversPanelBuilder
         }
     }
 
+    /// <summary>The weather change's badge, from the canvas's lower left corner.</summary>
+    public static readonly Rect WeatherChangeRect = new(16f, RaceHudBuilder.BandRowBottom, 190f, 90f);
+
     public static Commands Build(Canvas canvas, RectTransform bottomBand)
     {
         var root = UiFactory.Element(bottomBand, PanelName);
@@ -118,7 +121,7 @@ public static class DriversPanelBuilder
         // The race's weather before and after its change, over the left block.
         var weather = UiFactory.Panel(canvas, "Weather Change", Palette.Panel.WithAlpha(0.8f));
         weather.RaycastTarget = false;
-        weather.RectTransform.Place(Vector2.Zero, new Vector2(16f, RaceHudBuilder.BandRowBottom), new Vector2(190f, 90f), Vector2.Zero);
+        weather.RectTransform.Place(Vector2.Zero, WeatherChangeRect.Min, WeatherChangeRect.Size, Vector2.Zero);
         Image WeatherImage(string name, float x)
         {
             var image = UiFactory.Image(weather, name, Color.White, "Map/Weather/SunnyDay");

@@ -130,10 +130,19 @@ public sealed class CarGridPanel : Component
     /// Raises the panel by <paramref name="dy"/> canvas units above where its car put it, its line
     /// lengthened to reach the car still.
     /// </summary>
-    public void Lift(float dy)
+    public void Lift(float dy) => Move(0f, dy);
+
+    /// <summary>
+    /// Moves the panel <paramref name="dx"/> canvas units along its row from where its car put it,
+    /// its line turned to reach the car still.
+    /// </summary>
+    public void Shift(float dx) => Move(dx, 0f);
+
+    private void Move(float dx, float dy)
     {
+        xTempOffset += dx;
         yTempOffset += dy;
-        panelPosUI.Y += dy;
+        panelPosUI += new Vector2(dx, dy);
         if (gridPanel is not null)
         {
             gridPanel.AnchoredPosition = panelPosUI;
@@ -148,8 +157,11 @@ public sealed class CarGridPanel : Component
     /// <summary>
     /// Cars side by side on the grid put their panels on top of one another: each shown panel that
     /// overlaps a lower one is lifted clear of it, lowest first, so every place and name can be read.
+    /// The HUD's widgets drawn over the marker canvas (canvas units) are kept clear first: a panel
+    /// reaching under the <paramref name="column"/> at the screen's left moves right of it, one
+    /// reaching into a <paramref name="badge"/> is lifted above it.
     /// </summary>
-    public static void Separate(Span<CarGridPanel?> panels, float gap = 8f)
+    public static void Separate(Span<CarGridPanel?> panels, Rect? column = null, Rect? badge = null, float gap = 8f)
     {
         var count = 0;
         for (var i = 0; i < panels.Length; i++)
@@ -157,6 +169,15 @@ public sealed class CarGridPanel : Component
             if (panels[i] is { Shown: true, gridPanel: not null } shown)
             {
                 panels[count++] = shown;
+                if (column is { } left && shown.Area.Overlaps(left))
+                {
+                    shown.Shift(left.XMax + SideMargin - shown.Area.X);
+                }
+
+                if (badge is { } low && shown.Area.Overlaps(low))
+                {
+                    shown.Lift(low.YMax + gap - shown.panelPosUI.Y);
+                }
             }
         }
 
@@ -191,6 +212,9 @@ public sealed class CarGridPanel : Component
             }
         }
     }
+
+    // Where the panel stands on the marker canvas: panelPosUI is its bottom centre.
+    private Rect Area => new(panelPosUI.X - (gridPanel!.SizeDelta.X / 2f), panelPosUI.Y, gridPanel.SizeDelta.X, gridPanel.SizeDelta.Y);
 
     /// <summary>Shown for two seconds when the panel may show.</summary>
     public void DisplayPanelThanFade()

@@ -60,7 +60,21 @@ public sealed class CarMarkers : ICarMarkers
             m_shownPanels[c] = Marker(c)?.carGridPanel;
         }
 
-        CarGridPanel.Separate(m_shownPanels.AsSpan(0, count));
+        // The standings column and the weather change's badge are drawn over the marker canvas.
+        CarGridPanel.Separate(m_shownPanels.AsSpan(0, count), StandingsArea(), Drivers.DriversPanelBuilder.WeatherChangeRect);
+    }
+
+    // The column hangs from the canvas's upper left corner; it is left out while it is hidden.
+    private Rect? StandingsArea()
+    {
+        if (m_root.Hud.m_raceRankingPanel is not { } panel || panel.Transform.ChildCount == 0
+            || !panel.Transform.GetChild(0).SceneObject.ActiveInHierarchy || panel.SceneObject.GetComponent<RectTransform>() is not { } rect)
+        {
+            return null;
+        }
+
+        var top = ScreenSpace.ReferenceHeight + rect.AnchoredPosition.Y;
+        return new Rect(rect.AnchoredPosition.X, top - rect.SizeDelta.Y, rect.SizeDelta.X, rect.SizeDelta.Y);
     }
 
     /// <summary>The car's marker, set up for this race the first time it is asked for.</summary>

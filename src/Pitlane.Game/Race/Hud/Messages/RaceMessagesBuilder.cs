@@ -24,6 +24,7 @@ public static class RaceMessagesBuilder
         var root = UiFactory.Element(canvas, RaceMessagesController.ObjectName);
         root.Stretch();
         var controller = root.SceneObject.AddComponent<RaceMessagesController>();
+        TipWarmUp.Start();
         controller.m_tutoIcons = TipIcons.Ensure(SpriteRegistry.Current);
         controller.m_messageLeft = Box(root, controller, "Message Left", new Vector2(0f, 0f), new Vector2(16f, bottom), SideWidth, new Vector2(0f, 0f));
         controller.m_messageCenter = Box(root, controller, "Message Centre", new Vector2(0.5f, 0f), new Vector2(0f, bottom), CentreWidth, new Vector2(0.5f, 0f));

@@ -39,9 +39,10 @@ public static class PracticeHudBuilder
 
     private const float Small = RaceHudBuilder.SmallText;
 
-    // The pause button stays up while the practice results come in, car by car: their rows and
-    // title end short of its column.
-    private const float ResultsWidth = ScreenSpace.ReferenceWidth - Drivers.DriversPanelBuilder.PauseInset - Drivers.DriversPanelBuilder.PauseSize - 12f - SideX;
+    // The minimap stays up beside the practice results, and in free practice the starting-tyre card
+    // sits right under it: the rows and their title end a gap short of its left side, which also
+    // keeps them clear of the pause button's column below it.
+    private static readonly float ResultsWidth = Scene.MinimapView.ImageRect.X - Drivers.DriversPanelBuilder.BlockGap - SideX;
 
     /// <summary>Builds the screens into the canvas and hands them to the HUD root, showing the weekend's state so far.</summary>
     public static void BuildAndAttach(Canvas canvas, RacingUI hud)
@@ -370,14 +371,21 @@ public static class PracticeHudBuilder
         var row = bg.SceneObject.AddComponent<QualifResultEntryUIListElement>();
         row.m_group = bg.SceneObject.AddComponent<CanvasGroup>();
         row.IsDaily = () => screen.isDaily;
-        var start = HudLabels.PlaceAndFace(bg, 62f, 36f, 88f, 60f);
+        var start = HudLabels.PlaceAndFace(bg, 56f, Small + 4f, 66f, 44f, placeWidth: 56f);
         row.m_posBgImage = start.PlaceBackground;
         row.m_driverPosition = start.Place;
         row.m_driverImage = start.Face;
-        row.m_driverShortName = HudLabels.Cell(bg, "Name", 160f, 120f, 36f, TextAlignment.MiddleLeft);
-        row.m_lapTime = HudLabels.Cell(bg, "Lap Time", 280f, 190f, 36f, TextAlignment.MiddleRight);
-        row.m_timeGap = HudLabels.Cell(bg, "Gap", 474f, ResultsWidth - 474f - 12f, 34f, TextAlignment.MiddleRight);
+        row.m_driverShortName = HudLabels.Cell(bg, "Name", 116f, 58f, Small + 2f, TextAlignment.MiddleLeft);
+        row.m_lapTime = HudLabels.Cell(bg, "Lap Time", 174f, 112f, Small + 2f, TextAlignment.MiddleRight);
+        row.m_timeGap = HudLabels.Cell(bg, "Gap", 290f, ResultsWidth - 290f - 6f, Small, TextAlignment.MiddleRight);
         row.m_timeGap.Color = Palette.Warning;
+        foreach (var cell in new[] { row.m_driverShortName, row.m_lapTime, row.m_timeGap })
+        {
+            // A slow lap's longer time or gap shrinks to its cell rather than running into the next.
+            cell.BestFit = true;
+            cell.MinSize = Small - 6f;
+            cell.MaxSize = cell.FontSize;
+        }
         return bg.SceneObject;
     }
 

@@ -108,6 +108,48 @@ public sealed class CarMarkersTests : IDisposable
         }
     }
 
+    // The standings column and the weather change's badge are drawn over the marker canvas: a
+    // panel reaching under the column moves right of it, one reaching into the badge is lifted
+    // above it, and either's line still ends at its car; a panel clear of both stays put.
+    [Theory]
+    [InlineData(100f, 1200f, "column")]
+    [InlineData(300f, 1500f, "column")]
+    [InlineData(600f, 1200f, "")]
+    [InlineData(80f, -140f, "badge")]
+    [InlineData(200f, -70f, "badge")]
+    [InlineData(500f, -100f, "")]
+    public void A_panel_under_the_standings_or_the_weather_badge_moves_clear_and_its_line_still_reaches_the_car(float carX, float carY, string moved)
+    {
+        var column = new Rect(16f, 900f, 316f, 1100f);
+        var badge = Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.WeatherChangeRect;
+        // Below the column, heights are given from the badge's bottom.
+        var car = new Vector2(carX, carY < 0f ? badge.Y + carY : carY);
+        var panel = Placed(0f, 0f);
+        panel.gridPanel!.Pivot = new Vector2(0.5f, 0f);
+        panel.displayPanel = true;
+        panel.Viewport = _ => new Vector3(car.X / panel.canvasWidth, car.Y / panel.canvasHeight, panel.distMax);
+        panel.Anchor = () => Vector3.Zero;
+        panel.UpdatePosition();
+        var placed = panel.panelPosUI;
+
+        CarGridPanel.Separate(new CarGridPanel?[] { panel }.AsSpan(), column, badge);
+
+        var width = panel.gridPanel.SizeDelta.X;
+        var area = new Rect(panel.panelPosUI.X - (width / 2f), panel.panelPosUI.Y, width, panel.gridPanel.SizeDelta.Y);
+        Assert.False(area.Overlaps(column) || area.Overlaps(badge), "the panel still lies at " + area);
+        var expected = moved switch
+        {
+            "column" => new Vector2(column.XMax + CarGridPanel.SideMargin + (width / 2f), placed.Y),
+            "badge" => new Vector2(placed.X, badge.YMax + 8f),
+            _ => placed,
+        };
+        Assert.Equal(expected, panel.panelPosUI);
+        Assert.Equal(expected, panel.gridPanel.AnchoredPosition);
+        var angle = panel.link!.angle * MathF.PI / 180f;
+        var end = panel.panelPosUI + (panel.link.hypo * new Vector2(MathF.Sin(angle), -MathF.Cos(angle)));
+        Assert.True(Vector2.Distance(car, end) < 0.01f, "the line ends at " + end + ", the car is at " + car);
+    }
+
     private static CarGridPanel Placed(float x, float y)
     {
         var panel = new SceneObject("Panel").AddComponent<CarGridPanel>();

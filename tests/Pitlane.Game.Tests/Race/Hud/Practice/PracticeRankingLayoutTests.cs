@@ -26,15 +26,21 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         RacingTopPanelBuilder.Build(widgets);
         PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
         var screen = race.Root.Hud.m_matchmakingScreen;
+        // The grid as the practice set-up lays it out, each car with its lap: without it no row is listed.
+        race.Model.InitMemoryAlignedArrays(false);
         var player = race.Model.Participants[race.Model.PlayerModel!.Id!];
         foreach (var car in player.Positions)
         {
+            race.Model.CarLapTimerList[car] = [95f + car];
             race.Events.TriggerEvent(new OnFreePracticeFinished(car));
         }
 
+        // The title's fade runs on the race's rendered frames, not the engine's.
+        race.Root.Hud.OnStepScreenFrame(1f, 1f);
         _engine.Host.RunFrames(60);
         var banner = Rect(Objects.FindByName(RacingTopPanelBuilder.DuelName)!);
         Assert.Equal(1f, screen.carRankingTitle!.Alpha);
+        Assert.Equal(player.Positions.Count, screen.carEntriesList!.Widgets.Count(row => row!.SceneObject.ActiveInHierarchy));
         Assert.False(banner.Overlaps(Rect(screen.carRankingTitle.SceneObject)), "the results' title lies under the duel banner");
         Assert.All(screen.carEntriesList!.Widgets, row => Assert.False(banner.Overlaps(Rect(row!.SceneObject)), "a result row lies under the duel banner"));
 
@@ -44,10 +50,12 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         Assert.Equal(0f, screen.carRankingTitle.Alpha);
     }
 
-    // The pause button stays up through the run while the rows come in, car by car: the player's
-    // and the rival's four rows and their title leave it clear.
-    [Fact]
-    public void The_practice_results_leave_the_pause_button_clear()
+    // The pause button and the minimap stay up through the run while the rows come in, car by
+    // car: the player's and the rival's four rows and their title leave both clear.
+    [Theory]
+    [InlineData("pause button")]
+    [InlineData("minimap")]
+    public void The_practice_results_leave_the_pause_button_and_the_minimap_clear(string what)
     {
         var race = new RaceFlowFixture();
         var widgets = RaceHudBuilder.Build();
@@ -62,10 +70,10 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         }
 
         _engine.Host.RunFrames(60);
-        var pause = Rect(race.Root.Hud.m_pauseButton!.SceneObject);
+        var clear = Rect(what == "minimap" ? Objects.FindByName(RaceHudBuilder.MinimapImageName)! : race.Root.Hud.m_pauseButton!.SceneObject);
         Assert.Equal(4, rows.Widgets.Count(row => row!.SceneObject.ActiveInHierarchy));
-        Assert.False(pause.Overlaps(Rect(screen.carRankingTitle!.SceneObject)), "the results' title lies under the pause button");
-        Assert.All(rows.Widgets, row => Assert.False(pause.Overlaps(Rect(row!.SceneObject)), "a result row lies under the pause button"));
+        Assert.False(clear.Overlaps(Rect(screen.carRankingTitle!.SceneObject)), $"the results' title lies under the {what}");
+        Assert.All(rows.Widgets, row => Assert.False(clear.Overlaps(Rect(row!.SceneObject)), $"a result row lies under the {what}"));
     }
 
     // The minimap is drawn over the canvas's corner the starting-tyre card would reach into: the

@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Pitlane.Engine;
+using Pitlane.Engine.Animation;
+using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Text;
+using Pitlane.Engine.Tweening;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Hq.Onboarding;
+
+namespace Pitlane.Game.Race.Hud.Messages;
+
+/// <summary>
+/// The race's first tip is the first thing in the race to type a text out, run a routine, tween,
+/// schedule a call and light an element: compiling all that code on the frame that shows the tip
+/// made that one frame two or three times as long as the others. As the race loads, a worker
+/// thread compiles it ahead, once a process.
+/// </summary>
+public static class TipWarmUp
+{
+    private static int s_started;
+
+    // The engine's schedulers and its cloner are its own; they are found by name.
+    private static readonly string[] EngineInternals =
+    [
+        "Pitlane.Engine.RoutineScheduler", "Pitlane.Engine.InvokeScheduler", "Pitlane.Engine.MethodCache", "Pitlane.Engine.Cloner",
+    ];
+
+    /// <summary>The types whose code the first tip runs, with their nested types (records, closures, iterators).</summary>
+    public static IReadOnlyList<Type> Types()
+    {
+        var engine = typeof(Component).Assembly;
+        Type[] roots =
+        [
+            typeof(RaceMessagesController), typeof(RaceMessage), typeof(TypedText), typeof(PostTutorialManager),
+            typeof(OnboardingHighlight), typeof(HighlightedElement), typeof(Routine), typeof(WaitForSecondsRealtime),
+            typeof(Tween), typeof(Tweener<float>), typeof(TweenManager), typeof(Tweens),
+            // What the tip's box and the lit element's copy are made of and drawn with.
+            typeof(Component), typeof(Objects), typeof(EngineObject), typeof(Transform), typeof(RectTransform),
+            typeof(RichTextParser), typeof(Time), typeof(TimeState), typeof(AnimationStateMachine), typeof(Stack<Color>),
+            typeof(ConcurrentDictionary<(Type, string), MethodInfo?>),
+            .. typeof(RacingUI).GetNestedTypes(BindingFlags.NonPublic),
+            .. EngineInternals.Select(name => engine.GetType(name, throwOnError: true)!),
+        ];
+        var all = new List<Type>();
+        foreach (var root in roots)
+        {
+            Add(root, all);
+        }
+
+        return all;
+    }
+
+    /// <summary>Starts the compiling on a worker thread, the first time only.</summary>
+    public static void Start()
+    {
+        if (Interlocked.Exchange(ref s_started, 1) == 0)
+        {
+            _ = Task.Run(Prepare);
+        }
+    }
+
+    /// <summary>Compiles every method of <see cref="Types"/> that can be compiled alone; returns how many.</summary>
+    public static int Prepare()
+    {
+        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var prepared = 0;
+        foreach (var type in Types())
+        {
+            if (type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            var instantiation = type.IsGenericType ? type.GetGenericArguments().Select(t => t.TypeHandle).ToArray() : null;
+            foreach (var method in type.GetMethods(declared).Cast<MethodBase>().Concat(type.GetConstructors(declared)))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || method.IsStatic && method.IsConstructor)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+                    prepared++;
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException)
+                {
+                    // A method the runtime cannot compile on its own (an interop stub) is compiled on first use as before.
+                }
+            }
+        }
+
+        return prepared;
+    }
+
+    private static void Add(Type type, List<Type> all)
+    {
+        all.Add(type);
+        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            Add(nested, all);
+        }
+    }
+}
