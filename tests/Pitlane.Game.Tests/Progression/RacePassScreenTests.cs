@@ -74,6 +74,21 @@ public sealed class RacePassScreenTests
     }
 
     [Fact]
+    public void The_markers_tag_hides_the_bars_left_end_and_the_bar_spans_the_rows_only()
+    {
+        using var world = new ShellWorld();
+        var popup = Open(world, 12);
+        var marker = Objects.FindByName("Progress Marker", includeInactive: true)!;
+        var bar = marker.Transform.Find("Bar")!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        var tag = marker.Transform.Find("Tag")!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        var row = Objects.FindByName("Step 12", includeInactive: true)!.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+
+        Assert.True(tag.XMin <= bar.XMin + 0.01f, $"tag from {tag.XMin}, bar from {bar.XMin}");
+        Assert.InRange(bar.XMin, row.XMin - 0.01f, row.XMax);
+        Assert.InRange(bar.XMax, row.XMin, row.XMax + 0.01f);
+    }
+
+    [Fact]
     public void Only_the_next_tier_is_offered_for_its_price_and_once_bought_the_marker_slides_one_row_down()
     {
         using var world = new ShellWorld();
