@@ -133,6 +133,34 @@ public sealed class RacePassScreenTests
     }
 
     [Fact]
+    public void The_not_enough_popup_over_the_pass_is_seen_alone_and_uncovers_the_pass_when_it_goes()
+    {
+        using var world = new ShellWorld();
+        world.User.SetCurrency("HARD", 40);
+        var popup = Open(world, 22);
+        var host = PopupController.Instance!;
+        // What the interface drew with any opacity, spaces left out.
+        static string Drawn() => new([.. Engine.Ui.UiSystem.Latest!.DrawList.Commands.SelectMany(c => c.Glyphs)
+            .Where(g => g.Color.A > 0.01f && !char.IsWhiteSpace((char)g.Codepoint)).Select(g => (char)g.Codepoint)]);
+
+        popup.OpenTierPurchasePopup(22 + 2);
+        world.Tap("Confirm", Objects.FindByName("RacePassTierSkip", includeInactive: true)!);
+        world.Host.RunFrames(3);
+        var notEnough = Objects.FindFirst<Hq.Shop.NotEnoughCurrencyPopup>()!;
+
+        Assert.True(popup.SceneObject.ActiveSelf, "the pass stays open under it");
+        Assert.Contains("Popup.NotEnoughCurrency", Drawn(), StringComparison.Ordinal);
+        Assert.DoesNotContain("RACEPASS.CASHBANK", Drawn(), StringComparison.Ordinal);
+        Assert.Equal(notEnough.FrameSize, host.m_popupRect!.SizeDelta);
+
+        notEnough.SceneObject.SetActive(false);
+        world.Host.RunFrames(2);
+
+        Assert.Contains("RACEPASS.CASHBANK", Drawn(), StringComparison.Ordinal);
+        Assert.Equal(popup.FrameSize, host.m_popupRect!.SizeDelta);
+    }
+
+    [Fact]
     public void The_list_scrolls_to_the_marker_by_itself_and_a_touch_stops_it_at_once()
     {
         using var world = new ShellWorld();
