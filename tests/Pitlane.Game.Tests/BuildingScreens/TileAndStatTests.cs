@@ -120,15 +120,22 @@ public sealed class TileAndStatTests
         }
     }
 
-    [Fact]
-    public void A_new_cards_badge_leaves_its_level_and_rarity_uncovered()
+    // A tile showing a card the player has not looked at yet.
+    private static (ItemController Tile, Item Card) NewCardTile(BuildingWorld world)
     {
-        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
         var card = world.Card(5305);
         LocalSettingsKeys.CardSeen(card.id).Set(1);
         card.isNew = true;
         var tile = Tile(world);
         tile.SetItem(card);
+        return (tile, card);
+    }
+
+    [Fact]
+    public void A_new_cards_badge_leaves_its_level_and_rarity_uncovered()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
+        var (tile, _) = NewCardTile(world);
         // The widest level a card shows.
         tile.cardLevel!.Text = "LVL 99";
         world.Run(2);
@@ -148,11 +155,7 @@ public sealed class TileAndStatTests
     public void A_new_card_is_marked_seen_by_its_first_tap_only_and_each_tap_is_told_once()
     {
         using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
-        var card = world.Card(5305);
-        LocalSettingsKeys.CardSeen(card.id).Set(1);
-        card.isNew = true;
-        var tile = Tile(world);
-        tile.SetItem(card);
+        var (tile, card) = NewCardTile(world);
         world.Run(2);
         Assert.True(tile.newImage!.ActiveSelf);
         var clicks = 0;
