@@ -202,9 +202,7 @@ internal static class BlockFont
         ['X'] = [5, 5, 2, 5, 5],
         ['P'] = [7, 5, 7, 4, 4],
         ['S'] = [3, 4, 2, 1, 6],
-        ['M'] = [5, 7, 7, 5, 5],
         ['I'] = [7, 2, 2, 2, 7],
-        ['W'] = [5, 5, 7, 7, 5],
         ['H'] = [5, 5, 7, 5, 5],
         ['D'] = [6, 5, 5, 5, 6],
         ['C'] = [7, 4, 4, 4, 7],
@@ -227,17 +225,20 @@ internal static class BlockFont
         [' '] = [0, 0, 0, 0, 0],
     };
 
-    // Four columns where three cannot hold the letter's diagonal: three wide, N reads as a lower-case n.
-    public static readonly Dictionary<char, byte[]> WideGlyphs = new()
+    // Wider where three columns cannot hold the letter's diagonals: three wide, N reads as a
+    // lower-case n and M and W as an H.
+    public static readonly Dictionary<char, (int Columns, byte[] Rows)> WideGlyphs = new()
     {
-        ['N'] = [9, 13, 11, 9, 9],
+        ['N'] = (4, [9, 13, 11, 9, 9]),
+        ['M'] = (5, [17, 27, 21, 17, 17]),
+        ['W'] = (5, [17, 17, 21, 27, 17]),
     };
 
     public static byte[]? Rows(char ch)
     {
         var upper = char.ToUpperInvariant(ch);
-        return WideGlyphs.TryGetValue(upper, out var wide) ? wide : Glyphs.GetValueOrDefault(upper);
+        return WideGlyphs.TryGetValue(upper, out var wide) ? wide.Rows : Glyphs.GetValueOrDefault(upper);
     }
 
-    public static int Columns(char ch) => WideGlyphs.ContainsKey(char.ToUpperInvariant(ch)) ? 4 : 3;
+    public static int Columns(char ch) => WideGlyphs.TryGetValue(char.ToUpperInvariant(ch), out var wide) ? wide.Columns : 3;
 }

@@ -46,6 +46,8 @@ public class PainterTests
     [InlineData("PITLANE", 28)]
     [InlineData("BRONZE", 24)]
     [InlineData("GOLD", 15)]
+    [InlineData("M", 5)]
+    [InlineData("PREMIUM", 31)]
     public void Block_text_ends_where_its_width_says_and_n_keeps_its_diagonal(string text, int cells)
     {
         const int cell = 4;
@@ -61,5 +63,26 @@ public class PainterTests
             Assert.Equal((true, false), (image.GetPixel(6, 2 + 6).A > 0.5f, image.GetPixel(10, 2 + 6).A > 0.5f));
             Assert.Equal((false, true), (image.GetPixel(6, 2 + 10).A > 0.5f, image.GetPixel(10, 2 + 10).A > 0.5f));
         }
+    }
+
+    // A cell of a letter lit or dark: where M, W and N differ from H, the letters a card's icon and a pack's name read by.
+    [Theory]
+    [InlineData("M", 1, 1, true)]
+    [InlineData("M", 2, 2, true)]
+    [InlineData("M", 0, 2, false)]
+    [InlineData("M", 1, 2, false)]
+    [InlineData("W", 3, 1, true)]
+    [InlineData("W", 2, 2, true)]
+    [InlineData("W", 4, 2, false)]
+    [InlineData("W", 3, 2, false)]
+    [InlineData("H", 2, 1, true)]
+    [InlineData("H", 1, 1, false)]
+    public void Letters_keep_the_cells_that_tell_them_apart(string letter, int row, int column, bool lit)
+    {
+        const int cell = 4;
+        var image = new RgbaImage(24, 24);
+        new Painter(image).BlockText(letter, 0, 0, cell, Color.White);
+
+        Assert.Equal(lit, image.GetPixel((column * cell) + (cell / 2), (row * cell) + (cell / 2)).A > 0.5f);
     }
 }

@@ -66,6 +66,34 @@ public sealed class SwapAndInventoryTests
     private sealed class JsonCards : List<System.Text.Json.Nodes.JsonObject>;
 
     [Fact]
+    public void In_swap_mode_the_new_cards_badges_stand_whole_inside_the_cover_flow()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(5502, slot: 1), BuildingWorld.Saved(5305, slot: 2), BuildingWorld.Saved(5306), BuildingWorld.Saved(5403)]);
+        LocalSettingsKeys.CardSeen(5306).Set(1);
+        LocalSettingsKeys.CardSeen(5403).Set(1);
+        world.Enter(BuildingType.FACTORY);
+        var swapper = world.Screen.Inventory!.Swapper!;
+        swapper.OpenFromSlot(world.Department(BuildingType.CHASSIS), 1);
+        world.Run(30);
+
+        var row = swapper.coverFlow!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        var badges = swapper.coverFlow.SceneObject.GetComponentsInChildren<ItemController>()
+            .Select(t => t.newImage).OfType<Engine.SceneObject>().Where(b => b.ActiveInHierarchy)
+            .Select(b => b.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect).ToList();
+        Assert.Equal(2, badges.Count);
+        foreach (var card in swapper.coverFlow.SceneObject.GetComponentsInChildren<ItemController>().Where(t => t.frame is { SceneObject.ActiveInHierarchy: true }))
+        {
+            var frame = card.frame!.RectTransform.ScreenRect;
+            Assert.True(frame.YMin >= row.YMin - 0.5f && frame.YMax <= row.YMax + 0.5f, $"card {frame} in the row {row}");
+        }
+
+        foreach (var badge in badges)
+        {
+            Assert.True(badge.YMin >= row.YMin - 0.5f && badge.YMax <= row.YMax + 0.5f, $"badge {badge} in the row {row}");
+        }
+    }
+
+    [Fact]
     public void Swap_mode_previews_the_centred_card_equips_it_on_a_tap_and_puts_the_department_back()
     {
         using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(5502, slot: 1), BuildingWorld.Saved(5305, slot: 2), BuildingWorld.Saved(5306), BuildingWorld.Saved(5403)]);

@@ -120,15 +120,42 @@ public sealed class TileAndStatTests
         }
     }
 
-    [Fact]
-    public void A_new_card_is_marked_seen_by_its_first_tap_only_and_each_tap_is_told_once()
+    // A tile showing a card the player has not looked at yet.
+    private static (ItemController Tile, Item Card) NewCardTile(BuildingWorld world)
     {
-        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
         var card = world.Card(5305);
         LocalSettingsKeys.CardSeen(card.id).Set(1);
         card.isNew = true;
         var tile = Tile(world);
         tile.SetItem(card);
+        return (tile, card);
+    }
+
+    [Fact]
+    public void A_new_cards_badge_leaves_its_level_and_rarity_uncovered()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
+        var (tile, _) = NewCardTile(world);
+        // The widest level a card shows.
+        tile.cardLevel!.Text = "LVL 99";
+        world.Run(2);
+
+        var badge = tile.newImage!.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        var box = tile.cardLevel.RectTransform.ScreenRect;
+        var scale = box.Width / tile.cardLevel.RectTransform.Rect.Width;
+        var written = tile.cardLevel.Layout().PreferredSize * scale;
+        var level = new Engine.Rect(box.X, box.Center.Y - (written.Y / 2f), written.X, written.Y);
+        Assert.True(tile.newImage.ActiveSelf);
+        Assert.False(badge.Overlaps(level), $"badge {badge}, level {level}");
+        Assert.False(badge.Overlaps(tile.m_rarityIcon!.RectTransform.ScreenRect), $"badge {badge}, rarity {tile.m_rarityIcon.RectTransform.ScreenRect}");
+        Assert.True(tile.frame!.RectTransform.ScreenRect.Contains(badge.Min) && tile.frame.RectTransform.ScreenRect.Contains(badge.Max - new System.Numerics.Vector2(0.01f)), "the badge stays on the card");
+    }
+
+    [Fact]
+    public void A_new_card_is_marked_seen_by_its_first_tap_only_and_each_tap_is_told_once()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
+        var (tile, card) = NewCardTile(world);
         world.Run(2);
         Assert.True(tile.newImage!.ActiveSelf);
         var clicks = 0;

@@ -176,6 +176,7 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         var row = marker.SceneObject.GetComponentInParent<MilestoneUiElement>()!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         var shown = marker.ScreenRect;
         Assert.True(shown.Y >= row.Y - 0.5f && shown.YMax <= row.YMax + 0.5f, xp + " XP: the marker " + shown + " leaves its row " + row);
+        Assert.True(shown.X >= row.X - 0.5f && shown.XMax <= row.XMax + 0.5f, xp + " XP: the marker " + shown + " runs out of its row " + row);
     }
 
     [Fact]

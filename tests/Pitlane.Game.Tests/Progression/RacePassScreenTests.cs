@@ -74,6 +74,21 @@ public sealed class RacePassScreenTests
     }
 
     [Fact]
+    public void The_markers_tag_hides_the_bars_left_end_and_the_bar_spans_the_rows_only()
+    {
+        using var world = new ShellWorld();
+        var popup = Open(world, 12);
+        var marker = Objects.FindByName("Progress Marker", includeInactive: true)!;
+        var bar = marker.Transform.Find("Bar")!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        var tag = marker.Transform.Find("Tag")!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        var row = Objects.FindByName("Step 12", includeInactive: true)!.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+
+        Assert.True(tag.XMin <= bar.XMin + 0.01f, $"tag from {tag.XMin}, bar from {bar.XMin}");
+        Assert.InRange(bar.XMin, row.XMin - 0.01f, row.XMax);
+        Assert.InRange(bar.XMax, row.XMin, row.XMax + 0.01f);
+    }
+
+    [Fact]
     public void Only_the_next_tier_is_offered_for_its_price_and_once_bought_the_marker_slides_one_row_down()
     {
         using var world = new ShellWorld();
@@ -115,6 +130,34 @@ public sealed class RacePassScreenTests
         world.Tap("Confirm", Objects.FindByName("RacePassTierSkip", includeInactive: true)!);
 
         Assert.Equal(0, world.World.Server.Count("BuyTier"));
+    }
+
+    [Fact]
+    public void The_not_enough_popup_over_the_pass_is_seen_alone_and_uncovers_the_pass_when_it_goes()
+    {
+        using var world = new ShellWorld();
+        world.User.SetCurrency("HARD", 40);
+        var popup = Open(world, 22);
+        var host = PopupController.Instance!;
+        // What the interface drew with any opacity, spaces left out.
+        static string Drawn() => new([.. Engine.Ui.UiSystem.Latest!.DrawList.Commands.SelectMany(c => c.Glyphs)
+            .Where(g => g.Color.A > 0.01f && !char.IsWhiteSpace((char)g.Codepoint)).Select(g => (char)g.Codepoint)]);
+
+        popup.OpenTierPurchasePopup(22 + 2);
+        world.Tap("Confirm", Objects.FindByName("RacePassTierSkip", includeInactive: true)!);
+        world.Host.RunFrames(3);
+        var notEnough = Objects.FindFirst<Hq.Shop.NotEnoughCurrencyPopup>()!;
+
+        Assert.True(popup.SceneObject.ActiveSelf, "the pass stays open under it");
+        Assert.Contains("Popup.NotEnoughCurrency", Drawn(), StringComparison.Ordinal);
+        Assert.DoesNotContain("RACEPASS.CASHBANK", Drawn(), StringComparison.Ordinal);
+        Assert.Equal(notEnough.FrameSize, host.m_popupRect!.SizeDelta);
+
+        notEnough.SceneObject.SetActive(false);
+        world.Host.RunFrames(2);
+
+        Assert.Contains("RACEPASS.CASHBANK", Drawn(), StringComparison.Ordinal);
+        Assert.Equal(popup.FrameSize, host.m_popupRect!.SizeDelta);
     }
 
     [Fact]

@@ -31,6 +31,32 @@ public sealed class GaugeTests
     private static (string Value, string Max, float Fill) Shown(HQGauge gauge) =>
         (gauge.currentAmountText!.Text, gauge.maxAmountText!.Text, gauge.gauge!.FillAmount);
 
+    // The threshold at the bar's right end is covered by the fill once the gauge is nearly full: it
+    // must read there as well as the value does, and over the bare track too.
+    [Theory]
+    [InlineData("experience")]
+    [InlineData("cups")]
+    public void The_threshold_reads_over_the_fill_as_well_as_the_value_does(string fill)
+    {
+        using var world = new ShellWorld();
+        var gauge = LevelGauge(world);
+        static double Luminance(Engine.Rendering.Color c)
+        {
+            static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
+        }
+        static double Contrast(Engine.Rendering.Color a, Engine.Rendering.Color b)
+        {
+            var (x, y) = (Luminance(a), Luminance(b));
+            return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+        }
+        var bar = fill == "cups" ? Palette.Cups : Palette.Experience;
+
+        Assert.True(Contrast(gauge.maxAmountText!.Color, bar) >= Contrast(gauge.currentAmountText!.Color, bar) - 0.01,
+            $"threshold {Contrast(gauge.maxAmountText.Color, bar):0.00} against value {Contrast(gauge.currentAmountText.Color, bar):0.00}");
+        Assert.True(Contrast(gauge.maxAmountText.Color, Palette.Background) >= 4.5);
+    }
+
     [Theory]
     // value, shown value, upper threshold, fill
     [InlineData(120f, "120", "250", 20f / 150f)]

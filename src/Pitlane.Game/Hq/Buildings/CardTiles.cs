@@ -119,8 +119,10 @@ public static class CardTiles
 
         var newMark = UiFactory.Image(root, "New", Palette.Danger, "UI/Pill", ImageType.Sliced);
         newMark.RaycastTarget = false;
-        newMark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(-8f, 14f), new Vector2(90f, 38f), new Vector2(0f, 1f));
-        var newText = Text(newMark, "Text", 22f, Color.White, TextAlignment.MiddleCenter);
+        // Inside the card's top line, between the level and the rarity dot: a mark over the edge
+        // would cover the level or be cut off by the swap row's clip.
+        newMark.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-49f, -13f), new Vector2(70f, 30f), new Vector2(1f, 1f));
+        var newText = Text(newMark, "Text", 20f, Color.White, TextAlignment.MiddleCenter);
         newText.Bold = true;
         newText.Text = "NEW";
         newText.RectTransform.Stretch();

@@ -44,7 +44,8 @@ public static class HqGauges
         }
     }
 
-    // The value at the left of the bar, the threshold it fills toward at the right.
+    // The value at the left of the bar, the threshold it fills toward at the right. The threshold is
+    // lettered like the value: a nearly full bar runs under it, where a muted grey vanishes in the fill.
     public static void Numbers(HQGauge gauge)
     {
         if (gauge.currentAmountText is { } value)
@@ -53,7 +54,7 @@ public static class HqGauges
             value.RectTransform.Stretch(14f, 0f, 14f, 0f);
         }
 
-        var max = UiFactory.Label(gauge, "Max", string.Empty, 24f, Palette.TextMuted, TextAlignment.MiddleRight);
+        var max = UiFactory.Label(gauge, "Max", string.Empty, 24f, Palette.Text, TextAlignment.MiddleRight);
         max.Bold = true;
         max.Wrap = false;
         max.RectTransform.Stretch(14f, 0f, 14f, 0f);

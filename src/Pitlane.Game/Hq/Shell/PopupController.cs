@@ -15,6 +15,9 @@ namespace Pitlane.Game.Hq.Shell;
 /// name (any letter case); the first opening builds it from the registered template and later
 /// openings show the same instance again. While the host shows, the 3D cameras are off and the
 /// screen behind is dimmed; closing closes every popup and brings back the cameras that were on.
+/// A popup opened over others leaves them open, but only the last one opened is seen and pressed:
+/// they share one frame, sized to the popup on top, so the ones under it would be squeezed into
+/// it and drawn through it.
 /// </summary>
 public sealed class PopupController : Component
 {
@@ -86,6 +89,7 @@ public sealed class PopupController : Component
         {
             var holder = UiFactory.Element(m_panelsParent!, panelName);
             holder.Stretch();
+            holder.SceneObject.AddComponent<CanvasGroup>();
             popup = build(holder);
         }
         else
@@ -100,6 +104,7 @@ public sealed class PopupController : Component
         }
 
         EnableQuitButton(enableQuitButton, null);
+        ShowTopPopupOnly();
         SceneObject.SetActive(true);
         SoundManager.Instance.PlaySound("PopUp_Open", 0.3f);
         if (m_blackbackground is { } mask)
@@ -130,10 +135,60 @@ public sealed class PopupController : Component
         return popup;
     }
 
+    private SceneObject? m_topPopup;
+
+    /// <summary>The popup seen and pressed: the last open one in the host, the others under it hidden.</summary>
+    public PopupInfo? TopPopup => m_topPopup?.GetComponent<PopupInfo>();
+
+    private SceneObject? ShowTopPopupOnly()
+    {
+        SceneObject? top = null;
+        if (m_panelsParent is { } parent)
+        {
+            for (var i = parent.Transform.ChildCount - 1; i >= 0 && top is null; i--)
+            {
+                if (parent.Transform.GetChild(i).SceneObject is { ActiveSelf: true } child)
+                {
+                    top = child;
+                }
+            }
+
+            for (var i = 0; i < parent.Transform.ChildCount; i++)
+            {
+                var child = parent.Transform.GetChild(i).SceneObject;
+                if (child.GetComponent<CanvasGroup>() is { } group)
+                {
+                    var shown = ReferenceEquals(child, top);
+                    group.Alpha = shown ? 1f : 0f;
+                    group.BlocksRaycasts = shown;
+                    group.Interactable = shown;
+                }
+            }
+        }
+
+        m_topPopup = top;
+        return top;
+    }
+
+    // A popup on top that closes by itself uncovers the one under it, which takes the frame back.
+    protected override void LateUpdate()
+    {
+        var before = m_topPopup;
+        if (before is { ActiveSelf: true } || ShowTopPopupOnly() is not { } uncovered || ReferenceEquals(before, uncovered))
+        {
+            return;
+        }
+
+        if (m_popupRect is { } frame && uncovered.GetComponent<PopupInfo>() is { } popup)
+        {
+            SizeFrame(frame, popup.FrameSize);
+        }
+    }
+
     /// <summary>Sizes the frame to the popup on screen when it changes its size while open.</summary>
     public void FitFrame(PopupInfo popup)
     {
-        if (m_popupRect is { } frame && popup.SceneObject.ActiveInHierarchy)
+        if (m_popupRect is { } frame && popup.SceneObject.ActiveInHierarchy && (m_topPopup is null || ReferenceEquals(popup.SceneObject, m_topPopup)))
         {
             SizeFrame(frame, popup.FrameSize);
         }

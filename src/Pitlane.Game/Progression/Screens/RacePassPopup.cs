@@ -171,7 +171,8 @@ public sealed class RacePassPopup : PopupInfo
         bar.RectTransform.Stretch(0f, 22f, 0f, 22f);
         var tag = UiFactory.Image(marker, "Tag", Palette.Accent, "UI/Pill", ImageType.Sliced);
         tag.RaycastTarget = false;
-        tag.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(230f, 56f), new Vector2(0f, 0.5f));
+        // Flush with the bar's start: the thin bar's rounded end would otherwise poke out left of the tag.
+        tag.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(230f, 56f), new Vector2(0f, 0.5f));
         var text = ShellUi.Text(tag, "Text", "RacePass.YouAreHere", 26f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
         text.RectTransform.Stretch(8f, 0f, 8f, 0f);
         return marker;

@@ -233,7 +233,7 @@ public class TrackPanel : PopupInfo
 
         var back = marker.RectTransform.ParentRect!;
         back.SceneObject.Transform.SetParent(gauge.Transform, false);
-        back.Place(new Vector2(0.5f, MarkerInRow(holder.MarkerAt!.Value, gauge.Size.Y)), Vector2.Zero, new Vector2(MarkerSize.X, MarkerSize.Y), new Vector2(0.5f, 0.5f));
+        back.Place(new Vector2(0.5f, MarkerInRow(holder.MarkerAt!.Value, gauge.Size.Y)), new Vector2(MarkerShift(gauge.AnchoredPosition.X + (gauge.Size.X * 0.5f)), 0f), new Vector2(MarkerSize.X, MarkerSize.Y), new Vector2(0.5f, 0.5f));
         TeleportToPlayer();
     }
 
@@ -255,6 +255,15 @@ public class TrackPanel : PopupInfo
 
         return Math.Clamp(at, (half + GaugeDrop) / gaugeHeight, (gaugeHeight - half) / gaugeHeight);
     }
+
+    /// <summary>
+    /// How far right of its gauge's middle the marker stands: the gauge lies near the row's left
+    /// edge, where the list's clip would cut off a marker wider than twice that distance.
+    /// </summary>
+    public static float MarkerShift(float gaugeMiddle) => Math.Max(0f, (MarkerSize.X * 0.5f) + MarkerEdge - gaugeMiddle);
+
+    /// <summary>The least room between the marker and its row's left edge.</summary>
+    public const float MarkerEdge = 8f;
 
     /// <summary>How far a row's gauge reaches below the row.</summary>
     public const float GaugeDrop = 6f;
