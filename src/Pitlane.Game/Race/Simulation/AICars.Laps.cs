@@ -137,7 +137,6 @@ public sealed partial class AICars
     public void SetAIPositions(float[] carProgressDistance)
     {
         var n = CarCount;
-        Array.Clear(m_rankedFlags);
         for (var p = 0; p < minIndex && p < n; p++)
         {
             m_aiPosition[p] = m_finalPositions[p];
@@ -149,6 +148,7 @@ public sealed partial class AICars
             return;
         }
 
+        Array.Clear(m_rankedFlags);
         for (var p = minIndex; p < n; p++)
         {
             var best = -1;
@@ -194,12 +194,24 @@ public sealed partial class AICars
         }
 
         var order = m_rankOrder;
+        var finish = m_finish;
+        var anyFinished = false;
         for (var k = 0; k < n; k++)
         {
-            if (!m_finish[order[k]] && !float.IsFinite(distance[order[k]]))
+            var car = order[k];
+            if (finish[car])
+            {
+                anyFinished = true;
+            }
+            else if (!float.IsFinite(distance[car]))
             {
                 return false;
             }
+        }
+
+        if (!anyFinished)
+        {
+            return RankRacing(distance, n);
         }
 
         for (var k = 1; k < n; k++)
@@ -237,6 +249,44 @@ public sealed partial class AICars
 
             return distance[a] > distance[b] || (distance[a] == distance[b] && a > b);
         }
+    }
+
+    /// <summary>
+    /// <see cref="RankBySort"/> while no car has finished: the order by distance alone, the higher
+    /// index first on a tie, without asking every comparison whether either car has finished.
+    /// </summary>
+    private bool RankRacing(float[] distance, int n)
+    {
+        var order = m_rankOrder;
+        for (var k = 1; k < n; k++)
+        {
+            var car = order[k];
+            var d = distance[car];
+            var j = k - 1;
+            while (j >= 0)
+            {
+                var other = order[j];
+                var e = distance[other];
+                if (!(d > e || (d == e && car > other)))
+                {
+                    break;
+                }
+
+                order[j + 1] = other;
+                j--;
+            }
+
+            order[j + 1] = car;
+        }
+
+        var positions = m_aiPosition;
+        var first = minIndex;
+        for (var k = 0; k < n - first; k++)
+        {
+            positions[first + k] = order[k];
+        }
+
+        return true;
     }
 
     /// <summary>Copies a running order received from the simulating peer.</summary>

@@ -38,6 +38,10 @@ public sealed partial class AICars
     private float[] m_sweepReach = [];
     private int[] m_rankingPlace = [];
 
+    // Whether a car's side boxes still stand where it was when they last moved: they move with the
+    // car only once a walk gathers a car for them (see DetectAround).
+    private bool[] m_sidesBehind = [];
+
     // The cars each of a car's three boxes may touch, gathered by the sweep's walk: n places per box.
     private int[] m_boxCandidates = [];
     private float m_bodyReach;
@@ -63,6 +67,7 @@ public sealed partial class AICars
         m_sweepReach = new float[n];
         m_rankingPlace = new int[n];
         m_boxCandidates = new int[3 * n];
+        m_sidesBehind = new bool[n];
         for (var i = 0; i < n; i++)
         {
             m_sweepOrder[i] = i;
@@ -105,15 +110,16 @@ public sealed partial class AICars
             var initial = body.InitialAngle;
             if (front.InitialAngle == initial && boxes[1].InitialAngle == initial && boxes[2].InitialAngle == initial)
             {
-                // Written out box by box, so that only the zone ahead looks at its length.
+                // Written out box by box, so that only the zone ahead looks at its length. The side
+                // boxes keep their size, and the walk reads their centre from the body's.
                 body.Move(car.position, car.angle, 0f);
-                boxes[1].Move(car.position, car.angle, 0f);
-                boxes[2].Move(car.position, car.angle, 0f);
                 front.Move(car.position, car.angle, ahead);
+                m_sidesBehind[i] = true;
             }
             else
             {
                 MoveTurned(boxes, car.position, car.angle, ahead);
+                m_sidesBehind[i] = false;
             }
 
             Spread(in body, ref minX, ref maxX, ref minY, ref maxY);
@@ -146,9 +152,22 @@ public sealed partial class AICars
             }
 
             var boxes = m_collisionBoxes[i];
+            CatchUpSides(i, boxes);
             m_frontTrigger[i] = Detect(ref boxes[3], i, out m_frontTriggerIndex[i]);
             m_leftTrigger[i] = Detect(ref boxes[1], i, out m_leftTriggerIndex[i]);
             m_rightTrigger[i] = Detect(ref boxes[2], i, out m_rightTriggerIndex[i]);
+        }
+    }
+
+    /// <summary>Moves car i's side boxes to where the car is, if they stand where it was, before a test reads them.</summary>
+    private void CatchUpSides(int i, CollisionBox[] boxes)
+    {
+        if (m_sidesBehind[i])
+        {
+            ref readonly var car = ref m_raceModel.MemoryAlignedCars[i];
+            boxes[1].Move(car.position, car.angle, 0f);
+            boxes[2].Move(car.position, car.angle, 0f);
+            m_sidesBehind[i] = false;
         }
     }
 
@@ -196,13 +215,15 @@ public sealed partial class AICars
 
         // The boxes' centres along the sweep (x) and across it (y). The circles' test adds the
         // squares of both differences, which gives the same sum in either order.
+        // The side boxes move with the car, as the zone ahead has this step.
         var alongY = m_sweepAlongY;
         var frontX = alongY ? front.CenterY : front.CenterX;
         var frontY = alongY ? front.CenterX : front.CenterY;
-        var leftX = alongY ? left.CenterY : left.CenterX;
-        var leftY = alongY ? left.CenterX : left.CenterY;
-        var rightX = alongY ? right.CenterY : right.CenterX;
-        var rightY = alongY ? right.CenterX : right.CenterY;
+        var behind = m_sidesBehind[i];
+        var leftX = behind ? frontX : alongY ? left.CenterY : left.CenterX;
+        var leftY = behind ? frontY : alongY ? left.CenterX : left.CenterY;
+        var rightX = behind ? frontX : alongY ? right.CenterY : right.CenterX;
+        var rightY = behind ? frontY : alongY ? right.CenterX : right.CenterY;
         // Down the order, then up it: the gaps are taken as the walk's direction sees them (a
         // float difference and its reverse are exact negatives), so each box stops where it stops alone.
         var n = order.Length;
@@ -247,6 +268,11 @@ public sealed partial class AICars
         }
 
         // Most boxes gather nobody: the test of none is answered here, without the call.
+        if (behind && (leftCount | rightCount) != 0)
+        {
+            CatchUpSides(i, boxes);
+        }
+
         var bestFront = frontCount == 0 ? -1 : LastOverlapping(ref front, i, 0, frontCount);
         var bestLeft = leftCount == 0 ? -1 : LastOverlapping(ref left, i, n, leftCount);
         var bestRight = rightCount == 0 ? -1 : LastOverlapping(ref right, i, 2 * n, rightCount);

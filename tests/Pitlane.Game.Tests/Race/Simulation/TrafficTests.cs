@@ -188,6 +188,99 @@ public sealed class TrafficTests
         Assert.Equal(1, ai.m_frontTriggerIndex[0]);
     }
 
+    /// <summary>
+    /// A field packed, strung along either axis or spread thin, headings and speeds at random, the
+    /// order shuffled and one car retired: after the field moves on and turns, every box of every
+    /// car finds what testing it against every other car's body finds, the car last in the running
+    /// order among those it overlaps (boxes built afresh from the cars, not the race's own).
+    /// </summary>
+    [Theory]
+    [InlineData(1, 30f, 10f)]
+    [InlineData(2, 10f, 60f)]
+    [InlineData(3, 8f, 8f)]
+    [InlineData(4, 200f, 200f)]
+    public void The_boxes_find_what_testing_every_car_finds(int seed, float width, float depth)
+    {
+        var race = Scene();
+        var ai = race.Drivers;
+        var model = race.RaceModel;
+        var cars = model.MemoryAlignedCars;
+        var n = model.CarCount;
+        var random = new Random(seed);
+        for (var i = 0; i < n; i++)
+        {
+            cars[i].position = new SimVector2(1000f + (width * random.NextSingle()), -300f + (depth * random.NextSingle()));
+            cars[i].angle = 6.2831855f * random.NextSingle();
+            cars[i].velocity = new SimVector2(80f * random.NextSingle(), 0f);
+        }
+
+        random.Shuffle(ai.m_aiPosition.AsSpan(0, n));
+        ai.ComputeCollisions();
+
+        // A retired car keeps its boxes where they last moved, and is not moved here.
+        cars[n / 2].retired = true;
+        for (var i = 0; i < n; i++)
+        {
+            if (!cars[i].retired)
+            {
+                cars[i].position += new SimVector2(2f * random.NextSingle(), 2f * random.NextSingle());
+                cars[i].angle += 0.2f * random.NextSingle();
+            }
+        }
+
+        ai.ComputeCollisions();
+
+        var found = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (cars[i].retired)
+            {
+                continue;
+            }
+
+            var top = model.MemoryAlignedCarStats[i].TopSpeed;
+            var ahead = SimMath.Lerp(4f, 8f, top == 0f ? 0f : cars[i].velocity.Magnitude / top);
+            var expected = new[]
+            {
+                LastOverlapped(Box(cars[i], new SimVector2(0f, 4f), new SimVector2(1f, 4f), ahead), i),
+                LastOverlapped(Box(cars[i], new SimVector2(3.5f, 0f), new SimVector2(1.5f, 3f), 0f), i),
+                LastOverlapped(Box(cars[i], new SimVector2(-3.5f, 0f), new SimVector2(1.5f, 3f), 0f), i),
+            };
+            var indices = new[] { ai.m_frontTriggerIndex[i], ai.m_leftTriggerIndex[i], ai.m_rightTriggerIndex[i] };
+            var triggers = new[] { ai.m_frontTrigger[i], ai.m_leftTrigger[i], ai.m_rightTrigger[i] };
+            Assert.Equal(expected, indices);
+            Assert.Equal(expected.Select(c => c >= 0 && !cars[c].retired), triggers);
+            found += expected.Count(c => c >= 0);
+        }
+
+        if (width * depth < 1000f)
+        {
+            Assert.True(found > n, $"only {found} boxes found a car");
+        }
+
+        int LastOverlapped(CollisionBox box, int owner)
+        {
+            var best = -1;
+            for (var p = 0; p < n; p++)
+            {
+                var c = ai.m_aiPosition[p];
+                if (c != owner && box.Collide(Box(cars[c], SimVector2.Zero, new SimVector2(2f, 4f), 0f)))
+                {
+                    best = c;
+                }
+            }
+
+            return best;
+        }
+
+        static CollisionBox Box(RacingCar car, SimVector2 offset, SimVector2 halfSize, float length)
+        {
+            var box = new CollisionBox(car.position, offset, car.angle, halfSize);
+            box.UpdateCollider(car.position, car.angle, length);
+            return box;
+        }
+    }
+
     [Fact]
     public void A_gap_is_the_time_behind_the_leader_at_the_same_gap_sector()
     {
