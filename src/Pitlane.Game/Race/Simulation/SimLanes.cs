@@ -50,7 +50,7 @@ internal static class SimLanes
     /// <summary>
     /// <see cref="SimArctangent.Atan2"/> in every lane. The lanes go the common way (both
     /// arguments finite and not zero, x not 1, the ratio between 2^-29 and 2^25); any other lane
-    /// is worked out again by the single-car form, so special cases need no lane form of their own.
+    /// is worked out again by the single-car form, so the awkward cases need no lane form of their own.
     /// Only the lanes in <paramref name="lanes"/> (bit n for lane n) are asked for.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -39,7 +39,7 @@ public class SimLanesTests
     [Fact]
     public void The_lane_arctangent_gives_many_pairs_the_single_value_bits()
     {
-        // Raw bit patterns (every exponent, signs, the specials now and then) and the sizes a car's
+        // Raw bit patterns (every exponent and sign, infinities and not-a-number now and then) and the sizes a car's
         // slip and steering see, mixed within each group of eight.
         var state = 0x9E3779B97F4A7C15UL;
         var ys = new List<float>();
