@@ -589,6 +589,38 @@ public sealed class DriversPanelTests : IDisposable
         Assert.All(hud.m_racingLightOn, o => Assert.False(o!.ActiveSelf));
     }
 
+    // The tyre choice opens over its block, the car followed or not: the drive mode's knob, at
+    // either end of its track, does not show beside or below the choice, the choice leaves the
+    // dimmed buttons whole, and it is not dimmed with the block of a car not followed.
+    [Theory]
+    [InlineData(0, 0, 0f)]
+    [InlineData(0, 0, 4f)]
+    [InlineData(1, 0, 0f)]
+    [InlineData(1, 0, 4f)]
+    public void The_tyre_choice_covers_the_drive_mode_knob_and_leaves_the_buttons_whole(int slotIndex, int followed, float mode)
+    {
+        var w = Race();
+        w.Panel.FollowDriver(followed);
+        var slot = w.Slot(slotIndex);
+        slot.m_driveModeSliders!.Value = mode;
+        Tap(w, slot.m_pitStopButton!);
+        _engine.Host.RunFrame();
+
+        var choice = Rect(slot.m_tireChoicePanel!);
+        var knob = slot.m_driveModeSliders.HandleRect!.ScreenRect;
+        Assert.True(choice.YMin <= knob.YMin && choice.XMin <= knob.XMin && choice.XMax >= knob.XMax, "the knob at " + knob + " shows beside the choice at " + choice);
+        foreach (var button in new[] { slot.m_pitStopButton!.SceneObject, slot.m_boostButton!.SceneObject })
+        {
+            Assert.False(choice.Overlaps(Rect(button)), button.Name + " lies under the tyre choice");
+        }
+
+        var tyre = (Graphic)slot.m_tireChoiceButtons[0]!.TargetGraphic!;
+        var drawn = UiSystem.Current.RaycastAll(tyre.RectTransform.ScreenRect.Center).Single(v => ReferenceEquals(v.Graphic, tyre));
+        Assert.Equal(1f, drawn.Alpha);
+    }
+
+    private static Rect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+
     // The lights come while the minimap already shows its cars on the grid: the panel behind the
     // lamps and every lamp leave the map clear.
     [Fact]

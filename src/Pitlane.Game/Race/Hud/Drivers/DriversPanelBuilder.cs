@@ -35,6 +35,8 @@ public static class DriversPanelBuilder
     public const float PauseInset = 16f;
     public const float BlockHeight = 336f;
 
+    private const float KnobSize = 44f;
+
     /// <summary>How much taller the followed car's block stands.</summary>
     public const float FollowedBlockRise = 28f;
 
@@ -221,10 +223,13 @@ public static class DriversPanelBuilder
         var button = DriveModeButton.AddTo(modes, 1f, 55f, new Vector2(50f, 12f), 4f);
         var slider = UiFactory.Slider(modes, Name("Drive Mode Slider", s), 0f, 4f, 2f);
         slider.WholeNumbers = true;
-        ((Graphic)slider.TargetGraphic!).RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(325f, 28f), Vector2.Zero);
+        // The knob, larger than its track, stays inside the row at either end of it: past the row it
+        // showed beside and below an open tyre choice and ran into the buttons.
+        var trackStart = (KnobSize / 2f) - 6f;
+        ((Graphic)slider.TargetGraphic!).RectTransform.Place(new Vector2(0f, 0f), new Vector2(trackStart, (KnobSize - 28f) / 2f), new Vector2(325f - trackStart, 28f), Vector2.Zero);
         if (slider.HandleRect is { } handle)
         {
-            handle.SizeDelta = new Vector2(44f, 44f);
+            handle.SizeDelta = new Vector2(KnobSize, KnobSize);
         }
 
         button.slider = slider;
@@ -370,8 +375,12 @@ public static class DriversPanelBuilder
 
     private static void TireChoice(Image block, DriverSlot slot, int s)
     {
+        // Over the block's header, gauges and drive mode, down to its buttons. The block of the car
+        // not followed is dimmed: the choice the player is making over it is not, or the block's
+        // texts would read through it.
         var panel = UiFactory.Panel(block, Name("Tyre Choice", s), Palette.Background.WithAlpha(0.94f));
-        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(513f, 230f), new Vector2(0.5f, 1f));
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(513f, 236f), new Vector2(0.5f, 1f));
+        panel.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
         var rows = new WeatherTireRows();
         slot.m_tireRows = rows;
         var buttons = new Button?[2];
