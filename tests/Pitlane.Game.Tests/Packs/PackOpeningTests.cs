@@ -135,6 +135,30 @@ public sealed class PackOpeningTests
     }
 
     [Fact]
+    public void TheTapHintOverLaidOutCardsLeavesEveryCardAndCountUncovered()
+    {
+        using var w = new PackWorld();
+        int[] ids = [1014, 3001, 3002, 3003, 4011, 4010];
+        w.OpenBooster(ids);
+        for (var i = 0; i < ids.Length; i++)
+        {
+            w.Tap();
+        }
+
+        Assert.Equal("CloseRewards", WaitFor(w, "CloseRewards"));
+        w.Seconds(1);
+        var hint = w.Panel.hint!;
+        Assert.NotEmpty(hint.Text);
+        var box = hint.RectTransform.ScreenRect;
+        var written = hint.Layout().PreferredSize * (box.Width / hint.RectTransform.Rect.Width);
+        var text = new Engine.Rect(box.Center.X - (written.X / 2f), box.Center.Y - (written.Y / 2f), written.X, written.Y);
+        var covered = w.Panel.arrival!.SceneObject.GetComponentsInChildren<Engine.Ui.RectTransform>()
+            .Where(r => r.SceneObject.Name is "CountHolder" or "Face" && r.SceneObject.ActiveInHierarchy && r.ScreenRect.Overlaps(text))
+            .Select(r => r.SceneObject.Name + " " + r.ScreenRect).ToList();
+        Assert.True(covered.Count == 0, "the hint " + text + " covers " + string.Join(", ", covered));
+    }
+
+    [Fact]
     public void AfterTheTutorialTheCommonCardComesFirstAndTheBlueprintLast()
     {
         using var w = new PackWorld();

@@ -177,6 +177,8 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         var shown = marker.ScreenRect;
         Assert.True(shown.Y >= row.Y - 0.5f && shown.YMax <= row.YMax + 0.5f, xp + " XP: the marker " + shown + " leaves its row " + row);
         Assert.True(shown.X >= row.X - 0.5f && shown.XMax <= row.XMax + 0.5f, xp + " XP: the marker " + shown + " runs out of its row " + row);
+        var title = marker.SceneObject.GetComponentInParent<MilestoneUiElement>()!.title!.RectTransform.ScreenRect;
+        Assert.True(shown.XMax <= title.X + 0.5f, xp + " XP: the marker " + shown + " covers the row's texts from " + title.X);
     }
 
     [Fact]

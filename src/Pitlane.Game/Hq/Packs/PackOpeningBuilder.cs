@@ -116,7 +116,7 @@ public static class PackOpeningBuilder
         var hint = UiFactory.Label(overlay, "Hint", string.Empty, 40f, Palette.Text, TextAlignment.MiddleCenter);
         hint.Bold = true;
         hint.RaycastTarget = false;
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 60f), new Vector2(0.5f, 0f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, PackOpeningPanel.HintMargin), new Vector2(900f, 60f), new Vector2(0.5f, 0f));
         panel.hint = hint;
 
         overlay.SceneObject.SetActive(false);

@@ -507,7 +507,7 @@ public sealed class PackOpeningPanel : Component
             Listen("NextBooster", NextBooster);
         }
 
-        SetHint("Packs.TAP_CONTINUE");
+        SetHint("Packs.TAP_CONTINUE", overLaidOutCards: true);
     }
 
     /// <summary>Ends the entry: the next one comes, or the screen closes and gives the headquarters back.</summary>
@@ -748,13 +748,19 @@ public sealed class PackOpeningPanel : Component
         }
     }
 
-    private void SetHint(string? key)
+    private void SetHint(string? key, bool overLaidOutCards = false)
     {
         if (hint is { } line)
         {
             line.Text = key is null ? string.Empty : Engine.Localisation.Localiser.Current.Get(key);
+            // Laid out, the last row's copy counts reach the bottom line: the hint goes above the first row.
+            var top = overLaidOutCards ? 1f : 0f;
+            line.RectTransform.Place(new Vector2(0.5f, top), new Vector2(0f, overLaidOutCards ? -HintMargin : HintMargin), line.RectTransform.SizeDelta, new Vector2(0.5f, top));
         }
     }
+
+    /// <summary>How far the tap hint stands from the screen's bottom, or its top over laid-out cards.</summary>
+    public const float HintMargin = 40f;
 
     private void Listen(string name, Action action)
     {

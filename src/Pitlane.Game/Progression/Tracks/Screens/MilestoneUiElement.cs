@@ -264,6 +264,9 @@ public sealed class MilestoneUiElement : Component
         _ => Palette.TextMuted,
     };
 
+    /// <summary>Where a row's texts and reward tiles start, right of its gauge.</summary>
+    public const float TextLeft = 104f;
+
     /// <summary>A row of a track, its parts placed for <paramref name="height"/>.</summary>
     public static MilestoneUiElement Build(RectTransform parent, Milestone m, EElementType type, float height, Color accent)
     {
@@ -293,21 +296,21 @@ public sealed class MilestoneUiElement : Component
         dot.RectTransform.Place(new Vector2(0f, 1f), new Vector2(32f, -8f), new Vector2(60f, 60f));
         element.pointsValue = UiFactory.Label(back, "Points", string.Empty, 26f, accent, TextAlignment.MiddleLeft);
         element.pointsValue.Wrap = false;
-        element.pointsValue.RectTransform.Place(new Vector2(0f, 1f), new Vector2(104f, -10f), new Vector2(300f, 56f));
+        element.pointsValue.RectTransform.Place(new Vector2(0f, 1f), new Vector2(TextLeft, -10f), new Vector2(300f, 56f));
 
         element.title = UiFactory.Label(back, "Title", string.Empty, 40f, Palette.Text, TextAlignment.MiddleLeft);
         element.title.Bold = true;
         element.title.Wrap = false;
-        element.title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(104f, -66f), new Vector2(780f, 64f));
+        element.title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(TextLeft, -66f), new Vector2(780f, 64f));
         element.rewards = UiFactory.Label(back, "Rewards", string.Empty, 32f, Palette.Text, TextAlignment.UpperLeft);
-        element.rewards.RectTransform.Stretch(104f, 24f, 300f, 140f);
+        element.rewards.RectTransform.Stretch(TextLeft, 24f, 300f, 140f);
 
         if (!element.IsLevel)
         {
             for (var i = 0; i < 4; i++)
             {
                 var tile = UiFactory.Image(back, "Card " + i, Palette.PanelLight, "UI/Panel", ImageType.Sliced);
-                tile.RectTransform.Place(new Vector2(0f, 0f), new Vector2(104f + i * 112f, 16f), new Vector2(100f, 128f), new Vector2(0f, 0f));
+                tile.RectTransform.Place(new Vector2(0f, 0f), new Vector2(TextLeft + i * 112f, 16f), new Vector2(100f, 128f), new Vector2(0f, 0f));
                 var count = UiFactory.Label(tile, "Count", string.Empty, 28f, Palette.TextDark, TextAlignment.LowerCenter);
                 count.Bold = true;
                 count.RectTransform.Stretch(4f, 6f, 4f, 4f);

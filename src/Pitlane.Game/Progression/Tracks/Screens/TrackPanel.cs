@@ -233,11 +233,13 @@ public class TrackPanel : PopupInfo
 
         var back = marker.RectTransform.ParentRect!;
         back.SceneObject.Transform.SetParent(gauge.Transform, false);
-        back.Place(new Vector2(0.5f, MarkerInRow(holder.MarkerAt!.Value, gauge.Size.Y)), new Vector2(MarkerShift(gauge.AnchoredPosition.X + (gauge.Size.X * 0.5f)), 0f), new Vector2(MarkerSize.X, MarkerSize.Y), new Vector2(0.5f, 0.5f));
+        var width = Math.Clamp(marker.Layout().PreferredSize.X + (2f * MarkerPadding), MarkerSize.Y, MarkerSize.X);
+        var middle = gauge.AnchoredPosition.X + (gauge.Size.X * 0.5f);
+        back.Place(new Vector2(0.5f, MarkerInRow(holder.MarkerAt!.Value, gauge.Size.Y)), new Vector2(MarkerMiddle(middle, width) - middle, 0f), new Vector2(width, MarkerSize.Y), new Vector2(0.5f, 0.5f));
         TeleportToPlayer();
     }
 
-    /// <summary>The player's marker, in the list's units.</summary>
+    /// <summary>The player's marker at its widest, in the list's units: it is as wide as its number needs.</summary>
     public static readonly Vector2 MarkerSize = new(150f, 64f);
 
     /// <summary>
@@ -257,10 +259,15 @@ public class TrackPanel : PopupInfo
     }
 
     /// <summary>
-    /// How far right of its gauge's middle the marker stands: the gauge lies near the row's left
-    /// edge, where the list's clip would cut off a marker wider than twice that distance.
+    /// Where across its row the marker's middle stands: on its gauge when it fits there, else moved
+    /// just enough to keep clear of the row's texts on its right and whole inside the row's left
+    /// edge, where the list's clip would cut it off; a marker too wide for both keeps the edge.
     /// </summary>
-    public static float MarkerShift(float gaugeMiddle) => Math.Max(0f, (MarkerSize.X * 0.5f) + MarkerEdge - gaugeMiddle);
+    public static float MarkerMiddle(float gaugeMiddle, float width) =>
+        Math.Max(MarkerEdge + (width * 0.5f), Math.Min(gaugeMiddle, MilestoneUiElement.TextLeft - (width * 0.5f)));
+
+    /// <summary>The room the marker leaves each side of its number.</summary>
+    public const float MarkerPadding = 10f;
 
     /// <summary>The least room between the marker and its row's left edge.</summary>
     public const float MarkerEdge = 8f;
@@ -383,7 +390,7 @@ public class TrackPanel : PopupInfo
 
         var markerBack = UiFactory.Image(holder, "Player Marker", Palette.Warning, "UI/Pill", ImageType.Sliced);
         markerBack.RaycastTarget = false;
-        panel.playerPositionIndicator = UiFactory.Label(markerBack, "Points", string.Empty, 30f, Palette.TextDark, TextAlignment.MiddleCenter);
+        panel.playerPositionIndicator = UiFactory.Label(markerBack, "Points", string.Empty, 24f, Palette.TextDark, TextAlignment.MiddleCenter);
         panel.playerPositionIndicator.Bold = true;
         panel.playerPositionIndicator.Wrap = false;
         panel.playerPositionIndicator.RectTransform.Stretch();
