@@ -389,6 +389,16 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>Lines of the interface's text kept drawn now.</summary>
     public int KeptInterfaceLines => _ui.KeptLines;
 
+    /// <summary>Whether the interface's rectangles that would read only white texels skip the read (on by default).</summary>
+    public bool PlainInterfaceRectangles
+    {
+        get => _ui.PlainUntextured;
+        set => _ui.PlainUntextured = value;
+    }
+
+    /// <summary>The interface's rectangles drawn without a texture read in the last interface picture.</summary>
+    public int PlainInterfaceDrawn => _ui.PlainDrawn;
+
     /// <summary>Whether the scene is spared the window places the interface paints opaquely (on by default).</summary>
     public bool MaskUnderInterface { get; set; } = true;
 

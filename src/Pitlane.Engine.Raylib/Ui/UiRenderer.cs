@@ -75,6 +75,15 @@ public sealed class UiRenderer : IDisposable
     public int KeptLines => _runs.Count;
 
     /// <summary>
+    /// Whether rectangles that would read only white texels are drawn without reading them (on by
+    /// default); off, every piece reads its texture.
+    /// </summary>
+    public bool PlainUntextured { get; set; } = true;
+
+    /// <summary>Rectangles drawn without a texture read since the last interface picture began.</summary>
+    public int PlainDrawn { get; private set; }
+
+    /// <summary>
     /// Draws into the kept picture the lines of the window's interface picture that stayed the
     /// same for the last few frames and are not there yet. Called once a frame, before the frame's
     /// picture is drawn (no render target active): the lines are then drawn from it.
@@ -320,6 +329,7 @@ public sealed class UiRenderer : IDisposable
         }
         var k = Math.Max(1, scale);
         float targetHeight = windowHeight * k;
+        PlainDrawn = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -582,6 +592,11 @@ public sealed class UiRenderer : IDisposable
             RL.UnloadShader(shader);
             _shapeMask = null;
         }
+        if (_plainProgram is { } plain)
+        {
+            RL.UnloadShader(plain);
+            _plainProgram = null;
+        }
     }
 
     private (uint Id, bool Flip) TextureOf(UiDrawCommand command) =>
@@ -596,11 +611,64 @@ public sealed class UiRenderer : IDisposable
     {
         // A render target's picture is stored bottom row first: its rows are read flipped.
         var (textureId, flip) = TextureOf(command);
+        if (SortPlain(command, PlainUntextured && command.Shape is null) > 0)
+        {
+            // A software renderer spends most of an interface pixel on the filtered texture read,
+            // and a plain rectangle would only read white there; drawn with a program that reads
+            // none, its pixels come out the same.
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginShaderMode(PlainProgram());
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            var v = command.Vertices;
+            foreach (var i in _plainQuads)
+            {
+                Quad(v[i], v[i + 4], v[i + 1], v[i + 2], k, height, flip);
+            }
+            Rlgl.End();
+            RL.EndShaderMode();
+            PlainDrawn += _plainQuads.Count;
+        }
         // Everything goes as quads: a rectangle as its four corners (two triangles for the software
         // renderer to set up, not four), other triangles with the last corner repeated. The batch
         // then never changes draw mode between UI geometry and glyphs, which would reset its texture.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
+        foreach (var (i, quad) in _textured)
+        {
+            var v = command.Vertices;
+            if (quad)
+            {
+                // Bottom-left, bottom-right, top-right, top-left: the same diagonal as the two triangles.
+                Quad(v[i], v[i + 4], v[i + 1], v[i + 2], k, height, flip);
+            }
+            else
+            {
+                Quad(v[i], v[i + 1], v[i + 2], v[i + 2], k, height, flip);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+    }
+
+    private readonly TexelRegions _texels = new();
+    private readonly List<int> _plainQuads = [];
+    private readonly List<(int Start, bool Quad)> _textured = [];
+    private readonly List<Rect> _texturedBounds = [];
+    private Shader? _plainProgram;
+
+    /// <summary>
+    /// Sorts a run's drawn pieces into the plain rectangles drawn first without a texture read and
+    /// the rest drawn after with it, in their order. A plain rectangle goes first only when it
+    /// overlaps none of the textured pieces before it, so no blend changes order; fully
+    /// see-through pieces are left out (a software renderer would still blend every pixel they
+    /// cover). Returns the number of plain rectangles.
+    /// </summary>
+    private int SortPlain(UiDrawCommand command, bool plain)
+    {
+        _plainQuads.Clear();
+        _textured.Clear();
+        _texturedBounds.Clear();
         var v = command.Vertices;
         var quads = command.QuadStarts;
         var q = 0;
@@ -615,22 +683,72 @@ public sealed class UiRenderer : IDisposable
             {
                 if (v[i].Color.A > 0f)
                 {
-                    // Bottom-left, bottom-right, top-right, top-left: the same diagonal as the two triangles.
-                    Quad(v[i], v[i + 4], v[i + 1], v[i + 2], k, height, flip);
+                    var box = Box(v, i, 6);
+                    if (plain && _texels.Of(command, v, i) == TexelRegion.White && !OverlapsAny(box, _texturedBounds))
+                    {
+                        _plainQuads.Add(i);
+                    }
+                    else
+                    {
+                        _textured.Add((i, true));
+                        _texturedBounds.Add(box);
+                    }
                 }
                 i += 6;
                 continue;
             }
             if (v[i].Color.A > 0f || v[i + 1].Color.A > 0f || v[i + 2].Color.A > 0f)
             {
-                // Fully see-through triangles are left out: a software renderer would still blend every pixel they cover.
-                Quad(v[i], v[i + 1], v[i + 2], v[i + 2], k, height, flip);
+                _textured.Add((i, false));
+                _texturedBounds.Add(Box(v, i, 3));
             }
             i += 3;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        return _plainQuads.Count;
     }
+
+    private static Rect Box(List<UiVertex> v, int start, int count)
+    {
+        var min = v[start].Position;
+        var max = min;
+        for (var i = start + 1; i < start + count; i++)
+        {
+            min = Vector2.Min(min, v[i].Position);
+            max = Vector2.Max(max, v[i].Position);
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
+    private static bool OverlapsAny(in Rect box, List<Rect> boxes)
+    {
+        foreach (var other in boxes)
+        {
+            if (Overlap(box, other))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private Shader PlainProgram()
+    {
+        _plainProgram ??= RL.LoadShaderFromMemory(null, PlainSource);
+        return _plainProgram.Value;
+    }
+
+    private const string PlainSource =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse * fragColor;
+        }
+        """;
 
     private static void Quad(in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d, float k, float height, bool flip)
     {

@@ -66,7 +66,7 @@ internal sealed class UiOverdraw
     private readonly List<Rect> _next = [];
     private readonly List<UiVertex> _vertices = [];
     private readonly List<UiGlyph> _glyphs = [];
-    private readonly Dictionary<(ITextureSource Page, int Version, int X0, int Y0, int X1, int Y1), Region> _regions = [];
+    private readonly TexelRegions _texels = new();
 
     /// <summary>Reduces the list in place; what it draws stays the same to within a step of rounding.</summary>
     public void Reduce(UiDrawList list)
@@ -177,7 +177,7 @@ internal sealed class UiOverdraw
                 {
                     var same = v[at].Color == v[at + 1].Color && v[at].Color == v[at + 2].Color && v[at].Color == v[at + 4].Color;
                     // Small rectangles are not worth reading the texels of: they stay as they are.
-                    var texels = same && Area(rect) >= MinimumArea / 4f ? Texels(command, v, at) : Region.Mixed;
+                    var texels = same && Area(rect) >= MinimumArea / 4f ? _texels.Of(command, v, at) : TexelRegion.Mixed;
                     Add(new Item
                     {
                         Command = command,
@@ -185,8 +185,8 @@ internal sealed class UiOverdraw
                         Count = 6,
                         Bounds = Clipped(rect, clip),
                         IsQuad = true,
-                        Plain = texels == Region.White,
-                        Solid = texels != Region.Mixed,
+                        Plain = texels == TexelRegion.White,
+                        Solid = texels != TexelRegion.Mixed,
                         Color = v[at].Color,
                         Holes = -1,
                     });
@@ -451,81 +451,6 @@ internal sealed class UiOverdraw
         _vertices.Add(pbl);
         _vertices.Add(new UiVertex(new Vector2(piece.XMax, piece.YMin), Uv(piece.XMax, piece.YMin), color));
         _vertices.Add(ptr);
-    }
-
-    private enum Region : byte
-    {
-        /// <summary>Texels that differ in alpha (a rounded corner, an icon).</summary>
-        Mixed,
-
-        /// <summary>Opaque texels of several colours (a gradient).</summary>
-        Opaque,
-
-        /// <summary>Opaque white texels, or no picture: the vertex colour is what shows.</summary>
-        White,
-    }
-
-    // What the texels the rectangle's filtering can read are like.
-    private Region Texels(UiDrawCommand command, List<UiVertex> v, int start)
-    {
-        if (command.ExternalTexture is not null)
-        {
-            return Region.Mixed;
-        }
-        if (command.Texture is not { } page)
-        {
-            return Region.White;
-        }
-        var (w, h) = (page.Width, page.Height);
-        if (w <= 0 || h <= 0)
-        {
-            return Region.Mixed;
-        }
-        var u0 = MathF.Min(v[start].Uv.X, v[start + 1].Uv.X);
-        var u1 = MathF.Max(v[start].Uv.X, v[start + 1].Uv.X);
-        var v0 = MathF.Min(v[start].Uv.Y, v[start + 1].Uv.Y);
-        var v1 = MathF.Max(v[start].Uv.Y, v[start + 1].Uv.Y);
-        // Bilinear filtering reads the texel each side of a sample; edges repeat their own texels.
-        var x0 = Math.Clamp((int)MathF.Floor((u0 * w) - 0.5f), 0, w - 1);
-        var x1 = Math.Clamp((int)MathF.Floor((u1 * w) - 0.5f) + 1, 0, w - 1);
-        var y0 = Math.Clamp((int)MathF.Floor((v0 * h) - 0.5f), 0, h - 1);
-        var y1 = Math.Clamp((int)MathF.Floor((v1 * h) - 0.5f) + 1, 0, h - 1);
-        var key = (page, page.Version, x0, y0, x1, y1);
-        if (_regions.TryGetValue(key, out var region))
-        {
-            return region;
-        }
-        if (_regions.Count > 4096)
-        {
-            // Fills that move (gauges) ask of ever new regions: the old answers go.
-            _regions.Clear();
-        }
-        region = Classify(page, x0, y0, x1, y1);
-        _regions[key] = region;
-        return region;
-    }
-
-    private static Region Classify(ITextureSource page, int x0, int y0, int x1, int y1)
-    {
-        var rgba = page.Rgba;
-        if (rgba.Length < page.Width * page.Height * 4)
-        {
-            return Region.Mixed;
-        }
-        var white = true;
-        for (var y = y0; y <= y1; y++)
-        {
-            var row = rgba.Slice(((y * page.Width) + x0) * 4, (x1 - x0 + 1) * 4);
-            for (var i = 0; i < row.Length; i += 4)
-            {
-                if (row[i + 3] != 255)
-                {
-                    return Region.Mixed;
-                }
-                white &= row[i] == 255 && row[i + 1] == 255 && row[i + 2] == 255;
-            }
-        }
-        return white ? Region.White : Region.Opaque;
     }
 
     /// <summary>The rectangle a quad of <see cref="UiDrawContext.Quad"/> covers when it is not turned, else null.</summary>
