@@ -611,7 +611,7 @@ public sealed class UiRenderer : IDisposable
     {
         // A render target's picture is stored bottom row first: its rows are read flipped.
         var (textureId, flip) = TextureOf(command);
-        if (SortPlain(command, PlainUntextured && command.Shape is null) > 0)
+        if (SortPlain(command, PlainUntextured && command.Shape is null, k) > 0)
         {
             // A software renderer spends most of an interface pixel on the filtered texture read,
             // and a plain rectangle would only read white there; drawn with a program that reads
@@ -653,6 +653,10 @@ public sealed class UiRenderer : IDisposable
 
     private readonly TexelRegions _texels = new();
     private readonly List<int> _plainQuads = [];
+    private float _plainArea;
+
+    /// <summary>Plain pixels a run must have for them to be drawn apart (see <see cref="SortPlain"/>).</summary>
+    internal const float MinimumPlainPixels = 8000f;
     private readonly List<(int Start, bool Quad)> _textured = [];
     private readonly List<Rect> _texturedBounds = [];
     private Shader? _plainProgram;
@@ -662,11 +666,14 @@ public sealed class UiRenderer : IDisposable
     /// the rest drawn after with it, in their order. A plain rectangle goes first only when it
     /// overlaps none of the textured pieces before it, so no blend changes order; fully
     /// see-through pieces are left out (a software renderer would still blend every pixel they
-    /// cover). Returns the number of plain rectangles.
+    /// cover). A run with fewer plain pixels than <see cref="MinimumPlainPixels"/> reads its
+    /// texture throughout: the draw more costs the frame's thread more than the reads it saves.
+    /// Returns the number of plain rectangles.
     /// </summary>
-    private int SortPlain(UiDrawCommand command, bool plain)
+    private int SortPlain(UiDrawCommand command, bool plain, float k)
     {
         _plainQuads.Clear();
+        _plainArea = 0f;
         _textured.Clear();
         _texturedBounds.Clear();
         var v = command.Vertices;
@@ -687,6 +694,7 @@ public sealed class UiRenderer : IDisposable
                     if (plain && _texels.Of(command, v, i) == TexelRegion.White && !OverlapsAny(box, _texturedBounds))
                     {
                         _plainQuads.Add(i);
+                        _plainArea += box.Width * box.Height;
                     }
                     else
                     {
@@ -703,6 +711,11 @@ public sealed class UiRenderer : IDisposable
                 _texturedBounds.Add(Box(v, i, 3));
             }
             i += 3;
+        }
+        if (_plainQuads.Count > 0 && _plainArea * k * k < MinimumPlainPixels)
+        {
+            // Too few pixels to pay for a draw more on the frame's thread: all of it reads its texture.
+            return SortPlain(command, false, k);
         }
         return _plainQuads.Count;
     }
