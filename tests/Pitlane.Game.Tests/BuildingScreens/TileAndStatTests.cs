@@ -241,6 +241,28 @@ public sealed class TileAndStatTests
     }
 
     [Theory]
+    // cash stats carry the cash icon like every other cash figure; other units stay as written
+    [InlineData("DAILY_INCOME", 2000, " <sprite name=\"CASH\">")]
+    [InlineData("CAPACITY", 20000, " <sprite name=\"CASH\">")]
+    [InlineData("DOLLARS_PER_RACE_POINT", 4, " <sprite name=\"CASH\">")]
+    [InlineData("DAILY_INCOME_MULTIPLIER", 8, "%")]
+    public void Stats_write_their_unit_on_tiles_card_faces_and_department_bars(string stat, int value, string unit)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014)]);
+        var tile = Tile(world);
+        tile.SetItem(Card((stat, value)));
+        var (stats, _, _) = Department(world, false, [stat]);
+        var bar = stats.stats!.statBars[0];
+        bar.SetValues(stat, value);
+
+        var small = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "<size=70%>" + unit + "</size>";
+        Assert.Equal([small], tile.ShownStats);
+        Assert.Equal(small, Pitlane.Game.Hq.Packs.ItemRewardController.StatValueText(new CharacterStats { name = stat, value = value }));
+        Assert.Equal(value.ToString("N0", Engine.Localisation.Localiser.Current.Culture) + unit, bar.m_statValue!.Text);
+        Assert.DoesNotContain("$", bar.m_statValue.Text + string.Concat(tile.ShownStats), StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(500, "MULTIPLIER", 25, 50, 100)]
     [InlineData(600, "MULTIPLIER", 20, 50, 149)]
     [InlineData(200, "", 0, 50, 50)]

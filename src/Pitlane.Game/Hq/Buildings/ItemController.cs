@@ -282,7 +282,7 @@ public sealed class ItemController : AbstractItemController
             var line = statValues[i];
             line.SceneObject.SetActive(true);
             line.Text = (stat.name.Contains("multiplier", StringComparison.Ordinal) ? "+" : string.Empty)
-                + stat.value.ToString("G7", Localiser.Current.Culture) + "<size=70%>" + (unit ?? string.Empty) + "</size>";
+                + stat.value.ToString("G7", Localiser.Current.Culture) + "<size=70%>" + StatConstants.UnitText(unit) + "</size>";
             line.Color = RarityColours.Of(card.cardRarity);
             i++;
         }

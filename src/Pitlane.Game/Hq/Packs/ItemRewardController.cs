@@ -163,7 +163,7 @@ public sealed class ItemRewardController : Component
         }
 
         return (name.Contains("multiplier", StringComparison.Ordinal) ? "+" : string.Empty)
-            + stat.value.ToString("G", CultureInfo.InvariantCulture) + "<size=70%>" + (unit ?? string.Empty) + "</size>";
+            + stat.value.ToString("G", CultureInfo.InvariantCulture) + "<size=70%>" + Buildings.StatConstants.UnitText(unit) + "</size>";
     }
 
     public void SetCount(int i)

@@ -218,14 +218,15 @@ public static class RaceSelectionBuilder
         var capacity = ShellUi.Panel(content, "Capacity");
         capacity.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -970f), new Vector2(1060f, 150f), new Vector2(0.5f, 1f));
         panel.m_baseCapacityCg = capacity.SceneObject.AddComponent<CanvasGroup>();
-        Text(capacity, "Capacity Title", "RaceChoicePanel.Capacity", "DAILY SPONSOR CASH", 32f, new Vector2(0f, 1f), new Vector2(520f, 54f), TextAlignment.MiddleLeft, pivot: new Vector2(0f, 1f), position: new Vector2(30f, -10f));
+        // The title and the cap's countdown share the line above the bar, the countdown ending where the bar ends.
+        Text(capacity, "Capacity Title", "RaceChoicePanel.Capacity", "DAILY SPONSOR CASH", 32f, new Vector2(0f, 1f), new Vector2(360f, 54f), TextAlignment.MiddleLeft, pivot: new Vector2(0f, 1f), position: new Vector2(30f, -10f));
         var bar = UiFactory.Image(capacity, "Capacity Bar", Palette.Background, "UI/Gauge/Background", ImageType.Sliced);
         bar.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 24f), new Vector2(700f, 44f), new Vector2(0f, 0f));
         panel.m_capacityProgressBar = UiFactory.Image(bar, "Fill", Palette.Cash, "UI/Gauge/Fill", ImageType.Filled);
         panel.m_capacityProgressBar.FillMethod = FillMethod.Horizontal;
         panel.m_capacityProgressBar.RectTransform.Stretch(3f, 3f, 3f, 3f);
         panel.m_capacityProgressText = Label(bar, "Progress", string.Empty, 28f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 44f), TextAlignment.MiddleCenter);
-        panel.m_otherrefreshCapacityTimerText = Label(capacity, "Cap Reset Timer", string.Empty, 28f, new Vector2(0f, 0f), new Vector2(730f, 74f), new Vector2(320f, 44f), TextAlignment.MiddleRight, new Vector2(1f, 0f));
+        panel.m_otherrefreshCapacityTimerText = Label(capacity, "Cap Reset Timer", string.Empty, 28f, new Vector2(0f, 1f), new Vector2(730f, -10f), new Vector2(340f, 54f), TextAlignment.MiddleRight, new Vector2(1f, 1f));
         var full = UiFactory.Element(capacity, "Capacity Full");
         full.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(280f, 130f), new Vector2(1f, 0.5f));
         panel.m_capacityFull = full.SceneObject;

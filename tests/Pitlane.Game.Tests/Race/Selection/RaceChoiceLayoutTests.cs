@@ -37,4 +37,33 @@ public sealed class RaceChoiceLayoutTests : IDisposable
         Assert.Equal(1, layout.LineCount);
         Assert.False(layout.Overflows, "the title runs out of its box");
     }
+
+    [Theory]
+    // the countdown in English, and a longer translation that must shrink to keep its room
+    [InlineData("DAILY SPONSOR CASH", "Refreshes in 02h 59m")]
+    [InlineData("ARGENT DES SPONSORS DU JOUR", "Renouvellement dans 02h 59m")]
+    public void The_sponsor_cash_title_and_its_countdown_share_one_line_above_the_bar(string title, string countdown)
+    {
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!;
+        Label Text(string name) => ShellWorld.Under(choice, name).GetComponent<Label>()!;
+        var heading = Text("Capacity Title");
+        var timer = Text("Cap Reset Timer");
+        heading.Text = title;
+        timer.Text = countdown;
+        var left = heading.RectTransform.GetCanvasCorners();
+        var right = timer.RectTransform.GetCanvasCorners();
+        var bar = ShellWorld.Under(choice, "Capacity Bar").GetComponent<RectTransform>()!.GetCanvasCorners();
+
+        Assert.Equal(left.Min(c => c.Y), right.Min(c => c.Y), 0.01f);
+        Assert.Equal(left.Max(c => c.Y), right.Max(c => c.Y), 0.01f);
+        Assert.True(right.Min(c => c.X) >= left.Max(c => c.X) - 0.01f, "the countdown's box reaches into the title's");
+        Assert.Equal(bar.Max(c => c.X), right.Max(c => c.X), 0.01f);
+        foreach (var label in new[] { heading, timer })
+        {
+            var layout = label.Layout();
+            Assert.Equal(1, layout.LineCount);
+            Assert.False(layout.Overflows, $"\"{label.Text}\" runs out of its box");
+        }
+    }
 }

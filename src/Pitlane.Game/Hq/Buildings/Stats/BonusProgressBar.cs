@@ -54,7 +54,7 @@ public sealed class BonusProgressBar : ProgressBar
         }
         if (m_statValue is { } text)
         {
-            text.Text = value.ToString("N0", Localiser.Current.Culture) + unit;
+            text.Text = value.ToString("N0", Localiser.Current.Culture) + StatConstants.UnitText(unit);
         }
         m_currentValue = value;
     }

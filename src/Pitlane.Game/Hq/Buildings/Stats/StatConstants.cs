@@ -31,6 +31,12 @@ public static class StatConstants
 
     public static StatConst? Get(string statName) =>
         statConstants is { } map && map.TryGetValue(statName.ToUpperInvariant(), out var c) ? c : null;
+
+    /// <summary>The content marks cash stats with a bare "$"; written as text it would be the only cash
+    /// figure in the game without the cash icon, so it reads like the others: a space, then the icon.</summary>
+    public static string UnitText(string? unit) => unit == CashUnit ? " <sprite name=\"CASH\">" : unit ?? string.Empty;
+
+    private const string CashUnit = "$";
 }
 
 /// <summary>The level written on a card: rare cards read two higher, epic five.</summary>

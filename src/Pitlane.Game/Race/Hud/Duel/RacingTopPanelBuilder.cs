@@ -18,6 +18,7 @@ public static class RacingTopPanelBuilder
     public const string DuelName = "Duel Banner";
     public const float Height = 150f;
     public const float TextSize = 32f;
+    public const float NameMinSize = 16f;
 
     /// <summary>The width of the portrait canvas, in reference units.</summary>
     public const float ReferenceWidth = 1126f;
@@ -124,7 +125,8 @@ public static class RacingTopPanelBuilder
         label.Bold = true;
         label.RichText = false;
         label.BestFit = true;
-        label.MinSize = RaceHudBuilder.SmallText;
+        // A team name as long as a player may choose only fits its half well below the other texts' smallest size.
+        label.MinSize = NameMinSize;
         label.MaxSize = TextSize;
         label.RectTransform.Place(new Vector2(left ? 0f : 1f, 0f), new Vector2(side * 128f, 12f), new Vector2(width - 140f, 56f), new Vector2(left ? 0f : 1f, 0f));
         return block.SceneObject;

@@ -98,6 +98,29 @@ public sealed class RacingTopPanelTests : IDisposable
         Assert.True(player.SizeDelta.X <= strip.SizeDelta.X, "the player's half fits the strip");
     }
 
+    // "Orrin Motorsport" ran out of the rival's half into the VS at the smallest size the name took.
+    [Theory]
+    [InlineData("Night Owl", true)]
+    [InlineData("Orrin Motorsport", false)]
+    [InlineData("Northwind Motorsport", false)] // as long as a team name may be
+    public void Both_team_names_shrink_to_stand_inside_their_halves(string name, bool fullSize)
+    {
+        Assert.True(name.Length <= Pitlane.Game.Hq.Shell.PlayerNames.MaxLength);
+        var top = Banner(RaceMode.Sprint, 68, null);
+        foreach (var label in new[] { top.m_playerName!, top.m_rivalName! })
+        {
+            label.Text = name;
+            var layout = label.Layout();
+            var half = label.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.GetCanvasCorners();
+            var box = label.RectTransform.GetCanvasCorners();
+
+            Assert.Equal(1, layout.LineCount);
+            Assert.False(layout.Overflows, $"\"{name}\" runs out of its box at {layout.FittedSize}");
+            Assert.True(box.Min(c => c.X) >= half.Min(c => c.X) - 0.01f && box.Max(c => c.X) <= half.Max(c => c.X) + 0.01f, "the name's box leaves its half");
+            Assert.Equal(fullSize, layout.FittedSize >= RacingTopPanelBuilder.TextSize - 0.01f);
+        }
+    }
+
     [Fact]
     public void The_lap_counter_shows_only_while_the_race_runs()
     {
