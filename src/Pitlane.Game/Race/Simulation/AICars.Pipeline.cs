@@ -18,12 +18,17 @@ public sealed partial class AICars
         var cars = m_raceModel.MemoryAlignedCars;
         for (var i = 0; i < CarCount; i++)
         {
-            m_lookAheadForTargetOffset[i] = cars[i].pitstop
-                ? m_lookMin
-                : SimMath.Lerp(m_lookMin, m_lookMax, SimMath.InverseLerp(0f, m_maxSpeed, Speed.Of(i, cars[i].velocity)));
+            m_lookAheadForTargetOffset[i] = LookAhead(i, in cars[i]);
         }
     }
 
+    /// <summary>How far ahead of car i its steering target lies: further the faster it goes, the shortest in the pit lane.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private float LookAhead(int i, in RacingCar car) => car.pitstop
+        ? m_lookMin
+        : SimMath.Lerp(m_lookMin, m_lookMax, SimMath.InverseLerp(0f, m_maxSpeed, Speed.Of(i, car.velocity)));
+
+    /// <summary>The progress pass, each car's look-ahead (<see cref="SetLookAheadOffset"/>) taken in its turn.</summary>
     public void GetNextPosition()
     {
         var track = m_racingTrackService;
@@ -39,7 +44,11 @@ public sealed partial class AICars
             var cz = position.x;
             var progress = m_progressDistance[i];
             var carProgress = m_carProgressDistance[i];
-            var aheadIndex = table.IndexAt(progress + m_lookAheadForTargetOffset[i]);
+            // Taken here rather than in a pass of its own: only this pass reads it, and nothing the pass
+            // does for the cars before this one moves this car or takes it into the pit lane.
+            var look = LookAhead(i, in cars[i]);
+            m_lookAheadForTargetOffset[i] = look;
+            var aheadIndex = table.IndexAt(progress + look);
             var progressIndex = table.IndexAt(progress);
             var carIndex = table.IndexAt(carProgress);
             var xs = table.X;

@@ -36,8 +36,8 @@ public sealed class AIEntity
 
     public AIBoost Boost { get; }
 
-    /// <summary>The agents in the order they are set up, updated and registered.</summary>
-    public List<AIType> AITypes { get; }
+    /// <summary>The agents in the order they are set up, updated and registered; always these three.</summary>
+    public IReadOnlyList<AIType> AITypes { get; }
 
     /// <summary>The seed of the team's first car, rounded half to even, 0 without shared values.</summary>
     public int RandomSeed { get; private set; }
@@ -91,11 +91,14 @@ public sealed class AIEntity
         }
     }
 
+    /// <summary>The agents' step, in list order.</summary>
     public void UpdateEntity(float delta)
     {
-        foreach (var agent in AITypes)
-        {
-            agent.UpdateType(delta);
-        }
+        // Called for every team every step: the three agents are called by their own sealed types,
+        // so the tyre and boost agents' empty steps cost nothing and the drive modes' needs no
+        // lookup through the list and its virtual call.
+        DriveMode.UpdateType(delta);
+        TireSelection.UpdateType(delta);
+        Boost.UpdateType(delta);
     }
 }

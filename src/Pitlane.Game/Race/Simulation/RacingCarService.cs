@@ -114,7 +114,6 @@ public sealed partial class RacingCarService
 
             CloseFrame(delta, sendCarUpdates, readBuffer);
 
-            m_carsAI.SetLookAheadOffset();
             m_carsAI.GetNextPosition();
             m_carsAI.UpdateTrackerPitstop();
             if (m_drive)
