@@ -55,37 +55,22 @@ public sealed partial class AICars
             var ys = table.Y;
             var dirX = table.DirectionX;
             var dirY = table.DirectionY;
-            var labels = table.Labels;
             if (!cars[i].garage)
             {
-                m_target[i] = new Target
-                {
-                    position = new SimVector3(xs[aheadIndex], 0f, ys[aheadIndex]),
-                    direction = new SimVector3(dirX[aheadIndex], 0f, dirY[aheadIndex]),
-                };
+                m_target[i].position = new SimVector3(xs[aheadIndex], 0f, ys[aheadIndex]);
                 m_targetHeading[i] = table.HeadingLength[aheadIndex];
                 m_targetSideX[i] = table.SideX[aheadIndex];
                 m_targetSideZ[i] = table.SideZ[aheadIndex];
             }
 
-            // The points' figures are taken into locals as they are loaded and stored once: read back
-            // from the records just written, each would wait on its own store.
             var pointX = xs[progressIndex];
             var pointZ = ys[progressIndex];
             var pointDirX = dirX[progressIndex];
             var pointDirZ = dirY[progressIndex];
-            ref var point = ref m_progressPoint[i];
-            point.position = new SimVector3(pointX, 0f, pointZ);
-            point.direction = new SimVector3(pointDirX, 0f, pointDirZ);
-            point.distance = labels[progressIndex];
             var carPointX = xs[carIndex];
             var carPointZ = ys[carIndex];
             var carDirX = dirX[carIndex];
             var carDirZ = dirY[carIndex];
-            ref var carPoint = ref m_carProgressPoint[i];
-            carPoint.position = new SimVector3(carPointX, 0f, carPointZ);
-            carPoint.direction = new SimVector3(carDirX, 0f, carDirZ);
-            carPoint.distance = labels[carIndex];
 
             var dx = pointX - cx;
             var dz = pointZ - cz;

@@ -44,8 +44,6 @@ public sealed partial class AICars
     public float[] m_carProgressDistance = [];
     public float[] m_tireProgressDistance = [];
     public float[] m_lookAheadForTargetOffset = [];
-    public RacingLinePoint[] m_progressPoint = [];
-    public RacingLinePoint[] m_carProgressPoint = [];
     public Target[] m_target = [];
     public SimVector3[] m_offsetTargetPos = [];
     public int[] m_currentIndexOnRacingLine = [];
@@ -111,8 +109,6 @@ public sealed partial class AICars
 
     public float[] TireProgressDistance => m_tireProgressDistance;
 
-    public RacingLinePoint[] ProgressPoint => m_progressPoint;
-
     public int[] CurrentIndexOnRacingLine => m_currentIndexOnRacingLine;
 
     public int[] CurrentSector => m_currentSector;
@@ -134,8 +130,6 @@ public sealed partial class AICars
         m_targetSideX = new float[n];
         m_targetSideZ = new float[n];
         m_offsetTargetPos = new SimVector3[n];
-        m_progressPoint = new RacingLinePoint[n];
-        m_carProgressPoint = new RacingLinePoint[n];
         m_progressDistance = new float[n];
         m_carProgressDistance = new float[n];
         m_tireProgressDistance = new float[n];
@@ -158,7 +152,6 @@ public sealed partial class AICars
         {
             var plane = PlanePoint(i);
             m_carProgressDistance[i] = -(plane - start).Magnitude;
-            m_carProgressPoint[i] = track.GetProgressPoint(0, m_carProgressDistance[i]);
         }
     }
 

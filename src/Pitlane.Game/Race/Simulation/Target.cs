@@ -4,5 +4,4 @@ namespace Pitlane.Game.Race.Simulation;
 public struct Target
 {
     public SimVector3 position;
-    public SimVector3 direction;
 }
