@@ -188,7 +188,6 @@ public sealed partial class AICars
                 ratio = m_currentLapNb[i] > 0 || targetIndex > 49 ? SimMath.Clamp(1f - ratio, 0f, 1f) : 1f;
                 m_ratio[i] = ratio;
                 var lerpedRatio = SimMath.Lerp(potentialMin, 1f, ratio);
-                m_LerpedRatio[i] = lerpedRatio;
 
                 var potential = m_speedPotential[i];
                 var throttleTarget = a * potential * lerpedRatio;
@@ -232,8 +231,6 @@ public sealed partial class AICars
                 targetX += m_targetSideX[i] * carOffset;
                 targetZ += m_targetSideZ[i] * carOffset;
             }
-
-            m_offsetTargetPos[i] = new SimVector3(targetX, targetPosition.y, targetZ);
 
             // The target seen from the car: rotated by minus the heading about the vertical axis.
             var relX = targetX - car.position.y;

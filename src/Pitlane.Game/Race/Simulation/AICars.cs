@@ -45,7 +45,6 @@ public sealed partial class AICars
     public float[] m_tireProgressDistance = [];
     public float[] m_lookAheadForTargetOffset = [];
     public Target[] m_target = [];
-    public SimVector3[] m_offsetTargetPos = [];
     public int[] m_currentIndexOnRacingLine = [];
     public int[] m_targetCurrentIndexOnRacingLine = [];
     public int[] m_currentIndexOnRacingTrack = [];
@@ -67,7 +66,6 @@ public sealed partial class AICars
     public float[] m_randomDriverOffset = [];
     public int[] m_randomSeed = [];
     public float[] m_ratio = [];
-    public float[] m_LerpedRatio = [];
     public float[] m_deltaCumul = [];
     public float[] m_carLapTimers = [];
     public float[] m_carGapTimers = [];
@@ -129,7 +127,6 @@ public sealed partial class AICars
         m_targetHeading = new float[n];
         m_targetSideX = new float[n];
         m_targetSideZ = new float[n];
-        m_offsetTargetPos = new SimVector3[n];
         m_progressDistance = new float[n];
         m_carProgressDistance = new float[n];
         m_tireProgressDistance = new float[n];
@@ -249,7 +246,6 @@ public sealed partial class AICars
         m_randomDriverOffset = new float[n];
         m_randomSeed = new int[n];
         m_ratio = new float[n];
-        m_LerpedRatio = new float[n];
         m_deltaCumul = new float[n];
         m_carLapTimers = new float[n];
         m_carGapTimers = new float[n];
