@@ -169,16 +169,12 @@ public sealed partial class AICars
                     // with that radius: two cars abreast turn at the same rate, and the inside car no longer gains in every corner.
                     limit *= SimMath.Clamp(1f - (laneOffset * track.CurvatureAt(line, m_currentIndexOnRacingLine[i])), 0.5f, 1.5f);
                     var margin = practice ? -15f : 0f;
-                    if (Speed.Of(i, car.velocity) - limit > margin)
-                    {
-                        a = 0f;
-                        sectorBraking = stats.Braking;
-                    }
-                    else
-                    {
-                        sectorBraking = 0f;
-                    }
-
+                    // A car running at its limit is over it one step and under it the next, which the
+                    // branch predictor cannot follow: over or under picks by a mask instead of a jump
+                    // (all bits kept or none: the demand, or 0, and the sector's braking, or 0).
+                    var over = -(Speed.Of(i, car.velocity) - limit > margin ? 1 : 0);
+                    a = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(a) & ~over);
+                    sectorBraking = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(stats.Braking) & over);
                     sectorBrake[i] = sectorBraking;
                 }
 
