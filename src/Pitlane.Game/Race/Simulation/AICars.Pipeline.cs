@@ -81,12 +81,17 @@ public sealed partial class AICars
             m_currentIndexOnRacingTrack[i] = line == 1 ? carIndex : track.Table(1).IndexAt(carProgress);
             m_targetCurrentIndexOnRacingLine[i] = aheadIndex;
 
-            if ((dx * pointDirX) + (dz * pointDirZ) < 0f)
+            // Whether the car has passed its progress point, and whether it has gone beyond the point
+            // of its distance run, change from step to step in no order the branch predictor follows:
+            // both advances are worked out every step and kept or not by a mask, and only the rare
+            // part (the last metres of the race, the end of a lap) sits behind a jump.
+            var passed = (dx * pointDirX) + (dz * pointDirZ) < 0f;
+            var gap = SimMath.Sqrt((dx * dx) + (dz * dz));
+            var advanced = progress + SimMath.HalfStepHundredths(gap);
+            m_progressDistance[i] = SimMath.Pick(passed, advanced, progress);
+            var remaining = table.LastLabel - advanced;
+            if (passed & !(remaining > track.LastMetersCamera))
             {
-                var gap = SimMath.Sqrt((dx * dx) + (dz * dz));
-                var advanced = progress + SimMath.HalfStepHundredths(gap);
-                m_progressDistance[i] = advanced;
-                var remaining = table.LastLabel - advanced;
                 ComputeLastMeters(i, remaining);
                 if (remaining < 0f)
                 {
@@ -99,18 +104,19 @@ public sealed partial class AICars
                 }
             }
 
+            // Half the way along the line, not the straight distance: a car beside the line would count
+            // half its lateral offset as progress and swap places with the car alongside it every few steps.
             var along = (dcx * carDirX) + (dcz * carDirZ);
-            if (along < 0f && !m_pitStop[i])
-            {
-                // Half the way along the line, not the straight distance: a car beside the line would count
-                // half its lateral offset as progress and swap places with the car alongside it every few steps.
-                var half = -along * 0.5f;
-                m_carProgressDistance[i] += half;
-                m_tireProgressDistance[i] += half;
-            }
+            var runs = (along < 0f) & !m_pitStop[i];
+            var half = -along * 0.5f;
+            var run = m_carProgressDistance[i];
+            run = SimMath.Pick(runs, run + half, run);
+            m_carProgressDistance[i] = run;
+            var tireRun = m_tireProgressDistance[i];
+            m_tireProgressDistance[i] = SimMath.Pick(runs, tireRun + half, tireRun);
 
             var length = table.Length;
-            m_raceModel.progression[i] = length == 0f ? 0f : m_carProgressDistance[i] / length;
+            m_raceModel.progression[i] = length == 0f ? 0f : run / length;
         }
 
         SetAIPositions(m_carProgressDistance);
@@ -170,11 +176,10 @@ public sealed partial class AICars
                     limit *= SimMath.Clamp(1f - (laneOffset * track.CurvatureAt(line, m_currentIndexOnRacingLine[i])), 0.5f, 1.5f);
                     var margin = practice ? -15f : 0f;
                     // A car running at its limit is over it one step and under it the next, which the
-                    // branch predictor cannot follow: over or under picks by a mask instead of a jump
-                    // (all bits kept or none: the demand, or 0, and the sector's braking, or 0).
-                    var over = -(Speed.Of(i, car.velocity) - limit > margin ? 1 : 0);
-                    a = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(a) & ~over);
-                    sectorBraking = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(stats.Braking) & over);
+                    // branch predictor cannot follow.
+                    var over = Speed.Of(i, car.velocity) - limit > margin;
+                    a = SimMath.Pick(over, 0f, a);
+                    sectorBraking = SimMath.Pick(over, stats.Braking, 0f);
                     sectorBrake[i] = sectorBraking;
                 }
 

@@ -86,6 +86,18 @@ public static class SimMath
 
     public static float Floor(float value) => MathF.Floor(value);
 
+    /// <summary>
+    /// a when <paramref name="take"/> holds, else b, bit for bit, chosen by a mask rather than a
+    /// jump: for a choice that goes one way one step and the other the next, which the branch
+    /// predictor cannot follow.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Pick(bool take, float a, float b)
+    {
+        var mask = -(take ? 1 : 0);
+        return BitConverter.Int32BitsToSingle((BitConverter.SingleToInt32Bits(a) & mask) | (BitConverter.SingleToInt32Bits(b) & ~mask));
+    }
+
     public static float Ceil(float value) => MathF.Ceiling(value);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -49,6 +49,21 @@ public class SimMathTests
         Assert.Equal(expected, SimMath.Lerp(a, b, t));
     }
 
+    [Theory]
+    [InlineData(0x00000000, unchecked((int)0x80000000))] // +0 and -0
+    [InlineData(0x7fc00001, 0x3f800000)] // a not-a-number with a payload and 1
+    [InlineData(unchecked((int)0xff800000), 0x00000001)] // minus infinity and the smallest denormal
+    [InlineData(0x42f60000, unchecked((int)0xc2f60000))] // 123 and -123
+    public void A_choice_by_mask_keeps_the_chosen_value_bit_for_bit(int aBits, int bBits)
+    {
+        var a = BitConverter.Int32BitsToSingle(aBits);
+        var b = BitConverter.Int32BitsToSingle(bBits);
+        Assert.Equal(aBits, BitConverter.SingleToInt32Bits(SimMath.Pick(true, a, b)));
+        Assert.Equal(bBits, BitConverter.SingleToInt32Bits(SimMath.Pick(false, a, b)));
+        Assert.Equal(bBits, BitConverter.SingleToInt32Bits(SimMath.Pick(true, b, a)));
+        Assert.Equal(aBits, BitConverter.SingleToInt32Bits(SimMath.Pick(false, b, a)));
+    }
+
     [Fact]
     public void The_other_helpers_follow_the_race_rules()
     {
