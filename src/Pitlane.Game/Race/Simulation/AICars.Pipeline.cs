@@ -192,7 +192,9 @@ public sealed partial class AICars
 
                 var potential = m_speedPotential[i];
                 var throttleTarget = a * potential * lerpedRatio;
-                var brakeTarget = SimMath.Max(sectorBraking, collisionBrake[i]);
+                // SimMath.Max's choice, by a mask: the sector's braking comes and goes with the limit.
+                var collisionBraking = collisionBrake[i];
+                var brakeTarget = SimMath.Pick(sectorBraking > collisionBraking, sectorBraking, collisionBraking);
                 if (practice)
                 {
                     car.throttle = SimMath.SmoothStep(car.throttle, throttleTarget, targetThrottleSpeed * delta);
