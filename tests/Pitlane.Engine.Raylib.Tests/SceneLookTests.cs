@@ -616,6 +616,62 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
+    // At low detail car paint takes its rim (power 4) and the sun's highlight by squaring: seen from
+    // above, a glossy dome's top holds the highlight and its sides the rim, and every pixel stays
+    // within a few levels of the powers the full detail and any other rim power still take.
+    [WindowFact]
+    public void At_low_detail_car_paint_keeps_its_rim_and_sun_highlight_within_a_few_levels_of_the_powers() => window.Run(host =>
+    {
+        static Action Dome(float rimPower) => () =>
+        {
+            TopDown(Color.Black);
+            Sun(new Vector3(0.2f, -1, 0.1f), 0.7f);
+            var paint = new Material("Paint", Color.Black, MaterialKind.Paint);
+            paint.SetColor(ShaderProperties.PaintA[0], new Color(0.1f, 0.15f, 0.35f));
+            paint.SetFloat(ShaderProperties.Smoothness, 0.8f);
+            paint.SetFloat(ShaderProperties.FresnelPower, rimPower);
+            Shape("Body", MeshBuilder.Dome(4f, 24, 8, Color.Red), paint, Vector3.Zero);
+        };
+
+        var full = Draw(host, Dome(SceneShader.RimFourPower));
+        host.Renderer.LowDetail = true;
+        try
+        {
+            var squared = Draw(host, Dome(SceneShader.RimFourPower));
+            var powered = Draw(host, Dome(SceneShader.RimFourPower + 1e-4f));
+            static int Apart(NativeColor a, NativeColor b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+            var (worstRim, worstFull) = (0, 0);
+            for (var y = 0; y < squared.Height; y++)
+            {
+                for (var x = 0; x < squared.Width; x++)
+                {
+                    worstRim = Math.Max(worstRim, Apart(squared[x, y], powered[x, y]));
+                    worstFull = Math.Max(worstFull, Apart(squared[x, y], full[x, y]));
+                }
+            }
+            // The highlight near the dome's top against the plain paint halfway out, and the rim near
+            // its edge (3.8 m out, 20 pixels a metre) against the paint a little further in.
+            var plain = Brightness(squared[100 + 45, 200]);
+            var highlight = 0;
+            for (var y = 185; y <= 215; y++)
+            {
+                for (var x = 85; x <= 115; x++)
+                {
+                    highlight = Math.Max(highlight, Brightness(squared[x, y]) - plain);
+                }
+            }
+            var rim = Brightness(squared[100 + 76, 200]) - Brightness(squared[100 + 60, 200]);
+            Assert.True(highlight > 200, $"highlight {highlight} over the plain paint {Describe(squared[145, 200])}");
+            Assert.True(rim > 50, $"rim {Describe(squared[176, 200])} against {Describe(squared[160, 200])}");
+            Assert.True(worstRim <= 2, $"rim by squaring strays {worstRim} levels from the power");
+            Assert.True(worstFull <= 6, $"low detail paint strays {worstFull} levels from the full detail");
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
+    });
+
     [WindowFact]
     public void A_camera_picture_shows_upright_through_an_overlay_and_a_capture_reads_back_upright_even_at_2160_by_3840() => window.Run(host =>
     {

@@ -57,6 +57,22 @@ public sealed class SceneProgramChoiceTests
     }
 
     [Theory]
+    // The cars' rim power is squared at the low quality; any other power, and the full quality, keep the power.
+    [InlineData("car paint", 4f, true, 0, "Lighting, Paint, Specular, Fog, PaintCorners, RimFour")]
+    [InlineData("another rim power", 3f, true, 0, "Lighting, Paint, Specular, Fog, PaintCorners")]
+    [InlineData("car paint under a lamp", 4f, true, 1, "Lighting, Paint, Points, Specular, Fog")]
+    [InlineData("car paint, full quality", 4f, false, 0, "Lighting, Paint, Specular, Fog")]
+    public void Car_paint_squares_its_rim_only_at_the_low_quality(string piece, float rimPower, bool low, int lamps, string expected)
+    {
+        var material = new Material(piece, Color.White, MaterialKind.Paint);
+        material.SetFloat(ShaderProperties.FresnelPower, rimPower);
+
+        var features = SceneShader.FeaturesFor(material, Short, new SceneShader.DrawConditions(low, 0f, lamps, FogDepth));
+
+        Assert.Equal(Enum.Parse<SceneShader.Features>(expected), features);
+    }
+
+    [Theory]
     // The shared soft dot is worked out in the program at the low quality, which leaves sprays and
     // smoke one colour a face, fogged at the corners; any other picture is read as it is.
     [InlineData("spray", "Particle", true, true, FogDepth, "Fog, VertexFog, SoftDot")]
