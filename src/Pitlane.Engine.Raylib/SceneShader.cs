@@ -102,7 +102,7 @@ public sealed class SceneShader : IDisposable
             fragShadow = vec4(0.0);
         #endif
             fragColor = vertexColor;
-        #if defined(TEXTURED) || defined(SOFT_DOT)
+        #if defined(TEXTURED) || defined(SOFT_DOT) || defined(RING)
             fragTexCoord = vertexTexCoord;
         #else
             fragTexCoord = vec2(0.0);
@@ -423,6 +423,15 @@ public sealed class SceneShader : IDisposable
             float rim = clamp(1.0 - length(fragTexCoord * 2.0 - 1.0), 0.0, 0.955);
             finalColor.a *= rim * (0.3 + 0.7 * rim);
         #endif
+        #ifdef RING
+            // The shared ring's cover worked out rather than read, in the picture's pixels (size,
+            // outer radius, thickness). The picture ramps over one pixel at each edge, and a filtered
+            // read of it magnified over one to two, as the edge falls between its pixels or on one:
+            // a pixel and a half between.
+            float fromMiddle = length((fragTexCoord - 0.5) * RING_SHAPE.x);
+            float edge = abs(fromMiddle - RING_SHAPE.y + 0.5 * RING_SHAPE.z) - 0.5 * RING_SHAPE.z;
+            finalColor.a *= clamp(0.5 - edge * (2.0 / 3.0), 0.0, 1.0);
+        #endif
         }
         """;
 
@@ -691,11 +700,18 @@ public sealed class SceneShader : IDisposable
                 features |= Features.Points;
             }
         }
-        if (vertexLighting && material.Kind is not (MaterialKind.Lit or MaterialKind.Paint) && ReferenceEquals(material.Texture, EffectTextures.SoftDot) && string.IsNullOrEmpty(material.TexturePath))
+        var effect = vertexLighting && material.Kind is not (MaterialKind.Lit or MaterialKind.Paint) && string.IsNullOrEmpty(material.TexturePath);
+        if (effect && ReferenceEquals(material.Texture, EffectTextures.SoftDot))
         {
             // Sprays and smoke at the low quality: their dot needs no picture, and without one their
             // colour and fog come whole from the corners.
             features |= Features.SoftDot;
+        }
+        else if (effect && ReferenceEquals(material.Texture, EffectTextures.Ring))
+        {
+            // The ground cursor round the player's car, large close to the camera: its filtered
+            // read was most of its cost in software.
+            features |= Features.Ring;
         }
         else if (material.Texture is not null || !string.IsNullOrEmpty(material.TexturePath))
         {
@@ -750,6 +766,10 @@ public sealed class SceneShader : IDisposable
         if (points > 0)
         {
             defines.Append("#define POINT_COUNT ").Append(points).Append('\n');
+        }
+        if ((features & Features.Ring) != 0)
+        {
+            defines.Append(System.FormattableString.Invariant($"#define RING_SHAPE vec3({EffectTextures.RingSize:0.0###}, {EffectTextures.RingRadius:0.0###}, {EffectTextures.RingThickness:0.0###})\n"));
         }
         var header = defines.ToString();
         var shader = RL.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
@@ -883,6 +903,7 @@ public sealed class SceneShader : IDisposable
         VertexGloss = 4096,
         SoftDot = 8192,
         RimFour = 16384,
+        Ring = 32768,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -902,6 +923,7 @@ public sealed class SceneShader : IDisposable
         (Features.HardShadow, "HARD_SHADOW"),
         (Features.VertexGloss, "VERTEX_GLOSS"),
         (Features.RimFour, "RIM_FOUR"),
+        (Features.Ring, "RING"),
     ];
 
     private enum Uniform
