@@ -102,7 +102,7 @@ public sealed class SceneShader : IDisposable
             fragShadow = vec4(0.0);
         #endif
             fragColor = vertexColor;
-        #if defined(TEXTURED) || defined(SOFT_DOT)
+        #if defined(TEXTURED) || defined(SOFT_DOT) || defined(RING)
             fragTexCoord = vertexTexCoord;
         #else
             fragTexCoord = vec2(0.0);
@@ -255,6 +255,18 @@ public sealed class SceneShader : IDisposable
         }
         #endif
 
+        // At the low detail a highlight's power x^s is (1 - (1 - x) s / 16)^16, four squarings: close
+        // to it where the highlight shows, and far cheaper in software than the logarithm and
+        // exponential a power takes.
+        float squaredPower(float x, float s)
+        {
+            float h = max(1.0 - (1.0 - x) * s * 0.0625, 0.0);
+            h *= h;
+            h *= h;
+            h *= h;
+            return h * h;
+        }
+
         #ifdef POINTS
         void addLamps(vec3 n, vec3 v, float shininess, float smoothness, inout vec3 diffuse, inout vec3 specular)
         {
@@ -270,15 +282,7 @@ public sealed class SceneShader : IDisposable
                 vec3 pl = d / max(dist, 0.0001);
                 diffuse += pointColor[i] * max(dot(n, pl), 0.0) * fall;
         #if defined(SPECULAR) && defined(VERTEX_LIGHTING)
-                // At the low detail the highlight's power is (1 - (1 - x) s / 16)^16, four squarings,
-                // for x^s: close to it where the highlight shows, and far cheaper in software than the
-                // logarithm and exponential a power takes.
-                float h = max(1.0 - (1.0 - max(dot(n, normalize(pl + v)), 0.0)) * shininess * 0.0625, 0.0);
-                h *= h;
-                h *= h;
-                h *= h;
-                h *= h;
-                specular += pointColor[i] * h * smoothness * fall;
+                specular += pointColor[i] * squaredPower(max(dot(n, normalize(pl + v)), 0.0), shininess) * smoothness * fall;
         #elif defined(SPECULAR)
                 specular += pointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * smoothness * fall;
         #endif
@@ -366,7 +370,11 @@ public sealed class SceneShader : IDisposable
         #endif
             float shininess = mix(6.0, 96.0, smoothness);
             vec3 diffuse = sunColor * max(dot(n, l), 0.0) * shade;
-        #ifdef SPECULAR
+        #if defined(SPECULAR) && defined(PAINT_CORNERS)
+            // The low detail's paint takes the sun's highlight as the lamps' at this detail: its two
+            // powers (highlight and rim) were a large part of a paint pixel's cost in software.
+            vec3 specular = sunColor * squaredPower(max(dot(n, normalize(l + v)), 0.0), shininess) * smoothness * shade;
+        #elif defined(SPECULAR)
             vec3 specular = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * smoothness * shade;
         #else
             // Without gloss or wetness the highlight is zero: not worked out at all.
@@ -382,7 +390,14 @@ public sealed class SceneShader : IDisposable
             color = base * (ambient * (1.0 - 0.6 * metal) + diffuse * (1.0 - 0.5 * metal)) + specular * tint;
         #endif
         #ifdef PAINT
+        #ifdef RIM_FOUR
+            // The cars' rim power, 4, is two squarings: the same value without a power's logarithm and exponential.
+            float rim = 1.0 - max(dot(n, v), 0.0);
+            rim *= rim;
+            rim *= rim;
+        #else
             float rim = pow(1.0 - max(dot(n, v), 0.0), max(_Fresnel_Power, 0.1));
+        #endif
             color += rim * ambientSky * (0.25 + smoothness * 0.5) * tint;
         #else
             color += _EmissionColor.rgb;
@@ -407,6 +422,15 @@ public sealed class SceneShader : IDisposable
             // The picture's middle pixels lie off the very middle, so it never quite reaches 1.
             float rim = clamp(1.0 - length(fragTexCoord * 2.0 - 1.0), 0.0, 0.955);
             finalColor.a *= rim * (0.3 + 0.7 * rim);
+        #endif
+        #ifdef RING
+            // The shared ring's cover worked out rather than read, in the picture's pixels (size,
+            // outer radius, thickness). The picture ramps over one pixel at each edge, and a filtered
+            // read of it magnified over one to two, as the edge falls between its pixels or on one:
+            // a pixel and a half between.
+            float fromMiddle = length((fragTexCoord - 0.5) * RING_SHAPE.x);
+            float edge = abs(fromMiddle - RING_SHAPE.y + 0.5 * RING_SHAPE.z) - 0.5 * RING_SHAPE.z;
+            finalColor.a *= clamp(0.5 - edge * (2.0 / 3.0), 0.0, 1.0);
         #endif
         }
         """;
@@ -656,6 +680,10 @@ public sealed class SceneShader : IDisposable
                 if (vertexLighting && shadowStrength <= 0f && lampCount == 0 && material.Texture is null && string.IsNullOrEmpty(material.TexturePath))
                 {
                     features |= Features.PaintCorners;
+                    if (material.GetFloat(ShaderProperties.FresnelPower) == RimFourPower)
+                    {
+                        features |= Features.RimFour;
+                    }
                 }
             }
             else if (glossy && !corners)
@@ -672,11 +700,18 @@ public sealed class SceneShader : IDisposable
                 features |= Features.Points;
             }
         }
-        if (vertexLighting && material.Kind is not (MaterialKind.Lit or MaterialKind.Paint) && ReferenceEquals(material.Texture, EffectTextures.SoftDot) && string.IsNullOrEmpty(material.TexturePath))
+        var effect = vertexLighting && material.Kind is not (MaterialKind.Lit or MaterialKind.Paint) && string.IsNullOrEmpty(material.TexturePath);
+        if (effect && ReferenceEquals(material.Texture, EffectTextures.SoftDot))
         {
             // Sprays and smoke at the low quality: their dot needs no picture, and without one their
             // colour and fog come whole from the corners.
             features |= Features.SoftDot;
+        }
+        else if (effect && ReferenceEquals(material.Texture, EffectTextures.Ring))
+        {
+            // The ground cursor round the player's car, large close to the camera: its filtered
+            // read was most of its cost in software.
+            features |= Features.Ring;
         }
         else if (material.Texture is not null || !string.IsNullOrEmpty(material.TexturePath))
         {
@@ -697,6 +732,9 @@ public sealed class SceneShader : IDisposable
         }
         return features;
     }
+
+    /// <summary>The rim power the cars' paint is made with: at the low detail it is worked out by squaring.</summary>
+    public const float RimFourPower = 4f;
 
     /// <summary>Where the full program reads a named value; -1 when the driver dropped it as unused.</summary>
     public int PropertyLocation(string name) => _full.Properties.TryGetValue(name, out var l) ? l : -1;
@@ -728,6 +766,10 @@ public sealed class SceneShader : IDisposable
         if (points > 0)
         {
             defines.Append("#define POINT_COUNT ").Append(points).Append('\n');
+        }
+        if ((features & Features.Ring) != 0)
+        {
+            defines.Append(System.FormattableString.Invariant($"#define RING_SHAPE vec3({EffectTextures.RingSize:0.0###}, {EffectTextures.RingRadius:0.0###}, {EffectTextures.RingThickness:0.0###})\n"));
         }
         var header = defines.ToString();
         var shader = RL.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
@@ -860,6 +902,8 @@ public sealed class SceneShader : IDisposable
         HardShadow = 2048,
         VertexGloss = 4096,
         SoftDot = 8192,
+        RimFour = 16384,
+        Ring = 32768,
     }
 
     private static readonly (Features Flag, string Name)[] s_defines =
@@ -878,6 +922,8 @@ public sealed class SceneShader : IDisposable
         (Features.SoftDot, "SOFT_DOT"),
         (Features.HardShadow, "HARD_SHADOW"),
         (Features.VertexGloss, "VERTEX_GLOSS"),
+        (Features.RimFour, "RIM_FOUR"),
+        (Features.Ring, "RING"),
     ];
 
     private enum Uniform

@@ -296,6 +296,63 @@ public sealed class SceneLookTests(WindowSession window)
         }
     });
 
+    // The ground cursor's ring is worked out at low detail: seen at a little over its picture's size
+    // and at nearly three times it (as close behind the player's car), with and without fog, the
+    // ring and its middle hold the picture's colours, its edges ramp within a part of the ring's
+    // contrast of the filtered picture, and it covers as much.
+    [WindowTheory]
+    [InlineData(8f, false)]
+    [InlineData(18f, false)]
+    [InlineData(18f, true)]
+    public void The_ground_cursor_s_ring_at_low_detail_covers_the_pixels_its_picture_covers(float side, bool fogged) => window.Run(host =>
+    {
+        void RingOverBlack()
+        {
+            var camera = TopDown(Color.Black);
+            if (fogged)
+            {
+                camera.Fog = new Fog(true, new Color(0.2f, 0.3f, 0.7f), 5f, 30f);
+            }
+            var ring = new Material("Ring", new Color(0.3f, 0.9f, 0.4f, 0.8f), MaterialKind.Particle) { Texture = EffectTextures.Ring };
+            Shape("Ring", MeshBuilder.Plane(side, side), ring, Vector3.Zero);
+        }
+
+        var full = Draw(host, RingOverBlack);
+        host.Renderer.LowDetail = true;
+        try
+        {
+            var low = Draw(host, RingOverBlack);
+            // 20 pixels a metre; the ring's edges in window pixels out from the middle, and how far a
+            // picture's pixel reaches in the window.
+            var scale = side * 20f / EffectTextures.RingSize;
+            var (outer, inner) = (EffectTextures.RingRadius * scale, (EffectTextures.RingRadius - EffectTextures.RingThickness) * scale);
+            var (worstInside, worstEdge, coverLow, coverFull) = (0, 0, 0L, 0L);
+            for (var y = 0; y < low.Height; y++)
+            {
+                for (var x = 0; x < low.Width; x++)
+                {
+                    var (l, f) = (low[x, y], full[x, y]);
+                    var apart = Math.Max(Math.Abs(l.R - f.R), Math.Max(Math.Abs(l.G - f.G), Math.Abs(l.B - f.B)));
+                    var r = MathF.Sqrt(((x + 0.5f - 100f) * (x + 0.5f - 100f)) + ((y + 0.5f - 200f) * (y + 0.5f - 200f)));
+                    var nearEdge = MathF.Min(MathF.Abs(r - outer), MathF.Abs(r - inner)) < 1.5f * scale + 1f;
+                    (worstEdge, worstInside) = nearEdge ? (Math.Max(worstEdge, apart), worstInside) : (worstEdge, Math.Max(worstInside, apart));
+                    (coverLow, coverFull) = (coverLow + Brightness(l), coverFull + Brightness(f));
+                }
+            }
+            var onRing = low[100, 200 + (int)MathF.Round((outer + inner) / 2f)];
+            var contrast = Math.Max(onRing.R, Math.Max(onRing.G, onRing.B));
+            Assert.True(contrast > 100, $"on the ring {Describe(onRing)}");
+            Assert.True(Brightness(low[100, 200]) <= 3, $"inside the ring {Describe(low[100, 200])}");
+            Assert.True(worstInside <= 4, $"away from its edges low detail strays {worstInside} levels from the picture");
+            Assert.True(worstEdge <= contrast / 4, $"at its edges low detail strays {worstEdge} levels from the picture, on a ring of {Describe(onRing)}");
+            Assert.True(Math.Abs(coverLow - coverFull) <= coverFull / 25, $"the ring covers {coverLow} against the picture's {coverFull}");
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
+    });
+
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -609,6 +666,62 @@ public sealed class SceneLookTests(WindowSession window)
             {
                 Assert.True(Math.Abs(Brightness(picture[x, y]) - Brightness(full[x, y])) <= 6, $"at ({x}, {y}): {Describe(picture[x, y])} against full {Describe(full[x, y])}");
             }
+        }
+        finally
+        {
+            host.Renderer.LowDetail = false;
+        }
+    });
+
+    // At low detail car paint takes its rim (power 4) and the sun's highlight by squaring: seen from
+    // above, a glossy dome's top holds the highlight and its sides the rim, and every pixel stays
+    // within a few levels of the powers the full detail and any other rim power still take.
+    [WindowFact]
+    public void At_low_detail_car_paint_keeps_its_rim_and_sun_highlight_within_a_few_levels_of_the_powers() => window.Run(host =>
+    {
+        static Action Dome(float rimPower) => () =>
+        {
+            TopDown(Color.Black);
+            Sun(new Vector3(0.2f, -1, 0.1f), 0.7f);
+            var paint = new Material("Paint", Color.Black, MaterialKind.Paint);
+            paint.SetColor(ShaderProperties.PaintA[0], new Color(0.1f, 0.15f, 0.35f));
+            paint.SetFloat(ShaderProperties.Smoothness, 0.8f);
+            paint.SetFloat(ShaderProperties.FresnelPower, rimPower);
+            Shape("Body", MeshBuilder.Dome(4f, 24, 8, Color.Red), paint, Vector3.Zero);
+        };
+
+        var full = Draw(host, Dome(SceneShader.RimFourPower));
+        host.Renderer.LowDetail = true;
+        try
+        {
+            var squared = Draw(host, Dome(SceneShader.RimFourPower));
+            var powered = Draw(host, Dome(SceneShader.RimFourPower + 1e-4f));
+            static int Apart(NativeColor a, NativeColor b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+            var (worstRim, worstFull) = (0, 0);
+            for (var y = 0; y < squared.Height; y++)
+            {
+                for (var x = 0; x < squared.Width; x++)
+                {
+                    worstRim = Math.Max(worstRim, Apart(squared[x, y], powered[x, y]));
+                    worstFull = Math.Max(worstFull, Apart(squared[x, y], full[x, y]));
+                }
+            }
+            // The highlight near the dome's top against the plain paint halfway out, and the rim near
+            // its edge (3.8 m out, 20 pixels a metre) against the paint a little further in.
+            var plain = Brightness(squared[100 + 45, 200]);
+            var highlight = 0;
+            for (var y = 185; y <= 215; y++)
+            {
+                for (var x = 85; x <= 115; x++)
+                {
+                    highlight = Math.Max(highlight, Brightness(squared[x, y]) - plain);
+                }
+            }
+            var rim = Brightness(squared[100 + 76, 200]) - Brightness(squared[100 + 60, 200]);
+            Assert.True(highlight > 200, $"highlight {highlight} over the plain paint {Describe(squared[145, 200])}");
+            Assert.True(rim > 50, $"rim {Describe(squared[176, 200])} against {Describe(squared[160, 200])}");
+            Assert.True(worstRim <= 2, $"rim by squaring strays {worstRim} levels from the power");
+            Assert.True(worstFull <= 6, $"low detail paint strays {worstFull} levels from the full detail");
         }
         finally
         {

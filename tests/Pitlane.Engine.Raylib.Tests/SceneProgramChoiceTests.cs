@@ -57,16 +57,37 @@ public sealed class SceneProgramChoiceTests
     }
 
     [Theory]
-    // The shared soft dot is worked out in the program at the low quality, which leaves sprays and
-    // smoke one colour a face, fogged at the corners; any other picture is read as it is.
-    [InlineData("spray", "Particle", true, true, FogDepth, "Fog, VertexFog, SoftDot")]
-    [InlineData("spray, no fog", "Particle", true, true, -1f, "SoftDot")]
-    [InlineData("spray, full quality", "Particle", true, false, FogDepth, "Textured, Fog")]
-    [InlineData("sparks' disc", "Particle", false, true, FogDepth, "Textured, Fog")]
-    [InlineData("lit face with the dot", "Lit", true, true, FogDepth, "VertexLighting, Textured, Fog")]
-    public void Effects_take_their_dot_from_the_program_only_at_the_low_quality(string piece, string kind, bool softDot, bool low, float fogDepth, string expected)
+    // The cars' rim power is squared at the low quality; any other power, and the full quality, keep the power.
+    [InlineData("car paint", 4f, true, 0, "Lighting, Paint, Specular, Fog, PaintCorners, RimFour")]
+    [InlineData("another rim power", 3f, true, 0, "Lighting, Paint, Specular, Fog, PaintCorners")]
+    [InlineData("car paint under a lamp", 4f, true, 1, "Lighting, Paint, Points, Specular, Fog")]
+    [InlineData("car paint, full quality", 4f, false, 0, "Lighting, Paint, Specular, Fog")]
+    public void Car_paint_squares_its_rim_only_at_the_low_quality(string piece, float rimPower, bool low, int lamps, string expected)
     {
-        var material = new Material(piece, Color.White, Enum.Parse<MaterialKind>(kind)) { Texture = softDot ? EffectTextures.SoftDot : EffectTextures.Disc };
+        var material = new Material(piece, Color.White, MaterialKind.Paint);
+        material.SetFloat(ShaderProperties.FresnelPower, rimPower);
+
+        var features = SceneShader.FeaturesFor(material, Short, new SceneShader.DrawConditions(low, 0f, lamps, FogDepth));
+
+        Assert.Equal(Enum.Parse<SceneShader.Features>(expected), features);
+    }
+
+    [Theory]
+    // The shared soft dot and ring are worked out in the program at the low quality, which leaves
+    // sprays, smoke and the ground cursor one colour a face, fogged at the corners; any other
+    // picture is read as it is.
+    [InlineData("spray", "Particle", "dot", true, FogDepth, "Fog, VertexFog, SoftDot")]
+    [InlineData("spray, no fog", "Particle", "dot", true, -1f, "SoftDot")]
+    [InlineData("spray, full quality", "Particle", "dot", false, FogDepth, "Textured, Fog")]
+    [InlineData("sparks' disc", "Particle", "disc", true, FogDepth, "Textured, Fog")]
+    [InlineData("lit face with the dot", "Lit", "dot", true, FogDepth, "VertexLighting, Textured, Fog")]
+    [InlineData("ground cursor", "Particle", "ring", true, FogDepth, "Fog, VertexFog, Ring")]
+    [InlineData("ground cursor, full quality", "Particle", "ring", false, FogDepth, "Textured, Fog")]
+    [InlineData("lit face with the ring", "Lit", "ring", true, FogDepth, "VertexLighting, Textured, Fog")]
+    public void Effects_take_their_dot_from_the_program_only_at_the_low_quality(string piece, string kind, string picture, bool low, float fogDepth, string expected)
+    {
+        var texture = picture switch { "dot" => EffectTextures.SoftDot, "ring" => EffectTextures.Ring, _ => EffectTextures.Disc };
+        var material = new Material(piece, Color.White, Enum.Parse<MaterialKind>(kind)) { Texture = texture };
 
         var features = SceneShader.FeaturesFor(material, Short, new SceneShader.DrawConditions(low, 0f, 0, fogDepth));
 

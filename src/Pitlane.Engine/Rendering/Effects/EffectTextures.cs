@@ -14,6 +14,28 @@ public static class EffectTextures
     /// <summary>A white disc with a thin soft rim (sparks, the ground cursor).</summary>
     public static ITextureSource Disc => s_disc.Value;
 
+    /// <summary>The side of <see cref="Ring"/> in pixels.</summary>
+    public const int RingSize = 128;
+
+    /// <summary>The outer radius of <see cref="Ring"/> in pixels, within a margin of the picture's edge.</summary>
+    public const float RingRadius = (RingSize / 2f) - 8f;
+
+    /// <summary>How thick <see cref="Ring"/> is in pixels, inward from its outer radius.</summary>
+    public const float RingThickness = 9f;
+
+    private static readonly Lazy<RgbaImage> s_ring = new(() =>
+    {
+        var image = new RgbaImage(RingSize, RingSize);
+        new Painter(image).Ring(RingSize / 2f, RingSize / 2f, RingRadius, RingThickness, Color.White);
+        return image;
+    });
+
+    /// <summary>
+    /// A thin white ring with soft edges round the middle of a clear square (the ground cursor
+    /// under a car). Its shape is fixed, so a renderer may work it out rather than read it.
+    /// </summary>
+    public static RgbaImage Ring => s_ring.Value;
+
     private static RgbaImage Dot(int size, bool hard)
     {
         var image = new RgbaImage(size, size);

@@ -151,26 +151,19 @@ public static class CarFXBuilder
     }
 }
 
-/// <summary>The ground cursor's picture: a soft ring, white so that its colour tints it.</summary>
+/// <summary>The ground cursor's picture: the effects' soft ring, white so that its colour tints it.</summary>
 public static class CursorPicture
 {
-    public const int Size = 128;
-    public const float Radius = (Size / 2f) - 8f;
-    public const float Thickness = 9f;
+    public const int Size = EffectTextures.RingSize;
+    public const float Radius = EffectTextures.RingRadius;
+    public const float Thickness = EffectTextures.RingThickness;
 
     // The ring's soft edges reach half a pixel past it, and filtering one pixel more.
     private const float Margin = 2f;
 
-    private static readonly Lazy<RgbaImage> s_ring = new(() =>
-    {
-        var image = new RgbaImage(Size, Size);
-        new Painter(image).Ring(Size / 2f, Size / 2f, Radius, Thickness, Color.White);
-        return image;
-    });
-
     private static readonly Lazy<Mesh> s_shape = new(() => MeshBuilder.Annulus((Radius - Thickness - Margin) / Size, (Radius + Margin) / Size));
 
-    public static RgbaImage Ring => s_ring.Value;
+    public static RgbaImage Ring => EffectTextures.Ring;
 
     /// <summary>The flat ring that holds every visible pixel of <see cref="Ring"/>.</summary>
     public static Mesh Shape => s_shape.Value;
