@@ -46,8 +46,8 @@ public sealed class PostShaders : IDisposable
     // One lens drop per quad: the colour carries where the pixel lies from the drop's centre (red,
     // green), its radius (blue) and strength (alpha); the picture coordinate is the pixel's own.
     // Pixels of the quad outside the drop keep the copied picture under them.
-    private const string DropSource =
-        """
+    private static readonly string DropSource = FormattableString.Invariant(
+        $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -60,17 +60,22 @@ public sealed class PostShaders : IDisposable
         {
             vec2 d = (fragColor.rg - 0.5) * (2.0 * span);
             float r = fragColor.b * span;
-            float inside = smoothstep(r, r * 0.6, length(d)) * fragColor.a;
+            float inside = smoothstep(r, r * {{LensDrops.Plateau}}, length(d)) * fragColor.a;
             if (inside <= 0.0) discard;
             // Rows run down the drop.
-            vec2 offset = vec2(d.x, d.y * rows) * inside * 0.03;
+            vec2 offset = vec2(d.x, d.y * rows) * inside * {{DropOffset}};
             vec3 c = texture(texture0, fragTexCoord - offset).rgb;
-            finalColor = vec4(c + inside * 0.08, 1.0);
+            finalColor = vec4(c + inside * {{DropLight}}, 1.0);
         }
-        """;
+        """);
 
     /// <summary>The drop shader's range of the offset from a drop's centre, in cell sides, each way.</summary>
     private const float DropSpan = 0.32f;
+
+    // How far a fully bending drop moves what it shows (a share of the picture per cell side off
+    // its centre) and how much it brightens it.
+    private const float DropOffset = 0.03f;
+    private const float DropLight = 0.08f;
 
     // The native layer's numbers for the frame buffer read from and the colour plane.
     private const uint ReadFramebuffer = 0x8CA8;
@@ -123,6 +128,14 @@ public sealed class PostShaders : IDisposable
 
     /// <summary>The share of an effect's rain drops drawn (1: all of them), as if the rain on the lens were lighter.</summary>
     public float DropShare { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether each drop is shaded only where it changes the picture by half a step of colour or
+    /// half a pixel of its place or more: a fading drop's rim changes nothing that shows, yet
+    /// costs its pixels. Off, every drop is shaded out to its rim. A supersampled picture filtered
+    /// down may show a pixel or two one step apart, so it is for the low detail.
+    /// </summary>
+    public bool TrimDrops { get; set; }
 
     public PostShaders()
     {
@@ -251,7 +264,7 @@ public sealed class PostShaders : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         foreach (var drop in _drops)
         {
-            LensDrops.Clip(drop.Bounds, open, _pieces);
+            LensDrops.Clip(TrimDrops ? drop.Reaching(Least(drop, width, height)) : drop.Bounds, open, _pieces);
             var radius = (byte)MathF.Round(drop.Radius / DropSpan * 255f);
             var strength = (byte)MathF.Round(drop.Strength * 255f);
             foreach (var p in _pieces)
@@ -282,6 +295,11 @@ public sealed class PostShaders : IDisposable
         Rlgl.TexCoord2f(x / width, fromTopFirst ? y / height : 1f - (y / height));
         Rlgl.Vertex2f(x, y);
     }
+
+    // The least bend that still shows: half a step of an 8-bit colour, or half a pixel of offset
+    // at the drop's rim, whichever comes first.
+    private static float Least(in LensDrop drop, int width, int height) =>
+        MathF.Min(0.5f / (255f * DropLight), 0.5f / (DropOffset * MathF.Max(drop.Radius, 1e-3f) * Math.Max(width, height)));
 
     private static byte Channel(float offset) => (byte)Math.Clamp(MathF.Round((0.5f + (offset / (2f * DropSpan))) * 255f), 0f, 255f);
 

@@ -97,7 +97,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// surfaces keep their per-pixel light. A scene that keeps its
     /// shadow map here (<see cref="SceneLighting.ShadowMapAtLowDetail"/>) has it looked up with one
     /// tap rather than four. Sprays and smoke work out their soft dot, and the lens holds fewer
-    /// rain drops (<see cref="LowDetailDropShare"/>). Set between frames.
+    /// rain drops (<see cref="LowDetailDropShare"/>), each shaded only where it shows
+    /// (<see cref="TrimDrops"/>). Set between frames.
     /// </summary>
     public bool LowDetail
     {
@@ -106,7 +107,15 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             _shader.VertexLighting = value;
             _post.DropShare = value ? LowDetailDropShare : 1f;
+            _post.TrimDrops = value;
         }
+    }
+
+    /// <summary>Whether each lens drop is shaded only where it changes the picture (see <see cref="PostShaders.TrimDrops"/>); on at the low detail.</summary>
+    public bool TrimDrops
+    {
+        get => _post.TrimDrops;
+        set => _post.TrimDrops = value;
     }
 
     /// <summary>

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Pitlane.Engine.Raylib;
-using Pitlane.Engine.Rendering;
-using Pitlane.Engine.Rendering.PostEffects;
-using Pitlane.Engine.Ui;
-using NativeColor = Raylib_cs.Color;
-
 namespace Pitlane.Engine.Raylib.Tests;
 
 /// <summary>
@@ -14,11 +7,6 @@ namespace Pitlane.Engine.Raylib.Tests;
 [Collection(NativeCollection.Name)]
 public sealed class FrameRowOrderTests(WindowSession window)
 {
-    private static readonly Color Sky = Color.FromBytes(135, 190, 235);
-    private static readonly Color BoxColor = Color.FromBytes(220, 50, 47);
-    private static readonly Color Orange = Color.FromBytes(250, 150, 20);
-    private static readonly Color Green = Color.FromBytes(40, 200, 90);
-
     // The picture passes through the effects: drops read the scene drawn aside, several effects
     // pass it through pictures between them, a lone full-picture effect reads it whole.
     [WindowTheory]
@@ -33,8 +21,12 @@ public sealed class FrameRowOrderTests(WindowSession window)
         target.RequestedSupersampling = 1;
         try
         {
-            var turned = Draw(host, rain, vignette, grade, topRowFirst: true, out var storedTopFirst);
-            var plain = Draw(host, rain, vignette, grade, topRowFirst: false, out var storedBottomFirst);
+            target.TopRowFirstWanted = true;
+            var turned = FrameScene.Draw(host, rain, vignette, grade);
+            var storedTopFirst = target.TopRowFirst;
+            target.TopRowFirstWanted = false;
+            var plain = FrameScene.Draw(host, rain, vignette, grade);
+            var storedBottomFirst = target.TopRowFirst;
             Assert.True(storedTopFirst, "at the window's size the picture is stored top row first");
             Assert.False(storedBottomFirst);
 
@@ -44,7 +36,7 @@ public sealed class FrameRowOrderTests(WindowSession window)
             Assert.Contains(plain.Where((_, i) => i / WindowSession.Width > WindowSession.Height * 0.6f && i % WindowSession.Width < WindowSession.Width / 2), c => c.R > 200 && c.B < 60);
             Assert.Contains(plain, c => c.R > 200 && c.G > 200 && c.B > 200);
             var differing = Enumerable.Range(0, plain.Length).Where(i => Math.Abs(plain[i].R - turned[i].R) > 1 || Math.Abs(plain[i].G - turned[i].G) > 1 || Math.Abs(plain[i].B - turned[i].B) > 1).ToArray();
-            Assert.True(differing.Length == 0, $"{differing.Length} pixels differ, the first at ({differing.FirstOrDefault() % WindowSession.Width}, {differing.FirstOrDefault() / WindowSession.Width}): {Describe(plain, turned, differing)}");
+            Assert.True(differing.Length == 0, $"{differing.Length} pixels differ, the first at ({differing.FirstOrDefault() % WindowSession.Width}, {differing.FirstOrDefault() / WindowSession.Width}): {FrameScene.Describe(plain, turned, differing)}");
         }
         finally
         {
@@ -52,118 +44,4 @@ public sealed class FrameRowOrderTests(WindowSession window)
             target.TopRowFirstWanted = true;
         }
     });
-
-    private static NativeColor[] Draw(RaylibHost host, bool rain, bool vignette, bool grade, bool topRowFirst, out bool stored)
-    {
-        host.Renderer.Target.TopRowFirstWanted = topRowFirst;
-        using var runtime = new EngineRuntime(new SteppedHost(host), EngineOptions.ForTests());
-        runtime.Scenes.Register("Frame", _ => Build(rain, vignette, grade));
-        runtime.Scenes.Register("Empty", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
-        runtime.Scenes.LoadScene("Frame");
-        // The drops read the scene of the frame before: three frames settle it.
-        runtime.Run(3);
-        var picture = host.Renderer.ReadLastFrame()!;
-        stored = host.Renderer.Target.TopRowFirst;
-        // The window draws the last interface laid out: an empty one is left for the tests after this one.
-        runtime.Scenes.LoadScene("Empty");
-        runtime.Run(1);
-        return picture.Pixels.ToArray();
-    }
-
-    private static void Build(bool rain, bool vignette, bool grade)
-    {
-        var cameraObject = new SceneObject("Camera");
-        cameraObject.Transform.Position = new Vector3(0, 0, -6);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearColor = Sky;
-        camera.FieldOfView = 60f;
-        if (rain)
-        {
-            camera.PostEffects.Add(new RainDropsEffect { Intensity = 1f });
-        }
-        if (vignette)
-        {
-            camera.PostEffects.Add(new VignetteEffect { Intensity = 0.6f });
-        }
-        if (grade)
-        {
-            camera.PostEffects.Add(new ColorGradeEffect { Exposure = 0.3f, Saturation = 0.6f });
-        }
-        new SceneObject("Sun").AddComponent<Light>().Intensity = 1f;
-        // High on the right and tilted: a picture turned over or shifted anywhere moves it.
-        var box = new SceneObject("Box");
-        box.Transform.Position = new Vector3(0.8f, 1.4f, 0);
-        box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.3f, 0.2f);
-        box.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(Vector3.One);
-        box.AddComponent<MeshRenderer>().Material = new Material("Red", BoxColor);
-        // Along the bottom.
-        // A chequered wall behind fills the view: the drops bend its edges, so a drop that reads
-        // the picture from the wrong place shows.
-        Material[] squares = [new Material("Light", Color.FromBytes(230, 230, 120)), new Material("Dark", Color.FromBytes(30, 60, 40))];
-        for (var column = -5; column <= 5; column++)
-        {
-            for (var row = -8; row <= 8; row++)
-            {
-                var square = new SceneObject("Square");
-                square.Transform.Position = new Vector3(column * 0.8f, row * 0.8f, 4f);
-                square.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(0.8f, 0.8f, 0.1f));
-                square.AddComponent<MeshRenderer>().Material = squares[(column + row + 20) % 2];
-            }
-        }
-        var panel = new SceneObject("Panel").AddComponent<OverlayQuad>();
-        panel.Rect = new Rect(0, 0, ScreenSpace.ReferenceWidth * 0.7f, ScreenSpace.ReferenceHeight * 0.07f);
-        panel.Color = Green;
-
-        var canvas = UiFactory.Canvas("Canvas");
-        // A cover low on the left (the scene is spared under it), a rounded panel, text and above
-        // the cover a scrolled list clipped to its viewport (rows from the bottom).
-        UiFactory.Image(canvas, "Cover", Orange).RectTransform.Place(Vector2.Zero, new Vector2(0f, 300f), new Vector2(ScreenSpace.ReferenceWidth * 0.45f, 900f), Vector2.Zero);
-        UiFactory.Panel(canvas, "Button", Color.FromBytes(60, 70, 200)).RectTransform.Place(Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth * 0.55f, 1300f), new Vector2(ScreenSpace.ReferenceWidth * 0.35f, 380f), Vector2.Zero);
-        // Low on the right, where the box stands turned upside down: the scene spared under a cover
-        // in the wrong rows would lose the box.
-        UiFactory.Image(canvas, "Low cover", Orange).RectTransform.Place(Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth * 0.55f, 400f), new Vector2(ScreenSpace.ReferenceWidth * 0.45f, 450f), Vector2.Zero);
-        UiFactory.Label(canvas, "Label", "PIT 12", 160f, Color.White).RectTransform.Place(Vector2.Zero, new Vector2(ScreenSpace.ReferenceWidth * 0.5f, 950f), new Vector2(ScreenSpace.ReferenceWidth * 0.5f, 300f), Vector2.Zero);
-        var list = UiFactory.ScrollView(canvas, "List", Color.FromBytes(30, 35, 45));
-        list.SceneObject.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(0f, 1350f), new Vector2(ScreenSpace.ReferenceWidth * 0.45f, 700f), Vector2.Zero);
-        for (var row = 0; row < 6; row++)
-        {
-            UiFactory.Label(list.Content!, $"Row {row}", $"ROW {row}", 140f, Color.White).RectTransform.SizeDelta = new Vector2(0f, 200f);
-        }
-    }
-
-    // The window with a clock that moves a sixtieth of a second a frame: the drops the lens holds
-    // follow the clock, and both drawings must see the same ones.
-    private sealed class SteppedHost(RaylibHost host) : Pitlane.Engine.Hosting.IHost
-    {
-        private readonly Pitlane.Engine.Hosting.VirtualClock _clock = new();
-
-        public IInputSource Input => host.Input;
-
-        public IRenderDevice Graphics => host.Graphics;
-
-        public Pitlane.Engine.Audio.IAudioDevice Audio => host.Audio;
-
-        public Pitlane.Engine.Hosting.IClock Clock => _clock;
-
-        public int WindowWidth => host.WindowWidth;
-
-        public int WindowHeight => host.WindowHeight;
-
-        public float Dpi => host.Dpi;
-
-        public bool IsFocused => host.IsFocused;
-
-        public bool ShouldClose => host.ShouldClose;
-
-        public void BeginFrame()
-        {
-            _clock.Advance(1.0 / 60.0);
-            host.BeginFrame();
-        }
-
-        public void SetTargetFrameRate(int framesPerSecond) => host.SetTargetFrameRate(framesPerSecond);
-    }
-
-    private static string Describe(NativeColor[] plain, NativeColor[] turned, int[] differing) =>
-        string.Join(", ", differing.Take(4).Select(i => $"({plain[i].R}, {plain[i].G}, {plain[i].B}) against ({turned[i].R}, {turned[i].G}, {turned[i].B})"));
 }
