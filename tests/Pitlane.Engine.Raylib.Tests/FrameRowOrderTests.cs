@@ -22,7 +22,8 @@ public sealed class FrameRowOrderTests(WindowSession window)
         try
         {
             target.TopRowFirstWanted = true;
-            var turned = FrameScene.Draw(host, rain, vignette, grade);
+            var screenshot = Path.Combine(Path.GetTempPath(), "pitlane-rows-" + Guid.NewGuid().ToString("N") + ".png");
+            var turned = FrameScene.Draw(host, rain, vignette, grade, screenshot);
             var storedTopFirst = target.TopRowFirst;
             target.TopRowFirstWanted = false;
             var plain = FrameScene.Draw(host, rain, vignette, grade);
@@ -35,6 +36,20 @@ public sealed class FrameRowOrderTests(WindowSession window)
             Assert.Contains(plain.Where((_, i) => i / WindowSession.Width > WindowSession.Height * 0.94f), c => c.G > 150 && c.R < 90);
             Assert.Contains(plain.Where((_, i) => i / WindowSession.Width > WindowSession.Height * 0.6f && i % WindowSession.Width < WindowSession.Width / 2), c => c.R > 200 && c.B < 60);
             Assert.Contains(plain, c => c.R > 200 && c.G > 200 && c.B > 200);
+            // The screenshot is read back the same way.
+            var file = Raylib_cs.Raylib.LoadImage(screenshot);
+            try
+            {
+                Assert.Equal((WindowSession.Width, WindowSession.Height), (file.Width, file.Height));
+                var shot = Enumerable.Range(0, turned.Length).Select(i => Raylib_cs.Raylib.GetImageColor(file, i % file.Width, i / file.Width)).ToArray();
+                var off = Enumerable.Range(0, turned.Length).Where(i => shot[i].R != turned[i].R || shot[i].G != turned[i].G || shot[i].B != turned[i].B).ToArray();
+                Assert.True(off.Length == 0, $"the screenshot differs in {off.Length} pixels: {FrameScene.Describe(turned, shot, off)}");
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(file);
+                File.Delete(screenshot);
+            }
             var differing = Enumerable.Range(0, plain.Length).Where(i => Math.Abs(plain[i].R - turned[i].R) > 1 || Math.Abs(plain[i].G - turned[i].G) > 1 || Math.Abs(plain[i].B - turned[i].B) > 1).ToArray();
             Assert.True(differing.Length == 0, $"{differing.Length} pixels differ, the first at ({differing.FirstOrDefault() % WindowSession.Width}, {differing.FirstOrDefault() / WindowSession.Width}): {FrameScene.Describe(plain, turned, differing)}");
         }

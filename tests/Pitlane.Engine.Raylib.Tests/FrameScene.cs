@@ -19,8 +19,11 @@ internal static class FrameScene
     private static readonly Color Orange = Color.FromBytes(250, 150, 20);
     private static readonly Color Green = Color.FromBytes(40, 200, 90);
 
-    /// <summary>Three frames of the scene (<see cref="Build"/>) drawn on a stepped clock; the last one's pixels, top row first.</summary>
-    public static NativeColor[] Draw(RaylibHost host, bool rain, bool vignette, bool grade)
+    /// <summary>
+    /// Three frames of the scene (<see cref="Build"/>) drawn on a stepped clock; the last one's
+    /// pixels, top row first, also written as a picture file to <paramref name="screenshot"/> when given.
+    /// </summary>
+    public static NativeColor[] Draw(RaylibHost host, bool rain, bool vignette, bool grade, string? screenshot = null)
     {
         using var runtime = new EngineRuntime(new SteppedHost(host), EngineOptions.ForTests());
         runtime.Scenes.Register("Frame", _ => Build(rain, vignette, grade));
@@ -29,6 +32,10 @@ internal static class FrameScene
         // The drops read the scene of the frame before: three frames settle it.
         runtime.Run(3);
         var picture = host.Renderer.ReadLastFrame()!;
+        if (screenshot is not null)
+        {
+            Assert.True(host.Renderer.CaptureScreenshot(screenshot), "the screenshot is written");
+        }
         // The window draws the last interface laid out: an empty one is left for the tests after this one.
         runtime.Scenes.LoadScene("Empty");
         runtime.Run(1);
