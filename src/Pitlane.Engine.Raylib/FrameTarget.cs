@@ -142,6 +142,34 @@ public sealed unsafe class FrameTarget : IDisposable
     private static RenderTexture2D Load(int width, int height, out RenderTexture2D flat)
     {
         flat = default;
+        var target = LoadBlueFirst(width, height, out var blueFirst);
+        if (!blueFirst)
+        {
+            return target;
+        }
+        var plane = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(plane, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (Rlgl.FramebufferComplete(plane))
+        {
+            flat = target with { Id = plane, Depth = default };
+        }
+        else
+        {
+            Rlgl.UnloadFramebuffer(plane);
+        }
+        return target;
+    }
+
+    /// <summary>
+    /// A render target with a depth plane whose colour plane is stored blue first, as the frame's
+    /// picture is: a copy between two such pictures, or into the window, is a plain copy of rows,
+    /// where a copy that swaps the channels is shaded pixel by pixel by a software renderer. The
+    /// binding's usual target (<paramref name="blueFirst"/> false) where the native call is missing
+    /// or the target is incomplete. Unloaded with the binding's UnloadRenderTexture.
+    /// </summary>
+    internal static RenderTexture2D LoadBlueFirst(int width, int height, out bool blueFirst)
+    {
+        blueFirst = false;
         if (s_defineImage == null)
         {
             return RL.LoadRenderTexture(width, height);
@@ -166,16 +194,7 @@ public sealed unsafe class FrameTarget : IDisposable
             RL.UnloadRenderTexture(target);
             return RL.LoadRenderTexture(width, height);
         }
-        var plane = Rlgl.LoadFramebuffer();
-        Rlgl.FramebufferAttach(plane, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (Rlgl.FramebufferComplete(plane))
-        {
-            flat = target with { Id = plane, Depth = default };
-        }
-        else
-        {
-            Rlgl.UnloadFramebuffer(plane);
-        }
+        blueFirst = true;
         return target;
     }
 

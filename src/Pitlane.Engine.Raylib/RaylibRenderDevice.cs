@@ -551,7 +551,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private RenderTexture2D LoadTarget(RenderTexture picture)
     {
-        var native = RL.LoadRenderTexture(picture.Width, picture.Height);
+        // The lens scene is copied whole into the frame's picture under the drops: stored in the
+        // same order of channels, the copy is a plain copy of rows rather than a shaded pass.
+        var native = ReferenceEquals(picture, _lensScene) ? FrameTarget.LoadBlueFirst(picture.Width, picture.Height, out _) : RL.LoadRenderTexture(picture.Width, picture.Height);
         // The lens drops read a pixel to a pixel, but for their small bend: the nearest pixel looks
         // the same there and costs the software renderer a quarter of the reads.
         RL.SetTextureFilter(native.Texture, ReferenceEquals(picture, _lensScene) ? TextureFilter.Point : TextureFilter.Bilinear);
