@@ -9,10 +9,13 @@ namespace Pitlane.Engine.Raylib;
 /// </summary>
 public static class Capture
 {
-    /// <summary>Pixels of the target at <paramref name="width"/> x <paramref name="height"/>, top row first.</summary>
-    public static Picture Read(RenderTexture2D target, int width, int height)
+    /// <summary>
+    /// Pixels of the target at <paramref name="width"/> x <paramref name="height"/>, top row first;
+    /// <paramref name="topRowFirst"/>: the target is stored that way already (see <see cref="FrameTarget.TopRowFirst"/>).
+    /// </summary>
+    public static Picture Read(RenderTexture2D target, int width, int height, bool topRowFirst = false)
     {
-        var image = LoadUpright(target, width, height);
+        var image = LoadUpright(target, width, height, topRowFirst);
         try
         {
             RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -33,7 +36,7 @@ public static class Capture
     }
 
     /// <summary>Writes the target at <paramref name="width"/> x <paramref name="height"/> as a PNG at an absolute path, making its folder if needed.</summary>
-    public static void SavePng(RenderTexture2D target, int width, int height, string path)
+    public static void SavePng(RenderTexture2D target, int width, int height, string path, bool topRowFirst = false)
     {
         if (!Path.IsPathFullyQualified(path))
         {
@@ -49,7 +52,7 @@ public static class Capture
         {
             Directory.CreateDirectory(folder);
         }
-        var image = LoadUpright(target, width, height);
+        var image = LoadUpright(target, width, height, topRowFirst);
         try
         {
             // The alpha of the canvas is whatever blending left behind; a screenshot is opaque.
@@ -66,10 +69,13 @@ public static class Capture
     }
 
     /// <summary>The target's pixels upright and filtered down to the asked size (from a supersampled target).</summary>
-    private static Image LoadUpright(RenderTexture2D target, int width, int height)
+    private static Image LoadUpright(RenderTexture2D target, int width, int height, bool topRowFirst)
     {
         var image = RL.LoadImageFromTexture(target.Texture);
-        RL.ImageFlipVertical(ref image);
+        if (!topRowFirst)
+        {
+            RL.ImageFlipVertical(ref image);
+        }
         if (width > 0 && height > 0 && (image.Width != width || image.Height != height))
         {
             RL.ImageResize(ref image, width, height);

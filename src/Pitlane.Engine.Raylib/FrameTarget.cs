@@ -8,7 +8,8 @@ namespace Pitlane.Engine.Raylib;
 /// The off-screen picture a frame is drawn into, then copied into the window. Drawing off screen
 /// means the finished frame can still be read back after it has been shown (screenshots, pixel
 /// tests). The picture is drawn at <see cref="Supersampling"/> times the window size and filtered
-/// down when shown or read, which smooths the edges of 3D shapes. Owns its native render target.
+/// down when shown or read, which smooths the edges of 3D shapes. At the window's own size it is
+/// stored top row first, as the window is (see <see cref="TopRowFirst"/>). Owns its native render target.
 /// </summary>
 public sealed unsafe class FrameTarget : IDisposable
 {
@@ -20,6 +21,7 @@ public sealed unsafe class FrameTarget : IDisposable
     private const int ColorBufferBit = 0x4000;
 
     private int _requestedSupersampling;
+    private bool _topRowFirstWanted = true;
 
     // The binding declares the native blit without its arguments.
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
@@ -62,6 +64,34 @@ public sealed unsafe class FrameTarget : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether a picture at the window's size (supersampling 1) is stored top row first (on by
+    /// default; off draws it as any other render target). Takes effect at the next
+    /// <see cref="Resize"/>; set it between frames.
+    /// </summary>
+    public bool TopRowFirstWanted
+    {
+        get => _topRowFirstWanted;
+        set
+        {
+            if (value != _topRowFirstWanted)
+            {
+                _topRowFirstWanted = value;
+                _stale = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether this picture is stored top row first, as the window's own picture is, rather than
+    /// bottom row first as render targets are: the copy into the window is then a plain copy of
+    /// rows. A copy that turns the rows over is shaded pixel by pixel by a software renderer, which
+    /// cost as much as a full-window pass. Everything drawn into it turns its rows at draw time
+    /// (<see cref="Begin"/>); supersampled pictures are filtered down when shown anyway and stay
+    /// bottom row first.
+    /// </summary>
+    public bool TopRowFirst { get; private set; }
+
     /// <summary>Window size in pixels.</summary>
     public int Width { get; private set; }
 
@@ -98,6 +128,7 @@ public sealed unsafe class FrameTarget : IDisposable
         Width = width;
         Height = height;
         Supersampling = ChooseSupersampling(_requestedSupersampling, width, height);
+        TopRowFirst = _topRowFirstWanted && Supersampling == 1;
         _target = Load(width * Supersampling, height * Supersampling, out _flat);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
@@ -111,6 +142,34 @@ public sealed unsafe class FrameTarget : IDisposable
     private static RenderTexture2D Load(int width, int height, out RenderTexture2D flat)
     {
         flat = default;
+        var target = LoadBlueFirst(width, height, out var blueFirst);
+        if (!blueFirst)
+        {
+            return target;
+        }
+        var plane = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(plane, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (Rlgl.FramebufferComplete(plane))
+        {
+            flat = target with { Id = plane, Depth = default };
+        }
+        else
+        {
+            Rlgl.UnloadFramebuffer(plane);
+        }
+        return target;
+    }
+
+    /// <summary>
+    /// A render target with a depth plane whose colour plane is stored blue first, as the frame's
+    /// picture is: a copy between two such pictures, or into the window, is a plain copy of rows,
+    /// where a copy that swaps the channels is shaded pixel by pixel by a software renderer. The
+    /// binding's usual target (<paramref name="blueFirst"/> false) where the native call is missing
+    /// or the target is incomplete. Unloaded with the binding's UnloadRenderTexture.
+    /// </summary>
+    internal static RenderTexture2D LoadBlueFirst(int width, int height, out bool blueFirst)
+    {
+        blueFirst = false;
         if (s_defineImage == null)
         {
             return RL.LoadRenderTexture(width, height);
@@ -135,16 +194,7 @@ public sealed unsafe class FrameTarget : IDisposable
             RL.UnloadRenderTexture(target);
             return RL.LoadRenderTexture(width, height);
         }
-        var plane = Rlgl.LoadFramebuffer();
-        Rlgl.FramebufferAttach(plane, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (Rlgl.FramebufferComplete(plane))
-        {
-            flat = target with { Id = plane, Depth = default };
-        }
-        else
-        {
-            Rlgl.UnloadFramebuffer(plane);
-        }
+        blueFirst = true;
         return target;
     }
 
@@ -158,6 +208,34 @@ public sealed unsafe class FrameTarget : IDisposable
         return factor;
     }
 
+    /// <summary>
+    /// Starts drawing into the picture (<paramref name="flat"/>: through its plane without depth),
+    /// with the rows turned when it is stored top row first: whatever is drawn in the picture's
+    /// pixels, rows from the top, then lands upright. Ended with the binding's EndTextureMode.
+    /// </summary>
+    public void Begin(bool flat = false)
+    {
+        RL.BeginTextureMode(flat ? Flat : _target);
+        if (TopRowFirst)
+        {
+            TurnRows(_target.Texture.Width, _target.Texture.Height);
+        }
+    }
+
+    /// <summary>
+    /// Turns the rows of 2D drawing in the picture being drawn: its top (y 0 going down) lands on
+    /// its first stored row. Drawn triangles turn their winding round with it.
+    /// </summary>
+    public static void TurnRows(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     /// <summary>Copies the picture into the window; call between BeginDrawing and EndDrawing.</summary>
     public void Present()
     {
@@ -168,17 +246,26 @@ public sealed unsafe class FrameTarget : IDisposable
         }
         if (Supersampling == 1 && RL.GetRenderWidth() == Width && RL.GetRenderHeight() == Height)
         {
-            // Same size: a straight copy of the rows (both are stored bottom row first), rather
-            // than drawing a picture over the whole window, which a software renderer shades pixel by pixel.
+            // Same size: a copy of the rows rather than drawing a picture over the whole window,
+            // which a software renderer shades pixel by pixel. The window counts its rows from the
+            // top: a picture stored that way is named upside down here so that nothing turns over.
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
-            NativeBlit(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit);
+            if (TopRowFirst)
+            {
+                NativeBlit(0, 0, Width, Height, 0, Height, Width, 0, ColorBufferBit);
+            }
+            else
+            {
+                NativeBlit(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit);
+            }
             Rlgl.BindFramebuffer(ReadFramebuffer, 0);
             return;
         }
         RL.ClearBackground(Raylib_cs.Color.Black);
         // Render targets are stored bottom row first; a negative source height shows them upright.
-        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var rows = TopRowFirst ? _target.Texture.Height : -_target.Texture.Height;
+        var source = new Rectangle(0, 0, _target.Texture.Width, rows);
         var destination = new Rectangle(0, 0, Width, Height);
         RL.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }

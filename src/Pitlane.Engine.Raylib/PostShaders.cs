@@ -46,29 +46,36 @@ public sealed class PostShaders : IDisposable
     // One lens drop per quad: the colour carries where the pixel lies from the drop's centre (red,
     // green), its radius (blue) and strength (alpha); the picture coordinate is the pixel's own.
     // Pixels of the quad outside the drop keep the copied picture under them.
-    private const string DropSource =
-        """
+    private static readonly string DropSource = FormattableString.Invariant(
+        $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
+        // -1 where the picture's rows run up (stored bottom row first), 1 where they run down.
+        uniform float rows;
         const float span = 0.32;
         void main()
         {
             vec2 d = (fragColor.rg - 0.5) * (2.0 * span);
             float r = fragColor.b * span;
-            float inside = smoothstep(r, r * 0.6, length(d)) * fragColor.a;
+            float inside = smoothstep(r, r * {{LensDrops.Plateau}}, length(d)) * fragColor.a;
             if (inside <= 0.0) discard;
-            // Rows run down the drop but up the picture.
-            vec2 offset = vec2(d.x, -d.y) * inside * 0.03;
+            // Rows run down the drop.
+            vec2 offset = vec2(d.x, d.y * rows) * inside * {{DropOffset}};
             vec3 c = texture(texture0, fragTexCoord - offset).rgb;
-            finalColor = vec4(c + inside * 0.08, 1.0);
+            finalColor = vec4(c + inside * {{DropLight}}, 1.0);
         }
-        """;
+        """);
 
     /// <summary>The drop shader's range of the offset from a drop's centre, in cell sides, each way.</summary>
     private const float DropSpan = 0.32f;
+
+    // How far a fully bending drop moves what it shows (a share of the picture per cell side off
+    // its centre) and how much it brightens it.
+    private const float DropOffset = 0.03f;
+    private const float DropLight = 0.08f;
 
     // The native layer's numbers for the frame buffer read from and the colour plane.
     private const uint ReadFramebuffer = 0x8CA8;
@@ -122,6 +129,14 @@ public sealed class PostShaders : IDisposable
     /// <summary>The share of an effect's rain drops drawn (1: all of them), as if the rain on the lens were lighter.</summary>
     public float DropShare { get; set; } = 1f;
 
+    /// <summary>
+    /// Whether each drop is shaded only where it changes the picture by half a step of colour or
+    /// half a pixel of its place or more: a fading drop's rim changes nothing that shows, yet
+    /// costs its pixels. Off, every drop is shaded out to its rim. A supersampled picture filtered
+    /// down may show a pixel or two one step apart, so it is for the low detail.
+    /// </summary>
+    public bool TrimDrops { get; set; }
+
     public PostShaders()
     {
         _glitch = Load(GlitchSource);
@@ -147,26 +162,30 @@ public sealed class PostShaders : IDisposable
     /// Runs the effects over <paramref name="source"/> and draws the result into <paramref name="final"/>
     /// (begun by the caller after). <paramref name="open"/> (picture pixels, top row first), when
     /// given, are the only parts the last effect shades: the rest is painted over opaquely later.
+    /// <paramref name="topRowFirst"/>: the source and the final picture are both stored top row
+    /// first (see <see cref="FrameTarget.TopRowFirst"/>); the pictures between effects never are.
     /// </summary>
-    public void Apply(IReadOnlyList<PostEffect> effects, float time, RenderTexture2D source, RenderTexture2D final, IReadOnlyList<Rect>? open = null)
+    public void Apply(IReadOnlyList<PostEffect> effects, float time, RenderTexture2D source, RenderTexture2D final, IReadOnlyList<Rect>? open = null, bool topRowFirst = false)
     {
         if (effects.Count > 1)
         {
             Scratch(source.Texture.Width, source.Texture.Height);
         }
         var from = source;
+        var fromTopFirst = topRowFirst;
         var to = _a;
         for (var i = 0; i < effects.Count; i++)
         {
             var last = i == effects.Count - 1;
             var into = last ? final : to;
+            var intoTopFirst = last && topRowFirst;
             if (effects[i] is RainDropsEffect rain)
             {
-                DrawDrops(rain, time, from, into, last ? open : null);
-                (from, to) = (into, Other(into));
+                DrawDrops(rain, time, from, fromTopFirst, into, intoTopFirst, last ? open : null);
+                (from, fromTopFirst, to) = (into, intoTopFirst, Other(into));
                 continue;
             }
-            RL.BeginTextureMode(into);
+            Begin(into, intoTopFirst);
             var shader = Prepare(effects[i], time, from.Texture.Width, from.Texture.Height);
             RL.BeginShaderMode(shader);
             if (last && open is not null && from.Texture.Width == into.Texture.Width && from.Texture.Height == into.Texture.Height)
@@ -175,17 +194,36 @@ public sealed class PostShaders : IDisposable
                 foreach (var r in open)
                 {
                     // The same flip, on the rows of this part only.
-                    RL.DrawTexturePro(from.Texture, new Rectangle(r.X, rows - r.Y - r.Height, r.Width, -r.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                    var part = fromTopFirst ? new Rectangle(r.X, r.Y, r.Width, r.Height) : new Rectangle(r.X, rows - r.Y - r.Height, r.Width, -r.Height);
+                    RL.DrawTexturePro(from.Texture, part, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
                 }
             }
             else
             {
                 // Render targets are stored bottom row first; a negative source height keeps them upright.
-                RL.DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height), new Rectangle(0, 0, into.Texture.Width, into.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                var rows = fromTopFirst ? from.Texture.Height : -from.Texture.Height;
+                RL.DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, rows), new Rectangle(0, 0, into.Texture.Width, into.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             }
             RL.EndShaderMode();
+            if (intoTopFirst)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableBackfaceCulling();
+            }
             RL.EndTextureMode();
-            (from, to) = (into, Other(into));
+            (from, fromTopFirst, to) = (into, intoTopFirst, Other(into));
+        }
+    }
+
+    // Drawing into a picture; one stored top row first is drawn with its rows turned, and with
+    // them every quad's winding, so nothing may be culled by it.
+    private static void Begin(RenderTexture2D into, bool topRowFirst)
+    {
+        RL.BeginTextureMode(into);
+        if (topRowFirst)
+        {
+            FrameTarget.TurnRows(into.Texture.Width, into.Texture.Height);
+            Rlgl.DisableBackfaceCulling();
         }
     }
 
@@ -197,13 +235,20 @@ public sealed class PostShaders : IDisposable
     /// drop shaded over it on its own quad, in the open parts only, reading the picture it bends:
     /// a full-picture pass cost a software renderer as much as a third of the scene.
     /// </summary>
-    private void DrawDrops(RainDropsEffect rain, float time, RenderTexture2D from, RenderTexture2D into, IReadOnlyList<Rect>? open)
+    private void DrawDrops(RainDropsEffect rain, float time, RenderTexture2D from, bool fromTopFirst, RenderTexture2D into, bool intoTopFirst, IReadOnlyList<Rect>? open)
     {
         var width = into.Texture.Width;
         var height = into.Texture.Height;
-        RL.BeginTextureMode(into);
+        Begin(into, intoTopFirst);
         Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
-        NativeBlit(0, 0, from.Texture.Width, from.Texture.Height, 0, 0, width, height, ColorBufferBit);
+        if (fromTopFirst == intoTopFirst)
+        {
+            NativeBlit(0, 0, from.Texture.Width, from.Texture.Height, 0, 0, width, height, ColorBufferBit);
+        }
+        else
+        {
+            NativeBlit(0, 0, from.Texture.Width, from.Texture.Height, 0, height, width, 0, ColorBufferBit);
+        }
         Rlgl.BindFramebuffer(ReadFramebuffer, into.Id);
         LensDrops.Place(width, height, time, rain.Intensity * DropShare, _drops);
         if (open is null)
@@ -212,39 +257,49 @@ public sealed class PostShaders : IDisposable
             open = _whole;
         }
         RL.BeginShaderMode(_drop);
+        Set(_drop, "rows", fromTopFirst ? 1f : -1f);
         // Every pixel of a quad is written whole: nothing to blend.
         Rlgl.DisableColorBlend();
         Rlgl.SetTexture(from.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var drop in _drops)
         {
-            LensDrops.Clip(drop.Bounds, open, _pieces);
+            LensDrops.Clip(TrimDrops ? drop.Reaching(Least(drop, width, height)) : drop.Bounds, open, _pieces);
             var radius = (byte)MathF.Round(drop.Radius / DropSpan * 255f);
             var strength = (byte)MathF.Round(drop.Strength * 255f);
             foreach (var p in _pieces)
             {
-                DropCorner(drop, p.X, p.Y, radius, strength, width, height);
-                DropCorner(drop, p.X, p.YMax, radius, strength, width, height);
-                DropCorner(drop, p.XMax, p.YMax, radius, strength, width, height);
-                DropCorner(drop, p.XMax, p.Y, radius, strength, width, height);
+                DropCorner(drop, p.X, p.Y, radius, strength, width, height, fromTopFirst);
+                DropCorner(drop, p.X, p.YMax, radius, strength, width, height, fromTopFirst);
+                DropCorner(drop, p.XMax, p.YMax, radius, strength, width, height, fromTopFirst);
+                DropCorner(drop, p.XMax, p.Y, radius, strength, width, height, fromTopFirst);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
         Rlgl.EnableColorBlend();
+        if (intoTopFirst)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
         RL.EndTextureMode();
     }
 
-    private static void DropCorner(in LensDrop drop, float x, float y, byte radius, byte strength, int width, int height)
+    private static void DropCorner(in LensDrop drop, float x, float y, byte radius, byte strength, int width, int height, bool fromTopFirst)
     {
         var dx = (x - drop.Centre.X) / drop.Cell;
         var dy = (y - drop.Centre.Y) / (drop.Cell * LensDrops.Tall);
         Rlgl.Color4ub(Channel(dx), Channel(dy), radius, strength);
-        // The picture is read where the pixel is: its rows are stored the other way up.
-        Rlgl.TexCoord2f(x / width, 1f - (y / height));
+        // The picture is read where the pixel is, in whichever way its rows are stored.
+        Rlgl.TexCoord2f(x / width, fromTopFirst ? y / height : 1f - (y / height));
         Rlgl.Vertex2f(x, y);
     }
+
+    // The least bend that still shows: half a step of an 8-bit colour, or half a pixel of offset
+    // at the drop's rim, whichever comes first.
+    private static float Least(in LensDrop drop, int width, int height) =>
+        MathF.Min(0.5f / (255f * DropLight), 0.5f / (DropOffset * MathF.Max(drop.Radius, 1e-3f) * Math.Max(width, height)));
 
     private static byte Channel(float offset) => (byte)Math.Clamp(MathF.Round((0.5f + (offset / (2f * DropSpan))) * 255f), 0f, 255f);
 

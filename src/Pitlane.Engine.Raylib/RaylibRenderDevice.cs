@@ -97,7 +97,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// surfaces keep their per-pixel light. A scene that keeps its
     /// shadow map here (<see cref="SceneLighting.ShadowMapAtLowDetail"/>) has it looked up with one
     /// tap rather than four. Sprays and smoke work out their soft dot, and the lens holds fewer
-    /// rain drops (<see cref="LowDetailDropShare"/>). Set between frames.
+    /// rain drops (<see cref="LowDetailDropShare"/>), each shaded only where it shows
+    /// (<see cref="TrimDrops"/>). Set between frames.
     /// </summary>
     public bool LowDetail
     {
@@ -106,7 +107,15 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             _shader.VertexLighting = value;
             _post.DropShare = value ? LowDetailDropShare : 1f;
+            _post.TrimDrops = value;
         }
+    }
+
+    /// <summary>Whether each lens drop is shaded only where it changes the picture (see <see cref="PostShaders.TrimDrops"/>); on at the low detail.</summary>
+    public bool TrimDrops
+    {
+        get => _post.TrimDrops;
+        set => _post.TrimDrops = value;
     }
 
     /// <summary>
@@ -143,7 +152,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _target.Resize(frame.Screen.WindowWidth, frame.Screen.WindowHeight);
         // Before any target is on: new lines of the interface's text go into their kept picture.
         _ui.Prepare(Pitlane.Engine.Ui.UiSystem.Latest?.DrawList, _target.Supersampling, _target.Height);
-        RL.BeginTextureMode(_target.Target);
+        _target.Begin();
         RL.ClearBackground(ToNative(frame.BackgroundColor));
         _inFrame = true;
         _drawingFlat = false;
@@ -161,7 +170,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         _drawingFlat = flat;
         RL.EndTextureMode();
-        RL.BeginTextureMode(flat ? _target.Flat : _target.Target);
+        _target.Begin(flat);
     }
 
     public void DrawCamera(CameraView view, IReadOnlyList<LightInfo> lights)
@@ -181,7 +190,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             DrawView(view, lights, native, upright: true);
             _ui.DrawUpright(view.Canvas, picture.Width, picture.Height);
             RL.EndTextureMode();
-            RL.BeginTextureMode(_target.Target);
+            _target.Begin();
             return;
         }
         if (view.PostEffects.Count > 0)
@@ -193,27 +202,29 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             if (late)
             {
                 // Before this frame's scene is handed over, so nothing waits for it to be drawn.
-                _post.Apply(view.PostEffects, view.Time, finished, _target.Target, OpenUnderInterface());
+                _post.Apply(view.PostEffects, view.Time, finished, _target.Target, OpenUnderInterface(), _target.TopRowFirst);
             }
             RL.BeginTextureMode(aside);
             RL.ClearBackground(ToNative(view.ClearColor));
-            DrawView(view, lights, aside, upright: false, window: true);
+            // Stored as the frame's picture is: the drops' copy of it is then a plain copy of rows.
+            DrawView(view, lights, aside, upright: _target.TopRowFirst, window: true);
             DrawCameraCanvas(view);
             RL.EndTextureMode();
             if (!late)
             {
-                _post.Apply(view.PostEffects, view.Time, aside, _target.Target, OpenUnderInterface());
+                _post.Apply(view.PostEffects, view.Time, aside, _target.Target, OpenUnderInterface(), _target.TopRowFirst);
             }
-            RL.BeginTextureMode(_target.Target);
+            _target.Begin();
             return;
         }
-        DrawView(view, lights, _target.Target, upright: false, window: true);
+        DrawView(view, lights, _target.Target, upright: _target.TopRowFirst, window: true);
         DrawCameraCanvas(view);
     }
 
     // The scene a window camera with effects draws aside, kept at the frame picture's size.
     private RenderTexture? _lensScene;
     private ViewPose _lensPose;
+    private bool _lensTopRowFirst;
 
     /// <summary>
     /// Where a window camera with picture effects draws its scene, and the scene its effects read.
@@ -236,11 +247,13 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             _lensScene = new RenderTexture(width, height, "Lens scene");
         }
         var pose = ViewPose.Of(view);
-        if (!ViewPose.Continues(_lensPose, pose))
+        if (!ViewPose.Continues(_lensPose, pose) || _lensTopRowFirst != _target.TopRowFirst)
         {
+            // Also when its rows come to be stored the other way: the last one would show upside down.
             _lastDrawn.Remove(_lensScene);
         }
         _lensPose = pose;
+        _lensTopRowFirst = _target.TopRowFirst;
         var draw = DrawnTarget(_lensScene, ClearFlags.SolidColor);
         return (draw, NativeTarget(_lensScene));
     }
@@ -260,7 +273,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     // A window camera's interface lies in window pixels, like the overlay.
-    private void DrawCameraCanvas(CameraView view) => _ui.Draw(view.Canvas, _target.Supersampling, _target.Width, _target.Height);
+    private void DrawCameraCanvas(CameraView view) => _ui.Draw(view.Canvas, _target.Supersampling, _target.Width, _target.Height, _target.TopRowFirst);
 
     /// <summary>
     /// Draws a view into the target being drawn (<paramref name="into"/>, resumed after the shadow
@@ -275,7 +288,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         if (window && MaskUnderInterface)
         {
             // Effects that bend the picture read a little around each pixel: the scene must be there.
-            MaskCovers(into.Texture.Height, view.PostEffects.Count > 0 ? CoverInset : EdgeInset);
+            MaskCovers(into.Texture.Height, view.PostEffects.Count > 0 ? CoverInset : EdgeInset, upright);
         }
         Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-4f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
         var camera = NativeCamera(view);
@@ -437,7 +450,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// scene's pixels there fail the depth test before they are shaded: a software renderer pays
     /// for every shaded pixel, and the race's panels cover a quarter of the window or more.
     /// </summary>
-    private void MaskCovers(int height, float inset)
+    private void MaskCovers(int height, float inset, bool upright)
     {
         if (Pitlane.Engine.Ui.UiSystem.Latest?.DrawList is not { } list || list.Covers.Count == 0)
         {
@@ -470,8 +483,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             var left = (cover.X + inset) * k;
             var right = (cover.X + cover.Width - inset) * k;
-            var top = height - ((cover.Y + cover.Height - inset) * k);
-            var bottom = height - ((cover.Y + inset) * k);
+            // Upright, the rows turn and the corners are taken the other way round, so the quad keeps its winding.
+            var top = upright ? (cover.Y + inset) * k : height - ((cover.Y + cover.Height - inset) * k);
+            var bottom = upright ? (cover.Y + cover.Height - inset) * k : height - ((cover.Y + inset) * k);
             Rlgl.Color4ub(255, 255, 255, 255);
             Rlgl.Vertex3f(left, top, 0f);
             Rlgl.Vertex3f(left, bottom, 0f);
@@ -537,7 +551,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private RenderTexture2D LoadTarget(RenderTexture picture)
     {
-        var native = RL.LoadRenderTexture(picture.Width, picture.Height);
+        // The lens scene is copied whole into the frame's picture under the drops: stored in the
+        // same order of channels, the copy is a plain copy of rows rather than a shaded pass.
+        var native = ReferenceEquals(picture, _lensScene) ? FrameTarget.LoadBlueFirst(picture.Width, picture.Height, out _) : RL.LoadRenderTexture(picture.Width, picture.Height);
         // The lens drops read a pixel to a pixel, but for their small bend: the nearest pixel looks
         // the same there and costs the software renderer a quarter of the reads.
         RL.SetTextureFilter(native.Texture, ReferenceEquals(picture, _lensScene) ? TextureFilter.Point : TextureFilter.Bilinear);
@@ -683,6 +699,12 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         // Overlay items come in window pixels; the picture may be drawn larger than the window.
         var k = _target.Supersampling;
         var height = _target.Height * k;
+        var turned = _target.TopRowFirst;
+        if (turned)
+        {
+            // The turned rows turn every quad's winding round.
+            Rlgl.DisableBackfaceCulling();
+        }
         PixelBox? scissor = null;
         for (var i = 0; i < items.Count; i++)
         {
@@ -705,7 +727,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 }
                 if (clip is { } box)
                 {
-                    RL.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+                    // The native scissor counts rows from the first stored row, turned for a picture stored bottom row first.
+                    RL.BeginScissorMode(box.X, turned ? height - box.Y - box.Height : box.Y, box.Width, box.Height);
                 }
                 scissor = clip;
             }
@@ -722,8 +745,13 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             RL.EndScissorMode();
         }
+        if (turned)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
         // The interface draws over the panels, in the same supersampled picture.
-        _ui.Draw(Pitlane.Engine.Ui.UiSystem.Latest?.DrawList, k, _target.Width, _target.Height);
+        _ui.Draw(Pitlane.Engine.Ui.UiSystem.Latest?.DrawList, k, _target.Width, _target.Height, turned);
         DrawAfterOverlay?.Invoke(k, height);
     }
 
@@ -838,7 +866,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         try
         {
-            Capture.SavePng(_target.Target, _target.Width, _target.Height, Path.GetFullPath(pngPath));
+            Capture.SavePng(_target.Target, _target.Width, _target.Height, Path.GetFullPath(pngPath), _target.TopRowFirst);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -851,7 +879,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     public Picture? ReadLastFrame()
     {
         _owner.Require("Reading a frame back");
-        return _hasFrame && _target.Target.Id != 0 ? Capture.Read(_target.Target, _target.Width, _target.Height) : null;
+        return _hasFrame && _target.Target.Id != 0 ? Capture.Read(_target.Target, _target.Width, _target.Height, _target.TopRowFirst) : null;
     }
 
     public Vector2 MeasureText(string text, float fontSize)

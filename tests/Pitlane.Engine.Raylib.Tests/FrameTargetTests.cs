@@ -55,6 +55,62 @@ public sealed class FrameTargetTests(WindowSession window)
         }
     });
 
+    // The window is copied the picture as rows (no drawing over it) when the two match in size;
+    // a picture stored top row first must reach the window upright all the same, and read back upright.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_window_shows_the_picture_upright_whichever_way_its_rows_are_stored(bool topRowFirst) => window.Run(_ =>
+    {
+        using var target = new FrameTarget(1) { TopRowFirstWanted = topRowFirst };
+        var (width, height) = (RL.GetRenderWidth(), RL.GetRenderHeight());
+        target.Resize(width, height);
+        Assert.Equal(topRowFirst, target.TopRowFirst);
+
+        target.Begin();
+        // Turned rows turn a quad's winding round.
+        Rlgl.DisableBackfaceCulling();
+        RL.ClearBackground(Color.Blue);
+        RL.DrawRectangle(0, 0, width / 2, height / 4, Color.Red);
+        RL.DrawRectangle(width / 2, height * 3 / 4, width / 2, height / 4, Color.Green);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        RL.EndTextureMode();
+        var picture = Capture.Read(target.Target, target.Width, target.Height, target.TopRowFirst);
+
+        RL.BeginDrawing();
+        target.Present();
+        Rlgl.DrawRenderBatchActive();
+        var shown = RL.LoadImageFromScreen();
+        RL.EndDrawing();
+        try
+        {
+            Assert.Equal((width, height), (shown.Width, shown.Height));
+            (int X, int Y, Color Expected)[] cases =
+            [
+                (4, 4, Color.Red),
+                ((width / 2) - 4, (height / 4) - 4, Color.Red),
+                (width - 4, 4, Color.Blue),
+                (4, height - 4, Color.Blue),
+                ((width / 2) + 4, (height * 3 / 4) + 4, Color.Green),
+                (width - 4, height - 4, Color.Green),
+                (width / 2, height / 2, Color.Blue),
+            ];
+            foreach (var (x, y, expected) in cases)
+            {
+                AssertNear(expected, picture[x, y], $"read back at ({x}, {y})");
+                AssertNear(expected, RL.GetImageColor(shown, x, y), $"in the window at ({x}, {y})");
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(shown);
+        }
+    });
+
+    private static void AssertNear(Color expected, Color found, string where) =>
+        Assert.True(Math.Abs(found.R - expected.R) + Math.Abs(found.G - expected.G) + Math.Abs(found.B - expected.B) <= 6, $"{where} expected {expected}, found {found}");
+
     // A square of one colour in the picture's pixels (rows from the top) at a depth of the picture's view.
     private static void Square(int x, int y, int width, int height, float z, Color color)
     {

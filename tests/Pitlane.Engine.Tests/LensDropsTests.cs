@@ -129,4 +129,54 @@ public sealed class LensDropsTests
             }
         }
     }
+
+    public static TheoryData<string, LensDrop, float> Reaches => new()
+    {
+        { "a fresh large drop, the half step of colour", new LensDrop(new Vector2(100, 200), 80f, 0.3f, 1f), 0.0245f },
+        { "a fresh small drop", new LensDrop(new Vector2(40, 60), 43f, 0.18f, 0.97f), 0.0245f },
+        { "a fading drop", new LensDrop(new Vector2(300, 500), 80f, 0.24f, 0.2f), 0.0245f },
+        { "a nearly gone drop", new LensDrop(new Vector2(300, 500), 80f, 0.24f, 0.05f), 0.0245f },
+        { "a drop on a supersampled picture", new LensDrop(new Vector2(900, 40), 160f, 0.27f, 0.6f), 0.01f },
+    };
+
+    // Every pixel the drop bends by the least amount or more lies in the rectangle; and it is not
+    // much larger: half a pixel inside its edges the drop still bends by that much.
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void A_drop_is_shaded_out_to_where_it_bends_the_picture_by_the_least_that_shows(string drop, LensDrop d, float least)
+    {
+        var reach = d.Reaching(least);
+        var bounds = d.Bounds;
+        Assert.True(reach.X >= bounds.X && reach.Y >= bounds.Y && reach.XMax <= bounds.XMax && reach.YMax <= bounds.YMax, $"{drop}: {reach} lies in {bounds}");
+        float Across(float x, float y)
+        {
+            var dx = (x - d.Centre.X) / d.Cell;
+            var dy = (y - d.Centre.Y) / (d.Cell * LensDrops.Tall);
+            return MathF.Sqrt((dx * dx) + (dy * dy));
+        }
+        for (var y = bounds.Y; y <= bounds.YMax; y += 0.25f)
+        {
+            for (var x = bounds.X; x <= bounds.XMax; x += 0.25f)
+            {
+                if (d.Bend(Across(x, y)) >= least)
+                {
+                    Assert.True(reach.Contains(new Vector2(x, y)), $"{drop}: ({x}, {y}) bends by {d.Bend(Across(x, y))}, outside {reach}");
+                }
+            }
+        }
+        var halfWidth = reach.Width / 2f;
+        if (halfWidth < d.Radius * d.Cell)
+        {
+            Assert.True(d.Bend(Across(d.Centre.X + halfWidth - 1.5f, d.Centre.Y)) >= least, $"{drop}: {reach} is wider than it needs");
+            Assert.True(d.Bend(Across(d.Centre.X, d.Centre.Y - (reach.Height / 2f) + 1.5f)) >= least, $"{drop}: {reach} is taller than it needs");
+        }
+    }
+
+    [Fact]
+    public void A_drop_fainter_than_the_least_that_shows_is_not_shaded_and_no_least_shades_it_to_its_rim()
+    {
+        var drop = new LensDrop(new Vector2(50, 50), 80f, 0.25f, 0.02f);
+        Assert.Equal(0f, drop.Reaching(0.0245f).Width * drop.Reaching(0.0245f).Height);
+        Assert.Equal(drop.Bounds, drop.Reaching(0f));
+    }
 }

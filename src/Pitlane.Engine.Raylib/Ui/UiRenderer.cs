@@ -262,7 +262,7 @@ public sealed class UiRenderer : IDisposable
     private TextRunCache.Entry? Kept(UiDrawCommand command, int start, int end, float k, float height, out Vector2 origin)
     {
         origin = default;
-        if (!CacheText || _upright || command.Shape is not null || !_runs.HasPicture || Describe(command.Glyphs, start, end, k, height) is not { } line)
+        if (!CacheText || _ownPicture || command.Shape is not null || !_runs.HasPicture || Describe(command.Glyphs, start, end, k, height) is not { } line)
         {
             return null;
         }
@@ -285,8 +285,10 @@ public sealed class UiRenderer : IDisposable
         return glyphs.Count > 0;
     }
 
-    // Set while a camera's interface is drawn into its picture stored top row first.
+    // Set while the interface is drawn into a picture stored top row first.
     private bool _upright;
+    // Set while a camera's interface is drawn into the camera's own picture.
+    private bool _ownPicture;
 
     /// <summary>
     /// Draws a camera's interface into the camera's picture, which is stored top row first (see the
@@ -306,34 +308,38 @@ public sealed class UiRenderer : IDisposable
         // The picture's top (y 0 going down) lands on its first stored row.
         Rlgl.Ortho(0, width, 0, height, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        _upright = true;
+        _ownPicture = true;
         try
         {
-            Draw(list, 1, width, height);
+            Draw(list, 1, width, height, topRowFirst: true);
         }
         finally
         {
-            _upright = false;
+            _ownPicture = false;
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PopMatrix();
             Rlgl.MatrixMode(MatrixMode.ModelView);
         }
     }
 
-    /// <summary>Draws a UI picture into a target drawn at <paramref name="scale"/> pixels per window pixel.</summary>
-    public void Draw(UiDrawList? list, int scale, int windowWidth, int windowHeight)
+    /// <summary>
+    /// Draws a UI picture into a target drawn at <paramref name="scale"/> pixels per window pixel;
+    /// <paramref name="topRowFirst"/>: the target is stored top row first and drawn with its rows turned.
+    /// </summary>
+    public void Draw(UiDrawList? list, int scale, int windowWidth, int windowHeight, bool topRowFirst = false)
     {
         if (list is null || list.Commands.Count == 0)
         {
             return;
         }
+        _upright = topRowFirst;
         var k = Math.Max(1, scale);
         float targetHeight = windowHeight * k;
         PlainDrawn = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        if (!_upright)
+        if (!_ownPicture)
         {
             // Over the window's picture the alpha adds up rather than multiplying down, so the
             // picture stays opaque however many layers lie on a pixel and shows the same wherever
@@ -384,10 +390,11 @@ public sealed class UiRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
-            if (!_upright)
+            if (!_ownPicture)
             {
                 Rlgl.SetBlendMode(BlendMode.Alpha);
             }
+            _upright = false;
         }
     }
 

@@ -20,6 +20,41 @@ public readonly record struct LensDrop(Vector2 Centre, float Cell, float Radius,
             return new Rect(Centre.X - halfWidth, Centre.Y - halfHeight, 2f * halfWidth, 2f * halfHeight);
         }
     }
+
+    /// <summary>
+    /// How much the drop bends a pixel <paramref name="across"/> (its distance from the centre in
+    /// cell sides, rows scaled by <see cref="LensDrops.Tall"/>): its strength in the middle, fading
+    /// smoothly to nothing from <see cref="LensDrops.Plateau"/> of its radius out to its rim.
+    /// </summary>
+    public float Bend(float across)
+    {
+        var t = Math.Clamp((Radius - across) / (Radius * (1f - LensDrops.Plateau)), 0f, 1f);
+        return t * t * (3f - (2f * t)) * Strength;
+    }
+
+    /// <summary>
+    /// The rectangle of the pixels the drop bends by at least <paramref name="least"/> (see
+    /// <see cref="Bend"/>), a pixel wider each way; empty when it bends none that much. Past it a
+    /// faint drop's rim changes nothing the picture can show, and its pixels need not be shaded.
+    /// </summary>
+    public Rect Reaching(float least)
+    {
+        if (least <= 0f)
+        {
+            return Bounds;
+        }
+        var share = least / Strength;
+        if (share >= 1f)
+        {
+            return default;
+        }
+        // Where the fade 3t^2 - 2t^3 reaches the share.
+        var t = 0.5f - MathF.Sin(MathF.Asin(1f - (2f * share)) / 3f);
+        var reach = Radius * (1f - (t * (1f - LensDrops.Plateau)));
+        var halfWidth = MathF.Min((reach * Cell) + 1f, Radius * Cell);
+        var halfHeight = MathF.Min((reach * Cell * LensDrops.Tall) + 1f, Radius * Cell * LensDrops.Tall);
+        return new Rect(Centre.X - halfWidth, Centre.Y - halfHeight, 2f * halfWidth, 2f * halfHeight);
+    }
 }
 
 /// <summary>
@@ -33,6 +68,9 @@ public static class LensDrops
 {
     /// <summary>How much taller than wide a drop is.</summary>
     public const float Tall = 1.25f;
+
+    /// <summary>The share of a drop's radius over which it bends the picture fully; it fades out beyond.</summary>
+    public const float Plateau = 0.6f;
 
     /// <summary>Largest radius across, in cell sides.</summary>
     public const float MaxRadius = 0.3f;
