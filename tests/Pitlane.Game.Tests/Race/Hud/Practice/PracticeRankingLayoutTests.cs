@@ -76,6 +76,44 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         Assert.All(rows.Widgets, row => Assert.False(clear.Overlaps(Rect(row!.SceneObject)), $"a result row lies under the {what}"));
     }
 
+    // When the garage step begins, its title and backdrop come up over the results already listed:
+    // the title, in English and in a longer translation, stands on one line centred over the rows,
+    // and the backdrop behind them all stays clear of the minimap.
+    [Theory]
+    [InlineData("FINDING YOUR RACE")]
+    [InlineData("RECHERCHE DE COURSE")]
+    public void The_garage_steps_title_stands_centred_over_the_practice_results(string text)
+    {
+        var race = new RaceFlowFixture();
+        var widgets = RaceHudBuilder.Build();
+        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
+        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
+        var screen = race.Root.Hud.m_matchmakingScreen;
+        var rows = screen.carEntriesList!;
+        for (var i = 0; i < 4; i++)
+        {
+            rows.Add(new QualifResultEntry(i, 4001, "DRV", i >= 2, 92.345f + i, i * 1.234f));
+            rows.DisplayElement(i, true);
+        }
+
+        race.Events.TriggerEvent(new OnQualificationFinished());
+        _engine.Host.RunFrames(60);
+
+        var title = screen.superTitle!.GetComponent<Label>()!;
+        title.Text = text;
+        Assert.True(screen.superTitle.ActiveInHierarchy, "the garage step's title is not shown");
+        var layout = title.Layout();
+        Assert.Equal(1, layout.LineCount);
+        Assert.False(layout.Overflows, $"\"{text}\" runs out of its box at {layout.FittedSize}");
+        var listed = rows.Widgets.Select(row => Rect(row!.SceneObject)).Append(Rect(screen.carRankingTitle!.SceneObject)).ToList();
+        var (left, right) = (listed.Min(r => r.X), listed.Max(r => r.XMax));
+        var heading = Rect(screen.superTitle);
+        Assert.Equal((left + right) / 2f, heading.X + (heading.Width / 2f), 0.5f);
+        var back = Rect(Objects.FindByName("Matchmaking Backdrop")!);
+        Assert.True(back.X <= Math.Min(left, heading.X) + 0.01f && back.XMax >= Math.Max(right, heading.XMax) - 0.01f, "the title or a row stands off the backdrop");
+        Assert.False(Rect(Objects.FindByName(RaceHudBuilder.MinimapImageName)!).Overlaps(back), "the backdrop lies over the minimap");
+    }
+
     // The minimap is drawn over the canvas's corner the starting-tyre card would reach into: the
     // card, placed on the step screen whether that shows its set-up panel or not, leaves it clear.
     [Theory]
