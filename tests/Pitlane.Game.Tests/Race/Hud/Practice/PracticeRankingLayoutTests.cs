@@ -57,17 +57,8 @@ public sealed class PracticeRankingLayoutTests : IDisposable
     [InlineData("minimap")]
     public void The_practice_results_leave_the_pause_button_and_the_minimap_clear(string what)
     {
-        var race = new RaceFlowFixture();
-        var widgets = RaceHudBuilder.Build();
-        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
-        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
-        var screen = race.Root.Hud.m_matchmakingScreen;
+        var (race, screen) = FourResultRows();
         var rows = screen.carEntriesList!;
-        for (var i = 0; i < 4; i++)
-        {
-            rows.Add(new QualifResultEntry(i, 4001, "DRV", i >= 2, 92.345f + i, i * 1.234f));
-            rows.DisplayElement(i, true);
-        }
 
         _engine.Host.RunFrames(60);
         var clear = Rect(what == "minimap" ? Objects.FindByName(RaceHudBuilder.MinimapImageName)! : race.Root.Hud.m_pauseButton!.SceneObject);
@@ -84,17 +75,8 @@ public sealed class PracticeRankingLayoutTests : IDisposable
     [InlineData("RECHERCHE DE COURSE")]
     public void The_garage_steps_title_stands_centred_over_the_practice_results(string text)
     {
-        var race = new RaceFlowFixture();
-        var widgets = RaceHudBuilder.Build();
-        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
-        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
-        var screen = race.Root.Hud.m_matchmakingScreen;
+        var (race, screen) = FourResultRows();
         var rows = screen.carEntriesList!;
-        for (var i = 0; i < 4; i++)
-        {
-            rows.Add(new QualifResultEntry(i, 4001, "DRV", i >= 2, 92.345f + i, i * 1.234f));
-            rows.DisplayElement(i, true);
-        }
 
         race.Events.TriggerEvent(new OnQualificationFinished());
         _engine.Host.RunFrames(60);
@@ -131,6 +113,23 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         var map = Rect(Objects.FindByName(RaceHudBuilder.MinimapImageName)!);
         Assert.False(map.Overlaps(Rect(race.Root.Hud.tyresSelectionPanel.panel!)), "the starting-tyre card lies over the minimap");
         Assert.False(map.Overlaps(Rect(race.Root.Hud.m_stepScreen!)), "the step screen lies over the minimap");
+    }
+
+    // The practice results as the overlay lists them outside daily races at most: the player's and the rival's cars.
+    private static (RaceFlowFixture Race, MatchmakingScreen Screen) FourResultRows()
+    {
+        var race = new RaceFlowFixture();
+        var widgets = RaceHudBuilder.Build();
+        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
+        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
+        var screen = race.Root.Hud.m_matchmakingScreen;
+        for (var i = 0; i < 4; i++)
+        {
+            screen.carEntriesList!.Add(new QualifResultEntry(i, 4001, "DRV", i >= 2, 92.345f + i, i * 1.234f));
+            screen.carEntriesList.DisplayElement(i, true);
+        }
+
+        return (race, screen);
     }
 
     private static Rect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
