@@ -32,7 +32,9 @@ public static class PracticeHudBuilder
     /// <summary>The set-up panel's rows: three sliders, then the compound with its change button.</summary>
     private const float SetupRowStep = 92f;
     private const float TyreRowY = -((3 * SetupRowStep) + 12f);
-    private const float CompactStepScreenHeight = 448f;
+    // The weather change's badge stands in the row above the bottom band: the compact screen
+    // reaches far enough over it, past its own rounded corner, that no sliver of the badge peeks out.
+    private static readonly float CompactStepScreenHeight = Drivers.DriversPanelBuilder.WeatherChangeRect.YMax - 16f + 24f;
 
     /// <summary>Left edge of the panels that sit beside the standings column.</summary>
     private const float SideX = RaceHudBuilder.ColumnWidth + 32f;

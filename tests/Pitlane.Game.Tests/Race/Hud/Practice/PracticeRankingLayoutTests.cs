@@ -115,6 +115,27 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         Assert.False(map.Overlaps(Rect(race.Root.Hud.m_stepScreen!)), "the step screen lies over the minimap");
     }
 
+    // The weather change's badge stays on the race canvas under the step screen, in its full and
+    // its compact layout: the screen covers it whole, a margin past its rounded corners.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_step_screen_covers_the_weather_badge_whole(bool withSetup)
+    {
+        var race = new RaceFlowFixture();
+        var widgets = RaceHudBuilder.Build();
+        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
+        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
+        race.Root.Hud.StepScreenLayout!(withSetup);
+        _engine.Host.RunFrame();
+
+        var badge = Rect(Objects.FindByName("Weather Change")!);
+        var screen = Rect(race.Root.Hud.m_stepScreen!);
+        var margin = 16f * screen.Height / race.Root.Hud.m_stepScreen!.GetComponent<RectTransform>()!.SizeDelta.Y;
+        Assert.True(badge.X >= screen.X && badge.XMax <= screen.XMax, "the badge reaches past the step screen's sides");
+        Assert.True(badge.Y >= screen.Y + margin && badge.YMax <= screen.YMax - margin, $"the badge ({badge}) peeks out of the step screen ({screen})");
+    }
+
     // The practice results as the overlay lists them outside daily races at most: the player's and the rival's cars.
     private static (RaceFlowFixture Race, MatchmakingScreen Screen) FourResultRows()
     {
