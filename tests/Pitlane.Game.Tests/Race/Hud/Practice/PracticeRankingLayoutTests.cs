@@ -103,12 +103,7 @@ public sealed class PracticeRankingLayoutTests : IDisposable
     [InlineData(false)]
     public void The_starting_tyre_card_stays_clear_of_the_minimap(bool withSetup)
     {
-        var race = new RaceFlowFixture();
-        var widgets = RaceHudBuilder.Build();
-        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
-        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
-        race.Root.Hud.StepScreenLayout!(withSetup);
-        _engine.Host.RunFrame();
+        var race = StepScreen(withSetup);
 
         var map = Rect(Objects.FindByName(RaceHudBuilder.MinimapImageName)!);
         Assert.False(map.Overlaps(Rect(race.Root.Hud.tyresSelectionPanel.panel!)), "the starting-tyre card lies over the minimap");
@@ -122,12 +117,7 @@ public sealed class PracticeRankingLayoutTests : IDisposable
     [InlineData(false)]
     public void The_step_screen_covers_the_weather_badge_whole(bool withSetup)
     {
-        var race = new RaceFlowFixture();
-        var widgets = RaceHudBuilder.Build();
-        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
-        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
-        race.Root.Hud.StepScreenLayout!(withSetup);
-        _engine.Host.RunFrame();
+        var race = StepScreen(withSetup);
 
         var badge = Rect(Objects.FindByName("Weather Change")!);
         var screen = Rect(race.Root.Hud.m_stepScreen!);
@@ -136,13 +126,27 @@ public sealed class PracticeRankingLayoutTests : IDisposable
         Assert.True(badge.Y >= screen.Y + margin && badge.YMax <= screen.YMax - margin, $"the badge ({badge}) peeks out of the step screen ({screen})");
     }
 
-    // The practice results as the overlay lists them outside daily races at most: the player's and the rival's cars.
-    private static (RaceFlowFixture Race, MatchmakingScreen Screen) FourResultRows()
+    private RaceFlowFixture StepScreen(bool withSetup)
+    {
+        var race = PracticeHud();
+        race.Root.Hud.StepScreenLayout!(withSetup);
+        _engine.Host.RunFrame();
+        return race;
+    }
+
+    private static RaceFlowFixture PracticeHud()
     {
         var race = new RaceFlowFixture();
         var widgets = RaceHudBuilder.Build();
         RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
         PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
+        return race;
+    }
+
+    // The practice results as the overlay lists them outside daily races at most: the player's and the rival's cars.
+    private static (RaceFlowFixture Race, MatchmakingScreen Screen) FourResultRows()
+    {
+        var race = PracticeHud();
         var screen = race.Root.Hud.m_matchmakingScreen;
         for (var i = 0; i < 4; i++)
         {
