@@ -33,6 +33,11 @@ public static class RaceHudBuilder
     public const float MessagesBottom = BandRowBottom + BandRowHeight + 16f;
 
     public const float ColumnWidth = 316f;
+
+    /// <summary>Where the standings column hangs from: its left side and its top below the banner.</summary>
+    public const float ColumnLeft = 16f;
+    public const float ColumnTop = 16f + BannerHeight + 16f;
+    public const float ColumnRight = ColumnLeft + ColumnWidth;
     public const float RowHeight = 66f;
     public const float RowGap = 6f;
 
@@ -155,7 +160,7 @@ public static class RaceHudBuilder
         root.Pivot = new Vector2(0f, 1f);
         var listHeight = ListHeight(RaceModelRows);
         root.SizeDelta = new Vector2(ColumnWidth, ColumnHeight(RaceModelRows));
-        root.AnchoredPosition = new Vector2(16f, -(16f + BannerHeight + 16f));
+        root.AnchoredPosition = new Vector2(ColumnLeft, -ColumnTop);
         var panel = root.SceneObject.AddComponent<RaceRankingPanel>();
         root.SceneObject.AddComponent<RankingPanelSlide>();
 

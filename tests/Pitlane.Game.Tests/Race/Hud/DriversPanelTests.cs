@@ -623,17 +623,24 @@ public sealed class DriversPanelTests : IDisposable
 
     // The lights come while the minimap already shows its cars on the grid: the panel behind the
     // lamps and every lamp leave the map clear.
-    [Fact]
-    public void The_start_lights_leave_the_minimap_clear()
+    // The unlit lamps stay up a moment after the start, while the standings column is already in.
+    [Theory]
+    [InlineData(RaceHudBuilder.MinimapImageName)]
+    [InlineData(RaceHudBuilder.StandingsName)]
+    [InlineData(DriversPanelBuilder.PauseButtonName)]
+    [InlineData(RaceHudBuilder.TopBannerName)]
+    public void The_start_lights_leave_the_hud_beside_them_clear(string widget)
     {
         var w = Race(toPanel: false);
         w.Hud.DisplayLights();
         _engine.Host.RunFrame();
 
-        var map = Objects.FindByName(RaceHudBuilder.MinimapImageName)!.GetComponent<RectTransform>()!.ScreenRect;
+        var other = Objects.FindByName(widget)!.GetComponent<RectTransform>()!.ScreenRect;
         foreach (var light in w.Hud.m_racingLight.Append(w.Hud.m_racingLightbackground))
         {
-            Assert.False(map.Overlaps(light!.GetComponent<RectTransform>()!.ScreenRect), light.Name + " lies over the minimap");
+            var rect = light!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(light.ActiveInHierarchy, light.Name + " is not shown");
+            Assert.False(other.Overlaps(rect), light.Name + " lies over " + widget);
         }
     }
 

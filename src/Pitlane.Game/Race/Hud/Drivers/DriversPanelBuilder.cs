@@ -103,6 +103,21 @@ public static class DriversPanelBuilder
     }
 
     /// <summary>The weather change's badge, from the canvas's lower left corner.</summary>
+    // The lamps go out as the race starts, and stay up unlit a moment while the standings column
+    // comes in: they stand right of the column, under the minimap and left of the pause button,
+    // so the grid beside them and the first standings can both be read.
+    private const float LampMargin = 16f;
+    private const float LampSpacing = 13f;
+    private const float LampsLeft = RaceHudBuilder.ColumnRight + BlockGap;
+    private const float LampsRight = Engine.ScreenSpace.ReferenceWidth - PauseInset - PauseSize - BlockGap;
+    private const float LampSize = (LampsRight - LampsLeft - (2f * LampMargin) - ((RacingUI.LightCount - 1) * LampSpacing)) / RacingUI.LightCount;
+    private const float LampPitch = LampSize + LampSpacing;
+
+    /// <summary>The start lights' box on the race canvas (from its lower left corner).</summary>
+    public static readonly Rect StartLightsRect = new(
+        LampsLeft, Scene.MinimapView.ImageRect.Y - BlockGap - LampSize - (2f * LampMargin),
+        LampsRight - LampsLeft, LampSize + (2f * LampMargin));
+
     public static readonly Rect WeatherChangeRect = new(16f, RaceHudBuilder.BandRowBottom, 190f, 90f);
 
     public static Commands Build(Canvas canvas, RectTransform bottomBand)
@@ -543,22 +558,17 @@ public static class DriversPanelBuilder
     private static (SceneObject Background, SceneObject[] Lamps, SceneObject[] LampsOn) StartLights(Canvas canvas)
     {
         // Opaque: the car labels and banners behind the lights showed through a see-through panel.
-        // The minimap already shows the grid beside the lights: the row ends short of its left side.
-        const float lamp = 122f;
-        const float pitch = 138f;
-        const float margin = 18f;
-        const float width = ((RacingUI.LightCount - 1) * pitch) + lamp + (2f * margin);
-        var left = Scene.MinimapView.ImageRect.X - BlockGap - width;
+        var box = StartLightsRect;
         var back = UiFactory.Panel(canvas, StartLightsName, Palette.Panel);
         back.RaycastTarget = false;
-        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(left, -(RaceHudBuilder.BannerHeight + 380f)), new Vector2(width, 190f), new Vector2(0f, 1f));
+        back.RectTransform.Place(Vector2.Zero, box.Min, box.Size, Vector2.Zero);
         var lamps = new SceneObject[RacingUI.LightCount];
         var lit = new SceneObject[RacingUI.LightCount];
         for (var i = 0; i < RacingUI.LightCount; i++)
         {
             var housing = UiFactory.Image(canvas, "Lamp " + i, Palette.Background, "UI/Circle");
             housing.RaycastTarget = false;
-            housing.RectTransform.Place(new Vector2(0f, 1f), new Vector2(left + margin + (i * pitch), -(RaceHudBuilder.BannerHeight + 380f + ((190f - lamp) / 2f))), new Vector2(lamp, lamp), new Vector2(0f, 1f));
+            housing.RectTransform.Place(Vector2.Zero, new Vector2(box.X + LampMargin + (i * LampPitch), box.Y + LampMargin), new Vector2(LampSize, LampSize), Vector2.Zero);
             var on = UiFactory.Image(housing, "Lit", Palette.Danger, "UI/Circle");
             on.RaycastTarget = false;
             on.RectTransform.Stretch(12f, 12f, 12f, 12f);

@@ -159,9 +159,10 @@ public sealed class CarGridPanel : Component
     /// overlaps a lower one is lifted clear of it, lowest first, so every place and name can be read.
     /// The HUD's widgets drawn over the marker canvas (canvas units) are kept clear first: a panel
     /// reaching under the <paramref name="column"/> at the screen's left moves right of it, one
-    /// reaching into a <paramref name="badge"/> is lifted above it.
+    /// reaching into a <paramref name="badge"/> is lifted above it, and one under the start
+    /// <paramref name="lights"/> goes down below them (above them is the minimap).
     /// </summary>
-    public static void Separate(Span<CarGridPanel?> panels, Rect? column = null, Rect? badge = null, float gap = 8f)
+    public static void Separate(Span<CarGridPanel?> panels, Rect? column = null, Rect? badge = null, Rect? lights = null, float gap = 8f)
     {
         var count = 0;
         for (var i = 0; i < panels.Length; i++)
@@ -177,6 +178,11 @@ public sealed class CarGridPanel : Component
                 if (badge is { } low && shown.Area.Overlaps(low))
                 {
                     shown.Lift(low.YMax + gap - shown.panelPosUI.Y);
+                }
+
+                if (lights is { } lamps && shown.Area.Overlaps(lamps))
+                {
+                    shown.Lift(lamps.Y - gap - shown.gridPanel.SizeDelta.Y - shown.panelPosUI.Y);
                 }
             }
         }

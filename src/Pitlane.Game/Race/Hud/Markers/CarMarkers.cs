@@ -60,8 +60,21 @@ public sealed class CarMarkers : ICarMarkers
             m_shownPanels[c] = Marker(c)?.carGridPanel;
         }
 
-        // The standings column and the weather change's badge are drawn over the marker canvas.
-        CarGridPanel.Separate(m_shownPanels.AsSpan(0, count), StandingsArea(), Drivers.DriversPanelBuilder.WeatherChangeRect);
+        // The standings column, the weather change's badge and the start lights are drawn over the marker canvas.
+        CarGridPanel.Separate(m_shownPanels.AsSpan(0, count), StandingsArea(), Drivers.DriversPanelBuilder.WeatherChangeRect, LightsArea());
+    }
+
+    // The first race of the tutorial lights its lamps before their box is shown.
+    private Rect? LightsArea()
+    {
+        var hud = m_root.Hud;
+        var up = hud.m_racingLightbackground?.ActiveInHierarchy == true;
+        foreach (var lamp in hud.m_racingLight)
+        {
+            up |= lamp?.ActiveInHierarchy == true;
+        }
+
+        return up ? Drivers.DriversPanelBuilder.StartLightsRect : null;
     }
 
     // The column hangs from the canvas's upper left corner; it is left out while it is hidden.

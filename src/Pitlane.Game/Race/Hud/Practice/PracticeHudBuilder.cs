@@ -32,7 +32,9 @@ public static class PracticeHudBuilder
     /// <summary>The set-up panel's rows: three sliders, then the compound with its change button.</summary>
     private const float SetupRowStep = 92f;
     private const float TyreRowY = -((3 * SetupRowStep) + 12f);
-    private const float CompactStepScreenHeight = 448f;
+    // The weather change's badge stands in the row above the bottom band: the compact screen
+    // reaches far enough over it, past its own rounded corner, that no sliver of the badge peeks out.
+    private static readonly float CompactStepScreenHeight = Drivers.DriversPanelBuilder.WeatherChangeRect.YMax - 16f + 24f;
 
     /// <summary>Left edge of the panels that sit beside the standings column.</summary>
     private const float SideX = RaceHudBuilder.ColumnWidth + 32f;
@@ -327,17 +329,23 @@ public static class PracticeHudBuilder
     private static void Matchmaking(Canvas canvas, MatchmakingScreen screen)
     {
         // The backdrop lies under the overlay, not among its children, which the overlay re-orders.
+        // The title, the results' header and their rows make one column: the backdrop is as wide as
+        // the rows, which end short of the minimap, so the title stands centred over them.
         var back = UiFactory.Panel(canvas, "Matchmaking Backdrop", Palette.Background);
         back.RaycastTarget = false;
-        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(SideX, -MatchmakingTop), new Vector2(1110f - SideX, 460f), new Vector2(0f, 1f));
+        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(SideX, -MatchmakingTop), new Vector2(ResultsWidth, 460f), new Vector2(0f, 1f));
         var root = UiFactory.Element(canvas, MatchmakingName);
-        root.Place(new Vector2(0f, 1f), new Vector2(SideX, -MatchmakingTop), new Vector2(1110f - SideX, 460f), new Vector2(0f, 1f));
+        root.Place(new Vector2(0f, 1f), new Vector2(SideX, -MatchmakingTop), new Vector2(ResultsWidth, 460f), new Vector2(0f, 1f));
         screen.root = root.SceneObject;
         screen.m_canvasGroup = root.SceneObject.AddComponent<CanvasGroup>();
         screen.m_backgroundImage = back.SceneObject.AddComponent<CanvasGroup>();
         var super = HudLabels.Text(root, "Super Title", GameTexts.Get("RacingUI.Matchmaking", "Finding your race").ToUpperInvariant(), 44f, Palette.Warning, TextAlignment.MiddleCenter);
         super.Bold = true;
-        super.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(740f, 64f), new Vector2(0.5f, 1f));
+        super.Wrap = false;
+        super.BestFit = true;
+        super.MinSize = Small;
+        super.MaxSize = 44f;
+        super.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(ResultsWidth - 24f, 64f), new Vector2(0.5f, 1f));
         screen.superTitle = super.SceneObject;
 
         // On a panel of its own: in practice it stands over the open sky, with no backdrop behind it.

@@ -108,20 +108,25 @@ public sealed class CarMarkersTests : IDisposable
         }
     }
 
-    // The standings column and the weather change's badge are drawn over the marker canvas: a
-    // panel reaching under the column moves right of it, one reaching into the badge is lifted
-    // above it, and either's line still ends at its car; a panel clear of both stays put.
+    // The standings column, the weather change's badge and the start lights are drawn over the
+    // marker canvas: a panel reaching under the column moves right of it, one reaching into the
+    // badge is lifted above it, one under the lights goes down below them, and the line still
+    // ends at its car; a panel clear of all three stays put.
     [Theory]
-    [InlineData(100f, 1200f, "column")]
+    [InlineData(100f, 1100f, "column")]
     [InlineData(300f, 1500f, "column")]
-    [InlineData(600f, 1200f, "")]
+    [InlineData(100f, 1200f, "column, lights")]
+    [InlineData(600f, 1100f, "")]
     [InlineData(80f, -140f, "badge")]
     [InlineData(200f, -70f, "badge")]
     [InlineData(500f, -100f, "")]
-    public void A_panel_under_the_standings_or_the_weather_badge_moves_clear_and_its_line_still_reaches_the_car(float carX, float carY, string moved)
+    [InlineData(600f, 1300f, "lights")]
+    [InlineData(850f, 1280f, "lights")]
+    public void A_panel_under_the_standings_the_weather_badge_or_the_lights_moves_clear_and_its_line_still_reaches_the_car(float carX, float carY, string moved)
     {
         var column = new Rect(16f, 900f, 316f, 1100f);
         var badge = Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.WeatherChangeRect;
+        var lights = Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.StartLightsRect;
         // Below the column, heights are given from the badge's bottom.
         var car = new Vector2(carX, carY < 0f ? badge.Y + carY : carY);
         var panel = Placed(0f, 0f);
@@ -132,15 +137,17 @@ public sealed class CarMarkersTests : IDisposable
         panel.UpdatePosition();
         var placed = panel.panelPosUI;
 
-        CarGridPanel.Separate(new CarGridPanel?[] { panel }.AsSpan(), column, badge);
+        CarGridPanel.Separate(new CarGridPanel?[] { panel }.AsSpan(), column, badge, lights);
 
         var width = panel.gridPanel.SizeDelta.X;
         var area = new Rect(panel.panelPosUI.X - (width / 2f), panel.panelPosUI.Y, width, panel.gridPanel.SizeDelta.Y);
-        Assert.False(area.Overlaps(column) || area.Overlaps(badge), "the panel still lies at " + area);
+        Assert.False(area.Overlaps(column) || area.Overlaps(badge) || area.Overlaps(lights), "the panel still lies at " + area);
         var expected = moved switch
         {
             "column" => new Vector2(column.XMax + CarGridPanel.SideMargin + (width / 2f), placed.Y),
             "badge" => new Vector2(placed.X, badge.YMax + 8f),
+            "lights" => new Vector2(placed.X, lights.Y - 8f - panel.gridPanel.SizeDelta.Y),
+            "column, lights" => new Vector2(column.XMax + CarGridPanel.SideMargin + (width / 2f), lights.Y - 8f - panel.gridPanel.SizeDelta.Y),
             _ => placed,
         };
         Assert.Equal(expected, panel.panelPosUI);

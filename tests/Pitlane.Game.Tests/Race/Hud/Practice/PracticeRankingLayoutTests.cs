@@ -57,23 +57,43 @@ public sealed class PracticeRankingLayoutTests : IDisposable
     [InlineData("minimap")]
     public void The_practice_results_leave_the_pause_button_and_the_minimap_clear(string what)
     {
-        var race = new RaceFlowFixture();
-        var widgets = RaceHudBuilder.Build();
-        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
-        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
-        var screen = race.Root.Hud.m_matchmakingScreen;
+        var (race, screen) = FourResultRows();
         var rows = screen.carEntriesList!;
-        for (var i = 0; i < 4; i++)
-        {
-            rows.Add(new QualifResultEntry(i, 4001, "DRV", i >= 2, 92.345f + i, i * 1.234f));
-            rows.DisplayElement(i, true);
-        }
 
         _engine.Host.RunFrames(60);
         var clear = Rect(what == "minimap" ? Objects.FindByName(RaceHudBuilder.MinimapImageName)! : race.Root.Hud.m_pauseButton!.SceneObject);
         Assert.Equal(4, rows.Widgets.Count(row => row!.SceneObject.ActiveInHierarchy));
         Assert.False(clear.Overlaps(Rect(screen.carRankingTitle!.SceneObject)), $"the results' title lies under the {what}");
         Assert.All(rows.Widgets, row => Assert.False(clear.Overlaps(Rect(row!.SceneObject)), $"a result row lies under the {what}"));
+    }
+
+    // When the garage step begins, its title and backdrop come up over the results already listed:
+    // the title, in English and in a longer translation, stands on one line centred over the rows,
+    // and the backdrop behind them all stays clear of the minimap.
+    [Theory]
+    [InlineData("FINDING YOUR RACE")]
+    [InlineData("RECHERCHE DE COURSE")]
+    public void The_garage_steps_title_stands_centred_over_the_practice_results(string text)
+    {
+        var (race, screen) = FourResultRows();
+        var rows = screen.carEntriesList!;
+
+        race.Events.TriggerEvent(new OnQualificationFinished());
+        _engine.Host.RunFrames(60);
+
+        var title = screen.superTitle!.GetComponent<Label>()!;
+        title.Text = text;
+        Assert.True(screen.superTitle.ActiveInHierarchy, "the garage step's title is not shown");
+        var layout = title.Layout();
+        Assert.Equal(1, layout.LineCount);
+        Assert.False(layout.Overflows, $"\"{text}\" runs out of its box at {layout.FittedSize}");
+        var listed = rows.Widgets.Select(row => Rect(row!.SceneObject)).Append(Rect(screen.carRankingTitle!.SceneObject)).ToList();
+        var (left, right) = (listed.Min(r => r.X), listed.Max(r => r.XMax));
+        var heading = Rect(screen.superTitle);
+        Assert.Equal((left + right) / 2f, heading.X + (heading.Width / 2f), 0.5f);
+        var back = Rect(Objects.FindByName("Matchmaking Backdrop")!);
+        Assert.True(back.X <= Math.Min(left, heading.X) + 0.01f && back.XMax >= Math.Max(right, heading.XMax) - 0.01f, "the title or a row stands off the backdrop");
+        Assert.False(Rect(Objects.FindByName(RaceHudBuilder.MinimapImageName)!).Overlaps(back), "the backdrop lies over the minimap");
     }
 
     // The minimap is drawn over the canvas's corner the starting-tyre card would reach into: the
@@ -83,16 +103,58 @@ public sealed class PracticeRankingLayoutTests : IDisposable
     [InlineData(false)]
     public void The_starting_tyre_card_stays_clear_of_the_minimap(bool withSetup)
     {
-        var race = new RaceFlowFixture();
-        var widgets = RaceHudBuilder.Build();
-        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
-        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
-        race.Root.Hud.StepScreenLayout!(withSetup);
-        _engine.Host.RunFrame();
+        var race = StepScreen(withSetup);
 
         var map = Rect(Objects.FindByName(RaceHudBuilder.MinimapImageName)!);
         Assert.False(map.Overlaps(Rect(race.Root.Hud.tyresSelectionPanel.panel!)), "the starting-tyre card lies over the minimap");
         Assert.False(map.Overlaps(Rect(race.Root.Hud.m_stepScreen!)), "the step screen lies over the minimap");
+    }
+
+    // The weather change's badge stays on the race canvas under the step screen, in its full and
+    // its compact layout: the screen covers it whole, a margin past its rounded corners.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_step_screen_covers_the_weather_badge_whole(bool withSetup)
+    {
+        var race = StepScreen(withSetup);
+
+        var badge = Rect(Objects.FindByName("Weather Change")!);
+        var screen = Rect(race.Root.Hud.m_stepScreen!);
+        var margin = 16f * screen.Height / race.Root.Hud.m_stepScreen!.GetComponent<RectTransform>()!.SizeDelta.Y;
+        Assert.True(badge.X >= screen.X && badge.XMax <= screen.XMax, "the badge reaches past the step screen's sides");
+        Assert.True(badge.Y >= screen.Y + margin && badge.YMax <= screen.YMax - margin, $"the badge ({badge}) peeks out of the step screen ({screen})");
+    }
+
+    private RaceFlowFixture StepScreen(bool withSetup)
+    {
+        var race = PracticeHud();
+        race.Root.Hud.StepScreenLayout!(withSetup);
+        _engine.Host.RunFrame();
+        return race;
+    }
+
+    private static RaceFlowFixture PracticeHud()
+    {
+        var race = new RaceFlowFixture();
+        var widgets = RaceHudBuilder.Build();
+        RaceHud.Attach(race.Root.Hud, widgets, () => race.Root.State, race.Model.Services);
+        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
+        return race;
+    }
+
+    // The practice results as the overlay lists them outside daily races at most: the player's and the rival's cars.
+    private static (RaceFlowFixture Race, MatchmakingScreen Screen) FourResultRows()
+    {
+        var race = PracticeHud();
+        var screen = race.Root.Hud.m_matchmakingScreen;
+        for (var i = 0; i < 4; i++)
+        {
+            screen.carEntriesList!.Add(new QualifResultEntry(i, 4001, "DRV", i >= 2, 92.345f + i, i * 1.234f));
+            screen.carEntriesList.DisplayElement(i, true);
+        }
+
+        return (race, screen);
     }
 
     private static Rect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
