@@ -1,5 +1,6 @@
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Player;
 
 namespace Pitlane.App.Tests;
@@ -61,6 +62,27 @@ public sealed class FixtureLaunchTests : IDisposable
 
         Assert.True(code == Program.Success, error.ToString());
         Assert.Equal(["FACTORY built", "DRIVER built", "RACING_CREW built", "MARKETING built", "RESEARCH grass on grass"], seen);
+    }
+
+    // The marketing office's first visit of the day pays the sponsors' income at its door instead of opening.
+    [Theory]
+    [InlineData("Building.FACTORY", "building-cards.json", BuildingType.FACTORY)]
+    [InlineData("Building.DRIVER", "building-cards.json", BuildingType.DRIVER)]
+    [InlineData("Building.RACING_CREW", "building-cards.json", BuildingType.RACING_CREW)]
+    [InlineData("Building.MARKETING", "building-cards.json", BuildingType.MARKETING)]
+    [InlineData("Building.RESEARCH", "building-cards.json", BuildingType.RESEARCH)]
+    [InlineData("HQ", "facilities-enter.json", BuildingType.MARKETING)]
+    public void A_building_scene_opens_its_buildings_screen(string scene, string fixture, BuildingType building)
+    {
+        using var error = new StringWriter();
+        (bool Shown, BuildingType Building) seen = default;
+        string[] args = ["--scene", scene, "--fixture", Shipped(fixture), "--headless", "--frames", "120", "--data-dir", _folder];
+
+        var code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, _ =>
+            seen = (BuildingUIController.Instance?.IsShown ?? false, UserService.Instance.GetCurrentBuilding()));
+
+        Assert.True(code == Program.Success, error.ToString());
+        Assert.Equal((true, building), seen);
     }
 
     [Fact]
