@@ -46,12 +46,14 @@ public sealed class FixtureLaunchTests : IDisposable
         Assert.Equal((name, level, tutorialState), (seen.Name, seen.Level, seen.State));
     }
 
-    [Fact]
-    public void The_facilities_fixture_shows_the_buildings_its_level_seven_team_has_built()
+    [Theory]
+    [InlineData("hq-facilities.json")]
+    [InlineData("hq-returning-player.json")]
+    public void A_level_seven_teams_plaza_shows_the_buildings_it_has_built(string fixture)
     {
         using var error = new StringWriter();
         var seen = new List<string>();
-        string[] args = ["--scene", "HQ", "--fixture", Shipped("hq-facilities.json"), "--headless", "--frames", "120", "--data-dir", _folder];
+        string[] args = ["--scene", "HQ", "--fixture", Shipped(fixture), "--headless", "--frames", "120", "--data-dir", _folder];
 
         var code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, _ =>
         {
