@@ -87,6 +87,27 @@ public sealed class FixtureLaunchTests : IDisposable
         Assert.Equal((true, building), seen);
     }
 
+    // A returning player has claimed the level and league steps it passed: no track greets it over the screen asked for.
+    [Theory]
+    [InlineData("HQ", "hq-returning-player.json")]
+    [InlineData("Profile", "social-profile.json")]
+    [InlineData("TeamCompare", "social-compare.json")]
+    [InlineData("Alliance", "alliance-chat.json")]
+    [InlineData("Alliance", "alliance-chat-fr.json")]
+    [InlineData("Alliance", "alliance-free.json")]
+    public void A_returning_players_screen_opens_with_no_popup_over_it(string scene, string fixture)
+    {
+        using var error = new StringWriter();
+        string? popup = null;
+        string[] args = ["--scene", scene, "--fixture", Shipped(fixture), "--headless", "--frames", "200", "--data-dir", _folder];
+
+        var code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, _ =>
+            popup = Game.Hq.Shell.PopupController.Instance is { IsShown: true } host ? string.Join(",", Enumerable.Range(0, host.Transform.ChildCount).Select(host.Transform.GetChild).Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.Name)) : null);
+
+        Assert.True(code == Program.Success, error.ToString());
+        Assert.Null(popup);
+    }
+
     [Fact]
     public void A_player_fixture_the_backend_would_refuse_is_refused_before_anything_opens()
     {
