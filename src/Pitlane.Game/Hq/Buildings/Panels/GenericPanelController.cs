@@ -161,7 +161,7 @@ public sealed class FactoryPanelController : GenericPanelController
         {
             if (m_carName is { } name)
             {
-                name.Text = car.Name ?? string.Empty;
+                name.Text = Garage.GarageManager.Title(car);
             }
             var color = Packs.RarityColours.Of(car.cardRarity);
             if (m_carRarity is { } rarity)
