@@ -1,5 +1,6 @@
 using Pitlane.Engine;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Player;
 
 namespace Pitlane.App.Tests;
@@ -45,12 +46,14 @@ public sealed class FixtureLaunchTests : IDisposable
         Assert.Equal((name, level, tutorialState), (seen.Name, seen.Level, seen.State));
     }
 
-    [Fact]
-    public void The_facilities_fixture_shows_the_buildings_its_level_seven_team_has_built()
+    [Theory]
+    [InlineData("hq-facilities.json")]
+    [InlineData("hq-returning-player.json")]
+    public void A_level_seven_teams_plaza_shows_the_buildings_it_has_built(string fixture)
     {
         using var error = new StringWriter();
         var seen = new List<string>();
-        string[] args = ["--scene", "HQ", "--fixture", Shipped("hq-facilities.json"), "--headless", "--frames", "120", "--data-dir", _folder];
+        string[] args = ["--scene", "HQ", "--fixture", Shipped(fixture), "--headless", "--frames", "120", "--data-dir", _folder];
 
         var code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, _ =>
         {
@@ -61,6 +64,48 @@ public sealed class FixtureLaunchTests : IDisposable
 
         Assert.True(code == Program.Success, error.ToString());
         Assert.Equal(["FACTORY built", "DRIVER built", "RACING_CREW built", "MARKETING built", "RESEARCH grass on grass"], seen);
+    }
+
+    // The marketing office's first visit of the day pays the sponsors' income at its door instead of opening.
+    [Theory]
+    [InlineData("Building.FACTORY", "building-cards.json", BuildingType.FACTORY)]
+    [InlineData("Building.DRIVER", "building-cards.json", BuildingType.DRIVER)]
+    [InlineData("Building.RACING_CREW", "building-cards.json", BuildingType.RACING_CREW)]
+    [InlineData("Building.MARKETING", "building-cards.json", BuildingType.MARKETING)]
+    [InlineData("Building.RESEARCH", "building-cards.json", BuildingType.RESEARCH)]
+    [InlineData("HQ", "facilities-enter.json", BuildingType.MARKETING)]
+    public void A_building_scene_opens_its_buildings_screen(string scene, string fixture, BuildingType building)
+    {
+        using var error = new StringWriter();
+        (bool Shown, BuildingType Building) seen = default;
+        string[] args = ["--scene", scene, "--fixture", Shipped(fixture), "--headless", "--frames", "120", "--data-dir", _folder];
+
+        var code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, _ =>
+            seen = (BuildingUIController.Instance?.IsShown ?? false, UserService.Instance.GetCurrentBuilding()));
+
+        Assert.True(code == Program.Success, error.ToString());
+        Assert.Equal((true, building), seen);
+    }
+
+    // A returning player has claimed the level and league steps it passed: no track greets it over the screen asked for.
+    [Theory]
+    [InlineData("HQ", "hq-returning-player.json")]
+    [InlineData("Profile", "social-profile.json")]
+    [InlineData("TeamCompare", "social-compare.json")]
+    [InlineData("Alliance", "alliance-chat.json")]
+    [InlineData("Alliance", "alliance-chat-fr.json")]
+    [InlineData("Alliance", "alliance-free.json")]
+    public void A_returning_players_screen_opens_with_no_popup_over_it(string scene, string fixture)
+    {
+        using var error = new StringWriter();
+        string? popup = null;
+        string[] args = ["--scene", scene, "--fixture", Shipped(fixture), "--headless", "--frames", "200", "--data-dir", _folder];
+
+        var code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, _ =>
+            popup = Game.Hq.Shell.PopupController.Instance is { IsShown: true } host ? string.Join(",", Enumerable.Range(0, host.Transform.ChildCount).Select(host.Transform.GetChild).Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.Name)) : null);
+
+        Assert.True(code == Program.Success, error.ToString());
+        Assert.Null(popup);
     }
 
     [Fact]

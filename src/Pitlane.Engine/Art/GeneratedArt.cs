@@ -252,7 +252,7 @@ public static class GeneratedArt
             p.Circle(48, 48, 47, Hex("1B1B1F"));
             p.Ring(48, 48, 38, 7, band);
             p.Circle(48, 48, 24, Hex("2C2D33"));
-            p.BlockText(letter, 42, 38, 4, Color.White);
+            p.BlockText(letter, 48 - (Painter.BlockTextWidth(letter, 4) / 2f), 38, 4, Color.White);
         });
     }
 

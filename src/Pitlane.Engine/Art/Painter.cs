@@ -206,7 +206,6 @@ internal static class BlockFont
         ['H'] = [5, 5, 7, 5, 5],
         ['D'] = [6, 5, 5, 5, 6],
         ['C'] = [7, 4, 4, 4, 7],
-        ['R'] = [6, 5, 6, 5, 5],
         ['E'] = [7, 4, 6, 4, 7],
         ['L'] = [4, 4, 4, 4, 7],
         ['B'] = [6, 5, 6, 5, 6],
@@ -226,10 +225,13 @@ internal static class BlockFont
     };
 
     // Wider where three columns cannot hold the letter's diagonals: three wide, N reads as a
-    // lower-case n and M and W as an H.
+    // lower-case n, M and W as an H, and R, its leg straight down, as an A or a B. N runs its
+    // diagonal down all five rows, as wide as M and W: over four columns it reached only the
+    // middle two and small pack labels read it as an H.
     public static readonly Dictionary<char, (int Columns, byte[] Rows)> WideGlyphs = new()
     {
-        ['N'] = (4, [9, 13, 11, 9, 9]),
+        ['N'] = (5, [17, 25, 21, 19, 17]),
+        ['R'] = (4, [14, 9, 14, 10, 9]),
         ['M'] = (5, [17, 27, 21, 17, 17]),
         ['W'] = (5, [17, 17, 21, 27, 17]),
     };

@@ -21,6 +21,32 @@ public class GeneratedArtTests
         Assert.True(sprite.Width > 0 && sprite.Height > 0);
     }
 
+    // The tyre's letter stands in the middle of its hub, the five-column M and W as well as S and I.
+    [Theory]
+    [InlineData("Tyres/Soft")]
+    [InlineData("Tyres/Medium")]
+    [InlineData("Tyres/Intermediate")]
+    [InlineData("Tyres/Wet")]
+    public void A_tyres_letter_is_centred_on_its_hub(string path)
+    {
+        var sprite = Registry.Get(path);
+        var lit = new List<int>();
+        for (var y = 0; y < sprite.Height; y++)
+        {
+            for (var x = 0; x < sprite.Width; x++)
+            {
+                var pixel = sprite.Page.GetPixel(sprite.X + x, sprite.Y + y);
+                if (pixel.R > 0.95f && pixel.G > 0.95f && pixel.B > 0.95f)
+                {
+                    lit.Add(x);
+                }
+            }
+        }
+
+        Assert.NotEmpty(lit);
+        Assert.Equal(sprite.Width, lit.Min() + lit.Max() + 1);
+    }
+
     [Fact]
     public void A_missing_sprite_is_a_visible_placeholder_logged_once()
     {

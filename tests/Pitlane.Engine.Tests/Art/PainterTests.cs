@@ -39,15 +39,16 @@ public class PainterTests
         Assert.Equal(everyPixel.Pixels, line.Pixels);
     }
 
-    // Texts are centred by the width the font gives them; the four-column N must be counted as drawn.
+    // Texts are centred by the width the font gives them; the five-column N and the four-column R must be counted as drawn.
     [Theory]
-    [InlineData("N", 4)]
+    [InlineData("N", 5)]
     [InlineData("7", 3)]
-    [InlineData("PITLANE", 28)]
-    [InlineData("BRONZE", 24)]
+    [InlineData("PITLANE", 29)]
+    [InlineData("BRONZE", 26)]
+    [InlineData("R", 4)]
     [InlineData("GOLD", 15)]
     [InlineData("M", 5)]
-    [InlineData("PREMIUM", 31)]
+    [InlineData("PREMIUM", 32)]
     public void Block_text_ends_where_its_width_says_and_n_keeps_its_diagonal(string text, int cells)
     {
         const int cell = 4;
@@ -65,7 +66,7 @@ public class PainterTests
         }
     }
 
-    // A cell of a letter lit or dark: where M, W and N differ from H, the letters a card's icon and a pack's name read by.
+    // A cell of a letter lit or dark: where M, W and N differ from H and R's leg from A's and B's, the letters a card's icon and a pack's name read by.
     [Theory]
     [InlineData("M", 1, 1, true)]
     [InlineData("M", 2, 2, true)]
@@ -75,6 +76,14 @@ public class PainterTests
     [InlineData("W", 2, 2, true)]
     [InlineData("W", 4, 2, false)]
     [InlineData("W", 3, 2, false)]
+    [InlineData("N", 3, 3, true)]
+    [InlineData("N", 3, 1, false)]
+    [InlineData("N", 1, 3, false)]
+    [InlineData("R", 3, 2, true)]
+    [InlineData("R", 4, 3, true)]
+    [InlineData("R", 3, 3, false)]
+    [InlineData("R", 4, 2, false)]
+    [InlineData("R", 0, 3, false)]
     [InlineData("H", 2, 1, true)]
     [InlineData("H", 1, 1, false)]
     public void Letters_keep_the_cells_that_tell_them_apart(string letter, int row, int column, bool lit)

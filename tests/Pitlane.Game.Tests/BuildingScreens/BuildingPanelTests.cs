@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Economy;
 using Pitlane.Game.Hq.Buildings;
@@ -155,8 +156,43 @@ public sealed class BuildingPanelTests
         Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One), (button.AnchorMin, button.AnchorMax));
 
         world.TapButton(view.m_changeManagerButton);
-        Assert.True(world.Screen.inventory!.SceneObject.ActiveInHierarchy);
+        Assert.True(world.Screen.Inventory!.Swapper!.IsShown);
         Assert.NotEqual(System.Numerics.Vector2.Zero, corner);
+    }
+
+    // Changing the chief chooses the card of its seat, the crew's first slot: the free crew cards are
+    // offered, and with none the chooser says so rather than an empty inventory opening.
+    [Theory]
+    [InlineData(0, new[] { 3001, 3002 })]
+    [InlineData(0, new int[0])]
+    [InlineData(3001, new[] { 3002 })]
+    [InlineData(3001, new int[0])]
+    public void The_change_control_offers_the_free_crew_cards_for_the_chiefs_seat_and_says_when_there_is_none(int chief, int[] free)
+    {
+        var levels = new Dictionary<BuildingType, int>(BuildingWorld.DefaultLevels) { [BuildingType.RACING_CREW] = 1, [BuildingType.PITLANE_CREW] = 1 };
+        JsonObject[] seated = chief == 0 ? [] : [BuildingWorld.Saved(chief, slot: 1)];
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), .. seated, .. free.Select(id => BuildingWorld.Saved(id))], levels);
+        world.Enter(BuildingType.RACING_CREW);
+        var crew = Assert.IsType<RacingCrewPanelController>(world.Panel);
+        var swapper = world.Screen.Inventory!.Swapper!;
+
+        world.TapButton(crew.managerView!.m_changeManagerButton!);
+        world.Run(5);
+
+        Assert.True(swapper.IsShown);
+        Assert.False(world.Screen.inventory!.SceneObject.ActiveInHierarchy);
+        Assert.Same(crew.slotControllers[0], swapper.highlightedEquippedCard);
+        var flow = swapper.coverFlow!;
+        Assert.Equal(free.Length, flow.cardCount);
+        Assert.Equal(free.Length == 0, flow.m_noCardsMessage!.ActiveInHierarchy);
+        if (swapper.HighlightedInventoryCard is not { item: { } offered } centred)
+        {
+            return;
+        }
+        world.Tap(centred.frame!);
+        world.Run(5);
+        Assert.False(swapper.IsShown);
+        Assert.Same(offered, crew.managerView.manager);
     }
 
     [Fact]

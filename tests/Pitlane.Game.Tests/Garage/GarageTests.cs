@@ -52,6 +52,22 @@ public sealed class GarageTests
         Assert.Equal(4, factory.Values.Distinct().Count());
     }
 
+    // The title is the car's name in the player's language, as the card's face writes it, not the catalogue's English.
+    [Theory]
+    [InlineData("en", "NEREA GT3 COUPE")]
+    [InlineData("fr", "NEREA COUPÉ GT3")]
+    public void The_workshop_titles_the_car_in_the_players_language(string language, string title)
+    {
+        using var world = new GarageWorld(purchased: [Partner, Gt4], saved: [Saved(Partner, 2, 10, used: true), Saved(Gt4, 2, 20)]);
+        var texts = Content.ShippedContent.Texts(language).ToDictionary(p => p.Key, p => p.Value!.GetValue<string>());
+        Engine.Localisation.Localiser.Current.Add(new Engine.Localisation.LocalisationTable(language, texts));
+        Engine.Localisation.Localiser.Current.SetLanguage(language);
+
+        world.OpenWorkshop();
+
+        Assert.Equal(title, world.Screen.m_carName!.Text);
+    }
+
     [Fact]
     public void The_workshop_tab_shows_the_equipped_car_on_the_podium_with_its_own_camera()
     {

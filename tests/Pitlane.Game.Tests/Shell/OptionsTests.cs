@@ -264,6 +264,32 @@ public sealed class OptionsTests
         Assert.True(world.Ui.m_bottomMessageBoxController!.IsShown);
     }
 
+    // With and without the developer rows the settings list is taller than the language choice that replaces it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_language_choice_ends_a_gap_under_its_ok_and_the_settings_get_their_frame_back(bool developer)
+    {
+        using var world = new ShellWorld();
+        DeveloperAccess.BuildGrants = developer;
+        DeveloperAccess.Switch = false;
+        var menu = Open(world);
+        var frame = menu.panelRect!;
+        var settings = (frame.SizeDelta.Y, frame.AnchoredPosition.Y + (frame.SizeDelta.Y / 2f));
+
+        menu.OpenLanguagePanel();
+        var choice = menu.languagePanel!.GetComponent<Engine.Ui.RectTransform>()!;
+        var ok = ShellWorld.Under(menu.languagePanel, "Done").GetComponent<Engine.Ui.RectTransform>()!;
+        var okEnds = -choice.OffsetMax.Y - ok.AnchoredPosition.Y + ok.SizeDelta.Y;
+        var id = menu.userIdText!.RectTransform;
+        var band = frame.SizeDelta.Y - okEnds - (id.AnchoredPosition.Y + id.SizeDelta.Y);
+        Assert.InRange(band, 1f, 2f * Hq.Shell.Popups.PopupFitsText.Gap);
+        Assert.Equal(settings.Item2, frame.AnchoredPosition.Y + (frame.SizeDelta.Y / 2f), 2);
+
+        menu.CloseLanguagePanel();
+        Assert.Equal(settings, (frame.SizeDelta.Y, frame.AnchoredPosition.Y + (frame.SizeDelta.Y / 2f)));
+    }
+
     [Fact]
     public void Choosing_a_language_and_coming_back_to_the_first_saves_but_reloads_nothing()
     {

@@ -54,6 +54,12 @@ public sealed class FacilitiesFixtureOpener : Component
         {
             BuildingScenes.BeforeEnter();
             manager?.EnterBuilding(building);
+            if (BuildingUIController.Instance is { IsShown: false })
+            {
+                // A new day's sponsor income is paid at the marketing office's door instead of opening
+                // it; a player knocks a second time, and so does the picture.
+                manager?.EnterBuilding(building);
+            }
             BuildingScenes.AfterEnter();
         }
         else if (what == "drag")

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Localisation;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Clock;
@@ -120,7 +121,7 @@ public sealed partial class GarageManager : Component
         if (workshop is { } screen)
         {
             var record = CarRecords(car.id);
-            screen.DisplayName(DisplayName(car), record?.Team ?? string.Empty, car.gTcategory, (int)car.cardRarity, car);
+            screen.DisplayName(Title(car), record?.Team ?? string.Empty, car.gTcategory, (int)car.cardRarity, car);
             screen.DisplayStats(OwnCard(car), false);
             screen.DisplayRarity(car, (int)car.cardRarity);
             screen.m_catSelect?.SelectCategory(car.gTcategory);
@@ -133,6 +134,13 @@ public sealed partial class GarageManager : Component
     }
 
     public static string DisplayName(Item car) => car.name ?? car.id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A car's name as the workshop, the factory and the car's presentation title it: the name in the
+    /// player's language, in capitals; the catalogue's own where the texts have none.
+    /// </summary>
+    public static string Title(Item car) =>
+        Localiser.Current.Has("ItemType." + car.Name) ? Localiser.Current.GetUpper("ItemType." + car.Name) : DisplayName(car).ToUpperInvariant();
 
     /// <summary>The shell opens the workshop tab: choose the car to show and bring the podium in line.</summary>
     public void OnEnter()

@@ -357,7 +357,7 @@ public sealed class WorkshopUI : Component
 
         SetText(popup.Count, car.count.ToString(CultureInfo.InvariantCulture));
         SetText(popup.Max, "/" + car.cardThreshold.ToString(CultureInfo.InvariantCulture));
-        SetText(popup.Title, GarageManager.DisplayName(car));
+        SetText(popup.Title, GarageManager.Title(car));
         SetText(popup.MainText, Localiser.Current.Get("CarShop.InstantPurchasePopupText", car.cardThreshold - car.count));
         if (popup.Blueprints is { } blueprints)
         {

@@ -424,7 +424,7 @@ public sealed partial class MainViewCarManager
         var car = GarageManager.EquippedCar();
         if (m_carPanelName is { } name)
         {
-            name.Text = car is null ? string.Empty : GarageManager.DisplayName(car);
+            name.Text = car is null ? string.Empty : GarageManager.Title(car);
         }
 
         if (m_carPanelTeam is { } teamLabel)

@@ -107,13 +107,8 @@ public sealed class OptionsMenu : Component
     public void Refresh()
     {
         developerRows?.SetActive(DeveloperAccess.Granted);
-        if (panelRect is { } panel)
-        {
-            // Without the developer rows the panel ends under the account button; its top stays put.
-            var height = DeveloperAccess.Granted ? PanelHeight : PanelHeight - DeveloperRowsHeight;
-            panel.SizeDelta = new Vector2(panel.SizeDelta.X, height);
-            panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, PanelTop - (height / 2f));
-        }
+        // Without the developer rows the panel ends under the account button.
+        PlaceFrame(DeveloperAccess.Granted ? PanelHeight : PanelHeight - DeveloperRowsHeight);
         Show(batteryToggle, LocalSettingsKeys.BatteryEco.Get() == 1);
         Show(developerModeToggle, DeveloperMode.Activated);
         Show(notificationToggle, LocalSettingsKeys.NotifsOn.Get() == 1);
@@ -181,6 +176,8 @@ public sealed class OptionsMenu : Component
         settingsGroup?.SetActive(false);
         closeButton?.SceneObject.SetActive(false);
         languagePanel?.SetActive(true);
+        // The two flags and OK take far less room than the settings list they replace.
+        PlaceFrame(LanguageFrameHeight);
         oldLanguage = Localiser.Current.Language;
         UpdateLanguageDisplay(oldLanguage);
     }
@@ -446,6 +443,7 @@ public sealed class OptionsMenu : Component
         panel.SetActive(false);
         settingsGroup?.SetActive(true);
         closeButton?.SceneObject.SetActive(true);
+        PlaceFrame(DeveloperAccess.Granted ? PanelHeight : PanelHeight - DeveloperRowsHeight);
         UserService.Instance.RequestSaveUserToGS();
         var chosen = Pending ?? oldLanguage;
         Pending = null;
@@ -465,6 +463,19 @@ public sealed class OptionsMenu : Component
         LocalSettingsKeys.GameLanguage.Set(chosen);
         Settings.Save();
         ChangeScene.Instance.NextScene(SceneNames.Headquarters, true);
+    }
+
+    /// <summary>The frame's height while the language choice shows: its OK button, a gap, then the player id's row.</summary>
+    public const float LanguageFrameHeight = OptionsMenuBuilder.LanguageOkBottom + Popups.PopupFitsText.Gap + OptionsMenuBuilder.UserIdRow;
+
+    // The frame grows and shrinks downward: its top, with the title, stays put.
+    private void PlaceFrame(float height)
+    {
+        if (panelRect is { } panel)
+        {
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, height);
+            panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, PanelTop - (height / 2f));
+        }
     }
 
     private void ShowQuality()

@@ -12,6 +12,16 @@ namespace Pitlane.Game.Hq.Shell;
 public static class OptionsMenuBuilder
 {
     public const float Width = 1000f;
+
+    /// <summary>Where the language choice starts under the frame's top, and where its OK button ends.</summary>
+    public const float LanguageTop = 150f;
+
+    public const float LanguageOkHeight = 116f;
+
+    public const float LanguageOkBottom = LanguageTop + 540f + LanguageOkHeight;
+
+    /// <summary>The player id's row at the frame's foot, its margin under it included.</summary>
+    public const float UserIdRow = 70f;
     private const float RowHeight = 112f;
     private const float RowGap = 14f;
 
@@ -147,7 +157,7 @@ public static class OptionsMenuBuilder
         menu.userIdText = UiFactory.Label(panel, "User Id", string.Empty, 26f, Palette.TextMuted, TextAlignment.MiddleCenter);
         menu.userIdText.RichText = false;
         menu.userIdText.Wrap = false;
-        menu.userIdText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(900f, 40f), new Vector2(0.5f, 0f));
+        menu.userIdText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, UserIdRow - 40f), new Vector2(900f, 40f), new Vector2(0.5f, 0f));
 
         BuildLanguagePanel(panel, menu);
         BuildResetPanel(root, menu);
@@ -193,7 +203,7 @@ public static class OptionsMenuBuilder
     private static void BuildLanguagePanel(Image panel, OptionsMenu menu)
     {
         var languages = UiFactory.Element(panel, "Language Panel");
-        languages.Stretch(0f, 0f, 0f, 150f);
+        languages.Stretch(0f, 0f, 0f, LanguageTop);
         var heading = ShellUi.Text(languages, "Heading", "Shell.ChooseLanguage", 40f, Palette.TextMuted, TextAlignment.MiddleCenter, upper: true, bold: true);
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(800f, 60f), new Vector2(0.5f, 1f));
         for (var i = 0; i < OptionsMenu.Languages.Count; i++)
@@ -216,7 +226,7 @@ public static class OptionsMenuBuilder
         }
 
         var done = ShellUi.Pill(languages, "Done", "Generic.Ok", Palette.Success, 40f);
-        done.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -540f), new Vector2(460f, 116f), new Vector2(0.5f, 1f));
+        done.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(LanguageOkBottom - LanguageTop - LanguageOkHeight)), new Vector2(460f, LanguageOkHeight), new Vector2(0.5f, 1f));
         done.OnClick.AddListener(menu.CloseLanguagePanel);
         menu.languagePanel = languages.SceneObject;
         languages.SceneObject.SetActive(false);

@@ -161,7 +161,7 @@ public sealed class FactoryPanelController : GenericPanelController
         {
             if (m_carName is { } name)
             {
-                name.Text = car.Name ?? string.Empty;
+                name.Text = Garage.GarageManager.Title(car);
             }
             var color = Packs.RarityColours.Of(car.cardRarity);
             if (m_carRarity is { } rarity)
@@ -287,6 +287,22 @@ public sealed class RacingCrewPanelController : GenericPanelController
     {
         base.GenerateInformation(targetBuilding, updateStats);
         managerView?.Show(slotControllers.Length > 0 && slotControllers[0].SlotItem is { isUsed: true } chief ? chief : null);
+    }
+
+    /// <summary>
+    /// The manager view's change control. The chief sits in the crew's first slot, so changing it is
+    /// choosing that slot's card: the free cards that fit are offered, and with none the chooser
+    /// says so, where the building's inventory would open empty and silent. While that slot takes
+    /// no card (its department closed), the inventory still opens.
+    /// </summary>
+    public void ChangeChief()
+    {
+        if (slotControllers.FirstOrDefault() is SlotController { IsLocked: false, department: { IsOpen: true, IsBusy: false } department } seat
+            && department.ChooseCardFor(seat))
+        {
+            return;
+        }
+        buildingUi?.OpenInventoryCurrentBuilding();
     }
 }
 

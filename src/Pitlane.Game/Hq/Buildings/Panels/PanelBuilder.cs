@@ -35,7 +35,7 @@ public sealed partial class BuildingUIController
         var y = 0f;
         if (panel is RacingCrewPanelController crew)
         {
-            crew.managerView = ManagerBlock(root, screen, ref y);
+            crew.managerView = ManagerBlock(root, crew, ref y);
         }
 
         var statDisplays = StatBlock(root, panel, layout, ref y);
@@ -83,8 +83,8 @@ public sealed partial class BuildingUIController
         return panel;
     }
 
-    // The crew chief's block: face, name, two stat bars and the change control (the building's inventory).
-    private static RacingCrewContentController ManagerBlock(RectTransform root, BuildingUIController screen, ref float y)
+    // The crew chief's block: face, name, two stat bars and the change control.
+    private static RacingCrewContentController ManagerBlock(RectTransform root, RacingCrewPanelController crew, ref float y)
     {
         const float height = 220f;
         var block = UiFactory.Panel(root, "Manager", Palette.Panel);
@@ -128,7 +128,7 @@ public sealed partial class BuildingUIController
         view.m_managerStat2Progress = Gauge("Stat 2 Bar", -44f, Palette.Warning);
         var change = ShellUi.Pill(block, "Change manager", "BuildingUI.ChangeCrewChief", Palette.Secondary, 30f);
         change.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(220f, 84f), new Vector2(1f, 0f));
-        change.OnClick.AddListener(screen.OpenInventoryCurrentBuilding);
+        change.OnClick.AddListener(crew.ChangeChief);
         view.m_changeManagerButton = change;
         y -= height + 20f;
         return view;
