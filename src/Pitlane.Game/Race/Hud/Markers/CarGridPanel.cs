@@ -213,6 +213,13 @@ public sealed class CarGridPanel : Component
                 if (!apart && panel.panelPosUI.Y < top && panel.panelPosUI.Y + size.Y + gap > below.panelPosUI.Y)
                 {
                     panel.Lift(top - panel.panelPosUI.Y);
+                    // Stacked up from below the lights, a panel would climb back under them: it
+                    // goes on above them instead.
+                    if (lights is { } lamps && panel.Area.Overlaps(lamps))
+                    {
+                        panel.Lift(lamps.YMax + gap - panel.panelPosUI.Y);
+                    }
+
                     j = -1;
                 }
             }

@@ -157,6 +157,28 @@ public sealed class CarMarkersTests : IDisposable
         Assert.True(Vector2.Distance(car, end) < 0.01f, "the line ends at " + end + ", the car is at " + car);
     }
 
+    // Cars side by side under the lights put several panels there at once (the first tutorial
+    // race's four, right of the standings as the lamps go out): moved below the lamps and then
+    // stacked, none may climb back under them, and none covers another.
+    [Fact]
+    public void Panels_stacked_under_the_start_lights_all_end_clear_of_them_and_of_one_another()
+    {
+        var lights = Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.StartLightsRect;
+        var panels = Enumerable.Range(0, 4).Select(i => Placed(lights.X + 160f, lights.Y + 10f + (i * 20f))).ToArray();
+
+        CarGridPanel.Separate(panels.Select(p => (CarGridPanel?)p).ToArray().AsSpan(), lights: lights);
+
+        var areas = panels.Select(p => new Rect(p.panelPosUI.X - 150f, p.panelPosUI.Y, 300f, 96f)).ToList();
+        Assert.All(areas, a => Assert.False(a.Overlaps(lights), "a panel lies under the lights at " + a));
+        for (var i = 0; i < areas.Count; i++)
+        {
+            for (var j = i + 1; j < areas.Count; j++)
+            {
+                Assert.False(areas[i].Overlaps(areas[j]), $"panels {i} and {j} cover one another");
+            }
+        }
+    }
+
     private static CarGridPanel Placed(float x, float y)
     {
         var panel = new SceneObject("Panel").AddComponent<CarGridPanel>();
