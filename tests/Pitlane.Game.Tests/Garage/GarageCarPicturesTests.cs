@@ -39,4 +39,43 @@ public sealed class GarageCarPicturesTests
         world.Screen.OpenInstantPurchasePopup(car, 120);
         Assert.Same(shot, popup.MainImage.Sprite);
     }
+
+    // Every part of the car, nose, wheels and wing, stands inside its picture in each view and at each size.
+    [Theory]
+    [InlineData(ClubRare, CarView.Front, 2f, 1f)]
+    [InlineData(Gt4, CarView.Front, 2f, 1f)]
+    [InlineData(Gt3, CarView.Front, 2f, 1f)]
+    [InlineData(Proto, CarView.Front, 2f, 1f)]
+    [InlineData(Partner, CarView.Front, 2f, 1f)]
+    [InlineData(Gt4, CarView.Side, 2f, 1f)]
+    [InlineData(Proto, CarView.Side, 2f, 1f)]
+    [InlineData(Gt4, CarView.ThreeQuarter, 1f, GarageCarPictures.SmallDistance)]
+    [InlineData(Proto, CarView.ThreeQuarter, 1f, GarageCarPictures.SmallDistance)]
+    [InlineData(ClubCommon, CarView.ThreeQuarter, 1f, GarageCarPictures.SmallDistance)]
+    public void A_car_picture_frames_the_whole_car(int id, CarView view, float aspect, float distance)
+    {
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+        var place = new System.Numerics.Vector3(0f, 400f, 0f);
+        var car = GarageCarPictures.Stage(Records[id], 0, place);
+        var lens = GarageCarPictures.Aim(new SceneObject("Framing Camera"), place, view, distance);
+
+        var outside = new List<string>();
+        foreach (var filter in car.GetComponentsInChildren<Engine.Rendering.MeshFilter>())
+        {
+            if (!filter.SceneObject.ActiveInHierarchy || filter.Mesh is not { } mesh)
+            {
+                continue;
+            }
+            foreach (var local in mesh.Vertices)
+            {
+                var seen = lens.WorldToViewportPoint(System.Numerics.Vector3.Transform(local, filter.Transform.LocalToWorld), aspect);
+                if (seen.X < 0f || seen.X > 1f || seen.Y < 0f || seen.Y > 1f)
+                {
+                    outside.Add(filter.SceneObject.Name + " " + seen.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "," + seen.Y.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+                }
+            }
+        }
+
+        Assert.Empty(outside.Distinct());
+    }
 }

@@ -39,7 +39,7 @@ public static class GarageCarPictures
     public const int SmallSize = 256;
 
     /// <summary>A square picture sees less sideways than the wide ones, so its camera stands further back.</summary>
-    private const float SmallDistance = 1.15f;
+    public const float SmallDistance = 1.45f;
     private const float StackStep = 60f;
     private const int StackSize = 8;
 
@@ -68,10 +68,44 @@ public static class GarageCarPictures
     /// <summary>Where the camera stands for a view, from the car's centre (the car faces +z).</summary>
     public static Vector3 CameraOffset(CarView view) => view switch
     {
-        CarView.Front => new Vector3(2.1f, 1.3f, 4.3f),
+        CarView.Front => new Vector3(3.0f, 1.8f, 6.2f),
         CarView.Side => new Vector3(7.6f, 0.9f, 0f),
         _ => new Vector3(4.6f, 2.2f, 5.2f),
     };
+
+    /// <summary>The car as its picture shows it, standing at a place: in the livery, at full detail, without its shadow.</summary>
+    public static SceneObject Stage(CarVO car, int livery, Vector3 place)
+    {
+        var root = new SceneObject("PictureCar " + car.Name);
+        root.Transform.Position = place;
+        CarBuilder.Build(root, car);
+        if (root.GetComponent<CarLiverySwapper>() is { } swapper && swapper.AreMaterialsOK())
+        {
+            GarageLivery.Wear(swapper, car, livery);
+        }
+
+        foreach (var group in root.GetComponentsInChildren<LodGroup>(includeInactive: true))
+        {
+            group.Force(0);
+        }
+
+        root.Transform.Find(CarBuilder.SimpleName)?.SceneObject.SetActive(false);
+        root.GetComponentInChildren<PlanShadows>()?.DeactivateShadow();
+        CameraStudio.SetCarLayer(root.Transform);
+        return root;
+    }
+
+    /// <summary>Stands the picture's camera for a view of the car standing at a place; <paramref name="distance"/> is a share of the view's own.</summary>
+    public static Camera Aim(SceneObject camera, Vector3 place, CarView view, float distance = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var aim = place + new Vector3(0f, 0.55f, 0f);
+        camera.Transform.Position = aim + (CameraOffset(view) * distance);
+        camera.Transform.LookAt(aim);
+        var lens = camera.GetComponent<Camera>() ?? camera.AddComponent<Camera>();
+        lens.FieldOfView = FieldOfView;
+        return lens;
+    }
 
     /// <summary>
     /// Puts the car's picture into the image: the kept capture at once when there is one, else the
@@ -120,30 +154,11 @@ public static class GarageCarPictures
 
         // Captures taken in the same frame stand apart, each out of the others' view.
         var place = StudioPosition + new Vector3(0f, StackStep * (s_inFlight++ % StackSize), 0f);
-        var root = new SceneObject("PictureCar " + car.Name);
-        root.Transform.Position = place;
-        CarBuilder.Build(root, car);
-        if (root.GetComponent<CarLiverySwapper>() is { } swapper && swapper.AreMaterialsOK())
-        {
-            GarageLivery.Wear(swapper, car, livery);
-        }
-
-        foreach (var group in root.GetComponentsInChildren<LodGroup>(includeInactive: true))
-        {
-            group.Force(0);
-        }
-
-        root.Transform.Find(CarBuilder.SimpleName)?.SceneObject.SetActive(false);
-        root.GetComponentInChildren<PlanShadows>()?.DeactivateShadow();
-        CameraStudio.SetCarLayer(root.Transform);
-        var aim = place + new Vector3(0f, 0.55f, 0f);
+        var root = Stage(car, livery, place);
         var camera = new SceneObject("Picture Camera");
         camera.Layer = CameraStudio.Layer;
-        camera.Transform.Position = aim + (CameraOffset(view) * shotOf.Distance);
-        camera.Transform.LookAt(aim);
-        var lens = camera.AddComponent<Camera>();
+        var lens = Aim(camera, place, view, shotOf.Distance);
         lens.CullingMask = 1 << CameraStudio.Layer;
-        lens.FieldOfView = FieldOfView;
         lens.ClearColor = new Color(0f, 0f, 0f, 0f);
         lens.Depth = -10f;
         var capture = CameraCapture.Request(lens, shotOf.Width, shotOf.Height);
