@@ -19,7 +19,7 @@ public sealed class AIEntity
         DriveMode = new AIDriveMode((AIType.Level)aiVO.DriveModeLevel, carIndexes, active);
         TireSelection = new AITireSelection((AIType.Level)aiVO.TireSelectionLevel, carIndexes, active, id);
         Boost = new AIBoost((AIType.Level)aiVO.BoostLevel, carIndexes, active);
-        AITypes = [DriveMode, TireSelection, Boost];
+        m_agents = [DriveMode, TireSelection, Boost];
     }
 
     public string Id { get; }
@@ -37,7 +37,9 @@ public sealed class AIEntity
     public AIBoost Boost { get; }
 
     /// <summary>The agents in the order they are set up, updated and registered; always these three.</summary>
-    public IReadOnlyList<AIType> AITypes { get; }
+    public IReadOnlyList<AIType> AITypes => m_agents;
+
+    private readonly List<AIType> m_agents;
 
     /// <summary>The seed of the team's first car, rounded half to even, 0 without shared values.</summary>
     public int RandomSeed { get; private set; }
@@ -49,7 +51,7 @@ public sealed class AIEntity
         m_perlin = perlin;
         var first = CarIndexes.Count > 0 ? CarIndexes[0] : 0;
         RandomSeed = perlin is not null && first < perlin.Count ? SimMath.RoundToInt(perlin[first]) : 0;
-        foreach (var agent in AITypes)
+        foreach (var agent in m_agents)
         {
             agent.InitRandomSeed(perlin);
         }
@@ -61,7 +63,7 @@ public sealed class AIEntity
     /// </summary>
     public void InitRandomSeedState(RaceContext context)
     {
-        foreach (var agent in AITypes)
+        foreach (var agent in m_agents)
         {
             agent.Attach(context);
             if (agent is AIBoost)
@@ -76,7 +78,7 @@ public sealed class AIEntity
     /// <summary>Registers the agents' handlers with the race's bus, in list order.</summary>
     public void Bind(RaceContext context)
     {
-        foreach (var agent in AITypes)
+        foreach (var agent in m_agents)
         {
             agent.Bind(context);
         }
@@ -85,7 +87,7 @@ public sealed class AIEntity
     public void EnableAI(bool value)
     {
         Active = value;
-        foreach (var agent in AITypes)
+        foreach (var agent in m_agents)
         {
             agent.EnableAI(value);
         }
