@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Game.Race.Scene.Cars;
 
 namespace Pitlane.App;
 
@@ -26,12 +27,13 @@ public static class RenderingQuality
     /// </summary>
     public const double ProbeBudgetMs = 3.0;
 
-    /// <summary>Sets the window's renderer to a quality: its supersampling and, at <see cref="Low"/>, the cheaper scene drawing.</summary>
+    /// <summary>Sets the window's renderer to a quality: its supersampling and, at <see cref="Low"/>, the cheaper scene drawing and the thinner rain spray.</summary>
     public static void Apply(Engine.Raylib.RaylibRenderDevice renderer, int quality)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         renderer.Target.RequestedSupersampling = quality;
         renderer.LowDetail = quality <= Low;
+        CarFX.SprayShare = quality <= Low ? CarFX.LowQualitySprayShare : 1f;
     }
 
     /// <summary>The stored factor, or null when none is stored or the stored value is not a factor.</summary>

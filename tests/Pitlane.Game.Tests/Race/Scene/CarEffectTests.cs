@@ -36,6 +36,32 @@ public sealed class CarEffectTests : IDisposable
         Assert.All(_fx.rainParticles, spray => Assert.Equal((plays, rate, plays), (spray.IsPlaying, spray.RateOverTime, spray.EmissionEnabled)));
     }
 
+    // The low quality throws up half the puffs, each as opaque as two full-quality puffs laid on one
+    // another, in every weather that sprays; the dry still throws none.
+    [Theory]
+    [InlineData(2, 1f, 8f)]
+    [InlineData(2, CarFX.LowQualitySprayShare, 4f)]
+    [InlineData(1, CarFX.LowQualitySprayShare, 2f)]
+    [InlineData(3, CarFX.LowQualitySprayShare, 1f)]
+    [InlineData(0, CarFX.LowQualitySprayShare, 0f)]
+    public void Thinner_spray_throws_fewer_puffs_each_as_opaque_as_the_layers_it_stands_for(int weather, float share, float rate)
+    {
+        _fx.EnableRainParticles(weather, share);
+
+        static float TwoLaid(float a) => 1f - ((1f - a) * (1f - a));
+        foreach (var spray in _fx.rainParticles)
+        {
+            Assert.Equal(rate, spray.RateOverTime);
+            var (a, b) = share < 1f ? (TwoLaid(CarFX.SprayColorA.A), TwoLaid(CarFX.SprayColorB.A)) : (CarFX.SprayColorA.A, CarFX.SprayColorB.A);
+            Assert.Equal(a, spray.StartColorA.A, 4);
+            Assert.Equal(b, spray.StartColorB.A, 4);
+            Assert.Equal((CarFX.SprayColorA.R, CarFX.SprayColorB.G), (spray.StartColorA.R, spray.StartColorB.G));
+        }
+        // Back at the full quality the spray is as built.
+        _fx.EnableRainParticles(weather, 1f);
+        Assert.All(_fx.rainParticles, spray => Assert.Equal((CarFX.SprayColorA, CarFX.SprayColorB), (spray.StartColorA, spray.StartColorB)));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]

@@ -270,8 +270,31 @@ public sealed class CarFX : Component
         }
     }
 
+    /// <summary>The spray's two start colours (a puff takes one between them).</summary>
+    public static readonly Color SprayColorA = Palette.SkyHorizon.WithAlpha(0.7f);
+
+    /// <inheritdoc cref="SprayColorA"/>
+    public static readonly Color SprayColorB = Palette.Text.WithAlpha(0.5f);
+
+    /// <summary>The share of spray puffs the low rendering quality throws up.</summary>
+    public const float LowQualitySprayShare = 0.5f;
+
+    /// <summary>
+    /// The share of spray puffs thrown up at the window's rendering quality (1 at the full one). At
+    /// the low quality, for software renderers, the pack's spray was the largest cost of a frame in
+    /// heavy rain: each layer of each pixel of it is blended. Half as many puffs, each as opaque
+    /// as two laid on one another, read as the same plume. Set by the window before a race.
+    /// </summary>
+    public static float SprayShare { get; set; } = 1f;
+
     /// <summary>The rain spray for a weather: none in the dry, 4 a second in light rain, 8 in heavy rain, 2 after rain.</summary>
-    public void EnableRainParticles(int current)
+    public void EnableRainParticles(int current) => EnableRainParticles(current, SprayShare);
+
+    /// <summary>
+    /// The rain spray for a weather, thrown up in <paramref name="share"/> of its puffs, each then
+    /// as opaque as 1 / <paramref name="share"/> full puffs laid on one another.
+    /// </summary>
+    public void EnableRainParticles(int current, float share)
     {
         var (play, rate) = current switch
         {
@@ -281,13 +304,20 @@ public sealed class CarFX : Component
             (int)Weather.AfterRain => (true, 2f),
             _ => (true, 0f),
         };
+        share = Math.Clamp(share, 0.1f, 1f);
         foreach (var spray in rainParticles)
         {
             Play(spray, play);
-            spray.RateOverTime = rate;
+            spray.RateOverTime = rate * share;
             spray.EmissionEnabled = play;
+            spray.StartColorA = Layered(SprayColorA, share);
+            spray.StartColorB = Layered(SprayColorB, share);
         }
     }
+
+    /// <summary>A colour as opaque as 1 / <paramref name="share"/> layers of it laid on one another.</summary>
+    public static Color Layered(Color colour, float share) =>
+        share >= 1f ? colour : colour.WithAlpha(1f - MathF.Pow(1f - colour.A, 1f / share));
 
     /// <summary>The ground light shines in light and heavy rain only.</summary>
     public void EnableGroundLight(int current) =>

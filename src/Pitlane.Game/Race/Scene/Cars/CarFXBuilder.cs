@@ -85,8 +85,8 @@ public static class CarFXBuilder
         spray.StartSpeed = new FloatRange(3f, 5f);
         spray.StartSize = new FloatRange(1.2f, 2f);
         spray.SizeOverLifetime = (1f, 1.7f);
-        spray.StartColorA = Palette.SkyHorizon.WithAlpha(0.7f);
-        spray.StartColorB = Palette.Text.WithAlpha(0.5f);
+        spray.StartColorA = CarFX.SprayColorA;
+        spray.StartColorB = CarFX.SprayColorB;
         spray.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.3f, Color.White.WithAlpha(0.8f)), (0.75f, Color.White.WithAlpha(0f)));
         spray.NearFade = 6f;
         spray.CutCorners = true;
