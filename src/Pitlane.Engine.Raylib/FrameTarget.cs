@@ -236,6 +236,26 @@ public sealed unsafe class FrameTarget : IDisposable
         Rlgl.LoadIdentity();
     }
 
+    /// <summary>
+    /// Copies the colour plane of the frame buffer <paramref name="from"/> into the one being drawn
+    /// (<paramref name="drawn"/>, 0 for the window, read from again afterwards), turning its rows
+    /// over when <paramref name="turnRows"/>. Only a copy that turns nothing and keeps the size and
+    /// channel order is a plain copy of rows on a software renderer.
+    /// </summary>
+    internal static void CopyRows(uint from, uint drawn, int fromWidth, int fromHeight, int width, int height, bool turnRows)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        if (turnRows)
+        {
+            NativeBlit(0, 0, fromWidth, fromHeight, 0, height, width, 0, ColorBufferBit);
+        }
+        else
+        {
+            NativeBlit(0, 0, fromWidth, fromHeight, 0, 0, width, height, ColorBufferBit);
+        }
+        Rlgl.BindFramebuffer(ReadFramebuffer, drawn);
+    }
+
     /// <summary>Copies the picture into the window; call between BeginDrawing and EndDrawing.</summary>
     public void Present()
     {
@@ -250,16 +270,7 @@ public sealed unsafe class FrameTarget : IDisposable
             // which a software renderer shades pixel by pixel. The window counts its rows from the
             // top: a picture stored that way is named upside down here so that nothing turns over.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
-            if (TopRowFirst)
-            {
-                NativeBlit(0, 0, Width, Height, 0, Height, Width, 0, ColorBufferBit);
-            }
-            else
-            {
-                NativeBlit(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit);
-            }
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            CopyRows(_target.Id, 0, Width, Height, Width, Height, TopRowFirst);
             return;
         }
         RL.ClearBackground(Raylib_cs.Color.Black);

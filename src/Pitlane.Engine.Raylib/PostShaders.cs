@@ -77,14 +77,6 @@ public sealed class PostShaders : IDisposable
     private const float DropOffset = 0.03f;
     private const float DropLight = 0.08f;
 
-    // The native layer's numbers for the frame buffer read from and the colour plane.
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const int ColorBufferBit = 0x4000;
-
-    // The binding declares the native blit without its arguments.
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    private static extern void NativeBlit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
     private const string VignetteSource = Header +
         """
         uniform float intensity;
@@ -240,16 +232,7 @@ public sealed class PostShaders : IDisposable
         var width = into.Texture.Width;
         var height = into.Texture.Height;
         Begin(into, intoTopFirst);
-        Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
-        if (fromTopFirst == intoTopFirst)
-        {
-            NativeBlit(0, 0, from.Texture.Width, from.Texture.Height, 0, 0, width, height, ColorBufferBit);
-        }
-        else
-        {
-            NativeBlit(0, 0, from.Texture.Width, from.Texture.Height, 0, height, width, 0, ColorBufferBit);
-        }
-        Rlgl.BindFramebuffer(ReadFramebuffer, into.Id);
+        FrameTarget.CopyRows(from.Id, into.Id, from.Texture.Width, from.Texture.Height, width, height, fromTopFirst != intoTopFirst);
         LensDrops.Place(width, height, time, rain.Intensity * DropShare, _drops);
         if (open is null)
         {
