@@ -140,6 +140,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _frame++;
         _current = frame;
         FogHiddenPieces = 0;
+        StillScenesCopied = 0;
         // Kept, drawn or not: their copies count as used, so they are there when shown again.
         foreach (var mesh in frame.KeptMeshes)
         {
@@ -187,7 +188,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             var native = DrawnTarget(picture, view.ClearFlags);
             RL.EndTextureMode();
             RL.BeginTextureMode(native);
-            DrawView(view, lights, native, upright: true);
+            DrawPictureScene(view, lights, picture, native);
             _ui.DrawUpright(view.Canvas, picture.Width, picture.Height);
             RL.EndTextureMode();
             _target.Begin();
@@ -258,8 +259,93 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         return (draw, NativeTarget(_lensScene));
     }
 
+    /// <summary>
+    /// Whether a camera picture whose scene is the same as the frame before's (the minimap's
+    /// lines) is copied from a kept picture of it instead of drawn again (on by default; see
+    /// <see cref="StillScene"/>). Its canvas is drawn over it every frame either way. Set between frames.
+    /// </summary>
+    public bool KeepStillScenes { get; set; } = true;
+
+    /// <summary>Camera pictures whose scene was copied rather than drawn since the frame began.</summary>
+    public int StillScenesCopied { get; private set; }
+
+    // Per picture: its scene as last drawn, the kept copy of it, and whether the copy holds that scene.
+    private sealed class KeptScene
+    {
+        public readonly StillScene Scene = new();
+        public RenderTexture2D Copy;
+        public bool Filled;
+    }
+
+    private readonly Dictionary<RenderTexture, KeptScene> _keptScenes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// A camera picture's scene, into <paramref name="native"/> (being drawn into). A scene the
+    /// same two frames running is copied once into a kept picture (the copy waits for the scene
+    /// to be drawn, so a scene that changes every frame is never copied), and from then on copied
+    /// back from it for as long as it stays the same.
+    /// </summary>
+    private void DrawPictureScene(CameraView view, IReadOnlyList<LightInfo> lights, RenderTexture picture, RenderTexture2D native)
+    {
+        if (!KeepStillScenes || !StillScene.Keepable(view))
+        {
+            // The kept picture stays for when the scene may be kept again: letting it go here,
+            // mid-frame, would unbind the picture being drawn.
+            if (_keptScenes.TryGetValue(picture, out var idle))
+            {
+                idle.Scene.Forget();
+                idle.Filled = false;
+            }
+            DrawView(view, lights, native, upright: true);
+            return;
+        }
+        if (!_keptScenes.TryGetValue(picture, out var kept))
+        {
+            kept = new KeptScene();
+            _keptScenes[picture] = kept;
+        }
+        var width = native.Texture.Width;
+        var height = native.Texture.Height;
+        if (!kept.Scene.Same(view, LowDetail))
+        {
+            kept.Filled = false;
+            DrawView(view, lights, native, upright: true);
+            return;
+        }
+        if (kept.Filled)
+        {
+            FrameTarget.CopyRows(kept.Copy.Id, native.Id, width, height, width, height, turnRows: false);
+            StillScenesCopied++;
+            return;
+        }
+        DrawView(view, lights, native, upright: true);
+        if (kept.Copy.Id == 0)
+        {
+            kept.Copy = LoadTarget(picture);
+        }
+        RL.EndTextureMode();
+        RL.BeginTextureMode(kept.Copy);
+        FrameTarget.CopyRows(native.Id, kept.Copy.Id, width, height, width, height, turnRows: false);
+        RL.EndTextureMode();
+        RL.BeginTextureMode(native);
+        kept.Filled = true;
+    }
+
+    private static void Unkeep(KeptScene kept)
+    {
+        if (kept.Copy.Id != 0)
+        {
+            RL.UnloadRenderTexture(kept.Copy);
+            kept.Copy = default;
+        }
+    }
+
     private void ForgetTarget(RenderTexture picture)
     {
+        if (_keptScenes.Remove(picture, out var kept))
+        {
+            Unkeep(kept);
+        }
         if (_targets.Remove(picture, out var shown))
         {
             RL.UnloadRenderTexture(shown);
@@ -1168,6 +1254,11 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         _targets.Clear();
         _spares.Clear();
+        foreach (var kept in _keptScenes.Values)
+        {
+            Unkeep(kept);
+        }
+        _keptScenes.Clear();
         // The material's maps are ours; the shader and the pictures go with their own owners.
         _material.Shader = _defaultShader;
         unsafe

@@ -776,6 +776,21 @@ public sealed class SceneLookTests(WindowSession window)
         Assert.Throws<ArgumentOutOfRangeException>(() => CameraCapture.Request(camera, 10, RenderTexture.MaxSize + 1));
     });
 
+    // A top-down camera drawing a 40 m plane into a 64 x 128 picture, and a window camera that draws no scene of its own.
+    private static (Camera Top, RenderTexture Picture, SceneObject Plane) PlaneInPicture(Material material)
+    {
+        var top = TopDown(new Color(0, 0, 0, 0));
+        var picture = new RenderTexture(64, 128, "Picture");
+        top.TargetTexture = picture;
+        top.RenderShadows = false;
+        var plane = Shape("Plane", MeshBuilder.Plane(40, 40), material, Vector3.Zero);
+        var window = new SceneObject("Window").AddComponent<Camera>();
+        window.ClearColor = Color.Black;
+        window.CullingMask = 0;
+        window.Depth = 1;
+        return (top, picture, plane);
+    }
+
     [WindowFact]
     public void A_camera_picture_drawn_every_frame_is_shown_a_frame_late_and_as_drawn_when_first_drawn_after_a_pause_drawn_over_or_kept_waiting_for() => window.Run(host =>
     {
@@ -796,16 +811,9 @@ public sealed class SceneLookTests(WindowSession window)
             using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
             runtime.Scenes.Register("Picture", _ =>
             {
-                top = TopDown(new Color(0, 0, 0, 0));
+                (top, picture, var shape) = PlaneInPicture(new Material("Plane", Color.Red, MaterialKind.Unlit));
                 top.ClearFlags = clear;
-                picture = new RenderTexture(64, 128, "Picture");
-                top.TargetTexture = picture;
-                top.RenderShadows = false;
-                plane = Shape("Plane", MeshBuilder.Plane(40, 40), new Material("Plane", Color.Red, MaterialKind.Unlit), Vector3.Zero).GetComponent<MeshRenderer>();
-                var window = new SceneObject("Window").AddComponent<Camera>();
-                window.ClearColor = Color.Black;
-                window.CullingMask = 0;
-                window.Depth = 1;
+                plane = shape.GetComponent<MeshRenderer>();
             });
             runtime.Scenes.LoadScene("Picture");
             runtime.Render.CollectingOverlay += (items, screen) =>
@@ -830,6 +838,73 @@ public sealed class SceneLookTests(WindowSession window)
             {
                 host.Renderer.ShowPicturesAFrameLate = true;
             }
+        }
+    });
+
+    [WindowFact]
+    public void A_camera_picture_whose_scene_stays_the_same_is_copied_from_a_kept_one_and_drawn_again_on_any_change() => window.Run(host =>
+    {
+        RenderTexture? picture = null;
+        Camera? top = null;
+        SceneObject? plane = null;
+        var material = new Material("Plane", Color.Red, MaterialKind.Unlit);
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Still", _ =>
+        {
+            (top, picture, plane) = PlaneInPicture(material);
+        });
+        runtime.Scenes.LoadScene("Still");
+        runtime.Render.CollectingOverlay += (items, screen) =>
+            items.Add(new OverlayItem(OverlayKind.Quad, new Rect(0, 0, screen.WindowWidth, screen.WindowHeight), Color.White, 0, Texture: picture));
+        // Each frame: what changes before it, the colour the window must show, and whether the
+        // scene is copied (the same scene as the two frames before: once to be kept, then copied).
+        var steps = new (string Change, Action Act, Color Shown, bool Copied)[]
+        {
+            ("first frame", () => { }, Color.Red, false),
+            ("same, kept", () => { }, Color.Red, false),
+            ("same", () => { }, Color.Red, true),
+            ("same again", () => { }, Color.Red, true),
+            ("material colour", () => material.Color = Color.Blue, Color.Blue, false),
+            ("same after the colour", () => { }, Color.Blue, false),
+            ("copied after the colour", () => { }, Color.Blue, true),
+            ("moved out of sight", () => plane!.Transform.Position = new Vector3(100f, 0f, 0f), Color.Black, false),
+            ("same out of sight", () => { }, Color.Black, false),
+            ("copied out of sight", () => { }, Color.Black, true),
+            ("moved back", () => plane!.Transform.Position = Vector3.Zero, Color.Blue, false),
+            ("same back", () => { }, Color.Blue, false),
+            ("copied back", () => { }, Color.Blue, true),
+            ("camera moved off it", () => top!.Transform.Position = new Vector3(100f, 20f, 0f), Color.Black, false),
+            ("camera back", () => top!.Transform.Position = new Vector3(0f, 20f, 0f), Color.Blue, false),
+            ("another material", () => plane!.GetComponent<MeshRenderer>()!.Material = new Material("Green", Color.Green, MaterialKind.Unlit), Color.Green, false),
+            ("lit: follows the lights", () => plane!.GetComponent<MeshRenderer>()!.Material = new Material("Lit", Color.White), Color.White, false),
+            ("lit, same", () => { }, Color.White, false),
+            ("lit, same again", () => { }, Color.White, false),
+            ("unlit after lit", () => plane!.GetComponent<MeshRenderer>()!.Material = material, Color.Blue, false),
+            ("same after lit", () => { }, Color.Blue, false),
+            ("copied after lit", () => { }, Color.Blue, true),
+        };
+        host.Renderer.ShowPicturesAFrameLate = false;
+        try
+        {
+            foreach (var (change, act, shown, copied) in steps)
+            {
+                act();
+                runtime.Run(1);
+                var pixel = host.Renderer.ReadLastFrame()![100, 200];
+                Assert.True(copied == (host.Renderer.StillScenesCopied == 1), $"{change}: {host.Renderer.StillScenesCopied} copied");
+                if (shown == Color.White)
+                {
+                    // Lit: only that it shows, lit by whatever light the test scene has.
+                    Assert.True(pixel.R > 40 && Math.Abs(pixel.R - pixel.G) < 30 && Math.Abs(pixel.R - pixel.B) < 30, $"{change}: {Describe(pixel)}");
+                    continue;
+                }
+                var (r, g, b, _) = shown.ToBytes();
+                Assert.True(Math.Abs(pixel.R - r) + Math.Abs(pixel.G - g) + Math.Abs(pixel.B - b) < 30, $"{change}: {Describe(pixel)} where ({r}, {g}, {b}) was due");
+            }
+        }
+        finally
+        {
+            host.Renderer.ShowPicturesAFrameLate = true;
         }
     });
 
