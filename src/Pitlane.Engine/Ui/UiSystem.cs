@@ -157,15 +157,19 @@ public sealed class UiSystem
         }
     }
 
-    private static void Populate(UiDrawContext context, List<VisitedGraphic> visited, ScreenSpace picture)
+    // Nothing moves while a picture is filled: the matrices hold for one filling only.
+    private readonly Dictionary<RectTransform, Matrix3x2> _canvasMatrices = [];
+
+    private void Populate(UiDrawContext context, List<VisitedGraphic> visited, ScreenSpace picture)
     {
+        _canvasMatrices.Clear();
         foreach (var v in visited)
         {
             var graphic = v.Graphic;
             var mode = v.Canvas.RootCanvas.ScaleMode;
             var scale = Canvas.ScaleFor(picture, mode);
             var offset = Canvas.CanvasToScreen(picture, mode, Vector2.Zero);
-            context.LocalToScreen = graphic.RectTransform.LocalToCanvas * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
+            context.LocalToScreen = graphic.RectTransform.LocalToCanvasSharing(_canvasMatrices) * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
             context.PixelScale = scale * graphic.Transform.LossyScale.X;
             context.Alpha = v.Alpha;
             context.StateTint = graphic.StateTint;
