@@ -305,7 +305,38 @@ public sealed class UiSystem
         {
             return;
         }
-        if (!isStart && obj.GetComponent<Canvas>() is { } inner && inner.Enabled)
+        // One look over the element's components instead of one per kind: the HUD has
+        // hundreds of elements, walked every frame.
+        var graphics = t_graphics ??= [];
+        graphics.Clear();
+        Canvas? inner = null;
+        CanvasGroup? group = null;
+        Mask? mask = null;
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case Graphic graphic:
+                    graphics.Add(graphic);
+                    break;
+                case Canvas found:
+                    inner ??= found;
+                    break;
+                case CanvasGroup found:
+                    group ??= found;
+                    break;
+                case Mask found:
+                    mask ??= found;
+                    break;
+            }
+        }
+        if (!isStart && inner is not null && inner.Enabled)
         {
             if (inner.OverrideSorting)
             {
@@ -314,17 +345,13 @@ public sealed class UiSystem
             }
             canvas = inner;
         }
-        if (obj.GetComponent<CanvasGroup>() is { } group && group.Enabled)
+        if (group is not null && group.Enabled)
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
             interactable = group.IgnoreParentGroups ? group.Interactable : interactable && group.Interactable;
         }
-        var mask = obj.GetComponent<Mask>();
         var drawOwn = mask is null || !mask.Enabled || mask.ShowMaskGraphic;
-        var graphics = t_graphics ??= [];
-        graphics.Clear();
-        obj.GetComponents(graphics);
         foreach (var graphic in graphics)
         {
             if (graphic.Enabled && (drawOwn || !ReferenceEquals(graphic.SceneObject, obj)))
