@@ -26,6 +26,8 @@ public sealed class FrameLog : IDisposable
     private TimeSpan _pauses;
     private readonly Func<(TimeSpan Thread, TimeSpan Process)?>? _threadTime;
     private (TimeSpan Thread, TimeSpan Process)? _threadAtLast;
+    private readonly Func<(long Methods, TimeSpan Time)>? _compiled;
+    private (long Methods, TimeSpan Time) _compiledAtLast;
     private bool _disposed;
 
     /// <param name="processorTime">The process's processor time so far; the real process's by default.</param>
@@ -35,12 +37,19 @@ public sealed class FrameLog : IDisposable
     /// much all threads did ("main 6.8 all 41.2"), which tells a frame that waited (for a busy
     /// machine) from one that had more to draw or more to work out.
     /// </param>
-    public FrameLog(TextWriter writer, Func<TimeSpan>? processorTime = null, Func<(TimeSpan Thread, TimeSpan Process)?>? threadTime = null)
+    /// <param name="compiled">
+    /// How many methods the frame's thread has compiled so far and the time it spent on it, or none:
+    /// given, a frame that ran code for the first time says so ("jit 40 (3.1 ms)"), since a method's
+    /// first call stops the frame while it is compiled.
+    /// </param>
+    public FrameLog(TextWriter writer, Func<TimeSpan>? processorTime = null, Func<(TimeSpan Thread, TimeSpan Process)?>? threadTime = null, Func<(long Methods, TimeSpan Time)>? compiled = null)
     {
         _writer = writer ?? throw new ArgumentNullException(nameof(writer));
         _processorTime = processorTime ?? (static () => System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime);
         _threadTime = threadTime;
         _threadAtLast = threadTime?.Invoke();
+        _compiled = compiled;
+        _compiledAtLast = compiled?.Invoke() ?? default;
         _writer.WriteLine(Header);
         for (var g = 0; g < _collections.Length; g++)
         {
@@ -50,7 +59,10 @@ public sealed class FrameLog : IDisposable
     }
 
     /// <summary>A log written to a file (made or emptied).</summary>
-    public static FrameLog Open(string path) => new(new StreamWriter(path, append: false), threadTime: ThreadClock.Now);
+    public static FrameLog Open(string path) => new(
+        new StreamWriter(path, append: false),
+        threadTime: ThreadClock.Now,
+        compiled: static () => (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true)));
 
     public int Count => _work.Count;
 
@@ -68,6 +80,12 @@ public sealed class FrameLog : IDisposable
         {
             collected = string.Create(inv, $"main {(now.Thread - last.Thread).TotalMilliseconds:F1} all {(now.Process - last.Process).TotalMilliseconds:F1}") + (collected.Length == 0 ? "" : " " + collected);
             _threadAtLast = now;
+        }
+        if (_compiled?.Invoke() is { } compiled && compiled.Methods != _compiledAtLast.Methods)
+        {
+            var jit = string.Create(inv, $"jit {compiled.Methods - _compiledAtLast.Methods} ({(compiled.Time - _compiledAtLast.Time).TotalMilliseconds:F1} ms)");
+            collected = collected.Length == 0 ? jit : collected + " " + jit;
+            _compiledAtLast = compiled;
         }
         var line = string.Create(inv, $"{_work.Count},{workMs:F3},{intervalMs:F3}");
         _writer.WriteLine((collected.Length, events.Length) switch

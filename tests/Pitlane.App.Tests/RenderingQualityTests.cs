@@ -102,6 +102,26 @@ public sealed class RenderingQualityTests
     }
 
     [Fact]
+    public void Frame_log_names_the_methods_compiled_in_a_frame_and_only_then()
+    {
+        var text = new StringWriter();
+        // Compiled so far, as the frame's thread sees it when each frame is logged: the first read is the log's start.
+        (long, TimeSpan)[] readings = [(100, TimeSpan.FromMilliseconds(50)), (140, TimeSpan.FromMilliseconds(53.1)), (140, TimeSpan.FromMilliseconds(53.1)), (141, TimeSpan.FromMilliseconds(53.3))];
+        var read = 0;
+        var log = new FrameLog(text, compiled: () => readings[read++]);
+
+        log.Add(20, 20, "picture 1 (4 px)");
+        log.Add(10, 10);
+        log.Add(10, 10);
+        log.Dispose();
+
+        var lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Matches(@"^1,20\.000,20\.000,(gc\d pause \d+\.\d ms )?jit 40 \(3\.1 ms\) picture 1 \(4 px\)$", lines[1]);
+        Assert.Matches(@"^2,10\.000,10\.000(,gc\d pause \d+\.\d ms)?$", lines[2]);
+        Assert.Matches(@"^3,10\.000,10\.000,(gc\d pause \d+\.\d ms )?jit 1 \(0\.2 ms\)$", lines[3]);
+    }
+
+    [Fact]
     public void Frame_log_names_a_garbage_collection_in_the_frame_it_happened()
     {
         var text = new StringWriter();

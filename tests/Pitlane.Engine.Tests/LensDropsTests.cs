@@ -113,6 +113,21 @@ public sealed class LensDropsTests
         Assert.True(pieces.Count == count, $"{layout}: {pieces.Count} pieces");
     }
 
+    // The renderer hands its open region over in a list, read in place; any other list is copied.
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void A_drop_is_cut_the_same_whatever_list_holds_the_open_region(string layout, Rect drop, Rect[] open)
+    {
+        var fromArray = new List<Rect>();
+        LensDrops.Clip(drop, open, fromArray);
+        foreach (var held in new IReadOnlyList<Rect>[] { open.ToList(), Array.AsReadOnly(open) })
+        {
+            var pieces = new List<Rect>();
+            LensDrops.Clip(drop, held, pieces);
+            Assert.True(fromArray.SequenceEqual(pieces), $"{layout}: {held.GetType().Name}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Clips))]
     public void A_drop_is_shaded_on_each_of_its_open_pixels_once_and_nowhere_else(string layout, Rect drop, Rect[] open)

@@ -39,6 +39,25 @@ public sealed class SettingsTests : IDisposable
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!, "*.tmp"));
     }
 
+    [Theory]
+    // Files written by earlier builds and by hand: the names in any case.
+    [InlineData("{\"ints\":{\"a\":4},\"floats\":{\"b\":0.5},\"strings\":{\"c\":\"x\"}}")]
+    [InlineData("{\"Ints\":{\"a\":4},\"FLOATS\":{\"b\":0.5},\"Strings\":{\"c\":\"x\"}}")]
+    public void The_file_is_read_whatever_the_case_of_its_names_and_written_back_in_the_same_layout(string file)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllText(SettingsPath, file);
+
+        var store = new FileSettingsStore(SettingsPath, _log);
+        Assert.Equal((4, 0.5f, "x"), (store.GetInt("a"), store.GetFloat("b"), store.GetString("c")));
+        store.SetInt("a", 5);
+        store.Save();
+
+        var written = File.ReadAllText(SettingsPath).ReplaceLineEndings("\n");
+        Assert.Equal("{\n  \"ints\": {\n    \"a\": 5\n  },\n  \"floats\": {\n    \"b\": 0.5\n  },\n  \"strings\": {\n    \"c\": \"x\"\n  }\n}", written);
+        Assert.Equal(0, _capture.Count(LogLevel.Warning));
+    }
+
     [Fact]
     public void Unsaved_changes_are_not_on_disk_and_DeleteAll_empties_the_file()
     {

@@ -125,6 +125,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
             {
                 o.IsDestroyed = true;
                 o.Destroying = false;
+                runtime.Registry.NoteDestroyed();
             }
         }
         finally
@@ -199,6 +200,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         c.State = ComponentState.Destroyed;
         c.IsDestroyed = true;
         c.Destroying = false;
+        runtime.Registry.NoteDestroyed();
     }
 
     private static void SetFlags(SceneObject o, bool active, List<SceneObject> affected)

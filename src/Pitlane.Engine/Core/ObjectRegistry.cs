@@ -17,8 +17,20 @@ internal sealed class ObjectRegistry
 
     public void Add(Component component) => Components.Add(component);
 
+    // A race holds tens of thousands of entries and most frames destroy nothing: scanning them
+    // all every frame for none cost the frame thread a few tenths of a millisecond.
+    private bool _destroyedSinceCompact;
+
+    /// <summary>An object or component of this registry was just destroyed.</summary>
+    public void NoteDestroyed() => _destroyedSinceCompact = true;
+
     public void Compact()
     {
+        if (!_destroyedSinceCompact)
+        {
+            return;
+        }
+        _destroyedSinceCompact = false;
         Objects.RemoveAll(s_deadObject);
         Components.RemoveAll(s_deadComponent);
     }

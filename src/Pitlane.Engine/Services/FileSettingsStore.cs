@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Pitlane.Engine;
 
@@ -6,7 +7,7 @@ namespace Pitlane.Engine;
 /// Settings in one JSON file, written atomically on save. A file that cannot be read is logged,
 /// moved aside as "*.corrupt" so nothing is lost, and the store starts empty.
 /// </summary>
-public sealed class FileSettingsStore : MemorySettingsStore
+public sealed partial class FileSettingsStore : MemorySettingsStore
 {
     private readonly Logger _log;
 
@@ -24,7 +25,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         var file = new SettingsFile { Ints = new(Ints), Floats = new(Floats), Strings = new(Strings) };
         try
         {
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(file, SettingsJsonContext.Options));
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(file, SettingsJsonContext.Default.SettingsFile));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -42,7 +43,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
         try
         {
-            var file = JsonSerializer.Deserialize<SettingsFile>(File.ReadAllText(FilePath), SettingsJsonContext.Options)
+            var file = JsonSerializer.Deserialize(File.ReadAllText(FilePath), SettingsJsonContext.Default.SettingsFile)
                 ?? throw new JsonException("the file holds null");
             Copy(file.Ints, Ints);
             Copy(file.Floats, Floats);
@@ -87,13 +88,10 @@ public sealed class FileSettingsStore : MemorySettingsStore
         public Dictionary<string, string>? Strings { get; set; }
     }
 
-    private static class SettingsJsonContext
-    {
-        public static readonly JsonSerializerOptions Options = new()
-        {
-            WriteIndented = true,
-            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-            PropertyNameCaseInsensitive = true,
-        };
-    }
+    // Written out at build time: the serializer's own way of finding the properties at run time
+    // built and compiled code on the first save, and a race's first tip (which sets a setting)
+    // made that frame pay several milliseconds for it.
+    [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, PropertyNameCaseInsensitive = true)]
+    [JsonSerializable(typeof(SettingsFile))]
+    private sealed partial class SettingsJsonContext : JsonSerializerContext;
 }

@@ -140,6 +140,24 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// <see cref="LocalToCanvas"/>, taking the matrices of the rect transforms above from
+    /// <paramref name="known"/> and adding its own: drawing a canvas, every element would otherwise
+    /// work out again the whole chain of matrices above it that its siblings just worked out.
+    /// </summary>
+    internal Matrix3x2 LocalToCanvasSharing(Dictionary<RectTransform, Matrix3x2> known)
+    {
+        if (known.TryGetValue(this, out var shared))
+        {
+            return shared;
+        }
+        var local = LocalMatrix;
+        var parent = ParentRect;
+        var m = parent is null ? local : local * parent.LocalToCanvasSharing(known);
+        known[this] = m;
+        return m;
+    }
+
     private Matrix3x2 LocalMatrix
     {
         get

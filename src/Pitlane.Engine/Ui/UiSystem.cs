@@ -157,15 +157,19 @@ public sealed class UiSystem
         }
     }
 
-    private static void Populate(UiDrawContext context, List<VisitedGraphic> visited, ScreenSpace picture)
+    // Nothing moves while a picture is filled: the matrices hold for one filling only.
+    private readonly Dictionary<RectTransform, Matrix3x2> _canvasMatrices = [];
+
+    private void Populate(UiDrawContext context, List<VisitedGraphic> visited, ScreenSpace picture)
     {
+        _canvasMatrices.Clear();
         foreach (var v in visited)
         {
             var graphic = v.Graphic;
             var mode = v.Canvas.RootCanvas.ScaleMode;
             var scale = Canvas.ScaleFor(picture, mode);
             var offset = Canvas.CanvasToScreen(picture, mode, Vector2.Zero);
-            context.LocalToScreen = graphic.RectTransform.LocalToCanvas * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
+            context.LocalToScreen = graphic.RectTransform.LocalToCanvasSharing(_canvasMatrices) * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
             context.PixelScale = scale * graphic.Transform.LossyScale.X;
             context.Alpha = v.Alpha;
             context.StateTint = graphic.StateTint;
@@ -301,7 +305,38 @@ public sealed class UiSystem
         {
             return;
         }
-        if (!isStart && obj.GetComponent<Canvas>() is { } inner && inner.Enabled)
+        // One look over the element's components instead of one per kind: the HUD has
+        // hundreds of elements, walked every frame.
+        var graphics = t_graphics ??= [];
+        graphics.Clear();
+        Canvas? inner = null;
+        CanvasGroup? group = null;
+        Mask? mask = null;
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case Graphic graphic:
+                    graphics.Add(graphic);
+                    break;
+                case Canvas found:
+                    inner ??= found;
+                    break;
+                case CanvasGroup found:
+                    group ??= found;
+                    break;
+                case Mask found:
+                    mask ??= found;
+                    break;
+            }
+        }
+        if (!isStart && inner is not null && inner.Enabled)
         {
             if (inner.OverrideSorting)
             {
@@ -310,17 +345,13 @@ public sealed class UiSystem
             }
             canvas = inner;
         }
-        if (obj.GetComponent<CanvasGroup>() is { } group && group.Enabled)
+        if (group is not null && group.Enabled)
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
             interactable = group.IgnoreParentGroups ? group.Interactable : interactable && group.Interactable;
         }
-        var mask = obj.GetComponent<Mask>();
         var drawOwn = mask is null || !mask.Enabled || mask.ShowMaskGraphic;
-        var graphics = t_graphics ??= [];
-        graphics.Clear();
-        obj.GetComponents(graphics);
         foreach (var graphic in graphics)
         {
             if (graphic.Enabled && (drawOwn || !ReferenceEquals(graphic.SceneObject, obj)))

@@ -35,6 +35,10 @@ public sealed class FrameTimeProbe : Component
         {
             // Taken before the bytes: reading the processor time makes a process object.
             _cpuAtStart = ProcessorTime();
+            // The report's sorting and formatting compile on first use, which made the frame of
+            // the first report several milliseconds longer than the frames it reports on; here
+            // that falls in the warm-up, which is not measured.
+            _ = Describe(new float[64], 1, 0, 0);
             _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             _watch.Restart();
             return;
@@ -63,19 +67,24 @@ public sealed class FrameTimeProbe : Component
         {
             return $"{Label}: no frames measured yet.";
         }
-        var sorted = _times[.._count];
-        Array.Sort(sorted);
-        var mean = sorted.Average();
-        var p50 = sorted[(int)(0.50 * (_count - 1))];
-        var p99 = sorted[(int)(0.99 * (_count - 1))];
-        var over = sorted.Count(t => t > Budget) * 100.0 / _count;
         var frames = (double)Math.Max(1, _seen - WarmUpFrames);
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart) / frames;
         // All the process's threads, the software renderer's raster threads among them: steadier
         // than the wall clock on a shared machine, and what a frame costs the processor.
         var cpu = (ProcessorTime() - _cpuAtStart).TotalMilliseconds / frames;
+        return Describe(_times[.._count], frames, bytes, cpu);
+    }
+
+    private string Describe(float[] sorted, double frames, double bytes, double cpu)
+    {
+        var count = sorted.Length;
+        Array.Sort(sorted);
+        var mean = sorted.Average();
+        var p50 = sorted[(int)(0.50 * (count - 1))];
+        var p99 = sorted[(int)(0.99 * (count - 1))];
+        var over = sorted.Count(t => t > Budget) * 100.0 / count;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Label}: {_count} frames, mean {mean:0.00} ms, p50 {p50:0.00} ms, p99 {p99:0.00} ms, over 16.7 ms {over:0.0} %, {bytes:0} bytes per frame, {cpu:0.0} ms processor time per frame");
+            $"{Label}: {count} frames, mean {mean:0.00} ms, p50 {p50:0.00} ms, p99 {p99:0.00} ms, over 16.7 ms {over:0.0} %, {bytes:0} bytes per frame, {cpu:0.0} ms processor time per frame");
     }
 
     private static TimeSpan ProcessorTime()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Pitlane.Engine.Rendering.PostEffects;
 
@@ -138,7 +139,15 @@ public static class LensDrops
         into.Clear();
         var area = 0f;
         var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        foreach (var r in open)
+        // Every drop against every band of the open region, each frame: read as a plain span, the
+        // list costs neither an enumerator nor a call per band.
+        ReadOnlySpan<Rect> rects = open switch
+        {
+            List<Rect> list => CollectionsMarshal.AsSpan(list),
+            Rect[] array => array,
+            _ => [.. open],
+        };
+        foreach (var r in rects)
         {
             var x0 = MathF.Max(bounds.X, r.X);
             var y0 = MathF.Max(bounds.Y, r.Y);

@@ -7,7 +7,10 @@ using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Tweening;
 using Pitlane.Engine.Ui;
+using Pitlane.Game.Backend;
+using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Onboarding;
+using Pitlane.Game.Race.Hud.Drivers;
 
 namespace Pitlane.Game.Race.Hud.Messages;
 
@@ -40,6 +43,13 @@ public static class TipWarmUp
             typeof(Component), typeof(Objects), typeof(EngineObject), typeof(Transform), typeof(RectTransform),
             typeof(RichTextParser), typeof(Time), typeof(TimeState), typeof(AnimationStateMachine), typeof(Stack<Color>),
             typeof(ConcurrentDictionary<(Type, string), MethodInfo?>),
+            // The drivers' panel times the grid tips through the backend's scheduler; a tip marks
+            // itself seen in the settings, which are then written out.
+            typeof(DriversPanelController), typeof(ScheduledCall), typeof(BackendScheduler), typeof(RacingUI),
+            typeof(IntSetting), typeof(Settings), typeof(MemorySettingsStore), typeof(FileSettingsStore),
+            typeof(Dictionary<PostTutoStep, PostTutoState>), typeof(Dictionary<PostTutoStep, PostTutoState>.ValueCollection),
+            typeof(Dictionary<PostTutoStep, PostTutoState>.ValueCollection.Enumerator), typeof(Dictionary<PostTutoStep, PostTutorialManager.Tip>),
+            typeof(Dictionary<string, float>), typeof(TipAnchor?),
             .. typeof(RacingUI).GetNestedTypes(BindingFlags.NonPublic),
             .. EngineInternals.Select(name => engine.GetType(name, throwOnError: true)!),
         ];
@@ -62,11 +72,15 @@ public static class TipWarmUp
     }
 
     /// <summary>Compiles every method of <see cref="Types"/> that can be compiled alone; returns how many.</summary>
-    public static int Prepare()
+    public static int Prepare() => Prepare(Types());
+
+    /// <summary>Compiles every method of the given types that can be compiled alone; returns how many.</summary>
+    public static int Prepare(IEnumerable<Type> types)
     {
+        ArgumentNullException.ThrowIfNull(types);
         const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         var prepared = 0;
-        foreach (var type in Types())
+        foreach (var type in types)
         {
             if (type.ContainsGenericParameters)
             {
@@ -83,6 +97,10 @@ public static class TipWarmUp
 
                 try
                 {
+                    // Without an entry point asked for first, a method that implements an
+                    // interface (an iterator's MoveNext, a tip sink's AddTutoMessage) is left
+                    // uncompiled by the preparing.
+                    _ = method.MethodHandle.GetFunctionPointer();
                     RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
                     prepared++;
                 }

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Pitlane.Game.Race.Hud.Messages;
 
 namespace Pitlane.Game.Tests.Race.Hud.Crew;
@@ -14,5 +15,35 @@ public sealed class TipWarmUpTests
         Assert.Superset(new HashSet<string?> { "Pitlane.Engine.RoutineScheduler", "Pitlane.Engine.InvokeScheduler", "Pitlane.Engine.MethodCache", "Pitlane.Engine.Cloner" }, names);
         Assert.Contains(typeof(RaceMessagesController).FullName, names);
         Assert.True(TipWarmUp.Prepare() > names.Count, "hardly any method was compiled");
+    }
+
+    private interface ISink
+    {
+        int Take(int value);
+    }
+
+    private sealed class Sink : ISink
+    {
+        private int _last;
+
+        public int Take(int value) => _last = value + 1;
+
+        public int Plain(int value) => _last = value - 1;
+    }
+
+    // What the tip runs is called through interfaces (a tip sink, an iterator): left uncompiled,
+    // each is compiled on the tip's frame after all.
+    [Fact]
+    public void Methods_called_through_an_interface_are_compiled_ahead_like_the_others()
+    {
+        Assert.True(TipWarmUp.Prepare([typeof(Sink)]) >= 3);
+        var sink = new Sink();
+        ISink asInterface = sink;
+
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        _ = sink.Plain(1);
+        _ = asInterface.Take(1);
+
+        Assert.Equal(0, JitInfo.GetCompiledMethodCount(currentThread: true) - before);
     }
 }
