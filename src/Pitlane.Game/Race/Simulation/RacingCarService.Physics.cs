@@ -20,7 +20,6 @@ public sealed partial class RacingCarService
 
     private SimVector2[] m_velocity = [];
     private float[] m_velocityMagnitude = [];
-    private float[] m_relativeVelocity = [];
     private float[] m_angularAcceleration = [];
     private float[] m_trueAngularAcceleration = [];
     private SimVector2[] m_acceleration_wc = [];
@@ -32,8 +31,6 @@ public sealed partial class RacingCarService
 
     /// <summary>Each car's speed at the last integration, rounded to hundredths.</summary>
     public float[] VelocityMagnitude => m_velocityMagnitude;
-
-    public float[] RelativeVelocity => m_relativeVelocity;
 
     public SimVector2[] AccelerationWc => m_acceleration_wc;
 
@@ -79,7 +76,6 @@ public sealed partial class RacingCarService
         var heading = m_carsAI.Heading;
         var velocities = m_velocity;
         var magnitudes = m_velocityMagnitude;
-        var relatives = m_relativeVelocity;
         var angular = m_angularAcceleration;
         var accelerations = m_acceleration_wc;
         var last = -1;
@@ -115,7 +111,6 @@ public sealed partial class RacingCarService
             var resistanceY = -((vL * 1000f) + (s.AeroDrag * vL * SimMath.Abs(vL) / car.boost));
 
             var relative = s.TopSpeed == 0f ? 0f : SimMath.Clamp01(magnitudes[i] / s.TopSpeed);
-            relatives[i] = relative;
             var longForceX = relative * (lateralForceF + lateralForceR + resistanceX);
             var longForceY = traction + resistanceY;
 
@@ -153,7 +148,6 @@ public sealed partial class RacingCarService
         var heading = m_carsAI.Heading;
         var velocities = m_velocity;
         var magnitudes = m_velocityMagnitude;
-        var relatives = m_relativeVelocity;
         var angular = m_angularAcceleration;
         var accelerations = m_acceleration_wc;
         ref var row = ref MemoryMarshal.GetArrayDataReference(m_physicsRows);
@@ -206,7 +200,6 @@ public sealed partial class RacingCarService
 
             var i = first + j;
             velocities[i] = new SimVector2(Unsafe.Add(ref row, (OutVT * W) + j), Unsafe.Add(ref row, (OutVL * W) + j));
-            relatives[i] = Unsafe.Add(ref row, (OutRelative * W) + j);
             angular[i] = Unsafe.Add(ref row, (OutAngular * W) + j);
             accelerations[i] = new SimVector2(Unsafe.Add(ref row, (OutWorldX * W) + j), Unsafe.Add(ref row, (OutWorldY * W) + j));
         }
@@ -224,8 +217,8 @@ public sealed partial class RacingCarService
 
     // The results go to rows of their own after the inputs: the inputs of a car that does not drive
     // may be those of an earlier block, and its results are never read.
-    private const int OutVT = 19, OutVL = 20, OutRelative = 21, OutAngular = 22, OutWorldX = 23, OutWorldY = 24,
-        OutWeight = 25, OutForceF = 26, OutForceR = 27, OutAccelerationX = 28, OutAccelerationY = 29, PhysicsRows = 30;
+    private const int OutVT = 19, OutVL = 20, OutAngular = 21, OutWorldX = 22, OutWorldY = 23,
+        OutWeight = 24, OutForceF = 25, OutForceR = 26, OutAccelerationX = 27, OutAccelerationY = 28, PhysicsRows = 29;
 
     /// <summary>The car-by-car physics, term for term, on eight cars' rows.</summary>
     private static void PhysicsLanes(ref float row, uint lanes)
@@ -270,7 +263,6 @@ public sealed partial class RacingCarService
 
         vT.StoreUnsafe(ref row, OutVT * W);
         vL.StoreUnsafe(ref row, OutVL * W);
-        relative.StoreUnsafe(ref row, OutRelative * W);
         (torque / Vector256.LoadUnsafe(ref row, RowInertia * W)).StoreUnsafe(ref row, OutAngular * W);
         ((aL * cos) - (aT * sin)).StoreUnsafe(ref row, OutWorldX * W);
         ((aL * sin) + (aT * cos)).StoreUnsafe(ref row, OutWorldY * W);
@@ -320,7 +312,6 @@ public sealed partial class RacingCarService
         m_acceleration = SimVector2.Zero;
         m_velocity = new SimVector2[count];
         m_velocityMagnitude = new float[count];
-        m_relativeVelocity = new float[count];
         m_angularAcceleration = new float[count];
         m_trueAngularAcceleration = new float[count];
         m_acceleration_wc = new SimVector2[count];

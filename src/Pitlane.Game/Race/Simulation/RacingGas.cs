@@ -11,7 +11,13 @@ public struct RacingGas
     public float economy;
     public float capacity;
     public float lapRemaining;
-    public int lapRemainingDecimals;
+
+    /// <summary>
+    /// The hundredths of <see cref="lapRemaining"/>, worked out when read: only the display and the
+    /// plan search's comparison read them, while every car's fuel step would add their floor and
+    /// conversion to the end of its chain of divisions.
+    /// </summary>
+    public readonly int lapRemainingDecimals => (int)((lapRemaining - SimMath.Floor(lapRemaining)) * 100f);
     public float distanceTemp;
     public float previousDistance;
     public bool emptyFuel;
@@ -27,7 +33,6 @@ public struct RacingGas
         currentCapacity = capacity;
         emptyFuel = false;
         lapRemaining = 0f;
-        lapRemainingDecimals = 0;
         distanceTemp = 0f;
         previousDistance = 0f;
         GetLapRemaining(modeZeroFuelModifier, false);
@@ -51,12 +56,10 @@ public struct RacingGas
         if (use <= 0f || lapLength <= 0f)
         {
             lapRemaining = float.MaxValue;
-            lapRemainingDecimals = 0;
             return;
         }
 
         lapRemaining = currentAmount * capacity / use / lapLength;
-        lapRemainingDecimals = (int)((lapRemaining - SimMath.Floor(lapRemaining)) * 100f);
     }
 
     /// <summary>Burns the fuel for the distance driven since the last step.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
 
@@ -496,7 +498,10 @@ public sealed class LineTable
         LastLabel = labels.Length > 0 ? labels[^1] : 0f;
         Step = labels.Length > 1 ? labels[1] : 0f;
         Last = labels.Length - 1;
-        m_surelyWithinLap = LastLabel * 0.99f;
+        // The quick path converts without the saturating conversion's guards, so it is kept to lines
+        // whose indices within the lap are surely whole numbers a 32-bit integer holds.
+        var surely = LastLabel * 0.99f;
+        m_surelyWithinLap = Step > 0f && MathF.Ceiling(surely / Step) < 2147483648f ? surely : 0f;
         HeadingLength = new float[directionX.Length];
         SideX = new float[directionX.Length];
         SideZ = new float[directionX.Length];
@@ -543,6 +548,18 @@ public sealed class LineTable
 
     /// <summary>What <see cref="RacingTrackService.GetProgressPointIndex"/> gives for this line.</summary>
     public int IndexAt(float distance) => distance >= 0f && distance < m_surelyWithinLap
-        ? RacingTrackService.IndexInLap(distance, Step, Last)
+        ? WholeIndexInLap(distance)
         : RacingTrackService.ProgressIndex(distance, LastLabel, Step, Last);
+
+    // RacingTrackService.IndexInLap for a distance from zero to below m_surelyWithinLap: the ceiling
+    // is then a whole number from 0 to below 2^31, which the processor's plain truncation gives
+    // exactly; the saturating conversion's checks for not-a-number and overflow would add their
+    // steps to the chain of every index a car's progress looks up.
+    private int WholeIndexInLap(float d)
+    {
+        var ceiling = MathF.Ceiling(d / Step);
+        var index = Sse.IsSupported ? Sse.ConvertToInt32WithTruncation(Vector128.CreateScalarUnsafe(ceiling)) : (int)ceiling;
+        var last = Last;
+        return index > last ? last : (index < 0 ? 0 : index);
+    }
 }

@@ -91,6 +91,23 @@ public class ConsumablesTests
         Assert.Equal(0, gas.lapRemainingDecimals);
     }
 
+    // The hundredths the drivers' panel shows must follow the laps left as the fuel burns (cut, not
+    // rounded: 2.7499998 laps show 2.74), and a car that never runs dry shows whole laps.
+    [Theory]
+    [InlineData(0.01f, 1f, 0.5f, 1, 0)]
+    [InlineData(0.01f, 1f, 0.6875f, 1, 37)]
+    [InlineData(0.004f, 1f, 0.55f, 2, 74)]
+    [InlineData(0f, 1f, 0.5f, int.MaxValue, 0)]
+    public void Laps_remaining_hundredths_follow_the_fuel_left(float economy, float modifier, float amount, int wholeLaps, int hundredths)
+    {
+        var gas = new RacingGas(new CarVO { GasCapacity = 100f, GasEconomy = economy }, 5f, 1000f, modifier, null);
+        gas.currentAmount = amount;
+        gas.GetLapRemaining(modifier, false);
+
+        Assert.Equal(wholeLaps, gas.lapRemaining >= int.MaxValue ? int.MaxValue : (int)gas.lapRemaining);
+        Assert.Equal(hundredths, gas.lapRemainingDecimals);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 100f)]
     [InlineData(0.01f, 0f, 100f)]

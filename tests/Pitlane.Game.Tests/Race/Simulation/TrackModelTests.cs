@@ -86,6 +86,30 @@ public class TrackModelTests
         }
     }
 
+    // Lines whose spacing is zero or so fine that an index within the lap would not fit a 32-bit
+    // integer (a quick conversion would give int.MinValue, clamped to the first point instead of the last).
+    [Theory]
+    [InlineData(0f, 5000f)]
+    [InlineData(1e-30f, 5000f)]
+    [InlineData(1e-6f, 5000f)]
+    [InlineData(1e-5f, 30000f)]
+    [InlineData(5f, 5000f)]
+    public void Odd_line_spacings_give_the_index_of_the_wrap(float step, float lastLabel)
+    {
+        var labels = new float[1000];
+        for (var j = 1; j < labels.Length; j++)
+        {
+            labels[j] = j == labels.Length - 1 ? lastLabel : step * j;
+        }
+
+        var table = new LineTable(labels, labels, labels, labels, labels, labels, lastLabel);
+        float[] distances = [0f, -0f, step, step * 3.5f, 1f, 2000f, lastLabel * 0.5f, MathF.BitDecrement(lastLabel * 0.99f), lastLabel * 1.5f, -1f, float.NaN];
+        foreach (var d in distances)
+        {
+            Assert.Equal(RacingTrackService.ProgressIndex(d, lastLabel, step, labels.Length - 1), table.IndexAt(d));
+        }
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(99, 0)]
