@@ -50,7 +50,7 @@ public sealed class HudTextsTests
     }
 
     // The texts of the race HUD's fixed boxes, each on one line inside its box in both languages
-    // ("MAINTENIR POUR ACCÉLÉRER" and "ESSENCE" ran out of theirs): the key, the widget, the label
+    // ("MAINTENIR POUR ACCÉLÉRER" and "ESSENCE" ran out of theirs, "ÉTIQUETTES" broke in two): the key, the widget, the label
     // under it (none: the widget is the label).
     public static TheoryData<string, string, string, string?> BoxedTexts()
     {
@@ -64,6 +64,7 @@ public sealed class HudTextsTests
             data.Add(language, "RacingUI.PitLane", "Pit Stop 0", "Cancel");
             data.Add(language, "RacingUI.CancelPitStop", "Pit Stop 0", "Cancel");
             data.Add(language, "RacingUI.Boost", "Boost 0", "Label");
+            data.Add(language, "RacingUI.LabelMode", RacingUI.LabelModeButtonName, "Label");
         }
 
         return data;
@@ -77,7 +78,9 @@ public sealed class HudTextsTests
         var texts = Localiser.LoadFolder(RaceFlowFixture.Repository("data", "Texts"));
         Assert.True(texts.SetLanguage(language));
         Assert.True(texts.Table(language)!.TryGet(key, out var text));
-        RaceHudBuilder.Build();
+        var race = new RaceFlowFixture();
+        var widgets = RaceHudBuilder.Build();
+        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
         var holder = Objects.FindByName(widget, includeInactive: true);
         Assert.NotNull(holder);
         var label = holder.GetComponentsInChildren<Label>(includeInactive: true).First(l => child is null || l.SceneObject.Name == child);
