@@ -56,6 +56,33 @@ public sealed class LodAndPostTests : EngineTest
         Assert.Equal(force > 1 ? 1 : 0, log.Messages(LogLevel.Warning).Count(m => m.Contains("levels 0 to 1")));
     }
 
+    // A copy (the race car copied onto the podium far from the track) keeps its levels but is
+    // measured where it stands, and forcing a level on it pins its own renderers, not the original's.
+    [Theory]
+    [InlineData(90f, 5f, -1, -1, "detailed@0")]
+    [InlineData(5f, 90f, -1, -1, "detailed@0")]
+    [InlineData(90f, 90f, -1, 0, "detailed@0")]
+    [InlineData(5f, 5f, 1, -1, "detailed@0,simple@1")]
+    public void A_copy_of_a_group_chooses_its_own_level(float originalDistance, float copyDistance, int forceOriginal, int forceCopy, string drawn)
+    {
+        var group = Building(originalDistance);
+        var copy = Objects.Instantiate(group.SceneObject, new Vector3(0, 0, copyDistance), Quaternion.Identity).GetComponent<LodGroup>()!;
+        if (forceOriginal >= 0)
+        {
+            group.Force(forceOriginal);
+        }
+        if (forceCopy >= 0)
+        {
+            copy.Force(forceCopy);
+        }
+        Host.RunFrame();
+
+        Assert.Equal(drawn, string.Join(",", Drawn().Order()));
+        Objects.Destroy(copy.SceneObject);
+        Host.RunFrame();
+        Assert.Equal(originalDistance < 18f ? (forceOriginal == 1 ? "simple@1" : "detailed@0") : "", string.Join(",", Drawn()));
+    }
+
     [Fact]
     public void Forcing_minus_one_returns_to_the_level_chosen_by_size()
     {

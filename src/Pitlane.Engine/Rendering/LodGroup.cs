@@ -9,7 +9,7 @@ namespace Pitlane.Engine.Rendering;
 /// </summary>
 public sealed class LodGroup : Component
 {
-    private readonly List<(float ScreenHeight, List<MeshRenderer> Renderers)> _levels = [];
+    private List<(float ScreenHeight, List<MeshRenderer> Renderers)> _levels = [];
 
     /// <summary>The object's size in world units used to measure it on screen.</summary>
     public float Size { get; set; } = 4f;
@@ -77,6 +77,56 @@ public sealed class LodGroup : Component
             }
         }
         return -1;
+    }
+
+    // A copy (a race car put on a podium) would otherwise share the original's levels, and its
+    // renderers would go on following the original: drawn at the level the original's distance
+    // picks, deaf to the copy's own Force. Each renderer of the copied tree joins the copy's group.
+    protected internal override void OnCloned(Component original)
+    {
+        var source = (LodGroup)original;
+        _levels = [];
+        foreach (var (screenHeight, renderers) in source._levels)
+        {
+            var level = _levels.Count;
+            var copies = new List<MeshRenderer>(renderers.Count);
+            foreach (var renderer in renderers)
+            {
+                if (Counterpart(source.Transform, renderer, Transform) is { } copy)
+                {
+                    copy.Lod = (this, level);
+                    copies.Add(copy);
+                }
+            }
+            _levels.Add((screenHeight, copies));
+        }
+    }
+
+    // The renderer at the same place of the copied tree: the same child steps down from the group's
+    // object, the same place among that object's renderers.
+    private static MeshRenderer? Counterpart(Transform sourceRoot, MeshRenderer renderer, Transform copyRoot)
+    {
+        var steps = new List<int>();
+        for (var node = renderer.Transform; node != sourceRoot; node = node.Parent)
+        {
+            if (node.Parent is null)
+            {
+                return null;
+            }
+            steps.Add(node.SiblingIndex);
+        }
+        var target = copyRoot;
+        for (var i = steps.Count - 1; i >= 0; i--)
+        {
+            if (steps[i] >= target.ChildCount)
+            {
+                return null;
+            }
+            target = target.GetChild(steps[i]);
+        }
+        var index = Array.IndexOf(renderer.SceneObject.GetComponents<MeshRenderer>(), renderer);
+        var candidates = target.SceneObject.GetComponents<MeshRenderer>();
+        return index >= 0 && index < candidates.Length ? candidates[index] : null;
     }
 
     protected internal override void OnDestroy()

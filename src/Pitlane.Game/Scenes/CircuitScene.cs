@@ -25,8 +25,10 @@ public static class CircuitScene
         var camera = SceneKit.Camera(CameraName, start + (back * 70f) + (Vector3.UnitY * 22f), start, Palette.SkyHorizon, fieldOfView: 50f);
         camera.NearClip = 0.5f;
         camera.FarClip = 6000f;
-        // The minimap's lines are for its own camera: drawn here they were only vertex work thrown away.
-        camera.CullingMask = Layers.Everything & ~(1 << Race.Scene.MinimapView.MapLayer);
+        // The minimap's lines and the podium (its steps, floor and car copies, far below the track)
+        // are for their own cameras: drawn here they were only work thrown away, and the podium's
+        // wide floor could show past the edge of the ground.
+        camera.CullingMask = Layers.Everything & ~(1 << Race.Scene.MinimapView.MapLayer) & ~(1 << Race.Results.FinishCameraView.PodiumLayer);
         camera.Fog = new Fog(true, Palette.SkyHorizon, 260f, 2600f);
         camera.SceneObject.AddComponent<Race.Scene.RaceCameraRig>();
         camera.SceneObject.AddComponent<Race.Scene.Cars.NextEffect>();

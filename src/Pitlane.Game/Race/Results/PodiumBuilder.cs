@@ -19,6 +19,8 @@ public static class PodiumBuilder
     /// <summary>Where the live race's podium stands: far below the track, out of every race camera's view.</summary>
     public static readonly Vector3 RaceOrigin = new(0f, -400f, 0f);
 
+    private const float FloorSize = 2400f;
+
     /// <summary>
     /// Builds the podium at <paramref name="origin"/>. With a <paramref name="picture"/> the camera
     /// draws into it (a band of a screen); without one it draws the whole window. The podium stays
@@ -34,6 +36,7 @@ public static class PodiumBuilder
         camera.CullingMask = Layers.Mask(FinishCameraView.PodiumLayer);
         camera.ClearColor = Palette.Background;
         camera.FieldOfView = picture is null ? 36f : 24f;
+        camera.FarClip = FloorSize;
         camera.TargetTexture = picture;
         // The race's shadows are cast from the track above; the podium keeps to its own light.
         camera.RenderShadows = picture is null;
@@ -88,7 +91,9 @@ public static class PodiumBuilder
         {
             ("Podium High", new Vector3(-1.9f, 0.3f, 0f), new Vector3(3.4f, 0.6f, 5.4f), Palette.MedalGold),
             ("Podium Low", new Vector3(1.9f, 0.15f, 0.4f), new Vector3(3.4f, 0.3f, 5.4f), Palette.MedalSilver),
-            ("Podium Floor", new Vector3(0f, -0.05f, 0f), new Vector3(120f, 0.1f, 120f), Palette.PanelLight),
+            // The cameras look nearly level: the floor reaches under the top of their pictures
+            // (some 700 m out), or the bare background shows as a strip behind the team names.
+            ("Podium Floor", new Vector3(0f, -0.05f, 0f), new Vector3(FloorSize, 0.1f, FloorSize), Palette.PanelLight),
         })
         {
             var step = new SceneObject(name, root.Transform) { Layer = FinishCameraView.PodiumLayer };

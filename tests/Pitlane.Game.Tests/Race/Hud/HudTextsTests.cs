@@ -1,4 +1,6 @@
+using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Ui;
 using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Tests.Race.Model.Flow;
 
@@ -45,5 +47,48 @@ public sealed class HudTextsTests
         Assert.Empty(missing);
         Assert.True(texts.Table(language)!.TryGet("RaceStart.RaceStartText", out var start));
         Assert.Contains("{0}", start, StringComparison.Ordinal);
+    }
+
+    // The texts of the race HUD's fixed boxes, each on one line inside its box in both languages
+    // ("MAINTENIR POUR ACCÉLÉRER" and "ESSENCE" ran out of theirs, "ÉTIQUETTES" broke in two): the key, the widget, the label
+    // under it (none: the widget is the label).
+    public static TheoryData<string, string, string, string?> BoxedTexts()
+    {
+        var data = new TheoryData<string, string, string, string?>();
+        foreach (var language in new[] { "en", "fr" })
+        {
+            data.Add(language, "RacingUI.FastForward", Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.FastForwardName, "Label");
+            data.Add(language, "RacingUI.Fuel", "Fuel Icon", null);
+            data.Add(language, "RacingUI.PitStop", "Pit Stop 0", "Label");
+            data.Add(language, "RacingUI.LastLap", "Pit Stop 0", "Label");
+            data.Add(language, "RacingUI.PitLane", "Pit Stop 0", "Cancel");
+            data.Add(language, "RacingUI.CancelPitStop", "Pit Stop 0", "Cancel");
+            data.Add(language, "RacingUI.Boost", "Boost 0", "Label");
+            data.Add(language, "RacingUI.LabelMode", RacingUI.LabelModeButtonName, "Label");
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BoxedTexts))]
+    public void Each_boxed_text_of_the_race_HUD_fits_its_box_in_the_language(string language, string key, string widget, string? child)
+    {
+        using var engine = new Pitlane.Game.Tests.Foundation.EngineScope();
+        var texts = Localiser.LoadFolder(RaceFlowFixture.Repository("data", "Texts"));
+        Assert.True(texts.SetLanguage(language));
+        Assert.True(texts.Table(language)!.TryGet(key, out var text));
+        var race = new RaceFlowFixture();
+        var widgets = RaceHudBuilder.Build();
+        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
+        var holder = Objects.FindByName(widget, includeInactive: true);
+        Assert.NotNull(holder);
+        var label = holder.GetComponentsInChildren<Label>(includeInactive: true).First(l => child is null || l.SceneObject.Name == child);
+
+        label.Text = text!.ToUpperInvariant();
+
+        var layout = label.Layout();
+        Assert.Equal(1, layout.LineCount);
+        Assert.False(layout.Overflows, $"\"{label.Text}\" runs out of its box at {layout.FittedSize}");
     }
 }

@@ -158,7 +158,8 @@ public static class DriversPanelBuilder
         fastParent.Place(new Vector2(1f, 0f), new Vector2(-16f, RaceHudBuilder.BandRowBottom), new Vector2(330f, RaceHudBuilder.BandRowHeight), new Vector2(1f, 0f));
         var fast = UiFactory.Button(fastParent, FastForwardName, GameTexts.Get("RacingUI.FastForward", "HOLD TO SPEED UP"), Palette.Success, Palette.Text, 30f);
         ((Graphic)fast.TargetGraphic!).RectTransform.Stretch();
-        FitLabel(fast.GetComponentInChildren<Label>()!, 24f, 30f);
+        // "MAINTENIR POUR ACCÉLÉRER" needs 21 units to stand on one line inside the button.
+        FitLabel(fast.GetComponentInChildren<Label>()!, 18f, 30f);
         fast.SceneObject.AddComponent<AutoRaceButton>();
         panel.m_fastForwardButton = fast;
 
@@ -221,7 +222,8 @@ public static class DriversPanelBuilder
         slot.m_tireGauge = Gauge(block, "Tyre Gauge", -102f, [Palette.Danger, Palette.Warning, Palette.Success, Palette.Success]);
         var fuelIcon = Text(block, "Fuel Icon", GameTexts.Get("RacingUI.Fuel", "FUEL").ToUpperInvariant(), 24f, Palette.TextMuted, TextAlignment.MiddleCenter, bold: true);
         fuelIcon.BestFit = true;
-        fuelIcon.MinSize = 18f;
+        // Left of the gauge there is room for "FUEL" at 24 but for "ESSENCE" only at 15.
+        fuelIcon.MinSize = 14f;
         fuelIcon.MaxSize = 24f;
         fuelIcon.RectTransform.Place(new Vector2(0f, 1f), new Vector2(4f, -138f), new Vector2(64f, 44f), new Vector2(0f, 1f));
         slot.m_gasGauge = Gauge(block, "Fuel Gauge", -144f, [Palette.Secondary]);

@@ -159,10 +159,11 @@ public sealed class CarGridPanel : Component
     /// overlaps a lower one is lifted clear of it, lowest first, so every place and name can be read.
     /// The HUD's widgets drawn over the marker canvas (canvas units) are kept clear first: a panel
     /// reaching under the <paramref name="column"/> at the screen's left moves right of it, one
-    /// reaching into a <paramref name="badge"/> is lifted above it, and one under the start
-    /// <paramref name="lights"/> goes down below them (above them is the minimap).
+    /// reaching into a <paramref name="badge"/> is lifted above it, one under the start
+    /// <paramref name="lights"/> goes down below them, and one reaching into the <paramref name="map"/>
+    /// above them (a car far up the grid, or a panel stacked up past the lamps) moves left of it.
     /// </summary>
-    public static void Separate(Span<CarGridPanel?> panels, Rect? column = null, Rect? badge = null, Rect? lights = null, float gap = 8f)
+    public static void Separate(Span<CarGridPanel?> panels, Rect? column = null, Rect? badge = null, Rect? lights = null, float gap = 8f, Rect? map = null)
     {
         var count = 0;
         for (var i = 0; i < panels.Length; i++)
@@ -174,6 +175,8 @@ public sealed class CarGridPanel : Component
                 {
                     shown.Shift(left.XMax + SideMargin - shown.Area.X);
                 }
+
+                shown.LeaveClear(map, gap);
 
                 if (badge is { } low && shown.Area.Overlaps(low))
                 {
@@ -220,9 +223,20 @@ public sealed class CarGridPanel : Component
                         panel.Lift(lamps.YMax + gap - panel.panelPosUI.Y);
                     }
 
+                    panel.LeaveClear(map, gap);
+
                     j = -1;
                 }
             }
+        }
+    }
+
+    // Between the standings column and the map there is room for a whole panel.
+    private void LeaveClear(Rect? map, float gap)
+    {
+        if (map is { } m && Area.Overlaps(m))
+        {
+            Shift(m.X - gap - Area.XMax);
         }
     }
 

@@ -60,8 +60,8 @@ public sealed class CarMarkers : ICarMarkers
             m_shownPanels[c] = Marker(c)?.carGridPanel;
         }
 
-        // The standings column, the weather change's badge and the start lights are drawn over the marker canvas.
-        CarGridPanel.Separate(m_shownPanels.AsSpan(0, count), StandingsArea(), Drivers.DriversPanelBuilder.WeatherChangeRect, LightsArea());
+        // The standings column, the weather change's badge, the start lights and the map are drawn over the marker canvas.
+        CarGridPanel.Separate(m_shownPanels.AsSpan(0, count), StandingsArea(), Drivers.DriversPanelBuilder.WeatherChangeRect, LightsArea(), map: MinimapView.ImageRect);
     }
 
     // The first race of the tutorial lights its lamps before their box is shown.

@@ -60,6 +60,12 @@ public static class PracticeHudBuilder
         hud.m_canvasRect = canvas.SceneObject.GetComponent<RectTransform>();
         var mode = UiFactory.Button(canvas, RacingUI.LabelModeButtonName, GameTexts.Get("RacingUI.LabelMode", "Labels").ToUpperInvariant(), Palette.Secondary, Palette.Text, 32f);
         ((Graphic)mode.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -232f - 180f), new Vector2(200f, 88f), Vector2.One);
+        // "ÉTIQUETTES" is wider than the button at full size: it shrinks rather than break in two.
+        var modeLabel = mode.GetComponentInChildren<Label>()!;
+        modeLabel.Wrap = false;
+        modeLabel.BestFit = true;
+        modeLabel.MinSize = 20f;
+        modeLabel.MaxSize = 32f;
         mode.SceneObject.SetActive(false);
         hud.m_labelModeButton = mode;
         Matchmaking(canvas, hud.m_matchmakingScreen);

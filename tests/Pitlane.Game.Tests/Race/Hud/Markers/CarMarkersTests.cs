@@ -108,10 +108,11 @@ public sealed class CarMarkersTests : IDisposable
         }
     }
 
-    // The standings column, the weather change's badge and the start lights are drawn over the
-    // marker canvas: a panel reaching under the column moves right of it, one reaching into the
-    // badge is lifted above it, one under the lights goes down below them, and the line still
-    // ends at its car; a panel clear of all three stays put.
+    // The standings column, the weather change's badge, the start lights and the map are drawn
+    // over the marker canvas: a panel reaching under the column moves right of it, one reaching
+    // into the badge is lifted above it, one under the lights goes down below them, one in the
+    // map (a car far up the grid) moves left of it, and the line still ends at its car; a panel
+    // clear of all four stays put.
     [Theory]
     [InlineData(100f, 1100f, "column")]
     [InlineData(300f, 1500f, "column")]
@@ -122,11 +123,15 @@ public sealed class CarMarkersTests : IDisposable
     [InlineData(500f, -100f, "")]
     [InlineData(600f, 1300f, "lights")]
     [InlineData(850f, 1280f, "lights")]
-    public void A_panel_under_the_standings_the_weather_badge_or_the_lights_moves_clear_and_its_line_still_reaches_the_car(float carX, float carY, string moved)
+    [InlineData(850f, 1450f, "map")]
+    [InlineData(700f, 1560f, "map")]
+    [InlineData(900f, 1350f, "map, lights")]
+    public void A_panel_under_the_standings_the_weather_badge_the_lights_or_the_map_moves_clear_and_its_line_still_reaches_the_car(float carX, float carY, string moved)
     {
         var column = new Rect(16f, 900f, 316f, 1100f);
         var badge = Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.WeatherChangeRect;
         var lights = Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.StartLightsRect;
+        var map = Pitlane.Game.Race.Scene.MinimapView.ImageRect;
         // Below the column, heights are given from the badge's bottom.
         var car = new Vector2(carX, carY < 0f ? badge.Y + carY : carY);
         var panel = Placed(0f, 0f);
@@ -137,17 +142,20 @@ public sealed class CarMarkersTests : IDisposable
         panel.UpdatePosition();
         var placed = panel.panelPosUI;
 
-        CarGridPanel.Separate(new CarGridPanel?[] { panel }.AsSpan(), column, badge, lights);
+        CarGridPanel.Separate(new CarGridPanel?[] { panel }.AsSpan(), column, badge, lights, map: map);
 
         var width = panel.gridPanel.SizeDelta.X;
         var area = new Rect(panel.panelPosUI.X - (width / 2f), panel.panelPosUI.Y, width, panel.gridPanel.SizeDelta.Y);
-        Assert.False(area.Overlaps(column) || area.Overlaps(badge) || area.Overlaps(lights), "the panel still lies at " + area);
+        Assert.False(area.Overlaps(column) || area.Overlaps(badge) || area.Overlaps(lights) || area.Overlaps(map), "the panel still lies at " + area);
+        var leftOfMap = map.X - 8f - (width / 2f);
         var expected = moved switch
         {
             "column" => new Vector2(column.XMax + CarGridPanel.SideMargin + (width / 2f), placed.Y),
             "badge" => new Vector2(placed.X, badge.YMax + 8f),
             "lights" => new Vector2(placed.X, lights.Y - 8f - panel.gridPanel.SizeDelta.Y),
             "column, lights" => new Vector2(column.XMax + CarGridPanel.SideMargin + (width / 2f), lights.Y - 8f - panel.gridPanel.SizeDelta.Y),
+            "map" => new Vector2(leftOfMap, placed.Y),
+            "map, lights" => new Vector2(leftOfMap, lights.Y - 8f - panel.gridPanel.SizeDelta.Y),
             _ => placed,
         };
         Assert.Equal(expected, panel.panelPosUI);
@@ -159,17 +167,21 @@ public sealed class CarMarkersTests : IDisposable
 
     // Cars side by side under the lights put several panels there at once (the first tutorial
     // race's four, right of the standings as the lamps go out): moved below the lamps and then
-    // stacked, none may climb back under them, and none covers another.
-    [Fact]
-    public void Panels_stacked_under_the_start_lights_all_end_clear_of_them_and_of_one_another()
+    // stacked, none may climb back under them, none covers another, and those stacked on above
+    // the lamps on the right (where the map stands over them) end clear of the map.
+    [Theory]
+    [InlineData(160f)]
+    [InlineData(560f)]
+    public void Panels_stacked_under_the_start_lights_all_end_clear_of_them_and_of_one_another(float x)
     {
         var lights = Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.StartLightsRect;
-        var panels = Enumerable.Range(0, 4).Select(i => Placed(lights.X + 160f, lights.Y + 10f + (i * 20f))).ToArray();
+        var map = Pitlane.Game.Race.Scene.MinimapView.ImageRect;
+        var panels = Enumerable.Range(0, 4).Select(i => Placed(lights.X + x, lights.Y + 10f + (i * 20f))).ToArray();
 
-        CarGridPanel.Separate(panels.Select(p => (CarGridPanel?)p).ToArray().AsSpan(), lights: lights);
+        CarGridPanel.Separate(panels.Select(p => (CarGridPanel?)p).ToArray().AsSpan(), lights: lights, map: map);
 
         var areas = panels.Select(p => new Rect(p.panelPosUI.X - 150f, p.panelPosUI.Y, 300f, 96f)).ToList();
-        Assert.All(areas, a => Assert.False(a.Overlaps(lights), "a panel lies under the lights at " + a));
+        Assert.All(areas, a => Assert.False(a.Overlaps(lights) || a.Overlaps(map), "a panel lies under the lights or the map at " + a));
         for (var i = 0; i < areas.Count; i++)
         {
             for (var j = i + 1; j < areas.Count; j++)
