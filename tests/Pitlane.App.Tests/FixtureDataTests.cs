@@ -37,4 +37,39 @@ public sealed class FixtureDataTests
 
         Assert.Empty(wrong);
     }
+
+    /// <summary>
+    /// A research can only be launched with researchers in the slots, and they stay seated while it
+    /// runs: a running order with an empty research team, or whose part counts are not those of the
+    /// seated researchers, is a plaza no player can see.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void A_running_research_has_the_researchers_that_launched_it_seated(string fixture)
+    {
+        var content = GameContent.Load(GameContent.DefaultFolder);
+        var root = JsonNode.Parse(File.ReadAllText(FixtureLaunchTests.Shipped(fixture)))!.AsObject();
+        var orders = (root["timedEvents"] as JsonArray ?? []).OfType<JsonObject>().Where(e => (string?)e["ID"] == "ResearchBlueprints").ToList();
+        if (orders.Count == 0)
+        {
+            return;
+        }
+
+        var subcategories = content.Catalogue.OfType<JsonObject>()
+            .Where(c => (int?)c["ItemType"] == ResearchTeamType)
+            .ToDictionary(c => (int)c["Id"]!, c => (int)c["ItemSubcategory"]!);
+        var seated = (root["inventory"] as JsonArray ?? []).OfType<JsonObject>()
+            .Where(i => (bool?)i["IsUsed"] == true && subcategories.ContainsKey((int)i["Id"]!))
+            .Select(i => subcategories[(int)i["Id"]!])
+            .ToList();
+        int[] counts = [.. ResearcherOrder.Select(s => seated.Count(c => c == s))];
+
+        Assert.NotEmpty(seated);
+        Assert.All(orders, o => Assert.Equal(counts, (o["researchBlueprints"] as JsonArray ?? []).Select(n => (int)n!)));
+    }
+
+    private const int ResearchTeamType = 11;
+
+    /// <summary>The aero, chassis and engine researchers, in the order a research counts its parts.</summary>
+    private static readonly int[] ResearcherOrder = [32, 30, 31];
 }
