@@ -242,10 +242,10 @@ public sealed class SocialWidgetTests
         Assert.DoesNotContain(shell.World.Server.Sent, r => r.EventKey == "CheckUsername");
     }
 
-    // The profile names the favourite car as the workshop and the card's face do, in the player's language.
+    // The profile names the favourite car by its name in the player's language, not the catalogue's capitals.
     [Theory]
-    [InlineData("en", "NEREA GT3 COUPE")]
-    [InlineData("fr", "NEREA COUPÉ GT3")]
+    [InlineData("en", "Nerea GT3 coupe")]
+    [InlineData("fr", "Nerea coupé GT3")]
     public void The_profile_names_the_favourite_car_in_the_players_language(string language, string name)
     {
         using var shell = new ShellWorld(beforeBuild: _ => Pitlane.Game.Cards.DatabaseService.Instance.LoadCatalogue(Garage.GarageWorld.Catalogue()));
