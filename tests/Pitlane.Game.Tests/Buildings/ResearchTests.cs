@@ -243,14 +243,21 @@ public sealed class ResearchTests
         }
     }
 
-    [Fact]
-    public void Collecting_closes_the_research_screen_and_the_pack_opening_shows_and_credits_the_parts()
+    // The facilities shown, a research building with its team, and these researchers seated.
+    private static FacilitiesWorld ResearchPlaza(params Item[] seated)
     {
-        using var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RESEARCH] = 1, [BuildingType.RESEARCH_TEAM] = 1, [BuildingType.RACING_CREW] = 1 });
+        var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RESEARCH] = 1, [BuildingType.RESEARCH_TEAM] = 1, [BuildingType.RACING_CREW] = 1 });
         BottomPanelController.Instance!.OnFacilitiesClicked();
         world.Host.RunFrames(2);
         world.Users.BuildingSlots[BuildingType.RESEARCH] = [0, 0, 0, 0, 0, 0, 0, 0];
-        world.Users.Inventory = [Seated(Subcategory.RESEARCHER_ENGINE, 1), Seated(Subcategory.RESEARCHER_AERO, 2)];
+        world.Users.Inventory = [.. seated];
+        return world;
+    }
+
+    [Fact]
+    public void Collecting_closes_the_research_screen_and_the_pack_opening_shows_and_credits_the_parts()
+    {
+        using var world = ResearchPlaza(Seated(Subcategory.RESEARCHER_ENGINE, 1), Seated(Subcategory.RESEARCHER_AERO, 2));
         var screen = BuildingUIController.Instance!;
         screen.Show(BuildingType.RESEARCH);
         world.Host.RunFrames(2);
@@ -280,11 +287,7 @@ public sealed class ResearchTests
     [Fact]
     public void After_collecting_a_research_entered_by_a_tap_the_plaza_is_seen_whole_again()
     {
-        using var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RESEARCH] = 1, [BuildingType.RESEARCH_TEAM] = 1, [BuildingType.RACING_CREW] = 1 });
-        BottomPanelController.Instance!.OnFacilitiesClicked();
-        world.Host.RunFrames(2);
-        world.Users.BuildingSlots[BuildingType.RESEARCH] = [0, 0, 0, 0, 0, 0, 0, 0];
-        world.Users.Inventory = [Seated(Subcategory.RESEARCHER_ENGINE, 1)];
+        using var world = ResearchPlaza(Seated(Subcategory.RESEARCHER_ENGINE, 1));
         world.TapBuilding(BuildingType.RESEARCH);
         world.Host.RunFrames(60);
         var screen = BuildingUIController.Instance!;
