@@ -434,6 +434,13 @@ public sealed class AdStreak : PopupInfo
             popup.buttons.Add(place);
         }
 
+        // Built while the host already shows another popup, the streak woke before its places
+        // existed: what it showed on waking is laid out again now that they do.
+        if (popup.IsActiveAndEnabled)
+        {
+            popup.SetUi();
+        }
+
         return popup;
     }
 }

@@ -233,6 +233,23 @@ public sealed class FastTrackingTests
         Assert.Equal(1, world.Level(BuildingType.DRIVER));
     }
 
+    // A research has no picture of its own: the popup leaves the place empty rather than showing
+    // the missing-picture pattern, and a building's fast track after it shows its header again.
+    [Fact]
+    public void The_research_fast_track_shows_no_picture_and_a_building_after_it_shows_its_own()
+    {
+        using var world = new FacilitiesWorld();
+        var research = world.Order(ResearchPanelController.EventId, BuildingType.EMPTY, TimeSpan.FromHours(1));
+        var site = world.Order(CreationService.ConstructEventId, BuildingType.DRIVER, TimeSpan.FromMinutes(30));
+
+        var panel = FastTrackingPanelController.Open(FastTrackingPanelController.NoPicture, research)!;
+        Assert.False(panel.buildingImage!.SceneObject.ActiveInHierarchy);
+
+        panel = FastTrackingPanelController.Open("Inventory/Buildings/DRIVER", site)!;
+        Assert.True(panel.buildingImage!.SceneObject.ActiveInHierarchy);
+        Assert.NotSame(Engine.Art.SpriteRegistry.Current.Placeholder, panel.buildingImage.Sprite);
+    }
+
     [Fact]
     public void Buying_a_research_never_changes_a_building_level()
     {

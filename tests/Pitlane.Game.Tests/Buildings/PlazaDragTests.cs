@@ -31,6 +31,38 @@ public sealed class PlazaDragTests
         world.Host.RunFrames(frames + 4);
     }
 
+    // A finger on the plaza when a screen comes over it (a building's screen opening under the tap)
+    // is let go there; the press that puts the screen away (the pack opening's tap) is still down
+    // when the plaza is back, and must not pan it from where the first finger was.
+    [Fact]
+    public void A_press_that_comes_down_while_a_screen_covers_the_plaza_does_not_pan_it_from_an_earlier_finger()
+    {
+        using var world = new FacilitiesWorld(levels: FacilitiesViewTests.Plaza());
+        var start = OverThePlaza(world);
+        var input = world.Host.ScriptedInput;
+        var shell = Hq.Shell.UIService.Instance!;
+
+        input.PointerPosition = new Vector2(40f, 820f);
+        input.HoldButton(Engine.MouseButton.Left);
+        world.Host.RunFrames(2);
+        shell.canDrag = false;
+        world.Host.RunFrames(2);
+        input.ReleaseButton(Engine.MouseButton.Left);
+        world.Host.RunFrames(2);
+
+        // The press that takes the covering screen away comes down while the plaza still rests.
+        input.PointerPosition = new Vector2(520f, 380f);
+        input.HoldButton(Engine.MouseButton.Left);
+        world.Host.RunFrames(1);
+        shell.canDrag = true;
+        world.Host.RunFrames(4);
+        input.ReleaseButton(Engine.MouseButton.Left);
+        world.Host.RunFrames(30);
+
+        Assert.False(BuildingUIController.Instance is { IsShown: true }, "the presses fell on a building");
+        Assert.True(Vector3.Distance(start, Camera.Main!.Transform.Position) < 0.1f, "the plaza moved from " + start + " to " + Camera.Main.Transform.Position);
+    }
+
     [Fact]
     public void A_drag_pans_the_plaza_and_a_long_one_stops_at_its_edge()
     {

@@ -243,14 +243,21 @@ public sealed class ResearchTests
         }
     }
 
-    [Fact]
-    public void Collecting_closes_the_research_screen_and_the_pack_opening_shows_and_credits_the_parts()
+    // The facilities shown, a research building with its team, and these researchers seated.
+    private static FacilitiesWorld ResearchPlaza(params Item[] seated)
     {
-        using var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RESEARCH] = 1, [BuildingType.RESEARCH_TEAM] = 1, [BuildingType.RACING_CREW] = 1 });
+        var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RESEARCH] = 1, [BuildingType.RESEARCH_TEAM] = 1, [BuildingType.RACING_CREW] = 1 });
         BottomPanelController.Instance!.OnFacilitiesClicked();
         world.Host.RunFrames(2);
         world.Users.BuildingSlots[BuildingType.RESEARCH] = [0, 0, 0, 0, 0, 0, 0, 0];
-        world.Users.Inventory = [Seated(Subcategory.RESEARCHER_ENGINE, 1), Seated(Subcategory.RESEARCHER_AERO, 2)];
+        world.Users.Inventory = [.. seated];
+        return world;
+    }
+
+    [Fact]
+    public void Collecting_closes_the_research_screen_and_the_pack_opening_shows_and_credits_the_parts()
+    {
+        using var world = ResearchPlaza(Seated(Subcategory.RESEARCHER_ENGINE, 1), Seated(Subcategory.RESEARCHER_AERO, 2));
         var screen = BuildingUIController.Instance!;
         screen.Show(BuildingType.RESEARCH);
         world.Host.RunFrames(2);
@@ -273,5 +280,41 @@ public sealed class ResearchTests
         Assert.False(Hq.Onboarding.RacingCrewHint.Shown);
         // The researchers are back in the inventory, out of their slots.
         Assert.All(world.Users.Inventory!.Where(c => c.itemType == InventoryItem.RESEARCH), c => Assert.False(c.isUsed));
+    }
+
+    // Entered by a tap the camera glides in on the building; collecting leaves through the pack
+    // opening, and once its cards are put away the plaza must be seen whole again, as after the cross.
+    [Fact]
+    public void After_collecting_a_research_entered_by_a_tap_the_plaza_is_seen_whole_again()
+    {
+        using var world = ResearchPlaza(Seated(Subcategory.RESEARCHER_ENGINE, 1));
+        world.TapBuilding(BuildingType.RESEARCH);
+        world.Host.RunFrames(60);
+        var screen = BuildingUIController.Instance!;
+        Assert.True(screen.IsShown);
+        var research = screen.researchPanel!;
+        research.LaunchResearch();
+        world.Advance(TimeSpan.FromMinutes(research.timer + 1));
+        screen.Redraw();
+        world.Host.RunFrames(2);
+
+        screen.CollectButton!.OnClick.Invoke();
+        var pack = Hq.Packs.PackOpeningPanel.Instance!;
+        for (var i = 0; i < 40 && pack.IsOpen; i++)
+        {
+            for (var f = 0; f < 300 && pack.TapAction == "None"; f++)
+            {
+                world.Host.RunFrames(1);
+            }
+
+            world.Shell.Tap("TapButton");
+            world.Host.RunFrames(2);
+        }
+
+        Assert.False(pack.IsOpen);
+        world.Host.RunFrames(60);
+        var plaza = TouchCamera.Instance!.FacilitiesPose().Position;
+        Assert.True(System.Numerics.Vector3.Distance(Engine.Rendering.Camera.Main!.Transform.Position, plaza) < 0.5f,
+            "the camera stands at " + Engine.Rendering.Camera.Main.Transform.Position + ", the plaza view at " + plaza);
     }
 }

@@ -339,6 +339,37 @@ public sealed class MilestoneClaimFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_league_step_that_pays_a_booster_pictures_that_booster_over_a_readable_count()
+    {
+        // 420 cups stand just above the League 4 step that pays a silver booster.
+        var state = Player(0, "DONE", "Starter", "L4D4", "L4D4_step1", "L4D3", "L4D3_step1", "L4D2");
+        state["playerPref"]!["leaguePoints"] = 420;
+        using var world = InHeadquarters("device-league-booster", state);
+        PopupController.Instance?.ClosePopup();
+        world.RunFrames(60);
+        world.Tap(TopPanelController.Instance!.lpGaugeController!.GetComponent<Button>()!);
+        Assert.True(world.RunUntil(() => Shown(TrackPopups.RankedLeague) || Shown(LeagueTrackPopup.TemplateName), 60), string.Join("\n", world.Lines));
+        world.RunFrames(30);
+        if (Shown(TrackPopups.RankedLeague))
+        {
+            world.Tap(PopupFor(TrackPopups.RankedLeague).ConfirmButton!);
+            world.RunFrames(30);
+        }
+
+        var rows = Objects.FindAll<MilestoneUiElement>().Where(e => !e.IsLevel && e.milestone is { isConsumable: true, consumable.boosters.Count: > 0 }).ToList();
+        Assert.NotEmpty(rows);
+        Assert.All(rows, row =>
+        {
+            var booster = row.milestone!.consumable.boosters[0];
+            Assert.True(row.boosterPicture is { SceneObject.ActiveInHierarchy: true }, row.milestone.id + " shows no booster picture");
+            Assert.Same(Hq.Shop.BoosterNameToSprite.GetSmall(booster), row.boosterPicture!.Sprite);
+            var count = row.cardTiles[0].SceneObject.GetComponentInChildren<Label>()!;
+            Assert.Equal("x1", count.Text);
+            Assert.True(ColourContrast.Ratio(count.Color, row.cardTiles[0].Color) >= 3, row.milestone.id + ": the count does not stand out from its tile");
+        });
+    }
+
+    [Fact]
     public void Tapping_the_top_bars_level_and_league_gauges_opens_their_tracks_and_the_back_button_closes_them()
     {
         using var world = InHeadquarters("device-gauges", Player(0, "DONE"));

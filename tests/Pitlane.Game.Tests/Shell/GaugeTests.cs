@@ -40,16 +40,7 @@ public sealed class GaugeTests
     {
         using var world = new ShellWorld();
         var gauge = LevelGauge(world);
-        static double Luminance(Engine.Rendering.Color c)
-        {
-            static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-            return (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
-        }
-        static double Contrast(Engine.Rendering.Color a, Engine.Rendering.Color b)
-        {
-            var (x, y) = (Luminance(a), Luminance(b));
-            return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
-        }
+        static double Contrast(Engine.Rendering.Color a, Engine.Rendering.Color b) => ColourContrast.Ratio(a, b);
         var bar = fill == "cups" ? Palette.Cups : Palette.Experience;
 
         Assert.True(Contrast(gauge.maxAmountText!.Color, bar) >= Contrast(gauge.currentAmountText!.Color, bar) - 0.01,

@@ -137,6 +137,33 @@ public sealed class AdStreakTests : IDisposable
         Assert.Equal(available ? 1 : 0, _ads.Shows.Count);
     }
 
+    // The banner can open the streak while another popup (the calendar, say) is up: the streak
+    // then wakes before its places are built, and must still lay them out.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_place_shows_its_reward_and_state_whether_or_not_a_popup_was_already_up(bool overAnother)
+    {
+        _world.User.adStreakStage = 2;
+        _world.User.lastAdStreak = Now.AddMinutes(-30);
+        if (overAnother)
+        {
+            PopupController.Ensure().OpenPanel(Hq.Calendar.ConnectionCalendarPopup.TemplateName, false, true, true);
+            _world.Host.RunFrames(2);
+        }
+
+        var popup = Open();
+
+        var states = popup.buttons.Select(b => b.state).ToArray();
+        Assert.Equal([AdStreakItemUi.State.CLICKED, AdStreakItemUi.State.CLICKED, AdStreakItemUi.State.CLICKABLE, AdStreakItemUi.State.WAITING, AdStreakItemUi.State.WAITING], states);
+        Assert.All(popup.buttons, b =>
+        {
+            Assert.Equal(b.state == AdStreakItemUi.State.CLICKED, b.check!.ActiveSelf);
+            Assert.False(b.unavailableText!.SceneObject.ActiveSelf);
+            Assert.True(b.rewardImage!.SceneObject.ActiveSelf ? b.rewardImage.Sprite is not null : b.boosterImage!.Sprite is not null);
+        });
+    }
+
     [Fact]
     public void With_no_video_for_three_seconds_the_place_turns_unavailable_until_videos_come_back()
     {

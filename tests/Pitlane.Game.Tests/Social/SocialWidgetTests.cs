@@ -242,6 +242,25 @@ public sealed class SocialWidgetTests
         Assert.DoesNotContain(shell.World.Server.Sent, r => r.EventKey == "CheckUsername");
     }
 
+    // The profile names the favourite car by its name in the player's language, not the catalogue's capitals.
+    [Theory]
+    [InlineData("en", "Nerea GT3 coupe")]
+    [InlineData("fr", "Nerea coupé GT3")]
+    public void The_profile_names_the_favourite_car_in_the_players_language(string language, string name)
+    {
+        using var shell = new ShellWorld(beforeBuild: _ => Pitlane.Game.Cards.DatabaseService.Instance.LoadCatalogue(Garage.GarageWorld.Catalogue()));
+        var texts = Content.ShippedContent.Texts(language).ToDictionary(p => p.Key, p => p.Value!.GetValue<string>());
+        Engine.Localisation.Localiser.Current.Add(new Engine.Localisation.LocalisationTable(language, texts));
+        Engine.Localisation.Localiser.Current.SetLanguage(language);
+        shell.World.Users.Inventory = [Cards.CardFixtures.Card(1014)];
+        shell.User.racesPerCar = new Dictionary<int, int> { [1014] = 3 };
+
+        shell.Top.m_flag!.GetComponent<Engine.Ui.Button>()!.OnClick.Invoke();
+        shell.Host.RunFrames(2);
+
+        Assert.Equal(name, PlayerProfileController.Instance!.m_favoriteCar!.Text);
+    }
+
     [Fact]
     public void The_welcome_panel_waits_for_a_popup_already_showing_and_holds_the_progression_panels_back_while_open()
     {

@@ -92,11 +92,19 @@ public sealed class FastTrackingPanelController : PopupInfo
         return panel;
     }
 
+    /// <summary>The picture name that shows no picture (a research has no building header of its own).</summary>
+    public const string NoPicture = "None";
+
     public void OpenUI(string picture)
     {
         if (buildingImage is { } image)
         {
-            image.SpritePath = picture;
+            // The popup is kept between openings: a building's header after a research must show again.
+            image.SceneObject.SetActive(picture != NoPicture);
+            if (picture != NoPicture)
+            {
+                image.SpritePath = picture;
+            }
         }
         UpdatePrice();
         SetAdButton();

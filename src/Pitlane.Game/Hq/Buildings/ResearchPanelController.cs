@@ -465,7 +465,7 @@ public sealed class ResearchPanelController : Component
         {
             return;
         }
-        FastTrackingPanelController.Open("None", order, () =>
+        FastTrackingPanelController.Open(FastTrackingPanelController.NoPicture, order, () =>
         {
             order.SaveDateTime(TimeService.Instance.GetTime());
             TimeService.Instance.SaveTimeEvents();

@@ -79,11 +79,13 @@ public sealed partial class TouchCamera
         if (!isInteractive || Camera is not { Enabled: true } camera || !(OnBuildingsPage?.Invoke() ?? DefaultPage()))
         {
             m_boxFitted = false;
+            ForgetPress();
             return;
         }
 
         if (m_Clamp && Shell.UIService.Instance is { canDrag: false })
         {
+            ForgetPress();
             return;
         }
 
@@ -148,6 +150,16 @@ public sealed partial class TouchCamera
             var eased = Vector3.Lerp(Transform.LocalPosition, clamped, 0.3f);
             Transform.LocalPosition = eased with { Y = clamped.Y };
         }
+    }
+
+    // While the gestures rest (a screen over the plaza, the camera off) no press is followed: the
+    // finger that taps that screen away must not pan from where the plaza last saw a finger, and a
+    // press still down when the gestures come back belongs to what was on top.
+    private void ForgetPress()
+    {
+        newTouchPosition = Vector2.Zero;
+        oldTouchPosition = Vector2.Zero;
+        _fromUi = Input.TouchCount > 0 || Input.GetMouseButton(0);
     }
 
     // After the wait the camera eases toward its start place (only while the buildings view is

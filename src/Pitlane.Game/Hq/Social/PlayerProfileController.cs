@@ -189,7 +189,7 @@ public sealed class PlayerProfileController : Component
         Write(m_distanceTraveled, SocialTexts.Kilometres(user?.totalMetersTraveled ?? 0f));
         if (FavouriteCar(user?.racesPerCar) is int carId && users.GetItemById(carId) is { } card)
         {
-            Write(m_favoriteCar, card.Name ?? string.Empty);
+            Write(m_favoriteCar, card.DisplayName);
             if (m_favoriteCarImage is not null)
             {
                 m_favoriteCarImage.Sprite = SpriteRegistry.Current.Get(CarPictureService.SideView(card.id));

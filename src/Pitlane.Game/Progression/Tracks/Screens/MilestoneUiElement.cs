@@ -37,6 +37,9 @@ public sealed class MilestoneUiElement : Component
     public RectTransform? gaugeRect;
     public readonly List<Image> cardTiles = [];
 
+    /// <summary>The booster a league step pays, pictured in the first card tile (league rows only).</summary>
+    public Image? boosterPicture;
+
     /// <summary>Where the marker stands on this row's gauge (0 to 1), or null when the player is not on its stretch.</summary>
     public float? MarkerAt { get; private set; }
 
@@ -242,16 +245,23 @@ public sealed class MilestoneUiElement : Component
             if (tile.SceneObject.GetComponentInChildren<Label>() is { } text)
             {
                 text.Text = count > 0 ? "x" + count.ToString(CultureInfo.InvariantCulture) : string.Empty;
+                text.Color = Palette.TextDark;
             }
         }
 
         if (m.isConsumable && m.consumable.boosters.Count > 0)
         {
             cardTiles[0].SceneObject.SetActive(true);
-            cardTiles[0].Color = Palette.MedalGold;
+            if (boosterPicture is { } picture)
+            {
+                picture.Sprite = Hq.Shop.BoosterNameToSprite.GetSmall(m.consumable.boosters[0]);
+                picture.SceneObject.SetActive(true);
+            }
+
             if (cardTiles[0].SceneObject.GetComponentInChildren<Label>() is { } x1)
             {
                 x1.Text = "x1";
+                x1.Color = Palette.Text;
             }
         }
     }
@@ -311,6 +321,17 @@ public sealed class MilestoneUiElement : Component
             {
                 var tile = UiFactory.Image(back, "Card " + i, Palette.PanelLight, "UI/Panel", ImageType.Sliced);
                 tile.RectTransform.Place(new Vector2(0f, 0f), new Vector2(TextLeft + i * 112f, 16f), new Vector2(100f, 128f), new Vector2(0f, 0f));
+                if (i == 0)
+                {
+                    // Above the count, so "x1" stays readable under the booster.
+                    var booster = UiFactory.Image(tile, "Booster", Color.White, "UI/Panel");
+                    booster.PreserveAspect = true;
+                    booster.RaycastTarget = false;
+                    booster.RectTransform.Stretch(6f, 34f, 6f, 6f);
+                    booster.SceneObject.SetActive(false);
+                    element.boosterPicture = booster;
+                }
+
                 var count = UiFactory.Label(tile, "Count", string.Empty, 28f, Palette.TextDark, TextAlignment.LowerCenter);
                 count.Bold = true;
                 count.RectTransform.Stretch(4f, 6f, 4f, 4f);
