@@ -4,21 +4,29 @@ using System.Runtime.CompilerServices;
 using Pitlane.Engine;
 using Pitlane.Engine.Animation;
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Cameras;
+using Pitlane.Engine.Rendering.Effects;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Tweening;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Backend;
+using Pitlane.Game.Backend.Analytics;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Onboarding;
 using Pitlane.Game.Race.Hud.Drivers;
+using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Scene;
+using Pitlane.Game.Race.Scene.Cars;
+using Pitlane.Game.Race.Simulation;
 
 namespace Pitlane.Game.Race.Hud.Messages;
 
 /// <summary>
 /// The race's first tip is the first thing in the race to type a text out, run a routine, tween,
 /// schedule a call and light an element: compiling all that code on the frame that shows the tip
-/// made that one frame two or three times as long as the others. As the race loads, a worker
-/// thread compiles it ahead, once a process.
+/// made that one frame two or three times as long as the others. Lights out is another such frame:
+/// the countdown hands over to the race, the cars leave the grid and the race's markers and
+/// cameras start. As the race loads, a worker thread compiles it ahead, once a process.
 /// </summary>
 public static class TipWarmUp
 {
@@ -30,12 +38,18 @@ public static class TipWarmUp
         "Pitlane.Engine.RoutineScheduler", "Pitlane.Engine.InvokeScheduler", "Pitlane.Engine.MethodCache", "Pitlane.Engine.Cloner",
     ];
 
-    /// <summary>The types whose code the first tip runs, with their nested types (records, closures, iterators).</summary>
+    /// <summary>The types whose code lights out and the first tip run, with their nested types (records, closures, iterators).</summary>
     public static IReadOnlyList<Type> Types()
     {
         var engine = typeof(Component).Assembly;
         Type[] roots =
         [
+            // Lights out comes first in a race, so its code is compiled first.
+            typeof(CountdownState), typeof(RaceState), typeof(RaceModelServices), typeof(RaceFlowServices), typeof(RaceModel),
+            typeof(CarSelectionUI), typeof(CarCursor), typeof(CarMarkers), typeof(CarGridPanel), typeof(CarDisplay), typeof(CarFX),
+            typeof(RacingCamera), typeof(SceneryCamera), typeof(FreeLookCamera), typeof(FreeLookRig), typeof(SpriteRenderer),
+            typeof(RacingCarService), typeof(WeatherCondition), typeof(OnStartGridSwitch), typeof(OnRaceStarted), typeof(AnalyticsFile),
+            // The first tip.
             typeof(RaceMessagesController), typeof(RaceMessage), typeof(TypedText), typeof(PostTutorialManager),
             typeof(OnboardingHighlight), typeof(HighlightedElement), typeof(Routine), typeof(WaitForSecondsRealtime),
             typeof(Tween), typeof(Tweener<float>), typeof(TweenManager), typeof(Tweens),
