@@ -21,6 +21,9 @@ public static class PodiumBuilder
 
     private const float FloorSize = 2400f;
 
+    // Metres in front of the steps' middle: a car there is clear of both steps' front faces.
+    private const float RewardForward = 5.5f;
+
     /// <summary>
     /// Builds the podium at <paramref name="origin"/>. With a <paramref name="picture"/> the camera
     /// draws into it (a band of a screen); without one it draws the whole window. The podium stays
@@ -46,7 +49,9 @@ public static class PodiumBuilder
         view.raceResultCamPosition = picture is null
             ? Placement(root, "Result Camera Place", origin, new Vector3(0f, 7f, -19f), new Vector3(0f, 0.6f, 0f))
             : Placement(root, "Result Camera Place", origin, new Vector3(0f, 3.4f, -11.5f), new Vector3(0f, 0.9f, 0f));
-        view.raceRewardCamPosition = Placement(root, "Reward Camera Place", origin, new Vector3(4.6f, 2.4f, -8.2f), new Vector3(0f, 0.5f, 0f));
+        // The reward screen's car stands alone on the floor in front of the steps, which rise behind it.
+        var reward = new Vector3(0f, 0f, -RewardForward);
+        view.raceRewardCamPosition = Placement(root, "Reward Camera Place", origin, reward + new Vector3(4.6f, 2.4f, -8.2f), reward + new Vector3(0f, 0.3f, 0f));
         var lights = new SceneObject("Podium Lights", root.Transform);
         var sun = new SceneObject("Podium Sun", lights.Transform);
         sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f)), Vector3.UnitY);
@@ -60,7 +65,7 @@ public static class PodiumBuilder
         view.rivalLose = Anchor(root, "Rival Lose", origin + new Vector3(1.9f, 0.3f, 0.4f), 160f);
         view.playerLose = Anchor(root, "Player Lose", origin + new Vector3(1.9f, 0.3f, 0.4f), 160f);
         view.rivalWin = Anchor(root, "Rival Win", origin + new Vector3(-1.9f, 0.6f, 0f), 200f);
-        view.rewardPos = Anchor(root, "Reward", origin, 180f);
+        view.rewardPos = Anchor(root, "Reward", origin + reward, 180f);
         return view;
     }
 

@@ -91,4 +91,34 @@ public sealed class HudTextsTests
         Assert.Equal(1, layout.LineCount);
         Assert.False(layout.Overflows, $"\"{label.Text}\" runs out of its box at {layout.FittedSize}");
     }
+
+    // The starting-tyre card's facts: each caption stands on one line inside its box, and the box
+    // ends before its figure begins ("LONGUEUR" ran into "5.3 KM").
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void The_circuit_facts_captions_stand_clear_of_their_figures(string language)
+    {
+        using var engine = new Pitlane.Game.Tests.Foundation.EngineScope();
+        var texts = Localiser.LoadFolder(RaceFlowFixture.Repository("data", "Texts"));
+        Assert.True(texts.SetLanguage(language));
+        var race = new RaceFlowFixture();
+        var widgets = RaceHudBuilder.Build();
+        PracticeHudBuilder.BuildAndAttach(widgets.Canvas, race.Root.Hud);
+
+        foreach (var (fact, key) in new[] { ("Laps", "RacingUI.Laps"), ("Temperature", "RacingUI.AirTemp"), ("Length", "RacingUI.Length") })
+        {
+            var caption = Objects.FindByName(fact + " Caption", includeInactive: true)!.GetComponent<Label>()!;
+            // The figure is the caption's sibling of the fact's own name (the tyre buttons hold "Laps" too).
+            var card = caption.Transform.Parent!;
+            var value = Enumerable.Range(0, card.ChildCount).Select(card.GetChild).First(c => c.SceneObject.Name == fact).SceneObject.GetComponent<RectTransform>()!;
+            Assert.True(texts.Table(language)!.TryGet(key, out var text));
+            caption.Text = text!.ToUpperInvariant();
+
+            var layout = caption.Layout();
+            Assert.Equal(1, layout.LineCount);
+            Assert.False(layout.Overflows, $"\"{caption.Text}\" runs out of its box at {layout.FittedSize}");
+            Assert.True(caption.RectTransform.ScreenRect.XMax < value.ScreenRect.X, $"the caption \"{caption.Text}\" reaches into its figure");
+        }
+    }
 }

@@ -307,15 +307,22 @@ public static class PracticeHudBuilder
         var x = 184f + (column * 284f);
         var y = -84f - (row * 74f);
         var caption = HudLabels.Text(card, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), Small, Palette.TextMuted, TextAlignment.MiddleLeft);
-        caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x, y), new Vector2(150f, 40f), new Vector2(0f, 1f));
+        // "LONGUEUR" ran up against its figure: the caption ends a gap short of it and shrinks to fit.
+        caption.BestFit = true;
+        caption.MinSize = 20f;
+        caption.MaxSize = Small;
+        caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x, y), new Vector2(FactValueX - 8f, 40f), new Vector2(0f, 1f));
         var value = HudLabels.Text(card, name, "", 40f, Palette.Text, TextAlignment.MiddleLeft);
         value.Bold = true;
         value.BestFit = true;
         value.MinSize = Small;
         value.MaxSize = value.FontSize;
-        value.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x + 140f, y), new Vector2(150f, 48f), new Vector2(0f, 1f));
+        value.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x + FactValueX, y), new Vector2(150f, 48f), new Vector2(0f, 1f));
         return value;
     }
+
+    // Where a fact's figure starts after its caption.
+    private const float FactValueX = 140f;
 
     private static Image WeatherIcon(Image card, string name, int index)
     {
