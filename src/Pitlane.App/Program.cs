@@ -267,6 +267,12 @@ public static class Program
 
             scene = Game.Foundation.SceneNames.Boot;
         }
+        else if (launch.Fixture is null && scene == Game.Foundation.SceneNames.HQ)
+        {
+            // Opened bare, the headquarters would show no one: the player stored in the data folder
+            // signs in first, as at any start.
+            scene = Game.Foundation.SceneNames.Boot;
+        }
         else if (launch.Fixture is { IsPlayerState: false } fixture && !Game.Race.Results.ResultScenes.Names.Contains(scene))
         {
             // A circuit scene opened over a fixture races that player against computer teams.

@@ -18,6 +18,18 @@ public sealed class FixtureDataTests
         return data;
     }
 
+    /// <summary>The seeded players whose recorded figure is not the one the rule gives for their points.</summary>
+    private static List<(string? Name, int Recorded, int Reached)> Disagreeing(string fixture, string recorded, string points, Func<GameContent, int, int> rule)
+    {
+        var content = GameContent.Load(GameContent.DefaultFolder);
+        var root = JsonNode.Parse(File.ReadAllText(FixtureLaunchTests.Shipped(fixture)))!.AsObject();
+        var prefs = new[] { root["playerPref"] }.Concat((root["otherPlayers"] as JsonArray ?? []).Select(p => p?["playerPref"]));
+        return [.. prefs.OfType<JsonObject>()
+            .Where(p => p[recorded] is not null && p[points] is not null)
+            .Select(p => (Name: (string?)p["name"], Recorded: (int)p[recorded]!, Reached: rule(content, (int)p[points]!)))
+            .Where(p => p.Recorded != p.Reached)];
+    }
+
     /// <summary>
     /// The top bar reads the level off the experience, while the level record unlocks buildings and
     /// circuits: a fixture whose two disagree shows a level it is not playing at.
@@ -26,16 +38,19 @@ public sealed class FixtureDataTests
     [MemberData(nameof(Fixtures))]
     public void Every_seeded_players_level_is_the_one_its_experience_reaches(string fixture)
     {
-        var content = GameContent.Load(GameContent.DefaultFolder);
-        var root = JsonNode.Parse(File.ReadAllText(FixtureLaunchTests.Shipped(fixture)))!.AsObject();
-        var prefs = new[] { root["playerPref"] }.Concat((root["otherPlayers"] as JsonArray ?? []).Select(p => p?["playerPref"]));
+        Assert.Empty(Disagreeing(fixture, "level", "xp", ProgressionTables.Level));
+    }
 
-        var wrong = prefs.OfType<JsonObject>()
-            .Where(p => p["level"] is not null && p["xp"] is not null)
-            .Select(p => (Name: (string?)p["name"], Level: (int)p["level"]!, Reached: ProgressionTables.Level(content, (int)p["xp"]!)))
-            .Where(p => p.Level != p.Reached);
-
-        Assert.Empty(wrong);
+    /// <summary>
+    /// The top bar and the boosters' promise read the league off the cups, while the backend draws a
+    /// booster's cards for the stored league: a fixture whose two disagree opens a silver booster
+    /// "of 5 cards" that deals 7.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void Every_seeded_players_league_is_the_one_its_cups_reach(string fixture)
+    {
+        Assert.Empty(Disagreeing(fixture, "league", "leaguePoints", ProgressionTables.League));
     }
 
     /// <summary>

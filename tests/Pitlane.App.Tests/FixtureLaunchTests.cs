@@ -46,6 +46,24 @@ public sealed class FixtureLaunchTests : IDisposable
         Assert.Equal((name, level, tutorialState), (seen.Name, seen.Level, seen.State));
     }
 
+    // A later start of the same folder with the bare headquarters scene finds the team stored there.
+    [Fact]
+    public void The_bare_headquarters_scene_opens_over_the_player_stored_in_the_data_folder()
+    {
+        using var error = new StringWriter();
+        string[] seed = ["--scene", "HQ", "--fixture", Shipped("hq-returning-player.json"), "--headless", "--frames", "120", "--data-dir", _folder];
+        Assert.True(Program.Run(seed, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder) == Program.Success, error.ToString());
+
+        (string? Name, string[] Scenes) seen = default;
+        string[] bare = ["--scene", "HQ", "--headless", "--frames", "300", "--data-dir", _folder];
+        var code = Program.Run(bare, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, runtime =>
+            seen = (UserService.Instance.User?.username, [.. runtime.Scenes.LoadedScenes.Select(s => s.Name)]));
+
+        Assert.True(code == Program.Success, error.ToString());
+        Assert.Equal("Rivet Racing", seen.Name);
+        Assert.Contains("HQ", seen.Scenes ?? []);
+    }
+
     [Theory]
     [InlineData("hq-facilities.json")]
     [InlineData("hq-returning-player.json")]
