@@ -18,6 +18,16 @@ public static class HudLabels
         return label;
     }
 
+    /// <summary>One line that shrinks from <paramref name="max"/> down to <paramref name="min"/> to stay inside its box.</summary>
+    public static void Fit(Label label, float min, float max)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Wrap = false;
+        label.BestFit = true;
+        label.MinSize = min;
+        label.MaxSize = max;
+    }
+
     /// <summary>A bold cell of a row, <paramref name="x"/> units from its left and centred on its middle.</summary>
     public static Label Cell(Component row, string name, float x, float width, float size, TextAlignment alignment, float height = 72f)
     {

@@ -141,10 +141,7 @@ public static class RaceHudBuilder
     private static Label Temperature(Image banner, string name, string key, string fallback, float right)
     {
         var caption = HudLabels.Text(banner, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), SmallText + 2f, Palette.TextMuted, TextAlignment.MiddleRight);
-        caption.Wrap = false;
-        caption.BestFit = true;
-        caption.MinSize = SmallText;
-        caption.MaxSize = SmallText + 2f;
+        HudLabels.Fit(caption, SmallText, SmallText + 2f);
         caption.RectTransform.Place(new Vector2(1f, 1f), new Vector2(right, -28f), new Vector2(184f, 40f), Vector2.One);
         var value = HudLabels.Text(banner, name + " Temperature", "--°C", 56f, Palette.Text, TextAlignment.MiddleRight);
         value.Bold = true;
@@ -195,10 +192,7 @@ public static class RaceHudBuilder
         rect.SizeDelta = new Vector2(-24f, 104f);
         rect.AnchoredPosition = new Vector2(0f, 12f);
         var label = button.GetComponentInChildren<Label>()!;
-        label.Wrap = false;
-        label.BestFit = true;
-        label.MinSize = SmallText;
-        label.MaxSize = 32f;
+        HudLabels.Fit(label, SmallText, 32f);
         label.RectTransform.Stretch(88f, 8f, 16f, 12f);
         var icon = UiFactory.Image(rect, "Icon", Color.White, "Tyres/Soft");
         icon.RaycastTarget = false;

@@ -159,7 +159,7 @@ public static class DriversPanelBuilder
         var fast = UiFactory.Button(fastParent, FastForwardName, GameTexts.Get("RacingUI.FastForward", "HOLD TO SPEED UP"), Palette.Success, Palette.Text, 30f);
         ((Graphic)fast.TargetGraphic!).RectTransform.Stretch();
         // "MAINTENIR POUR ACCÉLÉRER" needs 21 units to stand on one line inside the button.
-        FitLabel(fast.GetComponentInChildren<Label>()!, 18f, 30f);
+        HudLabels.Fit(fast.GetComponentInChildren<Label>()!, 18f, 30f);
         fast.SceneObject.AddComponent<AutoRaceButton>();
         panel.m_fastForwardButton = fast;
 
@@ -205,9 +205,7 @@ public static class DriversPanelBuilder
         face.RectTransform.Place(new Vector2(0f, 1f), new Vector2(100f, -12f), new Vector2(80f, 80f), new Vector2(0f, 1f));
         slot.m_face = face;
         slot.m_name = Text(block, "Name", "", 32f, Palette.Text, TextAlignment.MiddleLeft, bold: true);
-        slot.m_name.BestFit = true;
-        slot.m_name.MinSize = 24f;
-        slot.m_name.MaxSize = 32f;
+        HudLabels.Fit(slot.m_name, 24f, 32f);
         slot.m_name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(192f, -10f), new Vector2(240f, 42f), new Vector2(0f, 1f));
         slot.m_lap = Text(block, "Lap", "LAP 1", 30f, Palette.TextMuted, TextAlignment.MiddleLeft, bold: true);
         slot.m_lap.RectTransform.Place(new Vector2(0f, 1f), new Vector2(192f, -52f), new Vector2(240f, 40f), new Vector2(0f, 1f));
@@ -221,10 +219,8 @@ public static class DriversPanelBuilder
         slot.m_playerCarTireType.RectTransform.Stretch();
         slot.m_tireGauge = Gauge(block, "Tyre Gauge", -102f, [Palette.Danger, Palette.Warning, Palette.Success, Palette.Success]);
         var fuelIcon = Text(block, "Fuel Icon", GameTexts.Get("RacingUI.Fuel", "FUEL").ToUpperInvariant(), 24f, Palette.TextMuted, TextAlignment.MiddleCenter, bold: true);
-        fuelIcon.BestFit = true;
         // Left of the gauge there is room for "FUEL" at 24 but for "ESSENCE" only at 15.
-        fuelIcon.MinSize = 14f;
-        fuelIcon.MaxSize = 24f;
+        HudLabels.Fit(fuelIcon, 14f, 24f);
         fuelIcon.RectTransform.Place(new Vector2(0f, 1f), new Vector2(4f, -138f), new Vector2(64f, 44f), new Vector2(0f, 1f));
         slot.m_gasGauge = Gauge(block, "Fuel Gauge", -144f, [Palette.Secondary]);
         slot.m_gasGauge.m_shouldFlash = true;
@@ -254,9 +250,7 @@ public static class DriversPanelBuilder
         button.driveModes = [.. Enumerable.Range(0, DriveModeKeys.Length).Select(k =>
         {
             var label = Text(modes, "Mode " + k, GameTexts.Get(DriveModeKeys[k], DriveModeFallbacks[k]).ToUpperInvariant(), 30f, ModeColour(k), TextAlignment.MiddleRight, bold: true);
-            label.BestFit = true;
-            label.MinSize = 22f;
-            label.MaxSize = 30f;
+            HudLabels.Fit(label, 22f, 30f);
             label.RectTransform.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(170f, 50f), new Vector2(1f, 0.5f));
             label.SceneObject.SetActive(k == 2);
             return label.SceneObject;
@@ -341,7 +335,7 @@ public static class DriversPanelBuilder
         var rect = ((Graphic)button.TargetGraphic!).RectTransform;
         rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(170f, 80f), Vector2.Zero);
         var label = button.GetComponentInChildren<Label>()!;
-        FitLabel(label, 20f, 28f);
+        HudLabels.Fit(label, 20f, 28f);
         label.RectTransform.Stretch(10f, 6f, 56f, 6f);
         var feedback = UiFactory.Image(rect, "Running", Palette.Text.WithAlpha(0.35f), "UI/Panel", ImageType.Filled);
         feedback.FillMethod = FillMethod.Horizontal;
@@ -364,7 +358,7 @@ public static class DriversPanelBuilder
         var rect = ((Graphic)button.TargetGraphic!).RectTransform;
         rect.Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(323f, 80f), new Vector2(1f, 0f));
         var main = button.GetComponentInChildren<Label>()!;
-        FitLabel(main, 22f, 30f);
+        HudLabels.Fit(main, 22f, 30f);
         var ordered = UiFactory.Panel(rect, Name("Cancel Pit Stop", s), Palette.Warning);
         ordered.RectTransform.Stretch();
         var cancel = ordered.SceneObject.AddComponent<Button>();
@@ -373,7 +367,7 @@ public static class DriversPanelBuilder
         tire.RaycastTarget = false;
         tire.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));
         var cancelText = Text(ordered, "Cancel", "", 24f, Palette.TextDark, TextAlignment.MiddleLeft, bold: true);
-        FitLabel(cancelText, 18f, 24f);
+        HudLabels.Fit(cancelText, 18f, 24f);
         cancelText.RectTransform.Place(new Vector2(0f, 1f), new Vector2(76f, -4f), new Vector2(240f, 36f), new Vector2(0f, 1f));
         var distance = Text(ordered, "Distance", "", 28f, Palette.TextDark, TextAlignment.MiddleLeft, bold: true);
         distance.RectTransform.Place(new Vector2(0f, 0f), new Vector2(76f, 4f), new Vector2(240f, 38f), Vector2.Zero);
@@ -435,7 +429,7 @@ public static class DriversPanelBuilder
     private static Label ChoiceText(Image parent, string name, float size, float y, bool bold)
     {
         var label = Text(parent, name, "", size, Palette.Text, TextAlignment.MiddleCenter, bold);
-        FitLabel(label, 18f, size);
+        HudLabels.Fit(label, 18f, size);
         label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(235f, 36f), new Vector2(0.5f, 1f));
         return label;
     }
@@ -469,7 +463,7 @@ public static class DriversPanelBuilder
         bubble.RaycastTarget = false;
         bubble.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 84f), new Vector2(500f, 76f), new Vector2(0.5f, 1f));
         var text = Text(bubble, "Text", "", 28f, Palette.TextDark, TextAlignment.MiddleCenter, bold: true);
-        FitLabel(text, 20f, 28f);
+        HudLabels.Fit(text, 20f, 28f);
         text.RectTransform.Stretch(12f, 4f, 12f, 4f);
         slot.m_messageParent = bubble.SceneObject;
         slot.m_messageText = text;
@@ -487,10 +481,10 @@ public static class DriversPanelBuilder
         face.RaycastTarget = false;
         face.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(36f, 20f), new Vector2(150f, 150f), new Vector2(0f, 0.5f));
         var driverName = Text(card, "Name", "", 34f, Palette.Text, TextAlignment.MiddleLeft, bold: true);
-        FitLabel(driverName, 22f, 34f);
+        HudLabels.Fit(driverName, 22f, 34f);
         driverName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(200f, -40f), new Vector2(310f, 50f), new Vector2(0f, 1f));
         var first = Text(card, "Place", "", 56f, colour, TextAlignment.MiddleLeft, bold: true);
-        FitLabel(first, 28f, 56f);
+        HudLabels.Fit(first, 28f, 56f);
         first.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(310f, 80f), new Vector2(0f, 0.5f));
         var second = Text(card, "Points", "", 40f, Palette.Credits, TextAlignment.MiddleLeft, bold: true);
         second.RectTransform.Place(new Vector2(0f, 0f), new Vector2(200f, 36f), new Vector2(310f, 60f), Vector2.Zero);
@@ -545,7 +539,7 @@ public static class DriversPanelBuilder
         {
             var b = UiFactory.Button(menu, name, GameTexts.Get(key, fallback).ToUpperInvariant(), colour, Palette.Text, 40f);
             ((Graphic)b.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(520f, 120f), new Vector2(0.5f, 1f));
-            FitLabel(b.GetComponentInChildren<Label>()!, 28f, 40f);
+            HudLabels.Fit(b.GetComponentInChildren<Label>()!, 28f, 40f);
             b.SceneObject.SetActive(false);
             return b;
         }
@@ -582,14 +576,6 @@ public static class DriversPanelBuilder
 
         back.SceneObject.SetActive(false);
         return (back.SceneObject, lamps, lit);
-    }
-
-    private static void FitLabel(Label label, float min, float max)
-    {
-        label.Wrap = false;
-        label.BestFit = true;
-        label.MinSize = min;
-        label.MaxSize = max;
     }
 
     private static Label Text(Component parent, string name, string text, float size, Color colour, TextAlignment alignment, bool bold)

@@ -61,11 +61,7 @@ public static class PracticeHudBuilder
         var mode = UiFactory.Button(canvas, RacingUI.LabelModeButtonName, GameTexts.Get("RacingUI.LabelMode", "Labels").ToUpperInvariant(), Palette.Secondary, Palette.Text, 32f);
         ((Graphic)mode.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -232f - 180f), new Vector2(200f, 88f), Vector2.One);
         // "ÉTIQUETTES" is wider than the button at full size: it shrinks rather than break in two.
-        var modeLabel = mode.GetComponentInChildren<Label>()!;
-        modeLabel.Wrap = false;
-        modeLabel.BestFit = true;
-        modeLabel.MinSize = 20f;
-        modeLabel.MaxSize = 32f;
+        HudLabels.Fit(mode.GetComponentInChildren<Label>()!, 20f, 32f);
         mode.SceneObject.SetActive(false);
         hud.m_labelModeButton = mode;
         Matchmaking(canvas, hud.m_matchmakingScreen);
@@ -293,9 +289,7 @@ public static class PracticeHudBuilder
         laps.RectTransform.Place(new Vector2(0f, 1f), new Vector2(108f, -74f), new Vector2(width - 116f, 32f), new Vector2(0f, 1f));
         foreach (var text in new[] { name, grip, laps })
         {
-            text.BestFit = true;
-            text.MinSize = Small;
-            text.MaxSize = text.FontSize;
+            HudLabels.Fit(text, Small, text.FontSize);
         }
 
         logic.Attach(button, bg, name, grip, laps);
@@ -308,15 +302,11 @@ public static class PracticeHudBuilder
         var y = -84f - (row * 74f);
         var caption = HudLabels.Text(card, name + " Caption", GameTexts.Get(key, fallback).ToUpperInvariant(), Small, Palette.TextMuted, TextAlignment.MiddleLeft);
         // "LONGUEUR" ran up against its figure: the caption ends a gap short of it and shrinks to fit.
-        caption.BestFit = true;
-        caption.MinSize = 20f;
-        caption.MaxSize = Small;
+        HudLabels.Fit(caption, 20f, Small);
         caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x, y), new Vector2(FactValueX - 8f, 40f), new Vector2(0f, 1f));
         var value = HudLabels.Text(card, name, "", 40f, Palette.Text, TextAlignment.MiddleLeft);
         value.Bold = true;
-        value.BestFit = true;
-        value.MinSize = Small;
-        value.MaxSize = value.FontSize;
+        HudLabels.Fit(value, Small, value.FontSize);
         value.RectTransform.Place(new Vector2(0f, 1f), new Vector2(x + FactValueX, y), new Vector2(150f, 48f), new Vector2(0f, 1f));
         return value;
     }
@@ -354,10 +344,7 @@ public static class PracticeHudBuilder
         screen.m_backgroundImage = back.SceneObject.AddComponent<CanvasGroup>();
         var super = HudLabels.Text(root, "Super Title", GameTexts.Get("RacingUI.Matchmaking", "Finding your race").ToUpperInvariant(), 44f, Palette.Warning, TextAlignment.MiddleCenter);
         super.Bold = true;
-        super.Wrap = false;
-        super.BestFit = true;
-        super.MinSize = Small;
-        super.MaxSize = 44f;
+        HudLabels.Fit(super, Small, 44f);
         super.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(ResultsWidth - 24f, 64f), new Vector2(0.5f, 1f));
         screen.superTitle = super.SceneObject;
 
