@@ -58,8 +58,8 @@ public sealed class RenderingQualityTests
 
         var lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(FrameLog.Header, lines[0]);
-        Assert.Equal("1,1.000,16.667", lines[1]);
-        Assert.Equal("100,100.000,16.667", lines[100]);
+        Assert.Equal("1,1.000,16.667", WithoutCollections(lines[1]));
+        Assert.Equal("100,100.000,16.667", WithoutCollections(lines[100]));
         Assert.Equal("# frames 100", lines[101]);
         Assert.Equal("# work p50 50.000 ms, p99 99.000 ms, max 100.000 ms", lines[102]);
     }
@@ -97,8 +97,8 @@ public sealed class RenderingQualityTests
         log.Dispose();
 
         var lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("1,20.000,20.000,main 6.0 all 30.0 mesh 1 (12 tri)", lines[1]);
-        Assert.Equal("2,10.000,10.000,main 6.0 all 30.0", lines[2]);
+        Assert.Equal("1,20.000,20.000,main 6.0 all 30.0 mesh 1 (12 tri)", WithoutCollections(lines[1]));
+        Assert.Equal("2,10.000,10.000,main 6.0 all 30.0", WithoutCollections(lines[2]));
     }
 
     [Fact]
@@ -147,4 +147,10 @@ public sealed class RenderingQualityTests
     [InlineData(new double[] { 3, 1, 2, 4 }, 0.99, 4)]
     public void Percentiles_take_the_nearest_rank(double[] values, double share, double expected) =>
         Assert.Equal(expected, FrameLog.Percentile(values, share));
+
+    // The log counts the whole process's collections, and the test process collects when it
+    // will (other tests run beside these): a frame that met one rightly names it, so it is left
+    // out of the comparison.
+    private static string WithoutCollections(string line) =>
+        System.Text.RegularExpressions.Regex.Replace(line, @" ?(gc\d )+pause \d+\.\d ms", "").TrimEnd(',');
 }
