@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Race.Simulation;
@@ -42,6 +43,13 @@ public sealed partial class AICars
     // car only once a walk gathers a car for them (see DetectAround).
     private bool[] m_sidesBehind = [];
 
+    // In lanes, every car's body circle (centre and reach) in rows of whole blocks, the rows' last
+    // lanes not a number so that they meet nothing; and the cars that have a place in the running order.
+    private float[] m_bodyX = [];
+    private float[] m_bodyY = [];
+    private float[] m_bodyR = [];
+    private ulong m_placed;
+
     // The cars each of a car's three boxes may touch, gathered by the sweep's walk: n places per box.
     private int[] m_boxCandidates = [];
     private float m_bodyReach;
@@ -68,6 +76,12 @@ public sealed partial class AICars
         m_rankingPlace = new int[n];
         m_boxCandidates = new int[3 * n];
         m_sidesBehind = new bool[n];
+        var row = (n + SimLanes.Width - 1) / SimLanes.Width * SimLanes.Width;
+        m_bodyX = new float[row];
+        m_bodyY = new float[row];
+        m_bodyR = new float[row];
+        Array.Fill(m_bodyX, float.NaN);
+        Array.Fill(m_bodyY, float.NaN);
         for (var i = 0; i < n; i++)
         {
             m_sweepOrder[i] = i;
@@ -89,6 +103,9 @@ public sealed partial class AICars
         var stats = m_raceModel.MemoryAlignedCarStats;
         var n = CarCount;
 
+        // Every car's circles tested at once need no sweep, nor its axis.
+        var lanes = InLanes && n <= 64;
+
         // The spread of the bodies' centres, for the sweep's axis, gathered as the boxes move.
         float minX = float.MaxValue, maxX = -float.MaxValue, minY = float.MaxValue, maxY = -float.MaxValue;
         for (var i = 0; i < n; i++)
@@ -97,7 +114,12 @@ public sealed partial class AICars
             var boxes = m_collisionBoxes[i];
             if (car.retired)
             {
-                Spread(in boxes[0], ref minX, ref maxX, ref minY, ref maxY);
+                if (!lanes)
+                {
+                    Spread(in boxes[0], ref minX, ref maxX, ref minY, ref maxY);
+                }
+
+                KeepBodyCircle(i, in boxes[0]);
                 continue;
             }
 
@@ -122,7 +144,12 @@ public sealed partial class AICars
                 m_sidesBehind[i] = false;
             }
 
-            Spread(in body, ref minX, ref maxX, ref minY, ref maxY);
+            if (!lanes)
+            {
+                Spread(in body, ref minX, ref maxX, ref minY, ref maxY);
+            }
+
+            KeepBodyCircle(i, in body);
         }
 
         if (n < 2)
@@ -130,13 +157,23 @@ public sealed partial class AICars
             return;
         }
 
+        if (lanes)
+        {
+            PlaceInRunningOrder(n);
+            for (var i = 0; i < n; i++)
+            {
+                if (!cars[i].retired)
+                {
+                    DetectInLanes(i, n);
+                }
+            }
+
+            return;
+        }
+
         ChooseSweepAxis(maxX - minX, maxY - minY);
         var sweep = SortSweep(n);
-        Array.Fill(m_rankingPlace, -1);
-        for (var p = 0; p < n; p++)
-        {
-            m_rankingPlace[m_aiPosition[p]] = p;
-        }
+        PlaceInRunningOrder(n);
 
         for (var i = 0; i < n; i++)
         {
@@ -157,6 +194,104 @@ public sealed partial class AICars
             m_leftTrigger[i] = Detect(ref boxes[1], i, out m_leftTriggerIndex[i]);
             m_rightTrigger[i] = Detect(ref boxes[2], i, out m_rightTriggerIndex[i]);
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void KeepBodyCircle(int i, in CollisionBox body)
+    {
+        m_bodyX[i] = body.CenterX;
+        m_bodyY[i] = body.CenterY;
+        m_bodyR[i] = body.Reach;
+    }
+
+    /// <summary>Each car's place in the running order, −1 for a car without one, and the cars with one as bits.</summary>
+    private void PlaceInRunningOrder(int n)
+    {
+        Array.Fill(m_rankingPlace, -1);
+        var placed = 0UL;
+        for (var p = 0; p < n; p++)
+        {
+            var car = m_aiPosition[p];
+            m_rankingPlace[car] = p;
+            placed |= 1UL << car;
+        }
+
+        m_placed = placed;
+    }
+
+    /// <summary>
+    /// <see cref="DetectAround"/> without the sweep: each box's circle is tested against every
+    /// car's body circle at once, eight cars to a block of lanes, by exactly the operations of
+    /// <see cref="CollisionBox.CirclesMeet"/>, so the same cars are gathered (a walk of the sweep
+    /// gathers every car whose circle meets the box's, and only those). A walk's exits along the
+    /// sweep are branches no predictor follows; the lanes have none.
+    /// </summary>
+    private void DetectInLanes(int i, int n)
+    {
+        var boxes = m_collisionBoxes[i];
+        ref var front = ref boxes[3];
+        ref var left = ref boxes[1];
+        ref var right = ref boxes[2];
+
+        // The side boxes move with the car, as the zone ahead has this step.
+        var behind = m_sidesBehind[i];
+        var frontX = Vector256.Create(front.CenterX);
+        var frontY = Vector256.Create(front.CenterY);
+        var leftX = behind ? frontX : Vector256.Create(left.CenterX);
+        var leftY = behind ? frontY : Vector256.Create(left.CenterY);
+        var rightX = behind ? frontX : Vector256.Create(right.CenterX);
+        var rightY = behind ? frontY : Vector256.Create(right.CenterY);
+        var frontR = Vector256.Create(front.Reach);
+        var leftR = Vector256.Create(left.Reach);
+        var rightR = Vector256.Create(right.Reach);
+        ulong frontMeets = 0, leftMeets = 0, rightMeets = 0;
+        ref var xs = ref m_bodyX[0];
+        ref var ys = ref m_bodyY[0];
+        ref var reaches = ref m_bodyR[0];
+        for (var b = 0; b < n; b += SimLanes.Width)
+        {
+            var x = Vector256.LoadUnsafe(ref xs, (nuint)b);
+            var y = Vector256.LoadUnsafe(ref ys, (nuint)b);
+            var reach = Vector256.LoadUnsafe(ref reaches, (nuint)b);
+            frontMeets |= (ulong)CirclesMeet(frontX, frontY, frontR, x, y, reach) << b;
+            leftMeets |= (ulong)CirclesMeet(leftX, leftY, leftR, x, y, reach) << b;
+            rightMeets |= (ulong)CirclesMeet(rightX, rightY, rightR, x, y, reach) << b;
+        }
+
+        var others = m_placed & ~(1UL << i);
+        var frontCount = Gather(frontMeets & others, 0);
+        var leftCount = Gather(leftMeets & others, n);
+        var rightCount = Gather(rightMeets & others, 2 * n);
+        if (behind && (leftCount | rightCount) != 0)
+        {
+            CatchUpSides(i, boxes);
+        }
+
+        Conclude(i, n, ref front, ref left, ref right, frontCount, leftCount, rightCount);
+    }
+
+    /// <summary>The lanes whose circles meet, as bits: the sum of the squares of the gaps against the square of the sum of the reaches.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint CirclesMeet(Vector256<float> x, Vector256<float> y, Vector256<float> reach, Vector256<float> otherX, Vector256<float> otherY, Vector256<float> otherReach)
+    {
+        var sum = reach + otherReach;
+        var dx = x - otherX;
+        var dy = y - otherY;
+        return Vector256.LessThanOrEqual((dx * dx) + (dy * dy), sum * sum).ExtractMostSignificantBits();
+    }
+
+    /// <summary>The cars of the bits into the candidates from <paramref name="start"/>; how many.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Gather(ulong cars, int start)
+    {
+        var count = 0;
+        while (cars != 0)
+        {
+            m_boxCandidates[start + count++] = System.Numerics.BitOperations.TrailingZeroCount(cars);
+            cars &= cars - 1;
+        }
+
+        return count;
     }
 
     /// <summary>Moves car i's side boxes to where the car is, if they stand where it was, before a test reads them.</summary>
@@ -273,6 +408,12 @@ public sealed partial class AICars
             CatchUpSides(i, boxes);
         }
 
+        Conclude(i, n, ref front, ref left, ref right, frontCount, leftCount, rightCount);
+    }
+
+    /// <summary>Tests car i's boxes against the cars gathered for them and keeps what each finds.</summary>
+    private void Conclude(int i, int n, ref CollisionBox front, ref CollisionBox left, ref CollisionBox right, int frontCount, int leftCount, int rightCount)
+    {
         var bestFront = frontCount == 0 ? -1 : LastOverlapping(ref front, i, 0, frontCount);
         var bestLeft = leftCount == 0 ? -1 : LastOverlapping(ref left, i, n, leftCount);
         var bestRight = rightCount == 0 ? -1 : LastOverlapping(ref right, i, 2 * n, rightCount);

@@ -146,12 +146,15 @@ public sealed class TrafficTests
     /// then spreads along y, and the boxes look along that axis.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_boxes_find_cars_ahead_and_alongside_but_never_a_retired_car(bool turned)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_boxes_find_cars_ahead_and_alongside_but_never_a_retired_car(bool turned, bool inLanes)
     {
         var race = Scene();
         var ai = race.Drivers;
+        ai.InLanes = inLanes && SimLanes.Accelerated;
         var cars = race.RaceModel.MemoryAlignedCars;
         SimVector2 At(float x, float y) => turned ? new SimVector2(300f - y, 1000f + x) : new SimVector2(x, y);
         if (turned)
@@ -192,17 +195,24 @@ public sealed class TrafficTests
     /// A field packed, strung along either axis or spread thin, headings and speeds at random, the
     /// order shuffled and one car retired: after the field moves on and turns, every box of every
     /// car finds what testing it against every other car's body finds, the car last in the running
-    /// order among those it overlaps (boxes built afresh from the cars, not the race's own).
+    /// order among those it overlaps (boxes built afresh from the cars, not the race's own); the
+    /// same with every car's circles tested in lanes at once as along the sweep.
     /// </summary>
     [Theory]
-    [InlineData(1, 30f, 10f)]
-    [InlineData(2, 10f, 60f)]
-    [InlineData(3, 8f, 8f)]
-    [InlineData(4, 200f, 200f)]
-    public void The_boxes_find_what_testing_every_car_finds(int seed, float width, float depth)
+    [InlineData(1, 30f, 10f, false)]
+    [InlineData(2, 10f, 60f, false)]
+    [InlineData(3, 8f, 8f, false)]
+    [InlineData(4, 200f, 200f, false)]
+    [InlineData(1, 30f, 10f, true)]
+    [InlineData(2, 10f, 60f, true)]
+    [InlineData(3, 8f, 8f, true)]
+    [InlineData(4, 200f, 200f, true)]
+    [InlineData(5, 4f, 4f, true)]
+    public void The_boxes_find_what_testing_every_car_finds(int seed, float width, float depth, bool inLanes)
     {
         var race = Scene();
         var ai = race.Drivers;
+        ai.InLanes = inLanes && SimLanes.Accelerated;
         var model = race.RaceModel;
         var cars = model.MemoryAlignedCars;
         var n = model.CarCount;
