@@ -257,6 +257,18 @@ public sealed partial class AICars
     }
 
     /// <summary>
+    /// Whether <see cref="PitStop"/> could do anything for car i this step: it warns, enters the pit
+    /// lane on a request, leaves it from the pit lane and counts the stop or the wait; a car racing
+    /// on with none of these under way, which is nearly every car at every step, is passed over.
+    /// </summary>
+    private bool PitStopMayAct(int i) =>
+        m_enterPitStop[i]
+        || m_raceModel.MemoryAlignedRacingLines[i] == m_nbRacingLines - 1
+        || m_stoppedAtPitStop[i]
+        || m_stoppedBeforePitStop[i]
+        || MayWarnOfPitStop(i);
+
+    /// <summary>
     /// Whether <see cref="CheckMustPitStop"/> could do anything for car i this step. It is asked for
     /// every car and step and does nothing for nearly all of them, so it is passed over while the
     /// car fits the thresholds list of its last check, has at least the warning's fuel and wears
