@@ -257,7 +257,11 @@ public sealed partial class AICars
             UpdateBoostDelay(i, delta);
             if (m_nbRacingLines > 1)
             {
-                PitStop(delta, i, m_targetCurrentIndexOnRacingLine);
+                if (PitStopMayAct(i))
+                {
+                    PitStop(delta, i, m_targetCurrentIndexOnRacingLine);
+                }
+
                 UpdatePitStopDelay(i, delta);
             }
         }

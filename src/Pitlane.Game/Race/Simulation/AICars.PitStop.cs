@@ -15,6 +15,9 @@ public sealed partial class AICars
     public const int TutoStateWaitPitstop = 15;
     public const int TutoStatePitstop = 16;
 
+    /// <summary>The share of a tank below which a car is warned to stop for fuel.</summary>
+    private const float MustPitStopFuel = 0.2f;
+
     public bool[] m_pitStopOrder = [];
     public bool[] m_enterPitStopTempValue = [];
     public float[] m_pitStopDelay = [];
@@ -26,6 +29,13 @@ public sealed partial class AICars
     public float[] m_timeBeforeAnim = [];
     public bool[] m_triggerBeforeAnim = [];
     public int[] m_mustPitstopIndex = [];
+
+    // For each car, the thresholds list its last warnings check went past the flags' resizing with,
+    // and the highest of that list's levels: while the car still fits that list, has fuel for the
+    // warning's limit and wears above every level, the check can neither resize the flags nor warn.
+    // A new compound brings its own list (the tables' lists are not changed during a race).
+    private List<int>?[] m_mustPitstopList = [];
+    private float[] m_mustPitstopAbove = [];
 
     /// <summary>Length of the pit crew's first animation clip; the closing animation starts that long before the stop ends. Scene content.</summary>
     public float PitAnimationClipLength { get; set; } = 1f;
@@ -53,6 +63,9 @@ public sealed partial class AICars
         m_timeBeforeAnim = new float[n];
         m_triggerBeforeAnim = new bool[n];
         m_mustPitstopIndex = new int[n];
+        m_mustPitstopList = new List<int>?[n];
+        m_mustPitstopAbove = new float[n];
+        Array.Fill(m_mustPitstopAbove, float.NaN);
         m_pitTriggers = new PitTriggers(m_racingTrackService.Circuit, n);
     }
 
@@ -120,7 +133,11 @@ public sealed partial class AICars
     /// <summary>One step of the pit sequence of car i, with t its steering target's index on its line.</summary>
     public void PitStop(float delta, int i, int[] targetIndexOnLine)
     {
-        CheckMustPitStop(i);
+        if (MayWarnOfPitStop(i))
+        {
+            CheckMustPitStop(i);
+        }
+
         var t = targetIndexOnLine[i];
         var entrance = m_racingTrackService.PitStopInfos.m_pitStopEntrance;
         var pitLane = m_nbRacingLines - 1;
@@ -216,6 +233,12 @@ public sealed partial class AICars
             m_mustPitstopIndex[i] = 0;
         }
 
+        if (!ReferenceEquals(m_mustPitstopList[i], thresholds))
+        {
+            m_mustPitstopList[i] = thresholds;
+            m_mustPitstopAbove[i] = HighestLevel(thresholds);
+        }
+
         var flags = m_mustPitstop[i];
         if (flags.Length == 0)
         {
@@ -223,7 +246,7 @@ public sealed partial class AICars
         }
 
         var k = m_mustPitstopIndex[i];
-        var needGas = m_raceModel.MemoryAlignedRacingGas[i].currentAmount < 0.2f;
+        var needGas = m_raceModel.MemoryAlignedRacingGas[i].currentAmount < MustPitStopFuel;
         var worn = thresholds is not null && k < thresholds.Count && tire.tireDegradation < thresholds[k] / 100f;
         if ((needGas || worn) && !flags[k])
         {
@@ -231,6 +254,46 @@ public sealed partial class AICars
             flags[k] = true;
             m_mustPitstopIndex[i] = (k + 1) % flags.Length;
         }
+    }
+
+    /// <summary>
+    /// Whether <see cref="PitStop"/> could do anything for car i this step: it warns, enters the pit
+    /// lane on a request, leaves it from the pit lane and counts the stop or the wait; a car racing
+    /// on with none of these under way, which is nearly every car at every step, is passed over.
+    /// </summary>
+    private bool PitStopMayAct(int i) =>
+        m_enterPitStop[i]
+        || m_raceModel.MemoryAlignedRacingLines[i] == m_nbRacingLines - 1
+        || m_stoppedAtPitStop[i]
+        || m_stoppedBeforePitStop[i]
+        || MayWarnOfPitStop(i);
+
+    /// <summary>
+    /// Whether <see cref="CheckMustPitStop"/> could do anything for car i this step. It is asked for
+    /// every car and step and does nothing for nearly all of them, so it is passed over while the
+    /// car fits the thresholds list of its last check, has at least the warning's fuel and wears
+    /// above that list's highest level (NaN until a check has seen the list, so never passed over then).
+    /// </summary>
+    private bool MayWarnOfPitStop(int i)
+    {
+        ref readonly var tire = ref m_raceModel.MemoryAlignedRacingTires[i];
+        return !ReferenceEquals(tire.TireStats.PitStopThreshold, m_mustPitstopList[i])
+            || !(tire.tireDegradation >= m_mustPitstopAbove[i])
+            || !(m_raceModel.MemoryAlignedRacingGas[i].currentAmount >= MustPitStopFuel);
+    }
+
+    // The levels as the check compares them (each threshold over 100, in single precision); without
+    // any, none is ever reached.
+    private static float HighestLevel(List<int>? thresholds)
+    {
+        var highest = float.NegativeInfinity;
+        for (var k = 0; thresholds is not null && k < thresholds.Count; k++)
+        {
+            var level = thresholds[k] / 100f;
+            highest = level > highest ? level : highest;
+        }
+
+        return highest;
     }
 
     /// <summary>A stop still requested when the last lap begins is cleared: there is no entry on the last lap.</summary>

@@ -197,6 +197,53 @@ public sealed class PitStopTests
         Assert.Equal(slots, warned.Count);
     }
 
+    /// <summary>
+    /// The step passes over a car's warnings check while nothing can come of it; each change here
+    /// must bring the warning in the very next step all the same.
+    /// </summary>
+    [Theory]
+    [InlineData("a list fitted whose level is above the wear", false)]
+    [InlineData("wear below the highest level of the list", false)]
+    [InlineData("fuel below the warning's share", true)]
+    public void A_step_warns_in_the_step_a_car_comes_to_need_a_stop(string change, bool needGas)
+    {
+        var race = RaceFixture.Race(laps: 3, agents: false);
+        var warned = new List<OnMustPitStop>();
+        race.Context.Events.AddListener<OnMustPitStop>(e =>
+        {
+            if (e.indexCar == 2)
+            {
+                warned.Add(e);
+            }
+        });
+        for (var s = 0; s < 50; s++)
+        {
+            race.StepOnce();
+        }
+
+        Assert.Empty(warned);
+        ref var tire = ref race.RaceModel.MemoryAlignedRacingTires[2];
+        ref var gas = ref race.RaceModel.MemoryAlignedRacingGas[2];
+        switch (change)
+        {
+            case "a list fitted whose level is above the wear":
+                // The fixture's levels are 0.4 and 0.2: at 0.9 the old list has nothing to warn of.
+                tire.TireStats.PitStopThreshold = [95];
+                tire.tireDegradation = 0.9f;
+                break;
+            case "wear below the highest level of the list":
+                tire.tireDegradation = 0.3f;
+                break;
+            default:
+                gas.currentCapacity = gas.capacity * 0.1f;
+                break;
+        }
+
+        race.StepOnce();
+        Assert.Single(warned);
+        Assert.Equal(needGas, warned[0].needGas);
+    }
+
     [Fact]
     public void A_worn_compound_with_more_thresholds_than_the_first_is_warned_at_each_of_them()
     {
