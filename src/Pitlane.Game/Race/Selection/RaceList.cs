@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
@@ -90,10 +91,15 @@ public sealed class RaceInformation : Component
         UpdateDisplay();
     }
 
-    /// <summary>The entry's status and button for a race: open today (played or not) or the day it opens.</summary>
-    public static (string Status, bool Open, string Button) Describe(CircuitVO circuit, ChallengesManager schedule)
+    /// <summary>The entry's status and button for a race: above the player's level, open today (played or not) or the day it opens.</summary>
+    public static (string Status, bool Open, string Button) Describe(CircuitVO circuit, ChallengesManager schedule, int? lockedAt = null)
     {
         ArgumentNullException.ThrowIfNull(schedule);
+        if (lockedAt is { } level)
+        {
+            return (RaceList.NotRun, false, Localiser.Current.Get("WorldMap.Level", level));
+        }
+
         if (schedule.RaceAvailable(circuit.Id))
         {
             var status = schedule.RacePlayed(circuit.Id) ? (circuit.BestRank ?? "-P/-P") + " - " + (circuit.TotalRaceTime ?? "--m--s") : RaceList.NotRun;
@@ -121,7 +127,7 @@ public sealed class RaceInformation : Component
             return;
         }
 
-        var (status, open, text) = Describe(raceData, schedule);
+        var (status, open, text) = Describe(raceData, schedule, CircuitUnlock.LockedAt(raceData));
         if (raceStatus is not null)
         {
             raceStatus.Text = status;

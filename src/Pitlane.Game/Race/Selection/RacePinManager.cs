@@ -147,9 +147,17 @@ public sealed class RacePinManager : Component
 
     public IReadOnlyList<RacePin> Races => races;
 
-    /// <summary>The pin's text and sprite for its state: run (best rank), open today, or the days until it opens.</summary>
+    /// <summary>Whether the circuit can be raced from the map now: its level reached and its day today.</summary>
+    public bool RaceOpen(CircuitVO circuit) => CircuitUnlock.LockedAt(circuit) is null && schedule.RaceAvailable(circuit.Id);
+
+    /// <summary>The pin's text and sprite for its state: above the player's level, run (best rank), open today, or the days until it opens.</summary>
     public (string Status, string Sprite) PinState(CircuitVO circuit)
     {
+        if (CircuitUnlock.LockedAt(circuit) is { } level)
+        {
+            return (Localiser.Current.Get("WorldMap.UnlockLevel", level), SelectionArt.PinClosed);
+        }
+
         if (!schedule.RaceAvailable(circuit.Id))
         {
             var days = schedule.DaysUntil(circuit.Id);
@@ -267,7 +275,7 @@ public sealed class RacePinManager : Component
         {
             var visible = pin.Follow(camera, map, canvasRect);
             var turn = MapManipulator.ConvertHorizontalRacePosition(pin.Angles.Y);
-            if (!visible && schedule.RaceAvailable(pin.RaceId) && !schedule.RacePlayed(pin.RaceId))
+            if (!visible && RaceOpen(pin.data) && !schedule.RacePlayed(pin.RaceId))
             {
                 if (MapManipulator.IsInLeftHalf(map.cameraPosition.Y, turn))
                 {
@@ -362,7 +370,7 @@ public sealed class RacePin : Component
         m_pinImage.SpritePath = sprite;
     }
 
-    /// <summary>Turns the globe to the pin and opens the race start panel with its circuit.</summary>
+    /// <summary>Turns the globe to the pin and, when its race is open, opens the race start panel with its circuit.</summary>
     public void OpenRacePanel()
     {
         var map = MapManipulator.Instance;
@@ -375,6 +383,12 @@ public sealed class RacePin : Component
         if (map is not null)
         {
             map.LastOpenedPin = RaceId;
+        }
+
+        // The panel launches the race at once: a pin still locked (by level or by day) only turns the globe to it.
+        if (manager is not null && !manager.RaceOpen(data))
+        {
+            return;
         }
 
         // The versus screen and the race read the circuit from the hand-over: a pin sets it.
