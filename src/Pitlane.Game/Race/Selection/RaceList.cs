@@ -17,6 +17,7 @@ namespace Pitlane.Game.Race.Selection;
 public sealed class RaceList : Component
 {
     public const string NotRun = "-P/-P  -  --m--s";
+    public const float RowHeight = 108f;
 
     public SceneObject? raceListPanel;
     public Button? openButton;
@@ -56,7 +57,10 @@ public sealed class RaceList : Component
         }
 
         var row = UiFactory.Panel(content, circuit.Name ?? "Race", Palette.Panel);
-        row.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f - (entries.Count * 120f)), new Vector2(1000f, 108f), new Vector2(0.5f, 1f));
+        row.RectTransform.SizeDelta = new Vector2(0f, RowHeight);
+        var size = row.SceneObject.AddComponent<LayoutElement>();
+        size.MinHeight = RowHeight;
+        size.PreferredHeight = RowHeight;
         var entry = row.SceneObject.AddComponent<RaceInformation>();
         entry.list = this;
         entry.flag = UiFactory.Image(row, "Flag", Color.White, "Map/Flags/GB_flag");

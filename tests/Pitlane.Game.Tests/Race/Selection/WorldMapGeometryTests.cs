@@ -217,4 +217,40 @@ public sealed class WorldMapGeometryTests
         var offsets = RacePinManager.LabelOffsets([new Vector2(500f, 500f), new Vector2(100f, 1500f)], new Vector2(300f, 96f), new Vector2(64f, 64f), 2000f);
         Assert.Equal([32f + RacePinManager.LabelGap + 48f, 32f + RacePinManager.LabelGap + 48f], offsets);
     }
+
+    [Fact]
+    public void The_weeks_race_list_scrolls_so_its_last_race_comes_into_view_above_the_close_button()
+    {
+        using var engine = new Foundation.EngineScope();
+        var canvas = Engine.Ui.UiFactory.Canvas("c");
+        var page = Engine.Ui.UiFactory.Element(canvas, "Page");
+        page.Stretch(0f, 160f, 0f, Hq.Shell.TopPanelController.SmallHeight);
+        var startMenu = new Engine.SceneObject("Start").AddComponent<RaceStartMenu>();
+        RaceSelectionBuilder.BuildWorldMap(page, startMenu);
+        var list = page.SceneObject.GetComponentInChildren<RaceList>(includeInactive: true)!;
+        for (var i = 0; i < 14; i++)
+        {
+            list.AddRace(new Pitlane.Game.Foundation.CircuitVO { Id = i + 1, Name = "Circuit " + i });
+        }
+
+        list.ShowPanel(true);
+        var scroll = list.entries[^1].SceneObject.GetComponentInParent<Engine.Ui.ScrollRect>();
+        Assert.NotNull(scroll);
+        Engine.Ui.LayoutRebuilder.ForceRebuildLayoutImmediate(scroll.Content!);
+        scroll.VerticalNormalizedPosition = 0f;
+
+        static (float Bottom, float Top) Span(Engine.Ui.RectTransform r)
+        {
+            var c = r.GetCanvasCorners();
+            return (MathF.Min(c[0].Y, c[1].Y), MathF.Max(c[0].Y, c[1].Y));
+        }
+
+        var view = Span(scroll.Viewport!);
+        var last = Span(list.entries[^1].GetComponent<Engine.Ui.RectTransform>()!);
+        var close = Span(list.exitButton!.GetComponent<Engine.Ui.RectTransform>()!);
+        Assert.InRange(last.Bottom, view.Bottom - 0.5f, view.Top);
+        Assert.InRange(last.Top, view.Bottom, view.Top + 0.5f);
+        Assert.True(view.Bottom >= close.Top, "the list runs under the close button");
+        Assert.True(view.Top <= Span(page).Top - RaceSelectionBuilder.RaceListTop + 0.5f, "the list starts under the top bar");
+    }
 }
