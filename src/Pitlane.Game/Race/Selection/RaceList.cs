@@ -107,12 +107,21 @@ public sealed class RaceInformation : Component
         if (schedule.RaceAvailable(circuit.Id))
         {
             var status = schedule.RacePlayed(circuit.Id) ? (circuit.BestRank ?? "-P/-P") + " - " + (circuit.TotalRaceTime ?? "--m--s") : RaceList.NotRun;
-            return (status, true, "DETAILS");
+            return (status, true, Upper(Localiser.Current.Has("WorldMap.Details") ? Localiser.Current.Get("WorldMap.Details") : "Details"));
         }
 
         var day = schedule.GetRaceUnlockDay(circuit.Id);
-        return (RaceList.NotRun, false, day < 0 ? "-" : "DAY " + (day + 1).ToString(CultureInfo.InvariantCulture));
+        return (RaceList.NotRun, false, day < 0 ? "-" : Upper(Localiser.Current.Has("Generic.Day") ? Localiser.Current.Get("Generic.Day", day + 1) : "Day " + (day + 1).ToString(CultureInfo.InvariantCulture)));
     }
+
+    /// <summary>The circuit's name as the player's language writes it ("LAGUNA SECA", not its key "LAGUNASECA").</summary>
+    public static string CircuitName(CircuitVO circuit)
+    {
+        var key = "RaceName." + circuit.Name;
+        return Upper(Localiser.Current.Has(key) ? Localiser.Current.Get(key) : circuit.Name ?? string.Empty);
+    }
+
+    private static string Upper(string text) => text.ToUpper(Localiser.Current.Culture);
 
     public void UpdateDisplay()
     {
@@ -123,7 +132,7 @@ public sealed class RaceInformation : Component
 
         if (raceName is not null)
         {
-            raceName.Text = (raceData.Name ?? string.Empty).ToUpperInvariant();
+            raceName.Text = CircuitName(raceData);
         }
 
         if (list?.schedule is not { } schedule)

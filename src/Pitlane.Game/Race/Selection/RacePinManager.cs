@@ -348,7 +348,7 @@ public sealed class RacePin : Component
         infoButton.TargetGraphic = panel;
         infoButton.OnClick.AddListener(pin.OpenRacePanel);
         pin.label = panel.RectTransform;
-        pin.m_raceName = UiFactory.Label(panel, "Name", (circuit.Name ?? string.Empty).ToUpperInvariant(), 30f, Palette.Text, TextAlignment.MiddleCenter);
+        pin.m_raceName = UiFactory.Label(panel, "Name", string.Empty, 30f, Palette.Text, TextAlignment.MiddleCenter);
         pin.m_raceName.Bold = true;
         pin.m_raceName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(290f, 44f), new Vector2(0.5f, 1f));
         pin.m_raceStatus = UiFactory.Label(panel, "Status", string.Empty, 24f, Palette.TextMuted, TextAlignment.MiddleCenter);
@@ -363,6 +363,11 @@ public sealed class RacePin : Component
         if (manager is null || m_raceStatus is null || m_pinImage is null)
         {
             return;
+        }
+
+        if (m_raceName is not null)
+        {
+            m_raceName.Text = RaceInformation.CircuitName(data);
         }
 
         var (status, sprite) = manager.PinState(data);

@@ -57,4 +57,21 @@ public sealed class CircuitUnlockTests : IDisposable
         var (_, listOpen, listButton) = RaceInformation.Describe(Hungaroring, manager.schedule, CircuitUnlock.LockedAt(Hungaroring));
         Assert.Equal((open, button), (listOpen, listButton));
     }
+
+    [Theory]
+    [InlineData("en", "CATALUNYA", "LAGUNA SECA", "DAY 3", "DETAILS")]
+    [InlineData("fr", "CATALOGNE", "LAGUNA SECA", "JOUR 3", "DÉTAILS")]
+    public void The_race_list_names_circuits_and_days_in_the_players_language(string language, string catalunya, string lagunaSeca, string day, string details)
+    {
+        using var engine = new Foundation.EngineScope();
+        Localiser.Current.SetLanguage(language);
+        var schedule = new ChallengesManager { activeRaces = [9, 12], racesPerDay = [(0, 1), (2, 1)], Today = () => 0 };
+        schedule.GenerateSchedule();
+        var circuit = new CircuitVO { Id = 9, Name = "Catalunya" };
+        var later = new CircuitVO { Id = 12, Name = "LagunaSeca" };
+
+        Assert.Equal((catalunya, lagunaSeca), (RaceInformation.CircuitName(circuit), RaceInformation.CircuitName(later)));
+        Assert.Equal(details, RaceInformation.Describe(circuit, schedule).Button);
+        Assert.Equal(day, RaceInformation.Describe(later, schedule).Button);
+    }
 }
