@@ -78,6 +78,30 @@ public sealed class MiniInventoryTests
     }
 
     [Fact]
+    public void A_livery_the_team_lacks_reads_the_credits_it_is_bought_for_and_a_held_card_its_cash_upgrade_price()
+    {
+        using var world = World(2);
+        world.Tap("Customise");
+        world.Host.RunSeconds(2);
+
+        var tiles = Strip(world).inventoryScreen!.SceneObject.GetComponentsInChildren<AltItemController>().Where(t => t.SceneObject.ActiveSelf).ToList();
+        foreach (var tile in tiles.Where(t => t.item!.id != 101402))
+        {
+            var icon = tile.costImage!.GetComponent<Engine.Ui.Image>()!;
+            Assert.Equal("400", tile.costText!.Text);
+            Assert.True(SpriteRegistry.Current.Exists(AltItemController.CreditsIcon));
+            Assert.Same(SpriteRegistry.Current.Get(AltItemController.CreditsIcon), icon.Sprite);
+        }
+
+        // The same tile, taken from the pool for a held card, goes back to the cash of its upgrade.
+        var reused = tiles.First(t => t.item!.id != 101402);
+        var held = tiles.Single(t => t.item!.id == 101402).item!;
+        reused.SetItem(held);
+        Assert.True(SpriteRegistry.Current.Exists(AltItemController.CashIcon));
+        Assert.Same(SpriteRegistry.Current.Get(AltItemController.CashIcon), reused.costImage!.GetComponent<Engine.Ui.Image>()!.Sprite);
+    }
+
+    [Fact]
     public void Each_livery_card_shows_its_car_painted_in_that_livery_answered_under_its_letter()
     {
         using var world = World(2);

@@ -24,6 +24,31 @@ public sealed class ShopPopupTests
         Assert.Equal(["CreditsTiny", "CreditsSmall", "CreditsMedium"], popup.shopButtons.Where(b => b.SceneObject.ActiveSelf).Select(b => b.data!.ItemId));
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void The_missing_amount_is_written_with_the_players_digit_grouping(string language)
+    {
+        using var world = new ShopWorld();
+        var shipped = Engine.Localisation.Localiser.Current;
+        var texts = new Engine.Localisation.Localiser();
+        texts.Add(new Engine.Localisation.LocalisationTable(language, new Dictionary<string, string> { ["Popup.NotEnoughCurrency"] = "[{0}]" }));
+        texts.SetLanguage(language);
+        Engine.Localisation.Localiser.Current = texts;
+        try
+        {
+            ShellPopups.NotEnough(EconomyService.Soft, 30000);
+            world.Pump(() => Engine.Objects.FindFirst<NotEnoughCurrencyPopup>() is { MainText: not null });
+            var grouped = texts.FormatNumber(30000);
+            Assert.NotEqual("30000", grouped);
+            Assert.Equal("[" + grouped + " <sprite name=\"CASH\">]", Engine.Objects.FindFirst<NotEnoughCurrencyPopup>()!.MainText!.Text);
+        }
+        finally
+        {
+            Engine.Localisation.Localiser.Current = shipped;
+        }
+    }
+
     public static TheoryData<string, string, int, string[], bool> Contents => new()
     {
         // A card booster lists its guaranteed rare, epic and blueprint cards; a rarity with none has no line.

@@ -19,6 +19,10 @@ public sealed class AltItemController : AbstractItemController
 {
     public static readonly Color UnownedTint = new(0.5f, 0.5f, 0.5f, 0.8f);
 
+    /// <summary>The icons of the price strip: upgrades are paid in cash, a livery is bought with credits.</summary>
+    public const string CashIcon = GeneratedArt.TextSpriteFolder + "CASH";
+    public const string CreditsIcon = GeneratedArt.TextSpriteFolder + "CREDITS";
+
     public Label? costText;
     public SceneObject? costImage;
     public SceneObject? lockImage;
@@ -54,6 +58,7 @@ public sealed class AltItemController : AbstractItemController
         {
             cost.Text = card.IsMaxLevel ? Localiser.Current.GetUpper("Generic.MAX") : card.Cost.ToString("N0", Localiser.Current.Culture);
         }
+        CostIcon(CashIcon);
         SetPicture(card, Color.White);
         newImage?.SetActive(LocalSettingsKeys.CardSeen(card.id).Get() == 1);
         SetUpgradable(card, true);
@@ -103,10 +108,13 @@ public sealed class AltItemController : AbstractItemController
         }
         costText?.Transform.Parent?.SceneObject.SetActive(true);
         progressBackground?.SceneObject.SetActive(true);
+        // A livery the team lacks is not upgraded but bought, for credits, at the customization screen's price.
+        var livery = card.itemType == InventoryItem.LIVERY;
         if (costText is { } cost)
         {
-            cost.Text = card.Cost.ToString("N0", Localiser.Current.Culture);
+            cost.Text = (livery ? Customization.ValidationPopup.Price : card.Cost).ToString("N0", Localiser.Current.Culture);
         }
+        CostIcon(livery ? CreditsIcon : CashIcon);
         card.isNew = LocalSettingsKeys.CardSeen(card.id).Get() == 1;
         newImage?.SetActive(card.isNew);
         SetUpgradable(card, false);
@@ -115,7 +123,15 @@ public sealed class AltItemController : AbstractItemController
         SetPicture(card, UnownedTint);
     }
 
-    public override void SetAsEmpty(string message, Item? expecteditem, bool canSwap)
+    private void CostIcon(string sprite)
+    {
+        if (costImage?.GetComponent<Image>() is { } icon)
+        {
+            icon.SpritePath = sprite;
+        }
+    }
+
+        public override void SetAsEmpty(string message, Item? expecteditem, bool canSwap)
     {
         HideAll();
         base.SetAsEmpty(message, expecteditem, canSwap);

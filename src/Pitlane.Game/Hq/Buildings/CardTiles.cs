@@ -194,7 +194,7 @@ public static class CardTiles
         cost.Bold = true;
         cost.RectTransform.Stretch(44f, 0f, 8f, 0f);
         tile.costText = cost;
-        var coin = UiFactory.Image(strip, "Cash", Palette.Cash, "UI/Circle");
+        var coin = UiFactory.Image(strip, "Cash", Color.White, AltItemController.CashIcon);
         coin.RaycastTarget = false;
         coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(30f, 30f), new Vector2(0f, 0.5f));
         tile.costImage = coin.SceneObject;

@@ -41,7 +41,7 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
 
         if (MainText is { } text)
         {
-            text.Text = Localiser.Current.Get("Popup.NotEnoughCurrency", Math.Max(0, missing) + (cash ? " <sprite name=\"CASH\">" : " <sprite name=\"CREDITS\">"));
+            text.Text = Localiser.Current.Get("Popup.NotEnoughCurrency", Localiser.Current.FormatNumber(Math.Max(0, missing)) + (cash ? " <sprite name=\"CASH\">" : " <sprite name=\"CREDITS\">"));
         }
 
         if (ConfirmButton is { } confirm)

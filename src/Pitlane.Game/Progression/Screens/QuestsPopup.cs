@@ -106,8 +106,12 @@ public sealed class QuestsPopup : PopupInfo
         title.RectTransform.Place(ShellUi.TopLeft, new Vector2(28f, -14f), new Vector2(620f, 52f));
         var gauge = ShellUi.Gauge(back, "Progress", new Vector2(28f, -76f), new Vector2(420f, 48f), Palette.Secondary);
         var reward = UiFactory.Label(back, "Reward", string.Empty, 30f, Palette.Text, TextAlignment.MiddleLeft);
+        // The room between the gauge and the claim button; a booster's name may run longer, so it shrinks to it.
         reward.Wrap = false;
-        reward.RectTransform.Place(ShellUi.TopLeft, new Vector2(470f, -74f), new Vector2(230f, 52f));
+        reward.BestFit = true;
+        reward.MinSize = 20f;
+        reward.MaxSize = 30f;
+        reward.RectTransform.Place(ShellUi.TopLeft, new Vector2(464f, -74f), new Vector2(246f, 52f));
         var claim = ShellUi.Pill(back, "Claim", "Quests.Claim", Palette.Success, 32f);
         claim.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(230f, 100f), new Vector2(1f, 0.5f));
         var claimText = claim.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;

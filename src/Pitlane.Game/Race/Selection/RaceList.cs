@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
@@ -16,6 +17,7 @@ namespace Pitlane.Game.Race.Selection;
 public sealed class RaceList : Component
 {
     public const string NotRun = "-P/-P  -  --m--s";
+    public const float RowHeight = 108f;
 
     public SceneObject? raceListPanel;
     public Button? openButton;
@@ -55,7 +57,10 @@ public sealed class RaceList : Component
         }
 
         var row = UiFactory.Panel(content, circuit.Name ?? "Race", Palette.Panel);
-        row.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f - (entries.Count * 120f)), new Vector2(1000f, 108f), new Vector2(0.5f, 1f));
+        row.RectTransform.SizeDelta = new Vector2(0f, RowHeight);
+        var size = row.SceneObject.AddComponent<LayoutElement>();
+        size.MinHeight = RowHeight;
+        size.PreferredHeight = RowHeight;
         var entry = row.SceneObject.AddComponent<RaceInformation>();
         entry.list = this;
         entry.flag = UiFactory.Image(row, "Flag", Color.White, "Map/Flags/GB_flag");
@@ -90,19 +95,33 @@ public sealed class RaceInformation : Component
         UpdateDisplay();
     }
 
-    /// <summary>The entry's status and button for a race: open today (played or not) or the day it opens.</summary>
-    public static (string Status, bool Open, string Button) Describe(CircuitVO circuit, ChallengesManager schedule)
+    /// <summary>The entry's status and button for a race: above the player's level, open today (played or not) or the day it opens.</summary>
+    public static (string Status, bool Open, string Button) Describe(CircuitVO circuit, ChallengesManager schedule, int? lockedAt = null)
     {
         ArgumentNullException.ThrowIfNull(schedule);
+        if (lockedAt is { } level)
+        {
+            return (RaceList.NotRun, false, Localiser.Current.Get("WorldMap.Level", level));
+        }
+
         if (schedule.RaceAvailable(circuit.Id))
         {
             var status = schedule.RacePlayed(circuit.Id) ? (circuit.BestRank ?? "-P/-P") + " - " + (circuit.TotalRaceTime ?? "--m--s") : RaceList.NotRun;
-            return (status, true, "DETAILS");
+            return (status, true, Upper(Localiser.Current.Has("WorldMap.Details") ? Localiser.Current.Get("WorldMap.Details") : "Details"));
         }
 
         var day = schedule.GetRaceUnlockDay(circuit.Id);
-        return (RaceList.NotRun, false, day < 0 ? "-" : "DAY " + (day + 1).ToString(CultureInfo.InvariantCulture));
+        return (RaceList.NotRun, false, day < 0 ? "-" : Upper(Localiser.Current.Has("Generic.Day") ? Localiser.Current.Get("Generic.Day", day + 1) : "Day " + (day + 1).ToString(CultureInfo.InvariantCulture)));
     }
+
+    /// <summary>The circuit's name as the player's language writes it ("LAGUNA SECA", not its key "LAGUNASECA").</summary>
+    public static string CircuitName(CircuitVO circuit)
+    {
+        var key = "RaceName." + circuit.Name;
+        return Upper(Localiser.Current.Has(key) ? Localiser.Current.Get(key) : circuit.Name ?? string.Empty);
+    }
+
+    private static string Upper(string text) => text.ToUpper(Localiser.Current.Culture);
 
     public void UpdateDisplay()
     {
@@ -113,7 +132,7 @@ public sealed class RaceInformation : Component
 
         if (raceName is not null)
         {
-            raceName.Text = (raceData.Name ?? string.Empty).ToUpperInvariant();
+            raceName.Text = CircuitName(raceData);
         }
 
         if (list?.schedule is not { } schedule)
@@ -121,7 +140,7 @@ public sealed class RaceInformation : Component
             return;
         }
 
-        var (status, open, text) = Describe(raceData, schedule);
+        var (status, open, text) = Describe(raceData, schedule, CircuitUnlock.LockedAt(raceData));
         if (raceStatus is not null)
         {
             raceStatus.Text = status;

@@ -147,9 +147,17 @@ public sealed class RacePinManager : Component
 
     public IReadOnlyList<RacePin> Races => races;
 
-    /// <summary>The pin's text and sprite for its state: run (best rank), open today, or the days until it opens.</summary>
+    /// <summary>Whether the circuit can be raced from the map now: its level reached and its day today.</summary>
+    public bool RaceOpen(CircuitVO circuit) => CircuitUnlock.LockedAt(circuit) is null && schedule.RaceAvailable(circuit.Id);
+
+    /// <summary>The pin's text and sprite for its state: above the player's level, run (best rank), open today, or the days until it opens.</summary>
     public (string Status, string Sprite) PinState(CircuitVO circuit)
     {
+        if (CircuitUnlock.LockedAt(circuit) is { } level)
+        {
+            return (Localiser.Current.Get("WorldMap.UnlockLevel", level), SelectionArt.PinClosed);
+        }
+
         if (!schedule.RaceAvailable(circuit.Id))
         {
             var days = schedule.DaysUntil(circuit.Id);
@@ -173,38 +181,84 @@ public sealed class RacePinManager : Component
         }
     }
 
-    /// <summary>Pushes overlapping labels apart: the upper one up, the lower one down, a step at a time.</summary>
-    public static void PushApart(IReadOnlyList<RectTransform> labels, float step = 4f)
-    {
-        ArgumentNullException.ThrowIfNull(labels);
-        for (var i = 0; i < labels.Count; i++)
-        {
-            for (var j = i + 1; j < labels.Count; j++)
-            {
-                var a = labels[i];
-                var b = labels[j];
-                if (!a.SceneObject.ActiveInHierarchy || !b.SceneObject.ActiveInHierarchy || !Overlap(a, b))
-                {
-                    continue;
-                }
+    /// <summary>The clear space kept between two labels, and between a label and any marker.</summary>
+    public const float LabelGap = 12f;
 
-                var up = a.CanvasPosition.Y >= b.CanvasPosition.Y ? a : b;
-                var down = ReferenceEquals(up, a) ? b : a;
-                up.AnchoredPosition += new Vector2(0f, step);
-                down.AnchoredPosition -= new Vector2(0f, step);
+    /// <summary>How far a label glides toward its place in one fixed step.</summary>
+    public const float LabelGlide = 16f;
+
+    /// <summary>
+    /// Where each label sits over its pin (the height of its centre above the pin's centre) so that
+    /// no label comes within a gap of another label or of another pin's marker. Pins are taken from
+    /// the highest down; each takes the first free place of: just above its marker, just below it,
+    /// then a label's height further up, further down, and so on; a place reaching above
+    /// <paramref name="top"/> is not taken. A pin with no free place keeps the one just above.
+    /// </summary>
+    public static float[] LabelOffsets(IReadOnlyList<Vector2> pins, Vector2 label, Vector2 marker, float top, float gap = LabelGap)
+    {
+        ArgumentNullException.ThrowIfNull(pins);
+        var first = (marker.Y / 2f) + gap + (label.Y / 2f);
+        var pitch = label.Y + gap;
+        var offsets = new float[pins.Count];
+        var placed = new List<(Vector2 Min, Vector2 Max)>();
+        foreach (var i in Enumerable.Range(0, pins.Count).OrderByDescending(i => pins[i].Y).ThenBy(i => pins[i].X))
+        {
+            offsets[i] = first;
+            for (var k = 0; k < 8; k++)
+            {
+                var y = (k % 2 == 0 ? 1f : -1f) * (first + (k / 2 * pitch));
+                var box = Box(pins[i] + new Vector2(0f, y), label);
+                var free = box.Max.Y <= top
+                    && !placed.Any(p => Near(box, p, gap))
+                    && !pins.Where((_, j) => j != i).Any(p => Near(box, Box(p, marker), gap));
+                if (free)
+                {
+                    offsets[i] = y;
+                    break;
+                }
             }
+
+            placed.Add(Box(pins[i] + new Vector2(0f, offsets[i]), label));
         }
+
+        return offsets;
     }
 
-    public static bool Overlap(RectTransform a, RectTransform b)
+    private static (Vector2 Min, Vector2 Max) Box(Vector2 centre, Vector2 size) => (centre - (size / 2f), centre + (size / 2f));
+
+    private static bool Near((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b, float gap) =>
+        a.Min.X < b.Max.X + gap && b.Min.X < a.Max.X + gap && a.Min.Y < b.Max.Y + gap && b.Min.Y < a.Max.Y + gap;
+
+    /// <summary>Glides every shown label toward its place of <see cref="LabelOffsets"/>; a label just shown starts there.</summary>
+    public void SpreadLabels()
     {
-        ArgumentNullException.ThrowIfNull(a);
-        ArgumentNullException.ThrowIfNull(b);
-        var ca = a.GetCanvasCorners();
-        var cb = b.GetCanvasCorners();
-        var (minA, maxA) = (Vector2.Min(ca[0], ca[2]), Vector2.Max(ca[0], ca[2]));
-        var (minB, maxB) = (Vector2.Min(cb[0], cb[2]), Vector2.Max(cb[0], cb[2]));
-        return minA.X < maxB.X && minB.X < maxA.X && minA.Y < maxB.Y && minB.Y < maxA.Y;
+        if (canvasRect is null)
+        {
+            return;
+        }
+
+        var shown = races.Where(r => r.label is { } l && l.SceneObject.ActiveInHierarchy && r.marker is not null).ToList();
+        if (shown.Count == 0)
+        {
+            return;
+        }
+
+        var marker = shown[0].marker!;
+        var markerSize = marker.Size * new Vector2(marker.Transform.LocalScale.X, marker.Transform.LocalScale.Y);
+        var offsets = LabelOffsets([.. shown.Select(r => r.GetComponent<RectTransform>()!.AnchoredPosition)], shown[0].label!.Size, markerSize, canvasRect.Rect.Size.Y);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var pin = shown[i];
+            var y = pin.label!.AnchoredPosition.Y;
+            var target = offsets[i];
+            pin.label.AnchoredPosition = new Vector2(0f, pin.labelPlaced ? y + Math.Clamp(target - y, -LabelGlide, LabelGlide) : target);
+            pin.labelPlaced = true;
+        }
+
+        foreach (var pin in races.Where(r => !shown.Contains(r)))
+        {
+            pin.labelPlaced = false;
+        }
     }
 
     protected override void Update()
@@ -221,7 +275,7 @@ public sealed class RacePinManager : Component
         {
             var visible = pin.Follow(camera, map, canvasRect);
             var turn = MapManipulator.ConvertHorizontalRacePosition(pin.Angles.Y);
-            if (!visible && schedule.RaceAvailable(pin.RaceId) && !schedule.RacePlayed(pin.RaceId))
+            if (!visible && RaceOpen(pin.data) && !schedule.RacePlayed(pin.RaceId))
             {
                 if (MapManipulator.IsInLeftHalf(map.cameraPosition.Y, turn))
                 {
@@ -238,7 +292,7 @@ public sealed class RacePinManager : Component
         SideCount(rightCount, right);
     }
 
-    protected override void FixedUpdate() => PushApart([.. races.Select(r => r.label!).Where(l => l is not null)]);
+    protected override void FixedUpdate() => SpreadLabels();
 
     private static void SideCount(Label? label, int count)
     {
@@ -264,6 +318,9 @@ public sealed class RacePin : Component
     public Label? m_raceStatus;
     public Image? m_connectingLine;
     public RacePinManager? manager;
+
+    /// <summary>The label has been put in its place since it was last shown; until then it starts there instead of gliding.</summary>
+    public bool labelPlaced;
 
     public int RaceId => data.Id;
 
@@ -291,7 +348,7 @@ public sealed class RacePin : Component
         infoButton.TargetGraphic = panel;
         infoButton.OnClick.AddListener(pin.OpenRacePanel);
         pin.label = panel.RectTransform;
-        pin.m_raceName = UiFactory.Label(panel, "Name", (circuit.Name ?? string.Empty).ToUpperInvariant(), 30f, Palette.Text, TextAlignment.MiddleCenter);
+        pin.m_raceName = UiFactory.Label(panel, "Name", string.Empty, 30f, Palette.Text, TextAlignment.MiddleCenter);
         pin.m_raceName.Bold = true;
         pin.m_raceName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(290f, 44f), new Vector2(0.5f, 1f));
         pin.m_raceStatus = UiFactory.Label(panel, "Status", string.Empty, 24f, Palette.TextMuted, TextAlignment.MiddleCenter);
@@ -308,12 +365,17 @@ public sealed class RacePin : Component
             return;
         }
 
+        if (m_raceName is not null)
+        {
+            m_raceName.Text = RaceInformation.CircuitName(data);
+        }
+
         var (status, sprite) = manager.PinState(data);
         m_raceStatus.Text = status;
         m_pinImage.SpritePath = sprite;
     }
 
-    /// <summary>Turns the globe to the pin and opens the race start panel with its circuit.</summary>
+    /// <summary>Turns the globe to the pin and, when its race is open, opens the race start panel with its circuit.</summary>
     public void OpenRacePanel()
     {
         var map = MapManipulator.Instance;
@@ -326,6 +388,12 @@ public sealed class RacePin : Component
         if (map is not null)
         {
             map.LastOpenedPin = RaceId;
+        }
+
+        // The panel launches the race at once: a pin still locked (by level or by day) only turns the globe to it.
+        if (manager is not null && !manager.RaceOpen(data))
+        {
+            return;
         }
 
         // The versus screen and the race read the circuit from the hand-over: a pin sets it.
@@ -375,8 +443,10 @@ public sealed class RacePin : Component
         label?.SceneObject.SetActive(showInfo);
         if (m_connectingLine is not null && label is not null)
         {
-            var top = label.AnchoredPosition.Y - (label.Size.Y / 2f);
-            m_connectingLine.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, top / 2f), new Vector2(4f, MathF.Abs(top)));
+            // The line meets the label's near edge: its lower edge when the label is above the pin, its upper edge when below.
+            var y = label.AnchoredPosition.Y;
+            var edge = y >= 0f ? y - (label.Size.Y / 2f) : y + (label.Size.Y / 2f);
+            m_connectingLine.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, edge / 2f), new Vector2(4f, MathF.Abs(edge)));
             m_connectingLine.SceneObject.SetActive(showInfo);
         }
 

@@ -133,6 +133,9 @@ public static class RaceSelectionBuilder
         return pins;
     }
 
+    /// <summary>How far below the page's top the race list starts: clear of the top bar with its gauges.</summary>
+    public const float RaceListTop = TopPanelController.FullHeight - TopPanelController.SmallHeight + 20f;
+
     private static void BuildRaceList(RectTransform panel, RectTransform borders, RacePinManager pins, RaceStartMenu startMenu, List<CircuitVO> circuits)
     {
         var list = panel.SceneObject.AddComponent<RaceList>();
@@ -145,9 +148,10 @@ public static class RaceSelectionBuilder
         var back = UiFactory.Image(panel, "Race List", Color.Lerp(Palette.Background, Color.Black, 0.2f));
         back.RectTransform.Stretch();
         list.raceListPanel = back.SceneObject;
-        var content = UiFactory.Element(back, "Races");
-        content.Stretch(0f, 160f, 0f, 70f);
-        list.content = content;
+        // The week's races outnumber what the page shows between the top bar and the close button: they scroll.
+        var scroll = UiFactory.ScrollView(back, "Races", Palette.Background.WithAlpha(0f), 12f);
+        scroll.GetComponent<RectTransform>()!.Stretch(40f, 150f, 40f, RaceListTop);
+        list.content = scroll.Content;
         list.exitButton = UiFactory.Button(back, "Close Race List", string.Empty, Palette.PanelLight, Palette.Text, 34f);
         list.exitButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(320f, 100f), new Vector2(0.5f, 0f));
         Localised(list.exitButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "Generic.Close", "CLOSE");

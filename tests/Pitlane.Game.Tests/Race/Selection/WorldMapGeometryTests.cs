@@ -153,26 +153,104 @@ public sealed class WorldMapGeometryTests
         Assert.Equal((0, -1), (schedule.GetRaceUnlockDay(5), schedule.GetRaceUnlockDay(9)));
     }
 
-    [Fact]
-    public void Labels_that_overlap_are_pushed_apart_until_they_no_longer_do()
+    // Pin centres on the map (units, y up): the week's cluster around the Mediterranean as the
+    // opening view shows it, two circuits on the same spot, and a pin just under the top edge.
+    public static TheoryData<string, Vector2[]> PinLayouts => new()
+    {
+        { "cluster", [new(376f, 1162f), new(556f, 1186f), new(622f, 1168f), new(716f, 1210f), new(708f, 1150f), new(300f, 400f)] },
+        { "same spot", [new(500f, 800f), new(500f, 800f)] },
+        { "under the top", [new(500f, 1930f), new(520f, 1900f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PinLayouts))]
+    public void Pin_labels_settle_clear_of_each_other_and_of_every_other_marker(string layout, Vector2[] centres)
     {
         using var engine = new Foundation.EngineScope();
         var canvas = Engine.Ui.UiFactory.Canvas("c");
-        var a = Engine.Ui.UiFactory.Element(canvas, "a");
-        var b = Engine.Ui.UiFactory.Element(canvas, "b");
-        var c = Engine.Ui.UiFactory.Element(canvas, "c");
-        a.Place(Vector2.Zero, new Vector2(500f, 500f), new Vector2(300f, 96f));
-        b.Place(Vector2.Zero, new Vector2(520f, 470f), new Vector2(300f, 96f));
-        c.Place(Vector2.Zero, new Vector2(900f, 470f), new Vector2(100f, 96f));
-        var steps = 0;
-        while (RacePinManager.Overlap(a, b) && steps++ < 100)
+        var panel = Engine.Ui.UiFactory.Element(canvas, "WorldMapPanel");
+        panel.Stretch();
+        panel.SizeDelta = Vector2.Zero;
+        var manager = panel.SceneObject.AddComponent<RacePinManager>();
+        manager.canvasRect = panel;
+        manager.Generate(centres.Select((_, i) => new Pitlane.Game.Foundation.CircuitVO { Id = i + 1, Name = "Circuit " + i }));
+        for (var i = 0; i < centres.Length; i++)
         {
-            RacePinManager.PushApart([a, b, c]);
+            manager.races[i].GetComponent<Engine.Ui.RectTransform>()!.AnchoredPosition = centres[i];
+            manager.races[i].marker!.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         }
 
-        Assert.False(RacePinManager.Overlap(a, b));
-        Assert.True(a.AnchoredPosition.Y > 500f && b.AnchoredPosition.Y < 470f);
-        Assert.Equal(470f, c.AnchoredPosition.Y);
-        Assert.InRange(steps, 1, 20);
+        for (var step = 0; step < 60; step++)
+        {
+            manager.SpreadLabels();
+        }
+
+        static (Vector2 Min, Vector2 Max) Box(Engine.Ui.RectTransform r)
+        {
+            var c = r.GetCanvasCorners();
+            return (Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
+        }
+
+        static float Distance((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+            MathF.Max(MathF.Max(a.Min.X - b.Max.X, b.Min.X - a.Max.X), MathF.Max(a.Min.Y - b.Max.Y, b.Min.Y - a.Max.Y));
+
+        var top = panel.Rect.Size.Y;
+        var labels = manager.races.Select(r => Box(r.label!)).ToList();
+        var markers = manager.races.Select(r => Box(r.marker!)).ToList();
+        for (var i = 0; i < labels.Count; i++)
+        {
+            Assert.True(labels[i].Max.Y <= top + 0.01f, layout + ": label " + i + " above the map");
+            for (var j = 0; j < labels.Count; j++)
+            {
+                Assert.True(Distance(labels[i], markers[j]) >= RacePinManager.LabelGap - 0.01f, layout + ": label " + i + " near marker " + j);
+                if (j != i)
+                {
+                    Assert.True(Distance(labels[i], labels[j]) >= RacePinManager.LabelGap - 0.01f, layout + ": labels " + i + " and " + j);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_lone_pin_keeps_its_label_just_above_its_marker()
+    {
+        var offsets = RacePinManager.LabelOffsets([new Vector2(500f, 500f), new Vector2(100f, 1500f)], new Vector2(300f, 96f), new Vector2(64f, 64f), 2000f);
+        Assert.Equal([32f + RacePinManager.LabelGap + 48f, 32f + RacePinManager.LabelGap + 48f], offsets);
+    }
+
+    [Fact]
+    public void The_weeks_race_list_scrolls_so_its_last_race_comes_into_view_above_the_close_button()
+    {
+        using var engine = new Foundation.EngineScope();
+        var canvas = Engine.Ui.UiFactory.Canvas("c");
+        var page = Engine.Ui.UiFactory.Element(canvas, "Page");
+        page.Stretch(0f, 160f, 0f, Hq.Shell.TopPanelController.SmallHeight);
+        var startMenu = new Engine.SceneObject("Start").AddComponent<RaceStartMenu>();
+        RaceSelectionBuilder.BuildWorldMap(page, startMenu);
+        var list = page.SceneObject.GetComponentInChildren<RaceList>(includeInactive: true)!;
+        for (var i = 0; i < 14; i++)
+        {
+            list.AddRace(new Pitlane.Game.Foundation.CircuitVO { Id = i + 1, Name = "Circuit " + i });
+        }
+
+        list.ShowPanel(true);
+        var scroll = list.entries[^1].SceneObject.GetComponentInParent<Engine.Ui.ScrollRect>();
+        Assert.NotNull(scroll);
+        Engine.Ui.LayoutRebuilder.ForceRebuildLayoutImmediate(scroll.Content!);
+        scroll.VerticalNormalizedPosition = 0f;
+
+        static (float Bottom, float Top) Span(Engine.Ui.RectTransform r)
+        {
+            var c = r.GetCanvasCorners();
+            return (MathF.Min(c[0].Y, c[1].Y), MathF.Max(c[0].Y, c[1].Y));
+        }
+
+        var view = Span(scroll.Viewport!);
+        var last = Span(list.entries[^1].GetComponent<Engine.Ui.RectTransform>()!);
+        var close = Span(list.exitButton!.GetComponent<Engine.Ui.RectTransform>()!);
+        Assert.InRange(last.Bottom, view.Bottom - 0.5f, view.Top);
+        Assert.InRange(last.Top, view.Bottom, view.Top + 0.5f);
+        Assert.True(view.Bottom >= close.Top, "the list runs under the close button");
+        Assert.True(view.Top <= Span(page).Top - RaceSelectionBuilder.RaceListTop + 0.5f, "the list starts under the top bar");
     }
 }

@@ -1,0 +1,42 @@
+using Pitlane.Engine;
+using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Ui;
+using Pitlane.Game.Progression.Screens;
+
+namespace Pitlane.Game.Tests.Progression;
+
+/// <summary>A challenge row's reward keeps to the room between its gauge and its claim button.</summary>
+[Collection(Foundation.ProcessWideCollection.Name)]
+public sealed class QuestRowLayoutTests : IDisposable
+{
+    private readonly Localiser _texts = Localiser.Current;
+
+    public QuestRowLayoutTests() => Localiser.Current = Localiser.LoadFolder(Path.Combine(Boot.BootWorld.ShippedData, "Texts"));
+
+    public void Dispose() => Localiser.Current = _texts;
+
+    [Theory]
+    [InlineData("en", "BOOSTER", "DEFAULT", 1)]
+    [InlineData("fr", "BOOSTER", "DEFAULT", 1)]
+    [InlineData("en", "BOOSTER", "PLATINIUM", 2)]
+    [InlineData("fr", "SOFT", "", 25000)]
+    public void The_longest_rewards_fit_their_room_and_stay_clear_of_the_claim_button(string language, string reward, string id, int count)
+    {
+        using var engine = new Foundation.EngineScope();
+        Localiser.Current.SetLanguage(language);
+        var canvas = UiFactory.Canvas("c");
+        var holder = UiFactory.Element(canvas, "Quests");
+        holder.Stretch();
+        QuestsPopup.Build(holder);
+        var rows = holder.SceneObject.GetComponentsInChildren<Label>(includeInactive: true).Where(l => l.SceneObject.Name == "Reward").ToList();
+        Assert.NotEmpty(rows);
+        foreach (var label in rows)
+        {
+            label.Text = QuestsPopup.RewardText(reward, id, count);
+            Assert.False(label.Layout().Overflows, label.Text + " overflows its room: " + label.Layout().PreferredSize + " at " + label.Layout().FittedSize + " in " + label.RectTransform.Rect.Size);
+            var claim = label.Transform.Parent!.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.SceneObject.Name == "Claim");
+            var right = label.RectTransform.GetCanvasCorners()[2].X;
+            Assert.True(right <= claim.GetComponent<RectTransform>()!.GetCanvasCorners()[0].X, "the reward runs under the claim button");
+        }
+    }
+}

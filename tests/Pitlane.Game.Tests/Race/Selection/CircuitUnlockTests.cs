@@ -1,0 +1,77 @@
+using Pitlane.Engine.Localisation;
+using Pitlane.Game.Foundation;
+using Pitlane.Game.Player;
+using Pitlane.Game.Progression.Tracks;
+using Pitlane.Game.Race.Selection;
+
+namespace Pitlane.Game.Tests.Race.Selection;
+
+/// <summary>A circuit the level track still has a level away is shown locked on the world map and cannot be raced from it.</summary>
+[Collection(Foundation.ProcessWideCollection.Name)]
+public sealed class CircuitUnlockTests : IDisposable
+{
+    private readonly Localiser _texts = Localiser.Current;
+
+    public CircuitUnlockTests() => Localiser.Current = Localiser.LoadFolder(Path.Combine(Boot.BootWorld.ShippedData, "Texts"));
+
+    public void Dispose() => Localiser.Current = _texts;
+
+    private static readonly CircuitVO Hungaroring = new() { Id = 3, Name = "Hungaroring", SceneName = "Hungaroring", UnlockLevel = 2 };
+
+    private static List<Milestone> Levels() =>
+    [
+        new() { id = "Level 1", pointsValue = 0 },
+        new() { id = "Level 4", pointsValue = 1000, unlocks = { tracks = { "Silverstone" } } },
+        new() { id = "Level 8", pointsValue = 5600, unlocks = { tracks = { "hungaroring" } } },
+        new() { id = "Level 12", pointsValue = 9000, unlocks = { tracks = { "Hungaroring" } } },
+    ];
+
+    [Theory]
+    [InlineData(2, 8)]
+    [InlineData(9, 9)]
+    public void A_circuit_opens_at_the_later_of_its_own_level_and_the_first_level_that_brings_it(int own, int level) =>
+        Assert.Equal(level, CircuitUnlock.Level(Hungaroring with { UnlockLevel = own }, Levels()));
+
+    [Fact]
+    public void A_circuit_no_level_brings_opens_at_its_own_level() =>
+        Assert.Equal(3, CircuitUnlock.Level(new CircuitVO { Id = 5, SceneName = "Gilles_Villeneuve", UnlockLevel = 3 }, Levels()));
+
+    [Theory]
+    [InlineData(7, "UNLOCKS AT LEVEL 8", false, "LEVEL 8")]
+    [InlineData(8, "RACE NOW!", true, "DETAILS")]
+    public void On_its_day_the_pin_and_the_list_offer_the_race_only_from_the_level_that_brings_it(int playerLevel, string status, bool open, string button)
+    {
+        using var engine = new Foundation.EngineScope();
+        UserService.Instance.User = new User { level = playerLevel };
+        TrackData.Instance.LevelMilestones = Levels();
+        var canvas = Engine.Ui.UiFactory.Canvas("c");
+        var manager = Engine.Ui.UiFactory.Element(canvas, "WorldMapPanel").SceneObject.AddComponent<RacePinManager>();
+        manager.canvasRect = manager.GetComponent<Engine.Ui.RectTransform>();
+        manager.Generate([Hungaroring]);
+        manager.schedule.racesPerDay = [(2, 1)];
+        manager.schedule.Today = () => 2;
+        manager.schedule.GenerateSchedule();
+
+        Assert.Equal(status, manager.PinState(Hungaroring).Status);
+        Assert.Equal(open, manager.RaceOpen(Hungaroring));
+        var (_, listOpen, listButton) = RaceInformation.Describe(Hungaroring, manager.schedule, CircuitUnlock.LockedAt(Hungaroring));
+        Assert.Equal((open, button), (listOpen, listButton));
+    }
+
+    [Theory]
+    [InlineData("en", "CATALUNYA", "LAGUNA SECA", "DAY 3", "DETAILS")]
+    [InlineData("fr", "CATALOGNE", "LAGUNA SECA", "JOUR 3", "DÉTAILS")]
+    public void The_race_list_names_circuits_and_days_in_the_players_language(string language, string catalunya, string lagunaSeca, string day, string details)
+    {
+        using var engine = new Foundation.EngineScope();
+        Localiser.Current.SetLanguage(language);
+        var schedule = new ChallengesManager { activeRaces = [9, 12], racesPerDay = [(0, 1), (2, 1)], Today = () => 0 };
+        schedule.GenerateSchedule();
+        var circuit = new CircuitVO { Id = 9, Name = "Catalunya" };
+        var later = new CircuitVO { Id = 12, Name = "LagunaSeca" };
+
+        Assert.Equal((catalunya, lagunaSeca), (RaceInformation.CircuitName(circuit), RaceInformation.CircuitName(later)));
+        Assert.Equal(details, RaceInformation.Describe(circuit, schedule).Button);
+        Assert.Equal(day, RaceInformation.Describe(later, schedule).Button);
+    }
+}
