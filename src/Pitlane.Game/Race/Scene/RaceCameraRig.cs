@@ -137,8 +137,8 @@ public sealed class RaceCameraRig : Component
                 m_fog ??= own.Fog;
                 m_clearColour ??= own.ClearColor;
                 own.Fog = default;
-                // The whole picture in sight leaves a thin rim of the screen beyond it: grass there, not sky.
-                own.ClearColor = GlobalCamera.GroundColour;
+                // Beyond the picture, under the HUD, the screen shows grass, not sky.
+                own.ClearColor = camera.m_globalCamera?.RimColour ?? GlobalCamera.GroundColour;
                 own.FieldOfView = TopViewFieldOfView;
             }
         }
@@ -472,6 +472,7 @@ public sealed class RaceCameraRig : Component
         var camera = root.Camera;
         camera.AttachGlobalCamera(global);
         camera.m_zoomMax = frame.ZoomMax;
+        camera.TopViewFrame = Hud.RaceHudBuilder.TopViewFreeViewport;
         camera.m_zoomMin = camera.m_zoomMax / 3f;
         camera.m_currentZoom = camera.m_zoomMax;
     }
