@@ -157,6 +157,8 @@ public static class PracticeHudBuilder
         hud.m_tireImgText = letter;
         var tyreName = HudLabels.Text(settings, "Tyre Name", "", 40f, Palette.TyreSoft, TextAlignment.MiddleLeft);
         tyreName.Bold = true;
+        // "PNEUS INTERMÉDIAIRES" runs to the button beside it at full size.
+        HudLabels.Fit(tyreName, Small, 40f);
         tyreName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(112f, TyreRowY), new Vector2(560f, 88f), new Vector2(0f, 1f));
         hud.m_tireTypeText = tyreName;
         var change = UiFactory.Button(settings, ChangeTyreButtonName, GameTexts.Get("RacingUI.ChangeTyre", "Change").ToUpperInvariant(), Palette.Secondary, Palette.Text, 34f);
