@@ -52,15 +52,20 @@ public static class RaceHudBuilder
             ScreenSpace.ReferenceWidth - Drivers.DriversPanelBuilder.PauseInset - Drivers.DriversPanelBuilder.PauseSize - Drivers.DriversPanelBuilder.BlockGap,
             ScreenSpace.ReferenceHeight - PracticeHudBuilder.LabelModeTop - PracticeHudBuilder.LabelModeHeight - Drivers.DriversPanelBuilder.BlockGap));
 
-    /// <summary>The same part of the screen in viewport fractions, for the top view's camera.</summary>
-    public static Rect TopViewFreeViewport
+    /// <summary>
+    /// The same part of the window in viewport fractions, for the top view's camera: the HUD is
+    /// fitted into the window and centred, while the race fills all of it.
+    /// </summary>
+    public static Rect TopViewFreeViewport(ScreenSpace window)
     {
-        get
+        if (window.WindowWidth <= 0 || window.WindowHeight <= 0)
         {
-            var area = TopViewFreeArea;
-            var (w, h) = (ScreenSpace.ReferenceWidth, ScreenSpace.ReferenceHeight);
-            return new Rect(area.X / w, area.Y / h, area.Width / w, area.Height / h);
+            window = new ScreenSpace(ScreenSpace.DefaultWindowWidth, ScreenSpace.DefaultWindowHeight);
         }
+
+        var area = window.ReferenceToScreen(TopViewFreeArea);
+        var (w, h) = ((float)window.WindowWidth, (float)window.WindowHeight);
+        return new Rect(area.X / w, area.Y / h, area.Width / w, area.Height / h);
     }
 
     /// <summary>The standings column's backdrop: the race shows through it, and between its rows.</summary>

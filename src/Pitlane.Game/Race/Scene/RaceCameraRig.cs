@@ -128,7 +128,9 @@ public sealed class RaceCameraRig : Component
         FollowedCar = m_running ? camera.TargetIndex : -1;
         if (camera.m_cameraType == CameraType.topView)
         {
-            // Straight down over the circuit's picture, its tall side up the screen.
+            // Straight down over the circuit's picture, its tall side up the screen, the race
+            // framed where the HUD leaves the window free.
+            camera.TopViewFrame = Hud.RaceHudBuilder.TopViewFreeViewport(SceneObject.Runtime.ScreenSpace);
             Transform.Position = camera.TopViewPosition;
             Transform.Rotation = TopViewRotation;
             if (SceneObject.GetComponent<Camera>() is { } own)
@@ -472,7 +474,6 @@ public sealed class RaceCameraRig : Component
         var camera = root.Camera;
         camera.AttachGlobalCamera(global);
         camera.m_zoomMax = frame.ZoomMax;
-        camera.TopViewFrame = Hud.RaceHudBuilder.TopViewFreeViewport;
         camera.m_zoomMin = camera.m_zoomMax / 3f;
         camera.m_currentZoom = camera.m_zoomMax;
     }

@@ -265,7 +265,7 @@ public sealed class RacingCameraTests : IDisposable
         Camera.m_zoomMin = Camera.m_zoomMax * 0.4f;
         Camera.m_currentZoom = Camera.m_zoomMax * height;
         Camera.m_globalCamera = new GlobalCamera { QuadScale = new Vector3(tall * aspect, tall, 1f) };
-        var free = Pitlane.Game.Race.Hud.RaceHudBuilder.TopViewFreeViewport;
+        var free = Pitlane.Game.Race.Hud.RaceHudBuilder.TopViewFreeViewport(new ScreenSpace(ScreenSpace.DefaultWindowWidth, ScreenSpace.DefaultWindowHeight));
         Camera.TopViewFrame = free;
         Camera.m_allowedToDoubleTap = true;
         Camera.DoubleTapped(true);
