@@ -41,6 +41,33 @@ public static class RaceHudBuilder
     public const float RowHeight = 66f;
     public const float RowGap = 6f;
 
+    /// <summary>
+    /// The part of the screen the HUD leaves to the race in the top view, in reference units:
+    /// right of the standings, left of the pause button, under the labels button and over the row
+    /// above the bottom band.
+    /// </summary>
+    public static Rect TopViewFreeArea => Rect.FromMinMax(
+        new Vector2(ColumnRight + Drivers.DriversPanelBuilder.BlockGap, MessagesBottom),
+        new Vector2(
+            ScreenSpace.ReferenceWidth - Drivers.DriversPanelBuilder.PauseInset - Drivers.DriversPanelBuilder.PauseSize - Drivers.DriversPanelBuilder.BlockGap,
+            ScreenSpace.ReferenceHeight - PracticeHudBuilder.LabelModeTop - PracticeHudBuilder.LabelModeHeight - Drivers.DriversPanelBuilder.BlockGap));
+
+    /// <summary>
+    /// The same part of the window in viewport fractions, for the top view's camera: the HUD is
+    /// fitted into the window and centred, while the race fills all of it.
+    /// </summary>
+    public static Rect TopViewFreeViewport(ScreenSpace window)
+    {
+        if (window.WindowWidth <= 0 || window.WindowHeight <= 0)
+        {
+            window = new ScreenSpace(ScreenSpace.DefaultWindowWidth, ScreenSpace.DefaultWindowHeight);
+        }
+
+        var area = window.ReferenceToScreen(TopViewFreeArea);
+        var (w, h) = ((float)window.WindowWidth, (float)window.WindowHeight);
+        return new Rect(area.X / w, area.Y / h, area.Width / w, area.Height / h);
+    }
+
     /// <summary>The standings column's backdrop: the race shows through it, and between its rows.</summary>
     public static readonly Color ColumnColor = Palette.Background.WithAlpha(0.72f);
 

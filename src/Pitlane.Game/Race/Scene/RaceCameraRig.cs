@@ -128,7 +128,9 @@ public sealed class RaceCameraRig : Component
         FollowedCar = m_running ? camera.TargetIndex : -1;
         if (camera.m_cameraType == CameraType.topView)
         {
-            // Straight down over the circuit's picture, its tall side up the screen.
+            // Straight down over the circuit's picture, its tall side up the screen, the race
+            // framed where the HUD leaves the window free.
+            camera.TopViewFrame = Hud.RaceHudBuilder.TopViewFreeViewport(SceneObject.Runtime.ScreenSpace);
             Transform.Position = camera.TopViewPosition;
             Transform.Rotation = TopViewRotation;
             if (SceneObject.GetComponent<Camera>() is { } own)
@@ -137,8 +139,8 @@ public sealed class RaceCameraRig : Component
                 m_fog ??= own.Fog;
                 m_clearColour ??= own.ClearColor;
                 own.Fog = default;
-                // The whole picture in sight leaves a thin rim of the screen beyond it: grass there, not sky.
-                own.ClearColor = GlobalCamera.GroundColour;
+                // Beyond the picture, under the HUD, the screen shows grass, not sky.
+                own.ClearColor = camera.m_globalCamera?.RimColour ?? GlobalCamera.GroundColour;
                 own.FieldOfView = TopViewFieldOfView;
             }
         }

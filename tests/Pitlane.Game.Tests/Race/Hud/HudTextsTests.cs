@@ -49,22 +49,24 @@ public sealed class HudTextsTests
         Assert.Contains("{0}", start, StringComparison.Ordinal);
     }
 
-    // The texts of the race HUD's fixed boxes, each on one line inside its box in both languages
-    // ("MAINTENIR POUR ACCÉLÉRER" and "ESSENCE" ran out of theirs, "ÉTIQUETTES" broke in two): the key, the widget, the label
-    // under it (none: the widget is the label).
-    public static TheoryData<string, string, string, string?> BoxedTexts()
+    // The texts of the race HUD's fixed boxes, each inside its box in both languages, on one line
+    // but for the fast-forward button's, which may take two to keep the HUD's smallest size
+    // ("MAINTENIR POUR ACCÉLÉRER" and "ESSENCE" ran out of theirs, "ÉTIQUETTES" broke in two, and
+    // then "MAINTENIR POUR ACCÉLÉRER" shrank to 21 units on one line): the key, the widget, the
+    // label under it (none: the widget is the label), the lines it may take and its least size.
+    public static TheoryData<string, string, string, string?, int, float> BoxedTexts()
     {
-        var data = new TheoryData<string, string, string, string?>();
+        var data = new TheoryData<string, string, string, string?, int, float>();
         foreach (var language in new[] { "en", "fr" })
         {
-            data.Add(language, "RacingUI.FastForward", Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.FastForwardName, "Label");
-            data.Add(language, "RacingUI.Fuel", "Fuel Icon", null);
-            data.Add(language, "RacingUI.PitStop", "Pit Stop 0", "Label");
-            data.Add(language, "RacingUI.LastLap", "Pit Stop 0", "Label");
-            data.Add(language, "RacingUI.PitLane", "Pit Stop 0", "Cancel");
-            data.Add(language, "RacingUI.CancelPitStop", "Pit Stop 0", "Cancel");
-            data.Add(language, "RacingUI.Boost", "Boost 0", "Label");
-            data.Add(language, "RacingUI.LabelMode", RacingUI.LabelModeButtonName, "Label");
+            data.Add(language, "RacingUI.FastForward", Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.FastForwardName, "Label", 2, RaceHudBuilder.SmallText);
+            data.Add(language, "RacingUI.Fuel", "Fuel Icon", null, 1, 0f);
+            data.Add(language, "RacingUI.PitStop", "Pit Stop 0", "Label", 1, 0f);
+            data.Add(language, "RacingUI.LastLap", "Pit Stop 0", "Label", 1, 0f);
+            data.Add(language, "RacingUI.PitLane", "Pit Stop 0", "Cancel", 1, 0f);
+            data.Add(language, "RacingUI.CancelPitStop", "Pit Stop 0", "Cancel", 1, 0f);
+            data.Add(language, "RacingUI.Boost", "Boost 0", "Label", 1, 0f);
+            data.Add(language, "RacingUI.LabelMode", RacingUI.LabelModeButtonName, "Label", 1, 0f);
         }
 
         return data;
@@ -72,7 +74,7 @@ public sealed class HudTextsTests
 
     [Theory]
     [MemberData(nameof(BoxedTexts))]
-    public void Each_boxed_text_of_the_race_HUD_fits_its_box_in_the_language(string language, string key, string widget, string? child)
+    public void Each_boxed_text_of_the_race_HUD_fits_its_box_in_the_language(string language, string key, string widget, string? child, int lines, float leastSize)
     {
         using var engine = new Pitlane.Game.Tests.Foundation.EngineScope();
         var texts = Localiser.LoadFolder(RaceFlowFixture.Repository("data", "Texts"));
@@ -88,8 +90,9 @@ public sealed class HudTextsTests
         label.Text = text!.ToUpperInvariant();
 
         var layout = label.Layout();
-        Assert.Equal(1, layout.LineCount);
+        Assert.InRange(layout.LineCount, 1, lines);
         Assert.False(layout.Overflows, $"\"{label.Text}\" runs out of its box at {layout.FittedSize}");
+        Assert.True(layout.FittedSize >= leastSize, $"\"{label.Text}\" shrinks to {layout.FittedSize}");
     }
 
     // The starting-tyre card's facts: each caption stands on one line inside its box, and the box

@@ -97,8 +97,8 @@ public class RaceSceneTests
         Assert.True(Drawn());
     }
 
-    // From the highest top view the whole picture is in sight with a thin rim of the screen beyond
-    // it: the window's camera clears to the ground's colour there, and to the sky again back in orbit.
+    // The top view shows a rim of the screen beyond its picture: the window's camera clears to the
+    // grass at the picture's edge there, and to the sky again back in orbit.
     [Fact]
     public void The_top_view_clears_beyond_its_picture_to_the_ground_and_the_orbit_view_to_its_sky_again()
     {
@@ -113,11 +113,12 @@ public class RaceSceneTests
 
         camera.m_cameraType = CameraType.topView;
         host.RunFrames(2);
-        Assert.Equal(GlobalCamera.GroundColour, lens.ClearColor);
+        var rim = camera.m_globalCamera!.RimColour;
+        Assert.Equal(rim, lens.ClearColor);
         camera.m_cameraType = CameraType.orbit;
         host.RunFrames(2);
         Assert.Equal(sky, lens.ClearColor);
-        Assert.NotEqual(sky, GlobalCamera.GroundColour);
+        Assert.NotEqual(sky, rim);
     }
 
     // The first race lights the map as it asks for a tap on it. The map is drawn under the whole

@@ -158,8 +158,11 @@ public static class DriversPanelBuilder
         fastParent.Place(new Vector2(1f, 0f), new Vector2(-16f, RaceHudBuilder.BandRowBottom), new Vector2(330f, RaceHudBuilder.BandRowHeight), new Vector2(1f, 0f));
         var fast = UiFactory.Button(fastParent, FastForwardName, GameTexts.Get("RacingUI.FastForward", "HOLD TO SPEED UP"), Palette.Success, Palette.Text, 30f);
         ((Graphic)fast.TargetGraphic!).RectTransform.Stretch();
-        // "MAINTENIR POUR ACCÉLÉRER" needs 21 units to stand on one line inside the button.
-        HudLabels.Fit(fast.GetComponentInChildren<Label>()!, 18f, 30f);
+        // "MAINTENIR POUR ACCÉLÉRER" stands on one line only at 21 units, below the HUD's
+        // smallest: it takes two lines instead.
+        var fastLabel = fast.GetComponentInChildren<Label>()!;
+        HudLabels.Fit(fastLabel, RaceHudBuilder.SmallText, 30f);
+        fastLabel.Wrap = true;
         fast.SceneObject.AddComponent<AutoRaceButton>();
         panel.m_fastForwardButton = fast;
 

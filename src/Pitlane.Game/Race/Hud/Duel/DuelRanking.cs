@@ -39,6 +39,10 @@ public sealed class DuelRanking : IDuelRanking
 
     private readonly RaceModel m_raceModel;
     private readonly List<TeamInfo> m_teams = [];
+
+    // The team first in the live order when it was last ranked: the final ranks, worked out as
+    // each car finishes, set the teams' places too, and the lead announced again after each.
+    private TeamInfo? m_liveLeader;
     private readonly Func<string, string, string> m_text;
 
     public DuelRanking(RaceModel raceModel, Func<string, string, string>? text = null)
@@ -72,6 +76,7 @@ public sealed class DuelRanking : IDuelRanking
     public void InitTeams()
     {
         m_teams.Clear();
+        m_liveLeader = null;
         View?.SetActive(false);
         PlayerIsWinning = false;
         var playerId = m_raceModel.Profile.Id;
@@ -117,7 +122,6 @@ public sealed class DuelRanking : IDuelRanking
         for (var p = 1; p <= m_teams.Count; p++)
         {
             var team = m_teams[p - 1];
-            var old = team.globalPosition;
             team.globalPosition = p;
             if (team.isHuman)
             {
@@ -131,9 +135,15 @@ public sealed class DuelRanking : IDuelRanking
                 }
             }
 
-            if (old != p && p == 1 && team.isHuman)
+        }
+
+        var leader = m_teams.Count > 0 ? m_teams[0] : null;
+        if (leader != m_liveLeader)
+        {
+            m_liveLeader = leader;
+            if (leader is { isHuman: true })
             {
-                var key = team.isPlayer ? FirstPlaceKey : OpponentFirstKey;
+                var key = leader.isPlayer ? FirstPlaceKey : OpponentFirstKey;
                 Messages?.AddCrewMessage(m_text(key, key), null, MessageTime, false, null);
             }
         }

@@ -39,6 +39,10 @@ public static class PracticeHudBuilder
     /// <summary>Left edge of the panels that sit beside the standings column.</summary>
     private const float SideX = RaceHudBuilder.ColumnWidth + 32f;
 
+    /// <summary>The top view's labels button: its top below the screen's top, and its height.</summary>
+    public const float LabelModeTop = 232f + 180f;
+    public const float LabelModeHeight = 88f;
+
     private const float Small = RaceHudBuilder.SmallText;
 
     // The minimap stays up beside the practice results, and in free practice the starting-tyre card
@@ -59,7 +63,7 @@ public static class PracticeHudBuilder
 
         hud.m_canvasRect = canvas.SceneObject.GetComponent<RectTransform>();
         var mode = UiFactory.Button(canvas, RacingUI.LabelModeButtonName, GameTexts.Get("RacingUI.LabelMode", "Labels").ToUpperInvariant(), Palette.Secondary, Palette.Text, 32f);
-        ((Graphic)mode.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -232f - 180f), new Vector2(200f, 88f), Vector2.One);
+        ((Graphic)mode.TargetGraphic!).RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -LabelModeTop), new Vector2(200f, LabelModeHeight), Vector2.One);
         // "ÉTIQUETTES" is wider than the button at full size: it shrinks rather than break in two.
         HudLabels.Fit(mode.GetComponentInChildren<Label>()!, 20f, 32f);
         mode.SceneObject.SetActive(false);
@@ -153,6 +157,8 @@ public static class PracticeHudBuilder
         hud.m_tireImgText = letter;
         var tyreName = HudLabels.Text(settings, "Tyre Name", "", 40f, Palette.TyreSoft, TextAlignment.MiddleLeft);
         tyreName.Bold = true;
+        // "PNEUS INTERMÉDIAIRES" runs to the button beside it at full size.
+        HudLabels.Fit(tyreName, Small, 40f);
         tyreName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(112f, TyreRowY), new Vector2(560f, 88f), new Vector2(0f, 1f));
         hud.m_tireTypeText = tyreName;
         var change = UiFactory.Button(settings, ChangeTyreButtonName, GameTexts.Get("RacingUI.ChangeTyre", "Change").ToUpperInvariant(), Palette.Secondary, Palette.Text, 34f);

@@ -589,6 +589,16 @@ public sealed partial class RacingUI
         Show(m_tiresSlider, m_chosenTires, editable);
     }
 
+    /// <summary>
+    /// The chosen compound's tyres as the step screen names them, upper-cased. Each language
+    /// words it whole: the compound's name before "tyres" read "TENDRE PNEUS" in French.
+    /// </summary>
+    public static string TyreSetName(TireType type, string compoundName)
+    {
+        var fallback = compoundName + " " + GameTexts.Get("Generic.TIRES", "tyres");
+        return GameTexts.Get("RacingUI.TyreSet" + type, fallback).ToUpper(CultureInfo.CurrentCulture);
+    }
+
     private void UpdateTireDisplay()
     {
         var type = CurrentTireType();
@@ -602,7 +612,7 @@ public sealed partial class RacingUI
 
         if (m_tireTypeText is not null)
         {
-            HudText.Write(m_tireTypeText, (name + " " + GameTexts.Get("Generic.TIRES", "tyres")).ToUpper(CultureInfo.CurrentCulture));
+            HudText.Write(m_tireTypeText, TyreSetName(type, name));
             m_tireTypeText.Color = colour;
         }
 

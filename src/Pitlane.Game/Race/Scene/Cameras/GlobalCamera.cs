@@ -207,6 +207,7 @@ public sealed class GlobalCamera
             if (done.Picture is { } picture)
             {
                 m_imageOverview = picture;
+                RimColour = BorderColour(picture);
                 if (m_quad?.Material is { } material)
                 {
                     material.Texture = picture;
@@ -220,6 +221,42 @@ public sealed class GlobalCamera
 
             ShowQuad();
         };
+    }
+
+    /// <summary>
+    /// What the top view shows around the picture, where the HUD stands: the picture's own
+    /// border on average, its sunlit mown grass, so the rim does not read as a dark frame round
+    /// it. The plain ground colour until a picture is drawn.
+    /// </summary>
+    public Color RimColour { get; private set; } = GroundColour;
+
+    private static Color BorderColour(RgbaImage picture)
+    {
+        var pixels = picture.Pixels;
+        var (w, h) = (picture.Width, picture.Height);
+        long r = 0, g = 0, b = 0, n = 0;
+        void Add(int x, int y)
+        {
+            var i = ((y * w) + x) * 4;
+            r += pixels[i];
+            g += pixels[i + 1];
+            b += pixels[i + 2];
+            n++;
+        }
+
+        for (var x = 0; x < w; x++)
+        {
+            Add(x, 0);
+            Add(x, h - 1);
+        }
+
+        for (var y = 1; y < h - 1; y++)
+        {
+            Add(0, y);
+            Add(w - 1, y);
+        }
+
+        return n == 0 ? GroundColour : Color.FromBytes((byte)(r / n), (byte)(g / n), (byte)(b / n));
     }
 
     private static void PutOnLayer(Transform node, int layer)

@@ -140,6 +140,12 @@ public sealed class RacingCamera
     /// <summary>The own camera's far plane.</summary>
     public float FarClip { get; private set; } = 6000f;
 
+    /// <summary>
+    /// The part of the screen the top view frames the race in (viewport fractions, origin bottom
+    /// left): the HUD stands over the rest. The whole screen unless the scene says otherwise.
+    /// </summary>
+    public Rect TopViewFrame { get; set; } = new(0f, 0f, 1f, 1f);
+
     /// <summary>The own camera's placement in the top view (local position, looking straight down).</summary>
     public Vector3 TopViewPosition { get; private set; }
 
@@ -225,8 +231,7 @@ public sealed class RacingCamera
         m_cameraType = type;
         if (type == CameraType.topView)
         {
-            m_globalCamera?.DisplayQuad();
-            SetFarAwayTracking();
+            ShowTopView();
         }
         else
         {
@@ -287,8 +292,7 @@ public sealed class RacingCamera
         var top = m_cameraType == CameraType.topView;
         if (top)
         {
-            m_globalCamera?.DisplayQuad();
-            SetFarAwayTracking();
+            ShowTopView();
             camBrain?.Enabled = false;
             TopViewVolume = 0.2f;
         }
@@ -304,6 +308,19 @@ public sealed class RacingCamera
         m_events.TriggerEvent(new OnTopView(top));
         MusicVolume?.Invoke(TopViewVolume);
         SwitchDisplayPosition?.Invoke(top);
+    }
+
+    private void ShowTopView()
+    {
+        m_globalCamera?.DisplayQuad();
+        SetFarAwayTracking();
+        // The view opens over the followed car: gliding there from where it last stood (at first
+        // the world's origin) it showed an empty corner for as long as the race was paused.
+        if (m_target is not null && m_globalCamera is not null && !m_manualPanning)
+        {
+            AutoFollow();
+            FarAwayTracking(1f);
+        }
     }
 
     public void SwitchCameraTarget(int indexCar)
@@ -530,19 +547,29 @@ public sealed class RacingCamera
         return zoom;
     }
 
-    private void FarAwayTracking()
+    private void FarAwayTracking() => FarAwayTracking(m_panLerp);
+
+    private void FarAwayTracking(float lerp)
     {
         var scale = m_globalCamera?.QuadScale ?? Vector3.Zero;
         var (sx, sy) = (scale.X, scale.Y);
         m_tangenteX = sy / (2f * m_zoomMax);
         m_tangenteZ = sx / (2f * m_zoomMax);
         var centre = m_globalCamera?.QuadCentre ?? Vector2.Zero;
-        var hx = m_tangenteX * m_currentZoom;
+        // The point followed stays in the middle of the free part of the screen, and that part
+        // within the picture: the screen's middle put it under the standings and the pause button.
+        var frame = TopViewFrame;
+        var up = m_tangenteX * m_currentZoom;
+        var across = m_tangenteZ * m_currentZoom;
+        var hx = up * frame.Height;
         m_currentPosX = ClampBetween(m_currentPosX, centre.X + hx - (sy / 2f), centre.X + (sy / 2f) - hx);
-        var hz = m_tangenteZ * m_currentZoom;
+        var hz = across * frame.Width;
         m_currentPosZ = ClampBetween(m_currentPosZ, centre.Y + hz - (sx / 2f), centre.Y + (sx / 2f) - hz);
+        // The screen's top is toward +x and its right toward -z.
+        var goalX = m_currentPosX - (((2f * frame.Center.Y) - 1f) * up);
+        var goalZ = m_currentPosZ + (((2f * frame.Center.X) - 1f) * across);
         var p = m_farAwayTrackingPosition;
-        m_farAwayTrackingPosition = new Vector3(p.X + ((m_currentPosX - p.X) * m_panLerp), m_currentZoom, p.Z + ((m_currentPosZ - p.Z) * m_panLerp));
+        m_farAwayTrackingPosition = new Vector3(p.X + ((goalX - p.X) * lerp), m_currentZoom, p.Z + ((goalZ - p.Z) * lerp));
         TopViewPosition = m_farAwayTrackingPosition;
     }
 

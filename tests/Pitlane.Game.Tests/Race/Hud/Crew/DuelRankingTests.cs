@@ -122,6 +122,36 @@ public sealed class DuelRankingTests
         Assert.Equal(4, banner.Leaders.Count);
     }
 
+    // As each car finishes the final ranks are worked out, the cars still racing counted last:
+    // they put another team first for a moment, and the next live ranking announced the rival's
+    // lead again at every car over the line.
+    [Fact]
+    public void The_lead_is_announced_once_per_change_of_leader_however_often_the_final_ranks_are_worked_out_meanwhile()
+    {
+        var (duel, _, ai, messages, _) = Race();
+        ai.m_aiPosition = [2, 3, 0, 1, 4, 5, 6];
+        duel.UpdateTeams();
+        Assert.Equal([DuelRanking.OpponentFirstKey], messages.Crew);
+
+        // The computer team's car 4 is over the line first; the rest still race.
+        var finals = Enumerable.Repeat(-1, 7).ToArray();
+        finals[4] = 0;
+        for (var lap = 0; lap < 3; lap++)
+        {
+            duel.UpdateFinalRanks(finals);
+            duel.UpdateTeams();
+        }
+
+        Assert.Equal([DuelRanking.OpponentFirstKey], messages.Crew);
+
+        // A change of leader after that is still announced, once.
+        ai.m_aiPosition = [0, 1, 2, 3, 4, 5, 6];
+        duel.UpdateFinalRanks(finals);
+        duel.UpdateTeams();
+        duel.UpdateTeams();
+        Assert.Equal([DuelRanking.OpponentFirstKey, DuelRanking.FirstPlaceKey], messages.Crew);
+    }
+
     [Fact]
     public void A_daily_race_never_tells_the_banner_who_leads()
     {

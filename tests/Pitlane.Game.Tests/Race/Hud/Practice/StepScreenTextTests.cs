@@ -1,4 +1,7 @@
+using Pitlane.Engine.Localisation;
+using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Hud;
+using Pitlane.Game.Race.Simulation;
 
 namespace Pitlane.Game.Tests.Race.Hud.Practice;
 
@@ -56,6 +59,32 @@ public sealed class StepScreenTextTests
     [InlineData(5, "Map/RaceType/Sprint")]
     [InlineData(6, "Map/RaceType/Endurance")]
     public void Five_laps_is_a_sprint_and_six_an_endurance_race(int laps, string badge) => Assert.Equal(badge, TyresSelectionPanelController.BadgeOf(laps));
+
+    // The step screen's chosen tyres, worded whole in each language: the compound's name put
+    // before "pneus" read "TENDRE PNEUS" in French.
+    [Theory]
+    [InlineData("en", TireType.Soft, "SOFT TYRES")]
+    [InlineData("en", TireType.Intermediate, "INTER TYRES")]
+    [InlineData("fr", TireType.Soft, "PNEUS TENDRES")]
+    [InlineData("fr", TireType.Medium, "PNEUS MEDIUM")]
+    [InlineData("fr", TireType.Intermediate, "PNEUS INTERMÉDIAIRES")]
+    [InlineData("fr", TireType.Wet, "PNEUS PLUIE")]
+    public void The_chosen_tyres_are_named_as_each_language_words_them(string language, TireType type, string shown)
+    {
+        var previous = Localiser.Current;
+        try
+        {
+            Localiser.Current = Localiser.LoadFolder(Pitlane.Game.Tests.Race.Model.Flow.RaceFlowFixture.Repository("data", "Texts"));
+            Assert.True(Localiser.Current.SetLanguage(language));
+            var compound = GameTexts.Get(TireRows.tyreTypesString[TireRows.Row(type)], type.ToString());
+
+            Assert.Equal(shown, RacingUI.TyreSetName(type, compound));
+        }
+        finally
+        {
+            Localiser.Current = previous;
+        }
+    }
 
     [Fact]
     public void The_track_length_shows_kilometres_with_one_decimal_and_a_point() =>

@@ -245,6 +245,68 @@ public sealed class RacingCameraTests : IDisposable
         Assert.Equal(200f, Camera.TopViewPosition.Z, 1);
     }
 
+    // The top view frames the followed car in the middle of the part of the screen the HUD leaves
+    // free, at its highest and lower; near the picture's edge that part's edge meets the picture's.
+    // Framed in the screen's middle, at the highest view the camera stood still over the picture
+    // and the cars drove under the standings, the pause button and the labels button.
+    [Theory]
+    [InlineData(300f, -150f, 1f, false)]
+    [InlineData(-400f, 120f, 1f, false)]
+    [InlineData(300f, -150f, 0.4f, false)]
+    [InlineData(5000f, 5000f, 1f, true)]
+    [InlineData(5000f, 5000f, 0.4f, true)]
+    public void The_top_view_frames_the_followed_car_in_the_part_of_the_screen_the_hud_leaves_free(float x, float z, float height, bool beyondPicture)
+    {
+        // A picture of the screen's shape, seen whole from the highest view as the scene sets it up.
+        const float tall = 1800f;
+        const float aspect = ScreenSpace.ReferenceWidth / ScreenSpace.ReferenceHeight;
+        var halfAngle = RaceCameraRig.TopViewFieldOfView * MathF.PI / 360f;
+        Camera.m_zoomMax = tall / 2f / MathF.Tan(halfAngle);
+        Camera.m_zoomMin = Camera.m_zoomMax * 0.4f;
+        Camera.m_currentZoom = Camera.m_zoomMax * height;
+        Camera.m_globalCamera = new GlobalCamera { QuadScale = new Vector3(tall * aspect, tall, 1f) };
+        var free = Pitlane.Game.Race.Hud.RaceHudBuilder.TopViewFreeViewport(new ScreenSpace(ScreenSpace.DefaultWindowWidth, ScreenSpace.DefaultWindowHeight));
+        Camera.TopViewFrame = free;
+        Camera.m_allowedToDoubleTap = true;
+        Camera.DoubleTapped(true);
+        Camera.m_target!.Position = new Vector3(x, 0f, z);
+        for (var i = 0; i < 300; i++)
+        {
+            _rig.Step();
+        }
+
+        var lens = new SceneObject("Lens").AddComponent<Pitlane.Engine.Rendering.Camera>();
+        lens.FieldOfView = RaceCameraRig.TopViewFieldOfView;
+        lens.Transform.SetPositionAndRotation(Camera.TopViewPosition, RaceCameraRig.TopViewRotation);
+        if (beyondPicture)
+        {
+            // The picture's corner toward the car (up the screen and to its left) at the free part's corner.
+            var corner = lens.WorldToViewportPoint(new Vector3(tall / 2f, 0f, tall * aspect / 2f), aspect);
+            Assert.Equal(free.XMin, corner.X, 2);
+            Assert.Equal(free.YMax, corner.Y, 2);
+        }
+        else
+        {
+            var seen = lens.WorldToViewportPoint(Camera.m_target.Position, aspect);
+            Assert.Equal(free.Center.X, seen.X, 2);
+            Assert.Equal(free.Center.Y, seen.Y, 2);
+        }
+    }
+
+    // Entered while the race is paused no camera step runs: the view stood where it was last
+    // (the world's origin at first) instead of over the followed car.
+    [Fact]
+    public void The_top_view_opens_over_the_followed_car_before_any_camera_step()
+    {
+        Camera.m_globalCamera = new GlobalCamera { QuadScale = new Vector3(1000f, 1800f, 1f) };
+        Camera.m_currentZoom = 500f;
+        Camera.m_target!.Position = new Vector3(300f, 0f, -150f);
+        Camera.m_allowedToDoubleTap = true;
+        Camera.DoubleTapped(true);
+
+        Assert.Equal(new Vector3(300f, 500f, -150f), Camera.TopViewPosition);
+    }
+
     [Fact]
     public void After_a_pan_the_top_view_follows_the_car_again_on_the_76th_frame_after_the_finger_lifts()
     {

@@ -112,6 +112,31 @@ public sealed class TopViewPictureTests
         Assert.True((ground.ActiveSelf, stand.ActiveSelf, global.m_quad.Enabled) == (false, false, true));
     }
 
+    // The top view frames the race in the part of the screen the HUD leaves free, so beyond the
+    // picture's edge the screen shows under the HUD: cleared there to the plain ground colour, it
+    // was a dark frame round the picture's sunlit grass.
+    [Fact]
+    public void Around_the_picture_the_top_view_shows_the_grass_at_the_pictures_edge()
+    {
+        using var engine = new EngineScope();
+        var ground = new SceneObject("Terrain");
+        var field = Block("Field", Palette.SceneGrass, new Vector3(0f, -1f, 0f), ground.Transform);
+        field.Transform.LocalScale = new Vector3(100f, 1f, 100f);
+        var global = GlobalCamera.Build(Vector2.Zero, 450f, 800f);
+        global.m_terrain = ground;
+        Assert.Equal(GlobalCamera.GroundColour, global.RimColour);
+
+        global.TakeScreen();
+        for (var frame = 0; frame < GlobalCamera.PictureBands; frame++)
+        {
+            engine.Host.RunFrame();
+        }
+
+        Assert.NotNull(global.m_imageOverview);
+        Assert.NotEqual(GlobalCamera.GroundColour, Palette.SceneGrass);
+        Assert.Equal(Palette.SceneGrass.ToBytes(), global.RimColour.ToBytes());
+    }
+
     [Fact]
     public void A_built_circuit_gives_the_top_view_its_ground_and_every_piece_of_scenery_the_picture_holds()
     {
