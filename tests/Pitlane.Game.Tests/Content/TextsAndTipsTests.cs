@@ -12,6 +12,10 @@ public partial class TextsAndTipsTests
     [GeneratedRegex(@"\{\d+\}")]
     private static partial Regex Placeholder();
 
+    // The informal "tu" and its possessives; markup and placeholders never spell these as words.
+    [GeneratedRegex(@"\b(tu|te|toi|ton|ta|tes|t')(?=\W|$)", RegexOptions.IgnoreCase)]
+    private static partial Regex InformalYou();
+
     [Fact]
     public void English_and_French_hold_the_same_keys_with_the_same_placeholders_and_no_empty_text()
     {
@@ -111,5 +115,18 @@ public partial class TextsAndTipsTests
             Assert.Equal(rival, pictures[step]!["playerId"]!.GetValue<string>());
             Assert.False(string.IsNullOrEmpty((string?)pictures[step]!["playerImage"]));
         }
+    }
+
+    [Fact]
+    public void The_french_texts_speak_to_the_player_as_vous_in_every_table()
+    {
+        // The first run meets the terms, the race's welcome, the prompts and the race tips in a row:
+        // a switch between "tu" and "vous" from one line to the next reads as two different games.
+        var informal = Directory.GetFiles(Path.Combine(ShippedContent.Root, "data", "Texts"), "fr.json", SearchOption.AllDirectories)
+            .SelectMany(f => (JsonObject)JsonNode.Parse(File.ReadAllText(f))!)
+            .Where(p => InformalYou().IsMatch((string)p.Value!))
+            .Select(p => p.Key + ": " + (string)p.Value!)
+            .ToList();
+        Assert.Empty(informal);
     }
 }

@@ -121,6 +121,27 @@ public sealed class FirstRunTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_factory_while_the_upgraded_card_is_still_showing_brings_the_bars_back_for_the_drivers_building()
+    {
+        PlayerSeed.Seed(_backend.Server, "device-quit", Fixture("tutorial-37.json"));
+        using var world = new BootWorld(_backend, "device-quit");
+        var autoplay = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
+        autoplay.StopAt = (int)TutorialState.HQ_EXIT_FACTORY;
+        Assert.True(world.RunUntil(() => TutorialDirector.Current is { ShownState: (int)TutorialState.HQ_EXIT_FACTORY, Target: not null }
+            && Pitlane.Game.Hq.Cards.CardCanvasController.Instance is { IsOpen: true, Upgrading: true }, StuckFrames), string.Join("\n", world.Lines));
+
+        // The quit is lit above the card, whose upgrade is still playing: the player does not wait for it.
+        autoplay.Press(TutorialDirector.Current!.Target!);
+        autoplay.StopAt = (int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION;
+        var states = Play(world, (int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION);
+
+        Assert.True(states[^1] >= (int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION, Report(world, autoplay, states));
+        Assert.False(Pitlane.Game.Hq.Cards.CardCanvasController.Instance!.IsOpen);
+        Assert.Equal(1f, UIService.Instance!.group!.Alpha);
+        Assert.True(UIService.Instance.group.Interactable);
+    }
+
+    [Fact]
     public void A_player_saved_at_the_race_button_comes_back_to_its_prompt_and_launches_the_second_race()
     {
         PlayerSeed.Seed(_backend.Server, "device-race", Fixture("tutorial-54.json"));

@@ -545,9 +545,10 @@ public sealed partial class BuildingUIController : Component,
         currentPanel?.SceneObject.SetActive(false);
         Frame?.SetActive(false);
         SoundManager.Instance.PlaySoundCancel();
+        // Through the view's own close: the bars it hid come back with the plaza.
         if (UIService.Instance?.m_CardCanvas is { IsOpen: true } card)
         {
-            card.SceneObject.SetActive(false);
+            card.Close();
         }
         TouchCamera.Instance?.CenterOnBuildings();
         Input.MultiTouchEnabled = true;

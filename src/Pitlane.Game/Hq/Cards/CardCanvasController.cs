@@ -454,7 +454,8 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         Close();
     }
 
-    private void Close()
+    /// <summary>Puts the view away and gives back the headquarters' interface it hid.</summary>
+    public void Close()
     {
         SceneObject.SetActive(false);
         UIService.Instance?.ShowAll(true);
