@@ -102,13 +102,18 @@ public sealed class RacePassScreenTests
         popup.OpenTierPurchasePopup(5 + 3);
         popup.OpenTierPurchasePopup(5 + 1);
         Assert.False(popup.TierOfferShown);
+        var hostQuit = PopupController.Instance!.QuitButton!.SceneObject;
+        Assert.True(hostQuit.ActiveSelf);
         popup.OpenTierPurchasePopup(5 + 2);
         Assert.True(popup.TierOfferShown);
+        // Only the offer's own cross shows over its mask; the pass's comes back once the offer is gone.
+        Assert.False(hostQuit.ActiveSelf);
         Assert.Equal(1, popup.numberOfTiers);
         Assert.StartsWith("100 ", popup.TierOfferPrice, StringComparison.Ordinal);
 
         world.Tap("Confirm", Objects.FindByName("RacePassTierSkip", includeInactive: true)!);
         Assert.False(popup.TierOfferShown);
+        Assert.True(hostQuit.ActiveSelf);
         Assert.Equal(1, world.World.Server.Count("BuyTier"));
         world.World.Server.DeliverReplies();
         world.Host.RunFrames(40);

@@ -281,6 +281,8 @@ public sealed class RacePassPopup : PopupInfo
     protected override void OnDisable()
     {
         RacePassService.Instance.Changed -= Refresh;
+        // Closing with the pass: the host sets its close button for whatever it opens next.
+        m_quitHidden = false;
         CloseTierSkip();
     }
 
@@ -418,7 +420,15 @@ public sealed class RacePassPopup : PopupInfo
         m_skipPrice!.Text = Localiser.Current.FormatNumber(numberOfTiers * RacePassService.stepPrice) + " <sprite name=\"CREDITS\">";
         StopAutoScroll();
         m_tierSkip.SceneObject.SetActive(true);
+        // The host's close button sits above the offer's mask: while the offer is up, its own cross closes it.
+        if (PopupController.Instance?.QuitButton is { SceneObject.ActiveSelf: true } quit)
+        {
+            quit.SceneObject.SetActive(false);
+            m_quitHidden = true;
+        }
     }
+
+    private bool m_quitHidden;
 
     private static void ShowSkipMedal(Image? medal, Label? number, int step, int shown, int regular)
     {
@@ -428,7 +438,16 @@ public sealed class RacePassPopup : PopupInfo
         number.Color = rank == 2 ? Palette.PassGoldNumber : Palette.TextDark;
     }
 
-    public void CloseTierSkip() => m_tierSkip?.SceneObject.SetActive(false);
+    public void CloseTierSkip()
+    {
+        m_tierSkip?.SceneObject.SetActive(false);
+        if (m_quitHidden && PopupController.Instance?.QuitButton is { } quit)
+        {
+            quit.SceneObject.SetActive(true);
+        }
+
+        m_quitHidden = false;
+    }
 
     /// <summary>The balance is read when the player confirms; the backend takes the price and the marker moves once it has.</summary>
     private void ConfirmTierSkip()
