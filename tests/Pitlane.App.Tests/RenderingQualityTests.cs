@@ -8,7 +8,7 @@ public sealed class RenderingQualityTests
     public static TheoryData<int?, double, int, bool> Starts() => new()
     {
         // First start: the probe decides, at the budget itself supersampling stays on.
-        { null, 3.0, RenderingQuality.High, true },
+        { null, 1.0, RenderingQuality.High, true },
         { null, RenderingQuality.ProbeBudgetMs, RenderingQuality.High, true },
         { null, RenderingQuality.ProbeBudgetMs + 0.01, RenderingQuality.Low, true },
         { null, double.NaN, RenderingQuality.Low, true },

@@ -39,11 +39,11 @@ public sealed class DuelRanking : IDuelRanking
 
     private readonly RaceModel m_raceModel;
     private readonly List<TeamInfo> m_teams = [];
+    private readonly Func<string, string, string> m_text;
 
     // The team first in the live order when it was last ranked: the final ranks, worked out as
     // each car finishes, set the teams' places too, and the lead announced again after each.
     private TeamInfo? m_liveLeader;
-    private readonly Func<string, string, string> m_text;
 
     public DuelRanking(RaceModel raceModel, Func<string, string, string>? text = null)
     {
@@ -134,7 +134,6 @@ public sealed class DuelRanking : IDuelRanking
                     rivalPlace = p;
                 }
             }
-
         }
 
         var leader = m_teams.Count > 0 ? m_teams[0] : null;
