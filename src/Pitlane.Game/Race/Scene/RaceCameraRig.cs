@@ -349,7 +349,9 @@ public sealed class RaceCameraRig : Component
         patrol.LookAt = group.Transform;
         var carGroup = Shot("Qualif Car Group Cam", gantry, 60f, CinematicPriority);
         carGroup.FollowOffset = QualifCarGroupOffset;
-        carGroup.Damping = new Vector3(0.3f, 0.3f, 0.5f);
+        // No lag along the car's way: the lap is shown fast, and half a second's lag let the
+        // camera fall its whole 24 m back onto the car on the straights; across and up it still eases.
+        carGroup.Damping = new Vector3(0.3f, 0.3f, 0f);
         carGroup.LookAt = group.Transform;
         var finish = Shot("Qualif Grid Finish Cam", gantry + (side * (TrackGeometry.RoadHalfWidth + 5f)) + (Vector3.UnitY * 5f), 40f, CinematicPriority);
         finish.LookAt = group.Transform;

@@ -269,6 +269,30 @@ public sealed class SceneryCameraTests : IDisposable
         Assert.Equal("Qualif Patrol Cam", Live());
     }
 
+    // The qualifying lap is shown fast: on the long straights the player's car crosses 150 to 200
+    // metres a second on screen. A camera that lags along the car's way by a damping time fell that
+    // far behind its spot ahead of the car and ended inside it.
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(200f)]
+    public void The_car_group_camera_stays_ahead_of_the_car_on_a_fast_qualifying_straight(float speed)
+    {
+        RaceCameraRig.BuildQualifShots(Scenery, new System.Numerics.Vector3(0f, 0f, 50f), System.Numerics.Vector3.UnitX, _rig.Race.Model);
+        var shot = Scenery.qualifCarGroupCam!;
+        var car = new Pitlane.Engine.SceneObject("Car").Transform;
+        shot.Follow = car;
+        shot.Snap();
+        var nearest = float.MaxValue;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            car.Position += System.Numerics.Vector3.UnitZ * (speed / 60f);
+            shot.UpdateState(1f / 60f, 0.5f);
+            nearest = Math.Min(nearest, shot.Placement.Position.Z - car.Position.Z);
+        }
+
+        Assert.True(nearest > RaceCameraRig.QualifCarGroupOffset.Z * 0.75f, $"the camera came within {nearest} m ahead of the car");
+    }
+
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(false, true, false)]
