@@ -24,7 +24,7 @@ public sealed class RaceHud : Component
     /// <summary>A fixture press that lays a player's car's drop-out card over its block: "out:NOGAS:CAR" or "out:BROKEN:CAR".</summary>
     public const string DropOutPress = "out:";
 
-    private readonly List<(int Frame, string Element)> m_presses = [];
+    private readonly List<(int Frame, string Element, float? Value)> m_presses = [];
     private int m_frame;
 
     public RaceHudBuilder.Widgets? Widgets { get; private set; }
@@ -112,11 +112,13 @@ public sealed class RaceHud : Component
 
     /// <summary>
     /// Presses a fixture asks for (its "presses": frame and element name), so a picture can show
-    /// the HUD after a tap: the named element is clicked on that frame of the scene.
+    /// the HUD after a tap: the named element is clicked on that frame after the presses are read.
+    /// A press with a "value" drags the named slider there instead, as a car's drive mode is chosen.
     /// </summary>
     public void ReadPresses(JsonObject? scene)
     {
         m_presses.Clear();
+        m_frame = 0;
         if (scene?["presses"] is not JsonArray presses)
         {
             return;
@@ -126,7 +128,7 @@ public sealed class RaceHud : Component
         {
             if (press["frame"] is JsonValue f && f.TryGetValue<int>(out var frame) && press["element"] is JsonValue e && e.TryGetValue<string>(out var element))
             {
-                m_presses.Add((frame, element));
+                m_presses.Add((frame, element, press["value"] is JsonValue v && v.TryGetValue<float>(out var value) ? value : null));
             }
         }
     }
@@ -134,7 +136,7 @@ public sealed class RaceHud : Component
     private void PressDue()
     {
         m_frame++;
-        foreach (var (frame, element) in m_presses)
+        foreach (var (frame, element, value) in m_presses)
         {
             if (frame != m_frame)
             {
@@ -182,7 +184,19 @@ public sealed class RaceHud : Component
             }
 
             var target = Objects.FindByName(element);
-            if (target?.GetComponent<Button>() is { } button)
+            if (value is { } dragTo && target?.GetComponent<Slider>() is { } slider)
+            {
+                // As a drag would: a slider that would not take one stays where it is.
+                if (slider.IsInteractable)
+                {
+                    slider.Value = dragTo;
+                }
+                else
+                {
+                    Log.Warning("RaceHud - \"" + element + "\" takes no drag on frame " + frame);
+                }
+            }
+            else if (target?.GetComponent<Button>() is { } button)
             {
                 button.Invoke();
             }

@@ -458,6 +458,27 @@ public sealed class DriversPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData("en", "<size=22>LAPS")]
+    [InlineData("fr", "<size=22>TOURS")]
+    public void The_fuel_figure_counts_its_laps_in_the_race_language(string language, string suffix)
+    {
+        var previous = Pitlane.Engine.Localisation.Localiser.Current;
+        try
+        {
+            Pitlane.Engine.Localisation.Localiser.Current = Pitlane.Engine.Localisation.Localiser.LoadFolder(RaceFlowFixture.Repository("data", "Texts"));
+            Assert.True(Pitlane.Engine.Localisation.Localiser.Current.SetLanguage(language));
+            var w = Race();
+            Step(w, 2);
+
+            Assert.EndsWith(suffix, w.Slot(0).m_gasGauge!.Value!.Text.TrimEnd(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Pitlane.Engine.Localisation.Localiser.Current = previous;
+        }
+    }
+
+    [Theory]
     [InlineData(0f, "0.00")]
     [InlineData(0.004f, "0.00")]
     [InlineData(0.005f, "0.01")]

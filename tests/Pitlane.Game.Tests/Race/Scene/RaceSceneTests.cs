@@ -56,6 +56,28 @@ public class RaceSceneTests
     }
 
     [Fact]
+    public void A_fixture_press_with_a_value_drags_the_named_drive_mode_selector_there_once_it_takes_a_drag()
+    {
+        using var engine = new EngineScope();
+        var host = engine.Host;
+        var service = Load(engine, laps: 2);
+        var root = service.Root!;
+        var panel = (Pitlane.Game.Race.Hud.Drivers.DriversPanelController)root.Hud.m_driversPanel!;
+        var hud = Objects.FindFirst<Pitlane.Game.Race.Hud.RaceHud>()!;
+        var presses = JsonNode.Parse("""{"presses": [{"frame": 1, "element": "Drive Mode Slider 1", "value": 4}]}""")!.AsObject();
+
+        // Before the start the selector takes no drag, and the press leaves the mode alone.
+        hud.ReadPresses(presses);
+        host.RunFrames(2);
+        Assert.NotEqual(4, panel.m_slots[1].m_driveModeButtonScript!.selectedMode);
+
+        Assert.True(host.RunUntil(() => panel.m_slots[1].m_driveModeSliders!.IsInteractable, 20_000));
+        hud.ReadPresses(presses);
+        host.RunFrames(2);
+        Assert.Equal((4, 4), (panel.m_slots[1].m_driveModeButtonScript!.selectedMode, root.Hud.m_currentDriveMode[panel.m_carIndex[1]]));
+    }
+
+    [Fact]
     public void The_minimap_camera_draws_the_markers_into_its_picture_where_it_sees_their_cars_points_the_leader_on_top()
     {
         using var engine = new EngineScope();

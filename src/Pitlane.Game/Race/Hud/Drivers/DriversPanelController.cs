@@ -72,6 +72,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
     private readonly bool[] m_refusesTopView = new bool[SlotCount];
     private float m_unfocusTimer = -1f;
     private string m_lapWord = "LAP";
+    private string m_lapsSuffix = LapsSuffix;
 
     public RaceModel? RaceModel => m_racingUI?.RaceModel;
 
@@ -129,6 +130,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
         isDaily = tutorial >= (int)Player.TutorialState.DONE && model.Services.LastRaceMode is RaceMode.DailyNormal or RaceMode.DailyFeatured;
         dailyObj = isDaily ? model.Services.DailyRace()?.winDetail ?? 0 : 0;
         m_lapWord = GameTexts.Get("Generic.LAP", "LAP").ToUpper(CultureInfo.CurrentCulture);
+        m_lapsSuffix = LapsSuffixOf(GameTexts.Get("RacingUI.Laps", "Laps"));
         var owner = model.PlayerModel?.Id is { } id && model.Participants.TryGetValue(id, out var p) ? p : null;
         for (var s = 0; s < SlotCount; s++)
         {
@@ -307,7 +309,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
             {
                 if (fuel.Value is { } label)
                 {
-                    WriteFuel(m_fuelText[slot].Work, gas.lapRemaining, gas.lapRemainingDecimals);
+                    WriteFuel(m_fuelText[slot].Work, gas.lapRemaining, gas.lapRemainingDecimals, m_lapsSuffix);
                     m_fuelText[slot].Show(label);
                 }
 
@@ -383,7 +385,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
     /// The fuel left as "laps.tenths" followed by the laps word, from the number tables; a figure
     /// outside them stops the text where it is and is logged.
     /// </summary>
-    public static void WriteFuel(char[] buffer, float lapRemaining, int lapRemainingDecimals)
+    public static void WriteFuel(char[] buffer, float lapRemaining, int lapRemainingDecimals, string lapsSuffix = LapsSuffix)
     {
         var whole = (int)lapRemaining;
         var tenth = lapRemainingDecimals / 10;
@@ -404,12 +406,15 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
         at = FixedText.Write(buffer, at, table[whole]);
         at = FixedText.Write(buffer, at, ".");
         at = FixedText.Write(buffer, at, table[tenth]);
-        at = FixedText.Write(buffer, at, LapsSuffix);
+        at = FixedText.Write(buffer, at, lapsSuffix);
         FixedText.Blank(buffer, at);
     }
 
     /// <summary>The laps word after the fuel figure, smaller than the figure.</summary>
     public const string LapsSuffix = "<size=22>LAPS";
+
+    /// <summary>The laps word in the race's language after the fuel figure: it read "LAPS" in every language.</summary>
+    public static string LapsSuffixOf(string lapsWord) => "<size=22>" + lapsWord.ToUpper(CultureInfo.CurrentCulture);
 
     private bool HasCar(int slot) =>
         slot >= 0 && slot < SlotCount && m_carIndex[slot] >= 0 && RaceModel is { } model && m_carIndex[slot] < model.CarCount

@@ -11,8 +11,12 @@ namespace Pitlane.Game.Race.Hud.Options;
 /// <summary>Builds the race's options panel: the headquarters' switch rows over a dimmed race, and a close button.</summary>
 public static class RaceOptionsMenuBuilder
 {
-    /// <summary>Above the HUD and its pause menu.</summary>
-    public const int SortOrder = 40;
+    /// <summary>
+    /// Above the HUD, its pause menu and the onboarding overlay with its bubbles: a tip lifts the
+    /// control it points at into that overlay, and under it the lifted fast-forward button stayed
+    /// lit and pressable over the dimmed options.
+    /// </summary>
+    public const int SortOrder = Hq.Onboarding.OnboardingBuilder.SortOrder + 10;
 
     public static RaceOptionsMenu Build()
     {

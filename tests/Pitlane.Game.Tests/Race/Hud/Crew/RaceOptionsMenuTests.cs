@@ -1,3 +1,7 @@
+using System.Numerics;
+using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Hud.Options;
 using Pitlane.Game.Tests.SceneLoading;
@@ -20,6 +24,24 @@ public sealed class RaceOptionsMenuTests : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_open_panel_covers_a_control_a_race_tip_has_lifted_so_it_neither_shows_lit_nor_takes_the_tap()
+    {
+        // A HUD button lifted by a tip into the onboarding overlay, as the fast-forward tip lifts its button.
+        var hud = UiFactory.Canvas("HUD", sortOrder: 10);
+        var button = UiFactory.Button(hud.SceneObject.GetComponent<RectTransform>()!, "Lifted", "HOLD", Palette.Success, Palette.Text, 28f);
+        button.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 100f));
+        var overlay = Pitlane.Game.Hq.Onboarding.OnboardingBuilder.Build("Race Onboarding");
+        overlay.Open();
+        overlay.HighlightElement(button.SceneObject.GetComponent<RectTransform>()!, withLight: false, isTransparent: true, blink: false, longBeam: false, width: 0f);
+        _menu.Show();
+        _world.Host.RunFrame();
+
+        var centre = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var top = UiSystem.For(EngineRuntime.Current!).RaycastAll(centre).First().Graphic;
+        Assert.True(top.SceneObject.Transform.IsChildOf(_menu.Transform), top.SceneObject.Name + " is over the panel");
+    }
 
     [Fact]
     public void Showing_the_panel_reads_every_switch_and_changes_nothing()
