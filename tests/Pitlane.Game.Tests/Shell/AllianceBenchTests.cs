@@ -2,9 +2,11 @@ using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Hq.Alliance;
 using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Tests.Backend;
 
 namespace Pitlane.Game.Tests.Shell;
 
+[Collection(BackendCollection.Name)]
 public sealed class AllianceBenchTests
 {
     // The alliance screens stand over the headquarters; the player leaves them as the social page
@@ -13,7 +15,7 @@ public sealed class AllianceBenchTests
     public void The_tab_bar_shows_under_the_alliance_screens_and_a_tab_leaves_them()
     {
         using var world = new ShellWorld();
-        world.World.Server.AnswerTeam = (_, _) => Backend.FakeServer.Ok();
+        world.World.Server.AnswerTeam = (_, _) => FakeServer.Ok();
         var bench = new SceneObject("Alliance bench").AddComponent<AllianceBench>();
         world.Host.RunFrames(5);
         Assert.True(bench.IsShown);
