@@ -207,6 +207,12 @@ internal sealed class FakeServer : IScriptBackend
         m_waiting.Add((request, onReply));
     }
 
+    /// <summary>Answers a team operation at once when set; unset, teams are out of reach as on a backend without them.</summary>
+    public Func<string, BackendRecord, ScriptReply>? AnswerTeam { get; set; }
+
+    public void Team(string kind, BackendRecord members, Action<ScriptReply> onReply) =>
+        onReply(AnswerTeam?.Invoke(kind, members) ?? ScriptReply.LocalError("error", "backend not connected"));
+
     public void DeliverReplies()
     {
         var due = m_waiting.ToArray();

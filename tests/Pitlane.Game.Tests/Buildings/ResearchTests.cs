@@ -317,4 +317,45 @@ public sealed class ResearchTests
         Assert.True(System.Numerics.Vector3.Distance(Engine.Rendering.Camera.Main!.Transform.Position, plaza) < 0.5f,
             "the camera stands at " + Engine.Rendering.Camera.Main.Transform.Position + ", the plaza view at " + plaza);
     }
+
+    // The screen's one action (start, speed up, collect) sits under the team and the odds; however
+    // long the panel above it, it must be wholly in view and take a tap as the screen opens.
+    [Theory]
+    [InlineData(ResearchView.Slots)]
+    [InlineData(ResearchView.Running)]
+    [InlineData(ResearchView.Result)]
+    public void The_research_action_is_in_view_and_takes_a_tap_when_the_screen_opens(ResearchView view)
+    {
+        using var world = ResearchPlaza(Seated(Subcategory.RESEARCHER_ENGINE, 1), Seated(Subcategory.RESEARCHER, 2));
+        var screen = BuildingUIController.Instance!;
+        if (view != ResearchView.Slots)
+        {
+            screen.Show(BuildingType.RESEARCH);
+            world.Host.RunFrames(2);
+            screen.researchPanel!.LaunchResearch();
+            if (view == ResearchView.Result)
+            {
+                world.Advance(TimeSpan.FromMinutes(screen.researchPanel.timer + 1));
+            }
+            screen.HideInfoPanel();
+            world.Host.RunFrames(30);
+        }
+
+        screen.Show(BuildingType.RESEARCH);
+        world.Host.RunFrames(30);
+
+        Assert.Equal(view, screen.researchPanel!.View);
+        var action = view switch
+        {
+            ResearchView.Slots => screen.ResearchButton!,
+            ResearchView.Running => screen.ResearchFastTrackButton!,
+            _ => screen.CollectButton!,
+        };
+        var button = action.GetComponent<RectTransform>()!.ScreenRect;
+        var viewport = screen.PanelScroll!.Viewport!.ScreenRect;
+        Assert.True(button.YMin >= viewport.YMin - 0.5f && button.YMax <= viewport.YMax + 0.5f,
+            "the button spans " + button + ", the scroll area " + viewport);
+        var hit = UiSystem.For(EngineRuntime.Current!).RaycastAll(button.Center).FirstOrDefault().Graphic;
+        Assert.Same(action.TargetGraphic, hit);
+    }
 }

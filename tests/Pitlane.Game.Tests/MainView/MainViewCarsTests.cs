@@ -40,6 +40,7 @@ public sealed class MainViewCarsTests
     [Theory]
     [InlineData("another page")]
     [InlineData("a popup")]
+    [InlineData("the nearby screen")]
     public void The_button_over_the_centre_car_goes_away_when_another_page_or_a_popup_covers_the_home(string cover)
     {
         using var world = FourCars();
@@ -48,6 +49,14 @@ public sealed class MainViewCarsTests
         if (cover == "a popup")
         {
             PopupController.Ensure().OpenPanel(Hq.Shell.Popups.KorvaneSignInPopup.TemplateName, false, true, true);
+        }
+        else if (cover == "the nearby screen")
+        {
+            // Opened from the race choice, which it replaces: the home page stays the current one.
+            Pitlane.Game.Race.Selection.RaceSelectionBuilder.Build(world.Shell.Ui);
+            world.Host.RunFrames(2);
+            Assert.True(world.Display.custoButton.IsShown);
+            Engine.Objects.FindFirst<Pitlane.Game.Race.RealTime.NearbyMatchMaking>(includeInactive: true)!.SceneObject.SetActive(true);
         }
         else
         {

@@ -104,7 +104,22 @@ public sealed class SocialWidgetTests
         details.OpenUserDetails(new User { playerId = shown, teamId = shownTeam, username = shown, leagueType = LeagueType.LEAGUE_LEGEND });
         var shownButtons = (details.m_userPromoteButton!.SceneObject.ActiveSelf, details.m_userDemoteButton!.SceneObject.ActiveSelf, details.m_userKickOutButton!.SceneObject.ActiveSelf, details.m_userInviteButton!.SceneObject.ActiveSelf);
         Assert.True((expected.HasFlag(AllianceControls.Promote), expected.HasFlag(AllianceControls.Demote), expected.HasFlag(AllianceControls.Kick), expected.HasFlag(AllianceControls.Invite)) == shownButtons, why);
-        Assert.Equal("LEAGUE_LEGEND", details.m_userLeague!.Text);
+    }
+
+    [Theory]
+    [InlineData("en", LeagueType.LEAGUE_2, "League 2")]
+    [InlineData("en", LeagueType.LEAGUE_LEGEND, "Legend")]
+    [InlineData("en", LeagueType.DEFAULT, "Rookie")]
+    [InlineData("fr", LeagueType.LEAGUE_3, "Ligue 3")]
+    public void The_player_details_name_the_shown_teams_league_in_the_players_language(string language, LeagueType league, string expected)
+    {
+        using var shell = new ShellWorld();
+        Localiser.Current = Localiser.LoadFolder(Path.Combine(Boot.BootWorld.ShippedData, "Texts"));
+        Assert.True(Localiser.Current.SetLanguage(language));
+        var details = SocialMenu.Instance!.m_userInfoPanel!;
+        details.Directory = new Directory();
+        details.OpenUserDetails(new User { playerId = "rival", teamId = AllianceRights.NoTeam, username = "Apex Hunters", leagueType = league });
+        Assert.Equal(expected, details.m_userLeague!.Text);
     }
 
     [Fact]

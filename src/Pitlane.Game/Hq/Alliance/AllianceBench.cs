@@ -4,13 +4,15 @@ using Pitlane.Engine.Art;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.DevTools;
+using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Hq.Alliance;
 
 /// <summary>
 /// The alliance screens over the headquarters without the social page ("--scene Alliance"): the
 /// alliance panel, the create form and the search, switched by three buttons, opened on the tab
-/// the launcher names. It stands in as the page the alliance service redraws.
+/// the launcher names. It stands in as the page the alliance service redraws. The headquarters'
+/// tab bar stays uncovered below it, as on the social page, and any tab leaves the screens.
 /// </summary>
 public sealed class AllianceBench : Component, ISocialRefresh
 {
@@ -23,6 +25,8 @@ public sealed class AllianceBench : Component, ISocialRefresh
     private CreateAlliancePanelController? m_create;
     private FindPanelController? m_find;
     private bool m_built;
+    private SceneObject? m_canvas;
+    private bool m_listening;
 
     public AlliancePanelController? Panel => m_panel;
 
@@ -41,8 +45,10 @@ public sealed class AllianceBench : Component, ISocialRefresh
 
         m_built = true;
         var canvas = UiFactory.Canvas("Alliance Canvas", SortOrder);
+        m_canvas = canvas.SceneObject;
         var root = canvas.GetComponent<RectTransform>()!;
-        UiFactory.Image(root, "Back", Palette.Background).RectTransform.Stretch();
+        // Down to the top of the tab bar's panel: the raised selected tab still shows over it.
+        UiFactory.Image(root, "Back", Palette.Background).RectTransform.Stretch(0f, Shell.BottomPanelButton.UnselectedHeight);
         var header = UiFactory.Element(root, "Header");
         header.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1060f, 100f), new Vector2(0.5f, 1f));
         var row = header.SceneObject.AddComponent<HorizontalLayoutGroup>();
@@ -52,7 +58,7 @@ public sealed class AllianceBench : Component, ISocialRefresh
         row.ChildControlHeight = true;
         row.ChildForceExpandHeight = true;
         var body = UiFactory.Element(root, "Body");
-        body.Stretch(0f, 40f, 0f, 150f);
+        body.Stretch(0f, Shell.BottomPanelController.Height + 20f, 0f, 150f);
         m_panel = AlliancePanelController.Build(body);
         m_create = CreateAlliancePanelController.Build(body);
         m_find = FindPanelController.Build(body);
@@ -61,6 +67,23 @@ public sealed class AllianceBench : Component, ISocialRefresh
         AllianceUi.Button(header, "ShowFind", "Alliance.TabFind", Palette.Warning, 28f).OnClick.AddListener(() => Show("find"));
         UpdateMenu();
         Show(FixtureScene.GetString(TabKey) ?? "chat");
+        if (EventService.Instance is { } bus)
+        {
+            bus.AddListener<OnBottomTabChanged>(Leave);
+            m_listening = true;
+        }
+    }
+
+    /// <summary>Whether the screens are up (a tab of the bar leaves them).</summary>
+    public bool IsShown => m_canvas is { } canvas && Objects.IsAlive(canvas);
+
+    private void Leave(OnBottomTabChanged tab)
+    {
+        if (m_canvas is { } canvas && Objects.IsAlive(canvas))
+        {
+            Objects.Destroy(canvas);
+        }
+        m_canvas = null;
     }
 
     /// <summary>Shows the alliance panel on one of its tabs, or the create form, or the search.</summary>
@@ -97,6 +120,11 @@ public sealed class AllianceBench : Component, ISocialRefresh
 
     protected override void OnDestroy()
     {
+        if (m_listening && EventService.Instance is { } bus && Objects.IsAlive(bus))
+        {
+            bus.RemoveListener<OnBottomTabChanged>(Leave);
+        }
+
         if (ReferenceEquals(SocialRefresh.Current, this))
         {
             SocialRefresh.Current = null;

@@ -105,6 +105,7 @@ public sealed partial class BuildingUIController : Component,
         }
         researchPanel?.Refresh();
         TogglePanel(target);
+        KeepResearchActionInView();
         // Two fingers on the screen scroll and scale nothing while a building is open.
         Input.MultiTouchEnabled = false;
         newLabel?.SetActive(LocalSettingsKeys.HasNewCard(target).Get() == 1);
@@ -269,6 +270,26 @@ public sealed partial class BuildingUIController : Component,
         CollectButton?.SceneObject.SetActive(research.View == ResearchView.Result);
         research.ShowGroups();
         LockResearchTeam(research.View != ResearchView.Slots);
+    }
+
+    // The research block closes the panel, and its button (start, speed up, collect) is the one thing
+    // the screen asks of the player: a panel taller than the scroll area must not open with it cut off.
+    private void KeepResearchActionInView()
+    {
+        if (ResearchGroup is not { ActiveInHierarchy: true } || PanelScroll is not { Content: { } content, Viewport: { } viewport } scroll)
+        {
+            return;
+        }
+        var action = new[] { ResearchButton, ResearchFastTrackButton, CollectButton }.FirstOrDefault(b => b is { SceneObject.ActiveInHierarchy: true });
+        if (action?.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        if (rect.ScreenRect.YMin < viewport.ScreenRect.YMin)
+        {
+            scroll.VerticalNormalizedPosition = 0f;
+        }
     }
 
     // The order was made from the team as it stood and collecting gives those cards back, so the

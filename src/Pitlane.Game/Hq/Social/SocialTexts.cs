@@ -20,9 +20,13 @@ public static class SocialTexts
         _ => string.Empty,
     };
 
+    /// <summary>A league's name in the player's language, as the top bar writes it.</summary>
+    public static string LeagueName(LeagueType league) =>
+        Localiser.Current.Get("LeagueName." + ((int)league).ToString(CultureInfo.InvariantCulture));
+
     /// <summary>A league and its division badge, as the top bar writes them.</summary>
     public static string LeagueWithDivision(LeagueType league, int division) =>
-        Localiser.Current.Get("LeagueName." + ((int)league).ToString(CultureInfo.InvariantCulture))
+        LeagueName(league)
         + " <sprite name=\"D" + division.ToString(CultureInfo.InvariantCulture) + "\" color=#FBDC00>";
 
     /// <summary>

@@ -89,7 +89,7 @@ public sealed class UserInformationPanelController : Component
         // Member records carry no points: only the local player's own are known.
         var local = UserService.Instance.User;
         DetailsPanels.Write(m_userPoints, shown.playerId == local?.playerId ? SocialTexts.Grouped(UserService.Instance.LeaguePoints) : "-");
-        DetailsPanels.Write(m_userLeague, shown.leagueType.ToString());
+        DetailsPanels.Write(m_userLeague, SocialTexts.LeagueName(shown.leagueType));
     }
 
     private void DeactivateAllianceInfo()

@@ -247,7 +247,7 @@ public sealed class ProgressionManager : Component
         return !HomeCovered();
     }
 
-    /// <summary>Whether another page, the facilities or workshop, or the race choice is over the home view.</summary>
+    /// <summary>Whether another page, the facilities or workshop, the race choice or the nearby screen is over the home view.</summary>
     public static bool HomeCovered()
     {
         if (MainMenuController.Instance is { } menu && Objects.IsAlive(menu) && menu.CurrentPage != (int)PanelTag.HQ)
@@ -257,6 +257,12 @@ public sealed class ProgressionManager : Component
 
         // The facilities and the workshop share the home's page but put its view away.
         if (BottomPanelController.Instance is { HomeView: { Interactable: false } })
+        {
+            return true;
+        }
+
+        // The nearby screen replaces the race choice it is opened from, on the home's own page.
+        if (Objects.FindFirst<Race.RealTime.NearbyMatchMaking>() is { SceneObject.ActiveInHierarchy: true })
         {
             return true;
         }
