@@ -273,9 +273,15 @@ public sealed partial class AICars
             cars[i].steerAngle = m_steer[i];
         }
 
-        foreach (var entity in model.AIEntities)
+        // A team's agents act in a step only for a car short of reliability or of fuel for a lap
+        // (the tyre and boost agents' steps do nothing): while no car is, nearly every step of a
+        // race, the teams are passed over.
+        if (AIDriveMode.AnyCarShort(model, n))
         {
-            entity.UpdateEntity(delta);
+            foreach (var entity in model.AIEntities)
+            {
+                entity.UpdateEntity(delta);
+            }
         }
 
         if (!m_context.Options.NoDetection)

@@ -90,8 +90,33 @@ public abstract class AIType(AIType.Level level, List<int> carIndexes, bool acti
 /// <summary>Drive modes by the gap to the leader, and the emergencies of low reliability and low fuel.</summary>
 public sealed class AIDriveMode(AIType.Level level, List<int> carIndexes, bool active) : AIType(level, carIndexes, active)
 {
+    /// <summary>Below this share of its reliability a car is saved by the lowest drive mode.</summary>
+    internal const float LowReliability = 0.3f;
+
+    /// <summary>With fuel for fewer laps than this a car is saved too, and called in.</summary>
+    internal const float LowFuelLaps = 1f;
+
     public bool[] emergencyFuel = new bool[2];
     public bool[] emergencyReliability = new bool[2];
+
+    /// <summary>
+    /// Whether any of the first n cars is short of reliability or of fuel for a lap: only for such a
+    /// car can <see cref="UpdateType"/> act. Both figures move every step, so this is asked every time.
+    /// </summary>
+    public static bool AnyCarShort(RaceModel model, int n)
+    {
+        var reliability = model.MemoryAlignedRacingReliability;
+        var gas = model.MemoryAlignedRacingGas;
+        for (var c = 0; c < n; c++)
+        {
+            if (reliability[c].currentAmount < LowReliability || gas[c].lapRemaining < LowFuelLaps)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public override void InitRandomSeedState(List<float> perlin)
     {
@@ -110,14 +135,14 @@ public sealed class AIDriveMode(AIType.Level level, List<int> carIndexes, bool a
         for (var s = 0; s < carIndexes.Count && s < 2; s++)
         {
             var c = carIndexes[s];
-            if (m_raceModel.MemoryAlignedRacingReliability[c].currentAmount < 0.3f && m_raceModel.MemoryAlignedDriveModes[c] != DriverState.MINUSTWO && !emergencyReliability[s])
+            if (m_raceModel.MemoryAlignedRacingReliability[c].currentAmount < LowReliability && m_raceModel.MemoryAlignedDriveModes[c] != DriverState.MINUSTWO && !emergencyReliability[s])
             {
                 m_raceModel.SwitchDriveMode(c, (int)DriverState.MINUSTWO, m_raceModel.CurrentFrame);
                 emergencyReliability[s] = true;
                 SimLog.Info("emergency reliability ! Car index = " + c.ToString(Inv));
             }
 
-            if (m_raceModel.MemoryAlignedRacingGas[c].lapRemaining < 1f && !emergencyFuel[s])
+            if (m_raceModel.MemoryAlignedRacingGas[c].lapRemaining < LowFuelLaps && !emergencyFuel[s])
             {
                 m_raceModel.SwitchDriveMode(c, (int)DriverState.MINUSTWO, m_raceModel.CurrentFrame);
                 emergencyFuel[s] = true;

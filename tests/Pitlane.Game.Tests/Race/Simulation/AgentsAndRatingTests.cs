@@ -94,6 +94,65 @@ public sealed class AgentsAndRatingTests
         Assert.True(ai.m_pitStopOrder[3]);
     }
 
+    public static TheoryData<int, string?> ShortCars() => new()
+    {
+        { 0, "reliability" },
+        { -1, "reliability" },
+        { 5, "fuel" },
+        { -1, "fuel" },
+        { 5, null },
+    };
+
+    /// <summary>
+    /// Through the race's own step rather than the agent called by hand: a car short of reliability
+    /// or of fuel for a lap, whichever car of the field it is (-1 for the last), is put in the lowest
+    /// mode in that very step, and only then (the step passes the teams over while no car is short).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShortCars))]
+    public void A_car_short_of_reliability_or_fuel_is_saved_in_the_step_it_falls_short(int car, string? shortOf)
+    {
+        var race = RaceFixture.Race(laps: 4);
+        var model = race.RaceModel;
+        var ai = race.Drivers;
+        var c = car < 0 ? model.CarCount - 1 : car;
+        for (var k = 0; k < 20; k++)
+        {
+            race.StepOnce();
+        }
+
+        var emergencies = new List<OnAIEntityEmergencyPit>();
+        race.Context.Events.AddListener<OnAIEntityEmergencyPit>(emergencies.Add);
+        var agents = model.AIEntities.Select(e => e.DriveMode).ToList();
+        var agent = Assert.Single(agents, a => a.carIndexes.Take(2).Contains(c));
+        var slot = agent.carIndexes.IndexOf(c);
+        Assert.All(agents, a => Assert.DoesNotContain(true, a.emergencyReliability.Concat(a.emergencyFuel)));
+        model.MemoryAlignedDriveModes[c] = DriverState.TWO;
+        // The step's reliability and fuel passes work the shares out again before the agents look.
+        if (shortOf == "reliability")
+        {
+            ref var reliability = ref model.MemoryAlignedRacingReliability[c];
+            reliability.currentValue = 0.29f * reliability.baseReliability;
+        }
+        else if (shortOf == "fuel")
+        {
+            ref var gas = ref model.MemoryAlignedRacingGas[c];
+            gas.currentCapacity = 0.001f * gas.capacity;
+        }
+
+        race.StepOnce();
+        Assert.Equal(shortOf == "reliability", agent.emergencyReliability[slot]);
+        Assert.Equal(shortOf == "fuel", agent.emergencyFuel[slot]);
+        Assert.Equal(shortOf is not null ? 1 : 0, agents.Sum(a => a.emergencyReliability.Concat(a.emergencyFuel).Count(f => f)));
+        if (shortOf is not null)
+        {
+            Assert.True(ai.m_switchDriveModeOrder[c]);
+            Assert.Equal((int)DriverState.MINUSTWO, ai.m_tempDriveMode[c]);
+        }
+
+        Assert.Equal(shortOf == "fuel" ? [c] : [], emergencies.Select(e => e.indexCar));
+    }
+
     [Fact]
     public void A_planned_stop_is_asked_for_one_lap_ahead_with_the_planned_tyre()
     {
