@@ -6,7 +6,8 @@ public static class Program
 {
     /// <summary>
     /// "--probe" times single race steps; "--step-least [ROUNDS]" gives the least block time of the
-    /// race step at 2 and 14 cars beside the reference step's, taken in turn; "--hud-probe" counts the race HUD's allocations;
+    /// race step at 2 and 14 cars beside the reference step's, taken in turn; "--pit-probe" times the pit
+    /// triggers' pass alone over a recorded race; "--hud-probe" counts the race HUD's allocations;
     /// "--hud-fill [--dump]" measures the pixels the race HUD gives the rasteriser per frame;
     /// "--workshop-probe" counts the idle workshop's allocations;
     /// "--mainview-probe" counts the headquarters main view's allocations per frame;
@@ -33,6 +34,12 @@ public static class Program
                 StepProbe.RunLeast(Console.Out, cars, rounds);
             }
 
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--pit-probe")
+        {
+            PitTriggerProbe.Run(Console.Out);
             return 0;
         }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Race.Simulation;
@@ -28,15 +29,14 @@ public sealed class PitTriggers
     // radius touches none of them, so its flags are cleared once and its rectangles skipped.
     private double m_areaX;
     private double m_areaY;
-    private double m_areaReach;
-    private bool m_noArea;
+    private double m_areaReachSquared;
 
     // The same circle around each garage's rectangles and around the lane's: inside the area, a
     // car tests only the rectangles of the groups whose circle reaches it.
     private int[] m_groupStart = [];
     private double[] m_groupX = [];
     private double[] m_groupY = [];
-    private double[] m_groupReach = [];
+    private double[] m_groupReachSquared = [];
 
     public PitTriggers(CircuitVO circuit, int carCount)
     {
@@ -78,11 +78,14 @@ public sealed class PitTriggers
     public void Test(RacingCar[] cars, int carCount, EventService events)
     {
         var garageCount = m_garageIndex.Length;
+        var areaX = m_areaX;
+        var areaY = m_areaY;
+        var areaReachSquared = m_areaReachSquared;
         for (var i = 0; i < carCount && i < m_inside.Length; i++)
         {
             ref var car = ref cars[i];
             var inside = m_inside[i];
-            if (OutsideArea(car.position))
+            if (Outside(car.position, areaX, areaY, areaReachSquared))
             {
                 // Nothing overlaps out here, so no event can rise: the flags only have to fall.
                 if (m_anyInside[i])
@@ -94,16 +97,23 @@ public sealed class PitTriggers
                 continue;
             }
 
-            // Turned (a cosine and a sine) only if some rectangle's circle reaches it.
+            // Turned (a cosine and a sine) only if some rectangle's circle reaches it. A car none of
+            // whose flags is up has none to clear in the groups out of its reach (most steps of a
+            // car passing the pits): no call per group.
             m_carBox.Move(car.position, car.angle, 0f);
+            var wasInside = m_anyInside[i];
             var any = false;
             for (var g = 0; g + 1 < m_groupStart.Length; g++)
             {
                 var first = m_groupStart[g];
                 var end = m_groupStart[g + 1];
-                if (Outside(car.position, m_groupX[g], m_groupY[g], m_groupReach[g]))
+                if (Outside(car.position, m_groupX[g], m_groupY[g], m_groupReachSquared[g]))
                 {
-                    Array.Clear(inside, first, end - first);
+                    if (wasInside)
+                    {
+                        Array.Clear(inside, first, end - first);
+                    }
+
                     continue;
                 }
 
@@ -124,24 +134,31 @@ public sealed class PitTriggers
         }
     }
 
-    /// <summary>True when a car at this position is clear of the circle around every rectangle, with a metre to spare for rounding.</summary>
-    private bool OutsideArea(SimVector2 position) => m_noArea || Outside(position, m_areaX, m_areaY, m_areaReach);
-
     /// <summary>
     /// True when a car at the position lies beyond a circle around rectangles, widened by the
-    /// car's own circle and a metre, so that none of their circles can reach it.
+    /// car's own circle and a metre, so that none of their circles can reach it (see <see cref="Widened"/>).
     /// </summary>
-    private static bool Outside(SimVector2 position, double x, double y, double rectanglesReach)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Outside(SimVector2 position, double x, double y, double reachSquared)
+    {
+        var dx = position.x - x;
+        var dy = position.y - y;
+        return !((dx * dx) + (dy * dy) <= reachSquared);
+    }
+
+    /// <summary>
+    /// The square of a circle's reach widened by a car's circle and a metre for rounding, worked
+    /// out once for every car's test; below zero (no rectangle with a size) it leaves every car outside.
+    /// </summary>
+    private static double Widened(double rectanglesReach)
     {
         if (rectanglesReach < 0.0)
         {
-            return true;
+            return -1.0;
         }
 
-        var dx = position.x - x;
-        var dy = position.y - y;
         var reach = rectanglesReach + CarRadius + 1.0;
-        return !((dx * dx) + (dy * dy) <= reach * reach);
+        return reach * reach;
     }
 
     private void EncloseGroups(int garageCount)
@@ -150,14 +167,15 @@ public sealed class PitTriggers
         m_groupStart = new int[groups + 1];
         m_groupX = new double[groups];
         m_groupY = new double[groups];
-        m_groupReach = new double[groups];
+        m_groupReachSquared = new double[groups];
         for (var g = 0; g < groups; g++)
         {
             var first = g * PerGarage;
             var end = g < garageCount ? first + PerGarage : m_rects.Length;
             m_groupStart[g] = first;
             m_groupStart[g + 1] = end;
-            (m_groupX[g], m_groupY[g], m_groupReach[g]) = Enclose(first, end);
+            (m_groupX[g], m_groupY[g], var reach) = Enclose(first, end);
+            m_groupReachSquared[g] = Widened(reach);
         }
     }
 
@@ -200,8 +218,8 @@ public sealed class PitTriggers
     /// <summary>The circle around the live rectangles (those with a size), centred on their bounds; none leaves every car outside.</summary>
     private void EncloseRectangles()
     {
-        (m_areaX, m_areaY, m_areaReach) = Enclose(0, m_rects.Length);
-        m_noArea = m_areaReach < 0.0;
+        (m_areaX, m_areaY, var reach) = Enclose(0, m_rects.Length);
+        m_areaReachSquared = Widened(reach);
     }
 
     private bool Overlaps(SimVector2 position, int r)
