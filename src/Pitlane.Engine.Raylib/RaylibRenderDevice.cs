@@ -130,16 +130,32 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>Meshes on the card now.</summary>
     public int MeshCount => _meshes.Count;
 
+    /// <summary>
+    /// How long this frame's start took to show the frame before (ms): with frames shown late it
+    /// waits there for the raster threads to finish that frame's pixels, so a long one is a frame
+    /// whose drawing, not its working out, came late.
+    /// </summary>
+    public double ShowMs { get; private set; }
+
+    /// <summary>Lit scene draws handed to the driver since the frame began, and their triangles (a software renderer shades every vertex on the frame's thread).</summary>
+    public int SceneDraws { get; private set; }
+
+    public long SceneTriangles { get; private set; }
+
     public void BeginFrame(RenderFrame frame)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _owner.Require("Drawing a frame");
         ArgumentNullException.ThrowIfNull(frame);
         // Before the frame's picture may be made anew at another size.
+        var showing = System.Diagnostics.Stopwatch.GetTimestamp();
         ShowPending();
+        ShowMs = System.Diagnostics.Stopwatch.GetElapsedTime(showing).TotalMilliseconds;
         _frame++;
         _current = frame;
         FogHiddenPieces = 0;
+        SceneDraws = 0;
+        SceneTriangles = 0;
         StillScenesCopied = 0;
         // Kept, drawn or not: their copies count as used, so they are there when shown again.
         foreach (var mesh in frame.KeptMeshes)
@@ -1209,6 +1225,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 lamps = reach;
                 _material.Shader = _shader.SetMaterial(material, longestEdge, reach);
             }
+            SceneDraws++;
+            SceneTriangles += piece.Mesh.TriangleCount;
             RL.DrawMesh(piece.Mesh, _material, world);
         }
     }
