@@ -441,7 +441,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             DrawMesh(_later[next].Draw);
         }
-        DrawSolidsNearFirst(view);
+        DrawSolidsNearFirst(view, handInParts: view.PostEffects.Count > 0);
         if (view.PostEffects.Count > 0)
         {
             // The effects read this picture back, and a software renderer makes the frame's thread
@@ -616,7 +616,28 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// pays for every shaded pixel); the order of the large pieces, which may lie on one another,
     /// stays as built.
     /// </summary>
-    private void DrawSolidsNearFirst(CameraView view)
+    /// <summary>
+    /// Into how many parts the solids of a view with picture effects are handed to the driver as
+    /// they are issued. The raster threads of a software renderer start on each part while the
+    /// frame's thread issues the next, where handed all at the end they began only once the solids
+    /// were all issued. Each part costs the raster threads one more load and store of the picture's
+    /// tiles, which paid for a view drawn aside for its effects (rain on the lens) but not for one
+    /// drawn straight into the frame.
+    /// </summary>
+    public const int SolidParts = 3;
+
+    /// <summary>Whether the solid draw at <paramref name="index"/> of <paramref name="count"/> starts a new part of <paramref name="parts"/> (never the first: nothing is handed before it).</summary>
+    public static bool StartsPart(int index, int count, int parts)
+    {
+        if (parts <= 1 || index <= 0 || index >= count)
+        {
+            return false;
+        }
+        var size = Math.Max(1, count / parts);
+        return index % size == 0 && index / size < parts;
+    }
+
+    private void DrawSolidsNearFirst(CameraView view, bool handInParts)
     {
         _solids.Clear();
         foreach (var draw in view.Meshes)
@@ -634,9 +655,13 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             _solids.Add((key, _solids.Count, draw));
         }
         _solids.Sort(s_nearFirst);
-        foreach (var (_, _, draw) in _solids)
+        for (var i = 0; i < _solids.Count; i++)
         {
-            DrawMesh(draw);
+            if (handInParts && StartsPart(i, _solids.Count, SolidParts))
+            {
+                DriverQueue.Hand();
+            }
+            DrawMesh(_solids[i].Draw);
         }
     }
 
