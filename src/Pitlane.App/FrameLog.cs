@@ -66,6 +66,12 @@ public sealed class FrameLog : IDisposable
 
     public int Count => _work.Count;
 
+    /// <summary>
+    /// Where the frame's time went, in a few words, or none: given, each frame's line carries it
+    /// after the processor times (the engine's parts of the frame and what the renderer drew).
+    /// </summary>
+    public Func<string>? Parts { get; set; }
+
     /// <param name="events">What else the frame did, in a few words ("" for nothing); collections are added here.</param>
     public void Add(double workMs, double intervalMs, string events = "")
     {
@@ -80,6 +86,10 @@ public sealed class FrameLog : IDisposable
         {
             collected = string.Create(inv, $"main {(now.Thread - last.Thread).TotalMilliseconds:F1} all {(now.Process - last.Process).TotalMilliseconds:F1}") + (collected.Length == 0 ? "" : " " + collected);
             _threadAtLast = now;
+        }
+        if (Parts?.Invoke() is { Length: > 0 } parts)
+        {
+            collected = collected.Length == 0 ? parts : collected + " " + parts;
         }
         if (_compiled?.Invoke() is { } compiled && compiled.Methods != _compiledAtLast.Methods)
         {

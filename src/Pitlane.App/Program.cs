@@ -97,11 +97,19 @@ public static class Program
         {
             using var runtime = new EngineRuntime(host, new EngineOptions { Paths = launch.Paths });
             notes.ForEach(runtime.Logger.Info);
+            if (frameLog is not null)
+            {
+                frameLog.Parts = () => FrameLogParts(runtime.LastFrameParts, host.Renderer);
+            }
             var quality = RenderingQuality.Choose(runtime.Settings, () => FrameProbe.MedianFrameMs(host.Renderer, RenderingQuality.High), runtime.Logger.Info);
             RenderingQuality.Apply(host.Renderer, quality);
             return Play(launch, runtime, host.Graphics, error, new FramePacing(null, host.Renderer));
         }
     }
+
+    /// <summary>The window frame's parts for the frame log: the engine's, how long showing the frame before took, and the scene's draws.</summary>
+    private static string FrameLogParts(FrameParts parts, RaylibRenderDevice renderer) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{parts} show {renderer.ShowMs:F1} draws {renderer.SceneDraws} ({renderer.SceneTriangles} tri)");
 
     /// <summary>
     /// What the frame loop does around each frame besides running it: times it for the frame log

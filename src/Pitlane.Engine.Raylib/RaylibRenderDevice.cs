@@ -130,16 +130,32 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>Meshes on the card now.</summary>
     public int MeshCount => _meshes.Count;
 
+    /// <summary>
+    /// How long this frame's start took to show the frame before (ms): with frames shown late it
+    /// waits there for the raster threads to finish that frame's pixels, so a long one is a frame
+    /// whose drawing, not its working out, came late.
+    /// </summary>
+    public double ShowMs { get; private set; }
+
+    /// <summary>Lit scene draws handed to the driver since the frame began, and their triangles (a software renderer shades every vertex on the frame's thread).</summary>
+    public int SceneDraws { get; private set; }
+
+    public long SceneTriangles { get; private set; }
+
     public void BeginFrame(RenderFrame frame)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _owner.Require("Drawing a frame");
         ArgumentNullException.ThrowIfNull(frame);
         // Before the frame's picture may be made anew at another size.
+        var showing = System.Diagnostics.Stopwatch.GetTimestamp();
         ShowPending();
+        ShowMs = System.Diagnostics.Stopwatch.GetElapsedTime(showing).TotalMilliseconds;
         _frame++;
         _current = frame;
         FogHiddenPieces = 0;
+        SceneDraws = 0;
+        SceneTriangles = 0;
         StillScenesCopied = 0;
         // Kept, drawn or not: their copies count as used, so they are there when shown again.
         foreach (var mesh in frame.KeptMeshes)
@@ -425,7 +441,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             DrawMesh(_later[next].Draw);
         }
-        DrawSolidsNearFirst(view);
+        DrawSolidsNearFirst(view, handInParts: view.PostEffects.Count > 0);
         if (view.PostEffects.Count > 0)
         {
             // The effects read this picture back, and a software renderer makes the frame's thread
@@ -600,7 +616,28 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// pays for every shaded pixel); the order of the large pieces, which may lie on one another,
     /// stays as built.
     /// </summary>
-    private void DrawSolidsNearFirst(CameraView view)
+    /// <summary>
+    /// Into how many parts the solids of a view with picture effects are handed to the driver as
+    /// they are issued. The raster threads of a software renderer start on each part while the
+    /// frame's thread issues the next, where handed all at the end they began only once the solids
+    /// were all issued. Each part costs the raster threads one more load and store of the picture's
+    /// tiles, which paid for a view drawn aside for its effects (rain on the lens) but not for one
+    /// drawn straight into the frame.
+    /// </summary>
+    public const int SolidParts = 3;
+
+    /// <summary>Whether the solid draw at <paramref name="index"/> of <paramref name="count"/> starts a new part of <paramref name="parts"/> (never the first: nothing is handed before it).</summary>
+    public static bool StartsPart(int index, int count, int parts)
+    {
+        if (parts <= 1 || index <= 0 || index >= count)
+        {
+            return false;
+        }
+        var size = Math.Max(1, count / parts);
+        return index % size == 0 && index / size < parts;
+    }
+
+    private void DrawSolidsNearFirst(CameraView view, bool handInParts)
     {
         _solids.Clear();
         foreach (var draw in view.Meshes)
@@ -618,9 +655,13 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             _solids.Add((key, _solids.Count, draw));
         }
         _solids.Sort(s_nearFirst);
-        foreach (var (_, _, draw) in _solids)
+        for (var i = 0; i < _solids.Count; i++)
         {
-            DrawMesh(draw);
+            if (handInParts && StartsPart(i, _solids.Count, SolidParts))
+            {
+                DriverQueue.Hand();
+            }
+            DrawMesh(_solids[i].Draw);
         }
     }
 
@@ -1209,6 +1250,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 lamps = reach;
                 _material.Shader = _shader.SetMaterial(material, longestEdge, reach);
             }
+            SceneDraws++;
+            SceneTriangles += piece.Mesh.TriangleCount;
             RL.DrawMesh(piece.Mesh, _material, world);
         }
     }

@@ -190,10 +190,15 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Developer runs that play themselves read this instead of the host's devices (a window then takes no player input).</summary>
     public IInputSource? InputOverride { get; set; }
 
+    /// <summary>Where the last whole frame's time went on the frame's thread (see <see cref="FrameParts"/>).</summary>
+    public FrameParts LastFrameParts { get; private set; }
+
     private void RunFrameSteps(double realElapsed)
     {
         MakeCurrent();
+        // After the host's begin, which may wait to hold the frame rate.
         Host.BeginFrame();
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateFocus();
         ScreenSpace = new ScreenSpace(Host.WindowWidth, Host.WindowHeight);
         Input.BeginFrame(InputOverride ?? Host.Input, Host.Dpi);
@@ -216,6 +221,7 @@ public sealed class EngineRuntime : IDisposable
             }
         }
 
+        var steppedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Dispatcher.RunPendingStarts();
         Dispatcher.RunUpdate();
         Invokes.Run();
@@ -225,8 +231,15 @@ public sealed class EngineRuntime : IDisposable
         ProcessDestroys();
 
         Host.Audio.Update();
+        var updatedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Render.Build(Time.FrameCount, ScreenSpace, (float)Time.InterpolationFactor);
+        var builtAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Render.Draw(Host.Graphics);
+        LastFrameParts = new FrameParts(
+            FrameParts.Between(start, steppedAt),
+            FrameParts.Between(steppedAt, updatedAt),
+            FrameParts.Between(updatedAt, builtAt),
+            FrameParts.Between(builtAt, System.Diagnostics.Stopwatch.GetTimestamp()));
 
         Registry.Compact();
         Dispatcher.Compact();

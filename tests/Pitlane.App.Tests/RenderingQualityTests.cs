@@ -84,20 +84,27 @@ public sealed class RenderingQualityTests
         Assert.Equal(2, reads);
     }
 
-    [Fact]
-    public void Frame_log_lines_name_what_else_each_frame_did()
+    [Theory]
+    [InlineData(null, "")]
+    // Where the first frame's time went, after the processor times; a frame with nothing to say adds nothing.
+    [InlineData("draw 9.0 show 4.0", " draw 9.0 show 4.0")]
+    public void Frame_log_lines_name_what_else_each_frame_did(string? firstFramesParts, string expected)
     {
         var text = new StringWriter();
         // The frame's thread works 6 ms a frame and the whole process 30 ms.
         var ticks = 0;
-        var log = new FrameLog(text, threadTime: () => (TimeSpan.FromMilliseconds(6 * ticks), TimeSpan.FromMilliseconds(30 * ticks++)));
+        var frame = 0;
+        var log = new FrameLog(text, threadTime: () => (TimeSpan.FromMilliseconds(6 * ticks), TimeSpan.FromMilliseconds(30 * ticks++)))
+        {
+            Parts = firstFramesParts is null ? null : () => ++frame == 1 ? firstFramesParts : "",
+        };
 
         log.Add(20, 20, "mesh 1 (12 tri)");
         log.Add(10, 10);
         log.Dispose();
 
         var lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("1,20.000,20.000,main 6.0 all 30.0 mesh 1 (12 tri)", WithoutCollections(lines[1]));
+        Assert.Equal($"1,20.000,20.000,main 6.0 all 30.0{expected} mesh 1 (12 tri)", WithoutCollections(lines[1]));
         Assert.Equal("2,10.000,10.000,main 6.0 all 30.0", WithoutCollections(lines[2]));
     }
 

@@ -69,6 +69,44 @@ public sealed class FrameLoopTests : EngineTest
         Assert.True(Objects.FindFirst<Busy>()!.Ticks > 0);
     }
 
+    /// <summary>Holds the frame's thread up in the step it is told to.</summary>
+    private sealed class Slow : Component
+    {
+        public bool InFixedStep;
+
+        protected override void FixedUpdate()
+        {
+            if (InFixedStep)
+            {
+                Thread.Sleep(40);
+            }
+        }
+
+        protected override void Update()
+        {
+            if (!InFixedStep)
+            {
+                Thread.Sleep(40);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_frames_time_is_put_down_to_the_part_that_spent_it(bool inFixedStep)
+    {
+        Host.RunFrames(2);
+        new SceneObject("slow").AddComponent<Slow>().InFixedStep = inFixedStep;
+        // A frame's time longer than the fixed step: the frame runs one.
+        Host.RunFrame(0.025);
+
+        var parts = Runtime.LastFrameParts;
+        var (slow, other) = inFixedStep ? (parts.FixedMs, parts.UpdateMs) : (parts.UpdateMs, parts.FixedMs);
+        Assert.True(slow >= 40, parts.ToString());
+        Assert.True(slow > Math.Max(other, Math.Max(parts.BuildMs, parts.DrawMs)), parts.ToString());
+    }
+
     [Fact]
     public void A_component_that_destroys_its_object_inside_Awake_leaves_one_instance()
     {
