@@ -105,9 +105,13 @@ public sealed class FixtureLaunchTests : IDisposable
         Assert.Equal((true, building), seen);
     }
 
-    // A returning player has claimed the level and league steps it passed: no track greets it over the screen asked for.
+    // A returning player has claimed the level and league steps it passed and today's calendar
+    // (a player in the tutorial the level it was given there): nothing greets it over the screen asked for.
     [Theory]
     [InlineData("HQ", "hq-returning-player.json")]
+    [InlineData("HQ", "hq-progression-buttons.json")]
+    [InlineData("HQ", "hq-tutorial-garage.json")]
+    [InlineData("OnboardingBench", "onboarding-cards.json")]
     [InlineData("Profile", "social-profile.json")]
     [InlineData("TeamCompare", "social-compare.json")]
     [InlineData("Alliance", "alliance-chat.json")]

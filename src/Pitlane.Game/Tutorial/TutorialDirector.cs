@@ -290,9 +290,29 @@ public sealed class TutorialDirector : Component
             }
         }
 
-        if (target.SceneObject.GetComponentInParent<BuildingBillboard>() is { } billboard && BuildingScreenRect(billboard) is { } building)
+        if (target.SceneObject.GetComponentInParent<BuildingBillboard>() is { } billboard)
         {
-            yield return building;
+            if (BuildingScreenRect(billboard) is { } building)
+            {
+                yield return building;
+            }
+
+            // The bubble speaks of one building: its neighbours' badges and timers stay readable.
+            foreach (var other in Objects.FindAll<BuildingBillboard>())
+            {
+                if (ReferenceEquals(other, billboard) || !other.SceneObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                foreach (var part in new[] { other.icon?.RectTransform, other.level?.RectTransform, other.display })
+                {
+                    if (part is { SceneObject.ActiveInHierarchy: true })
+                    {
+                        yield return part.ScreenRect;
+                    }
+                }
+            }
         }
 
         if (target.SceneObject.GetComponent<Hq.Packs.CardAnimController>() is { countHolder: { } count } && CountScreenRect(target, count) is { } copies)

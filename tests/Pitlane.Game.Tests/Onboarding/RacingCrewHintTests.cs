@@ -108,4 +108,40 @@ public sealed class RacingCrewHintTests
 
         Assert.False(world.Ui.OnboardingController.IsOpen);
     }
+
+    // Under its upgrade's scaffolding the crew is not "ready": the bubble waits for the upgrade to end.
+    [Fact]
+    public void While_the_racing_crews_upgrade_runs_the_facilities_tab_points_at_nothing()
+    {
+        using var world = new Buildings.FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RACING_CREW] = 1 },
+            orders: w => w.Order(CreationService.UpgradeEventId, BuildingType.RACING_CREW, TimeSpan.FromMinutes(4)));
+        Billboard(world.Shell);
+
+        world.Shell.Tap("Facilities");
+        world.Host.RunSeconds(1.2f);
+
+        Assert.False(world.Shell.Ui.OnboardingController.IsOpen || RacingCrewHint.Shown);
+    }
+
+    // A bubble pointing at one billboard keeps off the other buildings' icons, level badges and timers.
+    [Fact]
+    public void A_bubble_at_a_billboard_keeps_clear_of_the_other_billboards()
+    {
+        using var world = new ShellWorld();
+        var crew = Billboard(world);
+        var drivers = UiFactory.Element(world.Ui, BuildingBillboard.NamePrefix + BuildingType.DRIVER).SceneObject.AddComponent<BuildingBillboard>();
+        drivers.icon = UiFactory.Image(drivers, "Icon", Engine.Rendering.Color.White);
+        drivers.level = UiFactory.Label(drivers.icon, "Level", "1");
+        drivers.display = UiFactory.Element(drivers, "Timer");
+        drivers.icon.RectTransform.Place(new System.Numerics.Vector2(0.2f, 0.7f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(90f, 90f), new System.Numerics.Vector2(0.5f, 0.5f));
+        drivers.display.Place(new System.Numerics.Vector2(0.3f, 0.72f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(240f, 70f), new System.Numerics.Vector2(0f, 0.5f));
+        world.Host.RunFrames(1);
+
+        var clear = Pitlane.Game.Tutorial.TutorialDirector.HqKeepClear(crew.RectTransform).ToList();
+
+        Assert.Contains(drivers.icon.RectTransform.ScreenRect, clear);
+        Assert.Contains(drivers.level.RectTransform.ScreenRect, clear);
+        Assert.Contains(drivers.display.ScreenRect, clear);
+        Assert.DoesNotContain(crew.RectTransform.ScreenRect, clear);
+    }
 }

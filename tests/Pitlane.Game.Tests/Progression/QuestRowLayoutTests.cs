@@ -1,6 +1,7 @@
 using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Ui;
+using Pitlane.Game.Progression;
 using Pitlane.Game.Progression.Screens;
 
 namespace Pitlane.Game.Tests.Progression;
@@ -38,5 +39,27 @@ public sealed class QuestRowLayoutTests : IDisposable
             var right = label.RectTransform.GetCanvasCorners()[2].X;
             Assert.True(right <= claim.GetComponent<RectTransform>()!.GetCanvasCorners()[0].X, "the reward runs under the claim button");
         }
+    }
+
+    // Finished, claimed and still running challenges: the running one's claim button is grey, never
+    // the green of the claimed one, so a player can tell which button there is to press.
+    [Fact]
+    public void A_running_challenges_claim_button_looks_unlike_a_claimed_one()
+    {
+        using var engine = new Foundation.EngineScope();
+        Quest Daily(string id, int progress, bool claimed) => new(id, "FINISH_RACES", 3, "SOFT", string.Empty, 1500, 10, "Quests.FinishRaces", true, progress, claimed);
+        QuestsService.Instance.allQuestsWeighted = [Daily("finished", 3, false), Daily("claimed", 3, true), Daily("running", 1, false)];
+        var canvas = UiFactory.Canvas("c");
+        var holder = UiFactory.Element(canvas, "Quests");
+        holder.Stretch();
+        var popup = (QuestsPopup)QuestsPopup.Build(holder);
+
+        popup.Refresh();
+        var pills = holder.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.SceneObject.Name == "Claim").Take(3)
+            .Select(b => (b.Interactable, b.TargetGraphic!.Color)).ToList();
+
+        Assert.Equal([true, false, false], pills.Select(p => p.Interactable));
+        Assert.Equal(pills[0].Color, pills[1].Color);
+        Assert.NotEqual(pills[1].Color, pills[2].Color);
     }
 }

@@ -276,6 +276,31 @@ public sealed class SocialWidgetTests
         Assert.Equal(name, PlayerProfileController.Instance!.m_favoriteCar!.Text);
     }
 
+    // The rank chip breaks between its parts, never inside one ("Division 2 -" / "Rank 7"), and
+    // the version line reads as the game's version, not a developer's commit hash.
+    [Theory]
+    [InlineData("en", "League 4 - Division 2|Rank 7", "Version 4e3b198")]
+    [InlineData("fr", "Ligue 4 - Division 2|Rang 7", "Version 4e3b198")]
+    public void The_profile_shows_its_rank_chip_line_by_line_and_a_version_line(string language, string chip, string version)
+    {
+        using var shell = new ShellWorld();
+        var before = Localiser.Current;
+        Localiser.Current = Localiser.LoadFolder(Path.Combine(Boot.BootWorld.ShippedData, "Texts"));
+        Localiser.Current.SetLanguage(language);
+        shell.Top.m_flag!.GetComponent<Engine.Ui.Button>()!.OnClick.Invoke();
+        shell.Host.RunFrames(2);
+        var rank = PlayerProfileController.Instance!.rankWidget!;
+
+        rank.Show(4, 2, 7);
+        var shownVersion = PlayerProfileController.VersionLine("4e3b198440bc");
+        Localiser.Current = before;
+        var lines = rank.m_fullRankText!.Layout().Glyphs.GroupBy(g => g.Position.Y).OrderByDescending(l => l.Key)
+            .Select(l => string.Concat(l.OrderBy(g => g.Position.X).Select(g => char.ConvertFromUtf32(g.Codepoint))).Trim());
+
+        Assert.Equal(chip.Replace(" ", string.Empty, StringComparison.Ordinal), string.Join("|", lines).Replace(" ", string.Empty, StringComparison.Ordinal));
+        Assert.Equal(version, shownVersion);
+    }
+
     [Fact]
     public void The_welcome_panel_waits_for_a_popup_already_showing_and_holds_the_progression_panels_back_while_open()
     {

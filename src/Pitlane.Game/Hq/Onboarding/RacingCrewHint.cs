@@ -17,8 +17,13 @@ public sealed class RacingCrewHint : Component
     public const float RetryDelay = 1f;
     public const int Offset = 20;
 
+    /// <summary>
+    /// The crew stands and its screen was never opened here; not while its upgrade runs, when the
+    /// scaffolding would belie a bubble saying the crew is ready.
+    /// </summary>
     public static bool IsDue =>
-        UserService.Instance.BuildingLevels.GetValueOrDefault(BuildingType.RACING_CREW) > 0 && LocalSettingsKeys.HasSeenRacingCrew.Get() == 0;
+        UserService.Instance.BuildingLevels.GetValueOrDefault(BuildingType.RACING_CREW) > 0 && LocalSettingsKeys.HasSeenRacingCrew.Get() == 0
+        && !CreationService.IsUpgrading(BuildingType.RACING_CREW);
 
     /// <summary>Called when the facilities tab is pressed: shows the hint when it is due, once the billboard exists.</summary>
     public static void Check(Component host)

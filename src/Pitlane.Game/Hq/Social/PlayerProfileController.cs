@@ -156,9 +156,22 @@ public sealed class PlayerProfileController : Component
 
         if (ReadVersion(SceneObject.Runtime.Options.Paths.DataPath) is { } version && m_versionText is not null)
         {
-            m_versionText.Text = "ver. " + version;
+            m_versionText.Text = VersionLine(version);
         }
     }
+
+    /// <summary>Digits of the build's commit a player is shown: enough to tell builds apart when reporting a problem.</summary>
+    public const int ShownBuildDigits = 7;
+
+    /// <summary>The game's version line: the build's commit, shortened, after the word for version in the player's language.</summary>
+    public static string VersionLine(string build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        var shown = build.Length > ShownBuildDigits ? build[..ShownBuildDigits] : build;
+        return Localiser.Current.Has(VersionKey) ? Localiser.Current.Get(VersionKey, shown) : "Version " + shown;
+    }
+
+    private const string VersionKey = "Profile.Version";
 
     /// <summary>The first line of the version file the build writes under the data folder; null when it cannot be read.</summary>
     public static string? ReadVersion(string dataFolder)
@@ -319,10 +332,10 @@ public sealed class PlayerProfileController : Component
         screen.m_userAccountId = UiFactory.Label(recap, "Account Id", string.Empty, 26f, Palette.TextMuted);
         screen.m_userAccountId.Wrap = false;
         screen.m_userAccountId.RectTransform.Place(ShellUi.TopLeft, new Vector2(36f, -290f), new Vector2(600f, 44f), ShellUi.TopLeft);
-        screen.m_versionText = UiFactory.Label(recap, "Version", "ver. -", 26f, Palette.TextMuted);
+        screen.m_versionText = UiFactory.Label(recap, "Version", string.Empty, 26f, Palette.TextMuted);
         screen.m_versionText.RectTransform.Place(ShellUi.TopLeft, new Vector2(36f, -336f), new Vector2(600f, 44f), ShellUi.TopLeft);
         var rank = PlayerRankPopupController.Build(recap, "Rank");
-        rank.GetComponent<RectTransform>()!.Place(ShellUi.TopRight, new Vector2(-36f, -270f), new Vector2(380f, 100f), ShellUi.TopRight);
+        rank.GetComponent<RectTransform>()!.Place(ShellUi.TopRight, new Vector2(-36f, -270f), new Vector2(PlayerRankPopupController.Width, 100f), ShellUi.TopRight);
         screen.rankWidget = rank;
 
         var connection = UiFactory.Panel(canvas, "Connection Panel", Palette.PanelLight);

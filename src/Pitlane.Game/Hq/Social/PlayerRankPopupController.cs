@@ -13,6 +13,9 @@ namespace Pitlane.Game.Hq.Social;
 /// <summary>The player's league, division and rank; tapping it opens the leaderboard.</summary>
 public sealed class PlayerRankPopupController : Component
 {
+    /// <summary>The chip's width on the profile: the league and division on one line, the rank under them.</summary>
+    public const float Width = 420f;
+
     public Label? m_fullRankText;
     public Button? m_myRankButton;
 

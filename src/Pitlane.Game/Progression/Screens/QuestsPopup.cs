@@ -301,6 +301,14 @@ public sealed class QuestsPopup : PopupInfo
         row.Reward.Text = RewardText(quest.Reward, quest.RewardID, quest.RewardCount);
         row.Claim.Interactable = quest.IsCollectable;
         row.ClaimText.Text = Localiser.Current.GetUpper(quest.IsRewardClaimed ? "Quests.Claimed" : "Quests.Claim");
+        // A challenge still running shows its claim button grey, so it never looks like the claimed one.
+        var running = !quest.IsCollectable && !quest.IsRewardClaimed;
+        if (row.Claim.TargetGraphic is { } pill)
+        {
+            pill.Color = running ? Palette.Disabled : Palette.Success;
+        }
+
+        row.ClaimText.Color = running ? Palette.TextMuted : Color.White;
         row.Reroll.SceneObject.SetActive(quest.IsDailyQuest && !quest.IsRewardClaimed);
         row.Back.Color = quest.IsRewardClaimed ? Palette.Panel.WithAlpha(0.55f) : quest.IsCollectable ? Palette.PanelLight : Palette.Panel;
     }

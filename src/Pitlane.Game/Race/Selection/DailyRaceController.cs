@@ -136,7 +136,8 @@ public sealed class DailyRaceController : Component
                 SetText(m_buttonText, Localiser.Current.Get("Generic.Race"));
                 break;
             case DailyCardState.Collect:
-                SetText(m_objective, Localiser.Current.Get("Generic.COLLECT"));
+                // The objective line tells what the button is for, not the button's own word again.
+                SetText(m_objective, Localiser.Current.Get("DailyRace.ObjectiveMet"));
                 SetText(m_buttonText, Localiser.Current.Get("Generic.COLLECT"));
                 m_button.OnClick.AddListener(() =>
                 {

@@ -16,7 +16,10 @@ namespace Pitlane.Game.Race.Selection;
 /// </summary>
 public sealed class RaceList : Component
 {
-    public const string NotRun = "-P/-P  -  --m--s";
+    /// <summary>The second line of a race the player has not run: words, where a run race shows its best place and time.</summary>
+    public static string NotRun => Localiser.Current.Has(NotRunKey) ? Localiser.Current.Get(NotRunKey) : "Not raced yet";
+
+    private const string NotRunKey = "RaceStart.NotRacedYet";
     public const float RowHeight = 108f;
 
     public SceneObject? raceListPanel;

@@ -230,6 +230,28 @@ public sealed class ActivitiesTests : IDisposable
         Assert.True(Service.dailyChallenges[0].collected);
         Assert.True(_world.Users.requestUserSave);
     }
+
+    // A finished race waiting for its reward: the objective line says what the button is for,
+    // instead of the button's own word; once collected the objective comes back.
+    [Fact]
+    public void A_finished_daily_race_says_its_objective_is_met_above_its_collect_button()
+    {
+        var race = new ChallengeRace { ID = "F", carRestriction = 1014, cashReward = 3, isFeatured = true, completed = true, winDetail = 3 };
+        Service.dailyChallenges = [race];
+        var canvas = Engine.Ui.UiFactory.Canvas("c");
+        var card = Engine.Ui.UiFactory.Element(canvas, "card").SceneObject.AddComponent<DailyRaceController>();
+        card.m_objective = Engine.Ui.UiFactory.Label(card, "Objective", string.Empty);
+        card.m_button = Engine.Ui.UiFactory.Button(card, "Button", string.Empty, Engine.Rendering.Color.White);
+        card.m_buttonText = card.m_button.SceneObject.GetComponentInChildren<Engine.Ui.Label>(includeInactive: true)!;
+
+        card.SetRace(0);
+        var waiting = (Objective: card.m_objective.Text, Button: card.m_buttonText.Text);
+        card.m_button.OnClick.Invoke();
+
+        Assert.Equal(Engine.Localisation.Localiser.Current.Get("Generic.COLLECT"), waiting.Button);
+        Assert.NotEqual(waiting.Button, waiting.Objective);
+        Assert.Equal(VersusScreen.ObjectiveText(race), card.m_objective.Text);
+    }
 }
 
 internal static class JsonObjectExtensions

@@ -59,9 +59,9 @@ public sealed class CircuitUnlockTests : IDisposable
     }
 
     [Theory]
-    [InlineData("en", "CATALUNYA", "LAGUNA SECA", "DAY 3", "DETAILS")]
-    [InlineData("fr", "CATALOGNE", "LAGUNA SECA", "JOUR 3", "DÉTAILS")]
-    public void The_race_list_names_circuits_and_days_in_the_players_language(string language, string catalunya, string lagunaSeca, string day, string details)
+    [InlineData("en", "CATALUNYA", "LAGUNA SECA", "DAY 3", "DETAILS", "Not raced yet")]
+    [InlineData("fr", "CATALOGNE", "LAGUNA SECA", "JOUR 3", "DÉTAILS", "Jamais couru")]
+    public void The_race_list_names_circuits_and_days_in_the_players_language(string language, string catalunya, string lagunaSeca, string day, string details, string notRun)
     {
         using var engine = new Foundation.EngineScope();
         Localiser.Current.SetLanguage(language);
@@ -73,5 +73,8 @@ public sealed class CircuitUnlockTests : IDisposable
         Assert.Equal((catalunya, lagunaSeca), (RaceInformation.CircuitName(circuit), RaceInformation.CircuitName(later)));
         Assert.Equal(details, RaceInformation.Describe(circuit, schedule).Button);
         Assert.Equal(day, RaceInformation.Describe(later, schedule).Button);
+        // A race not run, open today, on a later day or above the player's level, says so in words.
+        Assert.Equal([notRun, notRun, notRun], new[] { RaceInformation.Describe(circuit, schedule).Status, RaceInformation.Describe(later, schedule).Status, RaceInformation.Describe(circuit, schedule, lockedAt: 8).Status });
     }
+
 }

@@ -133,9 +133,9 @@ public sealed class WorldMapGeometryTests
     }
 
     [Theory]
-    [InlineData(12, "-P/-P  -  --m--s", true, "DETAILS")]
-    [InlineData(5, "-P/-P  -  --m--s", false, "DAY 1")]
-    [InlineData(3, "-P/-P  -  --m--s", false, "-")]
+    [InlineData(12, "Not raced yet", true, "DETAILS")]
+    [InlineData(5, "Not raced yet", false, "DAY 1")]
+    [InlineData(3, "Not raced yet", false, "-")]
     public void The_race_list_shows_todays_races_open_and_the_others_with_their_day(int circuit, string status, bool open, string button)
     {
         using var engine = new Foundation.EngineScope();
