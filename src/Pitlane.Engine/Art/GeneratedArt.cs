@@ -362,6 +362,22 @@ public static class GeneratedArt
                 case "JP":
                     p.Circle(48, 32, 18, Hex("BC002D"));
                     break;
+                case "SG":
+                    // The white crescent and its five stars on the red band: bare, it was Monaco's.
+                    p.Circle(20, 16, 11, Color.White);
+                    p.Circle(24, 16, 10, Hex("EF3340"));
+                    for (var i = 0; i < 5; i++)
+                    {
+                        var angle = (i * MathF.PI * 2f / 5f) - (MathF.PI / 2f);
+                        p.Polygon(Star(30 + (MathF.Cos(angle) * 6f), 16 + (MathF.Sin(angle) * 6f), 2.6f, 1.1f, 5), Color.White);
+                    }
+                    break;
+                case "MX":
+                    // The eagle on its cactus in a green wreath: without it the flag reads as Italy's.
+                    p.Ring(48, 32, 13, 3, Hex("006847"));
+                    p.Circle(48, 32, 9, Hex("8C5A2B"));
+                    p.Circle(48, 29, 4, Hex("C9A13B"));
+                    break;
                 case "KR":
                     p.Circle(48, 32, 16, Hex("CD2E3A"));
                     p.Shape(q => Math.Max(Vector2.Distance(q, new Vector2(48, 32)) - 16, 32 - q.Y), Hex("0047A0"));
