@@ -181,6 +181,25 @@ public static class GeneratedArt
             p.Circle(64, 96, 22, Palette.PanelBorder);
             p.Circle(192, 96, 22, Palette.PanelBorder);
         }));
+        // A card not known yet: a blank face with the card-count mark, in the interface's colours.
+        Add("Placeholders/Card", Paint(128, 176, p =>
+        {
+            p.RoundedRect(0, 0, 128, 176, 16, Palette.PanelLight);
+            p.RoundedRectOutline(0, 0, 128, 176, 16, 5, Palette.PanelBorder);
+            p.RoundedRect(34, 46, 60, 84, 10, Palette.TextMuted);
+            p.RoundedRect(42, 54, 44, 68, 6, Palette.PanelLight);
+        }));
+        // Three quarters of a ring fading to its tail: it reads as turning when spun.
+        Add("UI/Spinner", Paint(128, 128, p =>
+        {
+            const int dots = 72;
+            for (var i = 0; i < dots; i++)
+            {
+                var angle = i * MathF.PI * 1.5f / (dots - 1);
+                var alpha = 0.15f + (0.85f * i / (dots - 1));
+                p.Circle(64 + (MathF.Cos(angle) * 52f), 64 + (MathF.Sin(angle) * 52f), 9f, Color.White.WithAlpha(alpha));
+            }
+        }));
         Add("Placeholders/Avatar", Paint(128, 128, p =>
         {
             p.Circle(64, 64, 63, Palette.PanelLight);

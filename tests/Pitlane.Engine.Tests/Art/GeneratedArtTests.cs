@@ -13,6 +13,10 @@ public class GeneratedArtTests
     [InlineData("Text/CASH")]
     [InlineData("Tyres/Wet")]
     [InlineData("UI/Panel")]
+    // Named by the race reward screen's sponsor slots and its loading circle; once missing, both
+    // stood as placeholders.
+    [InlineData("Placeholders/Card")]
+    [InlineData("UI/Spinner")]
     public void Named_art_is_found_by_path_whatever_the_case(string path)
     {
         var sprite = Registry.Get(path);
