@@ -181,6 +181,25 @@ public static class GeneratedArt
             p.Circle(64, 96, 22, Palette.PanelBorder);
             p.Circle(192, 96, 22, Palette.PanelBorder);
         }));
+        // A card not known yet: a blank face with the card-count mark, in the interface's colours.
+        Add("Placeholders/Card", Paint(128, 176, p =>
+        {
+            p.RoundedRect(0, 0, 128, 176, 16, Palette.PanelLight);
+            p.RoundedRectOutline(0, 0, 128, 176, 16, 5, Palette.PanelBorder);
+            p.RoundedRect(34, 46, 60, 84, 10, Palette.TextMuted);
+            p.RoundedRect(42, 54, 44, 68, 6, Palette.PanelLight);
+        }));
+        // Three quarters of a ring fading to its tail: it reads as turning when spun.
+        Add("UI/Spinner", Paint(128, 128, p =>
+        {
+            const int dots = 72;
+            for (var i = 0; i < dots; i++)
+            {
+                var angle = i * MathF.PI * 1.5f / (dots - 1);
+                var alpha = 0.15f + (0.85f * i / (dots - 1));
+                p.Circle(64 + (MathF.Cos(angle) * 52f), 64 + (MathF.Sin(angle) * 52f), 9f, Color.White.WithAlpha(alpha));
+            }
+        }));
         Add("Placeholders/Avatar", Paint(128, 128, p =>
         {
             p.Circle(64, 64, 63, Palette.PanelLight);
@@ -361,6 +380,22 @@ public static class GeneratedArt
                     break;
                 case "JP":
                     p.Circle(48, 32, 18, Hex("BC002D"));
+                    break;
+                case "SG":
+                    // The white crescent and its five stars on the red band: bare, it was Monaco's.
+                    p.Circle(20, 16, 11, Color.White);
+                    p.Circle(24, 16, 10, Hex("EF3340"));
+                    for (var i = 0; i < 5; i++)
+                    {
+                        var angle = (i * MathF.PI * 2f / 5f) - (MathF.PI / 2f);
+                        p.Polygon(Star(30 + (MathF.Cos(angle) * 6f), 16 + (MathF.Sin(angle) * 6f), 2.6f, 1.1f, 5), Color.White);
+                    }
+                    break;
+                case "MX":
+                    // The eagle on its cactus in a green wreath: without it the flag reads as Italy's.
+                    p.Ring(48, 32, 13, 3, Hex("006847"));
+                    p.Circle(48, 32, 9, Hex("8C5A2B"));
+                    p.Circle(48, 29, 4, Hex("C9A13B"));
                     break;
                 case "KR":
                     p.Circle(48, 32, 16, Hex("CD2E3A"));

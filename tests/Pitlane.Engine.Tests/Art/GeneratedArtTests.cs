@@ -13,6 +13,10 @@ public class GeneratedArtTests
     [InlineData("Text/CASH")]
     [InlineData("Tyres/Wet")]
     [InlineData("UI/Panel")]
+    // Named by the race reward screen's sponsor slots and its loading circle; once missing, both
+    // stood as placeholders.
+    [InlineData("Placeholders/Card")]
+    [InlineData("UI/Spinner")]
     public void Named_art_is_found_by_path_whatever_the_case(string path)
     {
         var sprite = Registry.Get(path);
@@ -46,6 +50,49 @@ public class GeneratedArtTests
         Assert.NotEmpty(lit);
         Assert.Equal(sprite.Width, lit.Min() + lit.Max() + 1);
     }
+
+    // Mexico's flag was drawn as bare green, white and red bands: on a race list beside Imola it
+    // could not be told from Italy's.
+    [Fact]
+    public void No_two_flags_look_alike_at_a_glance()
+    {
+        // The colour names a player sees on a small flag.
+        Rendering.Color[] seen =
+        [
+            new(1f, 1f, 1f), new(0f, 0f, 0f), new(0.8f, 0.07f, 0.18f), new(0f, 0.5f, 0.27f), new(0f, 0.2f, 0.6f),
+            new(1f, 0.82f, 0f), new(1f, 0.53f, 0.24f), new(0.55f, 0.35f, 0.17f), new(0f, 0.57f, 0.74f),
+        ];
+        int[] Glance(Sprite flag)
+        {
+            var names = new int[flag.Width * flag.Height];
+            for (var i = 0; i < names.Length; i++)
+            {
+                var c = flag.Page.GetPixel(flag.X + (i % flag.Width), flag.Y + (i / flag.Width));
+                names[i] = Enumerable.Range(0, seen.Length).MinBy(k => Square(c.R - seen[k].R) + Square(c.G - seen[k].G) + Square(c.B - seen[k].B));
+            }
+
+            return names;
+        }
+
+        var flags = GeneratedArt.FlagCodes.Select(code => (code, Glance(Registry.Get(GeneratedArt.FlagPath(code))))).ToList();
+        var alike = new List<string>();
+        for (var a = 0; a < flags.Count; a++)
+        {
+            for (var b = a + 1; b < flags.Count; b++)
+            {
+                var (first, second) = (flags[a].Item2, flags[b].Item2);
+                var differing = first.Length == second.Length ? first.Zip(second).Count(p => p.First != p.Second) / (float)first.Length : 1f;
+                if (differing < 0.03f)
+                {
+                    alike.Add(flags[a].code + "/" + flags[b].code);
+                }
+            }
+        }
+
+        Assert.Empty(alike);
+    }
+
+    private static float Square(float v) => v * v;
 
     [Fact]
     public void A_missing_sprite_is_a_visible_placeholder_logged_once()

@@ -73,6 +73,24 @@ public sealed class RacePassScreenTests
         Assert.Equal(-(rows * RacePassPopup.RowPitch) + 5f, popup.MarkerY, 0.01f);
     }
 
+    [Theory]
+    // tier, the next tier's number ("" once only the cash bank is ahead)
+    [InlineData(0, "2")]
+    [InlineData(22, "24")]
+    [InlineData(23, "")]
+    [InlineData(33, "")]
+    public void The_next_tier_shows_its_number_on_a_medal_or_past_the_last_step_the_cash_banks_picture(int tier, string number)
+    {
+        using var world = new ShellWorld();
+        var popup = Open(world, tier);
+
+        Assert.Equal(number, popup.NextNumber);
+        var bank = SpritePackerService.Instance.GetSprite(RacePassPopup.BankSprite);
+        // Past the last step the medal was a bare green disc with nothing on it.
+        Assert.Equal(number.Length == 0, ReferenceEquals(bank, popup.NextMedalSprite));
+        Assert.NotNull(popup.NextMedalSprite);
+    }
+
     [Fact]
     public void The_markers_tag_hides_the_bars_left_end_and_the_bar_spans_the_rows_only()
     {

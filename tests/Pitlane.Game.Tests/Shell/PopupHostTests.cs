@@ -53,6 +53,31 @@ public sealed class PopupHostTests
         Assert.False(off.Enabled);
     }
 
+    // With the cameras off only the interface was drawn: every popup stood on a black screen where
+    // the options, not a popup, showed the headquarters dimmed.
+    [Fact]
+    public void Behind_a_popup_stands_a_picture_of_the_world_under_the_dimming_until_it_closes()
+    {
+        using var world = new ShellWorld();
+        var host = PopupController.Ensure();
+
+        host.OpenPanel("RateUs", false, true, true);
+        world.Host.RunFrames(2);
+
+        Assert.False(world.Camera.Enabled);
+        var backdrop = host.m_backdrop!;
+        Assert.True(backdrop.SceneObject.ActiveInHierarchy);
+        Assert.True(backdrop.Texture is Engine.Art.RgbaImage { Width: > 0 });
+        // In the world's place: under the dimming and under the screen's own interface alike.
+        var under = backdrop.Transform.Parent!.SceneObject.GetComponent<Engine.Ui.Canvas>()!;
+        Assert.True(Objects.FindAll<Engine.Ui.Canvas>().Where(c => !ReferenceEquals(c, under)).All(c => c.SortOrder > under.SortOrder));
+        Assert.False(backdrop.RaycastTarget);
+
+        host.ExitPopup();
+        Assert.False(backdrop.SceneObject.ActiveSelf);
+        Assert.True(world.Camera.Enabled);
+    }
+
     [Fact]
     public void A_name_without_a_template_is_refused_with_an_error_and_the_host_stays_closed()
     {
@@ -281,10 +306,11 @@ public sealed class PopupHostTests
         frame.Transform.LocalScale = Vector3.One;
         var canvasWidth = frame.ParentRect!.Size.X;
         var quit = host.QuitButton!.GetComponent<Engine.Ui.RectTransform>()!.GetCanvasCorners();
-        var frameRight = frame.GetCanvasCorners()[2].X;
-        // It hangs out past the frame's corner as on a usual frame, as far as the window's edge lets it.
-        var hangingOut = frameRight + 24f + (0.27f * 88f);
-        Assert.Equal(MathF.Min(hangingOut, canvasWidth - 12f), quit.Max(c => c.X), 0.01f);
-        Assert.True(quit.Max(c => c.Y) > frame.GetCanvasCorners()[1].Y, "the button keeps hanging over the frame's top");
+        var frameCorners = frame.GetCanvasCorners();
+        // It sits inside the frame's top right corner, clear of both edges: hanging over the
+        // corner it looked loose and covered the header's buttons behind the popup.
+        Assert.Equal(frameCorners[2].X - 20f, quit.Max(c => c.X), 0.01f);
+        Assert.Equal(frameCorners.Max(c => c.Y) - 20f, quit.Max(c => c.Y), 0.01f);
+        Assert.True(quit.Max(c => c.X) <= canvasWidth, "inside the window");
     }
 }

@@ -16,12 +16,31 @@ public sealed class ShopPopupTests
     {
         using var world = new ShopWorld();
 
-        ShellPopups.NotEnough(EconomyService.Hard, 16);
+        ShellPopups.NotEnough(EconomyService.Soft, 16);
         world.Pump(() => Engine.Objects.FindFirst<NotEnoughCurrencyPopup>() is { } p && p.shopButtons.Any(b => b.SceneObject.ActiveSelf));
 
         var popup = Engine.Objects.FindFirst<NotEnoughCurrencyPopup>()!;
         Assert.Equal(ShellPopups.NotEnoughCurrency, PopupController.Instance!.lastOpenedPanel);
-        Assert.Equal(["CreditsTiny", "CreditsSmall", "CreditsMedium"], popup.shopButtons.Where(b => b.SceneObject.ActiveSelf).Select(b => b.data!.ItemId));
+        Assert.Equal(["CashSmall", "CashMedium", "CashLarge"], popup.shopButtons.Where(b => b.SceneObject.ActiveSelf).Select(b => b.data!.ItemId));
+    }
+
+    // Credit packs are sold for money, which this edition does not take: the popup offered three
+    // greyed "not available" tiles and nothing to do but OK.
+    [Fact]
+    public void Short_of_credits_the_popup_says_where_credits_are_earned_and_closes()
+    {
+        using var world = new ShopWorld();
+
+        ShellPopups.NotEnough(EconomyService.Hard, 16);
+        world.Pump(() => Engine.Objects.FindFirst<NotEnoughCurrencyPopup>() is { MainText.Text: var t } && t.Contains("challenges", StringComparison.Ordinal));
+
+        var popup = Engine.Objects.FindFirst<NotEnoughCurrencyPopup>()!;
+        Assert.DoesNotContain(popup.shopButtons, b => b.SceneObject.ActiveSelf);
+        Assert.StartsWith("You need 16 <sprite name=\"CREDITS\"> more.", popup.MainText!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("pack", popup.MainText.Text, StringComparison.OrdinalIgnoreCase);
+
+        world.Confirm();
+        Assert.False(popup.SceneObject.ActiveInHierarchy);
     }
 
     [Theory]

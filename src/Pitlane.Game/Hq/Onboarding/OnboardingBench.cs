@@ -8,7 +8,8 @@ namespace Pitlane.Game.Hq.Onboarding;
 /// <summary>
 /// Developer bench of the onboarding over a stored player's headquarters, a short script on
 /// real time: the workshop tab lifted in its blinking light with a bubble above it, the level
-/// gauge lifted and filling 90 → 300 over [0, 100, 250, 450], then the host's big speech.
+/// gauge lifted and filling from the start of the player's level to the player's experience,
+/// then the host's big speech.
 /// </summary>
 public sealed class OnboardingBench : Component
 {
@@ -21,8 +22,6 @@ public sealed class OnboardingBench : Component
 
     /// <summary>The bench writes faster than the tutorial, so its first second shows a bubble half written.</summary>
     public const float BenchPause = 0.003f;
-
-    public static readonly int[] Levels = [0, 100, 250, 450];
 
     private float m_time;
     private int m_step;
@@ -49,8 +48,12 @@ public sealed class OnboardingBench : Component
                 Begin(ui, bar);
                 break;
             case 1 when m_time >= GaugeAt && bar.xpGaugeController is { } gauge:
-                gauge.SetThresholds(Levels);
-                gauge.StartAnim(90f, 300f, (int)ResourceKind.XP, 1);
+                if (PlayersFill() is var (curve, from, to))
+                {
+                    gauge.SetThresholds(curve);
+                    gauge.StartAnim(from, to, (int)ResourceKind.XP, 1);
+                }
+
                 m_step = 2;
                 break;
             case 2 when m_time >= SpeechAt:
@@ -81,12 +84,36 @@ public sealed class OnboardingBench : Component
 
         if (bar.xpGaugeController is { } gauge)
         {
-            gauge.SetThresholds(Levels);
-            gauge.FillBarWithoutAnimation(90f);
+            if (PlayersFill() is var (curve, from, _))
+            {
+                gauge.SetThresholds(curve);
+                gauge.FillBarWithoutAnimation(from);
+            }
+
             overlay.HighlightElement(gauge.SceneObject.GetComponent<RectTransform>()!, false, false, false, false, 0f);
         }
 
         overlay.BlockRaycast(true);
+    }
+
+    private static (int[] Curve, float From, float To)? PlayersFill() =>
+        GaugeFill(TopPanelController.LevelThresholds, Player.UserService.Instance.User?.xp ?? 0);
+
+    /// <summary>
+    /// The gauge's fill on the level curve the header shows: from the start of the player's level
+    /// to the player's experience, so the header's level and the gauge tell the same story (a
+    /// made-up curve of its own read 300/450 beside LEVEL 7). Nothing without a curve.
+    /// </summary>
+    public static (int[] Curve, float From, float To)? GaugeFill(IReadOnlyList<int> curve, int xp)
+    {
+        if (curve.Count < 2)
+        {
+            return null;
+        }
+
+        var to = Math.Max(xp, curve[0]);
+        var from = curve.Where(t => t <= to).DefaultIfEmpty(curve[0]).Max();
+        return ([.. curve], from, to);
     }
 
     /// <summary>The shell's card widgets: two plain card faces of the team's cards, the card gliding to a lifted tab, the tap hint, a marked race button.</summary>

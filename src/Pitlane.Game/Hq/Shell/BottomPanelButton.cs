@@ -11,7 +11,8 @@ namespace Pitlane.Game.Hq.Shell;
 
 /// <summary>
 /// One tab of the bottom bar: raised and coloured with its label while selected, lowered and plain
-/// otherwise, orange while its highlight is set, and greyed while it cannot be pressed.
+/// otherwise, orange while its highlight is set, and greyed while it cannot be pressed and is not
+/// the page on screen.
 /// </summary>
 public sealed class BottomPanelButton : Component
 {
@@ -30,6 +31,8 @@ public sealed class BottomPanelButton : Component
     public Color EnabledColor { get; set; } = Palette.Text;
 
     public Color DisabledColor { get; set; } = Palette.Disabled;
+
+    private static readonly ColorBlock SelectedTint = ColorBlock.Default with { Disabled = Color.White };
 
     public void SelectButton()
     {
@@ -80,9 +83,11 @@ public sealed class BottomPanelButton : Component
 
     public void SetText() => Text?.SceneObject.SetActive(state);
 
+    // The selected tab is the page on screen: it never reads as greyed, even when it is one (the
+    // inventory) that cannot be pressed itself.
     protected override void Update()
     {
-        var colour = Button is { IsInteractable: true } ? EnabledColor : DisabledColor;
+        var colour = state || Button is { IsInteractable: true } ? EnabledColor : DisabledColor;
         if (_icon is { } icon && icon.Color != colour)
         {
             icon.Color = colour;
@@ -96,6 +101,11 @@ public sealed class BottomPanelButton : Component
 
     private void Paint()
     {
+        if (Button is { } control)
+        {
+            control.Colors = state ? SelectedTint : ColorBlock.Default;
+        }
+
         if (_background is { } background)
         {
             background.Color = Highlighted ? Palette.Warning : state ? Palette.Secondary : Palette.PanelLight.WithAlpha(0f);

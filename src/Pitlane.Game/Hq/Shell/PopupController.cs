@@ -13,8 +13,10 @@ namespace Pitlane.Game.Hq.Shell;
 /// <summary>
 /// The one host of the game's popups, kept across scenes. A popup is opened by its template's
 /// name (any letter case); the first opening builds it from the registered template and later
-/// openings show the same instance again. While the host shows, the 3D cameras are off and the
-/// screen behind is dimmed; closing closes every popup and brings back the cameras that were on.
+/// openings show the same instance again. While the host shows, the 3D cameras are off and a
+/// still picture of what they showed stands behind the dimming, so a popup dims the world as the
+/// options do instead of blacking it out; closing closes every popup and brings back the cameras
+/// that were on.
 /// A popup opened over others leaves them open, but only the last one opened is seen and pressed:
 /// they share one frame, sized to the popup on top, so the ones under it would be squeezed into
 /// it and drawn through it.
@@ -22,6 +24,9 @@ namespace Pitlane.Game.Hq.Shell;
 public sealed class PopupController : Component
 {
     public const int SortOrder = 40;
+
+    /// <summary>The canvas of the world's picture behind a popup: below every interface canvas.</summary>
+    public const int BackdropOrder = -1000;
 
     private static readonly Dictionary<string, Func<RectTransform, PopupInfo>> s_templates = new(StringComparer.OrdinalIgnoreCase);
 
@@ -39,6 +44,7 @@ public sealed class PopupController : Component
     public Button? quitButton;
     public RectTransform? m_popupRect;
     public Image? m_blackbackground;
+    public RawImage? m_backdrop;
     public string lastOpenedPanel = string.Empty;
 
     public Button? QuitButton => quitButton;
@@ -194,28 +200,16 @@ public sealed class PopupController : Component
         }
     }
 
-    private const float QuitSize = 88f, QuitOverhang = 24f, QuitEdgeMargin = 12f;
+    private const float QuitSize = 88f, QuitInset = 20f;
 
-    private static readonly Vector2 QuitPivot = new(0.73f, 0.73f);
-
-    private void SizeFrame(RectTransform frame, Vector2 size)
-    {
-        frame.SizeDelta = size;
-        if (quitButton?.GetComponent<RectTransform>() is { } quit)
-        {
-            var canvas = frame.ParentRect?.Size ?? new Vector2(ScreenSpace.ReferenceWidth);
-            quit.AnchoredPosition = QuitOffset(size.X, canvas.X);
-        }
-    }
+    private void SizeFrame(RectTransform frame, Vector2 size) => frame.SizeDelta = size;
 
     /// <summary>
-    /// Where the close button sits from the frame's top right corner: hanging over it, except that a
-    /// frame nearly as wide as the window would push it past the window's right edge, so there it
-    /// comes in over the frame's corner and keeps the margin a usual frame leaves it. The height is
-    /// left alone: a tall window shows more than the canvas's reference height.
+    /// Where the close button sits from the frame's top right corner: inside it, clear of the
+    /// edges. Hanging over the corner it looked loose on every popup and, near the top of the
+    /// window, covered the header's buttons behind.
     /// </summary>
-    public static Vector2 QuitOffset(float frameWidth, float canvasWidth) =>
-        new(MathF.Min(QuitOverhang, ((canvasWidth - frameWidth) / 2f) - QuitEdgeMargin - ((1f - QuitPivot.X) * QuitSize)), QuitOverhang);
+    public static readonly Vector2 QuitOffset = new(-QuitInset, -QuitInset);
 
     /// <summary>The position of the popup made from that template among the host's popups, ignoring letter case; -1 when none.</summary>
     public int PanelIndex(string panelName)
@@ -291,6 +285,7 @@ public sealed class PopupController : Component
 
     protected override void OnEnable()
     {
+        TakeBackdrop();
         mainCams.Clear();
         // A camera whose object is off now may be switched on behind the popup (the home view's
         // idle camera takes over after a while): it is kept off too.
@@ -304,8 +299,40 @@ public sealed class PopupController : Component
         }
     }
 
+    // The picture is drawn once, at the end of this frame, from the camera about to be switched off.
+    private void TakeBackdrop()
+    {
+        if (m_backdrop is not { } backdrop)
+        {
+            return;
+        }
+
+        backdrop.SceneObject.SetActive(false);
+        var shown = Camera.Main is { Enabled: true } main ? main : Objects.FindAll<Camera>().FirstOrDefault(c => c.Enabled);
+        if (shown is null)
+        {
+            return;
+        }
+
+        var capture = Foundation.Rendering.ScreenshotCapture.TakeScreenshot(shown, Math.Max(1, Screen.Width / 2), Math.Max(1, Screen.Height / 2));
+        if (capture is null)
+        {
+            return;
+        }
+
+        capture.Completed += done =>
+        {
+            if (done.Picture is { } picture && Objects.IsAlive(backdrop) && SceneObject.ActiveSelf)
+            {
+                backdrop.Texture = picture;
+                backdrop.SceneObject.SetActive(true);
+            }
+        };
+    }
+
     protected override void OnDisable()
     {
+        m_backdrop?.SceneObject.SetActive(false);
         foreach (var camera in mainCams)
         {
             if (Objects.IsAlive(camera))
@@ -319,6 +346,11 @@ public sealed class PopupController : Component
 
     protected override void OnDestroy()
     {
+        if (m_backdrop is { } backdrop && Objects.IsAlive(backdrop))
+        {
+            Objects.Destroy(backdrop.Transform.Parent!.SceneObject);
+        }
+
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
@@ -347,6 +379,16 @@ public sealed class PopupController : Component
     {
         var canvas = UiFactory.Canvas("PopupController", SortOrder);
         var host = canvas.SceneObject.AddComponent<PopupController>();
+        // Under every interface canvas, in the 3D world's place: the screen's own interface stays
+        // drawn over the picture as it was over the world.
+        var under = UiFactory.Canvas("PopupController Backdrop", BackdropOrder);
+        Objects.KeepAcrossScenes(under.SceneObject);
+        var backdrop = UiFactory.Element(under, "Backdrop").SceneObject.AddComponent<RawImage>();
+        backdrop.RectTransform.Stretch();
+        // A popup without its mask lets taps through to the screen behind, picture or not.
+        backdrop.RaycastTarget = false;
+        backdrop.SceneObject.SetActive(false);
+        host.m_backdrop = backdrop;
         var dim = UiFactory.Image(canvas, "Mask", Color.Black.WithAlpha(0.8f));
         dim.RectTransform.Stretch();
         var frame = UiFactory.Panel(canvas, "Frame", Palette.Panel);
@@ -357,7 +399,7 @@ public sealed class PopupController : Component
         var panels = UiFactory.Element(frame, "Panels");
         panels.Stretch();
         var quit = ShellUi.Round(frame, "Quit", "Icons/Close", Palette.Accent, 88f);
-        quit.GetComponent<RectTransform>()!.Place(ShellUi.TopRight, new Vector2(QuitOverhang), new Vector2(QuitSize), QuitPivot);
+        quit.GetComponent<RectTransform>()!.Place(ShellUi.TopRight, QuitOffset, new Vector2(QuitSize), Vector2.One);
         host.m_panelsParent = panels;
         host.m_background = frame;
         host.quitButton = quit;

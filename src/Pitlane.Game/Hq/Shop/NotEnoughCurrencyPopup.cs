@@ -12,7 +12,9 @@ namespace Pitlane.Game.Hq.Shop;
 
 /// <summary>
 /// Too little of a currency: how much is missing and three of the shop's packs of that currency,
-/// starting from the smallest pack that covers the gap; the pack tiles buy as the shop's do.
+/// starting from the smallest pack that covers the gap; the pack tiles buy as the shop's do. When
+/// none of those packs can be bought here (credit packs are sold for money, which this edition
+/// does not take), the popup says where that currency is earned instead of offering dead tiles.
 /// </summary>
 public sealed class NotEnoughCurrencyPopup : PopupInfo
 {
@@ -39,10 +41,8 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
             title.Text = string.Empty;
         }
 
-        if (MainText is { } text)
-        {
-            text.Text = Localiser.Current.Get("Popup.NotEnoughCurrency", Localiser.Current.FormatNumber(Math.Max(0, missing)) + (cash ? " <sprite name=\"CASH\">" : " <sprite name=\"CREDITS\">"));
-        }
+        var amount = Localiser.Current.FormatNumber(Math.Max(0, missing)) + (cash ? " <sprite name=\"CASH\">" : " <sprite name=\"CREDITS\">");
+        ShowText("Popup.NotEnoughCurrency", amount, PackTextBottom);
 
         if (ConfirmButton is { } confirm)
         {
@@ -67,6 +67,13 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
         {
             var entries = cash ? shop.cashItems : shop.creditsItems;
             offset = Window(entries.Select(e => e.Amount).ToList(), missing);
+            if (!entries.Skip(offset).Take(shopButtons.Count).Any(e => !e.IsForMoney))
+            {
+                ShowText(cash ? "Popup.NotEnoughCashEarn" : "Popup.NotEnoughCreditsEarn", amount, EarnTextBottom);
+                return;
+            }
+
+            ShowText("Popup.NotEnoughCurrency", amount, PackTextBottom);
             for (var i = 0; i < shopButtons.Count && offset + i < entries.Count; i++)
             {
                 var tile = shopButtons[i];
@@ -76,6 +83,20 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
                 tile.SetPromoColor(cash ? cashPromoColor : creditsPromoColor);
             }
         });
+    }
+
+    // The text sits above the pack row, or takes the row's place when there are no packs to show.
+    private const float PackTextBottom = 760f;
+    private const float EarnTextBottom = 380f;
+    private const float TextTop = 320f;
+
+    private void ShowText(string key, string amount, float bottom)
+    {
+        if (MainText is { } text)
+        {
+            text.Text = Localiser.Current.Get(key, amount);
+            text.RectTransform.Stretch(56f, bottom, 56f, TextTop);
+        }
     }
 
     /// <summary>
@@ -104,7 +125,7 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
     {
         var popup = PopupLayout.Standard<NotEnoughCurrencyPopup>(holder, "Popup.NotEnoughTitle", null, "Generic.Ok", new Vector2(1060f, 1180f), "Text/CASH");
         popup.MainImage!.RectTransform.SizeDelta = new Vector2(200f, 160f);
-        popup.MainText!.RectTransform.Stretch(56f, 760f, 56f, 320f);
+        popup.MainText!.RectTransform.Stretch(56f, PackTextBottom, 56f, TextTop);
         var row = UiFactory.Element(holder, "Packs");
         row.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(3 * ShopPageBuilder.TileSize.X + 2 * 16f, ShopPageBuilder.TileSize.Y), new Vector2(0.5f, 0f));
         for (var i = 0; i < 3; i++)

@@ -49,6 +49,7 @@ public sealed class RacePassPopup : PopupInfo
     private RectTransform? m_content;
     private HQGauge? m_progress;
     private Image? m_nextMedal;
+    private Sprite? m_medalSprite;
     private Label? m_nextNumber;
     private Button? m_buyTier;
     private Label? m_countdown;
@@ -110,6 +111,7 @@ public sealed class RacePassPopup : PopupInfo
         var next = UiFactory.Image(header, "Next Medal", Palette.MedalBronze, "UI/Circle");
         next.RectTransform.Place(ShellUi.TopLeft, new Vector2(26f, -30f), new Vector2(130f, 130f));
         popup.m_nextMedal = next;
+        popup.m_medalSprite = next.Sprite;
         popup.m_nextNumber = UiFactory.Label(next, "Number", string.Empty, 52f, Palette.TextDark, TextAlignment.MiddleCenter);
         popup.m_nextNumber.Bold = true;
         popup.m_nextNumber.RectTransform.Stretch();
@@ -518,6 +520,14 @@ public sealed class RacePassPopup : PopupInfo
         Refresh();
     }
 
+    /// <summary>The cash bank's picture, shown for the next tier once no regular step is ahead.</summary>
+    public const string BankSprite = "Cash_medium";
+
+    /// <summary>The next tier's medal picture: a medal disc, or the cash bank's picture past the last regular step.</summary>
+    public Sprite? NextMedalSprite => m_nextMedal?.Sprite;
+
+    public string NextNumber => m_nextNumber?.Text ?? string.Empty;
+
     public static Color MedalColor(int medal) => medal switch { 0 => Palette.MedalBronze, 1 => Palette.MedalSilver, _ => Palette.MedalGold };
 
     public void Refresh()
@@ -541,7 +551,11 @@ public sealed class RacePassPopup : PopupInfo
         var beyond = tier >= regular - 1;
         if (m_nextMedal is { } medal)
         {
-            medal.Color = beyond ? Palette.Cash : MedalColor(RacePassService.Medal(tier + 1, regular));
+            // Past the last regular step the next thing to fill is the cash bank: its picture
+            // takes the medal's place, where a bare disc without a number said nothing.
+            medal.Sprite = beyond ? SpritePackerService.Instance.GetSprite(BankSprite) : m_medalSprite;
+            medal.PreserveAspect = beyond;
+            medal.Color = beyond ? Color.White : MedalColor(RacePassService.Medal(tier + 1, regular));
         }
 
         if (m_nextNumber is { } number)

@@ -79,7 +79,8 @@ public sealed class VersusScreen : Component
     public SceneObject? loadingBar;
     public CameraStudio cameraStudio = new();
 
-    public Color[] colors = [new(0.3294118f, 0.3647059f, 0.654902f, 1f), new(0.2705882f, 0.2705882f, 0.2705882f, 1f)];
+    /// <summary>The special card's colour: a featured challenge's indigo, an ordinary daily race's navy panel (a flat grey stood off the game's palette).</summary>
+    public Color[] colors = [new(0.3294118f, 0.3647059f, 0.654902f, 1f), Palette.Panel];
     public string avatar = "Placeholders/Avatar";
     public bool isSpecialRace;
     public List<int> weatherCondition = [];

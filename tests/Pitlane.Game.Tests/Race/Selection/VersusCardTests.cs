@@ -76,6 +76,9 @@ public sealed class VersusCardTests : IDisposable
         Assert.Same(SpriteRegistry.Current.Get("Logo_Brava"), screen.carBrand.Sprite);
         Assert.Equal(GeneratedArt.FlagPath("MY"), screen.srFlag!.Sprite?.Name);
         Assert.Equal(Localiser.Current.Get("Title.DailyRace"), screen.specialRaceTitle!.Text);
+        // The card is of the interface's navy, not the flat grey it once was.
+        var card = screen.srBackgroundColor!.Color;
+        Assert.True(card.B - card.R > 0.05f, $"card colour {card}");
 
         // The season race shows the week's challenge on the same card, named as the button that launched it.
         SceneTransitionController.Instance.lastRaceMode = RaceMode.Seasonal;

@@ -17,6 +17,9 @@ namespace Pitlane.Game.Hq.Buildings;
 /// </summary>
 public sealed class InventoryPanelController : Component, IEventHandler<InitiateInventoryPanel>, IEventHandler<OnRaceLaunched>
 {
+    /// <summary>How dark the dim over the captured view is: lighter, the plaza's buildings stand out between the card rows as if the page were see-through (as dark as swap mode's).</summary>
+    public const float DimAlpha = 0.97f;
+
     /// <summary>The headquarters view captured when the page shows, dimmed by <see cref="dim"/> under the cards.</summary>
     public RawImage? bg;
     public Image? dim;
@@ -187,12 +190,13 @@ public sealed class InventoryPanelController : Component, IEventHandler<Initiate
     {
         ArgumentNullException.ThrowIfNull(page);
         var controller = page.SceneObject.AddComponent<InventoryPanelController>();
-        // The headquarters as it was when the page opened, dimmed so the cards read over it.
+        // The headquarters as it was when the page opened, dimmed nearly away so the cards read over it
+        // and only a hint of the plaza stays behind the page.
         var back = UiFactory.Element(page, "Backdrop").SceneObject.AddComponent<RawImage>();
         back.RectTransform.Stretch(0f, -40f, 0f, -40f);
         back.SceneObject.SetActive(false);
         controller.bg = back;
-        var dim = UiFactory.Image(page, "Dim", Palette.Background.WithAlpha(0.8f));
+        var dim = UiFactory.Image(page, "Dim", Palette.Background.WithAlpha(DimAlpha));
         dim.RectTransform.Stretch(0f, -40f, 0f, -40f);
         controller.dim = dim;
         var bar = UiFactory.Element(page, "Filters");
