@@ -74,4 +74,21 @@ public sealed class CircuitUnlockTests : IDisposable
         Assert.Equal(details, RaceInformation.Describe(circuit, schedule).Button);
         Assert.Equal(day, RaceInformation.Describe(later, schedule).Button);
     }
+
+    [Theory]
+    [InlineData("en", "Catalunya", "Catalunya")]
+    [InlineData("fr", "Catalunya", "Catalogne")]
+    [InlineData("fr", "Bahrain", "Bahreïn")]
+    [InlineData("fr", "Fixture99", "Fixture99")]
+    public void A_circuit_is_named_in_the_players_language_by_the_list_and_the_new_track_popup_and_keeps_its_own_name_without_a_text(string language, string name, string shown)
+    {
+        using var engine = new Foundation.EngineScope();
+        Localiser.Current.SetLanguage(language);
+        var circuit = new CircuitVO { Id = 9, Name = name };
+        var popup = new Engine.SceneObject("popup").AddComponent<Hq.Shell.Popups.NewTrackPopupController>();
+        popup.trackName = Engine.Ui.UiFactory.Label(Engine.Ui.UiFactory.Canvas("c"), "name", "");
+        popup.SetTrack(circuit);
+
+        Assert.Equal((shown, shown.ToUpper(Localiser.Current.Culture), shown), (GameTexts.CircuitName(circuit), RaceInformation.CircuitName(circuit), popup.trackName.Text));
+    }
 }
