@@ -282,6 +282,40 @@ public sealed class TileAndStatTests
         Assert.Equal((string.Empty, 0f), (bar.BonusText, bar.BonusFill));
     }
 
+    // A tile names a card by its kind; each kind stays on one line inside the tile at a readable
+    // size (ten pixels in the default window) in both languages ("DÉVELOPPEUR COMMERCIAL" ran out
+    // of the tile at its least 18).
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void Every_kind_of_card_is_named_readably_inside_its_tile(string language)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014)]);
+        var shipped = Engine.Localisation.Localiser.Current;
+        Engine.Localisation.Localiser.Current = Engine.Localisation.Localiser.LoadFolder(Path.Combine(Boot.BootWorld.ShippedData, "Texts"));
+        try
+        {
+            Assert.True(Engine.Localisation.Localiser.Current.SetLanguage(language));
+            var tile = Tile(world);
+            var cramped = new List<string>();
+            foreach (var kind in Enum.GetValues<Subcategory>())
+            {
+                tile.cardName!.Text = ItemController.SubcategoryName(new Item { itemType = InventoryItem.MARKETING, subcategory = kind });
+                var layout = tile.cardName.Layout();
+                if (layout.Overflows || layout.FittedSize < 20f)
+                {
+                    cramped.Add(tile.cardName.Text + " at " + layout.FittedSize);
+                }
+            }
+
+            Assert.Empty(cramped);
+        }
+        finally
+        {
+            Engine.Localisation.Localiser.Current = shipped;
+        }
+    }
+
     [Fact]
     public void A_compact_tile_greys_a_card_the_player_lacks_and_shows_max_or_the_upgrade_price()
     {

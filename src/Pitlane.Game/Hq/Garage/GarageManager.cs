@@ -140,7 +140,7 @@ public sealed partial class GarageManager : Component
     /// player's language, in capitals; the catalogue's own where the texts have none.
     /// </summary>
     public static string Title(Item car) =>
-        Localiser.Current.Has("ItemType." + car.Name) ? Localiser.Current.GetUpper("ItemType." + car.Name) : DisplayName(car).ToUpperInvariant();
+        GameTexts.Get("ItemType." + car.Name, DisplayName(car)).ToUpperInvariant();
 
     /// <summary>The shell opens the workshop tab: choose the car to show and bring the podium in line.</summary>
     public void OnEnter()

@@ -7,6 +7,7 @@ using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Player;
+using Pitlane.Game.Progression.Tracks;
 using Pitlane.Game.Race.Model;
 
 namespace Pitlane.Game.Race.Selection;
@@ -317,9 +318,16 @@ public sealed class ActivitiesService : Singleton<ActivitiesService>
         Tools.SaveDataToJsonFile(record, RacePlayedFile);
     }
 
-    /// <summary>Circuits a random launch may draw: available, unlocked at the level, not of the excluded type.</summary>
-    public static List<CircuitVO> LaunchCandidates(IEnumerable<CircuitVO> circuits, int excludedType, int playerLevel) =>
-        [.. circuits.Where(c => c.Type != excludedType && c.Available != 0 && c.UnlockLevel <= playerLevel).OrderBy(c => c.Id)];
+    /// <summary>
+    /// Circuits a random launch may draw: available, not of the excluded type, and open at the level
+    /// by the world map's rule, so no launch sends the team to a circuit the level track still has a
+    /// level away.
+    /// </summary>
+    public static List<CircuitVO> LaunchCandidates(IEnumerable<CircuitVO> circuits, int excludedType, int playerLevel, IEnumerable<Milestone> levelMilestones)
+    {
+        var milestones = levelMilestones.ToList();
+        return [.. circuits.Where(c => c.Type != excludedType && c.Available != 0 && CircuitUnlock.LockedAt(c, playerLevel, milestones) is null).OrderBy(c => c.Id)];
+    }
 
     /// <summary>
     /// The circuit of a sprint launch: circuit 17 at the tutorial's endurance step, else one
@@ -343,7 +351,7 @@ public sealed class ActivitiesService : Singleton<ActivitiesService>
         ArgumentNullException.ThrowIfNull(panel);
         var users = UserService.Instance;
         var state = users.GetUserTutorialState();
-        var candidates = LaunchCandidates(Circuits().Values, 1, users.PlayerLevel);
+        var candidates = LaunchCandidates(Circuits().Values, 1, users.PlayerLevel, LevelProgressionController.m_milestones);
         if (PickSprintCircuit(candidates, state, Random) is not { } circuit)
         {
             return Refuse(panel, "RaceStart.NoCircuit", "No circuit is open for this race yet.");
@@ -358,7 +366,7 @@ public sealed class ActivitiesService : Singleton<ActivitiesService>
     public bool LaunchRandomEnduranceRace(RaceStartMenu panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        var candidates = LaunchCandidates(Circuits().Values, 0, UserService.Instance.PlayerLevel);
+        var candidates = LaunchCandidates(Circuits().Values, 0, UserService.Instance.PlayerLevel, LevelProgressionController.m_milestones);
         if (candidates.Count == 0)
         {
             return Refuse(panel, "RaceStart.NoCircuit", "No circuit is open for this race yet.");

@@ -86,7 +86,7 @@ public sealed class DailyRaceController : Component
         var race = races[index];
         circuitID = race.circuitID;
         var circuit = ActivitiesService.Instance.Circuits().TryGetValue(race.circuitID, out var c) ? c : default;
-        SetText(m_location, Localiser.Current.Get("RaceName." + circuit.Name));
+        SetText(m_location, GameTexts.CircuitName(circuit));
         SetSprite(m_flag, "Map/Flags/" + circuit.Location + "_flag");
         SetSprite(m_circuitView, "Map/MapPreviews/" + circuit.SceneName);
         if (m_colorCode is not null)

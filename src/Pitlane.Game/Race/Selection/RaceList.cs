@@ -110,19 +110,15 @@ public sealed class RaceInformation : Component
         if (schedule.RaceAvailable(circuit.Id))
         {
             var status = schedule.RacePlayed(circuit.Id) ? (circuit.BestRank ?? "-P/-P") + " - " + (circuit.TotalRaceTime ?? "--m--s") : RaceList.NotRun;
-            return (status, true, Upper(Localiser.Current.Has("WorldMap.Details") ? Localiser.Current.Get("WorldMap.Details") : "Details"));
+            return (status, true, Upper(GameTexts.Get("WorldMap.Details", "Details")));
         }
 
         var day = schedule.GetRaceUnlockDay(circuit.Id);
-        return (RaceList.NotRun, false, day < 0 ? "-" : Upper(Localiser.Current.Has("Generic.Day") ? Localiser.Current.Get("Generic.Day", day + 1) : "Day " + (day + 1).ToString(CultureInfo.InvariantCulture)));
+        return (RaceList.NotRun, false, day < 0 ? "-" : Upper(GameTexts.Format("Generic.Day", "Day {0}", day + 1)));
     }
 
     /// <summary>The circuit's name as the player's language writes it ("LAGUNA SECA", not its key "LAGUNASECA").</summary>
-    public static string CircuitName(CircuitVO circuit)
-    {
-        var key = "RaceName." + circuit.Name;
-        return Upper(Localiser.Current.Has(key) ? Localiser.Current.Get(key) : circuit.Name ?? string.Empty);
-    }
+    public static string CircuitName(CircuitVO circuit) => Upper(GameTexts.CircuitName(circuit));
 
     private static string Upper(string text) => text.ToUpper(Localiser.Current.Culture);
 

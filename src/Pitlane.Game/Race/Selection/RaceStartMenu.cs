@@ -133,7 +133,7 @@ public sealed class RaceStartMenu : Component
     {
         m_tutoPanel?.SetActive(isTuto);
         raceData = circuit;
-        SetText(raceName, Localiser.Current.Get("RaceName." + circuit.Name));
+        SetText(raceName, GameTexts.CircuitName(circuit));
         SetSprite(flag, "Map/Flags/" + circuit.Location + "_flag");
         SetSprite(raceScreenshot, "Map/LoadingScreens/" + circuit.SceneName);
         SetSprite(weatherImage, "Map/Weather/" + circuit.Weather);

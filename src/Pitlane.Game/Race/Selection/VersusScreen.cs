@@ -280,7 +280,7 @@ public sealed class VersusScreen : Component
             srFlag.SpritePath = "Map/Flags/" + circuit.Location + "_flag";
         }
 
-        SetText(srCountry, Localiser.Current.Get("RaceName." + circuit.Name));
+        SetText(srCountry, GameTexts.CircuitName(circuit));
         SetText(carModel, car?.DisplayName ?? string.Empty);
         var team = car is null ? null : Hq.Garage.GarageManager.DefaultRecord(car.id)?.Team;
         if (carBrand is not null)
@@ -477,7 +477,7 @@ public sealed class VersusScreen : Component
             raceFlag.SpritePath = "Map/Flags/" + circuit.Location + "_flag";
         }
 
-        SetText(raceName, Localiser.Current.Get("RaceName." + circuit.Name));
+        SetText(raceName, GameTexts.CircuitName(circuit));
         trackPanel?.SetActive(true);
     }
 

@@ -49,24 +49,32 @@ public sealed class HudTextsTests
         Assert.Contains("{0}", start, StringComparison.Ordinal);
     }
 
-    // The texts of the race HUD's fixed boxes, each inside its box in both languages, on one line
-    // but for the fast-forward button's, which may take two to keep the HUD's smallest size
-    // ("MAINTENIR POUR ACCÉLÉRER" and "ESSENCE" ran out of theirs, "ÉTIQUETTES" broke in two, and
-    // then "MAINTENIR POUR ACCÉLÉRER" shrank to 21 units on one line): the key, the widget, the
-    // label under it (none: the widget is the label), the lines it may take and its least size.
+    // The least size a shrinking HUD text is still read at: ten pixels in the default window.
+    private const float Readable = 20f;
+
+    // The texts of the race HUD's fixed boxes, each inside its box in both languages and never
+    // shrunk below a readable size, on one line but for the fast-forward button's, which may take
+    // two to keep the HUD's smallest size ("MAINTENIR POUR ACCÉLÉRER" and "ESSENCE" ran out of
+    // theirs, "ÉTIQUETTES" broke in two, "MAINTENIR POUR ACCÉLÉRER" shrank to 21 units on one line,
+    // and "ESSENCE" then shrank to 14): the key, the widget, the label under it (none: the widget is
+    // the label), the lines it may take and its least size.
     public static TheoryData<string, string, string, string?, int, float> BoxedTexts()
     {
         var data = new TheoryData<string, string, string, string?, int, float>();
         foreach (var language in new[] { "en", "fr" })
         {
             data.Add(language, "RacingUI.FastForward", Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.FastForwardName, "Label", 2, RaceHudBuilder.SmallText);
-            data.Add(language, "RacingUI.Fuel", "Fuel Icon", null, 1, 0f);
-            data.Add(language, "RacingUI.PitStop", "Pit Stop 0", "Label", 1, 0f);
-            data.Add(language, "RacingUI.LastLap", "Pit Stop 0", "Label", 1, 0f);
-            data.Add(language, "RacingUI.PitLane", "Pit Stop 0", "Cancel", 1, 0f);
-            data.Add(language, "RacingUI.CancelPitStop", "Pit Stop 0", "Cancel", 1, 0f);
-            data.Add(language, "RacingUI.Boost", "Boost 0", "Label", 1, 0f);
-            data.Add(language, "RacingUI.LabelMode", RacingUI.LabelModeButtonName, "Label", 1, 0f);
+            data.Add(language, "RacingUI.Fuel", "Fuel Icon", null, 1, Readable);
+            data.Add(language, "RacingUI.PitStop", "Pit Stop 0", "Label", 1, Readable);
+            data.Add(language, "RacingUI.LastLap", "Pit Stop 0", "Label", 1, Readable);
+            data.Add(language, "RacingUI.PitLane", "Pit Stop 0", "Cancel", 1, Readable);
+            data.Add(language, "RacingUI.CancelPitStop", "Pit Stop 0", "Cancel", 1, Readable);
+            data.Add(language, "RacingUI.Boost", "Boost 0", "Label", 1, Readable);
+            data.Add(language, "RacingUI.LabelMode", RacingUI.LabelModeButtonName, "Label", 1, Readable);
+            foreach (var (key, mode) in Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.DriveModeKeys.Select((k, i) => (k, i)))
+            {
+                data.Add(language, key, "Drive Mode 0", "Mode " + mode, 1, Readable);
+            }
         }
 
         return data;

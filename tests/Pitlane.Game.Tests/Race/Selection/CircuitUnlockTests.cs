@@ -36,6 +36,30 @@ public sealed class CircuitUnlockTests : IDisposable
     public void A_circuit_no_level_brings_opens_at_its_own_level() =>
         Assert.Equal(3, CircuitUnlock.Level(new CircuitVO { Id = 5, SceneName = "Gilles_Villeneuve", UnlockLevel = 3 }, Levels()));
 
+    // Yas Marina opens at 1; Hungaroring's own level is 2 but Level 8 brings it; Montreal has only its own 3;
+    // the endurance Silverstone has its own 3 and Level 4 brings it.
+    private static readonly CircuitVO[] Calendar =
+    [
+        new() { Id = 22, Name = "YasMarina", SceneName = "Yas_Marina", UnlockLevel = 1, Available = 1 },
+        Hungaroring with { Available = 1 },
+        new() { Id = 5, Name = "Montreal", SceneName = "Gilles_Villeneuve", UnlockLevel = 3, Available = 1 },
+        new() { Id = 8, Name = "Silverstone", SceneName = "Silverstone", UnlockLevel = 3, Available = 1, Type = 1 },
+    ];
+
+    [Theory]
+    [InlineData(1, "22", "")]
+    [InlineData(2, "22", "")]
+    [InlineData(3, "5 22", "")]
+    [InlineData(4, "5 22", "8")]
+    [InlineData(7, "5 22", "8")]
+    [InlineData(8, "3 5 22", "8")]
+    public void The_random_launches_draw_only_circuits_the_world_map_shows_open_at_the_level(int playerLevel, string sprint, string endurance)
+    {
+        string Ids(int excludedType) => string.Join(' ', ActivitiesService.LaunchCandidates(Calendar, excludedType, playerLevel, Levels()).Select(c => c.Id));
+
+        Assert.Equal((sprint, endurance), (Ids(1), Ids(0)));
+    }
+
     [Theory]
     [InlineData(7, "UNLOCKS AT LEVEL 8", false, "LEVEL 8")]
     [InlineData(8, "RACE NOW!", true, "DETAILS")]
@@ -77,4 +101,20 @@ public sealed class CircuitUnlockTests : IDisposable
         Assert.Equal([notRun, notRun, notRun], new[] { RaceInformation.Describe(circuit, schedule).Status, RaceInformation.Describe(later, schedule).Status, RaceInformation.Describe(circuit, schedule, lockedAt: 8).Status });
     }
 
+    [Theory]
+    [InlineData("en", "Catalunya", "Catalunya")]
+    [InlineData("fr", "Catalunya", "Catalogne")]
+    [InlineData("fr", "Bahrain", "Bahreïn")]
+    [InlineData("fr", "Fixture99", "Fixture99")]
+    public void A_circuit_is_named_in_the_players_language_by_the_list_and_the_new_track_popup_and_keeps_its_own_name_without_a_text(string language, string name, string shown)
+    {
+        using var engine = new Foundation.EngineScope();
+        Localiser.Current.SetLanguage(language);
+        var circuit = new CircuitVO { Id = 9, Name = name };
+        var popup = new Engine.SceneObject("popup").AddComponent<Hq.Shell.Popups.NewTrackPopupController>();
+        popup.trackName = Engine.Ui.UiFactory.Label(Engine.Ui.UiFactory.Canvas("c"), "name", "");
+        popup.SetTrack(circuit);
+
+        Assert.Equal((shown, shown.ToUpper(Localiser.Current.Culture), shown), (GameTexts.CircuitName(circuit), RaceInformation.CircuitName(circuit), popup.trackName.Text));
+    }
 }

@@ -129,8 +129,8 @@ public sealed class SelectionRulesTests : IDisposable
     {
         CircuitVO[] circuits = [Circuit(17), Circuit(5, type: 1), Circuit(9, type: 2), Circuit(3, unlock: 7), Circuit(4, unlock: 8), Circuit(6, available: 0)];
 
-        var sprint = ActivitiesService.LaunchCandidates(circuits, 1, 7);
-        var endurance = ActivitiesService.LaunchCandidates(circuits, 0, 7);
+        var sprint = ActivitiesService.LaunchCandidates(circuits, 1, 7, []);
+        var endurance = ActivitiesService.LaunchCandidates(circuits, 0, 7, []);
 
         Assert.Equal([3, 9, 17], sprint.Select(c => c.Id));
         Assert.Equal([5, 9], endurance.Select(c => c.Id));

@@ -25,7 +25,7 @@ public sealed class NewTrackPopupController : Component
 
         if (trackName is { } name)
         {
-            name.Text = Localiser.Current.Get("RaceName." + circuit.Name);
+            name.Text = GameTexts.CircuitName(circuit);
         }
     }
 

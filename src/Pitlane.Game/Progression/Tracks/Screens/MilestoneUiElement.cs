@@ -184,7 +184,7 @@ public sealed class MilestoneUiElement : Component
         {
             var circuit = (ApplicationManager.instance?.CircuitModel.Values ?? Enumerable.Empty<CircuitVO>())
                 .Where(c => string.Equals(c.SceneName, track, StringComparison.OrdinalIgnoreCase)).Take(1).ToList();
-            yield return (circuit.Count == 0 ? track : Texts.Get("RaceName." + circuit[0].Name)) + " - " + Texts.Get("LevelProgression.Circuit");
+            yield return (circuit.Count == 0 ? track : GameTexts.CircuitName(circuit[0])) + " - " + Texts.Get("LevelProgression.Circuit");
         }
 
         if (m.pointsValue > 0)

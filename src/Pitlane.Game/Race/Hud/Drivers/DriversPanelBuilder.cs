@@ -217,14 +217,13 @@ public static class DriversPanelBuilder
         // Gauges: the tyre and its wear, the fuel and its laps.
         var compound = UiFactory.Image(block, "Compound", Palette.TyreSoft, "UI/Ring");
         compound.RaycastTarget = false;
-        compound.RectTransform.Place(new Vector2(0f, 1f), new Vector2(12f, -96f), new Vector2(44f, 44f), new Vector2(0f, 1f));
+        compound.RectTransform.Place(new Vector2(0f, 1f), new Vector2(GaugeCaptionX + (GaugeCaptionWidth - 44f) / 2f, -96f), new Vector2(44f, 44f), new Vector2(0f, 1f));
         slot.m_playerCarTireType = Text(compound, "Letter", "S", 28f, Palette.TyreSoft, TextAlignment.MiddleCenter, bold: true);
         slot.m_playerCarTireType.RectTransform.Stretch();
         slot.m_tireGauge = Gauge(block, "Tyre Gauge", -102f, [Palette.Danger, Palette.Warning, Palette.Success, Palette.Success]);
         var fuelIcon = Text(block, "Fuel Icon", GameTexts.Get("RacingUI.Fuel", "FUEL").ToUpperInvariant(), 24f, Palette.TextMuted, TextAlignment.MiddleCenter, bold: true);
-        // Left of the gauge there is room for "FUEL" at 24 but for "ESSENCE" only at 15.
-        HudLabels.Fit(fuelIcon, 14f, 24f);
-        fuelIcon.RectTransform.Place(new Vector2(0f, 1f), new Vector2(4f, -138f), new Vector2(64f, 44f), new Vector2(0f, 1f));
+        HudLabels.Fit(fuelIcon, 20f, 24f);
+        fuelIcon.RectTransform.Place(new Vector2(0f, 1f), new Vector2(GaugeCaptionX, -138f), new Vector2(GaugeCaptionWidth, 44f), new Vector2(0f, 1f));
         slot.m_gasGauge = Gauge(block, "Fuel Gauge", -144f, [Palette.Secondary]);
         slot.m_gasGauge.m_shouldFlash = true;
         slot.m_gasGauge.m_flashUnderValue = 0.2f;
@@ -319,10 +318,17 @@ public static class DriversPanelBuilder
         return icon;
     }
 
+    // Left of the gauges stand the tyre's ring and the fuel's word, wide enough for "ESSENCE" at a
+    // readable 20 (in 64 units it shrank to 14); the gauges still end where their figures begin.
+    private const float GaugeCaptionX = 4f;
+    private const float GaugeCaptionWidth = 96f;
+    private const float GaugeX = GaugeCaptionX + GaugeCaptionWidth + 4f;
+    private const float GaugeEnd = 352f;
+
     private static GaugeWithSeparators Gauge(Image block, string name, float y, Color[] colours)
     {
         var parent = UiFactory.Element(block, name);
-        parent.Place(new Vector2(0f, 1f), new Vector2(72f, y), new Vector2(280f, 32f), new Vector2(0f, 1f));
+        parent.Place(new Vector2(0f, 1f), new Vector2(GaugeX, y), new Vector2(GaugeEnd - GaugeX, 32f), new Vector2(0f, 1f));
         var gauge = parent.SceneObject.AddComponent<GaugeWithSeparators>();
         gauge.m_parent = parent;
         gauge.m_thresholds = [0f, 0.25f, 0.5f, 0.75f, 1f];

@@ -107,7 +107,7 @@ public sealed class TyresSelectionPanelController
         {
             SetSprite(m_sprintOrEndurance, BadgeOf(c.LapNb));
             SetSprite(m_flag, "Map/Flags/" + c.Location + "_flag");
-            HudText.Write(m_circuitName, GameTexts.Get("RaceName." + c.Name, c.Name ?? ""));
+            HudText.Write(m_circuitName, GameTexts.CircuitName(c));
             SetSprite(m_trackShape, "Map/MapPreviews/" + c.SceneName);
             HudText.Write(m_lapCount, c.LapNb.ToString(CultureInfo.InvariantCulture));
             HudText.Write(m_temperature, c.Temperature.ToString(CultureInfo.InvariantCulture) + "°");
