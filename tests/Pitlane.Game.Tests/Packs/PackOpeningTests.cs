@@ -92,6 +92,28 @@ public sealed class PackOpeningTests
         Assert.True(PopupController.Instance!.IsShown, "the popup waits under the cards");
     }
 
+    // The bench taps as soon as the screen takes a tap: the card before was still being revealed,
+    // grew back to full size under the next one and showed its new-card badge past its corner.
+    [Fact]
+    public void A_card_tapped_past_during_its_reveal_shrinks_away_under_the_next()
+    {
+        using var w = new PackWorld();
+        w.OpenBooster(3001, 3002, 3003, 4011, 4010);
+        for (var i = 0; i < 200 && w.Panel.FlippedCards.Count == 0; i++)
+        {
+            w.Shell.Host.RunFrames(1);
+        }
+
+        // The next card is asked for as soon as the screen takes a tap, while the first one turns.
+        w.Tap();
+        w.Seconds(1);
+        Assert.Equal(2, w.Panel.FlippedCards.Count);
+
+        var (current, before) = (w.Panel.FlippedCards.First(), w.Panel.FlippedCards.Skip(1).First());
+        Assert.True(before.SceneObject.Transform.LocalScale.X < 0.01f, $"the card before stands at scale {before.SceneObject.Transform.LocalScale.X}");
+        Assert.True(current.SceneObject.Transform.LocalScale.X > 0.9f);
+    }
+
     [Fact]
     public void TwoQueuedEntriesChainWithoutClosingAndKeepCounting()
     {

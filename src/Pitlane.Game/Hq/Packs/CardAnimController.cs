@@ -38,7 +38,9 @@ public sealed class CardAnimController : Component
 
     public RectTransform Holder => SceneObject.GetComponent<RectTransform>()!;
 
-    public void StartFlip(RectTransform revealPlace) => StartRoutine(FlipTowards(revealPlace));
+    private Routine? m_flip;
+
+    public void StartFlip(RectTransform revealPlace) => m_flip = StartRoutine(FlipTowards(revealPlace));
 
     public IEnumerator FlipTowards(RectTransform revealPlace)
     {
@@ -106,9 +108,14 @@ public sealed class CardAnimController : Component
     public void FinishAnimCard()
     {
         IsPlaying = false;
+        // A tap during the reveal: the reveal would go on and grow the card back to full size under
+        // the next one, its new-card badge peeking out past the next card's corner.
+        StopRoutine(m_flip);
+        m_flip = null;
         Fx_Flash_1?.SceneObject.SetActive(false);
         Fx_Flash_2?.SceneObject.SetActive(false);
         scriptPackOpeningPanel?.StopFxRarity();
+        Tweens.Kill(Holder.Transform);
         Holder.Transform.ScaleTo(Vector3.Zero, 0.2f);
     }
 
