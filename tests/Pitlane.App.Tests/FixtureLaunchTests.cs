@@ -46,6 +46,26 @@ public sealed class FixtureLaunchTests : IDisposable
         Assert.Equal((name, level, tutorialState), (seen.Name, seen.Level, seen.State));
     }
 
+    // Restarted at the garage step, the headquarters' own tab press moves the tutorial to the race
+    // button while the headquarters is still loading: the overlay that lifts the button is the
+    // headquarters', so the button is still there once the boot scene has gone.
+    [Fact]
+    public void A_restart_at_the_garage_step_keeps_the_race_button()
+    {
+        using var error = new StringWriter();
+        (bool Alive, string? Scene, string? OverlayScene) seen = default;
+        string[] args = ["--scene", "HQ", "--fixture", Shipped("hq-tutorial-garage.json"), "--headless", "--frames", "120", "--data-dir", _folder];
+
+        var code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, _ =>
+        {
+            var play = Game.Hq.Shell.MainMenuController.Instance?.PlayButton;
+            seen = (Objects.IsAlive(play), play?.SceneObject.Scene.Name, Game.Hq.Shell.UIService.Instance?.OnboardingController.SceneObject.Scene.Name);
+        });
+
+        Assert.True(code == Program.Success, error.ToString());
+        Assert.Equal((true, "HQ", "HQ"), seen);
+    }
+
     // A later start of the same folder with the bare headquarters scene finds the team stored there.
     [Fact]
     public void The_bare_headquarters_scene_opens_over_the_player_stored_in_the_data_folder()

@@ -57,7 +57,26 @@ public sealed class UIService : Component
 
     /// <summary>The headquarters' onboarding overlay, made on first use.</summary>
     public Onboarding.OnboardingHighlight OnboardingController =>
-        m_onboarding is { } overlay && Objects.IsAlive(overlay) ? overlay : m_onboarding = Onboarding.OnboardingBuilder.Build("HQ Onboarding");
+        m_onboarding is { } overlay && Objects.IsAlive(overlay) ? overlay : m_onboarding = BuildOnboarding();
+
+    /// <summary>
+    /// The overlay belongs to the headquarters' scene. Made while the headquarters is still loading
+    /// (a tutorial step run at once on a restart), it would be made in the boot scene and go with it,
+    /// taking along whatever it has lifted, the race button among them.
+    /// </summary>
+    private Onboarding.OnboardingHighlight BuildOnboarding()
+    {
+        var overlay = Onboarding.OnboardingBuilder.Build("HQ Onboarding");
+        var root = overlay.Transform.Root;
+        if (root.SceneObject.Scene != SceneObject.Scene)
+        {
+            // Parenting moves an object into its parent's scene; let go, it stays there as a root.
+            root.SetParent(Transform);
+            root.SetParent(null);
+        }
+
+        return overlay;
+    }
 
     public bool IsPAckopeningPanelOpen => Packs.PackOpeningPanel.Instance is { IsOpen: true };
 
