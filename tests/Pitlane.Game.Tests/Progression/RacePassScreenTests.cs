@@ -66,27 +66,18 @@ public sealed class RacePassScreenTests
     public void Every_claim_button_word_fits_inside_its_button_in_the_language(string language)
     {
         using var world = new ShellWorld();
-        var shipped = Engine.Localisation.Localiser.Current;
-        Engine.Localisation.Localiser.Current = Engine.Localisation.Localiser.LoadFolder(Path.Combine(Boot.BootWorld.ShippedData, "Texts"));
-        try
-        {
-            Assert.True(Engine.Localisation.Localiser.Current.SetLanguage(language));
-            var popup = Open(world, 22);
+        using var texts = new Foundation.ShippedTexts(language);
+        var popup = Open(world, 22);
 
-            var claims = popup.SceneObject.GetComponentsInChildren<Engine.Ui.Button>(includeInactive: true).Where(b => b.SceneObject.Name == "Claim").ToList();
-            Assert.NotEmpty(claims);
-            foreach (var claim in claims)
-            {
-                var label = claim.SceneObject.GetComponentInChildren<Engine.Ui.Label>(includeInactive: true)!;
-                Assert.Equal(Engine.Localisation.Localiser.Current.Get("RacePass.Claim").ToUpper(Engine.Localisation.Localiser.Current.Culture), label.Text);
-                var layout = label.Layout();
-                Assert.False(layout.Overflows, $"\"{label.Text}\" runs out of its button at {layout.FittedSize}");
-                Assert.True(layout.FittedSize >= 24f, $"\"{label.Text}\" shrinks to {layout.FittedSize}");
-            }
-        }
-        finally
+        var claims = popup.SceneObject.GetComponentsInChildren<Engine.Ui.Button>(includeInactive: true).Where(b => b.SceneObject.Name == "Claim").ToList();
+        Assert.NotEmpty(claims);
+        foreach (var claim in claims)
         {
-            Engine.Localisation.Localiser.Current = shipped;
+            var label = claim.SceneObject.GetComponentInChildren<Engine.Ui.Label>(includeInactive: true)!;
+            Assert.Equal(Engine.Localisation.Localiser.Current.Get("RacePass.Claim").ToUpper(Engine.Localisation.Localiser.Current.Culture), label.Text);
+            var layout = label.Layout();
+            Assert.False(layout.Overflows, $"\"{label.Text}\" runs out of its button at {layout.FittedSize}");
+            Assert.True(layout.FittedSize >= 24f, $"\"{label.Text}\" shrinks to {layout.FittedSize}");
         }
     }
 
