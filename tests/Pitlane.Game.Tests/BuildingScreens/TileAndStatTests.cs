@@ -291,29 +291,20 @@ public sealed class TileAndStatTests
     public void Every_kind_of_card_is_named_readably_inside_its_tile(string language)
     {
         using var world = new BuildingWorld([BuildingWorld.Saved(1014)]);
-        var shipped = Engine.Localisation.Localiser.Current;
-        Engine.Localisation.Localiser.Current = Engine.Localisation.Localiser.LoadFolder(Path.Combine(Boot.BootWorld.ShippedData, "Texts"));
-        try
+        using var texts = new Foundation.ShippedTexts(language);
+        var tile = Tile(world);
+        var cramped = new List<string>();
+        foreach (var kind in Enum.GetValues<Subcategory>())
         {
-            Assert.True(Engine.Localisation.Localiser.Current.SetLanguage(language));
-            var tile = Tile(world);
-            var cramped = new List<string>();
-            foreach (var kind in Enum.GetValues<Subcategory>())
+            tile.cardName!.Text = ItemController.SubcategoryName(new Item { itemType = InventoryItem.MARKETING, subcategory = kind });
+            var layout = tile.cardName.Layout();
+            if (layout.Overflows || layout.FittedSize < 20f)
             {
-                tile.cardName!.Text = ItemController.SubcategoryName(new Item { itemType = InventoryItem.MARKETING, subcategory = kind });
-                var layout = tile.cardName.Layout();
-                if (layout.Overflows || layout.FittedSize < 20f)
-                {
-                    cramped.Add(tile.cardName.Text + " at " + layout.FittedSize);
-                }
+                cramped.Add(tile.cardName.Text + " at " + layout.FittedSize);
             }
+        }
 
-            Assert.Empty(cramped);
-        }
-        finally
-        {
-            Engine.Localisation.Localiser.Current = shipped;
-        }
+        Assert.Empty(cramped);
     }
 
     [Fact]

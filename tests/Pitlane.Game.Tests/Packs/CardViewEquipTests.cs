@@ -44,7 +44,7 @@ public sealed class CardViewEquipTests
         var (w, view) = OpenFromInventory(FreeDriver);
         using var world = w;
         Assert.Equal((false, 0), (world.Card(FreeDriver).isUsed, world.Card(FreeDriver).slot));
-        Assert.Equal(("Equip as driver 1", "Equip as driver 2"), (view.equipButtonText!.Text, view.secondEquipButtonText!.Text));
+        Assert.Equal(("EQUIP AS DRIVER 1", "EQUIP AS DRIVER 2"), (view.equipButtonText!.Text, view.secondEquipButtonText!.Text));
         Assert.True(view.equipButton!.SceneObject.ActiveSelf && view.secondEquipButton!.SceneObject.ActiveSelf);
 
         if (press == Press.Equip)
@@ -64,6 +64,27 @@ public sealed class CardViewEquipTests
         Assert.Equal(department, swapper.currentdepartment!.department);
         // The seat, the first slot of either department.
         Assert.Equal(0, Array.IndexOf(swapper.currentdepartment.slotsParent!.GetComponentsInChildren<SlotController>(includeInactive: true), swapper.highlightedEquippedCard));
+    }
+
+    // The card view's buttons and kind line read in capitals like every other button and card face
+    // ("Equip as driver 1" and "Driver" were in mixed case), and keep inside their boxes.
+    [Theory]
+    [InlineData("en", "EQUIP AS DRIVER 1", "EQUIP AS DRIVER 2", "DRIVER")]
+    [InlineData("fr", "ÉQUIPER EN PILOTE 1", "ÉQUIPER EN PILOTE 2", "PILOTE")]
+    public void A_free_drivers_buttons_and_kind_are_in_capitals_inside_their_boxes(string language, string first, string second, string kind)
+    {
+        var (w, view) = OpenFromInventory(FreeDriver);
+        using var world = w;
+        // The building screen sets up its own texts; the view is filled again in the shipped ones.
+        using var texts = new Foundation.ShippedTexts(language);
+        var tile = world.Screen.Inventory!.sections.SelectMany(s => s.itemsInSection).First(t => t.item!.id == FreeDriver);
+        view.GenerateInformation(tile.item!, tile);
+
+        Assert.Equal((first, second, kind), (view.equipButtonText!.Text, view.secondEquipButtonText!.Text, view.m_itemType!.Text));
+        foreach (var label in new[] { view.equipButtonText, view.secondEquipButtonText, view.m_itemType })
+        {
+            Assert.False(label.Layout().Overflows, $"\"{label.Text}\" runs out of its box at {label.Layout().FittedSize}");
+        }
     }
 
     [Fact]
@@ -89,7 +110,7 @@ public sealed class CardViewEquipTests
         var (w, view) = OpenFromInventory(SeatedDriver);
         using var world = w;
         Assert.False(view.secondEquipButton!.SceneObject.ActiveSelf);
-        Assert.Equal("Replace", view.equipButtonText!.Text);
+        Assert.Equal("REPLACE", view.equipButtonText!.Text);
     }
 
     [Fact]

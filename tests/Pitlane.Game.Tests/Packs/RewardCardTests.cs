@@ -157,6 +157,32 @@ public sealed class RewardCardTests
         Assert.False(face.canShowNewLabel);
     }
 
+    // A collected card names its kind in capitals as the tiles do ("Head Of Aero" was shown as written),
+    // and every kind keeps to the face's line in both languages.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void EveryKindIsNamedInCapitalsOnTheFace(string language)
+    {
+        using var w = new ShellWorld();
+        using var texts = new Foundation.ShippedTexts(language);
+        var face = Face(w);
+        var wrong = new List<string>();
+        foreach (var kind in Enum.GetValues<Subcategory>())
+        {
+            var card = Card(CardRarity.COMMON);
+            card.subcategory = kind;
+            face.SetItem(card);
+            var expected = Engine.Localisation.Localiser.Current.Get("ItemSubCat." + kind).ToUpperInvariant();
+            if (face.cardType!.Text != expected || face.cardType.Layout().Overflows)
+            {
+                wrong.Add($"{kind}: \"{face.cardType.Text}\" at {face.cardType.Layout().FittedSize}");
+            }
+        }
+
+        Assert.Empty(wrong);
+    }
+
     [Fact]
     public void EveryCardTextIsInBothLanguages()
     {

@@ -57,6 +57,30 @@ public sealed class RacePassScreenTests
         Assert.True(checkedRewards >= 2 * Regular, "every row's two rewards are measured");
     }
 
+    // "RÉCUPÉRER" ran out of the rows' claim buttons at their least size. Capitals of the game's
+    // font are wider than the windowless run measures them, so the word must keep to about its
+    // full size here to fit in a window.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void Every_claim_button_word_fits_inside_its_button_in_the_language(string language)
+    {
+        using var world = new ShellWorld();
+        using var texts = new Foundation.ShippedTexts(language);
+        var popup = Open(world, 22);
+
+        var claims = popup.SceneObject.GetComponentsInChildren<Engine.Ui.Button>(includeInactive: true).Where(b => b.SceneObject.Name == "Claim").ToList();
+        Assert.NotEmpty(claims);
+        foreach (var claim in claims)
+        {
+            var label = claim.SceneObject.GetComponentInChildren<Engine.Ui.Label>(includeInactive: true)!;
+            Assert.Equal(Engine.Localisation.Localiser.Current.Get("RacePass.Claim").ToUpper(Engine.Localisation.Localiser.Current.Culture), label.Text);
+            var layout = label.Layout();
+            Assert.False(layout.Overflows, $"\"{label.Text}\" runs out of its button at {layout.FittedSize}");
+            Assert.True(layout.FittedSize >= 24f, $"\"{label.Text}\" shrinks to {layout.FittedSize}");
+        }
+    }
+
     [Theory]
     // tier, marker shown, rows above it
     [InlineData(0, true, 1)]

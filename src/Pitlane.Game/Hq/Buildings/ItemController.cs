@@ -416,5 +416,8 @@ public sealed class ItemController : AbstractItemController
 
     public static string SubcategoryName(Item card) => card.itemType == InventoryItem.CAR
         ? card.Name ?? string.Empty
-        : Localiser.Current.GetUpper("ItemSubCat." + card.subcategory);
+        : KindName(card.subcategory);
+
+    /// <summary>A card's kind as every card face and tile names it: in capitals, like the card's own name beneath it.</summary>
+    public static string KindName(Subcategory kind) => Localiser.Current.GetUpper("ItemSubCat." + kind);
 }

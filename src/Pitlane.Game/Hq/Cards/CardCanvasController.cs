@@ -147,7 +147,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         }
         else
         {
-            Set(m_itemType, loc.Get("ItemSubCat." + card.subcategory));
+            Set(m_itemType, ItemController.KindName(card.subcategory));
             Set(m_itemName, (card.Name ?? string.Empty).ToUpperInvariant());
         }
 
@@ -241,7 +241,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         if (equipButton is { } equip)
         {
             equip.SceneObject.SetActive(owned && Built(departments[0]) && itemCont is not { isInSwapMode: true });
-            Set(equipButtonText, loc.Get(twoWays && departments[0] == BuildingType.FIRST_DRIVER ? "BuildingUI.EquipFirstDriver"
+            Set(equipButtonText, loc.GetUpper(twoWays && departments[0] == BuildingType.FIRST_DRIVER ? "BuildingUI.EquipFirstDriver"
                 : twoWays && departments[0] == BuildingType.SPONSOR ? "BuildingUI.EquipSponsor"
                 : card.isUsed ? "BuildingUI.Replace" : "BuildingUI.Equip"));
         }
@@ -249,7 +249,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         if (secondEquipButton is { } second)
         {
             second.SceneObject.SetActive(owned && departments.Count >= 2 && Built(departments[1]) && !card.isUsed);
-            Set(secondEquipButtonText, loc.Get(departments.Count >= 2 && departments[1] == BuildingType.MERCHANDISING
+            Set(secondEquipButtonText, loc.GetUpper(departments.Count >= 2 && departments[1] == BuildingType.MERCHANDISING
                 ? "BuildingUI.EquipMerchandising" : "BuildingUI.EquipSecondDriver"));
         }
 
@@ -257,7 +257,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         {
             unequip.SceneObject.SetActive(owned && card.isUsed);
             unequip.Interactable = card.subcategory != Subcategory.DRIVER;
-            Set(unequipButtonText, loc.Get(card.subcategory == Subcategory.DRIVER ? "BuildingUI.CantUnequip" : "BuildingUI.Unequip"));
+            Set(unequipButtonText, loc.GetUpper(card.subcategory == Subcategory.DRIVER ? "BuildingUI.CantUnequip" : "BuildingUI.Unequip"));
         }
 
         PlaceEquipButtons();

@@ -89,7 +89,7 @@ public sealed class ItemRewardController : Component
         }
         else
         {
-            SetText(cardType, loc.Get("ItemSubCat." + newItem.subcategory));
+            SetText(cardType, Buildings.ItemController.KindName(newItem.subcategory));
             SetText(cardName, (newItem.Name ?? string.Empty).ToUpperInvariant());
             SetText(cardLevel, FakeLevel(newItem).ToString(CultureInfo.InvariantCulture));
             SetStats();

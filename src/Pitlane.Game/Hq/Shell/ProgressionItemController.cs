@@ -35,7 +35,7 @@ public sealed class ProgressionItemController : Component
         m_blueprintInfo?.SetActive(car);
         if (!car && m_title is { } title)
         {
-            title.Text = Localiser.Current.Get("ItemSubCat." + item.subcategory);
+            title.Text = Buildings.ItemController.KindName(item.subcategory);
         }
 
         if (m_rarityIcon is { } rarity)

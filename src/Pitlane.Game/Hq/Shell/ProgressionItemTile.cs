@@ -42,7 +42,9 @@ public static class ProgressionItemTile
         blueprintInfo.Stretch();
         tile.m_blueprintInfo = blueprintInfo.SceneObject;
         var blueprint = Caption(blueprintInfo, "Blueprint", Palette.RarityBlueprint);
-        blueprint.SceneObject.AddComponent<LocalisedText>().Key = "ItemTile.Blueprint";
+        var blueprintText = blueprint.SceneObject.AddComponent<LocalisedText>();
+        blueprintText.UpperCase = true;
+        blueprintText.Key = "ItemTile.Blueprint";
         blueprintInfo.SceneObject.SetActive(false);
         return tile;
     }

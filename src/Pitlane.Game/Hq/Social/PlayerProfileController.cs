@@ -168,7 +168,7 @@ public sealed class PlayerProfileController : Component
     {
         ArgumentNullException.ThrowIfNull(build);
         var shown = build.Length > ShownBuildDigits ? build[..ShownBuildDigits] : build;
-        return Localiser.Current.Has(VersionKey) ? Localiser.Current.Get(VersionKey, shown) : "Version " + shown;
+        return GameTexts.Format(VersionKey, "Version {0}", shown);
     }
 
     private const string VersionKey = "Profile.Version";

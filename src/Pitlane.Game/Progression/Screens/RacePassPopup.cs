@@ -231,9 +231,12 @@ public sealed class RacePassPopup : PopupInfo
         return row;
     }
 
-    private const float ClaimWidth = 156f;
+    // Wide enough for the longest claim word ("RÉCUPÉRER") at the pill's own size, the word kept
+    // inside the pill's straight part rather than the default pill padding.
+    private const float ClaimWidth = 168f;
+    private const float ClaimWordInset = 10f;
     private const float ClaimInset = 10f;
-    private const float RewardGap = 20f;
+    private const float RewardGap = 14f;
 
     private RewardView CreateReward(Image row, float x)
     {
@@ -248,6 +251,7 @@ public sealed class RacePassPopup : PopupInfo
         text.RectTransform.Stretch(18f, 8f, ClaimWidth + ClaimInset + RewardGap, 8f);
         var claim = ShellUi.Pill(back, "Claim", "RacePass.Claim", Palette.Success, 26f);
         claim.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-ClaimInset, 0f), new Vector2(ClaimWidth, 84f), new Vector2(1f, 0.5f));
+        claim.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.RectTransform.Stretch(ClaimWordInset, 8f, ClaimWordInset, 12f);
         var check = ShellUi.Text(back, "Check", "Quests.Claimed", 28f, Palette.Success, TextAlignment.MiddleCenter, upper: true, bold: true);
         check.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-ClaimInset, 0f), new Vector2(ClaimWidth, 84f), new Vector2(1f, 0.5f));
         var view = new RewardView { Back = back, Text = text, Claim = claim, Check = check };

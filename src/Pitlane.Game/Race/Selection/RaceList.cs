@@ -17,7 +17,7 @@ namespace Pitlane.Game.Race.Selection;
 public sealed class RaceList : Component
 {
     /// <summary>The second line of a race the player has not run: words, where a run race shows its best place and time.</summary>
-    public static string NotRun => Localiser.Current.Has(NotRunKey) ? Localiser.Current.Get(NotRunKey) : "Not raced yet";
+    public static string NotRun => GameTexts.Get(NotRunKey, "Not raced yet");
 
     private const string NotRunKey = "RaceStart.NotRacedYet";
     public const float RowHeight = 108f;
