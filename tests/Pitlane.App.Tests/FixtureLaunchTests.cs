@@ -66,6 +66,35 @@ public sealed class FixtureLaunchTests : IDisposable
         Assert.Equal((true, "HQ", "HQ"), seen);
     }
 
+    // The race step's seat check runs while the headquarters loads: it must find the restored
+    // cards, not an empty hand that it fills with the welcome pack's drivers again.
+    [Fact]
+    public void A_restart_at_the_garage_step_keeps_the_saved_driver_cards()
+    {
+        using var error = new StringWriter();
+        using var log = new StringWriter();
+        string[] drivers = [];
+        string[] args = ["--scene", "HQ", "--fixture", Shipped("hq-tutorial-garage.json"), "--headless", "--frames", "120", "--data-dir", _folder];
+
+        // The game's errors go to the console's error stream, which the runs of this collection share one at a time.
+        var console = Console.Error;
+        Console.SetError(log);
+        int code;
+        try
+        {
+            code = Program.Run(args, TextWriter.Null, error, Environment.GetEnvironmentVariable, _folder, _ =>
+                drivers = [.. UserService.Instance.Drivers.Select(d => d.id + "x" + d.count).Order()]);
+        }
+        finally
+        {
+            Console.SetError(console);
+        }
+
+        Assert.True(code == Program.Success, error.ToString());
+        Assert.Equal(["4010x3", "4011x2"], drivers);
+        Assert.DoesNotContain("welcome pack's drivers are credited", log.ToString());
+    }
+
     // A later start of the same folder with the bare headquarters scene finds the team stored there.
     [Fact]
     public void The_bare_headquarters_scene_opens_over_the_player_stored_in_the_data_folder()

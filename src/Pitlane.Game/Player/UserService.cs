@@ -86,6 +86,9 @@ public sealed partial class UserService : Singleton<UserService>,
 
     public UnlockService? UnlockService => m_unlockService;
 
+    /// <summary>True once the saved cards of the load-all reply are in the inventory.</summary>
+    public bool InventoryRestored => m_inventoryRestored;
+
     public List<Item>? Inventory
     {
         get => m_Inventory;

@@ -1087,9 +1087,17 @@ public sealed class TutorialDirector : Component
     /// The second race needs two seated drivers. The drivers' steps seat the welcome pack's two;
     /// when a step was passed without its swap, the free drivers are seated here through the same
     /// swap, and a player without driver cards is credited the pack's two, each with an error line.
+    /// A restart at these steps gets here while the headquarters loads, before the saved cards are
+    /// back: the check waits for them, or it would credit the pack's drivers to an empty hand and
+    /// leave the restored drivers unseated.
     /// </summary>
-    public void SeatDrivers()
+    public TutorialFlow SeatDrivers()
     {
+        if (!Users.InventoryRestored)
+        {
+            return TutorialFlow.Wait;
+        }
+
         int[] seats = [Hq.Buildings.DriverSlotController.FirstSeat, Hq.Buildings.DriverSlotController.SecondSeat];
         foreach (var seat in seats)
         {
@@ -1114,6 +1122,8 @@ public sealed class TutorialDirector : Component
             BackendEnvironment.Log.Error("Tutorial: seat " + seat + " was left empty by the drivers' steps; driver " + free.id + " is seated there");
             Users.SwapItemFromSlot(null, free, seat);
         }
+
+        return TutorialFlow.Continue;
     }
 
     public void HideBillboardRight(BuildingType building)

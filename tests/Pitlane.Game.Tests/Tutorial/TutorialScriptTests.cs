@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Player;
@@ -253,6 +254,28 @@ public sealed class TutorialScriptTests : IDisposable
 
         Assert.Equal((int)TutorialState.HQ_ENTER_RACE, State);
         Assert.True(_world.Log.Has("the player has no driver card; the welcome pack's drivers are credited"));
+    }
+
+    // A restart at the garage step: the headquarters' tab press moves on to the race step before
+    // the first headquarters load has put the saved cards back.
+    [Fact]
+    public void The_race_step_of_a_restart_seats_the_saved_drivers_once_they_are_restored_and_credits_none()
+    {
+        _world.WithUser(TutorialState.HQ_ENTER_GARAGE);
+        LoadingService.Instance.inventory = new JsonArray(
+            CardFixtures.Saved(CardFixtures.Car, used: true),
+            CardFixtures.Saved(CardFixtures.DriverA, count: 2, used: true, slot: 1),
+            CardFixtures.Saved(CardFixtures.DriverB, count: 1));
+
+        _world.Users.Advance(TutorialState.HQ_ENTER_GARAGE);
+        RunSeconds(0.1f);
+        _world.Users.ReloadInventory();
+        RunSeconds(0.1f);
+
+        Assert.Equal((int)TutorialState.HQ_ENTER_RACE, State);
+        Assert.False(_world.Log.Has("the welcome pack's drivers are credited"));
+        Assert.Equal([(CardFixtures.DriverA, 2, 1), (CardFixtures.DriverB, 1, 5)],
+            _world.Users.Drivers.Select(d => (d.id, d.count, d.slot)).OrderBy(d => d.slot).ToArray());
     }
 
     [Theory]
