@@ -120,6 +120,38 @@ public sealed class GaugeTests
         Assert.True(world.Ui.optionsMenu!.IsShown);
     }
 
+    [Theory]
+    // from, to, shown value, upper threshold, fill, rising text
+    [InlineData(125f, 130f, "130", "250", 30f / 150f, "+ 5")]
+    [InlineData(130f, 125f, "125", "250", 25f / 150f, "- 5")]
+    [InlineData(260f, 240f, "240", "250", 140f / 150f, "- 20")]
+    public void A_lost_race_s_cups_take_the_bar_down_to_the_new_value_and_rise_as_a_loss(float from, float to, string shown, string max, float fill, string amount)
+    {
+        using var world = new ShellWorld();
+        var gauge = LevelGauge(world);
+        gauge.SetThresholds(Levels);
+        gauge.FillBarWithoutAnimation(to);
+        var completions = 0;
+        gauge.SetCallback(() => completions++);
+        var texts = new HashSet<string>();
+
+        gauge.StartAnim(from, to, (int)ResourceKind.Cups, 1);
+        for (var frame = 0; frame < 240; frame++)
+        {
+            world.Host.RunFrames(1);
+            if (gauge.amount!.Alpha > 0.5f)
+            {
+                texts.Add(gauge.amount.Text);
+            }
+        }
+
+        var (v, m, f) = Shown(gauge);
+        Assert.Equal((shown, max), (v, m));
+        Assert.Equal(fill, f, 3);
+        Assert.Equal(1, completions);
+        Assert.Equal(["<color=#fce000>" + amount + " <sprite name=\"CUPS\"></color>"], texts);
+    }
+
     [Fact]
     public void A_fill_asked_for_while_the_small_bar_shows_runs_once_the_full_bar_is_back()
     {

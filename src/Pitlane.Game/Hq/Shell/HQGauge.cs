@@ -166,6 +166,15 @@ public class HQGauge : Component
             yield return null;
         }
 
+        if (end < start)
+        {
+            // A loss (the cups of a lost race) only fills upward otherwise: the bar would stay on
+            // the old value while the number already shows the new one.
+            FillBarWithoutAnimation(end);
+            Complete();
+            yield break;
+        }
+
         var t = CheckThresholds() ? thresholds! : [];
         var k = Array.FindIndex(t, threshold => threshold > start);
         if (k < 0)

@@ -143,9 +143,10 @@ public sealed class HQGaugeWithStars : HQGauge
     public static Vector3 GetPointAlongCurve(Vector3 start, Vector3 tangent, Vector3 end, float t) =>
         Vector3.Lerp(Vector3.Lerp(start, tangent, t), Vector3.Lerp(tangent, end, t), t);
 
-    /// <summary>What the rising text says for a gain: the amount in the language's numbers, coloured, with its currency's icon.</summary>
+    /// <summary>What the rising text says for a gain, or a loss (cups of a lost race): the signed amount in the language's numbers, coloured, with its currency's icon.</summary>
     public static string AmountText(ResourceKind kind, float value)
     {
+        var sign = value < 0 ? "- " : "+ ";
         var (colour, sprite) = kind switch
         {
             ResourceKind.Soft => ("<color=#5eb661>", "CASH"),
@@ -154,7 +155,7 @@ public sealed class HQGaugeWithStars : HQGauge
             ResourceKind.Cups => ("<color=#fce000>", "CUPS"),
             _ => (string.Empty, string.Empty),
         };
-        return colour + "+ " + Localiser.Current.FormatNumber((int)value) + " <sprite name=\"" + sprite + "\"></color>";
+        return colour + sign + Localiser.Current.FormatNumber(Math.Abs((int)value)) + " <sprite name=\"" + sprite + "\"></color>";
     }
 
     // The gain queue of this gauge's own interface, so a second headquarters (a test's) never holds it up.

@@ -357,7 +357,8 @@ public sealed class RaceResultVersus : Component
 
             if (!met)
             {
-                Write(rewardsButtonLabel, GameTexts("Generic.NEXT", "NEXT"));
+                // The table writes the word in mixed case; the button reads in capitals like its "CONTINUE".
+                Write(rewardsButtonLabel, GameTexts("Generic.NEXT", "NEXT").ToUpper(Engine.Localisation.Localiser.Current.Culture));
             }
 
             rivalComparatorButton?.SceneObject.SetActive(false);

@@ -34,4 +34,29 @@ public sealed class DuelFlagsTests : IDisposable
             }
         }
     }
+
+    // The continue button reads in capitals ("CONTINUE"); a missed objective renames it from a
+    // table whose word is written "Next", which stood out in mixed case under the other buttons.
+    [Theory]
+    [InlineData("en", "NEXT")]
+    [InlineData("fr", "SUIVANT")]
+    public void A_missed_objective_s_button_reads_in_capitals_like_the_continue_it_replaces(string language, string shown)
+    {
+        var previous = Pitlane.Engine.Localisation.Localiser.Current;
+        try
+        {
+            var texts = Pitlane.Engine.Localisation.Localiser.LoadFolder(Pitlane.Game.Tests.Race.Model.Flow.RaceFlowFixture.Repository("data", "Texts"));
+            Assert.True(texts.SetLanguage(language));
+            Pitlane.Engine.Localisation.Localiser.Current = texts;
+            var versus = ResultScreenBuilder.BuildResult(UiFactory.Canvas("Result")).m_versus!;
+
+            versus.Show(new VersusView("Player", "GB", 300, 10, "", "", 0, 0, false, true, "One car in the top 3", false));
+
+            Assert.Equal(shown, versus.rewardsButtonLabel!.Text);
+        }
+        finally
+        {
+            Pitlane.Engine.Localisation.Localiser.Current = previous;
+        }
+    }
 }
