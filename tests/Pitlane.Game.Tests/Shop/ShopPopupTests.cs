@@ -39,8 +39,16 @@ public sealed class ShopPopupTests
         Assert.StartsWith("You need 16 <sprite name=\"CREDITS\"> more.", popup.MainText!.Text, StringComparison.Ordinal);
         Assert.DoesNotContain("pack", popup.MainText.Text, StringComparison.OrdinalIgnoreCase);
 
+        // Without the pack row the frame shrinks to the text: no empty band above OK.
+        Assert.InRange(popup.FrameSize.Y, 1f, NotEnoughCurrencyPopup.FullSize.Y - ShopPageBuilder.TileSize.Y);
+
         world.Confirm();
         Assert.False(popup.SceneObject.ActiveInHierarchy);
+
+        // The same popup short of cash shows its packs again in the full frame.
+        ShellPopups.NotEnough(EconomyService.Soft, 1000);
+        world.Pump(() => popup.shopButtons.Any(b => b.SceneObject.ActiveSelf));
+        Assert.Equal(NotEnoughCurrencyPopup.FullSize, popup.FrameSize);
     }
 
     [Theory]

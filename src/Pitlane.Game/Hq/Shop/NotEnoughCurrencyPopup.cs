@@ -70,10 +70,12 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
             if (!entries.Skip(offset).Take(shopButtons.Count).Any(e => !e.IsForMoney))
             {
                 ShowText(cash ? "Popup.NotEnoughCashEarn" : "Popup.NotEnoughCreditsEarn", amount, EarnTextBottom);
+                FitFrame(MainText is { } earn ? TextTop + earn.PreferredHeightAt(FullSize.X - (2 * TextSide)) + PopupFitsText.Gap + EarnTextBottom : FullSize.Y);
                 return;
             }
 
             ShowText("Popup.NotEnoughCurrency", amount, PackTextBottom);
+            FitFrame(FullSize.Y);
             for (var i = 0; i < shopButtons.Count && offset + i < entries.Count; i++)
             {
                 var tile = shopButtons[i];
@@ -85,17 +87,28 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
         });
     }
 
-    // The text sits above the pack row, or takes the row's place when there are no packs to show.
+    // The text sits above the pack row, or takes the row's place when there are no packs to show;
+    // then the frame shrinks to the text, so no empty band is left where the packs would be.
     private const float PackTextBottom = 760f;
-    private const float EarnTextBottom = 380f;
+    private const float EarnTextBottom = PopupFitsText.Bottom;
     private const float TextTop = 320f;
+    private const float TextSide = 56f;
+
+    /// <summary>The frame with the pack row shown.</summary>
+    public static readonly Vector2 FullSize = new(1060f, 1180f);
+
+    private void FitFrame(float height)
+    {
+        FrameSize = new Vector2(FullSize.X, MathF.Min(FullSize.Y, MathF.Ceiling(height)));
+        PopupController.Instance?.FitFrame(this);
+    }
 
     private void ShowText(string key, string amount, float bottom)
     {
         if (MainText is { } text)
         {
             text.Text = Localiser.Current.Get(key, amount);
-            text.RectTransform.Stretch(56f, bottom, 56f, TextTop);
+            text.RectTransform.Stretch(TextSide, bottom, TextSide, TextTop);
         }
     }
 
@@ -123,9 +136,9 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
 
     public static PopupInfo Build(RectTransform holder)
     {
-        var popup = PopupLayout.Standard<NotEnoughCurrencyPopup>(holder, "Popup.NotEnoughTitle", null, "Generic.Ok", new Vector2(1060f, 1180f), "Text/CASH");
+        var popup = PopupLayout.Standard<NotEnoughCurrencyPopup>(holder, "Popup.NotEnoughTitle", null, "Generic.Ok", FullSize, "Text/CASH");
         popup.MainImage!.RectTransform.SizeDelta = new Vector2(200f, 160f);
-        popup.MainText!.RectTransform.Stretch(56f, PackTextBottom, 56f, TextTop);
+        popup.MainText!.RectTransform.Stretch(TextSide, PackTextBottom, TextSide, TextTop);
         var row = UiFactory.Element(holder, "Packs");
         row.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(3 * ShopPageBuilder.TileSize.X + 2 * 16f, ShopPageBuilder.TileSize.Y), new Vector2(0.5f, 0f));
         for (var i = 0; i < 3; i++)
