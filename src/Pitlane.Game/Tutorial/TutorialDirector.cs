@@ -298,20 +298,9 @@ public sealed class TutorialDirector : Component
             }
 
             // The bubble speaks of one building: its neighbours' badges and timers stay readable.
-            foreach (var other in Objects.FindAll<BuildingBillboard>())
+            foreach (var part in NeighbourBadges(billboard))
             {
-                if (ReferenceEquals(other, billboard) || !other.SceneObject.ActiveInHierarchy)
-                {
-                    continue;
-                }
-
-                foreach (var part in new[] { other.icon?.RectTransform, other.level?.RectTransform, other.display })
-                {
-                    if (part is { SceneObject.ActiveInHierarchy: true })
-                    {
-                        yield return part.ScreenRect;
-                    }
-                }
+                yield return part;
             }
         }
 
@@ -326,6 +315,36 @@ public sealed class TutorialDirector : Component
             if (department.title is { } title && title.SceneObject.ActiveInHierarchy && WordsScreenRect(title) is { } words)
             {
                 yield return words;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The icons, level badges and timers of the billboards beside this one (window pixels). They
+    /// float side by side on one canvas and a shown bubble asks every frame, so the canvas's
+    /// children are walked rather than the whole scene searched.
+    /// </summary>
+    private static IEnumerable<Rect> NeighbourBadges(BuildingBillboard billboard)
+    {
+        if (billboard.Transform.Parent is not { } canvas)
+        {
+            yield break;
+        }
+
+        for (var i = 0; i < canvas.ChildCount; i++)
+        {
+            if (canvas.GetChild(i).SceneObject.GetComponent<BuildingBillboard>() is not { } other
+                || ReferenceEquals(other, billboard) || !other.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var part in new[] { other.icon?.RectTransform, other.level?.RectTransform, other.display })
+            {
+                if (part is { SceneObject.ActiveInHierarchy: true })
+                {
+                    yield return part.ScreenRect;
+                }
             }
         }
     }

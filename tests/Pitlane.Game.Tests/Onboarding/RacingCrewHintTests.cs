@@ -144,4 +144,30 @@ public sealed class RacingCrewHintTests
         Assert.Contains(drivers.display.ScreenRect, clear);
         Assert.DoesNotContain(crew.RectTransform.ScreenRect, clear);
     }
+    // The same on the plaza's own canvas, where the billboards stand side by side: a shown neighbour's
+    // icon and timer are kept clear, a hidden neighbour's and the named building's own are not.
+    [Fact]
+    public void A_bubble_at_a_billboard_on_the_plazas_canvas_keeps_clear_of_the_shown_neighbours_only()
+    {
+        using var world = new ShellWorld();
+        var billboards = BuildingBillboards.Build(null);
+        BuildingBillboard Standing(BuildingType type, float x)
+        {
+            var billboard = BuildingBillboard.Build(billboards.canvas!, type);
+            billboard.display!.AnchoredPosition = new System.Numerics.Vector2(x, 300f);
+            return billboard;
+        }
+
+        var crew = Standing(BuildingType.RACING_CREW, 100f);
+        var drivers = Standing(BuildingType.DRIVER, 550f);
+        var factory = Standing(BuildingType.FACTORY, 1000f);
+        factory.SceneObject.SetActive(false);
+        world.Host.RunFrames(1);
+
+        var clear = Pitlane.Game.Tutorial.TutorialDirector.HqKeepClear(crew.icon!.RectTransform).ToList();
+
+        Assert.Contains(drivers.icon!.RectTransform.ScreenRect, clear);
+        Assert.Contains(drivers.display!.ScreenRect, clear);
+        Assert.DoesNotContain(clear, r => r.Overlaps(factory.display!.ScreenRect) || r.Overlaps(crew.display!.ScreenRect));
+    }
 }

@@ -131,7 +131,7 @@ public sealed class AltItemController : AbstractItemController
         }
     }
 
-        public override void SetAsEmpty(string message, Item? expecteditem, bool canSwap)
+    public override void SetAsEmpty(string message, Item? expecteditem, bool canSwap)
     {
         HideAll();
         base.SetAsEmpty(message, expecteditem, canSwap);
