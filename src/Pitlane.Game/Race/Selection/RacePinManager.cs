@@ -150,7 +150,7 @@ public sealed class RacePinManager : Component
     /// <summary>Whether the circuit can be raced from the map now: its level reached and its day today.</summary>
     public bool RaceOpen(CircuitVO circuit) => CircuitUnlock.LockedAt(circuit) is null && schedule.RaceAvailable(circuit.Id);
 
-    /// <summary>The pin's text and sprite for its state: above the player's level, run (best rank), open today, or the days until it opens.</summary>
+    /// <summary>The pin's text and sprite for its state: above the player's level, run (best rank), open today, the days until it opens, or not in this week's schedule.</summary>
     public (string Status, string Sprite) PinState(CircuitVO circuit)
     {
         if (CircuitUnlock.LockedAt(circuit) is { } level)
@@ -160,8 +160,9 @@ public sealed class RacePinManager : Component
 
         if (!schedule.RaceAvailable(circuit.Id))
         {
+            // A circuit the week's schedule leaves out has no day to count down to: it says so.
             var days = schedule.DaysUntil(circuit.Id);
-            return (days < 0 ? string.Empty : Localiser.Current.Get("WorldMap.UnlockIn", days), SelectionArt.PinClosed);
+            return (days < 0 ? Localiser.Current.Get("WorldMap.NotThisWeek") : Localiser.Current.Get("WorldMap.UnlockIn", days), SelectionArt.PinClosed);
         }
 
         return schedule.RacePlayed(circuit.Id)

@@ -66,20 +66,42 @@ public sealed class CircuitUnlockTests : IDisposable
     public void On_its_day_the_pin_and_the_list_offer_the_race_only_from_the_level_that_brings_it(int playerLevel, string status, bool open, string button)
     {
         using var engine = new Foundation.EngineScope();
+        var manager = HungaroringPin(playerLevel, day: 2, today: 2);
+
+        Assert.Equal(status, manager.PinState(Hungaroring).Status);
+        Assert.Equal(open, manager.RaceOpen(Hungaroring));
+        var (_, listOpen, listButton) = RaceInformation.Describe(Hungaroring, manager.schedule, CircuitUnlock.LockedAt(Hungaroring));
+        Assert.Equal((open, button), (listOpen, listButton));
+    }
+
+    // Day -1: the week's schedule has no day for the circuit (more circuits on the map than days in the week).
+    [Theory]
+    [InlineData("en", 2, "RACE NOW!")]
+    [InlineData("en", 4, "UNLOCK IN 2 DAYS")]
+    [InlineData("en", -1, "NOT THIS WEEK")]
+    [InlineData("fr", 4, "OUVRE DANS 2 JOURS")]
+    [InlineData("fr", -1, "PAS CETTE SEMAINE")]
+    public void A_pin_of_an_open_circuit_says_whether_its_race_is_today_on_a_later_day_or_not_this_week(string language, int day, string status)
+    {
+        using var engine = new Foundation.EngineScope();
+        Localiser.Current.SetLanguage(language);
+        var manager = HungaroringPin(playerLevel: 8, day, today: 2);
+
+        Assert.Equal(status, manager.PinState(Hungaroring).Status);
+    }
+
+    private static RacePinManager HungaroringPin(int playerLevel, int day, int today)
+    {
         UserService.Instance.User = new User { level = playerLevel };
         TrackData.Instance.LevelMilestones = Levels();
         var canvas = Engine.Ui.UiFactory.Canvas("c");
         var manager = Engine.Ui.UiFactory.Element(canvas, "WorldMapPanel").SceneObject.AddComponent<RacePinManager>();
         manager.canvasRect = manager.GetComponent<Engine.Ui.RectTransform>();
         manager.Generate([Hungaroring]);
-        manager.schedule.racesPerDay = [(2, 1)];
-        manager.schedule.Today = () => 2;
+        manager.schedule.racesPerDay = day < 0 ? [] : [(day, 1)];
+        manager.schedule.Today = () => today;
         manager.schedule.GenerateSchedule();
-
-        Assert.Equal(status, manager.PinState(Hungaroring).Status);
-        Assert.Equal(open, manager.RaceOpen(Hungaroring));
-        var (_, listOpen, listButton) = RaceInformation.Describe(Hungaroring, manager.schedule, CircuitUnlock.LockedAt(Hungaroring));
-        Assert.Equal((open, button), (listOpen, listButton));
+        return manager;
     }
 
     [Theory]
