@@ -207,6 +207,15 @@ internal sealed class FakeServer : IScriptBackend
         m_waiting.Add((request, onReply));
     }
 
+    /// <summary>The upload ids of the pictures asked for, in order; none is stored here, so each ask fails.</summary>
+    public List<string> FilesAsked { get; } = [];
+
+    public void GetFile(string uploadId, Action<FileDataReply> onReply)
+    {
+        FilesAsked.Add(uploadId);
+        onReply(new FileDataReply(true, new BackendRecord().Set("error", "no such file"), null, null, null));
+    }
+
     /// <summary>Answers a team operation at once when set; unset, teams are out of reach as on a backend without them.</summary>
     public Func<string, BackendRecord, ScriptReply>? AnswerTeam { get; set; }
 

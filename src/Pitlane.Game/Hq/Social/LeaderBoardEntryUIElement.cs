@@ -18,6 +18,7 @@ public sealed class LeaderBoardEntryUIElement : Component
     public Color m_playerSprite = Palette.Cups;
     public Image? m_mainBg;
     public Image? m_avatar;
+    public TeamAvatar? avatar;
     public Image? m_flagImage;
     public Label? m_positionText;
     public Label? m_nameText;
@@ -51,6 +52,9 @@ public sealed class LeaderBoardEntryUIElement : Component
         if (m_avatar is not null)
         {
             m_avatar.SceneObject.Name = SceneObject.Name + "avatar";
+            // A row shown again for another team starts from that team's disc, not the last one's picture.
+            avatar?.ShowDisc();
+            avatar?.SetTeam(entry.TeamName);
             UserService.Instance.DownloadLeaderboardProfilePicture(entry.PictureID, m_avatar);
         }
 
@@ -64,7 +68,8 @@ public sealed class LeaderBoardEntryUIElement : Component
             comparatorButton.SceneObject.SetActive(!IsMine);
             comparatorButton.OnClick.RemoveAllListeners();
             var id = entry.PlayerId;
-            comparatorButton.OnClick.AddListener(() => controller?.OpenTeamCompare(id, m_avatar?.Sprite));
+            // Only a picture of the team's own goes with it: the comparison draws its own disc.
+            comparatorButton.OnClick.AddListener(() => controller?.OpenTeamCompare(id, avatar?.OwnPicture));
         }
     }
 
@@ -103,10 +108,10 @@ public sealed class LeaderBoardEntryUIElement : Component
         var flag = UiFactory.Image(back, "Flag", Color.White, "Map/Flags/FR_flag");
         flag.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(136f, 0f), new Vector2(66f, 44f), new Vector2(0f, 0.5f));
         row.m_flagImage = flag;
-        var avatar = UiFactory.Image(back, "Avatar", Palette.PanelBorder, "UI/Circle");
-        avatar.PreserveAspect = true;
-        avatar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(214f, 0f), new Vector2(92f, 92f), new Vector2(0f, 0.5f));
-        row.m_avatar = avatar;
+        var avatar = TeamAvatar.Build(back, "Avatar", 92f);
+        avatar.picture!.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(214f, 0f), new Vector2(92f, 92f), new Vector2(0f, 0.5f));
+        row.m_avatar = avatar.picture;
+        row.avatar = avatar;
         row.m_nameText = Text("Name", new Vector2(0f, 0.5f), new Vector2(320f, 14f), new Vector2(400f, 56f), 36f, TextAlignment.MiddleLeft, true);
         row.m_nameText.RichText = false;
         row.m_racesText = Text("Races", new Vector2(0f, 0.5f), new Vector2(320f, -30f), new Vector2(400f, 40f), 26f, TextAlignment.MiddleLeft, false);

@@ -34,6 +34,7 @@ public sealed class PlayerProfileController : Component
     public static PlayerProfileController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public Image? m_profilePicture;
+    public TeamAvatar? avatar;
     public InputField? m_playerName;
     public Label? m_playerNamePlaceholder;
     public Image? m_playerFlag;
@@ -119,6 +120,8 @@ public sealed class PlayerProfileController : Component
             {
                 m_playerNamePlaceholder.Text = name;
             }
+
+            avatar?.SetTeam(name);
         }, _ => m_playerName?.SetTextWithoutNotify(UserService.Instance.User?.username ?? string.Empty));
     }
 
@@ -149,6 +152,7 @@ public sealed class PlayerProfileController : Component
             m_playerNamePlaceholder.Text = name;
         }
 
+        avatar?.SetTeam(name);
         if (m_userAccountId is not null)
         {
             m_userAccountId.Text = "ID: " + (user?.playerId ?? string.Empty);
@@ -315,8 +319,8 @@ public sealed class PlayerProfileController : Component
 
         var recap = UiFactory.Panel(canvas, "Recap", Palette.Panel);
         recap.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1066f, 400f), new Vector2(0.5f, 1f));
-        var picture = UiFactory.Image(recap, "Picture", Palette.PanelBorder, "UI/Circle");
-        picture.PreserveAspect = true;
+        screen.avatar = TeamAvatar.Build(recap, "Picture", 220f);
+        var picture = screen.avatar.picture!;
         picture.RectTransform.Place(ShellUi.TopLeft, new Vector2(36f, -36f), new Vector2(220f, 220f), ShellUi.TopLeft);
         screen.m_profilePicture = picture;
         var field = ShellUi.NameField(recap, "Player Name", new Vector2(290f, -40f), new Vector2(640f, 96f), 42f);

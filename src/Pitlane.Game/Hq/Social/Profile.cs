@@ -19,6 +19,7 @@ public sealed class Profile : Component
     public Label? _league;
     public Label? _level;
     public Sprite? defaultPictureProfile;
+    public TeamAvatar? avatar;
 
     private bool m_showsDefault = true;
 
@@ -45,6 +46,8 @@ public sealed class Profile : Component
                 text.Text = string.Empty;
             }
         }
+
+        avatar?.SetTeam(null);
     }
 
     public void SetProfile(string? pictureId, string? flag, string? teamName, LeagueType league, int division, int level)
@@ -66,6 +69,8 @@ public sealed class Profile : Component
             _teamName.Text = teamName ?? string.Empty;
         }
 
+        avatar?.SetTeam(teamName);
+
         if (_league is not null)
         {
             _league.Text = SocialTexts.LeagueWithDivision(league, division);
@@ -77,9 +82,10 @@ public sealed class Profile : Component
         }
     }
 
+    /// <summary>A picture of the team's own, handed over from where the comparison was opened; the disc is not one, and the team's stored picture is still fetched.</summary>
     public void SetPictureProfile(Sprite? sprite)
     {
-        if (sprite is not null && _pictureProfile is not null)
+        if (sprite is not null && !TeamAvatar.IsDisc(sprite) && _pictureProfile is not null)
         {
             _pictureProfile.Sprite = sprite;
             m_showsDefault = false;
@@ -90,9 +96,9 @@ public sealed class Profile : Component
     {
         var card = UiFactory.Panel(parent, name, Palette.Panel);
         var profile = card.SceneObject.AddComponent<Profile>();
-        profile.defaultPictureProfile = SpriteRegistry.Current.Get("UI/Circle");
-        var picture = UiFactory.Image(card, "Picture", Palette.PanelBorder, "UI/Circle");
-        picture.PreserveAspect = true;
+        profile.defaultPictureProfile = SpriteRegistry.Current.Get(TeamAvatar.DiscSprite);
+        profile.avatar = TeamAvatar.Build(card, "Picture", 150f);
+        var picture = profile.avatar.picture!;
         picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(150f, 150f), new Vector2(0.5f, 1f));
         profile._pictureProfile = picture;
         var flag = UiFactory.Image(card, "Flag", Color.White, "Map/Flags/FR_flag");

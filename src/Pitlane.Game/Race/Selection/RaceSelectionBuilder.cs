@@ -490,7 +490,7 @@ public static class RaceSelectionBuilder
         // Who runs the challenge: the team's picture, flag and name along the card's foot.
         var team = UiFactory.Image(special, "Team", Palette.PanelLight, "UI/Panel", ImageType.Sliced);
         team.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1000f, 112f), new Vector2(0.5f, 0f));
-        screen.srPlayerProfilePicture = UiFactory.Image(team, "Picture", Color.White, "Placeholders/Avatar");
+        screen.srPlayerProfilePicture = Hq.Social.TeamAvatar.Build(team, "Picture", 96f).picture!;
         screen.srPlayerProfilePicture.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
         screen.srPlayerFlag = UiFactory.Image(team, "Flag", Color.White, "Map/Flags/GB_flag");
         screen.srPlayerFlag.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(132f, 0f), new Vector2(72f, 48f), new Vector2(0f, 0.5f));
@@ -521,7 +521,7 @@ public static class RaceSelectionBuilder
     {
         var side = ShellUi.Panel(parent, name + " Side");
         side.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(1060f, 520f), new Vector2(0.5f, 1f));
-        var picture = UiFactory.Image(side, "Picture", Color.White, "Placeholders/Avatar");
+        var picture = Hq.Social.TeamAvatar.Build(side, "Picture", 150f).picture!;
         picture.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(150f, 150f), new Vector2(0f, 1f));
         var flag = UiFactory.Image(side, "Flag", Color.White, "Map/Flags/GB_flag");
         flag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(200f, -40f), new Vector2(72f, 48f), new Vector2(0f, 1f));

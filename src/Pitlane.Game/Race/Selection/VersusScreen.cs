@@ -81,7 +81,7 @@ public sealed class VersusScreen : Component
 
     /// <summary>The special card's colour: a featured challenge's indigo, an ordinary daily race's navy panel (a flat grey stood off the game's palette).</summary>
     public Color[] colors = [new(0.3294118f, 0.3647059f, 0.654902f, 1f), Palette.Panel];
-    public string avatar = "Placeholders/Avatar";
+    public string avatar = Hq.Social.TeamAvatar.DiscSprite;
     public bool isSpecialRace;
     public List<int> weatherCondition = [];
     public DateTime timeStartMatchmaking;
@@ -133,6 +133,7 @@ public sealed class VersusScreen : Component
         if (opponentImage is not null)
         {
             opponentImage.SpritePath = avatar;
+            Avatar(opponentImage)?.SetTeam(null);
         }
 
         if (opponentFlag is not null)
@@ -190,6 +191,8 @@ public sealed class VersusScreen : Component
         SetPlainText(playerName, name);
         SetPlainText(srPlayerName, name);
         SetText(playerLP, (profile?.LeaguePoints ?? 0).ToString(CultureInfo.InvariantCulture));
+        Avatar(playerImage)?.SetTeam(name);
+        Avatar(srPlayerProfilePicture)?.SetTeam(name);
         if (UserService.Instance.profilePicture is { } picture)
         {
             ShowPicture(playerImage, picture);
@@ -217,6 +220,9 @@ public sealed class VersusScreen : Component
             label.Text = text;
         }
     }
+
+    /// <summary>The team disc drawn where a team has no picture of its own.</summary>
+    private static Hq.Social.TeamAvatar? Avatar(Image? image) => image?.GetComponent<Hq.Social.TeamAvatar>();
 
     private static void ShowPicture(Image? image, Sprite picture)
     {
@@ -532,6 +538,7 @@ public sealed class VersusScreen : Component
         }
 
         opponentImage.SpritePath = avatar;
+        Avatar(opponentImage)?.SetTeam(rival.Name);
         if (tutoStep != -1)
         {
             yield break;
