@@ -345,7 +345,9 @@ public sealed partial class BuildingUIController
 
     private static BuildingItemSwapper BuildSwapper(Component frame)
     {
-        var overlay = UiFactory.Panel(frame, "Swap mode", Palette.Background.WithAlpha(0.97f));
+        // A wall, not a veil: through even a few per cent the next department's heading and the
+        // upgrade and inventory buttons showed as ghosts under the tray and beside CANCEL.
+        var overlay = UiFactory.Panel(frame, "Swap mode", Palette.Background);
         overlay.RectTransform.Stretch(0f, 0f, 0f, 800f);
         var swapper = overlay.SceneObject.AddComponent<BuildingItemSwapper>();
         var holder = UiFactory.Element(overlay, "Department");
