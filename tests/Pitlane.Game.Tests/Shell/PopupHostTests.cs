@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine;
+using Pitlane.Engine.Localisation;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Clock;
 using Pitlane.Game.Economy;
@@ -312,5 +313,38 @@ public sealed class PopupHostTests
         Assert.Equal(frameCorners[2].X - 20f, quit.Max(c => c.X), 0.01f);
         Assert.Equal(frameCorners.Max(c => c.Y) - 20f, quit.Max(c => c.Y), 0.01f);
         Assert.True(quit.Max(c => c.X) <= canvasWidth, "inside the window");
+    }
+
+    // A long title ran under the close button in the frame's corner ("SAUVEGARDEZ VOTRE ÉCURIE"):
+    // its box reached 8 units into the button's.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void Every_shell_popups_title_keeps_clear_of_the_close_button(string language)
+    {
+        using var world = new ShellWorld();
+        var before = Localiser.Current;
+        Localiser.Current = Localiser.LoadFolder(Path.Combine(Boot.BootWorld.ShippedData, "Texts"));
+        try
+        {
+            Localiser.Current.SetLanguage(language);
+            var host = PopupController.Ensure();
+            foreach (var name in ShellPopups.Names)
+            {
+                var popup = host.OpenPanel(name, false, true, true)!;
+                world.Host.RunSeconds(1f);
+                var quit = host.QuitButton!.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+                if (popup.Title is { } title)
+                {
+                    Assert.False(title.RectTransform.ScreenRect.Overlaps(quit), name + " \"" + title.Text + "\": " + title.RectTransform.ScreenRect + " over " + quit);
+                }
+
+                host.ClosePopup();
+            }
+        }
+        finally
+        {
+            Localiser.Current = before;
+        }
     }
 }

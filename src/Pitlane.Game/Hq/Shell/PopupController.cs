@@ -202,6 +202,9 @@ public sealed class PopupController : Component
 
     private const float QuitSize = 88f, QuitInset = 20f;
 
+    /// <summary>How far in from the frame's right edge the close button reaches: a centred title keeps this clear on both sides.</summary>
+    public const float QuitReach = QuitSize + QuitInset;
+
     private void SizeFrame(RectTransform frame, Vector2 size) => frame.SizeDelta = size;
 
     /// <summary>

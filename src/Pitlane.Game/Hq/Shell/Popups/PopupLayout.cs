@@ -10,13 +10,17 @@ namespace Pitlane.Game.Hq.Shell.Popups;
 /// <summary>The common face of a popup: a title, an optional picture, a text and one confirm button at the bottom.</summary>
 public static class PopupLayout
 {
+    /// <summary>The clear space between a title's box and the close button.</summary>
+    public const float TitleGap = 16f;
+
     public static T Standard<T>(RectTransform holder, string titleKey, string? textKey, string confirmKey, Vector2 size, string? picture = null)
         where T : PopupInfo, new()
     {
         var popup = holder.SceneObject.AddComponent<T>();
         popup.FrameSize = size;
         var title = ShellUi.Text(holder, "Title", titleKey, 52f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(size.X - 200f, 80f), new Vector2(0.5f, 1f));
+        // A long title (French ones above all) shrinks before it reaches the close button in the corner.
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(size.X - (2f * (PopupController.QuitReach + TitleGap)), 80f), new Vector2(0.5f, 1f));
         popup.Title = title;
         var top = 140f;
         if (picture is not null)
