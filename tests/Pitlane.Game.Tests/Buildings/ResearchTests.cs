@@ -62,6 +62,34 @@ public sealed class ResearchTests
         return card;
     }
 
+    // The part's words were written in English whatever the language.
+    [Theory]
+    [InlineData("en", "CHASSIS PART", "MOTOR PART", "AERO PART")]
+    [InlineData("fr", "PIÈCE CHÂSSIS", "PIÈCE MOTEUR", "PIÈCE AÉRO")]
+    public void A_blueprint_names_its_part_in_the_players_language(string language, string chassis, string engine, string aero)
+    {
+        using var engineScope = new Foundation.EngineScope();
+        var before = Engine.Localisation.Localiser.Current;
+        Engine.Localisation.Localiser.Current = Engine.Localisation.Localiser.LoadFolder(Path.Combine(Boot.BootWorld.ShippedData, "Texts"));
+        try
+        {
+            Engine.Localisation.Localiser.Current.SetLanguage(language);
+            var blueprint = new SceneObject("Blueprint").AddComponent<ResearchBlueprint>();
+            blueprint.typeText = UiFactory.Label(UiFactory.Canvas("c"), "Type", string.Empty);
+            string Part(Subcategory type)
+            {
+                blueprint.ChangeCardType(type);
+                return blueprint.typeText.Text.Trim();
+            }
+
+            Assert.Equal([chassis, engine, aero], new[] { Part(Subcategory.RESEARCHER_CHASSIS), Part(Subcategory.RESEARCHER_ENGINE), Part(Subcategory.RESEARCHER_AERO) });
+        }
+        finally
+        {
+            Engine.Localisation.Localiser.Current = before;
+        }
+    }
+
     [Fact]
     public void The_research_team_shows_a_blueprint_per_part_researcher_and_face_down_cards_once_done()
     {

@@ -1,6 +1,7 @@
 using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Cards;
+using Pitlane.Game.Foundation;
 
 namespace Pitlane.Game.Hq.Buildings;
 
@@ -29,9 +30,9 @@ public sealed class ResearchBlueprint : Component
 
         var (text, picture) = blueprintType switch
         {
-            Subcategory.RESEARCHER_CHASSIS => ("\nCHASSIS PART", chassisImage),
-            Subcategory.RESEARCHER_ENGINE => ("\nMOTOR PART", motorImage),
-            Subcategory.RESEARCHER_AERO => ("\nAERO PART", spoilerImage),
+            Subcategory.RESEARCHER_CHASSIS => ("\n" + GameTexts.Get("ResearchBuilding.ChassisPart", "CHASSIS PART"), chassisImage),
+            Subcategory.RESEARCHER_ENGINE => ("\n" + GameTexts.Get("ResearchBuilding.EnginePart", "MOTOR PART"), motorImage),
+            Subcategory.RESEARCHER_AERO => ("\n" + GameTexts.Get("ResearchBuilding.AeroPart", "AERO PART"), spoilerImage),
             _ => ((string?)null, (Image?)null),
         };
         if (text is null)
