@@ -133,12 +133,12 @@ public sealed class DailyRaceController : Component
         {
             case DailyCardState.Launch:
                 m_button.OnClick.AddListener(LaunchRace);
-                SetText(m_buttonText, Localiser.Current.Get("Generic.Race"));
+                SetText(m_buttonText, Localiser.Current.GetUpper("Generic.Race"));
                 break;
             case DailyCardState.Collect:
                 // The objective line tells what the button is for, not the button's own word again.
                 SetText(m_objective, Localiser.Current.Get("DailyRace.ObjectiveMet"));
-                SetText(m_buttonText, Localiser.Current.Get("Generic.COLLECT"));
+                SetText(m_buttonText, Localiser.Current.GetUpper("Generic.COLLECT"));
                 m_button.OnClick.AddListener(() =>
                 {
                     ClaimReward();
@@ -146,10 +146,10 @@ public sealed class DailyRaceController : Component
                 });
                 break;
             case DailyCardState.Collected:
-                SetText(m_buttonText, Localiser.Current.Get("Generic.Collected"));
+                SetText(m_buttonText, Localiser.Current.GetUpper("Generic.Collected"));
                 break;
             default:
-                SetText(m_buttonText, Localiser.Current.Get("CarShop.CarShop"));
+                SetText(m_buttonText, Localiser.Current.GetUpper("CarShop.CarShop"));
                 m_button.OnClick.AddListener(() => OpenNoCarPopup(index));
                 break;
         }

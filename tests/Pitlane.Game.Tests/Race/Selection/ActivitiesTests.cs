@@ -238,19 +238,46 @@ public sealed class ActivitiesTests : IDisposable
     {
         var race = new ChallengeRace { ID = "F", carRestriction = 1014, cashReward = 3, isFeatured = true, completed = true, winDetail = 3 };
         Service.dailyChallenges = [race];
+        var card = DailyCard();
+
+        card.SetRace(0);
+        var waiting = (Objective: card.m_objective!.Text, Button: card.m_buttonText!.Text);
+        card.m_button!.OnClick.Invoke();
+
+        Assert.Equal(Engine.Localisation.Localiser.Current.GetUpper("Generic.COLLECT"), waiting.Button);
+        Assert.NotEqual(waiting.Button, waiting.Objective);
+        Assert.Equal(VersusScreen.ObjectiveText(race), card.m_objective.Text);
+    }
+
+    /// <summary>A daily race card with its objective line and its button, on a canvas of its own.</summary>
+    private static DailyRaceController DailyCard()
+    {
         var canvas = Engine.Ui.UiFactory.Canvas("c");
         var card = Engine.Ui.UiFactory.Element(canvas, "card").SceneObject.AddComponent<DailyRaceController>();
         card.m_objective = Engine.Ui.UiFactory.Label(card, "Objective", string.Empty);
         card.m_button = Engine.Ui.UiFactory.Button(card, "Button", string.Empty, Engine.Rendering.Color.White);
         card.m_buttonText = card.m_button.SceneObject.GetComponentInChildren<Engine.Ui.Label>(includeInactive: true)!;
+        return card;
+    }
+
+    // One column of buttons read "Race", "Car shop", "Collected" beside "COLLECT": every state's word
+    // is written in capitals, as the game's other buttons are.
+    [Theory]
+    [InlineData("en", true, false, false, "RACE")]
+    [InlineData("en", true, true, false, "COLLECT")]
+    [InlineData("en", true, true, true, "COLLECTED")]
+    [InlineData("en", false, false, false, "CAR SHOP")]
+    [InlineData("fr", true, true, true, "RÉCUPÉRÉ")]
+    [InlineData("fr", false, false, false, "CONCESSION")]
+    public void A_daily_races_button_names_its_state_in_capitals(string language, bool featured, bool completed, bool collected, string word)
+    {
+        using var texts = new Foundation.ShippedTexts(language);
+        Service.dailyChallenges = [new ChallengeRace { ID = "F", carRestriction = 1014, cashReward = 3, isFeatured = featured, completed = completed, collected = collected, winDetail = 3 }];
+        var card = DailyCard();
 
         card.SetRace(0);
-        var waiting = (Objective: card.m_objective.Text, Button: card.m_buttonText.Text);
-        card.m_button.OnClick.Invoke();
 
-        Assert.Equal(Engine.Localisation.Localiser.Current.Get("Generic.COLLECT"), waiting.Button);
-        Assert.NotEqual(waiting.Button, waiting.Objective);
-        Assert.Equal(VersusScreen.ObjectiveText(race), card.m_objective.Text);
+        Assert.Equal(word, card.m_buttonText!.Text);
     }
 }
 
