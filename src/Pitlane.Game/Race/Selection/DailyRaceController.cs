@@ -106,6 +106,10 @@ public sealed class DailyRaceController : Component
         m_blueprint?.SceneObject.SetActive(race.isFeatured);
         if (race.isFeatured)
         {
+            // Its reward is the car's blueprints and no car of its own is needed: neither mark shows
+            // (both at once stood one over the other on the blueprint).
+            m_carPossessed?.SetActive(false);
+            m_carNotPossessed?.SetActive(false);
             if (m_blueprint is not null && car is not null)
             {
                 m_blueprint.SpritePath = SpritePackerService.Folder + car.id.ToString(CultureInfo.InvariantCulture);

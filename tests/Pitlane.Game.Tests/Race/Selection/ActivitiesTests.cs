@@ -249,6 +249,25 @@ public sealed class ActivitiesTests : IDisposable
         Assert.Equal(VersusScreen.ObjectiveText(race), card.m_objective.Text);
     }
 
+    // A featured race rewards the blueprints of its car and needs no car of its own: its card showed
+    // the owned tick and the missing mark at once, one over the other, on the blueprint.
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void A_daily_races_car_marks_show_only_for_a_race_that_needs_its_car(bool featured, bool owned, bool missing)
+    {
+        Service.dailyChallenges = [new ChallengeRace { ID = "F", carRestriction = 1014, categoryRestriction = -1, cashReward = 3, isFeatured = featured, winDetail = 3 }];
+        _world.Users.User!.purchasedCars = owned ? [1014] : [];
+
+        var card = DailyCard();
+        card.m_carPossessed = Engine.Ui.UiFactory.Element(card, "Owned").SceneObject;
+        card.m_carNotPossessed = Engine.Ui.UiFactory.Element(card, "Missing").SceneObject;
+
+        card.SetRace(0);
+
+        Assert.Equal((owned, missing), (card.m_carPossessed.ActiveSelf, card.m_carNotPossessed.ActiveSelf));
+    }
+
     /// <summary>A daily race card with its objective line and its button, on a canvas of its own.</summary>
     private static DailyRaceController DailyCard()
     {
