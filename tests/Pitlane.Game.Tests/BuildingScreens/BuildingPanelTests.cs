@@ -154,6 +154,9 @@ public sealed class BuildingPanelTests
         Assert.False(view.m_managerPhoto.Enabled);
         Assert.False(view.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.Transform.Find("ManagerStats")!.SceneObject.ActiveSelf);
         Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One), (button.AnchorMin, button.AnchorMax));
+        // The empty seat says what the tap does; "CHANGE" over the whole block had nothing to change.
+        string Says() => view.m_changeManagerButton!.SceneObject.GetComponentInChildren<Engine.Ui.LocalisedText>()!.Key;
+        Assert.Equal(RacingCrewContentController.EmptyKey, Says());
 
         world.TapButton(view.m_changeManagerButton);
         Assert.True(world.Screen.Inventory!.Swapper!.IsShown);

@@ -201,6 +201,25 @@ public sealed class ResearchTests
         Assert.All(slots, s => Assert.True(s.SceneObject.ActiveInHierarchy));
     }
 
+    // The odds line was written in English whatever the language ("COMMON 80%" on a French screen).
+    [Theory]
+    [InlineData("en", "COMMON 90%", "RARE 10%")]
+    [InlineData("fr", "COMMUNE 90%", "RARE 10%")]
+    public void The_odds_line_names_its_rarities_in_the_players_language(string language, string common, string rare)
+    {
+        using var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.RESEARCH] = 1, [BuildingType.RESEARCH_TEAM] = 1 });
+        // The world sets up its own texts; the screen is drawn again in the shipped ones.
+        using var texts = new Foundation.ShippedTexts(language);
+        world.Users.BuildingSlots[BuildingType.RESEARCH] = [0, 0, 0, 0, 0, 0, 0, 0];
+        world.Users.Inventory = [Seated(Subcategory.RESEARCHER_ENGINE, 1)];
+        var screen = BuildingUIController.Instance!;
+        screen.Show(BuildingType.RESEARCH);
+        world.Host.RunFrames(2);
+        var odds = screen.ResearchOdds!.Text;
+        Assert.Contains(">" + common + "<", odds, StringComparison.Ordinal);
+        Assert.Contains(">" + rare + "<", odds, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void No_researcher_hides_the_odds_and_no_research_starts()
     {

@@ -114,6 +114,29 @@ public sealed class PackOpeningTests
         Assert.True(current.SceneObject.Transform.LocalScale.X > 0.9f);
     }
 
+    // Tapped past as soon as the screen takes a tap, a card's reveal stopped before its count ran, and
+    // the lay-out showed "x0" under every card but the last.
+    [Fact]
+    public void CardsTappedPastDuringTheirRevealShowTheirCopiesInTheLayOut()
+    {
+        using var w = new PackWorld();
+        int[] ids = [3001, 3001, 3002, 4010, 4010, 4010];
+        w.OpenBooster(ids);
+        for (var i = 0; i < 3; i++)
+        {
+            w.Tap();
+        }
+
+        Assert.Equal("CloseRewards", WaitFor(w, "CloseRewards"));
+        var counts = w.Panel.arrival!.SceneObject.GetComponentsInChildren<ItemRewardController>(includeInactive: true)
+            .ToDictionary(c => c.Item!.id, c => c.cardCount!.Text);
+        Assert.Equal(3, counts.Count);
+        foreach (var (id, copies) in new[] { (3001, 2), (3002, 1), (4010, 3) })
+        {
+            Assert.True(counts[id].EndsWith("x</size>" + copies, StringComparison.Ordinal), id + " shows " + counts[id]);
+        }
+    }
+
     [Fact]
     public void TwoQueuedEntriesChainWithoutClosingAndKeepCounting()
     {

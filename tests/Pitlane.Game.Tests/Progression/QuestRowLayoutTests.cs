@@ -62,4 +62,24 @@ public sealed class QuestRowLayoutTests : IDisposable
         Assert.Equal(pills[0].Color, pills[1].Color);
         Assert.NotEqual(pills[1].Color, pills[2].Color);
     }
+
+    // The row of a challenge ready to claim took the popup frame's own colour and lost its outline,
+    // the one row a player should see first.
+    [Fact]
+    public void A_challenge_ready_to_claim_keeps_its_row_on_either_popup_frame()
+    {
+        using var engine = new Foundation.EngineScope();
+        QuestsService.Instance.allQuestsWeighted = [new("finished", "FINISH_RACES", 3, "SOFT", string.Empty, 1500, 10, "Quests.FinishRaces", true, 3, false)];
+        var canvas = UiFactory.Canvas("c");
+        var holder = UiFactory.Element(canvas, "Quests");
+        holder.Stretch();
+        var popup = (QuestsPopup)QuestsPopup.Build(holder);
+
+        popup.Refresh();
+        var row = holder.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.SceneObject.Name == "Claim").Transform.Parent!.SceneObject.GetComponent<Image>()!;
+
+        // The popup host draws its frame in one of these two.
+        Assert.NotEqual(Engine.Art.Palette.PanelLight, row.Color);
+        Assert.NotEqual(Engine.Art.Palette.Panel, row.Color);
+    }
 }

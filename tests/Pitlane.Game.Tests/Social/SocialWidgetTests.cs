@@ -122,6 +122,31 @@ public sealed class SocialWidgetTests
         Assert.Equal(expected, details.m_userLeague!.Text);
     }
 
+    // Another team's details showed a lone "-" under its league, though the alliance's member list
+    // beside it shows that same record's cups.
+    // A record without cups (a team found by name) leaves the line out.
+    [Theory]
+    [InlineData("self", 420, 0, "420")]
+    [InlineData("self", 0, 0, "0")]
+    [InlineData("rival", 0, 1300, "1,300")]
+    [InlineData("rival", 0, 0, null)]
+    public void The_player_details_show_the_shown_teams_cups(string shown, int ownCups, int shownCups, string? expected)
+    {
+        using var shell = new ShellWorld();
+        shell.User.playerId = "self";
+        shell.User.LeaguePoints = ownCups;
+        var details = SocialMenu.Instance!.m_userInfoPanel!;
+        details.Directory = new Directory();
+        details.OpenUserDetails(new User { playerId = shown, teamId = AllianceRights.NoTeam, username = shown, leaguePoints = shownCups });
+        var line = details.m_userPoints!;
+        Assert.Equal(expected is not null, line.SceneObject.ActiveSelf);
+        if (expected is not null)
+        {
+            Assert.Equal(expected + " <sprite name=\"CUPS\">", line.Text);
+            Assert.True(line.RichText);
+        }
+    }
+
     [Fact]
     public void The_details_of_a_player_in_an_alliance_not_loaded_ask_for_the_list_and_a_pressed_control_acts_on_the_shown_player()
     {

@@ -234,15 +234,15 @@ public sealed partial class BuildingUIController : Component,
         var odds = new List<string>();
         if (common > 0)
         {
-            odds.Add("<color=#A0A8B4>COMMON " + common + "%</color>");
+            odds.Add("<color=#A0A8B4>" + Localiser.Current.GetUpper("Rarity.COMMON") + " " + common + "%</color>");
         }
         if (rare > 0)
         {
-            odds.Add("<color=#3D8BFF>RARE " + rare + "%</color>");
+            odds.Add("<color=#3D8BFF>" + Localiser.Current.GetUpper("Rarity.RARE") + " " + rare + "%</color>");
         }
         if (epic > 0)
         {
-            odds.Add("<color=#A64DFF>EPIC " + epic + "%</color>");
+            odds.Add("<color=#A64DFF>" + Localiser.Current.GetUpper("Rarity.EPIC") + " " + epic + "%</color>");
         }
         if (ResearchOdds is { } oddsText)
         {

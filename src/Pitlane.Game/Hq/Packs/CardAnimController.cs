@@ -112,6 +112,8 @@ public sealed class CardAnimController : Component
         // the next one, its new-card badge peeking out past the next card's corner.
         StopRoutine(m_flip);
         m_flip = null;
+        // Stopped before its count ran, the card would keep "x0" into the lay-out.
+        ScriptItemrewardController.CompleteCount();
         Fx_Flash_1?.SceneObject.SetActive(false);
         Fx_Flash_2?.SceneObject.SetActive(false);
         scriptPackOpeningPanel?.StopFxRarity();
@@ -154,6 +156,7 @@ public sealed class CardAnimController : Component
         IsPlaying = false;
         m_pulsing = false;
         SetTurn(180f);
+        ScriptItemrewardController.CompleteCount();
         Holder.Transform.LocalScale = Vector3.One;
         Fx_Flash_1?.SceneObject.SetActive(false);
         Fx_Flash_2?.SceneObject.SetActive(false);

@@ -189,6 +189,21 @@ public sealed class ItemRewardController : Component
 
     public void EventAnimationCount() => WriteCount(0);
 
+    /// <summary>The count stands at its number at once, as if it had run to its end.</summary>
+    public void CompleteCount()
+    {
+        if (CardValue < 0)
+        {
+            return;
+        }
+
+        StartAnimCount = false;
+        a = CardValue;
+        oldValue = CardValue;
+        cardIsShown = true;
+        WriteCount(CardValue);
+    }
+
     public void ShowNewLabel(bool value) => newLabel?.SetActive(value);
 
     public Transform? GetCardCount() => cardCount?.Transform;

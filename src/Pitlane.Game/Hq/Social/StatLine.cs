@@ -15,7 +15,8 @@ public sealed class StatLine : Component
     public Label? rightText;
     public Image? rightBackground;
     public Color highlightColor = Palette.Text;
-    public Color secondaryHighlightColor = Palette.Warning;
+    // Yellow on the blue highlight hardly read (about 1.9 to 1); the label turns white as its value does.
+    public Color secondaryHighlightColor = Palette.Text;
     public Color backgroundHighlightColor = Palette.Secondary;
 
     /// <summary>The composite format the values are written with.</summary>

@@ -86,9 +86,14 @@ public sealed class UserInformationPanelController : Component
             m_userLogo.Sprite = TeamLogos.Get(shown.logo);
         }
 
-        // Member records carry no points: only the local player's own are known.
+        // The local player's cups are the live ones; another team's are those its record carries, as
+        // the alliance's member list shows them. A record without them (a team found by name) leaves
+        // the line out rather than showing a lone "-".
         var local = UserService.Instance.User;
-        DetailsPanels.Write(m_userPoints, shown.playerId == local?.playerId ? SocialTexts.Grouped(UserService.Instance.LeaguePoints) : "-");
+        var own = shown.playerId == local?.playerId;
+        var cups = own ? UserService.Instance.LeaguePoints : shown.leaguePoints;
+        DetailsPanels.Write(m_userPoints, SocialTexts.Grouped(cups) + " <sprite name=\"CUPS\">");
+        m_userPoints?.SceneObject.SetActive(own || cups > 0);
         DetailsPanels.Write(m_userLeague, SocialTexts.LeagueName(shown.leagueType));
     }
 
@@ -185,6 +190,7 @@ public sealed class UserInformationPanelController : Component
         controller.m_username.Bold = true;
         controller.m_userLeague = Line(card, "League", -350f, 34f, Palette.Cups);
         controller.m_userPoints = Line(card, "Points", -410f, 34f, Palette.TextMuted);
+        controller.m_userPoints.RichText = true;
         controller.m_userNoAllianceText = ShellUi.Text(card, "No Alliance", "Social.NoAlliance", 34f, Palette.TextMuted, TextAlignment.MiddleCenter);
         controller.m_userNoAllianceText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(900f, 70f), new Vector2(0.5f, 1f));
         RectTransform BlockAt(string name, float y)

@@ -310,8 +310,12 @@ public sealed class QuestsPopup : PopupInfo
 
         row.ClaimText.Color = running ? Palette.TextMuted : Color.White;
         row.Reroll.SceneObject.SetActive(quest.IsDailyQuest && !quest.IsRewardClaimed);
-        row.Back.Color = quest.IsRewardClaimed ? Palette.Panel.WithAlpha(0.55f) : quest.IsCollectable ? Palette.PanelLight : Palette.Panel;
+        row.Back.Color = quest.IsRewardClaimed ? Palette.Panel.WithAlpha(0.55f) : quest.IsCollectable ? ReadyRow : Palette.Panel;
     }
+
+    // A challenge ready to claim: a green-tinted row, unlike either frame the popup host draws (Panel
+    // or PanelLight), in which a PanelLight row vanished.
+    private static readonly Color ReadyRow = Color.Lerp(Palette.PanelLight, Palette.Success, 0.22f);
 
     /// <summary>A reward as the rows show it: an amount with its currency, a booster's name or a card count.</summary>
     public static string RewardText(string reward, string rewardId, int count) => reward switch

@@ -106,6 +106,10 @@ public sealed class DailyRaceController : Component
         m_blueprint?.SceneObject.SetActive(race.isFeatured);
         if (race.isFeatured)
         {
+            // Its reward is the car's blueprints and no car of its own is needed: neither mark shows
+            // (both at once stood one over the other on the blueprint).
+            m_carPossessed?.SetActive(false);
+            m_carNotPossessed?.SetActive(false);
             if (m_blueprint is not null && car is not null)
             {
                 m_blueprint.SpritePath = SpritePackerService.Folder + car.id.ToString(CultureInfo.InvariantCulture);
@@ -133,12 +137,12 @@ public sealed class DailyRaceController : Component
         {
             case DailyCardState.Launch:
                 m_button.OnClick.AddListener(LaunchRace);
-                SetText(m_buttonText, Localiser.Current.Get("Generic.Race"));
+                SetText(m_buttonText, Localiser.Current.GetUpper("Generic.Race"));
                 break;
             case DailyCardState.Collect:
                 // The objective line tells what the button is for, not the button's own word again.
                 SetText(m_objective, Localiser.Current.Get("DailyRace.ObjectiveMet"));
-                SetText(m_buttonText, Localiser.Current.Get("Generic.COLLECT"));
+                SetText(m_buttonText, Localiser.Current.GetUpper("Generic.COLLECT"));
                 m_button.OnClick.AddListener(() =>
                 {
                     ClaimReward();
@@ -146,10 +150,10 @@ public sealed class DailyRaceController : Component
                 });
                 break;
             case DailyCardState.Collected:
-                SetText(m_buttonText, Localiser.Current.Get("Generic.Collected"));
+                SetText(m_buttonText, Localiser.Current.GetUpper("Generic.Collected"));
                 break;
             default:
-                SetText(m_buttonText, Localiser.Current.Get("CarShop.CarShop"));
+                SetText(m_buttonText, Localiser.Current.GetUpper("CarShop.CarShop"));
                 m_button.OnClick.AddListener(() => OpenNoCarPopup(index));
                 break;
         }

@@ -182,10 +182,16 @@ public sealed class MapManipulator : Component
             return;
         }
 
-        var rotation = GlobeBuilder.Rotation(cameraPosition.X, cameraPosition.Y);
+        var rotation = CameraRotation(cameraPosition);
         ACamera.Transform.Position = Transform.Position + Vector3.Transform(new Vector3(0f, 0f, -distance), rotation);
         ACamera.Transform.Rotation = rotation;
     }
+
+    /// <summary>
+    /// The camera's rotation for pivot angles (tilt x, turn y), looking at the globe's centre; the
+    /// turn goes the way of the globe's anchors (<see cref="GlobeBuilder.AnchorPoint"/>).
+    /// </summary>
+    public static Quaternion CameraRotation(Vector3 pivot) => GlobeBuilder.Rotation(pivot.X, -pivot.Y);
 
     protected override void Start()
     {
@@ -266,7 +272,9 @@ public sealed class MapManipulator : Component
 
             if (horizontalRotate)
             {
-                cameraPosition.Y = NormalizeAngle(cameraPosition.Y - delta.X);
+                // The globe follows the finger: with its turn laid out east to the right, a drag to
+                // the right turns the pivot back.
+                cameraPosition.Y = NormalizeAngle(cameraPosition.Y + delta.X);
             }
 
             Apply();

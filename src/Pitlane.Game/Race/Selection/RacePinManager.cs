@@ -38,9 +38,14 @@ public static class GlobeBuilder
         return new Vector2(latitude * 0.82f, turn);
     }
 
-    /// <summary>Where an anchor sits on the globe, from its centre: north up.</summary>
+    /// <summary>
+    /// Where an anchor sits on the globe, from its centre: north up, east to the right as the camera
+    /// sees it. A turn that takes +z toward +x runs clockwise seen from the north, the wrong way for
+    /// a longitude, so the globe is laid out turned back by it (land, pins and the camera alike,
+    /// <see cref="MapManipulator.CameraRotation"/>).
+    /// </summary>
     public static Vector3 AnchorPoint(Vector2 angles, float radius = Radius) =>
-        Vector3.Transform(new Vector3(0f, 0f, radius), Rotation(-angles.X, angles.Y));
+        Vector3.Transform(new Vector3(0f, 0f, radius), Rotation(-angles.X, -angles.Y));
 
     /// <summary>A subdivided icosahedron, one flat colour per face: sea, land, and ice near the poles.</summary>
     public static Mesh Mesh(int subdivisions = 3)
@@ -278,13 +283,14 @@ public sealed class RacePinManager : Component
             var turn = MapManipulator.ConvertHorizontalRacePosition(pin.Angles.Y);
             if (!visible && RaceOpen(pin.data) && !schedule.RacePlayed(pin.RaceId))
             {
+                // Turns grow eastward, to the right of the screen on the globe laid out east to the right.
                 if (MapManipulator.IsInLeftHalf(map.cameraPosition.Y, turn))
                 {
-                    left++;
+                    right++;
                 }
                 else if (MapManipulator.IsInRightHalf(map.cameraPosition.Y, turn))
                 {
-                    right++;
+                    left++;
                 }
             }
         }

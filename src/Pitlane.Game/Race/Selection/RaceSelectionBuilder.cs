@@ -341,8 +341,14 @@ public static class RaceSelectionBuilder
         menu.laps = menu.lapCount.SceneObject;
         menu.weatherImage = UiFactory.Image(card, "Weather", Color.White, "Map/Weather/SunnyDay");
         menu.weatherImage.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60f, -890f), new Vector2(90f, 90f), new Vector2(0f, 1f));
-        menu.airTemp = Label(card, "Air", string.Empty, 38f, new Vector2(0f, 1f), new Vector2(170f, -900f), new Vector2(260f, 70f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
-        menu.trackTemp = Label(card, "Track", string.Empty, 38f, new Vector2(0f, 1f), new Vector2(440f, -900f), new Vector2(260f, 70f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
+        // Two bare temperatures side by side read as a forecast: each is named, as on the race's banner.
+        foreach (var (name, key, fallback, x) in new[] { ("Air Caption", "RacingUI.AirTemp", "AIR", 170f), ("Track Caption", "RacingUI.TrackTemp", "TRACK", 440f) })
+        {
+            Text(card, name, key, fallback, 26f, new Vector2(0f, 1f), new Vector2(260f, 34f), TextAlignment.MiddleLeft, position: new Vector2(x, -880f)).Color = Palette.TextMuted;
+        }
+
+        menu.airTemp = Label(card, "Air", string.Empty, 38f, new Vector2(0f, 1f), new Vector2(170f, -914f), new Vector2(260f, 60f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
+        menu.trackTemp = Label(card, "Track", string.Empty, 38f, new Vector2(0f, 1f), new Vector2(440f, -914f), new Vector2(260f, 60f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
         menu.tireStressController = Indicator(card, "Tyre Stress", "RaceStart.TireStress", "TYRE STRESS", -1010f);
         menu.lengthController = Indicator(card, "Length", "RaceStart.TrackLength", "LENGTH", -1090f);
         menu.avgLapSpeedController = Indicator(card, "Lap Speed", "RaceStart.LapSpeed", "LAP SPEED", -1170f);

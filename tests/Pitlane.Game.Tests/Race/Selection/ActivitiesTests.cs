@@ -238,19 +238,65 @@ public sealed class ActivitiesTests : IDisposable
     {
         var race = new ChallengeRace { ID = "F", carRestriction = 1014, cashReward = 3, isFeatured = true, completed = true, winDetail = 3 };
         Service.dailyChallenges = [race];
+        var card = DailyCard();
+
+        card.SetRace(0);
+        var waiting = (Objective: card.m_objective!.Text, Button: card.m_buttonText!.Text);
+        card.m_button!.OnClick.Invoke();
+
+        Assert.Equal(Engine.Localisation.Localiser.Current.GetUpper("Generic.COLLECT"), waiting.Button);
+        Assert.NotEqual(waiting.Button, waiting.Objective);
+        Assert.Equal(VersusScreen.ObjectiveText(race), card.m_objective.Text);
+    }
+
+    // A featured race rewards the blueprints of its car and needs no car of its own: its card showed
+    // the owned tick and the missing mark at once, one over the other, on the blueprint.
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void A_daily_races_car_marks_show_only_for_a_race_that_needs_its_car(bool featured, bool owned, bool missing)
+    {
+        Service.dailyChallenges = [new ChallengeRace { ID = "F", carRestriction = 1014, categoryRestriction = -1, cashReward = 3, isFeatured = featured, winDetail = 3 }];
+        _world.Users.User!.purchasedCars = owned ? [1014] : [];
+
+        var card = DailyCard();
+        card.m_carPossessed = Engine.Ui.UiFactory.Element(card, "Owned").SceneObject;
+        card.m_carNotPossessed = Engine.Ui.UiFactory.Element(card, "Missing").SceneObject;
+
+        card.SetRace(0);
+
+        Assert.Equal((owned, missing), (card.m_carPossessed.ActiveSelf, card.m_carNotPossessed.ActiveSelf));
+    }
+
+    /// <summary>A daily race card with its objective line and its button, on a canvas of its own.</summary>
+    private static DailyRaceController DailyCard()
+    {
         var canvas = Engine.Ui.UiFactory.Canvas("c");
         var card = Engine.Ui.UiFactory.Element(canvas, "card").SceneObject.AddComponent<DailyRaceController>();
         card.m_objective = Engine.Ui.UiFactory.Label(card, "Objective", string.Empty);
         card.m_button = Engine.Ui.UiFactory.Button(card, "Button", string.Empty, Engine.Rendering.Color.White);
         card.m_buttonText = card.m_button.SceneObject.GetComponentInChildren<Engine.Ui.Label>(includeInactive: true)!;
+        return card;
+    }
+
+    // One column of buttons read "Race", "Car shop", "Collected" beside "COLLECT": every state's word
+    // is written in capitals, as the game's other buttons are.
+    [Theory]
+    [InlineData("en", true, false, false, "RACE")]
+    [InlineData("en", true, true, false, "COLLECT")]
+    [InlineData("en", true, true, true, "COLLECTED")]
+    [InlineData("en", false, false, false, "CAR SHOP")]
+    [InlineData("fr", true, true, true, "RÉCUPÉRÉ")]
+    [InlineData("fr", false, false, false, "CONCESSION")]
+    public void A_daily_races_button_names_its_state_in_capitals(string language, bool featured, bool completed, bool collected, string word)
+    {
+        using var texts = new Foundation.ShippedTexts(language);
+        Service.dailyChallenges = [new ChallengeRace { ID = "F", carRestriction = 1014, cashReward = 3, isFeatured = featured, completed = completed, collected = collected, winDetail = 3 }];
+        var card = DailyCard();
 
         card.SetRace(0);
-        var waiting = (Objective: card.m_objective.Text, Button: card.m_buttonText.Text);
-        card.m_button.OnClick.Invoke();
 
-        Assert.Equal(Engine.Localisation.Localiser.Current.Get("Generic.COLLECT"), waiting.Button);
-        Assert.NotEqual(waiting.Button, waiting.Objective);
-        Assert.Equal(VersusScreen.ObjectiveText(race), card.m_objective.Text);
+        Assert.Equal(word, card.m_buttonText!.Text);
     }
 }
 

@@ -27,6 +27,25 @@ public sealed class WorldMapGeometryTests
         Assert.Equal(GlobeBuilder.Radius, north.Length(), 2);
     }
 
+    // The globe read as its mirror image: Shanghai stood west of Buddh, Sochi west of the Hungaroring.
+    [Theory]
+    [InlineData(28.35f, 77.53f, 31.34f, 121.22f)]
+    [InlineData(47.58f, 19.25f, 43.41f, 39.96f)]
+    [InlineData(52.07f, -1.02f, 47.58f, 19.25f)]
+    public void Facing_a_circuit_a_circuit_east_of_it_shows_to_its_right(float latitude, float longitude, float eastLatitude, float eastLongitude)
+    {
+        var faced = GlobeBuilder.AnchorAngles(latitude, longitude);
+        var map = new MapManipulator();
+        map.CalculateTargetPosition(faced);
+        var camera = MapManipulator.CameraRotation(new Vector3(map.targetPositionVertical, map.targetPositionHorizontal, 0f));
+        var right = Vector3.Transform(Vector3.UnitX, camera);
+        var towards = Vector3.Transform(Vector3.UnitZ, camera);
+        var here = GlobeBuilder.AnchorPoint(faced);
+        var east = GlobeBuilder.AnchorPoint(GlobeBuilder.AnchorAngles(eastLatitude, eastLongitude));
+        Assert.True(Vector3.Dot(here, towards) < 0f, "the camera looks at the faced circuit's side of the globe");
+        Assert.True(Vector3.Dot(east - here, right) > 0f, "the circuit to the east shows to the left");
+    }
+
     [Theory]
     [InlineData(20f, -12.5f, 25f)]
     [InlineData(50f, -13f, 1f)]

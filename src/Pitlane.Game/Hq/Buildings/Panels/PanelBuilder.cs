@@ -126,7 +126,7 @@ public sealed partial class BuildingUIController
 
         view.m_managerStat1Progress = Gauge("Stat 1 Bar", 0f, Palette.Accent);
         view.m_managerStat2Progress = Gauge("Stat 2 Bar", -44f, Palette.Warning);
-        var change = ShellUi.Pill(block, "Change manager", "BuildingUI.ChangeCrewChief", Palette.Secondary, 30f);
+        var change = ShellUi.Pill(block, "Change manager", RacingCrewContentController.ChangeKey, Palette.Secondary, 30f);
         change.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(220f, 84f), new Vector2(1f, 0f));
         change.OnClick.AddListener(crew.ChangeChief);
         view.m_changeManagerButton = change;

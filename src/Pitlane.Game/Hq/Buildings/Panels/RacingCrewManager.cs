@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Pitlane.Engine;
+using Pitlane.Engine.Art;
 using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Cards;
 
@@ -65,8 +67,13 @@ public sealed class RacingCrewContentController : Component
                 whole.SizeDelta = Vector2.Zero;
             }
 
+            // Over the whole block a blue "CHANGE" read as a bar with nothing to change: the empty
+            // seat looks like the other empty slots and says what the tap does.
+            DressChangeControl(EmptyKey, Palette.PanelLight, Palette.TextMuted);
             return;
         }
+
+        DressChangeControl(ChangeKey, Palette.Secondary, Color.White);
 
         stats?.SetActive(true);
         progress?.SetActive(true);
@@ -98,6 +105,31 @@ public sealed class RacingCrewContentController : Component
         if (m_changeManagerButton?.SceneObject.GetComponent<RectTransform>() is { } corner && m_changePlace is { } place)
         {
             (corner.AnchorMin, corner.AnchorMax, corner.Pivot, corner.AnchoredPosition, corner.SizeDelta) = place;
+        }
+    }
+
+    public const string ChangeKey = "BuildingUI.ChangeCrewChief";
+    public const string EmptyKey = "BuildingUI.ChooseCrewChief";
+
+    private void DressChangeControl(string key, Color back, Color text)
+    {
+        if (m_changeManagerButton is not { } button)
+        {
+            return;
+        }
+
+        if (button.TargetGraphic is { } graphic)
+        {
+            graphic.Color = back;
+        }
+
+        if (button.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+        {
+            label.Color = text;
+            if (label.SceneObject.GetComponent<LocalisedText>() is { } localised)
+            {
+                localised.Key = key;
+            }
         }
     }
 
