@@ -94,6 +94,32 @@ public sealed class FirstRunTests : IDisposable
     }
 
     [Fact]
+    public void A_new_player_doing_what_the_first_race_asks_finishes_ahead_of_both_of_the_rival_s_cars()
+    {
+        using var world = new BootWorld(_backend, "device-first-race");
+        TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p)).StopAt = (int)TutorialState.FIRSTRACE_END;
+        var states = Play(world, (int)TutorialState.FIRSTRACE_END);
+        Assert.True(states[^1] >= (int)TutorialState.FIRSTRACE_END, "states " + string.Join(" ", states));
+        var root = Objects.FindFirst<RacingService>()?.Root;
+        Assert.NotNull(root);
+        var ai = root.Simulator.RacingCarService.m_carsAI;
+        var teams = root.Session.RaceModel.AlignedParticipantIds;
+        var rival = root.Session.PlayerModel.OpponentId;
+        var own = Enumerable.Range(0, teams.Length).Where(c => teams[c] == root.Session.PlayerModel.Id).ToList();
+        var theirs = Enumerable.Range(0, teams.Length).Where(c => teams[c] == rival).ToList();
+        Assert.Equal((2, 2), (own.Count, theirs.Count));
+        // The result comes with the first cars home; the others run on to their finish.
+        Assert.True(world.RunUntil(() => own.Concat(theirs).All(c => ai.m_finish[c]), 6000), "the four cars did not finish");
+
+        // The prompts send the first car in for tyres; the field makes its stop on the same lap, so
+        // the stop costs nothing against the rival and both cars beat both of the rival's.
+        var places = ai.m_finalPositionsByIndex;
+        Assert.True(own.Max(c => places[c]) < theirs.Min(c => places[c]),
+            "player " + string.Join(",", own.Select(c => places[c])) + " rival " + string.Join(",", theirs.Select(c => places[c])));
+        Assert.True(SceneTransitionController.Instance.m_justWonRace);
+    }
+
+    [Fact]
     public void A_player_saved_at_the_factory_comes_back_to_the_facilities_with_the_drivers_building_going_up_and_seats_both_drivers()
     {
         PlayerSeed.Seed(_backend.Server, "device-factory", Fixture("tutorial-37.json"));

@@ -74,7 +74,7 @@ public sealed class RaceSceneRoot
 
         var options = model.Options;
         DevTools.SROptions.current.CopyTo(options);
-        Context = new RaceContext(model, events) { Options = options, FlowState = RacingState.FREEPRACTICE };
+        Context = new RaceContext(model, events) { Options = options, FlowState = RacingState.FREEPRACTICE, LoadTutorialInstructions = TutorialScripts.Load };
         model.Events = events;
         model.Profile = new PlayerRaceProfile(session.PlayerModel,
             () => model.Services.TutorialState() >= (int)Player.TutorialState.DONE,

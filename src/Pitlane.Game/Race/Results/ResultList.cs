@@ -298,7 +298,13 @@ public sealed class RaceResultEntryUIList : Component
 
 /// <summary>What the duel block shows: both teams, or a special race's objective.</summary>
 public sealed record VersusView(string PlayerName, string PlayerFlag, int PlayerCups, int PlayerPoints, string RivalName, string RivalFlag, int RivalCups,
-    int RivalPoints, bool Victory, bool IsSpecialRace, string ObjectiveText, bool ShowComparator);
+    int RivalPoints, bool Victory, bool IsSpecialRace, string ObjectiveText, bool ShowComparator)
+{
+    /// <summary>Whether the player's team beat the rival's on race points, which the podium stands them by.</summary>
+    public bool TeamAhead => DuelWon(PlayerPoints, RivalPoints);
+
+    public static bool DuelWon(int playerPoints, int rivalPoints) => playerPoints >= rivalPoints;
+}
 
 /// <summary>
 /// The duel block of the result screen: each team's name, flag, league points and race points,

@@ -47,7 +47,7 @@ public static class ResultScenes
                 stage.Display = PodiumBuilder.FixtureCars(Class(cars, 0), Class(cars, 1));
                 var player = view.Lines.FirstOrDefault(l => l.IsPlayerDriver);
                 var rival = view.Lines.FirstOrDefault(l => l.IsOpponent);
-                panel.ShowPodium(view.Versus.Victory, 0, 1, view.Versus.PlayerName, Time(player), view.Versus.RivalName, Time(rival));
+                panel.ShowPodium(view.Versus.TeamAhead, 0, 1, view.Versus.PlayerName, Time(player), view.Versus.RivalName, Time(rival));
             }
         }
         else

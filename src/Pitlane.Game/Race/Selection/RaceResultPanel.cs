@@ -61,6 +61,13 @@ public sealed class RaceResultPanel : Component
 
     public int nbCarFinished;
     public bool playerWon;
+
+    /// <summary>
+    /// Whether the player's team beat the rival's on race points. In a daily or season race the
+    /// outcome is the objective instead, but the podium still stands the two teams as they finished.
+    /// </summary>
+    public bool DuelWon { get; private set; }
+
     public int playerRacePoints;
     public int rivalRacePoints;
     public bool notDisplayed = true;
@@ -288,7 +295,7 @@ public sealed class RaceResultPanel : Component
         PlayerPlaces = (player?.firstCarPosition ?? -1, player?.secondCarPosition ?? -1);
         PlayerCarIndexes = (player?.firstCarIndex ?? -1, player?.secondCarIndex ?? -1);
         RivalFirstCar = rival?.firstCarIndex ?? -1;
-        playerWon = playerRacePoints >= rivalRacePoints;
+        playerWon = DuelWon = VersusView.DuelWon(playerRacePoints, rivalRacePoints);
         if (isSpecialRace)
         {
             playerWon = Rewards.CheckSpecialRaceObjective(race.Services.DailyRace(), playerWon, PlayerPlaces.First, PlayerPlaces.Second);
@@ -593,7 +600,7 @@ public sealed class RaceResultPanel : Component
         }
 
         var rivalName = Profile?.OpponentId is { } rivalId && m_raceModel?.Participants.GetValueOrDefault(rivalId) is { } rival ? rival.Name : Profile?.OpponentName;
-        ShowPodium(playerWon, PlayerCarIndexes.First, RivalFirstCar, Profile?.Name ?? "", CarTime(PlayerCarIndexes.First), rivalName ?? "", CarTime(RivalFirstCar));
+        ShowPodium(DuelWon, PlayerCarIndexes.First, RivalFirstCar, Profile?.Name ?? "", CarTime(PlayerCarIndexes.First), rivalName ?? "", CarTime(RivalFirstCar));
         m_raceResults?.PlayEntry();
     }
 

@@ -319,6 +319,36 @@ public sealed class ResultFlowTests : IDisposable
         Assert.True(_special.completed && SceneTransitionController.Instance.m_justWonDailyRace);
     }
 
+    // Places are given as the finishing order of the duel's four cars and one other team's car:
+    // P0/P1 the player's, R0/R1 the rival's, O the other team's first car.
+    [Theory]
+    [InlineData("O P0 P1 R0 R1", 1, false, true)] // objective missed, the player's team ahead of the rival's
+    [InlineData("R0 R1 P0 O P1", 3, true, false)] // objective met, the rival's team ahead
+    [InlineData("P0 R0 P1 R1 O", 1, true, true)]
+    public void A_daily_race_s_podium_stands_the_team_that_finished_ahead_on_the_high_step_whatever_the_objective(string order, int topPlaces, bool objectiveMet, bool playerOnTop)
+    {
+        _special = new ChallengeRace { winCon = ChallengeWinCon.PLACE_1, winDetail = topPlaces };
+        var duel = Race(RaceMode.DailyNormal);
+        var model = duel.Race.Model;
+        var other = Enumerable.Range(0, model.CarCount).First(c => !duel.Player.Contains(c) && !duel.Rival.Contains(c));
+        var cars = order.Split(' ').Select(n => n switch
+        {
+            "P0" => duel.Player[0],
+            "P1" => duel.Player[1],
+            "R0" => duel.Rival[0],
+            "R1" => duel.Rival[1],
+            _ => other,
+        }).ToArray();
+        Finish(duel, Order(duel, cars));
+        duel.Panel.DisplayPanel();
+
+        // The duel block and the reward follow the objective; the podium follows the race.
+        Assert.Equal(objectiveMet, duel.Panel.playerWon);
+        var rivalName = model.Participants[model.PlayerModel!.OpponentId!].Name;
+        Assert.Equal(playerOnTop ? (model.PlayerModel.Name, rivalName) : (rivalName, model.PlayerModel.Name),
+            (duel.Panel.m_podiumPlaces[0].TeamName!.Text, duel.Panel.m_podiumPlaces[1].TeamName!.Text));
+    }
+
     [Fact]
     public void A_season_race_met_with_the_second_car_completes_the_challenge_run()
     {
