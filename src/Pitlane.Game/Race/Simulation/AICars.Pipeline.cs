@@ -170,7 +170,13 @@ public sealed partial class AICars
                 var sectorBraking = sectorBrake[i];
                 if (speedSectors)
                 {
-                    var limit = car.boost * track.SectorMaxVelocity(line, m_currentSector[i]);
+                    var sectorLimit = m_sectorSpans[i].Limit;
+                    if (float.IsNaN(sectorLimit))
+                    {
+                        sectorLimit = track.SectorMaxVelocity(line, m_currentSector[i]);
+                    }
+
+                    var limit = car.boost * sectorLimit;
                     // The plan's limits hold on the line. Beside it in a corner the car runs on another radius and its limit goes
                     // with that radius: two cars abreast turn at the same rate, and the inside car no longer gains in every corner.
                     limit *= SimMath.Clamp(1f - (laneOffset * track.CurvatureAt(line, m_currentIndexOnRacingLine[i])), 0.5f, 1.5f);
@@ -296,7 +302,21 @@ public sealed partial class AICars
     public void SetCurrentSector(int i)
     {
         var line = m_raceModel.MemoryAlignedRacingLines[i];
-        m_currentSector[i] = m_racingTrackService.GetSectorByDistance(line, m_progressDistance[i] - m_brakingDistanceMax[i], m_currentSector[i]);
+        var d = m_progressDistance[i] - m_brakingDistanceMax[i];
+        ref var span = ref m_sectorSpans[i];
+        // A car stays in a sector for hundreds of steps: while it is on the same line and within the
+        // span its sector answers for, the lookup would answer the same sector, so it is not made.
+        if (line != span.Line || !(span.From < d && d <= span.To))
+        {
+            var track = m_racingTrackService;
+            var sector = track.GetSectorByDistance(line, d, m_currentSector[i]);
+            track.SectorSpan(line, sector, out span.From, out span.To);
+            span.Line = line;
+            span.Sector = sector;
+            span.Limit = track.SectorLimitOrNaN(line, sector);
+        }
+
+        m_currentSector[i] = span.Sector;
         if (m_currentSector[i] != m_prevSector[i])
         {
             m_prevSector[i] = m_currentSector[i];
@@ -305,6 +325,16 @@ public sealed partial class AICars
                 ComputeErrorMargin(i, m_currentSector[i], true);
             }
         }
+    }
+
+    /// <summary>A car's speed sector, the distances it holds for on its line and its limit (not a number when the line has none).</summary>
+    private struct SectorSpan
+    {
+        public int Line;
+        public int Sector;
+        public float From;
+        public float To;
+        public float Limit;
     }
 
     // The track map's four markers, during the race only: the sampling point on the line each car drives and its place.

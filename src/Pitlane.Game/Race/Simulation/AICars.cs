@@ -50,6 +50,7 @@ public sealed partial class AICars
     public int[] m_currentIndexOnRacingTrack = [];
     public int[] m_currentSector = [];
     public int[] m_prevSector = [];
+    private SectorSpan[] m_sectorSpans = [];
     public bool[] m_throttle = [];
     public float[] offset = [];
     public float[] baseOffset = [];
@@ -180,6 +181,7 @@ public sealed partial class AICars
             m_aiPosition[i] = i;
             m_previousPosition[i] = -1;
             m_prevSector[i] = -1;
+            m_sectorSpans[i].Line = -1;
             var tire = m_raceModel.MemoryAlignedRacingTires[i];
             m_indexTireChosen[i] = tire.TireStats.Id - 1;
             m_clampMin[i] = -5f;
@@ -230,6 +232,7 @@ public sealed partial class AICars
     {
         m_currentSector = new int[n];
         m_prevSector = new int[n];
+        m_sectorSpans = new SectorSpan[n];
         m_throttle = new bool[n];
         offset = new float[n];
         baseOffset = new float[n];
