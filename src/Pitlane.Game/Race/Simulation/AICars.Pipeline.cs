@@ -78,6 +78,9 @@ public sealed partial class AICars
             var dcz = carPointZ - cz;
 
             m_currentIndexOnRacingLine[i] = progressIndex;
+            ref var bend = ref m_bendHere[i];
+            bend.Line = line;
+            bend.Curvature = table.Curvature[progressIndex];
             m_currentIndexOnRacingTrack[i] = line == 1 ? carIndex : track.Table(1).IndexAt(carProgress);
             m_targetCurrentIndexOnRacingLine[i] = aheadIndex;
 
@@ -179,7 +182,11 @@ public sealed partial class AICars
                     var limit = car.boost * sectorLimit;
                     // The plan's limits hold on the line. Beside it in a corner the car runs on another radius and its limit goes
                     // with that radius: two cars abreast turn at the same rate, and the inside car no longer gains in every corner.
-                    limit *= SimMath.Clamp(1f - (laneOffset * track.CurvatureAt(line, m_currentIndexOnRacingLine[i])), 0.5f, 1.5f);
+                    // The curvature at the car's progress point, read by the progress pass from the table it
+                    // had in hand; looked up again only for a car that has changed lines since.
+                    ref readonly var bend = ref m_bendHere[i];
+                    var curvature = bend.Line == line ? bend.Curvature : track.CurvatureAt(line, m_currentIndexOnRacingLine[i]);
+                    limit *= SimMath.Clamp(1f - (laneOffset * curvature), 0.5f, 1.5f);
                     var margin = practice ? -15f : 0f;
                     // A car running at its limit is over it one step and under it the next, which the
                     // branch predictor cannot follow.
@@ -325,6 +332,13 @@ public sealed partial class AICars
                 ComputeErrorMargin(i, m_currentSector[i], true);
             }
         }
+    }
+
+    /// <summary>The curvature of the line at a car's progress point, and the line it was read on.</summary>
+    private struct BendHere
+    {
+        public int Line;
+        public float Curvature;
     }
 
     /// <summary>A car's speed sector, the distances it holds for on its line and its limit (not a number when the line has none).</summary>

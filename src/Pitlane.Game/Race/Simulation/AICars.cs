@@ -51,6 +51,7 @@ public sealed partial class AICars
     public int[] m_currentSector = [];
     public int[] m_prevSector = [];
     private SectorSpan[] m_sectorSpans = [];
+    private BendHere[] m_bendHere = [];
     public bool[] m_throttle = [];
     public float[] offset = [];
     public float[] baseOffset = [];
@@ -135,6 +136,12 @@ public sealed partial class AICars
         m_currentIndexOnRacingLine = new int[n];
         m_targetCurrentIndexOnRacingLine = new int[n];
         m_currentIndexOnRacingTrack = new int[n];
+        m_bendHere = new BendHere[n];
+        for (var i = 0; i < n; i++)
+        {
+            m_bendHere[i].Line = -1;
+        }
+
         m_raceModel.progression = new float[n];
         Array.Fill(m_lookAheadForTargetOffset, m_lookMin);
         m_lengthPitStop = racingTrackService.LineCount > 2 ? racingTrackService.GetPitStopLength() : 0f;
