@@ -78,6 +78,9 @@ public sealed partial class AICars
             var dcz = carPointZ - cz;
 
             m_currentIndexOnRacingLine[i] = progressIndex;
+            ref var bend = ref m_bendHere[i];
+            bend.Line = line;
+            bend.Curvature = table.Curvature[progressIndex];
             m_currentIndexOnRacingTrack[i] = line == 1 ? carIndex : track.Table(1).IndexAt(carProgress);
             m_targetCurrentIndexOnRacingLine[i] = aheadIndex;
 
@@ -170,10 +173,20 @@ public sealed partial class AICars
                 var sectorBraking = sectorBrake[i];
                 if (speedSectors)
                 {
-                    var limit = car.boost * track.SectorMaxVelocity(line, m_currentSector[i]);
+                    var sectorLimit = m_sectorSpans[i].Limit;
+                    if (float.IsNaN(sectorLimit))
+                    {
+                        sectorLimit = track.SectorMaxVelocity(line, m_currentSector[i]);
+                    }
+
+                    var limit = car.boost * sectorLimit;
                     // The plan's limits hold on the line. Beside it in a corner the car runs on another radius and its limit goes
                     // with that radius: two cars abreast turn at the same rate, and the inside car no longer gains in every corner.
-                    limit *= SimMath.Clamp(1f - (laneOffset * track.CurvatureAt(line, m_currentIndexOnRacingLine[i])), 0.5f, 1.5f);
+                    // The curvature at the car's progress point, read by the progress pass from the table it
+                    // had in hand; looked up again only for a car that has changed lines since.
+                    ref readonly var bend = ref m_bendHere[i];
+                    var curvature = bend.Line == line ? bend.Curvature : track.CurvatureAt(line, m_currentIndexOnRacingLine[i]);
+                    limit *= SimMath.Clamp(1f - (laneOffset * curvature), 0.5f, 1.5f);
                     var margin = practice ? -15f : 0f;
                     // A car running at its limit is over it one step and under it the next, which the
                     // branch predictor cannot follow.
@@ -296,7 +309,21 @@ public sealed partial class AICars
     public void SetCurrentSector(int i)
     {
         var line = m_raceModel.MemoryAlignedRacingLines[i];
-        m_currentSector[i] = m_racingTrackService.GetSectorByDistance(line, m_progressDistance[i] - m_brakingDistanceMax[i], m_currentSector[i]);
+        var d = m_progressDistance[i] - m_brakingDistanceMax[i];
+        ref var span = ref m_sectorSpans[i];
+        // A car stays in a sector for hundreds of steps: while it is on the same line and within the
+        // span its sector answers for, the lookup would answer the same sector, so it is not made.
+        if (line != span.Line || !(span.From < d && d <= span.To))
+        {
+            var track = m_racingTrackService;
+            var sector = track.GetSectorByDistance(line, d, m_currentSector[i]);
+            track.SectorSpan(line, sector, out span.From, out span.To);
+            span.Line = line;
+            span.Sector = sector;
+            span.Limit = track.SectorLimitOrNaN(line, sector);
+        }
+
+        m_currentSector[i] = span.Sector;
         if (m_currentSector[i] != m_prevSector[i])
         {
             m_prevSector[i] = m_currentSector[i];
@@ -305,6 +332,23 @@ public sealed partial class AICars
                 ComputeErrorMargin(i, m_currentSector[i], true);
             }
         }
+    }
+
+    /// <summary>The curvature of the line at a car's progress point, and the line it was read on.</summary>
+    private struct BendHere
+    {
+        public int Line;
+        public float Curvature;
+    }
+
+    /// <summary>A car's speed sector, the distances it holds for on its line and its limit (not a number when the line has none).</summary>
+    private struct SectorSpan
+    {
+        public int Line;
+        public int Sector;
+        public float From;
+        public float To;
+        public float Limit;
     }
 
     // The track map's four markers, during the race only: the sampling point on the line each car drives and its place.

@@ -451,10 +451,12 @@ public sealed partial class AICars
             candidates[b + 1] = car;
         }
 
+        // The box's own turn, the same for every car it is tried against.
+        NearTurn(in box, owner, out var cos, out var sin);
         for (var a = start; a < end; a++)
         {
             var car = candidates[a];
-            if (Overlaps(ref box, owner, car))
+            if (Overlaps(ref box, owner, car, cos, sin))
             {
                 return car;
             }
@@ -562,21 +564,24 @@ public sealed partial class AICars
     /// <summary>The full test of a car at the given place whose body's circle meets the box's, and ranked behind the best so far.</summary>
     private void Consider(ref CollisionBox box, int owner, int car, int place, ref int best, ref int bestPlace)
     {
-        if (Overlaps(ref box, owner, car))
+        NearTurn(in box, owner, out var cos, out var sin);
+        if (Overlaps(ref box, owner, car, cos, sin))
         {
             best = car;
             bestPlace = place;
         }
     }
 
-    /// <summary>Whether the box of car <paramref name="owner"/> overlaps the body of car <paramref name="car"/>, whose circles meet.</summary>
-    private bool Overlaps(ref CollisionBox box, int owner, int car)
+    /// <summary>
+    /// Whether the box of car <paramref name="owner"/>, turned by <paramref name="cos"/> and
+    /// <paramref name="sin"/> (see <see cref="NearTurn"/>), overlaps the body of car <paramref name="car"/>, whose circles meet.
+    /// </summary>
+    private bool Overlaps(ref CollisionBox box, int owner, int car, float cos, float sin)
     {
         ref var body = ref m_collisionBoxes[car][0];
 
         // Most pairs whose circles meet are still clearly apart along the box's own axes, and most
         // of the rest clearly overlap: the corners are needed only for those in between.
-        NearTurn(in box, owner, out var cos, out var sin);
         NearTurn(in body, car, out var otherCos, out var otherSin);
         var verdict = box.Verdict(in body, cos, sin, otherCos, otherSin);
         if (verdict != 0)

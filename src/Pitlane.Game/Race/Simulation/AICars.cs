@@ -50,6 +50,8 @@ public sealed partial class AICars
     public int[] m_currentIndexOnRacingTrack = [];
     public int[] m_currentSector = [];
     public int[] m_prevSector = [];
+    private SectorSpan[] m_sectorSpans = [];
+    private BendHere[] m_bendHere = [];
     public bool[] m_throttle = [];
     public float[] offset = [];
     public float[] baseOffset = [];
@@ -134,6 +136,12 @@ public sealed partial class AICars
         m_currentIndexOnRacingLine = new int[n];
         m_targetCurrentIndexOnRacingLine = new int[n];
         m_currentIndexOnRacingTrack = new int[n];
+        m_bendHere = new BendHere[n];
+        for (var i = 0; i < n; i++)
+        {
+            m_bendHere[i].Line = -1;
+        }
+
         m_raceModel.progression = new float[n];
         Array.Fill(m_lookAheadForTargetOffset, m_lookMin);
         m_lengthPitStop = racingTrackService.LineCount > 2 ? racingTrackService.GetPitStopLength() : 0f;
@@ -180,6 +188,7 @@ public sealed partial class AICars
             m_aiPosition[i] = i;
             m_previousPosition[i] = -1;
             m_prevSector[i] = -1;
+            m_sectorSpans[i].Line = -1;
             var tire = m_raceModel.MemoryAlignedRacingTires[i];
             m_indexTireChosen[i] = tire.TireStats.Id - 1;
             m_clampMin[i] = -5f;
@@ -230,6 +239,7 @@ public sealed partial class AICars
     {
         m_currentSector = new int[n];
         m_prevSector = new int[n];
+        m_sectorSpans = new SectorSpan[n];
         m_throttle = new bool[n];
         offset = new float[n];
         baseOffset = new float[n];

@@ -394,6 +394,50 @@ public sealed class RacingTrackService
     private static bool SectorHolds(float[] starts, float d, int sector) =>
         (uint)sector < (uint)starts.Length && (sector == 0 || starts[sector] < d) && (sector + 1 == starts.Length || starts[sector + 1] >= d);
 
+    /// <summary>
+    /// The distances, above <paramref name="from"/> and up to <paramref name="to"/>, for which
+    /// <see cref="GetSectorByDistance(int, float)"/> answers <paramref name="sector"/> on the line, given
+    /// that it answered it for some distance: above every start the walk went past (the highest of the
+    /// second to the sector's own) and not beyond the next start. A line without sectors answers 0
+    /// everywhere. A car keeps its sector's span and looks the sector up again only on leaving it.
+    /// </summary>
+    public void SectorSpan(int line, int sector, out float from, out float to)
+    {
+        from = float.NegativeInfinity;
+        to = float.PositiveInfinity;
+        var sets = m_circuitVO.SpeedSectors.m_sectors;
+        if (sets is null || line >= sets.Length || sets[line].position is not { } starts)
+        {
+            return;
+        }
+
+        for (var k = 1; k <= sector && k < starts.Length; k++)
+        {
+            if (starts[k] > from)
+            {
+                from = starts[k];
+            }
+        }
+
+        // A start that is not a number stops the walk whatever the distance.
+        if (sector + 1 < starts.Length && !float.IsNaN(starts[sector + 1]))
+        {
+            to = starts[sector + 1];
+        }
+    }
+
+    /// <summary>
+    /// <see cref="SectorMaxVelocity"/> where the line has limits, otherwise not a number (and the
+    /// limit is asked for when used, failing there as it would have).
+    /// </summary>
+    public float SectorLimitOrNaN(int line, int sector)
+    {
+        var sets = m_circuitVO.SpeedSectors.m_sectors;
+        return sets is not null && (uint)line < (uint)sets.Length && sets[line].maxVelocity is { Length: > 0 }
+            ? SectorMaxVelocity(line, sector)
+            : float.NaN;
+    }
+
     public bool HasSpeedSectors => m_circuitVO.SpeedSectors.m_sectors is { Length: > 0 };
 
     public float SectorMaxVelocity(int line, int sector)

@@ -136,6 +136,48 @@ public sealed class PitStopTests
     }
 
     [Fact]
+    public void Through_a_stop_each_cars_speed_sector_is_the_one_its_own_lines_sectors_hold()
+    {
+        // On the oval the pit lane is one sector and the race line four. Cars 0 and 1 stop: onto the
+        // pit lane, in the box and back onto the race line, then on for thirty seconds. Each step the
+        // sector a car drives to is the one its line's sectors put its braking point in.
+        var race = RaceFixture.Race(laps: 3, agents: false);
+        var ai = race.Drivers;
+        foreach (var car in new[] { 0, 1 })
+        {
+            ai.OnSwitchPitStop(car, true);
+            ai.OnSwitchedTire(car, (int)TireType.Medium - 1);
+        }
+
+        var track = race.Simulator.RacingTrackService;
+        var lines = race.RaceModel.MemoryAlignedRacingLines;
+        var pitLane = track.LineCount - 1;
+        var before = new int[lines.Length];
+        var rejoined = new int[] { -1, -1 };
+        for (var step = 1; step < 20000 && !(rejoined[0] > 0 && rejoined[1] > 0 && step > Math.Max(rejoined[0], rejoined[1]) + 1500); step++)
+        {
+            Array.Copy(lines, before, lines.Length);
+            race.StepOnce();
+            for (var i = 0; i < race.RaceModel.CarCount; i++)
+            {
+                // A car that changes lines in a step has its sector of the line it left.
+                if (lines[i] == before[i])
+                {
+                    var expected = track.GetSectorByDistance(lines[i], ai.m_progressDistance[i] - ai.m_brakingDistanceMax[i]);
+                    Assert.True(expected == ai.CurrentSector[i], $"step {step}, car {i} on line {lines[i]}: sector {ai.CurrentSector[i]}, its line's sectors hold {expected}");
+                }
+
+                if (i < 2 && before[i] == pitLane && lines[i] != pitLane)
+                {
+                    rejoined[i] = step;
+                }
+            }
+        }
+
+        Assert.True(rejoined[0] > 0 && rejoined[1] > 0, "the cars did not come back from the pit lane");
+    }
+
+    [Fact]
     public void A_request_on_the_last_lap_is_never_carried_out_and_one_pending_is_cleared()
     {
         var (race, log) = PitRace(1, 6);

@@ -199,6 +199,65 @@ public class TrackModelTests
         }
     }
 
+    // Lines 0-2 as the oval has them; then starts that repeat, that fall back, with one not a number,
+    // a line of one start and a line beyond the sets (which answers sector 0).
+    private static readonly Lazy<RacingTrackService> OddSectors = new(() =>
+    {
+        var circuit = OvalCircuit.Build();
+        var oval = circuit.SpeedSectors.m_sectors;
+        circuit.SpeedSectors = new SpeedSectors
+        {
+            m_sectors =
+            [
+                oval[0], oval[1], oval[2],
+                new SpeedSector { position = [0f, 100f, 100f, 300f], maxVelocity = [50f, 40f, 30f, 20f] },
+                new SpeedSector { position = [0f, 300f, 100f, 200f, 500f], maxVelocity = [50f, 40f, 30f, 20f, 10f] },
+                new SpeedSector { position = [0f, 200f, float.NaN, 400f], maxVelocity = [50f, 40f, 30f, 20f] },
+                new SpeedSector { position = [50f], maxVelocity = [] },
+            ],
+        };
+        return Track(circuit);
+    });
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_sectors_span_holds_exactly_the_distances_the_search_puts_in_it(int line)
+    {
+        // Every distance on, just past and between the starts of every line in the table, and past
+        // both ends: the span of the sector one distance falls in holds it, and any distance the
+        // span holds falls in that same sector.
+        var track = OddSectors.Value;
+        var distances = new List<float> { float.NaN, float.MinValue, -1f, 0f, 1f, float.MaxValue, float.PositiveInfinity };
+        foreach (var set in track.SpeedSectors.m_sectors)
+        {
+            foreach (var start in set.position)
+            {
+                distances.AddRange([start, MathF.BitIncrement(start), MathF.BitDecrement(start), start - 0.5f, start + 0.5f, start + 60f]);
+            }
+        }
+
+        foreach (var d in distances.Where(d => !float.IsNaN(d)))
+        {
+            var sector = track.GetSectorByDistance(line, d);
+            track.SectorSpan(line, sector, out var from, out var to);
+            Assert.True(from < d && d <= to, $"line {line}: {d} in sector {sector}, outside its span ({from}, {to}]");
+            foreach (var other in distances)
+            {
+                if (from < other && other <= to)
+                {
+                    Assert.True(track.GetSectorByDistance(line, other) == sector, $"line {line}: {other} within the span ({from}, {to}] of sector {sector}, found in {track.GetSectorByDistance(line, other)}");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void The_pit_stretch_across_the_start_is_measured_on_the_reference_line()
     {
