@@ -120,6 +120,7 @@ public static class SimMath
     /// floor(y + 0.5) above zero and ceil(y − 0.5) below, both in single precision. This is not
     /// MathF.Round(y) / 100: for y = 0.49999997 the float sum y + 0.5 already reaches 1.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Round01(float value)
     {
         var y = value * 100f;
