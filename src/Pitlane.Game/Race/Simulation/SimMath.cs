@@ -129,7 +129,11 @@ public static class SimMath
         float rounded;
         if (fraction == 0.5 || fraction == -0.5)
         {
-            var even = Math.Abs(whole % 2.0) == 0.0;
+            // Only a float under 2^23 has a fraction at all, so the whole part converts exactly;
+            // the parity from its low bit (two's complement: -3 is odd, -0 even) spares the
+            // remainder's helper call, whose mere presence in the integration's loops made the
+            // compiler keep every rounding's figures on the stack around it.
+            var even = ((long)whole & 1L) == 0L;
             rounded = (float)(even ? whole : whole + (y > 0f ? 1.0 : -1.0));
         }
         else if (y >= 0f)
