@@ -90,16 +90,22 @@ public sealed partial class RacingCarService
             var mode = (int)model.MemoryAlignedDriveModes[i];
             ref var car = ref model.MemoryAlignedCars[i];
             var boost = model.RacingBoost[i];
-            if (boost is not null && boost.IsBoosting && !(car.retired && car.pitstop))
+            var boosting = boost is not null && boost.IsBoosting;
+            if (boosting && !(car.retired && car.pitstop))
             {
-                car.boost = boost.BoostPerformance;
+                car.boost = boost!.BoostPerformance;
                 mode = BoostDriveMode;
             }
 
             var accel = DriveMode(mode).AccelModifier;
             m_trueAcceleration_wc[i] *= accel;
             m_trueAngularAcceleration[i] *= accel;
-            boost?.Run(delta, i);
+
+            // A boost's run does nothing while it is not boosting: most cars, most steps.
+            if (boosting)
+            {
+                boost!.Run(delta, i);
+            }
         }
     }
 

@@ -277,7 +277,27 @@ public sealed partial class RacingCarService
     {
         var cars = m_raceModel.MemoryAlignedCars;
         var maxVelocity = m_raceModel.CarMaxVelocity;
-        for (var i = 0; i < m_raceModel.CarCount; i++)
+        var count = m_raceModel.CarCount;
+        var speeds = m_carsAI.Speed;
+        var accelerations = m_trueAcceleration_wc;
+        var angular = m_trueAngularAcceleration;
+        var magnitudes = m_velocityMagnitude;
+        var local = m_velocity;
+
+        // Three short walks instead of one long one: a car's speed (a square root, its rounding
+        // and a division) and its two position steps (a rounding and a division each) are chains
+        // of their own, and a short loop lets the processor work on several cars' chains at once.
+        // No walk reads what another car's turn of an earlier walk wrote, so every figure is the same.
+        for (var i = 0; i < count; i++)
+        {
+            ref var car = ref cars[i];
+            if (car.driving)
+            {
+                car.velocity += accelerations[i] * delta;
+            }
+        }
+
+        for (var i = 0; i < count; i++)
         {
             ref var car = ref cars[i];
             if (!car.driving)
@@ -285,20 +305,24 @@ public sealed partial class RacingCarService
                 continue;
             }
 
-            car.velocity += m_trueAcceleration_wc[i] * delta;
-            var speed = SimMath.Round01(m_carsAI.Speed.OfChanged(i, car.velocity));
-            m_velocityMagnitude[i] = speed;
+            var speed = SimMath.Round01(speeds.OfChanged(i, car.velocity));
+            magnitudes[i] = speed;
             if (maxVelocity[i] < speed)
             {
                 maxVelocity[i] = speed;
             }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            ref var car = ref cars[i];
 
             // The longitudinal speed of this step's physics, before integration.
-            if (m_velocity[i].y > 0f)
+            if (car.driving && local[i].y > 0f)
             {
                 car.position.y += SimMath.Round01(car.velocity.y * delta);
                 car.position.x += SimMath.Round01(car.velocity.x * delta);
-                car.angularVelocity += m_trueAngularAcceleration[i] * delta;
+                car.angularVelocity += angular[i] * delta;
                 car.angle += car.angularVelocity * delta;
             }
         }

@@ -52,7 +52,13 @@ public struct RacingGas
     public void GetLapRemaining(float driveModeModifier, bool isBoosting)
     {
         var f = isBoosting ? (m_pushToPassModel?.FuelImpact ?? 1f) : 1f;
-        var use = economy * driveModeModifier * f;
+        LapsLeft(economy * driveModeModifier * f);
+    }
+
+    // The step's burn per metre is the same product the consumption has just used, so it is
+    // passed on rather than worked out again.
+    private void LapsLeft(float use)
+    {
         if (use <= 0f || lapLength <= 0f)
         {
             lapRemaining = float.MaxValue;
@@ -79,9 +85,10 @@ public struct RacingGas
         }
 
         var boostFactor = isBoosting ? (m_pushToPassModel?.FuelImpact ?? 1f) : 1f;
-        currentCapacity = SimMath.Clamp(currentCapacity - (economy * driveModeModifier * boostFactor * distanceTemp), 0f, capacity);
+        var use = economy * driveModeModifier * boostFactor;
+        currentCapacity = SimMath.Clamp(currentCapacity - (use * distanceTemp), 0f, capacity);
         currentAmount = currentCapacity / capacity;
-        GetLapRemaining(driveModeModifier, isBoosting);
+        LapsLeft(use);
         if (currentCapacity == 0f)
         {
             emptyFuel = true;

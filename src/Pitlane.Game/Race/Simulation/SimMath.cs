@@ -120,6 +120,7 @@ public static class SimMath
     /// floor(y + 0.5) above zero and ceil(y − 0.5) below, both in single precision. This is not
     /// MathF.Round(y) / 100: for y = 0.49999997 the float sum y + 0.5 already reaches 1.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Round01(float value)
     {
         var y = value * 100f;
@@ -128,7 +129,11 @@ public static class SimMath
         float rounded;
         if (fraction == 0.5 || fraction == -0.5)
         {
-            var even = Math.Abs(whole % 2.0) == 0.0;
+            // Only a float under 2^23 has a fraction at all, so the whole part converts exactly;
+            // the parity from its low bit (two's complement: -3 is odd, -0 even) spares the
+            // remainder's helper call, whose mere presence in the integration's loops made the
+            // compiler keep every rounding's figures on the stack around it.
+            var even = ((long)whole & 1L) == 0L;
             rounded = (float)(even ? whole : whole + (y > 0f ? 1.0 : -1.0));
         }
         else if (y >= 0f)

@@ -14,6 +14,13 @@ public class SimMathTests
     [InlineData(12.3449f, 12.34f)]
     [InlineData(-7.018f, -7.02f)]
     [InlineData(0f, 0f)]
+    [InlineData(-0.005f, 0f)]
+    [InlineData(40.125f, 40.12f)]
+    [InlineData(-40.375f, -40.38f)]
+    [InlineData(-40.125f, -40.12f)]
+    [InlineData(20000.125f, 20000.12f)]
+    [InlineData(20000.375f, 20000.38f)]
+    [InlineData(-20000.375f, -20000.38f)]
     public void Speeds_and_steps_round_to_the_hundredth_with_exact_halves_to_even(float value, float expected)
     {
         Assert.Equal(expected, SimMath.Round01(value));
