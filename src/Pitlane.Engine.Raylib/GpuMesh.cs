@@ -22,6 +22,13 @@ public sealed class GpuMesh : IDisposable
     /// <summary>At most this many pieces along each side of a cut mesh.</summary>
     public const int MaxPiecesPerSide = 12;
 
+    /// <summary>
+    /// Triangles in each run of a still piece (see <see cref="TriangleRun"/>). In the race's rain
+    /// view runs of 32 sent 35 % fewer triangles than whole pieces, runs of 64 and 128 about 31 and
+    /// 23 % fewer; shorter runs cost more box tests for little more.
+    /// </summary>
+    public const int RunTriangles = 32;
+
     private Mesh _mesh;
     private readonly GpuMeshPiece[] _pieces;
     private bool _disposed;
@@ -244,7 +251,8 @@ public sealed class GpuMesh : IDisposable
         var longest = dynamic ? float.MaxValue : LongestEdgeOf(data.Positions, data.Triangles);
         if (dynamic || keepWhole || data.Triangles.Length / 3 <= PieceTriangles)
         {
-            var whole = UploadPiece(data.Positions, vertexNormals, uvs, colors, data.Triangles, null, dynamic);
+            // A mesh drawn only in part changes how much of it is drawn: its runs would not hold.
+            var whole = UploadPiece(data.Positions, vertexNormals, uvs, colors, data.Triangles, null, dynamic, runs: !dynamic && !keepWhole);
             return new GpuMesh([whole], version) { LongestEdge = longest };
         }
         var cells = Cells(data.Positions, data.Triangles);
@@ -253,7 +261,7 @@ public sealed class GpuMesh : IDisposable
         Array.Fill(remap, -1);
         foreach (var cell in cells)
         {
-            pieces.Add(UploadPiece(data.Positions, vertexNormals, uvs, colors, cell, remap, dynamic: false));
+            pieces.Add(UploadPiece(data.Positions, vertexNormals, uvs, colors, cell, remap, dynamic: false, runs: true));
         }
         return new GpuMesh([.. pieces], version) { LongestEdge = longest };
     }
@@ -317,7 +325,7 @@ public sealed class GpuMesh : IDisposable
     /// One native mesh of the given triangles (indices into the mirrored arrays), holding only the
     /// vertices they use when <paramref name="remap"/> is given (all -1 on entry and on return).
     /// </summary>
-    private static unsafe GpuMeshPiece UploadPiece(Vector3[] positions, Vector3[] normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Vector4> colors, int[] triangles, int[]? remap, bool dynamic)
+    private static unsafe GpuMeshPiece UploadPiece(Vector3[] positions, Vector3[] normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Vector4> colors, int[] triangles, int[]? remap, bool dynamic, bool runs = false)
     {
         int[] used;
         int[] local;
@@ -393,7 +401,11 @@ public sealed class GpuMesh : IDisposable
         }
         // A moving mesh's faces move after the upload: no hollow is known.
         var shell = dynamic ? default : FogCulling.Shell(positions, triangles, min, max);
-        return new GpuMeshPiece(mesh, min, max, dynamic) { Shell = shell };
+        return new GpuMeshPiece(mesh, min, max, dynamic)
+        {
+            Shell = shell,
+            Runs = runs ? TriangleRun.Cut(outPositions[..vertexCount], indexed ? local : null, local.Length / 3, RunTriangles) : null,
+        };
     }
 
     /// <summary>Averaged face normals for meshes that come without their own.</summary>
@@ -438,4 +450,51 @@ public readonly record struct GpuMeshPiece(Mesh Mesh, Vector3 Min, Vector3 Max, 
 {
     /// <summary>The hollow its faces leave (the fog reads it for a piece around the eye, such as the sky).</summary>
     public PieceShell Shell { get; init; }
+
+    /// <summary>Its triangles in runs, in their order, each with its box (a still piece of more than one run); null to draw it whole.</summary>
+    public TriangleRun[]? Runs { get; init; }
+}
+
+/// <summary>
+/// A run of a still piece's triangles that follow one another in the order they are drawn
+/// (<paramref name="First"/> and <paramref name="Count"/> in triangles), with the box round their
+/// corners (draw space, local to the mesh). A view draws only the runs whose box reaches into it:
+/// a software renderer transforms and sets up every triangle it is given, even one it then finds
+/// wholly off the picture. The runs it draws keep their order, so where two faces meet at the same
+/// depth the one drawn first still wins; cutting a piece into smaller pieces by place would have
+/// changed that order, and with it some pixels.
+/// </summary>
+public readonly record struct TriangleRun(int First, int Count, Vector3 Min, Vector3 Max)
+{
+    /// <summary>One past the run's last triangle.</summary>
+    public int End => First + Count;
+
+    /// <summary>
+    /// <paramref name="triangles"/> triangles cut into runs of <paramref name="size"/> (the last
+    /// may be shorter), corners read through <paramref name="indices"/> or, with none, three
+    /// vertices a triangle in order; null when there would be only one run.
+    /// </summary>
+    public static TriangleRun[]? Cut(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, int triangles, int size)
+    {
+        if (size < 1 || triangles <= size)
+        {
+            return null;
+        }
+        var runs = new TriangleRun[(triangles + size - 1) / size];
+        for (var r = 0; r < runs.Length; r++)
+        {
+            var first = r * size;
+            var count = Math.Min(size, triangles - first);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var corner = first * 3; corner < (first + count) * 3; corner++)
+            {
+                var p = positions[indices.IsEmpty ? corner : indices[corner]];
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            runs[r] = new TriangleRun(first, count, min, max);
+        }
+        return runs;
+    }
 }

@@ -29,6 +29,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly ShadowMap _shadowMap = new();
     private readonly PostShaders _post = new();
     private readonly FlatBatch _flatBatch = new();
+    private readonly MeshDrawer _drawer = new();
     private Raylib_cs.Material _depthMaterial;
     private RenderFrame? _current;
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
@@ -471,6 +472,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             _blendOff = false;
             Rlgl.EnableColorBlend();
         }
+        _drawer.End();
         if (upright)
         {
             Rlgl.SetCullFace(1);
@@ -490,6 +492,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// triangles. Set between frames.
     /// </summary>
     public bool SkipFogHidden { get; set; } = true;
+
+    /// <summary>
+    /// Whether a still piece is drawn only in the runs of its triangles that reach into the view
+    /// and its fog's reach (on by default; see <see cref="TriangleRun"/>), through
+    /// <see cref="MeshDrawer"/>; off, each piece goes to the binding's DrawMesh whole. The picture
+    /// is the same either way. Set between frames.
+    /// </summary>
+    public bool DrawVisibleRuns { get; set; } = true;
 
     /// <summary>Pieces left out for the fog since the frame began.</summary>
     public int FogHiddenPieces { get; private set; }
@@ -1187,11 +1197,14 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         if (material.Additive)
         {
+            // A change of blending draws the 2D batch: the run lets go of its bindings first, as after any single draw.
+            _drawer.End();
             RL.BeginBlendMode(BlendMode.Additive);
         }
         DrawLitPieces(mesh, material, mesh.LongestEdge * LargestScale(draw.LocalToWorld), SceneSpace.NativeWorld(draw.LocalToWorld), _viewProjection);
         if (material.Additive)
         {
+            _drawer.End();
             RL.EndBlendMode();
         }
         if (effect)
@@ -1243,6 +1256,15 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 FogHiddenPieces++;
                 continue;
             }
+            var runs = ReadOnlySpan<(int First, int Count)>.Empty;
+            if (DrawVisibleRuns && piece.Runs is { } all && all[^1].End == piece.Mesh.TriangleCount)
+            {
+                runs = VisibleRuns(all, clipFromLocal, world);
+                if (runs.IsEmpty)
+                {
+                    continue;
+                }
+            }
             var reach = piece.Moving ? -1 : _shader.LampsReaching(world, piece.Min, piece.Max);
             if (!chosen || reach != lamps)
             {
@@ -1251,9 +1273,54 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 _material.Shader = _shader.SetMaterial(material, longestEdge, reach);
             }
             SceneDraws++;
-            SceneTriangles += piece.Mesh.TriangleCount;
-            RL.DrawMesh(piece.Mesh, _material, world);
+            if (!runs.IsEmpty)
+            {
+                foreach (var (_, count) in runs)
+                {
+                    SceneTriangles += count;
+                }
+                _drawer.Draw(piece.Mesh, _material, world, runs);
+            }
+            else
+            {
+                SceneTriangles += piece.Mesh.TriangleCount;
+                if (DrawVisibleRuns)
+                {
+                    _drawer.Draw(piece.Mesh, _material, world);
+                }
+                else
+                {
+                    RL.DrawMesh(piece.Mesh, _material, world);
+                }
+            }
         }
+    }
+
+    private readonly List<(int First, int Count)> _visibleRuns = [];
+
+    /// <summary>
+    /// The runs of a piece that reach into the view and are not wholly fogged, those that follow
+    /// one another joined into one (a draw of each costs the driver little once its state is set).
+    /// </summary>
+    private ReadOnlySpan<(int First, int Count)> VisibleRuns(TriangleRun[] runs, Matrix4x4 clipFromLocal, Matrix4x4 world)
+    {
+        _visibleRuns.Clear();
+        foreach (var run in runs)
+        {
+            if (ViewCulling.Outside(clipFromLocal, run.Min, run.Max) || FogCulling.Hidden(world, _fogEye, _hiddenBeyond, run.Min, run.Max, default))
+            {
+                continue;
+            }
+            if (_visibleRuns.Count > 0 && _visibleRuns[^1] is var (first, count) && first + count == run.First)
+            {
+                _visibleRuns[^1] = (first, count + run.Count);
+            }
+            else
+            {
+                _visibleRuns.Add((run.First, run.Count));
+            }
+        }
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visibleRuns);
     }
 
     private GpuMesh Upload(SceneMesh mesh)

@@ -69,7 +69,7 @@ public sealed class SceneLookTests(WindowSession window)
         return sun;
     }
 
-    private static Picture Draw(RaylibHost host, Action build, int frames = 2)
+    internal static Picture Draw(RaylibHost host, Action build, int frames = 2)
     {
         using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
         runtime.Scenes.Register("Look", _ => build());
