@@ -72,6 +72,10 @@ public sealed class PostShaders : IDisposable
     /// <summary>The drop shader's range of the offset from a drop's centre, in cell sides, each way.</summary>
     private const float DropSpan = 0.32f;
 
+    // The native switch of the depth test, and the call that reads whether a switch is on (the binding has none).
+    private const int DepthTest = 0x0B71;
+    private static readonly unsafe delegate* unmanaged<int, byte> s_isEnabled = (delegate* unmanaged<int, byte>)NativeGl.Find("glIsEnabled");
+
     // How far a fully bending drop moves what it shows (a share of the picture per cell side off
     // its centre) and how much it brightens it.
     private const float DropOffset = 0.03f;
@@ -150,6 +154,9 @@ public sealed class PostShaders : IDisposable
         }
     }
 
+    /// <summary>Whether <see cref="Apply"/> writes every pixel of the picture it draws into: the last effect, rain on the lens, copies a whole picture under its drops.</summary>
+    public static bool CopiesWholePicture(IReadOnlyList<PostEffect> effects) => effects is [.., RainDropsEffect];
+
     /// <summary>
     /// Runs the effects over <paramref name="source"/> and draws the result into <paramref name="final"/>
     /// (begun by the caller after). <paramref name="open"/> (picture pixels, top row first), when
@@ -227,7 +234,7 @@ public sealed class PostShaders : IDisposable
     /// drop shaded over it on its own quad, in the open parts only, reading the picture it bends:
     /// a full-picture pass cost a software renderer as much as a third of the scene.
     /// </summary>
-    private void DrawDrops(RainDropsEffect rain, float time, RenderTexture2D from, bool fromTopFirst, RenderTexture2D into, bool intoTopFirst, IReadOnlyList<Rect>? open)
+    private unsafe void DrawDrops(RainDropsEffect rain, float time, RenderTexture2D from, bool fromTopFirst, RenderTexture2D into, bool intoTopFirst, IReadOnlyList<Rect>? open)
     {
         var width = into.Texture.Width;
         var height = into.Texture.Height;
@@ -239,6 +246,11 @@ public sealed class PostShaders : IDisposable
             _whole[0] = new Rect(0, 0, width, height);
             open = _whole;
         }
+        // The drops lie over the copy whatever its depth: tested against a cleared plane, every
+        // one passed, and a software renderer read and wrote the depth of each drop's pixels.
+        Rlgl.DrawRenderBatchActive();
+        var depthTested = s_isEnabled != null && s_isEnabled(DepthTest) != 0;
+        Rlgl.DisableDepthTest();
         RL.BeginShaderMode(_drop);
         Set(_drop, "rows", fromTopFirst ? 1f : -1f);
         // Every pixel of a quad is written whole: nothing to blend.
@@ -261,6 +273,10 @@ public sealed class PostShaders : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
+        if (depthTested)
+        {
+            Rlgl.EnableDepthTest();
+        }
         Rlgl.EnableColorBlend();
         if (intoTopFirst)
         {

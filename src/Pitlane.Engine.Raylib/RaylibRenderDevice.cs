@@ -171,9 +171,34 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         // Before any target is on: new lines of the interface's text go into their kept picture.
         _ui.Prepare(Pitlane.Engine.Ui.UiSystem.Latest?.DrawList, _target.Supersampling, _target.Height);
         _target.Begin();
-        RL.ClearBackground(ToNative(frame.BackgroundColor));
+        _pendingClear = ToNative(frame.BackgroundColor);
+        _depthPending = false;
         _inFrame = true;
         _drawingFlat = false;
+    }
+
+    // The frame's colour, until its picture is first drawn into (the picture is bound with its
+    // depth plane meanwhile), and whether its depth plane still awaits that clear.
+    private Raylib_cs.Color? _pendingClear;
+    private bool _depthPending;
+
+    /// <summary>
+    /// Whether the frame's picture is cleared only when something first draws into it, and not
+    /// at all where the first thing is a window camera whose effects copy a whole picture over
+    /// it (rain on the lens; on by default). A software renderer drew that clear in full, and the
+    /// copy then waited for it, for nothing: every pixel is copied over. Its depth plane is cleared
+    /// still, before any later window camera draws into it. Set between frames.
+    /// </summary>
+    public bool ClearOnlyWhatShows { get; set; } = true;
+
+    /// <summary>The frame's picture cleared if nothing has drawn into it yet; the picture with its depth plane must be the one bound.</summary>
+    private void ClearFrame()
+    {
+        if (_pendingClear is { } colour)
+        {
+            _pendingClear = null;
+            RL.ClearBackground(colour);
+        }
     }
 
     // Whether the frame's picture is on without its depth plane (see FrameTarget.Flat).
@@ -182,6 +207,11 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>Turns the frame's picture to its plane for flat drawing (the interface) or back to the one with depth (cameras).</summary>
     private void DrawFlat(bool flat)
     {
+        if (flat)
+        {
+            // Before the plane without depth is bound: the clear is of both planes.
+            ClearFrame();
+        }
         if (flat == _drawingFlat || !_target.HasFlat)
         {
             return;
@@ -213,6 +243,12 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         if (view.PostEffects.Count > 0)
         {
+            if (ClearOnlyWhatShows && _pendingClear is not null && PostShaders.CopiesWholePicture(view.PostEffects))
+            {
+                _pendingClear = null;
+                _depthPending = true;
+            }
+            ClearFrame();
             // Drawn aside, then through the effects into the frame.
             var (aside, finished) = LensScene(view);
             RL.EndTextureMode();
@@ -234,6 +270,12 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             }
             _target.Begin();
             return;
+        }
+        ClearFrame();
+        if (_depthPending)
+        {
+            _depthPending = false;
+            ClearDepth();
         }
         DrawView(view, lights, _target.Target, upright: _target.TopRowFirst, window: true);
         DrawCameraCanvas(view);
@@ -931,6 +973,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
+        // A frame nothing drew into shows its colour (with the plane without depth bound, it was cleared before).
+        ClearFrame();
         RL.EndTextureMode();
         SwapDrawnAside();
         _inFrame = false;
@@ -1068,6 +1112,15 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         }
     }
 
+    // A clear obeys the colour mask, so masking colour off clears the depth alone.
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
     private static void Clear(CameraView view)
     {
         switch (view.ClearFlags)
@@ -1076,11 +1129,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 RL.ClearBackground(ToNative(view.ClearColor));
                 break;
             case ClearFlags.DepthOnly:
-                // A clear obeys the colour mask, so masking colour off clears the depth alone.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                ClearDepth();
                 break;
             case ClearFlags.Nothing:
                 break;

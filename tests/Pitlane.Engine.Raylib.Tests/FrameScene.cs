@@ -20,13 +20,18 @@ internal static class FrameScene
     private static readonly Color Green = Color.FromBytes(40, 200, 90);
 
     /// <summary>
-    /// Three frames of the scene (<see cref="Build"/>) drawn on a stepped clock; the last one's
-    /// pixels, top row first, also written as a picture file to <paramref name="screenshot"/> when given.
+    /// Three frames of the scene (<see cref="Build"/>, with what <paramref name="extra"/> adds) drawn
+    /// on a stepped clock; the last one's pixels, top row first, also written as a picture file to
+    /// <paramref name="screenshot"/> when given.
     /// </summary>
-    public static NativeColor[] Draw(RaylibHost host, bool rain, bool vignette, bool grade, string? screenshot = null)
+    public static NativeColor[] Draw(RaylibHost host, bool rain, bool vignette, bool grade, string? screenshot = null, Action? extra = null)
     {
         using var runtime = new EngineRuntime(new SteppedHost(host), EngineOptions.ForTests());
-        runtime.Scenes.Register("Frame", _ => Build(rain, vignette, grade));
+        runtime.Scenes.Register("Frame", _ =>
+        {
+            Build(rain, vignette, grade);
+            extra?.Invoke();
+        });
         runtime.Scenes.Register("Empty", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
         runtime.Scenes.LoadScene("Frame");
         // The drops read the scene of the frame before: three frames settle it.
