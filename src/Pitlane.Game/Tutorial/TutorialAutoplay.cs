@@ -123,7 +123,10 @@ public sealed class TutorialAutoplay : Component
             return asked;
         }
 
-        if (Objects.FindFirst<RaceResultPanel>()?.ContinueButton is { } next && Visible(next))
+        // The first race's result shows a moment before the tutorial reaches its end step, whose host
+        // speech leads on from it: pressed then, the result would be left before that speech showed.
+        if (Objects.FindFirst<RaceResultPanel>()?.ContinueButton is { } next && Visible(next)
+            && UserService.Instance.GetUserTutorialState() >= (int)TutorialState.FIRSTRACE_END)
         {
             return Rect(next);
         }

@@ -98,7 +98,14 @@ public sealed class FirstRunTests : IDisposable
     {
         using var world = new BootWorld(_backend, "device-first-race");
         TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p)).StopAt = (int)TutorialState.FIRSTRACE_END;
-        var states = Play(world, (int)TutorialState.FIRSTRACE_END);
+        // The result shows a moment before the tutorial's end step: a press on it then would leave the
+        // race under the host's last words.
+        var pressedBeforeTheEnd = false;
+        var states = Play(world, (int)TutorialState.FIRSTRACE_END, () =>
+            pressedBeforeTheEnd |= UserService.Instance.GetUserTutorialState() < (int)TutorialState.FIRSTRACE_END
+                && Objects.FindFirst<Pitlane.Game.Race.Selection.RaceResultPanel>()?.ContinueButton is { } next
+                && TutorialAutoplay.ScreenPress() is { } press && ReferenceEquals(press.SceneObject, next.SceneObject));
+        Assert.False(pressedBeforeTheEnd, "the autoplay would press the result before the tutorial's end step");
         Assert.True(states[^1] >= (int)TutorialState.FIRSTRACE_END, "states " + string.Join(" ", states));
         var root = Objects.FindFirst<RacingService>()?.Root;
         Assert.NotNull(root);
