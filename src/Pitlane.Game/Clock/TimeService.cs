@@ -139,6 +139,16 @@ public sealed partial class TimeService : Singleton<TimeService>, IGameClock
         CheckTime();
     }
 
+    /// <summary>
+    /// The next start of a game day (05:00 UTC) after <paramref name="now"/>: this morning's before
+    /// five, tomorrow's from five on.
+    /// </summary>
+    public static DateTime DailyResetAfter(DateTime now)
+    {
+        var today = now.Date.AddHours(5);
+        return now < today ? today : today.AddDays(1);
+    }
+
     /// <summary>Recomputes the reset dates and the season's weeks from the clock; nothing before it is set.</summary>
     public void GenerateConstants()
     {
@@ -147,11 +157,14 @@ public sealed partial class TimeService : Singleton<TimeService>, IGameClock
             return;
         }
 
-        var today = GetTime().Date;
-        var tomorrow = today.AddDays(1);
-        NextDailyReset = tomorrow.AddHours(5);
-        NextWeeklyReset = tomorrow.AddDays((8 - (int)tomorrow.DayOfWeek) % 7);
-        var next = tomorrow;
+        var now = GetTime();
+        var today = now.Date;
+        NextDailyReset = DailyResetAfter(now);
+        // The week and the season turn with the first daily reset on or after their Monday, so they
+        // are counted from the day of the next reset: before five on a Monday that is today.
+        var resetDay = NextDailyReset.Date;
+        NextWeeklyReset = resetDay.AddDays((8 - (int)resetDay.DayOfWeek) % 7);
+        var next = resetDay;
         while (!IsSeasonStart(next))
         {
             next = next.AddDays(1);

@@ -13,13 +13,17 @@ public sealed class GameClockTests
         DateTime.SpecifyKind(DateTime.ParseExact(text, "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture), DateTimeKind.Utc);
 
     [Theory]
-    // Tuesday 02:00: tomorrow's 05:00, not today's; the week turns on the next Monday
-    [InlineData("2026-03-03 02:00", "2026-03-04 05:00", "2026-03-09 00:00")]
+    // Tuesday 02:00: the game day still turns this morning at five; the week on the next Monday
+    [InlineData("2026-03-03 02:00", "2026-03-03 05:00", "2026-03-09 00:00")]
+    // Tuesday 05:00 on the dot: the day has turned, the next is tomorrow's
+    [InlineData("2026-03-03 05:00", "2026-03-04 05:00", "2026-03-09 00:00")]
     // Sunday noon: the weekly reset is the next day
     [InlineData("2026-03-08 12:00", "2026-03-09 05:00", "2026-03-09 00:00")]
+    // Monday 02:00: this morning's reset turns the week too
+    [InlineData("2026-03-09 02:00", "2026-03-09 05:00", "2026-03-09 00:00")]
     // Monday noon: the following Monday
     [InlineData("2026-03-09 12:00", "2026-03-10 05:00", "2026-03-16 00:00")]
-    public void The_daily_reset_falls_at_five_the_next_morning_and_the_weekly_on_the_first_monday_after_today(
+    public void The_daily_reset_falls_at_the_next_five_in_the_morning_and_the_weekly_with_the_first_one_on_a_monday(
         string networkTime, string daily, string weekly)
     {
         using var clock = new ClockWorld(Utc(networkTime));
@@ -43,17 +47,20 @@ public sealed class GameClockTests
         Assert.Equal((Utc(last), Utc(next), week, maxWeek), (time.LastSeasonReset, time.NextSeasonReset, time.CurrentWeek, time.MaxWeek));
     }
 
-    [Fact]
-    public void The_weekly_reset_comes_with_the_monday_morning_daily_reset_and_only_once()
+    // Started on Sunday or in the small hours of Monday, the game raises both at Monday 05:00.
+    [Theory]
+    [InlineData("2026-03-08 12:00", 16)]
+    [InlineData("2026-03-09 02:00", 2)]
+    public void The_weekly_reset_comes_with_the_monday_morning_daily_reset_and_only_once(string start, int hoursToFourOClock)
     {
-        using var clock = new ClockWorld(Utc("2026-03-08 12:00"));
+        using var clock = new ClockWorld(Utc(start));
         var raised = new List<string>();
         clock.World.Events.AddListener<OnDailyReset>(_ => raised.Add("daily"));
         clock.World.Events.AddListener<OnWeeklyReset>(_ => raised.Add("weekly"));
         clock.World.Events.AddListener<OnSeasonReset>(_ => raised.Add("season"));
         var time = clock.Time;
 
-        clock.ElapsedMs += (long)TimeSpan.FromHours(16).TotalMilliseconds; // Monday 04:00
+        clock.ElapsedMs += (long)TimeSpan.FromHours(hoursToFourOClock).TotalMilliseconds; // Monday 04:00
         time.CheckTime();
         Assert.Empty(raised);
 
@@ -65,15 +72,17 @@ public sealed class GameClockTests
         Assert.Equal(Utc("2026-03-10 05:00"), time.NextDailyReset);
     }
 
-    [Fact]
-    public void The_season_reset_comes_on_the_season_monday()
+    [Theory]
+    [InlineData("2026-04-05 12:00", 17)]
+    [InlineData("2026-04-06 02:00", 3)]
+    public void The_season_reset_comes_on_the_season_monday(string start, int hoursToFive)
     {
-        using var clock = new ClockWorld(Utc("2026-04-05 12:00"));
+        using var clock = new ClockWorld(Utc(start));
         var raised = new List<string>();
         clock.World.Events.AddListener<OnSeasonReset>(_ => raised.Add("season"));
         var time = clock.Time;
 
-        clock.ElapsedMs += (long)TimeSpan.FromHours(17).TotalMilliseconds;
+        clock.ElapsedMs += (long)TimeSpan.FromHours(hoursToFive).TotalMilliseconds;
         time.CheckTime();
 
         Assert.Equal(["season"], raised);

@@ -210,9 +210,10 @@ public static class ResultScreenBuilder
         rewards.playerName.RichText = false;
         rewards.playerName.Bold = true;
         rewards.playerName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(480f, -30f), new Vector2(560f, 60f), new Vector2(0f, 1f));
-        rewards.playerFlag = Text(player, "Flag", "", 30f, Palette.TextMuted, TextAlignment.MiddleLeft);
-        rewards.playerFlag.RichText = false;
-        rewards.playerFlag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(480f, -96f), new Vector2(560f, 44f), new Vector2(0f, 1f));
+        rewards.playerFlag = UiFactory.Image(player, "Flag", Color.White, GeneratedArt.FlagPath(Player.PlayerSaveRecord.DefaultFlag));
+        rewards.playerFlag.RaycastTarget = false;
+        rewards.playerFlag.PreserveAspect = true;
+        rewards.playerFlag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(480f, -96f), new Vector2(66f, 40f), new Vector2(0f, 1f));
         var winner = Text(player, "Winner", GameTexts.Get("Rewards.Winner", "WINNER"), 40f, Palette.Success, TextAlignment.MiddleLeft);
         winner.Bold = true;
         winner.RectTransform.Place(new Vector2(0f, 1f), new Vector2(480f, -150f), new Vector2(300f, 56f), new Vector2(0f, 1f));

@@ -224,15 +224,8 @@ public sealed class RaceChoicePanel : Component
     public void UpdateTimers()
     {
         var time = TimeService.Instance;
-        SetText(m_timerText, Localiser.Current.Get("Timer.ResetIn", time.GetTimerString(NextDailyReset(time.GetTime()))));
+        SetText(m_timerText, Localiser.Current.Get("Timer.ResetIn", time.GetTimerString(TimeService.DailyResetAfter(time.GetTime()))));
         SetText(m_otherrefreshCapacityTimerText, string.Format(CultureInfo.InvariantCulture, m_nextResetString, time.GetTimerString(EconomyService.Instance.NextSoftCapReset())));
-    }
-
-    /// <summary>The next game-day start (05:00 UTC) after a moment.</summary>
-    public static DateTime NextDailyReset(DateTime now)
-    {
-        var today = now.Date.AddHours(5);
-        return now < today ? today : today.AddDays(1);
     }
 
     /// <summary>The most cash a sprint and an endurance race can bring, from the equipped sponsors.</summary>

@@ -36,7 +36,8 @@ public sealed class Rewards : Component
     public SceneObject? background;
     public SceneObject? loadingCircle;
     public Label? playerName;
-    public Label? playerFlag;
+    public Image? playerFlag;
+    private string m_flag = "";
     public SceneObject? winnerText;
     public Label? pointsText;
     public Image? playerCar;
@@ -331,7 +332,7 @@ public sealed class Rewards : Component
         background?.SetActive(false);
         m_opened = true;
         HudWrite(playerName, profile.Name ?? "");
-        HudWrite(playerFlag, UserService.Instance.User?.selectedFlag ?? "");
+        ShowFlag(UserService.Instance.User?.selectedFlag ?? "");
         winnerText?.SetActive(hasPlayerWon);
         HudWrite(pointsText, racePoints.ToString(CultureInfo.InvariantCulture) + " <sprite name=\"FLAG\">");
         if (playerCar is not null && SceneTransitionController.Instance.PlayerCarSprite is { } sprite)
@@ -456,9 +457,25 @@ public sealed class Rewards : Component
         HudWrite(leagueRewardText, (cupsAmount <= 0 ? "" : "+") + cupsAmount.ToString(CultureInfo.InvariantCulture) + " <sprite name=\"CUPS\">");
     }
 
+    // The player's country as its flag, the same picture the top bar and the result screen show.
+    private void ShowFlag(string code)
+    {
+        m_flag = code;
+        if (playerFlag is null)
+        {
+            return;
+        }
+
+        playerFlag.SceneObject.SetActive(code.Length > 0);
+        if (code.Length > 0)
+        {
+            playerFlag.SpritePath = GeneratedArt.FlagPath(code);
+        }
+    }
+
     /// <summary>The screen as last shown, which a picture can show again.</summary>
     public RewardView CurrentView() => new(
-        playerName?.Text ?? "", playerFlag?.Text ?? "", winnerText?.ActiveSelf ?? false, m_racePoints, [.. Sponsors],
+        playerName?.Text ?? "", m_flag, winnerText?.ActiveSelf ?? false, m_racePoints, [.. Sponsors],
         sponsorDailyCapacity is { } g && g.SceneObject.ActiveSelf ? new GaugeView((int)g.currentAmount, (int)g.newAmount, (int)g.maxAmount, g.IsLocked, g.storedCash) : null,
         currentLevel, levelRewardText?.Text ?? "", lockXP?.ActiveSelf == true ? xpLimiteTimer?.Text.Replace("<sprite name=\"CHRONO\"> MORE XP IN ", "", StringComparison.Ordinal) : null,
         LeagueUpService.Instance.PlayerLeagueAsInt, currentDiv, CupsAmount);
@@ -472,7 +489,7 @@ public sealed class Rewards : Component
         loadingCircle?.SetActive(false);
         m_opened = true;
         HudWrite(playerName, view.PlayerName);
-        HudWrite(playerFlag, view.Flag);
+        ShowFlag(view.Flag);
         winnerText?.SetActive(view.Won);
         HudWrite(pointsText, view.RacePoints.ToString(CultureInfo.InvariantCulture) + " <sprite name=\"FLAG\">");
         for (var i = 0; i < view.Sponsors.Count; i++)

@@ -136,6 +136,9 @@ public sealed class TutorialInstructions
 
     public List<int> playerAndRivalPos { get; set; } = [];
 
+    /// <summary>Whether the script gives car index <paramref name="car"/> any orders.</summary>
+    public bool Commands(int car) => car >= 0 && car < aiInstructions.Count && aiInstructions[car].m_instructions.Count > 0;
+
     /// <summary>The resource of a tutorial step's script, or null outside steps 0 to 2.</summary>
     public static string? ResourceOf(int tutoStep) => tutoStep switch
     {

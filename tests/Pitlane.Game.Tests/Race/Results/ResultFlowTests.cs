@@ -229,6 +229,27 @@ public sealed class ResultFlowTests : IDisposable
         Assert.Same(duel.Rewards.Reward, SceneTransitionController.Instance.GetStoredReward());
     }
 
+    // The player's country is its flag picture, as on the top bar and the result screen, not its
+    // two-letter code; a capture of the screen keeps the code.
+    [Fact]
+    public void The_reward_screen_shows_the_players_country_as_its_flag()
+    {
+        var duel = Race();
+        _clock.World.Users.User!.selectedFlag = "FR";
+        Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" ? FakeServer.Ok(DrawReply()) : FakeServer.Ok();
+        Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
+        duel.Panel.GoToRewards();
+        Server.DeliverReplies();
+
+        var player = duel.Rewards.playerName!.SceneObject.Transform.Parent!.SceneObject;
+        var flag = player.GetComponentsInChildren<Pitlane.Engine.Ui.Image>().SingleOrDefault(i => i.SceneObject.Name == "Flag");
+        Assert.NotNull(flag);
+        Assert.True(flag.SceneObject.ActiveSelf);
+        Assert.Equal(Pitlane.Engine.Art.GeneratedArt.FlagPath("FR"), flag.Sprite?.Name);
+        Assert.DoesNotContain(player.GetComponentsInChildren<Pitlane.Engine.Ui.Label>(), l => l.Text == "FR");
+        Assert.Equal("FR", duel.Rewards.CurrentView().Flag);
+    }
+
     [Theory]
     // the reward screen opened before the backend's credit came, or after it
     [InlineData(true)]

@@ -14,7 +14,7 @@ namespace Pitlane.Game.Tests.Race.Scene;
 [Collection(LogCollection.Name)]
 public class RaceSceneTests
 {
-    private static RacingService Load(EngineScope engine, int laps)
+    private static RacingService Load(EngineScope engine, int laps, int tutoStep = -1)
     {
         var host = engine.Host;
         host.FrameTime = RaceSceneRoot.FixedStepDuration;
@@ -23,6 +23,7 @@ public class RaceSceneTests
         var player = JsonNode.Parse(File.ReadAllText(RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Model", "Fixtures", "player.json")))!.AsObject();
         player["laps"] = laps;
         var session = RaceSession.LocalRace(player, tables, model);
+        session.PlayerModel.TutoStep = tutoStep;
         host.Runtime.Scenes.Register("Yas_Marina", scene =>
         {
             Pitlane.Game.Scenes.CircuitScene.Build(circuit);
@@ -53,6 +54,28 @@ public class RaceSceneTests
         var hud = Objects.FindFirst<Pitlane.Game.Race.Hud.RaceHud>()!.Widgets!;
         Assert.Equal(("1", "1"), (hud.CurrentLap.Text, hud.MaxLap.Text));
         Assert.True(host.RunUntil(() => service.Root!.State == RacingState.ENDRACE, 20_000));
+    }
+
+    // A tutorial race after the first is a race of the player's choosing: with no scripted orders
+    // for them the computer teams still manage their cars (or, never called in, they run dry). The
+    // player's own team is never managed for the player.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Computer_teams_manage_their_own_cars_in_the_race_list_races_with_no_script_for_them(int tutoStep)
+    {
+        using var engine = new EngineScope();
+        var host = engine.Host;
+        var service = Load(engine, laps: 1, tutoStep);
+
+        Assert.True(host.RunUntil(() => service.Root!.State == RacingState.RACE, 20_000));
+        var model = service.Root!.Session.RaceModel;
+        var player = model.AIEntities[model.PlayerAIEntityIndex];
+        var computer = model.AIEntities.Where(e => e != player).ToList();
+        Assert.NotEmpty(computer);
+        Assert.False(player.Active);
+        Assert.All(computer, e => Assert.True(e.Active));
     }
 
     [Fact]

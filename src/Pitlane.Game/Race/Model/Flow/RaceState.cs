@@ -1,4 +1,5 @@
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Race.Simulation;
 
 namespace Pitlane.Game.Race.Model;
 
@@ -56,13 +57,10 @@ public sealed class RaceState : RaceFlowStep
 
         foreach (var entity in m_raceModel.AIEntities)
         {
-            entity.EnableAI(!isTutorialRace);
+            entity.EnableAI(ManagesItsCars(entity));
         }
 
-        if (!isTutorialRace)
-        {
-            DisablePlayerAI();
-        }
+        DisablePlayerAI();
 
         m_playerCars = m_racePlayer is null ? [] : [.. m_racePlayer.Positions];
         var events = Services.Events;
@@ -180,6 +178,23 @@ public sealed class RaceState : RaceFlowStep
             new("league_points_delta", m_playerModel.LeaguePoints - (opponent?.LeaguePoints ?? 0)),
         ]);
         Services.Game.Analytics.SendEvent("brand_impression_korvane", [new("source", "rivida_race")]);
+    }
+
+    /// <summary>
+    /// Outside the tutorial every computer team manages its own cars. The first race is staged by
+    /// its script alone. The later tutorial races are ordinary races from the race list, of any
+    /// length: a team the script gives no orders manages its cars itself, or they would never be
+    /// called in and would run dry.
+    /// </summary>
+    private bool ManagesItsCars(AIEntity entity)
+    {
+        if (!isTutorialRace)
+        {
+            return true;
+        }
+
+        var script = m_raceModel.CarsAI?.tutorialInstructions;
+        return Mode != GameMode.TUTO && !entity.CarIndexes.Exists(c => script?.Commands(c) == true);
     }
 
     private void DisablePlayerAI()
