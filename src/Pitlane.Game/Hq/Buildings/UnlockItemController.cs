@@ -24,7 +24,7 @@ public sealed class UnlockItemController : Component
     public void SetItem(Item item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        Set(item.Name ?? string.Empty, item.iconId.ToString(CultureInfo.InvariantCulture), item.description ?? string.Empty);
+        Set(item.Name ?? string.Empty, item.iconId.ToString(CultureInfo.InvariantCulture), CardDescription.Shown(item.description));
     }
 
     /// <summary>A building: its name in capitals and the picture numbered 8000 + the building's number.</summary>

@@ -64,7 +64,7 @@ public sealed class SimpleCardCanvasController : Component
 
         if (m_itemDescription is { } description)
         {
-            description.Text = string.IsNullOrEmpty(card.Description) ? name : card.Description;
+            description.Text = string.IsNullOrEmpty(card.Description) ? name : CardDescription.Shown(card.Description);
         }
 
         SetBackground(card);
