@@ -61,6 +61,11 @@ public sealed class QuestRowLayoutTests : IDisposable
         Assert.Equal([true, false, false], pills.Select(p => p.Interactable));
         Assert.Equal(pills[0].Color, pills[1].Color);
         Assert.NotEqual(pills[1].Color, pills[2].Color);
+
+        // The challenge points' COLLECT out of reach follows the same rule.
+        var collect = holder.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.SceneObject.Name == "Collect");
+        Assert.False(collect.Interactable);
+        Assert.Equal(pills[2].Color, collect.TargetGraphic!.Color);
     }
 
     // The row of a challenge ready to claim took the popup frame's own colour and lost its outline,

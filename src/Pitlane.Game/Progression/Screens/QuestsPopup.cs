@@ -274,6 +274,16 @@ public sealed class QuestsPopup : PopupInfo
         if (m_collect is { } collect)
         {
             collect.Interactable = need > 0 && points >= need;
+            // Out of reach it is grey like a running challenge's claim, never the dark green of CLAIMED.
+            if (collect.TargetGraphic is { } pill)
+            {
+                pill.Color = collect.Interactable ? Palette.Success : Palette.Disabled;
+            }
+
+            if (collect.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } text)
+            {
+                text.Color = collect.Interactable ? Color.White : Palette.TextMuted;
+            }
         }
 
         // A fixture may open the reroll offer of one daily row for its picture.

@@ -188,6 +188,12 @@ public sealed class MapManipulator : Component
     }
 
     /// <summary>
+    /// The pivot's turn after a horizontal drag of <paramref name="dragX"/> degrees: a drag to the right
+    /// turns it back, bringing the western side to the middle, so the globe follows the finger.
+    /// </summary>
+    public static float DraggedTurn(float turn, float dragX) => NormalizeAngle(turn - dragX);
+
+    /// <summary>
     /// The camera's rotation for pivot angles (tilt x, turn y), looking at the globe's centre; the
     /// turn goes the way of the globe's anchors (<see cref="GlobeBuilder.AnchorPoint"/>).
     /// </summary>
@@ -272,9 +278,7 @@ public sealed class MapManipulator : Component
 
             if (horizontalRotate)
             {
-                // The globe follows the finger: with its turn laid out east to the right, a drag to
-                // the right turns the pivot back.
-                cameraPosition.Y = NormalizeAngle(cameraPosition.Y + delta.X);
+                cameraPosition.Y = DraggedTurn(cameraPosition.Y, delta.X);
             }
 
             Apply();

@@ -46,6 +46,21 @@ public sealed class WorldMapGeometryTests
         Assert.True(Vector3.Dot(east - here, right) > 0f, "the circuit to the east shows to the left");
     }
 
+    // Turned round to read east to the right, the globe must still move with the finger: a drag to the
+    // right brings to the middle what stood left of it.
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(200f, 10f)]
+    [InlineData(355f, 10f)]
+    public void A_drag_to_the_right_brings_the_globes_left_side_to_the_middle(float turn, float drag)
+    {
+        var before = MapManipulator.CameraRotation(new Vector3(0f, turn, 0f));
+        var after = MapManipulator.CameraRotation(new Vector3(0f, MapManipulator.DraggedTurn(turn, drag), 0f));
+        // The point of the globe the camera faced after the drag, seen from before it.
+        var faced = -Vector3.Transform(Vector3.UnitZ, after);
+        Assert.True(Vector3.Dot(faced, Vector3.Transform(Vector3.UnitX, before)) < 0f, "the globe moved against the finger");
+    }
+
     [Theory]
     [InlineData(20f, -12.5f, 25f)]
     [InlineData(50f, -13f, 1f)]

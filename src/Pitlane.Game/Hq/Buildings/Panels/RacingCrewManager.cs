@@ -87,7 +87,8 @@ public sealed class RacingCrewContentController : Component
             var stat = i < managerStats.Count ? managerStats[i] : null;
             if (text is not null)
             {
-                text.Text = stat is null ? "" : Localiser.Current.Get("ItemStat." + stat.name.ToUpperInvariant()) + " " + ((int)stat.value).ToString(CultureInfo.InvariantCulture);
+                // Written as the cards write it, unit included ("Pit stop 5" stood beside the crew's "5%").
+                text.Text = stat is null ? "" : Localiser.Current.Get("ItemStat." + stat.name.ToUpperInvariant()) + " " + Packs.ItemRewardController.StatValueText(stat);
             }
 
             if (bar is not null)
