@@ -23,6 +23,7 @@ public sealed class PitTriggers
     private readonly int[] m_garageIndex;
     private readonly bool[][] m_inside;
     private readonly bool[] m_anyInside;
+    private readonly int[] m_near;
     private CollisionBox m_carBox;
 
     // One circle around every rectangle a car can touch: a car farther from its centre than its
@@ -66,6 +67,7 @@ public sealed class PitTriggers
         }
 
         m_anyInside = new bool[carCount];
+        m_near = new int[carCount];
         EncloseRectangles();
         EncloseGroups(garages.Length);
 
@@ -81,57 +83,75 @@ public sealed class PitTriggers
         var areaX = m_areaX;
         var areaY = m_areaY;
         var areaReachSquared = m_areaReachSquared;
-        for (var i = 0; i < carCount && i < m_inside.Length; i++)
+        var count = Math.Min(carCount, m_inside.Length);
+
+        // First the cars that have anything to do (within the area, or with a flag to lower),
+        // found by a walk with no call in it, so the area's centre and reach stay in registers
+        // from car to car; then only those, in car order, so the events rise as before.
+        var near = m_near;
+        var found = 0;
+        for (var i = 0; i < count; i++)
         {
+            if (!Outside(cars[i].position, areaX, areaY, areaReachSquared) || m_anyInside[i])
+            {
+                near[found++] = i;
+            }
+        }
+
+        for (var k = 0; k < found; k++)
+        {
+            var i = near[k];
             ref var car = ref cars[i];
             var inside = m_inside[i];
             if (Outside(car.position, areaX, areaY, areaReachSquared))
             {
                 // Nothing overlaps out here, so no event can rise: the flags only have to fall.
-                if (m_anyInside[i])
+                Array.Clear(inside);
+                m_anyInside[i] = false;
+                continue;
+            }
+
+            TestNear(i, in car, inside, events, garageCount);
+        }
+    }
+
+    /// <summary>A car within the pits' area: its groups within reach, their rectangles, the events of those it has just entered.</summary>
+    private void TestNear(int i, in RacingCar car, bool[] inside, EventService events, int garageCount)
+    {
+        // Turned (a cosine and a sine) only if some rectangle's circle reaches it. A car none of
+        // whose flags is up has none to clear in the groups out of its reach (most steps of a
+        // car passing the pits): no call per group.
+        m_carBox.Move(car.position, car.angle, 0f);
+        var wasInside = m_anyInside[i];
+        var any = false;
+        for (var g = 0; g + 1 < m_groupStart.Length; g++)
+        {
+            var first = m_groupStart[g];
+            var end = m_groupStart[g + 1];
+            if (Outside(car.position, m_groupX[g], m_groupY[g], m_groupReachSquared[g]))
+            {
+                if (wasInside)
                 {
-                    Array.Clear(inside);
-                    m_anyInside[i] = false;
+                    Array.Clear(inside, first, end - first);
                 }
 
                 continue;
             }
 
-            // Turned (a cosine and a sine) only if some rectangle's circle reaches it. A car none of
-            // whose flags is up has none to clear in the groups out of its reach (most steps of a
-            // car passing the pits): no call per group.
-            m_carBox.Move(car.position, car.angle, 0f);
-            var wasInside = m_anyInside[i];
-            var any = false;
-            for (var g = 0; g + 1 < m_groupStart.Length; g++)
+            for (var r = first; r < end; r++)
             {
-                var first = m_groupStart[g];
-                var end = m_groupStart[g + 1];
-                if (Outside(car.position, m_groupX[g], m_groupY[g], m_groupReachSquared[g]))
+                var overlap = Overlaps(car.position, r);
+                if (overlap && !inside[r])
                 {
-                    if (wasInside)
-                    {
-                        Array.Clear(inside, first, end - first);
-                    }
-
-                    continue;
+                    Raise(events, i, r, garageCount);
                 }
 
-                for (var r = first; r < end; r++)
-                {
-                    var overlap = Overlaps(car.position, r);
-                    if (overlap && !inside[r])
-                    {
-                        Raise(events, i, r, garageCount);
-                    }
-
-                    inside[r] = overlap;
-                    any |= overlap;
-                }
+                inside[r] = overlap;
+                any |= overlap;
             }
-
-            m_anyInside[i] = any;
         }
+
+        m_anyInside[i] = any;
     }
 
     /// <summary>
