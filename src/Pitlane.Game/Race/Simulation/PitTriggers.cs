@@ -98,12 +98,14 @@ public sealed class PitTriggers
             }
         }
 
+        // The area's figures read again from the fields below: kept in the locals, they would be
+        // live across this loop's calls, and the compiler would keep them in memory for the walk above too.
         for (var k = 0; k < found; k++)
         {
             var i = near[k];
             ref var car = ref cars[i];
             var inside = m_inside[i];
-            if (Outside(car.position, areaX, areaY, areaReachSquared))
+            if (Outside(car.position, m_areaX, m_areaY, m_areaReachSquared))
             {
                 // Nothing overlaps out here, so no event can rise: the flags only have to fall.
                 Array.Clear(inside);
@@ -111,47 +113,41 @@ public sealed class PitTriggers
                 continue;
             }
 
-            TestNear(i, in car, inside, events, garageCount);
-        }
-    }
-
-    /// <summary>A car within the pits' area: its groups within reach, their rectangles, the events of those it has just entered.</summary>
-    private void TestNear(int i, in RacingCar car, bool[] inside, EventService events, int garageCount)
-    {
-        // Turned (a cosine and a sine) only if some rectangle's circle reaches it. A car none of
-        // whose flags is up has none to clear in the groups out of its reach (most steps of a
-        // car passing the pits): no call per group.
-        m_carBox.Move(car.position, car.angle, 0f);
-        var wasInside = m_anyInside[i];
-        var any = false;
-        for (var g = 0; g + 1 < m_groupStart.Length; g++)
-        {
-            var first = m_groupStart[g];
-            var end = m_groupStart[g + 1];
-            if (Outside(car.position, m_groupX[g], m_groupY[g], m_groupReachSquared[g]))
+            // Turned (a cosine and a sine) only if some rectangle's circle reaches it. A car none of
+            // whose flags is up has none to clear in the groups out of its reach (most steps of a
+            // car passing the pits): no call per group.
+            m_carBox.Move(car.position, car.angle, 0f);
+            var wasInside = m_anyInside[i];
+            var any = false;
+            for (var g = 0; g + 1 < m_groupStart.Length; g++)
             {
-                if (wasInside)
+                var first = m_groupStart[g];
+                var end = m_groupStart[g + 1];
+                if (Outside(car.position, m_groupX[g], m_groupY[g], m_groupReachSquared[g]))
                 {
-                    Array.Clear(inside, first, end - first);
+                    if (wasInside)
+                    {
+                        Array.Clear(inside, first, end - first);
+                    }
+
+                    continue;
                 }
 
-                continue;
-            }
-
-            for (var r = first; r < end; r++)
-            {
-                var overlap = Overlaps(car.position, r);
-                if (overlap && !inside[r])
+                for (var r = first; r < end; r++)
                 {
-                    Raise(events, i, r, garageCount);
+                    var overlap = Overlaps(car.position, r);
+                    if (overlap && !inside[r])
+                    {
+                        Raise(events, i, r, garageCount);
+                    }
+
+                    inside[r] = overlap;
+                    any |= overlap;
                 }
-
-                inside[r] = overlap;
-                any |= overlap;
             }
-        }
 
-        m_anyInside[i] = any;
+            m_anyInside[i] = any;
+        }
     }
 
     /// <summary>
