@@ -23,7 +23,6 @@ public sealed class PitTriggers
     private readonly int[] m_garageIndex;
     private readonly bool[][] m_inside;
     private readonly bool[] m_anyInside;
-    private readonly int[] m_near;
     private CollisionBox m_carBox;
 
     // One circle around every rectangle a car can touch: a car farther from its centre than its
@@ -67,7 +66,6 @@ public sealed class PitTriggers
         }
 
         m_anyInside = new bool[carCount];
-        m_near = new int[carCount];
         EncloseRectangles();
         EncloseGroups(garages.Length);
 
@@ -83,33 +81,19 @@ public sealed class PitTriggers
         var areaX = m_areaX;
         var areaY = m_areaY;
         var areaReachSquared = m_areaReachSquared;
-        var count = Math.Min(carCount, m_inside.Length);
-
-        // First the cars that have anything to do (within the area, or with a flag to lower),
-        // found by a walk with no call in it, so the area's centre and reach stay in registers
-        // from car to car; then only those, in car order, so the events rise as before.
-        var near = m_near;
-        var found = 0;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < carCount && i < m_inside.Length; i++)
         {
-            if (!Outside(cars[i].position, areaX, areaY, areaReachSquared) || m_anyInside[i])
-            {
-                near[found++] = i;
-            }
-        }
-
-        // The area's figures read again from the fields below: kept in the locals, they would be
-        // live across this loop's calls, and the compiler would keep them in memory for the walk above too.
-        for (var k = 0; k < found; k++)
-        {
-            var i = near[k];
             ref var car = ref cars[i];
             var inside = m_inside[i];
-            if (Outside(car.position, m_areaX, m_areaY, m_areaReachSquared))
+            if (Outside(car.position, areaX, areaY, areaReachSquared))
             {
                 // Nothing overlaps out here, so no event can rise: the flags only have to fall.
-                Array.Clear(inside);
-                m_anyInside[i] = false;
+                if (m_anyInside[i])
+                {
+                    Array.Clear(inside);
+                    m_anyInside[i] = false;
+                }
+
                 continue;
             }
 
