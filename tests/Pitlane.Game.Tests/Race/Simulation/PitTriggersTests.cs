@@ -15,7 +15,12 @@ public sealed class PitTriggersTests
         PitLaneTriggers = withRectangles ? new PitLaneTriggers { enter = At(-20f), camExit = At(40f), exit = At(60f) } : default,
     };
 
-    private static List<string> Drive(CircuitVO circuit, params (float X, float Y)[] path)
+    // Car 0 along the path, car 1 parked far from the pits.
+    private static List<string> Drive(CircuitVO circuit, params (float X, float Y)[] path) =>
+        DriveField(circuit, [.. path.Select(p => new[] { p, (5000f, 5000f) })]);
+
+    /// <summary>Every step places each car of the field at its position, then tests them all.</summary>
+    private static List<string> DriveField(CircuitVO circuit, (float X, float Y)[][] steps)
     {
         var events = new EventService();
         var seen = new List<string>();
@@ -26,14 +31,18 @@ public sealed class PitTriggersTests
         events.AddListener<OnPitLaneEnterTrigger>(e => seen.Add($"{e.indexCar} lane enter"));
         events.AddListener<OnPitLaneCamExitTrigger>(e => seen.Add($"{e.indexCar} lane camera exit"));
         events.AddListener<OnPitLaneExitTrigger>(e => seen.Add($"{e.indexCar} lane exit"));
-        var triggers = new PitTriggers(circuit, 2);
-        var cars = new RacingCar[2];
-        cars[1].position = new SimVector2(5000f, 5000f);
-        foreach (var (x, y) in path)
+        var count = steps[0].Length;
+        var triggers = new PitTriggers(circuit, count);
+        var cars = new RacingCar[count];
+        foreach (var step in steps)
         {
-            cars[0].position = new SimVector2(x, y);
-            cars[0].angle = CollisionBox.DefaultInitialAngle;
-            triggers.Test(cars, 2, events);
+            for (var c = 0; c < count; c++)
+            {
+                cars[c].position = new SimVector2(step[c].X, step[c].Y);
+                cars[c].angle = CollisionBox.DefaultInitialAngle;
+            }
+
+            triggers.Test(cars, count, events);
         }
 
         return seen;
@@ -72,4 +81,21 @@ public sealed class PitTriggersTests
     [Fact]
     public void A_circuit_without_rectangles_raises_nothing() =>
         Assert.Empty(Drive(Circuit(withRectangles: false), (0f, 0f), (10f, 0f), (0f, 0f)));
+
+    [Fact]
+    public void Cars_near_the_pits_together_raise_in_car_order_and_one_back_from_afar_raises_again()
+    {
+        (float, float) far = (3000f, 0f);
+        var steps = new[]
+        {
+            // The first and the last car on a rectangle each, the middle one far away.
+            new[] { (0f, 0f), far, (10f, 0f) },
+            // The first stays, the last leaves the whole area, the middle one enters the lane.
+            new[] { (0f, 0.5f), (-20f, 0f), far },
+            // The last comes back to the rectangle it left.
+            new[] { (0f, 1f), (-20f, 0.5f), (10f, 0f) },
+        };
+
+        Assert.Equal(["0 garage enter 3", "2 wait 3", "1 lane enter", "2 wait 3"], DriveField(Circuit(), steps));
+    }
 }
