@@ -110,9 +110,8 @@ public static class RacingTopPanelBuilder
         var back = UiFactory.Image(block, "Avatar Back", Palette.Background, "UI/Circle");
         back.RaycastTarget = false;
         back.RectTransform.Place(anchor, new Vector2(side * 14f, 0f), new Vector2(98f, 98f), anchor);
-        var picture = UiFactory.Image(back, "Avatar", Color.White, RacingTopPanelController.DefaultAvatar);
+        var picture = Hq.Social.TeamAvatar.Build(back, "Avatar", 86f).picture!;
         picture.RaycastTarget = false;
-        picture.PreserveAspect = true;
         picture.RectTransform.Stretch(6f, 6f, 6f, 6f);
         element.m_playerImage = picture;
         avatar = picture;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pitlane.Engine;
 using Pitlane.Engine.Animation;
+using Pitlane.Engine.Art;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
@@ -21,7 +22,8 @@ public sealed class RacingTopPanelController : Component, IRacingTopPanel
     /// <summary>The tutorial state after which daily races show their objective.</summary>
     public const int DailyAfterState = 67;
 
-    public const string DefaultAvatar = "Placeholders/Avatar";
+    /// <summary>A team without a picture: the disc in its colour with its initials, as the headquarters shows it.</summary>
+    public const string DefaultAvatar = Hq.Social.TeamAvatar.DiscSprite;
 
     public Image? m_raceFlag;
     public Label? m_nameRace;
@@ -70,6 +72,12 @@ public sealed class RacingTopPanelController : Component, IRacingTopPanel
 
     public Func<string, string, string> Text { get; set; } = GameTexts.Get;
 
+    /// <summary>The player's own profile picture, when it has one.</summary>
+    public Func<Sprite?> PlayerPicture { get; set; } = () => Player.UserService.Instance.profilePicture;
+
+    /// <summary>The rival's downloaded profile picture, when it has one.</summary>
+    public Func<Sprite?> RivalPicture { get; set; } = () => Player.UserService.Instance.opponentProfilePicture;
+
     /// <summary>The last leader clip asked for, for tests and pictures.</summary>
     public string? LastQueuedClip { get; private set; }
 
@@ -90,7 +98,7 @@ public sealed class RacingTopPanelController : Component, IRacingTopPanel
             SetText(m_nameRaceTop, circuit.Location ?? "");
         }
 
-        SetSprite(m_playerAvatar, DefaultAvatar);
+        ShowAvatar(m_playerAvatar, PlayerModel?.Name, DefaultAvatar, PlayerPicture());
         SetText(m_playerName, PlayerModel?.Name ?? "");
         var own = PlayerModel?.Id is { } id && model.Participants.TryGetValue(id, out var me) ? me.Flag : null;
         SetSprite(m_playerFlag, "Map/Flags/" + (PlayerFlag() is { Length: > 0 } chosen ? chosen : own ?? "GB") + "_flag");
@@ -112,8 +120,9 @@ public sealed class RacingTopPanelController : Component, IRacingTopPanel
         SetActive(m_versusObjects, true);
         SetActive(m_dailyObjects, false);
         var step = PlayerModel?.TutoStep ?? -1;
-        SetSprite(m_rivalAvatar, step != -1 && step >= 0 && step < tutoPicturesDb.Count ? tutoPicturesDb[step] : DefaultAvatar);
         var rival = PlayerModel?.OpponentId is { } rivalId ? model.Participants.GetValueOrDefault(rivalId) : null;
+        var tutorial = step >= 0 && step < tutoPicturesDb.Count;
+        ShowAvatar(m_rivalAvatar, rival?.Name, tutorial ? tutoPicturesDb[step] : DefaultAvatar, tutorial ? null : RivalPicture());
         var hasRival = rival is not null;
         if (rival is not null)
         {
@@ -190,6 +199,23 @@ public sealed class RacingTopPanelController : Component, IRacingTopPanel
         {
             o.SetActive(active);
         }
+    }
+
+    // The team's name goes on the disc before any picture, so a team without one still reads as itself.
+    private static void ShowAvatar(Image? image, string? team, string path, Sprite? picture)
+    {
+        if (image is null)
+        {
+            return;
+        }
+
+        image.SpritePath = path;
+        if (picture is not null)
+        {
+            image.Sprite = picture;
+        }
+
+        image.GetComponent<Hq.Social.TeamAvatar>()?.SetTeam(team);
     }
 
     private static void SetSprite(Image? image, string path)

@@ -1,6 +1,9 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Art;
+using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Social;
 using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Race.Hud.Duel;
 using Pitlane.Game.Race.Model;
@@ -121,6 +124,34 @@ public sealed class RacingTopPanelTests : IDisposable
         }
     }
 
+    // Both halves showed the same grey silhouette, so the banner never told the two teams apart.
+    [Theory]
+    [InlineData(-1, false, false)] // an online race, no pictures downloaded
+    [InlineData(-1, true, true)] // the rival's picture arrived
+    [InlineData(0, true, false)] // a tutorial race: the step's picture, never a stored one
+    public void Each_team_shows_its_own_picture_or_its_disc_with_its_initials(int tutoStep, bool rivalHasPicture, bool rivalPictureShown)
+    {
+        var photo = new Sprite("Rival picture", new RgbaImage(8, 8), 0, 0, 8, 8);
+        var top = Banner(RaceMode.Sprint, 68, null, tutoStep: tutoStep, rivalPicture: rivalHasPicture ? photo : null);
+        _world.Host.RunFrame();
+        var player = top.m_playerAvatar!.GetComponent<TeamAvatar>()!;
+        var rival = top.m_rivalAvatar!.GetComponent<TeamAvatar>()!;
+
+        Assert.Equal(("FR", TeamAvatar.Tint("Fixture Racer")), (player.initials!.Text, top.m_playerAvatar.Color));
+        Assert.Null(player.OwnPicture);
+        Assert.Equal("Night Owl", rival.Team);
+        if (rivalPictureShown)
+        {
+            Assert.Same(photo, rival.OwnPicture);
+            Assert.Equal((string.Empty, Color.White), (rival.initials!.Text, top.m_rivalAvatar.Color));
+        }
+        else
+        {
+            Assert.Null(rival.OwnPicture);
+            Assert.Equal(("NO", TeamAvatar.Tint("Night Owl")), (rival.initials!.Text, top.m_rivalAvatar.Color));
+        }
+    }
+
     [Fact]
     public void The_lap_counter_shows_only_while_the_race_runs()
     {
@@ -135,7 +166,7 @@ public sealed class RacingTopPanelTests : IDisposable
         Assert.All(top.m_lapParent, o => Assert.True(o.ActiveSelf));
     }
 
-    private static RacingTopPanelController Banner(RaceMode mode, int tutorialState, ChallengeRace? daily, string? opponent = "rival")
+    private static RacingTopPanelController Banner(RaceMode mode, int tutorialState, ChallengeRace? daily, string? opponent = "rival", int tutoStep = -1, Sprite? rivalPicture = null)
     {
         var widgets = RaceHudBuilder.Build();
         var top = RacingTopPanelBuilder.Build(widgets);
@@ -154,8 +185,10 @@ public sealed class RacingTopPanelTests : IDisposable
         model.Participants["me"] = new RacePlayer { Id = "me", Name = "Fixture Racer", Type = PlayerType.Real, Positions = [0, 1], Flag = "GB" };
         model.Participants["rival"] = new RacePlayer { Id = "rival", Name = "Night Owl", Type = PlayerType.Real, Positions = [2, 3], Flag = "FR" };
         top.RaceModel = model;
-        top.PlayerModel = new PlayerModel { Id = "me", Name = "Fixture Racer", OpponentId = opponent };
+        top.PlayerModel = new PlayerModel { Id = "me", Name = "Fixture Racer", OpponentId = opponent, TutoStep = tutoStep };
         top.PlayerFlag = () => null;
+        top.PlayerPicture = () => null;
+        top.RivalPicture = () => rivalPicture;
         top.Text = (key, fallback) => key switch
         {
             "TimedRace.Objective_BEAT_OPP" => "Beat your rival",
