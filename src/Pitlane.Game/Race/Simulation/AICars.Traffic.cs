@@ -103,8 +103,8 @@ public sealed partial class AICars
         var stats = m_raceModel.MemoryAlignedCarStats;
         var n = CarCount;
 
-        // Every car's circles tested at once need no sweep, nor its axis.
-        var lanes = InLanes && n <= 64;
+        // Every car's circles tested at once need no sweep, nor its axis; a grid is one or two blocks of lanes.
+        var lanes = InLanes && n <= 2 * SimLanes.Width;
 
         // The spread of the bodies' centres, for the sweep's axis, gathered as the boxes move.
         float minX = float.MaxValue, maxX = -float.MaxValue, minY = float.MaxValue, maxY = -float.MaxValue;
@@ -244,18 +244,26 @@ public sealed partial class AICars
         var frontR = Vector256.Create(front.Reach);
         var leftR = Vector256.Create(left.Reach);
         var rightR = Vector256.Create(right.Reach);
-        ulong frontMeets = 0, leftMeets = 0, rightMeets = 0;
         ref var xs = ref m_bodyX[0];
         ref var ys = ref m_bodyY[0];
         ref var reaches = ref m_bodyR[0];
-        for (var b = 0; b < n; b += SimLanes.Width)
+
+        // Written out block by block: the second block's bits need no shift by a count, and the
+        // figures stay in registers, which a loop over the blocks did not keep them in.
+        var x = Vector256.LoadUnsafe(ref xs);
+        var y = Vector256.LoadUnsafe(ref ys);
+        var reach = Vector256.LoadUnsafe(ref reaches);
+        ulong frontMeets = CirclesMeet(frontX, frontY, frontR, x, y, reach);
+        ulong leftMeets = CirclesMeet(leftX, leftY, leftR, x, y, reach);
+        ulong rightMeets = CirclesMeet(rightX, rightY, rightR, x, y, reach);
+        if (n > SimLanes.Width)
         {
-            var x = Vector256.LoadUnsafe(ref xs, (nuint)b);
-            var y = Vector256.LoadUnsafe(ref ys, (nuint)b);
-            var reach = Vector256.LoadUnsafe(ref reaches, (nuint)b);
-            frontMeets |= (ulong)CirclesMeet(frontX, frontY, frontR, x, y, reach) << b;
-            leftMeets |= (ulong)CirclesMeet(leftX, leftY, leftR, x, y, reach) << b;
-            rightMeets |= (ulong)CirclesMeet(rightX, rightY, rightR, x, y, reach) << b;
+            x = Vector256.LoadUnsafe(ref xs, SimLanes.Width);
+            y = Vector256.LoadUnsafe(ref ys, SimLanes.Width);
+            reach = Vector256.LoadUnsafe(ref reaches, SimLanes.Width);
+            frontMeets |= (ulong)CirclesMeet(frontX, frontY, frontR, x, y, reach) << SimLanes.Width;
+            leftMeets |= (ulong)CirclesMeet(leftX, leftY, leftR, x, y, reach) << SimLanes.Width;
+            rightMeets |= (ulong)CirclesMeet(rightX, rightY, rightR, x, y, reach) << SimLanes.Width;
         }
 
         var others = m_placed & ~(1UL << i);
