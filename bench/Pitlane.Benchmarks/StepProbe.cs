@@ -64,6 +64,7 @@ internal static class StepProbe
         output.WriteLine(string.Create(inv, $"steps per second {1_000_000.0 / mean:F0}"));
         output.WriteLine(string.Create(inv, $"bytes per step {(double)bytes / steps:F1} (all event records and frame releases included)"));
         output.WriteLine(string.Create(inv, $"whole race (step-timed) mean {wholeRace.Average():F1} ms"));
+        StepBytesProbe.Write(output, StepBytesProbe.Count(laps, races), detail: false);
     }
 
     /// <summary>

@@ -364,7 +364,10 @@ public sealed partial class AICars
         var stopTime = m_racingTrackService.PitStopInfos.m_pitStopTimer - m_raceModel.MemoryAlignedPitstopReduction[i];
         m_timeBeforeAnim[i] = stopTime - PitAnimationClipLength;
         m_triggerBeforeAnim[i] = false;
-        SimLog.Info("Pitstop car #" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " at lap #" + m_currentLapNb[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (SimLog.Enabled)
+        {
+            SimLog.Info("Pitstop car #" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " at lap #" + m_currentLapNb[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
 
         m_raceModel.MemoryAlignedCars[i].driving = false;
         timeElapsed[i] = 0f;
