@@ -143,6 +143,7 @@ public sealed partial class AICars
         }
 
         m_raceModel.progression = new float[n];
+        EnsureRankOrder(n);
         Array.Fill(m_lookAheadForTargetOffset, m_lookMin);
         m_lengthPitStop = racingTrackService.LineCount > 2 ? racingTrackService.GetPitStopLength() : 0f;
         m_lengthPitStop2 = racingTrackService.LineCount > 2 ? racingTrackService.GetPitStopLength2() : 0f;
