@@ -33,6 +33,12 @@ public static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "--slow-probe")
+        {
+            SlowStepProbe.Run(Console.Out);
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "--step-least")
         {
             var rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30;

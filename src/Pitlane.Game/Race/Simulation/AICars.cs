@@ -308,5 +308,5 @@ public sealed partial class AICars
     }
 
     /// <summary>Tests the pit lane's and garages' rectangles against every car after the step (see <see cref="PitTriggers"/>).</summary>
-    public void TestPitTriggers() => m_pitTriggers?.Test(m_raceModel.MemoryAlignedCars, CarCount, m_context.Events);
+    public void TestPitTriggers() => m_pitTriggers?.Test(m_raceModel.MemoryAlignedCars, CarCount, m_context.Events, Heading);
 }
