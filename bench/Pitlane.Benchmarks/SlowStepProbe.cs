@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Pitlane.Game.Foundation;
 
@@ -6,38 +5,23 @@ namespace Pitlane.Benchmarks;
 
 /// <summary>
 /// Which steps of whole races are slow by themselves: each race run three times, each step's least
-/// time kept, then run once more untimed to note the events each step raised. The steps whose least
-/// time is in the slowest hundredth are told by what they raised, beside how often each kind of step
-/// comes at all, and the mean least time of each kind.
+/// time kept, then run once more untimed to note the events each step raised and the race's state
+/// (its first 500 steps, how many cars are in the pit lane). The steps whose least time is in the
+/// slowest hundredth are told by those, beside how often each kind of step comes at all, and the
+/// mean least time of each kind.
 /// </summary>
 internal static class SlowStepProbe
 {
-    private const int Repeats = 3;
-
     public static void Run(TextWriter output, int laps = 8, int races = 5)
     {
         BenchRace.Create(laps).RunToEnd(3600f);
         var least = new List<double>();
         var kinds = new List<string>();
         var places = new List<int>();
-        var ticksToMicro = 1_000_000.0 / Stopwatch.Frequency;
         for (var r = 0; r < races; r++)
         {
-            double[]? best = null;
-            for (var repeat = 0; repeat < Repeats; repeat++)
-            {
-                var race = BenchRace.Create(laps, seed: 42 + r);
-                var run = new List<double>(50_000);
-                while (!race.RaceModel.RaceCompleted && race.Steps < 3600 * 50)
-                {
-                    var start = Stopwatch.GetTimestamp();
-                    race.StepOnce();
-                    run.Add((Stopwatch.GetTimestamp() - start) * ticksToMicro);
-                }
-
-                best = best is null ? [.. run] : [.. best.Zip(run, Math.Min)];
-            }
-
+            long bytes = 0;
+            var best = StepProbe.LeastOfRuns(laps, 42 + r, [], [], ref bytes);
             var noted = BenchRace.Create(laps, seed: 42 + r);
             var raised = new SortedSet<string>(StringComparer.Ordinal);
             noted.Context.Events.Raised = e => raised.Add(e.GetType().Name);
@@ -45,23 +29,23 @@ internal static class SlowStepProbe
             {
                 raised.Clear();
                 noted.StepOnce();
-                kinds.Add(raised.Count == 0 ? "(none)" : string.Join(",", raised));
+                var inLane = noted.Drivers.m_pitStop.Count(p => p);
+                var state = noted.Steps <= 500 ? "[first 500 steps]" : (inLane == 0 ? "[no car in the pit lane]" : (inLane < 3 ? "[1-2 cars in the pit lane]" : "[3 or more cars in the pit lane]"));
+                kinds.Add(state + "," + (raised.Count == 0 ? "(no event)" : string.Join(",", raised)));
                 places.Add(noted.Steps);
             }
 
-            least.AddRange(best!.Take(kinds.Count - least.Count));
+            least.AddRange(best.Take(kinds.Count - least.Count));
         }
 
         var sorted = least.OrderBy(t => t).ToArray();
         var p99 = sorted[(int)(sorted.Length * 0.99)];
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(inv, $"{least.Count} steps, least of {Repeats} runs: mean {least.Average():F2} us, p99 {p99:F2} us"));
+        output.WriteLine(string.Create(inv, $"{least.Count} steps, least of {StepProbe.Repeats} runs: mean {least.Average():F2} us, p99 {p99:F2} us"));
         var single = new Dictionary<string, (int All, int Slow, double Sum)>();
-        var early = 0;
         for (var k = 0; k < least.Count; k++)
         {
             var slow = least[k] >= p99;
-            early += slow && places[k] <= 500 ? 1 : 0;
             foreach (var name in kinds[k].Split(','))
             {
                 var v = single.GetValueOrDefault(name);
@@ -69,8 +53,7 @@ internal static class SlowStepProbe
             }
         }
 
-        output.WriteLine(string.Create(inv, $"slow steps in the first 500 of a race: {early}"));
-        output.WriteLine("event raised in the step: steps, of them slow, share slow, mean least us");
+        output.WriteLine("the race's state or an event raised in the step: steps, of them slow, share slow, mean least us");
         foreach (var (name, (all, slow, sum)) in single.OrderByDescending(kv => kv.Value.Slow))
         {
             output.WriteLine(string.Create(inv, $"  {name,-32} {all,7} {slow,6} {100.0 * slow / all,6:F1} % {sum / all,7:F2}"));

@@ -96,6 +96,7 @@ public sealed partial class AICars
     private float[] m_targetSideZ = [];
 
     private PitTriggers? m_pitTriggers;
+    private (string? Id, RacePlayer? Owner)[] m_owners = [];
 
     public AICars(RaceContext context)
     {
@@ -143,6 +144,7 @@ public sealed partial class AICars
         }
 
         m_raceModel.progression = new float[n];
+        m_owners = new (string?, RacePlayer?)[n];
         EnsureRankOrder(n);
         Array.Fill(m_lookAheadForTargetOffset, m_lookMin);
         m_lengthPitStop = racingTrackService.LineCount > 2 ? racingTrackService.GetPitStopLength() : 0f;
