@@ -5,7 +5,9 @@ namespace Pitlane.Benchmarks;
 public static class Program
 {
     /// <summary>
-    /// "--probe" times single race steps; "--step-least [ROUNDS]" gives the least block time of the
+    /// "--probe" times single race steps; "--alloc-probe" tells what whole races' steps allocate
+    /// beyond their event records, by the events of the step; "--slow-probe" tells which steps of
+    /// whole races are slow by themselves, by the race's state and their events; "--step-least [ROUNDS]" gives the least block time of the
     /// race step at 2 and 14 cars beside the reference step's, taken in turn; "--pit-probe" times the pit
     /// triggers' pass alone over a recorded race; "--hud-probe" counts the race HUD's allocations;
     /// "--hud-fill [--dump]" measures the pixels the race HUD gives the rasteriser per frame;
@@ -23,6 +25,18 @@ public static class Program
         if (args.Length > 0 && args[0] == "--probe")
         {
             StepProbe.Run(Console.Out);
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--alloc-probe")
+        {
+            StepBytesProbe.Write(Console.Out, StepBytesProbe.Count(laps: 8, races: 5), detail: true);
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "--slow-probe")
+        {
+            SlowStepProbe.Run(Console.Out);
             return 0;
         }
 

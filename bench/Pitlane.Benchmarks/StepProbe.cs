@@ -13,7 +13,7 @@ namespace Pitlane.Benchmarks;
 /// </summary>
 internal static class StepProbe
 {
-    private const int Repeats = 3;
+    public const int Repeats = 3;
 
     public static void Run(TextWriter output, int laps = 8, int races = 5)
     {
@@ -22,36 +22,14 @@ internal static class StepProbe
 
         var times = new List<double>();
         var least = new List<double>();
-        long bytes = 0;
-        long steps = 0;
         var wholeRace = new List<double>();
-        var ticksToMicro = 1_000_000.0 / Stopwatch.Frequency;
+        long bytes = 0;
         for (var r = 0; r < races; r++)
         {
-            double[]? best = null;
-            for (var repeat = 0; repeat < Repeats; repeat++)
-            {
-                var race = BenchRace.Create(laps, seed: 42 + r);
-                var run = new List<double>();
-                var raceClock = Stopwatch.StartNew();
-                while (!race.RaceModel.RaceCompleted && race.Steps < 3600 * 50)
-                {
-                    var before = GC.GetAllocatedBytesForCurrentThread();
-                    var start = Stopwatch.GetTimestamp();
-                    race.StepOnce();
-                    var end = Stopwatch.GetTimestamp();
-                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                    run.Add((end - start) * ticksToMicro);
-                    steps++;
-                }
-
-                wholeRace.Add(raceClock.Elapsed.TotalMilliseconds);
-                times.AddRange(run);
-                best = best is null ? [.. run] : [.. best.Zip(run, Math.Min)];
-            }
-
-            least.AddRange(best!);
+            least.AddRange(LeastOfRuns(laps, 42 + r, times, wholeRace, ref bytes));
         }
+
+        long steps = times.Count;
 
         times.Sort();
         least.Sort();
@@ -64,6 +42,39 @@ internal static class StepProbe
         output.WriteLine(string.Create(inv, $"steps per second {1_000_000.0 / mean:F0}"));
         output.WriteLine(string.Create(inv, $"bytes per step {(double)bytes / steps:F1} (all event records and frame releases included)"));
         output.WriteLine(string.Create(inv, $"whole race (step-timed) mean {wholeRace.Average():F1} ms"));
+        StepBytesProbe.Write(output, StepBytesProbe.Count(laps, races), detail: false);
+    }
+
+    /// <summary>
+    /// Runs the race of the seed <see cref="Repeats"/> times, timing every step: each step's least
+    /// time over the runs, every time taken (into <paramref name="times"/>), each run's whole time and
+    /// the bytes its steps allocated.
+    /// </summary>
+    public static double[] LeastOfRuns(int laps, int seed, List<double> times, List<double> wholeRace, ref long bytes)
+    {
+        var ticksToMicro = 1_000_000.0 / Stopwatch.Frequency;
+        double[]? best = null;
+        for (var repeat = 0; repeat < Repeats; repeat++)
+        {
+            var race = BenchRace.Create(laps, seed: seed);
+            var run = new List<double>();
+            var raceClock = Stopwatch.StartNew();
+            while (!race.RaceModel.RaceCompleted && race.Steps < 3600 * 50)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                race.StepOnce();
+                var end = Stopwatch.GetTimestamp();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                run.Add((end - start) * ticksToMicro);
+            }
+
+            wholeRace.Add(raceClock.Elapsed.TotalMilliseconds);
+            times.AddRange(run);
+            best = best is null ? [.. run] : [.. best.Zip(run, Math.Min)];
+        }
+
+        return best!;
     }
 
     /// <summary>

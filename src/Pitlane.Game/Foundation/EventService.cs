@@ -19,6 +19,8 @@ public class EventService : Component
     // One bus per running game: tests run several side by side, and one's events must never reach another.
     private static readonly PerRuntime<EventService> s_Instance = new();
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> s_noListenerMessages = new();
+
     private readonly Queue<IGameEvent> m_eventQueue = new();
 
     // Lists are replaced, never changed in place, so a delivery keeps walking the list that stood
@@ -78,12 +80,16 @@ public class EventService : Component
         RegisterPermanentListeners();
     }
 
+    /// <summary>Told of every event raised, before its listeners (the allocation probe counts the records with it).</summary>
+    public Action<IGameEvent>? Raised { get; set; }
+
     public void TriggerEvent(IGameEvent e)
     {
+        Raised?.Invoke(e);
         var type = e.GetType();
         if (!delegates.TryGetValue(type, out var listeners))
         {
-            Log.Warning("Event: " + type.Name + " has no listeners");
+            Log.Warning(NoListenersMessage(type));
             return;
         }
 
@@ -144,6 +150,12 @@ public class EventService : Component
         where T : IGameEvent => delegates.TryGetValue(typeof(T), out var list) ? list.Length : 0;
 
     internal int QueuedCount => m_eventQueue.Count;
+
+    // Built once per class for the whole process (buses of side-by-side runtimes share it): a race
+    // raises thousands of events nobody listens to, and a message made afresh for each, logged or
+    // not, was most of what a race step allocated besides the events themselves.
+    private static string NoListenersMessage(Type type) =>
+        s_noListenerMessages.GetOrAdd(type, static t => "Event: " + t.Name + " has no listeners");
 
     private void Register<T>(EventDelegate<T> del, bool once)
         where T : IGameEvent

@@ -78,6 +78,42 @@ public sealed class EventServiceTests : IDisposable
     }
 
     [Fact]
+    public void An_event_nobody_hears_costs_no_allocation_when_its_warning_is_not_logged()
+    {
+        var boost = new OnBoost(2);
+        _bus.TriggerEvent(boost);
+        var log = Log.Current;
+        var level = log.MinimumLevel;
+        log.MinimumLevel = LogLevel.Error;
+        try
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var k = 0; k < 100; k++)
+            {
+                _bus.TriggerEvent(boost);
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            log.MinimumLevel = level;
+        }
+    }
+
+    [Fact]
+    public void The_raised_tap_sees_every_event_before_its_listeners_and_those_nobody_hears()
+    {
+        _bus.Raised = e => _calls.Add("raised " + e.GetType().Name);
+        _bus.AddListener<OnLapDone>(First);
+
+        _bus.TriggerEvent(new OnLapDone(3, 2));
+        _bus.TriggerEvent(new OnBoost(1));
+
+        Assert.Equal(["raised OnLapDone", "first 3", "raised OnBoost"], _calls);
+    }
+
+    [Fact]
     public void A_once_registration_hears_the_first_event_only_and_can_register_again()
     {
         _bus.AddListenerOnce<OnLapDone>(First);

@@ -237,6 +237,10 @@ public sealed partial class RaceModel
     private static string RandomId(SimRandom random) =>
         string.Create(CultureInfo.InvariantCulture, $"{random.NextUInt():x8}{random.NextUInt():x8}{random.NextUInt():x8}{random.NextUInt():x8}");
 
+    // The starting tyre and room for three stops, so that a stop in the race adds its tyre
+    // without growing the list.
+    private const int UsedTiresCapacity = 4;
+
     private void PlaceCar(RacePlayer participant, int v, int f, bool debug)
     {
         AlignedParticipantIds[f] = participant.Id;
@@ -248,7 +252,7 @@ public sealed partial class RaceModel
 
         var tyre = v < participant.Tires.Count ? (TireType)participant.Tires[v].TireId : TireType.Soft;
         MemoryAlignedRacingTires[f] = new RacingTire(Tables, tyre);
-        RacingTiresUsed[f] = [MemoryAlignedRacingTires[f]];
+        RacingTiresUsed[f] = new List<RacingTire>(UsedTiresCapacity) { MemoryAlignedRacingTires[f] };
 
         var track = RacingTrackService;
         var arcLength = track?.ArcLength ?? 0f;

@@ -181,6 +181,15 @@ public sealed partial class AICars
     // finds it nearly in order.
     private int[] m_rankOrder = [];
 
+    /// <summary>The order the sort starts from, made with the trackers so that the first ranking of a race allocates nothing.</summary>
+    private void EnsureRankOrder(int n)
+    {
+        if (m_rankOrder.Length != n)
+        {
+            m_rankOrder = [.. Enumerable.Range(0, n)];
+        }
+    }
+
     /// <summary>
     /// The running places from <see cref="minIndex"/> on, as the pick of the farthest car place by
     /// place gives them, by an insertion sort on the last step's order. False (nothing written)
@@ -188,11 +197,7 @@ public sealed partial class AICars
     /// </summary>
     private bool RankBySort(float[] distance, int n)
     {
-        if (m_rankOrder.Length != n)
-        {
-            m_rankOrder = [.. Enumerable.Range(0, n)];
-        }
-
+        EnsureRankOrder(n);
         var order = m_rankOrder;
         var finish = m_finish;
         var anyFinished = false;

@@ -364,7 +364,10 @@ public sealed partial class AICars
         var stopTime = m_racingTrackService.PitStopInfos.m_pitStopTimer - m_raceModel.MemoryAlignedPitstopReduction[i];
         m_timeBeforeAnim[i] = stopTime - PitAnimationClipLength;
         m_triggerBeforeAnim[i] = false;
-        SimLog.Info("Pitstop car #" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " at lap #" + m_currentLapNb[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (SimLog.Enabled)
+        {
+            SimLog.Info("Pitstop car #" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " at lap #" + m_currentLapNb[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
 
         m_raceModel.MemoryAlignedCars[i].driving = false;
         timeElapsed[i] = 0f;
@@ -388,21 +391,46 @@ public sealed partial class AICars
     /// <summary>The team number (garage number) of car i's participant; 0 when the car has no participant.</summary>
     private int TeamOf(int i)
     {
-        var id = m_raceModel.AlignedParticipantIds[i];
-        var team = id is not null && m_raceModel.Participants.TryGetValue(id, out var owner) ? owner.index : 0;
+        var team = Owner(i) is { } owner ? owner.index : 0;
         return SimMath.Clamp(team, 0, Math.Max(m_teamCarsInPitsop.Length - 1, 0));
     }
 
-    private bool IsOwnGarage(int i, int indexGarage)
+    private bool IsOwnGarage(int i, int indexGarage) => Owner(i) is { } owner && owner.index == indexGarage;
+
+    /// <summary>
+    /// The team of car i, looked up by the car's id once per id string: a car in its garage asks
+    /// for its path every step, and hashing the id each time was most of that step's pit work.
+    /// The cache starts afresh with the trackers; a lookup that finds nobody is not kept.
+    /// </summary>
+    private RacePlayer? Owner(int i)
     {
         var id = m_raceModel.AlignedParticipantIds[i];
-        return id is not null && m_raceModel.Participants.TryGetValue(id, out var owner) && owner.index == indexGarage;
+        if (id is null)
+        {
+            return null;
+        }
+
+        if ((uint)i < (uint)m_owners.Length && ReferenceEquals(m_owners[i].Id, id))
+        {
+            return m_owners[i].Owner;
+        }
+
+        if (!m_raceModel.Participants.TryGetValue(id, out var owner))
+        {
+            return null;
+        }
+
+        if ((uint)i < (uint)m_owners.Length)
+        {
+            m_owners[i] = (id, owner);
+        }
+
+        return owner;
     }
 
     private System.Numerics.Vector2[]? OwnGaragePath(int i)
     {
-        var id = m_raceModel.AlignedParticipantIds[i];
-        if (id is null || !m_raceModel.Participants.TryGetValue(id, out var owner))
+        if (Owner(i) is not { } owner)
         {
             return null;
         }

@@ -96,6 +96,7 @@ public sealed partial class AICars
     private float[] m_targetSideZ = [];
 
     private PitTriggers? m_pitTriggers;
+    private (string? Id, RacePlayer? Owner)[] m_owners = [];
 
     public AICars(RaceContext context)
     {
@@ -143,6 +144,8 @@ public sealed partial class AICars
         }
 
         m_raceModel.progression = new float[n];
+        m_owners = new (string?, RacePlayer?)[n];
+        EnsureRankOrder(n);
         Array.Fill(m_lookAheadForTargetOffset, m_lookMin);
         m_lengthPitStop = racingTrackService.LineCount > 2 ? racingTrackService.GetPitStopLength() : 0f;
         m_lengthPitStop2 = racingTrackService.LineCount > 2 ? racingTrackService.GetPitStopLength2() : 0f;
@@ -307,5 +310,5 @@ public sealed partial class AICars
     }
 
     /// <summary>Tests the pit lane's and garages' rectangles against every car after the step (see <see cref="PitTriggers"/>).</summary>
-    public void TestPitTriggers() => m_pitTriggers?.Test(m_raceModel.MemoryAlignedCars, CarCount, m_context.Events);
+    public void TestPitTriggers() => m_pitTriggers?.Test(m_raceModel.MemoryAlignedCars, CarCount, m_context.Events, Heading);
 }

@@ -139,7 +139,10 @@ public sealed class AIDriveMode(AIType.Level level, List<int> carIndexes, bool a
             {
                 m_raceModel.SwitchDriveMode(c, (int)DriverState.MINUSTWO, m_raceModel.CurrentFrame);
                 emergencyReliability[s] = true;
-                SimLog.Info("emergency reliability ! Car index = " + c.ToString(Inv));
+                if (SimLog.Enabled)
+                {
+                    SimLog.Info("emergency reliability ! Car index = " + c.ToString(Inv));
+                }
             }
 
             if (m_raceModel.MemoryAlignedRacingGas[c].lapRemaining < LowFuelLaps && !emergencyFuel[s])
@@ -147,7 +150,10 @@ public sealed class AIDriveMode(AIType.Level level, List<int> carIndexes, bool a
                 m_raceModel.SwitchDriveMode(c, (int)DriverState.MINUSTWO, m_raceModel.CurrentFrame);
                 emergencyFuel[s] = true;
                 Context.Events.TriggerEvent(new OnAIEntityEmergencyPit(c));
-                SimLog.Info("emergency fuel ! Car index = " + c.ToString(Inv));
+                if (SimLog.Enabled)
+                {
+                    SimLog.Info("emergency fuel ! Car index = " + c.ToString(Inv));
+                }
             }
         }
     }
@@ -332,7 +338,11 @@ public sealed class AITireSelection(AIType.Level level, List<int> carIndexes, bo
             return;
         }
 
-        SimLog.Info(string.Format(Inv, "Emergency AI PIT : index {0}, current lap {1}", e.indexCar, m + 1));
+        if (SimLog.Enabled)
+        {
+            SimLog.Info(string.Format(Inv, "Emergency AI PIT : index {0}, current lap {1}", e.indexCar, m + 1));
+        }
+
         var tyre = strat[m + 1] - 1;
         if (tyre < 0)
         {

@@ -95,11 +95,13 @@ public sealed class HeadlessRace
     public static int WeatherSeed(RaceModel raceModel) =>
         raceModel.MemoryAlignedRandomPerlin.Count > 0 ? BitConverter.SingleToInt32Bits(raceModel.MemoryAlignedRandomPerlin[0]) : 0;
 
+    // Room for two stops a car and a few weather changes, so that noting them allocates nothing in a step.
+
     /// <summary>Stops made, per car: the lap count at each stop and the tyre fitted.</summary>
-    public List<(int Car, int Lap, int TireIndex)> PitStops { get; } = [];
+    public List<(int Car, int Lap, int TireIndex)> PitStops { get; } = new(RaceModel.MaxCars * 2);
 
     /// <summary>Weather changes: from, to, and the leader's progress in laps when it came.</summary>
-    public List<(int From, int To, float Laps)> WeatherChanges { get; } = [];
+    public List<(int From, int To, float Laps)> WeatherChanges { get; } = new(4);
 
     /// <summary>Counts <see cref="Overtakes"/> after each step (the runner's report; off for benchmarks).</summary>
     public bool CountPasses { get; set; }

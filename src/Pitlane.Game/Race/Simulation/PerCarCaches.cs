@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Pitlane.Game.Race.Simulation;
 
-/// <summary>The slot of a car in a cache's entries, grown to a whole grid the first time a car lies beyond them.</summary>
+/// <summary>The slot of a car in a cache's entries, grown the first time a car lies beyond them.</summary>
 internal static class PerCar
 {
     // Every pass of every step asks: the growth is kept out of line so the lookup itself inlines.
@@ -33,7 +33,9 @@ internal static class PerCar
 /// </summary>
 public sealed class AngleTrig
 {
-    private Entry[] m_entries = [];
+    // A whole grid from the start, so that no step of a race (the first, or the first close
+    // encounter of the traffic boxes) grows it.
+    private Entry[] m_entries = new Entry[Model.RaceModel.MaxCars];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Of(int car, float angle, out float sin, out float cos)
@@ -74,7 +76,9 @@ public sealed class AngleTrig
 /// </summary>
 public sealed class VectorLength
 {
-    private Entry[] m_entries = [];
+    // A whole grid from the start, so that no step of a race (the first, or the first close
+    // encounter of the traffic boxes) grows it.
+    private Entry[] m_entries = new Entry[Model.RaceModel.MaxCars];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Of(int car, SimVector2 vector)

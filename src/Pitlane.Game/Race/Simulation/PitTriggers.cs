@@ -23,6 +23,7 @@ public sealed class PitTriggers
     private readonly int[] m_garageIndex;
     private readonly bool[][] m_inside;
     private readonly bool[] m_anyInside;
+    private readonly AngleTrig m_ownHeadings = new();
     private CollisionBox m_carBox;
 
     // One circle around every rectangle a car can touch: a car farther from its centre than its
@@ -74,9 +75,14 @@ public sealed class PitTriggers
 
     public int Count => m_rects.Length;
 
-    /// <summary>Tests every car still on the road against every rectangle and raises the events of those it has just entered.</summary>
-    public void Test(RacingCar[] cars, int carCount, EventService events)
+    /// <summary>
+    /// Tests every car still on the road against every rectangle and raises the events of those it
+    /// has just entered. The headings' sines and cosines are the race's own cache (the steering has
+    /// just read them), or the triggers' when none is given.
+    /// </summary>
+    public void Test(RacingCar[] cars, int carCount, EventService events, AngleTrig? headings = null)
     {
+        headings ??= m_ownHeadings;
         var garageCount = m_garageIndex.Length;
         var areaX = m_areaX;
         var areaY = m_areaY;
@@ -97,29 +103,42 @@ public sealed class PitTriggers
                 continue;
             }
 
-            // Turned (a cosine and a sine) only if some rectangle's circle reaches it. A car none of
-            // whose flags is up has none to clear in the groups out of its reach (most steps of a
-            // car passing the pits): no call per group.
+            // The turn is read only for a car some group's circle reaches, and the corners placed
+            // only where the verdict leaves the answer open. A car none of whose flags is up has
+            // none to clear in the groups out of its reach (most steps of a car passing the pits).
             m_carBox.Move(car.position, car.angle, 0f);
             var wasInside = m_anyInside[i];
             var any = false;
+            var turned = false;
+            float turnCos = 0f, turnSin = 0f;
             for (var g = 0; g + 1 < m_groupStart.Length; g++)
             {
                 var first = m_groupStart[g];
                 var end = m_groupStart[g + 1];
                 if (Outside(car.position, m_groupX[g], m_groupY[g], m_groupReachSquared[g]))
                 {
-                    if (wasInside)
+                    // A car in the lane has a flag up all the way along it, so this runs for most
+                    // groups of most of its steps there: a few stores, no call.
+                    for (var r = first; wasInside && r < end; r++)
                     {
-                        Array.Clear(inside, first, end - first);
+                        inside[r] = false;
                     }
 
                     continue;
                 }
 
+                if (!turned)
+                {
+                    // A box turned from a quarter turn has its heading's sine and minus its cosine, within rounding.
+                    headings.Of(i, car.angle, out var headingSin, out var headingCos);
+                    turnCos = headingSin;
+                    turnSin = -headingCos;
+                    turned = true;
+                }
+
                 for (var r = first; r < end; r++)
                 {
-                    var overlap = Overlaps(car.position, r);
+                    var overlap = Overlaps(car.position, r, turnCos, turnSin);
                     if (overlap && !inside[r])
                     {
                         Raise(events, i, r, garageCount);
@@ -222,20 +241,36 @@ public sealed class PitTriggers
         m_areaReachSquared = Widened(reach);
     }
 
-    private bool Overlaps(SimVector2 position, int r)
+    /// <summary>
+    /// Whether the car's box, turned near enough by <paramref name="turnCos"/> and <paramref name="turnSin"/>
+    /// for <see cref="CollisionBox.Verdict"/>, overlaps rectangle r: the corners are placed and the
+    /// full test run only when the verdict leaves it open (a car on the edge of a rectangle).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Overlaps(SimVector2 position, int r, float turnCos, float turnSin)
     {
         ref var rect = ref m_rects[r];
-        if (m_radius[r] <= 0f)
+        var radius = m_radius[r];
+        if (radius <= 0f)
         {
             return false;
         }
 
         var dx = rect.CenterX - position.x;
         var dy = rect.CenterY - position.y;
-        var reach = m_radius[r] + CarRadius;
-        if ((dx * dx) + (dy * dy) > reach * reach)
+        var reach = radius + CarRadius;
+        return (dx * dx) + (dy * dy) <= reach * reach && Touches(r, turnCos, turnSin);
+    }
+
+    // Out of line: most rectangles of a group the car is near are ruled out by their circle alone.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Touches(int r, float turnCos, float turnSin)
+    {
+        ref var rect = ref m_rects[r];
+        var verdict = m_carBox.Verdict(in rect, turnCos, turnSin, rect.cos, rect.sin);
+        if (verdict != 0)
         {
-            return false;
+            return verdict > 0;
         }
 
         m_carBox.PlaceCornersIfStale();

@@ -45,6 +45,7 @@ public sealed class RacePlayerPerfs
     public const float defaultFactor = 1f;
 
     private readonly RaceContext m_context;
+    private readonly List<int> m_finishPlan = new(16);
 
     public RacePlayerStat[] racePlayerStats = [];
     public ComputeTireStrategy tireStrat = new();
@@ -131,8 +132,15 @@ public sealed class RacePlayerPerfs
     /// <summary>The plan a car drove, in tyre type ids: its starting tyre, then the tyre fitted at the end of each lap or −1.</summary>
     public List<int> DrivenStrategy(int indexCar)
     {
+        var strategy = new List<int>(RaceModel.LapNb);
+        FillDrivenStrategy(indexCar, strategy);
+        return strategy;
+    }
+
+    private void FillDrivenStrategy(int indexCar, List<int> strategy)
+    {
         var lapNb = RaceModel.LapNb;
-        var strategy = new List<int>(lapNb);
+        strategy.Clear();
         for (var k = 0; k < lapNb; k++)
         {
             strategy.Add(-1);
@@ -145,8 +153,6 @@ public sealed class RacePlayerPerfs
                 strategy[tire.equippedLap] = tire.TireStats.Id;
             }
         }
-
-        return strategy;
     }
 
     /// <summary>The slot (0 or 1) of one of the player's cars, or −1.</summary>
@@ -168,12 +174,20 @@ public sealed class RacePlayerPerfs
     {
         if (after > before)
         {
-            SimLog.Info("Applying Malus: Worse position after " + what);
+            if (SimLog.Enabled)
+            {
+                SimLog.Info("Applying Malus: Worse position after " + what);
+            }
+
             stat.Malus();
         }
         else if (after < before)
         {
-            SimLog.Info("Applying Bonus: Better position after " + what);
+            if (SimLog.Enabled)
+            {
+                SimLog.Info("Applying Bonus: Better position after " + what);
+            }
+
             stat.Bonus();
         }
     }
@@ -266,7 +280,9 @@ public sealed class RacePlayerPerfs
             return;
         }
 
-        var strategy = DrivenStrategy(c);
+        // One list for every finish of the player's cars: the comparison keeps nothing of it.
+        var strategy = m_finishPlan;
+        FillDrivenStrategy(c, strategy);
         var finalPlaces = RaceModel.CarsAI?.m_finalPositionsByIndex;
         var place = finalPlaces is not null && c < finalPlaces.Length ? finalPlaces[c] : c;
         var overtaking = racePlayerStats[(int)RaceStatType.overtaking];

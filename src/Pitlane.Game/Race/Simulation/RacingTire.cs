@@ -113,12 +113,15 @@ public struct RacingTire
 
     private static float Ratio(float part, float whole) => whole == 0f ? 1f : part / whole;
 
+    // A tyre's short name by its name, made once: a tyre is loaded at every stop of a race.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> ShortNames = new();
+
     private static TireVO LoadStats(RaceTables tables, TireType tyreType)
     {
         var stats = tables.TireModel.Get((int)tyreType);
         if (!string.IsNullOrEmpty(stats.Name))
         {
-            stats.ShortName = stats.Name[..1];
+            stats.ShortName = ShortNames.GetOrAdd(stats.Name, static name => name[..1]);
         }
 
         return stats;

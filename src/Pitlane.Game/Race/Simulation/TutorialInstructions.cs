@@ -39,8 +39,12 @@ public sealed class DriverInstruction
 
     public void DoInstruction(AICars aiCars, int indexCar, int pointInCircuit)
     {
-        var inv = CultureInfo.InvariantCulture;
-        SimLog.Info("Car #" + indexCar.ToString(inv) + " type: " + m_type + " pointInCircuit: " + pointInCircuit.ToString(inv));
+        if (SimLog.Enabled)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            SimLog.Info("Car #" + indexCar.ToString(inv) + " type: " + m_type + " pointInCircuit: " + pointInCircuit.ToString(inv));
+        }
+
         switch (m_type)
         {
             case InstructionType.Pitstop:

@@ -98,4 +98,63 @@ public sealed class PitTriggersTests
 
         Assert.Equal(["0 garage enter 3", "2 wait 3", "1 lane enter", "2 wait 3"], DriveField(Circuit(), steps));
     }
+
+    public static TheoryData<float, float, float> TurnedRectangles() => new()
+    {
+        // Rectangle yaw in degrees, half sizes.
+        { 0f, 2f, 2f },
+        { 30f, 3f, 1.5f },
+        { 135f, 6f, 0.5f },
+        { -70f, 1f, 9f },
+    };
+
+    /// <summary>
+    /// A car turned every way around a turned rectangle, placed point by point across it and just
+    /// beyond: it raises the rectangle exactly where its body's box, corners placed, overlaps it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TurnedRectangles))]
+    public void A_turned_car_raises_a_turned_rectangle_exactly_where_the_boxes_overlap(float yaw, float hx, float hy)
+    {
+        var rect = new TriggerRect { x = 40f, y = -25f, hx = hx, hy = hy, yaw = yaw };
+        var circuit = new CircuitVO { PitGarages = [], PitLaneTriggers = new PitLaneTriggers { enter = rect } };
+        var rectBox = new CollisionBox(new SimVector2(rect.y, rect.x), SimVector2.Zero, yaw * 0.017453292f, new SimVector2(hx, hy));
+        rectBox.UpdateCollider(new SimVector2(rect.y, rect.x), yaw * 0.017453292f, 0f);
+
+        var events = new EventService();
+        var raised = 0;
+        events.AddListener<OnPitLaneEnterTrigger>(_ => raised++);
+        var triggers = new PitTriggers(circuit, 1);
+        var cars = new RacingCar[1];
+        var headings = new AngleTrig();
+        var reach = MathF.Max(hx, hy) + 5f;
+        int overlaps = 0, wrong = 0;
+        for (var degrees = 0; degrees < 360; degrees += 20)
+        {
+            var angle = degrees * 0.017453292f;
+            for (var dx = -reach; dx <= reach; dx += 0.37f)
+            {
+                for (var dy = -reach; dy <= reach; dy += 0.37f)
+                {
+                    // Away first, so the flag falls; then onto the point.
+                    cars[0].position = new SimVector2(5000f, 5000f);
+                    triggers.Test(cars, 1, events, headings);
+                    var position = new SimVector2(rect.y + dx, rect.x + dy);
+                    cars[0].position = position;
+                    cars[0].angle = angle;
+                    raised = 0;
+                    triggers.Test(cars, 1, events, headings);
+
+                    var body = new CollisionBox(SimVector2.Zero, SimVector2.Zero, 0f, new SimVector2(2f, 4f));
+                    body.UpdateCollider(position, angle, 0f);
+                    var expected = body.Collide(in rectBox);
+                    overlaps += expected ? 1 : 0;
+                    wrong += expected == (raised == 1) ? 0 : 1;
+                }
+            }
+        }
+
+        Assert.True(overlaps > 100);
+        Assert.Equal(0, wrong);
+    }
 }
