@@ -39,6 +39,10 @@ public sealed class GpuMesh : IDisposable
     private Vector3[]? _sentNormals;
     private readonly List<(int First, int Count)> _changed = [];
 
+    // For a moving mesh cut into runs: the lowest and highest vertex each run's triangles name, to
+    // find the runs whose boxes an edit of some vertices moves.
+    private (int Low, int High)[]? _runCorners;
+
     private GpuMesh(GpuMeshPiece[] pieces, int version)
     {
         _pieces = pieces;
@@ -101,6 +105,7 @@ public sealed class GpuMesh : IDisposable
         {
             // New arrays: sent whole once, then left alone again.
             Send(source, 0, _mesh.VertexCount, surface: true);
+            Rebox(0, _mesh.VertexCount);
             (_sentUvs, _sentNormals) = (source.Uvs, source.Normals);
             surface = false;
         }
@@ -113,6 +118,7 @@ public sealed class GpuMesh : IDisposable
                 if (first < end)
                 {
                     Send(source, first, end, surface);
+                    Rebox(first, end);
                     sent += end - first;
                 }
             }
@@ -123,10 +129,11 @@ public sealed class GpuMesh : IDisposable
             // its most particles or marks, and mostly only a few are alive.
             sent = UsedVertices(source.Indices, source.DrawnTriangles, source.Vertices.Length);
             Send(source, 0, sent, surface);
+            Rebox(0, sent);
         }
         traffic?.MeshRefreshed(sent);
         LongestEdge = source.EdgeBound;
-        // Moving effects carry no bounds worth keeping: they are always drawn.
+        // Moving effects carry no bounds of their own worth keeping: only their runs' boxes follow them.
         _pieces[0] = _pieces[0] with { Mesh = _mesh };
         Version = source.Version;
         return true;
@@ -172,6 +179,27 @@ public sealed class GpuMesh : IDisposable
                 RL.UpdateMeshBuffer(_mesh, 2, (byte*)_mesh.Normals + (start * sizeof(Vector3)), count * sizeof(Vector3), start * sizeof(Vector3));
             }
             RL.UpdateMeshBuffer(_mesh, 3, _mesh.Colors + (start * 4), count * 4, start * 4);
+        }
+    }
+
+    /// <summary>Works out again the boxes of the runs that name any of vertices <paramref name="first"/> to <paramref name="end"/> - 1, from the positions as sent.</summary>
+    private unsafe void Rebox(int first, int end)
+    {
+        if (_pieces[0].Runs is not { } runs || _runCorners is null || _sourceIndices is not { } indices || end <= first)
+        {
+            return;
+        }
+        // The scene's indices name the same corners of each triangle as the card's, in another order.
+        var positions = new ReadOnlySpan<Vector3>(_mesh.Vertices, _mesh.VertexCount);
+        for (var r = 0; r < runs.Length; r++)
+        {
+            var (low, high) = _runCorners[r];
+            if (high >= first && low < end)
+            {
+                var run = runs[r];
+                var (min, max) = TriangleRun.Around(positions, indices, run.First, run.Count);
+                runs[r] = run with { Min = min, Max = max };
+            }
         }
     }
 
@@ -251,9 +279,10 @@ public sealed class GpuMesh : IDisposable
         var longest = dynamic ? float.MaxValue : LongestEdgeOf(data.Positions, data.Triangles);
         if (dynamic || keepWhole || data.Triangles.Length / 3 <= PieceTriangles)
         {
-            // A mesh drawn only in part changes how much of it is drawn: its runs would not hold.
-            var whole = UploadPiece(data.Positions, vertexNormals, uvs, colors, data.Triangles, null, dynamic, runs: !dynamic && !keepWhole);
-            return new GpuMesh([whole], version) { LongestEdge = longest };
+            // A still mesh drawn only in part changes how much of it is drawn: its runs would not
+            // hold. A moving one's runs are drawn up to its drawn part, their boxes kept as it moves.
+            var whole = UploadPiece(data.Positions, vertexNormals, uvs, colors, data.Triangles, null, dynamic, runs: dynamic || !keepWhole);
+            return new GpuMesh([whole], version) { LongestEdge = longest, _runCorners = dynamic ? RunCorners(whole.Runs, data.Triangles) : null };
         }
         var cells = Cells(data.Positions, data.Triangles);
         var pieces = new List<GpuMeshPiece>(cells.Count);
@@ -264,6 +293,28 @@ public sealed class GpuMesh : IDisposable
             pieces.Add(UploadPiece(data.Positions, vertexNormals, uvs, colors, cell, remap, dynamic: false, runs: true));
         }
         return new GpuMesh([.. pieces], version) { LongestEdge = longest };
+    }
+
+    /// <summary>The lowest and highest vertex each run's triangles name; null for no runs.</summary>
+    private static (int Low, int High)[]? RunCorners(TriangleRun[]? runs, ReadOnlySpan<int> triangles)
+    {
+        if (runs is null)
+        {
+            return null;
+        }
+        var corners = new (int, int)[runs.Length];
+        for (var r = 0; r < runs.Length; r++)
+        {
+            var low = int.MaxValue;
+            var high = -1;
+            foreach (var v in triangles.Slice(runs[r].First * 3, runs[r].Count * 3))
+            {
+                low = Math.Min(low, v);
+                high = Math.Max(high, v);
+            }
+            corners[r] = (low, high);
+        }
+        return corners;
     }
 
     /// <summary>The longest edge of the given triangles; 0 for none.</summary>
@@ -451,12 +502,12 @@ public readonly record struct GpuMeshPiece(Mesh Mesh, Vector3 Min, Vector3 Max, 
     /// <summary>The hollow its faces leave (the fog reads it for a piece around the eye, such as the sky).</summary>
     public PieceShell Shell { get; init; }
 
-    /// <summary>Its triangles in runs, in their order, each with its box (a still piece of more than one run); null to draw it whole.</summary>
+    /// <summary>Its triangles in runs, in their order, each with its box (a piece of more than one run; a moving piece's boxes follow its vertices); null to draw it whole.</summary>
     public TriangleRun[]? Runs { get; init; }
 }
 
 /// <summary>
-/// A run of a still piece's triangles that follow one another in the order they are drawn
+/// A run of a piece's triangles that follow one another in the order they are drawn
 /// (<paramref name="First"/> and <paramref name="Count"/> in triangles), with the box round their
 /// corners (draw space, local to the mesh). A view draws only the runs whose box reaches into it:
 /// a software renderer transforms and sets up every triangle it is given, even one it then finds
@@ -485,16 +536,23 @@ public readonly record struct TriangleRun(int First, int Count, Vector3 Min, Vec
         {
             var first = r * size;
             var count = Math.Min(size, triangles - first);
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (var corner = first * 3; corner < (first + count) * 3; corner++)
-            {
-                var p = positions[indices.IsEmpty ? corner : indices[corner]];
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
+            var (min, max) = Around(positions, indices, first, count);
             runs[r] = new TriangleRun(first, count, min, max);
         }
         return runs;
+    }
+
+    /// <summary>The box round the corners of <paramref name="count"/> triangles from <paramref name="first"/> (read as <see cref="Cut"/> reads them).</summary>
+    public static (Vector3 Min, Vector3 Max) Around(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, int first, int count)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var corner = first * 3; corner < (first + count) * 3; corner++)
+        {
+            var p = positions[indices.IsEmpty ? corner : indices[corner]];
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
     }
 }

@@ -536,7 +536,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     public bool SkipFogHidden { get; set; } = true;
 
     /// <summary>
-    /// Whether a still piece is drawn only in the runs of its triangles that reach into the view
+    /// Whether a piece is drawn only in the runs of its triangles that reach into the view
     /// and its fog's reach (on by default; see <see cref="TriangleRun"/>), through
     /// <see cref="MeshDrawer"/>; off, each piece goes to the binding's DrawMesh whole. The picture
     /// is the same either way. Set between frames.
@@ -1306,9 +1306,9 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 continue;
             }
             var runs = ReadOnlySpan<(int First, int Count)>.Empty;
-            if (DrawVisibleRuns && piece.Runs is { } all && all[^1].End == piece.Mesh.TriangleCount)
+            if (DrawVisibleRuns && piece.Runs is { } all && all[^1].End >= piece.Mesh.TriangleCount)
             {
-                runs = VisibleRuns(all, clipFromLocal, world);
+                runs = VisibleRuns(all, piece.Mesh.TriangleCount, clipFromLocal, world);
                 if (runs.IsEmpty)
                 {
                     continue;
@@ -1348,25 +1348,31 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly List<(int First, int Count)> _visibleRuns = [];
 
     /// <summary>
-    /// The runs of a piece that reach into the view and are not wholly fogged, those that follow
-    /// one another joined into one (a draw of each costs the driver little once its state is set).
+    /// The runs of a piece's first <paramref name="drawn"/> triangles (a moving piece draws only
+    /// its live part) that reach into the view and are not wholly fogged, those that follow one
+    /// another joined into one (a draw of each costs the driver little once its state is set).
     /// </summary>
-    private ReadOnlySpan<(int First, int Count)> VisibleRuns(TriangleRun[] runs, Matrix4x4 clipFromLocal, Matrix4x4 world)
+    private ReadOnlySpan<(int First, int Count)> VisibleRuns(TriangleRun[] runs, int drawn, Matrix4x4 clipFromLocal, Matrix4x4 world)
     {
         _visibleRuns.Clear();
         foreach (var run in runs)
         {
+            if (run.First >= drawn)
+            {
+                break;
+            }
             if (ViewCulling.Outside(clipFromLocal, run.Min, run.Max) || FogCulling.Hidden(world, _fogEye, _hiddenBeyond, run.Min, run.Max, default))
             {
                 continue;
             }
+            var length = Math.Min(run.Count, drawn - run.First);
             if (_visibleRuns.Count > 0 && _visibleRuns[^1] is var (first, count) && first + count == run.First)
             {
-                _visibleRuns[^1] = (first, count + run.Count);
+                _visibleRuns[^1] = (first, count + length);
             }
             else
             {
-                _visibleRuns.Add((run.First, run.Count));
+                _visibleRuns.Add((run.First, length));
             }
         }
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visibleRuns);

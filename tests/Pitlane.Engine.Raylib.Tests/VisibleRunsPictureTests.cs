@@ -1,10 +1,11 @@
 using System.Numerics;
+using Pitlane.Engine.Hosting;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.Effects;
 
 namespace Pitlane.Engine.Raylib.Tests;
 
-/// <summary>What drawing only the runs of a still piece that reach into the view does to the picture: nothing.</summary>
+/// <summary>What drawing only the runs of a piece that reach into the view does to the picture: nothing.</summary>
 [Collection(NativeCollection.Name)]
 public sealed class VisibleRunsPictureTests(WindowSession window)
 {
@@ -72,6 +73,16 @@ public sealed class VisibleRunsPictureTests(WindowSession window)
         SceneLookTests.Shape("Dot", MeshBuilder.Plane(4, 4), new Material("Dot", new Color(1f, 0.85f, 0.6f, 0.9f), MaterialKind.Particle) { Texture = EffectTextures.SoftDot }, new Vector3(1f, 0.05f, -33f));
     }
 
+    private static int Differing(Picture a, Picture b)
+    {
+        var differing = 0;
+        for (var i = 0; i < a.Pixels.Length; i++)
+        {
+            differing += a.Pixels[i].Equals(b.Pixels[i]) ? 0 : 1;
+        }
+        return differing;
+    }
+
     private static (Picture Picture, long Triangles) Draw(RaylibHost host, bool fogged, bool runs)
     {
         host.Renderer.DrawVisibleRuns = runs;
@@ -98,12 +109,7 @@ public sealed class VisibleRunsPictureTests(WindowSession window)
             var (whole, all) = Draw(host, fogged, runs: false);
             var (inRuns, sent) = Draw(host, fogged, runs: true);
 
-            var differing = 0;
-            for (var i = 0; i < whole.Pixels.Length; i++)
-            {
-                differing += whole.Pixels[i].Equals(inRuns.Pixels[i]) ? 0 : 1;
-            }
-            Assert.Equal(0, differing);
+            Assert.Equal(0, Differing(whole, inRuns));
             // Runs of the ground's pieces that lie behind the eye or beside the view are left out.
             Assert.True(sent * 10 <= all * 9, $"{sent} of {all} triangles sent");
             // The coat's stripes show: the ground really has faces at the same depth.
@@ -114,5 +120,85 @@ public sealed class VisibleRunsPictureTests(WindowSession window)
         {
             host.Renderer.LowDetail = false;
         }
+    });
+
+    /// <summary>
+    /// Two strips of tyre marks on a small ring laid behind the low camera (with a short piece in
+    /// view), drawn, then laid on in front of it: the ring overwrites its oldest marks, so quads
+    /// that lay behind the eye are rewritten in place in front of it, and the runs that hold them
+    /// must follow.
+    /// </summary>
+    private static (Picture Picture, long Triangles) DrawMarks(RaylibHost host, bool fogged, bool runs)
+    {
+        host.Renderer.DrawVisibleRuns = runs;
+        try
+        {
+            using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+            SkidMarks? marks = null;
+            runtime.Scenes.Register("Marks", _ =>
+            {
+                Road(fogged);
+                marks = new SceneObject("Skid Marks").AddComponent<SkidMarks>();
+                marks.Capacity = 160;
+                marks.Width = 0.8f;
+            });
+            runtime.Scenes.LoadScene("Marks");
+            Step(runtime, 1);
+            // Mostly behind, and a short piece in view so that the marks go to the card now.
+            Lay(marks!, -90f, -50f);
+            Lay(marks!, -21f, -19f);
+            Step(runtime, 2);
+            Lay(marks!, -37f, -13f);
+            Step(runtime, 2);
+            return (host.Renderer.ReadLastFrame()!, host.Renderer.SceneTriangles);
+        }
+        finally
+        {
+            host.Renderer.DrawVisibleRuns = true;
+        }
+
+        // Frames without the quit that Run ends with.
+        static void Step(EngineRuntime runtime, int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                if (runtime.Host is IFrameStepper stepper)
+                {
+                    stepper.StepFrame();
+                }
+                else
+                {
+                    runtime.RunFrame();
+                }
+            }
+        }
+
+        // Two wavy strips a metre and a half apart, a mark every half metre from one depth to the other.
+        static void Lay(SkidMarks marks, float from, float to)
+        {
+            foreach (var x in new[] { 0.5f, 2f })
+            {
+                var previous = -1;
+                for (var z = from; z <= to; z += 0.5f)
+                {
+                    previous = marks.Add(new Vector3(x + (0.4f * MathF.Sin(z * 0.3f)), 0f, z), Vector3.UnitY, 1f, previous);
+                }
+            }
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Drawing_only_the_runs_of_moving_marks_in_view_changes_no_pixel(bool fogged) => window.Run(host =>
+    {
+        var (whole, all) = DrawMarks(host, fogged, runs: false);
+        var (inRuns, sent) = DrawMarks(host, fogged, runs: true);
+
+        Assert.Equal(0, Differing(whole, inRuns));
+        Assert.True(sent < all, $"{sent} of {all} triangles sent");
+        // The marks show: the picture holds their dark colour where the strips run.
+        var marked = Differing(whole, Draw(host, fogged, runs: true).Picture);
+        Assert.True(marked > 200, $"{marked} pixels marked");
     });
 }

@@ -387,6 +387,81 @@ public sealed class EffectTests : EngineTest
         static Vector3 Middle(Mesh mesh, int a, int b) => (mesh.Vertices[a] + mesh.Vertices[b]) / 2f;
     }
 
+    public static TheoryData<string, float, float, float, int> JoinedStrips => new()
+    {
+        // Name, sideways wave of the strip (metres), shade change along it per mark (negative: an alternating one), spacing, quads drawn (of 20 marks, 19 segments).
+        { "straight and even: quads of up to 3 m", 0f, 0f, 0.25f, 2 },
+        { "straight, the shade changing evenly", 0f, 0.01f, 0.25f, 2 },
+        { "straight, marks far apart: none joined past 3 m", 0f, 0f, 2f, 19 },
+        { "a wave wider than the tolerance: none joined", 0.05f, 0f, 0.25f, 19 },
+        { "a wave inside the tolerance", 0.0005f, 0f, 0.25f, 2 },
+        { "the shade changing unevenly: none joined", 0f, -1f, 0.25f, 19 },
+    };
+
+    [Theory]
+    [MemberData(nameof(JoinedStrips))]
+    public void Skid_marks_along_a_straight_line_join_into_longer_quads_that_cover_the_same_strip(string name, float wave, float shadeStep, float spacing, int quads)
+    {
+        var marks = Marks(capacity: 64);
+        marks.JoinTolerance = 0.002f;
+        var previous = -1;
+        var laid = new List<Vector3>();
+        for (var i = 0; i < 20; i++)
+        {
+            var point = new Vector3(i % 2 == 0 ? 0f : wave, 0f, i * spacing);
+            laid.Add(point + (Vector3.UnitY * marks.GroundOffset));
+            previous = marks.Add(point, Vector3.UnitY, Shade(i), previous);
+        }
+        Host.RunFrame();
+
+        var drawn = Host.Renderer.LastFrame.Cameras[0].Meshes.Single(m => m.ObjectName == "marks");
+        var mesh = drawn.Mesh!;
+        Assert.True(quads == drawn.Triangles / 2, $"{name}: {drawn.Triangles / 2} quads drawn");
+        // Quad by quad from the first mark to the last, each starting where the one before ends, each ending on a mark laid, each shaded as its marks.
+        var ends = Enumerable.Range(0, quads).Select(q => (Near: (mesh.Vertices[q * 4] + mesh.Vertices[(q * 4) + 3]) / 2f, Far: (mesh.Vertices[(q * 4) + 1] + mesh.Vertices[(q * 4) + 2]) / 2f, Shade: mesh.Colors[(q * 4) + 1].A))
+            .OrderBy(e => e.Far.Z).ToList();
+        Assert.True(Vector3.Distance(laid[0], ends[0].Near) < 1e-4f, $"{name}: the strip starts at {ends[0].Near}");
+        for (var q = 0; q < ends.Count; q++)
+        {
+            var mark = laid.FindIndex(p => Vector3.Distance(p, ends[q].Far) < 1e-4f);
+            Assert.True(mark > 0, $"{name}: quad {q} ends at {ends[q].Far}, on no mark");
+            Assert.InRange(ends[q].Shade, Shade(mark) - 1e-5f, Shade(mark) + 1e-5f);
+            Assert.True(q == 0 || Vector3.Distance(ends[q - 1].Far, ends[q].Near) < 1e-4f, $"{name}: quad {q} starts at {ends[q].Near}, not where quad {q - 1} ends");
+            Assert.True(Vector3.Distance(ends[q].Near, ends[q].Far) <= marks.MaxJoinedLength + 1e-4f, $"{name}: quad {q} is {Vector3.Distance(ends[q].Near, ends[q].Far)} m long");
+        }
+        Assert.True(Vector3.Distance(laid[^1], ends[^1].Far) < 1e-4f, $"{name}: the strip ends at {ends[^1].Far}");
+
+        // A negative step alternates the shade a little from mark to mark.
+        float Shade(int i) => shadeStep >= 0f ? 0.5f + (i * shadeStep) : 0.5f + (i % 2 * 0.01f);
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(32)]
+    public void Joined_skid_marks_overwritten_by_the_ring_leave_no_quad_behind_and_lose_the_oldest_first(int capacity)
+    {
+        var marks = Marks(capacity);
+        marks.JoinTolerance = 0.002f;
+        var previous = -1;
+        for (var i = 0; i < capacity * 4; i++)
+        {
+            previous = marks.Add(new Vector3(0f, 0f, i * 0.25f), Vector3.UnitY, 1f, previous);
+            if (i % 5 == 0)
+            {
+                Host.RunFrame();
+            }
+        }
+        Host.RunFrame();
+
+        Assert.Equal(capacity, marks.SegmentCount);
+        var drawn = DrawnMarkEnds(0);
+        // Only the newest marks' stretch is drawn (the joined quad that starts at the oldest live mark included), and it reaches the last mark.
+        var oldest = ((capacity * 4) - capacity - 3) * 0.25f;
+        Assert.All(drawn, end => Assert.InRange(end.Z, oldest, (capacity * 4) * 0.25f));
+        Assert.Contains(drawn, end => MathF.Abs(end.Z - (((capacity * 4) - 1) * 0.25f)) < 1e-4f);
+        Assert.True(drawn.Count < capacity - 1, $"{drawn.Count} quads for {capacity} marks in a line");
+    }
+
     public static TheoryData<string, Action<Mesh>[], bool, int[]> MeshEdits => new()
     {
         // Name, edits after the version taken, known by range, vertices named.

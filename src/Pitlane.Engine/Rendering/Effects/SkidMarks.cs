@@ -85,6 +85,19 @@ public sealed class SkidMarks : Component, IDrawSource
     /// <summary>Marks sit this far above the ground along its normal, so they never flicker into it.</summary>
     public float GroundOffset { get; set; } = 0.02f;
 
+    /// <summary>
+    /// How far (metres) a mark may lie off the straight line from two marks back to the new one
+    /// for its quad to be taken into the new one's; 0 (the default) gives every segment its own
+    /// quad. A car lays a mark every step, a fraction of a metre apart on a straight, and a
+    /// software renderer sets up every small triangle it is sent: a few millimetres off a line,
+    /// with the mark's shade a fraction of a step off its even change along the line, the joined
+    /// quad shows the same. Joined quads stay under <see cref="MaxJoinedLength"/>.
+    /// </summary>
+    public float JoinTolerance { get; set; }
+
+    /// <summary>The longest a quad grows by joining (metres): a long quad would lose its marks all at once when the ring reaches it.</summary>
+    public float MaxJoinedLength { get; set; } = 3f;
+
     /// <summary>The mark colour; a segment's intensity (0..1) scales its alpha.</summary>
     public Material Material { get; set; } = new("Skid marks", new Color(0.09f, 0.09f, 0.1f, 0.8f), MaterialKind.Line);
 
@@ -142,6 +155,11 @@ public sealed class SkidMarks : Component, IDrawSource
                 s.Previous = -1;
             }
         }
+        if (s.Previous >= 0 && s.HasEdges && TryJoin(index))
+        {
+            _dirty = true;
+            return index;
+        }
         if (s.Previous >= 0 && s.HasEdges)
         {
             ref var p = ref _segments[s.Previous];
@@ -158,9 +176,74 @@ public sealed class SkidMarks : Component, IDrawSource
         }
         _dirty = true;
         return index;
-
-        static Color Tint(float intensity) => new(1f, 1f, 1f, intensity);
     }
+
+    private static Color Tint(float intensity) => new(1f, 1f, 1f, intensity);
+
+    /// <summary>
+    /// Takes the quad that ends at the new segment's previous one (from the mark before that) into
+    /// a quad from that mark to the new one, when the previous mark lies on the line between them
+    /// within <see cref="JoinTolerance"/>, its shade on the even change between theirs, all on the
+    /// same ground: the new segment then owns the quad and joins the mark two back, and the
+    /// previous one, joined by nothing, holds no quad.
+    /// </summary>
+    private bool TryJoin(int index)
+    {
+        ref var s = ref _segments[index];
+        var middle = s.Previous;
+        if (JoinTolerance <= 0f || _quadOf[middle] < 0)
+        {
+            return false;
+        }
+        ref var p = ref _segments[middle];
+        var start = p.Previous;
+        if (start < 0 || start == index || _segments[start].Serial != p.PreviousSerial || !_segments[start].HasEdges)
+        {
+            return false;
+        }
+        ref var a = ref _segments[start];
+        var span = s.Point - a.Point;
+        var length = span.Length();
+        if (length <= 1e-4f || length > MaxJoinedLength || Vector3.Dot(a.Normal, p.Normal) < NormalJoin || Vector3.Dot(p.Normal, s.Normal) < NormalJoin)
+        {
+            return false;
+        }
+        var along = span / length;
+        var t = Vector3.Dot(p.Point - a.Point, along) / length;
+        var off = p.Point - (a.Point + (span * t));
+        var shade = a.Intensity + ((s.Intensity - a.Intensity) * t);
+        if (t <= 0f || t >= 1f || off.Length() > JoinTolerance || MathF.Abs(shade - p.Intensity) > ShadeJoin)
+        {
+            return false;
+        }
+        // The new end's edges square to the joined line, as a quad laid from the mark two back would have them.
+        var side = Vector3.Cross(s.Normal, span);
+        if (side.LengthSquared() <= 1e-10f)
+        {
+            return false;
+        }
+        side = Vector3.Normalize(side) * (Width * 0.5f);
+        s.Left = s.Point - side;
+        s.Right = s.Point + side;
+        var quad = _quadOf[middle];
+        var cell = _cells[_cellOf[middle]];
+        cell.Mesh.Set(quad, a.Left, s.Left, s.Right, a.Right, Tint(a.Intensity), Tint(s.Intensity));
+        cell.Grow(a.Left, s.Left, s.Right, a.Right);
+        cell.MarkDirty(quad);
+        _quadOf[middle] = -1;
+        _quadOf[index] = quad;
+        _cellOf[index] = _cellOf[middle];
+        cell.OwnerOf[quad] = index;
+        s.Previous = start;
+        s.PreviousSerial = a.Serial;
+        return true;
+    }
+
+    // Marks on ground that turns by more than about a degree are not joined.
+    private const float NormalJoin = 0.99985f;
+
+    // A fraction of one step of an 8-bit alpha: the joined quad's shade differs by less than that where the middle mark was.
+    private const float ShadeJoin = 0.25f / 255f;
 
     /// <summary>The cell holding the ground square of <paramref name="point"/>, made the first time marks fall there.</summary>
     private int CellFor(Vector3 point)

@@ -25,6 +25,8 @@ public static class RaceSceneSetup
         skids.Capacity = 4096;
         skids.Width = 0.28f;
         skids.GroundOffset = Scenes.Circuit.CircuitBuilder.PaintHeight + 0.02f;
+        // A car's marks along a straight come a step apart: joined where they run straight, far fewer small quads.
+        skids.JoinTolerance = 0.002f;
 
         // The weather's look listens before the race announces the scene loaded.
         new SceneObject(WeatherLook.ObjectName).AddComponent<WeatherLook>();
