@@ -55,6 +55,24 @@ public sealed class BuildingPanelTests
         Assert.Equal(3, world.Slot(3).itemController!.item!.slot);
     }
 
+    // A bubble on a building screen keeps off the section titles of the panel shown, also after
+    // the screen turned from one building's panel to another's.
+    [Fact]
+    public void A_bubble_over_a_slot_keeps_clear_of_the_shown_panels_section_titles()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(DriverA, slot: 1), BuildingWorld.Saved(DriverB, slot: 5)]);
+        world.Enter(BuildingType.FACTORY);
+        world.Screen.TogglePanel(BuildingType.DRIVER);
+        world.Run(4);
+        var slot = world.Slot(DriverSlotController.FirstSeat).itemController!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!;
+
+        var clear = Pitlane.Game.Tutorial.TutorialDirector.HqKeepClear(slot).ToList();
+
+        var titles = world.Panel.departments.Select(d => d.title!).Where(t => t.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(3, titles.Count);
+        Assert.All(titles, t => Assert.Contains(Pitlane.Game.Tutorial.TutorialDirector.WordsScreenRect(t)!.Value, clear));
+    }
+
     [Fact]
     public void The_drivers_panel_reads_the_drivers_prices_and_keeps_the_second_driver_in_slot_5()
     {
