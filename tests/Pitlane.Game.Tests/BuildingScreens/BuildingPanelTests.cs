@@ -45,6 +45,9 @@ public sealed class BuildingPanelTests
         Assert.Equal("30,000 <sprite name=\"CASH\">", world.Slot(3).itemController!.slotPrice!.Text);
         Assert.True(world.Slot(3).IsLocked);
         Assert.True(world.Slot(3).itemController!.slotLockedBackground!.ActiveSelf);
+        // A slot for sale shows a padlock over its price.
+        var padlock = world.Slot(3).itemController!.slotLockedBackground!.Transform.Find("Lock")!.SceneObject.GetComponent<Engine.Ui.Image>()!;
+        Assert.Same(Engine.Art.SpriteRegistry.Current.Get(Pitlane.Game.Race.Results.ResultArt.Lock), padlock.Sprite);
         Assert.False(world.Slot(3).itemController!.hasItem);
 
         world.Users.BuildingSlots[BuildingType.FACTORY][2] = 0;
