@@ -21,8 +21,9 @@ public static class CardDescription
 
     private static readonly Regex Placeholder = new(@"\{(\d+)\}", RegexOptions.CultureInvariant);
 
-    // The forms are read from the English table once per table; tests and the language switch reuse it.
-    private static readonly ConditionalWeakTable<LocalisationTable, Form[]> Forms = new();
+    // The forms and the category names are read from the English table once per table; tests and the
+    // language switch reuse them.
+    private static readonly ConditionalWeakTable<LocalisationTable, Reading> Readings = new();
 
     public static string Shown(string? english) => Shown(english, Localiser.Current);
 
@@ -34,7 +35,8 @@ public static class CardDescription
             return english ?? string.Empty;
         }
 
-        foreach (var form in Forms.GetValue(source, Read))
+        var reading = Readings.GetValue(source, Read);
+        foreach (var form in reading.Forms)
         {
             var match = form.Pattern.Match(english);
             if (!match.Success)
@@ -46,7 +48,7 @@ public static class CardDescription
             for (var slot = 0; slot < form.Slots; slot++)
             {
                 var group = match.Groups["v" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-                values[slot] = group.Success ? ValueIn(group.Value, source, texts) : string.Empty;
+                values[slot] = group.Success ? ValueIn(group.Value, reading.Categories, texts) : string.Empty;
             }
 
             return texts.Get(form.Key, values);
@@ -56,34 +58,39 @@ public static class CardDescription
     }
 
     // A category is written by its English name ("GT Prototype") and a card by its name as it reads in English.
-    private static string ValueIn(string value, LocalisationTable english, Localiser texts)
+    private static string ValueIn(string value, IReadOnlyDictionary<string, string> categories, Localiser texts)
     {
-        foreach (var key in english.Keys)
+        if (categories.TryGetValue(value, out var key))
         {
-            if (key.StartsWith(CategoryPrefix, StringComparison.Ordinal)
-                && english.TryGet(key, out var category)
-                && string.Equals(category, value, StringComparison.Ordinal))
-            {
-                return texts.Get(key);
-            }
+            return texts.Get(key);
         }
 
         var nameKey = "ItemType." + value.ToUpperInvariant();
         return texts.Has(nameKey) ? texts.Get(nameKey) : value;
     }
 
-    private static Form[] Read(LocalisationTable english)
+    private static Reading Read(LocalisationTable english)
     {
         var forms = new List<Form>();
-        foreach (var key in english.Keys.Where(k => k.StartsWith(KeyPrefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        var categories = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in english.Keys.Order(StringComparer.Ordinal))
         {
-            if (english.TryGet(key, out var text) && !string.IsNullOrEmpty(text))
+            if (!english.TryGet(key, out var text) || string.IsNullOrEmpty(text))
+            {
+                continue;
+            }
+
+            if (key.StartsWith(KeyPrefix, StringComparison.Ordinal))
             {
                 forms.Add(FormOf(key, text));
             }
+            else if (key.StartsWith(CategoryPrefix, StringComparison.Ordinal))
+            {
+                categories.TryAdd(text, key);
+            }
         }
 
-        return [.. forms];
+        return new Reading([.. forms], categories);
     }
 
     private static Form FormOf(string key, string text)
@@ -107,4 +114,6 @@ public static class CardDescription
     }
 
     private sealed record Form(string Key, Regex Pattern, int Slots);
+
+    private sealed record Reading(Form[] Forms, IReadOnlyDictionary<string, string> Categories);
 }

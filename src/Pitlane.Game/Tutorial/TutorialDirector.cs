@@ -310,7 +310,10 @@ public sealed class TutorialDirector : Component
         }
 
         // A building screen's section titles: a bubble over a slot would cover their first letters.
-        foreach (var department in Objects.FindAll<BuildingDepartmentController>())
+        // Only the open screen's departments can show, and a shown bubble asks every frame, so the
+        // screen's own list is walked rather than the whole scene searched.
+        var departments = BuildingUIController.Instance is { currentPanel: { } panel } screen && Objects.IsAlive(screen) ? panel.departments : [];
+        foreach (var department in departments)
         {
             if (department.title is { } title && title.SceneObject.ActiveInHierarchy && WordsScreenRect(title) is { } words)
             {

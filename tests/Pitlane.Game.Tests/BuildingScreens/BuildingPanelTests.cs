@@ -45,6 +45,9 @@ public sealed class BuildingPanelTests
         Assert.Equal("30,000 <sprite name=\"CASH\">", world.Slot(3).itemController!.slotPrice!.Text);
         Assert.True(world.Slot(3).IsLocked);
         Assert.True(world.Slot(3).itemController!.slotLockedBackground!.ActiveSelf);
+        // A slot for sale shows a padlock over its price.
+        var padlock = world.Slot(3).itemController!.slotLockedBackground!.Transform.Find("Lock")!.SceneObject.GetComponent<Engine.Ui.Image>()!;
+        Assert.Same(Engine.Art.SpriteRegistry.Current.Get(Pitlane.Game.Race.Results.ResultArt.Lock), padlock.Sprite);
         Assert.False(world.Slot(3).itemController!.hasItem);
 
         world.Users.BuildingSlots[BuildingType.FACTORY][2] = 0;
@@ -53,6 +56,24 @@ public sealed class BuildingPanelTests
         Assert.True(world.Slot(3).itemController!.noCardBackground!.ActiveSelf);
         Assert.Equal(InventoryItem.EMPTY, world.Slot(3).itemController!.item!.itemType);
         Assert.Equal(3, world.Slot(3).itemController!.item!.slot);
+    }
+
+    // A bubble on a building screen keeps off the section titles of the panel shown, also after
+    // the screen turned from one building's panel to another's.
+    [Fact]
+    public void A_bubble_over_a_slot_keeps_clear_of_the_shown_panels_section_titles()
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(DriverA, slot: 1), BuildingWorld.Saved(DriverB, slot: 5)]);
+        world.Enter(BuildingType.FACTORY);
+        world.Screen.TogglePanel(BuildingType.DRIVER);
+        world.Run(4);
+        var slot = world.Slot(DriverSlotController.FirstSeat).itemController!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!;
+
+        var clear = Pitlane.Game.Tutorial.TutorialDirector.HqKeepClear(slot).ToList();
+
+        var titles = world.Panel.departments.Select(d => d.title!).Where(t => t.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(3, titles.Count);
+        Assert.All(titles, t => Assert.Contains(Pitlane.Game.Tutorial.TutorialDirector.WordsScreenRect(t)!.Value, clear));
     }
 
     [Fact]

@@ -94,22 +94,35 @@ public sealed class CardViewTests
         Assert.Equal(progressText, view.m_progressText!.Text);
     }
 
-    [Fact]
-    public void AnUpgradeIsPaidOnceLevelsTheCardAndGrantsItsExperience()
+    // The experience shown is the backend's: its credit moves it, and a credit it refuses (the same
+    // card's upgrade to the same level, repeated after a restart) leaves it where the backend has it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnUpgradeIsPaidOnceLevelsTheCardAndShowsTheExperienceTheBackendCredits(bool credited)
     {
         var (w, view, card) = Open(Case.OwnedUpgradable);
         using var world = w;
         var price = card.Cost;
         var cash = EconomyService.Instance.GetCurrency(EconomyService.Soft);
+        Pitlane.Game.Progression.LevelUpService.Instance.ApplyServerXP(30, playAnim: false);
         var xp = UserService.Instance.PlayerXP;
+        var earned = DatabaseService.Instance.cardSimulatorDictionary[CardRarity.COMMON].xpEarned[card.level];
+        w.World.Server.Answer = request => FakeServer.ServiceIdOf(request) != "CreditCardUpgrade" ? FakeServer.Ok()
+            : credited ? FakeServer.Ok(new System.Text.Json.Nodes.JsonObject { ["xp"] = earned, ["progression"] = new System.Text.Json.Nodes.JsonObject { ["xp"] = xp + earned } })
+            : FakeServer.Failure("this card's upgrade to this level was already credited");
         Assert.True(view.upgradeButton!.Interactable);
         w.Tap("UpgradeButton");
         w.Tap("UpgradeButton");
         w.Host.RunSeconds(CardCanvasController.UpgradeLength + 0.5);
+        w.World.Server.DeliverReplies();
+        w.Host.RunFrames(2);
 
         Assert.Equal(cash - price, EconomyService.Instance.GetCurrency(EconomyService.Soft));
         Assert.Equal(3, card.level);
-        Assert.Equal(xp + DatabaseService.Instance.cardSimulatorDictionary[CardRarity.COMMON].xpEarned[card.level - 1], UserService.Instance.PlayerXP);
+        Assert.Equal(1, w.World.Server.Count("CreditCardUpgrade"));
+        Assert.Equal(credited ? xp + earned : xp, UserService.Instance.PlayerXP);
+        Assert.StartsWith((credited ? xp + earned : xp).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", w.Top.xpGaugeController!.currentAmountText!.Text, StringComparison.Ordinal);
         Assert.False(view.Upgrading);
     }
 

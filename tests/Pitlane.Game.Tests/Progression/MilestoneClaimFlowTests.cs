@@ -339,7 +339,7 @@ public sealed class MilestoneClaimFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_league_step_that_pays_a_booster_pictures_that_booster_over_a_readable_count()
+    public void A_league_step_that_pays_a_booster_names_and_pictures_that_booster_over_a_readable_count()
     {
         // 420 cups stand just above the League 4 step that pays a silver booster.
         var state = Player(0, "DONE", "Starter", "L4D4", "L4D4_step1", "L4D3", "L4D3_step1", "L4D2");
@@ -363,6 +363,8 @@ public sealed class MilestoneClaimFlowTests : IDisposable
             var booster = row.milestone!.consumable.boosters[0];
             Assert.True(row.boosterPicture is { SceneObject.ActiveInHierarchy: true }, row.milestone.id + " shows no booster picture");
             Assert.Same(Hq.Shop.BoosterNameToSprite.GetSmall(booster), row.boosterPicture!.Sprite);
+            // The picture alone does not say which booster it is.
+            Assert.Equal("Silver booster", row.title!.Text);
             var count = row.cardTiles[0].SceneObject.GetComponentInChildren<Label>()!;
             Assert.Equal("x1", count.Text);
             Assert.True(ColourContrast.Ratio(count.Color, row.cardTiles[0].Color) >= 3, row.milestone.id + ": the count does not stand out from its tile");

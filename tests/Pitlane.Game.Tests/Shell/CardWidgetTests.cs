@@ -56,6 +56,30 @@ public sealed class CardWidgetTests
         Assert.Equal("Quick in the wet", card.m_itemDescription.Text);
     }
 
+    // The options can change the language while a face is up: its name and description follow at once.
+    [Fact]
+    public void A_shown_card_says_itself_again_when_the_language_changes()
+    {
+        using var world = new ShellWorld();
+        var texts = Engine.Localisation.Localiser.Current;
+        texts.Add(new Engine.Localisation.LocalisationTable("en", new Dictionary<string, string> { ["ItemType.DRIVER_A"] = "Ada Quill", ["CardText.Wet"] = "Quick in the {0}." }));
+        texts.Add(new Engine.Localisation.LocalisationTable("fr", new Dictionary<string, string> { ["ItemType.DRIVER_A"] = "Ada Plume", ["CardText.Wet"] = "Rapide sous la {0}." }));
+        Assert.True(texts.SetLanguage("en"));
+        var card = SimpleCardCanvasController.Build(world.Ui, new Vector2(300f, 420f));
+        var widget = new SceneObject("Widget").AddComponent<ItemController>();
+        widget.item = new Item(InventoryItem.DRIVER, 1014, []) { name = "driver_a", Description = "Quick in the rain." };
+        card.GenerateInformation(new OnCardClicked(widget, false));
+        Assert.Equal(("Ada Quill", "Quick in the rain."), (card.m_itemName!.Text, card.m_itemDescription!.Text));
+
+        Assert.True(texts.SetLanguage("fr"));
+
+        Assert.Equal(("Ada Plume", "Rapide sous la rain."), (card.m_itemName.Text, card.m_itemDescription.Text));
+        // A face put away no longer listens.
+        card.SceneObject.SetActive(false);
+        Assert.True(texts.SetLanguage("en"));
+        Assert.Equal("Ada Plume", card.m_itemName.Text);
+    }
+
     [Fact]
     public void The_glide_stops_near_the_target_rests_a_second_then_starts_over()
     {

@@ -69,6 +69,36 @@ public sealed class GaugeTests
         Assert.Equal(fill, f, 3);
     }
 
+    // The value at the bar's left stands on the fill when the fill holds all of it, else wholly on
+    // the bare track: a sliver of fill ending under its first digit read as part of the number.
+    [Theory]
+    // value on the thresholds 0, 100, 250, 450: empty, a sliver, a fill shorter than the figure, one that holds it, nearly full
+    [InlineData(100f, false)]
+    [InlineData(102f, false)]
+    [InlineData(112f, false)]
+    [InlineData(180f, true)]
+    [InlineData(245f, true)]
+    public void The_value_stands_wholly_on_the_fill_or_wholly_beside_it(float value, bool onFill)
+    {
+        using var world = new ShellWorld();
+        var gauge = LevelGauge(world);
+        gauge.SetThresholds(Levels);
+
+        gauge.FillBarWithoutAnimation(value);
+        world.Host.RunFrames(1);
+
+        var text = gauge.currentAmountText!.RectTransform;
+        var fill = gauge.gauge!.RectTransform.ScreenRect;
+        var fillEnd = fill.X + (fill.Width * gauge.gauge.FillAmount);
+        var scale = text.ScreenRect.Width / text.Rect.Width;
+        var left = text.ScreenRect.X;
+        var right = left + (gauge.currentAmountText.PreferredSize.X * scale);
+        Assert.Equal(onFill, right <= fillEnd);
+        // Beside the fill, a clear gap (8 canvas units) parts the fill's end from the first digit.
+        Assert.True(onFill || left >= fillEnd + (8f * scale), $"the value starts at {left:0.0}, the fill ends at {fillEnd:0.0}");
+        Assert.True(right <= gauge.maxAmountText!.RectTransform.ScreenRect.XMax - (gauge.maxAmountText.PreferredSize.X * scale));
+    }
+
     [Fact]
     public void An_animated_fill_empties_at_each_threshold_passed_and_completes_once_on_the_last()
     {

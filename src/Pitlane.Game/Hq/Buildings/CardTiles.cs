@@ -151,7 +151,9 @@ public static class CardTiles
         var forSale = UiFactory.Panel(frame, "For sale", Palette.Background);
         forSale.RaycastTarget = false;
         forSale.RectTransform.Stretch(7f, 7f, 7f, 7f);
-        var lockIcon = UiFactory.Image(forSale, "Lock", Palette.Cash, "UI/Ring");
+        // A slot still to be bought shows a padlock over its price.
+        var lockIcon = UiFactory.Image(forSale, "Lock", Palette.Cash, Race.Results.ResultArt.Get(Race.Results.ResultArt.Lock));
+        lockIcon.PreserveAspect = true;
         lockIcon.RaycastTarget = false;
         lockIcon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(80f, 80f));
         var price = Text(forSale, "Price", 30f, Palette.Cash, TextAlignment.MiddleCenter);

@@ -411,15 +411,6 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
 
         UserService.Instance.LevelUpItem(card);
         SoundManager.Instance.PlaySound("UpgradeCard", 1f);
-        var table = DatabaseService.Instance.cardSimulatorDictionary.GetValueOrDefault(card.cardRarity);
-        if (table is not null && card.level - 1 >= 0 && card.level - 1 < table.xpEarned.Count)
-        {
-            LevelUpService.Instance.AddXP(table.xpEarned[card.level - 1]);
-        }
-        else
-        {
-            Log.Error("Not enough values defined in Card Simulator Dictionary for rarity " + card.cardRarity);
-        }
 
         BackendEnvironment.Analytics.SendEvent("card_upgrade",
         [
@@ -428,6 +419,8 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
             new("card_id", card.id),
             new("cash_spent", price),
         ]);
+        // The experience is the backend's: the top bar moves when its reply brings the figure, so a
+        // credit it refuses (an upgrade to a level already credited, after a restart) is never shown.
         ProgressionRequests.CreditCardUpgrade(card.id, card.level);
         StartAnimCount = false;
     }

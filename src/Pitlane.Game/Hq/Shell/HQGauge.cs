@@ -36,6 +36,19 @@ public class HQGauge : Component
     /// <summary>The full-screen touch blocker shown while a blocking fill runs.</summary>
     public SceneObject? raycastObstacle;
 
+    /// <summary>
+    /// The value, written at the bar's left, never stands across the end of the fill: a fill too
+    /// short to hold it puts it just past the fill's end, on the empty track, where a sliver of
+    /// colour would otherwise run into its first digit.
+    /// </summary>
+    public bool valueClearOfFillEnd;
+
+    /// <summary>Where the value starts from the bar's left when the fill holds it or there is none.</summary>
+    public const float ValueInset = 14f;
+
+    /// <summary>The room left between the end of a short fill and the value beside it.</summary>
+    public const float ValueGap = 10f;
+
     public Image? Fill
     {
         get => gauge;
@@ -90,6 +103,8 @@ public class HQGauge : Component
         {
             text.Text = Engine.Localisation.Localiser.Current.FormatNumber(value) + Unit;
         }
+
+        PlaceValue();
     }
 
     public void SetThresholds(int[] values) => thresholds = values;
@@ -284,14 +299,36 @@ public class HQGauge : Component
         {
             fill.FillAmount = amount;
         }
+
+        PlaceValue();
     }
 
-    private static void SetNumber(Label? label, float value)
+    private void SetNumber(Label? label, float value)
     {
         if (label is not null)
         {
             label.Text = value.ToString("G", Engine.Localisation.Localiser.Current.Culture);
         }
+
+        if (ReferenceEquals(label, currentAmountText))
+        {
+            PlaceValue();
+        }
+    }
+
+    /// <summary>Puts the value inside the fill when it holds the whole figure, else past the fill's end (see <see cref="valueClearOfFillEnd"/>).</summary>
+    public void PlaceValue()
+    {
+        if (!valueClearOfFillEnd || currentAmountText is not { } text || gauge is not { } fill)
+        {
+            return;
+        }
+
+        var bar = fill.RectTransform;
+        var fillEnd = bar.OffsetMin.X + (bar.Rect.Width * Math.Clamp(fill.FillAmount, 0f, 1f));
+        var holdsValue = fillEnd >= ValueInset + text.PreferredSize.X + ValueGap;
+        var left = fill.FillAmount <= 0f || holdsValue ? ValueInset : Math.Max(ValueInset, fillEnd + ValueGap);
+        text.RectTransform.OffsetMin = new System.Numerics.Vector2(left, text.RectTransform.OffsetMin.Y);
     }
 
     private static float InverseLerp(float a, float b, float value) => a == b ? 0f : Math.Clamp((value - a) / (b - a), 0f, 1f);

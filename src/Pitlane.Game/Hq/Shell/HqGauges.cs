@@ -51,13 +51,14 @@ public static class HqGauges
         if (gauge.currentAmountText is { } value)
         {
             value.Alignment = TextAlignment.MiddleLeft;
-            value.RectTransform.Stretch(14f, 0f, 14f, 0f);
+            value.RectTransform.Stretch(HQGauge.ValueInset, 0f, HQGauge.ValueInset, 0f);
+            gauge.valueClearOfFillEnd = true;
         }
 
         var max = UiFactory.Label(gauge, "Max", string.Empty, 24f, Palette.Text, TextAlignment.MiddleRight);
         max.Bold = true;
         max.Wrap = false;
-        max.RectTransform.Stretch(14f, 0f, 14f, 0f);
+        max.RectTransform.Stretch(HQGauge.ValueInset, 0f, HQGauge.ValueInset, 0f);
         gauge.maxAmountText = max;
     }
 

@@ -30,6 +30,26 @@ public sealed class SimpleCardCanvasController : Component
     public Image? m_background;
     public float m_ratio = 1.4f;
 
+    private Engine.Localisation.Localiser? m_texts;
+
+    // A face shown while the language changes (the options open over it) says its card again in the new one.
+    protected override void OnEnable()
+    {
+        m_texts = Engine.Localisation.Localiser.Current;
+        m_texts.LanguageChanged += OnLanguageChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_texts is not null)
+        {
+            m_texts.LanguageChanged -= OnLanguageChanged;
+            m_texts = null;
+        }
+    }
+
+    private void OnLanguageChanged(string language) => UpdateItemInfo();
+
     /// <summary>Shows the card of the widget that was clicked.</summary>
     public void GenerateInformation(OnCardClicked eventData)
     {

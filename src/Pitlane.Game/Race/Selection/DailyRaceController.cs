@@ -61,6 +61,8 @@ public sealed class DailyRaceController : Component
 
     public DailyCardState CardState { get; private set; }
 
+    private int m_carPictured = -1;
+
     /// <summary>The state a card shows for a race and whether its imposed car is owned.</summary>
     public static DailyCardState StateOf(ChallengeRace race, bool carOwned)
     {
@@ -71,6 +73,20 @@ public sealed class DailyRaceController : Component
         }
 
         return !race.completed ? DailyCardState.Launch : race.collected ? DailyCardState.Collected : DailyCardState.Collect;
+    }
+
+    // The card picture stands in until the car itself, drawn as the workshop draws it, comes; a card
+    // set to another car meanwhile keeps its own.
+    private void ShowCarRender(Item car)
+    {
+        m_carPictured = car.id;
+        if (m_carImage is not { } picture || !SceneObject.ActiveInHierarchy || Hq.Garage.GarageManager.DefaultRecord(car.id) is not { } record)
+        {
+            return;
+        }
+
+        var livery = Hq.Garage.GarageLivery.UsedIndex(record, UserService.Instance.User);
+        StartRoutine(Hq.Garage.GarageCarPictures.ShowSmallLivery(picture, record, livery, () => m_carPictured == car.id && Objects.IsAlive(this)));
     }
 
     public void SetRace(int index)
@@ -100,6 +116,7 @@ public sealed class DailyRaceController : Component
         {
             SetText(m_carName, car.DisplayName);
             SetSprite(m_carImage, CarPictureService.FrontView(car));
+            ShowCarRender(car);
         }
 
         var owned = race.HasCorrectCar();

@@ -146,10 +146,14 @@ public sealed class MilestoneUiElement : Component
             return Texts.Get("Progression.Starter");
         }
 
+        // A step names no league: a booster it pays is named over its picture, which alone does not say which.
+        if (m.id.Contains("step", StringComparison.Ordinal))
+        {
+            return m.isConsumable && m.consumable.boosters.Count > 0 ? Hq.Shop.BoosterNameToLocString.Get(m.consumable.boosters[0]) : string.Empty;
+        }
+
         var league = Texts.Get("LeagueName." + ((int)ld.League).ToString(CultureInfo.InvariantCulture));
-        return m.id.Contains("step", StringComparison.Ordinal) ? string.Empty
-            : ld.League == LeagueUpService.Instance.PlayerLeague ? league + " - " + Texts.Get("Generic.Division") + " " + ld.Division.ToString(Texts.Culture)
-            : league;
+        return ld.League == LeagueUpService.Instance.PlayerLeague ? league + " - " + Texts.Get("Generic.Division") + " " + ld.Division.ToString(Texts.Culture) : league;
     }
 
     /// <summary>What the row shows: exactly what the milestone pays or unlocks, one currency at most.</summary>
@@ -157,7 +161,7 @@ public sealed class MilestoneUiElement : Component
     {
         if (m.isConsumable)
         {
-            // League rows picture the booster in their first card tile.
+            // League rows picture the booster in their first card tile, under its name in the title.
             foreach (var booster in IsLevel ? m.consumable.boosters : [])
             {
                 yield return Texts.Get("Booster." + booster);
