@@ -161,6 +161,62 @@ public sealed class VirtualCameraTests : EngineTest
         Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(-offset)) > 0.999f);
     }
 
+    // A shot 50 m off blends over the driver's time; one beyond its cut distance is cut to at once.
+    [Theory]
+    [InlineData(50f, false)]
+    [InlineData(150f, true)]
+    public void A_camera_further_than_the_cut_distance_is_cut_to(float distance, bool cut)
+    {
+        var (camera, driver) = RealCamera(1f);
+        driver.CutBeyond = 80f;
+        Standing("here", Vector3.Zero, 10);
+        Host.RunFrame();
+        Standing("there", new Vector3(distance, 0f, 0f), 20);
+        Host.RunFrame();
+
+        Assert.Equal(cut, camera.Transform.Position.X == distance);
+        Assert.Equal(!cut, driver.IsBlending);
+    }
+
+    // An orbit 10 m behind its target, a pillar 6 m behind on the obstacle layer (or beside the
+    // line, or on another layer): the camera stops short of the pillar's face by the margin, and
+    // once the pillar is gone it goes back out over the release time, not at once.
+    public static TheoryData<string, float, int, float> Obstacles => new()
+    {
+        // name, pillar's x, pillar's layer, expected distance behind the target
+        { "pillar in the line", 0f, 13, 5.5f - 0.6f },
+        { "pillar beside the line", 3f, 13, 10f },
+        { "pillar on a layer not watched", 0f, Layers.Default, 10f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void Free_look_keeps_in_front_of_an_obstacle_between_it_and_its_target(string name, float pillarX, int layer, float expected)
+    {
+        var (camera, _) = RealCamera(0f);
+        var target = new SceneObject("target");
+        var look = new SceneObject("orbit").AddComponent<FreeLookCamera>();
+        look.Follow = target.Transform;
+        look.Middle = new FreeLookRig(1f, 10f);
+        look.ObstacleLayers = 1 << 13;
+        look.ObstacleEyeHeight = 1f;
+        var pillar = new SceneObject("pillar") { Layer = layer };
+        pillar.Transform.Position = new Vector3(pillarX, 0f, -6f);
+        pillar.AddComponent<Physics.BoxCollider>().Size = new Vector3(1f, 10f, 1f);
+        Host.RunFrame();
+
+        Assert.True(MathF.Abs(-camera.Transform.Position.Z - expected) < 0.01f, name + ": the camera stands " + -camera.Transform.Position.Z + " m behind");
+        Assert.Equal(1f, camera.Transform.Position.Y, 3);
+        if (expected < 10f)
+        {
+            pillar.SetActive(false);
+            Host.RunFrame();
+            Assert.InRange(-camera.Transform.Position.Z, expected + 0.01f, 9.9f);
+            Host.RunSeconds(1.0);
+            Assert.Equal(10f, -camera.Transform.Position.Z, 1);
+        }
+    }
+
     [Fact]
     public void Free_look_turns_after_its_axis_with_the_rig_damping()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pitlane.Engine.Tweening;
 
 namespace Pitlane.Engine.Rendering.Cameras;
@@ -23,6 +24,12 @@ public sealed class CameraDriver : Component, ICameraUpdater
 
     /// <summary>Follows unscaled time: blends and damping keep their pace in slow motion.</summary>
     public bool IgnoreTimeScale { get; set; }
+
+    /// <summary>
+    /// A camera whose placement is further than this from where the real camera stands is cut to,
+    /// not blended to: a long blend flies low through whatever stands between the two.
+    /// </summary>
+    public float CutBeyond { get; set; } = float.PositiveInfinity;
 
     public VirtualCamera? LiveCamera => _live;
 
@@ -90,7 +97,8 @@ public sealed class CameraDriver : Component, ICameraUpdater
             var previous = _live;
             // Blend from where the real camera is now, so a change in mid-blend does not jump.
             _from = new CameraState(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
-            _duration = previous is null || _cutNext ? 0f : Math.Max(0f, BlendSeconds);
+            var far = Vector3.Distance(_from.Position, wanted.Placement.Position) > CutBeyond;
+            _duration = previous is null || _cutNext || far ? 0f : Math.Max(0f, BlendSeconds);
             _elapsed = 0f;
             _cutNext = false;
             _live = wanted;

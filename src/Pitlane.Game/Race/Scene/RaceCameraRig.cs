@@ -60,6 +60,9 @@ public sealed class RaceCameraRig : Component
 
     public const float GridPathFieldOfView = 48f;
 
+    /// <summary>How far off the next shot may stand for the camera to blend to it rather than cut.</summary>
+    public const float CutBeyond = 80f;
+
     /// <summary>The car the camera follows, or -1 while it shows the grid.</summary>
     public int FollowedCar { get; private set; } = -1;
 
@@ -67,6 +70,9 @@ public sealed class RaceCameraRig : Component
     {
         m_driver = SceneObject.GetComponent<CameraDriver>() ?? SceneObject.AddComponent<CameraDriver>();
         m_driver.BlendSeconds = 1.2f;
+        // The finish shot by the gantry takes over some 200 m before the line: blended, the camera
+        // swept low across the circuit through the gantry's pillar.
+        m_driver.CutBeyond = CutBeyond;
         m_gridView = Shot(GridViewName, Transform.Position, 50f, GridViewPriority);
         m_gridView.LookAt = new SceneObject(GridViewName + " Target").Transform;
     }
@@ -110,6 +116,8 @@ public sealed class RaceCameraRig : Component
                     each.Bottom = OrbitNear;
                     each.Middle = OrbitMiddle;
                     each.Top = OrbitFar;
+                    // Past the gantry or a stand the orbit would stand inside it or look through it.
+                    each.ObstacleLayers = 1 << Scenes.Circuit.CircuitBuilder.SceneryLayer;
                 }
             }
 

@@ -27,6 +27,14 @@ public static class CircuitBuilder
     public const string TerrainName = "Terrain";
     public const string GantryName = "Start Gantry";
 
+    /// <summary>
+    /// The layer of the boxes standing for the solid scenery (the gantry, the stands): they draw
+    /// nothing, and the race's orbit camera keeps in front of them.
+    /// </summary>
+    public const int SceneryLayer = 13;
+    public const string SceneryLayerName = "Scenery";
+    public const string SolidName = "Solid";
+
     // Heights of the ground layers, apart enough to stay in order at a distance.
     public const float GravelHeight = 0.04f;
     public const float RoadHeight = 0.09f;
@@ -81,6 +89,22 @@ public static class CircuitBuilder
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Material = material;
         return obj;
+    }
+
+    /// <summary>
+    /// A box under <paramref name="parent"/> that the orbit camera does not go into or behind,
+    /// standing on <paramref name="basePoint"/> and turned by <paramref name="yaw"/> as
+    /// <see cref="MeshPile.Box(Vector3, Vector3, float, Color, bool)"/> turns its boxes.
+    /// </summary>
+    public static void Solid(SceneObject parent, Vector3 basePoint, Vector3 size, float yaw)
+    {
+        Layers.SetName(SceneryLayer, SceneryLayerName);
+        var solid = new SceneObject(SolidName, parent.Transform) { Layer = SceneryLayer };
+        solid.Transform.Position = basePoint;
+        solid.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var box = solid.AddComponent<Engine.Physics.BoxCollider>();
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+        box.Size = size;
     }
 
     /// <summary>Corner or straight: the sides where the road has kerbs, 0 none.</summary>
@@ -311,9 +335,10 @@ public static class CircuitBuilder
         var nrm = g.Normals[0];
         var yaw = MathF.Atan2(g.Tangents[0].X, g.Tangents[0].Y);
         var span = TrackGeometry.RoadHalfWidth + 2.2f;
+        var pillar = new Vector3(0.9f, 8.6f, 0.9f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            pile.Box(At(p + (nrm * side * span), 0f), new Vector3(0.9f, 8.6f, 0.9f), yaw, Palette.Concrete, Palette.ConcreteDark);
+            pile.Box(At(p + (nrm * side * span), 0f), pillar, yaw, Palette.Concrete, Palette.ConcreteDark);
         }
 
         pile.Box(At(p, 7.4f), new Vector3(2f * span, 0.6f, 0.7f), yaw, Palette.Concrete, Palette.ConcreteDark);
@@ -327,6 +352,14 @@ public static class CircuitBuilder
             pile.Box(At(pod - (g.Tangents[0] * 0.21f), 6.55f), new Vector3(0.45f, 0.45f, 0.05f), yaw, Palette.TailLight);
         }
 
-        return Spawn(GantryName, null, pile.ToMesh(GantryName), Surfaces.Painted());
+        var gantry = Spawn(GantryName, null, pile.ToMesh(GantryName), Surfaces.Painted());
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Solid(gantry, At(p + (nrm * side * span), 0f), pillar, yaw);
+        }
+
+        // The beam, the banner and the light pods as one box.
+        Solid(gantry, At(p - (g.Tangents[0] * 0.3f), 6.5f), new Vector3((2f * span) + 0.9f, 2.6f, 1.6f), yaw);
+        return gantry;
     }
 }

@@ -25,14 +25,20 @@ public static class CircuitScenery
         var random = new Random(circuitId);
         var stands = new List<(Vector2 Centre, float Radius)>();
         var standPile = new MeshPile();
-        Grandstands(g, random, standPile, stands);
+        var solids = new List<(Vector3 Base, Vector3 Size, float Yaw)>();
+        Grandstands(g, random, standPile, stands, solids);
         var barrierPile = new MeshPile();
         var boardPile = new MeshPile();
         Barriers(g, gravelWidth, random, barrierPile, boardPile);
         // Two tree meshes, each within 16-bit indices.
         MeshPile[] treePiles = [new(), new()];
         Trees(g, random, treePiles, stands);
-        CircuitBuilder.Spawn(StandsName, null, standPile.ToMesh(StandsName), Surfaces.Painted(StandsName));
+        var standsObject = CircuitBuilder.Spawn(StandsName, null, standPile.ToMesh(StandsName), Surfaces.Painted(StandsName));
+        foreach (var (basePoint, size, yaw) in solids)
+        {
+            CircuitBuilder.Solid(standsObject, basePoint, size, yaw);
+        }
+
         CircuitBuilder.Spawn(BarriersName, null, barrierPile.ToMesh(BarriersName), Surfaces.Painted(BarriersName));
         CircuitBuilder.Spawn(BoardsName, null, boardPile.ToMesh(BoardsName), Surfaces.Painted(BoardsName));
         CircuitBuilder.Spawn(TreesName, null, treePiles[0].ToMesh(TreesName), Surfaces.Painted(TreesName));
@@ -61,14 +67,14 @@ public static class CircuitScenery
 
     // Stands: one long stand facing the start line across from the pits, and one outside each of
     // the two slowest corners, wherever they keep clear of the track.
-    private static void Grandstands(TrackGeometry g, Random random, MeshPile pile, List<(Vector2, float)> placed)
+    private static void Grandstands(TrackGeometry g, Random random, MeshPile pile, List<(Vector2, float)> placed, List<(Vector3, Vector3, float)> solids)
     {
         var n = g.Main.Length;
         var side = AwayFromPit(g);
         foreach (var offset in (ReadOnlySpan<int>)[-14, 6])
         {
             var i = ((offset * n / 1000) + n) % n;
-            TryStand(g, random, pile, placed, i, side, 60f, 24f);
+            TryStand(g, random, pile, placed, solids, i, side, 60f, 24f);
         }
 
         var corners = Enumerable.Range(0, n).OrderByDescending(i => MathF.Abs(g.Curvature[i])).ToList();
@@ -86,14 +92,14 @@ public static class CircuitScenery
             }
 
             var outside = g.Curvature[i] > 0f ? -1f : 1f;
-            if (TryStand(g, random, pile, placed, i, outside, 44f, 46f) || TryStand(g, random, pile, placed, i, outside, 36f, 30f))
+            if (TryStand(g, random, pile, placed, solids, i, outside, 44f, 46f) || TryStand(g, random, pile, placed, solids, i, outside, 36f, 30f))
             {
                 used.Add(i);
             }
         }
     }
 
-    private static bool TryStand(TrackGeometry g, Random random, MeshPile pile, List<(Vector2, float)> placed, int i, float side, float length, float distance)
+    private static bool TryStand(TrackGeometry g, Random random, MeshPile pile, List<(Vector2, float)> placed, List<(Vector3, Vector3, float)> solids, int i, float side, float length, float distance)
     {
         const float depth = 11f;
         var normal = g.Normals[i] * side;
@@ -154,6 +160,8 @@ public static class CircuitScenery
 
         pile.Box(W(0f, top, backZ / 2f + 0.4f), new Vector3(length + 1f, 0.35f, backZ + 1.4f), yaw, Palette.Panel, Palette.PanelLight);
         pile.Box(W(0f, 0f, -0.4f), new Vector3(length, 1.2f, 0.3f), yaw, Palette.Accent);
+        // Front rail to roof's back edge, ground to roof.
+        solids.Add((W(0f, 0f, (backZ / 2f) + 0.3f), new Vector3(length + 1f, top + 0.35f, backZ + 1.8f), yaw));
         return true;
     }
 

@@ -640,6 +640,48 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal(1f, drawn.Alpha);
     }
 
+    // At the box the player watches the tyre and fuel come back and may change the drive mode for
+    // the way out: the chronometer leaves the header, both gauges with their figures and the drive
+    // mode in sight, on the followed block and on the other one, and the buttons' row it lies over
+    // does not read through it.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void The_pit_stop_chronometer_leaves_the_gauges_and_the_drive_mode_in_sight(int slotIndex, int followed)
+    {
+        var w = Race();
+        w.Panel.FollowDriver(followed);
+        w.Race.Events.TriggerEvent(new OnPitStop(w.Car(slotIndex), TireType.Soft));
+        w.Panel.UpdateLogic(0.02f);
+        _engine.Host.RunFrame();
+
+        var slot = w.Slot(slotIndex);
+        Assert.True(slot.m_pitStopTimerParent!.ActiveInHierarchy);
+        var chronometer = Rect(slot.m_pitStopTimerParent);
+        var inSight = new (string Name, Rect Rect)[]
+        {
+            ("name", slot.m_name!.RectTransform.ScreenRect),
+            ("lap", slot.m_lap!.RectTransform.ScreenRect),
+            ("tyre gauge", slot.m_tireGauge!.m_parent!.ScreenRect),
+            ("tyre figure", slot.m_tireGauge.Value!.RectTransform.ScreenRect),
+            ("fuel gauge", slot.m_gasGauge!.m_parent!.ScreenRect),
+            ("fuel figure", slot.m_gasGauge.Value!.RectTransform.ScreenRect),
+            ("drive mode", slot.m_driveModesParent!.ScreenRect),
+        };
+        foreach (var (name, rect) in inSight)
+        {
+            Assert.False(chronometer.Overlaps(rect), "the chronometer at " + chronometer + " covers the " + name + " at " + rect);
+        }
+
+        Assert.True(Rect(slot.m_driverPanel!).Contains(chronometer.Center), "the chronometer left its block");
+        var back = slot.m_pitStopTimerParent.GetComponent<Image>()!;
+        // Lets the ray find the panel, which takes no taps, to read how opaque it is drawn.
+        back.RaycastTarget = true;
+        var drawn = UiSystem.Current.RaycastAll(chronometer.Center).Single(v => ReferenceEquals(v.Graphic, back));
+        Assert.Equal(1f, drawn.Alpha * back.Color.A);
+    }
+
     private static Rect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
 
     // The lights come while the minimap already shows its cars on the grid: the panel behind the

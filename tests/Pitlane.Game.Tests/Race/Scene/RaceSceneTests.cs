@@ -14,22 +14,22 @@ namespace Pitlane.Game.Tests.Race.Scene;
 [Collection(LogCollection.Name)]
 public class RaceSceneTests
 {
-    private static RacingService Load(EngineScope engine, int laps, int tutoStep = -1)
+    private static RacingService Load(EngineScope engine, int laps, int tutoStep = -1, string sceneName = "Yas_Marina")
     {
         var host = engine.Host;
         host.FrameTime = RaceSceneRoot.FixedStepDuration;
-        var circuit = CircuitsFile.ReadFile(RaceFlowFixture.Repository("data", "Circuits.json")).Single(c => c.SceneName == "Yas_Marina");
+        var circuit = CircuitsFile.ReadFile(RaceFlowFixture.Repository("data", "Circuits.json")).Single(c => c.SceneName == sceneName);
         var (tables, model) = RaceGameData.Read(File.ReadAllText(RaceFlowFixture.Repository("src", "Pitlane.Backend.Server", "Data", "GameData.json")));
         var player = JsonNode.Parse(File.ReadAllText(RaceFlowFixture.Repository("tests", "Pitlane.Game.Tests", "Race", "Model", "Fixtures", "player.json")))!.AsObject();
         player["laps"] = laps;
         var session = RaceSession.LocalRace(player, tables, model);
         session.PlayerModel.TutoStep = tutoStep;
-        host.Runtime.Scenes.Register("Yas_Marina", scene =>
+        host.Runtime.Scenes.Register(sceneName, scene =>
         {
             Pitlane.Game.Scenes.CircuitScene.Build(circuit);
             RaceSceneSetup.Populate(scene, circuit, session);
         });
-        host.Runtime.Scenes.LoadScene("Yas_Marina");
+        host.Runtime.Scenes.LoadScene(sceneName);
         return Objects.FindFirst<RacingService>()!;
     }
 
@@ -192,6 +192,66 @@ public class RaceSceneTests
         overlay.Close();
         host.RunFrames(2);
         Assert.False(InInterface());
+    }
+
+    // Montreal's finish shot by the gantry takes over some 200 m before the line: the window's
+    // camera, blending there from the orbit, swept low through the gantry's pillar. Through the
+    // whole race the window's camera is in no solid box of the scenery, and the orbit sees its car
+    // with none between them.
+    [Fact]
+    public void The_orbit_camera_stays_out_of_the_gantry_and_the_stands_and_keeps_its_car_in_sight()
+    {
+        using var engine = new EngineScope();
+        var host = engine.Host;
+        var service = Load(engine, laps: 2, sceneName: "Gilles_Villeneuve");
+        Assert.True(host.RunUntil(() => service.Root!.State == RacingState.RACE, 20_000));
+        var solids = Objects.FindAll<Pitlane.Engine.Physics.BoxCollider>().Where(b => b.SceneObject.Layer == Pitlane.Game.Scenes.Circuit.CircuitBuilder.SceneryLayer).ToList();
+        Assert.True(solids.Count >= 3, "the gantry has no solid boxes");
+        var root = service.Root!;
+        var eye = Objects.FindFirst<RaceCameraRig>()!.Transform;
+        var near = 0;
+        var frames = 0;
+        var faults = new List<string>();
+        while (root.State == RacingState.RACE && faults.Count == 0 && frames++ < 60_000)
+        {
+            host.RunFrame();
+            foreach (var solid in solids)
+            {
+                var local = Vector3.Transform(eye.Position, solid.Transform.WorldToLocal) - solid.Center;
+                var half = solid.Size / 2f;
+                if (MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z)
+                {
+                    faults.Add("frame " + frames + ": the window's camera at " + eye.Position + " is inside " + solid.Transform.Parent?.SceneObject.Name);
+                }
+            }
+
+            var target = root.Camera.TargetIndex;
+            if (root.Camera.m_cameraType != CameraType.orbit || target < 0 || root.CarDisplay.Model.VirtualCarCam[target] is not { IsActiveAndEnabled: true } orbit)
+            {
+                continue;
+            }
+
+            // Where the orbit puts the camera (the window's camera blends toward it after a shot).
+            var at = orbit.Placement.Position;
+            var car = root.CarDisplay.Model.RacingCarsTransforms[target]!.Position + Vector3.UnitY;
+            var to = at - car;
+            var ray = new Pitlane.Engine.Rendering.Ray(car, Vector3.Normalize(to));
+            foreach (var solid in solids)
+            {
+                if (Vector3.Distance(solid.Transform.Position, car) < 30f)
+                {
+                    near++;
+                }
+
+                if (solid.Intersect(ray, to.Length()) is { } hit)
+                {
+                    faults.Add("frame " + frames + ": the camera at " + at + " sees car " + target + " at " + car + " through " + solid.SceneObject.Transform.Parent?.SceneObject.Name + " (hit at " + hit.Distance + " of " + to.Length() + ")");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(near > 0, "the followed car never came near the gantry");
     }
 
     private static IEnumerable<Transform> CarRoots(RacingService service) =>

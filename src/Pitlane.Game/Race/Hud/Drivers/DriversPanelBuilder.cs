@@ -443,17 +443,26 @@ public static class DriversPanelBuilder
         return label;
     }
 
+    /// <summary>The chronometer's bottom edge and height in its block, over the buttons' row.</summary>
+    public const float ChronometerBottom = 6f;
+    public const float ChronometerHeight = 90f;
+
     private static void Chronometer(Image block, DriverSlot slot)
     {
-        var panel = UiFactory.Panel(block, "Chronometer", Palette.Background.WithAlpha(0.92f));
+        // Over the boost and pit-stop row, which does nothing while the car is in the pit lane: over
+        // the gauges it hid the tyre and fuel the player watches come back during the stop. It is
+        // opaque and not dimmed with the block of a car not followed, so the row does not read
+        // through it.
+        var panel = UiFactory.Panel(block, "Chronometer", Palette.Background);
         panel.RaycastTarget = false;
-        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(513f, 108f), new Vector2(0.5f, 1f));
+        panel.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, ChronometerBottom), new Vector2(513f, ChronometerHeight), new Vector2(0.5f, 0f));
         var lane = UiFactory.Element(panel, "Lane");
-        lane.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(240f, 92f), new Vector2(0f, 0.5f));
+        lane.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(240f, ChronometerHeight - 8f), new Vector2(0f, 0.5f));
         var car = UiFactory.Image(lane, "Car", Color.White, "UI/Circle");
         car.RaycastTarget = false;
         car.PreserveAspect = true;
-        car.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 80f), new Vector2(0.5f, 0.5f));
+        car.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 74f), new Vector2(0.5f, 0.5f));
         var anim = panel.SceneObject.AddComponent<PitStopCarAnim>();
         anim.m_car = car.RectTransform;
         anim.m_travel = 90f;
