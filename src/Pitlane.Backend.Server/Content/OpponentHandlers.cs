@@ -39,7 +39,9 @@ public static class OpponentHandlers
             .Optional("seasonal", ValueRule.Bool()))), context => GetFakeOpponent(context, roster, progression));
         dispatcher.Register(ContentHandlers.ServiceR, "GetTutoOpponents", new RecordSchema().Required(ScriptRequest.DataKey, ValueRule.Record(new RecordSchema()
             .Required("playerId", ValueRule.Text(64))
-            .Required("tutoStep", ValueRule.Int(0, 2)))), context => GetTutoOpponents(context, content, roster, progression));
+            .Required("tutoStep", ValueRule.Int(0, 2))
+            .Optional("isDaily", ValueRule.Bool())
+            .Optional("seasonal", ValueRule.Bool()))), context => GetTutoOpponents(context, content, roster, progression));
         dispatcher.Register(Matchmaking.NearbyHandlers.NearbyService, "GetOpponent", new RecordSchema().Required(ScriptRequest.DataKey, ValueRule.Record(new RecordSchema()
             .Required("opponentId", ValueRule.Text(64))
             .Optional("otherOpponentsId", ValueRule.List(ValueRule.Text(64), 12)))), context => GetNearbyOpponent(context, roster));
@@ -97,8 +99,7 @@ public static class OpponentHandlers
         var seated = roster.SeatedDrivers(ownInventory);
         seated.UnionWith(teams.SelectMany(t => roster.SeatedDrivers(Json.List(t.Inventory, "inventory"))));
         teams.AddRange(roster.Bots(amount - teams.Count, points, range, league, carClass, seated));
-        var special = isDaily ? Progression.SpecialRace.Daily : data.GetBool("seasonal") == true ? Progression.SpecialRace.Seasonal : Progression.SpecialRace.None;
-        return Reply(context, progression, special, teams, teams.Count > 0 ? Json.Text(teams[0].Opponent, "playerId") : null);
+        return Reply(context, progression, SpecialOf(data), teams, teams.Count > 0 ? Json.Text(teams[0].Opponent, "playerId") : null);
     }
 
     /// <summary>The scripted opponents of a tutorial step (0: the first race, 1: the second, 2: the first race after the tutorial).</summary>
@@ -110,8 +111,17 @@ public static class OpponentHandlers
         var opponents = Json.Records(Json.List(script, "opponents")).ToList();
         var teams = opponents.Select(roster.Scripted).ToList();
         var rival = Json.Int(script, "rivalIndex") is int r && r >= 0 && r < teams.Count ? Json.Text(teams[r].Opponent, "playerId") : null;
-        return Reply(context, progression, Progression.SpecialRace.None, teams, rival);
+        return Reply(context, progression, SpecialOf(context.Data), teams, rival);
     }
+
+    /// <summary>
+    /// The kind of race an opponents request opens ("isDaily", "seasonal"): the first race after
+    /// the tutorial meets scripted opponents, and it may be a daily or seasonal race as well.
+    /// </summary>
+    private static Progression.SpecialRace SpecialOf(BackendRecord data) =>
+        data.GetBool("isDaily") == true ? Progression.SpecialRace.Daily
+        : data.GetBool("seasonal") == true ? Progression.SpecialRace.Seasonal
+        : Progression.SpecialRace.None;
 
     /// <summary>The opponents with the key of the race they open ("RaceKey"), which the race's credit must bring back, and what the race stakes.</summary>
     private static BackendRecord Reply(ScriptContext context, Progression.ServerProgression progression, Progression.SpecialRace special, List<Team> teams, string? rivalId)

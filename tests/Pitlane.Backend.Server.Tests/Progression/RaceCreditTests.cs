@@ -201,6 +201,30 @@ public class RaceCreditTests : IDisposable
         Assert.Equal(420, StoredPoints(newcomer));
     }
 
+    [Theory]
+    // what the request of the first race after the tutorial says of its mode, whether it stakes the loss
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void The_first_race_after_the_tutorial_meets_scripted_opponents_and_a_daily_or_seasonal_one_stakes_nothing(bool daily, bool seasonal, bool stakes)
+    {
+        var client = Player("device-scripted-" + daily + "-" + seasonal);
+        _h.SeedProgression(client.PlayerId!, new JsonObject { ["leaguePoints"] = 420 });
+        var data = new BackendRecord().Set("playerId", client.PlayerId!).Set("tutoStep", 2).Set("isDaily", daily);
+        if (seasonal)
+        {
+            data.Set("seasonal", true);
+        }
+
+        var opened = Ok(client, Request("ServiceR", "GetTutoOpponents").SetData(data));
+        Assert.Equal(stakes, opened.GetInt("LeagueStake") > 0);
+
+        var credit = Request(ProgressionHandlers.Service, "CreditRace").Set("raceKey", opened.GetString("RaceKey")!).Set("pos1", 2).Set("pos2", 3)
+            .Set("teamPos", 1).Set("oppPos", 0).Set("raceType", 0).Set("daily", daily);
+        Ok(client, credit);
+        Assert.Equal(stakes, StoredPoints(client) < 420);
+    }
+
     [Fact]
     public void A_race_called_off_before_it_starts_gives_its_stake_back_and_can_then_be_neither_credited_nor_counted()
     {

@@ -311,4 +311,41 @@ public sealed class BubbleTests
         world.Host.RunFrames(60);
         Assert.Equal(BubbleAlignment.TOP, bubbles.Shown!.Alignment);
     }
+
+    public static TheoryData<int, int, bool> Windows => new()
+    {
+        // window the bubble ends on, whether the bubble slides
+        { 1280, 720, false },
+        { 1280, 720, true },
+        { 1920, 1080, true },
+        { 400, 500, true },
+        { 563, 1118, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void After_the_window_changes_shape_a_bubble_stands_centred_over_a_middle_target_with_its_tail_on_it(int width, int height, bool sliding)
+    {
+        using var world = new ShellWorld();
+        var overlay = world.Ui.OnboardingController;
+        overlay.BubblesManager!.KeepClear = Pitlane.Game.Tutorial.TutorialDirector.HqKeepClear;
+        var canvas = UiFactory.Canvas("Race button");
+        var target = UiFactory.Element(canvas, "Race");
+        target.Place(new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(560f, 140f));
+        overlay.Open();
+        overlay.SetText("Ready? Tap here to go racing.", false, target, BubbleAlignment.BOT, null, sliding, 0.03f, 10);
+        world.Host.RunFrames(3);
+
+        world.Host.WindowWidth = width;
+        world.Host.WindowHeight = height;
+        world.Host.RunFrames(3);
+
+        var bubble = overlay.BubblesManager!.Shown!;
+        var body = bubble.rt!.ScreenRect;
+        var tail = bubble.m_tail!.ScreenRect;
+        var tolerance = 1.5f;
+        Assert.Equal(target.ScreenRect.Center.X, tail.Center.X, tolerance);
+        Assert.Equal(target.ScreenRect.Center.X, body.Center.X, tolerance);
+        Assert.False(body.Overlaps(target.ScreenRect), "the bubble " + body + " covers its target " + target.ScreenRect);
+    }
 }

@@ -12,9 +12,6 @@ namespace Pitlane.Game.Hq.Onboarding;
 /// </summary>
 public sealed class OnboardingBubble : Component
 {
-    /// <summary>The width of the reference layout the bubbles are drawn for.</summary>
-    public const float ReferenceWidth = 1126f;
-
     /// <summary>How far the tail reaches out of the bubble toward its target.</summary>
     public const float TailReach = 20f;
 
@@ -49,12 +46,21 @@ public sealed class OnboardingBubble : Component
 
     protected override void Start() => TakeScreen();
 
+    // Read again at each placement: the window may have been resized since the bubble opened.
     private void TakeScreen()
     {
-        var width = Math.Max(1, SceneObject.Runtime.ScreenSpace.WindowWidth);
-        halfScreenWidth = width * 0.5f;
-        screenRatio = ReferenceWidth / width;
+        var screen = SceneObject.Runtime.ScreenSpace;
+        halfScreenWidth = Math.Max(1, screen.WindowWidth) * 0.5f;
+        screenRatio = 1f / CanvasScale(rt ?? SceneObject.GetComponent<RectTransform>(), screen);
     }
+
+    /// <summary>
+    /// Window pixels per layout unit of the canvas an element is drawn on. A window wider than
+    /// the portrait layout shows that layout at its height, so the window's width alone would
+    /// give bubbles the wrong size and slide.
+    /// </summary>
+    public static float CanvasScale(RectTransform? element, ScreenSpace screen) =>
+        element?.Canvas is { } canvas && canvas.ScaleFactor > 0f ? canvas.ScaleFactor : screen.Scale;
 
     /// <summary>Writes <paramref name="message"/> with <paramref name="timePause"/> seconds between characters.</summary>
     public void SetText(string message, float timePause)
@@ -160,6 +166,7 @@ public sealed class OnboardingBubble : Component
             Anchor(rect, m_alignment);
         }
 
+        TakeScreen();
         var place = OffsetFor(m_alignment, offset);
         rect.AnchoredPosition = place;
         var scale = target.Transform.LocalScale;

@@ -112,7 +112,7 @@ public sealed class OnboardingBubblesManager : Component
         }
 
         // Bubbles keep their size on the screen whatever their target's scale: the canvas's scale.
-        var pixels = screen.X / OnboardingBubble.ReferenceWidth;
+        var pixels = OnboardingBubble.CanvasScale(rect, target.SceneObject.Runtime.ScreenSpace);
         var targetPixels = OnboardingBubble.PixelsPerUnit(target) is > 0f and var p ? p : pixels;
         var units = m_size == Vector2.Zero ? rect.Size : m_size;
         return (screen, units * pixels, side => OnboardingBubble.OffsetFor(side, offset) * targetPixels, side => OnboardingBubble.TailLimit(units, side) * pixels);

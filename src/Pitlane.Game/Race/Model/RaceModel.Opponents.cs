@@ -31,20 +31,11 @@ public sealed partial class RaceModel
     private void GetFakeOpponents(string playerId, int amount, int range, bool test, Action? callback, bool isDaily, int dailyCategory, RetryBackoff backoff)
     {
         _ = isDaily;
-        var mode = Services.LastRaceMode;
-        var daily = mode is RaceMode.DailyNormal or RaceMode.DailyFeatured;
-        var data = new BackendRecord()
+        var data = WithRaceMode(new BackendRecord()
             .Set("playerId", playerId)
             .Set("amount", amount)
-            .Set("range", range)
-            .Set("isDaily", daily)
+            .Set("range", range), Services.LastRaceMode)
             .Set("dailyCategory", dailyCategory);
-        if (mode == RaceMode.Seasonal)
-        {
-            // A seasonal race stakes no league points and earns none.
-            data.Set("seasonal", true);
-        }
-
         Services.Backend.Send(new ScriptRequest("ServiceR").SetServiceId("GetFakeOpponent").SetData(data), reply =>
         {
             if (reply.HasErrors)
@@ -79,10 +70,28 @@ public sealed partial class RaceModel
         });
     }
 
+    /// <summary>
+    /// What an opponents request says of the race's mode: "isDaily" for a daily race, and
+    /// "seasonal" for a seasonal one, the two kinds that stake no league points.
+    /// </summary>
+    public static BackendRecord WithRaceMode(BackendRecord data, RaceMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        data.Set("isDaily", mode is RaceMode.DailyNormal or RaceMode.DailyFeatured);
+        if (mode == RaceMode.Seasonal)
+        {
+            data.Set("seasonal", true);
+        }
+
+        return data;
+    }
+
     /// <summary>The scripted opponents of a tutorial race; the same shared values every time.</summary>
     public void GetTutoOpponents(string playerId, int tutoStep, Action? callback)
     {
-        var data = new BackendRecord().Set("playerId", playerId).Set("tutoStep", tutoStep);
+        // The first race after the tutorial meets scripted opponents whatever its mode: a daily
+        // or seasonal one must still say so, or the server stakes league points it never gives back.
+        var data = WithRaceMode(new BackendRecord().Set("playerId", playerId).Set("tutoStep", tutoStep), Services.LastRaceMode);
         Services.Backend.Send(new ScriptRequest("ServiceR").SetServiceId("GetTutoOpponents").SetData(data), reply =>
         {
             if (reply.HasErrors)

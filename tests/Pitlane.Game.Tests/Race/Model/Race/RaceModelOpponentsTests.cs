@@ -137,20 +137,31 @@ public class RaceModelOpponentsTests
     }
 
     [Theory]
-    // mode, "isDaily", "seasonal" of the request
-    [InlineData(RaceMode.Sprint, false, null)]
-    [InlineData(RaceMode.DailyFeatured, true, null)]
-    [InlineData(RaceMode.Seasonal, false, true)]
-    public void A_seasonal_race_asks_for_opponents_that_stake_nothing_and_the_reply_gives_the_race_its_key_and_stake(RaceMode mode, bool daily, bool? seasonal)
+    // mode, "isDaily", "seasonal" of the request, the scripted opponents of the first race after the tutorial
+    [InlineData(RaceMode.Sprint, false, null, false)]
+    [InlineData(RaceMode.DailyFeatured, true, null, false)]
+    [InlineData(RaceMode.Seasonal, false, true, false)]
+    [InlineData(RaceMode.Sprint, false, null, true)]
+    [InlineData(RaceMode.DailyNormal, true, null, true)]
+    [InlineData(RaceMode.DailyFeatured, true, null, true)]
+    [InlineData(RaceMode.Seasonal, false, true, true)]
+    public void A_daily_or_seasonal_race_asks_for_opponents_that_stake_nothing_and_the_reply_gives_the_race_its_key_and_stake(RaceMode mode, bool daily, bool? seasonal, bool scripted)
     {
         var reply = JsonNode.Parse(Opponents(1, ""))!.AsObject();
         reply["RaceKey"] = "k-1";
         reply["LeagueStake"] = 7;
-        var backend = new ScriptedBackend(new() { ["GetFakeOpponent"] = reply.ToJsonString() });
+        var backend = new ScriptedBackend(new() { [scripted ? "GetTutoOpponents" : "GetFakeOpponent"] = reply.ToJsonString() });
         var (model, _) = Model(Opponents(1, ""));
         model.Services = new RaceModelServices { Backend = backend, CatalogueCards = type => type == InventoryItem.CAR ? CatalogueCars : CatalogueDrivers, LastRaceMode = mode };
 
-        model.GetFakeOpponents("me", 6, 50, false, null, false, 0);
+        if (scripted)
+        {
+            model.GetTutoOpponents("me", 2, () => { });
+        }
+        else
+        {
+            model.GetFakeOpponents("me", 6, 50, false, null, false, 0);
+        }
 
         var data = backend.Sent.Single().Attributes.GetRecord("data")!;
         Assert.Equal((daily, seasonal), (data.GetBool("isDaily") ?? false, data.GetBool("seasonal")));
