@@ -41,6 +41,40 @@ public sealed class RoutineTests : EngineTest
             throw new InvalidOperationException("routine failed");
         }
 
+        public IEnumerator Guarded() => Guarded(stopItself: false);
+
+        public IEnumerator Guarded(bool stopItself)
+        {
+            try
+            {
+                yield return GuardedInner(stopItself);
+            }
+            finally
+            {
+                Events.Add("outer finally");
+            }
+        }
+
+        private IEnumerator GuardedInner(bool stopItself)
+        {
+            try
+            {
+                for (var step = 0; ; step++)
+                {
+                    if (stopItself && step == 1)
+                    {
+                        StopAllRoutines();
+                        Events.Add("stopped itself");
+                    }
+                    yield return null;
+                }
+            }
+            finally
+            {
+                Events.Add("inner finally");
+            }
+        }
+
         private IEnumerator Inner()
         {
             Events.Add($"inner@{Time.FrameCount}");
@@ -162,6 +196,16 @@ public sealed class RoutineTests : EngineTest
         var handle = ending == "stop by name" ? runner.StartRoutine(nameof(Runner.Forever)) : runner.StartRoutine(runner.Forever());
         Host.RunFrame();
 
+        End(ending, runner, parent, handle, nameof(Runner.Forever));
+        var ticks = runner.Events.Count;
+        Host.RunFrames(3);
+
+        Assert.Equal(stops, handle.IsDone);
+        Assert.Equal(stops ? ticks : ticks + 3, runner.Events.Count);
+    }
+
+    private static void End(string ending, Runner runner, SceneObject parent, Routine handle, string methodName)
+    {
         switch (ending)
         {
             case "destroy object": Objects.DestroyImmediate(runner.SceneObject); break;
@@ -170,14 +214,29 @@ public sealed class RoutineTests : EngineTest
             case "deactivate parent": parent.SetActive(false); break;
             case "disable component": runner.Enabled = false; break;
             case "stop handle": runner.StopRoutine(handle); break;
-            case "stop by name": runner.StopRoutine(nameof(Runner.Forever)); break;
+            case "stop by name": runner.StopRoutine(methodName); break;
             case "stop all": runner.StopAllRoutines(); break;
         }
-        var ticks = runner.Events.Count;
+    }
+
+    // A stopped routine puts back what it staged: its finally blocks run once, innermost first, and
+    // one that stops itself finishes its step before they run.
+    [Theory]
+    [MemberData(nameof(Endings))]
+    [InlineData("stop itself", true)]
+    public void A_routine_that_ends_runs_its_finally_blocks_once(string ending, bool stops)
+    {
+        var parent = new SceneObject("parent");
+        var runner = new SceneObject("runner", parent.Transform).AddComponent<Runner>();
+        var handle = ending == "stop by name" ? runner.StartRoutine(nameof(Runner.Guarded)) : runner.StartRoutine(runner.Guarded(stopItself: ending == "stop itself"));
+        Host.RunFrame();
+
+        End(ending, runner, parent, handle, nameof(Runner.Guarded));
         Host.RunFrames(3);
 
         Assert.Equal(stops, handle.IsDone);
-        Assert.Equal(stops ? ticks : ticks + 3, runner.Events.Count);
+        string[] expected = ending == "stop itself" ? ["stopped itself", "inner finally", "outer finally"] : stops ? ["inner finally", "outer finally"] : [];
+        Assert.Equal(expected, runner.Events);
     }
 
     [Fact]

@@ -56,10 +56,36 @@ public sealed class Routine : IWaitCondition
         }
         IsDone = true;
         Condition = null;
-        Stack.Clear();
         if (Owner is not null)
         {
             Owner.RoutineCount--;
+        }
+        if (!Running)
+        {
+            Unwind();
+        }
+    }
+
+    /// <summary>
+    /// Disposes the ended routine's iterators, innermost first, so their finally blocks put back what
+    /// they staged. One stopped while it runs is unwound once it has returned to the scheduler.
+    /// </summary>
+    internal void Unwind()
+    {
+        while (Stack.TryPop(out var frame))
+        {
+            if (frame is not IDisposable disposable)
+            {
+                continue;
+            }
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception ex) when (Owner?.SceneObject.Runtime is { Options.RethrowCallbackErrors: false } runtime)
+            {
+                runtime.Logger.Exception(ex, $"the ending of routine {MethodName ?? frame.GetType().Name} on '{Owner.Name}'");
+            }
         }
     }
 

@@ -46,22 +46,18 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         return Start(owner, body, methodName);
     }
 
-    public void StopAll(Component owner)
-    {
-        foreach (var r in _running)
-        {
-            if (r.Owner == owner)
-            {
-                r.Finish();
-            }
-        }
-    }
+    public void StopAll(Component owner) => Stop(owner, null);
 
-    public void StopByName(Component owner, string methodName)
+    public void StopByName(Component owner, string methodName) => Stop(owner, methodName);
+
+    // By index over the routines there were: an ending routine's finally block may start another.
+    private void Stop(Component owner, string? methodName)
     {
-        foreach (var r in _running)
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (r.Owner == owner && r.MethodName == methodName)
+            var r = _running[i];
+            if (r.Owner == owner && (methodName is null || r.MethodName == methodName))
             {
                 r.Finish();
             }
@@ -151,6 +147,10 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         finally
         {
             r.Running = false;
+            if (r.IsDone)
+            {
+                r.Unwind();
+            }
         }
     }
 

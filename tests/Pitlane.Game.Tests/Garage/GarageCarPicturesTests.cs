@@ -40,6 +40,35 @@ public sealed class GarageCarPicturesTests
         Assert.Same(shot, popup.MainImage.Sprite);
     }
 
+    // A screen put away before its capture comes leaves no staged car or camera in the studio.
+    [Theory]
+    [InlineData("destroy")]
+    [InlineData("hide")]
+    public void A_capture_stopped_before_its_picture_comes_clears_the_studio(string ending)
+    {
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+        GarageCarPictures.Forget();
+        var image = new SceneObject("Pictured").AddComponent<Engine.Ui.Image>();
+        static bool Staged(SceneObject o) => o.Name == "Picture Camera"
+            || (o.Name == Records[Gt4].Name && o.Transform.Position.X == GarageCarPictures.StudioPosition.X && o.Transform.Position.Z == GarageCarPictures.StudioPosition.Z);
+        static int InStudio() => Objects.FindAll<Component>(includeInactive: true)
+            .Select(c => c.SceneObject).Where(o => o.Transform.Parent is null).Distinct().Count(Staged);
+        image.StartRoutine(GarageCarPictures.ShowSmallLivery(image, Records[Gt4], 0, () => true));
+        Assert.Equal(2, InStudio());
+
+        if (ending == "destroy")
+        {
+            Objects.DestroyImmediate(image.SceneObject);
+        }
+        else
+        {
+            image.SceneObject.SetActive(false);
+        }
+        world.Host.RunFrames(2);
+
+        Assert.Equal(0, InStudio());
+    }
+
     // Every part of the car, nose, wheels and wing, stands inside its picture in each view and at each size.
     [Theory]
     [InlineData(ClubRare, CarView.Front, 2f, 1f)]

@@ -156,25 +156,31 @@ public static class GarageCarPictures
         var place = StudioPosition + new Vector3(0f, StackStep * (s_inFlight++ % StackSize), 0f);
         var root = Stage(car, livery, place);
         var camera = new SceneObject("Picture Camera");
-        camera.Layer = CameraStudio.Layer;
-        var lens = Aim(camera, place, view, shotOf.Distance);
-        lens.CullingMask = 1 << CameraStudio.Layer;
-        lens.ClearColor = new Color(0f, 0f, 0f, 0f);
-        lens.Depth = -10f;
-        var capture = CameraCapture.Request(lens, shotOf.Width, shotOf.Height);
-        yield return capture;
-        if (capture.Picture is { } picture)
+        // A routine stopped mid-way (its screen put away) still leaves the studio empty.
+        try
         {
-            var shot = new Sprite(shotOf.Kept, picture, 0, 0, picture.Width, picture.Height);
-            s_kept[shotOf.Kept] = shot;
-            SpriteRegistry.Current.Register(shotOf.Answered, shot);
-            if (Objects.IsAlive(image) && stillShown())
+            camera.Layer = CameraStudio.Layer;
+            var lens = Aim(camera, place, view, shotOf.Distance);
+            lens.CullingMask = 1 << CameraStudio.Layer;
+            lens.ClearColor = new Color(0f, 0f, 0f, 0f);
+            lens.Depth = -10f;
+            var capture = CameraCapture.Request(lens, shotOf.Width, shotOf.Height);
+            yield return capture;
+            if (capture.Picture is { } picture)
             {
-                image.Sprite = shot;
+                var shot = new Sprite(shotOf.Kept, picture, 0, 0, picture.Width, picture.Height);
+                s_kept[shotOf.Kept] = shot;
+                SpriteRegistry.Current.Register(shotOf.Answered, shot);
+                if (Objects.IsAlive(image) && stillShown())
+                {
+                    image.Sprite = shot;
+                }
             }
         }
-
-        Objects.Destroy(camera);
-        Objects.Destroy(root);
+        finally
+        {
+            Objects.Destroy(camera);
+            Objects.Destroy(root);
+        }
     }
 }

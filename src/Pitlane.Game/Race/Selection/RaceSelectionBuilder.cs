@@ -310,7 +310,8 @@ public static class RaceSelectionBuilder
         controller.m_carImage.PreserveAspect = true;
         controller.m_carImage.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-270f, 10f), new Vector2(150f, 110f), new Vector2(1f, 0.5f));
         controller.m_blueprint = UiFactory.Image(card, "Blueprint", Palette.RarityBlueprint, "Cards/Frame_Blueprint", ImageType.Sliced);
-        controller.m_blueprint.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-270f, 10f), new Vector2(120f, 150f), new Vector2(1f, 0.5f));
+        // The reward's tile stands just past its count ("x5"), clear of the car picture.
+        controller.m_blueprint.RectTransform.Place(new Vector2(0f, 1f), new Vector2(562f, -115f), new Vector2(56f, 70f), new Vector2(0f, 1f));
         var possessed = UiFactory.Image(card, "Car Owned", Palette.Success, "UI/Toggle/Checkmark");
         possessed.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-270f, 14f), new Vector2(40f, 40f), new Vector2(1f, 0f));
         controller.m_carPossessed = possessed.SceneObject;

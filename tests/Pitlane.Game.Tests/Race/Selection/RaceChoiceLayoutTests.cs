@@ -66,4 +66,25 @@ public sealed class RaceChoiceLayoutTests : IDisposable
             Assert.False(layout.Overflows, $"\"{label.Text}\" runs out of its box");
         }
     }
+
+    // A featured daily race's blueprint tile and its car picture both show: each card's tile stood
+    // over the car.
+    [Fact]
+    public void A_daily_cards_blueprint_tile_stands_clear_of_its_car_picture_and_inside_the_card()
+    {
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var cards = Objects.FindAll<DailyRaceController>(includeInactive: true);
+        Assert.NotEmpty(cards);
+        foreach (var card in cards)
+        {
+            var tile = card.m_blueprint!.RectTransform.GetCanvasCorners();
+            var car = card.m_carImage!.RectTransform.GetCanvasCorners();
+            var box = card.GetComponent<RectTransform>()!.GetCanvasCorners();
+            var apart = tile.Max(c => c.X) <= car.Min(c => c.X) || car.Max(c => c.X) <= tile.Min(c => c.X)
+                || tile.Max(c => c.Y) <= car.Min(c => c.Y) || car.Max(c => c.Y) <= tile.Min(c => c.Y);
+            Assert.True(apart, card.SceneObject.Name + ": the blueprint tile covers the car picture");
+            Assert.True(tile.Min(c => c.X) >= box.Min(c => c.X) && tile.Max(c => c.X) <= box.Max(c => c.X)
+                && tile.Min(c => c.Y) >= box.Min(c => c.Y) && tile.Max(c => c.Y) <= box.Max(c => c.Y), card.SceneObject.Name + ": the blueprint tile leaves its card");
+        }
+    }
 }

@@ -206,8 +206,11 @@ public class TrackPanel : PopupInfo
     {
         var activities = Race.Selection.ActivitiesService.Instance;
         var g = LeagueUpService.Instance.GlobalDivision(m.pointsValue);
-        string Cups(string key, IReadOnlyList<int> table) => table.Count == 0 ? string.Empty : Localiser.Current.Get(key, table[Math.Clamp(g, 0, table.Count - 1)]);
-        var line = Cups("RaceChoicePanel.WinCups", activities.CupsWinPerDivision) + "   " + Cups("RaceChoicePanel.LoseCups", activities.CupsLosePerDivision);
+        int? Cups(IReadOnlyList<int> table) => table.Count == 0 ? null : table[Math.Clamp(g, 0, table.Count - 1)];
+        // One short line for both figures: the row's reward text is narrow, and French ran onto a second line.
+        var line = Cups(activities.CupsWinPerDivision) is { } win && Cups(activities.CupsLosePerDivision) is { } lose
+            ? Localiser.Current.Get("Progression.DivisionCups", win, lose)
+            : string.Empty;
         if (element.rewards is { } rewards)
         {
             rewards.Text = line + (rewards.Text.Length > 0 ? "\n" + rewards.Text : string.Empty);
