@@ -604,7 +604,7 @@ public sealed class RaceResultPanel : Component
         m_raceResults?.PlayEntry();
     }
 
-    private string CarTime(int car) => car >= 0 && car < m_entries.Length && m_entries[car] is { } line ? ResultRules.TimeText(line.DriverPosition, line.TotalLapTime) : "";
+    private string CarTime(int car) => car >= 0 && car < m_entries.Length && m_entries[car] is { } line ? ResultRules.TimeText(line.DriverPosition, line.TotalLapTime, line.HasTime) : "";
 
     /// <summary>
     /// Copies both teams' first cars onto the podium (the duel's winner on the high step) and shows
