@@ -629,7 +629,14 @@ public sealed partial class RacingUI
             tire.tireEfficiency, services.CardName(m_raceModel.MemoryAlignedCarStats[c].Id))
         {
             PaintIds = participant is not null && m_raceModel.Participants.TryGetValue(participant, out var owner) ? owner.ColorsID : null,
+            HasTime = !StoppedShort(c, e.TotalTime),
         };
         m_raceResultPanel?.SetupListElement(c, entry);
     }
+
+    // A car of a local race that the race was ended for (both of the player's cars out) before it
+    // covered the distance: it comes with no race time at all.
+    private bool StoppedShort(int c, float totalTime) =>
+        m_raceModel.Type == Model.RaceType.Local && totalTime == 0f
+        && AiCars is { } ai && c < ai.m_currentLapNb.Length && ai.m_currentLapNb[c] < ai.m_lapNb;
 }

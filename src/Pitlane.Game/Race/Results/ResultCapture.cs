@@ -28,6 +28,7 @@ public static class ResultCapture
                 ["position"] = l.DriverPosition,
                 ["driver"] = l.DriverName,
                 ["time"] = Math.Round(l.TotalLapTime, 3),
+                ["timed"] = l.HasTime,
                 ["points"] = l.Points,
                 ["player"] = l.IsPlayerDriver,
                 ["rival"] = l.IsOpponent,
@@ -61,6 +62,7 @@ public static class ResultCapture
                 KeyedData.Text(line, "car") ?? "")
             {
                 PaintIds = KeyedData.List(line, "paints") is { } paints ? KeyedData.IntList(paints) : null,
+                HasTime = KeyedData.Bool(line, "timed") ?? true,
             });
         }
 

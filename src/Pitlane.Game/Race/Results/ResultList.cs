@@ -91,7 +91,7 @@ public sealed class RaceResultEntryUIListElement : Component
         }
 
         Write(m_driverName, data.DriverName);
-        Write(m_totalLapTime, ResultRules.TimeText(ShownPosition, data.TotalLapTime));
+        Write(m_totalLapTime, ResultRules.TimeText(ShownPosition, data.TotalLapTime, data.HasTime));
         Write(m_points, data.Points == -1 ? "---" : data.Points.ToString(CultureInfo.InvariantCulture));
         var rival = data.IsOpponent && Mode is not (RaceMode.DailyNormal or RaceMode.DailyFeatured);
         if (m_bgImage is not null)

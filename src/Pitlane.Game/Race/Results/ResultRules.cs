@@ -78,11 +78,12 @@ public static class ResultRules
 
     /// <summary>
     /// A result line's time in hundredths: the winner's race time ("1:07.53"), every other car's
-    /// gap with a "+" ("+7.53", "+1:07.50"); "RET" for a retired car, "---" without a place.
+    /// gap with a "+" ("+7.53", "+1:07.50"); "RET" for a retired car, "---" without a place or
+    /// for a car stopped before it covered the distance (it has no time: its 0 read "+0.00").
     /// </summary>
-    public static string TimeText(int driverPosition, float totalLapTime)
+    public static string TimeText(int driverPosition, float totalLapTime, bool hasTime = true)
     {
-        if (driverPosition == -1)
+        if (driverPosition == -1 || (!hasTime && driverPosition <= 13))
         {
             return "---";
         }

@@ -88,7 +88,7 @@ public static class ResultScenes
         }
     }
 
-    private static string Time(Selection.RaceResultEntry? line) => line is null ? "" : ResultRules.TimeText(line.DriverPosition, line.TotalLapTime);
+    private static string Time(Selection.RaceResultEntry? line) => line is null ? "" : ResultRules.TimeText(line.DriverPosition, line.TotalLapTime, line.HasTime);
 
     private static void Bus()
     {

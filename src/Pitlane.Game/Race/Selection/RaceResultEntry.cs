@@ -27,6 +27,12 @@ public sealed class RaceResultEntry(int driverPosition, string driverName, float
 
     public string CarName { get; } = carName;
 
+    /// <summary>
+    /// False for a car the race was ended for before it covered the distance (both of the player's
+    /// cars out of a local race): it has no race time, and its line shows none.
+    /// </summary>
+    public bool HasTime { get; init; } = true;
+
     /// <summary>The participant's livery paints (indices into the paint table), or none when not known.</summary>
     public IReadOnlyList<int>? PaintIds { get; init; }
 }

@@ -321,7 +321,11 @@ public sealed class RaceResultPanel : Component
                 return null;
             }
 
-            var cars = Enumerable.Range(0, race.CarCount).Where(c => race.AlignedParticipantIds[c] == id).ToList();
+            // The team's first car is its participant's first (the driver in the first block), not
+            // the one that started higher on the grid: by car index the podium showed the other car.
+            var cars = race.Participants.TryGetValue(id, out var team) && team.Positions.Count > 0
+                ? team.Positions.Where(c => c >= 0 && c < race.CarCount).ToList()
+                : Enumerable.Range(0, race.CarCount).Where(c => race.AlignedParticipantIds[c] == id).ToList();
             if (cars.Count == 0)
             {
                 return null;
@@ -604,7 +608,7 @@ public sealed class RaceResultPanel : Component
         m_raceResults?.PlayEntry();
     }
 
-    private string CarTime(int car) => car >= 0 && car < m_entries.Length && m_entries[car] is { } line ? ResultRules.TimeText(line.DriverPosition, line.TotalLapTime) : "";
+    private string CarTime(int car) => car >= 0 && car < m_entries.Length && m_entries[car] is { } line ? ResultRules.TimeText(line.DriverPosition, line.TotalLapTime, line.HasTime) : "";
 
     /// <summary>
     /// Copies both teams' first cars onto the podium (the duel's winner on the high step) and shows

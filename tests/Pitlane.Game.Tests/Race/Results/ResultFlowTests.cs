@@ -152,6 +152,28 @@ public sealed class ResultFlowTests : IDisposable
         Assert.Equal(0, Server.Count("Draw"));
     }
 
+    // After qualifying a team's second car can start above its first: the podium still shows each
+    // team's first car (the first block's driver), with that car's time, not the one higher on
+    // the grid.
+    [Fact]
+    public void The_podium_shows_each_teams_first_car_when_its_second_started_higher_on_the_grid()
+    {
+        var duel = Race();
+        var model = duel.Race.Model;
+        var player = model.Participants[model.PlayerModel!.Id!].Positions;
+        var rival = model.Participants[model.PlayerModel.OpponentId!].Positions;
+        player.Reverse();
+        rival.Reverse();
+        duel.Hud.FlowState = () => RacingState.RACE;
+        Finish(duel, Order(duel, player[1], player[0], rival[1], rival[0]));
+
+        var panel = duel.Panel;
+        Assert.True(panel.IsDisplayed);
+        Assert.Equal((player[0], player[1]), panel.PlayerCarIndexes);
+        Assert.Equal(rival[0], panel.RivalFirstCar);
+        Assert.Equal(["+5:03.00", "+5:09.00"], panel.m_podiumPlaces.Select(p => p.Time!.Text));
+    }
+
     [Fact]
     public void A_podium_car_that_is_the_duels_last_to_finish_gets_its_time_when_its_line_arrives()
     {

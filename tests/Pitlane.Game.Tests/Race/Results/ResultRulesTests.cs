@@ -82,13 +82,17 @@ public sealed class ResultRulesTests
         Assert.Equal(text, ResultRules.PositionText(position));
 
     [Theory]
-    [InlineData(0, 67.53f, "1:07.53")]
-    [InlineData(3, 7.53f, "+7.53")]
-    [InlineData(5, 67.5f, "+1:07.50")]
-    [InlineData(14, 10f, "RET")]
-    [InlineData(-1, 10f, "---")]
-    public void Times_read_the_winners_race_and_the_others_gaps_in_hundredths(int position, float seconds, string text) =>
-        Assert.Equal(text, ResultRules.TimeText(position, seconds));
+    [InlineData(0, 67.53f, true, "1:07.53")]
+    [InlineData(3, 7.53f, true, "+7.53")]
+    [InlineData(5, 67.5f, true, "+1:07.50")]
+    [InlineData(4, 0f, true, "+0.00")]
+    [InlineData(14, 10f, true, "RET")]
+    [InlineData(-1, 10f, true, "---")]
+    [InlineData(0, 0f, false, "---")]
+    [InlineData(4, 0f, false, "---")]
+    [InlineData(14, 0f, false, "RET")]
+    public void Times_read_the_winners_race_and_the_others_gaps_in_hundredths(int position, float seconds, bool hasTime, string text) =>
+        Assert.Equal(text, ResultRules.TimeText(position, seconds, hasTime));
 
     [Theory]
     [InlineData(3, 0, "1H 57MIN")]

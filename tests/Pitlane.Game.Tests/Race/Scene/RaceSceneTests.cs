@@ -194,6 +194,36 @@ public class RaceSceneTests
         Assert.False(InInterface());
     }
 
+    // Both of the player's cars out of fuel in the first lap end the race for everyone in their
+    // place: the cars still running have no race time, and their lines read "---", not "+0.00"
+    // (nor the leader's "0.00"); the player's retired cars read RET.
+    [Fact]
+    public void Cars_stopped_when_the_players_cars_are_out_show_no_time_on_the_result_lines()
+    {
+        using var engine = new EngineScope();
+        var host = engine.Host;
+        var service = Load(engine, laps: 2);
+        var root = service.Root!;
+        Assert.True(host.RunUntil(() => root.State == RacingState.RACE, 20_000));
+        host.RunFrames(300);
+        var model = root.Session.RaceModel;
+        var player = model.Participants[model.PlayerModel!.Id!].Positions;
+        foreach (var c in player)
+        {
+            model.MemoryAlignedRacingGas[c].currentAmount = 0f;
+            model.MemoryAlignedRacingGas[c].emptyFuel = true;
+        }
+
+        Assert.True(host.RunUntil(() => root.State == RacingState.ENDRACE && root.Hud.m_raceResultPanel!.Entries.Count(l => l is not null) == model.CarCount, 20_000));
+        var lines = root.Hud.m_raceResultPanel!.Entries.Take(model.CarCount).Select((l, c) => (Car: c, Line: l!)).ToList();
+        Assert.All(lines.Where(l => !player.Contains(l.Car)), l =>
+        {
+            Assert.False(l.Line.HasTime, "car " + l.Car + " has a time");
+            Assert.Equal("---", Pitlane.Game.Race.Results.ResultRules.TimeText(l.Line.DriverPosition, l.Line.TotalLapTime, l.Line.HasTime));
+        });
+        Assert.All(lines.Where(l => player.Contains(l.Car)), l => Assert.Equal("RET", Pitlane.Game.Race.Results.ResultRules.TimeText(l.Line.DriverPosition, l.Line.TotalLapTime, l.Line.HasTime)));
+    }
+
     // Montreal's finish shot by the gantry takes over some 200 m before the line: the window's
     // camera, blending there from the orbit, swept low through the gantry's pillar. Through the
     // whole race the window's camera is in no solid box of the scenery, and the orbit sees its car

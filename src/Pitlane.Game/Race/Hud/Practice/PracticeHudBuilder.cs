@@ -389,8 +389,9 @@ public static class PracticeHudBuilder
         row.m_posBgImage = start.PlaceBackground;
         row.m_driverPosition = start.Place;
         row.m_driverImage = start.Face;
-        row.m_driverShortName = HudLabels.Cell(bg, "Name", 116f, 58f, Small + 2f, TextAlignment.MiddleLeft);
-        row.m_lapTime = HudLabels.Cell(bg, "Lap Time", 174f, 112f, Small + 2f, TextAlignment.MiddleRight);
+        // A gap between the name and the lap time: touching, "HAM" and "2:55.44" read as one word.
+        row.m_driverShortName = HudLabels.Cell(bg, "Name", 116f, 56f, Small + 2f, TextAlignment.MiddleLeft);
+        row.m_lapTime = HudLabels.Cell(bg, "Lap Time", 180f, 106f, Small + 2f, TextAlignment.MiddleRight);
         row.m_timeGap = HudLabels.Cell(bg, "Gap", 290f, ResultsWidth - 290f - 6f, Small, TextAlignment.MiddleRight);
         row.m_timeGap.Color = Palette.Warning;
         foreach (var cell in new[] { row.m_driverShortName, row.m_lapTime, row.m_timeGap })
