@@ -137,8 +137,10 @@ public sealed partial class MainViewCarManager
                 model.Transform.LocalPosition -= Vector3.UnitZ * RollBack;
             }
 
-            // Bought in the workshop: the headquarters page comes back under the fade.
-            _fromOtherPage = UIService.Instance is { } ui && ui.currentPanelIndex != (int)PanelTag.HQ;
+            // Bought in the workshop: the headquarters page comes back under the fade. The workshop
+            // shares the headquarters' page, so its tab tells it apart.
+            _fromOtherPage = (UIService.Instance is { } ui && ui.currentPanelIndex != (int)PanelTag.HQ)
+                || (BottomPanelController.Instance is { } bar && bar.SelectedButton is { } tab && !ReferenceEquals(tab, bar.HqButton));
             if (_fromOtherPage)
             {
                 BottomPanelController.Instance?.OnHqClicked();
