@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Pitlane.Engine;
+using Pitlane.Engine.Localisation;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Economy;
 using Pitlane.Game.Foundation;
@@ -43,6 +44,7 @@ public sealed partial class TimeService : Singleton<TimeService>, IGameClock
     public DateTime fakeDateTime;
 
     private long m_fakeLastReadMs;
+    private string? m_unitsLanguage;
 
     public int priceOneHourFastTrack;
 
@@ -307,13 +309,16 @@ public sealed partial class TimeService : Singleton<TimeService>, IGameClock
         m_timeRetryCall = BackendScheduler.After(delay, RefreshNetTime);
     }
 
+    // The clock outlives the scenes, so a language chosen in the options reads its units here again.
     private void LoadUnitTexts()
     {
-        if (d.Length > 0 || !LoadingService.Instance.FinishedLoading)
+        var language = Localiser.Current.Language;
+        if ((d.Length > 0 && language == m_unitsLanguage) || !LoadingService.Instance.FinishedLoading)
         {
             return;
         }
 
+        m_unitsLanguage = language;
         d = BackendEnvironment.Localize("Timer.ShortDay");
         h = BackendEnvironment.Localize("Timer.ShortHour");
         m = BackendEnvironment.Localize("Timer.ShortMinute");

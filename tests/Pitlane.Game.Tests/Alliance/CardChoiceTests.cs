@@ -54,4 +54,36 @@ public sealed class CardChoiceTests
         CardRequestState.Instance.SelectingCardProcess = false;
         Assert.Equal(answered, opened);
     }
+
+    // The card choice of an alliance request shows the headquarters' card page, whose taps nobody
+    // answered: no card could be chosen.
+    [Theory]
+    [InlineData(Hq.Shell.PanelTag.INVENTORY, true)]
+    [InlineData(Hq.Shell.PanelTag.HQ, false)]
+    public void On_the_card_page_a_tap_on_an_owned_card_opens_its_card_view(Hq.Shell.PanelTag page, bool opened)
+    {
+        var texts = Engine.Localisation.Localiser.Current;
+        try
+        {
+            using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
+            CardRequestState.Instance.SelectingCardProcess = true;
+            var canvas = UiFactory.Canvas("Probe canvas", 90);
+            var tile = CardTiles.Tile(canvas.SceneObject.GetComponent<RectTransform>()!, "Probe", draggable: false);
+            tile.SetItem(world.Card(5305));
+            world.Run(2);
+            Hq.Shell.UIService.Instance!.currentPanelIndex = (int)page;
+
+            tile.ClickCard();
+            world.Run(2);
+
+            var view = Hq.Shell.UIService.Instance.m_CardCanvas;
+            CardRequestState.Instance.SelectingCardProcess = false;
+            Assert.Equal(opened, view.SceneObject.ActiveInHierarchy);
+            Assert.Equal(opened, ReferenceEquals(view.item, world.Card(5305)));
+        }
+        finally
+        {
+            Engine.Localisation.Localiser.Current = texts;
+        }
+    }
 }

@@ -200,4 +200,29 @@ public sealed class GameClockTests
         Assert.Equal(Utc("2026-03-03 02:01"), time.GetTime());
         Assert.Equal(Utc("2026-03-03 02:01"), time.GetTime(allowFakeTime: false));
     }
+
+    [Fact]
+    public void A_language_chosen_while_the_game_runs_gives_the_countdowns_its_own_units()
+    {
+        using var clock = new ClockWorld(Utc("2026-03-03 02:00"));
+        using var texts = new Foundation.ShippedTexts("en");
+        var reply = RecordedLoadAll();
+        Game.Backend.BackendEnvironment.AppVersion = () => "1.2.5";
+        clock.World.Server.Answer = _ => FakeServer.Ok(reply);
+        Game.Backend.LoadingService.Instance.Load(() => { });
+        clock.World.Frames(0.1f);
+        var time = clock.Time;
+        var twoDays = TimeSpan.FromHours(52);
+
+        time.Tick(0.1f);
+        Assert.Equal("2d 04h", time.GetTimerString(time.GetTime() + twoDays));
+
+        Engine.Localisation.Localiser.Current.SetLanguage("fr");
+        time.Tick(0.1f);
+        Assert.Equal("2j 04h", time.GetTimerString(time.GetTime() + twoDays));
+    }
+
+    private static System.Text.Json.Nodes.JsonObject RecordedLoadAll([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        (System.Text.Json.Nodes.JsonObject)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(
+            Path.Combine(Path.GetDirectoryName(here)!, "..", "Backend", "Services", "Fixtures", "load-all-reply.json")))!;
 }

@@ -142,8 +142,17 @@ public sealed class PresentationTests
         world.Host.RunSeconds(3f);
 
         Assert.Equal((int)Hq.Shell.PanelTag.HQ, world.Shell.Ui.currentPanelIndex);
+        Assert.Same(world.Shell.Bar.HqButton, world.Shell.Bar.SelectedButton);
         Assert.Equal(world.Record(Gt4).Name, display.carModel!.Name);
         Assert.Equal(world.Record(Partner).Name, world.Anchored(0).Name);
         Assert.False(display.custoButton!.IsShown);
+
+        // The end gives back the headquarters' buttons on their own page, not over the workshop.
+        world.Host.RunSeconds(1f);
+        world.Host.ScriptedInput.Tap(Anywhere);
+        world.Host.RunSeconds(1.5f);
+        Assert.True(display.EndSequence);
+        Assert.Same(world.Shell.Bar.HqButton, world.Shell.Bar.SelectedButton);
+        Assert.Equal(1f, world.Shell.Bar.HomeView!.Alpha, 3);
     }
 }

@@ -39,6 +39,38 @@ public sealed class ShopPurchaseTests
         Assert.True(world.Tile("DailyOffer_2").alreadyPurchased!.ActiveSelf);
     }
 
+    // Left open over five in the morning, the page counted "0s" for up to a minute over the
+    // day before's offers, and kept them until it was shown again.
+    [Fact]
+    public void When_the_game_day_turns_while_the_page_shows_it_asks_for_the_new_offers_and_counts_to_the_next_day()
+    {
+        using var world = new ShopWorld();
+        world.OpenShop();
+        var stopwatch = Game.Clock.TimeService.Stopwatch;
+        long ms = 0;
+        Game.Clock.TimeService.Stopwatch = () => ms;
+        try
+        {
+            Game.Clock.TimeService.TimeSource = new Clock.FakeTimeSource { Otherwise = Game.Clock.NetworkTimeReply.FromDate(new DateTimeOffset(2026, 3, 3, 4, 59, 58, TimeSpan.Zero)) };
+            var time = Game.Clock.TimeService.Instance;
+            time.RefreshNetTime();
+            world.Run(70);
+            Assert.Equal(new DateTime(2026, 3, 3, 5, 0, 0, DateTimeKind.Utc), time.NextDailyReset);
+            var asked = world.Backend.Count("LoadShopNew");
+
+            ms += 3_000;
+            world.Run(90);
+
+            Assert.Equal(asked + 1, world.Backend.Count("LoadShopNew"));
+            Assert.Equal(new DateTime(2026, 3, 4, 5, 0, 0, DateTimeKind.Utc), time.NextDailyReset);
+            Assert.DoesNotContain(" 0s", world.Shop.m_dailyTimers[0].Text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Game.Clock.TimeService.Stopwatch = stopwatch;
+        }
+    }
+
     [Fact]
     public void Tile_texts_show_blueprint_pack_contents_card_flags_and_prices()
     {

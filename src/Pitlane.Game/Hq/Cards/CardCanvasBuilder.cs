@@ -145,7 +145,8 @@ public static class CardCanvasBuilder
         c.addCardToInventoryButton.OnClick.AddListener(c.OnAddCardToInventoryButtonClicked);
         c.addCardToInventoryButton.SceneObject.SetActive(false);
         c.requestButton = UiFactory.Button(view, "RequestButton", Pitlane.Engine.Localisation.Localiser.Current.Get("Alliance.RequestCard"), Palette.Warning, Palette.TextDark, 28f);
-        Rect(c.requestButton).Place(new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(220f, 80f), new Vector2(1f, 1f));
+        // Beside the back arrow, which holds the corner.
+        Rect(c.requestButton).Place(new Vector2(1f, 1f), new Vector2(-180f, -65f), new Vector2(220f, 80f), new Vector2(1f, 1f));
         c.requestButton.OnClick.AddListener(c.OnRequestButtonClicked);
         c.requestButton.SceneObject.SetActive(false);
 

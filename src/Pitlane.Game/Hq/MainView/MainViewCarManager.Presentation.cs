@@ -137,8 +137,12 @@ public sealed partial class MainViewCarManager
                 model.Transform.LocalPosition -= Vector3.UnitZ * RollBack;
             }
 
-            // Bought in the workshop: the headquarters page comes back under the fade.
-            _fromOtherPage = UIService.Instance is { } ui && ui.currentPanelIndex != (int)PanelTag.HQ;
+            // Bought in the workshop: the headquarters page comes back under the fade. The workshop
+            // shares the headquarters' page, so its tab tells it apart; the first run's script leads
+            // the player out of the workshop itself.
+            _fromOtherPage = (UIService.Instance is { } ui && ui.currentPanelIndex != (int)PanelTag.HQ)
+                || (UserService.Instance.GetUserTutorialState() == (int)TutorialState.DONE
+                    && BottomPanelController.Instance is { } bar && bar.SelectedButton is { } tab && !ReferenceEquals(tab, bar.HqButton));
             if (_fromOtherPage)
             {
                 BottomPanelController.Instance?.OnHqClicked();

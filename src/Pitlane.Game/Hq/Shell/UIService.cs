@@ -297,6 +297,21 @@ public sealed class UIService : Component
 
     public void Handle(OnServerMessage eventData) => ApplicationManager.instance?.RunOldestQueuedAction();
 
+    /// <summary>
+    /// A card tapped on the headquarters' card page (where an alliance request's card is chosen)
+    /// opens its card view; the building screens and swap mode answer their own taps.
+    /// </summary>
+    public void Handle(OnCardClicked eventData)
+    {
+        if (eventData?.Item is not { item: { } card } tile || eventData.IsInSwapMode || currentPanelIndex != (int)PanelTag.INVENTORY
+            || card.itemType is InventoryItem.LIVERY or InventoryItem.BUILDING)
+        {
+            return;
+        }
+
+        m_CardCanvas.GenerateInformation(card, tile);
+    }
+
     protected override void Awake() => Instance = this;
 
     protected override void OnEnable() => InvokeRepeating(nameof(CheckNewDay), 0f, NewDayInterval);
@@ -306,6 +321,7 @@ public sealed class UIService : Component
     protected override void Start()
     {
         EventService.Instance?.AddListener<OnServerMessage>(Handle);
+        EventService.Instance?.AddListener<OnCardClicked>(Handle);
         ApplicationManager.instance?.RunAllQueuedActions();
         var music = MusicManager.Instance;
         if (music.playedMusic != MusicManager.HqAmbiance)
@@ -321,6 +337,7 @@ public sealed class UIService : Component
     protected override void OnDestroy()
     {
         EventService.Instance?.RemoveListener<OnServerMessage>(Handle);
+        EventService.Instance?.RemoveListener<OnCardClicked>(Handle);
         CancelInvoke();
         if (ReferenceEquals(Instance, this))
         {

@@ -230,6 +230,25 @@ public sealed class ShopController : Component
         return "<sprite name=\"CHRONO\" color=#" + ShopTimerText.Hex(color) + "> " + Localiser.Current.Get("Shop.NewOffers", left);
     }
 
+    // The game day turned while the page shows: the clock moves on to the next reset at once (its
+    // own check comes once a minute) and the page asks for the new day's offers, instead of
+    // counting "0s" over the day before's tiles.
+    private void ReloadIfDayTurned()
+    {
+        var time = TimeService.Instance;
+        if (!time.IsClockSet || time.GetTime() < time.NextDailyReset || m_loadPanel is { ActiveSelf: true })
+        {
+            return;
+        }
+
+        time.CheckTime();
+        if (time.GetTime() < time.NextDailyReset)
+        {
+            m_loadPanel?.SetActive(true);
+            LoadShopData(StartLoadShopItems);
+        }
+    }
+
     public void OnBuyDailyOffer(int dailyOfferIndex)
     {
         if (UserService.Instance.User is not { } user || dailyOfferIndex < 0)
@@ -328,6 +347,7 @@ public sealed class ShopController : Component
         if (m_timerClock >= 1f)
         {
             m_timerClock = 0f;
+            ReloadIfDayTurned();
             UpdateTimers();
         }
 

@@ -230,7 +230,7 @@ public sealed class DailyRaceController : Component
 
         if (!PopupController.HasTemplate(NoCarPopup))
         {
-            PopupController.RegisterTemplate(NoCarPopup, holder => Hq.Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "Documentation.NoCarTitle", null, "CarShop.CarShop", new System.Numerics.Vector2(960f, 820f)));
+            PopupController.RegisterTemplate(NoCarPopup, holder => Hq.Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "Documentation.NoCarTitle", null, "CarShop.CarShop", new System.Numerics.Vector2(960f, 820f), "Placeholders/Car"));
         }
 
         var popup = PopupController.Ensure().OpenPanel(NoCarPopup, false, true, true);

@@ -268,6 +268,23 @@ public sealed class ActivitiesTests : IDisposable
         Assert.Equal((owned, missing), (card.m_carPossessed.ActiveSelf, card.m_carNotPossessed.ActiveSelf));
     }
 
+    // The popup of a daily race whose car the player lacks named the car over an empty frame.
+    [Fact]
+    public void A_daily_race_without_its_car_shows_that_car_in_the_popup_that_sends_the_player_to_the_car_shop()
+    {
+        using var texts = new Foundation.ShippedTexts("en");
+        Service.dailyChallenges = [new ChallengeRace { ID = "D", carRestriction = 1014, categoryRestriction = -1, cashReward = 1500, winDetail = 3 }];
+        var card = DailyCard();
+
+        card.OpenNoCarPopup(0);
+
+        var popup = Hq.Shell.PopupController.Instance!.SceneObject.GetComponentsInChildren<Hq.Shell.PopupInfo>(includeInactive: true)
+            .Single(p => p.SceneObject.ActiveInHierarchy && p.MainText is not null);
+        var car = DatabaseService.Instance.GetItemFromDB(1014)!;
+        Assert.Contains(car.DisplayName, popup.MainText!.Text, StringComparison.Ordinal);
+        Assert.Same(Engine.Art.SpriteRegistry.Current.Get(CarPictureService.FrontView(car)), popup.MainImage?.Sprite);
+    }
+
     /// <summary>A daily race card with its objective line and its button, on a canvas of its own.</summary>
     private static DailyRaceController DailyCard()
     {
