@@ -373,4 +373,31 @@ public sealed class BubbleTests
         Assert.True(body.X >= layout.X - 0.5f && body.XMax <= layout.XMax + 0.5f, wanted + ": the bubble " + body + " leaves the layout " + layout);
         Assert.False(body.Overlaps(target.ScreenRect), wanted + ": the bubble " + body + " covers its target " + target.ScreenRect);
     }
+
+    [Theory]
+    // window, the darkening asked for (full, or the lower third left clear), what it covers (window fractions: bottom, top)
+    [InlineData(1280, 720, false, 0f, 1f)]
+    [InlineData(1280, 720, true, 0.33f, 1f)]
+    [InlineData(563, 1400, false, 0f, 1f)]
+    [InlineData(563, 1118, false, 0f, 1f)]
+    public void The_darkening_reaches_the_windows_edges_beside_a_layout_narrower_or_shorter_than_the_window(int width, int height, bool lowerThirdClear, float bottom, float top)
+    {
+        using var world = new ShellWorld();
+        world.Host.WindowWidth = width;
+        world.Host.WindowHeight = height;
+        var overlay = world.Ui.OnboardingController;
+        overlay.Open();
+        if (lowerThirdClear)
+        {
+            overlay.HideTop(0.67f);
+        }
+
+        world.Host.RunFrames(2);
+
+        var dark = overlay.m_background!.ScreenRect;
+        Assert.Equal(0f, dark.X, 1);
+        Assert.Equal(width, dark.XMax, 1);
+        Assert.Equal(bottom * height, dark.Y, 0);
+        Assert.Equal(top * height, dark.YMax, 1);
+    }
 }
