@@ -348,4 +348,56 @@ public sealed class BubbleTests
         Assert.Equal(target.ScreenRect.Center.X, body.Center.X, tolerance);
         Assert.False(body.Overlaps(target.ScreenRect), "the bubble " + body + " covers its target " + target.ScreenRect);
     }
+
+    [Theory]
+    // the side asked for by a control at the layout's right edge, in a window wider than the portrait layout
+    [InlineData(BubbleAlignment.RIGHT)]
+    [InlineData(BubbleAlignment.TOP)]
+    [InlineData(BubbleAlignment.BOT)]
+    public void In_a_wide_window_a_bubble_stands_in_the_layout_it_speaks_of_not_over_the_world_beside_it(BubbleAlignment wanted)
+    {
+        using var world = new ShellWorld();
+        world.Host.WindowWidth = 1280;
+        world.Host.WindowHeight = 720;
+        world.Host.RunFrames(2);
+        var overlay = world.Ui.OnboardingController;
+        var canvas = UiFactory.Canvas("Edge control");
+        var target = UiFactory.Element(canvas, "Minimap");
+        target.Place(new Vector2(0.85f, 0.7f), Vector2.Zero, new Vector2(240f, 240f));
+        overlay.Open();
+        overlay.SetText("Tap here to see the whole circuit from above.", false, target, wanted, null, false, 0.03f, 0);
+        world.Host.RunFrames(3);
+
+        var body = overlay.BubblesManager!.Shown!.rt!.ScreenRect;
+        var layout = world.Host.Runtime.ScreenSpace.Canvas;
+        Assert.True(body.X >= layout.X - 0.5f && body.XMax <= layout.XMax + 0.5f, wanted + ": the bubble " + body + " leaves the layout " + layout);
+        Assert.False(body.Overlaps(target.ScreenRect), wanted + ": the bubble " + body + " covers its target " + target.ScreenRect);
+    }
+
+    [Theory]
+    // window, the darkening asked for (full, or the lower third left clear), what it covers (window fractions: bottom, top)
+    [InlineData(1280, 720, false, 0f, 1f)]
+    [InlineData(1280, 720, true, 0.33f, 1f)]
+    [InlineData(563, 1400, false, 0f, 1f)]
+    [InlineData(563, 1118, false, 0f, 1f)]
+    public void The_darkening_reaches_the_windows_edges_beside_a_layout_narrower_or_shorter_than_the_window(int width, int height, bool lowerThirdClear, float bottom, float top)
+    {
+        using var world = new ShellWorld();
+        world.Host.WindowWidth = width;
+        world.Host.WindowHeight = height;
+        var overlay = world.Ui.OnboardingController;
+        overlay.Open();
+        if (lowerThirdClear)
+        {
+            overlay.HideTop(0.67f);
+        }
+
+        world.Host.RunFrames(2);
+
+        var dark = overlay.m_background!.ScreenRect;
+        Assert.Equal(0f, dark.X, 1);
+        Assert.Equal(width, dark.XMax, 1);
+        Assert.Equal(bottom * height, dark.Y, 0);
+        Assert.Equal(top * height, dark.YMax, 1);
+    }
 }

@@ -62,6 +62,28 @@ public sealed class OnboardingBubble : Component
     public static float CanvasScale(RectTransform? element, ScreenSpace screen) =>
         element?.Canvas is { } canvas && canvas.ScaleFactor > 0f ? canvas.ScaleFactor : screen.Scale;
 
+    /// <summary>
+    /// Where a bubble by that element may stand (window pixels): the part of the window its
+    /// canvas's layout covers. A window wider than the portrait layout shows the world beside it,
+    /// not under the darkening; a bubble there would float away from the interface it speaks of.
+    /// </summary>
+    public static Rect Area(RectTransform? element, ScreenSpace screen)
+    {
+        var window = new Rect(0f, 0f, Math.Max(0, screen.WindowWidth), Math.Max(0, screen.WindowHeight));
+        if (element?.Canvas?.SceneObject.GetComponent<RectTransform>() is not { } root)
+        {
+            return window;
+        }
+
+        var layout = root.ScreenRect;
+        var min = System.Numerics.Vector2.Max(layout.Min, window.Min);
+        var max = System.Numerics.Vector2.Min(layout.Max, window.Max);
+        return max.X - min.X >= 1f && max.Y - min.Y >= 1f ? Rect.FromMinMax(min, max) : window;
+    }
+
+    /// <summary>A window rectangle measured from the corner of <paramref name="area"/>, as the placement reads it.</summary>
+    public static Rect Within(Rect area, Rect rect) => new(rect.X - area.X, rect.Y - area.Y, rect.Width, rect.Height);
+
     /// <summary>Writes <paramref name="message"/> with <paramref name="timePause"/> seconds between characters.</summary>
     public void SetText(string message, float timePause)
     {
@@ -194,9 +216,10 @@ public sealed class OnboardingBubble : Component
         // Whatever the slide, the bubble then moves as little as it must to stand whole on the screen.
         var parentPixels = PixelsPerUnit(target);
         var ownPixels = PixelsPerUnit(rect);
-        var screen = new Vector2(SceneObject.Runtime.ScreenSpace.WindowWidth, SceneObject.Runtime.ScreenSpace.WindowHeight);
-        var extra = screen.X > 0f && screen.Y > 0f && parentPixels > 0f
-            ? BubblePlacement.ShiftClear(screen, rect.ScreenRect, m_alignment, TailLimit(rect, m_alignment) * ownPixels - Math.Abs(slide * parentPixels), KeepClear?.Invoke() ?? []) / parentPixels
+        var area = Area(rect, SceneObject.Runtime.ScreenSpace);
+        var extra = area.Width > 0f && area.Height > 0f && parentPixels > 0f
+            ? BubblePlacement.ShiftClear(area.Size, Within(area, rect.ScreenRect), m_alignment, TailLimit(rect, m_alignment) * ownPixels - Math.Abs(slide * parentPixels),
+                [.. (KeepClear?.Invoke() ?? []).Select(r => Within(area, r))]) / parentPixels
             : 0f;
         var along = slide + extra;
         rect.AnchoredPosition = alongX ? new Vector2(place.X + along, place.Y) : new Vector2(place.X, place.Y + along);

@@ -77,6 +77,8 @@ public sealed class OnboardingBubblesManager : Component
 
     private static BubbleAlignment Wanted(Opened o) => o.Alignment == BubbleAlignment.DEFAULT ? DefaultFor(o.Target) : o.Alignment;
 
+    private List<Rect> Avoided(RectTransform target, Rect area) => [.. Avoided(target).Select(r => OnboardingBubble.Within(area, r))];
+
     private List<Rect> Avoided(RectTransform target)
     {
         var lit = (Lit?.Invoke() ?? []).Where(l => Objects.IsAlive(l) && !ReferenceEquals(l, target) && l.SceneObject.ActiveInHierarchy).Select(l => l.ScreenRect);
@@ -98,13 +100,14 @@ public sealed class OnboardingBubblesManager : Component
         }
 
         return Placement(target, offset) is { } p
-            ? BubblePlacement.Choose(p.Screen, target.ScreenRect, p.Size, wanted, p.OffsetFor, p.LimitFor, Avoided(target))
+            ? BubblePlacement.Choose(p.Screen, OnboardingBubble.Within(p.Area, target.ScreenRect), p.Size, wanted, p.OffsetFor, p.LimitFor, Avoided(target, p.Area))
             : wanted;
     }
 
-    private (Vector2 Screen, Vector2 Size, Func<BubbleAlignment, Vector2> OffsetFor, Func<BubbleAlignment, float> LimitFor)? Placement(RectTransform target, int offset)
+    private (Rect Area, Vector2 Screen, Vector2 Size, Func<BubbleAlignment, Vector2> OffsetFor, Func<BubbleAlignment, float> LimitFor)? Placement(RectTransform target, int offset)
     {
-        var screen = new Vector2(target.SceneObject.Runtime.ScreenSpace.WindowWidth, target.SceneObject.Runtime.ScreenSpace.WindowHeight);
+        var area = OnboardingBubble.Area(target, target.SceneObject.Runtime.ScreenSpace);
+        var screen = area.Size;
         var measure = m_bubbles.FirstOrDefault();
         if (screen.X <= 0f || screen.Y <= 0f || measure?.rt is not { } rect)
         {
@@ -115,12 +118,14 @@ public sealed class OnboardingBubblesManager : Component
         var pixels = OnboardingBubble.CanvasScale(rect, target.SceneObject.Runtime.ScreenSpace);
         var targetPixels = OnboardingBubble.PixelsPerUnit(target) is > 0f and var p ? p : pixels;
         var units = m_size == Vector2.Zero ? rect.Size : m_size;
-        return (screen, units * pixels, side => OnboardingBubble.OffsetFor(side, offset) * targetPixels, side => OnboardingBubble.TailLimit(units, side) * pixels);
+        return (area, screen, units * pixels, side => OnboardingBubble.OffsetFor(side, offset) * targetPixels, side => OnboardingBubble.TailLimit(units, side) * pixels);
     }
 
     // How well the bubble stands on a side, now.
     private float Score(Opened o, BubbleAlignment side, IReadOnlyList<Rect> avoided) =>
-        Placement(o.Target, o.Offset) is { } p ? BubblePlacement.Score(p.Screen, o.Target.ScreenRect, p.Size, side, p.OffsetFor(side), p.LimitFor(side), avoided) : BubblePlacement.WholeAndClear;
+        Placement(o.Target, o.Offset) is { } p
+            ? BubblePlacement.Score(p.Screen, OnboardingBubble.Within(p.Area, o.Target.ScreenRect), p.Size, side, p.OffsetFor(side), p.LimitFor(side), [.. avoided.Select(r => OnboardingBubble.Within(p.Area, r))])
+            : BubblePlacement.WholeAndClear;
 
     // The target moves with the camera, and controls are lit or panels opened after the bubble
     // showed: a bubble that no longer stands clear goes to the side that does, and once its target

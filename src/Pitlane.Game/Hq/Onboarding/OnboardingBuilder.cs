@@ -29,6 +29,7 @@ public static class OnboardingBuilder
         root.Stretch();
         var background = UiFactory.Image(root, "Background", Palette.Dimming);
         background.RectTransform.Stretch();
+        background.SceneObject.AddComponent<DarkeningBleed>();
         var close = root.SceneObject.AddComponent<OnboardingHighlight>();
         close.m_background = background.RectTransform;
         close.m_backgroundImage = background;
