@@ -951,7 +951,7 @@ public sealed class TutorialDirector : Component
     {
         _ = state;
         PopupConfirm = Announcement();
-        return PopupConfirm is null ? TutorialFlow.Continue : TutorialFlow.Wait;
+        return HoldWhile(PopupConfirm is not null);
     }
 
     /// <summary>The popups a milestone claim opens to announce what it unlocked.</summary>
@@ -981,13 +981,22 @@ public sealed class TutorialDirector : Component
         PopupConfirm = Announcement(HomePanels);
         var queued = Progression.Tracks.ProgressionManager.Instance is { } progression && Objects.IsAlive(progression)
             && (progression.isSomethingOpen || progression.Queue.progression.Count > 0);
-        if (PopupConfirm is not null || (queued && m_waited < QueuedPanelWait))
+        return HoldWhile(PopupConfirm is not null || (queued && m_waited < QueuedPanelWait));
+    }
+
+    /// <summary>
+    /// Waits while a panel stands over the step; the step's anchors get their own wait once it
+    /// is gone, as a player who reads the panel longer than that wait would otherwise find the
+    /// step passed the moment they put it away.
+    /// </summary>
+    private TutorialFlow HoldWhile(bool held)
+    {
+        if (held)
         {
             m_held = true;
             return TutorialFlow.Wait;
         }
 
-        // The step's anchors get their own wait from here.
         if (m_held)
         {
             m_held = false;

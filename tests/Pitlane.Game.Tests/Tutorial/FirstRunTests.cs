@@ -193,6 +193,26 @@ public sealed class FirstRunTests : IDisposable
         Assert.DoesNotContain(world.AllLines, l => l.Contains("Race launch refused", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_player_who_reads_the_new_category_for_a_while_still_gets_the_marketing_buildings_prompt()
+    {
+        PlayerSeed.Seed(_backend.Server, "device-reader", Fixture("tutorial-54.json"));
+        using var world = new BootWorld(_backend, "device-reader");
+        var autoplay = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
+        autoplay.StopAt = (int)TutorialState.HQ_FINISH_MARKETING;
+        Assert.True(world.RunUntil(() => TutorialDirector.Current is { ShownState: (int)TutorialState.HQ_FINISH_MARKETING, PopupConfirm: not null }, 120000),
+            string.Join("\n", autoplay.Presses) + "\n" + string.Join("\n", world.AllLines.TakeLast(40)));
+
+        // Longer than a prompt waits for its anchor: the announcement's reading time is not the billboard's.
+        world.RunFrames(600);
+        autoplay.Press(TutorialDirector.Current!.PopupConfirm!.SceneObject.GetComponent<Pitlane.Engine.Ui.RectTransform>()!);
+
+        Assert.True(world.RunUntil(() => TutorialDirector.Current is { ShownState: (int)TutorialState.HQ_FINISH_MARKETING, Waiting: false, Target: not null }
+            || UserService.Instance.GetUserTutorialState() != (int)TutorialState.HQ_FINISH_MARKETING, 3000));
+        Assert.DoesNotContain(world.AllLines, l => l.Contains("its anchor", StringComparison.Ordinal));
+        Assert.Equal((int)TutorialState.HQ_FINISH_MARKETING, UserService.Instance.GetUserTutorialState());
+    }
+
     [Theory]
     [InlineData(TutorialState.HQ_GAIN_2ND_LEVEL, false)]
     [InlineData(TutorialState.HQ_FINISH_MARKETING, false)]

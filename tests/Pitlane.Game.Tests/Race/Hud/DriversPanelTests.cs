@@ -446,21 +446,22 @@ public sealed class DriversPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3.05f, 5, "3.0<size=22>LAPS")]
-    [InlineData(12.47f, 47, "12.4<size=22>LAPS")]
-    [InlineData(0f, 0, "0.0<size=22>LAPS")]
-    [InlineData(120f, 0, "")]
-    public void Fuel_reads_laps_and_tenths_from_the_number_tables(float laps, int decimals, string expected)
+    [InlineData(3.05f, 5, ".", "3.0<size=22> LAPS")]
+    [InlineData(12.47f, 47, ".", "12.4<size=22> LAPS")]
+    [InlineData(0f, 0, ".", "0.0<size=22> LAPS")]
+    [InlineData(7f, 0, ",", "7,0<size=22> LAPS")]
+    [InlineData(120f, 0, ".", "")]
+    public void Fuel_reads_laps_and_tenths_from_the_number_tables(float laps, int decimals, string point, string expected)
     {
         var buffer = new char[24];
-        DriversPanelController.WriteFuel(buffer, laps, decimals);
+        DriversPanelController.WriteFuel(buffer, laps, decimals, DriversPanelController.LapsSuffix, point);
         Assert.Equal(expected, new string(buffer).TrimEnd());
     }
 
     [Theory]
-    [InlineData("en", "<size=22>LAPS")]
-    [InlineData("fr", "<size=22>TOURS")]
-    public void The_fuel_figure_counts_its_laps_in_the_race_language(string language, string suffix)
+    [InlineData("en", ".", "<size=22> LAPS")]
+    [InlineData("fr", ",", "<size=22> TOURS")]
+    public void The_fuel_figure_counts_its_laps_in_the_race_language(string language, string point, string suffix)
     {
         var previous = Pitlane.Engine.Localisation.Localiser.Current;
         try
@@ -470,7 +471,9 @@ public sealed class DriversPanelTests : IDisposable
             var w = Race();
             Step(w, 2);
 
-            Assert.EndsWith(suffix, w.Slot(0).m_gasGauge!.Value!.Text.TrimEnd(), StringComparison.Ordinal);
+            var text = w.Slot(0).m_gasGauge!.Value!.Text.TrimEnd();
+            Assert.EndsWith(suffix, text, StringComparison.Ordinal);
+            Assert.Contains(point, text[..text.IndexOf('<', StringComparison.Ordinal)], StringComparison.Ordinal);
         }
         finally
         {

@@ -74,6 +74,8 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
     private string m_lapWord = "LAP";
     private string m_lapsSuffix = LapsSuffix;
 
+    private string m_decimalPoint = DecimalPoint;
+
     public RaceModel? RaceModel => m_racingUI?.RaceModel;
 
     public AICars? AiCars => m_racingUI?.AiCars;
@@ -131,6 +133,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
         dailyObj = isDaily ? model.Services.DailyRace()?.winDetail ?? 0 : 0;
         m_lapWord = GameTexts.Get("Generic.LAP", "LAP").ToUpper(CultureInfo.CurrentCulture);
         m_lapsSuffix = LapsSuffixOf(GameTexts.Get("RacingUI.Laps", "Laps"));
+        m_decimalPoint = Pitlane.Engine.Localisation.Localiser.Current.Culture.NumberFormat.NumberDecimalSeparator;
         var owner = model.PlayerModel?.Id is { } id && model.Participants.TryGetValue(id, out var p) ? p : null;
         for (var s = 0; s < SlotCount; s++)
         {
@@ -309,7 +312,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
             {
                 if (fuel.Value is { } label)
                 {
-                    WriteFuel(m_fuelText[slot].Work, gas.lapRemaining, gas.lapRemainingDecimals, m_lapsSuffix);
+                    WriteFuel(m_fuelText[slot].Work, gas.lapRemaining, gas.lapRemainingDecimals, m_lapsSuffix, m_decimalPoint);
                     m_fuelText[slot].Show(label);
                 }
 
@@ -382,10 +385,11 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
     }
 
     /// <summary>
-    /// The fuel left as "laps.tenths" followed by the laps word, from the number tables; a figure
-    /// outside them stops the text where it is and is logged.
+    /// The fuel left as laps and tenths, with the decimal mark of the player's language, followed
+    /// by the laps word, from the number tables; a figure outside them stops the text where it is
+    /// and is logged.
     /// </summary>
-    public static void WriteFuel(char[] buffer, float lapRemaining, int lapRemainingDecimals, string lapsSuffix = LapsSuffix)
+    public static void WriteFuel(char[] buffer, float lapRemaining, int lapRemainingDecimals, string lapsSuffix = LapsSuffix, string decimalPoint = DecimalPoint)
     {
         var whole = (int)lapRemaining;
         var tenth = lapRemainingDecimals / 10;
@@ -404,17 +408,19 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
         }
 
         at = FixedText.Write(buffer, at, table[whole]);
-        at = FixedText.Write(buffer, at, ".");
+        at = FixedText.Write(buffer, at, decimalPoint);
         at = FixedText.Write(buffer, at, table[tenth]);
         at = FixedText.Write(buffer, at, lapsSuffix);
         FixedText.Blank(buffer, at);
     }
 
-    /// <summary>The laps word after the fuel figure, smaller than the figure.</summary>
-    public const string LapsSuffix = "<size=22>LAPS";
+    /// <summary>The laps word after the fuel figure, smaller than the figure and apart from it.</summary>
+    public const string LapsSuffix = "<size=22> LAPS";
+
+    public const string DecimalPoint = ".";
 
     /// <summary>The laps word in the race's language after the fuel figure: it read "LAPS" in every language.</summary>
-    public static string LapsSuffixOf(string lapsWord) => "<size=22>" + lapsWord.ToUpper(CultureInfo.CurrentCulture);
+    public static string LapsSuffixOf(string lapsWord) => "<size=22> " + lapsWord.ToUpper(CultureInfo.CurrentCulture);
 
     private bool HasCar(int slot) =>
         slot >= 0 && slot < SlotCount && m_carIndex[slot] >= 0 && RaceModel is { } model && m_carIndex[slot] < model.CarCount
