@@ -8,7 +8,8 @@ public static class Program
     /// "--probe" times single race steps; "--alloc-probe" tells what whole races' steps allocate
     /// beyond their event records, by the events of the step; "--slow-probe" tells which steps of
     /// whole races are slow by themselves, by the race's state and their events; "--step-least [ROUNDS]" gives the least block time of the
-    /// race step at 2 and 14 cars beside the reference step's, taken in turn; "--pit-probe" times the pit
+    /// race step at 2 and 14 cars beside the reference step's, taken in turn; "--step-spans FILE [ROUNDS]" writes the
+    /// clock spans of the spread-out phase those least blocks come from, to keep a sampler's samples to; "--pit-probe" times the pit
     /// triggers' pass alone over a recorded race; "--hud-probe" counts the race HUD's allocations;
     /// "--hud-fill [--dump]" measures the pixels the race HUD gives the rasteriser per frame;
     /// "--workshop-probe" counts the idle workshop's allocations;
@@ -48,6 +49,13 @@ public static class Program
                 StepProbe.RunLeast(Console.Out, cars, rounds);
             }
 
+            return 0;
+        }
+
+        if (args.Length > 1 && args[0] == "--step-spans")
+        {
+            var rounds = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30;
+            StepProbe.RunSpans(Console.Out, args[1], rounds);
             return 0;
         }
 

@@ -122,4 +122,45 @@ internal static class StepProbe
         var perCar = least / cars / (leastReference / ReferenceStep.Cars);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{cars} cars: step {least:F0} ns, reference {leastReference:F0} ns, per car-step {perCar:F2}x the reference"));
     }
+
+    /// <summary>
+    /// For sampling the steps the least blocks come from: fresh 14-car races stepped past their
+    /// packed start (blocks 16 to 40 of <see cref="RunLeast"/>'s, the field spread out), the time
+    /// span of each race's spread phase written to <paramref name="spans"/> as two readings of the
+    /// monotonic clock in seconds, the clock a sampler stamps its samples with (on Linux the
+    /// stopwatch reads it), so that samples can be kept to those spans. A few races run first,
+    /// unwritten, so that the spans hold the runtime's optimised code.
+    /// </summary>
+    public static void RunSpans(TextWriter output, string spans, int rounds)
+    {
+        const int Block = 400;
+        const int Packed = 16;
+        const int Spread = 24;
+        const int WarmUp = 5;
+        var toSeconds = 1.0 / Stopwatch.Frequency;
+        var inv = CultureInfo.InvariantCulture;
+        using var file = new StreamWriter(spans);
+        for (var round = 0; round < WarmUp + rounds; round++)
+        {
+            var race = BenchRace.Create(laps: 8, carCount: 14);
+            for (var s = 0; s < 100 + (Packed * Block); s++)
+            {
+                race.StepOnce();
+            }
+
+            var start = Stopwatch.GetTimestamp();
+            for (var s = 0; s < Spread * Block; s++)
+            {
+                race.StepOnce();
+            }
+
+            var end = Stopwatch.GetTimestamp();
+            if (round >= WarmUp)
+            {
+                file.WriteLine(string.Create(inv, $"{start * toSeconds:F9} {end * toSeconds:F9}"));
+            }
+        }
+
+        output.WriteLine(string.Create(inv, $"{rounds} spans of {Spread * Block} steps each written to {spans}"));
+    }
 }
