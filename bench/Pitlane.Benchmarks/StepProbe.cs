@@ -128,19 +128,22 @@ internal static class StepProbe
     /// packed start (blocks 16 to 40 of <see cref="RunLeast"/>'s, the field spread out), the time
     /// span of each race's spread phase written to <paramref name="spans"/> as two readings of the
     /// monotonic clock in seconds, the clock a sampler stamps its samples with (on Linux the
-    /// stopwatch reads it), so that samples can be kept to those spans. A few races run first,
-    /// unwritten, so that the spans hold the runtime's optimised code.
+    /// stopwatch reads it), so that samples can be kept to those spans. Races run unwritten for
+    /// the first seconds, so that the spans hold the runtime's optimised code: after a few races
+    /// the progress pass still called the line index's wrap in its instrumented tier (some 3 %
+    /// of the spans' samples).
     /// </summary>
     public static void RunSpans(TextWriter output, string spans, int rounds)
     {
         const int Block = 400;
         const int Packed = 16;
         const int Spread = 24;
-        const int WarmUp = 5;
+        var warmUp = Stopwatch.Frequency * 4;
         var toSeconds = 1.0 / Stopwatch.Frequency;
         var inv = CultureInfo.InvariantCulture;
         using var file = new StreamWriter(spans);
-        for (var round = 0; round < WarmUp + rounds; round++)
+        var begun = Stopwatch.GetTimestamp();
+        for (var written = 0; written < rounds;)
         {
             var race = BenchRace.Create(laps: 8, carCount: 14);
             for (var s = 0; s < 100 + (Packed * Block); s++)
@@ -155,9 +158,10 @@ internal static class StepProbe
             }
 
             var end = Stopwatch.GetTimestamp();
-            if (round >= WarmUp)
+            if (start - begun >= warmUp)
             {
                 file.WriteLine(string.Create(inv, $"{start * toSeconds:F9} {end * toSeconds:F9}"));
+                written++;
             }
         }
 
