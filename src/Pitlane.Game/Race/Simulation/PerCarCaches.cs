@@ -81,10 +81,10 @@ public sealed class VectorLength
     private Entry[] m_entries = new Entry[Model.RaceModel.MaxCars];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Of(int car, SimVector2 vector)
+    public float Of(int car, in SimVector2 vector)
     {
         ref var entry = ref PerCar.Slot(ref m_entries, car);
-        var bits = ((long)BitConverter.SingleToInt32Bits(vector.x) << 32) | (uint)BitConverter.SingleToInt32Bits(vector.y);
+        var bits = BitsOf(in vector);
         if (!entry.Known || entry.Bits != bits)
         {
             Compute(ref entry, vector, bits);
@@ -98,10 +98,10 @@ public sealed class VectorLength
     /// in place rather than out of line, as it is new nearly every time.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float OfChanged(int car, SimVector2 vector)
+    public float OfChanged(int car, in SimVector2 vector)
     {
         ref var entry = ref PerCar.Slot(ref m_entries, car);
-        var bits = ((long)BitConverter.SingleToInt32Bits(vector.x) << 32) | (uint)BitConverter.SingleToInt32Bits(vector.y);
+        var bits = BitsOf(in vector);
         if (!entry.Known || entry.Bits != bits)
         {
             entry.Length = vector.Magnitude;
@@ -112,8 +112,13 @@ public sealed class VectorLength
         return entry.Length;
     }
 
+    // Both components' bits in one read of the vector where it lies: a vector passed by value went
+    // through the stack and was put together from its halves at every lookup.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long BitsOf(in SimVector2 vector) => Unsafe.As<SimVector2, long>(ref Unsafe.AsRef(in vector));
+
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Compute(ref Entry entry, SimVector2 vector, long bits)
+    private static void Compute(ref Entry entry, in SimVector2 vector, long bits)
     {
         entry.Length = vector.Magnitude;
         entry.Bits = bits;
