@@ -38,10 +38,11 @@ public sealed class AngleTrig
     private Entry[] m_entries = new Entry[Model.RaceModel.MaxCars];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Of(int car, float angle, out float sin, out float cos)
+    public void Of(int car, in float angle, out float sin, out float cos)
     {
         ref var entry = ref PerCar.Slot(ref m_entries, car);
-        var bits = BitConverter.SingleToInt32Bits(angle);
+        // The bits read where the angle lies, straight into an integer register.
+        var bits = Unsafe.As<float, int>(ref Unsafe.AsRef(in angle));
         if (!entry.Known || entry.Bits != bits)
         {
             Compute(ref entry, angle, bits);

@@ -2,7 +2,7 @@ using Pitlane.Game.Race.Simulation;
 
 namespace Pitlane.Game.Tests.Race.Simulation;
 
-public class SpeedCacheTests
+public class PerCarCacheTests
 {
     // Speeds asked for in turn, by car: each vector differs from its car's one before in one
     // component only, swaps the components, flips a zero's sign or carries another not-a-number.
@@ -25,6 +25,35 @@ public class SpeedCacheTests
         (0, 1f, BitConverter.Int32BitsToSingle(0x7FC00001)),
         (0, 1f, 1f),
     ];
+
+    // Headings asked for in turn, by car: each differs from its car's one before in its last bit,
+    // its sign, a zero's sign or a not-a-number's payload.
+    private static readonly (int Car, float Angle)[] Headings =
+    [
+        (0, 0f),
+        (0, -0f),
+        (0, 1.5f),
+        (0, BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(1.5f) + 1)),
+        (1, 1.5f),
+        (0, -1.5f),
+        (1, -1.5f),
+        (1, float.NaN),
+        (1, BitConverter.Int32BitsToSingle(0x7FC00001)),
+        (0, 1e-30f),
+        (0, 1e-30f),
+    ];
+
+    [Fact]
+    public void Every_heading_lookup_gives_the_sine_and_cosine_of_the_angle_asked_about()
+    {
+        var headings = new AngleTrig();
+        foreach (var (car, angle) in Headings)
+        {
+            headings.Of(car, angle, out var sin, out var cos);
+            Assert.Equal(BitConverter.SingleToInt32Bits(SimMath.Sin(angle)), BitConverter.SingleToInt32Bits(sin));
+            Assert.Equal(BitConverter.SingleToInt32Bits(SimMath.Cos(angle)), BitConverter.SingleToInt32Bits(cos));
+        }
+    }
 
     [Fact]
     public void Every_lookup_gives_the_length_of_the_vector_asked_about()
