@@ -88,10 +88,11 @@ public sealed partial class AICars
             // of its distance run, change from step to step in no order the branch predictor follows:
             // both advances are worked out every step and kept or not by a mask, and only the rare
             // part (the last metres of the race, the end of a lap) sits behind a jump.
-            var passed = (dx * pointDirX) + (dz * pointDirZ) < 0f;
+            var ahead = (dx * pointDirX) + (dz * pointDirZ);
+            var passed = ahead < 0f;
             var gap = SimMath.Sqrt((dx * dx) + (dz * dz));
             var advanced = progress + SimMath.HalfStepHundredths(gap);
-            m_progressDistance[i] = SimMath.Pick(passed, advanced, progress);
+            m_progressDistance[i] = SimMath.PickIfLess(ahead, 0f, advanced, progress);
             var remaining = table.LastLabel - advanced;
             if (passed & !(remaining > track.LastMetersCamera))
             {
@@ -109,14 +110,15 @@ public sealed partial class AICars
 
             // Half the way along the line, not the straight distance: a car beside the line would count
             // half its lateral offset as progress and swap places with the car alongside it every few steps.
+            // In the pit lane nothing is below minus infinity, so the run stays.
             var along = (dcx * carDirX) + (dcz * carDirZ);
-            var runs = (along < 0f) & !m_pitStop[i];
+            var below = m_pitStop[i] ? float.NegativeInfinity : 0f;
             var half = -along * 0.5f;
             var run = m_carProgressDistance[i];
-            run = SimMath.Pick(runs, run + half, run);
+            run = SimMath.PickIfLess(along, below, run + half, run);
             m_carProgressDistance[i] = run;
             var tireRun = m_tireProgressDistance[i];
-            m_tireProgressDistance[i] = SimMath.Pick(runs, tireRun + half, tireRun);
+            m_tireProgressDistance[i] = SimMath.PickIfLess(along, below, tireRun + half, tireRun);
 
             var length = table.Length;
             m_raceModel.progression[i] = length == 0f ? 0f : run / length;
@@ -190,9 +192,9 @@ public sealed partial class AICars
                     var margin = practice ? -15f : 0f;
                     // A car running at its limit is over it one step and under it the next, which the
                     // branch predictor cannot follow.
-                    var over = Speed.Of(i, car.velocity) - limit > margin;
-                    a = SimMath.Pick(over, 0f, a);
-                    sectorBraking = SimMath.Pick(over, stats.Braking, 0f);
+                    var over = Speed.Of(i, car.velocity) - limit;
+                    a = SimMath.PickIfLess(margin, over, 0f, a);
+                    sectorBraking = SimMath.PickIfLess(margin, over, stats.Braking, 0f);
                     sectorBrake[i] = sectorBraking;
                 }
 
@@ -207,7 +209,7 @@ public sealed partial class AICars
                 var throttleTarget = a * potential * lerpedRatio;
                 // SimMath.Max's choice, by a mask: the sector's braking comes and goes with the limit.
                 var collisionBraking = collisionBrake[i];
-                var brakeTarget = SimMath.Pick(sectorBraking > collisionBraking, sectorBraking, collisionBraking);
+                var brakeTarget = SimMath.PickIfLess(collisionBraking, sectorBraking, sectorBraking, collisionBraking);
                 if (practice)
                 {
                     car.throttle = SimMath.SmoothStep(car.throttle, throttleTarget, targetThrottleSpeed * delta);

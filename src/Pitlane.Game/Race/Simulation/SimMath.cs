@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Pitlane.Game.Race.Simulation;
 
@@ -96,6 +98,24 @@ public static class SimMath
     {
         var mask = -(take ? 1 : 0);
         return BitConverter.Int32BitsToSingle((BitConverter.SingleToInt32Bits(a) & mask) | (BitConverter.SingleToInt32Bits(b) & ~mask));
+    }
+
+    /// <summary>
+    /// a when x &lt; y (false for not-a-number), else b, bit for bit, as <see cref="Pick"/> with the
+    /// comparison made beside it: where the processor can, the comparison and the choice stay in
+    /// the floating-point registers, instead of a flag turned into a mask and both values moved to
+    /// the integer registers and back.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float PickIfLess(float x, float y, float a, float b)
+    {
+        if (Sse41.IsSupported)
+        {
+            var less = Sse.CompareScalarLessThan(Vector128.CreateScalarUnsafe(x), Vector128.CreateScalarUnsafe(y));
+            return Sse41.BlendVariable(Vector128.CreateScalarUnsafe(b), Vector128.CreateScalarUnsafe(a), less).ToScalar();
+        }
+
+        return Pick(x < y, a, b);
     }
 
     public static float Ceil(float value) => MathF.Ceiling(value);

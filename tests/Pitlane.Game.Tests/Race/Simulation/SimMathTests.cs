@@ -71,6 +71,24 @@ public class SimMathTests
         Assert.Equal(aBits, BitConverter.SingleToInt32Bits(SimMath.Pick(false, b, a)));
     }
 
+    [Theory]
+    [InlineData(1f, 2f, true)]
+    [InlineData(2f, 1f, false)]
+    [InlineData(2f, 2f, false)]
+    [InlineData(-0f, 0f, false)]
+    [InlineData(float.NaN, 1f, false)]
+    [InlineData(1f, float.NaN, false)]
+    [InlineData(float.NegativeInfinity, float.NegativeInfinity, false)]
+    [InlineData(-1e-45f, 0f, true)]
+    public void A_choice_by_comparison_takes_the_first_value_only_when_strictly_less(float x, float y, bool takesFirst)
+    {
+        // A not-a-number with a payload and minus zero, so that only the chosen value's bits pass.
+        var a = BitConverter.Int32BitsToSingle(0x7fc00001);
+        var b = -0f;
+        var expected = takesFirst ? 0x7fc00001 : unchecked((int)0x80000000);
+        Assert.Equal(expected, BitConverter.SingleToInt32Bits(SimMath.PickIfLess(x, y, a, b)));
+    }
+
     [Fact]
     public void The_other_helpers_follow_the_race_rules()
     {
