@@ -989,6 +989,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             RL.EndDrawing();
             _inputPolled = true;
         }
+        Traffic.Compiled(_shader.ProgramCount - _programsCounted);
+        _programsCounted = _shader.ProgramCount;
         if (_frame % 60 == 0)
         {
             Traffic.Let(_meshes.ReleaseIdle(_frame, MeshIdleFrames));
@@ -998,6 +1000,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private bool _showPending;
     private bool _inputPolled;
+    private int _programsCounted;
 
     /// <summary>
     /// Whether a finished frame is copied into the window when the next frame starts drawing,
