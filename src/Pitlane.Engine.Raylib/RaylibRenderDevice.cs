@@ -498,7 +498,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         if (_transparent.Count > 0)
         {
             // Far to near, so nearer see-through surfaces blend over farther ones.
-            _farToNear.Sort(_transparent, view.Position);
+            _farToNear.Sort(_transparent, view);
             Rlgl.DisableDepthMask();
             foreach (var draw in _transparent)
             {

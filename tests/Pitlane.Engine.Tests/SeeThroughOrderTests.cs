@@ -142,4 +142,29 @@ public sealed class SeeThroughOrderTests : EngineTest
             Assert.Equal(handedIn.Where(n => n is not ("far smoke" or "near glass")), drawn[1..^1]);
         }
     }
+
+    [Fact]
+    public void In_a_flat_view_lines_in_one_plane_keep_the_order_they_were_handed_in_and_nearer_ones_come_last()
+    {
+        // A map's camera looking straight at the plane of its lines: the pit lane, handed in after
+        // the whole lap's line and off the middle of the picture, must still lie over it.
+        var camera = new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        camera.Projection = Projection.Orthographic;
+        camera.OrthographicSize = 40f;
+        Line("marker", [new(-2f, 20f, -2f), new(2f, 20f, -2f)]);
+        Line("lap", [new(-30f, -30f, 0f), new(30f, -30f, 0f), new(30f, 30f, 0f), new(-30f, 30f, 0f)]);
+        Line("pit lane", [new(20f, -25f, 0f), new(25f, -25f, 0f)]);
+        Host.RunFrame();
+
+        Assert.Equal(["lap", "pit lane", "marker"], DrawnSeeThrough());
+
+        static void Line(string name, Vector3[] points)
+        {
+            var line = new SceneObject(name).AddComponent<LineRenderer>();
+            line.SetPoints(points);
+            line.Alignment = LineAlignment.Facing;
+            line.Facing = -Vector3.UnitZ;
+        }
+    }
 }

@@ -79,7 +79,7 @@ public sealed class HeadlessRenderDevice : IRenderDevice
             }
         }
         var seeThrough = new List<RecordedMesh>(_seeThrough.Count);
-        foreach (var k in _farToNear.Order(_seeThrough, view.Position))
+        foreach (var k in _farToNear.Order(_seeThrough, view))
         {
             seeThrough.Add(meshes[_seeThroughAt[k]]);
         }

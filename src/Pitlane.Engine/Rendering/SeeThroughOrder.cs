@@ -4,10 +4,12 @@ namespace Pitlane.Engine.Rendering;
 
 /// <summary>
 /// Puts a view's see-through draws far to near from the eye, by each draw's
-/// <see cref="MeshDraw.RankPoint"/>, so nearer ones blend over farther ones. Draws at the same
-/// distance keep the order they were handed in: a sort that swapped them would swap which one
-/// shows on top from frame to frame, and the picture would flicker. Each distance is worked out
-/// once per draw; the buffers are kept, so a frame allocates nothing once they are large enough.
+/// <see cref="MeshDraw.RankPoint"/>, so nearer ones blend over farther ones: by the distance from
+/// the eye in a perspective view, by the depth along the view in a flat (orthographic) one, where
+/// what lies in one plane (a map's lines) is all at one depth whatever its distance from the
+/// middle of the picture. Draws at the same distance keep the order they were handed in: a sort
+/// that swapped them would swap which one shows on top from frame to frame, and the picture would
+/// flicker. Each distance is worked out once per draw; the buffers are kept, so a frame allocates nothing once they are large enough.
 /// </summary>
 public sealed class SeeThroughOrder
 {
@@ -15,8 +17,32 @@ public sealed class SeeThroughOrder
     private int[] _order = [];
     private MeshDraw[] _copy = [];
 
-    /// <summary>The positions in <paramref name="draws"/>, far to near from <paramref name="eye"/>; valid until the next call.</summary>
-    public ReadOnlySpan<int> Order(List<MeshDraw> draws, Vector3 eye)
+    /// <summary>The positions in <paramref name="draws"/>, far to near in <paramref name="view"/>; valid until the next call.</summary>
+    public ReadOnlySpan<int> Order(List<MeshDraw> draws, CameraView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        return Order(draws, view.Position, view.Projection == Projection.Orthographic ? view.Forward : null);
+    }
+
+    /// <summary>Sorts <paramref name="draws"/> far to near in <paramref name="view"/>.</summary>
+    public void Sort(List<MeshDraw> draws, CameraView view)
+    {
+        var order = Order(draws, view);
+        var count = order.Length;
+        draws.CopyTo(_copy);
+        for (var i = 0; i < count; i++)
+        {
+            draws[i] = _copy[order[i]];
+        }
+        // The copies hold meshes and materials: let them go.
+        Array.Clear(_copy, 0, count);
+    }
+
+    /// <summary>
+    /// The positions far to near from <paramref name="eye"/>: by distance, or by depth along
+    /// <paramref name="depthAxis"/> (a unit vector) when one is given.
+    /// </summary>
+    private ReadOnlySpan<int> Order(List<MeshDraw> draws, Vector3 eye, Vector3? depthAxis)
     {
         ArgumentNullException.ThrowIfNull(draws);
         var count = draws.Count;
@@ -30,7 +56,8 @@ public sealed class SeeThroughOrder
         var keys = _keys.AsSpan(0, count);
         for (var i = 0; i < count; i++)
         {
-            var distance = Vector3.DistanceSquared(draws[i].RankPoint, eye);
+            var point = draws[i].RankPoint;
+            var distance = depthAxis is { } axis ? Vector3.Dot(point - eye, axis) : Vector3.DistanceSquared(point, eye);
             // A draw at no known place goes first, as the farthest.
             keys[i] = (float.IsNaN(distance) ? float.NegativeInfinity : -distance, i);
         }
@@ -42,19 +69,5 @@ public sealed class SeeThroughOrder
             order[i] = keys[i].Index;
         }
         return order;
-    }
-
-    /// <summary>Sorts <paramref name="draws"/> far to near from <paramref name="eye"/>.</summary>
-    public void Sort(List<MeshDraw> draws, Vector3 eye)
-    {
-        var order = Order(draws, eye);
-        var count = order.Length;
-        draws.CopyTo(_copy);
-        for (var i = 0; i < count; i++)
-        {
-            draws[i] = _copy[order[i]];
-        }
-        // The copies hold meshes and materials: let them go.
-        Array.Clear(_copy, 0, count);
     }
 }
