@@ -32,6 +32,12 @@ public sealed class CardTraffic
 
     public int FontAtlasesMade { get; private set; }
 
+    /// <summary>
+    /// Shader programs compiled: a software driver compiles one in tens of milliseconds on the
+    /// frame's thread, the first time a draw needs that combination of features.
+    /// </summary>
+    public int ProgramsCompiled { get; private set; }
+
     /// <summary>Meshes and pictures let go for being unused a while (each one comes back as an upload when drawn again).</summary>
     public int Released { get; private set; }
 
@@ -59,6 +65,8 @@ public sealed class CardTraffic
 
     internal void Let(int count) => Released += count;
 
+    internal void Compiled(int programs) => ProgramsCompiled += programs;
+
     /// <summary>The traffic in a few words ("" for none), then counted afresh.</summary>
     public string Take()
     {
@@ -84,11 +92,15 @@ public sealed class CardTraffic
         {
             _text.Append(inv, $"atlas {FontAtlasesMade} ");
         }
+        if (ProgramsCompiled > 0)
+        {
+            _text.Append(inv, $"program {ProgramsCompiled} ");
+        }
         if (Released > 0)
         {
             _text.Append(inv, $"released {Released} ");
         }
-        MeshesUploaded = TrianglesUploaded = MeshesRefreshed = VerticesRefreshed = PicturesUploaded = TargetsMade = FontAtlasesMade = Released = 0;
+        MeshesUploaded = TrianglesUploaded = MeshesRefreshed = VerticesRefreshed = PicturesUploaded = TargetsMade = FontAtlasesMade = Released = ProgramsCompiled = 0;
         PixelsUploaded = 0;
         return _text.Length == 0 ? string.Empty : _text.ToString(0, _text.Length - 1);
     }

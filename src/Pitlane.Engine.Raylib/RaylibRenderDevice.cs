@@ -44,9 +44,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     private static readonly Comparison<(int Order, int Sequence, MeshDraw Draw)> s_byDrawOrder = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
     private readonly Shader _defaultShader;
-    private readonly Comparison<MeshDraw> _farToNear;
+    private readonly SeeThroughOrder _farToNear = new();
     private readonly OwnerThread _owner = new();
-    private Vector3 _eye;
     private Matrix4x4 _viewProjection = Matrix4x4.Identity;
     private Raylib_cs.Material _material;
     // Counted by the device rather than taken from the runtime: a new runtime on the same window starts again at frame 0.
@@ -72,7 +71,6 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _material.Shader = _shader.Shader;
         _depthMaterial = RL.LoadMaterialDefault();
         _depthMaterial.Shader = _shader.DepthShader;
-        _farToNear = (a, b) => Vector3.DistanceSquared(b.LocalToWorld.Translation, _eye).CompareTo(Vector3.DistanceSquared(a.LocalToWorld.Translation, _eye));
     }
 
     public FrameTarget Target => _target;
@@ -500,8 +498,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         if (_transparent.Count > 0)
         {
             // Far to near, so nearer see-through surfaces blend over farther ones.
-            _eye = view.Position;
-            _transparent.Sort(_farToNear);
+            _farToNear.Sort(_transparent, view);
             Rlgl.DisableDepthMask();
             foreach (var draw in _transparent)
             {
@@ -992,6 +989,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             RL.EndDrawing();
             _inputPolled = true;
         }
+        Traffic.Compiled(_shader.ProgramCount - _programsCounted);
+        _programsCounted = _shader.ProgramCount;
         if (_frame % 60 == 0)
         {
             Traffic.Let(_meshes.ReleaseIdle(_frame, MeshIdleFrames));
@@ -1001,6 +1000,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private bool _showPending;
     private bool _inputPolled;
+    private int _programsCounted;
 
     /// <summary>
     /// Whether a finished frame is copied into the window when the next frame starts drawing,

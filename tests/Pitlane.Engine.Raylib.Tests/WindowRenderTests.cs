@@ -266,6 +266,44 @@ public sealed class WindowRenderTests(WindowSession window)
     });
 
     [WindowFact]
+    public void The_frame_that_first_draws_a_new_kind_of_surface_reports_the_program_it_compiled_and_later_frames_none() => window.Run(host =>
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        SceneObject later = null!;
+        runtime.Scenes.Register("Programs", _ =>
+        {
+            var cameraObject = new SceneObject("Camera");
+            cameraObject.Transform.Position = new Vector3(0, 0, -6);
+            cameraObject.AddComponent<Camera>().ClearColor = Sky;
+            Box("Unlit", new Vector3(-1.5f, 0, 0), MaterialKind.Unlit);
+            later = Box("Lit", new Vector3(1.5f, 0, 0), MaterialKind.Lit);
+            later.SetActive(false);
+        });
+        runtime.Scenes.LoadScene("Programs");
+        runtime.Run(2);
+        host.Renderer.Traffic.Take();
+
+        later.SetActive(true);
+        runtime.Run(1);
+        var shown = host.Renderer.Traffic.ProgramsCompiled;
+        var text = host.Renderer.Traffic.Take();
+        runtime.Run(1);
+
+        Assert.True(shown >= 1, $"{shown} programs reported");
+        Assert.Contains($"program {shown}", text, StringComparison.Ordinal);
+        Assert.Equal(0, host.Renderer.Traffic.ProgramsCompiled);
+
+        static SceneObject Box(string name, Vector3 at, MaterialKind kind)
+        {
+            var box = new SceneObject(name);
+            box.Transform.Position = at;
+            box.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(Vector3.One);
+            box.AddComponent<MeshRenderer>().Material = new Material(name, Color.White, kind);
+            return box;
+        }
+    });
+
+    [WindowFact]
     public void A_picture_sent_a_band_of_rows_at_a_time_shows_whole_without_being_sent_again() => window.Run(host =>
     {
         // Yellow top half over a magenta bottom half, sent in two bands as a banded capture fills it.

@@ -47,25 +47,51 @@ public sealed class HeadlessRenderDevice : IRenderDevice
         _building.Cameras.Add(Record(view, lights));
     }
 
-    private static RecordedCamera Record(CameraView view, IReadOnlyList<LightInfo> lights)
+    private readonly SeeThroughOrder _farToNear = new();
+    private readonly List<MeshDraw> _seeThrough = [];
+    private readonly List<int> _seeThroughAt = [];
+
+    private static RecordedMesh Record(MeshDraw m) => new(m.Source.Name, m.Mesh.Name, m.Material.Color, m.LocalToWorld.Translation)
     {
+        Mesh = m.Mesh,
+        Material = m.Material,
+        LocalToWorld = m.LocalToWorld,
+        LodLevel = m.LodLevel,
+        CastShadows = m.CastShadows,
+        Triangles = m.Mesh.DrawnTriangles,
+        Floats = new Dictionary<string, float>(m.Material.Floats),
+        Vectors = new Dictionary<string, Vector4>(m.Material.Vectors),
+        RankPoint = m.RankPoint,
+    };
+
+    private RecordedCamera Record(CameraView view, IReadOnlyList<LightInfo> lights)
+    {
+        var meshes = view.Meshes.Select(Record).ToList();
+        // The see-through draws in the order a window draws them, after everything solid.
+        _seeThrough.Clear();
+        _seeThroughAt.Clear();
+        for (var i = 0; i < view.Meshes.Count; i++)
+        {
+            if (view.Meshes[i].Material.IsTransparent)
+            {
+                _seeThrough.Add(view.Meshes[i]);
+                _seeThroughAt.Add(i);
+            }
+        }
+        var seeThrough = new List<RecordedMesh>(_seeThrough.Count);
+        foreach (var k in _farToNear.Order(_seeThrough, view))
+        {
+            seeThrough.Add(meshes[_seeThroughAt[k]]);
+        }
+        _seeThrough.Clear();
         return new RecordedCamera(
             view.Camera.Name,
             view.Position,
             view.Forward,
-            [.. view.Meshes.Select(m => new RecordedMesh(m.Source.Name, m.Mesh.Name, m.Material.Color, m.LocalToWorld.Translation)
-            {
-                Mesh = m.Mesh,
-                Material = m.Material,
-                LocalToWorld = m.LocalToWorld,
-                LodLevel = m.LodLevel,
-                CastShadows = m.CastShadows,
-                Triangles = m.Mesh.DrawnTriangles,
-                Floats = new Dictionary<string, float>(m.Material.Floats),
-                Vectors = new Dictionary<string, Vector4>(m.Material.Vectors),
-            })],
+            meshes,
             lights.Count)
         {
+            SeeThrough = seeThrough,
             Lens = new RecordedLens(view.Up, view.Projection, view.FieldOfView, view.OrthographicSize, view.NearClip, view.FarClip, view.ClearFlags, view.ClearColor),
             Lights = [.. lights],
             Fog = view.Fog,

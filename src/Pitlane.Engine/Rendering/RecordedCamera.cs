@@ -8,6 +8,9 @@ public sealed record RecordedCamera(string Name, Vector3 Position, Vector3 Forwa
 
     public IReadOnlyList<LightInfo> Lights { get; init; } = [];
 
+    /// <summary>The see-through draws of <see cref="Meshes"/> in the order they are drawn: far to near, ties as handed in.</summary>
+    public IReadOnlyList<RecordedMesh> SeeThrough { get; init; } = [];
+
     public Fog Fog { get; init; }
 
     public bool RenderShadows { get; init; }

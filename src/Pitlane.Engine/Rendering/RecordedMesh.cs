@@ -22,4 +22,7 @@ public sealed record RecordedMesh(string ObjectName, string MeshName, Color Colo
     public IReadOnlyDictionary<string, float> Floats { get; init; } = new Dictionary<string, float>();
 
     public IReadOnlyDictionary<string, Vector4> Vectors { get; init; } = new Dictionary<string, Vector4>();
+
+    /// <summary>The point the far-to-near order of see-through draws ranked it by (see <see cref="MeshDraw.RankPoint"/>).</summary>
+    public Vector3 RankPoint { get; init; }
 }

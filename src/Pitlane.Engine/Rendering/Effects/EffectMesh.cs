@@ -81,7 +81,16 @@ internal sealed class EffectMesh
         Count = 0;
         _reachSquared = 0f;
         _unbounded = false;
+        _low = new Vector3(float.PositiveInfinity);
+        _high = new Vector3(float.NegativeInfinity);
     }
+
+    // The box of the quads' corners and the sprites' middles laid since Begin.
+    private Vector3 _low = new(float.PositiveInfinity);
+    private Vector3 _high = new(float.NegativeInfinity);
+
+    /// <summary>The middle of what was laid since <see cref="Begin"/> (the quads' corners, the sprites' middles); null when nothing was.</summary>
+    public Vector3? Middle => Count == 0 ? null : (_low + _high) * 0.5f;
 
     // How far the corners of the sprites since Begin lie from their middles at most, squared;
     // unbounded once a quad of any shape was laid.
@@ -111,6 +120,8 @@ internal sealed class EffectMesh
             return false;
         }
         _reachSquared = MathF.Max(_reachSquared, r.LengthSquared() + u.LengthSquared());
+        _low = Vector3.Min(_low, centre);
+        _high = Vector3.Max(_high, centre);
         if (_corners == 4)
         {
             SetQuad(Count, centre - r - u, centre - r + u, centre + r + u, centre + r - u, color, color);
@@ -136,6 +147,8 @@ internal sealed class EffectMesh
 
     private void SetQuad(int quad, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color near, Color far)
     {
+        _low = Vector3.Min(Vector3.Min(_low, a), Vector3.Min(Vector3.Min(b, c), d));
+        _high = Vector3.Max(Vector3.Max(_high, a), Vector3.Max(Vector3.Max(b, c), d));
         var v = quad * 4;
         _vertices[v] = a;
         _vertices[v + 1] = b;

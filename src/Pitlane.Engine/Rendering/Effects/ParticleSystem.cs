@@ -327,7 +327,7 @@ public sealed class ParticleSystem : Component, IDrawSource
         // Sprays of the cars behind the camera are built (other cameras may see them) but not drawn.
         if (_mesh is { Count: > 0 } mesh && view.MaySee(_boundsCentre, _boundsRadius))
         {
-            draws.Add(new MeshDraw(mesh.Mesh, Material, Matrix4x4.Identity, SceneObject.Layer, SceneObject, 0, false));
+            draws.Add(new MeshDraw(mesh.Mesh, Material, Matrix4x4.Identity, SceneObject.Layer, SceneObject, 0, false) { Middle = _boundsCentre });
         }
     }
 

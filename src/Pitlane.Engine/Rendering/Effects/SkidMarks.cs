@@ -440,9 +440,19 @@ public sealed class SkidMarks : Component, IDrawSource
         {
             if (cell.Mesh.Count > 0 && view.MaySee((cell.Min + cell.Max) * 0.5f, Vector3.Distance(cell.Min, cell.Max) * 0.5f))
             {
-                draws.Add(new MeshDraw(cell.Mesh.Mesh, Material, Matrix4x4.Identity, SceneObject.Layer, SceneObject, 0, false));
+                // Ranked by the corner of its marks' box farthest from the eye: a mark lies on the
+                // opaque road, so whatever see-through shares its pixels and passes the depth test
+                // stands nearer than it (smoke, sprays, a car's glass), and must blend over it.
+                draws.Add(new MeshDraw(cell.Mesh.Mesh, Material, Matrix4x4.Identity, SceneObject.Layer, SceneObject, 0, false) { Middle = FarCorner(cell.Min, cell.Max, view.Position) });
             }
         }
+    }
+
+    /// <summary>The corner of the box <paramref name="min"/>-<paramref name="max"/> farthest from <paramref name="eye"/>.</summary>
+    private static Vector3 FarCorner(Vector3 min, Vector3 max, Vector3 eye)
+    {
+        var middle = (min + max) * 0.5f;
+        return new Vector3(eye.X >= middle.X ? min.X : max.X, eye.Y >= middle.Y ? min.Y : max.Y, eye.Z >= middle.Z ? min.Z : max.Z);
     }
 
     private void Ensure()

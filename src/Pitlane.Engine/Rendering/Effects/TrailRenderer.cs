@@ -91,7 +91,7 @@ public sealed class TrailRenderer : Component, IDrawSource
     {
         if (_mesh is { Count: > 0 } mesh)
         {
-            draws.Add(new MeshDraw(mesh.Mesh, Material, Matrix4x4.Identity, SceneObject.Layer, SceneObject, 0, false));
+            draws.Add(new MeshDraw(mesh.Mesh, Material, Matrix4x4.Identity, SceneObject.Layer, SceneObject, 0, false) { Middle = mesh.Middle });
         }
     }
 
