@@ -76,6 +76,25 @@ public sealed class GarageTests
         Assert.Equal(["59", "64", "75", "91"], world.Screen.m_stats.Where(l => l.SceneObject.ActiveSelf).Select(l => l.m_statValue!.Text).Order());
     }
 
+    // A daily race's car shop opened the workshop where it last was (the raced car's GT3 tab), not
+    // on the car the race asks for.
+    [Fact]
+    public void The_car_shop_of_a_daily_race_opens_the_workshop_on_the_races_car()
+    {
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+        Pitlane.Game.Race.Selection.ActivitiesService.Instance.dailyChallenges = [new Pitlane.Game.Race.Selection.ChallengeRace { ID = "D", carRestriction = Gt4, categoryRestriction = -1, cashReward = 1500, winDetail = 3 }];
+        var card = Engine.Ui.UiFactory.Element(Engine.Ui.UiFactory.Canvas("c"), "card").SceneObject.AddComponent<Pitlane.Game.Race.Selection.DailyRaceController>();
+
+        card.OpenNoCarPopup(0);
+        PopupController.Instance!.SceneObject.GetComponentsInChildren<PopupInfo>(includeInactive: true)
+            .Single(p => p.SceneObject.ActiveInHierarchy && p.ConfirmButton is not null).ConfirmButton!.OnClick.Invoke();
+        world.Host.RunFrames(3);
+
+        Assert.True(world.Tab.IsOpen);
+        Assert.Equal(Gt4, world.Garage.SelectedCarId);
+        Assert.Equal(1, world.Screen.m_catSelect!.selectedCategory);
+    }
+
     // The title is the car's name in the player's language, as the card's face writes it, not the catalogue's English.
     [Theory]
     [InlineData("en", "NEREA GT3 COUPE")]
