@@ -86,4 +86,66 @@ public sealed class CardChoiceTests
             Engine.Localisation.Localiser.Current = texts;
         }
     }
+
+    // The card view opened from the alliance's card choice offered "Upgrade for 20" where the
+    // request belongs: the price refresh showed the upgrade again after the buttons had hidden it.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void While_a_request_is_chosen_the_card_view_offers_the_request_and_no_upgrade(bool choosing, bool upgrade)
+    {
+        var texts = Engine.Localisation.Localiser.Current;
+        try
+        {
+            using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305, count: 10)]);
+            world.Users.User!.teamId = "team-1";
+            CardRequestState.Instance.SelectingCardProcess = choosing;
+            var view = Hq.Shell.UIService.Instance!.m_CardCanvas;
+
+            view.GenerateInformation(world.Card(5305), null);
+            world.Run(2);
+
+            CardRequestState.Instance.SelectingCardProcess = false;
+            Assert.True(world.Card(5305).IsUpgradable);
+            Assert.Equal((upgrade, upgrade), (view.upgradeButton!.SceneObject.ActiveSelf, view.upgradeXP!.SceneObject.ActiveSelf));
+            Assert.True(view.requestButton!.SceneObject.ActiveSelf);
+            // Chosen from the alliance, the request takes the upgrade's place.
+            var request = view.requestButton.GetComponent<RectTransform>()!;
+            var upgradePlace = view.upgradeButton.GetComponent<RectTransform>()!;
+            Assert.Equal(choosing, request.AnchoredPosition == upgradePlace.AnchoredPosition && request.SizeDelta == upgradePlace.SizeDelta);
+        }
+        finally
+        {
+            Engine.Localisation.Localiser.Current = texts;
+        }
+    }
+
+    // The card page reached from the alliance's REQUEST CARDS had no way back but the bar.
+    [Fact]
+    public void The_card_page_of_a_request_has_a_back_arrow_that_ends_the_choice_and_returns_to_the_alliance()
+    {
+        var texts = Engine.Localisation.Localiser.Current;
+        try
+        {
+            using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305)]);
+            var page = Objects.FindFirst<InventoryPanelController>(includeInactive: true)!;
+            var shell = Hq.Shell.UIService.Instance!;
+            shell.bottomPanelController!.OnInventoryClicked();
+            world.Run(2);
+            Assert.False(page.backButton!.SceneObject.ActiveInHierarchy);
+
+            CardRequestState.Instance.SelectingCardProcess = true;
+            world.Run(2);
+            Assert.True(page.backButton.SceneObject.ActiveInHierarchy);
+
+            world.TapButton(page.backButton);
+            world.Run(2);
+            Assert.False(CardRequestState.Instance.SelectingCardProcess);
+            Assert.Equal((int)Hq.Shell.PanelTag.SOCIAL, shell.currentPanelIndex);
+        }
+        finally
+        {
+            Engine.Localisation.Localiser.Current = texts;
+        }
+    }
 }

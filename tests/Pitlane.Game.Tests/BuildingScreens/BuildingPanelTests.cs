@@ -15,6 +15,8 @@ public sealed class BuildingPanelTests
     private const int Car = 1014;
     private const int ChassisHead = 5502;
     private const int Suspension = 5305;
+    private const int ClubSuspension = 5301;
+    private const int BrakeKit = 5403;
     private const int EngineBlock = 5107;
     private const int DriverA = 4010;
     private const int DriverB = 4011;
@@ -241,5 +243,26 @@ public sealed class BuildingPanelTests
         var popup = PopupController.Instance!.SceneObject.GetComponentsInChildren<PopupInfo>(includeInactive: false).First(p => p.MainImage is not null && p.MainText is not null && p.SceneObject.ActiveInHierarchy);
         Assert.Same(Engine.Art.SpriteRegistry.Current.Get("Pictures/CarFrontViews/" + car.Name), popup.MainImage!.Sprite);
         Assert.EndsWith(max + "/" + max, popup.MainText!.Text, StringComparison.Ordinal);
+    }
+
+    // Parts give a flat bonus and a percentage of one kind (a GT3 brake kit: reliability 10 and 4 %).
+    // The preview is what the bars show once the card is in: 74 reliability with the chief's 5 % shows
+    // 77 and 91 with the brake kit in a free slot (it previewed +3 from the percentage alone); trading
+    // the GT3 suspension for a club one takes its 10 and 4 % off the handling and gives 4 and 2 %.
+    [Theory]
+    [InlineData(0, BrakeKit, "+0 +0 +14 +0")]
+    [InlineData(Suspension, ClubSuspension, "+0 +0 +0 -8")]
+    [InlineData(Suspension, Suspension + 1, "+0 +0 +0 +0")]
+    public void A_factory_swap_previews_everything_the_part_gives_its_bar(int slotted, int candidate, string preview)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(ChassisHead, slot: 1), BuildingWorld.Saved(Suspension, slot: 2), BuildingWorld.Saved(BrakeKit), BuildingWorld.Saved(ClubSuspension), BuildingWorld.Saved(Suspension + 1)]);
+        world.Enter(BuildingType.FACTORY);
+        var stats = Assert.IsType<FactoryStatController>(world.Panel.statController);
+        Assert.Equal([59, 64, 77, 89], stats.Last.Totals);
+
+        var old = slotted == 0 ? new Item { itemType = InventoryItem.EMPTY } : world.Card(slotted);
+        stats.PreviewSwap(old, world.Card(candidate), isEmptySlot: slotted == 0);
+
+        Assert.Equal(preview, string.Join(' ', stats.stats!.statBars.Select(b => b.BonusText)));
     }
 }

@@ -250,6 +250,22 @@ public sealed class FastTrackingTests
         Assert.NotSame(Engine.Art.SpriteRegistry.Current.Placeholder, panel.buildingImage.Sprite);
     }
 
+    // The research's fast track left an empty place above its text: it shows the research building.
+    [Fact]
+    public void The_research_fast_track_is_headed_by_the_research_building()
+    {
+        using var world = new FacilitiesWorld();
+        var research = Engine.Objects.FindFirst<ResearchPanelController>()!;
+        research.currentEvent = world.Order(ResearchPanelController.EventId, BuildingType.EMPTY, TimeSpan.FromHours(1));
+
+        research.OpenFastTrackPopup();
+
+        var panel = FastTrackingPanelController.Current!;
+        Assert.True(panel.buildingImage!.SceneObject.ActiveInHierarchy);
+        Assert.Same(Engine.Art.SpriteRegistry.Current.Get(BuildingIcons.PicturePath(BuildingType.RESEARCH)), panel.buildingImage.Sprite);
+        Assert.NotSame(Engine.Art.SpriteRegistry.Current.Placeholder, panel.buildingImage.Sprite);
+    }
+
     [Fact]
     public void Buying_a_research_never_changes_a_building_level()
     {

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Game.Clock;
@@ -7,6 +8,7 @@ using Pitlane.Game.Hq.Shell.Popups;
 using Pitlane.Game.Tests.Shell;
 using Pitlane.Game.Player;
 using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Cards;
 using static Pitlane.Game.Tests.Garage.GarageWorld;
 
 namespace Pitlane.Game.Tests.Garage;
@@ -50,6 +52,47 @@ public sealed class GarageTests
         Assert.Equal(["ACCELERATION", "HANDLING", "RELIABILITY", "TOP_SPEED"], workshop.Keys.Order());
         Assert.Equal(workshop.Keys.Order().Select(k => factory[k]), workshop.Keys.Order().Select(k => workshop[k]));
         Assert.Equal(4, factory.Values.Distinct().Count());
+    }
+
+    // The car the team races counts the same parts on both screens: the chassis chief and a brake
+    // kit lift it from its own 267 to 289 (the workshop showed its own stats, and where it added
+    // parts it left the brakes out).
+    [Fact]
+    public void The_workshop_shows_the_raced_car_with_the_pi_the_factory_shows()
+    {
+        static JsonObject[] Parts() => [CardFixtures.Saved(5502, 1, 1, used: true, slot: 1), CardFixtures.Saved(5403, 1, 1, used: true, slot: 2)];
+        int factoryPi;
+        using (var building = new BuildingScreens.BuildingWorld([BuildingScreens.BuildingWorld.Saved(Partner), .. Parts()]))
+        {
+            building.Enter(Hq.Buildings.BuildingType.FACTORY);
+            factoryPi = (int)Assert.IsType<Hq.Buildings.FactoryStatController>(building.Panel.statController).currentPI;
+        }
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true), .. Parts()]);
+
+        world.OpenWorkshop();
+
+        Assert.Equal(289, factoryPi);
+        Assert.Equal(factoryPi, world.Screen.SavePi);
+        Assert.Equal(["59", "64", "75", "91"], world.Screen.m_stats.Where(l => l.SceneObject.ActiveSelf).Select(l => l.m_statValue!.Text).Order());
+    }
+
+    // A daily race's car shop opened the workshop where it last was (the raced car's GT3 tab), not
+    // on the car the race asks for.
+    [Fact]
+    public void The_car_shop_of_a_daily_race_opens_the_workshop_on_the_races_car()
+    {
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+        Pitlane.Game.Race.Selection.ActivitiesService.Instance.dailyChallenges = [new Pitlane.Game.Race.Selection.ChallengeRace { ID = "D", carRestriction = Gt4, categoryRestriction = -1, cashReward = 1500, winDetail = 3 }];
+        var card = Engine.Ui.UiFactory.Element(Engine.Ui.UiFactory.Canvas("c"), "card").SceneObject.AddComponent<Pitlane.Game.Race.Selection.DailyRaceController>();
+
+        card.OpenNoCarPopup(0);
+        PopupController.Instance!.SceneObject.GetComponentsInChildren<PopupInfo>(includeInactive: true)
+            .Single(p => p.SceneObject.ActiveInHierarchy && p.ConfirmButton is not null).ConfirmButton!.OnClick.Invoke();
+        world.Host.RunFrames(3);
+
+        Assert.True(world.Tab.IsOpen);
+        Assert.Equal(Gt4, world.Garage.SelectedCarId);
+        Assert.Equal(1, world.Screen.m_catSelect!.selectedCategory);
     }
 
     // The title is the car's name in the player's language, as the card's face writes it, not the catalogue's English.

@@ -22,7 +22,7 @@ namespace Pitlane.Game.Tests.MainView;
 /// </summary>
 internal sealed class MainViewWorld : IDisposable
 {
-    public MainViewWorld(int[] purchased, Dictionary<int, int>? worn = null, int credits = 400, TutorialState state = TutorialState.DONE, int[]? owned = null)
+    public MainViewWorld(int[] purchased, Dictionary<int, int>? worn = null, int credits = 400, TutorialState state = TutorialState.DONE, int[]? owned = null, bool viewCamera = false)
     {
         Shell = new ShellWorld(state, w =>
         {
@@ -38,6 +38,10 @@ internal sealed class MainViewWorld : IDisposable
         camera.Transform.Position = MainViewCarDisplay.CameraPose.Position;
         camera.Transform.LookAt(MainViewCarDisplay.CameraPose.Target);
         camera.FieldOfView = 55f;
+        if (viewCamera)
+        {
+            camera.SceneObject.AddComponent<HeadquartersViewCamera>();
+        }
         Display = MainViewCarDisplay.Build(camera, id => Records.TryGetValue(id, out var record) ? record : null);
         Host.RunFrames(3);
     }

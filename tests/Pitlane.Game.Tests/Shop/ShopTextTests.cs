@@ -105,9 +105,9 @@ public sealed class ShopTextTests
     public static TheoryData<string, string, string, bool> Boosters => new()
     {
         { "gold", "Inventory/Shop/Boosters/Booster_gold", "Shop.Gold_booster", false },
-        { "platinium", "Inventory/Shop/Boosters/Booster_chrome", "Shop.Chrome_booster", false },
+        { "platinium", "Inventory/Shop/Boosters/Booster_platinium", "Shop.Platinium_booster", false },
         { "BLUEPRINT", "Inventory/Shop/Boosters/Booster_blueprint", "Shop.Blueprint_booster", false },
-        { "STARTER", "Inventory/Shop/Boosters/Booster_starter", "Shop.Bronze_booster", true },
+        { "STARTER", "Inventory/Shop/Boosters/Booster_starter", "Shop.Starter_booster", false },
         { "", "Inventory/Shop/Boosters/Booster_bronze", "Shop.Bronze_booster", true },
     };
 
@@ -121,6 +121,27 @@ public sealed class ShopTextTests
         Assert.Equal(key, BoosterNameToLocString.Key(name));
         Assert.Equal(logsError, world.Log.Lines.Exists(l => l.StartsWith("Error:", StringComparison.Ordinal)));
         Assert.False(BoosterNameToSprite.Get(name).IsPlaceholder);
+    }
+
+    // A booster's front prints its own name in the player's language: the platinum booster showed
+    // the chrome front, and every front its English name on French screens.
+    [Theory]
+    [InlineData("en", "PLATINIUM", "PLATINUM BOOSTER")]
+    [InlineData("fr", "PLATINIUM", "BOOSTER PLATINE")]
+    [InlineData("fr", "STARTER", "BOOSTER DE DEPART")]
+    [InlineData("fr", "GOLD", "BOOSTER OR")]
+    public void A_booster_front_prints_its_own_name_in_the_players_language(string language, string booster, string printed)
+    {
+        using var world = new BackendWorld();
+        using var texts = new Foundation.ShippedTexts(language);
+        var front = BoosterNameToSprite.Get(booster);
+
+        Assert.Equal(printed, Pitlane.Game.Hq.Packs.BoosterArt.PrintedName(booster));
+        Assert.NotSame(BoosterNameToSprite.Get(booster == "CHROME" ? "GOLD" : "CHROME"), front);
+        var shown = Pitlane.Game.Hq.Packs.BoosterArt.Front(booster).Pixels.ToArray();
+        Localiser.Current.SetLanguage(language == "en" ? "fr" : "en");
+        Assert.NotEqual(shown, Pitlane.Game.Hq.Packs.BoosterArt.Front(booster).Pixels);
+        Assert.NotSame(front, BoosterNameToSprite.Get(booster));
     }
 
     [Theory]

@@ -272,7 +272,15 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
     public void OnCardRequestClicked()
     {
         CardRequestState.Instance.SelectingCardProcess = true;
-        UIService.Instance?.GoToPanel((int)PanelTag.INVENTORY);
+        // Through the bar's card tab, so the page is laid out as that tab lays it out (its filters clear of the top bar).
+        if (UIService.Instance?.bottomPanelController is { } bar)
+        {
+            bar.OnInventoryClicked();
+        }
+        else
+        {
+            UIService.Instance?.GoToPanel((int)PanelTag.INVENTORY);
+        }
     }
 
     public void SendCardRequest(Item item) => AllianceService.Instance.SendCardRequest(item);

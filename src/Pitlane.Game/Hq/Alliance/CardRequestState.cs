@@ -12,6 +12,9 @@ public sealed class CardRequestState : Singleton<CardRequestState>
 
     protected override void Awake() => Objects.KeepAcrossScenes(this);
 
+    /// <summary>Whether the player is choosing, on the card page, the card to ask the alliance for.</summary>
+    public static bool Choosing => Objects.FindFirst<CardRequestState>() is { SelectingCardProcess: true };
+
     /// <summary>Leaving the inventory any other way ends the card choice (nothing is made when no choice was started).</summary>
     public static void Cancel()
     {

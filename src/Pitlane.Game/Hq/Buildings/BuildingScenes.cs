@@ -34,7 +34,7 @@ public static class BuildingScenes
         }
     }
 
-    /// <summary>After a fixture enters a building: "show" opens "inventory", "cardView" (the inventory tile of "card" opened in the card view), "inventoryPage" (the headquarters' inventory page), "swap" (swap mode on the first open department's "slot", centring "card" when given), "purchase" (the first slot for sale's popup), "collect" (a finished research's cards collected).</summary>
+    /// <summary>After a fixture enters a building: "show" opens "inventory", "cardView" (the inventory tile of "card" opened in the card view), "inventoryPage" (the headquarters' inventory page), "swap" (swap mode on the first open department's "slot", centring "card" when given), "purchase" (the first slot for sale's popup), "collect" (a finished research's cards collected), "fastTrack" (the running research's fast-tracking).</summary>
     public static void AfterEnter()
     {
         if (BuildingUIController.Instance is not { } screen)
@@ -75,6 +75,9 @@ public static class BuildingScenes
                 break;
             case "collect":
                 screen.CollectButton?.OnClick.Invoke();
+                break;
+            case "fastTrack":
+                screen.researchPanel?.OpenFastTrackPopup();
                 break;
             case "purchase" when screen.CurrentPanelController?.slotControllers.FirstOrDefault(s => s.IsLocked && (s.department?.IsOpen ?? false)) is { } slot:
                 screen.OpenSlotPurchasePopup(slot.PriceIndex);

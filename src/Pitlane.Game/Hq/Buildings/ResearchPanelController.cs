@@ -465,7 +465,8 @@ public sealed class ResearchPanelController : Component
         {
             return;
         }
-        FastTrackingPanelController.Open(FastTrackingPanelController.NoPicture, order, () =>
+        // The research building's picture heads it, as a building's own heads its construction.
+        FastTrackingPanelController.Open(BuildingIcons.PicturePath(BuildingType.RESEARCH), order, () =>
         {
             order.SaveDateTime(TimeService.Instance.GetTime());
             TimeService.Instance.SaveTimeEvents();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Animation;
 using Pitlane.Engine.Localisation;
@@ -202,6 +203,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
             && Garage.GarageManager.instance is not null && Objects.FindFirst<Garage.WorkshopTab>() is { IsOpen: true });
         requestButton?.SceneObject.SetActive(owned && UserService.Instance.User?.teamId is { } team && team != Alliance.AllianceService.NoTeam
             && Alliance.AllianceService.IsRequestable(card));
+        PlaceRequestButton(Alliance.CardRequestState.Choosing);
         if (card.itemType is InventoryItem.LIVERY or InventoryItem.BUILDING)
         {
             Log.Error("THIS SHOULDN'T HAPPEN ANYMORE. Livery and Building shouldn't be used as items.");
@@ -219,8 +221,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
             return;
         }
 
-        // While the player picks a card to ask the alliance for, the card shows no upgrade.
-        canBeUpgrade = owned && card.IsUpgradable && Objects.FindFirst<Alliance.CardRequestState>() is not { SelectingCardProcess: true };
+        canBeUpgrade = Upgradable(card);
         upgradeButton?.SceneObject.SetActive(canBeUpgrade);
         upgradeXP?.SceneObject.SetActive(canBeUpgrade);
         var loc = Localiser.Current;
@@ -276,6 +277,38 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         }
     }
 
+    // While the player picks a card to ask the alliance for, the card shows no upgrade: the
+    // request is what the view is for then. Both the buttons and the price follow this one rule.
+    private static bool Upgradable(Item card) =>
+        card.itemType != InventoryItem.CAR && card.IsUpgradable && UserService.Instance.HasItem(card.id) && !Alliance.CardRequestState.Choosing;
+
+    private (Vector2 Min, Vector2 Max, Vector2 Position, Vector2 Size, Vector2 Pivot, float Text)? m_requestCorner;
+
+    /// <summary>Where the request button stands: the upgrade's place while a request's card is chosen, else where the view was built with it (beside the back arrow).</summary>
+    private void PlaceRequestButton(bool choosing)
+    {
+        if (requestButton?.SceneObject.GetComponent<RectTransform>() is not { } place || upgradeButton?.SceneObject.GetComponent<RectTransform>() is not { } upgrade)
+        {
+            return;
+        }
+
+        var label = requestButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        m_requestCorner ??= (place.AnchorMin, place.AnchorMax, place.AnchoredPosition, place.SizeDelta, place.Pivot, label?.FontSize ?? 0f);
+        var (min, max, position, size, pivot, text) = choosing
+            ? (upgrade.AnchorMin, upgrade.AnchorMax, upgrade.AnchoredPosition, upgrade.SizeDelta, upgrade.Pivot, upgradeButtonText?.FontSize ?? m_requestCorner.Value.Text)
+            : m_requestCorner.Value;
+        if (label is not null)
+        {
+            label.FontSize = text;
+        }
+
+        place.AnchorMin = min;
+        place.AnchorMax = max;
+        place.AnchoredPosition = position;
+        place.SizeDelta = size;
+        place.Pivot = pivot;
+    }
+
     private void UpdateUpgradePrice()
     {
         if (upgradeButton is not { } upgrade || item is not { } card)
@@ -283,7 +316,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
             return;
         }
 
-        var upgradable = card.IsUpgradable && UserService.Instance.HasItem(card.id) && card.itemType != InventoryItem.CAR;
+        var upgradable = Upgradable(card);
         upgrade.SceneObject.SetActive(upgradable);
         var loc = Localiser.Current;
         var table = DatabaseService.Instance.cardSimulatorDictionary.GetValueOrDefault(card.cardRarity);
@@ -598,7 +631,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
 
         OnCancelClicked();
         Alliance.CardRequestState.Instance.SelectingCardProcess = false;
-        UIService.Instance?.GoToPanel((int)PanelTag.SOCIAL);
+        UIService.Instance?.ShowSocial();
         Alliance.AllianceService.Instance.SendCardRequest(card);
     }
 

@@ -122,7 +122,7 @@ public sealed partial class GarageManager : Component
         {
             var record = CarRecords(car.id);
             screen.DisplayName(Title(car), record?.Team ?? string.Empty, car.gTcategory, (int)car.cardRarity, car);
-            screen.DisplayStats(OwnCard(car), false);
+            screen.DisplayStats(OwnCard(car), EquippedCar()?.id == car.id);
             screen.DisplayRarity(car, (int)car.cardRarity);
             screen.m_catSelect?.SelectCategory(car.gTcategory);
         }

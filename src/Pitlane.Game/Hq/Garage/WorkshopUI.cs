@@ -251,19 +251,22 @@ public sealed class WorkshopUI : Component
         SetText(m_carRarity, Localiser.Current.Get("Rarity." + rarity.ToString(CultureInfo.InvariantCulture)).ToUpperInvariant());
     }
 
-    /// <summary>The car's own stats on the lines, their sum as the PI against the car's maximum.</summary>
+    /// <summary>
+    /// The car's stats on the lines, their sum as the PI against the car's maximum: for the car the
+    /// team races, with its fitted parts as the factory counts them; for any other its own stats.
+    /// </summary>
     public void DisplayStats(Item car, bool isEquipped)
     {
         ActualCar = car;
         var sum = 0f;
-        var totals = isEquipped ? EquippedTotals(car) : null;
+        var totals = isEquipped ? Buildings.CarFigures.Fitted(car) : null;
         for (var i = 0; i < m_stats.Length; i++)
         {
             var line = m_stats[i];
             if (car.itemStats.Count > i && !IsMax(car.itemStats[i].name))
             {
                 line.SceneObject.SetActive(true);
-                var value = totals is { } t ? TotalOf(t, car.itemStats[i].name) ?? car.itemStats[i].value : car.itemStats[i].value;
+                var value = totals?.Of(car.itemStats[i].name) ?? car.itemStats[i].value;
                 line.SetStat(car.itemStats[i].name ?? string.Empty, value, 500f);
                 line.SetColor(Buildings.FactoryStatController.BarColourOf(car.itemStats[i].name));
                 sum += value;
@@ -289,28 +292,6 @@ public sealed class WorkshopUI : Component
     }
 
     private static bool IsMax(string? name) => string.Equals(name, "PIMAX", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>The capped total of the named stat: a car lists its stats in its own order, not the totals' order.</summary>
-    internal static float? TotalOf(CarInventory.CarStats total, string? name) => name?.ToUpperInvariant() switch
-    {
-        "ACCELERATION" => MathF.Floor(total.acceleration),
-        "TOP_SPEED" => MathF.Floor(total.topSpeed),
-        "RELIABILITY" => MathF.Floor(total.reliability),
-        "HANDLING" => MathF.Floor(total.handling),
-        _ => null,
-    };
-
-    private static CarInventory.CarStats? EquippedTotals(Item car)
-    {
-        var users = UserService.Instance;
-        var upgrades = new List<Item>();
-        foreach (var type in (ReadOnlySpan<InventoryItem>)[InventoryItem.AERO, InventoryItem.CHASSIS, InventoryItem.ENGINE])
-        {
-            upgrades.AddRange(users.GetEquipedItemsByType(type, Subcategory.DEFAULT, false));
-        }
-
-        return CarInventory.getTotalCarStats(car, upgrades);
-    }
 
     private void WritePI(float value)
     {

@@ -96,6 +96,7 @@ public static class MainViewCarDisplay
         orbit.mainViewCarManager = display;
         var view = camera.SceneObject.GetComponent<HeadquartersViewCamera>();
         orbit.AtMainView = () => view is null || (view.Pose == HeadquartersViewCamera.Main && !view.IsGliding && display.EndSequence);
+        camera.SceneObject.AddComponent<HomeViewShadows>().AtMainView = () => view is null || view.Pose == HeadquartersViewCamera.Main;
         IdleCamera(display, camera, orbit.AtMainView, manager);
         SkyLamp();
         return display;

@@ -1,10 +1,13 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Game.Hq.Packs;
 
-/// <summary>The printed front of each booster's blister: its own colours, stripes, a card fan and its name.</summary>
+/// <summary>The printed front of each booster's blister: its own colours, stripes, a card fan and its name in the player's language.</summary>
 public static class BoosterArt
 {
     public const int Width = 256;
@@ -28,10 +31,31 @@ public static class BoosterArt
         _ => (Palette.Credits, Color.FromBytes(176, 112, 10), Palette.TextDark),
     };
 
+    /// <summary>The booster's name as its front prints it: the player's language, in the block face's capitals.</summary>
+    public static string PrintedName(string name)
+    {
+        var text = Localiser.Current.GetUpper(Shop.BoosterNameToLocString.Key(name)).Normalize(NormalizationForm.FormD);
+        return string.Concat(text.Where(c => CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.NonSpacingMark));
+    }
+
+    /// <summary>The printed name in one line, or two split at the space nearest its middle when it has one.</summary>
+    public static string[] PrintedLines(string printed)
+    {
+        var spaces = Enumerable.Range(0, printed.Length).Where(i => printed[i] == ' ').ToList();
+        if (spaces.Count == 0)
+        {
+            return [printed];
+        }
+
+        var split = spaces.MinBy(i => Math.Abs((2 * i) - printed.Length));
+        return [printed[..split], printed[(split + 1)..]];
+    }
+
     public static RgbaImage Front(string name)
     {
         var key = Names.Contains(name) ? name : "GOLD";
-        if (s_pictures.TryGetValue(key, out var cached))
+        var printed = PrintedName(key);
+        if (s_pictures.TryGetValue(key + "|" + printed, out var cached))
         {
             return cached;
         }
@@ -57,13 +81,21 @@ public static class BoosterArt
 
         p.Circle(Width / 2f, 188f, 30f, Palette.Accent);
         p.Ring(Width / 2f, 188f, 30f, 5f, Palette.Text);
-        var cell = Math.Min(9f, (Width - 44f) / (Painter.BlockTextWidth(key, 1f) + 1f));
-        var textWidth = Painter.BlockTextWidth(key, cell);
-        p.RoundedRect(14f, 296f, Width - 28f, 56f, 10f, Palette.Background.WithAlpha(0.55f));
-        p.BlockText(key, (Width - textWidth) / 2f, 324f - (cell * 2.5f), cell, Palette.Text);
+        const float bandTop = 284f, bandHeight = 68f;
+        var lines = PrintedLines(printed);
+        var rows = (lines.Length * 5f) + ((lines.Length - 1) * 2f);
+        var cell = Math.Min(Math.Min(9f, (bandHeight - 12f) / rows), (Width - 44f) / (lines.Max(l => Painter.BlockTextWidth(l, 1f)) + 1f));
+        p.RoundedRect(14f, bandTop, Width - 28f, bandHeight, 10f, Palette.Background.WithAlpha(0.55f));
+        var y = bandTop + ((bandHeight - (rows * cell)) / 2f);
+        foreach (var line in lines)
+        {
+            p.BlockText(line, (Width - Painter.BlockTextWidth(line, cell)) / 2f, y, cell, Palette.Text);
+            y += cell * 7f;
+        }
+
         p.BlockText("PITLANE", (Width - Painter.BlockTextWidth("PITLANE", 5f)) / 2f, 28f, 5f, trim);
         image.MarkChanged();
-        s_pictures[key] = image;
+        s_pictures[key + "|" + printed] = image;
         return image;
     }
 }

@@ -13,7 +13,7 @@ public static class BoosterNameToSprite
     private static readonly Dictionary<string, string> s_files = new(StringComparer.Ordinal)
     {
         ["STARTER"] = "starter", ["BRONZE"] = "bronze", ["SILVER"] = "silver", ["GOLD"] = "gold",
-        ["CHROME"] = "chrome", ["PLATINIUM"] = "chrome", ["CARBON"] = "carbon", ["DIAMOND"] = "diamond",
+        ["CHROME"] = "chrome", ["PLATINIUM"] = "platinium", ["CARBON"] = "carbon", ["DIAMOND"] = "diamond",
         ["BLUEPRINT"] = "blueprint",
     };
 
@@ -33,24 +33,26 @@ public static class BoosterNameToSprite
 
     public static Sprite GetSmall(string? name) => Load(Path(name, small: true));
 
-    // The pictures are the pack-opening blister fronts, drawn once and registered by path.
+    private static SpriteRegistry? s_drawnInto;
+    private static string? s_drawnLanguage;
+
+    // The pictures are the pack-opening blister fronts, which print the booster's name: drawn once
+    // a language and registered by path, drawn again when the player's language changes.
     private static Sprite Load(string path)
     {
         var registry = SpriteRegistry.Current;
-        if (registry.TryGet(path, out var sprite))
+        var language = Localiser.Current.Language;
+        if (ReferenceEquals(s_drawnInto, registry) && s_drawnLanguage == language && registry.TryGet(path, out var sprite))
         {
             return sprite;
         }
 
+        s_drawnInto = registry;
+        s_drawnLanguage = language;
         var atlas = new SpriteAtlas();
         var paths = new List<string>();
         foreach (var (booster, file) in s_files)
         {
-            if (booster == "PLATINIUM")
-            {
-                continue;
-            }
-
             var picture = BoosterArt.Front(booster);
             atlas.Add(Folder + file, picture);
             atlas.Add(Folder + file + "_small", picture);
@@ -68,7 +70,7 @@ public static class BoosterNameToSprite
     }
 }
 
-/// <summary>A booster's localised name; an unknown name (the starter too) logs an error and reads as bronze.</summary>
+/// <summary>A booster's localised name; an unknown name logs an error and reads as bronze.</summary>
 public static class BoosterNameToLocString
 {
     public static string Key(string? name) => (name ?? string.Empty).ToUpperInvariant() switch
@@ -76,7 +78,9 @@ public static class BoosterNameToLocString
         "BRONZE" => "Shop.Bronze_booster",
         "SILVER" => "Shop.Silver_booster",
         "GOLD" => "Shop.Gold_booster",
-        "CHROME" or "PLATINIUM" => "Shop.Chrome_booster",
+        "CHROME" => "Shop.Chrome_booster",
+        "PLATINIUM" => "Shop.Platinium_booster",
+        "STARTER" => "Shop.Starter_booster",
         "CARBON" => "Shop.Carbon_booster",
         "DIAMOND" => "Shop.Diamond_booster",
         "BLUEPRINT" => "Shop.Blueprint_booster",

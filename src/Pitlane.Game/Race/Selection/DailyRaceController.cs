@@ -253,6 +253,12 @@ public sealed class DailyRaceController : Component
             {
                 PopupController.Instance?.ExitPopup();
                 raceChoicePan?.CloseAll();
+                // The workshop opens on the race's car, in its category, wherever it was left.
+                if (Hq.Garage.GarageManager.instance is { } garage)
+                {
+                    garage.CarToShow = car;
+                }
+
                 UIService.Instance?.bottomPanelController?.OnWorkshopClicked();
             });
         }

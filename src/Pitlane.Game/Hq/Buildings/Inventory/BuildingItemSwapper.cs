@@ -225,7 +225,7 @@ public sealed class BuildingItemSwapper : Component, IEventHandler<OnCardClicked
         }
         foreach (var stats in PreviewedStats())
         {
-            stats.stats!.CheckBonusValues(itemToCompareTo, candidate, compareToEmptySlot);
+            stats.PreviewSwap(itemToCompareTo, candidate, compareToEmptySlot);
             (stats as FactoryStatController)?.CheckPIChanged();
         }
     }

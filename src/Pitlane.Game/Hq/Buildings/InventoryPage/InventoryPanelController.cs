@@ -27,6 +27,9 @@ public sealed class InventoryPanelController : Component, IEventHandler<Initiate
     public Button? allButton;
     public Button? ownedButton;
     public Button? missingButton;
+
+    /// <summary>Back to the alliance, shown while the card to ask the alliance for is chosen here.</summary>
+    public Button? backButton;
     public ScrollRect? scrollRect;
     public Color notClickedImage = Palette.PanelLight;
     public Color clickedImage = Palette.Secondary;
@@ -73,6 +76,38 @@ public sealed class InventoryPanelController : Component, IEventHandler<Initiate
     public void OnOwnedButtonClicked() => Apply(Filter.Owned);
 
     public void OnMissingButtonClicked() => Apply(Filter.Missing);
+
+    /// <summary>Ends the card choice and goes back to the alliance's page.</summary>
+    public void OnBackButtonClicked()
+    {
+        Alliance.CardRequestState.Cancel();
+        UIService.Instance?.ShowSocial();
+    }
+
+    private bool? m_backShown;
+
+    // The filters make room for the back arrow while a request's card is chosen.
+    private void LayOutFilters(bool choosing)
+    {
+        if (m_backShown == choosing)
+        {
+            return;
+        }
+
+        m_backShown = choosing;
+        backButton?.SceneObject.SetActive(choosing);
+        Button?[] filters = [allButton, ownedButton, missingButton];
+        for (var i = 0; i < filters.Length; i++)
+        {
+            if (filters[i]?.GetComponent<RectTransform>() is { } place)
+            {
+                place.AnchoredPosition = new Vector2(choosing ? -255f + (i * 305f) : -350f + (i * 350f), 0f);
+                place.SizeDelta = new Vector2(choosing ? 290f : 330f, 100f);
+            }
+        }
+    }
+
+    protected override void Update() => LayOutFilters(Alliance.CardRequestState.Choosing);
 
     private void Apply(Filter filter)
     {
@@ -201,16 +236,24 @@ public sealed class InventoryPanelController : Component, IEventHandler<Initiate
         controller.dim = dim;
         var bar = UiFactory.Element(page, "Filters");
         bar.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(1060f, 110f), new Vector2(0.5f, 1f));
-        Button Filter(string name, string key, float x, Action press)
+        Button Filter(string name, string key, Action press)
         {
             var button = ShellUi.Pill(bar, name, key, Palette.PanelLight, 36f);
-            button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(330f, 100f));
+            button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330f, 100f));
             button.OnClick.AddListener(press);
             return button;
         }
-        controller.allButton = Filter("All", "InventoryPage.All", -350f, controller.OnAllButtonClicked);
-        controller.ownedButton = Filter("Owned", "InventoryPage.Owned", 0f, controller.OnOwnedButtonClicked);
-        controller.missingButton = Filter("Missing", "InventoryPage.Missing", 350f, controller.OnMissingButtonClicked);
+        controller.allButton = Filter("All", "InventoryPage.All", controller.OnAllButtonClicked);
+        controller.ownedButton = Filter("Owned", "InventoryPage.Owned", controller.OnOwnedButtonClicked);
+        controller.missingButton = Filter("Missing", "InventoryPage.Missing", controller.OnMissingButtonClicked);
+        var backButton = ShellUi.Round(bar, "Back", "UI/Arrow", Palette.PanelLight, 100f);
+        backButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(100f, 100f), new Vector2(0f, 0.5f));
+        // The arrow points back, as the card view's does.
+        backButton.SceneObject.Transform.GetChild(0).LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 180f);
+        backButton.OnClick.AddListener(controller.OnBackButtonClicked);
+        backButton.SceneObject.SetActive(false);
+        controller.backButton = backButton;
+        controller.LayOutFilters(false);
         var scroll = UiFactory.ScrollView(page, "Categories", Palette.Background.WithAlpha(0f), 20f);
         scroll.GetComponent<RectTransform>()!.Stretch(10f, 10f, 10f, 150f);
         controller.scrollRect = scroll;

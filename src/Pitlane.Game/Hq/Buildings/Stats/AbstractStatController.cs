@@ -73,6 +73,9 @@ public class AbstractStatController : Component
         stats?.SetBarStats(names, totals);
     }
 
+    /// <summary>Shows on the bars what putting <paramref name="newItem"/> in <paramref name="oldItem"/>'s place would change.</summary>
+    public virtual void PreviewSwap(Item? oldItem, Item? newItem, bool isEmptySlot) => stats?.CheckBonusValues(oldItem, newItem, isEmptySlot);
+
     /// <summary>Whether the equipped car's stats join the totals (only where a bar names one).</summary>
     protected virtual bool AddsCarStats => true;
 
@@ -133,7 +136,32 @@ public sealed class FactoryStatController : AbstractStatController
     private float m_flashTimer = -1f;
     private Color m_flashStart;
 
+    private List<Item> m_parts = [];
+
     public void CheckPIChanged() => checkPI = true;
+
+    /// <summary>
+    /// The bars show what the car's figures become with the card in the slot's place: a part's flat
+    /// bonus and its percentage both count, on the parts the car has, within its maximum.
+    /// </summary>
+    public override void PreviewSwap(Item? oldItem, Item? newItem, bool isEmptySlot)
+    {
+        if (stats is not { } container || oldItem is null || newItem is null || UserService.Instance.GetEquippedCar() is not { } car)
+        {
+            stats?.ResetBonusValues();
+            return;
+        }
+        // A card already fitted elsewhere trades places with the slot's card: the car keeps both.
+        var parts = m_parts.Any(p => p.id == newItem.id)
+            ? m_parts
+            : [.. m_parts.Where(p => isEmptySlot || p.id != oldItem.id), newItem];
+        var swapped = CarFigures.Of(car, parts).Values;
+        for (var i = 0; i < swapped.Length && i < container.statBars.Count; i++)
+        {
+            var bar = container.statBars[i];
+            bar.SetBonusValue(swapped[i] - bar.m_currentValue);
+        }
+    }
 
     public override void ComputeStats(List<Item> bonusItems)
     {
@@ -143,10 +171,12 @@ public sealed class FactoryStatController : AbstractStatController
         {
             return;
         }
-        var total = CarInventory.getTotalCarStats(car, bonusItems);
-        int[] values = [(int)MathF.Floor(total.acceleration), (int)MathF.Floor(total.topSpeed), (int)MathF.Floor(total.reliability), (int)MathF.Floor(total.handling)];
-        var pi = (float)values.Sum();
-        var max = car.FindStatIgnoreCase("PIMAX") ?? 0f;
+        // Without the slots' cards (a car card levelled up) the car keeps the parts fitted to it.
+        m_parts = bonusItems.Count > 0 ? [.. bonusItems] : [.. UserService.Instance.GetCarInventory(car).carParts.OfType<Item>()];
+        var figures = CarFigures.Of(car, m_parts);
+        var values = figures.Values;
+        var pi = (float)figures.Pi;
+        var max = figures.Max;
         oldPI = currentPI;
         currentPI = pi;
         if (m_carPI is { } text)
@@ -173,7 +203,7 @@ public sealed class FactoryStatController : AbstractStatController
         }
         Last = (CarStatNames, values);
         stats?.SetBarStats(CarStatNames, values);
-        stats?.SetBarOverflows([total.excess_acc, total.excess_top, total.excess_rel, total.excess_han]);
+        stats?.SetBarOverflows(figures.Excess);
         MaxPopup(pi, max, car);
     }
 

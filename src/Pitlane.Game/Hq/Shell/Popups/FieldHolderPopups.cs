@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitlane.Engine.Art;
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
 
 namespace Pitlane.Game.Hq.Shell.Popups;
@@ -52,12 +53,23 @@ public sealed class CarInstantPurchasePopupInfo : PopupInfo
         popup.CarLogo = popup.MainImage;
         // The car's picture fills the room between the title and the blueprint count.
         popup.MainImage!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(600f, 240f), new Vector2(0.5f, 1f));
+        // The count held and the count needed read as one figure, "7/10", beside the blueprint icon.
         popup.Blueprints = UiFactory.Image(holder, "Blueprints", Color.White, "Text/CARDCOUNT");
-        popup.Blueprints.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-120f, -360f), new Vector2(64f, 64f), new Vector2(0.5f, 1f));
-        popup.Count = PopupLayout.Line(holder, "Count", -360f, 44f, Palette.RarityBlueprint);
-        popup.Max = PopupLayout.Line(holder, "Max", -420f, 30f, Palette.TextMuted);
+        popup.Blueprints.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-110f, -366f), new Vector2(64f, 64f), new Vector2(0.5f, 1f));
+        popup.Count = HalfLine(holder, "Count", Palette.RarityBlueprint, TextAlignment.MiddleRight, new Vector2(1f, 1f));
+        popup.Max = HalfLine(holder, "Max", Palette.TextMuted, TextAlignment.MiddleLeft, new Vector2(0f, 1f));
         popup.MainText!.RectTransform.Stretch(56f, 190f, 56f, 480f);
         return popup;
+    }
+
+    // One side of the figure, meeting the other at the popup's middle, both on one line of one size.
+    private static Label HalfLine(RectTransform holder, string name, Color color, TextAlignment alignment, Vector2 pivot)
+    {
+        const float size = 44f;
+        var label = PopupLayout.Line(holder, name, -360f, size, color);
+        label.Alignment = alignment;
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(100f, size * 1.6f), pivot);
+        return label;
     }
 }
 

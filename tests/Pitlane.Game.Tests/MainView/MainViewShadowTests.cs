@@ -1,0 +1,39 @@
+using Pitlane.Game.Scenes;
+using Pitlane.Game.Tests.Backend;
+using static Pitlane.Game.Tests.Garage.GarageWorld;
+
+namespace Pitlane.Game.Tests.MainView;
+
+/// <summary>How far the sun's shadow map reaches as the headquarters' camera moves between its views.</summary>
+[Collection(BackendCollection.Name)]
+public sealed class MainViewShadowTests
+{
+    // Spread over the plaza's 150 units, the map's texels were several pixels wide at the main
+    // view's cars, whose shadows then had stepped edges at the sharp quality.
+    [Theory]
+    [InlineData("", 40f)]
+    [InlineData("facilities", 150f)]
+    [InlineData("garage", 150f)]
+    [InlineData("facilities main", 40f)]
+    [InlineData("main facilities", 150f)]
+    public void The_sun_shadow_map_covers_only_the_main_views_ground_while_the_camera_is_there(string glides, float distance)
+    {
+        using var world = new MainViewWorld([Partner], viewCamera: true);
+        var view = world.Shell.Camera.SceneObject.GetComponent<HeadquartersViewCamera>()!;
+        var lighting = world.Host.Runtime.Render.Lighting;
+        world.Host.RunFrames(2);
+
+        foreach (var pose in glides.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            view.GlideTo(pose switch
+            {
+                "facilities" => HeadquartersViewCamera.Facilities,
+                "garage" => HeadquartersViewCamera.Garage,
+                _ => HeadquartersViewCamera.Main,
+            });
+            world.Host.RunSeconds(HeadquartersViewCamera.GlideTime + 0.1f);
+        }
+
+        Assert.Equal(distance, lighting.ShadowDistance);
+    }
+}
