@@ -53,6 +53,53 @@ public sealed class AlliancePanelTests
     }
 
     [Theory]
+    // before, the tab picked, after: a new place opens on its own tab, the same place keeps the pick
+    [InlineData("none", AllianceTab.Invitations, "member", AllianceTab.Chat)]
+    [InlineData("none", AllianceTab.Rank, "owner", AllianceTab.Chat)]
+    [InlineData("member", AllianceTab.Invitations, "none", AllianceTab.Applications)]
+    [InlineData("member", AllianceTab.Rank, "member", AllianceTab.Rank)]
+    [InlineData("none", AllianceTab.Invitations, "none", AllianceTab.Invitations)]
+    public void A_player_who_joins_or_leaves_starts_on_the_tab_of_the_new_place(string before, AllianceTab picked, string after, AllianceTab shown)
+    {
+        using var w = new AllianceGameWorld();
+        var boss = w.Other("boss");
+        var team = w.Create(boss, "Team");
+        void Become(string place)
+        {
+            if (place == "member" && w.Self.teamId != team)
+            {
+                Assert.False(w.Call(w.Client, cb => w.Client.JoinTeam(team, cb)).HasErrors);
+                w.Self.teamId = team;
+            }
+            else if (place == "owner")
+            {
+                w.Self.teamId = w.Call(w.Client, cb => w.Client.CreateTeam("Mine", "Alliance", new BackendRecord().Set("description", "").Set("logo", "Logo_01").Set("region", "ASIA").Set("isPublic", true), cb)).ScriptData.GetString("teamId")!;
+            }
+            else if (place == "none" && w.Self.teamId != AllianceService.NoTeam)
+            {
+                Assert.False(w.Call(w.Client, cb => w.Client.LeaveTeam(w.Self.teamId!, cb)).HasErrors);
+                w.Self.teamId = AllianceService.NoTeam;
+            }
+
+            AllianceService.Instance.LoadAlliances();
+            w.Settle();
+        }
+
+        Become(before);
+        var panel = AlliancePanelController.Build(AllianceGameWorld.Host());
+        panel.UpdatePanel();
+        w.Settle();
+        panel.Select(picked);
+
+        Become(after);
+        panel.UpdatePanel();
+        w.Settle();
+
+        Assert.Equal(shown, panel.m_selectedAlliancePanelButton);
+        Assert.True(panel.m_tabPanels[shown].SceneObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(3, 0.4f)]
     [InlineData(1, 0.8f)]
     [InlineData(0, 1f)]

@@ -214,6 +214,29 @@ public sealed class AllianceDetailsTests
             .Select(o => o.GetComponent<MemberInformationController>()!.m_user!.username ?? "").ToList();
 
     [Fact]
+    public void Administrators_and_members_are_listed_by_league_points_and_equal_points_keep_the_join_order()
+    {
+        using var w = new AllianceGameWorld();
+        static List<User> Players(params (string Name, int Points)[] players) => players.Select(p => new User { username = p.Name, playerId = p.Name, leaguePoints = p.Points }).ToList();
+        var team = new Team
+        {
+            teamId = "t",
+            teamName = "Team",
+            owner = new User { username = "boss", playerId = "boss", leaguePoints = 10 },
+            adminList = Players(("a1", 300), ("a2", 900)),
+            teammateList = Players(("first", 700), ("second", 1200), ("third", 650), ("fourth", 1200)),
+        };
+        AllianceService.Instance.teamList = [team];
+        var details = AllianceInformationPanelController.Build(AllianceGameWorld.Host());
+
+        details.OpenAllianceDetails(team);
+
+        Assert.Equal(["a2", "a1"], Names(details.m_allianceAdminsList!));
+        Assert.Equal(["second", "fourth", "first", "third"], Names(details.m_allianceMembersList!));
+        Assert.Equal(["first", "second", "third", "fourth"], team.teammateList.Select(m => m.username));
+    }
+
+    [Fact]
     public void Joining_shows_the_player_among_the_members_and_leaving_the_last_seat_closes_the_details()
     {
         using var w = new AllianceGameWorld();

@@ -141,6 +141,8 @@ public sealed class InvitationController : TeamEntry
     protected override void Bind(Team team)
     {
         var self = UserService.Instance.User?.playerId ?? "";
+        // An invitation waits while the player is in an alliance: it is taken once the player is free.
+        m_acceptButton?.SceneObject.SetActive(UserService.Instance.User?.teamId is null or AllianceService.NoTeam);
         Rebind(m_acceptButton, () => AllianceService.Instance.AcceptInvitation(self, team.teamId));
         Rebind(m_rejectButton, () => AllianceService.Instance.DismissInvitation(self, team.teamId));
     }

@@ -53,6 +53,7 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
     private readonly List<ApplicantController> m_applicants = [];
     private readonly List<AllianceInformationController> m_ranking = [];
     private bool m_scrollToBottom;
+    private string? m_drawnTeamId;
 
     public static AlliancePanelController? Current { get; private set; }
 
@@ -160,10 +161,21 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
             AllianceUi.Show(m_notJoinedText, true);
         }
 
+        // A player who has just joined or left starts on the tab of the new place, not on the one
+        // picked before: a fresh member on the chat, a free player on the applications.
+        if (teamId != m_drawnTeamId)
+        {
+            m_drawnTeamId = teamId;
+            Select(HomeTab(teamId));
+        }
+
         service.LoadInvitations(FillInvitations);
         FillRanking();
         UpdateTabImages();
     }
+
+    /// <summary>The tab the panel opens on: the chat in an alliance, the applications outside one.</summary>
+    public static AllianceTab HomeTab(string teamId) => teamId == AllianceService.NoTeam ? AllianceTab.Applications : AllianceTab.Chat;
 
     private void Fill<TEntry, TItem>(AllianceTab tab, List<TEntry> entries, IReadOnlyList<TItem> items, Func<Component, TEntry> build, Action<TEntry, TItem> set)
         where TEntry : Component
@@ -399,6 +411,7 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
         Current = panel;
         AllianceService.Panel = panel;
         panel.Select(AllianceTab.Chat);
+        panel.m_drawnTeamId = Self?.teamId ?? AllianceService.NoTeam;
         return panel;
     }
 }

@@ -149,7 +149,10 @@ public sealed class AllianceInformationPanelController : Component
         Rebuild(m_allianceMembersList, team.teammateList);
     }
 
-    /// <summary>The list's entries go at once (hidden now, destroyed at the frame's end), then one entry per player.</summary>
+    /// <summary>
+    /// The list's entries go at once (hidden now, destroyed at the frame's end), then one entry per
+    /// player, the most league points first; equal points keep the backend's order (who joined first).
+    /// </summary>
     private static void Rebuild(RectTransform? list, List<User> players)
     {
         if (list is null)
@@ -163,7 +166,7 @@ public sealed class AllianceInformationPanelController : Component
         }
 
         SocialMenu.ClearListContent(list.SceneObject);
-        foreach (var player in players)
+        foreach (var player in players.OrderByDescending(p => p.leaguePoints))
         {
             MemberInformationController.Build(list).SetUser(player);
         }

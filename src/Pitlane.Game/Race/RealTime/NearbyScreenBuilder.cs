@@ -20,7 +20,8 @@ public static class NearbyScreenBuilder
     public const int PendingRows = 6;
     public const int CircuitRows = 9;
 
-    public static NearbyMatchMaking Build(RectTransform parent, RaceStartMenu startMenu)
+    /// <param name="closed">what the close button goes back to once the screen is hidden (the race choice it was opened from)</param>
+    public static NearbyMatchMaking Build(RectTransform parent, RaceStartMenu startMenu, Action? closed = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var back = UiFactory.Image(parent, "NearbyScreen", Palette.Background);
@@ -43,6 +44,7 @@ public static class NearbyScreenBuilder
             }
 
             back.SceneObject.SetActive(false);
+            closed?.Invoke();
         });
 
         Text(back, "Pending Title", "NearbyMatchmaking.Pending", 38f, new Vector2(0f, -290f), new Vector2(1000f, 60f), TextAlignment.MiddleLeft, bold: true);
