@@ -99,6 +99,38 @@ public sealed class AlliancePanelTests
         Assert.True(panel.m_tabPanels[shown].SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void An_invitation_waits_while_the_player_is_in_an_alliance_and_is_taken_once_free()
+    {
+        using var w = new AllianceGameWorld();
+        var boss = w.Other("boss");
+        var inviter = w.Other("inviter");
+        var team = w.Create(boss, "Team");
+        var waiting = w.Create(inviter, "Waiting", isPublic: false);
+        Assert.False(w.Service(inviter, "Invite", waiting, w.Self.playerId!).HasErrors);
+        Assert.False(w.Call(w.Client, cb => w.Client.JoinTeam(team, cb)).HasErrors);
+        w.Self.teamId = team;
+        AllianceService.Instance.LoadAlliances();
+        w.Settle();
+        var panel = AlliancePanelController.Build(AllianceGameWorld.Host());
+
+        panel.UpdatePanel();
+        w.Settle();
+        var invitation = Assert.Single(panel.Invitations);
+        Assert.Equal(("Waiting", false, true), (invitation.m_alliance!.teamName, invitation.m_acceptButton!.SceneObject.ActiveSelf, invitation.m_rejectButton!.SceneObject.ActiveSelf));
+
+        AllianceService.Instance.LeaveTeam(team);
+        w.Settle(12);
+        panel.UpdatePanel();
+        w.Settle();
+        invitation = Assert.Single(panel.Invitations);
+        Assert.True(invitation.m_acceptButton!.SceneObject.ActiveSelf);
+        invitation.m_acceptButton.OnClick.Invoke();
+        w.Settle(12);
+
+        Assert.Equal(waiting, w.Self.teamId);
+    }
+
     [Theory]
     [InlineData(3, 0.4f)]
     [InlineData(1, 0.8f)]
