@@ -246,15 +246,13 @@ public sealed class AllianceInformationPanelController : Component
         var cover = UiFactory.Image(card, "Leave Question", Palette.Shadow.WithAlpha(0.7f));
         cover.RectTransform.Stretch();
         var box = UiFactory.Panel(cover, "Box", Palette.PanelLight);
-        box.RectTransform.Place(ShellUi.Centre, Vector2.Zero, new Vector2(900f, 620f));
+        box.RectTransform.Place(ShellUi.Centre, Vector2.Zero, new Vector2(900f, 540f));
         var title = ShellUi.Text(box, "Title", "Social.LeaveTitle", 46f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(820f, 80f), new Vector2(0.5f, 1f));
         var question = UiFactory.Label(box, "Question", string.Empty, 34f, Palette.Text, TextAlignment.MiddleCenter);
         question.RichText = false;
-        question.BestFit = true;
-        question.MinSize = 24f;
-        question.MaxSize = 34f;
-        question.RectTransform.Stretch(50f, 190f, 50f, 140f);
+        question.Wrap = true;
+        question.RectTransform.Stretch(50f, 180f, 50f, 130f);
         question.SceneObject.AddComponent<LocalisedText>();
         var leave = ShellUi.Pill(box, "Confirm", "Social.LeaveConfirm", Palette.Danger, 34f);
         leave.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-210f, 50f), new Vector2(380f, 104f), new Vector2(0.5f, 0f));

@@ -30,6 +30,10 @@ public static class NearbyScreenBuilder
         Text(back, "Title", "NearbyMatchmaking.Title", 64f, new Vector2(0f, -40f), new Vector2(900f, 90f), TextAlignment.MiddleCenter, bold: true);
         var close = Button(back, "Close", "Generic.Close", Palette.PanelLight, Palette.Text, 32f);
         close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-24f, -36f), new Vector2(170f, 90f), new Vector2(1f, 1f));
+        // Written as the race choice's own close button, which stands in the same corner.
+        var closeText = close.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.SceneObject.AddComponent<LocalisedText>();
+        closeText.UpperCase = true;
+        closeText.Key = "Generic.Close";
 
         var toggle = UiFactory.Toggle(back, "Matchmaking Toggle", GameTexts.Get("NearbyMatchmaking.Toggle", "Look for players nearby"), false);
         toggle.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(900f, 80f), new Vector2(0.5f, 1f));
