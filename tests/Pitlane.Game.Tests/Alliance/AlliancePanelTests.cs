@@ -167,6 +167,20 @@ public sealed class AlliancePanelTests
     }
 
     [Fact]
+    public void An_empty_chat_says_so_until_its_first_line()
+    {
+        using var w = new AllianceGameWorld();
+        var panel = AlliancePanelController.Build(AllianceGameWorld.Host());
+        w.Settle();
+        Assert.True(panel.m_noMessagesText!.SceneObject.ActiveSelf);
+
+        panel.ReceiveMessage("hello", "ann");
+        w.Settle();
+
+        Assert.False(panel.m_noMessagesText.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Lines_and_names_are_drawn_as_typed_and_the_players_own_lines_are_highlighted()
     {
         using var w = new AllianceGameWorld(name: "<b>Me</b>");

@@ -153,6 +153,12 @@ public sealed class DetailsRightsTests
             var was = seats.Fingerprint(Whom(seats, target));
             var errors = seats.W.World.Log.Lines.Count(l => l.StartsWith("Error", StringComparison.Ordinal));
             buttons[shown[i]]!.OnClick.Invoke();
+            if (shown[i] == "Leave")
+            {
+                // Leaving is asked first: the question's own button leaves.
+                seats.AllianceDetails.m_leaveConfirmButton!.OnClick.Invoke();
+            }
+
             seats.W.Settle(12);
             Assert.True(errors == seats.W.World.Log.Lines.Count(l => l.StartsWith("Error", StringComparison.Ordinal)), $"{why}: {shown[i]} refused: " + string.Join("; ", seats.W.World.Log.Lines));
             Assert.True(was != seats.Fingerprint(Whom(seats, target)), $"{why}: {shown[i]} changed nothing");

@@ -38,6 +38,7 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
     public Label? m_notJoinedText;
     public AllianceInformationController? m_allianceInfo;
     public ScrollRect? m_chatScroll;
+    public Label? m_noMessagesText;
     public RectTransform? m_messagesPanel;
     public InputField? m_messageInputField;
     public Button? m_messageSendButton;
@@ -253,6 +254,7 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
         line.SetMessage(message);
         line.SetSender(username);
         m_entries.Add(line);
+        ShowEmptyChat();
     }
 
     public void LoadChatHistory() => AllianceService.Instance.LoadChatHistory(ShowHistory);
@@ -278,6 +280,7 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
             }
         }
 
+        ShowEmptyChat();
         m_scrollToBottom = true;
     }
 
@@ -294,18 +297,43 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
     public void CreateCardRequestUI(string username, string playerId, Item? item, int count)
     {
         m_entries.Add(CardRequestsController.Instance.CreateCardRequest(m_messagesPanel!, username, playerId, item, count));
+        ShowEmptyChat();
         m_scrollToBottom = true;
     }
 
     public void UpdateCardRequest(string playerId, int itemId, int count) => CardRequestsController.Instance.UpdateCardRequest(playerId, itemId, count);
 
-    public void RemoveCardRequest(string playerId, int itemId) => CardRequestsController.Instance.DestroyCardRequest(playerId, itemId);
+    public void RemoveCardRequest(string playerId, int itemId)
+    {
+        CardRequestsController.Instance.DestroyCardRequest(playerId, itemId);
+        ShowEmptyChat();
+    }
 
     public void PromoteSelf(string teamId, User self) => AllianceService.Instance.PromoteSelf(teamId, self);
 
     public void DemoteSelf(string teamId, User self) => AllianceService.Instance.DemoteSelf(teamId, self);
 
     public void MembershipPushed(string extCode, string? teamId) => AllianceService.Instance.MembershipPushed(extCode, teamId);
+
+    /// <summary>Whether the chat holds a line or a request still on screen.</summary>
+    public bool HasChatEntries
+    {
+        get
+        {
+            foreach (var entry in m_entries)
+            {
+                if (Objects.IsAlive(entry))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>An empty chat says so instead of showing a blank box (a new alliance, or the last request gone).</summary>
+    private void ShowEmptyChat() => m_noMessagesText?.SceneObject.SetActive(!HasChatEntries);
 
     protected override void LateUpdate()
     {
@@ -394,6 +422,8 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
         panel.m_chatScroll = UiFactory.ScrollView(chat, "Messages", Palette.Panel, 10f);
         panel.m_chatScroll.GetComponent<RectTransform>()!.Stretch(0f, 120f, 0f, 0f);
         panel.m_messagesPanel = panel.m_chatScroll.Content;
+        panel.m_noMessagesText = AllianceUi.Text(chat, "NoMessages", "Alliance.NoMessages", 30f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        panel.m_noMessagesText.RectTransform.Stretch(40f, 120f, 40f, 0f);
         var input = UiFactory.InputField(chat, "Input", Localiser.Current.Get("Alliance.ChatHint"));
         input.CharacterLimit = ChatLimit;
         input.LineType = LineType.MultiLineSubmit;
