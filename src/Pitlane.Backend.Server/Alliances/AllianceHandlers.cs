@@ -15,7 +15,8 @@ namespace Pitlane.Backend.Server.Alliances;
 /// kicks plain members; nobody acts on the owner or on themselves; only the owner and admins
 /// invite, accept, dismiss and read applicants.</item>
 /// <item>One alliance per player; none for a player in the lowest league (LEAGUE_4, from the
-/// server's progression); joining at once only a public alliance that is not full.</item>
+/// server's progression); joining at once only a public alliance that is not full. Entering one
+/// ends the player's applications; other alliances' invitations wait until the player is free.</item>
 /// <item>Names are trimmed, 1 to 16 characters and unique ignoring letter case; a description is
 /// at most 240 characters; a region is one of the location names.</item>
 /// <item>An owner who leaves hands the alliance to the admin who joined first, else to the member

@@ -68,9 +68,11 @@ internal static class AllianceStore
     {
         Execute(context, "INSERT INTO alliance_members (player_id, team_id, role, joined_ms, seq) VALUES ($p, $t, $r, $now, (SELECT COALESCE(MAX(seq), 0) + 1 FROM alliance_members))",
             ("$p", playerId), ("$t", teamId), ("$r", role), ("$now", Storage.PlayerRecords.NowMs(context.Now)));
-        // One alliance per player: what the player asked of or was offered by other alliances is over.
+        // One alliance per player: the player's own asks to other alliances are over. Invitations
+        // other alliances sent wait until the player is free to take one; only the one of the
+        // alliance entered is answered.
         Execute(context, "DELETE FROM alliance_applications WHERE player_id = $p", ("$p", playerId));
-        Execute(context, "DELETE FROM alliance_invitations WHERE player_id = $p", ("$p", playerId));
+        Execute(context, "DELETE FROM alliance_invitations WHERE player_id = $p AND team_id = $t", ("$p", playerId), ("$t", teamId));
     }
 
     public static void SetRole(ScriptContext context, string playerId, string role) =>

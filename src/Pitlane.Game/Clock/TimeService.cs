@@ -73,6 +73,15 @@ public sealed partial class TimeService : Singleton<TimeService>, IGameClock
 
     public DateTime LastSeasonReset { get; set; }
 
+    /// <summary>The hour (UTC) a game day starts: the daily reset, and with it the week's and the season's.</summary>
+    public static readonly TimeSpan DayStart = TimeSpan.FromHours(5);
+
+    /// <summary>
+    /// The moment the season turns, which every season countdown counts to: the daily reset of the
+    /// season's first Monday (05:00 UTC), the one that raises the season reset.
+    /// </summary>
+    public DateTime SeasonEnd => NextSeasonReset + DayStart;
+
     public int CurrentWeek { get; set; }
 
     public int MaxWeek { get; set; }
@@ -147,7 +156,7 @@ public sealed partial class TimeService : Singleton<TimeService>, IGameClock
     /// </summary>
     public static DateTime DailyResetAfter(DateTime now)
     {
-        var today = now.Date.AddHours(5);
+        var today = now.Date + DayStart;
         return now < today ? today : today.AddDays(1);
     }
 

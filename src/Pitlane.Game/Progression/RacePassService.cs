@@ -39,9 +39,6 @@ public sealed class RacePassService : Singleton<RacePassService>
 
     public bool alreadyLoaded;
 
-    /// <summary>When the season ends: the first Monday 05:00 UTC on the 1st to the 6th after now, as the backend says.</summary>
-    public DateTime SeasonEnd { get; private set; }
-
     /// <summary>Set while a failed load waits to be asked again; the screen says so.</summary>
     public string? LoadError { get; private set; }
 
@@ -123,11 +120,6 @@ public sealed class RacePassService : Singleton<RacePassService>
 
             maxStepNumber = paidSteps.Count + cashBankStep;
             alreadyLoaded = true;
-        }
-
-        if (KeyedData.Double(data, "seasonEnd") is double end)
-        {
-            SeasonEnd = DateTime.UnixEpoch.AddMilliseconds(end);
         }
 
         ProgressionRequests.Apply(data, playAnim: true);

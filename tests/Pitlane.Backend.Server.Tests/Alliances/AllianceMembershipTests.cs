@@ -98,10 +98,51 @@ public class AllianceMembershipTests
         var pref = LoadAll(player).ScriptData.GetRecord("playerPref")!;
         Assert.Equal(team, pref.GetString("teamId"));
         Assert.Empty(pref.GetStringList("applications")!);
-        Assert.Empty(Service(player, "LoadInvitations", team, player.Id).ScriptData.GetStringList("teamIds")!);
+        Assert.Equal([second], Service(player, "LoadInvitations", team, player.Id).ScriptData.GetStringList("teamIds"));
         Assert.True(Service(player, "AcceptInvitation", second, player.Id).HasErrors);
         Assert.Equal(["AllianceAcceptApplicationMessage"], player.Pushes.Select(p => p.ExtCode));
         Assert.Equal(team, player.Pushes[0].Data.GetString("teamId"));
+    }
+
+    public static TheoryData<string> WaysIn => ["create", "join", "accepted application", "accepted invitation"];
+
+    [Theory]
+    [MemberData(nameof(WaysIn))]
+    public void Entering_an_alliance_keeps_the_other_alliances_invitations_for_when_the_player_is_free(string way)
+    {
+        using var w = new AllianceWorld();
+        var owner = w.Player("owner");
+        var player = w.Player("player");
+        var inviter = w.Player("inviter");
+        var entered = Created(owner, "Entered", isPublic: way != "accepted application");
+        var waiting = Created(inviter, "Waiting", isPublic: false);
+        Ok(Service(player, "Apply", waiting, player.Id));
+        Ok(Service(inviter, "Invite", waiting, player.Id));
+        var team = entered;
+        switch (way)
+        {
+            case "create":
+                team = Created(player, "Mine");
+                break;
+            case "join":
+                Ok(Join(player, entered));
+                break;
+            case "accepted application":
+                Ok(Service(player, "Apply", entered, player.Id));
+                Ok(Service(owner, "AcceptApplication", entered, player.Id));
+                break;
+            default:
+                Ok(Service(owner, "Invite", entered, player.Id));
+                Ok(Service(player, "AcceptInvitation", entered, player.Id));
+                break;
+        }
+
+        Assert.Equal([waiting], Service(player, "LoadInvitations", team, player.Id).ScriptData.GetStringList("teamIds"));
+        Assert.Empty(LoadAll(player).ScriptData.GetRecord("playerPref")!.GetStringList("applications")!);
+        Assert.True(Service(player, "AcceptInvitation", waiting, player.Id).HasErrors);
+        Ok(Leave(player, team));
+        Ok(Service(player, "AcceptInvitation", waiting, player.Id));
+        Assert.Empty(Service(player, "LoadInvitations", waiting, player.Id).ScriptData.GetStringList("teamIds")!);
     }
 
     [Fact]

@@ -53,6 +53,85 @@ public sealed class AlliancePanelTests
     }
 
     [Theory]
+    // before, the tab picked, after: a new place opens on its own tab, the same place keeps the pick
+    [InlineData("none", AllianceTab.Invitations, "member", AllianceTab.Chat)]
+    [InlineData("none", AllianceTab.Rank, "owner", AllianceTab.Chat)]
+    [InlineData("member", AllianceTab.Invitations, "none", AllianceTab.Applications)]
+    [InlineData("member", AllianceTab.Rank, "member", AllianceTab.Rank)]
+    [InlineData("none", AllianceTab.Invitations, "none", AllianceTab.Invitations)]
+    public void A_player_who_joins_or_leaves_starts_on_the_tab_of_the_new_place(string before, AllianceTab picked, string after, AllianceTab shown)
+    {
+        using var w = new AllianceGameWorld();
+        var boss = w.Other("boss");
+        var team = w.Create(boss, "Team");
+        void Become(string place)
+        {
+            if (place == "member" && w.Self.teamId != team)
+            {
+                Assert.False(w.Call(w.Client, cb => w.Client.JoinTeam(team, cb)).HasErrors);
+                w.Self.teamId = team;
+            }
+            else if (place == "owner")
+            {
+                w.Self.teamId = w.Call(w.Client, cb => w.Client.CreateTeam("Mine", "Alliance", new BackendRecord().Set("description", "").Set("logo", "Logo_01").Set("region", "ASIA").Set("isPublic", true), cb)).ScriptData.GetString("teamId")!;
+            }
+            else if (place == "none" && w.Self.teamId != AllianceService.NoTeam)
+            {
+                Assert.False(w.Call(w.Client, cb => w.Client.LeaveTeam(w.Self.teamId!, cb)).HasErrors);
+                w.Self.teamId = AllianceService.NoTeam;
+            }
+
+            AllianceService.Instance.LoadAlliances();
+            w.Settle();
+        }
+
+        Become(before);
+        var panel = AlliancePanelController.Build(AllianceGameWorld.Host());
+        panel.UpdatePanel();
+        w.Settle();
+        panel.Select(picked);
+
+        Become(after);
+        panel.UpdatePanel();
+        w.Settle();
+
+        Assert.Equal(shown, panel.m_selectedAlliancePanelButton);
+        Assert.True(panel.m_tabPanels[shown].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_invitation_waits_while_the_player_is_in_an_alliance_and_is_taken_once_free()
+    {
+        using var w = new AllianceGameWorld();
+        var boss = w.Other("boss");
+        var inviter = w.Other("inviter");
+        var team = w.Create(boss, "Team");
+        var waiting = w.Create(inviter, "Waiting", isPublic: false);
+        Assert.False(w.Service(inviter, "Invite", waiting, w.Self.playerId!).HasErrors);
+        Assert.False(w.Call(w.Client, cb => w.Client.JoinTeam(team, cb)).HasErrors);
+        w.Self.teamId = team;
+        AllianceService.Instance.LoadAlliances();
+        w.Settle();
+        var panel = AlliancePanelController.Build(AllianceGameWorld.Host());
+
+        panel.UpdatePanel();
+        w.Settle();
+        var invitation = Assert.Single(panel.Invitations);
+        Assert.Equal(("Waiting", false, true), (invitation.m_alliance!.teamName, invitation.m_acceptButton!.SceneObject.ActiveSelf, invitation.m_rejectButton!.SceneObject.ActiveSelf));
+
+        AllianceService.Instance.LeaveTeam(team);
+        w.Settle(12);
+        panel.UpdatePanel();
+        w.Settle();
+        invitation = Assert.Single(panel.Invitations);
+        Assert.True(invitation.m_acceptButton!.SceneObject.ActiveSelf);
+        invitation.m_acceptButton.OnClick.Invoke();
+        w.Settle(12);
+
+        Assert.Equal(waiting, w.Self.teamId);
+    }
+
+    [Theory]
     [InlineData(3, 0.4f)]
     [InlineData(1, 0.8f)]
     [InlineData(0, 1f)]
@@ -85,6 +164,20 @@ public sealed class AlliancePanelTests
         Assert.Equal(["M1", "C1", "M2", "C2", "M3"], merged.Select(e => e.Request is { } r ? "C" + r.ItemId : e.Message));
         Assert.Equal(["M1", "C1", "M2", "M3"], tie.Select(e => e.Request is { } r ? "C" + r.ItemId : e.Message));
         Assert.Equal(["M1", "M2", "M3"], plain.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void An_empty_chat_says_so_until_its_first_line()
+    {
+        using var w = new AllianceGameWorld();
+        var panel = AlliancePanelController.Build(AllianceGameWorld.Host());
+        w.Settle();
+        Assert.True(panel.m_noMessagesText!.SceneObject.ActiveSelf);
+
+        panel.ReceiveMessage("hello", "ann");
+        w.Settle();
+
+        Assert.False(panel.m_noMessagesText.SceneObject.ActiveSelf);
     }
 
     [Fact]

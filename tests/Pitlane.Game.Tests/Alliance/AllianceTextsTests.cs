@@ -24,4 +24,17 @@ public sealed partial class AllianceTextsTests
         Assert.Contains("Alliance.Requesting", asked);
         Assert.Equal([], asked.Where(k => !texts.ContainsKey(k)).ToArray());
     }
+
+    [Theory]
+    [InlineData("en", Pitlane.Game.Player.LeagueType.LEAGUE_LEGEND, "LEAGUE ELITE")]
+    [InlineData("en", Pitlane.Game.Player.LeagueType.LEAGUE_3, "LEAGUE 3")]
+    [InlineData("fr", Pitlane.Game.Player.LeagueType.LEAGUE_LEGEND, "LIGUE ÉLITE")]
+    [InlineData("fr", Pitlane.Game.Player.LeagueType.LEAGUE_3, "LIGUE 3")]
+    [InlineData("fr", Pitlane.Game.Player.LeagueType.DEFAULT, "")]
+    public void A_members_league_is_named_in_the_players_language(string language, Pitlane.Game.Player.LeagueType league, string shown)
+    {
+        using var texts = new Foundation.ShippedTexts(language);
+
+        Assert.Equal(shown, MemberInformationController.LeagueText(league));
+    }
 }

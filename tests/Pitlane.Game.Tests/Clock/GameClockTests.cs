@@ -89,6 +89,30 @@ public sealed class GameClockTests
         Assert.Equal((Utc("2026-04-06 00:00"), 1), (clock.Time.LastSeasonReset, clock.Time.CurrentWeek));
     }
 
+    [Theory]
+    // the Sunday before a season's Monday, its small hours, mid-season, and that Monday once it has turned
+    [InlineData("2026-04-05 12:00", "2026-04-06 05:00")]
+    [InlineData("2026-04-06 02:00", "2026-04-06 05:00")]
+    [InlineData("2026-03-04 12:00", "2026-04-06 05:00")]
+    [InlineData("2026-04-06 06:00", "2026-05-04 05:00")]
+    public void The_season_countdown_ends_when_the_season_reset_is_raised(string start, string end)
+    {
+        using var clock = new ClockWorld(Utc(start));
+        var raised = new List<DateTime>();
+        var time = clock.Time;
+        clock.World.Events.AddListener<OnSeasonReset>(_ => raised.Add(time.GetTime()));
+        Assert.Equal(Utc(end), time.SeasonEnd);
+
+        // Checked every minute up to the end: the season turns at the countdown's zero, not before.
+        while (time.GetTime() < Utc(end))
+        {
+            clock.ElapsedMs += (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
+            time.CheckTime();
+        }
+
+        Assert.Equal([Utc(end)], raised);
+    }
+
     [Fact]
     public void Nothing_is_computed_from_the_clock_before_it_is_set()
     {

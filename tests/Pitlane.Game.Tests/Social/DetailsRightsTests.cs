@@ -153,6 +153,12 @@ public sealed class DetailsRightsTests
             var was = seats.Fingerprint(Whom(seats, target));
             var errors = seats.W.World.Log.Lines.Count(l => l.StartsWith("Error", StringComparison.Ordinal));
             buttons[shown[i]]!.OnClick.Invoke();
+            if (shown[i] == "Leave")
+            {
+                // Leaving is asked first: the question's own button leaves.
+                seats.AllianceDetails.m_leaveConfirmButton!.OnClick.Invoke();
+            }
+
             seats.W.Settle(12);
             Assert.True(errors == seats.W.World.Log.Lines.Count(l => l.StartsWith("Error", StringComparison.Ordinal)), $"{why}: {shown[i]} refused: " + string.Join("; ", seats.W.World.Log.Lines));
             Assert.True(was != seats.Fingerprint(Whom(seats, target)), $"{why}: {shown[i]} changed nothing");
@@ -213,6 +219,60 @@ public sealed class AllianceDetailsTests
         Enumerable.Range(0, list.Transform.ChildCount).Select(i => list.Transform.GetChild(i).SceneObject).Where(o => o.ActiveSelf)
             .Select(o => o.GetComponent<MemberInformationController>()!.m_user!.username ?? "").ToList();
 
+    public static TheoryData<string, string, string, string, string?> Leavers => new()
+    {
+        // who leaves, the alliance's admins and members (in join order), the question, the heir named
+        { "member", "a1", "m1 me", "Social.LeaveMember", null },
+        { "admin", "me a2", "m1", "Social.LeaveMember", null },
+        { "owner", "a1 a2", "m1", "Social.LeaveOwner", "a1" },
+        { "owner", "", "m2 m1", "Social.LeaveOwner", "m2" },
+        { "owner", "", "", "Social.LeaveLast", null },
+        { "member", "", "me", "Social.LeaveLast", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Leavers))]
+    public void Leaving_asks_first_and_says_who_inherits_or_that_the_last_one_out_deletes_the_alliance(string who, string admins, string members, string key, string? heir)
+    {
+        static List<User> Players(string names) => names.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => new User { username = n, playerId = n }).ToList();
+        var me = new User { username = "me", playerId = "me" };
+        var team = new Team
+        {
+            teamName = "Red",
+            owner = who == "owner" ? me : (members == "me" ? null : new User { username = "boss", playerId = "boss" }),
+            adminList = Players(admins),
+            teammateList = Players(members),
+        };
+
+        var (question, arguments) = AllianceInformationPanelController.LeaveQuestion(me, team);
+
+        Assert.Equal(key, question);
+        Assert.Equal(heir is null ? ["Red"] : ["Red", heir], arguments);
+    }
+
+    [Fact]
+    public void Administrators_and_members_are_listed_by_league_points_and_equal_points_keep_the_join_order()
+    {
+        using var w = new AllianceGameWorld();
+        static List<User> Players(params (string Name, int Points)[] players) => players.Select(p => new User { username = p.Name, playerId = p.Name, leaguePoints = p.Points }).ToList();
+        var team = new Team
+        {
+            teamId = "t",
+            teamName = "Team",
+            owner = new User { username = "boss", playerId = "boss", leaguePoints = 10 },
+            adminList = Players(("a1", 300), ("a2", 900)),
+            teammateList = Players(("first", 700), ("second", 1200), ("third", 650), ("fourth", 1200)),
+        };
+        AllianceService.Instance.teamList = [team];
+        var details = AllianceInformationPanelController.Build(AllianceGameWorld.Host());
+
+        details.OpenAllianceDetails(team);
+
+        Assert.Equal(["a2", "a1"], Names(details.m_allianceAdminsList!));
+        Assert.Equal(["second", "fourth", "first", "third"], Names(details.m_allianceMembersList!));
+        Assert.Equal(["first", "second", "third", "fourth"], team.teammateList.Select(m => m.username));
+    }
+
     [Fact]
     public void Joining_shows_the_player_among_the_members_and_leaving_the_last_seat_closes_the_details()
     {
@@ -240,7 +300,16 @@ public sealed class AllianceDetailsTests
         w.Settle();
         details.UpdatePanel();
         Assert.Equal(("Tester", AllianceDetailsControl.Leave), (details.m_allianceOwner.m_user!.username, details.Offered));
+        // Leaving is asked first; cancelling keeps the alliance, confirming leaves it.
         details.m_leaveAllianceObject!.OnClick.Invoke();
+        w.Settle(12);
+        Assert.Equal((red, true), (w.Self.teamId, details.IsAskingToLeave));
+        Assert.Equal("Social.LeaveLast", details.m_leaveQuestion!.GetComponent<Engine.Ui.LocalisedText>()!.Key);
+        details.m_leaveCancelButton!.OnClick.Invoke();
+        w.Settle(12);
+        Assert.Equal((red, false), (w.Self.teamId, details.IsAskingToLeave));
+        details.m_leaveAllianceObject.OnClick.Invoke();
+        details.m_leaveConfirmButton!.OnClick.Invoke();
         w.Settle(12);
         details.UpdatePanel();
 

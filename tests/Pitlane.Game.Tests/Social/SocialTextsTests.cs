@@ -21,7 +21,25 @@ public sealed class SocialTextsTests
         "Social.Owner", "Social.PickLogo", "Social.Promote", "Social.Submit", "Social.UsernameHint", "Social.WelcomeText",
         "Social.WelcomeTitle", "Social.Administrators", "Social.Members", "Social.JoinAlliance", "Social.Apply", "Social.LeaveAlliance",
         "Social.Public", "Social.Private", "LeagueName.1", "LeagueName.4", "LevelProgression.Level", "Generic.Ok", "Shell.PageSTANDINGS", "Shell.PageSOCIAL",
+        "Leaderboard.Race", "Leaderboard.Races", "Social.LeaveTitle", "Social.LeaveMember", "Social.LeaveOwner", "Social.LeaveLast",
+        "Social.LeaveConfirm", "Generic.Cancel",
     ];
+
+    [Theory]
+    // a leaderboard row's races: the count with its word, grouped in the player's culture
+    [InlineData("en", 0, "0 races")]
+    [InlineData("en", 1, "1 race")]
+    [InlineData("en", 58, "58 races")]
+    [InlineData("en", 1234, "1,234 races")]
+    [InlineData("fr", 0, "0 course")]
+    [InlineData("fr", 1, "1 course")]
+    [InlineData("fr", 58, "58 courses")]
+    public void A_race_count_carries_its_word_in_the_players_language(string language, int count, string shown)
+    {
+        using var texts = new Foundation.ShippedTexts(language);
+
+        Assert.Equal(shown, Pitlane.Game.Hq.Social.SocialTexts.Races(count).Replace('\u202F', ' ').Replace('\u00A0', ' '));
+    }
 
     [Theory]
     [InlineData("en")]

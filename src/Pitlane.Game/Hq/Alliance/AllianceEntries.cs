@@ -80,7 +80,8 @@ public abstract class MembershipEntry : Component
     public Button? m_rejectButton;
     public Button? m_detailsButton;
 
-    protected static T Build<T>(Component parent, string acceptKey, string? rejectKey, bool withPoints) where T : MembershipEntry, new()
+    /// <param name="withdraws">the first button takes something back (an application) rather than accepting: it is drawn as a refusal</param>
+    protected static T Build<T>(Component parent, string acceptKey, string? rejectKey, bool withPoints, bool withdraws = false) where T : MembershipEntry, new()
     {
         var row = AllianceUi.Row(parent, typeof(T).Name, 110f, Palette.AllianceOther);
         var entry = row.SceneObject.AddComponent<T>();
@@ -93,7 +94,7 @@ public abstract class MembershipEntry : Component
             entry.m_points.RectTransform.Place(AllianceUi.Left, new Vector2(165f, -24f), new Vector2(400f, 34f), AllianceUi.Left);
         }
 
-        entry.m_acceptButton = AllianceUi.Button(row, "Accept", acceptKey, Palette.Success, 24f);
+        entry.m_acceptButton = AllianceUi.Button(row, "Accept", acceptKey, withdraws ? Palette.Danger : Palette.Success, 24f);
         entry.m_acceptButton.GetComponent<RectTransform>()!.Place(AllianceUi.Right, new Vector2(rejectKey is null ? -20f : -200f, 0f), new Vector2(170f, 72f), AllianceUi.Right);
         if (rejectKey is not null)
         {
@@ -141,6 +142,8 @@ public sealed class InvitationController : TeamEntry
     protected override void Bind(Team team)
     {
         var self = UserService.Instance.User?.playerId ?? "";
+        // An invitation waits while the player is in an alliance: it is taken once the player is free.
+        m_acceptButton?.SceneObject.SetActive(UserService.Instance.User?.teamId is null or AllianceService.NoTeam);
         Rebind(m_acceptButton, () => AllianceService.Instance.AcceptInvitation(self, team.teamId));
         Rebind(m_rejectButton, () => AllianceService.Instance.DismissInvitation(self, team.teamId));
     }
@@ -152,7 +155,7 @@ public sealed class ApplicationController : TeamEntry
 {
     protected override void Bind(Team team) => Rebind(m_acceptButton, () => AllianceService.Instance.CancelApplication(team.teamId));
 
-    public static ApplicationController Build(Component parent) => Build<ApplicationController>(parent, "Alliance.Cancel", null, withPoints: false);
+    public static ApplicationController Build(Component parent) => Build<ApplicationController>(parent, "Alliance.Cancel", null, withPoints: false, withdraws: true);
 }
 
 public sealed class ApplicantController : MembershipEntry

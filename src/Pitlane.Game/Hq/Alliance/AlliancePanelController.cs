@@ -38,6 +38,7 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
     public Label? m_notJoinedText;
     public AllianceInformationController? m_allianceInfo;
     public ScrollRect? m_chatScroll;
+    public Label? m_noMessagesText;
     public RectTransform? m_messagesPanel;
     public InputField? m_messageInputField;
     public Button? m_messageSendButton;
@@ -53,6 +54,7 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
     private readonly List<ApplicantController> m_applicants = [];
     private readonly List<AllianceInformationController> m_ranking = [];
     private bool m_scrollToBottom;
+    private string? m_drawnTeamId;
 
     public static AlliancePanelController? Current { get; private set; }
 
@@ -160,10 +162,21 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
             AllianceUi.Show(m_notJoinedText, true);
         }
 
+        // A player who has just joined or left starts on the tab of the new place, not on the one
+        // picked before: a fresh member on the chat, a free player on the applications.
+        if (teamId != m_drawnTeamId)
+        {
+            m_drawnTeamId = teamId;
+            Select(HomeTab(teamId));
+        }
+
         service.LoadInvitations(FillInvitations);
         FillRanking();
         UpdateTabImages();
     }
+
+    /// <summary>The tab the panel opens on: the chat in an alliance, the applications outside one.</summary>
+    public static AllianceTab HomeTab(string teamId) => teamId == AllianceService.NoTeam ? AllianceTab.Applications : AllianceTab.Chat;
 
     private void Fill<TEntry, TItem>(AllianceTab tab, List<TEntry> entries, IReadOnlyList<TItem> items, Func<Component, TEntry> build, Action<TEntry, TItem> set)
         where TEntry : Component
@@ -241,6 +254,7 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
         line.SetMessage(message);
         line.SetSender(username);
         m_entries.Add(line);
+        ShowEmptyChat();
     }
 
     public void LoadChatHistory() => AllianceService.Instance.LoadChatHistory(ShowHistory);
@@ -266,6 +280,7 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
             }
         }
 
+        ShowEmptyChat();
         m_scrollToBottom = true;
     }
 
@@ -290,18 +305,43 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
     public void CreateCardRequestUI(string username, string playerId, Item? item, int count)
     {
         m_entries.Add(CardRequestsController.Instance.CreateCardRequest(m_messagesPanel!, username, playerId, item, count));
+        ShowEmptyChat();
         m_scrollToBottom = true;
     }
 
     public void UpdateCardRequest(string playerId, int itemId, int count) => CardRequestsController.Instance.UpdateCardRequest(playerId, itemId, count);
 
-    public void RemoveCardRequest(string playerId, int itemId) => CardRequestsController.Instance.DestroyCardRequest(playerId, itemId);
+    public void RemoveCardRequest(string playerId, int itemId)
+    {
+        CardRequestsController.Instance.DestroyCardRequest(playerId, itemId);
+        ShowEmptyChat();
+    }
 
     public void PromoteSelf(string teamId, User self) => AllianceService.Instance.PromoteSelf(teamId, self);
 
     public void DemoteSelf(string teamId, User self) => AllianceService.Instance.DemoteSelf(teamId, self);
 
     public void MembershipPushed(string extCode, string? teamId) => AllianceService.Instance.MembershipPushed(extCode, teamId);
+
+    /// <summary>Whether the chat holds a line or a request still on screen.</summary>
+    public bool HasChatEntries
+    {
+        get
+        {
+            foreach (var entry in m_entries)
+            {
+                if (Objects.IsAlive(entry))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>An empty chat says so instead of showing a blank box (a new alliance, or the last request gone).</summary>
+    private void ShowEmptyChat() => m_noMessagesText?.SceneObject.SetActive(!HasChatEntries);
 
     protected override void LateUpdate()
     {
@@ -390,6 +430,8 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
         panel.m_chatScroll = UiFactory.ScrollView(chat, "Messages", Palette.Panel, 10f);
         panel.m_chatScroll.GetComponent<RectTransform>()!.Stretch(0f, 120f, 0f, 0f);
         panel.m_messagesPanel = panel.m_chatScroll.Content;
+        panel.m_noMessagesText = AllianceUi.Text(chat, "NoMessages", "Alliance.NoMessages", 30f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        panel.m_noMessagesText.RectTransform.Stretch(40f, 120f, 40f, 0f);
         var input = UiFactory.InputField(chat, "Input", Localiser.Current.Get("Alliance.ChatHint"));
         input.CharacterLimit = ChatLimit;
         input.LineType = LineType.MultiLineSubmit;
@@ -407,6 +449,7 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
         Current = panel;
         AllianceService.Panel = panel;
         panel.Select(AllianceTab.Chat);
+        panel.m_drawnTeamId = Self?.teamId ?? AllianceService.NoTeam;
         return panel;
     }
 }

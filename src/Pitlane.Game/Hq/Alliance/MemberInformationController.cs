@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
@@ -35,9 +36,21 @@ public sealed class MemberInformationController : Component
 
         m_background!.Color = user.username == UserService.Instance.User?.username ? Palette.AllianceOwn : Palette.AllianceOther;
         m_username!.Text = user.username ?? "";
-        m_leagueLevel!.Text = Configuration.LeagueTypeToString.TryGetValue(user.leagueType, out var league) ? league : "";
+        m_leagueLevel!.Text = LeagueText(user.leagueType);
         m_points!.Text = user.leaguePoints.ToString(System.Globalization.CultureInfo.InvariantCulture);
         m_logo!.Sprite = AllianceLogos.Sprite(user.logo);
+    }
+
+    /// <summary>A member's league in the player's language ("LEAGUE ELITE", "LIGUE ÉLITE"); a league without a name shows nothing.</summary>
+    public static string LeagueText(LeagueType league)
+    {
+        if (!Configuration.LeagueTypeToString.TryGetValue(league, out var name))
+        {
+            return "";
+        }
+
+        var key = "Alliance.League." + league;
+        return Localiser.Current.Has(key) ? Localiser.Current.Get(key) : name;
     }
 
     public static MemberInformationController Build(Component parent)

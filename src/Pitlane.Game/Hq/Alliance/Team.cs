@@ -52,6 +52,13 @@ public sealed class Team
     /// <summary>Every member: owner, admins, then the plain members.</summary>
     public IEnumerable<User> Members => (owner is null ? Array.Empty<User>() : new[] { owner }).Concat(adminList).Concat(teammateList);
 
+    /// <summary>
+    /// Who takes the alliance over when its owner leaves: the administrator who joined first, else
+    /// the member who joined first (the backend lists both in the order they joined); none when the
+    /// owner is alone.
+    /// </summary>
+    public User? Heir => adminList.FirstOrDefault() ?? teammateList.FirstOrDefault();
+
     public bool IsStaff(string? playerId) =>
         playerId is not null && (owner?.playerId == playerId || adminList.Exists(a => a.playerId == playerId));
 

@@ -39,6 +39,10 @@ public sealed class AllianceInformationPanelController : Component
     public RectTransform? m_allianceMembersList;
     public Button? m_leaveAllianceObject;
     public Button? m_joinAllianceObject;
+    public SceneObject? m_leaveConfirm;
+    public Label? m_leaveQuestion;
+    public Button? m_leaveConfirmButton;
+    public Button? m_leaveCancelButton;
     public Team? m_lastOpenedAlliance;
 
     public bool IsOpen => m_allianceInfoPanel?.ActiveSelf == true;
@@ -61,7 +65,52 @@ public sealed class AllianceInformationPanelController : Component
 
     public void OpenAllianceInfoPanel() => m_allianceInfoPanel?.SetActive(true);
 
-    public void CloseAllianceInfoPanel() => m_allianceInfoPanel?.SetActive(false);
+    public void CloseAllianceInfoPanel()
+    {
+        m_leaveConfirm?.SetActive(false);
+        m_allianceInfoPanel?.SetActive(false);
+    }
+
+    /// <summary>Whether the question before leaving shows.</summary>
+    public bool IsAskingToLeave => m_leaveConfirm?.ActiveSelf == true;
+
+    /// <summary>
+    /// What leaving does, asked before it is done: the last member's leaving deletes the alliance
+    /// with its chat; an owner's hands it to the heir; anyone else only goes.
+    /// </summary>
+    public static (string Key, string[] Arguments) LeaveQuestion(User? player, Team team)
+    {
+        ArgumentNullException.ThrowIfNull(team);
+        if (team.Members.All(m => m.playerId == player?.playerId))
+        {
+            return ("Social.LeaveLast", [team.teamName]);
+        }
+
+        if (team.owner?.playerId is { } owner && owner == player?.playerId && team.Heir is { } heir)
+        {
+            return ("Social.LeaveOwner", [team.teamName, heir.username ?? ""]);
+        }
+
+        return ("Social.LeaveMember", [team.teamName]);
+    }
+
+    private void AskToLeave(Team team)
+    {
+        var (key, arguments) = LeaveQuestion(UserService.Instance.User, team);
+        if (m_leaveQuestion?.GetComponent<LocalisedText>() is { } question)
+        {
+            question.Key = key;
+            question.SetArguments(arguments);
+        }
+
+        var teamId = team.teamId;
+        DetailsPanels.Bind(m_leaveConfirmButton, true, () =>
+        {
+            m_leaveConfirm?.SetActive(false);
+            AllianceService.Instance.LeaveTeam(teamId);
+        });
+        m_leaveConfirm?.SetActive(true);
+    }
 
     /// <summary>
     /// Each load replaces the alliance records, so the details read the alliance again by id; one the
@@ -149,7 +198,10 @@ public sealed class AllianceInformationPanelController : Component
         Rebuild(m_allianceMembersList, team.teammateList);
     }
 
-    /// <summary>The list's entries go at once (hidden now, destroyed at the frame's end), then one entry per player.</summary>
+    /// <summary>
+    /// The list's entries go at once (hidden now, destroyed at the frame's end), then one entry per
+    /// player, the most league points first; equal points keep the backend's order (who joined first).
+    /// </summary>
     private static void Rebuild(RectTransform? list, List<User> players)
     {
         if (list is null)
@@ -163,7 +215,7 @@ public sealed class AllianceInformationPanelController : Component
         }
 
         SocialMenu.ClearListContent(list.SceneObject);
-        foreach (var player in players)
+        foreach (var player in players.OrderByDescending(p => p.leaguePoints))
         {
             MemberInformationController.Build(list).SetUser(player);
         }
@@ -173,7 +225,12 @@ public sealed class AllianceInformationPanelController : Component
     {
         Offered = ControlFor(UserService.Instance.User, team);
         var teamId = team.teamId;
-        DetailsPanels.Bind(m_leaveAllianceObject, Offered == AllianceDetailsControl.Leave, () => AllianceService.Instance.LeaveTeam(teamId));
+        DetailsPanels.Bind(m_leaveAllianceObject, Offered == AllianceDetailsControl.Leave, () => AskToLeave(team));
+        if (Offered != AllianceDetailsControl.Leave)
+        {
+            m_leaveConfirm?.SetActive(false);
+        }
+
         DetailsPanels.Bind(m_joinAllianceObject, Offered is AllianceDetailsControl.Join or AllianceDetailsControl.Apply, Offered == AllianceDetailsControl.Join
             ? () => AllianceService.Instance.JoinTeam(teamId)
             : () => AllianceService.Instance.Apply(teamId));
@@ -181,6 +238,32 @@ public sealed class AllianceInformationPanelController : Component
         {
             text.Key = Offered == AllianceDetailsControl.Apply ? "Social.Apply" : "Social.JoinAlliance";
         }
+    }
+
+    /// <summary>The question before leaving: over the whole card, which it dims, with LEAVE and CANCEL.</summary>
+    private static void BuildLeaveQuestion(AllianceInformationPanelController controller, Image card)
+    {
+        var cover = UiFactory.Image(card, "Leave Question", Palette.Shadow.WithAlpha(0.7f));
+        cover.RectTransform.Stretch();
+        var box = UiFactory.Panel(cover, "Box", Palette.PanelLight);
+        box.RectTransform.Place(ShellUi.Centre, Vector2.Zero, new Vector2(900f, 540f));
+        var title = ShellUi.Text(box, "Title", "Social.LeaveTitle", 46f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(820f, 80f), new Vector2(0.5f, 1f));
+        var question = UiFactory.Label(box, "Question", string.Empty, 34f, Palette.Text, TextAlignment.MiddleCenter);
+        question.RichText = false;
+        question.Wrap = true;
+        question.RectTransform.Stretch(50f, 180f, 50f, 130f);
+        question.SceneObject.AddComponent<LocalisedText>();
+        var leave = ShellUi.Pill(box, "Confirm", "Social.LeaveConfirm", Palette.Danger, 34f);
+        leave.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-210f, 50f), new Vector2(380f, 104f), new Vector2(0.5f, 0f));
+        var cancel = ShellUi.Pill(box, "Cancel", "Generic.Cancel", Palette.PanelBorder, 34f);
+        cancel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(210f, 50f), new Vector2(380f, 104f), new Vector2(0.5f, 0f));
+        cancel.OnClick.AddListener(() => cover.SceneObject.SetActive(false));
+        controller.m_leaveConfirm = cover.SceneObject;
+        controller.m_leaveQuestion = question;
+        controller.m_leaveConfirmButton = leave;
+        controller.m_leaveCancelButton = cancel;
+        cover.SceneObject.SetActive(false);
     }
 
     /// <summary>The details panel over the social page, hidden.</summary>
@@ -255,6 +338,7 @@ public sealed class AllianceInformationPanelController : Component
 
         controller.m_leaveAllianceObject = Control("Leave", "Social.LeaveAlliance", Palette.Danger);
         controller.m_joinAllianceObject = Control("Join", "Social.JoinAlliance", Palette.Success);
+        BuildLeaveQuestion(controller, card);
         panel.SetActive(false);
         controller.Init();
         return controller;

@@ -42,7 +42,7 @@ public sealed class LeaderBoardEntryUIElement : Component
         var textColour = IsMine ? Palette.TextDark : Palette.Text;
         Write(m_positionText, entry.Rank.ToString(CultureInfo.InvariantCulture), textColour);
         Write(m_nameText, entry.TeamName, textColour);
-        Write(m_racesText, SocialTexts.Grouped(entry.PlayedRaces), textColour);
+        Write(m_racesText, SocialTexts.Races(entry.PlayedRaces), textColour);
         Write(m_ptsText, SocialTexts.Grouped(entry.Pts), IsMine ? Palette.TextDark : Palette.Cups);
         if (m_flagImage is not null)
         {

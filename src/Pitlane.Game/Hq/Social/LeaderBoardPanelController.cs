@@ -252,7 +252,7 @@ public sealed class LeaderBoardPanelController : Component
     {
         if (m_seasonCountDown is not null)
         {
-            m_seasonCountDown.Text = Localiser.Current.Get("Leaderboard.SeasonEnd", TimeService.Instance.GetTimerString(TimeService.Instance.NextSeasonReset));
+            m_seasonCountDown.Text = Localiser.Current.Get("Leaderboard.SeasonEnd", TimeService.Instance.GetTimerString(TimeService.Instance.SeasonEnd));
         }
     }
 

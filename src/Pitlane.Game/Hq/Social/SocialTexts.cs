@@ -46,6 +46,16 @@ public static class SocialTexts
     /// <summary>A whole number with group separators, in the player's culture.</summary>
     public static string Grouped(int value) => value.ToString("N0", Localiser.Current.Culture);
 
+    /// <summary>
+    /// A count of races played with its word: "1 race", "23 races"; in French the singular also
+    /// takes 0 ("0 course").
+    /// </summary>
+    public static string Races(int count)
+    {
+        var singular = count == 1 || (count == 0 && Localiser.Current.Culture.TwoLetterISOLanguageName == "fr");
+        return Localiser.Current.Get(singular ? "Leaderboard.Race" : "Leaderboard.Races", Grouped(count));
+    }
+
     /// <summary>The league of a number of league points, as the league service reads them.</summary>
     public static (LeagueType League, int Division) LeagueOf(int points) =>
         (LeagueUpService.Instance.LeagueFromPoints(points), LeagueUpService.Instance.DivisionFromPoints(points));

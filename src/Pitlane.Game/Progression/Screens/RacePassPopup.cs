@@ -381,7 +381,7 @@ public sealed class RacePassPopup : PopupInfo
         return true;
     }
 
-    /// <summary>The season's end is the backend's; with none yet, the next Monday 05:00 UTC on the 1st to the 6th.</summary>
+    /// <summary>The season's end on the game clock, the moment the standings and the league track count to as well.</summary>
     private void UpdateCountdown()
     {
         if (m_countdown is not { } countdown)
@@ -390,7 +390,7 @@ public sealed class RacePassPopup : PopupInfo
         }
 
         var now = TimeService.Instance.GetTime();
-        var end = RacePassService.Instance.SeasonEnd;
+        var end = TimeService.Instance.SeasonEnd;
         countdown.Text = end > now
             ? ScreenFrame.Countdown("RacePass.SeasonEndsIn", end)
             : string.Empty;

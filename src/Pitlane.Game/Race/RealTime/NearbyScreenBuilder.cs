@@ -20,7 +20,8 @@ public static class NearbyScreenBuilder
     public const int PendingRows = 6;
     public const int CircuitRows = 9;
 
-    public static NearbyMatchMaking Build(RectTransform parent, RaceStartMenu startMenu)
+    /// <param name="closed">what the close button goes back to once the screen is hidden (the race choice it was opened from)</param>
+    public static NearbyMatchMaking Build(RectTransform parent, RaceStartMenu startMenu, Action? closed = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var back = UiFactory.Image(parent, "NearbyScreen", Palette.Background);
@@ -29,6 +30,10 @@ public static class NearbyScreenBuilder
         Text(back, "Title", "NearbyMatchmaking.Title", 64f, new Vector2(0f, -40f), new Vector2(900f, 90f), TextAlignment.MiddleCenter, bold: true);
         var close = Button(back, "Close", "Generic.Close", Palette.PanelLight, Palette.Text, 32f);
         close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-24f, -36f), new Vector2(170f, 90f), new Vector2(1f, 1f));
+        // Written as the race choice's own close button, which stands in the same corner.
+        var closeText = close.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.SceneObject.AddComponent<LocalisedText>();
+        closeText.UpperCase = true;
+        closeText.Key = "Generic.Close";
 
         var toggle = UiFactory.Toggle(back, "Matchmaking Toggle", GameTexts.Get("NearbyMatchmaking.Toggle", "Look for players nearby"), false);
         toggle.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(900f, 80f), new Vector2(0.5f, 1f));
@@ -43,6 +48,7 @@ public static class NearbyScreenBuilder
             }
 
             back.SceneObject.SetActive(false);
+            closed?.Invoke();
         });
 
         Text(back, "Pending Title", "NearbyMatchmaking.Pending", 38f, new Vector2(0f, -290f), new Vector2(1000f, 60f), TextAlignment.MiddleLeft, bold: true);

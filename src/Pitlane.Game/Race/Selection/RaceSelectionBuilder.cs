@@ -45,7 +45,7 @@ public static class RaceSelectionBuilder
         play.m_raceStartMenu = BuildStartMenu(holder);
         var choice = BuildChoicePanel(holder, play);
         play.m_raceChoicePanel = choice.SceneObject;
-        var nearby = RealTime.NearbyScreenBuilder.Build(holder, play.m_raceStartMenu);
+        var nearby = RealTime.NearbyScreenBuilder.Build(holder, play.m_raceStartMenu, () => play.ShowPanels(true));
         var nearbyButton = UiFactory.Button(choice, "Nearby", string.Empty, Palette.Secondary, Palette.Text, 32f);
         nearbyButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(TopEdge, -36f), new Vector2(NearbyWidth, 90f), new Vector2(0f, 1f));
         Localised(nearbyButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "NearbyMatchmaking.Open", "NEARBY");

@@ -38,6 +38,21 @@ public sealed class RaceChoiceLayoutTests : IDisposable
         Assert.False(layout.Overflows, "the title runs out of its box");
     }
 
+    [Fact]
+    public void Closing_the_nearby_screen_goes_back_to_the_race_choice_it_was_opened_from()
+    {
+        var play = RaceSelectionBuilder.Build(_shell.Ui);
+        play.PlayClicked();
+        var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!;
+        var nearby = Objects.FindFirst<Pitlane.Game.Race.RealTime.NearbyMatchMaking>(includeInactive: true)!;
+
+        ShellWorld.Under(choice, "Nearby").GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal((false, true), (choice.ActiveSelf, nearby.SceneObject.ActiveSelf));
+        ShellWorld.Under(nearby.SceneObject, "Close").GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.Equal((true, false), (choice.ActiveSelf, nearby.SceneObject.ActiveSelf));
+    }
+
     [Theory]
     // the countdown in English, and a longer translation that must shrink to keep its room
     [InlineData("DAILY SPONSOR CASH", "Refreshes in 02h 59m")]

@@ -93,7 +93,7 @@ public class TrackPanel : PopupInfo
         loading?.SceneObject.SetActive(!MilestonesHere);
         if (seasonTimer is { } timer)
         {
-            timer.Text = Localiser.Current.Get("RacePass.SeasonEndsIn", TimeService.Instance.GetTimerString(TimeService.Instance.NextSeasonReset));
+            timer.Text = Localiser.Current.Get("RacePass.SeasonEndsIn", TimeService.Instance.GetTimerString(TimeService.Instance.SeasonEnd));
         }
 
         if (!MilestonesHere)
