@@ -295,7 +295,7 @@ public sealed class RaceResultPanel : Component
         PlayerPlaces = (player?.firstCarPosition ?? -1, player?.secondCarPosition ?? -1);
         PlayerCarIndexes = (player?.firstCarIndex ?? -1, player?.secondCarIndex ?? -1);
         RivalFirstCar = rival?.firstCarIndex ?? -1;
-        playerWon = DuelWon = VersusView.DuelWon(playerRacePoints, rivalRacePoints);
+        playerWon = DuelWon = rival is null ? playerRacePoints > 0 : VersusView.DuelWon(playerRacePoints, rivalRacePoints);
         if (isSpecialRace)
         {
             playerWon = Rewards.CheckSpecialRaceObjective(race.Services.DailyRace(), playerWon, PlayerPlaces.First, PlayerPlaces.Second);
