@@ -694,7 +694,7 @@ public sealed class RaceResultPanel : Component
             profile.Name ?? "", UserService.Instance.User?.selectedFlag ?? "", profile.LeaguePoints, playerRacePoints,
             rival?.Name ?? profile.OpponentName ?? "", rival?.Flag ?? "", rival?.LeaguePoints ?? profile.OpponentPoints, rivalRacePoints,
             victory, isSpecialRace, isSpecialRace ? ObjectiveText(race.Services.DailyRace()) : "",
-            Tutorial == (int)TutorialState.DONE && !isSpecialRace);
+            Tutorial == (int)TutorialState.DONE && !isSpecialRace, rival is not null);
         m_versus.Show(view);
         if (m_versus.rivalComparatorButton is { } compare)
         {

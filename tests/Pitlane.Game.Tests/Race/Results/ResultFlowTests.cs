@@ -356,7 +356,10 @@ public sealed class ResultFlowTests : IDisposable
         Assert.True(duel.Panel.IsDisplayed);
         Assert.Equal(victory, duel.Panel.playerWon);
         Assert.Equal(victory, SceneTransitionController.Instance.m_justWonRace);
-        Assert.Equal(victory ? "Victory" : "Defeat", duel.Panel.m_versus!.m_outcome!.Text, ignoreCase: true);
+        var versus = duel.Panel.m_versus!;
+        Assert.Equal(victory ? "Victory" : "Defeat", versus.m_outcome!.Text, ignoreCase: true);
+        Assert.Equal(withRival, versus.m_rivalHead!.SceneObject.ActiveSelf);
+        Assert.Equal(withRival, versus.rivalComparatorButton!.SceneObject.ActiveSelf);
     }
 
     [Fact]
