@@ -298,7 +298,7 @@ public sealed class RaceResultEntryUIList : Component
 
 /// <summary>What the duel block shows: both teams, or a special race's objective.</summary>
 public sealed record VersusView(string PlayerName, string PlayerFlag, int PlayerCups, int PlayerPoints, string RivalName, string RivalFlag, int RivalCups,
-    int RivalPoints, bool Victory, bool IsSpecialRace, string ObjectiveText, bool ShowComparator)
+    int RivalPoints, bool Victory, bool IsSpecialRace, string ObjectiveText, bool ShowComparator, bool HasRival = true)
 {
     /// <summary>Whether the player's team beat the rival's on race points, which the podium stands them by.</summary>
     public bool TeamAhead => DuelWon(PlayerPoints, RivalPoints);
@@ -371,6 +371,8 @@ public sealed class RaceResultVersus : Component
             return;
         }
 
+        // A race without a rival (a developer's fixture) has no other side to show beaten or winning.
+        m_rivalHead?.SceneObject.SetActive(view.HasRival);
         var inv = CultureInfo.InvariantCulture;
         Write(m_playerName, view.PlayerName);
         Write(m_rivalName, view.RivalName);
@@ -416,7 +418,7 @@ public sealed class RaceResultVersus : Component
 
         if (rivalComparatorButton is not null)
         {
-            rivalComparatorButton.SceneObject.SetActive(view.ShowComparator);
+            rivalComparatorButton.SceneObject.SetActive(view.ShowComparator && view.HasRival);
             rivalComparatorButton.SceneObject.Transform.LocalScale = System.Numerics.Vector3.One * (view.Victory ? 1f : 1f / WinnerScale);
         }
     }

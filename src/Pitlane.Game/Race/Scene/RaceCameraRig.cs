@@ -83,6 +83,22 @@ public sealed class RaceCameraRig : Component
         {
             Follow(root);
         }
+
+        CutWhenTurningAround();
+    }
+
+    /// <summary>
+    /// A shot that looks the other way from the camera is cut to: the pit exit's camera stands
+    /// ahead of the car looking back at it, and blended to the orbit behind the car the picture
+    /// swung round through the scenery beside the track with no car in it for half a second.
+    /// </summary>
+    private void CutWhenTurningAround()
+    {
+        if (m_driver is { LiveCamera: { } live } driver && driver.Pick() is { } next && next != live
+            && Vector3.Dot(Transform.Forward, Vector3.Transform(Vector3.UnitZ, next.Placement.Rotation)) < 0f)
+        {
+            driver.CutNext();
+        }
     }
 
     /// <summary>One frame of the race camera on the scene: the followed car and the top view's placement.</summary>

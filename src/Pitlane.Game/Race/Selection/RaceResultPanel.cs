@@ -295,7 +295,7 @@ public sealed class RaceResultPanel : Component
         PlayerPlaces = (player?.firstCarPosition ?? -1, player?.secondCarPosition ?? -1);
         PlayerCarIndexes = (player?.firstCarIndex ?? -1, player?.secondCarIndex ?? -1);
         RivalFirstCar = rival?.firstCarIndex ?? -1;
-        playerWon = DuelWon = VersusView.DuelWon(playerRacePoints, rivalRacePoints);
+        playerWon = DuelWon = rival is null ? playerRacePoints > 0 : VersusView.DuelWon(playerRacePoints, rivalRacePoints);
         if (isSpecialRace)
         {
             playerWon = Rewards.CheckSpecialRaceObjective(race.Services.DailyRace(), playerWon, PlayerPlaces.First, PlayerPlaces.Second);
@@ -694,7 +694,7 @@ public sealed class RaceResultPanel : Component
             profile.Name ?? "", UserService.Instance.User?.selectedFlag ?? "", profile.LeaguePoints, playerRacePoints,
             rival?.Name ?? profile.OpponentName ?? "", rival?.Flag ?? "", rival?.LeaguePoints ?? profile.OpponentPoints, rivalRacePoints,
             victory, isSpecialRace, isSpecialRace ? ObjectiveText(race.Services.DailyRace()) : "",
-            Tutorial == (int)TutorialState.DONE && !isSpecialRace);
+            Tutorial == (int)TutorialState.DONE && !isSpecialRace, rival is not null);
         m_versus.Show(view);
         if (m_versus.rivalComparatorButton is { } compare)
         {

@@ -49,7 +49,8 @@ public sealed class ResultFlowTests : IDisposable
 
     private bool _secondSponsor;
 
-    private Duel Race(RaceMode mode = RaceMode.Sprint, bool sponsor = true, string? raceKey = "key-1", Func<RaceModel, string>? rivalOf = null, Action<JsonObject>? racer = null)
+    private Duel Race(RaceMode mode = RaceMode.Sprint, bool sponsor = true, string? raceKey = "key-1", Func<RaceModel, string>? rivalOf = null, Action<JsonObject>? racer = null,
+        bool withRival = true)
     {
         _clock.World.Users.Inventory = sponsor
             ? [Marketing(7001, Subcategory.SPONSOR, 1, ("DOLLARS_PER_RACE_POINT", 5.9f), ("OBJECTIVE_DRIVER", 1), ("OBJECTIVE_POSITION", 3), ("OBJECTIVE_INCOME", 100)),
@@ -88,7 +89,7 @@ public sealed class ResultFlowTests : IDisposable
         var profile = race.Model.PlayerModel!;
         var ids = race.Model.AlignedParticipantIds;
         var player = Enumerable.Range(0, race.Model.CarCount).Where(c => ids[c] == profile.Id).ToArray();
-        var rivalId = rivalOf?.Invoke(race.Model) ?? ids.First(i => i is not null && i != profile.Id)!;
+        var rivalId = withRival ? rivalOf?.Invoke(race.Model) ?? ids.First(i => i is not null && i != profile.Id)! : null;
         profile.OpponentId = rivalId;
         profile.LeaguePoints = 300;
         profile.OpponentPoints = 280;
@@ -328,6 +329,37 @@ public sealed class ResultFlowTests : IDisposable
         Assert.Equal(won, duel.Panel.playerWon);
         Assert.Equal(won, credit.GetBool("won"));
         Assert.Equal(rankedAhead, credit.GetInt("teamPos") < credit.GetInt("oppPos"));
+    }
+
+    [Theory]
+    // whether the race has a rival, which of the player's cars retire (the rival's all do), and the outcome shown
+    [InlineData(false, "P0 P1", false)]
+    [InlineData(false, "P1", true)]
+    [InlineData(false, "", true)]
+    [InlineData(true, "P0 P1", true)] // nothing scored on either side: a tie, the player's
+    [InlineData(true, "", true)]
+    public void The_outcome_without_a_rival_is_a_victory_only_when_the_team_scored(bool withRival, string retiring, bool victory)
+    {
+        var duel = Race(withRival: withRival);
+        var model = duel.Race.Model;
+        var retired = retiring.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => duel.Player[c[1] - '0']).Concat(duel.Rival).ToHashSet();
+        foreach (var car in retired)
+        {
+            model.MemoryAlignedCars[car].retired = true;
+        }
+
+        // Finishers first, then the retired cars, as a race ends.
+        var order = Enumerable.Range(0, model.CarCount).OrderBy(retired.Contains).ToArray();
+        Finish(duel, order);
+        model.RaiseOnRaceCompletedEvent();
+
+        Assert.True(duel.Panel.IsDisplayed);
+        Assert.Equal(victory, duel.Panel.playerWon);
+        Assert.Equal(victory, SceneTransitionController.Instance.m_justWonRace);
+        var versus = duel.Panel.m_versus!;
+        Assert.Equal(victory ? "Victory" : "Defeat", versus.m_outcome!.Text, ignoreCase: true);
+        Assert.Equal(withRival, versus.m_rivalHead!.SceneObject.ActiveSelf);
+        Assert.Equal(withRival, versus.rivalComparatorButton!.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -284,6 +284,44 @@ public class RaceSceneTests
         Assert.True(near > 0, "the followed car never came near the gantry");
     }
 
+    // Out of its box the followed car is filmed from ahead, looking back at it; past the pit lane's
+    // camera exit the orbit behind it takes over. Blended, the window's camera swung round through
+    // half a turn and for half a second showed the road and the grass beside the pit exit, no car.
+    [Fact]
+    public void From_the_pit_box_back_to_the_orbit_the_window_keeps_the_followed_car_in_sight()
+    {
+        using var engine = new EngineScope();
+        var host = engine.Host;
+        var service = Load(engine, laps: 3, sceneName: "Sepang");
+        var root = service.Root!;
+        Assert.True(host.RunUntil(() => root.State == RacingState.RACE, 20_000));
+        host.RunFrames(120);
+        var model = root.Session.RaceModel;
+        var car = RaceCameraRig.PlayerCar(model);
+        var boxed = false;
+        var left = false;
+        root.Events.AddListener<OnPitStop>(e => boxed |= e.indexCar == car);
+        root.Events.AddListener<OnLeftPitStop>(e => left |= e.indexCar == car && boxed);
+        root.Commands.SwitchPitStop(root.Commands.SlotOf(car), true);
+        Assert.True(host.RunUntil(() => boxed, 60_000), "the car never stopped at its box");
+
+        var eye = Objects.FindFirst<RaceCameraRig>()!.Transform;
+        var body = root.CarDisplay.Model.RacingCarsTransforms[car]!;
+        var worst = (Angle: 0f, Frame: 0);
+        var after = 0;
+        for (var frame = 0; after < 180 && frame < 20_000; frame++)
+        {
+            host.RunFrame();
+            after += left ? 1 : 0;
+            var to = Vector3.Normalize(body.Position + (Vector3.UnitY * 0.5f) - eye.Position);
+            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(to, eye.Forward), -1f, 1f)) * 180f / MathF.PI;
+            worst = angle > worst.Angle ? (angle, frame) : worst;
+        }
+
+        Assert.True(left, "the car never left the pit lane");
+        Assert.True(worst.Angle < 30f, "frame " + worst.Frame + " after the box: the car stands " + worst.Angle + " degrees off the view's middle");
+    }
+
     private static IEnumerable<Transform> CarRoots(RacingService service) =>
         service.Root!.CarDisplay.Model.RacingCarsTransforms.Take(service.Root.Session.RaceModel.CarCount).Select(t => t!);
 }

@@ -487,7 +487,10 @@ public sealed class RacingCamera
     /// <summary>The free-look the picture comes from: the driver's live one, or without a driver the target's own while it is on.</summary>
     public FreeLookCamera? ActiveFreeLook => camBrain is not null
         ? camBrain.LiveCamera as FreeLookCamera
-        : (uint)TargetIndex < (uint)m_carDisplayModel.VirtualCarCam.Length && m_carDisplayModel.VirtualCarCam[TargetIndex] is { Enabled: true } own ? own : null;
+        : FollowedOrbit;
+
+    private FreeLookCamera? FollowedOrbit =>
+        (uint)TargetIndex < (uint)m_carDisplayModel.VirtualCarCam.Length && m_carDisplayModel.VirtualCarCam[TargetIndex] is { Enabled: true } own ? own : null;
 
     /// <summary>The auto-follow timer is counting (the finger was lifted after a pan).</summary>
     public bool AutoFollowTimerRunning => m_autoFollowCount >= 0f;
@@ -507,7 +510,9 @@ public sealed class RacingCamera
             m_x += m_touch[0].DeltaPosition.X * m_xSpeed * frameDuration;
         }
 
-        if (ActiveFreeLook is { } look)
+        // The followed car's own orbit keeps turning behind it while a shot is live: left where the
+        // shot took over, it came back beside the car looking past it, the car out of the picture.
+        if ((ActiveFreeLook ?? FollowedOrbit) is { } look)
         {
             look.XAxis = m_x + (m_target is null ? 0f : TargetHeading(m_target));
         }

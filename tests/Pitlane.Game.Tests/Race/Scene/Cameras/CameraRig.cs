@@ -89,6 +89,9 @@ internal sealed class CameraRig : IDisposable
         Camera.OnFrame(Frame);
     }
 
+    /// <summary>One displayed frame of the engine: the window camera's driver picks and places its shot.</summary>
+    public void RunEngineFrame() => _engine.Host.RunFrame();
+
     public static Touch Finger(int id, TouchPhase phase, float x, float y, float dx = 0f, float dy = 0f) => new(id, phase, new Vector2(x, y), new Vector2(dx, dy));
 
     public void Dispose() => _engine.Dispose();

@@ -79,6 +79,32 @@ public sealed class RacingCameraTests : IDisposable
         Assert.Equal(eased, look.YAxis);
     }
 
+    // The pit lane's shots take the picture from the orbit. Left where they took over, the orbit
+    // came back beside the car (which had turned out of the pit lane meanwhile), looking past it.
+    [Fact]
+    public void While_a_shot_has_the_picture_the_followed_cars_orbit_keeps_turning_behind_its_car()
+    {
+        var eye = new SceneObject("Eye");
+        eye.AddComponent<Pitlane.Engine.Rendering.Camera>();
+        Camera.camBrain = eye.AddComponent<Pitlane.Engine.Rendering.Cameras.CameraDriver>();
+        var heading = 0f;
+        Camera.TargetHeading = _ => heading;
+        var orbit = _rig.Display.VirtualCarCam[_rig.PlayerCars[0]]!;
+        orbit.Priority = RaceCameraRig.FreeLookPriority;
+        _rig.Step();
+        _rig.RunEngineFrame();
+        Assert.Same(orbit, Camera.camBrain.LiveCamera);
+
+        var shot = new SceneObject("Pit Lane Shot").AddComponent<Pitlane.Engine.Rendering.Cameras.VirtualCamera>();
+        shot.Priority = RaceCameraRig.CinematicPriority;
+        _rig.RunEngineFrame();
+        Assert.Same(shot, Camera.camBrain.LiveCamera);
+        heading = 90f;
+        _rig.Step();
+
+        Assert.Equal(90f, orbit.XAxis);
+    }
+
     [Fact]
     public void The_wheel_zooms_five_per_notch_and_the_free_look_eases_toward_the_distance()
     {
