@@ -65,6 +65,7 @@ public sealed class RaylibHost : IHost, IDisposable
     private readonly RaylibRenderDevice _graphics;
     private readonly IAudioDevice _audio;
     private readonly Action<double, double, string>? _frameTimes;
+    private readonly bool _keepMinimumSize;
     private int _targetFrameRate;
     private long _frameStart;
     private bool _disposed;
@@ -89,10 +90,18 @@ public sealed class RaylibHost : IHost, IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // A hidden window is only read back, never read by a player: it keeps the size asked for.
+        _keepMinimumSize = !options.Hidden;
+        var (openWidth, openHeight) = _keepMinimumSize ? WindowSize.Clamp(options.Width, options.Height) : (Math.Max(1, options.Width), Math.Max(1, options.Height));
+        RL.InitWindow(openWidth, openHeight, options.Title);
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened; the graphics driver may be missing. Run with --headless to play without a window.");
+        }
+        if (_keepMinimumSize)
+        {
+            // The window manager refuses smaller sizes; KeepMinimumSize clamps where there is none.
+            RL.SetWindowMinSize(WindowSize.MinimumWidth, WindowSize.MinimumHeight);
         }
         WindowButtonPresses.TryHook(options.Log);
         // Escape belongs to the game (back), not to closing the window.
@@ -188,6 +197,21 @@ public sealed class RaylibHost : IHost, IDisposable
         _frameStart = now;
         // After the wait, so the input is as fresh as it can be.
         _graphics.PollInput();
+        KeepMinimumSize();
+    }
+
+    private void KeepMinimumSize()
+    {
+        if (!_keepMinimumSize || !RL.IsWindowResized() || RL.IsWindowMinimized())
+        {
+            return;
+        }
+        var (width, height) = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        var clamped = WindowSize.Clamp(width, height);
+        if (clamped != (width, height))
+        {
+            RL.SetWindowSize(clamped.Width, clamped.Height);
+        }
     }
 
     public void SetTargetFrameRate(int framesPerSecond)
@@ -202,6 +226,7 @@ public sealed class RaylibHost : IHost, IDisposable
         var monitorWidth = RL.GetMonitorWidth(monitor);
         var monitorHeight = RL.GetMonitorHeight(monitor);
         var (fitWidth, fitHeight) = WindowSize.Fit(width, height, monitorWidth, monitorHeight);
+        (width, height) = WindowSize.Clamp(width, height);
         if (fitWidth != width || fitHeight != height)
         {
             RL.SetWindowSize(fitWidth, fitHeight);

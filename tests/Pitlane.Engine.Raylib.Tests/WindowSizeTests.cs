@@ -9,9 +9,26 @@ public class WindowSizeTests
     [InlineData(563, 1118, 0, 0, 563, 1118)]
     // A 1280 x 1024 monitor leaves 921 pixels of height.
     [InlineData(563, 1118, 1280, 1024, 464, 921)]
+    // A 1024 x 768 monitor would leave 691 pixels: the window stays at the readable minimum.
+    [InlineData(563, 1118, 1024, 768, 363, 720)]
+    [InlineData(1920, 1080, 1366, 768, 1228, 720)]
+    // Asked smaller than the minimum, the window opens at the minimum.
+    [InlineData(300, 500, 1920, 1080, 363, 720)]
+    [InlineData(1280, 600, 0, 0, 1280, 720)]
     public void Window_shrinks_with_its_aspect_only_when_the_monitor_is_smaller(int width, int height, int monitorWidth, int monitorHeight, int expectedWidth, int expectedHeight)
     {
         Assert.Equal((expectedWidth, expectedHeight), WindowSize.Fit(width, height, monitorWidth, monitorHeight));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(563, 1118, 563, 1118)]
+    [InlineData(1280, 500, 1280, 720)]
+    [InlineData(200, 1280, 363, 1280)]
+    [InlineData(0, 0, 363, 720)]
+    public void A_resize_below_the_minimum_is_held_at_it_side_by_side(int width, int height, int expectedWidth, int expectedHeight)
+    {
+        Assert.Equal((expectedWidth, expectedHeight), WindowSize.Clamp(width, height));
     }
 }
 

@@ -41,6 +41,7 @@ public static class TutorialAnchors
     public const string MarketingSlot = "Tutorial_Marketingslot";
     public const string CardPanel = "Tutorial_CardPanel";
     public const string CardUpgradeButton = "Tutorial_CardUpgradeButton";
+    public const string CardUpgradeReward = "Tutorial_CardUpgradeReward";
     public const string QuitButton = "Tutorial_quitButton";
     public const string ChosenCard = "Tutorial_ChosenCard";
     public const string HqTab = "Tutorial_HqTab";
@@ -73,6 +74,8 @@ public static class TutorialAnchors
         // The whole card (its frame holds the picture, level, copies and stats), so the player sees what the upgrade changes.
         [CardPanel] = () => Shown(CardCanvasController.Instance) ? Rect(CardCanvasController.Instance!.frame) : null,
         [CardUpgradeButton] = () => Shown(CardCanvasController.Instance) ? Rect(CardCanvasController.Instance!.UpgradeButton) : null,
+        // The experience the upgrade earns, written over the button: left under the darkening it could not be read.
+        [CardUpgradeReward] = () => Shown(CardCanvasController.Instance) ? Rect(CardCanvasController.Instance!.upgradeXP) : null,
         [QuitButton] = () => BuildingUIController.Instance is { IsShown: true } screen ? Rect(screen.GetCancelButton()) : null,
         [HqTab] = () => Rect(BottomPanelController.Instance?.HqButton),
         [RaceButton] = () => Named(RaceButton) ?? Rect(MainMenuController.Instance?.PlayButton),

@@ -153,7 +153,7 @@ public static class TutorialSteps
         Hq(S.HQ_CAN_UPGRADE_CARD, "on entering", Code("passes", (d, c) => d.AdvanceNow(c))),
         Hq(S.HQ_UPGRADE_CARD, "the upgrade button",
             Code("upgrade", (d, c) => { d.AdvanceOnUpgrade(c); return TutorialFlow.Continue; }),
-            Opened, Plain(TutorialAnchors.CardPanel), new Highlight(TutorialAnchors.CardUpgradeButton, true, false, false, true, PromptWidth), Blocked,
+            Opened, Plain(TutorialAnchors.CardPanel), Plain(TutorialAnchors.CardUpgradeReward), new Highlight(TutorialAnchors.CardUpgradeButton, true, false, false, true, PromptWidth), Blocked,
             new Event("on_boarding_21_upgrade_chassis")),
         Hq(S.HQ_EXIT_FACTORY, "leaving the building screen",
             Opened, Code("card details", d => d.CancelCardDetails()), Lit(TutorialAnchors.QuitButton), Blocked, new Event("on_boarding_22_exit_chassis")),

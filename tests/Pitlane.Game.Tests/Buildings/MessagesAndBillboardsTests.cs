@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Rendering;
 using Pitlane.Game.Hq.Buildings;
 using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Player;
@@ -253,6 +254,33 @@ public sealed class MessagesAndBillboardsTests
         }
 
         Assert.Equal(["facilities: FACTORY", "workshop: ", "home: ", "facilities again: FACTORY", "under a popup: ", "popup closed: FACTORY"], shown);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(563, 1118)]
+    [InlineData(720, 1280)]
+    public void Every_billboard_of_the_plaza_stands_clear_of_the_top_bar_in_any_window(int width, int height)
+    {
+        using var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int>
+        {
+            [BuildingType.FACTORY] = 1, [BuildingType.CHASSIS] = 1, [BuildingType.DRIVER] = 1, [BuildingType.RACING_CREW] = 1, [BuildingType.MARKETING] = 1,
+        });
+        (world.Host.WindowWidth, world.Host.WindowHeight) = (width, height);
+        BottomPanelController.Instance!.OnFacilitiesClicked();
+        world.Host.RunFrames(60);
+        // Where the facilities tab's glide ends for this window's shape.
+        var pose = TouchCamera.Instance!.FacilitiesPose();
+        Camera.Main!.Transform.Position = pose.Position;
+        Camera.Main.Transform.LookAt(pose.Target);
+        world.Host.RunFrames(2);
+
+        var ceiling = ScreenSpace.ReferenceHeight - TopPanelController.FullHeight;
+        var shown = FacilitiesManager.ShownBuildings.Select(b => world.Manager.m_billboards!.Find(b)).OfType<BuildingBillboard>().Where(b => b.IsDisplayed).ToList();
+        Assert.Contains(shown, b => b.SceneObject.Name.EndsWith(nameof(BuildingType.MARKETING), StringComparison.Ordinal));
+        Assert.All(shown, b => Assert.True(b.display!.CanvasPosition.Y + BuildingBillboards.Reach <= ceiling, $"{b.SceneObject.Name} at {b.display.CanvasPosition}"));
     }
 
     [Fact]

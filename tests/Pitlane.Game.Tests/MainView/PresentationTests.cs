@@ -45,6 +45,25 @@ public sealed class PresentationTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(563, 1118)]
+    [InlineData(720, 1280)]
+    [InlineData(563, 1400)]
+    public void The_presentations_fade_covers_the_whole_window_not_a_strip_a_little_wider_than_the_layout(int width, int height)
+    {
+        using var world = World();
+        (world.Host.WindowWidth, world.Host.WindowHeight) = (width, height);
+        var display = world.Display;
+        display.StartNewPurchaseModeAnim();
+        Assert.True(world.Host.RunUntil(() => display.m_fadeOut!.SceneObject.ActiveInHierarchy, 600));
+        world.Host.RunFrames(1);
+
+        var fade = display.m_fadeOut!.SceneObject.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        Assert.True(fade.X <= 0.5f && fade.Y <= 0.5f && fade.XMax >= width - 0.5f && fade.YMax >= height - 0.5f, $"the fade covers {fade} of {width} x {height}");
+    }
+
     [Fact]
     public void The_tutorials_presentation_step_lasts_until_the_player_ends_the_presentation_the_equip_started()
     {

@@ -1,9 +1,12 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Hq.Onboarding;
 using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Tests.Backend;
+using Pitlane.Game.Tests.Content;
+using Pitlane.Game.Tutorial;
 using Pitlane.Game.Tests.Shell;
 
 namespace Pitlane.Game.Tests.Onboarding;
@@ -42,6 +45,31 @@ public sealed class OverlayTests
 
         var background = overlay.m_background!;
         Assert.Equal((min, max, Vector2.Zero), (background.AnchorMin, background.AnchorMax, background.SizeDelta));
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void The_hosts_speeches_stand_clear_of_the_races_weather_change_in_either_language(string language)
+    {
+        var texts = Directory.GetFiles(Path.Combine(ShippedContent.Root, "data", "Texts"), language + ".json", SearchOption.AllDirectories)
+            .SelectMany(f => (JsonObject)JsonNode.Parse(File.ReadAllText(f))!)
+            .GroupBy(p => p.Key).ToDictionary(g => g.Key, g => g.First().Value!.GetValue<string>());
+        var speeches = TutorialSteps.All.SelectMany(s => s.Ops).OfType<TutorialOp.BigText>().Select(b => b.Key).ToList();
+        Assert.NotEmpty(speeches);
+        using var world = new ShellWorld();
+        var overlay = world.Ui.OnboardingController;
+        overlay.Open();
+        var screen = world.Host.Runtime.ScreenSpace;
+        var weather = Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.WeatherChangeRect;
+
+        foreach (var key in speeches)
+        {
+            overlay.SetBigText(texts[key], true, null);
+            world.Host.RunFrames(2);
+            var bubble = screen.ScreenToReference(overlay.BubblesManager!.Shown!.rt!.ScreenRect);
+            Assert.True(bubble.Y >= weather.Y + weather.Height, $"{key}: the bubble reaches down to {bubble.Y}, the weather change up to {weather.Y + weather.Height}");
+        }
     }
 
     [Fact]

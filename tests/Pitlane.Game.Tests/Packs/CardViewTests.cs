@@ -94,6 +94,22 @@ public sealed class CardViewTests
         Assert.Equal(progressText, view.m_progressText!.Text);
     }
 
+    [Fact]
+    public void The_tutorials_upgrade_step_lifts_the_experience_the_upgrade_earns_with_its_button_above_the_darkening()
+    {
+        var (w, view, _) = Open(Case.OwnedUpgradable);
+        using var world = w;
+        view.SceneObject.SetActive(true);
+        world.User.tutorialProgresion = nameof(TutorialState.HQ_UPGRADE_CARD);
+        world.User.tutoState = (int)TutorialState.HQ_UPGRADE_CARD;
+        Pitlane.Game.Tutorial.TutorialDirector.Install(UserService.Instance).Run((int)TutorialState.HQ_UPGRADE_CARD);
+        world.Host.RunFrames(3);
+
+        var lifted = world.Ui.OnboardingController.highlightedElements.Select(h => h.rectTransform).ToList();
+        Assert.Contains(view.UpgradeButton!.SceneObject.GetComponent<Engine.Ui.RectTransform>(), lifted);
+        Assert.Contains(view.upgradeXP!.RectTransform, lifted);
+    }
+
     // The experience shown is the backend's: its credit moves it, and a credit it refuses (the same
     // card's upgrade to the same level, repeated after a restart) leaves it where the backend has it.
     [Theory]

@@ -253,6 +253,23 @@ public sealed class AdStreakTests : IDisposable
     public void A_banner_pass_shows_each_showable_banner_once_starting_after_the_first(bool[] slots, int[] order) =>
         Assert.Equal(order, BannersController.Pass(slots));
 
+    [Fact]
+    public void A_banner_that_has_slid_away_is_put_away_rather_than_left_beside_the_layout()
+    {
+        _world.User.adStreakStage = 2;
+        _world.User.lastAdStreak = Now.AddMinutes(-30);
+        var banners = Objects.FindFirst<BannersController>()!;
+        var adStreak = banners.banners[1].SceneObject;
+
+        banners.ResetAnim(0f);
+        _world.Host.RunSeconds(BannersController.SlideSeconds + 0.1f);
+        Assert.True(adStreak.ActiveInHierarchy);
+
+        _world.Host.RunSeconds(banners.notificationTimer + BannersController.SlideSeconds + 0.1f);
+        Assert.Equal(-1, banners.Shown);
+        Assert.False(adStreak.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(5, 30, false, 5)]
     [InlineData(5, 181, true, 0)]

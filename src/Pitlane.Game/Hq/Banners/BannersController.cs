@@ -168,7 +168,8 @@ public sealed class BannersController : Component
         }
         else
         {
-            banner.AnchorMoveTo(rightHidePosition, SlideSeconds);
+            // Put away, not left waiting beside the layout where a wide window still shows it.
+            banner.AnchorMoveTo(rightHidePosition, SlideSeconds).OnComplete(() => banner.SceneObject.SetActive(false));
         }
     }
 
@@ -189,6 +190,8 @@ public sealed class BannersController : Component
     {
         var strip = UiFactory.Element(home, "Banners");
         strip.Place(new Vector2(1f, 0f), new Vector2(0f, 620f), new Vector2(600f, 170f), new Vector2(1f, 0f));
+        // The banners slide in from the layout's edge; a window wider than the layout must not show them coming.
+        strip.SceneObject.AddComponent<Mask>();
         var controller = strip.SceneObject.AddComponent<BannersController>();
         (string Key, Color Colour, string Icon, Action Press)[] slots =
         [

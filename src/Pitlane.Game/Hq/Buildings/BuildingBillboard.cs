@@ -366,6 +366,6 @@ public sealed class BuildingBillboard : Component
             display.SceneObject.SetActive(false);
             return;
         }
-        display.CanvasPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) + BuildingBillboards.Offset + new Vector2(-120f, 0f);
+        display.CanvasPosition = BuildingBillboards.Place(canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)), canvas.Size.Y);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Physics;
 using Pitlane.Engine.Ui;
+using Pitlane.Game.Hq.Shell;
 
 namespace Pitlane.Game.Hq.Buildings;
 
@@ -46,4 +47,18 @@ public sealed class BuildingBillboards : Component
     }
 
     public static Vector2 Offset => new(0f, 40f);
+
+    /// <summary>How far a billboard's glow reaches above its middle.</summary>
+    public const float Reach = 68f;
+
+    /// <summary>
+    /// Where a billboard stands for the top of its building (a point of its canvas): above and left
+    /// of it, yet never under the full top bar, which draws over the billboards. A wide window shows
+    /// the tall buildings at the back near its top edge.
+    /// </summary>
+    public static Vector2 Place(Vector2 buildingTop, float canvasHeight)
+    {
+        var point = buildingTop + Offset + new Vector2(-120f, 0f);
+        return point with { Y = MathF.Min(point.Y, canvasHeight - TopPanelController.FullHeight - Reach) };
+    }
 }

@@ -114,7 +114,9 @@ public static class MainViewCarDisplay
     {
         var canvas = UiFactory.Canvas("Presentation Canvas", OverlayOrder);
         var fade = UiFactory.Image(canvas, "Fade Out", Palette.Background);
-        fade.RectTransform.Stretch(-20f, -20f, -20f, -20f);
+        // The whole window fades, also where a window wider or taller than the layout shows the world.
+        fade.RectTransform.Stretch();
+        fade.SceneObject.AddComponent<Onboarding.DarkeningBleed>();
         fade.RaycastTarget = false;
         display.m_fadeOut = fade.SceneObject.AddComponent<CanvasGroup>();
         fade.SceneObject.SetActive(false);

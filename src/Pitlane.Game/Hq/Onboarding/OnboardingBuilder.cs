@@ -21,6 +21,12 @@ public static class OnboardingBuilder
 
     public const float BubbleWidth = 640f;
 
+    /// <summary>
+    /// The height of the host's speech beside its head, in layout units from the bottom: high enough
+    /// that a speech of four lines stays above the race's weather change, at the bottom left.
+    /// </summary>
+    public const float SpeechHeight = 640f;
+
     public static OnboardingHighlight Build(string name)
     {
         OnboardingArt.Ensure(SpriteRegistry.Current);
@@ -110,7 +116,7 @@ public static class OnboardingBuilder
         overlay.m_manager = Figure(holder, "Host", OnboardingArt.Host);
         overlay.m_altManager = Figure(holder, "Host Alt", OnboardingArt.HostAlt);
         var panel = UiFactory.Element(holder, "Speech Panel");
-        panel.Place(new Vector2(1f, 0f), new Vector2(-330f, 520f), new Vector2(20f, 20f));
+        panel.Place(new Vector2(1f, 0f), new Vector2(-330f, SpeechHeight), new Vector2(20f, 20f));
         overlay.m_targetBubble = panel;
         var text = UiFactory.Label(panel, "Speech", string.Empty, 34f, Palette.TextDark);
         text.RaycastTarget = false;
