@@ -45,6 +45,8 @@ public static class ProgressionHandlers
             .Required("oppPos", ValueRule.Int(-1, 13))
             .Required("raceType", ValueRule.Int(0, 9))
             .Optional("daily", ValueRule.Bool())
+            .Optional("retired1", ValueRule.Bool())
+            .Optional("retired2", ValueRule.Bool())
             .Optional("won", ValueRule.Bool()), context => CreditRace(context, progression, quests));
         dispatcher.Register(Service, "CreditCardUpgrade", new RecordSchema()
             .Required("itemId", ValueRule.Int(0))
@@ -176,8 +178,9 @@ public static class ProgressionHandlers
     /// <summary>
     /// A race's gains: the experience of the two final positions (the reward draw's table and
     /// victory bonus), the league points of the player's division for a won or lost duel (never
-    /// below 0 in total) and the race points of the better car's position ("RacePointsSprint" for
-    /// a sprint, "RacePointsEndurance" otherwise). A key the server did not issue is refused; a key
+    /// below 0 in total) and the team's race points, those of both cars' positions ("RacePointsSprint"
+    /// for a sprint, "RacePointsEndurance" otherwise; none for a car "retired1" or "retired2" marks), the
+    /// figure the reward screen shows and pays sponsors for. A key the server did not issue is refused; a key
     /// already credited answers with the credit it gave, "alreadyCredited" set, and changes nothing,
     /// so a lost reply can be asked for again. The league points the race staked at its opening are
     /// given back before the outcome is applied. A daily race (opened as one, or credited as
@@ -232,8 +235,7 @@ public static class ProgressionHandlers
         var division = BundleHandlers.Division(content, oldPoints);
         var cups = table.Count > 0 && special == SpecialRace.None ? table[Math.Clamp(division - 1, 0, table.Count - 1)] : 0;
         var raceTable = Json.Ints(content.Constants, sprint ? "RacePointsSprint" : "RacePointsEndurance") ?? [];
-        var best = Math.Min(pos1, pos2);
-        var racePoints = best < raceTable.Count ? raceTable[best] : 0;
+        var racePoints = CarRacePoints(raceTable, pos1, a.GetBool("retired1") == true) + CarRacePoints(raceTable, pos2, a.GetBool("retired2") == true);
 
         var oldLevel = Json.Int(state, "level") ?? 1;
         var oldRacePoints = Json.Int(state, "totalRacePoints") ?? 0;
@@ -254,6 +256,9 @@ public static class ProgressionHandlers
         return new BackendRecord().Set("xp", xp).Set("leaguePoints", newPoints - oldPoints).Set("racePoints", racePoints)
             .Set("alreadyCredited", false).Set("xpEarnable", progression.XpEarnableToday(context, state)).SetNode("progression", ServerProgression.Reply(state));
     }
+
+    // A retired car's place comes from the order the cars stopped in and scores nothing, as on the result screen.
+    private static int CarRacePoints(List<int> table, int position, bool retired) => !retired && position < table.Count ? table[position] : 0;
 
     private static void MarkCredited(ScriptContext context, string key, JsonObject credit)
     {

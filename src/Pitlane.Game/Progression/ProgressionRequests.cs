@@ -28,14 +28,16 @@ public static class ProgressionRequests
 
     /// <summary>
     /// Credits a finished race: the key the opponents reply gave, the two final positions, the
-    /// team ranks of the duel, the race type and the duel's outcome as the result screen showed it
-    /// (the league points follow it). The result screen calls it; a resend of the same race gets
-    /// the same credit back and changes nothing.
+    /// team ranks of the duel, the race type, the duel's outcome as the result screen showed it
+    /// (the league points follow it) and which cars retired (they score no race points). The result
+    /// screen calls it; a resend of the same race gets the same credit back and changes nothing.
     /// </summary>
-    public static void CreditRace(string raceKey, int pos1, int pos2, int teamPos, int oppPos, int raceType, bool won, Action<RaceCredit>? done = null, bool daily = false)
+    public static void CreditRace(string raceKey, int pos1, int pos2, int teamPos, int oppPos, int raceType, bool won, (bool First, bool Second) retired,
+        Action<RaceCredit>? done = null, bool daily = false)
     {
         var request = BackendRequests.Script(Service, "CreditRace").Set("raceKey", raceKey).Set("pos1", pos1).Set("pos2", pos2)
-            .Set("teamPos", teamPos).Set("oppPos", oppPos).Set("raceType", raceType).Set("won", won);
+            .Set("teamPos", teamPos).Set("oppPos", oppPos).Set("raceType", raceType).Set("won", won)
+            .Set("retired1", retired.First).Set("retired2", retired.Second);
         if (daily)
         {
             // A daily race's challenge pays it: the credit only lets its quests count.

@@ -92,6 +92,9 @@ public sealed class QuestsService : Singleton<QuestsService>
 
     public bool Loaded { get; private set; }
 
+    // The game day the current quests belong to; the backend serves a new day's quests after 05:00 UTC.
+    private DateTime m_questsDay;
+
     public IEnumerable<Quest> DailyQuests => allQuestsWeighted.Where(q => q.IsDailyQuest);
 
     public IEnumerable<Quest> WeeklyQuests => allQuestsWeighted.Where(q => !q.IsDailyQuest);
@@ -116,7 +119,10 @@ public sealed class QuestsService : Singleton<QuestsService>
         BackendEnvironment.Log.Info("Quest integrity check asked");
     }
 
-    /// <summary>Listens to the card events (the bus drops its listeners at each scene change); never twice.</summary>
+    /// <summary>
+    /// Listens to the card events and the daily reset (the bus drops its listeners at each scene
+    /// change); never twice. A reset that passed while the bus was emptied, in a race, is found here.
+    /// </summary>
     public void RegisterEvents()
     {
         if (EventService.Instance is not { } bus)
@@ -127,9 +133,27 @@ public sealed class QuestsService : Singleton<QuestsService>
         bus.RemoveListener<OnCardAcquired>(OnCardAcquired);
         bus.RemoveListener<OnCardAdded>(OnCardAdded);
         bus.RemoveListener<OnCardUpgraded>(OnCardUpgraded);
+        bus.RemoveListener<OnDailyReset>(OnDailyReset);
         bus.AddListener<OnCardAcquired>(OnCardAcquired);
         bus.AddListener<OnCardAdded>(OnCardAdded);
         bus.AddListener<OnCardUpgraded>(OnCardUpgraded);
+        bus.AddListener<OnDailyReset>(OnDailyReset);
+        if (Loaded && Today() > m_questsDay)
+        {
+            OnDailyReset(new OnDailyReset());
+        }
+    }
+
+    private static DateTime Today() => GameResets.DayStart(Clock.TimeService.Instance.GetTime());
+
+    // The old day's quests are gone on the backend: progress sent with their ids would be refused
+    // and their claim counts would show on the buttons, so they go until the new ones arrive.
+    private void OnDailyReset(OnDailyReset e)
+    {
+        allQuestsWeighted = [];
+        Loaded = false;
+        Changed?.Invoke();
+        Load();
     }
 
     /// <summary>The objectives a card collected advances: any card, and its rarity's; a car none.</summary>
@@ -232,6 +256,7 @@ public sealed class QuestsService : Singleton<QuestsService>
         {
             allQuestsWeighted = all.OfType<JsonObject>().Select(Quest.Read).OfType<Quest>().ToList();
             Loaded = true;
+            m_questsDay = Today();
         }
 
         if (KeyedData.List(data, "rewardCycle") is { } cycle)

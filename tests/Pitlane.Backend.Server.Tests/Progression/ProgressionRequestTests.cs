@@ -129,13 +129,32 @@ public class ProgressionRequestTests : IDisposable
         var before = _h.Dump();
         var again = Accepted(client, Credit(key, 0, 0, 0, 1)).ScriptData;
 
-        // Sprint: 60 + 36 experience for P1 and P4, 20 for the victory; 30 cups in the first division (130 points); 25 race points for P1.
-        Assert.Equal((116, 30, 25, false), (first.GetInt("xp"), first.GetInt("leaguePoints"), first.GetInt("racePoints"), first.GetBool("alreadyCredited")));
-        Assert.Equal((116, 30, 25, true), (again.GetInt("xp"), again.GetInt("leaguePoints"), again.GetInt("racePoints"), again.GetBool("alreadyCredited")));
+        // Sprint: 60 + 36 experience for P1 and P4, 20 for the victory; 30 cups in the first division (130 points); 25 + 18 race points for P1 and P4.
+        Assert.Equal((116, 30, 43, false), (first.GetInt("xp"), first.GetInt("leaguePoints"), first.GetInt("racePoints"), first.GetBool("alreadyCredited")));
+        Assert.Equal((116, 30, 43, true), (again.GetInt("xp"), again.GetInt("leaguePoints"), again.GetInt("racePoints"), again.GetBool("alreadyCredited")));
         Assert.Equal(before, _h.Dump());
         var pref = Pref(client);
-        Assert.Equal((116, 2, 160, 25), (pref.GetInt("xp"), pref.GetInt("level"), pref.GetInt("leaguePoints"), pref.GetInt("totalRacePoints")));
+        Assert.Equal((116, 2, 160, 43), (pref.GetInt("xp"), pref.GetInt("level"), pref.GetInt("leaguePoints"), pref.GetInt("totalRacePoints")));
         Assert.Equal(116, first.GetRecord("progression")!.GetInt("xp"));
+    }
+
+    // The race pass grows by the team's race points, the figure the reward screen shows: both cars' places, none for a retired car.
+    [Theory]
+    [InlineData(0, 0, 3, false, false, 43)]
+    [InlineData(0, 12, 13, false, false, 5)]
+    [InlineData(1, 1, 2, false, false, 84)]
+    [InlineData(0, 0, 13, false, true, 25)]
+    [InlineData(1, 13, 4, true, false, 32)]
+    [InlineData(0, 12, 13, true, true, 0)]
+    public void A_race_credits_both_cars_race_points_and_none_for_a_retired_car(int raceType, int pos1, int pos2, bool retired1, bool retired2, int points)
+    {
+        var client = _h.SignedIn("device-points");
+        var playerId = Pref(client).GetString("playerId")!;
+        Save(client, new JsonObject { ["name"] = "Points" });
+
+        var credit = Accepted(client, Credit(RaceKey(client, playerId), pos1, pos2, 0, 1, raceType).Set("retired1", retired1).Set("retired2", retired2)).ScriptData;
+
+        Assert.Equal((points, points), (credit.GetInt("racePoints"), Pref(client).GetInt("totalRacePoints")));
     }
 
     [Fact]

@@ -124,7 +124,7 @@ public class QuestAndPassTests : IDisposable
     }
 
     [Fact]
-    public void Race_points_from_119_to_121_reach_tier_1_and_advance_the_tier_and_race_point_quests()
+    public void Race_points_from_119_to_123_reach_tier_1_and_advance_the_tier_and_race_point_quests()
     {
         var client = Player("device-tier");
         SetQuests(client, Dailies, Weeklies);
@@ -134,8 +134,8 @@ public class QuestAndPassTests : IDisposable
         var credit = Ok(client, Request(ProgressionHandlers.Service, "CreditRace").Set("raceKey", key).Set("pos1", 13).Set("pos2", 13).Set("teamPos", 1).Set("oppPos", 0).Set("raceType", 0));
         var quests = Ok(client, Request("LoadService", "LoadQuests"));
 
-        Assert.Equal(121, credit.GetRecord("progression")!.GetInt("totalRacePoints"));
-        Assert.Equal((1, 2), (Quest(quests, "WeeklyTiers").GetInt("progress"), Quest(quests, "WeeklyRacePoints").GetInt("progress")));
+        Assert.Equal(123, credit.GetRecord("progression")!.GetInt("totalRacePoints"));
+        Assert.Equal((1, 4), (Quest(quests, "WeeklyTiers").GetInt("progress"), Quest(quests, "WeeklyRacePoints").GetInt("progress")));
         Assert.Equal(credit.GetInt("xp"), Quest(quests, "CollectXp").GetInt("progress"));
     }
 

@@ -128,6 +128,22 @@ public sealed class PackOpeningPanel : Component
         Enqueue(new PoBooster([.. itemsIDs], null, false));
     }
 
+    /// <summary>
+    /// Loose cards (one id per copy) revealed on the headquarters' pack opening, which credits
+    /// them; with no headquarters up they are credited at once, with nothing shown.
+    /// </summary>
+    public static void ShowOrCredit(IReadOnlyList<int> itemsIDs)
+    {
+        if (UIService.Instance is { } ui && Objects.IsAlive(ui))
+        {
+            ui.PackOpeningPanel.AddIndividualCardsToQueue(itemsIDs);
+        }
+        else
+        {
+            BundleService.CreditCards(itemsIDs);
+        }
+    }
+
     /// <summary>Loose cards as card records with their copy counts; the same as one id per copy.</summary>
     public void AddIndividualCardsToQueue(IEnumerable<(Item Card, int Count)> cards)
     {

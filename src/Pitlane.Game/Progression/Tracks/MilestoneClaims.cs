@@ -143,15 +143,7 @@ public static class MilestoneClaims
                 HoldCurrencyAnimation();
             }
 
-            var ids = KeyedData.IntList(cards);
-            if (Ui() is { } ui)
-            {
-                ui.PackOpeningPanel.AddIndividualCardsToQueue(ids);
-            }
-            else
-            {
-                BundleService.CreditCards(ids);
-            }
+            Hq.Packs.PackOpeningPanel.ShowOrCredit(KeyedData.IntList(cards));
         }
 
         if (data.ContainsKey("boosters") || data.ContainsKey("cards"))

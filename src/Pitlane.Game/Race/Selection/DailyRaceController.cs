@@ -184,8 +184,9 @@ public sealed class DailyRaceController : Component
     }
 
     /// <summary>
-    /// Collects a completed race's reward once: a featured race's blueprint copies are credited
-    /// through the card events, another race's cash outside the daily cap; the save is asked for.
+    /// Collects a completed race's reward once: a featured race's blueprint copies go to the pack
+    /// opening (an owned car gets the copies, a new one becomes one card), another race's cash
+    /// outside the daily cap; the save is asked for.
     /// </summary>
     public void ClaimReward()
     {
@@ -198,13 +199,8 @@ public sealed class DailyRaceController : Component
         race.collected = true;
         if (race.isFeatured)
         {
-            for (var i = 0; i < race.cashReward; i++)
-            {
-                if (DatabaseService.Instance.GetNewItemFromDB(race.carRestriction, 1, 0) is { } card)
-                {
-                    EventService.Instance?.TriggerEvent(new OnCardAcquired(card, true));
-                }
-            }
+            Hq.Packs.PackOpeningPanel.ShowOrCredit([.. Enumerable.Repeat(race.carRestriction, Math.Max(0, race.cashReward))]);
+            raceChoicePan?.CloseAll();
         }
         else
         {

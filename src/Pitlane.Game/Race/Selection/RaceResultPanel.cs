@@ -106,6 +106,9 @@ public sealed class RaceResultPanel : Component
     /// <summary>The 0-based final places of the player's first and second car.</summary>
     public (int First, int Second) PlayerPlaces { get; private set; }
 
+    /// <summary>Whether the player's first and second car retired: a retired car scores no race points.</summary>
+    public (bool First, bool Second) PlayerRetired { get; private set; }
+
     public (int First, int Second) PlayerCarIndexes { get; private set; } = (-1, -1);
 
     /// <summary>The rival team's first car index; -1 without a rival.</summary>
@@ -294,6 +297,7 @@ public sealed class RaceResultPanel : Component
         isSpecialRace = Mode is RaceMode.DailyNormal or RaceMode.DailyFeatured or RaceMode.Seasonal;
         PlayerPlaces = (player?.firstCarPosition ?? -1, player?.secondCarPosition ?? -1);
         PlayerCarIndexes = (player?.firstCarIndex ?? -1, player?.secondCarIndex ?? -1);
+        PlayerRetired = (IsRetired(race, PlayerCarIndexes.First), IsRetired(race, PlayerCarIndexes.Second));
         RivalFirstCar = rival?.firstCarIndex ?? -1;
         playerWon = DuelWon = rival is null ? playerRacePoints > 0 : VersusView.DuelWon(playerRacePoints, rivalRacePoints);
         if (isSpecialRace)
@@ -369,6 +373,8 @@ public sealed class RaceResultPanel : Component
         return RankTeams(player, rival);
     }
 
+    private static bool IsRetired(RaceModel race, int car) => car >= 0 && car < race.MemoryAlignedCars.Length && race.MemoryAlignedCars[car].retired;
+
     private static int SidePoints(RaceModel race, DuelRanking.TeamInfo? side, bool sprint)
     {
         if (side is null)
@@ -379,7 +385,7 @@ public sealed class RaceResultPanel : Component
         var points = 0;
         foreach (var (car, position) in new[] { (side.firstCarIndex, side.firstCarPosition), (side.secondCarIndex, side.secondCarPosition) })
         {
-            if (car >= 0 && car < race.MemoryAlignedCars.Length && !race.MemoryAlignedCars[car].retired && position >= 0)
+            if (car >= 0 && car < race.MemoryAlignedCars.Length && !IsRetired(race, car) && position >= 0)
             {
                 points += race.Services.RacePoints(position, sprint);
             }
@@ -563,7 +569,7 @@ public sealed class RaceResultPanel : Component
 
         m_creditSent = true;
         ProgressionRequests.CreditRace(key, Math.Max(0, PlayerPlaces.First), Math.Max(0, PlayerPlaces.Second), TeamRanks.Team, TeamRanks.Rival,
-            IsSprint ? 0 : 1, playerWon, credit =>
+            IsSprint ? 0 : 1, playerWon, PlayerRetired, credit =>
             {
                 m_raceCredited = true;
                 Rewards?.ApplyCreditedCups(credit.LeaguePoints);

@@ -207,6 +207,27 @@ public sealed class ResultFlowTests : IDisposable
         Assert.Equal("1", lines[0].m_driverPosition!.Text);
     }
 
+    [Theory]
+    // which of the player's cars retired: the credit says so, since the backend gives a retired car no race points
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_credit_names_the_players_retired_cars(bool firstOut, bool secondOut)
+    {
+        var duel = Race();
+        var retired = new[] { firstOut ? duel.Player[0] : -1, secondOut ? duel.Player[1] : -1 }.Where(c => c >= 0).ToArray();
+        foreach (var car in retired)
+        {
+            duel.Race.Model.MemoryAlignedCars[car].retired = true;
+        }
+
+        Finish(duel, [.. Order(duel, duel.Rival[0], duel.Rival[1]).Except(retired), .. retired]);
+        Server.DeliverReplies();
+
+        var credit = Server.Last("CreditRace").Attributes;
+        Assert.Equal((firstOut, secondOut), (credit.GetBool("retired1"), credit.GetBool("retired2")));
+    }
+
     [Fact]
     public void A_failed_reward_reply_is_asked_again_after_the_connection_check_with_the_same_request()
     {

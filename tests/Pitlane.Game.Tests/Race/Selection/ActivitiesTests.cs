@@ -214,9 +214,20 @@ public sealed class ActivitiesTests : IDisposable
         Assert.Equal(4, _world.Server.Sent.Count(r => r.EventKey == "ActivitiesService"));
     }
 
-    [Fact]
-    public void A_featured_claim_credits_its_copies_through_the_card_events_and_asks_for_a_save()
+    // The copies land on one card of the car: a car new to the player is acquired once, an owned one gets them all.
+    [Theory]
+    [InlineData(0, new[] { 1014 }, 3)]
+    [InlineData(2, new int[0], 5)]
+    public void A_featured_claim_credits_its_copies_to_one_card_of_the_car_once_and_asks_for_a_save(int owned, int[] acquiredIds, int copies)
     {
+        if (owned > 0)
+        {
+            var car = Pitlane.Game.Cards.DatabaseService.Instance.GetItemFromDB(1014)!;
+            car.count = owned;
+            _world.Users.Inventory = [car];
+        }
+
+        _world.Users.RegisterUserServiceEvents();
         Service.dailyChallenges = [new ChallengeRace { ID = "F", carRestriction = 1014, cashReward = 3, isFeatured = true, completed = true }];
         var acquired = new List<int>();
         _world.Events.AddListener<OnCardAcquired>(e => acquired.Add(e.Item.id));
@@ -226,7 +237,8 @@ public sealed class ActivitiesTests : IDisposable
         card.ClaimReward();
         card.ClaimReward();
 
-        Assert.Equal([1014, 1014, 1014], acquired);
+        Assert.Equal(acquiredIds, acquired);
+        Assert.Equal(copies, Assert.Single(_world.Users.Inventory!, c => c.id == 1014).count);
         Assert.True(Service.dailyChallenges[0].collected);
         Assert.True(_world.Users.requestUserSave);
     }
