@@ -161,17 +161,23 @@ public sealed class VirtualCameraTests : EngineTest
         Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(-offset)) > 0.999f);
     }
 
-    // A shot 50 m off blends over the driver's time; one beyond its cut distance is cut to at once.
+    // A shot 50 m off blends over the driver's time; one beyond its cut distance is cut to at once,
+    // and so is one that looks further away than its cut turn from where the camera looks.
     [Theory]
-    [InlineData(50f, false)]
-    [InlineData(150f, true)]
-    public void A_camera_further_than_the_cut_distance_is_cut_to(float distance, bool cut)
+    [InlineData(50f, 0f, false)]
+    [InlineData(150f, 0f, true)]
+    [InlineData(5f, 60f, false)]
+    [InlineData(5f, 120f, true)]
+    [InlineData(5f, 180f, true)]
+    public void A_camera_further_than_the_cut_distance_or_turned_past_the_cut_turn_is_cut_to(float distance, float turn, bool cut)
     {
         var (camera, driver) = RealCamera(1f);
         driver.CutBeyond = 80f;
+        driver.CutBeyondTurn = 90f;
         Standing("here", Vector3.Zero, 10);
         Host.RunFrame();
-        Standing("there", new Vector3(distance, 0f, 0f), 20);
+        var there = Standing("there", new Vector3(distance, 0f, 0f), 20);
+        there.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
         Host.RunFrame();
 
         Assert.Equal(cut, camera.Transform.Position.X == distance);

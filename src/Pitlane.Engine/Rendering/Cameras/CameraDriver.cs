@@ -31,6 +31,12 @@ public sealed class CameraDriver : Component, ICameraUpdater
     /// </summary>
     public float CutBeyond { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// A camera that looks more than this many degrees away from where the real camera looks is
+    /// cut to: a blend between views facing apart turns through views of neither target.
+    /// </summary>
+    public float CutBeyondTurn { get; set; } = 180f;
+
     public VirtualCamera? LiveCamera => _live;
 
     // Frame times summed in floats fall a hair short of the blend time; that hair is not a blend.
@@ -97,7 +103,8 @@ public sealed class CameraDriver : Component, ICameraUpdater
             var previous = _live;
             // Blend from where the real camera is now, so a change in mid-blend does not jump.
             _from = new CameraState(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
-            var far = Vector3.Distance(_from.Position, wanted.Placement.Position) > CutBeyond;
+            var far = Vector3.Distance(_from.Position, wanted.Placement.Position) > CutBeyond
+                || Vector3.Dot(Vector3.Transform(Vector3.UnitZ, _from.Rotation), Vector3.Transform(Vector3.UnitZ, wanted.Placement.Rotation)) < MathF.Cos(CutBeyondTurn * MathF.PI / 180f);
             _duration = previous is null || _cutNext || far ? 0f : Math.Max(0f, BlendSeconds);
             _elapsed = 0f;
             _cutNext = false;

@@ -60,6 +60,12 @@ public sealed class RaceCameraRig : Component
 
     public const float GridPathFieldOfView = 48f;
 
+    /// <summary>How long a change of shot blends.</summary>
+    public const float ShotBlendSeconds = 1.2f;
+
+    /// <summary>How long the pit lane's shots take to catch up with their car, along its sideways, vertical and forward axes.</summary>
+    public static readonly Vector3 PitShotDamping = new(0.4f, 0.4f, 0.6f);
+
     /// <summary>How far off the next shot may stand for the camera to blend to it rather than cut.</summary>
     public const float CutBeyond = 80f;
 
@@ -69,10 +75,13 @@ public sealed class RaceCameraRig : Component
     protected override void Awake()
     {
         m_driver = SceneObject.GetComponent<CameraDriver>() ?? SceneObject.AddComponent<CameraDriver>();
-        m_driver.BlendSeconds = 1.2f;
+        m_driver.BlendSeconds = ShotBlendSeconds;
         // The finish shot by the gantry takes over some 200 m before the line: blended, the camera
         // swept low across the circuit through the gantry's pillar.
         m_driver.CutBeyond = CutBeyond;
+        // The pit exit's shot stands ahead of the car looking back at it: blended to the orbit
+        // behind the car, the picture swung round through the scenery beside the track, no car in it.
+        m_driver.CutBeyondTurn = 90f;
         m_gridView = Shot(GridViewName, Transform.Position, 50f, GridViewPriority);
         m_gridView.LookAt = new SceneObject(GridViewName + " Target").Transform;
     }
@@ -83,21 +92,28 @@ public sealed class RaceCameraRig : Component
         {
             Follow(root);
         }
-
-        CutWhenTurningAround();
     }
 
-    /// <summary>
-    /// A shot that looks the other way from the camera is cut to: the pit exit's camera stands
-    /// ahead of the car looking back at it, and blended to the orbit behind the car the picture
-    /// swung round through the scenery beside the track with no car in it for half a second.
-    /// </summary>
-    private void CutWhenTurningAround()
+    // Held fast-forward runs several race steps a frame while blends and damping go by frame time:
+    // the pit lane's shots fell far behind the car and showed the pit building without it. Then
+    // the camera cuts between shots and the pit lane's shots keep to their car.
+    private void KeepUpWithFastForward(RaceSceneRoot root)
     {
-        if (m_driver is { LiveCamera: { } live } driver && driver.Pick() is { } next && next != live
-            && Vector3.Dot(Transform.Forward, Vector3.Transform(Vector3.UnitZ, next.Placement.Rotation)) < 0f)
+        var fast = root.Flow.m_raceState?.FastForward == true;
+        if (m_driver is not null)
         {
-            driver.CutNext();
+            m_driver.BlendSeconds = fast ? 0f : ShotBlendSeconds;
+        }
+
+        var damping = fast ? Vector3.Zero : PitShotDamping;
+        if (root.Scenery.pitStopLaneCam is { } enter)
+        {
+            enter.Damping = damping;
+        }
+
+        if (root.Scenery.pitStopLaneCam2 is { } exit)
+        {
+            exit.Damping = damping;
         }
     }
 
@@ -146,6 +162,7 @@ public sealed class RaceCameraRig : Component
         }
 
         m_running = running && look is not null;
+        KeepUpWithFastForward(root);
         FollowQualif(root);
         AimFinishShot(root);
         FollowGarage(root);
@@ -324,11 +341,11 @@ public sealed class RaceCameraRig : Component
         var wall = -CircuitScenery.AwayFromPit(geometry);
         var enter = Shot(PitLaneEnterName, start, 50f, CinematicPriority);
         enter.FollowOffset = new Vector3(5f * wall, 3.2f, -9f);
-        enter.Damping = new Vector3(0.4f, 0.4f, 0.6f);
+        enter.Damping = PitShotDamping;
         scenery.pitStopLaneCam = enter;
         var exit = Shot(PitLaneExitName, start, 50f, CinematicPriority);
         exit.FollowOffset = new Vector3(5f * wall, 3f, 10f);
-        exit.Damping = new Vector3(0.4f, 0.4f, 0.6f);
+        exit.Damping = PitShotDamping;
         scenery.pitStopLaneCam2 = exit;
         scenery.DisableAllVirtualCameras();
         (m_carGroup, m_keypad) = BuildQualifShots(scenery, gantry, side, root.Session.RaceModel);

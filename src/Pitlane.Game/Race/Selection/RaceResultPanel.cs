@@ -55,6 +55,10 @@ public sealed class RaceResultPanel : Component
     private bool m_left;
     private bool m_outcomeComputed;
     private bool m_drawSent;
+
+    // Asked again without a pause, a refused reward (a player the backend does not know) was
+    // asked for hundreds of times a second for as long as the screen stayed up.
+    private readonly RetryBackoff m_drawBackoff = new();
     private bool m_creditSent;
     private bool m_raceCredited;
     private readonly List<(string Objective, string? QuestId)> m_pendingQuests = [];
@@ -154,6 +158,7 @@ public sealed class RaceResultPanel : Component
         nbCarFinished = 0;
         m_outcomeComputed = false;
         m_drawSent = false;
+        m_drawBackoff.Reset();
         m_creditSent = false;
         m_raceCredited = false;
         m_pendingQuests.Clear();
@@ -499,7 +504,7 @@ public sealed class RaceResultPanel : Component
             }
 
             Log.Warning("ResendRequest should be called here");
-            race.Services.ConnectionCheck(SendDraw);
+            race.Services.After(m_drawBackoff.NextDelay(), () => race.Services.ConnectionCheck(SendDraw));
             return;
         }
 

@@ -163,6 +163,29 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal((int)DriverState.NEUTRAL, w.Hud.m_currentDriveMode[car]);
     }
 
+    // The pause hides the blocks and the resume shows them again: the mode's name and gauge
+    // came back reading Normal while the selector and the car stayed in the mode chosen.
+    [Theory]
+    [InlineData(0, (int)DriverState.MINUSTWO)]
+    [InlineData(0, (int)DriverState.TWO)]
+    [InlineData(1, (int)DriverState.ONE)]
+    public void After_a_pause_each_block_shows_the_drive_mode_its_car_was_given(int slot, int mode)
+    {
+        var w = Race();
+        w.Panel.SwitchDriveMode(slot, mode);
+        Step(w, 60);
+        w.Hud.OnPausePressed();
+        Step(w, 3);
+        w.Hud.OnPausePressed();
+        Step(w, 3);
+
+        var button = w.Slot(slot).m_driveModeButtonScript!;
+        Assert.Equal(mode, (int)w.Race.Model.MemoryAlignedDriveModes[w.Car(slot)]);
+        Assert.Equal(mode, (int)w.Slot(slot).m_driveModeSliders!.Value);
+        Assert.Equal(mode, button.selectedMode);
+        Assert.Equal([mode], Enumerable.Range(0, button.driveModes.Length).Where(i => button.driveModes[i]!.ActiveSelf));
+    }
+
     [Fact]
     public void A_pit_tap_opens_the_choice_a_tyre_tap_orders_the_stop_and_the_car_fits_that_tyre_at_its_next_entrance()
     {

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Pitlane.Backend.Client;
 using Pitlane.Engine;
+using Pitlane.Game.Backend;
 using Pitlane.Game.Cards;
 using Pitlane.Game.Economy;
 using Pitlane.Game.Foundation;
@@ -236,11 +237,36 @@ public sealed class ResultFlowTests : IDisposable
         Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" && failures-- > 0 ? FakeServer.Failure("timeout") : FakeServer.Ok(DrawReply());
         Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
         Server.DeliverReplies();
+        _clock.Advance(TimeSpan.FromSeconds(RetryBackoff.FirstDelay));
         Server.DeliverReplies();
 
         Assert.Equal((2, 1), (Server.Count("Draw"), _checks));
         Assert.Same(Server.Sent.First(r => FakeServer.ServiceIdOf(r) == "Draw"), Server.Last("Draw"));
         Assert.NotNull(duel.Rewards.Reward);
+    }
+
+    // A reward the backend keeps refusing is asked for again after 1, 2, 4 ... seconds, never in
+    // the same frame: asked again at once it was asked hundreds of times a second.
+    [Theory]
+    // refusals before the backend answers, whole seconds gone by, requests sent by then
+    [InlineData(1, 0, 1)]
+    [InlineData(1, 1, 2)]
+    [InlineData(3, 6, 3)]
+    [InlineData(3, 7, 4)]
+    public void A_refused_reward_is_asked_again_after_a_wait_that_doubles(int refusals, int seconds, int asked)
+    {
+        var duel = Race();
+        var left = refusals;
+        Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" && left-- > 0 ? FakeServer.Failure("NOTAUTHORIZED") : FakeServer.Ok(DrawReply());
+        Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
+        Server.DeliverReplies();
+        for (var t = 0; t < seconds; t++)
+        {
+            _clock.Advance(TimeSpan.FromSeconds(1));
+            Server.DeliverReplies();
+        }
+
+        Assert.Equal(asked, Server.Count("Draw"));
     }
 
     [Fact]

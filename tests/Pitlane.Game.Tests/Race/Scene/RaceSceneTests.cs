@@ -287,8 +287,12 @@ public class RaceSceneTests
     // Out of its box the followed car is filmed from ahead, looking back at it; past the pit lane's
     // camera exit the orbit behind it takes over. Blended, the window's camera swung round through
     // half a turn and for half a second showed the road and the grass beside the pit exit, no car.
-    [Fact]
-    public void From_the_pit_box_back_to_the_orbit_the_window_keeps_the_followed_car_in_sight()
+    // Held fast-forward runs several race steps a frame: the pit lane's shots, damped in frame time,
+    // fell behind the car and showed the pit building without it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void From_the_pit_box_back_to_the_orbit_the_window_keeps_the_followed_car_in_sight(bool fastForward)
     {
         using var engine = new EngineScope();
         var host = engine.Host;
@@ -304,6 +308,12 @@ public class RaceSceneTests
         root.Events.AddListener<OnLeftPitStop>(e => left |= e.indexCar == car && boxed);
         root.Commands.SwitchPitStop(root.Commands.SlotOf(car), true);
         Assert.True(host.RunUntil(() => boxed, 60_000), "the car never stopped at its box");
+        if (fastForward)
+        {
+            root.Events.TriggerEvent(new OnAutoRaceButtonDown());
+            host.RunFrame();
+            Assert.True(root.Flow.m_raceState!.FastForward);
+        }
 
         var eye = Objects.FindFirst<RaceCameraRig>()!.Transform;
         var body = root.CarDisplay.Model.RacingCarsTransforms[car]!;

@@ -225,7 +225,16 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
     {
         for (var s = 0; s < SlotCount; s++)
         {
-            m_slots[s].m_driverPanel?.SetActive(shouldShow && m_carIndex[s] >= 0);
+            var slot = m_slots[s];
+            slot.m_driverPanel?.SetActive(shouldShow && m_carIndex[s] >= 0);
+
+            // Shown again (after a pause) the mode's name starts over at Normal: it reads the
+            // mode on the selector, the one the car was given.
+            if (shouldShow && m_carIndex[s] >= 0 && slot is { m_driveModeButtonScript: { } button, m_driveModeSliders: { } selector })
+            {
+                button.selectedMode = (int)selector.Value;
+                button.UpdateMode(button.selectedMode);
+            }
         }
     }
 

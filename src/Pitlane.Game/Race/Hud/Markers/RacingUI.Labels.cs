@@ -161,9 +161,11 @@ public sealed partial class RacingUI
         {
             m_carPositionText[c].Enabled = value;
             m_carPositionImage[c].Enabled = value;
+            // Only the top view places the labels over their cars: left shown on the way out,
+            // they stood frozen in a pile over the orbit's picture.
             for (var k = 0; k < 3; k++)
             {
-                m_carInfoBox[c][k].SceneObject.SetActive(k == m_currentToggle && (m_currentToggle != 0 || value));
+                m_carInfoBox[c][k].SceneObject.SetActive(k == m_currentToggle && value);
             }
         }
 

@@ -64,6 +64,22 @@ public sealed class CarLabelsTests
         Assert.All(hud.m_carSpeedText, l => Assert.False(l.SceneObject.ActiveSelf));
     }
 
+    // The labels are placed over their cars in the top view only: the gap labels left shown on
+    // the way back to the orbit stood frozen in a pile in the middle of the race.
+    [Fact]
+    public void Leaving_the_top_view_hides_the_information_labels_and_coming_back_shows_the_mode_chosen()
+    {
+        using var engine = new EngineScope();
+        var (_, hud) = LabelledRace();
+        hud.SwitchDisplayPosition(true);
+        hud.ToggleInfoInTopView(1);
+
+        hud.SwitchDisplayPosition(false);
+        Assert.All(hud.m_carInfoBox, boxes => Assert.Equal([false, false, false], boxes.Select(b => b.SceneObject.ActiveSelf)));
+        hud.SwitchDisplayPosition(true);
+        Assert.All(hud.m_carInfoBox, boxes => Assert.Equal([false, true, false], boxes.Select(b => b.SceneObject.ActiveSelf)));
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.05f, 0.5f)]
