@@ -196,11 +196,11 @@ public sealed class RenderSystem
             var level = 0;
             if (renderer.Lod.Group is { } group && Objects.IsAlive(group.SceneObject) && group.IsActiveAndEnabled)
             {
-                if (group.LevelFor(view) != renderer.Lod.Level)
+                level = group.LevelFor(view);
+                if (level < renderer.Lod.Level || level > renderer.Lod.Last)
                 {
                     continue;
                 }
-                level = renderer.Lod.Level;
             }
             view.Meshes.Add(new MeshDraw(mesh, renderer.Material, RenderPose.LocalToWorld(renderer.Transform), renderer.SceneObject.Layer, renderer.SceneObject, level, renderer.CastShadows));
         }
