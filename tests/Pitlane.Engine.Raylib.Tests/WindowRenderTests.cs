@@ -3,6 +3,7 @@ using Pitlane.Engine.Art;
 using Pitlane.Engine.Raylib;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.Effects;
+using Pitlane.Engine.Ui;
 using NativeColor = Raylib_cs.Color;
 
 namespace Pitlane.Engine.Raylib.Tests;
@@ -346,6 +347,43 @@ public sealed class WindowRenderTests(WindowSession window)
         var sent = host.Renderer.Traffic.PicturesUploaded;
 
         Assert.Equal(readied, compiled == 0 && sent == 0);
+    });
+
+    // A panel's hidden label (the race's lap counter before lights out) has its glyph pictures
+    // made as its canvas first draws: the frame that shows it makes none. A label that did not
+    // exist then makes its own on the frame it shows. Sizes no other test draws.
+    [WindowTheory]
+    [InlineData(true, 137f)]
+    [InlineData(false, 141f)]
+    public void A_hidden_label_shows_on_a_frame_that_makes_no_glyph_pictures(bool hiddenAtLoad, float size) => window.Run(host =>
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Fonts", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
+        runtime.Scenes.LoadScene("Fonts");
+        // The window settles to its size first: the interface's scale follows it.
+        runtime.Run(2);
+        var canvas = UiFactory.Canvas("Canvas");
+        // Bold, as the hidden one: the measuring face of bold text is made with the first of it.
+        UiFactory.Label(canvas, "Shown", "12", 60f, Color.White).Bold = true;
+        Label? label = null;
+        if (hiddenAtLoad)
+        {
+            label = UiFactory.Label(canvas, "Later", "LAP 1", size, Color.White);
+            label.Bold = true;
+            label.SceneObject.SetActive(false);
+        }
+        runtime.Run(2);
+        host.Renderer.Traffic.Take();
+
+        if (label is null)
+        {
+            label = UiFactory.Label(canvas, "Later", "LAP 1", size, Color.White);
+            label.Bold = true;
+        }
+        label.SceneObject.SetActive(true);
+        runtime.Run(1);
+
+        Assert.Equal(hiddenAtLoad, host.Renderer.Traffic.FontAtlasesMade == 0);
     });
 
     [WindowFact]
