@@ -462,6 +462,10 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         SetShadowSlot(shadow);
         _fogEye = camera.Position;
         _hiddenBeyond = SkipFogHidden ? FogCulling.HiddenBeyond(view.Fog, view.ClearFlags, view.ClearColor) : float.PositiveInfinity;
+        foreach (var draw in view.ReadyAhead)
+        {
+            Ready(draw);
+        }
 
         _transparent.Clear();
         _later.Clear();
@@ -1260,6 +1264,21 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    // A draw the scene shows later: its mesh and picture go to the card and its program is
+    // compiled under this view's light and fog, with the lamps its first piece would carry.
+    private void Ready(MeshDraw draw)
+    {
+        var mesh = Upload(draw.Mesh);
+        Picture(draw.Material.Texture, draw.Material.TexturePath);
+        if (mesh.Pieces.IsEmpty)
+        {
+            return;
+        }
+        var world = SceneSpace.NativeWorld(draw.LocalToWorld);
+        var piece = mesh.Pieces[0];
+        _shader.SetMaterial(draw.Material, mesh.LongestEdge * LargestScale(draw.LocalToWorld), piece.Moving ? -1 : _shader.LampsReaching(world, piece.Min, piece.Max));
     }
 
     /// <summary>How much a placement stretches lengths at most (its longest axis).</summary>

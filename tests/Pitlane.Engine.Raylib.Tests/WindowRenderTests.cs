@@ -1,6 +1,9 @@
 using System.Numerics;
+using Pitlane.Engine.Art;
 using Pitlane.Engine.Raylib;
 using Pitlane.Engine.Rendering;
+using Pitlane.Engine.Rendering.Effects;
+using Pitlane.Engine.Ui;
 using NativeColor = Raylib_cs.Color;
 
 namespace Pitlane.Engine.Raylib.Tests;
@@ -301,6 +304,86 @@ public sealed class WindowRenderTests(WindowSession window)
             box.AddComponent<MeshRenderer>().Material = new Material(name, Color.White, kind);
             return box;
         }
+    });
+
+    // A hidden sprite readied as the scene loads (the cursor first shown at lights out): the frame
+    // that shows it compiles no program and sends no picture; one not readied does both.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sprite_readied_ahead_shows_on_a_frame_that_compiles_and_sends_nothing(bool readied) => window.Run(host =>
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        SpriteRenderer sprite = null!;
+        runtime.Scenes.Register("Ready", _ =>
+        {
+            var cameraObject = new SceneObject("Camera");
+            cameraObject.Transform.Position = new Vector3(0, 0, -6);
+            cameraObject.AddComponent<Camera>().ClearColor = Sky;
+            var box = new SceneObject("Box");
+            box.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(Vector3.One);
+            box.AddComponent<MeshRenderer>().Material = new Material("Box", Color.White, MaterialKind.Unlit);
+            var picture = new RgbaImage(8, 8);
+            picture.SetPixel(3, 3, Color.White);
+            var holder = new SceneObject("Sprite");
+            holder.Transform.Position = new Vector3(0, 1.5f, 0);
+            holder.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+            sprite = holder.AddComponent<SpriteRenderer>();
+            sprite.Texture = picture;
+            sprite.Size = new Vector2(2f, 2f);
+            sprite.Enabled = false;
+            if (readied)
+            {
+                sprite.ReadyAhead();
+            }
+        });
+        runtime.Scenes.LoadScene("Ready");
+        runtime.Run(2);
+        host.Renderer.Traffic.Take();
+
+        sprite.Enabled = true;
+        runtime.Run(1);
+        var compiled = host.Renderer.Traffic.ProgramsCompiled;
+        var sent = host.Renderer.Traffic.PicturesUploaded;
+
+        Assert.Equal(readied, compiled == 0 && sent == 0);
+    });
+
+    // A panel's hidden label (the race's lap counter before lights out) has its glyph pictures
+    // made as its canvas first draws: the frame that shows it makes none. A label that did not
+    // exist then makes its own on the frame it shows. Sizes no other test draws.
+    [WindowTheory]
+    [InlineData(true, 137f)]
+    [InlineData(false, 141f)]
+    public void A_hidden_label_shows_on_a_frame_that_makes_no_glyph_pictures(bool hiddenAtLoad, float size) => window.Run(host =>
+    {
+        using var runtime = new EngineRuntime(host, EngineOptions.ForTests());
+        runtime.Scenes.Register("Fonts", _ => new SceneObject("Camera").AddComponent<Camera>().ClearColor = Sky);
+        runtime.Scenes.LoadScene("Fonts");
+        // The window settles to its size first: the interface's scale follows it.
+        runtime.Run(2);
+        var canvas = UiFactory.Canvas("Canvas");
+        // Bold, as the hidden one: the measuring face of bold text is made with the first of it.
+        UiFactory.Label(canvas, "Shown", "12", 60f, Color.White).Bold = true;
+        Label? label = null;
+        if (hiddenAtLoad)
+        {
+            label = UiFactory.Label(canvas, "Later", "LAP 1", size, Color.White);
+            label.Bold = true;
+            label.SceneObject.SetActive(false);
+        }
+        runtime.Run(2);
+        host.Renderer.Traffic.Take();
+
+        if (label is null)
+        {
+            label = UiFactory.Label(canvas, "Later", "LAP 1", size, Color.White);
+            label.Bold = true;
+        }
+        label.SceneObject.SetActive(true);
+        runtime.Run(1);
+
+        Assert.Equal(hiddenAtLoad, host.Renderer.Traffic.FontAtlasesMade == 0);
     });
 
     [WindowFact]

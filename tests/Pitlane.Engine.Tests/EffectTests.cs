@@ -578,6 +578,25 @@ public sealed class EffectTests : EngineTest
         Assert.Equal(0, Host.Renderer.LastFrame.Counts.TrailPoints);
     }
 
+    // Readied once as the scene loads: the next frame hands it to the cameras that see its layer
+    // to ready, draws it in none, and the frame after forgets it.
+    [Fact]
+    public void A_hidden_sprite_readied_ahead_reaches_the_cameras_that_see_it_for_one_frame_and_is_drawn_by_none()
+    {
+        new SceneObject("sees").AddComponent<Camera>();
+        new SceneObject("blind").AddComponent<Camera>().CullingMask = Layers.Mask(Layers.UI);
+        var sprite = new SceneObject("cursor").AddComponent<SpriteRenderer>();
+        sprite.Enabled = false;
+        sprite.ReadyAhead();
+        int Readied(string name) => Runtime.Render.Frame.Cameras.Single(c => c.Camera.Name == name).ReadyAhead.Count;
+
+        Host.RunFrame();
+        Assert.Equal((1, 0), (Readied("sees"), Readied("blind")));
+        Assert.DoesNotContain(Host.Renderer.LastFrame.Cameras.SelectMany(c => c.Meshes), m => m.ObjectName == "cursor");
+        Host.RunFrame();
+        Assert.Equal(0, Readied("sees"));
+    }
+
     public static TheoryData<string, Vector3[], bool> GroundLines => new()
     {
         // The stress scene's road: 400 short segments round a loop of two straights and two bends.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.PostEffects;
@@ -6,7 +7,7 @@ namespace Pitlane.Engine.Tests;
 
 public sealed class LodAndPostTests : EngineTest
 {
-    private LodGroup Building(float distance)
+    private LodGroup Building(float distance, bool frame = false)
     {
         var cam = new SceneObject("cam").AddComponent<Camera>();
         cam.FieldOfView = 60f;
@@ -16,7 +17,15 @@ public sealed class LodAndPostTests : EngineTest
         group.Size = 10f;
         var detailed = Part(root, "detailed");
         var simple = Part(root, "simple");
-        group.AddLevel(0.5f, detailed).AddLevel(0.1f, simple);
+        if (frame)
+        {
+            var kept = Part(root, "frame");
+            group.AddLevel(0.5f, detailed, kept).AddLevel(0.1f, simple, kept);
+        }
+        else
+        {
+            group.AddLevel(0.5f, detailed).AddLevel(0.1f, simple);
+        }
         return group;
     }
 
@@ -81,6 +90,51 @@ public sealed class LodAndPostTests : EngineTest
         Objects.Destroy(copy.SceneObject);
         Host.RunFrame();
         Assert.Equal(originalDistance < 18f ? (forceOriginal == 1 ? "simple@1" : "detailed@0") : "", string.Join(",", Drawn()));
+    }
+
+    // A garage with a margin of a tenth and a frame kept at both levels. Its share of the
+    // picture is 8.66 / distance: the 0.5 threshold holds down to 0.45 (19.2 m) once detailed and
+    // needs 0.55 (15.7 m) to come back; the 0.1 one holds to 0.09 (96 m) and needs 0.11 (79 m).
+    [Theory]
+    [InlineData(0.1f, "15,18,19.5,18,16,15", "0,0,1,1,1,0")]
+    [InlineData(0.1f, "18,90,97,85,75", "1,1,-,-,1")]
+    [InlineData(0.1f, "19.5,16,15", "1,1,0")]
+    [InlineData(0f, "15,18,16,90", "0,1,0,-")]
+    public void A_level_holds_until_the_size_passes_its_threshold_by_the_margin(float margin, string distances, string levels)
+    {
+        var walk = distances.Split(',').Select(d => float.Parse(d, CultureInfo.InvariantCulture)).ToArray();
+        var group = Building(walk[0], frame: true);
+        group.Margin = margin;
+        var shown = new List<string>();
+        foreach (var d in walk)
+        {
+            group.Transform.Position = new Vector3(0, 0, d);
+            Host.RunFrame();
+            var drawn = Drawn();
+            var level = drawn.FirstOrDefault(m => !m.StartsWith("frame", StringComparison.Ordinal))?.Split('@')[1] ?? "-";
+            Assert.True(level == "-" ? drawn.Length == 0 : drawn.Contains("frame@" + level), $"at {d} m: {string.Join(",", drawn)}");
+            shown.Add(level);
+        }
+
+        Assert.Equal(levels, string.Join(",", shown));
+    }
+
+    // Each camera keeps the level it showed: one that came in close holds the detail at 18 m,
+    // one that first looks from 18 m shows the simple level.
+    [Fact]
+    public void Each_camera_holds_its_own_level()
+    {
+        var group = Building(15f);
+        group.Margin = 0.1f;
+        Host.RunFrame();
+        group.Transform.Position = new Vector3(0, 0, 18f);
+        var second = new SceneObject("second").AddComponent<Camera>();
+        second.FieldOfView = 60f;
+        Host.RunFrame();
+
+        var cameras = Host.Renderer.LastFrame.Cameras;
+        Assert.Equal(["detailed@0"], cameras.Single(c => c.Name == "cam").Meshes.Select(m => $"{m.ObjectName}@{m.LodLevel}"));
+        Assert.Equal(["simple@1"], cameras.Single(c => c.Name == "second").Meshes.Select(m => $"{m.ObjectName}@{m.LodLevel}"));
     }
 
     [Fact]

@@ -90,7 +90,18 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     public void Prepare(UiDrawList? list, int scale, int windowHeight)
     {
-        if (!CacheText || list is null)
+        if (list is null)
+        {
+            return;
+        }
+        foreach (var (size, bold) in list.FontsAhead)
+        {
+            if (size * Math.Max(1, scale) >= 1f)
+            {
+                _fonts.Get(size * Math.Max(1, scale), bold);
+            }
+        }
+        if (!CacheText)
         {
             return;
         }

@@ -37,6 +37,12 @@ public sealed class CameraView
     public List<MeshDraw> Meshes { get; } = [];
 
     /// <summary>
+    /// Draws the device only readies (program, picture, mesh on the card) and does not draw: what
+    /// first shows later in the scene, so the frame it shows on compiles and sends nothing.
+    /// </summary>
+    public List<MeshDraw> ReadyAhead { get; } = [];
+
+    /// <summary>
     /// The interface this camera draws into its picture right after its meshes (the canvases whose
     /// render mode names it), in the picture's pixels, y up; null when none does.
     /// </summary>
@@ -120,6 +126,7 @@ public sealed class CameraView
         }
         Aspect = 0f;
         Meshes.Clear();
+        ReadyAhead.Clear();
         Canvas = null;
         CanvasElements.Clear();
     }

@@ -5,7 +5,8 @@ namespace Pitlane.Engine.Rendering;
 /// object fills at least <c>ScreenHeights[i]</c> of the picture's height (levels from the most
 /// detailed, thresholds falling); below the last threshold the object is not drawn.
 /// <see cref="Force"/> pins a level (0 detailed, 1 simplified...); <c>Force(-1)</c> goes back to
-/// choosing by size; a level past the last is clamped and logged.
+/// choosing by size; a level past the last is clamped and logged. A renderer added to consecutive
+/// levels shows at all of them (parts the simpler level keeps as they are).
 /// </summary>
 public sealed class LodGroup : Component
 {
@@ -19,6 +20,17 @@ public sealed class LodGroup : Component
 
     public int LevelCount => _levels.Count;
 
+    /// <summary>
+    /// How far (a share of a threshold) the object's size must pass a threshold before the level
+    /// changes: a car holding its distance right at a threshold would otherwise swap levels
+    /// frame after frame as it sways. Each camera keeps the level it showed last.
+    /// </summary>
+    public float Margin { get; set; }
+
+    // The level each camera showed last; a handful of cameras at most look at one object.
+    private List<(Camera Camera, int Level)> _shown = [];
+    private const int MaxCamerasKept = 8;
+
     /// <summary>Adds the next, less detailed level: its renderers and the least share of the picture's height it shows at.</summary>
     public LodGroup AddLevel(float screenHeight, params MeshRenderer[] renderers)
     {
@@ -26,11 +38,14 @@ public sealed class LodGroup : Component
         var level = _levels.Count;
         foreach (var renderer in renderers)
         {
-            renderer.Lod = (this, level);
+            Join(renderer, level);
         }
         _levels.Add((screenHeight, [.. renderers]));
         return this;
     }
+
+    private void Join(MeshRenderer renderer, int level) =>
+        renderer.Lod = renderer.Lod.Group == this && renderer.Lod.Last == level - 1 ? (this, renderer.Lod.Level, level) : (this, level, level);
 
     public void Force(int level)
     {
@@ -64,14 +79,45 @@ public sealed class LodGroup : Component
     /// <summary>The level a view shows, or -1 when the object is too small to draw.</summary>
     public int LevelFor(CameraView view)
     {
+        ArgumentNullException.ThrowIfNull(view);
         if (ForcedLevel >= 0)
         {
             return ForcedLevel;
         }
-        var share = ScreenHeight(view);
+        // A loop, not FindIndex: its lambda would allocate for every renderer every frame.
+        var slot = -1;
+        for (var i = 0; i < _shown.Count && slot < 0; i++)
+        {
+            slot = _shown[i].Camera == view.Camera ? i : -1;
+        }
+        var level = Choose(ScreenHeight(view), slot >= 0 ? _shown[slot].Level : null);
+        if (slot >= 0)
+        {
+            _shown[slot] = (view.Camera, level);
+        }
+        else
+        {
+            if (_shown.Count >= MaxCamerasKept)
+            {
+                _shown.RemoveAt(0);
+            }
+            _shown.Add((view.Camera, level));
+        }
+        return level;
+    }
+
+    /// <summary>
+    /// The level for a share of the picture's height after <paramref name="shown"/> (none on
+    /// the first look): the shown level's own threshold and those below it are lowered by the
+    /// margin, the thresholds above it raised, so a level holds until the size clearly leaves it.
+    /// The answer for a share does not change when asked again with it as the shown level.
+    /// </summary>
+    public int Choose(float share, int? shown)
+    {
         for (var i = 0; i < _levels.Count; i++)
         {
-            if (share >= _levels[i].ScreenHeight)
+            var scale = shown is not { } was ? 1f : was >= 0 && was <= i ? 1f - Margin : 1f + Margin;
+            if (share >= _levels[i].ScreenHeight * scale)
             {
                 return i;
             }
@@ -86,6 +132,7 @@ public sealed class LodGroup : Component
     {
         var source = (LodGroup)original;
         _levels = [];
+        _shown = [];
         foreach (var (screenHeight, renderers) in source._levels)
         {
             var level = _levels.Count;
@@ -94,7 +141,7 @@ public sealed class LodGroup : Component
             {
                 if (Counterpart(source.Transform, renderer, Transform) is { } copy)
                 {
-                    copy.Lod = (this, level);
+                    Join(copy, level);
                     copies.Add(copy);
                 }
             }

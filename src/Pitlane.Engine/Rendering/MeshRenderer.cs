@@ -16,7 +16,7 @@ public sealed class MeshRenderer : Component
     public bool KeepOnCard { get; set; }
 
     /// <summary>The detail group and level this renderer belongs to, if any.</summary>
-    internal (LodGroup? Group, int Level) Lod;
+    internal (LodGroup? Group, int Level, int Last) Lod;
 
     internal override void OnEngineAwake() => SceneObject.Runtime.Render.Renderers.Add(this);
 

@@ -35,6 +35,15 @@ public sealed class RenderSystem
 
     internal List<MeshRenderer> Renderers { get; } = [];
 
+    // Draws to ready (not draw) on the next frame, in every camera that sees their layer.
+    private readonly List<MeshDraw> _toReady = [];
+
+    /// <summary>
+    /// Has the next frame's cameras that see <paramref name="draw"/>'s layer ready it (its
+    /// program under their light and fog, its picture, its mesh) without drawing it.
+    /// </summary>
+    public void ReadyAhead(MeshDraw draw) => _toReady.Add(draw);
+
     internal List<Light> Lights { get; } = [];
 
     internal List<InterpolatedTransform> Interpolators { get; } = [];
@@ -151,7 +160,15 @@ public sealed class RenderSystem
             view.Aspect = view.Target is { Height: > 0 } picture ? picture.Width / (float)picture.Height
                 : screen.WindowHeight > 0 ? screen.WindowWidth / (float)screen.WindowHeight : 0f;
             Fill(view);
+            foreach (var draw in _toReady)
+            {
+                if (Layers.Contains(camera.CullingMask, draw.Layer))
+                {
+                    view.ReadyAhead.Add(draw);
+                }
+            }
         }
+        _toReady.Clear();
         if (frame.Cameras.Count > 1)
         {
             frame.Cameras.Sort(s_byDepth);
@@ -196,11 +213,11 @@ public sealed class RenderSystem
             var level = 0;
             if (renderer.Lod.Group is { } group && Objects.IsAlive(group.SceneObject) && group.IsActiveAndEnabled)
             {
-                if (group.LevelFor(view) != renderer.Lod.Level)
+                level = group.LevelFor(view);
+                if (level < renderer.Lod.Level || level > renderer.Lod.Last)
                 {
                     continue;
                 }
-                level = renderer.Lod.Level;
             }
             view.Meshes.Add(new MeshDraw(mesh, renderer.Material, RenderPose.LocalToWorld(renderer.Transform), renderer.SceneObject.Layer, renderer.SceneObject, level, renderer.CastShadows));
         }

@@ -17,9 +17,16 @@ public sealed class UiDrawList
     /// </summary>
     public List<Rect> Covers { get; } = [];
 
+    /// <summary>
+    /// Text sizes (pixels) and weights that hidden labels of a newly shown canvas will be drawn at:
+    /// the renderer makes their glyph pictures now rather than on the frame the labels show.
+    /// </summary>
+    public List<(float PixelSize, bool Bold)> FontsAhead { get; } = [];
+
     public void Clear()
     {
         Covers.Clear();
+        FontsAhead.Clear();
         for (var i = Commands.Count - 1; i >= 0; i--)
         {
             var command = Commands[i];

@@ -97,6 +97,7 @@ public sealed class UiSystem
         }
         DrawList.Clear();
         Latest = this;
+        FontsAhead(screen);
         Visit(screen, _visited, camera: null, windowCameras: false);
         Populate(_context, _visited, screen);
         if (ReduceOverdraw)
@@ -104,6 +105,35 @@ public sealed class UiSystem
             _overdraw.Reduce(DrawList);
         }
         BuildCameraCanvases(screen);
+    }
+
+    // Root canvases of the window already looked through for hidden labels.
+    private readonly HashSet<Canvas> _fontsLooked = [];
+    private readonly List<Label> _hiddenLabels = [];
+
+    // A panel shown mid-scene (the race's lap counter at lights out) would make the glyph
+    // pictures of its sizes on the frame it first shows. The hidden labels of each window canvas
+    // are looked through once, the first frame the canvas draws, for the sizes they will take
+    // (their own size; a size set in rich text or shrunk to fit is left to its frame).
+    private void FontsAhead(ScreenSpace screen)
+    {
+        foreach (var canvas in _roots)
+        {
+            if (canvas.TargetCamera is not null || !_fontsLooked.Add(canvas))
+            {
+                continue;
+            }
+            var scale = Canvas.ScaleFor(screen, canvas.ScaleMode);
+            canvas.SceneObject.GetComponentsInChildren(_hiddenLabels, includeInactive: true);
+            foreach (var label in _hiddenLabels)
+            {
+                if (!label.IsActiveAndEnabled)
+                {
+                    DrawList.FontsAhead.Add((label.FontSize * scale * label.Transform.LossyScale.X, label.Bold));
+                }
+            }
+        }
+        _fontsLooked.RemoveWhere(c => !Objects.IsAlive(c));
     }
 
     // Each camera that draws canvases gets its own picture, laid out in the camera's pixels and

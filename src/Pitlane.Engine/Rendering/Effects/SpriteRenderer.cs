@@ -50,9 +50,17 @@ public sealed class SpriteRenderer : Component, IDrawSource
         {
             return;
         }
-        var world = Matrix4x4.CreateScale(Size.X, 1f, Size.Y) * RenderPose.LocalToWorld(Transform);
-        draws.Add(new MeshDraw(Shape, _material, world, SceneObject.Layer, SceneObject, 0, false));
+        draws.Add(Draw());
     }
+
+    /// <summary>
+    /// Has the next frame ready the sprite's program, picture and shape, shown or not, so the
+    /// frame that first shows it compiles and sends nothing.
+    /// </summary>
+    public void ReadyAhead() => SceneObject.Runtime.Render.ReadyAhead(Draw());
+
+    private MeshDraw Draw() =>
+        new(Shape, _material, Matrix4x4.CreateScale(Size.X, 1f, Size.Y) * RenderPose.LocalToWorld(Transform), SceneObject.Layer, SceneObject, 0, false);
 
     internal override void OnEngineAwake() => SceneObject.Runtime.Render.Sources.Add(this);
 

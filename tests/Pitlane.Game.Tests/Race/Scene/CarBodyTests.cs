@@ -247,15 +247,19 @@ public sealed class CarBodyTests : IDisposable
     }
 
     // The race draws fourteen cars under a software renderer: a close car stays near 1 000
-    // triangles, and the far level (drawn for most of the field) a few hundred.
+    // triangles, the same car on coarse wheels (a car across the grid) a tenth less, and the far
+    // level (drawn for most of the field) a few hundred.
     [Theory]
     [MemberData(nameof(Classes))]
-    public void A_car_stays_within_its_triangle_budget_at_both_levels(int gt)
+    public void A_car_stays_within_its_triangle_budget_at_every_level(int gt)
     {
         var car = Car(gt);
-        int Triangles(string level) => car.Transform.Find(level)!.SceneObject.GetComponentsInChildren<MeshFilter>(includeInactive: true).Sum(f => f.Mesh!.Indices.Length / 3);
+        int Triangles(string level, string? without) => car.Transform.Find(level)!.SceneObject.GetComponentsInChildren<MeshFilter>(includeInactive: true)
+            .Where(f => without is null || f.Mesh!.Name != without).Sum(f => f.Mesh!.Indices.Length / 3);
 
-        Assert.InRange(Triangles(CarBuilder.DetailedName), 1, 1100);
-        Assert.InRange(Triangles(CarBuilder.SimpleName), 1, 300);
+        var detailed = Triangles(CarBuilder.DetailedName, "Coarse Wheel");
+        Assert.InRange(detailed, 1, 1100);
+        Assert.InRange(Triangles(CarBuilder.DetailedName, "Wheel"), 1, detailed * 0.9);
+        Assert.InRange(Triangles(CarBuilder.SimpleName, null), 1, 300);
     }
 }

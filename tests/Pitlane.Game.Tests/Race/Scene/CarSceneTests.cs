@@ -106,10 +106,14 @@ public sealed class CarSceneTests : IDisposable
         Assert.Equal(4, extents.Distinct().Count());
     }
 
-    // A car is 4-5 m long and the level changes at a twentieth of a 60 degree picture (about 80 m).
+    // A car is 4-5 m long: in a 60 degree picture it leaves its round wheels at an eighth of the
+    // height (about 33 m) and its detailed body at a twentieth (about 80 m). A near car draws
+    // exactly the detailed parts, round wheels and no coarse ones.
     [Theory]
-    [InlineData(8f, CarBuilder.PaintName, "Simple Body")]
-    [InlineData(300f, "Simple Body", CarBuilder.PaintName)]
+    [InlineData(8f, CarBuilder.PaintName + ",Wheel", "Simple Body,Coarse Wheel")]
+    [InlineData(20f, CarBuilder.PaintName + ",Glass,Trim,Wheel", "Simple Body,Coarse Wheel")]
+    [InlineData(50f, CarBuilder.PaintName + ",Glass,Trim,Coarse Wheel", "Simple Body,Wheel")]
+    [InlineData(300f, "Simple Body", CarBuilder.PaintName + ",Wheel,Coarse Wheel")]
     public void A_car_made_from_its_template_draws_only_the_detail_level_its_distance_asks_for(float distance, string shown, string hidden)
     {
         var car = Objects.Instantiate(CarBuilder.TemplateFolder + _race.Model.MemoryAlignedCarStats[0].Name)!;
@@ -121,8 +125,9 @@ public sealed class CarSceneTests : IDisposable
         _engine.Host.RunFrame();
 
         var meshes = _engine.Host.Renderer.LastFrame.Cameras.Single(c => c.Name == "Test Camera").Meshes.Select(m => m.MeshName).ToList();
-        Assert.Contains(shown, meshes);
-        Assert.DoesNotContain(hidden, meshes);
+        Assert.All(shown.Split(','), name => Assert.Contains(name, meshes));
+        Assert.All(hidden.Split(','), name => Assert.DoesNotContain(name, meshes));
+        Assert.Equal(shown.Contains("Wheel", StringComparison.Ordinal) ? 4 : 0, meshes.Count(m => m is "Wheel" or "Coarse Wheel"));
     }
 
     [Fact]

@@ -27,6 +27,15 @@ public static class CarBuilder
     public const string FreeLookName = "Free Look";
     public const string AimName = "Aim";
 
+    /// <summary>The least share of the picture's height at which the car shows on its round wheels.</summary>
+    public const float FineWheelsShare = 0.12f;
+
+    /// <summary>The least share of the picture's height at which the car shows its detailed body.</summary>
+    public const float DetailedShare = 0.05f;
+
+    /// <summary>How far past a level's threshold a car's size must go before its level changes.</summary>
+    public const float LevelMargin = 0.1f;
+
     /// <summary>Names of the four wheels: front left, front right, rear left, rear right.</summary>
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
 
@@ -77,9 +86,7 @@ public static class CarBuilder
         SimpleBody(shape, low);
         var simplePaint = Part(simple, "Simple Body", MeshCombiner.Combine("Simple Body", [new MeshPart(low.ToMesh("Simple Body"), Matrix4x4.Identity, Color.Red)]), paint);
         // Four wheels on one coarse mesh, each on its own axle so it spins with the car's speed.
-        var lowWheel = new MeshPile();
-        lowWheel.Wheel(Vector3.Zero, shape.WheelRadius, shape.WheelWidth, 8, Palette.Rubber, Palette.Rim, shape.WheelRadius * 0.62f);
-        var lowWheelMesh = lowWheel.ToMesh("Simple Wheel");
+        var lowWheelMesh = WheelMesh(shape, 8, 0.62f, "Simple Wheel");
         var lowWheelMaterial = new Material("Simple Wheels", Color.White);
         var lp = simple.AddComponent<CarLPRenderer>();
         lp.wheels = [.. WheelSpots(shape).Select((spot, i) =>
@@ -89,11 +96,17 @@ public static class CarBuilder
             return axle.Transform;
         })];
 
-        // Detailed while the car fills a twentieth of the picture's height, simple further off.
-        // A template is built under the engine's inactive staging root: inactive parts count too.
+        // Detailed while the car fills an eighth of the picture's height; then the same car on
+        // coarse wheels down to a twentieth, simple further off. A template is built under the
+        // engine's inactive staging root: inactive parts count too.
         var detailGroup = root.AddComponent<LodGroup>();
         detailGroup.Size = shape.Sections[^1].Z - shape.Sections[0].Z;
-        detailGroup.AddLevel(0.05f, detail.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        detailGroup.Margin = LevelMargin;
+        var fine = wheels.Select(w => w.GetComponent<MeshRenderer>()!).ToArray();
+        var coarse = wheels.Select(w => w.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!).ToArray();
+        var shared = detail.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Except(fine).Except(coarse).ToArray();
+        detailGroup.AddLevel(FineWheelsShare, [.. shared, .. fine]);
+        detailGroup.AddLevel(DetailedShare, [.. shared, .. coarse]);
         detailGroup.AddLevel(0.004f, simple.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
         var swapper = root.AddComponent<CarLiverySwapper>();
         swapper.paintMaterial = paint;
@@ -494,9 +507,10 @@ public static class CarBuilder
     {
         var wheels = new SceneObject[4];
         var spots = WheelSpots(shape);
-        var mesh = new MeshPile();
-        mesh.Wheel(Vector3.Zero, shape.WheelRadius, shape.WheelWidth, 14, Palette.Rubber, Palette.Rim, shape.WheelRadius * 0.64f);
-        var wheelMesh = mesh.ToMesh("Wheel");
+        var wheelMesh = WheelMesh(shape, 14, 0.64f, "Wheel");
+        // Eight sides stray from the round by under half a pixel while the car is smaller than
+        // an eighth of the picture, and cost little more than half the triangles.
+        var coarseMesh = WheelMesh(shape, 8, 0.64f, "Coarse Wheel");
         var material = new Material("Wheel", Color.White);
         for (var i = 0; i < 4; i++)
         {
@@ -508,10 +522,19 @@ public static class CarBuilder
             wheel.AddComponent<MeshFilter>().Mesh = wheelMesh;
             wheel.AddComponent<MeshRenderer>().Material = material;
             wheel.AddComponent<CarWheel>();
+            // A child, so it turns with the wheel it stands in for.
+            Part(wheel, "Coarse " + WheelNames[i], coarseMesh, material);
             wheels[i] = wheel;
         }
 
         return wheels;
+    }
+
+    private static Mesh WheelMesh(CarShape shape, int sides, float rim, string name)
+    {
+        var pile = new MeshPile();
+        pile.Wheel(Vector3.Zero, shape.WheelRadius, shape.WheelWidth, sides, Palette.Rubber, Palette.Rim, shape.WheelRadius * rim);
+        return pile.ToMesh(name);
     }
 
     // A soft dark patch under the car, for scenes that cast no shadows.

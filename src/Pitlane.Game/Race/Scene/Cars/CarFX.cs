@@ -73,6 +73,9 @@ public sealed class CarFX : Component
     {
         s_cars.Add(this);
         ResetEffects();
+        // The cursor first shows at lights out: its ring's program and picture are readied as
+        // the race loads rather than on that frame.
+        groundCursor?.ReadyAhead();
     }
 
     protected override void OnDestroy() => s_cars.Remove(this);
