@@ -142,12 +142,15 @@ public static class UiFactory
         return dropdown;
     }
 
+    /// <summary>How far a scroll view's rows sit in from its left side, and from its right side past the scroll bar.</summary>
+    public const float ScrollInsetLeft = 12f, ScrollInsetRight = 36f;
+
     /// <summary>A vertical scroll view: a masked viewport and a content that grows with its rows.</summary>
     public static ScrollRect ScrollView(Component parent, string name, Color background, float spacing = 12f)
     {
         var back = Panel(parent, name, background);
         var viewport = Element(back, "Viewport");
-        viewport.Stretch(12f, 12f, 36f, 12f);
+        viewport.Stretch(ScrollInsetLeft, 12f, ScrollInsetRight, 12f);
         viewport.SceneObject.AddComponent<Mask>();
         var content = Element(viewport, "Content");
         content.AnchorMin = new Vector2(0f, 1f);

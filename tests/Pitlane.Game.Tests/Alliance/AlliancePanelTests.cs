@@ -180,6 +180,21 @@ public sealed class AlliancePanelTests
         Assert.False(panel.m_noMessagesText.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    // a line typed up to the chat's limit stays inside the message field (it ran out over its top)
+    [InlineData("Who has an epic engine card to spare before tonight's endurance race? I'd need two more to finish my upgrade. Thanks a lot")]
+    [InlineData("Quelqu'un a une carte de moteur épique à partager avant la course d'endurance de ce soir ? Il m'en manque deux. Merci beaucoup")]
+    public void A_chat_line_up_to_the_limit_stays_inside_the_message_field(string typed)
+    {
+        using var w = new AllianceGameWorld();
+        var panel = AlliancePanelController.Build(AllianceGameWorld.Host());
+
+        panel.m_messageInputField!.Text = typed[..Math.Min(typed.Length, AlliancePanelController.ChatLimit)];
+
+        var layout = panel.m_messageInputField.TextComponent!.Layout();
+        Assert.False(layout.Overflows, $"the typed line runs out of the field at {layout.FittedSize}");
+    }
+
     [Fact]
     public void Lines_and_names_are_drawn_as_typed_and_the_players_own_lines_are_highlighted()
     {

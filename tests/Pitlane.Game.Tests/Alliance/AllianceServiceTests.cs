@@ -115,6 +115,28 @@ public sealed class AllianceServiceTests
         CardRequestsController.Instance.ClearAll();
     }
 
+    [Theory]
+    // members, alliances and applicants write points with the player's group separator, as the player details do
+    [InlineData("en", "12,480", "17,600", "12,480 PTS")]
+    [InlineData("fr", "12 480", "17 600", "12 480 PTS")]
+    public void Member_alliance_and_applicant_entries_group_their_points_in_the_players_language(string language, string member, string alliance, string applicant)
+    {
+        using var w = new AllianceGameWorld();
+        using var texts = new Foundation.ShippedTexts(language);
+        var host = AllianceGameWorld.Host();
+        var ana = new Pitlane.Game.Player.User { username = "Ana", playerId = "ana", leaguePoints = 12480 };
+        var memberEntry = MemberInformationController.Build(host);
+        var allianceEntry = AllianceInformationController.Build(host);
+        var applicantEntry = ApplicantController.Build(host);
+
+        memberEntry.SetUser(ana);
+        allianceEntry.SetAlliance(new Team { teamName = "Pit Crew", owner = ana, teammateList = [new Pitlane.Game.Player.User { leaguePoints = 5120 }] });
+        applicantEntry.SetUser(ana);
+
+        static string Plain(string text) => text.Replace('\u202F', ' ').Replace('\u00A0', ' ');
+        Assert.Equal((member, alliance, applicant), (Plain(memberEntry.m_points!.Text), Plain(allianceEntry.m_points!.Text), Plain(applicantEntry.m_points!.Text)));
+    }
+
     [Fact]
     public void A_member_entry_shows_the_league_name_and_the_members_own_points_and_highlights_the_player()
     {
@@ -126,7 +148,7 @@ public sealed class AllianceServiceTests
         other.SetUser(new Pitlane.Game.Player.User { username = "<b>Ana</b>", leagueType = Pitlane.Game.Player.LeagueType.LEAGUE_LEGEND, leaguePoints = 5120 });
         own.SetUser(new Pitlane.Game.Player.User { username = w.Self.username, leagueType = Pitlane.Game.Player.LeagueType.LEAGUE_3 });
 
-        Assert.Equal(("<b>Ana</b>", "LEAGUE ELITE", "5120"), (other.m_username!.Text, other.m_leagueLevel!.Text, other.m_points!.Text));
+        Assert.Equal(("<b>Ana</b>", "LEAGUE ELITE", "5,120"), (other.m_username!.Text, other.m_leagueLevel!.Text, other.m_points!.Text));
         Assert.False(other.m_username.RichText);
         Assert.Equal(Engine.Art.Palette.AllianceOwn, own.m_background!.Color);
         Assert.Equal(Engine.Art.Palette.AllianceOther, other.m_background!.Color);

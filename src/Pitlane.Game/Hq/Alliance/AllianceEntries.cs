@@ -4,6 +4,7 @@ using Pitlane.Engine.Art;
 using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
+using Pitlane.Game.Hq.Social;
 using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Hq.Alliance;
@@ -38,7 +39,7 @@ public sealed class AllianceInformationController : Component
         m_logo!.Sprite = AllianceLogos.Sprite(team.teamLogo);
         m_name!.Text = team.teamName;
         m_memberCount!.Text = team.memberCount + "/" + team.maxMembers;
-        m_points!.Text = team.LeaguePoints.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_points!.Text = SocialTexts.Grouped(team.LeaguePoints);
         m_pos!.Text = ((list?.IndexOf(team) ?? -1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -173,7 +174,7 @@ public sealed class ApplicantController : MembershipEntry
     {
         var user = m_user!;
         m_name!.Text = user.username ?? "";
-        m_points!.Text = Localiser.Current.Get("Alliance.Points", user.leaguePoints);
+        m_points!.Text = Localiser.Current.Get("Alliance.Points", SocialTexts.Grouped(user.leaguePoints));
         m_logo!.Sprite = AllianceLogos.Sprite(user.logo);
         var teamId = UserService.Instance.User?.teamId ?? AllianceService.NoTeam;
         TeamEntry.Rebind(m_acceptButton, () => AllianceService.Instance.AcceptApplication(teamId, user.playerId ?? ""));

@@ -436,6 +436,10 @@ public sealed class AlliancePanelController : Component, IAlliancePushes
         input.CharacterLimit = ChatLimit;
         input.LineType = LineType.MultiLineSubmit;
         input.TextComponent!.RichText = false;
+        // A line up to the chat's limit wraps to three or four rows: the text shrinks to stay inside the field.
+        input.TextComponent.BestFit = true;
+        input.TextComponent.MinSize = 18f;
+        input.TextComponent.MaxSize = input.TextComponent.FontSize;
         input.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(0f, 10f), new Vector2(620f, 100f), new Vector2(0f, 0f));
         input.OnSubmit.AddListener(_ => panel.SendMessage());
         panel.m_messageInputField = input;

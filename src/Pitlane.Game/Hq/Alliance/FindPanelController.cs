@@ -83,12 +83,16 @@ public sealed class FindPanelController : Component
         find.m_noResults = AllianceUi.Text(root, "NoResults", "Alliance.NoResults", 30f, Palette.TextMuted, TextAlignment.MiddleCenter);
         find.m_noResults.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1000f, 110f), new Vector2(0.5f, 1f));
         find.m_searchResult = AllianceInformationController.Build(root);
-        find.m_searchResult.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1000f, 110f), new Vector2(0.5f, 1f));
+        // The found alliance lines up with the suggested rows below it, inside the list's inset and scroll bar.
+        var result = find.m_searchResult.GetComponent<RectTransform>()!;
+        result.Place(new Vector2(0.5f, 1f), new Vector2((UiFactory.ScrollInsetLeft - UiFactory.ScrollInsetRight) / 2f, -120f), new Vector2(-(UiFactory.ScrollInsetLeft + UiFactory.ScrollInsetRight), 110f), new Vector2(0.5f, 1f));
+        result.AnchorMin = new Vector2(0f, 1f);
+        result.AnchorMax = new Vector2(1f, 1f);
         find.m_suggestedAlliancesTitle = AllianceUi.Text(root, "Suggested", "Alliance.Suggested", 32f, Palette.Text);
         find.m_suggestedAlliancesTitle.Bold = true;
-        find.m_suggestedAlliancesTitle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, -260f), new Vector2(1000f, 50f), new Vector2(0f, 1f));
+        find.m_suggestedAlliancesTitle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, -265f), new Vector2(1000f, 50f), new Vector2(0f, 1f));
         find.m_suggestedAlliancesList = UiFactory.ScrollView(root, "SuggestedList", Palette.Panel, 10f);
-        find.m_suggestedAlliancesList.GetComponent<RectTransform>()!.Stretch(0f, 0f, 0f, 330f);
+        find.m_suggestedAlliancesList.GetComponent<RectTransform>()!.Stretch(0f, 0f, 0f, 335f);
         find.m_noResults.SceneObject.SetActive(false);
         find.m_searchResult.SceneObject.SetActive(false);
         return find;

@@ -5,6 +5,7 @@ using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
+using Pitlane.Game.Hq.Social;
 using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Hq.Alliance;
@@ -37,7 +38,7 @@ public sealed class MemberInformationController : Component
         m_background!.Color = user.username == UserService.Instance.User?.username ? Palette.AllianceOwn : Palette.AllianceOther;
         m_username!.Text = user.username ?? "";
         m_leagueLevel!.Text = LeagueText(user.leagueType);
-        m_points!.Text = user.leaguePoints.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_points!.Text = SocialTexts.Grouped(user.leaguePoints);
         m_logo!.Sprite = AllianceLogos.Sprite(user.logo);
     }
 

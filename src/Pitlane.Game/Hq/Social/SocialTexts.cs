@@ -9,17 +9,6 @@ namespace Pitlane.Game.Hq.Social;
 /// <summary>League names, flags and figures as the social screens write them.</summary>
 public static class SocialTexts
 {
-    /// <summary>The display name of a league in member lists; DEFAULT has none.</summary>
-    public static string LeagueTypeToString(LeagueType league) => league switch
-    {
-        LeagueType.LEAGUE_1 => "LEAGUE 1",
-        LeagueType.LEAGUE_2 => "LEAGUE 2",
-        LeagueType.LEAGUE_3 => "LEAGUE 3",
-        LeagueType.LEAGUE_4 => "LEAGUE 4",
-        LeagueType.LEAGUE_LEGEND => "LEAGUE ELITE",
-        _ => string.Empty,
-    };
-
     /// <summary>A league's name in the player's language, as the top bar writes it.</summary>
     public static string LeagueName(LeagueType league) =>
         Localiser.Current.Get("LeagueName." + ((int)league).ToString(CultureInfo.InvariantCulture));
@@ -44,7 +33,7 @@ public static class SocialTexts
         (metres / 1000f).ToString("N0", Localiser.Current.Culture) + "<size=60%>km</size>";
 
     /// <summary>A whole number with group separators, in the player's culture.</summary>
-    public static string Grouped(int value) => value.ToString("N0", Localiser.Current.Culture);
+    public static string Grouped(long value) => Localiser.Current.FormatNumber(value);
 
     /// <summary>
     /// A count of races played with its word: "1 race", "23 races"; in French the singular also
