@@ -74,7 +74,6 @@ public sealed class LeagueUpService : Singleton<LeagueUpService>
             }
         }
 
-        TopPanelController.LeagueThresholds = GetThreshold();
         PlayerLeague = LeagueFromPoints(LeaguePoints);
         UpdateLeaguePoints(LeaguePoints, false);
     }

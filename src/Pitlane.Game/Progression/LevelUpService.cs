@@ -110,7 +110,6 @@ public sealed class LevelUpService : Singleton<LevelUpService>
     public void SetTable(IEnumerable<int> thresholds)
     {
         levelXPCost = thresholds.OrderBy(x => x).ToArray();
-        TopPanelController.LevelThresholds = levelXPCost;
         CheckPlayerLevel();
         CalculateXPNeeded();
         UpdateXPWithoutSaving(false);

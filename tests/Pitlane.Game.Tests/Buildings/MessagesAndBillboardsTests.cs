@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Rendering;
 using Pitlane.Game.Hq.Buildings;
@@ -281,6 +282,33 @@ public sealed class MessagesAndBillboardsTests
         var shown = FacilitiesManager.ShownBuildings.Select(b => world.Manager.m_billboards!.Find(b)).OfType<BuildingBillboard>().Where(b => b.IsDisplayed).ToList();
         Assert.Contains(shown, b => b.SceneObject.Name.EndsWith(nameof(BuildingType.MARKETING), StringComparison.Ordinal));
         Assert.All(shown, b => Assert.True(b.display!.CanvasPosition.Y + BuildingBillboards.Reach <= ceiling, $"{b.SceneObject.Name} at {b.display.CanvasPosition}"));
+    }
+
+    // The overview was framed once for the window the tab was opened in: a portrait framing stayed
+    // after a resize to landscape, the plaza small in the middle, until the tab was opened again.
+    [Theory]
+    // window the tab is opened in, window after the resize, close look at a building first
+    [InlineData(720, 1280, 1920, 1080, false)]
+    [InlineData(720, 1280, 1920, 1080, true)]
+    public void A_resized_window_reframes_the_plaza_seen_from_above_but_not_a_close_look_at_a_building(int width, int height, int newWidth, int newHeight, bool close)
+    {
+        using var world = new FacilitiesWorld(levels: new Dictionary<BuildingType, int> { [BuildingType.FACTORY] = 1 });
+        (world.Host.WindowWidth, world.Host.WindowHeight) = (width, height);
+        BottomPanelController.Instance!.OnFacilitiesClicked();
+        world.Host.RunFrames(60);
+        var camera = TouchCamera.Instance!;
+        if (close)
+        {
+            camera.ZoomOn(FacilitiesManager.PlotPositions[BuildingType.FACTORY]);
+            world.Host.RunFrames(60);
+        }
+
+        var before = Camera.Main!.Transform.Position;
+        (world.Host.WindowWidth, world.Host.WindowHeight) = (newWidth, newHeight);
+        world.Host.RunFrames(60);
+
+        var expected = close ? before : camera.FacilitiesPose().Position;
+        Assert.True(Vector3.Distance(expected, Camera.Main.Transform.Position) < 0.01f, $"{Camera.Main.Transform.Position} instead of {expected}");
     }
 
     [Fact]

@@ -15,25 +15,17 @@ public sealed class OnboardingBenchTests
     [Fact]
     public void The_benchs_level_gauge_fills_to_the_players_own_experience_on_the_headers_curve()
     {
-        var shipped = TopPanelController.LevelThresholds;
-        try
-        {
-            using var world = new ShellWorld();
-            LevelUpService.Instance.SetTable([0, 200, 600, 1200, 2000, 3000, 4100, 5600, 7300]);
-            world.User.xp = 4700;
-            var gauge = world.Top.xpGaugeController!;
+        using var world = new ShellWorld();
+        LevelUpService.Instance.SetTable([0, 200, 600, 1200, 2000, 3000, 4100, 5600, 7300]);
+        world.User.xp = 4700;
+        var gauge = world.Top.xpGaugeController!;
 
-            new SceneObject("Onboarding Bench").AddComponent<OnboardingBench>();
-            world.Host.RunFrames(10);
-            Assert.Equal(("4100", "5600"), (gauge.currentAmountText!.Text, gauge.maxAmountText!.Text));
+        new SceneObject("Onboarding Bench").AddComponent<OnboardingBench>();
+        world.Host.RunFrames(10);
+        Assert.Equal(("4100", "5600"), (gauge.currentAmountText!.Text, gauge.maxAmountText!.Text));
 
-            world.Host.RunFrames((int)((OnboardingBench.SpeechAt + 1f) * 60f));
-            Assert.Equal(("4700", "5600"), (gauge.currentAmountText.Text, gauge.maxAmountText.Text));
-        }
-        finally
-        {
-            TopPanelController.LevelThresholds = shipped;
-        }
+        world.Host.RunFrames((int)((OnboardingBench.SpeechAt + 1f) * 60f));
+        Assert.Equal(("4700", "5600"), (gauge.currentAmountText.Text, gauge.maxAmountText.Text));
     }
 
     [Theory]

@@ -110,6 +110,23 @@ public sealed class CardViewTests
         Assert.Contains(view.upgradeXP!.RectTransform, lifted);
     }
 
+    [Theory]
+    [InlineData(2560, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_card_view_covers_the_whole_window_not_only_the_layout(int width, int height)
+    {
+        var (w, view, _) = Open(Case.OwnedUpgradable);
+        using var world = w;
+        (world.Host.WindowWidth, world.Host.WindowHeight) = (width, height);
+        view.SceneObject.SetActive(true);
+        world.Host.RunFrames(2);
+
+        var covered = view.SceneObject.GetComponentsInChildren<Engine.Ui.Image>().Select(i => i.RectTransform.ScreenRect)
+            .Any(r => r.X <= 0.5f && r.Y <= 0.5f && r.XMax >= width - 0.5f && r.YMax >= height - 0.5f);
+        Assert.True(covered, $"nothing of the card view covers {width} x {height}");
+    }
+
     // The experience shown is the backend's: its credit moves it, and a credit it refuses (the same
     // card's upgrade to the same level, repeated after a restart) leaves it where the backend has it.
     [Theory]

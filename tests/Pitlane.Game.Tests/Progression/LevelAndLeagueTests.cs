@@ -61,6 +61,23 @@ public sealed class LevelAndLeagueTests : IDisposable
         return new JsonObject { ["leagueProgression"] = list };
     }
 
+    // The top bar's gauges read the running game's tables: a game started after one that had its
+    // tables must draw nothing from them (the card view's experience text read "30" instead of
+    // "30 XP" only when an earlier test had loaded a level table).
+    [Fact]
+    public void A_game_started_after_another_shows_none_of_the_earlier_games_tables_on_the_top_bar()
+    {
+        _world.WithUser();
+        LevelUpService.Instance.ReadLevelMilestones(LevelMilestones(0, 100, 250));
+        LeagueUpService.Instance.ReadLeagueMilestones(LeagueMilestones());
+        Assert.NotEmpty(Hq.Shell.TopPanelController.LevelThresholds);
+        Assert.NotEmpty(Hq.Shell.TopPanelController.LeagueThresholds);
+
+        _world.Dispose();
+        using var next = new BackendWorld();
+        Assert.Equal((0, 0), (Hq.Shell.TopPanelController.LevelThresholds.Count, Hq.Shell.TopPanelController.LeagueThresholds.Count));
+    }
+
     [Theory]
     [InlineData(0, LeagueType.DEFAULT, 0)]
     [InlineData(100, LeagueType.LEAGUE_4, 4)]

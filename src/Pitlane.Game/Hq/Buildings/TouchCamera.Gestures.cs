@@ -50,6 +50,8 @@ public sealed partial class TouchCamera
     private bool _startTaken;
     private bool m_boxFitted;
     private Vector3 m_framing;
+    private (int Width, int Height) m_window;
+    private (Vector3 Position, Vector3 Target) m_overview;
     private float _intro = -1f;
     private bool _fromUi;
 
@@ -75,6 +77,8 @@ public sealed partial class TouchCamera
         {
             StartAnimation(Time.DeltaTime);
         }
+
+        RefitAfterResize();
 
         if (!isInteractive || Camera is not { Enabled: true } camera || !(OnBuildingsPage?.Invoke() ?? DefaultPage()))
         {
@@ -298,6 +302,30 @@ public sealed partial class TouchCamera
     // The view is meant to be at the buildings view's place (not zoomed on one building).
     private bool AtStartPlace() =>
         SceneObject.GetComponent<HeadquartersViewCamera>() is not { } view || Vector3.Distance(view.Pose.Position, startPosition) < 0.01f;
+
+    /// <summary>
+    /// The overview is framed for the window's shape: a window resized while the plaza is shown
+    /// from above glides to the framing of the new shape, and the pan limits follow it. A close look
+    /// at one building stays where it is; the overview is framed afresh when the player comes back.
+    /// </summary>
+    private void RefitAfterResize()
+    {
+        var screen = SceneObject.Runtime.ScreenSpace;
+        var window = (screen.WindowWidth, screen.WindowHeight);
+        if (window == m_window)
+        {
+            return;
+        }
+
+        var framedBefore = m_window != default;
+        m_window = window;
+        m_boxFitted = false;
+        if (framedBefore && SceneObject.GetComponent<HeadquartersViewCamera>() is { } view && view.Pose == m_overview
+            && (OnBuildingsPage?.Invoke() ?? DefaultPage()))
+        {
+            CenterOnBuildings();
+        }
+    }
 
     private bool DefaultPage() =>
         SceneObject.GetComponent<HeadquartersViewCamera>() is not { } view || (view.Pose != HeadquartersViewCamera.Main && view.Pose != HeadquartersViewCamera.Garage && !view.IsGliding);

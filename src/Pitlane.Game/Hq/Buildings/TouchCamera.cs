@@ -104,7 +104,8 @@ public sealed partial class TouchCamera : Component
     {
         var screen = SceneObject.Runtime.ScreenSpace;
         var aspect = screen.WindowHeight > 0 ? screen.WindowWidth / (float)screen.WindowHeight : 0.5f;
-        return CenterOnBuildings(PlotCorners(), Camera?.FieldOfView ?? 55f, aspect);
+        m_overview = CenterOnBuildings(PlotCorners(), Camera?.FieldOfView ?? 55f, aspect);
+        return m_overview;
     }
 
     /// <summary>The close look at one building: in front of it and above, as the building screen opens.</summary>

@@ -32,6 +32,11 @@ public static class CardCanvasBuilder
         var view = UiFactory.Image(parent, "CardView", Palette.Background);
         view.RectTransform.Stretch();
         var c = view.SceneObject.AddComponent<CardCanvasController>();
+        // The view covers the whole window: in a window wider than the layout, the plaza beside it
+        // stayed bright and took taps while the card was open.
+        var backdrop = UiFactory.Image(view, "Backdrop", Palette.Background);
+        backdrop.RectTransform.Stretch();
+        backdrop.SceneObject.AddComponent<Onboarding.DarkeningBleed>();
 
         var frame = UiFactory.Image(view, "Frame", Palette.RarityCommon, "UI/Panel", ImageType.Sliced);
         frame.RaycastTarget = false;

@@ -58,11 +58,14 @@ public sealed class TopPanelController : Component
     public HQGaugeWithStars? cashGauge;
     public HQGaugeWithStars? creditsGauge;
 
+    // Read from the services of the running game rather than kept here: a copy in a static outlived
+    // its game and handed the curve of one game to the next one started in the same process.
+
     /// <summary>The level thresholds of experience, lowest first, when the game knows them.</summary>
-    public static IReadOnlyList<int> LevelThresholds { get; set; } = [];
+    public static IReadOnlyList<int> LevelThresholds => Progression.LevelUpService.Instance.levelXPCost;
 
     /// <summary>The league-point thresholds of the divisions, when the game knows them.</summary>
-    public static IReadOnlyList<int> LeagueThresholds { get; set; } = [];
+    public static IReadOnlyList<int> LeagueThresholds => Progression.LeagueUpService.Instance.GetThreshold();
 
     public bool IsMainView { get; private set; } = true;
 
