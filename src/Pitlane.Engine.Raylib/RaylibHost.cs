@@ -66,6 +66,7 @@ public sealed class RaylibHost : IHost, IDisposable
     private readonly IAudioDevice _audio;
     private readonly Action<double, double, string>? _frameTimes;
     private readonly bool _keepMinimumSize;
+    private readonly (int Width, int Height) _minimumSize;
     private int _targetFrameRate;
     private long _frameStart;
     private bool _disposed;
@@ -100,8 +101,10 @@ public sealed class RaylibHost : IHost, IDisposable
         }
         if (_keepMinimumSize)
         {
+            var monitor = RL.GetCurrentMonitor();
+            _minimumSize = WindowSize.Minimum(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             // The window manager refuses smaller sizes; KeepMinimumSize clamps where there is none.
-            RL.SetWindowMinSize(WindowSize.MinimumWidth, WindowSize.MinimumHeight);
+            RL.SetWindowMinSize(_minimumSize.Width, _minimumSize.Height);
         }
         WindowButtonPresses.TryHook(options.Log);
         // Escape belongs to the game (back), not to closing the window.
@@ -207,7 +210,7 @@ public sealed class RaylibHost : IHost, IDisposable
             return;
         }
         var (width, height) = (RL.GetScreenWidth(), RL.GetScreenHeight());
-        var clamped = WindowSize.Clamp(width, height);
+        var clamped = WindowSize.Clamp(width, height, _minimumSize);
         if (clamped != (width, height))
         {
             RL.SetWindowSize(clamped.Width, clamped.Height);
@@ -226,7 +229,7 @@ public sealed class RaylibHost : IHost, IDisposable
         var monitorWidth = RL.GetMonitorWidth(monitor);
         var monitorHeight = RL.GetMonitorHeight(monitor);
         var (fitWidth, fitHeight) = WindowSize.Fit(width, height, monitorWidth, monitorHeight);
-        (width, height) = WindowSize.Clamp(width, height);
+        (width, height) = WindowSize.Clamp(width, height, WindowSize.Minimum(monitorWidth, monitorHeight));
         if (fitWidth != width || fitHeight != height)
         {
             RL.SetWindowSize(fitWidth, fitHeight);

@@ -17,11 +17,13 @@ public static class WindowSize
 
     /// <summary>
     /// The requested size, shrunk with its aspect kept when the monitor is smaller; an unknown
-    /// monitor (size 0) leaves the request as it is. The result is never below the minimum.
+    /// monitor (size 0) leaves the request as it is. The result is never below the minimum the
+    /// monitor allows.
     /// </summary>
     public static (int Width, int Height) Fit(int width, int height, int monitorWidth, int monitorHeight)
     {
-        (width, height) = Clamp(width, height);
+        var minimum = Minimum(monitorWidth, monitorHeight);
+        (width, height) = Clamp(width, height, minimum);
         if (monitorWidth <= 0 || monitorHeight <= 0)
         {
             return (width, height);
@@ -29,10 +31,28 @@ public static class WindowSize
         var scale = MathF.Min(1f, MathF.Min(monitorWidth * MonitorShare / width, monitorHeight * MonitorShare / height));
         return scale >= 1f
             ? (width, height)
-            : Clamp((int)MathF.Floor(width * scale), (int)MathF.Floor(height * scale));
+            : Clamp((int)MathF.Floor(width * scale), (int)MathF.Floor(height * scale), minimum);
     }
 
-    /// <summary>The size raised side by side to the minimum.</summary>
-    public static (int Width, int Height) Clamp(int width, int height) =>
-        (Math.Max(width, MinimumWidth), Math.Max(height, MinimumHeight));
+    /// <summary>
+    /// The readable minimum, shrunk with its aspect kept on a monitor too small to show it whole
+    /// (a 720-pixel-high screen less its title and task bars): small print beats a window whose
+    /// bottom row of buttons lies off the screen. An unknown monitor (size 0) keeps the minimum.
+    /// </summary>
+    public static (int Width, int Height) Minimum(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return (MinimumWidth, MinimumHeight);
+        }
+        var scale = MathF.Min(1f, MathF.Min(monitorWidth * MonitorShare / MinimumWidth, monitorHeight * MonitorShare / MinimumHeight));
+        return (Math.Max(1, (int)MathF.Floor(MinimumWidth * scale)), Math.Max(1, (int)MathF.Floor(MinimumHeight * scale)));
+    }
+
+    /// <summary>The size raised side by side to the readable minimum.</summary>
+    public static (int Width, int Height) Clamp(int width, int height) => Clamp(width, height, (MinimumWidth, MinimumHeight));
+
+    /// <summary>The size raised side by side to a minimum.</summary>
+    public static (int Width, int Height) Clamp(int width, int height, (int Width, int Height) minimum) =>
+        (Math.Max(width, minimum.Width), Math.Max(height, minimum.Height));
 }

@@ -9,9 +9,12 @@ public class WindowSizeTests
     [InlineData(563, 1118, 0, 0, 563, 1118)]
     // A 1280 x 1024 monitor leaves 921 pixels of height.
     [InlineData(563, 1118, 1280, 1024, 464, 921)]
-    // A 1024 x 768 monitor would leave 691 pixels: the window stays at the readable minimum.
-    [InlineData(563, 1118, 1024, 768, 363, 720)]
-    [InlineData(1920, 1080, 1366, 768, 1228, 720)]
+    // A 768- or 720-pixel-high monitor cannot show the readable minimum under its bars: the
+    // window takes what the monitor leaves rather than running off the screen.
+    [InlineData(563, 1118, 1024, 768, 348, 691)]
+    [InlineData(1920, 1080, 1366, 768, 1228, 691)]
+    [InlineData(563, 1118, 1280, 720, 326, 648)]
+    [InlineData(300, 500, 1280, 720, 326, 648)]
     // Asked smaller than the minimum, the window opens at the minimum.
     [InlineData(300, 500, 1920, 1080, 363, 720)]
     [InlineData(1280, 600, 0, 0, 1280, 720)]
@@ -29,6 +32,16 @@ public class WindowSizeTests
     public void A_resize_below_the_minimum_is_held_at_it_side_by_side(int width, int height, int expectedWidth, int expectedHeight)
     {
         Assert.Equal((expectedWidth, expectedHeight), WindowSize.Clamp(width, height));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 363, 720)]
+    [InlineData(0, 0, 363, 720)]
+    [InlineData(1366, 768, 348, 691)]
+    [InlineData(1280, 720, 326, 648)]
+    public void The_minimum_never_asks_for_more_than_the_monitor_leaves(int monitorWidth, int monitorHeight, int expectedWidth, int expectedHeight)
+    {
+        Assert.Equal((expectedWidth, expectedHeight), WindowSize.Minimum(monitorWidth, monitorHeight));
     }
 }
 
