@@ -40,6 +40,26 @@ public sealed class GarageCarPicturesTests
         Assert.Same(shot, popup.MainImage.Sprite);
     }
 
+    // The daily race's popup for a car the player lacks kept the card picture (a flat car icon)
+    // until the workshop had once drawn that car.
+    [Fact]
+    public void The_daily_race_popup_of_a_missing_car_shows_a_capture_of_that_car()
+    {
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+        GarageCarPictures.Forget();
+        ActivitiesService.Instance.dailyChallenges = [new ChallengeRace { ID = "D", carRestriction = Gt4, categoryRestriction = -1, cashReward = 1500, winDetail = 3 }];
+        var card = Engine.Ui.UiFactory.Element(Engine.Ui.UiFactory.Canvas("c"), "card").SceneObject.AddComponent<DailyRaceController>();
+
+        card.OpenNoCarPopup(0);
+        world.Host.RunFrames(4);
+
+        var popup = PopupController.Instance!.SceneObject.GetComponentsInChildren<PopupInfo>(includeInactive: true)
+            .Single(p => p.SceneObject.ActiveInHierarchy && p.MainText is not null);
+        var shot = GarageCarPictures.Kept(CarView.Front, Records[Gt4].Name!, 0);
+        Assert.NotNull(shot);
+        Assert.Same(shot, popup.MainImage!.Sprite);
+    }
+
     // A screen put away before its capture comes leaves no staged car or camera in the studio.
     [Theory]
     [InlineData("destroy")]

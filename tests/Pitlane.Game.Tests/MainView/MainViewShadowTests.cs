@@ -36,4 +36,23 @@ public sealed class MainViewShadowTests
 
         Assert.Equal(distance, lighting.ShadowDistance);
     }
+
+    // The standard quality draws no shadow map, and the cars had their flat patch switched off too,
+    // so they floated over the ground; at the sharp quality the patch would double the cast shadow.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void A_main_view_car_lies_on_a_shadow_patch_only_where_no_shadow_map_is_drawn(int quality, bool patch)
+    {
+        using var world = new MainViewWorld([Partner, Gt4]);
+        Pitlane.Engine.Settings.SetInt(Hq.Shell.OptionsMenu.RenderingQualityKey, quality);
+        world.Host.RunFrames(2);
+
+        foreach (var model in world.Display.Models())
+        {
+            var shadow = model.GetComponentInChildren<Pitlane.Game.Race.Scene.Cars.PlanShadows>(includeInactive: true)!.SceneObject;
+            Assert.Equal(patch, shadow.ActiveInHierarchy);
+            Assert.Equal(model.Transform.Position.Y, shadow.GetComponent<Pitlane.Engine.Rendering.Effects.BlobShadow>()!.GroundHeight, 0.05f);
+        }
+    }
 }

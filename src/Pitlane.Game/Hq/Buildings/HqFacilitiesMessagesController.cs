@@ -134,13 +134,12 @@ public sealed class HqFacilitiesMessagesController : Component
     /// </summary>
     public static bool PiMaxReached()
     {
-        var users = UserService.Instance;
-        if (users.GetEquippedCar() is not { } car || car.gTcategory == TopCategory || car.FindStatIgnoreCase("PIMAX") is not { } max)
+        if (UserService.Instance.GetEquippedCar() is not { } car || car.gTcategory == TopCategory || car.FindStatIgnoreCase("PIMAX") is null)
         {
             return false;
         }
-        var total = users.GetCarInventory(car).getTotalCarStats(car);
-        return max <= total.acceleration + total.topSpeed + total.reliability + total.handling;
+        var figures = CarFigures.Fitted(car);
+        return figures.Max <= figures.Pi;
     }
 
     /// <summary>The GT category whose cars have no better car to move on to.</summary>

@@ -80,8 +80,7 @@ public sealed partial class GarageManager
             lod.Force(0);
         }
 
-        // The showroom has cast shadows: the race's blob stays off.
-        model.GetComponentInChildren<PlanShadows>()?.DeactivateShadow();
+        MainView.ShadowPatchByQuality.Fit(model);
         while (carModels.Count <= carIndex)
         {
             carModels.Add(null);

@@ -198,8 +198,7 @@ public sealed partial class MainViewCarManager : Component
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.Identity;
         model.GetComponent<LodGroup>()?.Force(0);
-        // The main view casts real shadows: the race's blob stays off.
-        model.GetComponentInChildren<PlanShadows>()?.DeactivateShadow();
+        ShadowPatchByQuality.Fit(model);
         SetLivery(model, carId);
         return model;
     }

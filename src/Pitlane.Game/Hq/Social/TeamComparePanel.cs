@@ -157,8 +157,8 @@ public sealed class TeamComparePanel : Component
                 leftCar.Sprite = SpriteRegistry.Current.Get(CarPictureService.SideView(car.id));
             }
 
-            var stats = users.GetCarInventory(car).getTotalCarStats(car);
-            leftPI?.Init((int)(stats.acceleration + stats.handling + stats.reliability + stats.topSpeed), (int)(car.FindStatIgnoreCase("PIMAX") ?? 0f), car.cardRarity);
+            var figures = Buildings.CarFigures.Fitted(car);
+            leftPI?.Init(figures.Pi, (int)figures.Max, car.cardRarity);
         }
         else
         {

@@ -237,9 +237,13 @@ public sealed class DailyRaceController : Component
 
         SetText(popup.ConfirmButtonText, Localiser.Current.Get("CarShop.CarShop"));
         SetText(popup.MainText, Localiser.Current.Get("Documentation.NoCarSubtitle", car.DisplayName));
-        if (popup.MainImage is not null)
+        // The car drawn as the workshop draws it; the card picture stands in until the capture comes
+        // (the front picture under the car's name is only a capture once the workshop has shown it).
+        if (popup.MainImage is { } picture)
         {
-            popup.MainImage.SpritePath = CarPictureService.FrontView(car);
+            var record = Hq.Garage.GarageManager.instance is { } garage ? garage.CarRecords(car.id) : Hq.Garage.GarageManager.DefaultRecord(car.id);
+            var livery = record is { } known ? Hq.Garage.GarageLivery.UsedIndex(known, UserService.Instance.User) : 0;
+            StartRoutine(Hq.Garage.GarageCarPictures.Show(picture, car.id, record, livery, Hq.Garage.CarView.Front));
         }
 
         if (popup.ConfirmButton is { } confirm)

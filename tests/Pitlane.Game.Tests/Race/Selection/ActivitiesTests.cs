@@ -294,7 +294,8 @@ public sealed class ActivitiesTests : IDisposable
             .Single(p => p.SceneObject.ActiveInHierarchy && p.MainText is not null);
         var car = DatabaseService.Instance.GetItemFromDB(1014)!;
         Assert.Contains(car.DisplayName, popup.MainText!.Text, StringComparison.Ordinal);
-        Assert.Same(Engine.Art.SpriteRegistry.Current.Get(CarPictureService.FrontView(car)), popup.MainImage?.Sprite);
+        // Until the car's capture comes its card picture stands in (a headless run takes none).
+        Assert.Same(Engine.Art.SpriteRegistry.Current.Get(CarPictureService.SideView(car.id)), popup.MainImage?.Sprite);
     }
 
     /// <summary>A daily race card with its objective line and its button, on a canvas of its own.</summary>
