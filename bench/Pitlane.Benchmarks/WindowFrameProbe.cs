@@ -39,10 +39,18 @@ internal static class WindowFrameProbe
         var slow = args.Contains("--slow");
         var named = Array.IndexOf(args, "--fixture");
         var fixtureName = named >= 0 && named + 1 < args.Length ? args[named + 1] : top ? "race-probe-top.json" : "race-probe.json";
-        var fixture = BenchRace.Locate(Path.Combine("tests", "Pitlane.Game.Tests", "Race", "Scene", "Fixtures", fixtureName));
-        if (app is null || !File.Exists(app) || fixture is null)
+        // A path to a fixture file is taken as it is; a bare name is looked up among the race scene's fixtures.
+        var fixture = File.Exists(fixtureName)
+            ? Path.GetFullPath(fixtureName)
+            : BenchRace.Locate(Path.Combine("tests", "Pitlane.Game.Tests", "Race", "Scene", "Fixtures", fixtureName));
+        if (app is null || !File.Exists(app))
         {
             output.WriteLine("The game is not built: dotnet build src/Pitlane.App -c Release");
+            return 1;
+        }
+        if (fixture is null)
+        {
+            output.WriteLine($"No race fixture \"{fixtureName}\": give a file or a name from tests/Pitlane.Game.Tests/Race/Scene/Fixtures.");
             return 1;
         }
         output.WriteLine($"{app}, {fixtureName}, {(top ? "top view" : "orbit view")}, {frames} frames a run, figures from frame {WarmUpFrames + 1}");
