@@ -35,15 +35,16 @@ public sealed class AngleTrig
 {
     // A whole grid from the start, so that no step of a race (the first, or the first close
     // encounter of the traffic boxes) grows it.
-    private Entry[] m_entries = new Entry[Model.RaceModel.MaxCars];
+    private Entry[] m_entries = Blank(Model.RaceModel.MaxCars);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Of(int car, in float angle, out float sin, out float cos)
     {
-        ref var entry = ref PerCar.Slot(ref m_entries, car);
+        var entries = m_entries;
+        ref var entry = ref (uint)car < (uint)entries.Length ? ref entries[car] : ref Grow(car);
         // The bits read where the angle lies, straight into an integer register.
         var bits = Unsafe.As<float, int>(ref Unsafe.AsRef(in angle));
-        if (!entry.Known || entry.Bits != bits)
+        if (entry.Bits != bits)
         {
             Compute(ref entry, angle, bits);
         }
@@ -58,13 +59,30 @@ public sealed class AngleTrig
         entry.Sin = SimMath.Sin(angle);
         entry.Cos = SimMath.Cos(angle);
         entry.Bits = bits;
-        entry.Known = true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ref Entry Grow(int car)
+    {
+        var grown = Blank(Math.Max(car + 1, Model.RaceModel.MaxCars));
+        Array.Copy(m_entries, grown, m_entries.Length);
+        m_entries = grown;
+        return ref grown[car];
+    }
+
+    // Every entry starts as the angle +0 (its bits all clear) with the library's own sine and
+    // cosine of it, so an entry is always one the lookup may answer from and needs no flag to test.
+    private static Entry[] Blank(int length)
+    {
+        var entries = new Entry[length];
+        var zero = new Entry { Bits = 0, Sin = SimMath.Sin(0f), Cos = SimMath.Cos(0f) };
+        Array.Fill(entries, zero);
+        return entries;
     }
 
     private struct Entry
     {
         public int Bits;
-        public bool Known;
         public float Sin;
         public float Cos;
     }
@@ -86,7 +104,7 @@ public sealed class VectorLength
     {
         ref var entry = ref PerCar.Slot(ref m_entries, car);
         var bits = BitsOf(in vector);
-        if (!entry.Known || entry.Bits != bits)
+        if (entry.Bits != bits)
         {
             Compute(ref entry, vector, bits);
         }
@@ -103,11 +121,10 @@ public sealed class VectorLength
     {
         ref var entry = ref PerCar.Slot(ref m_entries, car);
         var bits = BitsOf(in vector);
-        if (!entry.Known || entry.Bits != bits)
+        if (entry.Bits != bits)
         {
             entry.Length = vector.Magnitude;
             entry.Bits = bits;
-            entry.Known = true;
         }
 
         return entry.Length;
@@ -123,13 +140,13 @@ public sealed class VectorLength
     {
         entry.Length = vector.Magnitude;
         entry.Bits = bits;
-        entry.Known = true;
     }
 
+    // A blank entry is the vector (+0, +0), both components' bits clear, whose length is +0, its
+    // own bits clear too: every entry, a grown one included, is one the lookup may answer from.
     private struct Entry
     {
         public long Bits;
-        public bool Known;
         public float Length;
     }
 }

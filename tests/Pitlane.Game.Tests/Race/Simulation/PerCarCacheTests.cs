@@ -5,7 +5,8 @@ namespace Pitlane.Game.Tests.Race.Simulation;
 public class PerCarCacheTests
 {
     // Speeds asked for in turn, by car: each vector differs from its car's one before in one
-    // component only, swaps the components, flips a zero's sign or carries another not-a-number.
+    // component only, swaps the components, flips a zero's sign or carries another not-a-number;
+    // a car beyond the grid grows the cache, whose earlier cars keep their entries.
     private static readonly (int Car, float X, float Y)[] Lookups =
     [
         (0, 0f, 0f),
@@ -24,10 +25,15 @@ public class PerCarCacheTests
         (0, BitConverter.Int32BitsToSingle(0x7FC00001), 1f),
         (0, 1f, BitConverter.Int32BitsToSingle(0x7FC00001)),
         (0, 1f, 1f),
+        (40, 0f, 0f),
+        (40, 0f, -0f),
+        (0, 1f, 1f),
+        (39, 1f, 1f),
     ];
 
     // Headings asked for in turn, by car: each differs from its car's one before in its last bit,
-    // its sign, a zero's sign or a not-a-number's payload.
+    // its sign, a zero's sign or a not-a-number's payload; a car beyond the grid grows the cache,
+    // first asked about the angle a blank entry stands for, and the earlier cars keep theirs.
     private static readonly (int Car, float Angle)[] Headings =
     [
         (0, 0f),
@@ -41,6 +47,11 @@ public class PerCarCacheTests
         (1, BitConverter.Int32BitsToSingle(0x7FC00001)),
         (0, 1e-30f),
         (0, 1e-30f),
+        (40, 0f),
+        (40, -0f),
+        (0, 1e-30f),
+        (39, 0f),
+        (1, 0f),
     ];
 
     [Fact]
