@@ -16,6 +16,10 @@ public static class CircuitScenery
     public const string StandsName = "Grandstands";
     public const string TreesName = "Trees";
     public const string BarriersName = "Barriers";
+    public const string PostsName = "Barrier Posts";
+
+    /// <summary>How wide an armco post is (metres).</summary>
+    public const float PostWidth = 0.14f;
     public const string BoardsName = "Boards";
 
     private static readonly Color[] s_boardColors = [Palette.Accent, Palette.Secondary, Palette.Warning, Palette.Success, Palette.Panel];
@@ -28,8 +32,9 @@ public static class CircuitScenery
         var solids = new List<(Vector3 Base, Vector3 Size, float Yaw)>();
         Grandstands(g, random, standPile, stands, solids);
         var barrierPile = new MeshPile();
+        var postPile = new MeshPile();
         var boardPile = new MeshPile();
-        Barriers(g, gravelWidth, random, barrierPile, boardPile);
+        Barriers(g, gravelWidth, random, barrierPile, postPile, boardPile);
         // Two tree meshes, each within 16-bit indices.
         MeshPile[] treePiles = [new(), new()];
         Trees(g, random, treePiles, stands);
@@ -40,6 +45,10 @@ public static class CircuitScenery
         }
 
         CircuitBuilder.Spawn(BarriersName, null, barrierPile.ToMesh(BarriersName), Surfaces.Painted(BarriersName));
+        // Half of the barriers' triangles, and each post under a pixel wide a few hundred metres off.
+        var posts = postPile.ToMesh(PostsName);
+        posts.PartSize = PostWidth;
+        CircuitBuilder.Spawn(PostsName, null, posts, Surfaces.Painted(BarriersName));
         CircuitBuilder.Spawn(BoardsName, null, boardPile.ToMesh(BoardsName), Surfaces.Painted(BoardsName));
         CircuitBuilder.Spawn(TreesName, null, treePiles[0].ToMesh(TreesName), Surfaces.Painted(TreesName));
         CircuitBuilder.Spawn(TreesName + " 2", null, treePiles[1].ToMesh(TreesName + " 2"), Surfaces.Painted(TreesName));
@@ -167,7 +176,7 @@ public static class CircuitScenery
 
     // Armco on both sides where the verge is plain, tyre walls and boards behind the gravel,
     // nothing where another piece of track or the pit lane comes close.
-    private static void Barriers(TrackGeometry g, float[] gravelWidth, Random random, MeshPile pile, MeshPile boards)
+    private static void Barriers(TrackGeometry g, float[] gravelWidth, Random random, MeshPile pile, MeshPile posts, MeshPile boards)
     {
         var n = g.Main.Length;
         var step = Math.Max(1, n / 500);
@@ -217,7 +226,7 @@ public static class CircuitScenery
                 else
                 {
                     rail.Add(a, b);
-                    pile.Box(new Vector3(mid.X, 0f, mid.Y), new Vector3(0.14f, 0.4f, 0.14f), yaw, Palette.ConcreteDark);
+                    posts.Box(new Vector3(mid.X, 0f, mid.Y), new Vector3(PostWidth, 0.4f, PostWidth), yaw, Palette.ConcreteDark);
                 }
             }
         }
