@@ -9,7 +9,8 @@ namespace Pitlane.Game.Scenes.Circuit;
 /// Everything around the track, placed by a generator seeded with the circuit's id so that a
 /// circuit always looks the same: barriers along the verges, tyre walls and boards behind the
 /// gravel, grandstands by the main straight and the slowest corners, and trees beyond. Each kind
-/// is one mesh.
+/// is one mesh (the barriers' posts one of their own, which the window leaves out where a post
+/// would come out under a pixel across).
 /// </summary>
 public static class CircuitScenery
 {
