@@ -153,6 +153,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         _frame++;
         _current = frame;
         FogHiddenPieces = 0;
+        SubPixelPieces = 0;
         SceneDraws = 0;
         SceneTriangles = 0;
         StillScenesCopied = 0;
@@ -462,6 +463,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         SetShadowSlot(shadow);
         _fogEye = camera.Position;
         _hiddenBeyond = SkipFogHidden ? FogCulling.HiddenBeyond(view.Fog, view.ClearFlags, view.ClearColor) : float.PositiveInfinity;
+        _pixelsAtUnit = SkipSubPixelParts ? PixelsAtUnit(view, into.Texture.Height, band) : 0f;
         foreach (var draw in view.ReadyAhead)
         {
             Ready(draw);
@@ -523,7 +525,45 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         RL.EndMode3D();
         // Only while this view draws: every other draw sees all its pieces.
         _hiddenBeyond = float.PositiveInfinity;
+        _pixelsAtUnit = 0f;
     }
+
+    // How many of the view's picture rows one unit spans at one unit's distance straight ahead (0: parts are never left out).
+    private float _pixelsAtUnit;
+
+    /// <summary>
+    /// How many rows of a perspective view's picture (<paramref name="rows"/> high, or the whole
+    /// picture a band belongs to) a unit spans at a distance of one unit; 0 for an orthographic view,
+    /// where nothing shrinks with distance.
+    /// </summary>
+    public static float PixelsAtUnit(CameraView view, int rows, PictureBand? band = null)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        if (view.Projection != Projection.Perspective || view.FieldOfView <= 0f)
+        {
+            return 0f;
+        }
+        var whole = band is { } b ? b.Height : rows;
+        return whole / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+    }
+
+    /// <summary>
+    /// Whether a mesh of small alike parts (<see cref="SceneMesh.PartSize"/>) is left out where it
+    /// lies so far away that its parts come out under <see cref="SmallestPartPixels"/> across (on
+    /// by default): they would light a pixel here and there, and a software renderer would still
+    /// transform and bin every triangle. Set between frames.
+    /// </summary>
+    public bool SkipSubPixelParts { get; set; } = true;
+
+    /// <summary>How many pixels across a part must come out to be drawn (see <see cref="SkipSubPixelParts"/>).</summary>
+    public const float SmallestPartPixels = 1f;
+
+    /// <summary>The distance past which a mesh's parts come out under the smallest size drawn, or infinity.</summary>
+    public static float PartsVanishBeyond(float partSize, float pixelsAtUnit) =>
+        partSize > 0f && pixelsAtUnit > 0f ? partSize * pixelsAtUnit / SmallestPartPixels : float.PositiveInfinity;
+
+    /// <summary>Pieces and runs of small parts left out for their distance since the frame began.</summary>
+    public int SubPixelPieces { get; private set; }
 
     // Where the current view's fog hides every piece wholly (infinity: nowhere), and its eye in draw space.
     private float _hiddenBeyond = float.PositiveInfinity;
@@ -1254,7 +1294,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             _drawer.End();
             RL.BeginBlendMode(BlendMode.Additive);
         }
-        DrawLitPieces(mesh, material, mesh.LongestEdge * LargestScale(draw.LocalToWorld), SceneSpace.NativeWorld(draw.LocalToWorld), _viewProjection);
+        DrawLitPieces(mesh, material, mesh.LongestEdge * LargestScale(draw.LocalToWorld), SceneSpace.NativeWorld(draw.LocalToWorld), _viewProjection, draw.Mesh.PartSize * LargestScale(draw.LocalToWorld));
         if (material.Additive)
         {
             _drawer.End();
@@ -1306,12 +1346,15 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// The pieces of a mesh that the projection can see (moving meshes always), each with a
     /// program carrying only the lamps that reach it (a moving mesh's bounds are not known: all).
     /// </summary>
-    private void DrawLitPieces(GpuMesh mesh, SceneMaterial material, float longestEdge, Matrix4x4 world, in Matrix4x4 viewProjection)
+    private void DrawLitPieces(GpuMesh mesh, SceneMaterial material, float longestEdge, Matrix4x4 world, in Matrix4x4 viewProjection, float partSize)
     {
         var pieces = mesh.Pieces;
         var clipFromLocal = viewProjection * world;
         var lamps = 0;
         var chosen = false;
+        // Past the fog's reach, or where the mesh's small parts come out under a pixel, whichever is nearer.
+        var partsVanish = PartsVanishBeyond(partSize, _pixelsAtUnit);
+        var beyond = MathF.Min(_hiddenBeyond, partsVanish);
         for (var i = 0; i < pieces.Length; i++)
         {
             var piece = pieces[i];
@@ -1319,15 +1362,22 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             {
                 continue;
             }
-            if (!piece.Moving && FogCulling.Hidden(world, _fogEye, _hiddenBeyond, piece.Min, piece.Max, piece.Shell))
+            if (!piece.Moving && FogCulling.Hidden(world, _fogEye, beyond, piece.Min, piece.Max, piece.Shell))
             {
-                FogHiddenPieces++;
+                if (partsVanish < _hiddenBeyond)
+                {
+                    SubPixelPieces++;
+                }
+                else
+                {
+                    FogHiddenPieces++;
+                }
                 continue;
             }
             var runs = ReadOnlySpan<(int First, int Count)>.Empty;
             if (DrawVisibleRuns && piece.Runs is { } all && all[^1].End >= piece.Mesh.TriangleCount)
             {
-                runs = VisibleRuns(all, piece.Mesh.TriangleCount, clipFromLocal, world);
+                runs = VisibleRuns(all, piece.Mesh.TriangleCount, clipFromLocal, world, beyond);
                 if (runs.IsEmpty)
                 {
                     continue;
@@ -1371,7 +1421,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     /// its live part) that reach into the view and are not wholly fogged, those that follow one
     /// another joined into one (a draw of each costs the driver little once its state is set).
     /// </summary>
-    private ReadOnlySpan<(int First, int Count)> VisibleRuns(TriangleRun[] runs, int drawn, Matrix4x4 clipFromLocal, Matrix4x4 world)
+    private ReadOnlySpan<(int First, int Count)> VisibleRuns(TriangleRun[] runs, int drawn, Matrix4x4 clipFromLocal, Matrix4x4 world, float beyond)
     {
         _visibleRuns.Clear();
         foreach (var run in runs)
@@ -1380,7 +1430,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
             {
                 break;
             }
-            if (ViewCulling.Outside(clipFromLocal, run.Min, run.Max) || FogCulling.Hidden(world, _fogEye, _hiddenBeyond, run.Min, run.Max, default))
+            if (ViewCulling.Outside(clipFromLocal, run.Min, run.Max) || FogCulling.Hidden(world, _fogEye, beyond, run.Min, run.Max, default))
             {
                 continue;
             }

@@ -100,6 +100,14 @@ public sealed class Mesh
     /// </summary>
     public float EdgeBound { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// How wide (its own units) the parts the mesh is made of are, all of them small and alike
+    /// (the posts under a barrier's rail), or 0 when not so. A renderer may leave out a part of the
+    /// mesh that lies so far away that parts that wide come out narrower than a pixel, where they
+    /// would only light a pixel here and there.
+    /// </summary>
+    public float PartSize { get; set; }
+
     /// <summary>How many of the triangles, from the first, are drawn; -1 draws them all.</summary>
     public int ActiveTriangles { get; set; } = -1;
 

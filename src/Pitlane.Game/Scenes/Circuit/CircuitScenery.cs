@@ -9,13 +9,18 @@ namespace Pitlane.Game.Scenes.Circuit;
 /// Everything around the track, placed by a generator seeded with the circuit's id so that a
 /// circuit always looks the same: barriers along the verges, tyre walls and boards behind the
 /// gravel, grandstands by the main straight and the slowest corners, and trees beyond. Each kind
-/// is one mesh.
+/// is one mesh (the barriers' posts one of their own, which the window leaves out where a post
+/// would come out under a pixel across).
 /// </summary>
 public static class CircuitScenery
 {
     public const string StandsName = "Grandstands";
     public const string TreesName = "Trees";
     public const string BarriersName = "Barriers";
+    public const string PostsName = "Barrier Posts";
+
+    /// <summary>How wide an armco post is (metres).</summary>
+    public const float PostWidth = 0.14f;
     public const string BoardsName = "Boards";
 
     private static readonly Color[] s_boardColors = [Palette.Accent, Palette.Secondary, Palette.Warning, Palette.Success, Palette.Panel];
@@ -28,8 +33,9 @@ public static class CircuitScenery
         var solids = new List<(Vector3 Base, Vector3 Size, float Yaw)>();
         Grandstands(g, random, standPile, stands, solids);
         var barrierPile = new MeshPile();
+        var postPile = new MeshPile();
         var boardPile = new MeshPile();
-        Barriers(g, gravelWidth, random, barrierPile, boardPile);
+        Barriers(g, gravelWidth, random, barrierPile, postPile, boardPile);
         // Two tree meshes, each within 16-bit indices.
         MeshPile[] treePiles = [new(), new()];
         Trees(g, random, treePiles, stands);
@@ -40,6 +46,10 @@ public static class CircuitScenery
         }
 
         CircuitBuilder.Spawn(BarriersName, null, barrierPile.ToMesh(BarriersName), Surfaces.Painted(BarriersName));
+        // Half of the barriers' triangles, and each post under a pixel wide a few hundred metres off.
+        var posts = postPile.ToMesh(PostsName);
+        posts.PartSize = PostWidth;
+        CircuitBuilder.Spawn(PostsName, null, posts, Surfaces.Painted(BarriersName));
         CircuitBuilder.Spawn(BoardsName, null, boardPile.ToMesh(BoardsName), Surfaces.Painted(BoardsName));
         CircuitBuilder.Spawn(TreesName, null, treePiles[0].ToMesh(TreesName), Surfaces.Painted(TreesName));
         CircuitBuilder.Spawn(TreesName + " 2", null, treePiles[1].ToMesh(TreesName + " 2"), Surfaces.Painted(TreesName));
@@ -167,15 +177,17 @@ public static class CircuitScenery
 
     // Armco on both sides where the verge is plain, tyre walls and boards behind the gravel,
     // nothing where another piece of track or the pit lane comes close.
-    private static void Barriers(TrackGeometry g, float[] gravelWidth, Random random, MeshPile pile, MeshPile boards)
+    private static void Barriers(TrackGeometry g, float[] gravelWidth, Random random, MeshPile pile, MeshPile posts, MeshPile boards)
     {
         var n = g.Main.Length;
         var step = Math.Max(1, n / 500);
+        RailRun[] rails = [new(), new()];
         for (var i = 0; i < n; i += step)
         {
             var j = (i + step) % n;
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
+                var rail = rails[side < 0f ? 0 : 1];
                 var outsideI = g.Curvature[i] > 0f ? -1f : 1f;
                 var gravel = outsideI == side ? gravelWidth[i] : 0f;
                 var offset = TrackGeometry.RoadHalfWidth + 7f + gravel;
@@ -185,6 +197,7 @@ public static class CircuitScenery
                 var mid = (a + b) / 2f;
                 if (g.ClearanceAt(mid) < offset - 1.5f || NearPit(g, mid, 10f))
                 {
+                    rail.Flush();
                     continue;
                 }
 
@@ -192,12 +205,14 @@ public static class CircuitScenery
                 var length = along.Length();
                 if (length < 0.2f)
                 {
+                    rail.Flush();
                     continue;
                 }
 
                 var yaw = MathF.Atan2(along.X, along.Y);
                 if (gravel > 4f)
                 {
+                    rail.Flush();
                     // A tyre wall: stacks in black with a white band every few.
                     var white = (i / step) % 4 == 0;
                     pile.Box(new Vector3(mid.X, 0f, mid.Y), new Vector3(1.2f, 1.2f, length + 0.1f), yaw, white ? Palette.KerbWhite : Palette.TyreWall, Palette.TyreWall);
@@ -211,10 +226,88 @@ public static class CircuitScenery
                 }
                 else
                 {
-                    pile.Box(new Vector3(mid.X, 0.35f, mid.Y), new Vector3(0.12f, 0.5f, length + 0.05f), yaw, Palette.Armco, Palette.KerbWhite);
-                    pile.Box(new Vector3(mid.X, 0f, mid.Y), new Vector3(0.14f, 0.4f, 0.14f), yaw, Palette.ConcreteDark);
+                    rail.Add(a, b);
+                    posts.Box(new Vector3(mid.X, 0f, mid.Y), new Vector3(PostWidth, 0.4f, PostWidth), yaw, Palette.ConcreteDark);
                 }
             }
+        }
+
+        foreach (var rail in rails)
+        {
+            rail.Flush();
+            foreach (var (a, b) in rail.Laid)
+            {
+                var mid = (a + b) / 2f;
+                var along = b - a;
+                pile.Box(new Vector3(mid.X, 0.35f, mid.Y), new Vector3(0.12f, 0.5f, along.Length() + 0.05f), MathF.Atan2(along.X, along.Y), Palette.Armco, Palette.KerbWhite);
+            }
+        }
+    }
+
+    /// <summary>How far (metres) a joint between armco segments may lie off the straight rail laid over them.</summary>
+    public const float RailTolerance = 0.002f;
+
+    /// <summary>The longest armco rail laid in one piece (metres), so the window still leaves out the parts out of view.</summary>
+    public const float LongestRail = 60f;
+
+    /// <summary>
+    /// The armco rail along one side: segments that follow on from one another in a straight line
+    /// are laid as one long rail (<see cref="Laid"/>, from end to end; each is drawn 2.5 cm longer
+    /// at both ends, as the short ones overlapped), which looks the same with a tenth of the
+    /// triangles along a straight. A joint off the line by more than <see cref="RailTolerance"/>,
+    /// a gap, or a rail grown past <see cref="LongestRail"/> starts a new one.
+    /// </summary>
+    internal sealed class RailRun
+    {
+        private readonly List<Vector2> m_joints = [];
+
+        /// <summary>The rails laid so far, each from its first segment's start to its last one's end.</summary>
+        public List<(Vector2 A, Vector2 B)> Laid { get; } = [];
+
+        public void Add(Vector2 a, Vector2 b)
+        {
+            if (m_joints.Count > 0 && !(Vector2.Distance(m_joints[^1], a) <= RailTolerance && Continues(b)))
+            {
+                Flush();
+            }
+            if (m_joints.Count == 0)
+            {
+                m_joints.Add(a);
+            }
+            m_joints.Add(b);
+        }
+
+        // Whether every joint so far lies on the straight from the first to b, within the tolerance,
+        // each one further along it than the one before (b too), and b is near enough.
+        private bool Continues(Vector2 b)
+        {
+            var start = m_joints[0];
+            var line = b - start;
+            var length = line.Length();
+            if (length > LongestRail || length < 1e-3f)
+            {
+                return false;
+            }
+            var across = new Vector2(-line.Y, line.X) / length;
+            for (var k = 1; k <= m_joints.Count; k++)
+            {
+                var joint = k < m_joints.Count ? m_joints[k] : b;
+                if (MathF.Abs(Vector2.Dot(joint - start, across)) > RailTolerance || Vector2.Dot(joint - m_joints[k - 1], line) <= 0f)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        /// <summary>Lays the rail being gathered, if any: what comes next starts a new one.</summary>
+        public void Flush()
+        {
+            if (m_joints.Count >= 2)
+            {
+                Laid.Add((m_joints[0], m_joints[^1]));
+            }
+            m_joints.Clear();
         }
     }
 

@@ -124,11 +124,12 @@ public sealed class GlobalCamera
         return renderer;
     }
 
-    /// <summary>The circuit's scenery the picture holds whole: its stands, barriers, boards and both tree meshes.</summary>
+    /// <summary>The circuit's scenery the picture holds whole: its stands, barriers and their posts, boards and both tree meshes.</summary>
     public static readonly string[] SceneryInPicture =
     [
         Scenes.Circuit.CircuitScenery.StandsName,
         Scenes.Circuit.CircuitScenery.BarriersName,
+        Scenes.Circuit.CircuitScenery.PostsName,
         Scenes.Circuit.CircuitScenery.BoardsName,
         Scenes.Circuit.CircuitScenery.TreesName,
         Scenes.Circuit.CircuitScenery.TreesName + " 2",
