@@ -299,14 +299,22 @@ public static class RaceHudBuilder
         return rowObj;
     }
 
+    // The arrow stands on a dark disc like the compound's badge: drawn straight on the row, the
+    // green one vanished on the green row of a daily objective reached and the red one on the
+    // rival's red row.
     private static SceneObject Arrow(RectTransform parent, string name, Color colour, float angle)
     {
-        var arrow = UiFactory.Image(parent, name, colour, "UI/Arrow");
+        var disc = UiFactory.Image(parent, name, Palette.Background, "UI/Circle");
+        disc.RaycastTarget = false;
+        disc.PreserveAspect = true;
+        disc.RectTransform.Stretch();
+        var arrow = UiFactory.Image(disc, "Arrow", colour, "UI/Arrow");
         arrow.RaycastTarget = false;
-        arrow.RectTransform.Stretch(4f, 4f, 4f, 4f);
+        arrow.PreserveAspect = true;
+        arrow.RectTransform.Stretch(10f, 10f, 10f, 10f);
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
-        arrow.SceneObject.SetActive(false);
-        return arrow.SceneObject;
+        disc.SceneObject.SetActive(false);
+        return disc.SceneObject;
     }
 
     private static RaceResultPanel ResultScreen(Canvas canvas)

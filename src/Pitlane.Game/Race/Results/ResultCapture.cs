@@ -41,6 +41,7 @@ public static class ResultCapture
                 ["playerName"] = v.PlayerName, ["playerFlag"] = v.PlayerFlag, ["playerCups"] = v.PlayerCups, ["playerPoints"] = v.PlayerPoints,
                 ["rivalName"] = v.RivalName, ["rivalFlag"] = v.RivalFlag, ["rivalCups"] = v.RivalCups, ["rivalPoints"] = v.RivalPoints,
                 ["victory"] = v.Victory, ["special"] = v.IsSpecialRace, ["objective"] = v.ObjectiveText, ["comparator"] = v.ShowComparator,
+                ["hasRival"] = v.HasRival,
             },
         };
     }
@@ -69,7 +70,7 @@ public static class ResultCapture
         var versus = new VersusView(KeyedData.Text(d, "playerName") ?? "", KeyedData.Text(d, "playerFlag") ?? "", KeyedData.Int(d, "playerCups") ?? 0,
             KeyedData.Int(d, "playerPoints") ?? 0, KeyedData.Text(d, "rivalName") ?? "", KeyedData.Text(d, "rivalFlag") ?? "", KeyedData.Int(d, "rivalCups") ?? 0,
             KeyedData.Int(d, "rivalPoints") ?? 0, KeyedData.Bool(d, "victory") ?? false, KeyedData.Bool(d, "special") ?? false, KeyedData.Text(d, "objective") ?? "",
-            KeyedData.Bool(d, "comparator") ?? false);
+            KeyedData.Bool(d, "comparator") ?? false, KeyedData.Bool(d, "hasRival") ?? true);
         var mode = Enum.TryParse<RaceMode>(KeyedData.Text(data, "mode"), out var m) ? m : RaceMode.Sprint;
         return new ResultView(mode, KeyedData.Int(data, "carCount") ?? RaceModel.MaxCars, entries, versus);
     }

@@ -330,6 +330,9 @@ public sealed class RaceResultVersus : Component
     public Image? playerColor;
     public Image? rivalColor;
     public Label? m_outcome;
+
+    /// <summary>The "VS" between the two sides.</summary>
+    public SceneObject? versusMark;
     public Button? rivalComparatorButton;
     public SceneObject? specialRaces;
     public Label? objectiveCompletedText;
@@ -373,6 +376,7 @@ public sealed class RaceResultVersus : Component
 
         // A race without a rival (a developer's fixture) has no other side to show beaten or winning.
         m_rivalHead?.SceneObject.SetActive(view.HasRival);
+        versusMark?.SetActive(view.HasRival);
         var inv = CultureInfo.InvariantCulture;
         Write(m_playerName, view.PlayerName);
         Write(m_rivalName, view.RivalName);

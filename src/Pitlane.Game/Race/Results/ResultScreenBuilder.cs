@@ -93,6 +93,7 @@ public static class ResultScreenBuilder
         var vs = Text(duel, "VS", "VS", 60f, Palette.TextMuted, TextAlignment.MiddleCenter);
         vs.Bold = true;
         vs.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(140f, 90f), new Vector2(0.5f, 0.5f));
+        versus.versusMark = vs.SceneObject;
         versus.m_outcome = Text(duel, "Outcome", "", 40f, Palette.Success, TextAlignment.MiddleCenter);
         versus.m_outcome.Bold = true;
         versus.m_outcome.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(360f, 60f), new Vector2(0.5f, 0f));

@@ -128,6 +128,49 @@ public sealed class DriversPanelTests : IDisposable
         Assert.Equal(DriverState.ONE, w.Race.Model.MemoryAlignedDriveModes[car]);
     }
 
+    // The player aims at the selector as it stands before the press: pressed on its knob and led to
+    // a mode's spot there, the finger chooses that mode although the selector grows under it (grown
+    // from its left end, the drawn end chose PUSH and PUSH's spot NORMAL), and the mode's name stays
+    // whole inside its block while the finger is down (it went under the other block or off the
+    // window).
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 1)]
+    [InlineData(0, 3)]
+    [InlineData(0, 4)]
+    [InlineData(1, 0)]
+    [InlineData(1, 4)]
+    public void A_finger_led_to_a_mode_where_it_was_drawn_before_the_press_chooses_that_mode(int slotIndex, int mode)
+    {
+        var w = Race();
+        var slot = w.Slot(slotIndex);
+        var slider = slot.m_driveModeSliders!;
+        var track = ((Graphic)slider.TargetGraphic!).RectTransform.ScreenRect;
+        var knob = slider.HandleRect!.ScreenRect.Center;
+        var aim = new Vector2(track.X + (track.Width * mode / 4f), track.Center.Y);
+        var input = _engine.Host.ScriptedInput;
+        input.Then(i =>
+        {
+            i.PointerPosition = knob;
+            i.HoldButton(MouseButton.Left);
+        });
+        input.Then(i => i.PointerPosition = Vector2.Lerp(knob, aim, 0.5f));
+        input.Then(i => i.PointerPosition = aim);
+        Step(w, 4);
+
+        var button = slot.m_driveModeButtonScript!;
+        var block = Rect(slot.m_driverPanel!);
+        var name = button.driveModes[mode]!.GetComponent<Label>()!.RectTransform.ScreenRect;
+        Assert.True(slot.m_driveModesParent!.Transform.LocalScale.X > 1f, "the selector did not grow under the finger");
+        Assert.Equal(mode, (int)slider.Value);
+        Assert.True(name.XMin >= block.XMin && name.XMax <= block.XMax && name.YMin >= block.YMin && name.YMax <= block.YMax, "the name at " + name + " leaves its block at " + block);
+
+        input.Then(i => i.ReleaseButton(MouseButton.Left));
+        Step(w, 3);
+        Assert.Equal(1f, slot.m_driveModesParent.Transform.LocalScale.X);
+        Assert.Equal(mode, button.selectedMode);
+    }
+
     [Fact]
     public void Through_the_pit_lane_the_selector_shows_save_and_after_the_exit_normal_as_the_car_drives()
     {

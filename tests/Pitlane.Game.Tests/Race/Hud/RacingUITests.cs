@@ -248,6 +248,38 @@ public sealed class RacingUITests : IDisposable
         Assert.Equal(row.m_dailyReachedColorText, rows[1].m_driverPosition!.Color);
     }
 
+    // A human team's row shows whether it gains or loses a place by an arrow in the success or
+    // danger colour; on the row's own colour it did not read: the green arrow on the green row
+    // of a daily objective reached, the red one on the rival's red row. Each arrow reads against
+    // what lies right behind it: the player's row, the rival's, and the player's with the
+    // objective reached.
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, true)]
+    [InlineData(true, true, false)]
+    public void A_rows_place_arrow_reads_on_the_rows_colour(bool player, bool daily, bool better)
+    {
+        var widgets = RaceHudBuilder.Build();
+        var panel = widgets.Standings;
+        panel.m_raceRankings!.DailyObjective = () => (daily, 3);
+        panel.Init(2);
+        var entry = panel.RaceRankingList[0];
+        entry.Setup(0, "D0", player, "S", player ? "Me" : "Them", PlayerType.Real, default, 1f, default, 1f, 1f);
+        entry.ShowProg = true;
+        entry.IsBetter = better;
+        panel.SetupListElement(0, 0);
+
+        var row = panel.m_raceRankings.Widgets.Cast<RaceRankingEntryUIListElement>().First();
+        var arrow = (better ? row.m_progBetter : row.m_progWorse)!;
+        Assert.True(arrow.ActiveInHierarchy);
+        var image = arrow.GetComponentsInChildren<Image>().Last();
+        var behind = image.Transform.Parent!.SceneObject.GetComponent<Image>() is { } back && !ReferenceEquals(back, image) ? back.Color : row.m_bgImage!.Color;
+        Assert.True(ColourContrast.Ratio(image.Color, behind) >= 3.0, $"the arrow {image.Color} on {behind} reads at {ColourContrast.Ratio(image.Color, behind):0.0}:1");
+    }
+
     [Fact]
     public void Result_rows_are_numbered_in_finishing_order_even_when_the_reported_places_leave_gaps()
     {

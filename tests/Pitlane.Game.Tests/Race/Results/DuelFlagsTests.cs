@@ -35,6 +35,20 @@ public sealed class DuelFlagsTests : IDisposable
         }
     }
 
+    // A race without a rival (a developer's fixture) has no other side: the "VS" stood alone
+    // before an empty half of the block.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_duel_shows_its_vs_and_the_rival_side_only_with_a_rival(bool hasRival, bool shown)
+    {
+        var versus = ResultScreenBuilder.BuildResult(UiFactory.Canvas("Result")).m_versus!;
+        versus.Show(new VersusView("Player", "FR", 300, 10, hasRival ? "Rival" : "", "", 0, 0, true, false, "", true, hasRival));
+
+        var vs = versus.duel!.Transform.Find("VS")!.SceneObject;
+        Assert.Equal([shown, shown, shown], new[] { vs.ActiveSelf, versus.m_rivalHead!.SceneObject.ActiveSelf, versus.rivalComparatorButton!.SceneObject.ActiveSelf });
+    }
+
     // The continue button reads in capitals ("CONTINUE"); a missed objective renames it from a
     // table whose word is written "Next", which stood out in mixed case under the other buttons.
     [Theory]

@@ -37,6 +37,9 @@ public static class DriversPanelBuilder
 
     private const float KnobSize = 44f;
 
+    /// <summary>The drive-mode selector's width: its six segments and its track.</summary>
+    private const float SelectorWidth = 325f;
+
     /// <summary>How much taller the followed car's block stands.</summary>
     public const float FollowedBlockRise = 28f;
 
@@ -232,16 +235,23 @@ public static class DriversPanelBuilder
         var controls = UiFactory.Element(block, "Controls");
         controls.Stretch();
         slot.m_driverGroups = controls.SceneObject.AddComponent<CanvasGroup>();
-        var modes = UiFactory.Element(controls, Name("Drive Mode", s));
-        modes.Place(new Vector2(0f, 1f), new Vector2(12f, -184f), new Vector2(505f, 54f), new Vector2(0f, 1f));
+        var row = UiFactory.Element(controls, Name("Drive Mode", s));
+        row.Place(new Vector2(0f, 1f), new Vector2(12f, -184f), new Vector2(505f, 54f), new Vector2(0f, 1f));
+        // The selector alone grows under the finger, about its track's middle: grown so, every
+        // mode's spot on the track still lies within that mode's stretch of it, so a finger led to a
+        // mode where it was drawn before the press chooses that mode (grown from its left end, the
+        // drawn end chose PUSH), and the mode's name beside it stays whole inside the block.
+        var modes = UiFactory.Element(row, "Selector");
+        modes.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(SelectorWidth, 54f), Vector2.Zero);
+        var trackStart = (KnobSize / 2f) - 6f;
+        modes.SetPivotKeepingPlace(new Vector2((trackStart + SelectorWidth) / 2f / SelectorWidth, 0.5f));
         slot.m_driveModesParent = modes;
         var button = DriveModeButton.AddTo(modes, 1f, 55f, new Vector2(50f, 12f), 4f);
         var slider = UiFactory.Slider(modes, Name("Drive Mode Slider", s), 0f, 4f, 2f);
         slider.WholeNumbers = true;
         // The knob, larger than its track, stays inside the row at either end of it: past the row it
         // showed beside and below an open tyre choice and ran into the buttons.
-        var trackStart = (KnobSize / 2f) - 6f;
-        ((Graphic)slider.TargetGraphic!).RectTransform.Place(new Vector2(0f, 0f), new Vector2(trackStart, (KnobSize - 28f) / 2f), new Vector2(325f - trackStart, 28f), Vector2.Zero);
+        ((Graphic)slider.TargetGraphic!).RectTransform.Place(new Vector2(0f, 0f), new Vector2(trackStart, (KnobSize - 28f) / 2f), new Vector2(SelectorWidth - trackStart, 28f), Vector2.Zero);
         if (slider.HandleRect is { } handle)
         {
             handle.SizeDelta = new Vector2(KnobSize, KnobSize);
@@ -251,7 +261,7 @@ public static class DriversPanelBuilder
         slot.m_driveModeSliders = slider;
         button.driveModes = [.. Enumerable.Range(0, DriveModeKeys.Length).Select(k =>
         {
-            var label = Text(modes, "Mode " + k, GameTexts.Get(DriveModeKeys[k], DriveModeFallbacks[k]).ToUpperInvariant(), 30f, ModeColour(k), TextAlignment.MiddleRight, bold: true);
+            var label = Text(row, "Mode " + k, GameTexts.Get(DriveModeKeys[k], DriveModeFallbacks[k]).ToUpperInvariant(), 30f, ModeColour(k), TextAlignment.MiddleRight, bold: true);
             HudLabels.Fit(label, 22f, 30f);
             label.RectTransform.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(170f, 50f), new Vector2(1f, 0.5f));
             label.SceneObject.SetActive(k == 2);

@@ -325,18 +325,46 @@ public sealed partial class RacingUI
         var size = m_canvasRect.Size;
         var transforms = RacingCarService is null ? [] : CarDisplayTransforms();
         var t = snap ? 1f : Math.Min(1f, smoothing * delta);
-        for (var c = 0; c < m_carInfoBox.Length && c < transforms.Length; c++)
+        var count = Math.Min(m_carInfoBox.Length, transforms.Length);
+        if (m_labelTargets.Length != count)
         {
-            if (transforms[c] is not { } car)
+            m_labelTargets = new Vector2[count];
+            m_labelInfoTargets = new Vector2[count];
+            m_labelShown = new bool[count];
+            m_labelOrder = new int[count];
+        }
+
+        for (var c = 0; c < count; c++)
+        {
+            m_labelShown[c] = transforms[c] is not null;
+            if (transforms[c] is { } car)
+            {
+                var viewport = camera.GetUIPosition(car.Position);
+                m_labelTargets[c] = new Vector2((viewport.X * size.X) - (size.X * 0.5f), (viewport.Y * size.Y) - (size.Y * 0.5f));
+            }
+        }
+
+        // The gap and tyre labels of close cars would lie on one another: each is moved clear, the
+        // car ahead's first. The place labels stay on their cars, the player's drawn on top.
+        var information = m_currentToggle is 1 or 2 ? m_carInfoBox[0][m_currentToggle].SizeDelta : Vector2.Zero;
+        if (information != Vector2.Zero)
+        {
+            m_labelTargets.CopyTo(m_labelInfoTargets, 0);
+            LabelStack.Separate(RaceOrder(count), m_labelInfoTargets.AsSpan(0, count), m_labelShown, information, LabelPointerHang, LabelGap);
+        }
+
+        for (var c = 0; c < count; c++)
+        {
+            if (!m_labelShown[c])
             {
                 continue;
             }
 
-            var viewport = camera.GetUIPosition(car.Position);
-            var target = new Vector2((viewport.X * size.X) - (size.X * 0.5f), (viewport.Y * size.Y) - (size.Y * 0.5f));
-            foreach (var box in m_carInfoBox[c])
+            var target = m_labelTargets[c];
+            for (var k = 0; k < m_carInfoBox[c].Length; k++)
             {
-                box.AnchoredPosition = Vector2.Lerp(box.AnchoredPosition, target, t);
+                var box = m_carInfoBox[c][k];
+                box.AnchoredPosition = Vector2.Lerp(box.AnchoredPosition, k == m_currentToggle && information != Vector2.Zero ? m_labelInfoTargets[c] : target, t);
             }
 
             if (m_showSpeedInfo)
@@ -345,6 +373,39 @@ public sealed partial class RacingUI
                 HudText.Write(m_carSpeedText[c], SpeedText(SpeedOf(c), SectorTopSpeed(c)));
             }
         }
+    }
+
+    // The pointer, a quarter turn about the middle of the label's lower edge, reaches half its side below it.
+    private const float LabelPointerHang = 12f;
+    private const float LabelGap = 4f;
+    private Vector2[] m_labelTargets = [];
+    private Vector2[] m_labelInfoTargets = [];
+    private bool[] m_labelShown = [];
+    private int[] m_labelOrder = [];
+
+    // The cars from the leader back, each once; the standings' order is empty before the first
+    // change of places, when the cars' own order stands in for it.
+    private ReadOnlySpan<int> RaceOrder(int count)
+    {
+        var n = 0;
+        for (var p = 0; p < indexByPosition.Length && n < count; p++)
+        {
+            var c = indexByPosition[p];
+            if (c >= 0 && c < count && Array.IndexOf(m_labelOrder, c, 0, n) < 0)
+            {
+                m_labelOrder[n++] = c;
+            }
+        }
+
+        for (var c = 0; c < count && n < count; c++)
+        {
+            if (Array.IndexOf(m_labelOrder, c, 0, n) < 0)
+            {
+                m_labelOrder[n++] = c;
+            }
+        }
+
+        return m_labelOrder;
     }
 
     private float SpeedOf(int c) => RacingCarService?.VelocityMagnitude is { } speeds && c < speeds.Length ? speeds[c] : 0f;

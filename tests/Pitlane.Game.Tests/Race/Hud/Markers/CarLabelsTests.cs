@@ -148,6 +148,68 @@ public sealed class CarLabelsTests
         }
     }
 
+    // Cars close together in the top view laid their gap (or tyre) labels on one another, so that
+    // none of the figures could be read: each label, pointer and all, lies clear of the others,
+    // and one with no other near it stays over its car. The cars' points are given on the
+    // canvas, in canvas units from its middle, the leader's first.
+    public static TheoryData<int, float[]> Clusters() => new()
+    {
+        { 1, [0f, 0f, 0f, 0f] },
+        { 1, [0f, 0f, 0f, 0f, 0f, 0f] },
+        { 1, [0f, 0f, 40f, -30f, 80f, -60f] },
+        { 1, [0f, 0f, 10f, 5f, -10f, 5f, 5f, -12f, 0f, 20f] },
+        { 1, [-300f, 200f, 0f, 0f, 30f, 10f] },
+        { 2, [0f, 0f, 20f, 10f, 40f, 0f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clusters))]
+    public void Close_cars_information_labels_lie_clear_of_one_another_in_the_top_view(int mode, float[] points)
+    {
+        using var engine = new EngineScope();
+        var (race, hud) = LabelledRace();
+        var cars = points.Length / 2;
+        var size = hud.m_canvasRect!.Size;
+        // Cars not in the cluster are parked far off the canvas, each on its own.
+        var transforms = Enumerable.Range(0, hud.CarCount).Select(c =>
+        {
+            var at = c < cars ? new Vector2(points[2 * c], points[(2 * c) + 1]) : new Vector2(5000f * (c + 1), 5000f);
+            var car = new SceneObject("Car " + c).Transform;
+            car.Position = new Vector3((at.X / size.X) + 0.5f, 0f, (at.Y / size.Y) + 0.5f);
+            return (Transform?)car;
+        }).ToArray();
+        hud.m_carTransforms = () => transforms;
+        race.Root.Camera.GetUIPosition = world => new Vector2(world.X, world.Z);
+        race.Root.Camera.m_cameraType = CameraType.topView;
+        hud.ToggleInfoInTopView(mode);
+        hud.SwitchDisplayPosition(true);
+
+        Rect Footprint(int c)
+        {
+            var label = hud.m_carInfoBox[c][mode];
+            Assert.True(label.SceneObject.ActiveInHierarchy);
+            var pointer = (mode == 1 ? hud.m_carGapTimerImage[c][1] : hud.m_carTireInfoBoxImage[c][2]).RectTransform.ScreenRect;
+            var box = label.ScreenRect;
+            return Rect.FromMinMax(Vector2.Min(box.Min, pointer.Min), Vector2.Max(box.Max, pointer.Max));
+        }
+
+        for (var a = 0; a < cars; a++)
+        {
+            for (var b = a + 1; b < cars; b++)
+            {
+                Assert.False(Footprint(a).Overlaps(Footprint(b)), $"car {a}'s label at {Footprint(a)} lies on car {b}'s at {Footprint(b)}");
+            }
+        }
+
+        var lone = Enumerable.Range(1, cars - 1).All(c => MathF.Abs(points[0] - points[2 * c]) > 250f);
+        if (lone)
+        {
+            var at = hud.m_carInfoBox[0][mode].AnchoredPosition;
+            Assert.Equal(points[0], at.X, 2);
+            Assert.Equal(points[1], at.Y, 2);
+        }
+    }
+
     private static (RaceFlowFixture Race, RacingUI Hud) LabelledRace()
     {
         var race = new RaceFlowFixture(laps: 1, circuit: "Catalunya");
