@@ -35,7 +35,7 @@ public static class PopupLayout
             image.RaycastTarget = false;
             image.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(220f, 150f), new Vector2(0.5f, 1f));
             popup.MainImage = image;
-            top += 170f;
+            top += 150f + PictureGap;
         }
 
         var text = UiFactory.Label(holder, "Text", string.Empty, 34f, Palette.Text, TextAlignment.UpperCenter);
@@ -57,6 +57,21 @@ public static class PopupLayout
         confirm.OnClick.AddListener(popup.ExitPopup);
         return popup;
     }
+
+    /// <summary>Gives the popup's picture another size and stands the text under it.</summary>
+    public static void SizePicture(PopupInfo popup, Vector2 size)
+    {
+        if (popup.MainImage is not { } image || popup.MainText is not { } text)
+        {
+            return;
+        }
+
+        image.RectTransform.SizeDelta = size;
+        var top = -image.RectTransform.AnchoredPosition.Y + size.Y + PictureGap;
+        text.RectTransform.OffsetMax = new Vector2(text.RectTransform.OffsetMax.X, -top);
+    }
+
+    private const float PictureGap = 20f;
 
     /// <summary>
     /// The popup's frame takes the height its text needs, in whatever language it shows, so a
