@@ -267,6 +267,7 @@ public sealed class AlliancePanelTests
     public void The_create_form_opens_public_international_with_the_last_logo_and_the_arrows_flip_the_type()
     {
         using var w = new AllianceGameWorld();
+        using var texts = new Foundation.ShippedTexts("en");
         var form = CreateAlliancePanelController.Build(AllianceGameWorld.Host());
 
         Assert.Equal((AllianceType.PUBLIC, Location.INTERNATIONAL, AllianceLogos.Names[^1]), (form.m_chosenAllianceType, form.m_chosenAllianceLocation, form.m_chosenLogo));
@@ -274,6 +275,37 @@ public sealed class AlliancePanelTests
         Assert.Equal(AllianceType.PRIVATE, form.m_chosenAllianceType);
         form.m_typeRightButton!.Invoke();
         Assert.Equal("PUBLIC", form.m_typeText!.Text);
+    }
+
+    // The region and the type were printed as stored ("AMERICA", "PRIVATE") on French screens.
+    [Theory]
+    [InlineData("fr", "AMERICA", false, "AMÉRIQUE", "PRIVÉE")]
+    [InlineData("fr", "OCEANIA", true, "OCÉANIE", "PUBLIQUE")]
+    [InlineData("en", "AMERICA", false, "AMERICA", "PRIVATE")]
+    [InlineData("fr", "ATLANTIS", true, "ATLANTIS", "PUBLIQUE")]
+    public void An_alliances_region_and_type_read_in_the_players_language_on_the_form_and_the_details(string language, string region, bool isPublic, string shownRegion, string shownType)
+    {
+        using var w = new AllianceGameWorld();
+        using var texts = new Foundation.ShippedTexts(language);
+        var form = CreateAlliancePanelController.Build(AllianceGameWorld.Host());
+        var details = Hq.Social.AllianceInformationPanelController.Build(AllianceGameWorld.Host());
+
+        details.OpenAllianceDetails(new Team { teamId = "t", teamName = "Team", region = region, isPublic = isPublic, owner = w.Self });
+        Assert.Equal((shownRegion, shownType), (details.m_allianceLocation!.Text, details.m_allianceType!.Text));
+
+        if (Enum.TryParse<Location>(region, out var location))
+        {
+            form.m_locationBrowseButton!.Invoke();
+            var choice = form.m_locationPanel!.SceneObject.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == region);
+            Assert.Equal(shownRegion, choice.SceneObject.GetComponentInChildren<Label>()!.Text);
+            choice.Invoke();
+            if (form.m_chosenAllianceType == AllianceType.PUBLIC != isPublic)
+            {
+                form.SwitchType();
+            }
+
+            Assert.Equal((location, shownRegion, shownType), (form.m_chosenAllianceLocation, form.m_locationText!.Text, form.m_typeText!.Text));
+        }
     }
 
     [Fact]

@@ -120,6 +120,45 @@ public sealed class CardChoiceTests
         }
     }
 
+    // The request stood on a card the player had already asked for, which the backend refuses:
+    // the press logged an error and nothing came of it.
+    [Theory]
+    // choosing from the alliance, already asked, shown, pressable, word
+    [InlineData(false, false, true, true, "REQUEST")]
+    [InlineData(false, true, false, false, "ALREADY ASKED")]
+    [InlineData(true, false, true, true, "REQUEST")]
+    [InlineData(true, true, true, false, "ALREADY ASKED")]
+    public void A_card_already_asked_for_offers_no_second_request(bool choosing, bool asked, bool shown, bool pressable, string word)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305, count: 10)]);
+        using var texts = new Foundation.ShippedTexts("en");
+        var user = world.Users.User!;
+        user.teamId = "team-1";
+        CardRequestsController.Instance.ClearAll();
+        if (asked)
+        {
+            CardRequestsController.Instance.CreateCardRequest(UiFactory.Canvas("Chat", 10), user.username ?? "me", user.playerId!, world.Card(5305), 2);
+        }
+
+        try
+        {
+            CardRequestState.Instance.SelectingCardProcess = choosing;
+            var view = Hq.Shell.UIService.Instance!.m_CardCanvas;
+            view.GenerateInformation(world.Card(5305), null);
+            world.Run(2);
+
+            var request = view.requestButton!;
+            Assert.Equal(shown, request.SceneObject.ActiveSelf);
+            Assert.Equal(pressable, request.Interactable);
+            Assert.Equal(word, request.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.Text);
+        }
+        finally
+        {
+            CardRequestState.Instance.SelectingCardProcess = false;
+            CardRequestsController.Instance.ClearAll();
+        }
+    }
+
     // The card page reached from the alliance's REQUEST CARDS had no way back but the bar.
     [Fact]
     public void The_card_page_of_a_request_has_a_back_arrow_that_ends_the_choice_and_returns_to_the_alliance()

@@ -58,6 +58,14 @@ public sealed class GarageCarPicturesTests
         var shot = GarageCarPictures.Kept(CarView.Front, Records[Gt4].Name!, 0);
         Assert.NotNull(shot);
         Assert.Same(shot, popup.MainImage!.Sprite);
+
+        // The car spans most of the frame instead of standing small in its middle (at the common
+        // picture size it took a fifth of the width); the text starts under it.
+        var frame = PopupController.Instance.m_popupRect!.ScreenRect;
+        var picture = popup.MainImage.RectTransform.ScreenRect;
+        Assert.True(picture.Width >= 0.6f * frame.Width, $"the picture takes {picture.Width / frame.Width:P0} of the frame");
+        Assert.True(popup.MainText!.RectTransform.ScreenRect.YMax <= picture.YMin);
+        Assert.True(popup.ConfirmButton!.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect.YMax <= popup.MainText.RectTransform.ScreenRect.YMin + 1f);
     }
 
     // A screen put away before its capture comes leaves no staged car or camera in the studio.

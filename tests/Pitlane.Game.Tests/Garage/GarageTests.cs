@@ -111,6 +111,22 @@ public sealed class GarageTests
         Assert.Equal(title, world.Screen.m_carName!.Text);
     }
 
+    // A car card's tile on the card pages and in the factory wrote the catalogue's English name
+    // on French screens, under the factory's own title in French.
+    [Theory]
+    [InlineData("en", "NEREA GT3 COUPE")]
+    [InlineData("fr", "NEREA COUPÉ GT3")]
+    public void A_car_cards_tile_names_the_car_in_the_players_language(string language, string title)
+    {
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+        using var texts = new Foundation.ShippedTexts(language);
+        var tile = Hq.Buildings.CardTiles.Tile(Engine.Ui.UiFactory.Canvas("Tiles", 10).SceneObject.GetComponent<Engine.Ui.RectTransform>()!, "Car", draggable: false);
+
+        tile.SetItem(UserService.Instance.GetInventoryItem(Partner)!);
+
+        Assert.Equal(title, tile.m_carName!.Text);
+    }
+
     [Fact]
     public void The_workshop_tab_shows_the_equipped_car_on_the_podium_with_its_own_camera()
     {

@@ -1,3 +1,5 @@
+using Pitlane.Engine;
+using Pitlane.Game.Hq.Garage;
 using Pitlane.Game.Scenes;
 using Pitlane.Game.Tests.Backend;
 using static Pitlane.Game.Tests.Garage.GarageWorld;
@@ -23,6 +25,13 @@ public sealed class MainViewShadowTests
         var lighting = world.Host.Runtime.Render.Lighting;
         world.Host.RunFrames(2);
 
+        Glide(world, view, glides);
+
+        Assert.Equal(distance, lighting.ShadowDistance);
+    }
+
+    private static void Glide(MainViewWorld world, HeadquartersViewCamera view, string glides)
+    {
         foreach (var pose in glides.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             view.GlideTo(pose switch
@@ -33,8 +42,35 @@ public sealed class MainViewShadowTests
             });
             world.Host.RunSeconds(HeadquartersViewCamera.GlideTime + 0.1f);
         }
+    }
 
-        Assert.Equal(distance, lighting.ShadowDistance);
+    // The main view's switch put the plaza's reach back under the open workshop as soon as the
+    // view camera left the main view (or kept its own there), so the showroom car's shadow came
+    // out in coarse steps at the sharp quality.
+    [Theory]
+    // glides while the workshop is open, glides after it closed, the reach then
+    [InlineData("", "", 40f)]
+    [InlineData("garage", "main", 40f)]
+    [InlineData("garage", "", 150f)]
+    [InlineData("facilities main", "facilities", 150f)]
+    public void While_the_workshop_is_open_the_showrooms_reach_holds_and_closing_gives_the_views_back(string during, string after, float back)
+    {
+        using var world = new MainViewWorld([Partner], viewCamera: true);
+        var view = world.Shell.Camera.SceneObject.GetComponent<HeadquartersViewCamera>()!;
+        var lighting = world.Host.Runtime.Render.Lighting;
+        world.Host.RunFrames(2);
+        GarageShowroom.Build().CarRecords = id => Records.TryGetValue(id, out var record) ? record : null;
+        var workshop = Objects.FindFirst<WorkshopTab>(includeInactive: true)!;
+
+        workshop.Open();
+        Glide(world, view, during);
+        world.Host.RunFrames(2);
+        Assert.Equal(WorkshopTab.ShadowDistance, lighting.ShadowDistance);
+
+        workshop.Close();
+        Glide(world, view, after);
+        world.Host.RunFrames(2);
+        Assert.Equal(back, lighting.ShadowDistance);
     }
 
     // The standard quality draws no shadow map, and the cars had their flat patch switched off too,

@@ -54,6 +54,42 @@ public sealed class PopupHostTests
         Assert.False(off.Enabled);
     }
 
+    // The not-enough-credits popup of the race pass's tier offer or of a challenge swap closed the
+    // whole screen with it, so the player was put back on the headquarters.
+    [Theory]
+    [InlineData(Game.Progression.Screens.RacePassPopup.TemplateName, "confirm")]
+    [InlineData(Game.Progression.Screens.RacePassPopup.TemplateName, "quit")]
+    [InlineData(Game.Progression.Screens.QuestsPopup.TemplateName, "confirm")]
+    [InlineData(Game.Progression.Screens.QuestsPopup.TemplateName, "quit")]
+    public void A_popup_opened_over_a_screen_closes_back_to_it_and_the_screen_then_closes_everything(string screenName, string closedBy)
+    {
+        using var world = new ShellWorld();
+        var host = PopupController.Ensure();
+        var screen = host.OpenPanel(screenName, false, true, true)!;
+        ShellPopups.NotEnough(EconomyService.Hard, 120);
+        world.Host.RunFrames(2);
+        var notEnough = host.TopPopup!;
+        Assert.IsType<Game.Hq.Shop.NotEnoughCurrencyPopup>(notEnough);
+
+        (closedBy == "quit" ? host.QuitButton! : notEnough.ConfirmButton!).Invoke();
+        world.Host.RunFrames(2);
+
+        Assert.True(host.IsShown);
+        Assert.Same(screen, host.TopPopup);
+        Assert.False(notEnough.SceneObject.ActiveSelf);
+        Assert.True(screen.SceneObject.GetComponent<Engine.Ui.CanvasGroup>()!.Interactable);
+        Assert.Equal(screen.FrameSize, host.m_popupRect!.SizeDelta);
+        Assert.True(host.QuitButton!.SceneObject.ActiveSelf);
+        Assert.True(host.m_blackbackground!.SceneObject.ActiveSelf);
+        Assert.False(world.Camera.Enabled);
+
+        host.QuitButton!.Invoke();
+
+        Assert.False(host.IsShown);
+        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.True(world.Camera.Enabled);
+    }
+
     // With the cameras off only the interface was drawn: every popup stood on a black screen where
     // the options, not a popup, showed the headquarters dimmed.
     [Fact]

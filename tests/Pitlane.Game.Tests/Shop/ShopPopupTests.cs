@@ -126,4 +126,43 @@ public sealed class ShopPopupTests
         var button = popup.ConfirmButton!.GetComponent<Engine.Ui.RectTransform>()!;
         Assert.InRange(popup.FrameSize.Y - (button.AnchoredPosition.Y + button.SizeDelta.Y) - content, 0f, 80f);
     }
+
+    // The daily card's "Offer ends in" countdown stood on the buy button's top edge, the French
+    // "Fin de l'offre dans" most plainly.
+    [Theory]
+    [InlineData("en", "a daily card")]
+    [InlineData("fr", "a daily card")]
+    [InlineData("en", "CashMedium")]
+    [InlineData("fr", "CashMedium")]
+    [InlineData("en", "BoosterGold")]
+    [InlineData("fr", "BoosterGold")]
+    [InlineData("fr", "BlueprintPack")]
+    public void A_purchase_popups_texts_fit_their_boxes_and_keep_clear_of_each_other_and_of_the_button(string language, string offer)
+    {
+        using var world = new ShopWorld();
+        using var texts = new Foundation.ShippedTexts(language);
+        world.OpenShop();
+        world.TapTile(offer == "a daily card"
+            ? world.Shop.Tiles.First(t => t.data is { Kind: OfferType.CARD, Cost: > 0 } && !t.IsLocked && !t.IsBought)
+            : world.Tile(offer));
+        world.Run(30);
+        var popup = PopupController.Instance!.TopPopup!;
+        var button = popup.ConfirmButton!.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        var labels = popup.SceneObject.GetComponentsInChildren<Engine.Ui.Label>()
+            .Where(l => l.SceneObject.ActiveInHierarchy && l.Text.Length > 0 && l.SceneObject.GetComponentInParent<Engine.Ui.Button>() is null)
+            .ToList();
+        Assert.NotEmpty(labels);
+
+        static bool Meet(Engine.Rect a, Engine.Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+        foreach (var label in labels)
+        {
+            var box = label.RectTransform.ScreenRect;
+            Assert.False(label.Layout().Overflows, $"\"{label.Text}\" runs out of its box");
+            Assert.False(Meet(box, button), $"\"{label.Text}\" stands on the button");
+            foreach (var other in labels.Where(o => !ReferenceEquals(o, label) && !o.Transform.IsChildOf(label.Transform) && !label.Transform.IsChildOf(o.Transform)))
+            {
+                Assert.False(Meet(box, other.RectTransform.ScreenRect), $"\"{label.Text}\" meets \"{other.Text}\"");
+            }
+        }
+    }
 }

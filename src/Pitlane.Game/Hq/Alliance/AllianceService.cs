@@ -274,6 +274,13 @@ public sealed class AllianceService : Singleton<AllianceService>, IAlliancePushe
     /// <summary>Only cards with a wanted amount may be asked for (not legendary or blueprint cards).</summary>
     public static bool IsRequestable(Item? item) => item is not null && CardRequestController.Wanted(item.cardRarity) is not null;
 
+    /// <summary>
+    /// Whether the player's own request for the card stands open in the alliance's chat: the
+    /// backend takes one open request a card and refuses a second.
+    /// </summary>
+    public static bool AskedFor(Item item) =>
+        UserService.Instance.User?.playerId is { Length: > 0 } me && CardRequestsController.Instance.FindRequest(me, item.id) is not null;
+
     public void SendCardRequest(Item item)
     {
         if (!IsRequestable(item))

@@ -83,15 +83,8 @@ public sealed class CreateAlliancePanelController : Component
 
     private void UpdateChoices()
     {
-        if (m_typeText is not null)
-        {
-            m_typeText.Text = m_chosenAllianceType.ToString();
-        }
-
-        if (m_locationText is not null)
-        {
-            m_locationText.Text = m_chosenAllianceLocation.ToString();
-        }
+        AllianceWords.ShowType(m_typeText, m_chosenAllianceType == AllianceType.PUBLIC);
+        AllianceWords.ShowRegion(m_locationText, m_chosenAllianceLocation.ToString());
 
         if (m_logoImg is not null)
         {
@@ -213,6 +206,7 @@ public sealed class CreateAlliancePanelController : Component
         foreach (var location in Enum.GetValues<Location>())
         {
             var button = UiFactory.Button(form.m_locationPanel, location.ToString(), location.ToString(), Palette.PanelLight, Palette.Text, 30f);
+            AllianceWords.ShowRegion(button.GetComponentInChildren<Label>(), location.ToString());
             button.OnClick.AddListener(() => form.SwitchLocation(location));
         }
 

@@ -59,7 +59,8 @@ public sealed class ItemController : AbstractItemController
         {
             if (m_carName is { } carName)
             {
-                carName.Text = card.Name ?? string.Empty;
+                // The car's name in the player's language, as the factory and the workshop title it.
+                carName.Text = Garage.GarageManager.Title(card);
             }
             if (m_category is { } category)
             {

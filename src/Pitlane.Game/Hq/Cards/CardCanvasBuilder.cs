@@ -152,6 +152,11 @@ public static class CardCanvasBuilder
         c.requestButton = UiFactory.Button(view, "RequestButton", Pitlane.Engine.Localisation.Localiser.Current.Get("Alliance.RequestCard"), Palette.Warning, Palette.TextDark, 28f);
         // Beside the back arrow, which holds the corner.
         Rect(c.requestButton).Place(new Vector2(1f, 1f), new Vector2(-180f, -65f), new Vector2(220f, 80f), new Vector2(1f, 1f));
+        if (c.requestButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } requestWord)
+        {
+            requestWord.SceneObject.AddComponent<LocalisedText>().Key = "Alliance.RequestCard";
+        }
+
         c.requestButton.OnClick.AddListener(c.OnRequestButtonClicked);
         c.requestButton.SceneObject.SetActive(false);
 

@@ -201,9 +201,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         // Over the workshop a card goes into the workshop's current slot.
         equipCardButton?.SceneObject.SetActive(owned && !card.isUsed && card.itemType is not (InventoryItem.LIVERY or InventoryItem.BUILDING)
             && Garage.GarageManager.instance is not null && Objects.FindFirst<Garage.WorkshopTab>() is { IsOpen: true });
-        requestButton?.SceneObject.SetActive(owned && UserService.Instance.User?.teamId is { } team && team != Alliance.AllianceService.NoTeam
-            && Alliance.AllianceService.IsRequestable(card));
-        PlaceRequestButton(Alliance.CardRequestState.Choosing);
+        ShowRequestButton(card, owned);
         if (card.itemType is InventoryItem.LIVERY or InventoryItem.BUILDING)
         {
             Log.Error("THIS SHOULDN'T HAPPEN ANYMORE. Livery and Building shouldn't be used as items.");
@@ -283,6 +281,31 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         card.itemType != InventoryItem.CAR && card.IsUpgradable && UserService.Instance.HasItem(card.id) && !Alliance.CardRequestState.Choosing;
 
     private (Vector2 Min, Vector2 Max, Vector2 Position, Vector2 Size, Vector2 Pivot, float Text)? m_requestCorner;
+
+    /// <summary>
+    /// The request for an owned card that alliances take, while the player is in one. A card the
+    /// player has already asked for would be refused by the backend: the quick request beside the
+    /// back arrow goes, and the request of the alliance's card choice says so and cannot be pressed.
+    /// </summary>
+    private void ShowRequestButton(Item card, bool owned)
+    {
+        if (requestButton is not { } request)
+        {
+            return;
+        }
+
+        var choosing = Alliance.CardRequestState.Choosing;
+        var asked = Alliance.AllianceService.AskedFor(card);
+        request.SceneObject.SetActive(owned && UserService.Instance.User?.teamId is { } team && team != Alliance.AllianceService.NoTeam
+            && Alliance.AllianceService.IsRequestable(card) && (choosing || !asked));
+        request.Interactable = !asked;
+        if (request.SceneObject.GetComponentInChildren<LocalisedText>(includeInactive: true) is { } text)
+        {
+            text.Key = asked ? "Alliance.AlreadyRequested" : "Alliance.RequestCard";
+        }
+
+        PlaceRequestButton(choosing);
+    }
 
     /// <summary>Where the request button stands: the upgrade's place while a request's card is chosen, else where the view was built with it (beside the back arrow).</summary>
     private void PlaceRequestButton(bool choosing)
@@ -620,7 +643,6 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         OnCancelClicked();
     }
 
-    /// <summary>Developer action: copies of the card, twice its level.</summary>
     /// <summary>Closes the card, leaves the card choice and sends the request from the social page.</summary>
     public void OnRequestButtonClicked()
     {
@@ -635,6 +657,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         Alliance.AllianceService.Instance.SendCardRequest(card);
     }
 
+    /// <summary>Developer action: copies of the card, twice its level.</summary>
     public void OnAddCardButtonClicked()
     {
         if (DeveloperAccess.Granted && item is { } card)

@@ -397,7 +397,9 @@ public sealed class CustomizationManager : Singleton<CustomizationManager>
         currentCar = purchasedCarsID.Count > 0 ? UserService.Instance.GetInventoryItem(purchasedCarsID[0]) : null;
         if (m_carName is not null)
         {
-            m_carName.Text = (purchasedCarsID.Count > 0 ? CarRecords(purchasedCarsID[0])?.Name ?? string.Empty : string.Empty).ToUpperInvariant();
+            m_carName.Text = currentCar is { } car
+                ? Garage.GarageManager.Title(car)
+                : (purchasedCarsID.Count > 0 ? CarRecords(purchasedCarsID[0])?.Name ?? string.Empty : string.Empty).ToUpperInvariant();
         }
     }
 

@@ -11,7 +11,7 @@ namespace Pitlane.Game.Hq.Garage;
 /// </summary>
 public sealed class WorkshopTab : Component
 {
-    public const float ShadowDistance = 30f;
+    public const float ShadowDistance = 20f;
 
     public GarageManager? manager;
     public Camera? camera;

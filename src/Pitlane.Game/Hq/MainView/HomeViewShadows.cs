@@ -16,13 +16,21 @@ public sealed class HomeViewShadows : Component
     /// <summary>Whether the headquarters' camera is at (or headed for) the main view.</summary>
     public Func<bool> AtMainView { get; set; } = static () => false;
 
+    /// <summary>
+    /// Whether the workshop is shown: its showroom sets the map's reach for its own camera while
+    /// it is, and gives back what it found when it closes. Stepping in then (the headquarters'
+    /// camera still counts as at, or away from, the main view) put the plaza's reach back under
+    /// the showroom, whose car's shadow came out in coarse steps at the sharp quality.
+    /// </summary>
+    public Func<bool> InWorkshop { get; set; } = static () => false;
+
     private float m_saved = -1f;
 
     public bool Fitted => m_saved >= 0f;
 
     protected override void LateUpdate()
     {
-        if (EngineRuntime.Current is not { } runtime)
+        if (EngineRuntime.Current is not { } runtime || InWorkshop())
         {
             return;
         }

@@ -96,7 +96,12 @@ public static class MainViewCarDisplay
         orbit.mainViewCarManager = display;
         var view = camera.SceneObject.GetComponent<HeadquartersViewCamera>();
         orbit.AtMainView = () => view is null || (view.Pose == HeadquartersViewCamera.Main && !view.IsGliding && display.EndSequence);
-        camera.SceneObject.AddComponent<HomeViewShadows>().AtMainView = () => view is null || view.Pose == HeadquartersViewCamera.Main;
+        var shadows = camera.SceneObject.AddComponent<HomeViewShadows>();
+        shadows.AtMainView = () => view is null || view.Pose == HeadquartersViewCamera.Main;
+        Garage.WorkshopTab? workshop = null;
+        shadows.InWorkshop = () => (workshop is not null && Objects.IsAlive(workshop)
+            ? workshop
+            : workshop = Garage.GarageManager.instance is { } garage && Objects.IsAlive(garage) ? garage.GetComponentInParent<Garage.WorkshopTab>(includeInactive: true) : null) is { IsOpen: true };
         IdleCamera(display, camera, orbit.AtMainView, manager);
         SkyLamp();
         return display;

@@ -110,6 +110,12 @@ public sealed class PopupController : Component
         }
 
         EnableQuitButton(enableQuitButton, null);
+        if (popup is not null)
+        {
+            popup.OpenedWithQuit = enableQuitButton;
+            popup.OpenedWithMask = enableMask;
+        }
+
         ShowTopPopupOnly();
         SceneObject.SetActive(true);
         SoundManager.Instance.PlaySound("PopUp_Open", 0.3f);
@@ -185,10 +191,63 @@ public sealed class PopupController : Component
             return;
         }
 
-        if (m_popupRect is { } frame && uncovered.GetComponent<PopupInfo>() is { } popup)
+        Uncover(uncovered);
+    }
+
+    // The popup under one that closed takes the frame back, with the close button and mask it opened with.
+    private void Uncover(SceneObject uncovered)
+    {
+        if (uncovered.GetComponent<PopupInfo>() is not { } popup)
+        {
+            return;
+        }
+
+        if (m_popupRect is { } frame)
         {
             SizeFrame(frame, popup.FrameSize);
         }
+
+        EnableQuitButton(popup.OpenedWithQuit, null);
+        m_blackbackground?.SceneObject.SetActive(popup.OpenedWithMask);
+    }
+
+    /// <summary>
+    /// Closes the popups opened over the highest open screen and shows that screen again; false,
+    /// closing nothing, when the top popup is itself a screen or no screen is open under it.
+    /// </summary>
+    private bool CloseDownToScreen()
+    {
+        if (m_panelsParent is not { } parent || m_topPopup?.GetComponent<PopupInfo>() is not { IsScreen: false })
+        {
+            return false;
+        }
+
+        var below = -1;
+        for (var i = parent.Transform.ChildCount - 1; i >= 0 && below < 0; i--)
+        {
+            var child = parent.Transform.GetChild(i).SceneObject;
+            if (child.ActiveSelf && !ReferenceEquals(child, m_topPopup) && child.GetComponent<PopupInfo>() is { IsScreen: true })
+            {
+                below = i;
+            }
+        }
+
+        if (below < 0)
+        {
+            return false;
+        }
+
+        for (var i = below + 1; i < parent.Transform.ChildCount; i++)
+        {
+            parent.Transform.GetChild(i).SceneObject.SetActive(false);
+        }
+
+        if (ShowTopPopupOnly() is { } screen)
+        {
+            Uncover(screen);
+        }
+
+        return true;
     }
 
     /// <summary>Sizes the frame to the popup on screen when it changes its size while open.</summary>
@@ -251,9 +310,17 @@ public sealed class PopupController : Component
         }
     }
 
+    /// <summary>
+    /// The popups' close and confirm buttons: everything closes, except that a popup opened over a
+    /// screen closes back to that screen.
+    /// </summary>
     public void ExitPopup()
     {
-        ClosePopup();
+        if (!CloseDownToScreen())
+        {
+            ClosePopup();
+        }
+
         SoundManager.Instance.PlaySoundCancel();
     }
 

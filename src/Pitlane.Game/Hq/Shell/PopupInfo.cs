@@ -21,6 +21,17 @@ public class PopupInfo : Component
     /// <summary>The size of the host's frame while this popup shows (reference units).</summary>
     public Vector2 FrameSize { get; set; } = new(960f, 900f);
 
+    /// <summary>
+    /// A whole screen shown in the host (the challenges, the race pass): a popup it opens over
+    /// itself, such as a not-enough-credits message, closes back to it rather than taking the
+    /// screen away with it.
+    /// </summary>
+    public bool IsScreen { get; set; }
+
+    // How the host showed this popup when it opened it, put back when a popup over it closes.
+    internal bool OpenedWithQuit;
+    internal bool OpenedWithMask;
+
     public void ExitPopup() => PopupController.Instance?.ExitPopup();
 
     public void SoundConfirm() => SoundManager.Instance.PlaySoundOK();

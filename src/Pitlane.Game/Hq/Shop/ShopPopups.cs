@@ -34,10 +34,15 @@ public static class ShopPopups
 
     private static PopupInfo Purchase(RectTransform holder, string titleKey)
     {
-        var popup = PopupLayout.Standard<PopupInfo>(holder, titleKey, null, "Shop.Buy", new Vector2(960f, 900f), "Text/CASH");
+        var size = new Vector2(960f, 900f);
+        var popup = PopupLayout.Standard<PopupInfo>(holder, titleKey, null, "Shop.Buy", size, "Text/CASH");
         popup.MainImage!.RectTransform.SizeDelta = new Vector2(300f, 300f);
-        popup.MainText!.RectTransform.Stretch(56f, 190f, 56f, 480f);
-        var timer = PopupLayout.Line(holder, "Timer", -700f, 34f, Palette.Warning);
+        // The offer's countdown stands just above the buy button and the text above the countdown:
+        // the countdown put lower stood on the button's top edge.
+        const float gap = 14f, timerSize = 34f;
+        var timerBottom = PopupLayout.ConfirmTop + gap;
+        var timer = PopupLayout.Line(holder, "Timer", -(size.Y - timerBottom - PopupLayout.LineHeight(timerSize)), timerSize, Palette.Warning);
+        popup.MainText!.RectTransform.Stretch(56f, timerBottom + PopupLayout.LineHeight(timerSize) + gap, 56f, 480f);
         holder.SceneObject.AddComponent<ShopOfferTimer>().timerText = timer;
         return popup;
     }

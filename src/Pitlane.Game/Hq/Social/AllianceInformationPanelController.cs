@@ -174,11 +174,8 @@ public sealed class AllianceInformationPanelController : Component
 
         DetailsPanels.Write(m_allianceName, team.teamName);
         DetailsPanels.Write(m_allianceDescription, team.description);
-        if (m_allianceType?.GetComponent<LocalisedText>() is { } type)
-        {
-            type.Key = team.isPublic ? "Social.Public" : "Social.Private";
-        }
-        DetailsPanels.Write(m_allianceLocation, team.region);
+        Alliance.AllianceWords.ShowType(m_allianceType, team.isPublic);
+        Alliance.AllianceWords.ShowRegion(m_allianceLocation, team.region);
         UpdateMembers(team);
     }
 

@@ -607,10 +607,15 @@ public sealed class RacePassPopup : PopupInfo
         }
 
         PlaceMarker(tier, regular);
-        if (!m_fixtureOffered && service.alreadyLoaded && DevTools.FixtureScene.GetString("offer") == "tier")
+        // A fixture's "offer": "tier" opens the next tier's offer; "buy" confirms it as well, as the player would.
+        if (!m_fixtureOffered && service.alreadyLoaded && DevTools.FixtureScene.GetString("offer") is "tier" or "buy")
         {
             m_fixtureOffered = true;
             OpenNextTierPopup();
+            if (DevTools.FixtureScene.GetString("offer") == "buy" && TierOfferShown)
+            {
+                ConfirmTierSkip();
+            }
         }
     }
 

@@ -18,6 +18,7 @@ internal static class ScreenFrame
     public static void Heading(PopupInfo popup, RectTransform holder, string titleKey)
     {
         popup.FrameSize = new Vector2(1060f, 2000f);
+        popup.IsScreen = true;
         var title = ShellUi.Text(holder, "Title", titleKey, 56f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(860f, 84f), new Vector2(0.5f, 1f));
         popup.Title = title;

@@ -32,6 +32,9 @@ public sealed class DailyRaceController : Component
 {
     public const string NoCarPopup = "DailyRacesNoCarPopup";
 
+    /// <summary>The missing car's picture in its popup, as wide as the capture's own shape.</summary>
+    public static readonly System.Numerics.Vector2 NoCarPictureSize = new(640f, 320f);
+
     public RaceChoicePanel? raceChoicePan;
     public Image? m_sprintOrEndurance;
     public string m_sprintSprite = SelectionArt.SprintIcon;
@@ -226,7 +229,14 @@ public sealed class DailyRaceController : Component
 
         if (!PopupController.HasTemplate(NoCarPopup))
         {
-            PopupController.RegisterTemplate(NoCarPopup, holder => Hq.Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "Documentation.NoCarTitle", null, "CarShop.CarShop", new System.Numerics.Vector2(960f, 820f), "Placeholders/Car"));
+            PopupController.RegisterTemplate(NoCarPopup, holder =>
+            {
+                // The car's picture is a wide capture with room around the car: at the common
+                // picture size the car read as a small toy in the middle of the frame.
+                var popup = Hq.Shell.Popups.PopupLayout.Standard<PopupInfo>(holder, "Documentation.NoCarTitle", null, "CarShop.CarShop", new System.Numerics.Vector2(960f, 820f), "Placeholders/Car");
+                Hq.Shell.Popups.PopupLayout.SizePicture(popup, NoCarPictureSize);
+                return Hq.Shell.Popups.PopupLayout.FitToText(popup);
+            });
         }
 
         var popup = PopupController.Ensure().OpenPanel(NoCarPopup, false, true, true);

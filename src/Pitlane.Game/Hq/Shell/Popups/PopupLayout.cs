@@ -13,6 +13,11 @@ public static class PopupLayout
     /// <summary>The clear space between a title's box and the close button.</summary>
     public const float TitleGap = 16f;
 
+    /// <summary>How high the confirm button's top stands above the frame's bottom edge.</summary>
+    public const float ConfirmTop = ConfirmBottom + ConfirmHeight;
+
+    private const float ConfirmBottom = 48f, ConfirmHeight = 116f;
+
     public static T Standard<T>(RectTransform holder, string titleKey, string? textKey, string confirmKey, Vector2 size, string? picture = null)
         where T : PopupInfo, new()
     {
@@ -30,7 +35,7 @@ public static class PopupLayout
             image.RaycastTarget = false;
             image.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(220f, 150f), new Vector2(0.5f, 1f));
             popup.MainImage = image;
-            top += 170f;
+            top += 150f + PictureGap;
         }
 
         var text = UiFactory.Label(holder, "Text", string.Empty, 34f, Palette.Text, TextAlignment.UpperCenter);
@@ -46,12 +51,27 @@ public static class PopupLayout
 
         popup.MainText = text;
         var confirm = ShellUi.Pill(holder, "Confirm", confirmKey, Palette.Success, 40f);
-        confirm.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(460f, 116f), new Vector2(0.5f, 0f));
+        confirm.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, ConfirmBottom), new Vector2(460f, ConfirmHeight), new Vector2(0.5f, 0f));
         popup.ConfirmButton = confirm;
         popup.ConfirmButtonText = confirm.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         confirm.OnClick.AddListener(popup.ExitPopup);
         return popup;
     }
+
+    /// <summary>Gives the popup's picture another size and stands the text under it.</summary>
+    public static void SizePicture(PopupInfo popup, Vector2 size)
+    {
+        if (popup.MainImage is not { } image || popup.MainText is not { } text)
+        {
+            return;
+        }
+
+        image.RectTransform.SizeDelta = size;
+        var top = -image.RectTransform.AnchoredPosition.Y + size.Y + PictureGap;
+        text.RectTransform.OffsetMax = new Vector2(text.RectTransform.OffsetMax.X, -top);
+    }
+
+    private const float PictureGap = 20f;
 
     /// <summary>
     /// The popup's frame takes the height its text needs, in whatever language it shows, so a
@@ -73,9 +93,12 @@ public static class PopupLayout
         label.BestFit = true;
         label.MinSize = 22f;
         label.MaxSize = size;
-        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(800f, size * 1.6f), new Vector2(0.5f, 1f));
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(800f, LineHeight(size)), new Vector2(0.5f, 1f));
         return label;
     }
+
+    /// <summary>The height of a <see cref="Line"/> of that text size.</summary>
+    public static float LineHeight(float size) => size * 1.6f;
 }
 
 /// <summary>Sizes its popup's frame to the text each time the text changes (its language, or what the opener wrote).</summary>
