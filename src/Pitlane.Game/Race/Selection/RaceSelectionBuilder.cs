@@ -25,6 +25,7 @@ public static class RaceSelectionBuilder
     // The choice's top row: the nearby button at the left, the close button at the right, the title
     // centred between them with the same gap from each as the buttons keep from the edges.
     private const float TopEdge = 24f, NearbyWidth = 220f, CloseWidth = 170f;
+    private const float StartCardWidth = 1040f, StartExitWidth = 260f, StartButtonGap = 16f;
     private const float TitleWidth = Width - (4f * TopEdge) - (2f * NearbyWidth);
 
     /// <summary>Adds race selection to a built headquarters interface and wires its play button.</summary>
@@ -331,7 +332,7 @@ public static class RaceSelectionBuilder
         back.RectTransform.Stretch();
         var menu = back.SceneObject.AddComponent<RaceStartMenu>();
         var card = ShellUi.Panel(back, "Card");
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(1040f, 1500f));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(StartCardWidth, 1500f));
         menu.raceScreenshot = UiFactory.Image(card, "Screenshot", Color.White, "Placeholder");
         menu.raceScreenshot.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(620f, 620f), new Vector2(0.5f, 1f));
         menu.flag = UiFactory.Image(card, "Flag", Color.White, "Map/Flags/GB_flag");
@@ -360,11 +361,12 @@ public static class RaceSelectionBuilder
         menu.bestLap = Label(card, "Best Time", string.Empty, 34f, new Vector2(0f, 1f), new Vector2(520f, -1330f), new Vector2(440f, 56f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
         menu.time = menu.bestLap.SceneObject;
         var race = UiFactory.Button(back, "Race Button", string.Empty, Palette.Accent, Palette.Text, 52f);
-        race.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(600f, 140f), new Vector2(0.5f, 0f));
+        // The close and race buttons share a row as wide as the card above them, a gap apart.
+        race.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(StartCardWidth / 2f, 120f), new Vector2(StartCardWidth - StartExitWidth - StartButtonGap, 140f), new Vector2(1f, 0f));
         Localised(race.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "Generic.Race", "RACE");
         menu.m_raceButton = race.SceneObject;
         menu.exitButton = UiFactory.Button(back, "Exit", string.Empty, Palette.PanelLight, Palette.Text, 34f);
-        menu.exitButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(40f, 120f), new Vector2(220f, 140f), new Vector2(0f, 0f));
+        menu.exitButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-StartCardWidth / 2f, 120f), new Vector2(StartExitWidth, 140f), new Vector2(0f, 0f));
         Localised(menu.exitButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "Generic.Close", "CLOSE");
         var loading = UiFactory.Element(back, "Loading");
         loading.Stretch();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Race.Selection;
@@ -80,6 +81,26 @@ public sealed class RaceChoiceLayoutTests : IDisposable
             Assert.Equal(1, layout.LineCount);
             Assert.False(layout.Overflows, $"\"{label.Text}\" runs out of its box");
         }
+    }
+
+    // The close button stood against the race button's side, the pair off the card's centre.
+    [Fact]
+    public void The_start_panels_close_and_race_buttons_stand_a_gap_apart_in_one_row_as_wide_as_its_card()
+    {
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var menu = Objects.FindByName("RaceStartMenu", includeInactive: true)!;
+        Vector2[] Corners(string name) => ShellWorld.Under(menu, name).GetComponent<RectTransform>()!.GetCanvasCorners();
+        var close = Corners("Exit");
+        var race = Corners("Race Button");
+        var card = Corners("Card");
+
+        Assert.Equal(close.Min(c => c.Y), race.Min(c => c.Y), 0.01f);
+        Assert.Equal(close.Max(c => c.Y), race.Max(c => c.Y), 0.01f);
+        var gap = race.Min(c => c.X) - close.Max(c => c.X);
+        Assert.True(gap >= 12f && gap <= 16f, $"the buttons stand {gap:F1} units apart");
+        Assert.Equal(card.Min(c => c.X), close.Min(c => c.X), 0.01f);
+        Assert.Equal(card.Max(c => c.X), race.Max(c => c.X), 0.01f);
+        Assert.True(race.Max(c => c.X) - race.Min(c => c.X) > close.Max(c => c.X) - close.Min(c => c.X), "the close button outgrows the race button");
     }
 
     // A featured daily race's blueprint tile and its car picture both show: each card's tile stood
