@@ -26,6 +26,7 @@ public static class RaceSelectionBuilder
     // centred between them with the same gap from each as the buttons keep from the edges.
     private const float TopEdge = 24f, NearbyWidth = 220f, CloseWidth = 170f;
     private const float StartCardWidth = 1040f, StartExitWidth = 260f, StartButtonGap = 16f;
+    private const float SmallPrint = 26f, CapacityBarWidth = 700f, CapacityInset = 20f, CapacityFiguresWidth = 200f;
     private const float TitleWidth = Width - (4f * TopEdge) - (2f * NearbyWidth);
 
     /// <summary>Adds race selection to a built headquarters interface and wires its play button.</summary>
@@ -143,7 +144,8 @@ public static class RaceSelectionBuilder
         list.schedule = pins.schedule;
         list.raceStartPanel = startMenu;
         list.openButton = UiFactory.Button(borders, "Open Race List", string.Empty, Palette.Accent, Palette.Text, 34f);
-        list.openButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(420f, 100f), new Vector2(0.5f, 0f));
+        // Wide enough for the longer translations on one line: two lines crowd the pill's edges.
+        list.openButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(600f, 100f), new Vector2(0.5f, 0f));
         Localised(list.openButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "WorldMap.Races", "RACES OF THE WEEK");
         list.openButton.OnClick.AddListener(() => list.ShowPanel(true));
         var back = UiFactory.Image(panel, "Race List", Color.Lerp(Palette.Background, Color.Black, 0.2f));
@@ -223,18 +225,21 @@ public static class RaceSelectionBuilder
         var capacity = ShellUi.Panel(content, "Capacity");
         capacity.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -970f), new Vector2(1060f, 150f), new Vector2(0.5f, 1f));
         panel.m_baseCapacityCg = capacity.SceneObject.AddComponent<CanvasGroup>();
-        // The title and the cap's countdown share the line above the bar, the countdown ending where the bar ends.
-        Text(capacity, "Capacity Title", "RaceChoicePanel.Capacity", "DAILY SPONSOR CASH", 32f, new Vector2(0f, 1f), new Vector2(360f, 54f), TextAlignment.MiddleLeft, pivot: new Vector2(0f, 1f), position: new Vector2(30f, -10f));
+        // The title has the line above the bar to itself; the figures and the cap's countdown sit in
+        // the bar, at either end: on one line the two texts shrank below small print in longer languages.
+        SmallPrintFloor(Text(capacity, "Capacity Title", "RaceChoicePanel.Capacity", "DAILY SPONSOR CASH", 32f, new Vector2(0f, 1f), new Vector2(CapacityBarWidth, 54f), TextAlignment.MiddleLeft, pivot: new Vector2(0f, 1f), position: new Vector2(30f, -10f)));
         var bar = UiFactory.Image(capacity, "Capacity Bar", Palette.Background, "UI/Gauge/Background", ImageType.Sliced);
-        bar.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 24f), new Vector2(700f, 44f), new Vector2(0f, 0f));
+        bar.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 24f), new Vector2(CapacityBarWidth, 44f), new Vector2(0f, 0f));
         panel.m_capacityProgressBar = UiFactory.Image(bar, "Fill", Palette.Cash, "UI/Gauge/Fill", ImageType.Filled);
         panel.m_capacityProgressBar.FillMethod = FillMethod.Horizontal;
         panel.m_capacityProgressBar.RectTransform.Stretch(3f, 3f, 3f, 3f);
-        panel.m_capacityProgressText = Label(bar, "Progress", string.Empty, 28f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 44f), TextAlignment.MiddleCenter);
-        panel.m_otherrefreshCapacityTimerText = Label(capacity, "Cap Reset Timer", string.Empty, 28f, new Vector2(0f, 1f), new Vector2(730f, -10f), new Vector2(340f, 54f), TextAlignment.MiddleRight, new Vector2(1f, 1f));
+        panel.m_capacityProgressText = SmallPrintFloor(Label(bar, "Progress", string.Empty, 28f, new Vector2(0f, 0.5f), new Vector2(CapacityInset, 0f), new Vector2(CapacityFiguresWidth, 44f), TextAlignment.MiddleLeft));
+        panel.m_otherrefreshCapacityTimerText = SmallPrintFloor(Label(bar, "Cap Reset Timer", string.Empty, 28f, new Vector2(1f, 0.5f), new Vector2(-CapacityInset, 0f), new Vector2(CapacityBarWidth - CapacityFiguresWidth - (3f * CapacityInset), 44f), TextAlignment.MiddleRight));
         var full = UiFactory.Element(capacity, "Capacity Full");
         full.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(280f, 130f), new Vector2(1f, 0.5f));
         panel.m_capacityFull = full.SceneObject;
+        // The paid refresh is what a full capacity offers: it stays bright while the spent gauge fades.
+        full.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
         panel.m_refreshCapacityButton = UiFactory.Button(full, "Refresh", string.Empty, Palette.Credits, Palette.Text, 30f);
         panel.m_refreshCapacityButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260f, 76f), new Vector2(0.5f, 1f));
         panel.m_refreshCapacityButtonText = panel.m_refreshCapacityButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
@@ -547,6 +552,13 @@ public static class RaceSelectionBuilder
     }
 
     private static Vector2 TopCentre(Vector2 position) => position;
+
+    /// <summary>Best fit shrinks the label no further than the smallest print that stays readable.</summary>
+    private static Label SmallPrintFloor(Label label)
+    {
+        label.MinSize = Math.Min(label.MaxSize, SmallPrint);
+        return label;
+    }
 
     private static Label Label(Component parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, TextAlignment alignment, Vector2? pivot = null)
     {
