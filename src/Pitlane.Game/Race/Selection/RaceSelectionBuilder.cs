@@ -200,10 +200,10 @@ public static class RaceSelectionBuilder
         // League and next division.
         var league = ShellUi.Panel(content, "League");
         league.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1060f, 220f), new Vector2(0.5f, 1f));
-        panel.m_leagueImage = UiFactory.Image(league, "League Image", Palette.Cups, "Text/CUPS");
+        panel.m_leagueImage = UiFactory.Image(league, "League Image", Palette.Cups, RaceChoicePanel.LeagueCup);
         panel.m_leagueImage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 20f), new Vector2(110f, 110f), new Vector2(0f, 0.5f));
         panel.m_divisionText = Label(league, "Division", string.Empty, 34f, new Vector2(0f, 0.5f), new Vector2(20f, -70f), new Vector2(240f, 50f), TextAlignment.MiddleLeft);
-        panel.m_nextLeagueImage = UiFactory.Image(league, "Next League Image", Palette.Cups, "Text/CUPS");
+        panel.m_nextLeagueImage = UiFactory.Image(league, "Next League Image", Palette.Cups, RaceChoicePanel.LeagueCup);
         panel.m_nextLeagueImage.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 20f), new Vector2(110f, 110f), new Vector2(1f, 0.5f));
         panel.m_nextDivisionText = Label(league, "Next Division", string.Empty, 34f, new Vector2(1f, 0.5f), new Vector2(-20f, -70f), new Vector2(240f, 50f), TextAlignment.MiddleRight);
         var gauge = UiFactory.Image(league, "Points Gauge", Palette.PanelLight, "UI/Gauge/Background", ImageType.Sliced);
