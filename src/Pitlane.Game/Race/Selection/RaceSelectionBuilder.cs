@@ -541,7 +541,8 @@ public static class RaceSelectionBuilder
         flag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(200f, -40f), new Vector2(72f, 48f), new Vector2(0f, 1f));
         var label = Label(side, "Name", string.Empty, 48f, new Vector2(0f, 1f), new Vector2(290f, -30f), new Vector2(740f, 70f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
         label.Bold = true;
-        var cups = UiFactory.Image(side, "Cups", Palette.Cups, "Text/CUPS");
+        // The cup is drawn gold already: a gold tint over it turned it orange beside the gold figure.
+        var cups = UiFactory.Image(side, "Cups", Color.White, "Text/CUPS");
         cups.RectTransform.Place(new Vector2(0f, 1f), new Vector2(200f, -110f), new Vector2(56f, 56f), new Vector2(0f, 1f));
         var points = Label(side, "League Points", string.Empty, 40f, new Vector2(0f, 1f), new Vector2(270f, -110f), new Vector2(400f, 60f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
         points.Color = Palette.Cups;
