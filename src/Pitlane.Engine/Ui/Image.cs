@@ -155,19 +155,15 @@ public sealed class Image : Graphic
         var border = sprite.Border;
         var k = PixelsPerUnitMultiplier > 0f ? 1f / PixelsPerUnitMultiplier : 1f;
         float left = border.Left * k, right = border.Right * k, bottom = border.Bottom * k, top = border.Top * k;
-        // Corners shrink together when the rectangle is smaller than they are.
-        if (left + right > rect.Width && left + right > 0f)
-        {
-            var s = rect.Width / (left + right);
-            left *= s;
-            right *= s;
-        }
-        if (bottom + top > rect.Height && bottom + top > 0f)
-        {
-            var s = rect.Height / (bottom + top);
-            bottom *= s;
-            top *= s;
-        }
+        // Corners shrink together when the rectangle is smaller than they are, by the same share
+        // across and up: a rounded corner squeezed one way only turns a pill into an oval.
+        var across = left + right > rect.Width && left + right > 0f ? rect.Width / (left + right) : 1f;
+        var up = bottom + top > rect.Height && bottom + top > 0f ? rect.Height / (bottom + top) : 1f;
+        var shrink = MathF.Min(across, up);
+        left *= shrink;
+        right *= shrink;
+        bottom *= shrink;
+        top *= shrink;
         Span<float> xs = [rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax];
         Span<float> ys = [rect.YMin, rect.YMin + bottom, rect.YMax - top, rect.YMax];
         var pw = (float)sprite.Page.Width;

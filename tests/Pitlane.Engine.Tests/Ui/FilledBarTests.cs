@@ -59,4 +59,26 @@ public sealed class FilledBarTests : IDisposable
             Assert.True(end.Max - end.Min <= End + 0.01f, $"an end of the filled part is drawn {end.Max - end.Min:F1} units long");
         }
     }
+
+    // A pill lower than its picture's rounded ends: the ends shrank up and down only, into ovals.
+    [Theory]
+    [InlineData(80f, 30f)]
+    [InlineData(30f, 80f)]
+    [InlineData(200f, 20f)]
+    public void A_pill_smaller_than_its_rounded_ends_keeps_them_round(float width, float height)
+    {
+        var canvas = UiFactory.Canvas("Canvas", mode: CanvasScaleMode.ConstantPixelSize);
+        var pill = UiFactory.Image(canvas, "Pill", Color.White, "UI/Pill", ImageType.Sliced);
+        pill.RectTransform.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(width, height), Vector2.Zero);
+        _host.RunFrame();
+
+        var quads = UiSystem.For(_host.Runtime).DrawList.Commands
+            .SelectMany(c => c.QuadStarts.Select(s => c.Vertices.Skip(s).Take(6).ToList()))
+            .Select(v => (X: v.Min(p => p.Position.X), Y: v.Min(p => p.Position.Y), W: v.Max(p => p.Position.X) - v.Min(p => p.Position.X), H: v.Max(p => p.Position.Y) - v.Min(p => p.Position.Y)))
+            .ToList();
+        var corner = Assert.Single(quads, q => MathF.Abs(q.X - 100f) < 0.01f && MathF.Abs(q.Y - 100f) < 0.01f);
+
+        Assert.Equal(corner.W, corner.H, 0.01f);
+        Assert.Equal(MathF.Min(width, height) / 2f, corner.W, 0.01f);
+    }
 }
