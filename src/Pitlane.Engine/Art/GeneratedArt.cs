@@ -132,6 +132,8 @@ public static class GeneratedArt
             p.Circle(36, 35, 31, Color.White);
         }));
         Add("UI/Arrow", Paint(48, 48, p => p.Polygon([new(12, 6), new(40, 24), new(12, 42)], Color.White)));
+        // A league's cup is tinted with the league's colour: a gold picture under a tint goes muddy.
+        Add("UI/Cup", Paint(64, 64, p => Cup(p, Color.White)));
         Add("UI/Star", Paint(64, 64, p => p.Polygon(StarPoints(new Vector2(32, 33), 30, 12.5f), Color.White)));
         Add("UI/InputField", Paint(64, 64, p =>
         {
@@ -275,6 +277,16 @@ public static class GeneratedArt
         });
     }
 
+    /// <summary>The cup of the league points, in a colour: gold beside figures, white for a tint to colour.</summary>
+    private static void Cup(Painter p, Color colour)
+    {
+        p.RoundedRect(14, 6, 36, 28, 12, colour);
+        p.Ring(14, 18, 9, 4, colour);
+        p.Ring(50, 18, 9, 4, colour);
+        p.Rect(28, 32, 8, 14, Color.Lerp(colour, Color.Black, 0.2f));
+        p.RoundedRect(16, 46, 32, 12, 3, Color.Lerp(colour, Color.Black, 0.3f));
+    }
+
     private static RgbaImage Icon(string name)
     {
         const int s = 64;
@@ -309,11 +321,7 @@ public static class GeneratedArt
                     p.BlockText("XP", 21, 27, 2.4f, Color.White);
                     break;
                 case "CUPS":
-                    p.RoundedRect(14, 6, 36, 28, 12, Palette.Cups);
-                    p.Ring(14, 18, 9, 4, Palette.Cups);
-                    p.Ring(50, 18, 9, 4, Palette.Cups);
-                    p.Rect(28, 32, 8, 14, Color.Lerp(Palette.Cups, Color.Black, 0.2f));
-                    p.RoundedRect(16, 46, 32, 12, 3, Color.Lerp(Palette.Cups, Color.Black, 0.3f));
+                    Cup(p, Palette.Cups);
                     break;
                 case "CHRONO":
                     // White so that a tag's colour tints it like the text around it.

@@ -69,7 +69,7 @@ public sealed class Image : Graphic
                 Radial(context, rect, page, uv);
                 break;
             case ImageType.Filled:
-                Linear(context, rect, page, uv);
+                Linear(context, rect, sprite, uv);
                 break;
             default:
                 context.Quad(page, rect, uv, Color);
@@ -90,27 +90,35 @@ public sealed class Image : Graphic
         return new Rect(rect.X, rect.Y + ((h - nh) / 2f), w, nh);
     }
 
-    private void Linear(UiDrawContext context, Rect rect, ITextureSource? page, Vector4 uv)
+    private void Linear(UiDrawContext context, Rect rect, Sprite? sprite, Vector4 uv)
     {
         var f = FillAmount;
         if (f <= 0f)
         {
             return;
         }
-        if (FillMethod == FillMethod.Horizontal)
+        var page = sprite?.Page;
+        var horizontal = FillMethod == FillMethod.Horizontal;
+        var part = horizontal
+            ? (FillOrigin == 1 ? new Rect(rect.XMax - (rect.Width * f), rect.Y, rect.Width * f, rect.Height) : new Rect(rect.X, rect.Y, rect.Width * f, rect.Height))
+            : (FillOrigin == 1 ? new Rect(rect.X, rect.YMax - (rect.Height * f), rect.Width, rect.Height * f) : new Rect(rect.X, rect.Y, rect.Width, rect.Height * f));
+        // A rounded bar cut from its whole picture stretches its ends across the bar (a spindle):
+        // the filled part is drawn as a bar of its own, its ends kept at their size.
+        if (sprite is not null && !sprite.Border.IsEmpty)
         {
-            var w = rect.Width * f;
+            Sliced(context, part, sprite, uv);
+            return;
+        }
+        if (horizontal)
+        {
             var du = (uv.Z - uv.X) * f;
-            context.Quad(page, FillOrigin == 1 ? new Rect(rect.XMax - w, rect.Y, w, rect.Height) : new Rect(rect.X, rect.Y, w, rect.Height),
-                FillOrigin == 1 ? new Vector4(uv.Z - du, uv.Y, uv.Z, uv.W) : new Vector4(uv.X, uv.Y, uv.X + du, uv.W), Color);
+            context.Quad(page, part, FillOrigin == 1 ? new Vector4(uv.Z - du, uv.Y, uv.Z, uv.W) : new Vector4(uv.X, uv.Y, uv.X + du, uv.W), Color);
         }
         else
         {
-            var h = rect.Height * f;
             var dv = (uv.W - uv.Y) * f;
             // v grows downwards in the image: the bottom of the rectangle is uv.W.
-            context.Quad(page, FillOrigin == 1 ? new Rect(rect.X, rect.YMax - h, rect.Width, h) : new Rect(rect.X, rect.Y, rect.Width, h),
-                FillOrigin == 1 ? new Vector4(uv.X, uv.Y, uv.Z, uv.Y + dv) : new Vector4(uv.X, uv.W - dv, uv.Z, uv.W), Color);
+            context.Quad(page, part, FillOrigin == 1 ? new Vector4(uv.X, uv.Y, uv.Z, uv.Y + dv) : new Vector4(uv.X, uv.W - dv, uv.Z, uv.W), Color);
         }
     }
 
@@ -147,19 +155,15 @@ public sealed class Image : Graphic
         var border = sprite.Border;
         var k = PixelsPerUnitMultiplier > 0f ? 1f / PixelsPerUnitMultiplier : 1f;
         float left = border.Left * k, right = border.Right * k, bottom = border.Bottom * k, top = border.Top * k;
-        // Corners shrink together when the rectangle is smaller than they are.
-        if (left + right > rect.Width && left + right > 0f)
-        {
-            var s = rect.Width / (left + right);
-            left *= s;
-            right *= s;
-        }
-        if (bottom + top > rect.Height && bottom + top > 0f)
-        {
-            var s = rect.Height / (bottom + top);
-            bottom *= s;
-            top *= s;
-        }
+        // Corners shrink together when the rectangle is smaller than they are, by the same share
+        // across and up: a rounded corner squeezed one way only turns a pill into an oval.
+        var across = left + right > rect.Width && left + right > 0f ? rect.Width / (left + right) : 1f;
+        var up = bottom + top > rect.Height && bottom + top > 0f ? rect.Height / (bottom + top) : 1f;
+        var shrink = MathF.Min(across, up);
+        left *= shrink;
+        right *= shrink;
+        bottom *= shrink;
+        top *= shrink;
         Span<float> xs = [rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax];
         Span<float> ys = [rect.YMin, rect.YMin + bottom, rect.YMax - top, rect.YMax];
         var pw = (float)sprite.Page.Width;

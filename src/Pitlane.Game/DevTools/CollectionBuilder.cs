@@ -39,8 +39,11 @@ public static class CollectionBuilder
         sortLabel.RectTransform.Place(TopLeft, new Vector2(40f, -150f), new Vector2(220f, 84f), TopLeft);
         viewer.dropDown = UiFactory.Dropdown(back, "Sort", CollectionManager.SortNames, (int)viewer.sortOption);
         viewer.dropDown.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(270f, -150f), new Vector2(420f, 84f), TopLeft);
+        // Two lines of small print beside the sort box: on one line it shrank out of reading.
         var hint = ShellUi.Text(back, "Hint", "DevTools.CollectionHint", 26f, Palette.TextMuted, TextAlignment.MiddleRight);
-        hint.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40f, -150f), new Vector2(320f, 84f), new Vector2(1f, 1f));
+        hint.Wrap = true;
+        hint.MinSize = 26f;
+        hint.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40f, -150f), new Vector2(380f, 84f), new Vector2(1f, 1f));
 
         var scroll = UiFactory.ScrollView(back, "Grid", Palette.Panel);
         scroll.GetComponent<RectTransform>()!.Stretch(30f, 30f, 30f, 260f);
@@ -81,6 +84,12 @@ public static class CollectionBuilder
         big.Place(TopLeft, new Vector2(10f, -10f), new Vector2(1080f, 1800f), TopLeft);
         big.Transform.LocalScale = new Vector3(BigCardScale, BigCardScale, 1f);
         viewer.m_bigCardController = CardCanvasBuilder.BuildView(big);
+        // Shown small among the others, the card view does not own the window: its backdrop stays
+        // its own size instead of reaching for the window's edges past the close-up.
+        foreach (var bleed in big.SceneObject.GetComponentsInChildren<Hq.Onboarding.DarkeningBleed>(includeInactive: true))
+        {
+            bleed.Enabled = false;
+        }
         Caption(shown, "Big Card Caption", "DevTools.BigCard", new Vector2(10f + (540f * BigCardScale), -(1800f * BigCardScale) - 10f));
 
         var rewardPlace = UiFactory.Element(shown, "Reward Card");

@@ -83,6 +83,44 @@ public sealed class CollectionTests : IDisposable
         Assert.Same(card, _viewer.m_3dCardController.Item);
     }
 
+    // In a window wider than the layout the small card view's backdrop reached for the window's
+    // edge: a dark band stood out past the close-up's side.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_close_ups_card_view_keeps_inside_the_close_up_whatever_the_windows_shape(int width, int height)
+    {
+        _world.Engine.Host.WindowWidth = width;
+        _world.Engine.Host.WindowHeight = height;
+        _viewer.OpenThreeCards(0);
+        _world.Engine.Host.RunFrames(3);
+
+        var closeUp = _viewer.m_threeCardsParent!.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var image in _viewer.m_bigCardController!.SceneObject.GetComponentsInChildren<Image>())
+        {
+            var shown = image.RectTransform.ScreenRect;
+            Assert.True(shown.X >= closeUp.X - 0.5f && shown.XMax <= closeUp.XMax + 0.5f, $"{image.SceneObject.Name} {shown} leaves the close-up {closeUp}");
+        }
+    }
+
+    // A hint shrunk below small print on one line, in English and the longer French.
+    [Theory]
+    [InlineData("Tap a card; arrow keys browse")]
+    [InlineData("Touchez une carte ; les flèches font défiler")]
+    public void The_hint_beside_the_sort_box_reads_in_small_print_without_touching_it(string text)
+    {
+        var back = _viewer.SceneObject;
+        var hint = back.GetComponentsInChildren<Label>(includeInactive: true).First(l => l.SceneObject.Name == "Hint");
+        hint.Text = text;
+        var sort = _viewer.dropDown!.GetComponent<RectTransform>()!.GetCanvasCorners();
+        var box = hint.RectTransform.GetCanvasCorners();
+
+        var layout = hint.Layout();
+        Assert.False(layout.Overflows, $"\"{text}\" runs out of its box");
+        Assert.True(layout.FittedSize >= 26f - 0.01f, $"\"{text}\" shrinks to {layout.FittedSize:F1} units");
+        Assert.True(box.Min(c => c.X) - sort.Max(c => c.X) >= 12f, "the hint's box reaches the sort box");
+    }
+
     [Fact]
     public void Opening_the_close_up_leaves_the_headquarters_interface_and_the_games_card_view_alone()
     {

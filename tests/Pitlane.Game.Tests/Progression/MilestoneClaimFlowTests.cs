@@ -181,6 +181,35 @@ public sealed class MilestoneClaimFlowTests : IDisposable
         Assert.True(shown.XMax <= title.X + 0.5f, xp + " XP: the marker " + shown + " covers the row's texts from " + title.X);
     }
 
+    // Early in the game the five first rows stood shorter than the view: an empty band under them,
+    // and a list too short to scroll never reached the rows added as it scrolls.
+    [Theory]
+    [InlineData(300)]
+    [InlineData(14)]
+    public void The_level_tracks_rows_fill_its_view_and_the_list_scrolls_on_to_further_levels(int xp)
+    {
+        using var world = InHeadquarters("device-fill-" + xp, Player(xp, "DONE", "Level 1", "Level 2"));
+        PopupController.Instance?.ClosePopup();
+        ProgressionManager.Instance!.CloseProgressionPanel();
+        LevelProgressionController.Show(true);
+        Assert.True(world.RunUntil(() => Objects.FindAll<TrackPanel>().Any(p => p.SceneObject.ActiveInHierarchy && p.initFinished), 300), string.Join("\n", world.Lines));
+        // Long enough for rows that call one another to run up the track.
+        world.RunFrames(60);
+
+        var panel = Objects.FindAll<TrackPanel>().First(p => p.SceneObject.ActiveInHierarchy);
+        var rows = panel.m_parent!.SceneObject.GetComponentsInChildren<MilestoneUiElement>().Select(e => e.SceneObject.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        var view = panel.scroll!.Viewport!.ScreenRect;
+        Assert.True(rows.Max(r => r.YMax) - rows.Min(r => r.Y) > view.Height, $"{rows.Count} rows stand {rows.Max(r => r.YMax) - rows.Min(r => r.Y):F0} high in a view {view.Height:F0} high");
+        // Filled, not run away up the track: the player's marker is still in view.
+        var marker = panel.playerPositionIndicator!.RectTransform.ScreenRect;
+        Assert.True(marker.Y >= view.Y && marker.YMax <= view.YMax, $"the marker {marker} is out of the view {view} over {rows.Count} rows");
+
+        var before = rows.Count;
+        panel.scroll.VerticalNormalizedPosition = 1f;
+        world.RunFrames(3);
+        Assert.True(panel.m_parent.SceneObject.GetComponentsInChildren<MilestoneUiElement>().Length > before, "scrolled to the top, the list adds no further level");
+    }
+
     [Fact]
     public void A_track_shown_again_offers_the_claim_of_a_level_reached_since_its_rows_were_built()
     {

@@ -129,6 +129,30 @@ public sealed class MilestoneTrackTests : IDisposable
         Assert.Equal(division, parsed?.Division);
     }
 
+    // The cup was the gold figure's picture tinted again: the entry league's grey came out a muddy brown.
+    [Theory]
+    [InlineData(LeagueType.LEAGUE_4)]
+    [InlineData(LeagueType.LEAGUE_3)]
+    [InlineData(LeagueType.LEAGUE_2)]
+    [InlineData(LeagueType.LEAGUE_1)]
+    [InlineData(LeagueType.LEAGUE_LEGEND)]
+    public void A_leagues_cup_shows_in_the_leagues_own_colour(LeagueType league)
+    {
+        _world.WithUser();
+        var canvas = Engine.Ui.UiFactory.Canvas("Recap Canvas", 1);
+        var recap = LeagueStarsRecap.Build(canvas.GetComponent<Engine.Ui.RectTransform>()!, "Recap");
+
+        recap.SetDivision(league, 1);
+
+        var cup = recap.cup!;
+        var sprite = cup.Sprite!;
+        // The middle of the cup's bowl.
+        var bowl = sprite.Page.GetPixel(sprite.X + (sprite.Width / 2), sprite.Y + (sprite.Height * 20 / 64));
+        var shown = bowl * cup.Color;
+        var wanted = Game.Race.Selection.RaceChoicePanel.LeagueColour(LeagueUpService.LeagueToInt(league));
+        Assert.True(MathF.Abs(shown.R - wanted.R) < 0.02f && MathF.Abs(shown.G - wanted.G) < 0.02f && MathF.Abs(shown.B - wanted.B) < 0.02f, $"{league}: the cup shows {shown}, its league's colour is {wanted}");
+    }
+
     [Theory]
     // The entry division of League 4 (four divisions) shows one star, its top division four; the
     // range runs from League 4's entry to League 3's.

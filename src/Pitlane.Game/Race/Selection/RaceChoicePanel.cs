@@ -427,7 +427,7 @@ public sealed class RaceChoicePanel : Component
     {
         if (image is not null && league >= 1 && league <= LegendLeague)
         {
-            image.SpritePath = "Text/CUPS";
+            image.SpritePath = LeagueCup;
             image.Color = LeagueColour(league);
         }
 
@@ -436,6 +436,9 @@ public sealed class RaceChoicePanel : Component
             text.Color = league is 1 or 4 ? Palette.Text : Palette.TextMuted;
         }
     }
+
+    /// <summary>The picture of a league's cup, white so that the league's colour shows as it is.</summary>
+    public const string LeagueCup = "UI/Cup";
 
     /// <summary>The colour of a league's cup, by league index (1 the entry league).</summary>
     public static Color LeagueColour(int league) => league switch

@@ -25,6 +25,8 @@ public static class RaceSelectionBuilder
     // The choice's top row: the nearby button at the left, the close button at the right, the title
     // centred between them with the same gap from each as the buttons keep from the edges.
     private const float TopEdge = 24f, NearbyWidth = 220f, CloseWidth = 170f;
+    private const float StartCardWidth = 1040f, StartExitWidth = 260f, StartButtonGap = 16f;
+    private const float SmallPrint = 26f, CapacityBarWidth = 700f, CapacityInset = 20f, CapacityFiguresWidth = 200f;
     private const float TitleWidth = Width - (4f * TopEdge) - (2f * NearbyWidth);
 
     /// <summary>Adds race selection to a built headquarters interface and wires its play button.</summary>
@@ -142,7 +144,8 @@ public static class RaceSelectionBuilder
         list.schedule = pins.schedule;
         list.raceStartPanel = startMenu;
         list.openButton = UiFactory.Button(borders, "Open Race List", string.Empty, Palette.Accent, Palette.Text, 34f);
-        list.openButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(420f, 100f), new Vector2(0.5f, 0f));
+        // Wide enough for the longer translations on one line: two lines crowd the pill's edges.
+        list.openButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(600f, 100f), new Vector2(0.5f, 0f));
         Localised(list.openButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "WorldMap.Races", "RACES OF THE WEEK");
         list.openButton.OnClick.AddListener(() => list.ShowPanel(true));
         var back = UiFactory.Image(panel, "Race List", Color.Lerp(Palette.Background, Color.Black, 0.2f));
@@ -197,10 +200,10 @@ public static class RaceSelectionBuilder
         // League and next division.
         var league = ShellUi.Panel(content, "League");
         league.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1060f, 220f), new Vector2(0.5f, 1f));
-        panel.m_leagueImage = UiFactory.Image(league, "League Image", Palette.Cups, "Text/CUPS");
+        panel.m_leagueImage = UiFactory.Image(league, "League Image", Palette.Cups, RaceChoicePanel.LeagueCup);
         panel.m_leagueImage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 20f), new Vector2(110f, 110f), new Vector2(0f, 0.5f));
         panel.m_divisionText = Label(league, "Division", string.Empty, 34f, new Vector2(0f, 0.5f), new Vector2(20f, -70f), new Vector2(240f, 50f), TextAlignment.MiddleLeft);
-        panel.m_nextLeagueImage = UiFactory.Image(league, "Next League Image", Palette.Cups, "Text/CUPS");
+        panel.m_nextLeagueImage = UiFactory.Image(league, "Next League Image", Palette.Cups, RaceChoicePanel.LeagueCup);
         panel.m_nextLeagueImage.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 20f), new Vector2(110f, 110f), new Vector2(1f, 0.5f));
         panel.m_nextDivisionText = Label(league, "Next Division", string.Empty, 34f, new Vector2(1f, 0.5f), new Vector2(-20f, -70f), new Vector2(240f, 50f), TextAlignment.MiddleRight);
         var gauge = UiFactory.Image(league, "Points Gauge", Palette.PanelLight, "UI/Gauge/Background", ImageType.Sliced);
@@ -222,18 +225,21 @@ public static class RaceSelectionBuilder
         var capacity = ShellUi.Panel(content, "Capacity");
         capacity.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -970f), new Vector2(1060f, 150f), new Vector2(0.5f, 1f));
         panel.m_baseCapacityCg = capacity.SceneObject.AddComponent<CanvasGroup>();
-        // The title and the cap's countdown share the line above the bar, the countdown ending where the bar ends.
-        Text(capacity, "Capacity Title", "RaceChoicePanel.Capacity", "DAILY SPONSOR CASH", 32f, new Vector2(0f, 1f), new Vector2(360f, 54f), TextAlignment.MiddleLeft, pivot: new Vector2(0f, 1f), position: new Vector2(30f, -10f));
+        // The title has the line above the bar to itself; the figures and the cap's countdown sit in
+        // the bar, at either end: on one line the two texts shrank below small print in longer languages.
+        SmallPrintFloor(Text(capacity, "Capacity Title", "RaceChoicePanel.Capacity", "DAILY SPONSOR CASH", 32f, new Vector2(0f, 1f), new Vector2(CapacityBarWidth, 54f), TextAlignment.MiddleLeft, pivot: new Vector2(0f, 1f), position: new Vector2(30f, -10f)));
         var bar = UiFactory.Image(capacity, "Capacity Bar", Palette.Background, "UI/Gauge/Background", ImageType.Sliced);
-        bar.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 24f), new Vector2(700f, 44f), new Vector2(0f, 0f));
+        bar.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 24f), new Vector2(CapacityBarWidth, 44f), new Vector2(0f, 0f));
         panel.m_capacityProgressBar = UiFactory.Image(bar, "Fill", Palette.Cash, "UI/Gauge/Fill", ImageType.Filled);
         panel.m_capacityProgressBar.FillMethod = FillMethod.Horizontal;
         panel.m_capacityProgressBar.RectTransform.Stretch(3f, 3f, 3f, 3f);
-        panel.m_capacityProgressText = Label(bar, "Progress", string.Empty, 28f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 44f), TextAlignment.MiddleCenter);
-        panel.m_otherrefreshCapacityTimerText = Label(capacity, "Cap Reset Timer", string.Empty, 28f, new Vector2(0f, 1f), new Vector2(730f, -10f), new Vector2(340f, 54f), TextAlignment.MiddleRight, new Vector2(1f, 1f));
+        panel.m_capacityProgressText = SmallPrintFloor(Label(bar, "Progress", string.Empty, 28f, new Vector2(0f, 0.5f), new Vector2(CapacityInset, 0f), new Vector2(CapacityFiguresWidth, 44f), TextAlignment.MiddleLeft));
+        panel.m_otherrefreshCapacityTimerText = SmallPrintFloor(Label(bar, "Cap Reset Timer", string.Empty, 28f, new Vector2(1f, 0.5f), new Vector2(-CapacityInset, 0f), new Vector2(CapacityBarWidth - CapacityFiguresWidth - (3f * CapacityInset), 44f), TextAlignment.MiddleRight));
         var full = UiFactory.Element(capacity, "Capacity Full");
         full.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(280f, 130f), new Vector2(1f, 0.5f));
         panel.m_capacityFull = full.SceneObject;
+        // The paid refresh is what a full capacity offers: it stays bright while the spent gauge fades.
+        full.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
         panel.m_refreshCapacityButton = UiFactory.Button(full, "Refresh", string.Empty, Palette.Credits, Palette.Text, 30f);
         panel.m_refreshCapacityButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260f, 76f), new Vector2(0.5f, 1f));
         panel.m_refreshCapacityButtonText = panel.m_refreshCapacityButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
@@ -331,7 +337,7 @@ public static class RaceSelectionBuilder
         back.RectTransform.Stretch();
         var menu = back.SceneObject.AddComponent<RaceStartMenu>();
         var card = ShellUi.Panel(back, "Card");
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(1040f, 1500f));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(StartCardWidth, 1500f));
         menu.raceScreenshot = UiFactory.Image(card, "Screenshot", Color.White, "Placeholder");
         menu.raceScreenshot.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(620f, 620f), new Vector2(0.5f, 1f));
         menu.flag = UiFactory.Image(card, "Flag", Color.White, "Map/Flags/GB_flag");
@@ -360,11 +366,12 @@ public static class RaceSelectionBuilder
         menu.bestLap = Label(card, "Best Time", string.Empty, 34f, new Vector2(0f, 1f), new Vector2(520f, -1330f), new Vector2(440f, 56f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
         menu.time = menu.bestLap.SceneObject;
         var race = UiFactory.Button(back, "Race Button", string.Empty, Palette.Accent, Palette.Text, 52f);
-        race.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(600f, 140f), new Vector2(0.5f, 0f));
+        // The close and race buttons share a row as wide as the card above them, a gap apart.
+        race.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(StartCardWidth / 2f, 120f), new Vector2(StartCardWidth - StartExitWidth - StartButtonGap, 140f), new Vector2(1f, 0f));
         Localised(race.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "Generic.Race", "RACE");
         menu.m_raceButton = race.SceneObject;
         menu.exitButton = UiFactory.Button(back, "Exit", string.Empty, Palette.PanelLight, Palette.Text, 34f);
-        menu.exitButton.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(40f, 120f), new Vector2(220f, 140f), new Vector2(0f, 0f));
+        menu.exitButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-StartCardWidth / 2f, 120f), new Vector2(StartExitWidth, 140f), new Vector2(0f, 0f));
         Localised(menu.exitButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!, "Generic.Close", "CLOSE");
         var loading = UiFactory.Element(back, "Loading");
         loading.Stretch();
@@ -534,7 +541,8 @@ public static class RaceSelectionBuilder
         flag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(200f, -40f), new Vector2(72f, 48f), new Vector2(0f, 1f));
         var label = Label(side, "Name", string.Empty, 48f, new Vector2(0f, 1f), new Vector2(290f, -30f), new Vector2(740f, 70f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
         label.Bold = true;
-        var cups = UiFactory.Image(side, "Cups", Palette.Cups, "Text/CUPS");
+        // The cup is drawn gold already: a gold tint over it turned it orange beside the gold figure.
+        var cups = UiFactory.Image(side, "Cups", Color.White, "Text/CUPS");
         cups.RectTransform.Place(new Vector2(0f, 1f), new Vector2(200f, -110f), new Vector2(56f, 56f), new Vector2(0f, 1f));
         var points = Label(side, "League Points", string.Empty, 40f, new Vector2(0f, 1f), new Vector2(270f, -110f), new Vector2(400f, 60f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
         points.Color = Palette.Cups;
@@ -545,6 +553,13 @@ public static class RaceSelectionBuilder
     }
 
     private static Vector2 TopCentre(Vector2 position) => position;
+
+    /// <summary>Best fit shrinks the label no further than the smallest print that stays readable.</summary>
+    private static Label SmallPrintFloor(Label label)
+    {
+        label.MinSize = Math.Min(label.MaxSize, SmallPrint);
+        return label;
+    }
 
     private static Label Label(Component parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, TextAlignment alignment, Vector2? pivot = null)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Race.Selection;
@@ -54,32 +55,77 @@ public sealed class RaceChoiceLayoutTests : IDisposable
     }
 
     [Theory]
-    // the countdown in English, and a longer translation that must shrink to keep its room
-    [InlineData("DAILY SPONSOR CASH", "Refreshes in 02h 59m")]
-    [InlineData("ARGENT DES SPONSORS DU JOUR", "Renouvellement dans 02h 59m")]
-    public void The_sponsor_cash_title_and_its_countdown_share_one_line_above_the_bar(string title, string countdown)
+    // the texts in English, and the longer French: on one line with the title, the two shrank to about 16 units
+    [InlineData("DAILY SPONSOR CASH", "Refreshes in 02h 59m", "2,000 / 2,000")]
+    [InlineData("ARGENT DES SPONSORS DU JOUR", "Renouvellement dans 02h 59min", "6 000 / 6 000")]
+    public void The_sponsor_cash_title_stands_above_its_bar_with_the_figures_and_the_countdown_at_the_bars_ends_in_readable_print(string title, string countdown, string figures)
     {
         RaceSelectionBuilder.Build(_shell.Ui);
         var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!;
         Label Text(string name) => ShellWorld.Under(choice, name).GetComponent<Label>()!;
         var heading = Text("Capacity Title");
         var timer = Text("Cap Reset Timer");
+        var progress = Text("Progress");
         heading.Text = title;
         timer.Text = countdown;
-        var left = heading.RectTransform.GetCanvasCorners();
+        progress.Text = figures;
+        var top = heading.RectTransform.GetCanvasCorners();
+        var left = progress.RectTransform.GetCanvasCorners();
         var right = timer.RectTransform.GetCanvasCorners();
         var bar = ShellWorld.Under(choice, "Capacity Bar").GetComponent<RectTransform>()!.GetCanvasCorners();
 
-        Assert.Equal(left.Min(c => c.Y), right.Min(c => c.Y), 0.01f);
-        Assert.Equal(left.Max(c => c.Y), right.Max(c => c.Y), 0.01f);
-        Assert.True(right.Min(c => c.X) >= left.Max(c => c.X) - 0.01f, "the countdown's box reaches into the title's");
-        Assert.Equal(bar.Max(c => c.X), right.Max(c => c.X), 0.01f);
-        foreach (var label in new[] { heading, timer })
+        Assert.True(top.Min(c => c.Y) >= bar.Max(c => c.Y) - 0.01f, "the title's box reaches into the bar");
+        foreach (var inside in new[] { left, right })
+        {
+            Assert.True(inside.Min(c => c.X) >= bar.Min(c => c.X) && inside.Max(c => c.X) <= bar.Max(c => c.X)
+                && inside.Min(c => c.Y) >= bar.Min(c => c.Y) - 0.01f && inside.Max(c => c.Y) <= bar.Max(c => c.Y) + 0.01f, "a text of the bar leaves it");
+        }
+
+        Assert.True(right.Min(c => c.X) - left.Max(c => c.X) >= 12f, "the countdown's box reaches the figures'");
+        foreach (var label in new[] { heading, timer, progress })
         {
             var layout = label.Layout();
             Assert.Equal(1, layout.LineCount);
             Assert.False(layout.Overflows, $"\"{label.Text}\" runs out of its box");
+            Assert.True(layout.FittedSize >= 26f - 0.01f, $"\"{label.Text}\" shrinks to {layout.FittedSize:F1} units");
         }
+    }
+
+    [Theory]
+    // the world map's button in English, and the French that went to two lines crowding the pill
+    [InlineData("RACES OF THE WEEK")]
+    [InlineData("COURSES DE LA SEMAINE")]
+    public void The_world_maps_race_list_button_writes_its_label_on_one_line_at_full_size(string text)
+    {
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var button = Objects.FindByName("Open Race List", includeInactive: true)!;
+        var label = button.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.Text = text;
+
+        var layout = label.Layout();
+        Assert.Equal(1, layout.LineCount);
+        Assert.False(layout.Overflows, $"\"{text}\" runs out of the button");
+        Assert.Equal(label.FontSize, layout.FittedSize, 0.01f);
+    }
+
+    // The close button stood against the race button's side, the pair off the card's centre.
+    [Fact]
+    public void The_start_panels_close_and_race_buttons_stand_a_gap_apart_in_one_row_as_wide_as_its_card()
+    {
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var menu = Objects.FindByName("RaceStartMenu", includeInactive: true)!;
+        Vector2[] Corners(string name) => ShellWorld.Under(menu, name).GetComponent<RectTransform>()!.GetCanvasCorners();
+        var close = Corners("Exit");
+        var race = Corners("Race Button");
+        var card = Corners("Card");
+
+        Assert.Equal(close.Min(c => c.Y), race.Min(c => c.Y), 0.01f);
+        Assert.Equal(close.Max(c => c.Y), race.Max(c => c.Y), 0.01f);
+        var gap = race.Min(c => c.X) - close.Max(c => c.X);
+        Assert.True(gap >= 12f && gap <= 16f, $"the buttons stand {gap:F1} units apart");
+        Assert.Equal(card.Min(c => c.X), close.Min(c => c.X), 0.01f);
+        Assert.Equal(card.Max(c => c.X), race.Max(c => c.X), 0.01f);
+        Assert.True(race.Max(c => c.X) - race.Min(c => c.X) > close.Max(c => c.X) - close.Min(c => c.X), "the close button outgrows the race button");
     }
 
     // A featured daily race's blueprint tile and its car picture both show: each card's tile stood

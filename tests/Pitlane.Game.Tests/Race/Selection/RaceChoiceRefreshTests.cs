@@ -69,6 +69,43 @@ public sealed class RaceChoiceRefreshTests : IDisposable
         Assert.NotEqual(first, choice.m_otherrefreshCapacityTimerText.Text);
     }
 
+    // The faded gauge took the refresh button with it, so the one thing to press looked disabled.
+    [Fact]
+    public void A_full_capacity_fades_its_gauge_and_leaves_the_paid_refresh_at_full_opacity()
+    {
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!.GetComponent<RaceChoicePanel>()!;
+        _shell.World.Users.Inventory = [new Game.Cards.Item(Game.Cards.InventoryItem.MARKETING, 7002, [new Game.Cards.CharacterStats("CAPACITY", 0) { value = 1000 }]) { isUsed = true, subcategory = Game.Cards.Subcategory.BUSINESS_DEVELOPER, slot = 2 }];
+        _shell.User.lastSoftCapReset = TimeService.Instance.GetTime().AddMinutes(-30);
+        _shell.User.softEarnedToday = EconomyService.Instance.GetSoftCurrencyCap();
+        Assert.True(_shell.User.softEarnedToday > 0, "the team has no sponsor capacity");
+
+        choice.SetCapacityGauge();
+
+        Assert.True(choice.m_capacityFull!.ActiveSelf, "the refresh is not offered");
+        Assert.Equal(0.5f, ShownAlpha(choice.m_capacityProgressBar!.SceneObject), 0.001f);
+        Assert.Equal(1f, ShownAlpha(choice.m_refreshCapacityButton!.SceneObject), 0.001f);
+    }
+
+    // The opacity the groups above an object give it, as the interface draws it.
+    private static float ShownAlpha(SceneObject shown)
+    {
+        var alpha = 1f;
+        for (var t = shown.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Engine.Ui.CanvasGroup>() is { Enabled: true } group)
+            {
+                alpha *= group.Alpha;
+                if (group.IgnoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+
+        return alpha;
+    }
+
     [Theory]
     [InlineData("race choice", true)]
     [InlineData("reward screen", false)]

@@ -57,6 +57,23 @@ public sealed class VersusCardTests : IDisposable
         Assert.Equal("Map/Flags/FR_flag", screen.srPlayerFlag!.Sprite?.Name);
     }
 
+    // Both sides' cup stood orange beside their gold league points.
+    [Theory]
+    [InlineData("Player Side")]
+    [InlineData("Rival Side")]
+    public void Each_sides_cup_shows_the_same_gold_as_its_league_points(string side)
+    {
+        RaceSelectionBuilder.EnsureVersusScreen();
+        var root = Objects.FindByName(side, includeInactive: true)!;
+        var cup = root.GetComponentsInChildren<Engine.Ui.Image>(includeInactive: true).First(i => i.SceneObject.Name == "Cups");
+        var points = root.GetComponentsInChildren<Engine.Ui.Label>(includeInactive: true).First(l => l.SceneObject.Name == "League Points");
+        var sprite = cup.Sprite!;
+
+        var shown = sprite.Page.GetPixel(sprite.X + (sprite.Width / 2), sprite.Y + (sprite.Height * 20 / 64)) * cup.Color;
+
+        Assert.True(MathF.Abs(shown.R - points.Color.R) < 0.02f && MathF.Abs(shown.G - points.Color.G) < 0.02f && MathF.Abs(shown.B - points.Color.B) < 0.02f, $"{side}: the cup shows {shown}, the points {points.Color}");
+    }
+
     [Fact]
     public void The_special_card_shows_the_forced_cars_team_logo_and_the_circuits_flag()
     {

@@ -92,7 +92,7 @@ public sealed class LeagueStarsRecap : Component
         var root = UiFactory.Image(parent, name, Palette.PanelLight, "UI/Panel", ImageType.Sliced);
         root.RaycastTarget = false;
         var recap = root.SceneObject.AddComponent<LeagueStarsRecap>();
-        recap.cup = UiFactory.Image(root, "Cup", Palette.Cups, "Text/CUPS");
+        recap.cup = UiFactory.Image(root, "Cup", Palette.Cups, Race.Selection.RaceChoicePanel.LeagueCup);
         recap.cup.RaycastTarget = false;
         recap.cup.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(72f, 72f), new Vector2(0f, 0.5f));
         recap.leagueText = UiFactory.Label(root, "League", string.Empty, 34f, Palette.Text, TextAlignment.MiddleLeft);

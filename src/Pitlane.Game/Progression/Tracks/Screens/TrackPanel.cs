@@ -48,6 +48,7 @@ public class TrackPanel : PopupInfo
     private bool m_scrolling;
     private int m_placedFrames;
     private float m_lastPosition = -1f;
+    private float m_lastContentHeight = -1f;
 
     private List<(Milestone Milestone, int Previous, EElementType Type)> Entries() => League
         ? LeagueProgressionController.Elements().ToList()
@@ -106,11 +107,14 @@ public class TrackPanel : PopupInfo
             m_entries = Entries();
         }
 
-        // Built a few rows a frame: the first five, then up to the first one above the player.
+        // Built a few rows a frame: the first five, then up to the first one above the player, and
+        // on until the rows fill the view: a list shorter than its view has nothing to scroll, so
+        // it never reaches the rows added as it scrolls, and leaves an empty band under its last row.
         var points = PlayerPoints();
+        bool Enough() => m_next >= 5 && m_entries[m_next].Previous > points && FillsView();
         for (var built = 0; built < 3 && m_next < m_entries.Count; built++)
         {
-            if (m_next >= 5 && m_entries[m_next].Previous > points && !ScrolledHigh())
+            if (Enough() && !ScrolledHigh())
             {
                 break;
             }
@@ -118,7 +122,7 @@ public class TrackPanel : PopupInfo
             InitializeMilestone(m_entries[m_next++], points);
         }
 
-        if (!initFinished && (m_next >= m_entries.Count || (m_next >= 5 && m_entries[m_next].Previous > points)))
+        if (!initFinished && (m_next >= m_entries.Count || Enough()))
         {
             initFinished = true;
             if (League)
@@ -153,7 +157,12 @@ public class TrackPanel : PopupInfo
             return false;
         }
 
-        var moved = Math.Abs(s.VerticalNormalizedPosition - m_lastPosition) > 0.0001f;
+        // A row added at the top moves the list's position too: only a move of a list that kept its
+        // height is a scroll, else each new row would call the next one, all the way up the track.
+        var height = m_parent?.Rect.Height ?? 0f;
+        var grew = Math.Abs(height - m_lastContentHeight) > 0.01f;
+        m_lastContentHeight = height;
+        var moved = !grew && Math.Abs(s.VerticalNormalizedPosition - m_lastPosition) > 0.0001f;
         m_lastPosition = s.VerticalNormalizedPosition;
         return moved && s.VerticalNormalizedPosition > (League ? 0.85f : 0.65f);
     }
@@ -304,24 +313,35 @@ public class TrackPanel : PopupInfo
 
         var fromTop = 0f;
         var total = 0f;
-        for (var i = 0; i < content.Transform.ChildCount; i++)
+        foreach (var (row, height) in Rows(content))
         {
-            var row = content.Transform.GetChild(i).SceneObject;
-            if (!row.ActiveSelf || row.GetComponent<LayoutElement>() is not { } layout)
-            {
-                continue;
-            }
-
             if (ReferenceEquals(row, element.SceneObject))
             {
-                fromTop = total + (1f - fraction) * layout.PreferredHeight;
+                fromTop = total + (1f - fraction) * height;
             }
 
-            total += layout.PreferredHeight;
+            total += height;
         }
 
         var range = total - view.Rect.Height;
         return range <= 0f ? 1f : Math.Clamp(1f - (fromTop - view.Rect.Height / 2f) / range, 0f, 1f);
+    }
+
+    /// <summary>The rows built so far reach past the view's height, read off their heights as <see cref="PositionOf"/> does.</summary>
+    private bool FillsView() =>
+        scroll?.Viewport is not { } view || m_parent is not { } content || Rows(content).Sum(r => r.Height) > view.Rect.Height;
+
+    /// <summary>The list's shown rows, top first, with the height the layout gives each.</summary>
+    private static IEnumerable<(SceneObject Row, float Height)> Rows(RectTransform content)
+    {
+        for (var i = 0; i < content.Transform.ChildCount; i++)
+        {
+            var row = content.Transform.GetChild(i).SceneObject;
+            if (row.ActiveSelf && row.GetComponent<LayoutElement>() is { } layout)
+            {
+                yield return (row, layout.PreferredHeight);
+            }
+        }
     }
 
     public void GoToPlayer() => m_scrolling = true;
