@@ -753,9 +753,18 @@ public sealed class TutorialDirector : Component
         return TutorialFlow.Continue;
     }
 
+    /// <summary>The experience the server gives for entering the factory; nothing earns any before it.</summary>
+    public const int FactoryExperience = 10;
+
     public void EnterFactory()
     {
-        ProgressionRequests.TutorialXp((int)TutorialState.HQ_ENTER_FACTORY);
+        // A player back at this checkpoint after a restart has had it: asked again, the server
+        // refuses with an error line in the log and changes nothing.
+        if (Users.PlayerXP < FactoryExperience)
+        {
+            ProgressionRequests.TutorialXp((int)TutorialState.HQ_ENTER_FACTORY);
+        }
+
         SaveCheckpoint();
         BottomPanelController.Instance?.OnFacilitiesClicked();
         LocalSettingsKeys.IntroShown.Set("true");

@@ -290,6 +290,22 @@ public sealed class TutorialScriptTests : IDisposable
         Assert.Equal(granted, _world.Server.Last("TutorialXp").Attributes.GetInt("state"));
     }
 
+    // A restart between the factory and the race button resumes at the factory with the server's
+    // experience loaded: the credit it gave before must not be asked again (the server refuses it
+    // with an error line).
+    [Theory]
+    [InlineData("first time at the factory", 0, 1)]
+    [InlineData("back after a restart, credit given", TutorialDirector.FactoryExperience, 0)]
+    [InlineData("back after a restart, card upgraded too", 14, 0)]
+    public void The_factory_step_asks_for_its_experience_only_when_the_player_has_not_had_it(string what, int xp, int asks)
+    {
+        _world.WithUser(TutorialState.HQ_EQUIP_CAR_ANIM).xp = xp;
+
+        _world.Users.Advance(TutorialState.HQ_EQUIP_CAR_ANIM);
+
+        Assert.True(asks == _world.Server.Count("TutorialXp"), what);
+    }
+
     [Fact]
     public void The_first_grid_presents_the_cars_only_while_the_state_waits_for_them_and_a_missing_shot_holds_nothing()
     {
