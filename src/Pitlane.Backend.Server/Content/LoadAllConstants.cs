@@ -73,13 +73,15 @@ public sealed class LoadAllConstants(GameContent content, GameDays days) : ILoad
 
     /// <summary>
     /// The game never clears its calendar flag itself; the server derives it: collected exactly when
-    /// the mark is today's game day (from 05:00 UTC). On the first load of a later day the stored
+    /// the mark is today's game day (from 05:00 UTC) or a later one. On the first load of a later day the stored
     /// save's flag is cleared as well, so the next collection shows as a change in the saves.
     /// </summary>
     private bool CollectedToday(ScriptContext context)
     {
         var today = days.Today(context.Now).Number;
-        if (BackendRecord.ToLong(PlayerRecords.Read(context, CalendarMarkKind)) == today) return true;
+        // A mark later than today (a developer's next day undone by a restart) counts as today's:
+        // the reward of that later day was taken, and must not be taken again on this one.
+        if (BackendRecord.ToLong(PlayerRecords.Read(context, CalendarMarkKind)) >= today) return true;
         if (PlayerRecords.Read(context, PlayerRecords.Save) is JsonObject save && save[CollectedKey]?.GetValueKind() == System.Text.Json.JsonValueKind.True)
         {
             save[CollectedKey] = false;
@@ -99,7 +101,7 @@ public sealed class LoadAllConstants(GameContent content, GameDays days) : ILoad
         var stored = PlayerRecords.Read(context, PlayerRecords.Save);
         if (stored?[CollectedKey]?.GetValueKind() == System.Text.Json.JsonValueKind.True) return;
         var today = days.Today(context.Now).Number;
-        if (BackendRecord.ToLong(PlayerRecords.Read(context, CalendarMarkKind)) == today) return;
+        if (BackendRecord.ToLong(PlayerRecords.Read(context, CalendarMarkKind)) >= today) return;
         PlayerRecords.Write(context, CalendarMarkKind, JsonValue.Create(today));
         var (week, currentDay) = Shown(context, collectedToday: false);
         PlayerRecords.Write(context, CalendarDaysKind, new JsonObject { ["taken"] = currentDay + 1, ["week"] = week });

@@ -84,7 +84,7 @@ public sealed class QuestHandlers
         Json.Records(Pool(true)).Concat(Json.Records(Pool(false))).FirstOrDefault(t => Json.Text(t, "key") == key);
 
     /// <summary>
-    /// The current quests, drawn afresh when the game day or the week has turned: dailies by day,
+    /// The current quests, drawn afresh when the game day or the week has moved on: dailies by day,
     /// weeklies by week (a weekly's progress lasts the week), each new quest under a fresh id.
     /// </summary>
     private JsonObject Current(ScriptContext context)
@@ -101,13 +101,15 @@ public sealed class QuestHandlers
                 changed = true;
             }
         }
-        if (Json.Int(stored, "day") != (int)today.Number || stored["daily"] is not JsonArray)
+        // Only a later day draws afresh: a day the server's clock went back to (a developer's next
+        // day undone by a restart) keeps the later day's quests and claims, or they would pay again.
+        if (Json.Int(stored, "day") is not int day || day < today.Number || stored["daily"] is not JsonArray)
         {
             stored["day"] = (int)today.Number;
             stored["daily"] = Draw(stored, true, DailyCount, []);
             changed = true;
         }
-        if (Json.Int(stored, "week") != (int)today.Week || stored["weekly"] is not JsonArray)
+        if (Json.Int(stored, "week") is not int week || week < today.Week || stored["weekly"] is not JsonArray)
         {
             stored["week"] = (int)today.Week;
             stored["weekly"] = Draw(stored, false, WeeklyCount, []);

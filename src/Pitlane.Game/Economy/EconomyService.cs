@@ -189,8 +189,17 @@ public sealed class EconomyService : Singleton<EconomyService>
         }
 
         var id = kind == 1 ? Hard : Soft;
+        var before = users.GetCurrency(id);
         // A charge larger than the balance stops at zero rather than wrapping or going negative.
-        users.SetCurrency(id, (int)Math.Clamp((long)users.GetCurrency(id) + amount, 0L, int.MaxValue));
+        users.SetCurrency(id, (int)Math.Clamp((long)before + amount, 0L, int.MaxValue));
+        // Away from the headquarters (a race's reward screen) no gain queue counts the cash for the
+        // cash-collecting challenges, so it is counted here as the queue counts what it credits.
+        var gained = users.GetCurrency(id) - before;
+        if (kind == 0 && gained > 0)
+        {
+            Progression.QuestsService.Instance.IncrementQuestObjective(Progression.QuestsService.COLLECT_SOFT, gained);
+        }
+
         users.RequestSaveUserToGS();
     }
 

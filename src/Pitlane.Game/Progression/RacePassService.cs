@@ -44,6 +44,11 @@ public sealed class RacePassService : Singleton<RacePassService>
 
     private float m_retry = FirstRetry;
 
+    /// <summary>When the season of the steps shown ends, as the backend's steps load gives it; unknown until one has come.</summary>
+    public DateTime SeasonEnd { get; private set; }
+
+    private bool m_seasonReload;
+
     public event Action? Changed;
 
     /// <summary>Tells the pass screens to redraw, after a race whose points the backend already added.</summary>
@@ -86,11 +91,30 @@ public sealed class RacePassService : Singleton<RacePassService>
         return number > (int)Math.Ceiling(2.0 * regular / 3.0) ? 2 : 1;
     }
 
+    /// <summary>
+    /// Asks for the new season's steps once the season shown has ended: a game left open across the
+    /// turn would otherwise offer last season's claims, which the backend refuses, over race points
+    /// it has left behind. A backend whose day has not turned yet answers the old season again, and
+    /// the next check asks again. True when it asked.
+    /// </summary>
+    public bool ReloadIfSeasonOver(DateTime now)
+    {
+        if (!alreadyLoaded || m_seasonReload || LoadError is not null || SeasonEnd == default || now < SeasonEnd)
+        {
+            return false;
+        }
+
+        m_seasonReload = true;
+        Load();
+        return true;
+    }
+
     /// <summary>Asks for the season's steps; a failure says so and asks again after a growing pause.</summary>
     public void Load()
     {
         BackendEnvironment.Backend.Send(BackendRequests.Script("LoadService", "LoadRacePass"), reply =>
         {
+            m_seasonReload = false;
             if (reply.HasErrors)
             {
                 BackendReplies.ReportError(reply, "Error loading Race pass ");
@@ -120,6 +144,10 @@ public sealed class RacePassService : Singleton<RacePassService>
 
             maxStepNumber = paidSteps.Count + cashBankStep;
             alreadyLoaded = true;
+            if (KeyedData.Double(data, "seasonEnd") is double end)
+            {
+                SeasonEnd = DateTime.UnixEpoch.AddMilliseconds(end);
+            }
         }
 
         ProgressionRequests.Apply(data, playAnim: true);

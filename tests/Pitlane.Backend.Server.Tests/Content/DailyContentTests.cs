@@ -279,8 +279,10 @@ public class DailyContentTests : IDisposable
     // ----- calendar -----------------------------------------------------------------------------
 
     // One letter a game day, from Monday 2026-03-02 on: "c" the player opens the game and collects,
-    // "o" opens it and leaves the reward, "-" stays away. Each load shows the week's today as
-    // "N" (day N to collect) or "N*" (day N taken today), days counted from 1.
+    // "o" opens it and leaves the reward, "-" stays away; "<" the server's day goes back one (a
+    // developer's next day undone by a restart) and the player collects whatever the load offers.
+    // Each load shows the week's today as "N" (day N to collect) or "N*" (day N taken today), days
+    // counted from 1.
     public static TheoryData<string, string, string> CalendarVisits => new()
     {
         { "a new player on a Wednesday starts at day 1", "--o", "1" },
@@ -288,6 +290,7 @@ public class DailyContentTests : IDisposable
         { "each day collected moves today on by one", "ccc", "1* 2* 3*" },
         { "a day left or missed keeps today where it was", "co-oc", "1* 2 2 2*" },
         { "after the seventh day the next week starts at day 1", "cccccccc", "1* 2* 3* 4* 5* 6* 7* 1*" },
+        { "a day the server went back to offers nothing the later day gave", "cc<c", "1* 2* 2* 2*" },
     };
 
     [Theory]
@@ -296,13 +299,15 @@ public class DailyContentTests : IDisposable
     {
         var client = _h.SignedIn("device-A");
         var seen = new List<string>();
-        for (var d = 0; d < visits.Length; d++)
+        var day = -1;
+        foreach (var visit in visits)
         {
-            MoveTo(new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc).AddDays(d));
-            if (visits[d] == '-') continue;
+            day += visit == '<' ? -1 : 1;
+            MoveTo(new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc).AddDays(day));
+            if (visit == '-') continue;
             // The game loads the player when it starts, and collects from the calendar that load opened.
             var load = Ok(client, Request("LoadService", "LoadAll"));
-            if (visits[d] == 'c')
+            if (visit == 'c' || (visit == '<' && load.GetRecord("playerPref")!.GetBool("hasCollectedCalendarReward") != true))
             {
                 Save(client, PlayerRecordTests.SaveRecord("Team").Set("hasCollectedCalendarReward", true));
                 load = Ok(client, Request("LoadService", "LoadAll"));

@@ -124,6 +124,24 @@ public class QuestAndPassTests : IDisposable
     }
 
     [Fact]
+    public void A_day_the_servers_clock_goes_back_to_keeps_the_later_days_quests_and_their_claims()
+    {
+        var client = Player("device-back");
+        SetQuests(client, Dailies, [("WeeklyTiers", 1), ("WeeklyRacePoints", 40)]);
+        var progressed = Ok(client, Request(QuestHandlers.Service, "AddProgress").Set("objective", "OPEN_BOOSTER").Set("amount", 5));
+        var id = Quest(progressed, "OpenBoosters").GetString("id")!;
+        var claimed = Ok(client, Request(QuestHandlers.Service, "ClaimQuest").Set("questId", id));
+
+        // The server's clock a week back (as a developer's next days undone by a restart): an earlier day and an earlier week.
+        _h.Clock.Advance(-TimeSpan.FromDays(7));
+        var back = Ok(client, Request("LoadService", "LoadQuests"));
+        Refused(client, Request(QuestHandlers.Service, "ClaimQuest").Set("questId", id));
+
+        Assert.Equal(Quests(claimed).Select(q => (q.GetString("id"), q.GetInt("progress"), q.GetBool("rewardClaimed"))),
+            Quests(back).Select(q => (q.GetString("id"), q.GetInt("progress"), q.GetBool("rewardClaimed"))));
+    }
+
+    [Fact]
     public void Race_points_from_119_to_123_reach_tier_1_and_advance_the_tier_and_race_point_quests()
     {
         var client = Player("device-tier");

@@ -154,4 +154,27 @@ public sealed class EconomyTests
         // Cash counted as earned is cash held: nothing counted against the cap is lost.
         Assert.Equal((300, 300), (clock.World.Users.GetCurrency("SOFT"), clock.World.Users.User!.softEarnedToday));
     }
+
+    [Theory]
+    // currency, amount, capped, earned so far in the window, counted for the cash challenges (0: nothing sent)
+    [InlineData("SOFT", 500, true, 700, 300)]
+    [InlineData("SOFT", 500, false, 0, 500)]
+    [InlineData("SOFT", 500, true, 1000, 0)]
+    [InlineData("SOFT", -200, false, 0, 0)]
+    [InlineData("HARD", 50, false, 0, 0)]
+    public void Cash_credited_away_from_the_headquarters_counts_for_the_cash_challenges_as_credited(string currency, int amount, bool capped, int earned, int counted)
+    {
+        var (clock, _) = World(Marketing(5001, ("CAPACITY", 1000)));
+        using var _clock = clock;
+        var user = clock.World.Users.User!;
+        user.SetCurrency("SOFT", 1000);
+        user.softEarnedToday = earned;
+        EconomyService.ResourceQueue = null;
+
+        EconomyService.Instance.AddCash(currency, amount, capped, playAnimation: false);
+
+        var sent = clock.World.Server.Sent.Where(r => r.Attributes.GetString(Pitlane.Backend.Client.ScriptRequest.ServiceIdKey) == "AddProgress"
+            && r.Attributes.GetString("objective") == "COLLECT_SOFT").Select(r => r.Attributes.GetInt("amount")).ToList();
+        Assert.Equal(counted > 0 ? [counted] : new List<int?>(), sent);
+    }
 }

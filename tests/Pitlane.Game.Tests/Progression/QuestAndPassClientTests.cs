@@ -157,4 +157,41 @@ public sealed class QuestAndPassClientTests : IDisposable
         Assert.True(pass.IsCollectable());
         Assert.Equal(11, pass.maxStepNumber);
     }
+
+    private static JsonObject PassReply(int season, DateTime seasonEnd, int racePoints) => new()
+    {
+        ["freeSteps"] = new JsonArray(new JsonObject { ["id"] = $"RP{season}-F0", ["stepNumber"] = 0, ["reward"] = "CASH", ["rewardId"] = "", ["rewardCount"] = 1000 }),
+        ["paidSteps"] = new JsonArray(new JsonObject { ["id"] = $"RP{season}-P0", ["stepNumber"] = 0, ["reward"] = "BOOSTER", ["rewardId"] = "BRONZE", ["rewardCount"] = 1 }),
+        ["seasonEnd"] = (seasonEnd - DateTime.UnixEpoch).TotalMilliseconds,
+        ["progression"] = new JsonObject { ["totalRacePoints"] = racePoints, ["reachedMilestones"] = new JsonArray($"RP{season}-F0") },
+    };
+
+    [Fact]
+    public void A_pass_left_open_across_the_season_turn_asks_for_the_new_season_until_the_backend_gives_it()
+    {
+        var user = _world.WithUser();
+        var turn = Utc("2027-01-04T05:00:00Z");
+        var pass = RacePassService.Instance;
+        (int Season, DateTime End, int Points) shown = (20452, turn, 85);
+        _world.Server.Answer = _ => FakeServer.Ok(PassReply(shown.Season, shown.End, shown.Points));
+        pass.Load();
+        _world.Server.DeliverReplies();
+
+        Assert.False(pass.ReloadIfSeasonOver(turn.AddSeconds(-1)));
+        Assert.True(pass.ReloadIfSeasonOver(turn));
+        // One ask at a time, however often the buttons check.
+        Assert.False(pass.ReloadIfSeasonOver(turn.AddSeconds(3)));
+        Assert.Equal(2, _world.Server.Count("LoadRacePass"));
+        // A backend whose day has not turned yet answers the old season: the next check asks again.
+        _world.Server.DeliverReplies();
+        Assert.True(pass.ReloadIfSeasonOver(turn.AddSeconds(6)));
+        shown = (20480, turn.AddDays(28), 0);
+        _world.Server.DeliverReplies();
+
+        Assert.Equal(3, _world.Server.Count("LoadRacePass"));
+        Assert.Equal("RP20480-F0", Assert.Single(pass.freeSteps).id);
+        Assert.Equal(0, user.totalRacePoints);
+        Assert.Equal(turn.AddDays(28), pass.SeasonEnd);
+        Assert.False(pass.ReloadIfSeasonOver(turn.AddMinutes(1)));
+    }
 }

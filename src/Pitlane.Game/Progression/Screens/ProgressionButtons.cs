@@ -5,6 +5,7 @@ using Pitlane.Engine.Localisation;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Text;
 using Pitlane.Engine.Ui;
+using Pitlane.Game.Clock;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
 using Pitlane.Game.Player;
@@ -98,6 +99,8 @@ public sealed class ProgressionButtons : Component
             {
                 RacePassService.Instance.Load();
             }
+
+            RacePassService.Instance.ReloadIfSeasonOver(TimeService.Instance.GetTime());
         }
 
         var quests = 0;
