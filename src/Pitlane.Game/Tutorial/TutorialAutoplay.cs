@@ -183,6 +183,18 @@ public sealed class TutorialAutoplay : Component
         }
     }
 
+    /// <summary>Where ATTACK is drawn on a drive-mode selector; the prompt asks for a faster mode and the selector's middle is NORMAL.</summary>
+    public static Vector2? DriveModePoint(RectTransform target)
+    {
+        if (target.SceneObject.GetComponent<DriveModeButton>()?.slider?.SceneObject.GetComponent<RectTransform>() is not { } track)
+        {
+            return null;
+        }
+
+        var r = track.ScreenRect;
+        return new Vector2(r.XMin + (0.75f * r.Width), r.Center.Y);
+    }
+
     public void Press(RectTransform target)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -191,7 +203,7 @@ public sealed class TutorialAutoplay : Component
         {
             // A billboard names its building; the building under it is what takes the tap.
             var billboard = target.SceneObject.GetComponentInParent<Hq.Buildings.BuildingBillboard>();
-            tap(billboard?.BuildingScreenPoint() ?? target.ScreenRect.Center);
+            tap(billboard?.BuildingScreenPoint() ?? DriveModePoint(target) ?? target.ScreenRect.Center);
             return;
         }
 
