@@ -562,7 +562,7 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
     public static float PartsVanishBeyond(float partSize, float pixelsAtUnit) =>
         partSize > 0f && pixelsAtUnit > 0f ? partSize * pixelsAtUnit / SmallestPartPixels : float.PositiveInfinity;
 
-    /// <summary>Pieces and runs of small parts left out for their distance since the frame began.</summary>
+    /// <summary>Whole pieces of small parts left out for their distance since the frame began (their runs are left out one by one too, uncounted).</summary>
     public int SubPixelPieces { get; private set; }
 
     // Where the current view's fog hides every piece wholly (infinity: nowhere), and its eye in draw space.
@@ -1418,7 +1418,8 @@ public sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     /// <summary>
     /// The runs of a piece's first <paramref name="drawn"/> triangles (a moving piece draws only
-    /// its live part) that reach into the view and are not wholly fogged, those that follow one
+    /// its live part) that reach into the view and lie nearer than <paramref name="beyond"/> (where
+    /// the fog hides them wholly or their small parts come out under a pixel), those that follow one
     /// another joined into one (a draw of each costs the driver little once its state is set).
     /// </summary>
     private ReadOnlySpan<(int First, int Count)> VisibleRuns(TriangleRun[] runs, int drawn, Matrix4x4 clipFromLocal, Matrix4x4 world, float beyond)
