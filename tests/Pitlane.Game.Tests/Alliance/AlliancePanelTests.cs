@@ -266,6 +266,7 @@ public sealed class AlliancePanelTests
     [Fact]
     public void The_create_form_opens_public_international_with_the_last_logo_and_the_arrows_flip_the_type()
     {
+        using var kept = Foundation.ShippedTexts.KeepCurrent();
         using var w = new AllianceGameWorld();
         using var texts = new Foundation.ShippedTexts("en");
         var form = CreateAlliancePanelController.Build(AllianceGameWorld.Host());
@@ -285,6 +286,7 @@ public sealed class AlliancePanelTests
     [InlineData("fr", "ATLANTIS", true, "ATLANTIS", "PUBLIQUE")]
     public void An_alliances_region_and_type_read_in_the_players_language_on_the_form_and_the_details(string language, string region, bool isPublic, string shownRegion, string shownType)
     {
+        using var kept = Foundation.ShippedTexts.KeepCurrent();
         using var w = new AllianceGameWorld();
         using var texts = new Foundation.ShippedTexts(language);
         var form = CreateAlliancePanelController.Build(AllianceGameWorld.Host());

@@ -130,6 +130,7 @@ public sealed class CardChoiceTests
     [InlineData(true, true, true, false, "ALREADY ASKED")]
     public void A_card_already_asked_for_offers_no_second_request(bool choosing, bool asked, bool shown, bool pressable, string word)
     {
+        using var kept = Foundation.ShippedTexts.KeepCurrent();
         using var world = new BuildingWorld([BuildingWorld.Saved(1014), BuildingWorld.Saved(5305, count: 10)]);
         using var texts = new Foundation.ShippedTexts("en");
         var user = world.Users.User!;

@@ -18,4 +18,16 @@ internal sealed class ShippedTexts : IDisposable
     }
 
     public void Dispose() => Localiser.Current = m_before;
+
+    /// <summary>
+    /// Brings back, at the end of its scope, the localiser in use now. Taken before a test world
+    /// that puts a localiser of its own in place and leaves it there, it keeps that localiser's
+    /// texts from the tests that run next.
+    /// </summary>
+    public static IDisposable KeepCurrent() => new Kept(Localiser.Current);
+
+    private sealed class Kept(Localiser before) : IDisposable
+    {
+        public void Dispose() => Localiser.Current = before;
+    }
 }

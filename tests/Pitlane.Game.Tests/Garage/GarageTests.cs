@@ -118,6 +118,7 @@ public sealed class GarageTests
     [InlineData("fr", "NEREA COUPÉ GT3")]
     public void A_car_cards_tile_names_the_car_in_the_players_language(string language, string title)
     {
+        using var kept = Foundation.ShippedTexts.KeepCurrent();
         using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
         using var texts = new Foundation.ShippedTexts(language);
         var tile = Hq.Buildings.CardTiles.Tile(Engine.Ui.UiFactory.Canvas("Tiles", 10).SceneObject.GetComponent<Engine.Ui.RectTransform>()!, "Car", draggable: false);

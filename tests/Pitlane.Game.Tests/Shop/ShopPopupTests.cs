@@ -139,6 +139,7 @@ public sealed class ShopPopupTests
     [InlineData("fr", "BlueprintPack")]
     public void A_purchase_popups_texts_fit_their_boxes_and_keep_clear_of_each_other_and_of_the_button(string language, string offer)
     {
+        using var kept = Foundation.ShippedTexts.KeepCurrent();
         using var world = new ShopWorld();
         using var texts = new Foundation.ShippedTexts(language);
         world.OpenShop();
