@@ -49,6 +49,11 @@ public sealed class RacePassService : Singleton<RacePassService>
 
     private bool m_seasonReload;
 
+    // A backend still in the old season is asked again after a growing wait, not at every check.
+    private readonly RetryBackoff m_seasonBackoff = new();
+
+    private DateTime m_seasonAskAfter;
+
     public event Action? Changed;
 
     /// <summary>Tells the pass screens to redraw, after a race whose points the backend already added.</summary>
@@ -95,16 +100,17 @@ public sealed class RacePassService : Singleton<RacePassService>
     /// Asks for the new season's steps once the season shown has ended: a game left open across the
     /// turn would otherwise offer last season's claims, which the backend refuses, over race points
     /// it has left behind. A backend whose day has not turned yet answers the old season again, and
-    /// the next check asks again. True when it asked.
+    /// a later check asks again, after a growing wait. True when it asked.
     /// </summary>
     public bool ReloadIfSeasonOver(DateTime now)
     {
-        if (!alreadyLoaded || m_seasonReload || LoadError is not null || SeasonEnd == default || now < SeasonEnd)
+        if (!alreadyLoaded || m_seasonReload || LoadError is not null || SeasonEnd == default || now < SeasonEnd || now < m_seasonAskAfter)
         {
             return false;
         }
 
         m_seasonReload = true;
+        m_seasonAskAfter = now.AddSeconds(m_seasonBackoff.NextDelay());
         Load();
         return true;
     }
@@ -146,7 +152,14 @@ public sealed class RacePassService : Singleton<RacePassService>
             alreadyLoaded = true;
             if (KeyedData.Double(data, "seasonEnd") is double end)
             {
-                SeasonEnd = DateTime.UnixEpoch.AddMilliseconds(end);
+                var season = DateTime.UnixEpoch.AddMilliseconds(end);
+                if (season > SeasonEnd)
+                {
+                    m_seasonBackoff.Reset();
+                    m_seasonAskAfter = default;
+                }
+
+                SeasonEnd = season;
             }
         }
 

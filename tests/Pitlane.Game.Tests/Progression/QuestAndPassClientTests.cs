@@ -182,8 +182,9 @@ public sealed class QuestAndPassClientTests : IDisposable
         // One ask at a time, however often the buttons check.
         Assert.False(pass.ReloadIfSeasonOver(turn.AddSeconds(3)));
         Assert.Equal(2, _world.Server.Count("LoadRacePass"));
-        // A backend whose day has not turned yet answers the old season: the next check asks again.
+        // A backend whose day has not turned yet answers the old season: a later check asks again, after a wait.
         _world.Server.DeliverReplies();
+        Assert.False(pass.ReloadIfSeasonOver(turn.AddMilliseconds(500)));
         Assert.True(pass.ReloadIfSeasonOver(turn.AddSeconds(6)));
         shown = (20480, turn.AddDays(28), 0);
         _world.Server.DeliverReplies();

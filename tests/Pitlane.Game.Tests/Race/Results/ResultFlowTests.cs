@@ -289,7 +289,8 @@ public sealed class ResultFlowTests : IDisposable
         Assert.Equal(("45 <sprite name=\"FLAG\"> x <color=#5eb661>6<sprite name=\"CASH\"></color>", "+270 <sprite name=\"CASH\">"), (slot.mission1Text!.Text, slot.mission1Total!.Text));
         Assert.Equal("+100  <sprite name=\"CASH\">", slot.mission2Total!.Text);
         Assert.False(duel.Rewards.sponsorRewardsObjects[1].missionBlock!.ActiveSelf, "the second slot has no sponsor");
-        Assert.Equal(0, Server.Count("AddProgress"));
+        // The sponsor cash credited here counts for the cash challenges at once; the race's own objectives wait.
+        Assert.Equal(["COLLECT_SOFT"], Server.Sent.Where(r => FakeServer.ServiceIdOf(r) == "AddProgress").Select(r => r.Attributes.GetString("objective")));
         // The backend counts a race's quests once the race is credited: they follow the credit's reply.
         Server.DeliverReplies();
         Assert.Contains(Server.Sent, r => FakeServer.ServiceIdOf(r) == "AddProgress" && r.Attributes.GetString("objective") == "WIN_RACE" && r.Attributes.GetString("raceKey") == "key-1");
