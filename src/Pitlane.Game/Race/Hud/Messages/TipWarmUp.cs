@@ -57,7 +57,7 @@ public static class TipWarmUp
             typeof(RaceSceneRoot), typeof(Minimap), typeof(MinimapView), typeof(WorldFollower), typeof(TrailRenderer),
             typeof(PhysicsWorld), typeof(BoxCollider), typeof(Ray), typeof(RaycastHit?),
             // The list of canvases inside other canvases, which first grows at lights out.
-            typeof(List<(Canvas, float, Rect?, bool, bool, MaskShape?)>),
+            typeof(List<(Canvas, float, Rect?, bool, bool, MaskShape?)>), typeof((Canvas, float, Rect?, bool, bool, MaskShape?)), typeof(RenderCounts),
             // The first tip.
             typeof(RaceMessagesController), typeof(RaceMessage), typeof(TypedText), typeof(PostTutorialManager),
             typeof(OnboardingHighlight), typeof(HighlightedElement), typeof(Routine), typeof(WaitForSecondsRealtime),
