@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Pitlane.Engine;
 using Pitlane.Engine.Animation;
+using Pitlane.Engine.Physics;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Rendering.Cameras;
 using Pitlane.Engine.Rendering.Effects;
@@ -49,6 +50,14 @@ public static class TipWarmUp
             typeof(CarSelectionUI), typeof(CarCursor), typeof(CarMarkers), typeof(CarGridPanel), typeof(CarDisplay), typeof(CarFX),
             typeof(RacingCamera), typeof(SceneryCamera), typeof(FreeLookCamera), typeof(FreeLookRig), typeof(SpriteRenderer),
             typeof(RacingCarService), typeof(WeatherCondition), typeof(OnStartGridSwitch), typeof(OnRaceStarted), typeof(AnalyticsFile),
+            // The race's first steps: the cars' traffic, drive modes, boosts and wear, and the
+            // minimap's markers, which only the cars leaving the grid call.
+            typeof(AICars), typeof(AIType), typeof(AIDriveMode), typeof(RacingReliability), typeof(RacingBoost), typeof(RacePlayerPerfs),
+            typeof(CollisionBox), typeof(SimMath), typeof(PlayerRaceProfile), typeof(OnBoostPossible), typeof(OnBoost), typeof(OnDriveModeConfirmed),
+            typeof(RaceSceneRoot), typeof(Minimap), typeof(MinimapView), typeof(WorldFollower), typeof(TrailRenderer),
+            typeof(PhysicsWorld), typeof(BoxCollider), typeof(Ray), typeof(RaycastHit?),
+            // The list of canvases inside other canvases, which first grows at lights out.
+            typeof(List<(Canvas, float, Rect?, bool, bool, MaskShape?)>), typeof((Canvas, float, Rect?, bool, bool, MaskShape?)), typeof(RenderCounts),
             // The first tip.
             typeof(RaceMessagesController), typeof(RaceMessage), typeof(TypedText), typeof(PostTutorialManager),
             typeof(OnboardingHighlight), typeof(HighlightedElement), typeof(Routine), typeof(WaitForSecondsRealtime),
