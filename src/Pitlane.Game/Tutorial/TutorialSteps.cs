@@ -137,7 +137,7 @@ public static class TutorialSteps
         Hq(S.HQ_ENTER_WORKSHOP, "on entering", Code("welcome car", (d, c) => d.ReadyWelcomeCar(c))),
         Hq(S.HQ_EQUIP_CAR, "a CAR card being marked equipped",
             Opened, new Mask(0f, 0f, 0f, 1f), Blocked, Plain(TutorialAnchors.UnlockButton),
-            new Text("Tutorial.HQ_Equip_Car", TutorialAnchors.BlueprintPanel, BubbleAlignment.BOT, false, true, 10), new Event("on_boarding_17_select_car")),
+            new Text("Tutorial.HQ_Equip_Car", TutorialAnchors.UnlockButton, BubbleAlignment.BOT, false, true, 10), new Event("on_boarding_17_select_car")),
         Hq(S.HQ_EQUIP_CAR_ANIM, "the end of the main view's new-car animation", Code("new car", (d, c) => d.NewCarAnimation(c))),
         Hq(S.HQ_ENTER_FACTORY, "a tap on the FACTORY building",
             Code("factory", d => d.EnterFactory()), Opened, new HideTop(0f),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pitlane.Engine.Rendering;
 using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
+using Pitlane.Engine.Ui;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Clock;
 using Pitlane.Game.Economy;
@@ -31,6 +32,34 @@ public sealed class PopupHostTests
         Assert.Same(first, again);
         Assert.Equal(1, host.m_panelsParent!.Transform.ChildCount);
         Assert.Equal(0, host.PanelIndex("RATEUS"));
+    }
+
+    // In a window wider or taller than the layout, a popup's mask and the team-name screen's dim
+    // darkened the layout's column only and left the world beside it bright.
+    [Theory]
+    [InlineData("popup", 1280, 720)]
+    [InlineData("popup", 720, 1600)]
+    [InlineData("team name", 1280, 720)]
+    public void A_dimmed_screen_dims_the_whole_window_beyond_the_layout(string screen, int width, int height)
+    {
+        using var world = new ShellWorld();
+        (world.Host.WindowWidth, world.Host.WindowHeight) = (width, height);
+        RectTransform dim;
+        if (screen == "popup")
+        {
+            var host = PopupController.Ensure();
+            host.OpenPanel("RateUs", false, true, true);
+            dim = host.m_blackbackground!.RectTransform;
+        }
+        else
+        {
+            dim = Hq.Social.WelcomePanel.Activate().Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
+        }
+
+        world.Host.RunFrames(3);
+
+        var rect = dim.ScreenRect;
+        Assert.True(rect.X <= 0.5f && rect.Y <= 0.5f && rect.XMax >= width - 0.5f && rect.YMax >= height - 0.5f, rect + " on " + width + " x " + height);
     }
 
     [Fact]

@@ -55,6 +55,22 @@ public sealed class TutorialScriptTests : IDisposable
         }
     }
 
+    // "Put your new car in the garage." pointed its tail at the blueprint bar, away from EQUIP, the
+    // control the step lifts and waits for; each equip prompt points at what it asks to be pressed.
+    [Theory]
+    [InlineData(TutorialState.HQ_EQUIP_CAR)]
+    [InlineData(TutorialState.HQ_EQUIP_CARPART_EMPTYSLOT)]
+    [InlineData(TutorialState.HQ_EQUIP_DRIVER1_EMPTYSLOT)]
+    [InlineData(TutorialState.HQ_EQUIP_DRIVER2_EMPTYSLOT)]
+    [InlineData(TutorialState.HQ_EQUIP_SPONSOR)]
+    public void An_equip_prompt_points_at_the_control_its_step_lifts(TutorialState state)
+    {
+        var ops = TutorialSteps.Of((int)state).Ops;
+
+        var lifted = Assert.Single(ops.OfType<TutorialOp.Highlight>()).Element;
+        Assert.Equal(lifted, Assert.Single(ops.OfType<TutorialOp.Text>()).Element);
+    }
+
     [Fact]
     public void Every_anchor_of_the_script_has_a_way_to_be_found()
     {

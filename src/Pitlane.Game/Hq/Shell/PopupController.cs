@@ -461,6 +461,7 @@ public sealed class PopupController : Component
         host.m_backdrop = backdrop;
         var dim = UiFactory.Image(canvas, "Mask", Color.Black.WithAlpha(0.8f));
         dim.RectTransform.Stretch();
+        dim.SceneObject.AddComponent<Onboarding.DarkeningBleed>();
         var frame = UiFactory.Panel(canvas, "Frame", Palette.Panel);
         frame.RectTransform.Place(ShellUi.Centre, Vector2.Zero, new Vector2(960f, 900f));
         var border = UiFactory.Image(frame, "Border", Palette.PanelBorder, "UI/PanelOutline", ImageType.Sliced);

@@ -155,6 +155,7 @@ public sealed class WelcomePanel : Component
         var panel = canvas.SceneObject.AddComponent<WelcomePanel>();
         var dim = UiFactory.Image(canvas, "Dim", Palette.Background.WithAlpha(0.92f));
         dim.RectTransform.Stretch();
+        dim.SceneObject.AddComponent<Onboarding.DarkeningBleed>();
         var card = UiFactory.Panel(canvas, "Card", Palette.Panel);
         card.RectTransform.Place(ShellUi.Centre, Vector2.Zero, new Vector2(1020f, 1500f));
         var title = ShellUi.Text(card, "Title", "Social.WelcomeTitle", 56f, Palette.Text, TextAlignment.MiddleCenter, upper: true, bold: true);
