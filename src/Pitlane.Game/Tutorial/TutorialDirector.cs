@@ -297,6 +297,19 @@ public sealed class TutorialDirector : Component
                 yield return building;
             }
 
+            // Its own name and countdown beside the icon (the pill's end under the icon stays free
+            // for the bubble's tail): the construction prompt speaks of that countdown. An entering
+            // prompt puts the pill away to speak from its place.
+            if (billboard.rightParent is { ActiveInHierarchy: true } pill && pill.GetComponent<RectTransform>() is { } pillRect && billboard.display is { } display)
+            {
+                var name = pillRect.ScreenRect;
+                var from = Math.Max(name.X, display.ScreenRect.XMax);
+                if (name.XMax > from)
+                {
+                    yield return new Rect(from, name.Y, name.XMax - from, name.Height);
+                }
+            }
+
             // The bubble speaks of one building: its neighbours' badges and timers stay readable.
             foreach (var part in NeighbourBadges(billboard))
             {
