@@ -419,8 +419,17 @@ public sealed class TutorialDirector : Component
             return null;
         }
 
-        var height = Math.Max(1f, Math.Abs(roof.Y - foot.Y));
-        return new Rect(foot.X - (height * 0.5f), Math.Min(foot.Y, roof.Y), height, height);
+        // The billboard floats over the roof: seen from high above, the roof's point falls short of
+        // the walls drawn under the billboard, which a bubble below it covered.
+        var height = Math.Abs(roof.Y - foot.Y);
+        if (billboard.HighlightTarget is { SceneObject.ActiveInHierarchy: true } icon)
+        {
+            var edge = icon.ScreenRect;
+            height = Math.Max(height, roof.Y >= foot.Y ? edge.Y - foot.Y : foot.Y - edge.YMax);
+        }
+
+        height = Math.Max(1f, height);
+        return new Rect(foot.X - (height * 0.5f), roof.Y >= foot.Y ? foot.Y : foot.Y - height, height, height);
     }
 
     /// <summary>The overlay actually open now (race or headquarters), if any.</summary>
