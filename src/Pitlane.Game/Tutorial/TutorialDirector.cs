@@ -985,6 +985,20 @@ public sealed class TutorialDirector : Component
         return HoldWhile(PopupConfirm is not null);
     }
 
+    /// <summary>
+    /// A building finished while an announcement stood over the home view leaves the player
+    /// there, and the construction step never came to order its departments: the step at the
+    /// building orders them and brings the plaza back once the announcement is put away.
+    /// </summary>
+    public void ShowBuilt(BuildingType building)
+    {
+        BuildDepartments(building);
+        if (BottomPanelController.Instance is { IsInFacilities: false } bar)
+        {
+            bar.OnFacilitiesClicked();
+        }
+    }
+
     /// <summary>The popups a milestone claim opens to announce what it unlocked.</summary>
     public static readonly IReadOnlyList<string> Announcements =
         [Progression.Tracks.Screens.TrackPopups.NewCategory, Progression.Tracks.Screens.TrackPopups.DailyRaces, Hq.Shell.Popups.NewTrackPopupController.TemplateName];
@@ -1092,6 +1106,20 @@ public sealed class TutorialDirector : Component
             creation?.CreateBuilding(building, true);
         }
 
+        BuildDepartments(building);
+
+        // The step's prompt points at the building on the plaza.
+        if (Users.BuildingLevels.GetValueOrDefault(building) <= 0)
+        {
+            BottomPanelController.Instance?.OnFacilitiesClicked();
+        }
+
+        return PassIfBuilt(state, building);
+    }
+
+    private void BuildDepartments(BuildingType building)
+    {
+        var creation = Objects.FindFirst<CreationService>();
         foreach (var department in StepDepartments(building).Where(s => Users.BuildingLevels.GetValueOrDefault(s) <= 0))
         {
             // A first department is built at once when ordered.
@@ -1104,14 +1132,6 @@ public sealed class TutorialDirector : Component
                 creation.CreateBuilding(department, true);
             }
         }
-
-        // The step's prompt points at the building on the plaza.
-        if (Users.BuildingLevels.GetValueOrDefault(building) <= 0)
-        {
-            BottomPanelController.Instance?.OnFacilitiesClicked();
-        }
-
-        return PassIfBuilt(state, building);
     }
 
     /// <summary>
