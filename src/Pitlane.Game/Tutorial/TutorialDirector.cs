@@ -297,6 +297,19 @@ public sealed class TutorialDirector : Component
                 yield return building;
             }
 
+            // Its own name and countdown beside the icon (the pill's end under the icon stays free
+            // for the bubble's tail): the construction prompt speaks of that countdown. An entering
+            // prompt puts the pill away to speak from its place.
+            if (billboard.rightParent is { ActiveInHierarchy: true } pill && pill.GetComponent<RectTransform>() is { } pillRect && billboard.display is { } display)
+            {
+                var name = pillRect.ScreenRect;
+                var from = Math.Max(name.X, display.ScreenRect.XMax);
+                if (name.XMax > from)
+                {
+                    yield return new Rect(from, name.Y, name.XMax - from, name.Height);
+                }
+            }
+
             // The bubble speaks of one building: its neighbours' badges and timers stay readable.
             foreach (var part in NeighbourBadges(billboard))
             {
@@ -406,8 +419,17 @@ public sealed class TutorialDirector : Component
             return null;
         }
 
-        var height = Math.Max(1f, Math.Abs(roof.Y - foot.Y));
-        return new Rect(foot.X - (height * 0.5f), Math.Min(foot.Y, roof.Y), height, height);
+        // The billboard floats over the roof: seen from high above, the roof's point falls short of
+        // the walls drawn under the billboard, which a bubble below it covered.
+        var height = Math.Abs(roof.Y - foot.Y);
+        if (billboard.HighlightTarget is { SceneObject.ActiveInHierarchy: true } icon)
+        {
+            var edge = icon.ScreenRect;
+            height = Math.Max(height, roof.Y >= foot.Y ? edge.Y - foot.Y : foot.Y - edge.YMax);
+        }
+
+        height = Math.Max(1f, height);
+        return new Rect(foot.X - (height * 0.5f), roof.Y >= foot.Y ? foot.Y : foot.Y - height, height, height);
     }
 
     /// <summary>The overlay actually open now (race or headquarters), if any.</summary>
@@ -963,6 +985,20 @@ public sealed class TutorialDirector : Component
         return HoldWhile(PopupConfirm is not null);
     }
 
+    /// <summary>
+    /// A building finished while an announcement stood over the home view leaves the player
+    /// there, and the construction step never came to order its departments: the step at the
+    /// building orders them and brings the plaza back once the announcement is put away.
+    /// </summary>
+    public void ShowBuilt(BuildingType building)
+    {
+        BuildDepartments(building);
+        if (BottomPanelController.Instance is { IsInFacilities: false } bar)
+        {
+            bar.OnFacilitiesClicked();
+        }
+    }
+
     /// <summary>The popups a milestone claim opens to announce what it unlocked.</summary>
     public static readonly IReadOnlyList<string> Announcements =
         [Progression.Tracks.Screens.TrackPopups.NewCategory, Progression.Tracks.Screens.TrackPopups.DailyRaces, Hq.Shell.Popups.NewTrackPopupController.TemplateName];
@@ -1070,6 +1106,20 @@ public sealed class TutorialDirector : Component
             creation?.CreateBuilding(building, true);
         }
 
+        BuildDepartments(building);
+
+        // The step's prompt points at the building on the plaza.
+        if (Users.BuildingLevels.GetValueOrDefault(building) <= 0)
+        {
+            BottomPanelController.Instance?.OnFacilitiesClicked();
+        }
+
+        return PassIfBuilt(state, building);
+    }
+
+    private void BuildDepartments(BuildingType building)
+    {
+        var creation = Objects.FindFirst<CreationService>();
         foreach (var department in StepDepartments(building).Where(s => Users.BuildingLevels.GetValueOrDefault(s) <= 0))
         {
             // A first department is built at once when ordered.
@@ -1082,14 +1132,6 @@ public sealed class TutorialDirector : Component
                 creation.CreateBuilding(department, true);
             }
         }
-
-        // The step's prompt points at the building on the plaza.
-        if (Users.BuildingLevels.GetValueOrDefault(building) <= 0)
-        {
-            BottomPanelController.Instance?.OnFacilitiesClicked();
-        }
-
-        return PassIfBuilt(state, building);
     }
 
     /// <summary>

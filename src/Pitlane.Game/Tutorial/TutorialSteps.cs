@@ -24,6 +24,10 @@ public static class TutorialSteps
     // A claim's announcements over the facilities are confirmed before the building's prompt shows.
     private static readonly Do Announced = new("announcements", (d, c) => d.AfterAnnouncements(c));
 
+    // A building step entered with the home view up (its construction ended under an announcement) orders the
+    // departments its construction step would have and shows the plaza.
+    private static Do OnPlaza(BuildingType building) => Code("facilities", d => d.ShowBuilt(building));
+
     private static readonly Do AtHome = new("the home's panels", (d, c) => d.AfterHomePanels(c));
 
     /// <summary>Every state from LOAD_FIRSTRACE to DONE, in order.</summary>
@@ -163,7 +167,7 @@ public static class TutorialSteps
             new Text("Tutorial.HQ_Finish_Driver_Construction", TutorialAnchors.DriverBillboard, BubbleAlignment.BOT, false, true, 20),
             FastTracking("Tutorial.HQ_Finish_Driver_Construction", TutorialAnchors.DriverBillboard), new Event("on_boarding_24_fast-building")),
         Hq(S.HQ_ENTER_DRIVER, "a tap on the DRIVER building",
-            Code("built", (d, c) => { d.FinishBuilding(c, BuildingType.DRIVER); return TutorialFlow.Continue; }), Opened, new HideTop(0f), Code("billboard", d => d.HideBillboardRight(BuildingType.DRIVER)),
+            Code("built", (d, c) => { d.FinishBuilding(c, BuildingType.DRIVER); return TutorialFlow.Continue; }), Announced, OnPlaza(BuildingType.DRIVER), Opened, new HideTop(0f), Code("billboard", d => d.HideBillboardRight(BuildingType.DRIVER)),
             new Text("Tutorial.HQ_Enter_Driver", TutorialAnchors.DriverBillboard, BubbleAlignment.BOT, false, false, 20)),
         Hq(S.HQ_EQUIP_DRIVER1_EMPTYSLOT, "the card chooser",
             Chooser(TutorialAnchors.FirstDriverSlot), Opened, Lit(TutorialAnchors.FirstDriverSlot, SlotWidth), Blocked,
@@ -202,7 +206,7 @@ public static class TutorialSteps
             FastTracking("Tutorial.HQ_Finish_Marketing_Construction", TutorialAnchors.MarketingBillboard), new Event("on_boarding_32_marketing_building")),
         Hq(S.HQ_ENTER_MARKETING, "a tap on the MARKETING building",
             Code("built", (d, c) => { d.FinishBuilding(c, BuildingType.MARKETING); return TutorialFlow.Continue; }),
-            Opened, Code("billboard", d => d.HideBillboardRight(BuildingType.MARKETING)), new HideTop(0f),
+            Announced, OnPlaza(BuildingType.MARKETING), Opened, Code("billboard", d => d.HideBillboardRight(BuildingType.MARKETING)), new HideTop(0f),
             new Text("Tutorial.HQ_Enter_Marketing", TutorialAnchors.MarketingBillboard, BubbleAlignment.BOT, false, true, 20)),
         Hq(S.HQ_EQUIP_SPONSOR, "the card chooser",
             Chooser(TutorialAnchors.MarketingSlot), Opened, new Text("Tutorial.HQ_Equip_Sponsor", TutorialAnchors.MarketingSlot, BubbleAlignment.TOP, false, false, -20),

@@ -350,6 +350,44 @@ public sealed class BubbleTests
     }
 
     [Theory]
+    // where the billboard's icon stands in a 1280 x 720 window (the plaza's world shows beside the layout), the side asked for, the side it stands on
+    [InlineData("left of the layout, as the factory's", 400f, BubbleAlignment.BOT, BubbleAlignment.BOT)]
+    [InlineData("right of the layout", 900f, BubbleAlignment.BOT, BubbleAlignment.BOT)]
+    [InlineData("left of the layout, asked from below", 400f, BubbleAlignment.TOP, BubbleAlignment.TOP)]
+    [InlineData("left of the layout, asked from its name's side", 400f, BubbleAlignment.RIGHT, BubbleAlignment.LEFT)]
+    [InlineData("in the layout", 560f, BubbleAlignment.BOT, BubbleAlignment.BOT)]
+    public void A_billboard_is_spoken_of_with_its_tail_on_it_leaving_its_name_and_countdown_readable(string where, float x, BubbleAlignment wanted, BubbleAlignment side)
+    {
+        using var world = new ShellWorld();
+        world.Host.WindowWidth = 1280;
+        world.Host.WindowHeight = 720;
+        world.Host.RunFrames(2);
+        var overlay = world.Ui.OnboardingController;
+        overlay.BubblesManager!.KeepClear = Pitlane.Game.Tutorial.TutorialDirector.HqKeepClear;
+        var billboard = Pitlane.Game.Hq.Buildings.BuildingBillboard.Build(UiFactory.Canvas("Plaza labels"), Pitlane.Game.Hq.Buildings.BuildingType.DRIVER);
+        var display = billboard.display!;
+        var icon = billboard.HighlightTarget!;
+        var pill = billboard.rightParent!.GetComponent<RectTransform>()!;
+        // Out to that place in the window, in the canvas's own units.
+        var pixels = display.ScreenRect.Width / display.Size.X;
+        display.AnchoredPosition += new Vector2((x - icon.ScreenRect.Center.X) / pixels, (400f - icon.ScreenRect.Center.Y) / pixels);
+        overlay.Open();
+        overlay.SetText("Your driver centre is going up. Tap it to finish the work now, for free.", false, icon, wanted, null, true, 0.03f, 20);
+        world.Host.RunFrames(3);
+
+        var bubble = overlay.BubblesManager!.Shown!;
+        var body = bubble.rt!.ScreenRect;
+        Assert.True(side == bubble.Alignment, where + ": spoken of from " + bubble.Alignment);
+        var alongX = BubblePlacement.SlidesAlongX(side);
+        Assert.Equal(alongX ? icon.ScreenRect.Center.X : icon.ScreenRect.Center.Y, alongX ? bubble.m_tail!.ScreenRect.Center.X : bubble.m_tail!.ScreenRect.Center.Y, 1.5f);
+        Assert.False(body.Overlaps(icon.ScreenRect), where + ": the bubble " + body + " covers the icon " + icon.ScreenRect);
+        // The pill stands a pixel taller than the icon: a bubble touching the icon may graze it.
+        var name = pill.ScreenRect;
+        Assert.False(body.Overlaps(new Rect(name.X + 1f, name.Y + 1f, name.Width - 2f, name.Height - 2f)), where + ": the bubble " + body + " covers the name and countdown " + name);
+        Assert.True(body.X >= 0f && body.XMax <= 1280f && body.Y >= 0f && body.YMax <= 720f, where + ": the bubble " + body + " leaves the window");
+    }
+
+    [Theory]
     // the side asked for by a control at the layout's right edge, in a window wider than the portrait layout
     [InlineData(BubbleAlignment.RIGHT)]
     [InlineData(BubbleAlignment.TOP)]

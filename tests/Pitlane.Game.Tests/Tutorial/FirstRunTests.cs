@@ -196,12 +196,7 @@ public sealed class FirstRunTests : IDisposable
     [Fact]
     public void A_player_who_reads_the_new_category_for_a_while_still_gets_the_marketing_buildings_prompt()
     {
-        PlayerSeed.Seed(_backend.Server, "device-reader", Fixture("tutorial-54.json"));
-        using var world = new BootWorld(_backend, "device-reader");
-        var autoplay = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
-        autoplay.StopAt = (int)TutorialState.HQ_FINISH_MARKETING;
-        Assert.True(world.RunUntil(() => TutorialDirector.Current is { ShownState: (int)TutorialState.HQ_FINISH_MARKETING, PopupConfirm: not null }, 120000),
-            string.Join("\n", autoplay.Presses) + "\n" + string.Join("\n", world.AllLines.TakeLast(40)));
+        using var world = AtTheNewCategory("device-reader", out var autoplay);
 
         // Longer than a prompt waits for its anchor: the announcement's reading time is not the billboard's.
         world.RunFrames(600);
@@ -211,6 +206,32 @@ public sealed class FirstRunTests : IDisposable
             || UserService.Instance.GetUserTutorialState() != (int)TutorialState.HQ_FINISH_MARKETING, 3000));
         Assert.DoesNotContain(world.AllLines, l => l.Contains("its anchor", StringComparison.Ordinal));
         Assert.Equal((int)TutorialState.HQ_FINISH_MARKETING, UserService.Instance.GetUserTutorialState());
+    }
+
+    [Fact]
+    public void A_player_who_reads_the_new_category_past_the_construction_is_still_led_into_the_marketing_building()
+    {
+        using var world = AtTheNewCategory("device-slow-reader", out var autoplay);
+
+        // The construction comes due while the announcement is still up.
+        var clock = Pitlane.Game.Clock.TimeService.Instance;
+        clock.timeEvents.Single(e => e.EventID == CreationService.ConstructEventId && e.ItemID == (int)BuildingType.MARKETING).SaveDateTime(clock.GetTime());
+        Assert.True(world.RunUntil(() => UserService.Instance.GetUserTutorialState() == (int)TutorialState.HQ_ENTER_MARKETING, 600));
+        world.RunFrames(600);
+        Assert.Equal((int)TutorialState.HQ_ENTER_MARKETING, UserService.Instance.GetUserTutorialState());
+
+        autoplay.Press(TutorialDirector.Current!.PopupConfirm!.SceneObject.GetComponent<Pitlane.Engine.Ui.RectTransform>()!);
+        Assert.True(world.RunUntil(() => TutorialDirector.Current is { ShownState: (int)TutorialState.HQ_ENTER_MARKETING, Waiting: false, Target: not null }
+            || UserService.Instance.GetUserTutorialState() != (int)TutorialState.HQ_ENTER_MARKETING, 3000));
+        Assert.Equal((int)TutorialState.HQ_ENTER_MARKETING, UserService.Instance.GetUserTutorialState());
+
+        // From there the building is entered and the pack's sponsor signed, every step on its own anchor.
+        autoplay.StopAt = (int)TutorialState.HQ_FINAL_POPUP;
+        Assert.True(world.RunUntil(() => UserService.Instance.GetUserTutorialState() >= (int)TutorialState.HQ_FINAL_POPUP, 6000),
+            string.Join("\n", autoplay.Presses.TakeLast(10)));
+        var passed = world.AllLines.Where(l => l.Contains("its anchor", StringComparison.Ordinal)).ToList();
+        Assert.True(passed.Count == 0, string.Join("\n", passed));
+        Assert.True(UserService.Instance.GetInventoryItem(5801)!.isUsed);
     }
 
     [Theory]
@@ -251,6 +272,24 @@ public sealed class FirstRunTests : IDisposable
         Assert.Equal(1, UserService.Instance.BuildingLevels[BuildingType.MARKETING]);
         Assert.True(UserService.Instance.GetUserTutorialState() >= (int)TutorialState.HQ_ENTER_MARKETING || saved == TutorialState.HQ_GAIN_2ND_LEVEL,
             TutorialStates.NameOf(UserService.Instance.GetUserTutorialState()));
+    }
+
+    // A player back from the second race with the claimed level's new car category shown over the headquarters.
+    private BootWorld AtTheNewCategory(string device, out TutorialAutoplay autoplay)
+    {
+        PlayerSeed.Seed(_backend.Server, device, Fixture("tutorial-54.json"));
+        var world = new BootWorld(_backend, device);
+        var play = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
+        play.StopAt = (int)TutorialState.HQ_FINISH_MARKETING;
+        if (!world.RunUntil(() => TutorialDirector.Current is { ShownState: (int)TutorialState.HQ_FINISH_MARKETING, PopupConfirm: not null }, 120000))
+        {
+            var why = string.Join("\n", play.Presses) + "\n" + string.Join("\n", world.AllLines.TakeLast(40));
+            world.Dispose();
+            Assert.Fail(why);
+        }
+
+        autoplay = play;
+        return world;
     }
 
     private static JsonObject Fixture(string name) =>

@@ -66,8 +66,11 @@ public sealed class OnboardingBubble : Component
     /// Where a bubble by that element may stand (window pixels): the part of the window its
     /// canvas's layout covers. A window wider than the portrait layout shows the world beside it,
     /// not under the darkening; a bubble there would float away from the interface it speaks of.
+    /// A target that itself stands over that world (a building's billboard beside the layout) is
+    /// spoken of from the whole window: kept to the layout, the bubble could not reach it and
+    /// covered the billboard's name instead.
     /// </summary>
-    public static Rect Area(RectTransform? element, ScreenSpace screen)
+    public static Rect Area(RectTransform? element, ScreenSpace screen, RectTransform? target = null)
     {
         var window = new Rect(0f, 0f, Math.Max(0, screen.WindowWidth), Math.Max(0, screen.WindowHeight));
         if (element?.Canvas?.SceneObject.GetComponent<RectTransform>() is not { } root)
@@ -78,7 +81,13 @@ public sealed class OnboardingBubble : Component
         var layout = root.ScreenRect;
         var min = System.Numerics.Vector2.Max(layout.Min, window.Min);
         var max = System.Numerics.Vector2.Min(layout.Max, window.Max);
-        return max.X - min.X >= 1f && max.Y - min.Y >= 1f ? Rect.FromMinMax(min, max) : window;
+        if (max.X - min.X < 1f || max.Y - min.Y < 1f)
+        {
+            return window;
+        }
+
+        var area = Rect.FromMinMax(min, max);
+        return target is null || area.Contains(target.ScreenRect.Center) ? area : window;
     }
 
     /// <summary>A window rectangle measured from the corner of <paramref name="area"/>, as the placement reads it.</summary>
@@ -216,7 +225,7 @@ public sealed class OnboardingBubble : Component
         // Whatever the slide, the bubble then moves as little as it must to stand whole on the screen.
         var parentPixels = PixelsPerUnit(target);
         var ownPixels = PixelsPerUnit(rect);
-        var area = Area(rect, SceneObject.Runtime.ScreenSpace);
+        var area = Area(rect, SceneObject.Runtime.ScreenSpace, target);
         var extra = area.Width > 0f && area.Height > 0f && parentPixels > 0f
             ? BubblePlacement.ShiftClear(area.Size, Within(area, rect.ScreenRect), m_alignment, TailLimit(rect, m_alignment) * ownPixels - Math.Abs(slide * parentPixels),
                 [.. (KeepClear?.Invoke() ?? []).Select(r => Within(area, r))]) / parentPixels

@@ -106,7 +106,7 @@ public sealed class OnboardingBubblesManager : Component
 
     private (Rect Area, Vector2 Screen, Vector2 Size, Func<BubbleAlignment, Vector2> OffsetFor, Func<BubbleAlignment, float> LimitFor)? Placement(RectTransform target, int offset)
     {
-        var area = OnboardingBubble.Area(target, target.SceneObject.Runtime.ScreenSpace);
+        var area = OnboardingBubble.Area(target, target.SceneObject.Runtime.ScreenSpace, target);
         var screen = area.Size;
         var measure = m_bubbles.FirstOrDefault();
         if (screen.X <= 0f || screen.Y <= 0f || measure?.rt is not { } rect)
