@@ -65,6 +65,7 @@ public static class GeneratedArt
         ("IN", Stripes.Horizontal, ["FF9933", "FFFFFF", "138808"]),
         ("CZ", Stripes.Horizontal, ["FFFFFF", "D7141A"]),
         ("DK", Stripes.Horizontal, ["C8102E"]),
+        ("SE", Stripes.Horizontal, ["006AA7"]),
         ("GR", Stripes.Horizontal, ["0D5EAF", "FFFFFF", "0D5EAF", "FFFFFF", "0D5EAF", "FFFFFF", "0D5EAF", "FFFFFF", "0D5EAF"]),
         ("RO", Stripes.Vertical, ["002B7F", "FCD116", "CE1126"]),
     ];
@@ -463,8 +464,10 @@ public static class GeneratedArt
                     p.Polygon([new(0, 0), new(48, 32), new(0, h)], Hex("11457E"));
                     break;
                 case "DK":
-                    p.Rect(28, 0, 10, h, Color.White);
-                    p.Rect(0, 27, w, 10, Color.White);
+                case "SE":
+                    var cross = code == "DK" ? Color.White : Hex("FECC02");
+                    p.Rect(28, 0, 10, h, cross);
+                    p.Rect(0, 27, w, 10, cross);
                     break;
                 case "GR":
                     p.Rect(0, 0, 36, 36, Hex("0D5EAF"));

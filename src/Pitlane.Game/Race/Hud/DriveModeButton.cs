@@ -145,15 +145,17 @@ public sealed class DriveModeButton : Component
 
     /// <summary>
     /// The gauge on a row: its six pill segments side by side, <paramref name="step"/> units apart
-    /// from the row's left at the height <paramref name="anchorY"/> of the row, each of
-    /// <paramref name="segment"/> size; all of them blink in the pit lane.
+    /// from the left of <paramref name="segments"/> (the row itself when none is given) at the height
+    /// <paramref name="anchorY"/> of it, each of <paramref name="segment"/> size; all of them blink in
+    /// the pit lane. The button itself stands for the whole row.
     /// </summary>
-    public static DriveModeButton AddTo(RectTransform row, float anchorY, float step, System.Numerics.Vector2 segment, float cornerScale)
+    public static DriveModeButton AddTo(RectTransform row, float anchorY, float step, System.Numerics.Vector2 segment, float cornerScale, RectTransform? segments = null)
     {
         var button = row.SceneObject.AddComponent<DriveModeButton>();
+        var holder = segments ?? row;
         button.buttonColors = [.. Enumerable.Range(0, 6).Select(k =>
         {
-            var pill = UiFactory.Image(row, "Segment " + k, Color.White, "UI/Pill", ImageType.Sliced);
+            var pill = UiFactory.Image(holder, "Segment " + k, Color.White, "UI/Pill", ImageType.Sliced);
             pill.PixelsPerUnitMultiplier = cornerScale;
             pill.RaycastTarget = false;
             pill.RectTransform.Place(new System.Numerics.Vector2(0f, anchorY), new System.Numerics.Vector2(k * step, 0f), segment, new System.Numerics.Vector2(0f, anchorY));

@@ -300,7 +300,8 @@ public sealed partial class RaceModel
         AIEntities.Add(entity);
         if (isLocal)
         {
-            PlayerAIEntityIndex = CarCount / 2;
+            // Counted among the agents, not the cars: a team ahead may field one car only.
+            PlayerAIEntityIndex = AIEntities.Count - 1;
         }
     }
 }

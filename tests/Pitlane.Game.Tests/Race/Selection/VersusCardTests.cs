@@ -112,4 +112,14 @@ public sealed class VersusCardTests : IDisposable
         Assert.Contains("IN", locations);
         Assert.All(locations, code => Assert.Contains(code, GeneratedArt.FlagCodes));
     }
+
+    // Five rival teams carry "SE": the versus card and the duel showed the placeholder for them.
+    [Fact]
+    public void Every_rival_teams_flag_is_drawn()
+    {
+        var bots = Pitlane.Backend.Server.Content.GameContent.Load(Pitlane.Backend.Server.Content.GameContent.DefaultFolder).Bots;
+        var flags = bots.Select(b => b!["flag"]!.GetValue<string>()).Distinct().ToList();
+        Assert.Contains("SE", flags);
+        Assert.All(flags, code => Assert.False(SpriteRegistry.Current.Get(GeneratedArt.FlagPath(code)).IsPlaceholder, code));
+    }
 }

@@ -246,7 +246,9 @@ public static class DriversPanelBuilder
         var trackStart = (KnobSize / 2f) - 6f;
         modes.SetPivotKeepingPlace(new Vector2((trackStart + SelectorWidth) / 2f / SelectorWidth, 0.5f));
         slot.m_driveModesParent = modes;
-        var button = DriveModeButton.AddTo(modes, 1f, 55f, new Vector2(50f, 12f), 4f);
+        // The button stands for the row, selector and name: the first race's prompt lights it and
+        // points at its middle, on PUSH's stretch of the track.
+        var button = DriveModeButton.AddTo(row, 1f, 55f, new Vector2(50f, 12f), 4f, segments: modes);
         var slider = UiFactory.Slider(modes, Name("Drive Mode Slider", s), 0f, 4f, 2f);
         slider.WholeNumbers = true;
         // The knob, larger than its track, stays inside the row at either end of it: past the row it

@@ -98,6 +98,26 @@ public class RaceModelTests
         Assert.Equal(0, model.PlayerAIEntityIndex);
     }
 
+    // The player's team was looked up by half the cars placed before it: behind a one-car rival it
+    // named the rival's team, so the race start switched the rival's management off and left the
+    // player's own on, whose planned stops then fitted its tyres over the ones the player ordered.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    public void The_players_own_team_agent_is_found_behind_rivals_of_any_car_count(int rivalCars, int expected)
+    {
+        var model = Model();
+        model.Participants.Add("rival", Player("rival", [.. Enumerable.Range(0, rivalCars).Select(k => (2, k + 2))]));
+        model.Participants.Add("me", Player("me", (1, 0), (1, 1)));
+
+        model.InitMemoryAlignedArrays(true);
+
+        Assert.Equal(expected, model.PlayerAIEntityIndex);
+        Assert.Equal("me", model.AIEntities[model.PlayerAIEntityIndex].Id);
+        Assert.False(model.AIEntities[model.PlayerAIEntityIndex].Active);
+    }
+
     [Fact]
     public void Computer_teams_take_the_free_slots_in_order_two_by_two_from_record_one()
     {
