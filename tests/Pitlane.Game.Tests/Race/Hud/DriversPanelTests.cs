@@ -324,6 +324,37 @@ public sealed class DriversPanelTests : IDisposable
         Assert.True(slot.m_boostButton.Interactable);
     }
 
+    // A boost burns more fuel for a few seconds; the laps left are the drive mode's, so the figure
+    // goes down steadily through the boost instead of falling by a lap and coming back after it.
+    [Fact]
+    public void The_fuel_laps_left_go_down_steadily_through_a_boost_and_after_it()
+    {
+        var w = Race();
+        var slot = w.Slot(0);
+        var car = w.Car(0);
+        float Shown() => float.Parse(slot.m_gasGauge!.Value!.Text.Split('<')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Step(w, 5);
+        var shown = new List<float> { Shown() };
+        slot.m_boostButton!.Interactable = true;
+        Tap(w, slot.m_boostButton);
+        var boosted = 0;
+        for (var i = 0; i < 2000 && (boosted == 0 || w.Race.Model.RacingBoost[car]!.IsBoosting || i < boosted + 50); i++)
+        {
+            Step(w);
+            if (w.Race.Model.RacingBoost[car]!.IsBoosting && boosted == 0)
+            {
+                boosted = i;
+            }
+
+            shown.Add(Shown());
+        }
+
+        Assert.True(boosted > 0, "the boost never ran");
+        Assert.False(w.Race.Model.RacingBoost[car]!.IsBoosting);
+        var steps = shown.Zip(shown.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(steps, d => Assert.InRange(d, -0.15f, 0.001f));
+    }
+
     [Fact]
     public void Fast_forward_turns_every_button_off_until_it_finishes_and_an_ended_boost_waits_for_it()
     {

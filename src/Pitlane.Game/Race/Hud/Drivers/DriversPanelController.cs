@@ -321,7 +321,9 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
             {
                 if (fuel.Value is { } label)
                 {
-                    WriteFuel(m_fuelText[slot].Work, gas.lapRemaining, gas.lapRemainingDecimals, m_lapsSuffix, m_decimalPoint);
+                    // A pushed boost counts in the fuel from the race's next step: until its time runs, the figure is the mode's own.
+                    var laps = FuelLapsShown(gas, model.RacingBoost[car] is { IsBoosting: true, m_timeElapsed: > 0f });
+                    WriteFuel(m_fuelText[slot].Work, laps, Hundredths(laps), m_lapsSuffix, m_decimalPoint);
                     m_fuelText[slot].Show(label);
                 }
 
@@ -392,6 +394,18 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
         HudText.Write(s.m_messageText, text);
         m_messageDisplayTime[slot] = seconds;
     }
+
+    /// <summary>
+    /// The laps the fuel left lasts at the drive mode's use. The race counts them at the use of the
+    /// moment, and a boost of a few seconds burns more: the figure fell by about a lap when the
+    /// boost began and came back when it ended.
+    /// </summary>
+    public static float FuelLapsShown(in RacingGas gas, bool boosting) =>
+        boosting && gas.lapRemaining < float.MaxValue && gas.m_pushToPassModel is { FuelImpact: > 0f } boost
+            ? gas.lapRemaining * boost.FuelImpact
+            : gas.lapRemaining;
+
+    private static int Hundredths(float laps) => (int)((laps - MathF.Floor(laps)) * 100f);
 
     /// <summary>
     /// The fuel left as laps and tenths, with the decimal mark of the player's language, followed
