@@ -132,7 +132,7 @@ public sealed class DriversPanelTests : IDisposable
     // a mode's spot there, the finger chooses that mode although the selector grows under it (grown
     // from its left end, the drawn end chose PUSH and PUSH's spot NORMAL), and the mode's name stays
     // whole inside its block while the finger is down (it went under the other block or off the
-    // window).
+    // window), as does the grown selector (it poked past the block's left edge).
     [Theory]
     [InlineData(0, 0)]
     [InlineData(0, 1)]
@@ -164,6 +164,8 @@ public sealed class DriversPanelTests : IDisposable
         Assert.True(slot.m_driveModesParent!.Transform.LocalScale.X > 1f, "the selector did not grow under the finger");
         Assert.Equal(mode, (int)slider.Value);
         Assert.True(name.XMin >= block.XMin && name.XMax <= block.XMax && name.YMin >= block.YMin && name.YMax <= block.YMax, "the name at " + name + " leaves its block at " + block);
+        var grown = slot.m_driveModesParent.ScreenRect;
+        Assert.True(grown.XMin >= block.XMin && grown.XMax <= block.XMax, "the grown selector at " + grown + " leaves its block at " + block);
 
         input.Then(i => i.ReleaseButton(MouseButton.Left));
         Step(w, 3);
