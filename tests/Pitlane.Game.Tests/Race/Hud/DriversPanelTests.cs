@@ -340,6 +340,65 @@ public sealed class DriversPanelTests : IDisposable
         Assert.All([.. controls(0), .. controls(1)], c => Assert.True(c.Interactable));
     }
 
+    // Fast-forward's end switched both blocks' buttons back on, a car in the pit lane's too: the
+    // player could then order a stop there, which fitted nothing at the box already passed (the car
+    // came out on the tyre of the stop before) and called the car in again a lap later.
+    [Theory]
+    [InlineData("in the pit lane")]
+    [InlineData("retired")]
+    public void A_car_in_the_pit_lane_or_out_of_the_race_keeps_its_buttons_off_when_fast_forward_ends(string state)
+    {
+        var w = Race(laps: 4);
+        var slot = w.Slot(0);
+        var car = w.Car(0);
+        var inLane = false;
+        var laneExit = false;
+        w.Race.Events.AddListener<OnPitStopRoadEnter>(e => inLane |= e.indexCar == car);
+        w.Race.Events.AddListener<OnPitLaneExitTrigger>(e => laneExit |= e.indexCar == car);
+        if (state == "retired")
+        {
+            w.Race.Events.TriggerEvent(new OnCarRetired(car, RetirementType.BROKEN));
+        }
+        else
+        {
+            Tap(w, slot.m_pitStopButton!);
+            Tap(w, slot.m_tireChoiceButtons[1]!);
+            while (!inLane && w.Race.Root.State == RacingState.RACE)
+            {
+                Step(w);
+            }
+
+            Step(w, 3);
+        }
+
+        var controls = (int s) => new Selectable[] { w.Slot(s).m_pitStopButton!, w.Slot(s).m_cancelPitStopButton!, w.Slot(s).m_driveModeSliders! };
+        w.Race.Events.TriggerEvent(new OnAutoRaceButtonDown());
+        Step(w, 5);
+        w.Race.Events.TriggerEvent(new OnAutoRaceButtonUp());
+
+        Assert.All(controls(0), c => Assert.False(c.Interactable));
+        Assert.False(slot.m_driverGroups!.Interactable);
+        Assert.All(controls(1), c => Assert.True(c.Interactable));
+        Tap(w, slot.m_cancelPitStopButton!);
+        Tap(w, slot.m_pitStopButton!);
+        Assert.False(slot.m_tireChoicePanel!.ActiveSelf, "a tap on the block opens no tyre choice");
+        Assert.False(w.Ai.m_pitStopOrder[car] || w.Ai.m_enterPitStop[car], "a tap on the block orders no stop");
+        if (state == "retired")
+        {
+            return;
+        }
+
+        // The pit-lane exit gives them back, as without fast-forward.
+        Assert.False(laneExit);
+        while (!laneExit && w.Race.Root.State == RacingState.RACE)
+        {
+            Step(w);
+        }
+
+        Step(w, 3);
+        Assert.All(controls(0), c => Assert.True(c.Interactable));
+    }
+
     [Fact]
     public void Following_the_second_car_and_boosting_it_asks_a_second_focus_released_after_four_seconds()
     {
