@@ -399,6 +399,49 @@ public sealed class DriversPanelTests : IDisposable
         Assert.All(controls(0), c => Assert.True(c.Interactable));
     }
 
+    // Here the box lies past the line: a stop ordered on the lap before the last is made on the last.
+    // The last lap's beginning called the order off on the button while the car drove to its box,
+    // so the button read as if the stop had not been taken.
+    [Fact]
+    public void A_stop_whose_box_lies_on_the_last_lap_reads_as_under_way_until_the_pit_lane_is_left()
+    {
+        var w = Race(laps: 2);
+        var slot = w.Slot(0);
+        var car = w.Car(0);
+        var pit = slot.m_pitStopButtonScript!;
+        var stops = new List<int>();
+        var left = false;
+        w.Race.Events.AddListener<OnPitStop>(e =>
+        {
+            if (e.indexCar == car)
+            {
+                stops.Add(w.Ai.m_currentLapNb[car]);
+            }
+        });
+        w.Race.Events.AddListener<OnLeftPitStop>(e => left |= e.indexCar == car);
+        Tap(w, slot.m_pitStopButton!);
+        Tap(w, slot.m_tireChoiceButtons[1]!);
+        while (w.Ai.m_currentLapNb[car] == 0 && w.Race.Root.State == RacingState.RACE)
+        {
+            Step(w);
+        }
+
+        Step(w);
+        Assert.True(w.Ai.PitStopLane[car], "the car crossed the line in the pit lane");
+        Assert.True(w.Hud.PitStopToggle[car] && pit.IsCancelOpen, "the ordered stop still shows on the last lap");
+        Assert.Equal("PIT LANE", pit.m_cancelText!.Text);
+        while (!left && w.Race.Root.State == RacingState.RACE)
+        {
+            Step(w);
+        }
+
+        Step(w);
+        Assert.Equal([1], stops);
+        Assert.False(w.Hud.PitStopToggle[car] || pit.IsCancelOpen);
+        Assert.Equal("LAST LAP", pit.m_mainText!.Text);
+        Assert.False(slot.m_pitStopButton!.Interactable);
+    }
+
     [Fact]
     public void Following_the_second_car_and_boosting_it_asks_a_second_focus_released_after_four_seconds()
     {
