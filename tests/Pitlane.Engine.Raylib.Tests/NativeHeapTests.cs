@@ -1,0 +1,82 @@
+using System.Runtime.InteropServices;
+using Pitlane.Engine.Raylib;
+
+namespace Pitlane.Engine.Raylib.Tests;
+
+public class NativeHeapTests
+{
+    private const int BlockBytes = 64 * 1024;
+    private const int FrameBytes = 8 * 1024 * 1024;
+    private const int PageBytes = 4096;
+
+    /// <summary>
+    /// The software renderer's frame: megabytes of small blocks taken from the C heap, written and
+    /// given back. Once the heap keeps what is freed, the frames after the first write into pages
+    /// the process already has; with the library's starting thresholds every frame faulted all
+    /// its pages in afresh.
+    /// </summary>
+    [Fact]
+    public void Memory_freed_at_a_frame_s_end_is_reused_without_page_faults()
+    {
+        if (!NativeHeap.KeepFreedMemory())
+        {
+            // No such setting in this C library: nothing to hold it to.
+            return;
+        }
+
+        const int frames = 5;
+        var faults = -1L;
+        // A thread of its own: its faults are counted alone, on a heap of its own.
+        var thread = new Thread(() => faults = FaultsOverFrames(frames));
+        thread.Start();
+        thread.Join();
+
+        var pages = frames * (FrameBytes / PageBytes);
+        Assert.True(faults >= 0, "the thread's page faults could not be read");
+        Assert.True(faults < pages / 20, $"{faults} page faults over {frames} frames of {pages / frames} pages each");
+    }
+
+    /// <summary>The calling thread's minor page faults over the frames after a first one.</summary>
+    private static long FaultsOverFrames(int frames)
+    {
+        var blocks = new nint[FrameBytes / BlockBytes];
+        long before = 0;
+        for (var frame = 0; frame <= frames; frame++)
+        {
+            if (frame == 1)
+            {
+                before = ThreadFaults();
+            }
+            for (var i = 0; i < blocks.Length; i++)
+            {
+                blocks[i] = Marshal.AllocHGlobal(BlockBytes);
+                for (var at = 0; at < BlockBytes; at += PageBytes)
+                {
+                    Marshal.WriteByte(blocks[i], at, (byte)frame);
+                }
+            }
+            // Freed last first, as a frame's scratch is: the heap's top comes free whole.
+            for (var i = blocks.Length - 1; i >= 0; i--)
+            {
+                Marshal.FreeHGlobal(blocks[i]);
+            }
+        }
+        return before < 0 ? -1 : ThreadFaults() - before;
+    }
+
+    private const int ThreadUsage = 1;
+
+    private static long ThreadFaults() => getrusage(ThreadUsage, out var usage) == 0 ? usage.MinorFaults : -1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Usage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        public long MaxResident, SharedText, UnsharedData, UnsharedStack;
+        public long MinorFaults, MajorFaults, Swaps, BlocksIn, BlocksOut, MessagesSent, MessagesReceived, Signals, VoluntarySwitches, InvoluntarySwitches;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int getrusage(int who, out Usage usage);
+}
