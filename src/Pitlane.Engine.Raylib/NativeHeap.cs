@@ -12,7 +12,7 @@ namespace Pitlane.Engine.Raylib;
 /// thresholds happened to rise (it raises them only when a large block it mapped on its own is
 /// freed). The window sets them where that sliding would end, from its first frame.
 /// </summary>
-internal static class NativeHeap
+public static class NativeHeap
 {
     /// <summary>Free memory at a heap's top kept for the next frame rather than handed back (the library's own ceiling for its sliding threshold on 64-bit).</summary>
     public const int KeepFreedBytes = 64 * 1024 * 1024;
@@ -27,7 +27,7 @@ internal static class NativeHeap
     private static bool s_missing = !OperatingSystem.IsLinux();
 
     /// <summary>Keeps freed heap memory for reuse; false where the C library has no such setting (not Linux, or not the GNU library).</summary>
-    public static bool KeepFreedMemory()
+    internal static bool KeepFreedMemory()
     {
         if (s_missing)
         {
@@ -44,6 +44,39 @@ internal static class NativeHeap
             return false;
         }
     }
+
+    private const int ThreadUsage = 1;
+
+    /// <summary>The calling thread's minor page faults so far (fresh pages the system handed it); 0 where they cannot be read.</summary>
+    public static long ThreadFaults()
+    {
+        if (s_missing)
+        {
+            return 0;
+        }
+        try
+        {
+            return getrusage(ThreadUsage, out var usage) == 0 ? usage.MinorFaults : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_missing = true;
+            return 0;
+        }
+    }
+
+    /// <summary>The system's account of a thread's use (struct rusage on 64-bit Linux), read for its page faults.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Usage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        public long MaxResident, SharedText, UnsharedData, UnsharedStack;
+        public long MinorFaults, MajorFaults, Swaps, BlocksIn, BlocksOut, MessagesSent, MessagesReceived, Signals, VoluntarySwitches, InvoluntarySwitches;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int getrusage(int who, out Usage usage);
 
     [DllImport("libc", EntryPoint = "mallopt")]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]

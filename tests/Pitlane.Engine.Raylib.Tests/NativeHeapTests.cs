@@ -25,15 +25,31 @@ public class NativeHeapTests
         }
 
         const int frames = 5;
-        var faults = -1L;
+        var (faults, counted) = (0L, 0L);
         // A thread of its own: its faults are counted alone, on a heap of its own.
-        var thread = new Thread(() => faults = FaultsOverFrames(frames));
+        var thread = new Thread(() => (faults, counted) = (FaultsOverFrames(frames), FaultsInFreshBlock()));
         thread.Start();
         thread.Join();
 
         var pages = frames * (FrameBytes / PageBytes);
-        Assert.True(faults >= 0, "the thread's page faults could not be read");
+        // A block too large for the heap is mapped fresh: its pages are counted, so the count is read.
+        Assert.True(counted >= FreshBytes / PageBytes / 2, $"{counted} page faults writing {FreshBytes / PageBytes} fresh pages");
         Assert.True(faults < pages / 20, $"{faults} page faults over {frames} frames of {pages / frames} pages each");
+    }
+
+    private const int FreshBytes = 2 * NativeHeap.MapOwnBytes;
+
+    private static long FaultsInFreshBlock()
+    {
+        var before = NativeHeap.ThreadFaults();
+        var block = Marshal.AllocHGlobal(FreshBytes);
+        for (var at = 0; at < FreshBytes; at += PageBytes)
+        {
+            Marshal.WriteByte(block, at, 1);
+        }
+        var faults = NativeHeap.ThreadFaults() - before;
+        Marshal.FreeHGlobal(block);
+        return faults;
     }
 
     /// <summary>The calling thread's minor page faults over the frames after a first one.</summary>
@@ -45,7 +61,7 @@ public class NativeHeapTests
         {
             if (frame == 1)
             {
-                before = ThreadFaults();
+                before = NativeHeap.ThreadFaults();
             }
             for (var i = 0; i < blocks.Length; i++)
             {
@@ -61,22 +77,6 @@ public class NativeHeapTests
                 Marshal.FreeHGlobal(blocks[i]);
             }
         }
-        return before < 0 ? -1 : ThreadFaults() - before;
+        return NativeHeap.ThreadFaults() - before;
     }
-
-    private const int ThreadUsage = 1;
-
-    private static long ThreadFaults() => getrusage(ThreadUsage, out var usage) == 0 ? usage.MinorFaults : -1;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Usage
-    {
-        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
-        public long MaxResident, SharedText, UnsharedData, UnsharedStack;
-        public long MinorFaults, MajorFaults, Swaps, BlocksIn, BlocksOut, MessagesSent, MessagesReceived, Signals, VoluntarySwitches, InvoluntarySwitches;
-    }
-
-    [DllImport("libc", EntryPoint = "getrusage")]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int getrusage(int who, out Usage usage);
 }
