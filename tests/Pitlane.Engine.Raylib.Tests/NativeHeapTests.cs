@@ -20,7 +20,8 @@ public class NativeHeapTests
     {
         if (!NativeHeap.KeepFreedMemory())
         {
-            // No such setting in this C library: nothing to hold it to.
+            // No such setting in this C library: nothing to hold it to. The GNU one has it.
+            Assert.False(IsGnuLibrary(), "the GNU C library refused the heap's thresholds");
             return;
         }
 
@@ -36,6 +37,9 @@ public class NativeHeapTests
         Assert.True(counted >= FreshBytes / PageBytes / 2, $"{counted} page faults writing {FreshBytes / PageBytes} fresh pages");
         Assert.True(faults < pages / 20, $"{faults} page faults over {frames} frames of {pages / frames} pages each");
     }
+
+    private static bool IsGnuLibrary() =>
+        OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var library) && NativeLibrary.TryGetExport(library, "gnu_get_libc_version", out _);
 
     private const int FreshBytes = 2 * NativeHeap.MapOwnBytes;
 
