@@ -10,7 +10,8 @@ namespace Pitlane.Engine.Raylib;
 /// at the start of a race (every car's smoke and marks) that was 2,000-3,000 page faults a frame
 /// on the frame's thread, 5-6 ms of it, for 12 to 50 frames, until the library's sliding
 /// thresholds happened to rise (it raises them only when a large block it mapped on its own is
-/// freed). The window sets them where that sliding would end, from its first frame.
+/// freed). The window sets them where that sliding would end, from its first frame. Also reads
+/// how many fresh pages a thread has taken, for the frame log.
 /// </summary>
 public static class NativeHeap
 {
@@ -35,7 +36,7 @@ public static class NativeHeap
         }
         try
         {
-            // The mapping threshold first: setting either one stops the library's sliding of both.
+            // Both: setting either one stops the library's sliding of both, and the other stays at its start.
             return mallopt(MmapThreshold, MapOwnBytes) == 1 && mallopt(TrimThreshold, KeepFreedBytes) == 1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
