@@ -257,6 +257,11 @@ public static class RaceSelectionBuilder
             panel.m_dailyRaces.Add(DailyCard(daily, i));
         }
 
+        panel.m_dailyLockedText = Label(daily, "Daily Locked", string.Empty, 40f, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(1000f, 120f), TextAlignment.MiddleCenter, new Vector2(0.5f, 1f));
+        panel.m_dailyLockedText.Color = Palette.TextMuted;
+        panel.m_dailyLockedText.Bold = true;
+        panel.m_dailyLockedText.SceneObject.SetActive(false);
+
         var waiting = UiFactory.Panel(back, "Waiting", Palette.Panel);
         waiting.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 240f));
         panel.m_waitingText = Label(waiting, "Text", string.Empty, 40f, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(860f, 80f), TextAlignment.MiddleCenter);

@@ -148,4 +148,26 @@ public sealed class RaceChoiceLayoutTests : IDisposable
                 && tile.Min(c => c.Y) >= box.Min(c => c.Y) && tile.Max(c => c.Y) <= box.Max(c => c.Y), card.SceneObject.Name + ": the blueprint tile leaves its card");
         }
     }
+    // The race choice listed the day's races from the first levels while the level track and the
+    // play button open them with the Level 4 milestone: a team that has not claimed it sees the
+    // level they open at in their place, whatever its level.
+    [Theory]
+    [InlineData(new[] { "Level 1", "Level 2" }, false)]
+    [InlineData(new[] { "Level 1", "Level 2", "Level 3", "Level 5" }, false)]
+    [InlineData(new[] { "Level 1", "Level 2", "Level 3", "Level 4" }, true)]
+    [InlineData(new string[0], false)]
+    public void The_daily_races_show_once_their_level_milestone_is_claimed_and_say_their_level_before(string[] claimed, bool open)
+    {
+        using var texts = new Foundation.ShippedTexts("en");
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!.GetComponent<RaceChoicePanel>()!;
+        ActivitiesService.Instance.dailyChallenges = [new ChallengeRace { ID = "D", circuitID = 17, carRestriction = 1014, categoryRestriction = -1, cashReward = 1500, winDetail = 3 }];
+        _shell.User.reachedMilestones = [.. claimed];
+
+        choice.InitPanel();
+
+        Assert.Equal(open, choice.m_dailyRaces[0].SceneObject.ActiveSelf);
+        Assert.Equal((open, !open), (choice.m_timerText!.SceneObject.ActiveSelf, choice.m_dailyLockedText!.SceneObject.ActiveSelf));
+        Assert.Equal(open ? string.Empty : "UNLOCKS AT LEVEL 4", choice.m_dailyLockedText.Text);
+    }
 }
