@@ -536,6 +536,10 @@ public static class RaceSelectionBuilder
         return screen;
     }
 
+    /// <summary>The side of the versus car's square picture, and its centre's height over the side's foot (the studio leaves the car a little under the middle).</summary>
+    public const float VersusCarSquare = 680f;
+    public const float VersusCarCentre = 225f;
+
     private static (Image Picture, Image Flag, Label Name, Label Points, Image Car) Side(RectTransform parent, string name, float y)
     {
         var side = ShellUi.Panel(parent, name + " Side");
@@ -551,9 +555,13 @@ public static class RaceSelectionBuilder
         cups.RectTransform.Place(new Vector2(0f, 1f), new Vector2(200f, -110f), new Vector2(56f, 56f), new Vector2(0f, 1f));
         var points = Label(side, "League Points", string.Empty, 40f, new Vector2(0f, 1f), new Vector2(270f, -110f), new Vector2(400f, 60f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
         points.Color = Palette.Cups;
+        // The studio's picture is square with the car across its middle band: the square stands
+        // taller than the room under the name, its clear top and foot over the panel's edges, so
+        // the car itself fills the side's width instead of a third of it.
         var car = UiFactory.Image(side, "Car", Color.White, "Placeholders/Car");
         car.PreserveAspect = true;
-        car.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(560f, 300f), new Vector2(0.5f, 0f));
+        car.RaycastTarget = false;
+        car.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, VersusCarCentre), new Vector2(VersusCarSquare, VersusCarSquare), new Vector2(0.5f, 0.5f));
         return (picture, flag, label, points, car);
     }
 
