@@ -236,14 +236,18 @@ public static class RaceSelectionBuilder
         panel.m_capacityProgressText = SmallPrintFloor(Label(bar, "Progress", string.Empty, 28f, new Vector2(0f, 0.5f), new Vector2(CapacityInset, 0f), new Vector2(CapacityFiguresWidth, 44f), TextAlignment.MiddleLeft));
         panel.m_otherrefreshCapacityTimerText = SmallPrintFloor(Label(bar, "Cap Reset Timer", string.Empty, 28f, new Vector2(1f, 0.5f), new Vector2(-CapacityInset, 0f), new Vector2(CapacityBarWidth - CapacityFiguresWidth - (3f * CapacityInset), 44f), TextAlignment.MiddleRight));
         var full = UiFactory.Element(capacity, "Capacity Full");
-        full.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(280f, 130f), new Vector2(1f, 0.5f));
+        full.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(280f, 150f), new Vector2(1f, 0.5f));
         panel.m_capacityFull = full.SceneObject;
         // The paid refresh is what a full capacity offers: it stays bright while the spent gauge fades.
         full.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
         panel.m_refreshCapacityButton = UiFactory.Button(full, "Refresh", string.Empty, Palette.Credits, Palette.Text, 30f);
-        panel.m_refreshCapacityButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260f, 76f), new Vector2(0.5f, 1f));
+        panel.m_refreshCapacityButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(260f, 76f), new Vector2(0.5f, 1f));
         panel.m_refreshCapacityButtonText = panel.m_refreshCapacityButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
-        panel.m_refreshCapacityTimerText = Label(full, "Refresh Timer", string.Empty, 24f, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(280f, 40f), TextAlignment.MiddleCenter);
+        // The longer French countdown shrank far under small print on one line: it takes a second
+        // line under the button instead.
+        panel.m_refreshCapacityTimerText = Label(full, "Refresh Timer", string.Empty, SmallPrint, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(280f, 64f), TextAlignment.MiddleCenter);
+        panel.m_refreshCapacityTimerText.Wrap = true;
+        panel.m_refreshCapacityTimerText.MinSize = SmallPrint;
 
         // The day's challenge races.
         var daily = UiFactory.Element(content, "Daily Races");

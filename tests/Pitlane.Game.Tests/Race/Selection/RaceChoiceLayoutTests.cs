@@ -170,4 +170,24 @@ public sealed class RaceChoiceLayoutTests : IDisposable
         Assert.Equal((open, !open), (choice.m_timerText!.SceneObject.ActiveSelf, choice.m_dailyLockedText!.SceneObject.ActiveSelf));
         Assert.Equal(open ? string.Empty : "UNLOCKS AT LEVEL 4", choice.m_dailyLockedText.Text);
     }
+    [Theory]
+    // under the paid refresh: the English, and the French that shrank to about 19 units on one line
+    [InlineData("Refreshes in 02h 59m")]
+    [InlineData("Renouvellement dans 02h 59min")]
+    public void The_paid_refreshs_countdown_reads_in_small_print_under_its_button_inside_the_capacity_panel(string countdown)
+    {
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!;
+        var timer = ShellWorld.Under(choice, "Refresh Timer").GetComponent<Label>()!;
+        timer.Text = countdown;
+        var box = timer.RectTransform.GetCanvasCorners();
+        var button = ShellWorld.Under(choice, "Refresh").GetComponent<RectTransform>()!.GetCanvasCorners();
+        var panel = ShellWorld.Under(choice, "Capacity").GetComponent<RectTransform>()!.GetCanvasCorners();
+
+        var layout = timer.Layout();
+        Assert.False(layout.Overflows, $"\"{countdown}\" runs out of its box");
+        Assert.True(layout.FittedSize >= 26f - 0.01f, $"\"{countdown}\" shrinks to {layout.FittedSize:F1} units");
+        Assert.True(box.Max(c => c.Y) <= button.Min(c => c.Y) + 0.01f, "the countdown reaches into its button");
+        Assert.True(box.Min(c => c.Y) >= panel.Min(c => c.Y) - 0.01f && button.Max(c => c.Y) <= panel.Max(c => c.Y) + 0.01f, "the refresh leaves the capacity panel");
+    }
 }
