@@ -7,7 +7,7 @@ namespace Pitlane.Game.Hq.Social;
 
 /// <summary>
 /// A team's car as the social screens show it: the car itself in the team's livery, from the
-/// side, drawn once by the workshop's studio and kept for the next showing. The card picture
+/// side (or the view asked for), drawn once by the workshop's studio and kept for the next showing. The card picture
 /// stands in until the capture comes (and in a headless run, which takes none).
 /// </summary>
 public static class TeamCarPicture
@@ -31,7 +31,7 @@ public static class TeamCarPicture
     /// when none is. The previous showing of the same image is stopped first, so a capture for
     /// another team never lands over this one. Returns the showing, to stop with the next one.
     /// </summary>
-    public static Routine? Show(Component owner, Routine? previous, Image image, int carId, int? liveryId)
+    public static Routine? Show(Component owner, Routine? previous, Image image, int carId, int? liveryId, Garage.CarView view = Garage.CarView.Side)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(image);
@@ -44,6 +44,6 @@ public static class TeamCarPicture
         }
 
         var livery = liveryId is { } id ? LiveryIndex(record, id) : Garage.GarageLivery.UsedIndex(record, UserService.Instance.User);
-        return owner.StartRoutine(Garage.GarageCarPictures.Show(image, carId, record, livery, Garage.CarView.Side));
+        return owner.StartRoutine(Garage.GarageCarPictures.Show(image, carId, record, livery, view));
     }
 }
