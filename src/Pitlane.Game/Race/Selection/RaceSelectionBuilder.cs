@@ -474,11 +474,7 @@ public static class RaceSelectionBuilder
         var waiting = UiFactory.Element(normal, "Waiting");
         waiting.Place(new Vector2(0.5f, 1f), new Vector2(0f, -760f), new Vector2(1060f, 500f), new Vector2(0.5f, 1f));
         waiting.Transform.SiblingIndex = 0;
-        var spinner = UiFactory.Image(waiting, "Spinner", Palette.Secondary, "UI/Ring", ImageType.Filled);
-        spinner.FillMethod = FillMethod.Radial360;
-        spinner.FillAmount = 0.75f;
-        spinner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(160f, 160f), new Vector2(0.5f, 1f));
-        spinner.SceneObject.AddComponent<Spinner>();
+        Spinner.Build(waiting, new Vector2(0.5f, 1f), new Vector2(0f, -220f), 160f);
         var searching = Text(waiting, "Searching", "Versus.Searching", "SEARCHING FOR A RIVAL…", 44f, new Vector2(0.5f, 1f), new Vector2(1000f, 80f), TextAlignment.MiddleCenter, pivot: new Vector2(0.5f, 1f), position: new Vector2(0f, -330f));
         searching.Color = Palette.TextMuted;
         screen.waitingContainer = waiting.SceneObject;
@@ -613,6 +609,21 @@ public static class RaceSelectionBuilder
 public sealed class Spinner : Component
 {
     private float m_angle;
+
+    /// <summary>
+    /// A turning three-quarter ring, the screens' sign that something is awaited, its centre at
+    /// <paramref name="centre"/> from the anchor: it turns about its own middle (turning about its
+    /// top edge, the searching ring swung round a point beside the screen's centre).
+    /// </summary>
+    public static Image Build(Component parent, Vector2 anchor, Vector2 centre, float side)
+    {
+        var ring = UiFactory.Image(parent, "Spinner", Palette.Secondary, "UI/Ring", ImageType.Filled);
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 0.75f;
+        ring.RectTransform.Place(anchor, centre, new Vector2(side, side), new Vector2(0.5f, 0.5f));
+        ring.SceneObject.AddComponent<Spinner>();
+        return ring;
+    }
 
     protected override void Update()
     {

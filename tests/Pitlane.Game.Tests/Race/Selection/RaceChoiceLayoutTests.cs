@@ -190,4 +190,19 @@ public sealed class RaceChoiceLayoutTests : IDisposable
         Assert.True(box.Max(c => c.Y) <= button.Min(c => c.Y) + 0.01f, "the countdown reaches into its button");
         Assert.True(box.Min(c => c.Y) >= panel.Min(c => c.Y) - 0.01f && button.Max(c => c.Y) <= panel.Max(c => c.Y) + 0.01f, "the refresh leaves the capacity panel");
     }
+    // The searching ring turned about its top edge, so it swung round a point beside the screen's
+    // centre: a waiting ring turns in place, its middle where it was built.
+    [Fact]
+    public void A_waiting_ring_turns_about_its_own_middle()
+    {
+        var canvas = UiFactory.Canvas("c");
+        var ring = Spinner.Build(canvas, new Vector2(0.5f, 1f), new Vector2(0f, -220f), 160f);
+        Vector2 Middle() => ring.RectTransform.GetCanvasCorners().Aggregate(Vector2.Zero, (a, c) => a + c) / 4f;
+        var before = Middle();
+
+        _shell.Host.RunFrames(20);
+
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, ring.Transform.LocalRotation);
+        Assert.True(Vector2.Distance(before, Middle()) < 0.01f, $"the ring's middle moved from {before} to {Middle()}");
+    }
 }
