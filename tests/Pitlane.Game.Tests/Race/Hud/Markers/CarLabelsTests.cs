@@ -160,7 +160,13 @@ public sealed class CarLabelsTests
         { 1, [0f, 0f, 10f, 5f, -10f, 5f, 5f, -12f, 0f, 20f] },
         { 1, [-300f, 200f, 0f, 0f, 30f, 10f] },
         { 2, [0f, 0f, 20f, 10f, 40f, 0f] },
+        { 1, StartGrid },
+        { 2, StartGrid },
     };
+
+    // The whole field on the grid, two staggered rows a few canvas units apart: in the top view at
+    // the start the labels stood in one long column that ran off the cars and under the drivers' panel.
+    private static readonly float[] StartGrid = [.. Enumerable.Range(0, 14).SelectMany(c => new[] { c % 2 == 0 ? -10f : 10f, -6f * c })];
 
     [Theory]
     [MemberData(nameof(Clusters))]
@@ -199,6 +205,16 @@ public sealed class CarLabelsTests
             {
                 Assert.False(Footprint(a).Overlaps(Footprint(b)), $"car {a}'s label at {Footprint(a)} lies on car {b}'s at {Footprint(b)}");
             }
+        }
+
+        // Each label stays near its car: a pack's labels take at most half as many rows as a single
+        // column of them would, so none ends far down the screen from its car.
+        var label = hud.m_carInfoBox[0][mode].SizeDelta;
+        var rows = (cars + 1) / 2;
+        for (var c = 0; c < cars; c++)
+        {
+            var moved = Vector2.Distance(hud.m_carInfoBox[c][mode].AnchoredPosition, new Vector2(points[2 * c], points[(2 * c) + 1]));
+            Assert.True(moved <= rows * 1.5f * label.Y, $"car {c}'s label lies {moved} from its car");
         }
 
         var lone = Enumerable.Range(1, cars - 1).All(c => MathF.Abs(points[0] - points[2 * c]) > 250f);
