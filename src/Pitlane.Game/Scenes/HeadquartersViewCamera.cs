@@ -16,7 +16,12 @@ public sealed class HeadquartersViewCamera : Component
     /// <summary>The main view: the owned cars in front of the plaza.</summary>
     public static readonly (Vector3 Position, Vector3 Target) Main = Hq.MainView.MainViewCarDisplay.CameraPose;
     public static readonly (Vector3 Position, Vector3 Target) Facilities = (new Vector3(0f, 58f, -6f), new Vector3(0f, 0f, 14f));
-    public static readonly (Vector3 Position, Vector3 Target) Garage = (new Vector3(6f, 9f, -20f), new Vector3(0f, 1.5f, -2f));
+    /// <summary>
+    /// The garage view: the home's central car up close from its front quarter. It looked past the
+    /// cars' pad at the factory's side, so the home's car button showed no car at all.
+    /// </summary>
+    public static readonly (Vector3 Position, Vector3 Target) Garage =
+        (Hq.MainView.MainViewCarDisplay.Origin + new Vector3(-6.6f, 4f, -9.6f), Hq.MainView.MainViewCarDisplay.Origin + new Vector3(0.6f, 0.3f, 0.6f));
 
     private Tween? m_glide;
 

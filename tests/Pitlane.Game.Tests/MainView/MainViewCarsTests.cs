@@ -17,6 +17,27 @@ public sealed class MainViewCarsTests
 
     private static MainViewWorld FourCars(int credits = 400) => new([Partner, Gt4, ClubRare, Proto], Worn, credits);
 
+    // The home's garage button glided the camera past the cars' pad to the factory's side: the
+    // view it promised, the team's car up close, showed no car at all.
+    [Fact]
+    public void The_garage_view_shows_the_central_car_in_the_window_and_nearer_than_the_main_view()
+    {
+        using var world = new MainViewWorld([Partner], viewCamera: true);
+        var view = world.Shell.Camera.SceneObject.GetComponent<Game.Scenes.HeadquartersViewCamera>()!;
+        var car = world.Display.carModel!.Transform.Position;
+        var camera = Engine.Rendering.Camera.Main!;
+        var mainDistance = Vector3.Distance(camera.Transform.Position, car);
+
+        view.GlideTo(Game.Scenes.HeadquartersViewCamera.Garage);
+        world.Host.RunSeconds(Game.Scenes.HeadquartersViewCamera.GlideTime + 0.1f);
+
+        Assert.True(Vector3.Dot(camera.Transform.Forward, car - camera.Transform.Position) > 0f, "the car is in front of the camera");
+        var point = world.PointOf(world.Display.carModel);
+        Assert.InRange(point.X, 0.2f * Screen.Width, 0.8f * Screen.Width);
+        Assert.InRange(point.Y, 0.2f * Screen.Height, 0.8f * Screen.Height);
+        Assert.InRange(Vector3.Distance(camera.Transform.Position, car), 1f, 0.75f * mainDistance);
+    }
+
     [Fact]
     public void Four_owned_cars_stand_the_equipped_one_in_the_centre_each_in_its_worn_livery_with_the_button_over_it()
     {
