@@ -26,6 +26,7 @@ public static class NativeHeap
     private const int MmapThreshold = -3;
 
     private static bool s_missing = !OperatingSystem.IsLinux();
+    private static bool s_keeping;
 
     /// <summary>Keeps freed heap memory for reuse; false where the C library has no such setting (not Linux, or not the GNU library).</summary>
     internal static bool KeepFreedMemory()
@@ -37,13 +38,63 @@ public static class NativeHeap
         try
         {
             // Both: setting either one stops the library's sliding of both, and the other stays at its start.
-            return mallopt(MmapThreshold, MapOwnBytes) == 1 && mallopt(TrimThreshold, KeepFreedBytes) == 1;
+            s_keeping = mallopt(MmapThreshold, MapOwnBytes) == 1 && mallopt(TrimThreshold, KeepFreedBytes) == 1;
+            return s_keeping;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             s_missing = true;
             return false;
         }
+    }
+
+    private const int PageBytes = 4096;
+
+    /// <summary>What one frame writes of a reservation: about 1,000 pages, as much as a frame of the circuit's picture takes anyway.</summary>
+    public const int ReserveStepBytes = 4 * 1024 * 1024;
+
+    private static readonly Stack<nint> s_reserved = new();
+    private static long s_reserveLeft;
+
+    /// <summary>
+    /// Grows the heap by this many bytes over the next frames (<see cref="ReserveStep"/>): blocks
+    /// written page by page, then given back together, so their pages stay with the heap for the
+    /// frames that need them rather than being faulted in on those. Does nothing unless the heap
+    /// keeps freed memory: otherwise the blocks would be handed back at once.
+    /// </summary>
+    internal static void Reserve(long bytes)
+    {
+        if (s_keeping && bytes > 0)
+        {
+            s_reserveLeft = Math.Max(s_reserveLeft, bytes);
+        }
+    }
+
+    /// <summary>One frame's part of a reservation, on the thread that draws; true while some is left.</summary>
+    internal static bool ReserveStep()
+    {
+        if (s_reserveLeft <= 0)
+        {
+            return false;
+        }
+        var size = (int)Math.Min(s_reserveLeft, ReserveStepBytes);
+        var block = Marshal.AllocHGlobal(size);
+        for (var at = 0; at < size; at += PageBytes)
+        {
+            Marshal.WriteByte(block, at, 0);
+        }
+        s_reserved.Push(block);
+        s_reserveLeft -= size;
+        if (s_reserveLeft > 0)
+        {
+            return true;
+        }
+        // The last taken first: the heap's top comes free whole.
+        while (s_reserved.TryPop(out var taken))
+        {
+            Marshal.FreeHGlobal(taken);
+        }
+        return false;
     }
 
     private const int ThreadUsage = 1;

@@ -85,7 +85,10 @@ public sealed class RaylibHost : IHost, IDisposable
         }
 
         // Before the driver's first draw: its per-frame memory then stays with the process.
-        NativeHeap.KeepFreedMemory();
+        if (NativeHeap.KeepFreedMemory())
+        {
+            FrameMemory.Reserver = NativeHeap.Reserve;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden)
@@ -200,6 +203,7 @@ public sealed class RaylibHost : IHost, IDisposable
         }
 
         _frameStart = now;
+        NativeHeap.ReserveStep();
         // After the wait, so the input is as fresh as it can be.
         _graphics.PollInput();
         KeepMinimumSize();
@@ -246,6 +250,7 @@ public sealed class RaylibHost : IHost, IDisposable
             return;
         }
         _disposed = true;
+        FrameMemory.Reserver = null;
         (_audio as IDisposable)?.Dispose();
         _graphics.Dispose();
         _fonts.Dispose();

@@ -38,6 +38,47 @@ public class NativeHeapTests
         Assert.True(faults < pages / 20, $"{faults} page faults over {frames} frames of {pages / frames} pages each");
     }
 
+    private const int ReservedBytes = 24 * 1024 * 1024;
+    private const int LargeFrameBytes = 20 * 1024 * 1024;
+
+    /// <summary>
+    /// A race's crowded frames need more than the heap has held before. Reserved over frames
+    /// while the race loads, no more than a step's pages a frame, the memory is there when the
+    /// first such frame comes; without it that frame faulted its pages in.
+    /// </summary>
+    [Fact]
+    public void A_reservation_made_a_step_a_frame_leaves_its_pages_for_a_frame_larger_than_any_before()
+    {
+        if (!NativeHeap.KeepFreedMemory())
+        {
+            Assert.False(IsGnuLibrary(), "the GNU C library refused the heap's thresholds");
+            return;
+        }
+
+        var (steps, largest, faults) = (0, 0L, 0L);
+        var thread = new Thread(() =>
+        {
+            NativeHeap.Reserve(ReservedBytes);
+            var more = true;
+            while (more)
+            {
+                var before = NativeHeap.ThreadFaults();
+                more = NativeHeap.ReserveStep();
+                largest = Math.Max(largest, NativeHeap.ThreadFaults() - before);
+                steps++;
+            }
+            faults = FaultsOverFrames(1, LargeFrameBytes, countFrom: 0);
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(ReservedBytes / NativeHeap.ReserveStepBytes, steps);
+        Assert.True(largest <= NativeHeap.ReserveStepBytes / PageBytes + 16, $"{largest} page faults in one step");
+        Assert.False(NativeHeap.ReserveStep(), "nothing is left to reserve");
+        var pages = LargeFrameBytes / PageBytes;
+        Assert.True(faults < pages / 20, $"{faults} page faults over a frame of {pages} pages");
+    }
+
     private static bool IsGnuLibrary() =>
         OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var library) && NativeLibrary.TryGetExport(library, "gnu_get_libc_version", out _);
 
@@ -56,14 +97,14 @@ public class NativeHeapTests
         return faults;
     }
 
-    /// <summary>The calling thread's minor page faults over the frames after a first one.</summary>
-    private static long FaultsOverFrames(int frames)
+    /// <summary>The calling thread's minor page faults over the frames from the given one (by default after a first one).</summary>
+    private static long FaultsOverFrames(int frames, int frameBytes = FrameBytes, int countFrom = 1)
     {
-        var blocks = new nint[FrameBytes / BlockBytes];
+        var blocks = new nint[frameBytes / BlockBytes];
         long before = 0;
-        for (var frame = 0; frame <= frames; frame++)
+        for (var frame = 0; frame < countFrom + frames; frame++)
         {
-            if (frame == 1)
+            if (frame == countFrom)
             {
                 before = NativeHeap.ThreadFaults();
             }

@@ -133,6 +133,7 @@ public sealed partial class RacingUI
         m_events.AddListener<OnLapDone>(Handle);
         m_events.AddListener<OnReachedCarGapSector>(Handle);
         m_events.AddListener<OnRacingPositionDifferent>(Handle);
+        m_events.AddListener<OnWeatherChanged>(Handle);
         InitCommandEvents();
     }
 
@@ -419,7 +420,9 @@ public sealed partial class RacingUI
 
         if (m_weatherImage is not null)
         {
-            m_weatherImage.SpritePath = "Map/Weather/" + circuit.Weather;
+            // The circuit's picture is its usual weather; the race draws its own from the circuit's
+            // configurations, so a circuit pictured sunny can start in rain.
+            m_weatherImage.SpritePath = Weather is { } weather ? weather.GetCurrentConditions() : "Map/Weather/" + circuit.Weather;
         }
 
         HudText.Write(m_airTemp, string.Format(CultureInfo.CurrentCulture, "{0}°C", circuit.Temperature));
@@ -537,6 +540,14 @@ public sealed partial class RacingUI
             {
                 m_driversPanel?.UpdateTire(k);
             }
+        }
+    }
+
+    private void Handle(OnWeatherChanged e)
+    {
+        if (m_weatherImage is not null)
+        {
+            m_weatherImage.SpritePath = WeatherCondition.GetSpriteFromCondition(e.current);
         }
     }
 

@@ -1,9 +1,11 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Art;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Hud;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Results;
+using Pitlane.Game.Race.Simulation;
 using Pitlane.Game.Tests.Foundation;
 using Pitlane.Game.Tests.Race.Model.Flow;
 
@@ -19,10 +21,10 @@ public sealed class RacingUITests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
-    private (RaceFlowFixture Race, RacingUI Hud, RaceHudBuilder.Widgets Widgets) Race(int tutorial = 68)
+    private (RaceFlowFixture Race, RacingUI Hud, RaceHudBuilder.Widgets Widgets) Race(int tutorial = 68, string circuit = "Yas_Marina")
     {
         _tutorial = tutorial;
-        var race = new RaceFlowFixture(services: new RaceModelServices
+        var race = new RaceFlowFixture(circuit: circuit, services: new RaceModelServices
         {
             TutorialState = () => _tutorial,
             SetTutorialStep = s =>
@@ -176,6 +178,26 @@ public sealed class RacingUITests : IDisposable
         Assert.Equal("2", widgets.CurrentLap.Text);
         Assert.True(hud.PitStopLocked[other], "a car on its last lap cannot stop any more");
         Assert.Equal(($"{race.Circuit.Temperature}°C", $"{race.Circuit.TrackTemp}°C"), (widgets.AirTemp.Text, widgets.TrackTemp.Text));
+    }
+
+    // Yas Marina is pictured sunny and Silverstone in light rain; each race draws its own weather.
+    [Theory]
+    [InlineData("Yas_Marina", Weather.HeavyRain, Weather.AfterRain, "RainDay", "SunnyDay")]
+    [InlineData("Yas_Marina", Weather.LittleRain, Weather.HeavyRain, "LightRain", "RainDay")]
+    [InlineData("Silverstone", Weather.Sunny, Weather.LittleRain, "SunnyDay", "LightRain")]
+    public void The_top_banner_pictures_the_weather_the_race_drew_and_then_the_weather_it_changes_to(string circuit, Weather start, Weather then, string startIcon, string thenIcon)
+    {
+        var (race, hud, widgets) = Race(circuit: circuit);
+        hud.Circuit = race.Circuit;
+        hud.Weather = RaceSceneRoot.DrawWeather(race.Circuit, race.Circuit.Id, race.Model.LapNb, race.Model.Tables, race.Model.Profile, (int)start);
+        Init(race);
+        Assert.Same(Icon(startIcon), widgets.Weather.Sprite);
+
+        race.Events.TriggerEvent(new OnWeatherChanged((int)start, (int)then));
+        Assert.Same(Icon(thenIcon), widgets.Weather.Sprite);
+
+        static Sprite Icon(string name) =>
+            SpriteRegistry.Current.TryGet("Map/Weather/" + name, out var icon) ? icon : throw new InvalidOperationException("no weather icon " + name);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
+using Pitlane.Engine.Hosting;
 using Pitlane.Engine.Rendering;
 
 namespace Pitlane.Game.Race.Scene;
@@ -177,6 +178,13 @@ public sealed class GlobalCamera
     /// <summary>The layer the cars are put on so the overview camera leaves them out.</summary>
     public const int LeftOutLayer = global::Pitlane.Game.Race.Scene.Cars.CarBuilder.CarLayer;
 
+    /// <summary>
+    /// What the window's renderer takes beyond the loaded race's memory once the race runs: on the
+    /// start grid its heap grew by 14 to 21 MB after loading, in two or three frames of 1,000 to
+    /// 2,200 fresh pages (4-9 MB) each, the last of them at lights out.
+    /// </summary>
+    public const long RaceFrameMemoryBytes = 24L * 1024 * 1024;
+
     public void TakeScreen()
     {
         if (m_cam is null || PendingCapture is not null)
@@ -204,6 +212,9 @@ public sealed class GlobalCamera
             CaptureMilliseconds = (float)done.DrawMilliseconds;
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             Log.Info(string.Create(inv, $"GlobalCamera - the circuit's picture was drawn over {done.BandsDrawn} frames: {done.DrawMilliseconds:0} ms in all, at most {done.LongestBandMilliseconds:0} ms in one frame"));
+            // The race has loaded once this picture is drawn: the renderer's memory for the crowded
+            // shots to come is taken over the next few frames, rather than at lights out.
+            FrameMemory.Reserve(RaceFrameMemoryBytes);
             topViewAsset?.Display(false);
             if (done.Picture is { } picture)
             {
