@@ -23,13 +23,15 @@ public static class ShopHandlers
     /// minimum levels. An offer day is a game day (from 05:00 UTC). "newOffers" is true exactly at
     /// the player's first shop load of an offer day: the game then clears its bought-offer counters,
     /// so a second true the same day would sell the day's offers twice. A reply lost after it was
-    /// sent leaves the counters as they were, which errs on the side of selling less.
+    /// sent leaves the counters as they were, which errs on the side of selling less. A day the
+    /// clock goes back to (a developer's next day undone, a device's date moved back) is no new
+    /// offer day: cleared counters there, and again on the later day, sold that day's offers twice.
     /// </summary>
     private static BackendRecord LoadShopNew(ScriptContext context, GameContent content, GameDays days)
     {
         var today = days.Today(context.Now);
         var last = BackendRecord.ToLong(PlayerRecords.Read(context, OfferDayKind));
-        var newOffers = last != today.Number;
+        var newOffers = last is not { } seen || today.Number > seen;
         if (newOffers) PlayerRecords.Write(context, OfferDayKind, JsonValue.Create(today.Number));
         var (offers, levels) = DailyDraws.DailyOffers(content, today);
         return new BackendRecord()

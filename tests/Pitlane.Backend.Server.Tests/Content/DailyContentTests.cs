@@ -118,6 +118,7 @@ public class DailyContentTests : IDisposable
         { "again after 05:00", [("A", 0), ("A", 16.9), ("A", 17), ("A", 18)], [true, false, true, false] },
         { "per player", [("A", 0), ("B", 0.5), ("A", 1), ("B", 2)], [true, true, false, false] },
         { "a day skipped", [("A", 0), ("A", 72)], [true, true] },
+        { "a day the clock went back to, then the later day again", [("A", 0), ("A", 24), ("A", 1), ("A", 25)], [true, true, false, false] },
     };
 
     [Theory]

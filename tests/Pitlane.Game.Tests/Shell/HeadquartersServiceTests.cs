@@ -49,6 +49,22 @@ public sealed class HeadquartersServiceTests
         Assert.Equal(1000 + credited, world.User.GetCurrency("SOFT"));
     }
 
+    // A clock put back after a collection (a developer's next day undone, a device's date moved
+    // back) stood on a day other than the stamp's, and the same income was paid again.
+    [Theory]
+    [InlineData("collected yesterday", -1, true)]
+    [InlineData("collected earlier today", 0, false)]
+    [InlineData("collected on a day the clock has gone back from", 1, false)]
+    [InlineData("collected a week ahead of the clock", 7, false)]
+    public void The_sponsor_income_is_offered_only_on_a_day_after_the_last_collection(string what, int collectedDaysFromToday, bool offered)
+    {
+        using var world = new ShellWorld();
+        world.World.Users.Inventory = [Marketing(("DAILY_INCOME", 200), ("CAPACITY", 2000))];
+        world.User.lastDailyIncomeCollect = ShellWorld.Start.AddDays(collectedDaysFromToday);
+
+        Assert.True(offered == UIService.DailyIncomeAvailable(), what);
+    }
+
     [Fact]
     public void Messages_pushed_during_a_race_run_oldest_first_when_the_headquarters_opens_then_one_per_new_message()
     {

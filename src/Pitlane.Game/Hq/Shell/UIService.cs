@@ -235,10 +235,14 @@ public sealed class UIService : Component
         return (int)MathF.Floor(factor * total);
     }
 
+    /// <summary>
+    /// Income to collect on a day after the last collection's: a clock put back behind the stamp
+    /// (a developer's next day undone, a device's date moved back) pays nothing until it is past it.
+    /// </summary>
     public static bool DailyIncomeAvailable() =>
         ComputeDailyIncome() > 0
         && UserService.Instance.User is { } user
-        && user.lastDailyIncomeCollect.Date != TimeService.Instance.GetTime().Date;
+        && user.lastDailyIncomeCollect.Date < TimeService.Instance.GetTime().Date;
 
     /// <summary>
     /// Collects the day's income under the cash cap; only a collection that credited something
