@@ -373,6 +373,108 @@ public sealed class DriversPanelTests : IDisposable
         Assert.All([.. controls(0), .. controls(1)], c => Assert.True(c.Interactable));
     }
 
+    // Fast-forward's end switched both blocks' buttons back on, a car in the pit lane's too: the
+    // player could then order a stop there, which fitted nothing at the box already passed (the car
+    // came out on the tyre of the stop before) and called the car in again a lap later.
+    [Theory]
+    [InlineData("in the pit lane")]
+    [InlineData("retired")]
+    public void A_car_in_the_pit_lane_or_out_of_the_race_keeps_its_buttons_off_when_fast_forward_ends(string state)
+    {
+        var w = Race(laps: 4);
+        var slot = w.Slot(0);
+        var car = w.Car(0);
+        var inLane = false;
+        var laneExit = false;
+        w.Race.Events.AddListener<OnPitStopRoadEnter>(e => inLane |= e.indexCar == car);
+        w.Race.Events.AddListener<OnPitLaneExitTrigger>(e => laneExit |= e.indexCar == car);
+        if (state == "retired")
+        {
+            w.Race.Events.TriggerEvent(new OnCarRetired(car, RetirementType.BROKEN));
+        }
+        else
+        {
+            Tap(w, slot.m_pitStopButton!);
+            Tap(w, slot.m_tireChoiceButtons[1]!);
+            while (!inLane && w.Race.Root.State == RacingState.RACE)
+            {
+                Step(w);
+            }
+
+            Step(w, 3);
+        }
+
+        var controls = (int s) => new Selectable[] { w.Slot(s).m_pitStopButton!, w.Slot(s).m_cancelPitStopButton!, w.Slot(s).m_driveModeSliders! };
+        w.Race.Events.TriggerEvent(new OnAutoRaceButtonDown());
+        Step(w, 5);
+        w.Race.Events.TriggerEvent(new OnAutoRaceButtonUp());
+
+        Assert.All(controls(0), c => Assert.False(c.Interactable));
+        Assert.False(slot.m_driverGroups!.Interactable);
+        Assert.All(controls(1), c => Assert.True(c.Interactable));
+        Tap(w, slot.m_cancelPitStopButton!);
+        Tap(w, slot.m_pitStopButton!);
+        Assert.False(slot.m_tireChoicePanel!.ActiveSelf, "a tap on the block opens no tyre choice");
+        Assert.False(w.Ai.m_pitStopOrder[car] || w.Ai.m_enterPitStop[car], "a tap on the block orders no stop");
+        if (state == "retired")
+        {
+            return;
+        }
+
+        // The pit-lane exit gives them back, as without fast-forward.
+        Assert.False(laneExit);
+        while (!laneExit && w.Race.Root.State == RacingState.RACE)
+        {
+            Step(w);
+        }
+
+        Step(w, 3);
+        Assert.All(controls(0), c => Assert.True(c.Interactable));
+    }
+
+    // Here the box lies past the line: a stop ordered on the lap before the last is made on the last.
+    // The last lap's beginning called the order off on the button while the car drove to its box,
+    // so the button read as if the stop had not been taken.
+    [Fact]
+    public void A_stop_whose_box_lies_on_the_last_lap_reads_as_under_way_until_the_pit_lane_is_left()
+    {
+        var w = Race(laps: 2);
+        var slot = w.Slot(0);
+        var car = w.Car(0);
+        var pit = slot.m_pitStopButtonScript!;
+        var stops = new List<int>();
+        var left = false;
+        w.Race.Events.AddListener<OnPitStop>(e =>
+        {
+            if (e.indexCar == car)
+            {
+                stops.Add(w.Ai.m_currentLapNb[car]);
+            }
+        });
+        w.Race.Events.AddListener<OnLeftPitStop>(e => left |= e.indexCar == car);
+        Tap(w, slot.m_pitStopButton!);
+        Tap(w, slot.m_tireChoiceButtons[1]!);
+        while (w.Ai.m_currentLapNb[car] == 0 && w.Race.Root.State == RacingState.RACE)
+        {
+            Step(w);
+        }
+
+        Step(w);
+        Assert.True(w.Ai.PitStopLane[car], "the car crossed the line in the pit lane");
+        Assert.True(w.Hud.PitStopToggle[car] && pit.IsCancelOpen, "the ordered stop still shows on the last lap");
+        Assert.Equal("PIT LANE", pit.m_cancelText!.Text);
+        while (!left && w.Race.Root.State == RacingState.RACE)
+        {
+            Step(w);
+        }
+
+        Step(w);
+        Assert.Equal([1], stops);
+        Assert.False(w.Hud.PitStopToggle[car] || pit.IsCancelOpen);
+        Assert.Equal("LAST LAP", pit.m_mainText!.Text);
+        Assert.False(slot.m_pitStopButton!.Interactable);
+    }
+
     [Fact]
     public void Following_the_second_car_and_boosting_it_asks_a_second_focus_released_after_four_seconds()
     {

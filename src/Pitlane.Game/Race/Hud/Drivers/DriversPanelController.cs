@@ -68,6 +68,10 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
     private readonly float[] m_departureTimer = [-1f, -1f];
     private readonly int[] m_pitLaneRoutine = new int[SlotCount];
     private readonly bool[] m_pitLaneShow = new bool[SlotCount];
+
+    // From the pit-lane entry to its exit: the pit-lane routine keeps the block's buttons off, and
+    // the end of a fast-forward must leave them so.
+    private readonly bool[] m_inPitLane = new bool[SlotCount];
     private readonly int[] m_closeChoice = new int[SlotCount];
     private readonly bool[] m_refusesTopView = new bool[SlotCount];
     private float m_unfocusTimer = -1f;
@@ -143,6 +147,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
             m_messageDisplayTime[s] = 0f;
             m_carRetireIndex[s] = false;
             isRetired[s] = false;
+            m_inPitLane[s] = false;
             InPitStop[s] = false;
             waitingInPitStop[s] = false;
             m_TimePitStop[s] = 0f;
