@@ -162,8 +162,10 @@ public sealed class CarGridPanel : Component
     /// reaching into a <paramref name="badge"/> is lifted above it, one under the start
     /// <paramref name="lights"/> goes down below them, and one reaching into the <paramref name="map"/>
     /// above them (a car far up the grid, or a panel stacked up past the lamps) moves left of it.
+    /// One reaching under the duel <paramref name="banner"/> at the top (the leading car's, as the
+    /// race starts) goes down below it.
     /// </summary>
-    public static void Separate(Span<CarGridPanel?> panels, Rect? column = null, Rect? badge = null, Rect? lights = null, float gap = 8f, Rect? map = null)
+    public static void Separate(Span<CarGridPanel?> panels, Rect? column = null, Rect? badge = null, Rect? lights = null, float gap = 8f, Rect? map = null, Rect? banner = null)
     {
         var count = 0;
         for (var i = 0; i < panels.Length; i++)
@@ -174,6 +176,11 @@ public sealed class CarGridPanel : Component
                 if (column is { } left && shown.Area.Overlaps(left))
                 {
                     shown.Shift(left.XMax + SideMargin - shown.Area.X);
+                }
+
+                if (banner is { } duel && shown.Area.Overlaps(duel))
+                {
+                    shown.Lift(duel.Y - gap - shown.gridPanel.SizeDelta.Y - shown.panelPosUI.Y);
                 }
 
                 shown.LeaveClear(map, gap);

@@ -60,8 +60,21 @@ public sealed class CarMarkers : ICarMarkers
             m_shownPanels[c] = Marker(c)?.carGridPanel;
         }
 
-        // The standings column, the weather change's badge, the start lights and the map are drawn over the marker canvas.
-        CarGridPanel.Separate(m_shownPanels.AsSpan(0, count), StandingsArea(), Drivers.DriversPanelBuilder.WeatherChangeRect, LightsArea(), map: MinimapView.ImageRect);
+        // The standings column, the weather change's badge, the start lights, the map and the duel banner are drawn over the marker canvas.
+        CarGridPanel.Separate(m_shownPanels.AsSpan(0, count), StandingsArea(), Drivers.DriversPanelBuilder.WeatherChangeRect, LightsArea(), map: MinimapView.ImageRect, banner: DuelBannerArea());
+    }
+
+    // The duel banner hangs from the canvas's upper right corner, its width the duel's or the solo race's.
+    private Rect? DuelBannerArea()
+    {
+        if (m_root.Hud.m_topController is not Component { SceneObject.ActiveInHierarchy: true } top || top.SceneObject.GetComponent<RectTransform>() is not { } rect)
+        {
+            return null;
+        }
+
+        var right = ScreenSpace.ReferenceWidth + rect.AnchoredPosition.X;
+        var upper = ScreenSpace.ReferenceHeight + rect.AnchoredPosition.Y;
+        return new Rect(right - rect.SizeDelta.X, upper - rect.SizeDelta.Y, rect.SizeDelta.X, rect.SizeDelta.Y);
     }
 
     // The first race of the tutorial lights its lamps before their box is shown.

@@ -111,8 +111,9 @@ public sealed class CarMarkersTests : IDisposable
     // The standings column, the weather change's badge, the start lights and the map are drawn
     // over the marker canvas: a panel reaching under the column moves right of it, one reaching
     // into the badge is lifted above it, one under the lights goes down below them, one in the
-    // map (a car far up the grid) moves left of it, and the line still ends at its car; a panel
-    // clear of all four stays put.
+    // map (a car far up the grid) moves left of it, one under the duel banner at the top (the
+    // leading car's as the race starts) goes down below it, and the line still ends at its car; a
+    // panel clear of all five stays put.
     [Theory]
     [InlineData(100f, 1100f, "column")]
     [InlineData(300f, 1500f, "column")]
@@ -126,12 +127,17 @@ public sealed class CarMarkersTests : IDisposable
     [InlineData(850f, 1450f, "map")]
     [InlineData(700f, 1560f, "map")]
     [InlineData(900f, 1350f, "map, lights")]
-    public void A_panel_under_the_standings_the_weather_badge_the_lights_or_the_map_moves_clear_and_its_line_still_reaches_the_car(float carX, float carY, string moved)
+    [InlineData(500f, 1800f, "banner")]
+    [InlineData(850f, 1800f, "banner, map")]
+    [InlineData(150f, 1800f, "column, banner")]
+    public void A_panel_under_the_standings_the_weather_badge_the_lights_the_map_or_the_duel_banner_moves_clear_and_its_line_still_reaches_the_car(float carX, float carY, string moved)
     {
         var column = new Rect(16f, 900f, 316f, 1100f);
         var badge = Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.WeatherChangeRect;
         var lights = Pitlane.Game.Race.Hud.Drivers.DriversPanelBuilder.StartLightsRect;
         var map = Pitlane.Game.Race.Scene.MinimapView.ImageRect;
+        // The duel banner as the race's canvas places it, right of the column under the top band.
+        var banner = new Rect(348f, 1858f, 762f, 150f);
         // Below the column, heights are given from the badge's bottom.
         var car = new Vector2(carX, carY < 0f ? badge.Y + carY : carY);
         var panel = Placed(0f, 0f);
@@ -142,11 +148,11 @@ public sealed class CarMarkersTests : IDisposable
         panel.UpdatePosition();
         var placed = panel.panelPosUI;
 
-        CarGridPanel.Separate(new CarGridPanel?[] { panel }.AsSpan(), column, badge, lights, map: map);
+        CarGridPanel.Separate(new CarGridPanel?[] { panel }.AsSpan(), column, badge, lights, map: map, banner: banner);
 
         var width = panel.gridPanel.SizeDelta.X;
         var area = new Rect(panel.panelPosUI.X - (width / 2f), panel.panelPosUI.Y, width, panel.gridPanel.SizeDelta.Y);
-        Assert.False(area.Overlaps(column) || area.Overlaps(badge) || area.Overlaps(lights) || area.Overlaps(map), "the panel still lies at " + area);
+        Assert.False(area.Overlaps(column) || area.Overlaps(badge) || area.Overlaps(lights) || area.Overlaps(map) || area.Overlaps(banner), "the panel still lies at " + area);
         var leftOfMap = map.X - 8f - (width / 2f);
         var expected = moved switch
         {
@@ -156,6 +162,9 @@ public sealed class CarMarkersTests : IDisposable
             "column, lights" => new Vector2(column.XMax + CarGridPanel.SideMargin + (width / 2f), lights.Y - 8f - panel.gridPanel.SizeDelta.Y),
             "map" => new Vector2(leftOfMap, placed.Y),
             "map, lights" => new Vector2(leftOfMap, lights.Y - 8f - panel.gridPanel.SizeDelta.Y),
+            "banner" => new Vector2(placed.X, banner.Y - 8f - panel.gridPanel.SizeDelta.Y),
+            "banner, map" => new Vector2(leftOfMap, banner.Y - 8f - panel.gridPanel.SizeDelta.Y),
+            "column, banner" => new Vector2(column.XMax + CarGridPanel.SideMargin + (width / 2f), banner.Y - 8f - panel.gridPanel.SizeDelta.Y),
             _ => placed,
         };
         Assert.Equal(expected, panel.panelPosUI);
