@@ -78,9 +78,22 @@ public sealed partial class TimeService : Singleton<TimeService>, IGameClock
 
     /// <summary>
     /// The moment the season turns, which every season countdown counts to: the daily reset of the
-    /// season's first Monday (05:00 UTC), the one that raises the season reset.
+    /// season's first Monday (05:00 UTC), the one that raises the season reset. Read after that
+    /// moment but before the clock's next check (once a minute), it checks the clock at once, so a
+    /// countdown goes on to the next season rather than standing blank or below zero.
     /// </summary>
-    public DateTime SeasonEnd => NextSeasonReset + DayStart;
+    public DateTime SeasonEnd
+    {
+        get
+        {
+            if (IsClockSet && GetTime() >= NextSeasonReset + DayStart)
+            {
+                CheckTime();
+            }
+
+            return NextSeasonReset + DayStart;
+        }
+    }
 
     public int CurrentWeek { get; set; }
 

@@ -64,13 +64,35 @@ public static class ProgressionRequests
 
     /// <summary>Credits the experience of a card upgraded to a level (once per card and level).</summary>
     public static void CreditCardUpgrade(int itemId, int level) =>
-        BackendCalls.Send(BackendRequests.Script(Service, "CreditCardUpgrade").Set("itemId", itemId).Set("level", level), "Error crediting the upgrade... ", ErrorPolicy.Log,
-            reply => Apply(reply.ScriptData.Node, playAnim: true));
+        SendOnce(BackendRequests.Script(Service, "CreditCardUpgrade").Set("itemId", itemId).Set("level", level), "Error crediting the upgrade... ");
 
     /// <summary>The tutorial's own experience steps (entering the factory, the end of the first race).</summary>
     public static void TutorialXp(int state) =>
-        BackendCalls.Send(BackendRequests.Script(Service, "TutorialXp").Set("state", state), "Error crediting the tutorial... ", ErrorPolicy.Log,
-            reply => Apply(reply.ScriptData.Node, playAnim: true));
+        SendOnce(BackendRequests.Script(Service, "TutorialXp").Set("state", state), "Error crediting the tutorial... ");
+
+    /// <summary>The field of the backend's refusal of a credit it has already given.</summary>
+    public const string AlreadyCreditedKey = "credit";
+
+    // A game closed during the tutorial starts again at its last saved step, with the cards and the
+    // money saved there; the experience is the backend's and stays. The factory's steps then upgrade
+    // the same part to the same level again, and the backend, which counted that credit the first
+    // time, refuses the second: nothing is owed, so the refusal is no error.
+    private static void SendOnce(ScriptRequest request, string errorPrefix) =>
+        BackendEnvironment.Backend.Send(request, reply =>
+        {
+            if (!reply.HasErrors)
+            {
+                Apply(reply.ScriptData.Node, playAnim: true);
+            }
+            else if (reply.Errors.ContainsKey(AlreadyCreditedKey))
+            {
+                BackendEnvironment.Log.Info("Already credited, not counted again: " + reply.ErrorsJson);
+            }
+            else
+            {
+                BackendReplies.ReportError(reply, errorPrefix);
+            }
+        });
 
     /// <summary>Applies the server's figures of a reply's "progression" record to the player and the top bar.</summary>
     public static void Apply(JsonObject data, bool playAnim)

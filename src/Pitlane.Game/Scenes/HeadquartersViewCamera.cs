@@ -37,6 +37,18 @@ public sealed class HeadquartersViewCamera : Component
         }).SetEase(Ease.InOutQuad);
     }
 
+    /// <summary>
+    /// Stands the camera at the pose at once, for a popup opening over the view this frame: its
+    /// still picture of the world is taken now, and would catch a glide just begun.
+    /// </summary>
+    public void JumpTo((Vector3 Position, Vector3 Target) pose)
+    {
+        Pose = pose;
+        m_glide?.Kill();
+        Transform.Position = pose.Position;
+        Transform.LookAt(pose.Target);
+    }
+
     public void Handle(OnHQScenesLoaded eventData) => GlideTo(Main);
 
     public void Handle(OnBuildingTapped eventData) => GlideTo(SceneObject.GetComponent<Hq.Buildings.TouchCamera>()?.FacilitiesPose() ?? Facilities);

@@ -38,6 +38,38 @@ public sealed class FacilitiesViewTests
         Assert.Contains("visit_facility", world.Shell.World.Analytics.Events);
     }
 
+    public static TheoryData<TutorialState, bool> Exits => new()
+    {
+        // the step the marketing building is left at, whether the home view (the cars) comes back
+        { TutorialState.HQ_EXIT_MARKETING, true },
+        { TutorialState.DONE, false },
+    };
+
+    // The tutorial's last building step brings the player back to the home view for its final
+    // popup: the plaza's glide, started after the home's, kept the camera on the marketing tower,
+    // and the popup's still picture of the view, taken at once, caught it there.
+    [Theory]
+    [MemberData(nameof(Exits))]
+    public void Leaving_a_building_glides_the_camera_to_the_home_view_only_when_the_player_goes_home(TutorialState state, bool home)
+    {
+        var levels = Plaza();
+        levels[BuildingType.MARKETING] = 1;
+        using var world = new FacilitiesWorld(state, levels);
+        // Entered as a tap on the plaza enters it: the camera closes in on the building.
+        BuildingUIController.Instance!.Show(BuildingType.MARKETING);
+        TouchCamera.Instance!.ZoomOn(world.Manager.GetBuildingPosition(BuildingType.MARKETING));
+        world.Host.RunFrames(60);
+
+        BuildingUIController.Instance.HideInfoPanel();
+        // The popup that opens now takes its still picture of the view at the end of this frame.
+        Assert.Equal(home, System.Numerics.Vector3.Distance(Engine.Rendering.Camera.Main!.Transform.Position, Game.Scenes.HeadquartersViewCamera.Main.Position) < 0.5f);
+        world.Host.RunFrames(60);
+
+        var view = Engine.Rendering.Camera.Main.SceneObject.GetComponent<Game.Scenes.HeadquartersViewCamera>()!;
+        Assert.Equal(home, view.Pose == Game.Scenes.HeadquartersViewCamera.Main);
+        Assert.Equal(home, System.Numerics.Vector3.Distance(Engine.Rendering.Camera.Main.Transform.Position, Game.Scenes.HeadquartersViewCamera.Main.Position) < 0.5f);
+    }
+
     [Fact]
     public void An_open_building_counts_its_partner_cards_once_and_holds_two_finger_gestures_until_it_closes()
     {

@@ -113,6 +113,29 @@ public sealed class GameClockTests
         Assert.Equal([Utc(end)], raised);
     }
 
+    // The clock is checked once a minute: a season countdown read between the turn and that check
+    // counted to the season just ended, blank on the race pass and below zero on the standings.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(59)]
+    public void A_season_countdown_read_just_after_the_turn_counts_to_the_next_season(int secondsAfter)
+    {
+        using var clock = new ClockWorld(Utc("2026-04-06 04:00"));
+        var raised = new List<string>();
+        clock.World.Events.AddListener<OnSeasonReset>(_ => raised.Add("season"));
+        var time = clock.Time;
+
+        clock.ElapsedMs += (long)TimeSpan.FromSeconds(3600 + secondsAfter).TotalMilliseconds;
+
+        Assert.Equal(Utc("2026-05-04 05:00"), time.SeasonEnd);
+        Assert.Equal(["season"], raised);
+        Assert.DoesNotContain("-", time.GetTimerString(time.SeasonEnd), StringComparison.Ordinal);
+
+        // Its regular check later raises nothing more.
+        time.CheckTime();
+        Assert.Equal(["season"], raised);
+    }
+
     [Fact]
     public void Nothing_is_computed_from_the_clock_before_it_is_set()
     {

@@ -1,4 +1,5 @@
 using Pitlane.Engine;
+using Pitlane.Engine.Ui;
 using Pitlane.Game.Cards;
 using Pitlane.Game.DevTools;
 using Pitlane.Game.Foundation;
@@ -84,6 +85,27 @@ public sealed class CardViewEquipTests
         foreach (var label in new[] { view.equipButtonText, view.secondEquipButtonText, view.m_itemType })
         {
             Assert.False(label.Layout().Overflows, $"\"{label.Text}\" runs out of its box at {label.Layout().FittedSize}");
+        }
+    }
+
+    // Side by side the two equip pills left a long French label touching their rounded ends: the
+    // text keeps at least a quarter of the pill's height clear at each end, in either language.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void A_free_drivers_equip_labels_stay_clear_of_their_pills_rounded_ends(string language)
+    {
+        var (w, view) = OpenFromInventory(FreeDriver);
+        using var world = w;
+        using var texts = new Foundation.ShippedTexts(language);
+        var tile = world.Screen.Inventory!.sections.SelectMany(s => s.itemsInSection).First(t => t.item!.id == FreeDriver);
+        view.GenerateInformation(tile.item!, tile);
+
+        foreach (var button in new[] { view.equipButton!, view.secondEquipButton! })
+        {
+            var pill = button.SceneObject.GetComponent<RectTransform>()!.Rect.Size;
+            var label = button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
+            Assert.InRange(label.Layout().PreferredSize.X, 1f, pill.X - (pill.Y / 2f));
         }
     }
 

@@ -51,6 +51,45 @@ public sealed class ShopPopupTests
         Assert.Equal(NotEnoughCurrencyPopup.FullSize, popup.FrameSize);
     }
 
+    // The popup's title is empty unless the opener names the purchase: the frame kept an empty band
+    // above the picture where the title would have stood.
+    [Theory]
+    [InlineData(EconomyService.Soft, null)]
+    [InlineData(EconomyService.Hard, null)]
+    [InlineData(EconomyService.Soft, "BuildingUI.PurchaseSlot")]
+    public void The_popup_keeps_a_band_for_its_title_only_when_the_opener_writes_one(string currency, string? titleKey)
+    {
+        using var world = new ShopWorld();
+
+        ShellPopups.NotEnough(currency, 16);
+        world.Pump(() => Engine.Objects.FindFirst<NotEnoughCurrencyPopup>() is { MainText.Text: var t } && t.Length > 0);
+        var popup = Engine.Objects.FindFirst<NotEnoughCurrencyPopup>()!;
+        var untitled = popup.FrameSize.Y;
+        if (titleKey is not null)
+        {
+            popup.Title!.Text = Engine.Localisation.Localiser.Current.GetUpper(titleKey);
+        }
+
+        world.Run(2);
+
+        var title = popup.Title!.RectTransform;
+        var pictureTop = -popup.MainImage!.RectTransform.AnchoredPosition.Y;
+        var titleTop = -title.AnchoredPosition.Y;
+        if (titleKey is null)
+        {
+            Assert.Equal(string.Empty, popup.Title.Text);
+            Assert.Equal(titleTop, pictureTop);
+        }
+        else
+        {
+            Assert.InRange(pictureTop, titleTop + title.SizeDelta.Y, float.MaxValue);
+            Assert.Equal(untitled + (pictureTop - titleTop), popup.FrameSize.Y);
+        }
+
+        // The text starts under the picture, wherever the picture stands.
+        Assert.InRange(-popup.MainText!.RectTransform.OffsetMax.Y, pictureTop + popup.MainImage.RectTransform.SizeDelta.Y, float.MaxValue);
+    }
+
     [Theory]
     [InlineData("en")]
     [InlineData("fr")]

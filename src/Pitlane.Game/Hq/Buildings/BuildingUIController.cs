@@ -549,9 +549,14 @@ public sealed partial class BuildingUIController : Component,
         {
             users.IncrementTutorialStep();
         }
-        else if (state == (int)TutorialState.HQ_EXIT_MARKETING)
+        // The tutorial's last building sends the player home for its final popup, which opens at
+        // once over a still picture of the view: the camera stands at the home (the cars) before
+        // it, rather than gliding there from the building, and the plaza's glide below is skipped.
+        var home = state == (int)TutorialState.HQ_EXIT_MARKETING;
+        if (home)
         {
             BottomPanelController.Instance?.OnHqClicked();
+            TouchCamera.Instance?.SceneObject.GetComponent<Scenes.HeadquartersViewCamera>()?.JumpTo(Scenes.HeadquartersViewCamera.Main);
             users.IncrementTutorialStep();
         }
         UIService.Instance?.EnableBottomPanel();
@@ -571,7 +576,11 @@ public sealed partial class BuildingUIController : Component,
         {
             card.Close();
         }
-        TouchCamera.Instance?.CenterOnBuildings();
+        if (!home)
+        {
+            TouchCamera.Instance?.CenterOnBuildings();
+        }
+
         Input.MultiTouchEnabled = true;
         if (HqFacilitiesMessagesController.Instance is { } messages)
         {

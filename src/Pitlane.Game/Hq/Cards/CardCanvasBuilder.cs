@@ -115,24 +115,20 @@ public static class CardCanvasBuilder
         c.upgradeButtonText = c.upgradeButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         c.upgradeButton.OnClick.AddListener(c.StartUpgradeAnim);
 
-        c.equipButton = ShellUi.Pill(view, "EquipButton", "BuildingUI.Equip", Palette.Secondary);
-        Rect(c.equipButton).Place(Top, new Vector2(-212f, -1620f), new Vector2(396f, 120f), Top);
+        c.equipButton = EquipPill(view, "EquipButton", "BuildingUI.Equip", Palette.Secondary, new Vector2(-212f, -1620f));
         c.equipButtonText = c.equipButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         DropLocalisation(c.equipButtonText);
         c.equipButton.OnClick.AddListener(c.Equip);
-        c.unequipButton = ShellUi.Pill(view, "UnequipButton", "BuildingUI.Unequip", Palette.AccentDark);
-        Rect(c.unequipButton).Place(Top, new Vector2(212f, -1620f), new Vector2(396f, 120f), Top);
+        c.unequipButton = EquipPill(view, "UnequipButton", "BuildingUI.Unequip", Palette.AccentDark, new Vector2(212f, -1620f));
         c.unequipButtonText = c.unequipButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         DropLocalisation(c.unequipButtonText);
         c.unequipButton.OnClick.AddListener(c.Unequip);
-        c.secondEquipButton = ShellUi.Pill(view, "SecondEquipButton", "BuildingUI.EquipSecondDriver", Palette.Secondary);
-        Rect(c.secondEquipButton).Place(Top, new Vector2(212f, -1620f), new Vector2(396f, 120f), Top);
+        c.secondEquipButton = EquipPill(view, "SecondEquipButton", "BuildingUI.EquipSecondDriver", Palette.Secondary, new Vector2(212f, -1620f));
         c.secondEquipButtonText = c.secondEquipButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         DropLocalisation(c.secondEquipButtonText);
         c.secondEquipButton.OnClick.AddListener(c.EquipSecondDriver);
         c.secondEquipButton.SceneObject.SetActive(false);
-        c.equipCardButton = ShellUi.Pill(view, "EquipCardButton", "BuildingUI.Equip", Palette.Secondary);
-        Rect(c.equipCardButton).Place(Top, new Vector2(0f, -1760f), new Vector2(396f, 120f), Top);
+        c.equipCardButton = EquipPill(view, "EquipCardButton", "BuildingUI.Equip", Palette.Secondary, new Vector2(0f, -1760f));
         c.equipCardButton.OnClick.AddListener(c.OnEquipCardButtonClicked);
         c.equipCardButton.SceneObject.SetActive(false);
 
@@ -167,6 +163,20 @@ public static class CardCanvasBuilder
     }
 
     private static RectTransform Rect(Button button) => button.SceneObject.GetComponent<RectTransform>()!;
+
+    private static readonly Vector2 EquipSize = new(396f, 120f);
+
+    // Two of these stand side by side, so a long label ("ÉQUIPER EN PILOTE 1") shrinks to fit;
+    // with the button's plain margin it ran from end to end.
+    private const float EquipTextSide = 34f;
+
+    private static Button EquipPill(Component view, string name, string key, Color color, Vector2 position)
+    {
+        var button = ShellUi.Pill(view, name, key, color);
+        Rect(button).Place(Top, position, EquipSize, Top);
+        button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.RectTransform.Stretch(EquipTextSide, 8f, EquipTextSide, 12f);
+        return button;
+    }
 
     /// <summary>The view writes these texts itself, by the card's state.</summary>
     private static void DropLocalisation(Label? label)

@@ -28,12 +28,17 @@ public static class CustomizationBuilder
         manager.m_customizationCanvas = screen.SceneObject;
         manager.CarRecords = display.CarRecords;
 
-        var name = UiFactory.Label(screen, "Car Name", string.Empty, 54f, Palette.Text, TextAlignment.MiddleCenter);
+        // The car's name stands over the plaza's pale buildings and road: white on them it hardly
+        // read, so it sits on a panel of its own, clear of the close button beside it.
+        var plate = UiFactory.Panel(screen, "Car Name Plate", Palette.Panel.WithAlpha(0.88f));
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(780f, 96f), new Vector2(0.5f, 1f));
+        var name = UiFactory.Label(plate, "Car Name", string.Empty, 54f, Palette.Text, TextAlignment.MiddleCenter);
         name.Bold = true;
         name.Wrap = false;
         name.BestFit = true;
         name.MinSize = 30f;
-        name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(820f, 90f), new Vector2(0.5f, 1f));
+        name.RectTransform.Stretch(28f, 4f, 28f, 4f);
         manager.m_carName = name;
 
         var close = ShellUi.Round(screen, "Close", "Icons/Close", Palette.Panel, 110f);

@@ -42,7 +42,8 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
         }
 
         var amount = Localiser.Current.FormatNumber(Math.Max(0, missing)) + (cash ? " <sprite name=\"CASH\">" : " <sprite name=\"CREDITS\">");
-        ShowText("Popup.NotEnoughCurrency", amount, PackTextBottom);
+        m_packs = true;
+        ShowText("Popup.NotEnoughCurrency", amount);
 
         if (ConfirmButton is { } confirm)
         {
@@ -69,13 +70,13 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
             offset = Window(entries.Select(e => e.Amount).ToList(), missing);
             if (!entries.Skip(offset).Take(shopButtons.Count).Any(e => !e.IsForMoney))
             {
-                ShowText(cash ? "Popup.NotEnoughCashEarn" : "Popup.NotEnoughCreditsEarn", amount, EarnTextBottom);
-                FitFrame(MainText is { } earn ? TextTop + earn.PreferredHeightAt(FullSize.X - (2 * TextSide)) + PopupFitsText.Gap + EarnTextBottom : FullSize.Y);
+                m_packs = false;
+                ShowText(cash ? "Popup.NotEnoughCashEarn" : "Popup.NotEnoughCreditsEarn", amount);
                 return;
             }
 
-            ShowText("Popup.NotEnoughCurrency", amount, PackTextBottom);
-            FitFrame(FullSize.Y);
+            m_packs = true;
+            ShowText("Popup.NotEnoughCurrency", amount);
             for (var i = 0; i < shopButtons.Count && offset + i < entries.Count; i++)
             {
                 var tile = shopButtons[i];
@@ -91,25 +92,67 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
     // then the frame shrinks to the text, so no empty band is left where the packs would be.
     private const float PackTextBottom = 760f;
     private const float EarnTextBottom = PopupFitsText.Bottom;
-    private const float TextTop = 320f;
     private const float TextSide = 56f;
 
-    /// <summary>The frame with the pack row shown.</summary>
-    public static readonly Vector2 FullSize = new(1060f, 1180f);
+    // The popup's title is empty unless its opener names the purchase (a building's slot does, after
+    // opening it): without one the picture stands where the title would, and no empty band tops the frame.
+    private const float TitleTop = 40f;
+    private const float PictureHeight = 160f;
+    private const float TitleBand = 100f;
+    private const float TextTop = TitleTop + PictureHeight + 20f;
 
-    private void FitFrame(float height)
-    {
-        FrameSize = new Vector2(FullSize.X, MathF.Min(FullSize.Y, MathF.Ceiling(height)));
-        PopupController.Instance?.FitFrame(this);
-    }
+    /// <summary>The frame with the pack row shown and no title.</summary>
+    public static readonly Vector2 FullSize = new(1060f, 1080f);
 
-    private void ShowText(string key, string amount, float bottom)
+    private bool m_packs = true;
+    private bool? m_titled;
+
+    /// <summary>Whether the frame keeps the title's band above the picture.</summary>
+    public bool Titled => !string.IsNullOrWhiteSpace(Title?.Text);
+
+    private void ShowText(string key, string amount)
     {
         if (MainText is { } text)
         {
             text.Text = Localiser.Current.Get(key, amount);
-            text.RectTransform.Stretch(TextSide, bottom, TextSide, TextTop);
         }
+
+        Fit();
+    }
+
+    // The opener may write a title after filling the popup, and the title's own localising rewrites
+    // it when the popup is shown again: the layout follows whichever the title holds.
+    protected override void Update()
+    {
+        if (m_titled != Titled)
+        {
+            Fit();
+        }
+    }
+
+    private void Fit()
+    {
+        var titled = Titled;
+        m_titled = titled;
+        var band = titled ? TitleBand : 0f;
+        if (MainImage is { } image)
+        {
+            image.RectTransform.AnchoredPosition = new Vector2(image.RectTransform.AnchoredPosition.X, -(TitleTop + band));
+        }
+
+        var full = FullSize.Y + band;
+        var height = full;
+        if (MainText is { } text)
+        {
+            text.RectTransform.Stretch(TextSide, m_packs ? PackTextBottom : EarnTextBottom, TextSide, TextTop + band);
+            if (!m_packs)
+            {
+                height = MathF.Min(full, TextTop + band + text.PreferredHeightAt(FullSize.X - (2 * TextSide)) + PopupFitsText.Gap + EarnTextBottom);
+            }
+        }
+
+        FrameSize = new Vector2(FullSize.X, MathF.Ceiling(height));
+        PopupController.Instance?.FitFrame(this);
     }
 
     /// <summary>
@@ -137,8 +180,8 @@ public sealed class NotEnoughCurrencyPopup : PopupInfo
     public static PopupInfo Build(RectTransform holder)
     {
         var popup = PopupLayout.Standard<NotEnoughCurrencyPopup>(holder, "Popup.NotEnoughTitle", null, "Generic.Ok", FullSize, "Text/CASH");
-        popup.MainImage!.RectTransform.SizeDelta = new Vector2(200f, 160f);
-        popup.MainText!.RectTransform.Stretch(TextSide, PackTextBottom, TextSide, TextTop);
+        popup.MainImage!.RectTransform.SizeDelta = new Vector2(200f, PictureHeight);
+        popup.Fit();
         var row = UiFactory.Element(holder, "Packs");
         row.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(3 * ShopPageBuilder.TileSize.X + 2 * 16f, ShopPageBuilder.TileSize.Y), new Vector2(0.5f, 0f));
         for (var i = 0; i < 3; i++)
