@@ -145,4 +145,37 @@ public sealed class ResultEndToEndTests : IDisposable
         var progress = QuestsService.Instance.allQuestsWeighted.ToDictionary(q => q.ID, q => q.Progress);
         Assert.Equal((1, won ? 1 : 0), (progress["QD1-9101"], progress["QD2-9102"]));
     }
+    // A player who leaves a sprint during its first lap (the game closed or killed) has lost it:
+    // the stake taken when the opponents were given stays taken, and nothing is paid on signing in again.
+    [Fact]
+    public void A_sprint_left_on_its_first_lap_keeps_its_loss_and_pays_nothing_when_the_player_signs_in_again()
+    {
+        const string device = "device-results-left";
+        PlayerSeed.Seed(_backend.Server, device, RaceLaunchTests.ReturningPlayer());
+        (int Cash, int Xp, int Points) before;
+        int stake;
+        using (var world = new BootWorld(_backend, device))
+        {
+            Assert.True(world.RunUntil(() => SceneManager.IsLoaded(SceneNames.GarageHQ) && Hq.Shell.UIService.Instance is not null, 1500), string.Join("\n", world.Lines));
+            world.RunFrames(5);
+            Hq.Shell.PopupController.Instance?.ClosePopup();
+            var users = UserService.Instance;
+            before = (users.GetCurrency("SOFT"), users.PlayerXP, users.LeaguePoints);
+            world.Tap(Named<Button>("Play"));
+            var choice = Named<RaceChoicePanel>("RaceChoicePanel");
+            Assert.True(world.RunUntil(() => choice.SceneObject.ActiveInHierarchy && ActivitiesService.Instance.Loaded && choice.m_dailyRaces[0].SceneObject.ActiveSelf, 300), string.Join("\n", world.Lines));
+            world.Tap(Named<Button>("Launch Sprint"));
+            Assert.True(world.RunUntil(() => Objects.FindFirst<RacingService>() is { Root.State: RacingState.RACE }, 20000), string.Join("\n", world.Lines));
+            world.RunFrames(300);
+            stake = ApplicationManager.instance!.RaceModel!.LeagueStake ?? 0;
+            Assert.False(Objects.FindFirst<RaceResultPanel>() is { IsDisplayed: true }, "the sprint ended before it was left");
+        }
+
+        using var again = new BootWorld(_backend, device);
+        Assert.True(again.RunUntil(() => SceneManager.IsLoaded(SceneNames.GarageHQ) && Hq.Shell.UIService.Instance is not null, 1500), string.Join("\n", again.Lines));
+        again.RunFrames(120);
+        var stored = UserService.Instance;
+        Assert.True(stake > 0, "the sprint staked no league points");
+        Assert.Equal((before.Cash, before.Xp, before.Points - stake), (stored.GetCurrency("SOFT"), stored.PlayerXP, stored.LeaguePoints));
+    }
 }
