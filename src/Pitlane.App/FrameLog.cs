@@ -28,6 +28,8 @@ public sealed class FrameLog : IDisposable
     private (TimeSpan Thread, TimeSpan Process)? _threadAtLast;
     private readonly Func<(long Methods, TimeSpan Time)>? _compiled;
     private (long Methods, TimeSpan Time) _compiledAtLast;
+    private readonly Func<long>? _faults;
+    private long _faultsAtLast;
     private bool _disposed;
 
     /// <param name="processorTime">The process's processor time so far; the real process's by default.</param>
@@ -42,7 +44,13 @@ public sealed class FrameLog : IDisposable
     /// given, a frame that ran code for the first time says so ("jit 40 (3.1 ms)"), since a method's
     /// first call stops the frame while it is compiled.
     /// </param>
-    public FrameLog(TextWriter writer, Func<TimeSpan>? processorTime = null, Func<(TimeSpan Thread, TimeSpan Process)?>? threadTime = null, Func<(long Methods, TimeSpan Time)>? compiled = null)
+    /// <param name="faults">
+    /// How many pages the frame's thread has had the system hand it so far (its minor page faults),
+    /// or none: given, a frame that took at least <see cref="FaultsWorthNaming"/> says so
+    /// ("faults 2400"): each is a fresh page written for the first time, a few microseconds of the
+    /// frame's thread that its own processor time shows without saying why.
+    /// </param>
+    public FrameLog(TextWriter writer, Func<TimeSpan>? processorTime = null, Func<(TimeSpan Thread, TimeSpan Process)?>? threadTime = null, Func<(long Methods, TimeSpan Time)>? compiled = null, Func<long>? faults = null)
     {
         _writer = writer ?? throw new ArgumentNullException(nameof(writer));
         _processorTime = processorTime ?? (static () => System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime);
@@ -50,6 +58,8 @@ public sealed class FrameLog : IDisposable
         _threadAtLast = threadTime?.Invoke();
         _compiled = compiled;
         _compiledAtLast = compiled?.Invoke() ?? default;
+        _faults = faults;
+        _faultsAtLast = faults?.Invoke() ?? 0;
         _writer.WriteLine(Header);
         for (var g = 0; g < _collections.Length; g++)
         {
@@ -62,7 +72,11 @@ public sealed class FrameLog : IDisposable
     public static FrameLog Open(string path) => new(
         new StreamWriter(path, append: false),
         threadTime: ThreadClock.Now,
-        compiled: static () => (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true)));
+        compiled: static () => (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true)),
+        faults: Pitlane.Engine.Raylib.NativeHeap.ThreadFaults);
+
+    /// <summary>A megabyte of fresh pages in one frame: fewer are the ordinary traffic of a frame and go unnamed.</summary>
+    public const int FaultsWorthNaming = 256;
 
     public int Count => _work.Count;
 
@@ -96,6 +110,15 @@ public sealed class FrameLog : IDisposable
             var jit = string.Create(inv, $"jit {compiled.Methods - _compiledAtLast.Methods} ({(compiled.Time - _compiledAtLast.Time).TotalMilliseconds:F1} ms)");
             collected = collected.Length == 0 ? jit : collected + " " + jit;
             _compiledAtLast = compiled;
+        }
+        if (_faults?.Invoke() is { } faults)
+        {
+            if (faults - _faultsAtLast >= FaultsWorthNaming)
+            {
+                var pages = string.Create(inv, $"faults {faults - _faultsAtLast}");
+                collected = collected.Length == 0 ? pages : collected + " " + pages;
+            }
+            _faultsAtLast = faults;
         }
         var line = string.Create(inv, $"{_work.Count},{workMs:F3},{intervalMs:F3}");
         _writer.WriteLine((collected.Length, events.Length) switch

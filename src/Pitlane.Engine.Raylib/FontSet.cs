@@ -27,6 +27,12 @@ public sealed class FontSet : IDisposable
     private const int SizeStep = 2;
     private const int MaxPixelSize = 256;
 
+    // The smallest atlas made. A text scaled towards nothing by a tween asked for 0 or 2 pixels,
+    // and at such sizes the rasteriser rounds nearly every glyph a pixel or more taller than its
+    // atlas row (raylib warned for each, glyph by glyph); smaller text is drawn from this atlas
+    // scaled down, which reads the same at sizes no one can read.
+    public const int MinPixelSize = 8;
+
     private readonly Dictionary<(int Size, bool Bold), Font> _atlases = [];
     private readonly int[] _codepoints = Codepoints();
     private bool _disposed;
@@ -118,7 +124,7 @@ public sealed class FontSet : IDisposable
         return [.. list];
     }
 
-    public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size / SizeStep) * SizeStep, SizeStep, MaxPixelSize);
+    public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size / SizeStep) * SizeStep, MinPixelSize, MaxPixelSize);
 
     /// <summary>Where a new atlas is counted (the renderer's frame traffic).</summary>
     internal CardTraffic? Traffic { get; set; }

@@ -84,6 +84,8 @@ public sealed class RaylibHost : IHost, IDisposable
             Clock = new SystemClock();
         }
 
+        // Before the driver's first draw: its per-frame memory then stays with the process.
+        NativeHeap.KeepFreedMemory();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden)

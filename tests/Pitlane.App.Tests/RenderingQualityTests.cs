@@ -129,6 +129,28 @@ public sealed class RenderingQualityTests
     }
 
     [Fact]
+    public void Frame_log_names_the_fresh_pages_a_frame_took_from_a_megabyte_up()
+    {
+        var text = new StringWriter();
+        // Pages handed to the frame's thread so far, read at the log's start and at each frame.
+        long[] readings = [1000, 1100, 3500, 3755, 4011];
+        var read = 0;
+        var log = new FrameLog(text, faults: () => readings[read++]);
+
+        log.Add(10, 10);
+        log.Add(20, 20, "mesh 1 (12 tri)");
+        log.Add(10, 10);
+        log.Add(10, 10);
+        log.Dispose();
+
+        var lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("1,10.000,10.000", WithoutCollections(lines[1]));
+        Assert.Equal("2,20.000,20.000,faults 2400 mesh 1 (12 tri)", WithoutCollections(lines[2]));
+        Assert.Equal("3,10.000,10.000", WithoutCollections(lines[3]));
+        Assert.Equal($"4,10.000,10.000,faults {FrameLog.FaultsWorthNaming}", WithoutCollections(lines[4]));
+    }
+
+    [Fact]
     public void Frame_log_names_a_garbage_collection_in_the_frame_it_happened()
     {
         var text = new StringWriter();

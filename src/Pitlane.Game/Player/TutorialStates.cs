@@ -29,4 +29,11 @@ public static class TutorialStates
     /// <summary>The player record and the inventory are written only at these states.</summary>
     public static bool IsSaveCheckpoint(int state) => state is (int)TutorialState.HQ_ENTER_FACTORY
         or (int)TutorialState.HQ_ENTER_RACE or (int)TutorialState.HQ_FINISH_MARKETING or (int)TutorialState.DONE;
+
+    /// <summary>
+    /// The factory's steps up to its upgrade: the level that upgrade reaches is announced by the
+    /// level step after the factory, so no level-up opens over these steps, not even for a player
+    /// who comes back to the factory with the level already reached and unclaimed.
+    /// </summary>
+    public static bool HoldsLevelUp(int state) => state is >= (int)TutorialState.HQ_ENTER_FACTORY and < (int)TutorialState.HQ_EXIT_FACTORY;
 }

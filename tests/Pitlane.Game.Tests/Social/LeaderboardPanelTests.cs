@@ -226,4 +226,28 @@ public sealed class LeaderboardPanelTests : IDisposable
         Panel.friendlyRaceButton.OnClick.Invoke();
         Assert.True(DevTools.DebugNearby.Instance?.SceneObject.ActiveInHierarchy);
     }
+    // The friendly race button was 64 units high and the social one 90: every button of the page's
+    // heading and its tabs is a thumb high, inside the heading, and the list starts under the tabs.
+    [Fact]
+    public void The_headings_buttons_and_the_tabs_are_a_thumb_high_and_the_list_starts_under_them()
+    {
+        OpenPage();
+        var heading = ShellWorld.Under(Panel.SceneObject, "Heading").GetComponent<Engine.Ui.RectTransform>()!.GetCanvasCorners();
+        float Top(System.Numerics.Vector2[] c) => c.Max(p => p.Y);
+        float Bottom(System.Numerics.Vector2[] c) => c.Min(p => p.Y);
+        var tabs = new[] { Panel.m_worldButton!, Panel.m_localButton!, Panel.m_friendsButton! }.Select(b => b.GetComponent<Engine.Ui.RectTransform>()!.GetCanvasCorners()).ToList();
+        foreach (var name in new[] { "Social", "Friendly Race" })
+        {
+            var box = ShellWorld.Under(Panel.SceneObject, name).GetComponent<Engine.Ui.RectTransform>()!.GetCanvasCorners();
+            Assert.True(Top(box) - Bottom(box) >= 96f - 0.01f, name + " is under a thumb high");
+            Assert.True(Bottom(box) >= Bottom(heading) && Top(box) <= Top(heading), name + " leaves the heading");
+        }
+
+        var list = Panel.m_scrollRect!.GetComponent<Engine.Ui.RectTransform>()!.GetCanvasCorners();
+        foreach (var tab in tabs)
+        {
+            Assert.True(Top(tab) - Bottom(tab) >= 96f - 0.01f, "a tab is under a thumb high");
+            Assert.True(Top(tab) <= Bottom(heading) && Bottom(tab) >= Top(list), "a tab overlaps the heading or the list");
+        }
+    }
 }

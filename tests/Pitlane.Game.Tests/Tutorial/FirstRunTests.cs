@@ -153,6 +153,30 @@ public sealed class FirstRunTests : IDisposable
         Assert.Equal(2, UserService.Instance.GetInventoryItem(2100)!.level);
     }
 
+    // The upgrade's experience is the server's at once, the factory's saves are not: a player who
+    // quits between the upgrade and the level's claim comes back to the factory with the second
+    // level reached and unclaimed. Its announcement opened over the plaza and every factory step
+    // passed under it, leaving the part unfitted.
+    [Fact]
+    public void A_player_back_at_the_factory_with_the_second_level_reached_still_fits_and_upgrades_the_part_before_the_level_is_claimed()
+    {
+        var saved = Fixture("tutorial-37.json");
+        saved["playerPref"]!["xp"] = 14;
+        saved["playerPref"]!["level"] = 2;
+        PlayerSeed.Seed(_backend.Server, "device-factory-level", saved);
+        using var world = new BootWorld(_backend, "device-factory-level");
+        var autoplay = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
+
+        var states = Play(world, (int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION);
+
+        Assert.True(states[^1] >= (int)TutorialState.HQ_FINISH_DRIVER_CONSTRUCTION, Report(world, autoplay, states));
+        var passed = world.AllLines.Where(l => l.Contains("its anchor", StringComparison.Ordinal)).ToList();
+        Assert.True(passed.Count == 0, string.Join("\n", passed));
+        Assert.Equal((2, true), (UserService.Instance.GetInventoryItem(2100)!.level, UserService.Instance.GetInventoryItem(2100)!.isUsed));
+        Assert.Contains(autoplay.Presses, p => p.StartsWith("HQ_GAIN_LEVEL: ", StringComparison.Ordinal));
+        Assert.Contains("Level 2", UserService.Instance.User!.reachedMilestones!);
+    }
+
     [Fact]
     public void Leaving_the_factory_while_the_upgraded_card_is_still_showing_brings_the_bars_back_for_the_drivers_building()
     {

@@ -379,6 +379,12 @@ public sealed class LeaderBoardPanelController : Component
         TabSelection.Show(tab, (m_worldPanel, m_worldButton), (m_localPanel, m_localButton), (m_friendsPanel, m_friendsButton));
     }
 
+    // Every press on the page is at least a thumb high; the heading holds the social and the
+    // friendly race buttons one over the other, and the tabs and the list follow under it.
+    private const float TouchHeight = 96f;
+    private const float HeadingHeight = 24f + TouchHeight + 12f + TouchHeight + 24f;
+    private const float ListTop = 50f + HeadingHeight + TouchHeight + 24f;
+
     /// <summary>Builds the page's content under <paramref name="page"/>.</summary>
     public static LeaderBoardPanelController Build(RectTransform page)
     {
@@ -387,7 +393,7 @@ public sealed class LeaderBoardPanelController : Component
         var back = UiFactory.Image(page, "Background", Palette.Background);
         back.RectTransform.Stretch(0f, -40f, 0f, -40f);
         var header = UiFactory.Panel(page, "Heading", Palette.Panel);
-        header.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1066f, 210f), new Vector2(0.5f, 1f));
+        header.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1066f, HeadingHeight), new Vector2(0.5f, 1f));
         var title = Shell.ShellUi.Text(header, "Title", "Shell.PageSTANDINGS", 52f, Palette.Text, TextAlignment.MiddleLeft, upper: true, bold: true);
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(36f, -20f), new Vector2(640f, 80f), new Vector2(0f, 1f));
         var countdown = UiFactory.Label(header, "Season Countdown", string.Empty, 30f, Palette.Cups, TextAlignment.MiddleLeft);
@@ -395,10 +401,10 @@ public sealed class LeaderBoardPanelController : Component
         countdown.RectTransform.Place(new Vector2(0f, 1f), new Vector2(36f, -104f), new Vector2(700f, 50f), new Vector2(0f, 1f));
         panel.m_seasonCountDown = countdown;
         var social = Shell.ShellUi.Pill(header, "Social", "Social.Open", Palette.Secondary, 30f);
-        social.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-30f, -24f), new Vector2(300f, 90f), new Vector2(1f, 1f));
+        social.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-30f, -24f), new Vector2(300f, TouchHeight), new Vector2(1f, 1f));
         social.OnClick.AddListener(() => Shell.UIService.Instance?.ShowSocial());
-        var friendly = Shell.ShellUi.Pill(header, "Friendly Race", "Leaderboard.FriendlyRace", Palette.PanelLight, 24f);
-        friendly.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-30f, -124f), new Vector2(300f, 64f), new Vector2(1f, 1f));
+        var friendly = Shell.ShellUi.Pill(header, "Friendly Race", "Leaderboard.FriendlyRace", Palette.PanelLight, 26f);
+        friendly.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-30f, -36f - TouchHeight), new Vector2(300f, TouchHeight), new Vector2(1f, 1f));
         // A friendly race is a nearby one: the developer's nearby matchmaking screen hosts and joins them.
         friendly.OnClick.AddListener(() => DevTools.DebugNearby.Open());
         panel.friendlyRaceButton = friendly;
@@ -406,7 +412,7 @@ public sealed class LeaderBoardPanelController : Component
         (Button Tab, Image Image) Tab(string name, string key, int index)
         {
             var tab = Shell.ShellUi.Pill(page, name + " Tab", key, Palette.PanelLight, 32f);
-            tab.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2((index - 1) * 350f, -260f), new Vector2(330f, 96f), new Vector2(0.5f, 1f));
+            tab.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2((index - 1) * 350f, -50f - HeadingHeight), new Vector2(330f, TouchHeight), new Vector2(0.5f, 1f));
             return (tab, (Image)tab.TargetGraphic!);
         }
 
@@ -415,7 +421,7 @@ public sealed class LeaderBoardPanelController : Component
         (panel.m_friendsButton, panel.m_friendsButtonImage) = Tab("Friends", "Leaderboard.Friends", 2);
 
         var scroll = UiFactory.ScrollView(page, "World Panel", Palette.Panel, 10f);
-        scroll.GetComponent<RectTransform>()!.Stretch(30f, 20f, 30f, 380f);
+        scroll.GetComponent<RectTransform>()!.Stretch(30f, 20f, 30f, ListTop);
         panel.m_scrollRect = scroll;
         panel.m_worldContent = scroll.Content;
         panel.m_worldPanel = scroll.SceneObject;
@@ -432,7 +438,7 @@ public sealed class LeaderBoardPanelController : Component
     private static SceneObject EmptyTab(RectTransform page, string name)
     {
         var empty = UiFactory.Panel(page, name, Palette.Panel);
-        empty.RectTransform.Stretch(30f, 20f, 30f, 380f);
+        empty.RectTransform.Stretch(30f, 20f, 30f, ListTop);
         var text = Shell.ShellUi.Text(empty, "Empty", "Leaderboard.Empty", 34f, Palette.TextMuted, TextAlignment.MiddleCenter);
         text.RectTransform.Stretch(40f, 0f, 40f, 0f);
         empty.SceneObject.SetActive(false);

@@ -56,6 +56,8 @@ public sealed class PlayerProfileController : Component
     public Label? m_distanceTraveled;
     public Label? m_cardsEquipped;
     public Image? m_favoriteCarImage;
+
+    private Routine? m_favoriteCarShowing;
     public PlayerRankPopupController? rankWidget;
     public List<PlayerProfileFlag> flags = [];
     public bool firstTime = true;
@@ -209,8 +211,7 @@ public sealed class PlayerProfileController : Component
             Write(m_favoriteCar, card.DisplayName);
             if (m_favoriteCarImage is not null)
             {
-                m_favoriteCarImage.Sprite = SpriteRegistry.Current.Get(CarPictureService.SideView(card.id));
-                m_favoriteCarImage.Color = Color.White;
+                m_favoriteCarShowing = TeamCarPicture.Show(this, m_favoriteCarShowing, m_favoriteCarImage, card.id, null);
             }
         }
     }

@@ -38,6 +38,10 @@ public sealed class TeamComparePanel : Component
     public PI? leftPI;
     public PI? rightPI;
     public Sprite? defaultCar;
+
+    // The two cars' captures under way, stopped when the panel is filled again for another team.
+    private Routine? m_leftCarShowing;
+    private Routine? m_rightCarShowing;
     public StatLine? raceStatLine;
     public StatLine? winStatLine;
     public StatLine? tireStrategyStatLine;
@@ -154,7 +158,7 @@ public sealed class TeamComparePanel : Component
         {
             if (leftCar is not null)
             {
-                leftCar.Sprite = SpriteRegistry.Current.Get(CarPictureService.SideView(car.id));
+                m_leftCarShowing = TeamCarPicture.Show(this, m_leftCarShowing, leftCar, car.id, null);
             }
 
             var figures = Buildings.CarFigures.Fitted(car);
@@ -194,10 +198,10 @@ public sealed class TeamComparePanel : Component
         rightProfile?.SetProfile(data.PictureId, data.Flag, data.TeamName, data.LeagueType, data.Division, data.Level);
         if (!string.IsNullOrEmpty(data.CurrentLivery))
         {
-            if (data.CurrentLivery.Length >= 4 && int.TryParse(data.CurrentLivery.AsSpan(0, 4), NumberStyles.None, CultureInfo.InvariantCulture, out var carId)
+            if (TeamCarPicture.FromLiveryId(data.CurrentLivery) is var (carId, liveryId)
                 && DatabaseService.Instance.GetItemFromInternalDB(carId) is not null && rightCar is not null)
             {
-                rightCar.Sprite = SpriteRegistry.Current.Get(CarPictureService.SideView(carId));
+                m_rightCarShowing = TeamCarPicture.Show(this, m_rightCarShowing, rightCar, carId, liveryId);
             }
 
             rightPI?.Init(data.Pi, data.MaxPi, data.CarRarity);
@@ -226,6 +230,9 @@ public sealed class TeamComparePanel : Component
 
     private void ResetPanel()
     {
+        StopRoutine(m_leftCarShowing);
+        StopRoutine(m_rightCarShowing);
+        (m_leftCarShowing, m_rightCarShowing) = (null, null);
         if (rightCar is not null)
         {
             rightCar.Sprite = defaultCar;

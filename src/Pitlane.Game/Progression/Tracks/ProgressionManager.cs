@@ -1,6 +1,7 @@
 using Pitlane.Engine;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Hq.Shell;
+using Pitlane.Game.Player;
 
 namespace Pitlane.Game.Progression.Tracks;
 
@@ -271,11 +272,15 @@ public sealed class ProgressionManager : Component
             && (play.m_raceChoicePanel is { ActiveInHierarchy: true } || play.m_raceSelectionPanel is { ActiveInHierarchy: true } || play.m_raceStartMenu is { SceneObject.ActiveInHierarchy: true });
     }
 
+    private bool LevelUpHeld() => Queue.progression[^1] == EProgressionType.LevelProgressionAnim
+        && TutorialStates.HoldsLevelUp(UserService.Instance.GetUserTutorialState());
+
     private void Serve()
     {
-        // The request waits for the home to be what shows, and for a track or animation opened
-        // without the queue (the tutorial's, a fixture's) to go.
-        if (!Queue.isSomethingOpen && Queue.progression.Count > 0 && (!HomeIsShown() || AnyProgressionShown()))
+        // The request waits for the home to be what shows, for a track or animation opened
+        // without the queue (the tutorial's, a fixture's) to go, and a level-up for the tutorial's
+        // factory steps to be over.
+        if (!Queue.isSomethingOpen && Queue.progression.Count > 0 && (!HomeIsShown() || AnyProgressionShown() || LevelUpHeld()))
         {
             m_serveInFrames = RetryFrames;
             return;

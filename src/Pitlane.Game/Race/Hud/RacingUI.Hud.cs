@@ -548,10 +548,12 @@ public sealed partial class RacingUI
             return;
         }
 
+        // No stop can be ordered on the last lap; one under way (where the box lies past the line)
+        // still shows until the car leaves the pit lane, which clears it.
         if (ai.m_currentLapNb[c] == ai.m_lapNb - 1)
         {
             PitStopLocked[c] = true;
-            PitStopToggle[c] = false;
+            PitStopToggle[c] &= c < ai.PitStopLane.Length && ai.PitStopLane[c];
             m_driversPanel?.RefreshPitStopButtonState();
         }
 

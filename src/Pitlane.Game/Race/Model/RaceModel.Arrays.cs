@@ -52,7 +52,9 @@ public sealed partial class RaceModel
         positionsBuffer = new FixedSizedQueue<SimVector2[]>(capacity);
         anglesBuffer = new FixedSizedQueue<float[]>(capacity);
 
+        // A grid without an agent of the player's (a nearby match) must not name one of the last grid's.
         AIEntities = [];
+        PlayerAIEntityIndex = -1;
         CarCount = 0;
 
         int lengthIndex;

@@ -47,7 +47,8 @@ public sealed partial class RaceModel
     public int CarTargeted;
     public float racingLineProgression;
     public float[] progression = new float[MaxCars];
-    public int PlayerAIEntityIndex;
+    /// <summary>The place of the local player's own team agent among <see cref="AIEntities"/>; −1 when the grid has none.</summary>
+    public int PlayerAIEntityIndex = -1;
     public List<AIEntity> AIEntities = [];
 
     /// <summary>Participants by id, enumerated in the order they were added.</summary>

@@ -54,6 +54,8 @@ public static class NearbyScreenBuilder
         Text(back, "Pending Title", "NearbyMatchmaking.Pending", 38f, new Vector2(0f, -290f), new Vector2(1000f, 60f), TextAlignment.MiddleLeft, bold: true);
         var empty = Text(back, "Nobody Yet", "NearbyMatchmaking.NoneYet", 32f, new Vector2(0f, -380f), new Vector2(1000f, 120f), TextAlignment.MiddleCenter);
         empty.Color = Palette.TextMuted;
+        // While the team looks and nobody waits yet, a turning ring under the line says it is still looking.
+        Selection.Spinner.Build(empty, new Vector2(0.5f, 0f), new Vector2(0f, -56f), 96f);
         var rows = new List<(Button Button, Label Name, Label Country, Label Skill)>();
         for (var i = 0; i < PendingRows; i++)
         {

@@ -29,10 +29,19 @@ public sealed class RaceChoicePanel : Component
     /// <summary>The first pause before the activities are asked again after a failure; it doubles up to a minute.</summary>
     public const float FirstRetryDelay = 2f;
 
+    /// <summary>
+    /// The level whose milestone opens the daily races: until the player has claimed it on the
+    /// level track, the race choice shows the level they open at instead of the cards.
+    /// </summary>
+    public const int DailyRacesLevel = 4;
+
     public PlayButton? m_playButton;
     public List<DailyRaceController> m_dailyRaces = [];
     public SceneObject? timedRacesChoicePanel;
     public Label? m_timerText;
+
+    /// <summary>What the daily races' place says while their level milestone is still to claim.</summary>
+    public Label? m_dailyLockedText;
     public Label? m_divisionText;
     public Label? m_nextDivisionText;
     public Label? m_pointsText;
@@ -77,11 +86,23 @@ public sealed class RaceChoicePanel : Component
     {
         FaderManager.Instance.FadeIn(0.5f);
         m_waiting?.SetActive(false);
+        var dailyOpen = DailyRacesOpen(UserService.Instance.User?.reachedMilestones);
         for (var i = 0; i < m_dailyRaces.Count; i++)
         {
             m_dailyRaces[i].raceChoicePan = this;
-            m_dailyRaces[i].SetRace(i);
+            if (dailyOpen)
+            {
+                m_dailyRaces[i].SetRace(i);
+            }
+            else
+            {
+                m_dailyRaces[i].SceneObject.SetActive(false);
+            }
         }
+
+        m_timerText?.SceneObject.SetActive(dailyOpen);
+        m_dailyLockedText?.SceneObject.SetActive(!dailyOpen);
+        SetText(m_dailyLockedText, dailyOpen ? string.Empty : Localiser.Current.Get("WorldMap.UnlockLevel", DailyRacesLevel));
 
         var activities = ActivitiesService.Instance;
         var leagues = LeagueUpService.Instance;
@@ -121,6 +142,10 @@ public sealed class RaceChoicePanel : Component
             m_refreshCapacityButton.OnClick.AddListener(OpenSponsorLimitPopup);
         }
     }
+
+    /// <summary>Whether the player has claimed the level milestone that opens the daily races.</summary>
+    public static bool DailyRacesOpen(IEnumerable<string>? claimedMilestones) =>
+        claimedMilestones?.Contains("Level " + DailyRacesLevel.ToString(CultureInfo.InvariantCulture), StringComparer.Ordinal) ?? false;
 
     /// <summary>A cups text for the division; division 0 (below every cut-off) reads the first entry.</summary>
     public static string CupsText(string key, IReadOnlyList<int> table, int globalDivision)

@@ -61,6 +61,7 @@ public sealed class RaceResultPanel : Component
     private readonly RetryBackoff m_drawBackoff = new();
     private bool m_creditSent;
     private bool m_raceCredited;
+    private bool m_questsGathered;
     private readonly List<(string Objective, string? QuestId)> m_pendingQuests = [];
 
     public int nbCarFinished;
@@ -161,6 +162,7 @@ public sealed class RaceResultPanel : Component
         m_drawBackoff.Reset();
         m_creditSent = false;
         m_raceCredited = false;
+        m_questsGathered = false;
         m_pendingQuests.Clear();
         var rewards = Rewards;
         if (rewards is not null)
@@ -578,7 +580,9 @@ public sealed class RaceResultPanel : Component
             {
                 m_raceCredited = true;
                 Rewards?.ApplyCreditedCups(credit.LeaguePoints);
-                FlushQuests();
+                // Waiting for the rewards button lost the race's quests to a player who closed the
+                // game on this screen: the race counts for them as soon as it is credited.
+                CheckEndOfRaceQuests();
             }, IsDaily);
     }
 
@@ -827,7 +831,10 @@ public sealed class RaceResultPanel : Component
 
     private static bool HasSponsor() => UserService.Instance.GetEquipedItemsByType(InventoryItem.MARKETING, Subcategory.SPONSOR, false).Count > 0;
 
-    /// <summary>Reports the race's quest objectives; the backend counts them once the race is credited.</summary>
+    /// <summary>
+    /// Reports the race's quest objectives once, from the credit's reply or the rewards button,
+    /// whichever comes first; the backend counts them once the race is credited.
+    /// </summary>
     public void CheckEndOfRaceQuests()
     {
         if (m_raceModel is not { } race || Tutorial != (int)TutorialState.DONE)
@@ -840,8 +847,12 @@ public sealed class RaceResultPanel : Component
             return;
         }
 
-        m_pendingQuests.Clear();
-        m_pendingQuests.AddRange(EndOfRaceQuests(QuestFacts(race), QuestsService.Instance.allQuestsWeighted));
+        if (!m_questsGathered)
+        {
+            m_questsGathered = true;
+            m_pendingQuests.AddRange(EndOfRaceQuests(QuestFacts(race), QuestsService.Instance.allQuestsWeighted));
+        }
+
         FlushQuests();
     }
 

@@ -236,14 +236,18 @@ public static class RaceSelectionBuilder
         panel.m_capacityProgressText = SmallPrintFloor(Label(bar, "Progress", string.Empty, 28f, new Vector2(0f, 0.5f), new Vector2(CapacityInset, 0f), new Vector2(CapacityFiguresWidth, 44f), TextAlignment.MiddleLeft));
         panel.m_otherrefreshCapacityTimerText = SmallPrintFloor(Label(bar, "Cap Reset Timer", string.Empty, 28f, new Vector2(1f, 0.5f), new Vector2(-CapacityInset, 0f), new Vector2(CapacityBarWidth - CapacityFiguresWidth - (3f * CapacityInset), 44f), TextAlignment.MiddleRight));
         var full = UiFactory.Element(capacity, "Capacity Full");
-        full.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(280f, 130f), new Vector2(1f, 0.5f));
+        full.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(280f, 150f), new Vector2(1f, 0.5f));
         panel.m_capacityFull = full.SceneObject;
         // The paid refresh is what a full capacity offers: it stays bright while the spent gauge fades.
         full.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
         panel.m_refreshCapacityButton = UiFactory.Button(full, "Refresh", string.Empty, Palette.Credits, Palette.Text, 30f);
-        panel.m_refreshCapacityButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260f, 76f), new Vector2(0.5f, 1f));
+        panel.m_refreshCapacityButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(260f, 76f), new Vector2(0.5f, 1f));
         panel.m_refreshCapacityButtonText = panel.m_refreshCapacityButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
-        panel.m_refreshCapacityTimerText = Label(full, "Refresh Timer", string.Empty, 24f, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(280f, 40f), TextAlignment.MiddleCenter);
+        // The longer French countdown shrank far under small print on one line: it takes a second
+        // line under the button instead.
+        panel.m_refreshCapacityTimerText = Label(full, "Refresh Timer", string.Empty, SmallPrint, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(280f, 64f), TextAlignment.MiddleCenter);
+        panel.m_refreshCapacityTimerText.Wrap = true;
+        panel.m_refreshCapacityTimerText.MinSize = SmallPrint;
 
         // The day's challenge races.
         var daily = UiFactory.Element(content, "Daily Races");
@@ -256,6 +260,11 @@ public static class RaceSelectionBuilder
         {
             panel.m_dailyRaces.Add(DailyCard(daily, i));
         }
+
+        panel.m_dailyLockedText = Label(daily, "Daily Locked", string.Empty, 40f, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(1000f, 120f), TextAlignment.MiddleCenter, new Vector2(0.5f, 1f));
+        panel.m_dailyLockedText.Color = Palette.TextMuted;
+        panel.m_dailyLockedText.Bold = true;
+        panel.m_dailyLockedText.SceneObject.SetActive(false);
 
         var waiting = UiFactory.Panel(back, "Waiting", Palette.Panel);
         waiting.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 240f));
@@ -465,11 +474,7 @@ public static class RaceSelectionBuilder
         var waiting = UiFactory.Element(normal, "Waiting");
         waiting.Place(new Vector2(0.5f, 1f), new Vector2(0f, -760f), new Vector2(1060f, 500f), new Vector2(0.5f, 1f));
         waiting.Transform.SiblingIndex = 0;
-        var spinner = UiFactory.Image(waiting, "Spinner", Palette.Secondary, "UI/Ring", ImageType.Filled);
-        spinner.FillMethod = FillMethod.Radial360;
-        spinner.FillAmount = 0.75f;
-        spinner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(160f, 160f), new Vector2(0.5f, 1f));
-        spinner.SceneObject.AddComponent<Spinner>();
+        Spinner.Build(waiting, new Vector2(0.5f, 1f), new Vector2(0f, -220f), 160f);
         var searching = Text(waiting, "Searching", "Versus.Searching", "SEARCHING FOR A RIVAL…", 44f, new Vector2(0.5f, 1f), new Vector2(1000f, 80f), TextAlignment.MiddleCenter, pivot: new Vector2(0.5f, 1f), position: new Vector2(0f, -330f));
         searching.Color = Palette.TextMuted;
         screen.waitingContainer = waiting.SceneObject;
@@ -531,6 +536,10 @@ public static class RaceSelectionBuilder
         return screen;
     }
 
+    /// <summary>The side of the versus car's square picture, and its centre's height over the side's foot (the studio leaves the car a little under the middle).</summary>
+    public const float VersusCarSquare = 680f;
+    public const float VersusCarCentre = 225f;
+
     private static (Image Picture, Image Flag, Label Name, Label Points, Image Car) Side(RectTransform parent, string name, float y)
     {
         var side = ShellUi.Panel(parent, name + " Side");
@@ -546,9 +555,13 @@ public static class RaceSelectionBuilder
         cups.RectTransform.Place(new Vector2(0f, 1f), new Vector2(200f, -110f), new Vector2(56f, 56f), new Vector2(0f, 1f));
         var points = Label(side, "League Points", string.Empty, 40f, new Vector2(0f, 1f), new Vector2(270f, -110f), new Vector2(400f, 60f), TextAlignment.MiddleLeft, new Vector2(0f, 1f));
         points.Color = Palette.Cups;
+        // The studio's picture is square with the car across its middle band: the square stands
+        // taller than the room under the name, its clear top and foot over the panel's edges, so
+        // the car itself fills the side's width instead of a third of it.
         var car = UiFactory.Image(side, "Car", Color.White, "Placeholders/Car");
         car.PreserveAspect = true;
-        car.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(560f, 300f), new Vector2(0.5f, 0f));
+        car.RaycastTarget = false;
+        car.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, VersusCarCentre), new Vector2(VersusCarSquare, VersusCarSquare), new Vector2(0.5f, 0.5f));
         return (picture, flag, label, points, car);
     }
 
@@ -596,6 +609,21 @@ public static class RaceSelectionBuilder
 public sealed class Spinner : Component
 {
     private float m_angle;
+
+    /// <summary>
+    /// A turning three-quarter ring, the screens' sign that something is awaited, its centre at
+    /// <paramref name="centre"/> from the anchor: it turns about its own middle (turning about its
+    /// top edge, the searching ring swung round a point beside the screen's centre).
+    /// </summary>
+    public static Image Build(Component parent, Vector2 anchor, Vector2 centre, float side)
+    {
+        var ring = UiFactory.Image(parent, "Spinner", Palette.Secondary, "UI/Ring", ImageType.Filled);
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 0.75f;
+        ring.RectTransform.Place(anchor, centre, new Vector2(side, side), new Vector2(0.5f, 0.5f));
+        ring.SceneObject.AddComponent<Spinner>();
+        return ring;
+    }
 
     protected override void Update()
     {

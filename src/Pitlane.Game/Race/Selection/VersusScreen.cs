@@ -62,6 +62,8 @@ public sealed class VersusScreen : Component
     public Image? srFlag;
     public Label? srCountry;
     public Label? carModel;
+
+    private Routine? m_specialCarShowing;
     public Image? carBrand;
     public Image? srPlayerFlag;
     public Label? srPlayerName;
@@ -270,6 +272,11 @@ public sealed class VersusScreen : Component
         {
             srBackground.Color = Color.White;
             srBackground.SpritePath = car is null ? "Placeholders/Car" : CarPictureService.FrontView(car);
+            // The challenge's car itself in the team's livery once the studio has drawn it.
+            if (car is not null)
+            {
+                m_specialCarShowing = Hq.Social.TeamCarPicture.Show(this, m_specialCarShowing, srBackground, car.id, null, Hq.Garage.CarView.Front);
+            }
         }
 
         // A season race runs the week's challenge on this card, under its own name.

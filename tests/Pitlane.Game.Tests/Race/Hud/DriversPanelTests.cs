@@ -132,7 +132,7 @@ public sealed class DriversPanelTests : IDisposable
     // a mode's spot there, the finger chooses that mode although the selector grows under it (grown
     // from its left end, the drawn end chose PUSH and PUSH's spot NORMAL), and the mode's name stays
     // whole inside its block while the finger is down (it went under the other block or off the
-    // window).
+    // window), as does the grown selector (it poked past the block's left edge).
     [Theory]
     [InlineData(0, 0)]
     [InlineData(0, 1)]
@@ -164,6 +164,8 @@ public sealed class DriversPanelTests : IDisposable
         Assert.True(slot.m_driveModesParent!.Transform.LocalScale.X > 1f, "the selector did not grow under the finger");
         Assert.Equal(mode, (int)slider.Value);
         Assert.True(name.XMin >= block.XMin && name.XMax <= block.XMax && name.YMin >= block.YMin && name.YMax <= block.YMax, "the name at " + name + " leaves its block at " + block);
+        var grown = slot.m_driveModesParent.ScreenRect;
+        Assert.True(grown.XMin >= block.XMin && grown.XMax <= block.XMax, "the grown selector at " + grown + " leaves its block at " + block);
 
         input.Then(i => i.ReleaseButton(MouseButton.Left));
         Step(w, 3);
@@ -324,6 +326,37 @@ public sealed class DriversPanelTests : IDisposable
         Assert.True(slot.m_boostButton.Interactable);
     }
 
+    // A boost burns more fuel for a few seconds; the laps left are the drive mode's, so the figure
+    // goes down steadily through the boost instead of falling by a lap and coming back after it.
+    [Fact]
+    public void The_fuel_laps_left_go_down_steadily_through_a_boost_and_after_it()
+    {
+        var w = Race();
+        var slot = w.Slot(0);
+        var car = w.Car(0);
+        float Shown() => float.Parse(slot.m_gasGauge!.Value!.Text.Split('<')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Step(w, 5);
+        var shown = new List<float> { Shown() };
+        slot.m_boostButton!.Interactable = true;
+        Tap(w, slot.m_boostButton);
+        var boosted = 0;
+        for (var i = 0; i < 2000 && (boosted == 0 || w.Race.Model.RacingBoost[car]!.IsBoosting || i < boosted + 50); i++)
+        {
+            Step(w);
+            if (w.Race.Model.RacingBoost[car]!.IsBoosting && boosted == 0)
+            {
+                boosted = i;
+            }
+
+            shown.Add(Shown());
+        }
+
+        Assert.True(boosted > 0, "the boost never ran");
+        Assert.False(w.Race.Model.RacingBoost[car]!.IsBoosting);
+        var steps = shown.Zip(shown.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(steps, d => Assert.InRange(d, -0.15f, 0.001f));
+    }
+
     [Fact]
     public void Fast_forward_turns_every_button_off_until_it_finishes_and_an_ended_boost_waits_for_it()
     {
@@ -338,6 +371,108 @@ public sealed class DriversPanelTests : IDisposable
         w.Race.Events.TriggerEvent(new OnAutoRaceButtonUp());
         Assert.False(w.Panel.m_next);
         Assert.All([.. controls(0), .. controls(1)], c => Assert.True(c.Interactable));
+    }
+
+    // Fast-forward's end switched both blocks' buttons back on, a car in the pit lane's too: the
+    // player could then order a stop there, which fitted nothing at the box already passed (the car
+    // came out on the tyre of the stop before) and called the car in again a lap later.
+    [Theory]
+    [InlineData("in the pit lane")]
+    [InlineData("retired")]
+    public void A_car_in_the_pit_lane_or_out_of_the_race_keeps_its_buttons_off_when_fast_forward_ends(string state)
+    {
+        var w = Race(laps: 4);
+        var slot = w.Slot(0);
+        var car = w.Car(0);
+        var inLane = false;
+        var laneExit = false;
+        w.Race.Events.AddListener<OnPitStopRoadEnter>(e => inLane |= e.indexCar == car);
+        w.Race.Events.AddListener<OnPitLaneExitTrigger>(e => laneExit |= e.indexCar == car);
+        if (state == "retired")
+        {
+            w.Race.Events.TriggerEvent(new OnCarRetired(car, RetirementType.BROKEN));
+        }
+        else
+        {
+            Tap(w, slot.m_pitStopButton!);
+            Tap(w, slot.m_tireChoiceButtons[1]!);
+            while (!inLane && w.Race.Root.State == RacingState.RACE)
+            {
+                Step(w);
+            }
+
+            Step(w, 3);
+        }
+
+        var controls = (int s) => new Selectable[] { w.Slot(s).m_pitStopButton!, w.Slot(s).m_cancelPitStopButton!, w.Slot(s).m_driveModeSliders! };
+        w.Race.Events.TriggerEvent(new OnAutoRaceButtonDown());
+        Step(w, 5);
+        w.Race.Events.TriggerEvent(new OnAutoRaceButtonUp());
+
+        Assert.All(controls(0), c => Assert.False(c.Interactable));
+        Assert.False(slot.m_driverGroups!.Interactable);
+        Assert.All(controls(1), c => Assert.True(c.Interactable));
+        Tap(w, slot.m_cancelPitStopButton!);
+        Tap(w, slot.m_pitStopButton!);
+        Assert.False(slot.m_tireChoicePanel!.ActiveSelf, "a tap on the block opens no tyre choice");
+        Assert.False(w.Ai.m_pitStopOrder[car] || w.Ai.m_enterPitStop[car], "a tap on the block orders no stop");
+        if (state == "retired")
+        {
+            return;
+        }
+
+        // The pit-lane exit gives them back, as without fast-forward.
+        Assert.False(laneExit);
+        while (!laneExit && w.Race.Root.State == RacingState.RACE)
+        {
+            Step(w);
+        }
+
+        Step(w, 3);
+        Assert.All(controls(0), c => Assert.True(c.Interactable));
+    }
+
+    // Here the box lies past the line: a stop ordered on the lap before the last is made on the last.
+    // The last lap's beginning called the order off on the button while the car drove to its box,
+    // so the button read as if the stop had not been taken.
+    [Fact]
+    public void A_stop_whose_box_lies_on_the_last_lap_reads_as_under_way_until_the_pit_lane_is_left()
+    {
+        var w = Race(laps: 2);
+        var slot = w.Slot(0);
+        var car = w.Car(0);
+        var pit = slot.m_pitStopButtonScript!;
+        var stops = new List<int>();
+        var left = false;
+        w.Race.Events.AddListener<OnPitStop>(e =>
+        {
+            if (e.indexCar == car)
+            {
+                stops.Add(w.Ai.m_currentLapNb[car]);
+            }
+        });
+        w.Race.Events.AddListener<OnLeftPitStop>(e => left |= e.indexCar == car);
+        Tap(w, slot.m_pitStopButton!);
+        Tap(w, slot.m_tireChoiceButtons[1]!);
+        while (w.Ai.m_currentLapNb[car] == 0 && w.Race.Root.State == RacingState.RACE)
+        {
+            Step(w);
+        }
+
+        Step(w);
+        Assert.True(w.Ai.PitStopLane[car], "the car crossed the line in the pit lane");
+        Assert.True(w.Hud.PitStopToggle[car] && pit.IsCancelOpen, "the ordered stop still shows on the last lap");
+        Assert.Equal("PIT LANE", pit.m_cancelText!.Text);
+        while (!left && w.Race.Root.State == RacingState.RACE)
+        {
+            Step(w);
+        }
+
+        Step(w);
+        Assert.Equal([1], stops);
+        Assert.False(w.Hud.PitStopToggle[car] || pit.IsCancelOpen);
+        Assert.Equal("LAST LAP", pit.m_mainText!.Text);
+        Assert.False(slot.m_pitStopButton!.Interactable);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Pitlane.Backend.Server.Hosting;
 using Pitlane.Engine;
 using Pitlane.Engine.Localisation;
@@ -5,6 +6,7 @@ using Pitlane.Engine.Ui;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Player;
+using Pitlane.Game.Progression;
 using Pitlane.Game.Race.Model;
 using Pitlane.Game.Race.Selection;
 using Pitlane.Game.Tests.Backend;
@@ -102,5 +104,45 @@ public sealed class ResultEndToEndTests : IDisposable
         Assert.True(again.RunUntil(() => SceneManager.IsLoaded(SceneNames.GarageHQ) && Hq.Shell.UIService.Instance is not null, 1500), string.Join("\n", again.Lines));
         var stored = UserService.Instance;
         Assert.Equal((cash, xp, points), (stored.GetCurrency("SOFT"), stored.PlayerXP, stored.LeaguePoints));
+    }
+
+    // The game closed on the result screen, the rewards button never pressed: the race was
+    // credited, so its quests have counted, and the player finds them so on signing in again.
+    [Fact]
+    public void A_race_closed_on_its_result_screen_has_counted_for_the_quests_when_the_player_signs_in_again()
+    {
+        const string device = "device-results-closed";
+        var state = RaceLaunchTests.ReturningPlayer();
+        state["quests"] = JsonNode.Parse("""
+            {
+              "daily": [
+                { "id": "QD1-9101", "key": "FinishRaces", "slot": 1, "daily": true, "progress": 0, "claimed": false },
+                { "id": "QD2-9102", "key": "WinRaces", "slot": 2, "daily": true, "progress": 0, "claimed": false }
+              ],
+              "weekly": []
+            }
+            """);
+        PlayerSeed.Seed(_backend.Server, device, state);
+        bool won;
+        using (var world = new BootWorld(_backend, device))
+        {
+            Assert.True(world.RunUntil(() => SceneManager.IsLoaded(SceneNames.GarageHQ) && Hq.Shell.UIService.Instance is not null, 1500), string.Join("\n", world.Lines));
+            world.RunFrames(5);
+            Hq.Shell.PopupController.Instance?.ClosePopup();
+            world.Tap(Named<Button>("Play"));
+            var choice = Named<RaceChoicePanel>("RaceChoicePanel");
+            Assert.True(world.RunUntil(() => choice.SceneObject.ActiveInHierarchy && ActivitiesService.Instance.Loaded && choice.m_dailyRaces[0].SceneObject.ActiveSelf, 300), string.Join("\n", world.Lines));
+            world.Tap(Named<Button>("Launch Sprint"));
+            Assert.True(world.RunUntil(() => Objects.FindFirst<RaceResultPanel>() is { IsDisplayed: true, RaceCredited: true }, 60000), string.Join("\n", world.Lines));
+            won = Objects.FindFirst<RaceResultPanel>()!.playerWon;
+            world.RunFrames(30);
+        }
+
+        using var again = new BootWorld(_backend, device);
+        Assert.True(again.RunUntil(() => SceneManager.IsLoaded(SceneNames.GarageHQ) && Hq.Shell.UIService.Instance is not null, 1500), string.Join("\n", again.Lines));
+        QuestsService.Instance.Load();
+        Assert.True(again.RunUntil(() => QuestsService.Instance.Loaded, 300), string.Join("\n", again.Lines));
+        var progress = QuestsService.Instance.allQuestsWeighted.ToDictionary(q => q.ID, q => q.Progress);
+        Assert.Equal((1, won ? 1 : 0), (progress["QD1-9101"], progress["QD2-9102"]));
     }
 }

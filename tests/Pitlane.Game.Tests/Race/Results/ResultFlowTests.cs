@@ -300,6 +300,38 @@ public sealed class ResultFlowTests : IDisposable
         Assert.Same(duel.Rewards.Reward, SceneTransitionController.Instance.GetStoredReward());
     }
 
+    // A player may close the game on the result screen: the race's objectives must not wait for
+    // the rewards button, and pressing it before, after or never sends each one once.
+    [Theory]
+    [InlineData("never")]
+    [InlineData("before the reward reply")]
+    [InlineData("before the credit's reply")]
+    [InlineData("after the credit's reply")]
+    public void A_won_race_reports_its_objectives_once_from_the_credit_whenever_the_rewards_button_is_pressed(string pressed)
+    {
+        var duel = Race();
+        Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" ? FakeServer.Ok(DrawReply()) : FakeServer.Ok();
+        Finish(duel, Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]));
+        var stages = new[] { "before the reward reply", "before the credit's reply", "after the credit's reply" };
+        foreach (var stage in stages)
+        {
+            if (pressed == stage)
+            {
+                duel.Panel.GoToRewards();
+            }
+
+            Server.DeliverReplies();
+        }
+
+        Server.DeliverReplies();
+        Assert.Equal(1, Server.Count("CreditRace"));
+        var reported = Server.Sent.Where(r => FakeServer.ServiceIdOf(r) == "AddProgress" && r.Attributes.GetString("raceKey") == "key-1")
+            .Select(r => r.Attributes.GetString("objective")).ToList();
+        Assert.Equal(1, reported.Count(o => o == "WIN_RACE"));
+        Assert.Equal(1, reported.Count(o => o == "FINISH_RACE"));
+        Assert.Equal(reported.Count, reported.Distinct().Count());
+    }
+
     // The player's country is its flag picture, as on the top bar and the result screen, not its
     // two-letter code; a capture of the screen keeps the code.
     [Fact]

@@ -148,4 +148,61 @@ public sealed class RaceChoiceLayoutTests : IDisposable
                 && tile.Min(c => c.Y) >= box.Min(c => c.Y) && tile.Max(c => c.Y) <= box.Max(c => c.Y), card.SceneObject.Name + ": the blueprint tile leaves its card");
         }
     }
+    // The race choice listed the day's races from the first levels while the level track and the
+    // play button open them with the Level 4 milestone: a team that has not claimed it sees the
+    // level they open at in their place, whatever its level.
+    [Theory]
+    [InlineData(new[] { "Level 1", "Level 2" }, false)]
+    [InlineData(new[] { "Level 1", "Level 2", "Level 3", "Level 5" }, false)]
+    [InlineData(new[] { "Level 1", "Level 2", "Level 3", "Level 4" }, true)]
+    [InlineData(new string[0], false)]
+    public void The_daily_races_show_once_their_level_milestone_is_claimed_and_say_their_level_before(string[] claimed, bool open)
+    {
+        using var texts = new Foundation.ShippedTexts("en");
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!.GetComponent<RaceChoicePanel>()!;
+        ActivitiesService.Instance.dailyChallenges = [new ChallengeRace { ID = "D", circuitID = 17, carRestriction = 1014, categoryRestriction = -1, cashReward = 1500, winDetail = 3 }];
+        _shell.User.reachedMilestones = [.. claimed];
+
+        choice.InitPanel();
+
+        Assert.Equal(open, choice.m_dailyRaces[0].SceneObject.ActiveSelf);
+        Assert.Equal((open, !open), (choice.m_timerText!.SceneObject.ActiveSelf, choice.m_dailyLockedText!.SceneObject.ActiveSelf));
+        Assert.Equal(open ? string.Empty : "UNLOCKS AT LEVEL 4", choice.m_dailyLockedText.Text);
+    }
+    [Theory]
+    // under the paid refresh: the English, and the French that shrank to about 19 units on one line
+    [InlineData("Refreshes in 02h 59m")]
+    [InlineData("Renouvellement dans 02h 59min")]
+    public void The_paid_refreshs_countdown_reads_in_small_print_under_its_button_inside_the_capacity_panel(string countdown)
+    {
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!;
+        var timer = ShellWorld.Under(choice, "Refresh Timer").GetComponent<Label>()!;
+        timer.Text = countdown;
+        var box = timer.RectTransform.GetCanvasCorners();
+        var button = ShellWorld.Under(choice, "Refresh").GetComponent<RectTransform>()!.GetCanvasCorners();
+        var panel = ShellWorld.Under(choice, "Capacity").GetComponent<RectTransform>()!.GetCanvasCorners();
+
+        var layout = timer.Layout();
+        Assert.False(layout.Overflows, $"\"{countdown}\" runs out of its box");
+        Assert.True(layout.FittedSize >= 26f - 0.01f, $"\"{countdown}\" shrinks to {layout.FittedSize:F1} units");
+        Assert.True(box.Max(c => c.Y) <= button.Min(c => c.Y) + 0.01f, "the countdown reaches into its button");
+        Assert.True(box.Min(c => c.Y) >= panel.Min(c => c.Y) - 0.01f && button.Max(c => c.Y) <= panel.Max(c => c.Y) + 0.01f, "the refresh leaves the capacity panel");
+    }
+    // The searching ring turned about its top edge, so it swung round a point beside the screen's
+    // centre: a waiting ring turns in place, its middle where it was built.
+    [Fact]
+    public void A_waiting_ring_turns_about_its_own_middle()
+    {
+        var canvas = UiFactory.Canvas("c");
+        var ring = Spinner.Build(canvas, new Vector2(0.5f, 1f), new Vector2(0f, -220f), 160f);
+        Vector2 Middle() => ring.RectTransform.GetCanvasCorners().Aggregate(Vector2.Zero, (a, c) => a + c) / 4f;
+        var before = Middle();
+
+        _shell.Host.RunFrames(20);
+
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, ring.Transform.LocalRotation);
+        Assert.True(Vector2.Distance(before, Middle()) < 0.01f, $"the ring's middle moved from {before} to {Middle()}");
+    }
 }

@@ -39,6 +39,7 @@ public sealed class RaceLaunchTests : IDisposable
         {
           "playerPref": {
             "name": "Rivet Racing", "level": 7, "xp": 1650, "leaguePoints": {{leaguePoints}}, "league": 2,
+            "reachedMilestones": ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7"],
             "tutorialProgression": "DONE", "selectedFlag": "FR", "languageCode": "en",
             "currencies": [ { "type": "SOFT", "value": 48250 }, { "type": "HARD", "value": 1340 } ],
             "purchasedCars": [1014], "totalRaceCompeted": 23, "totalRaceWon": 9

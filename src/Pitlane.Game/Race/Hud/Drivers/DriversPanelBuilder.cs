@@ -38,7 +38,16 @@ public static class DriversPanelBuilder
     private const float KnobSize = 44f;
 
     /// <summary>The drive-mode selector's width: its six segments and its track.</summary>
-    private const float SelectorWidth = 325f;
+    private const float SelectorWidth = 303f;
+
+    /// <summary>
+    /// How far into its row the selector starts: grown under the finger about its track's middle,
+    /// it reaches this far left of where it is drawn, and from the row's own start it poked past
+    /// its block's edge. Its right end stays where it was.
+    /// </summary>
+    private const float SelectorInset = 22f;
+
+    private const float SegmentWidth = 46f;
 
     /// <summary>How much taller the followed car's block stands.</summary>
     public const float FollowedBlockRise = 28f;
@@ -242,13 +251,13 @@ public static class DriversPanelBuilder
         // mode where it was drawn before the press chooses that mode (grown from its left end, the
         // drawn end chose PUSH), and the mode's name beside it stays whole inside the block.
         var modes = UiFactory.Element(row, "Selector");
-        modes.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(SelectorWidth, 54f), Vector2.Zero);
+        modes.Place(new Vector2(0f, 0f), new Vector2(SelectorInset, 0f), new Vector2(SelectorWidth, 54f), Vector2.Zero);
         var trackStart = (KnobSize / 2f) - 6f;
         modes.SetPivotKeepingPlace(new Vector2((trackStart + SelectorWidth) / 2f / SelectorWidth, 0.5f));
         slot.m_driveModesParent = modes;
         // The button stands for the row, selector and name: the first race's prompt lights it and
         // points at its middle, on PUSH's stretch of the track.
-        var button = DriveModeButton.AddTo(row, 1f, 55f, new Vector2(50f, 12f), 4f, segments: modes);
+        var button = DriveModeButton.AddTo(row, 1f, (SelectorWidth - SegmentWidth) / 5f, new Vector2(SegmentWidth, 12f), 4f, segments: modes);
         var slider = UiFactory.Slider(modes, Name("Drive Mode Slider", s), 0f, 4f, 2f);
         slider.WholeNumbers = true;
         // The knob, larger than its track, stays inside the row at either end of it: past the row it

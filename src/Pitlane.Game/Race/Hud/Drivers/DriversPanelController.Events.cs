@@ -142,10 +142,21 @@ public sealed partial class DriversPanelController
         }
     }
 
+    /// <summary>
+    /// Fast-forward is over: the buttons come back, but not for a car in the pit lane (its exit
+    /// gives them back) or out of the race. A stop ordered in the pit lane would fit nothing at the
+    /// box already passed and call the car in again a lap later.
+    /// </summary>
     private void Handle(OnNextFinished e)
     {
         m_next = false;
-        EnablePlayerButtons(true);
+        for (var slot = 0; slot < SlotCount; slot++)
+        {
+            if (!m_inPitLane[slot] && !m_carRetireIndex[slot])
+            {
+                EnablePlayerButtons(true, slot);
+            }
+        }
     }
 
     private void Handle(OnDriveModeConfirmed e)
@@ -176,6 +187,7 @@ public sealed partial class DriversPanelController
 
         m_pitLaneRoutine[slot] = 1;
         m_pitLaneShow[slot] = false;
+        m_inPitLane[slot] = true;
         s.m_tireGauge?.LockValue(true);
         s.m_gasGauge?.LockValue(true);
     }
@@ -253,6 +265,7 @@ public sealed partial class DriversPanelController
 
         m_pitLaneRoutine[slot] = 1;
         m_pitLaneShow[slot] = true;
+        m_inPitLane[slot] = false;
         m_slots[slot].m_gasGauge?.StartFillAnim();
         m_slots[slot].m_tireGauge?.StartFillAnim();
     }

@@ -68,6 +68,10 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
     private readonly float[] m_departureTimer = [-1f, -1f];
     private readonly int[] m_pitLaneRoutine = new int[SlotCount];
     private readonly bool[] m_pitLaneShow = new bool[SlotCount];
+
+    // From the pit-lane entry to its exit: the pit-lane routine keeps the block's buttons off, and
+    // the end of a fast-forward must leave them so.
+    private readonly bool[] m_inPitLane = new bool[SlotCount];
     private readonly int[] m_closeChoice = new int[SlotCount];
     private readonly bool[] m_refusesTopView = new bool[SlotCount];
     private float m_unfocusTimer = -1f;
@@ -143,6 +147,7 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
             m_messageDisplayTime[s] = 0f;
             m_carRetireIndex[s] = false;
             isRetired[s] = false;
+            m_inPitLane[s] = false;
             InPitStop[s] = false;
             waitingInPitStop[s] = false;
             m_TimePitStop[s] = 0f;
@@ -321,7 +326,9 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
             {
                 if (fuel.Value is { } label)
                 {
-                    WriteFuel(m_fuelText[slot].Work, gas.lapRemaining, gas.lapRemainingDecimals, m_lapsSuffix, m_decimalPoint);
+                    // A pushed boost counts in the fuel from the race's next step: until its time runs, the figure is the mode's own.
+                    var laps = FuelLapsShown(gas, model.RacingBoost[car] is { IsBoosting: true, m_timeElapsed: > 0f });
+                    WriteFuel(m_fuelText[slot].Work, laps, Hundredths(laps), m_lapsSuffix, m_decimalPoint);
                     m_fuelText[slot].Show(label);
                 }
 
@@ -392,6 +399,18 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
         HudText.Write(s.m_messageText, text);
         m_messageDisplayTime[slot] = seconds;
     }
+
+    /// <summary>
+    /// The laps the fuel left lasts at the drive mode's use. The race counts them at the use of the
+    /// moment, and a boost of a few seconds burns more: the figure fell by about a lap when the
+    /// boost began and came back when it ended.
+    /// </summary>
+    public static float FuelLapsShown(in RacingGas gas, bool boosting) =>
+        boosting && gas.lapRemaining < float.MaxValue && gas.m_pushToPassModel is { FuelImpact: > 0f } boost
+            ? gas.lapRemaining * boost.FuelImpact
+            : gas.lapRemaining;
+
+    private static int Hundredths(float laps) => (int)((laps - MathF.Floor(laps)) * 100f);
 
     /// <summary>
     /// The fuel left as laps and tenths, with the decimal mark of the player's language, followed

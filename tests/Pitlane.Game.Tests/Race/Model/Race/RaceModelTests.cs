@@ -118,6 +118,37 @@ public class RaceModelTests
         Assert.False(model.AIEntities[model.PlayerAIEntityIndex].Active);
     }
 
+    // A grid without an agent of the player's own (a nearby match: both players are real and manage
+    // their own cars) kept the index of the last grid, 0 on a new model: the race start then switched
+    // off the first computer team's management, whose cars never came in for tyres or fuel.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_grid_without_the_players_own_agent_names_none_even_after_a_grid_with_one(bool racedBefore)
+    {
+        var profile = new RaceProfile { Id = "me" };
+        var model = Model(profile);
+        if (racedBefore)
+        {
+            model.Participants.Add("rival", Player("rival", (2, 0)));
+            model.Participants.Add("me", Player("me", (1, 1), (1, 2)));
+            model.InitMemoryAlignedArrays(true);
+            Assert.Equal(1, model.PlayerAIEntityIndex);
+            model.Participants.Clear();
+        }
+
+        profile.IsNearbyGame = true;
+        model.Participants.Add("me", Player("me", (1, 0), (1, 1)));
+        model.Participants.Add("rival", Player("rival", (2, 2), (2, 3)));
+        model.GenerateAIs(10, null, new SimRandom(1));
+
+        model.InitMemoryAlignedArrays(true);
+
+        Assert.Equal(5, model.AIEntities.Count);
+        Assert.DoesNotContain(model.AIEntities, e => e.Id is "me" or "rival");
+        Assert.Equal(-1, model.PlayerAIEntityIndex);
+    }
+
     [Fact]
     public void Computer_teams_take_the_free_slots_in_order_two_by_two_from_record_one()
     {
