@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
+using Pitlane.Engine.Localisation;
 using Pitlane.Game.Backend;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Player;
@@ -135,6 +136,21 @@ public class Item
             }
 
             return BackendEnvironment.Localize("ItemType." + Name);
+        }
+    }
+
+    /// <summary>
+    /// The card's name on its face, in capitals: the player's language where the texts name the card,
+    /// the catalogue's name where they do not (a part, a building, a new card not yet translated).
+    /// </summary>
+    [JsonIgnore]
+    public string ShownName
+    {
+        get
+        {
+            var catalogue = Name ?? string.Empty;
+            var key = "ItemType." + catalogue;
+            return Localiser.Current.Has(key) ? Localiser.Current.GetUpper(key) : catalogue;
         }
     }
 

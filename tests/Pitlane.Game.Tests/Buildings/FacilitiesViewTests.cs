@@ -38,6 +38,30 @@ public sealed class FacilitiesViewTests
         Assert.Contains("visit_facility", world.Shell.World.Analytics.Events);
     }
 
+    public static TheoryData<string, TutorialState, BuildingType, bool, bool> BillboardTaps => new()
+    {
+        // what, tutorial step, billboard tapped, enters its building, opens the fast-tracking
+        { "a built building", TutorialState.DONE, BuildingType.MARKETING, true, false },
+        { "a site under construction", TutorialState.DONE, BuildingType.DRIVER, false, true },
+        { "the building the tutorial asks for", TutorialState.HQ_ENTER_FACTORY, BuildingType.FACTORY, true, false },
+        { "another building during the tutorial", TutorialState.HQ_ENTER_FACTORY, BuildingType.MARKETING, false, false },
+    };
+
+    // The tutorial's prompts point at a building's billboard icon, and a tap there did nothing:
+    // only the model itself opened anything.
+    [Theory]
+    [MemberData(nameof(BillboardTaps))]
+    public void A_tap_on_a_billboards_icon_does_what_a_tap_on_its_building_does(string what, TutorialState state, BuildingType tapped, bool enters, bool fastTracks)
+    {
+        using var world = new FacilitiesWorld(state, Plaza(), orders: w => w.Order("ConstructBuilding", BuildingType.DRIVER, TimeSpan.FromMinutes(4)));
+        world.Host.RunFrames(120);
+
+        world.TapBillboard(tapped);
+
+        Assert.Equal((enters, fastTracks), (BuildingUIController.Instance!.IsShown, world.PopupShown(FastTrackingPanelController.TemplateName)));
+        Assert.True(!enters || world.Users.GetCurrentBuilding() == tapped, what);
+    }
+
     public static TheoryData<TutorialState, bool> Exits => new()
     {
         // the step the marketing building is left at, whether the home view (the cars) comes back

@@ -99,6 +99,28 @@ internal sealed class FacilitiesWorld : IDisposable
         Host.RunFrames(4);
     }
 
+    /// <summary>As <see cref="TapBuilding"/>, on the icon of the building's billboard instead.</summary>
+    public void TapBillboard(BuildingType building)
+    {
+        // The labels float over the plaza only: the home's view of the car has none.
+        if (BottomPanelController.Instance is { IsInFacilities: false })
+        {
+            Shell.Tap("Facilities");
+        }
+        Host.RunFrames(60);
+        var pose = TouchCamera.Instance!.FacilitiesPose();
+        Camera.Main!.Transform.Position = pose.Position;
+        Camera.Main.Transform.LookAt(pose.Target);
+        Host.RunFrames(2);
+        var billboard = Objects.FindByName(BuildingBillboard.NamePrefix + building)!.GetComponent<BuildingBillboard>()!;
+        Assert.True(billboard.iconButton!.SceneObject.ActiveInHierarchy);
+        var icon = billboard.iconButton.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
+        // The icon stands off its building: a tap there never reaches the model itself.
+        Assert.False(icon.Contains(ScreenPointOf(building)));
+        Host.ScriptedInput.Tap(icon.Center);
+        Host.RunFrames(4);
+    }
+
     public bool PopupShown(string name) =>
         PopupController.Instance is { IsShown: true } host && host.lastOpenedPanel == name;
 

@@ -109,6 +109,26 @@ public sealed class CardViewEquipTests
         }
     }
 
+    // The card view printed the catalogue's English name of a part on French screens.
+    [Theory]
+    [InlineData("fr", "SUSPENSION DE DÉPART")]
+    [InlineData("en", "STARTER SUSPENSION")]
+    public void A_parts_card_view_names_it_in_the_players_language(string language, string shown)
+    {
+        const int StarterSuspension = 2100;
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(StarterSuspension)]);
+        world.Enter(BuildingType.FACTORY);
+        world.Screen.OpenInventoryCurrentBuilding();
+        world.Run(5);
+        using var texts = new Foundation.ShippedTexts(language);
+        var tile = world.Screen.Inventory!.sections.SelectMany(s => s.itemsInSection).First(t => t.item!.id == StarterSuspension);
+        var view = Hq.Shell.UIService.Instance!.m_CardCanvas;
+
+        view.GenerateInformation(tile.item!, tile);
+
+        Assert.Equal(shown, view.m_itemName!.Text);
+    }
+
     [Fact]
     public void A_second_seat_not_built_offers_no_second_button_and_equipping_there_is_refused_with_its_log()
     {

@@ -70,6 +70,25 @@ public sealed class RewardCardTests
         Assert.Equal("4", face.cardLevel!.Text);
     }
 
+    // The pack's card printed the catalogue's English name on French screens.
+    [Theory]
+    [InlineData("fr", "Starter suspension", "SUSPENSION DE DÉPART")]
+    [InlineData("en", "Starter suspension", "STARTER SUSPENSION")]
+    [InlineData("fr", "Block A", "BLOCK A")]
+    public void The_cards_name_is_in_the_players_language_where_the_texts_hold_one(string language, string catalogue, string shown)
+    {
+        using var kept = Foundation.ShippedTexts.KeepCurrent();
+        using var w = new ShellWorld();
+        var face = Face(w);
+        using var texts = new Foundation.ShippedTexts(language);
+        var card = Card(CardRarity.COMMON, ("Acceleration", 12f));
+        card.name = catalogue;
+
+        face.SetItem(card);
+
+        Assert.Equal(shown, face.cardName!.Text);
+    }
+
     [Fact]
     public void MoreStatsThanBarsFillEveryBarAndLeaveTheObjectiveAlone()
     {

@@ -372,6 +372,32 @@ public sealed class SocialWidgetTests
         Assert.Equal(("Night Owls", "Logo_3"), (shell.User.username, shell.User.logo));
     }
 
+    // Each refusal opened a message box under the panel, where its OK cannot be pressed; after an
+    // accepted name the box of an earlier refusal stood on the headquarters, and two refusals queued two.
+    [Fact]
+    public void A_refusals_message_box_goes_with_the_welcome_panel_once_a_name_is_accepted()
+    {
+        using var shell = new ShellWorld();
+        shell.User.username = "Guest48291";
+        var box = shell.Ui.m_topMessageBoxController!;
+        var panel = WelcomePanel.Activate();
+
+        panel.OnSubmit();
+        panel.OnSubmit();
+        shell.World.Server.Answer = _ => Pitlane.Backend.Client.ScriptReply.LocalError("username", "TAKEN");
+        panel.m_nameInputField!.SetTextWithoutNotify("Night Owls");
+        panel.OnSubmit();
+        shell.World.Server.DeliverReplies();
+        Assert.Equal((true, 0), (box.IsShown, box.Waiting));
+
+        shell.World.Server.Answer = _ => FakeServer.Ok();
+        panel.OnSubmit();
+        shell.World.Server.DeliverReplies();
+
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Equal((false, 0), (box.IsShown, box.Waiting));
+    }
+
     [Fact]
     public void The_comparison_fills_the_players_side_from_the_record_and_the_other_side_from_its_public_figures()
     {

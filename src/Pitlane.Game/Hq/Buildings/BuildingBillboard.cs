@@ -39,6 +39,8 @@ public sealed class BuildingBillboard : Component
     public CanvasGroup? cg;
 
     public Transform? building;
+
+    public Button? iconButton;
     public float buildingHeight = 4f;
     public bool updateLevelRequired = true;
     public float shouldDisplayRight = -1f;
@@ -64,6 +66,15 @@ public sealed class BuildingBillboard : Component
     public void HoldOrder(TimedEvent order) => timedEvent = order;
 
     public void StartHighlight(bool on) => highlight?.SetActive(on);
+
+    /// <summary>What a tap on the icon does: the same as a tap on the building under it.</summary>
+    public void TapBuilding()
+    {
+        if (building is { } model && Objects.IsAlive(model.SceneObject))
+        {
+            model.SceneObject.GetComponent<BuildingModel>()?.Tap();
+        }
+    }
 
     public static BuildingBillboard Build(Canvas canvas, BuildingType type)
     {
@@ -114,9 +125,14 @@ public sealed class BuildingBillboard : Component
         billboard.callToAction = arrow.SceneObject;
         billboard.rightParent = right.SceneObject;
 
+        // The icon is what the tutorial's prompts point at, so a tap on it counts as one on the
+        // building; the rest of the label lets taps and drags through to the plaza.
         var ring = UiFactory.Image(display, "Icon ring", Palette.Text, "UI/Circle");
-        ring.RaycastTarget = false;
         ring.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
+        var press = ring.SceneObject.AddComponent<Button>();
+        press.TargetGraphic = ring;
+        press.OnClick.AddListener(billboard.TapBuilding);
+        billboard.iconButton = press;
         var picture = UiFactory.Image(display, "Icon", Color.White, BuildingIcons.IconPath(type));
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;

@@ -47,6 +47,16 @@ public sealed class BuildingModel : Component, IScenePointerHandler
 
     public void OnSceneTap(ScenePointer pointer)
     {
+        var camera = Engine.Rendering.Camera.Main?.Transform.Position ?? Vector3.Zero;
+        Tap(dragged: Vector3.DistanceSquared(camera, m_pressCameraPosition) > 1e-6f);
+    }
+
+    /// <summary>
+    /// A tap on the building or on its billboard. A finger that moved the plaza's camera on its way
+    /// still fast-tracks a site but enters no building: it was looking around, not choosing.
+    /// </summary>
+    public void Tap(bool dragged = false)
+    {
         if (m_manager is not { } manager || !manager.AcceptsTaps())
         {
             return;
@@ -60,8 +70,7 @@ public sealed class BuildingModel : Component, IScenePointerHandler
             }
             return;
         }
-        var camera = Engine.Rendering.Camera.Main?.Transform.Position ?? Vector3.Zero;
-        if (Vector3.DistanceSquared(camera, m_pressCameraPosition) > 1e-6f)
+        if (dragged)
         {
             return;
         }

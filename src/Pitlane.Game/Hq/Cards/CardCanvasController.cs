@@ -149,7 +149,7 @@ public sealed class CardCanvasController : Component, IEventHandler<OnCardAdded>
         else
         {
             Set(m_itemType, ItemController.KindName(card.subcategory));
-            Set(m_itemName, (card.Name ?? string.Empty).ToUpperInvariant());
+            Set(m_itemName, card.ShownName);
         }
 
         m_stats?.SetActive(!blueprint);

@@ -90,7 +90,7 @@ public sealed class ItemRewardController : Component
         else
         {
             SetText(cardType, Buildings.ItemController.KindName(newItem.subcategory));
-            SetText(cardName, (newItem.Name ?? string.Empty).ToUpperInvariant());
+            SetText(cardName, newItem.ShownName);
             SetText(cardLevel, FakeLevel(newItem).ToString(CultureInfo.InvariantCulture));
             SetStats();
         }

@@ -37,6 +37,9 @@ public sealed class WelcomePanel : Component
     public List<(string Name, Image Back)> m_logos = [];
     public string? m_selectedLogo;
 
+    /// <summary>The refusal this panel put in the message box, taken back with the next one or when the panel goes.</summary>
+    private string? m_refusal;
+
     /// <summary>Whether the team has no name of its own yet: none, or the guest name it was given.</summary>
     public static bool NeedsName(User? user) =>
         user is not null && (string.IsNullOrWhiteSpace(user.username) || IsGuestName(user.username));
@@ -55,6 +58,11 @@ public sealed class WelcomePanel : Component
     public void TogglePanel(bool turnOn)
     {
         SceneObject.SetActive(turnOn);
+        if (!turnOn)
+        {
+            WithdrawRefusal();
+        }
+
         if (m_nameInputField is not null)
         {
             m_nameInputField.Interactable = turnOn;
@@ -116,7 +124,20 @@ public sealed class WelcomePanel : Component
             m_problem.Text = text;
         }
 
+        // The box stands under the panel, so only the latest reason is kept there, and it leaves
+        // with the panel rather than greet the player on the headquarters after a name is taken.
+        WithdrawRefusal();
+        m_refusal = text;
         UIService.Instance?.OpenMessageBox(text, Localiser.Current.Get("Generic.Ok"), true, null, false);
+    }
+
+    private void WithdrawRefusal()
+    {
+        if (m_refusal is { } shown)
+        {
+            UIService.Instance?.WithdrawMessage(shown);
+            m_refusal = null;
+        }
     }
 
     /// <summary>One button per logo of the folder, the first selected (none when the folder is empty).</summary>
