@@ -51,6 +51,9 @@ public sealed class RaceCameraRig : Component
     private Fog? m_fog;
     private Color? m_clearColour;
     private Transform? m_finishLine;
+    private TrackGeometry? m_track;
+    private Vector3 m_enterOffset = PitEnterOffset;
+    private Vector3 m_exitOffset = PitExitOffset;
     private Foundation.EventDelegate<Foundation.OnStartGrid>? m_onStartGrid;
 
     public const float GridShotFieldOfView = 60f;
@@ -65,6 +68,21 @@ public sealed class RaceCameraRig : Component
 
     /// <summary>How long the pit lane's shots take to catch up with their car, along its sideways, vertical and forward axes.</summary>
     public static readonly Vector3 PitShotDamping = new(0.4f, 0.4f, 0.6f);
+
+    /// <summary>The pit-lane shots' place in the car's frame, the pit wall's side to the right: behind on the way in, ahead on the way out.</summary>
+    public static readonly Vector3 PitEnterOffset = new(5f, 3.2f, -9f);
+
+    public static readonly Vector3 PitExitOffset = new(5f, 3f, 10f);
+
+    /// <summary>
+    /// How far a pit-lane shot's eye keeps from the track's centre line: past the road's edge by
+    /// a car's width and more, so a car going by on the track stays well beside the lens. At 4 m
+    /// past the edge a car passing filled the lower half of the picture, as if the camera sat in it.
+    /// </summary>
+    public const float PitShotTrackClearance = TrackGeometry.RoadHalfWidth + 6f;
+
+    /// <summary>The height a pit-lane shot rises to where no place beside its car keeps clear of the track: over the cars going by.</summary>
+    public const float PitShotHighOverTrack = 7f;
 
     /// <summary>How far off the next shot may stand for the camera to blend to it rather than cut.</summary>
     public const float CutBeyond = 80f;
@@ -109,12 +127,44 @@ public sealed class RaceCameraRig : Component
         if (root.Scenery.pitStopLaneCam is { } enter)
         {
             enter.Damping = damping;
+            KeepOffTrack(enter, m_enterOffset);
         }
 
         if (root.Scenery.pitStopLaneCam2 is { } exit)
         {
             exit.Damping = damping;
+            KeepOffTrack(exit, m_exitOffset);
         }
+    }
+
+    private void KeepOffTrack(VirtualCamera shot, Vector3 offset)
+    {
+        if (m_track is not null && shot.Enabled && shot.Follow is { } car)
+        {
+            shot.FollowOffset = PitShotOffset(m_track, car.Position, car.Right, car.Forward, offset);
+        }
+    }
+
+    /// <summary>
+    /// Where a pit-lane shot stands from its car: its own offset while that keeps the eye well clear
+    /// of the racing track, else drawn in toward the car until it does, else (by the lane's entry
+    /// and exit, where lane and track meet) high over the car. At its own offset the eye stood over
+    /// the road's edge, or only 4 m past it, where the cars going by on the track ran under the lens.
+    /// </summary>
+    public static Vector3 PitShotOffset(TrackGeometry track, Vector3 car, Vector3 right, Vector3 forward, Vector3 offset)
+    {
+        const int steps = 8;
+        for (var k = 0; k <= steps; k++)
+        {
+            var o = offset with { X = offset.X * (1f - (k / (float)steps)) };
+            var eye = car + (right * o.X) + (forward * o.Z);
+            if (TrackGeometry.DistanceTo(track.Main, new Vector2(eye.X, eye.Z)) >= PitShotTrackClearance)
+            {
+                return o;
+            }
+        }
+
+        return offset with { X = 0f, Y = MathF.Max(offset.Y, PitShotHighOverTrack) };
     }
 
     /// <summary>One frame of the race camera on the scene: the followed car and the top view's placement.</summary>
@@ -339,12 +389,15 @@ public sealed class RaceCameraRig : Component
         // on the pit wall's side of the car: on the garages' side the camera stood inside them.
         // A car's x points right of its heading, and the stands' side lies left of the straight.
         var wall = -CircuitScenery.AwayFromPit(geometry);
+        m_track = geometry;
+        m_enterOffset = PitEnterOffset with { X = PitEnterOffset.X * wall };
+        m_exitOffset = PitExitOffset with { X = PitExitOffset.X * wall };
         var enter = Shot(PitLaneEnterName, start, 50f, CinematicPriority);
-        enter.FollowOffset = new Vector3(5f * wall, 3.2f, -9f);
+        enter.FollowOffset = m_enterOffset;
         enter.Damping = PitShotDamping;
         scenery.pitStopLaneCam = enter;
         var exit = Shot(PitLaneExitName, start, 50f, CinematicPriority);
-        exit.FollowOffset = new Vector3(5f * wall, 3f, 10f);
+        exit.FollowOffset = m_exitOffset;
         exit.Damping = PitShotDamping;
         scenery.pitStopLaneCam2 = exit;
         scenery.DisableAllVirtualCameras();
