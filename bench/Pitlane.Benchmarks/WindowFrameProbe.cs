@@ -15,6 +15,11 @@ namespace Pitlane.Benchmarks;
 /// times the race seen from the top view instead of the orbit behind the player's car; "--slow"
 /// lists each run's slowest hundredth of frames with what the frame log says happened at them;
 /// "--fixture NAME" opens another of the race scene's fixtures (race-rain.json: the race in heavy rain).
+/// Each run also says how long a frame's threads waited for a processor while ready to run, and
+/// how many of the frames over the budget waited 2 ms or more: those are the machine's. On a
+/// shared machine `nice` alone does not keep other sessions' work off the game's processors (the
+/// system shares them out between sessions first); the probe says how it is scheduled, and the
+/// engine's README gives a way to run it in a session of its own.
 /// </summary>
 internal static class WindowFrameProbe
 {
@@ -54,6 +59,7 @@ internal static class WindowFrameProbe
             return 1;
         }
         output.WriteLine($"{app}, {fixtureName}, {(top ? "top view" : "orbit view")}, {frames} frames a run, figures from frame {WarmUpFrames + 1}");
+        output.WriteLine($"scheduling: {Scheduling()}");
         var inv = CultureInfo.InvariantCulture;
         var q = Array.IndexOf(args, "--quality");
         int[] qualities = q >= 0 && q + 1 < args.Length && int.TryParse(args[q + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var only) ? [only] : [1, 2];
@@ -62,7 +68,7 @@ internal static class WindowFrameProbe
             for (var run = 1; run <= runs; run++)
             {
                 var loadBefore = LoadAverages();
-                var (frameLog, processor) = RunOnce(app, fixture, quality, frames);
+                var (frameLog, processor, queued) = RunOnce(app, fixture, quality, frames);
                 var work = frameLog.ConvertAll(static f => f.Ms);
                 if (work.Count == 0)
                 {
@@ -72,6 +78,8 @@ internal static class WindowFrameProbe
                 work.Sort();
                 var over = work.Count(w => w > BudgetMs) / (double)work.Count;
                 output.WriteLine(string.Create(inv, $"quality {quality} run {run}: work p50 {Percentile(work, 0.5):F1} ms, p99 {Percentile(work, 0.99):F1} ms, {over:P0} over {BudgetMs:F1} ms, {work.Count} frames, processor {processor}; load {loadBefore} -> {LoadAverages()}"));
+                var waitedOver = frameLog.Count(f => f.Ms > BudgetMs && QueuedMs(f.Events) >= WaitedMs);
+                output.WriteLine(string.Create(inv, $"  queued {queued}; of the {work.Count(w => w > BudgetMs)} frames over {BudgetMs:F1} ms, {waitedOver} waited {WaitedMs:F0} ms or more for a processor"));
                 if (slow)
                 {
                     // The slowest hundredth, with what the game logged beside each (collections, uploads).
@@ -85,8 +93,45 @@ internal static class WindowFrameProbe
         return 0;
     }
 
-    /// <summary>The frames after the warm-up (number, work time in milliseconds, what else happened), and the log's processor time line.</summary>
-    private static (List<(int Frame, double Ms, string Events)> Work, string Processor) RunOnce(string app, string fixture, int quality, int frames)
+    /// <summary>A frame whose threads waited this long for a processor lost its time to the machine.</summary>
+    public const double WaitedMs = 2.0;
+
+    /// <summary>What a frame's threads waited for a processor, from its "queued main X native Y" words; 0 for none.</summary>
+    public static double QueuedMs(string events)
+    {
+        var words = events.Split(' ');
+        var i = Array.IndexOf(words, "queued");
+        return i >= 0 && i + 4 < words.Length
+            && double.TryParse(words[i + 2], NumberStyles.Float, CultureInfo.InvariantCulture, out var main)
+            && double.TryParse(words[i + 4], NumberStyles.Float, CultureInfo.InvariantCulture, out var native)
+            ? main + native
+            : 0;
+    }
+
+    /// <summary>How this process is scheduled: its session's share ("autogroup nice N", where the system groups by session) and its policy.</summary>
+    private static string Scheduling()
+    {
+        string Read(string path)
+        {
+            try
+            {
+                return File.ReadAllText(path).Trim();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return string.Empty;
+            }
+        }
+        var group = Read("/proc/self/autogroup");
+        var policy = Read("/proc/self/stat") is { Length: > 0 } stat && stat[(stat.LastIndexOf(')') + 2)..].Split(' ') is { Length: > 38 } fields
+            ? fields[38] switch { "0" => "ordinary", "1" => "real-time first-in first-out", "2" => "real-time round-robin", var other => "policy " + other }
+            : "unknown";
+        return (group.Length == 0 ? "" : group.Replace("/autogroup-", "session group ", StringComparison.Ordinal) + ", ") + policy
+            + (policy == "ordinary" && group.EndsWith("nice 0", StringComparison.Ordinal) ? " (other sessions share the processors evenly with this one, whatever its nice)" : "");
+    }
+
+    /// <summary>The frames after the warm-up (number, work time in milliseconds, what else happened), and the log's processor time and queued lines.</summary>
+    private static (List<(int Frame, double Ms, string Events)> Work, string Processor, string Queued) RunOnce(string app, string fixture, int quality, int frames)
     {
         var folder = Directory.CreateTempSubdirectory("pitlane-frame-probe-");
         try
@@ -115,15 +160,20 @@ internal static class WindowFrameProbe
             }
             var work = new List<(int Frame, double Ms, string Events)>();
             var processor = "not logged";
+            var queued = "not logged";
             if (!File.Exists(log))
             {
-                return (work, processor);
+                return (work, processor, queued);
             }
             foreach (var line in File.ReadLines(log))
             {
                 if (line.StartsWith("# processor ", StringComparison.Ordinal))
                 {
                     processor = line["# processor ".Length..];
+                }
+                if (line.StartsWith("# queued ", StringComparison.Ordinal))
+                {
+                    queued = line["# queued ".Length..];
                 }
                 var parts = line.Split(',');
                 if (parts.Length >= 3 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) && frame > WarmUpFrames
@@ -132,7 +182,7 @@ internal static class WindowFrameProbe
                     work.Add((frame, ms, parts.Length > 3 ? parts[3] : string.Empty));
                 }
             }
-            return (work, processor);
+            return (work, processor, queued);
         }
         finally
         {

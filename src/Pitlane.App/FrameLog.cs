@@ -30,6 +30,10 @@ public sealed class FrameLog : IDisposable
     private (long Methods, TimeSpan Time) _compiledAtLast;
     private readonly Func<long>? _faults;
     private long _faultsAtLast;
+    private readonly Func<(TimeSpan FrameThread, TimeSpan Native)?>? _queued;
+    private (TimeSpan FrameThread, TimeSpan Native)? _queuedAtLast;
+    private (TimeSpan FrameThread, TimeSpan Native) _queuedAfterWarmUp;
+    private IDisposable? _disposeWith;
     private bool _disposed;
 
     /// <param name="processorTime">The process's processor time so far; the real process's by default.</param>
@@ -50,7 +54,14 @@ public sealed class FrameLog : IDisposable
     /// ("faults 2400"): each is a fresh page written for the first time, a few microseconds of the
     /// frame's thread that its own processor time shows without saying why.
     /// </param>
-    public FrameLog(TextWriter writer, Func<TimeSpan>? processorTime = null, Func<(TimeSpan Thread, TimeSpan Process)?>? threadTime = null, Func<(long Methods, TimeSpan Time)>? compiled = null, Func<long>? faults = null)
+    /// <param name="queued">
+    /// How long so far the frame's thread and the process's native threads (the graphics driver's)
+    /// have waited for a processor while ready to run, or none: given, a frame whose threads
+    /// waited <see cref="QueuedWorthNaming"/> or more says so ("queued main 0.4 native 6.8"), and
+    /// the log ends with the mean a frame after the warm-up. A slow frame that waited so is the
+    /// machine's, busy with other programs, not the game's.
+    /// </param>
+    public FrameLog(TextWriter writer, Func<TimeSpan>? processorTime = null, Func<(TimeSpan Thread, TimeSpan Process)?>? threadTime = null, Func<(long Methods, TimeSpan Time)>? compiled = null, Func<long>? faults = null, Func<(TimeSpan FrameThread, TimeSpan Native)?>? queued = null)
     {
         _writer = writer ?? throw new ArgumentNullException(nameof(writer));
         _processorTime = processorTime ?? (static () => System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime);
@@ -60,6 +71,8 @@ public sealed class FrameLog : IDisposable
         _compiledAtLast = compiled?.Invoke() ?? default;
         _faults = faults;
         _faultsAtLast = faults?.Invoke() ?? 0;
+        _queued = queued;
+        _queuedAtLast = queued?.Invoke();
         _writer.WriteLine(Header);
         for (var g = 0; g < _collections.Length; g++)
         {
@@ -69,11 +82,22 @@ public sealed class FrameLog : IDisposable
     }
 
     /// <summary>A log written to a file (made or emptied).</summary>
-    public static FrameLog Open(string path) => new(
-        new StreamWriter(path, append: false),
-        threadTime: ThreadClock.Now,
-        compiled: static () => (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true)),
-        faults: Pitlane.Engine.Raylib.NativeHeap.ThreadFaults);
+    public static FrameLog Open(string path)
+    {
+        var writer = new StreamWriter(path, append: false);
+        var runQueue = new RunQueue();
+        // Read first on the frame's thread, which logs every frame.
+        return new FrameLog(
+            writer,
+            threadTime: ThreadClock.Now,
+            compiled: static () => (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true)),
+            faults: Pitlane.Engine.Raylib.NativeHeap.ThreadFaults,
+            queued: runQueue.Waited)
+        { _disposeWith = runQueue };
+    }
+
+    /// <summary>A millisecond of waiting for a processor in one frame: less is a loaded machine's ordinary hand-over and goes unnamed.</summary>
+    public const double QueuedWorthNaming = 1.0;
 
     /// <summary>A megabyte of fresh pages in one frame: fewer are the ordinary traffic of a frame and go unnamed.</summary>
     public const int FaultsWorthNaming = 256;
@@ -94,6 +118,7 @@ public sealed class FrameLog : IDisposable
         {
             _processorAtStart = _processorTime();
         }
+        var queued = Queued();
         var inv = CultureInfo.InvariantCulture;
         var collected = Collections();
         if (_threadTime?.Invoke() is { } now && _threadAtLast is { } last)
@@ -120,6 +145,10 @@ public sealed class FrameLog : IDisposable
             }
             _faultsAtLast = faults;
         }
+        if (queued.Length > 0)
+        {
+            collected = collected.Length == 0 ? queued : collected + " " + queued;
+        }
         var line = string.Create(inv, $"{_work.Count},{workMs:F3},{intervalMs:F3}");
         _writer.WriteLine((collected.Length, events.Length) switch
         {
@@ -128,6 +157,29 @@ public sealed class FrameLog : IDisposable
             (_, 0) => line + "," + collected,
             _ => line + "," + collected + " " + events,
         });
+    }
+
+    /// <summary>
+    /// The frame's waits for a processor ("queued main 0.4 native 6.8") if they add up to
+    /// <see cref="QueuedWorthNaming"/>, else ""; from the warm-up's end on, each is also added to the run's total.
+    /// </summary>
+    private string Queued()
+    {
+        if (_queued?.Invoke() is not { } now || _queuedAtLast is not { } last)
+        {
+            return string.Empty;
+        }
+        _queuedAtLast = now;
+        // A native thread that ended took its count with it.
+        var frameThread = TimeSpan.FromTicks(Math.Max(0, (now.FrameThread - last.FrameThread).Ticks));
+        var native = TimeSpan.FromTicks(Math.Max(0, (now.Native - last.Native).Ticks));
+        if (_work.Count >= ProcessorFromFrame)
+        {
+            _queuedAfterWarmUp = (_queuedAfterWarmUp.FrameThread + frameThread, _queuedAfterWarmUp.Native + native);
+        }
+        return (frameThread + native).TotalMilliseconds >= QueuedWorthNaming
+            ? string.Create(CultureInfo.InvariantCulture, $"queued main {frameThread.TotalMilliseconds:F1} native {native.TotalMilliseconds:F1}")
+            : string.Empty;
     }
 
     /// <summary>The collections since the last frame by generation and their pause ("gc0 gc1 pause 2.1 ms"), or "".</summary>
@@ -186,8 +238,13 @@ public sealed class FrameLog : IDisposable
             var frames = _work.Count - (ProcessorFromFrame - 1);
             var perFrame = (_processorTime() - _processorAtStart).TotalMilliseconds / frames;
             _writer.WriteLine(string.Create(inv, $"# processor {perFrame:F3} ms per frame, frames {ProcessorFromFrame}-{_work.Count}"));
+            if (_queuedAtLast is not null)
+            {
+                _writer.WriteLine(string.Create(inv, $"# queued main {_queuedAfterWarmUp.FrameThread.TotalMilliseconds / frames:F3} native {_queuedAfterWarmUp.Native.TotalMilliseconds / frames:F3} ms per frame, frames {ProcessorFromFrame}-{_work.Count}"));
+            }
         }
 
         _writer.Dispose();
+        _disposeWith?.Dispose();
     }
 }
