@@ -96,15 +96,15 @@ internal static class WindowFrameProbe
     /// <summary>A frame whose threads waited this long for a processor lost its time to the machine.</summary>
     public const double WaitedMs = 2.0;
 
-    /// <summary>What a frame's threads waited for a processor, from its "queued main X native Y" words; 0 for none.</summary>
+    /// <summary>What a frame's threads waited for a processor, from its "queued main X others Y" words; 0 for none.</summary>
     public static double QueuedMs(string events)
     {
         var words = events.Split(' ');
         var i = Array.IndexOf(words, "queued");
         return i >= 0 && i + 4 < words.Length
             && double.TryParse(words[i + 2], NumberStyles.Float, CultureInfo.InvariantCulture, out var main)
-            && double.TryParse(words[i + 4], NumberStyles.Float, CultureInfo.InvariantCulture, out var native)
-            ? main + native
+            && double.TryParse(words[i + 4], NumberStyles.Float, CultureInfo.InvariantCulture, out var others)
+            ? main + others
             : 0;
     }
 

@@ -30,9 +30,9 @@ public sealed class FrameLog : IDisposable
     private (long Methods, TimeSpan Time) _compiledAtLast;
     private readonly Func<long>? _faults;
     private long _faultsAtLast;
-    private readonly Func<(TimeSpan FrameThread, TimeSpan Native)?>? _queued;
-    private (TimeSpan FrameThread, TimeSpan Native)? _queuedAtLast;
-    private (TimeSpan FrameThread, TimeSpan Native) _queuedAfterWarmUp;
+    private readonly Func<(TimeSpan FrameThread, TimeSpan Others)?>? _queued;
+    private (TimeSpan FrameThread, TimeSpan Others)? _queuedAtLast;
+    private (TimeSpan FrameThread, TimeSpan Others) _queuedAfterWarmUp;
     private IDisposable? _disposeWith;
     private bool _disposed;
 
@@ -55,13 +55,13 @@ public sealed class FrameLog : IDisposable
     /// frame's thread that its own processor time shows without saying why.
     /// </param>
     /// <param name="queued">
-    /// How long so far the frame's thread and the process's native threads (the graphics driver's)
+    /// How long so far the frame's thread and the process's other threads but the runtime's own (the driver's)
     /// have waited for a processor while ready to run, or none: given, a frame whose threads
-    /// waited <see cref="QueuedWorthNaming"/> or more says so ("queued main 0.4 native 6.8"), and
+    /// waited <see cref="QueuedWorthNaming"/> or more says so ("queued main 0.4 others 6.8"), and
     /// the log ends with the mean a frame after the warm-up. A slow frame that waited so is the
     /// machine's, busy with other programs, not the game's.
     /// </param>
-    public FrameLog(TextWriter writer, Func<TimeSpan>? processorTime = null, Func<(TimeSpan Thread, TimeSpan Process)?>? threadTime = null, Func<(long Methods, TimeSpan Time)>? compiled = null, Func<long>? faults = null, Func<(TimeSpan FrameThread, TimeSpan Native)?>? queued = null)
+    public FrameLog(TextWriter writer, Func<TimeSpan>? processorTime = null, Func<(TimeSpan Thread, TimeSpan Process)?>? threadTime = null, Func<(long Methods, TimeSpan Time)>? compiled = null, Func<long>? faults = null, Func<(TimeSpan FrameThread, TimeSpan Others)?>? queued = null)
     {
         _writer = writer ?? throw new ArgumentNullException(nameof(writer));
         _processorTime = processorTime ?? (static () => System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime);
@@ -160,7 +160,7 @@ public sealed class FrameLog : IDisposable
     }
 
     /// <summary>
-    /// The frame's waits for a processor ("queued main 0.4 native 6.8") if they add up to
+    /// The frame's waits for a processor ("queued main 0.4 others 6.8") if they add up to
     /// <see cref="QueuedWorthNaming"/>, else ""; from the warm-up's end on, each is also added to the run's total.
     /// </summary>
     private string Queued()
@@ -170,15 +170,15 @@ public sealed class FrameLog : IDisposable
             return string.Empty;
         }
         _queuedAtLast = now;
-        // A native thread that ended took its count with it.
+        // A thread that ended took its count with it.
         var frameThread = TimeSpan.FromTicks(Math.Max(0, (now.FrameThread - last.FrameThread).Ticks));
-        var native = TimeSpan.FromTicks(Math.Max(0, (now.Native - last.Native).Ticks));
+        var others = TimeSpan.FromTicks(Math.Max(0, (now.Others - last.Others).Ticks));
         if (_work.Count >= ProcessorFromFrame)
         {
-            _queuedAfterWarmUp = (_queuedAfterWarmUp.FrameThread + frameThread, _queuedAfterWarmUp.Native + native);
+            _queuedAfterWarmUp = (_queuedAfterWarmUp.FrameThread + frameThread, _queuedAfterWarmUp.Others + others);
         }
-        return (frameThread + native).TotalMilliseconds >= QueuedWorthNaming
-            ? string.Create(CultureInfo.InvariantCulture, $"queued main {frameThread.TotalMilliseconds:F1} native {native.TotalMilliseconds:F1}")
+        return (frameThread + others).TotalMilliseconds >= QueuedWorthNaming
+            ? string.Create(CultureInfo.InvariantCulture, $"queued main {frameThread.TotalMilliseconds:F1} others {others.TotalMilliseconds:F1}")
             : string.Empty;
     }
 
@@ -240,7 +240,7 @@ public sealed class FrameLog : IDisposable
             _writer.WriteLine(string.Create(inv, $"# processor {perFrame:F3} ms per frame, frames {ProcessorFromFrame}-{_work.Count}"));
             if (_queuedAtLast is not null)
             {
-                _writer.WriteLine(string.Create(inv, $"# queued main {_queuedAfterWarmUp.FrameThread.TotalMilliseconds / frames:F3} native {_queuedAfterWarmUp.Native.TotalMilliseconds / frames:F3} ms per frame, frames {ProcessorFromFrame}-{_work.Count}"));
+                _writer.WriteLine(string.Create(inv, $"# queued main {_queuedAfterWarmUp.FrameThread.TotalMilliseconds / frames:F3} others {_queuedAfterWarmUp.Others.TotalMilliseconds / frames:F3} ms per frame, frames {ProcessorFromFrame}-{_work.Count}"));
             }
         }
 

@@ -4,15 +4,15 @@ using Microsoft.Win32.SafeHandles;
 namespace Pitlane.App;
 
 /// <summary>
-/// How long the frame's thread and the process's native threads (those the runtime did not
-/// start: the graphics driver's, chiefly its raster threads) have waited so far for a processor
+/// How long the frame's thread and the process's other threads but the runtime's own (the
+/// graphics driver's raster threads, chiefly) have waited so far for a processor
 /// while ready to run, where the system tells it (Linux, /proc/*/task/*/schedstat); for the frame
 /// log. A frame that is slow while its threads waited is the machine's (other programs had the
 /// processors), not the game's; `nice` does not show it, since the system shares the processors
 /// out between sessions first and ranks by nice only within one.
 /// </summary>
 /// <remarks>
-/// The frame's thread is the one that first asks. The native threads are looked for again once in
+/// The frame's thread is the one that first asks. The other threads are looked for again once in
 /// <see cref="RescanEvery"/> readings (the driver starts its threads with the window); a thread
 /// that ends takes its count with it, which the frame log's difference clamps at none.
 /// </remarks>
@@ -23,7 +23,7 @@ internal sealed class RunQueue : IDisposable
     private readonly string _tasks;
     private readonly Func<int> _callingThread;
     private readonly byte[] _buffer = new byte[128];
-    private readonly Dictionary<int, SafeFileHandle> _native = [];
+    private readonly Dictionary<int, SafeFileHandle> _others = [];
     private SafeFileHandle? _frameThread;
     private int _frameThreadId;
     private int _readings;
@@ -38,8 +38,8 @@ internal sealed class RunQueue : IDisposable
         _missing = !Directory.Exists(tasks);
     }
 
-    /// <summary>The waits so far of the calling (frame's) thread and of all native threads together; null where they cannot be read.</summary>
-    public (TimeSpan FrameThread, TimeSpan Native)? Waited()
+    /// <summary>The waits so far of the calling (frame's) thread and of the other threads but the runtime's own together; null where they cannot be read.</summary>
+    public (TimeSpan FrameThread, TimeSpan Others)? Waited()
     {
         if (_missing)
         {
@@ -56,12 +56,12 @@ internal sealed class RunQueue : IDisposable
             {
                 Rescan();
             }
-            var native = 0L;
-            foreach (var handle in _native.Values)
+            var others = 0L;
+            foreach (var handle in _others.Values)
             {
-                native += WaitNs(handle) ?? 0;
+                others += WaitNs(handle) ?? 0;
             }
-            return WaitNs(_frameThread) is { } own ? (FromNs(own), FromNs(native)) : null;
+            return WaitNs(_frameThread) is { } own ? (FromNs(own), FromNs(others)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
@@ -108,15 +108,15 @@ internal sealed class RunQueue : IDisposable
                 continue;
             }
             seen.Add(id);
-            if (_native.ContainsKey(id))
+            if (_others.ContainsKey(id))
             {
                 continue;
             }
             try
             {
-                if (IsNative(File.ReadAllText(Path.Combine(folder, "comm"))))
+                if (!IsRuntimesOwn(File.ReadAllText(Path.Combine(folder, "comm"))))
                 {
-                    _native[id] = File.OpenHandle(Path.Combine(folder, "schedstat"));
+                    _others[id] = File.OpenHandle(Path.Combine(folder, "schedstat"));
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -124,15 +124,15 @@ internal sealed class RunQueue : IDisposable
                 // Ended between the listing and the reading.
             }
         }
-        foreach (var gone in _native.Keys.Where(id => !seen.Contains(id)).ToList())
+        foreach (var gone in _others.Keys.Where(id => !seen.Contains(id)).ToList())
         {
-            _native[gone].Dispose();
-            _native.Remove(gone);
+            _others[gone].Dispose();
+            _others.Remove(gone);
         }
     }
 
-    /// <summary>Whether a thread of this name is a native one: the runtime names each of its own threads ".NET ...".</summary>
-    public static bool IsNative(string name) => !name.StartsWith(".NET", StringComparison.Ordinal);
+    /// <summary>Whether a thread of this name is one of the runtime's own (its compiler, collector, pool), which it names ".NET ...".</summary>
+    public static bool IsRuntimesOwn(string name) => name.StartsWith(".NET", StringComparison.Ordinal);
 
     private static int CallingThreadId()
     {
@@ -146,10 +146,10 @@ internal sealed class RunQueue : IDisposable
     public void Dispose()
     {
         _frameThread?.Dispose();
-        foreach (var handle in _native.Values)
+        foreach (var handle in _others.Values)
         {
             handle.Dispose();
         }
-        _native.Clear();
+        _others.Clear();
     }
 }

@@ -154,8 +154,8 @@ public sealed class RenderingQualityTests
     public void Frame_log_names_the_waits_for_a_processor_from_a_millisecond_up_and_ends_with_their_mean()
     {
         var text = new StringWriter();
-        // Waits so far (frame's thread, native threads) in ms, read at the log's start and at each frame.
-        // Frame 2 waits 7.2 ms; frame 3 half a millisecond; at frame 4 a native thread that had waited
+        // Waits so far (frame's thread, the others) in ms, read at the log's start and at each frame.
+        // Frame 2 waits 7.2 ms; frame 3 half a millisecond; at frame 4 a thread that had waited
         // 5 ms ends, the others wait 1.5 ms and the frame's thread 1.5 ms; the rest of the warm-up and
         // after it 0.5 + 1 a frame.
         var readings = new List<(double, double)> { (0, 0), (0, 0), (0.4, 6.8), (0.6, 7.1), (2.1, 3.6) };
@@ -166,8 +166,8 @@ public sealed class RenderingQualityTests
         var read = 0;
         var log = new FrameLog(text, () => TimeSpan.Zero, queued: () =>
         {
-            var (main, native) = readings[read++];
-            return (TimeSpan.FromMilliseconds(main), TimeSpan.FromMilliseconds(native));
+            var (main, others) = readings[read++];
+            return (TimeSpan.FromMilliseconds(main), TimeSpan.FromMilliseconds(others));
         });
 
         for (var f = 1; f <= FrameLog.ProcessorFromFrame + 3; f++)
@@ -180,14 +180,14 @@ public sealed class RenderingQualityTests
         string[] expected =
         [
             "1,10.000,10.000",
-            "2,10.000,10.000,queued main 0.4 native 6.8",
+            "2,10.000,10.000,queued main 0.4 others 6.8",
             "3,10.000,10.000",
             // A count that went back counts as no wait rather than a negative one.
-            "4,10.000,10.000,queued main 1.5 native 0.0",
-            "5,10.000,10.000,queued main 0.5 native 1.0",
+            "4,10.000,10.000,queued main 1.5 others 0.0",
+            "5,10.000,10.000,queued main 0.5 others 1.0",
         ];
         Assert.Equal(expected, lines[1..6].Select(WithoutCollections));
-        Assert.Equal($"# queued main 0.500 native 1.000 ms per frame, frames {FrameLog.ProcessorFromFrame}-{FrameLog.ProcessorFromFrame + 3}", lines[^1]);
+        Assert.Equal($"# queued main 0.500 others 1.000 ms per frame, frames {FrameLog.ProcessorFromFrame}-{FrameLog.ProcessorFromFrame + 3}", lines[^1]);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class RunQueueTests : IDisposable
         Assert.Equal(expected, RunQueue.ParseWait(Encoding.ASCII.GetBytes(line)));
 
     [Fact]
-    public void Waits_are_the_frame_threads_and_the_native_threads_together_found_again_as_they_come_and_go()
+    public void Waits_are_the_frame_threads_and_the_other_threads_but_the_runtimes_together_found_again_as_they_come_and_go()
     {
         Thread(10, "dotnet", wait: 1_000_000);
         Thread(11, "raster-0", wait: 2_000_000);
