@@ -13,7 +13,7 @@ namespace Pitlane.Game.Race.Model;
 /// </summary>
 /// <remarks>
 /// Each frame's copy goes into a small ring of arrays used in turn, two more than the frames that
-/// can wait, so a released frame's arrays stay valid until two more frames have been pushed and
+/// can wait, so a released frame's arrays stay valid until two more frames have been copied and
 /// nothing is allocated once the ring is built. The per-frame bookkeeping is held in arrays of
 /// integers and flags only, so storing it needs no type check.
 /// </remarks>
@@ -29,11 +29,10 @@ public sealed class DisplayFrames
     private int m_count;
     private int m_lastArray;
 
-    // The frame published from the cars as they stand and not yet copied (or −1), with the cars
-    // it reads: the cars are still as they were when it was published until the step's frame is
-    // closed, by when it is copied or gone.
+    // The frame published from the cars as they stand and not yet copied (or −1): the cars are
+    // still as they were when it was published until the step's frame is closed, by when it is
+    // copied or gone.
     private int m_uncopied = -1;
-    private RacingCar[] m_cars = [];
 
     public DisplayFrames(int capacity)
     {
@@ -50,38 +49,30 @@ public sealed class DisplayFrames
     /// <summary>How many frames wait to be released.</summary>
     public int Count => m_count;
 
-    /// <summary>The frame released next (the oldest waiting); only while <see cref="Count"/> is above 0.</summary>
-    public int OldestFrame => m_frames[m_head];
-
     /// <summary>
-    /// A frame of the first <paramref name="carCount"/> cars as they stand now, copied only when
-    /// it is released to a listener or kept past the step (<see cref="KeepWaiting"/>), so the cars
-    /// must not move before one of those.
+    /// A frame of the cars as they stand now, copied only when it is released to a listener or
+    /// kept past the step (<see cref="KeepWaiting"/>), so the cars must not move before one of
+    /// those. Only a frame's number is stored here: the step's common case, a frame released at
+    /// once with nobody listening, touches no array of the cars' and no reference.
     /// </summary>
-    public void Publish(int frame, RacingCar[] cars, int carCount)
-    {
-        var slot = Push(frame, carCount);
-        m_cars = cars;
-        m_uncopied = slot;
-    }
+    public void Publish(int frame) => m_uncopied = Push(frame);
 
     /// <summary>A frame whose positions and headings are given (a frame received from the host), copied at once.</summary>
     public void PushCopy(int frame, SimVector2[] positions, float[] angles)
     {
-        var slot = Push(frame, positions.Length);
-        var array = m_arrayOf[slot];
+        var slot = Push(frame);
+        var array = TakeArrays(slot, positions.Length);
         positions.AsSpan().CopyTo(m_positions[array]);
         angles.AsSpan(0, positions.Length).CopyTo(m_angles[array]);
-        m_copied[slot] = true;
     }
 
-    /// <summary>Takes the oldest frame out; its positions and headings, copied now if they were not yet.</summary>
-    public int Release(out SimVector2[] positions, out float[] angles)
+    /// <summary>Takes the oldest frame out; its positions and headings, copied now from the first <paramref name="carCount"/> cars if they were not yet.</summary>
+    public int Release(RacingCar[] cars, int carCount, out SimVector2[] positions, out float[] angles)
     {
         var slot = m_head;
         if (!m_copied[slot])
         {
-            CopyCars(slot);
+            CopyCars(slot, cars, carCount);
         }
 
         var array = m_arrayOf[slot];
@@ -109,11 +100,11 @@ public sealed class DisplayFrames
     /// The step's frame is closed: a frame published from the cars and still waiting is copied
     /// now, before the cars move again, so that a listener attached before its release sees it.
     /// </summary>
-    public void KeepWaiting()
+    public void KeepWaiting(RacingCar[] cars, int carCount)
     {
         if (m_uncopied >= 0)
         {
-            CopyCars(m_uncopied);
+            CopyCars(m_uncopied, cars, carCount);
         }
     }
 
@@ -125,13 +116,8 @@ public sealed class DisplayFrames
         m_uncopied = -1;
     }
 
-    private int Push(int frame, int carCount)
+    private int Push(int frame)
     {
-        if (carCount != m_carCount)
-        {
-            BuildRing(carCount);
-        }
-
         if (m_count == m_frames.Length)
         {
             Drop();
@@ -143,33 +129,44 @@ public sealed class DisplayFrames
             slot -= m_frames.Length;
         }
 
-        var array = m_lastArray + 1;
-        m_lastArray = array == m_positions.Length ? 0 : array;
         m_frames[slot] = frame;
-        m_arrayOf[slot] = m_lastArray;
         m_copied[slot] = false;
         m_count += 1;
         return slot;
     }
 
-    private void CopyCars(int slot)
+    private void CopyCars(int slot, RacingCar[] cars, int carCount)
     {
-        var array = m_arrayOf[slot];
+        var array = TakeArrays(slot, carCount);
         var positions = m_positions[array];
         var angles = m_angles[array];
-        var cars = m_cars;
-        var count = m_carCount;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < carCount; i++)
         {
             positions[i] = cars[i].position;
             angles[i] = cars[i].angle;
         }
 
-        m_copied[slot] = true;
         if (slot == m_uncopied)
         {
             m_uncopied = -1;
         }
+    }
+
+    // The next arrays of the ring for a frame's copy. Frames are copied in the order they were
+    // published (only the newest can wait uncopied, and only within its step), so the frames
+    // waiting hold the last arrays taken, and the two taken before them are a released frame's.
+    private int TakeArrays(int slot, int carCount)
+    {
+        if (carCount != m_carCount)
+        {
+            BuildRing(carCount);
+        }
+
+        var array = m_lastArray + 1;
+        m_lastArray = array == m_positions.Length ? 0 : array;
+        m_arrayOf[slot] = m_lastArray;
+        m_copied[slot] = true;
+        return m_lastArray;
     }
 
     // A field of another size (a new race) needs arrays of its size; the count and numbers of

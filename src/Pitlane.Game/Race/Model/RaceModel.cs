@@ -172,7 +172,7 @@ public sealed partial class RaceModel
             m_firstFrame = frame;
         }
 
-        m_displayFrames.Publish(frame, MemoryAlignedCars, CarCount);
+        m_displayFrames.Publish(frame);
     }
 
     /// <summary>
@@ -187,7 +187,7 @@ public sealed partial class RaceModel
         {
             if (OnCarUpdate is { } listeners)
             {
-                var frame = frames.Release(out var positions, out var angles);
+                var frame = frames.Release(MemoryAlignedCars, CarCount, out var positions, out var angles);
                 listeners.Invoke(this, new OnCarUdpateEventArgs(delta, frame, positions, angles));
             }
             else
@@ -196,7 +196,7 @@ public sealed partial class RaceModel
             }
         }
 
-        frames.KeepWaiting();
+        frames.KeepWaiting(MemoryAlignedCars, CarCount);
         if (frames.Count == 0 && m_finishedCars >= CarCount && !m_raceCompleted)
         {
             CompleteWholeRace();
@@ -204,7 +204,7 @@ public sealed partial class RaceModel
     }
 
     /// <summary>The step's frame is closed without a release: a frame published from the cars is kept for the display before they move.</summary>
-    public void KeepBufferedFrames() => m_displayFrames.KeepWaiting();
+    public void KeepBufferedFrames() => m_displayFrames.KeepWaiting(MemoryAlignedCars, CarCount);
 
     public void RaiseOnCarUpdateEvent(float delta, int frame, SimVector2[] positions, float[] angles) =>
         OnCarUpdate?.Invoke(this, new OnCarUdpateEventArgs(delta, frame, positions, angles));

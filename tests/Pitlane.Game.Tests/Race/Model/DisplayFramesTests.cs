@@ -38,8 +38,19 @@ public class DisplayFramesTests
         // The cars as they stand after the step that closed each frame: the frame's own picture.
         var closed = new Dictionary<int, (int, SimVector2[], float[])>();
         var step = 0;
-        void Listen(object? sender, OnCarUdpateEventArgs e) =>
+        var held = new List<OnCarUdpateEventArgs>();
+        void Listen(object? sender, OnCarUdpateEventArgs e)
+        {
+            // A released frame's own arrays hold still until two more have gone.
+            for (var k = Math.Max(0, held.Count - 2); k < held.Count; k++)
+            {
+                Assert.Equal(frames[^(held.Count - k)].Positions, held[k].Positions);
+                Assert.Equal(frames[^(held.Count - k)].Angles, held[k].Angles);
+            }
+
+            held.Add(e);
             frames.Add(new Released(step, e.Frame, e.Delta, (SimVector2[])e.Positions.Clone(), (float[])e.Angles.Clone()));
+        }
 
         for (step = 0; step < steps && !model.RaceCompleted; step++)
         {
