@@ -7,8 +7,9 @@ namespace Pitlane.Benchmarks;
 /// <summary>
 /// Tells apart what whole races' steps allocate: the event records they raise (each record's size
 /// measured once per class before the races, so that counting allocates nothing in a step), the
-/// thresholds of each tyre fitted at a stop, the display's frame ring made at the first step, the
-/// results made at the last, and anything else, gathered by the set of events of the step it came
+/// thresholds of each tyre fitted at a stop, the display's frame ring made at the first step (only
+/// when a frame waits past its step: a race whose display runs one frame behind, with nobody
+/// listening, never copies a frame), the results made at the last, and anything else, gathered by the set of events of the step it came
 /// in (a step that raised none is "quiet"). Untimed: the listener it hangs on the bus would be part
 /// of any timing.
 /// </summary>

@@ -1,8 +1,9 @@
 namespace Pitlane.Game.Race.Model;
 
 /// <summary>
-/// A first-in first-out queue that keeps only its newest <see cref="Size"/> elements. The race
-/// fills and empties it on the thread that steps the race, every step, so it takes no lock.
+/// A first-in first-out queue that keeps only its newest <see cref="Size"/> elements, on one
+/// thread (it takes no lock). The race's display frames keep their own bookkeeping instead
+/// (<see cref="DisplayFrames"/>), as a queue of arrays costs a type check per array stored.
 /// </summary>
 public sealed class FixedSizedQueue<T>(int size)
 {

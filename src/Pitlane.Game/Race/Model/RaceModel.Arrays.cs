@@ -48,9 +48,7 @@ public sealed partial class RaceModel
         raceResults = [];
 
         var capacity = Profile.NearbyMode ? CarBufferSize : 1;
-        framesBuffer = new FixedSizedQueue<int>(capacity);
-        positionsBuffer = new FixedSizedQueue<SimVector2[]>(capacity);
-        anglesBuffer = new FixedSizedQueue<float[]>(capacity);
+        m_displayFrames = new DisplayFrames(capacity);
 
         // A grid without an agent of the player's (a nearby match) must not name one of the last grid's.
         AIEntities = [];

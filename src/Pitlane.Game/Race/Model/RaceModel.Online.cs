@@ -190,9 +190,7 @@ public sealed partial class RaceModel
             }
         }
 
-        framesBuffer.Enqueue(frame);
-        positionsBuffer.Enqueue(positions);
-        anglesBuffer.Enqueue(angles);
+        m_displayFrames.PushCopy(frame, positions, angles);
         return CarsFrameOutcome.Buffered;
     }
 

@@ -94,12 +94,7 @@ public sealed partial class RaceModel
     public float[] CarMaxVelocity = new float[MaxCars];
     public List<float> MemoryAlignedRandomPerlin = [];
 
-    private FixedSizedQueue<int> framesBuffer = new(1);
-    private FixedSizedQueue<SimVector2[]> positionsBuffer = new(1);
-    private FixedSizedQueue<float[]> anglesBuffer = new(1);
-    private SimVector2[][] m_positionRing = [];
-    private float[][] m_angleRing = [];
-    private int m_ringIndex;
+    private DisplayFrames m_displayFrames = new(1);
     private int m_firstFrame = -1;
     private int m_finishedCars;
     private bool m_raceCompleted;
@@ -131,7 +126,7 @@ public sealed partial class RaceModel
 
     public bool RaceCompleted => m_raceCompleted;
 
-    public int BufferedFrameCount => positionsBuffer.Count;
+    public int BufferedFrameCount => m_displayFrames.Count;
 
     /// <summary>
     /// Corrects configuration values the race cannot run with. A display buffer or fast-forward of
@@ -177,59 +172,39 @@ public sealed partial class RaceModel
             m_firstFrame = frame;
         }
 
-        // Frame arrays come from a small ring, so publishing allocates nothing once the ring is
-        // warm; a released frame's arrays stay valid until the ring comes round to them again.
-        var positions = NextPositions();
-        var angles = NextAngles();
-        for (var i = 0; i < CarCount; i++)
-        {
-            positions[i] = MemoryAlignedCars[i].position;
-            angles[i] = MemoryAlignedCars[i].angle;
-        }
-
-        framesBuffer.Enqueue(frame);
-        positionsBuffer.Enqueue(positions);
-        anglesBuffer.Enqueue(angles);
+        m_displayFrames.Publish(frame);
     }
 
-    private SimVector2[] NextPositions()
-    {
-        var size = framesBuffer.Size + 2;
-        if (m_positionRing.Length != size || m_positionRing[0].Length != CarCount)
-        {
-            m_positionRing = new SimVector2[size][];
-            m_angleRing = new float[size][];
-            for (var i = 0; i < size; i++)
-            {
-                m_positionRing[i] = new SimVector2[CarCount];
-                m_angleRing[i] = new float[CarCount];
-            }
-
-            m_ringIndex = 0;
-        }
-
-        m_ringIndex = (m_ringIndex + 1) % size;
-        return m_positionRing[m_ringIndex];
-    }
-
-    private float[] NextAngles() => m_angleRing[m_ringIndex];
-
-    /// <summary>Releases the oldest buffered frame once the display delay has passed, then checks for the end of the race.</summary>
+    /// <summary>
+    /// Releases the oldest buffered frame once the display delay has passed (its positions copied
+    /// only when someone listens), keeps a frame still waiting for a listener that may come, then
+    /// checks for the end of the race. Called once the step's frame is closed, before the cars move.
+    /// </summary>
     public void ReadBuffer(float delta)
     {
-        if (CurrentFrame >= m_firstFrame + CarBufferSize && positionsBuffer.Count > 0)
+        var frames = m_displayFrames;
+        if (CurrentFrame >= m_firstFrame + CarBufferSize && frames.Count > 0)
         {
-            var frame = framesBuffer.Dequeue();
-            var positions = positionsBuffer.Dequeue();
-            var angles = anglesBuffer.Dequeue();
-            RaiseOnCarUpdateEvent(delta, frame, positions, angles);
+            if (OnCarUpdate is { } listeners)
+            {
+                var frame = frames.Release(MemoryAlignedCars, CarCount, out var positions, out var angles);
+                listeners.Invoke(this, new OnCarUdpateEventArgs(delta, frame, positions, angles));
+            }
+            else
+            {
+                frames.Drop();
+            }
         }
 
-        if (positionsBuffer.Count == 0 && m_finishedCars >= CarCount && !m_raceCompleted)
+        frames.KeepWaiting(MemoryAlignedCars, CarCount);
+        if (frames.Count == 0 && m_finishedCars >= CarCount && !m_raceCompleted)
         {
             CompleteWholeRace();
         }
     }
+
+    /// <summary>The step's frame is closed without a release: a frame published from the cars is kept for the display before they move.</summary>
+    public void KeepBufferedFrames() => m_displayFrames.KeepWaiting(MemoryAlignedCars, CarCount);
 
     public void RaiseOnCarUpdateEvent(float delta, int frame, SimVector2[] positions, float[] angles) =>
         OnCarUpdate?.Invoke(this, new OnCarUdpateEventArgs(delta, frame, positions, angles));
@@ -302,13 +277,8 @@ public sealed partial class RaceModel
         link.Send((int)RealTime.RTEnums.RTOpCode.RaceRanking, Pitlane.Backend.Client.RealtimeDelivery.Reliable, data);
     }
 
-    /// <summary>Empties the three frame buffers (frames, positions, angles).</summary>
-    public void ClearFrameBuffers()
-    {
-        framesBuffer.Clear();
-        positionsBuffer.Clear();
-        anglesBuffer.Clear();
-    }
+    /// <summary>Empties the display's frame buffer.</summary>
+    public void ClearFrameBuffers() => m_displayFrames.Clear();
 
     /// <summary>Clears the race; participants too when asked.</summary>
     public void Reset(bool particiantReset)
@@ -337,9 +307,7 @@ public sealed partial class RaceModel
         Array.Clear(MemoryAlignedOvertakeLines);
         Array.Clear(CarLapTimerList);
         MemoryAlignedRandomPerlin.Clear();
-        framesBuffer.Clear();
-        positionsBuffer.Clear();
-        anglesBuffer.Clear();
+        m_displayFrames.Clear();
         CarCount = 0;
         CurrentFrame = 0;
         LastUpdateFrame = 0;

@@ -174,6 +174,10 @@ public sealed partial class RacingCarService
         {
             model.ReadBuffer(frameTime);
         }
+        else
+        {
+            model.KeepBufferedFrames();
+        }
     }
 
     private void ApplyOrder(RaceEvent order)
