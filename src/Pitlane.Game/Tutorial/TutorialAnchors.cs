@@ -28,6 +28,9 @@ public static class TutorialAnchors
     public const string MinimapImage = Race.Hud.RaceHudBuilder.MinimapImageName;
     public const string PlayerWinner = "Tutorial_playerWinner";
     public const string ResultButton = "Tutorial_button";
+
+    /// <summary>The result screen's spot kept free for the host, between the list and the podium.</summary>
+    public const string ResultHostSpot = "Tutorial_hostSpot";
     public const string QualifTyreSelection = "Tutorial_QualifTyreSelection";
     public const string PackBubble = "Onboarding_AncreBubble";
     public const string UnlockButton = "Tutorial_UnlockButton";
@@ -61,6 +64,7 @@ public static class TutorialAnchors
         [SoftTire] = () => Slot()?.m_tireChoiceButtons is [{ } soft, ..] ? Rect(soft) : null,
         [PlayerWinner] = () => Rect(Objects.FindFirst<RaceResultPanel>()?.m_raceResults),
         [ResultButton] = () => Rect(Objects.FindFirst<RaceResultPanel>()?.ContinueButton),
+        [ResultHostSpot] = () => Objects.FindFirst<RaceResultPanel>()?.m_hostSpot,
         [QualifTyreSelection] = () => Rect(Objects.FindFirst<Race.Model.RacingService>()?.Root?.Hud.tyresSelectionPanel?.tyreSelectObject),
         [PackBubble] = () => Named(PackBubble) ?? RevealedCard() ?? PackOpeningPanel.Instance?.revealPlace,
         [FactoryBillboard] = () => Billboard(BuildingType.FACTORY),
@@ -89,7 +93,7 @@ public static class TutorialAnchors
     public const float ResultWait = 30f;
 
     /// <summary>Seconds a step waits for the anchor to come on screen before the state is passed.</summary>
-    public static float WaitFor(string name) => name is PlayerWinner or ResultButton ? ResultWait : TutorialDirector.AnchorWait;
+    public static float WaitFor(string name) => name is PlayerWinner or ResultButton or ResultHostSpot ? ResultWait : TutorialDirector.AnchorWait;
 
     /// <summary>Every name the game knows how to find without falling back on an object's name.</summary>
     public static IReadOnlyCollection<string> Known => s_finders.Keys;

@@ -228,7 +228,7 @@ public sealed class TutorialDirector : Component
                 Target ??= anchor;
                 break;
             case TutorialOp.BigText b:
-                overlay.SetBigText(Text(b.Key), b.Closable, Callback(b.OnClose, state));
+                overlay.SetBigText(Text(b.Key), b.Closable, Callback(b.OnClose, state), anchor);
                 break;
             case TutorialOp.Bubble b:
                 overlay.SetBaseBubbleText(Text(b.Key), 0.2f, b.Closable, null);
@@ -626,6 +626,9 @@ public sealed class TutorialDirector : Component
     public void CloseRaceMessageBox() => Race.Hud.Messages.RaceMessagesController.Instance?.CloseMessage();
 
     public void GoToRewards() => Objects.FindFirst<Race.Selection.RaceResultPanel>()?.GoToRewards();
+
+    /// <summary>The result makes room for the host's last words, so they cover nothing of it.</summary>
+    public void MakeRoomForHost() => Objects.FindFirst<Race.Selection.RaceResultPanel>()?.ReserveHostSpot();
 
     // The headquarters.
     // The pack opens once the headquarters stand alone: built while the race scene is still

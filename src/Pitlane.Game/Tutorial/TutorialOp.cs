@@ -36,9 +36,15 @@ public abstract record TutorialOp
         public override string? TextKey => Key;
     }
 
-    /// <summary>The host's big speech; <paramref name="OnClose"/> runs once the player closes it.</summary>
-    public sealed record BigText(string Key, bool Closable, Action<TutorialDirector, int>? OnClose) : TutorialOp
+    /// <summary>
+    /// The host's big speech; <paramref name="OnClose"/> runs once the player closes it. With
+    /// <paramref name="Stand"/> the host speaks from that element, a spot its screen keeps free
+    /// for it; without, from the bottom right.
+    /// </summary>
+    public sealed record BigText(string Key, bool Closable, Action<TutorialDirector, int>? OnClose, string? Stand = null) : TutorialOp
     {
+        public override string? Anchor => Stand;
+
         public override string? TextKey => Key;
     }
 

@@ -119,10 +119,12 @@ public static class TutorialSteps
             new Event("on_boarding_8_top_view")),
         Race(S.FIRSTRACE_WAIT_END, "the race result", Resumed),
         // The host speaks once the result shows: the race's end closes the overlay, and a speech
-        // closed that way would leave the race before its result was seen.
+        // closed that way would leave the race before its result was seen. It speaks from the spot
+        // the result makes for it, so it covers no name, place or time.
         Race(S.FIRSTRACE_END, "the way back to the headquarters",
-            Code("free memory", d => d.FreeMemory()), Resumed, new Point(TutorialAnchors.PlayerWinner), Opened,
-            new BigText("Tutorial.FirstRace_End", true, (d, _) => d.GoToRewards()),
+            Code("free memory", d => d.FreeMemory()), Resumed, new Point(TutorialAnchors.PlayerWinner),
+            Code("room for the host", d => d.MakeRoomForHost()), Opened,
+            new BigText("Tutorial.FirstRace_End", true, (d, _) => d.GoToRewards(), TutorialAnchors.ResultHostSpot),
             Plain(TutorialAnchors.PlayerWinner), Plain(TutorialAnchors.ResultButton), new Event("on_boarding_14_final_rankings")),
 
         Hq(S.HEADQUARTERS, "the headquarters load", Code("home", d => d.AdvanceOnceHome())),

@@ -126,6 +126,44 @@ public sealed class FirstRunTests : IDisposable
         Assert.True(SceneTransitionController.Instance.m_justWonRace);
     }
 
+    // The host's last words over the first race's result once stood over the podium's rival name
+    // and the list's last lines. It now speaks from the spot the result keeps free for it: its
+    // figure and speech cover no line of the list, no podium name or time, neither the duel nor
+    // the button, in a portrait window and a landscape one.
+    [Fact]
+    public void The_hosts_last_words_over_the_first_result_cover_nothing_a_player_reads()
+    {
+        using var world = new BootWorld(_backend, "device-first-result");
+        TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p)).StopAt = (int)TutorialState.FIRSTRACE_END;
+        var states = Play(world, (int)TutorialState.FIRSTRACE_END);
+        Assert.True(states[^1] >= (int)TutorialState.FIRSTRACE_END, "states " + string.Join(" ", states));
+        var root = Objects.FindFirst<RacingService>()?.Root;
+        Assert.NotNull(root);
+        var overlay = root.Hud.OnboardingController;
+        var result = Objects.FindFirst<Pitlane.Game.Race.Selection.RaceResultPanel>()!;
+        Assert.True(world.RunUntil(() => overlay.m_bigParent is { ActiveInHierarchy: true } && overlay.BubblesManager?.Shown is not null
+            && result.m_raceResults!.Lines.Count == root.Session.RaceModel.CarCount, 3000), "the host did not speak over the full result");
+
+        foreach (var (width, height) in new[] { (563, 1118), (1280, 720) })
+        {
+            (world.Host.WindowWidth, world.Host.WindowHeight) = (width, height);
+            world.Host.RunFrames(3);
+            var host = new[] { overlay.m_manager, overlay.m_altManager }.Where(f => f is { ActiveInHierarchy: true })
+                .Select(f => ("host", f!.GetComponent<Pitlane.Engine.Ui.RectTransform>()!.ScreenRect))
+                .Append(("speech", overlay.BubblesManager!.Shown!.SceneObject.GetComponent<Pitlane.Engine.Ui.RectTransform>()!.ScreenRect)).ToList();
+            Assert.Equal(2, host.Count);
+            var read = result.m_raceResults!.m_elements.Where(l => l.SceneObject.ActiveInHierarchy).Select(l => ("line " + l.Data?.DriverName, l.SceneObject))
+                .Concat(result.m_podiumPlaces.SelectMany(p => new[] { ("podium name", p.TeamName!.SceneObject), ("podium time", p.Time!.SceneObject) }))
+                .Append(("duel", result.m_versus!.SceneObject)).Append(("button", result.ContinueButton!.SceneObject))
+                .Select(e => (e.Item1, e.SceneObject.GetComponent<Pitlane.Engine.Ui.RectTransform>()!.ScreenRect)).ToList();
+            Assert.Equal(root.Session.RaceModel.CarCount + 6, read.Count);
+            foreach (var (what, rect) in host)
+            {
+                Assert.All(read, r => Assert.False(rect.Overlaps(r.ScreenRect), $"{width}x{height}: the {what} {rect} covers the {r.Item1} {r.ScreenRect}"));
+            }
+        }
+    }
+
     [Fact]
     public void A_player_saved_at_the_factory_comes_back_to_the_facilities_with_the_drivers_building_going_up_and_seats_both_drivers()
     {

@@ -116,13 +116,13 @@ public static class OnboardingBuilder
         overlay.m_manager = Figure(holder, "Host", OnboardingArt.Host);
         overlay.m_altManager = Figure(holder, "Host Alt", OnboardingArt.HostAlt);
         var panel = UiFactory.Element(holder, "Speech Panel");
-        panel.Place(new Vector2(1f, 0f), new Vector2(-330f, SpeechHeight), new Vector2(20f, 20f));
         overlay.m_targetBubble = panel;
         var text = UiFactory.Label(panel, "Speech", string.Empty, 34f, Palette.TextDark);
         text.RaycastTarget = false;
         text.RectTransform.Stretch();
         overlay.m_bigText = text;
         overlay.m_bigParent = holder.SceneObject;
+        StandHost([Rect(overlay.m_manager), Rect(overlay.m_altManager)], panel, null);
         // Both figures start hidden; the speech shows the one it needs.
         overlay.m_manager.SetActive(false);
         overlay.m_altManager.SetActive(false);
@@ -134,8 +134,47 @@ public static class OnboardingBuilder
         var figure = UiFactory.Image(parent, name, Color.White, sprite);
         figure.RaycastTarget = false;
         figure.PreserveAspect = true;
-        figure.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-20f, 260f), new Vector2(320f, 400f), new Vector2(1f, 0f));
         return figure.SceneObject;
+    }
+
+    private static RectTransform Rect(SceneObject figure) => figure.GetComponent<RectTransform>()!;
+
+    /// <summary>The host's figure box, in layout units; the drawing keeps its own aspect inside it.</summary>
+    public static readonly Vector2 FigureSize = new(320f, 400f);
+
+    /// <summary>Between the host and the edge of the screen, or of the spot it stands in.</summary>
+    public const float FigureMargin = 20f;
+
+    /// <summary>
+    /// Where the host stands. By default at the bottom right, its speech beside its head. In a spot
+    /// a screen keeps free for it (canvas units from the bottom left), at the spot's right end and
+    /// no taller than the spot, its speech to its left at half its height, so neither the host nor
+    /// its speech covers anything outside the spot.
+    /// </summary>
+    public static void StandHost(IEnumerable<RectTransform> figures, RectTransform speech, Rect? spot)
+    {
+        ArgumentNullException.ThrowIfNull(figures);
+        ArgumentNullException.ThrowIfNull(speech);
+        if (spot is not { } room)
+        {
+            foreach (var figure in figures)
+            {
+                figure.Place(new Vector2(1f, 0f), new Vector2(-FigureMargin, 260f), FigureSize, new Vector2(1f, 0f));
+            }
+
+            speech.Place(new Vector2(1f, 0f), new Vector2(-330f, SpeechHeight), new Vector2(20f, 20f));
+            return;
+        }
+
+        var height = MathF.Min(room.Height, FigureSize.Y);
+        var width = height * FigureSize.X / FigureSize.Y;
+        var right = room.X + room.Width - FigureMargin;
+        foreach (var figure in figures)
+        {
+            figure.Place(Vector2.Zero, new Vector2(right, room.Y), new Vector2(width, height), new Vector2(1f, 0f));
+        }
+
+        speech.Place(Vector2.Zero, new Vector2(right - (width * 0.88f), room.Y + (height * 0.5f)), new Vector2(20f, 20f), new Vector2(1f, 0.5f));
     }
 
     private static void BuildHints(RectTransform root, OnboardingHighlight overlay)

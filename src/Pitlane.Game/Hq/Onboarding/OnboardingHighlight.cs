@@ -307,9 +307,13 @@ public sealed class OnboardingHighlight : Component
         PlayOpenSound();
     }
 
-    /// <summary>The host's big speech, with no darkening.</summary>
-    public void SetBigText(string speech, bool canClose, Action? callBack)
+    /// <summary>
+    /// The host's big speech, with no darkening; with <paramref name="spot"/> (an element a screen
+    /// keeps free for it) the host and its speech stand inside that element, else at the bottom right.
+    /// </summary>
+    public void SetBigText(string speech, bool canClose, Action? callBack, RectTransform? spot = null)
     {
+        StandHost(spot);
         HideRect(0f, 0f, 0f, 1f);
         m_bigParent?.SetActive(true);
         m_altManager?.SetActive(true);
@@ -323,6 +327,24 @@ public sealed class OnboardingHighlight : Component
         Remember(callBack);
         PlayOpenSound();
         BackendEnvironment.Analytics.SendEvent("brand_impression_korvane", [new("source", "brivo_onboarding")]);
+    }
+
+    private void StandHost(RectTransform? spot)
+    {
+        if (m_targetBubble is not { } speech || m_bigParent?.GetComponent<RectTransform>() is not { } holder)
+        {
+            return;
+        }
+
+        Rect? room = null;
+        if (spot is not null && Objects.IsAlive(spot) && holder.Canvas is { } canvas)
+        {
+            var pixels = spot.ScreenRect;
+            room = Engine.Rect.FromMinMax(canvas.ScreenToCanvas(pixels.Min), canvas.ScreenToCanvas(pixels.Max));
+        }
+
+        var figures = new[] { m_manager, m_altManager }.Select(f => f?.GetComponent<RectTransform>()).OfType<RectTransform>();
+        OnboardingBuilder.StandHost(figures, speech, room);
     }
 
     /// <summary>The host alone, without a speech panel.</summary>

@@ -24,6 +24,9 @@ public sealed class RaceHud : Component
     /// <summary>A fixture press that lays a player's car's drop-out card over its block: "out:NOGAS:CAR" or "out:BROKEN:CAR".</summary>
     public const string DropOutPress = "out:";
 
+    /// <summary>A fixture press that empties a player's car's tank, so it runs dry and retires: "dry:CAR" (the car's slot, 0 or 1).</summary>
+    public const string DryPress = "dry:";
+
     private readonly List<(int Frame, string Element, float? Value)> m_presses = [];
     private int m_frame;
 
@@ -174,6 +177,17 @@ public sealed class RaceHud : Component
                     panel.SetEngineBroke(slot);
                 }
 
+                continue;
+            }
+
+            // A picture of a race the player's cars drop out of: the tank empties as it would on the track.
+            if (element.StartsWith(DryPress, StringComparison.Ordinal) && Root?.Session.RaceModel is { } race
+                && int.TryParse(element[DryPress.Length..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var dry)
+                && race.PlayerModel?.Id is { } id && race.Participants.TryGetValue(id, out var owner) && dry < owner.Positions.Count)
+            {
+                var c = owner.Positions[dry];
+                race.MemoryAlignedRacingGas[c].currentAmount = 0f;
+                race.MemoryAlignedRacingGas[c].emptyFuel = true;
                 continue;
             }
 

@@ -4,6 +4,7 @@ using Pitlane.Engine.Rendering;
 using Pitlane.Engine.Ui;
 using Pitlane.Game.Foundation;
 using Pitlane.Game.Race.Model;
+using Pitlane.Game.Race.Results;
 using Pitlane.Game.Race.Scene;
 using Pitlane.Game.Race.Selection;
 using Pitlane.Game.Race.Simulation;
@@ -637,19 +638,35 @@ public sealed partial class RacingUI
             : services.TutorialState() == (int)Player.TutorialState.DONE && isDaily;
         var points = m_raceModel.MemoryAlignedCars[c].retired ? 0 : services.RacePoints(e.Position, sprint);
         var tire = m_raceModel.MemoryAlignedRacingTires[c];
-        var entry = new RaceResultEntry(e.Position, m_raceModel.MemoryAlignedDrivers[c].ShortName ?? "", e.TotalTime * m_raceModel.TimerMultiplier, points,
+        var time = StoppedShort(c, e.TotalTime) ? StoppedTime(c) : e.TotalTime;
+        var entry = new RaceResultEntry(e.Position, m_raceModel.MemoryAlignedDrivers[c].ShortName ?? "", (time ?? 0f) * m_raceModel.TimerMultiplier, points,
             participant is not null && participant == m_playerModel?.Id, isOpponent, m_raceModel.RacingTiresUsed[c] ?? [], tire.tireDegradation,
             tire.tireEfficiency, services.CardName(m_raceModel.MemoryAlignedCarStats[c].Id))
         {
             PaintIds = participant is not null && m_raceModel.Participants.TryGetValue(participant, out var owner) ? owner.ColorsID : null,
-            HasTime = !StoppedShort(c, e.TotalTime),
+            HasTime = time is not null,
         };
         m_raceResultPanel?.SetupListElement(c, entry);
     }
 
     // A car of a local race that the race was ended for (both of the player's cars out) before it
-    // covered the distance: it comes with no race time at all.
+    // covered the distance: it comes with no race time at all. A retired car reads RET whatever its time.
     private bool StoppedShort(int c, float totalTime) =>
-        m_raceModel.Type == Model.RaceType.Local && totalTime == 0f
+        m_raceModel.Type == Model.RaceType.Local && totalTime == 0f && !m_raceModel.MemoryAlignedCars[c].retired
         && AiCars is { } ai && c < ai.m_currentLapNb.Length && ai.m_currentLapNb[c] < ai.m_lapNb;
+
+    // Such a car's line reads where it stood against the field's leader when the race was ended
+    // (the leader is first in the running order, which the ending keeps), rather than no time.
+    private float? StoppedTime(int c)
+    {
+        if (AiCars is not { } ai || ai.m_aiPosition.Length == 0)
+        {
+            return null;
+        }
+
+        var leader = ai.m_aiPosition[0];
+        return ResultRules.StoppedTime(Run(ai, c), Run(ai, leader), leader == c, ai.m_currentLapNb[leader] >= ai.m_lapNb);
+    }
+
+    private ResultRules.StoppedRun Run(AICars ai, int c) => new(m_raceModel.CarLapTimerList[c], ai.m_currentLapNb[c], ai.m_carLapTimers[c], ai.m_carProgressDistance[c]);
 }

@@ -79,7 +79,7 @@ public static class ResultRules
     /// <summary>
     /// A result line's time in hundredths: the winner's race time ("1:07.53"), every other car's
     /// gap with a "+" ("+7.53", "+1:07.50"); "RET" for a retired car, "---" without a place or
-    /// for a car stopped before it covered the distance (it has no time: its 0 read "+0.00").
+    /// for a car stopped before it covered the distance with no time to show (<see cref="StoppedTime"/>).
     /// </summary>
     public static string TimeText(int driverPosition, float totalLapTime, bool hasTime = true)
     {
@@ -107,6 +107,52 @@ public static class ResultRules
         return minutes > 0
             ? string.Create(CultureInfo.InvariantCulture, $"{sign}{minutes}:{seconds:00}.{hundredths:00}")
             : string.Create(CultureInfo.InvariantCulture, $"{sign}{(hundredthsTotal / 100)}.{hundredths:00}");
+    }
+
+    /// <summary>
+    /// How far a car had come when the race was ended for it (both of the player's cars out of a
+    /// local race) before it covered the distance: its completed lap times, the time of the lap it
+    /// was on and its distance along the track.
+    /// </summary>
+    public readonly record struct StoppedRun(IReadOnlyList<float>? Laps, int LapsDone, float LapTime, float Distance)
+    {
+        /// <summary>The race time so far: the completed laps and the one under way.</summary>
+        public float Elapsed => LapsTime(this, LapsDone) + LapTime;
+    }
+
+    /// <summary>
+    /// The time a stopped car's line reads. The leader of the field reads its race time so far.
+    /// Behind a leader still running, every car reads how long the leader took over the distance
+    /// it was behind, at the leader's average pace (one pace for the whole field, so the gaps grow
+    /// with the places). Behind a leader that had finished, a car reads its gap where it last
+    /// crossed the line (its time over the laps it completed less the winner's over the same laps),
+    /// and none before it crossed it once.
+    /// </summary>
+    public static float? StoppedTime(StoppedRun car, StoppedRun leader, bool isLeader, bool leaderFinished)
+    {
+        if (isLeader)
+        {
+            return car.Elapsed;
+        }
+
+        if (leaderFinished)
+        {
+            var k = car.LapsDone;
+            return k > 0 && leader.LapsDone >= k ? MathF.Max(0f, LapsTime(car, k) - LapsTime(leader, k)) : null;
+        }
+
+        return leader.Distance > 0f && leader.Elapsed > 0f ? MathF.Max(0f, leader.Distance - car.Distance) * leader.Elapsed / leader.Distance : null;
+    }
+
+    private static float LapsTime(StoppedRun run, int laps)
+    {
+        var total = 0f;
+        for (var k = 0; k < laps && run.Laps is { } times && k < times.Count; k++)
+        {
+            total += times[k];
+        }
+
+        return total;
     }
 
     /// <summary>Time until the next game day (05:00 UTC), written "2H 5MIN".</summary>

@@ -32,12 +32,13 @@ public static class ResultScreenBuilder
 
         panel.m_versus = Versus(screen, out var buttonLabel);
         var list = UiFactory.Element(screen, "Result List");
-        list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(Width, RaceModel.MaxCars * (LineHeight + LineGap)), new Vector2(0.5f, 1f));
+        list.Place(new Vector2(0.5f, 1f), new Vector2(0f, -ListTop), new Vector2(Width, RaceModel.MaxCars * (LineHeight + LineGap)), new Vector2(0.5f, 1f));
         var lines = list.SceneObject.AddComponent<RaceResultEntryUIList>();
         lines.m_elements = [.. Enumerable.Range(0, RaceModel.MaxCars).Select(i => Line(list, i))];
         panel.m_raceResults = lines;
 
         Podium(screen, panel);
+        panel.m_hostSpot = HostSpot(screen);
         var button = UiFactory.Button(screen, RaceResultPanel.ContinueButtonName, GameTexts.Get("Generic.Continue", "CONTINUE"), Palette.Accent, Palette.Text, 52f);
         ((Graphic)button.TargetGraphic!).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 124f), new Vector2(0.5f, 0f));
         panel.m_continueButton = button;
@@ -62,6 +63,59 @@ public static class ResultScreenBuilder
         panel.m_podium = PodiumBuilder.Build(PodiumBuilder.RaceOrigin, picture);
         panel.m_podiumPlaces = [Place(band, "High Step", 0.25f), Place(band, "Low Step", 0.75f)];
         band.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Where the list starts, down from the top of the screen.</summary>
+    private const float ListTop = 470f;
+
+    /// <summary>A line's height, and the gap under it, while the host speaks over the result.</summary>
+    public const float CompactLineHeight = 66f;
+
+    public const float CompactLineGap = 4f;
+
+    // The host's spot: between a list of shorter lines and the podium, the whole width, hidden
+    // until the host is to speak over the result.
+    private static RectTransform HostSpot(Image screen)
+    {
+        var spot = UiFactory.Element(screen, "Host Spot");
+        var margin = (ScreenSpace.ReferenceWidth - Width) / 2f;
+        spot.Stretch(margin, 184f + PodiumHeight + LineGap, margin, ListTop + (RaceModel.MaxCars * (CompactLineHeight + CompactLineGap)) + LineGap);
+        spot.SceneObject.SetActive(false);
+        return spot;
+    }
+
+    /// <summary>
+    /// Lays the list out in shorter lines, so it ends higher and leaves the host's spot free above
+    /// the podium: what the host and its speech stand over is then nothing the player reads.
+    /// </summary>
+    public static void Compact(RaceResultEntryUIList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (list.SceneObject.GetComponent<RectTransform>() is { } area)
+        {
+            area.SizeDelta = new Vector2(Width, RaceModel.MaxCars * (CompactLineHeight + CompactLineGap));
+        }
+
+        for (var i = 0; i < list.m_elements.Length; i++)
+        {
+            var line = list.m_elements[i];
+            if (line.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = new Vector2(0f, -i * (CompactLineHeight + CompactLineGap));
+                rect.SizeDelta = new Vector2(Width, CompactLineHeight);
+            }
+
+            Fit(line.m_posBgImage, CompactLineHeight - 12f);
+            Fit(line.m_carMainColor, CompactLineHeight - 10f);
+        }
+    }
+
+    private static void Fit(Graphic? graphic, float height)
+    {
+        if (graphic is not null)
+        {
+            graphic.RectTransform.SizeDelta = new Vector2(graphic.RectTransform.SizeDelta.X, height);
+        }
     }
 
     private static PodiumElement Place(RawImage band, string name, float anchorX)

@@ -47,6 +47,9 @@ public sealed class RaceResultPanel : Component
     /// <summary>The labels of the high step (the duel's winner) and the low one.</summary>
     public PodiumElement[] m_podiumPlaces = [];
 
+    /// <summary>The spot the host may speak from over the result, free once <see cref="ReserveHostSpot"/> has made room for it.</summary>
+    public RectTransform? m_hostSpot;
+
     private RaceResultEntry?[] m_entries = [];
     private RacingUI? m_racingUi;
     private RaceModel? m_raceModel;
@@ -629,6 +632,23 @@ public sealed class RaceResultPanel : Component
     /// Copies both teams' first cars onto the podium (the duel's winner on the high step) and shows
     /// it with each step's team and time. Nothing shows when the race's cars are not known.
     /// </summary>
+    /// <summary>
+    /// Makes room for the host to speak over the result (the first race's end): the list's lines
+    /// grow shorter and the spot between the list and the podium comes free. The spot, or null
+    /// without a list.
+    /// </summary>
+    public RectTransform? ReserveHostSpot()
+    {
+        if (m_raceResults is null || m_hostSpot is null)
+        {
+            return null;
+        }
+
+        Results.ResultScreenBuilder.Compact(m_raceResults);
+        m_hostSpot.SceneObject.SetActive(true);
+        return m_hostSpot;
+    }
+
     public void ShowPodium(bool victory, int playerCar, int rivalCar, string playerName, string playerTime, string rivalName, string rivalTime)
     {
         if (m_podium is not { Display: not null } podium)

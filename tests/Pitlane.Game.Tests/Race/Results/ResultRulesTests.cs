@@ -94,6 +94,36 @@ public sealed class ResultRulesTests
     public void Times_read_the_winners_race_and_the_others_gaps_in_hundredths(int position, float seconds, bool hasTime, string text) =>
         Assert.Equal(text, ResultRules.TimeText(position, seconds, hasTime));
 
+    // The field still running when the race is ended for the player (both cars out) reads where it
+    // stood: the leader its race time so far; behind a running leader, the distance behind it at the
+    // leader's own pace; behind a winner, the gap where the car last crossed the line.
+    public static TheoryData<string, ResultRules.StoppedRun, bool, bool, float?> Stopped => new()
+    {
+        { "the leader: two laps and the one under way", new([60f, 58f, 0f], 2, 20f, 2760f), true, false, 138f },
+        { "460 m behind a leader that took 138 s over 2760 m", new([61f, 59.5f, 0f], 2, 23f, 2300f), false, false, 23f },
+        { "a lap down: 1380 m behind", new([70f, 0f, 0f], 1, 70f, 1380f), false, false, 69f },
+        { "on the leader's mark", new([60f, 58f, 0f], 2, 20f, 2760f), false, false, 0f },
+        { "behind the winner: 2.5 s down at its second line", new([61f, 59.5f, 0f], 2, 5f, 2300f), false, true, 2.5f },
+        { "behind the winner, on its first lap", new([0f, 0f, 0f], 0, 90f, 900f), false, true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stopped))]
+    public void A_car_stopped_short_reads_where_it_stood_against_the_leader(string why, ResultRules.StoppedRun car, bool isLeader, bool leaderFinished, float? expected)
+    {
+        var leader = new ResultRules.StoppedRun([60f, 58f, 0f], 2, 20f, 2760f);
+        var time = ResultRules.StoppedTime(car, leader, isLeader, leaderFinished);
+        Assert.True(expected is null ? time is null : time is { } t && MathF.Abs(t - expected.Value) < 1e-3f, why + ": " + time);
+    }
+
+    [Fact]
+    public void Behind_a_running_leader_the_gaps_grow_with_the_places()
+    {
+        var leader = new ResultRules.StoppedRun([60f, 58f, 0f], 2, 20f, 2760f);
+        var gaps = new[] { 2700f, 2650f, 2649f, 1000f }.Select(d => ResultRules.StoppedTime(new ResultRules.StoppedRun([61f, 57f, 0f], 2, 20f, d), leader, false, false)!.Value).ToList();
+        Assert.Equal(gaps.Order(), gaps);
+    }
+
     [Theory]
     [InlineData(3, 0, "1H 57MIN")]
     [InlineData(5, 0, "23H 57MIN")]

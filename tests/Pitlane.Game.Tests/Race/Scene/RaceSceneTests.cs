@@ -195,10 +195,11 @@ public class RaceSceneTests
     }
 
     // Both of the player's cars out of fuel in the first lap end the race for everyone in their
-    // place: the cars still running have no race time, and their lines read "---", not "+0.00"
-    // (nor the leader's "0.00"); the player's retired cars read RET.
+    // place. The cars still running have no race time of their own: their lines read where they
+    // stood, the leader its race time so far and the others a gap behind it, not "---" (nor the
+    // "+0.00" their missing time gave); the player's retired cars read RET.
     [Fact]
-    public void Cars_stopped_when_the_players_cars_are_out_show_no_time_on_the_result_lines()
+    public void Cars_stopped_when_the_players_cars_are_out_read_where_they_stood_on_the_result_lines()
     {
         using var engine = new EngineScope();
         var host = engine.Host;
@@ -216,11 +217,15 @@ public class RaceSceneTests
 
         Assert.True(host.RunUntil(() => root.State == RacingState.ENDRACE && root.Hud.m_raceResultPanel!.Entries.Count(l => l is not null) == model.CarCount, 20_000));
         var lines = root.Hud.m_raceResultPanel!.Entries.Take(model.CarCount).Select((l, c) => (Car: c, Line: l!)).ToList();
-        Assert.All(lines.Where(l => !player.Contains(l.Car)), l =>
-        {
-            Assert.False(l.Line.HasTime, "car " + l.Car + " has a time");
-            Assert.Equal("---", Pitlane.Game.Race.Results.ResultRules.TimeText(l.Line.DriverPosition, l.Line.TotalLapTime, l.Line.HasTime));
-        });
+        var running = lines.Where(l => !player.Contains(l.Car)).OrderBy(l => l.Line.DriverPosition).ToList();
+        Assert.All(running, l => Assert.True(l.Line.HasTime, "car " + l.Car + " has no time"));
+        var texts = running.Select((l, rank) => Pitlane.Game.Race.Results.ResultRules.TimeText(rank, l.Line.TotalLapTime, l.Line.HasTime)).ToList();
+        Assert.Matches(@"^\d+\.\d\d$", texts[0]);
+        Assert.True(running[0].Line.TotalLapTime > 1f, "the leader's race time so far: " + texts[0]);
+        Assert.All(texts.Skip(1), t => Assert.Matches(@"^\+\d+\.\d\d$", t));
+        Assert.Contains(running.Skip(1), l => l.Line.TotalLapTime > 0.05f);
+        var gaps = running.Skip(1).Select(l => l.Line.TotalLapTime).ToList();
+        Assert.Equal(gaps.Order(), gaps);
         Assert.All(lines.Where(l => player.Contains(l.Car)), l => Assert.Equal("RET", Pitlane.Game.Race.Results.ResultRules.TimeText(l.Line.DriverPosition, l.Line.TotalLapTime, l.Line.HasTime)));
     }
 
