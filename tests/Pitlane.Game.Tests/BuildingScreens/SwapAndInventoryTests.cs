@@ -63,6 +63,50 @@ public sealed class SwapAndInventoryTests
         Assert.Equal(0, LocalSettingsKeys.HasNewCard(BuildingType.FACTORY).Get());
     }
 
+    // The buildings share one list: the next building opened scrolled where the last one was left,
+    // its first rows (the crew chief's button) out of sight.
+    [Theory]
+    [InlineData(BuildingType.DRIVER, 1, BuildingType.MARKETING)]
+    [InlineData(BuildingType.DRIVER, -1, BuildingType.FACTORY)]
+    [InlineData(BuildingType.FACTORY, 1, BuildingType.DRIVER)]
+    public void Stepping_to_another_building_shows_it_from_its_top(BuildingType from, int direction, BuildingType to)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(4010, slot: 1), BuildingWorld.Saved(4011, slot: 5)]);
+        world.Enter(from);
+        world.Screen.HideInfoPanel();
+        var scroll = world.Screen.PanelScroll!;
+        scroll.VerticalNormalizedPosition = 0f;
+        world.Run(5);
+        Assert.True(scroll.Content!.AnchoredPosition.Y > 1f, "the list is scrolled down before the step");
+
+        if (direction > 0)
+        {
+            world.Screen.GoToNextBuilding();
+        }
+        else
+        {
+            world.Screen.GoToPreviousBuilding();
+        }
+
+        world.Run(5);
+        Assert.Equal(to, world.Screen.LastOpenedBuilding);
+        Assert.Equal(0f, scroll.Content.AnchoredPosition.Y, 0.5f);
+    }
+
+    // A building whose cards the player has none of opened a blank sheet under its title.
+    [Theory]
+    [InlineData(new[] { 5501 }, false)]
+    [InlineData(new int[0], true)]
+    public void An_inventory_without_a_card_of_the_building_says_so(int[] parts, bool told)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), .. parts.Select(id => BuildingWorld.Saved(id))]);
+        world.Enter(BuildingType.FACTORY);
+        world.Screen.OpenInventoryCurrentBuilding();
+
+        Assert.Equal(told, world.Screen.Inventory!.NoCardsShown);
+        Assert.Equal(told, world.Screen.Inventory.sections.Count == 0);
+    }
+
     private sealed class JsonCards : List<System.Text.Json.Nodes.JsonObject>;
 
     [Fact]

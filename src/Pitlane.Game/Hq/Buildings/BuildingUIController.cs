@@ -118,6 +118,12 @@ public sealed partial class BuildingUIController : Component,
     {
         UIService.Instance?.DisableBottomPanel();
         currentPanel?.SceneObject.SetActive(false);
+        // Every building shares the one list: another building opened where the last one was scrolled to.
+        if (bType != lastOpenedBuilding && PanelScroll is { } scroll)
+        {
+            scroll.StopMovement();
+            scroll.VerticalNormalizedPosition = 1f;
+        }
         lastOpenedBuilding = bType;
         var parent = BuildingHelper.GetParentBuildingOrEmpty(bType);
         currentPanel = PanelOf(parent);
@@ -472,6 +478,7 @@ public sealed partial class BuildingUIController : Component,
         inventory?.Swapper?.CloseIfShown();
         UserService.Instance.SetCurrentBuilding(owned[next]);
         TogglePanel(owned[next]);
+        KeepResearchActionInView();
         newLabel?.SetActive(LocalSettingsKeys.HasNewCard(owned[next]).Get() == 1);
         if (FacilitiesManager.Instance is { } plaza)
         {
