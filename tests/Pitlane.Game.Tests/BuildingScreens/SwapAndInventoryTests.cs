@@ -93,6 +93,31 @@ public sealed class SwapAndInventoryTests
         Assert.Equal(0f, scroll.Content.AnchoredPosition.Y, 0.5f);
     }
 
+    // Met through the arrows, the racing crew kept its plaza bubble asking the player to tap its
+    // building to meet the team.
+    [Theory]
+    [InlineData(BuildingType.DRIVER, 1)]
+    [InlineData(BuildingType.MARKETING, -1)]
+    public void Stepping_onto_the_racing_crew_meets_it_as_entering_it_does(BuildingType from, int direction)
+    {
+        var levels = new Dictionary<BuildingType, int>(BuildingWorld.DefaultLevels) { [BuildingType.RACING_CREW] = 1 };
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car)], levels);
+        world.Enter(from);
+        Assert.Equal(0, LocalSettingsKeys.HasSeenRacingCrew.Get());
+
+        if (direction > 0)
+        {
+            world.Screen.GoToNextBuilding();
+        }
+        else
+        {
+            world.Screen.GoToPreviousBuilding();
+        }
+
+        Assert.Equal(BuildingType.RACING_CREW, world.Screen.LastOpenedBuilding);
+        Assert.Equal(1, LocalSettingsKeys.HasSeenRacingCrew.Get());
+    }
+
     // A building whose cards the player has none of opened a blank sheet under its title.
     [Theory]
     [InlineData(new[] { 5501 }, false)]

@@ -477,6 +477,8 @@ public sealed partial class BuildingUIController : Component,
         var next = at < 0 ? (direction > 0 ? 0 : owned.Count - 1) : (at + direction + owned.Count) % owned.Count;
         inventory?.Swapper?.CloseIfShown();
         UserService.Instance.SetCurrentBuilding(owned[next]);
+        // Reached by the arrows the racing crew is met all the same: its plaza bubble asking for a tap on it goes for good.
+        Onboarding.RacingCrewHint.OnBuildingEntered(owned[next]);
         TogglePanel(owned[next]);
         KeepResearchActionInView();
         newLabel?.SetActive(LocalSettingsKeys.HasNewCard(owned[next]).Get() == 1);
