@@ -115,6 +115,12 @@ public sealed class RacePassService : Singleton<RacePassService>
         return true;
     }
 
+    /// <summary>
+    /// Whether the steps held are this season's: loaded, and not of a season that has ended. Past the
+    /// turn they are last season's, whose claims the backend refuses, until the new season comes.
+    /// </summary>
+    public bool HoldsSeasonAt(DateTime now) => alreadyLoaded && (SeasonEnd == default || now < SeasonEnd);
+
     /// <summary>Asks for the season's steps; a failure says so and asks again after a growing pause.</summary>
     public void Load()
     {

@@ -63,6 +63,75 @@ public sealed class SwapAndInventoryTests
         Assert.Equal(0, LocalSettingsKeys.HasNewCard(BuildingType.FACTORY).Get());
     }
 
+    // The buildings share one list: the next building opened scrolled where the last one was left,
+    // its first rows (the crew chief's button) out of sight.
+    [Theory]
+    [InlineData(BuildingType.DRIVER, 1, BuildingType.MARKETING)]
+    [InlineData(BuildingType.DRIVER, -1, BuildingType.FACTORY)]
+    [InlineData(BuildingType.FACTORY, 1, BuildingType.DRIVER)]
+    public void Stepping_to_another_building_shows_it_from_its_top(BuildingType from, int direction, BuildingType to)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), BuildingWorld.Saved(4010, slot: 1), BuildingWorld.Saved(4011, slot: 5)]);
+        world.Enter(from);
+        world.Screen.HideInfoPanel();
+        var scroll = world.Screen.PanelScroll!;
+        scroll.VerticalNormalizedPosition = 0f;
+        world.Run(5);
+        Assert.True(scroll.Content!.AnchoredPosition.Y > 1f, "the list is scrolled down before the step");
+
+        if (direction > 0)
+        {
+            world.Screen.GoToNextBuilding();
+        }
+        else
+        {
+            world.Screen.GoToPreviousBuilding();
+        }
+
+        world.Run(5);
+        Assert.Equal(to, world.Screen.LastOpenedBuilding);
+        Assert.Equal(0f, scroll.Content.AnchoredPosition.Y, 0.5f);
+    }
+
+    // Met through the arrows, the racing crew kept its plaza bubble asking the player to tap its
+    // building to meet the team.
+    [Theory]
+    [InlineData(BuildingType.DRIVER, 1)]
+    [InlineData(BuildingType.MARKETING, -1)]
+    public void Stepping_onto_the_racing_crew_meets_it_as_entering_it_does(BuildingType from, int direction)
+    {
+        var levels = new Dictionary<BuildingType, int>(BuildingWorld.DefaultLevels) { [BuildingType.RACING_CREW] = 1 };
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car)], levels);
+        world.Enter(from);
+        Assert.Equal(0, LocalSettingsKeys.HasSeenRacingCrew.Get());
+
+        if (direction > 0)
+        {
+            world.Screen.GoToNextBuilding();
+        }
+        else
+        {
+            world.Screen.GoToPreviousBuilding();
+        }
+
+        Assert.Equal(BuildingType.RACING_CREW, world.Screen.LastOpenedBuilding);
+        Assert.Equal(1, LocalSettingsKeys.HasSeenRacingCrew.Get());
+    }
+
+    // A building whose cards the player has none of opened a blank sheet under its title.
+    [Theory]
+    [InlineData(new[] { 5501 }, false)]
+    [InlineData(new int[0], true)]
+    public void An_inventory_without_a_card_of_the_building_says_so(int[] parts, bool told)
+    {
+        using var world = new BuildingWorld([BuildingWorld.Saved(Car), .. parts.Select(id => BuildingWorld.Saved(id))]);
+        world.Enter(BuildingType.FACTORY);
+        world.Screen.OpenInventoryCurrentBuilding();
+
+        Assert.Equal(told, world.Screen.Inventory!.NoCardsShown);
+        Assert.Equal(told, world.Screen.Inventory.sections.Count == 0);
+    }
+
     private sealed class JsonCards : List<System.Text.Json.Nodes.JsonObject>;
 
     [Fact]

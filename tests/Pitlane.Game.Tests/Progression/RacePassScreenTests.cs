@@ -27,6 +27,60 @@ public sealed class RacePassScreenTests
         return Objects.FindFirst<RacePassPopup>()!;
     }
 
+    private static void Season(ShellWorld world, int season, DateTime end, int tier) =>
+        world.World.Server.Answer = request => FakeServer.ServiceIdOf(request) == "LoadRacePass"
+            ? FakeServer.Ok(new JsonObject
+            {
+                ["freeSteps"] = Steps("RP" + season + "-F"), ["paidSteps"] = Steps("RP" + season + "-P"),
+                ["seasonEnd"] = (end - DateTime.UnixEpoch).TotalMilliseconds,
+                ["progression"] = new JsonObject { ["totalRacePoints"] = (tier * RacePassService.pointsToStep) + 10 },
+            })
+            : FakeServer.Ok();
+
+    // Past the turn the ladder went on offering last season's tiers and their claims, which the
+    // backend refuses, until the headquarters' buttons happened to ask again.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_the_season_turns_the_ladder_offers_only_the_new_seasons_tiers(bool openBeforeTheTurn)
+    {
+        using var world = new ShellWorld();
+        var turn = Game.Clock.TimeService.Instance.GetTime().AddSeconds(20);
+        Season(world, 1, turn, 20);
+        RacePassService.Instance.Load();
+        world.World.Server.DeliverReplies();
+        RacePassPopup? popup = null;
+        if (openBeforeTheTurn)
+        {
+            PopupController.Ensure().OpenPanel(RacePassPopup.TemplateName, false, true, true);
+            world.Host.RunFrames(3);
+            popup = Objects.FindFirst<RacePassPopup>()!;
+            world.Host.RunSeconds(3f);
+            Assert.All(popup.ShownSteps, id => Assert.StartsWith("RP1-", id, StringComparison.Ordinal));
+            Assert.NotEmpty(popup.OfferedClaims);
+        }
+
+        Season(world, 2, turn.AddDays(28), 0);
+        world.Clock.ElapsedMs += 21_000;
+        if (!openBeforeTheTurn)
+        {
+            PopupController.Ensure().OpenPanel(RacePassPopup.TemplateName, false, true, true);
+        }
+
+        world.Host.RunFrames(1);
+        popup ??= Objects.FindFirst<RacePassPopup>()!;
+        Assert.DoesNotContain(popup.OfferedClaims, id => id.StartsWith("RP1-", StringComparison.Ordinal));
+        world.World.Server.DeliverReplies();
+        world.Host.RunFrames(2);
+
+        Assert.Equal(2 * Regular, popup.ShownSteps.Count);
+        Assert.All(popup.ShownSteps, id => Assert.StartsWith("RP2-", id, StringComparison.Ordinal));
+        Assert.Equal(["RP2-F0", "RP2-P0"], popup.OfferedClaims.Order());
+        // The list had gone down to tier 20; the new season's marker is at the top.
+        world.Host.RunSeconds(3f);
+        Assert.Equal(1f, popup.SceneObject.GetComponentInChildren<Engine.Ui.ScrollRect>()!.VerticalNormalizedPosition, 0.02f);
+    }
+
     [Fact]
     public void Every_reward_text_fits_its_box_clear_of_the_claim_button()
     {

@@ -129,6 +129,32 @@ public sealed class CalendarTests : IDisposable
         Assert.Equal(0, popup.dayViews[3].blueprintCards.Count(c => c.SceneObject.ActiveSelf));
     }
 
+    // A blueprint day read only "x2" under its cards: the player could not tell what the day gives.
+    [Theory]
+    [InlineData("en", """{"BlueprintId": 1014, "Amount": 2}""", "2 blueprints")]
+    [InlineData("en", """{"BlueprintId": 1014, "Amount": 1}""", "1 blueprint")]
+    [InlineData("en", """{"BlueprintId": 1014, "Amount": 0}""", "1 blueprint")]
+    [InlineData("fr", """{"BlueprintId": 1014, "Amount": 2}""", "2 plans")]
+    [InlineData("en", """{"LiveryId": 101402}""", "Livery")]
+    [InlineData("fr", """{"LiveryId": 101402}""", "Livrée")]
+    [InlineData("en", """{"CurrencyId": "SOFT", "Amount": 3000}""", "3,000 <sprite name=\"CASH\">")]
+    public void Every_day_names_its_reward_in_the_players_language(string language, string reward, string caption)
+    {
+        var before = Engine.Localisation.Localiser.Current;
+        try
+        {
+            Engine.Localisation.Localiser.Current = Engine.Localisation.Localiser.LoadFolder(Path.Combine(Boot.BootWorld.ShippedData, "Texts"));
+            Engine.Localisation.Localiser.Current.SetLanguage(language);
+            var popup = Open(Week(7, 2, reward))!;
+
+            Assert.Equal(caption, popup.dayViews[2].label!.Text);
+        }
+        finally
+        {
+            Engine.Localisation.Localiser.Current = before;
+        }
+    }
+
     // At start the bar presses the headquarters tab while the headquarters' view is still loading;
     // the home view's idle camera takes over later by switching its object on.
     [Fact]

@@ -318,6 +318,13 @@ public sealed partial class BuildingUIController
         content.SceneObject.GetComponent<VerticalLayoutGroup>()!.Enabled = false;
         content.SceneObject.GetComponent<ContentSizeFitter>()!.Enabled = false;
         inventory.sectionsParent = content;
+        var none = CardTiles.Text(sheet, "No cards", 34f, Palette.TextMuted, TextAlignment.MiddleCenter);
+        none.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 160f), new Vector2(0.5f, 1f));
+        none.Wrap = true;
+        none.MinSize = 28f;
+        none.SceneObject.AddComponent<LocalisedText>().Key = "BuildingUI.NoCards";
+        none.SceneObject.SetActive(false);
+        inventory.noCards = none;
         var pool = UiFactory.Element(sheet, "Spare tiles");
         pool.SceneObject.SetActive(false);
         inventory.m_poolParent = pool;

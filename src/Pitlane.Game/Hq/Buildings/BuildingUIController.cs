@@ -118,6 +118,12 @@ public sealed partial class BuildingUIController : Component,
     {
         UIService.Instance?.DisableBottomPanel();
         currentPanel?.SceneObject.SetActive(false);
+        // Every building shares the one list: another building opened where the last one was scrolled to.
+        if (bType != lastOpenedBuilding && PanelScroll is { } scroll)
+        {
+            scroll.StopMovement();
+            scroll.VerticalNormalizedPosition = 1f;
+        }
         lastOpenedBuilding = bType;
         var parent = BuildingHelper.GetParentBuildingOrEmpty(bType);
         currentPanel = PanelOf(parent);
@@ -471,7 +477,10 @@ public sealed partial class BuildingUIController : Component,
         var next = at < 0 ? (direction > 0 ? 0 : owned.Count - 1) : (at + direction + owned.Count) % owned.Count;
         inventory?.Swapper?.CloseIfShown();
         UserService.Instance.SetCurrentBuilding(owned[next]);
+        // Reached by the arrows the racing crew is met all the same: its plaza bubble asking for a tap on it goes for good.
+        Onboarding.RacingCrewHint.OnBuildingEntered(owned[next]);
         TogglePanel(owned[next]);
+        KeepResearchActionInView();
         newLabel?.SetActive(LocalSettingsKeys.HasNewCard(owned[next]).Get() == 1);
         if (FacilitiesManager.Instance is { } plaza)
         {

@@ -356,7 +356,8 @@ public sealed class CalendarDayController : Component
                     blueprintCards[c].SceneObject.SetActive(c == blueprintCards.Count - 1 || reward.Amount > 1);
                 }
 
-                text = "x" + Math.Max(1, reward.Amount).ToString(CultureInfo.InvariantCulture);
+                // Named like every other day's reward: the fan of cards alone does not say they are blueprints.
+                text = reward.Amount > 1 ? loc.Get("Calendar.Blueprints", loc.FormatNumber(reward.Amount)) : loc.Get("Calendar.Blueprint");
                 break;
         }
 

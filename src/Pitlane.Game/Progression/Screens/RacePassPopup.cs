@@ -97,6 +97,14 @@ public sealed class RacePassPopup : PopupInfo
 
     public bool MarkerShown => m_marker is { SceneObject.ActiveSelf: true };
 
+    /// <summary>The ids of the steps the ladder shows, free and premium.</summary>
+    public IReadOnlyList<string> ShownSteps => [.. Rewards().Where(v => v.Back.SceneObject.ActiveInHierarchy).Select(v => v.Step!.id)];
+
+    /// <summary>The ids of the steps whose claim button the ladder offers.</summary>
+    public IReadOnlyList<string> OfferedClaims => [.. Rewards().Where(v => v.Claim.SceneObject.ActiveInHierarchy).Select(v => v.Step!.id)];
+
+    private IEnumerable<RewardView> Rewards() => m_rows.SelectMany(r => new[] { r.Free, r.Paid }).Where(v => v.Step is not null);
+
     public bool TierOfferShown => m_tierSkip is { SceneObject.ActiveSelf: true };
 
     public string TierOfferPrice => m_skipPrice?.Text ?? string.Empty;
@@ -276,6 +284,8 @@ public sealed class RacePassPopup : PopupInfo
             service.Load();
         }
 
+        // Opened past the turn, the pass asks for the new season at once rather than at the buttons' next check.
+        service.ReloadIfSeasonOver(TimeService.Instance.GetTime());
         m_markerRow = -1;
         m_scrollIn = ScrollDelay;
         m_keepScrolling = false;
@@ -299,6 +309,15 @@ public sealed class RacePassPopup : PopupInfo
         {
             m_clock = 0f;
             UpdateCountdown();
+        }
+
+        // Checked every frame, so last season's claims are gone the moment the season turns.
+        var service = RacePassService.Instance;
+        var now = TimeService.Instance.GetTime();
+        service.ReloadIfSeasonOver(now);
+        if (service.HoldsSeasonAt(now) != m_shownCurrent)
+        {
+            Refresh();
         }
 
         // A touch or a click hands the list back to the player at once.
@@ -534,15 +553,36 @@ public sealed class RacePassPopup : PopupInfo
 
     public static Color MedalColor(int medal) => medal switch { 0 => Palette.MedalBronze, 1 => Palette.MedalSilver, _ => Palette.MedalGold };
 
+    // Whether the ladder last drawn was of the season under way (false while last season's steps wait for the new ones).
+    private bool m_shownCurrent;
+
+    // The end of the season the ladder was last drawn for.
+    private DateTime m_shownSeason;
+
     public void Refresh()
     {
         var service = RacePassService.Instance;
         var tier = service.Tier;
         var regular = service.RegularTiers;
+        var current = m_shownCurrent = service.HoldsSeasonAt(TimeService.Instance.GetTime());
         if (m_status is { } status)
         {
-            status.SceneObject.SetActive(!service.alreadyLoaded);
+            status.SceneObject.SetActive(!current);
             status.GetComponent<LocalisedText>()!.Key = service.LoadError ?? "RacePass.Loading";
+        }
+
+        m_scroll?.SceneObject.SetActive(current);
+        if (current && service.SeasonEnd != m_shownSeason)
+        {
+            // A new season starts the player low on the ladder: the list goes to the marker again
+            // rather than staying where last season's tier was.
+            if (m_shownSeason != default)
+            {
+                m_scrollIn = 0f;
+                m_keepScrolling = false;
+            }
+
+            m_shownSeason = service.SeasonEnd;
         }
 
         var p = RacePassService.TotalRacePoints % RacePassService.pointsToStep;
@@ -569,7 +609,7 @@ public sealed class RacePassPopup : PopupInfo
 
         if (m_buyTier is { } buy)
         {
-            buy.Interactable = service.alreadyLoaded && !beyond;
+            buy.Interactable = current && !beyond;
         }
 
         var bankTiers = tier + RacePassService.cashBankStep - service.maxStepNumber;
@@ -589,7 +629,7 @@ public sealed class RacePassPopup : PopupInfo
 
         if (m_bankClaim is { } claim)
         {
-            claim.SceneObject.SetActive(tier >= service.maxStepNumber);
+            claim.SceneObject.SetActive(current && tier >= service.maxStepNumber);
         }
 
         for (var i = 0; i < service.paidSteps.Count; i++)
@@ -604,6 +644,15 @@ public sealed class RacePassPopup : PopupInfo
             row.Number.Color = rank == 2 ? Palette.PassGoldNumber : Palette.TextDark;
             DrawReward(row.Paid, step, reached);
             DrawReward(row.Free, i < service.freeSteps.Count ? service.freeSteps[i] : null, reached);
+            row.Back.SceneObject.SetActive(true);
+        }
+
+        // A season of fewer steps than the last one drawn leaves the rows past its end empty.
+        for (var i = service.paidSteps.Count; i < m_rows.Count; i++)
+        {
+            m_rows[i].Back.SceneObject.SetActive(false);
+            DrawReward(m_rows[i].Free, null, false);
+            DrawReward(m_rows[i].Paid, null, false);
         }
 
         PlaceMarker(tier, regular);

@@ -26,6 +26,11 @@ public sealed class BuildingInventory : Component
     public RectTransform? m_poolParent;
     public List<InventorySection> sections = [];
 
+    /// <summary>The line shown in place of the sections when the player holds no card of the building.</summary>
+    public Label? noCards;
+
+    public bool NoCardsShown => noCards is { SceneObject.ActiveSelf: true };
+
     public BuildingItemSwapper? Swapper => swapper;
 
     public bool IsOpen => SceneObject.ActiveSelf;
@@ -60,6 +65,8 @@ public sealed class BuildingInventory : Component
             sections.Add(section);
         }
         ContentHeight += ExtraHeight;
+        // An empty sheet under the title said nothing: the player is told the building has no card yet.
+        noCards?.SceneObject.SetActive(sections.Count == 0);
         if (sectionsParent is { } content)
         {
             content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, ContentHeight);
