@@ -135,4 +135,41 @@ public sealed class GarageCarPicturesTests
 
         Assert.Empty(outside.Distinct());
     }
+
+    // The social screens' side picture: the car reaches the picture's ends, and carries no number
+    // plate (a car has a race number only in a race; the plate was drawn as a blank square).
+    [Theory]
+    [InlineData(ClubRare)]
+    [InlineData(Gt3)]
+    [InlineData(Proto)]
+    public void A_side_picture_is_filled_by_the_car_without_number_plates(int id)
+    {
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+        var place = new System.Numerics.Vector3(0f, 400f, 0f);
+        var car = GarageCarPictures.Stage(Records[id], 0, place);
+        var camera = new SceneObject("Framing Camera");
+        var lens = GarageCarPictures.Aim(camera, place, CarView.Side);
+        var aspect = (float)GarageCarPictures.SidePictureWidth / GarageCarPictures.PictureHeight;
+        GarageCarPictures.Fill(camera, car, CarView.Side, aspect);
+
+        var reach = 0f;
+        foreach (var filter in car.GetComponentsInChildren<Engine.Rendering.MeshFilter>())
+        {
+            if (!filter.SceneObject.ActiveInHierarchy || filter.Mesh is not { } mesh)
+            {
+                continue;
+            }
+
+            foreach (var local in mesh.Vertices)
+            {
+                var seen = lens.WorldToViewportPoint(System.Numerics.Vector3.Transform(local, filter.Transform.LocalToWorld), aspect);
+                Assert.InRange(seen.X, 0f, 1f);
+                Assert.InRange(seen.Y, 0f, 1f);
+                reach = MathF.Max(reach, MathF.Max(MathF.Abs(seen.X - 0.5f), MathF.Abs(seen.Y - 0.5f)) * 2f);
+            }
+        }
+
+        Assert.InRange(reach, 0.85f, 1f);
+        Assert.False(car.GetComponent<Game.Race.Scene.Cars.CarLights>()!.numbers!.SceneObject.ActiveInHierarchy, "the blank number plates are drawn");
+    }
 }

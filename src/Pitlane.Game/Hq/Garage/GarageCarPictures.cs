@@ -35,6 +35,9 @@ public static class GarageCarPictures
     public const float FieldOfView = 30f;
     public const int PictureWidth = 800;
     public const int PictureHeight = 400;
+
+    /// <summary>A car seen from the side is long and low: its picture is wider than the others.</summary>
+    public const int SidePictureWidth = 1040;
     public const string SmallLiveryFolder = "Pictures/SmallLiveries/";
     public const int SmallSize = 256;
 
@@ -73,7 +76,10 @@ public static class GarageCarPictures
         _ => new Vector3(4.6f, 2.2f, 5.2f),
     };
 
-    /// <summary>The car as its picture shows it, standing at a place: in the livery, at full detail, without its shadow.</summary>
+    /// <summary>
+    /// The car as its picture shows it, standing at a place: in the livery, at full detail, without
+    /// its shadow, and without race numbers, which a car has only in a race (their plates were blank squares).
+    /// </summary>
     public static SceneObject Stage(CarVO car, int livery, Vector3 place)
     {
         var root = new SceneObject("PictureCar " + car.Name);
@@ -91,6 +97,7 @@ public static class GarageCarPictures
 
         root.Transform.Find(CarBuilder.SimpleName)?.SceneObject.SetActive(false);
         root.GetComponentInChildren<PlanShadows>()?.DeactivateShadow();
+        root.GetComponent<CarLights>()?.numbers?.SceneObject.SetActive(false);
         CameraStudio.SetCarLayer(root.Transform);
         return root;
     }
@@ -108,6 +115,20 @@ public static class GarageCarPictures
     }
 
     /// <summary>
+    /// From the side the staged car fills its wide picture (of <paramref name="aspect"/>, width over
+    /// height), as the screens that show it size it to their panels: from the fixed distance it
+    /// stood small in the middle of an empty frame. The other views keep their aimed camera.
+    /// </summary>
+    public static void Fill(SceneObject camera, SceneObject car, CarView view, float aspect)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (view == CarView.Side && CameraStudio.Frame(CameraStudio.CarCorners(car), camera.Transform.Rotation, FieldOfView, aspect) is { } framed)
+        {
+            camera.Transform.Position = framed;
+        }
+    }
+
+    /// <summary>
     /// Puts the car's picture into the image: the kept capture at once when there is one, else the
     /// stand-in and then the capture when the renderer gives it.
     /// </summary>
@@ -116,7 +137,7 @@ public static class GarageCarPictures
         ArgumentNullException.ThrowIfNull(image);
         var name = record?.Name ?? carId.ToString(CultureInfo.InvariantCulture);
         image.Color = Color.White;
-        return Capture(image, record, livery, view, new Shot(CapturePath(view, name, livery), PathOf(view, name), PictureWidth, PictureHeight),
+        return Capture(image, record, livery, view, new Shot(CapturePath(view, name, livery), PathOf(view, name), view == CarView.Side ? SidePictureWidth : PictureWidth, PictureHeight),
             () => image.SpritePath = CarPictureService.SideView(carId), () => true);
     }
 
@@ -161,6 +182,8 @@ public static class GarageCarPictures
         {
             camera.Layer = CameraStudio.Layer;
             var lens = Aim(camera, place, view, shotOf.Distance);
+            Fill(camera, root, view, (float)shotOf.Width / shotOf.Height);
+
             lens.CullingMask = 1 << CameraStudio.Layer;
             lens.ClearColor = new Color(0f, 0f, 0f, 0f);
             lens.Depth = -10f;
