@@ -43,11 +43,15 @@ public static class GarageCarPictures
 
     /// <summary>A square picture sees less sideways than the wide ones, so its camera stands further back.</summary>
     public const float SmallDistance = 1.45f;
-    private const float StackStep = 60f;
-    private const int StackSize = 8;
+    internal const float StackStep = 60f;
+    internal const int StackSize = 8;
 
-    /// <summary>Away from the versus studio, so both can shoot in the same frame.</summary>
-    public static readonly Vector3 StudioPosition = CameraStudio.StudioPosition + new Vector3(0f, 0f, 120f);
+    /// <summary>
+    /// High over the versus studio, so both can shoot in the same frame: every picture camera looks
+    /// level or down, so none sees a car above it or far below. Beside it, 120 units along the
+    /// front camera's line of sight, the versus car was a speck in the front pictures.
+    /// </summary>
+    public static readonly Vector3 StudioPosition = CameraStudio.StudioPosition + new Vector3(0f, 480f, 0f);
 
     private static readonly Dictionary<string, Sprite> s_kept = new(StringComparer.Ordinal);
     private static int s_inFlight;
