@@ -248,7 +248,7 @@ public static class RaceSelectionBuilder
         panel.m_refreshCapacityButtonText = panel.m_refreshCapacityButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         // The longer French countdown shrank far under small print on one line: it takes a second
         // line under the button instead.
-        panel.m_refreshCapacityTimerText = Label(full, "Refresh Timer", string.Empty, SmallPrint, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(280f, 60f), TextAlignment.MiddleCenter);
+        panel.m_refreshCapacityTimerText = Label(full, "Refresh Timer", string.Empty, SmallPrint, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(280f, 64f), TextAlignment.MiddleCenter);
         panel.m_refreshCapacityTimerText.Wrap = true;
         panel.m_refreshCapacityTimerText.MinSize = SmallPrint;
 

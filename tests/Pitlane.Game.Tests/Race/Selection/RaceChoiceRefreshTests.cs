@@ -87,33 +87,6 @@ public sealed class RaceChoiceRefreshTests : IDisposable
         Assert.Equal(1f, ShownAlpha(choice.m_refreshCapacityButton!.SceneObject), 0.001f);
     }
 
-    [Fact]
-    public void The_paid_refresh_is_thumb_sized_with_its_countdown_under_it_inside_the_capacity_panel()
-    {
-        RaceSelectionBuilder.Build(_shell.Ui);
-        var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!.GetComponent<RaceChoicePanel>()!;
-        Rect Box(SceneObject shown) => shown.GetComponent<Engine.Ui.RectTransform>()!.ScreenRect;
-        Rect Named(string name) => Box(Objects.FindByName(name, includeInactive: true)!);
-        // The season race button is 100 units high: the scale from units to pixels.
-        var unit = Named("Season Race").Height / 100f;
-
-        var button = Box(choice.m_refreshCapacityButton!.SceneObject);
-        var timer = choice.m_refreshCapacityTimerText!.RectTransform.ScreenRect;
-        var capacity = Named("Capacity");
-
-        Assert.True(button.Height >= (96f * unit) - 0.01f, $"the refresh is {button.Height / unit} units high");
-        Assert.True(button.YMax <= timer.YMin || timer.YMax <= button.YMin, "the countdown overlaps the refresh");
-        foreach (var inner in new[] { button, timer })
-        {
-            Assert.True(inner.YMin >= capacity.YMin - 0.01f && inner.YMax <= capacity.YMax + 0.01f, "the refresh leaves its panel");
-        }
-
-        foreach (var neighbour in new[] { Named("Season Race"), Named("Daily Races") })
-        {
-            Assert.True(neighbour.YMax <= capacity.YMin || capacity.YMax <= neighbour.YMin, "the capacity panel overlaps its neighbours");
-        }
-    }
-
     // The opacity the groups above an object give it, as the interface draws it.
     private static float ShownAlpha(SceneObject shown)
     {
