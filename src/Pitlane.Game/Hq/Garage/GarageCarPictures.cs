@@ -80,10 +80,7 @@ public static class GarageCarPictures
         _ => new Vector3(4.6f, 2.2f, 5.2f),
     };
 
-    /// <summary>
-    /// The car as its picture shows it, standing at a place: in the livery, at full detail, without
-    /// its shadow, and without race numbers, which a car has only in a race (their plates were blank squares).
-    /// </summary>
+    /// <summary>The car as its picture shows it, standing at a place: in the livery, at full detail, without its shadow.</summary>
     public static SceneObject Stage(CarVO car, int livery, Vector3 place)
     {
         var root = new SceneObject("PictureCar " + car.Name);
@@ -101,7 +98,6 @@ public static class GarageCarPictures
 
         root.Transform.Find(CarBuilder.SimpleName)?.SceneObject.SetActive(false);
         root.GetComponentInChildren<PlanShadows>()?.DeactivateShadow();
-        root.GetComponent<CarLights>()?.numbers?.SceneObject.SetActive(false);
         CameraStudio.SetCarLayer(root.Transform);
         return root;
     }
