@@ -68,14 +68,21 @@ public sealed class RaceLaunchTests : IDisposable
         return world;
     }
 
+    // The race button pressed, and the race choice up with the day's races.
+    private static RaceChoicePanel PressRace(BootWorld world)
+    {
+        world.Tap(Named<Button>("Play"));
+        var choice = Named<RaceChoicePanel>("RaceChoicePanel");
+        Assert.True(world.RunUntil(() => choice.SceneObject.ActiveInHierarchy && ActivitiesService.Instance.Loaded && choice.m_dailyRaces[0].SceneObject.ActiveSelf, 300), string.Join("\n", world.Lines));
+        return choice;
+    }
+
     [Fact]
     public void The_race_button_opens_the_race_choice_over_the_world_map_and_closing_the_choice_shows_the_map()
     {
         using var world = ReturningPlayerInHeadquarters("device-map");
 
-        world.Tap(Named<Button>("Play"));
-        var choice = Named<RaceChoicePanel>("RaceChoicePanel");
-        Assert.True(world.RunUntil(() => choice.SceneObject.ActiveInHierarchy && ActivitiesService.Instance.Loaded && choice.m_dailyRaces[0].SceneObject.ActiveSelf, 300), string.Join("\n", world.Lines));
+        var choice = PressRace(world);
         var menu = Hq.Shell.MainMenuController.Instance!;
         Assert.Equal((int)Hq.Shell.PanelTag.WORLDMAP, menu.CurrentPage);
         var globe = Objects.FindFirst<MapManipulator>(includeInactive: true)!;
@@ -98,9 +105,7 @@ public sealed class RaceLaunchTests : IDisposable
     {
         using var world = ReturningPlayerInHeadquarters("device-sprint");
 
-        world.Tap(Named<Button>("Play"));
-        var choice = Named<RaceChoicePanel>("RaceChoicePanel");
-        Assert.True(world.RunUntil(() => choice.SceneObject.ActiveInHierarchy && ActivitiesService.Instance.Loaded && choice.m_dailyRaces[0].SceneObject.ActiveSelf, 300), string.Join("\n", world.Lines));
+        var choice = PressRace(world);
         // League 2 division 2 at 420 points is the fourth division from the bottom: 28 cups for a win.
         Assert.Equal("Win: +28 cups", choice.m_sprintPointsWin!.Text);
 
