@@ -140,7 +140,7 @@ public sealed class FontSet : IDisposable
             return font;
         }
         var path = bold ? BoldPath : RegularPath;
-        font = path is null ? RL.GetFontDefault() : RL.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        font = path is null ? RL.GetFontDefault() : LoadQuietly(path, size);
         if (path is not null && font.Texture.Id == 0)
         {
             font = RL.GetFontDefault();
@@ -152,6 +152,24 @@ public sealed class FontSet : IDisposable
         _atlases[(size, bold)] = font;
         Traffic?.FontAtlasMade();
         return font;
+    }
+
+    // Accented capitals such as Ĵ (its circumflex over a J that dips below the line) stand taller
+    // than the pixel size asked for, and raylib warns of each while it packs them, though it packs
+    // and draws them whole: at every atlas, a start-up log full of warnings about nothing wrong.
+    // Its other warnings here are for a file it cannot read, and the face was found on disk just
+    // before; a face that still fails to load shows as the built-in font.
+    private Font LoadQuietly(string path, int size)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            return RL.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        }
+        finally
+        {
+            RL.SetTraceLogLevel(RaylibHost.TraceLevel);
+        }
     }
 
     /// <summary>Size of a one-line text in pixels at the atlas that would draw it.</summary>

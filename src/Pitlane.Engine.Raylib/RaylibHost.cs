@@ -58,6 +58,9 @@ public sealed record RaylibHostOptions
 /// </summary>
 public sealed class RaylibHost : IHost, IDisposable
 {
+    /// <summary>What raylib writes to the log: its warnings and errors.</summary>
+    internal const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
+
     private static int s_open;
 
     private readonly RaylibInputSource _input = new();
@@ -89,7 +92,7 @@ public sealed class RaylibHost : IHost, IDisposable
         {
             FrameMemory.Reserver = NativeHeap.Reserve;
         }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(TraceLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden)
         {

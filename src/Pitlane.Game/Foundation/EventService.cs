@@ -19,7 +19,7 @@ public class EventService : Component
     // One bus per running game: tests run several side by side, and one's events must never reach another.
     private static readonly PerRuntime<EventService> s_Instance = new();
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> s_noListenerMessages = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (string Text, bool Expected)> s_noListenerMessages = new();
 
     private readonly Queue<IGameEvent> m_eventQueue = new();
 
@@ -89,7 +89,16 @@ public class EventService : Component
         var type = e.GetType();
         if (!delegates.TryGetValue(type, out var listeners))
         {
-            Log.Warning(NoListenersMessage(type));
+            var (text, expected) = NoListenersMessage(type);
+            if (expected)
+            {
+                Log.Debug(text);
+            }
+            else
+            {
+                Log.Warning(text);
+            }
+
             return;
         }
 
@@ -154,8 +163,8 @@ public class EventService : Component
     // Built once per class for the whole process (buses of side-by-side runtimes share it): a race
     // raises thousands of events nobody listens to, and a message made afresh for each, logged or
     // not, was most of what a race step allocated besides the events themselves.
-    private static string NoListenersMessage(Type type) =>
-        s_noListenerMessages.GetOrAdd(type, static t => "Event: " + t.Name + " has no listeners");
+    private static (string Text, bool Expected) NoListenersMessage(Type type) =>
+        s_noListenerMessages.GetOrAdd(type, static t => ("Event: " + t.Name + " has no listeners", t.IsDefined(typeof(HeardIfWantedAttribute), false)));
 
     private void Register<T>(EventDelegate<T> del, bool once)
         where T : IGameEvent

@@ -77,6 +77,27 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(["Warning: Event: OnLeagueUp has no listeners"], _engine.Lines);
     }
 
+    // The log's lines above debug level (a notice's line is at debug level).
+    public static TheoryData<IGameEvent, string?> UnheardEvents => new()
+    {
+        // Told whether or not a screen that listens is open: nobody listening is normal.
+        { new OnBottomTabChanged(1), null },
+        { new OnHQScenesLoaded(), null },
+        { new OnMustPitStop(3, 1200f, 4, 1, false), null },
+        // Someone should have heard these.
+        { new OnLeagueUp(), "Warning: Event: OnLeagueUp has no listeners" },
+        { new OnBoost(2), "Warning: Event: OnBoost has no listeners" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnheardEvents))]
+    public void Nobody_hearing_a_notice_is_noted_at_debug_level_and_anything_else_is_a_warning(IGameEvent raised, string? warning)
+    {
+        _bus.TriggerEvent(raised);
+
+        Assert.Equal(warning is null ? [] : [warning], _engine.Lines);
+    }
+
     [Fact]
     public void An_event_nobody_hears_costs_no_allocation_when_its_warning_is_not_logged()
     {

@@ -135,4 +135,91 @@ public sealed class GarageCarPicturesTests
 
         Assert.Empty(outside.Distinct());
     }
+
+    // Pictures are taken in the same frame in places of their own, each out of every other's view:
+    // the versus studio's car, seen far off, was a speck on the daily race card's front picture.
+    public static TheoryData<string> Cameras => new() { "Front", "Side", "ThreeQuarter", "Versus" };
+
+    [Theory]
+    [MemberData(nameof(Cameras))]
+    public void No_picture_camera_sees_another_studios_car(string who)
+    {
+        using var engine = new Foundation.EngineScope();
+        var places = Enumerable.Range(0, GarageCarPictures.StackSize).Select(k => GarageCarPictures.StudioPosition + new System.Numerics.Vector3(0f, GarageCarPictures.StackStep * k, 0f)).Append(CameraStudio.StudioPosition).ToList();
+        // A box round any car of the game, wing and mirrors included.
+        static IEnumerable<System.Numerics.Vector3> Box(System.Numerics.Vector3 at) =>
+            Enumerable.Range(0, 8).Select(i => at + new System.Numerics.Vector3((i & 1) == 0 ? -1.5f : 1.5f, (i & 2) == 0 ? 0f : 1.6f, (i & 4) == 0 ? -3f : 3f));
+        var shots = new List<(System.Numerics.Vector3 Place, Engine.Rendering.Camera Lens, float Aspect)>();
+        if (who == "Versus")
+        {
+            var camera = new SceneObject("Versus Camera");
+            camera.Transform.Rotation = GlobeBuilder.Rotation(16f, 43f);
+            camera.Transform.Position = CameraStudio.Frame([.. Box(CameraStudio.StudioPosition)], camera.Transform.Rotation, CameraStudio.FieldOfView)!.Value;
+            var lens = camera.AddComponent<Engine.Rendering.Camera>();
+            lens.FieldOfView = CameraStudio.FieldOfView;
+            shots.Add((CameraStudio.StudioPosition, lens, 1f));
+        }
+        else
+        {
+            var view = Enum.Parse<CarView>(who);
+            var (aspect, distance) = view switch
+            {
+                CarView.Side => ((float)GarageCarPictures.SidePictureWidth / GarageCarPictures.PictureHeight, 1f),
+                CarView.Front => ((float)GarageCarPictures.PictureWidth / GarageCarPictures.PictureHeight, 1f),
+                _ => (1f, GarageCarPictures.SmallDistance),
+            };
+            shots.AddRange(places.SkipLast(1).Select(p => (p, GarageCarPictures.Aim(new SceneObject("Picture Camera"), p, view, distance), aspect)));
+        }
+
+        var seen = new List<string>();
+        foreach (var (place, lens, aspect) in shots)
+        {
+            foreach (var other in places.Where(p => p != place))
+            {
+                if (Box(other).Select(c => lens.WorldToViewportPoint(c, aspect)).Any(v => v.Z > 0f && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f))
+                {
+                    seen.Add(place + " sees " + other);
+                }
+            }
+        }
+
+        Assert.Empty(seen);
+    }
+
+    // The social screens' side picture: the car reaches the picture's ends, and carries no number
+    // plate (a car has a race number only in a race; the plate was drawn as a blank square).
+    [Theory]
+    [InlineData(ClubRare)]
+    [InlineData(Gt3)]
+    [InlineData(Proto)]
+    public void A_side_picture_is_filled_by_the_car_without_number_plates(int id)
+    {
+        using var world = new GarageWorld(purchased: [Partner], saved: [Saved(Partner, 2, 10, used: true)]);
+        var place = new System.Numerics.Vector3(0f, 400f, 0f);
+        var car = GarageCarPictures.Stage(Records[id], 0, place);
+        var camera = new SceneObject("Framing Camera");
+        var lens = GarageCarPictures.Aim(camera, place, CarView.Side);
+        var aspect = (float)GarageCarPictures.SidePictureWidth / GarageCarPictures.PictureHeight;
+        GarageCarPictures.Fill(camera, car, CarView.Side, aspect);
+
+        var reach = 0f;
+        foreach (var filter in car.GetComponentsInChildren<Engine.Rendering.MeshFilter>())
+        {
+            if (!filter.SceneObject.ActiveInHierarchy || filter.Mesh is not { } mesh)
+            {
+                continue;
+            }
+
+            foreach (var local in mesh.Vertices)
+            {
+                var seen = lens.WorldToViewportPoint(System.Numerics.Vector3.Transform(local, filter.Transform.LocalToWorld), aspect);
+                Assert.InRange(seen.X, 0f, 1f);
+                Assert.InRange(seen.Y, 0f, 1f);
+                reach = MathF.Max(reach, MathF.Max(MathF.Abs(seen.X - 0.5f), MathF.Abs(seen.Y - 0.5f)) * 2f);
+            }
+        }
+
+        Assert.InRange(reach, 0.85f, 1f);
+        Assert.False(car.GetComponent<Game.Race.Scene.Cars.CarLights>()!.numbers!.SceneObject.ActiveInHierarchy, "the blank number plates are drawn");
+    }
 }

@@ -13,20 +13,35 @@ namespace Pitlane.Game.Tests.Social;
 [Collection(BackendCollection.Name)]
 public sealed class SocialWidgetTests
 {
+    // The figure is written the player's way: the profile's French gauges read "1.9" where the
+    // team comparison beside them read "1,9".
     [Theory]
-    [InlineData(37, "1.9", 3)]
-    [InlineData(100, "5.0", 10)]
-    [InlineData(0, "0.0", 0)]
-    [InlineData(9, "0.5", 0)]
-    public void A_gauge_shows_a_twentieth_of_the_score_and_fills_in_whole_steps(int score, string text, int steps)
+    [InlineData(37, "en", "1.9", 3)]
+    [InlineData(100, "en", "5.0", 10)]
+    [InlineData(0, "en", "0.0", 0)]
+    [InlineData(9, "en", "0.5", 0)]
+    [InlineData(37, "fr", "1,9", 3)]
+    [InlineData(100, "fr", "5,0", 10)]
+    public void A_gauge_shows_a_twentieth_of_the_score_and_fills_in_whole_steps(int score, string language, string text, int steps)
     {
         using var world = new BackendWorld();
-        var gauge = PlayerStatsGauge.Build(new SceneObject("Holder").AddComponent<Engine.Ui.RectTransform>(), "Gauge", "Profile.Overtaking");
-        gauge.m_minFill = 0.1f;
-        gauge.m_maxFill = 0.9f;
-        gauge.SetScore(score);
-        Assert.Equal(text, gauge.m_valueText!.Text);
-        Assert.Equal(0.1f + (0.08f * steps), gauge.m_gaugeFill!.FillAmount, 4);
+        var texts = Localiser.Current;
+        try
+        {
+            Localiser.Current = new Localiser();
+            Localiser.Current.Add(new LocalisationTable(language, new Dictionary<string, string>()));
+            Assert.True(Localiser.Current.SetLanguage(language));
+            var gauge = PlayerStatsGauge.Build(new SceneObject("Holder").AddComponent<Engine.Ui.RectTransform>(), "Gauge", "Profile.Overtaking");
+            gauge.m_minFill = 0.1f;
+            gauge.m_maxFill = 0.9f;
+            gauge.SetScore(score);
+            Assert.Equal(text, gauge.m_valueText!.Text);
+            Assert.Equal(0.1f + (0.08f * steps), gauge.m_gaugeFill!.FillAmount, 4);
+        }
+        finally
+        {
+            Localiser.Current = texts;
+        }
     }
 
     [Fact]

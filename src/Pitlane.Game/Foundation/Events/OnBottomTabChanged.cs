@@ -1,5 +1,6 @@
 namespace Pitlane.Game.Foundation;
 
+[HeardIfWanted]
 public sealed class OnBottomTabChanged : IGameEvent
 {
     public int TabIndex { get; set; }

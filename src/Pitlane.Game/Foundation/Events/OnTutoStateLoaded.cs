@@ -1,5 +1,6 @@
 namespace Pitlane.Game.Foundation;
 
+[HeardIfWanted]
 public sealed class OnTutoStateLoaded : IGameEvent
 {
     public bool newUser;

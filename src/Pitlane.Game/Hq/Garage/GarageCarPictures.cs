@@ -35,16 +35,23 @@ public static class GarageCarPictures
     public const float FieldOfView = 30f;
     public const int PictureWidth = 800;
     public const int PictureHeight = 400;
+
+    /// <summary>A car seen from the side is long and low: its picture is wider than the others.</summary>
+    public const int SidePictureWidth = 1040;
     public const string SmallLiveryFolder = "Pictures/SmallLiveries/";
     public const int SmallSize = 256;
 
     /// <summary>A square picture sees less sideways than the wide ones, so its camera stands further back.</summary>
     public const float SmallDistance = 1.45f;
-    private const float StackStep = 60f;
-    private const int StackSize = 8;
+    internal const float StackStep = 60f;
+    internal const int StackSize = 8;
 
-    /// <summary>Away from the versus studio, so both can shoot in the same frame.</summary>
-    public static readonly Vector3 StudioPosition = CameraStudio.StudioPosition + new Vector3(0f, 0f, 120f);
+    /// <summary>
+    /// High over the versus studio, so both can shoot in the same frame: every picture camera looks
+    /// level or down, so none sees a car above it or far below. Beside it, 120 units along the
+    /// front camera's line of sight, the versus car was a speck in the front pictures.
+    /// </summary>
+    public static readonly Vector3 StudioPosition = CameraStudio.StudioPosition + new Vector3(0f, 480f, 0f);
 
     private static readonly Dictionary<string, Sprite> s_kept = new(StringComparer.Ordinal);
     private static int s_inFlight;
@@ -108,6 +115,20 @@ public static class GarageCarPictures
     }
 
     /// <summary>
+    /// From the side the staged car fills its wide picture (of <paramref name="aspect"/>, width over
+    /// height), as the screens that show it size it to their panels: from the fixed distance it
+    /// stood small in the middle of an empty frame. The other views keep their aimed camera.
+    /// </summary>
+    public static void Fill(SceneObject camera, SceneObject car, CarView view, float aspect)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (view == CarView.Side && CameraStudio.Frame(CameraStudio.CarCorners(car), camera.Transform.Rotation, FieldOfView, aspect) is { } framed)
+        {
+            camera.Transform.Position = framed;
+        }
+    }
+
+    /// <summary>
     /// Puts the car's picture into the image: the kept capture at once when there is one, else the
     /// stand-in and then the capture when the renderer gives it.
     /// </summary>
@@ -116,7 +137,7 @@ public static class GarageCarPictures
         ArgumentNullException.ThrowIfNull(image);
         var name = record?.Name ?? carId.ToString(CultureInfo.InvariantCulture);
         image.Color = Color.White;
-        return Capture(image, record, livery, view, new Shot(CapturePath(view, name, livery), PathOf(view, name), PictureWidth, PictureHeight),
+        return Capture(image, record, livery, view, new Shot(CapturePath(view, name, livery), PathOf(view, name), view == CarView.Side ? SidePictureWidth : PictureWidth, PictureHeight),
             () => image.SpritePath = CarPictureService.SideView(carId), () => true);
     }
 
@@ -161,6 +182,8 @@ public static class GarageCarPictures
         {
             camera.Layer = CameraStudio.Layer;
             var lens = Aim(camera, place, view, shotOf.Distance);
+            Fill(camera, root, view, (float)shotOf.Width / shotOf.Height);
+
             lens.CullingMask = 1 << CameraStudio.Layer;
             lens.ClearColor = new Color(0f, 0f, 0f, 0f);
             lens.Depth = -10f;

@@ -28,7 +28,7 @@ public sealed class MainMenuController : Component
 
     public int firstPage = (int)PanelTag.HQ;
 
-    /// <summary>What the play button opens for a team that can race; the world map when nothing else is set.</summary>
+    /// <summary>What the play button opens over the world map for a team that can race (the race choice).</summary>
     public Action? PlayAction;
 
     /// <summary>The play button itself, wherever a prompt has lifted it.</summary>
@@ -85,20 +85,20 @@ public sealed class MainMenuController : Component
                 && users.GetEquipedItemsByType(InventoryItem.DRIVER, Subcategory.DRIVER, false).Count > 1);
     }
 
-    /// <summary>The play button: the world map when the team can race, otherwise the reason, in the player's language.</summary>
+    /// <summary>
+    /// The play button: for a team that can race, the world map page with the race choice over it
+    /// (closing the choice leaves the player on the map, whose pins race one circuit of the week
+    /// and whose tabs lead back); otherwise the reason, in the player's language.
+    /// </summary>
     public void OnPlayClicked()
     {
         var ui = UIService.Instance;
         if (CanRace())
         {
             ui?.CloseMessageBox();
-            if (PlayAction is { } play)
-            {
-                play();
-                return;
-            }
-
             ui?.GoToPanel((int)PanelTag.WORLDMAP);
+            Alliance.CardRequestState.Cancel();
+            PlayAction?.Invoke();
             return;
         }
 

@@ -393,7 +393,7 @@ public sealed class PlayerProfileController : Component
         screen.m_favoriteCar.RectTransform.Place(ShellUi.TopRight, new Vector2(-40f, -660f), new Vector2(560f, 70f), ShellUi.TopRight);
         screen.m_favoriteCarImage = UiFactory.Image(career, "Favourite Car Image", Color.White.WithAlpha(0f), "Placeholders/Car");
         screen.m_favoriteCarImage.PreserveAspect = true;
-        screen.m_favoriteCarImage.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(640f, 320f), new Vector2(0.5f, 0f));
+        screen.m_favoriteCarImage.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(880f, 340f), new Vector2(0.5f, 0f));
 
         var picker = UiFactory.Panel(canvas, "Flag Selection", Palette.Panel);
         picker.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -570f), new Vector2(1066f, 900f), new Vector2(0.5f, 1f));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Pitlane.Engine;
 using Pitlane.Engine.Art;
@@ -23,7 +22,7 @@ public sealed class PlayerStatsGauge : Component
         score = s;
         if (m_valueText is not null)
         {
-            m_valueText.Text = Math.Round(s * 0.05m, 1, MidpointRounding.AwayFromZero).ToString("0.0", CultureInfo.InvariantCulture);
+            m_valueText.Text = Math.Round(s * 0.05m, 1, MidpointRounding.AwayFromZero).ToString("0.0", Engine.Localisation.Localiser.Current.Culture);
         }
 
         if (m_gaugeFill is not null)

@@ -299,7 +299,7 @@ public sealed class TeamComparePanel : Component
         {
             var car = UiFactory.Image(canvas, side + " Car", Color.White, "Placeholders/Car");
             car.PreserveAspect = true;
-            car.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(x, -540f), new Vector2(480f, 200f), new Vector2(0.5f, 1f));
+            car.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(x, -540f), new Vector2(520f, 200f), new Vector2(0.5f, 1f));
             var badge = PI.Build(canvas, side + " PI");
             badge.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(x - 20f, -760f), new Vector2(280f, 60f), new Vector2(0.5f, 1f));
             return (car, badge);

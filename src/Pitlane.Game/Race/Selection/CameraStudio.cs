@@ -109,11 +109,12 @@ public sealed class CameraStudio
     private const float FrameMargin = 1.08f;
 
     /// <summary>
-    /// Where a square picture's camera with this rotation stands so that every point is inside its
-    /// view with a small margin; nothing when there are no points. A car is not centred on its
-    /// own origin, so the camera aims at the middle of its points, not at the origin.
+    /// Where a picture's camera with this rotation stands so that every point is inside its view
+    /// with a small margin; nothing when there are no points. <paramref name="aspect"/> is the
+    /// picture's width over its height (the field of view is the vertical one). A car is not
+    /// centred on its own origin, so the camera aims at the middle of its points, not at the origin.
     /// </summary>
-    public static System.Numerics.Vector3? Frame(IReadOnlyList<System.Numerics.Vector3> points, System.Numerics.Quaternion rotation, float fieldOfView)
+    public static System.Numerics.Vector3? Frame(IReadOnlyList<System.Numerics.Vector3> points, System.Numerics.Quaternion rotation, float fieldOfView, float aspect = 1f)
     {
         if (points.Count == 0)
         {
@@ -131,20 +132,22 @@ public sealed class CameraStudio
         var centre = (min + max) / 2f;
         var inverse = System.Numerics.Quaternion.Inverse(rotation);
         var slope = MathF.Tan(fieldOfView * MathF.PI / 360f) / FrameMargin;
+        var across = slope * aspect;
         var distance = 0f;
         foreach (var p in points)
         {
             // In the camera's own axes: x right, y up, z along the view.
             var local = System.Numerics.Vector3.Transform(p - centre, inverse);
-            distance = MathF.Max(distance, (MathF.Max(MathF.Abs(local.X), MathF.Abs(local.Y)) / slope) - local.Z);
+            distance = MathF.Max(distance, MathF.Max(MathF.Abs(local.X) / across, MathF.Abs(local.Y) / slope) - local.Z);
         }
 
         return centre - (System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, rotation) * distance);
     }
 
-    // The corners of every drawn piece of the car, in the world.
-    private static List<System.Numerics.Vector3> CarCorners(SceneObject root)
+    /// <summary>The corners of every drawn piece of the car, in the world.</summary>
+    public static List<System.Numerics.Vector3> CarCorners(SceneObject root)
     {
+        ArgumentNullException.ThrowIfNull(root);
         var corners = new List<System.Numerics.Vector3>();
         foreach (var filter in root.GetComponentsInChildren<MeshFilter>(includeInactive: false))
         {

@@ -208,7 +208,10 @@ public sealed class MapManipulator : Component
 
     protected override void Update()
     {
-        var shown = UIService.Instance?.currentPanelIndex == (int)PanelTag.WORLDMAP;
+        // The race choice opens over the map and covers it whole: the globe waits, undrawn, and
+        // turns to today's race when the choice is put away.
+        var shown = UIService.Instance?.currentPanelIndex == (int)PanelTag.WORLDMAP
+            && ActivitiesService.Instance.raceChoicePanel is not { SceneObject.ActiveInHierarchy: true };
         if (ACamera is not null && ACamera.Enabled != shown)
         {
             ACamera.Enabled = shown;

@@ -27,6 +27,7 @@ public static class RaceSelectionBuilder
     private const float TopEdge = 24f, NearbyWidth = 220f, CloseWidth = 170f;
     private const float StartCardWidth = 1040f, StartExitWidth = 260f, StartButtonGap = 16f;
     private const float SmallPrint = 26f, CapacityBarWidth = 700f, CapacityInset = 20f, CapacityFiguresWidth = 200f;
+    private const float CapacityTop = 960f, CapacityHeight = 170f, ThumbHeight = 96f;
     private const float TitleWidth = Width - (4f * TopEdge) - (2f * NearbyWidth);
 
     /// <summary>Adds race selection to a built headquarters interface and wires its play button.</summary>
@@ -223,7 +224,9 @@ public static class RaceSelectionBuilder
 
         // The day's sponsor capacity.
         var capacity = ShellUi.Panel(content, "Capacity");
-        capacity.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -970f), new Vector2(1060f, 150f), new Vector2(0.5f, 1f));
+        // Tall enough for the paid refresh at the thumb size of the game's other buttons with its
+        // two-line countdown under it; the gaps to the season race and the daily races give it the room.
+        capacity.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -CapacityTop), new Vector2(1060f, CapacityHeight), new Vector2(0.5f, 1f));
         panel.m_baseCapacityCg = capacity.SceneObject.AddComponent<CanvasGroup>();
         // The title has the line above the bar to itself; the figures and the cap's countdown sit in
         // the bar, at either end: on one line the two texts shrank below small print in longer languages.
@@ -236,12 +239,12 @@ public static class RaceSelectionBuilder
         panel.m_capacityProgressText = SmallPrintFloor(Label(bar, "Progress", string.Empty, 28f, new Vector2(0f, 0.5f), new Vector2(CapacityInset, 0f), new Vector2(CapacityFiguresWidth, 44f), TextAlignment.MiddleLeft));
         panel.m_otherrefreshCapacityTimerText = SmallPrintFloor(Label(bar, "Cap Reset Timer", string.Empty, 28f, new Vector2(1f, 0.5f), new Vector2(-CapacityInset, 0f), new Vector2(CapacityBarWidth - CapacityFiguresWidth - (3f * CapacityInset), 44f), TextAlignment.MiddleRight));
         var full = UiFactory.Element(capacity, "Capacity Full");
-        full.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(280f, 150f), new Vector2(1f, 0.5f));
+        full.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(280f, CapacityHeight), new Vector2(1f, 0.5f));
         panel.m_capacityFull = full.SceneObject;
         // The paid refresh is what a full capacity offers: it stays bright while the spent gauge fades.
         full.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
         panel.m_refreshCapacityButton = UiFactory.Button(full, "Refresh", string.Empty, Palette.Credits, Palette.Text, 30f);
-        panel.m_refreshCapacityButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(260f, 76f), new Vector2(0.5f, 1f));
+        panel.m_refreshCapacityButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(260f, ThumbHeight), new Vector2(0.5f, 1f));
         panel.m_refreshCapacityButtonText = panel.m_refreshCapacityButton.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         // The longer French countdown shrank far under small print on one line: it takes a second
         // line under the button instead.

@@ -28,7 +28,7 @@ public sealed class CarBodyTests : IDisposable
     // Each number face in car space: its outward normal and the picture's right and up directions.
     private static List<(Vector3 Normal, Vector3 Right, Vector3 Up, Vector3[] Corners)> Faces(SceneObject car)
     {
-        var mesh = car.GetComponentsInChildren<MeshFilter>().Single(f => f.SceneObject.Name == CarLights.NumbersName).Mesh!;
+        var mesh = car.GetComponentsInChildren<MeshFilter>(includeInactive: true).Single(f => f.SceneObject.Name == CarLights.NumbersName).Mesh!;
         var faces = new List<(Vector3, Vector3, Vector3, Vector3[])>();
         for (var q = 0; q < mesh.Vertices.Length; q += 4)
         {
@@ -244,6 +244,23 @@ public sealed class CarBodyTests : IDisposable
         }
 
         Assert.True(cut.Count == 0, string.Join("\n", cut));
+    }
+
+    // Out of a race (the headquarters, the versus studio, the pictures of the social screens) a
+    // car carries no number, and its plates were drawn as blank squares on the doors; a race's
+    // number puts them on with its own picture.
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void A_car_shows_number_plates_only_once_it_is_given_a_race_number(int gt)
+    {
+        var car = Car(gt);
+        var lights = car.GetComponent<CarLights>()!;
+        Assert.False(lights.numbers!.SceneObject.ActiveInHierarchy, "a car with no race number shows blank plates");
+
+        lights.SetNumber(7);
+
+        Assert.True(lights.numbers.SceneObject.ActiveInHierarchy);
+        Assert.Same(NumberPictures.For(7), lights.numbers.Material!.Texture);
     }
 
     // The race draws fourteen cars under a software renderer: a close car stays near 1 000

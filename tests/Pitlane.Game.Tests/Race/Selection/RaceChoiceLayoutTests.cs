@@ -174,7 +174,7 @@ public sealed class RaceChoiceLayoutTests : IDisposable
     // under the paid refresh: the English, and the French that shrank to about 19 units on one line
     [InlineData("Refreshes in 02h 59m")]
     [InlineData("Renouvellement dans 02h 59min")]
-    public void The_paid_refreshs_countdown_reads_in_small_print_under_its_button_inside_the_capacity_panel(string countdown)
+    public void The_paid_refresh_is_thumb_sized_with_its_countdown_in_small_print_under_it_inside_the_capacity_panel(string countdown)
     {
         RaceSelectionBuilder.Build(_shell.Ui);
         var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!;
@@ -189,6 +189,13 @@ public sealed class RaceChoiceLayoutTests : IDisposable
         Assert.True(layout.FittedSize >= 26f - 0.01f, $"\"{countdown}\" shrinks to {layout.FittedSize:F1} units");
         Assert.True(box.Max(c => c.Y) <= button.Min(c => c.Y) + 0.01f, "the countdown reaches into its button");
         Assert.True(box.Min(c => c.Y) >= panel.Min(c => c.Y) - 0.01f && button.Max(c => c.Y) <= panel.Max(c => c.Y) + 0.01f, "the refresh leaves the capacity panel");
+        // As tall as the game's other thumb-sized buttons, and the panel grown for it clear of its neighbours.
+        Assert.True(button.Max(c => c.Y) - button.Min(c => c.Y) >= 96f - 0.01f, $"the refresh is {button.Max(c => c.Y) - button.Min(c => c.Y)} units high");
+        foreach (var name in new[] { "Season Race", "Daily Races" })
+        {
+            var neighbour = ShellWorld.Under(choice, name).GetComponent<RectTransform>()!.GetCanvasCorners();
+            Assert.True(neighbour.Max(c => c.Y) <= panel.Min(c => c.Y) + 0.01f || neighbour.Min(c => c.Y) >= panel.Max(c => c.Y) - 0.01f, "the capacity panel overlaps the " + name);
+        }
     }
     // The searching ring turned about its top edge, so it swung round a point beside the screen's
     // centre: a waiting ring turns in place, its middle where it was built.

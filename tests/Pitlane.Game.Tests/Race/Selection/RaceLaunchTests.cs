@@ -68,14 +68,44 @@ public sealed class RaceLaunchTests : IDisposable
         return world;
     }
 
+    // The race button pressed, and the race choice up with the day's races.
+    private static RaceChoicePanel PressRace(BootWorld world)
+    {
+        world.Tap(Named<Button>("Play"));
+        var choice = Named<RaceChoicePanel>("RaceChoicePanel");
+        Assert.True(world.RunUntil(() => choice.SceneObject.ActiveInHierarchy && ActivitiesService.Instance.Loaded && choice.m_dailyRaces[0].SceneObject.ActiveSelf, 300), string.Join("\n", world.Lines));
+        return choice;
+    }
+
+    [Fact]
+    public void The_race_button_opens_the_race_choice_over_the_world_map_and_closing_the_choice_shows_the_map()
+    {
+        using var world = ReturningPlayerInHeadquarters("device-map");
+
+        var choice = PressRace(world);
+        var menu = Hq.Shell.MainMenuController.Instance!;
+        Assert.Equal((int)Hq.Shell.PanelTag.WORLDMAP, menu.CurrentPage);
+        var globe = Objects.FindFirst<MapManipulator>(includeInactive: true)!;
+        world.RunFrames(3);
+        // Covered whole by the choice, the globe is not drawn under it.
+        Assert.False(globe.ACamera!.Enabled, "the globe is drawn under the race choice");
+
+        world.Tap(choice.SceneObject.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Close"));
+        world.RunFrames(3);
+
+        Assert.False(choice.SceneObject.ActiveInHierarchy);
+        Assert.Equal((int)Hq.Shell.PanelTag.WORLDMAP, menu.CurrentPage);
+        Assert.True(globe.ACamera.Enabled, "the world map's globe is not drawn");
+        Assert.True(Objects.FindFirst<RaceList>()?.openButton is { SceneObject.ActiveInHierarchy: true, IsInteractable: true }, "the race list of the week cannot be opened");
+        Assert.True(RacePinManager.Instance!.Races.Count > 0, "the map has no race pins");
+    }
+
     [Fact]
     public void The_race_button_opens_the_race_choice_and_a_sprint_launch_reveals_the_rival_then_loads_and_runs_the_circuit()
     {
         using var world = ReturningPlayerInHeadquarters("device-sprint");
 
-        world.Tap(Named<Button>("Play"));
-        var choice = Named<RaceChoicePanel>("RaceChoicePanel");
-        Assert.True(world.RunUntil(() => choice.SceneObject.ActiveInHierarchy && ActivitiesService.Instance.Loaded && choice.m_dailyRaces[0].SceneObject.ActiveSelf, 300), string.Join("\n", world.Lines));
+        var choice = PressRace(world);
         // League 2 division 2 at 420 points is the fourth division from the bottom: 28 cups for a win.
         Assert.Equal("Win: +28 cups", choice.m_sprintPointsWin!.Text);
 

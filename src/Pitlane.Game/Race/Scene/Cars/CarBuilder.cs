@@ -118,6 +118,8 @@ public static class CarBuilder
         var lights = root.AddComponent<CarLights>();
         lights.brakeLights = brake.GetComponent<MeshRenderer>();
         lights.numbers = numbers.GetComponent<MeshRenderer>();
+        // A car has a race number only in a race: until one is given its plates would be blank squares.
+        numbers.SetActive(false);
         lights.steering = [wheels[0].Transform.Parent!, wheels[1].Transform.Parent!];
         var animator = root.AddComponent<Animator>();
         animator.Machine

@@ -43,13 +43,14 @@ public sealed class CarLights : Component
         }
     }
 
-    /// <summary>Shows a race number (1..99) on the doors and the roof.</summary>
+    /// <summary>Shows a race number (1..99) on the doors and the roof; a car given none shows no plates.</summary>
     public void SetNumber(int number)
     {
         Number = number;
         if (numbers?.Material is { } material)
         {
             material.Texture = NumberPictures.For(number);
+            numbers.SceneObject.SetActive(true);
         }
     }
 }
