@@ -12,6 +12,20 @@ public static class BackendCalls
     /// <summary>Failed resends in a row after which the player is told the connection is in trouble.</summary>
     public const int ResendsBeforeConnectionError = 3;
 
+    /// <summary>The backend's answer when it could not write what a request asked (its disk full, its file damaged).</summary>
+    public const string StorageFailure = "storage failed";
+
+    /// <summary>
+    /// What the player is told of a request that keeps failing: that the progress is not being
+    /// saved when the backend answered but could not write it (the link is fine, and with the
+    /// backend on this device, its disk is what is full), else that the server cannot be reached.
+    /// </summary>
+    public static ConnectionError ErrorOf(ScriptReply reply)
+    {
+        ArgumentNullException.ThrowIfNull(reply);
+        return reply.Errors.GetString("error") == StorageFailure ? ConnectionError.StorageFailed : ConnectionError.BackendNotAvailable;
+    }
+
     public static void Send(ScriptRequest request, string errorPrefix, ErrorPolicy policy, Action<ScriptReply>? onSuccess) =>
         new Call(request, errorPrefix, policy, onSuccess).Send();
 
@@ -51,7 +65,7 @@ public static class BackendCalls
                     var delay = m_backoff.NextDelay();
                     if (m_backoff.Failures == ResendsBeforeConnectionError)
                     {
-                        LoadingService.Instance.ShowSimpleNetworkAlertDialog(ConnectionError.BackendNotAvailable);
+                        LoadingService.Instance.ShowSimpleNetworkAlertDialog(ErrorOf(reply));
                     }
 
                     BackendScheduler.After(delay, Send);

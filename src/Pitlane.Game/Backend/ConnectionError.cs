@@ -9,6 +9,10 @@ public sealed record ConnectionError(string TitleKey, string MessageKey)
     public static readonly ConnectionError BackendNotAvailable =
         new("Loading.GSNotAvailableAlertTitle", "Loading.GSNotAvailableAlertText");
 
+    /// <summary>The backend is there but cannot write (a full disk, a damaged file): what the player did is not saved yet.</summary>
+    public static readonly ConnectionError StorageFailed =
+        new("Loading.StorageFailedAlertTitle", "Loading.StorageFailedAlertText");
+
     public static readonly ConnectionError BackendNotAuthenticated =
         new("Loading.GSNotAuthenticatedAlertTitle", "Loading.GSNotAuthenticatedAlertText");
 }

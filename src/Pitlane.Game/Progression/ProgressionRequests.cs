@@ -73,10 +73,21 @@ public static class ProgressionRequests
     /// <summary>The field of the backend's refusal of a credit it has already given.</summary>
     public const string AlreadyCreditedKey = "credit";
 
+    /// <summary>The field of a failure of the backend or of the link (storage, time-out, no connection), as opposed to a refusal of the request.</summary>
+    public const string FailureKey = "error";
+
+    /// <summary>Seconds before a credit the backend failed to store is sent again.</summary>
+    public const float CreditResendWait = 1f;
+
     // A game closed during the tutorial starts again at its last saved step, with the cards and the
     // money saved there; the experience is the backend's and stays. The factory's steps then upgrade
     // the same part to the same level again, and the backend, which counted that credit the first
     // time, refuses the second: nothing is owed, so the refusal is no error.
+    // A credit the backend could not store (a full disk) or never got (a lost link) is still owed,
+    // and the step or upgrade that earned it never asks again: it is sent again every second until
+    // the backend answers, which is safe since the backend credits each one once. The wait does not
+    // grow: the backend takes a tutorial step's credit only until the tutorial is done, which a
+    // player a few steps further could reach before a longer wait ran out.
     private static void SendOnce(ScriptRequest request, string errorPrefix) =>
         BackendEnvironment.Backend.Send(request, reply =>
         {
@@ -91,6 +102,10 @@ public static class ProgressionRequests
             else
             {
                 BackendReplies.ReportError(reply, errorPrefix);
+                if (reply.Errors.ContainsKey(FailureKey))
+                {
+                    BackendScheduler.After(CreditResendWait, () => SendOnce(request, errorPrefix));
+                }
             }
         });
 

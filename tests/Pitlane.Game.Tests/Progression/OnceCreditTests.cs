@@ -39,4 +39,43 @@ public sealed class OnceCreditTests
         Assert.Equal(credited, world.User.xp);
         Assert.Equal(error, log.Has("Error: Error crediting the upgrade"));
     }
+
+    public static TheoryData<string, Action, bool, bool> Failures => new()
+    {
+        // what is asked, whether the disk is full when it is, whether the experience is owed
+        { "a card's upgrade", () => ProgressionRequests.CreditCardUpgrade(Card, 2), true, true },
+        { "the tutorial's factory step", () => ProgressionRequests.TutorialXp((int)Pitlane.Game.Player.TutorialState.HQ_ENTER_FACTORY), true, true },
+        { "a level beyond the card's table", () => ProgressionRequests.CreditCardUpgrade(Card, 60), false, false },
+    };
+
+    // The upgrade or tutorial step that earned a credit never asks for it again, so a credit the
+    // backend could not store is sent again until it is; a refusal is final and is not.
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_credit_the_backend_could_not_store_is_asked_again_until_it_is_and_a_refused_one_is_not(string what, Action credit, bool fullDisk, bool owed)
+    {
+        ArgumentNullException.ThrowIfNull(credit);
+        using var world = new ShopWorld();
+        var before = world.User.xp;
+        var service = what.Contains("tutorial", StringComparison.Ordinal) ? "TutorialXp" : "CreditCardUpgrade";
+        using (var full = fullDisk ? new FullDisk(world.DatabasePath) : null)
+        {
+            credit();
+            world.Run(30);
+            Assert.Equal(before, world.User.xp);
+            Assert.True(world.Shell.World.Log.Has("Error crediting"), what);
+        }
+
+        // Long enough for a few waits between the sends.
+        for (var i = 0; i < 20 && world.User.xp == before; i++)
+        {
+            world.Run(60);
+        }
+
+        Assert.Equal(owed, world.User.xp > before);
+        var sends = world.Backend.Count(service);
+        Assert.True(fullDisk ? sends >= 2 : sends == 1, what + ": sent " + sends + " times");
+        world.Run(600);
+        Assert.Equal(sends, world.Backend.Count(service));
+    }
 }

@@ -79,6 +79,9 @@ internal sealed class ShopWorld : IDisposable
 
     public ShellWorld Shell { get; }
 
+    /// <summary>The in-process backend's database file.</summary>
+    public string DatabasePath => Path.Combine(_folder, InProcessBackend.DatabaseFileName);
+
     public RecordingBackend Backend { get; }
 
     public Pitlane.Game.Player.User User => Shell.User;

@@ -336,6 +336,75 @@ public sealed class FirstRunTests : IDisposable
             TutorialStates.NameOf(UserService.Instance.GetUserTutorialState()));
     }
 
+    // The disk fills while the second race runs, so its credit, the tutorial's experience and the
+    // saves are refused, and frees again once the headquarters is up: the player still gets led to
+    // the end of the tutorial, and the race's experience and the second level arrive in the end.
+    [Fact]
+    public void A_disk_full_from_the_second_race_to_the_headquarters_still_lets_the_tutorial_end()
+    {
+        PlayerSeed.Seed(_backend.Server, "device-full-disk", Fixture("tutorial-54.json"));
+        using var world = new BootWorld(_backend, "device-full-disk");
+        var autoplay = TutorialAutoplay.Start(p => world.Host.ScriptedInput.Tap(p));
+        Assert.True(world.RunUntil(() => UserService.Instance.GetUserTutorialState() == (int)TutorialState.SECONDRACE_WAIT_END
+            && Objects.FindFirst<RacingService>()?.Root is { State: RacingState.RACE }, 120000), Report(world, autoplay, []));
+
+        using (new FullDisk(Path.Combine(_folder, InProcessBackend.DatabaseFileName)))
+        {
+            Assert.True(world.RunUntil(() => UserService.Instance.GetUserTutorialState() >= (int)TutorialState.HQ_FINISH_MARKETING, 120000), Report(world, autoplay, []));
+            world.RunFrames(300);
+            Assert.Contains(world.AllLines, l => l.Contains("storage failed", StringComparison.Ordinal));
+        }
+
+        // Besides the prompts the player answers what the failures left on screen: the alert that
+        // the server could not be reached and the popups the late credits opened.
+        var frame = 0;
+        var states = Play(world, (int)TutorialState.DONE, () =>
+        {
+            foreach (var alert in Objects.FindAll<Pitlane.Engine.Ui.AlertDialog>().Where(a => a.SceneObject.ActiveInHierarchy))
+            {
+                alert.Press(alert.Buttons[0]);
+            }
+
+            if (++frame % 30 == 0 && TutorialAutoplay.NextPress() is null && TutorialAutoplay.ScreenPress() is null
+                && PopupController.Instance?.m_panelsParent is { } parent)
+            {
+                foreach (var popup in Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).SceneObject).Where(p => p.ActiveSelf))
+                {
+                    if (popup.GetComponent<PopupInfo>()?.ConfirmButton is { } ok && ok.SceneObject.ActiveInHierarchy)
+                    {
+                        world.Tap(ok);
+                    }
+                }
+            }
+        });
+        Assert.True(states[^1] == (int)TutorialState.DONE, Report(world, autoplay, states));
+
+        // The race's and the second level step's experience were owed while the disk was full and
+        // arrive once it has room: the backend holds both credits and the player sees its figure.
+        var check = 0;
+        Assert.True(world.RunUntil(() => ++check % 60 == 0 && Owed() == (0, 0, UserService.Instance.PlayerXP), 4000),
+            "owed " + Owed() + ", the player's experience " + UserService.Instance.PlayerXP);
+    }
+
+    // The last race's credit still owed, the second level step's, and the experience the backend holds.
+    private (int Races, int Steps, int Xp) Owed()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_folder, InProcessBackend.DatabaseFileName)};Pooling=False");
+        connection.Open();
+        string Read(string sql)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        }
+
+        var player = Read("SELECT player_id FROM race_keys ORDER BY issued_ms DESC LIMIT 1");
+        var races = int.Parse(Read($"SELECT COUNT(*) FROM race_keys WHERE player_id = '{player}' AND credited_ms IS NULL AND issued_ms = (SELECT MAX(issued_ms) FROM race_keys)"), System.Globalization.CultureInfo.InvariantCulture);
+        var steps = 1 - int.Parse(Read($"SELECT COUNT(*) FROM progression_credits WHERE player_id = '{player}' AND credit = 'tutorial:{(int)TutorialState.HQ_GAIN_2ND_LEVEL}'"), System.Globalization.CultureInfo.InvariantCulture);
+        var xp = JsonNode.Parse(Read($"SELECT body FROM player_records WHERE player_id = '{player}' AND kind = 'progression'"))?["xp"]?.GetValue<int>() ?? -1;
+        return (races, steps, xp);
+    }
+
     // A player back from the second race with the claimed level's new car category shown over the headquarters.
     private BootWorld AtTheNewCategory(string device, out TutorialAutoplay autoplay)
     {

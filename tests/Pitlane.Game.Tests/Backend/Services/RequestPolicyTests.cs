@@ -56,6 +56,25 @@ public sealed class RequestPolicyTests : IDisposable
         Assert.Equal(ConnectionError.BackendNotAvailable.TitleKey, alert.Title);
     }
 
+    // A backend that answers but cannot write (its disk full) is no unreachable server: the player
+    // is told the progress is not saved yet, and only a failing link says the server is away.
+    [Theory]
+    [InlineData("storage failed", "Loading.StorageFailedAlertTitle")]
+    [InlineData("timeout", "Loading.GSNotAvailableAlertTitle")]
+    [InlineData("not connected", "Loading.GSNotAvailableAlertTitle")]
+    public void Resend_tells_the_player_what_keeps_failing(string failure, string title)
+    {
+        FailFirst(3, failure);
+        Send(ErrorPolicy.Resend);
+        for (var frame = 0; frame < 200; frame++)
+        {
+            _world.Frames(0.1f);
+        }
+
+        Assert.Equal(1, _successes);
+        Assert.Equal(title, Assert.Single(_world.Dialogs.Shown).Title);
+    }
+
     [Fact]
     public void Recheck_runs_the_connection_check_and_sends_again_once_the_backend_is_back()
     {
