@@ -9,14 +9,13 @@ namespace Pitlane.Engine.Raylib;
 /// wait sleeps most of the time and then reads the clock in a loop for the last twentieth of it,
 /// which on a 60 fps frame with 8 ms of work is about 0.4 ms a frame of the frame's thread spent
 /// reading the clock (a twentieth of its processor time), taken from the software renderer's
-/// threads where processors are few. On Linux the system sleeps until the moment itself (the
-/// clock the stopwatch reads, to within the system's wake-up slack of some tens of microseconds);
-/// elsewhere the binding's wait is kept.
+/// threads where processors are few. On Linux the system sleeps for the time left on the clock the
+/// stopwatch reads (waking within the system's slack of some tens of microseconds); elsewhere the
+/// binding's wait is kept.
 /// </summary>
 internal static class FrameWait
 {
     private const int MonotonicClock = 1;
-    private const int AbsoluteTime = 1;
     private const int Interrupted = 4;
 
     // The stopwatch reads the monotonic clock in nanoseconds there.
@@ -46,16 +45,23 @@ internal static class FrameWait
         }
         if (s_native)
         {
-            var nanoseconds = timestamp;
-            var at = new Timespec { Seconds = nanoseconds / 1_000_000_000, Nanoseconds = nanoseconds % 1_000_000_000 };
             try
             {
-                int result;
-                // A signal wakes the sleep early; the moment is absolute, so it is only asked again.
-                while ((result = clock_nanosleep(MonotonicClock, AbsoluteTime, in at, IntPtr.Zero)) == Interrupted)
+                // Slept for what is left rather than until the moment itself: a clock moved for
+                // testing (a faked time of day moves the monotonic clock the stopwatch reads too)
+                // would put an absolute moment hours away from the system's own.
+                while (left > 0)
                 {
+                    var at = new Timespec { Seconds = left / 1_000_000_000, Nanoseconds = left % 1_000_000_000 };
+                    var result = clock_nanosleep(MonotonicClock, 0, in at, IntPtr.Zero);
+                    if (result != 0 && result != Interrupted)
+                    {
+                        break;
+                    }
+                    // Woken by a signal, or for the rounding of the sleep: whatever is still left.
+                    left = timestamp - Stopwatch.GetTimestamp();
                 }
-                if (result == 0)
+                if (left <= 0)
                 {
                     return;
                 }
