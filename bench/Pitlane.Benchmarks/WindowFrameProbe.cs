@@ -16,7 +16,10 @@ namespace Pitlane.Benchmarks;
 /// lists each run's slowest hundredth of frames with what the frame log says happened at them;
 /// "--fixture NAME" opens another of the race scene's fixtures (race-rain.json: the race in heavy rain).
 /// Each run also says how long a frame's threads waited for a processor while ready to run, and
-/// how many of the frames over the budget waited 2 ms or more: those are the machine's. On a
+/// how many of the frames over the budget waited 2 ms or more: those are the machine's; and, over
+/// the frames about the grid's lights out and over the whole run, the frame's thread's processor
+/// time a frame ("main") and the wait for the raster threads to finish the frame before ("show"),
+/// which tell a run that did more or slower work there from one that did not. On a
 /// shared machine `nice` alone does not keep other sessions' work off the game's processors (the
 /// system shares them out between sessions first); the probe says how it is scheduled, and the
 /// engine's README gives a way to run it in a session of its own.
@@ -80,6 +83,11 @@ internal static class WindowFrameProbe
                 output.WriteLine(string.Create(inv, $"quality {quality} run {run}: work p50 {Percentile(work, 0.5):F1} ms, p99 {Percentile(work, 0.99):F1} ms, {over:P0} over {BudgetMs:F1} ms, {work.Count} frames, processor {processor}; load {loadBefore} -> {LoadAverages()}"));
                 var waitedOver = frameLog.Count(f => f.Ms > BudgetMs && QueuedMs(f.Events) >= WaitedMs);
                 output.WriteLine(string.Create(inv, $"  queued {queued}; of the {work.Count(w => w > BudgetMs)} frames over {BudgetMs:F1} ms, {waitedOver} waited {WaitedMs:F0} ms or more for a processor"));
+                var stretch = frameLog.FindAll(static f => f.Frame is >= LightsOutFrom and <= LightsOutTo);
+                if (stretch.Count > 0)
+                {
+                    output.WriteLine(string.Create(inv, $"  frames {LightsOutFrom}-{LightsOutTo} (about lights out on the grid): main {stretch.Average(static f => Logged(f.Events, "main")):F2} ms, show {stretch.Average(static f => Logged(f.Events, "show")):F2} ms a frame; frames {WarmUpFrames + 1}-: main {frameLog.Average(static f => Logged(f.Events, "main")):F2} ms"));
+                }
                 if (slow)
                 {
                     // The slowest hundredth, with what the game logged beside each (collections, uploads).
@@ -91,6 +99,17 @@ internal static class WindowFrameProbe
             }
         }
         return 0;
+    }
+
+    /// <summary>The frames about the grid's lights out, in real time: the stretch that decides the grid's 99th percentile in its slow runs.</summary>
+    public const int LightsOutFrom = 126, LightsOutTo = 226;
+
+    /// <summary>The figure after the first <paramref name="word"/> of a frame's logged words ("main 8.1", "show 0.9"); 0 where it is not logged.</summary>
+    public static double Logged(string events, string word)
+    {
+        var words = events.Split(' ');
+        var i = Array.IndexOf(words, word);
+        return i >= 0 && i + 1 < words.Length && double.TryParse(words[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : 0;
     }
 
     /// <summary>A frame whose threads waited this long for a processor lost its time to the machine.</summary>

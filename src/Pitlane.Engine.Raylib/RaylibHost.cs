@@ -72,6 +72,9 @@ public sealed class RaylibHost : IHost, IDisposable
     private readonly (int Width, int Height) _minimumSize;
     private int _targetFrameRate;
     private long _frameStart;
+
+    // When the frame being drawn is due to end (a stopwatch timestamp), or 0 before the first wait.
+    private long _due;
     private bool _disposed;
 
     private RaylibHost(RaylibHostOptions options)
@@ -193,11 +196,8 @@ public sealed class RaylibHost : IHost, IDisposable
             var work = Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
             if (_targetFrameRate > 0)
             {
-                var wait = (_frameStart + (Stopwatch.Frequency / _targetFrameRate) - now) / (double)Stopwatch.Frequency;
-                if (wait > 0)
-                {
-                    RL.WaitTime(wait);
-                }
+                _due = FrameWait.NextDue(_due, _frameStart, Stopwatch.Frequency / _targetFrameRate);
+                FrameWait.Until(_due);
 
                 now = Stopwatch.GetTimestamp();
             }
