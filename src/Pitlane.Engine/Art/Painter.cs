@@ -130,7 +130,7 @@ public sealed class Painter(RgbaImage image)
         }
     }
 
-    /// <summary>Writes digits and capital letters in a blocky 3 x 5 face, <paramref name="cell"/> pixels a dot.</summary>
+    /// <summary>Writes digits and capital letters (French accented ones too) in a blocky 3 x 5 face, <paramref name="cell"/> pixels a dot.</summary>
     public void BlockText(string text, float x, float y, float cell, Color colour)
     {
         foreach (var ch in text)
@@ -149,8 +149,40 @@ public sealed class Painter(RgbaImage image)
                     }
                 }
             }
+            if (BlockFont.Marks.TryGetValue(char.ToUpperInvariant(ch), out var mark))
+            {
+                // The mark is drawn in half cells, a row clear of the letter: above it for the
+                // accents, in the gap below it for the cedilla.
+                var top = mark.Below ? y + (5f * cell) : y - (2f * cell);
+                var half = cell / 2f;
+                for (var r = 0; r < mark.Rows.Length; r++)
+                {
+                    for (var c = 0; c < 6; c++)
+                    {
+                        if ((mark.Rows[r] & (32 >> c)) != 0)
+                        {
+                            RoundedRect(x + (c * half), top + (r * half), half, half, half * 0.2f, colour);
+                        }
+                    }
+                }
+            }
+
             x += cell * (columns + 1);
         }
+    }
+
+    /// <summary>Whether <see cref="BlockText"/> has a glyph for every character of the text (letters in either case).</summary>
+    public static bool BlockTextCovers(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return text.All(ch => BlockFont.Rows(ch) is not null);
+    }
+
+    /// <summary>Whether a character of the text carries a mark over its letter, which <see cref="BlockText"/> draws two cells above the text's top.</summary>
+    public static bool BlockTextHasMarkAbove(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return text.Any(ch => BlockFont.Marks.TryGetValue(char.ToUpperInvariant(ch), out var mark) && !mark.Below);
     }
 
     /// <summary>How wide <see cref="BlockText"/> draws the text: its glyphs and the one-cell gaps between them.</summary>
@@ -236,11 +268,43 @@ internal static class BlockFont
         ['W'] = (5, [17, 17, 21, 27, 17]),
     };
 
-    public static byte[]? Rows(char ch)
+    // The accented capitals French writes: the plain letter and a mark of two rows of six half
+    // cells, most significant bit on the left, drawn above the letter (or below it for the cedilla).
+    private const byte Acute = 0, Grave = 1, Circumflex = 2, Diaeresis = 3, Cedilla = 4;
+
+    private static readonly byte[][] s_markRows =
+    [
+        [0b000110, 0b001100],
+        [0b011000, 0b001100],
+        [0b001100, 0b010010],
+        [0b110011, 0b110011],
+        [0b001100, 0b011000],
+    ];
+
+    private static readonly Dictionary<char, (char Letter, byte Mark)> s_accented = new()
+    {
+        ['É'] = ('E', Acute), ['È'] = ('E', Grave), ['Ê'] = ('E', Circumflex), ['Ë'] = ('E', Diaeresis),
+        ['À'] = ('A', Grave), ['Â'] = ('A', Circumflex), ['Ä'] = ('A', Diaeresis),
+        ['Î'] = ('I', Circumflex), ['Ï'] = ('I', Diaeresis),
+        ['Ô'] = ('O', Circumflex), ['Ö'] = ('O', Diaeresis),
+        ['Ù'] = ('U', Grave), ['Û'] = ('U', Circumflex), ['Ü'] = ('U', Diaeresis),
+        ['Ç'] = ('C', Cedilla),
+    };
+
+    public static readonly Dictionary<char, (byte[] Rows, bool Below)> Marks =
+        s_accented.ToDictionary(a => a.Key, a => (s_markRows[a.Value.Mark], a.Value.Mark == Cedilla));
+
+    private static char Letter(char ch)
     {
         var upper = char.ToUpperInvariant(ch);
-        return WideGlyphs.TryGetValue(upper, out var wide) ? wide.Rows : Glyphs.GetValueOrDefault(upper);
+        return s_accented.TryGetValue(upper, out var accented) ? accented.Letter : upper;
     }
 
-    public static int Columns(char ch) => WideGlyphs.TryGetValue(char.ToUpperInvariant(ch), out var wide) ? wide.Columns : 3;
+    public static byte[]? Rows(char ch)
+    {
+        var letter = Letter(ch);
+        return WideGlyphs.TryGetValue(letter, out var wide) ? wide.Rows : Glyphs.GetValueOrDefault(letter);
+    }
+
+    public static int Columns(char ch) => WideGlyphs.TryGetValue(Letter(ch), out var wide) ? wide.Columns : 3;
 }

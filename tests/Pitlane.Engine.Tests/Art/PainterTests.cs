@@ -94,4 +94,50 @@ public class PainterTests
 
         Assert.Equal(lit, image.GetPixel((column * cell) + (cell / 2), (row * cell) + (cell / 2)).A > 0.5f);
     }
+    // French capitals: the plain letter's cells and a mark two cells over it (the cedilla under it), so
+    // "DÉPART" and "FRANÇAIS" keep their accents; the marks differ where the words tell them apart.
+    [Theory]
+    [InlineData('É', 'E', new[] { 0b000110, 0b001100 }, false)]
+    [InlineData('È', 'E', new[] { 0b011000, 0b001100 }, false)]
+    [InlineData('Ê', 'E', new[] { 0b001100, 0b010010 }, false)]
+    [InlineData('à', 'A', new[] { 0b011000, 0b001100 }, false)]
+    [InlineData('Ô', 'O', new[] { 0b001100, 0b010010 }, false)]
+    [InlineData('Ï', 'I', new[] { 0b110011, 0b110011 }, false)]
+    [InlineData('Ù', 'U', new[] { 0b011000, 0b001100 }, false)]
+    [InlineData('Ç', 'C', new[] { 0b001100, 0b011000 }, true)]
+    public void Accented_capitals_keep_their_letter_and_draw_their_mark(char accented, char plain, int[] mark, bool below)
+    {
+        const int cell = 4;
+        RgbaImage Draw(char ch)
+        {
+            var image = new RgbaImage(12, 36);
+            new Painter(image).BlockText(ch.ToString(), 0, 12, cell, Color.White);
+            return image;
+        }
+
+        var withMark = Draw(accented);
+        var letter = Draw(plain);
+        bool Lit(RgbaImage image, float x, float y) => image.GetPixel((int)x, (int)y).A > 0.5f;
+
+        Assert.True(Painter.BlockTextCovers(accented.ToString()));
+        Assert.Equal(Painter.BlockTextWidth(plain.ToString(), cell), Painter.BlockTextWidth(accented.ToString(), cell));
+        for (var y = 12; y < 32; y++)
+        {
+            for (var x = 0; x < 12; x++)
+            {
+                Assert.Equal(Lit(letter, x, y), Lit(withMark, x, y));
+            }
+        }
+
+        var top = below ? 32f : 4f;
+        for (var r = 0; r < 2; r++)
+        {
+            for (var c = 0; c < 6; c++)
+            {
+                Assert.Equal((r, c, (mark[r] & (32 >> c)) != 0), (r, c, Lit(withMark, (c * 2) + 1, top + (r * 2) + 1)));
+            }
+        }
+
+        Assert.Equal(!below, Painter.BlockTextHasMarkAbove(accented.ToString()));
+    }
 }

@@ -128,7 +128,7 @@ public sealed class ShopTextTests
     [Theory]
     [InlineData("en", "PLATINIUM", "PLATINUM BOOSTER")]
     [InlineData("fr", "PLATINIUM", "BOOSTER PLATINE")]
-    [InlineData("fr", "STARTER", "BOOSTER DE DEPART")]
+    [InlineData("fr", "STARTER", "BOOSTER DE DÉPART")]
     [InlineData("fr", "GOLD", "BOOSTER OR")]
     public void A_booster_front_prints_its_own_name_in_the_players_language(string language, string booster, string printed)
     {
@@ -142,6 +142,24 @@ public sealed class ShopTextTests
         Localiser.Current.SetLanguage(language == "en" ? "fr" : "en");
         Assert.NotEqual(shown, Pitlane.Game.Hq.Packs.BoosterArt.Front(booster).Pixels);
         Assert.NotSame(front, BoosterNameToSprite.Get(booster));
+    }
+
+    // The French starter pack's face read "BOOSTER DE DEPART": its block lettering dropped every accent
+    // the text table writes. Each pack's face prints its name as the table spells it, a glyph for each letter.
+    [Theory]
+    [InlineData("fr")]
+    [InlineData("en")]
+    public void Every_pack_face_prints_its_name_with_its_accents_in_the_block_face(string language)
+    {
+        using var world = new BackendWorld();
+        using var texts = new Foundation.ShippedTexts(language);
+
+        foreach (var booster in Pitlane.Game.Hq.Packs.BoosterArt.Names)
+        {
+            var printed = Pitlane.Game.Hq.Packs.BoosterArt.PrintedName(booster);
+            Assert.Equal((booster, Localiser.Current.GetUpper(BoosterNameToLocString.Key(booster))), (booster, printed));
+            Assert.True(Pitlane.Engine.Art.Painter.BlockTextCovers(printed), booster + " prints \"" + printed + "\" with a letter the face lacks");
+        }
     }
 
     [Theory]

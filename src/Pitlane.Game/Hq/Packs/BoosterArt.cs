@@ -31,12 +31,16 @@ public static class BoosterArt
         _ => (Palette.Credits, Color.FromBytes(176, 112, 10), Palette.TextDark),
     };
 
-    /// <summary>The booster's name as its front prints it: the player's language, in the block face's capitals.</summary>
+    /// <summary>The booster's name as its front prints it: the player's language, in the block face's capitals,
+    /// accents kept where the face has the letter ("BOOSTER DE DÉPART") and dropped only where it has not.</summary>
     public static string PrintedName(string name)
     {
-        var text = Localiser.Current.GetUpper(Shop.BoosterNameToLocString.Key(name)).Normalize(NormalizationForm.FormD);
-        return string.Concat(text.Where(c => CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.NonSpacingMark));
+        var text = Localiser.Current.GetUpper(Shop.BoosterNameToLocString.Key(name)).Normalize(NormalizationForm.FormC);
+        return string.Concat(text.Select(c => Painter.BlockTextCovers(c.ToString()) ? c.ToString() : Unmarked(c)));
     }
+
+    private static string Unmarked(char c) => string.Concat(c.ToString().Normalize(NormalizationForm.FormD)
+        .Where(d => CharUnicodeInfo.GetUnicodeCategory(d) != UnicodeCategory.NonSpacingMark));
 
     /// <summary>The printed name in one line, or two split at the space nearest its middle when it has one.</summary>
     public static string[] PrintedLines(string printed)
@@ -83,13 +87,17 @@ public static class BoosterArt
         p.Ring(Width / 2f, 188f, 30f, 5f, Palette.Text);
         const float bandTop = 284f, bandHeight = 68f;
         var lines = PrintedLines(printed);
-        var rows = (lines.Length * 5f) + ((lines.Length - 1) * 2f);
+        // An accent stands two rows over its letter: room above the first line, and one more row of gap
+        // before a later line carrying one, so it does not touch the line above.
+        var marked = lines.Select(Painter.BlockTextHasMarkAbove).ToArray();
+        var rows = (lines.Length * 5f) + ((lines.Length - 1) * 2f) + (marked[0] ? 2f : 0f) + marked.Skip(1).Count(m => m);
         var cell = Math.Min(Math.Min(9f, (bandHeight - 12f) / rows), (Width - 44f) / (lines.Max(l => Painter.BlockTextWidth(l, 1f)) + 1f));
         p.RoundedRect(14f, bandTop, Width - 28f, bandHeight, 10f, Palette.Background.WithAlpha(0.55f));
-        var y = bandTop + ((bandHeight - (rows * cell)) / 2f);
-        foreach (var line in lines)
+        var y = bandTop + ((bandHeight - (rows * cell)) / 2f) + (marked[0] ? 2f * cell : 0f);
+        for (var i = 0; i < lines.Length; i++)
         {
-            p.BlockText(line, (Width - Painter.BlockTextWidth(line, cell)) / 2f, y, cell, Palette.Text);
+            y += i > 0 && marked[i] ? cell : 0f;
+            p.BlockText(lines[i], (Width - Painter.BlockTextWidth(lines[i], cell)) / 2f, y, cell, Palette.Text);
             y += cell * 7f;
         }
 
