@@ -20,6 +20,9 @@ public sealed class PitStopButton : Component
 
     public void SetLastLap() => SetText(m_mainText, "RacingUI.LastLap", "LAST LAP");
 
+    /// <summary>The lap before the last, past the pit entrance: the next entrance comes on the last lap, where no stop is made.</summary>
+    public void SetNoStopLeft() => SetText(m_mainText, "RacingUI.NoStopLeft", "NO MORE STOPS");
+
     /// <summary>
     /// Shows the ordered stop with its tyre; <paramref name="tireIndex"/> is zero-based, as the
     /// simulation counts tyres, while the pictures are kept by tyre type.

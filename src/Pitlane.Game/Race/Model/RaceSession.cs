@@ -41,7 +41,7 @@ public sealed class RaceSession
     /// <summary>Simulated seconds a lap may take at most before the cars still out are ended.</summary>
     public float SimulatedSecondsPerLapLimit { get; init; } = 300f;
 
-    /// <summary>Where a developer fixture opens the race: "grid" (the start grid), "race" (just after the start), "lap2" or "pitbox" (the player's first car at its pit box); null from the start.</summary>
+    /// <summary>Where a developer fixture opens the race: "grid" (the start grid), "race" (just after the start), "lap2", "pitbox" (the player's first car at its pit box) or "pit-passed" (that car past its pit entrance on the lap before the last, a stop ordered at the end of its entry window); null from the start.</summary>
     public string? OpenAt { get; init; }
 
     /// <summary>A developer fixture's camera at the opening: "far" (the orbit at its farthest) or "top" (the top view); null for the orbit as it is.</summary>

@@ -219,6 +219,8 @@ public sealed class RacingService : Component
                 // The car a second and a half out of its box under the exit camera.
                 braking = OrderStop(root) && root.Scenery.pitStopLaneCam2 is { Enabled: true } ? braking + 1 : 0;
                 return braking > 75;
+            case "pit-passed":
+                return PassedPitEntrance(root, ref braking);
             case "lap2":
                 var car = Scene.RaceCameraRig.PlayerCar(model);
                 if (root.State != RacingState.RACE || car >= ai.m_currentLapNb.Length || ai.m_currentLapNb[car] < 1)
@@ -232,6 +234,35 @@ public sealed class RacingService : Component
             default:
                 return true;
         }
+    }
+
+    // The player's first car on the lap before the last, past its pit entrance, with a stop
+    // ordered at the end of its entry window: within the driver's reaction, too late to be made.
+    private bool PassedPitEntrance(RaceSceneRoot root, ref int braking)
+    {
+        if (root.State != RacingState.RACE || root.Hud.m_driversPanel is not Hud.Drivers.DriversPanelController panel || panel.m_slots[0].m_driverPanel is not { ActiveSelf: true }
+            || root.Session.RaceModel.RacingTrackService is not { } track)
+        {
+            return false;
+        }
+
+        var ai = root.Cars.m_carsAI;
+        var car = panel.m_carIndex[0];
+        if (ai.m_currentLapNb[car] + 2 != ai.m_lapNb || ai.PitStopLane[car])
+        {
+            return false;
+        }
+
+        var windowEnd = track.Label(root.Session.RaceModel.MemoryAlignedRacingLines[car], track.PitStopInfos.m_pitStopEntrance + Hud.Drivers.DriversPanelController.PitEntryWindow);
+        if (!m_stopOrdered && ai.m_progressDistance[car] >= windowEnd - 3f)
+        {
+            m_stopOrdered = true;
+            panel.PitStop(0);
+            panel.SwitchTire(0, 1);
+        }
+
+        braking = m_stopOrdered && ai.m_progressDistance[car] > windowEnd + 15f ? braking + 1 : 0;
+        return braking > 1;
     }
 
     // A stop of the player's first car, ordered through its panel once the panel shows; true once ordered.

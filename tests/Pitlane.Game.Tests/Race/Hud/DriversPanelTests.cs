@@ -475,6 +475,68 @@ public sealed class DriversPanelTests : IDisposable
         Assert.False(slot.m_pitStopButton!.Interactable);
     }
 
+    // Past its pit entrance on the lap before the last, a car has no stop left: its next entrance
+    // comes on the last lap, where none is made. The button took an order there all the same and
+    // read it as due ("0.00" laps to the pit) until the last lap's beginning called it off; an
+    // order given within the driver's reaction before the entrance read the same. Now the button
+    // greys there, takes no order, and calls off on the spot an order the car went by the entrance with.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Past_the_pit_entrance_on_the_lap_before_the_last_the_button_takes_no_stop(bool orderedTooLate)
+    {
+        var w = Race(laps: 2);
+        var slot = w.Slot(0);
+        var car = w.Car(0);
+        var pit = slot.m_pitStopButtonScript!;
+        var stops = 0;
+        w.Race.Events.AddListener<OnPitStop>(e => stops += e.indexCar == car ? 1 : 0);
+        var entrance = w.Panel.pitDist;
+        if (orderedTooLate)
+        {
+            // A few metres before the entrance, with the slowest reaction: the order comes after it.
+            while (w.Ai.m_progressDistance[car] < entrance - 8f && w.Race.Root.State == RacingState.RACE)
+            {
+                Step(w);
+            }
+
+            w.Ai.m_offsetDelayTime[car] = w.Race.Model.OffsetDelayTimeMax * 3f;
+            Tap(w, slot.m_pitStopButton!);
+            Tap(w, slot.m_tireChoiceButtons[1]!);
+            Assert.True(w.Hud.PitStopToggle[car] && pit.IsCancelOpen, "the order before the entrance shows");
+        }
+
+        var track = w.Race.Model.RacingTrackService!;
+        bool Past() => w.Ai.m_progressDistance[car] > track.Label(w.Race.Model.MemoryAlignedRacingLines[car], track.PitStopInfos.m_pitStopEntrance + DriversPanelController.PitEntryWindow) + 5f;
+        while (!Past() && w.Ai.m_currentLapNb[car] == 0 && w.Race.Root.State == RacingState.RACE)
+        {
+            if (orderedTooLate)
+            {
+                // A sector's start draws the driver's reaction afresh.
+                w.Ai.m_offsetDelayTime[car] = w.Race.Model.OffsetDelayTimeMax * 3f;
+            }
+
+            Step(w);
+        }
+
+        Step(w, 2);
+        Assert.Equal(0, w.Ai.m_currentLapNb[car]);
+        Assert.False(w.Ai.PitStopLane[car], "the car went by its entrance");
+        Assert.False(w.Hud.PitStopToggle[car] || pit.IsCancelOpen, "the button still reads the stop as ordered");
+        Assert.False(slot.m_pitStopButton!.Interactable, "the button takes a stop the car cannot make");
+        Assert.Equal("NO MORE STOPS", pit.m_mainText!.Text);
+        Tap(w, slot.m_pitStopButton!);
+        Assert.False(slot.m_tireChoicePanel!.ActiveSelf || w.Hud.PitStopToggle[car], "a tap ordered a stop");
+
+        while (w.Race.Root.State == RacingState.RACE && !w.Ai.m_finish[car])
+        {
+            Step(w);
+        }
+
+        Assert.Equal(0, stops);
+        Assert.Equal("LAST LAP", pit.m_mainText!.Text);
+    }
+
     [Fact]
     public void Following_the_second_car_and_boosting_it_asks_a_second_focus_released_after_four_seconds()
     {

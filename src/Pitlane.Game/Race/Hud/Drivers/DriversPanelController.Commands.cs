@@ -125,7 +125,7 @@ public sealed partial class DriversPanelController
         }
 
         var car = m_carIndex[slot];
-        if (OnLastLap(car))
+        if (NoStopLeft(car))
         {
             return;
         }
@@ -268,7 +268,7 @@ public sealed partial class DriversPanelController
         var s = m_slots[slot];
         var car = m_carIndex[slot];
         SetInteractable(s.m_boostButton, value && (s.m_boostButtonScript?.boostsLeft ?? 0) > 0);
-        SetInteractable(s.m_pitStopButton, value && !OnLastLap(car));
+        SetInteractable(s.m_pitStopButton, value && !NoStopLeft(car));
         SetInteractable(s.m_switchDriverButton, TutorialState >= DriveModeButton.WelcomePackState);
         SetInteractable(s.m_cancelPitStopButton, value);
         if (s.m_driveModeSliders is not null)
@@ -301,7 +301,7 @@ public sealed partial class DriversPanelController
                 continue;
             }
 
-            s.m_pitStopButton.Interactable = !hud.PitStopLocked[car] && (tutorial == FirstRacePromptPitStop || tutorial >= SecondRaceTire) && !OnLastLap(car);
+            s.m_pitStopButton.Interactable = !hud.PitStopLocked[car] && (tutorial == FirstRacePromptPitStop || tutorial >= SecondRaceTire) && !NoStopLeft(car);
             if (!hud.PitStopToggle[car])
             {
                 s.m_pitStopButtonScript?.CancelPitStop();
@@ -364,6 +364,7 @@ public sealed partial class DriversPanelController
     /// <summary>Once per displayed frame: the pit distances, the touch handling with the tyre choice's outside tap, and the bubbles.</summary>
     protected override void Update()
     {
+        CallOffStopsLeftBehind();
         UpdateDistances();
         HandleTouches();
         UpdateBubbles(Time.DeltaTime);
@@ -498,6 +499,75 @@ public sealed partial class DriversPanelController
     }
 
     public const string CancelSound = "Cancel";
+
+    /// <summary>
+    /// Whether a car has no stop left: on its last lap, where none is made, and on the lap before
+    /// it once past the pit entrance (its entry window on its line), as the next entrance comes on
+    /// the last lap. A car in the pit lane is making its stop.
+    /// </summary>
+    public bool NoStopLeft(int car)
+    {
+        if (OnLastLap(car))
+        {
+            return true;
+        }
+
+        if (AiCars is not { } ai || RaceModel?.RacingTrackService is not { } track || circuit is not { } c
+            || car < 0 || car >= ai.m_currentLapNb.Length || ai.m_currentLapNb[car] + 2 != ai.m_lapNb || ai.PitStopLane[car])
+        {
+            return false;
+        }
+
+        var line = RaceModel.MemoryAlignedRacingLines[car];
+        return line >= 0 && line < track.LineCount && ai.m_progressDistance[car] > track.Label(line, c.PitStopInfos.m_pitStopEntrance + PitEntryWindow);
+    }
+
+    /// <summary>Line points past the pit entrance within which a car with a stop ordered turns in.</summary>
+    public const int PitEntryWindow = 10;
+
+    // A car going by its pit entrance on the lap before the last with a stop shown as ordered will
+    // not make it (the order came within the driver's reaction): the button says so there and then,
+    // rather than reading the stop as due until the last lap's beginning calls it off.
+    private void CallOffStopsLeftBehind()
+    {
+        if (m_racingUI is not { } hud)
+        {
+            return;
+        }
+
+        var changed = false;
+        for (var slot = 0; slot < SlotCount; slot++)
+        {
+            if (!HasCar(slot) || m_noStopLeft.Length <= slot)
+            {
+                continue;
+            }
+
+            var car = m_carIndex[slot];
+            var none = NoStopLeft(car);
+            if (none && car < hud.PitStopToggle.Length && hud.PitStopToggle[car] && !OnLastLap(car))
+            {
+                hud.PitStopToggle[car] = false;
+                changed = true;
+            }
+
+            if (none != m_noStopLeft[slot])
+            {
+                changed = true;
+                if (none && !OnLastLap(car))
+                {
+                    m_slots[slot].m_pitStopButtonScript?.SetNoStopLeft();
+                }
+            }
+
+            m_noStopLeft[slot] = none;
+        }
+
+        if (changed)
+        {
+            RefreshPitStopButtonState();
+        }
+    }
 
     private bool OnLastLap(int car) => AiCars is { } ai && car >= 0 && car < ai.m_currentLapNb.Length && ai.m_currentLapNb[car] + 1 >= ai.m_lapNb;
 

@@ -45,6 +45,9 @@ public sealed partial class DriversPanelController : Component, IDriversPanel
 
     public readonly int[] m_carIndex = [-1, -1];
     public readonly bool[] m_carRetireIndex = new bool[SlotCount];
+
+    // Whether each slot's car had no stop left at the last look, so its button is refreshed when that changes.
+    private readonly bool[] m_noStopLeft = new bool[SlotCount];
     public readonly float[] m_messageDisplayTime = new float[SlotCount];
     public readonly bool[] ReadyForMessage = new bool[SlotCount];
     public readonly bool[] waitingInPitStop = new bool[SlotCount];
