@@ -125,6 +125,8 @@ public sealed class TwoDeviceRaceTests : IAsyncLifetime
 
         public int Steps { get; set; }
 
+        public int OrdersGiven { get; set; }
+
         public RaceModel Model => Race.RaceModel;
 
         public void Dispose()
@@ -230,29 +232,38 @@ public sealed class TwoDeviceRaceTests : IAsyncLifetime
         return race;
     }
 
-    /// <summary>The orders of one device: drive modes, a pit stop with a tyre, a boost, at fixed steps of its own race.</summary>
+    /// <summary>The race frames the orders of <see cref="Orders"/> are given at, counted from a device's own offset.</summary>
+    private static readonly int[] OrderFrames = [80, 180, 300, 440];
+
+    /// <summary>
+    /// The orders of one device: drive modes, a pit stop with a tyre, a boost, each once its own race
+    /// has reached a frame. Frames, not the loop's steps: a guest's frames arrive in bursts whose size
+    /// depends on how busy the machine is, so counting its steps put its pit order, on a busy machine,
+    /// past the last pit entrance it could still be taken at.
+    /// </summary>
     private static void Orders(Device device, int offset)
     {
         var model = device.Model;
         var first = device.Cars[0];
         var second = device.Cars[^1];
-        switch (device.Steps - offset)
+        while (device.OrdersGiven < OrderFrames.Length && model.CurrentFrame - offset >= OrderFrames[device.OrdersGiven])
         {
-            case 400:
-                model.SendPlayerOrder(RaceEvent.DriveModeEvent, first, (int)DriverState.TWO);
-                break;
-            case 900:
-                model.SendPlayerOrder(RaceEvent.DriveModeEvent, second, (int)DriverState.MINUSONE);
-                break;
-            case 1500:
-                model.SendPlayerOrder(RaceEvent.SwitchTireEvent, first, 1);
-                model.SendPlayerOrder(RaceEvent.PitStopEvent, first, 1);
-                break;
-            case 2200:
-                model.SendPlayerOrder(RaceEvent.BoostEvent, second, -1);
-                break;
-            default:
-                break;
+            switch (device.OrdersGiven++)
+            {
+                case 0:
+                    model.SendPlayerOrder(RaceEvent.DriveModeEvent, first, (int)DriverState.TWO);
+                    break;
+                case 1:
+                    model.SendPlayerOrder(RaceEvent.DriveModeEvent, second, (int)DriverState.MINUSONE);
+                    break;
+                case 2:
+                    model.SendPlayerOrder(RaceEvent.SwitchTireEvent, first, 1);
+                    model.SendPlayerOrder(RaceEvent.PitStopEvent, first, 1);
+                    break;
+                default:
+                    model.SendPlayerOrder(RaceEvent.BoostEvent, second, -1);
+                    break;
+            }
         }
     }
 
@@ -278,7 +289,7 @@ public sealed class TwoDeviceRaceTests : IAsyncLifetime
                 {
                     moved = true;
                     device.Steps++;
-                    Orders(device, device == host ? 0 : 37);
+                    Orders(device, device == host ? 0 : 7);
                 }
             }
             each?.Invoke(loop);
