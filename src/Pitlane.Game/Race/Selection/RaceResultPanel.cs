@@ -534,6 +534,8 @@ public sealed class RaceResultPanel : Component
         if (UserService.Instance.User is { } user)
         {
             user.winStreak = ResultRules.NextWinStreak(user.winStreak, victory);
+            // Saved with the reply, or a game closed on the reward screen keeps the old streak.
+            UserService.Instance.RequestSaveUserToGS();
         }
 
         if (data.GetInt("XPEarnable") is int left && rewards is not null)

@@ -269,6 +269,24 @@ public sealed class ResultFlowTests : IDisposable
         Assert.Equal(asked, Server.Count("Draw"));
     }
 
+    // The streak moved in memory only: a game closed on the reward screen kept the old one.
+    [Theory]
+    [InlineData(true, 4)]
+    [InlineData(false, 0)]
+    public void The_streak_the_reward_reply_moves_is_asked_to_be_saved_with_it(bool victory, int streak)
+    {
+        var duel = Race();
+        var users = _clock.World.Users;
+        users.User!.winStreak = 3;
+        Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" ? FakeServer.Ok(DrawReply(victory: victory)) : FakeServer.Ok();
+        Finish(duel, victory ? Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]) : Order(duel, duel.Rival[0], duel.Rival[1], duel.Player[0], duel.Player[1]));
+        users.requestUserSave = false;
+
+        Server.DeliverReplies();
+
+        Assert.Equal((streak, true), (users.User.winStreak, users.requestUserSave));
+    }
+
     [Fact]
     public void The_reward_reply_builds_the_record_moves_the_streak_and_has_the_backend_credit_the_race()
     {
