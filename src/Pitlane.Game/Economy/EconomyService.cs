@@ -56,8 +56,23 @@ public sealed class EconomyService : Singleton<EconomyService>
         return UserService.Instance.User?.softEarnedToday ?? 0;
     }
 
-    public DateTime NextSoftCapReset() =>
-        GameDates.Add(UserService.Instance.User?.lastSoftCapReset ?? TimeService.Instance.GetTime(), CapWindow);
+    /// <summary>
+    /// The end of the sponsor cash window. Read after that moment but before the clock's next check
+    /// (once a minute), it checks the clock at once, so the new window opens now and its countdown
+    /// starts from three hours rather than standing below zero.
+    /// </summary>
+    public DateTime NextSoftCapReset()
+    {
+        var time = TimeService.Instance;
+        var end = GameDates.Add(UserService.Instance.User?.lastSoftCapReset ?? time.GetTime(), CapWindow);
+        if (time.IsClockSet && time.GetTime() > end)
+        {
+            time.CheckTime();
+            end = GameDates.Add(UserService.Instance.User?.lastSoftCapReset ?? time.GetTime(), CapWindow);
+        }
+
+        return end;
+    }
 
     /// <summary>Credits (or, negative, charges) a currency; returns what was credited once the cash cap has cut it.</summary>
     public int AddCash(string id, int amount, bool capped, bool playAnimation)

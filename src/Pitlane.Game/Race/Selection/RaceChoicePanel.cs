@@ -250,8 +250,11 @@ public sealed class RaceChoicePanel : Component
     {
         var time = TimeService.Instance;
         SetText(m_timerText, Localiser.Current.Get("Timer.ResetIn", time.GetTimerString(TimeService.DailyResetAfter(time.GetTime()))));
-        SetText(m_otherrefreshCapacityTimerText, string.Format(CultureInfo.InvariantCulture, m_nextResetString, time.GetTimerString(EconomyService.Instance.NextSoftCapReset())));
+        SetText(m_otherrefreshCapacityTimerText, string.Format(CultureInfo.InvariantCulture, m_nextResetString, time.GetTimerString(Later(EconomyService.Instance.NextSoftCapReset(), time.GetTime()))));
     }
+
+    // A window with no cash to earn is not reopened by the clock's check; its countdown stays at zero.
+    private static DateTime Later(DateTime a, DateTime b) => a > b ? a : b;
 
     /// <summary>The most cash a sprint and an endurance race can bring, from the equipped sponsors.</summary>
     public void GetMaxCashValues()

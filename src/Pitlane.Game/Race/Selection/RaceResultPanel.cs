@@ -313,6 +313,13 @@ public sealed class RaceResultPanel : Component
         if (isSpecialRace)
         {
             playerWon = Rewards.CheckSpecialRaceObjective(race.Services.DailyRace(), playerWon, PlayerPlaces.First, PlayerPlaces.Second);
+            // Completed and saved now, not when the player leaves the screen: a game closed on the
+            // result screen would otherwise lose the won race, and the player would run it again.
+            if (playerWon && Tutorial > (int)TutorialState.HQ_EQUIP_CAR && race.Services.DailyRace() is { completed: false } special)
+            {
+                special.Complete();
+                UserService.Instance.RequestSaveUserToGS();
+            }
         }
 
         TeamRanks = FinalTeamRanks(player, rival);
@@ -530,6 +537,8 @@ public sealed class RaceResultPanel : Component
         if (UserService.Instance.User is { } user)
         {
             user.winStreak = ResultRules.NextWinStreak(user.winStreak, victory);
+            // Saved with the reply, or a game closed on the reward screen keeps the old streak.
+            UserService.Instance.RequestSaveUserToGS();
         }
 
         if (data.GetInt("XPEarnable") is int left && rewards is not null)

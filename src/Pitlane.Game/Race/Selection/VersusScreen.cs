@@ -260,8 +260,10 @@ public sealed class VersusScreen : Component
             srBackgroundColor.Color = race.isFeatured ? colors[0] : colors[1];
         }
 
-        blueprint?.SceneObject.SetActive(race.isFeatured);
-        rewardCash?.SceneObject.SetActive(!race.isFeatured);
+        // A season race pays its own race reward; nothing pays the week's challenge sum, so none is shown.
+        var seasonal = SceneTransitionController.Instance.lastRaceMode == RaceMode.Seasonal;
+        blueprint?.SceneObject.SetActive(race.isFeatured && !seasonal);
+        rewardCash?.SceneObject.SetActive(!race.isFeatured && !seasonal);
         if (race.isFeatured && blueprint is not null && car is not null)
         {
             blueprint.SpritePath = Hq.Shell.SpritePackerService.Folder + car.id.ToString(CultureInfo.InvariantCulture);

@@ -269,6 +269,24 @@ public sealed class ResultFlowTests : IDisposable
         Assert.Equal(asked, Server.Count("Draw"));
     }
 
+    // The streak moved in memory only: a game closed on the reward screen kept the old one.
+    [Theory]
+    [InlineData(true, 4)]
+    [InlineData(false, 0)]
+    public void The_streak_the_reward_reply_moves_is_asked_to_be_saved_with_it(bool victory, int streak)
+    {
+        var duel = Race();
+        var users = _clock.World.Users;
+        users.User!.winStreak = 3;
+        Server.Answer = r => FakeServer.ServiceIdOf(r) == "Draw" ? FakeServer.Ok(DrawReply(victory: victory)) : FakeServer.Ok();
+        Finish(duel, victory ? Order(duel, duel.Player[0], duel.Rival[0], duel.Player[1], duel.Rival[1]) : Order(duel, duel.Rival[0], duel.Rival[1], duel.Player[0], duel.Player[1]));
+        users.requestUserSave = false;
+
+        Server.DeliverReplies();
+
+        Assert.Equal((streak, true), (users.User.winStreak, users.requestUserSave));
+    }
+
     [Fact]
     public void The_reward_reply_builds_the_record_moves_the_streak_and_has_the_backend_credit_the_race()
     {
@@ -515,6 +533,38 @@ public sealed class ResultFlowTests : IDisposable
 
         Assert.True(_special.completed);
         Assert.Equal(1, _left);
+    }
+
+    // A game closed on the result screen never reaches the reward button: a met objective must be
+    // in the save by then, or the won special race is to be run again.
+    [Theory]
+    [InlineData(RaceMode.DailyNormal, ChallengeWinCon.PLACE_1, 1, "P0 R0 P1 R1", true)]
+    [InlineData(RaceMode.DailyFeatured, ChallengeWinCon.PLACE_2, 4, "P0 R0 P1 R1", true)]
+    [InlineData(RaceMode.Seasonal, ChallengeWinCon.BEAT_OPP, 0, "P0 P1 R0 R1", true)]
+    [InlineData(RaceMode.DailyNormal, ChallengeWinCon.PLACE_1, 1, "R0 P0 R1 P1", false)]
+    [InlineData(RaceMode.Seasonal, ChallengeWinCon.BEAT_OPP, 0, "R0 R1 P0 P1", false)]
+    public void A_met_special_race_objective_is_saved_as_completed_when_the_result_is_known_before_the_player_leaves(RaceMode mode, ChallengeWinCon winCon, int winDetail,
+        string order, bool met)
+    {
+        _special = new ChallengeRace { ID = "D1-1", winCon = winCon, winDetail = winDetail };
+        var activities = ActivitiesService.Instance;
+        var held = activities.dailyChallenges;
+        activities.dailyChallenges = [_special];
+        try
+        {
+            var duel = Race(mode);
+            Finish(duel, Order(duel, [.. order.Split(' ').Select(n => (n[0] == 'P' ? duel.Player : duel.Rival)[n[1] - '0'])]));
+
+            Assert.Equal(0, _left);
+            Assert.Equal(met, _special.completed);
+            var saved = (JsonObject)activities.GetChallengeSaveData()!["dailyChallenges"]![0]!;
+            Assert.Equal(met, saved["completed"]!.GetValue<bool>());
+            Assert.True(_clock.World.Users.requestUserSave);
+        }
+        finally
+        {
+            activities.dailyChallenges = held;
+        }
     }
 
     [Fact]

@@ -69,6 +69,30 @@ public sealed class RaceChoiceRefreshTests : IDisposable
         Assert.NotEqual(first, choice.m_otherrefreshCapacityTimerText.Text);
     }
 
+    // The clock is checked once a minute: between the window's end and that check the countdown
+    // read "-1s", "-17s"... and the gauge still held the spent window's cash.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(59)]
+    public void A_sponsor_cash_countdown_read_just_after_its_window_ends_opens_the_next_window_at_once(int secondsAfter)
+    {
+        RaceSelectionBuilder.Build(_shell.Ui);
+        var choice = Objects.FindByName("RaceChoicePanel", includeInactive: true)!.GetComponent<RaceChoicePanel>()!;
+        _shell.World.Users.Inventory = [new Game.Cards.Item(Game.Cards.InventoryItem.MARKETING, 7002, [new Game.Cards.CharacterStats("CAPACITY", 0) { value = 1000 }]) { isUsed = true, subcategory = Game.Cards.Subcategory.BUSINESS_DEVELOPER, slot = 2 }];
+        var time = TimeService.Instance;
+        _shell.User.lastSoftCapReset = time.GetTime() - EconomyService.CapWindow + TimeSpan.FromMinutes(1);
+        _shell.User.softEarnedToday = 700;
+        choice.m_nextResetString = "Reset in {0}";
+
+        _shell.Clock.Advance(TimeSpan.FromSeconds(60 + secondsAfter));
+        choice.UpdateTimers();
+
+        var shown = choice.m_otherrefreshCapacityTimerText!.Text;
+        Assert.DoesNotContain("-", shown, StringComparison.Ordinal);
+        Assert.Equal("Reset in " + time.GetTimerString(time.GetTime() + EconomyService.CapWindow), shown);
+        Assert.Equal((0, time.GetTime()), (_shell.User.softEarnedToday, _shell.User.lastSoftCapReset));
+    }
+
     // The faded gauge took the refresh button with it, so the one thing to press looked disabled.
     [Fact]
     public void A_full_capacity_fades_its_gauge_and_leaves_the_paid_refresh_at_full_opacity()

@@ -103,6 +103,29 @@ public sealed class VersusCardTests : IDisposable
         Assert.Equal(Localiser.Current.Get("RaceChoicePanel.Season"), screen.specialRaceTitle.Text);
     }
 
+    // The season race's card promised the week's challenge cash, which no step of the race ever pays.
+    [Theory]
+    [InlineData(RaceMode.DailyNormal, false, true, false)]
+    [InlineData(RaceMode.DailyFeatured, true, false, true)]
+    [InlineData(RaceMode.Seasonal, false, false, false)]
+    [InlineData(RaceMode.Seasonal, true, false, false)]
+    public void The_special_card_shows_a_reward_only_for_the_daily_races_that_pay_one(RaceMode mode, bool featured, bool cash, bool blueprint)
+    {
+        _world.WithCatalogue().WithUser();
+        _world.Users.Inventory = [];
+        new SceneObject("app").AddComponent<ApplicationManager>().CarModel.Add(new CarVO { Id = 1014, Name = "Coupe", Team = "Logo_Brava", Liveries = [101401] });
+        var activities = ActivitiesService.Instance;
+        activities.Circuits = () => new Dictionary<int, CircuitVO> { [4] = new() { Id = 4, Name = "Sepang", Location = "MY", SceneName = "Sepang", LapNb = 8 } };
+        activities.dailyChallenges = [new ChallengeRace { ID = "D1", circuitID = 4, carRestriction = 1014, cashReward = 9000, isFeatured = featured }];
+        Assert.True(activities.LaunchDailyRace(new SceneObject("menu").AddComponent<RaceStartMenu>(), 0));
+        SceneTransitionController.Instance.lastRaceMode = mode;
+        var screen = RaceSelectionBuilder.EnsureVersusScreen();
+
+        screen.InitSpecialRaces();
+
+        Assert.Equal((cash, blueprint), (screen.rewardCash!.SceneObject.ActiveSelf, screen.blueprint!.SceneObject.ActiveSelf));
+    }
+
     [Fact]
     public void Every_shipped_circuit_has_its_countrys_flag_drawn()
     {
