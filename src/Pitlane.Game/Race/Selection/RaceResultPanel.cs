@@ -638,10 +638,6 @@ public sealed class RaceResultPanel : Component
     private string CarTime(int car) => car >= 0 && car < m_entries.Length && m_entries[car] is { } line ? ResultRules.TimeText(line.DriverPosition, line.TotalLapTime, line.HasTime) : "";
 
     /// <summary>
-    /// Copies both teams' first cars onto the podium (the duel's winner on the high step) and shows
-    /// it with each step's team and time. Nothing shows when the race's cars are not known.
-    /// </summary>
-    /// <summary>
     /// Makes room for the host to speak over the result (the first race's end): the list's lines
     /// grow shorter and the spot between the list and the podium comes free. The spot, or null
     /// without a list.
@@ -658,6 +654,10 @@ public sealed class RaceResultPanel : Component
         return m_hostSpot;
     }
 
+    /// <summary>
+    /// Copies both teams' first cars onto the podium (the duel's winner on the high step) and shows
+    /// it with each step's team and time. Nothing shows when the race's cars are not known.
+    /// </summary>
     public void ShowPodium(bool victory, int playerCar, int rivalCar, string playerName, string playerTime, string rivalName, string rivalTime)
     {
         if (m_podium is not { Display: not null } podium)
